@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Plumwick.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>Where the engine's log lines go. Implementations must accept calls from any thread.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The engine's log. Every engine service reports through it; the sink is swapped by the program
+/// (a file, the console) and by tests (<see cref="Capture"/>).
+/// </summary>
+public static class EngineLog
+{
+    private static ILogSink s_Sink = StderrLogSink.Instance;
+
+    /// <summary>The current sink; setting null restores the standard-error sink.</summary>
+    public static ILogSink Sink
+    {
+        get => s_Sink;
+        set => s_Sink = value ?? StderrLogSink.Instance;
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        try
+        {
+            s_Sink.Write(level, message ?? string.Empty);
+        }
+        catch
+        {
+            // A broken sink must not take the caller down with it; logging is never the reason to crash.
+        }
+    }
+
+    /// <summary>
+    /// Routes log lines into a fresh <see cref="CapturingLogSink"/> until the returned scope is disposed,
+    /// then puts the previous sink back.
+    /// </summary>
+    public static LogCaptureScope Capture(out CapturingLogSink sink)
+    {
+        sink = new CapturingLogSink();
+        var scope = new LogCaptureScope(s_Sink);
+        s_Sink = sink;
+        return scope;
+    }
+
+    public sealed class LogCaptureScope : IDisposable
+    {
+        private ILogSink? m_Previous;
+
+        internal LogCaptureScope(ILogSink previous) => m_Previous = previous;
+
+        public void Dispose()
+        {
+            if (m_Previous == null) return;
+            s_Sink = m_Previous;
+            m_Previous = null;
+        }
+    }
+}
+
+/// <summary>Writes "HH:mm:ss.fff LEVEL message" lines to standard error.</summary>
+public sealed class StderrLogSink : ILogSink
+{
+    public static readonly StderrLogSink Instance = new();
+
+    private readonly object m_Lock = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        string line = Format(level, message, DateTime.Now);
+        lock (m_Lock) Console.Error.WriteLine(line);
+    }
+
+    public static string Format(LogLevel level, string message, DateTime time)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Warning => "WARN ",
+            LogLevel.Error => "ERROR",
+            _ => "INFO ",
+        };
+        return time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + " " + message;
+    }
+}
+
+/// <summary>Keeps every line in memory; for tests and for an in-game log viewer.</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    private readonly object m_Lock = new();
+    private readonly List<(LogLevel Level, string Message)> m_Lines = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (m_Lock) m_Lines.Add((level, message));
+    }
+
+    /// <summary>A snapshot of the lines written so far.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (m_Lock) return m_Lines.ToArray(); }
+    }
+
+    public int Count(LogLevel level)
+    {
+        lock (m_Lock) return m_Lines.Count(l => l.Level == level);
+    }
+
+    /// <summary>Lines of <paramref name="level"/> containing <paramref name="fragment"/> (ordinal).</summary>
+    public int Count(LogLevel level, string fragment)
+    {
+        lock (m_Lock) return m_Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public bool Contains(string fragment)
+    {
+        lock (m_Lock) return m_Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public void Clear()
+    {
+        lock (m_Lock) m_Lines.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text;
+using Plumwick.Engine.Diagnostics;
+
+namespace Plumwick.Engine.Storage;
+
+/// <summary>
+/// Writes a file so that a reader only ever sees the old content or the complete new content: the
+/// bytes go to a temporary file next to the target, are flushed to disk, and the temporary file then
+/// replaces the target in one rename. A failure on the way leaves the old file untouched.
+/// </summary>
+public static class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    public static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Writes through <paramref name="writer"/>; false (logged) when anything on the way failed.</summary>
+    public static bool TryWrite(string fullPath, Action<Stream> writer)
+    {
+        string temp = fullPath + TempSuffix;
+        try
+        {
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                writer(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, fullPath, overwrite: true);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"Storage: could not write '{fullPath}': {ex.Message}");
+            TryDeleteTemp(temp);
+            return false;
+        }
+    }
+
+    public static bool TryWriteBytes(string fullPath, ReadOnlyMemory<byte> bytes) =>
+        TryWrite(fullPath, s => s.Write(bytes.Span));
+
+    public static bool TryWriteText(string fullPath, string text) =>
+        TryWriteBytes(fullPath, Utf8NoBom.GetBytes(text ?? string.Empty));
+
+    private static void TryDeleteTemp(string temp)
+    {
+        try
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch
+        {
+            // The next write truncates a leftover temporary file anyway.
+        }
+    }
+}
