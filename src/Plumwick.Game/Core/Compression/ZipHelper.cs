@@ -37,6 +37,7 @@ public static class ZipHelper
     {
         ArgumentNullException.ThrowIfNull(input);
         int level = Math.Clamp((int)compressLevel, 0, 9);
+        if (input.Length == 0) return Convert.ToBase64String(EmptyStream(level));
         using var output = new MemoryStream();
         using (var zlib = new ZLibStream(output, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
         {
@@ -104,6 +105,15 @@ public static class ZipHelper
         var list = new List<T>(count);
         for (int i = 0; i < count; i++) list.Add(bitConverter(array, i * size));
         return list;
+    }
+
+    // The platform deflater writes nothing at all when given no data, which no inflater accepts; an empty text
+    // still has to travel as a complete zlib stream: header, one empty final block and the check value of nothing.
+    private static byte[] EmptyStream(int level)
+    {
+        byte flags = level switch { <= 1 => 0x01, <= 5 => 0x5E, 6 => 0x9C, _ => 0xDA };
+        byte[] block = level == 0 ? [0x01, 0x00, 0x00, 0xFF, 0xFF] : [0x03, 0x00];
+        return [0x78, flags, .. block, 0x00, 0x00, 0x00, 0x01];
     }
 
     private static byte[] Inflate(byte[] compressed)
