@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Plumwick.Game.Core;
+
+namespace Assets.External_Assets.Utils;
+
+/// <summary>
+/// Reads the coupon server's reply: a pad block, a SHA-256 check and a body, all in pairs of characters of an
+/// alphabet shared with the server. The reply only counts when its check matches.
+/// </summary>
+public static class EasyCrypt
+{
+    /// <summary>The text a reply that does not verify decrypts to.</summary>
+    public const string Failed = "false";
+
+    public const string DefaultAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-._~";
+
+    private const int PadLength = 66;
+    private const int CheckLength = 64;
+    private const int HeaderLength = 2 * PadLength + CheckLength;
+
+    private static string s_Alphabet = DefaultAlphabet;
+    private static int[] s_Index = BuildIndex(DefaultAlphabet);
+
+    /// <summary>
+    /// The cipher alphabet shared with the coupon server, a deployment setting: each of A-Z, a-z, 0-9, "-", ".", "_"
+    /// and "~" exactly once, in the server's order.
+    /// </summary>
+    public static string Alphabet
+    {
+        get => s_Alphabet;
+        set
+        {
+            if (!IsValidAlphabet(value))
+                throw new ArgumentException("The coupon alphabet must hold each of A-Z, a-z, 0-9, '-', '.', '_' and '~' exactly once.", nameof(value));
+            s_Index = BuildIndex(value);
+            s_Alphabet = value;
+        }
+    }
+
+    /// <summary>
+    /// The plain text of a coupon reply, or <see cref="Failed"/> when it does not verify against
+    /// <paramref name="key"/>; a reply too short or cut inside a pair is logged and also gives <see cref="Failed"/>.
+    /// </summary>
+    public static string Decrypt(string sstring, string key)
+    {
+        if (sstring == null || key == null)
+        {
+            CoreDiagnostics.Error("Coupon reply: the reply or the key is missing.");
+            return Failed;
+        }
+        if (sstring.Length < HeaderLength || (sstring.Length - HeaderLength) % 2 != 0)
+        {
+            CoreDiagnostics.Error($"Coupon reply of {sstring.Length} characters is malformed (needs {HeaderLength} plus whole pairs).");
+            return Failed;
+        }
+
+        int[] index = s_Index;
+        string keyHash = sha256_hash(key);
+        var pad = new ushort[PadLength];
+        for (int j = 0; j < PadLength; j++)
+            pad[j] = unchecked((ushort)(Pair(index, sstring, 2 * j) - keyHash[j % CheckLength]));
+
+        string check = sstring.Substring(2 * PadLength, CheckLength);
+        int bodyStart = HeaderLength;
+        int bodyLength = sstring.Length - bodyStart;
+        var digits = new StringBuilder(bodyLength * 2);
+        var plain = new StringBuilder(bodyLength / 2);
+        for (int m = 0; 2 * m < bodyLength; m++)
+        {
+            int v = Pair(index, sstring, bodyStart + 2 * m) - pad[m % PadLength];
+            digits.Append(v.ToString(CultureInfo.InvariantCulture));
+            plain.Append(unchecked((char)(ushort)v));
+        }
+
+        return string.Equals(check, sha256_hash(digits.ToString()), StringComparison.Ordinal) ? plain.ToString() : Failed;
+    }
+
+    /// <summary>The SHA-256 digest of the UTF-8 bytes of <paramref name="value"/> as 64 lower-case hexadecimal digits.</summary>
+    public static string sha256_hash(string value) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(value ?? string.Empty)));
+
+    // Characters outside the alphabet count as -1; such a reply then fails its check rather than throwing.
+    private static int Pair(int[] index, string text, int at) => Index(index, text[at]) * PadLength + Index(index, text[at + 1]);
+
+    private static int Index(int[] index, char c) => c < index.Length ? index[c] : -1;
+
+    private static int[] BuildIndex(string alphabet)
+    {
+        var index = new int[128];
+        Array.Fill(index, -1);
+        for (int i = 0; i < alphabet.Length; i++) index[alphabet[i]] = i;
+        return index;
+    }
+
+    private static bool IsValidAlphabet(string? alphabet)
+    {
+        if (alphabet == null || alphabet.Length != DefaultAlphabet.Length) return false;
+        var seen = new HashSet<char>(alphabet);
+        return seen.Count == alphabet.Length && seen.SetEquals(DefaultAlphabet);
+    }
+}

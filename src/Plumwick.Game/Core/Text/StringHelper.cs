@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Assets.External_Assets.Utils;
+
+/// <summary>Text formats of amounts, abbreviated amounts, day and minute counts, and store price texts.</summary>
+public static class StringHelper
+{
+    public static readonly string REGEX_PARSE_NUMBER = @"[^\d\,.]";
+
+    private static readonly Regex s_ParseNumber = new(REGEX_PARSE_NUMBER, RegexOptions.Compiled);
+    private static readonly Regex s_CurrencySymbolStrip = new("[ ,.0123456789]+", RegexOptions.Compiled);
+    private static readonly Regex s_SeparatorStrip = new("[ ,.]+", RegexOptions.Compiled);
+    private static readonly Regex s_Capital = new("([A-Z])", RegexOptions.Compiled);
+
+    // Whole amounts are grouped with the separators of the player's language.
+    public static string FormatCurrency(int value, bool prefix) => FormatCurrency((long)value, prefix);
+
+    public static string FormatCurrency(long value, bool prefix)
+    {
+        string text = value.ToString("#,##0", CultureInfo.CurrentCulture);
+        return prefix ? "$" + text : text;
+    }
+
+    /// <summary>Truncates toward zero before formatting: a balance is never shown higher than it is.</summary>
+    public static string FormatCurrency(double value, bool prefix) => FormatCurrency((long)value, prefix);
+
+    /// <summary>Short prize amount (wheel prizes): 12.35k, 123.5k, 12.35M, 123.5M; below 10,000 the grouped whole number.</summary>
+    public static string FormatNumber(long num)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (num >= 100_000_000) return (num / 1_000_000d).ToString("0.#", inv) + "M";
+        if (num >= 1_000_000) return (num / 1_000_000d).ToString("0.##", inv) + "M";
+        if (num >= 100_000)
+        {
+            string k = (num / 1_000d).ToString("0.#", inv);
+            // 999,950 and up round to a thousand thousands: say 1M rather than 1000k.
+            return k == "1000" ? "1M" : k + "k";
+        }
+        if (num >= 10_000) return (num / 1_000d).ToString("0.##", inv) + "k";
+        return num.ToString("#,0", inv);
+    }
+
+    /// <summary>Short pay-table value with one decimal: 1.5K, 2.5M, 1.2B; below 1,000 the grouped whole number.</summary>
+    public static string FormatNumberToShortString(double value)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (value >= 1_000_000_000) return value.ToString("0,,,.#B", inv);
+        if (value >= 1_000_000)
+        {
+            string m = value.ToString("0,,.#", inv);
+            return m == "1000" ? "1B" : m + "M";
+        }
+        if (value >= 1_000)
+        {
+            string k = value.ToString("0,.#", inv);
+            return k == "1000" ? "1M" : k + "K";
+        }
+        return value.ToString("#,##0", inv);
+    }
+
+    public static string FormatDays(long num) =>
+        num == 1 ? "1 day" : string.Format(CultureInfo.InvariantCulture, "{0} days", num);
+
+    public static string FormatMinutesShort(long num) => string.Format(CultureInfo.InvariantCulture, "{0} min", num);
+
+    /// <summary>The digits and separators of a store price text ("US$ 1,99" gives "1,99").</summary>
+    public static string GetPriceStringFromMarketPriceAndCurrency(string marketPriceAndCurrency) =>
+        s_ParseNumber.Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
+
+    public static string GetCurrencySymbol(string source) =>
+        s_CurrencySymbolStrip.Replace(source ?? string.Empty, string.Empty);
+
+    /// <summary>True when a store price text puts its currency sign before the amount.</summary>
+    public static bool IsCurrencyLeading(string source)
+    {
+        string rest = s_SeparatorStrip.Replace(source ?? string.Empty, string.Empty);
+        if (rest.Length == 0) return false;
+        return !char.IsNumber(rest[0]);
+    }
+
+    public static string SplitCamelCase(string input) =>
+        s_Capital.Replace(input ?? string.Empty, " $1").Trim();
+}

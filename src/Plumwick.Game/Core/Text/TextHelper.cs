@@ -1,0 +1,212 @@
+using System.Globalization;
+
+namespace Plumwick.Game.Core;
+
+/// <summary>
+/// The number label: shows an amount between a prefix and a suffix and counts it up or down in real time.
+/// Counts advance in <see cref="Update"/>, which the frame loop calls with the unscaled frame time.
+/// </summary>
+public class TextHelper
+{
+    /// <summary>Where a new count reads the global time scale; the game points it at its time scaler.</summary>
+    public static Func<float> TimeScaleSource = () => 1f;
+
+    /// <summary>Raised when a whole-number count reaches its target.</summary>
+    public event Action? SIGNAL_ANIMATION_TEXT_COMPLETED;
+
+    /// <summary>Raised after a write that changed at least one label.</summary>
+    public Action? OnSetText;
+
+    public ITextLabel? Text;
+    public ITextLabel? TextRichUi;
+    public ITextLabel? TextRichScene;
+
+    public string m_Prefix = string.Empty;
+    public string m_Suffix = string.Empty;
+    public bool _clearZero;
+    public bool _UnScaledTime;
+    public bool _OverrideDurationUpdate;
+    public float _UpdateDuration;
+    public float m_Timeout = 1f;
+
+    public long _currentNumber;
+
+    private Count? m_LastTweener;
+
+    public bool IsCounting => m_LastTweener != null;
+
+    public void SetPrefix(string prefix) => m_Prefix = prefix ?? string.Empty;
+
+    public void SetSuffix(string suffix) => m_Suffix = suffix ?? string.Empty;
+
+    /// <summary>Shows <paramref name="number"/> at once; a running count goes on and overwrites it on its next step.</summary>
+    public void SetNumber(long number)
+    {
+        _currentNumber = number;
+        SetText(_clearZero && number == 0 ? string.Empty : FormatNumberText(number));
+    }
+
+    public void SetText(float number, int maxPrecision)
+    {
+        // The float goes through a 7-digit decimal so that 2.5 really is a half and rounds to the even neighbour.
+        decimal value = Math.Round((decimal)number, maxPrecision, MidpointRounding.ToEven);
+        SetText(string.Format(CultureInfo.CurrentCulture, "{0}{1:0.###}{2}", m_Prefix, value, m_Suffix));
+    }
+
+    public void SetText(string text)
+    {
+        bool changed = Write(Text, text) | Write(TextRichUi, text) | Write(TextRichScene, text);
+        if (changed) OnSetText?.Invoke();
+    }
+
+    public void SetNumberWithAnimation(long number, float animationTime, float delay, Action? onTickCompleted = null, Action? onFinished = null)
+    {
+        StopTweeen();
+        if (animationTime <= 0 || number == _currentNumber)
+        {
+            SetNumber(number);
+            onFinished?.Invoke();
+            return;
+        }
+        m_LastTweener = new Count(false, animationTime, delay, StartTimeScale(), onTickCompleted, onFinished) { ToWhole = number };
+        m_Timeout = _UpdateDuration;
+    }
+
+    public void SetNumberWithAnimationFloat(float fromNumber, float toNumber, int maxPrecision, float animationTime, float delay,
+        Action? onTickCompleted = null, Action? onFinished = null)
+    {
+        StopTweeen();
+        if (animationTime <= 0)
+        {
+            SetText(toNumber, maxPrecision);
+            onFinished?.Invoke();
+            return;
+        }
+        m_LastTweener = new Count(true, animationTime, delay, StartTimeScale(), onTickCompleted, onFinished)
+        {
+            FromFloat = fromNumber, ToFloat = toNumber, CurrentFloat = fromNumber, Precision = maxPrecision,
+        };
+        m_Timeout = _UpdateDuration;
+    }
+
+    /// <summary>Stops the running count where it stands; its callbacks and the completion signal never come.</summary>
+    public void StopTweeen() => m_LastTweener = null;
+
+    /// <summary>Advances a running count by one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Update(float unscaledDeltaTime)
+    {
+        Count? count = m_LastTweener;
+        if (count == null) return;
+
+        float step = unscaledDeltaTime * CurrentTimeScale() * count.TimeScale;
+        if (!count.Started)
+        {
+            count.DelayLeft -= step;
+            if (count.DelayLeft > 0) return;
+            step = -count.DelayLeft;
+            count.Started = true;
+            count.FromWhole = _currentNumber;
+        }
+        count.Elapsed += step;
+        float t = MathF.Min(1f, count.Elapsed / count.Duration);
+        bool done = t >= 1f;
+
+        if (count.IsFloat) StepFloat(count, t, done);
+        else StepWhole(count, t, done, unscaledDeltaTime);
+    }
+
+    private void StepWhole(Count count, float t, bool done, float unscaledDeltaTime)
+    {
+        long value = done ? count.ToWhole : Lerp(count.FromWhole, count.ToWhole, t);
+        if (value != _currentNumber)
+        {
+            count.OnTick?.Invoke();
+            if (m_LastTweener != count) return;
+            _currentNumber = value;
+        }
+        Refresh(false, unscaledDeltaTime);
+        if (!done || m_LastTweener != count) return;
+
+        m_LastTweener = null;
+        Refresh(true, unscaledDeltaTime);
+        SetNumber(count.ToWhole);
+        count.OnFinished?.Invoke();
+    }
+
+    private void StepFloat(Count count, float t, bool done)
+    {
+        float value = done ? count.ToFloat : count.FromFloat + (count.ToFloat - count.FromFloat) * t;
+        if (value != count.CurrentFloat)
+        {
+            count.OnTick?.Invoke();
+            if (m_LastTweener != count) return;
+            count.CurrentFloat = value;
+        }
+        SetText(count.CurrentFloat, count.Precision);
+        if (!done || m_LastTweener != count) return;
+
+        m_LastTweener = null;
+        SetText(count.ToFloat, count.Precision);
+        count.OnFinished?.Invoke();
+    }
+
+    private void Refresh(bool completion, float unscaledDeltaTime)
+    {
+        if (_clearZero && _currentNumber == 0)
+        {
+            SetText(string.Empty);
+        }
+        else
+        {
+            if (_UpdateDuration != 0 && _OverrideDurationUpdate)
+            {
+                m_Timeout -= unscaledDeltaTime;
+                if (m_Timeout > 0 && !completion) return;
+                m_Timeout = _UpdateDuration;
+            }
+            SetText(FormatNumberText(_currentNumber));
+            if (completion) SIGNAL_ANIMATION_TEXT_COMPLETED?.Invoke();
+        }
+        if (_UnScaledTime && m_LastTweener != null) m_LastTweener.TimeScale = StartTimeScale();
+    }
+
+    private string FormatNumberText(long number) =>
+        string.Format(CultureInfo.CurrentCulture, "{0}{1:#,##0}{2}", m_Prefix, number, m_Suffix);
+
+    private static float CurrentTimeScale()
+    {
+        float scale = TimeScaleSource();
+        return scale > 0 ? scale : 1f;
+    }
+
+    // A count runs in real time: its own scale undoes the global scale in force when it starts.
+    private static float StartTimeScale() => 1f / CurrentTimeScale();
+
+    private static long Lerp(long from, long to, float t) =>
+        from + (long)Math.Round(((double)to - from) * t, MidpointRounding.AwayFromZero);
+
+    private static bool Write(ITextLabel? label, string text)
+    {
+        if (label == null || label.Text == text) return false;
+        label.Text = text;
+        return true;
+    }
+
+    private sealed class Count(bool isFloat, float duration, float delay, float timeScale, Action? onTick, Action? onFinished)
+    {
+        public readonly bool IsFloat = isFloat;
+        public readonly float Duration = duration;
+        public readonly Action? OnTick = onTick;
+        public readonly Action? OnFinished = onFinished;
+        public float DelayLeft = delay;
+        public float TimeScale = timeScale;
+        public float Elapsed;
+        public bool Started;
+        public long FromWhole;
+        public long ToWhole;
+        public float FromFloat;
+        public float ToFloat;
+        public float CurrentFloat;
+        public int Precision;
+    }
+}
