@@ -20,7 +20,10 @@ public static class Randomizer
     /// <summary>The shared generator; created on first use.</summary>
     public static SubtractiveGenerator? Rand { get; private set; }
 
-    /// <summary>The seed of every fresh generator (the shared one and the per-call ones).</summary>
+    /// <summary>
+    /// The seed of every fresh generator (the shared one and the per-call ones). For reproducible runs give it
+    /// a seeded sequence, not a constant: a constant makes every per-call draw the same.
+    /// </summary>
     public static Func<int> SeedSource
     {
         get => s_SeedSource;

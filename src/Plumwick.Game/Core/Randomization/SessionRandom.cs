@@ -24,5 +24,8 @@ public static class SessionRandom
         return entries[EngineRandom.Range(0, entries.Length)];
     }
 
+    /// <summary>The same pick over a list; without this overload a list would bind as one single entry.</summary>
+    public static T? Pick<T>(string key, List<T>? entries) => Pick(key, entries?.ToArray());
+
     internal static void Clear() => m_SavedObjects.Clear();
 }
