@@ -1,0 +1,6 @@
+namespace Plumwick.Game.Profile;
+
+/// <summary>The record of one level-up.</summary>
+public class LevelUpVo
+{
+}

@@ -1,0 +1,6 @@
+namespace Plumwick.Game.Rewards;
+
+/// <summary>A timed booster.</summary>
+public class Booster
+{
+}
