@@ -1,31 +1,24 @@
-using Plumwick.Game.Core.Logging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Utils;
 #pragma warning disable CS0618 // the framework writer is deprecated for new code, but still has callers to guard
 using FrameworkLog = Plumwick.Framework.Core.Logging.Log;
 
 namespace Plumwick.Game.Tests.Core;
 
-/// <summary>Keeps every engine log line of a test.</summary>
-public sealed class RecordingLogSink : ILogSink
-{
-    public List<(EngineLogLevel Level, string Message)> Lines { get; } = new();
-    public void Write(EngineLogLevel level, string message) => Lines.Add((level, message));
-}
-
 public class LogTests : IDisposable
 {
-    private readonly RecordingLogSink m_Sink = new();
-    private readonly ILogSink m_Previous = EngineLog.Sink;
+    private readonly EngineLog.LogCaptureScope m_Capture;
+    private readonly CapturingLogSink m_Sink;
 
     public LogTests()
     {
-        EngineLog.Sink = m_Sink;
+        m_Capture = EngineLog.Capture(out m_Sink);
         FrameworkLog.ENABLED = true;
     }
 
     public void Dispose()
     {
-        EngineLog.Sink = m_Previous;
+        m_Capture.Dispose();
         FrameworkLog.ENABLED = true;
     }
 
@@ -33,7 +26,7 @@ public class LogTests : IDisposable
     public void Log_Error_writes_one_marked_error_line_while_enabled()
     {
         FrameworkLog.Error("missing column");
-        Assert.Equal(new[] { (EngineLogLevel.Error, "<color=red><b>Log: </b></color>missing column") }, m_Sink.Lines);
+        Assert.Equal(new[] { (LogLevel.Error, "<color=red><b>Log: </b></color>missing column") }, m_Sink.Lines);
 
         FrameworkLog.ENABLED = false;
         FrameworkLog.Error("quiet");

@@ -1,4 +1,4 @@
-using Plumwick.Game.Core.Logging;
+using Plumwick.Engine.Diagnostics;
 
 namespace Plumwick.Framework.Core.Logging
 {
