@@ -16,9 +16,11 @@ internal readonly struct Letterbox
         WindowHeight = MathF.Max(0f, windowHeight);
         CanvasWidth = canvasWidth > 0 ? canvasWidth : 1f;
         CanvasHeight = canvasHeight > 0 ? canvasHeight : 1f;
-        Scale = MathF.Min(WindowWidth / CanvasWidth, WindowHeight / CanvasHeight);
-        OffsetX = (WindowWidth - CanvasWidth * Scale) * 0.5f;
-        OffsetY = (WindowHeight - CanvasHeight * Scale) * 0.5f;
+        // In double so the bars come out exact (1000x1000 gives 218.75, not 218.75002).
+        double scale = Math.Min((double)WindowWidth / CanvasWidth, (double)WindowHeight / CanvasHeight);
+        Scale = (float)scale;
+        OffsetX = (float)((WindowWidth - CanvasWidth * scale) * 0.5);
+        OffsetY = (float)((WindowHeight - CanvasHeight * scale) * 0.5);
     }
 
     public float WindowWidth { get; }
@@ -59,9 +61,6 @@ internal readonly struct Letterbox
     public Vector2 WindowToCanvas(Vector2 p) =>
         Scale > 0 ? new((p.X - OffsetX) / Scale, (p.Y - OffsetY) / Scale) : Vector2.Zero;
 
-    public bool IsInsideCanvas(Vector2 windowPoint)
-    {
-        Vector2 c = WindowToCanvas(windowPoint);
-        return Scale > 0 && c.X >= 0 && c.Y >= 0 && c.X < CanvasWidth && c.Y < CanvasHeight;
-    }
+    /// <summary>Tested in window pixels, so a pixel on the canvas edge does not fall out through rounding.</summary>
+    public bool IsInsideCanvas(Vector2 windowPoint) => Scale > 0 && Viewport.Contains(windowPoint);
 }
