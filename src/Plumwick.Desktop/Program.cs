@@ -1,1 +1,6 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Plumwick.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace Plumwick.Desktop;
+
+/// <summary>A command line the program cannot run with; the message says which argument and why.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>The desktop program's command line.</summary>
+internal sealed class CommandLineOptions
+{
+    public const int MaxWindowSide = 16384;
+    public const int MinWindowWidth = 480;
+    public const int MinWindowHeight = 270;
+
+    public const string Usage =
+        """
+        Usage: Plumwick [options]
+
+          --headless            Run without a window, sound or GPU (tests, automation).
+          --frames N            Run N frames, then exit with code 0. Without it the game runs until closed.
+          --screenshot PATH     After the last frame, write it to PATH as a PNG (window only).
+          --data-dir DIR        Folder for the game's saves and settings
+                                (default: the user's application-data folder, "PLUMWICK Slots").
+          --fixed-dt SECONDS    Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).
+          --width PIXELS        Initial window width (default 1280, at least 480).
+          --height PIXELS       Initial window height (default 720, at least 270).
+          --help, -h            Show this help.
+
+        Exit codes: 0 finished, 1 could not run, 2 bad arguments.
+        """;
+
+    private readonly List<string> m_Notes = new();
+
+    public bool Headless { get; private set; }
+    /// <summary>Frames to run; 0 runs until the game quits or the window closes.</summary>
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>The folder given with --data-dir, or null for the default.</summary>
+    public string? DataDirectory { get; private set; }
+    public float? FixedDeltaTime { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
+    public bool ShowHelp { get; private set; }
+    /// <summary>Remarks about options that were accepted but have no effect in this mode.</summary>
+    public IReadOnlyList<string> Notes => m_Notes;
+
+    /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> on anything it cannot use.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? "";
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"Unexpected argument '{arg}'. Options start with '--'.");
+            if (!seen.Add(name) && name != "--help")
+                throw new CommandLineException($"{name} is given more than once.");
+
+            switch (name)
+            {
+                case "--help":
+                    NoValue(name, inlineValue);
+                    options.ShowHelp = true;
+                    break;
+                case "--headless":
+                    NoValue(name, inlineValue);
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    options.Frames = ParseInt(name, Value(args, ref i, name, inlineValue), 1, int.MaxValue);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = PathValue(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = PathValue(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--fixed-dt":
+                    options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--width":
+                    options.WindowWidth = ParseInt(name, Value(args, ref i, name, inlineValue), MinWindowWidth, MaxWindowSide);
+                    break;
+                case "--height":
+                    options.WindowHeight = ParseInt(name, Value(args, ref i, name, inlineValue), MinWindowHeight, MaxWindowSide);
+                    break;
+                default:
+                    throw new CommandLineException($"Unknown option '{name}'.");
+            }
+        }
+
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath != null)
+                options.m_Notes.Add("--screenshot is ignored with --headless: nothing is drawn to pixels.");
+            if (options.WindowWidth != null || options.WindowHeight != null)
+                options.m_Notes.Add("--width/--height are ignored with --headless: there is no window.");
+        }
+        return options;
+    }
+
+    /// <summary>The per-user folder the game keeps its files in when --data-dir is not given.</summary>
+    public static string DefaultDataDirectory()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // A user without a home folder (service accounts, bare containers) still gets a writable place.
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        return Path.Combine(root, "PLUMWICK Slots");
+    }
+
+    private static void NoValue(string name, string? inlineValue)
+    {
+        if (inlineValue != null) throw new CommandLineException($"{name} takes no value.");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    {
+        if (inlineValue != null) return inlineValue;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{name} needs a value.");
+        return args[++i];
+    }
+
+    private static string PathValue(string name, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"{name} needs a non-empty path.");
+        if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"{name}: '{value}' is not a valid path.");
+        return value;
+    }
+
+    private static int ParseInt(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new CommandLineException($"{name} needs a whole number from {min} to {max}, got '{value}'.");
+        return n;
+    }
+
+    private static float ParseSeconds(string name, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
+            throw new CommandLineException($"{name} needs a number of seconds above 0 and at most 1 (for example 0.016667), got '{value}'.");
+        return s;
+    }
+}

@@ -1,0 +1,138 @@
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Platform;
+using Plumwick.Engine.Raylib;
+using Plumwick.Game;
+
+namespace Plumwick.Desktop;
+
+/// <summary>What the program reads from the machine before it opens anything.</summary>
+internal sealed record RunEnvironment(Func<string, string?> GetVariable, bool IsLinux)
+{
+    public static RunEnvironment Current { get; } = new(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+
+    /// <summary>raylib aborts the process when GLFW finds no display, so Linux is checked up front.</summary>
+    public bool HasDisplay =>
+        !IsLinux || !string.IsNullOrEmpty(GetVariable("DISPLAY")) || !string.IsNullOrEmpty(GetVariable("WAYLAND_DISPLAY"));
+}
+
+/// <summary>The desktop program: command line → platform → host → game → frames → screenshot.</summary>
+internal static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadArguments = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors) =>
+        Run(args, output, errors, RunEnvironment.Current);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors, RunEnvironment environment)
+    {
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            errors.WriteLine();
+            errors.WriteLine(CommandLineOptions.Usage);
+            return ExitBadArguments;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLineOptions.Usage);
+            return ExitOk;
+        }
+        foreach (string note in options.Notes) output.WriteLine($"note: {note}");
+
+        string dataDirectory = options.DataDirectory ?? CommandLineOptions.DefaultDataDirectory();
+        try
+        {
+            dataDirectory = Path.GetFullPath(dataDirectory);
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"error: cannot use '{dataDirectory}' as the data folder: {e.Message}");
+            return ExitFailed;
+        }
+
+        if (!options.Headless && !environment.HasDisplay)
+        {
+            errors.WriteLine("error: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            errors.WriteLine("The game window needs an X11 or Wayland display. To run without a window, add --headless;");
+            errors.WriteLine("on a machine without a screen, run it under Xvfb: xvfb-run -a dotnet run --project src/Plumwick.Desktop");
+            return ExitFailed;
+        }
+
+        IPlatform? platform = null;
+        GameHost? host = null;
+        ConsoleCancelEventHandler? onCancel = null;
+        try
+        {
+            platform = CreatePlatform(options);
+            var hostOptions = new HostOptions
+            {
+                FixedDeltaTime = options.FixedDeltaTime,
+                DataDirectory = dataDirectory,
+            };
+            host = new GameHost(platform, hostOptions);
+            GameBootstrap.Install(host);
+
+            GameHost running = host;
+            // Ctrl+C ends the loop the normal way, so the game gets to save on the way out.
+            onCancel = (_, e) => { e.Cancel = true; running.RequestQuit(); };
+            Console.CancelKeyPress += onCancel;
+
+            output.WriteLine($"PLUMWICK Slots: {platform.Name} platform, data in '{dataDirectory}'"
+                + (options.Frames > 0 ? $", {options.Frames} frames." : "."));
+            int code = host.Run(options.Frames);
+
+            if (options.ScreenshotPath != null && platform is RaylibPlatform)
+            {
+                string path = Path.GetFullPath(options.ScreenshotPath);
+                if (!platform.SaveScreenshot(path))
+                {
+                    errors.WriteLine($"error: the screenshot could not be written to '{path}'.");
+                    return code == ExitOk ? ExitFailed : code;
+                }
+                output.WriteLine($"Screenshot written to '{path}'.");
+            }
+            return code;
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine($"error: PLUMWICK Slots stopped because of an unexpected {e.GetType().Name}: {e.Message}");
+            errors.WriteLine(e.ToString());
+            return ExitFailed;
+        }
+        finally
+        {
+            if (onCancel != null) Console.CancelKeyPress -= onCancel;
+            try
+            {
+                // The host owns the platform once it exists.
+                if (host != null) host.Dispose();
+                else platform?.Dispose();
+            }
+            catch (Exception e)
+            {
+                errors.WriteLine($"warning: shutting down failed: {e.Message}");
+            }
+        }
+    }
+
+    private static IPlatform CreatePlatform(CommandLineOptions options)
+    {
+        if (options.Headless) return new HeadlessPlatform();
+        var raylib = new RaylibPlatform(new RaylibPlatformOptions
+        {
+            WindowWidth = options.WindowWidth ?? 1280,
+            WindowHeight = options.WindowHeight ?? 720,
+        });
+        // Reading every frame back costs a little, so only a run that will save a screenshot pays it.
+        raylib.CaptureFrames = options.ScreenshotPath != null;
+        return raylib;
+    }
+}

@@ -1,0 +1,54 @@
+using Plumwick.Engine.Platform;
+using Raylib_cs;
+
+namespace Plumwick.Engine.Raylib;
+
+/// <summary>GPU textures made from pixels the game generates at run time.</summary>
+internal sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
+{
+    private readonly Dictionary<int, Texture2D> m_Textures = new();
+    private int m_NextId = 1;
+
+    public int Count => m_Textures.Count;
+
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
+        if ((long)width * height * 4 != rgba.Length)
+            throw new ArgumentException($"A {width}x{height} RGBA texture needs {(long)width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        Texture2D texture;
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // The pixels are copied to the GPU here; the managed buffer may go right after.
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) throw new InvalidOperationException($"The GPU refused a {width}x{height} texture.");
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Repeat wrapping would bleed the opposite edge into a stretched texture's border.
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        int id = m_NextId++;
+        m_Textures[id] = texture;
+        return id;
+    }
+
+    public void DestroyTexture(int id)
+    {
+        if (m_Textures.Remove(id, out Texture2D texture)) Raylib_cs.Raylib.UnloadTexture(texture);
+    }
+
+    public bool TryGet(int id, out Texture2D texture) => m_Textures.TryGetValue(id, out texture);
+
+    public void Dispose()
+    {
+        foreach (Texture2D texture in m_Textures.Values) Raylib_cs.Raylib.UnloadTexture(texture);
+        m_Textures.Clear();
+    }
+}

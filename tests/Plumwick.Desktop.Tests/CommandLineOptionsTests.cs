@@ -1,0 +1,90 @@
+using Plumwick.Desktop;
+
+namespace Plumwick.Desktop.Tests;
+
+public class CommandLineOptionsTests
+{
+    public static TheoryData<string[], bool, int, string?, string?, float?, int?, int?> GoodLines => new()
+    {
+        { [], false, 0, null, null, null, null, null },
+        { ["--headless"], true, 0, null, null, null, null, null },
+        { ["--frames", "90"], false, 90, null, null, null, null, null },
+        { ["--frames=5", "--headless"], true, 5, null, null, null, null, null },
+        { ["--screenshot", "/tmp/a b.png", "--frames", "1"], false, 1, "/tmp/a b.png", null, null, null, null },
+        { ["--data-dir", "saves", "--fixed-dt", "0.016667"], false, 0, null, "saves", 0.016667f, null, null },
+        { ["--fixed-dt=1"], false, 0, null, null, 1f, null, null },
+        { ["--width", "1920", "--height", "1080"], false, 0, null, null, null, 1920, 1080 },
+        { ["--width", "480"], false, 0, null, null, null, 480, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_command_lines_are_read(string[] args, bool headless, int frames, string? screenshot, string? dataDir,
+        float? fixedDt, int? width, int? height)
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(args);
+
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(screenshot, o.ScreenshotPath);
+        Assert.Equal(dataDir, o.DataDirectory);
+        Assert.Equal(fixedDt, o.FixedDeltaTime);
+        Assert.Equal(width, o.WindowWidth);
+        Assert.Equal(height, o.WindowHeight);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "whole number from 1")]
+    [InlineData(new[] { "--frames", "-3" }, "whole number from 1")]
+    [InlineData(new[] { "--frames", "ten" }, "got 'ten'")]
+    [InlineData(new[] { "--frames", "99999999999" }, "whole number")]
+    [InlineData(new[] { "--fixed-dt", "0" }, "above 0")]
+    [InlineData(new[] { "--fixed-dt", "NaN" }, "above 0")]
+    [InlineData(new[] { "--fixed-dt", "2.5" }, "at most 1")]
+    [InlineData(new[] { "--fixed-dt", "0,016" }, "got '0,016'")]
+    [InlineData(new[] { "--width", "100" }, "from 480")]
+    [InlineData(new[] { "--height", "20000" }, "to 16384")]
+    [InlineData(new[] { "--screenshot", "" }, "non-empty path")]
+    [InlineData(new[] { "--data-dir", " " }, "non-empty path")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--frames", "3", "--frames", "4" }, "more than once")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "game.sav" }, "Unexpected argument 'game.sav'")]
+    [InlineData(new[] { "-frames", "3" }, "Unexpected argument '-frames'")]
+    public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised_with_other_options(string flag)
+    {
+        Assert.True(CommandLineOptions.Parse([flag, "--headless"]).ShowHelp);
+    }
+
+    [Fact]
+    public void Window_only_options_are_noted_as_ignored_when_headless()
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--headless", "--screenshot", "x.png", "--width", "800"]);
+
+        Assert.Equal(2, o.Notes.Count);
+        Assert.Contains(o.Notes, n => n.Contains("--screenshot is ignored"));
+        Assert.Contains(o.Notes, n => n.Contains("--width/--height are ignored"));
+    }
+
+    [Fact]
+    public void Default_data_folder_is_named_after_the_game_in_the_users_app_data()
+    {
+        string folder = CommandLineOptions.DefaultDataDirectory();
+
+        Assert.Equal("PLUMWICK Slots", Path.GetFileName(folder));
+        Assert.True(Path.IsPathRooted(folder));
+    }
+}

@@ -1,0 +1,102 @@
+namespace Plumwick.Desktop.Tests;
+
+public class DesktopAppTests
+{
+    private static (int Code, string Out, string Err) Run(RunEnvironment environment, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = DesktopApp.Run(args, output, errors, environment);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args) => Run(RunEnvironment.Current, args);
+
+    private static RunEnvironment Linux(string? display, string? wayland) =>
+        new(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null }, IsLinux: true);
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void Linux_needs_an_X11_or_Wayland_display(string? display, string? wayland, bool expected)
+    {
+        Assert.Equal(expected, Linux(display, wayland).HasDisplay);
+        Assert.True(new RunEnvironment(_ => null, IsLinux: false).HasDisplay);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_opened_and_headless_is_suggested()
+    {
+        using var data = new TempFolder();
+
+        (int code, _, string err) = Run(Linux(null, null), "--frames", "1", "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitFailed, code);
+        Assert.Contains("no display", err);
+        Assert.Contains("--headless", err);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    public void Bad_arguments_print_the_reason_and_usage_and_exit_2(string[] args, string reason)
+    {
+        (int code, string output, string err) = Run(args);
+
+        Assert.Equal(DesktopApp.ExitBadArguments, code);
+        Assert.StartsWith("error: " + reason, err);
+        Assert.Contains("Usage: Plumwick", err);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Help_prints_usage_and_exits_0_without_running()
+    {
+        (int code, string output, _) = Run("--help");
+
+        Assert.Equal(DesktopApp.ExitOk, code);
+        Assert.Contains("--screenshot PATH", output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_reported()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.Path);
+        string blocker = Path.Combine(data.Path, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+
+        (int code, _, string err) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "saves"));
+
+        Assert.Equal(DesktopApp.ExitFailed, code);
+        Assert.Contains("cannot use", err);
+    }
+
+    [FrameLoopFact]
+    public void Headless_runs_the_given_frames_and_exits_0()
+    {
+        using var data = new TempFolder();
+        string dir = Path.Combine(data.Path, "nested", "data");
+
+        (int code, string output, string err) = Run("--headless", "--frames", "5", "--fixed-dt", "0.016667", "--data-dir", dir);
+
+        Assert.True(code == DesktopApp.ExitOk, err);
+        Assert.True(Directory.Exists(dir));
+        Assert.Contains("headless", output);
+    }
+
+    [FrameLoopFact]
+    public void Headless_ignores_a_screenshot_request_and_says_so()
+    {
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "shot.png");
+
+        (int code, string output, string err) = Run("--headless", "--frames", "2", "--screenshot", shot, "--data-dir", data.Path);
+
+        Assert.True(code == DesktopApp.ExitOk, err);
+        Assert.Contains("--screenshot is ignored", output);
+        Assert.False(File.Exists(shot));
+    }
+}

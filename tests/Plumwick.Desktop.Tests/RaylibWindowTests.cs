@@ -1,0 +1,304 @@
+using System.Numerics;
+using Plumwick.Engine;
+using Plumwick.Engine.Raylib;
+using Plumwick.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>One window for the whole class: raylib allows a single window per process.</summary>
+public sealed class RaylibWindowFixture : IDisposable
+{
+    private RaylibPlatform? m_Platform;
+
+    public List<string> Log { get; } = new();
+
+    public RaylibPlatform Platform => m_Platform ??= new RaylibPlatform(new RaylibPlatformOptions
+    {
+        EnableAudio = false,
+        Log = Log.Add,
+    })
+    { CaptureFrames = true };
+
+    public void Dispose() => m_Platform?.Dispose();
+}
+
+public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDisposable
+{
+    private static readonly Color4 Background = Color4.FromBytes(20, 24, 40);
+    private readonly RaylibWindowFixture m_Window;
+    private readonly TempFolder m_Folder = new();
+
+    public RaylibWindowTests(RaylibWindowFixture window) => m_Window = window;
+
+    public void Dispose() => m_Folder.Dispose();
+
+    private RaylibPlatform Platform => m_Window.Platform;
+
+    /// <summary>Presents the frame, saves it and loads the PNG back for sampling.</summary>
+    private Shot Present(Action<DrawList> build, Color4? clear = null)
+    {
+        var list = new DrawList { ClearColor = clear ?? Background };
+        build(list);
+        Platform.Present(list);
+        string path = Path.Combine(m_Folder.Path, $"frame-{Guid.NewGuid():N}.png");
+        Assert.True(Platform.SaveScreenshot(path), string.Join("\n", m_Window.Log));
+        return new Shot(path, new Letterbox(Platform.PixelWidth, Platform.PixelHeight, 960, 540));
+    }
+
+    private static ref DrawCommand Add(DrawList list, DrawKind kind, RectF rect, Color4 color)
+    {
+        ref DrawCommand c = ref list.Add(kind);
+        c.Rect = rect;
+        c.Color = color;
+        return ref c;
+    }
+
+    [DisplayFact]
+    public void Screenshot_is_a_png_of_the_window_with_the_shapes_where_the_canvas_puts_them()
+    {
+        using Shot shot = Present(list =>
+        {
+            Add(list, DrawKind.Rect, new RectF(100, 100, 200, 100), Color4.FromBytes(230, 30, 30));
+            Add(list, DrawKind.Ellipse, new RectF(400, 100, 200, 200), Color4.FromBytes(30, 200, 60));
+            Add(list, DrawKind.Rect, new RectF(650, 100, 200, 120), Color4.FromBytes(0, 0, 255)).Radius = 30;
+            Add(list, DrawKind.Line, new RectF(100, 400, 400, 0), Color4.White).Thickness = 6;
+            ref DrawCommand t = ref list.Add(DrawKind.Triangle);
+            t.P0 = new Vector2(600, 450); t.P1 = new Vector2(700, 350); t.P2 = new Vector2(800, 450);
+            t.Color = Color4.FromBytes(255, 255, 0);
+            ref DrawCommand text = ref Add(list, DrawKind.Text, new RectF(100, 480, 0, 0), Color4.White);
+            text.Text = "PLUMWICK Slots 1,000 €";
+            text.FontSize = 32;
+        });
+
+        Assert.Equal(Platform.PixelWidth, shot.Width);
+        Assert.Equal(Platform.PixelHeight, shot.Height);
+        shot.AssertNear(new Vector2(200, 150), 230, 30, 30);
+        shot.AssertNear(new Vector2(500, 200), 30, 200, 60);
+        // The rounded corner is cut away; the middle of the rounded rect is filled.
+        shot.AssertNear(new Vector2(652, 102), 20, 24, 40);
+        shot.AssertNear(new Vector2(750, 160), 0, 0, 255);
+        shot.AssertNear(new Vector2(300, 400), 255, 255, 255);
+        shot.AssertNear(new Vector2(700, 430), 255, 255, 0);
+        // Diagonal corners of the triangle's box are outside it, whatever order its corners came in.
+        shot.AssertNear(new Vector2(610, 360), 20, 24, 40);
+        shot.AssertNear(new Vector2(50, 50), 20, 24, 40);
+        Assert.True(shot.CountBrightPixels(new RectF(100, 480, 300, 32)) > 100, "the text left no ink");
+    }
+
+    [DisplayFact]
+    public void Gradients_pies_rings_and_rotation_follow_the_draw_command()
+    {
+        using Shot shot = Present(list =>
+        {
+            ref DrawCommand g = ref Add(list, DrawKind.Rect, new RectF(50, 50, 100, 200), Color4.FromBytes(255, 0, 0));
+            g.Gradient = GradientKind.Vertical;
+            g.Color2 = Color4.FromBytes(0, 0, 255);
+            ref DrawCommand h = ref Add(list, DrawKind.Rect, new RectF(200, 50, 200, 100), Color4.FromBytes(0, 0, 0));
+            h.Gradient = GradientKind.Horizontal;
+            h.Color2 = Color4.FromBytes(255, 255, 255);
+            // A quarter pie starts at 12 o'clock and runs clockwise.
+            Add(list, DrawKind.Ellipse, new RectF(450, 50, 200, 200), Color4.FromBytes(0, 255, 0)).FillAmount = 0.25f;
+            ref DrawCommand ring = ref Add(list, DrawKind.Ring, new RectF(700, 50, 200, 200), Color4.FromBytes(255, 255, 0));
+            ring.Thickness = 20;
+            // A wide bar turned a quarter turn about its centre stands upright.
+            ref DrawCommand bar = ref Add(list, DrawKind.Rect, new RectF(380, 390, 200, 40), Color4.FromBytes(255, 0, 255));
+            bar.Rotation = 90;
+            bar.Pivot = new Vector2(480, 410);
+        });
+
+        shot.AssertNear(new Vector2(100, 52), 250, 0, 5, tolerance: 16);
+        shot.AssertNear(new Vector2(100, 150), 128, 0, 128, tolerance: 16);
+        shot.AssertNear(new Vector2(100, 248), 5, 0, 250, tolerance: 16);
+        shot.AssertNear(new Vector2(300, 100), 128, 128, 128, tolerance: 16);
+
+        shot.AssertNear(new Vector2(600, 100), 0, 255, 0);
+        shot.AssertNear(new Vector2(500, 100), 20, 24, 40);
+        shot.AssertNear(new Vector2(600, 200), 20, 24, 40);
+
+        shot.AssertNear(new Vector2(710, 150), 255, 255, 0);
+        shot.AssertNear(new Vector2(800, 150), 20, 24, 40);
+
+        shot.AssertNear(new Vector2(480, 330), 255, 0, 255);
+        shot.AssertNear(new Vector2(400, 410), 20, 24, 40);
+    }
+
+    [DisplayFact]
+    public void Nested_clips_intersect_and_popping_restores_the_outer_clip()
+    {
+        using Shot shot = Present(list =>
+        {
+            Add(list, DrawKind.PushClip, new RectF(100, 100, 400, 300), Color4.White);
+            Add(list, DrawKind.PushClip, new RectF(300, 200, 400, 300), Color4.White);
+            Add(list, DrawKind.Rect, new RectF(0, 0, 960, 540), Color4.FromBytes(255, 128, 0));
+            Add(list, DrawKind.PopClip, default, Color4.White);
+            Add(list, DrawKind.Rect, new RectF(0, 0, 200, 540), Color4.FromBytes(0, 128, 255));
+            Add(list, DrawKind.PopClip, default, Color4.White);
+            Add(list, DrawKind.Rect, new RectF(800, 0, 160, 50), Color4.FromBytes(255, 255, 255));
+        });
+
+        shot.AssertNear(new Vector2(400, 300), 255, 128, 0);
+        shot.AssertNear(new Vector2(250, 150), 20, 24, 40);
+        shot.AssertNear(new Vector2(600, 300), 20, 24, 40);
+        shot.AssertNear(new Vector2(150, 300), 0, 128, 255);
+        shot.AssertNear(new Vector2(50, 300), 20, 24, 40);
+        shot.AssertNear(new Vector2(880, 25), 255, 255, 255);
+    }
+
+    [DisplayFact]
+    public void Measured_text_width_matches_the_drawn_glyph_advances()
+    {
+        const string bars = "||||||||||";
+        const float size = 40;
+        using Shot shot = Present(list =>
+        {
+            ref DrawCommand t = ref Add(list, DrawKind.Text, new RectF(100, 200, 0, 0), Color4.White);
+            t.Text = bars;
+            t.FontSize = size;
+            t.FontId = 1;
+        }, clear: Color4.Black);
+
+        float row = 200 + size * 0.5f;
+        List<float> risingEdges = shot.RisingEdgesAlongRow(row, fromX: 90, toX: 600);
+        Assert.Equal(bars.Length, risingEdges.Count);
+
+        // From the first bar to the last is nine advances, which is what the measurer must report.
+        float measured = Platform.Text.MeasureWidth(bars, size, 1) - Platform.Text.MeasureWidth("|", size, 1);
+        Assert.Equal(measured, risingEdges[^1] - risingEdges[0], 1.5f);
+        Assert.InRange(risingEdges[0], 100f, 100f + size * 0.5f);
+        Assert.Equal(size, Platform.Text.LineHeight(size, 1));
+    }
+
+    [DisplayFact]
+    public void Textures_draw_their_texels_and_a_destroyed_texture_draws_nothing()
+    {
+        byte[] pixels =
+        {
+            255, 0, 0, 255,   0, 255, 0, 255,
+            0, 0, 255, 255,   255, 255, 255, 255,
+        };
+        int id = Platform.Textures.CreateTexture(2, 2, pixels);
+        int gone = Platform.Textures.CreateTexture(2, 2, pixels);
+        Platform.Textures.DestroyTexture(gone);
+
+        using Shot shot = Present(list =>
+        {
+            Add(list, DrawKind.Texture, new RectF(100, 100, 200, 200), Color4.White).TextureId = id;
+            Add(list, DrawKind.Texture, new RectF(500, 100, 200, 200), Color4.White).TextureId = gone;
+        });
+
+        shot.AssertNear(new Vector2(150, 150), 255, 0, 0);
+        shot.AssertNear(new Vector2(250, 150), 0, 255, 0);
+        shot.AssertNear(new Vector2(150, 250), 0, 0, 255);
+        shot.AssertNear(new Vector2(250, 250), 255, 255, 255);
+        shot.AssertNear(new Vector2(600, 200), 20, 24, 40);
+        Assert.Throws<ArgumentException>(() => Platform.Textures.CreateTexture(2, 2, new byte[15]));
+        Platform.Textures.DestroyTexture(id);
+    }
+
+    [DisplayFact]
+    public void Screenshot_holds_the_last_presented_frame()
+    {
+        Platform.Present(new DrawList { ClearColor = Color4.FromBytes(200, 0, 0) });
+        using Shot shot = Present(_ => { }, clear: Color4.FromBytes(0, 0, 200));
+
+        shot.AssertNear(new Vector2(480, 270), 0, 0, 200);
+    }
+
+    [DisplayFact]
+    public void A_window_of_another_shape_gets_bars_and_nothing_is_drawn_over_them()
+    {
+        Platform.SetWindowSize(1000, 1000);
+        try
+        {
+            for (int i = 0; i < 30 && Platform.PixelHeight != 1000; i++) Platform.Present(new DrawList());
+            if (Platform.PixelHeight != 1000) return; // The window manager refused the resize; nothing to check.
+
+            using Shot shot = Present(list => Add(list, DrawKind.Rect, new RectF(-100, -100, 1160, 740), Color4.FromBytes(250, 250, 250)),
+                clear: Color4.FromBytes(100, 100, 100));
+
+            Assert.Equal(1000, shot.Width);
+            // Bars are the clear colour darkened; the oversized rect stays inside the canvas.
+            shot.AssertWindowPixelNear(500, 100, 30, 30, 30);
+            shot.AssertWindowPixelNear(500, 900, 30, 30, 30);
+            shot.AssertWindowPixelNear(500, 500, 250, 250, 250);
+        }
+        finally
+        {
+            Platform.SetWindowSize(1280, 720);
+            for (int i = 0; i < 30 && Platform.PixelHeight != 720; i++) Platform.Present(new DrawList());
+        }
+    }
+
+    /// <summary>A saved screenshot loaded back through raylib for sampling.</summary>
+    private sealed class Shot : IDisposable
+    {
+        private readonly Image m_Image;
+        private readonly Letterbox m_Box;
+
+        public Shot(string path, Letterbox box)
+        {
+            Assert.True(File.Exists(path), $"no screenshot at {path}");
+            byte[] head = File.ReadAllBytes(path)[..8];
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 }, head);
+            m_Image = Raylib_cs.Raylib.LoadImage(path);
+            m_Box = box;
+        }
+
+        public int Width => m_Image.Width;
+        public int Height => m_Image.Height;
+
+        public RlColor AtCanvas(Vector2 p)
+        {
+            Vector2 w = m_Box.CanvasToWindow(p);
+            return Raylib_cs.Raylib.GetImageColor(m_Image, (int)w.X, (int)w.Y);
+        }
+
+        public void AssertNear(Vector2 canvasPoint, int r, int g, int b, int tolerance = 8)
+        {
+            RlColor c = AtCanvas(canvasPoint);
+            Assert.True(Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance,
+                $"at canvas {canvasPoint}: expected ({r},{g},{b}), found ({c.R},{c.G},{c.B})");
+        }
+
+        public void AssertWindowPixelNear(int x, int y, int r, int g, int b, int tolerance = 8)
+        {
+            RlColor c = Raylib_cs.Raylib.GetImageColor(m_Image, x, y);
+            Assert.True(Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance,
+                $"at window ({x},{y}): expected ({r},{g},{b}), found ({c.R},{c.G},{c.B})");
+        }
+
+        public int CountBrightPixels(RectF canvasRect)
+        {
+            RectF w = m_Box.CanvasToWindow(canvasRect);
+            int count = 0;
+            for (int y = (int)w.Y; y < (int)w.Bottom; y++)
+            for (int x = (int)w.X; x < (int)w.Right; x++)
+            {
+                RlColor c = Raylib_cs.Raylib.GetImageColor(m_Image, x, y);
+                if (c.R + c.G + c.B > 600) count++;
+            }
+            return count;
+        }
+
+        /// <summary>Canvas x of every dark-to-bright step along one row, at pixel precision.</summary>
+        public List<float> RisingEdgesAlongRow(float canvasY, float fromX, float toX)
+        {
+            int y = (int)m_Box.CanvasToWindow(new Vector2(0, canvasY)).Y;
+            int x0 = (int)m_Box.CanvasToWindow(new Vector2(fromX, 0)).X, x1 = (int)m_Box.CanvasToWindow(new Vector2(toX, 0)).X;
+            var edges = new List<float>();
+            bool wasBright = false;
+            for (int x = x0; x < x1; x++)
+            {
+                RlColor c = Raylib_cs.Raylib.GetImageColor(m_Image, x, y);
+                bool bright = c.R > 127;
+                if (bright && !wasBright) edges.Add(m_Box.WindowToCanvas(new Vector2(x, y)).X);
+                wasBright = bright;
+            }
+            return edges;
+        }
+
+        public void Dispose() => Raylib_cs.Raylib.UnloadImage(m_Image);
+    }
+}
