@@ -43,7 +43,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib_cs.Raylib.InitAudioDevice();
         if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         log("No audio device could be opened; the game runs without sound.");
-        return new SilentAudioBackend();
+        return new Plumwick.Engine.Audio.SilentAudioBackend();
     }
 
     public bool IsAvailable => !m_Disposed;

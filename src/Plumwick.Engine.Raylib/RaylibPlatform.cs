@@ -48,7 +48,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public RaylibPlatform(RaylibPlatformOptions options)
     {
         if (s_WindowOpen) throw new InvalidOperationException("A raylib window is already open in this process; dispose it first.");
-        m_Log = options.Log ?? (line => Console.WriteLine("[platform] " + line));
+        m_Log = options.Log ?? (line => Plumwick.Engine.Diagnostics.EngineLog.Info("[platform] " + line));
 
         int width = Math.Max(MinWindowWidth, options.WindowWidth);
         int height = Math.Max(MinWindowHeight, options.WindowHeight);
@@ -71,7 +71,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_Fonts = new RaylibFonts(m_Log);
         m_Textures = new RaylibTextureFactory();
         m_Renderer = new RaylibRenderer(m_Fonts, m_Textures);
-        m_Audio = options.EnableAudio ? RaylibAudioBackend.Open(m_Log) : new SilentAudioBackend();
+        m_Audio = options.EnableAudio ? RaylibAudioBackend.Open(m_Log) : new Plumwick.Engine.Audio.SilentAudioBackend();
     }
 
     public string Name => "raylib";
