@@ -1,6 +1,42 @@
 namespace Plumwick.Game.Profile;
 
-/// <summary>The record of one level-up.</summary>
+/// <summary>The record of one level-up, which may span several levels; payload of <c>USER_LEVEL_UP</c>.</summary>
 public class LevelUpVo
 {
+    /// <summary>Set by a level-up; cleared by the level-up screen and animation commands.</summary>
+    public bool IsLevelUp;
+    public bool IsFirstLevelUpThisSession;
+    /// <summary>The sum of the coin rewards of the levels gained; the level-up itself does not pay it.</summary>
+    public long LevelUpReward;
+    public int PreviousLevel;
+    public int NewLevel;
+    /// <summary>The machine (or other source) whose experience caused the level-up.</summary>
+    public string LevelId = string.Empty;
+    /// <summary>True when the finished level needed less than a few spins of the experience that finished it.</summary>
+    public bool IsQuiet;
+
+    public int LevelsGained => NewLevel - PreviousLevel;
+}
+
+/// <summary>What a number of experience points does from a level: the levels gained, their rewards and the points used.</summary>
+public class ExperienceInfoVo
+{
+    public int Levels;
+    public int MaxLevel;
+    public long RewardFromLevelUps;
+    public long UsedExperince;
+}
+
+/// <summary>The bet ladder of the player's level on the machine in play.</summary>
+public class BetInfoVo
+{
+    public long MinBet = ProfileHelper.DEFAULT_BET;
+    public long MaxBet = ProfileHelper.DEFAULT_BET;
+    /// <summary>The highest bet reachable by stepping; above <see cref="MaxBet"/> when super bets are open.</summary>
+    public long MaxSuperBet = ProfileHelper.DEFAULT_BET;
+    public List<long> BetListByLevel = new() { ProfileHelper.DEFAULT_BET };
+    public List<long> BetListSuperBet = new();
+    public List<long> BetListAll = new() { ProfileHelper.DEFAULT_BET };
+    /// <summary>The ladder id the ladder was built for.</summary>
+    public string SlotId = ProfileHelper.DEFAULT_LADDER;
 }

@@ -1,0 +1,122 @@
+using System.Text.Json.Serialization;
+using Plumwick.Game.Config;
+
+namespace Plumwick.Game.Profile;
+
+/// <summary>The last bet used in one lobby category.</summary>
+[Serializable]
+public class SlotCategoryBetVo
+{
+    public ESlotCategory Category;
+    public long Bet;
+}
+
+/// <summary>The device-local game state, saved as the record "GameState" apart from the profile.</summary>
+[Serializable]
+public class GameStateVO
+{
+    public bool IsAudioEnabled = true;
+    public bool NotificationsEnabled = true;
+    /// <summary>The bet selected last, preselected for the next machine opened.</summary>
+    public long CurrentSelectedBet;
+    public bool CanAutoSetbetOnStart;
+    /// <summary>Gambles started; only counted up.</summary>
+    public int DoubleUpCounter;
+    /// <summary>0 until drawn.</summary>
+    public float SpecialOfferAngelBoxCurrentRandomBonusMultiplier;
+    /// <summary>0 until drawn.</summary>
+    public float SpecialOfferDevilCurrentRandomBonusMultiplier;
+    public List<SlotCategoryBetVo> BetsForSlotCategory = new();
+
+    /// <summary>Stores the bet for the category and as the currently selected bet.</summary>
+    public void SetBetForSlotCategory(ESlotCategory category, long bet)
+    {
+        var entry = BetsForSlotCategory.Find(e => e.Category == category);
+        if (entry == null)
+        {
+            entry = new SlotCategoryBetVo { Category = category };
+            BetsForSlotCategory.Add(entry);
+        }
+        entry.Bet = bet;
+        CurrentSelectedBet = bet;
+    }
+
+    /// <summary>The bet last stored for the category; 0 when none is.</summary>
+    public long GetBetForSlotCategory(ESlotCategory category) =>
+        BetsForSlotCategory.Find(e => e.Category == category)?.Bet ?? 0;
+}
+
+/// <summary>
+/// Owns the device game state. A change is marked with <see cref="Save"/> and written by the once-per-second
+/// check in <see cref="OnUpdate"/>, or at once when asked.
+/// </summary>
+public class GameModel
+{
+    public const string RECORD_ID = "GameState";
+
+    private static GameModel? s_Instance;
+
+    private readonly Func<double> m_Realtime;
+    private bool m_Dirty;
+    private double m_LastWrite = double.NegativeInfinity;
+
+    public static GameModel Instance => s_Instance ??= new GameModel();
+
+    [JsonIgnore] public GameStateVO GameState { get; private set; } = new();
+
+    /// <summary>Shows the tester overlays.</summary>
+    public bool debug_mode;
+
+    /// <param name="realtime">Seconds of unscaled real time; null reads a stopwatch.</param>
+    public GameModel(Func<double>? realtime = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        m_Realtime = realtime ?? (() => watch.Elapsed.TotalSeconds);
+        s_Instance = this;
+    }
+
+    /// <summary>Forgets the current instance (tests, and the restart that clears every static instance).</summary>
+    public static void ResetInstance() => s_Instance = null;
+
+    public bool IsDirty => m_Dirty;
+
+    public void SetDebugMode(bool enabled) => debug_mode = enabled;
+
+    /// <summary>Reads the saved game state; a missing or unreadable record gives the defaults.</summary>
+    public void Load()
+    {
+        GameState = RecordStore.Current.Load<GameStateVO>(RECORD_ID) ?? new GameStateVO();
+        GameState.BetsForSlotCategory ??= new List<SlotCategoryBetVo>();
+        m_Dirty = false;
+    }
+
+    /// <summary>Back to the defaults, written at once (the profile reset uses it).</summary>
+    public void Reset()
+    {
+        GameState = new GameStateVO();
+        Save(true);
+    }
+
+    /// <summary>Marks the game state changed; with <paramref name="instantSave"/> it is written now.</summary>
+    public static void Save(bool instantSave = false)
+    {
+        var model = Instance;
+        model.m_Dirty = true;
+        if (instantSave) model.Write();
+    }
+
+    /// <summary>The once-per-second write of a changed game state; the host calls it every frame.</summary>
+    public void OnUpdate()
+    {
+        if (!m_Dirty) return;
+        if (m_Realtime() - m_LastWrite < 1.0) return;
+        Write();
+    }
+
+    private void Write()
+    {
+        m_LastWrite = m_Realtime();
+        if (RecordStore.Current.Save(RECORD_ID, GameState)) m_Dirty = false;
+        else ProfileLog.Error("GameModel: the game state could not be written; it stays marked for the next try.");
+    }
+}

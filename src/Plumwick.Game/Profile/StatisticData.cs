@@ -1,0 +1,60 @@
+using Plumwick.Framework.Core.Serialization;
+
+namespace Plumwick.Game.Profile;
+
+/// <summary>The profile's statistics: level, experience, test group, session and feature counters.</summary>
+[Serializable]
+public class StatisticData
+{
+    /// <summary>The A/B test group; -1 until the start-up assigns 0 or 5.</summary>
+    public int TestGroup = -1;
+    /// <summary>The number of the current game session, 1 in the player's first.</summary>
+    public int SessionCounter;
+    public int PlayerLevel = 1;
+    /// <summary>Experience gained within the current level.</summary>
+    public long ExperienceCurrentLevel;
+    public long ExperienceTotal;
+    /// <summary>Diamonds earned from experience but not yet paid, carried between spins.</summary>
+    public double ExperienceToGemsRemainder;
+    public long ApplicationStartupTimeSeconds;
+    public int DaysInRowSessions;
+    public int DailyBonusNumberOfCollects;
+    public int HourlyCollectings;
+    public int RewardedVideosInRowPerDay;
+    public int RewardedVideosWatchedCount;
+    public int LastClaimedBigLevelUp;
+    public int SpinsAfterPurchaseCounter;
+    public string LastPlayedSlot = string.Empty;
+    public int PlayerPurchaseTier;
+    public long ImpressionBuySomethingCounter;
+    public long ImpressionsToDecreasePurchaseTier;
+    /// <summary>Below 1 means unset.</summary>
+    public int GetNextShopUpgradeLevel;
+    public int ShopAdsSeenSinceReset;
+    public int SpinCollected;
+    public int TournamentsPlayedPerLiveOps;
+    /// <summary>The session of the last paid cross-promoted install; 0 = never.</summary>
+    public int CrossPromoLastEndSession;
+    /// <summary>Unix seconds of the last cross-promotion impression.</summary>
+    public int CrossPromoLastUtcTime;
+    public string AdvertisingId = string.Empty;
+    public AdsStatisticData AdsStatisticData = new();
+}
+
+/// <summary>The daily limits of the random reward-ad buttons, one record per placement.</summary>
+[Serializable]
+public class AdsStatisticData
+{
+    public RandomAdRewardData RandomAdRewardDataLocation = new();
+    public RandomAdRewardData RandomAdRewardDataChestPopup = new();
+    public RandomAdRewardData RandomAdRewardDataWinPopup = new();
+    public RandomAdRewardData RandomAdRewardDataLevelUpBig = new();
+    public RandomAdRewardData RandomAdRewardDataQuestsClaim = new();
+}
+
+[Serializable]
+public class RandomAdRewardData
+{
+    public SerializableDateTime LastUsedDate;
+    public int WatchedAdRewardsDaily;
+}
