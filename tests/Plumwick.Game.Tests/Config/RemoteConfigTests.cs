@@ -85,7 +85,7 @@ public class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void FetcherInstallsDefaultsAndThenASuccessfulLocalFetch()
+    public async Task FetcherInstallsDefaultsAndThenASuccessfulLocalFetch()
     {
         var file = Path.GetTempFileName();
         try
@@ -97,15 +97,15 @@ public class RemoteConfigTests : IDisposable
             Assert.Equal(1, model.CurrentServerConfig!.Version);
             Assert.Equal(ServerModel.DefaultJson(), remote.GetString("server_config"));
 
-            Assert.True(remote.FetchAsync().GetAwaiter().GetResult());
+            Assert.True(await remote.FetchAsync());
             Assert.Equal((4, true, true), (model.CurrentServerConfig!.Version, model.CurrentServerConfig.BannerEnabled, model.ConfigFetched));
 
             File.WriteAllText(file, "{\"server_config\": {\"Version\": 5}}");
-            Assert.True(remote.FetchAsync().GetAwaiter().GetResult());
+            Assert.True(await remote.FetchAsync());
             Assert.Equal(5, model.CurrentServerConfig!.Version);
 
             File.WriteAllText(file, "{\"server_config\": \"{broken\"}");
-            Assert.False(remote.FetchAsync().GetAwaiter().GetResult());
+            Assert.False(await remote.FetchAsync());
             Assert.Equal(5, model.CurrentServerConfig!.Version);
             Assert.Contains("Version\": 5", remote.GetString("server_config"));
         }
@@ -116,12 +116,12 @@ public class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void FetcherWithoutALocalFileChangesNothing()
+    public async Task FetcherWithoutALocalFileChangesNothing()
     {
         var model = new ServerModel();
         var remote = new FirebaseRemote(model);
         remote.InitConfig();
-        Assert.False(remote.FetchAsync().GetAwaiter().GetResult());
+        Assert.False(await remote.FetchAsync());
         Assert.False(model.ConfigFetched);
         Assert.Equal(string.Empty, remote.LocalConfigPath);
     }
