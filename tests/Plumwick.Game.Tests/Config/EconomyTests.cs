@@ -382,12 +382,12 @@ public class EconomyTests : IDisposable
     {
         var economy = new Economy();
         var status = economy.GetTarrowStatusInterval();
-        Assert.Equal(1, Assets.External_Assets.Utils.IntervalHelper.GetBaseValue(9999, status));
-        Assert.Equal(2, Assets.External_Assets.Utils.IntervalHelper.GetBaseValue(10_000, status));
-        Assert.Equal(25, Assets.External_Assets.Utils.IntervalHelper.GetBaseValue(60_000_000, status));
+        Assert.Equal(1, Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(9999, status));
+        Assert.Equal(2, Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(10_000, status));
+        Assert.Equal(25, Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(60_000_000, status));
         var gems = economy.EXTRA_CURRENCY_OFFER_CURRENCY_BY_LEVEL;
-        Assert.Equal(300_000, Assets.External_Assets.Utils.IntervalHelper.GetBaseValue(1, gems));
-        Assert.Equal(5_000_000, Assets.External_Assets.Utils.IntervalHelper.GetBaseValue(950, gems));
+        Assert.Equal(300_000, Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(1, gems));
+        Assert.Equal(5_000_000, Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(950, gems));
         Assert.Equal(20, economy.GetWinTypeMultiplier(BigWinType.Mega));
         Assert.Equal((150f, 400_000L, 1000, 200f), (new EconomyB().SUPERBET_UNLOCK_CREDIT_MULTIPLIER, new EconomyB().ShopIncomeDaily, new EconomyB().MAX_PLAYER_LEVEL_DEFINED, new EconomyB().EXP_BASE));
         Assert.Equal(72_000, economy.GetShopDailyBonusSeconds());

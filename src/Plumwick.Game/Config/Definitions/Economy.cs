@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Game.Core.Intervals;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 
