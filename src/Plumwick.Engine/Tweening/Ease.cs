@@ -34,12 +34,18 @@ public static class EaseFunctions
     private const float k_HalfPi = MathF.PI / 2f;
     private const float k_TwoPi = MathF.PI * 2f;
 
+    /// <summary>Amplitude of the elastic curves: exactly reaching the target at the peaks.</summary>
+    public const float DefaultElasticAmplitude = 1f;
+
     /// <param name="t">Progress, clamped to 0..1.</param>
-    /// <param name="overshoot">Back: how far past the ends it swings. Elastic: the amplitude (at least 1).</param>
+    /// <param name="overshoot">
+    /// Back: how far past the ends it swings. Elastic: the amplitude (at least 1). NaN takes the curve's default.
+    /// </param>
     /// <param name="period">Elastic only: the oscillation period; 0 or less takes the default.</param>
-    public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot, float period = 0f)
+    public static float Evaluate(Ease ease, float t, float overshoot = float.NaN, float period = 0f)
     {
         if (!(t > 0f)) return 0f;
+        if (float.IsNaN(overshoot)) overshoot = ease >= Ease.InElastic && ease <= Ease.InOutElastic ? DefaultElasticAmplitude : DefaultOvershoot;
         if (t >= 1f) return 1f;
         switch (ease)
         {

@@ -198,13 +198,13 @@ public sealed class Sequence : TweenBase
             {
                 Item it = m_Items[i];
                 if (it.Callback == null || it.Start <= cursor || it.Start > target) continue;
-                MoveForward(it.Start, callbacks);
+                MoveForward(it.Start, i, callbacks);
                 if (!m_Alive) return;
                 m_Cursor = it.Start;
                 if (callbacks) it.Callback();
                 if (!m_Alive) return;
             }
-            MoveForward(target, callbacks);
+            MoveForward(target, m_Items.Count, callbacks);
         }
         else if (target < cursor)
         {
@@ -223,9 +223,10 @@ public sealed class Sequence : TweenBase
         m_Cursor = target;
     }
 
-    private void MoveForward(double time, bool callbacks)
+    // Only items before `end` move: a tween added after a callback at the same time starts after it fires.
+    private void MoveForward(double time, int end, bool callbacks)
     {
-        for (int i = 0; i < m_Items.Count; i++)
+        for (int i = 0; i < end; i++)
         {
             TweenBase? tween = m_Items[i].Tween;
             if (tween == null || tween.TargetIsDead) continue;

@@ -27,6 +27,10 @@ public abstract class TweenBase
     // stall a frame.
     private const int k_MaxLoopWalk = 1000;
 
+    // Durations are single precision and frame deltas add up with rounding; times this close to an end or
+    // a loop boundary count as on it, so a 0.3 s tween stepped by 0.1 s ends on the third frame.
+    private const double k_Snap = 1e-6;
+
     internal TweenEngine? m_Engine;
     internal Sequence? m_Parent;
     internal bool m_Alive = true;
@@ -44,7 +48,8 @@ public abstract class TweenBase
     // Time since the delay ended, loops included; -1 while the tween has not been reached.
     internal double m_Elapsed = -1;
     internal Ease m_Ease;
-    internal float m_Overshoot = EaseFunctions.DefaultOvershoot;
+    // NaN: the curve's own default (the Back overshoot or the elastic amplitude).
+    internal float m_Overshoot = float.NaN;
     internal float m_Period;
     internal Func<float, float>? m_CustomEase;
     internal Action? m_OnStart;
@@ -214,7 +219,7 @@ public abstract class TweenBase
         if (m_DelayElapsed < m_Delay)
         {
             m_DelayElapsed += dt;
-            if (m_DelayElapsed < m_Delay) return;
+            if (m_DelayElapsed < m_Delay - k_Snap) return;
             dt = m_DelayElapsed - m_Delay;
             m_DelayElapsed = m_Delay;
         }
@@ -248,7 +253,7 @@ public abstract class TweenBase
         }
 
         double full = FullDuration;
-        if (target > full) target = full;
+        if (target > full - k_Snap) target = full;
         if (target < 0) target = 0;
         double prev = Math.Max(0, m_Elapsed);
         m_Elapsed = target;
@@ -338,7 +343,10 @@ public abstract class TweenBase
             pos = m_Duration;
             return;
         }
-        loop = (long)Math.Floor(time / m_Duration);
+        double loops01 = time / m_Duration;
+        double nearest = Math.Round(loops01);
+        if (Math.Abs(loops01 - nearest) < k_Snap) loops01 = nearest;
+        loop = (long)Math.Floor(loops01);
         pos = (float)(time - loop * (double)m_Duration);
         if (pos < 0) pos = 0;
         else if (pos > m_Duration) pos = m_Duration;

@@ -6,6 +6,8 @@ public static class TweenSetup
     public static T SetEase<T>(this T tween, Ease ease) where T : TweenBase
     {
         tween.m_Ease = ease;
+        tween.m_Overshoot = float.NaN;
+        tween.m_Period = 0f;
         tween.m_CustomEase = null;
         return tween;
     }
@@ -14,7 +16,7 @@ public static class TweenSetup
     public static T SetEase<T>(this T tween, Ease ease, float overshoot) where T : TweenBase
     {
         tween.SetEase(ease);
-        tween.m_Overshoot = float.IsFinite(overshoot) ? overshoot : EaseFunctions.DefaultOvershoot;
+        tween.m_Overshoot = float.IsFinite(overshoot) ? overshoot : float.NaN;
         return tween;
     }
 
