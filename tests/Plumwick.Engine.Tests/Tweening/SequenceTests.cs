@@ -158,6 +158,33 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Goto_moves_a_sequence_both_ways_silently_and_restart_replays_it()
+    {
+        using var frames = new FrameStepper(0.5f);
+        float x = 0;
+        int callbacks = 0;
+        Sequence s = Tween.Sequence()
+            .Append(Lin(() => x, v => x = v, 5f))
+            .AppendCallback(() => callbacks++)
+            .Append(Lin(() => x, v => x = v, 10f))
+            .SetAutoKill(false);
+
+        s.Goto(1.5f);
+        Assert.Equal(7.5f, x);
+        s.Goto(0.5f);
+        Assert.Equal(2.5f, x);
+        Assert.Equal(0, callbacks);
+
+        s.Restart();
+        frames.Step();
+        Assert.Equal(2.5f, x);
+        frames.Step(4);
+        Assert.Equal(10f, x);
+        Assert.Equal(1, callbacks);
+        Assert.True(s.IsComplete);
+    }
+
+    [Fact]
     public void Punch_swings_out_and_comes_back_to_its_start()
     {
         using var frames = new FrameStepper(0.05f);
