@@ -1,3 +1,5 @@
+using Plumwick.Engine.Diagnostics;
+
 namespace Plumwick.Game.Config;
 
 public enum DiagnosticLevel
@@ -13,7 +15,7 @@ public enum DiagnosticLevel
 /// </summary>
 public static class DiagnosticLog
 {
-    public static Action<DiagnosticLevel, string> Sink { get; set; } = WriteToConsole;
+    public static Action<DiagnosticLevel, string> Sink { get; set; } = WriteToEngineLog;
 
     public static void Info(string message) => Sink(DiagnosticLevel.Info, message);
 
@@ -21,11 +23,8 @@ public static class DiagnosticLog
 
     public static void Error(string message) => Sink(DiagnosticLevel.Error, message);
 
-    public static void ResetSink() => Sink = WriteToConsole;
+    public static void ResetSink() => Sink = WriteToEngineLog;
 
-    private static void WriteToConsole(DiagnosticLevel level, string message)
-    {
-        if (level == DiagnosticLevel.Info) Console.Out.WriteLine(message);
-        else Console.Error.WriteLine(level + ": " + message);
-    }
+    private static void WriteToEngineLog(DiagnosticLevel level, string message) =>
+        EngineLog.Write((LogLevel)(int)level, message);
 }
