@@ -13,7 +13,7 @@ public readonly record struct CanvasViewport(float Scale, float OffsetX, float O
     public RectF ContentRect => new(OffsetX, OffsetY, CanvasWidth * Scale, CanvasHeight * Scale);
 
     /// <summary>Left or top bar (zero size when the aspects match).</summary>
-    public RectF BarA => OffsetX > 0
+    public RectF BarA => OffsetX > OffsetY
         ? new RectF(0, 0, OffsetX, WindowHeight)
         : new RectF(0, 0, WindowWidth, OffsetY);
 
@@ -23,7 +23,7 @@ public readonly record struct CanvasViewport(float Scale, float OffsetX, float O
         get
         {
             var c = ContentRect;
-            return OffsetX > 0
+            return OffsetX > OffsetY
                 ? new RectF(c.Right, 0, MathF.Max(0, WindowWidth - c.Right), WindowHeight)
                 : new RectF(0, c.Bottom, WindowWidth, MathF.Max(0, WindowHeight - c.Bottom));
         }
@@ -58,6 +58,9 @@ public static class Letterbox
         float scale = MathF.Min(windowWidth / canvasWidth, windowHeight / canvasHeight);
         float offX = (windowWidth - canvasWidth * scale) * 0.5f;
         float offY = (windowHeight - canvasHeight * scale) * 0.5f;
+        // Rounding leaves crumbs of a pixel on the side that fits exactly; they are no bar.
+        if (offX < 0.001f) offX = 0;
+        if (offY < 0.001f) offY = 0;
         return new CanvasViewport(scale, offX, offY, canvasWidth, canvasHeight, windowWidth, windowHeight);
     }
 }
