@@ -21,9 +21,13 @@ public abstract class Component
     public bool IsPendingDestroy => m_PendingDestroy || (m_GameObject != null && m_GameObject.IsPendingDestroy);
 
     /// <summary>Called once, when the component is added to an object active in the hierarchy, or else on the object's first activation.</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
     /// <summary>Called once when the component or its object is destroyed, only when <see cref="Awake"/> ran.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+
+    // The engine calls the hooks through these so overrides in any assembly are plain "protected override".
+    internal void CallAwake() => Awake();
+    internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Destroys the component at the end of the frame.</summary>
     public void Destroy() => m_GameObject.Tree.DestroyDeferred(this);
@@ -83,9 +87,15 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => m_EnabledState && !IsDestroyed;
 
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
 }

@@ -174,7 +174,7 @@ public sealed class SceneTree
             b.m_StartQueued = false;
             if (b.IsDestroyed || !b.m_EnabledState || b.m_Started) continue;
             b.m_Started = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { EngineLog.Exception(e, $"{b}: Start"); }
             if (b.m_EnabledState && !b.IsDestroyed) Register(b);
         }
@@ -231,7 +231,7 @@ public sealed class SceneTree
     {
         if (c.m_Awoken) return;
         c.m_Awoken = true;
-        try { c.Awake(); }
+        try { c.CallAwake(); }
         catch (Exception e) { EngineLog.Exception(e, $"{c}: Awake"); }
     }
 
@@ -239,7 +239,7 @@ public sealed class SceneTree
     {
         if (b.m_EnabledState || b.IsDestroyed) return;
         b.m_EnabledState = true;
-        try { b.OnEnable(); }
+        try { b.CallOnEnable(); }
         catch (Exception e) { EngineLog.Exception(e, $"{b}: OnEnable"); }
         if (!b.m_EnabledState) return;
         if (!b.m_Started)
@@ -259,7 +259,7 @@ public sealed class SceneTree
         b.m_EnabledState = false;
         m_Updaters.Remove(b);
         m_LateUpdaters.Remove(b);
-        try { b.OnDisable(); }
+        try { b.CallOnDisable(); }
         catch (Exception e) { EngineLog.Exception(e, $"{b}: OnDisable"); }
     }
 
@@ -352,7 +352,7 @@ public sealed class SceneTree
                     if (c.IsDestroyed) continue;
                     c.IsDestroyed = true;
                     if (!c.m_Awoken || c is RectTransform) continue;
-                    try { c.OnDestroy(); }
+                    try { c.CallOnDestroy(); }
                     catch (Exception e) { EngineLog.Exception(e, $"{c}: OnDestroy"); }
                 }
                 n.IsDestroyed = true;
@@ -381,7 +381,7 @@ public sealed class SceneTree
         c.IsDestroyed = true;
         if (c.m_Awoken)
         {
-            try { c.OnDestroy(); }
+            try { c.CallOnDestroy(); }
             catch (Exception e) { EngineLog.Exception(e, $"{c}: OnDestroy"); }
         }
         var go = c.m_GameObject;
@@ -492,8 +492,8 @@ public sealed class SceneTree
                     if (b == null) continue;
                     try
                     {
-                        if (late) b.LateUpdate();
-                        else b.Update();
+                        if (late) b.CallLateUpdate();
+                        else b.CallUpdate();
                     }
                     catch (Exception e) { EngineLog.Exception(e, late ? $"{b}: LateUpdate" : $"{b}: Update"); }
                 }

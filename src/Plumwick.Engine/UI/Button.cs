@@ -27,9 +27,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public bool IsPressed => m_Pressed;
     public bool IsHovered => m_Hovered;
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         m_Pressed = false;
         m_Hovered = false;
@@ -37,7 +37,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     }
 
     // The look follows interactability that canvas groups above may change at any time, so it is checked once a frame.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         Color4 tint = !IsInteractable ? DisabledColor : m_Pressed ? PressedColor : m_Hovered ? HighlightedColor : NormalColor;
         ApplyTint(tint);

@@ -30,13 +30,13 @@ public sealed class Canvas : Behaviour
     /// <summary>Draws in its own slot of the sorted canvas list rather than in its parent's walk.</summary>
     public bool DrawsSeparately => m_OverrideSorting || IsRootCanvas;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (m_GameObject.m_Parent == null) RectTransform.StretchToParent();
     }
 
-    protected internal override void OnEnable() => Tree.RegisterCanvas(this);
-    protected internal override void OnDisable() => Tree.UnregisterCanvas(this);
+    protected override void OnEnable() => Tree.RegisterCanvas(this);
+    protected override void OnDisable() => Tree.UnregisterCanvas(this);
 }
 
 /// <summary>Fades, and switches interaction of, a whole subtree.</summary>

@@ -85,8 +85,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutController, ILayoutElement
 
     protected abstract int Axis { get; }
 
-    protected internal override void OnEnable() => Tree.RegisterLayout(this);
-    protected internal override void OnDisable() => Tree.UnregisterLayout(this);
+    protected override void OnEnable() => Tree.RegisterLayout(this);
+    protected override void OnDisable() => Tree.UnregisterLayout(this);
 
     public float PreferredWidth => PreferredAlong(0);
     public float PreferredHeight => PreferredAlong(1);
@@ -198,8 +198,8 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
     public FitMode HorizontalFit { get; set; }
     public FitMode VerticalFit { get; set; }
 
-    protected internal override void OnEnable() => Tree.RegisterLayout(this);
-    protected internal override void OnDisable() => Tree.UnregisterLayout(this);
+    protected override void OnEnable() => Tree.RegisterLayout(this);
+    protected override void OnDisable() => Tree.UnregisterLayout(this);
 
     public void ApplyLayout()
     {
