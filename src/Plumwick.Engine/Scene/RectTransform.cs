@@ -252,10 +252,7 @@ public sealed class RectTransform : Component
         else go.Tree.m_Roots.Remove(go);
         go.m_Parent = newParent;
         if (newParent != null) newParent.m_Children.Add(go);
-        else
-        {
-            go.Tree.m_Roots.Add(go);
-        }
+        else go.Tree.m_Roots.Add(go);
         ForceDirty();
 
         if (worldPositionStays)
@@ -289,7 +286,6 @@ public sealed class RectTransform : Component
         if (current == index) return;
         list.RemoveAt(current);
         list.Insert(index, m_GameObject);
-        Parent?.Changed();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

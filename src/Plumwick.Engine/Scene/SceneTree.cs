@@ -357,11 +357,7 @@ public sealed class SceneTree
                 }
                 n.IsDestroyed = true;
             }
-            if (go.m_Parent != null)
-            {
-                go.m_Parent.m_Children.Remove(go);
-                go.m_Parent.RectTransform.Changed();
-            }
+            if (go.m_Parent != null) go.m_Parent.m_Children.Remove(go);
             else m_Roots.Remove(go);
         }
         finally { ReturnList(nodes); }
