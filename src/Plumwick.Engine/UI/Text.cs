@@ -16,7 +16,7 @@ public enum TextAnchor
 
 public enum VerticalOverflow { Overflow, Truncate }
 
-/// <summary>One laid-out piece of a label: a line's stretch of one style.</summary>
+/// <summary>One laid-out run of a label: a line's stretch of one style.</summary>
 public readonly record struct TextRun(string Text, float X, float Y, float Width, float Height, float FontSize, int FontId, Color4 Color, bool HasColor);
 
 /// <summary>
