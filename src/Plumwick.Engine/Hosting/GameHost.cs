@@ -1,4 +1,8 @@
+using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Input;
 using Plumwick.Engine.Platform;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 
 namespace Plumwick.Engine.Hosting;
@@ -16,26 +20,161 @@ public sealed class HostOptions
     public string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 }
 
-/// <summary>Runs the frame loop over a platform. (Skeleton: the scene tree fills it in.)</summary>
+/// <summary>
+/// Runs the frame loop over a platform. One frame, in order:
+/// <list type="number">
+/// <item>advance the clock (the fixed step when set, else the platform's measured seconds);</item>
+/// <item>poll input; dispatch pointer events (unless an overlay button took the press);</item>
+/// <item><see cref="FramePhase.BeforeUpdate"/> systems; Start of pending components; Update;</item>
+/// <item><see cref="FramePhase.AfterUpdate"/> systems; LateUpdate; <see cref="FramePhase.AfterLateUpdate"/> systems;</item>
+/// <item>layout; draw the canvases into <see cref="DrawList"/>; the developer overlay; present; audio update;</item>
+/// <item>deferred destroys, then a requested scene load.</item>
+/// </list>
+/// A throwing component or system is logged and the frame goes on.
+/// </summary>
 public sealed class GameHost : IDisposable
 {
+    private readonly List<IFrameSystem>[] m_Systems = { new(), new(), new() };
+    private bool m_InFrame;
+    private bool m_Disposed;
+    private bool m_OverlayHasPress;
+
     public GameHost(IPlatform platform, HostOptions options)
     {
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(options);
         Platform = platform;
         Options = options;
+        Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text };
+        DrawList = new DrawList { CanvasWidth = options.CanvasWidth, CanvasHeight = options.CanvasHeight };
+        Overlay = new ImmediateGui(platform.Text);
+        Tree.MakeCurrent();
+        Current = this;
     }
+
+    /// <summary>The host created last and not yet disposed.</summary>
+    public static GameHost? Current { get; private set; }
 
     public IPlatform Platform { get; }
     public HostOptions Options { get; }
     public FrameClock Clock { get; } = new();
+    public InputSystem Input { get; } = new();
+    public PointerEventSystem PointerEvents { get; } = new();
+    public SceneTree Tree { get; }
+    public SceneRenderer Renderer { get; } = new();
+    /// <summary>The frame's draw commands; set <see cref="DrawList.ClearColor"/> here.</summary>
+    public DrawList DrawList { get; }
+    public ImmediateGui Overlay { get; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised at the very end of every frame.</summary>
+    public event Action? FrameEnded;
 
     public void RequestQuit() => QuitRequested = true;
 
-    public void RunFrame() => throw new NotImplementedException();
+    /// <summary>Adds a system ticked once a frame at <paramref name="phase"/>, after those added before it.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        var list = m_Systems[(int)phase];
+        if (!list.Contains(system)) list.Add(system);
+    }
+
+    public bool RemoveSystem(FramePhase phase, IFrameSystem system) => m_Systems[(int)phase].Remove(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var list in m_Systems)
+            foreach (var s in list)
+                if (s is T t) return t;
+        return null;
+    }
+
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        if (m_InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame.");
+        m_InFrame = true;
+        Tree.InFrame = true;
+        try
+        {
+            float w = Options.CanvasWidth, h = Options.CanvasHeight;
+            Clock.Advance(Options.FixedDeltaTime ?? Platform.MeasuredFrameSeconds);
+
+            Input.Poll(Platform, w, h);
+            if (Input.Frame.QuitRequested) RequestQuit();
+            DispatchPointer();
+
+            Tick(FramePhase.BeforeUpdate);
+            Tree.RunPendingStarts();
+            Tree.RunUpdate();
+            Tick(FramePhase.AfterUpdate);
+            Tree.RunLateUpdate();
+            Tick(FramePhase.AfterLateUpdate);
+
+            Tree.RunLayout();
+            DrawList.CanvasWidth = w;
+            DrawList.CanvasHeight = h;
+            DrawList.Clear();
+            Renderer.Render(Tree, DrawList);
+            Overlay.Run(DrawList, Input);
+            Platform.Present(DrawList);
+            try { Platform.Audio.Update(); }
+            catch (Exception e) { EngineLog.Exception(e, "Audio update"); }
+        }
+        finally
+        {
+            Tree.InFrame = false;
+            try { Tree.RunEndOfFrame(); }
+            finally { m_InFrame = false; }
+        }
+        try { FrameEnded?.Invoke(); }
+        catch (Exception e) { EngineLog.Exception(e, "Frame-ended listener"); }
+    }
+
+    private void DispatchPointer()
+    {
+        var left = PointerButton.Left;
+        if (Input.GetPointerButtonDown(left)) m_OverlayHasPress = Overlay.HitsControl(Input.PointerPosition);
+        bool blocked = Input.PointerEventsBlocked || m_OverlayHasPress || Overlay.HitsControl(Input.PointerPosition);
+        PointerEvents.Process(Input, Renderer, blocked);
+        if (Input.GetPointerButtonUp(left)) m_OverlayHasPress = false;
+    }
+
+    private void Tick(FramePhase phase)
+    {
+        var list = m_Systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Tick(Clock); }
+            catch (Exception e) { EngineLog.Exception(e, $"{list[i].GetType().Name}: {phase}"); }
+        }
+    }
 
     /// <summary>Runs frames until quit or window close, or <paramref name="maxFrames"/> frames when above 0.</summary>
-    public int Run(int maxFrames = 0) => throw new NotImplementedException();
+    public int Run(int maxFrames = 0)
+    {
+        int frames = 0;
+        while (!QuitRequested && !Platform.CloseRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            RunFrame();
+            frames++;
+        }
+        return 0;
+    }
 
-    public void Dispose() => Platform.Dispose();
+    /// <summary>Destroys the scene (OnDisable and OnDestroy run), then disposes the platform.</summary>
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        foreach (var root in Tree.Roots.ToArray())
+        {
+            try { root.DestroyImmediate(); }
+            catch (Exception e) { EngineLog.Exception(e, "Shutting the scene down"); }
+        }
+        if (Current == this) Current = null;
+        if (SceneTree.Current == Tree) SceneTree.Current = null;
+        Platform.Dispose();
+    }
 }

@@ -1,0 +1,136 @@
+using System.Text.Json.Serialization;
+
+namespace Moonvessel.Settings;
+
+// The settings of the other subsystems start as empty collections and plain objects so that the whole tree
+// loads; each subsystem adds its children and stored fields to its own type.
+
+public class PiggySettings : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+public class InventorySettings : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+public class MapSettings : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+public class QuestSystemSettings : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+/// <summary>Chest rewards by chest type.</summary>
+public class ChestRewardsSettings : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+/// <summary>Deferred references to the tutorial overlays.</summary>
+public class TutorialSettings : SettingsObject
+{
+}
+
+public class NotificationSystemSettings : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+/// <summary>One live-ops event's settings.</summary>
+public class GameEventSettings : SettingsObject
+{
+}
+
+public class GameEventSettingCollection : StringSettingsCollection<GameEventSettings>
+{
+}
+
+/// <summary>Cross-promotion presets by <see cref="Plumwick.Game.Config.EPreset"/>.</summary>
+public class CrossPromoSettingsCollection : SettingsCollection, ISettingsObject
+{
+    protected override void OnInitialize() { }
+
+    public virtual void Initialize() { }
+}
+
+/// <summary>Daily wheel, hourly bonus and VIP settings.</summary>
+public class EconomySettings : SettingsCollection
+{
+    [JsonIgnore] public DailyCollectSettings? DailyCollect;
+    [JsonIgnore] public HourlyCollectSettings? HourlyCollect;
+    [JsonIgnore] public VipSettingsCollection? VipSettings;
+    [JsonIgnore] public VipCommonSettings? VipCommonSettings;
+
+    protected override void OnInitialize()
+    {
+        DailyCollect = ConstructSettings<DailyCollectSettings>("DailyCollectSettings");
+        HourlyCollect = ConstructSettings<HourlyCollectSettings>("HourlyCollectSettings");
+        VipSettings = ConstructSettings<VipSettingsCollection>("VipTierSettings");
+        VipCommonSettings = ConstructSettings<VipCommonSettings>("VipCommonSettings");
+    }
+}
+
+public class DailyCollectSettings : SettingsObject, ISettingsObject
+{
+    public void Initialize() { }
+}
+
+public class HourlyCollectSettings : SettingsObject, ISettingsObject
+{
+    /// <summary>Daily limit of hourly collects paid with an ad.</summary>
+    public int AdsMetaDailyLimit;
+
+    public void Initialize() { }
+}
+
+public class VipSettingsCollection : SettingsCollection
+{
+    protected override void OnInitialize() { }
+}
+
+public class VipCommonSettings : SettingsObject
+{
+}
+
+/// <summary>The attribution service's configuration and the developer screen.</summary>
+public class GeneralSettings : SettingsCollection
+{
+    [JsonIgnore] public AppsFlyerConfig? AppsFlyerConfig;
+
+    /// <summary>Resource path of the developer menu's screen, loaded on demand.</summary>
+    public string DebugScreen = string.Empty;
+
+    protected override void OnInitialize()
+    {
+        AppsFlyerConfig = ConstructSettings<AppsFlyerConfig>("AppsFlyerConfig");
+    }
+}
+
+public class AppsFlyerConfig : SettingsObject
+{
+    public string AppKey = string.Empty;
+    public string AppleId = string.Empty;
+}
+
+/// <summary>The settings-side win-expectation tables of the slots.</summary>
+public class SlotDataSettings : SettingsCollection
+{
+    [JsonIgnore] public WinExpectationCollection? WinExpectations;
+
+    protected override void OnInitialize()
+    {
+        WinExpectations = ConstructSettings<WinExpectationCollection>("WinExpectations");
+    }
+}
+
+public class WinExpectationCollection : SettingsCollection
+{
+    public bool UseThisSettings;
+
+    protected override void OnInitialize() { }
+}

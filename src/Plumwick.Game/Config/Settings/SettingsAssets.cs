@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Plumwick.Game.Config;
+
+namespace Moonvessel.Settings;
+
+/// <summary>Loads, creates and copies settings assets; the one place that knows their file format (JSON).</summary>
+public static class SettingsAssets
+{
+    private static readonly HashSet<string> s_ReportedPaths = new(StringComparer.Ordinal);
+
+    public static ISettingsSource Source { get; set; } = new FileSettingsSource(FileSettingsSource.DefaultAssetsDirectory);
+
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+    };
+
+    /// <summary>
+    /// The asset at <paramref name="resourcePath"/> as <paramref name="type"/>, or null when it is missing or broken.
+    /// A broken file logs one error (once per run) and sets <paramref name="malformed"/>.
+    /// </summary>
+    public static SettingsObject? Load(string resourcePath, Type type, out bool malformed)
+    {
+        malformed = false;
+        string text;
+        try
+        {
+            if (!Source.TryReadText(resourcePath, out text)) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            malformed = true;
+            ErrorOnce(resourcePath, $"Settings asset {resourcePath} could not be read: {e.Message}");
+            return null;
+        }
+
+        try
+        {
+            if (JsonSerializer.Deserialize(text, type, JsonOptions) is SettingsObject loaded) return loaded;
+            malformed = true;
+            ErrorOnce(resourcePath, $"Settings asset {resourcePath} holds no {type.Name} object");
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            malformed = true;
+            ErrorOnce(resourcePath, $"Settings asset {resourcePath} is not a valid {type.Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A new object of the type with no stored values, or null for a type that cannot be made.</summary>
+    public static SettingsObject? CreateEmpty(Type type)
+    {
+        if (type.IsAbstract || !typeof(SettingsObject).IsAssignableFrom(type)) return null;
+        return Activator.CreateInstance(type) as SettingsObject;
+    }
+
+    /// <summary>Logs a warning about a path once per run, so repeated reloads do not repeat it.</summary>
+    public static void WarnOnce(string resourcePath, string message)
+    {
+        if (s_ReportedPaths.Add(resourcePath)) DiagnosticLog.Warning(message);
+    }
+
+    private static void ErrorOnce(string resourcePath, string message)
+    {
+        if (s_ReportedPaths.Add(resourcePath)) DiagnosticLog.Error(message);
+    }
+
+    /// <summary>Forgets which paths were reported (tests, and a full restart of the game context).</summary>
+    public static void ResetReported() => s_ReportedPaths.Clear();
+}

@@ -1,0 +1,118 @@
+using System.Text.Json.Serialization;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+
+namespace Moonvessel.Settings;
+
+/// <summary>The test groups known to the settings tree.</summary>
+[Serializable]
+public class SettingsGroups
+{
+    [JsonInclude] public List<int> m_SettingGroups = new();
+    [JsonIgnore] public int m_NewGroupId;
+
+    public void CheckDefaultGroup()
+    {
+        m_SettingGroups ??= new List<int>();
+        if (!m_SettingGroups.Contains(0)) m_SettingGroups.Add(0);
+    }
+}
+
+/// <summary>
+/// Root of the settings tree: loads the whole tree for one test group, finds its collections by type and drops
+/// the cached settings ids on a reload.
+/// </summary>
+public abstract class SettingsManagerBase : SettingsCollection
+{
+    public const string SETTINGS_PATH = "SettingsManager";
+    public const string CHILDREN_FOLDER = "Settings";
+
+    public SettingsGroups SettingsGroups = new();
+
+    [JsonIgnore] private ILocator<ISettingsCollection>? m_Locator;
+    [JsonIgnore] private readonly List<WeakReference<SettingsIDBase>> m_SettingReferences = new();
+
+    private static ILocator<ISettingsCollection>? m_LocatorInstance;
+    private static SettingsManagerBase? m_Instance;
+
+    /// <summary>The subclasses a missing root asset may be replaced by; null means every subclass in this assembly.</summary>
+    internal static IReadOnlyList<Type>? ImplementationsOverride;
+
+    public static SettingsManagerBase? Instance => m_Instance;
+
+    internal int RegisteredIdCount => m_SettingReferences.Count;
+
+    public static SettingsManagerBase? LoadSetting(int settingsGroup, bool forceReload)
+    {
+        if (m_Instance != null && !forceReload) return m_Instance;
+        if (m_Instance != null)
+        {
+            m_Instance.InvalidateSettingIdsCaches();
+            m_Instance.m_Locator = null;
+            m_Instance = null;
+            m_LocatorInstance = null;
+        }
+
+        var implementations = ImplementationsOverride ?? FindImplementations();
+        if (implementations.Count != 1)
+        {
+            DiagnosticLog.Error("SettingsManagerBase has none or more game implementations! This is not supported!");
+            return null;
+        }
+
+        var rootType = implementations[0];
+        var root = SettingsAssets.Load(SETTINGS_PATH, rootType, out var malformed) as SettingsManagerBase;
+        if (root == null)
+        {
+            if (!malformed) DiagnosticLog.Error("SettingsManager asset doesn't exist! Creating new!");
+            root = (SettingsManagerBase)Activator.CreateInstance(rootType)!;
+        }
+
+        root.AssetName = SETTINGS_PATH;
+        root.SettingsGroups ??= new SettingsGroups();
+        root.SettingsGroups.CheckDefaultGroup();
+
+        var locator = new DependencyLocator<ISettingsCollection>(true);
+        root.m_Locator = locator;
+        m_LocatorInstance = locator;
+        // Remembered before the tree loads so that settings ids resolved while it loads can register.
+        m_Instance = root;
+        root.Initialize(CHILDREN_FOLDER, settingsGroup, locator);
+        return root;
+    }
+
+    public static TCollection? Get<TCollection>() where TCollection : class =>
+        m_LocatorInstance?.Get<TCollection>();
+
+    public static bool Get<TCollection>(out TCollection? context) where TCollection : class
+    {
+        context = Get<TCollection>();
+        return context != null;
+    }
+
+    public static void RegisterSettingsID(SettingsIDBase settingId)
+    {
+        m_Instance?.m_SettingReferences.Add(new WeakReference<SettingsIDBase>(settingId));
+    }
+
+    /// <summary>Forgets the loaded tree (tests, and the restart path that clears every static instance).</summary>
+    public static void Unload()
+    {
+        m_Instance = null;
+        m_LocatorInstance = null;
+    }
+
+    private void InvalidateSettingIdsCaches()
+    {
+        for (var i = m_SettingReferences.Count - 1; i >= 0; i--)
+        {
+            if (m_SettingReferences[i].TryGetTarget(out var id)) id.InvalidateCache();
+            else m_SettingReferences.RemoveAt(i);
+        }
+    }
+
+    private static IReadOnlyList<Type> FindImplementations() =>
+        typeof(SettingsManagerBase).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(SettingsManagerBase)))
+            .ToList();
+}

@@ -1,0 +1,295 @@
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Social;
+
+namespace Plumwick.Game.Config;
+
+public enum ESlotCategory
+{
+    DontShow = 0,
+    Classic = 1,
+    HighRoller = 2,
+    GameEvent = 3,
+    JackpotNew = 4,
+    Social = 5,
+    Megaslot = 6,
+}
+
+/// <summary>One jackpot shown on a lobby tile from a player level on.</summary>
+public class JackpotDisplayDef
+{
+    public string SlotId;
+    public string JackpotId;
+    public int LevelNeeded;
+
+    public JackpotDisplayDef(string slotId, string jackpotId, int levelNeeded)
+    {
+        SlotId = slotId;
+        JackpotId = jackpotId;
+        LevelNeeded = levelNeeded;
+    }
+}
+
+/// <summary>One catalogue entry: a machine's identity, unlock level, lobby placement and its spin states.</summary>
+public class SlotsDefinition
+{
+    public const string SIZE_2x2 = "Size2x2";
+    public const string SIZE_2x4 = "Size2x4";
+    public const string SIZE_3x4 = "Size3x4";
+    public const string GAME_EVENT_2x4 = "GameEvent2x4";
+
+    protected string SlotId;
+    public string PrefabId;
+    public string PayTablePrefabId;
+    public string? SpriteIconUrl;
+    public string? SpriteUnlockedIconUrl;
+    public string? Tittle;
+    public int LevelNeed;
+    public string Size;
+    public CurrencyType ConvertedCurrencyType;
+    public bool CanPromo;
+    public JackpotDisplayDef[]? JackpotDisplayDef;
+    public ESlotCategory Category;
+    public int Difficulty;
+    public SocialSkinDef? SocialPopupsDef;
+    public string SlotDataPrefabId;
+    public bool SuperBetEnabled = true;
+    public bool EnableExtraCurrencyInfo = true;
+
+    public SlotsDefinition(string slotId, string prefabId, string payTablePrefabId, string? spriteIconUrl, string? spriteUnlockedIconUrl,
+        string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo, JackpotDisplayDef[]? jackpotDisplayDef,
+        CurrencyType convertedCurrencyType, int difficulty)
+    {
+        SlotId = slotId;
+        PrefabId = prefabId;
+        SlotDataPrefabId = prefabId;
+        PayTablePrefabId = payTablePrefabId;
+        SpriteIconUrl = spriteIconUrl;
+        SpriteUnlockedIconUrl = spriteUnlockedIconUrl;
+        Tittle = tittle;
+        LevelNeed = levelNeed;
+        Size = size;
+        Category = category;
+        CanPromo = canPromo;
+        JackpotDisplayDef = jackpotDisplayDef;
+        ConvertedCurrencyType = convertedCurrencyType;
+        Difficulty = difficulty;
+    }
+
+    public SlotsDefinition SetEnabledExtraCurrencyInfo(bool enabled)
+    {
+        EnableExtraCurrencyInfo = enabled;
+        return this;
+    }
+
+    public SlotsDefinition SuperBet(bool enable)
+    {
+        SuperBetEnabled = enable;
+        return this;
+    }
+
+    public SlotsDefinition SetSlotDataLevelPrefabId(string slotDataId)
+    {
+        SlotDataPrefabId = slotDataId;
+        return this;
+    }
+
+    public SlotsDefinition SetSocialPopupsDef(string slotID, Type selectionPopup, Type winPopup)
+    {
+        SocialPopupsDef = new SocialSkinDef { SlotID = slotID, SelectionPopupType = selectionPopup, WinPopupType = winPopup };
+        return this;
+    }
+
+    /// <summary>Runs once for every entry when the catalogue is built.</summary>
+    public virtual void Init() { }
+
+    public virtual string GetSlotId() => SlotId;
+
+    /// <summary>A fresh array of fresh spin states, run by the engine in order and then from the start again.</summary>
+    public virtual SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting)
+    {
+        var animator = new WinLinesAnimator(engine, slotData.SymbolPayTables);
+        return new SlotState[]
+        {
+            new StartState(engine, slotData, featureGame, collecting),
+            new SpinningState(engine, slotData, featureGame, collecting),
+            new CollectingState(engine, slotData, collecting),
+            new ProcessWinState(engine, slotData, animator),
+            new FeatureGameState(engine, slotData, featureGame),
+            new ClaimWinState(engine, slotData),
+            new EndSpinState(engine, slotData),
+        };
+    }
+}
+
+/// <summary>Marks the mini-events tile.</summary>
+public class MiniEventsDefinition : SlotsDefinition
+{
+    public MiniEventsDefinition(string slotId, string prefabId, string payTablePrefabId, string? spriteIconUrl, string? spriteUnlockedIconUrl,
+        string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo, JackpotDisplayDef[]? jackpotDisplayDef,
+        CurrencyType convertedCurrencyType)
+        : base(slotId, prefabId, payTablePrefabId, spriteIconUrl, spriteUnlockedIconUrl, tittle, levelNeed, size, category, canPromo,
+            jackpotDisplayDef, convertedCurrencyType, 1)
+    {
+    }
+}
+
+/// <summary>A jackpot-symbol machine; makes sure the profile holds its collecting record.</summary>
+public class RuzevideJackpotSlotsDefinition : SlotsDefinition
+{
+    public RuzevideJackpotSlotsDefinition(string slotId, string prefabId, string payTablePrefabId, string? spriteIconUrl, string? spriteUnlockedIconUrl,
+        string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo, JackpotDisplayDef[]? jackpotDisplayDef,
+        CurrencyType convertedCurrencyType)
+        : base(slotId, prefabId, payTablePrefabId, spriteIconUrl, spriteUnlockedIconUrl, tittle, levelNeed, size, category, canPromo,
+            jackpotDisplayDef, convertedCurrencyType, 1)
+    {
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        var records = UserProfile.Instance!.SlotsManager.RuzevideJackpotCollectings;
+        if (records.Exists(r => r.SlotId == SlotId)) return;
+
+        var record = new RuzevideJackpotCollectingVo { SlotId = SlotId };
+        records.Add(record);
+        if (SlotId == SlotIds.RUZEVIDE_JACKPOT_SMALL || SlotId == SlotIds.AZTEC_JACKPOT_SMALL) record.Jackpots = JackpotSmallNewFirstInit();
+        else if (SlotId == SlotIds.RUZEVIDE_JACKPOT_BIG || SlotId == SlotIds.AZTEC_JACKPOT_BIG) record.Jackpots = JackpotBigNewFirstInit();
+    }
+
+    public static List<RuzevideJackpotCollectingVo.Item> JackpotSmallNewFirstInit()
+    {
+        var j = AllDefinitions.JackpotSlot!;
+        return new List<RuzevideJackpotCollectingVo.Item>
+        {
+            Item("JackpotMinor", j.RUZEVIDE_JACKPOT_SMALL_MINOR_START_VALUE, j.RUZEVIDE_JACKPOT_SMALL_MINOR_SPIN_INDEX_START_VALUE),
+            Item("JackpotMajor", j.RUZEVIDE_JACKPOT_SMALL_MAJOR_START_VALUE, j.RUZEVIDE_JACKPOT_SMALL_MAJOR_SPIN_INDEX_START_VALUE),
+            Item("JackpotGrand", j.RUZEVIDE_JACKPOT_SMALL_GRAND_START_VALUE, j.RUZEVIDE_JACKPOT_SMALL_GRAND_SPIN_INDEX_START_VALUE),
+        };
+    }
+
+    public static List<RuzevideJackpotCollectingVo.Item> JackpotBigNewFirstInit()
+    {
+        var j = AllDefinitions.JackpotSlot!;
+        return new List<RuzevideJackpotCollectingVo.Item>
+        {
+            Item("JackpotMinor", j.RUZEVIDE_JACKPOT_BIG_MINOR_START_VALUE, j.RUZEVIDE_JACKPOT_BIG_MINOR_SPIN_INDEX_START_VALUE),
+            Item("JackpotMajor", j.RUZEVIDE_JACKPOT_BIG_MAJOR_START_VALUE, j.RUZEVIDE_JACKPOT_BIG_MAJOR_SPIN_INDEX_START_VALUE),
+            Item("JackpotGrand", j.RUZEVIDE_JACKPOT_BIG_GRAND_START_VALUE, j.RUZEVIDE_JACKPOT_BIG_GRAND_SPIN_INDEX_START_VALUE),
+        };
+    }
+
+    private static RuzevideJackpotCollectingVo.Item Item(string jackpotId, float counter, int spinIndex) =>
+        new() { JackpotId = jackpotId, Counter = counter, SpinIndexSiceLastJackpot = spinIndex };
+}
+
+/// <summary>The tigers machine; makes sure the profile holds its collecting record.</summary>
+public class TigersSlotsDefinition : SlotsDefinition
+{
+    public TigersSlotsDefinition(string slotId, string prefabId, string payTablePrefabId, string? spriteIconUrl, string? spriteUnlockedIconUrl,
+        string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo, JackpotDisplayDef[]? jackpotDisplayDef,
+        CurrencyType convertedCurrencyType)
+        : base(slotId, prefabId, payTablePrefabId, spriteIconUrl, spriteUnlockedIconUrl, tittle, levelNeed, size, category, canPromo,
+            jackpotDisplayDef, convertedCurrencyType, 1)
+    {
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        var records = UserProfile.Instance!.SlotsManager.TigersCollectings;
+        if (!records.Exists(r => r.SlotId == SlotId)) records.Add(new TigersCollectingVo { SlotId = SlotId });
+    }
+}
+
+/// <summary>A high-roller copy whose slot id follows the player's level through a table of level thresholds.</summary>
+public class HighRollerJackpotSlotsDefinition : SlotsDefinition
+{
+    protected Dictionary<int, string> m_Setup;
+
+    public HighRollerJackpotSlotsDefinition(string smallSlotId, Dictionary<int, string> setup, string prefabId, string payTablePrefabId,
+        string? spriteIconUrl, string? spriteUnlockedIconUrl, string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo,
+        JackpotDisplayDef[]? jackpotDisplayDef, CurrencyType convertedCurrencyType)
+        : base(smallSlotId, prefabId, payTablePrefabId, spriteIconUrl, spriteUnlockedIconUrl, tittle, levelNeed, size, category, canPromo,
+            jackpotDisplayDef, convertedCurrencyType, 1)
+    {
+        m_Setup = setup;
+    }
+
+    /// <summary>The slot id of the highest level threshold not above the player's level, the lowest one below all.</summary>
+    public override string GetSlotId()
+    {
+        var level = ProfileHelper.GetPlayerLevel();
+        if (m_Setup.Count == 0) return "None";
+        var keys = m_Setup.Keys.OrderBy(k => k).ToList();
+        var slotId = m_Setup[keys[0]];
+        foreach (var key in keys.Skip(1))
+        {
+            if (level >= key) slotId = m_Setup[key];
+        }
+
+        return slotId;
+    }
+}
+
+/// <summary>The ways machine with variable reel heights.</summary>
+public class MegawaySlotsDefinition : SlotsDefinition
+{
+    public MegawaySlotsDefinition(string slotId, string prefabId, string payTablePrefabId, string? spriteIconUrl, string? spriteUnlockedIconUrl,
+        string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo, JackpotDisplayDef[]? jackpotDisplayDef,
+        CurrencyType convertedCurrencyType)
+        : base(slotId, prefabId, payTablePrefabId, spriteIconUrl, spriteUnlockedIconUrl, tittle, levelNeed, size, category, canPromo,
+            jackpotDisplayDef, convertedCurrencyType, 1)
+    {
+    }
+
+    // The ways machine brings its own start, spinning and process-win states; until then the standard ones
+    // stand in, in the six-state order of this machine (it has no collecting state).
+    public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
+        new SlotState[]
+        {
+            new StartState(engine, slotData, featureGame, collecting),
+            new SpinningState(engine, slotData, featureGame, collecting),
+            new FeatureGameState(engine, slotData, featureGame),
+            new ProcessWinState(engine, slotData, new WinLinesAnimator(engine, slotData.SymbolPayTables)),
+            new ClaimWinState(engine, slotData),
+            new EndSpinState(engine, slotData),
+        };
+}
+
+/// <summary>The mega slot; makes sure the profile holds its feature record.</summary>
+public class MegaSlotSlotsDefinition : SlotsDefinition
+{
+    public MegaSlotSlotsDefinition(string slotId, string prefabId, string payTablePrefabId, string? spriteIconUrl, string? spriteUnlockedIconUrl,
+        string? tittle, int levelNeed, string size, ESlotCategory category, bool canPromo, JackpotDisplayDef[]? jackpotDisplayDef,
+        CurrencyType convertedCurrencyType)
+        : base(slotId, prefabId, payTablePrefabId, spriteIconUrl, spriteUnlockedIconUrl, tittle, levelNeed, size, category, canPromo,
+            jackpotDisplayDef, convertedCurrencyType, 1)
+    {
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        var records = UserProfile.Instance!.SlotsManager.MegaSlotFeatureGames;
+        if (!records.Exists(r => r.SlotId == SlotId)) records.Add(new MegaSlotFeatureGameVo { SlotId = SlotId });
+    }
+
+    // The mega slot brings its own states and win-lines animator; until then the standard ones stand in, in the
+    // six-state order of this machine (it has no collecting state).
+    public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting)
+    {
+        var animator = new WinLinesAnimator(engine, slotData.SymbolPayTables);
+        return new SlotState[]
+        {
+            new StartState(engine, slotData, featureGame, collecting),
+            new SpinningState(engine, slotData, featureGame, collecting),
+            new FeatureGameState(engine, slotData, featureGame),
+            new ProcessWinState(engine, slotData, animator),
+            new ClaimWinState(engine, slotData),
+            new EndSpinState(engine, slotData),
+        };
+    }
+}

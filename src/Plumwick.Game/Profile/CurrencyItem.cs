@@ -1,0 +1,13 @@
+namespace Plumwick.Game.Profile;
+
+/// <summary>One amount of one currency.</summary>
+public class CurrencyItem : InventoryItem<CurrencyType, long>
+{
+    public CurrencyItem() { }
+
+    public CurrencyItem(CurrencyType id, long count)
+    {
+        m_ID = id;
+        m_Count = count;
+    }
+}

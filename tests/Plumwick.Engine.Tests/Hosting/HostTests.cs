@@ -1,0 +1,224 @@
+using System.Numerics;
+using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Platform;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tests.Scene;
+using Plumwick.Engine.Timing;
+
+namespace Plumwick.Engine.Tests.Hosting;
+
+public class HostTests : IDisposable
+{
+    private readonly EngineFixture m_F = new();
+    private readonly List<string> m_Journal = new();
+
+    public HostTests() => SharedJournal.Current = m_Journal;
+    public void Dispose() => m_F.Dispose();
+
+    private sealed class NoteSystem(List<string> journal, string name, bool fail = false) : IFrameSystem
+    {
+        public void Tick(FrameClock clock)
+        {
+            journal.Add(name);
+            if (fail) throw new InvalidOperationException(name);
+        }
+    }
+
+    [Fact]
+    public void Systems_tick_at_their_phase_between_the_component_callbacks()
+    {
+        m_F.Host.AddSystem(FramePhase.AfterLateUpdate, new NoteSystem(m_Journal, "afterLate"));
+        m_F.Host.AddSystem(FramePhase.BeforeUpdate, new NoteSystem(m_Journal, "before", fail: true));
+        m_F.Host.AddSystem(FramePhase.AfterUpdate, new NoteSystem(m_Journal, "afterUpdate"));
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.Label = "p";
+        m_Journal.Clear();
+        m_F.RunFrames(2);
+        Assert.Equal(new[]
+        {
+            "before", "p.Start", "p.Update", "afterUpdate", "p.LateUpdate", "afterLate",
+            "before", "p.Update", "afterUpdate", "p.LateUpdate", "afterLate",
+        }, m_Journal);
+        Assert.Equal(2, m_F.Log.Count(LogLevel.Error)); // the failing system is logged each frame and the frame goes on
+    }
+
+    [Fact]
+    public void Fixed_step_drives_the_clock_and_run_stops_at_max_frames()
+    {
+        Assert.Equal(0, m_F.Host.Run(maxFrames: 30));
+        Assert.Equal(30, m_F.Host.Clock.FrameCount);
+        Assert.Equal(0.5, m_F.Host.Clock.Time, 4);
+        Assert.Equal(30, m_F.Frame.FramesPresented);
+    }
+
+    [Fact]
+    public void Without_a_fixed_step_the_platform_measured_time_is_used()
+    {
+        var platform = new HeadlessPlatform { MeasuredFrameSeconds = 0.1f };
+        using var host = new GameHost(platform, new HostOptions());
+        host.RunFrame();
+        Assert.Equal(0.1f, host.Clock.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void Run_stops_on_quit_request_close_request_or_input_quit()
+    {
+        var quitter = new GameObject("q").AddComponent<Probe>();
+        int updates = 0;
+        quitter.OnUpdateAction = _ => { if (++updates == 3) m_F.Host.RequestQuit(); };
+        m_F.Host.Run();
+        Assert.Equal(3, updates);
+
+        var platform = new HeadlessPlatform();
+        using (var host = new GameHost(platform, new HostOptions { FixedDeltaTime = 0.01f }))
+        {
+            platform.Input.Idle(2).Quit();
+            host.Run();
+            Assert.Equal(3, host.Clock.FrameCount);
+        }
+
+        var closing = new HeadlessPlatform { CloseRequested = true };
+        using var closed = new GameHost(closing, new HostOptions());
+        closed.Run();
+        Assert.Equal(0, closed.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void Current_host_is_set_on_creation_and_cleared_on_dispose_with_the_scene_torn_down()
+    {
+        var platform = new HeadlessPlatform();
+        var host = new GameHost(platform, new HostOptions());
+        Assert.Same(host, GameHost.Current);
+        Assert.Same(host.Tree, SceneTree.Current);
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.Label = "p";
+        m_Journal.Clear();
+        host.Dispose();
+        Assert.Null(GameHost.Current);
+        Assert.Equal(new[] { "p.OnDisable", "p.OnDestroy" }, m_Journal);
+        Assert.True(platform.IsDisposed);
+        host.Dispose();
+    }
+
+    [Fact]
+    public void RunFrame_inside_a_frame_is_refused()
+    {
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.OnUpdateAction = _ => m_F.Host.RunFrame();
+        m_F.RunFrames(1);
+        Assert.Contains(m_F.Log.Entries, e => e.Exception is InvalidOperationException);
+        p.OnUpdateAction = null;
+        m_F.RunFrames(1);
+        Assert.Equal(2, m_F.Frame.FramesPresented);
+    }
+
+    [Fact]
+    public void Overlay_callbacks_draw_after_the_scene_and_a_throwing_one_is_logged()
+    {
+        var image = m_F.MakeImage(m_F.CanvasObject, "img", 0, 0, 10, 10);
+        m_F.Host.Overlay.AddCallback(_ => throw new InvalidOperationException("gui"));
+        m_F.Host.Overlay.AddCallback(gui => { gui.Box(new RectF(0, 0, 5, 5), Color4.Black); gui.Label(new RectF(0, 0, 100, 20), "x2.0"); });
+        m_F.RunFrames(1);
+        Assert.Equal(0, m_F.Frame.IndexOfSource(image));
+        Assert.Equal(DrawKind.Rect, m_F.Frame.Commands[1].Kind);
+        Assert.Equal("x2.0", m_F.Frame.Commands[2].Text);
+        Assert.Equal(1, m_F.Log.Count(LogLevel.Error));
+        m_F.Host.Overlay.Visible = false;
+        m_F.RunFrames(1);
+        Assert.Equal(1, m_F.Frame.CommandCount);
+    }
+}
+
+public class HeadlessPlatformTests
+{
+    [Theory]
+    [InlineData("abcd", 10, 0, 22)]
+    [InlineData("abcd", 10, 1, 23.1)]
+    [InlineData("", 30, 0, 0)]
+    public void Text_metrics_are_deterministic(string text, float size, int font, float width)
+    {
+        var m = new HeadlessTextMeasurer();
+        Assert.Equal(width, m.MeasureWidth(text, size, font), 3);
+        Assert.Equal(size * 1.2f, m.LineHeight(size, font), 3);
+    }
+
+    [Fact]
+    public void Audio_records_plays_and_ends_one_shots()
+    {
+        var audio = new SilentAudioBackend { SecondsPerUpdate = 0.5f };
+        var clip = audio.CreateClip("click", new float[44100], 44100);
+        int voice = audio.Play(clip, 0.8f);
+        int loop = audio.Play(clip, 1f, loop: true);
+        Assert.Equal(0, audio.Play(new AudioClipHandle(99), 1f));
+        Assert.True(audio.IsPlaying(voice));
+        audio.Update();
+        audio.Update();
+        Assert.False(audio.IsPlaying(voice));
+        Assert.True(audio.IsPlaying(loop));
+        audio.Stop(loop);
+        Assert.False(audio.IsPlaying(loop));
+        Assert.Equal(new[] { "click", "click" }, audio.Played.Select(p => p.ClipName));
+        Assert.Equal(0.8f, audio.Played[0].Volume);
+    }
+
+    [Fact]
+    public void Textures_get_increasing_ids_and_bad_sizes_are_refused()
+    {
+        var t = new HeadlessTextureFactory();
+        Assert.Equal(1, t.CreateTexture(2, 2, new byte[16]));
+        Assert.Equal(2, t.CreateTexture(1, 1, new byte[4]));
+        t.DestroyTexture(1);
+        Assert.Equal(1, t.LiveCount);
+        Assert.Throws<ArgumentException>(() => t.CreateTexture(2, 2, new byte[3]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.CreateTexture(0, 2, new byte[16]));
+    }
+}
+
+public class LetterboxTests
+{
+    // window -> scale, offsetX, offsetY for the 960 x 540 canvas
+    [Theory]
+    [InlineData(1280, 720, 1.33333f, 0, 0)]
+    [InlineData(1920, 1080, 2f, 0, 0)]
+    [InlineData(1000, 1000, 1.04167f, 0, 218.75f)]
+    [InlineData(2400, 1000, 1.85185f, 311.111f, 0)]
+    [InlineData(960, 540, 1f, 0, 0)]
+    public void Fits_uniformly_and_centres(int w, int h, float scale, float offX, float offY)
+    {
+        var v = Letterbox.Compute(w, h);
+        Assert.Equal(scale, v.Scale, 3);
+        Assert.Equal(offX, v.OffsetX, 2);
+        Assert.Equal(offY, v.OffsetY, 2);
+        Assert.Equal(offX > 0 || offY > 0, v.HasBars);
+        var centre = v.WindowToCanvas(new Vector2(w / 2f, h / 2f));
+        Assert.Equal(480, centre.X, 2);
+        Assert.Equal(270, centre.Y, 2);
+    }
+
+    // A window of the canvas's aspect but a float-inexact scale left a hair-thin side offset that turned the bars sideways.
+    [Fact]
+    public void Bars_cover_the_margins_and_points_over_them_fall_outside_the_canvas()
+    {
+        var v = Letterbox.Compute(1000, 1000);
+        Assert.Equal(new RectF(0, 0, 1000, 218.75f), v.BarA);
+        Assert.Equal(781.25f, v.BarB.Y, 2);
+        Assert.Equal(218.75f, v.BarB.Height, 2);
+        Assert.False(v.IsInsideCanvas(new Vector2(500, 100)));
+        Assert.True(v.IsInsideCanvas(new Vector2(500, 500)));
+        var back = v.CanvasToWindow(v.WindowToCanvas(new Vector2(123, 456)));
+        Assert.Equal(123, back.X, 3);
+        Assert.Equal(456, back.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-5, 100)]
+    public void Minimised_window_gives_a_zero_scale_without_dividing_by_zero(int w, int h)
+    {
+        var v = Letterbox.Compute(w, h);
+        Assert.Equal(0, v.Scale);
+        Assert.Equal(Vector2.Zero, v.WindowToCanvas(new Vector2(10, 10)));
+    }
+}

@@ -1,0 +1,233 @@
+using Moonvessel.Settings;
+using Plumwick.Game.Config;
+
+namespace Plumwick.Game.Tests.Config;
+
+public class SettingsTreeTests : IDisposable
+{
+    private readonly ConfigTestScope m_Scope = new();
+
+    public void Dispose() => m_Scope.Dispose();
+
+    private static readonly string[] RootChildren =
+    {
+        "PiggySettings", "InventorySettings", "MapSettings", "EconomySettings", "QuestSystemSettings", "ChestRewardsSettings",
+        "TutorialSettings", "NotificationSystemSettings", "GameEvents", "GeneralSettings", "SlotSettings", "CrossPromoSettings",
+    };
+
+    /// <summary>A root declaring the twelve children, economy with override groups, and every base asset present.</summary>
+    private static AssetsFolder TreeWithEconomyOverride(int[] economyGroups)
+    {
+        var folder = new AssetsFolder();
+        folder.Write("SettingsManager", AssetsFolder.Collection(RootChildren.Select(n => (n, n == "EconomySettings" ? economyGroups : new[] { 0 })).ToArray()));
+        foreach (var child in RootChildren) folder.Write("Settings/" + child, "{}");
+        var economy = AssetsFolder.Collection(("DailyCollectSettings", new[] { 0 }), ("HourlyCollectSettings", new[] { 0 }),
+            ("VipTierSettings", new[] { 0 }), ("VipCommonSettings", new[] { 0 }));
+        folder.Write("Settings/EconomySettings", economy);
+        folder.Write("Settings/EconomySettings/DailyCollectSettings", "{}")
+            .Write("Settings/EconomySettings/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": 4}")
+            .Write("Settings/EconomySettings/VipTierSettings", "{}")
+            .Write("Settings/EconomySettings/VipCommonSettings", "{}")
+            .Write("Settings/GeneralSettings/AppsFlyerConfig", "{}")
+            .Write("Settings/SlotSettings/WinExpectations", "{}");
+        return folder;
+    }
+
+    [Fact]
+    public void ShippedAssetsLoadEveryChildWithoutWarningsInBothGroups()
+    {
+        foreach (var group in new[] { 0, 5 })
+        {
+            SettingsManager.ClearLoaded();
+            Assert.NotNull(SettingsManagerBase.LoadSetting(group, true));
+            Assert.NotNull(SettingsManager.PiggySettings);
+            Assert.NotNull(SettingsManager.CrossPromoSettings);
+            Assert.NotNull(SettingsManager.EconomySettings!.HourlyCollect);
+            Assert.NotNull(SettingsManager.GeneralSettings!.AppsFlyerConfig);
+            Assert.NotNull(SettingsManager.SlotSettings!.WinExpectations);
+        }
+
+        Assert.DoesNotContain(m_Scope.Logged, l => l.Level != DiagnosticLevel.Info);
+    }
+
+    [Fact]
+    public void Group5LoadsDeclaredOverrideAndItsChildrenFromTheOverrideFolder()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+        folder.Write("Settings/EconomySettings-5", AssetsFolder.Collection(("HourlyCollectSettings", new[] { 0 })))
+            .Write("Settings/EconomySettings-5/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": 9}")
+            .Write("Settings/EconomySettings-5/DailyCollectSettings", "{}")
+            .Write("Settings/EconomySettings-5/VipTierSettings", "{}")
+            .Write("Settings/EconomySettings-5/VipCommonSettings", "{}");
+
+        SettingsManagerBase.LoadSetting(0, true);
+        Assert.Equal(4, SettingsManager.EconomySettings!.HourlyCollect!.AdsMetaDailyLimit);
+        Assert.Equal("EconomySettings", SettingsManager.EconomySettings.AssetName);
+
+        SettingsManagerBase.LoadSetting(5, true);
+        Assert.Equal("EconomySettings-5", SettingsManager.EconomySettings!.AssetName);
+        Assert.Equal("Settings/EconomySettings-5", SettingsManager.EconomySettings.ResourceFolder);
+        Assert.Equal(9, SettingsManager.EconomySettings.HourlyCollect!.AdsMetaDailyLimit);
+        Assert.Empty(m_Scope.Warnings);
+    }
+
+    [Fact]
+    public void Group0IgnoresAnExistingOverrideAsset()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+        folder.Write("Settings/EconomySettings-5", "{}");
+        SettingsManagerBase.LoadSetting(0, true);
+        Assert.Equal("EconomySettings", SettingsManager.EconomySettings!.AssetName);
+    }
+
+    [Fact]
+    public void MissingGroup5OverrideIsACopyOfTheBaseWithOneWarning()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+
+        SettingsManagerBase.LoadSetting(5, true);
+        SettingsManagerBase.LoadSetting(5, true);
+
+        var economy = SettingsManager.EconomySettings!;
+        Assert.Equal("EconomySettings-5", economy.AssetName);
+        // The copy keeps the base's declared children, but finds none of them in the override folder.
+        Assert.Equal(4, economy.GetChildCount());
+        Assert.Equal(0, economy.HourlyCollect!.AdsMetaDailyLimit);
+        var overrideWarnings = m_Scope.Warnings.Where(w => w.Contains("Settings/EconomySettings-5 ")).ToList();
+        Assert.Single(overrideWarnings);
+        Assert.Contains("copy of Settings/EconomySettings", overrideWarnings[0]);
+    }
+
+    [Fact]
+    public void MissingAssetIsAnEmptyInstanceWithOneWarningAcrossReloads()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        File.Delete(Path.Combine(folder.Root, "Settings", "TutorialSettings.json"));
+
+        SettingsManagerBase.LoadSetting(0, true);
+        SettingsManagerBase.LoadSetting(0, true);
+
+        Assert.IsType<TutorialSettings>(SettingsManager.TutorialSettings);
+        Assert.Single(m_Scope.Warnings, w => w.Contains("Settings/TutorialSettings"));
+        Assert.Single(m_Scope.Warnings);
+    }
+
+    [Fact]
+    public void MalformedSettingsFileLogsOneErrorAndYieldsTheEmptyInstance()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        folder.Write("Settings/EconomySettings/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": \"many\"");
+
+        SettingsManagerBase.LoadSetting(0, true);
+
+        Assert.Equal(0, SettingsManager.EconomySettings!.HourlyCollect!.AdsMetaDailyLimit);
+        Assert.Single(m_Scope.Errors);
+        Assert.Contains("HourlyCollectSettings", m_Scope.Errors.Single());
+        Assert.Empty(m_Scope.Warnings);
+    }
+
+    [Fact]
+    public void MissingRootIsLoggedAndChildrenLoadFromTheirBaseAssetsWhateverTheGroup()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+        File.Delete(Path.Combine(folder.Root, "SettingsManager.json"));
+        folder.Write("Settings/EconomySettings-5", "{}");
+
+        var root = SettingsManagerBase.LoadSetting(5, true);
+
+        Assert.IsType<SettingsManager>(root);
+        Assert.Contains("SettingsManager asset doesn't exist! Creating new!", m_Scope.Errors);
+        Assert.Equal("EconomySettings", SettingsManager.EconomySettings!.AssetName);
+        Assert.Equal(12, root!.GetChildCount());
+        Assert.Contains(0, root.SettingsGroups.m_SettingGroups);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void RootWithoutExactlyOneImplementationLoadsNothing(int implementations)
+    {
+        SettingsManagerBase.ImplementationsOverride = Enumerable.Repeat(typeof(SettingsManager), implementations).ToList();
+        Assert.Null(SettingsManagerBase.LoadSetting(0, true));
+        Assert.Contains("SettingsManagerBase has none or more game implementations! This is not supported!", m_Scope.Errors);
+        Assert.Null(SettingsManagerBase.Instance);
+    }
+
+    [Fact]
+    public void LoadWithoutForceKeepsTheTreeOfTheFirstGroup()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+        var first = SettingsManagerBase.LoadSetting(0, true);
+        Assert.Same(first, SettingsManagerBase.LoadSetting(5, false));
+        Assert.Equal("EconomySettings", SettingsManager.EconomySettings!.AssetName);
+    }
+
+    [Fact]
+    public void CollectionsAreFoundByTypeAndUnknownTypesGiveNull()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        SettingsManagerBase.LoadSetting(0, true);
+        Assert.Same(SettingsManager.EconomySettings, SettingsManagerBase.Get<EconomySettings>());
+        Assert.Same(SettingsManager.EconomySettings!.VipSettings, SettingsManagerBase.Get<VipSettingsCollection>());
+        Assert.Null(SettingsManagerBase.Get<UnusedCollection>());
+    }
+
+    [Fact]
+    public void UndeclaredChildIsAppendedWithGroupZeroAndLoadsItsBaseAsset()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        folder.Write("Settings/EconomySettings", "{}");
+        folder.Write("Settings/EconomySettings/HourlyCollectSettings-5", "{\"AdsMetaDailyLimit\": 9}");
+
+        SettingsManagerBase.LoadSetting(5, true);
+
+        var economy = SettingsManager.EconomySettings!;
+        Assert.Equal(4, economy.HourlyCollect!.AdsMetaDailyLimit);
+        Assert.Equal(new[] { "DailyCollectSettings", "HourlyCollectSettings", "VipTierSettings", "VipCommonSettings" }, economy.GetChildren());
+        Assert.Equal(4, economy.GetChildCount());
+    }
+
+    [Fact]
+    public void PositionalAndNamedLookupsReportMissingChildren()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        SettingsManagerBase.LoadSetting(0, true);
+        var economy = SettingsManager.EconomySettings!;
+
+        Assert.Same(economy.HourlyCollect, economy[1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => economy[4]);
+        Assert.Null(economy["Nope"]);
+        Assert.Contains("Missing settings child: Nope in EconomySettings", m_Scope.Errors);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a/../../b")]
+    [InlineData("C:\\x")]
+    [InlineData("")]
+    public void ResourcePathsOutsideTheAssetsFolderAreRefused(string resourcePath)
+    {
+        var source = new FileSettingsSource(Path.GetTempPath());
+        Assert.Null(source.Resolve(resourcePath));
+        Assert.False(source.TryReadText(resourcePath, out _));
+    }
+
+    [Fact]
+    public void ChildNamedToClimbOutOfTheFolderIsNotReadFromThere()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(folder.Root)!, "Escaped.json"), "{}");
+        folder.Write("Settings/GameEvents", AssetsFolder.Collection(("../../Escaped", new[] { 0 })));
+
+        SettingsManagerBase.LoadSetting(0, true);
+
+        Assert.IsType<GameEventSettings>(SettingsManager.GameEventSettings!["../../Escaped"]);
+        Assert.Single(m_Scope.Warnings, w => w.Contains("Escaped") && w.Contains("missing"));
+    }
+
+    public sealed class UnusedCollection : SettingsCollection
+    {
+        protected override void OnInitialize() { }
+    }
+}
