@@ -5,42 +5,6 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Features;
 
-namespace Plumwick.Game.Profile
-{
-    public class StatisticData
-    {
-        public int TestGroup = -1;
-        public int SessionCounter = 1;
-        public int PlayerLevel = 1;
-    }
-
-    public class StatisticManager
-    {
-        public StatisticData m_Data = new();
-    }
-
-    public class SlotsData
-    {
-        public List<RuzevideJackpotCollectingVo> RuzevideJackpotCollectings = new();
-        public List<TigersCollectingVo> TigersCollectings = new();
-        public List<MegaSlotFeatureGameVo> MegaSlotFeatureGames = new();
-    }
-
-    public class UserProfile
-    {
-        public static UserProfile? Instance { get; set; }
-
-        public StatisticManager StatisticManager = new();
-        public SlotsData SlotsManager = new();
-        public CurrencyInventoryList Currency = new();
-    }
-
-    public static class ProfileHelper
-    {
-        public static int GetPlayerLevel() => UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel;
-    }
-}
-
 namespace Plumwick.Game.Slot.Features
 {
     public class RuzevideJackpotCollectingVo : SlotIdentifyVo

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Assets.External_Assets.Utils;
+using Plumwick.Game.Core.Intervals;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 
@@ -539,7 +540,7 @@ public static class ProfileHelper
     public static long GetLastUsedBet(string slotDefinitionId)
     {
         var info = RefreshBetInfo(slotDefinitionId ?? DEFAULT_LADDER);
-        var category = SlotsFactory.GetCategory(slotDefinitionId!) ?? ESlotCategory.Classic;
+        var category = SlotsFactory.GetDefinition(slotDefinitionId ?? string.Empty)?.Category ?? ESlotCategory.Classic;
         var state = GameModel.Instance.GameState;
         long bet = Math.Clamp(state.GetBetForSlotCategory(category), info.MinBet, info.MaxSuperBet);
         if (!info.BetListAll.Contains(bet))

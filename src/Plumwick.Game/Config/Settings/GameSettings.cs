@@ -10,11 +10,6 @@ public class PiggySettings : SettingsCollection
     protected override void OnInitialize() { }
 }
 
-public class InventorySettings : SettingsCollection
-{
-    protected override void OnInitialize() { }
-}
-
 public class MapSettings : SettingsCollection
 {
     protected override void OnInitialize() { }

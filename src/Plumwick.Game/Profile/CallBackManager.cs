@@ -1,0 +1,154 @@
+namespace Plumwick.Game.Profile;
+
+/// <summary>
+/// The handle of one scheduled call. The default handle is empty; removing an empty or already finished
+/// handle does nothing.
+/// </summary>
+public readonly struct TimeoutElement
+{
+    private readonly CallBackManager.Timeout? m_Entry;
+
+    internal TimeoutElement(CallBackManager.Timeout entry) => m_Entry = entry;
+
+    public bool IsEmpty => m_Entry == null;
+
+    /// <summary>True while the call is still due to run.</summary>
+    public bool IsActive => m_Entry is { Removed: false };
+
+    public void Remove()
+    {
+        if (m_Entry != null) m_Entry.Removed = true;
+    }
+}
+
+/// <summary>
+/// The frame callback scheduler: per-frame and interval updates, then delayed calls, in game time, driven by
+/// <see cref="Update"/> once a frame on the main thread. Updates run in the order added; due delayed calls in
+/// order of due time, then of scheduling. A failing callback is logged and the others still run.
+/// </summary>
+public class CallBackManager
+{
+    internal sealed class Timeout
+    {
+        public required Action Action;
+        public double Due;
+        public float Interval;
+        /// <summary>Runs left after the next one; negative repeats for ever.</summary>
+        public int RepeatsLeft;
+        public long Order;
+        public bool Removed;
+    }
+
+    private sealed class UpdateEntry
+    {
+        public required Action Action;
+        public float Interval;
+        public double Next;
+        public bool Removed;
+    }
+
+    private static CallBackManager? s_Instance;
+
+    private readonly List<UpdateEntry> m_Updates = new();
+    private readonly List<Timeout> m_Timeouts = new();
+    private long m_NextOrder;
+
+    public static CallBackManager Instance => s_Instance ??= new CallBackManager();
+
+    public CallBackManager() => s_Instance = this;
+
+    public static void ResetInstance() => s_Instance = null;
+
+    /// <summary>Seconds of game time the scheduler has been driven for.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="callBack"/> after <paramref name="delay"/> seconds of game time, and then
+    /// <paramref name="repeatTimes"/> more times at the same interval (a negative count repeats until removed).
+    /// </summary>
+    public TimeoutElement AddCallBack(float delay, Action callBack, int repeatTimes = 0)
+    {
+        if (callBack == null) return default;
+        float interval = float.IsNaN(delay) || delay < 0 ? 0 : delay;
+        var entry = new Timeout { Action = callBack, Due = Time + interval, Interval = interval, RepeatsLeft = repeatTimes, Order = m_NextOrder++ };
+        m_Timeouts.Add(entry);
+        return new TimeoutElement(entry);
+    }
+
+    /// <summary>Once after the delay, or for ever at that interval when <paramref name="repeat"/>.</summary>
+    public TimeoutElement AddCallBack(float delay, Action callBack, bool repeat) => AddCallBack(delay, callBack, repeat ? -1 : 0);
+
+    /// <summary>Removes the first scheduled call of that action (same target and method); nothing when there is none.</summary>
+    public void RemoveCallBack(Action callBack)
+    {
+        if (callBack == null) return;
+        var entry = m_Timeouts.Where(t => !t.Removed).OrderBy(t => t.Order).FirstOrDefault(t => t.Action == callBack);
+        if (entry != null) entry.Removed = true;
+    }
+
+    /// <summary>Calls <paramref name="function"/> every <paramref name="time"/> seconds (every frame for 0); an action already added is not added again.</summary>
+    public void AddUpdate(Action function, float time = 0)
+    {
+        if (function == null || m_Updates.Exists(u => !u.Removed && u.Action == function)) return;
+        float interval = float.IsNaN(time) || time < 0 ? 0 : time;
+        m_Updates.Add(new UpdateEntry { Action = function, Interval = interval, Next = Time + interval });
+    }
+
+    public void RemoveUpdate(Action function)
+    {
+        foreach (var entry in m_Updates)
+        {
+            if (entry.Action == function) entry.Removed = true;
+        }
+    }
+
+    public bool HasUpdate(Action function) => m_Updates.Exists(u => !u.Removed && u.Action == function);
+
+    /// <summary>Drops every scheduled call and update.</summary>
+    public void Clear()
+    {
+        foreach (var t in m_Timeouts) t.Removed = true;
+        m_Timeouts.Clear();
+        m_Updates.Clear();
+    }
+
+    /// <summary>Advances game time by <paramref name="deltaTime"/> (scaled seconds) and runs what is due.</summary>
+    public void Update(float deltaTime)
+    {
+        if (deltaTime > 0 && !float.IsInfinity(deltaTime)) Time += deltaTime;
+
+        foreach (var entry in m_Updates.ToArray())
+        {
+            if (entry.Removed || Time < entry.Next) continue;
+            entry.Next = entry.Interval > 0 ? Math.Max(entry.Next + entry.Interval, Time - entry.Interval) : Time;
+            Run(entry.Action);
+        }
+        m_Updates.RemoveAll(u => u.Removed);
+
+        var due = m_Timeouts.Where(t => !t.Removed && t.Due <= Time).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
+        foreach (var entry in due)
+        {
+            if (entry.Removed) continue;
+            if (entry.RepeatsLeft == 0) entry.Removed = true;
+            else
+            {
+                if (entry.RepeatsLeft > 0) entry.RepeatsLeft--;
+                entry.Due += Math.Max(entry.Interval, 1e-6f);
+            }
+            Run(entry.Action);
+        }
+        m_Timeouts.RemoveAll(t => t.Removed);
+    }
+
+    private static void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ProfileLog.Error($"CallBackManager: a callback failed: {e}");
+        }
+    }
+}
