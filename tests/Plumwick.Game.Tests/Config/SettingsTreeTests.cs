@@ -29,7 +29,11 @@ public class SettingsTreeTests : IDisposable
             .Write("Settings/EconomySettings/VipTierSettings", "{}")
             .Write("Settings/EconomySettings/VipCommonSettings", "{}")
             .Write("Settings/GeneralSettings/AppsFlyerConfig", "{}")
-            .Write("Settings/SlotSettings/WinExpectations", "{}");
+            .Write("Settings/SlotSettings/WinExpectations", "{}")
+            .Write("Settings/InventorySettings/CurrencySettings", "{}")
+            .Write("Settings/InventorySettings/ArtifactsSettings", "{}")
+            .Write("Settings/InventorySettings/CollectableSettings", "{}")
+            .Write("Settings/InventorySettings/RaritySettings", "{}");
         return folder;
     }
 
