@@ -98,7 +98,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (Raylib_cs.Raylib.WindowShouldClose()) m_CloseRequested = true;
         input.QuitRequested = m_CloseRequested;
 
-        var box = new Letterbox(PixelWidth, PixelHeight, canvasWidth, canvasHeight);
+        var box = Letterbox.Compute((int)(PixelWidth), (int)(PixelHeight), canvasWidth, canvasHeight);
         Vector2 pointer = Raylib_cs.Raylib.GetMousePosition();
         bool touching = Raylib_cs.Raylib.GetTouchPointCount() > 0;
         if (touching) pointer = Raylib_cs.Raylib.GetTouchPosition(0);

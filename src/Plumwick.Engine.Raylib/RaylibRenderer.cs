@@ -22,7 +22,7 @@ internal sealed class RaylibRenderer
     private Vector2[] m_Outer = new Vector2[64];
     private Vector2[] m_Inner = new Vector2[64];
     private BlendKind m_Blend;
-    private Letterbox m_Box;
+    private CanvasViewport m_Box;
 
     public RaylibRenderer(RaylibFonts fonts, RaylibTextureFactory textures)
     {
@@ -33,13 +33,13 @@ internal sealed class RaylibRenderer
     /// <summary>Draws the list between BeginDrawing and EndDrawing (the caller owns those).</summary>
     public void Render(DrawList frame, int windowWidth, int windowHeight)
     {
-        m_Box = new Letterbox(windowWidth, windowHeight, frame.CanvasWidth, frame.CanvasHeight);
+        m_Box = Letterbox.Compute((int)(windowWidth), (int)(windowHeight), frame.CanvasWidth, frame.CanvasHeight);
         RlColor clear = ToColor(frame.ClearColor with { A = 1f });
         RlColor bars = ToColor(new Color4(frame.ClearColor.R * 0.3f, frame.ClearColor.G * 0.3f, frame.ClearColor.B * 0.3f));
 
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.ClearBackground(bars);
-        RectF viewport = m_Box.Viewport;
+        RectF viewport = m_Box.ContentRect;
         Raylib_cs.Raylib.DrawRectangleRec(ToRectangle(viewport), clear);
 
         m_ClipDepth = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plumwick.Engine.Rendering;
 using Plumwick.Engine;
 using Plumwick.Engine.Raylib;
 
@@ -19,12 +20,12 @@ public class LetterboxTests
     [InlineData(480, 270, 0.5f, 0f, 0f, false, 0f)]
     public void Canvas_is_scaled_uniformly_and_centred(int w, int h, float scale, float ox, float oy, bool horizontalBars, float bar)
     {
-        var box = new Letterbox(w, h, 960, 540);
+        var box = Letterbox.Compute((int)(w), (int)(h), 960, 540);
 
         Assert.Equal(scale, box.Scale, Tolerance);
         Assert.Equal(ox, box.OffsetX, Tolerance);
         Assert.Equal(oy, box.OffsetY, Tolerance);
-        RectF v = box.Viewport;
+        RectF v = box.ContentRect;
         // The canvas keeps 16:9 and touches both window edges on one axis.
         Assert.Equal(960f / 540f, v.Width / v.Height, Tolerance);
         Assert.True(MathF.Abs(v.Width - w) < Tolerance || MathF.Abs(v.Height - h) < Tolerance);
@@ -55,7 +56,7 @@ public class LetterboxTests
     [InlineData(2560, 1080, 320f, 540f, 0f, 270f, true)]
     public void Window_points_map_to_canvas_points(int w, int h, float wx, float wy, float cx, float cy, bool inside)
     {
-        var box = new Letterbox(w, h, 960, 540);
+        var box = Letterbox.Compute((int)(w), (int)(h), 960, 540);
 
         Vector2 c = box.WindowToCanvas(new Vector2(wx, wy));
 
@@ -71,7 +72,7 @@ public class LetterboxTests
     [Fact]
     public void A_minimised_window_maps_nothing_and_does_not_divide_by_zero()
     {
-        var box = new Letterbox(0, 0, 960, 540);
+        var box = Letterbox.Compute((int)(0), (int)(0), 960, 540);
 
         Assert.Equal(0f, box.Scale);
         Assert.Equal(Vector2.Zero, box.WindowToCanvas(new Vector2(10, 10)));

@@ -44,7 +44,7 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         Platform.Present(list);
         string path = Path.Combine(m_Folder.Path, $"frame-{Guid.NewGuid():N}.png");
         Assert.True(Platform.SaveScreenshot(path), string.Join("\n", m_Window.Log));
-        return new Shot(path, new Letterbox(Platform.PixelWidth, Platform.PixelHeight, 960, 540));
+        return new Shot(path, Letterbox.Compute((int)(Platform.PixelWidth), (int)(Platform.PixelHeight), 960, 540));
     }
 
     private static ref DrawCommand Add(DrawList list, DrawKind kind, RectF rect, Color4 color)
@@ -235,9 +235,9 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
     private sealed class Shot : IDisposable
     {
         private readonly Image m_Image;
-        private readonly Letterbox m_Box;
+        private readonly CanvasViewport m_Box;
 
-        public Shot(string path, Letterbox box)
+        public Shot(string path, CanvasViewport box)
         {
             Assert.True(File.Exists(path), $"no screenshot at {path}");
             byte[] head = File.ReadAllBytes(path)[..8];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
@@ -21,7 +22,7 @@ public sealed class EngineFixture : IDisposable
         Canvas = CanvasObject.AddComponent<Canvas>();
     }
 
-    public MemoryLogSink Log { get; } = new();
+    public CapturingLogSink Log { get; } = new();
     public HeadlessPlatform Platform { get; }
     public GameHost Host { get; }
     public SceneTree Tree => Host.Tree;

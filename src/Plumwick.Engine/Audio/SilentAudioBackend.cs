@@ -64,6 +64,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public AudioClipHandle CreateClip(string name, ReadOnlySpan<float> samples, int sampleRate)
     {
+        // Refused like a real device refuses them, so code paths behave alike with and without sound.
+        if (samples.Length == 0 || sampleRate <= 0) return default;
         m_Clips.Add(new ClipInfo(name, samples.Length, sampleRate));
         return new AudioClipHandle(m_Clips.Count - 1);
     }

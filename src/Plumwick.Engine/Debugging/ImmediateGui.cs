@@ -1,3 +1,4 @@
+using Plumwick.Engine.Diagnostics;
 using System.Numerics;
 using Plumwick.Engine.Input;
 using Plumwick.Engine.Platform;

@@ -25,12 +25,23 @@ public static class EngineLog
         set => s_Sink = value ?? StderrLogSink.Instance;
     }
 
+    /// <summary>Lowest level that is written; lower lines are dropped.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(string message, Exception exception) => Write(LogLevel.Error, message + ": " + Describe(exception));
+
+    /// <summary>Reports an exception that was caught so the frame could go on.</summary>
+    public static void Exception(Exception exception, string? context = null) =>
+        Write(LogLevel.Error, context == null ? Describe(exception) : context + ": " + Describe(exception));
+
+    private static string Describe(Exception e) => e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace;
 
     public static void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel) return;
         try
         {
             s_Sink.Write(level, message ?? string.Empty);

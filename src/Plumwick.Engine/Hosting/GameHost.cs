@@ -1,9 +1,15 @@
+using Plumwick.Engine.Audio;
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Input;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Storage;
 using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.Web;
 
 namespace Plumwick.Engine.Hosting;
 
@@ -50,7 +56,38 @@ public sealed class GameHost : IDisposable
         Overlay = new ImmediateGui(platform.Text);
         Tree.MakeCurrent();
         Current = this;
+
+        // The engine's frame systems, in the order they tick within their phase.
+        m_PreviousSyncContext = SynchronizationContext.Current;
+        MainThread = new MainThreadContext();
+        MainThread.Install();
+        Awaits = new AwaitScheduler(Clock, MainThread);
+        Routines = new RoutineRunner(Clock);
+        Tweens = new TweenEngine();
+        Audio = new AudioSystem(platform.Audio);
+        AddSystem(FramePhase.BeforeUpdate, MainThread);
+        AddSystem(FramePhase.BeforeUpdate, Awaits);
+        AddSystem(FramePhase.AfterUpdate, Routines);
+        AddSystem(FramePhase.AfterUpdate, Tweens);
+        AddSystem(FramePhase.AfterUpdate, Audio);
+        Await.Scheduler = Awaits;
+        RoutineRunner.Current = Routines;
+        TweenEngine.Current = Tweens;
+        AudioSystem.Current = Audio;
+
+        // Files and the network: the data folder and preferences live under the options' data directory,
+        // data files under its assets directory; web results come back on the main thread.
+        Data = new DataFolder(options.DataDirectory);
+        Preferences = PreferenceStore.InFolder(Data);
+        Resources = new ResourceRegistry(options.AssetsDirectory, MainThread.PostAction);
+        Web = new WebClient(MainThread.PostAction);
+        DataFolder.Current = Data;
+        PreferenceStore.Current = Preferences;
+        ResourceRegistry.Current = Resources;
+        WebClient.Current = Web;
     }
+
+    private readonly SynchronizationContext? m_PreviousSyncContext;
 
     /// <summary>The host created last and not yet disposed.</summary>
     public static GameHost? Current { get; private set; }
@@ -65,6 +102,15 @@ public sealed class GameHost : IDisposable
     /// <summary>The frame's draw commands; set <see cref="DrawList.ClearColor"/> here.</summary>
     public DrawList DrawList { get; }
     public ImmediateGui Overlay { get; }
+    public MainThreadContext MainThread { get; }
+    public AwaitScheduler Awaits { get; }
+    public RoutineRunner Routines { get; }
+    public TweenEngine Tweens { get; }
+    public AudioSystem Audio { get; }
+    public DataFolder Data { get; }
+    public PreferenceStore Preferences { get; }
+    public ResourceRegistry Resources { get; }
+    public WebClient Web { get; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised at the very end of every frame.</summary>
@@ -119,8 +165,6 @@ public sealed class GameHost : IDisposable
             Renderer.Render(Tree, DrawList);
             Overlay.Run(DrawList, Input);
             Platform.Present(DrawList);
-            try { Platform.Audio.Update(); }
-            catch (Exception e) { EngineLog.Exception(e, "Audio update"); }
         }
         finally
         {
@@ -175,6 +219,14 @@ public sealed class GameHost : IDisposable
         }
         if (Current == this) Current = null;
         if (SceneTree.Current == Tree) SceneTree.Current = null;
+        if (Await.Scheduler == Awaits) Await.Scheduler = null;
+        if (RoutineRunner.Current == Routines) RoutineRunner.Current = null;
+        if (TweenEngine.Current == Tweens) TweenEngine.Current = null;
+        if (MainThreadContext.Current == MainThread) MainThreadContext.Current = null;
+        if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(m_PreviousSyncContext);
+        if (Preferences.IsDirty) Preferences.Save();
+        Web.Dispose();
+        Audio.Dispose();
         Platform.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Audio;
 using System.Numerics;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Rendering;
@@ -90,81 +91,6 @@ public sealed class RecordingRenderer
     }
 }
 
-/// <summary>Accepts every call, plays nothing and records what was asked for.</summary>
-public sealed class SilentAudioBackend : IAudioBackend
-{
-    public readonly record struct Clip(string Name, int SampleCount, int SampleRate)
-    {
-        public float DurationSeconds => SampleRate > 0 ? (float)SampleCount / SampleRate : 0f;
-    }
-
-    public readonly record struct PlayRecord(int Voice, AudioClipHandle Clip, string ClipName, float Volume, float Pitch, bool Loop);
-
-    private sealed class Voice
-    {
-        public float Remaining;
-        public bool Loop;
-        public float Volume;
-    }
-
-    private readonly Dictionary<int, Clip> m_Clips = new();
-    private readonly Dictionary<int, Voice> m_Voices = new();
-    private readonly List<PlayRecord> m_Played = new();
-    private int m_NextClip, m_NextVoice;
-
-    /// <summary>Reported availability; true by default so callers take their normal paths.</summary>
-    public bool IsAvailable { get; set; } = true;
-    /// <summary>How far each <see cref="Update"/> moves one-shot voices towards their end.</summary>
-    public float SecondsPerUpdate { get; set; } = 1f / 60f;
-    public IReadOnlyList<PlayRecord> Played => m_Played;
-    public IReadOnlyDictionary<int, Clip> Clips => m_Clips;
-    public bool IsDisposed { get; private set; }
-
-    public AudioClipHandle CreateClip(string name, ReadOnlySpan<float> samples, int sampleRate)
-    {
-        var handle = new AudioClipHandle(++m_NextClip);
-        m_Clips[handle.Id] = new Clip(name, samples.Length, sampleRate);
-        return handle;
-    }
-
-    public int Play(AudioClipHandle clip, float volume, float pitch = 1f, bool loop = false)
-    {
-        if (!clip.IsValid || !m_Clips.TryGetValue(clip.Id, out var c)) return 0;
-        int voice = ++m_NextVoice;
-        float p = pitch > 0 ? pitch : 1f;
-        m_Voices[voice] = new Voice { Remaining = c.DurationSeconds / p, Loop = loop, Volume = volume };
-        m_Played.Add(new PlayRecord(voice, clip, c.Name, volume, pitch, loop));
-        return voice;
-    }
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (m_Voices.TryGetValue(voice, out var v)) v.Volume = volume;
-    }
-
-    public float GetVolume(int voice) => m_Voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
-
-    public void Stop(int voice) => m_Voices.Remove(voice);
-
-    public bool IsPlaying(int voice) => m_Voices.ContainsKey(voice);
-
-    public void Update()
-    {
-        if (m_Voices.Count == 0) return;
-        List<int>? ended = null;
-        foreach (var (id, v) in m_Voices)
-        {
-            if (v.Loop) continue;
-            v.Remaining -= SecondsPerUpdate;
-            if (v.Remaining <= 0) (ended ??= new List<int>()).Add(id);
-        }
-        if (ended != null) foreach (var id in ended) m_Voices.Remove(id);
-    }
-
-    public void ClearRecords() => m_Played.Clear();
-
-    public void Dispose() => IsDisposed = true;
-}
 
 /// <summary>Hands out increasing texture ids and remembers their sizes.</summary>
 public sealed class HeadlessTextureFactory : ITextureFactory
@@ -282,11 +208,15 @@ public sealed class HeadlessPlatform : IPlatform
     {
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
+        SilentAudio = new SilentAudioBackend(() => m_AudioTime, isAvailable: true);
     }
 
     public string Name => "headless";
     public ITextMeasurer Text { get; } = new HeadlessTextMeasurer();
-    public SilentAudioBackend SilentAudio { get; } = new();
+    /// <summary>Seconds of audio time; advances by <see cref="MeasuredFrameSeconds"/> each presented frame.</summary>
+    private double m_AudioTime;
+
+    public SilentAudioBackend SilentAudio { get; }
     public IAudioBackend Audio => SilentAudio;
     public HeadlessTextureFactory HeadlessTextures { get; } = new();
     public ITextureFactory Textures => HeadlessTextures;
@@ -312,7 +242,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void PollInput(InputFrame input, float canvasWidth, float canvasHeight) => Input.Apply(input);
 
-    public void Present(DrawList frame) => Renderer.Record(frame);
+    public void Present(DrawList frame)
+    {
+        Renderer.Record(frame);
+        m_AudioTime += MeasuredFrameSeconds;
+    }
 
     public bool SaveScreenshot(string path) => false;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;

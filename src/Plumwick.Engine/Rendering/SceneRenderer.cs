@@ -124,7 +124,7 @@ public sealed class SceneRenderer
                 if (hook is Graphic g && blocks && g.RaycastTarget) AddRaycast(g, hasClip, clip);
                 if (!emitting) continue;
                 try { hook.OnRender(ctx); }
-                catch (Exception e) { Debugging.EngineLog.Exception(e, $"{hook}: render"); }
+                catch (Exception e) { Diagnostics.EngineLog.Exception(e, $"{hook}: render"); }
             }
         }
 

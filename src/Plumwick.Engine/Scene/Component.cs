@@ -1,10 +1,15 @@
+using System.Collections;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+
 namespace Plumwick.Engine.Scene;
 
 /// <summary>
 /// A part of a <see cref="Scene.GameObject"/>. Plain components get <see cref="Awake"/> and
 /// <see cref="OnDestroy"/> only; <see cref="Behaviour"/> adds the enabled flag and the per-frame callbacks.
 /// </summary>
-public abstract class Component
+public abstract class Component : ITweenTarget
 {
     internal GameObject m_GameObject = null!;
     internal bool m_Awoken;
@@ -27,7 +32,13 @@ public abstract class Component
 
     // The engine calls the hooks through these so overrides in any assembly are plain "protected override".
     internal void CallAwake() => Awake();
-    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnDestroy()
+    {
+        if (this is Behaviour) RoutineRunner.Current?.StopAll(this);
+        OnDestroy();
+    }
+
+    bool ITweenTarget.IsTweenTargetAlive => !IsDestroyed;
 
     /// <summary>Destroys the component at the end of the frame.</summary>
     public void Destroy() => m_GameObject.Tree.DestroyDeferred(this);
@@ -57,7 +68,7 @@ public abstract class Component
 /// <item><c>OnDestroy</c> — last, when destroyed (only when Awake ran).</item>
 /// </list>
 /// Update and LateUpdate are called only for types that override them, so components without per-frame work cost nothing per frame.
-/// An exception thrown by a callback is logged to <see cref="Debugging.EngineLog"/> and the frame goes on.
+/// An exception thrown by a callback is logged to <see cref="Diagnostics.EngineLog"/> and the frame goes on.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -97,5 +108,29 @@ public abstract class Behaviour : Component
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
-    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDisable()
+    {
+        // Like the usual engine rule: routines end when the object goes inactive or is destroyed,
+        // not when only the component's enabled flag is switched off.
+        if (m_Enabled) RoutineRunner.Current?.StopAll(this);
+        OnDisable();
+    }
+
+    /// <summary>Starts a frame-stepped routine owned by this component; its first step runs now.</summary>
+    /// <returns>The running routine, or null when the component is not active (nothing is started).</returns>
+    public Routine? StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var runner = RoutineRunner.Current ?? throw new InvalidOperationException("No routine runner is installed (no running host).");
+        if (!IsActiveAndEnabled && !(m_Awoken && m_GameObject.ActiveInHierarchy))
+        {
+            EngineLog.Warning($"{this}: routine not started because the object is inactive.");
+            return null;
+        }
+        return runner.Start(routine, this);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => RoutineRunner.Current?.StopAll(this);
 }

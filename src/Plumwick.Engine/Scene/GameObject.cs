@@ -7,7 +7,7 @@ namespace Plumwick.Engine.Scene;
 /// A node of the scene tree. Children are ordered; sibling order is draw order (later siblings draw on top and
 /// are hit first). Every object carries a <see cref="Scene.RectTransform"/>.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : Plumwick.Engine.Tweening.ITweenTarget
 {
     internal readonly List<Component> m_Components = new(2);
     internal readonly List<GameObject> m_Children = new();
@@ -66,6 +66,8 @@ public sealed class GameObject
     public bool ActiveSelf => m_ActiveSelf;
     public bool ActiveInHierarchy => m_ActiveInHierarchy;
     public bool IsDestroyed { get; internal set; }
+
+    bool Plumwick.Engine.Tweening.ITweenTarget.IsTweenTargetAlive => !IsDestroyed;
     public bool IsPendingDestroy
     {
         get

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.UI;
 

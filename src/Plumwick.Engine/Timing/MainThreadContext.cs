@@ -39,6 +39,13 @@ public sealed class MainThreadContext : SynchronizationContext, IFrameSystem
         Current = this;
     }
 
+    /// <summary>Queues <paramref name="action"/> for the next tick; safe from any thread.</summary>
+    public void PostAction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Post(static a => ((Action)a!).Invoke(), action);
+    }
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);

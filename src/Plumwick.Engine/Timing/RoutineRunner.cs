@@ -30,6 +30,9 @@ public sealed class RoutineRunner : IFrameSystem
     /// </param>
     public RoutineRunner(FrameClock? clock = null) => m_Clock = clock;
 
+    /// <summary>The runner of the running host; components start their routines on it.</summary>
+    public static RoutineRunner? Current { get; set; }
+
     /// <summary>
     /// Raised when a routine throws; that routine alone is stopped. Without subscribers the error is written
     /// to the standard error stream.

@@ -1,5 +1,6 @@
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 
 namespace Plumwick.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Rendering;
@@ -108,7 +109,7 @@ public class HostTests : IDisposable
         var p = new GameObject("p").AddComponent<Probe>();
         p.OnUpdateAction = _ => m_F.Host.RunFrame();
         m_F.RunFrames(1);
-        Assert.Contains(m_F.Log.Entries, e => e.Exception is InvalidOperationException);
+        Assert.True(m_F.Log.Contains(nameof(InvalidOperationException)));
         p.OnUpdateAction = null;
         m_F.RunFrames(1);
         Assert.Equal(2, m_F.Frame.FramesPresented);
@@ -147,20 +148,24 @@ public class HeadlessPlatformTests
     [Fact]
     public void Audio_records_plays_and_ends_one_shots()
     {
-        var audio = new SilentAudioBackend { SecondsPerUpdate = 0.5f };
+        double now = 0;
+        var audio = new Plumwick.Engine.Audio.SilentAudioBackend(() => now, isAvailable: true);
         var clip = audio.CreateClip("click", new float[44100], 44100);
         int voice = audio.Play(clip, 0.8f);
         int loop = audio.Play(clip, 1f, loop: true);
         Assert.Equal(0, audio.Play(new AudioClipHandle(99), 1f));
         Assert.True(audio.IsPlaying(voice));
+        now = 0.5;
         audio.Update();
+        Assert.True(audio.IsPlaying(voice));
+        now = 1.01;
         audio.Update();
         Assert.False(audio.IsPlaying(voice));
         Assert.True(audio.IsPlaying(loop));
         audio.Stop(loop);
         Assert.False(audio.IsPlaying(loop));
-        Assert.Equal(new[] { "click", "click" }, audio.Played.Select(p => p.ClipName));
-        Assert.Equal(0.8f, audio.Played[0].Volume);
+        Assert.Equal(new[] { "click", "click" }, audio.Plays.Select(p => p.ClipName));
+        Assert.Equal(0.8f, audio.Plays[0].Volume);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Plumwick.Engine.Debugging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 
 namespace Plumwick.Engine.Tests.Scene;
@@ -187,7 +188,7 @@ public class LifecycleTests : IDisposable
         Assert.Equal(2, m_Journal.Count(e => e == "g.Update"));
         Assert.Equal(2, m_Journal.Count(e => e == "b.LateUpdate"));
         Assert.Equal(2, m_F.Log.Count(LogLevel.Error));
-        Assert.Contains(m_F.Log.Entries, e => e.Exception?.Message == "boom");
+        Assert.True(m_F.Log.Contains(": boom"));
     }
 
     [Fact]
