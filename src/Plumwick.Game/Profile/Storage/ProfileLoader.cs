@@ -77,8 +77,8 @@ public sealed class ProfileLoader<T> where T : class
 
         ProfileLoadResult<T> result = decision.Choice switch
         {
-            ProfileChoice.Local => new(local.Value!, local.Source, $"{DescribeLocal(local)}; {decision.Reason}", cloudStatus, cloudCounter),
-            ProfileChoice.Cloud => new(cloudProfile!, RecordSource.Cloud, $"{DescribeLocal(local)}; {decision.Reason}", cloudStatus, cloudCounter),
+            ProfileChoice.Local => new(local.Value!, local.Source, $"{DescribeLocal(local)}; {cloudNote}; {decision.Reason}", cloudStatus, cloudCounter),
+            ProfileChoice.Cloud => new(cloudProfile!, RecordSource.Cloud, $"{DescribeLocal(local)}; {cloudNote}; {decision.Reason}", cloudStatus, cloudCounter),
             _ => new(m_CreateNew(), RecordSource.New, $"{DescribeLocal(local)}; {cloudNote}", cloudStatus, cloudCounter),
         };
         var level = result.Source == RecordSource.Local ? LogLevel.Info : LogLevel.Warning;
