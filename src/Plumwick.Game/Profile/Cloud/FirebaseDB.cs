@@ -78,6 +78,8 @@ public sealed class FirebaseDB : IFrameSystem
     public long? RemoteSaveCounter { get { lock (m_Lock) return m_RemoteSaveCounter; } }
     public bool IsBusy { get { lock (m_Lock) return m_Job != null || m_Pending != null; } }
     public bool HasPendingWrite { get { lock (m_Lock) return m_Pending != null; } }
+    /// <summary>A read or write is on its way (its result is taken in by a later <see cref="Poll"/>).</summary>
+    public bool IsJobRunning { get { lock (m_Lock) return m_Job != null; } }
 
     public string NodePath(string dataId) => CloudNodePath.Combine(m_Settings.CloudNodeRoot, dataId);
 
