@@ -24,7 +24,7 @@ public sealed class TempDataFolder : IDisposable
 
     public string[] LocalFiles() =>
         Directory.Exists(Path.Combine(Root, "LocalStorage"))
-            ? Directory.GetFiles(Path.Combine(Root, "LocalStorage")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!
+            ? Directory.GetFiles(Path.Combine(Root, "LocalStorage")).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray()
             : [];
 
     public void Dispose()
