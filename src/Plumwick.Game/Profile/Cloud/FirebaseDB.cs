@@ -68,7 +68,7 @@ public sealed class FirebaseDB : IFrameSystem
     public string DeviceId => Identity.DeviceKey;
     public LoginServiceType Service => Identity.Service;
 
-    /// <summary>Raised on the main thread (from <see cref="Poll"/> or the awaited call) when the record has been cleared.</summary>
+    /// <summary>Raised when <see cref="ClearAsync"/> has stored the cleared node, where that call continues (the main thread under the game's context).</summary>
     public event Action? OnUserDataCleared;
 
     /// <summary>A cloud record newer than the profile in play was found; writes stay held until the profile is reloaded.</summary>
