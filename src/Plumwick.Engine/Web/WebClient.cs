@@ -62,6 +62,10 @@ public sealed class WebClient : IDisposable
     public Task<WebResponse> PostAsync(string url, string body, string mediaType = "application/json", IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null, CancellationToken cancellation = default) =>
         Send(HttpMethod.Post, url, () => new StringContent(body ?? string.Empty, Encoding.UTF8, mediaType), headers, timeout, BodyKind.Text, cancellation);
 
+    /// <summary>Puts a UTF-8 text body with the given media type (a realtime database's REST write is a PUT).</summary>
+    public Task<WebResponse> PutAsync(string url, string body, string mediaType = "application/json", IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null, CancellationToken cancellation = default) =>
+        Send(HttpMethod.Put, url, () => new StringContent(body ?? string.Empty, Encoding.UTF8, mediaType), headers, timeout, BodyKind.Text, cancellation);
+
     /// <summary>The address without user info, query and fragment, for log lines.</summary>
     public static string Describe(Uri uri) => uri.Scheme + "://" + uri.Authority + uri.AbsolutePath;
 

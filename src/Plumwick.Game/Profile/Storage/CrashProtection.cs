@@ -1,0 +1,147 @@
+using Plumwick.Engine.Diagnostics;
+
+namespace Plumwick.Game.Profile.Storage;
+
+/// <summary>
+/// The local crash record "crs": the pending win of the spin in play with the level and experience after it,
+/// so that a win shown but not yet paid survives a crash or a killed process.
+/// </summary>
+public sealed class CrashProtectionVo
+{
+    public string SlotId = string.Empty;
+    /// <summary>The coin balance when the record was written (for the log; the win is what gets credited).</summary>
+    public long Coins;
+    /// <summary>The unpaid win; never negative.</summary>
+    public long CurrentWin;
+    public int PlayerLevel;
+    public long ExperienceCurrentLevel;
+    public long ExperienceTotal;
+    /// <summary>
+    /// The number of the spin the win belongs to, counted up by the slot engine and saved with the profile;
+    /// 0 when the writer did not know it. Together with <see cref="ICrashRecoveryTarget.LastSettledSpin"/>
+    /// it makes the credit happen exactly once.
+    /// </summary>
+    public long SpinNumber;
+    public long SavedAtUnixSeconds;
+}
+
+/// <summary>
+/// What the profile supplies to crash recovery. The profile keeps one number, the last spin whose win was
+/// settled, and saves it together with the credit: the slot engine sets it when it pays a win, and
+/// <see cref="ApplyCrashRecord"/> sets it when it credits a crash record. Because the credit and that number
+/// reach the disk in the same profile write, a crash at any point credits a win at most once, and a record
+/// that outlived the payment of its win is recognised and dropped.
+/// </summary>
+public interface ICrashRecoveryTarget
+{
+    /// <summary>The spin number of the last win that was paid or recovered (0 when none is known).</summary>
+    long LastSettledSpin { get; }
+
+    /// <summary>
+    /// Credits <see cref="CrashProtectionVo.CurrentWin"/> to the coins, restores level and experience from the record,
+    /// sets <see cref="LastSettledSpin"/> to its <see cref="CrashProtectionVo.SpinNumber"/> (when above 0) and writes the
+    /// profile at once. True when the profile write succeeded; on false the record is kept for the next start.
+    /// </summary>
+    bool ApplyCrashRecord(CrashProtectionVo record);
+}
+
+/// <summary>The result of looking at the crash record at start-up.</summary>
+public enum CrashRecoveryOutcome
+{
+    NoRecord,
+    /// <summary>A record without an unpaid win; removed.</summary>
+    NothingPending,
+    Credited,
+    /// <summary>The record's win had already been paid or credited; removed without a credit.</summary>
+    AlreadySettled,
+    /// <summary>The profile could not be written; the record stays for the next start.</summary>
+    Failed,
+}
+
+/// <summary>Writes and recovers the crash record "crs" (see <see cref="CrashProtectionVo"/>).</summary>
+public static class CrashProtection
+{
+    public const string RECORD_ID = "crs";
+
+    private static LocalRecordStore? s_Storage;
+    // Records credited in this run; keeps a record whose deletion failed from being credited twice before a restart.
+    private static readonly HashSet<(long Spin, long SavedAt, long Win)> s_AppliedThisRun = new();
+
+    /// <summary>The store the record lives in; <see cref="LocalRecordStore.Current"/> unless set.</summary>
+    public static LocalRecordStore Storage
+    {
+        get => s_Storage ?? LocalRecordStore.Current;
+        set => s_Storage = value;
+    }
+
+    /// <summary>The clock stamping the record (Unix seconds); the game clock once the profile side wires it.</summary>
+    public static Func<long> UnixSecondsNow { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>Writes the crash record at once, replacing the previous one; a negative win is stored as 0.</summary>
+    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal) =>
+        SaveSpin(slotId, coins, currentWin, playerLevel, experienceCurrentLevel, experienceTotal, spinNumber: 0);
+
+    /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long)"/>
+    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber)
+    {
+        var record = new CrashProtectionVo
+        {
+            SlotId = slotId ?? string.Empty,
+            Coins = coins,
+            CurrentWin = Math.Max(0, currentWin),
+            PlayerLevel = playerLevel,
+            ExperienceCurrentLevel = experienceCurrentLevel,
+            ExperienceTotal = experienceTotal,
+            SpinNumber = Math.Max(0, spinNumber),
+            SavedAtUnixSeconds = UnixSecondsNow(),
+        };
+        Storage.Save(RECORD_ID, record);
+    }
+
+    /// <summary>The stored record, or null.</summary>
+    public static CrashProtectionVo? Load() => Storage.TryLoad<CrashProtectionVo>(RECORD_ID, Check).Value;
+
+    public static void Clear() => Storage.Clear(RECORD_ID);
+
+    /// <summary>
+    /// At start-up, once the profile is loaded: a record with a win above 0 that was not settled yet is handed to
+    /// <paramref name="target"/> to credit, and removed once the profile holding the credit has been written.
+    /// </summary>
+    public static CrashRecoveryOutcome RecoverOnStartup(ICrashRecoveryTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        CrashProtectionVo? record = Load();
+        if (record == null) return CrashRecoveryOutcome.NoRecord;
+        if (record.CurrentWin <= 0)
+        {
+            Clear();
+            return CrashRecoveryOutcome.NothingPending;
+        }
+        var key = (record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin);
+        if ((record.SpinNumber > 0 && record.SpinNumber <= target.LastSettledSpin) || s_AppliedThisRun.Contains(key))
+        {
+            EngineLog.Info($"Crash recovery: the win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}' was already settled; record dropped.");
+            Clear();
+            return CrashRecoveryOutcome.AlreadySettled;
+        }
+        if (!target.ApplyCrashRecord(record))
+        {
+            EngineLog.Error($"Crash recovery: the profile holding the win {record.CurrentWin} of '{record.SlotId}' could not be written; the record is kept for the next start.");
+            return CrashRecoveryOutcome.Failed;
+        }
+        s_AppliedThisRun.Add(key);
+        EngineLog.Info($"Crash recovery: credited the unpaid win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}', level {record.PlayerLevel} restored.");
+        Clear();
+        return CrashRecoveryOutcome.Credited;
+    }
+
+    internal static void ResetForTests() => s_AppliedThisRun.Clear();
+
+    private static string? Check(CrashProtectionVo record)
+    {
+        if (record.CurrentWin < 0) return "the win is negative";
+        if (record.PlayerLevel < 1) return "the level is below 1";
+        if (record.ExperienceCurrentLevel < 0 || record.ExperienceTotal < record.ExperienceCurrentLevel) return "the experience values do not fit together";
+        return null;
+    }
+}

@@ -1,0 +1,428 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Storage;
+
+namespace Plumwick.Game.Profile.Storage;
+
+/// <summary>
+/// The local records: one file "&lt;id&gt;.dat" per record id in the "LocalStorage" folder of the data folder.
+/// Records are JSON in <see cref="ProfileJson"/> form; strings, numbers and bools are stored as their plain
+/// invariant text.
+/// </summary>
+/// <remarks>
+/// A save writes a temporary file, flushes it to disk and renames it over the record; the copy it replaces,
+/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak". A load that finds the record empty,
+/// zero-filled, cut off or unreadable as its type falls back to that backup, then to nothing; every bad
+/// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (the newest few per record are kept) so it is
+/// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
+/// </remarks>
+public sealed class LocalRecordStore
+{
+    public const string FolderName = "LocalStorage";
+    public const string Extension = ".dat";
+    public const string BackupSuffix = ".bak";
+    public const string CorruptMarker = ".corrupt-";
+    public const int MaxCorruptCopiesPerRecord = 5;
+
+    private static LocalRecordStore? s_Current;
+
+    private readonly DataFolder m_DataFolder;
+    private readonly string m_FolderName;
+    private readonly object m_Lock = new();
+    // Ids whose current file this process wrote or read successfully: it may be rotated into the backup
+    // without being read again.
+    private readonly HashSet<string> m_KnownGood = new(StringComparer.Ordinal);
+
+    public LocalRecordStore(DataFolder dataFolder, string folderName = FolderName)
+    {
+        m_DataFolder = dataFolder ?? throw new ArgumentNullException(nameof(dataFolder));
+        if (!SafePath.TryNormalize(folderName, out string normalized, out string error))
+            throw new ArgumentException($"'{folderName}' is not a usable folder name: {error}.", nameof(folderName));
+        m_FolderName = normalized;
+        FolderPath = dataFolder.GetPath(normalized) ?? throw new ArgumentException($"'{folderName}' is not a safe folder.", nameof(folderName));
+    }
+
+    /// <summary>The process-wide store in the current data folder; the program or a test may replace it.</summary>
+    public static LocalRecordStore Current
+    {
+        get => s_Current ??= new LocalRecordStore(DataFolder.Current);
+        set => s_Current = value;
+    }
+
+    public string FolderPath { get; }
+
+    /// <summary>The full path of the record's file, or null (logged) for an id that cannot be a file name.</summary>
+    public string? GetPath(string id)
+    {
+        if (!IsValidId(id, out string error))
+        {
+            EngineLog.Error($"LocalStorage: rejected record id '{Shorten(id)}': {error}.");
+            return null;
+        }
+        return m_DataFolder.GetPath(m_FolderName + "/" + id + Extension);
+    }
+
+    /// <summary>
+    /// A record id is one file name: letters, digits and "_-. ", not starting with a dot. Ids are built from
+    /// data (e.g. "SocialState" + slot id), so nothing that could name another folder is accepted.
+    /// </summary>
+    public static bool IsValidId(string? id, out string error)
+    {
+        if (string.IsNullOrWhiteSpace(id)) { error = "it is empty"; return false; }
+        if (id.Length > 128) { error = "it is longer than 128 characters"; return false; }
+        if (id[0] == '.' || id[^1] == ' ' || id[^1] == '.') { error = "it starts with a dot or ends with a dot or blank"; return false; }
+        foreach (char c in id)
+        {
+            if (char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or ' ') continue;
+            error = $"it holds the character '{(c < ' ' ? '?' : c)}'";
+            return false;
+        }
+        error = string.Empty;
+        return true;
+    }
+
+    public bool Exists(string id)
+    {
+        string? path = GetPath(id);
+        return path != null && File.Exists(path);
+    }
+
+    /// <summary>Writes the value as the record <paramref name="id"/>; false (logged) when it could not be written.</summary>
+    public bool Save<T>(string id, T value)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Encode(value);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            EngineLog.Error($"LocalStorage: '{id}' could not be turned into JSON, the saved copy is kept: {ex.Message}");
+            return false;
+        }
+        return SaveBytes(id, bytes);
+    }
+
+    /// <summary>Writes already encoded content (UTF-8 JSON or text) as the record <paramref name="id"/>.</summary>
+    public bool SaveBytes(string id, ReadOnlySpan<byte> content)
+    {
+        string? path = GetPath(id);
+        if (path == null) return false;
+        string temp = path + AtomicFile.TempSuffix;
+        string backup = path + BackupSuffix;
+        lock (m_Lock)
+        {
+            try
+            {
+                Directory.CreateDirectory(FolderPath);
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+                {
+                    stream.Write(content);
+                    stream.Flush(flushToDisk: true);
+                }
+                if (File.Exists(path) && !m_KnownGood.Contains(id) && !IsReadableRecord(ReadAllBytesOrNull(path), out string problem))
+                {
+                    // The file on disk is bad: it must not become the backup and push out the last good copy.
+                    MoveAside(id, path, problem);
+                }
+                if (File.Exists(path)) Replace(temp, path, backup);
+                else File.Move(temp, path, overwrite: true);
+                m_KnownGood.Add(id);
+                return true;
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error($"LocalStorage: could not write '{id}': {ex.Message}; the saved copy is kept.");
+                TryDelete(temp);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The record, or default when it is missing or unusable in both the file and its backup.</summary>
+    public T? Load<T>(string id) => TryLoad<T>(id).Value;
+
+    /// <summary>
+    /// Reads the record: the file, else the backup, else nothing. Bad files are moved aside and logged with
+    /// the reason; a load from the backup is logged as a warning. <paramref name="validate"/> may reject a
+    /// value that parsed (returns the reason, or null when the value is fine).
+    /// </summary>
+    public RecordLoadResult<T> TryLoad<T>(string id, Func<T, string?>? validate = null)
+    {
+        string? path = GetPath(id);
+        if (path == null) return new RecordLoadResult<T>(default, RecordSource.None, "the record id is not valid");
+        string backup = path + BackupSuffix;
+        lock (m_Lock)
+        {
+            string? mainProblem = null;
+            if (File.Exists(path))
+            {
+                if (TryRead(id, path, validate, out T? value, out mainProblem))
+                {
+                    m_KnownGood.Add(id);
+                    return new RecordLoadResult<T>(value, RecordSource.Local, "the record file");
+                }
+                MoveAside(id, path, mainProblem);
+                m_KnownGood.Remove(id);
+            }
+            if (File.Exists(backup))
+            {
+                if (TryRead(id, backup, validate, out T? value, out string backupProblem))
+                {
+                    string why = mainProblem != null ? $"the record file was unusable ({mainProblem})" : "the record file was missing";
+                    EngineLog.Warning($"LocalStorage: '{id}' loaded from its backup copy: {why}.");
+                    return new RecordLoadResult<T>(value, RecordSource.LocalBackup, why);
+                }
+                MoveAside(id, backup, backupProblem);
+                return new RecordLoadResult<T>(default, RecordSource.None,
+                    $"the record file {(mainProblem != null ? "was unusable (" + mainProblem + ")" : "was missing")} and the backup was unusable ({backupProblem})");
+            }
+            return new RecordLoadResult<T>(default, RecordSource.None,
+                mainProblem != null ? $"the record file was unusable ({mainProblem}) and there is no backup" : "there is no record");
+        }
+    }
+
+    /// <summary>Deletes the record and its backup; true when both are gone afterwards.</summary>
+    public bool Clear(string id)
+    {
+        string? path = GetPath(id);
+        if (path == null) return false;
+        lock (m_Lock)
+        {
+            m_KnownGood.Remove(id);
+            return TryDelete(path) & TryDelete(path + BackupSuffix);
+        }
+    }
+
+    /// <summary>Deletes every file and sub-folder of the local storage folder.</summary>
+    public bool ClearAll()
+    {
+        lock (m_Lock)
+        {
+            m_KnownGood.Clear();
+            return ClearFolder(FolderPath);
+        }
+    }
+
+    /// <summary>Deletes every file and sub-folder of the whole data folder (the local storage included).</summary>
+    public bool ClearPersistentData()
+    {
+        lock (m_Lock)
+        {
+            m_KnownGood.Clear();
+            return ClearFolder(m_DataFolder.Root);
+        }
+    }
+
+    internal static byte[] Encode<T>(T value)
+    {
+        if (value is null) throw new InvalidOperationException("there is no value to save");
+        if (TryFormatPlain(value, out string? text)) return AtomicFile.Utf8NoBom.GetBytes(text!);
+        return ProfileJson.SerializeToUtf8Bytes(value);
+    }
+
+    private static bool TryFormatPlain(object value, out string? text)
+    {
+        text = value switch
+        {
+            string s => s,
+            bool b => b ? "true" : "false",
+            char c => c.ToString(),
+            IFormattable f when IsPlainType(value.GetType()) => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => null,
+        };
+        return text != null;
+    }
+
+    private static bool IsPlainType(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type == typeof(string) || type == typeof(decimal) || (type.IsPrimitive && type != typeof(IntPtr) && type != typeof(UIntPtr));
+    }
+
+    private static bool TryRead<T>(string id, string path, Func<T, string?>? validate, out T? value, out string problem)
+    {
+        value = default;
+        byte[]? bytes = ReadAllBytesOrNull(path);
+        if (bytes == null) { problem = "it could not be read"; return false; }
+        if (!Validate(bytes, out problem)) return false;
+        try
+        {
+            value = Decode<T>(bytes);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or FormatException or OverflowException or InvalidOperationException or ArgumentException)
+        {
+            problem = "it is not a valid " + typeof(T).Name + ": " + FirstLine(ex.Message);
+            return false;
+        }
+        if (value is null) { problem = "it holds no value"; return false; }
+        string? rejected = validate?.Invoke(value);
+        if (rejected != null) { problem = "its content was rejected: " + rejected; value = default; return false; }
+        return true;
+    }
+
+    /// <summary>The checks that need no type: an empty, zero-filled or binary file is never a record.</summary>
+    private static bool Validate(byte[]? bytes, out string problem)
+    {
+        if (bytes == null) { problem = "it could not be read"; return false; }
+        if (bytes.Length == 0) { problem = "it is empty"; return false; }
+        int zeros = 0;
+        foreach (byte b in bytes) if (b == 0) zeros++;
+        if (zeros == bytes.Length) { problem = $"it is {bytes.Length} zero bytes"; return false; }
+        if (zeros > 0) { problem = $"it holds {zeros} zero bytes"; return false; }
+        problem = string.Empty;
+        return true;
+    }
+
+    /// <summary>A file about to become the backup must at least be well-formed; its type is not known here.</summary>
+    private static bool IsReadableRecord(byte[]? bytes, out string problem)
+    {
+        if (!Validate(bytes, out problem)) return false;
+        byte first = bytes![0];
+        int start = first == 0xEF && bytes.Length >= 3 ? 3 : 0;
+        while (start < bytes.Length && bytes[start] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') start++;
+        if (start >= bytes.Length || bytes[start] is not ((byte)'{' or (byte)'[')) return true; // plain text record
+        try
+        {
+            using var document = JsonDocument.Parse(bytes.AsMemory(start));
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            problem = "it is not well-formed JSON: " + FirstLine(ex.Message);
+            return false;
+        }
+    }
+
+    private static T? Decode<T>(byte[] bytes)
+    {
+        Type type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (IsPlainType(type))
+        {
+            string text = Encoding.UTF8.GetString(bytes);
+            if (type == typeof(string)) return (T)(object)text;
+            if (type == typeof(bool))
+            {
+                if (bool.TryParse(text.Trim(), out bool b)) return (T)(object)b;
+                throw new FormatException($"'{Shorten(text)}' is not true or false");
+            }
+            if (type == typeof(char)) return (T)(object)char.Parse(text);
+            return (T)Convert.ChangeType(text.Trim(), type, CultureInfo.InvariantCulture);
+        }
+        return ProfileJson.Deserialize<T>(bytes);
+    }
+
+    private static void Replace(string temp, string path, string backup)
+    {
+        try
+        {
+            // One step on every platform: the old file becomes the backup (a hard link on Unix) and the new one takes its name.
+            File.Replace(temp, path, backup, ignoreMetadataErrors: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            // Some file systems refuse the combined step; two renames give the same result with a short gap
+            // in which only the backup exists, which a load already falls back to.
+            EngineLog.Warning($"LocalStorage: combined replace failed ({ex.Message}); renaming in two steps.");
+            File.Move(path, backup, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+        }
+    }
+
+    private void MoveAside(string id, string path, string problem)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
+        string target = path + CorruptMarker + stamp;
+        for (int n = 1; File.Exists(target); n++) target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            EngineLog.Error($"LocalStorage: '{Path.GetFileName(path)}' of record '{id}' is unusable ({problem}); kept aside as '{Path.GetFileName(target)}'.");
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"LocalStorage: '{Path.GetFileName(path)}' of record '{id}' is unusable ({problem}) and could not be moved aside: {ex.Message}");
+            return;
+        }
+        PruneCorruptCopies(path);
+    }
+
+    private static void PruneCorruptCopies(string path)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(path)!;
+            string prefix = Path.GetFileName(path) + CorruptMarker;
+            var copies = Directory.GetFiles(folder, prefix + "*")
+                .Select(f => new FileInfo(f))
+                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
+                .Skip(MaxCorruptCopiesPerRecord);
+            foreach (FileInfo old in copies) old.Delete();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warning($"LocalStorage: could not prune old corrupt copies: {ex.Message}");
+        }
+    }
+
+    private static byte[]? ReadAllBytesOrNull(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"LocalStorage: could not read '{path}': {ex.Message}");
+            return null;
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"LocalStorage: could not delete '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static bool ClearFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) return true;
+        bool ok = true;
+        foreach (string file in Directory.GetFiles(folder)) ok &= TryDelete(file);
+        foreach (string sub in Directory.GetDirectories(folder))
+        {
+            try
+            {
+                Directory.Delete(sub, recursive: true);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error($"LocalStorage: could not delete '{sub}': {ex.Message}");
+                ok = false;
+            }
+        }
+        return ok;
+    }
+
+    private static string FirstLine(string text)
+    {
+        int cut = text.IndexOfAny(['\r', '\n']);
+        return cut >= 0 ? text[..cut] : text;
+    }
+
+    private static string Shorten(string? text)
+    {
+        if (text == null) return "(null)";
+        return text.Length > 40 ? text[..40] + "…" : text;
+    }
+}

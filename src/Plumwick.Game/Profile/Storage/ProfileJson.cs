@@ -1,0 +1,67 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+// [NonSerialized] is the records' own "not saved" marker; it is only read here, no formatter runs.
+#pragma warning disable SYSLIB0050
+
+namespace Plumwick.Game.Profile.Storage;
+
+/// <summary>
+/// The one JSON form of every saved profile record (local files and the cloud record's payload), so that
+/// whoever writes a record and whoever reads it agree on it.
+/// </summary>
+/// <remarks>
+/// What is saved: public fields, public properties with a public setter, and any member marked
+/// <see cref="JsonIncludeAttribute"/> (also private ones, e.g. an <c>m_</c> field). What is not: fields marked
+/// <see cref="NonSerializedAttribute"/> or <see cref="JsonIgnoreAttribute"/>, and get-only properties (computed
+/// values and signals must never end up in a save). Enums are numbers. NaN and infinities are written as the
+/// named literals instead of failing the whole save over one bad float.
+/// </remarks>
+public static class ProfileJson
+{
+    public static JsonSerializerOptions Options { get; } = Create();
+
+    public static byte[] SerializeToUtf8Bytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, typeof(T), Options);
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, typeof(T), Options);
+
+    /// <summary>Throws <see cref="JsonException"/> (or <see cref="NotSupportedException"/>) on a text that is not a <typeparamref name="T"/>.</summary>
+    public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, Options);
+
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    private static JsonSerializerOptions Create()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(SkipUnsavedMembers);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            TypeInfoResolver = resolver,
+            WriteIndented = false,
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static void SkipUnsavedMembers(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            JsonPropertyInfo property = info.Properties[i];
+            if (property.AttributeProvider is not MemberInfo member) continue;
+            if (member.IsDefined(typeof(JsonIncludeAttribute), inherit: true)) continue;
+            bool skip = member switch
+            {
+                FieldInfo field => (field.Attributes & FieldAttributes.NotSerialized) != 0,
+                PropertyInfo prop => prop.SetMethod is not { IsPublic: true },
+                _ => false,
+            };
+            if (skip) info.Properties.RemoveAt(i);
+        }
+    }
+}

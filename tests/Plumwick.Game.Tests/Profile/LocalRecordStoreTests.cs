@@ -1,0 +1,238 @@
+using System.Text;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Profile.Storage;
+
+namespace Plumwick.Game.Tests.Profile;
+
+public sealed class LocalRecordStoreTests : IDisposable
+{
+    private readonly TempDataFolder m_Data = new();
+    private readonly LocalRecordStore m_Store;
+
+    public LocalRecordStoreTests() => m_Store = new LocalRecordStore(m_Data.Folder);
+
+    public void Dispose() => m_Data.Dispose();
+
+    /// <summary>What a crash, a bad disk or a stray editor can leave in a record file.</summary>
+    public static TheoryData<string, byte[]> BadContents()
+    {
+        string good = ProfileJson.Serialize(TestProfile.Make(7, 700));
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "zero-filled", new byte[4096] },
+            { "torn in the middle", Encoding.UTF8.GetBytes(good[..(good.Length / 2)]) },
+            { "good start, zero tail", [.. Encoding.UTF8.GetBytes(good[..20]), .. new byte[64]] },
+            { "not JSON", Encoding.UTF8.GetBytes("this is not a profile") },
+            { "wrong shape", Encoding.UTF8.GetBytes("{\"Coins\":\"lots\"}") },
+            { "JSON null", Encoding.UTF8.GetBytes("null") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadContents))]
+    public void A_bad_record_file_falls_back_to_the_backup_and_is_kept_aside(string what, byte[] content)
+    {
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(1, 100)));
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(2, 200)));
+        File.WriteAllBytes(m_Data.Local("UserProfileVo.dat"), content);
+
+        using var _ = EngineLog.Capture(out var log);
+        RecordLoadResult<TestProfile> result = m_Store.TryLoad<TestProfile>("UserProfileVo");
+
+        Assert.Equal(RecordSource.LocalBackup, result.Source);
+        Assert.Equal(100, result.Value!.Coins);
+        Assert.True(log.Contains("loaded from its backup"), what);
+        string aside = Assert.Single(m_Data.LocalFiles(), f => f.StartsWith("UserProfileVo.dat.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllBytes(m_Data.Local(aside)));
+        Assert.False(File.Exists(m_Data.Local("UserProfileVo.dat")));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadContents))]
+    public void A_bad_record_file_without_a_backup_gives_nothing_and_is_kept_aside(string what, byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(m_Data.Local("x"))!);
+        File.WriteAllBytes(m_Data.Local("GameState.dat"), content);
+
+        RecordLoadResult<TestProfile> result = m_Store.TryLoad<TestProfile>("GameState");
+
+        Assert.Equal(RecordSource.None, result.Source);
+        Assert.Null(result.Value);
+        Assert.Contains("no backup", result.Detail);
+        Assert.Contains(m_Data.LocalFiles(), f => f.StartsWith("GameState.dat.corrupt-", StringComparison.Ordinal));
+        _ = what;
+    }
+
+    [Fact]
+    public void Both_copies_bad_gives_nothing_and_keeps_both_aside()
+    {
+        m_Store.Save("crs", TestProfile.Make(1, 1));
+        m_Store.Save("crs", TestProfile.Make(2, 2));
+        File.WriteAllBytes(m_Data.Local("crs.dat"), new byte[16]);
+        File.WriteAllText(m_Data.Local("crs.dat.bak"), "{\"Coins\":");
+
+        RecordLoadResult<TestProfile> result = m_Store.TryLoad<TestProfile>("crs");
+
+        Assert.Equal(RecordSource.None, result.Source);
+        Assert.Contains(m_Data.LocalFiles(), f => f.StartsWith("crs.dat.corrupt-", StringComparison.Ordinal));
+        Assert.Contains(m_Data.LocalFiles(), f => f.StartsWith("crs.dat.bak.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_copy_it_replaced_as_the_backup()
+    {
+        m_Store.Save("UserProfileVo", TestProfile.Make(1, 100));
+        Assert.False(File.Exists(m_Data.Local("UserProfileVo.dat.bak")));
+        m_Store.Save("UserProfileVo", TestProfile.Make(2, 200));
+        m_Store.Save("UserProfileVo", TestProfile.Make(3, 300));
+
+        Assert.Equal(300, ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(m_Data.Local("UserProfileVo.dat")))!.Coins);
+        Assert.Equal(200, ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(m_Data.Local("UserProfileVo.dat.bak")))!.Coins);
+        Assert.DoesNotContain(m_Data.LocalFiles(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Saving_over_a_corrupt_file_found_on_disk_does_not_push_it_into_the_backup()
+    {
+        // A fresh process saving before it ever loaded would otherwise rotate the broken file over the last good copy.
+        m_Store.Save("UserProfileVo", TestProfile.Make(1, 100));
+        m_Store.Save("UserProfileVo", TestProfile.Make(2, 200));
+        File.WriteAllBytes(m_Data.Local("UserProfileVo.dat"), new byte[100]);
+
+        var fresh = new LocalRecordStore(m_Data.Folder);
+        Assert.True(fresh.Save("UserProfileVo", TestProfile.Make(3, 300)));
+
+        Assert.Equal(100, ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(m_Data.Local("UserProfileVo.dat.bak")))!.Coins);
+        Assert.Equal(300, fresh.Load<TestProfile>("UserProfileVo")!.Coins);
+        Assert.Contains(m_Data.LocalFiles(), f => f.StartsWith("UserProfileVo.dat.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_a_torn_write_changes_nothing()
+    {
+        m_Store.Save("GameState", TestProfile.Make(1, 5));
+        File.WriteAllText(m_Data.Local("GameState.dat.tmp"), "{\"Coins\":99");
+
+        Assert.Equal(5, new LocalRecordStore(m_Data.Folder).Load<TestProfile>("GameState")!.Coins);
+        Assert.True(m_Store.Save("GameState", TestProfile.Make(2, 6)));
+        Assert.Equal(6, m_Store.Load<TestProfile>("GameState")!.Coins);
+    }
+
+    [Fact]
+    public void Only_the_newest_corrupt_copies_are_kept()
+    {
+        for (int i = 0; i < LocalRecordStore.MaxCorruptCopiesPerRecord + 3; i++)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(m_Data.Local("x"))!);
+            File.WriteAllBytes(m_Data.Local("SocialState7.dat"), [0, 0, 0]);
+            m_Store.TryLoad<TestProfile>("SocialState7");
+        }
+        Assert.Equal(LocalRecordStore.MaxCorruptCopiesPerRecord, m_Data.LocalFiles().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Records_round_trip_with_the_shared_json_form()
+    {
+        var profile = TestProfile.Make(4, long.MaxValue);
+        profile.Transient = 42;
+        m_Store.Save("UserProfileVo", profile);
+
+        string text = File.ReadAllText(m_Data.Local("UserProfileVo.dat"));
+        TestProfile back = m_Store.Load<TestProfile>("UserProfileVo")!;
+
+        Assert.Equal(long.MaxValue, back.Coins);
+        Assert.Equal("p4", back.Name);
+        Assert.Equal([1, 2, 3], back.Levels);
+        Assert.Equal(profile.Created, back.Created);
+        Assert.Contains("\"_ticks\":", text);
+        Assert.DoesNotContain("Transient", text);
+        Assert.DoesNotContain("Computed", text);
+        Assert.Equal(0, back.Transient);
+    }
+
+    [Theory]
+    [InlineData("hello world")]
+    [InlineData("")]
+    public void Strings_are_stored_as_their_plain_text(string value)
+    {
+        if (value.Length == 0)
+        {
+            // An empty text is an empty file, which reads as no record, as a missing one does.
+            m_Store.Save("text", value);
+            Assert.Null(m_Store.Load<string>("text"));
+            return;
+        }
+        m_Store.Save("text", value);
+        Assert.Equal(value, File.ReadAllText(m_Data.Local("text.dat")));
+        Assert.Equal(value, m_Store.Load<string>("text"));
+    }
+
+    [Fact]
+    public void Numbers_and_flags_are_stored_as_invariant_text()
+    {
+        using var culture = new Plumwick.Game.Tests.Core.CultureScope("de-DE");
+        m_Store.Save("f", 1.5f);
+        m_Store.Save("b", true);
+        m_Store.Save("l", -12345678901L);
+        Assert.Equal("1.5", File.ReadAllText(m_Data.Local("f.dat")));
+        Assert.Equal("true", File.ReadAllText(m_Data.Local("b.dat")));
+        Assert.Equal(1.5f, m_Store.Load<float>("f"));
+        Assert.True(m_Store.Load<bool>("b"));
+        Assert.Equal(-12345678901L, m_Store.Load<long>("l"));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData(".hidden")]
+    [InlineData("C:x")]
+    [InlineData("")]
+    public void Ids_that_could_name_another_file_are_refused(string id)
+    {
+        using var _ = EngineLog.Capture(out var log);
+        Assert.False(m_Store.Save(id, TestProfile.Make(1, 1)));
+        Assert.Equal(RecordSource.None, m_Store.TryLoad<TestProfile>(id).Source);
+        Assert.True(log.Count(LogLevel.Error) > 0);
+        Assert.False(Directory.Exists(Path.Combine(m_Data.Root, "escape.dat")));
+    }
+
+    [Fact]
+    public void Clear_removes_the_record_and_its_backup_and_ClearAll_the_folder()
+    {
+        m_Store.Save("SocialState3", TestProfile.Make(1, 1));
+        m_Store.Save("SocialState3", TestProfile.Make(2, 2));
+        m_Store.Save("GameState", TestProfile.Make(1, 1));
+
+        Assert.True(m_Store.Clear("SocialState3"));
+        Assert.False(m_Store.Exists("SocialState3"));
+        Assert.Equal(RecordSource.None, m_Store.TryLoad<TestProfile>("SocialState3").Source);
+        Assert.True(m_Store.Exists("GameState"));
+
+        Assert.True(m_Store.ClearAll());
+        Assert.Empty(m_Data.LocalFiles());
+    }
+
+    [Fact]
+    public void A_validator_can_reject_a_record_that_parses()
+    {
+        m_Store.Save("UserProfileVo", TestProfile.Make(1, 100));
+        m_Store.Save("UserProfileVo", TestProfile.Make(2, -5));
+
+        RecordLoadResult<TestProfile> result = m_Store.TryLoad<TestProfile>("UserProfileVo", p => p.Coins < 0 ? "negative coins" : null);
+
+        Assert.Equal(RecordSource.LocalBackup, result.Source);
+        Assert.Equal(100, result.Value!.Coins);
+        Assert.Contains("negative coins", result.Detail);
+    }
+
+    [Fact]
+    public void A_float_that_is_not_a_number_does_not_fail_the_save()
+    {
+        m_Store.Save("floats", new Dictionary<string, double> { ["x"] = double.NaN, ["y"] = double.PositiveInfinity });
+        var back = m_Store.Load<Dictionary<string, double>>("floats")!;
+        Assert.True(double.IsNaN(back["x"]));
+        Assert.Equal(double.PositiveInfinity, back["y"]);
+    }
+}
