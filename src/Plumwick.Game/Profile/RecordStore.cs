@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Plumwick.Game.Profile.Storage;
 
 namespace Plumwick.Game.Profile;
 
@@ -57,16 +57,4 @@ public sealed class MemoryRecordStore : IRecordStore
             return null;
         }
     }
-}
-
-/// <summary>The one JSON shape of every profile record: public fields included, enums as numbers.</summary>
-public static class ProfileJson
-{
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Profile.Storage;
 using System.Text.Json;
 using Moonvessel.Settings;
 using Plumwick.Game.Config;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Profile.Storage;
 using System.Text.Json;
 using Plumwick.Game.Profile;
 using Xunit;

@@ -18,7 +18,7 @@ namespace Plumwick.Game.Profile.Storage;
 /// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (the newest few per record are kept) so it is
 /// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
 /// </remarks>
-public sealed class LocalRecordStore
+public sealed class LocalRecordStore : IRecordStore
 {
     public const string FolderName = "LocalStorage";
     public const string Extension = ".dat";
@@ -143,6 +143,8 @@ public sealed class LocalRecordStore
 
     /// <summary>The record, or default when it is missing or unusable in both the file and its backup.</summary>
     public T? Load<T>(string id) => TryLoad<T>(id).Value;
+
+    T? IRecordStore.Load<T>(string id) where T : class => Load<T>(id);
 
     /// <summary>
     /// Reads the record: the file, else the backup, else nothing. Bad files are moved aside and logged with
