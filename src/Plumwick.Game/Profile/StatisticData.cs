@@ -17,6 +17,8 @@ public class StatisticData
     /// <summary>Diamonds earned from experience but not yet paid, carried between spins.</summary>
     public double ExperienceToGemsRemainder;
     public long ApplicationStartupTimeSeconds;
+    /// <summary>The spin number of the last win that was paid or recovered from the crash record; 0 when none is known.</summary>
+    public long LastSettledSpin;
     public int DaysInRowSessions;
     public int DailyBonusNumberOfCollects;
     public int HourlyCollectings;

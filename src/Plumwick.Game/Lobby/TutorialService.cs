@@ -1,0 +1,8 @@
+using Plumwick.Game.Service;
+
+namespace Plumwick.Game.Lobby;
+
+/// <summary>The tutorial steps. Holds its place in the start-up's service list until its subsystem is built.</summary>
+public class TutorialService : PendingService
+{
+}
