@@ -119,13 +119,32 @@ public class UserModel : Behaviour
     public SignInPlan PlanSignIn()
     {
         RequireSetup();
-        RecordLoadResult<UserProfile> peek = Store.TryLoad<UserProfile>(UserProfile.RECORD_ID, ValidateProfile);
-        bool firstSession = !peek.Found;
-        int storedLevel = peek.Value?.StatisticManager.m_Data.PlayerLevel ?? 1;
+        var (firstSession, storedLevel) = PeekLocalProfile();
         int skipLevel = m_Settings.SocialLoginSkipLevel;
         LastSignInPlan = SignInPlanner.Decide(firstSession, storedLevel, skipLevel, Identity!.Service, SocialProviders);
         SignInPlanner.Log(LastSignInPlan);
         return LastSignInPlan;
+    }
+
+    // Reads without the store's recovery, which would move a bad file aside before the real load could report it.
+    private (bool FirstSession, int StoredLevel) PeekLocalProfile()
+    {
+        string? path = Store.GetPath(UserProfile.RECORD_ID);
+        if (path == null) return (true, 1);
+        foreach (string candidate in new[] { path, path + LocalRecordStore.BackupSuffix })
+        {
+            try
+            {
+                if (!File.Exists(candidate)) continue;
+                var profile = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(candidate));
+                if (profile?.StatisticManager?.m_Data != null) return (false, profile.StatisticManager.m_Data.PlayerLevel);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+            {
+                // The load proper reports and recovers it.
+            }
+        }
+        return (!File.Exists(path) && !File.Exists(path + LocalRecordStore.BackupSuffix), 1);
     }
 
     /// <summary>Signs in as the guest of this device and starts loading the profile.</summary>

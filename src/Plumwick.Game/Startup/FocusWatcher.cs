@@ -11,7 +11,7 @@ public sealed class FocusWatcher
 {
     /// <summary>An absence at least this long makes the return a virtual application start.</summary>
     public const double VIRTUAL_START_AWAY_SECONDS = 600;
-    /// <summary>A virtual start needs the game to have been up this long.</summary>
+    /// <summary>A virtual start needs the game to have been in use this long before it lost focus.</summary>
     public const double VIRTUAL_START_MIN_UPTIME_SECONDS = 120;
     public const float FOCUSED_MESSAGE_DELAY_SECONDS = 2;
 
@@ -36,7 +36,7 @@ public sealed class FocusWatcher
         double? lostAt = m_LostAt;
         m_LostAt = null;
         if (lostAt == null) return;
-        if (now - lostAt.Value >= VIRTUAL_START_AWAY_SECONDS && now - m_StartedAt >= VIRTUAL_START_MIN_UPTIME_SECONDS)
+        if (now - lostAt.Value >= VIRTUAL_START_AWAY_SECONDS && lostAt.Value - m_StartedAt >= VIRTUAL_START_MIN_UPTIME_SECONDS)
             Messages.Publish(Plumwick.ChannelId.APPLICATION_START_VIRTUAL);
         CallBackManager.Instance.AddCallBack(FOCUSED_MESSAGE_DELAY_SECONDS, () => Messages.Publish(Plumwick.ChannelId.APPLICATION_FOCUSED));
     }
