@@ -3,7 +3,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
-using Fx = Plumwick.Framework.Core.Extensions;
+using CoreExt = Plumwick.Framework.Core.Extensions;
 
 namespace Plumwick.Game.Tests.Core;
 
@@ -25,17 +25,17 @@ public class ExtensionsTests : IDisposable
     public void IndexOf_stops_at_the_first_match()
     {
         int calls = 0;
-        int index = Fx.ListExtensions.IndexOf(new[] { 4, 7, 9, 7 }, v => { calls++; return v == 7; });
+        int index = CoreExt.ListExtensions.IndexOf(new[] { 4, 7, 9, 7 }, v => { calls++; return v == 7; });
         Assert.Equal(1, index);
         Assert.Equal(2, calls);
-        Assert.Equal(-1, Fx.ListExtensions.IndexOf(Array.Empty<int>(), _ => true));
+        Assert.Equal(-1, CoreExt.ListExtensions.IndexOf(Array.Empty<int>(), _ => true));
     }
 
     [Fact]
     public void PickRandom_removes_the_first_equal_value()
     {
         var list = new List<int> { 5, 3, 5 };
-        Assert.Equal(5, Fx.ListExtensions.PickRandom(list, new ScriptedRandom(2)));
+        Assert.Equal(5, CoreExt.ListExtensions.PickRandom(list, new ScriptedRandom(2)));
         Assert.Equal(new[] { 3, 5 }, list);
     }
 
@@ -43,9 +43,9 @@ public class ExtensionsTests : IDisposable
     public void Random_picks_of_an_empty_list_give_the_default_without_a_draw()
     {
         var random = new ScriptedRandom();
-        Assert.Null(Fx.ListExtensions.SelectRandom(new List<string>(), random));
-        Assert.Equal(0, Fx.ListExtensions.RandomFromList(new List<int>(), random));
-        Assert.Equal(0, Fx.ListExtensions.PickRandom(new List<int>(), random));
+        Assert.Null(CoreExt.ListExtensions.SelectRandom(new List<string>(), random));
+        Assert.Equal(0, CoreExt.ListExtensions.RandomFromList(new List<int>(), random));
+        Assert.Equal(0, CoreExt.ListExtensions.PickRandom(new List<int>(), random));
         Assert.Equal(0, random.Calls);
     }
 
@@ -53,7 +53,7 @@ public class ExtensionsTests : IDisposable
     public void SelectRandom_leaves_the_list_alone()
     {
         var array = new[] { "a", "b", "c" };
-        Assert.Equal("b", Fx.ListExtensions.SelectRandom(array, new ScriptedRandom(1)));
+        Assert.Equal("b", CoreExt.ListExtensions.SelectRandom(array, new ScriptedRandom(1)));
         Assert.Equal(new[] { "a", "b", "c" }, array);
     }
 
@@ -61,10 +61,10 @@ public class ExtensionsTests : IDisposable
     public void SafeInvoke_calls_only_a_callback_that_is_set()
     {
         Action? none = null;
-        Fx.ActionExtensions.SafeInvoke(none);
-        Fx.ActionExtensions.SafeInvoke((Action<int>?)null, 3);
+        CoreExt.ActionExtensions.SafeInvoke(none);
+        CoreExt.ActionExtensions.SafeInvoke((Action<int>?)null, 3);
         int seen = 0;
-        Fx.ActionExtensions.SafeInvoke((Action<int>)(v => seen = v), 3);
+        CoreExt.ActionExtensions.SafeInvoke((Action<int>)(v => seen = v), 3);
         Assert.Equal(3, seen);
     }
 
@@ -74,18 +74,18 @@ public class ExtensionsTests : IDisposable
         var go = new GameObject("Thing");
         var image = go.AddComponent<Image>();
         object plain = new();
-        Assert.True(Fx.ObjectExtensions.IsNullOrDestroyed(null));
-        Assert.False(Fx.ObjectExtensions.IsNullOrDestroyed(plain));
-        Assert.False(Fx.ObjectExtensions.IsNullOrDestroyed(go));
+        Assert.True(CoreExt.ObjectExtensions.IsNullOrDestroyed(null));
+        Assert.False(CoreExt.ObjectExtensions.IsNullOrDestroyed(plain));
+        Assert.False(CoreExt.ObjectExtensions.IsNullOrDestroyed(go));
 
-        Fx.ObjectExtensions.DestroySave(image);
-        Assert.False(Fx.ObjectExtensions.IsNullOrDestroyed(go));
+        CoreExt.ObjectExtensions.DestroySave(image);
+        Assert.False(CoreExt.ObjectExtensions.IsNullOrDestroyed(go));
         m_Host.Frames(1);
         Assert.True(go.IsNullOrDestroyed());
         Assert.True(image.SomOjektNeni());
-        Assert.Null(Fx.ObjectExtensions.SafeObject(go));
-        Fx.ObjectExtensions.DestroySave(go);
-        Fx.ObjectExtensions.DestroySave(null);
+        Assert.Null(CoreExt.ObjectExtensions.SafeObject(go));
+        CoreExt.ObjectExtensions.DestroySave(go);
+        CoreExt.ObjectExtensions.DestroySave(null);
     }
 
     [Fact]
@@ -100,10 +100,10 @@ public class ExtensionsTests : IDisposable
         hidden.AddComponent<Image>();
         hidden.SetActive(false);
 
-        Assert.Equal(2, Fx.ObjectExtensions.GetComponentsInHierarchy<Image>(child).Count);
-        Assert.Equal(3, Fx.ObjectExtensions.GetComponentsInHierarchy<Image>(child, includeInactive: true).Count);
-        Assert.Single(Fx.ObjectExtensions.GetComponentsWithChildren<Image>(child));
-        Assert.Equal(3, Fx.ObjectExtensions.GetComponentsWithChildren<Image>(root, true).Distinct().Count());
+        Assert.Equal(2, CoreExt.ObjectExtensions.GetComponentsInHierarchy<Image>(child).Count);
+        Assert.Equal(3, CoreExt.ObjectExtensions.GetComponentsInHierarchy<Image>(child, includeInactive: true).Count);
+        Assert.Single(CoreExt.ObjectExtensions.GetComponentsWithChildren<Image>(child));
+        Assert.Equal(3, CoreExt.ObjectExtensions.GetComponentsWithChildren<Image>(root, true).Distinct().Count());
     }
 
     [Serializable]
