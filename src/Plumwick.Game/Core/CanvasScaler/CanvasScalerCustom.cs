@@ -41,6 +41,7 @@ public sealed class OrthographicCamera : Component
 /// </summary>
 public class CanvasScalerCustom : UpdateInEditorCore
 {
+    private const float k_NoBar = 0.001f;
     private static Vector3? _CanvasScale;
 
     /// <summary>The scaler created last.</summary>
@@ -184,7 +185,9 @@ public class CanvasScalerCustom : UpdateInEditorCore
 
     private void PlaceBar(ref Image? bar, string name, float thinSize, Vector2 scale, Vector2 position)
     {
-        if (thinSize == 0)
+        // Single-precision rounding leaves margins of a few hundred-thousandths where the screen is filled
+        // exactly; such a sliver is no bar.
+        if (MathF.Abs(thinSize) < k_NoBar)
         {
             DestroyBar(ref bar);
             return;
