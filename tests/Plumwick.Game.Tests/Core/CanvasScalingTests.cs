@@ -29,6 +29,7 @@ public class CanvasScalingTests : IDisposable
     private static float Thin(Image? bar, bool vertical) =>
         bar == null ? None : vertical ? bar.RectTransform.LocalScale.Y : bar.RectTransform.LocalScale.X;
 
+    // Edges the content fills exactly must show no bar, although rounding leaves them about 3e-5 units wide.
     [Theory]
     //          W     H    top  bottom  sx      sy      offsetX  offsetY  shiftY  topBar   bottomBar sideBar
     [InlineData(1920, 1080, 0,  0,      3.5556, 1.125,  0,       0,       0,      None,    None,     None)]
@@ -38,7 +39,6 @@ public class CanvasScalingTests : IDisposable
     [InlineData(1920, 1080, 60, 100,    3.5556, 0.9583, 0,       80,      20,     62.609,  104.348,  None)]
     // A margin exactly equal to both bands displaces nothing.
     [InlineData(1920, 1080, 50, 50,     3.5556, 1.0208, 0,       50,      0,      50.0 / 1.0208333, 50.0 / 1.0208333, None)]
-    // Rounding noise of a filled edge (about 3e-5 units) must not leave a sliver bar there.
     public void Refresh_fits_the_reference_rectangle(int w, int h, float top, float bottom, float sx, float sy,
         float offsetX, float offsetY, float shiftY, double topBar, double bottomBar, double sideBar)
     {
