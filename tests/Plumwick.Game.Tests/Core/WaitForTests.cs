@@ -143,6 +143,19 @@ public class WaitForTests : IDisposable
     }
 
     [Fact]
+    public void A_command_action_can_be_awaited_directly()
+    {
+        var wait = new WaitForCommandAction();
+        async Task Flow() => await wait;
+        var task = Flow();
+        m_Fixture.RunFrames(3);
+        Assert.False(task.IsCompleted);
+        wait.SetDone();
+        m_Fixture.RunUntil(task, 5);
+        Assert.True(task.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void Custom_action_waits_on_its_waiter_and_not_at_all_without_one()
     {
         Assert.False(new WaitForCustomAction().KeepWaiting);

@@ -86,3 +86,10 @@ public sealed class WaitForCustomAction : CustomYieldInstruction
 
     public void SetWaiter(ICustomActionWaiter? waiter) => m_Waiter = waiter;
 }
+
+/// <summary>Lets async flows await a yield object directly; it is polled once a frame on the main thread.</summary>
+public static class YieldInstructionAwaiter
+{
+    public static System.Runtime.CompilerServices.TaskAwaiter GetAwaiter(this CustomYieldInstruction instruction) =>
+        Await.Yield(instruction).GetAwaiter();
+}
