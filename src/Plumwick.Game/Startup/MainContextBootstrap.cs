@@ -72,7 +72,16 @@ public class MainContextBootstrap : Behaviour, IGameContext
     {
         Instance = this;
         m_Container = new GameDependencyManager<IService, IGameContext>(this, registerDependenciesSelf: true, enableTests: false);
+        m_Host = Plumwick.Engine.Hosting.GameHost.Current;
+        if (m_Host != null)
+        {
+            m_Host.FocusChanged += OnApplicationFocus;
+            m_Host.PauseChanged += OnApplicationPause;
+        }
     }
+
+    // The window's focus and minimise changes reach the services through the host.
+    private Plumwick.Engine.Hosting.GameHost? m_Host;
 
     protected override void Start()
     {
@@ -91,6 +100,11 @@ public class MainContextBootstrap : Behaviour, IGameContext
     {
         if (m_InternetChecker != null) m_InternetChecker.SignalStatusChanged.RemoveListener(OnConnectivityChanged);
         if (m_UserModel != null) m_UserModel.SignalProfileInitialized.RemoveListener(OnProfileInitialized);
+        if (m_Host != null)
+        {
+            m_Host.FocusChanged -= OnApplicationFocus;
+            m_Host.PauseChanged -= OnApplicationPause;
+        }
         m_Container.Deinitialize();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
