@@ -66,7 +66,7 @@ public sealed class LobbyPreviewScreen : Behaviour
         screen.BuildTitle(root);
         screen.BuildTiles(root);
         screen.BuildPlayButton(root);
-        UiStyle.Label(root, "Disclaimer", "Coins are for fun only: they have no cash value and cannot be won or bought back as money.",
+        UiStyle.Label(root, "Disclaimer", "Coins are for fun only: they have no cash value and cannot be exchanged for money or prizes.",
             120f, 510f, 720f, 20f, UiFontSizes.Small, UiPalette.TextMuted.WithAlpha(0.8f), bold: false);
 
         // Popups draw over everything else on this canvas.
@@ -173,9 +173,8 @@ public sealed class LobbyPreviewScreen : Behaviour
             .AppendInterval(2.4f)
             .SetLoops(-1).SetTarget(shine);
 
-        var subtitle = UiStyle.Label(root, "Subtitle", "SPIN FOR FUN  •  BIG WINS  •  FREE COINS EVERY DAY", 230f, 134f, 500f, 22f,
+        UiStyle.Label(root, "Subtitle", "SPIN FOR FUN  •  BIG WINS  •  FREE COINS EVERY DAY", 230f, 134f, 500f, 22f,
             UiFontSizes.Label, UiPalette.TextMuted);
-        subtitle.Color = UiPalette.TextMuted;
 
         // The title drops in with a little overshoot.
         var rt = text.RectTransform;
@@ -257,9 +256,7 @@ public sealed class LobbyPreviewScreen : Behaviour
         var fan = UiStyle.Node(parent, "Rays", cx - 1f, cy - 1f, 2f, 2f);
         for (int i = 0; i < 8; i++)
         {
-            var ray = UiStyle.Rect(fan, $"Ray{i}", -6f, -56f, 14f, 114f, color.WithAlpha(0f), 0f, color.WithAlpha(0f));
-            ray.Color = color.WithAlpha(0.12f);
-            ray.Color2 = color.WithAlpha(0f);
+            var ray = UiStyle.Rect(fan, $"Ray{i}", -6f, -56f, 14f, 114f, color.WithAlpha(0.12f), 0f, color.WithAlpha(0f));
             ray.Blend = BlendKind.Additive;
             ray.RectTransform.LocalRotation = i * 22.5f;
         }

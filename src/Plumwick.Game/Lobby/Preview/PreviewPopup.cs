@@ -14,8 +14,10 @@ namespace Plumwick.Game.Lobby.Preview;
 /// </summary>
 public sealed class PreviewPopup : Behaviour
 {
+    /// <summary>The panel's scale-in.</summary>
     public const float OpenSeconds = 0.35f;
-    public const float CloseSeconds = 0.18f;
+    /// <summary>Backdrop fades, and the whole way out.</summary>
+    public const float FadeSeconds = 0.18f;
 
     private CanvasGroup m_Group = null!;
 
@@ -24,7 +26,7 @@ public sealed class PreviewPopup : Behaviour
     public GameObject Panel { get; private set; } = null!;
     public bool IsClosing { get; private set; }
 
-    /// <summary>Builds an (inactive-looking, about to open) popup under <paramref name="layer"/>.</summary>
+    /// <summary>Builds a popup under <paramref name="layer"/>; <see cref="Open"/> brings it in.</summary>
     internal static PreviewPopup Create(GameObject layer, string title, float width, float height)
     {
         var root = UiStyle.Cover(layer, "Popup: " + title);
@@ -51,7 +53,7 @@ public sealed class PreviewPopup : Behaviour
         m_Group.Alpha = 0f;
         var rt = Panel.RectTransform;
         rt.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        Tween.To(() => m_Group.Alpha, a => m_Group.Alpha = a, 1f, CloseSeconds).SetEase(Ease.OutQuad).SetTarget(this);
+        Tween.To(() => m_Group.Alpha, a => m_Group.Alpha = a, 1f, FadeSeconds).SetEase(Ease.OutQuad).SetTarget(this);
         Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, OpenSeconds).SetEase(Ease.OutBack, 1.6f).SetTarget(this);
     }
 
@@ -64,9 +66,9 @@ public sealed class PreviewPopup : Behaviour
         m_Group.BlocksRaycasts = false;
         Tween.Kill(this);
         var rt = Panel.RectTransform;
-        Tween.To(() => m_Group.Alpha, a => m_Group.Alpha = a, 0f, CloseSeconds).SetEase(Ease.InQuad).SetTarget(this)
+        Tween.To(() => m_Group.Alpha, a => m_Group.Alpha = a, 0f, FadeSeconds).SetEase(Ease.InQuad).SetTarget(this)
             .OnComplete(() => GameObject.Destroy());
-        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(0.85f, 0.85f, 1f), CloseSeconds).SetEase(Ease.InBack).SetTarget(this);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(0.85f, 0.85f, 1f), FadeSeconds).SetEase(Ease.InBack).SetTarget(this);
     }
 }
 
