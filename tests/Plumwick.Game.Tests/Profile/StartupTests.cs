@@ -189,7 +189,7 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Same(services[0], root.ServiceLocator.Get<Plumwick.Game.Flow.CommandService>());
 
         var pending = services.OfType<PendingService>().ToList();
-        Assert.Equal(22, pending.Count);
+        Assert.Equal(21, pending.Count);
         Assert.All(pending, p => Assert.Same(root, p.Context));
         Assert.All(pending, p => Assert.Equal(GameState.GameIsInitialized, p.LastGameState));
         AssertIncreasing(pending.Select(p => p.InitializedAt));
