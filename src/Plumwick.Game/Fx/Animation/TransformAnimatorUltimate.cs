@@ -15,7 +15,7 @@ public sealed class TransformChannel<T>
 
 /// <summary>
 /// Animates its object's position offset, rotation and uniform scale between two values each. Offsets are added
-/// to the anchored position and rotation the object had when the animation (re)started; the scale replaces the
+/// to the anchored position and rotation the object had when the animator first ran; the scale replaces the
 /// object's scale. Enabling the component starts it; disabling stops it where it is.
 /// </summary>
 public class TransformAnimatorUltimate : TimeAnimatorEngine
