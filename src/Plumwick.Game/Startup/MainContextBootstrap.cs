@@ -118,6 +118,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
         LocalRecordStore.Current = store;
         RecordStore.Current = store;
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
+        EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
         m_TimeManager.Start();
