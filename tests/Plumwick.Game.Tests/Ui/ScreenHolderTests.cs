@@ -68,7 +68,7 @@ public class ScreenHolderTests
         ui.Frames();
         Assert.True(opened.IsCompleted);
         Assert.False(ui.Holder.IsLoadingShown);
-        Assert.Same(ui.Holder.GetScreenById<PopupA>(), opened.Result);
+        Assert.Same(ui.Holder.GetScreenById<PopupA>(), UiFixture.ResultOf(opened));
 
         bool resumed = false;
         int resumedThread = -1;
@@ -149,7 +149,7 @@ public class ScreenHolderTests
 
         Assert.Null(view);
         Assert.True(opened.IsCompletedSuccessfully);
-        Assert.Null(opened.Result);
+        Assert.Null(UiFixture.ResultOf(opened));
         Assert.True(closed.IsCompletedSuccessfully);
         Assert.True(noPath.IsCompletedSuccessfully);
         Assert.Equal(0, ui.Holder.PopUpCount);

@@ -71,6 +71,13 @@ public sealed class UiFixture : IDisposable
         Frames(3);
     }
 
+    /// <summary>The result of a task that must already have completed (the holder completes them within a frame).</summary>
+    public static T ResultOf<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, "the task has not completed");
+        return task.Result;
+    }
+
     public static Vector2 CenterOf(Component c) => c.RectTransform.GetCanvasRect().Center;
 
     /// <summary>Registers a template at the screen's own path: a root with the view and a framed panel whose close button it uses.</summary>
