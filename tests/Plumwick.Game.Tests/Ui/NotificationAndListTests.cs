@@ -389,6 +389,33 @@ public class UiComponentTests
     }
 
     [Fact]
+    public void Info_panel_pops_up_for_its_time_and_a_second_click_finishes_it()
+    {
+        using var ui = new UiFixture(withHolder: false);
+        var root = new GameObject("Root");
+        root.AddComponent<Canvas>();
+        var button = UiKit.PrimaryButton(root, "Chest", new Vector2(100, 50));
+        var panel = new GameObject("Info", root);
+        var info = root.AddComponent<OnClickShowInfo>();
+        info.Bind(button, panel);
+        Assert.False(panel.ActiveSelf);
+
+        button.Press();
+        ui.Frames(15);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(info.IsShowingInfo);
+        ui.Frames(90);                                  // 0.5 s in, 1 s shown, 0.25 s out
+        Assert.False(panel.ActiveSelf);
+
+        button.Press();
+        ui.Frames(5);
+        button.Press();
+        ui.Frames();
+        Assert.False(panel.ActiveSelf);
+        Assert.False(info.IsShowingInfo);
+    }
+
+    [Fact]
     public void Align_formater_wraps_children_that_do_not_fit()
     {
         using var ui = new UiFixture(withHolder: false);
