@@ -76,7 +76,8 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         labelText.Bold = true;
         labelText.Color = UiPalette.GoldDark;
         labelText.Alignment = TextAnchor.MiddleCenter;
-        view.CollectButton.OnClick.AddListener(() => ScreenHolder.Instance?.CloseLastPopup(true));
+        // The standard close button: the click sound, then the popup closes.
+        view.CloseButton = view.CollectButton;
         return root;
     }
 

@@ -129,7 +129,6 @@ public class MainContextBootstrap : Behaviour, IGameContext
         m_InternetChecker.RequireOnline = m_Options.Time.RequireOnlineTime;
         m_InternetChecker.Check();
         m_FocusWatcher = new FocusWatcher(() => GameHost.Current?.Clock.UnscaledTime ?? 0);
-        if (ScreenHolder.Instance == null) ScreenHolder.Create(this);
         m_Screens = m_Options.Screens();
         m_Screens.ShowIntro();
     }
