@@ -176,8 +176,12 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         var keys = m_Services?.Get<KeysService>();
         if (keys == null || m_CommandProcessor == null) return;
         foreach (var command in m_CommandProcessor.GetAllCommands())
-            keys.RegisterGenericKey(DEBUG_GROUP, StringHelper.SplitCamelCase(command.CMDName()), RunCommand, command);
+            keys.RegisterGenericKey(DEBUG_GROUP, ButtonLabel(command), RunCommand, command);
     }
+
+    /// <summary>The command's name with its words apart; names that already have blanks keep single ones.</summary>
+    public static string ButtonLabel(Command command) =>
+        System.Text.RegularExpressions.Regex.Replace(StringHelper.SplitCamelCase(command.CMDName()), @"\s+", " ");
 
     /// <summary>A tester's run of one command: its reset, then a forced start when nothing runs.</summary>
     public void RunCommand(Command cmd)

@@ -2,6 +2,7 @@ using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -89,8 +90,14 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     protected override void OnClose()
     {
         MarkBigLevelClaimed();
-        Messages.Publish(Plumwick.ChannelId.USER_LEVEL_UP_COMPLETED);
+        // After the close has finished the popup's own command: a blocking command's finish drops whatever was
+        // queued while it ran, and the steps that follow a completed level-up must not be dropped with it.
+        var mainThread = MainThreadContext.Current;
+        if (mainThread != null) mainThread.PostAction(PublishLevelUpCompleted);
+        else PublishLevelUpCompleted();
     }
+
+    private static void PublishLevelUpCompleted() => Messages.Publish(Plumwick.ChannelId.USER_LEVEL_UP_COMPLETED);
 
     /// <summary>Moves the last claimed big level up to the highest one the player has reached.</summary>
     public static void MarkBigLevelClaimed()

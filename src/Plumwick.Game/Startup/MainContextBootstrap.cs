@@ -2,6 +2,7 @@ using System.Collections;
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
@@ -121,6 +122,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
         RecordStore.Current = store;
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
         if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
+        if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
