@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Outcome;
@@ -148,31 +149,47 @@ public sealed class WinEvaluator
         int reels = Size.x, rows = Size.y, cellCount = reels * rows;
         EnsureScratch(reels);
         var cells = m_Cells;
+        var compiled = CompiledOf(lines);
+        var offsets = compiled.Cells;
+        var span = CollectionsMarshal.AsSpan(grid);
 
-        int first = grid[0];
+        int first = span[0];
         bool fullScreen = true;
         for (int i = 1; i < cellCount && fullScreen; i++)
-            fullScreen = grid[i] == first;
+            fullScreen = span[i] == first;
         float? fullScreenFactor = fullScreen ? index.FullScreenFactor(first) : null;
+        bool fast = reels < PayTableIndex.MaxRun;
 
-        for (int lineIndex = 0; lineIndex < lines.Count; lineIndex++)
+        for (int lineIndex = 0; lineIndex < compiled.Count; lineIndex++)
         {
-            var path = lines[lineIndex]?.Path;
-            if (path == null || path.Count < reels) continue;
-            bool inside = true;
-            for (int r = 0; r < reels; r++)
-            {
-                int row = path[r];
-                if ((uint)row >= (uint)rows)
-                {
-                    inside = false;
-                    break;
-                }
-                cells[r] = grid[row + rows * r];
-            }
-            if (!inside) continue;
+            if (!compiled.Valid[lineIndex]) continue;
+            int at = lineIndex * reels;
+            int firstSymbol = span[offsets[at]];
 
-            int firstSymbol = cells[0];
+            // Common case: a line starting with a plain symbol of the dense range needs one run and one table look-up;
+            // only a run that pays and holds a wild goes on to the full pricing.
+            if (fast && index.IsPlainDense(firstSymbol))
+            {
+                int length = 1;
+                bool anyWild = false;
+                for (int r = 1; r < reels; r++)
+                {
+                    int id = span[offsets[at + r]];
+                    if (id == firstSymbol) { length++; continue; }
+                    if (!index.IsWild(id)) break;
+                    anyWild = true;
+                    length++;
+                }
+                float pay = index.DensePay(firstSymbol, length);
+                if (!(pay > 0f)) continue;
+                if (!anyWild)
+                {
+                    AddLine(result, lineIndex, firstSymbol, fullScreenFactor.HasValue ? pay * fullScreenFactor.Value : pay, 1f, length, lines[lineIndex].Path);
+                    continue;
+                }
+            }
+
+            for (int r = 0; r < reels; r++) cells[r] = span[offsets[at + r]];
             int secondSymbol = -1;
             for (int r = 0; r < reels; r++)
             {
@@ -199,19 +216,70 @@ public sealed class WinEvaluator
             }
             if (!(best > 0f)) continue;
             if (fullScreenFactor.HasValue) best *= fullScreenFactor.Value;
-
-            var win = new WinLineVo
-            {
-                _lineNumber = lineIndex,
-                _symbolType = bestSymbol,
-                _betWinMultiplier = best,
-                _jokerMultiplier = bestJokerSet ? bestJoker : 1f,
-                _winningPositions = new List<CellPosition>(bestLength),
-            };
-            for (int r = 0; r < bestLength; r++)
-                win._winningPositions.Add(new CellPosition(r, path[r]));
-            result.Add(win);
+            AddLine(result, lineIndex, bestSymbol, best, bestJokerSet ? bestJoker : 1f, bestLength, lines[lineIndex].Path);
         }
+    }
+
+    private static void AddLine(List<WinLineVo> result, int lineIndex, int symbol, float win, float joker, int length, List<int> path)
+    {
+        var line = new WinLineVo
+        {
+            _lineNumber = lineIndex,
+            _symbolType = symbol,
+            _betWinMultiplier = win,
+            _jokerMultiplier = joker,
+            _winningPositions = new List<CellPosition>(length),
+        };
+        for (int r = 0; r < length; r++)
+            line._winningPositions.Add(new CellPosition(r, path[r]));
+        result.Add(line);
+    }
+
+    private CompiledLines? m_Compiled;
+
+    private CompiledLines CompiledOf(List<LineDefinitionVo> lines)
+    {
+        var compiled = m_Compiled;
+        if (compiled == null || !compiled.Matches(lines, Size))
+            m_Compiled = compiled = new CompiledLines(lines, Size);
+        return compiled;
+    }
+
+    /// <summary>Every payline's grid indices, reel by reel; built once per line list, which is never changed after it is built.</summary>
+    private sealed class CompiledLines
+    {
+        private readonly List<LineDefinitionVo> m_Source;
+        private readonly Vector2IntSer m_Size;
+
+        public CompiledLines(List<LineDefinitionVo> lines, Vector2IntSer size)
+        {
+            m_Source = lines;
+            m_Size = size;
+            Count = lines.Count;
+            int reels = size.x, rows = size.y;
+            Cells = new int[Count * reels];
+            Valid = new bool[Count];
+            for (int i = 0; i < Count; i++)
+            {
+                var path = lines[i]?.Path;
+                // A path that misses a reel or leaves the grid cannot be read; it never wins.
+                bool valid = path != null && path.Count >= reels;
+                for (int r = 0; valid && r < reels; r++)
+                {
+                    int row = path![r];
+                    if ((uint)row >= (uint)rows) valid = false;
+                    else Cells[i * reels + r] = row + rows * r;
+                }
+                Valid[i] = valid;
+            }
+        }
+
+        public int Count { get; }
+        public int[] Cells { get; }
+        public bool[] Valid { get; }
+
+        public bool Matches(List<LineDefinitionVo> lines, Vector2IntSer size) =>
+            ReferenceEquals(lines, m_Source) && lines.Count == Count && size.x == m_Size.x && size.y == m_Size.y;
     }
 
     // The run of symbol S: cells from reel 0 that show S or any wild, with each wild id counted in order of first sight.
@@ -351,6 +419,11 @@ public sealed class WinEvaluator
         private readonly Dictionary<int, SymbolPayTable> m_First = new();
         private readonly Dictionary<int, SymbolPayTable> m_Wild = new();
         private readonly Dictionary<int, float> m_FullScreen = new();
+        private readonly bool[] m_DensePlain = new bool[DenseIds];
+        private readonly float[] m_DensePay = new float[DenseIds * MaxRun];
+
+        /// <summary>Run lengths up to this have precomputed pays.</summary>
+        public const int MaxRun = 16;
 
         public PayTableIndex(List<SymbolPayTable> source)
         {
@@ -381,6 +454,13 @@ public sealed class WinEvaluator
                 if ((uint)pair.Key < DenseIds) m_DenseFirst[pair.Key] = pair.Value;
             foreach (var pair in m_Wild)
                 if ((uint)pair.Key < DenseIds) m_DenseWild[pair.Key] = pair.Value;
+            foreach (var pair in m_First)
+            {
+                if ((uint)pair.Key >= DenseIds || m_Wild.ContainsKey(pair.Key)) continue;
+                m_DensePlain[pair.Key] = true;
+                for (int length = 0; length < MaxRun; length++)
+                    m_DensePay[pair.Key * MaxRun + length] = BestOccurrence(pair.Value.ClassicOccurances, length)?.Win ?? 0f;
+            }
             Scatters = scatters.ToArray();
             TopClassicPay = top == null ? 0f : topWin;
         }
@@ -399,6 +479,12 @@ public sealed class WinEvaluator
             (uint)id < DenseIds ? m_DenseWild[id] : m_Wild.GetValueOrDefault(id);
 
         public bool IsWild(int id) => FirstWild(id) != null;
+
+        /// <summary>A non-wild id of the dense range that has an entry.</summary>
+        public bool IsPlainDense(int id) => (uint)id < DenseIds && m_DensePlain[id];
+
+        /// <summary>What a run of <paramref name="length"/> of a plain dense id pays before any wild factor.</summary>
+        public float DensePay(int id, int length) => m_DensePay[id * MaxRun + length];
 
         public float? FullScreenFactor(int id) => m_FullScreen.TryGetValue(id, out float f) ? f : null;
     }
