@@ -49,34 +49,6 @@ namespace Plumwick.Game.Slot.Engine
 
     public class HugeWinPopupView { }
 
-    public enum ELinesDefinitions
-    {
-        None = 0,
-        Custom = 1,
-        Lines3 = 3,
-        Lines4x6 = 4,
-        Lines5 = 5,
-        Lines10 = 10,
-        Lines11 = 11,
-        Lines20 = 20,
-        Lines21 = 21,
-        Lines27 = 27,
-        Lines40 = 40,
-        Lines81 = 81,
-        Lines6x4Full = 4096,
-    }
-
-    [Serializable]
-    public class LineDefinitionVo
-    {
-        public List<int> Path = new();
-    }
-
-    public static class LineDefinitions
-    {
-        public static List<LineDefinitionVo> GetLineDefinition(ELinesDefinitions def, int width) => new();
-    }
-
     public class MasterEngine { }
 
     public class FeatureGame { }
@@ -123,18 +95,6 @@ namespace Plumwick.Game.Slot.Engine
     public class EndSpinState : SlotState
     {
         public EndSpinState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData) { }
-    }
-}
-
-namespace Plumwick.Game.Slot.Outcome
-{
-    public class WinPrototypes
-    {
-        public class SlotData
-        {
-            public SlotSettings SlotStettings = new();
-            public object? SymbolPayTables;
-        }
     }
 }
 
