@@ -2,7 +2,7 @@ using System.Numerics;
 using Plumwick.Engine;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game;
-using Plumwick.Game.Lobby.Preview;
+using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Engine.Raylib;
 using Plumwick.Engine.Rendering;
@@ -236,21 +236,22 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
     }
 
     [DisplayFact]
-    public void Lobby_preview_labels_fit_their_boxes_with_the_real_font()
+    public void Lobby_labels_fit_their_boxes_with_the_real_font()
     {
         // The game runs headless but measures with the window's TrueType font, so layout sees the real glyph widths.
         using var host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder.Path });
         host.Tree.TextMeasurer = Platform.Text;
         GameBootstrap.Install(host);
-        host.Run(120);
+        for (int i = 0; i < 600 && MainMenuScreenView.Instance is not { IsShown: true }; i++) host.RunFrame();
+        host.Run(60);
         Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
 
-        var screen = host.Tree.FindFirst<LobbyPreviewScreen>()!;
-        foreach (var machine in PreviewMachine.All)
-            screen.ShowComingSoon(machine.Name, "Final polish in progress. Check back soon for the grand opening!", machine);
-        screen.ShowComingSoon("Daily Bonus", "Come back every day for a free coin bonus that grows with your streak.");
-        screen.ShowExitConfirmation();
-        host.Run(30);
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance!;
+        holder.ShowScreen(typeof(ComingSoonPopupView), new object?[] { "Daily Bonus", "Come back every day for a free coin bonus that grows with your streak." });
+        holder.ShowScreen<NeedLevelPopupView>(p => p.SetParams(12, string.Format(NeedLevelPopupView.TEXT_FORMAT, 12)));
+        holder.ShowScreen<OptionsPopupView>();
+        holder.ShowScreen<ExitGamePopupView>();
+        host.Run(40);
         Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
     }
 

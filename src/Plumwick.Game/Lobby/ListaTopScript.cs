@@ -1,19 +1,418 @@
+using System.Globalization;
+using System.Numerics;
+using Plumwick.Engine;
+using Plumwick.Engine.Resources;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Engine.Rendering;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+using UiSounds = Plumwick.Game.Ui.UiSounds;
 
 namespace Plumwick.Game.Lobby;
 
-/// <summary>The top bar over the lobby and the machines (placeholder until the lobby is built): balances, back button.</summary>
+/// <summary>The skins of the top bar.</summary>
+public enum TopBarSkin
+{
+    Non = 0,
+    Purple = 1,
+    Golden = 2,
+    Red = 3,
+    HighRoller = 4,
+}
+
+/// <summary>A number on screen that counts to its target, ignoring the game's time scale.</summary>
+public sealed class TextHelper
+{
+    private readonly List<Text> m_Texts;
+    private double m_Shown;
+
+    public TextHelper(params Text[] texts) => m_Texts = texts.ToList();
+
+    public long Shown => (long)Math.Round(m_Shown);
+    public long Target { get; private set; }
+
+    public void SetNumber(long value)
+    {
+        Tween.Kill(this);
+        Target = value;
+        Write(value);
+    }
+
+    /// <summary>A linear count from the number shown now to <paramref name="value"/>.</summary>
+    public void SetNumberWithAnimation(long value, float seconds, float delay)
+    {
+        Tween.Kill(this);
+        Target = value;
+        if (Shown == value || seconds <= 0f)
+        {
+            Write(value);
+            return;
+        }
+        float from = (float)m_Shown, progress = 0f;
+        Tween.To(() => progress, p =>
+            {
+                progress = p;
+                Write((long)Math.Round(from + (value - from) * (double)p));
+            }, 1f, seconds)
+            .SetEase(Ease.Linear).SetDelay(delay).SetUpdate(true).SetTarget(this)
+            .OnComplete(() => Write(value));
+    }
+
+    private void Write(double value)
+    {
+        m_Shown = value;
+        string text = Format((long)Math.Round(value));
+        foreach (var label in m_Texts) label.Value = text;
+    }
+
+    public static string Format(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The top bar over the lobby and the machines: level bar, coin and gem balances counting up, the shop and
+/// settings buttons, and the back button on a machine. It exists once and moves between the lobby and the slot
+/// screen; every currency change made without a delay holder refreshes it, and coin fly-outs land on its coin.
+/// </summary>
 public class ListaTopScript : GuiWidget
 {
+    public const float COUNT_SECONDS = 0.4f;
+
     public static ListaTopScript? Instance { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    public Text? _VirtualCurrencyText;
+    public Text? _ExtraCurrencyText;
+    public Text? LevelUpInfoLevel;
+    public LevelBarScript? LevelBarScrip;
+    public RectTransform? CurrencyCoinTransform;
+    public Button? MenuButton;
+    public Button? BackButton;
+    public Button? BuyCreditsButton;
+    public GameObject? _BG;
+    public Image? _BGImage;
+    public TopBarSkin m_CurrentSkin = TopBarSkin.Purple;
+    public LevelUpRewardPanel? LevelUpRewardPanel;
+
+    private readonly Dictionary<CurrencyType, TextHelper> m_CurrencyGUIs = new();
+    private bool m_Started;
+
+    public IReadOnlyDictionary<CurrencyType, TextHelper> CurrencyGUIs => m_CurrencyGUIs;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new TextHelper(Shadowed(_VirtualCurrencyText));
+        if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new TextHelper(Shadowed(_ExtraCurrencyText));
+        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.AddListener(Refresh);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(RefreshLevelUp);
+        EffectHelper.EndPositionProvider = CoinLanding;
+    }
+
+    // A shadowed label is a face over a copy; both show the same number.
+    private static Text[] Shadowed(Text face) => face.GameObject.Parent?.GetComponentsInChildren<Text>().ToArray() ?? new[] { face };
+
+    protected override void Start()
+    {
+        m_Started = true;
+        Refresh(false, false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!m_Started) return;
+        // One frame after the bar is back: the held-back amounts are shown and the texts catch up quietly.
+        Tween.DelayedCall(0f, () =>
+        {
+            if (IsDestroyed) return;
+            ProfileHelper.ReleaseDelayedCurrency(ProfileHelper.UniversalHolder, true);
+            ProfileHelper.CheckAndCleanupCurrencyHolders();
+            Refresh(false, true);
+        }, true).SetTarget(this);
+    }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListener(Refresh);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(RefreshLevelUp);
+        if (Instance == this)
+        {
+            Instance = null;
+            if (EffectHelper.EndPositionProvider == CoinLanding) EffectHelper.EndPositionProvider = null;
+        }
     }
 
-    /// <summary>The bar's back button; on a machine it leaves for the lobby.</summary>
-    public virtual void BackButtonClick() { }
+    private Vector2? CoinLanding(CurrencyType type) =>
+        type == CurrencyType.Coin && CurrencyCoinTransform != null && !CurrencyCoinTransform.IsDestroyed ? GetCoinPosition() : null;
+
+    public Vector2 GetCoinPosition() => CurrencyCoinTransform?.Position ?? Vector2.Zero;
+
+    /// <summary>Redraws the currency texts (at once with <paramref name="quick"/>, else counting up) and the level area.</summary>
+    public void Refresh(bool quick, bool forceHidden)
+    {
+        if (IsDestroyed) return;
+        foreach (var (type, helper) in m_CurrencyGUIs)
+        {
+            if (!GameObject.ActiveInHierarchy) continue;
+            long value = ProfileHelper.GetCurrencyByType(type);
+            if (quick) helper.SetNumber(value);
+            else helper.SetNumberWithAnimation(value, COUNT_SECONDS, 0f);
+        }
+        RefreshLevelUp();
+    }
+
+    public void RefreshLevelUp()
+    {
+        if (IsDestroyed) return;
+        if (LevelUpInfoLevel != null) LevelUpInfoLevel.Value = ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+        LevelBarScrip?.Refresh();
+    }
+
+    public void SetSkin(TopBarSkin skin, bool force)
+    {
+        if (m_CurrentSkin == TopBarSkin.HighRoller && !force) return;
+        switch (skin)
+        {
+            case TopBarSkin.Purple: SetSkinPurple(); break;
+            case TopBarSkin.Golden: SetSkinGold(); break;
+            case TopBarSkin.Red: SetSkinRed(); break;
+            case TopBarSkin.HighRoller: SetSkinHighRoller(); break;
+            default: SetSkinNone(); break;
+        }
+        m_CurrentSkin = skin;
+    }
+
+    public void SetSkinPurple() => Paint(true, UiPalette.BarTop, UiPalette.BarBottom);
+    public void SetSkinGold() => Paint(true, UiPalette.Rgb(0x8A5A12), UiPalette.Rgb(0x3A2206));
+    public void SetSkinRed() => Paint(true, UiPalette.Rgb(0x9A1A3A), UiPalette.Rgb(0x3E0614));
+    public void SetSkinHighRoller() => Paint(true, UiPalette.Rgb(0x2A1A4A), UiPalette.Rgb(0x0A0614));
+    public void SetSkinNone() => Paint(false, default, default);
+
+    private void Paint(bool shown, Color4 top, Color4 bottom)
+    {
+        _BG?.SetActive(shown);
+        if (!shown || _BGImage == null) return;
+        _BGImage.Color = top;
+        _BGImage.Color2 = bottom;
+    }
+
+    public void ShowBackButton(bool show) => BackButton?.GameObject.SetActive(show);
+
+    /// <summary>Moves the bar under <paramref name="parent"/> (local layout kept), on top, with the back button.</summary>
+    public void SetupOrderForLevelScreen(GameObject parent)
+    {
+        GameObject.SetParent(parent, worldPositionStays: false);
+        RectTransform.SetAsLastSibling();
+        ShowBackButton(true);
+    }
+
+    public void Show() => GameObject.SetActive(true);
+    public void Hide() => GameObject.SetActive(false);
+
+    public virtual void SetButtonsInteractable(bool interactable)
+    {
+        foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton })
+            if (button != null) button.Interactable = interactable;
+    }
+
+    public void MenuButtonClick()
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<OptionsPopupView>();
+    }
+
+    public void BuyCreditsButtonClick() =>
+        ComingSoonPopupView.Show("Coin Shop", "The coin shop opens soon. Until then, enjoy the free coins on us!");
+
+    /// <summary>The back button, and the back key on a machine: back to the lobby.</summary>
+    public virtual void BackButtonClick()
+    {
+        UiSounds.PlayClick();
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null) return;
+        if (LevelScreenView.Instance != null) LevelScreenView.Instance.CurrentSlotsDefinition = null;
+        holder.ShowScreen<MainMenuScreenView>();
+    }
+
+    /// <summary>The small level-up presentation on the bar.</summary>
+    public void AnimateLevelUpReward() => LevelUpRewardPanel?.Play();
+
+    public const string TEMPLATE_PATH = Plumwick.Game.Ui.ScreenHolder.LIST_TOP_PATH;
+
+    public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
+
+    public static GameObject BuildTemplate()
+    {
+        var root = new GameObject("ListaTop");
+        root.SetActive(false);
+        root.RectTransform.StretchToParent();
+        var bar = UiStyle.Node(root, "Bar", 0f, 0f, 960f, 58f);
+        UiStyle.SoftShadow(bar, "Shadow", 0f, 0f, 960f, 58f, 0f, 0.5f, 4f, 4);
+        var face = UiStyle.Rect(bar, "Face", 0f, 0f, 960f, 58f, UiPalette.BarTop, 0f, UiPalette.BarBottom);
+        UiStyle.Rect(bar, "Sheen", 0f, 0f, 960f, 22f, Color4.White.WithAlpha(0.06f), 0f, Color4.White.WithAlpha(0f));
+        UiStyle.Rect(bar, "GoldLine", 0f, 56f, 960f, 2f, UiPalette.GoldDeep.WithAlpha(0.2f), 0f, UiPalette.GoldLight, GradientKind.Horizontal);
+
+        // Components come after the content they point at, so Awake finds it.
+        var back = UiStyle.Button(bar, "BackButton", "LOBBY", 10f, 10f, 96f, 38f, ButtonLook.Plum, null, UiFontSizes.Label);
+
+        var levelArea = UiStyle.Node(bar, "Level", 116f, 4f, 240f, 50f);
+        var star = UiStyle.Node(levelArea, "Star", 0f, 0f, 50f, 50f).AddComponent<SymbolArt>();
+        star.Kind = SymbolKind.Star;
+        var levelNumber = UiStyle.ShadowLabel(levelArea, "Number", "1", 12f, 15f, 26f, 22f, 15f, UiPalette.TextDark, UiPalette.GoldPale.WithAlpha(0.6f), 1f);
+        var levelBar = LevelBarScript.Build(levelArea, 58f, 8f);
+
+        var balance = UiStyle.Panel(bar, "Balance", 372f, 9f, 256f, 40f, PanelLook.Inset with { CornerRadius = 20f });
+        balance.Body.RaycastTarget = false;
+        var coin = UiStyle.CoinIcon(balance.Root, "Coin", -12f, -4f, 48f);
+        var coins = UiStyle.ShadowLabel(balance.Root, "Amount", "0", 42f, 0f, 168f, 40f, UiFontSizes.Heading, UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f);
+        var buy = UiStyle.Button(balance.Root, "Buy", "", 214f, 3f, 34f, 34f, ButtonLook.Green, null);
+        UiStyle.Rect(buy.GameObject, "PlusH", 9f, 15f, 16f, 4f, UiPalette.Rgb(0x053A1A), 2f);
+        UiStyle.Rect(buy.GameObject, "PlusV", 15f, 9f, 4f, 16f, UiPalette.Rgb(0x053A1A), 2f);
+
+        var gems = UiStyle.Panel(bar, "Gems", 650f, 13f, 150f, 32f, PanelLook.Inset with { CornerRadius = 16f });
+        gems.Body.RaycastTarget = false;
+        var gem = UiStyle.Node(gems.Root, "Gem", -8f, -4f, 38f, 38f).AddComponent<SymbolArt>();
+        gem.Kind = SymbolKind.Diamond;
+        var gemText = UiStyle.ShadowLabel(gems.Root, "Amount", "0", 34f, 0f, 104f, 32f, UiFontSizes.Body, UiPalette.Cyan, UiPalette.Shadow.WithAlpha(0.8f), 1.5f);
+
+        var menu = UiStyle.Button(bar, "MenuButton", "", 902f, 9f, 40f, 40f, ButtonLook.Plum, null);
+        menu.HoverScale = 1.1f;
+        UiStyle.Node(menu.GameObject, "Gear", 8f, 8f, 24f, 24f).AddComponent<SymbolArt>().Kind = SymbolKind.Gear;
+
+        var reward = LevelUpRewardPanel.Build(root);
+
+        var top = root.AddComponent<ListaTopScript>();
+        top._BG = face.GameObject;
+        top._BGImage = face;
+        top.BackButton = back;
+        top.LevelUpInfoLevel = levelNumber;
+        top.LevelBarScrip = levelBar;
+        top.CurrencyCoinTransform = coin.RectTransform;
+        top.MenuButton = menu;
+        top.BuyCreditsButton = buy;
+        top.LevelUpRewardPanel = reward;
+        // Awake ran when the component was added, before the references were set.
+        top.Wire(coins, gemText);
+        return root;
+    }
+
+    private void Wire(Text coins, Text gems)
+    {
+        _VirtualCurrencyText = coins;
+        _ExtraCurrencyText = gems;
+        m_CurrencyGUIs[CurrencyType.Coin] = new TextHelper(Shadowed(coins));
+        m_CurrencyGUIs[CurrencyType.Diamond] = new TextHelper(Shadowed(gems));
+        MenuButton?.OnClick.AddListener(MenuButtonClick);
+        BackButton?.OnClick.AddListener(BackButtonClick);
+        BuyCreditsButton?.OnClick.AddListener(BuyCreditsButtonClick);
+    }
+}
+
+/// <summary>
+/// The experience bar in the top bar: the fill follows the level's progress, and the text shows the level
+/// number, or the progress in percent while the bar fills.
+/// </summary>
+public class LevelBarScript : Behaviour
+{
+    public const float FILL_SECONDS = 1f;
+
+    public Text? ExperienceText;
+    public Text? ExperienceText2;
+    public Image? ProgressBar;
+    public Image? LevelUpHeaderImage;
+
+    private float m_Progress;
+    private float m_ProgressLastValue;
+    private int m_Level;
+
+    public float Progress => m_Progress;
+
+    /// <summary>The progress as text: percent with two decimals, for example "45.20%".</summary>
+    public string GetCurrentExperience() => (m_Progress * 100f).ToString("F", CultureInfo.InvariantCulture) + "%";
+
+    private string LevelText => "LEVEL " + ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+
+    protected override void Start() => SetCurrentState();
+
+    public void Refresh()
+    {
+        if (IsDestroyed) return;
+        int level = ProfileHelper.GetPlayerLevel();
+        float progress = ProfileHelper.GetLevelProgress();
+        if (m_Level != 0 && level > m_Level)
+        {
+            m_Level = level;
+            LevelUp();
+            return;
+        }
+        m_Level = level;
+        // A fall without a level change keeps the drawn fill until the next rise.
+        if (progress <= m_ProgressLastValue) return;
+        m_Progress = progress;
+        m_ProgressLastValue = progress;
+        SetTexts(GetCurrentExperience());
+        if (ProgressBar == null) return;
+        var bar = ProgressBar;
+        Tween.Kill(bar);
+        Tween.To(() => bar.FillAmount, f => bar.FillAmount = f, m_Progress, FILL_SECONDS).SetTarget(bar)
+            .OnComplete(() => SetTexts(LevelText));
+    }
+
+    private void LevelUp()
+    {
+        SetTexts(LevelText);
+        if (LevelUpHeaderImage == null)
+        {
+            SetCurrentState();
+            return;
+        }
+        var header = LevelUpHeaderImage;
+        header.FillAmount = 0f;
+        header.GameObject.SetActive(true);
+        Tween.Kill(header);
+        Tween.Sequence()
+            .Append(Tween.To(() => header.FillAmount, f => header.FillAmount = f, 1f, 0.3f).SetEase(Ease.OutExpo))
+            .AppendCallback(SetCurrentState)
+            .AppendInterval(0.5f)
+            .AppendCallback(() => header.GameObject.SetActive(false))
+            .SetTarget(header);
+    }
+
+    public void SetCurrentState()
+    {
+        if (ProgressBar != null) Tween.Kill(ProgressBar);
+        m_Level = ProfileHelper.GetPlayerLevel();
+        m_Progress = m_ProgressLastValue = ProfileHelper.GetLevelProgress();
+        SetTexts(LevelText);
+        if (ProgressBar != null) ProgressBar.FillAmount = m_Progress;
+    }
+
+    private void SetTexts(string text)
+    {
+        if (ExperienceText != null) ExperienceText.Value = text;
+        if (ExperienceText2 != null) ExperienceText2.Value = text;
+    }
+
+    public static LevelBarScript Build(GameObject parent, float x, float y)
+    {
+        var holder = UiStyle.Node(parent, "LevelBar", x, y, 170f, 36f);
+        var track = UiStyle.Panel(holder, "Track", 0f, 16f, 170f, 18f, PanelLook.Inset with { CornerRadius = 9f, EdgeThickness = 1f });
+        track.Body.RaycastTarget = false;
+        var fill = UiStyle.Rect(track.Root, "Fill", 2f, 2f, 166f, 14f, UiPalette.Cyan, 7f, UiPalette.Green, GradientKind.Horizontal);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var header = UiStyle.Rect(track.Root, "LevelUpFlash", 2f, 2f, 166f, 14f, UiPalette.GoldPale, 7f, UiPalette.Gold, GradientKind.Horizontal);
+        header.FillMethod = FillMethod.Horizontal;
+        header.GameObject.SetActive(false);
+        var text = UiStyle.Label(holder, "Experience", "LEVEL 1", 0f, -2f, 170f, 18f, UiFontSizes.Label, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        var script = holder.AddComponent<LevelBarScript>();
+        script.ExperienceText = text;
+        script.ProgressBar = fill;
+        script.LevelUpHeaderImage = header;
+        return script;
+    }
 }

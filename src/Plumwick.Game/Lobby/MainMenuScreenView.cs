@@ -1,11 +1,265 @@
+using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
+using Assets.Main.src.app.screens.slotGamesScroller;
+using Plumwick.Engine;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+using UiSounds = Plumwick.Game.Ui.UiSounds;
+using ScrollRect = Plumwick.Game.Ui.ScrollRect;
 
 namespace Plumwick.Game.Lobby;
 
-/// <summary>The lobby, a full screen (placeholder until the lobby is built).</summary>
-[ScreenViewPath("Prefabs/Screens/MainMenuScreen")]
+/// <summary>The dynamic materials that are on only while the high-roller list is shown.</summary>
+public sealed class HighRollerSettings
+{
+    public List<DynamicMaterial> DynamicMaterials = new();
+}
+
+/// <summary>
+/// The lobby: the standard and the high-roller slot lists with a switch between them, the feature buttons around
+/// them, and the top bar over them while it is shown. Created once, kept and re-shown by the screen holder; the
+/// back key here opens the exit popup (the holder does that).
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
 public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 {
+    public const string TEMPLATE_PATH = "Prefabs/Screens/MainMenuScreen";
+    public const string LOBBY_MUSIC = "1aa53b33-32f1-419a-974a-200e13605073";
+
+    /// <summary>The lobby categories of the standard list and of the high-roller list.</summary>
+    public static readonly ESlotCategory[] StandardCategories = { ESlotCategory.Classic };
+    public static readonly ESlotCategory[] HighRollerCategories = { ESlotCategory.HighRoller };
+
+    public static MainMenuScreenView? Instance { get; private set; }
+    /// <summary>True while the high-roller list is shown; lives as long as the process.</summary>
+    public static bool IsHighRollerActive { get; private set; }
+
+    public Button? m_CreditsButton;
+    public Button? m_StandartSlots;
+    public Button? m_HighRoller;
+    public CanvasGroup? m_HighRollerContainer;
+    public Button? VipButton;
+    public Button? KingdomButton;
+    public Button? QuestsButton;
+    public Button? WeaklyLeaguesButton;
+    public SlotGamesScroller? SlotGamesScroller;
+    public SlotGamesScroller? SlotGamesScrollerHighRoller;
+    public HighRollerSettings HighRollerSettings = new();
+    public GameObject? TopBarAnchor;
+
+    private ListaTopScript? m_ListaTopScript;
+
     public override bool IsPopup => false;
+
+    protected override void Awake()
+    {
+        Instance = this;
+    }
+
+    protected override void OnInitialize()
+    {
+        m_CreditsButton?.OnClick.AddListener(ShowCreditsPopUp);
+        m_StandartSlots?.OnClick.AddListener(OnClassicSlots);
+        m_HighRoller?.OnClick.AddListener(OnHighRoller);
+        VipButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("VIP Club", "Climb the VIP tiers for bigger bonuses and exclusive perks."));
+        KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
+        QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
+        WeaklyLeaguesButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Weekly League", "Compete with other players every week for the top prize."));
+        ShowNormalSlots(0.3f, 0f);
+        m_ListaTopScript = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.GetListTop();
+        InitListaTop();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnEnable() => PlayMainMenuSound();
+
+    protected override void OnShow()
+    {
+        InitListaTop();
+        SlotGamesScroller?.Init();
+        SlotGamesScrollerHighRoller?.Init();
+    }
+
+    public void InitListaTop()
+    {
+        var top = m_ListaTopScript;
+        if (top == null || top.IsDestroyed)
+        {
+            top = m_ListaTopScript = ListaTopScript.Instance;
+            if (top == null) return;
+        }
+        if (top.m_CurrentSkin != TopBarSkin.HighRoller)
+        {
+            top.SetSkinPurple();
+            top.m_CurrentSkin = TopBarSkin.Purple;
+        }
+        top.GameObject.SetParent(GameObject, worldPositionStays: false);
+        top.RectTransform.SetAsLastSibling();
+        top.GameObject.SetActive(true);
+        top.ShowBackButton(false);
+    }
+
+    public void OnHighRoller()
+    {
+        UiSounds.PlayClick();
+        ShowHighRollerSlots(0.3f, 1f);
+    }
+
+    public void OnClassicSlots()
+    {
+        UiSounds.PlayClick();
+        ShowNormalSlots(0.3f, 0f);
+    }
+
+    public void ShowHighRollerSlots(float totalTime, float finalAlpha)
+    {
+        IsHighRollerActive = true;
+        if (m_HighRollerContainer != null)
+        {
+            var group = m_HighRollerContainer;
+            group.GameObject.SetActive(true);
+            Tween.Kill(group);
+            Tween.To(() => group.Alpha, a => group.Alpha = a, finalAlpha, totalTime).SetTarget(group);
+        }
+        m_HighRoller?.GameObject.SetActive(false);
+        m_StandartSlots?.GameObject.SetActive(true);
+        foreach (var material in HighRollerSettings.DynamicMaterials) material.Enabled = true;
+        if (ListaTopScript.Instance is { } top)
+        {
+            top.SetSkinHighRoller();
+            top.m_CurrentSkin = TopBarSkin.HighRoller;
+        }
+        Messages.Publish(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED);
+    }
+
+    public void ShowNormalSlots(float totalTime, float finalAlpha)
+    {
+        if (!IsHighRollerActive)
+        {
+            // The start state: the switch shows its way to the high-roller list.
+            m_HighRoller?.GameObject.SetActive(true);
+            m_StandartSlots?.GameObject.SetActive(false);
+            if (m_HighRollerContainer != null && m_HighRollerContainer.Alpha <= 0f) m_HighRollerContainer.GameObject.SetActive(false);
+            return;
+        }
+        IsHighRollerActive = false;
+        if (m_HighRollerContainer != null)
+        {
+            var group = m_HighRollerContainer;
+            Tween.Kill(group);
+            Tween.To(() => group.Alpha, a => group.Alpha = a, finalAlpha, totalTime).SetTarget(group)
+                .OnComplete(() => group.GameObject.SetActive(false));
+        }
+        m_HighRoller?.GameObject.SetActive(true);
+        m_StandartSlots?.GameObject.SetActive(false);
+        foreach (var material in HighRollerSettings.DynamicMaterials) material.Enabled = false;
+        if (ListaTopScript.Instance is { } top)
+        {
+            top.SetSkinPurple();
+            top.m_CurrentSkin = TopBarSkin.Purple;
+        }
+        Messages.Publish(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED);
+    }
+
+    public void ShowCreditsPopUp() =>
+        ComingSoonPopupView.Show("Credits", "PLUMWICK Slots is made with care by a small team who love a good spin.");
+
+    public void PlayMainMenuSound()
+    {
+        var sound = SoundModelNew.Instance;
+        if (sound == null) return;
+        sound.Play(LOBBY_MUSIC);
+        // A second chance for music cut when the lobby appeared.
+        Tween.DelayedCall(1f, () =>
+        {
+            if (SoundModelNew.Instance is { } model && !model.IsPlaying(LOBBY_MUSIC)) model.Play(LOBBY_MUSIC);
+        }).SetTarget(this);
+    }
+
+    public void EnableMask(bool enable)
+    {
+        SlotGamesScroller?.EnableMask(enable);
+        SlotGamesScrollerHighRoller?.EnableMask(enable);
+    }
+
+    public void SelectSlot(string slotID) { }
+
+    /// <summary>Resets the process-wide switch (a new game run in the same process starts on the standard list).</summary>
+    public static void ResetHighRoller() => IsHighRollerActive = false;
+
+    // ---- template ------------------------------------------------------------------------------------------
+
+    public const float LIST_TOP = 70f;
+    public const float LIST_HEIGHT = 372f;
+
+    public static GameObject BuildTemplate()
+    {
+        var root = new GameObject("MainMenuScreen");
+        root.SetActive(false);
+        root.RectTransform.StretchToParent();
+        var view = root.AddComponent<MainMenuScreenView>();
+        LobbyBackdrop.Build(root);
+
+        view.SlotGamesScroller = BuildList(root, "StandardList", StandardCategories);
+        var highRoller = UiStyle.Cover(root, "HighRollerContainer");
+        UiStyle.Rect(highRoller, "Shade", 0f, LIST_TOP - 8f, 960f, LIST_HEIGHT + 16f, UiPalette.Shadow.WithAlpha(0.85f), 0f, UiPalette.Rgb(0x1A0A2A, 0.95f));
+        view.m_HighRollerContainer = highRoller.AddComponent<CanvasGroup>();
+        view.m_HighRollerContainer.Alpha = 0f;
+        view.SlotGamesScrollerHighRoller = BuildList(highRoller, "HighRollerList", HighRollerCategories);
+
+        // The feature buttons along the bottom.
+        var row = UiStyle.Node(root, "Buttons", 0f, 452f, 960f, 64f);
+        view.VipButton = FeatureButton(row, "VipButton", "VIP", 24f, SymbolKind.Diamond);
+        view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 174f, SymbolKind.Bell);
+        view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 324f, SymbolKind.Star);
+        view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 474f, SymbolKind.Seven);
+        view.m_CreditsButton = UiStyle.Button(row, "CreditsButton", "CREDITS", 624f, 10f, 120f, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
+        view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);
+        view.m_StandartSlots.GameObject.SetActive(false);
+
+        UiStyle.Label(root, "Disclaimer", "Coins are for fun only: they have no cash value and cannot be exchanged for money or prizes.",
+            120f, 520f, 720f, 18f, UiFontSizes.Small, UiPalette.TextMuted.WithAlpha(0.8f), bold: false);
+        return root;
+    }
+
+    private static SlotGamesScroller BuildList(GameObject parent, string name, ESlotCategory[] categories)
+    {
+        var holder = UiStyle.Node(parent, name, 0f, LIST_TOP, 960f, LIST_HEIGHT);
+        var scroll = ScrollRect.Create<ScrollRect>(holder, "Viewport", new Vector2(960f, LIST_HEIGHT));
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        var list = holder.AddComponent<SlotGamesScroller>();
+        list.m_SlotCategories = categories.ToList();
+        list._ScrollContainer = scroll.Content.GameObject;
+        list.Scroll = scroll;
+        list.m_Mask = scroll.GameObject.GetComponent<RectMask>();
+        // The tiles hang 6 below the top so their shadows and badges are not clipped.
+        scroll.Content.AnchoredPosition = new Vector2(0f, -6f);
+        return list;
+    }
+
+    private static Button FeatureButton(GameObject row, string name, string label, float x, SymbolKind symbol)
+    {
+        var button = UiStyle.Button(row, name, label, x, 10f, 136f, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
+        // The label moves right to make room for the icon.
+        var text = button.GameObject.Find("Label");
+        if (text != null) UiStyle.Place(text.RectTransform, 40f, 0f, 88f, 44f);
+        var icon = UiStyle.Node(button.GameObject, "Icon", 6f, 4f, 36f, 36f).AddComponent<SymbolArt>();
+        icon.Kind = symbol;
+        button.HoverScale = 1.06f;
+        return button;
+    }
 }

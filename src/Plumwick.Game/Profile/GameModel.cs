@@ -17,6 +17,8 @@ public class GameStateVO
 {
     public bool IsAudioEnabled = true;
     public bool NotificationsEnabled = true;
+    /// <summary>The id the player quotes to support: random, made on first start, never the cloud record key.</summary>
+    public string SupportId = "";
     /// <summary>The bet selected last, preselected for the next machine opened.</summary>
     public long CurrentSelectedBet;
     public bool CanAutoSetbetOnStart;
@@ -88,12 +90,30 @@ public class GameModel
         GameState = RecordStore.Current.Load<GameStateVO>(RECORD_ID) ?? new GameStateVO();
         GameState.BetsForSlotCategory ??= new List<SlotCategoryBetVo>();
         m_Dirty = false;
+        if (string.IsNullOrWhiteSpace(GameState.SupportId))
+        {
+            GameState.SupportId = NewSupportId();
+            m_Dirty = true;
+        }
+    }
+
+    /// <summary>Three groups of four letters and digits, unambiguous when read aloud or typed.</summary>
+    public static string NewSupportId()
+    {
+        const string alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+        Span<char> id = stackalloc char[14];
+        Span<byte> random = stackalloc byte[12];
+        System.Security.Cryptography.RandomNumberGenerator.Fill(random);
+        for (int i = 0, r = 0; i < id.Length; i++)
+            id[i] = i is 4 or 9 ? '-' : alphabet[random[r++] % alphabet.Length];
+        return new string(id);
     }
 
     /// <summary>Back to the defaults, written at once (the profile reset uses it).</summary>
     public void Reset()
     {
-        GameState = new GameStateVO();
+        // The support id names the device, not the profile: a reset keeps it.
+        GameState = new GameStateVO { SupportId = GameState.SupportId };
         Save(true);
     }
 

@@ -6,8 +6,10 @@ public class LevelUpVo
     /// <summary>Set by a level-up; cleared by the level-up screen and animation commands.</summary>
     public bool IsLevelUp;
     public bool IsFirstLevelUpThisSession;
-    /// <summary>The sum of the coin rewards of the levels gained; the level-up itself does not pay it.</summary>
+    /// <summary>The sum of the coin rewards of the levels gained, credited by the level-up itself under <see cref="RewardHolder"/>.</summary>
     public long LevelUpReward;
+    /// <summary>Holds the credited reward back from the displayed balance until the level-up presentation pays it out.</summary>
+    public LevelUpRewardHolder? RewardHolder;
     public int PreviousLevel;
     public int NewLevel;
     /// <summary>The machine (or other source) whose experience caused the level-up.</summary>
@@ -39,4 +41,14 @@ public class BetInfoVo
     public List<long> BetListAll = new() { ProfileHelper.DEFAULT_BET };
     /// <summary>The ladder id the ladder was built for.</summary>
     public string SlotId = ProfileHelper.DEFAULT_LADDER;
+}
+
+/// <summary>The delay holder of one level-up's coin reward.</summary>
+public sealed class LevelUpRewardHolder
+{
+    public LevelUpRewardHolder(int level) => Level = level;
+
+    public int Level { get; }
+
+    public override string ToString() => "LevelUpReward(" + Level + ")";
 }

@@ -237,7 +237,7 @@ public static class ProfileHelper
         {
             foreach (var holder in s_DelayHolders.Keys.ToList())
             {
-                if (ReferenceEquals(holder, UniversalHolder) || check(holder)) continue;
+                if (ReferenceEquals(holder, UniversalHolder) || holder is LevelUpRewardHolder || check(holder)) continue;
                 ProfileLog.Error($"ProfileHelper: released a stale currency delay holder {holder}.");
                 ReleaseDelayedCurrency(holder, true);
             }
@@ -353,6 +353,15 @@ public static class ProfileHelper
             IsQuiet = lastNeed < (double)quietSpins * experienceOfSpin,
         };
         s_LeveledUpThisSession = true;
+        // The reward is owned from the moment the level is reached, saved with the spin that reached it; only its
+        // display waits for the presentation, so a second level-up or a closed game cannot lose it.
+        if (LastLevelUpInfo.LevelUpReward > 0)
+        {
+            var holder = new LevelUpRewardHolder(info.MaxLevel);
+            LastLevelUpInfo.RewardHolder = holder;
+            AddCurrencyByType(CurrencyType.Coin, LastLevelUpInfo.LevelUpReward, holder);
+            Plumwick.Game.Slot.Outcome.BrainScript.Instance?.TrackFreeAddCredit(LastLevelUpInfo.LevelUpReward);
+        }
         // The sign-in reads this stored level to decide whether to skip the login screen.
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
         RefreshBetInfo();

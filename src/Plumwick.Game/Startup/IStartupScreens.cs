@@ -19,6 +19,10 @@ public enum LoginChoice
 public interface IStartupScreens
 {
     void ShowIntro();
+
+    /// <summary>True when the intro calls <see cref="MainContextBootstrap.InitLoadingComplete"/> at its end; else the start-up goes on at once.</summary>
+    bool IntroContinuesStartup => false;
+
     void HideIntro();
 
     /// <summary>

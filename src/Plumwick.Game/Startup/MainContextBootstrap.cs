@@ -40,6 +40,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
     private GameDependencyManager<IService, IGameContext> m_Container = null!;
     private StartupOptions m_Options = new();
     private IStartupScreens? m_Screens;
+    private bool m_LoadingCompleted;
     private InternetChecker? m_InternetChecker;
     private TimeManager? m_TimeManager;
     private FirebaseRemote? m_FirebaseRemote;
@@ -89,7 +90,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
     protected override void Start()
     {
         InitLoading();
-        InitLoadingComplete();
+        if (m_Screens is not { IntroContinuesStartup: true }) InitLoadingComplete();
     }
 
     protected override void Update()
@@ -138,6 +139,8 @@ public class MainContextBootstrap : Behaviour, IGameContext
     /// <summary>Online, starts the player model and sign-in; offline, shows the login screen until a connection comes.</summary>
     public void InitLoadingComplete()
     {
+        if (m_LoadingCompleted) return;
+        m_LoadingCompleted = true;
         m_InternetChecker!.SignalStatusChanged.AddListener(OnConnectivityChanged);
         if (m_InternetChecker.IsInternetAvailable) StartOnline();
         else

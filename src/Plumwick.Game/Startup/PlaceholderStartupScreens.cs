@@ -40,14 +40,9 @@ public sealed class PlaceholderStartupScreens : IStartupScreens
     public void ShowLoading() => Show(LOADING, "Loading", 0.12f);
     public void HideLoading() => Hide(LOADING);
 
-    /// <summary>The lobby preview stands in for the main menu until the lobby is built.</summary>
     public void ShowLobby()
     {
-        var host = Plumwick.Engine.Hosting.GameHost.Current;
-        if (host != null && host.Tree.FindFirst<Plumwick.Game.Lobby.Preview.LobbyPreviewScreen>() == null)
-            Plumwick.Game.Lobby.Preview.LobbyPreviewScreen.Build(host);
-        else if (host == null)
-            Show(LOBBY, "Lobby", 0.20f);
+        Show(LOBBY, "Lobby", 0.20f);
         LobbyShown = true;
     }
 

@@ -15,8 +15,8 @@ public sealed class StartupOptions
     /// <summary>A local JSON file standing in for the remote configuration service; empty uses the defaults.</summary>
     public string RemoteConfigPath { get; set; } = string.Empty;
 
-    /// <summary>Makes the screens of one start (a restart makes new ones); placeholders unless the screen set supplies them.</summary>
-    public Func<IStartupScreens> Screens { get; set; } = () => new PlaceholderStartupScreens();
+    /// <summary>Makes the screens of one start (a restart makes new ones): the game's start screens and lobby.</summary>
+    public Func<IStartupScreens> Screens { get; set; } = () => new Plumwick.Game.Lobby.LobbyStartupScreens();
 
     /// <summary>The machine clock and the time probe of the game clock; null takes the real ones.</summary>
     public IGameClock? Clock { get; set; }

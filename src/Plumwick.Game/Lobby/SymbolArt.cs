@@ -4,7 +4,7 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Lobby.Preview;
+namespace Plumwick.Game.Lobby;
 
 /// <summary>The motifs the preview draws; machine symbols and a few badges.</summary>
 public enum SymbolKind { Cherries, Seven, Bell, Diamond, Clover, Star, Sparkle, Gear }

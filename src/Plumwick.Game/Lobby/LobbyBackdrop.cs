@@ -6,7 +6,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Lobby.Preview;
+namespace Plumwick.Game.Lobby;
 
 /// <summary>The lobby's background: a plum gradient over the whole canvas, soft coloured lights and twinkling stars.</summary>
 internal static class LobbyBackdrop

@@ -1,0 +1,364 @@
+using System.Numerics;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+using UiSounds = Plumwick.Game.Ui.UiSounds;
+
+namespace Plumwick.Game.Lobby;
+
+/// <summary>The lobby popups' frame: a panel that pops in, a gold title and the round close button.</summary>
+public abstract class LobbyPopupView<TScreen> : ScreenView<TScreen> where TScreen : ScreenView
+{
+    public GameObject? Panel;
+    public Text? TitleText;
+
+    protected override void OnShow() => PopIn();
+
+    /// <summary>The panel's scale from 0 to 1 in 0.5 s with an out-back ease.</summary>
+    protected void PopIn()
+    {
+        if (Panel == null) return;
+        var rt = Panel.RectTransform;
+        Tween.Kill(Panel);
+        rt.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(Panel);
+    }
+
+    /// <summary>Builds the popup root with its view, a centred panel and its close button.</summary>
+    protected static (GameObject Root, TView View, GameObject Panel) Frame<TView>(string name, string title, float width, float height)
+        where TView : LobbyPopupView<TScreen>, new()
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.RectTransform.StretchToParent();
+        var view = root.AddComponent<TView>();
+        float x = (960f - width) * 0.5f, y = (540f - height) * 0.5f;
+        var holder = UiStyle.Node(root, "Panel", x, y, width, height);
+        UiStyle.Glow(holder, "Glow", -100f, -80f, width + 200f, height + 160f, UiPalette.Magenta.WithAlpha(0.3f), 6);
+        var panel = UiStyle.Panel(holder, "Body", 0f, 0f, width, height, PanelLook.Popup);
+        panel.Body.RaycastTarget = true;
+        UiStyle.Rect(holder, "Header", 3f, 3f, width - 6f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
+        var titleObject = UiStyle.GradientText(holder, "Title", title, 40f, 12f, width - 80f, 48f, UiFontSizes.PopupTitle,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+        view.TitleText = titleObject.GetComponentInChildren<Text>();
+        view.CloseButton = UiStyle.CloseButton(holder, "Close", width - 34f, -12f, 44f, null);
+        view.Panel = holder;
+        return (root, view, holder);
+    }
+}
+
+/// <summary>Asks whether to leave the game; the back key opens it on the lobby.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class ExitGamePopupView : LobbyPopupView<ExitGamePopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/ExitGamePopup";
+    public const string QUESTION = "Leave PLUMWICK Slots?";
+
+    public Button? StayButton;
+    public Button? LeaveButton;
+
+    protected override void OnInitialize()
+    {
+        StayButton?.OnClick.AddListener(CloseClick);
+        LeaveButton?.OnClick.AddListener(LeaveClick);
+    }
+
+    public void LeaveClick()
+    {
+        UiSounds.PlayClick();
+        EngineLog.Info("Exit popup: the player leaves the game.");
+        // The device state is written now: the once-a-second save would not come again.
+        GameModel.Save(true);
+        GameHost.Current?.RequestQuit();
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = Frame<ExitGamePopupView>("ExitGamePopup", QUESTION, 440f, 250f);
+        UiStyle.Paragraph(panel, "Message", "Your coins are safe. Come back soon: the reels miss you already!",
+            40f, 76f, 360f, 70f, UiFontSizes.Body, UiPalette.TextLight);
+        view.StayButton = UiStyle.GoldButton(panel, "Stay", "Stay", 44f, 168f, 160f, 52f, null);
+        view.LeaveButton = UiStyle.Button(panel, "Leave", "Leave", 236f, 168f, 160f, 52f, ButtonLook.Plum, null);
+        return root;
+    }
+}
+
+/// <summary>The level gate of a locked machine: the unlock level and a line of text.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class NeedLevelPopupView : LobbyPopupView<NeedLevelPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/NeedLevelPopup";
+    public const string TEXT_FORMAT = "You need Level {0}.\n Keep playing!";
+
+    public Text? LevelText;
+    public Text? MessageText;
+    public Button? OkButton;
+
+    public int Level { get; private set; }
+    public string Message { get; private set; } = "";
+
+    protected override void OnInitialize() => OkButton?.OnClick.AddListener(CloseClick);
+
+    public void SetParams(int level, string text)
+    {
+        Level = level;
+        Message = text;
+        if (LevelText != null) LevelText.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (MessageText != null) MessageText.Value = text;
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = Frame<NeedLevelPopupView>("NeedLevelPopup", "LOCKED", 440f, 280f);
+        var star = UiStyle.Node(panel, "Star", 30f, 80f, 110f, 110f).AddComponent<SymbolArt>();
+        star.Kind = SymbolKind.Star;
+        view.LevelText = UiStyle.ShadowLabel(panel, "Level", "", 55f, 112f, 60f, 50f, 30f, UiPalette.TextDark, UiPalette.GoldPale.WithAlpha(0.6f), 1f);
+        view.MessageText = UiStyle.Paragraph(panel, "Message", "", 150f, 86f, 260f, 90f, UiFontSizes.Heading, UiPalette.TextLight);
+        view.OkButton = UiStyle.GoldButton(panel, "Ok", "OK", 140f, 204f, 160f, 52f, null);
+        return root;
+    }
+}
+
+/// <summary>
+/// A small notice for a feature whose screen is not in the game yet ("coming soon"); the feature's own screen
+/// replaces it once it exists.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class ComingSoonPopupView : LobbyPopupView<ComingSoonPopupView, string, string>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/ComingSoonPopup";
+    public const string BADGE = "COMING SOON";
+
+    public Text? MessageText;
+    public Button? OkButton;
+
+    public string Feature { get; private set; } = "";
+
+    protected override void OnInitialize() => OkButton?.OnClick.AddListener(CloseClick);
+
+    public override void Setup(string feature, string message)
+    {
+        Feature = feature ?? "";
+        if (TitleText != null) TitleText.Value = Feature;
+        foreach (var text in Panel?.Find("Title")?.GetComponentsInChildren<Text>() ?? new List<Text>()) text.Value = Feature;
+        if (MessageText != null) MessageText.Value = message ?? "";
+    }
+
+    /// <summary>Opens the notice for <paramref name="feature"/> through the screen holder.</summary>
+    public static void Show(string feature, string message)
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen(typeof(ComingSoonPopupView), new object?[] { feature, message });
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = Frame<ComingSoonPopupView>("ComingSoonPopup", "", 470f, 290f);
+        var badge = UiStyle.Rect(panel, "Badge", 150f, 80f, 170f, 28f, UiPalette.Magenta, 14f, UiPalette.Rgb(0x9A1A62));
+        badge.OutlineThickness = 1.5f;
+        badge.OutlineColor = UiPalette.Rgb(0xFFB3DA);
+        UiStyle.Label(badge.GameObject, "Text", BADGE, 8f, 0f, 154f, 28f, UiFontSizes.Label, Color4.White);
+        view.MessageText = UiStyle.Paragraph(panel, "Message", "", 40f, 118f, 390f, 80f, UiFontSizes.Body, UiPalette.TextLight);
+        view.OkButton = UiStyle.GoldButton(panel, "Ok", "GOT IT", 155f, 214f, 160f, 52f, null);
+        return root;
+    }
+}
+
+/// <summary>A lobby popup that takes two values through <c>Setup</c>.</summary>
+public abstract class LobbyPopupView<TScreen, TData1, TData2> : ScreenView<TScreen, TData1, TData2> where TScreen : ScreenView
+{
+    public GameObject? Panel;
+    public Text? TitleText;
+
+    protected override void OnShow()
+    {
+        if (Panel == null) return;
+        var rt = Panel.RectTransform;
+        Tween.Kill(Panel);
+        rt.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(Panel);
+    }
+
+    protected static (GameObject Root, TView View, GameObject Panel) Frame<TView>(string name, string title, float width, float height)
+        where TView : LobbyPopupView<TScreen, TData1, TData2>, new()
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.RectTransform.StretchToParent();
+        var view = root.AddComponent<TView>();
+        float x = (960f - width) * 0.5f, y = (540f - height) * 0.5f;
+        var holder = UiStyle.Node(root, "Panel", x, y, width, height);
+        UiStyle.Glow(holder, "Glow", -100f, -80f, width + 200f, height + 160f, UiPalette.Magenta.WithAlpha(0.3f), 6);
+        var panel = UiStyle.Panel(holder, "Body", 0f, 0f, width, height, PanelLook.Popup);
+        panel.Body.RaycastTarget = true;
+        UiStyle.Rect(holder, "Header", 3f, 3f, width - 6f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
+        UiStyle.GradientText(holder, "Title", title, 40f, 12f, width - 80f, 48f, UiFontSizes.PopupTitle,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+        view.CloseButton = UiStyle.CloseButton(holder, "Close", width - 34f, -12f, 44f, null);
+        view.Panel = holder;
+        return (root, view, holder);
+    }
+}
+
+/// <summary>The settings popup of the top bar's menu button: sound and reminder switches, support id, exit.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/OptionsPopup";
+    public const string SUPPORT_PREFIX = "Support ID: ";
+
+    public Button? SoundButton;
+    public Button? NotifButton;
+    public Button? ExitButton;
+    public Button? CopyGuidButton;
+    public Text? GUIDText;
+    public Text? VersionText;
+    public Text? SuccessCopyText;
+    public ToggleButtonBezec? SoundToggle;
+    public ToggleButtonBezec? NotifToggle;
+
+    /// <summary>Where a copy goes; the desktop host points it at the system clipboard.</summary>
+    public static Action<string>? CopyToClipboard;
+    public static string LastCopied { get; private set; } = "";
+
+    private static GameStateVO State => GameModel.Instance.GameState;
+
+    protected override void OnInitialize()
+    {
+        SoundButton?.OnClick.AddListener(SoundButtonClick);
+        NotifButton?.OnClick.AddListener(NotifButtonClick);
+        ExitButton?.OnClick.AddListener(ExitButtonClick);
+        CopyGuidButton?.OnClick.AddListener(CopyGuidButtonClick);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(Refresh);
+    }
+
+    protected override void OnDestroy() => ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(Refresh);
+
+    protected override void OnShow()
+    {
+        Refresh();
+        PopIn();
+    }
+
+    public void Refresh()
+    {
+        SoundToggle?.SetState(State.IsAudioEnabled, false);
+        NotifToggle?.SetState(State.NotificationsEnabled, false);
+        if (VersionText != null) VersionText.Value = "version " + typeof(OptionsPopupView).Assembly.GetName().Version?.ToString(3);
+        if (GUIDText != null) GUIDText.Value = SUPPORT_PREFIX + GetInfo();
+        if (SuccessCopyText != null) SuccessCopyText.Color = SuccessCopyText.Color.WithAlpha(0f);
+    }
+
+    /// <summary>The support id of this device; never the cloud record key, which would let anyone claim the profile.</summary>
+    public static string GetInfo()
+    {
+        if (string.IsNullOrWhiteSpace(State.SupportId))
+        {
+            State.SupportId = GameModel.NewSupportId();
+            GameModel.Save();
+        }
+        return State.SupportId;
+    }
+
+    public void SoundButtonClick()
+    {
+        UiSounds.PlayClick();
+        if (SoundModelNew.Instance != null) SoundModelNew.Instance.SwitchAudio();
+        else
+        {
+            State.IsAudioEnabled = !State.IsAudioEnabled;
+            GameModel.Save();
+        }
+        SoundToggle?.SetState(State.IsAudioEnabled, true);
+    }
+
+    public void NotifButtonClick()
+    {
+        State.NotificationsEnabled = !State.NotificationsEnabled;
+        NotifToggle?.SetState(State.NotificationsEnabled, true);
+        GameModel.Save();
+    }
+
+    public void ExitButtonClick()
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ExitGamePopupView>();
+    }
+
+    public void CopyGuidButtonClick()
+    {
+        UiSounds.PlayClick();
+        LastCopied = GetInfo();
+        try { CopyToClipboard?.Invoke(LastCopied); }
+        catch (Exception e) { EngineLog.Exception(e, "Options popup: copy to the clipboard"); }
+        if (SuccessCopyText == null) return;
+        var text = SuccessCopyText;
+        Tween.Kill(text);
+        text.Color = text.Color.WithAlpha(1f);
+        Tween.To(() => text.Color.A, a => text.Color = text.Color.WithAlpha(a), 0f, 1f).SetDelay(1f).SetTarget(text);
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = Frame<OptionsPopupView>("OptionsPopup", "SETTINGS", 480f, 380f);
+        view.SoundButton = Row(panel, "Sound", "Sound", 84f, out view.SoundToggle);
+        view.NotifButton = Row(panel, "Notif", "Reminders", 144f, out view.NotifToggle);
+        view.GUIDText = UiStyle.Label(panel, "GUID", "", 40f, 206f, 280f, 28f, UiFontSizes.Label, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
+        view.CopyGuidButton = UiStyle.Button(panel, "Copy", "COPY", 330f, 204f, 110f, 34f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.SuccessCopyText = UiStyle.Label(panel, "Copied", "Copied!", 330f, 240f, 110f, 20f, UiFontSizes.Small, UiPalette.Green);
+        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 140f, 280f, 200f, 50f, ButtonLook.Plum, null);
+        view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 344f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
+        return root;
+    }
+
+    private static Button Row(GameObject panel, string name, string caption, float y, out ToggleButtonBezec toggle)
+    {
+        UiStyle.Label(panel, name + "Caption", caption, 40f, y, 240f, 44f, UiFontSizes.Heading, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        var track = UiStyle.Panel(panel, name + "Button", 340f, y + 4f, 96f, 40f, PanelLook.Inset with { CornerRadius = 20f });
+        var button = track.Root.AddComponent<StyledButton>();
+        button.TargetGraphic = track.Body;
+        track.Body.RaycastTarget = true;
+        toggle = track.Root.AddComponent<ToggleButtonBezec>();
+        toggle.OnLabel = UiStyle.Label(track.Root, "On", "ON", 8f, 0f, 44f, 40f, UiFontSizes.Label, UiPalette.Green);
+        toggle.OffLabel = UiStyle.Label(track.Root, "Off", "OFF", 46f, 0f, 44f, 40f, UiFontSizes.Label, UiPalette.TextMuted);
+        var knob = UiStyle.Ellipse(track.Root, "Knob", 4f, 4f, 32f, 32f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        toggle.Bezec = knob.RectTransform;
+        toggle.BezecPositionOff = knob.RectTransform.AnchoredPosition;
+        toggle.BezecPositionOn = knob.RectTransform.AnchoredPosition + new Vector2(56f, 0f);
+        return button;
+    }
+}
+
+/// <summary>The sliding knob of an on/off switch.</summary>
+public class ToggleButtonBezec : Behaviour
+{
+    public RectTransform? Bezec;
+    public Vector2 BezecPositionOn;
+    public Vector2 BezecPositionOff;
+    public Text? OnLabel;
+    public Text? OffLabel;
+
+    public bool State { get; private set; }
+
+    public void SetState(bool state, bool animationEnabled)
+    {
+        State = state;
+        if (OnLabel != null) OnLabel.GameObject.SetActive(state);
+        if (OffLabel != null) OffLabel.GameObject.SetActive(!state);
+        if (Bezec == null) return;
+        var knob = Bezec;
+        var target = state ? BezecPositionOn : BezecPositionOff;
+        Tween.Kill(knob);
+        if (animationEnabled) Tween.To(() => knob.AnchoredPosition, p => knob.AnchoredPosition = p, target, 0.1f).SetTarget(knob);
+        else knob.AnchoredPosition = target;
+    }
+}

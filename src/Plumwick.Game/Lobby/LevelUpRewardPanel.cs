@@ -1,0 +1,133 @@
+using System.Globalization;
+using Plumwick.Engine;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Ui.Style;
+using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+
+namespace Plumwick.Game.Lobby;
+
+/// <summary>
+/// The small level-up presentation of the top bar: a panel slides down with the new level and its coin reward,
+/// the coins fly into the bar's balance, and the panel slides back. The reward was credited by the level-up
+/// itself; the presentation only releases it to the displayed balance at its pay mark.
+/// </summary>
+public class LevelUpRewardPanel : Behaviour
+{
+    public const float UP_Y = 155.7f;
+    public const float DOWN_Y = 4.5f;
+    public const float PAY_AT = 1.6f;
+
+    public GameObject? LevelUpInfo;
+    public RectTransform? LevelUpMask;
+    public Text? LevelText;
+    public Text? LevelUpCoinReward;
+    public GameObject? LevelUpCoinIcon;
+
+    private Sequence? m_LevelUpPopupSeq;
+    private TaskCompletionSource? m_Done;
+    private LevelUpRewardHolder? m_Holder;
+    private long m_Reward;
+
+    public bool IsPlaying => m_LevelUpPopupSeq is { IsActive: true };
+
+    /// <summary>Starts the presentation of the last level-up; completes when it ends.</summary>
+    public Task Play()
+    {
+        // A second level-up finishes the first one (pay-out and completion message included) instead of cutting it.
+        if (m_LevelUpPopupSeq is { IsActive: true } running) running.Complete();
+        m_LevelUpPopupSeq = null;
+
+        var info = ProfileHelper.LastLevelUpInfo;
+        m_Reward = info.LevelUpReward;
+        m_Holder = info.RewardHolder;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_Done = done;
+        LevelUpInfo?.SetActive(true);
+        if (LevelText != null) LevelText.Value = "LEVEL " + ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+        if (LevelUpCoinReward != null) LevelUpCoinReward.Value = m_Reward > 0 ? m_Reward.ToString("#,##0", CultureInfo.InvariantCulture) : "";
+        LevelUpCoinIcon?.SetActive(true);
+
+        var mask = LevelUpMask;
+        var seq = Tween.Sequence();
+        if (mask != null)
+        {
+            Tween.Kill(mask);
+            mask.AnchoredPosition = mask.AnchoredPosition with { Y = UP_Y };
+            seq.Append(Tween.To(() => mask.AnchoredPosition.Y, y => mask.AnchoredPosition = mask.AnchoredPosition with { Y = y }, DOWN_Y, 0.6f));
+        }
+        else seq.AppendInterval(0.6f);
+        var holder = m_Holder;
+        long reward = m_Reward;
+        seq.AppendInterval(PAY_AT - 0.6f)
+            .AppendCallback(() => Pay(holder, reward))
+            .AppendInterval(1f);
+        if (mask != null) seq.Append(Tween.To(() => mask.AnchoredPosition.Y, y => mask.AnchoredPosition = mask.AnchoredPosition with { Y = y }, UP_Y, 0.6f));
+        else seq.AppendInterval(0.6f);
+        seq.AppendCallback(() => Finish(done)).SetId("m_LevelUpPopupSeq").SetTarget(this);
+        // Killed with the bar: the reward is owned already, only its display is released.
+        seq.OnKill(() =>
+        {
+            if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder);
+            done.TrySetResult();
+        });
+        m_LevelUpPopupSeq = seq;
+        return done.Task;
+    }
+
+    private void Pay(LevelUpRewardHolder? holder, long reward)
+    {
+        if (holder != null && ProfileHelper.IsDelayHolderRegistered(holder))
+        {
+            var top = ListaTopScript.Instance;
+            var start = LevelUpCoinIcon != null && !LevelUpCoinIcon.IsDestroyed ? LevelUpCoinIcon.RectTransform.Position : System.Numerics.Vector2.Zero;
+            if (top != null && reward > 0) EffectHelper.Instance?.ShowSoftCurrencyAnimated(reward, start, top.GetCoinPosition());
+            ProfileHelper.ReleaseDelayedCurrency(holder);
+        }
+        LevelUpCoinIcon?.SetActive(false);
+        if (LevelUpCoinReward != null) LevelUpCoinReward.Value = "";
+    }
+
+    private void Finish(TaskCompletionSource done)
+    {
+        if (LevelUpInfo is { IsDestroyed: false }) LevelUpInfo.SetActive(false);
+        Messages.Publish(Plumwick.ChannelId.USER_LEVEL_UP_COMPLETED);
+        done.TrySetResult();
+    }
+
+    protected override void OnDisable()
+    {
+        // The screen under the bar changed: the presentation ends at once, still paying and announcing.
+        if (m_LevelUpPopupSeq is { IsActive: true } running) running.Complete();
+        m_LevelUpPopupSeq = null;
+        LevelUpInfo?.SetActive(false);
+        if (LevelUpMask != null) LevelUpMask.AnchoredPosition = LevelUpMask.AnchoredPosition with { Y = UP_Y };
+    }
+
+    public static LevelUpRewardPanel Build(GameObject topRoot)
+    {
+        var info = UiStyle.Node(topRoot, "LevelUpInfo", 330f, 50f, 300f, 120f);
+        info.AddComponent<RectMask>();
+        var slide = UiStyle.Node(info, "LevelUpMask", 0f, 0f, 300f, 110f);
+        var panel = UiStyle.Panel(slide, "Panel", 0f, 0f, 300f, 110f, PanelLook.Popup);
+        panel.Body.RaycastTarget = false;
+        var level = UiStyle.GradientText(slide, "Title", "LEVEL UP!", 10f, 6f, 280f, 40f, UiFontSizes.Heading + 4f,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+        var levelText = UiStyle.Label(slide, "Level", "", 10f, 44f, 280f, 22f, UiFontSizes.Body, UiPalette.TextLight);
+        var coin = UiStyle.CoinIcon(slide, "Coin", 70f, 70f, 32f);
+        var reward = UiStyle.ShadowLabel(slide, "Reward", "", 106f, 68f, 160f, 36f, UiFontSizes.Heading, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        var script = info.AddComponent<LevelUpRewardPanel>();
+        script.LevelUpInfo = info;
+        script.LevelUpMask = slide.RectTransform;
+        script.LevelText = levelText;
+        script.LevelUpCoinReward = reward;
+        script.LevelUpCoinIcon = coin;
+        _ = level;
+        info.SetActive(false);
+        return script;
+    }
+}

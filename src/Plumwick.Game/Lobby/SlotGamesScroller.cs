@@ -1,0 +1,492 @@
+using System.Globalization;
+using System.Numerics;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Config;
+using Plumwick.Game.Fx.Materials;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Ui.Style;
+using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+using UiSounds = Plumwick.Game.Ui.UiSounds;
+using ScrollRect = Plumwick.Game.Ui.ScrollRect;
+
+namespace Assets.Main.src.app.screens.slotGamesScroller;
+
+/// <summary>
+/// One scrolling row of slot tiles built from the catalogue for a set of lobby categories: tiles are built once,
+/// on the first <see cref="Init"/>, and only redrawn afterwards. Two half-height tiles share one column.
+/// </summary>
+public class SlotGamesScroller : Behaviour
+{
+    public const float CELL_GAP = 16f;
+    public const float PADDING = 12f;
+
+    public List<ESlotCategory> m_SlotCategories = new();
+    public SlotGameItem? _PrefabItemSize2x2;
+    public SlotGameItem? _PrefabItemSize2x4;
+    public SlotGameItem? _PrefabItemSize3x4;
+    public GameObject? _ScrollContainer;
+    public ScrollRect? Scroll;
+    public RectMask? m_Mask;
+
+    public readonly List<SlotGameItem> m_SlotGamesView = new();
+    public readonly List<SlotGameItem> m_CachcedTarrowShopItemsView = new();
+
+    private bool m_WasInitialized;
+    private bool m_WasLoaded;
+
+    /// <summary>Makes a tile of a size; the lobby's procedural tiles unless a template was set.</summary>
+    public Func<string, SlotGameItem?>? TileFactory;
+
+    public IReadOnlyList<SlotGameItem> Tiles => m_SlotGamesView;
+
+    protected override void OnEnable() => DoInitialSetup();
+
+    public void DoInitialSetup()
+    {
+        if (m_WasInitialized) return;
+        m_WasInitialized = true;
+        _PrefabItemSize2x2?.GameObject.SetActive(false);
+        _PrefabItemSize2x4?.GameObject.SetActive(false);
+        _PrefabItemSize3x4?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The lobby's show: builds the tiles the first time, redraws them afterwards.</summary>
+    public void Init()
+    {
+        DoInitialSetup();
+        if (!m_WasLoaded)
+        {
+            m_WasLoaded = true;
+            ClearView();
+            DrawView(GetSlotsInCategory(m_SlotCategories));
+            return;
+        }
+        foreach (var item in m_SlotGamesView) RedrawItem(item);
+    }
+
+    public void EnableMask(bool enable)
+    {
+        if (m_Mask != null) m_Mask.Enabled = enable;
+    }
+
+    public void RedrawItem(SlotGameItem item) => item.Redraw();
+
+    /// <summary>The catalogue's entries of those categories, in catalogue order.</summary>
+    public static List<SlotsDefinition> GetSlotsInCategory(IReadOnlyCollection<ESlotCategory> categories) =>
+        SlotsFactory.GetDefinitions().Where(d => categories.Contains(d.Category)).ToList();
+
+    public void ClearView()
+    {
+        foreach (var tile in m_SlotGamesView)
+        {
+            m_CachcedTarrowShopItemsView.Add(tile);
+            tile.GameObject.SetParent(GameObject, worldPositionStays: false);
+            tile.GameObject.SetActive(false);
+        }
+        m_SlotGamesView.Clear();
+    }
+
+    public void DrawView(List<SlotsDefinition>? definitions)
+    {
+        if (definitions == null) return;
+        GameObject? pending = null;
+        foreach (var definition in definitions)
+        {
+            string slotId = definition.GetSlotId();
+            var tile = m_CachcedTarrowShopItemsView.FirstOrDefault(t => string.Equals(t._SlotId, slotId, StringComparison.Ordinal));
+            if (tile != null) m_CachcedTarrowShopItemsView.Remove(tile);
+            else
+            {
+                tile = GetPrefabBySize(definition.Size);
+                if (tile == null)
+                {
+                    // One entry the lobby cannot draw must not take the rest of the list with it.
+                    EngineLog.Error($"SlotGamesScroller: the catalogue entry '{slotId}' has the tile size '{definition.Size}', which has no tile; it is left out.");
+                    continue;
+                }
+                tile.Initialize(null);
+                tile.SetDefinition(definition);
+            }
+
+            if (definition.Size == SlotsDefinition.SIZE_2x2)
+            {
+                if (pending == null)
+                {
+                    tile.GameObject.SetParent(Container, worldPositionStays: false);
+                    pending = tile.NextItem;
+                }
+                else
+                {
+                    tile.GameObject.SetParent(pending, worldPositionStays: false);
+                    var rt = tile.RectTransform;
+                    rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+                    rt.AnchoredPosition = Vector2.Zero;
+                    pending = null;
+                }
+            }
+            else tile.GameObject.SetParent(Container, worldPositionStays: false);
+
+            m_SlotGamesView.Add(tile);
+            tile.GameObject.SetActive(true);
+            tile.RectTransform.LocalScale = Vector3.One;
+            tile.Redraw();
+        }
+        LayoutColumns();
+    }
+
+    private GameObject Container => _ScrollContainer ?? GameObject;
+
+    /// <summary>A fresh tile of that size: a copy of the size's template, or none for a size without one.</summary>
+    public SlotGameItem? GetPrefabBySize(string? size)
+    {
+        if (size != SlotsDefinition.SIZE_2x2 && size != SlotsDefinition.SIZE_2x4 && size != SlotsDefinition.SIZE_3x4) return null;
+        var factory = TileFactory ?? SlotGameItem.Build;
+        return factory(size);
+    }
+
+    /// <summary>Puts the columns side by side and sizes the content to them.</summary>
+    private void LayoutColumns()
+    {
+        var container = Container;
+        float x = PADDING;
+        foreach (var child in container.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            var rt = child.RectTransform;
+            float width = rt.SizeDelta.X;
+            UiStyle.Place(rt, x, 0f, width, rt.SizeDelta.Y);
+            x += width + CELL_GAP;
+        }
+        if (_ScrollContainer != null)
+        {
+            var content = _ScrollContainer.RectTransform;
+            content.SizeDelta = content.SizeDelta with { X = x - CELL_GAP + PADDING };
+        }
+    }
+
+    /// <summary>The canvas centre of the tile of <paramref name="slotId"/>, after layout.</summary>
+    public SlotGameItem? FindTile(string slotId) => m_SlotGamesView.FirstOrDefault(t => t._SlotId == slotId);
+}
+
+/// <summary>
+/// A lobby tile: one catalogue entry with its procedural machine art, title, lock badge and level, "new" badge
+/// and jackpot line. Its play button decides what a tap does.
+/// </summary>
+public class SlotGameItem : Behaviour
+{
+    public const string NEED_LEVEL_FORMAT = "You need Level {0}.\n Keep playing!";
+    public static readonly Color4 LockedColor = new(0.051f, 0.28431374f, 0.3627451f, 1f);
+
+    public Button? PlayButton;
+    public Button? MoreInfoButton;
+    public Text? _TittleText;
+    public Graphic? _Icon;
+    public bool UseNativeIconSize = true;
+    public bool EnableModifyDynamicMaterial = true;
+    public GameObject? _NeedLevel;
+    public Text? _NeedLevelText;
+    public GameObject? _Notification;
+    public GameObject? _JackpotComponent;
+    public Text? _JackpotText;
+    public GameObject? NextItem;
+    public string _SlotId = "";
+    protected SlotsDefinition? m_Definition;
+    public DynamicMaterial? m_DynamicMaterial;
+
+    public SlotsDefinition? Definition => m_Definition;
+    public bool IsLocked => m_Definition != null && ProfileHelper.GetPlayerLevel() < m_Definition.LevelNeed;
+
+    public virtual void Initialize(object? services)
+    {
+        _JackpotComponent?.SetActive(false);
+        _NeedLevel?.SetActive(false);
+        _Notification?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        PlayButton?.OnClick.AddListener(OnPlayButtonClicked);
+        MoreInfoButton?.OnClick.AddListener(OnMoreButtonClicked);
+    }
+
+    protected override void OnDisable()
+    {
+        PlayButton?.OnClick.RemoveListener(OnPlayButtonClicked);
+        MoreInfoButton?.OnClick.RemoveListener(OnMoreButtonClicked);
+    }
+
+    public virtual void SetDefinition(SlotsDefinition def)
+    {
+        m_Definition = def;
+        _SlotId = def.GetSlotId();
+        GameObject.Name = "Slot: " + _SlotId;
+        if (_TittleText != null) _TittleText.Value = def.Tittle ?? _SlotId;
+        if (_Icon is SymbolArt art) art.Kind = MachineTheme.For(_SlotId).Symbol;
+    }
+
+    public virtual void Redraw()
+    {
+        bool locked = IsLocked;
+        _NeedLevel?.SetActive(locked);
+        if (EnableModifyDynamicMaterial && _Icon != null)
+        {
+            if (locked)
+            {
+                m_DynamicMaterial ??= _Icon.GameObject.GetComponent<DynamicMaterial>() ?? _Icon.GameObject.AddComponent<DynamicMaterial>();
+                m_DynamicMaterial.SetColor(LockedColor);
+                m_DynamicMaterial.SetSaturation(-1f);
+                m_DynamicMaterial.SetHue(0.123f);
+                m_DynamicMaterial.SetBrightnessAddictive(-0.017f);
+                m_DynamicMaterial.SetBrightnessMultiply(0.75f);
+            }
+            else if (m_DynamicMaterial != null)
+            {
+                m_DynamicMaterial.SetColor(Color4.White);
+                m_DynamicMaterial.SetSaturation(0f);
+                m_DynamicMaterial.SetHue(0f);
+                m_DynamicMaterial.SetBrightnessAddictive(0f);
+                m_DynamicMaterial.SetBrightnessMultiply(0f);
+            }
+        }
+        DrawPostProcess(locked);
+    }
+
+    public virtual void DrawPostProcess(bool showNeedLevel)
+    {
+        SolveJackpot();
+        if (_NeedLevelText != null && m_Definition != null)
+            _NeedLevelText.Value = "LEVEL " + m_Definition.LevelNeed.ToString(CultureInfo.InvariantCulture);
+        if (_Notification != null)
+            _Notification.SetActive(!showNeedLevel && _SlotId != "SlotDefMultiplay" && ProfileHelper.GetSlotsStats(_SlotId).Spins == 0);
+    }
+
+    /// <summary>The jackpot line: shown for entries with a jackpot display; its live value comes with the jackpots.</summary>
+    private void SolveJackpot()
+    {
+        if (_JackpotComponent == null) return;
+        var displays = m_Definition?.JackpotDisplayDef;
+        if (displays == null || displays.Length == 0)
+        {
+            _JackpotComponent.SetActive(false);
+            return;
+        }
+        var sorted = displays.OrderBy(d => d.LevelNeeded).ToArray();
+        int level = ProfileHelper.GetPlayerLevel();
+        var chosen = sorted.LastOrDefault(d => d.LevelNeeded <= level) ?? sorted[0];
+        _JackpotComponent.SetActive(true);
+        if (_JackpotText != null) _JackpotText.Value = chosen.JackpotId.ToUpperInvariant().Replace("JACKPOT", "JACKPOT ").Trim();
+    }
+
+    public virtual void OnPlayButtonClicked()
+    {
+        if (m_Definition != null) ItemPlayButtonClick(m_Definition);
+    }
+
+    public virtual void OnMoreButtonClicked() => ShowPayTable();
+
+    public void ItemPlayButtonClick(SlotsDefinition definition)
+    {
+        UiSounds.PlayClick();
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (ProfileHelper.GetPlayerLevel() < definition.LevelNeed)
+        {
+            string text = string.Format(CultureInfo.InvariantCulture, NEED_LEVEL_FORMAT, definition.LevelNeed);
+            holder?.ShowScreen<NeedLevelPopupView>(popup => popup.SetParams(definition.LevelNeed, text));
+            return;
+        }
+        if (definition.Category == ESlotCategory.HighRoller)
+        {
+            OpenSlot(definition.GetSlotId());
+            return;
+        }
+        if (definition.SocialPopupsDef != null)
+        {
+            OpenSocialSlot(_SlotId);
+            return;
+        }
+        if (definition.JackpotDisplayDef == null)
+        {
+            OpenSlot(_SlotId);
+            return;
+        }
+        if (_SlotId is "SlotDefRuzevideJackpotBigNew" or "SlotDefAztecJackpotBigNew" or "SlotDefRuzevideJackpotSmallNew" or "SlotDefAztecJackpotSmallNew")
+            OpenSlot(_SlotId);
+    }
+
+    public void ShowPayTable()
+    {
+        ComingSoonPopupView.Show(TitleOf(m_Definition), "The pay table of this machine is being printed. Have a spin to find out what it pays!");
+    }
+
+    /// <summary>Opens the machine on the slot screen, or the "coming soon" notice while the game has no slot screen.</summary>
+    public virtual void OpenSlot(string slotId)
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        var definition = SlotsFactory.GetDefinition(slotId);
+        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
+        if (holder == null || definition == null || resources == null || !resources.IsRegistered("Prefabs/Screens/LevelScreen"))
+        {
+            ComingSoonPopupView.Show(TitleOf(definition ?? m_Definition), "Final polish in progress. Check back soon for the grand opening!");
+            return;
+        }
+        holder.CloseLastPopup(true);
+        holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+    }
+
+    public virtual void OpenSocialSlot(string slotId) =>
+        ComingSoonPopupView.Show(TitleOf(m_Definition), "Tournaments with other players are on their way.");
+
+    private static string TitleOf(SlotsDefinition? definition) => definition?.Tittle ?? "Slot";
+
+    // ---- the procedural tile -------------------------------------------------------------------------------
+
+    public static float WidthOf(string size) => size == SlotsDefinition.SIZE_3x4 ? 280f : 190f;
+    public static float HeightOf(string size) => size == SlotsDefinition.SIZE_2x2 ? 172f : 360f;
+    public const float STACK_GAP = 16f;
+
+    /// <summary>Builds an empty tile of a size; <see cref="SetDefinition"/> fills it.</summary>
+    public static SlotGameItem Build(string size)
+    {
+        float w = WidthOf(size), h = HeightOf(size);
+        bool small = size == SlotsDefinition.SIZE_2x2;
+        var root = new GameObject("Slot");
+        root.SetActive(false);
+        UiStyle.Place(root.RectTransform, 0f, 0f, w, h);
+        var item = root.AddComponent<SlotGameItem>();
+        var art = root.AddComponent<SlotTileArt>();
+        art.Size = size;
+
+        var tile = UiStyle.Node(root, "Tile", 0f, 0f, w, h);
+        var body = UiStyle.Rect(tile, "Body", 0f, 0f, w, h, UiPalette.PanelTop, 18f, UiPalette.PanelBottom);
+        body.OutlineThickness = 3f;
+        body.OutlineColor = UiPalette.GoldEdge;
+        body.RaycastTarget = true;
+        art.Body = body;
+        var button = tile.AddComponent<StyledButton>();
+        button.TargetGraphic = body;
+        item.PlayButton = button;
+
+        float windowH = small ? 96f : 220f;
+        UiStyle.Rect(tile, "Window", 10f, 12f, w - 20f, windowH, UiPalette.Shadow.WithAlpha(0.35f), 12f, UiPalette.Shadow.WithAlpha(0.05f));
+        art.Glow = UiStyle.Glow(tile, "Glow", 4f, 8f, w - 8f, windowH + 6f, Color4.White.WithAlpha(0.5f), 5);
+        float symbol = small ? 84f : 140f;
+        var icon = UiStyle.Node(tile, "Icon", (w - symbol) * 0.5f, 12f + (windowH - symbol) * 0.5f, symbol, symbol).AddComponent<SymbolArt>();
+        item._Icon = icon;
+        if (!small)
+        {
+            var rt = icon.RectTransform;
+            Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(1.05f, 1.05f, 1f), 1.4f)
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(icon.GameObject);
+        }
+
+        var jackpot = UiStyle.Node(tile, "Jackpot", 12f, windowH + 12f, w - 24f, 36f);
+        UiStyle.Label(jackpot, "Caption", "JACKPOT", 0f, 0f, w - 24f, 14f, UiFontSizes.Small - 1f, UiPalette.TextLight.WithAlpha(0.75f));
+        item._JackpotText = UiStyle.ShadowLabel(jackpot, "Value", "", 0f, 14f, w - 24f, 22f, 17f, UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 1.5f);
+        item._JackpotComponent = jackpot;
+
+        var plate = UiStyle.Rect(tile, "Plate", 8f, h - 46f, w - 16f, 38f, UiPalette.Shadow.WithAlpha(0.55f), 12f, UiPalette.Shadow.WithAlpha(0.75f));
+        plate.OutlineThickness = 1f;
+        plate.OutlineColor = UiPalette.GoldEdge.WithAlpha(0.45f);
+        item._TittleText = UiStyle.ShadowLabel(tile, "Title", "", 14f, h - 46f, w - 28f - (small ? 0f : 30f), 38f, UiFontSizes.Label + 1f, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
+
+        if (!small)
+        {
+            var more = UiStyle.Button(tile, "MoreInfo", "i", w - 44f, h - 42f, 30f, 30f, ButtonLook.Plum, null, UiFontSizes.Label);
+            more.HoverScale = 1.1f;
+            item.MoreInfoButton = more;
+        }
+
+        var tag = UiStyle.Rect(tile, "New", -6f, 12f, 52f, 22f, UiPalette.Green, 8f, UiPalette.GreenDeep);
+        tag.OutlineThickness = 1.5f;
+        tag.OutlineColor = UiPalette.GoldPale;
+        UiStyle.Label(tag.GameObject, "Text", "NEW", 2f, 0f, 48f, 22f, UiFontSizes.Small, Color4.White);
+        item._Notification = tag.GameObject;
+
+        var need = UiStyle.Node(tile, "NeedLevel", 0f, 0f, w, h);
+        UiStyle.Rect(need, "Shade", 0f, 0f, w, h, UiPalette.Shadow.WithAlpha(0.35f), 18f, UiPalette.Shadow.WithAlpha(0.6f));
+        float badgeY = small ? 40f : 120f;
+        var badge = UiStyle.Rect(need, "Badge", (w - 120f) * 0.5f, badgeY, 120f, 64f, UiPalette.Shadow.WithAlpha(0.8f), 14f, UiPalette.Shadow.WithAlpha(0.9f));
+        badge.OutlineThickness = 2f;
+        badge.OutlineColor = UiPalette.GoldEdge;
+        LockIcon(need, (w - 22f) * 0.5f, badgeY + 6f);
+        item._NeedLevelText = UiStyle.Label(need, "Level", "", (w - 116f) * 0.5f, badgeY + 34f, 116f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
+        item._NeedLevel = need;
+
+        if (small)
+        {
+            // A second half-height tile stacks under this one.
+            item.NextItem = UiStyle.Node(root, "NextItem", 0f, h + STACK_GAP, w, h);
+        }
+        return item;
+    }
+
+    private static void LockIcon(GameObject parent, float x, float y)
+    {
+        var shackle = UiStyle.Ellipse(parent, "Shackle", x + 3f, y, 16f, 18f, UiPalette.GoldLight);
+        shackle.Shape = ImageShape.Ring;
+        shackle.RingThickness = 3f;
+        UiStyle.Rect(parent, "LockBody", x, y + 9f, 22f, 16f, UiPalette.GoldLight, 3f, UiPalette.GoldDeep);
+    }
+}
+
+/// <summary>The colours and main symbol of a machine, chosen from its slot id so each machine keeps its look.</summary>
+public sealed record MachineTheme(Color4 Top, Color4 Bottom, Color4 Glow, SymbolKind Symbol)
+{
+    private static readonly (Color4 Top, Color4 Bottom, Color4 Glow)[] Palettes =
+    {
+        (UiPalette.Rgb(0xD9346A), UiPalette.Rgb(0x5A0B2E), UiPalette.Rgb(0xFF7AA8)),
+        (UiPalette.Rgb(0x3C6FE0), UiPalette.Rgb(0x14235E), UiPalette.Rgb(0x7FB0FF)),
+        (UiPalette.Rgb(0xB0529E), UiPalette.Rgb(0x3E1146), UiPalette.Rgb(0xFFD36B)),
+        (UiPalette.Rgb(0x1E9AAE), UiPalette.Rgb(0x0A2F4A), UiPalette.Rgb(0x8CF3FF)),
+        (UiPalette.Rgb(0x2FA05A), UiPalette.Rgb(0x0C3A22), UiPalette.Rgb(0x9BFFA8)),
+        (UiPalette.Rgb(0xE08A1E), UiPalette.Rgb(0x5A2A06), UiPalette.Rgb(0xFFD27F)),
+        (UiPalette.Rgb(0x7A4BE0), UiPalette.Rgb(0x24105E), UiPalette.Rgb(0xC3A8FF)),
+    };
+
+    public static MachineTheme For(string slotId)
+    {
+        string id = slotId ?? "";
+        uint hash = 2166136261;
+        foreach (char c in id) hash = (hash ^ c) * 16777619;
+        var palette = Palettes[hash % (uint)Palettes.Length];
+        string upper = id.ToUpperInvariant();
+        SymbolKind symbol =
+            upper.Contains("JOKER") || upper.Contains("MULTIPLAY") || upper.Contains("SEVEN") ? SymbolKind.Seven :
+            upper.Contains("BOOK") ? SymbolKind.Star :
+            upper.Contains("SEA") || upper.Contains("JEWEL") || upper.Contains("MEGAWAY") ? SymbolKind.Diamond :
+            upper.Contains("GOLD") || upper.Contains("ROYAL") || upper.Contains("JACKPOT") ? SymbolKind.Bell :
+            upper.Contains("FRUIT") || upper.Contains("RUZEVIDE") ? SymbolKind.Cherries :
+            (SymbolKind)(hash / 7 % 5);
+        return new MachineTheme(palette.Top, palette.Bottom, palette.Glow, symbol);
+    }
+}
+
+/// <summary>Paints a tile in its machine's colours once the tile knows its machine.</summary>
+public sealed class SlotTileArt : Behaviour
+{
+    public string Size = SlotsDefinition.SIZE_2x4;
+    public Image? Body;
+    public GameObject? Glow;
+
+    protected override void Start()
+    {
+        var item = GameObject.GetComponent<SlotGameItem>();
+        if (item == null) return;
+        var theme = MachineTheme.For(item._SlotId);
+        if (Body != null)
+        {
+            Body.Color = theme.Top;
+            Body.Color2 = theme.Bottom;
+        }
+        if (Glow != null)
+            foreach (var image in Glow.GetComponentsInChildren<Image>())
+                image.Color = theme.Glow.WithAlpha(image.Color.A * 0.8f);
+    }
+}
