@@ -49,7 +49,7 @@ public abstract class LobbyPopupView<TScreen> : ScreenView<TScreen> where TScree
         UiStyle.Rect(holder, "Header", 3f, 3f, width - 6f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
         var titleObject = UiStyle.GradientText(holder, "Title", title, 40f, 12f, width - 80f, 48f, UiFontSizes.PopupTitle,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
-        view.TitleText = titleObject.GetComponentInChildren<Text>();
+        view.TitleText = titleObject.GetComponentInChildren<Text>(includeInactive: true);
         view.CloseButton = UiStyle.CloseButton(holder, "Close", width - 34f, -12f, 44f, null);
         view.Panel = holder;
         return (root, view, holder);
@@ -149,7 +149,7 @@ public class ComingSoonPopupView : LobbyPopupView<ComingSoonPopupView, string, s
     {
         Feature = feature ?? "";
         if (TitleText != null) TitleText.Value = Feature;
-        foreach (var text in Panel?.Find("Title")?.GetComponentsInChildren<Text>() ?? new List<Text>()) text.Value = Feature;
+        foreach (var text in Panel?.Find("Title")?.GetComponentsInChildren<Text>(includeInactive: true) ?? new List<Text>()) text.Value = Feature;
         if (MessageText != null) MessageText.Value = message ?? "";
     }
 

@@ -114,7 +114,7 @@ public class ListaTopScript : GuiWidget
     }
 
     // A shadowed label is a face over a copy; both show the same number.
-    private static Text[] Shadowed(Text face) => face.GameObject.Parent?.GetComponentsInChildren<Text>().ToArray() ?? new[] { face };
+    private static Text[] Shadowed(Text face) => face.GameObject.Parent?.GetComponentsInChildren<Text>(includeInactive: true).ToArray() ?? new[] { face };
 
     protected override void Start()
     {
@@ -247,8 +247,8 @@ public class ListaTopScript : GuiWidget
 
     public static GameObject BuildTemplate()
     {
+        // Built active, so the bar is the top bar (Instance) from the moment the holder makes it.
         var root = new GameObject("ListaTop");
-        root.SetActive(false);
         root.RectTransform.StretchToParent();
         var bar = UiStyle.Node(root, "Bar", 0f, 0f, 960f, 58f);
         UiStyle.SoftShadow(bar, "Shadow", 0f, 0f, 960f, 58f, 0f, 0.5f, 4f, 4);

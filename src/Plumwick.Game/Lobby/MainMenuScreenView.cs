@@ -97,7 +97,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         var top = m_ListaTopScript;
         if (top == null || top.IsDestroyed)
         {
-            top = m_ListaTopScript = ListaTopScript.Instance;
+            top = m_ListaTopScript = ListaTopScript.Instance ?? Plumwick.Game.Ui.ScreenHolder.Instance?.GetListTop();
             if (top == null) return;
         }
         if (top.m_CurrentSkin != TopBarSkin.HighRoller)

@@ -486,7 +486,7 @@ public sealed class SlotTileArt : Behaviour
             Body.Color2 = theme.Bottom;
         }
         if (Glow != null)
-            foreach (var image in Glow.GetComponentsInChildren<Image>())
+            foreach (var image in Glow.GetComponentsInChildren<Image>(includeInactive: true))
                 image.Color = theme.Glow.WithAlpha(image.Color.A * 0.8f);
     }
 }

@@ -55,8 +55,13 @@ public class ExperienceTests
         // The plain level-up coins: 20,000 for reaching level 10 and 20,000 for level 11.
         Assert.Equal(ProfileHelper.GetLevelUpRewardByPlayerLevel(10) + ProfileHelper.GetLevelUpRewardByPlayerLevel(11), levelUp.LevelUpReward);
         Assert.Equal(40_000, levelUp.LevelUpReward);
-        // The reward is announced, not paid.
-        Assert.Equal(0, ProfileHelper.GetSoftCurrency());
+        // The reward is owned at once, so it is saved with the spin that reached the level; the displayed balance
+        // waits for the level-up presentation to release it.
+        Assert.Equal(40_000, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(0, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.NotNull(levelUp.RewardHolder);
+        ProfileHelper.ReleaseDelayedCurrency(levelUp.RewardHolder!);
+        Assert.Equal(40_000, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
         // The sign-in keeps the level for its skip rule.
         Assert.Contains(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, scope.Store.Records.Keys);
     }

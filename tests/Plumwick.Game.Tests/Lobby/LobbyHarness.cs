@@ -1,0 +1,82 @@
+using System.Numerics;
+using Assets.Main.src.app.screens.slotGamesScroller;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Platform;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Startup;
+using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Ui;
+
+namespace Plumwick.Game.Tests.Lobby;
+
+/// <summary>
+/// The real start-up with the game's own start screens on a headless host, walked to the lobby and then driven
+/// the way a player would: clicks, keys and frames. Each <see cref="Start"/> is a fresh program run over the
+/// same data folder.
+/// </summary>
+internal sealed class LobbyHarness : IDisposable
+{
+    /// <summary>Long enough for popups to open or close and count-ups to finish.</summary>
+    public const int SettleFrames = 40;
+
+    private readonly StartupHarness m_Startup = new();
+
+    public LobbyHarness(bool toLobby = true)
+    {
+        if (toLobby) StartToLobby();
+    }
+
+    public StartupHarness Startup => m_Startup;
+    public GameHost Host => m_Startup.Host ?? throw new InvalidOperationException("not started");
+    public HeadlessPlatform Platform => (HeadlessPlatform)Host.Platform;
+    public RecordingRenderer Renderer => Platform.Renderer;
+    public ScreenHolder Holder => ScreenHolder.Instance ?? throw new InvalidOperationException("no screen holder");
+    public MainMenuScreenView Lobby => MainMenuScreenView.Instance ?? throw new InvalidOperationException("no lobby");
+    public ListaTopScript TopBar => ListaTopScript.Instance ?? throw new InvalidOperationException("no top bar");
+    public SlotGamesScroller List => Lobby.SlotGamesScroller!;
+    public Plumwick.Engine.Diagnostics.CapturingLogSink Log => m_Startup.Log;
+
+    public void Start() => m_Startup.Start(o => o.Screens = () => new LobbyStartupScreens());
+
+    public void StartToLobby()
+    {
+        Start();
+        Assert.True(m_Startup.RunUntil(() => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }),
+            "the lobby never showed:\n" + string.Join("\n", Log.Lines.Select(l => l.Level + " " + l.Message)));
+        Frames(SettleFrames);
+    }
+
+    public void Frames(int count) => m_Startup.RunFrames(count);
+
+    public void Drain(int settle = SettleFrames)
+    {
+        while (Platform.Input.PendingSteps > 0) Host.RunFrame();
+        Frames(settle);
+    }
+
+    public void Click(Vector2 canvasPoint, int settle = SettleFrames)
+    {
+        Platform.Input.MovePointer(canvasPoint).Click(canvasPoint);
+        Drain(settle);
+    }
+
+    public void Click(GameObject target, int settle = SettleFrames) => Click(target.RectTransform.GetCanvasRect().Center, settle);
+
+    public void ClickText(string text, int settle = SettleFrames)
+    {
+        var command = Renderer.FirstText(text) ?? throw new InvalidOperationException($"\"{text}\" is not on screen:\n{Renderer.DumpTexts()}");
+        Click(command.Rect.Center, settle);
+    }
+
+    public void PressEscape(int settle = SettleFrames)
+    {
+        Platform.Input.KeyPress(Key.Escape);
+        Drain(settle);
+    }
+
+    public bool Shows(string text) => Renderer.FindText(text).Count > 0;
+
+    public void Dispose() => m_Startup.Dispose();
+}

@@ -1,0 +1,217 @@
+using System.Globalization;
+using Plumwick.Engine.Input;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+
+namespace Plumwick.Game.Tests.Lobby;
+
+public class LobbyTopBarTests
+{
+    private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_top_bar_shows_the_balance_and_the_level_over_the_lobby()
+    {
+        using var game = new LobbyHarness();
+        long balance = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+        Assert.True(balance > 0);
+        Assert.True(game.Shows(Coins(balance)), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("LEVEL " + ProfileHelper.GetPlayerLevel()));
+        Assert.Same(game.Lobby.GameObject, game.TopBar.GameObject.Parent);
+        Assert.False(game.TopBar.BackButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_coin_change_counts_the_balance_up_even_with_the_game_time_stopped()
+    {
+        using var game = new LobbyHarness();
+        long before = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+        game.Host.Clock.TimeScale = 0f;
+        ProfileHelper.AddCoinCurrency(60_000);
+        game.Frames(6);
+        long shown = game.TopBar.CurrencyGUIs[CurrencyType.Coin].Shown;
+        Assert.InRange(shown, before + 1, before + 59_999);
+        game.Frames(30);
+        Assert.Equal(before + 60_000, game.TopBar.CurrencyGUIs[CurrencyType.Coin].Shown);
+        Assert.True(game.Shows(Coins(before + 60_000)));
+    }
+
+    [Fact]
+    public void A_held_back_amount_shows_only_when_its_holder_is_released()
+    {
+        using var game = new LobbyHarness();
+        long before = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+        var holder = new object();
+        ProfileHelper.AddCoinCurrency(5_000, holder);
+        game.Frames(30);
+        Assert.True(game.Shows(Coins(before)));
+        ProfileHelper.ReleaseDelayedCurrency(holder);
+        game.Frames(30);
+        Assert.True(game.Shows(Coins(before + 5_000)));
+    }
+
+    [Fact]
+    public void A_currency_change_with_no_top_bar_is_shown_when_the_bar_comes()
+    {
+        // The profile refreshed the top bar through its static instance before any lobby existed.
+        using var game = new LobbyHarness();
+        game.TopBar.GameObject.DestroyImmediate();
+        Assert.Null(ListaTopScript.Instance);
+        ProfileHelper.AddCoinCurrency(7_000);
+        long balance = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+        var bar = game.Holder.GetListTop()!;
+        game.Lobby.InitListaTop();
+        game.Frames(40);
+        Assert.True(bar.GameObject.ActiveInHierarchy, "inactive");
+        Assert.Same(bar, ListaTopScript.Instance);
+        Assert.Equal(balance, bar.CurrencyGUIs[CurrencyType.Coin].Shown);
+    }
+
+    [Fact]
+    public void The_level_bar_shows_the_percentage_while_it_fills_then_the_level()
+    {
+        using var game = new LobbyHarness();
+        long need = ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel());
+        ProfileHelper.AddExperience(need * 45 / 100, "SlotDefBooks");
+        game.Frames(10);
+        var bar = game.TopBar.LevelBarScrip!;
+        string percent = (ProfileHelper.GetLevelProgress() * 100f).ToString("F", CultureInfo.InvariantCulture) + "%";
+        Assert.Equal(percent, bar.GetCurrentExperience());
+        Assert.Equal(percent, bar.ExperienceText!.Value);
+        Assert.StartsWith("45.", percent);
+        game.Frames(60);
+        Assert.Equal("LEVEL " + ProfileHelper.GetPlayerLevel(), bar.ExperienceText.Value);
+        Assert.Equal(ProfileHelper.GetLevelProgress(), bar.ProgressBar!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_small_level_up_reward_is_shown_at_the_pay_mark_and_survives_a_second_level_up()
+    {
+        using var game = new LobbyHarness();
+        int completed = 0;
+        Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP_COMPLETED, () => completed++);
+        long start = ProfileHelper.GetSoftCurrency();
+
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        long first = ProfileHelper.LastLevelUpInfo.LevelUpReward;
+        Assert.True(first > 0);
+        Assert.Equal(start + first, ProfileHelper.GetSoftCurrency());
+        var firstShow = game.TopBar.LevelUpRewardPanel!.Play();
+        game.Frames(30);
+        Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        // A second level-up before the pay mark finishes the first presentation instead of dropping its coins.
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        long second = ProfileHelper.LastLevelUpInfo.LevelUpReward;
+        var secondShow = game.TopBar.LevelUpRewardPanel.Play();
+        Assert.True(firstShow.IsCompleted);
+        Assert.Equal(1, completed);
+        Assert.Equal(start + first, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        game.Frames(60 * 4);
+        Assert.True(secondShow.IsCompleted);
+        Assert.Equal(2, completed);
+        Assert.Equal(start + first + second, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.Equal(start + first + second, ProfileHelper.GetSoftCurrency());
+    }
+
+    [Fact]
+    public void The_small_level_up_reward_is_kept_when_the_game_closes_before_the_presentation()
+    {
+        // The level-up coins were paid only 1.6 s into the presentation and were lost when the game closed first.
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        long reward = ProfileHelper.LastLevelUpInfo.LevelUpReward;
+        game.Startup.Model.SaveUserProfile(true);
+        game.Startup.SettleCloud();
+        game.Startup.Stop();
+
+        game.StartToLobby();
+        Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + reward, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+    }
+}
+
+public class LobbyPopupTests
+{
+    [Fact]
+    public void Escape_in_the_lobby_asks_to_leave_and_stay_keeps_playing()
+    {
+        using var game = new LobbyHarness();
+        game.PressEscape();
+        Assert.True(game.Holder.IsTopVisibleScreenView<ExitGamePopupView>());
+        Assert.True(game.Shows(ExitGamePopupView.QUESTION));
+        game.ClickText("Stay");
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
+        Assert.False(game.Host.QuitRequested);
+
+        game.PressEscape();
+        game.ClickText("Leave");
+        Assert.True(game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_popup_before_it_asks_to_leave()
+    {
+        using var game = new LobbyHarness();
+        game.Click(game.Lobby.VipButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
+        Assert.True(game.Shows("VIP Club"));
+        game.PressEscape();
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
+        Assert.Equal(0, game.Holder.PopUpCount);
+    }
+
+    [Fact]
+    public void The_options_popup_toggles_sound_and_the_choice_survives_a_restart()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(GameModel.Instance.GameState.IsAudioEnabled);
+        game.Click(game.TopBar.MenuButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<OptionsPopupView>());
+        var options = game.Holder.GetScreenById<OptionsPopupView>()!;
+        Assert.True(options.SoundToggle!.State);
+
+        game.Click(options.SoundButton!.GameObject, settle: 90);
+        Assert.False(GameModel.Instance.GameState.IsAudioEnabled);
+        Assert.False(options.SoundToggle.State);
+        Assert.False(GameModel.Instance.IsDirty, "the device state is written within a second");
+        game.Startup.Stop();
+
+        game.StartToLobby();
+        Assert.False(GameModel.Instance.GameState.IsAudioEnabled);
+        game.Click(game.TopBar.MenuButton!.GameObject);
+        Assert.False(game.Holder.GetScreenById<OptionsPopupView>()!.SoundToggle!.State);
+    }
+
+    [Fact]
+    public void The_options_popup_shows_and_copies_a_support_id_not_the_cloud_record_key()
+    {
+        // The options popup showed the cloud record id and copied it, handing out the key to the player's record.
+        using var game = new LobbyHarness();
+        string? copied = null;
+        OptionsPopupView.CopyToClipboard = text => copied = text;
+        try
+        {
+            game.Click(game.TopBar.MenuButton!.GameObject);
+            var options = game.Holder.GetScreenById<OptionsPopupView>()!;
+            string support = GameModel.Instance.GameState.SupportId;
+            Assert.Matches("^[A-Z2-9]{4}-[A-Z2-9]{4}-[A-Z2-9]{4}$", support);
+            Assert.Equal(OptionsPopupView.SUPPORT_PREFIX + support, options.GUIDText!.Value);
+            string recordKey = game.Startup.Model.FirebaseDB!.DataId;
+            Assert.False(string.IsNullOrEmpty(recordKey));
+            Assert.DoesNotContain(recordKey, options.GUIDText.Value);
+
+            game.Click(options.CopyGuidButton!.GameObject);
+            Assert.Equal(support, copied);
+            game.Startup.Stop();
+
+            // The id belongs to the device: the next run shows the same one.
+            game.StartToLobby();
+            Assert.Equal(support, GameModel.Instance.GameState.SupportId);
+        }
+        finally { OptionsPopupView.CopyToClipboard = null; }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+using Assets.Main.src.app.screens.slotGamesScroller;
+using Plumwick.Engine;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Fx.Materials;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Startup;
+
+namespace Plumwick.Game.Tests.Lobby;
+
+public class LobbyStartupTests
+{
+    [Fact]
+    public void Start_up_shows_the_intro_then_the_lobby_and_drops_the_start_screens()
+    {
+        using var game = new LobbyHarness(toLobby: false);
+        game.Start();
+        game.Frames(3);
+        Assert.True(game.Holder.IsCurrentScreen<LoadGameIntroScript>());
+        var intro = game.Holder.GetScreenById<LoadGameIntroScript>()!;
+        Assert.False(intro.IntroLogo!.ActiveSelf);
+        Assert.False(intro.IntroLoading!.ActiveSelf);
+
+        // The logo comes at 0.2 s; the start-up waits for the intro's end at 1.3 s before signing in.
+        game.Frames(15);
+        Assert.True(intro.IntroLogo.ActiveSelf);
+        Assert.False(intro.IsComplete);
+        Assert.Null(Plumwick.Game.Profile.UserModel.Instance?.FirebaseDB);
+
+        Assert.True(game.Startup.RunUntil(() => MainMenuScreenView.Instance is { IsShown: true }));
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.True(intro.IsComplete);
+        Assert.Null(game.Holder.GetScreenItemById<LoadGameIntroScript>());
+        Assert.Null(game.Holder.GetScreenItemById<LoadGameLoading>());
+        Assert.True(intro.IsDestroyed || intro.GameObject.IsDestroyed || !intro.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Lobby_arrival_reaches_the_command_service_as_a_screen_change()
+    {
+        using var game = new LobbyHarness(toLobby: false);
+        var changes = new List<string>();
+        game.Start();
+        game.Frames(1);
+        game.Holder.SIGNAL_SCREEN_CHANGED.AddListener(item => changes.Add(item.ScreenType.Name));
+        Assert.True(game.Startup.RunUntil(() => MainMenuScreenView.Instance is { IsShown: true }));
+        Assert.Contains(nameof(MainMenuScreenView), changes);
+    }
+
+    [Fact]
+    public void The_text_randomizer_shows_exactly_one_of_several_texts()
+    {
+        using var game = new LobbyHarness(toLobby: false);
+        game.Start();
+        var previous = LoadGameMainTextRandomizer.Pick;
+        try
+        {
+            LoadGameMainTextRandomizer.Pick = count => count - 1;
+            var go = new Plumwick.Engine.Scene.GameObject("Texts");
+            var randomizer = go.AddComponent<LoadGameMainTextRandomizer>();
+            for (int i = 0; i < 3; i++) randomizer.mainTexts.Add(new Plumwick.Engine.Scene.GameObject("T" + i, go));
+            game.Frames(2);
+            Assert.Equal(new[] { false, false, true }, randomizer.mainTexts.Select(t => t.ActiveSelf));
+        }
+        finally { LoadGameMainTextRandomizer.Pick = previous; }
+    }
+}
+
+public class LobbySlotListTests
+{
+    [Fact]
+    public void One_tile_per_visible_catalogue_entry_in_catalogue_order()
+    {
+        using var game = new LobbyHarness();
+        var expected = SlotsFactory.GetDefinitions().Where(d => MainMenuScreenView.StandardCategories.Contains(d.Category)).Select(d => d.GetSlotId()).ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, game.List.Tiles.Select(t => t._SlotId));
+        var highRoller = SlotsFactory.GetDefinitions().Where(d => d.Category == ESlotCategory.HighRoller).Select(d => d.GetSlotId());
+        Assert.Equal(highRoller, game.Lobby.SlotGamesScrollerHighRoller!.Tiles.Select(t => t._SlotId));
+        // Each tile carries its machine's title on screen.
+        Assert.True(game.Shows(game.List.Tiles[0].Definition!.Tittle!));
+    }
+
+    [Fact]
+    public void Half_height_tiles_pair_up_in_one_column()
+    {
+        using var game = new LobbyHarness();
+        var small = game.List.Tiles.Where(t => t.Definition!.Size == SlotsDefinition.SIZE_2x2).ToList();
+        Assert.True(small.Count >= 2);
+        // The second of a pair hangs under the first one's stacking point, straight below it.
+        Assert.Same(small[0].NextItem, small[1].GameObject.Parent);
+        var first = small[0].RectTransform.GetCanvasRect();
+        var second = small[1].RectTransform.GetCanvasRect();
+        Assert.Equal(first.X, second.X, 1);
+        Assert.True(second.Y > first.Y + first.Height - 1f);
+    }
+
+    [Fact]
+    public void Tiles_below_the_unlock_level_are_locked_and_tinted()
+    {
+        using var game = new LobbyHarness();
+        int level = ProfileHelper.GetPlayerLevel();
+        var locked = game.List.Tiles.Where(t => t.Definition!.LevelNeed > level).ToList();
+        var open = game.List.Tiles.Where(t => t.Definition!.LevelNeed <= level).ToList();
+        Assert.NotEmpty(locked);
+        Assert.NotEmpty(open);
+        foreach (var tile in locked)
+        {
+            Assert.True(tile._NeedLevel!.ActiveSelf, tile._SlotId);
+            Assert.Equal("LEVEL " + tile.Definition!.LevelNeed, tile._NeedLevelText!.Value);
+            var material = tile._Icon!.GameObject.GetComponent<DynamicMaterial>();
+            Assert.NotNull(material);
+            Assert.Equal(SlotGameItem.LockedColor, material!.Color);
+            Assert.Equal(-1f, material.Saturation);
+            Assert.Equal(0.75f, material.BrightnessMultiply);
+            Assert.False(tile._Notification!.ActiveSelf);
+        }
+        foreach (var tile in open)
+        {
+            Assert.False(tile._NeedLevel!.ActiveSelf, tile._SlotId);
+            Assert.Null(tile._Icon!.GameObject.GetComponent<DynamicMaterial>());
+            Assert.True(tile._Notification!.ActiveSelf, "a machine never spun shows the new badge");
+        }
+    }
+
+    [Fact]
+    public void Unlocking_by_level_up_clears_the_lock_and_the_tint_on_the_next_lobby_show()
+    {
+        using var game = new LobbyHarness();
+        var tile = game.List.Tiles.First(t => t.Definition!.LevelNeed > ProfileHelper.GetPlayerLevel());
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = tile.Definition!.LevelNeed;
+        game.Holder.ShowScreen<MainMenuScreenView>();
+        game.Lobby.SlotGamesScroller!.Init();
+        Assert.False(tile._NeedLevel!.ActiveSelf);
+        var material = tile._Icon!.GameObject.GetComponent<DynamicMaterial>()!;
+        Assert.Equal(Color4.White, material.Color);
+        Assert.Equal(0f, material.Saturation);
+    }
+
+    [Fact]
+    public void A_locked_tap_shows_the_level_gate_with_its_text()
+    {
+        using var game = new LobbyHarness();
+        var tile = game.List.Tiles.First(t => t.Definition!.LevelNeed > ProfileHelper.GetPlayerLevel());
+        tile.PlayButton!.OnClick.Invoke();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>());
+        var popup = game.Holder.GetScreenById<NeedLevelPopupView>()!;
+        int need = tile.Definition!.LevelNeed;
+        Assert.Equal($"You need Level {need}.\n Keep playing!", popup.Message);
+        Assert.Equal(need, popup.Level);
+    }
+
+    [Fact]
+    public void A_real_click_on_an_open_tile_opens_its_machine_or_the_coming_soon_notice()
+    {
+        using var game = new LobbyHarness();
+        var tile = game.List.Tiles.First(t => t.Definition!.LevelNeed <= ProfileHelper.GetPlayerLevel());
+        game.Click(tile.PlayButton!.GameObject);
+        bool slotScreen = game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>();
+        Assert.True(slotScreen || game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());
+        if (!slotScreen)
+        {
+            Assert.True(game.Shows(tile.Definition!.Tittle!), game.Renderer.DumpTexts());
+            Assert.True(game.Shows(ComingSoonPopupView.BADGE));
+        }
+    }
+
+    [Fact]
+    public void An_entry_with_an_unknown_tile_size_is_left_out_with_an_error()
+    {
+        // A catalogue entry whose size had no tile template broke the building of the whole list.
+        using var game = new LobbyHarness();
+        var list = game.List;
+        var good = SlotsFactory.GetDefinitions().First(d => d.Size == SlotsDefinition.SIZE_2x4 && d.Category == ESlotCategory.Classic);
+        var odd = new SlotsDefinition("SlotDefOddSize", "None", "None", null, null, "ODD", 0, SlotsDefinition.GAME_EVENT_2x4,
+            ESlotCategory.Classic, false, null, CurrencyType.Coin, 0);
+        var holder = new Plumwick.Engine.Scene.GameObject("Scratch", list.GameObject);
+        var scratch = holder.AddComponent<SlotGamesScroller>();
+        scratch.DrawView(new List<SlotsDefinition> { odd, good });
+        Assert.Equal(new[] { good.GetSlotId() }, scratch.Tiles.Select(t => t._SlotId));
+        Assert.Contains(game.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("SlotDefOddSize"));
+    }
+
+    [Fact]
+    public void The_high_roller_switch_announces_each_tap_and_the_standard_tap_only_when_it_changes_something()
+    {
+        using var game = new LobbyHarness();
+        int published = 0;
+        Messages.Subscribe(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED, () => published++);
+        game.Lobby.OnClassicSlots();
+        Assert.Equal(0, published);
+        game.Click(game.Lobby.m_HighRoller!.GameObject);
+        Assert.Equal(1, published);
+        Assert.True(MainMenuScreenView.IsHighRollerActive);
+        Assert.Equal(TopBarSkin.HighRoller, game.TopBar.m_CurrentSkin);
+        Assert.True(game.Lobby.m_StandartSlots!.GameObject.ActiveSelf);
+        game.Click(game.Lobby.m_StandartSlots.GameObject);
+        Assert.Equal(2, published);
+        Assert.False(MainMenuScreenView.IsHighRollerActive);
+        Assert.Equal(TopBarSkin.Purple, game.TopBar.m_CurrentSkin);
+    }
+}
