@@ -4,6 +4,7 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby.Preview;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Fx.Audio;
 
 namespace Plumwick.Game.Tests.Lobby;
 
@@ -36,10 +37,10 @@ public sealed class LobbyPreviewTests
     {
         using var game = new PreviewHarness();
 
-        Assert.Equal(UiSounds.LobbyMusic, game.Host.Audio.CurrentMusicId);
-        var play = Assert.Single(game.Audio.Plays, p => p.ClipName == UiSounds.LobbyMusic);
+        Assert.Equal(AudioConstants.Lobby_Music, game.Host.Audio.CurrentMusicId);
+        var play = Assert.Single(game.Audio.Plays, p => p.ClipName == AudioConstants.Lobby_Music);
         Assert.True(play.Loop);
-        Assert.True(game.Host.Audio.MusicLevel(UiSounds.LobbyMusic) > 0.5f, "the music should have faded in by now");
+        Assert.True(game.Host.Audio.MusicLevel(AudioConstants.Lobby_Music) > 0.5f, "the music should have faded in by now");
     }
 
     [Fact]
@@ -48,11 +49,11 @@ public sealed class LobbyPreviewTests
         using var game = new PreviewHarness(playIntro: false);
         game.Frames(20);
         Assert.Empty(game.Renderer.FindText(PreviewHarness.Balance));
-        Assert.DoesNotContain(game.Audio.Plays, p => p.ClipName == UiSounds.CoinClink);
+        Assert.DoesNotContain(game.Audio.Plays, p => p.ClipName == AudioConstants.Coin_Clink);
 
         game.Frames(100);
         Assert.Equal(2, game.Shown(PreviewHarness.Balance));
-        Assert.Single(game.Audio.Plays, p => p.ClipName == UiSounds.CoinClink);
+        Assert.Single(game.Audio.Plays, p => p.ClipName == AudioConstants.Coin_Clink);
     }
 
     [Fact]
@@ -153,7 +154,7 @@ public sealed class LobbyPreviewTests
         game.ClickText("Leave");
 
         Assert.True(game.Host.QuitRequested);
-        Assert.Contains(game.Audio.Plays, p => p.ClipName == UiSounds.Click);
+        Assert.Contains(game.Audio.Plays, p => p.ClipName == AudioConstants.Click_sound);
     }
 
     [Fact]
