@@ -125,7 +125,7 @@ public static class FxShowcase
         UiStyle.CoinIcon(panel.Root, "Coin", 96f, 112f, 56f);
         UiStyle.ShadowLabel(panel.Root, "Amount", "250,000", 160f, 112f, 180f, 56f, UiFontSizes.Heading + 8f,
             UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f, TextAnchor.MiddleLeft);
-        UiStyle.Paragraph(panel.Root, "Message", "The coins fly to your balance.", 40f, 186f, 340f, 44f, UiFontSizes.Body, UiPalette.TextLight);
+        UiStyle.Paragraph(panel.Root, "Message", "Added to your balance.", 40f, 186f, 340f, 44f, UiFontSizes.Body, UiPalette.TextLight);
         return popup;
     }
 }

@@ -41,6 +41,31 @@ public sealed class LobbyPreviewTests
         var play = Assert.Single(game.Audio.Plays, p => p.ClipName == AudioConstants.Lobby_Music);
         Assert.True(play.Loop);
         Assert.True(game.Host.Audio.MusicLevel(AudioConstants.Lobby_Music) > 0.5f, "the music should have faded in by now");
+        Assert.Equal(AudioConstants.Lobby_Music, SoundModelNew.Instance!.CurrentMusicId);
+
+        game.Screen.GameObject.Destroy();
+        game.Frames(60);
+        Assert.Null(SoundModelNew.Instance.CurrentMusicId);
+        Assert.Null(game.Host.Audio.CurrentMusicId);
+    }
+
+    [Fact]
+    public void With_sound_switched_off_the_lobby_plays_no_clicks_and_its_music_returns_when_it_is_on_again()
+    {
+        using var game = new PreviewHarness();
+        var sound = SoundModelNew.Instance!;
+        sound.SwitchAudio();
+        int plays = game.Audio.Plays.Count, clicks = game.ClickSounds();
+
+        game.Click(LobbyPreviewScreen.TileCentre(0));
+        game.PressEscape();
+
+        Assert.Equal(0, game.Popups.Count);
+        Assert.Equal(plays, game.Audio.Plays.Count);
+        sound.SwitchAudio();
+        Assert.Equal(AudioConstants.Lobby_Music, game.Host.Audio.CurrentMusicId);
+        game.Click(LobbyPreviewScreen.TileCentre(1));
+        Assert.Equal(clicks + 1, game.ClickSounds());
     }
 
     [Fact]
