@@ -16,6 +16,7 @@ public class ScreensDemoTests
         Assert.Equal(3, holder.PopUpCount);
         Assert.NotNull(ui.Platform.Renderer.FirstText("Popup 3 of 3"));
         Assert.NotNull(ui.Platform.Renderer.FirstText("Popup 1 of 3"));   // the stack stays in sight
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(ui.Host.Tree));
 
         for (int open = 2; open >= 0; open--)
         {
