@@ -250,11 +250,8 @@ public class ListaTopScript : GuiWidget
         // Built active, so the bar is the top bar (Instance) from the moment the holder makes it.
         var root = new GameObject("ListaTop");
         root.RectTransform.StretchToParent();
-        var bar = UiStyle.Node(root, "Bar", 0f, 0f, 960f, 58f);
-        UiStyle.SoftShadow(bar, "Shadow", 0f, 0f, 960f, 58f, 0f, 0.5f, 4f, 4);
-        var face = UiStyle.Rect(bar, "Face", 0f, 0f, 960f, 58f, UiPalette.BarTop, 0f, UiPalette.BarBottom);
-        UiStyle.Rect(bar, "Sheen", 0f, 0f, 960f, 22f, Color4.White.WithAlpha(0.06f), 0f, Color4.White.WithAlpha(0f));
-        UiStyle.Rect(bar, "GoldLine", 0f, 56f, 960f, 2f, UiPalette.GoldDeep.WithAlpha(0.2f), 0f, UiPalette.GoldLight, GradientKind.Horizontal);
+        var bar = UiStyle.TopBar(root, "Bar");
+        var face = bar.Find("Face")!.GetComponent<Image>()!;
 
         // Components come after the content they point at, so Awake finds it.
         var back = UiStyle.Button(bar, "BackButton", "LOBBY", 10f, 10f, 96f, 38f, ButtonLook.Plum, null, UiFontSizes.Label);

@@ -12,16 +12,29 @@ public static class LobbyTemplates
 {
     public static void Register(ResourceRegistry resources)
     {
-        resources.Register(LoadGameIntroScript.TEMPLATE_PATH, LoadGameIntroScript.BuildTemplate);
-        resources.Register(LoadGameLoginScript.TEMPLATE_PATH, LoadGameLoginScript.BuildTemplate);
-        resources.Register(LoadGameLoading.TEMPLATE_PATH, LoadGameLoading.BuildTemplate);
-        resources.Register(MainMenuScreenView.TEMPLATE_PATH, MainMenuScreenView.BuildTemplate);
-        resources.Register(ListaTopScript.TEMPLATE_PATH, ListaTopScript.BuildTemplate);
-        resources.Register(ExitGamePopupView.TEMPLATE_PATH, ExitGamePopupView.BuildTemplate);
-        resources.Register(NeedLevelPopupView.TEMPLATE_PATH, NeedLevelPopupView.BuildTemplate);
-        resources.Register(ComingSoonPopupView.TEMPLATE_PATH, ComingSoonPopupView.BuildTemplate);
-        resources.Register(OptionsPopupView.TEMPLATE_PATH, OptionsPopupView.BuildTemplate);
+        Add(resources, LoadGameIntroScript.TEMPLATE_PATH, LoadGameIntroScript.BuildTemplate);
+        Add(resources, LoadGameLoginScript.TEMPLATE_PATH, LoadGameLoginScript.BuildTemplate);
+        Add(resources, LoadGameLoading.TEMPLATE_PATH, LoadGameLoading.BuildTemplate);
+        Add(resources, MainMenuScreenView.TEMPLATE_PATH, MainMenuScreenView.BuildTemplate);
+        Add(resources, ListaTopScript.TEMPLATE_PATH, ListaTopScript.BuildTemplate);
+        Add(resources, ExitGamePopupView.TEMPLATE_PATH, ExitGamePopupView.BuildTemplate);
+        Add(resources, NeedLevelPopupView.TEMPLATE_PATH, NeedLevelPopupView.BuildTemplate);
+        Add(resources, ComingSoonPopupView.TEMPLATE_PATH, ComingSoonPopupView.BuildTemplate);
+        Add(resources, OptionsPopupView.TEMPLATE_PATH, OptionsPopupView.BuildTemplate);
         BigLevelUpScreenView.RegisterTemplate(resources);
+    }
+
+    private static void Add(ResourceRegistry resources, string path, Func<Plumwick.Engine.Scene.GameObject> build) =>
+        resources.Register(path, () => Silence(build()));
+
+    /// <summary>
+    /// The lobby's handlers play the click themselves (the back key and code paths reach them too), so their
+    /// buttons must not play a second one.
+    /// </summary>
+    public static Plumwick.Engine.Scene.GameObject Silence(Plumwick.Engine.Scene.GameObject root)
+    {
+        foreach (var button in root.GetComponentsInChildren<Plumwick.Game.Ui.Style.StyledButton>(includeInactive: true)) button.ClickSound = null;
+        return root;
     }
 }
 

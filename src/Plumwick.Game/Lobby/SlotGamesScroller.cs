@@ -424,6 +424,7 @@ public class SlotGameItem : Behaviour
             // A second half-height tile stacks under this one.
             item.NextItem = UiStyle.Node(root, "NextItem", 0f, h + STACK_GAP, w, h);
         }
+        LobbyTemplates.Silence(root);
         return item;
     }
 

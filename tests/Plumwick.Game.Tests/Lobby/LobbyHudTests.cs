@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plumwick.Engine.Input;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 
@@ -213,5 +214,25 @@ public class LobbyPopupTests
             Assert.Equal(support, GameModel.Instance.GameState.SupportId);
         }
         finally { OptionsPopupView.CopyToClipboard = null; }
+    }
+
+    [Fact]
+    public void The_lobby_plays_its_music_and_one_click_per_press_and_nothing_with_sound_off()
+    {
+        using var game = new LobbyHarness();
+        Assert.Equal(AudioConstants.Lobby_Music, SoundModelNew.Instance!.CurrentMusicId);
+        Assert.Equal(AudioConstants.Lobby_Music, game.Host.Audio.CurrentMusicId);
+
+        int Clicks() => game.Platform.SilentAudio.Plays.Count(p => p.ClipName == Plumwick.Game.Ui.UiSounds.CLICK_SOUND_ID);
+        int before = Clicks();
+        game.Click(game.Lobby.VipButton!.GameObject);
+        Assert.Equal(before + 1, Clicks());
+        game.PressEscape();
+
+        SoundModelNew.Instance.SwitchAudio();
+        int plays = game.Platform.SilentAudio.Plays.Count;
+        game.Click(game.Lobby.KingdomButton!.GameObject);
+        game.PressEscape();
+        Assert.Equal(plays, game.Platform.SilentAudio.Plays.Count);
     }
 }
