@@ -22,6 +22,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     public const string TEMPLATE_PATH = "Prefabs/Popups/BigLevelUpScreen";
 
     public Text? LevelText;
+    public Text? RewardText;
     public Button? CollectButton;
 
     /// <summary>Registers the code-built template under the popup's resource path.</summary>
@@ -55,11 +56,20 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
 
         var level = new GameObject("Level", panel);
         level.RectTransform.SizeDelta = new System.Numerics.Vector2(480, 50);
-        level.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 10);
+        level.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 20);
         view.LevelText = level.AddComponent<Text>();
         view.LevelText.FontSize = 30;
         view.LevelText.Color = Color4.White;
         view.LevelText.Alignment = TextAnchor.MiddleCenter;
+
+        var reward = new GameObject("Reward", panel);
+        reward.RectTransform.SizeDelta = new System.Numerics.Vector2(480, 40);
+        reward.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, -34);
+        view.RewardText = reward.AddComponent<Text>();
+        view.RewardText.FontSize = 28;
+        view.RewardText.Bold = true;
+        view.RewardText.Color = UiPalette.GoldLight;
+        view.RewardText.Alignment = TextAnchor.MiddleCenter;
 
         var button = new GameObject("CollectButton", panel);
         button.RectTransform.SizeDelta = new System.Numerics.Vector2(220, 64);
@@ -82,14 +92,54 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         return root;
     }
 
+    /// <summary>The level whose gift this opening granted, and the gift.</summary>
+    public int RewardedLevel { get; private set; }
+    public CurrencyInventoryList? Reward { get; private set; }
+
+    private bool m_GrantedThisOpening;
+
     protected override void OnShow()
     {
-        if (LevelText != null) LevelText.Value = "Level " + ProfileHelper.GetPlayerLevel();
+        // A re-show of the same opening (a popup over it closing) must not grant the gift again.
+        if (!m_GrantedThisOpening)
+        {
+            m_GrantedThisOpening = true;
+            Grant();
+        }
+        int level = RewardedLevel > 0 ? RewardedLevel : ProfileHelper.GetPlayerLevel();
+        if (LevelText != null) LevelText.Value = "LEVEL " + level;
+        if (RewardText != null)
+        {
+            long coins = Reward?[CurrencyType.Coin] ?? 0;
+            RewardText.Value = coins > 0 ? "+" + coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    /// <summary>
+    /// Commits the next big level's gift: the claimed level moves on by one gift and the bundle is credited at
+    /// once (kept if the game closes before the claim), its display held back until the popup closes.
+    /// </summary>
+    private void Grant()
+    {
+        var profile = UserProfile.Instance;
+        var economy = AllDefinitions.Economy;
+        if (profile == null || economy == null) return;
+        var statistics = profile.StatisticManager.m_Data;
+        int level = economy.GetBigLevelUp(statistics.LastClaimedBigLevelUp);
+        statistics.LastClaimedBigLevelUp = level;
+        RewardedLevel = level;
+        Reward = economy.BigLevelUpRewards(level);
+        foreach (var item in Reward.GetItems())
+            if (item.m_Count != 0) ProfileHelper.AddCurrencyByType(item.ID, item.m_Count, this);
+        profile.IncreaseSaveVersion();
     }
 
     protected override void OnClose()
     {
-        MarkBigLevelClaimed();
+        m_GrantedThisOpening = false;
+        ProfileHelper.ReleaseDelayedCurrency(this);
+        // A big level-up takes the place of the small presentation: its coins are shown now too.
+        if (ProfileHelper.LastLevelUpInfo.RewardHolder is { } small) ProfileHelper.ReleaseDelayedCurrency(small);
         // After the close has finished the popup's own command: a blocking command's finish drops whatever was
         // queued while it ran, and the steps that follow a completed level-up must not be dropped with it.
         var mainThread = MainThreadContext.Current;

@@ -236,3 +236,45 @@ public class LobbyPopupTests
         Assert.Equal(plays, game.Platform.SilentAudio.Plays.Count);
     }
 }
+
+public class BigLevelUpScreenTests
+{
+    [Fact]
+    public void The_big_level_up_gift_is_granted_once_per_opening()
+    {
+        // The big level-up screen granted its gift on every show, so showing it again in one opening paid twice.
+        using var game = new LobbyHarness();
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = 25;
+        statistics.LastClaimedBigLevelUp = 0;
+        long start = ProfileHelper.GetSoftCurrency();
+        long gift10 = Plumwick.Game.Config.AllDefinitions.Economy!.BigLevelUpRewards(10)[CurrencyType.Coin];
+        Assert.True(gift10 > 0);
+
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(5);
+        var view = game.Holder.GetScreenById<BigLevelUpScreenView>()!;
+        Assert.Equal(10, view.RewardedLevel);
+        Assert.Equal(10, statistics.LastClaimedBigLevelUp);
+        Assert.Equal("LEVEL 10", view.LevelText!.Value);
+        Assert.Equal(start + gift10, ProfileHelper.GetSoftCurrency());
+        // Owned at once, shown when the popup closes.
+        Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        game.Holder.ShowScreen(typeof(ComingSoonPopupView), new object?[] { "VIP Club", "Soon." });
+        game.Frames(5);
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(5);
+        Assert.Equal(start + gift10, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(10, statistics.LastClaimedBigLevelUp);
+
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        Assert.Equal(start + gift10, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        // A new opening grants the next gift that is due: one gift per opening, even after a jump of levels.
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(5);
+        Assert.Equal(20, statistics.LastClaimedBigLevelUp);
+    }
+}
