@@ -239,7 +239,7 @@ public class ListaTopScript : GuiWidget
     }
 
     /// <summary>The small level-up presentation on the bar.</summary>
-    public void AnimateLevelUpReward() => LevelUpRewardPanel?.Play();
+    public Task AnimateLevelUpReward() => LevelUpRewardPanel?.Play() ?? Task.CompletedTask;
 
     public const string TEMPLATE_PATH = Plumwick.Game.Ui.ScreenHolder.LIST_TOP_PATH;
 

@@ -278,3 +278,37 @@ public class BigLevelUpScreenTests
         Assert.Equal(20, statistics.LastClaimedBigLevelUp);
     }
 }
+
+public class InGameNotificationsLevelUpTests
+{
+    [Fact]
+    public void A_spin_that_reached_a_small_level_plays_the_level_up_panel_and_shows_its_reward()
+    {
+        using var game = new LobbyHarness();
+        int completed = 0;
+        Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP_COMPLETED, () => completed++);
+        long start = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        long reward = ProfileHelper.LastLevelUpInfo.LevelUpReward;
+
+        Messages.Publish(Plumwick.ChannelId.SLOT_END_SPIN, "SlotDefBooks");
+        game.Frames(20);
+        Assert.False(ProfileHelper.LastLevelUpInfo.IsLevelUp);
+        Assert.True(game.TopBar.LevelUpRewardPanel!.IsPlaying);
+        Assert.True(game.Shows(reward.ToString("#,##0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        game.Frames(60 * 4);
+        Assert.False(game.TopBar.LevelUpRewardPanel.IsPlaying);
+        Assert.Equal(1, completed);
+        Assert.Equal(start + reward, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.True(game.Shows(Coins(start + reward)));
+
+        // A later spin without a level-up plays nothing.
+        Messages.Publish(Plumwick.ChannelId.SLOT_END_SPIN, "SlotDefBooks");
+        game.Frames(10);
+        Assert.False(game.TopBar.LevelUpRewardPanel.IsPlaying);
+    }
+
+    private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+}
