@@ -24,6 +24,7 @@ internal sealed class CommandLineOptions
           --fixed-dt SECONDS    Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).
           --width PIXELS        Initial window width (default 1280, at least 480).
           --height PIXELS       Initial window height (default 720, at least 270).
+          --fx-demo             Show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --help, -h            Show this help.
 
         Exit codes: 0 finished, 1 could not run, 2 bad arguments.
@@ -41,6 +42,8 @@ internal sealed class CommandLineOptions
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Developer option: the effects showcase replaces the game.</summary>
+    public bool FxDemo { get; private set; }
     /// <summary>Remarks about options that were accepted but have no effect in this mode.</summary>
     public IReadOnlyList<string> Notes => m_Notes;
 
@@ -75,6 +78,10 @@ internal sealed class CommandLineOptions
                 case "--headless":
                     NoValue(name, inlineValue);
                     options.Headless = true;
+                    break;
+                case "--fx-demo":
+                    NoValue(name, inlineValue);
+                    options.FxDemo = true;
                     break;
                 case "--frames":
                     options.Frames = ParseInt(name, Value(args, ref i, name, inlineValue), 1, int.MaxValue);

@@ -78,7 +78,8 @@ internal static class DesktopApp
                 DataDirectory = dataDirectory,
             };
             host = new GameHost(platform, hostOptions);
-            GameBootstrap.Install(host);
+            if (options.FxDemo) Plumwick.Game.Fx.FxShowcase.Install(host);
+            else GameBootstrap.Install(host);
 
             GameHost running = host;
             // Ctrl+C ends the loop the normal way, so the game gets to save on the way out.

@@ -81,6 +81,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public int PixelWidth => Raylib_cs.Raylib.GetRenderWidth();
     public int PixelHeight => Raylib_cs.Raylib.GetRenderHeight();
     public bool CloseRequested => m_CloseRequested;
+    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+    public bool IsMinimized => Raylib_cs.Raylib.IsWindowMinimized();
     public float MeasuredFrameSeconds => Raylib_cs.Raylib.GetFrameTime();
 
     /// <summary>True when no system font was found and text uses raylib's pixel font.</summary>

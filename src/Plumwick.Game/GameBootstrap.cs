@@ -1,9 +1,45 @@
+using Moonvessel.Settings;
 using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Startup;
 
 namespace Plumwick.Game;
 
-/// <summary>Installs the game into a running host. (Skeleton.)</summary>
+/// <summary>Installs the game into a running host: its scenes, its per-frame loop, and the first scene.</summary>
 public static class GameBootstrap
 {
-    public static void Install(GameHost host) { }
+    /// <summary>Registers the main and restart scenes, adds the game's frame loop and loads the main scene.</summary>
+    public static void Install(GameHost host) => Install(host, null);
+
+    /// <inheritdoc cref="Install(GameHost)"/>
+    public static void Install(GameHost host, StartupOptions? options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= new StartupOptions();
+        SettingsAssets.Source = new FileSettingsSource(host.Options.AssetsDirectory);
+
+        host.Tree.RegisterScene(MainContextBootstrap.MAIN_SCENE, _ => BuildMainScene(options));
+        host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>());
+        host.AddSystem(FramePhase.BeforeUpdate, new GameLoopSystem());
+        host.Tree.LoadScene(MainContextBootstrap.MAIN_SCENE);
+    }
+
+    private static void BuildMainScene(StartupOptions options)
+    {
+        var root = new GameObject("MainContext");
+        root.AddComponent<MainContextBootstrap>().Options = options;
+    }
+
+    /// <summary>The game's own per-frame work outside the scene: scheduled callbacks, the device state's save check, the cloud writer.</summary>
+    private sealed class GameLoopSystem : IFrameSystem
+    {
+        public void Tick(FrameClock clock)
+        {
+            CallBackManager.Instance.Update(clock.DeltaTime);
+            GameModel.Instance.OnUpdate();
+            UserModel.Instance?.FirebaseDB?.Poll();
+        }
+    }
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
+using Plumwick.Game;
+using Plumwick.Game.Lobby.Preview;
+using Plumwick.Game.Ui.Style;
 using Plumwick.Engine.Raylib;
 using Plumwick.Engine.Rendering;
 using Raylib_cs;
@@ -229,6 +233,25 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
             Platform.SetWindowSize(1280, 720);
             for (int i = 0; i < 30 && Platform.PixelHeight != 720; i++) Platform.Present(new DrawList());
         }
+    }
+
+    [DisplayFact]
+    public void Lobby_preview_labels_fit_their_boxes_with_the_real_font()
+    {
+        // The game runs headless but measures with the window's TrueType font, so layout sees the real glyph widths.
+        using var host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder.Path });
+        host.Tree.TextMeasurer = Platform.Text;
+        GameBootstrap.Install(host);
+        host.Run(120);
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
+
+        var screen = host.Tree.FindFirst<LobbyPreviewScreen>()!;
+        foreach (var machine in PreviewMachine.All)
+            screen.ShowComingSoon(machine.Name, "Final polish in progress. Check back soon for the grand opening!", machine);
+        screen.ShowComingSoon("Daily Bonus", "Come back every day for a free coin bonus that grows with your streak.");
+        screen.ShowExitConfirmation();
+        host.Run(30);
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
     }
 
     /// <summary>A saved screenshot loaded back through raylib for sampling.</summary>

@@ -116,6 +116,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised at the start of a frame when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+    /// <summary>Raised at the start of a frame when the window is minimised (true) or restored (false).</summary>
+    public event Action<bool>? PauseChanged;
+
+    public bool IsFocused { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Adds a system ticked once a frame at <paramref name="phase"/>, after those added before it.</summary>
@@ -148,6 +156,7 @@ public sealed class GameHost : IDisposable
             Clock.Advance(Options.FixedDeltaTime ?? Platform.MeasuredFrameSeconds);
 
             Input.Poll(Platform, w, h);
+            PollApplicationState();
             if (Input.Frame.QuitRequested) RequestQuit();
             DispatchPointer();
 
@@ -174,6 +183,24 @@ public sealed class GameHost : IDisposable
         }
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { EngineLog.Exception(e, "Frame-ended listener"); }
+    }
+
+    private void PollApplicationState()
+    {
+        bool paused = Platform.IsMinimized;
+        if (paused != IsPaused)
+        {
+            IsPaused = paused;
+            try { PauseChanged?.Invoke(paused); }
+            catch (Exception e) { EngineLog.Exception(e, "Pause listener"); }
+        }
+        bool focused = Platform.IsFocused;
+        if (focused != IsFocused)
+        {
+            IsFocused = focused;
+            try { FocusChanged?.Invoke(focused); }
+            catch (Exception e) { EngineLog.Exception(e, "Focus listener"); }
+        }
     }
 
     private void DispatchPointer()

@@ -226,6 +226,8 @@ public sealed class HeadlessPlatform : IPlatform
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
     public bool CloseRequested { get; set; }
+    public bool IsFocused { get; set; } = true;
+    public bool IsMinimized { get; set; }
     /// <summary>Reported real frame time (used when the host has no fixed step).</summary>
     public float MeasuredFrameSeconds { get; set; } = 1f / 60f;
     public bool IsDisposed { get; private set; }

@@ -94,6 +94,10 @@ public interface IPlatform : IDisposable
     int PixelHeight { get; }
     /// <summary>True when the user asked the window to close.</summary>
     bool CloseRequested { get; }
+    /// <summary>True while the window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    bool IsFocused { get; }
+    /// <summary>True while the window is minimised: the game counts as paused.</summary>
+    bool IsMinimized { get; }
     /// <summary>Seconds since the previous frame as measured by the platform (real time).</summary>
     float MeasuredFrameSeconds { get; }
     /// <summary>Fills <paramref name="input"/> with this frame's input, mapped into canvas coordinates.</summary>

@@ -42,10 +42,6 @@ public class SlotsData
     public List<RiridurazCollectingVo> RiridurazCollectings = new();
     public List<MegaSlotFeatureGameVo> MegaSlotFeatureGames = new();
     public List<TournamentHistoryDataVO> SocialHistory = new();
-    /// <summary>The number of the latest spin the slot engine charged; counts up across all machines.</summary>
-    public long LastSpinNumber;
-    /// <summary>The number of the latest spin whose win was paid or recovered from the crash record.</summary>
-    public long LastSettledSpin;
 }
 
 /// <summary>The statistics of one machine.</summary>

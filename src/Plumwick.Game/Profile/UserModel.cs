@@ -1,59 +1,427 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Storage;
+using Plumwick.Engine.Web;
+using Moonvessel.Settings;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile.Cloud;
+using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Startup;
 
 namespace Plumwick.Game.Profile;
 
 /// <summary>
-/// PLACEHOLDER of the profile's owner with the local half only: it loads and writes the profile record in the
-/// local store and applies the crash record at start-up. Sign-in, cloud writes and the periodic save belong to
-/// the profile subsystem's full component, which replaces it.
+/// Owns the player's profile: signs the player in, loads the profile (local file, its backup, the cloud record,
+/// else a new one), completes it, and saves it locally and to the cloud. It lives on the composition root's object.
 /// </summary>
-public class UserModel : ICrashRecoveryTarget
+/// <remarks>
+/// Saving: <see cref="SaveUserProfile"/> writes at once; besides, a changed profile is written at most once a
+/// second while <see cref="AutoSave"/> is on (the slot machine turns it off and saves at the end of every spin).
+/// Every local write is handed to the cloud writer, which throttles unforced writes; a forced write, or the first
+/// write after a currency changed, goes out at once.
+/// </remarks>
+public class UserModel : Behaviour
 {
-    public static UserModel? Instance { get; set; }
+    public const double AUTO_SAVE_INTERVAL_SECONDS = 1.0;
 
-    /// <summary>The profile's periodic save runs while true; a machine switches it off and saves per spin instead.</summary>
+    /// <summary>Preference keys that survive <see cref="ClearProfile"/>: the installation's own id keeps the cloud record's key.</summary>
+    private static readonly string[] s_KeptPreferences = { CloudIdentity.PREF_DEVICE_ID };
+
+    public static UserModel? Instance { get; private set; }
+
+    /// <summary>The profile was loaded and completed; dispatched once per load.</summary>
+    public readonly Signal SignalProfileInitialized = new();
+
+    /// <summary>The periodic save runs while this is true.</summary>
     public bool AutoSave = true;
 
-    /// <summary>Writes the profile at once; false (logged) when there is none or the write failed.</summary>
-    public bool SaveUserProfile(bool forceCloud)
+    private ProfileCloudSettings m_Settings = new();
+    private LocalRecordStore? m_Store;
+    private Task<ProfileLoadResult<UserProfile>>? m_Loading;
+    private double m_LastWrite = double.NegativeInfinity;
+    private long m_CurrencyFingerprint;
+    private bool m_SetUp;
+
+    /// <summary>Seconds of real time; the host's unscaled clock unless a test sets it.</summary>
+    public Func<double> Realtime { get; set; } = () => GameHost.Current?.Clock.UnscaledTime ?? Environment.TickCount64 / 1000.0;
+
+    /// <summary>The social sign-ins this platform offers (none on the desktop: the guest only).</summary>
+    public IReadOnlyList<ISignInProvider> SocialProviders { get; set; } = SignInPlanner.DesktopSocialProviders;
+
+    public bool isProfileInitialized { get; private set; }
+
+    public bool IsLoading => m_Loading != null;
+
+    /// <summary>Seconds between the previous session's completion and this one's; 0 on the first.</summary>
+    public long LastLoginDelaySeconds { get; private set; }
+
+    /// <summary>The cloud component: the record's key, its binding, and the throttled writer.</summary>
+    public FirebaseDB? FirebaseDB { get; private set; }
+
+    public CloudIdentity? Identity { get; private set; }
+
+    public AppleSignInService? AppleSignIn { get; private set; }
+
+    /// <summary>What the last load found and used.</summary>
+    public ProfileLoadResult<UserProfile>? LastLoad { get; private set; }
+
+    /// <summary>What crash recovery did at the last completion.</summary>
+    public CrashRecoveryOutcome? LastCrashRecovery { get; private set; }
+
+    /// <summary>The last sign-in decision.</summary>
+    public SignInPlan? LastSignInPlan { get; private set; }
+
+    public LocalRecordStore Store => m_Store ?? LocalRecordStore.Current;
+
+    protected override void Awake()
     {
-        var profile = UserProfile.Instance;
-        if (profile == null) return false;
-        profile.IncreaseSaveVersion();
-        if (!LocalRecordStore.Current.Save(UserProfile.RECORD_ID, profile))
-        {
-            ProfileLog.Error("UserModel: the profile could not be written.");
-            return false;
-        }
-        profile.MarkSaved();
-        return true;
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ProfileHelper.SaveProfileHandler == (Action<bool>)SaveUserProfile) ProfileHelper.SaveProfileHandler = null;
     }
 
     /// <summary>
-    /// Reads the saved profile (or makes one with <paramref name="createNew"/>), makes it current, then applies a
-    /// crash record whose spin is not settled yet.
+    /// Creates the storage and the cloud components in the current data folder. Called once by the start-up
+    /// before sign-in; the records of the whole game go through the local storage from then on.
     /// </summary>
-    public CrashRecoveryOutcome LoadLocal(Func<UserProfile> createNew)
+    public void Setup(ProfileCloudSettings? settings = null)
     {
-        var profile = LocalRecordStore.Current.Load<UserProfile>(UserProfile.RECORD_ID) ?? createNew();
-        UserProfile.Instance = profile;
-        return CrashProtection.RecoverOnStartup(this);
+        m_Settings = settings ?? new ProfileCloudSettings();
+        DataFolder folder = DataFolder.Current ?? throw new InvalidOperationException("The user model needs a data folder.");
+        // The start-up installs the local storage of this data folder before the device state is read.
+        m_Store = LocalRecordStore.Current;
+        RecordStore.Current = m_Store;
+        var database = CloudDatabaseFactory.Create(m_Settings, folder, WebClient.Current);
+        Identity = new CloudIdentity(PreferenceStore.Current, m_Settings.CloudDataIdSalt);
+        FirebaseDB = new FirebaseDB(database, Identity, m_Settings, GameUtcNow);
+        FirebaseDB.OnNewerRecordInCloud += OnNewerRecordInCloud;
+        AppleSignIn = new AppleSignInService(Identity);
+        CrashProtection.Storage = m_Store;
+        CrashProtection.UnixSecondsNow = () => TimeManager.ToUnixSeconds(GameUtcNow());
+        m_SetUp = true;
     }
 
-    public long LastSettledSpin => UserProfile.Instance?.SlotsManager.LastSettledSpin ?? 0;
+    private static DateTime GameUtcNow() => TimeManager.Instance?.GetCurrentUtcTime() ?? DateTime.UtcNow;
 
-    public bool ApplyCrashRecord(CrashProtectionVo record)
+    // ---- Sign-in ------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Decides how this start signs in from what the local profile says (first session, stored level). The local
+    /// file is only peeked at here; the real load comes after sign-in.
+    /// </summary>
+    public SignInPlan PlanSignIn()
     {
-        var profile = UserProfile.Instance;
-        if (profile == null) return false;
+        RequireSetup();
+        var (firstSession, storedLevel) = PeekLocalProfile();
+        int skipLevel = m_Settings.SocialLoginSkipLevel;
+        LastSignInPlan = SignInPlanner.Decide(firstSession, storedLevel, skipLevel, Identity!.Service, SocialProviders);
+        SignInPlanner.Log(LastSignInPlan);
+        return LastSignInPlan;
+    }
+
+    // Reads without the store's recovery, which would move a bad file aside before the real load could report it.
+    private (bool FirstSession, int StoredLevel) PeekLocalProfile()
+    {
+        string? path = Store.GetPath(UserProfile.RECORD_ID);
+        if (path == null) return (true, 1);
+        foreach (string candidate in new[] { path, path + LocalRecordStore.BackupSuffix })
+        {
+            try
+            {
+                if (!File.Exists(candidate)) continue;
+                var profile = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(candidate));
+                if (profile?.StatisticManager?.m_Data != null) return (false, profile.StatisticManager.m_Data.PlayerLevel);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+            {
+                // The load proper reports and recovers it.
+            }
+        }
+        return (!File.Exists(path) && !File.Exists(path + LocalRecordStore.BackupSuffix), 1);
+    }
+
+    /// <summary>Signs in as the guest of this device and starts loading the profile.</summary>
+    public void LoginAnonymous()
+    {
+        RequireSetup();
+        EngineLog.Info("Sign-in: anonymous (device record).");
+        StartLoad();
+    }
+
+    /// <summary>Resumes or starts the given provider's sign-in, then loads its record; a failure falls back to the guest.</summary>
+    public async Task LoginWith(ISignInProvider provider)
+    {
+        RequireSetup();
+        SignInResult result = await provider.SignInAsync();
+        if (!result.Success || string.IsNullOrEmpty(result.AccountId))
+        {
+            EngineLog.Warning($"Sign-in: {provider.Service} failed ({result.Error}); continuing as the guest.");
+            LoginAnonymous();
+            return;
+        }
+        Identity!.BindToAccount(provider.Service, Identity.AccountKey(result.AccountId));
+        EngineLog.Info($"Sign-in: {provider.Service} session resumed.");
+        StartLoad();
+    }
+
+    /// <summary>Links a Facebook account to the cloud profile; the desktop offers none.</summary>
+    public void FacebookButtonClick() => _ = LinkAccount(LoginServiceType.Facebook);
+
+    /// <summary>Links an Apple account to the cloud profile; the desktop offers none.</summary>
+    public void AppleSignInClick() => _ = LinkAccount(LoginServiceType.Apple);
+
+    /// <summary>Moves a Facebook-bound record back to the device key and ends the session.</summary>
+    public void FacebookLogOut()
+    {
+        if (FirebaseDB == null || UserProfile.Instance == null || FirebaseDB.Service != LoginServiceType.Facebook) return;
+        _ = FirebaseDB.UnlinkAsync(GetUserDataForFirebase()).ContinueWith(_ =>
+            SocialProviders.FirstOrDefault(p => p.Service == LoginServiceType.Facebook)?.SignOut(), TaskScheduler.FromCurrentSynchronizationContext());
+    }
+
+    /// <summary>
+    /// Links the social account of <paramref name="service"/>: when the account's cloud record wins, it is stored
+    /// locally and the game restarts through the restart scene; otherwise play goes on with the current profile.
+    /// </summary>
+    public async Task<AccountLinkOutcome> LinkAccount(LoginServiceType service)
+    {
+        ISignInProvider? provider = SocialProviders.FirstOrDefault(p => p.Service == service && p.IsAvailable);
+        if (provider == null || FirebaseDB == null || !isProfileInitialized)
+        {
+            EngineLog.Warning($"Sign-in: {service} sign-in is not offered here.");
+            return AccountLinkOutcome.Failed;
+        }
+        AccountLinkResult result = await FirebaseDB.LinkAsync(provider, GetUserDataForFirebase());
+        if (result.Outcome == AccountLinkOutcome.AdoptAccount && result.ProfileJson != null)
+        {
+            AutoSave = false;
+            isProfileInitialized = false;
+            if (!Store.SaveBytes(UserProfile.RECORD_ID, System.Text.Encoding.UTF8.GetBytes(result.ProfileJson)))
+            {
+                EngineLog.Error("Sign-in: the linked account's profile could not be stored; keeping the current one.");
+                isProfileInitialized = true;
+                AutoSave = true;
+                return AccountLinkOutcome.Failed;
+            }
+            RestartScript.Restart();
+        }
+        return result.Outcome;
+    }
+
+    // ---- Loading ------------------------------------------------------------------------------------------------
+
+    private void StartLoad()
+    {
+        if (m_Loading != null || isProfileInitialized) return;
+        var loader = new ProfileLoader<UserProfile>(Store, UserProfile.RECORD_ID, () => new UserProfile { UserId = Identity!.DataId }, p => p.SaveVersion)
+        {
+            Validate = ValidateProfile,
+            Cloud = FirebaseDB!.Database,
+            CloudPath = FirebaseDB.NodePath(FirebaseDB.DataId),
+            SignedInAccount = Identity!.IsLinked,
+        };
+        m_Loading = loader.LoadAsync();
+    }
+
+    /// <summary>Rejects a profile that parsed but misses the records everything else relies on.</summary>
+    public static string? ValidateProfile(UserProfile profile)
+    {
+        if (profile.StatisticManager?.m_Data == null) return "it has no statistics";
+        if (profile.Inventory?.Currency == null) return "it has no balances";
+        if (profile.StatisticManager.m_Data.PlayerLevel < 1) return "its level is below 1";
+        if (profile.SaveVersion < 0) return "its save counter is negative";
+        return null;
+    }
+
+    protected override void Update()
+    {
+        if (m_Loading != null && m_Loading.IsCompleted) TakeLoad();
+        if (AutoSave && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
+            Write(forceCloud: false);
+    }
+
+    private void TakeLoad()
+    {
+        var task = m_Loading!;
+        m_Loading = null;
+        if (task.Status != TaskStatus.RanToCompletion)
+        {
+            // The loader catches what it can; anything else still must not leave the player without a profile.
+            EngineLog.Error("Profile: loading failed unexpectedly (" + (task.Exception?.GetBaseException().Message ?? "cancelled") + "); starting a new profile.");
+            InitUserProfileComplete(new ProfileLoadResult<UserProfile>(new UserProfile { UserId = Identity!.DataId }, RecordSource.New, "the loader failed", null, null));
+            return;
+        }
+        InitUserProfileComplete(task.Result);
+    }
+
+    /// <summary>
+    /// Completes a loaded profile: installs it, recovers a crashed spin, counts the session, settles the test group
+    /// and its definitions (and a new profile's start balances), loads the group's settings on later sessions,
+    /// stamps the login time on the game clock and runs the pending data migrations; then saves it.
+    /// </summary>
+    public void InitUserProfileComplete(ProfileLoadResult<UserProfile> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        LastLoad = result;
+        UserProfile profile = result.Profile;
+        bool isNew = result.Source == RecordSource.New;
+        if (string.IsNullOrEmpty(profile.UserId)) profile.UserId = Identity?.DataId ?? string.Empty;
+        UserProfile.Instance = profile;
+        ProfileHelper.ResetSession();
+        if (result.CloudKnown) FirebaseDB?.AcceptLoadedRecord(result.CloudSaveCounter);
+
         var statistics = profile.StatisticManager.m_Data;
-        ProfileHelper.AddCoinCurrency(record.CurrentWin);
-        statistics.PlayerLevel = Math.Max(1, record.PlayerLevel);
-        statistics.ExperienceCurrentLevel = record.ExperienceCurrentLevel;
-        statistics.ExperienceTotal = record.ExperienceTotal;
-        if (record.SpinNumber > profile.SlotsManager.LastSettledSpin) profile.SlotsManager.LastSettledSpin = record.SpinNumber;
-        EngineLog.Info($"UserModel: credited the unpaid win {record.CurrentWin} of spin {record.SpinNumber}.");
-        return SaveUserProfile(false);
+        statistics.SessionCounter++;
+        AllDefinitions.Init();
+        if (isNew)
+        {
+            // The start balances come from the onboarding of the group just drawn, so the definitions go first.
+            profile.FirstTimeSetup();
+            profile.DataVersion = profile.MigrationDataManager.CurrentVersion;
+        }
+        if (statistics.SessionCounter > 1) SettingsManagerBase.LoadSetting(Math.Max(0, statistics.TestGroup), true);
+
+        long now = TimeManager.Instance?.GetTimeStamp() ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        long previous = statistics.ApplicationStartupTimeSeconds;
+        LastLoginDelaySeconds = previous > 0 ? Math.Max(0, now - previous) : 0;
+        statistics.ApplicationStartupTimeSeconds = now;
+        TimeManager.Instance?.Refresh(true);
+
+        if (!isNew) profile.MigrationDataManager.Migrate(profile);
+
+        ProfileHelper.SaveProfileHandler = SaveUserProfile;
+        isProfileInitialized = true;
+        m_CurrencyFingerprint = CurrencyFingerprint(profile);
+        // Recovery writes the profile holding the credit before the record goes, so it runs once the profile can be saved.
+        LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile));
+        EngineLog.Info($"Profile: ready from {result.Source}, session {statistics.SessionCounter}, test group {statistics.TestGroup}, {profile.Currency[CurrencyType.Coin]} coins.");
+        SaveUserProfile(false);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
+        SignalProfileInitialized.Dispatch();
+    }
+
+    // ---- Saving -------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Once the profile is initialised: raises its save counter, writes the local record at once and hands it to
+    /// the cloud writer (forced when <paramref name="forceCloud"/>). Before that, nothing.
+    /// </summary>
+    public void SaveUserProfile(bool forceCloud)
+    {
+        if (!isProfileInitialized || UserProfile.Instance == null) return;
+        UserProfile.Instance.IncreaseSaveVersion();
+        Write(forceCloud);
+    }
+
+    /// <inheritdoc cref="SaveUserProfile"/>
+    public void SaveUserProfileForce(bool forceCloud) => SaveUserProfile(forceCloud);
+
+    /// <summary>Marks the profile changed, so that the next periodic check writes it.</summary>
+    public void IncreaseSaveProfileVersion() => UserProfile.Instance?.IncreaseSaveVersion();
+
+    private bool Write(bool forceCloud)
+    {
+        UserProfile profile = UserProfile.Instance!;
+        m_LastWrite = Realtime();
+        byte[] bytes = ProfileJson.SerializeToUtf8Bytes(profile);
+        bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes);
+        if (written) profile.MarkSaved();
+        else EngineLog.Error("Profile: the local write failed; the profile stays marked for the next try.");
+
+        long fingerprint = CurrencyFingerprint(profile);
+        if (fingerprint != m_CurrencyFingerprint)
+        {
+            m_CurrencyFingerprint = fingerprint;
+            FirebaseDB?.ForceNextWrite();
+        }
+        FirebaseDB?.RequestWrite(new CloudProfileSnapshot(bytes, profile.SaveVersion, profile.IsUserPayer()), forceCloud);
+        return written;
+    }
+
+    private static long CurrencyFingerprint(UserProfile profile)
+    {
+        var hash = new HashCode();
+        foreach (var item in profile.Currency.GetItems())
+        {
+            hash.Add(item.ID);
+            hash.Add(item.Count);
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>The cloud record of the current profile.</summary>
+    public CloudProfileSnapshot GetUserDataForFirebase()
+    {
+        UserProfile profile = UserProfile.Instance ?? throw new InvalidOperationException("No profile is loaded.");
+        return new CloudProfileSnapshot(ProfileJson.SerializeToUtf8Bytes(profile), profile.SaveVersion, profile.IsUserPayer());
+    }
+
+    /// <summary>
+    /// Clears the player: the cloud record, the spin credit history, the preferences (the installation id is
+    /// kept, so the cleared record stays the player's), the device game state; then starts a new profile.
+    /// </summary>
+    public async Task<bool> ClearProfile()
+    {
+        RequireSetup();
+        bool cleared = await FirebaseDB!.ClearAsync();
+        UserSpinCreditHistory.Clear();
+        var prefs = PreferenceStore.Current;
+        var kept = s_KeptPreferences.Where(prefs.HasKey).Select(k => (k, prefs.GetString(k))).ToList();
+        prefs.DeleteAll();
+        foreach (var (key, value) in kept) prefs.SetString(key, value);
+        GameModel.Instance.Reset();
+        prefs.Save();
+        isProfileInitialized = false;
+        m_Loading = null;
+        InitUserProfileComplete(new ProfileLoadResult<UserProfile>(new UserProfile { UserId = Identity!.DataId }, RecordSource.New, "the profile was cleared", null, null));
+        return cleared;
+    }
+
+    private void OnNewerRecordInCloud(long saveCounter)
+    {
+        EngineLog.Warning($"Profile: the cloud holds a newer save ({saveCounter}); the game restarts to load it.");
+        AutoSave = false;
+        isProfileInitialized = false;
+        // The newer record must win the reload: the local file is set aside so the loader takes the cloud copy.
+        Store.Clear(UserProfile.RECORD_ID);
+        RestartScript.Restart();
+    }
+
+    private void RequireSetup()
+    {
+        if (!m_SetUp) throw new InvalidOperationException("UserModel.Setup must run before sign-in.");
+    }
+
+    /// <summary>Crash recovery's view of the profile: credit, restore and write at once.</summary>
+    private sealed class CrashTarget : ICrashRecoveryTarget
+    {
+        private readonly UserModel m_Model;
+        private readonly UserProfile m_Profile;
+
+        public CrashTarget(UserModel model, UserProfile profile)
+        {
+            m_Model = model;
+            m_Profile = profile;
+        }
+
+        public long LastSettledSpin => m_Profile.StatisticManager.m_Data.LastSettledSpin;
+
+        public bool ApplyCrashRecord(CrashProtectionVo record)
+        {
+            var statistics = m_Profile.StatisticManager.m_Data;
+            m_Profile.Currency[CurrencyType.Coin] = ProfileMath.SaturatingAdd(m_Profile.Currency[CurrencyType.Coin], record.CurrentWin);
+            statistics.PlayerLevel = Math.Max(1, record.PlayerLevel);
+            statistics.ExperienceCurrentLevel = record.ExperienceCurrentLevel;
+            statistics.ExperienceTotal = record.ExperienceTotal;
+            if (record.SpinNumber > 0) statistics.LastSettledSpin = record.SpinNumber;
+            m_Profile.IncreaseSaveVersion();
+            return m_Model.Write(forceCloud: true);
+        }
     }
 }

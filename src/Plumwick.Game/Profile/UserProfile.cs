@@ -46,6 +46,9 @@ public class UserProfile : IUserDataProvider
     public TimeManagerData TimeManagerData = new();
     public UserInventory Inventory = new();
 
+    /// <summary>The data migrations of this profile and the command the last one left; not saved.</summary>
+    [JsonIgnore] public Migration.UserDataMigrationManager MigrationDataManager { get; } = new();
+
     [JsonIgnore] public CurrencyInventoryList Currency => Inventory.Currency;
     [JsonIgnore] public CurrencyInventoryList CurrencySpent => Inventory.CurrencySpent;
     [JsonIgnore] public ArtifactInventoryList Artifacts => Inventory.Artifacts;

@@ -1,11 +1,10 @@
-using Plumwick.Framework.Core;
+using Plumwick.Game.Service;
 
 namespace Plumwick.Game.Rewards;
 
-/// <summary>PLACEHOLDER of the piggy bank service: it only adds up the bet credits it was given.</summary>
-public class PiggyService : IService
+/// <summary>The piggy bank. Holds its place in the start-up's service list until its subsystem is built.</summary>
+public class PiggyService : PendingService
 {
-    public long CreditsReceived { get; private set; }
-
-    public virtual void AddCreditsToPiggy(long betCredits) => CreditsReceived += Math.Max(0, betCredits);
+    /// <summary>Credits the piggy bank with a share of a paid spin's bet; nothing until the piggy bank is built.</summary>
+    public virtual void AddCreditsToPiggy(long betCredits) { }
 }

@@ -227,3 +227,29 @@ public class LetterboxTests
         Assert.Equal(Vector2.Zero, v.WindowToCanvas(new Vector2(10, 10)));
     }
 }
+
+public class HostApplicationStateTests : IDisposable
+{
+    private readonly EngineFixture m_F = new();
+
+    public void Dispose() => m_F.Dispose();
+
+    [Fact]
+    public void Focus_and_minimise_changes_are_raised_once_per_change()
+    {
+        var events = new List<string>();
+        m_F.Host.FocusChanged += f => events.Add("focus " + f);
+        m_F.Host.PauseChanged += p => events.Add("pause " + p);
+        m_F.RunFrames(2);
+        Assert.Empty(events);
+
+        m_F.Platform.IsFocused = false;
+        m_F.Platform.IsMinimized = true;
+        m_F.RunFrames(3);
+        m_F.Platform.IsFocused = true;
+        m_F.Platform.IsMinimized = false;
+        m_F.RunFrames(2);
+
+        Assert.Equal(new[] { "pause True", "focus False", "pause False", "focus True" }, events);
+    }
+}

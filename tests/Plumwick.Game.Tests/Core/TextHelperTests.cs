@@ -1,44 +1,52 @@
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Core;
 
 public class TextHelperTests : IDisposable
 {
-    private sealed class RecordingLabel : ITextLabel
-    {
-        public readonly List<string> Writes = new();
-        private string m_Text = "";
-
-        public string Text
-        {
-            get => m_Text;
-            set
-            {
-                m_Text = value;
-                Writes.Add(value);
-            }
-        }
-    }
+    private const float Frame = 0.01f;
 
     private readonly CultureScope m_Culture = new("en-US");
-    private readonly RecordingLabel m_Label = new();
+    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "plumwick-texthelper-" + Guid.NewGuid().ToString("N"));
+    private readonly GameHost m_Host;
+    private readonly Text m_Label;
     private readonly TextHelper m_Helper;
+    private int m_Writes;
 
     public TextHelperTests()
     {
-        TextHelper.TimeScaleSource = () => 1f;
-        m_Helper = new TextHelper { Text = m_Label };
+        TextHelper.TimeScaleSource = TextHelper.DefaultTimeScale;
+        m_Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = Frame, DataDirectory = m_Data });
+        var go = new GameObject("Amount");
+        m_Label = go.AddComponent<Text>();
+        m_Helper = go.AddComponent<TextHelper>();
+        m_Helper.OnSetText = () => m_Writes++;
     }
 
     public void Dispose()
     {
-        TextHelper.TimeScaleSource = () => 1f;
+        TextHelper.TimeScaleSource = TextHelper.DefaultTimeScale;
+        m_Host.Dispose();
         m_Culture.Dispose();
+        try { Directory.Delete(m_Data, true); } catch (IOException) { }
     }
 
-    private void Run(float seconds, float frame = 0.01f)
+    private void Run(float seconds)
     {
-        for (float t = 0; t < seconds - frame / 2; t += frame) m_Helper.Update(frame);
+        int frames = (int)MathF.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++) m_Host.RunFrame();
+    }
+
+    [Fact]
+    public void The_helper_finds_the_text_label_on_its_own_object()
+    {
+        Assert.Same(m_Label, m_Helper.Text);
+        Assert.True(m_Helper.IsReady);
+        m_Helper.SetNumber(1234);
+        Assert.Equal("1,234", m_Label.Value);
     }
 
     [Theory]
@@ -51,9 +59,9 @@ public class TextHelperTests : IDisposable
         m_Helper.m_Prefix = prefix;
         m_Helper.m_Suffix = suffix;
         m_Helper._clearZero = clearZero;
-        m_Label.Text = "old";
+        m_Label.Value = "old";
         m_Helper.SetNumber(number);
-        Assert.Equal(expected, m_Label.Text);
+        Assert.Equal(expected, m_Label.Value);
         Assert.Equal(number, m_Helper._currentNumber);
     }
 
@@ -65,7 +73,7 @@ public class TextHelperTests : IDisposable
     public void SetText_of_a_float_rounds_halves_to_even_and_keeps_at_most_three_decimals(float value, int precision, string expected)
     {
         m_Helper.SetText(value, precision);
-        Assert.Equal(expected, m_Label.Text);
+        Assert.Equal(expected, m_Label.Value);
     }
 
     [Fact]
@@ -85,26 +93,28 @@ public class TextHelperTests : IDisposable
         m_Helper.SetText("b");
         Assert.Equal(2, raised);
 
-        var bare = new TextHelper { OnSetText = () => raised++ };
+        var bare = new GameObject("Bare").AddComponent<TextHelper>();
+        bare.OnSetText = () => raised++;
         bare.SetText("c");
         Assert.Equal(2, raised);
+        Assert.False(bare.IsReady);
     }
 
     [Fact]
     public void A_count_runs_linearly_to_its_target_then_signals_and_finishes()
     {
         var order = new List<string>();
-        m_Helper.SIGNAL_ANIMATION_TEXT_COMPLETED += () => order.Add("signal");
+        m_Helper.SIGNAL_ANIMATION_TEXT_COMPLETED.AddListener(() => order.Add("signal"));
         m_Helper.SetNumber(100);
         m_Helper.SetNumberWithAnimation(200, 1f, 0f, null, () => order.Add("finished"));
 
         Run(0.5f);
         Assert.InRange(m_Helper._currentNumber, 148, 152);
-        Assert.Equal(m_Helper._currentNumber.ToString("#,##0"), m_Label.Text);
+        Assert.Equal(m_Helper._currentNumber.ToString("#,##0"), m_Label.Value);
 
         Run(0.6f);
         Assert.Equal(200, m_Helper._currentNumber);
-        Assert.Equal("200", m_Label.Text);
+        Assert.Equal("200", m_Label.Value);
         Assert.Equal(new[] { "signal", "finished" }, order);
         Assert.False(m_Helper.IsCounting);
     }
@@ -116,7 +126,7 @@ public class TextHelperTests : IDisposable
         m_Helper.SetNumberWithAnimation(1000, 1f, 0.5f);
         m_Helper.SetNumber(500);
         Run(0.4f);
-        Assert.Equal("500", m_Label.Text);
+        Assert.Equal("500", m_Label.Value);
         Run(0.6f);
         Assert.InRange(m_Helper._currentNumber, 740, 760);
     }
@@ -124,7 +134,7 @@ public class TextHelperTests : IDisposable
     [Fact]
     public void A_count_takes_its_time_in_real_seconds_whatever_the_global_time_scale()
     {
-        TextHelper.TimeScaleSource = () => 3f;
+        m_Host.Clock.TimeScale = 3f;
         bool finished = false;
         m_Helper.SetNumberWithAnimation(300, 1f, 0f, null, () => finished = true);
         Run(0.9f);
@@ -140,7 +150,7 @@ public class TextHelperTests : IDisposable
         bool finished = false;
         m_Helper.SetNumberWithAnimation(300, 1f, 0f, null, () => finished = true);
         Run(0.5f);
-        TextHelper.TimeScaleSource = () => 4f;
+        m_Host.Clock.TimeScale = 4f;
         Run(0.45f);
         Assert.False(finished);
         Run(0.1f);
@@ -169,14 +179,14 @@ public class TextHelperTests : IDisposable
         bool finished = false;
         m_Helper.SetNumberWithAnimation(0, 2f, 0f, null, () => finished = true);
         Assert.True(finished);
-        Assert.Equal("", m_Label.Text);
+        Assert.Equal("", m_Label.Value);
     }
 
     [Fact]
     public void A_stopped_count_keeps_the_last_value_and_never_finishes()
     {
         int finished = 0, signals = 0;
-        m_Helper.SIGNAL_ANIMATION_TEXT_COMPLETED += () => signals++;
+        m_Helper.SIGNAL_ANIMATION_TEXT_COMPLETED.AddListener(() => signals++);
         m_Helper.SetNumberWithAnimation(1000, 1f, 0f, null, () => finished++);
         Run(0.3f);
         long reached = m_Helper._currentNumber;
@@ -198,10 +208,10 @@ public class TextHelperTests : IDisposable
         m_Helper._OverrideDurationUpdate = true;
         m_Helper._UpdateDuration = 0.25f;
         m_Helper.SetNumberWithAnimation(1_000_000, 2f, 0f);
-        m_Label.Writes.Clear();
+        m_Writes = 0;
         Run(2.1f);
-        Assert.InRange(m_Label.Writes.Count, 8, 10);
-        Assert.Equal("1,000,000", m_Label.Text);
+        Assert.InRange(m_Writes, 8, 10);
+        Assert.Equal("1,000,000", m_Label.Value);
     }
 
     [Fact]
@@ -221,10 +231,45 @@ public class TextHelperTests : IDisposable
         bool finished = false;
         m_Helper.SetNumberWithAnimationFloat(1f, 2f, 2, 1f, 0f, null, () => finished = true);
         Run(0.5f);
-        Assert.Matches(@"^1\.\d+x$", m_Label.Text);
+        Assert.Matches(@"^1\.\d+x$", m_Label.Value);
         Run(0.6f);
         Assert.True(finished);
-        Assert.Equal("2x", m_Label.Text);
+        Assert.Equal("2x", m_Label.Value);
         Assert.Equal(7, m_Helper._currentNumber);
+    }
+
+    [Fact]
+    public void Destroying_the_object_stops_its_count()
+    {
+        bool finished = false;
+        m_Helper.SetNumberWithAnimation(1000, 0.5f, 0f, null, () => finished = true);
+        Run(0.1f);
+        m_Helper.GameObject.Destroy();
+        Run(1f);
+        Assert.False(finished);
+        Assert.False(m_Helper.IsCounting);
+    }
+
+    [Fact]
+    public void A_count_does_not_advance_while_its_object_is_inactive()
+    {
+        m_Helper.SetNumberWithAnimation(1000, 0.5f, 0f);
+        Run(0.2f);
+        long reached = m_Helper._currentNumber;
+        m_Helper.GameObject.SetActive(false);
+        Run(1f);
+        Assert.Equal(reached, m_Helper._currentNumber);
+        m_Helper.GameObject.SetActive(true);
+        Run(0.4f);
+        Assert.Equal(1000, m_Helper._currentNumber);
+    }
+
+    [Fact]
+    public void The_clear_zero_switch_answers_to_both_of_its_names()
+    {
+        m_Helper.clearZero = true;
+        Assert.True(m_Helper._clearZero);
+        m_Helper.SetNumber(0);
+        Assert.Equal("", m_Label.Value);
     }
 }

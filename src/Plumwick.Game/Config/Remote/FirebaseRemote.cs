@@ -7,7 +7,7 @@ namespace Plumwick.Game.Config;
 /// (<see cref="LocalConfigPath"/>, empty by default): an object whose "server_config" key holds the record,
 /// either as a JSON text or as the object itself.
 /// </summary>
-public class FirebaseRemote
+public class FirebaseRemote : Plumwick.Framework.Core.IService
 {
     private readonly ServerModel m_Model;
     private readonly Dictionary<string, string> m_Defaults = new(StringComparer.Ordinal);

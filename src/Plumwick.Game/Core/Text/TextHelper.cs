@@ -1,25 +1,33 @@
 using System.Globalization;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Framework.Core;
+using UiText = Plumwick.Engine.UI.Text;
 
 namespace Plumwick.Game.Core;
 
 /// <summary>
-/// The number label: shows an amount between a prefix and a suffix and counts it up or down in real time.
-/// Counts advance in <see cref="Update"/>, which the frame loop calls with the unscaled frame time.
+/// The number label beside a text label: shows an amount between a prefix and a suffix and counts it up or down in
+/// real time, one step per frame.
 /// </summary>
-public class TextHelper
+public class TextHelper : Behaviour
 {
-    /// <summary>Where a new count reads the global time scale; the game points it at its time scaler.</summary>
-    public static Func<float> TimeScaleSource = () => 1f;
+    /// <summary>Where a count reads the global time scale: the running host's clock unless a test binds its own.</summary>
+    public static Func<float> TimeScaleSource = DefaultTimeScale;
 
-    /// <summary>Raised when a whole-number count reaches its target.</summary>
-    public event Action? SIGNAL_ANIMATION_TEXT_COMPLETED;
+    public static float DefaultTimeScale() => GameHost.Current?.Clock.TimeScale ?? 1f;
+
+    /// <summary>Dispatched when a whole-number count reaches its target.</summary>
+    public Signal SIGNAL_ANIMATION_TEXT_COMPLETED = new();
 
     /// <summary>Raised after a write that changed at least one label.</summary>
     public Action? OnSetText;
 
-    public ITextLabel? Text;
-    public ITextLabel? TextRichUi;
-    public ITextLabel? TextRichScene;
+    /// <summary>The labels written; unset ones are looked up on the same object (the first finds its text label).</summary>
+    public UiText? Text;
+    public UiText? TextRichUi;
+    public UiText? TextRichScene;
 
     public string m_Prefix = string.Empty;
     public string m_Suffix = string.Empty;
@@ -34,6 +42,22 @@ public class TextHelper
     private Count? m_LastTweener;
 
     public bool IsCounting => m_LastTweener != null;
+
+    /// <summary>The show-nothing-for-zero switch under its other name.</summary>
+    public bool clearZero
+    {
+        get => _clearZero;
+        set => _clearZero = value;
+    }
+
+    /// <summary>True when at least one label exists.</summary>
+    public bool IsReady => HasLabel();
+
+    protected override void Awake() => FindLabels();
+
+    protected override void Update() => Advance(GameHost.Current?.Clock.UnscaledDeltaTime ?? 0f);
+
+    protected override void OnDestroy() => StopTweeen();
 
     public void SetPrefix(string prefix) => m_Prefix = prefix ?? string.Empty;
 
@@ -55,6 +79,7 @@ public class TextHelper
 
     public void SetText(string text)
     {
+        if (!HasLabel()) FindLabels();
         bool changed = Write(Text, text) | Write(TextRichUi, text) | Write(TextRichScene, text);
         if (changed) OnSetText?.Invoke();
     }
@@ -90,10 +115,14 @@ public class TextHelper
     }
 
     /// <summary>Stops the running count where it stands; its callbacks and the completion signal never come.</summary>
-    public void StopTweeen() => m_LastTweener = null;
+    public void StopTweeen()
+    {
+        m_LastTweener = null;
+        Tween.Kill(this);
+    }
 
     /// <summary>Advances a running count by one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
-    public void Update(float unscaledDeltaTime)
+    internal void Advance(float unscaledDeltaTime)
     {
         Count? count = m_LastTweener;
         if (count == null) return;
@@ -165,7 +194,7 @@ public class TextHelper
                 m_Timeout = _UpdateDuration;
             }
             SetText(FormatNumberText(_currentNumber));
-            if (completion) SIGNAL_ANIMATION_TEXT_COMPLETED?.Invoke();
+            if (completion) SIGNAL_ANIMATION_TEXT_COMPLETED.Dispatch();
         }
         if (_UnScaledTime && m_LastTweener != null) m_LastTweener.TimeScale = StartTimeScale();
     }
@@ -185,10 +214,20 @@ public class TextHelper
     private static long Lerp(long from, long to, float t) =>
         from + (long)Math.Round(((double)to - from) * t, MidpointRounding.AwayFromZero);
 
-    private static bool Write(ITextLabel? label, string text)
+    private bool HasLabel() => IsLive(Text) || IsLive(TextRichUi) || IsLive(TextRichScene);
+
+    private void FindLabels()
     {
-        if (label == null || label.Text == text) return false;
-        label.Text = text;
+        if (GameObject == null) return;
+        if (!IsLive(Text)) Text = GetComponent<UiText>();
+    }
+
+    private static bool IsLive(UiText? label) => label != null && !label.IsDestroyed;
+
+    private static bool Write(UiText? label, string text)
+    {
+        if (!IsLive(label) || label!.Value == text) return false;
+        label.Value = text;
         return true;
     }
 

@@ -31,7 +31,7 @@ public sealed record AccountLinkResult(AccountLinkOutcome Outcome, string? Profi
 /// turn into an upload that replaces another device's newer progress. Such a record raises
 /// <see cref="OnNewerRecordInCloud"/> and holds writes until the profile is reloaded.
 /// </remarks>
-public sealed class FirebaseDB : IFrameSystem
+public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
 {
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(10);
 

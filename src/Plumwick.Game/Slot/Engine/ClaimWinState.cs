@@ -101,7 +101,13 @@ public class ClaimWinState : SlotState
             }
             else
             {
-                EffectHelper.Instance.AddSoftCurrencyAnimated(win, default, ListaTopScript.Instance?.GetCoinPosition() ?? default, -1, false);
+                var flyOut = EffectHelper.Instance;
+                if (flyOut != null)
+                {
+                    var to = ListaTopScript.Instance?.GetCoinPosition() ?? default;
+                    flyOut.AddSoftCurrencyAnimated(win, default, new System.Numerics.Vector2(to.X, to.Y), -1, false);
+                }
+                else ProfileHelper.AddCoinCurrency(win);
                 m_Engine.SettlePaidWin();
                 await Await.Seconds(0.3f);
             }

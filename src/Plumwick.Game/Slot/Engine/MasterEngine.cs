@@ -7,10 +7,9 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
-using Plumwick.Game.Core.Timing;
 using Plumwick.Game.DevTools;
-using Plumwick.Game.Flow;
 using Plumwick.Game.Lobby;
+using Plumwick.Game.Startup;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Outcome;
@@ -432,9 +431,9 @@ public class MasterEngine : Behaviour
     /// </summary>
     public void BeginChargedSpin()
     {
-        var profile = UserProfile.Instance;
-        if (profile == null) return;
-        SpinNumber = ++profile.SlotsManager.LastSpinNumber;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null) return;
+        SpinNumber = ++statistics.LastSpinNumber;
         SaveProfile(false);
     }
 
@@ -444,9 +443,9 @@ public class MasterEngine : Behaviour
     /// </summary>
     public void SettlePaidWin()
     {
-        var profile = UserProfile.Instance;
-        if (profile == null) return;
-        if (SpinNumber > profile.SlotsManager.LastSettledSpin) profile.SlotsManager.LastSettledSpin = SpinNumber;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null) return;
+        if (SpinNumber > statistics.LastSettledSpin) statistics.LastSettledSpin = SpinNumber;
         SaveProfile(true);
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
-using Plumwick.Game.Core.Timing;
 using Plumwick.Game.Slot.Outcome;
 
 namespace Plumwick.Game.Slot.Engine;

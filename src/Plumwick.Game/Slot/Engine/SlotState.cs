@@ -4,6 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Startup;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -15,7 +16,7 @@ public abstract class SlotState
 {
     protected readonly MasterEngine m_Engine;
     protected readonly WinPrototypes.SlotData m_SlotData;
-    protected readonly DependencyLocator<IService>? m_InstanceServiceLocator;
+    protected readonly ILocator<IService>? m_InstanceServiceLocator;
 
     protected SlotState(MasterEngine engine, WinPrototypes.SlotData slotData)
     {

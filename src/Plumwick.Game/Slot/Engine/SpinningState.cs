@@ -2,7 +2,6 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core.Randomization;
-using Plumwick.Game.Core.Timing;
 using Plumwick.Game.Slot.Outcome;
 
 namespace Plumwick.Game.Slot.Engine;

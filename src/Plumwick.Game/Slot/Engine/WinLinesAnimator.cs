@@ -1,7 +1,6 @@
 using System.Collections;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Core.Timing;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+
+namespace Plumwick.Game.Fx;
+
+/// <summary>
+/// Pictures of the screen for popup backgrounds. We cannot read pixels back from the window (and there are none
+/// headless), so a screenshot repaints the last frame's draw list into a small picture on the CPU: filled shapes
+/// with their colours, gradients and clips (textures as their tint, text left out). Blurred, that is all a popup
+/// background shows anyway. The caller owns the returned sprite and destroys it with <see cref="DestroyScreenshot"/>.
+/// </summary>
+public static class ScreenshotHelper
+{
+    /// <summary>A screenshot at the full canvas width, unblurred.</summary>
+    public static Sprite? TakeScreenshotFullScreen()
+    {
+        var frame = GameHost.Current?.DrawList;
+        return frame == null ? null : TakeScreenshot((int)frame.CanvasWidth, 0, 0);
+    }
+
+    public static Sprite? TakeScreenshotBlured(int widthSize = 200, int blurRadius = 2, int blurIterations = 2) =>
+        TakeScreenshot(widthSize, blurRadius, blurIterations);
+
+    /// <summary>
+    /// The last frame painted <paramref name="widthSize"/> texels wide (the height by the canvas aspect) and blurred with
+    /// a box blur of <paramref name="blurRadius"/> texels, <paramref name="blurIterations"/> passes; null without a host.
+    /// </summary>
+    public static Sprite? TakeScreenshot(int widthSize, int blurRadius, int blurIterations)
+    {
+        var host = GameHost.Current;
+        if (host == null) return null;
+        var frame = host.DrawList;
+        int width = Math.Clamp(widthSize, 8, 2048);
+        int height = Math.Max(1, (int)MathF.Round(width * frame.CanvasHeight / frame.CanvasWidth));
+        var pixels = Rasterize(frame, width, height);
+        for (int i = 0; i < Math.Clamp(blurIterations, 0, 8); i++) BoxBlur(pixels, width, height, Math.Clamp(blurRadius, 0, 32));
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++)
+        {
+            var c = pixels[i];
+            rgba[i * 4] = ToByte(c.X);
+            rgba[i * 4 + 1] = ToByte(c.Y);
+            rgba[i * 4 + 2] = ToByte(c.Z);
+            rgba[i * 4 + 3] = 255;
+        }
+        int id = host.Platform.Textures.CreateTexture(width, height, rgba);
+        TextureHelperOld.RegisterTexture(id, width, height);
+        return new Sprite(id, new RectF(0, 0, width, height));
+    }
+
+    public static void DestroyScreenshot(Sprite? sprite)
+    {
+        if (sprite is not { IsValid: true } s) return;
+        GameHost.Current?.Platform.Textures.DestroyTexture(s.TextureId);
+        TextureHelperOld.ForgetTexture(s.TextureId);
+    }
+
+    /// <summary>Paints the filled shapes of a draw list into RGB texels (top row first).</summary>
+    internal static Vector3[] Rasterize(DrawList frame, int width, int height)
+    {
+        var pixels = new Vector3[width * height];
+        var clear = frame.ClearColor;
+        Array.Fill(pixels, new Vector3(clear.R, clear.G, clear.B));
+        float sx = width / frame.CanvasWidth, sy = height / frame.CanvasHeight;
+        var clips = new Stack<RectF>();
+        var clip = new RectF(0, 0, frame.CanvasWidth, frame.CanvasHeight);
+        foreach (ref readonly var c in frame.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    clips.Push(clip);
+                    clip = clip.Intersect(c.Rect);
+                    continue;
+                case DrawKind.PopClip:
+                    if (clips.Count > 0) clip = clips.Pop();
+                    continue;
+                case DrawKind.Rect:
+                case DrawKind.Texture:
+                case DrawKind.Ellipse:
+                case DrawKind.Ring:
+                    break;
+                default:
+                    continue;
+            }
+            if (c.Color.A <= 0f && (c.Gradient == GradientKind.None || c.Color2.A <= 0f)) continue;
+            var bounds = RotatedBounds(c).Intersect(clip);
+            if (bounds.Width <= 0f || bounds.Height <= 0f) continue;
+            int x0 = Math.Max(0, (int)(bounds.X * sx)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(bounds.Right * sx));
+            int y0 = Math.Max(0, (int)(bounds.Y * sy)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(bounds.Bottom * sy));
+            float cos = MathF.Cos(-c.Rotation * MathF.PI / 180f), sin = MathF.Sin(-c.Rotation * MathF.PI / 180f);
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    var q = new Vector2((x + 0.5f) / sx, (y + 0.5f) / sy);
+                    if (!clip.Contains(q)) continue;
+                    if (c.Rotation != 0f)
+                    {
+                        var d = q - c.Pivot;
+                        q = c.Pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+                    }
+                    if (!Inside(c, q, out float gx, out float gy)) continue;
+                    var color = c.Gradient switch
+                    {
+                        GradientKind.Vertical => Color4.Lerp(c.Color, c.Color2, gy),
+                        GradientKind.Horizontal => Color4.Lerp(c.Color, c.Color2, gx),
+                        _ => c.Color,
+                    };
+                    ref var p = ref pixels[y * width + x];
+                    var rgb = new Vector3(color.R, color.G, color.B);
+                    p = c.Blend switch
+                    {
+                        BlendKind.Additive => Vector3.Min(Vector3.One, p + rgb * color.A),
+                        BlendKind.Multiply => Vector3.Lerp(p, p * rgb, color.A),
+                        _ => Vector3.Lerp(p, rgb, color.A),
+                    };
+                }
+            }
+        }
+        return pixels;
+    }
+
+    private static bool Inside(in DrawCommand c, Vector2 q, out float gx, out float gy)
+    {
+        var r = c.Rect;
+        gx = r.Width > 0 ? (q.X - r.X) / r.Width : 0f;
+        gy = r.Height > 0 ? (q.Y - r.Y) / r.Height : 0f;
+        if (gx < 0f || gx > 1f || gy < 0f || gy > 1f) return false;
+        if (c.Kind is DrawKind.Rect or DrawKind.Texture) return true;
+        float nx = gx * 2f - 1f, ny = gy * 2f - 1f;
+        float d = nx * nx + ny * ny;
+        if (d > 1f) return false;
+        if (c.Kind == DrawKind.Ring && r.Width > 0)
+        {
+            float inner = MathF.Max(0f, 1f - 2f * c.Thickness / r.Width);
+            return d >= inner * inner;
+        }
+        return true;
+    }
+
+    private static RectF RotatedBounds(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (c.Rotation == 0f) return r;
+        float cos = MathF.Cos(c.Rotation * MathF.PI / 180f), sin = MathF.Sin(c.Rotation * MathF.PI / 180f);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Span<Vector2> corners = stackalloc Vector2[] { new(r.X, r.Y), new(r.Right, r.Y), new(r.X, r.Bottom), new(r.Right, r.Bottom) };
+        foreach (var p in corners)
+        {
+            var d = p - c.Pivot;
+            var w = c.Pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
+            minY = MathF.Min(minY, w.Y); maxY = MathF.Max(maxY, w.Y);
+        }
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>One horizontal and one vertical pass of a box blur, edges clamped.</summary>
+    internal static void BoxBlur(Vector3[] pixels, int width, int height, int radius)
+    {
+        if (radius <= 0) return;
+        var temp = new Vector3[pixels.Length];
+        float inv = 1f / (2 * radius + 1);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var sum = Vector3.Zero;
+                for (int k = -radius; k <= radius; k++) sum += pixels[y * width + Math.Clamp(x + k, 0, width - 1)];
+                temp[y * width + x] = sum * inv;
+            }
+        }
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var sum = Vector3.Zero;
+                for (int k = -radius; k <= radius; k++) sum += temp[Math.Clamp(y + k, 0, height - 1) * width + x];
+                pixels[y * width + x] = sum * inv;
+            }
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
+}
+
+/// <summary>
+/// The background of a popup: a blurred picture of what was on screen, worn with the shared basic tint, under a
+/// dimming veil; it fades in. When no picture can be taken the veil alone darkens the screen. Popups add it as
+/// their first child (<see cref="Create"/>); it frees its picture when destroyed.
+/// </summary>
+public class BlurredPopupBackground : Behaviour
+{
+    private Sprite? m_Screenshot;
+
+    public Image? Picture { get; private set; }
+    public Image? Veil { get; private set; }
+    public Sprite? Screenshot => m_Screenshot;
+    public Color4 VeilColor { get; set; } = new(0.02f, 0.02f, 0.08f, 0.45f);
+    public float FadeSeconds { get; set; } = 0.2f;
+
+    public static BlurredPopupBackground Create(GameObject parent, int widthSize = 200, int blurRadius = 2, int blurIterations = 2)
+    {
+        var go = new GameObject("BlurredBackground", parent);
+        go.RectTransform.StretchToParent();
+        go.RectTransform.SetAsFirstSibling();
+        var background = go.AddComponent<BlurredPopupBackground>();
+        background.Capture(widthSize, blurRadius, blurIterations);
+        return background;
+    }
+
+    /// <summary>Takes the picture (of the frame drawn last, i.e. before the popup appeared) and shows it.</summary>
+    public void Capture(int widthSize = 200, int blurRadius = 2, int blurIterations = 2)
+    {
+        ScreenshotHelper.DestroyScreenshot(m_Screenshot);
+        m_Screenshot = ScreenshotHelper.TakeScreenshotBlured(widthSize, blurRadius, blurIterations);
+        if (Picture == null)
+        {
+            var pictureGo = new GameObject("Picture", GameObject);
+            pictureGo.RectTransform.StretchToParent();
+            Picture = pictureGo.AddComponent<Image>();
+            SharedMSTOld.Instance.MATERIAL_BASIC_TINT.ApplyTo(Picture);
+            var veilGo = new GameObject("Veil", GameObject);
+            veilGo.RectTransform.StretchToParent();
+            Veil = veilGo.AddComponent<Image>();
+        }
+        Picture.Sprite = m_Screenshot;
+        Picture.Enabled = m_Screenshot != null;
+        Veil!.Color = m_Screenshot != null ? VeilColor : VeilColor.WithAlpha(MathF.Min(1f, VeilColor.A + 0.3f));
+        var group = GameObject.GetOrAddComponent<CanvasGroup>();
+        if (FadeSeconds > 0f && Plumwick.Engine.Tweening.TweenEngine.Current != null)
+        {
+            group.Alpha = 0f;
+            Tween.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeSeconds).SetUpdate(true).SetTarget(this);
+        }
+        if (m_Screenshot == null) EngineLog.Info("BlurredPopupBackground: no screenshot; dimming only.");
+    }
+
+    protected override void OnDestroy()
+    {
+        Tween.Kill(this);
+        ScreenshotHelper.DestroyScreenshot(m_Screenshot);
+        m_Screenshot = null;
+    }
+}

@@ -1,0 +1,101 @@
+using Plumwick.Engine.Diagnostics;
+
+namespace Plumwick.Game.Profile.Migration;
+
+/// <summary>
+/// One step of the profile's data: brings a profile from <see cref="Version"/> − 1 to <see cref="Version"/>.
+/// A step may leave a command for the popup flow (for example a popup telling the player what changed).
+/// </summary>
+public abstract class UserDataMigrationScript
+{
+    /// <summary>The data version this step produces; steps run in ascending order.</summary>
+    public abstract int Version { get; }
+
+    /// <summary>Applies the step; returns the command to run afterwards, or null.</summary>
+    public abstract object? Migrate(UserProfile profile);
+}
+
+/// <summary>
+/// Brings a loaded profile to the current data version by running the pending steps in order, and keeps the
+/// command of the last step that left one until the popup flow takes it.
+/// </summary>
+public sealed class UserDataMigrationManager
+{
+    private readonly List<UserDataMigrationScript> m_Scripts;
+    private object? m_CommandAfterMigration;
+
+    public UserDataMigrationManager() : this(DefaultScripts()) { }
+
+    public UserDataMigrationManager(IEnumerable<UserDataMigrationScript> scripts)
+    {
+        m_Scripts = scripts.OrderBy(s => s.Version).ToList();
+        for (int i = 1; i < m_Scripts.Count; i++)
+        {
+            if (m_Scripts[i].Version == m_Scripts[i - 1].Version)
+                throw new ArgumentException($"Two migration steps produce data version {m_Scripts[i].Version}.", nameof(scripts));
+        }
+    }
+
+    /// <summary>The data version of a profile that has every step applied; new profiles start at it.</summary>
+    public int CurrentVersion => m_Scripts.Count == 0 ? 0 : m_Scripts[^1].Version;
+
+    public bool HasCommandAfterMigration => m_CommandAfterMigration != null;
+
+    /// <summary>The pending command of the migration, cleared by this call.</summary>
+    public object? GetAndClearCommandAfterMigration()
+    {
+        object? command = m_CommandAfterMigration;
+        m_CommandAfterMigration = null;
+        return command;
+    }
+
+    /// <summary>
+    /// Runs every step above the profile's data version, raising the version after each, so that a failing step
+    /// leaves the profile at the last version it reached and runs again at the next start. Returns the steps applied.
+    /// </summary>
+    public int Migrate(UserProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        int applied = 0;
+        foreach (var script in m_Scripts)
+        {
+            if (script.Version <= profile.DataVersion) continue;
+            object? command;
+            try
+            {
+                command = script.Migrate(profile);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, $"Profile migration to data version {script.Version} failed; the profile stays at version {profile.DataVersion}");
+                break;
+            }
+            profile.DataVersion = script.Version;
+            profile.IncreaseSaveVersion();
+            if (command != null) m_CommandAfterMigration = command;
+            applied++;
+            EngineLog.Info($"Profile: migrated to data version {script.Version}.");
+        }
+        return applied;
+    }
+
+    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01() };
+}
+
+/// <summary>
+/// Data version 1: the first versioned form of the profile. It changes no field; its update popup, which shows
+/// what a migration credited, is added together with the popup flow's commands.
+/// </summary>
+public sealed class UserDataMigrationScript01 : UserDataMigrationScript
+{
+    /// <summary>What the update popup of this version shows.</summary>
+    public sealed class ScreenData
+    {
+        public long CoinCount;
+        public long GemCount;
+    }
+
+    public override int Version => 1;
+
+    public override object? Migrate(UserProfile profile) => null;
+}

@@ -1,0 +1,8 @@
+using Plumwick.Game.Service;
+
+namespace Plumwick.Game.Quests;
+
+/// <summary>The slot quests and the quest pass. Holds its place in the start-up's service list until its subsystem is built.</summary>
+public class SlotQuestService : PendingService
+{
+}

@@ -1,0 +1,340 @@
+using System.Collections;
+using Moonvessel.Settings;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Storage;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Analytics;
+using Plumwick.Game.Config;
+using Plumwick.Game.DevTools;
+using Plumwick.Game.Events;
+using Plumwick.Game.Flow;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.SignIn;
+using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Quests;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Service;
+using Plumwick.Game.Services;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tournaments;
+
+namespace Plumwick.Game.Startup;
+
+/// <summary>
+/// The composition root of the main scene and the only owner of the service container. It walks the start-up:
+/// intro, device state and connectivity, the player model and sign-in, the profile, then the three-frame start
+/// routine that registers the game's services in one fixed list (<see cref="CreateServices"/>) and shows the lobby.
+/// </summary>
+public class MainContextBootstrap : Behaviour, IGameContext
+{
+    public const string MAIN_SCENE = "MainScene";
+    public const int SERVICE_COUNT = 26;
+
+    private GameDependencyManager<IService, IGameContext> m_Container = null!;
+    private StartupOptions m_Options = new();
+    private IStartupScreens? m_Screens;
+    private InternetChecker? m_InternetChecker;
+    private TimeManager? m_TimeManager;
+    private FirebaseRemote? m_FirebaseRemote;
+    private UserModel? m_UserModel;
+    private FocusWatcher? m_FocusWatcher;
+    private IService[] m_Services = Array.Empty<IService>();
+    private bool m_OnlineStarted;
+    private bool m_WaitingForConnection;
+
+    public static MainContextBootstrap? Instance { get; private set; }
+
+    /// <summary>The game's service container.</summary>
+    public ILocator<IService> ServiceLocator => m_Container;
+
+    public IGameDependencyManager<IService> DependencyManager => m_Container;
+
+    /// <summary>The services in registration order, once the start routine has registered them.</summary>
+    public IReadOnlyList<IService> Services => m_Services;
+
+    public IStartupScreens? Screens => m_Screens;
+
+    /// <summary>Set when the start routine has shown the lobby; pause and focus reach the services from then on.</summary>
+    public bool IsSetupComplete { get; private set; }
+
+    /// <summary>The options the scene builder hands over before the first frame.</summary>
+    public StartupOptions Options
+    {
+        get => m_Options;
+        set => m_Options = value ?? new StartupOptions();
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        m_Container = new GameDependencyManager<IService, IGameContext>(this, registerDependenciesSelf: true, enableTests: false);
+        m_Host = Plumwick.Engine.Hosting.GameHost.Current;
+        if (m_Host != null)
+        {
+            m_Host.FocusChanged += OnApplicationFocus;
+            m_Host.PauseChanged += OnApplicationPause;
+        }
+    }
+
+    // The window's focus and minimise changes reach the services through the host.
+    private Plumwick.Engine.Hosting.GameHost? m_Host;
+
+    protected override void Start()
+    {
+        InitLoading();
+        InitLoadingComplete();
+    }
+
+    protected override void Update()
+    {
+        // Until the container runs the clock, the start-up ticks it: the probe and connectivity must work while loading.
+        if (m_TimeManager != null && Array.IndexOf(m_Services, m_TimeManager) < 0) m_TimeManager.OnUpdate();
+        m_Container.OnUpdate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_InternetChecker != null) m_InternetChecker.SignalStatusChanged.RemoveListener(OnConnectivityChanged);
+        if (m_UserModel != null) m_UserModel.SignalProfileInitialized.RemoveListener(OnProfileInitialized);
+        if (m_Host != null)
+        {
+            m_Host.FocusChanged -= OnApplicationFocus;
+            m_Host.PauseChanged -= OnApplicationPause;
+        }
+        m_Container.Deinitialize();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    // ---- Start-up steps -----------------------------------------------------------------------------------------
+
+    /// <summary>The local storage, the device game state, the callback scheduler, the clock, the connectivity checker and the intro.</summary>
+    public void InitLoading()
+    {
+        var store = new LocalRecordStore(DataFolder.Current ?? throw new InvalidOperationException("The start-up needs a data folder."));
+        LocalRecordStore.Current = store;
+        RecordStore.Current = store;
+        new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
+        EffectsWiring.Install(GameObject);
+        _ = new CallBackManager();
+        m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
+        m_TimeManager.Start();
+        m_InternetChecker = GameObject.GetOrAddComponent<InternetChecker>();
+        m_InternetChecker.RequireOnline = m_Options.Time.RequireOnlineTime;
+        m_InternetChecker.Check();
+        m_FocusWatcher = new FocusWatcher(() => GameHost.Current?.Clock.UnscaledTime ?? 0);
+        m_Screens = m_Options.Screens();
+        m_Screens.ShowIntro();
+    }
+
+    /// <summary>Online, starts the player model and sign-in; offline, shows the login screen until a connection comes.</summary>
+    public void InitLoadingComplete()
+    {
+        m_InternetChecker!.SignalStatusChanged.AddListener(OnConnectivityChanged);
+        if (m_InternetChecker.IsInternetAvailable) StartOnline();
+        else
+        {
+            EngineLog.Warning("Start-up: offline; waiting for a connection.");
+            m_WaitingForConnection = true;
+            ShowLoginScreenOnLoading();
+        }
+    }
+
+    /// <summary>Once online: the remote configuration holder unless one exists, and its first fetch.</summary>
+    public void InitBasicModels()
+    {
+        var server = ServerModel.Instance ?? new ServerModel();
+        m_FirebaseRemote = new FirebaseRemote(server, m_Options.RemoteConfigPath);
+        m_FirebaseRemote.InitConfig();
+        _ = FetchRemoteConfig(m_FirebaseRemote);
+    }
+
+    private static async Task FetchRemoteConfig(FirebaseRemote remote)
+    {
+        try
+        {
+            if (await remote.FetchAsync()) EngineLog.Info("Start-up: the remote configuration was fetched.");
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("Start-up: the remote configuration could not be fetched: " + e.Message);
+        }
+    }
+
+    private void StartOnline()
+    {
+        if (m_OnlineStarted) return;
+        m_OnlineStarted = true;
+        m_WaitingForConnection = false;
+        InitBasicModels();
+        m_UserModel = GameObject.GetOrAddComponent<UserModel>();
+        m_UserModel.Setup(m_Options.Cloud);
+        m_UserModel.SignalProfileInitialized.AddListener(OnProfileInitialized);
+
+        SignInPlan plan = m_UserModel.PlanSignIn();
+        switch (plan.Step)
+        {
+            case SignInStep.Anonymous:
+                LogInComplete();
+                m_UserModel.LoginAnonymous();
+                break;
+            case SignInStep.ResumeSession:
+                LogInComplete();
+                _ = m_UserModel.LoginWith(plan.Provider!);
+                break;
+            default:
+                ShowLoginScreenOnLoading();
+                break;
+        }
+    }
+
+    /// <summary>While the intro is up, shows the loading screen.</summary>
+    public void LogInComplete() => m_Screens?.ShowLoading();
+
+    /// <summary>Hides the loading screen and, unless the profile is in, shows the login screen.</summary>
+    public void ShowLoginScreenOnLoading()
+    {
+        m_Screens?.HideLoading();
+        if (m_UserModel is { isProfileInitialized: true } || m_Screens == null) return;
+        var offered = (m_UserModel?.SocialProviders ?? SignInPlanner.DesktopSocialProviders)
+            .Where(p => p.IsAvailable).Select(p => p.Service).ToList();
+        bool online = m_InternetChecker?.IsInternetAvailable ?? false;
+        _ = OnLoginChosen(m_Screens.ShowLogin(offered, guestEnabled: online));
+    }
+
+    private async Task OnLoginChosen(Task<LoginChoice> choice)
+    {
+        LoginChoice picked = await choice;
+        if (IsDestroyed || m_UserModel == null || m_UserModel.isProfileInitialized || m_UserModel.IsLoading) return;
+        m_Screens?.HideLogin();
+        LogInComplete();
+        var provider = m_UserModel.SocialProviders.FirstOrDefault(p => (int)p.Service == (int)picked && p.IsAvailable);
+        if (picked == LoginChoice.Guest || provider == null) m_UserModel.LoginAnonymous();
+        else await m_UserModel.LoginWith(provider);
+    }
+
+    private void OnConnectivityChanged(bool online)
+    {
+        if (online && m_WaitingForConnection)
+        {
+            EngineLog.Info("Start-up: the connection is back; continuing.");
+            m_Screens?.HideLogin();
+            StartOnline();
+        }
+        else if (!online && m_UserModel is not { isProfileInitialized: true } && !m_OnlineStarted)
+        {
+            ShowLoginScreenOnLoading();
+        }
+    }
+
+    private void OnProfileInitialized()
+    {
+        if (IsSetupComplete) return;
+        StartRoutine(StartGame());
+    }
+
+    /// <summary>The start routine: services registered and initialised, then started, then told the game is up.</summary>
+    private IEnumerator StartGame()
+    {
+        InitializeGame();
+        yield return null;
+
+        SlotsFactory.Init(UserProfile.Instance?.StatisticManager.m_Data.TestGroup ?? 0);
+        m_Container.Start();
+        yield return null;
+
+        m_Container.GameStateChange(GameState.GameIsInitialized);
+        m_Screens?.HideLoading();
+        m_Screens?.HideIntro();
+        m_Screens?.ShowLobby();
+        DeleteScreens();
+        IsSetupComplete = true;
+        EngineLog.Info("Start-up: the game is initialised; the lobby is shown.");
+    }
+
+    /// <summary>Frame one: the test group's settings, then the services.</summary>
+    public void InitializeGame()
+    {
+        int group = Math.Max(0, UserProfile.Instance?.StatisticManager.m_Data.TestGroup ?? 0);
+        SettingsManagerBase.LoadSetting(group, true);
+        InitServices();
+    }
+
+    /// <summary>Registers the game's services in their fixed order and initialises them in that order.</summary>
+    public void InitServices()
+    {
+        m_Container.Deinitialize();
+        m_Services = CreateServices();
+        m_Container.Register(m_Services);
+        m_Container.Initialize();
+    }
+
+    /// <summary>
+    /// The game's services, in the one order that registration, initialisation, start and update follow. The
+    /// clock, the Apple link and the two cloud components are the instances the start-up already runs.
+    /// </summary>
+    public IService[] CreateServices()
+    {
+        var model = m_UserModel ?? throw new InvalidOperationException("The services need the player model.");
+        var services = new IService[]
+        {
+            new CommandService(),                       //  1
+            new ModificatorService(),                   //  2
+            new VipService(),                           //  3
+            new BoosterService(),                       //  4
+            new TutorialService(),                      //  5
+            new WeeklyTournamentService(),              //  6
+            new SpecialOfferManager(),                  //  7
+            new AdsService(),                           //  8
+            m_TimeManager!,                             //  9
+            new PiggyService(),                         // 10
+            new DynamicFpsService(),                    // 11
+            new InGameNotificationsService(),           // 12
+            new NotificationsCounterService(),          // 13
+            new LocalNotificationsService(),            // 14
+            new FreeSpinsService(),                     // 15
+            new CashBackService(),                      // 16
+            CreateNotificationScreenHolderService(),    // 17
+            new DailyHourlyTimersService(),             // 18
+            new SlotQuestService(),                     // 19
+            model.AppleSignIn!,                         // 20
+            new GameEventService(),                     // 21
+            new ShopService(),                          // 22
+            new KeysService(),                          // 23
+            new AnalyticsService(),                     // 24
+            model.FirebaseDB!,                          // 25
+            m_FirebaseRemote!,                          // 26
+        };
+        if (services.Length != SERVICE_COUNT) throw new InvalidOperationException($"The start-up lists {services.Length} services instead of {SERVICE_COUNT}.");
+        return services;
+    }
+
+    /// <summary>The non-hiding popup layer of the screen set, registered 17th.</summary>
+    public IService CreateNotificationScreenHolderService() =>
+        m_Screens?.CreateNotificationScreenHolderService() ?? new NotificationLayerPlaceholder();
+
+    /// <summary>Destroys the intro, login and loading screens once the main menu is shown.</summary>
+    public void DeleteScreens() => m_Screens?.DeleteScreens();
+
+    // ---- Application state --------------------------------------------------------------------------------------
+
+    /// <summary>The platform paused or resumed the application.</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (!IsApplicationStateLive) return;
+        m_Container.ApplicationPause(pause);
+    }
+
+    /// <summary>The application window lost or gained focus.</summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        if (!IsApplicationStateLive) return;
+        m_Container.ApplicationFocus(focus);
+        m_FocusWatcher?.OnFocusChanged(focus);
+    }
+
+    private bool IsApplicationStateLive => IsSetupComplete && m_UserModel is { isProfileInitialized: true };
+}

@@ -1,0 +1,79 @@
+using System.Reflection;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Framework.Core;
+
+namespace Plumwick.Game.Startup;
+
+/// <summary>
+/// The restart scene's only component: it forgets the whole running game (the message bus, then every static
+/// instance of the game's classes) and loads the main scene again, whose new composition root starts from scratch.
+/// </summary>
+public class RestartScript : Behaviour
+{
+    public const string RESTART_SCENE = "RestartScene";
+
+    /// <summary>Classes whose instance must outlive a restart (the store bridge talks to the platform for the whole process).</summary>
+    public static readonly IReadOnlySet<string> SkipList = new HashSet<string>(StringComparer.Ordinal) { "PurchaseScript" };
+
+    private static readonly string[] s_InstanceFieldNames = { "Instance", "m_Instance", "s_Instance", "<Instance>k__BackingField" };
+
+    /// <summary>Restarts the game through the restart scene (at the end of the current frame).</summary>
+    public static void Restart()
+    {
+        var tree = SceneTree.Current;
+        if (tree == null)
+        {
+            EngineLog.Error("Restart: there is no scene tree to restart.");
+            return;
+        }
+        EngineLog.Info("Restart: loading the restart scene.");
+        tree.LoadScene(RESTART_SCENE);
+    }
+
+    protected override void Start()
+    {
+        Messages.ClearAll();
+        int cleared = CleanupSingletons();
+        EngineLog.Info($"Restart: the message bus and {cleared} static instances were cleared; loading the main scene.");
+        Tree.LoadScene(MainContextBootstrap.MAIN_SCENE);
+    }
+
+    /// <summary>
+    /// For every non-abstract, non-generic class of the game code outside the framework and the skip list, sets
+    /// to null each static field typed as the class itself and named as an instance ("Instance", "m_Instance",
+    /// the "s_Instance" form of this code base, or the hidden field of an auto-property "Instance"). Returns how
+    /// many were set.
+    /// </summary>
+    public static int CleanupSingletons()
+    {
+        int cleared = 0;
+        foreach (Type type in SafeTypes(typeof(RestartScript).Assembly))
+        {
+            if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters) continue;
+            if (SkipList.Contains(type.Name)) continue;
+            if (type.Namespace != null && type.Namespace.StartsWith("Plumwick.Framework", StringComparison.Ordinal)) continue;
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsLiteral || field.IsInitOnly || field.FieldType != type) continue;
+                if (Array.IndexOf(s_InstanceFieldNames, field.Name) < 0) continue;
+                if (field.GetValue(null) == null) continue;
+                field.SetValue(null, null);
+                cleared++;
+            }
+        }
+        return cleared;
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t != null)!;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Cloud;
+
+namespace Plumwick.Game.Startup;
+
+/// <summary>
+/// The start-up's settings. Every outside address is empty by default: the cloud record then lives in the
+/// embedded store, the clock runs on the system time and the remote configuration keeps its built-in values.
+/// </summary>
+public sealed class StartupOptions
+{
+    public ProfileCloudSettings Cloud { get; set; } = new();
+    public TimeManagerSettings Time { get; set; } = new();
+
+    /// <summary>A local JSON file standing in for the remote configuration service; empty uses the defaults.</summary>
+    public string RemoteConfigPath { get; set; } = string.Empty;
+
+    /// <summary>Makes the screens of one start (a restart makes new ones); placeholders unless the screen set supplies them.</summary>
+    public Func<IStartupScreens> Screens { get; set; } = () => new PlaceholderStartupScreens();
+
+    /// <summary>The machine clock and the time probe of the game clock; null takes the real ones.</summary>
+    public IGameClock? Clock { get; set; }
+    public IServerTimeProbe? TimeProbe { get; set; }
+}

@@ -1,0 +1,68 @@
+using Plumwick.Engine;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Fx;
+
+namespace Plumwick.Game.Tests.Fx;
+
+public class ScreenshotTests
+{
+    [Fact]
+    public void RasterizerPaintsShapesClipsAndBlends()
+    {
+        var list = new DrawList { CanvasWidth = 100, CanvasHeight = 50, ClearColor = Color4.Black };
+        ref var red = ref list.Add(DrawKind.Rect);
+        red.Rect = new RectF(0, 0, 50, 50);
+        red.Color = new Color4(1, 0, 0);
+        ref var clip = ref list.Add(DrawKind.PushClip);
+        clip.Rect = new RectF(50, 0, 25, 50);
+        ref var blue = ref list.Add(DrawKind.Rect);
+        blue.Rect = new RectF(50, 0, 50, 50);
+        blue.Color = new Color4(0, 0, 1, 0.5f);
+        list.Add(DrawKind.PopClip);
+
+        var pixels = ScreenshotHelper.Rasterize(list, 20, 10);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), pixels[5 * 20 + 2]);
+        Assert.Equal(0.5f, pixels[5 * 20 + 12].Z, 3);
+        Assert.Equal(0f, pixels[5 * 20 + 18].Z, 3); // clipped away
+    }
+
+    [Fact]
+    public void BlurredBackgroundShowsThePreviousFrameUnderATint()
+    {
+        using var fx = new FxHost();
+        var panel = new GameObject("Panel", fx.Canvas);
+        panel.RectTransform.StretchToParent();
+        panel.AddComponent<Image>().Color = new Color4(0.2f, 0.6f, 1f);
+        fx.Frames(1);
+
+        var popup = new GameObject("Popup", fx.Canvas);
+        popup.RectTransform.StretchToParent();
+        var background = BlurredPopupBackground.Create(popup);
+        Assert.NotNull(background.Screenshot);
+        var sprite = background.Screenshot!.Value;
+        Assert.Equal(200f, sprite.Width);
+        Assert.Equal(112f, sprite.Height); // 200 x 540 / 960, rounded
+        Assert.Equal(1, fx.Platform.HeadlessTextures.LiveCount);
+        Assert.Same(SharedMSTOld.Instance.MATERIAL_BASIC_TINT, background.Picture!.ColorTransform);
+
+        fx.Seconds(0.5f);
+        Assert.Single(fx.Platform.Renderer.FindBySource(background.Picture));
+        popup.Destroy();
+        fx.Frames(1);
+        Assert.Equal(0, fx.Platform.HeadlessTextures.LiveCount);
+    }
+
+    [Fact]
+    public void FpsIsSmoothed()
+    {
+        var fps = new DynamicFpsService();
+        fps.AddFrame(1f / 60f);
+        Assert.Equal(60f, fps.AvgFps, 2);
+        for (int i = 0; i < 600; i++) fps.AddFrame(1f / 30f);
+        Assert.Equal(30f, fps.AvgFps, 0);
+        fps.AddFrame(1f / 60f);
+        Assert.True(fps.AvgFps < 32f, "one fast frame does not jump the average");
+    }
+}

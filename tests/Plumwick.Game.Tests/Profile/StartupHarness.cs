@@ -1,0 +1,130 @@
+using Moonvessel.Settings;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Cloud;
+using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Startup;
+
+namespace Plumwick.Game.Tests.Profile;
+
+/// <summary>
+/// Runs the real start-up headless against one data folder: every <see cref="Start"/> is a fresh program run
+/// (a new host over the same folder), walked frame by frame until the lobby shows.
+/// </summary>
+public sealed class StartupHarness : IDisposable
+{
+    private readonly EngineLog.LogCaptureScope m_Log;
+
+    public StartupHarness()
+    {
+        ResetStatics();
+        Data = new TempDataFolder();
+        m_Log = EngineLog.Capture(out var sink);
+        Log = sink;
+    }
+
+    public TempDataFolder Data { get; }
+    public CapturingLogSink Log { get; }
+    public GameHost? Host { get; private set; }
+    public PlaceholderStartupScreens? Screens { get; private set; }
+    public MainContextBootstrap Root => MainContextBootstrap.Instance ?? throw new InvalidOperationException("no composition root");
+    public UserModel Model => UserModel.Instance ?? throw new InvalidOperationException("no user model");
+    public UserProfile Profile => UserProfile.Instance ?? throw new InvalidOperationException("no profile");
+    public string ProfileFile => Data.Local(UserProfile.RECORD_ID + LocalRecordStore.Extension);
+
+    /// <summary>Starts a new run of the program over the same data folder (the previous one is shut down first).</summary>
+    public GameHost Start(Action<StartupOptions>? configure = null)
+    {
+        Stop();
+        Log.Clear();
+        var options = new StartupOptions();
+        options.Screens = () => Screens = new PlaceholderStartupScreens();
+        configure?.Invoke(options);
+        Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Data.Root });
+        GameBootstrap.Install(Host, options);
+        return Host;
+    }
+
+    /// <summary>Starts a run and walks it until the lobby shows; fails after a generous number of frames.</summary>
+    public void StartToLobby(Action<StartupOptions>? configure = null)
+    {
+        Start(configure);
+        Assert.True(RunUntil(() => Screens is { LobbyShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }),
+            "the lobby never showed:\n" + string.Join("\n", Log.Lines.Select(l => l.Level + " " + l.Message)));
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host!.RunFrame();
+            // The loader and the cloud writer run on workers; give them a moment between frames.
+            if (UserModel.Instance is { IsLoading: true } || UserModel.Instance?.FirebaseDB?.IsJobRunning == true) Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host!.RunFrame();
+    }
+
+    /// <summary>Lets the cloud writer finish what it has started or queued.</summary>
+    public void SettleCloud()
+    {
+        Assert.True(RunUntil(() => UserModel.Instance?.FirebaseDB is not { IsJobRunning: true }, 2000), "the cloud writer never settled");
+    }
+
+    /// <summary>The save counter of the player's record in the embedded cloud store, or null when there is none.</summary>
+    public long? CloudSaveCounter()
+    {
+        var db = Model.FirebaseDB!;
+        var read = db.Database.GetAsync(db.NodePath(db.DataId)).GetAwaiter().GetResult();
+        if (read.Status != CloudReadStatus.Found) return null;
+        var decoded = CloudRecordCodec.Decode(read.Json);
+        return decoded.State == CloudRecordState.Valid ? decoded.Record!.SaveCounter : null;
+    }
+
+    public UserProfile? ReadProfileFile() =>
+        File.Exists(ProfileFile) ? ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(ProfileFile)) : null;
+
+    public void Stop()
+    {
+        if (Host == null) return;
+        Host.Dispose();
+        Host = null;
+        ResetStatics();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        m_Log.Dispose();
+        Data.Dispose();
+    }
+
+    /// <summary>What a process exit forgets: every static the game keeps between runs.</summary>
+    private static void ResetStatics()
+    {
+        Messages.ClearAll();
+        RestartScript.CleanupSingletons();
+        ProfileHelper.ResetSession();
+        ProfileHelper.SaveProfileHandler = null;
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListenerAll();
+        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListenerAll();
+        GameModel.ResetInstance();
+        TimeManager.ResetInstance();
+        CallBackManager.ResetInstance();
+        RecordStore.Current = null!;
+        CrashProtection.Storage = null!;
+        CrashProtection.ResetForTests();
+        AllDefinitions.Clear();
+        SlotsFactory.Clear();
+        SettingsManager.ClearLoaded();
+        ServerModel.ClearInstance();
+    }
+}
