@@ -24,7 +24,8 @@ internal sealed class CommandLineOptions
           --fixed-dt SECONDS    Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).
           --width PIXELS        Initial window width (default 1280, at least 480).
           --height PIXELS       Initial window height (default 720, at least 270).
-          --fx-demo             Show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
+          --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
+          --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.
 
         Exit codes: 0 finished, 1 could not run, 2 bad arguments.
@@ -44,6 +45,8 @@ internal sealed class CommandLineOptions
     public bool ShowHelp { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
+    /// <summary>Developer option: run the screens kit demo instead of the game.</summary>
+    public bool DemoScreens { get; private set; }
     /// <summary>Remarks about options that were accepted but have no effect in this mode.</summary>
     public IReadOnlyList<string> Notes => m_Notes;
 
@@ -75,11 +78,15 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.ShowHelp = true;
                     break;
+                case "--demo-screens":
+                    NoValue(name, inlineValue);
+                    options.DemoScreens = true;
+                    break;
                 case "--headless":
                     NoValue(name, inlineValue);
                     options.Headless = true;
                     break;
-                case "--fx-demo":
+                case "--demo-fx":
                     NoValue(name, inlineValue);
                     options.FxDemo = true;
                     break;

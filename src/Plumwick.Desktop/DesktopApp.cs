@@ -79,6 +79,7 @@ internal static class DesktopApp
             };
             host = new GameHost(platform, hostOptions);
             if (options.FxDemo) Plumwick.Game.Fx.FxShowcase.Install(host);
+            else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
             else GameBootstrap.Install(host);
 
             GameHost running = host;

@@ -99,4 +99,14 @@ public class DesktopAppTests
         Assert.Contains("--screenshot is ignored", output);
         Assert.False(File.Exists(shot));
     }
+
+    [Fact]
+    public void The_screens_demo_runs_headless_from_its_developer_option()
+    {
+        using var data = new TempFolder();
+
+        (int code, _, string err) = Run("--headless", "--demo-screens", "--frames", "5", "--data-dir", data.Path);
+
+        Assert.True(code == DesktopApp.ExitOk, err);
+    }
 }

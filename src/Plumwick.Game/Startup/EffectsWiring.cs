@@ -1,11 +1,14 @@
+using Assets.Main.src.app.screens.inGameNotification;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Startup;
 
-/// <summary>Connects the effects and the sound model to the player's profile and the device game state.</summary>
+/// <summary>Connects the effects, the sound model and the screens to the player's profile and the device game state.</summary>
 internal static class EffectsWiring
 {
     public static void Install(GameObject root)
@@ -15,6 +18,27 @@ internal static class EffectsWiring
         if (SoundModelNew.Instance == null || SoundModelNew.Instance.IsDestroyed)
             new GameObject("SoundModelNew", root).AddComponent<SoundModelNew>();
         EffectHelper.Create();
+
+        UiSounds.PlaySound = id => SoundModelNew.Instance?.Play(id);
+        UiSources.DisplayedBalance = ProfileHelper.GetCurrencyByType;
+        UiSources.RenderBackground = (view, normal, rgba) =>
+        {
+            var background = BlurredPopupBackground.Create(view.GameObject);
+            background.VeilColor = new Plumwick.Engine.Color4(
+                ((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f * 0.5f);
+            return background.Screenshot != null;
+        };
+        NotifCondition.Context = new ScreenConditionContext();
+    }
+
+    /// <summary>What the sound play rules read of the screens.</summary>
+    private sealed class ScreenConditionContext : INotifConditionContext
+    {
+        public bool HasLevelScreen => LevelScreenView.Instance != null;
+        public bool HasScreenHolder => ScreenHolder.Instance != null;
+        public bool IsAnyPopupOpen => ScreenHolder.Instance is { PopUpCount: > 0 };
+        public string? CurrentScreenTypeName => ScreenHolder.Instance?.GetCurrentScreenType()?.Name;
+        public string? CurrentSlotId => LevelScreenView.Instance?.CurrentSlotsDefinition?.GetSlotId();
     }
 
     /// <summary>The fly-out credits through the profile, holding each item's share back from the display until it lands.</summary>

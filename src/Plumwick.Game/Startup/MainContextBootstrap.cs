@@ -118,6 +118,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
         LocalRecordStore.Current = store;
         RecordStore.Current = store;
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
+        if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
@@ -335,6 +336,9 @@ public class MainContextBootstrap : Behaviour, IGameContext
         m_Container.ApplicationFocus(focus);
         m_FocusWatcher?.OnFocusChanged(focus);
     }
+
+    private static bool ScreenHolderInstanceMissing() =>
+        Plumwick.Game.Ui.ScreenHolder.Instance is not { } holder || holder.IsDestroyed;
 
     private bool IsApplicationStateLive => IsSetupComplete && m_UserModel is { isProfileInitialized: true };
 }

@@ -59,7 +59,8 @@ public sealed class PlaceholderStartupScreens : IStartupScreens
         }
     }
 
-    public IService CreateNotificationScreenHolderService() => new NotificationLayerPlaceholder();
+    public IService CreateNotificationScreenHolderService() =>
+        (IService?)Plumwick.Game.Ui.NotificationScreenHolder.Instance ?? Plumwick.Game.Ui.NotificationScreenHolder.Create();
 
     private void Show(string name, string caption, float shade)
     {

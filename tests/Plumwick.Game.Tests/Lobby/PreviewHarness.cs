@@ -73,7 +73,7 @@ internal sealed class PreviewHarness : IDisposable
     /// <summary>How many text commands of the last frame show exactly <paramref name="text"/>.</summary>
     public int Shown(string text) => Renderer.FindText(text).Count;
 
-    public int ClickSounds() => Audio.Plays.Count(p => p.ClipName == Ui.Style.UiSounds.Click);
+    public int ClickSounds() => Audio.Plays.Count(p => p.ClipName == Plumwick.Game.Ui.Style.UiSounds.Click);
 
     public void Dispose()
     {

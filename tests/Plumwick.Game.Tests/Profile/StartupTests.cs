@@ -179,7 +179,7 @@ public sealed class StartupFlowTests : IDisposable
         {
             "CommandService", "ModificatorService", "VipService", "BoosterService", "TutorialService", "WeeklyTournamentService",
             "SpecialOfferManager", "AdsService", "TimeManager", "PiggyService", "DynamicFpsService", "InGameNotificationsService",
-            "NotificationsCounterService", "LocalNotificationsService", "FreeSpinsService", "CashBackService", "NotificationLayerPlaceholder",
+            "NotificationsCounterService", "LocalNotificationsService", "FreeSpinsService", "CashBackService", "NotificationScreenHolder",
             "DailyHourlyTimersService", "SlotQuestService", "AppleSignInService", "GameEventService", "ShopService", "KeysService",
             "AnalyticsService", "FirebaseDB", "FirebaseRemote",
         };
@@ -187,9 +187,10 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Same(TimeManager.Instance, services[8]);
         Assert.Same(m_Run.Model.FirebaseDB, root.ServiceLocator.Get<FirebaseDB>());
         Assert.Same(services[0], root.ServiceLocator.Get<Plumwick.Game.Flow.CommandService>());
+        Assert.Same(Plumwick.Game.Ui.NotificationScreenHolder.Instance, services[16]);
 
         var pending = services.OfType<PendingService>().ToList();
-        Assert.Equal(22, pending.Count);
+        Assert.Equal(21, pending.Count);
         Assert.All(pending, p => Assert.Same(root, p.Context));
         Assert.All(pending, p => Assert.Equal(GameState.GameIsInitialized, p.LastGameState));
         AssertIncreasing(pending.Select(p => p.InitializedAt));

@@ -119,7 +119,7 @@ public sealed class LobbyPreviewScreen : Behaviour
         track.Body.RaycastTarget = false;
         var fill = UiStyle.Rect(track.Root, "Fill", 2f, 2f, 132f, 10f, UiPalette.Cyan, 5f, UiPalette.Green, GradientKind.Horizontal);
         fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.64f;
+        fill.FillAmount = Plumwick.Game.Profile.UserProfile.Instance != null ? Plumwick.Game.Profile.ProfileHelper.GetLevelProgress() : 0.64f;
         UiStyle.Rect(track.Root, "Shine", 3f, 3f, 84f, 3f, Color4.White.WithAlpha(0.35f), 1.5f);
 
         // Balance: a coin, the amount and a plus button that would lead to the shop.

@@ -1,0 +1,63 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Profile;
+
+namespace Plumwick.Game.Ui;
+
+/// <summary>
+/// The sounds the screens play. The sound model lives with the effects; the composition root points these
+/// hooks at it, so the screens work (silently) before it is wired and in tests.
+/// </summary>
+public static class UiSounds
+{
+    /// <summary>The button click every close button plays.</summary>
+    public const string CLICK_SOUND_ID = "802121d8-83df-4d74-aca7-caeffc51bb90";
+
+    /// <summary>Plays a sound by id; null until the sound model is wired.</summary>
+    public static Action<string>? PlaySound;
+
+    public static void PlayClick() => Play(CLICK_SOUND_ID);
+
+    public static void Play(string soundId)
+    {
+        var play = PlaySound;
+        if (play == null) return;
+        try { play(soundId); }
+        catch (Exception e) { EngineLog.Exception(e, $"UI sound '{soundId}'"); }
+    }
+
+    internal static void Reset() => PlaySound = null;
+}
+
+/// <summary>
+/// What the screens read from services they must not own: the balance the top bar shows (the profile's
+/// balance less what is still flying in) and the screenshot background behind popups.
+/// </summary>
+public static class UiSources
+{
+    /// <summary>The displayed balance of a currency; null until the profile is wired (overlays then show 0).</summary>
+    public static Func<CurrencyType, long>? DisplayedBalance;
+
+    /// <summary>
+    /// Puts a sharp (normal true) or blurred screenshot behind a view, tinted with a 0xRRGGBBAA colour; returns
+    /// false when it could not, and the view falls back to a plain tinted dimmer.
+    /// </summary>
+    public static Func<ScreenView, bool, uint, bool>? RenderBackground;
+
+    public static long GetDisplayedBalance(CurrencyType type)
+    {
+        var source = DisplayedBalance;
+        if (source == null) return 0;
+        try { return source(type); }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Displayed balance of {type}");
+            return 0;
+        }
+    }
+
+    internal static void Reset()
+    {
+        DisplayedBalance = null;
+        RenderBackground = null;
+    }
+}
