@@ -1,8 +1,51 @@
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Service;
 
 namespace Plumwick.Game.DevTools;
 
-/// <summary>The developer menu's registry. Holds its place in the start-up's service list until its subsystem is built.</summary>
+/// <summary>
+/// The developer menu's registry: labelled buttons in named groups. Until the menu's screen is built it only
+/// keeps the buttons, so that tools and tests can list and press them.
+/// </summary>
 public class KeysService : PendingService
 {
+    /// <summary>One button of the developer menu.</summary>
+    public sealed class Key
+    {
+        private readonly Action m_Press;
+
+        internal Key(string group, string name, Action press)
+        {
+            Group = group;
+            Name = name;
+            m_Press = press;
+        }
+
+        public string Group { get; }
+        public string Name { get; }
+
+        public void Press() => m_Press();
+    }
+
+    private readonly List<Key> m_Keys = new();
+
+    public IReadOnlyList<Key> Keys => m_Keys;
+
+    public int DebugScreenCloseCount { get; private set; }
+
+    /// <summary>Appends a button to a group (created on first use); pressing it calls the action with the data.</summary>
+    public void RegisterGenericKey<T>(string group, string name, Action<T> action, T data)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        m_Keys.Add(new Key(group ?? string.Empty, name ?? string.Empty, () => action(data)));
+    }
+
+    public IEnumerable<Key> GetGroup(string group) => m_Keys.Where(k => k.Group == group);
+
+    /// <summary>Closes the developer menu screen when it is open.</summary>
+    public void CloseDebugScreen()
+    {
+        DebugScreenCloseCount++;
+        EngineLog.Info("KeysService: the developer menu is closed.");
+    }
 }

@@ -2,10 +2,13 @@ using System.Collections;
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Analytics;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Ui;
 using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Events;
@@ -119,6 +122,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
         RecordStore.Current = store;
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
         if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
+        if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
@@ -268,6 +272,7 @@ public class MainContextBootstrap : Behaviour, IGameContext
     public void InitServices()
     {
         m_Container.Deinitialize();
+        EnsureFlowContexts();
         m_Services = CreateServices();
         m_Container.Register(m_Services);
         m_Container.Initialize();
@@ -311,6 +316,32 @@ public class MainContextBootstrap : Behaviour, IGameContext
         };
         if (services.Length != SERVICE_COUNT) throw new InvalidOperationException($"The start-up lists {services.Length} services instead of {SERVICE_COUNT}.");
         return services;
+    }
+
+    /// <summary>
+    /// The popup flow files the player model, the profile, the screen holder, the remote configuration, the level
+    /// screen and three prompt mediators as contexts when its service starts, so they must exist before the
+    /// services; the mediators are made here, and any object still missing is reported now, by name.
+    /// </summary>
+    public void EnsureFlowContexts()
+    {
+        if (CrossPromo.Instance == null) _ = new CrossPromo();
+        if (RateUsMediator.Instance == null) _ = new RateUsMediator();
+        if (UpdateMediator.Instance == null) _ = new UpdateMediator();
+        PrepareLevelScreen();
+        var missing = CommandService.FindMissingContexts();
+        if (missing.Count > 0)
+            EngineLog.Error("Start-up: the popup flow's contexts are missing when the services start: " + string.Join(", ", missing) + ".");
+    }
+
+    /// <summary>The slot screen exists from the start, hidden, so that the flow's conditions can ask it about the machine.</summary>
+    private static void PrepareLevelScreen()
+    {
+        var holder = ScreenHolder.Instance;
+        if (LevelScreenView.Instance != null || holder == null) return;
+        var level = new GameObject("LevelScreen", holder.GameObject);
+        level.AddComponent<LevelScreenView>();
+        level.SetActive(false);
     }
 
     /// <summary>The non-hiding popup layer of the screen set, registered 17th.</summary>

@@ -190,7 +190,7 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Same(Plumwick.Game.Ui.NotificationScreenHolder.Instance, services[16]);
 
         var pending = services.OfType<PendingService>().ToList();
-        Assert.Equal(21, pending.Count);
+        Assert.Equal(20, pending.Count);
         Assert.All(pending, p => Assert.Same(root, p.Context));
         Assert.All(pending, p => Assert.Equal(GameState.GameIsInitialized, p.LastGameState));
         AssertIncreasing(pending.Select(p => p.InitializedAt));

@@ -140,14 +140,3 @@ public class SocialConfig
 {
     public SocialConfig Init() => this;
 }
-
-/// <summary>Popup flow tables of group A; the tables are built on every request.</summary>
-public class CommandSetup
-{
-    public CommandSetup Init() => this;
-}
-
-/// <summary>Popup flow tables of test group 5.</summary>
-public class CommandSetupB : CommandSetup
-{
-}

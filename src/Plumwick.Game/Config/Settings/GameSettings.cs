@@ -123,9 +123,15 @@ public class SlotDataSettings : SettingsCollection
     }
 }
 
-public class WinExpectationCollection : SettingsCollection
+/// <summary>Brain tables from settings, one child per slot data id; used in place of the built-in tables when switched on.</summary>
+public class WinExpectationCollection : StringSettingsCollection<Plumwick.Game.Slot.Outcome.WinExpectationSettings>
 {
     public bool UseThisSettings;
 
-    protected override void OnInitialize() { }
+    /// <summary>Spreadsheet import of every child; no game code runs it.</summary>
+    public void ImportAll()
+    {
+        for (int i = 0; i < GetChildCount(); i++)
+            (this[i] as Plumwick.Game.Slot.Outcome.WinExpectationSettings)?.ImportAll();
+    }
 }

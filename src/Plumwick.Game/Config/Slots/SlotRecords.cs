@@ -50,8 +50,11 @@ public class SlotSettings
     public List<float> WantedMulitpliers = new();
     public EFeatureGameType FeatureGameType;
 
+    /// <summary>The custom list itself for <see cref="ELinesDefinitions.Custom"/>, else a new list of the built-in set.</summary>
     public List<LineDefinitionVo> GetLinesDefinition() =>
-        LineDefinition == ELinesDefinitions.Custom ? CustomLines : LineDefinitions.GetLineDefinition(LineDefinition, Size.x);
+        LineDefinition == ELinesDefinitions.Custom
+            ? CustomLines ??= new List<LineDefinitionVo>()
+            : LineDefinitions.GetLineDefinition(LineDefinition, Size.x) ?? new List<LineDefinitionVo>();
 }
 
 /// <summary>A key-value pair of a win prototype; values compare within a relative tolerance.</summary>

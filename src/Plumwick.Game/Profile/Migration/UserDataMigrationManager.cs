@@ -1,4 +1,8 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Framework.Commands;
+using Plumwick.Framework.Conditions;
+using Plumwick.Game.Commands;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Profile.Migration;
 
@@ -13,6 +17,13 @@ public abstract class UserDataMigrationScript
 
     /// <summary>Applies the step; returns the command to run afterwards, or null.</summary>
     public abstract object? Migrate(UserProfile profile);
+
+    /// <summary>The popup command a step leaves: shown on the first arrival at the main menu after start.</summary>
+    public static Command GenerateMigrationUpdatePopupCommand<TView, TData>(TData screenData)
+        where TView : ScreenView<TView, TData> =>
+        new ShowDataMigrationUpdatePopupCommand<TView, TData>(9998,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.MigrationCommand },
+            false, null, screenData);
 }
 
 /// <summary>
@@ -48,6 +59,21 @@ public sealed class UserDataMigrationManager
         m_CommandAfterMigration = null;
         return command;
     }
+
+    /// <summary>
+    /// The pending command, left pending: the popup flow takes it into every table it builds until the command has
+    /// run, so that a reset of the flow before then does not lose it.
+    /// </summary>
+    public object? PeekCommandAfterMigration() => m_CommandAfterMigration;
+
+    /// <summary>Forgets the pending command once it has run; a newer pending command is kept.</summary>
+    public void ClearCommandAfterMigration(object command)
+    {
+        if (ReferenceEquals(m_CommandAfterMigration, command)) m_CommandAfterMigration = null;
+    }
+
+    /// <summary>Leaves a command to run after the migration (a step's result; also for tests and tools).</summary>
+    public void SetCommandAfterMigration(object? command) => m_CommandAfterMigration = command;
 
     /// <summary>
     /// Runs every step above the profile's data version, raising the version after each, so that a failing step

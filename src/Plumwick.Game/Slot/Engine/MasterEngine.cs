@@ -157,10 +157,10 @@ public class MasterEngine : Behaviour
         Bet = ProfileHelper.GetLastUsedBet(slotId);
 
         var store = WinPrototypes.Instance;
-        if (store == null || !store.SlotsData.TryGetValue(definition.SlotDataPrefabId, out var slotData))
+        if (store == null || !store.TryGetSlotData(definition.SlotDataPrefabId, out var slotData))
             throw new InvalidOperationException($"MasterEngine: the outcome data of '{definition.SlotDataPrefabId}' is not loaded.");
         m_SlotData = slotData;
-        GraphicSo = WinPrototypes.GetGraphicsData(definition.SlotDataPrefabId);
+        GraphicSo = SlotGraphicsSo.Get(definition.SlotDataPrefabId) ?? SlotGraphicsSo.FromPayTable(slotData.SymbolPayTables);
 
         if (GameModel.Instance.GameState.CanAutoSetbetOnStart)
         {

@@ -110,7 +110,7 @@ public sealed class EngineMendTests : IDisposable
         // A reel whose candidates the once-per-column rule removed, or whose weights were all 0, had no filler to draw.
         var graphics = new SlotGraphicsSo();
         graphics.Symbols.Data.Add(new Symbol { Type = 1, Rule = rule, Weight = weight });
-        WinPrototypes.Instance!.GraphicsData[MachineHarness.DATA_ID] = graphics;
+        SlotGraphicsSo.Register(MachineHarness.DATA_ID, graphics);
         m_Machine.OpenMachine(BET);
 
         m_Machine.PlaySpin();

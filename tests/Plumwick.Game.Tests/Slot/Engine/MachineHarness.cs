@@ -45,8 +45,8 @@ public sealed class MachineHarness : IDisposable
         var store = new WinPrototypes();
         SlotData = BuildSlotData();
         store.SlotsData[DATA_ID] = SlotData;
-        store.GraphicsData[DATA_ID] = BuildGraphics();
-        new BrainScript { Draw = (_, _, _, _, _) => BrainDraws.Count > 0 ? BrainDraws.Dequeue() : 0f };
+        SlotGraphicsSo.Register(DATA_ID, BuildGraphics());
+        new BrainScript(store, new DrawQueue(BrainDraws), null, null, null, makeCurrent: true);
         new GameObject("TimeScaler").AddComponent<TimeScaler>();
         TimeScaler.SetTimeScaleDebug(50);
         RecordEveryMessage();
@@ -126,10 +126,28 @@ public sealed class MachineHarness : IDisposable
         one.ClassicOccurances.Add(new SymbolPayTable.Occurance(5, 10));
         var data = new WinPrototypes.SlotData { SlotStettings = settings, SymbolPayTables = new List<SymbolPayTable> { one } };
         for (int s = 2; s <= 6; s++) data.SymbolPayTables.Add(new SymbolPayTable(s, ESymbolType.Classic));
+        // The normal brain: one row per multiplier, so a draw index names the multiplier (see DrawQueue).
+        data.WinExpectations = new List<WinExpectationVo>
+        {
+            new(WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL, s_BrainRows.Length,
+                s_BrainRows.Select((m, i) => new MultiplierChanceVo(m, 1, i + 1)).ToList()),
+        };
         data.LosePrototypes.Add(Losing());
         data.WinPrototypes.Add(Winning(2));
         data.WinPrototypes.Add(Winning(10));
         return data;
+    }
+
+    private static readonly float[] s_BrainRows = { 0f, 2f, 10f, -1f };
+
+    /// <summary>Hands the brain the row index of each queued multiplier; a losing draw once the queue is empty.</summary>
+    private sealed class DrawQueue : Plumwick.Game.Core.Randomization.IRandom
+    {
+        private readonly Queue<float> m_Draws;
+
+        public DrawQueue(Queue<float> draws) => m_Draws = draws;
+
+        public int Range(int from, int to) => m_Draws.Count > 0 ? Math.Max(0, Array.IndexOf(s_BrainRows, m_Draws.Dequeue())) : 0;
     }
 
     private static SlotGraphicsSo BuildGraphics()
@@ -165,6 +183,7 @@ public sealed class MachineHarness : IDisposable
     public void Dispose()
     {
         Startup.Dispose();
+        SlotGraphicsSo.ClearRegistered();
         LevelEngineBoss.ResetInstance();
         TimeScaler.ResetStatics();
     }

@@ -1,0 +1,48 @@
+using Plumwick.Framework.Core;
+
+namespace Plumwick.Framework.Commands;
+
+/// <summary>One journal entry; the journal keeps none yet.</summary>
+public class EventInfo
+{
+}
+
+/// <summary>
+/// A diagnostic hook for a tool that would follow the command flow: it announces itself on its channel when made
+/// and whenever asked, and records nothing.
+/// </summary>
+public class EventJournal : IDisposable
+{
+    public static readonly MessageChannel<EventJournal> CHANNEL_JOURNAL_CONNECT = new("CHANNEL_JOURNAL_CONNECT");
+    public static readonly MessageChannel CHANNEL_JOURNAL_REQUEST_CONNECT = new("CHANNEL_JOURNAL_REQUEST_CONNECT");
+
+    private static int s_UniqueId = -1;
+
+    public readonly Dictionary<int, EventInfo> Events = new();
+
+    public EventJournal()
+    {
+        Messages.Subscribe(CHANNEL_JOURNAL_REQUEST_CONNECT, Announce);
+        Announce();
+    }
+
+    public static int UniqueId => s_UniqueId;
+
+    private void Announce() => Messages.Publish(CHANNEL_JOURNAL_CONNECT, this);
+
+    public void Dispose() => Messages.Unsubscribe(CHANNEL_JOURNAL_REQUEST_CONNECT, Announce);
+}
+
+/// <summary>Holds the process's one journal, made on first use.</summary>
+public static class SlotEventJournal
+{
+    private static EventJournal? s_Journal;
+
+    public static EventJournal Journal => s_Journal ??= new EventJournal();
+
+    public static int GetUniqueId()
+    {
+        _ = Journal;
+        return 0;
+    }
+}

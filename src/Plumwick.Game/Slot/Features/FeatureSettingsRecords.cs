@@ -1,0 +1,29 @@
+using Plumwick.Game.Config;
+
+namespace Plumwick.Game.Slot.Features;
+
+public enum ECollectingType
+{
+    None = 0,
+    Tigers = 1,
+    RuzevideJackpot = 2,
+    Ririduraz = 3,
+    Angel = 4,
+    GoldenPyramid = 5,
+    MegaSlot = 6,
+    Vevuz = 7,
+}
+
+/// <summary>Base of a slot's feature-game settings, stored in its "FeatureGame" data file; features add subclasses.</summary>
+[Serializable]
+public class FeatureGameData
+{
+    public EFeatureGameType Type;
+}
+
+/// <summary>Base of a slot's collecting-module settings, stored in its "Collecting" data file.</summary>
+[Serializable]
+public class CollectingData
+{
+    public ECollectingType Type;
+}

@@ -1,0 +1,67 @@
+using Plumwick.Game.Config;
+using Plumwick.Game.Slot.Engine;
+
+namespace Plumwick.SlotData;
+
+/// <summary>The hand-written description of one machine that its data files are built from.</summary>
+public sealed class MachineDesign
+{
+    public string DataId { get; set; } = string.Empty;
+    public int Seed { get; set; }
+    public Vector2IntSer Size { get; set; }
+    public ELinesDefinitions LineDefinition { get; set; }
+    public List<LineDefinitionVo>? CustomLines { get; set; }
+    public bool RemoveDuplicateWinLines { get; set; }
+    public EFeatureGameType FeatureGameType { get; set; }
+    public int WinGridsPerMultiplier { get; set; } = 4;
+    public int WinGridsToLoadPerMultiplier { get; set; } = 36;
+    public int LoseGrids { get; set; } = 40;
+    public int LoseGridsToLoad { get; set; } = 360;
+    /// <summary>The symbol whose count on a grid starts the feature game; -1 for none.</summary>
+    public int FeatureStartSymbol { get; set; } = -1;
+    public int FeatureStartCount { get; set; } = 3;
+    public List<SymbolDesign> Symbols { get; set; } = new();
+
+    public List<SymbolPayTable> BuildPayTable()
+    {
+        var table = new List<SymbolPayTable>();
+        foreach (var s in Symbols)
+        {
+            ESymbolType type = 0;
+            foreach (string role in s.Roles)
+                type |= Enum.Parse<ESymbolType>(role, ignoreCase: false);
+            var entry = new SymbolPayTable(s.Id, type) { FullScreenMultiplier = s.FullScreenMultiplier };
+            entry.ClassicOccurances.AddRange(Pays(s.Classic));
+            entry.ScatterOccurances.AddRange(Pays(s.Scatter));
+            entry.WildMulitpliers.AddRange(Pays(s.WildMultipliers));
+            table.Add(entry);
+        }
+        return table;
+    }
+
+    private static IEnumerable<SymbolPayTable.Occurance> Pays(Dictionary<string, float>? pays) =>
+        (pays ?? new()).Select(p => new SymbolPayTable.Occurance(int.Parse(p.Key), p.Value)).OrderBy(o => o.Count);
+
+    public List<LineDefinitionVo> Lines() =>
+        LineDefinition == ELinesDefinitions.Custom
+            ? CustomLines ?? new List<LineDefinitionVo>()
+            : LineDefinitions.GetLineDefinition(LineDefinition, Size.x) ?? new List<LineDefinitionVo>();
+}
+
+public sealed class SymbolDesign
+{
+    public string Name { get; set; } = string.Empty;
+    public int Id { get; set; }
+    /// <summary>How often the symbol fills a cell that no win needs.</summary>
+    public int Weight { get; set; } = 1;
+    /// <summary>Flags of its pay entry: Classic, Scatter, Wild, FullScreen.</summary>
+    public List<string> Roles { get; set; } = new();
+    public Dictionary<string, float>? Classic { get; set; }
+    public Dictionary<string, float>? Scatter { get; set; }
+    public Dictionary<string, float>? WildMultipliers { get; set; }
+    public float FullScreenMultiplier { get; set; }
+    /// <summary>At most this many on any grid but a feature start (a symbol whose count triggers the feature).</summary>
+    public int MaxOnGrid { get; set; } = int.MaxValue;
+
+    public bool Has(string role) => Roles.Contains(role);
+}

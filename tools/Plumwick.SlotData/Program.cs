@@ -1,0 +1,177 @@
+using System.Text.Json;
+using Plumwick.Game.Config;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.SlotData;
+
+/// <summary>
+/// Builds the per-slot data files of the machines from their design files:
+/// <c>dotnet run --project tools/Plumwick.SlotData -- [--assets DIR] [design.json ...]</c>
+/// (every design under designs/ by default; the repository's assets folder by default).
+/// </summary>
+public static class Program
+{
+    private static readonly JsonSerializerOptions s_DesignOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static int Main(string[] args)
+    {
+        string? assets = null;
+        var designs = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--assets" && i + 1 < args.Length) assets = args[++i];
+            else designs.Add(args[i]);
+        }
+        assets ??= Path.Combine(FindRepositoryRoot(), "assets");
+        if (designs.Count == 0)
+            designs.AddRange(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "designs"), "*.json").OrderBy(f => f, StringComparer.Ordinal));
+
+        var brains = WinPrototypes.BuiltInWinExpectations();
+        foreach (string file in designs)
+        {
+            var design = JsonSerializer.Deserialize<MachineDesign>(File.ReadAllText(file), s_DesignOptions)
+                         ?? throw new InvalidDataException($"{file}: empty design");
+            if (!brains.TryGetValue(design.DataId, out var set))
+                throw new InvalidDataException($"{file}: no brain tables for '{design.DataId}'");
+            var output = SlotDataBuilder.Build(design, set);
+            output.Write(assets);
+            Console.WriteLine($"{design.DataId}: {output.Summary}");
+        }
+        return 0;
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Plumwick.slnx"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}
+
+/// <summary>The data files of one machine.</summary>
+public sealed class SlotDataOutput
+{
+    public required string DataId { get; init; }
+    public required SlotSettings Settings { get; init; }
+    public required List<SymbolPayTable> PayTable { get; init; }
+    public required FeatureGameData FeatureGame { get; init; }
+    public required List<WinPrototypeVo> WinData { get; init; }
+    public required List<WinPrototypeVo> WinDataToLoad { get; init; }
+    public required List<WinPrototypeVo> LoseData { get; init; }
+    public required List<WinPrototypeVo> LoseDataToLoad { get; init; }
+
+    public string Summary =>
+        $"{WinData.Count + WinDataToLoad.Count} winning, {LoseData.Count + LoseDataToLoad.Count} losing grids, {Settings.WantedMulitpliers.Count} multipliers";
+
+    public void Write(string assetsRoot)
+    {
+        void Save<T>(string file, T value, bool indented)
+        {
+            string path = Path.Combine(assetsRoot, WinPrototypes.GetSaveName(DataId, file) + FolderSlotDataSource.EXTENSION);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, SlotDataFormat.Serialize(value, indented));
+        }
+        Save(WinPrototypes.SLOT_SETTINGS, Settings, true);
+        Save(WinPrototypes.PAY_TABLE, PayTable, true);
+        Save(WinPrototypes.FEATURE_GAME, FeatureGame, true);
+        Save(WinPrototypes.WIN_DATA, WinData, false);
+        Save(WinPrototypes.WIN_DATA_TO_LOAD, WinDataToLoad, false);
+        Save(WinPrototypes.LOSE_DATA, LoseData, false);
+        Save(WinPrototypes.LOSE_DATA_TO_LOAD, LoseDataToLoad, false);
+    }
+}
+
+public static class SlotDataBuilder
+{
+    /// <summary>The multipliers some brain of the set can draw (count above 0), in ladder order; -1 included.</summary>
+    public static List<float> DrawableMultipliers(List<WinExpectationVo> brains)
+    {
+        var result = new List<float>();
+        foreach (var table in brains)
+        {
+            int before = 0;
+            foreach (var row in table.MultiplierChanceList)
+            {
+                bool drawable = row.Count > 0 && before < table.SampleCount;
+                before = row.SumCount;
+                if (drawable && !result.Any(m => MultiplierMath.AreEqual(m, row.Multiplier))) result.Add(row.Multiplier);
+            }
+        }
+        return result.OrderBy(m => m < 0 ? float.MaxValue : m).ToList();
+    }
+
+    public static SlotDataOutput Build(MachineDesign design, List<WinExpectationVo> brains)
+    {
+        var payTable = design.BuildPayTable();
+        var lines = design.Lines();
+        var generator = new GridGenerator(design, payTable, lines);
+        var multipliers = DrawableMultipliers(brains);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        List<int> Unique(Func<List<int>> make)
+        {
+            for (int i = 0; i < 10_000; i++)
+            {
+                var grid = make();
+                if (seen.Add(string.Join(',', grid))) return grid;
+            }
+            throw new InvalidOperationException($"{design.DataId}: cannot find enough different grids.");
+        }
+
+        var win = new List<WinPrototypeVo>();
+        var winToLoad = new List<WinPrototypeVo>();
+        foreach (float m in multipliers)
+        {
+            int total = design.WinGridsPerMultiplier + design.WinGridsToLoadPerMultiplier;
+            for (int i = 0; i < total; i++)
+            {
+                WinPrototypeVo prototype;
+                if (m < 0)
+                {
+                    if (design.FeatureStartSymbol < 0)
+                        throw new InvalidDataException($"{design.DataId}: a brain draws {m} but the design names no feature-start symbol.");
+                    prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, design.FeatureStartCount)));
+                    prototype.SetParameter(PrototypeConsts.IsFeatureGame, 1);
+                }
+                else
+                {
+                    prototype = new WinPrototypeVo(true, m, Unique(() => generator.WinningGrid(m)));
+                }
+                (i < design.WinGridsPerMultiplier ? win : winToLoad).Add(prototype);
+            }
+        }
+
+        var lose = new List<WinPrototypeVo>();
+        var loseToLoad = new List<WinPrototypeVo>();
+        for (int i = 0; i < design.LoseGrids + design.LoseGridsToLoad; i++)
+            (i < design.LoseGrids ? lose : loseToLoad).Add(new WinPrototypeVo(false, 0, Unique(generator.LosingGrid)));
+
+        var settings = new SlotSettings
+        {
+            Size = design.Size,
+            LineDefinition = design.LineDefinition,
+            CustomLines = design.CustomLines ?? new List<LineDefinitionVo>(),
+            RemoveDuplicateWinLines = design.RemoveDuplicateWinLines,
+            WantedMulitpliers = multipliers.Where(m => m > 0).ToList(),
+            FeatureGameType = design.FeatureGameType,
+        };
+        return new SlotDataOutput
+        {
+            DataId = design.DataId,
+            Settings = settings,
+            PayTable = payTable,
+            FeatureGame = new FeatureGameData { Type = design.FeatureGameType },
+            WinData = win,
+            WinDataToLoad = winToLoad,
+            LoseData = lose,
+            LoseDataToLoad = loseToLoad,
+        };
+    }
+}
