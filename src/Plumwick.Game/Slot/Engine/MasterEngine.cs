@@ -319,7 +319,13 @@ public class MasterEngine : Behaviour
     public void StartAutoSpin()
     {
         if (!IsActiveAndEnabled) return;
-        if ((BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) && !IsSpinning) SpinButtonClick();
+        if ((BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) && !IsSpinning)
+        {
+            SpinButtonClick();
+            // A press the start state refused (no credit) stopped nothing, since autospin was not on yet; switching it
+            // on now would leave it on with no spin coming.
+            if (CurrentState is StartState { IsStarted: false }) return;
+        }
         IsAutoSpin = true;
         BottomBar?.SpinButtonState(SpinButtonScript.AUTO_SPIN);
     }

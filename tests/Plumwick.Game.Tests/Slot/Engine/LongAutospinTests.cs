@@ -35,7 +35,7 @@ public sealed class LongAutospinTests : IDisposable
         });
 
         m_Machine.Engine.StartAutoSpin();
-        Assert.True(m_Machine.RunUntil(() => spins >= 1_000, 200_000), $"only {spins} spins ran");
+        Assert.True(m_Machine.RunClosingPopups(() => spins >= 1_000, 200_000), $"only {spins} spins ran");
         m_Machine.Engine.StopAutoSpin();
 
         Assert.Empty(failures);

@@ -47,7 +47,8 @@ public sealed class MachineHarness : IDisposable
         store.SlotsData[DATA_ID] = SlotData;
         SlotGraphicsSo.Register(DATA_ID, BuildGraphics());
         new BrainScript(store, new DrawQueue(BrainDraws), null, null, null, makeCurrent: true);
-        new GameObject("TimeScaler").AddComponent<TimeScaler>();
+        // The developer multiplier fast-forwards the machine; the component applies it from its start on.
+        new GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 50;
         TimeScaler.SetTimeScaleDebug(50);
         RecordEveryMessage();
     }
@@ -69,6 +70,13 @@ public sealed class MachineHarness : IDisposable
     public void RunFrames(int frames) => Startup.RunFrames(frames);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 2000) => Startup.RunUntil(condition, maxFrames);
+
+    /// <summary>As <see cref="RunUntil"/>, with a player who closes every popup that opens (level-ups and the like).</summary>
+    public bool RunClosingPopups(Func<bool> condition, int maxFrames) => Startup.RunUntil(() =>
+    {
+        if (Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 } holder) holder.CloseLastPopup(true);
+        return condition();
+    }, maxFrames);
 
     public bool InState<T>() where T : SlotState => Engine.CurrentState is T;
 

@@ -152,3 +152,27 @@ public sealed class AutospinAndFreeSpinTests : IDisposable
         Assert.Equal(2_000, m_Machine.Coins);
     }
 }
+
+public sealed class AutospinWithoutCreditTests : IDisposable
+{
+    private readonly MachineHarness m_Machine = new();
+
+    public AutospinWithoutCreditTests() => m_Machine.StartGame();
+
+    public void Dispose() => m_Machine.Dispose();
+
+    [Fact]
+    public void Starting_autospin_without_credit_leaves_it_off()
+    {
+        // The refused first press ran before autospin was switched on, so autospin stayed on with no spin coming.
+        ProfileHelper.SetSoftCurrency(999);
+        m_Machine.OpenMachine(bet: 1_000);
+
+        m_Machine.Engine.StartAutoSpin();
+        m_Machine.RunFrames(10);
+
+        Assert.False(m_Machine.Engine.IsAutoSpin);
+        Assert.Equal(999, m_Machine.Coins);
+        Assert.Contains("USER_NO_CREDIT", m_Machine.Messages);
+    }
+}
