@@ -254,6 +254,16 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
     }
 
+    [DisplayFact]
+    public void Screens_demo_labels_fit_their_boxes_with_the_real_font()
+    {
+        using var host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder.Path });
+        host.Tree.TextMeasurer = Platform.Text;
+        Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
+        host.Run(30);
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
+    }
+
     /// <summary>A saved screenshot loaded back through raylib for sampling.</summary>
     private sealed class Shot : IDisposable
     {

@@ -7,6 +7,8 @@ using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Fx;
 
@@ -37,8 +39,8 @@ public static class FxShowcase
     private sealed class Driver : Behaviour
     {
         public ShowcaseBalance Balance = null!;
-        public Text BalanceText = null!;
-        public GameObject Popup = null!;
+        public CurrencyAmountLabel BalanceLabel = null!;
+        public GameObject? Popup;
         public GameObject PopupParent = null!;
         public RectTransform Button = null!;
         private float m_Clock;
@@ -47,7 +49,7 @@ public static class FxShowcase
         protected override void Update()
         {
             m_Clock += GameHost.Current?.Clock.DeltaTime ?? 0f;
-            BalanceText.Value = Balance.Displayed.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture);
+            BalanceLabel.Amount = Balance.Displayed;
             float cycle = m_Clock % 8f;
             int step = cycle < 0.5f ? 0 : cycle < 4f ? 1 : cycle < 7f ? 2 : 3;
             if (step == m_Step) return;
@@ -63,6 +65,7 @@ public static class FxShowcase
                     break;
                 case 3:
                     Popup?.Destroy();
+                    Popup = null;
                     break;
             }
         }
@@ -70,76 +73,59 @@ public static class FxShowcase
 
     public static void Install(GameHost host)
     {
-        host.DrawList.ClearColor = new Color4(0.05f, 0.04f, 0.12f);
+        host.DrawList.ClearColor = UiPalette.Clear;
         var root = new GameObject("FxShowcase");
         root.AddComponent<Canvas>();
-        new GameObject("SoundModelNew").AddComponent<SoundModelNew>().Play(AudioConstants.Lobby_Music);
+        new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
+        // The showcase is its own start-up: the kit's buttons click through the sound model like the game's.
+        UiSounds.PlaySound = id => SoundModelNew.Instance?.Play(id);
+        UiSounds.Play(AudioConstants.Lobby_Music);
         var balance = new ShowcaseBalance();
         EffectHelper.CurrencyCredit = balance;
         EffectHelper.Create();
 
-        var background = Box(root, "Background", new Vector2(0, 0), new Vector2(960, 540), new Color4(0.12f, 0.1f, 0.3f));
-        background.GetComponent<Image>()!.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
-        background.GetComponent<Image>()!.Color2 = new Color4(0.3f, 0.1f, 0.35f);
-
-        var bar = Box(root, "TopBar", new Vector2(0, 230), new Vector2(960, 80), new Color4(0.08f, 0.06f, 0.2f));
-        var coin = Box(bar, "CoinIcon", new Vector2(-170, 0), new Vector2(40, 40), new Color4(1f, 0.82f, 0.2f));
-        coin.GetComponent<Image>()!.Shape = ImageShape.Ellipse;
-        var text = new GameObject("Balance", bar);
-        text.RectTransform.SizeDelta = new Vector2(260, 50);
-        text.RectTransform.AnchoredPosition = new Vector2(-20, 0);
-        var balanceText = text.AddComponent<Text>();
-        balanceText.FontSize = 30;
-        balanceText.Bold = true;
+        UiStyle.Backdrop(root, "Background");
+        var bar = UiStyle.TopBar(root, "TopBar");
+        var well = UiStyle.Panel(bar, "Balance", 352f, 9f, 256f, 40f, PanelLook.Inset with { CornerRadius = 20f });
+        well.Body.RaycastTarget = false;
+        var amount = UiStyle.CurrencyLabel(well.Root, CurrencyType.Coin, balance.Displayed, UiFontSizes.Heading - 2f);
+        amount.RectTransform.StretchToParent();
+        var coin = amount.Icon;
         EffectHelper.EndPositionProvider = t => t == CurrencyType.Coin ? coin.RectTransform.Position : null;
 
-        var play = Box(root, "PlayButton", new Vector2(-160, -120), new Vector2(240, 90), new Color4(0.2f, 0.75f, 0.3f));
-        play.GetComponent<Image>()!.CornerRadius = 18;
-        Label(play, "COLLECT");
-        play.AddComponent<ShinyAnimator>();
+        UiStyle.GradientText(root, "Title", "EFFECTS", 280f, 90f, 400f, 64f, UiFontSizes.Title * 0.8f,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold, UiPalette.GoldDeep }, UiPalette.GoldDark, 3f, 4f);
+        UiStyle.Label(root, "Subtitle", "COIN FLY-OUT  •  SHINE  •  LOCKED TINT  •  BLURRED POPUP", 180f, 156f, 600f, 22f,
+            UiFontSizes.Label, UiPalette.TextMuted);
 
-        var locked = Box(root, "LockedButton", new Vector2(160, -120), new Vector2(240, 90), new Color4(0.95f, 0.45f, 0.15f));
-        locked.GetComponent<Image>()!.CornerRadius = 18;
-        Label(locked, "LOCKED");
-        var material = locked.AddComponent<DynamicMaterialGroup>();
+        UiStyle.Glow(root, "PlayGlow", 120f, 290f, 400f, 170f, UiPalette.Gold.WithAlpha(0.4f), 6);
+        var play = UiStyle.GoldButton(root, "PlayButton", "COLLECT", 200f, 340f, 240f, 72f, null, 28f);
+        play.GameObject.AddComponent<ShinyAnimator>();
+
+        var locked = UiStyle.Button(root, "LockedButton", "LOCKED", 520f, 340f, 240f, 72f, ButtonLook.Green, null, 28f);
+        var material = locked.GameObject.AddComponent<DynamicMaterialGroup>();
         material.SetColorCode("On|Alpha|-1|8FB0C8FF|0|-0.05|0|0|Off");
 
         var driver = root.AddComponent<Driver>();
         driver.Balance = balance;
-        driver.BalanceText = balanceText;
+        driver.BalanceLabel = amount;
         driver.PopupParent = root;
         driver.Button = play.RectTransform;
     }
 
     private static GameObject BuildPopup(GameObject parent)
     {
-        var popup = new GameObject("Popup", parent);
-        popup.RectTransform.StretchToParent();
+        var popup = UiStyle.Cover(parent, "Popup");
         BlurredPopupBackground.Create(popup);
-        var panel = Box(popup, "Panel", Vector2.Zero, new Vector2(420, 260), new Color4(0.95f, 0.9f, 0.8f));
-        panel.GetComponent<Image>()!.CornerRadius = 24;
-        Label(panel, "BIG WIN!").Color = new Color4(0.6f, 0.2f, 0.05f);
+        UiStyle.Glow(popup, "Glow", 150f, 50f, 660f, 440f, UiPalette.Magenta.WithAlpha(0.35f), 6);
+        var panel = UiStyle.Panel(popup, "Panel", 270f, 140f, 420f, 260f, PanelLook.Popup);
+        UiStyle.Rect(panel.Root, "Header", 3f, 3f, 414f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
+        UiStyle.GradientText(panel.Root, "Title", "BIG WIN!", 30f, 18f, 360f, 70f, UiFontSizes.Title,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold, UiPalette.GoldDeep }, UiPalette.GoldDark, 3f, 4f);
+        UiStyle.CoinIcon(panel.Root, "Coin", 96f, 112f, 56f);
+        UiStyle.ShadowLabel(panel.Root, "Amount", "250,000", 160f, 112f, 180f, 56f, UiFontSizes.Heading + 8f,
+            UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f, TextAnchor.MiddleLeft);
+        UiStyle.Paragraph(panel.Root, "Message", "Added to your balance.", 40f, 186f, 340f, 44f, UiFontSizes.Body, UiPalette.TextLight);
         return popup;
-    }
-
-    private static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size, Color4 color)
-    {
-        var go = new GameObject(name, parent);
-        go.RectTransform.SizeDelta = size;
-        go.RectTransform.AnchoredPosition = position;
-        go.AddComponent<Image>().Color = color;
-        return go;
-    }
-
-    private static Text Label(GameObject parent, string value)
-    {
-        var go = new GameObject("Label", parent);
-        go.RectTransform.StretchToParent();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = 28;
-        text.Bold = true;
-        text.Alignment = TextAnchor.MiddleCenter;
-        return text;
     }
 }

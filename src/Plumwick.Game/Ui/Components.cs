@@ -9,6 +9,7 @@ using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui;
 
@@ -25,25 +26,35 @@ public sealed class ProgressBar : Behaviour
 
     public float Progress => Fill?.FillAmount ?? 0f;
 
-    /// <summary>Builds a rounded track with a gold fill under <paramref name="parent"/>.</summary>
+    /// <summary>Builds the kit's bar under <paramref name="parent"/>: a dark inset track with a gold edge, a cyan-to-green fill and a glassy gloss.</summary>
     public static ProgressBar Create(GameObject parent, Vector2 size)
     {
         var go = new GameObject("ProgressBar", parent);
-        go.RectTransform.SizeDelta = size;
+        UiStyle.Centre(go.RectTransform, size);
+        float radius = size.Y * 0.5f;
         var track = go.AddComponent<Image>();
-        track.Color = UiStyle.Night;
-        track.CornerRadius = size.Y / 2;
-        track.OutlineThickness = 2;
-        track.OutlineColor = UiStyle.GoldDark;
-        var fillGo = new GameObject("Fill", go);
-        fillGo.RectTransform.StretchToParent();
-        var fill = fillGo.AddComponent<Image>();
-        fill.Color = UiStyle.Gold;
-        fill.Color2 = UiStyle.GoldDark;
-        fill.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
-        fill.CornerRadius = size.Y / 2;
+        track.Color = UiPalette.Rgb(0x12041F, 0.85f);
+        track.Color2 = UiPalette.Rgb(0x2A0D48, 0.85f);
+        track.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
+        track.CornerRadius = radius;
+        track.OutlineThickness = MathF.Min(1.5f, size.Y * 0.1f);
+        track.OutlineColor = UiPalette.GoldEdge.WithAlpha(0.7f);
+        track.RaycastTarget = false;
+        float inset = MathF.Max(1f, MathF.Min(2f, size.Y * 0.15f));
+        var fill = UiStyle.Cover(go, "Fill", inset).AddComponent<Image>();
+        fill.Color = UiPalette.Cyan;
+        fill.Color2 = UiPalette.Green;
+        fill.Gradient = Plumwick.Engine.Rendering.GradientKind.Horizontal;
+        fill.CornerRadius = MathF.Max(0f, radius - inset);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
+        var gloss = UiStyle.Cover(go, "Gloss", inset + 1f).AddComponent<Image>();
+        gloss.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
+        gloss.Color = Color4.White.WithAlpha(0.3f);
+        gloss.Color2 = Color4.White.WithAlpha(0.04f);
+        gloss.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
+        gloss.CornerRadius = MathF.Max(0f, radius - inset - 1f) * 0.5f;
+        gloss.RaycastTarget = false;
         var bar = go.AddComponent<ProgressBar>();
         bar.Fill = fill;
         bar.SetProgress(0, false, 0);

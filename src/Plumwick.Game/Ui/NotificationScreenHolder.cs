@@ -7,6 +7,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui;
 
@@ -227,12 +228,16 @@ public sealed class CurrencyOverlay : Behaviour
         m_Recorded = balance;
         ShownAmount = balance;
         var panel = GameObject.AddComponent<Image>();
-        panel.Color = UiStyle.Plum;
+        panel.Color = UiPalette.PanelTop;
+        panel.Color2 = UiPalette.PanelBottom;
+        panel.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
         panel.CornerRadius = 28;
-        panel.OutlineThickness = UiStyle.FrameThickness;
-        panel.OutlineColor = UiStyle.Gold;
+        panel.OutlineThickness = 2.5f;
+        panel.OutlineColor = UiPalette.GoldEdge;
         panel.RaycastTarget = false;
-        m_Label = UiKit.CurrencyLabel(GameObject, type, balance, UiStyle.BodySize + 4);
+        UiStyle.Rect(GameObject, "Sheen", 4f, 4f, RectTransform.SizeDelta.X - 8f, RectTransform.SizeDelta.Y * 0.45f,
+            Color4.White.WithAlpha(0.12f), 24f, Color4.White.WithAlpha(0f));
+        m_Label = UiStyle.CurrencyLabel(GameObject, type, balance, UiFontSizes.Heading);
         m_Label.RectTransform.StretchToParent();
         GameObject.SetActive(false);
     }

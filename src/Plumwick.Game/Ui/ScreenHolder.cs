@@ -10,6 +10,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui;
 
@@ -399,16 +400,13 @@ public sealed class ScreenHolder : Behaviour, IScreenHost, IService
     {
         var go = new GameObject("Loading", GameObject);
         go.RectTransform.StretchToParent();
-        go.AddComponent<Image>().Color = UiStyle.Night;
-        var label = new GameObject("Label", go);
-        label.RectTransform.StretchToParent();
-        var text = label.AddComponent<Text>();
-        text.Value = "Loading...";
-        text.FontSize = UiStyle.TitleSize;
-        text.Bold = true;
-        text.Color = UiStyle.Gold;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
+        // The backdrop's faces stay clear of the pointer, so the cover itself keeps clicks off the screen below.
+        go.AddComponent<Image>().Color = UiPalette.Clear;
+        UiStyle.Backdrop(go);
+        var label = UiStyle.Cover(go, "Label");
+        var shadow = UiStyle.CoverLabel(label, "Shadow", "Loading...", UiFontSizes.PopupTitle, UiPalette.Shadow.WithAlpha(0.8f));
+        shadow.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, -3f);
+        UiStyle.CoverLabel(label, "Face", "Loading...", UiFontSizes.PopupTitle, UiPalette.GoldLight);
         return go;
     }
 

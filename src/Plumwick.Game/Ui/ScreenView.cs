@@ -5,6 +5,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui;
 
@@ -135,7 +136,7 @@ public abstract class ScreenView : Behaviour
             try { if (hook(this, normal, color)) return; }
             catch (Exception e) { EngineLog.Exception(e, $"{GetType().Name}: background"); }
         }
-        var tint = UiStyle.FromRgba(color);
+        var tint = UiPalette.FromRgba(color);
         BackgroundImage!.Color = normal ? new Color4(0, 0, 0, 0) : new Color4(tint.R * 0.22f, tint.G * 0.16f, tint.B * 0.3f, 0.78f * tint.A);
     }
 
@@ -182,7 +183,7 @@ public abstract class ScreenView : Behaviour
         var go = new GameObject(name, GameObject);
         go.RectTransform.StretchToParent();
         var image = go.AddComponent<Image>();
-        image.Color = transparent ? new Color4(0, 0, 0, 0) : UiStyle.Dimmer;
+        image.Color = transparent ? new Color4(0, 0, 0, 0) : UiPalette.Dimmer;
         image.RaycastTarget = true;
         if (transparent) go.SetActive(false);
         return go;

@@ -4,13 +4,14 @@ using Plumwick.Game.Profile;
 namespace Plumwick.Game.Ui;
 
 /// <summary>
-/// The sounds the screens play. The sound model lives with the effects; the composition root points these
-/// hooks at it, so the screens work (silently) before it is wired and in tests.
+/// The one way the interface plays sounds: by sound id of the game's sound table, through a hook the composition
+/// root points at the sound model, so screens and the style kit work (silently) before it is wired and in tests.
+/// Music ids go the sound model's music way.
 /// </summary>
 public static class UiSounds
 {
-    /// <summary>The button click every close button plays.</summary>
-    public const string CLICK_SOUND_ID = "802121d8-83df-4d74-aca7-caeffc51bb90";
+    /// <summary>The button click every button and close button plays.</summary>
+    public const string CLICK_SOUND_ID = Plumwick.Game.Fx.Audio.AudioConstants.Click_sound;
 
     /// <summary>Plays a sound by id; null until the sound model is wired.</summary>
     public static Action<string>? PlaySound;

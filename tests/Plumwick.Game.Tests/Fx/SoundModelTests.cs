@@ -198,7 +198,7 @@ public class SoundModelTests
     public void MusicLoopIsWholeBarsLong()
     {
         var samples = GameSounds.Render(AudioConstants.Lobby_Music)!;
-        Assert.Equal(Synth.SampleCount(4 * 4 * 60f / 112f), samples.Length);
+        Assert.Equal(Synth.SampleCount(4 * 4 * 60f / GameSounds.LOBBY_MUSIC_BPM), samples.Length);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby.Preview;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Fx.Audio;
 
 namespace Plumwick.Game.Tests.Lobby;
 
@@ -36,10 +37,35 @@ public sealed class LobbyPreviewTests
     {
         using var game = new PreviewHarness();
 
-        Assert.Equal(UiSounds.LobbyMusic, game.Host.Audio.CurrentMusicId);
-        var play = Assert.Single(game.Audio.Plays, p => p.ClipName == UiSounds.LobbyMusic);
+        Assert.Equal(AudioConstants.Lobby_Music, game.Host.Audio.CurrentMusicId);
+        var play = Assert.Single(game.Audio.Plays, p => p.ClipName == AudioConstants.Lobby_Music);
         Assert.True(play.Loop);
-        Assert.True(game.Host.Audio.MusicLevel(UiSounds.LobbyMusic) > 0.5f, "the music should have faded in by now");
+        Assert.True(game.Host.Audio.MusicLevel(AudioConstants.Lobby_Music) > 0.5f, "the music should have faded in by now");
+        Assert.Equal(AudioConstants.Lobby_Music, SoundModelNew.Instance!.CurrentMusicId);
+
+        game.Screen.GameObject.Destroy();
+        game.Frames(60);
+        Assert.Null(SoundModelNew.Instance.CurrentMusicId);
+        Assert.Null(game.Host.Audio.CurrentMusicId);
+    }
+
+    [Fact]
+    public void With_sound_switched_off_the_lobby_plays_no_clicks_and_its_music_returns_when_it_is_on_again()
+    {
+        using var game = new PreviewHarness();
+        var sound = SoundModelNew.Instance!;
+        sound.SwitchAudio();
+        int plays = game.Audio.Plays.Count, clicks = game.ClickSounds();
+
+        game.Click(LobbyPreviewScreen.TileCentre(0));
+        game.PressEscape();
+
+        Assert.Equal(0, game.Popups.Count);
+        Assert.Equal(plays, game.Audio.Plays.Count);
+        sound.SwitchAudio();
+        Assert.Equal(AudioConstants.Lobby_Music, game.Host.Audio.CurrentMusicId);
+        game.Click(LobbyPreviewScreen.TileCentre(1));
+        Assert.Equal(clicks + 1, game.ClickSounds());
     }
 
     [Fact]
@@ -48,11 +74,11 @@ public sealed class LobbyPreviewTests
         using var game = new PreviewHarness(playIntro: false);
         game.Frames(20);
         Assert.Empty(game.Renderer.FindText(PreviewHarness.Balance));
-        Assert.DoesNotContain(game.Audio.Plays, p => p.ClipName == UiSounds.CoinClink);
+        Assert.DoesNotContain(game.Audio.Plays, p => p.ClipName == AudioConstants.Coin_Clink);
 
         game.Frames(100);
         Assert.Equal(2, game.Shown(PreviewHarness.Balance));
-        Assert.Single(game.Audio.Plays, p => p.ClipName == UiSounds.CoinClink);
+        Assert.Single(game.Audio.Plays, p => p.ClipName == AudioConstants.Coin_Clink);
     }
 
     [Fact]
@@ -153,7 +179,7 @@ public sealed class LobbyPreviewTests
         game.ClickText("Leave");
 
         Assert.True(game.Host.QuitRequested);
-        Assert.Contains(game.Audio.Plays, p => p.ClipName == UiSounds.Click);
+        Assert.Contains(game.Audio.Plays, p => p.ClipName == AudioConstants.Click_sound);
     }
 
     [Fact]

@@ -73,7 +73,8 @@ internal sealed class PreviewHarness : IDisposable
     /// <summary>How many text commands of the last frame show exactly <paramref name="text"/>.</summary>
     public int Shown(string text) => Renderer.FindText(text).Count;
 
-    public int ClickSounds() => Audio.Plays.Count(p => p.ClipName == Plumwick.Game.Ui.Style.UiSounds.Click);
+    /// <summary>Button clicks played so far: the sound model's click, which its clip carries the id of.</summary>
+    public int ClickSounds() => Audio.Plays.Count(p => p.ClipName == Plumwick.Game.Ui.UiSounds.CLICK_SOUND_ID);
 
     public void Dispose()
     {

@@ -5,6 +5,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Tests.Ui;
 
@@ -394,7 +395,7 @@ public class UiComponentTests
         using var ui = new UiFixture(withHolder: false);
         var root = new GameObject("Root");
         root.AddComponent<Canvas>();
-        var button = UiKit.PrimaryButton(root, "Chest", new Vector2(100, 50));
+        var button = UiStyle.PrimaryButton(root, "Chest", new Vector2(100, 50));
         var panel = new GameObject("Info", root);
         var info = root.AddComponent<OnClickShowInfo>();
         info.Bind(button, panel);

@@ -3,6 +3,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Tests.Ui;
 
@@ -421,7 +422,7 @@ public class ScreenHolderTests
         using var ui = new UiFixture();
         var lobby = ui.Holder.ShowScreen<MainMenuScreenView>()!;
         int clicks = 0;
-        var under = UiKit.PrimaryButton(lobby.GameObject, "Spin", new System.Numerics.Vector2(200, 60));
+        var under = UiStyle.PrimaryButton(lobby.GameObject, "Spin", new System.Numerics.Vector2(200, 60));
         under.RectTransform.AnchoredPosition = new System.Numerics.Vector2(-300, -200);
         under.OnClick.AddListener(() => clicks++);
         ui.Frames();

@@ -8,6 +8,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Tests.Ui;
 
@@ -91,7 +92,7 @@ public sealed class UiFixture : IDisposable
     {
         var go = new GameObject(typeof(T).Name);
         var view = go.AddComponent<T>();
-        var frame = UiKit.PopupFrame(go, typeof(T).Name, new Vector2(400, 260));
+        var frame = UiStyle.PopupFrame(go, typeof(T).Name, new Vector2(400, 260));
         view.CloseButton = frame.CloseButton;
         return go;
     }

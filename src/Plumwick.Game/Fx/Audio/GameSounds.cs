@@ -50,6 +50,8 @@ public static class AudioConstants
     public const string BigWin_Fanfare = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e17";
     public const string Coins_Pick = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e18";
     public const string Coin_Land = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e19";
+    /// <summary>The clink of a balance that has finished counting up.</summary>
+    public const string Coin_Clink = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1a";
 }
 
 /// <summary>
@@ -62,6 +64,8 @@ public static class GameSounds
     public const string GROUP_REWARDS = "Rewards";
     public const string GROUP_SLOT = "Slot";
     public const string GROUP_MUSIC = "Music";
+
+    public const float LOBBY_MUSIC_BPM = 96f;
 
     /// <summary>One sound of the table: its entry, its group and its recipe.</summary>
     public sealed record Recipe(string Id, string Name, string Group, float Seconds, Func<float[]> Render, bool Loop = false, float Volume = 1f);
@@ -142,6 +146,7 @@ public static class GameSounds
             new(AudioConstants.Gamble_GuessRight, "Right", GROUP_UI, 0.5f, () => Arpeggio(new[] { "E5", "A5" }, 0.1f, 0.5f)),
             new(AudioConstants.Gamble_GuessWrong, "Wrong", GROUP_UI, 0.6f, () => Notes(Waveform.Triangle, new[] { ("A4", 0.2f), ("F4", 0.4f) }, 0.5f)),
             new(AudioConstants.Tier_Unlock, "Tier unlock", GROUP_UI, 0.9f, () => Chime(new[] { "C6", "G6" }, 0.9f)),
+            new(AudioConstants.Coin_Clink, "Coin clink", GROUP_UI, 0.35f, () => SynthPresets.CoinClink(), Volume: 0.8f),
 
             new(AudioConstants.DailyBonus_WheelSpin, "Wheel spin", GROUP_REWARDS, 3f, () => Ratchet(3f, 0.05f, 0.32f)),
             new(AudioConstants.DailyBonus_Cash01, "Cash count", GROUP_REWARDS, 0.6f, () => CoinCount(0.6f, 0.05f, 0)),
@@ -173,15 +178,19 @@ public static class GameSounds
             new(AudioConstants.Tiger_EyeAdded, "Tiger eye", GROUP_SLOT, 1f, () => Synth.Mix(Synth.Sweep(Waveform.Saw, 90f, 60f, 1f, Envelope.Brass, 0.4f), Chime(new[] { "E6" }, 1f))),
             new(AudioConstants.Ways_CountUp, "Ways count", GROUP_SLOT, 1f, () => CoinCount(1f, 0.07f, 5)),
 
-            new(AudioConstants.Lobby_Music, "Lobby music", GROUP_MUSIC, 0f, () => MusicLoop(4, 112f, 0), Loop: true),
+            // Soft and well under the effects, so clicks and coins stay in front of it.
+            new(AudioConstants.Lobby_Music, "Lobby music", GROUP_MUSIC, 0f, () => MusicLoop(4, LOBBY_MUSIC_BPM, 0, cutoffHz: 2600f), Loop: true, Volume: 0.23f),
             new(AudioConstants.Machine_Music, "Machine music", GROUP_MUSIC, 0f, () => MusicLoop(4, 126f, 2), Loop: true),
             new(AudioConstants.Machine_CollectMusic, "Collect music", GROUP_MUSIC, 0f, () => MusicLoop(2, 96f, 5), Loop: true),
         };
         return list;
     }
 
-    /// <summary>A music loop transposed by <paramref name="semitones"/>: the arrangement's tail folded onto its start.</summary>
-    public static float[] MusicLoop(int bars, float bpm, int semitones)
+    /// <summary>
+    /// A music loop transposed by <paramref name="semitones"/>: the arrangement's tail folded onto its start; a
+    /// <paramref name="cutoffHz"/> above 0 softens it before the fold, so the seam stays smooth.
+    /// </summary>
+    public static float[] MusicLoop(int bars, float bpm, int semitones, float cutoffHz = 0f)
     {
         float beat = 60f / bpm;
         int loop = Synth.SampleCount(bars * 4 * beat);
@@ -199,7 +208,8 @@ public static class GameSounds
                 parts.Add((at + b * beat, Synth.Tone(Waveform.Sine, Synth.Midi(melody[(bar % 4) * 4 + b] + semitones), beat * 0.6f, Envelope.Bell, 0.3f)));
             }
         }
-        return SeamlessLoop(Synth.Arrange(parts.ToArray()), loop);
+        float[] arranged = Synth.Arrange(parts.ToArray());
+        return SeamlessLoop(cutoffHz > 0f ? Synth.LowPass(arranged, cutoffHz) : arranged, loop);
     }
 
     private static float[] ReelSpinLoop()

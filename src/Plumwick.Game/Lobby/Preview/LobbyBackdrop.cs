@@ -8,35 +8,14 @@ using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Lobby.Preview;
 
-/// <summary>The lobby's background: a plum gradient over the whole canvas, soft coloured lights and twinkling stars.</summary>
+/// <summary>The lobby's background: the game's backdrop with twinkling stars over it.</summary>
 internal static class LobbyBackdrop
 {
     public const int StarCount = 34;
 
     public static GameObject Build(GameObject root)
     {
-        var back = UiStyle.Cover(root, "Backdrop");
-        // Two gradients meet in the middle so the top stays rich and the floor goes nearly black.
-        UiStyle.Rect(back, "Upper", 0f, 0f, 960f, 300f, UiPalette.BackgroundTop, 0f, UiPalette.BackgroundMiddle);
-        UiStyle.Rect(back, "Lower", 0f, 300f, 960f, 240f, UiPalette.BackgroundMiddle, 0f, UiPalette.BackgroundBottom);
-
-        UiStyle.Glow(back, "LightLeft", -220f, 40f, 620f, 520f, UiPalette.Rgb(0x9B2FD0, 0.35f), 7);
-        UiStyle.Glow(back, "LightRight", 560f, 20f, 620f, 520f, UiPalette.Rgb(0x2F5BD0, 0.3f), 7);
-        UiStyle.Glow(back, "LightCentre", 180f, -120f, 600f, 380f, UiPalette.Rgb(0xE0409E, 0.25f), 7);
-        UiStyle.Glow(back, "Floor", 80f, 380f, 800f, 260f, UiPalette.Rgb(0xF7BE3A, 0.16f), 6);
-
-        // Faint diagonal stripes give the backdrop a little texture.
-        var stripes = UiStyle.Node(back, "Stripes", 480f, 270f, 2f, 2f);
-        stripes.RectTransform.LocalRotation = 30f;
-        for (int i = -14; i <= 14; i++)
-            UiStyle.Rect(stripes, $"Stripe{i}", i * 44f - 10f, -700f, 20f, 1400f, Color4.White.WithAlpha(0.018f));
-
-        // A vignette darkens the corners.
-        UiStyle.Rect(back, "VignetteTop", 0f, 0f, 960f, 90f, UiPalette.Shadow.WithAlpha(0.35f), 0f, UiPalette.Shadow.WithAlpha(0f));
-        UiStyle.Rect(back, "VignetteBottom", 0f, 440f, 960f, 100f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.5f));
-        UiStyle.Rect(back, "VignetteLeft", 0f, 0f, 120f, 540f, UiPalette.Shadow.WithAlpha(0.35f), 0f, UiPalette.Shadow.WithAlpha(0f), GradientKind.Horizontal);
-        UiStyle.Rect(back, "VignetteRight", 840f, 0f, 120f, 540f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.35f), GradientKind.Horizontal);
-
+        var back = UiStyle.Backdrop(root);
         Stars(back);
         return back;
     }

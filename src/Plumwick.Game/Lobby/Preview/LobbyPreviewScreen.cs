@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Engine;
-using Plumwick.Engine.Audio;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Lobby.Preview;
@@ -58,7 +59,6 @@ public sealed class LobbyPreviewScreen : Behaviour
     /// <summary>Builds the screen under a new root canvas and starts its intro.</summary>
     public static LobbyPreviewScreen Build(GameHost host)
     {
-        UiSounds.Register(host.Audio);
         host.DrawList.ClearColor = UiPalette.Clear;
 
         var root = new GameObject("LobbyPreview");
@@ -81,7 +81,7 @@ public sealed class LobbyPreviewScreen : Behaviour
 
     protected override void Start()
     {
-        m_Host.Audio.PlayMusic(UiSounds.LobbyMusic, fadeSeconds: 1.5f, volume: UiSounds.LobbyMusicVolume);
+        UiSounds.Play(AudioConstants.Lobby_Music);
         CountUpBalance();
     }
 
@@ -93,20 +93,15 @@ public sealed class LobbyPreviewScreen : Behaviour
 
     protected override void OnDestroy()
     {
-        if (AudioSystem.Current.CurrentMusicId == UiSounds.LobbyMusic) AudioSystem.Current.StopMusic(0.5f);
+        var sound = SoundModelNew.Instance;
+        if (sound is { IsDestroyed: false } && sound.CurrentMusicId == AudioConstants.Lobby_Music) sound.StopMusic(0.5f);
     }
 
     // ---- top bar ---------------------------------------------------------------------------
 
     private void BuildTopBar(GameObject root)
     {
-        var bar = UiStyle.Node(root, "TopBar", 0f, 0f, 960f, 58f);
-        UiStyle.SoftShadow(bar, "Shadow", 0f, 0f, 960f, 58f, 0f, 0.5f, 4f, 4);
-        UiStyle.Rect(bar, "Face", 0f, 0f, 960f, 58f, UiPalette.BarTop, 0f, UiPalette.BarBottom);
-        UiStyle.Rect(bar, "Sheen", 0f, 0f, 960f, 22f, Color4.White.WithAlpha(0.06f), 0f, Color4.White.WithAlpha(0f));
-        UiStyle.Rect(bar, "GoldLine", 0f, 56f, 960f, 2f, UiPalette.GoldDeep.WithAlpha(0.2f), 0f, UiPalette.GoldDeep.WithAlpha(0.2f), GradientKind.Horizontal);
-        UiStyle.Rect(bar, "GoldLineMiddle", 200f, 56f, 280f, 2f, UiPalette.GoldDeep.WithAlpha(0.2f), 0f, UiPalette.GoldLight, GradientKind.Horizontal);
-        UiStyle.Rect(bar, "GoldLineMiddle2", 480f, 56f, 280f, 2f, UiPalette.GoldLight, 0f, UiPalette.GoldDeep.WithAlpha(0.2f), GradientKind.Horizontal);
+        var bar = UiStyle.TopBar(root, "TopBar");
 
         // Level: a star badge with the number, the word and an experience bar.
         var level = UiStyle.Node(bar, "Level", 14f, 4f, 220f, 50f);
@@ -115,12 +110,9 @@ public sealed class LobbyPreviewScreen : Behaviour
         UiStyle.ShadowLabel(level, "Number", PlayerLevel.ToString(CultureInfo.InvariantCulture), 13f, 15f, 24f, 22f, 15f,
             UiPalette.TextDark, UiPalette.GoldPale.WithAlpha(0.6f), 1f);
         UiStyle.Label(level, "Caption", $"LEVEL {PlayerLevel}", 58f, 5f, 120f, 18f, UiFontSizes.Label, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
-        var track = UiStyle.Panel(level, "Progress", 58f, 28f, 136f, 14f, PanelLook.Inset with { CornerRadius = 7f, EdgeThickness = 1f });
-        track.Body.RaycastTarget = false;
-        var fill = UiStyle.Rect(track.Root, "Fill", 2f, 2f, 132f, 10f, UiPalette.Cyan, 5f, UiPalette.Green, GradientKind.Horizontal);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = Plumwick.Game.Profile.UserProfile.Instance != null ? Plumwick.Game.Profile.ProfileHelper.GetLevelProgress() : 0.64f;
-        UiStyle.Rect(track.Root, "Shine", 3f, 3f, 84f, 3f, Color4.White.WithAlpha(0.35f), 1.5f);
+        var progress = ProgressBar.Create(level, new Vector2(136f, 14f));
+        UiStyle.Place(progress.RectTransform, 58f, 28f, 136f, 14f);
+        progress.SetProgress(Plumwick.Game.Profile.UserProfile.Instance != null ? Plumwick.Game.Profile.ProfileHelper.GetLevelProgress() : 0.64f, false, 0f);
 
         // Balance: a coin, the amount and a plus button that would lead to the shop.
         var balance = UiStyle.Panel(bar, "Balance", 352f, 9f, 256f, 40f, PanelLook.Inset with { CornerRadius = 20f });
@@ -313,7 +305,7 @@ public sealed class LobbyPreviewScreen : Behaviour
             .OnComplete(() =>
             {
                 SetBalanceText(StartingBalance);
-                UiSounds.Play(UiSounds.CoinClink, 0.8f);
+                UiSounds.Play(AudioConstants.Coin_Clink);
                 var coin = m_Coin.RectTransform;
                 Tween.Punch(() => coin.LocalScale, s => coin.LocalScale = s, new Vector3(0.3f, 0.3f, 0f), 0.45f, 6, 0.5f).SetTarget(m_Coin);
             });
@@ -337,7 +329,7 @@ public sealed class LobbyPreviewScreen : Behaviour
             var panel = popup.Panel;
             UiStyle.Rect(panel, "Header", 3f, 3f, 464f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
             UiStyle.GradientText(panel, "Name", name, 40f, 14f, 390f, 48f, UiFontSizes.PopupTitle,
-                new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+                UiStyle.PopupTitleBands, UiPalette.GoldDark, 2f, 3f);
 
             float textX = 40f, textW = 390f;
             if (machine != null)
@@ -367,7 +359,7 @@ public sealed class LobbyPreviewScreen : Behaviour
             var panel = popup.Panel;
             UiStyle.Rect(panel, "Header", 3f, 3f, 434f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
             UiStyle.GradientText(panel, "Question", ExitQuestion, 30f, 16f, 380f, 44f, UiFontSizes.Heading + 2f,
-                new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+                UiStyle.PopupTitleBands, UiPalette.GoldDark, 2f, 3f);
             UiStyle.Paragraph(panel, "Message", "Your coins are safe. Come back soon: the reels miss you already!",
                 40f, 76f, 360f, 70f, UiFontSizes.Body, UiPalette.TextLight);
             UiStyle.GoldButton(panel, "Stay", "Stay", 44f, 168f, 160f, 52f, () => m_Popups.Close(popup));

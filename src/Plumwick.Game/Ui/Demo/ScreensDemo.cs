@@ -5,6 +5,7 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui.Demo;
 
@@ -18,7 +19,7 @@ public static class ScreensDemo
 
     public static ScreenHolder Install(GameHost host)
     {
-        host.DrawList.ClearColor = UiStyle.Night;
+        host.DrawList.ClearColor = UiPalette.Clear;
         host.Resources.Register<GameObject>(BACKDROP_PATH, BuildBackdrop);
         for (int level = 1; level <= 3; level++)
         {
@@ -42,30 +43,33 @@ public static class ScreensDemo
     private static GameObject BuildBackdrop()
     {
         var go = new GameObject("DemoBackdrop");
-        var view = go.AddComponent<DemoBackdropView>();
-        var bg = go.AddComponent<Image>();
-        bg.Color = UiStyle.Plum;
-        bg.Color2 = UiStyle.Night;
-        bg.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
-        var title = UiKit.Label(go, "PLUMWICK screens kit", UiStyle.TitleSize + 10, UiStyle.Gold, bold: true);
-        title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
-        title.RectTransform.SizeDelta = new Vector2(700, 60);
-        title.RectTransform.AnchoredPosition = new Vector2(0, -50);
-        var coins = UiKit.CurrencyLabel(go, CurrencyType.Coin, 1_250_000, UiStyle.BodySize + 4);
-        coins.RectTransform.AnchorMin = coins.RectTransform.AnchorMax = new Vector2(0, 1);
-        coins.RectTransform.AnchoredPosition = new Vector2(140, -110);
-        var gems = UiKit.CurrencyLabel(go, CurrencyType.Diamond, 340, UiStyle.BodySize + 4);
-        gems.RectTransform.AnchorMin = gems.RectTransform.AnchorMax = new Vector2(1, 1);
-        gems.RectTransform.AnchoredPosition = new Vector2(-140, -110);
-        var again = UiKit.PrimaryButton(go, "Stack popups", new Vector2(240, UiStyle.ButtonHeight));
+        go.AddComponent<DemoBackdropView>();
+        go.AddComponent<Image>().Color = UiPalette.Clear;
+        UiStyle.Backdrop(go);
+
+        var bar = UiStyle.TopBar(go, "TopBar");
+        Balance(bar, "Coins", 24f, CurrencyType.Coin, 1_250_000);
+        Balance(bar, "Gems", 696f, CurrencyType.Diamond, 340);
+
+        UiStyle.Glow(go, "TitleGlow", 200f, 60f, 560f, 130f, UiPalette.Magenta.WithAlpha(0.3f), 6);
+        UiStyle.GradientText(go, "Title", "PLUMWICK screens kit", 160f, 84f, 640f, 64f, UiFontSizes.Title * 0.8f,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold, UiPalette.GoldDeep }, UiPalette.GoldDark, 3f, 4f);
+
+        var again = UiStyle.PrimaryButton(go, "Stack popups", new Vector2(240f, UiStyle.ButtonHeight));
         again.RectTransform.AnchorMin = again.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        again.RectTransform.AnchoredPosition = new Vector2(0, 70);
+        again.RectTransform.AnchoredPosition = new Vector2(0f, 84f);
         again.OnClick.AddListener(() => { if (ScreenHolder.Instance is { } h) StackPopups(h); });
-        var hint = UiKit.Label(go, "Escape closes the top popup", UiStyle.SmallSize, UiStyle.Cream, bold: false);
-        hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        hint.RectTransform.SizeDelta = new Vector2(400, 30);
-        hint.RectTransform.AnchoredPosition = new Vector2(0, 24);
+        UiStyle.Label(go, "Hint", "Escape closes the top popup", 280f, 500f, 400f, 24f, UiFontSizes.Label, UiPalette.TextMuted, bold: false);
         return go;
+    }
+
+    /// <summary>A balance well in the top bar.</summary>
+    private static void Balance(GameObject bar, string name, float x, CurrencyType type, long amount)
+    {
+        var well = UiStyle.Panel(bar, name, x, 9f, 240f, 40f, PanelLook.Inset with { CornerRadius = 20f });
+        well.Body.RaycastTarget = false;
+        var label = UiStyle.CurrencyLabel(well.Root, type, amount, UiFontSizes.Body + 2f);
+        label.RectTransform.StretchToParent();
     }
 
     private static GameObject BuildPopup(int level)
@@ -77,21 +81,26 @@ public static class ScreensDemo
             2 => go.AddComponent<DemoPopupView2>(),
             _ => go.AddComponent<DemoPopupView3>(),
         };
-        var frame = UiKit.PopupFrame(go, $"Popup {level} of 3", new Vector2(520 - 60 * level, 340 - 40 * level));
+        var size = new Vector2(520 - 60 * level, 340 - 40 * level);
+        var frame = UiStyle.PopupFrame(go, $"Popup {level} of 3", size);
         frame.Panel.RectTransform.AnchoredPosition = new Vector2(-40 + 40 * level, 30 - 20 * level);
         view.CloseButton = frame.CloseButton;
-        var tabs = UiKit.Tabs(frame.Content, new[] { "Coins", "Gems" }, new Vector2(110, 38));
+        var tabs = UiStyle.Tabs(frame.Content, new[] { "Coins", "Gems" }, new Vector2(110, 38));
         tabs.RectTransform.AnchorMin = tabs.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         tabs.RectTransform.AnchoredPosition = new Vector2(0, -24);
-        var ok = UiKit.PrimaryButton(frame.Content, "Collect", new Vector2(150, 48));
+        // Two buttons side by side in what the frame leaves of the width.
+        float width = MathF.Min(150f, (size.X - 48f - 16f) * 0.5f), offset = width * 0.5f + 8f;
+        var ok = UiStyle.PrimaryButton(frame.Content, "Collect", new Vector2(width, 48));
         ok.RectTransform.AnchorMin = ok.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        ok.RectTransform.AnchoredPosition = new Vector2(-85, 30);
-        ok.OnClick.AddListener(() => UiKit.Toast(go.Root, $"Collected from popup {level}"));
-        var later = UiKit.SecondaryButton(frame.Content, "Later", new Vector2(150, 48));
+        ok.RectTransform.AnchoredPosition = new Vector2(-offset, 30);
+        ok.OnClick.AddListener(() => UiStyle.Toast(go.Root, $"Collected from popup {level}"));
+        var later = UiStyle.SecondaryButton(frame.Content, "Later", new Vector2(width, 48));
         later.RectTransform.AnchorMin = later.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        later.RectTransform.AnchoredPosition = new Vector2(85, 30);
+        later.RectTransform.AnchoredPosition = new Vector2(offset, 30);
+        // The view's close handler plays the click.
+        later.ClickSound = null;
         later.OnClick.AddListener(view.CloseClick);
-        UiKit.Badge(frame.CloseButton.GameObject, level);
+        UiStyle.Badge(frame.CloseButton.GameObject, level);
         return go;
     }
 }

@@ -9,6 +9,7 @@ namespace Plumwick.Game.Ui.Style;
 /// <summary>
 /// The game's button: on top of the tint looks it grows a little under the pointer, punches its scale and plays
 /// the click sound when pressed. The feedback is the first click listener, so it also runs for <see cref="Button.Press"/>.
+/// The sound goes through the screens' sound hook (<see cref="UiSounds.Play"/>), so it is the sound model's click.
 /// </summary>
 public sealed class StyledButton : Button
 {
@@ -18,8 +19,22 @@ public sealed class StyledButton : Button
     public float HoverScale { get; set; } = 1.05f;
     /// <summary>How far the click punch pushes the scale (0 for none).</summary>
     public float PunchStrength { get; set; } = 0.14f;
-    /// <summary>Effect played on click; null for a silent button.</summary>
-    public string? ClickSound { get; set; } = UiSounds.Click;
+    /// <summary>Sound id played on click; null for a silent button (one whose listener plays its own sound).</summary>
+    public string? ClickSound { get; set; } = UiSounds.CLICK_SOUND_ID;
+
+    /// <summary>The face look the button was built with or last given (<see cref="UiStyle.ApplyLook"/>); null for custom faces.</summary>
+    public ButtonLook? Look { get; internal set; }
+    /// <summary>The label's front text; null for a button without a label.</summary>
+    public Text? Label { get; internal set; }
+    /// <summary>The drop shadow copy of the label.</summary>
+    public Text? LabelShadow { get; internal set; }
+
+    /// <summary>Changes the label text (front and shadow).</summary>
+    public void SetLabel(string value)
+    {
+        if (Label != null) Label.Value = value;
+        if (LabelShadow != null) LabelShadow.Value = value;
+    }
 
     protected override void Awake()
     {

@@ -19,6 +19,8 @@ public static class UiPalette
     public static readonly Color4 BarTop = Rgb(0x2E0F52);
     public static readonly Color4 BarBottom = Rgb(0x1B0733);
     public static readonly Color4 Shadow = Rgb(0x07020D);
+    /// <summary>Laid over the screen behind a popup.</summary>
+    public static readonly Color4 Dimmer = Rgb(0x07020D, 0.78f);
 
     // Gold, from highlight to the dark brown used for outlines.
     public static readonly Color4 GoldPale = Rgb(0xFFF4C2);
@@ -44,6 +46,10 @@ public static class UiPalette
     /// <summary>A colour from 0xRRGGBB.</summary>
     public static Color4 Rgb(int rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+
+    /// <summary>A colour packed as 0xRRGGBBAA (the form the screens pass their tints in).</summary>
+    public static Color4 FromRgba(uint rgba) =>
+        new(((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
 }
 
 /// <summary>Font sizes on the 960×540 design canvas; labels shrink from these to fit their boxes.</summary>

@@ -34,7 +34,7 @@ public sealed record UiPanel(GameObject Root, Image Body);
 /// top-left corner, y growing down, in design-canvas units. Every object is pivoted at its centre so scale
 /// tweens grow from the middle. Decoration never catches the pointer; only panel faces and buttons do.
 /// </summary>
-public static class UiStyle
+public static partial class UiStyle
 {
     /// <summary>A new object under <paramref name="parent"/> at the box.</summary>
     public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height)
@@ -148,6 +148,27 @@ public static class UiStyle
         float fontSize, Color4 color, bool bold = true, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = Node(parent, name, x, y, width, height).AddComponent<Text>();
+        SetUp(text, value, fontSize, color, bold, alignment);
+        return text;
+    }
+
+    /// <summary>A single-line label that covers its parent (less <paramref name="inset"/>), for pieces sized by the screens.</summary>
+    public static Text CoverLabel(GameObject parent, string name, string value, float fontSize, Color4 color, bool bold = true,
+        TextAnchor alignment = TextAnchor.MiddleCenter, float inset = 0f)
+    {
+        var text = Cover(parent, name, inset).AddComponent<Text>();
+        SetUp(text, value, fontSize, color, bold, alignment);
+        return text;
+    }
+
+    /// <summary>Sets every text under <paramref name="root"/> (a shadow label, a gradient title) to <paramref name="value"/>.</summary>
+    public static void SetText(GameObject root, string value)
+    {
+        foreach (var text in root.GetComponentsInChildren<Text>()) text.Value = value;
+    }
+
+    private static void SetUp(Text text, string value, float fontSize, Color4 color, bool bold, TextAnchor alignment)
+    {
         text.Value = value;
         text.FontSize = fontSize;
         text.Bold = bold;
@@ -157,7 +178,6 @@ public static class UiStyle
         text.BestFit = true;
         text.MinFontSize = MathF.Max(8f, fontSize * 0.55f);
         text.RaycastTarget = false;
-        return text;
     }
 
     /// <summary>Wrapped body text that shrinks until every line fits the box.</summary>
@@ -174,9 +194,15 @@ public static class UiStyle
     public static Text ShadowLabel(GameObject parent, string name, string value, float x, float y, float width, float height,
         float fontSize, Color4 color, Color4 shadow, float shadowOffset = 2f, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
+        return ShadowPair(parent, name, value, x, y, width, height, fontSize, color, shadow, shadowOffset, alignment).Face;
+    }
+
+    private static (Text Face, Text Shadow) ShadowPair(GameObject parent, string name, string value, float x, float y, float width, float height,
+        float fontSize, Color4 color, Color4 shadow, float shadowOffset, TextAnchor alignment)
+    {
         var root = Node(parent, name, x, y, width, height);
-        Label(root, "Shadow", value, 0f, shadowOffset, width, height, fontSize, shadow, alignment: alignment);
-        return Label(root, "Face", value, 0f, 0f, width, height, fontSize, color, alignment: alignment);
+        var back = Label(root, "Shadow", value, 0f, shadowOffset, width, height, fontSize, shadow, alignment: alignment);
+        return (Label(root, "Face", value, 0f, 0f, width, height, fontSize, color, alignment: alignment), back);
     }
 
     /// <summary>
@@ -218,10 +244,26 @@ public static class UiStyle
         var panel = Panel(parent, name, x, y, width, height, panelLook);
         var button = panel.Root.AddComponent<StyledButton>();
         button.TargetGraphic = panel.Body;
+        button.Look = look;
         float pad = height * 0.3f;
-        ShadowLabel(panel.Root, "Label", label, pad, 0f, width - pad * 2f, height, fontSize, look.LabelColor, look.LabelShadow, 1.5f);
+        (button.Label, button.LabelShadow) = ShadowPair(panel.Root, "Label", label, pad, 0f, width - pad * 2f, height, fontSize,
+            look.LabelColor, look.LabelShadow, 1.5f, TextAnchor.MiddleCenter);
         if (onClick != null) button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>Gives a built button another face look (a tab being selected, a button being unlocked).</summary>
+    public static void ApplyLook(StyledButton button, ButtonLook look)
+    {
+        button.Look = look;
+        if (button.TargetGraphic is Image face)
+        {
+            face.Color = look.Top;
+            face.Color2 = look.Bottom;
+            face.OutlineColor = look.Edge;
+        }
+        if (button.Label != null) button.Label.Color = look.LabelColor;
+        if (button.LabelShadow != null) button.LabelShadow.Color = look.LabelShadow;
     }
 
     /// <summary>The big gold call-to-action button.</summary>
