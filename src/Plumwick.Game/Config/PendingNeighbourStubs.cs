@@ -36,66 +36,11 @@ namespace Plumwick.Game.Slot.Features
 
 namespace Plumwick.Game.Slot.Engine
 {
-    public enum BigWinType
-    {
-        Big = 0,
-        Mega = 1,
-        Huge = 2,
-    }
-
     public class BigWinPopupView { }
 
     public class MegaWinPopupView { }
 
     public class HugeWinPopupView { }
-
-    public class MasterEngine { }
-
-    public class FeatureGame { }
-
-    public class Collecting { }
-
-    public abstract class SlotState { }
-
-    public class StartState : SlotState
-    {
-        public StartState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) { }
-    }
-
-    public class SpinningState : SlotState
-    {
-        public SpinningState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) { }
-    }
-
-    public class CollectingState : SlotState
-    {
-        public CollectingState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData, Collecting? collecting) { }
-    }
-
-    public class WinLinesAnimator
-    {
-        public WinLinesAnimator(MasterEngine engine, object? symbolPayTables) { }
-    }
-
-    public class ProcessWinState : SlotState
-    {
-        public ProcessWinState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData, WinLinesAnimator winLinesAnimator) { }
-    }
-
-    public class FeatureGameState : SlotState
-    {
-        public FeatureGameState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData, FeatureGame? featureGame) { }
-    }
-
-    public class ClaimWinState : SlotState
-    {
-        public ClaimWinState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData) { }
-    }
-
-    public class EndSpinState : SlotState
-    {
-        public EndSpinState(MasterEngine engine, Outcome.WinPrototypes.SlotData slotData) { }
-    }
 }
 
 namespace Plumwick.Game.Social

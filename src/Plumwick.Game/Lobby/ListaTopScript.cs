@@ -102,6 +102,9 @@ public class ListaTopScript : GuiWidget
     private bool m_Started;
 
     public IReadOnlyDictionary<CurrencyType, TextHelper> CurrencyGUIs => m_CurrencyGUIs;
+    /// <summary>The skin last applied.</summary>
+    public TopBarSkin Skin => m_CurrentSkin;
+    public bool ButtonsInteractable { get; private set; } = true;
 
     protected override void Awake()
     {
@@ -149,7 +152,7 @@ public class ListaTopScript : GuiWidget
     private Vector2? CoinLanding(CurrencyType type) =>
         type == CurrencyType.Coin && CurrencyCoinTransform != null && !CurrencyCoinTransform.IsDestroyed ? GetCoinPosition() : null;
 
-    public Vector2 GetCoinPosition() => CurrencyCoinTransform?.Position ?? Vector2.Zero;
+    public virtual Vector2 GetCoinPosition() => CurrencyCoinTransform?.Position ?? Vector2.Zero;
 
     /// <summary>Redraws the currency texts (at once with <paramref name="quick"/>, else counting up) and the level area.</summary>
     public void Refresh(bool quick, bool forceHidden)
@@ -172,7 +175,7 @@ public class ListaTopScript : GuiWidget
         LevelBarScrip?.Refresh();
     }
 
-    public void SetSkin(TopBarSkin skin, bool force)
+    public virtual void SetSkin(TopBarSkin skin, bool force)
     {
         if (m_CurrentSkin == TopBarSkin.HighRoller && !force) return;
         switch (skin)
@@ -200,6 +203,9 @@ public class ListaTopScript : GuiWidget
         _BGImage.Color2 = bottom;
     }
 
+    /// <summary>The extra-currency panel of a machine that enables it; the panel comes with the gem features.</summary>
+    public virtual void ShowExtraCurrency(string slotId) { }
+
     public void ShowBackButton(bool show) => BackButton?.GameObject.SetActive(show);
 
     /// <summary>Moves the bar under <paramref name="parent"/> (local layout kept), on top, with the back button.</summary>
@@ -215,6 +221,7 @@ public class ListaTopScript : GuiWidget
 
     public virtual void SetButtonsInteractable(bool interactable)
     {
+        ButtonsInteractable = interactable;
         foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton })
             if (button != null) button.Interactable = interactable;
     }

@@ -19,6 +19,8 @@ public class StatisticData
     public long ApplicationStartupTimeSeconds;
     /// <summary>The spin number of the last win that was paid or recovered from the crash record; 0 when none is known.</summary>
     public long LastSettledSpin;
+    /// <summary>The number of the latest spin the slot engine charged; counts up across all machines.</summary>
+    public long LastSpinNumber;
     public int DaysInRowSessions;
     public int DailyBonusNumberOfCollects;
     public int HourlyCollectings;

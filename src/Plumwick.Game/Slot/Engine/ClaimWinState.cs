@@ -1,0 +1,137 @@
+using Plumwick.Engine.Timing;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Engine;
+
+/// <summary>
+/// Pays the spin's win: it waits for a press (or the autospin timer) with Collect on the spin button and the
+/// gamble button shown, then credits the coins and announces the payout. The win stays pending until the end state.
+/// </summary>
+public class ClaimWinState : SlotState
+{
+    protected bool m_IsProcessing;
+    private TimeoutElement m_AutospinAutoClaim;
+
+    public ClaimWinState(MasterEngine engine, WinPrototypes.SlotData slotData) : base(engine, slotData)
+    {
+    }
+
+    private string SlotId => m_Engine.SlotsDefinition.GetSlotId();
+
+    protected override void OnEnter()
+    {
+        m_IsProcessing = false;
+        if (!m_Engine.IsWin || m_Engine.IsFeatureSpin)
+        {
+            IsFinished = true;
+            return;
+        }
+        if (m_Engine.IsAutoSpin) m_AutospinAutoClaim = CallBackManager.Instance.AddCallBack(m_Engine.AutospinClaimTime, CheckAutospinSkip);
+        var bar = m_Engine.BottomBar;
+        if (bar != null)
+        {
+            bar.SpinButtonState(m_Engine.IsAutoSpin ? SpinButtonScript.AUTO_SPIN : SpinButtonScript.COLLECT);
+            bar.RiskButton.SetActiveRiskButton(true);
+            bar.RiskButton.OnClick.AddListener(RiskButtonClick);
+        }
+        Messages.Publish(ChannelId.SLOT_WAIT_FOR_CLAIM_WIN, SlotId, m_Engine.CurrentWin);
+    }
+
+    public void CheckAutospinSkip()
+    {
+        if (m_Engine.IsAutoSpin) Collect();
+    }
+
+    protected override void OnSpinPressed()
+    {
+        if (IsFinished) return;
+        if (CheckDisableAutoSpin()) return;
+        if (!m_IsProcessing) Collect();
+    }
+
+    public void RiskButtonClick()
+    {
+        m_AutospinAutoClaim.Remove();
+        m_Engine.StopAutoSpin();
+        Risk();
+    }
+
+    public void Collect() => Observe(CollectCoins());
+
+    public void Risk() => Observe(RiskAsync());
+
+    private async Task RiskAsync()
+    {
+        m_IsProcessing = true;
+        long startWin = m_Engine.CurrentWin;
+        await ShowGamble();
+        if (m_Engine.CurrentWin > startWin) Messages.Publish(ChannelId.QUESTS_WIN_IN_RISK, m_Engine.CurrentWin - startWin);
+        await CollectCoins();
+    }
+
+    /// <summary>
+    /// Runs the red/black gamble on the machine's current win and completes when its window has closed; the window
+    /// writes the result into <see cref="MasterEngine.CurrentWin"/>. Without the window the win is kept as it is.
+    /// </summary>
+    protected virtual Task ShowGamble() => Task.CompletedTask;
+
+    /// <summary>
+    /// Pays the pending win and finishes the state. The credit, the settled mark of the spin and the profile write
+    /// happen together, so a crash after it cannot pay the win again from the crash record.
+    /// </summary>
+    public async Task CollectCoins()
+    {
+        m_Engine.BottomBar?.RiskButton.SetActiveRiskButton(false);
+        m_IsProcessing = true;
+        long win = m_Engine.CurrentWin;
+        if (win > 0)
+        {
+            Messages.Publish(ChannelId.SLOT_CLAIM_WIN, SlotId, win);
+            int flyFrom = AllDefinitions.Economy?.AnimateWinCoinsFlyFromMultiplier ?? 10;
+            long flyThreshold = m_Engine.Bet > long.MaxValue / Math.Max(1, flyFrom) ? long.MaxValue : m_Engine.Bet * flyFrom;
+            if (win < flyThreshold)
+            {
+                ProfileHelper.AddCoinCurrency(win);
+                m_Engine.SettlePaidWin();
+            }
+            else
+            {
+                var flyOut = EffectHelper.Instance;
+                if (flyOut != null)
+                {
+                    var to = ListaTopScript.Instance?.GetCoinPosition() ?? default;
+                    flyOut.AddSoftCurrencyAnimated(win, default, new System.Numerics.Vector2(to.X, to.Y), -1, false);
+                }
+                else ProfileHelper.AddCoinCurrency(win);
+                m_Engine.SettlePaidWin();
+                await Await.Seconds(0.3f);
+            }
+        }
+        Messages.Publish(ChannelId.QUESTS_SLOT_WIN, m_Engine.CurrentWin, m_Engine.Bet);
+        m_Engine.BottomBar?.ShowWin(0, true, 0.4f);
+        IsFinished = true;
+    }
+
+    protected override void OnExit()
+    {
+        m_Engine.BottomBar?.RiskButton.OnClick.RemoveListener(RiskButtonClick);
+        m_AutospinAutoClaim.Remove();
+    }
+
+    private static async void Observe(Task task)
+    {
+        try
+        {
+            await task;
+        }
+        catch (Exception e)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using Assets.External_Assets.Utils;
+using Plumwick.Engine.Scene;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Engine;
+
+/// <summary>
+/// The base of every machine's feature game: free spins, pick games and the like. The engine asks it for
+/// outcomes in the start state, lets it rewrite the reel plans and steps it through the feature-game state.
+/// </summary>
+public class FeatureGame : Behaviour
+{
+    protected MasterEngine m_Engine = null!;
+    protected Collecting? m_Collecting;
+    protected WinPrototypes.SlotData m_SlotData = null!;
+    protected bool m_IsActive;
+    private bool m_CanContinue;
+    private FeatureAudioData m_Audio = new();
+
+    /// <summary>Shown while the feature is active; optional.</summary>
+    public GameObject? FeatureGameEffect;
+
+    public virtual bool CanContinue
+    {
+        get => m_CanContinue;
+        set => m_CanContinue = value;
+    }
+
+    /// <summary>Every write announces itself, changed or not, before it is stored.</summary>
+    public virtual bool IsActive
+    {
+        get => m_IsActive;
+        set
+        {
+            if (value) Messages.Publish(ChannelId.SLOT_FEATURE_START);
+            else Messages.Publish(ChannelId.SLOT_FEATURE_END);
+            m_IsActive = value;
+            ShowFeatureEffect();
+        }
+    }
+
+    public virtual FeatureAudioData Audio
+    {
+        get => m_Audio;
+        set => m_Audio = value ?? new FeatureAudioData();
+    }
+
+    public void Init(MasterEngine engine, Collecting? collecting, WinPrototypes.SlotData slotData)
+    {
+        m_Engine = engine;
+        m_Collecting = collecting;
+        m_SlotData = slotData;
+        OnInit();
+        ShowFeatureEffect();
+    }
+
+    public IEnumerator Process() => OnProcess();
+
+    public void Enter() => OnEnter();
+    public void Exit() => OnExit();
+    public void DeInit() => OnDeInit();
+    public void SpinPressed() => OnSpinPressed();
+
+    public void ShowFeatureEffect()
+    {
+        if (!GameObject.IsNullOrDestroyed(FeatureGameEffect)) FeatureGameEffect!.SetActive(IsActive);
+    }
+
+    public virtual void OnInit() { }
+
+    public virtual IEnumerator OnProcess()
+    {
+        yield return null;
+    }
+
+    public virtual void OnEnter() { }
+    public virtual void OnExit() { }
+    public virtual void OnDeInit() { }
+    public virtual void OnSpinPressed() { }
+
+    /// <summary>A uniformly drawn stored grid of that (negative) multiplier, or null when the slot has none.</summary>
+    public virtual WinPrototypeVo? GetStartPrototype(float multiplier)
+    {
+        var found = m_SlotData.WinPrototypes.FindAll(p => MultiplierMath.AreEqual(p.BetWinMultiplier, multiplier));
+        return found.Count == 0 ? null : found[Randomizer.Range(0, found.Count)];
+    }
+
+    public virtual void PreProcessPrototype(WinPrototypeVo prototype) { }
+
+    public virtual CylinderSetup[] SolveCylinderSetups(CylinderSetup[] setups) => setups;
+
+    /// <summary>While active: the outcome of the spin, or null to let the collecting module and the brain decide.</summary>
+    public virtual WinPrototypeVo? GetPrototype() => null;
+}
+
+/// <summary>
+/// The base of every machine's collecting module: bars or counters that fill across spins. It runs after the
+/// reels stop and may supply outcomes.
+/// </summary>
+public class Collecting : Behaviour
+{
+    protected MasterEngine m_Engine = null!;
+    protected WinPrototypes.SlotData m_SlotData = null!;
+
+    /// <summary>The collecting state may end; cleared by the state on every entry.</summary>
+    public bool CanContinue { get; set; }
+
+    public void Init(MasterEngine engine, WinPrototypes.SlotData slotData)
+    {
+        m_Engine = engine;
+        m_SlotData = slotData;
+        OnInit();
+    }
+
+    public IEnumerator Process() => OnProcess();
+
+    public void Enter()
+    {
+        CanContinue = false;
+        OnEnter();
+    }
+
+    public void Exit() => OnExit();
+    public void Deinit() => OnDeinit();
+    public void SpinPressed() => OnSpinPressed();
+
+    public virtual void OnInit() { }
+
+    public virtual IEnumerator OnProcess()
+    {
+        yield return null;
+    }
+
+    public virtual void OnEnter() { }
+    public virtual void OnExit() { }
+    public virtual void OnSpinPressed() { }
+    public virtual void OnDeinit() { }
+
+    public virtual WinPrototypeVo? GetPrototype() => null;
+
+    public virtual CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups) => setups;
+}
+
+/// <summary>A machine's sound ids (the sound table's GUID-form ids; empty plays nothing).</summary>
+[Serializable]
+public class MasterEngineAudioData
+{
+    public SoundId SoundtrackMusic = new();
+    public SoundId CollectMusic = new();
+    public SoundId BigWinPreAnim = new();
+}
+
+/// <summary>A feature game's own sound ids, used while it is active.</summary>
+[Serializable]
+public class FeatureAudioData : MasterEngineAudioData
+{
+}
+
+[Serializable]
+public class SoundId
+{
+    public string Id = string.Empty;
+}

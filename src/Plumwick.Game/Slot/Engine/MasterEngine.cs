@@ -1,0 +1,489 @@
+using System.Collections;
+using System.Numerics;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+using Plumwick.Framework.Commands;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.DevTools;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Startup;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Engine;
+
+/// <summary>
+/// The slot machine in play: its bet, the pending win and its totals, the flags the states and modules read, the
+/// outcome of the current spin, the reels and paylines, the modules, and the cyclic state array that one routine,
+/// the state driver, steps through. <see cref="SpinButtonClick"/> is the one way a spin is started.
+/// </summary>
+public class MasterEngine : Behaviour
+{
+    public const string TWEENS_ID = "LevelEngineTweensId";
+    public const string SHAKE_ANIMATION_PATH = "Animations/Shake2";
+    public const string SHAKE_SLOW_ANIMATION_PATH = "Animations/ShakeSlow";
+    public const string SHAKE_RESET_ANIMATION_PATH = "Animations/ShakeReset";
+    public const string SHAKE_HIT_ANIMATION_PATH = "Animations/ShakeHit";
+
+    public static MasterEngine? Instance { get; private set; }
+
+    // ---- Template configuration ----------------------------------------------------------------------------
+    public LinesColors LinesColors = new();
+    public bool QuickWinAnimation;
+    public float AutospinQuickWinLinesTime = 1.5f;
+    public float AutospinWinLinesSpeedup = 1.5f;
+    public float AutospinClaimTime = 1.0f;
+    public Vector2 MultilineOffsetMultiplier = new(7, 7);
+    /// <summary>The reels, left to right; a machine without reels gets one headless reel per grid column at <see cref="Init"/>.</summary>
+    public List<DefaultCylinder> Cylinders = new();
+    public int _itemWidth = 156;
+    public int _itemHeight = 130;
+    /// <summary>Makes the machine's collecting module under the given object; none means the machine has none.</summary>
+    public Func<GameObject, Collecting>? collectingPrefab;
+    /// <summary>Makes the machine's feature game under the given object; none means the machine has none.</summary>
+    public Func<GameObject, FeatureGame>? _featureGamePrefab;
+    public TopBarSkin TopBarSkinType = TopBarSkin.Purple;
+    public MasterEngineAudioData Audio = new();
+    public SmartSpiningVariations SmartVariations = new();
+    public SmartSpiningVariations SmartAutospinVariations = new();
+    public EScatterType ScatterType = EScatterType.Classic;
+    public int UseAfterScatterCount = 2;
+    public SpinningSetup SpinningSetup = new();
+    public SpinningOverrideSetup SpinningOverride = new();
+    public GameObject[]? Backgrounds;
+
+    // ---- Runtime state --------------------------------------------------------------------------------------
+    public SlotsStatsVO SlotStatsInfo = new();
+    public MasterEngineRunningAction MasterEngineRunning = null!;
+    public MasterEngineSpinAction MasterEngineSpinAction = null!;
+    public readonly Signal OnCollectingEnd = new();
+    public readonly Signal OnBetChanged = new();
+    public readonly Signal<SlotState> OnSlotStateEnter = new();
+    public BottomBar? BottomBar;
+    public SlotsDefinition SlotsDefinition = null!;
+    public List<LineDefinitionVo> Lines = new();
+    public SlotGraphicsSo? GraphicSo;
+    protected WinPrototypes.SlotData m_SlotData = null!;
+    protected long m_CurrentWin;
+    public long TotalWin;
+    public float TotalWinMultiplier;
+    public bool IsSpinning;
+    public bool IsCountingWin;
+    public bool IsWin;
+    public bool IsFeatureSpin;
+    public WinPrototypeVo? LastPrototype;
+    public MasterEngineCoroutines? Coroutines;
+    public bool CanProcessWinState = true;
+    public SlotState? CurrentState;
+    public SlotState[] States = Array.Empty<SlotState>();
+    protected int m_CurrentStateIndex;
+    protected FeatureGame? m_FeatureGame;
+    protected Collecting? m_Collecting;
+    protected Routine? m_ProcessCoroutine;
+    protected long m_Bet;
+    protected TutorialService? m_TutorialService;
+
+    /// <summary>The number of the charged spin the pending win belongs to; written into every crash record.</summary>
+    public long SpinNumber { get; protected set; }
+
+    public bool IsAutoSpin { get; set; }
+
+    public int CylinderCount => Cylinders.Count;
+
+    public long Bet
+    {
+        get => m_Bet;
+        set
+        {
+            m_Bet = value;
+            OnBetChanged.Dispatch();
+        }
+    }
+
+    /// <summary>The pending win; every write replaces the crash record with it.</summary>
+    public long CurrentWin
+    {
+        get => m_CurrentWin;
+        set
+        {
+            m_CurrentWin = value;
+            var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+            CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), value,
+                statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        Messages.Subscribe(ChannelId.FREE_SPINS_ENDED, FreeSpinEnd);
+    }
+
+    protected override void OnDestroy()
+    {
+        Messages.Unsubscribe(ChannelId.FREE_SPINS_ENDED, FreeSpinEnd);
+        Tween.Kill(TWEENS_ID);
+        base.OnDestroy();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (Coroutines != null) Tween.Play(TWEENS_ID);
+    }
+
+    protected override void OnDisable()
+    {
+        Tween.Pause(TWEENS_ID);
+        base.OnDisable();
+    }
+
+    /// <summary>Prepares the machine for <paramref name="definition"/> and starts the state driver at the start state.</summary>
+    public virtual void Init(BottomBar? bottomBar, SlotsDefinition definition)
+    {
+        BottomBar = bottomBar;
+        SlotsDefinition = definition ?? throw new ArgumentNullException(nameof(definition));
+        string slotId = definition.GetSlotId();
+        SlotStatsInfo = ProfileHelper.GetSlotsStats(slotId);
+        MasterEngineRunning = new MasterEngineRunningAction(this);
+        MasterEngineSpinAction = new MasterEngineSpinAction(this);
+        m_TutorialService = MainContextBootstrap.Instance?.ServiceLocator.Get<TutorialService>();
+        ProfileHelper.ReportOpenSlot(slotId);
+        Bet = ProfileHelper.GetLastUsedBet(slotId);
+
+        var store = WinPrototypes.Instance;
+        if (store == null || !store.TryGetSlotData(definition.SlotDataPrefabId, out var slotData))
+            throw new InvalidOperationException($"MasterEngine: the outcome data of '{definition.SlotDataPrefabId}' is not loaded.");
+        m_SlotData = slotData;
+        GraphicSo = SlotGraphicsSo.Get(definition.SlotDataPrefabId) ?? SlotGraphicsSo.FromPayTable(slotData.SymbolPayTables);
+
+        if (GameModel.Instance.GameState.CanAutoSetbetOnStart)
+        {
+            SetBetAutoPercent(AllDefinitions.Economy?.BET_PERCENT_ON_START ?? 0.025f, false);
+            GameModel.Instance.GameState.CanAutoSetbetOnStart = false;
+            GameModel.Save(false);
+        }
+
+        InitLineColors();
+        EnsureTemplateDefaults();
+        var topBar = ListaTopScript.Instance;
+        if (topBar != null)
+        {
+            topBar.ShowExtraCurrency(slotId);
+            topBar.SetSkin(TopBarSkinType, false);
+        }
+
+        var hostObject = new GameObject("MasterEngineCoroutines");
+        Coroutines = hostObject.AddComponent<MasterEngineCoroutines>();
+        InitCollecting();
+        InitFeatureGame(m_Collecting);
+        bottomBar?.Init(this, definition);
+
+        States = definition.GetSlotStates(this, m_SlotData, m_FeatureGame, m_Collecting);
+        foreach (var state in States) state.Init();
+
+        m_CurrentStateIndex = 0;
+        m_ProcessCoroutine = Coroutines.StartRoutine(Process());
+    }
+
+    /// <summary>
+    /// Fills what a template left empty: one spin setup per reel, reels for a machine without any (one per grid
+    /// column, stopping after their spin durations), and the standard line colour.
+    /// </summary>
+    private void EnsureTemplateDefaults()
+    {
+        SmartVariations ??= new SmartSpiningVariations();
+        SmartAutospinVariations ??= new SmartSpiningVariations();
+        SpinningOverride ??= new SpinningOverrideSetup();
+        SpinningOverride.Variations ??= new List<SpinningvariationsSetup>();
+        LinesColors ??= new LinesColors();
+        if (LinesColors.Value == null || LinesColors.Value.Length == 0) LinesColors.Value = new[] { LinesColors.STANDARD };
+        Audio ??= new MasterEngineAudioData();
+
+        Cylinders ??= new List<DefaultCylinder>();
+        if (Cylinders.Count == 0)
+        {
+            for (int i = 0; i < m_SlotData.SlotStettings.Size.x; i++)
+                Cylinders.Add(new GameObject("Cylinder" + i, GameObject).AddComponent<DefaultCylinder>());
+        }
+        ResizeSpinningSetups();
+    }
+
+    public void InitLineColors()
+    {
+        Lines = m_SlotData.SlotStettings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
+        if (LinesColors != null && LinesColors.Definiton != m_SlotData.SlotStettings.LineDefinition)
+            EngineLog.Warning("Line colors count is different than total line count. The colors will be cycling!");
+    }
+
+    public void InitCollecting()
+    {
+        if (collectingPrefab == null) return;
+        if (!Component.IsNullOrDestroyed(m_Collecting)) m_Collecting!.GameObject.DestroyImmediate();
+        m_Collecting = collectingPrefab(GameObject);
+        m_Collecting.Init(this, m_SlotData);
+    }
+
+    public void InitFeatureGame(Collecting? collecting)
+    {
+        if (_featureGamePrefab == null) return;
+        if (!Component.IsNullOrDestroyed(m_FeatureGame)) m_FeatureGame!.GameObject.DestroyImmediate();
+        m_FeatureGame = _featureGamePrefab(GameObject);
+        m_FeatureGame.Init(this, collecting, m_SlotData);
+    }
+
+    /// <summary>Keeps every spin setup at one entry per reel and checks that the variations' chances fit in 1.</summary>
+    public void ResizeSpinningSetups()
+    {
+        SpinningSetup ??= new SpinningSetup();
+        SpinningSetup.Resize(CylinderCount);
+        float sum = 0;
+        foreach (var variation in SpinningOverride.Variations)
+        {
+            variation.Setup ??= new SpinningSetup();
+            variation.Setup.Resize(CylinderCount);
+            sum += variation.Chance;
+        }
+        if (sum > 1f + 1e-6f) EngineLog.Error("ERROR: More than 100% chance in variations");
+    }
+
+    /// <summary>Tears the machine down: exits the current state, deinitialises states and modules, stops every routine.</summary>
+    public void Deinit()
+    {
+        CurrentState?.Exit();
+        foreach (var state in States) state.DeInit();
+        if (!Component.IsNullOrDestroyed(m_FeatureGame)) m_FeatureGame!.DeInit();
+        if (!Component.IsNullOrDestroyed(m_Collecting)) m_Collecting!.Deinit();
+        if (Coroutines != null)
+        {
+            Coroutines.StopAllRoutines();
+            Coroutines.GameObject.Destroy();
+            Coroutines = null;
+        }
+        m_ProcessCoroutine = null;
+    }
+
+    /// <summary>The state driver: enters each state, waits for it to finish, exits it and moves on, wrapping round.</summary>
+    protected IEnumerator Process()
+    {
+        var token = new WaitForAllImportantCommands();
+        Messages.Publish(ChannelId.REGISTER_COMMAND_RUNNING_TOKEN, token);
+        while (true)
+        {
+            CurrentState = States[m_CurrentStateIndex];
+            OnSlotStateEnter.Dispatch(CurrentState);
+            CurrentState.Enter();
+            if (CurrentState is StartState && !(m_TutorialService?.IsTutorialRunning ?? false))
+            {
+                while (KeepsWaiting(token)) yield return null;
+            }
+            yield return CurrentState.Process();
+            while (!CurrentState.IsFinished)
+            {
+                CurrentState.Update();
+                if (CurrentState.IsFinished) break;
+                yield return null;
+            }
+            CurrentState.Exit();
+            m_CurrentStateIndex++;
+            if (m_CurrentStateIndex >= States.Length) m_CurrentStateIndex = 0;
+        }
+    }
+
+    private static bool KeepsWaiting(object token) => token is CustomYieldInstruction wait && wait.KeepWaiting;
+
+    /// <summary>Jumps the driver to the first state of type <typeparamref name="T"/>; nothing for the current one or a missing type.</summary>
+    public void ForceState<T>() where T : SlotState
+    {
+        int index = Array.FindIndex(States, s => s is T);
+        if (index < 0 || index == m_CurrentStateIndex) return;
+        CurrentState?.Exit();
+        m_ProcessCoroutine?.Stop();
+        m_CurrentStateIndex = index;
+        m_ProcessCoroutine = Coroutines?.StartRoutine(Process());
+    }
+
+    /// <summary>The single spin entry point of buttons, autospin, tutorials, feature windows and tester keys.</summary>
+    public void SpinButtonClick()
+    {
+        if (LevelEngineBoss.IS_AUTO_TEST_MODE) SetBetAutoPercent(LevelEngineBoss.Instance.testPercStavka, false);
+        TimeScaler.SetTimeScale(1);
+        if (BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) CurrentState?.SpinPressed();
+    }
+
+    public void StartAutoSpin()
+    {
+        if (!IsActiveAndEnabled) return;
+        if ((BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) && !IsSpinning)
+        {
+            SpinButtonClick();
+            // A press the start state refused (no credit) stopped nothing, since autospin was not on yet; switching it
+            // on now would leave it on with no spin coming.
+            if (CurrentState is StartState { IsStarted: false }) return;
+        }
+        IsAutoSpin = true;
+        BottomBar?.SpinButtonState(SpinButtonScript.AUTO_SPIN);
+    }
+
+    public void StopAutoSpin()
+    {
+        if (IsAutoSpin)
+        {
+            IsAutoSpin = false;
+            BottomBar?.SpinButtonState(GetStopAutoSpinStateCollectCondition() ? SpinButtonScript.COLLECT : SpinButtonScript.SPIN);
+        }
+        TimeScaler.SetTimeScale(1);
+    }
+
+    public bool GetStopAutoSpinStateCollectCondition() => IsWin && !IsFeatureSpin;
+
+    public void SetInteractableAllButtonsExceptSpin(bool interactable)
+    {
+        ListaTopScript.Instance?.SetButtonsInteractable(interactable);
+        BottomBar?.SetButtonsInteractable(interactable, Bet);
+    }
+
+    public virtual void SetMaxBet() => BottomBar?.SetMaxBet();
+
+    public bool GetIsButtonsDisabled() => IsSpinning || IsAutoSpin || IsWin;
+
+    public virtual bool IsBusy()
+    {
+        if (IsSpinning || IsWin || CurrentState == null || CurrentState is not StartState start) return true;
+        if (!Component.IsNullOrDestroyed(m_FeatureGame) && m_FeatureGame!.IsActive) return true;
+        return start.IsStarted;
+    }
+
+    public virtual bool IsBusySpin()
+    {
+        if (IsSpinning || CurrentState == null) return true;
+        if (CurrentState is not StartState && CurrentState is not ClaimWinState) return true;
+        if (!Component.IsNullOrDestroyed(m_FeatureGame) && m_FeatureGame!.IsActive) return true;
+        return CurrentState is StartState start && start.IsStarted;
+    }
+
+    /// <summary>Sets the level's bet nearest to a share of the coins (the later one on a tie), within the level's range.</summary>
+    public void SetBetAutoPercent(float creditPercent, bool onlyIncrease)
+    {
+        long target = (long)(ProfileHelper.GetSoftCurrency() * creditPercent);
+        var info = ProfileHelper.BetInfo;
+        var bets = info.BetListByLevel;
+        if (bets == null || bets.Count == 0) return;
+        long nearest = bets[0];
+        foreach (var bet in bets)
+            if (Math.Abs(bet - target) <= Math.Abs(nearest - target)) nearest = bet;
+        if (onlyIncrease && nearest <= Bet) return;
+        Bet = Math.Clamp(nearest, info.MinBet, Math.Max(info.MinBet, info.MaxBet));
+        GameModel.Instance.GameState.SetBetForSlotCategory(SlotsDefinition.Category, Bet);
+        GameModel.Save(false);
+        BottomBar?.RefreshBet();
+    }
+
+    public FeatureGame? GetFeatureGame() => m_FeatureGame;
+
+    public Collecting? GetCollecting() => m_Collecting;
+
+    public WinPrototypes.SlotData GetSlotData() => m_SlotData;
+
+    /// <summary>The symbol view at reel x, visible row y.</summary>
+    public DefaultCylinderItem GetValecItemScript(Vector2 position) => Cylinders[(int)position.X].CylinderItems[(int)position.Y + 1];
+
+    public Symbol? GetSymbol(int type) => GraphicSo?.Symbols.Data.Find(s => s.Type == type);
+
+    public WinPrototypeVo? GetPrototypeByBrain()
+    {
+        float multiplier = BrainScript.Instance?.GetMultiplierBeforeSpin(Bet, SlotsDefinition.GetSlotId(), SlotsDefinition.SlotDataPrefabId,
+            ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0;
+        return WinPrototypes.Instance?.GetPrototype(multiplier, SlotsDefinition.SlotDataPrefabId, false);
+    }
+
+    public WinPrototypeVo? GetPrototypeByBrainType(int brainType)
+    {
+        float multiplier = BrainScript.Instance?.GetMultiplierByBrainType(brainType, SlotsDefinition.SlotDataPrefabId) ?? 0;
+        return WinPrototypes.Instance?.GetPrototype(multiplier, SlotsDefinition.SlotDataPrefabId, false);
+    }
+
+    /// <summary>Pays the pending win at once (a feature game's forced claim) and clears it one frame later.</summary>
+    public IEnumerator ForceImmediateClaimWin()
+    {
+        var claim = Array.Find(States, s => s is ClaimWinState) as ClaimWinState;
+        _ = claim?.CollectCoins();
+        yield return null;
+        ClearCurrentWin();
+    }
+
+    public void ClearCurrentWin()
+    {
+        CurrentWin = 0;
+        TotalWin = 0;
+        TotalWinMultiplier = 0;
+        IsWin = false;
+    }
+
+    public void PlayAnimation(string animationPath, int wrapMode = 0) { }
+
+    public void StopAnimation() { }
+
+    public void FreeSpinEnd(string slotId, bool hasWin) => SetBetAutoPercent(AllDefinitions.Economy?.BET_PERCENT_ON_START ?? 0.025f, false);
+
+    /// <summary>
+    /// Numbers a freshly charged spin and writes the profile holding the charge at once, so that a crash later in
+    /// the spin neither returns the bet nor the free spin.
+    /// </summary>
+    public void BeginChargedSpin()
+    {
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null) return;
+        SpinNumber = ++statistics.LastSpinNumber;
+        SaveProfile(false);
+    }
+
+    /// <summary>
+    /// The pending win was credited: marks its spin settled and writes the profile at once. Only after that may the
+    /// crash record forget the win.
+    /// </summary>
+    public void SettlePaidWin()
+    {
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null) return;
+        if (SpinNumber > statistics.LastSettledSpin) statistics.LastSettledSpin = SpinNumber;
+        SaveProfile(true);
+    }
+
+    /// <summary>Writes the profile through its owner; without one it is only marked changed.</summary>
+    public void SaveProfile(bool forceCloud)
+    {
+        if (UserModel.Instance != null) UserModel.Instance.SaveUserProfile(forceCloud);
+        else UserProfile.Instance?.IncreaseSaveVersion();
+    }
+}
+
+/// <summary>The host of the machine's routines; stopping it stops the driver, the states' and the modules' routines together.</summary>
+public class MasterEngineCoroutines : Behaviour
+{
+}
+
+/// <summary>Keeps a routine waiting while the machine is busy.</summary>
+public class MasterEngineRunningAction : CustomYieldInstruction
+{
+    private readonly MasterEngine m_MasterEngine;
+
+    public MasterEngineRunningAction(MasterEngine engine) => m_MasterEngine = engine;
+
+    public override bool KeepWaiting => m_MasterEngine.IsBusy();
+}
+
+/// <summary>Keeps a routine waiting while the machine is busy spinning (a win waiting for its claim does not count).</summary>
+public class MasterEngineSpinAction : CustomYieldInstruction
+{
+    private readonly MasterEngine m_MasterEngine;
+
+    public MasterEngineSpinAction(MasterEngine engine) => m_MasterEngine = engine;
+
+    public override bool KeepWaiting => m_MasterEngine.IsBusySpin();
+}

@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Globalization;
+using Assets.External_Assets.Utils;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.DevTools;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Engine;
+
+/// <summary>
+/// Where the machine rests between spins. A press charges the spin (a free spin first, else the bet), books its
+/// experience and statistics, writes the charged profile, and picks the outcome the reels will show.
+/// </summary>
+public class StartState : SlotState
+{
+    public const string CLICK_SOUND_ID = "802121d8-83df-4d74-aca7-caeffc51bb90";
+    public const string FEATURE_NO_PROTOTYPE_ERROR = "Feature game has no Prototype to start!\nMessage: featureGame?.GetStartPrototype(multiplier) is NULL";
+    public const string WRONG_CONFIGURATION_ERROR = "Wrong configuration: Look at WinPrototypes or Slot Editor";
+
+    protected bool Started;
+    protected readonly FeatureGame? m_FeatureGame;
+    protected readonly Collecting? m_Collecting;
+    protected readonly PiggyService? m_PiggyService;
+
+    public StartState(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) : base(engine, slotData)
+    {
+        m_FeatureGame = featureGame;
+        m_Collecting = collecting;
+        Messages.Subscribe(ChannelId.SLOT_BET_CHANGED, OnBetChanged);
+        m_PiggyService = m_InstanceServiceLocator?.Get<PiggyService>();
+    }
+
+    public bool IsStarted => Started;
+
+    private string SlotId => m_Engine.SlotsDefinition.GetSlotId();
+
+    private string SlotDataId => m_Engine.SlotsDefinition.SlotDataPrefabId;
+
+    public void OnBetChanged(bool incremental)
+    {
+        if (incremental) BetPlusButtonClick();
+        else BetMinusButtonClick();
+    }
+
+    public void BetPlusButtonClick()
+    {
+        var info = ProfileHelper.BetInfo;
+        long bet = m_Engine.Bet;
+        if (bet < info.MaxSuperBet)
+        {
+            int index = info.BetListAll.IndexOf(bet);
+            bet = index >= 0 && index + 1 < info.BetListAll.Count ? info.BetListAll[index + 1] : info.BetListAll.Find(b => b > bet);
+        }
+        else bet = info.MinBet;
+        ApplyBet(bet);
+    }
+
+    public void BetMinusButtonClick()
+    {
+        var info = ProfileHelper.BetInfo;
+        long bet = m_Engine.Bet;
+        if (bet > info.MinBet)
+        {
+            int index = info.BetListAll.IndexOf(bet);
+            bet = index > 0 ? info.BetListAll[index - 1] : info.BetListAll.FindLast(b => b < bet);
+        }
+        else bet = info.MaxSuperBet;
+        ApplyBet(bet);
+    }
+
+    private void ApplyBet(long bet)
+    {
+        if (bet <= 0) return;
+        m_Engine.Bet = bet;
+        GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine.SlotsDefinition.Category, bet);
+        GameModel.Save(false);
+    }
+
+    protected override void OnEnter() => Started = false;
+
+    protected override IEnumerator OnProcess()
+    {
+        m_Engine.SetInteractableAllButtonsExceptSpin(!m_Engine.IsFeatureSpin && !m_Engine.IsAutoSpin);
+        m_Engine.BottomBar?.SpinButtonState(m_Engine.IsAutoSpin ? SpinButtonScript.AUTO_SPIN : SpinButtonScript.SPIN);
+        if (m_Engine.IsAutoSpin) OnSpinPressed();
+        yield return null;
+    }
+
+    protected override void OnSpinPressed()
+    {
+        if (Started) return;
+        if (!ProcessSpin()) return;
+        Started = true;
+        PickPrototype();
+        RideControler.DisableRide = false;
+        Messages.Publish(ChannelId.QUESTS_SLOT_SPIN, SlotId);
+        IsFinished = true;
+    }
+
+    /// <summary>Charges the spin; false when it cannot be paid.</summary>
+    public virtual bool ProcessSpin()
+    {
+        if (m_Engine.IsFeatureSpin)
+        {
+            Messages.Publish(ChannelId.SLOT_FEATURE_SPIN);
+            return true;
+        }
+
+        string slotId = SlotId;
+        bool isFreeSpin = ProfileHelper.FreeSpinsHasAny(slotId);
+        long bet;
+        if (isFreeSpin)
+        {
+            RideControler.DisableRide = true;
+            ProfileHelper.FreeSpinsSpinPress(slotId);
+            long freeBet = ProfileHelper.GetSlotsStats(slotId).FreeSpinsData.Bet;
+            // The spin is priced at the machine's bet, so a free spin sets it to the bet it was granted at.
+            if (freeBet > 0 && freeBet != m_Engine.Bet) m_Engine.Bet = freeBet;
+            bet = m_Engine.Bet;
+        }
+        else
+        {
+            bet = m_Engine.Bet;
+            if (ProfileHelper.GetSoftCurrency() < bet)
+            {
+                m_Engine.StopAutoSpin();
+                m_Engine.SetInteractableAllButtonsExceptSpin(true);
+                Messages.Publish(ChannelId.USER_NO_CREDIT);
+                return false;
+            }
+        }
+
+        AddProfileStats(slotId, bet, isFreeSpin);
+        m_Engine.BeginChargedSpin();
+        Messages.Publish(ChannelId.QUESTS_BET_COINS, bet);
+        Messages.Publish(ChannelId.QUESTS_SPIN_ON_BET, bet);
+        Messages.Publish(ChannelId.SLOT_START_SPIN, slotId, bet, isFreeSpin);
+        return true;
+    }
+
+    public void AddProfileStats(string slotId, long bet, bool isFreeSpin)
+    {
+        ProfileHelper.ConvertExpToBCurrency(bet);
+        ProfileHelper.AddExperience(ProfileHelper.GetRewardExperienceByBet(bet), m_Engine.SlotsDefinition.PrefabId);
+        if (!isFreeSpin)
+        {
+            ProfileHelper.AddCoinCurrency(-bet);
+            m_PiggyService?.AddCreditsToPiggy(bet);
+        }
+        ProfileHelper.ReportSpin(slotId);
+    }
+
+    /// <summary>Picks the outcome into <see cref="MasterEngine.LastPrototype"/>; the first source that gives one wins.</summary>
+    public virtual void PickPrototype()
+    {
+        RideHelper.RecountGameSessionBeforeSpin();
+        string dataId = SlotDataId;
+        var store = WinPrototypes.Instance;
+        WinPrototypeVo? prototype = GetTestPrototype();
+        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
+        if (prototype == null && !IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) prototype = m_FeatureGame.GetPrototype();
+        if (prototype == null && !IsMissing(m_Collecting)) prototype = m_Collecting!.GetPrototype();
+        if (prototype == null)
+        {
+            float multiplier = BrainScript.Instance?.GetMultiplierBeforeSpin(m_Engine.Bet, SlotId, dataId, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0;
+            if (multiplier < 0)
+            {
+                prototype = IsMissing(m_FeatureGame) ? null : m_FeatureGame!.GetStartPrototype(multiplier);
+                if (prototype == null)
+                {
+                    EngineLog.Error(FEATURE_NO_PROTOTYPE_ERROR);
+                    multiplier = 0;
+                }
+            }
+            if (prototype == null) prototype = store?.GetPrototype(multiplier, dataId, false);
+        }
+        if (prototype == null)
+        {
+            prototype = store?.GetRandomLoosePrototype(dataId);
+            EngineLog.Error(WRONG_CONFIGURATION_ERROR);
+        }
+        m_Engine.LastPrototype = prototype;
+    }
+
+    /// <summary>The tester's outcome for this spin, or null.</summary>
+    public WinPrototypeVo? GetTestPrototype()
+    {
+        var boss = LevelEngineBoss.Instance;
+        var prototype = boss.WinPrototype;
+        if (boss.TestZadelFeatureGame)
+        {
+            prototype = IsMissing(m_FeatureGame) ? null : m_FeatureGame!.GetStartPrototype(-1);
+            if (prototype == null && m_SlotData.WinPrototypes.Count > 0)
+                prototype = m_SlotData.WinPrototypes[Randomizer.Range(0, m_SlotData.WinPrototypes.Count)];
+        }
+        if (boss.TestZadelNasobok)
+        {
+            float multiplier = boss.testNasobok;
+            var wanted = m_SlotData.SlotStettings.WantedMulitpliers ?? new List<float>();
+            if (!wanted.Contains(multiplier))
+            {
+                EngineLog.Error(m_Engine.SlotsDefinition.PrefabId + " nema taky nasoobok definovany! su definovane tieto:" +
+                    string.Join(";", wanted.Select(m => m.ToString(CultureInfo.InvariantCulture))));
+                // The first listed multiplier: a list of one has no second entry to fall back to.
+                multiplier = wanted.Count > 0 ? wanted[0] : multiplier;
+            }
+            prototype = WinPrototypes.Instance?.GetRandomByWinMultiplier(multiplier, SlotDataId);
+        }
+        return prototype;
+    }
+
+    protected override void OnExit()
+    {
+        if (!m_Engine.IsFeatureSpin) m_Engine.SetInteractableAllButtonsExceptSpin(false);
+    }
+
+    protected override void OnDeInit()
+    {
+        Messages.Unsubscribe(ChannelId.SLOT_BET_CHANGED, OnBetChanged);
+        m_Engine.SetInteractableAllButtonsExceptSpin(true);
+    }
+}
