@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using Plumwick.Engine.Hosting;
+using Plumwick.Framework.Core;
+using Plumwick.Game;
+using Plumwick.Game.Config;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Startup;
+
+namespace Plumwick.Benchmarks;
+
+/// <summary>
+/// A cold start to a lobby ready for input: the headless host runs the real start-up (intro with its timed
+/// waits in game time, sign-in, profile, services, the lobby built from the catalogue) with the fixed step as
+/// fast as the machine allows. Each run starts on an empty data folder, so it is a first start.
+/// </summary>
+[MemoryDiagnoser]
+public class StartupBenchmarks
+{
+    private string m_Folder = "";
+
+    [IterationSetup]
+    public void Setup()
+    {
+        m_Folder = Path.Combine(Path.GetTempPath(), "plumwick-bench-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_Folder);
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        ResetProcessStatics();
+        try { Directory.Delete(m_Folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark]
+    public int StartToLobby()
+    {
+        using var host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder });
+        GameBootstrap.Install(host);
+        int frames = 0;
+        while (frames < 2_000 && !(MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }))
+        {
+            host.RunFrame();
+            frames++;
+            // The profile loader runs on a worker; let it in between frames.
+            if (UserModel.Instance is { IsLoading: true }) Thread.Yield();
+        }
+        if (frames >= 2_000) throw new InvalidOperationException("the lobby never showed");
+        return frames;
+    }
+
+    /// <summary>What a process exit forgets, so the next run is a first start again.</summary>
+    private static void ResetProcessStatics()
+    {
+        Messages.ClearAll();
+        RestartScript.CleanupSingletons();
+        ProfileHelper.ResetSession();
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListenerAll();
+        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListenerAll();
+        GameModel.ResetInstance();
+        TimeManager.ResetInstance();
+        CallBackManager.ResetInstance();
+        AllDefinitions.Clear();
+        SlotsFactory.Clear();
+        ServerModel.ClearInstance();
+    }
+}
