@@ -50,6 +50,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public Button? KingdomButton;
     public Button? QuestsButton;
     public Button? WeaklyLeaguesButton;
+    public NotificationIcon? VipButtonNotification;
+    public NotificationIcon? KingdomButtonNotification;
+    public NotificationIcon? QuestButtonNotification;
     public SlotGamesScroller? SlotGamesScroller;
     public SlotGamesScroller? SlotGamesScrollerHighRoller;
     public HighRollerSettings HighRollerSettings = new();
@@ -83,7 +86,32 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnEnable() => PlayMainMenuSound();
+    protected override void OnEnable()
+    {
+        RefreshButtonNotifications();
+        PlayMainMenuSound();
+    }
+
+    /// <summary>The kingdom, VIP and quests badges; hidden while a tutorial step runs. Refreshed only when the lobby is enabled.</summary>
+    public void RefreshButtonNotifications()
+    {
+        var tutorial = Services?.Get<TutorialService>();
+        if (tutorial is { IsTutorialRunning: true })
+        {
+            KingdomButtonNotification?.SetActive(false, 0);
+            VipButtonNotification?.SetActive(false, 0);
+            QuestButtonNotification?.SetActive(false, 0);
+            return;
+        }
+        var counter = Services?.Get<Plumwick.Game.Services.NotificationsCounterService>();
+        if (counter == null) return;
+        int kingdom = counter.GetNotificationCountInKingdom();
+        KingdomButtonNotification?.SetActive(kingdom > 0, kingdom);
+        int vip = counter.GetNotificationCountInVip();
+        VipButtonNotification?.SetActive(vip > 0, vip);
+        int quests = counter.GetNotificationCountInQuests();
+        QuestButtonNotification?.SetActive(quests > 0, quests);
+    }
 
     protected override void OnShow()
     {
@@ -225,6 +253,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 174f, SymbolKind.Bell);
         view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 324f, SymbolKind.Star);
         view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 474f, SymbolKind.Seven);
+        view.VipButtonNotification = NotificationIcon.Build(view.VipButton.GameObject, 136f);
+        view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, 136f);
+        view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, 136f);
         view.m_CreditsButton = UiStyle.Button(row, "CreditsButton", "CREDITS", 624f, 10f, 120f, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);

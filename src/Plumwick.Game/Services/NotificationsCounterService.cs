@@ -1,8 +1,55 @@
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
 
 namespace Plumwick.Game.Services;
 
-/// <summary>The lobby's badge counters. Holds its place in the start-up's service list until its subsystem is built.</summary>
+/// <summary>
+/// The lobby's badge counters, computed anew on every call from the state of other features; it keeps no state
+/// and sends no messages. A feature that is not in the game yet counts 0.
+/// </summary>
 public class NotificationsCounterService : PendingService
 {
+    public const string DAILY_WHEEL_TIMER = "DailyWheelCollect";
+    public const string HOURLY_REWARD_TIMER = "HourlyRewardCollect";
+
+    private static TimeManager? Clock => TimeManager.Instance;
+
+    /// <summary>A claimable cash back; the VIP club comes later.</summary>
+    public virtual int GetNotificationCountInVip() => 0;
+
+    /// <summary>Claimable quest rewards; the quests come later.</summary>
+    public virtual int GetNotificationCountInQuests() => 0;
+
+    /// <summary>A shop upgrade; the shop comes later.</summary>
+    public virtual int GetNotificationCountInShop() => 0;
+
+    public int GetNotificationCountInDailyBonus()
+    {
+        var clock = Clock;
+        return clock == null || !clock.IsExist(DAILY_WHEEL_TIMER) || !clock.IsRunning(DAILY_WHEEL_TIMER) ? 1 : 0;
+    }
+
+    public int GetNotificationCountInHourlyBonus(bool includingRewardVideo)
+    {
+        var clock = Clock;
+        if (clock == null || !clock.IsExist(HOURLY_REWARD_TIMER) || !clock.IsRunning(HOURLY_REWARD_TIMER)) return 1;
+        if (!includingRewardVideo) return 0;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        int limit = Moonvessel.Settings.SettingsManager.EconomySettings?.HourlyCollect?.AdsMetaDailyLimit ?? 0;
+        return statistics != null && statistics.RewardedVideosInRowPerDay < limit ? 1 : 0;
+    }
+
+    /// <summary>The mega slot's fuel against the map level's fuel bet; the map comes later, so 0 above the unlock level too.</summary>
+    public int GetNotificationCountInMegaSlot() => 0;
+
+    public int GetNotificationCountInLocation()
+    {
+        int unlock = AllDefinitions.Onboarding?.LocationLevelUnlock ?? int.MaxValue;
+        if (ProfileHelper.GetPlayerLevel() < unlock) return 0;
+        return ProfileHelper.GetCurrencyByType(CurrencyType.Diamond) >= AllDefinitions.LOCATION_SPIN_PRICE ? 1 : 0;
+    }
+
+    public int GetNotificationCountInKingdom() =>
+        GetNotificationCountInDailyBonus() + GetNotificationCountInHourlyBonus(false) + GetNotificationCountInMegaSlot() + GetNotificationCountInLocation();
 }

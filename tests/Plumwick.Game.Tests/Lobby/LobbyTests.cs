@@ -203,3 +203,33 @@ public class LobbySlotListTests
         Assert.Equal(TopBarSkin.Purple, game.TopBar.m_CurrentSkin);
     }
 }
+
+public class LobbyBadgeTests
+{
+    [Fact]
+    public void The_kingdom_badge_counts_the_ready_bonuses_and_a_tutorial_hides_every_badge()
+    {
+        using var game = new LobbyHarness();
+        var lobby = game.Lobby;
+        // Neither the daily wheel nor the hourly bonus has its timer running: both are ready.
+        Assert.True(lobby.KingdomButtonNotification!.GameObject.ActiveSelf);
+        Assert.Equal("2", lobby.KingdomButtonNotification.CounterText!.Value);
+        Assert.False(lobby.VipButtonNotification!.GameObject.ActiveSelf);
+        Assert.False(lobby.QuestButtonNotification!.GameObject.ActiveSelf);
+
+        // One bonus left: a count of one reads "!".
+        Assert.True(TimeManager.Instance!.CreateTimer(Plumwick.Game.Services.NotificationsCounterService.DAILY_WHEEL_TIMER, 3600f));
+        lobby.GameObject.SetActive(false);
+        lobby.GameObject.SetActive(true);
+        Assert.Equal("!", lobby.KingdomButtonNotification.CounterText.Value);
+        Assert.True(lobby.KingdomButtonNotification.GameObject.ActiveSelf);
+
+        var tutorial = game.Startup.Root.Services.OfType<TutorialService>().Single();
+        tutorial.IsTutorialRunning = true;
+        lobby.GameObject.SetActive(false);
+        lobby.GameObject.SetActive(true);
+        Assert.False(lobby.KingdomButtonNotification.GameObject.ActiveSelf);
+        Assert.False(lobby.VipButtonNotification.GameObject.ActiveSelf);
+        Assert.False(lobby.QuestButtonNotification.GameObject.ActiveSelf);
+    }
+}
