@@ -233,3 +233,23 @@ public class LobbyBadgeTests
         Assert.False(lobby.QuestButtonNotification.GameObject.ActiveSelf);
     }
 }
+
+public class LobbyScrollTests
+{
+    [Fact]
+    public void Dragging_across_the_tiles_scrolls_the_list_without_opening_a_machine()
+    {
+        using var game = new LobbyHarness();
+        var scroll = game.List.Scroll!;
+        Assert.True(scroll.MaxOffset.X > 0, "the catalogue should not fit on one screen");
+        var from = new System.Numerics.Vector2(700f, 250f);
+        game.Platform.Input.MovePointer(from).Drag(from, from - new System.Numerics.Vector2(400f, 0f), steps: 10);
+        game.Drain(60);
+        Assert.True(scroll.ContentOffset.X > 100f, $"the list did not scroll: {scroll.ContentOffset}");
+        Assert.Equal(0, game.Holder.PopUpCount);
+
+        // The far end is reachable and nothing scrolls past it.
+        scroll.SetContentOffset(new System.Numerics.Vector2(100_000f, 0f));
+        Assert.Equal(scroll.MaxOffset.X, scroll.ContentOffset.X, 1);
+    }
+}
