@@ -6,7 +6,7 @@ using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Config;

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Analytics;
+namespace Plumwick.Game.Services.Analytics;
 
 /// <summary>The ad kinds.</summary>
 public enum AdType

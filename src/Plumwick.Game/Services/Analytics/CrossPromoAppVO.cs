@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Analytics;
+namespace Plumwick.Game.Services.Analytics;
 
 /// <summary>One cross-promoted app as saved with the profile.</summary>
 [Serializable]

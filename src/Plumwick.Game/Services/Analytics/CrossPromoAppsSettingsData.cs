@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Analytics;
+namespace Plumwick.Game.Services.Analytics;
 
 /// <summary>The settings of one cross-promoted app.</summary>
 public class CrossPromoAppsSettingsData

@@ -1,6 +1,6 @@
 using Plumwick.Game.Config;
 
-namespace Plumwick.Game.Jackpots;
+namespace Plumwick.Game.Slot.Classic.Jackpots;
 
 /// <summary>The saved state of one machine's progressive jackpots.</summary>
 [Serializable]

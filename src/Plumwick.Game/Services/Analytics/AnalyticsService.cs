@@ -1,6 +1,6 @@
 using Plumwick.Game.Service;
 
-namespace Plumwick.Game.Analytics;
+namespace Plumwick.Game.Services.Analytics;
 
 /// <summary>The analytics backends. Holds its place in the start-up's service list until its subsystem is built.</summary>
 public class AnalyticsService : PendingService

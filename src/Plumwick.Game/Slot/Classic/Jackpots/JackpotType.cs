@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Jackpots;
+namespace Plumwick.Game.Slot.Classic.Jackpots;
 
 /// <summary>The jackpot tiers.</summary>
 public enum JackpotType

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Analytics;
+namespace Plumwick.Game.Services.Analytics;
 
 /// <summary>An analytics record of one location-wheel spin.</summary>
 public class LocationSpinAnalyticsData
