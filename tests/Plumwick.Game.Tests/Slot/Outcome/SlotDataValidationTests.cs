@@ -21,12 +21,22 @@ public class SlotDataValidationTests
         return data;
     }
 
+    /// <summary>Every data id of the catalogue but the two machines that build their own outcomes (the ways machine and the mega slot).</summary>
+    public static readonly string[] CatalogueDataIds =
+    {
+        "Ruzevide", "Books", "Ruzevide6", "JokerPlus2New", "Redariror81", "Vevuz", "DoduZavizuNew", "Books6",
+        "RuzevideJackpotNew", "Books20", "DeepSeaNew", "GoldRoyalNew", "BooksMirror", "RiridurazFruit", "JewelleryNew",
+        "MegaJokerNew", "AztecJackpot", "LuckyNew", "Vampire", "TigersNew", "Ririduraz", "DevilNew", "Social", "AngelNew",
+        "GoldenPyramid", "Pirates", "RuzevideEvent", "Redariror81Event", "DoduZavizuEvent",
+    };
+
     [Fact]
-    public void The_shipped_machines_include_Ruzevide_and_Books()
+    public void Every_catalogue_machine_ships_its_data_and_has_a_brain_set()
     {
         var machines = MachineIds();
-        Assert.Contains("Ruzevide", machines);
-        Assert.Contains("Books", machines);
+        var brains = WinPrototypes.BuiltInWinExpectations();
+        Assert.All(CatalogueDataIds, id => Assert.Contains(id, machines));
+        Assert.All(CatalogueDataIds.Append("Megaway").Append("MegaSlot"), id => Assert.True(brains.ContainsKey(id), id));
     }
 
     [Theory]
