@@ -99,7 +99,12 @@ public class SlotDataValidationTests
         var featureStarts = data.WinPrototypes.Where(p => p.BetWinMultiplier < 0).ToList();
         Assert.Equal(store.HasFeatureMultiplier(dataId), featureStarts.Count > 0);
         foreach (var start in featureStarts)
+        {
             Assert.Contains(featureSymbols, s => start.SymbolTypes.Count(id => id == s) >= 3);
+            // A start pays at most its trigger's scatter, never a line the wild trigger completes.
+            evaluator.CalculateWin(start, lines, payTable, wins);
+            Assert.All(wins, w => Assert.Equal(WinLineVo.LINE_NUMBER_SCATTER, w._lineNumber));
+        }
         // Outside a feature start, the feature symbol never shows often enough to look like one.
         foreach (var p in data.WinPrototypes.Where(p => p.BetWinMultiplier >= 0).Concat(data.LosePrototypes))
             Assert.All(featureSymbols, s => Assert.True(p.SymbolTypes.Count(id => id == s) < 3));
