@@ -105,6 +105,26 @@ public sealed class ScriptedRideTests : IDisposable
         Assert.Null(rides.GetRideData("Ruzevide"));
     }
 
+    [Theory]
+    [InlineData(2, true, true)]
+    [InlineData(8, true, true)]
+    [InlineData(3, true, false)]
+    [InlineData(4, false, false)]
+    public void A_group_5_player_collecting_the_daily_bonus_gets_one_win_of_50_to_500(int collects, bool collectedNow, bool rides)
+    {
+        m_World.Stats["x"] = new SlotsStatsVO { SlotId = "x", Spins = 50 };
+        m_World.PlayerLevel = 50;
+        m_World.Coins = 100;
+        m_World.DailyBonusCollects = collects;
+        m_World.DailyBonusCollectedInSession = collectedNow;
+        var built = new PlayerRideOldB().Init();
+        var ride = built.GetRideData("Ruzevide");
+        Assert.Equal(rides, ride != null);
+        if (ride == null) return;
+        Assert.InRange(ride.Multiplier, 50f, 500f);
+        Assert.Null(built.GetRideData("Ruzevide"));
+    }
+
     [Fact]
     public void An_experience_mark_pays_once_when_the_level_share_is_reached()
     {
