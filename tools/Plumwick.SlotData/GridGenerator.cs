@@ -99,7 +99,7 @@ public sealed class GridGenerator
         throw new InvalidOperationException($"{m_Design.DataId}: no losing grid found.");
     }
 
-    /// <summary>A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels.</summary>
+    /// <summary>A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels and no line win.</summary>
     public List<int> FeatureStartGrid(int symbol, int count)
     {
         for (int attempt = 0; attempt < MaxAttempts; attempt++)
@@ -107,7 +107,10 @@ public sealed class GridGenerator
             var grid = LosingGrid();
             var reels = Enumerable.Range(0, m_Reels).OrderBy(_ => m_Random.Range(0, 1 << 30)).Take(count).ToList();
             foreach (int reel in reels) grid[m_Random.Range(0, m_Rows) + m_Rows * reel] = symbol;
-            if (grid.Count(id => id == symbol) == count) return grid;
+            if (grid.Count(id => id == symbol) != count) continue;
+            // The feature symbol may be wild: a start pays at most its own scatter, never a line it completes.
+            Price(grid, out var wins);
+            if (wins.All(w => w._lineNumber == WinLineVo.LINE_NUMBER_SCATTER)) return grid;
         }
         throw new InvalidOperationException($"{m_Design.DataId}: no feature-start grid found.");
     }

@@ -7,6 +7,8 @@ namespace Plumwick.SlotData;
 public sealed class MachineDesign
 {
     public string DataId { get; set; } = string.Empty;
+    /// <summary>The designer's note: what was chosen where the machine's pay table leaves it open.</summary>
+    public string Comment { get; set; } = string.Empty;
     public int Seed { get; set; }
     public Vector2IntSer Size { get; set; }
     public ELinesDefinitions LineDefinition { get; set; }

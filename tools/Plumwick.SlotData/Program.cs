@@ -9,7 +9,8 @@ namespace Plumwick.SlotData;
 /// <summary>
 /// Builds the per-slot data files of the machines from their design files:
 /// <c>dotnet run --project tools/Plumwick.SlotData -- [--assets DIR] [design.json ...]</c>
-/// (every design under designs/ by default; the repository's assets folder by default).
+/// (every design under designs/ by default; the repository's assets folder by default), or plays a machine headless:
+/// <c>dotnet run --project tools/Plumwick.SlotData -- --simulate DATAID [--spins N] [--bet B] [--seed S] [--assets DIR]</c>.
 /// </summary>
 public static class Program
 {
@@ -22,14 +23,26 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? assets = null;
+        string? assets = null, simulate = null;
+        int spins = 100_000, seed = 1;
+        long bet = 1000;
         var designs = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--assets" && i + 1 < args.Length) assets = args[++i];
+            else if (args[i] == "--simulate" && i + 1 < args.Length) simulate = args[++i];
+            else if (args[i] == "--spins" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) { spins = n; i++; }
+            else if (args[i] == "--bet" && i + 1 < args.Length && long.TryParse(args[i + 1], out long b) && b > 0) { bet = b; i++; }
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out int s)) { seed = s; i++; }
+            else if (args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'.");
+                return 2;
+            }
             else designs.Add(args[i]);
         }
         assets ??= Path.Combine(FindRepositoryRoot(), "assets");
+        if (simulate != null) return Simulator.Run(assets, simulate, spins, bet, seed);
         if (designs.Count == 0)
             designs.AddRange(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "designs"), "*.json").OrderBy(f => f, StringComparer.Ordinal));
 

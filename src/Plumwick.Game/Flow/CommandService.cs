@@ -2,7 +2,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Commands;
 using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;

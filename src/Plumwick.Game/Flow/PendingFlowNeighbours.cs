@@ -5,7 +5,7 @@
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Game.Ui;
 
-namespace Plumwick.Game.Analytics
+namespace Plumwick.Game.Services.Analytics
 {
     /// <summary>The cross-promotion mediator; one instance is current.</summary>
     public class CrossPromo

@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 using Plumwick.Framework.Core.Serialization;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Events;
-using Plumwick.Game.Jackpots;
+using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Quests;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;

@@ -6,7 +6,7 @@ using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Config;
@@ -32,7 +32,7 @@ namespace Plumwick.Game.Startup;
 /// intro, device state and connectivity, the player model and sign-in, the profile, then the three-frame start
 /// routine that registers the game's services in one fixed list (<see cref="CreateServices"/>) and shows the lobby.
 /// </summary>
-public class MainContextBootstrap : Behaviour, IGameContext
+public class MainContextBootstrap : Behaviour, ISlotGameContext
 {
     public const string MAIN_SCENE = "MainScene";
     public const int SERVICE_COUNT = 26;
@@ -45,6 +45,10 @@ public class MainContextBootstrap : Behaviour, IGameContext
     private TimeManager? m_TimeManager;
     private FirebaseRemote? m_FirebaseRemote;
     private UserModel? m_UserModel;
+
+    public UserProfile? UserProfile => Plumwick.Game.Profile.UserProfile.Instance;
+    public UserModel? UserModel => m_UserModel;
+    public GameObject? MainCanvas => ScreenHolder.Instance is { IsDestroyed: false } holder ? holder.GameObject : null;
     private FocusWatcher? m_FocusWatcher;
     private IService[] m_Services = Array.Empty<IService>();
     private bool m_OnlineStarted;

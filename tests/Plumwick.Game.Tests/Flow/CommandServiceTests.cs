@@ -2,7 +2,7 @@ using Plumwick.Engine.Timing;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Commands;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Flow;

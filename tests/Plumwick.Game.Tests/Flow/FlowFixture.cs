@@ -5,7 +5,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Commands;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Config;

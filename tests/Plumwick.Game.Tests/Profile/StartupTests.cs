@@ -204,6 +204,18 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(updates + 5, pending[0].UpdateCount);
     }
 
+    [Fact]
+    public void The_services_get_the_slot_context_with_the_profile_its_model_and_the_main_canvas()
+    {
+        m_Run.StartToLobby();
+        ISlotGameContext context = m_Run.Root;
+
+        Assert.Same(UserProfile.Instance, context.UserProfile);
+        Assert.Same(UserModel.Instance, context.UserModel);
+        Assert.NotNull(context.MainCanvas);
+        Assert.Same(Plumwick.Game.Ui.ScreenHolder.Instance!.GameObject, context.MainCanvas);
+    }
+
     private static void AssertIncreasing(IEnumerable<long> values)
     {
         var list = values.ToList();

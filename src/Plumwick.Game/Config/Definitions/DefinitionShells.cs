@@ -35,35 +35,6 @@ public class InAppPurchasesB : InAppPurchases
 {
 }
 
-/// <summary>Scripted rides and the loose-brain constants.</summary>
-public class PlayerRideOld
-{
-    public const int RISK_UNLOCK_LEVEL_CONST = 2;
-
-    public int RISK_UNLOCK_LEVEL = RISK_UNLOCK_LEVEL_CONST;
-    public Vector2IntSer LOOSE_BRAIN_ON_MULTIPLIER_RANGE = new(50, 50);
-    public Vector2IntSer LOOSE_BRAIN_OFF_MULTIPLIER_RANGE = new(5, 5);
-    public int LOOSE_BRAIN_OFF_SPINS_AFTER_PURCHASE = 200;
-    public int LOOSE_BRAIN_OFF_UNTIL_LEVEL = 30;
-    public int LooseBrainOnMultiplier;
-    public int LooseBrainOffMultiplier;
-
-    public virtual PlayerRideOld Init()
-    {
-        LooseBrainOnMultiplier = Randomizer.Range(LOOSE_BRAIN_ON_MULTIPLIER_RANGE.x, LOOSE_BRAIN_ON_MULTIPLIER_RANGE.y + 1);
-        LooseBrainOffMultiplier = Randomizer.Range(LOOSE_BRAIN_OFF_MULTIPLIER_RANGE.x, LOOSE_BRAIN_OFF_MULTIPLIER_RANGE.y + 1);
-        return this;
-    }
-}
-
-public class PlayerRideOldB : PlayerRideOld
-{
-    public PlayerRideOldB()
-    {
-        LOOSE_BRAIN_OFF_UNTIL_LEVEL = 999_999_999;
-    }
-}
-
 /// <summary>Constants of the jackpot-symbol machines and the start values of a new collecting record.</summary>
 public class JackpotSlot
 {

@@ -1,9 +1,9 @@
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Analytics;
+using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Events;
-using Plumwick.Game.Jackpots;
+using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;

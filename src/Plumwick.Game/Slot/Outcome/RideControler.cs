@@ -83,7 +83,12 @@ public class RideControler
 
     public RideControler() : this(ProfileRideEnvironment.Instance) { }
 
-    public RideControler(IRideEnvironment environment) => Environment = environment ?? ProfileRideEnvironment.Instance;
+    public RideControler(IRideEnvironment environment)
+    {
+        Environment = environment ?? ProfileRideEnvironment.Instance;
+        // The clamp is shared by every controller; each constructor sets its own, so the latest made one rules.
+        UPPER_LIMIT_FOR_AVGRTP = 0.95;
+    }
 
     public IRideEnvironment Environment { get; }
 
@@ -392,6 +397,111 @@ public class RideControlerForTarrow : RideControler
         {
             1 or 2 => Math.Min(0.98, Math.Max(0.93, v)),
             >= 3 => Math.Min(0.98, Math.Max(0.85, v)),
+            _ => rideVo.RTP,
+        };
+    }
+}
+
+/// <summary>A controller variant for a looser economy; nothing creates it in play.</summary>
+public class RideControlerForNewEco : RideControler
+{
+    public RideControlerForNewEco() : this(ProfileRideEnvironment.Instance) { }
+
+    public RideControlerForNewEco(IRideEnvironment environment) : base(environment)
+    {
+        RTP_DEFAULT_TO_HISTORY = 0.9;
+        UPPER_LIMIT_FOR_AVGRTP = 0.97;
+        ONBOADING_FAKE_CREDIT = 5000;
+    }
+
+    public override void SetConditionsForRTP(PlayerRideVO rideVo, int playerLevel, int definedProgress, bool payer, double avRTPn) =>
+        EcoConditions(rideVo, avRTPn);
+
+    internal static void EcoConditions(PlayerRideVO rideVo, double avRTPn)
+    {
+        Set(rideVo, 0.9, string.Empty);
+        var stats = rideVo.Stats;
+        if (stats.RetentionDelay > 0 && stats.RetentionDelayAction && stats.PlayerActivity > stats.PlayerActivityLastWeek)
+        {
+            stats.RetentionDelayAction = false;
+            Set(rideVo, 0.96, "retention_delay_boost");
+        }
+        else if (avRTPn < 0.9) Set(rideVo, 0.95, "rtp_history_boost");
+        else if (avRTPn > 0.95) Set(rideVo, 0, "rtp_history_limit");
+    }
+
+    public override void OverrideRTPInOnboarding(PlayerRideVO rideVo, int playerLevel)
+    {
+        switch (rideVo.Stats.GameSession)
+        {
+            case 1: Set(rideVo, 0.95, "onboarding"); break;
+            case 2: Set(rideVo, 0.94, "onboarding"); break;
+            case 3: Set(rideVo, 0.93, "onboarding"); break;
+        }
+    }
+
+    public override double GetPaymentRTP(PlayerRideVO rideVo) => EcoPaymentRtp(rideVo);
+
+    internal static double EcoPaymentRtp(PlayerRideVO rideVo)
+    {
+        double v = 1 - (1 - rideVo.RTP) / 1.25;
+        return rideVo.PaymentCountGlobal switch
+        {
+            1 => Math.Min(0.98, Math.Max(0.95, v)),
+            2 => Math.Min(0.98, Math.Max(0.93, v)),
+            >= 3 => Math.Min(0.98, Math.Max(0.9, v)),
+            _ => rideVo.RTP,
+        };
+    }
+}
+
+/// <summary>The older economy's variant; nothing creates it in play.</summary>
+public class RideControlerForOldEco : RideControler
+{
+    public RideControlerForOldEco() : this(ProfileRideEnvironment.Instance) { }
+
+    public RideControlerForOldEco(IRideEnvironment environment) : base(environment)
+    {
+        RTP_DEFAULT_TO_HISTORY = 0.9;
+        UPPER_LIMIT_FOR_AVGRTP = 0.97;
+        ONBOADING_FAKE_CREDIT = 5000;
+    }
+
+    public override void SetConditionsForRTP(PlayerRideVO rideVo, int playerLevel, int definedProgress, bool payer, double avRTPn) =>
+        RideControlerForNewEco.EcoConditions(rideVo, avRTPn);
+
+    public override void OverrideRTPInOnboarding(PlayerRideVO rideVo, int playerLevel)
+    {
+        if (rideVo.Stats.GameSession is >= 1 and <= 3) Set(rideVo, 0.93, "onboarding");
+    }
+
+    public override double GetPaymentRTP(PlayerRideVO rideVo) => RideControlerForNewEco.EcoPaymentRtp(rideVo);
+}
+
+/// <summary>The variant with the super-ride limit rules; nothing creates it in play.</summary>
+public class RideControlerSuperRide : RideControler
+{
+    public RideControlerSuperRide() : this(ProfileRideEnvironment.Instance) { }
+
+    public RideControlerSuperRide(IRideEnvironment environment) : base(environment) { }
+
+    public override void OverrideRTPInOnboarding(PlayerRideVO rideVo, int playerLevel)
+    {
+        if (playerLevel > 29 || rideVo.Stats.DaysSinceFirstSession > 2) return;
+        rideVo.RTP = rideVo.Stats.GameSession == 2 ? 0.9 : 0.85;
+        rideVo.SuperRide = true;
+    }
+
+    public override double GetPaymentRTP(PlayerRideVO rideVo)
+    {
+        rideVo.SuperRide = true;
+        double v = 1 - (1 - rideVo.RTP) / 1.25;
+        return rideVo.PaymentCountGlobal switch
+        {
+            3 or 7 => 0,
+            1 or 2 or 4 or 10 => Math.Min(0.95, Math.Max(0.93, v)),
+            6 or 8 => Math.Min(0.95, Math.Max(0.9, v)),
+            5 or 9 or >= 11 => Math.Min(0.95, Math.Max(0.85, v)),
             _ => rideVo.RTP,
         };
     }

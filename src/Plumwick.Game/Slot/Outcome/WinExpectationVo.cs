@@ -25,7 +25,7 @@ public class MultiplierChanceVo
 /// row covers lose. The builders return a new, recounted set on every call.
 /// </summary>
 [Serializable]
-public class WinExpectationVo
+public partial class WinExpectationVo
 {
     public const int WIN_EXPECTATION_BRAIN_LOOSE = 0;
     public const int WIN_EXPECTATION_BRAIN_NORMAL = 1;
@@ -168,4 +168,31 @@ public class WinExpectationVo
     public static List<WinExpectationVo> CreateWinExpectationsRuzevideJackpot() => CreateJackpotSet();
 
     public static List<WinExpectationVo> CreateWinExpectationsAztecJackpot() => CreateJackpotSet();
+
+    // An event set is its base set with a leaner brain 1.
+    private static List<WinExpectationVo> WithBrain1(List<WinExpectationVo> baseSet, int[] counts)
+    {
+        var normal = baseSet.First(t => t.BrainType == WIN_EXPECTATION_BRAIN_NORMAL);
+        for (int i = 0; i < counts.Length; i++) normal.MultiplierChanceList[i].Count = counts[i];
+        return RecountWinExpectationsList(baseSet);
+    }
+
+    public static List<WinExpectationVo> CreateWinExpectationsRuzevideEvent() =>
+        WithBrain1(CreateWinExpectationsRuzevide(), s_RuzevideEventB1);
+
+    public static List<WinExpectationVo> CreateWinExpectationsRedariror81Event() =>
+        WithBrain1(CreateWinExpectationsRedariror81(), s_Redariror81EventB1);
+
+    public static List<WinExpectationVo> CreateWinExpectationsDoduZavizuEvent() =>
+        WithBrain1(CreateWinExpectationsDoduZavizu(), s_DoduZavizuEventB1);
+
+    /// <summary>The Redariror81 set, but its brain 400 counts over 2,000 spins, so it always pays its first row.</summary>
+    public static List<WinExpectationVo> CreateWinExpectationsSocial()
+    {
+        var set = CreateWinExpectationsRedariror81();
+        set.First(t => t.BrainType == BRAIN_B400).SampleCount = 2_000;
+        return set;
+    }
+
+    public static List<WinExpectationVo> CreateWinExpectationsDoduZavizu() => CreateWinExpectationsDoduZavizuBase();
 }

@@ -64,6 +64,8 @@ public sealed class EngineMendTests : IDisposable
     public void A_feature_draw_on_a_machine_without_feature_game_logs_and_plays_a_losing_grid()
     {
         m_Machine.OpenMachine(BET);
+        // A new player's scripted first spins would decide this spin before the brain; the brain's draw is under test.
+        Plumwick.Game.Config.AllDefinitions.PlayerRideOld?.SlotRides.Clear();
         m_Machine.BrainDraws.Enqueue(-1);
         long before = m_Machine.Coins;
 

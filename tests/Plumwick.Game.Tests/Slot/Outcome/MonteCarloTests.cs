@@ -53,3 +53,60 @@ public class MonteCarloTests
         Assert.False(brain.isLooseBrainActive);
     }
 }
+
+public class MachineMonteCarloTests
+{
+    public static TheoryData<string> Machines()
+    {
+        var data = new TheoryData<string>();
+        foreach (string id in SlotDataValidationTests.CatalogueDataIds) data.Add(id);
+        return data;
+    }
+
+    // 100,000 seeded draws of the machine's everyday brain (6 for the jackpot machines), each played through the real
+    // pick and priced by the win counter: the mean pay and the losing share sit within three standard errors of the table.
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void A_machine_pays_its_brain_table_through_the_real_pick(string dataId)
+    {
+        const int spins = 100_000;
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var store = new WinPrototypes(new SeedRandom(21), new FolderSlotDataSource(assets), makeCurrent: false);
+        store.StartRoutine = routine => { while (routine.MoveNext()) if (routine.Current is Task t) t.Wait(); };
+        Assert.True(store.InitWinData(dataId));
+        var data = store.SlotsData[dataId];
+        int brainType = data.WinExpectations!.Any(t => t.BrainType == 1) ? 1 : WinExpectationVo.WIN_EXPECTATION_BRAIN_JACKPOT_GRAND;
+        var table = data.WinExpectations!.First(t => t.BrainType == brainType);
+        var random = new SeedRandom(22);
+        var evaluator = new WinEvaluator(data.SlotStettings.Size, data.SlotStettings.RemoveDuplicateWinLines);
+        var lines = data.SlotStettings.GetLinesDefinition();
+        var wins = new List<WinLineVo>();
+
+        double sum = 0;
+        int losing = 0;
+        for (int i = 0; i < spins; i++)
+        {
+            float m = table.MultiplierForDraw(random.Range(0, table.SampleCount));
+            if (m < 0)
+            {
+                // A feature start: what the feature pays is not in the table.
+                Assert.True(store.GetPrototype(m, dataId, false)!.BetWinMultiplier < 0);
+                continue;
+            }
+            var prototype = store.GetPrototype(m, dataId, false)!;
+            evaluator.CalculateWin(prototype, lines, data.SymbolPayTables!, wins);
+            long pay = WinPayRule.Price(1000, wins, out float paid);
+            sum += paid;
+            if (pay == 0) losing++;
+        }
+
+        var rows = table.MultiplierChanceList.Where(r => r.Multiplier > 0).ToList();
+        double mean = rows.Sum(r => (double)r.Multiplier * r.Count) / table.SampleCount;
+        double square = rows.Sum(r => (double)r.Multiplier * r.Multiplier * r.Count) / table.SampleCount;
+        double loseShare = 1 - table.MultiplierChanceList.Sum(r => r.Count) / (double)table.SampleCount;
+        double meanError = Math.Sqrt((square - mean * mean) / spins);
+        double shareError = Math.Sqrt(loseShare * (1 - loseShare) / spins);
+        Assert.InRange(sum / spins, mean - 3 * meanError, mean + 3 * meanError);
+        Assert.InRange(losing / (double)spins, loseShare - 3 * shareError, loseShare + 3 * shareError);
+    }
+}

@@ -21,12 +21,22 @@ public class SlotDataValidationTests
         return data;
     }
 
+    /// <summary>Every data id of the catalogue but the two machines that build their own outcomes (the ways machine and the mega slot).</summary>
+    public static readonly string[] CatalogueDataIds =
+    {
+        "Ruzevide", "Books", "Ruzevide6", "JokerPlus2New", "Redariror81", "Vevuz", "DoduZavizuNew", "Books6",
+        "RuzevideJackpotNew", "Books20", "DeepSeaNew", "GoldRoyalNew", "BooksMirror", "RiridurazFruit", "JewelleryNew",
+        "MegaJokerNew", "AztecJackpot", "LuckyNew", "Vampire", "TigersNew", "Ririduraz", "DevilNew", "Social", "AngelNew",
+        "GoldenPyramid", "Pirates", "RuzevideEvent", "Redariror81Event", "DoduZavizuEvent",
+    };
+
     [Fact]
-    public void The_shipped_machines_include_Ruzevide_and_Books()
+    public void Every_catalogue_machine_ships_its_data_and_has_a_brain_set()
     {
         var machines = MachineIds();
-        Assert.Contains("Ruzevide", machines);
-        Assert.Contains("Books", machines);
+        var brains = WinPrototypes.BuiltInWinExpectations();
+        Assert.All(CatalogueDataIds, id => Assert.Contains(id, machines));
+        Assert.All(CatalogueDataIds.Append("Megaway").Append("MegaSlot"), id => Assert.True(brains.ContainsKey(id), id));
     }
 
     [Theory]
@@ -89,7 +99,12 @@ public class SlotDataValidationTests
         var featureStarts = data.WinPrototypes.Where(p => p.BetWinMultiplier < 0).ToList();
         Assert.Equal(store.HasFeatureMultiplier(dataId), featureStarts.Count > 0);
         foreach (var start in featureStarts)
+        {
             Assert.Contains(featureSymbols, s => start.SymbolTypes.Count(id => id == s) >= 3);
+            // A start pays at most its trigger's scatter, never a line the wild trigger completes.
+            evaluator.CalculateWin(start, lines, payTable, wins);
+            Assert.All(wins, w => Assert.Equal(WinLineVo.LINE_NUMBER_SCATTER, w._lineNumber));
+        }
         // Outside a feature start, the feature symbol never shows often enough to look like one.
         foreach (var p in data.WinPrototypes.Where(p => p.BetWinMultiplier >= 0).Concat(data.LosePrototypes))
             Assert.All(featureSymbols, s => Assert.True(p.SymbolTypes.Count(id => id == s) < 3));

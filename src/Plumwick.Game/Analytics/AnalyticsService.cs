@@ -1,8 +1,0 @@
-using Plumwick.Game.Service;
-
-namespace Plumwick.Game.Analytics;
-
-/// <summary>The analytics backends. Holds its place in the start-up's service list until its subsystem is built.</summary>
-public class AnalyticsService : PendingService
-{
-}
