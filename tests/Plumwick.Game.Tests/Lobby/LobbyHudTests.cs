@@ -39,6 +39,24 @@ public class LobbyTopBarTests
     }
 
     [Fact]
+    public void Coin_fly_outs_land_on_the_top_bar_coin_and_count_the_balance_up_as_they_land()
+    {
+        using var game = new LobbyHarness();
+        var end = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin);
+        Assert.Equal(game.TopBar.GetCoinPosition(), end);
+        Assert.Equal(game.TopBar.CurrencyCoinTransform!.Position, end);
+
+        long before = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+        Plumwick.Game.Fx.EffectHelper.Instance!.AddSoftCurrencyAnimated(12_000, new System.Numerics.Vector2(480f, 270f), end);
+        // Credited at once, shown as the coins arrive.
+        Assert.Equal(before + 12_000, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(before, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        game.Frames(60 * 4);
+        Assert.Equal(0, Plumwick.Game.Fx.EffectHelper.Instance.FlyingCount);
+        Assert.Equal(before + 12_000, game.TopBar.CurrencyGUIs[CurrencyType.Coin].Shown);
+    }
+
+    [Fact]
     public void A_held_back_amount_shows_only_when_its_holder_is_released()
     {
         using var game = new LobbyHarness();
