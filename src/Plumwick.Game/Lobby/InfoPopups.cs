@@ -21,6 +21,9 @@ public abstract class LobbyPopupView<TScreen> : ScreenView<TScreen> where TScree
     public GameObject? Panel;
     public Text? TitleText;
 
+    /// <summary>The lobby's small popups leave the screen below in sight, dimmed.</summary>
+    public override bool HideScreenUnder => false;
+
     protected override void OnShow() => PopIn();
 
     /// <summary>The panel's scale from 0 to 1 in 0.5 s with an out-back ease.</summary>
@@ -178,6 +181,8 @@ public abstract class LobbyPopupView<TScreen, TData1, TData2> : ScreenView<TScre
 {
     public GameObject? Panel;
     public Text? TitleText;
+
+    public override bool HideScreenUnder => false;
 
     protected override void OnShow()
     {
