@@ -50,6 +50,29 @@ public class LobbyStartupTests
     }
 
     [Fact]
+    public void The_login_buttons_follow_the_connection_and_a_choice_disables_them_all()
+    {
+        using var game = new LobbyHarness();
+        game.Holder.ShowScreen<LoadGameLoginScript>();
+        game.Frames(2);
+        var login = game.Holder.GetScreenById<LoadGameLoginScript>()!;
+        var buttons = new[] { login.FbLoginButton!, login.AppleSignInButton!, login.GuestButton! };
+        var checker = Plumwick.Game.Profile.InternetChecker.Instance!;
+
+        checker.SignalStatusChanged.Dispatch(false);
+        Assert.All(buttons, b => Assert.False(b.Interactable));
+        checker.SignalStatusChanged.Dispatch(true);
+        Assert.All(buttons, b => Assert.True(b.Interactable));
+        Assert.False(login.AppleSignInButton!.GameObject.ActiveSelf);
+
+        var choice = login.WaitForChoice();
+        game.Click(login.GuestButton!.GameObject);
+        Assert.True(choice.IsCompleted);
+        Assert.Equal(LoginChoice.Guest, choice.Result);
+        Assert.All(buttons, b => Assert.False(b.Interactable));
+    }
+
+    [Fact]
     public void The_text_randomizer_shows_exactly_one_of_several_texts()
     {
         using var game = new LobbyHarness(toLobby: false);
