@@ -17,6 +17,7 @@ public static class GameBootstrap
     public static void Install(GameHost host, StartupOptions? options)
     {
         ArgumentNullException.ThrowIfNull(host);
+        PinCulture();
         options ??= new StartupOptions();
         SettingsAssets.Source = new FileSettingsSource(host.Options.AssetsDirectory);
 
@@ -24,6 +25,19 @@ public static class GameBootstrap
         host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>());
         host.AddSystem(FramePhase.BeforeUpdate, new GameLoopSystem());
         host.Tree.LoadScene(MainContextBootstrap.MAIN_SCENE);
+    }
+
+    /// <summary>The game's culture for numbers and dates: en-US everywhere, so amounts read alike on every machine.</summary>
+    public static readonly System.Globalization.CultureInfo GameCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+
+    // Amount texts group thousands with the "device" culture; the game pins that to one culture so its texts (and
+    // what tests check) do not depend on the machine's locale.
+    private static void PinCulture()
+    {
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = GameCulture;
+        System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = GameCulture;
+        System.Globalization.CultureInfo.CurrentCulture = GameCulture;
+        System.Globalization.CultureInfo.CurrentUICulture = GameCulture;
     }
 
     private static void BuildMainScene(StartupOptions options)

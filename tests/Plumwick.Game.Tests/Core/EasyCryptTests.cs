@@ -69,7 +69,7 @@ public class EasyCryptTests : IDisposable
     {
         string shuffled = new string(EasyCrypt.DefaultAlphabet.Reverse().ToArray());
         string reply = Encrypt("coupon", Key, shuffled, 5);
-        Assert.Equal(EasyCrypt.Failed, EasyCrypt.Decrypt(reply, Key));
+        Assert.Null(EasyCrypt.Decrypt(reply, Key));
         EasyCrypt.Alphabet = shuffled;
         Assert.Equal("coupon", EasyCrypt.Decrypt(reply, Key));
     }
@@ -85,15 +85,26 @@ public class EasyCryptTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_whose_text_is_false_is_told_apart_from_a_failure()
+    {
+        // Failures used to decrypt to the text "false", which a genuine reply can also carry.
+        string reply = Encrypt("false", Key, EasyCrypt.DefaultAlphabet, 7);
+        Assert.True(EasyCrypt.TryDecrypt(reply, Key, out string plain));
+        Assert.Equal("false", plain);
+        Assert.False(EasyCrypt.TryDecrypt(reply, Key + "x", out plain));
+        Assert.Equal("", plain);
+    }
+
+    [Fact]
     public void A_wrong_key_or_a_changed_character_fails_the_check()
     {
-        Assert.Equal(EasyCrypt.Failed, EasyCrypt.Decrypt(KnownReply, Key + "x"));
+        Assert.Null(EasyCrypt.Decrypt(KnownReply, Key + "x"));
         char[] changed = KnownReply.ToCharArray();
         changed[^1] = changed[^1] == 'A' ? 'B' : 'A';
-        Assert.Equal(EasyCrypt.Failed, EasyCrypt.Decrypt(new string(changed), Key));
+        Assert.Null(EasyCrypt.Decrypt(new string(changed), Key));
         changed = KnownReply.ToCharArray();
         changed[^3] = '*';
-        Assert.Equal(EasyCrypt.Failed, EasyCrypt.Decrypt(new string(changed), Key));
+        Assert.Null(EasyCrypt.Decrypt(new string(changed), Key));
     }
 
     public static TheoryData<string?> MalformedReplies() => new()
@@ -109,7 +120,7 @@ public class EasyCryptTests : IDisposable
     public void A_malformed_reply_is_logged_and_fails_instead_of_throwing(string? reply)
     {
         // A short reply or one cut inside a pair used to throw out of the coupon redemption.
-        Assert.Equal(EasyCrypt.Failed, EasyCrypt.Decrypt(reply!, Key));
+        Assert.Null(EasyCrypt.Decrypt(reply!, Key));
         Assert.Single(m_Errors);
     }
 

@@ -70,6 +70,21 @@ public class MessagesTests
     }
 
     [Fact]
+    public void A_call_of_the_wrong_shape_is_reported_once_per_channel()
+    {
+        var asText = new MessageChannel<string>("TEST_SHAPE_REPORT");
+        var asNumber = new MessageChannel<int>("TEST_SHAPE_REPORT");
+        Messages.Subscribe(asText, _ => { });
+        using var capture = Plumwick.Engine.Diagnostics.EngineLog.Capture(out var log);
+
+        Messages.Publish(asNumber, 1);
+        Messages.Subscribe(asNumber, _ => { });
+        Messages.Publish(asNumber, 2);
+
+        Assert.Equal(1, log.Count(Plumwick.Engine.Diagnostics.LogLevel.Error, "TEST_SHAPE_REPORT"));
+    }
+
+    [Fact]
     public void Subscribing_one_callback_twice_delivers_once()
     {
         var channel = new MessageChannel("TEST_TWICE");

@@ -216,6 +216,22 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Same(Plumwick.Game.Ui.ScreenHolder.Instance!.GameObject, context.MainCanvas);
     }
 
+    [Fact]
+    public void The_game_pins_its_culture_so_amounts_read_alike_on_every_machine()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+            m_Run.StartToLobby();
+            Assert.Equal("1,234,567", Assets.External_Assets.Utils.StringHelper.FormatCurrency(1234567L, false));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     private static void AssertIncreasing(IEnumerable<long> values)
     {
         var list = values.ToList();

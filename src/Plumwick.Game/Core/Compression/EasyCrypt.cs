@@ -11,9 +11,6 @@ namespace Assets.External_Assets.Utils;
 /// </summary>
 public static class EasyCrypt
 {
-    /// <summary>The text a reply that does not verify decrypts to.</summary>
-    public const string Failed = "false";
-
     public const string DefaultAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-._~";
 
     private const int PadLength = 66;
@@ -40,23 +37,36 @@ public static class EasyCrypt
     }
 
     /// <summary>
-    /// The plain text of a coupon reply, or <see cref="Failed"/> when it does not verify against
-    /// <paramref name="key"/>; a reply too short or cut inside a pair is logged and also gives <see cref="Failed"/>.
+    /// The plain text of a coupon reply, or null when it does not verify against <paramref name="key"/>. Null is a
+    /// result no reply can decrypt to, so a reply whose text is "false" is not taken for a failure. A reply that is
+    /// too short, cut inside a pair or holds a character outside the alphabet is logged and gives null.
     /// </summary>
-    public static string Decrypt(string sstring, string key)
+    public static string? Decrypt(string sstring, string key) => TryDecrypt(sstring, key, out string plain) ? plain : null;
+
+    /// <summary>Decrypts and verifies a coupon reply; false (with <paramref name="plain"/> empty) when it does not verify.</summary>
+    public static bool TryDecrypt(string sstring, string key, out string plain)
     {
+        plain = string.Empty;
         if (sstring == null || key == null)
         {
             CoreDiagnostics.Error("Coupon reply: the reply or the key is missing.");
-            return Failed;
+            return false;
         }
         if (sstring.Length < HeaderLength || (sstring.Length - HeaderLength) % 2 != 0)
         {
             CoreDiagnostics.Error($"Coupon reply of {sstring.Length} characters is malformed (needs {HeaderLength} plus whole pairs).");
-            return Failed;
+            return false;
         }
 
         int[] index = s_Index;
+        foreach (char c in sstring)
+        {
+            if (Index(index, c) < 0)
+            {
+                CoreDiagnostics.Error("Coupon reply holds a character outside the cipher alphabet.");
+                return false;
+            }
+        }
         string keyHash = sha256_hash(key);
         var pad = new ushort[PadLength];
         for (int j = 0; j < PadLength; j++)
@@ -66,15 +76,17 @@ public static class EasyCrypt
         int bodyStart = HeaderLength;
         int bodyLength = sstring.Length - bodyStart;
         var digits = new StringBuilder(bodyLength * 2);
-        var plain = new StringBuilder(bodyLength / 2);
+        var text = new StringBuilder(bodyLength / 2);
         for (int m = 0; 2 * m < bodyLength; m++)
         {
             int v = Pair(index, sstring, bodyStart + 2 * m) - pad[m % PadLength];
             digits.Append(v.ToString(CultureInfo.InvariantCulture));
-            plain.Append(unchecked((char)(ushort)v));
+            text.Append(unchecked((char)(ushort)v));
         }
 
-        return string.Equals(check, sha256_hash(digits.ToString()), StringComparison.Ordinal) ? plain.ToString() : Failed;
+        if (!string.Equals(check, sha256_hash(digits.ToString()), StringComparison.Ordinal)) return false;
+        plain = text.ToString();
+        return true;
     }
 
     /// <summary>The SHA-256 digest of the UTF-8 bytes of <paramref name="value"/> as 64 lower-case hexadecimal digits.</summary>

@@ -8,6 +8,10 @@ namespace Plumwick.Framework.Core;
 public static class Messages
 {
     private static readonly Dictionary<int, BaseSignal> messages = new();
+#if DEBUG
+    // A call of the wrong shape stays ignored; in debug builds it is reported once per channel so the mistake shows.
+    private static readonly HashSet<int> s_ReportedMismatches = new();
+#endif
 
     public static void Subscribe(MessageChannel channel, Action callback) => GetOrCreate<Signal>(channel)?.AddListener(callback);
     public static void Subscribe<T>(MessageChannel<T> channel, Action<T> callback) => GetOrCreate<Signal<T>>(channel)?.AddListener(callback);
@@ -47,15 +51,29 @@ public static class Messages
             signal = new TSignal();
             messages.Add(key, signal);
         }
-        return signal.GetType() == typeof(TSignal) ? (TSignal)signal : null;
+        if (signal.GetType() == typeof(TSignal)) return (TSignal)signal;
+        ReportMismatch(channel, key, signal, typeof(TSignal));
+        return null;
     }
 
     private static TSignal? Find<TSignal>(Channel channel)
         where TSignal : BaseSignal
     {
         ArgumentNullException.ThrowIfNull(channel);
-        return messages.TryGetValue(channel.GetHashCode(), out var signal) && signal.GetType() == typeof(TSignal)
-            ? (TSignal)signal
-            : null;
+        int key = channel.GetHashCode();
+        if (!messages.TryGetValue(key, out var signal)) return null;
+        if (signal.GetType() == typeof(TSignal)) return (TSignal)signal;
+        ReportMismatch(channel, key, signal, typeof(TSignal));
+        return null;
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private static void ReportMismatch(Channel channel, int key, BaseSignal signal, Type used)
+    {
+#if DEBUG
+        if (s_ReportedMismatches.Add(key))
+            Plumwick.Engine.Diagnostics.EngineLog.Error(
+                $"Messages: channel '{channel}' carries {signal.GetType().Name} but was used as {used.Name}; the call is ignored.");
+#endif
     }
 }

@@ -45,7 +45,10 @@ public static class Randomizer
     public static float Range(float from, float to) => from + (to - from) * Value();
 
     /// <summary>The shared generator's fraction narrowed to a float; the narrowing can round the largest fractions up to 1.</summary>
-    public static float Value() => (float)Shared.NextDouble();
+    public static float Value() => BelowOne((float)Shared.NextDouble());
+
+    /// <summary>A roll rounded up to 1 by single precision becomes the largest float below 1, keeping [0, 1).</summary>
+    internal static float BelowOne(float roll) => roll < 1f ? roll : 0.99999994f;
 
     /// <summary>
     /// The row whose slice holds a roll of <see cref="Value"/>; the probabilities must add up to 1 at two
@@ -54,11 +57,11 @@ public static class Randomizer
     public static ProbabilityItem<T> RandomWithProbability<T>(ProbabilityItem<T>[] items) =>
         ProbabilityTable.Pick(items, row => row.Probability, Value, Value);
 
-    /// <summary>The same pick with the roll from <paramref name="rand"/>; only the rare fallback keys come from the shared generator.</summary>
+    /// <summary>The same pick with every roll, the fallback keys too, from <paramref name="rand"/>, so a seeded pick repeats.</summary>
     public static ProbabilityItem<T> RandomWithProbability<T>(SeedRandom rand, ProbabilityItem<T>[] items)
     {
         ArgumentNullException.ThrowIfNull(rand);
-        return ProbabilityTable.Pick(items, row => row.Probability, () => rand.Value, Value);
+        return ProbabilityTable.Pick(items, row => row.Probability, () => rand.Value, () => rand.Value);
     }
 
     /// <summary>An item drawn as if each were entered <see cref="IWeight.GetWeight"/> times; at least one positive weight is required.</summary>

@@ -26,10 +26,10 @@ public class SeedRandom : IRandom
     public virtual int Range(int from, int to) => m_Random.Next(from, to);
 
     /// <summary>
-    /// A float in [0, 1]: a draw below 2^31 - 1 scaled by 2^-31 in single precision. The rounding to
-    /// float makes the topmost draws exactly 1.
+    /// A float in [0, 1): a draw below 2^31 - 1 scaled by 2^-31. Single precision would round the topmost
+    /// draws up to exactly 1, which no caller's [0, 1) contract allows; those give the largest float below 1.
     /// </summary>
-    public virtual float Value => m_Random.Next(0, int.MaxValue) * TwoToMinus31;
+    public virtual float Value => Assets.External_Assets.Utils.Randomizer.BelowOne(m_Random.Next(0, int.MaxValue) * TwoToMinus31);
 
     public virtual float Range(float from, float to) => (to - from) * Value + from;
 }
