@@ -1,24 +1,199 @@
+using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Slot.Engine;
 
-/// <summary>The full screen that hosts the machine in play (placeholder until the slot engine is built).</summary>
-[ScreenViewPath("Prefabs/Screens/LevelScreen")]
+/// <summary>
+/// The full screen that hosts the machine in play: the themed backdrop and frame, one reel view per column over the
+/// engine's logic reels, and the bottom bar. The machine is opened when the screen is shown with a definition and
+/// dropped when the definition is cleared (the back button) or replaced.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
 public class LevelScreenView : ScreenView<LevelScreenView>
 {
+    public const string TEMPLATE_PATH = "Prefabs/Screens/LevelScreen";
+    public const float REEL_WIDTH = 128f;
+    public const float ROW_HEIGHT = 108f;
+    public const float REEL_GAP = 8f;
+
     public static LevelScreenView? Instance { get; private set; }
 
     /// <summary>The machine being played; null while no machine is open.</summary>
     public SlotsDefinition? CurrentSlotsDefinition;
 
+    public MasterEngine? Engine { get; private set; }
+    public LevelBottomBar? Bar { get; private set; }
+    public readonly List<ReelView> Reels = new();
+
+    private GameObject? m_Content;
+    private SlotsDefinition? m_OpenDefinition;
+    private bool m_Refused;
+
     public override bool IsPopup => false;
+
+    public static void RegisterTemplate(Plumwick.Engine.Resources.ResourceRegistry resources) =>
+        resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
+
+    public static GameObject BuildTemplate()
+    {
+        var root = new GameObject("LevelScreen");
+        root.RectTransform.StretchToParent();
+        root.AddComponent<LevelScreenView>();
+        return root;
+    }
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnShow()
+    {
+        if (CurrentSlotsDefinition == null) return;
+        if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject) && m_OpenDefinition == CurrentSlotsDefinition) return;
+        OpenMachine(CurrentSlotsDefinition);
+    }
+
+    protected override void Update()
+    {
+        // The definition may be set after the show (the holder's setup runs once the view is up).
+        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused) OpenMachine(CurrentSlotsDefinition);
+        if (Engine == null) return;
+        if (CurrentSlotsDefinition == null)
+        {
+            CloseMachine();
+            return;
+        }
+        if (GameHost.Current?.Input.GetKeyDown(Plumwick.Engine.Platform.Key.Space) == true && IsActiveAndEnabled) Spin();
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden by the back button (which clears the definition): the machine goes with it.
+        if (CurrentSlotsDefinition == null && Engine != null) CloseMachine();
+        base.OnDisable();
+    }
+
+    /// <summary>The spin press of the button and of the Space key.</summary>
+    public void Spin()
+    {
+        if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        Engine.SpinButtonClick();
+    }
+
+    /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
+    public bool OpenMachine(SlotsDefinition definition)
+    {
+        CloseMachine();
+        m_Refused = false;
+        var store = WinPrototypes.Instance ?? new WinPrototypes(null, null, makeCurrent: true);
+        if (!store.InitWinData(definition.SlotDataPrefabId))
+        {
+            EngineLog.Error($"Slot screen: '{definition.GetSlotId()}' cannot open; its data did not load.");
+            m_Refused = true;
+            return false;
+        }
+        if (BrainScript.Instance == null) _ = new BrainScript();
+        store.TryGetSlotData(definition.SlotDataPrefabId, out var data);
+        int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
+
+        m_Content = UiStyle.Cover(GameObject, "Machine");
+        BuildBackdrop(m_Content, definition);
+        float windowW = reels * REEL_WIDTH + (reels - 1) * REEL_GAP, windowH = rows * ROW_HEIGHT;
+        float left = (960f - windowW) * 0.5f, top = 74f + (396f - windowH) * 0.5f;
+        var frame = UiStyle.Panel(m_Content, "Frame", left - 18f, top - 18f, windowW + 36f, windowH + 36f, PanelLook.Popup);
+        _ = frame;
+        var window = UiStyle.Rect(m_Content, "ReelWindow", left, top, windowW, windowH, UiPalette.Rgb(0x12041F), 10f);
+        window.GameObject.AddComponent<RectMask>();
+
+        var engineObject = new GameObject("MasterEngine", m_Content);
+        engineObject.RectTransform.StretchToParent();
+        Engine = engineObject.AddComponent<MasterEngine>();
+        Bar = LevelBottomBar.Build(m_Content, this);
+        try
+        {
+            Engine.Init(Bar, definition);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Slot screen: '{definition.GetSlotId()}' failed to start");
+            CloseMachine();
+            m_Refused = true;
+            return false;
+        }
+        // The bar was built before the machine read its stats and bet; show what the machine has now.
+        Bar.RefreshBet();
+        Bar.RefreshWin();
+
+        for (int i = 0; i < Engine.Cylinders.Count; i++)
+        {
+            var reel = ReelView.Build(window.GameObject, Engine.Cylinders[i], i, rows, i * (REEL_WIDTH + REEL_GAP), REEL_WIDTH, ROW_HEIGHT);
+            Reels.Add(reel);
+        }
+        m_OpenDefinition = definition;
+        ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
+        return true;
+    }
+
+    /// <summary>Drops the machine: the top bar moves back under the holder first so it is not destroyed with it.</summary>
+    public void CloseMachine()
+    {
+        var topBar = ListaTopScript.Instance;
+        if (topBar != null && topBar.GameObject.Parent == GameObject && Plumwick.Game.Ui.ScreenHolder.Instance != null)
+            topBar.GameObject.SetParent(Plumwick.Game.Ui.ScreenHolder.Instance.GameObject, worldPositionStays: false);
+        if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject))
+        {
+            try { Engine.Deinit(); }
+            catch (Exception e) { EngineLog.Exception(e, "Slot screen: dropping the machine"); }
+        }
+        m_Content?.Destroy();
+        m_Content = null;
+        Engine = null;
+        Bar = null;
+        Reels.Clear();
+        m_OpenDefinition = null;
+    }
+
+    private static void BuildBackdrop(GameObject parent, SlotsDefinition definition)
+    {
+        // Each machine takes its own hue from its id, so two machines do not look alike.
+        int hash = 0;
+        foreach (char c in definition.GetSlotId()) hash = hash * 31 + c;
+        float hue = (hash & 0xFFFF) / 65535f;
+        var top = Hsv(hue, 0.7f, 0.35f);
+        var bottom = Hsv(hue + 0.08f, 0.8f, 0.1f);
+        var bg = UiStyle.Cover(parent, "Backdrop").AddComponent<Image>();
+        bg.Color = top;
+        bg.Gradient = GradientKind.Vertical;
+        bg.Color2 = bottom;
+        bg.RaycastTarget = true;
+        UiStyle.Glow(parent, "Glow", 180f, 40f, 600f, 460f, Hsv(hue, 0.5f, 0.9f).WithAlpha(0.12f));
+        UiStyle.ShadowLabel(parent, "Title", definition.Tittle ?? definition.GetSlotId(), 280f, 62f, 400f, 30f, 24f, UiPalette.GoldPale, UiPalette.Shadow);
+    }
+
+    private static Color4 Hsv(float h, float s, float v)
+    {
+        h -= MathF.Floor(h);
+        float c = v * s, x = c * (1 - MathF.Abs(h * 6 % 2 - 1)), m = v - c;
+        (float r, float g, float b) = (int)(h * 6) switch
+        {
+            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
+        };
+        return new Color4(r + m, g + m, b + m, 1f);
+    }
+
     protected override void OnDestroy()
     {
+        CloseMachine();
         if (Instance == this) Instance = null;
     }
 }

@@ -1,0 +1,83 @@
+using Plumwick.Game.Config;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+
+namespace Plumwick.Game.Tests.Slot.Window;
+
+/// <summary>The real start-up to the lobby, Ruzevide opened from its tile by a click, spun, and left again.</summary>
+public sealed class SlotWindowTests
+{
+    private static LevelScreenView OpenRuzevide(LobbyHarness game)
+    {
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
+        game.Click(tile.PlayButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
+        var screen = LevelScreenView.Instance!;
+        Assert.True(screen.Engine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
+        return screen;
+    }
+
+    [Fact]
+    public void A_spin_from_the_lobby_tile_stops_the_reels_on_the_planned_grid_and_prices_the_coins()
+    {
+        using var game = new LobbyHarness();
+        var screen = OpenRuzevide(game);
+        var engine = screen.Engine!;
+        Assert.Equal(5, screen.Reels.Count);
+        Assert.True(game.Shows("SPIN"), game.Renderer.DumpTexts());
+
+        long before = ProfileHelper.GetSoftCurrency();
+        long bet = engine.Bet;
+        game.ClickText("SPIN", 1);
+        Assert.True(game.Startup.RunUntil(() => screen.Reels.Any(r => r.IsScrolling), 200), "the reels never turned");
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState or StartState && !screen.Reels.Any(r => r.IsScrolling)
+            && !engine.IsSpinning, 3000), "the spin never ended");
+        game.Frames(2);
+
+        var grid = engine.LastPrototype!.SymbolTypes;
+        int rows = grid.Count / screen.Reels.Count;
+        for (int reel = 0; reel < screen.Reels.Count; reel++)
+            Assert.Equal(grid.Skip(reel * rows).Take(rows).ToArray(), screen.Reels[reel].ShownTypes);
+
+        // Let the machine collect whatever it won.
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            return engine.CurrentState is StartState && engine.CurrentWin == 0 && !engine.IsWin;
+        }, 4000), "the win was never collected");
+        game.Frames(60);
+        Assert.Equal(before - bet + engine.TotalWin, ProfileHelper.GetSoftCurrency());
+    }
+
+    [Fact]
+    public void The_top_bar_stays_over_the_machine_and_its_back_button_returns_to_the_lobby()
+    {
+        using var game = new LobbyHarness();
+        var screen = OpenRuzevide(game);
+        var top = game.TopBar;
+        Assert.True(top.GameObject.ActiveInHierarchy);
+        top.BackButtonClick();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.Null(screen.Engine);
+        Assert.False(Plumwick.Engine.Scene.GameObject.IsNullOrDestroyed(top.GameObject));
+        Assert.True(top.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(+1)]
+    public void Bet_steps_move_along_the_ladder_and_stop_at_its_ends(int direction)
+    {
+        using var game = new LobbyHarness();
+        var screen = OpenRuzevide(game);
+        var ladder = ProfileHelper.BetInfo.BetListByLevel.Distinct().OrderBy(b => b).ToList();
+        for (int i = 0; i < ladder.Count + 2; i++) screen.Bar!.StepBet(direction);
+        Assert.Equal(direction < 0 ? ladder[0] : ladder[^1], screen.Engine!.Bet);
+        Assert.Equal(screen.Engine.Bet.ToString("N0"), screen.Bar!.BetText.Value);
+    }
+}
