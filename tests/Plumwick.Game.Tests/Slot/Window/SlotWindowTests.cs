@@ -101,4 +101,31 @@ public sealed class SlotWindowTests
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("no machine 'NoSuchSlot'"));
     }
+
+    [Fact]
+    public void A_forced_win_draws_its_lines_over_the_reels_and_the_bar_shows_the_priced_win()
+    {
+        using var game = new LobbyHarness();
+        try
+        {
+            var screen = OpenRuzevide(game);
+            var engine = screen.Engine!;
+            Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
+            Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
+            screen.Spin();
+            Assert.True(game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState && !engine.IsSpinning, 4000), "the win never reached its claim");
+            game.Frames(2);
+            Assert.NotEmpty(screen.WinLines!.ShownLines);
+            var strokes = game.Renderer.FindBySource(screen.WinLines);
+            Assert.Contains(strokes, c => c.Kind == Plumwick.Engine.Rendering.DrawKind.Line);
+            var colour = engine.LinesColors[Math.Max(0, screen.WinLines.ShownLines[0]._lineNumber)];
+            Assert.Contains(strokes, c => c.Color.Equals(colour));
+            Assert.True(engine.TotalWin > 0);
+            Assert.Equal(engine.TotalWin.ToString("N0"), screen.Bar!.WinText.Value);
+        }
+        finally
+        {
+            Plumwick.Game.DevTools.LevelEngineBoss.ResetInstance();
+        }
+    }
 }
