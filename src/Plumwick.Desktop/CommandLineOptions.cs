@@ -26,6 +26,7 @@ internal sealed class CommandLineOptions
           --height PIXELS       Initial window height (default 720, at least 270).
           --slot SLOTID         Open that machine once the lobby is up (e.g. Ruzevide).
           --autospin N          Press spin N times on the open machine, collecting each win.
+          --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet.
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.
@@ -49,6 +50,8 @@ internal sealed class CommandLineOptions
     public string? SlotId { get; private set; }
     /// <summary>Spins to press on the open machine (--autospin).</summary>
     public int AutoSpins { get; private set; }
+    /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
+    public float? ForceMultiplier { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
     /// <summary>Developer option: run the screens kit demo instead of the game.</summary>
@@ -110,6 +113,9 @@ internal sealed class CommandLineOptions
                     break;
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
+                    break;
+                case "--force-multiplier":
+                    options.ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
                     break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
@@ -177,6 +183,13 @@ internal sealed class CommandLineOptions
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new CommandLineException($"{name} needs a whole number from {min} to {max}, got '{value}'.");
         return n;
+    }
+
+    private static float ParseMultiplier(string name, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m < 0f || m > 100_000f)
+            throw new CommandLineException($"{name} needs a multiplier from 0 to 100000 (for example 5), got '{value}'.");
+        return m;
     }
 
     private static float ParseSeconds(string name, string value)

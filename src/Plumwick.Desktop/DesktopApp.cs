@@ -83,7 +83,7 @@ internal static class DesktopApp
             else
             {
                 GameBootstrap.Install(host);
-                Plumwick.Game.Slot.Window.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins);
+                Plumwick.Game.Slot.Window.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins, options.ForceMultiplier);
             }
 
             GameHost running = host;

@@ -18,21 +18,23 @@ public sealed class SlotAutoPilot
     private int m_SpinsLeft;
     private bool m_Opened;
     private long m_LastSpin = -1;
+    private readonly float? m_ForceMultiplier;
 
     public int SpinsLeft => m_SpinsLeft;
 
-    private SlotAutoPilot(GameHost host, string? slotId, int spins)
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier)
     {
+        m_ForceMultiplier = forceMultiplier;
         m_Host = host;
         m_SlotId = slotId;
         m_SpinsLeft = Math.Max(0, spins);
     }
 
     /// <summary>Installs the pilot; it does nothing when neither a machine nor spins are asked for.</summary>
-    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins)
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null)
     {
         if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
-        var pilot = new SlotAutoPilot(host, slotId, spins);
+        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier);
         host.FrameEnded += pilot.Tick;
         return pilot;
     }
@@ -62,7 +64,8 @@ public sealed class SlotAutoPilot
             return;
         }
         var engine = LevelScreenView.Instance?.Engine;
-        if (engine == null || m_SpinsLeft <= 0 && engine.CurrentState is not ClaimWinState) return;
+        // After the last spin the machine is left as the player would see it, its win still on show.
+        if (engine == null || m_SpinsLeft <= 0) return;
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
         {
@@ -73,6 +76,12 @@ public sealed class SlotAutoPilot
         {
             m_LastSpin = engine.SpinNumber;
             m_SpinsLeft--;
+            if (m_ForceMultiplier is { } multiplier)
+            {
+                var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+                boss.TestZadelNasobok = true;
+                boss.testNasobok = multiplier;
+            }
             engine.SpinButtonClick();
         }
     }
