@@ -24,6 +24,9 @@ internal sealed class CommandLineOptions
           --fixed-dt SECONDS    Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).
           --width PIXELS        Initial window width (default 1280, at least 480).
           --height PIXELS       Initial window height (default 720, at least 270).
+          --slot SLOTID         Open that machine once the lobby is up (e.g. Ruzevide).
+          --autospin N          Press spin N times on the open machine, collecting each win.
+          --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet.
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.
@@ -43,6 +46,12 @@ internal sealed class CommandLineOptions
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>The machine to open after start-up (--slot), or null.</summary>
+    public string? SlotId { get; private set; }
+    /// <summary>Spins to press on the open machine (--autospin).</summary>
+    public int AutoSpins { get; private set; }
+    /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
+    public float? ForceMultiplier { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
     /// <summary>Developer option: run the screens kit demo instead of the game.</summary>
@@ -99,6 +108,15 @@ internal sealed class CommandLineOptions
                 case "--data-dir":
                     options.DataDirectory = PathValue(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--slot":
+                    options.SlotId = SlotIdValue(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--autospin":
+                    options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
+                    break;
+                case "--force-multiplier":
+                    options.ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -121,6 +139,14 @@ internal sealed class CommandLineOptions
                 options.m_Notes.Add("--width/--height are ignored with --headless: there is no window.");
         }
         return options;
+    }
+
+    /// <summary>A slot id is a plain name: letters, digits and underscores only.</summary>
+    private static string SlotIdValue(string name, string value)
+    {
+        if (value.Length == 0 || value.Length > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            throw new CommandLineException($"{name} needs a slot id of letters and digits, not '{value}'.");
+        return value;
     }
 
     /// <summary>The per-user folder the game keeps its files in when --data-dir is not given.</summary>
@@ -157,6 +183,13 @@ internal sealed class CommandLineOptions
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new CommandLineException($"{name} needs a whole number from {min} to {max}, got '{value}'.");
         return n;
+    }
+
+    private static float ParseMultiplier(string name, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m < 0f || m > 100_000f)
+            throw new CommandLineException($"{name} needs a multiplier from 0 to 100000 (for example 5), got '{value}'.");
+        return m;
     }
 
     private static float ParseSeconds(string name, string value)

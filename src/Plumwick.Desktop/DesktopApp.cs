@@ -80,7 +80,11 @@ internal static class DesktopApp
             host = new GameHost(platform, hostOptions);
             if (options.FxDemo) Plumwick.Game.Fx.FxShowcase.Install(host);
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
-            else GameBootstrap.Install(host);
+            else
+            {
+                GameBootstrap.Install(host);
+                Plumwick.Game.Slot.Window.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins, options.ForceMultiplier);
+            }
 
             GameHost running = host;
             // Ctrl+C ends the loop the normal way, so the game gets to save on the way out.

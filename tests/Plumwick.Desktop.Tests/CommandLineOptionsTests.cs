@@ -55,10 +55,24 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "game.sav" }, "Unexpected argument 'game.sav'")]
     [InlineData(new[] { "-frames", "3" }, "Unexpected argument '-frames'")]
+    [InlineData(new[] { "--slot", "../Ruzevide" }, "letters and digits")]
+    [InlineData(new[] { "--slot", "" }, "letters and digits")]
+    [InlineData(new[] { "--autospin", "0" }, "whole number from 1")]
+    [InlineData(new[] { "--force-multiplier", "-2" }, "from 0 to 100000")]
+    [InlineData(new[] { "--force-multiplier", "Infinity" }, "from 0 to 100000")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_machine_options_name_a_slot_and_a_spin_count()
+    {
+        var options = CommandLineOptions.Parse(["--slot", "Ruzevide", "--autospin=3", "--force-multiplier", "5"]);
+        Assert.Equal(5f, options.ForceMultiplier);
+        Assert.Equal("Ruzevide", options.SlotId);
+        Assert.Equal(3, options.AutoSpins);
     }
 
     [Theory]

@@ -36,6 +36,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public MasterEngine? Engine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }
     public readonly List<ReelView> Reels = new();
+    public WinLinesView? WinLines { get; private set; }
 
     private GameObject? m_Content;
     private SlotsDefinition? m_OpenDefinition;
@@ -139,6 +140,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             var reel = ReelView.Build(window.GameObject, Engine.Cylinders[i], i, rows, i * (REEL_WIDTH + REEL_GAP), REEL_WIDTH, ROW_HEIGHT);
             Reels.Add(reel);
         }
+        WinLines = WinLinesView.Build(window.GameObject, Engine, rows, REEL_WIDTH, REEL_GAP);
         m_OpenDefinition = definition;
         ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
         return true;
@@ -159,6 +161,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         m_Content = null;
         Engine = null;
         Bar = null;
+        WinLines = null;
         Reels.Clear();
         m_OpenDefinition = null;
     }

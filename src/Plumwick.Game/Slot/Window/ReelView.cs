@@ -135,7 +135,7 @@ public sealed class SymbolView : Behaviour
         2 => (SymbolKind.Bell, Color4.White),
         3 => (SymbolKind.Diamond, Color4.White),
         4 => (SymbolKind.Star, Color4.White),
-        5 => (SymbolKind.Gear, Color4.White),
+        5 => (SymbolKind.Gear, new Color4(0.62f, 0.36f, 0.95f, 1f)),
         6 => (SymbolKind.Seven, Color4.White),
         7 => (SymbolKind.Sparkle, Color4.White),
         _ => (SymbolKind.Diamond, new Color4(0.6f, 0.6f, 0.6f, 1f)),

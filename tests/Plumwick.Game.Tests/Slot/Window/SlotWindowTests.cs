@@ -80,4 +80,52 @@ public sealed class SlotWindowTests
         Assert.Equal(direction < 0 ? ladder[0] : ladder[^1], screen.Engine!.Bet);
         Assert.Equal(screen.Engine.Bet.ToString("N0"), screen.Bar!.BetText.Value);
     }
+
+    [Fact]
+    public void The_auto_pilot_opens_the_named_machine_and_presses_spin_the_asked_number_of_times()
+    {
+        using var game = new LobbyHarness();
+        var pilot = SlotAutoPilot.Install(game.Host, "Ruzevide", 2)!;
+        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.Engine is { CurrentState: StartState, IsSpinning: false }, 6000),
+            "the pilot never finished its spins");
+        Assert.Equal(SlotIds.RUZEVIDE, LevelScreenView.Instance!.CurrentSlotsDefinition!.GetSlotId());
+        Assert.Equal(2, LevelScreenView.Instance.Engine!.SpinNumber);
+    }
+
+    [Fact]
+    public void An_unknown_machine_for_the_auto_pilot_leaves_the_lobby_shown_with_an_error()
+    {
+        using var game = new LobbyHarness();
+        SlotAutoPilot.Install(game.Host, "NoSuchSlot", 1);
+        game.Frames(10);
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("no machine 'NoSuchSlot'"));
+    }
+
+    [Fact]
+    public void A_forced_win_draws_its_lines_over_the_reels_and_the_bar_shows_the_priced_win()
+    {
+        using var game = new LobbyHarness();
+        try
+        {
+            var screen = OpenRuzevide(game);
+            var engine = screen.Engine!;
+            Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
+            Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
+            screen.Spin();
+            Assert.True(game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState && !engine.IsSpinning, 4000), "the win never reached its claim");
+            game.Frames(2);
+            Assert.NotEmpty(screen.WinLines!.ShownLines);
+            var strokes = game.Renderer.FindBySource(screen.WinLines);
+            Assert.Contains(strokes, c => c.Kind == Plumwick.Engine.Rendering.DrawKind.Line);
+            var colour = engine.LinesColors[Math.Max(0, screen.WinLines.ShownLines[0]._lineNumber)];
+            Assert.Contains(strokes, c => c.Color.Equals(colour));
+            Assert.True(engine.TotalWin > 0);
+            Assert.Equal(engine.TotalWin.ToString("N0"), screen.Bar!.WinText.Value);
+        }
+        finally
+        {
+            Plumwick.Game.DevTools.LevelEngineBoss.ResetInstance();
+        }
+    }
 }

@@ -1,0 +1,88 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Game.Config;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Startup;
+
+namespace Plumwick.Game.Slot.Window;
+
+/// <summary>
+/// The desktop program's automation: once the lobby is up it opens a machine, then presses spin a number of times,
+/// collecting each win by a press, so a person or CI reaches a played machine without the mouse.
+/// </summary>
+public sealed class SlotAutoPilot
+{
+    private readonly GameHost m_Host;
+    private readonly string? m_SlotId;
+    private int m_SpinsLeft;
+    private bool m_Opened;
+    private long m_LastSpin = -1;
+    private readonly float? m_ForceMultiplier;
+
+    public int SpinsLeft => m_SpinsLeft;
+
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier)
+    {
+        m_ForceMultiplier = forceMultiplier;
+        m_Host = host;
+        m_SlotId = slotId;
+        m_SpinsLeft = Math.Max(0, spins);
+    }
+
+    /// <summary>Installs the pilot; it does nothing when neither a machine nor spins are asked for.</summary>
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null)
+    {
+        if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
+        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier);
+        host.FrameEnded += pilot.Tick;
+        return pilot;
+    }
+
+    /// <summary>The definition of a slot id, given either whole ("SlotDefRuzevide") or by its short name ("Ruzevide").</summary>
+    public static SlotsDefinition? Find(string slotId) =>
+        SlotsFactory.GetDefinition(slotId) ?? SlotsFactory.GetDefinition("SlotDef" + slotId);
+
+    private void Tick()
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null || MainMenuScreenView.Instance is not { IsShown: true } && !m_Opened) return;
+        if (MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+        if (!m_Opened)
+        {
+            m_Opened = true;
+            if (string.IsNullOrEmpty(m_SlotId)) return;
+            var definition = Find(m_SlotId);
+            if (definition == null)
+            {
+                EngineLog.Error($"Auto-pilot: no machine '{m_SlotId}'; staying in the lobby.");
+                m_SpinsLeft = 0;
+                return;
+            }
+            holder.CloseLastPopup(true);
+            holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+            return;
+        }
+        var engine = LevelScreenView.Instance?.Engine;
+        // After the last spin the machine is left as the player would see it, its win still on show.
+        if (engine == null || m_SpinsLeft <= 0) return;
+        if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
+        if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
+        {
+            engine.SpinButtonClick();
+            return;
+        }
+        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && m_SpinsLeft > 0)
+        {
+            m_LastSpin = engine.SpinNumber;
+            m_SpinsLeft--;
+            if (m_ForceMultiplier is { } multiplier)
+            {
+                var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+                boss.TestZadelNasobok = true;
+                boss.testNasobok = multiplier;
+            }
+            engine.SpinButtonClick();
+        }
+    }
+}
