@@ -40,6 +40,20 @@ public class KeysService : PendingService
         m_Keys.Add(new Key(group ?? string.Empty, name ?? string.Empty, () => action(data)));
     }
 
+    /// <summary>Appends a button that runs <paramref name="action"/> to a group (created on first use).</summary>
+    public void RegisterGenericKey(string group, string name, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        m_Keys.Add(new Key(group ?? string.Empty, name ?? string.Empty, action));
+    }
+
+    /// <summary>Appends a button whose action takes one value, the one given here.</summary>
+    public void RegisterGenericKey(string group, string name, Action<float> action, float value) =>
+        RegisterGenericKey<float>(group, name, action, value);
+
+    /// <summary>Removes a group and its buttons; nothing when there is none.</summary>
+    public void RemoveGroup(string group) => m_Keys.RemoveAll(k => k.Group == (group ?? string.Empty));
+
     public IEnumerable<Key> GetGroup(string group) => m_Keys.Where(k => k.Group == group);
 
     /// <summary>Closes the developer menu screen when it is open.</summary>

@@ -32,6 +32,26 @@ public class LevelEngineBoss
         RISK_ALWAYS_WIN = false;
     }
 
+    /// <summary>With a machine loaded: presses spin once with the feature-game switch on, so the spin starts the feature game.</summary>
+    public static void ZadelFeatureHru()
+    {
+        var engine = Plumwick.Game.Slot.Engine.MasterEngine.Instance;
+        if (Plumwick.Engine.Scene.Component.IsNullOrDestroyed(engine)) return;
+        Instance.TestZadelFeatureGame = true;
+        try { engine!.SpinButtonClick(); }
+        finally { Instance.TestZadelFeatureGame = false; }
+    }
+
+    /// <summary>With a machine loaded: presses spin once with the forced multiplier <see cref="testNasobok"/>.</summary>
+    public static void ZadelNasobok()
+    {
+        var engine = Plumwick.Game.Slot.Engine.MasterEngine.Instance;
+        if (Plumwick.Engine.Scene.Component.IsNullOrDestroyed(engine)) return;
+        Instance.TestZadelNasobok = true;
+        try { engine!.SpinButtonClick(); }
+        finally { Instance.TestZadelNasobok = false; }
+    }
+
     /// <summary>The tester's spin log; off in this placeholder.</summary>
     public void AddSpinLog(long bet, long totalWin) { }
 }

@@ -52,6 +52,11 @@ public static class AudioConstants
     public const string Coin_Land = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e19";
     /// <summary>The clink of a balance that has finished counting up.</summary>
     public const string Coin_Clink = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1a";
+    public const string Win_Small = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1b";
+    public const string Win_Medium = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1c";
+    public const string Win_Large = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1d";
+    /// <summary>One tick of a win counting up in the machine's bar.</summary>
+    public const string Coin_CountTick = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1e";
 }
 
 /// <summary>
@@ -177,6 +182,10 @@ public static class GameSounds
             new(AudioConstants.Feature_Pop, "Pop", GROUP_SLOT, 0.2f, () => Synth.Sweep(Waveform.Sine, 400f, 1400f, 0.2f, Envelope.Pluck with { Decay = 0.18f }, 0.7f)),
             new(AudioConstants.Tiger_EyeAdded, "Tiger eye", GROUP_SLOT, 1f, () => Synth.Mix(Synth.Sweep(Waveform.Saw, 90f, 60f, 1f, Envelope.Brass, 0.4f), Chime(new[] { "E6" }, 1f))),
             new(AudioConstants.Ways_CountUp, "Ways count", GROUP_SLOT, 1f, () => CoinCount(1f, 0.07f, 5)),
+            new(AudioConstants.Win_Small, "Small win", GROUP_SLOT, 0.5f, () => Synth.Mix(Arpeggio(new[] { "E5", "G5" }, 0.08f, 0.5f), Synth.Gain(SynthPresets.CoinClink(2), 0.5f))),
+            new(AudioConstants.Win_Medium, "Medium win", GROUP_SLOT, 0.9f, () => Synth.Mix(Arpeggio(new[] { "C5", "E5", "G5", "C6" }, 0.07f, 0.9f), CoinCount(0.5f, 0.08f, 6))),
+            new(AudioConstants.Win_Large, "Large win", GROUP_SLOT, 1.4f, () => Synth.Mix(SynthPresets.WinFanfare(), CoinCount(1f, 0.06f, 7))),
+            new(AudioConstants.Coin_CountTick, "Count tick", GROUP_SLOT, 0.08f, () => SynthPresets.CoinClink(4), Volume: 0.45f),
 
             // Soft and well under the effects, so clicks and coins stay in front of it.
             new(AudioConstants.Lobby_Music, "Lobby music", GROUP_MUSIC, 0f, () => MusicLoop(4, LOBBY_MUSIC_BPM, 0, cutoffHz: 2600f), Loop: true, Volume: 0.23f),

@@ -1,88 +1,473 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
-/// The machine's control strip as the spin states drive it: the spin button's face and clickability, the gamble
-/// button, the bet and win texts. This is its logic only; the slot window draws it.
+/// The machine's control strip: the spin button, the bet minus and plus buttons along the player's ladder, the
+/// info button, the win and bet displays, the win flash and the slot's free-spin counter. This is its logic; the
+/// slot window builds the drawn bar on it and plugs its buttons and texts into these fields. Every piece may be
+/// absent, so the bar also runs without anything drawn.
 /// </summary>
 public class BottomBar : Behaviour
 {
+    public const string TWEENS_ID = "ListaBotTweensId";
+    public const string CLICK_SOUND_ID = "802121d8-83df-4d74-aca7-caeffc51bb90";
+
+    /// <summary>Opens the pay table of the slot in play; the pay table popups point it at their screen.</summary>
+    public static Action? ShowPayTable;
+
     public SpinButtonScript SpinButtonScript = new();
     public GambleButtonScript RiskButton = new();
+    public BetPlusButtonScript BetPlusButton = new();
+    public Button? BetMinusButton;
+    public Button? InfoButton;
+    public Text? BetText;
+    /// <summary>The counting number of the win display (prefix "$", an empty text for 0).</summary>
+    public TextHelper? WinTextHelper;
+    /// <summary>The win display's object, whose scale the win flash pulses and resets.</summary>
+    public GameObject? WiningPanel;
+    public WinAnimationManager WinAnimManager = new();
+    public FreeSpinsScript FreeSpins = new();
+    /// <summary>The high-roller dressing, shown only with that skin.</summary>
+    public GameObject? Background;
+    /// <summary>Played (at most every <see cref="COUNT_TICK_GAP"/> seconds) while the win counts up; empty for silence.</summary>
+    public string CountTickSound = string.Empty;
+
+    public const float COUNT_TICK_GAP = 0.07f;
 
     protected MasterEngine? m_Engine;
+    private bool m_MinusInteractable = true;
+    private bool m_InfoInteractable = true;
+    private bool m_Listening;
+    private bool m_RefreshingBet;
+    private float m_LastTick = float.NegativeInfinity;
 
-    /// <summary>The amount the win text shows (0 shows as an empty text).</summary>
+    /// <summary>The machine, set by <see cref="Init"/>.</summary>
+    public MasterEngine? Engine => m_Engine;
+
+    /// <summary>The amount the win display shows, or is counting to (0 shows as an empty text).</summary>
     public long ShownWin { get; private set; }
 
     /// <summary>The bet the bet text shows.</summary>
     public long ShownBet { get; private set; }
 
+    /// <summary>The last flag given to <see cref="SetButtonsInteractable"/>.</summary>
     public bool ButtonsInteractable { get; private set; } = true;
+
+    public bool IsHighRollerSkin { get; private set; }
+
+    public bool BetMinusInteractable
+    {
+        get => m_MinusInteractable;
+        private set
+        {
+            m_MinusInteractable = value;
+            if (BetMinusButton != null) BetMinusButton.Interactable = value;
+        }
+    }
+
+    public bool InfoButtonInteractable
+    {
+        get => m_InfoInteractable;
+        private set
+        {
+            m_InfoInteractable = value;
+            if (InfoButton != null) InfoButton.Interactable = value;
+        }
+    }
+
+    public bool BetPlusInteractable => BetPlusButton.Interactable;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SpinButtonScript.Attach(this);
+        WinAnimManager.Attach(this);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Tween.Play(TWEENS_ID);
+    }
+
+    protected override void OnDisable()
+    {
+        Tween.Pause(TWEENS_ID);
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        OnBarDestroyed();
+        base.OnDestroy();
+    }
+
+    /// <summary>Runs when the bar goes: its tweens, the hint's scheduled hide and the free-spin binding go with it.</summary>
+    protected virtual void OnBarDestroyed()
+    {
+        Tween.Kill(TWEENS_ID);
+        BetPlusButton.InfoBoxBet.Release();
+        FreeSpins.Release();
+        SpinButtonScript.StopHold();
+    }
 
     public virtual void Init(MasterEngine engine, SlotsDefinition slotsDefinition)
     {
         m_Engine = engine;
-        RefreshBet();
+        InitListaBot();
+        FreeSpins.Init(slotsDefinition.GetSlotId());
     }
 
-    /// <summary>Puts the spin button into <paramref name="state"/> (see <see cref="SpinButtonScript"/>) and hides the gamble button.</summary>
-    public virtual void SpinButtonState(int state)
+    protected virtual void InitListaBot()
     {
-        SpinButtonScript.SetState(state);
-        RiskButton.SetActiveRiskButton(false);
+        var engine = m_Engine!;
+        if (engine.GameObject != null && GameObject.Parent != engine.GameObject) GameObject.SetParent(engine.GameObject, worldPositionStays: false);
+        RectTransform.SetAsLastSibling();
+
+        if (!m_Listening)
+        {
+            m_Listening = true;
+            InfoButton?.OnClick.AddListener(PaytableButtonClick);
+            BetMinusButton?.OnClick.AddListener(OnBetMinusClicked);
+            BetPlusButton.BlusBetBonusButton?.OnClick.AddListener(OnPlusBetClicked);
+            BetPlusButton.BlusSpecialBetButton?.OnClick.AddListener(OnPlusBetClicked);
+        }
+
+        if (WinTextHelper != null)
+        {
+            WinTextHelper.SetPrefix("$");
+            WinTextHelper.clearZero = true;
+        }
+        ShowWin(0);
+        RefreshBet();
+
+        IsHighRollerSkin = Plumwick.Game.Lobby.MainMenuScreenView.IsHighRollerActive;
+        Background?.SetActive(IsHighRollerSkin);
+        ApplySkin(IsHighRollerSkin);
     }
 
+    /// <summary>Dresses the drawn bar for the lobby's high-roller list or the gold skin.</summary>
+    protected virtual void ApplySkin(bool highRoller) { }
+
+    /// <summary>Enables or disables the bet buttons and the info button (the machine calls it with the top bar's buttons).</summary>
     public virtual void SetButtonsInteractable(bool interactable, long bet)
     {
         ButtonsInteractable = interactable;
-        ShownBet = bet;
+        if (interactable)
+        {
+            RefreshBet();
+            SetupPlusMinusButtonsEnabled(bet);
+            InfoButtonInteractable = true;
+        }
+        else
+        {
+            BetPlusButton.SetInteractable(false);
+            BetMinusInteractable = false;
+            InfoButtonInteractable = false;
+        }
     }
 
-    public virtual void RefreshBet() => ShownBet = m_Engine?.Bet ?? 0;
+    /// <summary>Shows the bet (a slot with free spins takes their bet) and restyles the plus button.</summary>
+    public virtual void RefreshBet()
+    {
+        if (m_Engine == null) return;
+        // Setting the bet raises the machine's bet listeners, and a drawn bar is one of them.
+        if (m_RefreshingBet) return;
+        m_RefreshingBet = true;
+        try
+        {
+            var freeSpins = m_Engine.SlotStatsInfo?.FreeSpinsData;
+            if (freeSpins is { Count: > 0 })
+            {
+                // A record without a bet would price the free spins at nothing; the machine's bet stays then.
+                if (freeSpins.Bet > 0 && m_Engine.Bet != freeSpins.Bet) m_Engine.Bet = freeSpins.Bet;
+                ShowBet(m_Engine.Bet);
+                BetPlusButton.SetBetButtonStyle(BetPlusButtonScript.TYPE_NORMAL_BET);
+                return;
+            }
 
-    /// <summary>Raises the bet to the level's highest bet, within the onboarding limit of automatic raises.</summary>
+            var info = ProfileHelper.BetInfo;
+            long bet = m_Engine.Bet;
+            int style = BetPlusButtonScript.TYPE_NORMAL_BET;
+            if (info.BetListSuperBet is { Count: > 0 })
+            {
+                if (!info.BetListByLevel.Contains(bet)) style = BetPlusButtonScript.TYPE_OVER_BET_ACTIVE;
+                else if (info.BetListByLevel.Count > 0 && bet == info.BetListByLevel[^1]) style = BetPlusButtonScript.TYPE_OVER_BET_ENABLE;
+            }
+            ShowBet(bet);
+            BetPlusButton.SetBetButtonStyle(style);
+            if (InfoButtonInteractable) SetupPlusMinusButtonsEnabled(bet);
+        }
+        finally
+        {
+            m_RefreshingBet = false;
+        }
+    }
+
+    private void ShowBet(long bet)
+    {
+        ShownBet = bet;
+        if (BetText != null) BetText.Value = bet.ToString("#,##0");
+    }
+
+    /// <summary>
+    /// The bet buttons by the bet's place in the whole ladder: plus below the highest super bet, minus above the
+    /// lowest bet, so the ladder never wraps through them; both off while the slot has free spins.
+    /// </summary>
+    public void SetupPlusMinusButtonsEnabled(long bet)
+    {
+        var info = ProfileHelper.BetInfo;
+        var all = info.BetListAll ?? new List<long>();
+        int position = all.IndexOf(bet);
+        bool plus = position < all.IndexOf(info.MaxSuperBet);
+        bool minus = position > all.IndexOf(info.MinBet);
+        if (m_Engine?.SlotStatsInfo?.FreeSpinsData is { Count: >= 1 }) plus = minus = false;
+        BetPlusButton.SetInteractable(plus);
+        BetMinusInteractable = minus;
+    }
+
+    /// <summary>Shows an amount in the win display, counting to it over <paramref name="timeAnim"/> seconds when animated.</summary>
+    public virtual void ShowWin(long winToDisplay, bool withAnimation = false, float timeAnim = 0.4f)
+    {
+        long win = Math.Max(0, winToDisplay);
+        bool countsUp = win > ShownWin;
+        ShownWin = win;
+        if (WinTextHelper == null) return;
+        if (withAnimation)
+            WinTextHelper.SetNumberWithAnimation(win, timeAnim, 0f, countsUp && CountTickSound.Length > 0 ? PlayCountTick : null);
+        else
+        {
+            WinTextHelper.StopTweeen();
+            WinTextHelper.SetNumber(win);
+        }
+    }
+
+    public virtual void RefreshWin(bool withAnimation = false, float timeAnim = 0.4f) => ShowWin(m_Engine?.CurrentWin ?? 0, withAnimation, timeAnim);
+
+    private void PlayCountTick()
+    {
+        float now = (float)(GameHost.Current?.Clock.UnscaledTime ?? 0);
+        if (now - m_LastTick < COUNT_TICK_GAP) return;
+        m_LastTick = now;
+        SoundModelNew.Instance?.Play(CountTickSound);
+    }
+
+    /// <summary>Hides the gamble button, then puts the spin button into <paramref name="state"/> (1 spin, 2 autospin, 3 collect).</summary>
+    public virtual void SpinButtonState(int state)
+    {
+        RiskButton.SetActiveRiskButton(false);
+        if (state is >= SpinButtonScript.STATE_SPIN and <= SpinButtonScript.STATE_COLLECT) SpinButtonScript.SetState(state);
+    }
+
+    /// <summary>The win flash for one shown line: the big one for the last line of a win of the fire multiplier or more.</summary>
+    public virtual void AnimationWinPlay(int lineNumber, int lineTotal, float totalWinMultiplier)
+    {
+        float fire = AllDefinitions.Economy?.FIRE_WIN_MULTIPLIER_MIN ?? 5;
+        if (lineNumber == lineTotal - 1 && totalWinMultiplier >= fire) WinAnimManager.PlayBetterAnimation();
+        else WinAnimManager.PlayNormalAnimation();
+    }
+
+    public virtual void AnimationWinStop()
+    {
+        if (WiningPanel != null) WiningPanel.RectTransform.LocalScale = System.Numerics.Vector3.One;
+        WinAnimManager.SetDefaultStates();
+    }
+
+    /// <summary>After a level-up: raises the bet to the level's highest bet within the onboarding limit, else may show the new-bet hint.</summary>
     public virtual void SetMaxBet()
     {
         if (m_Engine == null) return;
         var info = ProfileHelper.BetInfo;
         long limit = AllDefinitions.Onboarding?.AUTOSET_MAX_BET_LITMIT ?? 20_000;
-        if (info.MaxBet > limit || info.MaxBet <= m_Engine.Bet) return;
-        m_Engine.Bet = info.MaxBet;
-        GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine.SlotsDefinition.Category, m_Engine.Bet);
-        GameModel.Save(false);
+        if (info.MaxBet <= limit && m_Engine.Bet < info.MaxBet)
+        {
+            m_Engine.Bet = info.MaxBet;
+            StoreBet();
+            RefreshBet();
+            return;
+        }
+        if (ShouldHintNewBet(info)) BetPlusButton.ShowNewBetUnlocked();
+    }
+
+    private bool ShouldHintNewBet(BetInfoVo info)
+    {
+        var definition = LevelScreenView.Instance?.CurrentSlotsDefinition ?? m_Engine!.SlotsDefinition;
+        if (definition == null || m_Engine!.Bet == info.MaxBet) return false;
+        long coins = ProfileHelper.GetSoftCurrency();
+        float ratio = coins > 0 ? (float)m_Engine.Bet / coins : float.PositiveInfinity;
+        if (ratio > (AllDefinitions.Economy?.BET_RECOMEDATION ?? 0.05f)) return false;
+        string slotId = definition.GetSlotId();
+        if (definition.PrefabId == "RuzevideJackpotNew" || slotId == "SlotDefAngelNew" || slotId.Contains("Social")) return false;
+        return !ProfileHelper.FreeSpinsHasAny(slotId);
+    }
+
+    /// <summary>Sets the slot's lowest bet (the first-spin tutorial and the mega slot), stores it for the slot's category.</summary>
+    public virtual void SetMinBet()
+    {
+        if (m_Engine == null) return;
+        m_Engine.Bet = ProfileHelper.BetInfo.MinBet;
+        StoreBet();
         RefreshBet();
     }
 
-    public virtual void ShowWin(long winToDisplay, bool withAnimation = false, float timeAnim = 0.4f) => ShownWin = Math.Max(0, winToDisplay);
+    private void StoreBet()
+    {
+        GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine!.SlotsDefinition.Category, m_Engine.Bet);
+        GameModel.Save(false);
+    }
 
-    public virtual void RefreshWin(bool withAnimation = false, float timeAnim = 0.4f) => ShowWin(m_Engine?.CurrentWin ?? 0, withAnimation, timeAnim);
+    /// <summary>The tutorial's press of the plus button.</summary>
+    public void TutorialBetClick() => OnPlusBetClicked();
 
-    public virtual void AnimationWinPlay(int lineIndex, int lineCount, float totalWinMultiplier) { }
+    /// <summary>
+    /// A press of the plus button. The start state steps the bet on the message, at once, so the refresh sees the
+    /// new bet. A press of a disabled button (a tutorial step, a key) does nothing, or the top would wrap to the bottom.
+    /// </summary>
+    public void OnPlusBetClicked()
+    {
+        if (m_Engine == null || !BetPlusButton.Interactable) return;
+        Messages.Publish(ChannelId.SLOT_BET_CHANGED, true);
+        BetPlusButton.HideNewBetUnlocked();
+        SetButtonsInteractable(true, m_Engine.Bet);
+    }
 
-    public virtual void AnimationWinStop() { }
+    public void OnBetMinusClicked()
+    {
+        if (m_Engine == null || !BetMinusInteractable) return;
+        Messages.Publish(ChannelId.SLOT_BET_CHANGED, false);
+        SetButtonsInteractable(true, m_Engine.Bet);
+    }
+
+    public void PaytableButtonClick()
+    {
+        SoundModelNew.Instance?.Play(CLICK_SOUND_ID);
+        if (ShowPayTable != null) ShowPayTable();
+        else EngineLog.Info("BottomBar: no pay table to show yet.");
+    }
 }
 
-/// <summary>The spin button: its face (<see cref="SPIN"/>, <see cref="AUTO_SPIN"/>, <see cref="COLLECT"/>) and clickability.</summary>
+/// <summary>
+/// The spin button: one of three faces (<see cref="STATE_SPIN"/>, <see cref="STATE_AUTO_SPIN"/> showing stop,
+/// <see cref="STATE_COLLECT"/>), its clickability, and its touches: a click spins (or collects), a hold of one
+/// second at the default speed starts autospin, and a touch while autospin runs only stops it.
+/// </summary>
 public class SpinButtonScript
 {
-    public const int SPIN = 1;
-    public const int AUTO_SPIN = 2;
-    public const int COLLECT = 3;
+    public enum States
+    {
+        Spin = 1,
+        AutoSpin = 2,
+        Collect = 3,
+    }
 
+    public const int STATE_SPIN = 1;
+    public const int STATE_AUTO_SPIN = 2;
+    public const int STATE_COLLECT = 3;
+    public const int SPIN = STATE_SPIN;
+    public const int AUTO_SPIN = STATE_AUTO_SPIN;
+    public const int COLLECT = STATE_COLLECT;
+
+    /// <summary>Set when the next click must not spin (a stopping touch, a finished hold); shared by every spin button.</summary>
+    public static bool m_SkipClick;
+
+    public Button? SpinButton;
+    /// <summary>The images that take the touches; with none of them a target, the button gets no presses at all.</summary>
+    public Image[] SpinButtonTriggerImages = Array.Empty<Image>();
+    public GameObject? _spin;
+    public GameObject? _stop;
+    public GameObject? _collect;
+    public Routine? m_HoldCoroutine;
+
+    private BottomBar? m_Bar;
     private bool m_Interactable = true;
 
-    public int State { get; private set; } = SPIN;
+    public int State { get; private set; } = STATE_SPIN;
 
-    public virtual void SetState(int state) => State = state;
+    /// <summary>Raised after every <see cref="SetState"/>, so a drawn button can follow its face.</summary>
+    public event Action<int>? StateChanged;
 
-    public virtual void SetButtonInteractable(bool interactable) => m_Interactable = interactable;
+    public bool IsHolding => m_HoldCoroutine is { IsRunning: true };
+
+    /// <summary>Binds the button to its bar, whose machine its touches act on and on which its hold routine runs.</summary>
+    public void Attach(BottomBar bar) => m_Bar = bar;
+
+    private MasterEngine? Engine => m_Bar?.Engine is { } engine && !Component.IsNullOrDestroyed(engine) ? engine : null;
+
+    /// <summary>Shows exactly the face of <paramref name="state"/>: spin, stop (autospin) or collect.</summary>
+    public virtual void SetState(int state)
+    {
+        State = state;
+        _spin?.SetActive(state == STATE_SPIN);
+        _stop?.SetActive(state == STATE_AUTO_SPIN);
+        _collect?.SetActive(state == STATE_COLLECT);
+        StateChanged?.Invoke(state);
+    }
+
+    public virtual void SetButtonInteractable(bool interactable)
+    {
+        m_Interactable = interactable;
+        foreach (var image in SpinButtonTriggerImages)
+            if (image != null) image.RaycastTarget = interactable;
+        if (SpinButton != null) SpinButton.Interactable = interactable;
+    }
 
     public virtual bool IsButtonInteractable() => m_Interactable;
+
+    public void OnSpinButtonDown()
+    {
+        m_SkipClick = false;
+        var engine = Engine;
+        if (engine == null) return;
+        if (engine.IsAutoSpin)
+        {
+            engine.StopAutoSpin();
+            m_SkipClick = true;
+            return;
+        }
+        StopHold();
+        m_HoldCoroutine = m_Bar!.StartRoutine(HoldForAutoSpin());
+    }
+
+    public void OnSpinButtonUp() => StopHold();
+
+    public void OnSpinButtonClick()
+    {
+        var engine = Engine;
+        if (m_SkipClick || engine == null || engine.IsAutoSpin) return;
+        engine.SpinButtonClick();
+    }
+
+    public void StopHold()
+    {
+        m_HoldCoroutine?.Stop();
+        m_HoldCoroutine = null;
+    }
+
+    /// <summary>The hold's length in game time: one second at the default developer speed.</summary>
+    public static float HoldSeconds => 0.5f + 0.5f * TimeScaler.GetDebugTimeScale();
+
+    private System.Collections.IEnumerator HoldForAutoSpin()
+    {
+        yield return new Plumwick.Engine.Timing.WaitForSeconds(HoldSeconds);
+        m_HoldCoroutine = null;
+        var engine = Engine;
+        if (engine == null) yield break;
+        engine.StartAutoSpin();
+        // A machine that refused to start (no coins for the bet) stays off; a stop face would promise a stop that never comes.
+        if (engine.IsAutoSpin) SetState(STATE_AUTO_SPIN);
+        m_SkipClick = true;
+    }
 }
 
 /// <summary>The gamble (risk) button; shown only from the gamble's unlock level.</summary>

@@ -149,7 +149,14 @@ public class MasterEngineAudioData
 {
     public SoundId SoundtrackMusic = new();
     public SoundId CollectMusic = new();
+    public SoundId CollectSound = new();
+    public SoundId SpinSound = new();
+    public SoundId SpinStopSound = new();
     public SoundId BigWinPreAnim = new();
+    /// <summary>Jingles at the last reel stop of a win without a win popup, by its size (see <see cref="MasterEngineAudioController"/>).</summary>
+    public SoundId WinSmallSound = new();
+    public SoundId WinMediumSound = new();
+    public SoundId WinLargeSound = new();
 }
 
 /// <summary>A feature game's own sound ids, used while it is active.</summary>

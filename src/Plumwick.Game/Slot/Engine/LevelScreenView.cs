@@ -27,6 +27,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const float REEL_WIDTH = 128f;
     public const float ROW_HEIGHT = 108f;
     public const float REEL_GAP = 8f;
+    /// <summary>The developer-menu group of the machine's tester keys.</summary>
+    public const string SLOT_KEY_GROUP_NAME = "Slot";
 
     public static LevelScreenView? Instance { get; private set; }
 
@@ -88,6 +90,12 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public void Spin()
     {
         if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        // As a touch of the spin button: while autospin runs the press only stops it.
+        if (Engine.IsAutoSpin)
+        {
+            Engine.StopAutoSpin();
+            return;
+        }
         Engine.SpinButtonClick();
     }
 
@@ -120,6 +128,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         engineObject.RectTransform.StretchToParent();
         Engine = engineObject.AddComponent<MasterEngine>();
         Bar = LevelBottomBar.Build(m_Content, this);
+        Engine.Audio = MachineSounds.CreateDefault();
         try
         {
             Engine.Init(Bar, definition);
@@ -143,6 +152,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         WinLines = WinLinesView.Build(window.GameObject, Engine, rows, REEL_WIDTH, REEL_GAP);
         m_OpenDefinition = definition;
         ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
+        RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
     }
 
@@ -157,6 +167,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             try { Engine.Deinit(); }
             catch (Exception e) { EngineLog.Exception(e, "Slot screen: dropping the machine"); }
         }
+        Keys?.RemoveGroup(SLOT_KEY_GROUP_NAME);
         m_Content?.Destroy();
         m_Content = null;
         Engine = null;
@@ -164,6 +175,36 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         WinLines = null;
         Reels.Clear();
         m_OpenDefinition = null;
+    }
+
+    private static Plumwick.Game.DevTools.KeysService? Keys =>
+        Plumwick.Game.Startup.MainContextBootstrap.Instance?.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>();
+
+    /// <summary>The developer menu's "Slot" keys: spin into the feature game, and spin with each wanted multiplier.</summary>
+    private void RegisterTesterKeys(List<float>? wantedMultipliers)
+    {
+        var keys = Keys;
+        if (keys == null) return;
+        keys.RemoveGroup(SLOT_KEY_GROUP_NAME);
+        keys.RegisterGenericKey(SLOT_KEY_GROUP_NAME, "Feature Game", ServiceKeyFeatureGame);
+        foreach (float multiplier in wantedMultipliers ?? new List<float>())
+            keys.RegisterGenericKey(SLOT_KEY_GROUP_NAME, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Multiplier {0}", multiplier),
+                ServiceKeyMultiplier, multiplier);
+    }
+
+    /// <summary>Tester key: the next spin starts the machine's feature game.</summary>
+    public void ServiceKeyFeatureGame()
+    {
+        Plumwick.Game.DevTools.LevelEngineBoss.ZadelFeatureHru();
+        Keys?.CloseDebugScreen();
+    }
+
+    /// <summary>Tester key: the next spin pays <paramref name="multiplier"/> times the bet.</summary>
+    public void ServiceKeyMultiplier(float multiplier)
+    {
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = multiplier;
+        Plumwick.Game.DevTools.LevelEngineBoss.ZadelNasobok();
+        Keys?.CloseDebugScreen();
     }
 
     private static void BuildBackdrop(GameObject parent, SlotsDefinition definition)

@@ -86,6 +86,10 @@ public class MasterEngine : Behaviour
     protected Routine? m_ProcessCoroutine;
     protected long m_Bet;
     protected TutorialService? m_TutorialService;
+    protected MasterEngineAudioController? m_AudioController;
+
+    /// <summary>The machine's sound controller while it is initialised; null before <see cref="Init"/> and after <see cref="Deinit"/>.</summary>
+    public MasterEngineAudioController? AudioController => m_AudioController;
 
     /// <summary>The number of the charged spin the pending win belongs to; written into every crash record.</summary>
     public long SpinNumber { get; protected set; }
@@ -126,6 +130,9 @@ public class MasterEngine : Behaviour
 
     protected override void OnDestroy()
     {
+        // Destroyed without a teardown (a test, a dropped screen): its sound listeners must not outlive it.
+        m_AudioController?.Deinit();
+        m_AudioController = null;
         Messages.Unsubscribe(ChannelId.FREE_SPINS_ENDED, FreeSpinEnd);
         Tween.Kill(TWEENS_ID);
         base.OnDestroy();
@@ -187,6 +194,8 @@ public class MasterEngine : Behaviour
         States = definition.GetSlotStates(this, m_SlotData, m_FeatureGame, m_Collecting);
         foreach (var state in States) state.Init();
 
+        m_AudioController?.Deinit();
+        m_AudioController = new MasterEngineAudioController(this, m_FeatureGame);
         m_CurrentStateIndex = 0;
         m_ProcessCoroutine = Coroutines.StartRoutine(Process());
     }
@@ -259,6 +268,8 @@ public class MasterEngine : Behaviour
         foreach (var state in States) state.DeInit();
         if (!Component.IsNullOrDestroyed(m_FeatureGame)) m_FeatureGame!.DeInit();
         if (!Component.IsNullOrDestroyed(m_Collecting)) m_Collecting!.Deinit();
+        m_AudioController?.Deinit();
+        m_AudioController = null;
         if (Coroutines != null)
         {
             Coroutines.StopAllRoutines();
@@ -370,6 +381,7 @@ public class MasterEngine : Behaviour
     /// <summary>Sets the level's bet nearest to a share of the coins (the later one on a tie), within the level's range.</summary>
     public void SetBetAutoPercent(float creditPercent, bool onlyIncrease)
     {
+        BottomBar?.BetPlusButton.HideNewBetUnlocked();
         long target = (long)(ProfileHelper.GetSoftCurrency() * creditPercent);
         var info = ProfileHelper.BetInfo;
         var bets = info.BetListByLevel;
