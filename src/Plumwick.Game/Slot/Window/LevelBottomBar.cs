@@ -1,95 +1,215 @@
+using System.Numerics;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Input;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
-using Plumwick.Game.Profile;
+using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
+using CoreTextHelper = Plumwick.Game.Core.TextHelper;
 
 namespace Plumwick.Game.Slot.Window;
 
-/// <summary>The machine's bar under the reels: bet minus and plus with the bet, the last win and the spin button.</summary>
+/// <summary>
+/// The drawn bar under the reels, in the house style: the info button, the bet with its minus and plus buttons
+/// (the plus button turning magenta for super bets), the win display with its flash, a free place for the gamble
+/// button, the free-spin counter and the spin button with its spin, stop and collect faces.
+/// </summary>
 public sealed class LevelBottomBar : BottomBar
 {
-    public StyledButton SpinButton = null!;
-    public StyledButton BetMinusButton = null!;
-    public StyledButton BetPlusButton = null!;
-    public Text BetText = null!;
-    public Text WinText = null!;
+    public const float HEIGHT = 70f;
+    public const float TOP = 540f - HEIGHT;
 
-    private MasterEngine? m_Machine;
+    /// <summary>The spin button's control; its faces are <see cref="SpinButtonScript"/>'s.</summary>
+    public StyledButton SpinButton = null!;
+    public Text WinText = null!;
+    /// <summary>Where the gamble button goes: left free between the win display and the spin button.</summary>
+    public GameObject RiskButtonSlot = null!;
+    public GameObject FireLeft = null!;
+    public GameObject FireRight = null!;
+
+    private static readonly ButtonLook s_StopLook = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.Shadow.WithAlpha(0.6f));
+    private static readonly ButtonLook s_SuperLook = new(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.Shadow.WithAlpha(0.6f));
+
+    private readonly Dictionary<int, Image> m_FaceBodies = new();
+    private WinAnimationManager.Flash m_LastFlash;
 
     public static LevelBottomBar Build(GameObject parent, LevelScreenView screen)
     {
-        var root = UiStyle.Node(parent, "BottomBar", 0f, 470f, 960f, 70f);
-        UiStyle.Rect(root, "Back", 0f, 0f, 960f, 70f, UiPalette.PanelTop, 0f, UiPalette.PanelBottom);
+        var root = UiStyle.Node(parent, "BottomBar", 0f, TOP, 960f, HEIGHT);
+        UiStyle.Rect(root, "Shade", 0f, -10f, 960f, 12f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.55f));
+        UiStyle.Rect(root, "Back", 0f, 0f, 960f, HEIGHT, UiPalette.PanelTop, 0f, UiPalette.BarBottom).RaycastTarget = true;
+        UiStyle.Rect(root, "Sheen", 0f, 2f, 960f, HEIGHT * 0.45f, Color4.White.WithAlpha(0.08f), 0f, Color4.White.WithAlpha(0f));
+        UiStyle.Rect(root, "Edge", 0f, 0f, 960f, 2f, UiPalette.GoldEdge);
+        var highRoller = UiStyle.Rect(root, "HighRoller", 0f, 2f, 960f, HEIGHT - 2f, UiPalette.Gold.WithAlpha(0.16f), 0f, UiPalette.GoldDark.WithAlpha(0.05f)).GameObject;
+        highRoller.SetActive(false);
+
         var bar = root.AddComponent<LevelBottomBar>();
-        bar.BetMinusButton = UiStyle.Button(root, "BetMinus", "-", 40f, 12f, 56f, 46f, ButtonLook.Plum, bar.BetMinus);
-        UiStyle.Label(root, "BetCaption", "BET", 100f, 6f, 160f, 18f, 14f, UiPalette.GoldPale);
-        bar.BetText = UiStyle.Label(root, "Bet", "0", 100f, 24f, 160f, 36f, 26f, UiPalette.TextLight);
-        bar.BetPlusButton = UiStyle.Button(root, "BetPlus", "+", 264f, 12f, 56f, 46f, ButtonLook.Plum, bar.BetPlus);
-        UiStyle.Label(root, "WinCaption", "WIN", 380f, 6f, 240f, 18f, 14f, UiPalette.GoldPale);
-        bar.WinText = UiStyle.Label(root, "Win", "0", 380f, 24f, 240f, 36f, 28f, UiPalette.GoldLight);
-        bar.SpinButton = UiStyle.GoldButton(root, "Spin", "SPIN", 720f, 8f, 200f, 54f, screen.Spin);
+        bar.Background = highRoller;
+        bar.CountTickSound = AudioConstants.Coin_CountTick;
+
+        var info = UiStyle.Button(root, "Info", "i", 14f, 15f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        info.ClickSound = null;
+        bar.InfoButton = info;
+
+        var minus = UiStyle.Button(root, "BetMinus", "-", 64f, 13f, 44f, 44f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        bar.BetMinusButton = minus;
+        var betPanel = UiStyle.Panel(root, "BetPanel", 114f, 8f, 150f, 54f, PanelLook.Inset);
+        UiStyle.Label(betPanel.Root, "Caption", "TOTAL BET", 10f, 4f, 130f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
+        bar.BetText = UiStyle.Label(betPanel.Root, "Bet", "0", 8f, 19f, 134f, 32f, UiFontSizes.Heading, UiPalette.TextLight);
+        var superTag = UiStyle.Panel(betPanel.Root, "SuperBet", 96f, -9f, 58f, 18f, new PanelLook(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, 9f, 1.5f, 0.4f, 2f, 2, 0.2f));
+        UiStyle.CoverLabel(superTag.Root, "Label", "SUPER", UiFontSizes.Small - 2f, UiPalette.TextLight, inset: 2f);
+        superTag.Root.SetActive(false);
+        BuildPlus(bar, root);
+
+        BuildWinPanel(bar, root);
+        bar.RiskButtonSlot = UiStyle.Node(root, "RiskButtonSlot", 592f, 8f, 116f, 54f);
+        BuildFreeSpins(bar, root);
+        BuildSpinButton(bar, root);
+
+        bar.BetPlusButton.SpecialBetActive = superTag.Root;
         return bar;
+    }
+
+    private static void BuildPlus(LevelBottomBar bar, GameObject root)
+    {
+        var plus = UiStyle.Node(root, "BetPlus", 270f, 13f, 44f, 44f);
+        var normal = UiStyle.Button(plus, "Normal", "+", 0f, 0f, 44f, 44f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        var special = UiStyle.Button(plus, "Super", "+", 0f, 0f, 44f, 44f, s_SuperLook, null, UiFontSizes.Heading);
+        var glow = UiStyle.Glow(special.GameObject, "Glow", -18f, -18f, 80f, 80f, UiPalette.Magenta.WithAlpha(0.55f));
+        glow.RectTransform.SetAsFirstSibling();
+        special.GameObject.SetActive(false);
+        var script = bar.BetPlusButton;
+        script.BlusBetBonusButton = normal;
+        script.BlusSpecialBetButton = special;
+        script.SpecialBetGlow = glow;
+
+        var hint = UiStyle.Panel(root, "NewBetUnlocked", 196f, -40f, 192f, 32f, PanelLook.Popup with { CornerRadius = 16f, ShadowLayers = 3 });
+        hint.Body.RaycastTarget = false;
+        UiStyle.CoverLabel(hint.Root, "Label", "NEW BET UNLOCKED!", UiFontSizes.Label, UiPalette.GoldLight, inset: 6f);
+        hint.Root.SetActive(false);
+        script.InfoBoxBet.InfoBox = hint.Root;
+    }
+
+    private static void BuildWinPanel(LevelBottomBar bar, GameObject root)
+    {
+        var panel = UiStyle.Panel(root, "WinPanel", 330f, 6f, 250f, 58f, PanelLook.Inset);
+        bar.FireLeft = UiStyle.Glow(panel.Root, "FireLeft", -40f, -14f, 110f, 86f, UiPalette.Gold.WithAlpha(0.8f));
+        bar.FireRight = UiStyle.Glow(panel.Root, "FireRight", 180f, -14f, 110f, 86f, UiPalette.Gold.WithAlpha(0.8f));
+        bar.FireLeft.SetActive(false);
+        bar.FireRight.SetActive(false);
+        UiStyle.Label(panel.Root, "Caption", "WIN", 10f, 3f, 230f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
+        bar.WinText = UiStyle.Label(panel.Root, "Win", string.Empty, 8f, 17f, 234f, 38f, 28f, UiPalette.GoldLight);
+        var counter = bar.WinText.GameObject.AddComponent<CoreTextHelper>();
+        counter.Text = bar.WinText;
+        bar.WinTextHelper = counter;
+        bar.WiningPanel = panel.Root;
+    }
+
+    private static void BuildFreeSpins(LevelBottomBar bar, GameObject root)
+    {
+        var holder = UiStyle.Panel(root, "FreeSpins", 730f, -34f, 200f, 30f, PanelLook.Dark with { CornerRadius = 15f, ShadowLayers = 3 });
+        holder.Body.RaycastTarget = false;
+        UiStyle.Label(holder.Root, "Caption", "FREE SPINS", 12f, 0f, 120f, 30f, UiFontSizes.Label, UiPalette.GoldPale, alignment: TextAnchor.MiddleLeft);
+        var value = UiStyle.Label(holder.Root, "Value", "0", 130f, 0f, 58f, 30f, UiFontSizes.Body, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
+        holder.Root.SetActive(false);
+        bar.FreeSpins.m_FreeSpinsHolder = holder.Root;
+        bar.FreeSpins.m_FreeSpinsLeftValue = value;
+    }
+
+    private static void BuildSpinButton(LevelBottomBar bar, GameObject root)
+    {
+        const float w = 220f, h = 60f;
+        var node = UiStyle.Node(root, "Spin", 720f, 5f, w, h);
+        var button = node.AddComponent<StyledButton>();
+        node.AddComponent<SpinButtonPointer>().Target = bar.SpinButtonScript;
+        var script = bar.SpinButtonScript;
+        script._spin = Face(bar, node, SpinButtonScript.STATE_SPIN, "FaceSpin", "SPIN", "HOLD FOR AUTO", ButtonLook.Gold, w, h);
+        script._stop = Face(bar, node, SpinButtonScript.STATE_AUTO_SPIN, "FaceStop", "STOP", "AUTO SPIN", s_StopLook, w, h);
+        script._collect = Face(bar, node, SpinButtonScript.STATE_COLLECT, "FaceCollect", "COLLECT", null, ButtonLook.Green, w, h);
+        script.SpinButton = button;
+        script.SpinButtonTriggerImages = bar.m_FaceBodies.Values.ToArray();
+        bar.SpinButton = button;
+        script.StateChanged += bar.OnSpinFace;
+        script.SetState(SpinButtonScript.STATE_SPIN);
+    }
+
+    private static GameObject Face(LevelBottomBar bar, GameObject button, int state, string name, string label, string? caption, ButtonLook look, float w, float h)
+    {
+        var panel = UiStyle.Panel(button, name, 0f, 0f, w, h, new PanelLook(look.Top, look.Bottom, look.Edge, h * 0.5f, 2.5f, 0.5f, 5f, 3, 0.24f));
+        bool twoLines = caption != null;
+        UiStyle.ShadowLabel(panel.Root, "Label", label, 16f, twoLines ? 4f : 0f, w - 32f, twoLines ? 38f : h, 30f, look.LabelColor, look.LabelShadow, 1.5f);
+        if (twoLines) UiStyle.Label(panel.Root, "Caption", caption!, 16f, 38f, w - 32f, 16f, UiFontSizes.Small, look.LabelColor.WithAlpha(0.8f));
+        bar.m_FaceBodies[state] = panel.Body;
+        panel.Root.SetActive(false);
+        return panel.Root;
+    }
+
+    private void OnSpinFace(int state)
+    {
+        // The control's press and disabled tints go on the face in view.
+        if (SpinButton != null && m_FaceBodies.TryGetValue(state, out var body)) SpinButton.TargetGraphic = body;
     }
 
     public override void Init(MasterEngine engine, SlotsDefinition slotsDefinition)
     {
-        m_Machine = engine;
         base.Init(engine, slotsDefinition);
         engine.OnBetChanged.AddListener(RefreshBet);
     }
 
-    public override void RefreshBet()
+    protected override void ApplySkin(bool highRoller)
     {
-        base.RefreshBet();
-        if (BetText != null) BetText.Value = ShownBet.ToString("N0");
-        RefreshBetButtons();
+        if (BetPlusButton.BlusBetBonusButton is StyledButton plus) UiStyle.ApplyLook(plus, highRoller ? ButtonLook.Gold : ButtonLook.Plum);
     }
 
-    public override void ShowWin(long winToDisplay, bool withAnimation = false, float timeAnim = 0.4f)
+    /// <summary>One step down or up the ladder, as a press of the minus or plus button.</summary>
+    public void StepBet(int direction)
     {
-        base.ShowWin(winToDisplay, withAnimation, timeAnim);
-        if (WinText != null) WinText.Value = ShownWin.ToString("N0");
-    }
-
-    public override void SetButtonsInteractable(bool interactable, long bet)
-    {
-        base.SetButtonsInteractable(interactable, bet);
-        if (BetText != null) BetText.Value = bet.ToString("N0");
-        RefreshBetButtons();
+        if (direction < 0) OnBetMinusClicked();
+        else if (direction > 0) OnPlusBetClicked();
     }
 
     public void BetMinus() => StepBet(-1);
 
     public void BetPlus() => StepBet(+1);
 
-    /// <summary>Moves the bet one step along the level's ladder; refused while the machine is busy.</summary>
-    public void StepBet(int direction)
+    protected override void LateUpdate()
     {
-        if (m_Machine == null || m_Machine.GetIsButtonsDisabled()) return;
-        var ladder = Ladder();
-        if (ladder.Count == 0) return;
-        int index = ladder.FindIndex(b => b >= m_Machine.Bet);
-        if (index < 0) index = ladder.Count - 1;
-        else if (ladder[index] != m_Machine.Bet && direction < 0) index++;
-        index = Math.Clamp(index + direction, 0, ladder.Count - 1);
-        m_Machine.Bet = ladder[index];
+        var flash = WinAnimManager.Current;
+        if (flash != m_LastFlash)
+        {
+            FireLeft.SetActive(flash == WinAnimationManager.Flash.Better);
+            FireRight.SetActive(flash == WinAnimationManager.Flash.Better);
+            if (flash == WinAnimationManager.Flash.None && WiningPanel != null) WiningPanel.RectTransform.LocalScale = Vector3.One;
+            m_LastFlash = flash;
+        }
+        if (flash == WinAnimationManager.Flash.None || WiningPanel == null) return;
+        float t = (float)(GameHost.Current?.Clock.Time ?? 0) - WinAnimManager.StartedAt;
+        float amplitude = flash == WinAnimationManager.Flash.Better ? 0.09f : 0.05f;
+        float scale = 1f + amplitude * MathF.Abs(MathF.Sin(t * MathF.PI * 2.5f));
+        WiningPanel.RectTransform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}
+
+/// <summary>Hands the spin button's touches (press, release, click) to its <see cref="SpinButtonScript"/>.</summary>
+public sealed class SpinButtonPointer : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public SpinButtonScript? Target;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (e.Button == Plumwick.Engine.Platform.PointerButton.Left && Target is { } t && t.IsButtonInteractable()) t.OnSpinButtonDown();
     }
 
-    private static List<long> Ladder()
+    public void OnPointerUp(PointerEventData e)
     {
-        var list = ProfileHelper.BetInfo.BetListByLevel;
-        return list is { Count: > 0 } ? list.Where(b => b > 0).Distinct().OrderBy(b => b).ToList() : new List<long>();
+        if (e.Button == Plumwick.Engine.Platform.PointerButton.Left) Target?.OnSpinButtonUp();
     }
 
-    private void RefreshBetButtons()
+    public void OnPointerClick(PointerEventData e)
     {
-        if (m_Machine == null || BetMinusButton == null) return;
-        bool free = ButtonsInteractable && !m_Machine.GetIsButtonsDisabled();
-        var ladder = Ladder();
-        BetMinusButton.Interactable = free && ladder.Count > 0 && m_Machine.Bet > ladder[0];
-        BetPlusButton.Interactable = free && ladder.Count > 0 && m_Machine.Bet < ladder[^1];
+        if (e.Button == Plumwick.Engine.Platform.PointerButton.Left && Target is { } t && t.IsButtonInteractable()) t.OnSpinButtonClick();
     }
 }

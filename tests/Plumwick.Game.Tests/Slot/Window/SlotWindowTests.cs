@@ -121,7 +121,8 @@ public sealed class SlotWindowTests
             var colour = engine.LinesColors[Math.Max(0, screen.WinLines.ShownLines[0]._lineNumber)];
             Assert.Contains(strokes, c => c.Color.Equals(colour));
             Assert.True(engine.TotalWin > 0);
-            Assert.Equal(engine.TotalWin.ToString("N0"), screen.Bar!.WinText.Value);
+            Assert.Equal(engine.TotalWin, screen.Bar!.ShownWin);
+            Assert.True(game.Startup.RunUntil(() => screen.Bar.WinText.Value == "$" + engine.TotalWin.ToString("#,##0"), 120), screen.Bar.WinText.Value);
         }
         finally
         {
