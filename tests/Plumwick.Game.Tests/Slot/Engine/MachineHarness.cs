@@ -54,10 +54,11 @@ public sealed class MachineHarness : IDisposable
     }
 
     /// <summary>Opens the machine; its bet is set to <paramref name="bet"/> when given.</summary>
-    public void OpenMachine(long? bet = null, SlotsDefinition? definition = null)
+    public void OpenMachine(long? bet = null, SlotsDefinition? definition = null, Action<MasterEngine>? template = null)
     {
         var engineObject = new GameObject("Machine");
         Engine = engineObject.AddComponent<MasterEngine>();
+        template?.Invoke(Engine);
         Bar = new GameObject("BottomBar").AddComponent<BottomBar>();
         Engine.Init(Bar, definition ?? Definition);
         if (bet.HasValue) Engine.Bet = bet.Value;
