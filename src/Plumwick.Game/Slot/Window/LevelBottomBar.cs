@@ -30,7 +30,7 @@ public sealed class LevelBottomBar : BottomBar
     public GameObject FireLeft = null!;
     public GameObject FireRight = null!;
 
-    private static readonly ButtonLook s_StopLook = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.Shadow.WithAlpha(0.6f));
+    private static readonly ButtonLook s_StopLook = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.RedDeep);
     private static readonly ButtonLook s_SuperLook = new(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.Shadow.WithAlpha(0.6f));
 
     private readonly Dictionary<int, Image> m_FaceBodies = new();
@@ -66,8 +66,8 @@ public sealed class LevelBottomBar : BottomBar
 
         BuildWinPanel(bar, root);
         bar.RiskButtonSlot = UiStyle.Node(root, "RiskButtonSlot", 592f, 8f, 116f, 54f);
-        BuildFreeSpins(bar, root);
         BuildSpinButton(bar, root);
+        BuildFreeSpins(bar, root);
 
         bar.BetPlusButton.SpecialBetActive = superTag.Root;
         return bar;
@@ -98,6 +98,9 @@ public sealed class LevelBottomBar : BottomBar
         var panel = UiStyle.Panel(root, "WinPanel", 330f, 6f, 250f, 58f, PanelLook.Inset);
         bar.FireLeft = UiStyle.Glow(panel.Root, "FireLeft", -40f, -14f, 110f, 86f, UiPalette.Gold.WithAlpha(0.8f));
         bar.FireRight = UiStyle.Glow(panel.Root, "FireRight", 180f, -14f, 110f, 86f, UiPalette.Gold.WithAlpha(0.8f));
+        // Behind the panel: a halo at both ends rather than blots over the amount.
+        bar.FireLeft.RectTransform.SetAsFirstSibling();
+        bar.FireRight.RectTransform.SetAsFirstSibling();
         bar.FireLeft.SetActive(false);
         bar.FireRight.SetActive(false);
         UiStyle.Label(panel.Root, "Caption", "WIN", 10f, 3f, 230f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
@@ -110,10 +113,11 @@ public sealed class LevelBottomBar : BottomBar
 
     private static void BuildFreeSpins(LevelBottomBar bar, GameObject root)
     {
-        var holder = UiStyle.Panel(root, "FreeSpins", 730f, -34f, 200f, 30f, PanelLook.Dark with { CornerRadius = 15f, ShadowLayers = 3 });
+        // A badge over the top edge of the spin button, drawn after it (see BuildSpinButton).
+        var holder = UiStyle.Panel(root, "FreeSpins", 750f, -18f, 160f, 28f, PanelLook.Popup with { CornerRadius = 14f, ShadowLayers = 3 });
         holder.Body.RaycastTarget = false;
-        UiStyle.Label(holder.Root, "Caption", "FREE SPINS", 12f, 0f, 120f, 30f, UiFontSizes.Label, UiPalette.GoldPale, alignment: TextAnchor.MiddleLeft);
-        var value = UiStyle.Label(holder.Root, "Value", "0", 130f, 0f, 58f, 30f, UiFontSizes.Body, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
+        UiStyle.Label(holder.Root, "Caption", "FREE SPINS", 10f, 0f, 100f, 28f, UiFontSizes.Small, UiPalette.GoldPale, alignment: TextAnchor.MiddleLeft);
+        var value = UiStyle.Label(holder.Root, "Value", "0", 108f, 0f, 42f, 28f, UiFontSizes.Body, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
         holder.Root.SetActive(false);
         bar.FreeSpins.m_FreeSpinsHolder = holder.Root;
         bar.FreeSpins.m_FreeSpinsLeftValue = value;
@@ -138,7 +142,9 @@ public sealed class LevelBottomBar : BottomBar
 
     private static GameObject Face(LevelBottomBar bar, GameObject button, int state, string name, string label, string? caption, ButtonLook look, float w, float h)
     {
-        var panel = UiStyle.Panel(button, name, 0f, 0f, w, h, new PanelLook(look.Top, look.Bottom, look.Edge, h * 0.5f, 2.5f, 0.5f, 5f, 3, 0.24f));
+        // A strong sheen would wash the red stop face out to pink.
+        float sheen = state == SpinButtonScript.STATE_AUTO_SPIN ? 0.12f : 0.24f;
+        var panel = UiStyle.Panel(button, name, 0f, 0f, w, h, new PanelLook(look.Top, look.Bottom, look.Edge, h * 0.5f, 2.5f, 0.5f, 5f, 3, sheen));
         bool twoLines = caption != null;
         UiStyle.ShadowLabel(panel.Root, "Label", label, 16f, twoLines ? 4f : 0f, w - 32f, twoLines ? 38f : h, 30f, look.LabelColor, look.LabelShadow, 1.5f);
         if (twoLines) UiStyle.Label(panel.Root, "Caption", caption!, 16f, 38f, w - 32f, 16f, UiFontSizes.Small, look.LabelColor.WithAlpha(0.8f));

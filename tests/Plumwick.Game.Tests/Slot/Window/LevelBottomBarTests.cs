@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plumwick.Engine.Audio;
 using Plumwick.Engine.Platform;
 using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;
@@ -9,13 +10,13 @@ using Plumwick.Game.Tests.Lobby;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
-/// <summary>The drawn spin button under a scripted pointer, frame by frame, its faces, the Space key and the machine's tester keys.</summary>
-public sealed class SpinButtonTests : IDisposable
+/// <summary>The drawn bar on the slot screen: the spin button under a scripted pointer frame by frame, its faces, the Space key, the win count and the tester keys.</summary>
+public sealed class LevelBottomBarTests : IDisposable
 {
     private readonly LobbyHarness m_Game = new();
     private readonly LevelScreenView m_Screen;
 
-    public SpinButtonTests()
+    public LevelBottomBarTests()
     {
         var tile = m_Game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
         m_Game.Click(tile.PlayButton!.GameObject);
@@ -140,5 +141,24 @@ public sealed class SpinButtonTests : IDisposable
         m_Game.TopBar.BackButtonClick();
         m_Game.Frames(LobbyHarness.SettleFrames);
         Assert.Empty(keys.GetGroup(LevelScreenView.SLOT_KEY_GROUP_NAME));
+    }
+
+    [Fact]
+    public void A_win_counting_up_ticks_at_a_steady_pace_and_counting_back_to_nothing_is_silent()
+    {
+        var backend = (SilentAudioBackend)AudioSystem.Current.Backend;
+        int before = backend.Plays.Count;
+        Bar.ShowWin(250_000, true, 1f);
+        m_Game.Frames(70);
+        int ticks = backend.Plays.Skip(before).Count(p => p.ClipName == Plumwick.Game.Fx.Audio.AudioConstants.Coin_CountTick);
+        // One second at one tick per 0.07 s at most, and not a tick per frame.
+        Assert.InRange(ticks, 5, (int)(1f / BottomBar.COUNT_TICK_GAP) + 1);
+        Assert.Equal("$250,000", Bar.WinText.Value);
+
+        before = backend.Plays.Count;
+        Bar.ShowWin(0, true, 0.4f);
+        m_Game.Frames(40);
+        Assert.DoesNotContain(backend.Plays.Skip(before), p => p.ClipName == Plumwick.Game.Fx.Audio.AudioConstants.Coin_CountTick);
+        Assert.Equal(string.Empty, Bar.WinText.Value);
     }
 }
