@@ -210,4 +210,21 @@ public sealed class BottomBarTests : IDisposable
         Assert.True(m_Game.RunUntil(() => !Bar.BetPlusButton.InfoBoxBet.IsShown, 2000), "the hint never hid itself");
         Assert.True(Plumwick.Game.Profile.CallBackManager.Instance.Time >= InfoBoxBetPlusScript.SHOW_SECONDS);
     }
+
+    // A second show of the new-bet hint was cut short by the first show's scheduled hide.
+    [Fact]
+    public void Showing_the_new_bet_hint_again_starts_its_ten_seconds_again()
+    {
+        var hint = Bar.BetPlusButton.InfoBoxBet;
+        var clock = Plumwick.Game.Profile.CallBackManager.Instance;
+        hint.ShowNewBetUnlocked();
+        double first = clock.Time;
+        Assert.True(m_Game.RunUntil(() => clock.Time >= first + 6, 2000));
+        hint.ShowNewBetUnlocked();
+        double second = clock.Time;
+        Assert.True(m_Game.RunUntil(() => clock.Time >= first + InfoBoxBetPlusScript.SHOW_SECONDS + 1, 2000));
+        Assert.True(hint.IsShown);
+        Assert.True(m_Game.RunUntil(() => !hint.IsShown, 2000));
+        Assert.True(clock.Time >= second + InfoBoxBetPlusScript.SHOW_SECONDS);
+    }
 }

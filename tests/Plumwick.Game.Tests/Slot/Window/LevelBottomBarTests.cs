@@ -161,4 +161,16 @@ public sealed class LevelBottomBarTests : IDisposable
         Assert.DoesNotContain(backend.Plays.Skip(before), p => p.ClipName == Plumwick.Game.Fx.Audio.AudioConstants.Coin_CountTick);
         Assert.Equal(string.Empty, Bar.WinText.Value);
     }
+
+    // A hold on a machine that could not pay the bet put the stop face up with no autospin behind it.
+    [Fact]
+    public void A_long_press_without_coins_for_the_bet_leaves_autospin_off_and_the_spin_face_up()
+    {
+        Plumwick.Game.Profile.UserProfile.Instance!.Currency[Plumwick.Game.Profile.CurrencyType.Coin] = 0;
+        long spins = Engine.SpinNumber;
+        Hold(66);
+        Assert.False(Engine.IsAutoSpin);
+        Assert.Equal(spins, Engine.SpinNumber);
+        Assert.Equal(SpinButtonScript.STATE_SPIN, Bar.SpinButtonScript.State);
+    }
 }
