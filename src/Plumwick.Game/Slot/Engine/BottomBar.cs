@@ -15,7 +15,7 @@ namespace Plumwick.Game.Slot.Engine;
 /// <summary>
 /// The machine's control strip: the spin button, the bet minus and plus buttons along the player's ladder, the
 /// info button, the win and bet displays, the win flash and the slot's free-spin counter. This is its logic; the
-/// slot window builds the drawn bar on it and plugs its buttons and texts into these fields. Every piece may be
+/// slot window builds the drawn bar on it and plugs its buttons and texts into these fields. Every element may be
 /// absent, so the bar also runs without anything drawn.
 /// </summary>
 public class BottomBar : Behaviour

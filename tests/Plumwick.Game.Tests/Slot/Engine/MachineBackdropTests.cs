@@ -5,7 +5,7 @@ using Plumwick.Game.Slot.Engine;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
-/// <summary>The pieces that dress the machine's backdrop: the foreground filler and the object placed before the bar.</summary>
+/// <summary>The objects that dress the machine's backdrop: the foreground filler and the object placed before the bar.</summary>
 public sealed class MachineBackdropTests : IDisposable
 {
     private readonly MachineHarness m_Game = new();
@@ -37,17 +37,17 @@ public sealed class MachineBackdropTests : IDisposable
     }
 
     [Fact]
-    public void A_backdrop_piece_moves_under_the_machine_just_before_the_bottom_bar()
+    public void A_backdrop_object_moves_under_the_machine_just_before_the_bottom_bar()
     {
         m_Game.OpenMachine();
         var machine = m_Game.Engine.GameObject;
         var holder = new GameObject("Holder", machine);
         new GameObject("Other", machine);
-        var piece = new GameObject("Piece", holder).AddComponent<SlotShowAsBackground>();
+        var backdrop = new GameObject("Backdrop", holder).AddComponent<SlotShowAsBackground>();
         m_Game.Bar.RectTransform.SetAsLastSibling();
         m_Game.RunFrames(2);
 
-        Assert.Same(machine, piece.GameObject.Parent);
-        Assert.Equal(m_Game.Bar.RectTransform.GetSiblingIndex() - 1, piece.RectTransform.GetSiblingIndex());
+        Assert.Same(machine, backdrop.GameObject.Parent);
+        Assert.Equal(m_Game.Bar.RectTransform.GetSiblingIndex() - 1, backdrop.RectTransform.GetSiblingIndex());
     }
 }
