@@ -37,6 +37,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public LevelBottomBar? Bar { get; private set; }
     public readonly List<ReelView> Reels = new();
     public WinLinesView? WinLines { get; private set; }
+    public StyledButton? PayTableButton { get; private set; }
 
     private GameObject? m_Content;
     private SlotsDefinition? m_OpenDefinition;
@@ -91,6 +92,13 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine.SpinButtonClick();
     }
 
+    /// <summary>The pay table of the machine, at its bet; not while a spin or a popup is under way.</summary>
+    public void OpenPayTable()
+    {
+        if (Engine == null || Engine.GetIsButtonsDisabled() || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        PayTablePopupView.Open();
+    }
+
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
     public bool OpenMachine(SlotsDefinition definition)
     {
@@ -103,7 +111,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             m_Refused = true;
             return false;
         }
-        if (BrainScript.Instance == null) _ = new BrainScript();
+        if (BrainScript.Instance == null) EngineLog.Error("Slot screen: the start-up made no brain script; every spin of this machine loses.");
         store.TryGetSlotData(definition.SlotDataPrefabId, out var data);
         int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
 
@@ -120,6 +128,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         engineObject.RectTransform.StretchToParent();
         Engine = engineObject.AddComponent<MasterEngine>();
         Bar = LevelBottomBar.Build(m_Content, this);
+        PayTableButton = UiStyle.Button(m_Content, "PayTableButton", "i", 894f, 78f, 46f, 46f, ButtonLook.Plum, OpenPayTable, UiFontSizes.Heading);
         try
         {
             Engine.Init(Bar, definition);
@@ -162,6 +171,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine = null;
         Bar = null;
         WinLines = null;
+        PayTableButton = null;
         Reels.Clear();
         m_OpenDefinition = null;
     }
