@@ -27,6 +27,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const float REEL_WIDTH = 128f;
     public const float ROW_HEIGHT = 108f;
     public const float REEL_GAP = 8f;
+    public const string OWN_OUTCOME_MACHINE_WARNING = "Slot screen: not in the game yet, the machine that builds its own outcomes: ";
 
     public static LevelScreenView? Instance { get; private set; }
 
@@ -104,6 +105,13 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     {
         CloseMachine();
         m_Refused = false;
+        if (definition is MegawaySlotsDefinition or MegaSlotSlotsDefinition)
+        {
+            // Their data is shipped for their brains; the machines that build their outcomes from it come later.
+            EngineLog.Warning($"{OWN_OUTCOME_MACHINE_WARNING}'{definition.GetSlotId()}'.");
+            m_Refused = true;
+            return false;
+        }
         var store = WinPrototypes.Instance ?? new WinPrototypes(null, null, makeCurrent: true);
         if (!store.InitWinData(definition.SlotDataPrefabId))
         {

@@ -66,6 +66,19 @@ public sealed class CatalogueMachineTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    [Theory]
+    [InlineData(SlotIds.MEGAWAY)]
+    [InlineData(SlotIds.MEGA_SLOT)]
+    public void A_machine_that_builds_its_own_outcomes_is_refused_with_a_warning_until_it_is_built(string slotId)
+    {
+        using var game = new LobbyHarness();
+        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = SlotsFactory.GetDefinition(slotId));
+        game.Frames(10);
+        Assert.Null(LevelScreenView.Instance!.Engine);
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"{LevelScreenView.OWN_OUTCOME_MACHINE_WARNING}'{slotId}'.");
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_new_group_0_player_on_Ruzevide_loses_the_first_two_spins_and_wins_on_the_third()
     {
