@@ -83,7 +83,8 @@ public sealed class CatalogueMachineTests
     public void A_new_group_0_player_on_Ruzevide_loses_the_first_two_spins_and_wins_on_the_third()
     {
         using var game = new LobbyHarness();
-        Assert.Equal(0, UserProfile.Instance!.StatisticManager.m_Data.TestGroup);
+        InGroup(0);
+        Assert.IsNotType<PlayerRideOldB>(AllDefinitions.PlayerRideOld);
         var screen = Open(game, SlotIds.RUZEVIDE);
         var played = Enumerable.Range(0, 3).Select(_ => Spin(game, screen)).ToList();
         // The ride's 500 bets snap to the nearest row of the machine's normal brain.
@@ -95,8 +96,7 @@ public sealed class CatalogueMachineTests
     public void A_group_5_player_follows_the_group_5_rides_and_the_brain_decides_the_third_spin()
     {
         using var game = new LobbyHarness();
-        UserProfile.Instance!.StatisticManager.m_Data.TestGroup = AllDefinitions.GROUP_B;
-        AllDefinitions.OverrideConfigsForGroup(AllDefinitions.GROUP_B);
+        InGroup(AllDefinitions.GROUP_B);
         Assert.IsType<PlayerRideOldB>(AllDefinitions.PlayerRideOld);
         var ride = UserProfile.Instance!.SlotsManager.PlayerRideVO;
         var screen = Open(game, SlotIds.RUZEVIDE);
@@ -132,6 +132,15 @@ public sealed class CatalogueMachineTests
         Assert.Equal(expected, played);
         Assert.False(ProfileHelper.FreeSpinsHasAny(slotId));
         Assert.True(ProfileHelper.GetSoftCurrency() >= coins, "a free spin took coins");
+    }
+
+    /// <summary>A new player is put into a group at random; the test puts them into this one before the first spin.</summary>
+    private static void InGroup(int group)
+    {
+        UserProfile.Instance!.StatisticManager.m_Data.TestGroup = group;
+        AllDefinitions.Init();
+        SlotsFactory.Init(group);
+        Assert.Equal(group, UserProfile.Instance.StatisticManager.m_Data.TestGroup);
     }
 
     private static LevelScreenView Open(LobbyHarness game, string slotId)
