@@ -171,7 +171,39 @@ public abstract class FixedPayTable : PayTable
 
     public PayTableWinText? Cell(string name) => Cells.TryGetValue(name, out var cell) ? cell : null;
 
-    public override void Init(string levelId) => Fill(CurrentBet());
+    /// <summary>The symbol pictures of the groups, drawn as the machine's reels draw the symbol they stand for.</summary>
+    public readonly Dictionary<string, Plumwick.Game.Lobby.SymbolArt> SymbolArts = new(StringComparer.Ordinal);
+
+    public override void Init(string levelId)
+    {
+        Fill(CurrentBet());
+        DrawSymbols(CurrentSlotData()?.SymbolPayTables);
+    }
+
+    /// <summary>
+    /// Finds each group's symbol in the machine's stored pay table by its pays (the group's multipliers are the
+    /// entry's highest classic or scatter pays) and draws the group with that symbol; unmatched groups keep theirs.
+    /// </summary>
+    public void DrawSymbols(List<SymbolPayTable>? payTables)
+    {
+        if (payTables == null) return;
+        var used = new HashSet<int>();
+        foreach (var group in Layout.GroupBy(c => c.Group))
+        {
+            var pays = group.Select(c => c.Multiplier).OrderBy(m => m).ToList();
+            var match = payTables.FirstOrDefault(p => p != null && !used.Contains(p.ItemType) && (Ends(p.ClassicOccurances, pays) || Ends(p.ScatterOccurances, pays)));
+            if (match == null || !SymbolArts.TryGetValue(group.Key, out var art) || art == null) continue;
+            used.Add(match.ItemType);
+            (art.Kind, art.Color) = Plumwick.Game.Slot.Window.SymbolView.LookOf(match.ItemType);
+        }
+    }
+
+    private static bool Ends(List<SymbolPayTable.Occurance>? occurrences, List<float> pays)
+    {
+        var wins = (occurrences ?? new()).Where(o => o != null && o.Win > 0).Select(o => o.Win).OrderBy(w => w).ToList();
+        if (wins.Count < pays.Count || pays.Count == 0) return false;
+        return wins.Skip(wins.Count - pays.Count).Zip(pays).All(p => MultiplierMath.AreEqual(p.First, p.Second));
+    }
 
     /// <summary>Every cell at <paramref name="bet"/> in layout order, then the table's extra step.</summary>
     public void Fill(long bet)

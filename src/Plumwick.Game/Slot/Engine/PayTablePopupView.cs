@@ -30,6 +30,9 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
     public GameObject? Panel;
     public PayTable? PayTable;
 
+    /// <summary>The machine stays in sight, dimmed, under the table.</summary>
+    public override bool HideScreenUnder => false;
+
     /// <summary>Registers the popup's template unless it is there already.</summary>
     public static void RegisterTemplate(ResourceRegistry? resources)
     {
@@ -126,6 +129,10 @@ public static class PayTableTemplates
     public const float CARD_WIDTH = 200f;
     public const float CARD_HEIGHT = 100f;
     public const float CARD_GAP = 10f;
+    public const float CARDS_TOP = 88f;
+    /// <summary>Where the cards end: above the page buttons, the wheel or the jackpot line, else near the panel's foot.</summary>
+    public const float CARDS_BOTTOM_WITH_EXTRAS = 398f;
+    public const float CARDS_BOTTOM = 446f;
     public const int DATA_ROW_CELLS = 5;
 
     /// <summary>The fixed tables by their template id.</summary>
@@ -202,7 +209,8 @@ public static class PayTableTemplates
             var page = UiStyle.Cover(root, "Page" + (p + 1));
             pages.Add(page);
             var onPage = groups.Skip(p * perPage).Take(perPage).ToList();
-            for (int i = 0; i < onPage.Count; i++) BuildCard(page, table, onPage[i], i, onPage.Count);
+            float bottom = table is TwoPagePayTable or PayTableVevuz or PayTableTigers or PayTableDoduZavizu ? CARDS_BOTTOM_WITH_EXTRAS : CARDS_BOTTOM;
+            for (int i = 0; i < onPage.Count; i++) BuildCard(page, table, onPage[i], i, onPage.Count, bottom);
             if (p > 0) page.SetActive(false);
         }
         if (table is TwoPagePayTable two)
@@ -230,33 +238,45 @@ public static class PayTableTemplates
         else if (table is PayTableDoduZavizu wheel)
         {
             // The bonus wheel's twelve segments, as a strip of chips under the symbols.
-            const float chip = 64f;
+            const float chip = 62f;
             float left = (PayTablePopupView.PANEL_WIDTH - 12 * chip - 11 * 4f) * 0.5f;
             for (int i = 0; i < wheel._multipliers.Count; i++)
             {
-                var face = UiStyle.Ellipse(root, "Koleso" + i, left + i * (chip + 4f), 396f, chip, chip * 0.8f,
+                var face = UiStyle.Ellipse(root, "Koleso" + i, left + i * (chip + 4f), 408f, chip, 46f,
                     i % 2 == 0 ? UiPalette.Red : UiPalette.Rgb(0x1B5E9A), UiPalette.GoldEdge);
                 wheel.KolesoTexts.Add(UiStyle.CoverLabel(face.GameObject, "Value", "", UiFontSizes.Small, UiPalette.TextLight, inset: 4f));
             }
         }
     }
 
-    private static void BuildCard(GameObject page, FixedPayTable table, List<PayCell> cells, int index, int total)
+    /// <summary>The top-left corner and height of card <paramref name="index"/> of <paramref name="total"/>, centred in the area above <paramref name="bottom"/>.</summary>
+    private static (float X, float Y, float Height) CardBox(int index, int total, float bottom)
     {
+        int rows = (total + COLUMNS - 1) / COLUMNS;
+        float height = MathF.Min(CARD_HEIGHT, (bottom - CARDS_TOP - (rows - 1) * CARD_GAP) / rows);
+        float block = rows * height + (rows - 1) * CARD_GAP;
         int row = index / COLUMNS, column = index % COLUMNS;
         int inRow = Math.Min(COLUMNS, total - row * COLUMNS);
         float rowWidth = inRow * CARD_WIDTH + (inRow - 1) * CARD_GAP;
         float x = (PayTablePopupView.PANEL_WIDTH - rowWidth) * 0.5f + column * (CARD_WIDTH + CARD_GAP);
-        float y = 88f + row * (CARD_HEIGHT + CARD_GAP);
+        float y = CARDS_TOP + (bottom - CARDS_TOP - block) * 0.5f + row * (height + CARD_GAP);
+        return (x, y, height);
+    }
+
+    private static void BuildCard(GameObject page, FixedPayTable table, List<PayCell> cells, int index, int total, float bottom)
+    {
+        var (x, y, height) = CardBox(index, total, bottom);
         string group = cells[0].Group;
-        var card = UiStyle.Panel(page, group, x, y, CARD_WIDTH, CARD_HEIGHT, PanelLook.Inset).Root;
-        var art = UiStyle.Node(card, "Symbol", 8f, 18f, 64f, 64f).AddComponent<SymbolArt>();
-        (art.Kind, art.Color) = SymbolView.LookOf(SymbolTypeOf(table, group));
+        var card = UiStyle.Panel(page, group, x, y, CARD_WIDTH, height, PanelLook.Inset).Root;
+        float artSize = MathF.Min(64f, height - 16f);
+        var art = UiStyle.Node(card, "Symbol", 8f + (64f - artSize) * 0.5f, (height - artSize) * 0.5f, artSize, artSize).AddComponent<SymbolArt>();
+        (art.Kind, art.Color) = SymbolView.LookOf(FallbackSymbolOf(table, group));
+        table.SymbolArts[group] = art;
 
         // The highest pay on top; counts come from the cell names where they carry them.
         var ordered = cells.Select(c => (Cell: c, Count: CountOf(c, cells))).OrderByDescending(c => c.Cell.Multiplier).ToList();
-        float lineHeight = MathF.Min(20f, (CARD_HEIGHT - 12f) / ordered.Count);
-        float top = (CARD_HEIGHT - lineHeight * ordered.Count) * 0.5f;
+        float lineHeight = MathF.Min(20f, (height - 12f) / ordered.Count);
+        float top = (height - lineHeight * ordered.Count) * 0.5f;
         float fontSize = MathF.Min(UiFontSizes.Label, lineHeight * 0.85f);
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -288,8 +308,8 @@ public static class PayTableTemplates
     private static int Suffix(PayCell cell) =>
         int.TryParse(cell.Name[cell.Group.Length..].TrimStart('_'), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
-    /// <summary>The reel symbol that draws a group: sevens and the scatter or feature by name, the rest by rank.</summary>
-    private static int SymbolTypeOf(FixedPayTable table, string group)
+    /// <summary>Until the machine's pay table names it, the reel symbol that draws a group: sevens and the scatter or feature by name, the rest by rank.</summary>
+    private static int FallbackSymbolOf(FixedPayTable table, string group)
     {
         string g = group.ToUpperInvariant();
         if (g.StartsWith("SEDM", StringComparison.Ordinal)) return 6;
@@ -308,11 +328,7 @@ public static class PayTableTemplates
         int total = Math.Min(payTables.Count, COLUMNS * ROWS_PER_PAGE);
         for (int i = 0; i < total; i++)
         {
-            int row = i / COLUMNS, column = i % COLUMNS;
-            int inRow = Math.Min(COLUMNS, total - row * COLUMNS);
-            float rowWidth = inRow * CARD_WIDTH + (inRow - 1) * CARD_GAP;
-            float x = (PayTablePopupView.PANEL_WIDTH - rowWidth) * 0.5f + column * (CARD_WIDTH + CARD_GAP);
-            float y = 88f + row * (CARD_HEIGHT + CARD_GAP);
+            var (x, y, _) = CardBox(i, total, CARDS_BOTTOM);
             int type = payTables[i].ItemType;
             var card = UiStyle.Panel(root, "Symbol" + type, x, y, CARD_WIDTH, CARD_HEIGHT, PanelLook.Inset).Root;
             var art = UiStyle.Node(card, "Symbol", 8f, 18f, 64f, 64f).AddComponent<SymbolArt>();

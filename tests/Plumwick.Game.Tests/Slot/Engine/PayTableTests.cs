@@ -120,6 +120,25 @@ public sealed class PayTableTests
     }
 
     [Fact]
+    public void Each_symbol_of_a_table_is_drawn_as_the_reels_draw_the_symbol_with_those_pays()
+    {
+        using var host = new HeadlessHost();
+        var store = new Plumwick.Game.Slot.Outcome.WinPrototypes(new Plumwick.Game.Core.Randomization.SeedRandom(1),
+            new Plumwick.Game.Slot.Outcome.FolderSlotDataSource(Path.Combine(AppContext.BaseDirectory, "assets")), makeCurrent: false);
+        store.StartRoutine = routine => { while (routine.MoveNext()) { } };
+        Assert.True(store.InitWinData("Ruzevide"));
+        var table = PayTableTemplates.Build("PayTableRuzevide").GetComponent<FixedPayTable>()!;
+
+        table.DrawSymbols(store.SlotsData["Ruzevide"].SymbolPayTables);
+
+        // The shipped Ruzevide pays: Ceresna is symbol 0, Melon 5, Sedma 6 and the scatter 7.
+        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(0).Kind, table.SymbolArts["Ceresna"].Kind);
+        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(5).Kind, table.SymbolArts["Melon"].Kind);
+        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(6).Kind, table.SymbolArts["Sedma"].Kind);
+        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(7).Kind, table.SymbolArts["Scatter"].Kind);
+    }
+
+    [Fact]
     public void The_devil_feature_cell_truncates_its_coins()
     {
         using var host = new HeadlessHost();
