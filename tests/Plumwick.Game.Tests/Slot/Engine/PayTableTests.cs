@@ -236,6 +236,43 @@ public sealed class PayTableTests
         Assert.Equal(0, game.Holder.PopUpCount);
     }
 
+    [Fact]
+    public void From_the_lobby_the_table_shows_the_highest_bet_of_the_players_level()
+    {
+        using var game = new LobbyHarness();
+        var definition = SlotsFactory.GetDefinition(SlotIds.RUZEVIDE)!;
+        // The lobby makes a tile's machine the current one; no machine is alive.
+        LevelScreenView.Instance!.CurrentSlotsDefinition = definition;
+        Assert.Null(LevelScreenView.Instance.Engine);
+        long highest = Plumwick.Game.Profile.ProfileHelper.GetMaxBetByPlayerLevel(Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel(), definition.GetSlotId());
+
+        Assert.True(PayTablePopupView.Open());
+        game.Frames(LobbyHarness.SettleFrames);
+
+        var table = Assert.IsType<PayTableRuzevide>(game.Host.Tree.FindFirst<PayTablePopupView>()!.PayTable);
+        Assert.Equal(highest, table.ShownBet);
+        Assert.Equal(PayTableWinText.FormatCoins(highest * 1000), table.Cell("Sedma3")!.CoinsText!.Value);
+        game.PressEscape();
+        LevelScreenView.Instance.CurrentSlotsDefinition = null;
+    }
+
+    [Fact]
+    public void The_tigers_table_shows_the_tiger_eye_jackpot_of_the_profile()
+    {
+        using var scope = new Plumwick.Game.Tests.Config.ConfigTestScope();
+        scope.NewProfileInGroup(0);
+        using var host = new HeadlessHost();
+        var records = Plumwick.Game.Profile.UserProfile.Instance!.SlotsManager.TigersCollectings;
+        records.RemoveAll(r => r.SlotId == PayTableTigers.TIGERS_SLOT_ID);
+        records.Add(new Plumwick.Game.Slot.Features.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
+        var table = (PayTableTigers)PayTableTemplates.Build("PayTableTigers").GetComponent<FixedPayTable>()!;
+
+        table.Fill(1000);
+
+        Assert.Equal("$1,234,567", table.JackPotText!.Value);
+        Assert.Equal("7/20", table.JackPotCounterText!.Value);
+    }
+
     private static PayTableWinText Cell(GameObject parent)
     {
         var go = new GameObject("Cell", parent);
