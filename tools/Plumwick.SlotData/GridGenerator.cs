@@ -99,6 +99,40 @@ public sealed class GridGenerator
         throw new InvalidOperationException($"{m_Design.DataId}: no losing grid found.");
     }
 
+    /// <summary>
+    /// A losing grid of a ways machine at full height: no symbol of the first column shows in the second, no wild
+    /// shows at all and the symbol limits hold (so the scatter stays below its trigger).
+    /// </summary>
+    public List<int> WaysLosingGrid()
+    {
+        var paying = m_Fillers.Where(s => !s.Has("Wild") && !s.Has("Scatter")).ToArray();
+        var rest = m_Fillers.Where(s => !s.Has("Wild")).ToArray();
+        for (int attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            var grid = new List<int>(m_Reels * m_Rows);
+            for (int row = 0; row < m_Rows; row++) grid.Add(Draw(paying));
+            var first = grid.ToHashSet();
+            var second = paying.Where(s => !first.Contains(s.Id)).ToArray();
+            if (second.Length == 0) continue;
+            for (int row = 0; row < m_Rows; row++) grid.Add(Draw(second));
+            for (int cell = 2 * m_Rows; cell < m_Reels * m_Rows; cell++) grid.Add(Draw(rest));
+            if (WithinLimits(grid)) return grid;
+        }
+        throw new InvalidOperationException($"{m_Design.DataId}: no losing ways grid found.");
+    }
+
+    private int Draw(SymbolDesign[] from)
+    {
+        int total = from.Sum(s => s.Weight);
+        int roll = m_Random.Range(0, total);
+        foreach (var s in from)
+        {
+            if (roll < s.Weight) return s.Id;
+            roll -= s.Weight;
+        }
+        return from[^1].Id;
+    }
+
     /// <summary>A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels and no line win.</summary>
     public List<int> FeatureStartGrid(int symbol, int count)
     {

@@ -15,6 +15,11 @@ public sealed class MachineDesign
     public List<LineDefinitionVo>? CustomLines { get; set; }
     public bool RemoveDuplicateWinLines { get; set; }
     public EFeatureGameType FeatureGameType { get; set; }
+    /// <summary>
+    /// A ways machine, which builds its own winning grids from the brain's multiplier: only losing grids are stored,
+    /// at the full height of every column, and the pay table's counts are columns.
+    /// </summary>
+    public bool Ways { get; set; }
     public int WinGridsPerMultiplier { get; set; } = 4;
     public int WinGridsToLoadPerMultiplier { get; set; } = 36;
     public int LoseGrids { get; set; } = 40;

@@ -140,7 +140,8 @@ public static class SlotDataBuilder
 
         var win = new List<WinPrototypeVo>();
         var winToLoad = new List<WinPrototypeVo>();
-        foreach (float m in multipliers)
+        // A ways machine builds its winning grids itself.
+        foreach (float m in design.Ways ? new List<float>() : multipliers)
         {
             int total = design.WinGridsPerMultiplier + design.WinGridsToLoadPerMultiplier;
             for (int i = 0; i < total; i++)
@@ -164,7 +165,7 @@ public static class SlotDataBuilder
         var lose = new List<WinPrototypeVo>();
         var loseToLoad = new List<WinPrototypeVo>();
         for (int i = 0; i < design.LoseGrids + design.LoseGridsToLoad; i++)
-            (i < design.LoseGrids ? lose : loseToLoad).Add(new WinPrototypeVo(false, 0, Unique(generator.LosingGrid)));
+            (i < design.LoseGrids ? lose : loseToLoad).Add(new WinPrototypeVo(false, 0, Unique(design.Ways ? generator.WaysLosingGrid : generator.LosingGrid)));
 
         var settings = new SlotSettings
         {

@@ -9,8 +9,8 @@ namespace Plumwick.SlotData;
 /// <summary>
 /// Plays a machine headless from its shipped data: each spin asks the brain script for a multiplier (a player of
 /// level 20 with coins enough for the whole run, so the loose brain stays off), picks a grid and prices it with the
-/// win counter. Prints the measured return to player, the hit rate, the feature starts, the wins by size and the
-/// spins per second.
+/// win counter. Prints the measured return to player, the hit rate, the feature starts, how many big, mega and huge win
+/// popups the spins would show and the spins per second.
 /// </summary>
 public static class Simulator
 {
@@ -37,8 +37,9 @@ public static class Simulator
         public void MarkChanged() { }
     }
 
-    /// <summary>Wins from this many bets up count as big, mega and epic wins in the summary.</summary>
-    private static readonly (string Name, float From)[] s_WinSizes = { ("small", 0f), ("big", 10f), ("mega", 25f), ("epic", 50f) };
+    /// <summary>The win popups by type, in the order the summary prints them.</summary>
+    private static readonly (Type Popup, string Name)[] s_Popups =
+        { (typeof(BigWinPopupView), "big"), (typeof(MegaWinPopupView), "mega"), (typeof(HugeWinPopupView), "huge") };
 
     public static int Run(string assets, string dataId, int spins, long bet, int seed)
     {
@@ -59,7 +60,9 @@ public static class Simulator
 
         long paid = 0, staked = 0;
         int hits = 0, features = 0, missing = 0;
-        var sizes = new int[s_WinSizes.Length];
+        var popups = new int[s_Popups.Length];
+        // The popup of a spin comes from the economy's thresholds of its total multiplier, truncated, as in play.
+        var economy = new Economy().Init();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < spins; i++)
         {
@@ -75,14 +78,23 @@ public static class Simulator
             paid += pay;
             if (pay <= 0) continue;
             hits++;
-            for (int s = s_WinSizes.Length - 1; s >= 0; s--)
-                if (multiplier >= s_WinSizes[s].From) { sizes[s]++; break; }
+            var popup = economy.GetWinPopup(dataId, (int)multiplier);
+            int index = Array.FindIndex(s_Popups, p => p.Popup == popup);
+            if (index >= 0) popups[index]++;
         }
         clock.Stop();
         Console.WriteLine($"{dataId}: {spins:N0} spins at {bet:N0}");
         Console.WriteLine($"  return to player {(double)paid / staked:P2} (feature games not counted), hit rate {(double)hits / spins:P2}, feature starts {features:N0}, spins without a grid {missing:N0}");
-        Console.WriteLine("  wins " + string.Join(", ", s_WinSizes.Select((w, s) => $"{w.Name} (from {w.From} bets) {sizes[s]:N0}")));
+        Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => $"{p.Name} {popups[i]:N0}"))
+            + $" (from {string.Join("/", s_Popups.Select(p => FirstMultiplierOf(economy, dataId, p.Popup)))} bets)");
         Console.WriteLine($"  {spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):N0} spins per second");
         return 0;
+    }
+
+    private static string FirstMultiplierOf(Economy economy, string dataId, Type popup)
+    {
+        for (int m = 0; m <= 100_000; m++)
+            if (economy.GetWinPopup(dataId, m) == popup) return m.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return "-";
     }
 }

@@ -8,6 +8,7 @@ using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;
@@ -272,7 +273,28 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
     {
         int group = Math.Max(0, UserProfile.Instance?.StatisticManager.m_Data.TestGroup ?? 0);
         SettingsManagerBase.LoadSetting(group, true);
+        InitScripts();
         InitServices();
+    }
+
+    /// <summary>
+    /// The outcome planning's objects, each made when missing: the prototype store (after the settings, whose brain
+    /// tables may replace the built-in ones; its background reads run on this object so they outlive every screen),
+    /// the brain script and the slot introduction.
+    /// </summary>
+    public void InitScripts()
+    {
+        var store = WinPrototypes.Instance ?? new WinPrototypes();
+        store.StartRoutine ??= RunStoreRoutine;
+        if (BrainScript.Instance == null) _ = new BrainScript();
+        if (SlotIntroduction.Instance == null) _ = new SlotIntroduction();
+    }
+
+    private void RunStoreRoutine(IEnumerator routine)
+    {
+        if (!IsDestroyed && GameObject.ActiveInHierarchy && StartRoutine(routine) != null) return;
+        // Torn down already (a restart in progress): the host's runner keeps the read going.
+        Plumwick.Engine.Timing.RoutineRunner.Current?.Start(routine, this);
     }
 
     /// <summary>Registers the game's services in their fixed order and initialises them in that order.</summary>

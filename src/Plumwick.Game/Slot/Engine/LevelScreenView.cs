@@ -29,6 +29,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const float REEL_GAP = 8f;
     /// <summary>The developer-menu group of the machine's tester keys.</summary>
     public const string SLOT_KEY_GROUP_NAME = "Slot";
+    public const string OWN_OUTCOME_MACHINE_WARNING = "Slot screen: not in the game yet, the machine that builds its own outcomes: ";
 
     public static LevelScreenView? Instance { get; private set; }
 
@@ -39,6 +40,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public LevelBottomBar? Bar { get; private set; }
     public readonly List<ReelView> Reels = new();
     public WinLinesView? WinLines { get; private set; }
+    /// <summary>The bar's "i" button: opens the pay table.</summary>
+    public Button? PayTableButton => Bar?.InfoButton;
 
     private GameObject? m_Content;
     private SlotsDefinition? m_OpenDefinition;
@@ -99,11 +102,25 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine.SpinButtonClick();
     }
 
+    /// <summary>The pay table of the machine, at its bet; not while a spin or a popup is under way.</summary>
+    public void OpenPayTable()
+    {
+        if (Engine == null || Engine.GetIsButtonsDisabled() || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        PayTablePopupView.Open();
+    }
+
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
     public bool OpenMachine(SlotsDefinition definition)
     {
         CloseMachine();
         m_Refused = false;
+        if (definition is MegawaySlotsDefinition or MegaSlotSlotsDefinition)
+        {
+            // Their data is shipped for their brains; the machines that build their outcomes from it come later.
+            EngineLog.Warning($"{OWN_OUTCOME_MACHINE_WARNING}'{definition.GetSlotId()}'.");
+            m_Refused = true;
+            return false;
+        }
         var store = WinPrototypes.Instance ?? new WinPrototypes(null, null, makeCurrent: true);
         if (!store.InitWinData(definition.SlotDataPrefabId))
         {
@@ -111,7 +128,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             m_Refused = true;
             return false;
         }
-        if (BrainScript.Instance == null) _ = new BrainScript();
+        if (BrainScript.Instance == null) EngineLog.Error("Slot screen: the start-up made no brain script; every spin of this machine loses.");
         store.TryGetSlotData(definition.SlotDataPrefabId, out var data);
         int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
 
@@ -129,6 +146,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine = engineObject.AddComponent<MasterEngine>();
         Bar = LevelBottomBar.Build(m_Content, this);
         Engine.Audio = MachineSounds.CreateDefault();
+        BottomBar.ShowPayTable = () => Instance?.OpenPayTable();
         try
         {
             Engine.Init(Bar, definition);

@@ -19,6 +19,7 @@ public class StartState : SlotState
 {
     public const string CLICK_SOUND_ID = "802121d8-83df-4d74-aca7-caeffc51bb90";
     public const string FEATURE_NO_PROTOTYPE_ERROR = "Feature game has no Prototype to start!\nMessage: featureGame?.GetStartPrototype(multiplier) is NULL";
+    public const string FEATURE_NOT_BUILT_WARNING = "Feature start drawn on a machine without its feature game; a losing grid is played: ";
     public const string WRONG_CONFIGURATION_ERROR = "Wrong configuration: Look at WinPrototypes or Slot Editor";
 
     protected bool Started;
@@ -172,7 +173,9 @@ public class StartState : SlotState
                 prototype = IsMissing(m_FeatureGame) ? null : m_FeatureGame!.GetStartPrototype(multiplier);
                 if (prototype == null)
                 {
-                    EngineLog.Error(FEATURE_NO_PROTOTYPE_ERROR);
+                    // A machine whose feature game is not in the game yet is expected to draw starts: it loses them.
+                    if (IsMissing(m_FeatureGame)) EngineLog.Warning(FEATURE_NOT_BUILT_WARNING + dataId);
+                    else EngineLog.Error(FEATURE_NO_PROTOTYPE_ERROR);
                     multiplier = 0;
                 }
             }

@@ -61,7 +61,7 @@ public sealed class EngineMendTests : IDisposable
     }
 
     [Fact]
-    public void A_feature_draw_on_a_machine_without_feature_game_logs_and_plays_a_losing_grid()
+    public void A_feature_draw_on_a_machine_without_feature_game_warns_once_and_plays_a_losing_grid()
     {
         m_Machine.OpenMachine(BET);
         // A new player's scripted first spins would decide this spin before the brain; the brain's draw is under test.
@@ -71,7 +71,8 @@ public sealed class EngineMendTests : IDisposable
 
         m_Machine.PlaySpin();
 
-        Assert.True(Logged("Feature game has no Prototype to start!\nMessage: featureGame?.GetStartPrototype(multiplier) is NULL"));
+        Assert.Single(m_Machine.Startup.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == StartState.FEATURE_NOT_BUILT_WARNING + MachineHarness.DATA_ID);
+        Assert.False(Logged(StartState.FEATURE_NO_PROTOTYPE_ERROR));
         Assert.False(Logged(StartState.WRONG_CONFIGURATION_ERROR));
         Assert.Equal(0, m_Machine.Engine.LastPrototype!.BetWinMultiplier);
         Assert.Equal(before - BET, m_Machine.Coins);

@@ -61,6 +61,76 @@ public class RideNumericsTests : IDisposable
         Assert.Equal(brain, c.GetBrain());
     }
 
+    // 40 % into a play period at a bet of 1 % of the coins and a target of 85 %: k = 0.01 / 0.15, so the lower
+    // limit is -0.368, the extreme limit -0.715 and the upper limit 0.513 there (the curves worked out by hand).
+    [Theory]
+    [InlineData(-0.5, 10, 200)]   // below the lower limit, above the extreme one
+    [InlineData(-0.5, 9, 400)]    // the same balance below level 10
+    [InlineData(-0.8, 10, 400)]   // below the extreme limit too
+    [InlineData(0.0, 10, 100)]    // between the lower and the upper limit
+    [InlineData(0.6, 10, 50)]     // above the upper limit
+    public void Mid_period_limits_pick_the_brain(double balance, int level, int brain)
+    {
+        var ride = MidPeriod(balance, out long credit);
+        var c = Tarrow();
+        c.ActionBeforeSpin(false, credit / 100, credit, level, ride);
+        Assert.Equal(0.4, ride.SpinIndexRate, 9);
+        Assert.Equal(balance, ride.CreditBalance, 9);
+        Assert.Equal(-0.368, ride.LimitLower, 3);
+        Assert.Equal(-0.715, ride.LimitExtreme, 3);
+        Assert.Equal(0.513, ride.LimitUpper, 3);
+        Assert.Equal(brain, c.GetBrain());
+    }
+
+    [Fact]
+    public void At_the_start_of_a_play_period_the_limits_are_minus_one_and_four_k()
+    {
+        var ride = new PlayerRideVO();
+        var c = Tarrow();
+        c.ActionBeforeSpin(true, 1_000, 100_000, 10, ride);
+        // k = 0.01 / (1 - 0.85); the period's first spin is 1 / 666.67 of its theoretical length.
+        Assert.Equal(1 / (1 / 0.15 / 0.01), ride.SpinIndexRate, 9);
+        Assert.Equal(-1, ride.LimitLower, 1);
+        Assert.Equal(4 * 0.01 / 0.15, ride.LimitUpper, 1);
+        Assert.Equal(-0.6, ride.LimitExtreme, 2);
+        Assert.Equal(100, c.GetBrain());
+    }
+
+    [Fact]
+    public void Past_its_theoretical_length_every_limit_is_held_at_minus_one()
+    {
+        var ride = MidPeriod(0, out long credit);
+        // The corrected count never runs ahead of the theoretical length by more than the spin itself.
+        ride.SpinIndexCorr = 1.5 * ride.SpinCountTeor;
+        Tarrow().ActionBeforeSpin(false, credit / 100, credit, 10, ride);
+        Assert.Equal((ride.SpinCountTeor + 1) / ride.SpinCountTeor, ride.SpinIndexRate, 9);
+        Assert.False(ride.LimitUpgradeEver);
+        Assert.All(new[] { ride.LimitLower, ride.LimitUpper, ride.LimitExtreme }, limit => Assert.InRange(limit, -1.0, -0.99));
+    }
+
+    private static PlayerRideVO MidPeriod(double balance, out long credit)
+    {
+        credit = 100_000;
+        double teor = 1 / 0.15 / 0.01;
+        var ride = new PlayerRideVO
+        {
+            RTP = 0.85,
+            SpinIndex = 266,
+            SpinIndexReal = 266,
+            BetRelativeSum = 0.01 * 266,
+            BetRelativeAvg = 0.01,
+            SpinCountTeor = teor,
+            SpinIndexCorr = 0.4 * teor - 1,
+            BetPrevious = 1_000,
+            BetSumExceptLast = 265_000,
+            CreditStart = 200_000,
+            CreditStartTotal = (long)Math.Round(credit / (1 + balance)),
+            CreditMax = 200_000,
+        };
+        ride.Stats.RTPHistory.Add(0.85);
+        return ride;
+    }
+
     [Fact]
     public void A_free_spin_keeps_the_record_but_leaves_brain_100()
     {

@@ -14,20 +14,24 @@ public class SlotDataValidationTests
             .Where(dir => File.Exists(Path.Combine(dir, WinPrototypes.WIN_DATA + ".json")))
             .Select(dir => Path.GetFileName(dir)).ToList();
 
+    /// <summary>Every machine that plays stored grids; the ways machine builds its own and is checked on its own.</summary>
     public static TheoryData<string> Machines()
     {
         var data = new TheoryData<string>();
-        foreach (string id in MachineIds()) data.Add(id);
+        foreach (string id in MachineIds().Except(WaysDataIds)) data.Add(id);
         return data;
     }
 
-    /// <summary>Every data id of the catalogue but the two machines that build their own outcomes (the ways machine and the mega slot).</summary>
+    /// <summary>The ways machine: its winning grids are built from the drawn multiplier, so only its losing grids are stored.</summary>
+    public static readonly string[] WaysDataIds = { "Megaway" };
+
+    /// <summary>Every data id of the catalogue whose outcomes are stored grids (all but the ways machine).</summary>
     public static readonly string[] CatalogueDataIds =
     {
         "Ruzevide", "Books", "Ruzevide6", "JokerPlus2New", "Redariror81", "Vevuz", "DoduZavizuNew", "Books6",
         "RuzevideJackpotNew", "Books20", "DeepSeaNew", "GoldRoyalNew", "BooksMirror", "RiridurazFruit", "JewelleryNew",
         "MegaJokerNew", "AztecJackpot", "LuckyNew", "Vampire", "TigersNew", "Ririduraz", "DevilNew", "Social", "AngelNew",
-        "GoldenPyramid", "Pirates", "RuzevideEvent", "Redariror81Event", "DoduZavizuEvent",
+        "GoldenPyramid", "Pirates", "RuzevideEvent", "Redariror81Event", "DoduZavizuEvent", "MegaSlot",
     };
 
     [Fact]
@@ -35,8 +39,59 @@ public class SlotDataValidationTests
     {
         var machines = MachineIds();
         var brains = WinPrototypes.BuiltInWinExpectations();
-        Assert.All(CatalogueDataIds, id => Assert.Contains(id, machines));
-        Assert.All(CatalogueDataIds.Append("Megaway").Append("MegaSlot"), id => Assert.True(brains.ContainsKey(id), id));
+        var all = CatalogueDataIds.Concat(WaysDataIds).ToList();
+        Assert.Equal(31, all.Distinct().Count());
+        Assert.All(all, id => Assert.Contains(id, machines));
+        Assert.All(all, id => Assert.True(brains.ContainsKey(id), id));
+    }
+
+    [Fact]
+    public void The_ways_machine_ships_what_its_outcome_builder_needs()
+    {
+        var store = new WinPrototypes(new SeedRandom(3), new FolderSlotDataSource(Assets), makeCurrent: false);
+        store.StartRoutine = routine => { while (routine.MoveNext()) if (routine.Current is Task t) t.Wait(); };
+        Assert.True(store.InitWinData("Megaway"));
+        var data = store.SlotsData["Megaway"];
+        var size = data.SlotStettings.Size;
+        var payTable = data.SymbolPayTables!;
+        var brains = data.WinExpectations!;
+        Assert.Equal(new[] { 1, 0, 7 }, brains.Select(b => b.BrainType));
+
+        // At least three columns; classic symbols for the tallest column and two more; one wild, one scatter.
+        Assert.True(size.x >= 3 && size.y >= 2);
+        var classic = payTable.Where(p => p.IsType(ESymbolType.Classic)).ToList();
+        Assert.True(classic.Count >= size.y + 2);
+        Assert.All(classic, p =>
+        {
+            Assert.NotEmpty(p.ClassicOccurances);
+            Assert.All(p.ClassicOccurances, o => Assert.InRange(o.Count, 1, size.x));
+            Assert.Equal(p.ClassicOccurances.Count, p.ClassicOccurances.Select(o => o.Count).Distinct().Count());
+        });
+        int wild = Assert.Single(payTable, p => p.IsType(ESymbolType.Wild)).ItemType;
+        int scatter = Assert.Single(payTable, p => p.IsType(ESymbolType.Scatter)).ItemType;
+        // Brain 1 starts the free spins, so the scatter must be able to trigger them.
+        Assert.True(store.HasFeatureMultiplier("Megaway"));
+        Assert.Contains(payTable.Single(p => p.ItemType == scatter).ScatterOccurances, o => o.Count == 3);
+
+        // Every multiplier a brain draws is a wanted multiplier the builder is asked for; no grid is stored for it.
+        foreach (var table in brains)
+            foreach (var row in table.MultiplierChanceList.Where(r => r.Multiplier > 0 && r.Count > 0))
+                Assert.Contains(row.Multiplier, data.SlotStettings.WantedMulitpliers);
+        Assert.Empty(data.WinPrototypes);
+
+        // Losing grids at full height lose by the ways rule: nothing of the first column in the second, no wild.
+        Assert.True(data.LosePrototypes.Count >= 100);
+        var known = payTable.Select(p => p.ItemType).ToHashSet();
+        foreach (var lose in data.LosePrototypes)
+        {
+            Assert.False(lose.IsWin);
+            Assert.Equal(size.x * size.y, lose.SymbolTypes.Count);
+            Assert.All(lose.SymbolTypes, id => Assert.Contains(id, known));
+            var first = lose.SymbolTypes.Take(size.y).ToHashSet();
+            Assert.DoesNotContain(lose.SymbolTypes.Skip(size.y).Take(size.y), id => first.Contains(id));
+            Assert.DoesNotContain(wild, lose.SymbolTypes);
+            Assert.True(lose.SymbolTypes.Count(id => id == scatter) < 3);
+        }
     }
 
     [Theory]

@@ -1,0 +1,176 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Tests.Lobby;
+
+namespace Plumwick.Game.Tests.Slot.Window;
+
+/// <summary>The machines of the catalogue on the real slot screen over their shipped data, after the real start-up.</summary>
+public sealed class CatalogueMachineTests
+{
+    /// <summary>The machines that build their own outcomes or have no machine of their own yet.</summary>
+    private static readonly string[] s_LeftToTheirFeatures = { SlotIds.MINI_EVENTS, SlotIds.MEGA_SLOT, SlotIds.MEGAWAY };
+
+    private static readonly string[] s_BaseGameMachines =
+    {
+        "SlotDefRuzevideJackpotBigNew", "SlotDefRuzevideJackpotSmallNew", "SlotDefAztecJackpotBigNew", "SlotDefAztecJackpotSmallNew",
+        "SlotDefSocialGrandmaster", "SlotDefSocialMaster", "SlotDefSocialExpert", "SlotDefSocialVeteran", "SlotDefSocialNovice",
+        "SlotDefSocialJunior", "SlotDefPiratesGrandmaster", "SlotDefPiratesMaster", "SlotDefPiratesExpert", "SlotDefPiratesVeteran",
+        "SlotDefPiratesNovice", "SlotDefPiratesJunior", "SlotDefDevilNew", "Social", "SlotDefAngelNew", "SlotDefGoldenPyramid", "Pirates",
+        "SlotDefRuzevideEvent", "SlotDefRedariror81Event", "SlotDefCHIP_RUNNER_EVENT", "SlotDefRuzevide", "SlotDefBooks",
+        "SlotDefRuzevide6", "SlotDefJokerPlus2New", "SlotDefMultiplay", "SlotDefVevuz", "SlotDefDoduZavizuNew", "SlotDefBook6",
+        "SlotDefBook20", "SlotDefDeepSeaNew", "SlotDefGoldRoyalNew", "SlotDefBooksMirror", "SlotDefRiridurazFruit",
+        "SlotDefRiridurazFruitMega", "SlotDefRiridurazFruitHuge", "SlotDefJewelleryNew", "SlotDefMegaJokerNew", "SlotDefLuckyNew",
+        "SlotDefVampire", "SlotDefTigersNew", "SlotDefRiriduraz", "SlotDefRiridurazMega", "SlotDefRiridurazHuge",
+        "HIGH_ROLLER_SlotDefBooks", "HIGH_ROLLER_SlotDefJokerPlus2New",
+    };
+
+    public static TheoryData<string> BaseGameMachines()
+    {
+        var data = new TheoryData<string>();
+        foreach (string id in s_BaseGameMachines) data.Add(id);
+        return data;
+    }
+
+    [Fact]
+    public void The_machine_list_is_the_catalogue_without_the_machines_left_to_their_features()
+    {
+        using var game = new LobbyHarness();
+        var catalogue = SlotsFactory.GetDefinitions().Select(d => d.GetSlotId()).Distinct().Except(s_LeftToTheirFeatures).OrderBy(s => s, StringComparer.Ordinal);
+        Assert.Equal(catalogue, s_BaseGameMachines.OrderBy(s => s, StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(BaseGameMachines))]
+    public void Every_machine_of_a_base_game_opens_and_spins_on_its_shipped_data(string slotId)
+    {
+        using var game = new LobbyHarness();
+        // Enough coins for the machine's bet, whatever its ladder.
+        ProfileHelper.SetSoftCurrency(1_000_000_000_000);
+        var screen = Open(game, slotId);
+        int errorsBefore = game.Log.Count(LogLevel.Error);
+        var engine = screen.Engine!;
+        for (int i = 0; i < 4; i++)
+        {
+            Spin(game, screen);
+            // The reels stop on the picked grid.
+            var grid = engine.LastPrototype!.SymbolTypes;
+            int rows = grid.Count / screen.Reels.Count;
+            for (int reel = 0; reel < screen.Reels.Count; reel++)
+                Assert.Equal(grid.Skip(reel * rows).Take(rows).ToArray(), screen.Reels[reel].ShownTypes);
+        }
+        Assert.Equal(4, engine.SpinNumber);
+        var errors = game.Log.Lines.Where(l => l.Level == LogLevel.Error).Skip(errorsBefore).Select(l => l.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Theory]
+    [InlineData(SlotIds.MEGAWAY)]
+    [InlineData(SlotIds.MEGA_SLOT)]
+    public void A_machine_that_builds_its_own_outcomes_is_refused_with_a_warning_until_it_is_built(string slotId)
+    {
+        using var game = new LobbyHarness();
+        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = SlotsFactory.GetDefinition(slotId));
+        game.Frames(10);
+        Assert.Null(LevelScreenView.Instance!.Engine);
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"{LevelScreenView.OWN_OUTCOME_MACHINE_WARNING}'{slotId}'.");
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_new_group_0_player_on_Ruzevide_loses_the_first_two_spins_and_wins_on_the_third()
+    {
+        using var game = new LobbyHarness();
+        InGroup(0);
+        Assert.IsNotType<PlayerRideOldB>(AllDefinitions.PlayerRideOld);
+        var screen = Open(game, SlotIds.RUZEVIDE);
+        var played = Enumerable.Range(0, 3).Select(_ => Spin(game, screen)).ToList();
+        // The ride's 500 bets snap to the nearest row of the machine's normal brain.
+        Assert.Equal(new[] { 0f, 0f, WinPrototypes.Instance!.NearestAvailableMultiplier("Ruzevide", 500) }, played);
+        Assert.Equal(200f, played[2]);
+    }
+
+    [Fact]
+    public void A_group_5_player_follows_the_group_5_rides_and_the_brain_decides_the_third_spin()
+    {
+        using var game = new LobbyHarness();
+        InGroup(AllDefinitions.GROUP_B);
+        Assert.IsType<PlayerRideOldB>(AllDefinitions.PlayerRideOld);
+        var ride = UserProfile.Instance!.SlotsManager.PlayerRideVO;
+        var screen = Open(game, SlotIds.RUZEVIDE);
+
+        Assert.Equal(new[] { 0f, 0f }, new[] { Spin(game, screen), Spin(game, screen) });
+        // The scripted spins are not bookkept; the third is the first the brain is asked for.
+        Assert.Equal(0, ride.SpinIndexReal);
+        Spin(game, screen);
+        Assert.Equal(1, ride.SpinIndexReal);
+    }
+
+    [Theory]
+    [InlineData(SlotIds.ANGEL, new float[] { 0, 0, 0, 4, 2, 0, 4, 0, 6, 0 })]
+    [InlineData(SlotIds.DEVIL, new float[] { 2, 0, 4, 0, 0, -1, 2, 2, 0, 6 })]
+    [InlineData(SlotIds.SOCIAL_JUNIOR, new float[] { 0, 2, 0, 0, 1, 0, 8, 1, 0, 4 })]
+    [InlineData(SlotIds.GOLDEN_PYRAMID, new float[] { 1.5f, 2.5f, 0, 1, 2, 4, 0, 0, 4, 0 })]
+    [InlineData(SlotIds.PIRATES_JUNIOR, new float[] { 0, 0.5f, 0, 2.5f, 3, 0, -1, 1, 0, 2 })]
+    public void Ten_granted_free_spins_play_the_machines_script(string slotId, float[] script)
+    {
+        using var game = new LobbyHarness();
+        // The generic rides (first spins, experience marks) would come first; the machine's script is under test.
+        AllDefinitions.PlayerRideOld!.SlotRides.RemoveAll(r => r is RideDataAny);
+        var definition = SlotsFactory.GetDefinition(slotId)!;
+        string dataId = definition.SlotDataPrefabId;
+        ProfileHelper.FreeSpinsSet(slotId, 10, ProfileHelper.GetMaxBetByPlayerLevel(1, slotId), 0);
+        var screen = Open(game, slotId);
+        long coins = ProfileHelper.GetSoftCurrency();
+        var store = WinPrototypes.Instance!;
+
+        var played = Enumerable.Range(0, 10).Select(_ => Spin(game, screen)).ToList();
+
+        var expected = script.Select(m => m < 0 && store.HasFeatureMultiplier(dataId) ? -1f : store.NearestAvailableMultiplier(dataId, Math.Abs(m)));
+        Assert.Equal(expected, played);
+        Assert.False(ProfileHelper.FreeSpinsHasAny(slotId));
+        Assert.True(ProfileHelper.GetSoftCurrency() >= coins, "a free spin took coins");
+    }
+
+    /// <summary>A new player is put into a group at random; the test puts them into this one before the first spin.</summary>
+    private static void InGroup(int group)
+    {
+        UserProfile.Instance!.StatisticManager.m_Data.TestGroup = group;
+        AllDefinitions.Init();
+        SlotsFactory.Init(group);
+        Assert.Equal(group, UserProfile.Instance.StatisticManager.m_Data.TestGroup);
+    }
+
+    private static LevelScreenView Open(LobbyHarness game, string slotId)
+    {
+        var definition = SlotsFactory.GetDefinition(slotId);
+        Assert.NotNull(definition);
+        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, 300),
+            $"{slotId} never opened:\n" + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
+        return LevelScreenView.Instance!;
+    }
+
+    /// <summary>Presses spin and plays the spin to its end, collecting a win and closing what pops up; the grid's multiplier.</summary>
+    private static float Spin(LobbyHarness game, LevelScreenView screen)
+    {
+        var engine = screen.Engine!;
+        long number = engine.SpinNumber;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            return engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;
+        }, 2000), "the machine never rested");
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
+            return engine.SpinNumber > number && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;
+        }, 4000), $"the spin never ended: {engine.CurrentState?.GetType().Name}, grid {engine.LastPrototype?.BetWinMultiplier}, popups {game.Holder.PopUpCount}\n"
+            + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(5).Select(l => l.Message)));
+        return engine.LastPrototype!.BetWinMultiplier;
+    }
+}
