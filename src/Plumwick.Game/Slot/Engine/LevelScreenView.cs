@@ -27,6 +27,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const float REEL_WIDTH = 128f;
     public const float ROW_HEIGHT = 108f;
     public const float REEL_GAP = 8f;
+    public const float HIGHLIGHT_LINE_WIDTH = 7f;
 
     public static LevelScreenView? Instance { get; private set; }
 
@@ -141,6 +142,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             Reels.Add(reel);
         }
         WinLines = WinLinesView.Build(window.GameObject, Engine, rows, REEL_WIDTH, REEL_GAP);
+        Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, REEL_WIDTH, REEL_GAP, HIGHLIGHT_LINE_WIDTH);
+        Engine._itemWidth = (int)REEL_WIDTH;
+        Engine._itemHeight = (int)ROW_HEIGHT;
         m_OpenDefinition = definition;
         ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
         return true;

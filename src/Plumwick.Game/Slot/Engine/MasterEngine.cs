@@ -33,6 +33,8 @@ public class MasterEngine : Behaviour
 
     // ---- Template configuration ----------------------------------------------------------------------------
     public LinesColors LinesColors = new();
+    /// <summary>The line layer the win presentation draws its lines on; none draws no lines.</summary>
+    public HighlightLine2? HighlightLine;
     public bool QuickWinAnimation;
     public float AutospinQuickWinLinesTime = 1.5f;
     public float AutospinWinLinesSpeedup = 1.5f;

@@ -1,6 +1,8 @@
 using Plumwick.Engine;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
@@ -18,6 +20,7 @@ public sealed class LevelBottomBar : BottomBar
     public Text WinText = null!;
 
     private MasterEngine? m_Machine;
+    private TextHelper? m_WinCounter;
 
     public static LevelBottomBar Build(GameObject parent, LevelScreenView screen)
     {
@@ -51,7 +54,47 @@ public sealed class LevelBottomBar : BottomBar
     public override void ShowWin(long winToDisplay, bool withAnimation = false, float timeAnim = 0.4f)
     {
         base.ShowWin(winToDisplay, withAnimation, timeAnim);
-        if (WinText != null) WinText.Value = ShownWin.ToString("N0");
+        if (WinText == null) return;
+        var counter = WinCounter();
+        if (withAnimation) counter.SetNumberWithAnimation(ShownWin, timeAnim, 0f);
+        else
+        {
+            counter.StopTweeen();
+            counter.SetNumber(ShownWin);
+        }
+    }
+
+    /// <summary>The number the win text shows now, mid-count included.</summary>
+    public long DisplayedWin => m_WinCounter?._currentNumber ?? ShownWin;
+
+    /// <summary>A win text count is running.</summary>
+    public bool IsCountingWinText => m_WinCounter is { IsCounting: true };
+
+    /// <summary>The win flash of one line of the presentation: the win text jumps, more for a bigger total.</summary>
+    public override void AnimationWinPlay(int lineIndex, int lineCount, float totalWinMultiplier)
+    {
+        if (WinText == null) return;
+        var rt = WinText.RectTransform;
+        Tween.Kill(WinText, complete: true);
+        float strength = totalWinMultiplier >= 5f ? 0.28f : 0.16f;
+        Tween.Punch(() => rt.LocalScale, v => rt.LocalScale = v, new System.Numerics.Vector3(strength, strength, 0f), 0.35f, 6).SetTarget(WinText);
+    }
+
+    public override void AnimationWinStop()
+    {
+        if (WinText == null) return;
+        Tween.Kill(WinText);
+        WinText.RectTransform.LocalScale = System.Numerics.Vector3.One;
+    }
+
+    private TextHelper WinCounter()
+    {
+        if (m_WinCounter == null || m_WinCounter.IsDestroyed)
+        {
+            m_WinCounter = WinText.GameObject.GetOrAddComponent<TextHelper>();
+            m_WinCounter.Text = WinText;
+        }
+        return m_WinCounter;
     }
 
     public override void SetButtonsInteractable(bool interactable, long bet)
