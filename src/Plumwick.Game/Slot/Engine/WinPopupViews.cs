@@ -63,6 +63,7 @@ public abstract class WinPopupView : ScreenView
     public DynamicMaterial? WinLight;
     /// <summary>Turns while the popup is up, behind the panel.</summary>
     public GameObject? Rays;
+    public MarqueeBulbs? Bulbs;
 
     // ---- State ----
     protected readonly List<GameObject> m_Pool = new();
@@ -456,8 +457,8 @@ public static class WinPopupTemplates
         var accent = typeof(TPopup) == typeof(BigWinPopupView) ? UiPalette.Magenta : huge ? UiPalette.Cyan : UiPalette.Gold;
 
         var stage = UiStyle.Cover(root, "Stage");
-        view.LeftLight = Light(stage, "LeftLight", -60f, 60f, accent);
-        view.RightLight = Light(stage, "RightLight", 700f, 60f, accent);
+        view.LeftLight = Light(stage, "LeftLight", 40f, 40f, accent);
+        view.RightLight = Light(stage, "RightLight", 700f, 40f, accent);
 
         var panel = new GameObject("Panel", stage);
         UiStyle.Centre(panel.RectTransform, new Vector2(PANEL_WIDTH, PANEL_HEIGHT));
@@ -475,10 +476,11 @@ public static class WinPopupTemplates
             ray.RectTransform.LocalRotation = i * 30f;
         }
         view.Rays = rays;
-        UiStyle.Glow(panel, "Glow", -120f, -120f, PANEL_WIDTH + 240f, PANEL_HEIGHT + 240f, UiPalette.Gold.WithAlpha(0.45f), 6);
+        UiStyle.Glow(panel, "Glow", -90f, -90f, PANEL_WIDTH + 180f, PANEL_HEIGHT + 180f, UiPalette.Gold.WithAlpha(0.3f), 5);
 
         var frame = UiStyle.Panel(panel, "Frame", 0f, 0f, PANEL_WIDTH, PANEL_HEIGHT, PanelLook.Popup);
         frame.Body.RaycastTarget = true;
+        view.Bulbs = Bulbs(panel);
         var title = UiStyle.GradientText(panel, "Title", TitleOf(typeof(TPopup)), 20f, -34f, PANEL_WIDTH - 40f, 86f, UiFontSizes.Title + 14f,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold, UiPalette.GoldDeep }, UiPalette.GoldDark, 4f, 6f);
 
@@ -513,6 +515,28 @@ public static class WinPopupTemplates
         return root;
     }
 
+    /// <summary>Marquee bulbs along the frame's edge; every other one lights in turn.</summary>
+    private static MarqueeBulbs Bulbs(GameObject panel)
+    {
+        var root = UiStyle.Node(panel, "Bulbs", 0f, 0f, PANEL_WIDTH, PANEL_HEIGHT);
+        var bulbs = root.AddComponent<MarqueeBulbs>();
+        const float size = 10f, inset = 9f;
+        int across = 16, down = 9;
+        for (int i = 0; i < across; i++)
+        {
+            float x = inset + (PANEL_WIDTH - 2f * inset) * i / (across - 1) - size * 0.5f;
+            bulbs.Add(UiStyle.Ellipse(root, "BulbTop" + i, x, inset - size * 0.5f, size, size, UiPalette.GoldPale));
+            bulbs.Add(UiStyle.Ellipse(root, "BulbBottom" + i, x, PANEL_HEIGHT - inset - size * 0.5f, size, size, UiPalette.GoldPale));
+        }
+        for (int i = 1; i < down - 1; i++)
+        {
+            float y = inset + (PANEL_HEIGHT - 2f * inset) * i / (down - 1) - size * 0.5f;
+            bulbs.Add(UiStyle.Ellipse(root, "BulbLeft" + i, inset - size * 0.5f, y, size, size, UiPalette.GoldPale));
+            bulbs.Add(UiStyle.Ellipse(root, "BulbRight" + i, PANEL_WIDTH - inset - size * 0.5f, y, size, size, UiPalette.GoldPale));
+        }
+        return bulbs;
+    }
+
     private static TextHelper CountLabel(GameObject panel, string name, Color4 colour)
     {
         var text = UiStyle.Label(panel, name, "$0", 140f, 128f, PANEL_WIDTH - 200f, 76f, 54f, colour);
@@ -523,8 +547,10 @@ public static class WinPopupTemplates
 
     private static DynamicMaterial Light(GameObject parent, string name, float x, float y, Color4 colour)
     {
-        var glow = UiStyle.Ellipse(parent, name, x, y, 320f, 420f, colour.WithAlpha(0.5f), blend: Plumwick.Engine.Rendering.BlendKind.Additive);
-        UiStyle.Ellipse(glow.GameObject, "Core", 90f, 110f, 140f, 200f, Color4.White.WithAlpha(0.35f), blend: Plumwick.Engine.Rendering.BlendKind.Additive);
+        // A spotlight: a soft cone of light with a bright lamp at its foot.
+        var glow = UiStyle.Ellipse(parent, name, x, y, 220f, 420f, colour.WithAlpha(0.22f), colour.WithAlpha(0f), Plumwick.Engine.Rendering.BlendKind.Additive);
+        UiStyle.Ellipse(glow.GameObject, "Beam", 70f, 20f, 80f, 380f, Color4.White.WithAlpha(0.16f), Color4.White.WithAlpha(0f), Plumwick.Engine.Rendering.BlendKind.Additive);
+        UiStyle.Ellipse(glow.GameObject, "Lamp", 80f, 360f, 60f, 40f, Color4.White.WithAlpha(0.45f), blend: Plumwick.Engine.Rendering.BlendKind.Additive);
         var material = glow.GameObject.AddComponent<DynamicMaterialGroup>();
         material.SetBlendMode(MaterialBlendMode.Additive);
         return material;
@@ -566,5 +592,28 @@ public static class WinPopupTemplates
         animations.Clips.Add(start);
         animations.Clips.Add(end);
         _ = panel;
+    }
+}
+
+/// <summary>A ring of bulbs whose two halves light in turn, a few times a second.</summary>
+public sealed class MarqueeBulbs : Behaviour
+{
+    public const float STEP_SECONDS = 0.22f;
+    public static readonly Color4 On = UiPalette.GoldPale;
+    public static readonly Color4 Off = UiPalette.GoldDeep.WithAlpha(0.55f);
+
+    private readonly List<Image> m_Bulbs = new();
+    private float m_Clock;
+    private int m_Phase = -1;
+
+    public void Add(Image bulb) => m_Bulbs.Add(bulb);
+
+    protected override void Update()
+    {
+        m_Clock += GameHost.Current?.Clock.UnscaledDeltaTime ?? 0f;
+        int phase = (int)(m_Clock / STEP_SECONDS) & 1;
+        if (phase == m_Phase) return;
+        m_Phase = phase;
+        for (int i = 0; i < m_Bulbs.Count; i++) m_Bulbs[i].Color = (i / 2 + phase) % 2 == 0 ? On : Off;
     }
 }
