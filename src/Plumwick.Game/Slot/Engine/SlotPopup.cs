@@ -34,6 +34,7 @@ public class SlotPopup : Behaviour
     protected Vector3 startlocalPos;
 
     private Sprite? m_Screenshot;
+    private bool m_Created;
 
     public bool IsOpenned { get; set; }
 
@@ -43,12 +44,13 @@ public class SlotPopup : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        OnCreate();
+        if (!m_Created) OnCreate();
     }
 
     /// <summary>Remembers where the popup lives in the machine and where its panel rests; subclasses call the base.</summary>
     protected virtual void OnCreate()
     {
+        m_Created = true;
         ownParent = GameObject.Parent;
         if (PopupPanel != null) startlocalPos = ToVector3(PopupPanel.RectTransform.AnchoredPosition);
     }
@@ -72,6 +74,8 @@ public class SlotPopup : Behaviour
     /// <summary>Opens the popup; the routine ends once it has been closed.</summary>
     public IEnumerator Show()
     {
+        // A popup kept inactive in its template wakes only when first shown: it must remember its home before it moves.
+        if (!m_Created) OnCreate();
         IsOpenned = true;
         OnShowStart();
         var holder = ScreenHolder.Instance;
