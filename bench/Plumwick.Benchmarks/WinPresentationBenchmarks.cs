@@ -36,7 +36,7 @@ public class WinPresentationBenchmarks
         m_Folder = Path.Combine(Path.GetTempPath(), "plumwick-bench-win-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_Folder);
         m_Platform = new HeadlessPlatform();
-        m_Host = new GameHost(m_Platform, new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder });
+        m_Host = new GameHost(m_Platform, new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder, AssetsDirectory = FindAssets() });
         GameBootstrap.Install(m_Host);
         RunUntil(() => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }, "the lobby never showed");
 
@@ -58,6 +58,25 @@ public class WinPresentationBenchmarks
         Restart();
         // Warm up: lay out texts and size every reused buffer.
         for (int i = 0; i < 60; i++) Frame();
+        bool lineDrawn = false;
+        foreach (var command in m_Platform.Renderer.Commands)
+            if (command.Source is WinLineStroke) lineDrawn = true;
+        if (!lineDrawn) throw new InvalidOperationException("the presentation draws no win line");
+        Console.WriteLine($"// win presentation frame: {m_Platform.Renderer.CommandCount} draw commands");
+    }
+
+    /// <summary>
+    /// The game's data files: beside the program when they were copied there, else in the repository above it
+    /// (the benchmark runner builds its own copy of the program elsewhere, without them).
+    /// </summary>
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "Ruzevide"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
     private void Restart()
