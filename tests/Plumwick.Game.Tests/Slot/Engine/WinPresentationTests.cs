@@ -103,8 +103,10 @@ public sealed class WinPresentationTests : IDisposable
     [Fact]
     public void Autospin_runs_the_lines_one_and_a_half_times_faster_and_the_quick_presentation_skips_itself()
     {
+        LevelEngineBoss.Instance.WinPrototype = MachineHarness.Winning(2);
+        m_Machine.WaitForRest();
         Engine.StartAutoSpin();
-        Assert.True(m_Machine.RunUntil(() => Presenting, 3000));
+        Assert.True(m_Machine.RunUntil(() => Presenting, 3000), "the autospin win was never presented");
         m_Machine.RunFrames(2);
         Assert.Equal(Engine.AutospinWinLinesSpeedup, TimeScaler.m_TimeScaleMultiplier);
         FramesUntilPresented();
