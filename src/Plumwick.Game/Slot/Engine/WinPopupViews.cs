@@ -117,14 +117,21 @@ public abstract class WinPopupView : ScreenView
         if (Animations != null) Animations.SIGNAL_ANIMATION_EVENT.AddListener(OnClipEvent);
     }
 
-    public override void RenderBackground(bool normal = false, uint color = DEFAULT_BACKGROUND_TINT) =>
+    public override void RenderBackground(bool normal = false, uint color = DEFAULT_BACKGROUND_TINT)
+    {
         base.RenderBackground(normal, BackgroundTint);
+        // Over a picture of the machine a light dimmer is enough: the player sees the grid that won.
+        if (BackgroundImage != null && GameObject.GetComponentInChildren<BlurredPopupBackground>() is { Screenshot: not null })
+            BackgroundImage.Color = UiPalette.Dimmer.WithAlpha(0.3f);
+    }
 
     protected override void OnShow()
     {
         base.OnShow();
         // The picture behind the popup is of this spin's machine, not of the one the popup was first made over.
         GameObject.GetComponentInChildren<BlurredPopupBackground>()?.Capture();
+        if (BackgroundImage != null && GameObject.GetComponentInChildren<BlurredPopupBackground>() is { Screenshot: not null })
+            BackgroundImage.Color = UiPalette.Dimmer.WithAlpha(0.3f);
         m_doubleRewardFromVideo = false;
         m_CanCloseStep = CloseStep.SKIP;
         SetCanClose(true);
@@ -216,6 +223,8 @@ public abstract class WinPopupView : ScreenView
         var start = Randomizer.OutsideCirclePos(FIREBALL_MIN_DISTANCE, FIREBALL_MAX_DISTANCE);
         ball.SetActive(true);
         ball.SetParent(Panel, FireballKeepsWorldScale);
+        // Behind the count and its plate, over the window's face.
+        if (WinLight != null) rt.SetSiblingIndex(WinLight.RectTransform.GetSiblingIndex());
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = start;
         if (!FireballKeepsWorldScale) rt.LocalScale = Vector3.One;
