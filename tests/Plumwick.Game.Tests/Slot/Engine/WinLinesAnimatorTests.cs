@@ -266,4 +266,22 @@ public sealed class WinLinesAnimatorTests
         Assert.Equal(0.4f, animator.QuickCountSeconds(), 3);
         stage.Run(wait);
     }
+
+    [Fact]
+    public void The_big_win_shake_moves_the_machines_view_and_puts_it_back_where_it_was()
+    {
+        using var stage = new WinStage();
+        var view = stage.Engine.GameObject.Parent!.RectTransform;
+        view.AnchoredPosition = new Vector2(12f, -4f);
+        stage.Engine.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH);
+        bool moved = false;
+        for (int i = 0; i < 20; i++)
+        {
+            stage.Host.RunFrame();
+            moved |= view.AnchoredPosition != new Vector2(12f, -4f);
+        }
+        Assert.True(moved);
+        for (int i = 0; i < 60; i++) stage.Host.RunFrame();
+        Assert.Equal(new Vector2(12f, -4f), view.AnchoredPosition);
+    }
 }
