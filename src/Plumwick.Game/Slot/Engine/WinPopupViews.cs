@@ -520,7 +520,7 @@ public static class WinPopupTemplates
         view.FireballPrefabs.Add(parent => Fireball(parent, UiPalette.GoldPale, accent));
 
         view.Animations = root.AddComponent<AnimationBasic>();
-        BindClips(view, title, panel);
+        BindClips(view, title);
         return root;
     }
 
@@ -578,8 +578,7 @@ public static class WinPopupTemplates
     {
         var ball = new GameObject("Fireball", parent);
         UiStyle.Centre(ball.RectTransform, new Vector2(36f, 36f));
-        var tail = UiStyle.Ellipse(ball, "Tail", 6f, 18f, 24f, 110f, halo.WithAlpha(0.55f), halo.WithAlpha(0f), Plumwick.Engine.Rendering.BlendKind.Additive);
-        _ = tail;
+        UiStyle.Ellipse(ball, "Tail", 6f, 18f, 24f, 110f, halo.WithAlpha(0.55f), halo.WithAlpha(0f), Plumwick.Engine.Rendering.BlendKind.Additive);
         UiStyle.Ellipse(ball, "Halo", -10f, -10f, 56f, 56f, halo.WithAlpha(0.6f), blend: Plumwick.Engine.Rendering.BlendKind.Additive);
         UiStyle.Ellipse(ball, "Core", 6f, 6f, 24f, 24f, core, Color4.White);
         UiStyle.Ellipse(ball, "Glint", 11f, 9f, 10f, 7f, Color4.White.WithAlpha(0.9f));
@@ -587,7 +586,7 @@ public static class WinPopupTemplates
     }
 
     /// <summary>Clip 0 pops the title in with the win fanfare; clip 1 bumps it again when the count-up ends.</summary>
-    private static void BindClips(WinPopupView view, GameObject title, GameObject panel)
+    private static void BindClips(WinPopupView view, GameObject title)
     {
         var animations = view.Animations!;
         var titleRt = title.RectTransform;
@@ -600,7 +599,6 @@ public static class WinPopupTemplates
         end.AddEvent(0f, "Sound", AudioConstants.Win_Collect);
         animations.Clips.Add(start);
         animations.Clips.Add(end);
-        _ = panel;
     }
 }
 
