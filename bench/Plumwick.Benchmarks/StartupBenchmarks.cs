@@ -52,7 +52,7 @@ public class StartupBenchmarks
     }
 
     /// <summary>What a process exit forgets, so the next run is a first start again.</summary>
-    private static void ResetProcessStatics()
+    internal static void ResetProcessStatics()
     {
         Messages.ClearAll();
         RestartScript.CleanupSingletons();

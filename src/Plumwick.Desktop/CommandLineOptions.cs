@@ -26,7 +26,8 @@ internal sealed class CommandLineOptions
           --height PIXELS       Initial window height (default 720, at least 270).
           --slot SLOTID         Open that machine once the lobby is up (e.g. Ruzevide).
           --autospin N          Press spin N times on the open machine, collecting each win.
-          --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet.
+          --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
+                                (the nearest the machine has at or below M).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.

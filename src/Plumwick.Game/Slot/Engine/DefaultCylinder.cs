@@ -168,4 +168,65 @@ public class DefaultCylinderItem
         ModuleType = module;
         CustomData = customData;
     }
+
+    // ---- Win presentation hooks: the win lines animator drives these; the reel views give them their look. ----
+
+    /// <summary>Seconds per position along a win line before this view lights up, when no record says otherwise.</summary>
+    public const float DEFAULT_WIN_DELAY = 0.2f;
+    /// <summary>Length of a win animation when no record says otherwise.</summary>
+    public const float DEFAULT_WIN_DURATION = 0.9f;
+
+    /// <summary>Greyed out as a non-winning symbol while the win lines are shown.</summary>
+    public bool IsDisabled { get; private set; }
+    /// <summary>Playing its win animation (or lead-in) since the call below; cleared by <see cref="ResetAnimation"/>.</summary>
+    public bool IsWinAnimating { get; private set; }
+    /// <summary>The colour of the win line it was last animated for.</summary>
+    public Plumwick.Engine.Color4 WinLineColor { get; private set; }
+    /// <summary>The game time its win animation starts at (delayed along the line).</summary>
+    public double WinAnimationStart { get; private set; }
+
+    /// <summary>Starts the win animation for position <paramref name="itemOrder"/> of a line, tinted with the line's colour.</summary>
+    public virtual void Animate(WinLineVo winLine, int itemOrder, Plumwick.Engine.Color4 lineColor)
+    {
+        IsWinAnimating = true;
+        WinLineColor = lineColor;
+        WinAnimationStart = (Plumwick.Engine.Hosting.GameHost.Current?.Clock.Time ?? 0f) + DEFAULT_WIN_DELAY * Math.Max(0, itemOrder);
+    }
+
+    /// <summary>The big-win lead-in on a winning symbol.</summary>
+    public virtual void PreAnimate(WinLineVo winLine)
+    {
+        IsWinAnimating = true;
+        WinAnimationStart = Plumwick.Engine.Hosting.GameHost.Current?.Clock.Time ?? 0f;
+    }
+
+    /// <summary>True: the non-win look for the spin's total multiplier; false: the look lifted.</summary>
+    public virtual void SetIsDisabled(bool isDisabled, float totalMultiplier) => IsDisabled = isDisabled;
+
+    /// <summary>Stops every animation and shows the still symbol again.</summary>
+    public virtual void ResetAnimation()
+    {
+        IsWinAnimating = false;
+        IsDisabled = false;
+    }
+
+    /// <summary>Plays the view's sounds of a kind for a win of <paramref name="itemsCount"/> symbols.</summary>
+    public virtual void PlayAudio(int itemsCount, int symbolType, SoundType soundType, Action? onPlayed = null) { }
+
+    /// <summary>How long a win line's animation runs on its views: the delay per position times the positions, plus the animation.</summary>
+    public virtual float GetAnimationDuration(WinLineVo winLine)
+    {
+        int n = winLine?._winningPositions.Count ?? 0;
+        return n == 0 ? 0f : DEFAULT_WIN_DELAY * n + DEFAULT_WIN_DURATION;
+    }
+}
+
+/// <summary>The kinds of a symbol view's sounds.</summary>
+public enum SoundType
+{
+    Normal = 0,
+    PreAnim = 1,
+    OnCylinderStop = 2,
+    OnWinLineArrayIncremental = 3,
+    NormalRandom = 4,
 }

@@ -30,6 +30,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>The developer-menu group of the machine's tester keys.</summary>
     public const string SLOT_KEY_GROUP_NAME = "Slot";
     public const string OWN_OUTCOME_MACHINE_WARNING = "Slot screen: not in the game yet, the machine that builds its own outcomes: ";
+    public const float HIGHLIGHT_LINE_WIDTH = 7f;
 
     public static LevelScreenView? Instance { get; private set; }
 
@@ -168,6 +169,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             Reels.Add(reel);
         }
         WinLines = WinLinesView.Build(window.GameObject, Engine, rows, REEL_WIDTH, REEL_GAP);
+        Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, REEL_WIDTH, REEL_GAP, HIGHLIGHT_LINE_WIDTH);
+        Engine._itemWidth = (int)REEL_WIDTH;
+        Engine._itemHeight = (int)ROW_HEIGHT;
         m_OpenDefinition = definition;
         ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);

@@ -33,6 +33,8 @@ public class MasterEngine : Behaviour
 
     // ---- Template configuration ----------------------------------------------------------------------------
     public LinesColors LinesColors = new();
+    /// <summary>The line layer the win presentation draws its lines on; none draws no lines.</summary>
+    public HighlightLine2? HighlightLine;
     public bool QuickWinAnimation;
     public float AutospinQuickWinLinesTime = 1.5f;
     public float AutospinWinLinesSpeedup = 1.5f;
@@ -437,9 +439,28 @@ public class MasterEngine : Behaviour
         IsWin = false;
     }
 
-    public void PlayAnimation(string animationPath, int wrapMode = 0) { }
+    /// <summary>Plays a machine clip; the shake clips shake the machine's view (its parent) about its place.</summary>
+    public void PlayAnimation(string animationPath, int wrapMode = 0)
+    {
+        var view = GameObject.Parent;
+        if (view == null || animationPath != SHAKE_ANIMATION_PATH && animationPath != SHAKE_HIT_ANIMATION_PATH) return;
+        StopAnimation();
+        var rt = view.RectTransform;
+        var rest = rt.AnchoredPosition;
+        m_ShakeRest = rest;
+        float seconds = animationPath == SHAKE_HIT_ANIMATION_PATH ? 0.3f : 0.8f;
+        Tween.Shake(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(6f, 5f), seconds, 14)
+            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnComplete(() => rt.AnchoredPosition = rest);
+    }
 
-    public void StopAnimation() { }
+    public void StopAnimation()
+    {
+        Tween.Kill(SHAKE_ANIMATION_PATH);
+        if (m_ShakeRest is { } rest && GameObject.Parent is { } view) view.RectTransform.AnchoredPosition = rest;
+        m_ShakeRest = null;
+    }
+
+    private Vector2? m_ShakeRest;
 
     public void FreeSpinEnd(string slotId, bool hasWin) => SetBetAutoPercent(AllDefinitions.Economy?.BET_PERCENT_ON_START ?? 0.025f, false);
 

@@ -1,19 +1,31 @@
 using System.Collections;
+using System.Numerics;
+using Plumwick.Engine;
 using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
-/// Presents the win of one spin after it was priced. The machine runs without its window here, so the
-/// presentation shows the win at once and completes; the slot window's animator derives from this class and adds
-/// the line drawing, symbol animations and popups between the same start and completion steps.
+/// Presents the win of one spin after it was priced: the big-win lead-in and popup, then the reels greyed but for
+/// the winning symbols and every win line once, drawn in its colour while the bar's win text counts up. It pays
+/// nothing; it only shows the amounts the process-win state settled. Its routines run on the machine's host, and
+/// all its waits are game time, so the time-scale multiplier speeds them up.
 /// </summary>
 public class WinLinesAnimator
 {
+    public const float POPUP_LEAD_IN_SECONDS = 2.1f;
+    public const float HIGHLIGHT_SECONDS = 0.2f;
+    public const float COUNT_SECONDS = 0.4f;
+    public const float QUICK_OVERVIEW_SECONDS = 3.5f;
+    public const int LINE_SORTING_ORDER = 999;
+
     public readonly List<SymbolPayTable> SymbolPayTables;
     public readonly MasterEngine Engine;
-    /// <summary>The amount shown so far during the count-up.</summary>
+    /// <summary>The amount shown so far during the count-up; starts at the win from before this spin's pay.</summary>
     public double CurrentWin;
     public List<WinLineVo> WinLines = new();
     public Action? OnAnimationStart;
@@ -21,6 +33,7 @@ public class WinLinesAnimator
     protected Routine? m_Coroutine;
     protected Action? m_OnComplete;
     private bool m_Running;
+    private readonly List<Vector3> m_Path = new();
 
     public WinLinesAnimator(MasterEngine engine, List<SymbolPayTable>? symbolPayTables)
     {
@@ -28,6 +41,7 @@ public class WinLinesAnimator
         SymbolPayTables = symbolPayTables ?? new List<SymbolPayTable>();
     }
 
+    /// <summary>A presentation runs (from <see cref="AnimateWin"/> until it completes, is skipped or stopped).</summary>
     public bool IsRunning => m_Running;
 
     /// <summary>Starts the presentation; the returned routine ends when it has completed, been skipped or stopped.</summary>
@@ -38,18 +52,31 @@ public class WinLinesAnimator
         OnAnimationStart = onAnimationStart;
         m_OnComplete = onComplete;
         m_Running = true;
-        m_Coroutine = Engine.Coroutines?.StartRoutine(Animate(popupType));
+        var host = Engine.Coroutines;
+        m_Coroutine = host != null ? host.StartRoutine(Animate(popupType)) : null;
         if (m_Coroutine == null && m_Running)
         {
-            // Without a routine host the presentation cannot wait for anything: it completes on the spot.
-            var run = Animate(popupType);
-            while (run.MoveNext()) { }
+            // Without a routine host nothing can wait: the presentation shows the win and completes on the spot.
+            OnAnimationStart?.Invoke();
+            CurrentWin = Engine.TotalWin;
+            Engine.BottomBar?.ShowWin(Engine.TotalWin);
+            ShowWinCombinationsComplete();
+            OnComplete();
         }
         while (m_Running) yield return null;
     }
 
     protected virtual IEnumerator Animate(Type? popupType)
     {
+        if (popupType != null)
+        {
+            Engine.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH);
+            ShowBigWinAnimationsOnItems();
+            yield return new WaitForSeconds(POPUP_LEAD_IN_SECONDS);
+            TimeScaler.SetTimeScale(1);
+            var holder = ScreenHolder.Instance;
+            if (holder != null) yield return holder.ShowScreenClose_Coroutine(popupType, WinPopupTemplates.TemplateFor(popupType));
+        }
         OnAnimationStart?.Invoke();
         if (Engine.TotalWin < 1)
         {
@@ -57,17 +84,140 @@ public class WinLinesAnimator
             OnComplete();
             yield break;
         }
-        yield return ShowWinCombinations();
+        if (Engine.QuickWinAnimation && WinLines.Count >= 2) yield return ShowWinCombinationsQuick(Engine.MultilineOffsetMultiplier);
+        else yield return ShowWinCombinations();
         OnComplete();
     }
 
-    /// <summary>Shows the whole win at once; a window-drawn animator steps through the lines here instead.</summary>
+    /// <summary>Every line once, in list order.</summary>
     protected virtual IEnumerator ShowWinCombinations()
     {
+        HighlightWinItems();
+        yield return new WaitForSeconds(HIGHLIGHT_SECONDS);
+        yield return AnimateEveryLine();
+    }
+
+    /// <summary>All lines at once, fanned out by <paramref name="multilineOffsetMultiplier"/> and blinking, then every line once.</summary>
+    protected virtual IEnumerator ShowWinCombinationsQuick(Vector2 multilineOffsetMultiplier)
+    {
+        HighlightWinItems();
+        yield return new WaitForSeconds(HIGHLIGHT_SECONDS);
+        ClearWinLines();
         CurrentWin = Engine.TotalWin;
-        Engine.BottomBar?.ShowWin(Engine.TotalWin);
+        Engine.BottomBar?.ShowWin(Engine.TotalWin, true, QuickCountSeconds());
+        int n = (int)MathF.Ceiling(MathF.Sqrt(WinLines.Count));
+        for (int k = 0; k < WinLines.Count; k++)
+            HighlightWinLine(k, QuickOffset(k, n, multilineOffsetMultiplier));
+        var layer = Engine.HighlightLine;
+        if (layer != null)
+        {
+            layer.LineMaterialColor = Color4.White;
+            Tween.To(() => layer.LineMaterialColor, c => layer.LineMaterialColor = c, new Color4(1f, 1f, 1f, 0f), 0.5f)
+                .SetEase(Ease.InQuart).SetLoops(6, LoopType.Yoyo).SetTarget(layer);
+        }
+        yield return new WaitForSeconds(QUICK_OVERVIEW_SECONDS);
+        yield return AnimateEveryLine();
+    }
+
+    private IEnumerator AnimateEveryLine()
+    {
+        for (int i = 0; i < WinLines.Count; i++)
+        {
+            ClearWinLines();
+            yield return AnimateWinLine(i);
+        }
+        ClearWinLines();
         ShowWinCombinationsComplete();
-        yield break;
+    }
+
+    /// <summary>The count-up time of the quick overview: short in autospin, longer the more bets the win is worth.</summary>
+    public float QuickCountSeconds()
+    {
+        if (Engine.IsAutoSpin) return 0.4f;
+        double bets = Engine.Bet > 0 ? Engine.TotalWin / (10.0 * Engine.Bet) : 1.0;
+        return 0.4f + 1.6f * (float)Math.Clamp(bets, 0.0, 1.0);
+    }
+
+    /// <summary>The overview offset of line <paramref name="k"/> of a square of side <paramref name="n"/>.</summary>
+    public static Vector2 QuickOffset(int k, int n, Vector2 multiplier) =>
+        new(((k % n) - n * 0.5f) * multiplier.X, ((k / n) - n * 0.5f) * multiplier.Y);
+
+    protected virtual IEnumerator AnimateWinLine(int lineNumber)
+    {
+        HighlightWinLine(lineNumber, Vector2.Zero);
+        CountRewardShow(WinLines[lineNumber], lineNumber);
+        float seconds = GetAnimateWinLineDuration(lineNumber);
+        if (seconds > 0f) yield return new WaitForSeconds(seconds);
+        else yield return null;
+    }
+
+    /// <summary>The line's animation on the view at its first winning position, or 0 for a line without positions.</summary>
+    public float GetAnimateWinLineDuration(int index)
+    {
+        var line = WinLines[index];
+        if (line._winningPositions.Count == 0) return 0f;
+        var item = ItemAt(line._winningPositions[0]);
+        return item?.GetAnimationDuration(line) ?? 0f;
+    }
+
+    /// <summary>The colour of a line: the standard yellow for a win off the paylines, else its payline's colour.</summary>
+    public Color4 GetWinLineColor(WinLineVo winLine) =>
+        winLine._lineNumber < 0 ? LinesColors.STANDARD : ColorsOf()[winLine._lineNumber];
+
+    /// <summary>Animates the line's symbols with their sounds and draws its payline, shifted by <paramref name="offset"/>.</summary>
+    public void HighlightWinLine(int index, Vector2 offset)
+    {
+        var line = WinLines[index];
+        var colour = Engine.QuickWinAnimation ? ColorsOf()[index] : GetWinLineColor(line);
+        var positions = line._winningPositions;
+        for (int k = 0; k < positions.Count; k++)
+        {
+            var item = ItemAt(positions[k]);
+            if (item == null) continue;
+            item.Animate(line, k, colour);
+            if (k != 0) continue;
+            item.PlayAudio(positions.Count, line._symbolType, SoundType.Normal);
+            item.PlayAudio(positions.Count, line._symbolType, SoundType.NormalRandom);
+            item.PlayAudio(index, line._symbolType, SoundType.OnWinLineArrayIncremental);
+        }
+        var entry = SymbolPayTables.Find(t => t.ItemType == line._symbolType);
+        if (entry != null && entry.Type == ESymbolType.Scatter) return;
+        var layer = Engine.HighlightLine;
+        if (layer == null || line._lineNumber < 0 || line._lineNumber >= Engine.Lines.Count) return;
+        BuildPath(Engine.Lines[line._lineNumber], offset, layer);
+        if (m_Path.Count > 0) layer.AddLine(m_Path, colour, LINE_SORTING_ORDER);
+    }
+
+    /// <summary>
+    /// The payline's row on every reel, from the left edge of the first reel's symbol to the right edge of the last.
+    /// The layer places the items, so the path follows the reel window wherever it is drawn.
+    /// </summary>
+    private void BuildPath(LineDefinitionVo payline, Vector2 offset, HighlightLine2 layer)
+    {
+        m_Path.Clear();
+        int reels = Math.Min(Engine.Cylinders.Count, payline.Path.Count);
+        float half = Engine._itemWidth * 0.5f * layer.WorldScaleX;
+        for (int r = 0; r < reels; r++)
+        {
+            var p = layer.GetItemWorldPosition(r, payline.Path[r] + 1);
+            if (r == 0) m_Path.Add(new Vector3(p.X - half, p.Y + offset.Y, p.Z));
+            m_Path.Add(new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z));
+            if (r == reels - 1) m_Path.Add(new Vector3(p.X + half, p.Y + offset.Y, p.Z));
+        }
+    }
+
+    /// <summary>
+    /// Adds the line's pay to the count and counts the bar's win text up to it. The last line counts to the priced
+    /// total itself: pricing the lines one by one can truncate a coin or two below the total priced at once.
+    /// </summary>
+    protected virtual void CountRewardShow(WinLineVo winLine, int lineNumber)
+    {
+        long total = Engine.TotalWin;
+        if (CurrentWin >= total) return;
+        long pay = WinPayRule.PayForMultiplier(Engine.Bet, winLine._betWinMultiplier);
+        CurrentWin = lineNumber >= WinLines.Count - 1 ? total : Math.Min(total, CurrentWin + pay);
+        Engine.BottomBar?.ShowWin((long)CurrentWin, true, COUNT_SECONDS);
+        Engine.BottomBar?.AnimationWinPlay(lineNumber, WinLines.Count, Engine.TotalWinMultiplier);
     }
 
     protected virtual void ShowWinCombinationsComplete()
@@ -77,6 +227,49 @@ public class WinLinesAnimator
         m_Running = false;
         Engine.IsCountingWin = false;
         TimeScaler.SetTimeScale(1);
+        ClearWinLines();
+        SetAllDisabled(false, -1);
+    }
+
+    /// <summary>Greys every symbol but the winning ones.</summary>
+    protected void HighlightWinItems()
+    {
+        if (WinLines.Count == 0) return;
+        SetAllDisabled(true, Engine.TotalWinMultiplier);
+        foreach (var line in WinLines)
+            foreach (var position in line._winningPositions)
+                ItemAt(position)?.SetIsDisabled(false, -1);
+    }
+
+    /// <summary>The big-win lead-in on every winning symbol, with the first line's lead-in sound and the machine's.</summary>
+    protected void ShowBigWinAnimationsOnItems()
+    {
+        for (int i = 0; i < WinLines.Count; i++)
+        {
+            var line = WinLines[i];
+            for (int k = 0; k < line._winningPositions.Count; k++)
+            {
+                var item = ItemAt(line._winningPositions[k]);
+                if (item == null) continue;
+                item.PreAnimate(line);
+                if (i == 0 && k == 0) item.PlayAudio(line._winningPositions.Count, line._symbolType, SoundType.PreAnim);
+            }
+        }
+        string id = Engine.Audio?.BigWinPreAnim?.Id ?? string.Empty;
+        if (id.Length > 0) SoundModelNew.Instance?.Play(id);
+    }
+
+    /// <summary>Stops the winning symbols' animations and removes the drawn lines.</summary>
+    protected void ClearWinLines()
+    {
+        foreach (var line in WinLines)
+            foreach (var position in line._winningPositions)
+                ItemAt(position)?.ResetAnimation();
+        var layer = Engine.HighlightLine;
+        if (layer == null) return;
+        Tween.Kill(layer);
+        layer.LineMaterialColor = Color4.White;
+        layer.ClearLines();
     }
 
     /// <summary>Ends a running presentation at once with the machine's current win shown; completion is announced once.</summary>
@@ -102,5 +295,33 @@ public class WinLinesAnimator
     {
         m_OnComplete?.Invoke();
         if (Engine.TotalWin > 0) Messages.Publish(ChannelId.SLOT_ANIM_WIN_COMPLETED);
+    }
+
+    private LinesColors ColorsOf() => Engine.LinesColors ?? s_Standard;
+
+    private static readonly LinesColors s_Standard = new();
+
+    /// <summary>The symbol view of a grid cell, or none when the cell lies outside the reels' items.</summary>
+    private DefaultCylinderItem? ItemAt(CellPosition cell)
+    {
+        var reels = Engine.Cylinders;
+        if (cell.x < 0 || cell.x >= reels.Count) return null;
+        var items = reels[cell.x].CylinderItems;
+        int index = cell.y + 1;
+        return index >= 0 && index < items.Count ? items[index] : null;
+    }
+
+    /// <summary>
+    /// Greys or clears every item of every reel, as many as each reel holds: machines differ in their row count, so
+    /// no fixed count covers them all without reaching past a short reel's end or missing a tall reel's rows.
+    /// </summary>
+    private void SetAllDisabled(bool disabled, float totalMultiplier)
+    {
+        foreach (var reel in Engine.Cylinders)
+        {
+            if (reel == null) continue;
+            var items = reel.CylinderItems;
+            for (int k = 0; k < items.Count; k++) items[k].SetIsDisabled(disabled, totalMultiplier);
+        }
     }
 }

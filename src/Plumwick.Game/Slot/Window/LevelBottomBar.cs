@@ -3,7 +3,9 @@ using Plumwick.Engine;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Input;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Slot.Engine;
@@ -176,6 +178,12 @@ public sealed class LevelBottomBar : BottomBar
         if (direction < 0) OnBetMinusClicked();
         else if (direction > 0) OnPlusBetClicked();
     }
+
+    /// <summary>The number the win text shows now, mid-count included.</summary>
+    public long DisplayedWin => WinTextHelper?._currentNumber ?? ShownWin;
+
+    /// <summary>A win text count is running.</summary>
+    public bool IsCountingWinText => WinTextHelper is { IsCounting: true };
 
     public void BetMinus() => StepBet(-1);
 

@@ -43,6 +43,22 @@ public sealed class SlotAutoPilot
     public static SlotsDefinition? Find(string slotId) =>
         SlotsFactory.GetDefinition(slotId) ?? SlotsFactory.GetDefinition("SlotDef" + slotId);
 
+    /// <summary>
+    /// The multiplier the machine has grids for that comes closest to <paramref name="wanted"/> from below (the
+    /// smallest listed when all are above it), so an asked-for 30 lands on 28 rather than on the list's first entry.
+    /// </summary>
+    public static float ListedMultiplier(float wanted, IReadOnlyList<float>? listed)
+    {
+        if (listed == null || listed.Count == 0) return wanted;
+        float below = float.NaN, smallest = listed[0];
+        foreach (float m in listed)
+        {
+            if (m < smallest) smallest = m;
+            if (m <= wanted && (float.IsNaN(below) || m > below)) below = m;
+        }
+        return float.IsNaN(below) ? smallest : below;
+    }
+
     private void Tick()
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
@@ -80,7 +96,7 @@ public sealed class SlotAutoPilot
             {
                 var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
                 boss.TestZadelNasobok = true;
-                boss.testNasobok = multiplier;
+                boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             engine.SpinButtonClick();
         }

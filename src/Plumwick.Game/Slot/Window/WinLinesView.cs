@@ -10,7 +10,7 @@ namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// The paying lines of the last spin drawn over the reel window in the machine's line colours, from the reels'
-/// stop until the next spin starts. Scatter wins ring their cells instead of joining them.
+/// presentation's end until the next spin starts. Scatter wins ring their cells instead of joining them.
 /// </summary>
 public sealed class WinLinesView : Graphic
 {
@@ -42,9 +42,10 @@ public sealed class WinLinesView : Graphic
         return Array.Empty<WinLineVo>();
     }
 
+    // The presentation draws its lines one by one on the line layer; this overview shows them all once it is over.
     private bool Visible() =>
-        !Component.IsNullOrDestroyed(Engine) && !Engine.IsSpinning && Engine.CurrentState is ProcessWinState or ClaimWinState
-        || !Component.IsNullOrDestroyed(Engine) && !Engine.IsSpinning && Engine.IsWin;
+        !Component.IsNullOrDestroyed(Engine) && !Engine.IsSpinning && !Engine.IsCountingWin
+        && (Engine.CurrentState is ProcessWinState or ClaimWinState || Engine.IsWin);
 
     protected override void OnPopulate(RenderContext context)
     {

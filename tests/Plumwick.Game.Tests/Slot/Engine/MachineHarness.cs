@@ -87,7 +87,8 @@ public sealed class MachineHarness : IDisposable
         WaitForRest();
         Engine.SpinButtonClick();
         Assert.True(RunUntil(() => !InState<StartState>()), "the spin never started");
-        Assert.True(RunUntil(() => InState<ClaimWinState>() || InState<StartState>()), "the spin never reached its claim");
+        // A win of ten bets or more opens its win popup, which the player collects.
+        Assert.True(RunClosingPopups(() => InState<ClaimWinState>() || InState<StartState>(), 2000), "the spin never reached its claim");
         if (InState<ClaimWinState>() && !Engine.CurrentState!.IsFinished) Engine.SpinButtonClick();
         Assert.True(RunUntil(() => InState<StartState>()), "the spin never ended");
         WaitForRest();
