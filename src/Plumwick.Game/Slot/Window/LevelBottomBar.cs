@@ -16,6 +16,11 @@ public sealed class LevelBottomBar : BottomBar
     public StyledButton BetPlusButton = null!;
     public Text BetText = null!;
     public Text WinText = null!;
+    /// <summary>The face of <see cref="BottomBar.RiskButton"/>: shown while the gamble is offered.</summary>
+    public StyledButton GambleButton = null!;
+
+    /// <summary>The gamble's red face, from the palette's reds with the gold edge.</summary>
+    public static readonly ButtonLook GambleLook = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.Shadow.WithAlpha(0.6f));
 
     private MasterEngine? m_Machine;
 
@@ -31,6 +36,9 @@ public sealed class LevelBottomBar : BottomBar
         UiStyle.Label(root, "WinCaption", "WIN", 380f, 6f, 240f, 18f, 14f, UiPalette.GoldPale);
         bar.WinText = UiStyle.Label(root, "Win", "0", 380f, 24f, 240f, 36f, 28f, UiPalette.GoldLight);
         bar.SpinButton = UiStyle.GoldButton(root, "Spin", "SPIN", 720f, 8f, 200f, 54f, screen.Spin);
+        bar.GambleButton = UiStyle.Button(root, "Gamble", "GAMBLE", 628f, 12f, 84f, 46f, GambleLook, bar.RiskButton.Click, UiFontSizes.Label);
+        bar.RiskButton.StateChanged.AddListener(bar.SyncGambleButton);
+        bar.SyncGambleButton();
         return bar;
     }
 
@@ -59,6 +67,16 @@ public sealed class LevelBottomBar : BottomBar
         base.SetButtonsInteractable(interactable, bet);
         if (BetText != null) BetText.Value = bet.ToString("N0");
         RefreshBetButtons();
+    }
+
+    public override System.Numerics.Vector2 GetWinTextPosition() =>
+        WinText != null && !WinText.IsDestroyed ? WinText.RectTransform.Position : base.GetWinTextPosition();
+
+    private void SyncGambleButton()
+    {
+        if (GambleButton == null || GambleButton.IsDestroyed) return;
+        GambleButton.GameObject.SetActive(RiskButton.IsShown);
+        GambleButton.Interactable = RiskButton.Interactable;
     }
 
     public void BetMinus() => StepBet(-1);
