@@ -187,6 +187,9 @@ public sealed class ClaimTests : IDisposable
         // cleared by then: a forced payout counted as a win of nothing.
         WinAndWait(10);
         long before = m_Machine.Coins;
+        // At the real pace the 0.3 s wait outlasts the frame after which the forced claim clears the win.
+        TimeScaler.SetTimeScaleDebug(1);
+        m_Machine.RunFrames(1);
 
         Engine.Coroutines!.StartRoutine(Engine.ForceImmediateClaimWin());
         RunToRest();
