@@ -271,6 +271,8 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     /// <summary>The fifth right guess: the celebration runs for six seconds, then the top prize is taken.</summary>
     public void VybuchaneNaMax()
     {
+        // Nothing is taken or guessed while it runs; the buttons say so.
+        SetButtonsInteractable(false);
         _DoPlnaAnimacia.SetActive(true);
         foreach (var child in _ParticleDoPlna.Children.ToList()) child.Destroy();
         var burst = new GameObject("Burst", _ParticleDoPlna);

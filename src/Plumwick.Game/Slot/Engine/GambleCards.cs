@@ -243,8 +243,8 @@ public sealed class PlayingCardArt : Graphic
         switch (type)
         {
             case CardItemScript.RED1: // hearts: two lobes over a point
-                Ellipse(u - w * 0.5f, v - h * 0.5f * s - (turned ? h * 0.56f : 0f), w * 0.56f, h * 0.56f, ink, dark);
-                Ellipse(u - w * 0.06f, v - h * 0.5f * s - (turned ? h * 0.56f : 0f), w * 0.56f, h * 0.56f, ink, dark);
+                Ellipse(u - w * 0.5f, v - h * 0.5f * s - (turned ? h * 0.56f : 0f), w * 0.56f, h * 0.56f, ink);
+                Ellipse(u - w * 0.06f, v - h * 0.5f * s - (turned ? h * 0.56f : 0f), w * 0.56f, h * 0.56f, ink);
                 Triangle(u - w * 0.48f, v - h * 0.16f * s, u + w * 0.48f, v - h * 0.16f * s, u, v + h * 0.5f * s, ink);
                 break;
             case CardItemScript.RED2: // diamonds
