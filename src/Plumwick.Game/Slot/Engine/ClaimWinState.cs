@@ -56,6 +56,8 @@ public class ClaimWinState : SlotState
 
     public void RiskButtonClick()
     {
+        // The button stays shown while its gamble runs; a second press would start a second gamble and pay twice.
+        if (m_IsProcessing || IsFinished) return;
         m_AutospinAutoClaim.Remove();
         m_Engine.StopAutoSpin();
         Risk();

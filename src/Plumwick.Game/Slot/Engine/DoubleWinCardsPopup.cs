@@ -135,6 +135,12 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
 
     protected override void OnClose()
     {
+        // Closed from outside (a full screen replacing the popups): whoever waits for the popup still hears of it.
+        if (!m_Exited)
+        {
+            m_Exited = true;
+            DispatchClosed();
+        }
         Tween.Kill(Panel);
         Tween.Kill(this);
         foreach (var card in CardsList) Tween.Kill(card);
@@ -331,10 +337,15 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     {
         if (m_Exited) return;
         m_Exited = true;
-        OnViewClosed.Dispatch();
-        OnViewClosed.RemoveListenerAll();
+        DispatchClosed();
         SetCanClose(true);
         m_ScreenHolder?.CloseLastPopup(true);
+    }
+
+    private void DispatchClosed()
+    {
+        OnViewClosed.Dispatch();
+        OnViewClosed.RemoveListenerAll();
     }
 
     // ---- drawing the state -------------------------------------------------------------------------------------

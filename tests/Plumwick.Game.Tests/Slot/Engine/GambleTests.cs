@@ -257,4 +257,36 @@ public sealed class GambleTests : IDisposable
         WaitForPayout();
         Assert.Equal(new[] { (0L, 2) }, m_Collected);
     }
+
+    [Fact]
+    public void A_second_press_of_the_gamble_button_while_the_gamble_runs_starts_no_second_payout()
+    {
+        // The button stays shown during its gamble and each press started a gamble of its own: both paid the win.
+        var popup = OpenGamble();
+        m_Machine.Bar.RiskButton.Click();
+        m_Machine.RunFrames(2);
+        popup.CollectButtonClick();
+        WaitForPayout();
+        m_Machine.RunFrames(30);
+
+        Assert.Equal(new[] { WIN }, m_Claimed);
+        Assert.Equal(START - BET + WIN + m_LevelUp, m_Machine.Coins);
+    }
+
+    [Fact]
+    public void A_gamble_closed_from_outside_reports_its_close_and_the_claim_pays_what_was_settled()
+    {
+        var popup = OpenGamble();
+        int closed = 0;
+        popup.OnViewClosed.AddListener(() => closed++);
+        m_Deck.Cards.Enqueue(CardItemScript.RED1);
+        Guess(popup, 'R');
+
+        Holder.CloseAllPopups();
+        WaitForPayout();
+
+        Assert.Equal(1, closed);
+        Assert.Equal(new[] { 4_000L }, m_Claimed);
+        Assert.Equal(START - BET + 4_000 + m_LevelUp, m_Machine.Coins);
+    }
 }
