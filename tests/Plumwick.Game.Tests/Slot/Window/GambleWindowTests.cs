@@ -7,6 +7,7 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -18,8 +19,10 @@ public sealed class GambleWindowTests
         public int Range(int from, int to) => Math.Clamp(CardItemScript.RED1, from, to - 1);
     }
 
-    [Fact]
-    public void A_forced_win_gambled_by_clicks_doubles_and_flies_from_the_win_text_to_the_balance()
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(987_654_321L)]
+    public void A_forced_win_gambled_by_clicks_doubles_and_flies_from_the_win_text_to_the_balance(long stake)
     {
         using var game = new LobbyHarness();
         try
@@ -40,6 +43,8 @@ public sealed class GambleWindowTests
             Assert.True(game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState && !engine.IsSpinning && bar.RiskButton.IsShown, 4000),
                 "the win never waited for its claim");
             game.Frames(2);
+            // A large stake checks that the longest amounts still fit their boxes.
+            if (stake > 0) engine.CurrentWin = stake;
             long win = engine.CurrentWin;
             long before = ProfileHelper.GetSoftCurrency();
             Assert.True(win > 0);
@@ -52,6 +57,7 @@ public sealed class GambleWindowTests
             Assert.True(game.Shows("RED OR BLACK"), game.Renderer.DumpTexts());
             Assert.True(game.Shows(DoubleWinCardsPopup.FormatPrize(win * 2)));
             Assert.Contains(game.Renderer.FindBySource(popup.CardsList[0].Art), c => c.Kind == Plumwick.Engine.Rendering.DrawKind.Rect);
+            Assert.Empty(UiLayoutCheck.FindOverflowingTexts(game.Host.Tree).Where(p => p.Contains("DoubleWinCardsPopup") || p.Contains("Gamble")));
 
             game.Click(popup.RedButton.GameObject, settle: 0);
             Assert.True(game.Startup.RunUntil(() => !popup.KeepWaiting, 600), "the card never turned");
