@@ -486,7 +486,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         var ladder = new GameObject("Ladder", panel);
         UiStyle.Centre(ladder.RectTransform, new Vector2(w, 50f));
         ladder.RectTransform.AnchoredPosition = new Vector2(0f, 125f);
-        string[] multipliers = { "x2", "x4", "x8", "x16", "JACKPOT" };
+        string[] multipliers = { "x2", "x4", "x8", "x16", "TOP PRIZE" };
         for (int i = 0; i < STEPS; i++)
             view.WinItemList.Add(GambleItemScript.Build(ladder, $"Step{i + 1}", multipliers[i], new Vector2(s_Columns[i], 0f), new Vector2(128f, 48f)));
 
