@@ -19,9 +19,6 @@ public sealed class LevelBottomBar : BottomBar
     /// <summary>The face of <see cref="BottomBar.RiskButton"/>: shown while the gamble is offered.</summary>
     public StyledButton GambleButton = null!;
 
-    /// <summary>The gamble's red face, from the palette's reds with the gold edge.</summary>
-    public static readonly ButtonLook GambleLook = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldPale, UiPalette.TextLight, UiPalette.Shadow.WithAlpha(0.6f));
-
     private MasterEngine? m_Machine;
 
     public static LevelBottomBar Build(GameObject parent, LevelScreenView screen)
@@ -36,7 +33,7 @@ public sealed class LevelBottomBar : BottomBar
         UiStyle.Label(root, "WinCaption", "WIN", 380f, 6f, 240f, 18f, 14f, UiPalette.GoldPale);
         bar.WinText = UiStyle.Label(root, "Win", "0", 380f, 24f, 240f, 36f, 28f, UiPalette.GoldLight);
         bar.SpinButton = UiStyle.GoldButton(root, "Spin", "SPIN", 720f, 8f, 200f, 54f, screen.Spin);
-        bar.GambleButton = UiStyle.Button(root, "Gamble", "GAMBLE", 628f, 12f, 84f, 46f, GambleLook, bar.RiskButton.Click, UiFontSizes.Label);
+        bar.GambleButton = UiStyle.Button(root, "Gamble", "GAMBLE", 628f, 12f, 84f, 46f, DoubleWinCardsPopup.RedLook, bar.RiskButton.Click, UiFontSizes.Label);
         bar.RiskButton.StateChanged.AddListener(bar.SyncGambleButton);
         bar.SyncGambleButton();
         return bar;
