@@ -355,6 +355,9 @@ public class BottomBar : Behaviour
         if (ShowPayTable != null) ShowPayTable();
         else EngineLog.Info("BottomBar: no pay table to show yet.");
     }
+
+    /// <summary>The world position of the win text, where a paid win's coins start their flight; the origin without a view.</summary>
+    public virtual System.Numerics.Vector2 GetWinTextPosition() => System.Numerics.Vector2.Zero;
 }
 
 /// <summary>
@@ -480,15 +483,23 @@ public class GambleButtonScript
 
     public bool Interactable { get; private set; } = true;
 
+    /// <summary>Raised after the button was shown, hidden or made (non-)interactable; the bar's view follows it.</summary>
+    public readonly Signal StateChanged = new();
+
     public virtual bool SetActiveRiskButton(bool active)
     {
         int unlock = AllDefinitions.PlayerRideOld?.RISK_UNLOCK_LEVEL ?? PlayerRideOld.RISK_UNLOCK_LEVEL_CONST;
         IsShown = active && ProfileHelper.GetPlayerLevel() >= unlock;
         Messages.Publish(ChannelId.SLOT_RISK_BUTTON_STATE_CHANGED, IsShown);
+        StateChanged.Dispatch();
         return IsShown;
     }
 
-    public virtual void SetInteractableRiskButton(bool interactable) => Interactable = interactable;
+    public virtual void SetInteractableRiskButton(bool interactable)
+    {
+        Interactable = interactable;
+        StateChanged.Dispatch();
+    }
 
     /// <summary>A press: reaches the listeners only while the button is shown.</summary>
     public void Click()

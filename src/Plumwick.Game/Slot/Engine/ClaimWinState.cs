@@ -56,6 +56,8 @@ public class ClaimWinState : SlotState
 
     public void RiskButtonClick()
     {
+        // The button stays shown while its gamble runs; a second press would start a second gamble and pay twice.
+        if (m_IsProcessing || IsFinished) return;
         m_AutospinAutoClaim.Remove();
         m_Engine.StopAutoSpin();
         Risk();
@@ -76,9 +78,19 @@ public class ClaimWinState : SlotState
 
     /// <summary>
     /// Runs the red/black gamble on the machine's current win and completes when its window has closed; the window
-    /// writes the result into <see cref="MasterEngine.CurrentWin"/>. Without the window the win is kept as it is.
+    /// writes the result into <see cref="MasterEngine.CurrentWin"/>. Without a screen holder the win is kept as it is.
     /// </summary>
-    protected virtual Task ShowGamble() => Task.CompletedTask;
+    protected virtual Task ShowGamble()
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null || holder.IsDestroyed)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Error("Claim: there is no screen holder for the gamble; the win is paid as it stands.");
+            return Task.CompletedTask;
+        }
+        DoubleWinCardsPopup.EnsureTemplate();
+        return holder.ShowScreenClose_Task(DoubleWinCardsPopup.ID, m_Engine);
+    }
 
     /// <summary>
     /// Pays the pending win and finishes the state. The credit, the settled mark of the spin and the profile write
@@ -104,15 +116,18 @@ public class ClaimWinState : SlotState
                 var flyOut = EffectHelper.Instance;
                 if (flyOut != null)
                 {
+                    var from = m_Engine.BottomBar?.GetWinTextPosition() ?? default;
                     var to = ListaTopScript.Instance?.GetCoinPosition() ?? default;
-                    flyOut.AddSoftCurrencyAnimated(win, default, new System.Numerics.Vector2(to.X, to.Y), -1, false);
+                    flyOut.AddSoftCurrencyAnimated(win, from, to, -1, false);
                 }
                 else ProfileHelper.AddCoinCurrency(win);
                 m_Engine.SettlePaidWin();
                 await Await.Seconds(0.3f);
             }
         }
-        Messages.Publish(ChannelId.QUESTS_SLOT_WIN, m_Engine.CurrentWin, m_Engine.Bet);
+        // The win as it was paid: a forced claim clears the machine's win during the fly-out's wait, and the quests
+        // would have counted that payout as nothing.
+        Messages.Publish(ChannelId.QUESTS_SLOT_WIN, win, m_Engine.Bet);
         m_Engine.BottomBar?.ShowWin(0, true, 0.4f);
         IsFinished = true;
     }

@@ -29,6 +29,8 @@ public sealed class LevelBottomBar : BottomBar
     public Text WinText = null!;
     /// <summary>Where the gamble button goes: left free between the win display and the spin button.</summary>
     public GameObject RiskButtonSlot = null!;
+    /// <summary>The face of <see cref="BottomBar.RiskButton"/>: shown while the gamble is offered.</summary>
+    public StyledButton GambleButton = null!;
     public GameObject FireLeft = null!;
     public GameObject FireRight = null!;
 
@@ -68,6 +70,9 @@ public sealed class LevelBottomBar : BottomBar
 
         BuildWinPanel(bar, root);
         bar.RiskButtonSlot = UiStyle.Node(root, "RiskButtonSlot", 592f, 8f, 116f, 54f);
+        bar.GambleButton = UiStyle.Button(bar.RiskButtonSlot, "Gamble", "GAMBLE", 4f, 4f, 108f, 46f, DoubleWinCardsPopup.RedLook, bar.RiskButton.Click, UiFontSizes.Label);
+        bar.RiskButton.StateChanged.AddListener(bar.SyncGambleButton);
+        bar.SyncGambleButton();
         BuildSpinButton(bar, root);
         BuildFreeSpins(bar, root);
 
@@ -184,6 +189,16 @@ public sealed class LevelBottomBar : BottomBar
 
     /// <summary>A win text count is running.</summary>
     public bool IsCountingWinText => WinTextHelper is { IsCounting: true };
+
+    public override System.Numerics.Vector2 GetWinTextPosition() =>
+        WinText != null && !WinText.IsDestroyed ? WinText.RectTransform.Position : base.GetWinTextPosition();
+
+    private void SyncGambleButton()
+    {
+        if (GambleButton == null || GambleButton.IsDestroyed) return;
+        GambleButton.GameObject.SetActive(RiskButton.IsShown);
+        GambleButton.Interactable = RiskButton.Interactable;
+    }
 
     public void BetMinus() => StepBet(-1);
 
