@@ -311,6 +311,14 @@ public class SlotGameItem : Behaviour
             OpenSocialSlot(_SlotId);
             return;
         }
+        // The collecting machines' enter popups (mode choice) are not in the game yet; until they are, the tap
+        // enters the machine itself rather than doing nothing.
+        if (_SlotId is "SlotDefRiriduraz" or "SlotDefRiridurazMega" or "SlotDefRiridurazHuge"
+            or "SlotDefRiridurazFruit" or "SlotDefRiridurazFruitMega" or "SlotDefRiridurazFruitHuge")
+        {
+            OpenSlot(_SlotId);
+            return;
+        }
         if (definition.JackpotDisplayDef == null)
         {
             OpenSlot(_SlotId);
@@ -325,15 +333,21 @@ public class SlotGameItem : Behaviour
         ComingSoonPopupView.Show(TitleOf(m_Definition), "The pay table of this machine is being printed. Have a spin to find out what it pays!");
     }
 
-    /// <summary>Opens the machine on the slot screen, or the "coming soon" notice while the game has no slot screen.</summary>
+    public const string MACHINE_SOON_TEXT = "Final polish in progress. Check back soon for the grand opening!";
+
+    /// <summary>
+    /// Opens the machine on the slot screen; a machine that cannot run yet (no slot screen, or its reel data is not
+    /// in the game) gets the "coming soon" notice over the lobby instead of an empty slot screen.
+    /// </summary>
     public virtual void OpenSlot(string slotId)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         var definition = SlotsFactory.GetDefinition(slotId);
         var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
-        if (holder == null || definition == null || resources == null || !resources.IsRegistered("Prefabs/Screens/LevelScreen"))
+        if (holder == null || definition == null || resources == null || !resources.IsRegistered(LevelScreenView.TEMPLATE_PATH)
+            || !MachineDataLoads(definition))
         {
-            ComingSoonPopupView.Show(TitleOf(definition ?? m_Definition), "Final polish in progress. Check back soon for the grand opening!");
+            ComingSoonPopupView.Show(TitleOf(definition ?? m_Definition), MACHINE_SOON_TEXT);
             return;
         }
         holder.CloseLastPopup(true);
@@ -342,6 +356,13 @@ public class SlotGameItem : Behaviour
 
     public virtual void OpenSocialSlot(string slotId) =>
         ComingSoonPopupView.Show(TitleOf(m_Definition), "Tournaments with other players are on their way.");
+
+    /// <summary>Loads (or finds loaded) the machine's reel data, the same store the slot screen opens it from.</summary>
+    private static bool MachineDataLoads(SlotsDefinition definition)
+    {
+        var store = Plumwick.Game.Slot.Outcome.WinPrototypes.Instance ?? new Plumwick.Game.Slot.Outcome.WinPrototypes(null, null, makeCurrent: true);
+        return store.InitWinData(definition.SlotDataPrefabId);
+    }
 
     private static string TitleOf(SlotsDefinition? definition) => definition?.Tittle ?? "Slot";
 
