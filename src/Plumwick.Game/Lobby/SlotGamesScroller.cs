@@ -26,6 +26,8 @@ public class SlotGamesScroller : Behaviour
 {
     public const float CELL_GAP = 16f;
     public const float PADDING = 12f;
+    /// <summary>The columns hang this far below the list's top, so the tiles' shadows and badges are not clipped.</summary>
+    public const float TILE_TOP = 6f;
 
     public List<ESlotCategory> m_SlotCategories = new();
     public SlotGameItem? _PrefabItemSize2x2;
@@ -161,7 +163,7 @@ public class SlotGamesScroller : Behaviour
             if (!child.ActiveSelf) continue;
             var rt = child.RectTransform;
             float width = rt.SizeDelta.X;
-            UiStyle.Place(rt, x, 0f, width, rt.SizeDelta.Y);
+            UiStyle.Place(rt, x, TILE_TOP, width, rt.SizeDelta.Y);
             x += width + CELL_GAP;
         }
         if (_ScrollContainer != null)
@@ -227,7 +229,8 @@ public class SlotGameItem : Behaviour
         m_Definition = def;
         _SlotId = def.GetSlotId();
         GameObject.Name = "Slot: " + _SlotId;
-        if (_TittleText != null) _TittleText.Value = def.Tittle ?? _SlotId;
+        // Catalogue titles come in mixed case; the tiles print them in capitals like the rest of the lobby.
+        if (_TittleText != null) SetShadowed(_TittleText, (def.Tittle ?? _SlotId).ToUpperInvariant());
         if (_Icon is SymbolArt art) art.Kind = MachineTheme.For(_SlotId).Symbol;
     }
 
@@ -281,7 +284,12 @@ public class SlotGameItem : Behaviour
         int level = ProfileHelper.GetPlayerLevel();
         var chosen = sorted.LastOrDefault(d => d.LevelNeeded <= level) ?? sorted[0];
         _JackpotComponent.SetActive(true);
-        if (_JackpotText != null) _JackpotText.Value = chosen.JackpotId.ToUpperInvariant().Replace("JACKPOT", "JACKPOT ").Trim();
+        if (_JackpotText != null)
+        {
+            // The caption above already says "JACKPOT": the value line names which one.
+            string name = chosen.JackpotId.ToUpperInvariant().Replace("JACKPOT", "").Trim();
+            SetShadowed(_JackpotText, name.Length > 0 ? name : "JACKPOT");
+        }
     }
 
     public virtual void OnPlayButtonClicked()
@@ -362,6 +370,14 @@ public class SlotGameItem : Behaviour
     {
         var store = Plumwick.Game.Slot.Outcome.WinPrototypes.Instance ?? new Plumwick.Game.Slot.Outcome.WinPrototypes(null, null, makeCurrent: true);
         return store.InitWinData(definition.SlotDataPrefabId);
+    }
+
+    /// <summary>Sets a label and, when it is the face of a shadowed label, its shadow too.</summary>
+    private static void SetShadowed(Text face, string value)
+    {
+        face.Value = value;
+        var shadow = face.GameObject.Parent?.Find("Shadow")?.GetComponent<Text>();
+        if (shadow != null) shadow.Value = value;
     }
 
     private static string TitleOf(SlotsDefinition? definition) => definition?.Tittle ?? "Slot";

@@ -151,6 +151,25 @@ public class LobbyTopBarTests
         Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
         Assert.Equal(start + reward, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
     }
+
+    [Fact]
+    public void The_level_up_panel_slides_fully_into_sight_under_the_bar_and_back_out()
+    {
+        // The panel's slide heights were taken from the wrong origin, so its title stayed hidden above its window.
+        using var game = new LobbyHarness();
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        var panel = game.TopBar.LevelUpRewardPanel!;
+        _ = panel.Play();
+        game.Frames(50);
+        var window = panel.LevelUpInfo!.RectTransform.GetCanvasRect();
+        var slide = panel.LevelUpMask!.GetCanvasRect();
+        Assert.True(slide.Y >= window.Y - 0.5f && slide.Bottom <= window.Bottom + 0.5f, $"panel {slide} in window {window}");
+        Assert.True(window.Y >= game.TopBar.GameObject.Find("Bar")!.RectTransform.GetCanvasRect().Bottom - 0.5f, "the window starts under the bar");
+        Assert.True(game.Shows("LEVEL UP!") && game.Shows("LEVEL " + ProfileHelper.GetPlayerLevel()), game.Renderer.DumpTexts());
+        game.Frames(60 * 3);
+        Assert.False(panel.LevelUpInfo.ActiveSelf);
+        Assert.True(panel.LevelUpMask.GetCanvasRect().Bottom <= window.Y + 0.5f, "the panel went back out of sight");
+    }
 }
 
 public class LobbyPopupTests
@@ -313,6 +332,13 @@ public class BigLevelUpScreenTests
         Assert.Equal(10, view.RewardedLevel);
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
         Assert.Equal("LEVEL 10", view.LevelText!.Value);
+        // Drawn with the house popup: its title, the level, the gift and one way out, all on the canvas and in their boxes.
+        game.Frames(30);
+        Assert.True(game.Shows(BigLevelUpScreenView.TITLE) && game.Shows("LEVEL 10") && game.Shows("COLLECT"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        var panel = view.Panel!.RectTransform.GetCanvasRect();
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.Right <= 960 && panel.Bottom <= 540, $"the popup at {panel}");
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
         Assert.Equal(start + gift10, ProfileHelper.GetSoftCurrency());
         // Owned at once, shown when the popup closes.
         Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));

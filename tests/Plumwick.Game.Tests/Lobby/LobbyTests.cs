@@ -297,4 +297,31 @@ public class LobbyScrollTests
         scroll.SetContentOffset(new System.Numerics.Vector2(100_000f, 0f));
         Assert.Equal(scroll.MaxOffset.X, scroll.ContentOffset.X, 1);
     }
+
+    [Fact]
+    public void The_wheel_glides_the_list_and_quick_notches_add_up()
+    {
+        // The list jumped a few units per notch, and the first scroll lifted every tile by its top margin.
+        using var game = new LobbyHarness();
+        var scroll = (SlotListScrollRect)game.List.Scroll!;
+        var tile = game.List.Tiles[0];
+        float top = tile.RectTransform.GetCanvasRect().Y;
+        var over = new System.Numerics.Vector2(480f, 250f);
+        game.Platform.Input.MovePointer(over).Wheel(-1f);
+        game.Frames(3);
+        float early = scroll.ContentOffset.X;
+        Assert.InRange(early, 1f, SlotListScrollRect.WHEEL_STEP - 1f);
+        game.Frames(30);
+        Assert.Equal(SlotListScrollRect.WHEEL_STEP, scroll.ContentOffset.X, 1);
+        Assert.Equal(top, tile.RectTransform.GetCanvasRect().Y, 1);
+
+        // Three notches in three frames travel three steps; wheeling back past the start stops at it.
+        game.Platform.Input.Wheel(-1f).Wheel(-1f).Wheel(-1f);
+        game.Drain(40);
+        Assert.Equal(SlotListScrollRect.WHEEL_STEP * 4, scroll.ContentOffset.X, 1);
+        game.Platform.Input.Wheel(10f);
+        game.Drain(40);
+        Assert.Equal(0f, scroll.ContentOffset.X, 1);
+        Assert.Equal(0, game.Holder.PopUpCount);
+    }
 }
