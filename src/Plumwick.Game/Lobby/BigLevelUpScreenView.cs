@@ -101,7 +101,10 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         Reward = economy.BigLevelUpRewards(level);
         foreach (var item in Reward.GetItems())
             if (item.m_Count != 0) ProfileHelper.AddCurrencyByType(item.ID, item.m_Count, this);
-        profile.IncreaseSaveVersion();
+        // Written now: on a machine the profile is saved only at the end of a spin, and this comes after it, so a
+        // game closed before the next spin would lose the gift.
+        if (UserModel.Instance is { } model) model.SaveUserProfile(false);
+        else profile.IncreaseSaveVersion();
     }
 
     protected override void OnClose()

@@ -359,6 +359,26 @@ public class BigLevelUpScreenTests
         game.Frames(5);
         Assert.Equal(20, statistics.LastClaimedBigLevelUp);
     }
+
+    [Fact]
+    public void The_big_level_up_gift_survives_closing_the_game_on_a_machine_before_the_next_spin()
+    {
+        // On a machine the profile is written only at the end of a spin; the gift came after it and was lost on quit.
+        using var game = new LobbyHarness();
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>());
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = 12;
+        statistics.LastClaimedBigLevelUp = 0;
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(10);
+        long coins = ProfileHelper.GetSoftCurrency();
+
+        game.Startup.Stop();
+        game.StartToLobby();
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(10, game.Startup.Profile.StatisticManager.m_Data.LastClaimedBigLevelUp);
+    }
 }
 
 public class InGameNotificationsLevelUpTests
