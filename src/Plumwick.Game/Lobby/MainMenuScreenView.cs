@@ -201,8 +201,11 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         Messages.Publish(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED);
     }
 
-    public void ShowCreditsPopUp() =>
-        ComingSoonPopupView.Show("Credits", "PLUMWICK Slots is made with care by a small team who love a good spin.");
+    public void ShowCreditsPopUp()
+    {
+        UiSounds.PlayClick();
+        (ScreenHolder as Plumwick.Game.Ui.ScreenHolder ?? Plumwick.Game.Ui.ScreenHolder.Instance)?.ShowScreen<CreditsPopupView>();
+    }
 
     public void PlayMainMenuSound()
     {

@@ -229,6 +229,37 @@ public class LobbyPopupTests
     }
 
     [Fact]
+    public void The_credits_button_opens_the_credits_which_rise_after_a_pause_and_start_again_from_below()
+    {
+        // The credits button opened a "coming soon" notice although the credits are part of the lobby.
+        using var game = new LobbyHarness();
+        game.Click(game.Lobby.m_CreditsButton!.GameObject, settle: 1);
+        Assert.True(game.Holder.IsTopVisibleScreenView<CreditsPopupView>(), game.Renderer.DumpTexts());
+        var credits = game.Holder.GetScreenById<CreditsPopupView>()!;
+        var block = credits._ScrollerContainer!;
+        game.Frames(60);
+        Assert.True(game.Shows(CreditsPopupView.TITLE) && game.Shows("CLOSE"), game.Renderer.DumpTexts());
+        Assert.Equal(CreditsPopupView.START_Y, block.AnchoredPosition.Y, 1);
+
+        // After the pause of 1.5 s, 50 units a second: 3.5 s after the opening the block has risen about 100.
+        game.Frames(150);
+        Assert.InRange(block.AnchoredPosition.Y, CreditsPopupView.START_Y + 90f, CreditsPopupView.START_Y + 110f);
+        Assert.True(game.Shows("Thanks for playing!") || game.Shows("PLUMWICK Slots"), game.Renderer.DumpTexts());
+
+        // Past the window's top it starts again from below.
+        block.AnchoredPosition = block.AnchoredPosition with { Y = CreditsPopupView.END_Y - 0.1f };
+        game.Frames(3);
+        Assert.InRange(block.AnchoredPosition.Y, CreditsPopupView.START_Y, CreditsPopupView.START_Y + 2f);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+
+        game.ClickText("CLOSE");
+        Assert.Equal(0, game.Holder.PopUpCount);
+        // A new opening starts from the bottom again, after the pause.
+        game.Click(game.Lobby.m_CreditsButton.GameObject, settle: 30);
+        Assert.Equal(CreditsPopupView.START_Y, block.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
