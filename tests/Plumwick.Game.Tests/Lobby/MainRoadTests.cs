@@ -161,6 +161,44 @@ public sealed class MainRoadTests
         Assert.False(BigShown(game));
     }
 
+    [Fact]
+    public void The_back_key_during_a_spin_presses_spin_and_leaves_only_once_the_machine_is_idle()
+    {
+        // The back key left the machine in the middle of a spin, dropping the reels and the pending win.
+        using var game = new LobbyHarness();
+        game.Click(game.List.FindTile(MACHINE)!.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        var engine = screen.Engine!;
+        long number = engine.SpinNumber;
+        game.Click(screen.Bar!.SpinButton.GameObject, 1);
+        Assert.True(game.Startup.RunUntil(() => engine.SpinNumber != number && engine.IsSpinning, 120), "the spin never started");
+        Assert.False(game.TopBar.BackButton!.Interactable);
+
+        game.Platform.Input.KeyPress(Plumwick.Engine.Platform.Key.Escape);
+        game.Frames(2);
+        Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>());
+        Assert.Same(engine, screen.Engine);
+        Settle(game, screen);
+        Assert.True(game.TopBar.BackButton.Interactable);
+
+        game.PressEscape();
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.Null(screen.Engine);
+    }
+
+    [Fact]
+    public void With_spin_on_back_switched_off_the_back_key_leaves_even_during_a_spin()
+    {
+        using var game = new LobbyHarness();
+        game.TopBar.DisableSpinOnBackButtonClick = true;
+        game.Click(game.List.FindTile(MACHINE)!.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        game.Click(screen.Bar!.SpinButton.GameObject, 3);
+        Assert.False(game.TopBar.BackButton!.Interactable);
+        game.PressEscape();
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+    }
+
     private static void AssertLocks(LobbyHarness game, int level)
     {
         foreach (var tile in game.List.Tiles)
