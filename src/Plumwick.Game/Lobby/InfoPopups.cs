@@ -273,6 +273,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public Button? SoundButton;
     public Button? NotifButton;
     public Button? ExitButton;
+    public Button? CreditsLogoButton;
     public Button? CopyGuidButton;
     public Text? GUIDText;
     public Text? VersionText;
@@ -291,6 +292,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         SoundButton?.OnClick.AddListener(SoundButtonClick);
         NotifButton?.OnClick.AddListener(NotifButtonClick);
         ExitButton?.OnClick.AddListener(ExitButtonClick);
+        CreditsLogoButton?.OnClick.AddListener(ShowCredits);
         CopyGuidButton?.OnClick.AddListener(CopyGuidButtonClick);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(Refresh);
     }
@@ -342,6 +344,9 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         GameModel.Save();
     }
 
+    /// <summary>Opens the credits over the settings; silent, as the credits open without a click.</summary>
+    public void ShowCredits() => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<CreditsPopupView>();
+
     public void ExitButtonClick()
     {
         UiSounds.PlayClick();
@@ -369,7 +374,8 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         view.GUIDText = UiStyle.Label(panel, "GUID", "", 40f, 206f, 280f, 28f, UiFontSizes.Label, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
         view.CopyGuidButton = UiStyle.Button(panel, "Copy", "COPY", 330f, 204f, 110f, 34f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.SuccessCopyText = UiStyle.Label(panel, "Copied", "Copied!", 330f, 240f, 110f, 20f, UiFontSizes.Small, UiPalette.Green);
-        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 140f, 280f, 200f, 50f, ButtonLook.Plum, null);
+        view.CreditsLogoButton = UiStyle.Button(panel, "Credits", "CREDITS", 40f, 280f, 190f, 50f, ButtonLook.Plum, null);
+        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 250f, 280f, 190f, 50f, ButtonLook.Plum, null);
         view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 344f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
         return root;
     }

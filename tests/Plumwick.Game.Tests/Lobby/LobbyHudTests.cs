@@ -257,6 +257,14 @@ public class LobbyPopupTests
         // A new opening starts from the bottom again, after the pause.
         game.Click(game.Lobby.m_CreditsButton.GameObject, settle: 30);
         Assert.Equal(CreditsPopupView.START_Y, block.AnchoredPosition.Y, 1);
+        game.ClickText("CLOSE");
+
+        // The settings popup opens them too, over itself.
+        game.TopBar.MenuButtonClick();
+        game.Frames(LobbyHarness.SettleFrames);
+        game.Click(game.Holder.GetScreenById<OptionsPopupView>()!.CreditsLogoButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<CreditsPopupView>(), game.Renderer.DumpTexts());
+        Assert.Equal(2, game.Holder.PopUpCount);
     }
 
     [Fact]
