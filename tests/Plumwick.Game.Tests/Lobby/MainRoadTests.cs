@@ -133,7 +133,8 @@ public sealed class MainRoadTests
         Assert.Equal(bigLevel, statistics.LastClaimedBigLevelUp);
 
         // ---- back to the lobby: the bar shows the profile's coins, the tiles follow the new level ---------
-        game.Click(game.TopBar.BackButton!.GameObject);
+        Assert.True(game.TopBar.BackButton!.Interactable);
+        game.Click(game.TopBar.BackButton.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
         Assert.Null(screen.Engine);
         game.Frames(60);
@@ -238,14 +239,19 @@ public sealed class MainRoadTests
             eachFrame?.Invoke();
             if (BigShown(game)) return stopAtBigLevelUp;
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
-            if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished && screen.Bar!.SpinButton.Interactable)
+            // One press at a time: a press queued while another waits would start the next spin.
+            if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished && screen.Bar!.SpinButton.Interactable
+                && game.Platform.Input.PendingSteps == 0)
                 game.Platform.Input.Click(screen.Bar.SpinButton.RectTransform.GetCanvasRect().Center);
-            return engine.CurrentState is StartState && !engine.IsSpinning && engine.CurrentWin == 0 && !engine.IsWin;
+            return engine.CurrentState is StartState && !engine.IsSpinning && engine.CurrentWin == 0 && !engine.IsWin
+                && game.Platform.Input.PendingSteps == 0;
         }, 3000), "the spin never ended");
         game.Frames(20);
+        Assert.False(engine.IsSpinning, "a spin nobody pressed for");
     }
 
-    private static bool BigShown(LobbyHarness game) => game.Holder.GetScreenById<BigLevelUpScreenView>() is { IsShown: true };
+    private static bool BigShown(LobbyHarness game) =>
+        game.Holder.GetScreenItemById<BigLevelUpScreenView>() != null && game.Holder.GetScreenById<BigLevelUpScreenView>() is { IsShown: true };
 
     private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }
