@@ -250,7 +250,20 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         holder.ShowScreen(typeof(ComingSoonPopupView), new object?[] { "Daily Bonus", "Come back every day for a free coin bonus that grows with your streak." });
         holder.ShowScreen<NeedLevelPopupView>(p => p.SetParams(12, string.Format(NeedLevelPopupView.TEXT_FORMAT, 12)));
         holder.ShowScreen<OptionsPopupView>();
+        holder.ShowScreen<CreditsPopupView>();
         holder.ShowScreen<ExitGamePopupView>();
+        host.Run(40);
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
+
+        // The level-up presentations: the top bar's panel down in sight, and the big level-up popup.
+        holder.CloseAllPopups();
+        host.Run(30);
+        Plumwick.Game.Profile.ProfileHelper.AddExperience(
+            Plumwick.Game.Profile.ProfileHelper.GetExperienceNeedForNextLevel(Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        _ = ListaTopScript.Instance!.AnimateLevelUpReward();
+        host.Run(50);
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
+        holder.ShowScreen<BigLevelUpScreenView>();
         host.Run(40);
         Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
     }

@@ -28,65 +28,34 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     /// <summary>Registers the code-built template under the popup's resource path.</summary>
     public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
 
+    public const string TITLE = "BIG LEVEL UP!";
+    public const float WIDTH = 480f, HEIGHT = 330f;
+
+    public GameObject? Panel;
+
     public static GameObject BuildTemplate()
     {
-        var root = new GameObject("BigLevelUpScreen");
-        root.SetActive(false);
-        root.RectTransform.StretchToParent();
-        var view = root.AddComponent<BigLevelUpScreenView>();
+        var (root, view, panel, _, close) = LobbyPopupFrame.Build<BigLevelUpScreenView>("BigLevelUpScreen", TITLE, WIDTH, HEIGHT);
+        // The gift is claimed, not declined: the collect button is the only way out.
+        close.GameObject.SetActive(false);
+        view.Panel = panel;
 
-        var dimmer = root.AddComponent<Image>();
-        dimmer.Color = new Color4(0f, 0f, 0f, 0.6f);
+        UiStyle.Glow(panel, "StarGlow", WIDTH * 0.5f - 110f, 52f, 220f, 120f, UiPalette.GoldLight.WithAlpha(0.35f), 5);
+        var star = UiStyle.Node(panel, "Star", WIDTH * 0.5f - 160f, 64f, 70f, 70f).AddComponent<SymbolArt>();
+        star.Kind = SymbolKind.Star;
+        var star2 = UiStyle.Node(panel, "Star2", WIDTH * 0.5f + 90f, 64f, 70f, 70f).AddComponent<SymbolArt>();
+        star2.Kind = SymbolKind.Star;
+        view.LevelText = UiStyle.ShadowLabel(panel, "Level", "", WIDTH * 0.5f - 90f, 72f, 180f, 54f, UiFontSizes.Heading + 10f,
+            UiPalette.GoldPale, UiPalette.Shadow.WithAlpha(0.8f), 2.5f);
 
-        var panel = new GameObject("Panel", root);
-        panel.RectTransform.SizeDelta = new System.Numerics.Vector2(520, 300);
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.Color = UiPalette.PanelTop;
-        panelImage.CornerRadius = 24;
+        var gift = UiStyle.Panel(panel, "Gift", 60f, 146f, WIDTH - 120f, 84f, PanelLook.Inset with { CornerRadius = 20f });
+        gift.Body.RaycastTarget = false;
+        UiStyle.Label(gift.Root, "Caption", "YOUR GIFT", 0f, 8f, WIDTH - 120f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
+        UiStyle.CoinIcon(gift.Root, "Coin", 40f, 28f, 46f);
+        view.RewardText = UiStyle.ShadowLabel(gift.Root, "Reward", "", 96f, 26f, WIDTH - 120f - 136f, 50f, UiFontSizes.Title - 14f,
+            UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f);
 
-        var title = new GameObject("Title", panel);
-        title.RectTransform.SizeDelta = new System.Numerics.Vector2(480, 70);
-        title.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 90);
-        var titleText = title.AddComponent<Text>();
-        titleText.Value = "BIG LEVEL UP!";
-        titleText.FontSize = 44;
-        titleText.Bold = true;
-        titleText.Color = UiPalette.Gold;
-        titleText.Alignment = TextAnchor.MiddleCenter;
-
-        var level = new GameObject("Level", panel);
-        level.RectTransform.SizeDelta = new System.Numerics.Vector2(480, 50);
-        level.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 20);
-        view.LevelText = level.AddComponent<Text>();
-        view.LevelText.FontSize = 30;
-        view.LevelText.Color = Color4.White;
-        view.LevelText.Alignment = TextAnchor.MiddleCenter;
-
-        var reward = new GameObject("Reward", panel);
-        reward.RectTransform.SizeDelta = new System.Numerics.Vector2(480, 40);
-        reward.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, -34);
-        view.RewardText = reward.AddComponent<Text>();
-        view.RewardText.FontSize = 28;
-        view.RewardText.Bold = true;
-        view.RewardText.Color = UiPalette.GoldLight;
-        view.RewardText.Alignment = TextAnchor.MiddleCenter;
-
-        var button = new GameObject("CollectButton", panel);
-        button.RectTransform.SizeDelta = new System.Numerics.Vector2(220, 64);
-        button.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, -90);
-        var buttonImage = button.AddComponent<Image>();
-        buttonImage.Color = UiPalette.Gold;
-        buttonImage.CornerRadius = 16;
-        view.CollectButton = button.AddComponent<Button>();
-        view.CollectButton.TargetGraphic = buttonImage;
-        var label = new GameObject("Label", button);
-        label.RectTransform.StretchToParent();
-        var labelText = label.AddComponent<Text>();
-        labelText.Value = "COLLECT";
-        labelText.FontSize = 28;
-        labelText.Bold = true;
-        labelText.Color = UiPalette.GoldDark;
-        labelText.Alignment = TextAnchor.MiddleCenter;
+        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 110f, 248f, 220f, 58f, null);
         // The standard close button: the click sound, then the popup closes.
         view.CloseButton = view.CollectButton;
         return root;
@@ -100,6 +69,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
 
     protected override void OnShow()
     {
+        LobbyPopupFrame.PopIn(Panel);
         // A re-show of the same opening (a popup over it closing) must not grant the gift again.
         if (!m_GrantedThisOpening)
         {
@@ -131,7 +101,10 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         Reward = economy.BigLevelUpRewards(level);
         foreach (var item in Reward.GetItems())
             if (item.m_Count != 0) ProfileHelper.AddCurrencyByType(item.ID, item.m_Count, this);
-        profile.IncreaseSaveVersion();
+        // Written now: on a machine the profile is saved only at the end of a spin, and this comes after it, so a
+        // game closed before the next spin would lose the gift.
+        if (UserModel.Instance is { } model) model.SaveUserProfile(false);
+        else profile.IncreaseSaveVersion();
     }
 
     protected override void OnClose()

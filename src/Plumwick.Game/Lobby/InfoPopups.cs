@@ -158,6 +158,90 @@ public class ComingSoonPopupView : LobbyPopupView<ComingSoonPopupView, string, s
     }
 }
 
+/// <summary>
+/// The credits: a block of lines that rises through a window at a steady pace after a short pause, and starts
+/// again from below once it has passed, for as long as the popup is open.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class CreditsPopupView : LobbyPopupView<CreditsPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/CreditsPopup";
+    public const string TITLE = "CREDITS";
+    public const float START_DELAY = 1.5f;
+    public const float SPEED = 50f;
+    /// <summary>The block's height above the window's centre: its top just under the window, and past the window.</summary>
+    public const float START_Y = -750f, END_Y = 231.47f;
+    public const float WINDOW_HEIGHT = 220f, BLOCK_HEIGHT = -START_Y - WINDOW_HEIGHT * 0.5f;
+
+    public RectTransform? _ScrollerContainer;
+    public Button? OkButton;
+    public float m_StartDelay;
+
+    protected override void OnInitialize() => OkButton?.OnClick.AddListener(CloseClick);
+
+    protected override void OnShow()
+    {
+        m_StartDelay = START_DELAY;
+        if (_ScrollerContainer != null) _ScrollerContainer.AnchoredPosition = _ScrollerContainer.AnchoredPosition with { Y = START_Y };
+        PopIn();
+    }
+
+    protected override void Update()
+    {
+        var block = _ScrollerContainer;
+        if (block == null) return;
+        float dt = GameHost.Current?.Clock.DeltaTime ?? 0f;
+        m_StartDelay -= dt;
+        if (m_StartDelay > 0f) return;
+        float y = block.AnchoredPosition.Y + SPEED * dt;
+        block.AnchoredPosition = block.AnchoredPosition with { Y = y > END_Y ? START_Y : y };
+    }
+
+    private static readonly (string Role, string Who)[] Lines =
+    {
+        ("GAME DESIGN", "The PLUMWICK team"),
+        ("PROGRAMMING", "The PLUMWICK team"),
+        ("ART", "Every reel, coin and star drawn in code"),
+        ("SOUND", "Synthesised note by note"),
+        ("MACHINES", "Built one spin at a time"),
+        ("SPECIAL THANKS", "Everyone who spins with us"),
+    };
+
+    public static GameObject BuildTemplate()
+    {
+        const float width = 460f, height = 380f;
+        var (root, view, panel) = Frame<CreditsPopupView>("CreditsPopup", TITLE, width, height);
+        var frame = UiStyle.Panel(panel, "Window", 30f, 72f, width - 60f, WINDOW_HEIGHT + 8f, PanelLook.Inset with { CornerRadius = 16f });
+        frame.Body.RaycastTarget = false;
+        var window = UiStyle.Node(panel, "Viewport", 34f, 76f, width - 68f, WINDOW_HEIGHT);
+        window.AddComponent<RectMask>();
+
+        // The block hangs from its bottom edge at the window's centre, so its height is what the loop counts.
+        float blockW = width - 68f;
+        var block = new GameObject("Credits", window);
+        var rt = block.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.SizeDelta = new Vector2(blockW, BLOCK_HEIGHT);
+        rt.AnchoredPosition = new Vector2(0f, START_Y);
+        view._ScrollerContainer = rt;
+
+        UiStyle.ShadowLabel(block, "Name", "PLUMWICK Slots", 10f, 20f, blockW - 20f, 36f, UiFontSizes.Heading + 2f, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        UiStyle.Label(block, "Motto", "SPIN FOR FUN", 10f, 58f, blockW - 20f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
+        float y = 110f;
+        foreach (var (role, who) in Lines)
+        {
+            UiStyle.Label(block, "Role", role, 10f, y, blockW - 20f, 18f, UiFontSizes.Small + 1f, UiPalette.Gold);
+            UiStyle.Label(block, "Who", who, 10f, y + 20f, blockW - 20f, 24f, UiFontSizes.Body, UiPalette.TextLight, bold: false);
+            y += 70f;
+        }
+        UiStyle.ShadowLabel(block, "Thanks", "Thanks for playing!", 10f, y + 10f, blockW - 20f, 32f, UiFontSizes.Heading, UiPalette.GoldPale, UiPalette.Shadow, 2f);
+
+        view.OkButton = UiStyle.GoldButton(panel, "Ok", "CLOSE", (width - 160f) * 0.5f, height - 72f, 160f, 52f, null);
+        return root;
+    }
+}
+
 /// <summary>A lobby popup that takes two values through <c>Setup</c>.</summary>
 public abstract class LobbyPopupView<TScreen, TData1, TData2> : ScreenView<TScreen, TData1, TData2> where TScreen : ScreenView
 {
@@ -189,6 +273,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public Button? SoundButton;
     public Button? NotifButton;
     public Button? ExitButton;
+    public Button? CreditsLogoButton;
     public Button? CopyGuidButton;
     public Text? GUIDText;
     public Text? VersionText;
@@ -207,6 +292,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         SoundButton?.OnClick.AddListener(SoundButtonClick);
         NotifButton?.OnClick.AddListener(NotifButtonClick);
         ExitButton?.OnClick.AddListener(ExitButtonClick);
+        CreditsLogoButton?.OnClick.AddListener(ShowCredits);
         CopyGuidButton?.OnClick.AddListener(CopyGuidButtonClick);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(Refresh);
     }
@@ -258,6 +344,9 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         GameModel.Save();
     }
 
+    /// <summary>Opens the credits over the settings; silent, as the credits open without a click.</summary>
+    public void ShowCredits() => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<CreditsPopupView>();
+
     public void ExitButtonClick()
     {
         UiSounds.PlayClick();
@@ -285,7 +374,8 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         view.GUIDText = UiStyle.Label(panel, "GUID", "", 40f, 206f, 280f, 28f, UiFontSizes.Label, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
         view.CopyGuidButton = UiStyle.Button(panel, "Copy", "COPY", 330f, 204f, 110f, 34f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.SuccessCopyText = UiStyle.Label(panel, "Copied", "Copied!", 330f, 240f, 110f, 20f, UiFontSizes.Small, UiPalette.Green);
-        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 140f, 280f, 200f, 50f, ButtonLook.Plum, null);
+        view.CreditsLogoButton = UiStyle.Button(panel, "Credits", "CREDITS", 40f, 280f, 190f, 50f, ButtonLook.Plum, null);
+        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 250f, 280f, 190f, 50f, ButtonLook.Plum, null);
         view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 344f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
         return root;
     }

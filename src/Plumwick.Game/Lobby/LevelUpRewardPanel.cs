@@ -110,9 +110,14 @@ public class LevelUpRewardPanel : Behaviour
 
     public static LevelUpRewardPanel Build(GameObject topRoot)
     {
-        var info = UiStyle.Node(topRoot, "LevelUpInfo", 330f, 50f, 300f, 120f);
+        // The window the panel slides out of starts at the bar's lower edge, so the panel never shows over the bar.
+        var info = UiStyle.Node(topRoot, "LevelUpInfo", 330f, 58f, 300f, 120f);
         info.AddComponent<RectMask>();
         var slide = UiStyle.Node(info, "LevelUpMask", 0f, 0f, 300f, 110f);
+        // The slide heights are measured from the window's centre: up is out of sight, down shows the whole panel.
+        var slideRt = slide.RectTransform;
+        slideRt.AnchorMin = slideRt.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+        slideRt.AnchoredPosition = new System.Numerics.Vector2(0f, UP_Y);
         var panel = UiStyle.Panel(slide, "Panel", 0f, 0f, 300f, 110f, PanelLook.Popup);
         panel.Body.RaycastTarget = false;
         var level = UiStyle.GradientText(slide, "Title", "LEVEL UP!", 10f, 6f, 280f, 40f, UiFontSizes.Heading + 4f,

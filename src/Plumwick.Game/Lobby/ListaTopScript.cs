@@ -232,13 +232,29 @@ public class ListaTopScript : GuiWidget
         Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<OptionsPopupView>();
     }
 
-    public void BuyCreditsButtonClick() =>
+    public void BuyCreditsButtonClick()
+    {
+        LevelScreenView.Instance?.Engine?.StopAutoSpin();
         ComingSoonPopupView.Show("Coin Shop", "The coin shop opens soon. Until then, enjoy the free coins on us!");
+    }
 
-    /// <summary>The back button, and the back key on a machine: back to the lobby.</summary>
+    /// <summary>When set, the back action never turns into a spin press.</summary>
+    public bool DisableSpinOnBackButtonClick;
+
+    /// <summary>
+    /// The back button, and the back key on a machine: back to the lobby. While the machine has the bar's buttons
+    /// off (a spin, auto-spin, a feature), the back key presses spin instead of leaving in the middle of the spin.
+    /// </summary>
     public virtual void BackButtonClick()
     {
         UiSounds.PlayClick();
+        var engine = LevelScreenView.Instance?.Engine;
+        engine?.StopAutoSpin();
+        if (engine != null && BackButton != null && !BackButton.Interactable && !DisableSpinOnBackButtonClick)
+        {
+            engine.SpinButtonClick();
+            return;
+        }
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null) return;
         if (LevelScreenView.Instance != null) LevelScreenView.Instance.CurrentSlotsDefinition = null;

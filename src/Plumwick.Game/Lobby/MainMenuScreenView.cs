@@ -201,8 +201,11 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         Messages.Publish(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED);
     }
 
-    public void ShowCreditsPopUp() =>
-        ComingSoonPopupView.Show("Credits", "PLUMWICK Slots is made with care by a small team who love a good spin.");
+    public void ShowCreditsPopUp()
+    {
+        UiSounds.PlayClick();
+        (ScreenHolder as Plumwick.Game.Ui.ScreenHolder ?? Plumwick.Game.Ui.ScreenHolder.Instance)?.ShowScreen<CreditsPopupView>();
+    }
 
     public void PlayMainMenuSound()
     {
@@ -242,7 +245,8 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
         view.SlotGamesScroller = BuildList(root, "StandardList", StandardCategories);
         var highRoller = UiStyle.Cover(root, "HighRollerContainer");
-        UiStyle.Rect(highRoller, "Shade", 0f, LIST_TOP - 8f, 960f, LIST_HEIGHT + 16f, UiPalette.Shadow.WithAlpha(0.85f), 0f, UiPalette.Rgb(0x1A0A2A, 0.95f));
+        // Opaque once faded in: the standard tiles' badges must not show through the high-roller list.
+        UiStyle.Rect(highRoller, "Shade", 0f, LIST_TOP - 8f, 960f, LIST_HEIGHT + 16f, UiPalette.Shadow.WithAlpha(1f), 0f, UiPalette.Rgb(0x1A0A2A, 1f));
         view.m_HighRollerContainer = highRoller.AddComponent<CanvasGroup>();
         view.m_HighRollerContainer.Alpha = 0f;
         view.SlotGamesScrollerHighRoller = BuildList(highRoller, "HighRollerList", HighRollerCategories);
@@ -269,7 +273,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     private static SlotGamesScroller BuildList(GameObject parent, string name, ESlotCategory[] categories)
     {
         var holder = UiStyle.Node(parent, name, 0f, LIST_TOP, 960f, LIST_HEIGHT);
-        var scroll = ScrollRect.Create<ScrollRect>(holder, "Viewport", new Vector2(960f, LIST_HEIGHT));
+        var scroll = ScrollRect.Create<SlotListScrollRect>(holder, "Viewport", new Vector2(960f, LIST_HEIGHT));
         scroll.Horizontal = true;
         scroll.Vertical = false;
         var list = holder.AddComponent<SlotGamesScroller>();
@@ -277,8 +281,6 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         list._ScrollContainer = scroll.Content.GameObject;
         list.Scroll = scroll;
         list.m_Mask = scroll.GameObject.GetComponent<RectMask>();
-        // The tiles hang 6 below the top so their shadows and badges are not clipped.
-        scroll.Content.AnchoredPosition = new Vector2(0f, -6f);
         return list;
     }
 

@@ -26,6 +26,8 @@ public class SlotGamesScroller : Behaviour
 {
     public const float CELL_GAP = 16f;
     public const float PADDING = 12f;
+    /// <summary>The columns hang this far below the list's top, so the tiles' shadows and badges are not clipped.</summary>
+    public const float TILE_TOP = 6f;
 
     public List<ESlotCategory> m_SlotCategories = new();
     public SlotGameItem? _PrefabItemSize2x2;
@@ -161,7 +163,7 @@ public class SlotGamesScroller : Behaviour
             if (!child.ActiveSelf) continue;
             var rt = child.RectTransform;
             float width = rt.SizeDelta.X;
-            UiStyle.Place(rt, x, 0f, width, rt.SizeDelta.Y);
+            UiStyle.Place(rt, x, TILE_TOP, width, rt.SizeDelta.Y);
             x += width + CELL_GAP;
         }
         if (_ScrollContainer != null)
@@ -227,7 +229,8 @@ public class SlotGameItem : Behaviour
         m_Definition = def;
         _SlotId = def.GetSlotId();
         GameObject.Name = "Slot: " + _SlotId;
-        if (_TittleText != null) _TittleText.Value = def.Tittle ?? _SlotId;
+        // Catalogue titles come in mixed case; the tiles print them in capitals like the rest of the lobby.
+        if (_TittleText != null) SetShadowed(_TittleText, (def.Tittle ?? _SlotId).ToUpperInvariant());
         if (_Icon is SymbolArt art) art.Kind = MachineTheme.For(_SlotId).Symbol;
     }
 
@@ -281,7 +284,12 @@ public class SlotGameItem : Behaviour
         int level = ProfileHelper.GetPlayerLevel();
         var chosen = sorted.LastOrDefault(d => d.LevelNeeded <= level) ?? sorted[0];
         _JackpotComponent.SetActive(true);
-        if (_JackpotText != null) _JackpotText.Value = chosen.JackpotId.ToUpperInvariant().Replace("JACKPOT", "JACKPOT ").Trim();
+        if (_JackpotText != null)
+        {
+            // The caption above already says "JACKPOT": the value line names which one.
+            string name = chosen.JackpotId.ToUpperInvariant().Replace("JACKPOT", "").Trim();
+            SetShadowed(_JackpotText, name.Length > 0 ? name : "JACKPOT");
+        }
     }
 
     public virtual void OnPlayButtonClicked()
@@ -311,6 +319,14 @@ public class SlotGameItem : Behaviour
             OpenSocialSlot(_SlotId);
             return;
         }
+        // The collecting machines' enter popups (mode choice) are not in the game yet; until they are, the tap
+        // enters the machine itself rather than doing nothing.
+        if (_SlotId is "SlotDefRiriduraz" or "SlotDefRiridurazMega" or "SlotDefRiridurazHuge"
+            or "SlotDefRiridurazFruit" or "SlotDefRiridurazFruitMega" or "SlotDefRiridurazFruitHuge")
+        {
+            OpenSlot(_SlotId);
+            return;
+        }
         if (definition.JackpotDisplayDef == null)
         {
             OpenSlot(_SlotId);
@@ -325,15 +341,21 @@ public class SlotGameItem : Behaviour
         ComingSoonPopupView.Show(TitleOf(m_Definition), "The pay table of this machine is being printed. Have a spin to find out what it pays!");
     }
 
-    /// <summary>Opens the machine on the slot screen, or the "coming soon" notice while the game has no slot screen.</summary>
+    public const string MACHINE_SOON_TEXT = "Final polish in progress. Check back soon for the grand opening!";
+
+    /// <summary>
+    /// Opens the machine on the slot screen; a machine that cannot run yet (no slot screen, or its reel data is not
+    /// in the game) gets the "coming soon" notice over the lobby instead of an empty slot screen.
+    /// </summary>
     public virtual void OpenSlot(string slotId)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         var definition = SlotsFactory.GetDefinition(slotId);
         var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
-        if (holder == null || definition == null || resources == null || !resources.IsRegistered("Prefabs/Screens/LevelScreen"))
+        if (holder == null || definition == null || resources == null || !resources.IsRegistered(LevelScreenView.TEMPLATE_PATH)
+            || !MachineDataLoads(definition))
         {
-            ComingSoonPopupView.Show(TitleOf(definition ?? m_Definition), "Final polish in progress. Check back soon for the grand opening!");
+            ComingSoonPopupView.Show(TitleOf(definition ?? m_Definition), MACHINE_SOON_TEXT);
             return;
         }
         holder.CloseLastPopup(true);
@@ -342,6 +364,21 @@ public class SlotGameItem : Behaviour
 
     public virtual void OpenSocialSlot(string slotId) =>
         ComingSoonPopupView.Show(TitleOf(m_Definition), "Tournaments with other players are on their way.");
+
+    /// <summary>Loads (or finds loaded) the machine's reel data, the same store the slot screen opens it from.</summary>
+    private static bool MachineDataLoads(SlotsDefinition definition)
+    {
+        var store = Plumwick.Game.Slot.Outcome.WinPrototypes.Instance ?? new Plumwick.Game.Slot.Outcome.WinPrototypes(null, null, makeCurrent: true);
+        return store.InitWinData(definition.SlotDataPrefabId);
+    }
+
+    /// <summary>Sets a label and, when it is the face of a shadowed label, its shadow too.</summary>
+    private static void SetShadowed(Text face, string value)
+    {
+        face.Value = value;
+        var shadow = face.GameObject.Parent?.Find("Shadow")?.GetComponent<Text>();
+        if (shadow != null) shadow.Value = value;
+    }
 
     private static string TitleOf(SlotsDefinition? definition) => definition?.Tittle ?? "Slot";
 

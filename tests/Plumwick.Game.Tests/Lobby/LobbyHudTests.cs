@@ -151,6 +151,25 @@ public class LobbyTopBarTests
         Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
         Assert.Equal(start + reward, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
     }
+
+    [Fact]
+    public void The_level_up_panel_slides_fully_into_sight_under_the_bar_and_back_out()
+    {
+        // The panel's slide heights were taken from the wrong origin, so its title stayed hidden above its window.
+        using var game = new LobbyHarness();
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
+        var panel = game.TopBar.LevelUpRewardPanel!;
+        _ = panel.Play();
+        game.Frames(50);
+        var window = panel.LevelUpInfo!.RectTransform.GetCanvasRect();
+        var slide = panel.LevelUpMask!.GetCanvasRect();
+        Assert.True(slide.Y >= window.Y - 0.5f && slide.Bottom <= window.Bottom + 0.5f, $"panel {slide} in window {window}");
+        Assert.True(window.Y >= game.TopBar.GameObject.Find("Bar")!.RectTransform.GetCanvasRect().Bottom - 0.5f, "the window starts under the bar");
+        Assert.True(game.Shows("LEVEL UP!") && game.Shows("LEVEL " + ProfileHelper.GetPlayerLevel()), game.Renderer.DumpTexts());
+        game.Frames(60 * 3);
+        Assert.False(panel.LevelUpInfo.ActiveSelf);
+        Assert.True(panel.LevelUpMask.GetCanvasRect().Bottom <= window.Y + 0.5f, "the panel went back out of sight");
+    }
 }
 
 public class LobbyPopupTests
@@ -169,6 +188,83 @@ public class LobbyPopupTests
         game.PressEscape();
         game.ClickText("Leave");
         Assert.True(game.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("VIP", "VIP Club")]
+    [InlineData("KINGDOM", "Kingdom")]
+    [InlineData("QUESTS", "Quests")]
+    [InlineData("LEAGUE", "Weekly League")]
+    [InlineData("shop", "Coin Shop")]
+    public void A_feature_still_to_come_has_its_button_drawn_and_opens_a_finished_coming_soon_notice(string button, string title)
+    {
+        using var game = new LobbyHarness();
+        var target = button switch
+        {
+            "VIP" => game.Lobby.VipButton!.GameObject,
+            "KINGDOM" => game.Lobby.KingdomButton!.GameObject,
+            "QUESTS" => game.Lobby.QuestsButton!.GameObject,
+            "LEAGUE" => game.Lobby.WeaklyLeaguesButton!.GameObject,
+            _ => game.TopBar.BuyCreditsButton!.GameObject,
+        };
+        Assert.True(target.ActiveInHierarchy);
+        var rect = target.RectTransform.GetCanvasRect();
+        Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= 960 && rect.Bottom <= 540, $"{button} at {rect}");
+        if (button != "shop") Assert.True(game.Shows(button), game.Renderer.DumpTexts());
+
+        game.Click(target);
+        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());
+        var notice = game.Holder.GetScreenById<ComingSoonPopupView>()!;
+        Assert.Equal(title, notice.Feature);
+        Assert.True(game.Shows(title) && game.Shows(ComingSoonPopupView.BADGE) && game.Shows("GOT IT"), game.Renderer.DumpTexts());
+        Assert.False(string.IsNullOrWhiteSpace(notice.MessageText!.Value));
+        Assert.NotEmpty(game.Renderer.FindBySource(notice.MessageText));
+        var panel = notice.Panel!.RectTransform.GetCanvasRect();
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.Right <= 960 && panel.Bottom <= 540, $"the notice at {panel}");
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+
+        game.ClickText("GOT IT");
+        Assert.Equal(0, game.Holder.PopUpCount);
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
+    }
+
+    [Fact]
+    public void The_credits_button_opens_the_credits_which_rise_after_a_pause_and_start_again_from_below()
+    {
+        // The credits button opened a "coming soon" notice although the credits are part of the lobby.
+        using var game = new LobbyHarness();
+        game.Click(game.Lobby.m_CreditsButton!.GameObject, settle: 1);
+        Assert.True(game.Holder.IsTopVisibleScreenView<CreditsPopupView>(), game.Renderer.DumpTexts());
+        var credits = game.Holder.GetScreenById<CreditsPopupView>()!;
+        var block = credits._ScrollerContainer!;
+        game.Frames(60);
+        Assert.True(game.Shows(CreditsPopupView.TITLE) && game.Shows("CLOSE"), game.Renderer.DumpTexts());
+        Assert.Equal(CreditsPopupView.START_Y, block.AnchoredPosition.Y, 1);
+
+        // After the pause of 1.5 s, 50 units a second: 3.5 s after the opening the block has risen about 100.
+        game.Frames(150);
+        Assert.InRange(block.AnchoredPosition.Y, CreditsPopupView.START_Y + 90f, CreditsPopupView.START_Y + 110f);
+        Assert.True(game.Shows("Thanks for playing!") || game.Shows("PLUMWICK Slots"), game.Renderer.DumpTexts());
+
+        // Past the window's top it starts again from below.
+        block.AnchoredPosition = block.AnchoredPosition with { Y = CreditsPopupView.END_Y - 0.1f };
+        game.Frames(3);
+        Assert.InRange(block.AnchoredPosition.Y, CreditsPopupView.START_Y, CreditsPopupView.START_Y + 2f);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+
+        game.ClickText("CLOSE");
+        Assert.Equal(0, game.Holder.PopUpCount);
+        // A new opening starts from the bottom again, after the pause.
+        game.Click(game.Lobby.m_CreditsButton.GameObject, settle: 30);
+        Assert.Equal(CreditsPopupView.START_Y, block.AnchoredPosition.Y, 1);
+        game.ClickText("CLOSE");
+
+        // The settings popup opens them too, over itself.
+        game.TopBar.MenuButtonClick();
+        game.Frames(LobbyHarness.SettleFrames);
+        game.Click(game.Holder.GetScreenById<OptionsPopupView>()!.CreditsLogoButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<CreditsPopupView>(), game.Renderer.DumpTexts());
+        Assert.Equal(2, game.Holder.PopUpCount);
     }
 
     [Fact]
@@ -275,6 +371,13 @@ public class BigLevelUpScreenTests
         Assert.Equal(10, view.RewardedLevel);
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
         Assert.Equal("LEVEL 10", view.LevelText!.Value);
+        // Drawn with the house popup: its title, the level, the gift and one way out, all on the canvas and in their boxes.
+        game.Frames(30);
+        Assert.True(game.Shows(BigLevelUpScreenView.TITLE) && game.Shows("LEVEL 10") && game.Shows("COLLECT"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        var panel = view.Panel!.RectTransform.GetCanvasRect();
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.Right <= 960 && panel.Bottom <= 540, $"the popup at {panel}");
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
         Assert.Equal(start + gift10, ProfileHelper.GetSoftCurrency());
         // Owned at once, shown when the popup closes.
         Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
@@ -294,6 +397,26 @@ public class BigLevelUpScreenTests
         game.Holder.ShowScreen<BigLevelUpScreenView>();
         game.Frames(5);
         Assert.Equal(20, statistics.LastClaimedBigLevelUp);
+    }
+
+    [Fact]
+    public void The_big_level_up_gift_survives_closing_the_game_on_a_machine_before_the_next_spin()
+    {
+        // On a machine the profile is written only at the end of a spin; the gift came after it and was lost on quit.
+        using var game = new LobbyHarness();
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>());
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = 12;
+        statistics.LastClaimedBigLevelUp = 0;
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(10);
+        long coins = ProfileHelper.GetSoftCurrency();
+
+        game.Startup.Stop();
+        game.StartToLobby();
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(10, game.Startup.Profile.StatisticManager.m_Data.LastClaimedBigLevelUp);
     }
 }
 

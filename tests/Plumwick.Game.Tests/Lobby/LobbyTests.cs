@@ -177,17 +177,39 @@ public class LobbySlotListTests
     }
 
     [Fact]
-    public void A_real_click_on_an_open_tile_opens_its_machine_or_the_coming_soon_notice()
+    public void Every_open_tile_of_both_lists_opens_its_machine_and_the_back_button_returns_to_the_lobby()
     {
+        // The Ririduraz tiles of the standard list did nothing when tapped, and a machine without reel data opened
+        // an empty slot screen.
         using var game = new LobbyHarness();
-        var tile = game.List.Tiles.First(t => t.Definition!.LevelNeed <= ProfileHelper.GetPlayerLevel());
-        game.Click(tile.PlayButton!.GameObject);
-        bool slotScreen = game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>();
-        Assert.True(slotScreen || game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());
-        if (!slotScreen)
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 500;
+        var store = Plumwick.Game.Slot.Outcome.WinPrototypes.Instance ?? new Plumwick.Game.Slot.Outcome.WinPrototypes();
+        foreach (var list in new[] { game.Lobby.SlotGamesScroller!, game.Lobby.SlotGamesScrollerHighRoller! })
         {
-            Assert.True(game.Shows(tile.Definition!.Tittle!), game.Renderer.DumpTexts());
-            Assert.True(game.Shows(ComingSoonPopupView.BADGE));
+            foreach (var tile in list.Tiles)
+            {
+                string id = tile.Definition!.GetSlotId();
+                tile.OnPlayButtonClicked();
+                game.Frames(LobbyHarness.SettleFrames);
+                if (store.InitWinData(tile.Definition.SlotDataPrefabId))
+                {
+                    Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());
+                    Assert.Equal(id, Plumwick.Game.Slot.Engine.LevelScreenView.Instance!.Engine?.SlotsDefinition.GetSlotId());
+                    Assert.False(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), id);
+                    game.Click(game.TopBar.BackButton!.GameObject);
+                    Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), id);
+                    Assert.Null(Plumwick.Game.Slot.Engine.LevelScreenView.Instance!.Engine);
+                }
+                else
+                {
+                    // Not playable yet: the notice over the lobby, never an empty machine.
+                    Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), id);
+                    Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), id);
+                    Assert.True(game.Shows(tile.Definition.Tittle!), game.Renderer.DumpTexts());
+                    game.ClickText("GOT IT");
+                }
+                Assert.Equal(0, game.Holder.PopUpCount);
+            }
         }
     }
 
@@ -274,5 +296,32 @@ public class LobbyScrollTests
         // The far end is reachable and nothing scrolls past it.
         scroll.SetContentOffset(new System.Numerics.Vector2(100_000f, 0f));
         Assert.Equal(scroll.MaxOffset.X, scroll.ContentOffset.X, 1);
+    }
+
+    [Fact]
+    public void The_wheel_glides_the_list_and_quick_notches_add_up()
+    {
+        // The list jumped a few units per notch, and the first scroll lifted every tile by its top margin.
+        using var game = new LobbyHarness();
+        var scroll = (SlotListScrollRect)game.List.Scroll!;
+        var tile = game.List.Tiles[0];
+        float top = tile.RectTransform.GetCanvasRect().Y;
+        var over = new System.Numerics.Vector2(480f, 250f);
+        game.Platform.Input.MovePointer(over).Wheel(-1f);
+        game.Frames(3);
+        float early = scroll.ContentOffset.X;
+        Assert.InRange(early, 1f, SlotListScrollRect.WHEEL_STEP - 1f);
+        game.Frames(30);
+        Assert.Equal(SlotListScrollRect.WHEEL_STEP, scroll.ContentOffset.X, 1);
+        Assert.Equal(top, tile.RectTransform.GetCanvasRect().Y, 1);
+
+        // Three notches in three frames travel three steps; wheeling back past the start stops at it.
+        game.Platform.Input.Wheel(-1f).Wheel(-1f).Wheel(-1f);
+        game.Drain(40);
+        Assert.Equal(SlotListScrollRect.WHEEL_STEP * 4, scroll.ContentOffset.X, 1);
+        game.Platform.Input.Wheel(10f);
+        game.Drain(40);
+        Assert.Equal(0f, scroll.ContentOffset.X, 1);
+        Assert.Equal(0, game.Holder.PopUpCount);
     }
 }
