@@ -114,10 +114,13 @@ public sealed class FlowInGameTests
 
         for (int visit = 0; visit < 2; visit++)
         {
-            OpenRuzevide(game);
+            var screen = OpenRuzevide(game);
+            // The conditions read the machine in play while it is open, and none once it is left.
+            Assert.Same(screen.Engine, Plumwick.Game.Conditions.SlotMachineReadings.Current);
             game.TopBar.BackButtonClick();
             game.Frames(LobbyHarness.SettleFrames);
             Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+            Assert.Null(Plumwick.Game.Conditions.SlotMachineReadings.Current);
         }
 
         var raised = FlowStatics.Journal.Where(j => j.EndsWith(".Start")).Select(j => j[..^".Start".Length]).ToList();
