@@ -98,6 +98,30 @@ public sealed class FlowInGameTests
     }
 
     [Fact]
+    public void A_small_level_up_plays_no_popup_and_lets_the_machine_raise_its_bet_to_the_new_level_maximum()
+    {
+        using var game = new LobbyHarness();
+        var screen = OpenRuzevide(game);
+        var engine = screen.Engine!;
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        statistics.PlayerLevel = 2;
+        statistics.LastClaimedBigLevelUp = 0;
+        statistics.ExperienceCurrentLevel = ProfileHelper.GetExperienceNeedForNextLevel(2) - 1;
+        engine.Bet = ProfileHelper.BetInfo.MinBet;
+
+        RunSpinToItsEnd(game, engine, screen.Spin);
+        // The notification queue, which plays the small presentation, is visited once a second.
+        game.Frames(90);
+
+        Assert.Equal(3, ProfileHelper.GetPlayerLevel());
+        Assert.Equal(0, game.Holder.PopUpCount);
+        Assert.False(engine.IsWaitingForCommands);
+        var bets = ProfileHelper.BetInfo;
+        Assert.True(bets.MaxBet > bets.MinBet && bets.MaxBet <= 20_000, $"level 3 allows bets {bets.MinBet} to {bets.MaxBet}");
+        Assert.Equal(bets.MaxBet, engine.Bet);
+    }
+
+    [Fact]
     public void The_first_lobby_arrival_raises_application_started_and_every_return_from_a_machine_enter_main_screen()
     {
         FlowStatics.Journal.Clear();
