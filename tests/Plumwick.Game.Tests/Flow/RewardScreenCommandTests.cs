@@ -162,6 +162,21 @@ public sealed class RewardScreenCommandTests : IDisposable
             new Command[] { free, vip, booster, ad }.Select(c => c.CMDName()));
     }
 
+    [Fact]
+    public void The_reward_popups_fit_their_texts_in_the_house_frame()
+    {
+        m_Flow.Holder.ShowScreen<FreeSpinsRewardPopupView>(v => v.SetParams(9_876_543_210));
+        m_Flow.Frames(40);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(m_Flow.Host.Tree));
+        m_Flow.Holder.CloseLastPopup(true);
+        m_Flow.Holder.ShowScreenClose_Task(BoosterExpiredView.ID, BoosterType.DailyWheelBooster);
+        m_Flow.Frames(40);
+        Assert.True(m_Flow.Holder.IsTopVisibleScreenView<BoosterExpiredView>());
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(m_Flow.Host.Tree));
+        m_Flow.Holder.CloseLastPopup(true);
+        m_Flow.Frames(2);
+    }
+
     private sealed class FakeVipService : VipService
     {
         public Task Next = Task.CompletedTask;
