@@ -112,13 +112,17 @@ public sealed class RewardScreenCommandTests : IDisposable
         Assert.Null(m_Processor.RunningCommand);
     }
 
-    [Fact]
-    public void A_booster_popup_whose_template_fails_finishes_its_step_with_an_error()
+    [Theory]
+    [InlineData(BoosterExpiredView.TEMPLATE_PATH)]
+    [InlineData(FreeSpinsRewardPopupView.TEMPLATE_PATH)]
+    public void A_popup_whose_template_fails_finishes_its_step_with_an_error(string templatePath)
     {
-        m_Flow.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>(BoosterExpiredView.TEMPLATE_PATH, () => throw new InvalidOperationException("no template"));
-        var command = new ShowBoosterExpiredCommand(9300, Test, false, null, BoosterType.DailyGold);
+        m_Flow.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>(templatePath, () => throw new InvalidOperationException("no template"));
+        Command command = templatePath == BoosterExpiredView.TEMPLATE_PATH
+            ? new ShowBoosterExpiredCommand(9300, Test, false, null, BoosterType.DailyGold)
+            : new ShowFreeSpinsRewardCommand(1, Test, false, null, new SlotsStatsVO());
         m_Processor.RegisterCommand(command, true);
-        m_Processor.ProcessNow(command, new HashString("BoosterExpired"), false);
+        m_Processor.ProcessNow(command, new HashString("Test"), false);
         m_Flow.Frames(3);
         Assert.Null(m_Processor.RunningCommand);
         Assert.True(m_Flow.Log.Contains("failed; it is closed and finished"));

@@ -29,36 +29,31 @@ public class ShowFreeSpinsRewardCommand : Command
 
     protected override void OnSetContexts(ILocator<object>? locator) => m_ScreenHolder = locator?.Get<ScreenHolder>();
 
-    protected override void OnExecute()
+    protected override void OnExecute() => RunFlow(ShowAndWait);
+
+    /// <summary>
+    /// Waits on the holder's close task rather than the view's close signal: the task also ends when the show
+    /// fails on the way, which would otherwise leave the command waiting for a close that never comes.
+    /// </summary>
+    private async Task ShowAndWait()
     {
         var holder = m_ScreenHolder;
-        if (holder == null || holder.IsDestroyed)
-        {
-            EngineLog.Error($"Command {CMDName()}: no screen holder; it finishes without showing the free-spins win.");
-            Finish();
-            return;
-        }
-        // The holder hands back a popup that is already on top without running the after-show action, which
-        // would leave the command waiting for a close it never subscribed to.
-        if (holder.IsTopVisibleScreenView<FreeSpinsRewardPopupView>() && holder.GetScreenById<FreeSpinsRewardPopupView>() is { } open)
-        {
-            AttachTo(open);
-            return;
-        }
-        if (holder.ShowScreen<FreeSpinsRewardPopupView>(AttachTo) == null)
-        {
-            EngineLog.Error($"Command {CMDName()}: the free-spins win popup could not be opened; the command finishes.");
-            Finish();
-        }
+        if (holder == null || holder.IsDestroyed) throw new InvalidOperationException("no screen holder to show the free-spins win");
+        // The holder hands back a popup that is already on top without running the after-show action.
+        bool onTop = holder.IsTopVisibleScreenView<FreeSpinsRewardPopupView>();
+        var closed = holder.ShowScreenClose_Task<FreeSpinsRewardPopupView>(onTop ? null : Hand);
+        var view = holder.GetScreenById<FreeSpinsRewardPopupView>();
+        if (view == null) throw new InvalidOperationException(nameof(FreeSpinsRewardPopupView) + " could not be opened");
+        if (onTop) Hand(view);
+        await closed;
     }
 
-    private void AttachTo(FreeSpinsRewardPopupView view)
+    private void Hand(FreeSpinsRewardPopupView view)
     {
         var freeSpins = m_SlotsStatsVo.FreeSpinsData ??= new FreeSpinsVo();
         view.SetParams(freeSpins.TotalWin);
         freeSpins.TotalWin = 0;
         UserProfile.Instance?.IncreaseSaveVersion();
-        view.AddOnScreenCloseAction(Finish);
         NotifyShown();
     }
 
