@@ -230,4 +230,36 @@ public sealed class PlayerConditionTests : IDisposable
         SlotMachineReadings.Source = () => new FakeMachine { Bet = ProfileHelper.BetInfo.MinBet + 1 };
         Assert.False(Evaluate(new ConditionIsMinBetSet()));
     }
+
+    [Theory]
+    [InlineData(0, 3, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(4, 3, false)]
+    [InlineData(1, 0, false)]
+    public void Spin_index_equals_or_less_than(int spinIndex, int value, bool expected)
+    {
+        UserProfile.Instance!.SlotsManager.PlayerRideVO.SpinIndexReal = spinIndex;
+        Assert.Equal(expected, Evaluate(new ConditionSpinIndexEqualsOrLessThan(value)));
+    }
+
+    [Theory]
+    [InlineData(ConditionCompare.GREAT_EQUALS, 500, 500, true)]
+    [InlineData(ConditionCompare.GREAT, 500, 500, false)]
+    [InlineData(ConditionCompare.LESS, 500, 499, true)]
+    [InlineData(ConditionCompare.GREAT, 500, 3_000_000_000L, true)]  // a win past the 32-bit range is compared whole
+    public void Last_win_amount_reads_the_machine_current_win(ConditionCompare compare, int amount, long win, bool expected)
+    {
+        SlotMachineReadings.Source = () => new FakeMachine { CurrentWin = win };
+        Assert.Equal(expected, Evaluate(new ConditionLastWinAmount(compare, amount)));
+    }
+
+    [Theory]
+    [InlineData(ConditionCompare.EQUALS, 2, 2, true)]
+    [InlineData(ConditionCompare.LESS, 2, 2, false)]
+    [InlineData(ConditionCompare.GREAT_EQUALS, 1, 2, true)]
+    public void Shop_bonus_collected(ConditionCompare compare, int count, int collected, bool expected)
+    {
+        UserProfile.Instance!.ProductsManager.m_Data.ShopBonusCollected = collected;
+        Assert.Equal(expected, Evaluate(new ConditionShopBonusCollected(compare, count)));
+    }
 }

@@ -24,6 +24,9 @@ public class AnimateLevelUpCommand : Command
         try
         {
             ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
+            // A new level may allow a higher bet; the machine decides whether to raise it.
+            var engine = Plumwick.Game.Slot.Engine.LevelScreenView.Instance?.Engine;
+            if (engine != null && !engine.IsDestroyed) engine.SetMaxBet();
             var top = ListaTopScript.Instance;
             if (top != null && !top.IsDestroyed) await top.AnimateLevelUpReward();
             else if (ProfileHelper.LastLevelUpInfo.RewardHolder is { } holder)

@@ -255,6 +255,23 @@ public class ConditionIsMinBetSet : Condition
     }
 }
 
+/// <summary>The current spin of the ride's game session is at most the configured number; false without a profile.</summary>
+public class ConditionSpinIndexEqualsOrLessThan : Condition
+{
+    private readonly int m_Value;
+    private UserProfile? m_UserProfile;
+
+    public ConditionSpinIndexEqualsOrLessThan(int value) => m_Value = value;
+
+    public override void SetContexts(ILocator<object>? locator) => m_UserProfile = locator?.Get<UserProfile>();
+
+    public override bool IsTrue()
+    {
+        var ride = m_UserProfile?.SlotsManager?.PlayerRideVO;
+        return ride != null && ride.SpinIndexReal <= m_Value;
+    }
+}
+
 /// <summary>More seconds than configured passed between the previous start and this one (0 at the very first start).</summary>
 public class ConditionLastLoginElapsed : Condition
 {

@@ -131,7 +131,11 @@ public abstract class Command
     /// Runs an awaitable flow as the command's body and finishes the command when it ends. A flow that throws,
     /// at once or after an await, goes through <see cref="Fail"/>.
     /// </summary>
-    protected async void RunFlow(Func<Task> flow)
+    protected void RunFlow(Func<Task> flow) => _ = RunFlowAsync(flow);
+
+    // A task rather than async void: every failure is handled here, and a flow still waiting for its screen is
+    // not an outstanding operation of whatever synchronisation context started it.
+    private async Task RunFlowAsync(Func<Task> flow)
     {
         try
         {

@@ -21,7 +21,7 @@ namespace Plumwick.Game.Slot.Engine;
 /// outcome of the current spin, the reels and paylines, the modules, and the cyclic state array that one routine,
 /// the state driver, steps through. <see cref="SpinButtonClick"/> is the one way a spin is started.
 /// </summary>
-public class MasterEngine : Behaviour
+public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineReadings
 {
     public const string TWEENS_ID = "LevelEngineTweensId";
     public const string SHAKE_ANIMATION_PATH = "Animations/Shake2";
@@ -127,6 +127,7 @@ public class MasterEngine : Behaviour
     {
         base.Awake();
         Instance = this;
+        Plumwick.Game.Conditions.SlotMachineReadings.Source = OpenMachineReadings;
         Messages.Subscribe(ChannelId.FREE_SPINS_ENDED, FreeSpinEnd);
     }
 
@@ -284,6 +285,7 @@ public class MasterEngine : Behaviour
     /// <summary>The state driver: enters each state, waits for it to finish, exits it and moves on, wrapping round.</summary>
     protected IEnumerator Process()
     {
+        IsWaitingForCommands = false;
         var token = new WaitForAllImportantCommands();
         Messages.Publish(ChannelId.REGISTER_COMMAND_RUNNING_TOKEN, token);
         while (true)
@@ -293,7 +295,9 @@ public class MasterEngine : Behaviour
             CurrentState.Enter();
             if (CurrentState is StartState && !(m_TutorialService?.IsTutorialRunning ?? false))
             {
+                IsWaitingForCommands = true;
                 while (KeepsWaiting(token)) yield return null;
+                IsWaitingForCommands = false;
             }
             yield return CurrentState.Process();
             while (!CurrentState.IsFinished)
@@ -307,6 +311,16 @@ public class MasterEngine : Behaviour
             if (m_CurrentStateIndex >= States.Length) m_CurrentStateIndex = 0;
         }
     }
+
+    /// <summary>The start state is entered and the driver waits for the popup flow's important commands; presses are ignored.</summary>
+    public bool IsWaitingForCommands { get; private set; }
+
+    float Plumwick.Game.Conditions.ISlotMachineReadings.TotalWinMultiplier => TotalWinMultiplier;
+    bool Plumwick.Game.Conditions.ISlotMachineReadings.IsFeatureSpin => IsFeatureSpin;
+
+    /// <summary>The conditions' view of the machine: the open instance, none once it is destroyed.</summary>
+    private static Plumwick.Game.Conditions.ISlotMachineReadings? OpenMachineReadings() =>
+        Instance != null && !Instance.IsDestroyed ? Instance : null;
 
     private static bool KeepsWaiting(object token) => token is CustomYieldInstruction wait && wait.KeepWaiting;
 
@@ -326,13 +340,16 @@ public class MasterEngine : Behaviour
     {
         if (LevelEngineBoss.IS_AUTO_TEST_MODE) SetBetAutoPercent(LevelEngineBoss.Instance.testPercStavka, false);
         TimeScaler.SetTimeScale(1);
+        // A popup the flow holds the spin for is still up: the press must not charge a spin behind it.
+        if (IsWaitingForCommands) return;
         if (BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) CurrentState?.SpinPressed();
     }
 
     public void StartAutoSpin()
     {
         if (!IsActiveAndEnabled) return;
-        if ((BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) && !IsSpinning)
+        // While the flow holds the spin back, autospin only switches on: the start state spins once the wait ends.
+        if ((BottomBar == null || BottomBar.SpinButtonScript.IsButtonInteractable()) && !IsSpinning && !IsWaitingForCommands)
         {
             SpinButtonClick();
             // A press the start state refused (no credit) stopped nothing, since autospin was not on yet; switching it
