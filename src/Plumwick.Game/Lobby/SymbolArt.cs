@@ -7,7 +7,13 @@ using Plumwick.Game.Ui.Style;
 namespace Plumwick.Game.Lobby;
 
 /// <summary>The motifs the preview draws; machine symbols and a few badges.</summary>
-public enum SymbolKind { Cherries, Seven, Bell, Diamond, Clover, Star, Sparkle, Gear }
+public enum SymbolKind
+{
+    Cherries, Seven, Bell, Diamond, Clover, Star, Sparkle, Gear,
+    // The reel symbols of the machines.
+    Lemon, Orange, Plum, Grapes, Melon, Bar, DoubleBar, TripleBar, Crown, Book, Wild, Scatter, Pear, Chip,
+    Scarab, Bird, Pyramid, Hat, Vase, Shell, Lamp, Paw, Plaque,
+}
 
 /// <summary>
 /// A slot symbol drawn from triangles, ellipses and lines in the object's box. Shapes are laid out in unit
@@ -40,6 +46,7 @@ public sealed class SymbolArt : Graphic
             case SymbolKind.Star: DrawStar(0.5f, 0.52f, 0.5f, 0.23f); break;
             case SymbolKind.Sparkle: DrawSparkle(0.5f, 0.5f, 0.5f, Color4.White); break;
             case SymbolKind.Gear: DrawGear(); break;
+            default: SymbolArtReels.Draw(this, Kind); break;
         }
     }
 
@@ -142,14 +149,14 @@ public sealed class SymbolArt : Graphic
     }
 
     /// <summary>A five-pointed gold star with a darker rim.</summary>
-    private void DrawStar(float cx, float cy, float outer, float inner)
+    internal void DrawStar(float cx, float cy, float outer, float inner)
     {
         Star(cx, cy + 0.02f, outer, inner, UiPalette.GoldDark);
         Star(cx, cy, outer * 0.9f, inner * 0.9f, UiPalette.Gold);
         Star(cx, cy - 0.03f, outer * 0.62f, inner * 0.62f, UiPalette.GoldLight);
     }
 
-    private void Star(float cx, float cy, float outer, float inner, Color4 color)
+    internal void Star(float cx, float cy, float outer, float inner, Color4 color)
     {
         for (int i = 0; i < 5; i++)
         {
@@ -164,7 +171,7 @@ public sealed class SymbolArt : Graphic
     }
 
     /// <summary>A four-pointed twinkle.</summary>
-    private void DrawSparkle(float cx, float cy, float radius, Color4 color)
+    internal void DrawSparkle(float cx, float cy, float radius, Color4 color)
     {
         float w = radius * 0.22f;
         var c = new Vector2(cx, cy);
@@ -202,31 +209,31 @@ public sealed class SymbolArt : Graphic
 
     private Color4 Tinted(Color4 c) => c * m_Tint;
 
-    private void Triangle(float x0, float y0, float x1, float y1, float x2, float y2, Color4 color) =>
+    internal void Triangle(float x0, float y0, float x1, float y1, float x2, float y2, Color4 color) =>
         Triangle(new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x2, y2), color);
 
-    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color)
+    internal void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color)
     {
         ref var cmd = ref m_Context.AddTriangle(ToLocal(a.X, a.Y), ToLocal(b.X, b.Y), ToLocal(c.X, c.Y), Color4.White, this);
         cmd.Color = Tinted(color);
     }
 
-    private void Quad(float x0, float y0, float x1, float y1, float x2, float y2, float x3, float y3, Color4 color) =>
+    internal void Quad(float x0, float y0, float x1, float y1, float x2, float y2, float x3, float y3, Color4 color) =>
         Quad(new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x2, y2), new Vector2(x3, y3), color);
 
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color4 color)
+    internal void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color4 color)
     {
         Triangle(a, b, c, color);
         Triangle(a, c, d, color);
     }
 
-    private void Line(float x0, float y0, float x1, float y1, float thickness, Color4 color)
+    internal void Line(float x0, float y0, float x1, float y1, float thickness, Color4 color)
     {
         ref var cmd = ref m_Context.AddLine(ToLocal(x0, y0), ToLocal(x1, y1), thickness * m_Box.Width, Color4.White, this);
         cmd.Color = Tinted(color);
     }
 
-    private void Ellipse(float x, float y, float w, float h, Color4 color, Color4? bottom = null)
+    internal void Ellipse(float x, float y, float w, float h, Color4 color, Color4? bottom = null)
     {
         ref var cmd = ref m_Context.AddShape(DrawKind.Ellipse, ToLocalRect(x, y, w, h), this);
         cmd.Color = Tinted(color);
@@ -237,14 +244,14 @@ public sealed class SymbolArt : Graphic
         }
     }
 
-    private void Ring(float x, float y, float w, float h, float thickness, Color4 color)
+    internal void Ring(float x, float y, float w, float h, float thickness, Color4 color)
     {
         ref var cmd = ref m_Context.AddShape(DrawKind.Ring, ToLocalRect(x, y, w, h), this);
         cmd.Color = Tinted(color);
         cmd.Thickness = thickness * m_Box.Width * m_Context.Scale.X;
     }
 
-    private void Rounded(float x, float y, float w, float h, float radius, Color4 color, Color4 bottom)
+    internal void Rounded(float x, float y, float w, float h, float radius, Color4 color, Color4 bottom)
     {
         ref var cmd = ref m_Context.AddShape(DrawKind.Rect, ToLocalRect(x, y, w, h), this);
         cmd.Color = Tinted(color);
