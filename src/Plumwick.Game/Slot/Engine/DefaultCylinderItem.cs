@@ -405,8 +405,12 @@ public class DefaultCylinderItem : Behaviour
     public CylinderItemDisplayData? GetDisplaySettingsFinal(int symbolType) =>
         GetDisplaySettings(symbolType) ?? GetDisplaySettings(AllSymbolType);
 
-    private CylinderItemDisplayData? GetDisplaySettings(int symbolType) =>
-        DisplayObjects.Find(d => d.SymbolType == symbolType && d.Module == currentModuleType);
+    private CylinderItemDisplayData? GetDisplaySettings(int symbolType)
+    {
+        foreach (var record in DisplayObjects)
+            if (record.SymbolType == symbolType && record.Module == currentModuleType) return record;
+        return null;
+    }
 
     public CylinderItemSoundData? GetSoundSettingsFinal(int itemsCount, int symbolType, SoundType soundType) =>
         GetSoundSettings(itemsCount, symbolType, soundType) ?? GetSoundSettings(itemsCount, AllSymbolType, soundType);

@@ -121,7 +121,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         var engineObject = new GameObject("MasterEngine", m_Content);
         engineObject.RectTransform.StretchToParent();
         Engine = engineObject.AddComponent<MasterEngine>();
-        ConfigureReels(Engine, definition.SlotDataPrefabId);
+        ConfigureReels(Engine, Reels, definition.SlotDataPrefabId);
         Bar = LevelBottomBar.Build(m_Content, this);
         try
         {
@@ -165,9 +165,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     }
 
     /// <summary>Hands the machine its reels, their cell size and the symbol view template drawn in the machine's symbols.</summary>
-    private void ConfigureReels(MasterEngine engine, string dataId)
+    public static void ConfigureReels(MasterEngine engine, IReadOnlyList<ReelView> reels, string dataId)
     {
-        engine.Cylinders = Reels.Select(r => r.Cylinder).ToList();
+        engine.Cylinders = reels.Select(r => r.Cylinder).ToList();
         engine._itemWidth = (int)REEL_WIDTH;
         engine._itemHeight = (int)ROW_HEIGHT;
         engine.CylinderItemTemplate = parent => ReelSymbolView.Create(parent, REEL_WIDTH, ROW_HEIGHT,
