@@ -132,4 +132,43 @@ public sealed class SymbolViewTests : IDisposable
         Assert.Equal(4, item.GetNextSymbol(3));
         Assert.Equal(1, item.GetNextSymbol(6));
     }
+
+    [Fact]
+    public void An_object_sequence_shows_each_object_for_its_delay_in_a_loop()
+    {
+        var root = new GameObject("Sequence");
+        var first = new GameObject("First", root);
+        var second = new GameObject("Second", root);
+        var sequence = root.AddComponent<AnimationSequenceObjects>();
+        sequence.Animations.Add(new AnimationSequenceObjects.Animation { Delay = 1f, ObjectToEnable = first });
+        sequence.Animations.Add(new AnimationSequenceObjects.Animation { Delay = 0.5f, ObjectToEnable = second });
+        sequence.Play();
+        var shown = new List<string>();
+        for (int i = 0; i < 180; i++)
+        {
+            m_Rig.Host.RunFrame();
+            shown.Add(first.ActiveSelf && !second.ActiveSelf ? "1" : second.ActiveSelf && !first.ActiveSelf ? "2" : "?");
+        }
+        // About 60 frames of the first alone, 30 of the second alone, then the first again.
+        var runs = new List<(string What, int Frames)>();
+        foreach (var s in shown)
+            if (runs.Count > 0 && runs[^1].What == s) runs[^1] = (s, runs[^1].Frames + 1);
+            else runs.Add((s, 1));
+        Assert.Equal(new[] { "1", "2", "1", "2" }, runs.Take(4).Select(r => r.What));
+        Assert.InRange(runs[0].Frames, 59, 61);
+        Assert.InRange(runs[1].Frames, 29, 31);
+        Assert.InRange(runs[2].Frames, 59, 61);
+    }
+
+    [Fact]
+    public void The_clip_tool_takes_only_its_own_clip_asset()
+    {
+        var tool = new GameObject("Clip").AddComponent<CylinderItemAnimation>();
+        Assert.False(tool.SetConfig(ReelSymbolView.WinPulse));
+        Assert.True(tool.SetConfig(new CylinderItemAnimationSO { Clip = new Plumwick.Engine.Animation.AnimationClip("Win", false) }));
+        tool.Enable(true);
+        Assert.True(tool.IsOn);
+        tool.Enable(false);
+        Assert.False(tool.IsOn);
+    }
 }
