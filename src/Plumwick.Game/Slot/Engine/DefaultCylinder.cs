@@ -236,25 +236,24 @@ public class DefaultCylinder : Behaviour
     {
         float h = itemHeight;
         float dt = GameHost.Current?.Clock.DeltaTime ?? 0f;
-        float step = Math.Clamp(_speed * dt * h, -maxSpeed, maxSpeed);
+        // The plans feed the strip from the top, so it always scrolls down; a negative speed only sets the pace.
+        float step = Math.Min(MathF.Abs(_speed) * dt * h, maxSpeed);
         float strip = h * (Height + 2);
-        foreach (var item in CylinderItems)
+        foreach (var item in CylinderItems) Place(item, HeightOf(item) - step);
+        // A step longer than a cell can push two views out at once: the lower one must take the earlier symbol, and
+        // once the queue is empty a view stays below the window rather than wrapping over the last symbol.
+        while (itemsToShow.Count > 0)
         {
-            float y = HeightOf(item) - step;
-            bool wrapped = _speed > 0 ? y < -h : _speed < 0 && y > Height * h;
-            if (wrapped)
-            {
-                y += strip;
-                if (itemsToShow.Count > 0)
-                {
-                    var entry = itemsToShow[0];
-                    itemsToShow.RemoveAt(0);
-                    item.SetType(entry.ItemType, entry.ModuleType, entry.CustomData);
-                    ScrolledCount++;
-                }
-                item.RectTransform.SetAsFirstSibling();
-            }
-            Place(item, y);
+            DefaultCylinderItem? lowest = null;
+            foreach (var item in CylinderItems)
+                if (HeightOf(item) < -h && (lowest == null || HeightOf(item) < HeightOf(lowest))) lowest = item;
+            if (lowest == null) break;
+            Place(lowest, HeightOf(lowest) + strip);
+            var entry = itemsToShow[0];
+            itemsToShow.RemoveAt(0);
+            lowest.SetType(entry.ItemType, entry.ModuleType, entry.CustomData);
+            ScrolledCount++;
+            lowest.RectTransform.SetAsFirstSibling();
         }
         if (itemsToShow.Count > 0) return false;
         m_Spin = null;

@@ -13,7 +13,7 @@ namespace Plumwick.Game.Tests.Slot.Reels;
 /// </summary>
 public sealed class ReelRig : IDisposable
 {
-    public const int ITEM_HEIGHT = 100;
+    public const int DEFAULT_ITEM_HEIGHT = 100;
 
     private readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "plumwick-reels-" + Guid.NewGuid().ToString("N"));
     public readonly GameHost Host;
@@ -21,17 +21,19 @@ public sealed class ReelRig : IDisposable
     public readonly WinPrototypes.SlotData Data;
     public readonly int Reels;
     public readonly int Rows;
+    public readonly int ItemHeight;
     public readonly List<bool> Stops = new();
     public SpinningState State { get; private set; } = null!;
 
     public ReelRig(int reels, int rows, List<Symbol>? symbols = null, List<SymbolPayTable>? payTables = null, List<LineDefinitionVo>? lines = null,
-        Action<MasterEngine>? configure = null)
+        Action<MasterEngine>? configure = null, int itemHeight = DEFAULT_ITEM_HEIGHT, float frameSeconds = 1 / 60f)
     {
+        ItemHeight = itemHeight;
         Reels = reels;
         Rows = rows;
-        Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_DataDir });
+        Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = frameSeconds, DataDirectory = m_DataDir });
         Engine = new GameObject("Machine").AddComponent<MasterEngine>();
-        Engine._itemHeight = ITEM_HEIGHT;
+        Engine._itemHeight = itemHeight;
         for (int i = 0; i < reels; i++) Engine.Cylinders.Add(new GameObject("Reel" + i, Engine.GameObject).AddComponent<DefaultCylinder>());
         symbols ??= Enumerable.Range(1, 6).Select(s => new Symbol { Type = s, Name = "S" + s, Weight = s }).ToList();
         Engine.GraphicSo = new SlotGraphicsSo();
@@ -95,7 +97,7 @@ public sealed class ReelRig : IDisposable
             Assert.Equal(Column(grid, r), Shown(r));
             Assert.Equal(Rows + 2, cylinder.CylinderItems.Count);
             for (int k = 0; k < cylinder.CylinderItems.Count; k++)
-                Assert.Equal(k * ITEM_HEIGHT - ITEM_HEIGHT, cylinder.CylinderItems[k].RectTransform.AnchoredPosition.Y);
+                Assert.Equal(k * ItemHeight - ItemHeight, cylinder.CylinderItems[k].RectTransform.AnchoredPosition.Y);
             Assert.Equal(State.CylindersSetup[r].LastItem!.ItemType, cylinder.CylinderItems[^1].Type);
             Assert.False(cylinder.IsRotating);
         }

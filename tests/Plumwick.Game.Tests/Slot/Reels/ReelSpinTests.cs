@@ -33,6 +33,25 @@ public sealed class ReelSpinTests
         }
     }
 
+    [Theory]
+    [InlineData(40, 0.1f, 20)]
+    [InlineData(60, 1 / 30f, 30)]
+    [InlineData(100, 1 / 60f, -9)]
+    public void Small_cells_slow_frames_and_a_negative_speed_still_stop_on_the_grid(int itemHeight, float frameSeconds, int speed)
+    {
+        // A step longer than a cell wrapped two views in one frame in list order, which could put a later symbol below
+        // an earlier one; a negative speed raised wrapped views out of the strip and the reel never landed.
+        using var rig = new ReelRig(5, 3, itemHeight: itemHeight, frameSeconds: frameSeconds,
+            configure: e => e.SpinningSetup.CylindersSetup.ForEach(s => s.SetSpeed(speed)));
+        var random = new Random(itemHeight);
+        for (int spin = 0; spin < 3; spin++)
+        {
+            var grid = rig.RandomGrid(random);
+            rig.Spin(grid);
+            rig.AssertOnGrid(grid);
+        }
+    }
+
     [Fact]
     public void The_default_setup_runs_out_of_symbols_reel_by_reel_at_nine_symbols_a_second()
     {
