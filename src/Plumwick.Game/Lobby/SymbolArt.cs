@@ -134,13 +134,14 @@ public sealed class SymbolArt : Graphic
         DrawSparkle(0.74f, 0.22f, 0.16f, Color4.White);
     }
 
+    private static readonly (float X, float Y)[] s_Leaves = { (0.5f, 0.28f), (0.74f, 0.5f), (0.5f, 0.72f), (0.26f, 0.5f) };
+
     private void DrawClover()
     {
         Line(0.5f, 0.52f, 0.62f, 0.94f, 0.07f, UiPalette.Rgb(0x1B5E24));
         Line(0.5f, 0.52f, 0.62f, 0.94f, 0.04f, UiPalette.Rgb(0x3DAA4C));
-        (float x, float y)[] leaves = { (0.5f, 0.28f), (0.74f, 0.5f), (0.5f, 0.72f), (0.26f, 0.5f) };
-        foreach (var (x, y) in leaves) Ellipse(x - 0.2f, y - 0.2f, 0.4f, 0.4f, UiPalette.Rgb(0x145A22));
-        foreach (var (x, y) in leaves)
+        foreach (var (x, y) in s_Leaves) Ellipse(x - 0.2f, y - 0.2f, 0.4f, 0.4f, UiPalette.Rgb(0x145A22));
+        foreach (var (x, y) in s_Leaves)
         {
             Ellipse(x - 0.17f, y - 0.17f, 0.34f, 0.34f, UiPalette.Rgb(0x7DEB85), UiPalette.Rgb(0x249A3A));
             Ellipse(x - 0.09f, y - 0.12f, 0.12f, 0.08f, Color4.White.WithAlpha(0.5f));
@@ -175,8 +176,9 @@ public sealed class SymbolArt : Graphic
     {
         float w = radius * 0.22f;
         var c = new Vector2(cx, cy);
-        Vector2[] tips = { new(cx, cy - radius), new(cx + radius, cy), new(cx, cy + radius), new(cx - radius, cy) };
-        Vector2[] sides = { new(cx + w, cy - w), new(cx + w, cy + w), new(cx - w, cy + w), new(cx - w, cy - w) };
+        // Drawn every frame for every twinkle of the backdrops: no arrays on the heap.
+        Span<Vector2> tips = stackalloc Vector2[] { new(cx, cy - radius), new(cx + radius, cy), new(cx, cy + radius), new(cx - radius, cy) };
+        Span<Vector2> sides = stackalloc Vector2[] { new(cx + w, cy - w), new(cx + w, cy + w), new(cx - w, cy + w), new(cx - w, cy - w) };
         for (int i = 0; i < 4; i++)
         {
             Triangle(c, sides[(i + 3) % 4], tips[i], color);

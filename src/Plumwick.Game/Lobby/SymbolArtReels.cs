@@ -78,13 +78,17 @@ internal static class SymbolArtReels
         Leaf(a, 0.6f, 0.12f, 0.26f);
     }
 
+    // Shapes are drawn every frame: their point lists are made once.
+    private static readonly (float X, float Y)[] s_Berries = { (0.18f, 0.22f), (0.38f, 0.22f), (0.58f, 0.22f), (0.28f, 0.4f), (0.48f, 0.4f), (0.38f, 0.58f) };
+    private static readonly float[] s_CrownTips = { 0.14f, 0.5f, 0.86f };
+    private static readonly (float X, float Y)[] s_Toes = { (0.1f, 0.3f), (0.3f, 0.12f), (0.54f, 0.12f), (0.74f, 0.3f) };
+
     private static void Grapes(SymbolArt a)
     {
         a.Line(0.5f, 0.2f, 0.56f, 0.04f, 0.05f, C(0x5A3A10));
         Leaf(a, 0.54f, 0.12f, 0.34f);
-        (float x, float y)[] berries = { (0.18f, 0.22f), (0.38f, 0.22f), (0.58f, 0.22f), (0.28f, 0.4f), (0.48f, 0.4f), (0.38f, 0.58f), (0.68f, 0.36f), (0.08f, 0.38f) };
-        foreach (var (x, y) in berries.Take(6)) a.Ellipse(x - 0.01f, y - 0.01f, 0.26f, 0.26f, C(0x1E0838));
-        foreach (var (x, y) in berries.Take(6))
+        foreach (var (x, y) in s_Berries) a.Ellipse(x - 0.01f, y - 0.01f, 0.26f, 0.26f, C(0x1E0838));
+        foreach (var (x, y) in s_Berries)
         {
             a.Ellipse(x, y, 0.24f, 0.24f, C(0x8A5CF0), C(0x3A167A));
             a.Ellipse(x + 0.05f, y + 0.04f, 0.07f, 0.06f, Color4.White.WithAlpha(0.6f));
@@ -129,7 +133,7 @@ internal static class SymbolArtReels
         a.Triangle(0.3f, 0.62f, 0.5f, 0.16f, 0.7f, 0.62f, UiPalette.GoldLight);
         a.Triangle(0.6f, 0.6f, 0.86f, 0.28f, 0.88f, 0.72f, UiPalette.Gold);
         a.Rounded(0.14f, 0.6f, 0.72f, 0.2f, 0.03f, UiPalette.GoldLight, UiPalette.GoldDeep);
-        foreach (float x in new[] { 0.14f, 0.5f, 0.86f }) a.Ellipse(x - 0.06f, (x == 0.5f ? 0.12f : 0.24f) - 0.04f, 0.12f, 0.12f, UiPalette.GoldPale, UiPalette.Gold);
+        foreach (float x in s_CrownTips) a.Ellipse(x - 0.06f, (x == 0.5f ? 0.12f : 0.24f) - 0.04f, 0.12f, 0.12f, UiPalette.GoldPale, UiPalette.Gold);
         a.Ellipse(0.43f, 0.64f, 0.14f, 0.12f, C(0xE0202E), C(0x80101A));
         a.Ellipse(0.23f, 0.66f, 0.1f, 0.09f, C(0x2AA0F0), C(0x10508A));
         a.Ellipse(0.67f, 0.66f, 0.1f, 0.09f, C(0x2AD06A), C(0x107A3A));
@@ -296,8 +300,7 @@ internal static class SymbolArtReels
         var pad = C(0xFF8A1A);
         a.Ellipse(0.22f, 0.44f, 0.56f, 0.46f, C(0x3A1A04));
         a.Ellipse(0.25f, 0.47f, 0.5f, 0.4f, pad, C(0xC04A00));
-        (float x, float y)[] toes = { (0.1f, 0.3f), (0.3f, 0.12f), (0.54f, 0.12f), (0.74f, 0.3f) };
-        foreach (var (x, y) in toes)
+        foreach (var (x, y) in s_Toes)
         {
             a.Ellipse(x, y, 0.18f, 0.22f, C(0x3A1A04));
             a.Ellipse(x + 0.02f, y + 0.02f, 0.14f, 0.18f, pad, C(0xC04A00));

@@ -170,8 +170,14 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         engine.Cylinders = reels.Select(r => r.Cylinder).ToList();
         engine._itemWidth = (int)REEL_WIDTH;
         engine._itemHeight = (int)ROW_HEIGHT;
-        engine.CylinderItemTemplate = parent => ReelSymbolView.Create(parent, REEL_WIDTH, ROW_HEIGHT,
-            type => ReelSymbolCatalogue.LookFor(dataId, type, engine.GetSymbol(type)?.Name));
+        // A symbol's look is resolved once: the reels retype their views many times a second.
+        var looks = new Dictionary<int, SymbolLook>();
+        SymbolLook LookOf(int type)
+        {
+            if (!looks.TryGetValue(type, out var look)) looks[type] = look = ReelSymbolCatalogue.LookFor(dataId, type, engine.GetSymbol(type)?.Name);
+            return look;
+        }
+        engine.CylinderItemTemplate = parent => ReelSymbolView.Create(parent, REEL_WIDTH, ROW_HEIGHT, LookOf);
     }
 
     protected override void OnDestroy()

@@ -21,6 +21,8 @@ public sealed class ReelView : Behaviour
     public GameObject Anticipation = null!;
 
     private Image m_Blur = null!;
+    private Image m_Glow = null!;
+    private float m_GlowTime;
 
     /// <summary>The symbol ids shown on the rows, row 0 at the bottom.</summary>
     public int[] ShownTypes => Cylinder.CylinderItems.Skip(1).Take(Rows).Select(c => c.Type).ToArray();
@@ -59,6 +61,7 @@ public sealed class ReelView : Behaviour
         view.RowHeight = rowHeight;
         view.Anticipation = anticipation;
         view.m_Blur = blur;
+        view.m_Glow = glow;
         return view;
     }
 
@@ -68,5 +71,13 @@ public sealed class ReelView : Behaviour
         // A fast reel smears: a veil of the lane colour over the symbols while it scrolls.
         float alpha = Cylinder.IsRotating && Cylinder.QueueCount > 0 ? 0.35f : 0f;
         if (MathF.Abs(m_Blur.Color.A - alpha) > 0.001f) m_Blur.Color = m_Blur.Color.WithAlpha(alpha);
+        if (Anticipation.ActiveSelf)
+        {
+            // The anticipation breathes while the reel may still bring the missing scatter.
+            m_GlowTime += Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? 0f;
+            float pulse = 0.5f + 0.5f * MathF.Sin(m_GlowTime * MathF.Tau * 1.5f);
+            m_Glow.Color = m_Glow.OutlineColor.WithAlpha(0.1f + 0.25f * pulse);
+        }
+        else m_GlowTime = 0f;
     }
 }
