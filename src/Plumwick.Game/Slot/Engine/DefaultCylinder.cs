@@ -268,12 +268,13 @@ public class DefaultCylinder : Behaviour
         m_Settling = true;
         float h = itemHeight, duration = Math.Max(0f, m_FinishRotationDuration);
         var sequence = Tween.Sequence();
+        // The moves belong to the reel, not to the views: a view's own stop (a retype) must not cut the settle short.
         sequence.SetId(MasterEngine.TWEENS_ID);
         for (int k = 0; k < CylinderItems.Count; k++)
         {
             var item = CylinderItems[k];
             float target = k * h - h;
-            sequence.Insert(0f, Tween.To(() => HeightOf(item), v => Place(item, v), target, duration).SetEase(Ease.OutBack, SETTLE_OVERSHOOT).SetTarget(item));
+            sequence.Insert(0f, Tween.To(() => HeightOf(item), v => Place(item, v), target, duration).SetEase(Ease.OutBack, SETTLE_OVERSHOOT).SetTarget(this));
         }
         sequence.OnStart(PlayOnStopAudios);
         sequence.InsertCallback(duration, AnimateCylinderStop);

@@ -70,6 +70,22 @@ public sealed class ReelSpinTests
         Assert.True(stoppedAt.Zip(stoppedAt.Skip(1)).All(p => p.First < p.Second), string.Join(",", stoppedAt));
     }
 
+    [Fact]
+    public void The_settle_overshoots_the_rows_by_about_half_a_cell_and_comes_back()
+    {
+        using var rig = new ReelRig(3, 3);
+        var cylinder = rig.Engine.Cylinders[0];
+        float lowest = float.MaxValue;
+        bool settling = false;
+        rig.Spin(rig.RandomGrid(new Random(5)), _ =>
+        {
+            if (cylinder.QueueCount == 0 && cylinder.IsRotating) settling = true;
+            if (settling) lowest = Math.Min(lowest, cylinder.CylinderItems.Min(i => i.RectTransform.AnchoredPosition.Y));
+        });
+        // The bottom view rests at -h; the back ease carries it about half a cell further first.
+        Assert.InRange(lowest, -ReelRig.DEFAULT_ITEM_HEIGHT * 1.8f, -ReelRig.DEFAULT_ITEM_HEIGHT * 1.25f);
+    }
+
     /// <summary>Fillers are symbol 1 only; the grid holds 2 and 3, which no reel may draw as filler.</summary>
     private static ReelRig FillerRig(Action<Plumwick.Game.Slot.Engine.MasterEngine>? configure = null) => new(5, 3, new List<Symbol>
     {

@@ -94,4 +94,32 @@ public sealed class ReelWindowTests
         Assert.All(kinds, k => Assert.False(k.IsFallback));
         Assert.Contains(kinds, k => k.Kind is SymbolKind.Cherries or SymbolKind.Orange or SymbolKind.Plum or SymbolKind.Lemon);
     }
+
+    [Fact]
+    public void A_second_press_during_the_spin_stops_the_reels_early_on_the_same_grid()
+    {
+        int FramesToStop(bool press)
+        {
+            using var game = new LobbyHarness();
+            var screen = OpenRuzevide(game);
+            var engine = screen.Engine!;
+            screen.Spin();
+            Assert.True(game.Startup.RunUntil(() => engine.IsSpinning, 200), "the spin never started");
+            game.Frames(2);
+            if (press) screen.Spin();
+            int frames = 0;
+            while (engine.IsSpinning && frames < 3000)
+            {
+                game.Frames(1);
+                frames++;
+            }
+            var grid = engine.LastPrototype!.SymbolTypes;
+            for (int reel = 0; reel < engine.Cylinders.Count; reel++)
+                Assert.Equal(grid.Skip(reel * 3).Take(3), screen.Reels[reel].ShownTypes);
+            return frames;
+        }
+
+        int full = FramesToStop(false), stopped = FramesToStop(true);
+        Assert.True(stopped * 2 < full, $"a press left {stopped} of {full} frames");
+    }
 }
