@@ -188,22 +188,24 @@ internal static class SymbolArtReels
         Leaf(a, 0.54f, 0.12f, 0.24f);
     }
 
+    /// <summary>A casino chip: the tint colours it; the body is a darker shade of it so the white edge spots stand out.</summary>
     private static void Chip(SymbolArt a)
     {
+        var body = new Color4(0.62f, 0.62f, 0.62f, 1f);
         a.Ellipse(0.08f, 0.08f, 0.84f, 0.84f, C(0x101018));
-        a.Ellipse(0.1f, 0.1f, 0.8f, 0.8f, Color4.White);
+        a.Ellipse(0.1f, 0.1f, 0.8f, 0.8f, body, body * new Color4(0.8f, 0.8f, 0.8f, 1f));
         for (int i = 0; i < 8; i++)
         {
             float t = MathF.Tau * i / 8f;
             var d = new Vector2(MathF.Cos(t), MathF.Sin(t));
-            var s = new Vector2(-d.Y, d.X) * 0.08f;
-            var p0 = new Vector2(0.5f, 0.5f) + d * 0.28f;
-            var p1 = new Vector2(0.5f, 0.5f) + d * 0.4f;
-            a.Quad(p0 - s, p0 + s, p1 + s, p1 - s, Color4.White);
+            var side = new Vector2(-d.Y, d.X) * 0.07f;
+            var p0 = new Vector2(0.5f, 0.5f) + d * 0.29f;
+            var p1 = new Vector2(0.5f, 0.5f) + d * 0.39f;
+            a.Quad(p0 - side, p0 + side, p1 + side, p1 - side, Color4.White);
         }
-        a.Ring(0.1f, 0.1f, 0.8f, 0.8f, 0.1f, Color4.White.WithAlpha(0f));
-        a.Ellipse(0.24f, 0.24f, 0.52f, 0.52f, Color4.White);
-        a.Ring(0.26f, 0.26f, 0.48f, 0.48f, 0.03f, UiPalette.Gold);
+        a.Ellipse(0.25f, 0.25f, 0.5f, 0.5f, Color4.White, new Color4(0.85f, 0.85f, 0.85f, 1f));
+        a.Ring(0.28f, 0.28f, 0.44f, 0.44f, 0.025f, body);
+        a.Ellipse(0.2f, 0.16f, 0.3f, 0.12f, Color4.White.WithAlpha(0.35f));
     }
 
     private static void Scarab(SymbolArt a)
@@ -271,16 +273,16 @@ internal static class SymbolArtReels
 
     private static void Shell(SymbolArt a)
     {
-        var c = new Vector2(0.5f, 0.86f);
+        var c = new Vector2(0.5f, 0.8f);
         for (int i = 0; i < 7; i++)
         {
-            float t0 = MathF.PI * (1.05f + i * 0.9f / 7f), t1 = MathF.PI * (1.05f + (i + 1) * 0.9f / 7f);
-            var p0 = c + new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * 0.72f;
-            var p1 = c + new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * 0.72f;
+            float t0 = MathF.PI * (1f + i / 7f), t1 = MathF.PI * (1f + (i + 1) / 7f);
+            var p0 = c + new Vector2(MathF.Cos(t0) * 0.44f, MathF.Sin(t0) * 0.62f);
+            var p1 = c + new Vector2(MathF.Cos(t1) * 0.44f, MathF.Sin(t1) * 0.62f);
             a.Triangle(c, p0, p1, i % 2 == 0 ? C(0xFFB0A0) : C(0xF07A70));
             a.Line(c.X, c.Y, p0.X, p0.Y, 0.015f, C(0x8A2A30));
         }
-        a.Ellipse(0.38f, 0.78f, 0.24f, 0.14f, C(0xF07A70));
+        a.Ellipse(0.38f, 0.74f, 0.24f, 0.14f, C(0xF07A70));
     }
 
     private static void Lamp(SymbolArt a)

@@ -93,7 +93,7 @@ public static class ReelSymbolCatalogue
             "Hruska" or "Pear" => new SymbolLook(SymbolKind.Pear, white),
             "Sedma" or "Sedm" or "Seven" => new SymbolLook(SymbolKind.Seven, white),
             "Zvonec" or "Bell" => new SymbolLook(SymbolKind.Bell, white),
-            "Bar" => new SymbolLook(SymbolKind.Bar, white),
+            "Bar" => new SymbolLook(SymbolKind.Bar, white, "BAR", Color4.White),
             "DoubleBar" => new SymbolLook(SymbolKind.DoubleBar, white),
             "TripleBar" => new SymbolLook(SymbolKind.TripleBar, white),
             "BlueChip" => new SymbolLook(SymbolKind.Chip, UiPalette.Rgb(0x4A8AFF)),
