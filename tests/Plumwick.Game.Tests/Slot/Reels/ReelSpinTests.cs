@@ -174,6 +174,46 @@ public sealed class ReelSpinTests
         rig.AssertOnGrid(grid);
     }
 
+    private static ReelRig StackRig() => new(5, 3, new List<Symbol>
+    {
+        new() { Type = 1, Weight = 1 },
+        new() { Type = 2, Weight = 1 },
+        new() { Type = 5, Stack = 3, Weight = 1 },
+    });
+
+    [Fact]
+    public void A_stack_in_the_top_row_continues_above_the_window_and_scrolls_away_whole_on_the_next_spin()
+    {
+        using var rig = StackRig();
+        var grid = rig.Grid((r, k) => r == 0 && k == 2 ? 5 : 1 + (r + k) % 2);
+        rig.Spin(grid);
+        rig.AssertOnGrid(grid);
+        Assert.Equal(5, rig.State.CylindersSetup[0].LastItem!.ItemType);
+        Assert.Equal(5, rig.Engine.Cylinders[0].CylinderItems[^1].Type);
+
+        rig.Spin(rig.Grid((r, k) => 1 + (r + k) % 2));
+        // 3 - 1 in view - 1 above: one more copy leads the fillers, the rest are drawn.
+        var fillers = rig.State.CylindersSetup[0].RotateItems;
+        Assert.Equal(6, fillers.Count);
+        Assert.Equal(5, fillers[0].ItemType);
+        Assert.All(fillers.Skip(1), f => Assert.NotEqual(5, f.ItemType));
+    }
+
+    [Fact]
+    public void A_stack_in_the_bottom_row_is_led_in_by_the_last_fillers()
+    {
+        using var rig = StackRig();
+        rig.Spin(rig.Grid((r, k) => 1 + (r + k) % 2));
+        var grid = rig.Grid((r, k) => r == 0 && k == 0 ? 5 : 1 + (r + k) % 2);
+        rig.Spin(grid);
+        rig.AssertOnGrid(grid);
+        var fillers = rig.State.CylindersSetup[0].RotateItems.Select(f => f.ItemType).ToList();
+        // Six fillers on reel 0: four drawn, then the two cells of the stack below the window.
+        Assert.Equal(6, fillers.Count);
+        Assert.Equal(new[] { 5, 5 }, fillers.Skip(4));
+        Assert.DoesNotContain(5, fillers.Take(4));
+    }
+
     [Fact]
     public void A_rebuilt_state_leaves_the_reels_reporting_only_to_the_new_one()
     {
