@@ -353,7 +353,7 @@ public class SlotGameItem : Behaviour
         var definition = SlotsFactory.GetDefinition(slotId);
         var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
         if (holder == null || definition == null || resources == null || !resources.IsRegistered(LevelScreenView.TEMPLATE_PATH)
-            || !MachineDataLoads(definition))
+            || !LevelScreenView.CanHost(definition) || !MachineDataLoads(definition))
         {
             ComingSoonPopupView.Show(TitleOf(definition ?? m_Definition), MACHINE_SOON_TEXT);
             return;

@@ -7,7 +7,13 @@ using Plumwick.Game.Ui.Style;
 namespace Plumwick.Game.Lobby;
 
 /// <summary>The motifs the preview draws; machine symbols and a few badges.</summary>
-public enum SymbolKind { Cherries, Seven, Bell, Diamond, Clover, Star, Sparkle, Gear }
+public enum SymbolKind
+{
+    Cherries, Seven, Bell, Diamond, Clover, Star, Sparkle, Gear,
+    // The reel symbols of the machines.
+    Lemon, Orange, Plum, Grapes, Melon, Bar, DoubleBar, TripleBar, Crown, Book, Wild, Scatter, Pear, Chip,
+    Scarab, Bird, Pyramid, Hat, Vase, Shell, Lamp, Paw, Plaque,
+}
 
 /// <summary>
 /// A slot symbol drawn from triangles, ellipses and lines in the object's box. Shapes are laid out in unit
@@ -40,6 +46,7 @@ public sealed class SymbolArt : Graphic
             case SymbolKind.Star: DrawStar(0.5f, 0.52f, 0.5f, 0.23f); break;
             case SymbolKind.Sparkle: DrawSparkle(0.5f, 0.5f, 0.5f, Color4.White); break;
             case SymbolKind.Gear: DrawGear(); break;
+            default: SymbolArtReels.Draw(this, Kind); break;
         }
     }
 
@@ -127,13 +134,14 @@ public sealed class SymbolArt : Graphic
         DrawSparkle(0.74f, 0.22f, 0.16f, Color4.White);
     }
 
+    private static readonly (float X, float Y)[] s_Leaves = { (0.5f, 0.28f), (0.74f, 0.5f), (0.5f, 0.72f), (0.26f, 0.5f) };
+
     private void DrawClover()
     {
         Line(0.5f, 0.52f, 0.62f, 0.94f, 0.07f, UiPalette.Rgb(0x1B5E24));
         Line(0.5f, 0.52f, 0.62f, 0.94f, 0.04f, UiPalette.Rgb(0x3DAA4C));
-        (float x, float y)[] leaves = { (0.5f, 0.28f), (0.74f, 0.5f), (0.5f, 0.72f), (0.26f, 0.5f) };
-        foreach (var (x, y) in leaves) Ellipse(x - 0.2f, y - 0.2f, 0.4f, 0.4f, UiPalette.Rgb(0x145A22));
-        foreach (var (x, y) in leaves)
+        foreach (var (x, y) in s_Leaves) Ellipse(x - 0.2f, y - 0.2f, 0.4f, 0.4f, UiPalette.Rgb(0x145A22));
+        foreach (var (x, y) in s_Leaves)
         {
             Ellipse(x - 0.17f, y - 0.17f, 0.34f, 0.34f, UiPalette.Rgb(0x7DEB85), UiPalette.Rgb(0x249A3A));
             Ellipse(x - 0.09f, y - 0.12f, 0.12f, 0.08f, Color4.White.WithAlpha(0.5f));
@@ -142,14 +150,14 @@ public sealed class SymbolArt : Graphic
     }
 
     /// <summary>A five-pointed gold star with a darker rim.</summary>
-    private void DrawStar(float cx, float cy, float outer, float inner)
+    internal void DrawStar(float cx, float cy, float outer, float inner)
     {
         Star(cx, cy + 0.02f, outer, inner, UiPalette.GoldDark);
         Star(cx, cy, outer * 0.9f, inner * 0.9f, UiPalette.Gold);
         Star(cx, cy - 0.03f, outer * 0.62f, inner * 0.62f, UiPalette.GoldLight);
     }
 
-    private void Star(float cx, float cy, float outer, float inner, Color4 color)
+    internal void Star(float cx, float cy, float outer, float inner, Color4 color)
     {
         for (int i = 0; i < 5; i++)
         {
@@ -164,12 +172,13 @@ public sealed class SymbolArt : Graphic
     }
 
     /// <summary>A four-pointed twinkle.</summary>
-    private void DrawSparkle(float cx, float cy, float radius, Color4 color)
+    internal void DrawSparkle(float cx, float cy, float radius, Color4 color)
     {
         float w = radius * 0.22f;
         var c = new Vector2(cx, cy);
-        Vector2[] tips = { new(cx, cy - radius), new(cx + radius, cy), new(cx, cy + radius), new(cx - radius, cy) };
-        Vector2[] sides = { new(cx + w, cy - w), new(cx + w, cy + w), new(cx - w, cy + w), new(cx - w, cy - w) };
+        // Drawn every frame for every twinkle of the backdrops: no arrays on the heap.
+        Span<Vector2> tips = stackalloc Vector2[] { new(cx, cy - radius), new(cx + radius, cy), new(cx, cy + radius), new(cx - radius, cy) };
+        Span<Vector2> sides = stackalloc Vector2[] { new(cx + w, cy - w), new(cx + w, cy + w), new(cx - w, cy + w), new(cx - w, cy - w) };
         for (int i = 0; i < 4; i++)
         {
             Triangle(c, sides[(i + 3) % 4], tips[i], color);
@@ -202,31 +211,31 @@ public sealed class SymbolArt : Graphic
 
     private Color4 Tinted(Color4 c) => c * m_Tint;
 
-    private void Triangle(float x0, float y0, float x1, float y1, float x2, float y2, Color4 color) =>
+    internal void Triangle(float x0, float y0, float x1, float y1, float x2, float y2, Color4 color) =>
         Triangle(new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x2, y2), color);
 
-    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color)
+    internal void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color)
     {
         ref var cmd = ref m_Context.AddTriangle(ToLocal(a.X, a.Y), ToLocal(b.X, b.Y), ToLocal(c.X, c.Y), Color4.White, this);
         cmd.Color = Tinted(color);
     }
 
-    private void Quad(float x0, float y0, float x1, float y1, float x2, float y2, float x3, float y3, Color4 color) =>
+    internal void Quad(float x0, float y0, float x1, float y1, float x2, float y2, float x3, float y3, Color4 color) =>
         Quad(new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x2, y2), new Vector2(x3, y3), color);
 
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color4 color)
+    internal void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color4 color)
     {
         Triangle(a, b, c, color);
         Triangle(a, c, d, color);
     }
 
-    private void Line(float x0, float y0, float x1, float y1, float thickness, Color4 color)
+    internal void Line(float x0, float y0, float x1, float y1, float thickness, Color4 color)
     {
         ref var cmd = ref m_Context.AddLine(ToLocal(x0, y0), ToLocal(x1, y1), thickness * m_Box.Width, Color4.White, this);
         cmd.Color = Tinted(color);
     }
 
-    private void Ellipse(float x, float y, float w, float h, Color4 color, Color4? bottom = null)
+    internal void Ellipse(float x, float y, float w, float h, Color4 color, Color4? bottom = null)
     {
         ref var cmd = ref m_Context.AddShape(DrawKind.Ellipse, ToLocalRect(x, y, w, h), this);
         cmd.Color = Tinted(color);
@@ -237,14 +246,14 @@ public sealed class SymbolArt : Graphic
         }
     }
 
-    private void Ring(float x, float y, float w, float h, float thickness, Color4 color)
+    internal void Ring(float x, float y, float w, float h, float thickness, Color4 color)
     {
         ref var cmd = ref m_Context.AddShape(DrawKind.Ring, ToLocalRect(x, y, w, h), this);
         cmd.Color = Tinted(color);
         cmd.Thickness = thickness * m_Box.Width * m_Context.Scale.X;
     }
 
-    private void Rounded(float x, float y, float w, float h, float radius, Color4 color, Color4 bottom)
+    internal void Rounded(float x, float y, float w, float h, float radius, Color4 color, Color4 bottom)
     {
         ref var cmd = ref m_Context.AddShape(DrawKind.Rect, ToLocalRect(x, y, w, h), this);
         cmd.Color = Tinted(color);

@@ -191,7 +191,7 @@ public class LobbySlotListTests
                 string id = tile.Definition!.GetSlotId();
                 tile.OnPlayButtonClicked();
                 game.Frames(LobbyHarness.SettleFrames);
-                if (store.InitWinData(tile.Definition.SlotDataPrefabId))
+                if (Plumwick.Game.Slot.Engine.LevelScreenView.CanHost(tile.Definition) && store.InitWinData(tile.Definition.SlotDataPrefabId))
                 {
                     Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());
                     Assert.Equal(id, Plumwick.Game.Slot.Engine.LevelScreenView.Instance!.Engine?.SlotsDefinition.GetSlotId());

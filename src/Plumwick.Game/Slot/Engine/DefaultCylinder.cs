@@ -1,6 +1,10 @@
 using System.Collections;
+using System.Numerics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+using Plumwick.Game.Core.ObjectPooling;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Slot.Outcome;
 
@@ -43,100 +47,313 @@ public class CylinderItemSetting
     }
 }
 
+/// <summary>The anticipation effect of a reel: objects switched on while a scatter win may still land on it.</summary>
+public class CylinderEffect : Component
+{
+    public List<GameObject>? Objects;
+
+    public void SetState(bool enabled)
+    {
+        if (Objects == null) return;
+        foreach (var go in Objects)
+            if (!GameObject.IsNullOrDestroyed(go)) go.SetActive(enabled);
+    }
+}
+
 /// <summary>
-/// One reel. It scrolls its plan's queue (fillers, final symbols, the last one) at the setup's speed, settles, and
-/// reports that it stopped. Its symbol views hold the grid afterwards: visible row r is item r + 1.
+/// One reel: a strip of Height + 2 symbol views that scrolls down. A view that leaves the strip at the bottom is
+/// raised to the top and takes the next symbol of the queue (the plan's fillers, its rows from the bottom, the one
+/// above the window); when the queue runs out the views settle with a back-eased bounce onto their cells and the
+/// reel reports that it stopped. Afterwards visible row r is <c>CylinderItems[r + 1]</c>.
 /// </summary>
 public class DefaultCylinder : Behaviour
 {
+    /// <summary>The largest move of a view in one frame, in scene units.</summary>
+    public const float maxSpeed = 70f;
+    public const float SETTLE_OVERSHOOT = 5f;
+
+    public int Index;
+    /// <summary>Symbols per second.</summary>
+    public float _speed = 1f;
+    /// <summary>Visible rows.</summary>
+    public int Height;
     /// <summary>Raised with the reel once it has settled.</summary>
     public readonly Signal<DefaultCylinder> OnRotationFinished = new();
-
+    /// <summary>Parent of the static overlay views, drawn above the moving ones; made at initialisation when none is set.</summary>
+    public GameObject? StaticItemsHolder;
+    /// <summary>The moving views, bottom to top after every settle.</summary>
     public readonly List<DefaultCylinderItem> CylinderItems = new();
+    /// <summary>One hidden overlay view per row for feature games.</summary>
+    public readonly List<DefaultCylinderItem> StaticItems = new();
 
+    private CylinderEffect? m_CylinderEffect;
+    private readonly List<CylinderItemSetting> rotateItems = new();
+    private readonly List<CylinderItemSetting> finalItems = new();
+    private List<CylinderItemSetting> itemsToShow = new();
+    private int itemHeight = 130;
+    private bool isAnySymbolStackable;
+    private float m_FinishRotationDuration;
     private MasterEngine? m_Engine;
-    private CylinderSetup? m_Setup;
+    private Action<DefaultCylinder>? m_Listener;
     private Routine? m_Spin;
-    private bool m_StopRequested;
+    private Sequence? m_Settle;
+    private bool m_Settling;
 
-    public int Index { get; private set; }
-    public bool IsAnySymbolStackable { get; private set; }
-    public bool IsRotating => m_Spin is { IsRunning: true };
+    public bool IsAnySymbolStackable => isAnySymbolStackable;
+
+    /// <summary>True from <see cref="Rotate"/> until the reel has settled.</summary>
+    public bool IsRotating => m_Spin is { IsRunning: true } || m_Settling;
+
+    /// <summary>Queue entries not yet shown on the strip.</summary>
+    public int QueueCount => itemsToShow.Count;
+
+    /// <summary>Symbols taken from the queue since the last <see cref="Rotate"/>.</summary>
+    public int ScrolledCount { get; private set; }
+
+    public int ItemHeight => itemHeight;
+
     public bool EffectOn { get; private set; }
 
-    public void Init(MasterEngine engine, WinPrototypes.SlotData slotData, SpinningState spinningState, int index, Action<DefaultCylinder> onRotationFinished)
+    protected override void Awake()
+    {
+        base.Awake();
+        m_CylinderEffect = GameObject.GetComponent<CylinderEffect>();
+    }
+
+    public void Init(MasterEngine engine, WinPrototypes.SlotData slotData, SpinningState spinningState, int cylinderIndex, Action<DefaultCylinder> onRotationFinished)
     {
         m_Engine = engine;
-        Index = index;
-        IsAnySymbolStackable = spinningState.IsAnySymbolStackable;
-        int rows = Math.Max(1, slotData.SlotStettings.Size.y);
-        while (CylinderItems.Count < rows + 2) CylinderItems.Add(new DefaultCylinderItem());
+        // The state is rebuilt with the machine; its old listener must not hear this reel any more.
+        if (m_Listener != null) OnRotationFinished.RemoveListener(m_Listener);
+        m_Listener = onRotationFinished;
         OnRotationFinished.AddListener(onRotationFinished);
+        Index = cylinderIndex;
+        Height = Math.Max(1, slotData.SlotStettings.Size.y);
+        isAnySymbolStackable = spinningState.IsAnySymbolStackable;
+        itemHeight = Math.Max(1, engine._itemHeight);
+        m_CylinderEffect ??= GameObject.GetComponent<CylinderEffect>();
+        Clear();
+
+        for (int k = 0; k < Height + 2; k++)
+        {
+            var item = engine.MakeCylinderItem(GameObject, "Item" + k);
+            Place(item, k * itemHeight - itemHeight);
+            item.SetIsStatic(false);
+            CylinderItems.Add(item);
+        }
+        if (GameObject.IsNullOrDestroyed(StaticItemsHolder))
+        {
+            StaticItemsHolder = new GameObject("StaticItems", GameObject);
+            StaticItemsHolder.RectTransform.StretchToParent();
+        }
+        for (int r = 0; r < Height; r++)
+        {
+            var item = engine.MakeCylinderItem(StaticItemsHolder!, "Static" + r);
+            Place(item, r * itemHeight);
+            item.SetType(0, item.CurrentModuleType, null);
+            item.SetIsStatic(true);
+            item.SetActive(false);
+            StaticItems.Add(item);
+        }
+        StaticItemsHolder!.RectTransform.SetAsLastSibling();
     }
 
-    public void FillData(CylinderSetup setup) => m_Setup = setup;
-
-    /// <summary>Starts scrolling the plan: (fillers + rows + 1) symbols at <paramref name="speed"/> per second, then the settle.</summary>
-    public void Rotate(int speed, float finishDuration)
+    /// <summary>Removes every view, moving and static.</summary>
+    public void Clear()
     {
-        if (m_Setup == null || m_Engine == null) return;
         StopSpin();
-        m_StopRequested = false;
-        int queue = m_Setup.RotateItems.Count + m_Setup.FinalItems.Count + (m_Setup.LastItem != null ? 1 : 0);
-        float seconds = queue / (float)Math.Max(1, Math.Abs(speed)) + Math.Max(0f, finishDuration);
-        var host = m_Engine.Coroutines;
-        m_Spin = host != null ? host.StartRoutine(Spin(seconds)) : null;
-        if (m_Spin == null) Settle();
+        for (int i = CylinderItems.Count - 1; i >= 0; i--) Release(CylinderItems[i]);
+        CylinderItems.Clear();
+        for (int i = StaticItems.Count - 1; i >= 0; i--) Release(StaticItems[i]);
+        StaticItems.Clear();
     }
 
-    /// <summary>The quick stop: the reel settles at once, unless the machine has stacked symbols.</summary>
-    public void Stop(ESpinningSkipType skipType)
+    private static void Release(DefaultCylinderItem item)
     {
-        if (IsAnySymbolStackable) return;
-        m_StopRequested = true;
+        if (item.IsDestroyed) return;
+        var poolable = item.GameObject.GetComponent<PoolableItemGO>();
+        if (poolable != null) poolable.DestroyObject();
+        else item.GameObject.DestroyImmediate();
     }
 
-    public void SetEffect(bool on) => EffectOn = on;
+    private static void Place(DefaultCylinderItem item, float y)
+    {
+        var rt = item.RectTransform;
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+    }
 
-    /// <summary>Shows the plan's final symbols at once, without scrolling (the first grid of a machine).</summary>
+    private static float HeightOf(DefaultCylinderItem item) => item.RectTransform.AnchoredPosition.Y;
+
+    /// <summary>Loads a plan: the queue becomes its fillers, then its rows from the bottom, then its last item.</summary>
+    public void FillData(CylinderSetup cylinderSetup)
+    {
+        rotateItems.Clear();
+        rotateItems.AddRange(cylinderSetup.RotateItems);
+        finalItems.Clear();
+        finalItems.AddRange(cylinderSetup.FinalItems);
+        if (cylinderSetup.LastItem != null) finalItems.Add(cylinderSetup.LastItem);
+        itemsToShow = new List<CylinderItemSetting>(rotateItems.Count + finalItems.Count);
+        itemsToShow.AddRange(rotateItems);
+        itemsToShow.AddRange(finalItems);
+    }
+
+    /// <summary>Shows a plan's rows and last item at once, without scrolling (the machine's first grid).</summary>
     public void ShowFinalItems(CylinderSetup setup)
     {
-        for (int k = 0; k < setup.FinalItems.Count && k + 1 < CylinderItems.Count; k++)
-            CylinderItems[k + 1].SetType(setup.FinalItems[k].ItemType);
-        if (setup.LastItem != null && CylinderItems.Count > 0) CylinderItems[^1].SetType(setup.LastItem.ItemType);
+        for (int k = 1; k <= setup.FinalItems.Count && k < CylinderItems.Count; k++)
+        {
+            var item = CylinderItems[k];
+            item.SetType(setup.FinalItems[k - 1].ItemType, null);
+            item.RectTransform.SetAsFirstSibling();
+        }
+        if (setup.LastItem != null && CylinderItems.Count > 0) CylinderItems[^1].SetType(setup.LastItem.ItemType, null);
     }
 
-    private IEnumerator Spin(float seconds)
+    /// <summary>Starts scrolling the loaded queue; the first step runs at once.</summary>
+    public void Rotate(float speed, float finishRotationDuration)
     {
-        float elapsed = 0f;
-        while (elapsed < seconds && !m_StopRequested)
+        StopSpin();
+        _speed = speed;
+        m_FinishRotationDuration = finishRotationDuration;
+        ScrolledCount = 0;
+        var host = m_Engine?.Coroutines;
+        var routine = Scroll();
+        if (host != null && !host.IsDestroyed) m_Spin = host.StartRoutine(routine);
+        else m_Spin = StartRoutine(routine);
+    }
+
+    private IEnumerator Scroll()
+    {
+        while (true)
         {
+            if (Step()) yield break;
             yield return null;
-            elapsed += Clock?.DeltaTime ?? seconds;
         }
-        m_Spin = null;
-        Settle();
     }
 
-    private static FrameClock? Clock => Plumwick.Engine.Hosting.GameHost.Current?.Clock;
-
-    private void Settle()
+    /// <summary>One frame of scrolling; true when the queue ran out and the settle began.</summary>
+    public bool Step()
     {
-        if (m_Setup == null) return;
-        for (int k = 0; k < m_Setup.FinalItems.Count && k + 1 < CylinderItems.Count; k++)
+        float h = itemHeight;
+        float dt = GameHost.Current?.Clock.DeltaTime ?? 0f;
+        // The plans feed the strip from the top, so it always scrolls down; a negative speed only sets the pace.
+        float step = Math.Min(MathF.Abs(_speed) * dt * h, maxSpeed);
+        float strip = h * (Height + 2);
+        foreach (var item in CylinderItems) Place(item, HeightOf(item) - step);
+        // A step longer than a cell can push two views out at once: the lower one must take the earlier symbol, and
+        // once the queue is empty a view stays below the window rather than wrapping over the last symbol.
+        while (itemsToShow.Count > 0)
         {
-            var item = m_Setup.FinalItems[k];
-            CylinderItems[k + 1].SetType(item.ItemType, item.ModuleType, item.CustomData);
+            DefaultCylinderItem? lowest = null;
+            foreach (var item in CylinderItems)
+                if (HeightOf(item) < -h && (lowest == null || HeightOf(item) < HeightOf(lowest))) lowest = item;
+            if (lowest == null) break;
+            Place(lowest, HeightOf(lowest) + strip);
+            var entry = itemsToShow[0];
+            itemsToShow.RemoveAt(0);
+            lowest.SetType(entry.ItemType, entry.ModuleType, entry.CustomData);
+            ScrolledCount++;
+            lowest.RectTransform.SetAsFirstSibling();
         }
-        if (m_Setup.LastItem != null && CylinderItems.Count > 0)
-            CylinderItems[^1].SetType(m_Setup.LastItem.ItemType, m_Setup.LastItem.ModuleType, m_Setup.LastItem.CustomData);
+        if (itemsToShow.Count > 0) return false;
+        m_Spin = null;
+        FinishRotation();
+        return true;
+    }
+
+    /// <summary>Sorts the views by height and eases each onto its cell, overshooting by about half a cell.</summary>
+    private void FinishRotation()
+    {
+        CylinderItems.Sort((a, b) => HeightOf(a).CompareTo(HeightOf(b)));
+        m_Settling = true;
+        float h = itemHeight, duration = Math.Max(0f, m_FinishRotationDuration);
+        var sequence = Tween.Sequence();
+        // The moves belong to the reel, not to the views: a view's own stop (a retype) must not cut the settle short.
+        sequence.SetId(MasterEngine.TWEENS_ID);
+        for (int k = 0; k < CylinderItems.Count; k++)
+        {
+            var item = CylinderItems[k];
+            float target = k * h - h;
+            sequence.Insert(0f, Tween.To(() => HeightOf(item), v => Place(item, v), target, duration).SetEase(Ease.OutBack, SETTLE_OVERSHOOT).SetTarget(this));
+        }
+        sequence.OnStart(PlayOnStopAudios);
+        sequence.InsertCallback(duration, AnimateCylinderStop);
+        sequence.OnComplete(OnSettled);
+        m_Settle = sequence;
+    }
+
+    private void OnSettled()
+    {
+        m_Settle = null;
+        m_Settling = false;
+        // The eased moves end on their cells; writing them once more keeps the grid exact whatever the rounding.
+        for (int k = 0; k < CylinderItems.Count; k++) Place(CylinderItems[k], k * itemHeight - itemHeight);
         OnRotationFinished.Dispatch(this);
+    }
+
+    /// <summary>The quick stop: drops fillers from the front of the queue, leaving a few by style; nothing on a machine with stacks.</summary>
+    public void Stop(ESpinningSkipType skipType)
+    {
+        if (isAnySymbolStackable) return;
+        switch (skipType)
+        {
+            case ESpinningSkipType.Immediate: SkipImmediate(); break;
+            case ESpinningSkipType.Sequential: SkipSequential(); break;
+            case ESpinningSkipType.Wave: SkipWave((int)ESpinningSkipType.Wave); break;
+        }
+    }
+
+    public void SkipImmediate() => Skip(0);
+
+    public void SkipSequential() => Skip(Index);
+
+    public void SkipWave(int height) => Skip(Index == 0 ? 1 : Index % 2 == 1 ? 0 : height);
+
+    private void Skip(int extra)
+    {
+        int remove = Math.Max(0, itemsToShow.Count - finalItems.Count - extra);
+        if (remove > 0) itemsToShow.RemoveRange(0, Math.Min(remove, itemsToShow.Count));
+    }
+
+    public void SetEffect(bool enabled)
+    {
+        EffectOn = enabled;
+        m_CylinderEffect?.SetState(enabled);
+    }
+
+    public void AnimateCylinderStop()
+    {
+        foreach (var item in CylinderItems) item.AnimateCylinderStop();
+    }
+
+    public void AnimateFeatureStart()
+    {
+        foreach (var item in CylinderItems) item.AnimateFeatureStart();
+    }
+
+    /// <summary>Each symbol id in view sounds once, for the number of rows showing it.</summary>
+    public void PlayOnStopAudios()
+    {
+        var met = new List<int>();
+        for (int k = 1; k <= Height && k < CylinderItems.Count; k++)
+        {
+            int type = CylinderItems[k].Type;
+            if (met.Contains(type)) continue;
+            met.Add(type);
+            int count = 0;
+            for (int j = 1; j <= Height && j < CylinderItems.Count; j++)
+                if (CylinderItems[j].Type == type) count++;
+            CylinderItems[k].PlayAudio(count, type, SoundType.OnCylinderStop, null);
+        }
     }
 
     private void StopSpin()
     {
         m_Spin?.Stop();
         m_Spin = null;
+        if (m_Settle != null && m_Settle.IsActive) m_Settle.Kill();
+        m_Settle = null;
+        m_Settling = false;
     }
 
     protected override void OnDestroy()
@@ -145,88 +362,4 @@ public class DefaultCylinder : Behaviour
         OnRotationFinished.RemoveListenerAll();
         base.OnDestroy();
     }
-}
-
-/// <summary>One symbol view of a reel: the symbol id it shows and the module look it takes.</summary>
-public class DefaultCylinderItem
-{
-    public int Type { get; private set; }
-    public ModuleType ModuleType { get; private set; }
-    public object? CustomData { get; private set; }
-
-    public void SetType(int type) => Type = type;
-
-    public void SetType(int type, object? customData)
-    {
-        Type = type;
-        CustomData = customData;
-    }
-
-    public void SetType(int type, ModuleType module, object? customData)
-    {
-        Type = type;
-        ModuleType = module;
-        CustomData = customData;
-    }
-
-    // ---- Win presentation hooks: the win lines animator drives these; the reel views give them their look. ----
-
-    /// <summary>Seconds per position along a win line before this view lights up, when no record says otherwise.</summary>
-    public const float DEFAULT_WIN_DELAY = 0.2f;
-    /// <summary>Length of a win animation when no record says otherwise.</summary>
-    public const float DEFAULT_WIN_DURATION = 0.9f;
-
-    /// <summary>Greyed out as a non-winning symbol while the win lines are shown.</summary>
-    public bool IsDisabled { get; private set; }
-    /// <summary>Playing its win animation (or lead-in) since the call below; cleared by <see cref="ResetAnimation"/>.</summary>
-    public bool IsWinAnimating { get; private set; }
-    /// <summary>The colour of the win line it was last animated for.</summary>
-    public Plumwick.Engine.Color4 WinLineColor { get; private set; }
-    /// <summary>The game time its win animation starts at (delayed along the line).</summary>
-    public double WinAnimationStart { get; private set; }
-
-    /// <summary>Starts the win animation for position <paramref name="itemOrder"/> of a line, tinted with the line's colour.</summary>
-    public virtual void Animate(WinLineVo winLine, int itemOrder, Plumwick.Engine.Color4 lineColor)
-    {
-        IsWinAnimating = true;
-        WinLineColor = lineColor;
-        WinAnimationStart = (Plumwick.Engine.Hosting.GameHost.Current?.Clock.Time ?? 0f) + DEFAULT_WIN_DELAY * Math.Max(0, itemOrder);
-    }
-
-    /// <summary>The big-win lead-in on a winning symbol.</summary>
-    public virtual void PreAnimate(WinLineVo winLine)
-    {
-        IsWinAnimating = true;
-        WinAnimationStart = Plumwick.Engine.Hosting.GameHost.Current?.Clock.Time ?? 0f;
-    }
-
-    /// <summary>True: the non-win look for the spin's total multiplier; false: the look lifted.</summary>
-    public virtual void SetIsDisabled(bool isDisabled, float totalMultiplier) => IsDisabled = isDisabled;
-
-    /// <summary>Stops every animation and shows the still symbol again.</summary>
-    public virtual void ResetAnimation()
-    {
-        IsWinAnimating = false;
-        IsDisabled = false;
-    }
-
-    /// <summary>Plays the view's sounds of a kind for a win of <paramref name="itemsCount"/> symbols.</summary>
-    public virtual void PlayAudio(int itemsCount, int symbolType, SoundType soundType, Action? onPlayed = null) { }
-
-    /// <summary>How long a win line's animation runs on its views: the delay per position times the positions, plus the animation.</summary>
-    public virtual float GetAnimationDuration(WinLineVo winLine)
-    {
-        int n = winLine?._winningPositions.Count ?? 0;
-        return n == 0 ? 0f : DEFAULT_WIN_DELAY * n + DEFAULT_WIN_DURATION;
-    }
-}
-
-/// <summary>The kinds of a symbol view's sounds.</summary>
-public enum SoundType
-{
-    Normal = 0,
-    PreAnim = 1,
-    OnCylinderStop = 2,
-    OnWinLineArrayIncremental = 3,
-    NormalRandom = 4,
 }

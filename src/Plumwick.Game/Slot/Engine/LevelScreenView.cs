@@ -43,6 +43,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public WinLinesView? WinLines { get; private set; }
     /// <summary>The bar's "i" button: opens the pay table.</summary>
     public Button? PayTableButton => Bar?.InfoButton;
+    /// <summary>The cabinet look of the open machine.</summary>
+    public MachineFrameTheme? Theme { get; private set; }
 
     private GameObject? m_Content;
     private SlotsDefinition? m_OpenDefinition;
@@ -110,12 +112,18 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         PayTablePopupView.Open();
     }
 
+    /// <summary>
+    /// False for the machines that build their outcomes themselves (the ways machine, the mega slot): their data is
+    /// shipped for their brains, the machines that play it come later.
+    /// </summary>
+    public static bool CanHost(SlotsDefinition definition) => definition is not (MegawaySlotsDefinition or MegaSlotSlotsDefinition);
+
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
     public bool OpenMachine(SlotsDefinition definition)
     {
         CloseMachine();
         m_Refused = false;
-        if (definition is MegawaySlotsDefinition or MegaSlotSlotsDefinition)
+        if (!CanHost(definition))
         {
             // Their data is shipped for their brains; the machines that build their outcomes from it come later.
             EngineLog.Warning($"{OWN_OUTCOME_MACHINE_WARNING}'{definition.GetSlotId()}'.");
@@ -134,17 +142,18 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
 
         m_Content = UiStyle.Cover(GameObject, "Machine");
-        BuildBackdrop(m_Content, definition);
+        Theme = MachineFrameTheme.For(definition.GetSlotId());
+        MachineFrame.BuildBackdrop(m_Content, Theme, definition.Tittle ?? definition.GetSlotId());
         float windowW = reels * REEL_WIDTH + (reels - 1) * REEL_GAP, windowH = rows * ROW_HEIGHT;
         float left = (960f - windowW) * 0.5f, top = 74f + (396f - windowH) * 0.5f;
-        var frame = UiStyle.Panel(m_Content, "Frame", left - 18f, top - 18f, windowW + 36f, windowH + 36f, PanelLook.Popup);
-        _ = frame;
-        var window = UiStyle.Rect(m_Content, "ReelWindow", left, top, windowW, windowH, UiPalette.Rgb(0x12041F), 10f);
-        window.GameObject.AddComponent<RectMask>();
+        var window = MachineFrame.BuildCabinet(m_Content, Theme, left, top, windowW, windowH);
+        // The reels are part of the machine: the engine scrolls their symbol views inside the masked window.
+        for (int i = 0; i < reels; i++) Reels.Add(ReelView.Build(window.GameObject, i, rows, i * (REEL_WIDTH + REEL_GAP), REEL_WIDTH, ROW_HEIGHT, Theme));
 
         var engineObject = new GameObject("MasterEngine", m_Content);
         engineObject.RectTransform.StretchToParent();
         Engine = engineObject.AddComponent<MasterEngine>();
+        ConfigureReels(Engine, Reels, definition.SlotDataPrefabId);
         Bar = LevelBottomBar.Build(m_Content, this);
         Engine.Audio = MachineSounds.CreateDefault();
         BottomBar.ShowPayTable = () => Instance?.OpenPayTable();
@@ -163,15 +172,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Bar.RefreshBet();
         Bar.RefreshWin();
 
-        for (int i = 0; i < Engine.Cylinders.Count; i++)
-        {
-            var reel = ReelView.Build(window.GameObject, Engine.Cylinders[i], i, rows, i * (REEL_WIDTH + REEL_GAP), REEL_WIDTH, ROW_HEIGHT);
-            Reels.Add(reel);
-        }
         WinLines = WinLinesView.Build(window.GameObject, Engine, rows, REEL_WIDTH, REEL_GAP);
         Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, REEL_WIDTH, REEL_GAP, HIGHLIGHT_LINE_WIDTH);
-        Engine._itemWidth = (int)REEL_WIDTH;
-        Engine._itemHeight = (int)ROW_HEIGHT;
         m_OpenDefinition = definition;
         ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
@@ -229,32 +231,21 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Keys?.CloseDebugScreen();
     }
 
-    private static void BuildBackdrop(GameObject parent, SlotsDefinition definition)
-    {
-        // Each machine takes its own hue from its id, so two machines do not look alike.
-        int hash = 0;
-        foreach (char c in definition.GetSlotId()) hash = hash * 31 + c;
-        float hue = (hash & 0xFFFF) / 65535f;
-        var top = Hsv(hue, 0.7f, 0.35f);
-        var bottom = Hsv(hue + 0.08f, 0.8f, 0.1f);
-        var bg = UiStyle.Cover(parent, "Backdrop").AddComponent<Image>();
-        bg.Color = top;
-        bg.Gradient = GradientKind.Vertical;
-        bg.Color2 = bottom;
-        bg.RaycastTarget = true;
-        UiStyle.Glow(parent, "Glow", 180f, 40f, 600f, 460f, Hsv(hue, 0.5f, 0.9f).WithAlpha(0.12f));
-        UiStyle.ShadowLabel(parent, "Title", definition.Tittle ?? definition.GetSlotId(), 280f, 62f, 400f, 30f, 24f, UiPalette.GoldPale, UiPalette.Shadow);
-    }
 
-    private static Color4 Hsv(float h, float s, float v)
+    /// <summary>Hands the machine its reels, their cell size and the symbol view template drawn in the machine's symbols.</summary>
+    public static void ConfigureReels(MasterEngine engine, IReadOnlyList<ReelView> reels, string dataId)
     {
-        h -= MathF.Floor(h);
-        float c = v * s, x = c * (1 - MathF.Abs(h * 6 % 2 - 1)), m = v - c;
-        (float r, float g, float b) = (int)(h * 6) switch
+        engine.Cylinders = reels.Select(r => r.Cylinder).ToList();
+        engine._itemWidth = (int)REEL_WIDTH;
+        engine._itemHeight = (int)ROW_HEIGHT;
+        // A symbol's look is resolved once: the reels retype their views many times a second.
+        var looks = new Dictionary<int, SymbolLook>();
+        SymbolLook LookOf(int type)
         {
-            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
-        };
-        return new Color4(r + m, g + m, b + m, 1f);
+            if (!looks.TryGetValue(type, out var look)) looks[type] = look = ReelSymbolCatalogue.LookFor(dataId, type, engine.GetSymbol(type)?.Name);
+            return look;
+        }
+        engine.CylinderItemTemplate = parent => ReelSymbolView.Create(parent, REEL_WIDTH, ROW_HEIGHT, LookOf);
     }
 
     protected override void OnDestroy()

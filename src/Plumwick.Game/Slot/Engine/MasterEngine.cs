@@ -57,6 +57,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public SpinningSetup SpinningSetup = new();
     public SpinningOverrideSetup SpinningOverride = new();
     public GameObject[]? Backgrounds;
+    /// <summary>Makes one symbol view under a reel (the machine's symbol view template); none gives a bare view that draws nothing.</summary>
+    public Func<GameObject, DefaultCylinderItem>? CylinderItemTemplate;
 
     // ---- Runtime state --------------------------------------------------------------------------------------
     public SlotsStatsVO SlotStatsInfo = new();
@@ -423,6 +425,22 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     /// <summary>The symbol view at reel x, visible row y.</summary>
     public DefaultCylinderItem GetValecItemScript(Vector2 position) => Cylinders[(int)position.X].CylinderItems[(int)position.Y + 1];
+
+    /// <summary>A symbol view from <see cref="CylinderItemTemplate"/>, named and parented under <paramref name="parent"/>.</summary>
+    public DefaultCylinderItem MakeCylinderItem(GameObject parent, string name)
+    {
+        var item = CylinderItemTemplate?.Invoke(parent);
+        if (item == null || item.IsDestroyed)
+        {
+            var go = new GameObject(name, parent);
+            var rt = go.RectTransform;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0f);
+            rt.SizeDelta = new Vector2(_itemWidth, _itemHeight);
+            item = go.AddComponent<DefaultCylinderItem>();
+        }
+        else item.GameObject.Name = name;
+        return item;
+    }
 
     public Symbol? GetSymbol(int type) => GraphicSo?.Symbols.Data.Find(s => s.Type == type);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Plumwick.Engine;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
@@ -26,6 +27,14 @@ public class PayTable : Behaviour
         var engine = screen?.Engine;
         if (engine != null && !GameObject.IsNullOrDestroyed(engine.GameObject)) bet = engine.Bet;
         return bet;
+    }
+
+    /// <summary>The art of a symbol as the shown machine's reels draw it.</summary>
+    public static (Plumwick.Game.Lobby.SymbolKind Kind, Color4 Color) SymbolLookOf(int type, string? dataId = null)
+    {
+        dataId ??= LevelScreenView.Instance?.CurrentSlotsDefinition?.SlotDataPrefabId;
+        var look = Plumwick.Game.Slot.Window.ReelSymbolCatalogue.LookFor(dataId, type);
+        return (look.Kind, look.Tint);
     }
 
     /// <summary>The loaded data of the shown machine, when its data is in the store.</summary>
@@ -184,7 +193,7 @@ public abstract class FixedPayTable : PayTable
     /// Finds each group's symbol in the machine's stored pay table by its pays (the group's multipliers are the
     /// entry's highest classic or scatter pays) and draws the group with that symbol; unmatched groups keep theirs.
     /// </summary>
-    public void DrawSymbols(List<SymbolPayTable>? payTables)
+    public void DrawSymbols(List<SymbolPayTable>? payTables, string? dataId = null)
     {
         if (payTables == null) return;
         var used = new HashSet<int>();
@@ -194,7 +203,7 @@ public abstract class FixedPayTable : PayTable
             var match = payTables.FirstOrDefault(p => p != null && !used.Contains(p.ItemType) && (Ends(p.ClassicOccurances, pays) || Ends(p.ScatterOccurances, pays)));
             if (match == null || !SymbolArts.TryGetValue(group.Key, out var art) || art == null) continue;
             used.Add(match.ItemType);
-            (art.Kind, art.Color) = Plumwick.Game.Slot.Window.SymbolView.LookOf(match.ItemType);
+            (art.Kind, art.Color) = SymbolLookOf(match.ItemType, dataId);
         }
     }
 

@@ -270,7 +270,7 @@ public static class PayTableTemplates
         var card = UiStyle.Panel(page, group, x, y, CARD_WIDTH, height, PanelLook.Inset).Root;
         float artSize = MathF.Min(64f, height - 16f);
         var art = UiStyle.Node(card, "Symbol", 8f + (64f - artSize) * 0.5f, (height - artSize) * 0.5f, artSize, artSize).AddComponent<SymbolArt>();
-        (art.Kind, art.Color) = SymbolView.LookOf(FallbackSymbolOf(table, group));
+        (art.Kind, art.Color) = PayTable.SymbolLookOf(FallbackSymbolOf(table, group));
         table.SymbolArts[group] = art;
 
         // The highest pay on top; counts come from the cell names where they carry them.
@@ -332,7 +332,7 @@ public static class PayTableTemplates
             int type = payTables[i].ItemType;
             var card = UiStyle.Panel(root, "Symbol" + type, x, y, CARD_WIDTH, CARD_HEIGHT, PanelLook.Inset).Root;
             var art = UiStyle.Node(card, "Symbol", 8f, 18f, 64f, 64f).AddComponent<SymbolArt>();
-            (art.Kind, art.Color) = SymbolView.LookOf(type);
+            (art.Kind, art.Color) = PayTable.SymbolLookOf(type);
             var item = card.AddComponent<PayTableItem>();
             item.ItemType = type;
             item.Texts = UiStyle.Node(card, "Texts", 80f, 6f, 112f, CARD_HEIGHT - 12f);

@@ -129,13 +129,13 @@ public sealed class PayTableTests
         Assert.True(store.InitWinData("Ruzevide"));
         var table = PayTableTemplates.Build("PayTableRuzevide").GetComponent<FixedPayTable>()!;
 
-        table.DrawSymbols(store.SlotsData["Ruzevide"].SymbolPayTables);
+        table.DrawSymbols(store.SlotsData["Ruzevide"].SymbolPayTables, "Ruzevide");
 
         // The shipped Ruzevide pays: Ceresna is symbol 0, Melon 5, Sedma 6 and the scatter 7.
-        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(0).Kind, table.SymbolArts["Ceresna"].Kind);
-        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(5).Kind, table.SymbolArts["Melon"].Kind);
-        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(6).Kind, table.SymbolArts["Sedma"].Kind);
-        Assert.Equal(Plumwick.Game.Slot.Window.SymbolView.LookOf(7).Kind, table.SymbolArts["Scatter"].Kind);
+        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, table.SymbolArts["Ceresna"].Kind);
+        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Melon, table.SymbolArts["Melon"].Kind);
+        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Seven, table.SymbolArts["Sedma"].Kind);
+        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Scatter, table.SymbolArts["Scatter"].Kind);
     }
 
     [Fact]

@@ -58,7 +58,13 @@ public sealed class WinStage : IDisposable
         for (int r = 0; r < reels; r++)
         {
             var reel = new GameObject("Reel" + r, engineObject).AddComponent<DefaultCylinder>();
-            for (int k = 0; k < rows + 2; k++) reel.CylinderItems.Add(new DefaultCylinderItem());
+            for (int k = 0; k < rows + 2; k++)
+            {
+                var item = new GameObject("Item" + k, reel.GameObject).AddComponent<DefaultCylinderItem>();
+                // One win record for every symbol, as the drawn symbol views carry.
+                item.AnimObjects.Add(new CylinderItemAnimData { AnimationType = AnimType.Normal, Delay = 0.2f, Duration = 0.9f });
+                reel.CylinderItems.Add(item);
+            }
             Engine.Cylinders.Add(reel);
         }
         // Payline p runs along row p mod rows.
@@ -181,12 +187,12 @@ public sealed class WinLinesAnimatorTests
         for (int k = 0; k < 6; k++)
         {
             bool winning = reel < 3 && k == 4;
-            Assert.Equal(!winning, stage.Engine.Cylinders[reel].CylinderItems[k].IsDisabled);
+            Assert.Equal(!winning, stage.Engine.Cylinders[reel].CylinderItems[k].IsDisabledLook);
         }
         Assert.True(stage.Item(0, 3).IsWinAnimating);
 
         stage.Run(wait);
-        Assert.All(stage.Engine.Cylinders.SelectMany(c => c.CylinderItems), item => Assert.False(item.IsDisabled || item.IsWinAnimating));
+        Assert.All(stage.Engine.Cylinders.SelectMany(c => c.CylinderItems), item => Assert.False(item.IsDisabledLook || item.IsWinAnimating));
         Assert.False(stage.Engine.IsCountingWin);
     }
 
@@ -214,7 +220,7 @@ public sealed class WinLinesAnimatorTests
             stage.Host.RunFrame();
             Assert.Equal(1, completions);
             Assert.Equal(0, stage.Layer.LineCount);
-            Assert.All(stage.Engine.Cylinders.SelectMany(c => c.CylinderItems), item => Assert.False(item.IsDisabled));
+            Assert.All(stage.Engine.Cylinders.SelectMany(c => c.CylinderItems), item => Assert.False(item.IsDisabledLook));
         }
         finally
         {

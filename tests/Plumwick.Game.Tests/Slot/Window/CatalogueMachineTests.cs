@@ -161,7 +161,8 @@ public sealed class CatalogueMachineTests
         Assert.True(game.Startup.RunUntil(() =>
         {
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
-            return engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;
+            // A queued popup (a level-up) holds the next spin back: a press before it has shown and closed does nothing.
+            return engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands && game.Holder.PopUpCount == 0;
         }, 2000), "the machine never rested");
         screen.Spin();
         Assert.True(game.Startup.RunUntil(() =>

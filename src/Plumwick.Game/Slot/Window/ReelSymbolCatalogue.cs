@@ -1,0 +1,171 @@
+using Plumwick.Engine;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Slot.Window;
+
+/// <summary>How one reel symbol is drawn: the motif, its tint, and the word written over a badge (WILD, a card letter).</summary>
+public readonly record struct SymbolLook(SymbolKind Kind, Color4 Tint, string? Caption = null, Color4? CaptionColor = null)
+{
+    public bool IsFallback { get; init; }
+}
+
+/// <summary>
+/// The symbol names of every machine's data, by data id and symbol id (the names the machine designs give them),
+/// and the look of each name. A machine's graphics data may name its symbols itself; its names come first.
+/// </summary>
+public static class ReelSymbolCatalogue
+{
+    private static readonly Dictionary<string, string[]> s_Names = new(StringComparer.Ordinal)
+    {
+        ["Megaway"] = new[] { "Nine", "Ten", "Jack", "Queen", "King", "Ace", "Bell", "Diamond", "Star", "Seven", "Wild", "Scatter" },
+        // The mega slot numbers its symbols from 1.
+        ["MegaSlot"] = new[] { "", "Cherries", "Lemon", "Orange", "Plums", "Grape", "Melon", "Seven", "Star" },
+        ["AngelNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
+        ["AztecJackpot"] = new[] { "Ceresna", "Pomaranc", "Citron", "Slivka", "Hrozno", "Melon", "Sedma", "Scatter" },
+        ["Books"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["Books20"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["Books6"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["BooksMirror"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["DeepSeaNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "Bonus" },
+        ["DevilNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8", "Bonus" },
+        ["DoduZavizuEvent"] = new[] { "Ceresna", "Hruska", "Zvonec", "Sedma", "BlueChip", "RedChip", "Slivka", "Melon", "Bar", "Bonus" },
+        ["DoduZavizuNew"] = new[] { "Ceresna", "Hruska", "Zvonec", "Sedma", "BlueChip", "RedChip", "Slivka", "Melon", "Bar", "Bonus" },
+        ["GoldRoyalNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
+        ["GoldenPyramid"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["JewelleryNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "Bonus" },
+        ["JokerPlus2New"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
+        ["LuckyNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "Bonus" },
+        ["MegaJokerNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "Bonus" },
+        ["Pirates"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["Redariror81"] = new[] { "Ceresna", "Citron", "Pomaranc", "Slivka", "Hrozno", "Melon", "Sedma" },
+        ["Redariror81Event"] = new[] { "Ceresna", "Citron", "Pomaranc", "Slivka", "Hrozno", "Melon", "Sedma" },
+        ["Ririduraz"] = new[] { "J", "Q", "K", "A", "Vaza", "Musle", "Oil" },
+        ["RiridurazFruit"] = new[] { "J", "Q", "K", "A", "Vaza", "Musle", "Oil" },
+        ["Ruzevide"] = new[] { "Ceresna", "Pomaranc", "Slivka", "Citron", "Hrozno", "Melon", "Sedma", "Scatter" },
+        ["Ruzevide6"] = new[] { "Ceresne", "Citron", "Orange", "Slivka", "Hrozno", "Melon", "Sedm", "Scatter" },
+        ["RuzevideEvent"] = new[] { "Ceresna", "Pomaranc", "Slivka", "Citron", "Hrozno", "Melon", "Sedma", "Scatter" },
+        ["RuzevideJackpotNew"] = new[] { "Ceresna", "Pomaranc", "Citron", "Slivka", "Hrozno", "Melon", "Sedma", "Scatter" },
+        ["Social"] = new[] { "Ceresna", "Citron", "Pomaranc", "Slivka", "Hrozno", "Melon", "Sedma" },
+        ["TigersNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "Tiger", "Bonus" },
+        ["Vampire"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
+        ["Vevuz"] = new[] { "Basic1", "Basic2", "Basic3", "Basic4", "Mid1", "Mid2", "Mid3", "High1", "High2", "High3", "Bonus" },
+    };
+
+    // Machines whose generic symbols K1..K8 take a theme of their own instead of the classic fruit ladder.
+    private static readonly Dictionary<string, SymbolKind[]> s_GenericThemes = new(StringComparer.Ordinal)
+    {
+        ["JewelleryNew"] = new[] { SymbolKind.Chip, SymbolKind.Pear, SymbolKind.Shell, SymbolKind.Plum, SymbolKind.Diamond, SymbolKind.Crown, SymbolKind.Seven, SymbolKind.Star },
+        ["LuckyNew"] = new[] { SymbolKind.Clover, SymbolKind.Cherries, SymbolKind.Bell, SymbolKind.Seven, SymbolKind.Lemon, SymbolKind.Plum },
+        ["DeepSeaNew"] = new[] { SymbolKind.Shell, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Diamond, SymbolKind.Crown, SymbolKind.Seven },
+        ["TigersNew"] = new[] { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Bell, SymbolKind.Crown, SymbolKind.Seven },
+        ["GoldRoyalNew"] = new[] { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Bell, SymbolKind.Crown, SymbolKind.TripleBar, SymbolKind.Seven },
+    };
+
+    private static readonly SymbolKind[] s_ClassicLadder =
+        { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Grapes, SymbolKind.Bell, SymbolKind.Bar, SymbolKind.Seven };
+
+    /// <summary>The data ids the catalogue names.</summary>
+    public static IEnumerable<string> DataIds => s_Names.Keys;
+
+    /// <summary>The design name of a symbol, or null when the catalogue does not know it.</summary>
+    public static string? NameOf(string? dataId, int type) =>
+        dataId != null && s_Names.TryGetValue(dataId, out var names) && type >= 0 && type < names.Length ? names[type] : null;
+
+    /// <summary>The look of a machine's symbol: by the graphics data's own name, else the catalogue's name, else a fallback.</summary>
+    public static SymbolLook LookFor(string? dataId, int type, string? graphicsName = null)
+    {
+        if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;
+        var name = NameOf(dataId, type);
+        if (name != null && TryLookOf(name, dataId, out var look)) return look;
+        return Fallback(type);
+    }
+
+    /// <summary>The look of a symbol name; false for a name the game has no art for.</summary>
+    public static bool TryLookOf(string name, string? dataId, out SymbolLook look)
+    {
+        var white = Color4.White;
+        SymbolLook? known = name switch
+        {
+            "Ceresna" or "Ceresne" or "Cherry" or "Cherries" => new SymbolLook(SymbolKind.Cherries, white),
+            "Citron" or "Lemon" => new SymbolLook(SymbolKind.Lemon, white),
+            "Pomaranc" or "Orange" => new SymbolLook(SymbolKind.Orange, white),
+            "Slivka" or "Plum" or "Plums" => new SymbolLook(SymbolKind.Plum, white),
+            "Hrozno" or "Grapes" or "Grape" => new SymbolLook(SymbolKind.Grapes, white),
+            "Melon" => new SymbolLook(SymbolKind.Melon, white),
+            "Hruska" or "Pear" => new SymbolLook(SymbolKind.Pear, white),
+            "Sedma" or "Sedm" or "Seven" => new SymbolLook(SymbolKind.Seven, white),
+            "Zvonec" or "Bell" => new SymbolLook(SymbolKind.Bell, white),
+            "Bar" => new SymbolLook(SymbolKind.Bar, white, "BAR", Color4.White),
+            "DoubleBar" => new SymbolLook(SymbolKind.DoubleBar, white),
+            "TripleBar" => new SymbolLook(SymbolKind.TripleBar, white),
+            "BlueChip" => new SymbolLook(SymbolKind.Chip, UiPalette.Rgb(0x4A8AFF)),
+            "RedChip" => new SymbolLook(SymbolKind.Chip, UiPalette.Rgb(0xFF4A5A)),
+            "Star" => new SymbolLook(SymbolKind.Star, white),
+            "Diamond" => new SymbolLook(SymbolKind.Diamond, white),
+            "Crown" => new SymbolLook(SymbolKind.Crown, white),
+            "Kniha" or "Book" => new SymbolLook(SymbolKind.Book, white),
+            "Scatter" => new SymbolLook(SymbolKind.Scatter, white),
+            "Wild" => new SymbolLook(SymbolKind.Wild, white, "WILD", UiPalette.GoldPale),
+            "Bonus" => new SymbolLook(SymbolKind.Wild, white, "BONUS", UiPalette.GoldPale),
+            "Scarabeus" => new SymbolLook(SymbolKind.Scarab, white),
+            "Vtak" => new SymbolLook(SymbolKind.Bird, white),
+            "Sfinga" => new SymbolLook(SymbolKind.Pyramid, white),
+            "Typek" => new SymbolLook(SymbolKind.Hat, white),
+            "Vaza" => new SymbolLook(SymbolKind.Vase, white),
+            "Musle" => new SymbolLook(SymbolKind.Shell, white),
+            "Oil" => new SymbolLook(SymbolKind.Lamp, white),
+            "Tiger" => new SymbolLook(SymbolKind.Paw, white),
+            "Desina" or "Ten" => Letter("10", 0xD83A3A),
+            "Nine" => Letter("9", 0x2AB0B0),
+            "Jack" => Letter("J", 0x3AA0E0),
+            "Queen" => Letter("Q", 0x9A4AE0),
+            "King" => Letter("K", 0x2AB05A),
+            "Ace" => Letter("A", 0xE0A020),
+            "J" => Letter("J", 0x3AA0E0),
+            "Q" => Letter("Q", 0x9A4AE0),
+            "K" => Letter("K", 0x2AB05A),
+            "A" => Letter("A", 0xE0A020),
+            "Basic1" => Letter("J", 0x3AA0E0),
+            "Basic2" => Letter("Q", 0x9A4AE0),
+            "Basic3" => Letter("K", 0x2AB05A),
+            "Basic4" => Letter("A", 0xE0A020),
+            "Mid1" => new SymbolLook(SymbolKind.Bell, white),
+            "Mid2" => new SymbolLook(SymbolKind.Grapes, white),
+            "Mid3" => new SymbolLook(SymbolKind.Melon, white),
+            "High1" => new SymbolLook(SymbolKind.Crown, white),
+            "High2" => new SymbolLook(SymbolKind.Diamond, white),
+            "High3" => new SymbolLook(SymbolKind.Seven, white),
+            _ => null,
+        };
+        if (known is { } found)
+        {
+            look = found;
+            return true;
+        }
+        if (name.Length == 2 && name[0] == 'K' && char.IsDigit(name[1]))
+        {
+            int index = name[1] - '1';
+            var ladder = dataId != null && s_GenericThemes.TryGetValue(dataId, out var theme) ? theme : s_ClassicLadder;
+            if (index >= 0 && index < ladder.Length)
+            {
+                look = new SymbolLook(ladder[index], white);
+                return true;
+            }
+        }
+        look = default;
+        return false;
+    }
+
+    private static SymbolLook Letter(string caption, int rgb)
+    {
+        return new SymbolLook(SymbolKind.Plaque, Color4.White, caption, UiPalette.Rgb(rgb));
+    }
+
+    /// <summary>A symbol the game has no name for: the classic ladder by id, so neighbouring ids still differ.</summary>
+    public static SymbolLook Fallback(int type)
+    {
+        int i = ((type % s_ClassicLadder.Length) + s_ClassicLadder.Length) % s_ClassicLadder.Length;
+        return new SymbolLook(s_ClassicLadder[i], Color4.White) { IsFallback = true };
+    }
+}

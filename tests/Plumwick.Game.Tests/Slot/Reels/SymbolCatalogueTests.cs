@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Plumwick.Game.Slot.Window;
+
+namespace Plumwick.Game.Tests.Slot.Reels;
+
+/// <summary>Every symbol of every machine's data has art of its own.</summary>
+public sealed class SymbolCatalogueTests
+{
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Plumwick.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    public static TheoryData<string> Designs()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot(), "tools", "Plumwick.SlotData", "designs"), "*.json").OrderBy(f => f))
+            data.Add(Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void Each_symbol_of_a_machine_design_is_named_drawn_and_unlike_its_neighbours(string design)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "tools", "Plumwick.SlotData", "designs", design + ".json")));
+        string dataId = doc.RootElement.GetProperty("DataId").GetString()!;
+        var looks = new List<SymbolLook>();
+        foreach (var symbol in doc.RootElement.GetProperty("Symbols").EnumerateArray())
+        {
+            int id = symbol.GetProperty("Id").GetInt32();
+            string name = symbol.GetProperty("Name").GetString()!;
+            Assert.Equal(name, ReelSymbolCatalogue.NameOf(dataId, id));
+            var look = ReelSymbolCatalogue.LookFor(dataId, id);
+            Assert.False(look.IsFallback, $"{dataId} symbol {id} '{name}' has no art");
+            looks.Add(look);
+        }
+        Assert.Equal(looks.Count, looks.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_symbol_of_every_pay_table_in_the_assets_has_art()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.Combine(RepoRoot(), "assets")))
+        {
+            var payTable = Path.Combine(dir, "PayTable.json");
+            if (!File.Exists(payTable)) continue;
+            string dataId = Path.GetFileName(dir);
+            using var doc = JsonDocument.Parse(File.ReadAllText(payTable));
+            foreach (var entry in doc.RootElement.EnumerateArray())
+            {
+                int id = entry.GetProperty("ItemType").GetInt32();
+                Assert.False(ReelSymbolCatalogue.LookFor(dataId, id).IsFallback, $"{dataId} symbol {id} has no art");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_symbol_without_a_name_falls_back_to_the_classic_ladder_and_a_graphics_name_comes_first()
+    {
+        Assert.True(ReelSymbolCatalogue.LookFor("NoSuchMachine", 6).IsFallback);
+        Assert.NotEqual(ReelSymbolCatalogue.LookFor("NoSuchMachine", 1).Kind, ReelSymbolCatalogue.LookFor("NoSuchMachine", 2).Kind);
+        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Crown, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Crown").Kind);
+        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Symbol0").Kind);
+    }
+}
