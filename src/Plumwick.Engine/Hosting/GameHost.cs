@@ -120,6 +120,8 @@ public sealed class GameHost : IDisposable
     public event Action<bool>? FocusChanged;
     /// <summary>Raised at the start of a frame when the window is minimised (true) or restored (false).</summary>
     public event Action<bool>? PauseChanged;
+    /// <summary>Raised once when the host shuts down, before the scene is destroyed: the last chance to write state.</summary>
+    public event Action? Quitting;
 
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -239,6 +241,8 @@ public sealed class GameHost : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { EngineLog.Exception(e, "Quitting"); }
         foreach (var root in Tree.Roots.ToArray())
         {
             try { root.DestroyImmediate(); }

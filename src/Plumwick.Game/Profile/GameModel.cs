@@ -125,6 +125,13 @@ public class GameModel
         if (instantSave) model.Write();
     }
 
+    /// <summary>Writes a changed game state now (the game is closing or going to the background).</summary>
+    public static void Flush()
+    {
+        var model = Instance;
+        if (model.m_Dirty) model.Write();
+    }
+
     /// <summary>The once-per-second write of a changed game state; the host calls it every frame.</summary>
     public void OnUpdate()
     {

@@ -319,6 +319,12 @@ public class UserModel : Behaviour
         Write(forceCloud);
     }
 
+    /// <summary>Writes the profile now when it has changes the periodic write has not taken yet.</summary>
+    public void FlushSave()
+    {
+        if (isProfileInitialized && UserProfile.Instance is { IsDirty: true }) Write(forceCloud: false);
+    }
+
     /// <inheritdoc cref="SaveUserProfile"/>
     public void SaveUserProfileForce(bool forceCloud) => SaveUserProfile(forceCloud);
 

@@ -86,6 +86,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
         {
             m_Host.FocusChanged += OnApplicationFocus;
             m_Host.PauseChanged += OnApplicationPause;
+            m_Host.Quitting += OnApplicationQuit;
         }
     }
 
@@ -113,6 +114,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
         {
             m_Host.FocusChanged -= OnApplicationFocus;
             m_Host.PauseChanged -= OnApplicationPause;
+            m_Host.Quitting -= OnApplicationQuit;
         }
         m_Container.Deinitialize();
         if (ReferenceEquals(Instance, this)) Instance = null;
@@ -388,6 +390,21 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
     {
         if (!IsApplicationStateLive) return;
         m_Container.ApplicationPause(pause);
+        // A minimised game may be closed from outside without another frame.
+        if (pause) FlushSaves();
+    }
+
+    /// <summary>The game is closing: what changed since the last periodic write is written now.</summary>
+    public void OnApplicationQuit()
+    {
+        if (!IsApplicationStateLive) return;
+        FlushSaves();
+    }
+
+    private void FlushSaves()
+    {
+        m_UserModel?.FlushSave();
+        GameModel.Flush();
     }
 
     /// <summary>The application window lost or gained focus.</summary>

@@ -162,6 +162,33 @@ public sealed class MainRoadTests
         Assert.False(BigShown(game));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_changed_just_before_the_game_closes_or_is_minimised_is_kept(bool minimisedFirst)
+    {
+        // The profile and the device state were written only by their once-a-second checks, so closing the game
+        // within a second of a change (a collected win, a setting) lost it.
+        using var game = new LobbyHarness();
+        game.Frames(90);
+        game.Startup.SettleCloud();
+        long coins = ProfileHelper.GetSoftCurrency() + 12_345;
+        ProfileHelper.AddCoinCurrency(12_345);
+        GameModel.Instance.GameState.SetBetForSlotCategory(ESlotCategory.Classic, 7_000);
+        GameModel.Save(false);
+        if (minimisedFirst)
+        {
+            game.Platform.IsMinimized = true;
+            game.Host.RunFrame();
+            Assert.False(UserProfile.Instance!.IsDirty, "minimising left the profile unwritten");
+        }
+        game.Startup.Stop();
+
+        game.StartToLobby();
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(7_000, GameModel.Instance.GameState.GetBetForSlotCategory(ESlotCategory.Classic));
+    }
+
     [Fact]
     public void The_back_key_during_a_spin_presses_spin_and_leaves_only_once_the_machine_is_idle()
     {
