@@ -97,10 +97,29 @@ public sealed class FlowInGameTests
         Assert.Equal(2, engine.SpinNumber);
     }
 
-    [Fact]
-    public void A_small_level_up_plays_no_popup_and_lets_the_machine_raise_its_bet_to_the_new_level_maximum()
+    /// <summary>
+    /// A returning player of <paramref name="group"/>: a fresh profile draws its test group at random, so the first
+    /// run's group is replaced and the game started again, which installs that group's definitions as it would.
+    /// </summary>
+    private static LobbyHarness StartInTestGroup(int group)
     {
-        using var game = new LobbyHarness();
+        var game = new LobbyHarness();
+        UserProfile.Instance!.StatisticManager.m_Data.TestGroup = group;
+        game.Startup.Model.SaveUserProfile(true);
+        game.Startup.SettleCloud();
+        game.Startup.Stop();
+        game.StartToLobby();
+        Assert.Equal(group, UserProfile.Instance!.StatisticManager.m_Data.TestGroup);
+        return game;
+    }
+
+    // The bet raise hung on the fresh profile's random test group: the base group never raises by itself.
+    [Theory]
+    [InlineData(Plumwick.Game.Config.AllDefinitions.GROUP_B, true)]
+    [InlineData(0, false)]
+    public void A_small_level_up_plays_no_popup_and_lets_the_machine_raise_its_bet_to_the_new_level_maximum_where_its_group_allows(int group, bool raises)
+    {
+        using var game = StartInTestGroup(group);
         var screen = OpenRuzevide(game);
         var engine = screen.Engine!;
         var statistics = UserProfile.Instance!.StatisticManager.m_Data;
@@ -108,17 +127,19 @@ public sealed class FlowInGameTests
         statistics.LastClaimedBigLevelUp = 0;
         statistics.ExperienceCurrentLevel = ProfileHelper.GetExperienceNeedForNextLevel(2) - 1;
         engine.Bet = ProfileHelper.BetInfo.MinBet;
+        long before = engine.Bet;
 
         RunSpinToItsEnd(game, engine, screen.Spin);
         // The notification queue, which plays the small presentation, is visited once a second.
         game.Frames(90);
 
         Assert.Equal(3, ProfileHelper.GetPlayerLevel());
+        Assert.False(ProfileHelper.LastLevelUpInfo.IsLevelUp, "the level-up presentation never ran");
         Assert.Equal(0, game.Holder.PopUpCount);
         Assert.False(engine.IsWaitingForCommands);
         var bets = ProfileHelper.BetInfo;
         Assert.True(bets.MaxBet > bets.MinBet && bets.MaxBet <= 20_000, $"level 3 allows bets {bets.MinBet} to {bets.MaxBet}");
-        Assert.Equal(bets.MaxBet, engine.Bet);
+        Assert.Equal(raises ? bets.MaxBet : before, engine.Bet);
     }
 
     [Fact]
