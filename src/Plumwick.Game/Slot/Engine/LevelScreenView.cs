@@ -75,7 +75,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     protected override void Update()
     {
         // The definition may be set after the show (the holder's setup runs once the view is up).
-        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused) OpenMachine(CurrentSlotsDefinition);
+        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused && !OpenMachine(CurrentSlotsDefinition))
+            ReturnToLobby(CurrentSlotsDefinition);
         if (Engine == null) return;
         if (CurrentSlotsDefinition == null)
         {
@@ -110,6 +111,19 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     {
         if (Engine == null || Engine.GetIsButtonsDisabled() || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
         PayTablePopupView.Open();
+    }
+
+    /// <summary>A machine that cannot open leaves no empty screen: the player is back in the lobby, told it is coming.</summary>
+    private void ReturnToLobby(SlotsDefinition refused)
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null || holder.IsDestroyed) return;
+        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
+        if (resources == null || !resources.IsRegistered(MainMenuScreenView.TEMPLATE_PATH)) return;
+        CurrentSlotsDefinition = null;
+        m_Refused = false;
+        holder.ShowScreen<MainMenuScreenView>();
+        ComingSoonPopupView.Show(refused.Tittle ?? refused.GetSlotId(), Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem.MACHINE_SOON_TEXT);
     }
 
     /// <summary>

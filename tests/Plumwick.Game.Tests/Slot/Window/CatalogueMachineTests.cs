@@ -1,3 +1,4 @@
+using Plumwick.Game.Lobby;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
@@ -76,6 +77,9 @@ public sealed class CatalogueMachineTests
         game.Frames(10);
         Assert.Null(LevelScreenView.Instance!.Engine);
         Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"{LevelScreenView.OWN_OUTCOME_MACHINE_WARNING}'{slotId}'.");
+        // An empty slot screen was left up: the player is back in the lobby with the notice.
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
