@@ -120,49 +120,18 @@ public class ShowVipTierUpCommand : Command
 }
 
 /// <summary>Tells the player that a booster has run out; finishes when the popup closes.</summary>
-public class ShowBoosterExpiredCommand : Command
+public class ShowBoosterExpiredCommand : ShowScreenWithDataCommand<BoosterExpiredView, BoosterType>
 {
-    private readonly BoosterType m_BoosterType;
-    private ScreenHolder? m_ScreenHolder;
-
     public ShowBoosterExpiredCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition, BoosterType boosterType)
-        : base(priority, categories.ToHashStrings(), repeatable, false, true)
+        : base(priority, categories, repeatable, false, condition, boosterType)
     {
-        m_Condition = condition;
-        m_BoosterType = boosterType;
     }
 
-    public BoosterType BoosterType => m_BoosterType;
+    public BoosterType BoosterType => m_ScreenData;
 
-    protected override void OnSetContexts(ILocator<object>? locator) => m_ScreenHolder = locator?.Get<ScreenHolder>();
-
-    protected override void OnExecute() => RunFlow(ShowAndWait);
-
-    private async Task ShowAndWait()
-    {
-        var holder = m_ScreenHolder;
-        if (holder == null || holder.IsDestroyed) throw new InvalidOperationException("no screen holder to show " + nameof(BoosterExpiredView));
-        var closed = holder.ShowScreenClose_Task(BoosterExpiredView.ID, m_BoosterType);
-        if (holder.GetScreenById<BoosterExpiredView>() == null) throw new InvalidOperationException(nameof(BoosterExpiredView) + " could not be opened");
-        NotifyShown();
-        await closed;
-    }
-
-    /// <summary>Closes its own popup when it is on top, so that a failed run does not leave it behind.</summary>
-    public override void ForceClose()
-    {
-        if (m_ScreenHolder == null || m_ScreenHolder.IsDestroyed) return;
-        if (m_ScreenHolder.IsTopVisibleScreenView<BoosterExpiredView>()) m_ScreenHolder.CloseLastPopup(true);
-    }
+    protected override string JournalScreenName => nameof(BoosterExpiredView);
 
     public override string CMDName() => "Show Booster Expired";
-
-    public override Dictionary<string, object> DEBUG_GetJournalData()
-    {
-        var data = base.DEBUG_GetJournalData();
-        data["Screen"] = nameof(BoosterExpiredView);
-        return data;
-    }
 }
 
 /// <summary>Asks for an interstitial ad and finishes at once, so the next queued popup opens while the ad shows.</summary>

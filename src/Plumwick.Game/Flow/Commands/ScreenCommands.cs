@@ -107,24 +107,25 @@ public class ShowFreeSpinScreenViewCommand : ShowScreenViewCommand
 }
 
 /// <summary>
-/// The popup a profile data migration left behind: shows it with its data, waits for its close and finishes.
-/// Blocking and important.
+/// Shows a popup with its data, waits for its close and finishes; a forced close closes the popup when it is on
+/// top, so that a failed run does not leave it behind. Important; blocking as its command says.
 /// </summary>
-public class ShowDataMigrationUpdatePopupCommand<TView, TData> : Command
+public abstract class ShowScreenWithDataCommand<TView, TData> : Command
     where TView : ScreenView<TView, TData>
 {
-    private readonly Type m_ScreenType = typeof(TView);
-    private readonly TData m_ScreenData;
-    private ScreenHolder? m_ScreenHolder;
+    protected readonly Type m_ScreenType = typeof(TView);
+    protected readonly TData m_ScreenData;
+    protected ScreenHolder? m_ScreenHolder;
 
-    public ShowDataMigrationUpdatePopupCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition, TData screenData)
-        : base(priority, categories.ToHashStrings(), repeatable, true, true)
+    protected ShowScreenWithDataCommand(int priority, CommandCategories[] categories, bool repeatable, bool blocking, Condition? condition, TData screenData)
+        : base(priority, categories.ToHashStrings(), repeatable, blocking, true)
     {
         m_Condition = condition;
         m_ScreenData = screenData;
     }
 
-    public TData ScreenData => m_ScreenData;
+    /// <summary>The screen's name in the journal.</summary>
+    protected virtual string JournalScreenName => m_ScreenType.FullName ?? m_ScreenType.Name;
 
     protected override void OnSetContexts(ILocator<object>? locator) => m_ScreenHolder = locator?.Get<ScreenHolder>();
 
@@ -146,14 +147,29 @@ public class ShowDataMigrationUpdatePopupCommand<TView, TData> : Command
         if (m_ScreenHolder.IsTopVisibleScreenView(m_ScreenType)) m_ScreenHolder.CloseLastPopup(true);
     }
 
-    public override string CMDName() => "ShowScreen " + m_ScreenType.FullName;
-
-    public override string ToString() => base.ToString() + " - " + m_ScreenType.FullName;
-
     public override Dictionary<string, object> DEBUG_GetJournalData()
     {
         var data = base.DEBUG_GetJournalData();
-        data["Screen"] = m_ScreenType.FullName ?? m_ScreenType.Name;
+        data["Screen"] = JournalScreenName;
         return data;
     }
+}
+
+/// <summary>
+/// The popup a profile data migration left behind: shows it with its data, waits for its close and finishes.
+/// Blocking and important.
+/// </summary>
+public class ShowDataMigrationUpdatePopupCommand<TView, TData> : ShowScreenWithDataCommand<TView, TData>
+    where TView : ScreenView<TView, TData>
+{
+    public ShowDataMigrationUpdatePopupCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition, TData screenData)
+        : base(priority, categories, repeatable, true, condition, screenData)
+    {
+    }
+
+    public TData ScreenData => m_ScreenData;
+
+    public override string CMDName() => "ShowScreen " + m_ScreenType.FullName;
+
+    public override string ToString() => base.ToString() + " - " + m_ScreenType.FullName;
 }

@@ -23,9 +23,6 @@ public class BottomBar : Behaviour
     public const string TWEENS_ID = "ListaBotTweensId";
     public const string CLICK_SOUND_ID = "802121d8-83df-4d74-aca7-caeffc51bb90";
 
-    /// <summary>Opens the pay table of the slot in play; the pay table popups point it at their screen.</summary>
-    public static Action? ShowPayTable;
-
     public SpinButtonScript SpinButtonScript = new();
     public GambleButtonScript RiskButton = new();
     public BetPlusButtonScript BetPlusButton = new();
@@ -352,8 +349,7 @@ public class BottomBar : Behaviour
     public void PaytableButtonClick()
     {
         SoundModelNew.Instance?.Play(CLICK_SOUND_ID);
-        if (ShowPayTable != null) ShowPayTable();
-        else EngineLog.Info("BottomBar: no pay table to show yet.");
+        LevelScreenView.Instance?.OpenPayTable();
     }
 
     /// <summary>The world position of the win text, where a paid win's coins start their flight; the origin without a view.</summary>

@@ -170,7 +170,6 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         ConfigureReels(Engine, Reels, definition.SlotDataPrefabId);
         Bar = LevelBottomBar.Build(m_Content, this);
         Engine.Audio = MachineSounds.CreateDefault();
-        BottomBar.ShowPayTable = () => Instance?.OpenPayTable();
         try
         {
             Engine.Init(Bar, definition);
