@@ -26,13 +26,13 @@ public enum TopBarSkin
     HighRoller = 4,
 }
 
-/// <summary>A number on screen that counts to its target, ignoring the game's time scale.</summary>
-public sealed class TextHelper
+/// <summary>A balance on the top bar that counts to its target, ignoring the game's time scale.</summary>
+public sealed class TopBarCounter
 {
     private readonly List<Text> m_Texts;
     private double m_Shown;
 
-    public TextHelper(params Text[] texts) => m_Texts = texts.ToList();
+    public TopBarCounter(params Text[] texts) => m_Texts = texts.ToList();
 
     public long Shown => (long)Math.Round(m_Shown);
     public long Target { get; private set; }
@@ -98,10 +98,10 @@ public class ListaTopScript : GuiWidget
     public TopBarSkin m_CurrentSkin = TopBarSkin.Purple;
     public LevelUpRewardPanel? LevelUpRewardPanel;
 
-    private readonly Dictionary<CurrencyType, TextHelper> m_CurrencyGUIs = new();
+    private readonly Dictionary<CurrencyType, TopBarCounter> m_CurrencyGUIs = new();
     private bool m_Started;
 
-    public IReadOnlyDictionary<CurrencyType, TextHelper> CurrencyGUIs => m_CurrencyGUIs;
+    public IReadOnlyDictionary<CurrencyType, TopBarCounter> CurrencyGUIs => m_CurrencyGUIs;
     /// <summary>The skin last applied.</summary>
     public TopBarSkin Skin => m_CurrentSkin;
     public bool ButtonsInteractable { get; private set; } = true;
@@ -109,8 +109,8 @@ public class ListaTopScript : GuiWidget
     protected override void Awake()
     {
         Instance = this;
-        if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new TextHelper(Shadowed(_VirtualCurrencyText));
-        if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new TextHelper(Shadowed(_ExtraCurrencyText));
+        if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new TopBarCounter(Shadowed(_VirtualCurrencyText));
+        if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new TopBarCounter(Shadowed(_ExtraCurrencyText));
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.AddListener(Refresh);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(RefreshLevelUp);
         EffectHelper.EndPositionProvider = CoinLanding;
@@ -324,8 +324,8 @@ public class ListaTopScript : GuiWidget
     {
         _VirtualCurrencyText = coins;
         _ExtraCurrencyText = gems;
-        m_CurrencyGUIs[CurrencyType.Coin] = new TextHelper(Shadowed(coins));
-        m_CurrencyGUIs[CurrencyType.Diamond] = new TextHelper(Shadowed(gems));
+        m_CurrencyGUIs[CurrencyType.Coin] = new TopBarCounter(Shadowed(coins));
+        m_CurrencyGUIs[CurrencyType.Diamond] = new TopBarCounter(Shadowed(gems));
         MenuButton?.OnClick.AddListener(MenuButtonClick);
         BackButton?.OnClick.AddListener(BackButtonClick);
         BuyCreditsButton?.OnClick.AddListener(BuyCreditsButtonClick);

@@ -53,10 +53,16 @@ public class StringHelperTests
     [InlineData(9_999L, "9,999")]
     [InlineData(0L, "0")]
     [InlineData(-2_000_000L, "-2,000,000")]
-    // The thousands step used to show these as "1000k".
+    // An amount rounding up to a thousand of one unit reads as one of the next, at every unit.
     [InlineData(999_999L, "1M")]
     [InlineData(999_950L, "1M")]
     [InlineData(999_949L, "999.9k")]
+    [InlineData(999_999_999L, "1B")]
+    [InlineData(999_950_000L, "1B")]
+    [InlineData(999_949_999L, "999.9M")]
+    [InlineData(1_000_000_000L, "1B")]
+    [InlineData(1_234_567_890L, "1.23B")]
+    [InlineData(long.MaxValue, "9223372036.85B")]
     public void FormatNumber_abbreviates_prize_amounts(long value, string expected)
     {
         // A comma-decimal culture must not leak into the abbreviated form.

@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core.Serialization;
 using Plumwick.Game.Profile.Cloud;
+using Plumwick.Game.Tests.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 
@@ -84,117 +83,40 @@ public sealed class RecordingCloudDatabase : ICloudDatabase
 }
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port that behaves like a realtime database's REST interface:
-/// GET of "/x.json" returns the stored node or "null", PUT stores the body. "/slow.json" answers after two seconds,
-/// "/broken.json" answers 500, "/gone.json" 404, "/text.json" a body that is not JSON.
+/// The loopback server behaving like a realtime database's REST interface: GET of "/x.json" returns the stored
+/// node or "null", PUT stores the body. "/slow.json" answers after two seconds, "/broken.json" answers 500,
+/// "/gone.json" 404, "/text.json" a body that is not JSON.
 /// </summary>
 public sealed class LoopbackRealtimeDatabase : IDisposable
 {
-    private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource m_Stop = new();
+    private readonly LoopbackHttpServer m_Server;
 
-    public LoopbackRealtimeDatabase()
-    {
-        m_Listener.Start();
-        Port = ((IPEndPoint)m_Listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
-    }
+    public LoopbackRealtimeDatabase() => m_Server = new LoopbackHttpServer(Answer);
 
-    public int Port { get; }
-    public string BaseUrl => $"http://127.0.0.1:{Port}";
+    public int Port => m_Server.Port;
+    public string BaseUrl => m_Server.BaseUrl;
     public ConcurrentDictionary<string, string> Nodes { get; } = new();
-    public ConcurrentQueue<string> RequestLines { get; } = new();
+    public ConcurrentQueue<string> RequestLines => m_Server.RequestLines;
 
-    private async Task AcceptLoop()
+    private async Task<LoopbackReply> Answer(LoopbackRequest request, CancellationToken stop)
     {
-        while (!m_Stop.IsCancellationRequested)
+        const string json = "application/json";
+        switch (request.Path)
         {
-            TcpClient client;
-            try { client = await m_Listener.AcceptTcpClientAsync(m_Stop.Token); }
-            catch { return; }
-            _ = Serve(client);
+            case "/slow.json":
+                await Task.Delay(2000, stop);
+                return LoopbackReply.Text(200, "{}", json);
+            case "/broken.json": return LoopbackReply.Text(500, "{\"error\":\"boom\"}", json);
+            case "/gone.json": return LoopbackReply.Text(404, "{\"error\":\"not found\"}", json);
+            case "/text.json": return LoopbackReply.Text(200, "<html>captive portal</html>", json);
         }
+        if (request.Method == "PUT")
+        {
+            Nodes[request.Path] = request.BodyText;
+            return LoopbackReply.Text(200, request.BodyText, json);
+        }
+        return LoopbackReply.Text(200, Nodes.TryGetValue(request.Path, out string? node) ? node : "null", json);
     }
 
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                NetworkStream stream = client.GetStream();
-                (string head, byte[] body) = await ReadRequest(stream);
-                string[] lines = head.Split("\r\n");
-                RequestLines.Enqueue(lines[0]);
-                string[] first = lines[0].Split(' ');
-                string method = first[0], target = first[1];
-                int query = target.IndexOf('?');
-                string path = query >= 0 ? target[..query] : target;
-
-                int status = 200;
-                string reply;
-                switch (path)
-                {
-                    case "/slow.json":
-                        await Task.Delay(2000, m_Stop.Token);
-                        reply = "{}";
-                        break;
-                    case "/broken.json": status = 500; reply = "{\"error\":\"boom\"}"; break;
-                    case "/gone.json": status = 404; reply = "{\"error\":\"not found\"}"; break;
-                    case "/text.json": reply = "<html>captive portal</html>"; break;
-                    default:
-                        if (method == "PUT")
-                        {
-                            reply = Encoding.UTF8.GetString(body);
-                            Nodes[path] = reply;
-                        }
-                        else reply = Nodes.TryGetValue(path, out string? node) ? node : "null";
-                        break;
-                }
-                byte[] bytes = Encoding.UTF8.GetBytes(reply);
-                string headText = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(headText));
-                await stream.WriteAsync(bytes);
-                await stream.FlushAsync();
-            }
-            catch
-            {
-                // The client gave up (time-out tests) or the server is stopping.
-            }
-        }
-    }
-
-    private static async Task<(string Head, byte[] Body)> ReadRequest(NetworkStream stream)
-    {
-        var bytes = new List<byte>();
-        var one = new byte[1];
-        while (true)
-        {
-            int n = await stream.ReadAsync(one);
-            if (n == 0) break;
-            bytes.Add(one[0]);
-            int c = bytes.Count;
-            if (c >= 4 && bytes[c - 4] == '\r' && bytes[c - 3] == '\n' && bytes[c - 2] == '\r' && bytes[c - 1] == '\n') break;
-        }
-        string head = Encoding.ASCII.GetString(bytes.ToArray());
-        int length = head.Split("\r\n")
-            .Select(l => l.Split(':', 2))
-            .Where(p => p.Length == 2 && p[0].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
-            .Select(p => int.Parse(p[1].Trim())).FirstOrDefault();
-        var body = new byte[length];
-        int read = 0;
-        while (read < length)
-        {
-            int n = await stream.ReadAsync(body.AsMemory(read));
-            if (n == 0) break;
-            read += n;
-        }
-        return (head, body);
-    }
-
-    public void Dispose()
-    {
-        m_Stop.Cancel();
-        m_Listener.Stop();
-    }
+    public void Dispose() => m_Server.Dispose();
 }

@@ -1,9 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Plumwick.Engine.Diagnostics;
 using WebClient = Plumwick.Engine.Web.WebClient;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Tests.Core;
 using Xunit;
 
 namespace Plumwick.Game.Tests.Profile;
@@ -13,54 +11,15 @@ internal sealed class DateServer : IDisposable
 {
     public const string Date = "Wed, 01 Jan 2031 08:00:00 GMT";
 
-    private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
+    private readonly LoopbackHttpServer m_Server = new(_ => new LoopbackReply(200, Array.Empty<byte>(), Date: Date));
 
-    public DateServer()
-    {
-        m_Listener.Start();
-        Url = $"http://127.0.0.1:{((IPEndPoint)m_Listener.LocalEndpoint).Port}/";
-        _ = Serve();
-    }
+    public string Url => m_Server.BaseUrl + "/";
+    public int Requests => m_Server.Requests;
 
-    public string Url { get; }
-    public int Requests;
-
-    private async Task Serve()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try { client = await m_Listener.AcceptTcpClientAsync(); }
-            catch { return; }
-            using (client)
-            {
-                var stream = client.GetStream();
-                var buffer = new byte[4096];
-                var seen = new StringBuilder();
-                while (!seen.ToString().Contains("\r\n\r\n"))
-                {
-                    int n = await stream.ReadAsync(buffer);
-                    if (n == 0) break;
-                    seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                }
-                Interlocked.Increment(ref Requests);
-                var reply = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nDate: {Date}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(reply);
-            }
-        }
-    }
-
-    public void Dispose() => m_Listener.Stop();
+    public void Dispose() => m_Server.Dispose();
 
     /// <summary>An address on 127.0.0.1 where nothing listens.</summary>
-    public static string ClosedUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/";
-    }
+    public static string ClosedUrl() => LoopbackHttpServer.ClosedUrl();
 }
 
 public class TimeProbeTests

@@ -25,20 +25,24 @@ public static class StringHelper
     /// <summary>Truncates toward zero before formatting: a balance is never shown higher than it is.</summary>
     public static string FormatCurrency(double value, bool prefix) => FormatCurrency((long)value, prefix);
 
-    /// <summary>Short prize amount (wheel prizes): 12.35k, 123.5k, 12.35M, 123.5M; below 10,000 the grouped whole number.</summary>
+    /// <summary>
+    /// Short prize amount (wheel prizes): 12.35k, 123.5k, 12.35M, 123.5M, 1.23B; below 10,000 the grouped whole
+    /// number. An amount that rounds up to a thousand of one unit is written as one of the next (1M, not 1000k).
+    /// </summary>
     public static string FormatNumber(long num)
     {
-        var inv = CultureInfo.InvariantCulture;
-        if (num >= 100_000_000) return (num / 1_000_000d).ToString("0.#", inv) + "M";
-        if (num >= 1_000_000) return (num / 1_000_000d).ToString("0.##", inv) + "M";
-        if (num >= 100_000)
-        {
-            string k = (num / 1_000d).ToString("0.#", inv);
-            // 999,950 and up round to a thousand thousands: say 1M rather than 1000k.
-            return k == "1000" ? "1M" : k + "k";
-        }
-        if (num >= 10_000) return (num / 1_000d).ToString("0.##", inv) + "k";
-        return num.ToString("#,0", inv);
+        if (num >= 1_000_000_000) return Abbreviate(num, 1_000_000_000d, "0.##", "B", null);
+        if (num >= 100_000_000) return Abbreviate(num, 1_000_000d, "0.#", "M", "1B");
+        if (num >= 1_000_000) return Abbreviate(num, 1_000_000d, "0.##", "M", "1B");
+        if (num >= 100_000) return Abbreviate(num, 1_000d, "0.#", "k", "1M");
+        if (num >= 10_000) return Abbreviate(num, 1_000d, "0.##", "k", "1M");
+        return num.ToString("#,0", CultureInfo.InvariantCulture);
+    }
+
+    private static string Abbreviate(long num, double unit, string format, string suffix, string? oneOfNext)
+    {
+        string text = (num / unit).ToString(format, CultureInfo.InvariantCulture);
+        return text == "1000" && oneOfNext != null ? oneOfNext : text + suffix;
     }
 
     /// <summary>Short pay-table value with one decimal: 1.5K, 2.5M, 1.2B; below 1,000 the grouped whole number.</summary>

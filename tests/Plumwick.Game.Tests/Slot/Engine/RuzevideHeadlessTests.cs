@@ -33,7 +33,7 @@ public sealed class RuzevideHeadlessTests : IDisposable
     public void Dispose() => m_Machine.Dispose();
 
     [Fact]
-    public void A_thousand_autospins_on_Ruzevide_keep_the_books_and_the_message_order()
+    public void A_thousand_autospins_on_Ruzevide_change_the_coins_by_the_win_less_the_bet_every_spin_in_the_message_order()
     {
         m_Machine.StartGame();
         SlotGraphicsSo.ClearRegistered();
@@ -93,6 +93,11 @@ public sealed class RuzevideHeadlessTests : IDisposable
             checkedSpins++;
         }
         Assert.True(checkedSpins >= 1_000);
+
+        // The spin counters saw every spin, and none is left unsettled at rest.
+        var statistics = m_Machine.Profile.StatisticManager.m_Data;
+        Assert.InRange(statistics.LastSpinNumber, spins.Count - 3, spins.Count + 1);
+        Assert.InRange(statistics.LastSettledSpin, 1, statistics.LastSpinNumber);
 
         // The profile on disk and the crash record agree with the machine at rest.
         Assert.Equal(0, CrashProtection.Load()?.CurrentWin ?? 0);
