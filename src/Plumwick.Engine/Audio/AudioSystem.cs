@@ -39,6 +39,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         set => s_Current = value;
     }
 
+    /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
+    internal static AudioSystem? Installed { get => s_Current; set => s_Current = value; }
+
     public IAudioBackend Backend { get; }
 
     /// <summary>Id of the track playing or fading in; null when no music was asked for.</summary>

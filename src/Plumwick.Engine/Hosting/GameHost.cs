@@ -54,12 +54,13 @@ public sealed class GameHost : IDisposable
         Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text };
         DrawList = new DrawList { CanvasWidth = options.CanvasWidth, CanvasHeight = options.CanvasHeight };
         Overlay = new ImmediateGui(platform.Text);
-        Tree.MakeCurrent();
-        Current = this;
+        InstallCurrent(() => SceneTree.Current, t => SceneTree.Current = t, Tree);
+        InstallCurrent(() => Current, h => Current = h, this);
 
         // The engine's frame systems, in the order they tick within their phase.
-        m_PreviousSyncContext = SynchronizationContext.Current;
         MainThread = new MainThreadContext();
+        InstallCurrent(() => SynchronizationContext.Current, SynchronizationContext.SetSynchronizationContext, (SynchronizationContext)MainThread);
+        InstallCurrent(() => MainThreadContext.Current, c => MainThreadContext.Current = c, MainThread);
         MainThread.Install();
         Awaits = new AwaitScheduler(Clock, MainThread);
         Routines = new RoutineRunner(Clock);
@@ -70,10 +71,10 @@ public sealed class GameHost : IDisposable
         AddSystem(FramePhase.AfterUpdate, Routines);
         AddSystem(FramePhase.AfterUpdate, Tweens);
         AddSystem(FramePhase.AfterUpdate, Audio);
-        Await.Scheduler = Awaits;
-        RoutineRunner.Current = Routines;
-        TweenEngine.Current = Tweens;
-        AudioSystem.Current = Audio;
+        InstallCurrent(() => Await.Scheduler, a => Await.Scheduler = a, Awaits);
+        InstallCurrent(() => RoutineRunner.Current, r => RoutineRunner.Current = r, Routines);
+        InstallCurrent(() => TweenEngine.Current, t => TweenEngine.Current = t, Tweens);
+        InstallCurrent(() => AudioSystem.Installed, a => AudioSystem.Installed = a, Audio);
 
         // Files and the network: the data folder and preferences live under the options' data directory,
         // data files under its assets directory; web results come back on the main thread.
@@ -81,13 +82,68 @@ public sealed class GameHost : IDisposable
         Preferences = PreferenceStore.InFolder(Data);
         Resources = new ResourceRegistry(options.AssetsDirectory, MainThread.PostAction);
         Web = new WebClient(MainThread.PostAction);
-        DataFolder.Current = Data;
-        PreferenceStore.Current = Preferences;
-        ResourceRegistry.Current = Resources;
-        WebClient.Current = Web;
+        InstallCurrent(() => DataFolder.Installed, d => DataFolder.Installed = d, Data);
+        InstallCurrent(() => PreferenceStore.Installed, p => PreferenceStore.Installed = p, Preferences);
+        InstallCurrent(() => ResourceRegistry.Installed, r => ResourceRegistry.Installed = r, Resources);
+        InstallCurrent(() => WebClient.Installed, w => WebClient.Installed = w, Web);
     }
 
-    private readonly SynchronizationContext? m_PreviousSyncContext;
+    /// <summary>One process-wide value this host installed, and what it found there.</summary>
+    private sealed class InstalledCurrent
+    {
+        /// <summary>Which current this is: the code that reads it, the same for every host.</summary>
+        public required System.Reflection.MethodInfo Slot;
+        public required Func<object?> Read;
+        public required Action<object?> Write;
+        public required object Value;
+        public object? Before;
+    }
+
+    /// <summary>Hosts not yet disposed, oldest first: a host disposed out of order hands its finds to the later ones.</summary>
+    private static readonly List<GameHost> s_Live = new();
+    private readonly List<InstalledCurrent> m_Installed = new();
+
+    /// <summary>
+    /// Makes <paramref name="value"/> the process-wide current one through <paramref name="write"/>, and puts back
+    /// what <paramref name="read"/> found when this host is disposed (unless something else was installed since).
+    /// The engine's own currents go through here; the game installs its own the same way, so no test or restart
+    /// has to put them back by hand.
+    /// </summary>
+    public void InstallCurrent<T>(Func<T?> read, Action<T?> write, T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        ArgumentNullException.ThrowIfNull(write);
+        ArgumentNullException.ThrowIfNull(value);
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        lock (s_Live)
+        {
+            if (!s_Live.Contains(this)) s_Live.Add(this);
+            m_Installed.Add(new InstalledCurrent { Slot = read.Method, Read = read, Write = v => write((T?)v), Value = value, Before = read() });
+        }
+        write(value);
+    }
+
+    private void RestoreCurrents()
+    {
+        lock (s_Live)
+        {
+            s_Live.Remove(this);
+            for (int i = m_Installed.Count - 1; i >= 0; i--)
+            {
+                var mine = m_Installed[i];
+                try
+                {
+                    if (ReferenceEquals(mine.Read(), mine.Value)) mine.Write(mine.Before);
+                }
+                catch (Exception e) { EngineLog.Exception(e, "Restoring a process-wide current"); }
+                // A later host that found this host's value gets what this host found instead.
+                foreach (var host in s_Live)
+                    foreach (var theirs in host.m_Installed)
+                        if (theirs.Slot == mine.Slot && ReferenceEquals(theirs.Before, mine.Value)) theirs.Before = mine.Before;
+            }
+            m_Installed.Clear();
+        }
+    }
 
     /// <summary>The host created last and not yet disposed.</summary>
     public static GameHost? Current { get; private set; }
@@ -236,7 +292,11 @@ public sealed class GameHost : IDisposable
         return 0;
     }
 
-    /// <summary>Destroys the scene (OnDisable and OnDestroy run), then disposes the platform.</summary>
+    /// <summary>
+    /// Destroys the scene (OnDisable and OnDestroy run), puts back every process-wide current this host installed
+    /// (scene tree, schedulers, audio, data folder, preferences, resources, web client and the game's own), then
+    /// disposes the platform.
+    /// </summary>
     public void Dispose()
     {
         if (m_Disposed) return;
@@ -248,13 +308,7 @@ public sealed class GameHost : IDisposable
             try { root.DestroyImmediate(); }
             catch (Exception e) { EngineLog.Exception(e, "Shutting the scene down"); }
         }
-        if (Current == this) Current = null;
-        if (SceneTree.Current == Tree) SceneTree.Current = null;
-        if (Await.Scheduler == Awaits) Await.Scheduler = null;
-        if (RoutineRunner.Current == Routines) RoutineRunner.Current = null;
-        if (TweenEngine.Current == Tweens) TweenEngine.Current = null;
-        if (MainThreadContext.Current == MainThread) MainThreadContext.Current = null;
-        if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(m_PreviousSyncContext);
+        RestoreCurrents();
         if (Preferences.IsDirty) Preferences.Save();
         Web.Dispose();
         Audio.Dispose();

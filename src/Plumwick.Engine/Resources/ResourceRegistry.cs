@@ -45,6 +45,9 @@ public sealed class ResourceRegistry
         set => s_Current = value;
     }
 
+    /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
+    internal static ResourceRegistry? Installed { get => s_Current; set => s_Current = value; }
+
     public string AssetsRoot { get; }
 
     /// <summary>Registers (or replaces) the code template at <paramref name="path"/>.</summary>

@@ -36,6 +36,9 @@ public sealed class DataFolder
         set => s_Current = value;
     }
 
+    /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
+    internal static DataFolder? Installed { get => s_Current; set => s_Current = value; }
+
     public string Root { get; }
 
     /// <summary>The full path of <paramref name="relative"/>, or null (logged) when the path is unsafe.</summary>

@@ -45,6 +45,9 @@ public sealed class PreferenceStore
         set => s_Current = value;
     }
 
+    /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
+    internal static PreferenceStore? Installed { get => s_Current; set => s_Current = value; }
+
     public string FilePath { get; }
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool IsDirty { get; private set; }

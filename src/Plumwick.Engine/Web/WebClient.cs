@@ -42,6 +42,9 @@ public sealed class WebClient : IDisposable
         set => s_Current = value;
     }
 
+    /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
+    internal static WebClient? Installed { get => s_Current; set => s_Current = value; }
+
     /// <summary>Largest reply body read into memory; a larger reply fails.</summary>
     public const int MaxResponseBytes = 16 * 1024 * 1024;
 

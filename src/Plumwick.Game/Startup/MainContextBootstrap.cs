@@ -126,8 +126,18 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
     public void InitLoading()
     {
         var store = new LocalRecordStore(DataFolder.Current ?? throw new InvalidOperationException("The start-up needs a data folder."));
-        LocalRecordStore.Current = store;
-        RecordStore.Current = store;
+        // The host puts the stores it found back when it shuts down, so the next run starts clean.
+        var host = m_Host ?? GameHost.Current;
+        if (host != null)
+        {
+            host.InstallCurrent(() => LocalRecordStore.Installed, s => LocalRecordStore.Installed = s, store);
+            host.InstallCurrent<IRecordStore>(() => RecordStore.Current, s => RecordStore.Current = s!, store);
+        }
+        else
+        {
+            LocalRecordStore.Current = store;
+            RecordStore.Current = store;
+        }
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
         if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
         if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);

@@ -87,7 +87,7 @@ public class HostTests : IDisposable
     }
 
     [Fact]
-    public void Current_host_is_set_on_creation_and_cleared_on_dispose_with_the_scene_torn_down()
+    public void Current_host_is_set_on_creation_and_the_one_before_is_back_after_dispose_with_the_scene_torn_down()
     {
         var platform = new HeadlessPlatform();
         var host = new GameHost(platform, new HostOptions());
@@ -97,10 +97,48 @@ public class HostTests : IDisposable
         p.Label = "p";
         m_Journal.Clear();
         host.Dispose();
-        Assert.Null(GameHost.Current);
+        Assert.Same(m_F.Host, GameHost.Current);
         Assert.Equal(new[] { "p.OnDisable", "p.OnDestroy" }, m_Journal);
         Assert.True(platform.IsDisposed);
         host.Dispose();
+    }
+
+    /// <summary>Every process-wide current the host installs, read without any fallback the type may make.</summary>
+    private static object?[] Currents() => new object?[]
+    {
+        GameHost.Current, SceneTree.Current, SynchronizationContext.Current, MainThreadContext.Current, Await.Scheduler,
+        RoutineRunner.Current, Plumwick.Engine.Tweening.TweenEngine.Current, Plumwick.Engine.Audio.AudioSystem.Installed,
+        Plumwick.Engine.Storage.DataFolder.Installed, Plumwick.Engine.Storage.PreferenceStore.Installed,
+        Plumwick.Engine.Resources.ResourceRegistry.Installed, Plumwick.Engine.Web.WebClient.Installed,
+    };
+
+    [Fact]
+    public void Dispose_puts_back_every_current_the_host_found_even_when_hosts_are_disposed_out_of_order()
+    {
+        object?[] before = Currents();
+        var dir = Path.Combine(Path.GetTempPath(), "plumwick-host-" + Guid.NewGuid().ToString("N"));
+        var first = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dir });
+        object?[] firsts = Currents();
+        Assert.All(firsts.Zip(before), pair => Assert.NotSame(pair.Second, pair.First));
+        var second = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dir });
+
+        // The first goes while the second is current: nothing changes, and the second no longer hands back the first's.
+        first.Dispose();
+        Assert.All(Currents().Zip(firsts), pair => Assert.NotSame(pair.Second, pair.First));
+        second.Dispose();
+        Assert.Equal(before, Currents());
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_current_replaced_after_the_host_installed_it_is_left_alone_on_dispose()
+    {
+        var host = new GameHost(new HeadlessPlatform(), new HostOptions());
+        var own = new Plumwick.Engine.Audio.AudioSystem(new Plumwick.Engine.Audio.SilentAudioBackend());
+        Plumwick.Engine.Audio.AudioSystem.Current = own;
+        host.Dispose();
+        Assert.Same(own, Plumwick.Engine.Audio.AudioSystem.Installed);
+        Plumwick.Engine.Audio.AudioSystem.Current = m_F.Host.Audio;
     }
 
     [Fact]

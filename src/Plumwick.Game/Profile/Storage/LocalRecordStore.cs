@@ -51,6 +51,9 @@ public sealed class LocalRecordStore : IRecordStore
         set => s_Current = value;
     }
 
+    /// <summary>The installed store without the fallback, for a host putting back what it found.</summary>
+    internal static LocalRecordStore? Installed { get => s_Current; set => s_Current = value; }
+
     public string FolderPath { get; }
 
     /// <summary>The full path of the record's file, or null (logged) for an id that cannot be a file name.</summary>
