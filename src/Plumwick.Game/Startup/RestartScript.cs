@@ -16,8 +16,6 @@ public class RestartScript : Behaviour
     /// <summary>Classes whose instance must outlive a restart (the store bridge talks to the platform for the whole process).</summary>
     public static readonly IReadOnlySet<string> SkipList = new HashSet<string>(StringComparer.Ordinal) { "PurchaseScript" };
 
-    private static readonly string[] s_InstanceFieldNames = { "Instance", "m_Instance", "s_Instance", "<Instance>k__BackingField" };
-
     /// <summary>Restarts the game through the restart scene (at the end of the current frame).</summary>
     public static void Restart()
     {
@@ -41,9 +39,9 @@ public class RestartScript : Behaviour
 
     /// <summary>
     /// For every non-abstract, non-generic class of the game code outside the framework and the skip list, sets
-    /// to null each static field typed as the class itself and named as an instance ("Instance", "m_Instance",
-    /// the "s_Instance" form of this code base, or the hidden field of an auto-property "Instance"). Returns how
-    /// many were set.
+    /// to null each static field typed as the class itself: its singleton, whatever the field is called
+    /// ("Instance", "m_Instance", "s_Instance", the hidden field of an auto-property, "s_Current"...). Constants,
+    /// read-only and per-thread fields are left alone. Returns how many were set.
     /// </summary>
     public static int CleanupSingletons()
     {
@@ -56,7 +54,7 @@ public class RestartScript : Behaviour
             foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsLiteral || field.IsInitOnly || field.FieldType != type) continue;
-                if (Array.IndexOf(s_InstanceFieldNames, field.Name) < 0) continue;
+                if (field.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
                 if (field.GetValue(null) == null) continue;
                 field.SetValue(null, null);
                 cleared++;

@@ -12,6 +12,7 @@ public sealed class ConfigTestScope : IDisposable
 
     public ConfigTestScope()
     {
+        TestSeed.Apply();
         Reset();
         DiagnosticLog.Sink = (level, message) => Logged.Add((level, message));
         UserProfile.Instance = new UserProfile();

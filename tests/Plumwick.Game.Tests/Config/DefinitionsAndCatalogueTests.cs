@@ -1,3 +1,4 @@
+using Assets.External_Assets.Utils;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
@@ -62,6 +63,7 @@ public class DefinitionsAndCatalogueTests : IDisposable
     [Fact]
     public void FirstSessionDrawsAGroupAndAnnouncesItOnce()
     {
+        Randomizer.FreshProfileTestGroup = null;
         m_Scope.Statistics.TestGroup = -1;
         m_Scope.Statistics.SessionCounter = 1;
         AllDefinitions.Init();

@@ -22,6 +22,7 @@ public sealed class CoreHostFixture : IDisposable
 
     public CoreHostFixture(int pixelWidth = 1280, int pixelHeight = 720)
     {
+        TestSeed.Apply();
         ResetStatics();
         m_PreviousSink = EngineLog.Sink;
         EngineLog.Sink = Log;

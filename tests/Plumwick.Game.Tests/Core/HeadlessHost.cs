@@ -16,6 +16,7 @@ internal sealed class HeadlessHost : IDisposable
 
     public HeadlessHost()
     {
+        TestSeed.Apply();
         ResetStatics();
         Host = new GameHost(Platform, new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = DataDirectory });
     }

@@ -48,6 +48,7 @@ internal sealed class FlowFixture : IDisposable
 
     public FlowFixture(bool withContexts = true, int testGroup = 0)
     {
+        TestSeed.Apply();
         FlowStatics.Reset();
         m_LogScope = EngineLog.Capture(out var log);
         Log = log;

@@ -14,6 +14,7 @@ public sealed class FxHost : IDisposable
 
     public FxHost()
     {
+        TestSeed.Apply();
         ResetStatics();
         Platform = new HeadlessPlatform();
         Host = new GameHost(Platform, FrameRatePolicy.Headless(m_Dir));

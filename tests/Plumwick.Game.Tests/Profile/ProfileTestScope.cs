@@ -12,6 +12,7 @@ public sealed class ProfileTestScope : IDisposable
 
     public ProfileTestScope(int level = 1, int testGroup = 0)
     {
+        TestSeed.Apply();
         Reset();
         m_Log = EngineLog.Capture(out var sink);
         Log = sink;

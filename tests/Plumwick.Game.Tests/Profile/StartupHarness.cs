@@ -20,6 +20,7 @@ public sealed class StartupHarness : IDisposable
 
     public StartupHarness()
     {
+        TestSeed.Apply();
         ResetStatics();
         Data = new TempDataFolder();
         m_Log = EngineLog.Capture(out var sink);
@@ -116,15 +117,10 @@ public sealed class StartupHarness : IDisposable
         ProfileHelper.SaveProfileHandler = null;
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListenerAll();
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListenerAll();
-        GameModel.ResetInstance();
-        TimeManager.ResetInstance();
-        CallBackManager.ResetInstance();
-        RecordStore.Current = null!;
         CrashProtection.Storage = null!;
         CrashProtection.ResetForTests();
         AllDefinitions.Clear();
         SlotsFactory.Clear();
         SettingsManager.ClearLoaded();
-        ServerModel.ClearInstance();
     }
 }

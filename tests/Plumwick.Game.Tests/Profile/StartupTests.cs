@@ -282,15 +282,20 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
-    public void CleanupSingletons_sets_the_game_instances_to_null_and_leaves_the_skip_list_and_other_statics()
+    public void CleanupSingletons_sets_every_game_singleton_to_null_whatever_its_name_and_leaves_the_skip_list_and_other_statics()
     {
         UserProfile.Instance = new UserProfile();
         var remote = new ServerModel();
+        // A singleton kept under another name than "Instance" goes too.
+        using var data = new TempDataFolder();
+        var store = new Plumwick.Game.Profile.Storage.LocalRecordStore(data.Folder);
+        Plumwick.Game.Profile.Storage.LocalRecordStore.Current = store;
         try
         {
-            Assert.True(RestartScript.CleanupSingletons() >= 2);
+            Assert.True(RestartScript.CleanupSingletons() >= 3);
             Assert.Null(UserProfile.Instance);
             Assert.Null(ServerModel.Instance);
+            Assert.Null(Plumwick.Game.Profile.Storage.LocalRecordStore.Installed);
             Assert.NotNull(ProfileHelper.UniversalHolder);
             Assert.Contains("PurchaseScript", RestartScript.SkipList);
         }

@@ -20,6 +20,7 @@ public sealed class UiFixture : IDisposable
 
     public UiFixture(bool withHolder = true)
     {
+        TestSeed.Apply();
         Journal.Clear();
         UiSounds.Reset();
         UiSources.Reset();

@@ -30,6 +30,28 @@ public static class Randomizer
         set => s_SeedSource = value ?? UnpredictableSeed;
     }
 
+    /// <summary>The seed of this run's randomness (<see cref="UseSeed"/>), or null when it draws unpredictably.</summary>
+    public static int? Seed { get; private set; }
+
+    /// <summary>The test group a fresh profile joins instead of drawing one; null lets the first session draw it.</summary>
+    public static int? FreshProfileTestGroup { get; set; }
+
+    /// <summary>
+    /// The one switch for a reproducible run (tests, a tester's seeded session): every random source of the game,
+    /// the shared generator, the per-call ones, the clock-seeded one and the engine source, is seeded from
+    /// <paramref name="seed"/>, and a fresh profile joins <paramref name="freshProfileTestGroup"/> (null: it draws).
+    /// </summary>
+    public static void UseSeed(int seed, int? freshProfileTestGroup = 0)
+    {
+        Seed = seed;
+        FreshProfileTestGroup = freshProfileTestGroup;
+        var seeds = new SubtractiveGenerator(seed);
+        SeedSource = () => seeds.Next(int.MinValue, int.MaxValue);
+        EngineRandom.InitState(seeds.Next(int.MinValue, int.MaxValue));
+        InitClockState(seeds.Next(int.MinValue, int.MaxValue));
+        TryInit(force: true);
+    }
+
     /// <summary>Reseeds the generator behind <see cref="LongRandom"/> and <see cref="DoubleRandom"/>.</summary>
     public static void InitClockState(int seed) => m_Random = new SubtractiveGenerator(seed);
 
