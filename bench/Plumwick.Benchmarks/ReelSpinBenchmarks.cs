@@ -51,7 +51,7 @@ public class ReelSpinBenchmarks
         foreach (var reel in m_Engine.SpinningSetup.CylindersSetup) reel.SetDuration(600f);
         m_Grid = new WinPrototypeVo { SymbolTypes = Enumerable.Range(0, REELS * ROWS).Select(i => i % 7).ToList() };
         var data = new WinPrototypes.SlotData { SlotStettings = new SlotSettings { Size = new Vector2IntSer(REELS, ROWS) } };
-        data.LosePrototypes.Add(m_Grid);
+        (data.LosePrototypes ??= new()).Add(m_Grid);
         m_State = new SpinningState(m_Engine, data, null, null);
         StartSpin();
         for (int i = 0; i < 3; i++) m_Host.RunFrame();

@@ -83,7 +83,7 @@ public class FeatureGame : Behaviour
     /// <summary>A uniformly drawn stored grid of that (negative) multiplier, or null when the slot has none.</summary>
     public virtual WinPrototypeVo? GetStartPrototype(float multiplier)
     {
-        var found = m_SlotData.WinPrototypes.FindAll(p => MultiplierMath.AreEqual(p.BetWinMultiplier, multiplier));
+        var found = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => MultiplierMath.AreEqual(p.BetWinMultiplier, multiplier));
         return found.Count == 0 ? null : found[Randomizer.Range(0, found.Count)];
     }
 

@@ -46,7 +46,7 @@ public class SpinningState : SlotState
             cylinders[i].Init(engine, slotData, this, i, OnCylinderSpinComplete);
         }
 
-        if (slotData.LosePrototypes.Count > 0 && cylinders.Count > 0)
+        if (slotData.LosePrototypes is { Count: > 0 } && cylinders.Count > 0)
         {
             var first = slotData.LosePrototypes[EngineRandom.Range(0, slotData.LosePrototypes.Count)];
             SetupCylinders(first);

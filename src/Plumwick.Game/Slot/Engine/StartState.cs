@@ -197,7 +197,7 @@ public class StartState : SlotState
         if (boss.TestZadelFeatureGame)
         {
             prototype = IsMissing(m_FeatureGame) ? null : m_FeatureGame!.GetStartPrototype(-1);
-            if (prototype == null && m_SlotData.WinPrototypes.Count > 0)
+            if (prototype == null && m_SlotData.WinPrototypes is { Count: > 0 })
                 prototype = m_SlotData.WinPrototypes[Randomizer.Range(0, m_SlotData.WinPrototypes.Count)];
         }
         if (boss.TestZadelNasobok)

@@ -77,8 +77,12 @@ public class WinPrototypes
         public SlotSettings SlotStettings = new();
         public FeatureGameData? FeatureGameData;
         public CollectingData? CollectingData;
-        public List<WinPrototypeVo> WinPrototypes = new();
-        public List<WinPrototypeVo> LosePrototypes = new();
+        /// <summary>The winning grids; absent until the slot's data is read.</summary>
+        public List<WinPrototypeVo>? WinPrototypes;
+        /// <summary>The losing grids; absent until the slot's data is read.</summary>
+        public List<WinPrototypeVo>? LosePrototypes;
+
+        private static readonly List<WinPrototypeVo> s_NoPrototypes = new();
         public List<WinExpectationVo>? WinExpectations;
         public List<SymbolPayTable>? SymbolPayTables;
 
@@ -102,8 +106,9 @@ public class WinPrototypes
             get
             {
                 var index = m_Index;
-                if (index == null || !index.Matches(WinPrototypes))
-                    m_Index = index = new MultiplierIndex(WinPrototypes);
+                var source = WinPrototypes ?? s_NoPrototypes;
+                if (index == null || !index.Matches(source))
+                    m_Index = index = new MultiplierIndex(source);
                 return index;
             }
         }
@@ -400,7 +405,7 @@ public class WinPrototypes
         yield return read;
         var result = read.Status == TaskStatus.RanToCompletion ? read.Result : null;
         if (result == null) yield break;
-        var target = useWinData ? slotData.WinPrototypes : slotData.LosePrototypes;
+        var target = useWinData ? slotData.WinPrototypes ??= new() : slotData.LosePrototypes ??= new();
         foreach (var p in result)
             if (p != null) target.Add(p);
     }
@@ -426,7 +431,7 @@ public class WinPrototypes
     /// <summary>A uniformly drawn losing grid; none when the slot is not loaded.</summary>
     public WinPrototypeVo? GetRandomLoosePrototype(string prefabDataId, IRandom random)
     {
-        if (!TryGetSlotData(prefabDataId, out var data) || data.LosePrototypes.Count == 0) return null;
+        if (!TryGetSlotData(prefabDataId, out var data) || data.LosePrototypes is not { Count: > 0 }) return null;
         return data.LosePrototypes[random.Range(0, data.LosePrototypes.Count)];
     }
 
@@ -464,7 +469,7 @@ public class WinPrototypes
         foreach (string id in prefabDataIds)
         {
             if (!TryGetSlotData(id, out var data)) continue;
-            data.WinPrototypes.Sort((a, b) => a.BetWinMultiplier.CompareTo(b.BetWinMultiplier));
+            data.WinPrototypes?.Sort((a, b) => a.BetWinMultiplier.CompareTo(b.BetWinMultiplier));
             data.InvalidateIndex();
         }
     }

@@ -134,7 +134,7 @@ public sealed class MachineHarness : IDisposable
         var one = new SymbolPayTable(1, ESymbolType.Classic);
         one.ClassicOccurances.Add(new SymbolPayTable.Occurance(3, 2));
         one.ClassicOccurances.Add(new SymbolPayTable.Occurance(5, 10));
-        var data = new WinPrototypes.SlotData { SlotStettings = settings, SymbolPayTables = new List<SymbolPayTable> { one } };
+        var data = new WinPrototypes.SlotData { SlotStettings = settings, SymbolPayTables = new List<SymbolPayTable> { one }, WinPrototypes = new(), LosePrototypes = new() };
         for (int s = 2; s <= 6; s++) data.SymbolPayTables.Add(new SymbolPayTable(s, ESymbolType.Classic));
         // The normal brain: one row per multiplier, so a draw index names the multiplier (see DrawQueue).
         data.WinExpectations = new List<WinExpectationVo>
@@ -142,9 +142,9 @@ public sealed class MachineHarness : IDisposable
             new(WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL, s_BrainRows.Length,
                 s_BrainRows.Select((m, i) => new MultiplierChanceVo(m, 1, i + 1)).ToList()),
         };
-        data.LosePrototypes.Add(Losing());
-        data.WinPrototypes.Add(Winning(2));
-        data.WinPrototypes.Add(Winning(10));
+        data.LosePrototypes!.Add(Losing());
+        data.WinPrototypes!.Add(Winning(2));
+        data.WinPrototypes!.Add(Winning(10));
         return data;
     }
 

@@ -30,10 +30,10 @@ public sealed class OutcomeStartupTests
         // The large grid files are read in the background on the composition root's object: they arrive and stay
         // after the machine is closed again.
         var data = store.SlotsData["Ruzevide"];
-        Assert.True(game.Startup.RunUntil(() => data.WinPrototypes.Count > 1_000, 300), $"{data.WinPrototypes.Count} winning grids");
+        Assert.True(game.Startup.RunUntil(() => data.WinPrototypes!.Count > 1_000, 300), $"{data.WinPrototypes!.Count} winning grids");
         LevelScreenView.Instance!.CurrentSlotsDefinition = null;
         game.Frames(5);
-        Assert.True(data.WinPrototypes.Count > 1_000);
+        Assert.True(data.WinPrototypes!.Count > 1_000);
     }
 
     [Fact]

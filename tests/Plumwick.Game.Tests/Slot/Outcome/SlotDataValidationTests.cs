@@ -77,12 +77,12 @@ public class SlotDataValidationTests
         foreach (var table in brains)
             foreach (var row in table.MultiplierChanceList.Where(r => r.Multiplier > 0 && r.Count > 0))
                 Assert.Contains(row.Multiplier, data.SlotStettings.WantedMulitpliers);
-        Assert.Empty(data.WinPrototypes);
+        Assert.Empty(data.WinPrototypes!);
 
         // Losing grids at full height lose by the ways rule: nothing of the first column in the second, no wild.
-        Assert.True(data.LosePrototypes.Count >= 100);
+        Assert.True(data.LosePrototypes!.Count >= 100);
         var known = payTable.Select(p => p.ItemType).ToHashSet();
-        foreach (var lose in data.LosePrototypes)
+        foreach (var lose in data.LosePrototypes!)
         {
             Assert.False(lose.IsWin);
             Assert.Equal(size.x * size.y, lose.SymbolTypes.Count);
@@ -120,19 +120,19 @@ public class SlotDataValidationTests
             return total;
         }
 
-        Assert.True(data.LosePrototypes.Count >= 100);
-        foreach (var p in data.WinPrototypes.Concat(data.LosePrototypes))
+        Assert.True(data.LosePrototypes!.Count >= 100);
+        foreach (var p in data.WinPrototypes!.Concat(data.LosePrototypes!))
         {
             Assert.Equal(size.x * size.y, p.SymbolTypes.Count);
             Assert.All(p.SymbolTypes, id => Assert.Contains(id, known));
         }
-        foreach (var lose in data.LosePrototypes)
+        foreach (var lose in data.LosePrototypes!)
         {
             Assert.False(lose.IsWin);
             Assert.Equal(0f, Price(lose));
         }
         var featureSymbols = payTable.Where(p => p.IsType(ESymbolType.Scatter) && p.IsType(ESymbolType.Wild)).Select(p => p.ItemType).ToList();
-        foreach (var win in data.WinPrototypes.Where(p => p.BetWinMultiplier > 0))
+        foreach (var win in data.WinPrototypes!.Where(p => p.BetWinMultiplier > 0))
         {
             Assert.True(win.IsWin);
             Assert.True(MultiplierMath.AreEqual(win.BetWinMultiplier, Price(win)), $"{dataId}: a grid stored under {win.BetWinMultiplier} pays {Price(win)}");
@@ -146,12 +146,12 @@ public class SlotDataValidationTests
                 bool drawable = row.Count > 0 && before < table.SampleCount;
                 before = row.SumCount;
                 if (!drawable) continue;
-                int grids = data.WinPrototypes.Count(p => MultiplierMath.AreEqual(p.BetWinMultiplier, row.Multiplier));
+                int grids = data.WinPrototypes!.Count(p => MultiplierMath.AreEqual(p.BetWinMultiplier, row.Multiplier));
                 Assert.True(grids >= 10, $"{dataId}: brain {table.BrainType} draws {row.Multiplier}, which has {grids} grids");
                 if (row.Multiplier > 0) Assert.Contains(row.Multiplier, settings.WantedMulitpliers);
             }
         }
-        var featureStarts = data.WinPrototypes.Where(p => p.BetWinMultiplier < 0).ToList();
+        var featureStarts = data.WinPrototypes!.Where(p => p.BetWinMultiplier < 0).ToList();
         Assert.Equal(store.HasFeatureMultiplier(dataId), featureStarts.Count > 0);
         foreach (var start in featureStarts)
         {
@@ -161,7 +161,7 @@ public class SlotDataValidationTests
             Assert.All(wins, w => Assert.Equal(WinLineVo.LINE_NUMBER_SCATTER, w._lineNumber));
         }
         // Outside a feature start, the feature symbol never shows often enough to look like one.
-        foreach (var p in data.WinPrototypes.Where(p => p.BetWinMultiplier >= 0).Concat(data.LosePrototypes))
+        foreach (var p in data.WinPrototypes!.Where(p => p.BetWinMultiplier >= 0).Concat(data.LosePrototypes!))
             Assert.All(featureSymbols, s => Assert.True(p.SymbolTypes.Count(id => id == s) < 3));
     }
 }

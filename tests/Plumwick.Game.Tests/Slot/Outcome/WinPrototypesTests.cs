@@ -79,10 +79,25 @@ public class WinPrototypesTests
             while (routine.MoveNext())
                 if (routine.Current is Task t) t.Wait();
         Assert.Equal(9, store.GetPrototype(9, "Ruzevide", false)!.SymbolTypes[0]);
-        store.SlotsData["Ruzevide"].Clone().WinPrototypes.Add(Proto(11, 11));
+        store.SlotsData["Ruzevide"].Clone().WinPrototypes!.Add(Proto(11, 11));
         Assert.NotNull(store.GetPrototype(11, "Ruzevide", false));
         Assert.True(store.InitWinData("Ruzevide"));
-        Assert.Equal(3, store.SlotsData["Ruzevide"].WinPrototypes.Count);
+        Assert.Equal(3, store.SlotsData["Ruzevide"].WinPrototypes!.Count);
+    }
+
+    [Fact]
+    public void A_new_slot_data_has_default_settings_and_every_other_field_absent_until_it_is_read()
+    {
+        var data = new WinPrototypes.SlotData();
+        Assert.NotNull(data.SlotStettings);
+        Assert.Null(data.WinPrototypes);
+        Assert.Null(data.LosePrototypes);
+        Assert.Null(data.FeatureGameData);
+        Assert.Null(data.CollectingData);
+        Assert.Null(data.WinExpectations);
+        Assert.Null(data.SymbolPayTables);
+        // Nothing read yet: no grid to draw, and no failure.
+        Assert.Null(data.Index.Pick(2f, new Plumwick.Game.Core.Randomization.SeedRandom(1)));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class ReelRig : IDisposable
             SlotStettings = new SlotSettings { Size = new Vector2IntSer(reels, rows) },
             SymbolPayTables = payTables ?? symbols.Select(s => new SymbolPayTable(s.Type, ESymbolType.Classic)).ToList(),
         };
-        Data.LosePrototypes.Add(Grid((r, k) => symbols[(r + k) % symbols.Count].Type));
+        Data.LosePrototypes = new() { Grid((r, k) => symbols[(r + k) % symbols.Count].Type) };
         configure?.Invoke(Engine);
         Messages.Subscribe(ChannelId.SLOT_CYLINDER_STOP, OnStop);
         Build();

@@ -232,7 +232,7 @@ public sealed class ReelSpinTests
     public void The_first_grid_is_shown_at_once_without_scrolling()
     {
         using var rig = new ReelRig(5, 3);
-        var shown = rig.Data.LosePrototypes[0];
+        var shown = rig.Data.LosePrototypes![0];
         for (int r = 0; r < 5; r++) Assert.Equal(rig.Column(shown, r), rig.Shown(r));
         Assert.All(rig.Engine.Cylinders, c => Assert.False(c.IsRotating));
     }
