@@ -1,3 +1,4 @@
+using Plumwick.Framework.Core;
 using Plumwick.Game.Lobby;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
@@ -9,7 +10,7 @@ using Plumwick.Game.Tests.Lobby;
 namespace Plumwick.Game.Tests.Slot.Window;
 
 /// <summary>The machines of the catalogue on the real slot screen over their shipped data, after the real start-up.</summary>
-public sealed class CatalogueMachineTests
+public sealed class CatalogueMachineTests : IDisposable
 {
     /// <summary>The machines that build their own outcomes or have no machine of their own yet.</summary>
     private static readonly string[] s_LeftToTheirFeatures = { SlotIds.MINI_EVENTS, SlotIds.MEGA_SLOT, SlotIds.MEGAWAY };
@@ -27,6 +28,8 @@ public sealed class CatalogueMachineTests
         "SlotDefVampire", "SlotDefTigersNew", "SlotDefRiriduraz", "SlotDefRiridurazMega", "SlotDefRiridurazHuge",
         "HIGH_ROLLER_SlotDefBooks", "HIGH_ROLLER_SlotDefJokerPlus2New",
     };
+
+    public void Dispose() => TimeScaler.ResetStatics();
 
     public static TheoryData<string> BaseGameMachines()
     {
@@ -152,6 +155,9 @@ public sealed class CatalogueMachineTests
         var definition = SlotsFactory.GetDefinition(slotId);
         Assert.NotNull(definition);
         game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+        // The checks are the grids, the spin counts and the log: the machine may play fast-forward.
+        new Plumwick.Engine.Scene.GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
+        TimeScaler.SetTimeScaleDebug(20);
         Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, 300),
             $"{slotId} never opened:\n" + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
         return LevelScreenView.Instance!;
