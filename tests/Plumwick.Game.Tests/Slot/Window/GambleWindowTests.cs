@@ -57,7 +57,7 @@ public sealed class GambleWindowTests
             Assert.True(game.Shows("RED OR BLACK"), game.Renderer.DumpTexts());
             Assert.True(game.Shows(DoubleWinCardsPopup.FormatPrize(win * 2)));
             Assert.Contains(game.Renderer.FindBySource(popup.CardsList[0].Art), c => c.Kind == Plumwick.Engine.Rendering.DrawKind.Rect);
-            Assert.Empty(UiLayoutCheck.FindOverflowingTexts(game.Host.Tree).Where(p => p.Contains("DoubleWinCardsPopup") || p.Contains("Gamble")));
+            Assert.DoesNotContain(UiLayoutCheck.FindOverflowingTexts(game.Host.Tree), p => p.Contains("DoubleWinCardsPopup") || p.Contains("Gamble"));
 
             game.Click(popup.RedButton.GameObject, settle: 0);
             Assert.True(game.Startup.RunUntil(() => !popup.KeepWaiting, 600), "the card never turned");

@@ -78,7 +78,7 @@ public sealed class SlotWindowTests
         var ladder = ProfileHelper.BetInfo.BetListByLevel.Distinct().OrderBy(b => b).ToList();
         for (int i = 0; i < ladder.Count + 2; i++) screen.Bar!.StepBet(direction);
         Assert.Equal(direction < 0 ? ladder[0] : ladder[^1], screen.Engine!.Bet);
-        Assert.Equal(screen.Engine.Bet.ToString("N0"), screen.Bar!.BetText.Value);
+        Assert.Equal(screen.Engine!.Bet.ToString("N0"), screen.Bar!.BetText!.Value);
     }
 
     [Fact]
