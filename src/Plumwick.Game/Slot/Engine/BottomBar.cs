@@ -318,6 +318,26 @@ public class BottomBar : Behaviour
         RefreshBet();
     }
 
+    /// <summary>
+    /// Lowers the bet to the highest bet of the ladder that <paramref name="coins"/> cover, stored for the slot's
+    /// category like a press of minus; the new bet, or 0 when even the lowest bet is out of reach (the bet stays).
+    /// </summary>
+    public virtual long StepBetDownToCoins(long coins)
+    {
+        if (m_Engine == null) return 0;
+        var info = ProfileHelper.BetInfo;
+        long current = m_Engine.Bet;
+        long affordable = 0;
+        foreach (long bet in info.BetListAll ?? new List<long>())
+            if (bet >= info.MinBet && bet < current && bet <= coins && bet > affordable) affordable = bet;
+        if (affordable <= 0) return 0;
+        m_Engine.Bet = affordable;
+        StoreBet();
+        RefreshBet();
+        if (ButtonsInteractable) SetupPlusMinusButtonsEnabled(affordable);
+        return affordable;
+    }
+
     private void StoreBet()
     {
         GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine!.SlotsDefinition.Category, m_Engine.Bet);
