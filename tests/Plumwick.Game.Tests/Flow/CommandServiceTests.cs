@@ -311,7 +311,7 @@ public sealed class CommandServiceTests
         Assert.False(manager.HasCommandAfterMigration);
         run.Holder.CloseLastPopup(true);
         run.Flow.Frames(2);
-        Assert.Null(run.Service.CommandProcessor.RunningCommand);
+        Assert.Null(run.Service.CommandProcessor!.RunningCommand);
 
         run.Service.ResetCommands();
         Assert.DoesNotContain(run.Service.CommandProcessor.GetAllCommands(), c => ReferenceEquals(c, pending));

@@ -175,6 +175,15 @@ public class BottomBar : Behaviour
         }
     }
 
+    /// <summary>
+    /// Lets the info button open the pay table while a win waits for its claim, with every other button still off;
+    /// false gives the button back the state of the bar's other buttons.
+    /// </summary>
+    public void SetInfoButtonOpenWhileWinWaits(bool open)
+    {
+        if (InfoButton != null) InfoButton.Interactable = open || m_InfoInteractable;
+    }
+
     /// <summary>Shows the bet (a slot with free spins takes their bet) and restyles the plus button.</summary>
     public virtual void RefreshBet()
     {
