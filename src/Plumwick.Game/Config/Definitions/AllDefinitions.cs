@@ -56,7 +56,7 @@ public static class AllDefinitions
         var statistics = Statistics;
         if (statistics.TestGroup == -1 && statistics.SessionCounter == 1)
         {
-            statistics.TestGroup = Randomizer.RandomFromArray(s_Groups);
+            statistics.TestGroup = Plumwick.Game.Core.Randomization.GameSeed.FreshProfileTestGroup(s_Groups) ?? Randomizer.RandomFromArray(s_Groups);
             Messages.Publish(Plumwick.ChannelId.USER_TEST_GROUP_MIGRATED, statistics.TestGroup, statistics.TestGroup);
             return;
         }
