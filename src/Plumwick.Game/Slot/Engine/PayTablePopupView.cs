@@ -369,8 +369,10 @@ public sealed class PayTableBetCaption : Behaviour
         if (caption == null) return;
         var table = GameObject.GetComponent<PayTable>();
         long bet = table is FixedPayTable f && f.ShownBet > 0 ? f.ShownBet : PayTable.CurrentBet();
+        // From the lobby no bet is chosen yet: the table is at the highest bet the player's level allows.
+        string betName = PayTablePopupView.LobbyDefinition != null ? "your highest bet" : "your bet";
         caption.Value = table is FixedPayTable
-            ? "Pays at your bet of " + PayTableWinText.FormatCoins(bet)
-            : "Line pays in bets \u2014 your bet is " + PayTableWinText.FormatCoins(bet);
+            ? "Pays at " + betName + " of " + PayTableWinText.FormatCoins(bet)
+            : "Line pays in bets \u2014 " + betName + " is " + PayTableWinText.FormatCoins(bet);
     }
 }

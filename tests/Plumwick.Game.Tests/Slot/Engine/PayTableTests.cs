@@ -256,24 +256,45 @@ public sealed class PayTableTests
         LevelScreenView.Instance.CurrentSlotsDefinition = null;
     }
 
-    [Fact]
-    public void A_lobby_tiles_info_button_shows_its_table_at_the_highest_bet_of_the_players_level()
+    [Theory]
+    [InlineData(SlotIds.RUZEVIDE, 10)]
+    [InlineData("SlotDefMegaway", 20)]
+    public void A_lobby_tiles_info_button_shows_its_table_at_the_highest_bet_of_the_players_level(string slotId, int level)
     {
         // The tile's "i" once said the table was being printed while the machine's own "i" showed it whole.
         using var game = new LobbyHarness();
         var statistics = game.Startup.Profile.StatisticManager.m_Data;
-        statistics.PlayerLevel = Math.Max(10, statistics.PlayerLevel);
-        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
-        long highest = Plumwick.Game.Profile.ProfileHelper.GetMaxBetByPlayerLevel(statistics.PlayerLevel, SlotIds.RUZEVIDE);
+        statistics.PlayerLevel = Math.Max(level, statistics.PlayerLevel);
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == slotId);
+        long highest = Plumwick.Game.Profile.ProfileHelper.GetMaxBetByPlayerLevel(statistics.PlayerLevel, slotId);
+        string shownBet = PayTableWinText.FormatCoins(highest);
 
-        game.Click(tile.MoreInfoButton!.GameObject);
+        // A tile further along the list is out of the canvas until the list scrolls: its button's handler stands in.
+        var button = tile.MoreInfoButton!.RectTransform.GetCanvasRect();
+        if (button.Right <= 960f && button.Bottom <= 540f) game.Click(tile.MoreInfoButton.GameObject);
+        else
+        {
+            tile.OnMoreButtonClicked();
+            game.Frames(LobbyHarness.SettleFrames);
+        }
 
         Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
         Assert.False(game.Shows(Plumwick.Game.Lobby.ComingSoonPopupView.BADGE));
-        var table = Assert.IsType<PayTableRuzevide>(game.Host.Tree.FindFirst<PayTablePopupView>()!.PayTable);
-        Assert.Equal(highest, table.ShownBet);
-        Assert.Equal(PayTableWinText.FormatCoins(highest * 1000), table.Cell("Sedma3")!.CoinsText!.Value);
-        Assert.True(game.Shows("Pays at your bet of " + PayTableWinText.FormatCoins(highest)), game.Renderer.DumpTexts());
+        var shown = game.Host.Tree.FindFirst<PayTablePopupView>()!.PayTable;
+        if (shown is PayTableRuzevide fixedTable)
+        {
+            Assert.Equal(highest, fixedTable.ShownBet);
+            Assert.Equal(PayTableWinText.FormatCoins(highest * 1000), fixedTable.Cell("Sedma3")!.CoinsText!.Value);
+            Assert.True(game.Shows("Pays at your highest bet of " + shownBet), game.Renderer.DumpTexts());
+        }
+        else
+        {
+            // A data-driven table reads the machine's stored pays, loaded for the tile.
+            var table = Assert.IsType<DataPayTable>(shown);
+            Assert.NotEmpty(table.Items);
+            Assert.Contains(table.Items.SelectMany(i => i.WinTexts), w => w.GameObject.ActiveInHierarchy && w.CoinsText!.Value.Length > 0);
+            Assert.True(game.Shows("Line pays in bets \u2014 your highest bet is " + shownBet), game.Renderer.DumpTexts());
+        }
 
         game.PressEscape();
         Assert.Equal(0, game.Holder.PopUpCount);
