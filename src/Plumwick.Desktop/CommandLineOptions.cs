@@ -24,10 +24,16 @@ internal sealed class CommandLineOptions
           --fixed-dt SECONDS    Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).
           --width PIXELS        Initial window width (default 1280, at least 480).
           --height PIXELS       Initial window height (default 720, at least 270).
-          --slot SLOTID         Open that machine once the lobby is up (e.g. Ruzevide).
-          --autospin N          Press spin N times on the open machine, collecting each win.
+          --slot SLOTID         Open that machine once the lobby is up: its id or short name, in any
+                                letter case (e.g. Ruzevide or slotdefruzevide). --list-slots shows them.
+          --list-slots          List the machine ids --slot accepts, then exit.
+          --autospin N          Press spin N times on the open machine, collecting each win. Without
+                                --frames the run ends once the N spins are played and the last win is
+                                collected; with --frames it ends at that frame, spun out or not.
           --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
                                 (the nearest the machine has at or below M).
+          --seed N              Tester: seed every random draw and a new player's test group with N
+                                (0 or more), so two runs on fresh data folders play alike.
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.
@@ -53,6 +59,10 @@ internal sealed class CommandLineOptions
     public int AutoSpins { get; private set; }
     /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
     public float? ForceMultiplier { get; private set; }
+    /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
+    public int? Seed { get; private set; }
+    /// <summary>List the machine ids and exit (--list-slots).</summary>
+    public bool ListSlots { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
     /// <summary>Developer option: run the screens kit demo instead of the game.</summary>
@@ -87,6 +97,13 @@ internal sealed class CommandLineOptions
                 case "--help":
                     NoValue(name, inlineValue);
                     options.ShowHelp = true;
+                    break;
+                case "--list-slots":
+                    NoValue(name, inlineValue);
+                    options.ListSlots = true;
+                    break;
+                case "--seed":
+                    options.Seed = ParseInt(name, Value(args, ref i, name, inlineValue), 0, int.MaxValue);
                     break;
                 case "--demo-screens":
                     NoValue(name, inlineValue);
@@ -141,6 +158,16 @@ internal sealed class CommandLineOptions
         }
         return options;
     }
+
+    /// <summary>The tester's switches as the game takes them; autospin ends the run when no frame count is given.</summary>
+    public Plumwick.Game.DevTools.TesterOptions TesterOptions() => new()
+    {
+        SlotId = SlotId,
+        AutoSpins = AutoSpins,
+        ForceMultiplier = ForceMultiplier,
+        Seed = Seed,
+        QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
+    };
 
     /// <summary>A slot id is a plain name: letters, digits and underscores only.</summary>
     private static string SlotIdValue(string name, string value)

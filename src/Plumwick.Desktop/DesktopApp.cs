@@ -44,7 +44,21 @@ internal static class DesktopApp
             output.WriteLine(CommandLineOptions.Usage);
             return ExitOk;
         }
+        if (options.ListSlots)
+        {
+            WriteMachines(output);
+            return ExitOk;
+        }
         foreach (string note in options.Notes) output.WriteLine($"note: {note}");
+
+        // Before anything is written: a run that cannot open its window leaves no data folder behind.
+        if (!options.Headless && !environment.HasDisplay)
+        {
+            errors.WriteLine("error: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            errors.WriteLine("The game window needs an X11 or Wayland display. To run without a window, add --headless;");
+            errors.WriteLine("on a machine without a screen, run it under Xvfb: xvfb-run -a dotnet run --project src/Plumwick.Desktop");
+            return ExitFailed;
+        }
 
         string dataDirectory = options.DataDirectory ?? CommandLineOptions.DefaultDataDirectory();
         try
@@ -55,14 +69,6 @@ internal static class DesktopApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             errors.WriteLine($"error: cannot use '{dataDirectory}' as the data folder: {e.Message}");
-            return ExitFailed;
-        }
-
-        if (!options.Headless && !environment.HasDisplay)
-        {
-            errors.WriteLine("error: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set).");
-            errors.WriteLine("The game window needs an X11 or Wayland display. To run without a window, add --headless;");
-            errors.WriteLine("on a machine without a screen, run it under Xvfb: xvfb-run -a dotnet run --project src/Plumwick.Desktop");
             return ExitFailed;
         }
 
@@ -80,11 +86,7 @@ internal static class DesktopApp
             host = new GameHost(platform, hostOptions);
             if (options.FxDemo) Plumwick.Game.Fx.FxShowcase.Install(host);
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
-            else
-            {
-                GameBootstrap.Install(host);
-                Plumwick.Game.Slot.Window.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins, options.ForceMultiplier);
-            }
+            else options.TesterOptions().Install(host, GameBootstrap.Install);
 
             GameHost running = host;
             // Ctrl+C ends the loop the normal way, so the game gets to save on the way out.
@@ -127,6 +129,16 @@ internal static class DesktopApp
                 errors.WriteLine($"warning: shutting down failed: {e.Message}");
             }
         }
+    }
+
+    /// <summary>The machines --slot accepts: id, short name and lobby title, one a line.</summary>
+    private static void WriteMachines(TextWriter output)
+    {
+        var machines = Plumwick.Game.Slot.Window.SlotAutoPilot.Machines();
+        output.WriteLine("Machines for --slot (the id or its short name, in any letter case):");
+        int idWidth = machines.Max(m => m.Id.Length), shortWidth = machines.Max(m => m.ShortName.Length);
+        foreach (var (id, shortName, title, level) in machines)
+            output.WriteLine($"  {id.PadRight(idWidth)}  {shortName.PadRight(shortWidth)}  {title} (level {level})");
     }
 
     private static IPlatform CreatePlatform(CommandLineOptions options)

@@ -60,6 +60,9 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--autospin", "0" }, "whole number from 1")]
     [InlineData(new[] { "--force-multiplier", "-2" }, "from 0 to 100000")]
     [InlineData(new[] { "--force-multiplier", "Infinity" }, "from 0 to 100000")]
+    [InlineData(new[] { "--seed", "-1" }, "whole number from 0")]
+    [InlineData(new[] { "--seed", "lucky" }, "got 'lucky'")]
+    [InlineData(new[] { "--list-slots=all" }, "takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -73,6 +76,22 @@ public class CommandLineOptionsTests
         Assert.Equal(5f, options.ForceMultiplier);
         Assert.Equal("Ruzevide", options.SlotId);
         Assert.Equal(3, options.AutoSpins);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--slot", "ruzevide", "--autospin", "3", "--seed", "42" }, true)]
+    [InlineData(new[] { "--slot", "ruzevide", "--autospin", "3", "--frames", "900" }, false)]
+    [InlineData(new[] { "--slot", "ruzevide" }, false)]
+    public void The_tester_options_reach_the_game_whole_and_autospin_ends_a_run_without_a_frame_count(string[] args, bool quitsWhenDone)
+    {
+        var options = CommandLineOptions.Parse(args);
+        var tester = options.TesterOptions();
+
+        Assert.Equal("ruzevide", tester.SlotId);
+        Assert.Equal(options.AutoSpins, tester.AutoSpins);
+        Assert.Equal(options.Seed, tester.Seed);
+        Assert.Equal(args.Contains("--seed") ? 42 : null, tester.Seed);
+        Assert.Equal(quitsWhenDone, tester.QuitWhenSpinsDone);
     }
 
     [Theory]

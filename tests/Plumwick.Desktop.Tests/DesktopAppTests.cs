@@ -31,11 +31,15 @@ public class DesktopAppTests
     {
         using var data = new TempFolder();
 
-        (int code, _, string err) = Run(Linux(null, null), "--frames", "1", "--data-dir", data.Path);
+        string dir = Path.Combine(data.Path, "saves");
+
+        (int code, _, string err) = Run(Linux(null, null), "--frames", "1", "--data-dir", dir);
 
         Assert.Equal(DesktopApp.ExitFailed, code);
         Assert.Contains("no display", err);
         Assert.Contains("--headless", err);
+        // A run that could not start once left an empty data folder behind.
+        Assert.False(Directory.Exists(dir));
     }
 
     [Theory]
@@ -58,6 +62,37 @@ public class DesktopAppTests
 
         Assert.Equal(DesktopApp.ExitOk, code);
         Assert.Contains("--screenshot PATH", output);
+        Assert.Contains("--list-slots", output);
+        Assert.Contains("--seed N", output);
+    }
+
+    [Fact]
+    public void List_slots_names_every_machine_id_and_exits_0_without_running()
+    {
+        using var data = new TempFolder();
+
+        (int code, string output, string err) = Run(Linux(null, null), "--list-slots", "--data-dir", data.Path);
+
+        Assert.True(code == DesktopApp.ExitOk, err);
+        var lines = output.Split('\n').Select(l => l.Trim()).ToList();
+        Assert.Contains(lines, l => l.StartsWith("SlotDefRuzevide ", StringComparison.Ordinal) && l.Contains("RUZEVIDE"));
+        Assert.Contains(lines, l => l.StartsWith("SlotDefTigersNew ", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(data.Path));
+    }
+
+    [FrameLoopFact]
+    public async Task Autospin_without_a_frame_count_ends_the_run_once_its_spins_are_played()
+    {
+        // Under autospin the run went on until its frame count, however early the spins were done.
+        using var data = new TempFolder();
+
+        var run = Task.Run(() => Run("--headless", "--fixed-dt", "0.016667", "--slot", "RUZEVIDE", "--autospin", "2", "--seed", "3",
+            "--data-dir", data.Path));
+        (int code, string output, string err) = await run.WaitAsync(TimeSpan.FromMinutes(3));
+
+        Assert.True(code == DesktopApp.ExitOk, err);
+        Assert.DoesNotContain("frames.", output);
+        Assert.True(Directory.EnumerateFiles(data.Path, "*", SearchOption.AllDirectories).Any(), "the run saved nothing");
     }
 
     [Fact]

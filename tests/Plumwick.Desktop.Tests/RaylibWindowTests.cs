@@ -255,6 +255,16 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         host.Run(40);
         Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
 
+        // The no-credit notice with its longest amounts, both ways it reads.
+        foreach (var (newBet, minBet, coins) in new[] { (0L, 1_000_000_000L, 999_999_999L), (250_000_000L, 1_000L, 250_500_000L) })
+        {
+            holder.CloseAllPopups();
+            host.Run(10);
+            holder.ShowScreen<NoCreditsNoticePopupView>(p => p.SetParams(newBet, minBet, coins));
+            host.Run(40);
+            Assert.Empty(UiLayoutCheck.FindOverflowingTexts(host.Tree));
+        }
+
         // The level-up presentations: the top bar's panel down in sight, and the big level-up popup.
         holder.CloseAllPopups();
         host.Run(30);

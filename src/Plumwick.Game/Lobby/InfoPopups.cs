@@ -159,6 +159,48 @@ public class ComingSoonPopupView : LobbyPopupView<ComingSoonPopupView, string, s
 }
 
 /// <summary>
+/// Tells a player whose coins do not cover the bet what happened to the press: the bet stepped down to what the
+/// coins cover, or the lowest bet is out of reach. Stands in for the no-credit offers until they are in the game.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class NoCreditsNoticePopupView : LobbyPopupView<NoCreditsNoticePopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/NoCreditsNoticePopup";
+    public const string TITLE_LOWER_BET = "LOW ON COINS";
+    public const string TITLE_NO_BET = "OUT OF COINS";
+    public const string LOWER_BET_FORMAT = "Your coins do not cover that bet, so your bet is now {0}. Spin on!";
+    public const string NO_BET_FORMAT = "The lowest bet is {0} coins and you have {1}. Free coins are on their way to the game soon.";
+
+    public Text? MessageText;
+    public Button? OkButton;
+
+    public string Message { get; private set; } = "";
+
+    protected override void OnInitialize() => OkButton?.OnClick.AddListener(CloseClick);
+
+    /// <summary>The notice for a bet stepped down to <paramref name="newBet"/>, or (0) for coins below the lowest bet.</summary>
+    public void SetParams(long newBet, long minBet, long coins)
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        string title = newBet > 0 ? TITLE_LOWER_BET : TITLE_NO_BET;
+        Message = newBet > 0
+            ? string.Format(culture, LOWER_BET_FORMAT, newBet.ToString("N0", culture))
+            : string.Format(culture, NO_BET_FORMAT, minBet.ToString("N0", culture), coins.ToString("N0", culture));
+        foreach (var text in Panel?.Find("Title")?.GetComponentsInChildren<Text>(includeInactive: true) ?? new List<Text>()) text.Value = title;
+        if (MessageText != null) MessageText.Value = Message;
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = Frame<NoCreditsNoticePopupView>("NoCreditsNoticePopup", TITLE_NO_BET, 470f, 290f);
+        UiStyle.CoinIcon(panel, "Coin", 36f, 100f, 64f);
+        view.MessageText = UiStyle.Paragraph(panel, "Message", "", 116f, 84f, 320f, 110f, UiFontSizes.Body, UiPalette.TextLight);
+        view.OkButton = UiStyle.GoldButton(panel, "Ok", "OK", 155f, 214f, 160f, 52f, null);
+        return root;
+    }
+}
+
+/// <summary>
 /// The credits: a block of lines that rises through a window at a steady pace after a short pause, and starts
 /// again from below once it has passed, for as long as the popup is open.
 /// </summary>

@@ -216,9 +216,6 @@ public class ListaTopScript : GuiWidget
         ShowBackButton(true);
     }
 
-    public void Show() => GameObject.SetActive(true);
-    public void Hide() => GameObject.SetActive(false);
-
     public virtual void SetButtonsInteractable(bool interactable)
     {
         ButtonsInteractable = interactable;

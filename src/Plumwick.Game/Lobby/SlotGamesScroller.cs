@@ -336,9 +336,26 @@ public class SlotGameItem : Behaviour
             OpenSlot(_SlotId);
     }
 
+    public const string PAY_TABLE_SOON_TEXT = "The pay table of this machine is being printed. Have a spin to find out what it pays!";
+
+    /// <summary>
+    /// The machine's pay table at the highest bet of the player's level. Only a machine whose table is neither
+    /// fixed nor readable from its data gets the notice instead.
+    /// </summary>
     public void ShowPayTable()
     {
-        ComingSoonPopupView.Show(TitleOf(m_Definition), "The pay table of this machine is being printed. Have a spin to find out what it pays!");
+        var definition = m_Definition;
+        if (definition == null) return;
+        bool fixedTable = PayTableTemplates.Fixed.ContainsKey(definition.PayTablePrefabId ?? string.Empty);
+        if ((!fixedTable && !MachineDataLoads(definition)) || Plumwick.Engine.Resources.ResourceRegistry.Current == null)
+        {
+            ComingSoonPopupView.Show(TitleOf(definition), PAY_TABLE_SOON_TEXT);
+            return;
+        }
+        // The fixed tables draw their symbols from the machine's data too, when it reads.
+        if (fixedTable) MachineDataLoads(definition);
+        UiSounds.PlayClick();
+        PayTablePopupView.Open(definition);
     }
 
     public const string MACHINE_SOON_TEXT = "Final polish in progress. Check back soon for the grand opening!";

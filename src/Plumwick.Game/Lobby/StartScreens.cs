@@ -194,8 +194,8 @@ public class LoadGameMainTextRandomizer : Behaviour
 {
     public List<GameObject> mainTexts = new();
 
-    /// <summary>Picks the index; tests fix it.</summary>
-    public static Func<int, int> Pick = count => Random.Shared.Next(0, count);
+    /// <summary>Picks the index from the engine source, so a seeded run shows the same text; tests fix it.</summary>
+    public static Func<int, int> Pick = count => Plumwick.Game.Core.Randomization.EngineRandom.Range(0, count);
 
     protected override void Start()
     {

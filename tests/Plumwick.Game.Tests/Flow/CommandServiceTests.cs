@@ -285,6 +285,10 @@ public sealed class CommandServiceTests
         Assert.False(command.IsRunning);
     }
 
+    /// <summary>The first row after the tutorial list, whose only row yet is the no-credit notice.</summary>
+    private static Command FirstCommonCommand(ServiceRun run) =>
+        run.Service.CommandProcessor!.GetAllCommands().First(c => c is not NoCreditsNoticeCommand);
+
     [Fact]
     public void A_pending_migration_popup_survives_a_reset_until_it_has_been_shown()
     {
@@ -294,10 +298,10 @@ public sealed class CommandServiceTests
         manager.SetCommandAfterMigration(UserDataMigrationScript.GenerateMigrationUpdatePopupCommand<ProbeDataPopup, string>("credited"));
         run.Service.OnStart();
         var pending = (Command)manager.PeekCommandAfterMigration()!;
-        Assert.Same(pending, run.Service.CommandProcessor!.GetAllCommands()[0]);
+        Assert.Same(pending, FirstCommonCommand(run));
 
         run.Service.ResetCommands();
-        Assert.Same(pending, run.Service.CommandProcessor!.GetAllCommands()[0]);
+        Assert.Same(pending, FirstCommonCommand(run));
         Assert.Equal(9998, pending.Priority);
         Assert.True(pending.Blocking);
 
@@ -307,7 +311,7 @@ public sealed class CommandServiceTests
         Assert.False(manager.HasCommandAfterMigration);
         run.Holder.CloseLastPopup(true);
         run.Flow.Frames(2);
-        Assert.Null(run.Service.CommandProcessor.RunningCommand);
+        Assert.Null(run.Service.CommandProcessor!.RunningCommand);
 
         run.Service.ResetCommands();
         Assert.DoesNotContain(run.Service.CommandProcessor.GetAllCommands(), c => ReferenceEquals(c, pending));
@@ -336,8 +340,9 @@ public sealed class CommandServiceTests
     public void Developer_buttons_run_their_command_at_once_ignoring_its_condition()
     {
         using var run = new ServiceRun();
-        var key = Assert.Single(run.Keys.GetGroup(CommandService.DEBUG_GROUP));
-        Assert.Equal("Show Level Up", key.Name);
+        var keys = run.Keys.GetGroup(CommandService.DEBUG_GROUP);
+        Assert.Equal(new[] { "No Credits Notice", "Show Level Up" }, keys.Select(k => k.Name).Order());
+        var key = Assert.Single(keys, k => k.Name == "Show Level Up");
 
         key.Press();
         run.Flow.Frames(2);

@@ -86,7 +86,7 @@ public sealed class FlowInGameTests
         Assert.Equal(1, engine.SpinNumber);
         Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
         Assert.False(engine.IsSpinning);
-        Assert.False(screen.Reels.Any(r => r.IsScrolling));
+        Assert.DoesNotContain(screen.Reels, r => r.IsScrolling);
         Assert.True(game.Holder.IsTopVisibleScreenView<BigLevelUpScreenView>());
 
         game.ClickText("COLLECT");

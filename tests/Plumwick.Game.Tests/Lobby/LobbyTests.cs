@@ -50,7 +50,7 @@ public class LobbyStartupTests
     }
 
     [Fact]
-    public void The_login_buttons_follow_the_connection_and_a_choice_disables_them_all()
+    public async Task The_login_buttons_follow_the_connection_and_a_choice_disables_them_all()
     {
         using var game = new LobbyHarness();
         game.Holder.ShowScreen<LoadGameLoginScript>();
@@ -68,7 +68,7 @@ public class LobbyStartupTests
         var choice = login.WaitForChoice();
         game.Click(login.GuestButton!.GameObject);
         Assert.True(choice.IsCompleted);
-        Assert.Equal(LoginChoice.Guest, choice.Result);
+        Assert.Equal(LoginChoice.Guest, await choice);
         Assert.All(buttons, b => Assert.False(b.Interactable));
     }
 

@@ -16,6 +16,30 @@ public static class SlotsFactory
     /// <summary>Builds the catalogue for a test group, then runs every entry's <c>Init</c> in catalogue order.</summary>
     public static void Init(int testGroup)
     {
+        Build(testGroup);
+        foreach (var definition in m_Definitions) definition.Init();
+    }
+
+    /// <summary>
+    /// The entries of a test group's catalogue, for showing only: their <c>Init</c> (which sets up profile records)
+    /// does not run and the game's catalogue stays as it is.
+    /// </summary>
+    public static List<SlotsDefinition> Describe(int testGroup)
+    {
+        var kept = m_Definitions;
+        try
+        {
+            Build(testGroup);
+            return m_Definitions;
+        }
+        finally
+        {
+            m_Definitions = kept;
+        }
+    }
+
+    private static void Build(int testGroup)
+    {
         m_Definitions = new List<SlotsDefinition>
         {
             new MiniEventsDefinition(SlotIds.MINI_EVENTS, "None", "None", Icon("AngelIcon"), Icon("AngelIcon"), "MiniEvents", 0,
@@ -95,8 +119,6 @@ public static class SlotsFactory
         m_Definitions.Add(HighRoller(SlotIds.RIRIDURAZ,
             new Dictionary<int, string> { [20] = SlotIds.RIRIDURAZ, [Level(60, 100)] = SlotIds.RIRIDURAZ_MEGA, [Level(100, 500)] = SlotIds.RIRIDURAZ_HUGE },
             Prefabs.Slots.Ririduraz, Prefabs.PayTables.Ririduraz, "Icon_HighRoller_Ririduraz", "Ririduraz", riridurazJackpots));
-
-        foreach (var definition in m_Definitions) definition.Init();
     }
 
     public static SlotsDefinition? GetDefinition(string slotId) =>

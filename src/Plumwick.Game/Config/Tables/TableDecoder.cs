@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json.Serialization;
 using Plumwick.Framework.Core.Helpers;
-using Plumwick.Framework.Core.Logging;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 
 namespace Moonvessel.Settings.TableSerializer;
@@ -59,7 +59,7 @@ public class TableDecoder
             var include = ReflectionHelper.HaveAttribute(attributes, s_IncludeAttributes);
             var exclude = ReflectionHelper.HaveAttribute(attributes, s_ExcludeAttributes);
             if (include && exclude)
-                Log.Error("Attributes collision!!! Hey Bro decide what attribute you want to use and do not add all of them!");
+                EngineLog.Error($"TableDecoder: {type.Name}.{field.Name} is both included and excluded; it is read as included.");
             if (include || (field.Readable && !exclude)) columns.TryAdd(field.Name, field);
         }
 

@@ -50,6 +50,19 @@ public static class Randomizer
         EngineRandom.InitState(seeds.Next(int.MinValue, int.MaxValue));
         InitClockState(seeds.Next(int.MinValue, int.MaxValue));
         TryInit(force: true);
+        ClearSanceInTime();
+        SessionRandom.Clear();
+    }
+
+    /// <summary>Back to unpredictable sources and a drawn test group.</summary>
+    public static void ClearSeed()
+    {
+        Seed = null;
+        FreshProfileTestGroup = null;
+        SeedSource = null!;
+        EngineRandom.InitState(Guid.NewGuid().GetHashCode());
+        InitClockState(Environment.TickCount);
+        TryInit(force: true);
     }
 
     /// <summary>Reseeds the generator behind <see cref="LongRandom"/> and <see cref="DoubleRandom"/>.</summary>

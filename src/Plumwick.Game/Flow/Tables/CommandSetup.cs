@@ -16,7 +16,7 @@ public class CommandSetup
 {
     public CommandSetup Init() => this;
 
-    public virtual Command[] GetTutorialCommands() => Array.Empty<Command>();
+    public virtual Command[] GetTutorialCommands() => new Command[] { new NoCreditsNoticeCommand() };
 
     public virtual Command[] GetCommonCommands()
     {
@@ -62,7 +62,7 @@ public class CommandSetup
 /// <summary>The popup flow of test group 5.</summary>
 public class CommandSetupB : CommandSetup
 {
-    public override Command[] GetTutorialCommands() => Array.Empty<Command>();
+    public override Command[] GetTutorialCommands() => new Command[] { new NoCreditsNoticeCommand() };
 
     public override Command[] GetCommonCommands()
     {

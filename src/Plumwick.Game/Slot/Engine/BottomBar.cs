@@ -175,6 +175,15 @@ public class BottomBar : Behaviour
         }
     }
 
+    /// <summary>
+    /// Lets the info button open the pay table while a win waits for its claim, with every other button still off;
+    /// false gives the button back the state of the bar's other buttons.
+    /// </summary>
+    public void SetInfoButtonOpenWhileWinWaits(bool open)
+    {
+        if (InfoButton != null) InfoButton.Interactable = open || m_InfoInteractable;
+    }
+
     /// <summary>Shows the bet (a slot with free spins takes their bet) and restyles the plus button.</summary>
     public virtual void RefreshBet()
     {
@@ -316,6 +325,26 @@ public class BottomBar : Behaviour
         m_Engine.Bet = ProfileHelper.BetInfo.MinBet;
         StoreBet();
         RefreshBet();
+    }
+
+    /// <summary>
+    /// Lowers the bet to the highest bet of the ladder that <paramref name="coins"/> cover, stored for the slot's
+    /// category like a press of minus; the new bet, or 0 when even the lowest bet is out of reach (the bet stays).
+    /// </summary>
+    public virtual long StepBetDownToCoins(long coins)
+    {
+        if (m_Engine == null) return 0;
+        var info = ProfileHelper.BetInfo;
+        long current = m_Engine.Bet;
+        long affordable = 0;
+        foreach (long bet in info.BetListAll ?? new List<long>())
+            if (bet >= info.MinBet && bet < current && bet <= coins && bet > affordable) affordable = bet;
+        if (affordable <= 0) return 0;
+        m_Engine.Bet = affordable;
+        StoreBet();
+        RefreshBet();
+        if (ButtonsInteractable) SetupPlusMinusButtonsEnabled(affordable);
+        return affordable;
     }
 
     private void StoreBet()

@@ -38,9 +38,13 @@ public class ClaimWinState : SlotState
             bar.SpinButtonState(m_Engine.IsAutoSpin ? SpinButtonScript.AUTO_SPIN : SpinButtonScript.COLLECT);
             bar.RiskButton.SetActiveRiskButton(true);
             bar.RiskButton.OnClick.AddListener(RiskButtonClick);
+            if (!m_Engine.IsAutoSpin) bar.SetInfoButtonOpenWhileWinWaits(true);
         }
         Messages.Publish(ChannelId.SLOT_WAIT_FOR_CLAIM_WIN, SlotId, m_Engine.CurrentWin);
     }
+
+    /// <summary>The win waits for the player's collect or gamble press.</summary>
+    public bool IsWaitingForPress => !IsFinished && !m_IsProcessing && m_Engine.IsWin && !m_Engine.IsFeatureSpin;
 
     public void CheckAutospinSkip()
     {
@@ -60,6 +64,7 @@ public class ClaimWinState : SlotState
         if (m_IsProcessing || IsFinished) return;
         m_AutospinAutoClaim.Remove();
         m_Engine.StopAutoSpin();
+        m_Engine.BottomBar?.SetInfoButtonOpenWhileWinWaits(false);
         Risk();
     }
 
@@ -99,6 +104,7 @@ public class ClaimWinState : SlotState
     public async Task CollectCoins()
     {
         m_Engine.BottomBar?.RiskButton.SetActiveRiskButton(false);
+        m_Engine.BottomBar?.SetInfoButtonOpenWhileWinWaits(false);
         m_IsProcessing = true;
         long win = m_Engine.CurrentWin;
         if (win > 0)

@@ -371,7 +371,8 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
 
     public void RedrawText()
     {
-        CreditText.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1:#,##0}", "$", ProfileHelper.GetSoftCurrency());
+        // The balance the top bar shows: coins a level-up reward or a fly-out still holds back are not counted yet.
+        CreditText.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1:#,##0}", "$", ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
         WinCreditText.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1:#,##0}", "$", _vyhra);
         string label = _isWrongTyp ? EXIT_LABEL : TAKE_LABEL;
         CollectButtonText.Value = label;

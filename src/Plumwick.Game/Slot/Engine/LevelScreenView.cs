@@ -106,10 +106,15 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine.SpinButtonClick();
     }
 
-    /// <summary>The pay table of the machine, at its bet; not while a spin or a popup is under way.</summary>
+    /// <summary>
+    /// The pay table of the machine, at its bet: between spins and while a win waits for its claim, never during a
+    /// spin, autospin or over another popup.
+    /// </summary>
     public void OpenPayTable()
     {
-        if (Engine == null || Engine.GetIsButtonsDisabled() || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        bool winWaits = !Engine.IsAutoSpin && !Engine.IsSpinning && Engine.CurrentState is ClaimWinState { IsWaitingForPress: true };
+        if (Engine.GetIsButtonsDisabled() && !winWaits) return;
         PayTablePopupView.Open();
     }
 

@@ -16,23 +16,30 @@ public class PayTable : Behaviour
     public virtual void Init(string levelId) { }
 
     /// <summary>
-    /// The bet the tables show: the highest bet of the player's level on the current machine, or the live machine's
-    /// own bet while one is open (from the lobby none is).
+    /// The machine the tables describe: the one a lobby tile asked the popup for, else the slot screen's machine.
+    /// </summary>
+    public static Plumwick.Game.Config.SlotsDefinition? ShownDefinition =>
+        PayTablePopupView.LobbyDefinition ?? LevelScreenView.Instance?.CurrentSlotsDefinition;
+
+    /// <summary>
+    /// The bet the tables show: the live machine's own bet while it is open, otherwise (from the lobby) the highest
+    /// bet of the player's level on the shown machine.
     /// </summary>
     public static long CurrentBet()
     {
+        var lobbyDefinition = PayTablePopupView.LobbyDefinition;
         var screen = LevelScreenView.Instance;
-        var definition = screen?.CurrentSlotsDefinition;
+        var definition = lobbyDefinition ?? screen?.CurrentSlotsDefinition;
         long bet = ProfileHelper.GetMaxBetByPlayerLevel(ProfileHelper.GetPlayerLevel(), definition?.GetSlotId());
         var engine = screen?.Engine;
-        if (engine != null && !GameObject.IsNullOrDestroyed(engine.GameObject)) bet = engine.Bet;
+        if (lobbyDefinition == null && engine != null && !GameObject.IsNullOrDestroyed(engine.GameObject)) bet = engine.Bet;
         return bet;
     }
 
     /// <summary>The art of a symbol as the shown machine's reels draw it.</summary>
     public static (Plumwick.Game.Lobby.SymbolKind Kind, Color4 Color) SymbolLookOf(int type, string? dataId = null)
     {
-        dataId ??= LevelScreenView.Instance?.CurrentSlotsDefinition?.SlotDataPrefabId;
+        dataId ??= ShownDefinition?.SlotDataPrefabId;
         var look = Plumwick.Game.Slot.Window.ReelSymbolCatalogue.LookFor(dataId, type);
         return (look.Kind, look.Tint);
     }
@@ -40,7 +47,7 @@ public class PayTable : Behaviour
     /// <summary>The loaded data of the shown machine, when its data is in the store.</summary>
     public static WinPrototypes.SlotData? CurrentSlotData()
     {
-        var definition = LevelScreenView.Instance?.CurrentSlotsDefinition;
+        var definition = ShownDefinition;
         if (definition == null || WinPrototypes.Instance is not { } store) return null;
         return store.TryGetSlotData(definition.SlotDataPrefabId, out var data) ? data : null;
     }

@@ -7,6 +7,7 @@ using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
@@ -40,12 +41,19 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
         resources.Register<GameObject>(TEMPLATE_PATH, () => LobbyTemplates.Silence(BuildTemplate()));
     }
 
-    /// <summary>Shows the popup for the machine of the slot screen; false when there is no holder.</summary>
-    public static bool Open()
+    /// <summary>The machine a lobby tile opened the popup for, while it is open; null for the slot screen's machine.</summary>
+    public static SlotsDefinition? LobbyDefinition { get; private set; }
+
+    /// <summary>
+    /// Shows the popup for the machine of the slot screen, or with <paramref name="fromLobby"/> for a lobby tile's
+    /// machine at the highest bet of the player's level; false when there is no holder.
+    /// </summary>
+    public static bool Open(SlotsDefinition? fromLobby = null)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null) return false;
         RegisterTemplate(ResourceRegistry.Current);
+        LobbyDefinition = fromLobby;
         _ = holder.ShowScreenOpen_Task(ID);
         return true;
     }
@@ -73,7 +81,7 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
     protected override void OnShow()
     {
         base.OnShow();
-        var definition = LevelScreenView.Instance?.CurrentSlotsDefinition;
+        var definition = PayTable.ShownDefinition;
         if (Panel == null) return;
         if (definition == null)
         {
@@ -114,6 +122,7 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
         if (Panel != null) Tween.Complete(Panel);
         if (PayTable != null && !PayTable.IsDestroyed) PayTable.GameObject.Destroy();
         PayTable = null;
+        LobbyDefinition = null;
     }
 }
 
@@ -360,8 +369,10 @@ public sealed class PayTableBetCaption : Behaviour
         if (caption == null) return;
         var table = GameObject.GetComponent<PayTable>();
         long bet = table is FixedPayTable f && f.ShownBet > 0 ? f.ShownBet : PayTable.CurrentBet();
+        // From the lobby no bet is chosen yet: the table is at the highest bet the player's level allows.
+        string betName = PayTablePopupView.LobbyDefinition != null ? "your highest bet" : "your bet";
         caption.Value = table is FixedPayTable
-            ? "Pays at your bet of " + PayTableWinText.FormatCoins(bet)
-            : "Line pays in bets \u2014 your bet is " + PayTableWinText.FormatCoins(bet);
+            ? "Pays at " + betName + " of " + PayTableWinText.FormatCoins(bet)
+            : "Line pays in bets \u2014 " + betName + " is " + PayTableWinText.FormatCoins(bet);
     }
 }

@@ -19,29 +19,73 @@ public sealed class SlotAutoPilot
     private bool m_Opened;
     private long m_LastSpin = -1;
     private readonly float? m_ForceMultiplier;
+    private readonly bool m_QuitWhenDone;
 
     public int SpinsLeft => m_SpinsLeft;
 
-    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier)
+    /// <summary>The run was asked to end: the spins are played and the last win collected, or the machine is unknown.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone)
     {
         m_ForceMultiplier = forceMultiplier;
         m_Host = host;
         m_SlotId = slotId;
         m_SpinsLeft = Math.Max(0, spins);
+        m_QuitWhenDone = quitWhenDone && spins > 0;
     }
 
-    /// <summary>Installs the pilot; it does nothing when neither a machine nor spins are asked for.</summary>
-    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null)
+    /// <summary>
+    /// Installs the pilot; it does nothing when neither a machine nor spins are asked for. With
+    /// <paramref name="quitWhenDone"/> it ends the run once its spins are played and the last win is collected.
+    /// </summary>
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false)
     {
         if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
-        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier);
+        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier, quitWhenDone);
         host.FrameEnded += pilot.Tick;
         return pilot;
     }
 
-    /// <summary>The definition of a slot id, given either whole ("SlotDefRuzevide") or by its short name ("Ruzevide").</summary>
-    public static SlotsDefinition? Find(string slotId) =>
-        SlotsFactory.GetDefinition(slotId) ?? SlotsFactory.GetDefinition("SlotDef" + slotId);
+    /// <summary>
+    /// The definition of a slot id, given either whole ("SlotDefRuzevide") or by its short name ("Ruzevide"), in any
+    /// letter case; an exact match wins over one that differs in case.
+    /// </summary>
+    public static SlotsDefinition? Find(string slotId)
+    {
+        var all = SlotsFactory.GetDefinitions();
+        foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })
+        {
+            var found = all.Find(d => string.Equals(d.GetSlotId(), slotId, comparison))
+                        ?? all.Find(d => string.Equals(d.GetSlotId(), "SlotDef" + slotId, comparison));
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The machines a tester can name, in catalogue order: the slot id, the short name where the id has one, the
+    /// lobby title and the unlock level. Reads the game's catalogue, or describes the base group's one before start-up.
+    /// </summary>
+    public static IReadOnlyList<(string Id, string ShortName, string Title, int Level)> Machines()
+    {
+        var definitions = SlotsFactory.GetDefinitions();
+        if (definitions.Count == 0)
+        {
+            AllDefinitions.Onboarding ??= new Onboarding().Init();
+            definitions = SlotsFactory.Describe(0);
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var machines = new List<(string, string, string, int)>();
+        foreach (var d in definitions)
+        {
+            string id = d.GetSlotId();
+            if (!seen.Add(id)) continue;
+            string shortName = id.StartsWith("SlotDef", StringComparison.Ordinal) ? id["SlotDef".Length..] : "";
+            machines.Add((id, shortName, d.Tittle ?? "", d.LevelNeed));
+        }
+        return machines;
+    }
 
     /// <summary>
     /// The multiplier the machine has grids for that comes closest to <paramref name="wanted"/> from below (the
@@ -59,6 +103,13 @@ public sealed class SlotAutoPilot
         return float.IsNaN(below) ? smallest : below;
     }
 
+    private void Quit()
+    {
+        QuitRequested = true;
+        EngineLog.Info("Auto-pilot: the asked spins are played; the run ends.");
+        m_Host.RequestQuit();
+    }
+
     private void Tick()
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
@@ -73,6 +124,7 @@ public sealed class SlotAutoPilot
             {
                 EngineLog.Error($"Auto-pilot: no machine '{m_SlotId}'; staying in the lobby.");
                 m_SpinsLeft = 0;
+                if (m_QuitWhenDone) Quit();
                 return;
             }
             holder.CloseLastPopup(true);
@@ -80,12 +132,21 @@ public sealed class SlotAutoPilot
             return;
         }
         var engine = LevelScreenView.Instance?.Engine;
-        // After the last spin the machine is left as the player would see it, its win still on show.
-        if (engine == null || m_SpinsLeft <= 0) return;
+        if (engine == null || QuitRequested) return;
+        // After the last spin the machine is left as the player would see it, its win still on show, unless the
+        // run ends with the spins: then the last win is collected and the run ends with the machine at rest.
+        if (m_SpinsLeft <= 0 && !m_QuitWhenDone) return;
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
         {
             engine.SpinButtonClick();
+            return;
+        }
+        if (m_SpinsLeft <= 0)
+        {
+            // Back at rest after the last spin's charge, its win collected and its popups closed.
+            if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && holder.PopUpCount == 0)
+                Quit();
             return;
         }
         if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && m_SpinsLeft > 0)
@@ -99,6 +160,13 @@ public sealed class SlotAutoPilot
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             engine.SpinButtonClick();
+            // A refused press (no coins for the bet) leaves nothing to wait for.
+            if (m_QuitWhenDone && engine.CurrentState is StartState { IsStarted: false } && engine.SpinNumber == m_LastSpin)
+            {
+                EngineLog.Warning("Auto-pilot: the coins do not cover the bet; no more spins are played.");
+                m_SpinsLeft = 0;
+                Quit();
+            }
         }
     }
 }

@@ -256,6 +256,92 @@ public sealed class PayTableTests
         LevelScreenView.Instance.CurrentSlotsDefinition = null;
     }
 
+    [Theory]
+    [InlineData(SlotIds.RUZEVIDE, 10)]
+    [InlineData("SlotDefMegaway", 20)]
+    public void A_lobby_tiles_info_button_shows_its_table_at_the_highest_bet_of_the_players_level(string slotId, int level)
+    {
+        // The tile's "i" once said the table was being printed while the machine's own "i" showed it whole.
+        using var game = new LobbyHarness();
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = Math.Max(level, statistics.PlayerLevel);
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == slotId);
+        long highest = Plumwick.Game.Profile.ProfileHelper.GetMaxBetByPlayerLevel(statistics.PlayerLevel, slotId);
+        string shownBet = PayTableWinText.FormatCoins(highest);
+
+        // A tile further along the list is out of the canvas until the list scrolls: its button's handler stands in.
+        var button = tile.MoreInfoButton!.RectTransform.GetCanvasRect();
+        if (button.Right <= 960f && button.Bottom <= 540f) game.Click(tile.MoreInfoButton.GameObject);
+        else
+        {
+            tile.OnMoreButtonClicked();
+            game.Frames(LobbyHarness.SettleFrames);
+        }
+
+        Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
+        Assert.False(game.Shows(Plumwick.Game.Lobby.ComingSoonPopupView.BADGE));
+        var shown = game.Host.Tree.FindFirst<PayTablePopupView>()!.PayTable;
+        if (shown is PayTableRuzevide fixedTable)
+        {
+            Assert.Equal(highest, fixedTable.ShownBet);
+            Assert.Equal(PayTableWinText.FormatCoins(highest * 1000), fixedTable.Cell("Sedma3")!.CoinsText!.Value);
+            Assert.True(game.Shows("Pays at your highest bet of " + shownBet), game.Renderer.DumpTexts());
+        }
+        else
+        {
+            // A data-driven table reads the machine's stored pays, loaded for the tile.
+            var table = Assert.IsType<DataPayTable>(shown);
+            Assert.NotEmpty(table.Items);
+            Assert.Contains(table.Items.SelectMany(i => i.WinTexts), w => w.GameObject.ActiveInHierarchy && w.CoinsText!.Value.Length > 0);
+            Assert.True(game.Shows("Line pays in bets \u2014 your highest bet is " + shownBet), game.Renderer.DumpTexts());
+        }
+
+        game.PressEscape();
+        Assert.Equal(0, game.Holder.PopUpCount);
+        Assert.Null(PayTablePopupView.LobbyDefinition);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Lobby.MainMenuScreenView>());
+    }
+
+    [Fact]
+    public void The_machines_info_button_opens_the_table_while_a_win_waits_and_the_win_is_still_collected()
+    {
+        // The "i" did nothing while a win waited for its collect.
+        using var game = new LobbyHarness();
+        try
+        {
+            var statistics = game.Startup.Profile.StatisticManager.m_Data;
+            statistics.PlayerLevel = Math.Max(2, statistics.PlayerLevel);
+            var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
+            game.Click(tile.PlayButton!.GameObject);
+            var screen = LevelScreenView.Instance!;
+            var engine = screen.Engine!;
+            Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
+            Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
+            screen.Spin();
+            Assert.True(game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState { IsWaitingForPress: true } && !engine.IsSpinning
+                && screen.Bar!.RiskButton.IsShown, 4000), "the win never waited for its claim");
+            long win = engine.CurrentWin;
+            long coins = Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency();
+
+            game.Click(screen.PayTableButton!.GameObject);
+            var table = Assert.IsType<PayTableRuzevide>(game.Host.Tree.FindFirst<PayTablePopupView>()!.PayTable);
+            Assert.Equal(engine.Bet, table.ShownBet);
+            Assert.False(screen.Bar!.BetMinusInteractable || screen.Bar.BetPlusInteractable);
+            Assert.Equal(coins, Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency());
+
+            game.PressEscape();
+            Assert.Equal(0, game.Holder.PopUpCount);
+            Assert.True(engine.CurrentState is ClaimWinState { IsWaitingForPress: true });
+            engine.SpinButtonClick();
+            Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState && engine.CurrentWin == 0, 1200), "the win was never paid");
+            Assert.True(Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency() >= coins + win);
+        }
+        finally
+        {
+            Plumwick.Game.DevTools.LevelEngineBoss.ResetInstance();
+        }
+    }
+
     [Fact]
     public void The_tigers_table_shows_the_tiger_eye_jackpot_of_the_profile()
     {

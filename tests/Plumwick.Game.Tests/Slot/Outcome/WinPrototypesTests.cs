@@ -65,7 +65,7 @@ public class WinPrototypesTests
     }
 
     [Fact]
-    public void Grids_read_in_the_background_join_the_lists_and_the_pick()
+    public async Task Grids_read_in_the_background_join_the_lists_and_the_pick()
     {
         using var folder = new SlotDataFolder();
         folder.WriteSlot("Ruzevide", new() { Proto(1, 1) });
@@ -77,7 +77,7 @@ public class WinPrototypesTests
         Assert.Null(store.GetPrototype(9, "Ruzevide", false));
         foreach (var routine in started)
             while (routine.MoveNext())
-                if (routine.Current is Task t) t.Wait();
+                if (routine.Current is Task t) await t;
         Assert.Equal(9, store.GetPrototype(9, "Ruzevide", false)!.SymbolTypes[0]);
         store.SlotsData["Ruzevide"].Clone().WinPrototypes!.Add(Proto(11, 11));
         Assert.NotNull(store.GetPrototype(11, "Ruzevide", false));

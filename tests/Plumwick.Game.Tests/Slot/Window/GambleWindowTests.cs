@@ -57,7 +57,7 @@ public sealed class GambleWindowTests
             Assert.True(game.Shows("RED OR BLACK"), game.Renderer.DumpTexts());
             Assert.True(game.Shows(DoubleWinCardsPopup.FormatPrize(win * 2)));
             Assert.Contains(game.Renderer.FindBySource(popup.CardsList[0].Art), c => c.Kind == Plumwick.Engine.Rendering.DrawKind.Rect);
-            Assert.Empty(UiLayoutCheck.FindOverflowingTexts(game.Host.Tree).Where(p => p.Contains("DoubleWinCardsPopup") || p.Contains("Gamble")));
+            Assert.DoesNotContain(UiLayoutCheck.FindOverflowingTexts(game.Host.Tree), p => p.Contains("DoubleWinCardsPopup") || p.Contains("Gamble"));
 
             game.Click(popup.RedButton.GameObject, settle: 0);
             Assert.True(game.Startup.RunUntil(() => !popup.KeepWaiting, 600), "the card never turned");
@@ -77,6 +77,44 @@ public sealed class GambleWindowTests
             Assert.True(sawFlight, "no coin left from the win text");
             Assert.Equal(before + win * 2 + levelUp, ProfileHelper.GetSoftCurrency());
             Assert.False(bar.GambleButton.GameObject.ActiveInHierarchy);
+        }
+        finally
+        {
+            LevelEngineBoss.ResetInstance();
+        }
+    }
+
+    [Fact]
+    public void The_gamble_shows_the_balance_of_the_top_bar_while_a_reward_is_held_back()
+    {
+        // The gamble's CREDIT once counted coins a level-up reward still held back for its animation: 24,000 against 14,000.
+        using var game = new LobbyHarness();
+        try
+        {
+            game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = Math.Max(2, game.Startup.Profile.StatisticManager.m_Data.PlayerLevel);
+            var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
+            game.Click(tile.PlayButton!.GameObject);
+            var screen = LevelScreenView.Instance!;
+            var engine = screen.Engine!;
+            var bar = screen.Bar!;
+            LevelEngineBoss.Instance.TestZadelNasobok = true;
+            LevelEngineBoss.Instance.testNasobok = 5;
+            screen.Spin();
+            Assert.True(game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState && !engine.IsSpinning && bar.RiskButton.IsShown, 4000),
+                "the win never waited for its claim");
+
+            var held = new LevelUpRewardHolder(ProfileHelper.GetPlayerLevel() + 1);
+            ProfileHelper.AddCoinCurrency(10_000, held);
+            long displayed = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
+            Assert.Equal(ProfileHelper.GetSoftCurrency() - 10_000, displayed);
+
+            game.Click(bar.GambleButton.GameObject);
+            var popup = game.Holder.GetScreenById<DoubleWinCardsPopup>()!;
+            Assert.True(game.Startup.RunUntil(() => popup is { IsShown: true, KeepWaiting: false }, 600), "the gamble never dealt its first card");
+            game.Frames(30);
+            Assert.Equal("$" + Plumwick.Game.Lobby.TopBarCounter.Format(displayed), popup.CreditText.Value);
+            Assert.Equal(displayed, Plumwick.Game.Lobby.ListaTopScript.Instance!.CurrencyGUIs[CurrencyType.Coin].Shown);
+            ProfileHelper.ReleaseDelayedCurrency(held);
         }
         finally
         {

@@ -78,7 +78,7 @@ public sealed class SlotWindowTests
         var ladder = ProfileHelper.BetInfo.BetListByLevel.Distinct().OrderBy(b => b).ToList();
         for (int i = 0; i < ladder.Count + 2; i++) screen.Bar!.StepBet(direction);
         Assert.Equal(direction < 0 ? ladder[0] : ladder[^1], screen.Engine!.Bet);
-        Assert.Equal(screen.Engine.Bet.ToString("N0"), screen.Bar!.BetText.Value);
+        Assert.Equal(screen.Engine!.Bet.ToString("N0"), screen.Bar!.BetText!.Value);
     }
 
     [Fact]
@@ -127,6 +127,63 @@ public sealed class SlotWindowTests
         finally
         {
             Plumwick.Game.DevTools.LevelEngineBoss.ResetInstance();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spin_the_coins_cannot_pay_charges_nothing_and_the_notice_says_why(bool belowLowestBet)
+    {
+        // A press without the coins for the bet once did nothing and said nothing.
+        using var game = new LobbyHarness();
+        // A level whose ladder has several bets in either test group.
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = Math.Max(10, statistics.PlayerLevel);
+        var screen = OpenRuzevide(game);
+        var engine = screen.Engine!;
+        var bar = screen.Bar!;
+        var ladder = ProfileHelper.BetInfo.BetListByLevel.Distinct().OrderBy(b => b).ToList();
+        Assert.True(ladder.Count >= 2, "the level's ladder has a single bet");
+        while (engine.Bet < ladder[^1] && bar.BetPlusInteractable) bar.StepBet(+1);
+        Assert.Equal(ladder[^1], engine.Bet);
+
+        long coins = belowLowestBet ? ladder[0] - 1 : ladder[^2] + ladder[^1] / 1000;
+        ProfileHelper.SetSoftCurrency(coins);
+        long spins = engine.SpinNumber;
+        game.ClickText("SPIN");
+
+        Assert.Equal(spins, engine.SpinNumber);
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        Assert.True(game.Holder.IsTopVisibleScreenView<NoCreditsNoticePopupView>(), game.Renderer.DumpTexts());
+        var notice = game.Holder.GetScreenById<NoCreditsNoticePopupView>()!;
+        if (belowLowestBet)
+        {
+            Assert.True(game.Shows(NoCreditsNoticePopupView.TITLE_NO_BET), game.Renderer.DumpTexts());
+            Assert.Equal(ladder[^1], engine.Bet);
+            Assert.Contains(ladder[0].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), notice.Message);
+        }
+        else
+        {
+            Assert.True(game.Shows(NoCreditsNoticePopupView.TITLE_LOWER_BET), game.Renderer.DumpTexts());
+            Assert.Equal(ladder[^2], engine.Bet);
+            Assert.Equal(ladder[^2].ToString("N0"), bar.BetText!.Value);
+            Assert.Equal(ladder[^2], GameModel.Instance.GameState.GetBetForSlotCategory(engine.SlotsDefinition.Category));
+        }
+        Assert.DoesNotContain(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree), p => p.Contains("NoCreditsNotice"));
+
+        game.Click(notice.OkButton!.GameObject);
+        Assert.Equal(0, game.Holder.PopUpCount);
+        game.ClickText("SPIN");
+        if (belowLowestBet)
+        {
+            Assert.Equal(spins, engine.SpinNumber);
+            Assert.True(game.Holder.IsTopVisibleScreenView<NoCreditsNoticePopupView>(), "a second refused press went unanswered");
+        }
+        else
+        {
+            Assert.Equal(spins + 1, engine.SpinNumber);
+            Assert.Equal(coins - ladder[^2], ProfileHelper.GetSoftCurrency());
         }
     }
 }

@@ -1,0 +1,58 @@
+using Plumwick.Framework.Core;
+using Assets.External_Assets.Utils;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+
+namespace Plumwick.Game.Tests.Core;
+
+/// <summary>A seeded run from a fresh profile through the lobby to a machine spun by the auto-pilot, played twice.</summary>
+public sealed class GameSeedTests
+{
+    private sealed record Run(int TestGroup, long Coins, string Wins, string LastGrid);
+
+    private static Run PlaySeeded(int seed, int? testGroup = null)
+    {
+        // The harness seeds the game with the suite's seed; the run's own seed goes in after it, before the start.
+        using var game = new LobbyHarness(toLobby: false);
+        Randomizer.UseSeed(seed, testGroup);
+        try
+        {
+            game.StartToLobby();
+            var wins = new List<long>();
+            Messages.Subscribe(Plumwick.ChannelId.SLOT_CLAIM_WIN, (string _, long win) => wins.Add(win));
+            // The short name in another letter case finds the machine as its id would.
+            var pilot = SlotAutoPilot.Install(game.Host, "ruzevide", 4, quitWhenDone: true)!;
+            Assert.True(game.Startup.RunUntil(() => pilot.QuitRequested, 8000), "the pilot never finished its spins");
+            var engine = LevelScreenView.Instance!.Engine!;
+            Assert.Equal(Plumwick.Game.Config.SlotIds.RUZEVIDE, engine.SlotsDefinition.GetSlotId());
+            Assert.IsType<StartState>(engine.CurrentState);
+            Assert.True(game.Host.QuitRequested);
+            return new Run(UserProfile.Instance!.StatisticManager.m_Data.TestGroup, ProfileHelper.GetSoftCurrency(),
+                string.Join(",", wins), string.Join(",", engine.LastPrototype!.SymbolTypes));
+        }
+        finally
+        {
+            TestSeed.Apply();
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_seeded_run_from_a_fresh_profile_plays_its_test_group_and_spins_again_alike(int seed)
+    {
+        var first = PlaySeeded(seed);
+        var second = PlaySeeded(seed);
+
+        Assert.Equal(first, second);
+        Assert.Contains(first.TestGroup, new[] { 0, Plumwick.Game.Config.AllDefinitions.GROUP_B });
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(Plumwick.Game.Config.AllDefinitions.GROUP_B)]
+    public void A_pinned_test_group_is_the_one_a_fresh_profile_gets(int group) =>
+        Assert.Equal(group, PlaySeeded(11, group).TestGroup);
+}
