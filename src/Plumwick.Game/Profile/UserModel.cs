@@ -229,13 +229,28 @@ public class UserModel : Behaviour
         m_Loading = loader.LoadAsync();
     }
 
-    /// <summary>Rejects a profile that parsed but misses the records everything else relies on.</summary>
+    /// <summary>The highest level a saved profile may hold; anything above is damage, not play.</summary>
+    public const int MAX_PLAYER_LEVEL = 10_000;
+
+    /// <summary>
+    /// Rejects a profile that parsed but cannot be the player's: one without its identity or the records everything
+    /// else relies on (an empty object parses as a level-1 player with no coins), or one holding values play never
+    /// produces (a negative balance, a level outside the table, a spin settled before it was charged).
+    /// </summary>
     public static string? ValidateProfile(UserProfile profile)
     {
+        if (string.IsNullOrEmpty(profile.UserId)) return "it has no user id";
         if (profile.StatisticManager?.m_Data == null) return "it has no statistics";
         if (profile.Inventory?.Currency == null) return "it has no balances";
-        if (profile.StatisticManager.m_Data.PlayerLevel < 1) return "its level is below 1";
+        var statistics = profile.StatisticManager.m_Data;
+        if (statistics.PlayerLevel < 1) return "its level is below 1";
+        if (statistics.PlayerLevel > MAX_PLAYER_LEVEL) return $"its level {statistics.PlayerLevel} is beyond the level table";
+        if (statistics.ExperienceTotal < 0 || statistics.ExperienceCurrentLevel < 0) return "its experience is negative";
         if (profile.SaveVersion < 0) return "its save counter is negative";
+        if (statistics.LastSpinNumber < 0 || statistics.LastSettledSpin < 0 || statistics.LastSettledSpin > statistics.LastSpinNumber)
+            return "its spin numbers do not fit together";
+        foreach (var item in profile.Inventory.Currency.GetItems())
+            if (item.Count < 0) return $"its {item.ID} balance {item.Count} is negative";
         return null;
     }
 
@@ -389,13 +404,25 @@ public class UserModel : Behaviour
         return cleared;
     }
 
+    // Restarts to load a newer cloud record made by this process; one is the most a start may take.
+    private static int s_CloudRestarts;
+
+    internal static void ResetForTests() => s_CloudRestarts = 0;
+
     private void OnNewerRecordInCloud(long saveCounter)
     {
+        if (Interlocked.Increment(ref s_CloudRestarts) > 1)
+        {
+            EngineLog.Error($"Profile: the cloud again claims a newer save ({saveCounter}) after the restart that loaded it; playing on with this profile, cloud writes held.");
+            return;
+        }
         EngineLog.Warning($"Profile: the cloud holds a newer save ({saveCounter}); the game restarts to load it.");
         AutoSave = false;
         isProfileInitialized = false;
-        // The newer record must win the reload: the local file is set aside so the loader takes the cloud copy.
-        Store.Clear(UserProfile.RECORD_ID);
+        // The newer record must win the reload: the local file and its backup are set aside (never deleted) so the
+        // loader takes the cloud copy.
+        Store.SetAside(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
+        Store.SetAsideBackup(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
         RestartScript.Restart();
     }
 
@@ -425,7 +452,11 @@ public class UserModel : Behaviour
             statistics.PlayerLevel = Math.Max(1, record.PlayerLevel);
             statistics.ExperienceCurrentLevel = record.ExperienceCurrentLevel;
             statistics.ExperienceTotal = record.ExperienceTotal;
-            if (record.SpinNumber > 0) statistics.LastSettledSpin = record.SpinNumber;
+            if (record.SpinNumber > 0)
+            {
+                statistics.LastSettledSpin = record.SpinNumber;
+                statistics.LastSpinNumber = Math.Max(statistics.LastSpinNumber, record.SpinNumber);
+            }
             m_Profile.IncreaseSaveVersion();
             return m_Model.Write(forceCloud: true);
         }

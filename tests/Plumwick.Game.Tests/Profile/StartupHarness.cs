@@ -122,6 +122,7 @@ public sealed class StartupHarness : IDisposable
         RecordStore.Current = null!;
         CrashProtection.Storage = null!;
         CrashProtection.ResetForTests();
+        UserModel.ResetForTests();
         AllDefinitions.Clear();
         SlotsFactory.Clear();
         SettingsManager.ClearLoaded();
