@@ -105,7 +105,49 @@ public class UserModel : Behaviour
         AppleSignIn = new AppleSignInService(Identity);
         CrashProtection.Storage = m_Store;
         CrashProtection.UnixSecondsNow = () => TimeManager.ToUnixSeconds(GameUtcNow());
+        m_SavingOff = !m_Store.ProbeWritable(out string problem);
+        if (m_SavingOff)
+        {
+            EngineLog.Error($"Saving is off: the save folder '{m_Store.FolderPath}' cannot be written ({problem}). "
+                + "The game runs without saving; spins that cost coins are refused until it can be written again.");
+            m_LastProbe = Realtime();
+        }
         m_SetUp = true;
+    }
+
+    public const double SAVE_PROBE_INTERVAL_SECONDS = 5.0;
+    private bool m_SavingOff;
+    private double m_LastProbe = double.NegativeInfinity;
+    private bool m_RefusalReported;
+
+    /// <summary>
+    /// Whether a spin that costs coins may be taken: its charge and the win it decides must reach the disk. A folder
+    /// found unwritable is probed again at most every few seconds.
+    /// </summary>
+    public bool CanSavePaidSpins
+    {
+        get
+        {
+            if (m_SavingOff && Realtime() - m_LastProbe >= SAVE_PROBE_INTERVAL_SECONDS)
+            {
+                m_LastProbe = Realtime();
+                if (Store.ProbeWritable(out _))
+                {
+                    m_SavingOff = false;
+                    m_RefusalReported = false;
+                    EngineLog.Info("Saving is on again: the save folder can be written.");
+                }
+            }
+            return !m_SavingOff && Store.LastWriteSucceeded;
+        }
+    }
+
+    /// <summary>Logs, once until saving works again, that a paid spin was refused.</summary>
+    public void ReportSavingOff()
+    {
+        if (m_RefusalReported) return;
+        m_RefusalReported = true;
+        EngineLog.Warning("Saving is off: the spin was not taken, so no coins were charged.");
     }
 
     private static DateTime GameUtcNow() => TimeManager.Instance?.GetCurrentUtcTime() ?? DateTime.UtcNow;
@@ -257,7 +299,7 @@ public class UserModel : Behaviour
     protected override void Update()
     {
         if (m_Loading != null && m_Loading.IsCompleted) TakeLoad();
-        if (AutoSave && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
+        if (AutoSave && !m_SavingOff && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
             Write(forceCloud: false);
     }
 
@@ -327,11 +369,16 @@ public class UserModel : Behaviour
     /// Once the profile is initialised: raises its save counter, writes the local record at once and hands it to
     /// the cloud writer (forced when <paramref name="forceCloud"/>). Before that, nothing.
     /// </summary>
-    public void SaveUserProfile(bool forceCloud)
+    public void SaveUserProfile(bool forceCloud) => SaveUserProfile(forceCloud, durable: false);
+
+    /// <inheritdoc cref="SaveUserProfile(bool)"/>
+    /// <param name="durable">Flush the file to the disk before returning (a spin's charge and its settlement).</param>
+    /// <returns>False when the local write failed (or no profile is initialised).</returns>
+    public bool SaveUserProfile(bool forceCloud, bool durable)
     {
-        if (!isProfileInitialized || UserProfile.Instance == null) return;
+        if (!isProfileInitialized || UserProfile.Instance == null) return false;
         UserProfile.Instance.IncreaseSaveVersion();
-        Write(forceCloud);
+        return Write(forceCloud, durable);
     }
 
     /// <summary>Writes the profile now when it has changes the periodic write has not taken yet.</summary>
@@ -346,14 +393,14 @@ public class UserModel : Behaviour
     /// <summary>Marks the profile changed, so that the next periodic check writes it.</summary>
     public void IncreaseSaveProfileVersion() => UserProfile.Instance?.IncreaseSaveVersion();
 
-    private bool Write(bool forceCloud)
+    private bool Write(bool forceCloud, bool durable = false)
     {
         UserProfile profile = UserProfile.Instance!;
         m_LastWrite = Realtime();
         byte[] bytes = ProfileJson.SerializeToUtf8Bytes(profile);
-        bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes);
+        if (m_SavingOff) return false;
+        bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable);
         if (written) profile.MarkSaved();
-        else EngineLog.Error("Profile: the local write failed; the profile stays marked for the next try.");
 
         long fingerprint = CurrencyFingerprint(profile);
         if (fingerprint != m_CurrencyFingerprint)
@@ -445,6 +492,25 @@ public class UserModel : Behaviour
 
         public long LastSettledSpin => m_Profile.StatisticManager.m_Data.LastSettledSpin;
 
+        public CrashProtectionVo? PendingSpin
+        {
+            get
+            {
+                var statistics = m_Profile.StatisticManager.m_Data;
+                if (statistics.LastSpinNumber <= statistics.LastSettledSpin) return null;
+                return new CrashProtectionVo
+                {
+                    SlotId = statistics.PendingSpinSlotId ?? string.Empty,
+                    Coins = m_Profile.Currency[CurrencyType.Coin],
+                    CurrentWin = Math.Max(0, statistics.PendingSpinWin),
+                    PlayerLevel = statistics.PlayerLevel,
+                    ExperienceCurrentLevel = statistics.ExperienceCurrentLevel,
+                    ExperienceTotal = statistics.ExperienceTotal,
+                    SpinNumber = statistics.LastSpinNumber,
+                };
+            }
+        }
+
         public bool ApplyCrashRecord(CrashProtectionVo record)
         {
             var statistics = m_Profile.StatisticManager.m_Data;
@@ -452,13 +518,14 @@ public class UserModel : Behaviour
             statistics.PlayerLevel = Math.Max(1, record.PlayerLevel);
             statistics.ExperienceCurrentLevel = record.ExperienceCurrentLevel;
             statistics.ExperienceTotal = record.ExperienceTotal;
+            statistics.PendingSpinWin = 0;
             if (record.SpinNumber > 0)
             {
                 statistics.LastSettledSpin = record.SpinNumber;
                 statistics.LastSpinNumber = Math.Max(statistics.LastSpinNumber, record.SpinNumber);
             }
             m_Profile.IncreaseSaveVersion();
-            return m_Model.Write(forceCloud: true);
+            return m_Model.Write(forceCloud: true, durable: true);
         }
     }
 }

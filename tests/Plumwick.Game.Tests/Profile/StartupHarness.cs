@@ -123,6 +123,7 @@ public sealed class StartupHarness : IDisposable
         CrashProtection.Storage = null!;
         CrashProtection.ResetForTests();
         UserModel.ResetForTests();
+        SpinHistory.ResetForTests();
         AllDefinitions.Clear();
         SlotsFactory.Clear();
         SettingsManager.ClearLoaded();
