@@ -47,6 +47,7 @@ public sealed class LocalRecordStore : IRecordStore
     // without being read again.
     private readonly HashSet<string> m_KnownGood = new(StringComparer.Ordinal);
     private int m_FlushedWrites;
+    private int m_Writes;
     // A run of failed writes is reported once, then again only after a write succeeded.
     private bool m_WriteFailing;
 
@@ -70,6 +71,9 @@ public sealed class LocalRecordStore : IRecordStore
 
     /// <summary>Durable writes flushed to the disk by this store so far.</summary>
     public int FlushedWrites => Volatile.Read(ref m_FlushedWrites);
+
+    /// <summary>Every write this store made so far, flushed or not.</summary>
+    public int Writes => Volatile.Read(ref m_Writes);
 
     /// <summary>Test seam: a slow disk, added to every flush.</summary>
     public TimeSpan FlushDelay { get; set; }
@@ -193,6 +197,7 @@ public sealed class LocalRecordStore : IRecordStore
                 if (File.Exists(path)) Replace(temp, path, backup);
                 else File.Move(temp, path, overwrite: true);
                 m_KnownGood.Add(id);
+                Interlocked.Increment(ref m_Writes);
                 if (m_WriteFailing)
                 {
                     m_WriteFailing = false;
