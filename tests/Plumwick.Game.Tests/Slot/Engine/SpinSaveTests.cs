@@ -102,4 +102,48 @@ public sealed class SpinSaveTests : IDisposable
         Assert.Equal((START + 1_000, START, 0L), (entries[1].CoinsBefore, entries[1].CoinsAfter, entries[1].DecidedWin));
         Assert.Equal(entries[0].Spin + 1, entries[1].Spin);
     }
+
+    [Fact]
+    public void With_a_save_folder_that_cannot_be_written_the_game_says_so_once_and_takes_no_paid_spin()
+    {
+        // The game logged hundreds of errors and played on with crash protection off.
+        Directory.CreateDirectory(m_Machine.Startup.Data.Root);
+        File.WriteAllText(Path.Combine(m_Machine.Startup.Data.Root, LocalRecordStore.FolderName), "not a folder");
+        m_Machine.StartGame();
+        m_Machine.OpenMachine(BET);
+        long coins = m_Machine.Coins;
+        Assert.True(coins >= BET);
+        var log = m_Machine.Startup.Log;
+        Assert.Equal(1, log.Count(LogLevel.Error, "Saving is off"));
+
+        for (int press = 0; press < 5; press++)
+        {
+            m_Machine.Engine.SpinButtonClick();
+            m_Machine.RunFrames(80);
+        }
+
+        Assert.Equal(coins, m_Machine.Coins);
+        Assert.DoesNotContain("SLOT_START_SPIN", m_Machine.Messages);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "the spin was not taken"));
+        Assert.True(log.Count(LogLevel.Error) <= 6, string.Join("\n", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
+    }
+
+    [Fact]
+    public void A_damaged_crash_record_still_leaves_the_charged_spin_recoverable()
+    {
+        Open();
+        LevelEngineBoss.Instance.WinPrototype = MachineHarness.Winning(2);
+        m_Machine.PlaySpin();
+        LevelEngineBoss.Instance.WinPrototype = MachineHarness.Winning(2);
+        m_Machine.Engine.SpinButtonClick();
+        m_Machine.RunFrames(3);
+        m_Machine.Kill();
+        string record = m_Machine.Startup.Data.Local(CrashProtection.RECORD_ID + LocalRecordStore.Extension);
+        File.WriteAllBytes(record, new byte[64]);
+        File.WriteAllBytes(record + LocalRecordStore.BackupSuffix, new byte[64]);
+
+        m_Machine.StartGame();
+
+        Assert.Equal(START - 2 * BET + 2 * 2_000, m_Machine.Coins);
+    }
 }
