@@ -17,7 +17,11 @@ public sealed class SlotAutoPilot
     private readonly string? m_SlotId;
     private int m_SpinsLeft;
     private bool m_Opened;
-    private long m_LastSpin = -1;
+    // Frames to wait before pressing again after a press the machine did not take, and how many such presses in a row.
+    private int m_RetryIn;
+    private int m_IgnoredPresses;
+    public const int RETRY_FRAMES = 15;
+    public const int MAX_IGNORED_PRESSES = 40;
     private readonly float? m_ForceMultiplier;
 
     public int SpinsLeft => m_SpinsLeft;
@@ -88,10 +92,13 @@ public sealed class SlotAutoPilot
             engine.SpinButtonClick();
             return;
         }
-        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && m_SpinsLeft > 0)
+        if (m_RetryIn > 0)
         {
-            m_LastSpin = engine.SpinNumber;
-            m_SpinsLeft--;
+            m_RetryIn--;
+            return;
+        }
+        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && m_SpinsLeft > 0)
+        {
             if (m_ForceMultiplier is { } multiplier)
             {
                 var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
@@ -99,6 +106,20 @@ public sealed class SlotAutoPilot
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             engine.SpinButtonClick();
+            // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
+            // level-up, say) is tried again a little later, so the run does not stall with spins left.
+            if (start.IsStarted)
+            {
+                m_SpinsLeft--;
+                m_IgnoredPresses = 0;
+                return;
+            }
+            m_RetryIn = RETRY_FRAMES;
+            if (++m_IgnoredPresses >= MAX_IGNORED_PRESSES)
+            {
+                EngineLog.Warning($"Auto-pilot: the machine took none of the last {MAX_IGNORED_PRESSES} presses; stopping with {m_SpinsLeft} spins left.");
+                m_SpinsLeft = 0;
+            }
         }
     }
 }
