@@ -168,25 +168,13 @@ public class UserModel : Behaviour
         return LastSignInPlan;
     }
 
-    // Reads without the store's recovery, which would move a bad file aside before the real load could report it.
+    // The profile itself is read once, by the load proper on a worker: here only whether it exists, and the level
+    // kept in its own small record for this decision (written at every level-up and at every start).
     private (bool FirstSession, int StoredLevel) PeekLocalProfile()
     {
         string? path = Store.GetPath(UserProfile.RECORD_ID);
-        if (path == null) return (true, 1);
-        foreach (string candidate in new[] { path, path + LocalRecordStore.BackupSuffix })
-        {
-            try
-            {
-                if (!File.Exists(candidate)) continue;
-                var profile = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(candidate));
-                if (profile?.StatisticManager?.m_Data != null) return (false, profile.StatisticManager.m_Data.PlayerLevel);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
-            {
-                // The load proper reports and recovers it.
-            }
-        }
-        return (!File.Exists(path) && !File.Exists(path + LocalRecordStore.BackupSuffix), 1);
+        if (path == null || !File.Exists(path) && !File.Exists(path + LocalRecordStore.BackupSuffix)) return (true, 1);
+        return (false, Math.Max(1, Store.TryLoad<int>(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID).Value));
     }
 
     /// <summary>Signs in as the guest of this device and starts loading the profile.</summary>
@@ -354,6 +342,8 @@ public class UserModel : Behaviour
 
         ProfileHelper.SaveProfileHandler = SaveUserProfile;
         isProfileInitialized = true;
+        // The next start's sign-in decides from this without reading the whole profile.
+        RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
         m_CurrencyFingerprint = CurrencyFingerprint(profile);
         // Recovery writes the profile holding the credit before the record goes, so it runs once the profile can be saved.
         LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile));
