@@ -27,6 +27,9 @@ public class UserModel : Behaviour
 {
     public const double AUTO_SAVE_INTERVAL_SECONDS = 1.0;
 
+    /// <summary>The local record keeping a copy of the device id beside the profile.</summary>
+    public const string DEVICE_ID_RECORD_ID = "DeviceId";
+
     /// <summary>Preference keys that survive <see cref="ClearProfile"/>: the installation's own id keeps the cloud record's key.</summary>
     private static readonly string[] s_KeptPreferences = { CloudIdentity.PREF_DEVICE_ID };
 
@@ -99,7 +102,9 @@ public class UserModel : Behaviour
         m_Store = LocalRecordStore.Current;
         RecordStore.Current = m_Store;
         var database = CloudDatabaseFactory.Create(m_Settings, folder, WebClient.Current);
-        Identity = new CloudIdentity(PreferenceStore.Current, m_Settings.CloudDataIdSalt);
+        string? keptDeviceId = m_Store.TryLoad<string>(DEVICE_ID_RECORD_ID, id => CloudIdentity.IsDeviceId(id) ? null : "it is not a device id").Value;
+        Identity = new CloudIdentity(PreferenceStore.Current, m_Settings.CloudDataIdSalt) { KeptDeviceId = keptDeviceId };
+        if (Identity.RawDeviceId != keptDeviceId) m_Store.Save(DEVICE_ID_RECORD_ID, Identity.RawDeviceId);
         FirebaseDB = new FirebaseDB(database, Identity, m_Settings, GameUtcNow);
         FirebaseDB.OnNewerRecordInCloud += OnNewerRecordInCloud;
         AppleSignIn = new AppleSignInService(Identity);

@@ -157,4 +157,28 @@ public sealed class SaveDamageTests : IDisposable
         chars[at] = chars[at] == 'A' ? 'B' : 'A';
         return new string(chars);
     }
+
+    [Fact]
+    public void Lost_preferences_keep_the_device_id_and_make_no_new_cloud_record()
+    {
+        // A corrupt preferences file gave a new device id and a new cloud node at every start.
+        long coins = PlayedProfile();
+        string prefs = Path.Combine(m_Run.Data.Root, Plumwick.Engine.Storage.PreferenceStore.DefaultFileName);
+        m_Run.StartToLobby();
+        string dataId = m_Run.Model.Identity!.DataId;
+        m_Run.Stop();
+
+        for (int start = 0; start < 3; start++)
+        {
+            File.WriteAllText(prefs, "{\"DeviceId\": tru");
+            m_Run.StartToLobby();
+            m_Run.SettleCloud();
+            Assert.Equal(dataId, m_Run.Model.Identity!.DataId);
+            m_Run.Stop();
+        }
+
+        Assert.Single(Directory.GetFiles(CloudFolder, "*" + EmbeddedCloudDatabase.NodeExtension, SearchOption.AllDirectories));
+        m_Run.StartToLobby();
+        Assert.Equal(coins, m_Run.Profile.Currency[CurrencyType.Coin]);
+    }
 }
