@@ -189,6 +189,9 @@ public sealed class LocalRecordStore : IRecordStore
                         Interlocked.Increment(ref m_FlushedWrites);
                     }
                 }
+                // Read back before anything is rotated: the backup must only ever give way to a record known whole.
+                if (!File.ReadAllBytes(temp).AsSpan().SequenceEqual(sealedContent))
+                    throw new IOException("the new record did not read back as written");
                 if (File.Exists(path) && !m_KnownGood.Contains(id) && !IsReadableRecord(ReadAllBytesOrNull(path), out string problem))
                 {
                     // The file on disk is bad: it must not become the backup and push out the last good copy.

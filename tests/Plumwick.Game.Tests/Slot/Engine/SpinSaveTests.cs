@@ -103,12 +103,15 @@ public sealed class SpinSaveTests : IDisposable
         Assert.Equal(entries[0].Spin + 1, entries[1].Spin);
     }
 
-    [Fact]
-    public void With_a_save_folder_that_cannot_be_written_the_game_says_so_once_and_takes_no_paid_spin()
+    [Theory]
+    [InlineData("the save folder is a file")]
+    [InlineData("the profile is a folder")]
+    public void With_a_save_folder_that_cannot_be_written_the_game_says_so_once_and_takes_no_paid_spin(string blocked)
     {
         // The game logged hundreds of errors and played on with crash protection off.
         Directory.CreateDirectory(m_Machine.Startup.Data.Root);
-        File.WriteAllText(Path.Combine(m_Machine.Startup.Data.Root, LocalRecordStore.FolderName), "not a folder");
+        if (blocked == "the profile is a folder") Directory.CreateDirectory(m_Machine.Startup.Data.Local(UserProfile.RECORD_ID + LocalRecordStore.Extension));
+        else File.WriteAllText(Path.Combine(m_Machine.Startup.Data.Root, LocalRecordStore.FolderName), "not a folder");
         m_Machine.StartGame();
         m_Machine.OpenMachine(BET);
         long coins = m_Machine.Coins;
