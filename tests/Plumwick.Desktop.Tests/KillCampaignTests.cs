@@ -48,8 +48,11 @@ public sealed class KillCampaignTests
             if (statistics.LastSpinNumber > statistics.LastSettledSpin) killedMidSpin++;
         }
 
-        // A last run ends by itself: the start pays what a kill left owed, and a few more spins are played.
-        using (var last = ChildGame.Start(Args(data, 3, 2_000)))
+        // A run closed normally by the end of its frames, most likely with reels in motion: the close keeps the
+        // decided win owed. The last run only starts: it pays what the kills and the close left owed.
+        using (var closed = ChildGame.Start(Args(data, 500, 1_517)))
+            Assert.True(closed.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, closed.Output);
+        using (var last = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--frames", "120", "--data-dir", data))
             Assert.True(last.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, last.Output);
 
         UserProfile profile = ReadProfile(data);
