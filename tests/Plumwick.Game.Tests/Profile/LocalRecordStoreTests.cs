@@ -285,6 +285,7 @@ public sealed class LocalRecordStoreTests : IDisposable
         Assert.True(m_Store.Save("a", TestProfile.Make(2, 2), durable: true));
         Assert.True(m_Store.Save("b", 5));
 
+        Assert.True(m_Store.WaitForFlushes(TimeSpan.FromSeconds(10)));
         Assert.Equal(1, m_Store.FlushedWrites);
         Assert.Equal(2, m_Store.Load<TestProfile>("a")!.Coins);
         Assert.Equal(5, m_Store.Load<int>("b"));

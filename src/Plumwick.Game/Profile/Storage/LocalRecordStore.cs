@@ -24,8 +24,9 @@ namespace Plumwick.Game.Profile.Storage;
 /// plain text record) is read as it is and judged by its fields. Readers of the plain JSON ignore the extra member.
 /// </para>
 /// <para>
-/// A durable save (<see cref="SaveBytes(string, ReadOnlySpan{byte}, bool)"/>) flushes the file to the disk before the
-/// rename; every other save leaves the flush to the system, which a killed process does not lose.
+/// Every save is in place (renamed over the record) when it returns, which a killed process does not lose. A durable
+/// save (<see cref="SaveBytes(string, ReadOnlySpan{byte}, bool)"/>) is besides flushed to the disk by a worker, in the
+/// order the saves were made, so a slow disk never holds up a frame; every other save leaves the flush to the system.
 /// </para>
 /// </remarks>
 public sealed class LocalRecordStore : IRecordStore
@@ -77,6 +78,52 @@ public sealed class LocalRecordStore : IRecordStore
 
     /// <summary>Test seam: a slow disk, added to every flush.</summary>
     public TimeSpan FlushDelay { get; set; }
+
+    /// <summary>Test seam: while set and closed, the flush worker waits (a disk that has not answered yet).</summary>
+    public ManualResetEventSlim? FlushGate { get; set; }
+
+    private readonly object m_FlushLock = new();
+    private Task m_FlushChain = Task.CompletedTask;
+    private int m_PendingFlushes;
+
+    /// <summary>Durable saves whose flush has not finished yet.</summary>
+    public int PendingFlushes => Volatile.Read(ref m_PendingFlushes);
+
+    /// <summary>Waits until every durable save so far is flushed; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForFlushes(TimeSpan timeout)
+    {
+        Task chain;
+        lock (m_FlushLock) chain = m_FlushChain;
+        return chain.Wait(timeout);
+    }
+
+    // One worker chain: flushes finish in the order the saves were made.
+    private void QueueFlush(string path)
+    {
+        Interlocked.Increment(ref m_PendingFlushes);
+        lock (m_FlushLock) m_FlushChain = m_FlushChain.ContinueWith(_ => Flush(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private void Flush(string path)
+    {
+        try
+        {
+            FlushGate?.Wait();
+            if (FlushDelay > TimeSpan.Zero) Thread.Sleep(FlushDelay);
+            // A later save may have replaced the file meanwhile; flushing that one keeps at least as much.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            stream.Flush(flushToDisk: true);
+            Interlocked.Increment(ref m_FlushedWrites);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"LocalStorage: could not flush '{Path.GetFileName(path)}' to the disk: {ex.Message}");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref m_PendingFlushes);
+        }
+    }
 
     /// <summary>False once a write failed and until one succeeds again.</summary>
     public bool LastWriteSucceeded => !Volatile.Read(ref m_WriteFailing);
@@ -182,12 +229,6 @@ public sealed class LocalRecordStore : IRecordStore
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
                 {
                     stream.Write(sealedContent);
-                    if (durable)
-                    {
-                        if (FlushDelay > TimeSpan.Zero) Thread.Sleep(FlushDelay);
-                        stream.Flush(flushToDisk: true);
-                        Interlocked.Increment(ref m_FlushedWrites);
-                    }
                 }
                 // Read back before anything is rotated: the backup must only ever give way to a record known whole.
                 if (!File.ReadAllBytes(temp).AsSpan().SequenceEqual(sealedContent))
@@ -201,6 +242,7 @@ public sealed class LocalRecordStore : IRecordStore
                 else File.Move(temp, path, overwrite: true);
                 m_KnownGood.Add(id);
                 Interlocked.Increment(ref m_Writes);
+                if (durable) QueueFlush(path);
                 if (m_WriteFailing)
                 {
                     m_WriteFailing = false;

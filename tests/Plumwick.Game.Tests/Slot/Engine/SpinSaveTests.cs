@@ -41,6 +41,7 @@ public sealed class SpinSaveTests : IDisposable
 
         m_Machine.PlaySpin();
 
+        Assert.True(store.WaitForFlushes(TimeSpan.FromSeconds(10)));
         int flushed = store.FlushedWrites - flushedBefore;
         Assert.InRange(flushed, 1, 2);
         Assert.True(store.Writes - writesBefore >= flushed);
@@ -48,7 +49,32 @@ public sealed class SpinSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_gamble_step_is_flushed_before_the_card_turns()
+    public void A_disk_that_does_not_answer_holds_up_no_frame_and_the_spin_is_in_place_before_the_reels_move()
+    {
+        Open();
+        var store = UserModel.Instance!.Store;
+        using var gate = new ManualResetEventSlim(false);
+        store.FlushGate = gate;
+        LevelEngineBoss.Instance.WinPrototype = MachineHarness.Winning(2);
+        m_Machine.WaitForRest();
+        int flushedBefore = store.FlushedWrites;
+
+        m_Machine.Engine.SpinButtonClick();
+        m_Machine.RunFrames(5);
+
+        // The frames ran while the flush waits; the charge with its win is already the record on disk.
+        Assert.True(store.PendingFlushes >= 1);
+        Assert.Equal(flushedBefore, store.FlushedWrites);
+        var saved = m_Machine.Startup.ReadProfileFile()!;
+        Assert.Equal((START - BET, 2_000L), (saved.Currency[CurrencyType.Coin], saved.StatisticManager.m_Data.PendingSpinWin));
+        gate.Set();
+        Assert.True(store.WaitForFlushes(TimeSpan.FromSeconds(10)));
+        store.FlushGate = null;
+        Assert.True(store.FlushedWrites > flushedBefore);
+    }
+
+    [Fact]
+    public void A_gamble_step_is_in_place_before_the_card_turns_and_flushed_as_a_write_of_its_own()
     {
         Open();
         var store = UserModel.Instance!.Store;
@@ -56,6 +82,7 @@ public sealed class SpinSaveTests : IDisposable
 
         m_Machine.Engine.SetGambledWin(4_000);
 
+        Assert.True(store.WaitForFlushes(TimeSpan.FromSeconds(10)));
         Assert.Equal(before + 1, store.FlushedWrites);
         Assert.Equal(4_000, CrashProtection.Load()!.CurrentWin);
     }
