@@ -1,5 +1,6 @@
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Platform;
+using Plumwick.Engine.Storage;
 using Plumwick.Engine.Raylib;
 using Plumwick.Game;
 
@@ -71,6 +72,16 @@ internal static class DesktopApp
             errors.WriteLine($"error: cannot use '{dataDirectory}' as the data folder: {e.Message}");
             return ExitFailed;
         }
+
+        DataFolderLock.Result lockResult = DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock, out string lockDetail);
+        if (lockResult == DataFolderLock.Result.InUse)
+        {
+            errors.WriteLine($"error: the data folder '{dataDirectory}' is in use by another PLUMWICK Slots; close that one first or pass another --data-dir.");
+            return ExitFailed;
+        }
+        using DataFolderLock? heldLock = folderLock;
+        if (lockResult == DataFolderLock.Result.Unavailable)
+            output.WriteLine($"note: the data folder '{dataDirectory}' cannot be locked ({lockDetail}); it is probably read-only.");
 
         IPlatform? platform = null;
         GameHost? host = null;

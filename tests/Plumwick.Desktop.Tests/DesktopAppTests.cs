@@ -110,6 +110,25 @@ public class DesktopAppTests
     }
 
     [FrameLoopFact]
+    public void A_second_start_on_a_folder_in_use_says_so_and_exits_1_and_the_folder_is_free_after_the_first_ends()
+    {
+        // Two games on one folder charged the same spin numbers and the last writer won.
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.Path);
+        Assert.Equal(Plumwick.Engine.Storage.DataFolderLock.Result.Acquired,
+            Plumwick.Engine.Storage.DataFolderLock.TryAcquire(data.Path, out var first, out _));
+
+        (int code, _, string err) = Run("--headless", "--frames", "2", "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitFailed, code);
+        Assert.Contains("is in use by another PLUMWICK Slots", err);
+        Assert.False(Directory.Exists(Path.Combine(data.Path, "LocalStorage")));
+        first!.Dispose();
+        (code, _, err) = Run("--headless", "--frames", "2", "--data-dir", data.Path);
+        Assert.True(code == DesktopApp.ExitOk, err);
+    }
+
+    [FrameLoopFact]
     public void Headless_runs_the_given_frames_and_exits_0()
     {
         using var data = new TempFolder();

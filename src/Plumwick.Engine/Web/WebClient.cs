@@ -48,8 +48,24 @@ public sealed class WebClient : IDisposable
     /// <summary>Largest reply body read into memory; a larger reply fails.</summary>
     public const int MaxResponseBytes = 16 * 1024 * 1024;
 
-    /// <summary>Time-out of a request that names none of its own.</summary>
-    public TimeSpan DefaultTimeout { get; set; } = StandardTimeout;
+    /// <summary>
+    /// Time-out of a request that names none of its own. A time-out of zero, below zero or infinite would let a silent
+    /// server hold a request for ever: such a value is refused (logged) and the previous one kept.
+    /// </summary>
+    public TimeSpan DefaultTimeout
+    {
+        get => m_DefaultTimeout;
+        set
+        {
+            if (IsUsableTimeout(value)) m_DefaultTimeout = value;
+            else EngineLog.Error($"Web: refused the default time-out {value}: it must be above zero and finite; keeping {m_DefaultTimeout}.");
+        }
+    }
+
+    private TimeSpan m_DefaultTimeout = StandardTimeout;
+
+    /// <summary>Above zero and not infinite.</summary>
+    public static bool IsUsableTimeout(TimeSpan timeout) => timeout > TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan;
 
     public Task<WebResponse> GetAsync(string url, IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null, CancellationToken cancellation = default) =>
         Send(HttpMethod.Get, url, null, headers, timeout, BodyKind.Text, cancellation);
@@ -108,6 +124,11 @@ public sealed class WebClient : IDisposable
             return Task.FromResult(WebResponse.Failed("the web client was shut down"));
 
         TimeSpan limit = timeout ?? DefaultTimeout;
+        if (!IsUsableTimeout(limit))
+        {
+            EngineLog.Error($"Web: {method} {StripQuery(url)} refused: the time-out {limit} must be above zero and finite.");
+            return Task.FromResult(WebResponse.Failed("invalid time-out"));
+        }
         CancellationToken shutdown = m_Disposed.Token;
         var tcs = new TaskCompletionSource<WebResponse>(
             m_MainThreadPost == null ? TaskCreationOptions.RunContinuationsAsynchronously : TaskCreationOptions.None);
@@ -125,7 +146,7 @@ public sealed class WebClient : IDisposable
     {
         using var timeoutCts = new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellation, shutdown, timeoutCts.Token);
-        if (limit > TimeSpan.Zero && limit != Timeout.InfiniteTimeSpan) timeoutCts.CancelAfter(limit);
+        timeoutCts.CancelAfter(limit);
         try
         {
             using var request = new HttpRequestMessage(method, uri);

@@ -140,10 +140,21 @@ public class GameModel
         Write();
     }
 
+    private bool m_WriteFailed;
+
     private void Write()
     {
         m_LastWrite = m_Realtime();
-        if (RecordStore.Current.Save(RECORD_ID, GameState)) m_Dirty = false;
-        else ProfileLog.Error("GameModel: the game state could not be written; it stays marked for the next try.");
+        if (RecordStore.Current.Save(RECORD_ID, GameState))
+        {
+            m_Dirty = false;
+            m_WriteFailed = false;
+        }
+        else
+        {
+            // The store has said why; repeating it every second says nothing new.
+            if (!m_WriteFailed) ProfileLog.Error("GameModel: the game state could not be written; it stays marked for the next try.");
+            m_WriteFailed = true;
+        }
     }
 }

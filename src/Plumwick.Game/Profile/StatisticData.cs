@@ -21,6 +21,13 @@ public class StatisticData
     public long LastSettledSpin;
     /// <summary>The number of the latest spin the slot engine charged; counts up across all machines.</summary>
     public long LastSpinNumber;
+    /// <summary>
+    /// The win the outcome of spin <see cref="LastSpinNumber"/> pays, decided when the spin was charged and saved in
+    /// the same write as the charge: owed until <see cref="LastSettledSpin"/> reaches that spin.
+    /// </summary>
+    public long PendingSpinWin;
+    /// <summary>The machine of the pending spin (for the log).</summary>
+    public string PendingSpinSlotId = string.Empty;
     public int DaysInRowSessions;
     public int DailyBonusNumberOfCollects;
     public int HourlyCollectings;

@@ -27,6 +27,9 @@ public class UserModel : Behaviour
 {
     public const double AUTO_SAVE_INTERVAL_SECONDS = 1.0;
 
+    /// <summary>The local record keeping a copy of the device id beside the profile.</summary>
+    public const string DEVICE_ID_RECORD_ID = "DeviceId";
+
     /// <summary>Preference keys that survive <see cref="ClearProfile"/>: the installation's own id keeps the cloud record's key.</summary>
     private static readonly string[] s_KeptPreferences = { CloudIdentity.PREF_DEVICE_ID };
 
@@ -99,13 +102,57 @@ public class UserModel : Behaviour
         m_Store = LocalRecordStore.Current;
         RecordStore.Current = m_Store;
         var database = CloudDatabaseFactory.Create(m_Settings, folder, WebClient.Current);
-        Identity = new CloudIdentity(PreferenceStore.Current, m_Settings.CloudDataIdSalt);
+        string? keptDeviceId = m_Store.TryLoad<string>(DEVICE_ID_RECORD_ID, id => CloudIdentity.IsDeviceId(id) ? null : "it is not a device id").Value;
+        Identity = new CloudIdentity(PreferenceStore.Current, m_Settings.CloudDataIdSalt) { KeptDeviceId = keptDeviceId };
+        if (Identity.RawDeviceId != keptDeviceId) m_Store.Save(DEVICE_ID_RECORD_ID, Identity.RawDeviceId);
         FirebaseDB = new FirebaseDB(database, Identity, m_Settings, GameUtcNow);
         FirebaseDB.OnNewerRecordInCloud += OnNewerRecordInCloud;
         AppleSignIn = new AppleSignInService(Identity);
         CrashProtection.Storage = m_Store;
         CrashProtection.UnixSecondsNow = () => TimeManager.ToUnixSeconds(GameUtcNow());
+        m_SavingOff = !m_Store.ProbeWritable(out string problem);
+        if (m_SavingOff)
+        {
+            EngineLog.Error($"Saving is off: the save folder '{m_Store.FolderPath}' cannot be written ({problem}). "
+                + "The game runs without saving; spins that cost coins are refused until it can be written again.");
+            m_LastProbe = Realtime();
+        }
         m_SetUp = true;
+    }
+
+    public const double SAVE_PROBE_INTERVAL_SECONDS = 5.0;
+    private bool m_SavingOff;
+    private double m_LastProbe = double.NegativeInfinity;
+    private bool m_RefusalReported;
+
+    /// <summary>
+    /// Whether a spin that costs coins may be taken: its charge and the win it decides must reach the disk. A folder
+    /// found unwritable is probed again at most every few seconds.
+    /// </summary>
+    public bool CanSavePaidSpins
+    {
+        get
+        {
+            if (m_SavingOff && Realtime() - m_LastProbe >= SAVE_PROBE_INTERVAL_SECONDS)
+            {
+                m_LastProbe = Realtime();
+                if (Store.ProbeWritable(out _))
+                {
+                    m_SavingOff = false;
+                    m_RefusalReported = false;
+                    EngineLog.Info("Saving is on again: the save folder can be written.");
+                }
+            }
+            return !m_SavingOff && Store.LastWriteSucceeded;
+        }
+    }
+
+    /// <summary>Logs, once until saving works again, that a paid spin was refused.</summary>
+    public void ReportSavingOff()
+    {
+        if (m_RefusalReported) return;
+        m_RefusalReported = true;
+        EngineLog.Warning("Saving is off: the spin was not taken, so no coins were charged.");
     }
 
     private static DateTime GameUtcNow() => TimeManager.Instance?.GetCurrentUtcTime() ?? DateTime.UtcNow;
@@ -126,25 +173,13 @@ public class UserModel : Behaviour
         return LastSignInPlan;
     }
 
-    // Reads without the store's recovery, which would move a bad file aside before the real load could report it.
+    // The profile itself is read once, by the load proper on a worker: here only whether it exists, and the level
+    // kept in its own small record for this decision (written at every level-up and at every start).
     private (bool FirstSession, int StoredLevel) PeekLocalProfile()
     {
         string? path = Store.GetPath(UserProfile.RECORD_ID);
-        if (path == null) return (true, 1);
-        foreach (string candidate in new[] { path, path + LocalRecordStore.BackupSuffix })
-        {
-            try
-            {
-                if (!File.Exists(candidate)) continue;
-                var profile = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(candidate));
-                if (profile?.StatisticManager?.m_Data != null) return (false, profile.StatisticManager.m_Data.PlayerLevel);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
-            {
-                // The load proper reports and recovers it.
-            }
-        }
-        return (!File.Exists(path) && !File.Exists(path + LocalRecordStore.BackupSuffix), 1);
+        if (path == null || !File.Exists(path) && !File.Exists(path + LocalRecordStore.BackupSuffix)) return (true, 1);
+        return (false, Math.Max(1, Store.TryLoad<int>(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID).Value));
     }
 
     /// <summary>Signs in as the guest of this device and starts loading the profile.</summary>
@@ -229,20 +264,35 @@ public class UserModel : Behaviour
         m_Loading = loader.LoadAsync();
     }
 
-    /// <summary>Rejects a profile that parsed but misses the records everything else relies on.</summary>
+    /// <summary>The highest level a saved profile may hold; anything above is damage, not play.</summary>
+    public const int MAX_PLAYER_LEVEL = 10_000;
+
+    /// <summary>
+    /// Rejects a profile that parsed but cannot be the player's: one without its identity or the records everything
+    /// else relies on (an empty object parses as a level-1 player with no coins), or one holding values play never
+    /// produces (a negative balance, a level outside the table, a spin settled before it was charged).
+    /// </summary>
     public static string? ValidateProfile(UserProfile profile)
     {
+        if (string.IsNullOrEmpty(profile.UserId)) return "it has no user id";
         if (profile.StatisticManager?.m_Data == null) return "it has no statistics";
         if (profile.Inventory?.Currency == null) return "it has no balances";
-        if (profile.StatisticManager.m_Data.PlayerLevel < 1) return "its level is below 1";
+        var statistics = profile.StatisticManager.m_Data;
+        if (statistics.PlayerLevel < 1) return "its level is below 1";
+        if (statistics.PlayerLevel > MAX_PLAYER_LEVEL) return $"its level {statistics.PlayerLevel} is beyond the level table";
+        if (statistics.ExperienceTotal < 0 || statistics.ExperienceCurrentLevel < 0) return "its experience is negative";
         if (profile.SaveVersion < 0) return "its save counter is negative";
+        if (statistics.LastSpinNumber < 0 || statistics.LastSettledSpin < 0 || statistics.LastSettledSpin > statistics.LastSpinNumber)
+            return "its spin numbers do not fit together";
+        foreach (var item in profile.Inventory.Currency.GetItems())
+            if (item.Count < 0) return $"its {item.ID} balance {item.Count} is negative";
         return null;
     }
 
     protected override void Update()
     {
         if (m_Loading != null && m_Loading.IsCompleted) TakeLoad();
-        if (AutoSave && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
+        if (AutoSave && !m_SavingOff && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
             Write(forceCloud: false);
     }
 
@@ -297,6 +347,8 @@ public class UserModel : Behaviour
 
         ProfileHelper.SaveProfileHandler = SaveUserProfile;
         isProfileInitialized = true;
+        // The next start's sign-in decides from this without reading the whole profile.
+        RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
         m_CurrencyFingerprint = CurrencyFingerprint(profile);
         // Recovery writes the profile holding the credit before the record goes, so it runs once the profile can be saved.
         LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile));
@@ -312,11 +364,16 @@ public class UserModel : Behaviour
     /// Once the profile is initialised: raises its save counter, writes the local record at once and hands it to
     /// the cloud writer (forced when <paramref name="forceCloud"/>). Before that, nothing.
     /// </summary>
-    public void SaveUserProfile(bool forceCloud)
+    public void SaveUserProfile(bool forceCloud) => SaveUserProfile(forceCloud, durable: false);
+
+    /// <inheritdoc cref="SaveUserProfile(bool)"/>
+    /// <param name="durable">Flush the file to the disk before returning (a spin's charge and its settlement).</param>
+    /// <returns>False when the local write failed (or no profile is initialised).</returns>
+    public bool SaveUserProfile(bool forceCloud, bool durable)
     {
-        if (!isProfileInitialized || UserProfile.Instance == null) return;
+        if (!isProfileInitialized || UserProfile.Instance == null) return false;
         UserProfile.Instance.IncreaseSaveVersion();
-        Write(forceCloud);
+        return Write(forceCloud, durable);
     }
 
     /// <summary>Writes the profile now when it has changes the periodic write has not taken yet.</summary>
@@ -331,14 +388,14 @@ public class UserModel : Behaviour
     /// <summary>Marks the profile changed, so that the next periodic check writes it.</summary>
     public void IncreaseSaveProfileVersion() => UserProfile.Instance?.IncreaseSaveVersion();
 
-    private bool Write(bool forceCloud)
+    private bool Write(bool forceCloud, bool durable = false)
     {
         UserProfile profile = UserProfile.Instance!;
         m_LastWrite = Realtime();
         byte[] bytes = ProfileJson.SerializeToUtf8Bytes(profile);
-        bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes);
+        if (m_SavingOff) return false;
+        bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable);
         if (written) profile.MarkSaved();
-        else EngineLog.Error("Profile: the local write failed; the profile stays marked for the next try.");
 
         long fingerprint = CurrencyFingerprint(profile);
         if (fingerprint != m_CurrencyFingerprint)
@@ -389,13 +446,25 @@ public class UserModel : Behaviour
         return cleared;
     }
 
+    // Restarts to load a newer cloud record made by this process; one is the most a start may take.
+    private static int s_CloudRestarts;
+
+    internal static void ResetForTests() => s_CloudRestarts = 0;
+
     private void OnNewerRecordInCloud(long saveCounter)
     {
+        if (Interlocked.Increment(ref s_CloudRestarts) > 1)
+        {
+            EngineLog.Error($"Profile: the cloud again claims a newer save ({saveCounter}) after the restart that loaded it; playing on with this profile, cloud writes held.");
+            return;
+        }
         EngineLog.Warning($"Profile: the cloud holds a newer save ({saveCounter}); the game restarts to load it.");
         AutoSave = false;
         isProfileInitialized = false;
-        // The newer record must win the reload: the local file is set aside so the loader takes the cloud copy.
-        Store.Clear(UserProfile.RECORD_ID);
+        // The newer record must win the reload: the local file and its backup are set aside (never deleted) so the
+        // loader takes the cloud copy.
+        Store.SetAside(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
+        Store.SetAsideBackup(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
         RestartScript.Restart();
     }
 
@@ -418,6 +487,25 @@ public class UserModel : Behaviour
 
         public long LastSettledSpin => m_Profile.StatisticManager.m_Data.LastSettledSpin;
 
+        public CrashProtectionVo? PendingSpin
+        {
+            get
+            {
+                var statistics = m_Profile.StatisticManager.m_Data;
+                if (statistics.LastSpinNumber <= statistics.LastSettledSpin) return null;
+                return new CrashProtectionVo
+                {
+                    SlotId = statistics.PendingSpinSlotId ?? string.Empty,
+                    Coins = m_Profile.Currency[CurrencyType.Coin],
+                    CurrentWin = Math.Max(0, statistics.PendingSpinWin),
+                    PlayerLevel = statistics.PlayerLevel,
+                    ExperienceCurrentLevel = statistics.ExperienceCurrentLevel,
+                    ExperienceTotal = statistics.ExperienceTotal,
+                    SpinNumber = statistics.LastSpinNumber,
+                };
+            }
+        }
+
         public bool ApplyCrashRecord(CrashProtectionVo record)
         {
             var statistics = m_Profile.StatisticManager.m_Data;
@@ -425,9 +513,14 @@ public class UserModel : Behaviour
             statistics.PlayerLevel = Math.Max(1, record.PlayerLevel);
             statistics.ExperienceCurrentLevel = record.ExperienceCurrentLevel;
             statistics.ExperienceTotal = record.ExperienceTotal;
-            if (record.SpinNumber > 0) statistics.LastSettledSpin = record.SpinNumber;
+            statistics.PendingSpinWin = 0;
+            if (record.SpinNumber > 0)
+            {
+                statistics.LastSettledSpin = record.SpinNumber;
+                statistics.LastSpinNumber = Math.Max(statistics.LastSpinNumber, record.SpinNumber);
+            }
             m_Profile.IncreaseSaveVersion();
-            return m_Model.Write(forceCloud: true);
+            return m_Model.Write(forceCloud: true, durable: true);
         }
     }
 }

@@ -112,6 +112,36 @@ public sealed class WebClientTests : IDisposable
         Assert.NotNull(response.Error);
     }
 
+    /// <summary>Each of these used to mean "no time-out": a silent server held the request for ever.</summary>
+    public static TheoryData<TimeSpan> UnusableTimeouts() => new() { TimeSpan.Zero, TimeSpan.FromSeconds(-3), Timeout.InfiniteTimeSpan };
+
+    [Theory]
+    [MemberData(nameof(UnusableTimeouts))]
+    public async Task A_request_with_a_timeout_that_never_ends_is_refused_at_once(TimeSpan timeout)
+    {
+        using var _ = EngineLog.Capture(out var log);
+
+        Task<WebResponse> get = m_Client.GetAsync(m_Server.Url("/slow"), timeout: timeout);
+
+        Assert.True(get.IsCompletedSuccessfully);
+        Assert.Equal("invalid time-out", (await get).Error);
+        Assert.Equal(1, log.Count(LogLevel.Error, "must be above zero and finite"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableTimeouts))]
+    public async Task A_default_timeout_that_never_ends_is_refused_and_the_previous_one_kept(TimeSpan timeout)
+    {
+        m_Client.DefaultTimeout = TimeSpan.FromMilliseconds(200);
+        using var _ = EngineLog.Capture(out var log);
+
+        m_Client.DefaultTimeout = timeout;
+
+        Assert.Equal(TimeSpan.FromMilliseconds(200), m_Client.DefaultTimeout);
+        Assert.Equal(1, log.Count(LogLevel.Error, "refused the default time-out"));
+        Assert.True((await m_Client.GetAsync(m_Server.Url("/slow"))).TimedOut);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -120,15 +120,19 @@ public sealed class LocalRecordStoreTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_newest_corrupt_copies_are_kept()
+    public void Every_damaged_copy_is_kept_under_its_own_name()
     {
-        for (int i = 0; i < LocalRecordStore.MaxCorruptCopiesPerRecord + 3; i++)
+        // Damaged copies used to be pruned to the newest five: the evidence of older damage was deleted.
+        const int damages = 8;
+        for (int i = 0; i < damages; i++)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(m_Data.Local("x"))!);
-            File.WriteAllBytes(m_Data.Local("SocialState7.dat"), [0, 0, 0]);
+            File.WriteAllBytes(m_Data.Local("SocialState7.dat"), [0, 0, (byte)(i + 1)]);
             m_Store.TryLoad<TestProfile>("SocialState7");
         }
-        Assert.Equal(LocalRecordStore.MaxCorruptCopiesPerRecord, m_Data.LocalFiles().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+        var kept = m_Data.LocalFiles().Where(f => f.Contains(".corrupt-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(damages, kept.Count);
+        Assert.Equal(damages, kept.Select(f => File.ReadAllBytes(m_Data.Local(f))[2]).Distinct().Count());
     }
 
     [Fact]
@@ -234,5 +238,71 @@ public sealed class LocalRecordStoreTests : IDisposable
         var back = m_Store.Load<Dictionary<string, double>>("floats")!;
         Assert.True(double.IsNaN(back["x"]));
         Assert.Equal(double.PositiveInfinity, back["y"]);
+    }
+
+    /// <summary>Damage that still parses: only the checksum tells it from a real record.</summary>
+    [Theory]
+    [InlineData("\"Coins\":200", "\"Sount\":200")]
+    [InlineData("\"Coins\":200", "\"Coins\":900")]
+    [InlineData("\"Name\":\"p2\"", "\"Name\":\"p3\"")]
+    public void A_record_whose_checksum_does_not_match_falls_back_to_the_backup(string original, string damaged)
+    {
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(1, 100)));
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(2, 200)));
+        string text = File.ReadAllText(m_Data.Local("UserProfileVo.dat"));
+        Assert.StartsWith("{\"_sum\":\"", text);
+        File.WriteAllText(m_Data.Local("UserProfileVo.dat"), text.Replace(original, damaged, StringComparison.Ordinal));
+
+        using var _ = EngineLog.Capture(out var log);
+        RecordLoadResult<TestProfile> result = new LocalRecordStore(m_Data.Folder).TryLoad<TestProfile>("UserProfileVo");
+
+        Assert.Equal(RecordSource.LocalBackup, result.Source);
+        Assert.Equal(100, result.Value!.Coins);
+        Assert.True(log.Contains("checksum does not match"));
+        Assert.Single(m_Data.LocalFiles(), f => f.StartsWith("UserProfileVo.dat.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"SaveVersion\":3,\"Coins\":300}")]
+    [InlineData("  {\"Coins\":300}")]
+    [InlineData("{}")]
+    public void A_record_written_before_checksums_still_loads(string legacy)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(m_Data.Local("x"))!);
+        File.WriteAllText(m_Data.Local("UserProfileVo.dat"), legacy);
+
+        RecordLoadResult<TestProfile> result = m_Store.TryLoad<TestProfile>("UserProfileVo");
+
+        Assert.Equal(RecordSource.Local, result.Source);
+        Assert.Equal(legacy == "{}" ? 0 : 300, result.Value!.Coins);
+    }
+
+    [Fact]
+    public void Only_durable_saves_are_flushed_and_a_slow_flush_is_counted()
+    {
+        m_Store.FlushDelay = TimeSpan.FromMilliseconds(10);
+        Assert.True(m_Store.Save("a", TestProfile.Make(1, 1)));
+        Assert.True(m_Store.Save("a", TestProfile.Make(2, 2), durable: true));
+        Assert.True(m_Store.Save("b", 5));
+
+        Assert.True(m_Store.WaitForFlushes(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, m_Store.FlushedWrites);
+        Assert.Equal(2, m_Store.Load<TestProfile>("a")!.Coins);
+        Assert.Equal(5, m_Store.Load<int>("b"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_once_per_run_of_failures()
+    {
+        Directory.CreateDirectory(m_Data.Local("GameState.dat.tmp"));
+        using var _ = EngineLog.Capture(out var log);
+
+        for (int i = 0; i < 5; i++) Assert.False(m_Store.Save("GameState", TestProfile.Make(i, i)));
+        Assert.False(m_Store.LastWriteSucceeded);
+        Directory.Delete(m_Data.Local("GameState.dat.tmp"));
+        Assert.True(m_Store.Save("GameState", TestProfile.Make(9, 9)));
+
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(m_Store.LastWriteSucceeded);
     }
 }

@@ -192,7 +192,9 @@ public sealed class ProfileLoaderTests : IDisposable
 
         Assert.Equal((RecordSource.New, 10_000L), (result.Source, result.Profile.Coins));
         Assert.True(log.Contains("loaded from a new profile"));
-        Assert.True(log.Contains("the cloud record is unusable"));
+        // The damaged node is kept aside, so the next write stores the good record instead of retrying it.
+        Assert.True(log.Contains("the stored node is damaged"));
+        Assert.Equal(CloudReadStatus.Missing, m_Cloud.Get(Node).Status);
         Assert.Equal(2, m_Data.LocalFiles().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
     }
 

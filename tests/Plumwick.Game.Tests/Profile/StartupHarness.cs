@@ -119,6 +119,8 @@ public sealed class StartupHarness : IDisposable
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListenerAll();
         CrashProtection.Storage = null!;
         CrashProtection.ResetForTests();
+        UserModel.ResetForTests();
+        SpinHistory.ResetForTests();
         AllDefinitions.Clear();
         SlotsFactory.Clear();
         SettingsManager.ClearLoaded();

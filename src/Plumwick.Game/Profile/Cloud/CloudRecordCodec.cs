@@ -108,6 +108,10 @@ public static class CloudRecordCodec
             return Invalid("the node is not well-formed JSON (" + ex.Message.Split('\n')[0] + ")");
         }
         if (!TryDecodeData(record.Data, out string? profileJson, out string problem)) return Invalid(problem);
+        // The counter sits outside the packed data, so the zlib check does not cover it: it must agree with the save
+        // counter inside. A counter that runs ahead would make every writer believe a newer record exists.
+        if (TryReadPayloadCounter(profileJson!, out long inside) && inside != record.SaveCounter)
+            return Invalid($"the save counter \"c\" ({record.SaveCounter}) does not match the profile's own ({inside})");
         return new CloudDecodeResult(CloudRecordState.Valid, record, profileJson, "valid");
     }
 
@@ -137,6 +141,23 @@ public static class CloudRecordCodec
         if (!IsJsonObject(profileJson)) { profileJson = null; problem = "the unpacked profile is not a JSON object"; return false; }
         problem = string.Empty;
         return true;
+    }
+
+    /// <summary>The name of the save counter inside the profile JSON.</summary>
+    public const string PayloadCounterMember = "SaveVersion";
+
+    private static bool TryReadPayloadCounter(string profileJson, out long counter)
+    {
+        counter = 0;
+        try
+        {
+            using var document = JsonDocument.Parse(profileJson);
+            return document.RootElement.TryGetProperty(PayloadCounterMember, out JsonElement value) && TryReadLong(value, out counter);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static CloudDecodeResult Invalid(string why) => new(CloudRecordState.Invalid, null, null, why);

@@ -63,7 +63,34 @@ public sealed class EmbeddedCloudDatabase : ICloudDatabase
                 return CloudReadResult.Failed(ex.Message);
             }
         }
-        return IsJsonObject(text, out string problem) ? CloudReadResult.Found(text) : CloudReadResult.Failed("the stored node is unusable: " + problem);
+        string? damage = IsJsonObject(text, out string problem) ? null : problem;
+        if (damage == null && CloudRecordCodec.Decode(text) is { State: CloudRecordState.Invalid } decoded) damage = decoded.Detail;
+        if (damage == null) return CloudReadResult.Found(text);
+        // A damaged node is never read again and never rewritten in place: it is kept aside, and the next write
+        // stores the good record.
+        string? aside = SetAside(file);
+        EngineLog.Error($"Cloud ({Name}): the stored node is damaged ({damage}); " + (aside != null ? $"kept aside as '{Path.GetFileName(aside)}'." : "it could not be moved aside."));
+        return aside != null ? CloudReadResult.Missing("the stored node was damaged and set aside") : CloudReadResult.Failed("the stored node is unusable: " + damage);
+    }
+
+    private string? SetAside(string file)
+    {
+        lock (m_Lock)
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+            string target = file + ".corrupt-" + stamp;
+            for (int n = 1; File.Exists(target); n++) target = file + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(file, target, overwrite: false);
+                return target;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Cloud ({Name}): could not move a damaged node aside: {ex.Message}");
+                return null;
+            }
+        }
     }
 
     public bool Put(string path, string json)

@@ -23,6 +23,12 @@ public sealed class CloudIdentity
         m_Salt = salt ?? string.Empty;
     }
 
+    /// <summary>
+    /// A copy of the device id kept outside the preferences (beside the profile), or null. Preferences lost or damaged
+    /// would otherwise make a new id, and with it a new cloud record, at every start.
+    /// </summary>
+    public string? KeptDeviceId { get; init; }
+
     /// <summary>This installation's own id, made on first use (a random GUID: the desktop has no device identifier to read).</summary>
     public string RawDeviceId
     {
@@ -30,6 +36,13 @@ public sealed class CloudIdentity
         {
             string id = m_Prefs.GetString(PREF_DEVICE_ID);
             if (id.Length > 0) return id;
+            if (IsDeviceId(KeptDeviceId))
+            {
+                Plumwick.Engine.Diagnostics.EngineLog.Warning("Sign-in: the preferences had no device id; recovered it from the copy kept with the profile.");
+                m_Prefs.SetString(PREF_DEVICE_ID, KeptDeviceId!);
+                m_Prefs.Save();
+                return KeptDeviceId!;
+            }
             id = Guid.NewGuid().ToString("N");
             m_Prefs.SetString(PREF_DEVICE_ID, id);
             m_Prefs.Save();
@@ -80,6 +93,9 @@ public sealed class CloudIdentity
         m_Prefs.SetString(PREF_DATA_ID, DeviceKey);
         m_Prefs.Save();
     }
+
+    /// <summary>The form this installation's ids are made in (32 lower-case hex digits).</summary>
+    public static bool IsDeviceId(string? id) => id is { Length: 32 } && id.All(char.IsAsciiHexDigitLower);
 
     // A stored id is only trusted when it looks like one of ours; anything else falls back to the device key.
     private static bool IsDataId(string? id) => id is { Length: 32 } && id.All(char.IsAsciiHexDigitLower);

@@ -38,6 +38,12 @@ public interface ICrashRecoveryTarget
     long LastSettledSpin { get; }
 
     /// <summary>
+    /// The charged spin the profile itself says is unsettled, as a record holding its decided win and the profile's
+    /// level and experience; null when every charged spin is settled.
+    /// </summary>
+    CrashProtectionVo? PendingSpin => null;
+
+    /// <summary>
     /// Credits <see cref="CrashProtectionVo.CurrentWin"/> to the coins, restores level and experience from the record,
     /// sets <see cref="LastSettledSpin"/> to its <see cref="CrashProtectionVo.SpinNumber"/> (when above 0) and writes the
     /// profile at once. True when the profile write succeeded; on false the record is kept for the next start.
@@ -82,7 +88,12 @@ public static class CrashProtection
         SaveSpin(slotId, coins, currentWin, playerLevel, experienceCurrentLevel, experienceTotal, spinNumber: 0);
 
     /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long)"/>
-    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber)
+    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber) =>
+        SaveSpin(slotId, coins, currentWin, playerLevel, experienceCurrentLevel, experienceTotal, spinNumber, durable: true);
+
+    /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long)"/>
+    /// <param name="durable">Flush the record to the disk before going on (a gamble step); otherwise the system flushes it.</param>
+    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable)
     {
         var record = new CrashProtectionVo
         {
@@ -95,7 +106,7 @@ public static class CrashProtection
             SpinNumber = Math.Max(0, spinNumber),
             SavedAtUnixSeconds = UnixSecondsNow(),
         };
-        Storage.Save(RECORD_ID, record);
+        Storage.Save(RECORD_ID, record, durable);
     }
 
     /// <summary>The stored record, or null.</summary>
@@ -111,27 +122,48 @@ public static class CrashProtection
     {
         ArgumentNullException.ThrowIfNull(target);
         CrashProtectionVo? record = Load();
+        CrashProtectionVo? pending = target.PendingSpin;
+        if (pending != null && (record == null || record.SpinNumber != pending.SpinNumber))
+        {
+            // The crash record is of an earlier spin (or lost): the charge was written with the win it decided.
+            if (record != null && record.CurrentWin > 0 && record.SpinNumber > target.LastSettledSpin)
+                EngineLog.Warning($"Crash recovery: the record of spin {record.SpinNumber} is older than the charged spin {pending.SpinNumber}; the charged spin is settled.");
+            return Settle(target, pending, "decided when it was charged");
+        }
         if (record == null) return CrashRecoveryOutcome.NoRecord;
-        if (record.CurrentWin <= 0)
+        var key = (record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin);
+        if ((record.SpinNumber > 0 && record.SpinNumber <= target.LastSettledSpin) || s_AppliedThisRun.Contains(key))
+        {
+            if (record.CurrentWin > 0)
+                EngineLog.Info($"Crash recovery: the win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}' was already settled; record dropped.");
+            Clear();
+            return record.CurrentWin > 0 ? CrashRecoveryOutcome.AlreadySettled : CrashRecoveryOutcome.NothingPending;
+        }
+        // A record of the pending spin (written later in the spin than its charge, e.g. by a gamble step) holds the
+        // win as it stands, a lost gamble's 0 included.
+        if (pending == null && record.CurrentWin <= 0)
         {
             Clear();
             return CrashRecoveryOutcome.NothingPending;
         }
-        var key = (record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin);
-        if ((record.SpinNumber > 0 && record.SpinNumber <= target.LastSettledSpin) || s_AppliedThisRun.Contains(key))
-        {
-            EngineLog.Info($"Crash recovery: the win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}' was already settled; record dropped.");
-            Clear();
-            return CrashRecoveryOutcome.AlreadySettled;
-        }
+        return Settle(target, record, "from the crash record");
+    }
+
+    private static CrashRecoveryOutcome Settle(ICrashRecoveryTarget target, CrashProtectionVo record, string source)
+    {
         if (!target.ApplyCrashRecord(record))
         {
             EngineLog.Error($"Crash recovery: the profile holding the win {record.CurrentWin} of '{record.SlotId}' could not be written; the record is kept for the next start.");
             return CrashRecoveryOutcome.Failed;
         }
-        s_AppliedThisRun.Add(key);
-        EngineLog.Info($"Crash recovery: credited the unpaid win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}', level {record.PlayerLevel} restored.");
+        s_AppliedThisRun.Add((record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin));
         Clear();
+        if (record.CurrentWin <= 0)
+        {
+            EngineLog.Info($"Crash recovery: spin {record.SpinNumber} on '{record.SlotId}' owed nothing; settled.");
+            return CrashRecoveryOutcome.NothingPending;
+        }
+        EngineLog.Info($"Crash recovery: credited the unpaid win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}' ({source}), level {record.PlayerLevel} restored.");
         return CrashRecoveryOutcome.Credited;
     }
 

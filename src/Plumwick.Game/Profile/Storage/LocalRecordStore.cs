@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Plumwick.Engine.Diagnostics;
@@ -15,8 +16,18 @@ namespace Plumwick.Game.Profile.Storage;
 /// A save writes a temporary file, flushes it to disk and renames it over the record; the copy it replaces,
 /// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak". A load that finds the record empty,
 /// zero-filled, cut off or unreadable as its type falls back to that backup, then to nothing; every bad
-/// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (the newest few per record are kept) so it is
+/// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (each under its own name, never deleted) so it is
 /// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
+/// <para>
+/// A JSON object record starts with a checksum of the rest, <c>{"_sum":"&lt;16 hex&gt;",...}</c>; a load that finds a
+/// checksum that does not match treats the file as damaged. A record without one (written before checksums, or a
+/// plain text record) is read as it is and judged by its fields. Readers of the plain JSON ignore the extra member.
+/// </para>
+/// <para>
+/// Every save is in place (renamed over the record) when it returns, which a killed process does not lose. A durable
+/// save (<see cref="SaveBytes(string, ReadOnlySpan{byte}, bool)"/>) is besides flushed to the disk by a worker, in the
+/// order the saves were made, so a slow disk never holds up a frame; every other save leaves the flush to the system.
+/// </para>
 /// </remarks>
 public sealed class LocalRecordStore : IRecordStore
 {
@@ -24,7 +35,9 @@ public sealed class LocalRecordStore : IRecordStore
     public const string Extension = ".dat";
     public const string BackupSuffix = ".bak";
     public const string CorruptMarker = ".corrupt-";
-    public const int MaxCorruptCopiesPerRecord = 5;
+    public const string ChecksumMember = "_sum";
+    private const int ChecksumHexLength = 16;
+    private static readonly byte[] s_SealPrefix = Encoding.ASCII.GetBytes("{\"" + ChecksumMember + "\":\"");
 
     private static LocalRecordStore? s_Current;
 
@@ -34,6 +47,10 @@ public sealed class LocalRecordStore : IRecordStore
     // Ids whose current file this process wrote or read successfully: it may be rotated into the backup
     // without being read again.
     private readonly HashSet<string> m_KnownGood = new(StringComparer.Ordinal);
+    private int m_FlushedWrites;
+    private int m_Writes;
+    // A run of failed writes is reported once, then again only after a write succeeded.
+    private bool m_WriteFailing;
 
     public LocalRecordStore(DataFolder dataFolder, string folderName = FolderName)
     {
@@ -55,6 +72,89 @@ public sealed class LocalRecordStore : IRecordStore
     internal static LocalRecordStore? Installed { get => s_Current; set => s_Current = value; }
 
     public string FolderPath { get; }
+
+    /// <summary>Durable writes flushed to the disk by this store so far.</summary>
+    public int FlushedWrites => Volatile.Read(ref m_FlushedWrites);
+
+    /// <summary>Every write this store made so far, flushed or not.</summary>
+    public int Writes => Volatile.Read(ref m_Writes);
+
+    /// <summary>Test seam: a slow disk, added to every flush.</summary>
+    public TimeSpan FlushDelay { get; set; }
+
+    /// <summary>Test seam: while set and closed, the flush worker waits (a disk that has not answered yet).</summary>
+    public ManualResetEventSlim? FlushGate { get; set; }
+
+    private readonly object m_FlushLock = new();
+    private Task m_FlushChain = Task.CompletedTask;
+    private int m_PendingFlushes;
+
+    /// <summary>Durable saves whose flush has not finished yet.</summary>
+    public int PendingFlushes => Volatile.Read(ref m_PendingFlushes);
+
+    /// <summary>Waits until every durable save so far is flushed; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForFlushes(TimeSpan timeout)
+    {
+        Task chain;
+        lock (m_FlushLock) chain = m_FlushChain;
+        return chain.Wait(timeout);
+    }
+
+    // One worker chain: flushes finish in the order the saves were made.
+    private void QueueFlush(string path)
+    {
+        Interlocked.Increment(ref m_PendingFlushes);
+        lock (m_FlushLock) m_FlushChain = m_FlushChain.ContinueWith(_ => Flush(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private void Flush(string path)
+    {
+        try
+        {
+            FlushGate?.Wait();
+            if (FlushDelay > TimeSpan.Zero) Thread.Sleep(FlushDelay);
+            // A later save may have replaced the file meanwhile; flushing that one keeps at least as much.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            stream.Flush(flushToDisk: true);
+            Interlocked.Increment(ref m_FlushedWrites);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"LocalStorage: could not flush '{Path.GetFileName(path)}' to the disk: {ex.Message}");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref m_PendingFlushes);
+        }
+    }
+
+    /// <summary>False once a write failed and until one succeeds again.</summary>
+    public bool LastWriteSucceeded => !Volatile.Read(ref m_WriteFailing);
+
+    /// <summary>
+    /// Whether records can be written here now: creates the folder and writes and removes a probe file. Logs nothing;
+    /// the caller says what it means for the player.
+    /// </summary>
+    public bool ProbeWritable(out string problem)
+    {
+        string probe = Path.Combine(FolderPath, ".write-probe" + AtomicFile.TempSuffix);
+        try
+        {
+            Directory.CreateDirectory(FolderPath);
+            if (Directory.Exists(Path.Combine(FolderPath, UserProfileFileName))) throw new IOException($"'{UserProfileFileName}' is a folder");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            problem = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return false;
+        }
+    }
+
+    private const string UserProfileFileName = "UserProfileVo" + Extension;
 
     /// <summary>The full path of the record's file, or null (logged) for an id that cannot be a file name.</summary>
     public string? GetPath(string id)
@@ -93,7 +193,11 @@ public sealed class LocalRecordStore : IRecordStore
     }
 
     /// <summary>Writes the value as the record <paramref name="id"/>; false (logged) when it could not be written.</summary>
-    public bool Save<T>(string id, T value)
+    public bool Save<T>(string id, T value) => Save(id, value, durable: false);
+
+    /// <inheritdoc cref="Save{T}(string, T)"/>
+    /// <param name="durable">Flush the file to the disk before it takes the record's name.</param>
+    public bool Save<T>(string id, T value, bool durable)
     {
         byte[] bytes;
         try
@@ -105,11 +209,15 @@ public sealed class LocalRecordStore : IRecordStore
             EngineLog.Error($"LocalStorage: '{id}' could not be turned into JSON, the saved copy is kept: {ex.Message}");
             return false;
         }
-        return SaveBytes(id, bytes);
+        return SaveBytes(id, bytes, durable);
     }
 
     /// <summary>Writes already encoded content (UTF-8 JSON or text) as the record <paramref name="id"/>.</summary>
-    public bool SaveBytes(string id, ReadOnlySpan<byte> content)
+    public bool SaveBytes(string id, ReadOnlySpan<byte> content) => SaveBytes(id, content, durable: false);
+
+    /// <inheritdoc cref="SaveBytes(string, ReadOnlySpan{byte})"/>
+    /// <param name="durable">Flush the file to the disk before it takes the record's name.</param>
+    public bool SaveBytes(string id, ReadOnlySpan<byte> content, bool durable)
     {
         string? path = GetPath(id);
         if (path == null) return false;
@@ -120,11 +228,14 @@ public sealed class LocalRecordStore : IRecordStore
             try
             {
                 Directory.CreateDirectory(FolderPath);
+                byte[] sealedContent = Seal(content);
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
                 {
-                    stream.Write(content);
-                    stream.Flush(flushToDisk: true);
+                    stream.Write(sealedContent);
                 }
+                // Read back before anything is rotated: the backup must only ever give way to a record known whole.
+                if (!File.ReadAllBytes(temp).AsSpan().SequenceEqual(sealedContent))
+                    throw new IOException("the new record did not read back as written");
                 if (File.Exists(path) && !m_KnownGood.Contains(id) && !IsReadableRecord(ReadAllBytesOrNull(path), out string problem))
                 {
                     // The file on disk is bad: it must not become the backup and push out the last good copy.
@@ -133,12 +244,20 @@ public sealed class LocalRecordStore : IRecordStore
                 if (File.Exists(path)) Replace(temp, path, backup);
                 else File.Move(temp, path, overwrite: true);
                 m_KnownGood.Add(id);
+                Interlocked.Increment(ref m_Writes);
+                if (durable) QueueFlush(path);
+                if (m_WriteFailing)
+                {
+                    m_WriteFailing = false;
+                    EngineLog.Info($"LocalStorage: writing works again ('{id}').");
+                }
                 return true;
             }
             catch (Exception ex)
             {
-                EngineLog.Error($"LocalStorage: could not write '{id}': {ex.Message}; the saved copy is kept.");
-                TryDelete(temp);
+                if (!m_WriteFailing) EngineLog.Error($"LocalStorage: could not write '{id}': {ex.Message}; the saved copy is kept. Further write failures are not reported until a write succeeds.");
+                m_WriteFailing = true;
+                TryDelete(temp, quiet: true);
                 return false;
             }
         }
@@ -253,6 +372,7 @@ public sealed class LocalRecordStore : IRecordStore
         byte[]? bytes = ReadAllBytesOrNull(path);
         if (bytes == null) { problem = "it could not be read"; return false; }
         if (!Validate(bytes, out problem)) return false;
+        if (!TryUnseal(bytes, out bytes, out problem)) return false;
         try
         {
             value = Decode<T>(bytes);
@@ -285,6 +405,7 @@ public sealed class LocalRecordStore : IRecordStore
     private static bool IsReadableRecord(byte[]? bytes, out string problem)
     {
         if (!Validate(bytes, out problem)) return false;
+        if (!TryUnseal(bytes!, out bytes, out problem)) return false;
         byte first = bytes![0];
         int start = first == 0xEF && bytes.Length >= 3 ? 3 : 0;
         while (start < bytes.Length && bytes[start] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') start++;
@@ -299,6 +420,57 @@ public sealed class LocalRecordStore : IRecordStore
             problem = "it is not well-formed JSON: " + FirstLine(ex.Message);
             return false;
         }
+    }
+
+    /// <summary>A JSON object with the checksum of its text as its first member; any other content as it is.</summary>
+    internal static byte[] Seal(ReadOnlySpan<byte> content)
+    {
+        if (content.Length < 2 || content[0] != (byte)'{') return content.ToArray();
+        ReadOnlySpan<byte> rest = content[1..];
+        bool empty = rest.TrimStart(" \t\r\n"u8).StartsWith("}"u8);
+        byte[] sum = Encoding.ASCII.GetBytes(Checksum(content) + "\"" + (empty ? "" : ","));
+        var sealedContent = new byte[s_SealPrefix.Length + sum.Length + rest.Length];
+        s_SealPrefix.CopyTo(sealedContent, 0);
+        sum.CopyTo(sealedContent, s_SealPrefix.Length);
+        rest.CopyTo(sealedContent.AsSpan(s_SealPrefix.Length + sum.Length));
+        return sealedContent;
+    }
+
+    /// <summary>
+    /// The content without its checksum, when the checksum matches; content without one is returned as it is
+    /// (a record from before checksums, or plain text).
+    /// </summary>
+    internal static bool TryUnseal(byte[] bytes, out byte[] content, out string problem)
+    {
+        content = bytes;
+        problem = string.Empty;
+        if (!bytes.AsSpan().StartsWith(s_SealPrefix)) return true;
+        int at = s_SealPrefix.Length;
+        if (bytes.Length < at + ChecksumHexLength + 2 || bytes[at + ChecksumHexLength] != (byte)'"')
+        {
+            problem = "its checksum is cut off";
+            return false;
+        }
+        string stored = Encoding.ASCII.GetString(bytes, at, ChecksumHexLength);
+        int restAt = at + ChecksumHexLength + 1;
+        if (bytes[restAt] == (byte)',') restAt++;
+        var original = new byte[1 + bytes.Length - restAt];
+        original[0] = (byte)'{';
+        bytes.AsSpan(restAt).CopyTo(original.AsSpan(1));
+        if (!string.Equals(stored, Checksum(original), StringComparison.Ordinal))
+        {
+            problem = "its checksum does not match its content";
+            return false;
+        }
+        content = original;
+        return true;
+    }
+
+    private static string Checksum(ReadOnlySpan<byte> content)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(content, hash);
+        return Convert.ToHexStringLower(hash[..(ChecksumHexLength / 2)]);
     }
 
     private static T? Decode<T>(byte[] bytes)
@@ -336,39 +508,53 @@ public sealed class LocalRecordStore : IRecordStore
         }
     }
 
-    private void MoveAside(string id, string path, string problem)
+    /// <summary>
+    /// Moves the record's file (not its backup) aside under a name of its own, so a load no longer finds it; nothing
+    /// is deleted. True when there was nothing to move or it was moved.
+    /// </summary>
+    public bool SetAside(string id, string why)
+    {
+        string? path = GetPath(id);
+        if (path == null) return false;
+        lock (m_Lock)
+        {
+            m_KnownGood.Remove(id);
+            if (!File.Exists(path)) return true;
+            return MoveAside(id, path, why, asDamage: false);
+        }
+    }
+
+    /// <summary>As <see cref="SetAside"/>, for the record's backup copy.</summary>
+    public bool SetAsideBackup(string id, string why)
+    {
+        string? path = GetPath(id);
+        if (path == null) return false;
+        lock (m_Lock)
+        {
+            string backup = path + BackupSuffix;
+            return !File.Exists(backup) || MoveAside(id, backup, why, asDamage: false);
+        }
+    }
+
+    private bool MoveAside(string id, string path, string problem) => MoveAside(id, path, problem, asDamage: true);
+
+    private static bool MoveAside(string id, string path, string problem, bool asDamage)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
         string target = path + CorruptMarker + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, target);
-            EngineLog.Error($"LocalStorage: '{Path.GetFileName(path)}' of record '{id}' is unusable ({problem}); kept aside as '{Path.GetFileName(target)}'.");
+            // No overwrite: a second damage gets the next free name.
+            File.Move(path, target, overwrite: false);
+            if (asDamage) EngineLog.Error($"LocalStorage: '{Path.GetFileName(path)}' of record '{id}' is unusable ({problem}); kept aside as '{Path.GetFileName(target)}'.");
+            else EngineLog.Warning($"LocalStorage: '{Path.GetFileName(path)}' of record '{id}' set aside as '{Path.GetFileName(target)}': {problem}.");
+            return true;
         }
         catch (Exception ex)
         {
             EngineLog.Error($"LocalStorage: '{Path.GetFileName(path)}' of record '{id}' is unusable ({problem}) and could not be moved aside: {ex.Message}");
-            return;
-        }
-        PruneCorruptCopies(path);
-    }
-
-    private static void PruneCorruptCopies(string path)
-    {
-        try
-        {
-            string folder = Path.GetDirectoryName(path)!;
-            string prefix = Path.GetFileName(path) + CorruptMarker;
-            var copies = Directory.GetFiles(folder, prefix + "*")
-                .Select(f => new FileInfo(f))
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
-                .Skip(MaxCorruptCopiesPerRecord);
-            foreach (FileInfo old in copies) old.Delete();
-        }
-        catch (Exception ex)
-        {
-            EngineLog.Warning($"LocalStorage: could not prune old corrupt copies: {ex.Message}");
+            return false;
         }
     }
 
@@ -385,7 +571,7 @@ public sealed class LocalRecordStore : IRecordStore
         }
     }
 
-    private static bool TryDelete(string path)
+    private static bool TryDelete(string path, bool quiet = false)
     {
         try
         {
@@ -394,7 +580,7 @@ public sealed class LocalRecordStore : IRecordStore
         }
         catch (Exception ex)
         {
-            EngineLog.Error($"LocalStorage: could not delete '{path}': {ex.Message}");
+            if (!quiet) EngineLog.Error($"LocalStorage: could not delete '{path}': {ex.Message}");
             return false;
         }
     }

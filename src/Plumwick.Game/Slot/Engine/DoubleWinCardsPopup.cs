@@ -211,7 +211,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         if (right) TrafilSomSpravne();
         else TrafilSomNespravne();
         // Written now, not at the take: a game killed while the card turns must not hand back a lost stake.
-        if (m_MasterEngine != null) m_MasterEngine.CurrentWin = _vyhra;
+        if (m_MasterEngine != null) m_MasterEngine.SetGambledWin(_vyhra);
         RedrawSipky();
     }
 

@@ -158,6 +158,15 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         }
         if (BrainScript.Instance == null) EngineLog.Error("Slot screen: the start-up made no brain script; every spin of this machine loses.");
         store.TryGetSlotData(definition.SlotDataPrefabId, out var data);
+        List<string> unplayable = WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(),
+            data.WinPrototypes, data.LosePrototypes);
+        if (unplayable.Count > 0)
+        {
+            // Refused before any bet: a machine that cannot pay what it shows must not take coins.
+            EngineLog.Error($"Slot screen: '{definition.GetSlotId()}' cannot open; its data is unplayable: {string.Join("; ", unplayable)}.");
+            m_Refused = true;
+            return false;
+        }
         int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
 
         m_Content = UiStyle.Cover(GameObject, "Machine");

@@ -112,17 +112,28 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         }
     }
 
-    /// <summary>The pending win; every write replaces the crash record with it.</summary>
+    /// <summary>
+    /// The pending win; every write replaces the crash record with it. The spin's own win already reached the disk
+    /// with its charge, so these writes are left to the system to flush (see <see cref="SetGambledWin"/>).
+    /// </summary>
     public long CurrentWin
     {
         get => m_CurrentWin;
-        set
-        {
-            m_CurrentWin = value;
-            var statistics = UserProfile.Instance?.StatisticManager.m_Data;
-            CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), value,
-                statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber);
-        }
+        set => SetCurrentWin(value, durable: false);
+    }
+
+    /// <summary>The win the charged spin's outcome pays, decided before the reels moved; 0 between spins.</summary>
+    public long DecidedWin { get; protected set; }
+
+    /// <summary>A gamble step's result: written to the disk before the card turns, so a kill cannot undo the guess.</summary>
+    public void SetGambledWin(long value) => SetCurrentWin(value, durable: true);
+
+    private void SetCurrentWin(long value, bool durable)
+    {
+        m_CurrentWin = value;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), value,
+            statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, durable);
     }
 
     protected override void Awake()
@@ -499,35 +510,64 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     public void FreeSpinEnd(string slotId, bool hasWin) => SetBetAutoPercent(AllDefinitions.Economy?.BET_PERCENT_ON_START ?? 0.025f, false);
 
+    // A spin was charged in memory and numbered; its write waits for the decided win.
+    private bool m_ChargeToCommit;
+
     /// <summary>
-    /// Numbers a freshly charged spin and writes the profile holding the charge at once, so that a crash later in
-    /// the spin neither returns the bet nor the free spin.
+    /// Numbers a freshly charged spin. The charge reaches the disk in <see cref="CommitChargedSpin"/>, together
+    /// with the win its outcome pays, before the reels move.
     /// </summary>
     public void BeginChargedSpin()
     {
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         if (statistics == null) return;
         SpinNumber = ++statistics.LastSpinNumber;
-        SaveProfile(false);
+        statistics.PendingSpinWin = 0;
+        DecidedWin = 0;
+        m_ChargeToCommit = true;
     }
 
     /// <summary>
-    /// The pending win was credited: marks its spin settled and writes the profile at once. Only after that may the
-    /// crash record forget the win.
+    /// Writes the charged spin with its decided win to the disk in one flushed write: from here on a kill, a close
+    /// or a crash pays that win at the next start, exactly once. Nothing when no spin was charged (a feature spin).
+    /// </summary>
+    public bool CommitChargedSpin(long decidedWin, long coinsBeforeCharge, long bet)
+    {
+        if (!m_ChargeToCommit) return true;
+        m_ChargeToCommit = false;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null) return false;
+        DecidedWin = Math.Max(0, decidedWin);
+        statistics.PendingSpinWin = DecidedWin;
+        statistics.PendingSpinSlotId = SlotsDefinition?.GetSlotId() ?? string.Empty;
+        // The history line goes first: a kill before the charge is written leaves a line the next spin of the same
+        // number replaces, a kill after it cannot leave a charge without its line.
+        SpinHistory.Append(new SpinHistoryEntry(SpinNumber, statistics.PendingSpinSlotId, bet, coinsBeforeCharge, ProfileHelper.GetSoftCurrency(), DecidedWin));
+        return SaveProfile(false, durable: true);
+    }
+
+    /// <summary>
+    /// The pending win was credited: marks its spin settled and writes the profile at once (flushed). Only after
+    /// that may the crash record forget the win.
     /// </summary>
     public void SettlePaidWin()
     {
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         if (statistics == null) return;
         if (SpinNumber > statistics.LastSettledSpin) statistics.LastSettledSpin = SpinNumber;
-        SaveProfile(true);
+        statistics.PendingSpinWin = 0;
+        SaveProfile(true, durable: true);
     }
 
     /// <summary>Writes the profile through its owner; without one it is only marked changed.</summary>
-    public void SaveProfile(bool forceCloud)
+    public void SaveProfile(bool forceCloud) => SaveProfile(forceCloud, durable: false);
+
+    /// <inheritdoc cref="SaveProfile(bool)"/>
+    public bool SaveProfile(bool forceCloud, bool durable)
     {
-        if (UserModel.Instance != null) UserModel.Instance.SaveUserProfile(forceCloud);
-        else UserProfile.Instance?.IncreaseSaveVersion();
+        if (UserModel.Instance != null) return UserModel.Instance.SaveUserProfile(forceCloud, durable);
+        UserProfile.Instance?.IncreaseSaveVersion();
+        return true;
     }
 }
 

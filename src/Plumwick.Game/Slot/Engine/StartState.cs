@@ -94,9 +94,19 @@ public class StartState : SlotState
     protected override void OnSpinPressed()
     {
         if (Started) return;
+        if (!m_Engine.IsFeatureSpin && UserModel.Instance is { CanSavePaidSpins: false } model)
+        {
+            // Nothing the player could lose: a spin whose charge and win cannot be saved is not taken.
+            m_Engine.StopAutoSpin();
+            model.ReportSavingOff();
+            return;
+        }
+        long coinsBefore = ProfileHelper.GetSoftCurrency();
         if (!ProcessSpin()) return;
         Started = true;
         PickPrototype();
+        // The charge and the win its outcome pays reach the disk together, before the reels move.
+        m_Engine.CommitChargedSpin(DecideWin(), coinsBefore, m_Engine.Bet);
         RideControler.DisableRide = false;
         Messages.Publish(ChannelId.QUESTS_SLOT_SPIN, SlotId);
         IsFinished = true;
@@ -187,6 +197,21 @@ public class StartState : SlotState
             EngineLog.Error(WRONG_CONFIGURATION_ERROR);
         }
         m_Engine.LastPrototype = prototype;
+    }
+
+    private readonly List<WinLineVo> m_DecidedLines = new();
+
+    /// <summary>What the picked outcome pays at the machine's bet, added to a win already pending (as the win state adds it).</summary>
+    public long DecideWin()
+    {
+        var prototype = m_Engine.LastPrototype;
+        if (prototype == null || !m_Engine.CanProcessWinState) return m_Engine.CurrentWin;
+        var settings = m_SlotData.SlotStettings;
+        WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, prototype, m_Engine.Lines,
+            m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), m_DecidedLines);
+        long pay = WinPayRule.Price(m_Engine.Bet, m_DecidedLines, out _);
+        long previous = m_Engine.CurrentWin;
+        return previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
     }
 
     /// <summary>The tester's outcome for this spin, or null.</summary>

@@ -320,6 +320,65 @@ public class WinPrototypes
         return true;
     }
 
+    /// <summary>The largest grid the machine screen builds.</summary>
+    public const int MAX_REELS = 10;
+    public const int MAX_ROWS = 10;
+
+    /// <summary>
+    /// What makes a machine's data unplayable (empty when it is fine): a grid outside the engine's limits, an empty
+    /// pay table, no pay lines or a line leaving the grid, a grid of the wrong size or with a symbol the pay table
+    /// does not know (its wins would pay nothing).
+    /// </summary>
+    public static List<string> ValidateMachine(SlotSettings settings, List<SymbolPayTable> payTable, List<WinPrototypeVo>? win, List<WinPrototypeVo>? lose)
+    {
+        var problems = new List<string>();
+        int reels = settings.Size.x, rows = settings.Size.y;
+        if (reels < 1 || reels > MAX_REELS || rows < 1 || rows > MAX_ROWS)
+        {
+            problems.Add($"the grid {reels}x{rows} is outside 1x1 to {MAX_REELS}x{MAX_ROWS}");
+            return problems;
+        }
+        var symbols = new HashSet<int>();
+        foreach (SymbolPayTable entry in payTable) if (entry != null) symbols.Add(entry.ItemType);
+        if (symbols.Count == 0) problems.Add("the pay table is empty");
+
+        List<LineDefinitionVo> lines = settings.GetLinesDefinition();
+        if (lines.Count == 0) problems.Add($"the line definition {settings.LineDefinition} gives no pay lines for {reels} reels");
+        for (int i = 0; i < lines.Count; i++)
+        {
+            List<int>? path = lines[i]?.Path;
+            if (path == null || path.Count != reels || path.Any(row => row < 0 || row >= rows))
+            {
+                problems.Add($"pay line {i + 1} does not run across the {reels}x{rows} grid");
+                break;
+            }
+        }
+
+        int cells = reels * rows;
+        foreach (var (grids, kind) in new[] { (win, "winning"), (lose, "losing") })
+        {
+            // Absent lists are grids still to load in the background, not broken ones.
+            if (grids == null) continue;
+            for (int i = 0; i < grids.Count; i++)
+            {
+                List<int>? grid = grids[i]?.SymbolTypes;
+                if (grids[i] == null) continue;
+                if (grid == null || grid.Count != cells)
+                {
+                    problems.Add($"{kind} grid {i + 1} has {(grid == null ? "no" : grid.Count.ToString(System.Globalization.CultureInfo.InvariantCulture))} symbols, not {cells}");
+                    break;
+                }
+                int unknown = grid.FindIndex(id => !symbols.Contains(id));
+                if (symbols.Count > 0 && unknown >= 0)
+                {
+                    problems.Add($"{kind} grid {i + 1} shows symbol {grid[unknown]}, which the pay table does not know");
+                    break;
+                }
+            }
+        }
+        return problems;
+    }
+
     /// <summary>The slot's data when <see cref="InitWinData"/> loaded it.</summary>
     public bool TryGetSlotData(string prefabDataId, out SlotData data)
     {

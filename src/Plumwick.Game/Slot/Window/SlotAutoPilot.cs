@@ -17,7 +17,12 @@ public sealed class SlotAutoPilot
     private readonly string? m_SlotId;
     private int m_SpinsLeft;
     private bool m_Opened;
+    // Frames to wait before pressing again after a press the machine did not take, and how many such presses in a row.
+    private int m_RetryIn;
+    private int m_IgnoredPresses;
     private long m_LastSpin = -1;
+    public const int RETRY_FRAMES = 15;
+    public const int MAX_IGNORED_PRESSES = 40;
     private readonly float? m_ForceMultiplier;
     private readonly bool m_QuitWhenDone;
 
@@ -149,23 +154,37 @@ public sealed class SlotAutoPilot
                 Quit();
             return;
         }
-        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && m_SpinsLeft > 0)
+        if (m_RetryIn > 0)
         {
-            m_LastSpin = engine.SpinNumber;
-            m_SpinsLeft--;
+            m_RetryIn--;
+            return;
+        }
+        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning)
+        {
             if (m_ForceMultiplier is { } multiplier)
             {
                 var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
                 boss.TestZadelNasobok = true;
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
+            long spinBefore = engine.SpinNumber;
             engine.SpinButtonClick();
-            // A refused press (no coins for the bet) leaves nothing to wait for.
-            if (m_QuitWhenDone && engine.CurrentState is StartState { IsStarted: false } && engine.SpinNumber == m_LastSpin)
+            // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
+            // level-up, say, or too few coins for the bet) is tried again a little later, so the run does not stall
+            // with spins left.
+            if (start.IsStarted)
             {
-                EngineLog.Warning("Auto-pilot: the coins do not cover the bet; no more spins are played.");
+                m_LastSpin = spinBefore;
+                m_SpinsLeft--;
+                m_IgnoredPresses = 0;
+                return;
+            }
+            m_RetryIn = RETRY_FRAMES;
+            if (++m_IgnoredPresses >= MAX_IGNORED_PRESSES)
+            {
+                EngineLog.Warning($"Auto-pilot: the machine took none of the last {MAX_IGNORED_PRESSES} presses; stopping with {m_SpinsLeft} spins left.");
                 m_SpinsLeft = 0;
-                Quit();
+                if (m_QuitWhenDone) Quit();
             }
         }
     }

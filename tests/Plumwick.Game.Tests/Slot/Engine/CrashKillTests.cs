@@ -134,7 +134,10 @@ public sealed class CrashKillTests : IDisposable
                 Act(scenario);
             }
             bool charged = m_Machine.Profile.StatisticManager.m_Data.LastSpinNumber > spinsBefore;
-            long owed = claimed >= 0 ? claimed : m_Machine.Engine.CurrentWin;
+            // The win is owed from the moment the bet is charged: the outcome's win until the machine holds it (a
+            // gamble changes it from there), what was claimed once it is paid.
+            long owed = claimed >= 0 ? claimed : m_Machine.Engine.CurrentWin > 0 ? m_Machine.Engine.CurrentWin : charged ? m_Machine.Engine.DecidedWin : 0;
+            if (charged && claimed < 0 && m_Machine.Engine.CurrentWin == 0) Assert.Equal(scenario == Scenario.Losing ? 0 : 2_000, m_Machine.Engine.DecidedWin);
             long expected = START - (charged ? BET : 0) + owed + levelUp;
             string where = $"killed after {killAt} frames in {m_Machine.Engine.CurrentState?.GetType().Name}";
             m_Machine.Kill();

@@ -70,6 +70,57 @@ public sealed class CatalogueMachineTests : IDisposable
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    public enum BrokenData
+    {
+        HugeGrid,
+        NoSymbols,
+        EmptyPayTable,
+        UnknownLineDefinition,
+        SymbolBeyondThePayTable,
+        NegativeSymbol,
+    }
+
+    private static void Break(Plumwick.Game.Slot.Outcome.WinPrototypes.SlotData data, BrokenData broken)
+    {
+        switch (broken)
+        {
+            case BrokenData.HugeGrid: data.SlotStettings.Size = new Vector2IntSer(1000, 1000); break;
+            case BrokenData.NoSymbols: data.WinPrototypes![0].SymbolTypes = null!; break;
+            case BrokenData.EmptyPayTable: data.SymbolPayTables = new List<SymbolPayTable>(); break;
+            case BrokenData.UnknownLineDefinition: data.SlotStettings.LineDefinition = (ELinesDefinitions)99; break;
+            case BrokenData.SymbolBeyondThePayTable: data.WinPrototypes![0].SymbolTypes[0] = 99; break;
+            case BrokenData.NegativeSymbol: data.LosePrototypes![0].SymbolTypes[^1] = -5; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(BrokenData.HugeGrid)]
+    [InlineData(BrokenData.NoSymbols)]
+    [InlineData(BrokenData.EmptyPayTable)]
+    [InlineData(BrokenData.UnknownLineDefinition)]
+    [InlineData(BrokenData.SymbolBeyondThePayTable)]
+    [InlineData(BrokenData.NegativeSymbol)]
+    public void A_machine_whose_data_cannot_pay_is_closed_with_the_notice_before_any_bet(BrokenData broken)
+    {
+        // Such machines took bets and then ran out of memory, stopped on a null reference or never paid.
+        using var game = new LobbyHarness();
+        var definition = SlotsFactory.GetDefinition(SlotIds.RUZEVIDE)!;
+        var store = Plumwick.Game.Slot.Outcome.WinPrototypes.Instance!;
+        Assert.True(store.InitWinData(definition.SlotDataPrefabId));
+        Assert.True(store.TryGetSlotData(definition.SlotDataPrefabId, out var data));
+        Break(data, broken);
+        long coins = ProfileHelper.GetSoftCurrency();
+
+        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+        game.Frames(10);
+
+        Assert.Null(LevelScreenView.Instance?.Engine);
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("its data is unplayable", StringComparison.Ordinal));
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+    }
+
     [Theory]
     [InlineData(SlotIds.MEGAWAY)]
     [InlineData(SlotIds.MEGA_SLOT)]

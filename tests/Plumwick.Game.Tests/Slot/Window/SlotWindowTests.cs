@@ -93,6 +93,25 @@ public sealed class SlotWindowTests
     }
 
     [Fact]
+    public void A_press_the_machine_does_not_take_is_not_counted_and_the_pilot_presses_again()
+    {
+        // After the big level-up the pilot pressed while the flow still held the machine: the ignored press was
+        // counted and no further press came.
+        using var game = new LobbyHarness();
+        var pilot = SlotAutoPilot.Install(game.Host, "Ruzevide", 2)!;
+        long coins = ProfileHelper.GetSoftCurrency();
+        ProfileHelper.SetSoftCurrency(0);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, 3000), "the machine never opened");
+        game.Frames(60);
+        Assert.Equal(2, pilot.SpinsLeft);
+
+        ProfileHelper.SetSoftCurrency(coins);
+        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.Engine is { CurrentState: StartState, IsSpinning: false }, 6000),
+            "the pilot stalled with spins left");
+        Assert.Equal(2, LevelScreenView.Instance!.Engine!.SpinNumber);
+    }
+
+    [Fact]
     public void An_unknown_machine_for_the_auto_pilot_leaves_the_lobby_shown_with_an_error()
     {
         using var game = new LobbyHarness();

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>The real program started in a child process, headless, on a data folder of the test's.</summary>
+public sealed class ChildGame : IDisposable
+{
+    private readonly Process m_Process;
+    private readonly StringBuilder m_Output = new();
+
+    private ChildGame(Process process)
+    {
+        m_Process = process;
+        process.OutputDataReceived += (_, e) => { lock (m_Output) m_Output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (m_Output) m_Output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The program's assembly, copied beside the tests by the project reference.</summary>
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Plumwick.dll");
+
+    public static ChildGame Start(params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("the program did not start"));
+    }
+
+    public string Output
+    {
+        get { lock (m_Output) return m_Output.ToString(); }
+    }
+
+    public bool HasExited => m_Process.HasExited;
+
+    /// <summary>SIGKILL on Unix: no handler, no teardown, nothing flushed by the program.</summary>
+    public void Kill()
+    {
+        if (!m_Process.HasExited) m_Process.Kill(entireProcessTree: true);
+        m_Process.WaitForExit();
+    }
+
+    /// <summary>The exit code; the process is killed when it runs past <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!m_Process.WaitForExit(timeout))
+        {
+            Kill();
+            throw new TimeoutException("the program did not end in time:\n" + Output);
+        }
+        m_Process.WaitForExit();
+        return m_Process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try { Kill(); } catch (InvalidOperationException) { }
+        m_Process.Dispose();
+    }
+}

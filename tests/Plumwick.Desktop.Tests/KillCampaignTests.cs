@@ -1,0 +1,93 @@
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>
+/// The real program in a child process, killed at random moments over many autospins (the reels' motion, the win
+/// presentation, the claim and the writes between them), restarted on the same data folder each time. The game's own
+/// spin history is the ledger: every charged spin with its bet and the win its outcome decided.
+/// </summary>
+public sealed class KillCampaignTests
+{
+    private const int SEED = 16_1601;
+    private const int KILLS = 7;
+
+    private static string[] Args(string data, int spins, int frames) =>
+        ["--headless", "--fixed-dt", "0.016667", "--slot", "Ruzevide", "--autospin", spins.ToString(), "--frames", frames.ToString(), "--data-dir", data];
+
+    private static UserProfile ReadProfile(string data) =>
+        ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
+
+    private static long HistoryLength(string data)
+    {
+        var file = new FileInfo(Path.Combine(data, SpinHistory.FILE_NAME));
+        return file.Exists ? file.Length : 0;
+    }
+
+    [FrameLoopFact]
+    public void Killed_at_random_moments_the_balance_is_the_start_less_the_bets_plus_the_decided_wins()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        var random = new Random(SEED);
+        int killedMidSpin = 0;
+
+        for (int round = 0; round < KILLS; round++)
+        {
+            long historyAtStart = HistoryLength(data);
+            using var game = ChildGame.Start(Args(data, 500, 1_000_000));
+            // The start-up takes a second or two: the kill comes at a random moment once this run is spinning.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (HistoryLength(data) == historyAtStart && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
+            Thread.Sleep(random.Next(0, 1_200));
+            Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+            game.Kill();
+            if (!File.Exists(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension))) continue; // killed while starting
+            var statistics = ReadProfile(data).StatisticManager.m_Data;
+            if (statistics.LastSpinNumber > statistics.LastSettledSpin) killedMidSpin++;
+        }
+
+        // A run closed normally by the end of its frames, most likely with reels in motion: the close keeps the
+        // decided win owed. The last run only starts: it pays what the kills and the close left owed.
+        using (var closed = ChildGame.Start(Args(data, 500, 1_517)))
+            Assert.True(closed.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, closed.Output);
+        using (var last = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--frames", "120", "--data-dir", data))
+            Assert.True(last.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, last.Output);
+
+        UserProfile profile = ReadProfile(data);
+        var stats = profile.StatisticManager.m_Data;
+        // A spin number written twice was numbered again after a kill came before its charge reached the disk.
+        var spins = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME))
+            .GroupBy(e => e.Spin).Select(g => g.Last())
+            .Where(e => e.Spin <= stats.LastSpinNumber).OrderBy(e => e.Spin).ToList();
+        Assert.Equal(Enumerable.Range(1, (int)stats.LastSpinNumber).Select(n => (long)n), spins.Select(e => e.Spin));
+        Assert.True(spins.Count >= 3 * KILLS, $"only {spins.Count} spins were played");
+        Assert.True(killedMidSpin > 0, "no kill landed inside a spin");
+
+        long start = spins[0].CoinsBefore;
+        long bets = spins.Sum(e => e.Bet);
+        long wins = spins.Sum(e => e.DecidedWin);
+        // A level-up reached by a spin's experience pays its reward with the charge.
+        long levelUps = spins.Sum(e => e.CoinsAfter - e.CoinsBefore + e.Bet);
+        for (int i = 1; i < spins.Count; i++)
+            Assert.True(spins[i].CoinsBefore == spins[i - 1].CoinsAfter + spins[i - 1].DecidedWin,
+                $"spin {spins[i].Spin} started with {spins[i].CoinsBefore}, the one before left {spins[i - 1].CoinsAfter} + {spins[i - 1].DecidedWin}");
+        // Nothing is owed any more: the last spin was paid, or it lost (a losing spin needs no settling).
+        Assert.True(stats.LastSettledSpin == stats.LastSpinNumber || spins[^1].DecidedWin == 0, $"spin {stats.LastSpinNumber} is still owed");
+        Assert.Equal(start - bets + wins + levelUps, profile.Currency[CurrencyType.Coin]);
+    }
+
+    [FrameLoopFact]
+    public void A_second_game_on_a_folder_in_use_exits_1_while_the_first_plays_on()
+    {
+        using var folder = new TempFolder();
+        using var first = ChildGame.Start(Args(folder.Path, 500, 1_000_000));
+        Thread.Sleep(800);
+
+        using var second = ChildGame.Start(Args(folder.Path, 5, 200));
+        Assert.Equal(DesktopApp.ExitFailed, second.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("is in use by another PLUMWICK Slots", second.Output);
+        Assert.False(first.HasExited, first.Output);
+    }
+}
