@@ -1,3 +1,6 @@
+using Plumwick.Engine;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
@@ -66,6 +69,57 @@ public sealed class CatalogueMachineTests
         var errors = game.Log.Lines.Where(l => l.Level == LogLevel.Error).Skip(errorsBefore).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+
+    [Theory]
+    [MemberData(nameof(BaseGameMachines))]
+    public void Every_machine_draws_its_title_cabinet_and_reels_between_the_bars_inside_the_canvas(string slotId)
+    {
+        using var game = new LobbyHarness();
+        ProfileHelper.SetSoftCurrency(1_000_000_000_000);
+        var screen = Open(game, slotId);
+        game.Frames(2);
+        var canvas = new RectF(0f, 0f, 960f, 540f);
+        RectF Drawn(string path, GameObject root)
+        {
+            var image = root.Find(path)?.GetComponent<Image>();
+            Assert.True(image != null, $"{slotId}: no {path}");
+            var commands = game.Renderer.FindBySource(image!);
+            Assert.True(commands.Count > 0, $"{slotId}: {path} is not drawn");
+            return commands[0].Rect;
+        }
+        var topBar = Drawn("Bar/Face", ListaTopScript.Instance!.GameObject);
+        var bottomBar = Drawn("Back", screen.Bar!.GameObject);
+        var cabinet = Drawn("Machine/CabinetOuter", screen.GameObject);
+        var window = Drawn("Machine/ReelWindow", screen.GameObject);
+
+        // The title is the one the lobby shows for the machine, never its id.
+        string title = MachineTitles.For(SlotsFactory.GetDefinition(slotId)!);
+        Assert.DoesNotContain("SLOTDEF", title);
+        var titleText = game.Renderer.FindText(title);
+        Assert.True(titleText.Count > 0, $"{slotId}: the title '{title}' is not drawn:\n{game.Renderer.DumpTexts()}");
+        var titleRect = titleText[^1].Rect;
+
+        foreach (var (name, rect) in new[] { ("top bar", topBar), ("bottom bar", bottomBar), ("cabinet", cabinet), ("title", titleRect) })
+            Assert.True(Inside(rect, canvas), $"{slotId}: the {name} {rect} leaves the canvas");
+        Assert.True(Inside(window, cabinet), $"{slotId}: the reel window {window} sticks out of its cabinet {cabinet}");
+        Assert.True(titleRect.Y >= topBar.Y + topBar.Height - 0.5f, $"{slotId}: the title {titleRect} is under the top bar {topBar}");
+        Assert.True(cabinet.Y >= titleRect.Y + titleRect.Height - 0.5f, $"{slotId}: the cabinet {cabinet} covers the title {titleRect}");
+        Assert.True(cabinet.Y + cabinet.Height <= bottomBar.Y + 0.5f, $"{slotId}: the cabinet {cabinet} runs under the bottom bar {bottomBar}");
+
+        // Every row of every reel shows its symbol whole inside the window.
+        foreach (var reel in screen.Reels)
+            for (int row = 1; row <= reel.Rows; row++)
+            {
+                var art = reel.Cylinder.CylinderItems[row].DefaultImage!;
+                var cell = art.RectTransform.GetCanvasRect();
+                Assert.True(Inside(cell, window), $"{slotId}: reel {reel.Column} row {row} {cell} is outside the window {window}");
+                Assert.NotEmpty(game.Renderer.FindBySource(art));
+            }
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
+        && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     [Theory]
     [InlineData(SlotIds.MEGAWAY)]
