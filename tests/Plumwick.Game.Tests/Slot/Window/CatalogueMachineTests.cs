@@ -117,6 +117,28 @@ public sealed class CatalogueMachineTests
             }
     }
 
+    [Theory]
+    [InlineData(SlotIds.RUZEVIDE_JACKPOT_SMALL)]
+    [InlineData(SlotIds.BOOKS20)]
+    public void The_level_up_ribbon_on_a_machine_leaves_its_title_and_reels_in_sight(string slotId)
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, slotId);
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), slotId);
+        var panel = ListaTopScript.Instance!.LevelUpRewardPanel!;
+        _ = panel.Play();
+        game.Frames(50);
+        Assert.True(game.Shows("LEVEL UP!"), game.Renderer.DumpTexts());
+        var ribbon = panel.LevelUpMask!.GetCanvasRect();
+        var title = game.Renderer.FindText(MachineTitles.For(SlotsFactory.GetDefinition(slotId)!))[^1].Rect;
+        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        Assert.False(Overlap(ribbon, title), $"the ribbon {ribbon} covers the title {title}");
+        Assert.False(Overlap(ribbon, cabinet), $"the ribbon {ribbon} covers the reels {cabinet}");
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
         && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
