@@ -431,13 +431,8 @@ public class SlotGameItem : Behaviour
         var plate = UiStyle.Rect(tile, "Plate", 8f, h - 46f, w - 16f, 38f, UiPalette.Shadow.WithAlpha(0.55f), 12f, UiPalette.Shadow.WithAlpha(0.75f));
         plate.OutlineThickness = 1f;
         plate.OutlineColor = UiPalette.GoldEdge.WithAlpha(0.45f);
-        // A long name shrinks to its plate and keeps clear of the "i" button.
+        // A long name shrinks to its box, which keeps a gap before the "i" button.
         item._TittleText = UiStyle.ShadowLabel(tile, "Title", "", 14f, h - 46f, w - 28f - (small ? 0f : 36f), 38f, UiFontSizes.Label + 1f, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
-        foreach (var label in item._TittleText.GameObject.Parent!.GetComponentsInChildren<Text>())
-        {
-            label.BestFit = true;
-            label.MinFontSize = UiFontSizes.Small - 2f;
-        }
 
         if (!small)
         {
