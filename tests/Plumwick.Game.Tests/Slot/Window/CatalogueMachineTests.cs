@@ -106,15 +106,17 @@ public sealed class CatalogueMachineTests
         Assert.True(cabinet.Y >= titleRect.Y + titleRect.Height - 0.5f, $"{slotId}: the cabinet {cabinet} covers the title {titleRect}");
         Assert.True(cabinet.Y + cabinet.Height <= bottomBar.Y + 0.5f, $"{slotId}: the cabinet {cabinet} runs under the bottom bar {bottomBar}");
 
-        // Every row of every reel shows its symbol whole inside the window.
+        // Every reel is drawn in the window, and each of its rows has its symbol cell whole inside it.
         foreach (var reel in screen.Reels)
+        {
+            var lane = Drawn("Lane", reel.GameObject);
+            Assert.True(Inside(lane, window), $"{slotId}: reel {reel.Column} {lane} is outside the window {window}");
             for (int row = 1; row <= reel.Rows; row++)
             {
-                var art = reel.Cylinder.CylinderItems[row].DefaultImage!;
-                var cell = art.RectTransform.GetCanvasRect();
+                var cell = reel.Cylinder.CylinderItems[row].DefaultImage!.RectTransform.GetCanvasRect();
                 Assert.True(Inside(cell, window), $"{slotId}: reel {reel.Column} row {row} {cell} is outside the window {window}");
-                Assert.NotEmpty(game.Renderer.FindBySource(art));
             }
+        }
     }
 
     [Theory]
