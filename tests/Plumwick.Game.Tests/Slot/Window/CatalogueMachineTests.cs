@@ -78,6 +78,10 @@ public sealed class CatalogueMachineTests
         ProfileHelper.SetSoftCurrency(1_000_000_000_000);
         var screen = Open(game, slotId);
         game.Frames(2);
+        // The machine was built with colours for its own line table.
+        Assert.True(WinPrototypes.Instance!.TryGetSlotData(SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId, out var data));
+        Assert.Equal(data.SlotStettings.LineDefinition, screen.Engine!.LinesColors.Definiton);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Message.StartsWith("Line colors count", StringComparison.Ordinal));
         var canvas = new RectF(0f, 0f, 960f, 540f);
         RectF Drawn(string path, GameObject root)
         {
