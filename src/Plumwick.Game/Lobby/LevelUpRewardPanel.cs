@@ -21,6 +21,11 @@ public class LevelUpRewardPanel : Behaviour
     public const float UP_Y = 155.7f;
     public const float DOWN_Y = 4.5f;
     public const float PAY_AT = 1.6f;
+    /// <summary>The ribbon's window under the bar: the band between the bar and a machine's cabinet, left of the title.</summary>
+    public const float WINDOW_X = 112f;
+    public const float WINDOW_WIDTH = 256f;
+    public const float WINDOW_HEIGHT = 34f;
+    public const float PANEL_HEIGHT = 25f;
 
     public GameObject? LevelUpInfo;
     public RectTransform? LevelUpMask;
@@ -110,21 +115,29 @@ public class LevelUpRewardPanel : Behaviour
 
     public static LevelUpRewardPanel Build(GameObject topRoot)
     {
-        // The window the panel slides out of starts at the bar's lower edge, so the panel never shows over the bar.
-        var info = UiStyle.Node(topRoot, "LevelUpInfo", 330f, 58f, 300f, 120f);
+        // The window the panel slides out of starts at the bar's lower edge, so the panel never shows over the bar. It is a
+        // ribbon under the bar's level meter, no taller than the band above a machine's cabinet and clear of the
+        // machine's title: on the slot screen it covers neither the title nor the reels.
+        var info = UiStyle.Node(topRoot, "LevelUpInfo", WINDOW_X, 58f, WINDOW_WIDTH, WINDOW_HEIGHT);
         info.AddComponent<RectMask>();
-        var slide = UiStyle.Node(info, "LevelUpMask", 0f, 0f, 300f, 110f);
+        var slide = UiStyle.Node(info, "LevelUpMask", 0f, 0f, WINDOW_WIDTH, PANEL_HEIGHT);
         // The slide heights are measured from the window's centre: up is out of sight, down shows the whole panel.
         var slideRt = slide.RectTransform;
         slideRt.AnchorMin = slideRt.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
         slideRt.AnchoredPosition = new System.Numerics.Vector2(0f, UP_Y);
-        var panel = UiStyle.Panel(slide, "Panel", 0f, 0f, 300f, 110f, PanelLook.Popup);
+        var panel = UiStyle.Panel(slide, "Panel", 0f, 0f, WINDOW_WIDTH, PANEL_HEIGHT, PanelLook.Popup with { CornerRadius = 10f, EdgeThickness = 2f });
         panel.Body.RaycastTarget = false;
-        var level = UiStyle.GradientText(slide, "Title", "LEVEL UP!", 10f, 6f, 280f, 40f, UiFontSizes.Heading + 4f,
-            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
-        var levelText = UiStyle.Label(slide, "Level", "", 10f, 44f, 280f, 22f, UiFontSizes.Body, UiPalette.TextLight);
-        var coin = UiStyle.CoinIcon(slide, "Coin", 70f, 70f, 32f);
-        var reward = UiStyle.ShadowLabel(slide, "Reward", "", 106f, 68f, 160f, 36f, UiFontSizes.Heading, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        var level = UiStyle.GradientText(slide, "Title", "LEVEL UP!", 6f, 0f, 98f, PANEL_HEIGHT, UiFontSizes.Label + 1f,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 1.5f, 2f);
+        var levelText = UiStyle.Label(slide, "Level", "", 104f, 0f, 58f, PANEL_HEIGHT, UiFontSizes.Small, UiPalette.TextLight);
+        var coin = UiStyle.CoinIcon(slide, "Coin", 164f, 3f, PANEL_HEIGHT - 6f);
+        var reward = UiStyle.ShadowLabel(slide, "Reward", "", 186f, 0f, WINDOW_WIDTH - 190f, PANEL_HEIGHT, UiFontSizes.Label + 1f, UiPalette.GoldLight,
+            UiPalette.Shadow, 1.5f);
+        foreach (var text in reward.GameObject.Parent!.GetComponentsInChildren<Text>())
+        {
+            text.BestFit = true;
+            text.MinFontSize = UiFontSizes.Small - 2f;
+        }
         var script = info.AddComponent<LevelUpRewardPanel>();
         script.LevelUpInfo = info;
         script.LevelUpMask = slide.RectTransform;

@@ -230,7 +230,7 @@ public class SlotGameItem : Behaviour
         _SlotId = def.GetSlotId();
         GameObject.Name = "Slot: " + _SlotId;
         // Catalogue titles come in mixed case; the tiles print them in capitals like the rest of the lobby.
-        if (_TittleText != null) SetShadowed(_TittleText, (def.Tittle ?? _SlotId).ToUpperInvariant());
+        if (_TittleText != null) SetShadowed(_TittleText, MachineTitles.For(def));
         if (_Icon is SymbolArt art) art.Kind = MachineTheme.For(_SlotId).Symbol;
     }
 
@@ -397,7 +397,7 @@ public class SlotGameItem : Behaviour
         if (shadow != null) shadow.Value = value;
     }
 
-    private static string TitleOf(SlotsDefinition? definition) => definition?.Tittle ?? "Slot";
+    private static string TitleOf(SlotsDefinition? definition) => definition != null ? MachineTitles.For(definition) : "SLOT";
 
     // ---- the procedural tile -------------------------------------------------------------------------------
 
@@ -448,7 +448,8 @@ public class SlotGameItem : Behaviour
         var plate = UiStyle.Rect(tile, "Plate", 8f, h - 46f, w - 16f, 38f, UiPalette.Shadow.WithAlpha(0.55f), 12f, UiPalette.Shadow.WithAlpha(0.75f));
         plate.OutlineThickness = 1f;
         plate.OutlineColor = UiPalette.GoldEdge.WithAlpha(0.45f);
-        item._TittleText = UiStyle.ShadowLabel(tile, "Title", "", 14f, h - 46f, w - 28f - (small ? 0f : 30f), 38f, UiFontSizes.Label + 1f, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
+        // A long name shrinks to its box, which keeps a gap before the "i" button.
+        item._TittleText = UiStyle.ShadowLabel(tile, "Title", "", 14f, h - 46f, w - 28f - (small ? 0f : 36f), 38f, UiFontSizes.Label + 1f, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
 
         if (!small)
         {

@@ -13,6 +13,9 @@ public enum SymbolKind
     // The reel symbols of the machines.
     Lemon, Orange, Plum, Grapes, Melon, Bar, DoubleBar, TripleBar, Crown, Book, Wild, Scatter, Pear, Chip,
     Scarab, Bird, Pyramid, Hat, Vase, Shell, Lamp, Paw, Plaque,
+    // The high symbols of the themed machines.
+    Flame, Trident, DevilHead, Skull, Halo, Wing, Harp, Heart, Bat, Moon, Coffin, Drop, Horn, Rainbow, Fish, Anchor, Pearl,
+    Coin, Ring, Sceptre, Lantern, Bamboo, Claw, Feather, StepPyramid, Sun, Mask,
 }
 
 /// <summary>
@@ -172,6 +175,15 @@ public sealed class SymbolArt : Graphic
     }
 
     /// <summary>A four-pointed twinkle.</summary>
+    internal void Sparkle(float cx, float cy, float radius) => DrawSparkle(cx, cy, radius, Color4.White);
+
+    /// <summary>A small sun with rays, for the backgrounds of a motif.</summary>
+    internal void Sun(float cx, float cy, float radius)
+    {
+        Ellipse(cx - radius, cy - radius, radius * 2f, radius * 2f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        DrawSparkle(cx, cy, radius * 1.6f, UiPalette.GoldPale.WithAlpha(0.7f));
+    }
+
     internal void DrawSparkle(float cx, float cy, float radius, Color4 color)
     {
         float w = radius * 0.22f;

@@ -39,6 +39,7 @@ internal static class SymbolArtReels
             case SymbolKind.Lamp: Lamp(a); break;
             case SymbolKind.Paw: Paw(a); break;
             case SymbolKind.Plaque: Badge(a, C(0xFFF6E4), C(0xD8C4A0), Color4.White); break;
+            default: SymbolArtThemes.Draw(a, kind); break;
         }
     }
 

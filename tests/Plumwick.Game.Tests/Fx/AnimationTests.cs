@@ -141,6 +141,23 @@ public class AnimationTests
     }
 
     [Fact]
+    public void The_shine_over_a_rounded_button_stays_inside_its_curved_ends()
+    {
+        using var fx = new FxHost();
+        var button = Plumwick.Game.Ui.Style.UiStyle.GoldButton(fx.Canvas, "Collect", "COLLECT", 100f, 100f, 240f, 72f, null);
+        var shine = button.GameObject.AddComponent<ShinyAnimator>();
+        shine.TimeSettings = new GlobalTimeSettings { Duration = 1f, PlayMode = TimePlayMode.Loop };
+        fx.Frames(30);
+        var face = button.GameObject.RectTransform.GetCanvasRect();
+        var clip = fx.Platform.Renderer.FindBySource(shine).First(c => c.Kind == Plumwick.Engine.Rendering.DrawKind.PushClip).Rect;
+        // The pill's ends are half circles of radius 36: the band may only show between them.
+        Assert.Equal(face.X + 36f, clip.X, 1);
+        Assert.Equal(face.Right - 36f, clip.Right, 1);
+        Assert.Equal(face.Y, clip.Y, 1);
+        Assert.Equal(face.Height, clip.Height, 1);
+    }
+
+    [Fact]
     public void SpriteSheetStepsThroughProceduralFrames()
     {
         using var fx = new FxHost();

@@ -94,6 +94,26 @@ public class LobbyStartupTests
 public class LobbySlotListTests
 {
     [Fact]
+    public void Every_tile_title_is_in_capitals_and_fits_its_plate_clear_of_the_info_button()
+    {
+        using var game = new LobbyHarness();
+        var tiles = game.List.Tiles.Concat(game.Lobby.SlotGamesScrollerHighRoller!.Tiles).ToList();
+        Assert.Contains(tiles, t => t._TittleText!.Value == "RUZEVIDE JACKPOT");
+        foreach (var tile in tiles)
+        {
+            var title = tile._TittleText!;
+            Assert.Equal(MachineTitles.For(tile.Definition!), title.Value);
+            Assert.Equal(title.Value.ToUpperInvariant(), title.Value);
+            var box = title.RectTransform.Rect;
+            Assert.Equal(1, title.LineCount);
+            foreach (var run in title.Runs)
+                Assert.True(run.Width <= box.Width + 0.5f, $"'{title.Value}' is {run.Width} wide in a {box.Width} plate");
+            if (tile.MoreInfoButton is { } info)
+                Assert.True(title.RectTransform.GetCanvasRect().Right <= info.RectTransform.GetCanvasRect().X - 4f, $"'{title.Value}' runs into the i button");
+        }
+    }
+
+    [Fact]
     public void One_tile_per_visible_catalogue_entry_in_catalogue_order()
     {
         using var game = new LobbyHarness();
@@ -205,7 +225,7 @@ public class LobbySlotListTests
                     // Not playable yet: the notice over the lobby, never an empty machine.
                     Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), id);
                     Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), id);
-                    Assert.True(game.Shows(tile.Definition.Tittle!), game.Renderer.DumpTexts());
+                    Assert.True(game.Shows(MachineTitles.For(tile.Definition)), game.Renderer.DumpTexts());
                     game.ClickText("GOT IT");
                 }
                 Assert.Equal(0, game.Holder.PopUpCount);

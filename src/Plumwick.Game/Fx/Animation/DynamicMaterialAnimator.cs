@@ -79,6 +79,26 @@ public class ShinyAnimator : DynamicMaterialAnimator, IRenderHook
     public Color4 ShineColor { get; set; } = new(1f, 1f, 1f, 0.55f);
     public BlendKind Blend { get; set; } = BlendKind.Additive;
 
+    /// <summary>
+    /// The corner radius of the face the band sweeps over; negative (the default) takes it from the object's image, or
+    /// from the face image of the button on the object.
+    /// </summary>
+    public float CornerRadius { get; set; } = -1f;
+
+    private Plumwick.Engine.UI.Image? m_Face;
+    private bool m_FaceLooked;
+
+    private float FaceCornerRadius()
+    {
+        if (CornerRadius >= 0f) return CornerRadius;
+        if (!m_FaceLooked)
+        {
+            m_FaceLooked = true;
+            m_Face = GetComponent<Plumwick.Engine.UI.Image>() ?? GetComponent<Plumwick.Engine.UI.Button>()?.TargetGraphic as Plumwick.Engine.UI.Image;
+        }
+        return m_Face is { IsDestroyed: false } face ? face.CornerRadius : 0f;
+    }
+
     /// <summary>Band centre across the sweep: 0 just left of the object, 1 just right of it.</summary>
     public float BandPosition => CurrentValue;
 
@@ -93,8 +113,11 @@ public class ShinyAnimator : DynamicMaterialAnimator, IRenderHook
         var color = context.ApplyAlpha(ShineColor);
         if (color.A <= 0f) return;
 
+        // A rounded face keeps the band off its corners: the clip is the face's straight middle, inside its curves.
+        float radius = MathF.Min(FaceCornerRadius(), MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var clipRect = new RectF(rect.X + radius, rect.Y, MathF.Max(0f, rect.Width - radius * 2f), rect.Height);
         ref var clip = ref context.DrawList.Add(DrawKind.PushClip);
-        clip.Rect = context.ToCanvasRect(rect);
+        clip.Rect = context.ToCanvasRect(clipRect);
         clip.Source = this;
 
         // The band is taller than the object so its tilted ends never show inside the clip.

@@ -27,6 +27,14 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const float REEL_WIDTH = 128f;
     public const float ROW_HEIGHT = 108f;
     public const float REEL_GAP = 8f;
+    /// <summary>The canvas band between the title and the bottom bar that the reel window (without its cabinet) may fill.</summary>
+    public const float REEL_AREA_TOP = 110f;
+    public const float REEL_AREA_HEIGHT = 3f * ROW_HEIGHT;
+    /// <summary>The widest reel window: the cabinet keeps clear of the canvas's sides.</summary>
+    public const float REEL_AREA_WIDTH = 820f;
+    /// <summary>The title's band above the cabinet.</summary>
+    public const float TITLE_TOP = 62f;
+    public const float TITLE_HEIGHT = 30f;
     /// <summary>The developer-menu group of the machine's tester keys.</summary>
     public const string SLOT_KEY_GROUP_NAME = "Slot";
     public const string OWN_OUTCOME_MACHINE_WARNING = "Slot screen: not in the game yet, the machine that builds its own outcomes: ";
@@ -45,6 +53,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public Button? PayTableButton => Bar?.InfoButton;
     /// <summary>The cabinet look of the open machine.</summary>
     public MachineFrameTheme? Theme { get; private set; }
+    /// <summary>The open machine's reel window and cell size.</summary>
+    public ReelLayout Layout { get; private set; } = ReelLayout.For(5, 3);
 
     private GameObject? m_Content;
     private SlotsDefinition? m_OpenDefinition;
@@ -128,7 +138,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentSlotsDefinition = null;
         m_Refused = false;
         holder.ShowScreen<MainMenuScreenView>();
-        ComingSoonPopupView.Show(refused.Tittle ?? refused.GetSlotId(), Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem.MACHINE_SOON_TEXT);
+        ComingSoonPopupView.Show(MachineTitles.For(refused), Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem.MACHINE_SOON_TEXT);
     }
 
     /// <summary>
@@ -171,19 +181,21 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
         m_Content = UiStyle.Cover(GameObject, "Machine");
         Theme = MachineFrameTheme.For(definition.GetSlotId());
-        MachineFrame.BuildBackdrop(m_Content, Theme, definition.Tittle ?? definition.GetSlotId());
-        float windowW = reels * REEL_WIDTH + (reels - 1) * REEL_GAP, windowH = rows * ROW_HEIGHT;
-        float left = (960f - windowW) * 0.5f, top = 74f + (396f - windowH) * 0.5f;
-        var window = MachineFrame.BuildCabinet(m_Content, Theme, left, top, windowW, windowH);
+        MachineFrame.BuildBackdrop(m_Content, Theme, MachineTitles.For(definition));
+        var layout = Layout = ReelLayout.For(reels, rows);
+        var window = MachineFrame.BuildCabinet(m_Content, Theme, layout.Left, layout.Top, layout.Width, layout.Height);
         // The reels are part of the machine: the engine scrolls their symbol views inside the masked window.
-        for (int i = 0; i < reels; i++) Reels.Add(ReelView.Build(window.GameObject, i, rows, i * (REEL_WIDTH + REEL_GAP), REEL_WIDTH, ROW_HEIGHT, Theme));
+        for (int i = 0; i < reels; i++)
+            Reels.Add(ReelView.Build(window.GameObject, i, rows, i * (layout.CellWidth + layout.Gap), layout.CellWidth, layout.CellHeight, Theme));
 
         var engineObject = new GameObject("MasterEngine", m_Content);
         engineObject.RectTransform.StretchToParent();
         Engine = engineObject.AddComponent<MasterEngine>();
-        ConfigureReels(Engine, Reels, definition.SlotDataPrefabId);
+        ConfigureReels(Engine, Reels, definition.SlotDataPrefabId, layout.CellWidth, layout.CellHeight);
         Bar = LevelBottomBar.Build(m_Content, this);
         Engine.Audio = MachineSounds.CreateDefault();
+        var lineTable = data.SlotStettings.LineDefinition;
+        Engine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
         try
         {
             Engine.Init(Bar, definition);
@@ -199,8 +211,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Bar.RefreshBet();
         Bar.RefreshWin();
 
-        WinLines = WinLinesView.Build(window.GameObject, Engine, rows, REEL_WIDTH, REEL_GAP);
-        Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, REEL_WIDTH, REEL_GAP, HIGHLIGHT_LINE_WIDTH);
+        WinLines = WinLinesView.Build(window.GameObject, Engine, rows, layout.CellWidth, layout.Gap);
+        Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
         m_OpenDefinition = definition;
         ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
@@ -260,11 +272,12 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
 
     /// <summary>Hands the machine its reels, their cell size and the symbol view template drawn in the machine's symbols.</summary>
-    public static void ConfigureReels(MasterEngine engine, IReadOnlyList<ReelView> reels, string dataId)
+    public static void ConfigureReels(MasterEngine engine, IReadOnlyList<ReelView> reels, string dataId,
+        float cellWidth = REEL_WIDTH, float cellHeight = ROW_HEIGHT)
     {
         engine.Cylinders = reels.Select(r => r.Cylinder).ToList();
-        engine._itemWidth = (int)REEL_WIDTH;
-        engine._itemHeight = (int)ROW_HEIGHT;
+        engine._itemWidth = (int)cellWidth;
+        engine._itemHeight = (int)cellHeight;
         // A symbol's look is resolved once: the reels retype their views many times a second.
         var looks = new Dictionary<int, SymbolLook>();
         SymbolLook LookOf(int type)
@@ -272,12 +285,35 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             if (!looks.TryGetValue(type, out var look)) looks[type] = look = ReelSymbolCatalogue.LookFor(dataId, type, engine.GetSymbol(type)?.Name);
             return look;
         }
-        engine.CylinderItemTemplate = parent => ReelSymbolView.Create(parent, REEL_WIDTH, ROW_HEIGHT, LookOf);
+        engine.CylinderItemTemplate = parent => ReelSymbolView.Create(parent, cellWidth, cellHeight, LookOf);
     }
 
     protected override void OnDestroy()
     {
         CloseMachine();
         if (Instance == this) Instance = null;
+    }
+}
+
+/// <summary>
+/// Where a machine's reel window sits and how big its cells are: the design cell (128×108) while the rows fit between the
+/// title and the bottom bar, scaled down evenly (cells keep their shape) for taller or wider grids.
+/// </summary>
+public readonly record struct ReelLayout(float Left, float Top, float CellWidth, float CellHeight, float Gap, int Reels, int Rows)
+{
+    public float Width => Reels * CellWidth + (Reels - 1) * Gap;
+    public float Height => Rows * CellHeight;
+
+    public static ReelLayout For(int reels, int rows)
+    {
+        reels = Math.Max(1, reels);
+        rows = Math.Max(1, rows);
+        float fullWidth = reels * LevelScreenView.REEL_WIDTH + (reels - 1) * LevelScreenView.REEL_GAP;
+        float scale = MathF.Min(1f, MathF.Min(LevelScreenView.REEL_AREA_HEIGHT / (rows * LevelScreenView.ROW_HEIGHT), LevelScreenView.REEL_AREA_WIDTH / fullWidth));
+        float cellW = MathF.Floor(LevelScreenView.REEL_WIDTH * scale), cellH = MathF.Floor(LevelScreenView.ROW_HEIGHT * scale);
+        float gap = MathF.Round(LevelScreenView.REEL_GAP * scale);
+        float width = reels * cellW + (reels - 1) * gap, height = rows * cellH;
+        return new ReelLayout(MathF.Round((960f - width) * 0.5f), MathF.Round(LevelScreenView.REEL_AREA_TOP + (LevelScreenView.REEL_AREA_HEIGHT - height) * 0.5f),
+            cellW, cellH, gap, reels, rows);
     }
 }

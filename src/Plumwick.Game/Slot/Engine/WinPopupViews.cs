@@ -48,6 +48,8 @@ public abstract class WinPopupView : ScreenView
     // ---- Template fields ----
     public GameObject Panel = null!;
     public TextHelper CoinsText = null!;
+    /// <summary>The solid plate under the count; the fireballs fly behind it.</summary>
+    public Plumwick.Engine.Scene.RectTransform? CoinsPlate;
     public TextHelper CoinsTextFinal = null!;
     public AnimationBasic? Animations;
     public Button? SkipButton;
@@ -224,7 +226,8 @@ public abstract class WinPopupView : ScreenView
         ball.SetActive(true);
         ball.SetParent(Panel, FireballKeepsWorldScale);
         // Behind the count and its plate, over the window's face.
-        if (WinLight != null) rt.SetSiblingIndex(WinLight.RectTransform.GetSiblingIndex());
+        if (CoinsPlate != null) rt.SetSiblingIndex(CoinsPlate.GetSiblingIndex());
+        else if (WinLight != null) rt.SetSiblingIndex(WinLight.RectTransform.GetSiblingIndex());
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = start;
         if (!FireballKeepsWorldScale) rt.LocalScale = Vector3.One;
@@ -493,13 +496,16 @@ public static class WinPopupTemplates
         var title = UiStyle.GradientText(panel, "Title", TitleOf(typeof(TPopup)), 20f, -34f, PANEL_WIDTH - 40f, 86f, UiFontSizes.Title + 14f,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold, UiPalette.GoldDeep }, UiPalette.GoldDark, 4f, 6f);
 
-        // The centre light flashes at every fireball hit.
-        var winLight = UiStyle.Ellipse(panel, "WinLight", PANEL_WIDTH * 0.5f - 190f, 96f, 380f, 150f, UiPalette.GoldLight.WithAlpha(0.55f),
-            blend: Plumwick.Engine.Rendering.BlendKind.Additive);
+        // The count's plate is solid: the fireballs fly in behind it and vanish as they reach it.
+        var plate = UiStyle.Panel(panel, "CoinsPlate", 60f, 118f, PANEL_WIDTH - 120f, 96f,
+            PanelLook.Inset with { Top = UiPalette.Rgb(0x12041F), Bottom = UiPalette.Rgb(0x2A0D48) });
+        view.CoinsPlate = plate.Root.RectTransform;
+        // The plate lights up at every fireball hit, inside its own rounded edge.
+        var winLight = UiStyle.Rect(panel, "WinLight", 62f, 120f, PANEL_WIDTH - 124f, 92f, UiPalette.GoldLight.WithAlpha(0.3f), 16f,
+            UiPalette.GoldLight.WithAlpha(0.06f));
+        winLight.Blend = Plumwick.Engine.Rendering.BlendKind.Additive;
         view.WinLight = Material(winLight, MaterialBlendMode.Additive, 0f);
-
-        var plate = UiStyle.Panel(panel, "CoinsPlate", 60f, 118f, PANEL_WIDTH - 120f, 96f, PanelLook.Inset);
-        UiStyle.CoinIcon(plate.Root, "Coin", 18f, 16f, 64f);
+        UiStyle.CoinIcon(panel, "Coin", 78f, 134f, 64f);
         view.CoinsText = CountLabel(panel, "CoinsText", UiPalette.GoldLight);
         view.CoinsTextFinal = CountLabel(panel, "CoinsTextFinal", UiPalette.GoldPale);
 

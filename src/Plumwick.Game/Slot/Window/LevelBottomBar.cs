@@ -103,8 +103,10 @@ public sealed class LevelBottomBar : BottomBar
     private static void BuildWinPanel(LevelBottomBar bar, GameObject root)
     {
         var panel = UiStyle.Panel(root, "WinPanel", 330f, 6f, 250f, 58f, PanelLook.Inset);
-        bar.FireLeft = UiStyle.Glow(panel.Root, "FireLeft", -40f, -14f, 110f, 86f, UiPalette.Gold.WithAlpha(0.8f));
-        bar.FireRight = UiStyle.Glow(panel.Root, "FireRight", 180f, -14f, 110f, 86f, UiPalette.Gold.WithAlpha(0.8f));
+        // Within the panel's own span and the bar's height, so the fire stays clear of the bet buttons, the gamble
+        // button and the reels even at the flash's largest pulse.
+        bar.FireLeft = UiStyle.Glow(panel.Root, "FireLeft", -2f, -6f, 96f, 70f, UiPalette.Gold.WithAlpha(0.8f));
+        bar.FireRight = UiStyle.Glow(panel.Root, "FireRight", 156f, -6f, 96f, 70f, UiPalette.Gold.WithAlpha(0.8f));
         // Behind the panel: a halo at both ends rather than blots over the amount.
         bar.FireLeft.RectTransform.SetAsFirstSibling();
         bar.FireRight.RectTransform.SetAsFirstSibling();

@@ -56,11 +56,34 @@ public static class ReelSymbolCatalogue
     private static readonly Dictionary<string, SymbolKind[]> s_GenericThemes = new(StringComparer.Ordinal)
     {
         ["JewelleryNew"] = new[] { SymbolKind.Chip, SymbolKind.Pear, SymbolKind.Shell, SymbolKind.Plum, SymbolKind.Diamond, SymbolKind.Crown, SymbolKind.Seven, SymbolKind.Star },
-        ["LuckyNew"] = new[] { SymbolKind.Clover, SymbolKind.Cherries, SymbolKind.Bell, SymbolKind.Seven, SymbolKind.Lemon, SymbolKind.Plum },
-        ["DeepSeaNew"] = new[] { SymbolKind.Shell, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Diamond, SymbolKind.Crown, SymbolKind.Seven },
-        ["TigersNew"] = new[] { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Bell, SymbolKind.Crown, SymbolKind.Seven },
-        ["GoldRoyalNew"] = new[] { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Bell, SymbolKind.Crown, SymbolKind.TripleBar, SymbolKind.Seven },
     };
+
+    // The themed machines draw a set of their own, by symbol id: card letters on plaques in the theme's colours for
+    // the low symbols, the theme's motifs for the high ones. Ids past a set's end (bonus, scatter) keep the shared badges.
+    private static readonly Dictionary<string, SymbolLook[]> s_ThemeSets = new(StringComparer.Ordinal)
+    {
+        ["DevilNew"] = Set(0xFFB8A8, 0xA81020, new[] { "J", "Q", "K", "A" }, SymbolKind.Flame, SymbolKind.Skull, SymbolKind.Trident, SymbolKind.DevilHead),
+        ["AngelNew"] = Set(0xD8E8FF, 0x3A6AC8, new[] { "J", "Q", "K", "A" }, SymbolKind.Heart, SymbolKind.Harp, SymbolKind.Wing, SymbolKind.Halo),
+        ["Vampire"] = Set(0xD8C0E8, 0x5A1A7A, new[] { "J", "Q", "K", "A" }, SymbolKind.Drop, SymbolKind.Bat, SymbolKind.Coffin, SymbolKind.Moon),
+        ["LuckyNew"] = Set(0xFFD8F0, 0xC83A9A, new[] { "J", "Q", "K" }, SymbolKind.Clover, SymbolKind.Rainbow, SymbolKind.Horn),
+        ["DeepSeaNew"] = Set(0xB8E8FF, 0x0A6A9A, new[] { "J", "Q", "K" }, SymbolKind.Shell, SymbolKind.Fish, SymbolKind.Anchor, SymbolKind.Pearl),
+        ["GoldRoyalNew"] = Set(0xFFE8A0, 0x8A4A05, new[] { "J", "Q", "K", "A" }, SymbolKind.Coin, SymbolKind.Ring, SymbolKind.Sceptre, SymbolKind.Crown),
+        ["TigersNew"] = Set(0xFFD0A0, 0xB05A0A, new[] { "J", "Q", "K" }, SymbolKind.Bamboo, SymbolKind.Lantern, SymbolKind.Coin, SymbolKind.Claw, SymbolKind.Paw),
+        ["AztecJackpot"] = Set(0xC8E8C0, 0x1A7A4A, new[] { "10", "J", "Q" }, SymbolKind.Feather, SymbolKind.Diamond, SymbolKind.StepPyramid, SymbolKind.Sun,
+            SymbolKind.Mask),
+    };
+
+    private static readonly Color4 Jade = UiPalette.Rgb(0x70FFA0);
+
+    private static SymbolLook[] Set(int plaque, int letter, string[] letters, params SymbolKind[] motifs)
+    {
+        var set = new SymbolLook[letters.Length + motifs.Length];
+        for (int i = 0; i < letters.Length; i++) set[i] = new SymbolLook(SymbolKind.Plaque, UiPalette.Rgb(plaque), letters[i], UiPalette.Rgb(letter));
+        for (int i = 0; i < motifs.Length; i++)
+            // The temple's jewel is jade, not the diamond's ice.
+            set[letters.Length + i] = new SymbolLook(motifs[i], motifs[i] == SymbolKind.Diamond ? Jade : Color4.White);
+        return set;
+    }
 
     private static readonly SymbolKind[] s_ClassicLadder =
         { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Grapes, SymbolKind.Bell, SymbolKind.Bar, SymbolKind.Seven };
@@ -72,9 +95,13 @@ public static class ReelSymbolCatalogue
     public static string? NameOf(string? dataId, int type) =>
         dataId != null && s_Names.TryGetValue(dataId, out var names) && type >= 0 && type < names.Length ? names[type] : null;
 
-    /// <summary>The look of a machine's symbol: by the graphics data's own name, else the catalogue's name, else a fallback.</summary>
+    /// <summary>
+    /// The look of a machine's symbol: a themed machine's own set first, then the graphics data's own name, else the
+    /// catalogue's name, else a fallback.
+    /// </summary>
     public static SymbolLook LookFor(string? dataId, int type, string? graphicsName = null)
     {
+        if (dataId != null && s_ThemeSets.TryGetValue(dataId, out var set) && type >= 0 && type < set.Length) return set[type];
         if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;
         var name = NameOf(dataId, type);
         if (name != null && TryLookOf(name, dataId, out var look)) return look;

@@ -65,4 +65,32 @@ public sealed class SymbolCatalogueTests
         Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Crown, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Crown").Kind);
         Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Symbol0").Kind);
     }
+
+    private static readonly Plumwick.Game.Lobby.SymbolKind[] s_Fruits =
+    {
+        Plumwick.Game.Lobby.SymbolKind.Cherries, Plumwick.Game.Lobby.SymbolKind.Lemon, Plumwick.Game.Lobby.SymbolKind.Orange,
+        Plumwick.Game.Lobby.SymbolKind.Plum, Plumwick.Game.Lobby.SymbolKind.Grapes, Plumwick.Game.Lobby.SymbolKind.Melon,
+        Plumwick.Game.Lobby.SymbolKind.Pear, Plumwick.Game.Lobby.SymbolKind.Seven, Plumwick.Game.Lobby.SymbolKind.Bell,
+        Plumwick.Game.Lobby.SymbolKind.Bar,
+    };
+
+    [Fact]
+    public void The_themed_machines_draw_no_fruit_and_share_no_picture_symbol_with_one_another()
+    {
+        string[] themed = { "DevilNew", "AngelNew", "Vampire", "LuckyNew", "DeepSeaNew", "GoldRoyalNew", "TigersNew", "AztecJackpot" };
+        var pictures = new Dictionary<string, HashSet<Plumwick.Game.Lobby.SymbolKind>>();
+        foreach (string dataId in themed)
+        {
+            var looks = Enumerable.Range(0, 16).Where(id => ReelSymbolCatalogue.NameOf(dataId, id) != null).Select(id => ReelSymbolCatalogue.LookFor(dataId, id)).ToList();
+            Assert.DoesNotContain(looks, l => s_Fruits.Contains(l.Kind));
+            // The card letters sit on plaques in the machine's own colours.
+            Assert.DoesNotContain(looks, l => l.Kind == Plumwick.Game.Lobby.SymbolKind.Plaque && l.Tint == Plumwick.Engine.Color4.White);
+            pictures[dataId] = looks.Where(l => l.Kind != Plumwick.Game.Lobby.SymbolKind.Plaque).Select(l => l.Kind).ToHashSet();
+            Assert.True(pictures[dataId].Count >= 3, $"{dataId} has too few pictures of its own");
+        }
+        // Two themes may share one picture (a gold coin), never their look as a whole.
+        foreach (var a in themed)
+            foreach (var b in themed.Where(b => string.CompareOrdinal(a, b) < 0))
+                Assert.True(pictures[a].Intersect(pictures[b]).Count() <= 1, $"{a} and {b} look alike");
+    }
 }

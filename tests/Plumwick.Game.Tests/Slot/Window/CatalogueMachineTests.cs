@@ -1,4 +1,7 @@
 using Plumwick.Framework.Core;
+using Plumwick.Engine;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
@@ -120,6 +123,87 @@ public sealed class CatalogueMachineTests : IDisposable
         Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("its data is unplayable", StringComparison.Ordinal));
         Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
     }
+
+    [Theory]
+    [MemberData(nameof(BaseGameMachines))]
+    public void Every_machine_draws_its_title_cabinet_and_reels_between_the_bars_inside_the_canvas(string slotId)
+    {
+        using var game = new LobbyHarness();
+        ProfileHelper.SetSoftCurrency(1_000_000_000_000);
+        var screen = Open(game, slotId);
+        game.Frames(2);
+        // The machine was built with colours for its own line table.
+        Assert.True(WinPrototypes.Instance!.TryGetSlotData(SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId, out var data));
+        Assert.Equal(data.SlotStettings.LineDefinition, screen.Engine!.LinesColors.Definiton);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Message.StartsWith("Line colors count", StringComparison.Ordinal));
+        var canvas = new RectF(0f, 0f, 960f, 540f);
+        RectF Drawn(string path, GameObject root)
+        {
+            var image = root.Find(path)?.GetComponent<Image>();
+            Assert.True(image != null, $"{slotId}: no {path}");
+            var commands = game.Renderer.FindBySource(image!);
+            Assert.True(commands.Count > 0, $"{slotId}: {path} is not drawn");
+            return commands[0].Rect;
+        }
+        var topBar = Drawn("Bar/Face", ListaTopScript.Instance!.GameObject);
+        var bottomBar = Drawn("Back", screen.Bar!.GameObject);
+        var cabinet = Drawn("Machine/CabinetOuter", screen.GameObject);
+        var window = Drawn("Machine/ReelWindow", screen.GameObject);
+
+        // The title is the one the lobby shows for the machine, never its id.
+        string title = MachineTitles.For(SlotsFactory.GetDefinition(slotId)!);
+        Assert.DoesNotContain("SLOTDEF", title);
+        var titleText = game.Renderer.FindText(title);
+        Assert.True(titleText.Count > 0, $"{slotId}: the title '{title}' is not drawn:\n{game.Renderer.DumpTexts()}");
+        var titleRect = titleText[^1].Rect;
+
+        foreach (var (name, rect) in new[] { ("top bar", topBar), ("bottom bar", bottomBar), ("cabinet", cabinet), ("title", titleRect) })
+            Assert.True(Inside(rect, canvas), $"{slotId}: the {name} {rect} leaves the canvas");
+        Assert.True(Inside(window, cabinet), $"{slotId}: the reel window {window} sticks out of its cabinet {cabinet}");
+        Assert.True(titleRect.Y >= topBar.Y + topBar.Height - 0.5f, $"{slotId}: the title {titleRect} is under the top bar {topBar}");
+        Assert.True(cabinet.Y >= titleRect.Y + titleRect.Height - 0.5f, $"{slotId}: the cabinet {cabinet} covers the title {titleRect}");
+        Assert.True(cabinet.Y + cabinet.Height <= bottomBar.Y + 0.5f, $"{slotId}: the cabinet {cabinet} runs under the bottom bar {bottomBar}");
+
+        // Every reel is drawn in the window, and each of its rows has its symbol cell whole inside it.
+        foreach (var reel in screen.Reels)
+        {
+            var lane = Drawn("Lane", reel.GameObject);
+            Assert.True(Inside(lane, window), $"{slotId}: reel {reel.Column} {lane} is outside the window {window}");
+            for (int row = 1; row <= reel.Rows; row++)
+            {
+                var cell = reel.Cylinder.CylinderItems[row].DefaultImage!.RectTransform.GetCanvasRect();
+                Assert.True(Inside(cell, window), $"{slotId}: reel {reel.Column} row {row} {cell} is outside the window {window}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(SlotIds.RUZEVIDE_JACKPOT_SMALL)]
+    [InlineData(SlotIds.BOOKS20)]
+    public void The_level_up_ribbon_on_a_machine_leaves_its_title_and_reels_in_sight(string slotId)
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, slotId);
+        // The machines open at twenty times the pace; the ribbon is looked at in its own time.
+        TimeScaler.SetTimeScaleDebug(1);
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), slotId);
+        var panel = ListaTopScript.Instance!.LevelUpRewardPanel!;
+        _ = panel.Play();
+        game.Frames(50);
+        Assert.True(game.Shows("LEVEL UP!"), game.Renderer.DumpTexts());
+        var ribbon = panel.LevelUpMask!.GetCanvasRect();
+        var title = game.Renderer.FindText(MachineTitles.For(SlotsFactory.GetDefinition(slotId)!))[^1].Rect;
+        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        Assert.False(Overlap(ribbon, title), $"the ribbon {ribbon} covers the title {title}");
+        Assert.False(Overlap(ribbon, cabinet), $"the ribbon {ribbon} covers the reels {cabinet}");
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
+        && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     [Theory]
     [InlineData(SlotIds.MEGAWAY)]
