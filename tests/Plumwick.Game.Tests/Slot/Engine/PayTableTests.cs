@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -264,7 +265,7 @@ public sealed class PayTableTests
         using var host = new HeadlessHost();
         var records = Plumwick.Game.Profile.UserProfile.Instance!.SlotsManager.TigersCollectings;
         records.RemoveAll(r => r.SlotId == PayTableTigers.TIGERS_SLOT_ID);
-        records.Add(new Plumwick.Game.Slot.Features.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
+        records.Add(new Plumwick.Game.Profile.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
         var table = (PayTableTigers)PayTableTemplates.Build("PayTableTigers").GetComponent<FixedPayTable>()!;
 
         table.Fill(1000);

@@ -1,6 +1,6 @@
 using Plumwick.Game.Config;
 
-namespace Plumwick.Game.Slot.Features;
+namespace Plumwick.Game.Profile;
 
 // Saved per-machine records of the feature games and collecting modules. The machines fill in their own fields;
 // the profile only keeps the lists, found by slot id.

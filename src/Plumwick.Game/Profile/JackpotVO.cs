@@ -1,6 +1,6 @@
 using Plumwick.Game.Config;
 
-namespace Plumwick.Game.Slot.Classic.Jackpots;
+namespace Plumwick.Game.Profile;
 
 /// <summary>The saved state of one machine's progressive jackpots.</summary>
 [Serializable]

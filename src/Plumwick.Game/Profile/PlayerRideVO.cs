@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Plumwick.Game.Slot.Outcome;
+namespace Plumwick.Game.Profile;
 
 /// <summary>
 /// The player's return-to-player bookkeeping across spins and play periods, saved with the profile. Every number

@@ -1,6 +1,6 @@
 using Plumwick.Game.Config;
 
-namespace Plumwick.Game.Slot.Features;
+namespace Plumwick.Game.Profile;
 
 // The saved records of the collecting machines and the mega slot, kept in the profile per slot id.
 public class RuzevideJackpotCollectingVo : SlotIdentifyVo

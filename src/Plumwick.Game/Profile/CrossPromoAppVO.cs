@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Services.Analytics;
+namespace Plumwick.Game.Profile;
 
 /// <summary>One cross-promoted app as saved with the profile.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Events;
+namespace Plumwick.Game.Profile;
 
 /// <summary>The saved state of one running live-ops event.</summary>
 [Serializable]

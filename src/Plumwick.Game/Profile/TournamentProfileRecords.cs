@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Tournaments;
+namespace Plumwick.Game.Profile;
 
 /// <summary>The saved weekly league; a new profile has no tier yet.</summary>
 [Serializable]

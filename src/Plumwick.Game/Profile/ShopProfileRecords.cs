@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Profile;
 
 /// <summary>How often one registered special offer was shown.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Plumwick.Framework.Core.Serialization;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Profile;
 
 /// <summary>The VIP service's saved record; null in the profile until the service creates it.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Quests;
+namespace Plumwick.Game.Profile;
 
 /// <summary>The saved quest record: premium flag and the quest pass steps.</summary>
 [Serializable]
