@@ -14,6 +14,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Flow;
 

@@ -1,3 +1,5 @@
+using Plumwick.Game.Core;
+
 namespace Plumwick.Game.Profile;
 
 /// <summary>One amount of one currency.</summary>

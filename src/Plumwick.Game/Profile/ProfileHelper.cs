@@ -3,6 +3,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Game.Core.Intervals;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 

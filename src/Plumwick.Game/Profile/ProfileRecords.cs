@@ -2,13 +2,13 @@ using System.Text.Json.Serialization;
 using Plumwick.Framework.Core.Serialization;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Events;
-using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Quests;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tournaments;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 

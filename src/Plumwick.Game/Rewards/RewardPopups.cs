@@ -6,6 +6,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Rewards;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using Plumwick.Framework.Core;
 using Plumwick.Framework.Core.Helpers;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Core;
 
@@ -45,7 +46,7 @@ public class ChannelIdTests
     [InlineData(nameof(ChannelId.VIP_CASH_BACK_CLAIM_READY), typeof(MessageChannel<DateTime, long>))]
     [InlineData(nameof(ChannelId.SLOT_START_SPIN), typeof(MessageChannel<string, long, bool>))]
     [InlineData(nameof(ChannelId.AD_VIDEO_REWARD), typeof(MessageChannel<string, CurrencyType, long>))]
-    [InlineData(nameof(ChannelId.TRACK_CROSSPROMO), typeof(MessageChannel<string, string, int, Plumwick.Game.Services.Analytics.CrossPromoAppsSettingsData>))]
+    [InlineData(nameof(ChannelId.TRACK_CROSSPROMO), typeof(MessageChannel<string, string, int, Plumwick.Game.Core.CrossPromoAppsSettingsData>))]
     public void Channels_carry_their_payload_types(string name, Type expected)
     {
         var field = s_Fields.Single(f => f.Name == name);

@@ -4,6 +4,7 @@ using Moonvessel.Settings;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Xunit;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Xunit;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -7,6 +7,7 @@ using Plumwick.Game.Profile.Migration;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Service;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -2,6 +2,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Game.Core.Intervals;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 

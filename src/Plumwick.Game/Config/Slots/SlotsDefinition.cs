@@ -3,6 +3,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Social;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 

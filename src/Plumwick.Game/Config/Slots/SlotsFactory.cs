@@ -1,6 +1,7 @@
 using Plumwick.Game.Profile;
 using Plumwick.Game.Social;
 using static Plumwick.Game.Config.SlotsDefinition;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 

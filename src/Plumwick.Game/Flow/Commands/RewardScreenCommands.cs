@@ -6,6 +6,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Services;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Commands;
 

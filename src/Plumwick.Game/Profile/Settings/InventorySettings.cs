@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Moonvessel.Settings;
 

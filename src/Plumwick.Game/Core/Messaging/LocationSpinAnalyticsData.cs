@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Services.Analytics;
+namespace Plumwick.Game.Core;
 
 /// <summary>An analytics record of one location-wheel spin.</summary>
 public class LocationSpinAnalyticsData

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Core;
 
 /// <summary>The booster kinds.</summary>
 public enum BoosterType

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Services.Analytics;
+namespace Plumwick.Game.Core;
 
 /// <summary>The settings of one cross-promoted app.</summary>
 public class CrossPromoAppsSettingsData

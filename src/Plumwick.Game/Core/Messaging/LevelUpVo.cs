@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Profile;
+namespace Plumwick.Game.Core;
 
 /// <summary>The record of one level-up, which may span several levels; payload of <c>USER_LEVEL_UP</c>.</summary>
 public class LevelUpVo
@@ -18,29 +18,6 @@ public class LevelUpVo
     public bool IsQuiet;
 
     public int LevelsGained => NewLevel - PreviousLevel;
-}
-
-/// <summary>What a number of experience points does from a level: the levels gained, their rewards and the points used.</summary>
-public class ExperienceInfoVo
-{
-    public int Levels;
-    public int MaxLevel;
-    public long RewardFromLevelUps;
-    public long UsedExperince;
-}
-
-/// <summary>The bet ladder of the player's level on the machine in play.</summary>
-public class BetInfoVo
-{
-    public long MinBet = ProfileHelper.DEFAULT_BET;
-    public long MaxBet = ProfileHelper.DEFAULT_BET;
-    /// <summary>The highest bet reachable by stepping; above <see cref="MaxBet"/> when super bets are open.</summary>
-    public long MaxSuperBet = ProfileHelper.DEFAULT_BET;
-    public List<long> BetListByLevel = new() { ProfileHelper.DEFAULT_BET };
-    public List<long> BetListSuperBet = new();
-    public List<long> BetListAll = new() { ProfileHelper.DEFAULT_BET };
-    /// <summary>The ladder id the ladder was built for.</summary>
-    public string SlotId = ProfileHelper.DEFAULT_LADDER;
 }
 
 /// <summary>The delay holder of one level-up's coin reward.</summary>

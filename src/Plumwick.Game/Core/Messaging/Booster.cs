@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Core;
 
 /// <summary>A timed booster.</summary>
 public class Booster

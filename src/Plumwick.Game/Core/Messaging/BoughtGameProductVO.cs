@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Core;
 
 /// <summary>The stored record of one purchase.</summary>
 public class BoughtGameProductVO

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Services.Analytics;
+namespace Plumwick.Game.Core;
 
 /// <summary>An analytics record of a completed location.</summary>
 public class LocationFinishedAnalyticsData

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Services.Analytics;
+namespace Plumwick.Game.Core;
 
 /// <summary>The ad kinds.</summary>
 public enum AdType

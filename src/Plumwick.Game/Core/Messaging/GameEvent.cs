@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Events;
+namespace Plumwick.Game.Core;
 
 /// <summary>The base of a running live-ops event.</summary>
 public class GameEvent

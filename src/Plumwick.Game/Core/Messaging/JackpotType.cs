@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Slot.Classic.Jackpots;
+namespace Plumwick.Game.Core;
 
 /// <summary>The jackpot tiers.</summary>
 public enum JackpotType

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Core;
 
 /// <summary>An active reward modificator; modificators are told apart by their concrete class.</summary>
 public interface IModificator

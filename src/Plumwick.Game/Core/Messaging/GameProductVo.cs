@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Core;
 
 /// <summary>One product of the game's catalogue.</summary>
 public class GameProductVo
