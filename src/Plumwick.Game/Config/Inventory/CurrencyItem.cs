@@ -1,6 +1,6 @@
 using Plumwick.Game.Core;
 
-namespace Plumwick.Game.Profile;
+namespace Plumwick.Game.Config;
 
 /// <summary>One amount of one currency.</summary>
 public class CurrencyItem : InventoryItem<CurrencyType, long>

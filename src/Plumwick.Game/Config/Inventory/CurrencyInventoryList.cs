@@ -4,7 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 
-namespace Plumwick.Game.Profile;
+namespace Plumwick.Game.Config;
 
 /// <summary>A bundle of currency amounts in insertion order: the player's balances and every reward bundle.</summary>
 public class CurrencyInventoryList : InventoryList<CurrencyItem, CurrencyType, long>

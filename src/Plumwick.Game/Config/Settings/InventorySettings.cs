@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Plumwick.Game.Profile;
+using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 
 namespace Moonvessel.Settings;
