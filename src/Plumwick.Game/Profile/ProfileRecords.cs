@@ -9,6 +9,7 @@ using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Profile;
 

@@ -20,7 +20,7 @@ public class ProfileRecordsTests
         profile.Collectables[new CollectableSettingID("Crown")] = 12;
         profile.Common[CommonType.AllLocationsFinished] = 1;
         profile.TutorialsManager.m_Data.TutorialFirstSpinState = TutorialFirstSpinState.Step3;
-        profile.SlotsManager.TigersCollectings.Add(new Plumwick.Game.Profile.TigersCollectingVo { SlotId = "SlotDefTigersNew", Jackpot = 99 });
+        profile.SlotsManager.TigersCollectings.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = "SlotDefTigersNew", Jackpot = 99 });
         profile.ModulesManager.AddCashToCashBack(500);
 
         string json = JsonSerializer.Serialize(profile, ProfileJson.Options);

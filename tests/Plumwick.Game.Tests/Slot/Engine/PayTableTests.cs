@@ -265,7 +265,7 @@ public sealed class PayTableTests
         using var host = new HeadlessHost();
         var records = Plumwick.Game.Profile.UserProfile.Instance!.SlotsManager.TigersCollectings;
         records.RemoveAll(r => r.SlotId == PayTableTigers.TIGERS_SLOT_ID);
-        records.Add(new Plumwick.Game.Profile.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
+        records.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
         var table = (PayTableTigers)PayTableTemplates.Build("PayTableTigers").GetComponent<FixedPayTable>()!;
 
         table.Fill(1000);

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Config;
 
 /// <summary>The three sizes of win popup, by total win multiplier.</summary>
 public enum BigWinType

@@ -1,6 +1,4 @@
-using Plumwick.Game.Config;
-
-namespace Plumwick.Game.Profile;
+namespace Plumwick.Game.Config;
 
 // The saved records of the collecting machines and the mega slot, kept in the profile per slot id.
 public class RuzevideJackpotCollectingVo : SlotIdentifyVo

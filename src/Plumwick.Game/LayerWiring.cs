@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Social;
+
+namespace Plumwick.Game;
+
+/// <summary>
+/// Hands the lower folders what they may only name through an id, a delegate or an interface of their own: the
+/// machine's spin states, the win popups, the tournaments' popups and the loaded profile. It runs once, when the
+/// game's code is first loaded, so every host and every test sees the same wiring.
+/// </summary>
+internal static class LayerWiring
+{
+#pragma warning disable CA2255 // the game assembly is the application: its layers are wired before any of its code runs
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Wire()
+    {
+        AllDefinitions.Profile = DefinitionsProfile.Instance;
+        SlotsDefinition.SpinStates = SpinStateLists.Build;
+        Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
+        Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);
+        Economy.WinPopupScreens[BigWinType.Huge] = typeof(HugeWinPopupView);
+        TournamentPopupScreens.Register("Social", typeof(SocialSelectionPopupView), typeof(SocialWinPopupView));
+        TournamentPopupScreens.Register("Pirates", typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView));
+    }
+}
