@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using Plumwick.Game.Config;
+using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Social;
+using Plumwick.Game.Startup;
 
 namespace Plumwick.Game;
 
@@ -25,5 +27,6 @@ internal static class LayerWiring
         Economy.WinPopupScreens[BigWinType.Huge] = typeof(HugeWinPopupView);
         TournamentPopupScreens.Register("Social", typeof(SocialSelectionPopupView), typeof(SocialWinPopupView));
         TournamentPopupScreens.Register("Pirates", typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView));
+        LoadGameIntroScript.StartupContinues = () => MainContextBootstrap.Instance?.InitLoadingComplete();
     }
 }

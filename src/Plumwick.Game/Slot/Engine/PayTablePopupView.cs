@@ -37,7 +37,7 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
     public static void RegisterTemplate(ResourceRegistry? resources)
     {
         if (resources == null || resources.IsRegistered(TEMPLATE_PATH)) return;
-        resources.Register<GameObject>(TEMPLATE_PATH, () => LobbyTemplates.Silence(BuildTemplate()));
+        resources.Register<GameObject>(TEMPLATE_PATH, () => SilentButtons.Silence(BuildTemplate()));
     }
 
     /// <summary>Shows the popup for the machine of the slot screen; false when there is no holder.</summary>

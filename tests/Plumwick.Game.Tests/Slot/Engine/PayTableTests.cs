@@ -133,10 +133,10 @@ public sealed class PayTableTests
         table.DrawSymbols(store.SlotsData["Ruzevide"].SymbolPayTables, "Ruzevide");
 
         // The shipped Ruzevide pays: Ceresna is symbol 0, Melon 5, Sedma 6 and the scatter 7.
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, table.SymbolArts["Ceresna"].Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Melon, table.SymbolArts["Melon"].Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Seven, table.SymbolArts["Sedma"].Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Scatter, table.SymbolArts["Scatter"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Cherries, table.SymbolArts["Ceresna"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Melon, table.SymbolArts["Melon"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Seven, table.SymbolArts["Sedma"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Scatter, table.SymbolArts["Scatter"].Kind);
     }
 
     [Fact]

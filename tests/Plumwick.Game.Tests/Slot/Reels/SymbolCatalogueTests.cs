@@ -62,7 +62,7 @@ public sealed class SymbolCatalogueTests
     {
         Assert.True(ReelSymbolCatalogue.LookFor("NoSuchMachine", 6).IsFallback);
         Assert.NotEqual(ReelSymbolCatalogue.LookFor("NoSuchMachine", 1).Kind, ReelSymbolCatalogue.LookFor("NoSuchMachine", 2).Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Crown, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Crown").Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Symbol0").Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Crown, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Crown").Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Cherries, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Symbol0").Kind);
     }
 }

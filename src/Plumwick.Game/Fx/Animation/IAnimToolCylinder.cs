@@ -1,7 +1,7 @@
-// Minimal declarations of the reel-item animation tool contract; the slot engine fills in the reel-item views
-// that drive these tools.
+// The contract of the reel-item animation tools; the slot engine's reel-item views
+// switch these tools.
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Fx.Animation;
 
 /// <summary>A component that takes a data asset as its configuration.</summary>
 public interface IConfigurable

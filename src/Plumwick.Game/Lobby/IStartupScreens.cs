@@ -1,7 +1,7 @@
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile.SignIn;
 
-namespace Plumwick.Game.Startup;
+namespace Plumwick.Game.Lobby;
 
 /// <summary>What the player picked on the login screen.</summary>
 public enum LoginChoice
@@ -14,13 +14,13 @@ public enum LoginChoice
 /// <summary>
 /// The start-up's screens as the composition root drives them: the intro, the login and loading screens, the
 /// lobby at the end, and the non-hiding popup layer that stands among the services. The screen set of the game
-/// supplies them; <see cref="PlaceholderStartupScreens"/> stands in until it does.
+/// supplies them; a placeholder set stands in until it does.
 /// </summary>
 public interface IStartupScreens
 {
     void ShowIntro();
 
-    /// <summary>True when the intro calls <see cref="MainContextBootstrap.InitLoadingComplete"/> at its end; else the start-up goes on at once.</summary>
+    /// <summary>True when the intro itself goes on with the start-up at its end; else the start-up goes on at once.</summary>
     bool IntroContinuesStartup => false;
 
     void HideIntro();

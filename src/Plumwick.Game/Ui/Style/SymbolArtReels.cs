@@ -1,8 +1,7 @@
 using System.Numerics;
 using Plumwick.Engine;
-using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Lobby;
+namespace Plumwick.Game.Ui.Style;
 
 /// <summary>
 /// The reel symbols of the machines, drawn in <see cref="SymbolArt"/>'s unit box (0,0 top-left, 1,1 bottom-right):

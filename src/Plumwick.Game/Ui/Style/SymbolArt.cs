@@ -4,7 +4,7 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Lobby;
+namespace Plumwick.Game.Ui.Style;
 
 /// <summary>The motifs the preview draws; machine symbols and a few badges.</summary>
 public enum SymbolKind
