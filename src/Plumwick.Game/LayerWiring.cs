@@ -3,15 +3,18 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Social;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game;
 
 /// <summary>
 /// Hands the lower folders what they may only name through an id, a delegate or an interface of their own: the
-/// machine's spin states, the win popups, the tournaments' popups and the loaded profile. It runs once, when the
-/// game's code is first loaded, so every host and every test sees the same wiring.
+/// machine's spin states, the win popups, the tournaments' popups, the loaded profile, the restart, the back key on
+/// the main screens and the end of the intro. It runs once, when the game's code is first loaded, so every host and
+/// every test sees the same wiring.
 /// </summary>
 internal static class LayerWiring
 {
@@ -21,6 +24,9 @@ internal static class LayerWiring
     internal static void Wire()
     {
         AllDefinitions.Profile = DefinitionsProfile.Instance;
+        ProfileHooks.RestartGame = RestartScript.Restart;
+        ProfileHooks.FreeCoinsCredited = coins => BrainScript.Instance?.TrackFreeAddCredit(coins);
+        ScreenHolder.ScreenBackAction = LobbyNavigation.BackOnScreen;
         SlotsDefinition.SpinStates = SpinStateLists.Build;
         Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
         Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);

@@ -9,7 +9,6 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Profile.Storage;
-using Plumwick.Game.Startup;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
@@ -210,7 +209,7 @@ public class UserModel : Behaviour
                 AutoSave = true;
                 return AccountLinkOutcome.Failed;
             }
-            RestartScript.Restart();
+            ProfileHooks.RestartGame?.Invoke();
         }
         return result.Outcome;
     }
@@ -397,7 +396,7 @@ public class UserModel : Behaviour
         isProfileInitialized = false;
         // The newer record must win the reload: the local file is set aside so the loader takes the cloud copy.
         Store.Clear(UserProfile.RECORD_ID);
-        RestartScript.Restart();
+        ProfileHooks.RestartGame?.Invoke();
     }
 
     private void RequireSetup()
