@@ -1,5 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Slot.Outcome;
 
 namespace Plumwick.Game.Config;
 

@@ -1,7 +1,7 @@
 using Assets.External_Assets.Utils;
-using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Slot.Outcome;
 
 /// <summary>
 /// The scripted rides (a new player's first spins, wins at marks of experience, the free-spin scripts) and the

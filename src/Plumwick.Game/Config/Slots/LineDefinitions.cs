@@ -1,6 +1,6 @@
 using Plumwick.Engine.Diagnostics;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Config;
 
 /// <summary>The built-in payline sets; most names give the line count.</summary>
 public enum ELinesDefinitions
