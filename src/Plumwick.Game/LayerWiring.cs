@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Plumwick.Game.Commands;
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
@@ -13,7 +14,7 @@ namespace Plumwick.Game;
 /// <summary>
 /// Hands the lower folders what they may only name through an id, a delegate or an interface of their own: the
 /// machine's spin states, the win popups, the tournaments' popups, the loaded profile, the restart, the back key on
-/// the main screens and the end of the intro. It runs once, when the game's code is first loaded, so every host and
+/// the main screens, the level-up presentation and the end of the intro. It runs once, when the game's code is first loaded, so every host and
 /// every test sees the same wiring.
 /// </summary>
 internal static class LayerWiring
@@ -27,6 +28,12 @@ internal static class LayerWiring
         ProfileHooks.RestartGame = RestartScript.Restart;
         ProfileHooks.FreeCoinsCredited = coins => BrainScript.Instance?.TrackFreeAddCredit(coins);
         ScreenHolder.ScreenBackAction = LobbyNavigation.BackOnScreen;
+        AnimateLevelUpCommand.RaiseMachineBet = () =>
+        {
+            var engine = LevelScreenView.Instance?.Engine;
+            if (engine != null && !engine.IsDestroyed) engine.SetMaxBet();
+        };
+        AnimateLevelUpCommand.PresentReward = () => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;
         SlotsDefinition.SpinStates = SpinStateLists.Build;
         Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
         Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);

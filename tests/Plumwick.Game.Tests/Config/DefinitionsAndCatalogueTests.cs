@@ -2,6 +2,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Definitions;
 
 namespace Plumwick.Game.Tests.Config;
 

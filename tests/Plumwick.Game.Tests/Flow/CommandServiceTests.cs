@@ -5,7 +5,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Commands;
 using Plumwick.Game.DevTools;
-using Plumwick.Game.Flow;
+using Plumwick.Game.Service;
 using Plumwick.Game.Kingdom;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
@@ -321,7 +321,7 @@ public sealed class CommandServiceTests
     {
         using var run = new ServiceRun(testGroup: group);
         var setup = Plumwick.Game.Config.AllDefinitions.CommandSetup!;
-        Assert.Equal(group == 5, setup is Plumwick.Game.Config.CommandSetupB);
+        Assert.Equal(group == 5, setup is Plumwick.Game.Definitions.CommandSetupB);
         var first = setup.GetCommonCommands();
         var second = setup.GetCommonCommands();
         var row = Assert.IsType<ShowLevelUpScreenCommand>(Assert.Single(first));

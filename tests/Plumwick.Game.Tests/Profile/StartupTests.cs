@@ -187,7 +187,7 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(expected, services.Select(s => s.GetType().Name));
         Assert.Same(TimeManager.Instance, services[8]);
         Assert.Same(m_Run.Model.FirebaseDB, root.ServiceLocator.Get<FirebaseDB>());
-        Assert.Same(services[0], root.ServiceLocator.Get<Plumwick.Game.Flow.CommandService>());
+        Assert.Same(services[0], root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>());
         Assert.Same(Plumwick.Game.Ui.NotificationScreenHolder.Instance, services[16]);
 
         var pending = services.OfType<PendingService>().ToList();

@@ -1,6 +1,7 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Definitions;
 
 namespace Plumwick.Game.Config;
 

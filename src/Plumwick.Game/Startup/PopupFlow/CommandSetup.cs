@@ -6,7 +6,7 @@ using Plumwick.Game.Conditions;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Definitions;
 
 /// <summary>
 /// The popup flow of test group 0, built in code: three lists of new command objects on every call, so that each

@@ -15,8 +15,9 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
+using Plumwick.Game.Definitions;
 
-namespace Plumwick.Game.Flow;
+namespace Plumwick.Game.Service;
 
 /// <summary>
 /// The owner of the popup flow: fills its command processor from the installed flow table, turns game messages
