@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 
@@ -52,8 +53,16 @@ public sealed class KillCampaignTests
         // decided win owed. The last run only starts: it pays what the kills and the close left owed.
         using (var closed = ChildGame.Start(Args(data, 500, 1_517)))
             Assert.True(closed.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, closed.Output);
-        using (var last = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--frames", "120", "--data-dir", data))
-            Assert.True(last.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, last.Output);
+        // The profile (and with it the recovery) loads on background work, so a fixed number of frames can end a
+        // run on a busy machine before it: this one runs until its lobby is up, which is after the recovery.
+        using (var last = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--data-dir", data))
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!last.Output.Contains("the lobby is shown", StringComparison.Ordinal) && !last.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+                Thread.Sleep(20);
+            Assert.True(last.Output.Contains("the lobby is shown", StringComparison.Ordinal), last.Output);
+            last.Kill();
+        }
 
         UserProfile profile = ReadProfile(data);
         var stats = profile.StatisticManager.m_Data;

@@ -9,6 +9,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Fx;
 

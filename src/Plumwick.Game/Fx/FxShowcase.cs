@@ -9,6 +9,7 @@ using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Fx;
 

@@ -9,6 +9,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Lobby;
 
@@ -35,7 +36,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel, _, close) = LobbyPopupFrame.Build<BigLevelUpScreenView>("BigLevelUpScreen", TITLE, WIDTH, HEIGHT);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<BigLevelUpScreenView>("BigLevelUpScreen", TITLE, WIDTH, HEIGHT);
         // The gift is claimed, not declined: the collect button is the only way out.
         close.GameObject.SetActive(false);
         view.Panel = panel;
@@ -69,7 +70,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
 
     protected override void OnShow()
     {
-        LobbyPopupFrame.PopIn(Panel);
+        TitledPopupFrame.PopIn(Panel);
         // A re-show of the same opening (a popup over it closing) must not grant the gift again.
         if (!m_GrantedThisOpening)
         {

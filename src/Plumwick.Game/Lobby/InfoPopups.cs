@@ -27,13 +27,13 @@ public abstract class LobbyPopupView<TScreen> : ScreenView<TScreen> where TScree
     protected override void OnShow() => PopIn();
 
     /// <summary>The panel's scale from 0 to 1 in 0.5 s with an out-back ease.</summary>
-    protected void PopIn() => LobbyPopupFrame.PopIn(Panel);
+    protected void PopIn() => TitledPopupFrame.PopIn(Panel);
 
     /// <summary>Builds the popup root with its view, a centred panel and its close button.</summary>
     protected static (GameObject Root, TView View, GameObject Panel) Frame<TView>(string name, string title, float width, float height)
         where TView : LobbyPopupView<TScreen>, new()
     {
-        var (root, view, holder, titleText, close) = LobbyPopupFrame.Build<TView>(name, title, width, height);
+        var (root, view, holder, titleText, close) = TitledPopupFrame.Build<TView>(name, title, width, height);
         view.TitleText = titleText;
         view.CloseButton = close;
         view.Panel = holder;
@@ -292,12 +292,12 @@ public abstract class LobbyPopupView<TScreen, TData1, TData2> : ScreenView<TScre
 
     public override bool HideScreenUnder => false;
 
-    protected override void OnShow() => LobbyPopupFrame.PopIn(Panel);
+    protected override void OnShow() => TitledPopupFrame.PopIn(Panel);
 
     protected static (GameObject Root, TView View, GameObject Panel) Frame<TView>(string name, string title, float width, float height)
         where TView : LobbyPopupView<TScreen, TData1, TData2>, new()
     {
-        var (root, view, holder, titleText, close) = LobbyPopupFrame.Build<TView>(name, title, width, height);
+        var (root, view, holder, titleText, close) = TitledPopupFrame.Build<TView>(name, title, width, height);
         view.TitleText = titleText;
         view.CloseButton = close;
         view.Panel = holder;
@@ -462,38 +462,5 @@ public class ToggleButtonBezec : Behaviour
         Tween.Kill(knob);
         if (animationEnabled) Tween.To(() => knob.AnchoredPosition, p => knob.AnchoredPosition = p, target, 0.1f).SetTarget(knob);
         else knob.AnchoredPosition = target;
-    }
-}
-
-/// <summary>The frame every lobby popup shares: a centred, glowing panel with a gold title band and the round close button.</summary>
-internal static class LobbyPopupFrame
-{
-    public static (GameObject Root, TView View, GameObject Panel, Text? Title, StyledButton Close) Build<TView>(string name, string title,
-        float width, float height) where TView : ScreenView, new()
-    {
-        var root = new GameObject(name);
-        root.SetActive(false);
-        root.RectTransform.StretchToParent();
-        var view = root.AddComponent<TView>();
-        float x = (960f - width) * 0.5f, y = (540f - height) * 0.5f;
-        var holder = UiStyle.Node(root, "Panel", x, y, width, height);
-        UiStyle.Glow(holder, "Glow", -100f, -80f, width + 200f, height + 160f, UiPalette.Magenta.WithAlpha(0.3f), 6);
-        var panel = UiStyle.Panel(holder, "Body", 0f, 0f, width, height, PanelLook.Popup);
-        panel.Body.RaycastTarget = true;
-        UiStyle.Rect(holder, "Header", 3f, 3f, width - 6f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
-        var titleObject = UiStyle.GradientText(holder, "Title", title, 40f, 12f, width - 80f, 48f, UiFontSizes.PopupTitle,
-            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
-        var close = UiStyle.CloseButton(holder, "Close", width - 34f, -12f, 44f, null);
-        return (root, view, holder, titleObject.GetComponentInChildren<Text>(includeInactive: true), close);
-    }
-
-    /// <summary>The panel's scale from 0 to 1 in 0.5 s with an out-back ease.</summary>
-    public static void PopIn(GameObject? panel)
-    {
-        if (panel == null) return;
-        var rt = panel.RectTransform;
-        Tween.Kill(panel);
-        rt.LocalScale = new Vector3(0.01f, 0.01f, 1f);
-        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(panel);
     }
 }

@@ -8,6 +8,7 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Lobby;
 

@@ -13,6 +13,7 @@ using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Lobby;
 

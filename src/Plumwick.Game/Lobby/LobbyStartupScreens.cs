@@ -2,7 +2,6 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Resources;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile.SignIn;
-using Plumwick.Game.Startup;
 using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Lobby;
@@ -34,11 +33,8 @@ public static class LobbyTemplates
     /// The lobby's handlers play the click themselves (the back key and code paths reach them too), so their
     /// buttons must not play a second one.
     /// </summary>
-    public static Plumwick.Engine.Scene.GameObject Silence(Plumwick.Engine.Scene.GameObject root)
-    {
-        foreach (var button in root.GetComponentsInChildren<Plumwick.Game.Ui.Style.StyledButton>(includeInactive: true)) button.ClickSound = null;
-        return root;
-    }
+    public static Plumwick.Engine.Scene.GameObject Silence(Plumwick.Engine.Scene.GameObject root) =>
+        Plumwick.Game.Ui.Style.SilentButtons.Silence(root);
 }
 
 /// <summary>

@@ -7,7 +7,6 @@ using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Profile;
-using Plumwick.Game.Startup;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Lobby;
@@ -25,6 +24,10 @@ public class LoadGameIntroScript : Plumwick.Game.Ui.ScreenView<LoadGameIntroScri
 
     /// <summary>Called when the sequence ends; the start-up's continuation unless a test points it elsewhere.</summary>
     public Action? Completed;
+
+    /// <summary>What the end of the intro does when nothing waits on <see cref="Completed"/>: the composition root
+    /// goes on with the start-up.</summary>
+    public static Action? StartupContinues;
     public bool IsComplete { get; private set; }
 
     public override bool IsPopup => false;
@@ -56,7 +59,7 @@ public class LoadGameIntroScript : Plumwick.Game.Ui.ScreenView<LoadGameIntroScri
         if (IsComplete) return;
         IsComplete = true;
         if (Completed != null) Completed();
-        else MainContextBootstrap.Instance?.InitLoadingComplete();
+        else StartupContinues?.Invoke();
     }
 
     public static GameObject BuildTemplate()

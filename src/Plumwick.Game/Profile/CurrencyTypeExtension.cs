@@ -1,5 +1,6 @@
 using System.Globalization;
 using Assets.External_Assets.Utils;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 

@@ -3,6 +3,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Game.Core.Intervals;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 
@@ -360,7 +361,7 @@ public static class ProfileHelper
             var holder = new LevelUpRewardHolder(info.MaxLevel);
             LastLevelUpInfo.RewardHolder = holder;
             AddCurrencyByType(CurrencyType.Coin, LastLevelUpInfo.LevelUpReward, holder);
-            Plumwick.Game.Slot.Outcome.BrainScript.Instance?.TrackFreeAddCredit(LastLevelUpInfo.LevelUpReward);
+            ProfileHooks.FreeCoinsCredited?.Invoke(LastLevelUpInfo.LevelUpReward);
         }
         // The sign-in reads this stored level to decide whether to skip the login screen.
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);

@@ -2,13 +2,14 @@ using System.Text.Json.Serialization;
 using Plumwick.Framework.Core.Serialization;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Events;
-using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Quests;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tournaments;
+using Plumwick.Game.Core;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Profile;
 

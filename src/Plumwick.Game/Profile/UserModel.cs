@@ -9,7 +9,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Profile.Storage;
-using Plumwick.Game.Startup;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 
@@ -244,7 +244,7 @@ public class UserModel : Behaviour
                 AutoSave = true;
                 return AccountLinkOutcome.Failed;
             }
-            RestartScript.Restart();
+            ProfileHooks.RestartGame?.Invoke();
         }
         return result.Outcome;
     }
@@ -465,7 +465,7 @@ public class UserModel : Behaviour
         // loader takes the cloud copy.
         Store.SetAside(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
         Store.SetAsideBackup(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
-        RestartScript.Restart();
+        ProfileHooks.RestartGame?.Invoke();
     }
 
     private void RequireSetup()

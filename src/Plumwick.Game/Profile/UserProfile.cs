@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Plumwick.Game.Config;
 using Plumwick.Game.Rewards;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Profile;
 

@@ -3,6 +3,7 @@ using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Migration;
 using Plumwick.Game.Ui;
@@ -32,7 +33,7 @@ public class DataMigrationUpdatePopup01 : ScreenView<DataMigrationUpdatePopup01,
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel, _, close) = LobbyPopupFrame.Build<DataMigrationUpdatePopup01>("DataMigrationUpdatePopup01", TITLE, 460f, 320f);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<DataMigrationUpdatePopup01>("DataMigrationUpdatePopup01", TITLE, 460f, 320f);
         view.CloseButton = close;
         view.m_Panel = panel;
         UiStyle.Paragraph(panel, "Message", MESSAGE, 40f, 66f, 380f, 56f, UiFontSizes.Body, UiPalette.TextLight);
@@ -54,5 +55,5 @@ public class DataMigrationUpdatePopup01 : ScreenView<DataMigrationUpdatePopup01,
         if (GemsLabel != null) GemsLabel.Amount = Data.GemCount;
     }
 
-    protected override void OnShow() => LobbyPopupFrame.PopIn(m_Panel);
+    protected override void OnShow() => TitledPopupFrame.PopIn(m_Panel);
 }

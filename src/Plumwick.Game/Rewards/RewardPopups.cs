@@ -6,6 +6,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Rewards;
 
@@ -37,7 +38,7 @@ public class FreeSpinsRewardPopupView : ScreenView<FreeSpinsRewardPopupView>
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel, _, close) = LobbyPopupFrame.Build<FreeSpinsRewardPopupView>("FreeSpinsRewardPopup", TITLE, 440f, 250f);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<FreeSpinsRewardPopupView>("FreeSpinsRewardPopup", TITLE, 440f, 250f);
         view.CloseButton = close;
         view.m_Panel = panel;
         view.WinText = UiStyle.Label(panel, "Win", string.Empty, 40f, 80f, 360f, 50f, UiFontSizes.Heading, UiPalette.GoldLight);
@@ -47,7 +48,7 @@ public class FreeSpinsRewardPopupView : ScreenView<FreeSpinsRewardPopupView>
 
     protected override void OnInitialize() => CollectButton?.OnClick.AddListener(CloseClick);
 
-    protected override void OnShow() => LobbyPopupFrame.PopIn(m_Panel);
+    protected override void OnShow() => TitledPopupFrame.PopIn(m_Panel);
 
     /// <summary>Stores and shows the series' total win.</summary>
     public void SetParams(long totalWin)
@@ -74,7 +75,7 @@ public class BoosterExpiredView : ScreenView<BoosterExpiredView, BoosterType>
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel, _, close) = LobbyPopupFrame.Build<BoosterExpiredView>("BoosterExpiredPopup", TITLE, 440f, 250f);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<BoosterExpiredView>("BoosterExpiredPopup", TITLE, 440f, 250f);
         view.CloseButton = close;
         view.m_Panel = panel;
         view.MessageText = UiStyle.Paragraph(panel, "Message", string.Empty, 40f, 76f, 360f, 70f, UiFontSizes.Body, UiPalette.TextLight);
@@ -90,7 +91,7 @@ public class BoosterExpiredView : ScreenView<BoosterExpiredView, BoosterType>
         if (MessageText != null) MessageText.Value = "Your " + DisplayName(data1) + " has run out.";
     }
 
-    protected override void OnShow() => LobbyPopupFrame.PopIn(m_Panel);
+    protected override void OnShow() => TitledPopupFrame.PopIn(m_Panel);
 
     public static string DisplayName(BoosterType type) => type switch
     {

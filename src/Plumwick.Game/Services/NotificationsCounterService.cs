@@ -1,6 +1,7 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Services;
 

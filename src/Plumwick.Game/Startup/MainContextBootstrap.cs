@@ -13,7 +13,6 @@ using Plumwick.Game.Ui;
 using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Events;
-using Plumwick.Game.Flow;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;

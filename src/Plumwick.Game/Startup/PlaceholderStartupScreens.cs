@@ -3,6 +3,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile.SignIn;
+using Plumwick.Game.Lobby;
 
 namespace Plumwick.Game.Startup;
 

@@ -1,5 +1,6 @@
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Cloud;
+using Plumwick.Game.Lobby;
 
 namespace Plumwick.Game.Startup;
 

@@ -8,6 +8,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Ui;
 

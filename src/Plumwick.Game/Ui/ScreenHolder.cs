@@ -9,7 +9,6 @@ using Plumwick.Engine.Timing;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Lobby;
-using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui;
@@ -373,15 +372,14 @@ public sealed class ScreenHolder : Behaviour, IScreenHost, IService
         }
         var screen = m_CurrentScreen?.View;
         if (screen != null) Guard(screen.NavigationBackClicked, screen, nameof(ScreenView.NavigationBackClicked));
-        if (IsCurrentScreen<LevelScreenView>())
-        {
-            if (LevelScreenView.Instance?.CurrentSlotsDefinition != null) ListaTopScript.Instance?.BackButtonClick();
-        }
-        else if (IsCurrentScreen<MainMenuScreenView>() && screen is { CanClose: true })
-        {
-            ShowScreen<ExitGamePopupView>();
-        }
+        ScreenBackAction?.Invoke(this, screen);
     }
+
+    /// <summary>
+    /// What the back key does on the current screen after the screen's own hook: the screens that know the machine
+    /// and the lobby hand it in at start-up (on a machine the top bar's back action, on the lobby the exit popup).
+    /// </summary>
+    public static Action<ScreenHolder, ScreenView?>? ScreenBackAction { get; set; }
 
     /// <summary>Shows the full-screen loading overlay over everything.</summary>
     public void ShowLoading()

@@ -1,5 +1,6 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Ui;
 

@@ -1,4 +1,6 @@
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Tests.Config;
 

@@ -3,6 +3,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Definitions;
 
 namespace Plumwick.Game.Tests.Config;
 
@@ -196,7 +197,7 @@ public class DefinitionsAndCatalogueTests : IDisposable
         Assert.Equal(new[] { ("SlotDefRuzevideJackpotSmallNew", 20), ("SlotDefRuzevideJackpotBigNew", 1000) }, ruzevide.Select(d => (d.SlotId, d.LevelNeeded)));
     }
 
-    private const Plumwick.Game.Profile.CurrencyType CurrencyTypeDiamond = Plumwick.Game.Profile.CurrencyType.Diamond;
+    private const Plumwick.Game.Core.CurrencyType CurrencyTypeDiamond = Plumwick.Game.Core.CurrencyType.Diamond;
 
     [Theory]
     [InlineData(5, 1, "SlotDefRuzevideJackpotSmallNew", "SlotDefRiriduraz")]

@@ -2,6 +2,7 @@ using System.Reflection;
 using Plumwick.Framework.Core;
 using Plumwick.Framework.Core.Helpers;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Core;
 

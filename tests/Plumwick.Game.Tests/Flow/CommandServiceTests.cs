@@ -5,7 +5,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Commands;
 using Plumwick.Game.DevTools;
-using Plumwick.Game.Flow;
+using Plumwick.Game.Service;
 using Plumwick.Game.Kingdom;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
@@ -13,6 +13,7 @@ using Plumwick.Game.Profile.Migration;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -88,7 +89,7 @@ public sealed class CommandServiceTests
         { "VIP_NEW_TIER", () => Messages.Publish(ChannelId.VIP_NEW_TIER), "VipTierUp" },
         { "USER_LEVEL_UP", () => Messages.Publish(ChannelId.USER_LEVEL_UP, new LevelUpVo()), "LevelUp" },
         { "SHOP_OPENED", () => Messages.Publish(ChannelId.SHOP_OPENED), "ShopOpened" },
-        { "SHOW_PURCHASE_REWARD", () => Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Shop.GameProductVo(), "t"), "ShowPurchaseReward" },
+        { "SHOW_PURCHASE_REWARD", () => Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Core.GameProductVo(), "t"), "ShowPurchaseReward" },
         { "WEEKLY_TOURNAMENT_TUTORIAL", () => Messages.Publish(ChannelId.WEEKLY_TOURNAMENT_TUTORIAL), "WeeklyTournamentTutorial" },
         { "WEEKLY_TOURNAMENT_TRY_CLAIM", () => Messages.Publish(ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM), "WeeklyTournamentFinished" },
         { "FREE_SPINS_ENDED with a win", () => Messages.Publish(ChannelId.FREE_SPINS_ENDED, "slot", true), "FreeSpinsReward" },
@@ -124,7 +125,7 @@ public sealed class CommandServiceTests
         using var run = new ServiceRun();
         run.ProbeAll();
         run.Service.SetPurchaseRewardCMDLock(true);
-        Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Shop.GameProductVo(), "t");
+        Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Core.GameProductVo(), "t");
         run.Service.DeInitialize();
         Messages.Publish(ChannelId.SLOT_END_SPIN, "slot");
         Assert.Empty(run.Raised());
@@ -324,7 +325,7 @@ public sealed class CommandServiceTests
     {
         using var run = new ServiceRun(testGroup: group);
         var setup = Plumwick.Game.Config.AllDefinitions.CommandSetup!;
-        Assert.Equal(group == 5, setup is Plumwick.Game.Config.CommandSetupB);
+        Assert.Equal(group == 5, setup is Plumwick.Game.Definitions.CommandSetupB);
         var first = setup.GetCommonCommands();
         var second = setup.GetCommonCommands();
         var row = Assert.IsType<ShowLevelUpScreenCommand>(Assert.Single(first));

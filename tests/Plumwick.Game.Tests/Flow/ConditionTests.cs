@@ -3,6 +3,7 @@ using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -208,7 +209,7 @@ public sealed class PlayerConditionTests : IDisposable
     public void Payer_is_anyone_with_a_purchase_record()
     {
         Assert.True(Evaluate(new ConditionIsPayerUserSpendMoney(false)));
-        UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new Plumwick.Game.Shop.BoughtGameProductVO());
+        UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new Plumwick.Game.Core.BoughtGameProductVO());
         Assert.True(Evaluate(new ConditionIsPayerUserSpendMoney(true)));
     }
 

@@ -1,7 +1,7 @@
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Commands;
-using Plumwick.Game.Flow;
+using Plumwick.Game.Service;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;

@@ -4,6 +4,7 @@ using Plumwick.Game.Commands;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Services;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Flow;
 

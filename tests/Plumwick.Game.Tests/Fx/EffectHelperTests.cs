@@ -3,6 +3,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Fx;
 

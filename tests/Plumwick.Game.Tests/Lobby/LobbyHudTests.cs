@@ -4,6 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Lobby;
 

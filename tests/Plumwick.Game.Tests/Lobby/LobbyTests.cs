@@ -7,6 +7,7 @@ using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -8,6 +8,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Lobby;
 

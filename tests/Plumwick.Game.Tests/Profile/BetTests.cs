@@ -1,6 +1,7 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Xunit;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 

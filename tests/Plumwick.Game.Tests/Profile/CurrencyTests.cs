@@ -1,6 +1,7 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Profile;
 using Xunit;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -1,7 +1,9 @@
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Outcome;
 using Xunit;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 
@@ -31,6 +33,26 @@ public class ExperienceTests
         Assert.True(ProfileHelper.GetExperienceNeedForNextLevel(500) > at41);
         Assert.Equal(economy.EXP_POINT, ProfileHelper.GetExperienceNeedForNextLevel(economy.MAX_PLAYER_LEVEL_DEFINED));
         Assert.Equal(economy.EXP_POINT, ProfileHelper.GetExperienceNeedForNextLevel(economy.MAX_PLAYER_LEVEL_DEFINED + 100));
+    }
+
+    [Fact]
+    public void A_level_up_reward_counts_as_free_coins_in_the_return_bookkeeping()
+    {
+        using var scope = new ProfileTestScope(level: 9);
+        var previous = BrainScript.Instance;
+        BrainScript.Instance = new BrainScript();
+        try
+        {
+            ProfileHelper.AddExperience(300_000, "SlotDefBooks");
+
+            var ride = scope.Profile.SlotsManager.PlayerRideVO;
+            Assert.Equal(ProfileHelper.GetLevelUpRewardByPlayerLevel(10), ride.CreditFree);
+            Assert.Equal(ride.CreditFree, ride.CreditFreeSum);
+        }
+        finally
+        {
+            BrainScript.Instance = previous;
+        }
     }
 
     [Fact]

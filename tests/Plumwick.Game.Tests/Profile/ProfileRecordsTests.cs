@@ -4,6 +4,7 @@ using Moonvessel.Settings;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Xunit;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 
@@ -19,7 +20,7 @@ public class ProfileRecordsTests
         profile.Collectables[new CollectableSettingID("Crown")] = 12;
         profile.Common[CommonType.AllLocationsFinished] = 1;
         profile.TutorialsManager.m_Data.TutorialFirstSpinState = TutorialFirstSpinState.Step3;
-        profile.SlotsManager.TigersCollectings.Add(new Plumwick.Game.Slot.Features.TigersCollectingVo { SlotId = "SlotDefTigersNew", Jackpot = 99 });
+        profile.SlotsManager.TigersCollectings.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = "SlotDefTigersNew", Jackpot = 99 });
         profile.ModulesManager.AddCashToCashBack(500);
 
         string json = JsonSerializer.Serialize(profile, ProfileJson.Options);

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Text;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;

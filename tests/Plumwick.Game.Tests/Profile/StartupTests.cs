@@ -7,6 +7,7 @@ using Plumwick.Game.Profile.Migration;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Service;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Profile;
 
@@ -186,7 +187,7 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(expected, services.Select(s => s.GetType().Name));
         Assert.Same(TimeManager.Instance, services[8]);
         Assert.Same(m_Run.Model.FirebaseDB, root.ServiceLocator.Get<FirebaseDB>());
-        Assert.Same(services[0], root.ServiceLocator.Get<Plumwick.Game.Flow.CommandService>());
+        Assert.Same(services[0], root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>());
         Assert.Same(Plumwick.Game.Ui.NotificationScreenHolder.Instance, services[16]);
 
         var pending = services.OfType<PendingService>().ToList();

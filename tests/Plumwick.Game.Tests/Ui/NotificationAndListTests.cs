@@ -6,6 +6,7 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Ui;
 

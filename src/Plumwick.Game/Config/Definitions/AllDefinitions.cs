@@ -1,6 +1,7 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Definitions;
 
 namespace Plumwick.Game.Config;
 
@@ -29,9 +30,13 @@ public static class AllDefinitions
 
     private static readonly int[] s_Groups = { 0, GROUP_B };
 
-    private static StatisticData Statistics =>
-        UserProfile.Instance?.StatisticManager.m_Data
-        ?? throw new InvalidOperationException("The definitions need a loaded profile: load the profile before AllDefinitions.Init");
+    /// <summary>The loaded profile; the profile layer hands itself in at start-up.</summary>
+    public static IDefinitionsProfile Profile { get; set; } = null!;
+
+    private static IDefinitionsProfile Statistics =>
+        Profile is { IsLoaded: true } profile
+            ? profile
+            : throw new InvalidOperationException("The definitions need a loaded profile: load the profile before AllDefinitions.Init");
 
     /// <summary>Builds every definition, settles the test group of the loaded profile and installs its variants.</summary>
     public static void Init()

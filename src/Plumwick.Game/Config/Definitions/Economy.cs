@@ -1,7 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Core.Intervals;
-using Plumwick.Game.Profile;
-using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 
@@ -72,13 +71,18 @@ public partial class Economy
             new(string.Empty, new List<ProbabilityItem<Type?>>
             {
                 new(0, null),
-                new(10, typeof(BigWinPopupView)),
-                new(20, typeof(MegaWinPopupView)),
-                new(40, typeof(HugeWinPopupView)),
+                new(10, WinPopupScreenOf(BigWinType.Big)),
+                new(20, WinPopupScreenOf(BigWinType.Mega)),
+                new(40, WinPopupScreenOf(BigWinType.Huge)),
             }),
-            new("MegaSlot", new List<ProbabilityItem<Type?>> { new(0, typeof(HugeWinPopupView)) }),
+            new("MegaSlot", new List<ProbabilityItem<Type?>> { new(0, WinPopupScreenOf(BigWinType.Huge)) }),
         };
     }
+
+    /// <summary>The screen type of each size of win popup; the slot screen hands its popups in at start-up.</summary>
+    public static Dictionary<BigWinType, Type> WinPopupScreens { get; } = new();
+
+    private static Type? WinPopupScreenOf(BigWinType type) => WinPopupScreens.GetValueOrDefault(type);
 
     /// <summary>Win popup thresholds of one slot data id (empty for the default entry).</summary>
     public class SlotWinDialogType
@@ -274,13 +278,13 @@ public partial class Economy
             new(CurrencyType.XPBoosterMinutes, xpMinutes),
         };
         var onboarding = AllDefinitions.Onboarding!;
-        if (ProfileHelper.GetPlayerLevel() >= onboarding.LocationLevelUnlock)
+        if (AllDefinitions.Profile.PlayerLevel >= onboarding.LocationLevelUnlock)
         {
             items.Add(new CurrencyItem(CurrencyType.Diamond, diamonds));
             items.Add(new CurrencyItem(CurrencyType.GemBoosterMinutes, gemMinutes));
         }
 
-        if (ProfileHelper.GetPlayerLevel() >= onboarding.MegaSlotLevelUnlock) items.Add(new CurrencyItem(CurrencyType.MegaSlotFuel, fuel));
+        if (AllDefinitions.Profile.PlayerLevel >= onboarding.MegaSlotLevelUnlock) items.Add(new CurrencyItem(CurrencyType.MegaSlotFuel, fuel));
         return items;
     }
 }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 

@@ -1,5 +1,3 @@
-using Plumwick.Game.Slot.Engine;
-
 namespace Plumwick.Game.Config;
 
 /// <summary>Base of every per-machine saved record: the slot id of the machine it belongs to.</summary>

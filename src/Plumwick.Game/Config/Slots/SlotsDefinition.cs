@@ -1,10 +1,17 @@
-using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
-using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
-using Plumwick.Game.Social;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
+
+/// <summary>The orders in which a machine runs its spin states.</summary>
+public enum SpinStateList
+{
+    /// <summary>Start, spinning, collecting, process win, feature game, claim win, end spin.</summary>
+    Standard = 0,
+    /// <summary>Start, spinning, feature game, process win, claim win, end spin: no collecting state.</summary>
+    FeatureBeforeWin = 1,
+}
 
 public enum ESlotCategory
 {
@@ -96,11 +103,15 @@ public class SlotsDefinition
         return this;
     }
 
-    public SlotsDefinition SetSocialPopupsDef(string slotID, Type selectionPopup, Type winPopup)
+    public SlotsDefinition SetSocialPopupsDef(string slotID, Type? selectionPopup, Type? winPopup)
     {
         SocialPopupsDef = new SocialSkinDef { SlotID = slotID, SelectionPopupType = selectionPopup, WinPopupType = winPopup };
         return this;
     }
+
+    /// <summary>The tournament skin of a family, with the family's popups as the tournaments registered them.</summary>
+    public SlotsDefinition SetSocialPopupsDef(string family) =>
+        SetSocialPopupsDef(family, TournamentPopupScreens.SelectionOf(family), TournamentPopupScreens.WinOf(family));
 
     /// <summary>Runs once for every entry when the catalogue is built.</summary>
     public virtual void Init() { }
@@ -108,20 +119,13 @@ public class SlotsDefinition
     public virtual string GetSlotId() => SlotId;
 
     /// <summary>A fresh array of fresh spin states, run by the engine in order and then from the start again.</summary>
-    public virtual SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting)
-    {
-        var animator = new WinLinesAnimator(engine, slotData.SymbolPayTables);
-        return new SlotState[]
-        {
-            new StartState(engine, slotData, featureGame, collecting),
-            new SpinningState(engine, slotData, featureGame, collecting),
-            new CollectingState(engine, slotData, collecting),
-            new ProcessWinState(engine, slotData, animator),
-            new FeatureGameState(engine, slotData, featureGame),
-            new ClaimWinState(engine, slotData),
-            new EndSpinState(engine, slotData),
-        };
-    }
+    public virtual SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
+        SpinStates(SpinStateList.Standard, engine, slotData, featureGame, collecting);
+
+    /// <summary>Makes a fresh array of fresh spin states of one list; the states live beside the machine, which
+    /// hands this in at start-up.</summary>
+    public static Func<SpinStateList, MasterEngine, WinPrototypes.SlotData, FeatureGame?, Collecting?, SlotState[]> SpinStates { get; set; } =
+        (_, _, _, _, _) => throw new InvalidOperationException("No spin states are registered for the machines");
 }
 
 /// <summary>Marks the mini-events tile.</summary>
@@ -150,7 +154,7 @@ public class RuzevideJackpotSlotsDefinition : SlotsDefinition
     public override void Init()
     {
         base.Init();
-        var records = UserProfile.Instance!.SlotsManager.RuzevideJackpotCollectings;
+        var records = AllDefinitions.Profile.RuzevideJackpotCollectings;
         if (records.Exists(r => r.SlotId == SlotId)) return;
 
         var record = new RuzevideJackpotCollectingVo { SlotId = SlotId };
@@ -199,7 +203,7 @@ public class TigersSlotsDefinition : SlotsDefinition
     public override void Init()
     {
         base.Init();
-        var records = UserProfile.Instance!.SlotsManager.TigersCollectings;
+        var records = AllDefinitions.Profile.TigersCollectings;
         if (!records.Exists(r => r.SlotId == SlotId)) records.Add(new TigersCollectingVo { SlotId = SlotId });
     }
 }
@@ -221,7 +225,7 @@ public class HighRollerJackpotSlotsDefinition : SlotsDefinition
     /// <summary>The slot id of the highest level threshold not above the player's level, the lowest one below all.</summary>
     public override string GetSlotId()
     {
-        var level = ProfileHelper.GetPlayerLevel();
+        var level = AllDefinitions.Profile.PlayerLevel;
         if (m_Setup.Count == 0) return "None";
         var keys = m_Setup.Keys.OrderBy(k => k).ToList();
         var slotId = m_Setup[keys[0]];
@@ -248,15 +252,7 @@ public class MegawaySlotsDefinition : SlotsDefinition
     // The ways machine brings its own start, spinning and process-win states; until then the standard ones
     // stand in, in the six-state order of this machine (it has no collecting state).
     public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
-        new SlotState[]
-        {
-            new StartState(engine, slotData, featureGame, collecting),
-            new SpinningState(engine, slotData, featureGame, collecting),
-            new FeatureGameState(engine, slotData, featureGame),
-            new ProcessWinState(engine, slotData, new WinLinesAnimator(engine, slotData.SymbolPayTables)),
-            new ClaimWinState(engine, slotData),
-            new EndSpinState(engine, slotData),
-        };
+        SpinStates(SpinStateList.FeatureBeforeWin, engine, slotData, featureGame, collecting);
 }
 
 /// <summary>The mega slot; makes sure the profile holds its feature record.</summary>
@@ -273,23 +269,12 @@ public class MegaSlotSlotsDefinition : SlotsDefinition
     public override void Init()
     {
         base.Init();
-        var records = UserProfile.Instance!.SlotsManager.MegaSlotFeatureGames;
+        var records = AllDefinitions.Profile.MegaSlotFeatureGames;
         if (!records.Exists(r => r.SlotId == SlotId)) records.Add(new MegaSlotFeatureGameVo { SlotId = SlotId });
     }
 
     // The mega slot brings its own states and win-lines animator; until then the standard ones stand in, in the
     // six-state order of this machine (it has no collecting state).
-    public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting)
-    {
-        var animator = new WinLinesAnimator(engine, slotData.SymbolPayTables);
-        return new SlotState[]
-        {
-            new StartState(engine, slotData, featureGame, collecting),
-            new SpinningState(engine, slotData, featureGame, collecting),
-            new FeatureGameState(engine, slotData, featureGame),
-            new ProcessWinState(engine, slotData, animator),
-            new ClaimWinState(engine, slotData),
-            new EndSpinState(engine, slotData),
-        };
-    }
+    public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
+        SpinStates(SpinStateList.FeatureBeforeWin, engine, slotData, featureGame, collecting);
 }

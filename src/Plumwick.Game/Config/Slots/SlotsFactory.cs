@@ -1,6 +1,6 @@
 using Plumwick.Game.Profile;
-using Plumwick.Game.Social;
 using static Plumwick.Game.Config.SlotsDefinition;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 
@@ -64,12 +64,12 @@ public static class SlotsFactory
         var eventLevel = group5 ? 80 : 30;
         m_Definitions.Add(Entry(SlotIds.DEVIL, Prefabs.Slots.DevilNew, Prefabs.PayTables.Devil, "DEVIL", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "DevilIcon", "DevilIconSmall"));
         m_Definitions.Add(Entry("Social", Prefabs.Slots.Social, Prefabs.PayTables.Social, "SOCIAL", eventLevel, SIZE_2x4, ESlotCategory.GameEvent, false, "SocialIcon", "SocialIconSmall")
-            .SetSocialPopupsDef("Social", typeof(SocialSelectionPopupView), typeof(SocialWinPopupView)));
+            .SetSocialPopupsDef("Social"));
         m_Definitions.Add(Entry(SlotIds.ANGEL, Prefabs.Slots.AngelNew, Prefabs.PayTables.Angel, "ANGEL", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "AngelIcon"));
         m_Definitions.Add(Entry(SlotIds.GOLDEN_PYRAMID, Prefabs.Slots.GoldenPyramid, Prefabs.PayTables.GoldenPyramid, "ZEDAZE ZAZEVIZ", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "GoldenPyramidIcon")
             .SuperBet(false));
         m_Definitions.Add(Entry("Pirates", Prefabs.Slots.Pirates, Prefabs.PayTables.Pirates, "PIRATES", eventLevel, SIZE_2x4, ESlotCategory.GameEvent, false, "Icon_Piratew")
-            .SetSocialPopupsDef("Pirates", typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView)));
+            .SetSocialPopupsDef("Pirates"));
         m_Definitions.Add(Entry(SlotIds.RUZEVIDE_EVENT, Prefabs.Slots.RuzevideEvent, Prefabs.PayTables.RuzevideEvent, "Ruzevide Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
         m_Definitions.Add(Entry(SlotIds.MULTIPLAY_81_EVENT, Prefabs.Slots.Redariror81Event, Prefabs.PayTables.Redariror81Event, "Ruzevide Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
         m_Definitions.Add(Entry(SlotIds.CHIP_RUNNER_EVENT, Prefabs.Slots.DoduZavizuEvent, Prefabs.PayTables.DoduZavizu, "Ruzevide Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
@@ -163,13 +163,11 @@ public static class SlotsFactory
             .ToArray();
     }
 
-    private static List<SlotsDefinition> SocialDefinitions() => TournamentTiers("Social", "SOCIAL", Prefabs.PayTables.Social, "SocialIcon",
-        typeof(SocialSelectionPopupView), typeof(SocialWinPopupView));
+    private static List<SlotsDefinition> SocialDefinitions() => TournamentTiers("Social", "SOCIAL", Prefabs.PayTables.Social, "SocialIcon");
 
-    private static List<SlotsDefinition> PiratesDefinitions() => TournamentTiers("Pirates", "PIRATES", Prefabs.PayTables.Pirates, "CodexOfPiraters_Icon_LiveOps",
-        typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView));
+    private static List<SlotsDefinition> PiratesDefinitions() => TournamentTiers("Pirates", "PIRATES", Prefabs.PayTables.Pirates, "CodexOfPiraters_Icon_LiveOps");
 
-    private static List<SlotsDefinition> TournamentTiers(string family, string title, string payTable, string icon, Type selectionPopup, Type winPopup)
+    private static List<SlotsDefinition> TournamentTiers(string family, string title, string payTable, string icon)
     {
         (string Tier, int Level, int Difficulty)[] tiers =
         {
@@ -180,7 +178,7 @@ public static class SlotsFactory
             var name = family + t.Tier;
             return Entry("SlotDef" + name, name + "/" + name, payTable, title, t.Level, SIZE_2x4, ESlotCategory.Social, false, icon, difficulty: t.Difficulty)
                 .SetSlotDataLevelPrefabId(family)
-                .SetSocialPopupsDef(family, selectionPopup, winPopup);
+                .SetSocialPopupsDef(family);
         }).ToList();
     }
 

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Assets.Main.src.game.common;
 using Plumwick.Engine.Scene;
-using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using FrameworkObjects = Plumwick.Framework.Core.Extensions.ObjectExtensions;
 
@@ -90,10 +89,4 @@ public static class ObjectExtensions
         }
         return comp as T;
     }
-}
-
-public static class Vector2IntExtensions
-{
-    /// <summary>A uniform integer from x to y, both included, from the engine's random source.</summary>
-    public static int GetRandomInt(this Vector2IntSer range) => EngineRandom.Range(range.x, range.y + 1);
 }

@@ -3,10 +3,10 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Events;
-using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Core;
 
 namespace Plumwick;
 

@@ -1,7 +1,6 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Commands;
@@ -15,6 +14,12 @@ public class AnimateLevelUpCommand : Command
         m_Condition = condition;
     }
 
+    /// <summary>Lets the open machine raise its bet for the new level; the machine's screen hands it in.</summary>
+    public static Action? RaiseMachineBet { get; set; }
+
+    /// <summary>Plays the top bar's level-up reward presentation, or gives null while there is no top bar.</summary>
+    public static Func<Task?>? PresentReward { get; set; }
+
     public override string CMDName() => "Animate Level Up";
 
     protected override void OnExecute() => _ = Animate();
@@ -25,10 +30,9 @@ public class AnimateLevelUpCommand : Command
         {
             ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
             // A new level may allow a higher bet; the machine decides whether to raise it.
-            var engine = Plumwick.Game.Slot.Engine.LevelScreenView.Instance?.Engine;
-            if (engine != null && !engine.IsDestroyed) engine.SetMaxBet();
-            var top = ListaTopScript.Instance;
-            if (top != null && !top.IsDestroyed) await top.AnimateLevelUpReward();
+            RaiseMachineBet?.Invoke();
+            var presenting = PresentReward?.Invoke();
+            if (presenting != null) await presenting;
             else if (ProfileHelper.LastLevelUpInfo.RewardHolder is { } holder)
             {
                 // No bar to present it: the reward is owned already, only its display is released.

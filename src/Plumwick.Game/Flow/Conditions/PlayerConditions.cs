@@ -2,6 +2,7 @@ using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Conditions;
 

@@ -9,6 +9,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Outcome;
 
 namespace Plumwick.Game.Slot.Engine;
 

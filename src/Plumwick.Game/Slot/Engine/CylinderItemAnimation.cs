@@ -1,5 +1,6 @@
 using Plumwick.Engine.Animation;
 using Plumwick.Engine.Scene;
+using Plumwick.Game.Fx.Animation;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -5,6 +5,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Fx.Animation;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -11,6 +11,7 @@ using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;

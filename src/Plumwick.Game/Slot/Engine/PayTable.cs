@@ -37,7 +37,7 @@ public class PayTable : Behaviour
     }
 
     /// <summary>The art of a symbol as the shown machine's reels draw it.</summary>
-    public static (Plumwick.Game.Lobby.SymbolKind Kind, Color4 Color) SymbolLookOf(int type, string? dataId = null)
+    public static (Plumwick.Game.Ui.Style.SymbolKind Kind, Color4 Color) SymbolLookOf(int type, string? dataId = null)
     {
         dataId ??= ShownDefinition?.SlotDataPrefabId;
         var look = Plumwick.Game.Slot.Window.ReelSymbolCatalogue.LookFor(dataId, type);
@@ -188,7 +188,7 @@ public abstract class FixedPayTable : PayTable
     public PayTableWinText? Cell(string name) => Cells.TryGetValue(name, out var cell) ? cell : null;
 
     /// <summary>The symbol pictures of the groups, drawn as the machine's reels draw the symbol they stand for.</summary>
-    public readonly Dictionary<string, Plumwick.Game.Lobby.SymbolArt> SymbolArts = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Plumwick.Game.Ui.Style.SymbolArt> SymbolArts = new(StringComparer.Ordinal);
 
     public override void Init(string levelId)
     {

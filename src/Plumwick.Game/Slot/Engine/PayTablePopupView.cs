@@ -38,7 +38,7 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
     public static void RegisterTemplate(ResourceRegistry? resources)
     {
         if (resources == null || resources.IsRegistered(TEMPLATE_PATH)) return;
-        resources.Register<GameObject>(TEMPLATE_PATH, () => LobbyTemplates.Silence(BuildTemplate()));
+        resources.Register<GameObject>(TEMPLATE_PATH, () => SilentButtons.Silence(BuildTemplate()));
     }
 
     /// <summary>The machine a lobby tile opened the popup for, while it is open; null for the slot screen's machine.</summary>

@@ -1,5 +1,6 @@
 using Plumwick.Engine.Animation;
 using Plumwick.Engine;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Slot.Engine;
 

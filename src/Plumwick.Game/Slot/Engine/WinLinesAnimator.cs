@@ -6,6 +6,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -1,3 +1,4 @@
+using Plumwick.Game.Config;
 using Plumwick.Engine;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;

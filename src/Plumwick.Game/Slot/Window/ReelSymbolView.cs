@@ -7,6 +7,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Fx.Animation;
 
 namespace Plumwick.Game.Slot.Window;
 

@@ -6,6 +6,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Ui.Demo;
 

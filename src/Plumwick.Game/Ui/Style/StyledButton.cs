@@ -87,3 +87,14 @@ public sealed class StyledButton : Button
             .SetId(this).SetTarget(this);
     }
 }
+
+/// <summary>Takes the click sound off every styled button of a template whose handlers play the click themselves
+/// (the back key and code paths reach them too), so a press never plays it twice.</summary>
+public static class SilentButtons
+{
+    public static Plumwick.Engine.Scene.GameObject Silence(Plumwick.Engine.Scene.GameObject root)
+    {
+        foreach (var button in root.GetComponentsInChildren<StyledButton>(includeInactive: true)) button.ClickSound = null;
+        return root;
+    }
+}

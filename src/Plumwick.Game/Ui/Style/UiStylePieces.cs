@@ -6,6 +6,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Ui.Style;
 

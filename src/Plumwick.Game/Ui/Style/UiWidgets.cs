@@ -4,6 +4,7 @@ using Plumwick.Engine;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Ui.Style;
 

@@ -1,6 +1,7 @@
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -4,6 +4,7 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

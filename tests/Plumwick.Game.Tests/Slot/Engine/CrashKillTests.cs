@@ -6,6 +6,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

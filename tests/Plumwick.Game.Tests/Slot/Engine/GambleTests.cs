@@ -5,6 +5,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

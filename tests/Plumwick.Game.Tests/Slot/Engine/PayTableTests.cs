@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -132,10 +133,10 @@ public sealed class PayTableTests
         table.DrawSymbols(store.SlotsData["Ruzevide"].SymbolPayTables, "Ruzevide");
 
         // The shipped Ruzevide pays: Ceresna is symbol 0, Melon 5, Sedma 6 and the scatter 7.
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, table.SymbolArts["Ceresna"].Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Melon, table.SymbolArts["Melon"].Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Seven, table.SymbolArts["Sedma"].Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Scatter, table.SymbolArts["Scatter"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Cherries, table.SymbolArts["Ceresna"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Melon, table.SymbolArts["Melon"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Seven, table.SymbolArts["Sedma"].Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Scatter, table.SymbolArts["Scatter"].Kind);
     }
 
     [Fact]
@@ -350,7 +351,7 @@ public sealed class PayTableTests
         using var host = new HeadlessHost();
         var records = Plumwick.Game.Profile.UserProfile.Instance!.SlotsManager.TigersCollectings;
         records.RemoveAll(r => r.SlotId == PayTableTigers.TIGERS_SLOT_ID);
-        records.Add(new Plumwick.Game.Slot.Features.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
+        records.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
         var table = (PayTableTigers)PayTableTemplates.Build("PayTableTigers").GetComponent<FixedPayTable>()!;
 
         table.Fill(1000);

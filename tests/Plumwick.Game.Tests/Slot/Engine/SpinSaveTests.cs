@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;

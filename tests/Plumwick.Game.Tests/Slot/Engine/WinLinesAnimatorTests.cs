@@ -7,6 +7,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -1,5 +1,6 @@
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 

@@ -1,6 +1,7 @@
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 

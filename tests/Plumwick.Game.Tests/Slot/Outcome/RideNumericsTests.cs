@@ -1,4 +1,5 @@
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 

@@ -1,5 +1,6 @@
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Tests.Slot.Reels;
 

@@ -62,30 +62,30 @@ public sealed class SymbolCatalogueTests
     {
         Assert.True(ReelSymbolCatalogue.LookFor("NoSuchMachine", 6).IsFallback);
         Assert.NotEqual(ReelSymbolCatalogue.LookFor("NoSuchMachine", 1).Kind, ReelSymbolCatalogue.LookFor("NoSuchMachine", 2).Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Crown, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Crown").Kind);
-        Assert.Equal(Plumwick.Game.Lobby.SymbolKind.Cherries, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Symbol0").Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Crown, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Crown").Kind);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Cherries, ReelSymbolCatalogue.LookFor("Ruzevide", 0, "Symbol0").Kind);
     }
 
-    private static readonly Plumwick.Game.Lobby.SymbolKind[] s_Fruits =
+    private static readonly Plumwick.Game.Ui.Style.SymbolKind[] s_Fruits =
     {
-        Plumwick.Game.Lobby.SymbolKind.Cherries, Plumwick.Game.Lobby.SymbolKind.Lemon, Plumwick.Game.Lobby.SymbolKind.Orange,
-        Plumwick.Game.Lobby.SymbolKind.Plum, Plumwick.Game.Lobby.SymbolKind.Grapes, Plumwick.Game.Lobby.SymbolKind.Melon,
-        Plumwick.Game.Lobby.SymbolKind.Pear, Plumwick.Game.Lobby.SymbolKind.Seven, Plumwick.Game.Lobby.SymbolKind.Bell,
-        Plumwick.Game.Lobby.SymbolKind.Bar,
+        Plumwick.Game.Ui.Style.SymbolKind.Cherries, Plumwick.Game.Ui.Style.SymbolKind.Lemon, Plumwick.Game.Ui.Style.SymbolKind.Orange,
+        Plumwick.Game.Ui.Style.SymbolKind.Plum, Plumwick.Game.Ui.Style.SymbolKind.Grapes, Plumwick.Game.Ui.Style.SymbolKind.Melon,
+        Plumwick.Game.Ui.Style.SymbolKind.Pear, Plumwick.Game.Ui.Style.SymbolKind.Seven, Plumwick.Game.Ui.Style.SymbolKind.Bell,
+        Plumwick.Game.Ui.Style.SymbolKind.Bar,
     };
 
     [Fact]
     public void The_themed_machines_draw_no_fruit_and_share_no_picture_symbol_with_one_another()
     {
         string[] themed = { "DevilNew", "AngelNew", "Vampire", "LuckyNew", "DeepSeaNew", "GoldRoyalNew", "TigersNew", "AztecJackpot" };
-        var pictures = new Dictionary<string, HashSet<Plumwick.Game.Lobby.SymbolKind>>();
+        var pictures = new Dictionary<string, HashSet<Plumwick.Game.Ui.Style.SymbolKind>>();
         foreach (string dataId in themed)
         {
             var looks = Enumerable.Range(0, 16).Where(id => ReelSymbolCatalogue.NameOf(dataId, id) != null).Select(id => ReelSymbolCatalogue.LookFor(dataId, id)).ToList();
             Assert.DoesNotContain(looks, l => s_Fruits.Contains(l.Kind));
             // The card letters sit on plaques in the machine's own colours.
-            Assert.DoesNotContain(looks, l => l.Kind == Plumwick.Game.Lobby.SymbolKind.Plaque && l.Tint == Plumwick.Engine.Color4.White);
-            pictures[dataId] = looks.Where(l => l.Kind != Plumwick.Game.Lobby.SymbolKind.Plaque).Select(l => l.Kind).ToHashSet();
+            Assert.DoesNotContain(looks, l => l.Kind == Plumwick.Game.Ui.Style.SymbolKind.Plaque && l.Tint == Plumwick.Engine.Color4.White);
+            pictures[dataId] = looks.Where(l => l.Kind != Plumwick.Game.Ui.Style.SymbolKind.Plaque).Select(l => l.Kind).ToHashSet();
             Assert.True(pictures[dataId].Count >= 3, $"{dataId} has too few pictures of its own");
         }
         // Two themes may share one picture (a gold coin), never their look as a whole.

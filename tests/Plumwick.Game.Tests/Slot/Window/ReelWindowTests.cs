@@ -4,6 +4,7 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

@@ -1,0 +1,23 @@
+namespace Plumwick.Game.Config;
+
+/// <summary>
+/// The loaded player profile as the definitions see it: the player's level, the session count and the test group
+/// the registry settles, and the machines' saved records that a catalogue entry's <c>Init</c> makes sure of.
+/// </summary>
+public interface IDefinitionsProfile
+{
+    /// <summary>False until a profile is loaded; the registry cannot settle a test group without one.</summary>
+    bool IsLoaded { get; }
+
+    int PlayerLevel { get; }
+
+    int SessionCounter { get; }
+
+    int TestGroup { get; set; }
+
+    List<RuzevideJackpotCollectingVo> RuzevideJackpotCollectings { get; }
+
+    List<TigersCollectingVo> TigersCollectings { get; }
+
+    List<MegaSlotFeatureGameVo> MegaSlotFeatureGames { get; }
+}

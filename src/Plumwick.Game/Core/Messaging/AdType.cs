@@ -1,0 +1,8 @@
+namespace Plumwick.Game.Core;
+
+/// <summary>The ad kinds.</summary>
+public enum AdType
+{
+    Intersticial = 0,
+    RewardedVideo = 1,
+}

@@ -1,0 +1,6 @@
+namespace Plumwick.Game.Core;
+
+/// <summary>A timed booster.</summary>
+public class Booster
+{
+}

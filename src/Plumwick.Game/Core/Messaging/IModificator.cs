@@ -1,0 +1,6 @@
+namespace Plumwick.Game.Core;
+
+/// <summary>An active reward modificator; modificators are told apart by their concrete class.</summary>
+public interface IModificator
+{
+}

@@ -1,6 +1,0 @@
-namespace Plumwick.Game.Events;
-
-/// <summary>The base of a running live-ops event.</summary>
-public class GameEvent
-{
-}

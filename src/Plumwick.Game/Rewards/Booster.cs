@@ -1,6 +1,0 @@
-namespace Plumwick.Game.Rewards;
-
-/// <summary>A timed booster.</summary>
-public class Booster
-{
-}

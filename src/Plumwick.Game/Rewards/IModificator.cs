@@ -1,6 +1,0 @@
-namespace Plumwick.Game.Rewards;
-
-/// <summary>An active reward modificator; modificators are told apart by their concrete class.</summary>
-public interface IModificator
-{
-}

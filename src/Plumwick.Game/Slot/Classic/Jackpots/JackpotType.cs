@@ -1,9 +1,0 @@
-namespace Plumwick.Game.Slot.Classic.Jackpots;
-
-/// <summary>The jackpot tiers.</summary>
-public enum JackpotType
-{
-    Grand = 0,
-    Major = 1,
-    Minor = 2,
-}

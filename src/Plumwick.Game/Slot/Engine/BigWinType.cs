@@ -1,9 +1,0 @@
-namespace Plumwick.Game.Slot.Engine;
-
-/// <summary>The three sizes of win popup, by total win multiplier.</summary>
-public enum BigWinType
-{
-    Big = 0,
-    Mega = 1,
-    Huge = 2,
-}

@@ -1,0 +1,30 @@
+using System.Text.Json;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+using Xunit;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Tests.Profile;
+
+public class SavedProfileFormatTests
+{
+    // A profile written by an earlier build, with one record in every list of the feature modules: moving or
+    // renaming a saved record's type must neither lose a field on loading nor change what is written back.
+    [Fact]
+    public void A_saved_profile_loads_and_saves_back_to_the_same_text()
+    {
+        using var scope = new ProfileTestScope();
+        string saved = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Profile", "Golden", "profile.json"))
+            .ReplaceLineEndings("\n");
+        var options = new JsonSerializerOptions(ProfileJson.Options) { WriteIndented = true };
+
+        var profile = JsonSerializer.Deserialize<UserProfile>(saved, options)!;
+
+        Assert.Equal("golden-player", profile.UserId);
+        Assert.Equal(99, profile.SlotsManager.TigersCollectings.Single().Jackpot);
+        Assert.Equal(1.5f, profile.SlotsManager.RuzevideJackpotCollectings.Single().Jackpots.Single().Counter);
+        Assert.Equal(500, profile.ModulesManager.GetCashBackCredit());
+        Assert.Equal(17, profile.Currency[CurrencyType.Diamond]);
+        Assert.Equal(saved.TrimEnd('\n'), JsonSerializer.Serialize(profile, options).ReplaceLineEndings("\n"));
+    }
+}
