@@ -28,6 +28,8 @@ internal sealed class CommandLineOptions
           --autospin N          Press spin N times on the open machine, collecting each win.
           --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
                                 (the nearest the machine has at or below M).
+          --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
+                                (wall clock, after the first 120 frames).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.
@@ -53,6 +55,8 @@ internal sealed class CommandLineOptions
     public int AutoSpins { get; private set; }
     /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
     public float? ForceMultiplier { get; private set; }
+    /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
+    public bool ReportFrames { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
     /// <summary>Developer option: run the screens kit demo instead of the game.</summary>
@@ -95,6 +99,10 @@ internal sealed class CommandLineOptions
                 case "--headless":
                     NoValue(name, inlineValue);
                     options.Headless = true;
+                    break;
+                case "--report-frames":
+                    NoValue(name, inlineValue);
+                    options.ReportFrames = true;
                     break;
                 case "--demo-fx":
                     NoValue(name, inlineValue);

@@ -110,6 +110,8 @@ public class SoundModelNew : Behaviour
     private readonly Dictionary<string, Lazy<float[]?>> m_Pending = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioData> m_PendingSounds = new(StringComparer.Ordinal);
     private volatile bool m_Cancelled;
+    // No audio device: the sounds were never made, so nothing is handed to the audio system.
+    private bool m_NoDevice;
 
     public static SoundModelNew? Instance { get; private set; }
 
@@ -172,7 +174,8 @@ public class SoundModelNew : Behaviour
         m_Pending.Clear();
         m_PendingSounds.Clear();
         ApplyMute();
-        if (!Audio.Backend.IsAvailable)
+        m_NoDevice = !Audio.Backend.IsAvailable;
+        if (m_NoDevice)
         {
             EngineLog.Info("SoundModelNew: no audio device; the game runs silent and makes no sounds.");
             return;
@@ -232,6 +235,7 @@ public class SoundModelNew : Behaviour
         m_Table = table ?? throw new ArgumentNullException(nameof(table));
         m_Pending.Clear();
         m_PendingSounds.Clear();
+        m_NoDevice = false;
         foreach (var sound in table.AllSounds)
         {
             float[]? samples = render(sound);
@@ -262,7 +266,7 @@ public class SoundModelNew : Behaviour
         }
         if (m_Pending.Count > 0) Register(audioId);
         var group = data.Group;
-        if (!IsAudioEnabled)
+        if (!IsAudioEnabled || m_NoDevice)
         {
             // Remembered so switching sound on brings the right music back.
             if (group is { IsMusic: true }) m_WantedMusic = audioId;
