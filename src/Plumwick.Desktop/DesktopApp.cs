@@ -85,7 +85,10 @@ internal static class DesktopApp
             else
             {
                 GameBootstrap.Install(host);
-                Plumwick.Game.Slot.Window.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins, options.ForceMultiplier);
+                var pilot = Plumwick.Game.Slot.Window.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins, options.ForceMultiplier);
+                // With autospin the report is of the spins: from the first press to the last.
+                if (frameReport != null && pilot != null && options.AutoSpins > 0)
+                    frameReport.MeasureWhile = () => pilot.SpinsLeft < options.AutoSpins && pilot.SpinsLeft > 0;
             }
 
             GameHost running = host;

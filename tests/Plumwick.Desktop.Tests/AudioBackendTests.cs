@@ -93,7 +93,7 @@ public class ProgramOutputTests
 
         Assert.Equal(0, code);
         // The first 120 frames are start-up and left out.
-        Assert.Matches(@"frame times over 80 frames: [\d.]+ fps; p50 [\d.]+ ms, p99 [\d.]+ ms, p99\.9 [\d.]+ ms, max [\d.]+ ms", output.ToString());
+        Assert.Matches(@"frame times over 80 frames: [\d.]+ fps; p50 [\d.]+ ms, p99 [\d.]+ ms, p99\.9 [\d.]+ ms, max [\d.]+ ms; \d+ over 5 ms, \d+ over 10 ms", output.ToString());
     }
 }
 

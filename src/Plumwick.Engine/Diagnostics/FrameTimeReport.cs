@@ -26,13 +26,16 @@ public sealed class FrameTimeReport : IDisposable
 
     public int WarmUpFrames { get; }
 
+    /// <summary>When set, only frames ending while it holds are measured (for example while an auto-pilot plays).</summary>
+    public Func<bool>? MeasureWhile { get; set; }
+
     /// <summary>Frames measured so far (after the warm-up).</summary>
     public int Count { get; private set; }
 
     private void OnFrameEnded()
     {
         long now = m_Watch.ElapsedTicks;
-        if (m_Seen++ >= WarmUpFrames)
+        if (m_Seen++ >= WarmUpFrames && (MeasureWhile?.Invoke() ?? true))
         {
             if (Count == m_Times.Length) Array.Resize(ref m_Times, m_Times.Length * 2);
             m_Times[Count++] = (now - m_Last) * 1000.0 / Stopwatch.Frequency;
@@ -61,10 +64,19 @@ public sealed class FrameTimeReport : IDisposable
         }
     }
 
-    /// <summary>One line: frames, fps and the frame-time percentiles.</summary>
+    /// <summary>Measured frames that took longer than <paramref name="milliseconds"/>.</summary>
+    public int FramesOver(double milliseconds)
+    {
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+            if (m_Times[i] > milliseconds) n++;
+        return n;
+    }
+
+    /// <summary>One line: frames, fps, the frame-time percentiles and the frames over 5 and 10 ms.</summary>
     public string Summary() => string.Format(CultureInfo.InvariantCulture,
-        "frame times over {0} frames: {1:0.0} fps; p50 {2:0.00} ms, p99 {3:0.00} ms, p99.9 {4:0.00} ms, max {5:0.00} ms",
-        Count, FramesPerSecond, Percentile(50), Percentile(99), Percentile(99.9), Percentile(100));
+        "frame times over {0} frames: {1:0.0} fps; p50 {2:0.00} ms, p99 {3:0.00} ms, p99.9 {4:0.00} ms, max {5:0.00} ms; {6} over 5 ms, {7} over 10 ms",
+        Count, FramesPerSecond, Percentile(50), Percentile(99), Percentile(99.9), Percentile(100), FramesOver(5), FramesOver(10));
 
     public void Dispose() => m_Host.FrameEnded -= OnFrameEnded;
 }
