@@ -47,8 +47,9 @@ public class ReelSpinBenchmarks
         m_Engine.GraphicSo = new SlotGraphicsSo();
         for (int s = 0; s < 8; s++) m_Engine.GraphicSo.Symbols.Data.Add(new Symbol { Type = s, Weight = 10 - s });
         m_Engine.SpinningSetup = SpinningSetup.ForReels(REELS);
-        // Long plans: the reels keep scrolling for minutes of game time, so every measured frame is a spinning one.
-        foreach (var reel in m_Engine.SpinningSetup.CylindersSetup) reel.SetDuration(600f);
+        // Plans of an hour of game time: the reels scroll through every measured frame (a short run measures far fewer)
+        // and no new spin is planned among them, so each is a steady spinning frame.
+        foreach (var reel in m_Engine.SpinningSetup.CylindersSetup) reel.SetDuration(3600f);
         m_Grid = new WinPrototypeVo { SymbolTypes = Enumerable.Range(0, REELS * ROWS).Select(i => i % 7).ToList() };
         var data = new WinPrototypes.SlotData { SlotStettings = new SlotSettings { Size = new Vector2IntSer(REELS, ROWS) } };
         (data.LosePrototypes ??= new()).Add(m_Grid);

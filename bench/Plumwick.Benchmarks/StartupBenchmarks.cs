@@ -10,9 +10,11 @@ using Plumwick.Game.Startup;
 namespace Plumwick.Benchmarks;
 
 /// <summary>
-/// A cold start to a lobby ready for input: the headless host runs the real start-up (intro with its timed
-/// waits in game time, sign-in, profile, services, the lobby built from the catalogue) with the fixed step as
-/// fast as the machine allows. Each run starts on an empty data folder, so it is a first start.
+/// A cold start to a lobby ready for input, as a new player meets it: the headless host runs the real start-up
+/// with the game's own data files and settings (intro with its timed waits in game time, sign-in, profile,
+/// services, the lobby built from the catalogue) with the fixed step as fast as the machine allows. Each run starts
+/// on an empty data folder (a first start, a new player) with no sound made yet, and an audio device to make them
+/// for, as in a window.
 /// </summary>
 [MemoryDiagnoser]
 public class StartupBenchmarks
@@ -24,6 +26,7 @@ public class StartupBenchmarks
     {
         m_Folder = Path.Combine(Path.GetTempPath(), "plumwick-bench-start-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_Folder);
+        Plumwick.Game.Fx.Audio.GameSounds.ForgetRendered();
     }
 
     [IterationCleanup]
@@ -37,7 +40,7 @@ public class StartupBenchmarks
     [Benchmark]
     public int StartToLobby()
     {
-        using var host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder });
+        using var host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder, AssetsDirectory = BenchAssets.Find() });
         GameBootstrap.Install(host);
         int frames = 0;
         while (frames < 2_000 && !(MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }))

@@ -34,6 +34,8 @@ internal sealed class CommandLineOptions
                                 (the nearest the machine has at or below M).
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
+          --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
+                                (wall clock, after the first 120 frames).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.
@@ -63,6 +65,8 @@ internal sealed class CommandLineOptions
     public int? Seed { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
+    /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
+    public bool ReportFrames { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
     /// <summary>Developer option: run the screens kit demo instead of the game.</summary>
@@ -112,6 +116,10 @@ internal sealed class CommandLineOptions
                 case "--headless":
                     NoValue(name, inlineValue);
                     options.Headless = true;
+                    break;
+                case "--report-frames":
+                    NoValue(name, inlineValue);
+                    options.ReportFrames = true;
                     break;
                 case "--demo-fx":
                     NoValue(name, inlineValue);

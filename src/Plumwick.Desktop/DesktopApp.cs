@@ -86,18 +86,26 @@ internal static class DesktopApp
         IPlatform? platform = null;
         GameHost? host = null;
         ConsoleCancelEventHandler? onCancel = null;
+        Plumwick.Engine.Diagnostics.FrameTimeReport? frameReport = null;
         try
         {
-            platform = CreatePlatform(options);
+            platform = CreatePlatform(options, environment);
             var hostOptions = new HostOptions
             {
                 FixedDeltaTime = options.FixedDeltaTime,
                 DataDirectory = dataDirectory,
             };
             host = new GameHost(platform, hostOptions);
+            if (options.ReportFrames) frameReport = new Plumwick.Engine.Diagnostics.FrameTimeReport(host);
             if (options.FxDemo) Plumwick.Game.Fx.FxShowcase.Install(host);
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
-            else options.TesterOptions().Install(host, GameBootstrap.Install);
+            else
+            {
+                var pilot = options.TesterOptions().Install(host, GameBootstrap.Install);
+                // With autospin the report is of the spins: from the first press to the last.
+                if (frameReport != null && pilot != null && options.AutoSpins > 0)
+                    frameReport.MeasureWhile = () => pilot.SpinsLeft < options.AutoSpins && pilot.SpinsLeft > 0;
+            }
 
             GameHost running = host;
             // Ctrl+C ends the loop the normal way, so the game gets to save on the way out.
@@ -107,6 +115,7 @@ internal static class DesktopApp
             output.WriteLine($"PLUMWICK Slots: {platform.Name} platform, data in '{dataDirectory}'"
                 + (options.Frames > 0 ? $", {options.Frames} frames." : "."));
             int code = host.Run(options.Frames);
+            if (frameReport != null) output.WriteLine(frameReport.Summary());
 
             if (options.ScreenshotPath != null && platform is RaylibPlatform)
             {
@@ -152,13 +161,23 @@ internal static class DesktopApp
             output.WriteLine($"  {id.PadRight(idWidth)}  {shortName.PadRight(shortWidth)}  {title} (level {level})");
     }
 
-    private static IPlatform CreatePlatform(CommandLineOptions options)
+    /// <summary>PLUMWICK_MSAA=on or off forces the window's multisampling; unset, the platform decides by the renderer.</summary>
+    internal static bool? MultisamplingSetting(RunEnvironment environment) =>
+        environment.GetVariable("PLUMWICK_MSAA")?.Trim().ToLowerInvariant() switch
+        {
+            "on" or "1" or "true" => true,
+            "off" or "0" or "false" => false,
+            _ => null,
+        };
+
+    private static IPlatform CreatePlatform(CommandLineOptions options, RunEnvironment environment)
     {
-        if (options.Headless) return new HeadlessPlatform();
+        if (options.Headless) return new HeadlessPlatform(audioDevice: false);
         var raylib = new RaylibPlatform(new RaylibPlatformOptions
         {
             WindowWidth = options.WindowWidth ?? 1280,
             WindowHeight = options.WindowHeight ?? 720,
+            Multisampling = MultisamplingSetting(environment),
         });
         // Reading every frame back costs a little, so only a run that will save a screenshot pays it.
         raylib.CaptureFrames = options.ScreenshotPath != null;

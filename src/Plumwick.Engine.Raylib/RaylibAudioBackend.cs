@@ -40,7 +40,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default device; without one the game runs silent instead of failing.</summary>
     public static IAudioBackend Open(Action<string> log)
     {
+        // Without a sound card ALSA prints a dozen lines of its probing; the line below says it once.
+        NativeQuiet.SilenceAlsa();
+        // raylib's own warning about the missing device would be a second line saying the same.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         log("No audio device could be opened; the game runs without sound.");
         return new Plumwick.Engine.Audio.SilentAudioBackend();

@@ -16,6 +16,11 @@ public sealed class RaylibPlatformOptions
     public Action<string>? Log { get; set; }
     /// <summary>When false the audio device is not opened at all (tests, muted runs).</summary>
     public bool EnableAudio { get; set; } = true;
+    /// <summary>
+    /// 4x multisampled edges: null decides by the renderer (on, except on a software renderer, where it would
+    /// about double the cost of a frame); true or false forces it.
+    /// </summary>
+    public bool? Multisampling { get; set; }
 }
 
 /// <summary>
@@ -55,11 +60,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // raylib's own start-up chatter is noise for players; warnings and errors still show.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No HighDPI flag: the drawable stays in window pixels, which the letterbox maps into directly.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("raylib could not open a window (is a display and an OpenGL 3.3 driver available?).");
-        s_WindowOpen = true;
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // The sample count is fixed when the window opens, before the renderer can be asked its name, and raylib
+        // cannot reliably open a second window; so the choice is made from what the machine shows beforehand.
+        bool multisampling = options.Multisampling ?? !NativeQuiet.LikelySoftwareRenderer(Environment.GetEnvironmentVariable);
+        OpenWindow(width, height, options.Title, multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
+        GlRenderer = NativeQuiet.GlRenderer() ?? "unknown";
+        IsSoftwareRenderer = NativeQuiet.IsSoftwareRenderer(GlRenderer);
+        Multisampling = multisampling;
+        if (multisampling && IsSoftwareRenderer && options.Multisampling == null)
+            m_Log("A software renderer draws this window with 4x multisampling, about halving its frame rate; PLUMWICK_MSAA=off switches it off.");
+        m_Log($"OpenGL renderer: {GlRenderer}; multisampling {(multisampling ? "4x" : "off")}.");
 
         Raylib_cs.Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         // Escape is the game's back key; only the window's close button may end the program.
@@ -73,6 +84,24 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_Renderer = new RaylibRenderer(m_Fonts, m_Textures);
         m_Audio = options.EnableAudio ? RaylibAudioBackend.Open(m_Log) : new Plumwick.Engine.Audio.SilentAudioBackend();
     }
+
+    private static void OpenWindow(int width, int height, string title, ConfigFlags flags)
+    {
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("raylib could not open a window (is a display and an OpenGL 3.3 driver available?).");
+        s_WindowOpen = true;
+    }
+
+    /// <summary>The OpenGL renderer's name ("unknown" when it could not be read).</summary>
+    public string GlRenderer { get; }
+
+    /// <summary>True when the renderer draws on the CPU.</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    /// <summary>True when the window's frames are 4x multisampled.</summary>
+    public bool Multisampling { get; }
 
     public string Name => "raylib";
     public ITextMeasurer Text => m_Fonts;

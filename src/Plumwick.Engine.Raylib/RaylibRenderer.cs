@@ -67,8 +67,11 @@ internal sealed class RaylibRenderer
             case DrawKind.PopClip: PopClip(); return;
         }
 
-        SetBlend(c.Blend);
         bool rotated = c.Rotation != 0f && float.IsFinite(c.Rotation);
+        // Most of a lobby's commands lie in the scrolled-away part of its lists: skipping what the clip hides
+        // saves their tessellation here and their triangles in the rasteriser (a software one above all).
+        if (IsOutsideClip(in c, rotated)) return;
+        SetBlend(c.Blend);
         if (rotated)
         {
             Vector2 pivot = m_Box.CanvasToWindow(c.Pivot);
@@ -112,6 +115,45 @@ internal sealed class RaylibRenderer
     }
 
     // ---- clipping -------------------------------------------------------------------------
+
+    /// <summary>
+    /// True when nothing of the command can reach a pixel inside the current clip. Its canvas bounds are widened by
+    /// the stroke (and, for text, by a font size, since glyphs may overhang their box); a rotated command is bounded
+    /// by the circle its corners sweep about the pivot.
+    /// </summary>
+    private bool IsOutsideClip(in DrawCommand c, bool rotated)
+    {
+        float x0, y0, x1, y1;
+        if (c.Kind == DrawKind.Triangle)
+        {
+            x0 = MathF.Min(c.P0.X, MathF.Min(c.P1.X, c.P2.X));
+            y0 = MathF.Min(c.P0.Y, MathF.Min(c.P1.Y, c.P2.Y));
+            x1 = MathF.Max(c.P0.X, MathF.Max(c.P1.X, c.P2.X));
+            y1 = MathF.Max(c.P0.Y, MathF.Max(c.P1.Y, c.P2.Y));
+        }
+        else
+        {
+            x0 = MathF.Min(c.Rect.X, c.Rect.X + c.Rect.Width);
+            x1 = MathF.Max(c.Rect.X, c.Rect.X + c.Rect.Width);
+            y0 = MathF.Min(c.Rect.Y, c.Rect.Y + c.Rect.Height);
+            y1 = MathF.Max(c.Rect.Y, c.Rect.Y + c.Rect.Height);
+        }
+        float margin = 1f + (float.IsFinite(c.Thickness) ? MathF.Abs(c.Thickness) : 0f);
+        if (c.Kind == DrawKind.Text) margin += float.IsFinite(c.FontSize) ? MathF.Abs(c.FontSize) : 0f;
+        x0 -= margin; y0 -= margin; x1 += margin; y1 += margin;
+        if (rotated)
+        {
+            float dx = MathF.Max(MathF.Abs(x0 - c.Pivot.X), MathF.Abs(x1 - c.Pivot.X));
+            float dy = MathF.Max(MathF.Abs(y0 - c.Pivot.Y), MathF.Abs(y1 - c.Pivot.Y));
+            float reach = MathF.Sqrt(dx * dx + dy * dy);
+            x0 = c.Pivot.X - reach; x1 = c.Pivot.X + reach;
+            y0 = c.Pivot.Y - reach; y1 = c.Pivot.Y + reach;
+        }
+        // NaN bounds fail every comparison below and are drawn, as before.
+        Vector2 a = m_Box.CanvasToWindow(new Vector2(x0, y0)), b = m_Box.CanvasToWindow(new Vector2(x1, y1));
+        (int cx, int cy, int cw, int ch) = m_ClipStack[m_ClipDepth];
+        return b.X < cx || a.X > cx + cw || b.Y < cy || a.Y > cy + ch;
+    }
 
     private void PushClip(RectF canvasRect)
     {

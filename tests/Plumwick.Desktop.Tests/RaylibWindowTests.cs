@@ -129,6 +129,44 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
     }
 
     [DisplayFact]
+    public void What_a_clip_hides_is_skipped_but_a_shape_reaching_into_it_still_draws()
+    {
+        using Shot shot = Present(list =>
+        {
+            Add(list, DrawKind.PushClip, new RectF(400, 0, 200, 540), Color4.White);
+            // Lies left of the clip until its half turn about its right end carries it in.
+            ref DrawCommand turned = ref Add(list, DrawKind.Rect, new RectF(100, 260, 250, 20), Color4.FromBytes(255, 128, 0));
+            turned.Pivot = new Vector2(350, 270);
+            turned.Rotation = 180f;
+            // Its box starts left of the clip; its points reach in.
+            ref DrawCommand triangle = ref Add(list, DrawKind.Triangle, default, Color4.FromBytes(0, 200, 100));
+            triangle.P0 = new Vector2(300, 100);
+            triangle.P1 = new Vector2(500, 100);
+            triangle.P2 = new Vector2(300, 200);
+            // Wholly outside: nothing of it may show.
+            Add(list, DrawKind.Rect, new RectF(700, 400, 100, 100), Color4.FromBytes(255, 255, 255));
+            Add(list, DrawKind.PopClip, default, Color4.White);
+        });
+
+        shot.AssertNear(new Vector2(450, 270), 255, 128, 0);
+        shot.AssertNear(new Vector2(410, 110), 0, 200, 100);
+        shot.AssertNear(new Vector2(200, 270), 20, 24, 40);
+        shot.AssertNear(new Vector2(750, 450), 20, 24, 40);
+    }
+
+    [DisplayFact]
+    public void A_software_renderer_gets_no_multisampling_and_the_renderer_is_logged()
+    {
+        _ = Platform;
+        Assert.Single(m_Window.Log, line => line.StartsWith("OpenGL renderer: ", StringComparison.Ordinal));
+        Assert.NotEqual("unknown", Platform.GlRenderer);
+        // A machine that showed no GPU before the window opened got a software renderer and no multisampling.
+        bool foreseen = NativeQuiet.LikelySoftwareRenderer(Environment.GetEnvironmentVariable);
+        Assert.Equal(!foreseen, Platform.Multisampling);
+        if (foreseen) Assert.True(Platform.IsSoftwareRenderer, Platform.GlRenderer);
+    }
+
+    [DisplayFact]
     public void Nested_clips_intersect_and_popping_restores_the_outer_clip()
     {
         using Shot shot = Present(list =>

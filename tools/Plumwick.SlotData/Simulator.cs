@@ -64,9 +64,12 @@ public static class Simulator
         var popups = new int[s_Popups.Length];
         // The popup of a spin comes from the economy's thresholds of its total multiplier, truncated, as in play.
         var economy = new Economy().Init();
-        var clock = Stopwatch.StartNew();
+        // The first spins pay for compiling and filling caches; the rate is of the steady spins after them.
+        int warmUp = Math.Min(spins / 10, 2_000);
+        var clock = new Stopwatch();
         for (int i = 0; i < spins; i++)
         {
+            if (i == warmUp) clock.Start();
             player.Coins -= bet;
             staked += bet;
             float m = brain.GetMultiplierBeforeSpin(bet, dataId, dataId, player.Coins, player.Level, ride);
@@ -88,7 +91,7 @@ public static class Simulator
         Console.WriteLine($"  return to player {(double)paid / staked:P2} (feature games not counted), hit rate {(double)hits / spins:P2}, feature starts {features:N0}, spins without a grid {missing:N0}");
         Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => $"{p.Name} {popups[i]:N0}"))
             + $" (from {string.Join("/", s_Popups.Select(p => FirstMultiplierOf(economy, dataId, p.Popup)))} bets)");
-        Console.WriteLine($"  {spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):N0} spins per second");
+        Console.WriteLine($"  {(spins - warmUp) / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):N0} spins per second (steady, after {warmUp:N0} warm-up spins)");
         return 0;
     }
 

@@ -276,7 +276,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         foreach (var m in m_Music) Backend.SetVolume(m.Voice, m.Volume * m.Level * MusicGain);
     }
 
-    private void PruneEffects() => m_Effects.RemoveAll(e => !Backend.IsPlaying(e.Voice));
+    private void PruneEffects()
+    {
+        // A loop rather than RemoveAll(lambda): the lambda would cost a delegate every frame.
+        for (int i = m_Effects.Count - 1; i >= 0; i--)
+            if (!Backend.IsPlaying(m_Effects[i].Voice)) m_Effects.RemoveAt(i);
+    }
 
     private void StopVoicesOf(string id)
     {

@@ -106,7 +106,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Update()
     {
         UpdateCount++;
-        foreach (int voice in m_Voices.Keys.ToArray())
+        // Removing the current entry while enumerating a dictionary is allowed, and copies nothing.
+        foreach (int voice in m_Voices.Keys)
             if (!IsPlaying(voice)) m_Voices.Remove(voice);
     }
 

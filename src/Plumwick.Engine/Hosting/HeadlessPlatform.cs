@@ -204,11 +204,15 @@ public sealed class ScriptedInput
 /// <summary>The machine-free platform: no window, a recording renderer, silent audio, scripted input.</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
-    public HeadlessPlatform(int pixelWidth = 1280, int pixelHeight = 720)
+    /// <param name="audioDevice">
+    /// True (tests): the silent backend poses as a device, so sounds are made and every play is recorded. False
+    /// (the program's headless runs): it reports no device, and the game makes no sounds nothing would play.
+    /// </param>
+    public HeadlessPlatform(int pixelWidth = 1280, int pixelHeight = 720, bool audioDevice = true)
     {
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
-        SilentAudio = new SilentAudioBackend(() => m_AudioTime, isAvailable: true);
+        SilentAudio = new SilentAudioBackend(() => m_AudioTime, isAvailable: audioDevice);
     }
 
     public string Name => "headless";

@@ -51,6 +51,14 @@ public class CallBackManager
 
     private readonly List<UpdateEntry> m_Updates = new();
     private readonly List<Timeout> m_Timeouts = new();
+    // Reused every frame so a steady frame allocates nothing; a nested Update (a callback driving the
+    // scheduler) takes fresh lists instead.
+    private List<UpdateEntry>? m_UpdateBuffer = new();
+    private List<Timeout>? m_DueBuffer = new();
+    private static readonly Comparison<Timeout> s_DueOrder = (a, b) =>
+        a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+    private static readonly Predicate<UpdateEntry> s_UpdateRemoved = u => u.Removed;
+    private static readonly Predicate<Timeout> s_TimeoutRemoved = t => t.Removed;
     private long m_NextOrder;
 
     public static CallBackManager Instance => s_Instance ??= new CallBackManager();
@@ -82,8 +90,13 @@ public class CallBackManager
     public void RemoveCallBack(Action callBack)
     {
         if (callBack == null) return;
-        var entry = m_Timeouts.Where(t => !t.Removed).OrderBy(t => t.Order).FirstOrDefault(t => t.Action == callBack);
-        if (entry != null) entry.Removed = true;
+        // Entries are added in order of scheduling, so the first live match is the earliest scheduled.
+        foreach (var entry in m_Timeouts)
+        {
+            if (entry.Removed || entry.Action != callBack) continue;
+            entry.Removed = true;
+            return;
+        }
     }
 
     /// <summary>Calls <paramref name="function"/> every <paramref name="time"/> seconds (every frame for 0); an action already added is not added again.</summary>
@@ -117,15 +130,24 @@ public class CallBackManager
     {
         if (deltaTime > 0 && !float.IsInfinity(deltaTime)) Time += deltaTime;
 
-        foreach (var entry in m_Updates.ToArray())
+        var updates = m_UpdateBuffer ?? new List<UpdateEntry>();
+        m_UpdateBuffer = null;
+        updates.AddRange(m_Updates);
+        foreach (var entry in updates)
         {
             if (entry.Removed || Time < entry.Next) continue;
             entry.Next = entry.Interval > 0 ? Math.Max(entry.Next + entry.Interval, Time - entry.Interval) : Time;
             Run(entry.Action);
         }
-        m_Updates.RemoveAll(u => u.Removed);
+        updates.Clear();
+        m_UpdateBuffer = updates;
+        m_Updates.RemoveAll(s_UpdateRemoved);
 
-        var due = m_Timeouts.Where(t => !t.Removed && t.Due <= Time).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
+        var due = m_DueBuffer ?? new List<Timeout>();
+        m_DueBuffer = null;
+        foreach (var t in m_Timeouts)
+            if (!t.Removed && t.Due <= Time) due.Add(t);
+        if (due.Count > 1) due.Sort(s_DueOrder);
         foreach (var entry in due)
         {
             if (entry.Removed) continue;
@@ -137,7 +159,9 @@ public class CallBackManager
             }
             Run(entry.Action);
         }
-        m_Timeouts.RemoveAll(t => t.Removed);
+        due.Clear();
+        m_DueBuffer = due;
+        m_Timeouts.RemoveAll(s_TimeoutRemoved);
     }
 
     private static void Run(Action action)

@@ -12,11 +12,11 @@ public sealed class FxHost : IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "plumwick-fx-" + Guid.NewGuid().ToString("N"));
 
-    public FxHost()
+    public FxHost(bool audioDevice = true)
     {
         TestSeed.Apply();
         ResetStatics();
-        Platform = new HeadlessPlatform();
+        Platform = new HeadlessPlatform(audioDevice: audioDevice);
         Host = new GameHost(Platform, FrameRatePolicy.Headless(m_Dir));
         Canvas = new GameObject("Root");
         Canvas.AddComponent<Canvas>();

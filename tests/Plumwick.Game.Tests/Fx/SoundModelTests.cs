@@ -160,6 +160,7 @@ public class SoundModelTests
         using var fx = new FxHost();
         var model = new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
         Assert.Same(model, SoundModelNew.Instance);
+        model.FinishLoadingSounds();
         var ids = typeof(AudioConstants).GetFields().Select(f => (string)f.GetValue(null)!).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         foreach (var id in ids)
@@ -171,6 +172,54 @@ public class SoundModelTests
         Assert.Equal(AudioConstants.Click_sound, Plays(fx).Single().ClipName);
         model.Play(AudioConstants.Lobby_Music);
         Assert.Equal(AudioConstants.Lobby_Music, fx.Host.Audio.CurrentMusicId);
+    }
+
+    [Fact]
+    public void TheGameSoundsAreMadeOffTheMainThreadAndAWantedOneAtOnce()
+    {
+        using var fx = new FxHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var madeOn = new System.Collections.Concurrent.ConcurrentBag<int>();
+        var model = new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
+        var table = GameSounds.CreateTable();
+        model.LoadInBackground(table, sound =>
+        {
+            madeOn.Add(Environment.CurrentManagedThreadId);
+            return GameSounds.Render(sound);
+        });
+        // Nothing is registered before a frame or a play asks for it.
+        Assert.False(fx.Host.Audio.HasClip(AudioConstants.Click_sound));
+        model.Play(AudioConstants.Click_sound);
+        Assert.Equal(AudioConstants.Click_sound, Plays(fx).Single().ClipName);
+
+        for (int frame = 0; frame < 600 && model.IsLoadingSounds; frame++)
+        {
+            fx.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.False(model.IsLoadingSounds);
+        Assert.All(table.AllSounds, sound => Assert.True(fx.Host.Audio.HasClip(sound.Id), sound.Id));
+        Assert.Equal(table.AllSounds.Count(), madeOn.Count);
+        Assert.Contains(madeOn, thread => thread != mainThread);
+    }
+
+    [Fact]
+    public void WithoutAnAudioDeviceNoSoundIsMadeAndPlaysAreQuiet()
+    {
+        using var fx = new FxHost(audioDevice: false);
+        int made = 0;
+        var model = new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
+        model.LoadInBackground(GameSounds.CreateTable(), sound =>
+        {
+            Interlocked.Increment(ref made);
+            return GameSounds.Render(sound);
+        });
+        model.Play(AudioConstants.Click_sound);
+        fx.Frames(10);
+        Assert.Equal(0, made);
+        Assert.False(model.IsLoadingSounds);
+        Assert.True(model.Table.TryFind(AudioConstants.Click_sound, out _));
+        Assert.Empty(Plays(fx));
     }
 
     public static IEnumerable<object[]> RecipeIds => GameSounds.Recipes.Select(r => new object[] { r.Id });

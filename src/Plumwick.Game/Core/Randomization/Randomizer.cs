@@ -27,7 +27,12 @@ public static class Randomizer
     public static Func<int> SeedSource
     {
         get => s_SeedSource;
-        set => s_SeedSource = value ?? UnpredictableSeed;
+        set
+        {
+            s_SeedSource = value ?? UnpredictableSeed;
+            // The shared generator is made again from the new source on its next draw.
+            Rand = null;
+        }
     }
 
     /// <summary>The seed of this run's randomness (<see cref="UseSeed"/>), or null when it draws unpredictably.</summary>
@@ -99,27 +104,30 @@ public static class Randomizer
         return ProbabilityTable.Pick(items, row => row.Probability, () => rand.Value, () => rand.Value);
     }
 
-    /// <summary>An item drawn as if each were entered <see cref="IWeight.GetWeight"/> times; at least one positive weight is required.</summary>
+    /// <summary>
+    /// An item drawn as if each were entered <see cref="IWeight.GetWeight"/> times, rolled on the shared generator;
+    /// at least one positive weight is required.
+    /// </summary>
     public static T RandomWithWeight<T>(IEnumerable<T> weightItems)
         where T : IWeight
     {
         ArgumentNullException.ThrowIfNull(weightItems);
         var items = weightItems as IReadOnlyList<T> ?? weightItems.ToList();
         long total = 0;
-        foreach (var item in items)
-            total += Math.Max(0, item.GetWeight);
+        for (int i = 0; i < items.Count; i++)
+            total += Math.Max(0, items[i].GetWeight);
         if (total <= 0)
             throw new ArgumentOutOfRangeException(nameof(weightItems), "A weighted pick needs at least one item of positive weight.");
         if (total > int.MaxValue)
             throw new ArgumentOutOfRangeException(nameof(weightItems), $"The total weight {total} is too large for a weighted pick.");
 
         // Walks the weights instead of building the expanded list: the same entry, without the allocation.
-        int index = NewGenerator().Next(0, (int)total);
-        foreach (var item in items)
+        int index = Shared.Next(0, (int)total);
+        for (int i = 0; i < items.Count; i++)
         {
-            int weight = Math.Max(0, item.GetWeight);
+            int weight = Math.Max(0, items[i].GetWeight);
             if (index < weight)
-                return item;
+                return items[i];
             index -= weight;
         }
         throw new InvalidOperationException("Unreachable: the weighted index lies beyond the total weight.");

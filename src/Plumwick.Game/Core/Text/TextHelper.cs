@@ -199,8 +199,26 @@ public class TextHelper : Behaviour
         if (_UnScaledTime && m_LastTweener != null) m_LastTweener.TimeScale = StartTimeScale();
     }
 
-    private string FormatNumberText(long number) =>
-        string.Format(CultureInfo.CurrentCulture, "{0}{1:#,##0}{2}", m_Prefix, number, m_Suffix);
+    // The last text formatted: a count writes its number every frame, and most frames show the same number.
+    private string? m_Formatted;
+    private long m_FormattedNumber;
+    private string m_FormattedPrefix = string.Empty, m_FormattedSuffix = string.Empty;
+    private CultureInfo? m_FormattedCulture;
+
+    private string FormatNumberText(long number)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (m_Formatted != null && number == m_FormattedNumber && ReferenceEquals(culture, m_FormattedCulture)
+            && ReferenceEquals(m_Prefix, m_FormattedPrefix) && ReferenceEquals(m_Suffix, m_FormattedSuffix))
+            return m_Formatted;
+        // Interpolated into one string: no boxed number and no format array.
+        m_Formatted = string.Create(culture, $"{m_Prefix}{number:#,##0}{m_Suffix}");
+        m_FormattedNumber = number;
+        m_FormattedPrefix = m_Prefix;
+        m_FormattedSuffix = m_Suffix;
+        m_FormattedCulture = culture;
+        return m_Formatted;
+    }
 
     private static float CurrentTimeScale()
     {

@@ -97,6 +97,12 @@ public static class GameSounds
         return new SoundTable(groups);
     }
 
+    /// <summary>Forgets every rendered sound, as a new process would have (benchmarks of a cold start).</summary>
+    public static void ForgetRendered()
+    {
+        lock (s_Lock) s_Rendered.Clear();
+    }
+
     /// <summary>The samples of a table entry, rendered once and kept (the recipes are deterministic).</summary>
     public static float[]? Render(AudioData sound) => Render(sound.Id);
 

@@ -92,8 +92,10 @@ public sealed class InMemoryAudioGameState : IAudioGameState
 
 /// <summary>
 /// The single sound player: plays the effects and music of the sound table by sound id under their group's
-/// play rules, through the engine's audio system. The sounds are synthesised when the player wakes up, so
-/// there are no sound files. Sound on/off follows the device game state.
+/// play rules, through the engine's audio system. There are no sound files: the sounds are synthesised on a worker
+/// once the player wakes up, each registered on the main thread as it is ready, and a sound wanted before the worker
+/// reached it is made on the spot. Without an audio device nothing is synthesised. Sound on/off follows the device
+/// game state.
 /// </summary>
 public class SoundModelNew : Behaviour
 {
@@ -104,6 +106,12 @@ public class SoundModelNew : Behaviour
     private static IAudioGameState s_GameState = new InMemoryAudioGameState();
     private SoundTable m_Table = new(Array.Empty<SoundGroup>());
     private string? m_WantedMusic;
+    // Sounds made but not registered yet, by id; each one's samples are made once, by the worker or by the first Play.
+    private readonly Dictionary<string, Lazy<float[]?>> m_Pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioData> m_PendingSounds = new(StringComparer.Ordinal);
+    private volatile bool m_Cancelled;
+    // No audio device: the sounds were never made, so nothing is handed to the audio system.
+    private bool m_NoDevice;
 
     public static SoundModelNew? Instance { get; private set; }
 
@@ -136,18 +144,98 @@ public class SoundModelNew : Behaviour
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
             EngineLog.Warning("SoundModelNew: a second sound model replaces the first.");
         Instance = this;
-        Load(GameSounds.CreateTable(), GameSounds.Render);
+        LoadInBackground(GameSounds.CreateTable(), GameSounds.Render);
+    }
+
+    protected override void Update()
+    {
+        if (m_Pending.Count == 0) return;
+        // Removing the entry being visited is allowed while enumerating a dictionary.
+        foreach (var (id, samples) in m_Pending)
+            if (samples.IsValueCreated) Register(id);
     }
 
     protected override void OnDestroy()
     {
+        m_Cancelled = true;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>True while some sound of the table has not been made and registered yet.</summary>
+    public bool IsLoadingSounds => m_Pending.Count > 0;
+
+    /// <summary>
+    /// Replaces the sound table and makes its sounds on a worker thread, registering each as it is ready (a sound
+    /// played before that is made at once). Without an audio device the table is kept and nothing is made.
+    /// </summary>
+    public void LoadInBackground(SoundTable table, Func<AudioData, float[]?> render)
+    {
+        m_Table = table ?? throw new ArgumentNullException(nameof(table));
+        m_Pending.Clear();
+        m_PendingSounds.Clear();
+        ApplyMute();
+        m_NoDevice = !Audio.Backend.IsAvailable;
+        if (m_NoDevice)
+        {
+            EngineLog.Info("SoundModelNew: no audio device; the game runs silent and makes no sounds.");
+            return;
+        }
+        var work = new List<Lazy<float[]?>>();
+        foreach (var sound in table.AllSounds)
+        {
+            var captured = sound;
+            var lazy = new Lazy<float[]?>(() => render(captured), LazyThreadSafetyMode.ExecutionAndPublication);
+            m_Pending[sound.Id] = lazy;
+            m_PendingSounds[sound.Id] = sound;
+            work.Add(lazy);
+        }
+        Task.Run(() =>
+        {
+            foreach (var lazy in work)
+            {
+                if (m_Cancelled) return;
+                try { _ = lazy.Value; }
+                catch (Exception) { /* reported on the main thread when it registers the sound */ }
+            }
+        });
+    }
+
+    /// <summary>Makes and registers every sound still waiting, on this thread (tools and tests).</summary>
+    public void FinishLoadingSounds()
+    {
+        foreach (var id in m_Pending.Keys.ToList()) Register(id);
+    }
+
+    /// <summary>Registers a waiting sound, making it first when the worker has not; nothing for a registered one.</summary>
+    private void Register(string id)
+    {
+        if (!m_Pending.Remove(id, out var lazy)) return;
+        m_PendingSounds.Remove(id, out var sound);
+        float[]? samples;
+        try
+        {
+            samples = lazy.Value;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"SoundModelNew: making {sound?.ToString() ?? id}");
+            return;
+        }
+        if (samples == null || samples.Length == 0)
+        {
+            EngineLog.Warning($"SoundModelNew: no samples for {sound?.ToString() ?? id}.");
+            return;
+        }
+        Audio.RegisterClip(id, samples, Synth.SampleRate, sound?.Group?.MaxVoices ?? AudioSystem.DefaultMaxVoices);
     }
 
     /// <summary>Replaces the sound table and registers every sound's samples (from <paramref name="render"/>) with the audio system.</summary>
     public void Load(SoundTable table, Func<AudioData, float[]?> render)
     {
         m_Table = table ?? throw new ArgumentNullException(nameof(table));
+        m_Pending.Clear();
+        m_PendingSounds.Clear();
+        m_NoDevice = false;
         foreach (var sound in table.AllSounds)
         {
             float[]? samples = render(sound);
@@ -176,8 +264,9 @@ public class SoundModelNew : Behaviour
             EngineLog.Warning(UNKNOWN_ID_MESSAGE + audioId);
             return;
         }
+        if (m_Pending.Count > 0) Register(audioId);
         var group = data.Group;
-        if (!IsAudioEnabled)
+        if (!IsAudioEnabled || m_NoDevice)
         {
             // Remembered so switching sound on brings the right music back.
             if (group is { IsMusic: true }) m_WantedMusic = audioId;

@@ -127,6 +127,7 @@ public class DefaultCylinderItem : Behaviour
     public List<CylinderItemSoundData> AllSoundData = new();
 
     private IAnimToolCylinder[] configurable = Array.Empty<IAnimToolCylinder>();
+    private readonly List<IAnimToolCylinder> m_AcceptedTools = new();
     private Sequence? tweenSequence;
     private Vector3 startScale = Vector3.One;
     private ModuleType currentModuleType = ModuleType.Non;
@@ -208,7 +209,8 @@ public class DefaultCylinderItem : Behaviour
 
     private void EnableTools(CylinderItemAnimData record)
     {
-        var accepted = new List<IAnimToolCylinder>();
+        var accepted = m_AcceptedTools;
+        accepted.Clear();
         foreach (var entry in record.AnimateDefaultSo)
         {
             if (entry.PlayAnim == null) continue;
@@ -216,6 +218,7 @@ public class DefaultCylinderItem : Behaviour
                 if (tool.SetConfig(entry.PlayAnim) && !accepted.Contains(tool)) accepted.Add(tool);
         }
         foreach (var tool in accepted) tool.Enable(true);
+        accepted.Clear();
     }
 
     /// <summary>The win animation of this cell as position <paramref name="itemOrder"/> of a line: it lights up Delay x order seconds in.</summary>

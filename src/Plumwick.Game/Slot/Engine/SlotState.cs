@@ -174,7 +174,6 @@ public class EndSpinState : SlotState
         // two finds the record's spin settled and drops it, while the other order would lose the win.
         m_Engine.SaveProfile(false);
         if (clear) m_Engine.ClearCurrentWin();
-        GC.Collect();
     }
 
     protected override void OnSpinPressed() => CheckDisableAutoSpin();

@@ -190,23 +190,39 @@ public class SpinningState : SlotState
     /// </summary>
     private CylinderItemSetting RandomFiller(CylinderSetup setup)
     {
-        var candidates = new List<Symbol>(setup.AvailableSymbolsInColumn);
-        candidates.RemoveAll(s => s.Rule == ESymbolRule.OncePerColumn && IsRecent(setup, s.Type));
-        var pick = Draw(candidates) ?? Draw(setup.AvailableSymbolsInColumn) ?? Draw(Symbols);
+        var column = setup.AvailableSymbolsInColumn;
+        var pick = Draw(column, setup) ?? Draw(column, null) ?? Draw(Symbols, null);
         if (pick == null)
         {
-            var any = setup.AvailableSymbolsInColumn.Count > 0 ? setup.AvailableSymbolsInColumn[0] : Symbols.Count > 0 ? Symbols[0] : new Symbol();
+            var any = column.Count > 0 ? column[0] : Symbols.Count > 0 ? Symbols[0] : new Symbol();
             return new CylinderItemSetting(any);
         }
         return new CylinderItemSetting(pick);
     }
 
-    private static Symbol? Draw(List<Symbol> candidates)
+    /// <summary>
+    /// A symbol drawn by weight from <paramref name="candidates"/>, on the game's shared random source; with a
+    /// <paramref name="setup"/>, once-per-column symbols among its recent fillers are left out. Null when no
+    /// candidate has a positive weight.
+    /// </summary>
+    private static Symbol? Draw(List<Symbol> candidates, CylinderSetup? setup)
     {
+        long total = 0;
         foreach (var s in candidates)
-            if (s.Weight > 0) return Randomizer.RandomWithWeight(candidates);
+            if (s.Weight > 0 && !Excluded(setup, s)) total += s.Weight;
+        if (total <= 0) return null;
+        int roll = Randomizer.Range(0, (int)Math.Min(total, int.MaxValue));
+        foreach (var s in candidates)
+        {
+            if (s.Weight <= 0 || Excluded(setup, s)) continue;
+            if (roll < s.Weight) return s;
+            roll -= s.Weight;
+        }
         return null;
     }
+
+    private static bool Excluded(CylinderSetup? setup, Symbol s) =>
+        setup != null && s.Rule == ESymbolRule.OncePerColumn && IsRecent(setup, s.Type);
 
     private static bool IsRecent(CylinderSetup setup, int type)
     {
