@@ -1,12 +1,28 @@
 using System.Collections.Concurrent;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Web;
+using Plumwick.Tests.Shared;
 
 namespace Plumwick.Engine.Tests.Web;
 
 public sealed class WebClientTests : IDisposable
 {
-    private readonly LoopbackHttpServer m_Server = new();
+    private const string FixedDate = "Tue, 03 Mar 2026 10:20:30 GMT";
+
+    // "/ok" 200 with a body and a fixed Date, "/missing" 404, "/slow" after two seconds, "/echo-header" the value of
+    // the request's X-Test header, "/bytes" four raw bytes.
+    private readonly LoopbackHttpServer m_Server = new(async (request, stop) =>
+    {
+        if (request.Path == "/slow") await Task.Delay(2000, stop);
+        return request.Path switch
+        {
+            "/ok" => LoopbackReply.Text(200, "hello plumwick") with { Date = FixedDate },
+            "/echo-header" => LoopbackReply.Text(200, request.Headers.TryGetValue("X-Test", out var value) ? value : "") with { Date = FixedDate },
+            "/bytes" => new LoopbackReply(200, [0, 1, 254, 255], Date: FixedDate),
+            "/slow" => LoopbackReply.Text(200, "late") with { Date = FixedDate },
+            _ => LoopbackReply.Text(404, "no such page") with { Date = FixedDate },
+        };
+    });
     private readonly WebClient m_Client = new();
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Plumwick.Tests.Shared;
 namespace Plumwick.Game.Tests.Core;
 
 /// <summary>The loopback server for the web helpers' tests; each path answers with the reply the test set, others 404.</summary>

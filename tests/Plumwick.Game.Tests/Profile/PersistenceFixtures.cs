@@ -1,3 +1,4 @@
+using Plumwick.Tests.Shared;
 using System.Collections.Concurrent;
 using System.Text;
 using Plumwick.Engine.Storage;

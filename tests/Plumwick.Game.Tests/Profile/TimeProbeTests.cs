@@ -1,3 +1,4 @@
+using Plumwick.Tests.Shared;
 using Plumwick.Engine.Diagnostics;
 using WebClient = Plumwick.Engine.Web.WebClient;
 using Plumwick.Game.Profile;

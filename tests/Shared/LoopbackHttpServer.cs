@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Plumwick.Game.Tests.Core;
+namespace Plumwick.Tests.Shared;
 
 /// <summary>One request as the loopback server read it: its first line, method, path without the query, full target, headers and body.</summary>
 public sealed record LoopbackRequest(string RequestLine, string Method, string Path, string Target, IReadOnlyDictionary<string, string> Headers, byte[] Body)
@@ -84,6 +84,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 if (reply.Date != null) head.Append($"Date: {reply.Date}\r\n");
                 head.Append($"Content-Type: {reply.ContentType}\r\n")
                     .Append($"Content-Length: {reply.Body.Length}\r\n")
+                    .Append("X-Server: loopback\r\n")
                     .Append("Connection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
                 if (request.Method != "HEAD") await stream.WriteAsync(reply.Body);
