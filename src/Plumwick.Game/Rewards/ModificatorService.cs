@@ -1,5 +1,6 @@
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
 
 namespace Plumwick.Game.Rewards;
@@ -25,6 +26,22 @@ public class ModificatorService : PendingService
             new HourlyTimerVipModificator(),
         };
         foreach (var modificator in VipModificators) Register(modificator);
+        InstallBoosterEffects();
+    }
+
+    /// <summary>Lets the experience and diamond sums of the profile go through the boosters in force.</summary>
+    public void InstallBoosterEffects()
+    {
+        ProfileHelper.XPBoosterModificator = amount =>
+        {
+            if (Get<XPBoosterModificator>() is { } xp) xp.Calculate(ref amount);
+            return amount;
+        };
+        ProfileHelper.GemBoosterModificator = amount =>
+        {
+            if (Get<GemBoosterModificator>() is { } gems) gems.Calculate(ref amount);
+            return amount;
+        };
     }
 
     public override void DeInitialize()

@@ -4,7 +4,6 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
-using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Rewards;
 
@@ -14,8 +13,8 @@ namespace Plumwick.Game.Rewards;
 /// </summary>
 public class VipService : PendingService
 {
-    /// <summary>The VIP progress popup's screen; tests and the popup flow replace it.</summary>
-    public static Func<ScreenHolder, Task>? ShowTierUpPopup;
+    /// <summary>Shows the tier-up popup and completes when it has closed; the reward popups install it.</summary>
+    public static Func<Task>? ShowTierUpPopup;
 
     private VipDataVO m_Data = new();
     private ModificatorService? m_ModificationService;
@@ -258,12 +257,11 @@ public class VipService : PendingService
         m_AnimatingVIPProgress = true;
         try
         {
-            var holder = ScreenHolder.Instance;
             while (CanClaimNewTierReward())
             {
                 int before = m_Data.LastClaimedIndex;
-                if (holder == null || holder.IsDestroyed || ShowTierUpPopup == null) break;
-                await ShowTierUpPopup(holder);
+                if (ShowTierUpPopup == null) break;
+                await ShowTierUpPopup();
                 // A popup that closed without claiming must not loop.
                 if (m_Data.LastClaimedIndex == before) break;
             }
