@@ -82,11 +82,7 @@ public class FreeSpinsService : PendingService
         }
     }
 
-    private void OnSpinStart(string slotId, long bet, bool isFreeSpin)
-    {
-        if (SpinsLeft >= 1) m_IsFreeSpinActive = true;
-        Report();
-    }
+    private void OnSpinStart(string slotId, long bet, bool isFreeSpin) => Report();
 
     private void OnSpinEnd(string slotId)
     {
@@ -174,6 +170,8 @@ public class FreeSpinsService : PendingService
     {
         if (m_OnUpdate == null) return;
         int count = SpinsLeft;
+        // Any refresh that finds spins left opens the run; only the claim step closes it.
+        if (count >= 1) m_IsFreeSpinActive = true;
         m_OnUpdate(count >= 1 && !m_FeatureRunning && !m_RiskShown, count);
     }
 }
