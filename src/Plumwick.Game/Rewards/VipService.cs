@@ -13,7 +13,7 @@ namespace Plumwick.Game.Rewards;
 /// </summary>
 public class VipService : PendingService
 {
-    /// <summary>Shows the tier-up popup and completes when it has closed; the reward popups install it.</summary>
+    /// <summary>Replaces the tier-up popup (tests); null shows <see cref="VipTierUpPopupView"/>.</summary>
     public static Func<Task>? ShowTierUpPopup;
 
     private VipDataVO m_Data = new();
@@ -260,8 +260,7 @@ public class VipService : PendingService
             while (CanClaimNewTierReward())
             {
                 int before = m_Data.LastClaimedIndex;
-                if (ShowTierUpPopup == null) break;
-                await ShowTierUpPopup();
+                await (ShowTierUpPopup?.Invoke() ?? VipTierUpPopupView.ShowFor(this));
                 // A popup that closed without claiming must not loop.
                 if (m_Data.LastClaimedIndex == before) break;
             }
