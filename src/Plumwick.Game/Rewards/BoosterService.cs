@@ -57,12 +57,22 @@ public abstract class BoosterBase : Booster
     {
         m_Currency = currency;
         m_Conversion = conversion;
-        UserProfile.Instance?.Currency.Get(currency).OnChanged.AddListener(AutoclaimBoosterCurrency);
+        // The profile's change signal follows every credit; listening to the currency's own entry would create
+        // that entry in every profile.
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(CheckBoosterCurrency);
+    }
+
+    private void CheckBoosterCurrency()
+    {
+        var currency = UserProfile.Instance?.Currency;
+        if (currency == null || !currency.Contains(m_Currency)) return;
+        long balance = currency[m_Currency];
+        if (balance > 0) AutoclaimBoosterCurrency(m_Currency, balance);
     }
 
     public void Release()
     {
-        UserProfile.Instance?.Currency.Get(m_Currency).OnChanged.RemoveListener(AutoclaimBoosterCurrency);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(CheckBoosterCurrency);
         m_TimeManager?.RemoveSignalExpired(TimerID, OnTimerExpired);
         m_Started = false;
     }
@@ -74,6 +84,8 @@ public abstract class BoosterBase : Booster
         if (profile == null) return;
         profile.Currency[type] = 0;
         AddActiveTime(m_Conversion(balance));
+        // Bought time is progress: the emptied currency and the running time are written together at once.
+        ProfileHelper.SaveProfile();
     }
 
     public virtual void Start()
@@ -82,9 +94,13 @@ public abstract class BoosterBase : Booster
         m_Started = true;
         DropDamagedTimer();
         m_TimeManager?.AddSignalExpired(TimerID, OnTimerExpired);
-        if (!WasRunning) return;
-        if (IsActive) Activate(false);
-        else Deactivate();
+        if (WasRunning)
+        {
+            if (IsActive) Activate(false);
+            else Deactivate();
+        }
+        // Booster currency credited before anything listened (a start bundle) becomes running time now.
+        if (m_Conversion != null) CheckBoosterCurrency();
     }
 
     // A saved expiry far beyond any purchase comes from a damaged or edited record: the booster is switched off.

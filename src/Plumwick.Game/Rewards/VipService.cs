@@ -108,7 +108,7 @@ public class VipService : PendingService
 
     private int Last => Math.Max(0, VipTiers.Length - 1);
 
-    public long TotalPoints => UserProfile.Instance?.Currency[CurrencyType.VipPoints] ?? 0;
+    public long TotalPoints => UserProfile.Instance?.Currency is { } currency && currency.Contains(CurrencyType.VipPoints) ? currency[CurrencyType.VipPoints] : 0;
 
     public long LastClaimedPoints => m_Data.LastClaimedPoints;
 
@@ -161,7 +161,7 @@ public class VipService : PendingService
         if (VipTiers.Length == 0) return;
         var profile = UserProfile.Instance;
         long top = VipTiers[Last].PointsCumulative;
-        if (profile != null && profile.Currency[CurrencyType.VipPoints] > top) profile.Currency[CurrencyType.VipPoints] = top;
+        if (profile != null && TotalPoints > top) profile.Currency[CurrencyType.VipPoints] = top;
         SetTierToModificators(SelectCurrentTier(TotalPoints));
         CheckMaxClaimed();
     }
