@@ -1,3 +1,4 @@
+using Plumwick.Engine.Diagnostics;
 using System.Globalization;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine.Resources;
@@ -189,6 +190,7 @@ public class VipTierUpPopupView : BonusRewardView<VipTierUpPopupView>
         var tier = vip.GetTierAfterClaim();
         var holder = new RewardDelayHolder("VipTier" + vip.IndexOf(tier));
         long coins = vip.ClaimNextTierReward(holder);
+        EngineLog.Info($"VIP: the tier {tier.Name} is claimed; its {coins} coins are credited and saved.");
         TierName = tier.Name;
         if (TierText != null) TierText.Value = "You reached " + tier.Name + "!";
         InitBonuses(coins, holder);

@@ -192,6 +192,20 @@ public class VipService : PendingService
         else profile.IncreaseSaveVersion();
     }
 
+    /// <summary>
+    /// Credits VIP points from a reward, saves at once and announces that a tier may have been reached (the popup
+    /// flow then shows the tier-up popups).
+    /// </summary>
+    public void GrantPoints(long points)
+    {
+        var profile = UserProfile.Instance;
+        if (profile == null || points <= 0) return;
+        profile.Currency[CurrencyType.VipPoints] = ProfileMath.SaturatingAdd(TotalPoints, points);
+        RecountAndSetStats();
+        ProfileHelper.SaveProfile();
+        Messages.Publish(ChannelId.VIP_NEW_TIER);
+    }
+
     /// <summary>One step of the progress bar's animation; the caller marks the profile changed.</summary>
     public bool AddLastClaimedPoints(int addition, bool maxToUnclaimedLevel)
     {
