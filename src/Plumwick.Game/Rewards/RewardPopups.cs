@@ -71,6 +71,9 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
         m_BaseReward = Math.Max(0, reward);
         m_DelayHolder = delayHolder;
         m_Collecting = false;
+        if (CollectButton != null) CollectButton.Interactable = true;
+        // The set-up of a shown popup (the holder's after-show action) starts its count at once.
+        if (IsShown) AnimateReward();
     }
 
     protected override void OnShow()
@@ -155,7 +158,6 @@ public class FreeSpinsRewardPopupView : BonusRewardView<FreeSpinsRewardPopupView
     public void SetParams(long totalWin)
     {
         InitBonuses(totalWin, null);
-        if (IsShown) AnimateReward();
     }
 }
 
