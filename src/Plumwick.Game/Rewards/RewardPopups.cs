@@ -90,6 +90,24 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
         m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal, 0f);
     }
 
+    /// <summary>Twice the amount in 64-bit integers (single precision lost the last digits above 16,777,216).</summary>
+    public static long DoubledAmount(long amount) => amount <= 0 ? 0 : amount > long.MaxValue / 2 ? long.MaxValue : amount * 2;
+
+    /// <summary>
+    /// Shows the main reward doubled, counting up from the present amount; <paramref name="onDoubled"/> runs when the
+    /// count has reached it. The caller credits the second half, as it credited the first.
+    /// </summary>
+    public void DoubleUp(Action? onDoubled)
+    {
+        m_BaseReward = DoubledAmount(m_BaseReward);
+        if (m_MainRewardValue == null)
+        {
+            onDoubled?.Invoke();
+            return;
+        }
+        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal * 0.5f, 0f, null, onDoubled);
+    }
+
     /// <summary>Finishes the count, flies the coins to the top bar and closes once they have landed.</summary>
     public void OnCollectClick()
     {
