@@ -350,9 +350,13 @@ public class BoosterService : PendingService
     private readonly BoosterBase[] m_Boosters = { new BoosterGems(), new BoosterXP(), new BoosterDailyWheelBonus(), new BoosterDailyCoins() };
     private readonly Dictionary<BoosterType, BoosterBase> m_BoostersByType = new();
 
+    /// <summary>The running game's booster service (the top bar's booster looks read it), or null.</summary>
+    public static BoosterService? Instance { get; private set; }
+
     public override void Initialize(IGameContext context)
     {
         base.Initialize(context);
+        Instance = this;
         Bind(context?.ServiceLocator.Get<ModificatorService>(), context?.ServiceLocator.Get<TimeManager>() ?? TimeManager.Instance);
     }
 
@@ -382,6 +386,7 @@ public class BoosterService : PendingService
     {
         foreach (var booster in m_Boosters) booster.Release();
         (m_BoostersByType.GetValueOrDefault(BoosterType.DailyGold) as BoosterDailyCoins)?.Unsubscribe();
+        if (Instance == this) Instance = null;
         base.DeInitialize();
     }
 

@@ -108,4 +108,25 @@ public sealed class RewardPopupWalkTests
         Assert.Equal(2_000, machine.Coins);
         Assert.Equal(2_000, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
     }
+
+    [Fact]
+    public void The_level_bar_shows_the_xp_boost_with_its_countdown_while_the_booster_runs()
+    {
+        using var game = new LobbyHarness();
+        var bar = game.TopBar.LevelBarScrip!;
+        Assert.False(bar.IsXPBoostActive);
+
+        ProfileHelper.AddCurrencyByType(CurrencyType.XPBoosterMinutes, 30);
+        game.Frames(2);
+        Assert.True(bar.IsXPBoostActive);
+        Assert.True(bar.XpBoostIconGO!.ActiveInHierarchy);
+        Assert.Matches(@"^(29m 5\ds|30m 0s)$", bar.XpBoostTimer!.Value);
+        Assert.Equal(200, ProfileHelper.GetRewardExperienceByBet(100));
+
+        Plumwick.Game.Rewards.BoosterService.Instance!.RemoveAllBoosters();
+        game.Frames(2);
+        Assert.False(bar.IsXPBoostActive);
+        Assert.False(bar.XpBoostIconGO.ActiveInHierarchy);
+        Assert.Equal(100, ProfileHelper.GetRewardExperienceByBet(100));
+    }
 }
