@@ -38,14 +38,6 @@ public class CashBackService : PendingService
         Subscribe(true);
     }
 
-    /// <summary>Binds the service without a container (tests and tools).</summary>
-    public void Bind(VipService vip, TimeManager clock)
-    {
-        m_VipService = vip;
-        m_TimeProvider = clock;
-        Subscribe(true);
-    }
-
     public override void OnStart()
     {
         base.OnStart();
