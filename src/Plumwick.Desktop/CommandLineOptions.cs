@@ -34,6 +34,8 @@ internal sealed class CommandLineOptions
                                 (the nearest the machine has at or below M).
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
+          --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
+                                raises the VIP tier-up popup when they reach a new tier.
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
@@ -63,6 +65,8 @@ internal sealed class CommandLineOptions
     public float? ForceMultiplier { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
+    /// <summary>Tester option: VIP points credited once the lobby is up (--grant-vip-points), 0 for none.</summary>
+    public int GrantVipPoints { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
     /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
@@ -137,6 +141,9 @@ internal sealed class CommandLineOptions
                 case "--slot":
                     options.SlotId = SlotIdValue(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--grant-vip-points":
+                    options.GrantVipPoints = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000);
+                    break;
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
                     break;
@@ -174,6 +181,7 @@ internal sealed class CommandLineOptions
         AutoSpins = AutoSpins,
         ForceMultiplier = ForceMultiplier,
         Seed = Seed,
+        GrantVipPoints = GrantVipPoints,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
 

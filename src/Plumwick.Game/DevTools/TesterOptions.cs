@@ -20,6 +20,8 @@ public sealed record TesterOptions
     public int? Seed { get; init; }
     /// <summary>End the run once the asked spins are played and the last win is collected.</summary>
     public bool QuitWhenSpinsDone { get; init; }
+    /// <summary>VIP points credited once the lobby is up (through the VIP service, as a reward bundle credits them); 0 for none.</summary>
+    public int GrantVipPoints { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -31,6 +33,40 @@ public sealed record TesterOptions
         ArgumentNullException.ThrowIfNull(installGame);
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
+        if (GrantVipPoints > 0) RewardGrant.Install(host, GrantVipPoints);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone);
+    }
+}
+
+/// <summary>
+/// The tester's reward grant: waits for the lobby, then credits VIP points and saves at once, and tells the game a
+/// tier may have been reached, so the popup flow raises the VIP tier-up popup as it does for any reward bundle.
+/// </summary>
+public sealed class RewardGrant
+{
+    private readonly GameHost m_Host;
+    private readonly int m_VipPoints;
+
+    private RewardGrant(GameHost host, int vipPoints)
+    {
+        m_Host = host;
+        m_VipPoints = vipPoints;
+    }
+
+    public static void Install(GameHost host, int vipPoints) => host.FrameEnded += new RewardGrant(host, vipPoints).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
+            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true } root) return;
+        m_Host.FrameEnded -= Tick;
+        var vip = root.ServiceLocator.Get<Plumwick.Game.Rewards.VipService>();
+        if (vip == null)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Error("Tester: no VIP service; the VIP points were not granted.");
+            return;
+        }
+        vip.GrantPoints(m_VipPoints);
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_VipPoints} VIP points.");
     }
 }

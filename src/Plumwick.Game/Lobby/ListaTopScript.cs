@@ -14,6 +14,8 @@ using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
 using Plumwick.Game.Core;
+using Plumwick.Framework.Core;
+using Assets.External_Assets.Utils;
 
 namespace Plumwick.Game.Lobby;
 
@@ -342,10 +344,81 @@ public class LevelBarScript : Behaviour
     public Text? ExperienceText2;
     public Image? ProgressBar;
     public Image? LevelUpHeaderImage;
+    /// <summary>The boosted look while the XP booster runs: its badge over the bar and its countdown.</summary>
+    public GameObject? XpBoostIconGO;
+    public GameObject? XpBoostHolderGO;
+    public Text? XpBoostTimer;
 
     private float m_Progress;
     private float m_ProgressLastValue;
     private int m_Level;
+    private TweenBase? m_Countdown;
+
+    /// <summary>The boosted look is on; the top bar reads it to choose its level tooltip.</summary>
+    public bool IsXPBoostActive { get; private set; }
+
+    private static Booster? XpBooster => Plumwick.Game.Rewards.BoosterService.Instance?.GetBoosterByType(BoosterType.BoosterXP);
+
+    protected override void OnEnable()
+    {
+        Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
+        OnBoosterChanged(null);
+    }
+
+    protected override void OnDisable()
+    {
+        Messages.Unsubscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
+        StopCountdown();
+    }
+
+    /// <summary>Switches the boosted look and its countdown with the XP booster; other boosters change nothing.</summary>
+    public void OnBoosterChanged(Booster? booster)
+    {
+        if (booster != null && booster.BoosterType != BoosterType.BoosterXP) return;
+        StopCountdown();
+        var xp = XpBooster;
+        if (xp == null || !xp.IsActive)
+        {
+            DisableXpBoost();
+            return;
+        }
+        EnableXpBoost();
+        if (GameObject.ActiveInHierarchy) Countdown(xp);
+    }
+
+    private void Countdown(Booster xp)
+    {
+        if (!xp.IsActive)
+        {
+            DisableXpBoost();
+            return;
+        }
+        if (XpBoostTimer != null) XpBoostTimer.Value = DateTimeHelper.FormatSuffix((float)xp.RemainingTime.TotalSeconds);
+        m_Countdown = Tween.DelayedCall(1f, () =>
+        {
+            if (!IsDestroyed) Countdown(xp);
+        }).SetTarget(this);
+    }
+
+    private void StopCountdown()
+    {
+        m_Countdown?.Kill();
+        m_Countdown = null;
+    }
+
+    public void EnableXpBoost()
+    {
+        IsXPBoostActive = true;
+        XpBoostIconGO?.SetActive(true);
+        XpBoostHolderGO?.SetActive(true);
+    }
+
+    public void DisableXpBoost()
+    {
+        IsXPBoostActive = false;
+        XpBoostIconGO?.SetActive(false);
+        XpBoostHolderGO?.SetActive(false);
+    }
 
     public float Progress => m_Progress;
 
@@ -364,7 +437,7 @@ public class LevelBarScript : Behaviour
         if (m_Level != 0 && level > m_Level)
         {
             m_Level = level;
-            LevelUp();
+            AnimateLevelUpOverlay();
             return;
         }
         m_Level = level;
@@ -380,7 +453,8 @@ public class LevelBarScript : Behaviour
             .OnComplete(() => SetTexts(LevelText));
     }
 
-    private void LevelUp()
+    /// <summary>The level-up flash over the bar.</summary>
+    public void AnimateLevelUpOverlay()
     {
         SetTexts(LevelText);
         if (LevelUpHeaderImage == null)
@@ -427,10 +501,19 @@ public class LevelBarScript : Behaviour
         header.FillMethod = FillMethod.Horizontal;
         header.GameObject.SetActive(false);
         var text = UiStyle.Label(holder, "Experience", "LEVEL 1", 0f, -2f, 170f, 18f, UiFontSizes.Label, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        var boostIcon = UiStyle.Ellipse(holder, "XpBoostIcon", 150f, -4f, 22f, 22f, UiPalette.Magenta);
+        UiStyle.Label(boostIcon.GameObject, "X2", "x2", 0f, 2f, 22f, 18f, UiFontSizes.Label, UiPalette.TextLight);
+        boostIcon.GameObject.SetActive(false);
+        var boostHolder = UiStyle.Node(holder, "XpBoostTimer", 96f, -2f, 52f, 18f);
+        var boostTimer = UiStyle.Label(boostHolder, "Time", string.Empty, 0f, 0f, 52f, 18f, UiFontSizes.Label, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
+        boostHolder.SetActive(false);
         var script = holder.AddComponent<LevelBarScript>();
         script.ExperienceText = text;
         script.ProgressBar = fill;
         script.LevelUpHeaderImage = header;
+        script.XpBoostIconGO = boostIcon.GameObject;
+        script.XpBoostHolderGO = boostHolder;
+        script.XpBoostTimer = boostTimer;
         return script;
     }
 }

@@ -95,7 +95,7 @@ public static class ProfileHelper
 
     private static void MarkChanged() => Profile?.IncreaseSaveVersion();
 
-    private static void SaveProfile()
+    public static void SaveProfile()
     {
         if (SaveProfileHandler != null) SaveProfileHandler(false);
         else MarkChanged();
@@ -238,7 +238,7 @@ public static class ProfileHelper
         {
             foreach (var holder in s_DelayHolders.Keys.ToList())
             {
-                if (ReferenceEquals(holder, UniversalHolder) || holder is LevelUpRewardHolder || check(holder)) continue;
+                if (ReferenceEquals(holder, UniversalHolder) || holder is LevelUpRewardHolder || holder is RewardDelayHolder || check(holder)) continue;
                 ProfileLog.Error($"ProfileHelper: released a stale currency delay holder {holder}.");
                 ReleaseDelayedCurrency(holder, true);
             }

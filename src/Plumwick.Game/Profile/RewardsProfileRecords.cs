@@ -8,12 +8,20 @@ public class VipDataVO
 {
     public long CashBackCredit;
     public SerializableDateTime LastClaimedCashBackData;
+    /// <summary>VIP points already shown as claimed on the progress bar.</summary>
+    public long LastClaimedPoints;
+    /// <summary>Index of the highest tier whose one-time reward is paid.</summary>
+    public int LastClaimedIndex;
+    /// <summary>Ticks of the last opening of the VIP table; -1 for never.</summary>
+    public long LastOpenVipTablePopupTicks = -1;
 }
 
 /// <summary>The free-spins service's saved record.</summary>
 [Serializable]
 public class FreeSpinsServiceData
 {
+    /// <summary>The machines that have had their one-time event free spins; the list never shrinks.</summary>
+    public List<string> EventsGivenFreeSpins = new();
 }
 
 /// <summary>The piggy bank's saved state.</summary>

@@ -1,12 +1,15 @@
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
 
 namespace Plumwick.Game.Rewards;
 
 /// <summary>
-/// The free-spin rewards. Until its subsystem is built it only drives the machine's free-spin counter: bound to
-/// one slot by <see cref="Setup"/>, it reports the slot's free spins left whenever the counter must change.
+/// Follows the free spins of the machine in play: bound to one slot by <see cref="Setup"/>, it reports the slot's free
+/// spins left whenever the counter must change, adds each free spin's win to the run's total and announces the end of
+/// a run with <see cref="ChannelId.FREE_SPINS_ENDED"/>. It also grants the one-time free spins of live-ops events.
 /// </summary>
 public class FreeSpinsService : PendingService
 {
@@ -15,6 +18,9 @@ public class FreeSpinsService : PendingService
     private bool m_Listening;
     private bool m_FeatureRunning;
     private bool m_RiskShown;
+    private bool m_IsFreeSpinActive;
+    private bool m_IsFreeSpinFeatureActive;
+    private static readonly List<string> s_EventFreeSpinsAddedThisSession = new();
 
     /// <summary>The slot the counter is bound to, or null.</summary>
     public string? SlotId => m_SlotId;
@@ -30,6 +36,8 @@ public class FreeSpinsService : PendingService
         m_OnUpdate = onUpdate;
         m_FeatureRunning = false;
         m_RiskShown = false;
+        m_IsFreeSpinActive = false;
+        m_IsFreeSpinFeatureActive = false;
         Listen(true);
         Report();
     }
@@ -76,21 +84,78 @@ public class FreeSpinsService : PendingService
 
     private void OnSpinStart(string slotId, long bet, bool isFreeSpin) => Report();
 
-    private void OnSpinEnd(string slotId) => Report();
+    private void OnSpinEnd(string slotId)
+    {
+        ClaimStep(slotId, 0);
+        Report();
+    }
 
-    private void OnClaimWin(string slotId, long win) => Report();
+    private void OnClaimWin(string slotId, long win)
+    {
+        ClaimStep(slotId, win);
+        Report();
+    }
 
     private void OnFeatureStart()
     {
         m_FeatureRunning = true;
+        // A feature game on the last free spin does not keep the run open.
+        if (SpinsLeft >= 1) m_IsFreeSpinFeatureActive = true;
         Report();
     }
 
     private void OnFeatureEnd()
     {
         m_FeatureRunning = false;
+        m_IsFreeSpinFeatureActive = false;
         Report();
     }
+
+    /// <summary>Adds a claimed win to the run's total; the claim of the last free spin (or its end, without a win) ends the run once.</summary>
+    private void ClaimStep(string slotId, long win)
+    {
+        if (m_SlotId == null || (!m_IsFreeSpinActive && !m_IsFreeSpinFeatureActive)) return;
+        long total = win > 0 ? ProfileHelper.FreeSpinsAddWin(m_SlotId, win) : ProfileHelper.GetSlotsStats(m_SlotId).FreeSpinsData.TotalWin;
+        if (!m_IsFreeSpinActive || SpinsLeft >= 1) return;
+        m_IsFreeSpinActive = false;
+        Messages.Publish(ChannelId.FREE_SPINS_ENDED, slotId, total > 0);
+    }
+
+    /// <summary>Whether the machine has not had its event free spins yet.</summary>
+    public static bool CanAddFreeSpinsToEvent(string slotId) =>
+        UserProfile.Instance is { } profile && !(profile.FreeSpinsServiceData.EventsGivenFreeSpins ?? new List<string>()).Contains(slotId);
+
+    public static bool WereEventFreeSpinsAddedThisSession(string slotId) => s_EventFreeSpinsAddedThisSession.Contains(slotId);
+
+    /// <summary>
+    /// Grants a machine its one-time event free spins at its lowest bet for the player's level. A machine in the middle
+    /// of a run keeps that run: the event spins are added to its count, and its bet and total win stay, so a run with
+    /// 3 left goes on with 23 rather than losing its spins and its win.
+    /// </summary>
+    public static void AddToEventIfPossible(string slotId)
+    {
+        var profile = UserProfile.Instance;
+        if (profile == null || string.IsNullOrEmpty(slotId) || !CanAddFreeSpinsToEvent(slotId)) return;
+        var bets = ProfileHelper.GetBetListForPlayerLevel(slotId);
+        if (bets.Count == 0)
+        {
+            EngineLog.Error($"FreeSpinsService: no bets for {slotId} at the player's level; no event free spins granted.");
+            return;
+        }
+
+        var given = profile.FreeSpinsServiceData.EventsGivenFreeSpins ??= new List<string>();
+        given.Add(slotId);
+        s_EventFreeSpinsAddedThisSession.Add(slotId);
+        int spins = AllDefinitions.Economy?.EventFirstSpins ?? 20;
+        var current = ProfileHelper.GetSlotsStats(slotId).FreeSpinsData;
+        if (current.Count > 0)
+            ProfileHelper.FreeSpinsSet(slotId, (int)Math.Min(int.MaxValue, (long)current.Count + spins), current.Bet, current.TotalWin);
+        else
+            ProfileHelper.FreeSpinsSet(slotId, spins, bets[0], 0);
+    }
+
+    /// <summary>Forgets this run's session list (a new process starts with none).</summary>
+    public static void ResetSession() => s_EventFreeSpinsAddedThisSession.Clear();
 
     private void OnRiskButton(bool shown)
     {
@@ -105,6 +170,8 @@ public class FreeSpinsService : PendingService
     {
         if (m_OnUpdate == null) return;
         int count = SpinsLeft;
+        // Any refresh that finds spins left opens the run; only the claim step closes it.
+        if (count >= 1) m_IsFreeSpinActive = true;
         m_OnUpdate(count >= 1 && !m_FeatureRunning && !m_RiskShown, count);
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Diagnostics;
 using System.Globalization;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine.Resources;
@@ -7,6 +8,9 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Profile;
+using Plumwick.Engine.Tweening;
 
 namespace Plumwick.Game.Rewards;
 
@@ -16,45 +20,208 @@ public static class RewardPopupTemplates
     public static void Register(ResourceRegistry resources)
     {
         resources.Register<GameObject>(FreeSpinsRewardPopupView.TEMPLATE_PATH, FreeSpinsRewardPopupView.BuildTemplate);
+        resources.Register<GameObject>(VipTierUpPopupView.TEMPLATE_PATH, VipTierUpPopupView.BuildTemplate);
         resources.Register<GameObject>(BoosterExpiredView.TEMPLATE_PATH, BoosterExpiredView.BuildTemplate);
         resources.Register<GameObject>(DataMigrationUpdatePopup01.TEMPLATE_PATH, DataMigrationUpdatePopup01.BuildTemplate);
     }
 }
 
-/// <summary>What a finished free-spin series won; its button closes it.</summary>
+/// <summary>
+/// The base of the coin reward popups: counts the main reward up, then its collect button flies the coins to the top
+/// bar. The base never pays: the owner credits the reward when it is decided, with a delay holder that this popup
+/// releases when the coins land (or, at the latest, when it closes), so the saved balance is right from the moment the
+/// reward is decided and the displayed one catches up with the fly-out.
+/// </summary>
+public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : BonusRewardView<TView>
+{
+    /// <summary>Seconds of the count-up of the main reward.</summary>
+    public float TimeCountUpTotal = 2f;
+    /// <summary>Seconds from the collect press until the display has caught up and the popup closes.</summary>
+    public const float FLY_SECONDS = 1.2f;
+
+    public TextHelper? m_MainRewardValue;
+    public Button? CollectButton;
+    protected GameObject? m_Panel;
+
+    private long m_BaseReward;
+    private object? m_DelayHolder;
+    private bool m_Collecting;
+
+    public long TotalReward => m_BaseReward;
+
+    /// <summary>Whether the count-up is still running.</summary>
+    public bool IsCounting => m_MainRewardValue?.IsCounting ?? false;
+
+    public override bool HideScreenUnder => false;
+
+    protected static TextHelper CountLabel(GameObject panel, float y)
+    {
+        var text = UiStyle.Label(panel, "Reward", "$0", 40f, y, 360f, 56f, UiFontSizes.Heading, UiPalette.GoldLight);
+        var helper = text.GameObject.AddComponent<TextHelper>();
+        helper.Text = text;
+        helper.SetPrefix("$");
+        return helper;
+    }
+
+    protected override void OnInitialize() => CollectButton?.OnClick.AddListener(OnCollectClick);
+
+    /// <summary>Prepares the popup for <paramref name="reward"/>, already credited under <paramref name="delayHolder"/> (null when it was paid before).</summary>
+    public void InitBonuses(long reward, object? delayHolder)
+    {
+        m_BaseReward = Math.Max(0, reward);
+        m_DelayHolder = delayHolder;
+        m_Collecting = false;
+        if (CollectButton != null) CollectButton.Interactable = true;
+        // The set-up of a shown popup (the holder's after-show action) starts its count at once.
+        if (IsShown) AnimateReward();
+    }
+
+    protected override void OnShow()
+    {
+        TitledPopupFrame.PopIn(m_Panel);
+        AnimateReward();
+    }
+
+    /// <summary>Counts the main reward up from 0.</summary>
+    public void AnimateReward()
+    {
+        if (m_MainRewardValue == null) return;
+        m_MainRewardValue.SetNumber(0);
+        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal, 0f);
+    }
+
+    /// <summary>Twice the amount in 64-bit integers (single precision lost the last digits above 16,777,216).</summary>
+    public static long DoubledAmount(long amount) => amount <= 0 ? 0 : amount > long.MaxValue / 2 ? long.MaxValue : amount * 2;
+
+    /// <summary>
+    /// Shows the main reward doubled, counting up from the present amount; <paramref name="onDoubled"/> runs when the
+    /// count has reached it. The caller credits the second half, as it credited the first.
+    /// </summary>
+    public void DoubleUp(Action? onDoubled)
+    {
+        m_BaseReward = DoubledAmount(m_BaseReward);
+        if (m_MainRewardValue == null)
+        {
+            onDoubled?.Invoke();
+            return;
+        }
+        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal * 0.5f, 0f, null, onDoubled);
+    }
+
+    /// <summary>Finishes the count, flies the coins to the top bar and closes once they have landed.</summary>
+    public void OnCollectClick()
+    {
+        if (m_Collecting) return;
+        m_Collecting = true;
+        if (CollectButton != null) CollectButton.Interactable = false;
+        m_MainRewardValue?.StopTweeen();
+        m_MainRewardValue?.SetNumber(m_BaseReward);
+        var flyOut = EffectHelper.Instance;
+        if (m_BaseReward > 0 && flyOut != null && !flyOut.IsDestroyed)
+        {
+            var from = m_MainRewardValue?.RectTransform.Position ?? default;
+            flyOut.ShowSoftCurrencyAnimated(m_BaseReward, from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+        }
+        Tween.DelayedCall(FLY_SECONDS, () =>
+        {
+            if (IsDestroyed) return;
+            ReleaseHolder();
+            CloseClick();
+        }).SetTarget(this);
+    }
+
+    protected override void OnClose()
+    {
+        ReleaseHolder();
+        base.OnClose();
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseHolder();
+        base.OnDestroy();
+    }
+
+    private void ReleaseHolder()
+    {
+        var holder = m_DelayHolder;
+        m_DelayHolder = null;
+        if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+    }
+}
+
+/// <summary>
+/// What a finished free-spin series won. The wins were paid spin by spin as they were claimed, so this popup only
+/// shows the total and flies it; it credits nothing.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
-public class FreeSpinsRewardPopupView : ScreenView<FreeSpinsRewardPopupView>
+public class FreeSpinsRewardPopupView : BonusRewardView<FreeSpinsRewardPopupView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/FreeSpinsRewardPopup";
     public const string TITLE = "FREE SPINS WIN";
 
-    public Text? WinText;
-    public Button? CollectButton;
-    private GameObject? m_Panel;
-
-    public long TotalWin { get; private set; }
-
-    public override bool HideScreenUnder => false;
+    public long TotalWin => TotalReward;
 
     public static GameObject BuildTemplate()
     {
         var (root, view, panel, _, close) = TitledPopupFrame.Build<FreeSpinsRewardPopupView>("FreeSpinsRewardPopup", TITLE, 440f, 250f);
         view.CloseButton = close;
         view.m_Panel = panel;
-        view.WinText = UiStyle.Label(panel, "Win", string.Empty, 40f, 80f, 360f, 50f, UiFontSizes.Heading, UiPalette.GoldLight);
+        view.m_MainRewardValue = CountLabel(panel, 80f);
         view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 168f, 160f, 52f, null);
         return root;
     }
 
-    protected override void OnInitialize() => CollectButton?.OnClick.AddListener(CloseClick);
-
-    protected override void OnShow() => TitledPopupFrame.PopIn(m_Panel);
-
-    /// <summary>Stores and shows the series' total win.</summary>
+    /// <summary>Stores and counts up the series' total win.</summary>
     public void SetParams(long totalWin)
     {
-        TotalWin = totalWin;
-        if (WinText != null) WinText.Value = totalWin.ToString("#,##0", CultureInfo.InvariantCulture);
+        InitBonuses(totalWin, null);
+    }
+}
+
+/// <summary>
+/// A new VIP tier: the tier's one-time coins, credited and claimed in one saved step when the popup opens, counted up
+/// and flown to the top bar.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class VipTierUpPopupView : BonusRewardView<VipTierUpPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/VipTierUpPopup";
+    public const string TITLE = "NEW VIP TIER";
+
+    public Text? TierText;
+
+    public string TierName { get; private set; } = string.Empty;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<VipTierUpPopupView>("VipTierUpPopup", TITLE, 440f, 280f);
+        view.CloseButton = close;
+        view.m_Panel = panel;
+        view.TierText = UiStyle.Label(panel, "Tier", string.Empty, 40f, 72f, 360f, 36f, UiFontSizes.Body, UiPalette.TextLight);
+        view.m_MainRewardValue = CountLabel(panel, 116f);
+        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 198f, 160f, 52f, null);
+        return root;
+    }
+
+    /// <summary>Claims the next tier (credited and saved at once, the display held) and shows its reward.</summary>
+    public void Claim(VipService vip)
+    {
+        var tier = vip.GetTierAfterClaim();
+        var holder = new RewardDelayHolder("VipTier" + vip.IndexOf(tier));
+        long coins = vip.ClaimNextTierReward(holder);
+        EngineLog.Info($"VIP: the tier {tier.Name} is claimed; its {coins} coins are credited and saved.");
+        TierName = tier.Name;
+        if (TierText != null) TierText.Value = "You reached " + tier.Name + "!";
+        InitBonuses(coins, holder);
+    }
+
+    /// <summary>Shows the popup for the next unclaimed tier and completes when it has closed.</summary>
+    public static async Task ShowFor(VipService vip)
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null || holder.IsDestroyed) return;
+        await holder.ShowScreenClose_Task<VipTierUpPopupView>(view => view.Claim(vip));
     }
 }
 

@@ -321,15 +321,19 @@ public sealed class CommandServiceTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
-    public void Both_flow_tables_build_fresh_commands_with_the_big_level_up_row(int group)
+    public void Both_flow_tables_build_fresh_commands_with_the_big_level_up_and_vip_rows(int group)
     {
         using var run = new ServiceRun(testGroup: group);
         var setup = Plumwick.Game.Config.AllDefinitions.CommandSetup!;
         Assert.Equal(group == 5, setup is Plumwick.Game.Definitions.CommandSetupB);
         var first = setup.GetCommonCommands();
         var second = setup.GetCommonCommands();
-        var row = Assert.IsType<ShowLevelUpScreenCommand>(Assert.Single(first));
+        Assert.Equal(2, first.Length);
+        var row = Assert.IsType<ShowLevelUpScreenCommand>(first[0]);
         Assert.NotSame(row, second[0]);
+        var vip = Assert.IsType<ShowVipTierUpCommand>(first[1]);
+        Assert.Equal(new[] { "VipTierUp" }, vip.Categories.Select(c => c.stringValue));
+        Assert.True(vip.Repeatable);
         Assert.Equal(150, row.Priority);
         Assert.Equal(new[] { "SpinEnd" }, row.Categories.Select(c => c.stringValue));
         Assert.True(row.Repeatable && row.Blocking && row.Important);
@@ -342,7 +346,7 @@ public sealed class CommandServiceTests
     {
         using var run = new ServiceRun();
         var keys = run.Keys.GetGroup(CommandService.DEBUG_GROUP);
-        Assert.Equal(new[] { "No Credits Notice", "Show Level Up" }, keys.Select(k => k.Name).Order());
+        Assert.Equal(new[] { "No Credits Notice", "Show Level Up", "Show Vip Tier Up" }, keys.Select(k => k.Name).Order());
         var key = Assert.Single(keys, k => k.Name == "Show Level Up");
 
         key.Press();

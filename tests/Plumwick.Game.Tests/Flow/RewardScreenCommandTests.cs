@@ -40,8 +40,9 @@ public sealed class RewardScreenCommandTests : IDisposable
         var view = m_Flow.Holder.GetScreenById<FreeSpinsRewardPopupView>()!;
         Assert.True(m_Flow.Holder.IsTopVisibleScreenView<FreeSpinsRewardPopupView>());
         Assert.Equal(12_345, view.TotalWin);
-        Assert.Equal("12,345", view.WinText!.Value);
         Assert.Equal(0, stats.FreeSpinsData.TotalWin);
+        m_Flow.Frames(150);
+        Assert.Equal("$12,345", view.m_MainRewardValue!.Text!.Value);
         Assert.True(m_Processor.IsSomethingImportantRunning());
 
         m_Flow.Holder.CloseLastPopup(true);

@@ -83,14 +83,6 @@ public class HourlyCollectSettings : SettingsObject, ISettingsObject
     public void Initialize() { }
 }
 
-public class VipSettingsCollection : SettingsCollection
-{
-    protected override void OnInitialize() { }
-}
-
-public class VipCommonSettings : SettingsObject
-{
-}
 
 /// <summary>The attribution service's configuration and the developer screen.</summary>
 public class GeneralSettings : SettingsCollection

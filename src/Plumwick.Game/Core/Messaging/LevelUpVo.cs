@@ -29,3 +29,13 @@ public sealed class LevelUpRewardHolder
 
     public override string ToString() => "LevelUpReward(" + Level + ")";
 }
+
+/// <summary>The delay holder of a reward that a popup shows after it was credited; the popup releases it.</summary>
+public sealed class RewardDelayHolder
+{
+    public RewardDelayHolder(string reward) => Reward = reward;
+
+    public string Reward { get; }
+
+    public override string ToString() => "Reward(" + Reward + ")";
+}

@@ -312,16 +312,24 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private void WeeklyTournamentTutorial() => Raise(CommandCategories.WeeklyTournamentTutorial);
     private void WeeklyTournamentTryClaim() => Raise(CommandCategories.WeeklyTournamentFinished);
 
+    /// <summary>A run of free spins that won something ends with its total shown: the machine's popup is queued, then raised.</summary>
     private void ShowFreeSpinsReward(string slotId, bool hasWin)
     {
-        if (hasWin) Raise(CommandCategories.FreeSpinsReward);
+        if (!hasWin) return;
+        if (UserProfile.Instance != null && !string.IsNullOrEmpty(slotId))
+            RegisterCommand(new ShowFreeSpinsRewardCommand(110, new[] { CommandCategories.FreeSpinsReward }, false, null, ProfileHelper.GetSlotsStats(slotId)));
+        Raise(CommandCategories.FreeSpinsReward);
     }
 
     private void TutorialFinishLocation() => Raise(CommandCategories.TutorialFinishLocation);
     private void TutorialForcedPiggy() => Raise(CommandCategories.TutorialForcePiggy);
     private void DailyCoinsReady() => Raise(CommandCategories.DailyCoinsInstantClaim);
     private void DailyCoinsPopupClosed() => Raise(CommandCategories.DailyCoinsPopupClosed);
-    private void ShowBoosterExpired(BoosterType boosterType) => Raise(CommandCategories.BoosterExpired);
+    private void ShowBoosterExpired(BoosterType boosterType)
+    {
+        RegisterCommand(new ShowBoosterExpiredCommand(100, new[] { CommandCategories.BoosterExpired }, false, null, boosterType));
+        Raise(CommandCategories.BoosterExpired);
+    }
     private void DailyWheelCollected(long reward, long dailyBonus, long vipBonus) => Raise(CommandCategories.DailyWheelCollected);
     private void PopupWinNonAdReward() => Raise(CommandCategories.PopupWinInterstitial);
     private void EventFinished(GameEvent gameEvent) => Raise(CommandCategories.EventFinished);

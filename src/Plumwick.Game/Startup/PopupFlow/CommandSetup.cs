@@ -23,6 +23,7 @@ public class CommandSetup
         var commands = new List<Command>();
         AddCommandAfterMigration(commands);
         commands.Add(BigLevelUpCommand());
+        commands.Add(VipTierUpCommand());
         return commands.ToArray();
     }
 
@@ -52,6 +53,9 @@ public class CommandSetup
         commands.Add(pending);
     }
 
+    /// <summary>The VIP tier-up popups whenever new VIP points reached a tier.</summary>
+    protected static Command VipTierUpCommand() => new ShowVipTierUpCommand(105, new[] { CommandCategories.VipTierUp }, true, null);
+
     /// <summary>The big level-up popup after a spin that reached the next big level.</summary>
     protected static Command BigLevelUpCommand() =>
         new ShowLevelUpScreenCommand(150, new[] { CommandCategories.SpinEnd }, true,
@@ -69,6 +73,7 @@ public class CommandSetupB : CommandSetup
         var commands = new List<Command>();
         AddCommandAfterMigration(commands);
         commands.Add(BigLevelUpCommand());
+        commands.Add(VipTierUpCommand());
         return commands.ToArray();
     }
 

@@ -136,12 +136,24 @@ public sealed class AutospinAndFreeSpinTests : IDisposable
 
         m_Machine.PlaySpin();
         m_Machine.PlaySpin();
+
+        // The run's end shows its total (paid already, spin by spin) and puts the machine back on its start bet.
+        Assert.True(m_Machine.RunUntil(() => Plumwick.Game.Ui.ScreenHolder.Instance!.IsTopVisibleScreenView<Plumwick.Game.Rewards.FreeSpinsRewardPopupView>()),
+            "the free-spins win never showed");
+        var popup = Plumwick.Game.Ui.ScreenHolder.Instance!.GetScreenById<Plumwick.Game.Rewards.FreeSpinsRewardPopupView>()!;
+        Assert.Equal(2 * 1_000, popup.TotalWin);
+        Assert.Equal(2 * 1_000, m_Machine.Coins);
+        popup.OnCollectClick();
+        var flow = m_Machine.Startup.Root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!.CommandProcessor!;
+        Assert.True(m_Machine.RunUntil(() => Plumwick.Game.Ui.ScreenHolder.Instance!.PopUpCount == 0 && flow.RunningCommand == null), "the free-spins win never closed");
+        Assert.Equal(2 * 1_000, m_Machine.Coins);
+        long paidBet = m_Machine.Engine.Bet;
         m_Machine.PlaySpin();
 
-        // Two free spins of bet 500 paying 2 bets each, then a paid spin at the bet the free spins left on the machine.
-        Assert.Equal(new[] { (500L, true), (500L, true), (500L, false) }, started);
+        // Two free spins of bet 500 paying 2 bets each, then a paid spin at the machine's own bet.
+        Assert.Equal(new[] { (500L, true), (500L, true), (paidBet, false) }, started);
         Assert.Equal(0, ProfileHelper.GetSlotsStats(slotId).FreeSpinsData.Count);
-        Assert.Equal(2 * 1_000 - 500 + 1_000, m_Machine.Coins);
+        Assert.Equal(2 * 1_000 - paidBet + 2 * paidBet, m_Machine.Coins);
     }
 
     [Fact]

@@ -1,0 +1,259 @@
+using System.Globalization;
+using Assets.External_Assets.Utils;
+using Moonvessel.Settings;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Rewards;
+
+/// <summary>A settings object that owns a modificator (the piggy-bank event settings).</summary>
+public interface IModificatorProvider
+{
+    IModificator GetModificator();
+}
+
+/// <summary>Amount arithmetic shared by the modificators: double precision, halves to the even neighbour, 64-bit result.</summary>
+public static class ModificatorMath
+{
+    public static long HalfEven(double value)
+    {
+        if (double.IsNaN(value)) return 0;
+        double rounded = Math.Round(value, MidpointRounding.ToEven);
+        if (rounded >= long.MaxValue) return long.MaxValue;
+        if (rounded <= long.MinValue) return long.MinValue;
+        return (long)rounded;
+    }
+}
+
+/// <summary>A modificator with a multiplier that raises a coin amount.</summary>
+public class BaseModificator : IModificator
+{
+    private double m_Multiplier = 1;
+
+    public virtual string Name => "NonDefined";
+
+    public virtual ModificatorType ModificatorType => ModificatorType.Non;
+
+    public virtual double Multiplier
+    {
+        get => m_Multiplier;
+        set => m_Multiplier = value;
+    }
+
+    public virtual void Calculate(ref long credits) => credits = ModificatorMath.HalfEven(Multiplier * credits);
+
+    public virtual long CalculateReturn(long credits) => ModificatorMath.HalfEven(Multiplier * credits);
+
+    public virtual long CalculateBonusOnly(long credits) => ModificatorMath.HalfEven(Multiplier * credits) - credits;
+}
+
+/// <summary>A modificator whose value is the one of its type in a VIP tier (the real tier the points reach).</summary>
+public abstract class VipModificator : BaseModificator
+{
+    /// <summary>Where a modificator finds the current tier when <see cref="ChannelId.VIP_NEW_TIER"/> arrives.</summary>
+    public static Func<VipTier?>? CurrentTierSource;
+
+    private bool m_Subscribed;
+
+    protected VipModificator()
+    {
+        Messages.Subscribe(ChannelId.VIP_NEW_TIER, Init);
+        m_Subscribed = true;
+    }
+
+    public VipTier? CurrentTier { get; private set; }
+
+    public override double Multiplier
+    {
+        get => CurrentTier?.GetValue(ModificatorType) ?? 1;
+        set { }
+    }
+
+    /// <summary>Stops following tier changes; the modificator service calls it when it is cleared.</summary>
+    public void Detach()
+    {
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
+        Messages.Unsubscribe(ChannelId.VIP_NEW_TIER, Init);
+    }
+
+    public void Init()
+    {
+        var tier = CurrentTierSource?.Invoke();
+        if (tier != null) CurrentTier = tier;
+        OnInit();
+    }
+
+    public void SetCurrentTier(VipTier tier) => CurrentTier = tier;
+
+    public virtual void OnInit() { }
+
+    protected double ValueOf(VipTier? tier) => tier?.GetValue(ModificatorType) ?? 1;
+
+    public string DisplayValueUI() => DisplayValueUI(CurrentTier, false);
+
+    public virtual string DisplayValueUI(VipTier? vipTier, bool longVariant)
+    {
+        float percent = (float)(ValueOf(vipTier) - 1) * 100f;
+        return "+" + ((int)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    public virtual void Calculate(ref long credits, VipTier vipTier) => credits = ModificatorMath.HalfEven(ValueOf(vipTier) * credits);
+
+    protected static long AsInteger(double value) => value >= long.MaxValue ? long.MaxValue : value <= long.MinValue ? long.MinValue : (long)value;
+
+    protected static string Thousands(long value) => value.ToString("#,##0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>The one-time coin reward of a tier: callers pass 1 credit and get the tier's coins.</summary>
+public class OneTimeVipModificator : VipModificator
+{
+    public override string Name => "One time";
+    public override ModificatorType ModificatorType => ModificatorType.OneTime;
+
+    public override string DisplayValueUI(VipTier? vipTier, bool longVariant) => FormatInfo.CashShort(AsInteger(ValueOf(vipTier)), "$").FinalValueString;
+}
+
+/// <summary>The flat coins a tier adds to a daily-wheel prize.</summary>
+public class WheelMultiplierVipModificator : VipModificator
+{
+    public override string Name => "Daily Wheel";
+    public override ModificatorType ModificatorType => ModificatorType.WheelMultiplier;
+
+    public override void Calculate(ref long credits) => credits = ModificatorMath.HalfEven(Multiplier + credits);
+    public override void Calculate(ref long credits, VipTier vipTier) => credits = ModificatorMath.HalfEven(ValueOf(vipTier) + credits);
+    public override long CalculateReturn(long credits) => ModificatorMath.HalfEven(Multiplier + credits);
+    public override long CalculateBonusOnly(long credits) => ModificatorMath.HalfEven(Multiplier);
+
+    public override string DisplayValueUI(VipTier? vipTier, bool longVariant)
+    {
+        long value = AsInteger(ValueOf(vipTier));
+        return longVariant ? "+" + Thousands(value) : FormatInfo.CashShort(value, "$").FinalValueString;
+    }
+}
+
+/// <summary>The hourly-bonus cool-down of a tier, in hours.</summary>
+public class HourlyTimerVipModificator : VipModificator
+{
+    public override string Name => "Hourly Timer";
+    public override ModificatorType ModificatorType => ModificatorType.HourlyTimer;
+
+    public override string DisplayValueUI(VipTier? vipTier, bool longVariant)
+    {
+        float seconds = (float)ValueOf(vipTier) * 3600f;
+        return DateTimeHelper.FormatSimple(seconds);
+    }
+}
+
+/// <summary>The weekly cash-back cap of a tier, in coins.</summary>
+public class CashBackVipModificator : VipModificator
+{
+    public override string Name => "CashBack";
+    public override ModificatorType ModificatorType => ModificatorType.CashBack;
+
+    public override string DisplayValueUI(VipTier? vipTier, bool longVariant)
+    {
+        long value = AsInteger(ValueOf(vipTier));
+        return longVariant ? "$" + Thousands(value) : FormatInfo.CashShort(value, "$").FinalValueString;
+    }
+}
+
+/// <summary>Doubles the diamonds converted from experience while the gem booster runs.</summary>
+public class GemBoosterModificator : IModificator
+{
+    private readonly int m_Multiplier = 1;
+
+    public GemBoosterModificator(int multiplier) => m_Multiplier = multiplier;
+
+    public int Multiplier => m_Multiplier;
+
+    public void Calculate(ref double amount) => amount *= m_Multiplier;
+}
+
+/// <summary>Doubles the experience a bet earns while the experience booster runs.</summary>
+public class XPBoosterModificator : IModificator
+{
+    private readonly int m_Multiplier = 1;
+
+    public XPBoosterModificator(int multiplier) => m_Multiplier = multiplier;
+
+    public int Multiplier => m_Multiplier;
+
+    public void Calculate(ref long amount) => amount = SaturatingMultiply(amount, m_Multiplier);
+
+    internal static long SaturatingMultiply(long amount, int multiplier)
+    {
+        try { return checked(amount * multiplier); }
+        catch (OverflowException) { return (amount < 0) == (multiplier < 0) ? long.MaxValue : long.MinValue; }
+    }
+}
+
+/// <summary>Multiplies every piggy-bank fill step while a faster-fill event runs.</summary>
+public class PiggyFasterFillModificator : IModificator
+{
+    private readonly int m_Multiplier = 1;
+
+    public PiggyFasterFillModificator(int multiplier) => m_Multiplier = multiplier;
+
+    public int Multiplier => m_Multiplier;
+
+    public void Calculate(ref long amount) => amount = XPBoosterModificator.SaturatingMultiply(amount, m_Multiplier);
+}
+
+/// <summary>Multiplies what a piggy-bank break pays (and what the screens show) while a double-collect event runs.</summary>
+public class PiggyDoubleCollectModificator : IModificator
+{
+    private readonly int m_Multiplier = 1;
+
+    public PiggyDoubleCollectModificator(int multiplier) => m_Multiplier = multiplier;
+
+    public int Multiplier => m_Multiplier;
+
+    public void Calculate(ref long amount) => amount = XPBoosterModificator.SaturatingMultiply(amount, m_Multiplier);
+}
+
+/// <summary>Turns a purchase tier into the VIP points the purchase grants.</summary>
+public class VipPointsModificator : IModificator
+{
+    public void Convert(ref long price) => ConvertStatic(ref price);
+
+    public static void ConvertStatic(ref long p)
+    {
+        var economy = AllDefinitions.Economy;
+        double offset = economy?.VIP_OFFSET ?? 0;
+        double vipBase = economy?.VIP_BASE ?? 2f;
+        double pointPrice = economy?.VIP_POINT_PRICE ?? 100;
+        double pointValue = economy?.VIP_POINT_VALUE ?? 40;
+        if (p <= 0)
+        {
+            p = 0;
+            return;
+        }
+
+        double f = Math.Pow(vipBase, Math.Log10(p / pointPrice)) * (pointValue - offset) + offset;
+        f = MathHelper.RoundToSignificantDigits(f, 2);
+        double points = Math.Min(pointPrice, f) * p;
+        p = points >= long.MaxValue ? long.MaxValue : (long)points;
+    }
+}
+
+/// <summary>A coin amount in the short form: $1.5K, $2M.</summary>
+public readonly record struct FormatInfo(long FinalValueLong, double FinalValueDouble, string FinalValueString, string Sufix)
+{
+    public static FormatInfo CashShort(long cash, string prefix)
+    {
+        double value = cash;
+        string suffix = string.Empty;
+        if (cash > 999)
+        {
+            (double divisor, suffix) = cash <= 999_999 ? (1e3, "K")
+                : cash <= 999_999_999 ? (1e6, "M")
+                : cash > 999_999_999_999 ? (1e12, "T")
+                : (1e9, "B");
+            value = Math.Round(cash / divisor, 1, MidpointRounding.ToEven);
+        }
+
+        return new FormatInfo((long)value, value, prefix + value.ToString(CultureInfo.InvariantCulture) + suffix, suffix);
+    }
+}

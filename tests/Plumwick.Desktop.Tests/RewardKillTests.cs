@@ -1,0 +1,69 @@
+using Moonvessel.Settings;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>
+/// The real program in a child process, killed while a reward popup counts its reward up, restarted on the same data
+/// folder: the reward is in the balance exactly once, and it is not offered again.
+/// </summary>
+public sealed class RewardKillTests
+{
+    private const string LOBBY = "the lobby is shown";
+    private const string TIER_PAID = "VIP: the tier";
+
+    private static string[] Args(string data, params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
+
+    private static UserProfile ReadProfile(string data) =>
+        ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
+
+    private static void WaitFor(ChildGame game, string text)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.Output.Contains(text, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            Thread.Sleep(2);
+        Assert.True(game.Output.Contains(text, StringComparison.Ordinal), $"never saw \"{text}\":\n" + game.Output);
+    }
+
+    [FrameLoopFact]
+    public void Killed_during_the_vip_tier_up_count_up_the_tier_is_paid_exactly_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        var tier = VipSettingsCollection.DefaultTiers()[1];
+        long reward = (long)tier.GetValue(ModificatorType.OneTime);
+
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+        long start = ReadProfile(data).Currency[CurrencyType.Coin];
+
+        // The popup opens on the granted points, pays the tier as it opens and counts up for two seconds of game time.
+        using (var granted = ChildGame.Start(Args(data, "--grant-vip-points", tier.PointsCumulative.ToString())))
+        {
+            WaitFor(granted, TIER_PAID);
+            granted.Kill();
+            Assert.Contains($"its {reward} coins are credited and saved", granted.Output);
+        }
+        var killed = ReadProfile(data);
+        Assert.Equal(start + reward, killed.Currency[CurrencyType.Coin]);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(1_500);
+            again.Kill();
+            Assert.DoesNotContain(TIER_PAID, again.Output);
+        }
+        var profile = ReadProfile(data);
+        Assert.Equal(start + reward, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(tier.PointsCumulative, profile.Currency[CurrencyType.VipPoints]);
+        Assert.Equal(1, profile.ModulesManager.m_Data.VipServiceData!.LastClaimedIndex);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Game.DevTools;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Tests.Slot.Engine;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Rewards;
+
+/// <summary>
+/// The reward popups walked as a player through the real tree: VIP points reach a tier in the lobby, the tier-up popup
+/// pays the tier once and flies it to the top bar; closed with the popup still open, the next run shows the same
+/// balance; a run of free spins ends with its total shown and flown, paid only by its spins.
+/// </summary>
+public sealed class RewardPopupWalkTests
+{
+    private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static VipService Vip(LobbyHarness game) => game.Startup.Root.ServiceLocator.Get<VipService>()!;
+
+    private static VipTierUpPopupView? TierUpOnTop(LobbyHarness game) =>
+        game.Holder.IsTopVisibleScreenView<VipTierUpPopupView>() ? game.Holder.GetScreenById<VipTierUpPopupView>() : null;
+
+    [Fact]
+    public void A_vip_tier_up_pays_its_tier_once_counts_up_and_flies_the_coins_to_the_top_bar()
+    {
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        var vip = Vip(game);
+        long reward = 1;
+        new OneTimeVipModificator().Calculate(ref reward, vip.VipTiers[1]);
+
+        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
+        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) != null, 600), "the tier-up popup never came:\n" + game.Renderer.DumpTexts());
+        var popup = TierUpOnTop(game)!;
+
+        // Credited and saved when it opened; the bar waits for the coins to land.
+        Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + reward, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, vip.LastClaimedTierIndex);
+        game.Frames(10);
+        Assert.Equal(Coins(start), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.True(popup.IsCounting);
+        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        Assert.True(game.Shows("$" + Coins(reward)), game.Renderer.DumpTexts());
+
+        game.Click(popup.CollectButton!.GameObject, settle: 2);
+        Assert.True(EffectHelper.Instance!.FlyingCount > 0, "no coins flew");
+        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) == null && EffectHelper.Instance!.FlyingCount == 0, 600));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.Equal(Coins(start + reward), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.False(game.Holder.IsTopVisibleScreenView<VipTierUpPopupView>());
+    }
+
+    [Fact]
+    public void Closed_with_the_tier_up_popup_open_the_next_run_shows_the_balance_a_claim_would_have()
+    {
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        var vip = Vip(game);
+        long reward = 1;
+        new OneTimeVipModificator().Calculate(ref reward, vip.VipTiers[1]);
+
+        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
+        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) != null, 600));
+        game.Frames(5);
+        game.Startup.Stop();
+
+        game.StartToLobby();
+        Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(1, Vip(game).LastClaimedTierIndex);
+        game.Frames(120);
+        Assert.Null(TierUpOnTop(game));
+        Assert.Equal(Coins(start + reward), game.TopBar._VirtualCurrencyText!.Value);
+    }
+
+    [Fact]
+    public void A_free_spin_run_ends_with_its_total_counted_up_and_flown_and_paid_only_by_its_spins()
+    {
+        using var machine = new MachineHarness();
+        machine.StartGame();
+        ProfileHelper.SetSoftCurrency(0);
+        string slotId = machine.Definition.GetSlotId();
+        ProfileHelper.FreeSpinsSet(slotId, 2, 500, 0);
+        machine.OpenMachine(bet: 1_000);
+        LevelEngineBoss.Instance.WinPrototype = MachineHarness.Winning(2);
+
+        machine.PlaySpin();
+        machine.PlaySpin();
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance!;
+        Assert.True(machine.RunUntil(() => holder.IsTopVisibleScreenView<FreeSpinsRewardPopupView>()), "the free-spins win never showed");
+        var popup = holder.GetScreenById<FreeSpinsRewardPopupView>()!;
+        Assert.Equal(2_000, popup.TotalWin);
+        Assert.Equal(0, ProfileHelper.GetSlotsStats(slotId).FreeSpinsData.TotalWin);
+        Assert.True(machine.RunUntil(() => !popup.IsCounting));
+        Assert.Equal("$2,000", popup.m_MainRewardValue!.Text!.Value);
+
+        popup.OnCollectClick();
+        machine.RunFrames(1);
+        Assert.True(EffectHelper.Instance!.FlyingCount > 0, "no coins flew");
+        Assert.True(machine.RunUntil(() => holder.PopUpCount == 0));
+        // The spins paid their wins as they were claimed; the popup added nothing.
+        Assert.Equal(2_000, machine.Coins);
+        Assert.Equal(2_000, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+    }
+
+    [Fact]
+    public void The_level_bar_shows_the_xp_boost_with_its_countdown_while_the_booster_runs()
+    {
+        using var game = new LobbyHarness();
+        var bar = game.TopBar.LevelBarScrip!;
+        Assert.False(bar.IsXPBoostActive);
+
+        ProfileHelper.AddCurrencyByType(CurrencyType.XPBoosterMinutes, 30);
+        game.Frames(2);
+        Assert.True(bar.IsXPBoostActive);
+        Assert.True(bar.XpBoostIconGO!.ActiveInHierarchy);
+        Assert.Matches(@"^(29m 5\ds|30m 0s)$", bar.XpBoostTimer!.Value);
+        Assert.Equal(200, ProfileHelper.GetRewardExperienceByBet(100));
+
+        Plumwick.Game.Rewards.BoosterService.Instance!.RemoveAllBoosters();
+        game.Frames(2);
+        Assert.False(bar.IsXPBoostActive);
+        Assert.False(bar.XpBoostIconGO.ActiveInHierarchy);
+        Assert.Equal(100, ProfileHelper.GetRewardExperienceByBet(100));
+    }
+}
