@@ -251,6 +251,7 @@ public class WinLinesAnimator
         Engine.IsCountingWin = false;
         TimeScaler.SetTimeScale(1);
         ClearWinLines();
+        Engine.HighlightLine?.RecycleLines();
         SetAllDisabled(false, -1);
     }
 
