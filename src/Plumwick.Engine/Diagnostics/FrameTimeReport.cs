@@ -13,7 +13,8 @@ public sealed class FrameTimeReport : IDisposable
 {
     private readonly GameHost m_Host;
     private readonly Stopwatch m_Watch = Stopwatch.StartNew();
-    private double[] m_Times = new double[4096];
+    // Sized for a long run up front: growing it mid-run would put large garbage into the run it measures.
+    private double[] m_Times = new double[1 << 16];
     private long m_Last;
     private int m_Seen;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
@@ -38,20 +39,37 @@ public static class ScreenshotHelper
         var frame = host.DrawList;
         int width = Math.Clamp(widthSize, 8, 2048);
         int height = Math.Max(1, (int)MathF.Round(width * frame.CanvasHeight / frame.CanvasWidth));
-        var pixels = Rasterize(frame, width, height);
-        for (int i = 0; i < Math.Clamp(blurIterations, 0, 8); i++) BoxBlur(pixels, width, height, Math.Clamp(blurRadius, 0, 32));
-        var rgba = new byte[width * height * 4];
-        for (int i = 0; i < width * height; i++)
+        int count = width * height;
+        // The work buffers are large (a quarter of a megabyte for the usual picture) and live only for this call:
+        // borrowed, so a popup's background leaves no large-object garbage that would bring on a full collection.
+        var pixelBuffer = ArrayPool<Vector3>.Shared.Rent(count);
+        var tempBuffer = ArrayPool<Vector3>.Shared.Rent(count);
+        var rgbaBuffer = ArrayPool<byte>.Shared.Rent(count * 4);
+        try
         {
-            var c = pixels[i];
-            rgba[i * 4] = ToByte(c.X);
-            rgba[i * 4 + 1] = ToByte(c.Y);
-            rgba[i * 4 + 2] = ToByte(c.Z);
-            rgba[i * 4 + 3] = 255;
+            var pixels = pixelBuffer.AsSpan(0, count);
+            Rasterize(frame, width, height, pixels);
+            var temp = tempBuffer.AsSpan(0, count);
+            for (int i = 0; i < Math.Clamp(blurIterations, 0, 8); i++) BoxBlur(pixels, temp, width, height, Math.Clamp(blurRadius, 0, 32));
+            var rgba = rgbaBuffer.AsSpan(0, count * 4);
+            for (int i = 0; i < count; i++)
+            {
+                var c = pixels[i];
+                rgba[i * 4] = ToByte(c.X);
+                rgba[i * 4 + 1] = ToByte(c.Y);
+                rgba[i * 4 + 2] = ToByte(c.Z);
+                rgba[i * 4 + 3] = 255;
+            }
+            int id = host.Platform.Textures.CreateTexture(width, height, rgba);
+            TextureHelperOld.RegisterTexture(id, width, height);
+            return new Sprite(id, new RectF(0, 0, width, height));
         }
-        int id = host.Platform.Textures.CreateTexture(width, height, rgba);
-        TextureHelperOld.RegisterTexture(id, width, height);
-        return new Sprite(id, new RectF(0, 0, width, height));
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(pixelBuffer);
+            ArrayPool<Vector3>.Shared.Return(tempBuffer);
+            ArrayPool<byte>.Shared.Return(rgbaBuffer);
+        }
     }
 
     public static void DestroyScreenshot(Sprite? sprite)
@@ -65,8 +83,15 @@ public static class ScreenshotHelper
     internal static Vector3[] Rasterize(DrawList frame, int width, int height)
     {
         var pixels = new Vector3[width * height];
+        Rasterize(frame, width, height, pixels);
+        return pixels;
+    }
+
+    /// <summary>Paints the filled shapes of a draw list into <paramref name="pixels"/> (width × height texels, top row first).</summary>
+    internal static void Rasterize(DrawList frame, int width, int height, Span<Vector3> pixels)
+    {
         var clear = frame.ClearColor;
-        Array.Fill(pixels, new Vector3(clear.R, clear.G, clear.B));
+        pixels.Fill(new Vector3(clear.R, clear.G, clear.B));
         float sx = width / frame.CanvasWidth, sy = height / frame.CanvasHeight;
         var clips = new Stack<RectF>();
         var clip = new RectF(0, 0, frame.CanvasWidth, frame.CanvasHeight);
@@ -124,7 +149,6 @@ public static class ScreenshotHelper
                 }
             }
         }
-        return pixels;
     }
 
     private static bool Inside(in DrawCommand c, Vector2 q, out float gx, out float gy)
@@ -166,7 +190,13 @@ public static class ScreenshotHelper
     internal static void BoxBlur(Vector3[] pixels, int width, int height, int radius)
     {
         if (radius <= 0) return;
-        var temp = new Vector3[pixels.Length];
+        BoxBlur(pixels, new Vector3[pixels.Length], width, height, radius);
+    }
+
+    /// <summary>The box blur with <paramref name="temp"/> (as long as <paramref name="pixels"/>) for the pass between.</summary>
+    internal static void BoxBlur(Span<Vector3> pixels, Span<Vector3> temp, int width, int height, int radius)
+    {
+        if (radius <= 0) return;
         float inv = 1f / (2 * radius + 1);
         for (int y = 0; y < height; y++)
         {

@@ -40,6 +40,9 @@ public class TextHelper : Behaviour
     public long _currentNumber;
 
     private Count? m_LastTweener;
+    // A count's state is reused by the next count; the generation tells a callback's restart or stop from the count it ran in.
+    private Count? m_SpareCount;
+    private int m_Generation;
 
     public bool IsCounting => m_LastTweener != null;
 
@@ -93,7 +96,8 @@ public class TextHelper : Behaviour
             onFinished?.Invoke();
             return;
         }
-        m_LastTweener = new Count(false, animationTime, delay, StartTimeScale(), onTickCompleted, onFinished) { ToWhole = number };
+        m_LastTweener = NewCount(false, animationTime, delay, onTickCompleted, onFinished);
+        m_LastTweener.ToWhole = number;
         m_Timeout = _UpdateDuration;
     }
 
@@ -107,16 +111,20 @@ public class TextHelper : Behaviour
             onFinished?.Invoke();
             return;
         }
-        m_LastTweener = new Count(true, animationTime, delay, StartTimeScale(), onTickCompleted, onFinished)
-        {
-            FromFloat = fromNumber, ToFloat = toNumber, CurrentFloat = fromNumber, Precision = maxPrecision,
-        };
+        var count = NewCount(true, animationTime, delay, onTickCompleted, onFinished);
+        count.FromFloat = fromNumber;
+        count.ToFloat = toNumber;
+        count.CurrentFloat = fromNumber;
+        count.Precision = maxPrecision;
+        m_LastTweener = count;
         m_Timeout = _UpdateDuration;
     }
 
     /// <summary>Stops the running count where it stands; its callbacks and the completion signal never come.</summary>
     public void StopTweeen()
     {
+        m_Generation++;
+        if (m_LastTweener != null) m_SpareCount = m_LastTweener;
         m_LastTweener = null;
         Tween.Kill(this);
     }
@@ -146,37 +154,61 @@ public class TextHelper : Behaviour
 
     private void StepWhole(Count count, float t, bool done, float unscaledDeltaTime)
     {
+        int generation = m_Generation;
         long value = done ? count.ToWhole : Lerp(count.FromWhole, count.ToWhole, t);
         if (value != _currentNumber)
         {
             count.OnTick?.Invoke();
-            if (m_LastTweener != count) return;
+            if (m_Generation != generation) return;
             _currentNumber = value;
         }
         Refresh(false, unscaledDeltaTime);
-        if (!done || m_LastTweener != count) return;
+        if (!done || m_Generation != generation) return;
 
-        m_LastTweener = null;
+        // Read before the completion runs: a count started from its signal or callback reuses this state.
+        long target = count.ToWhole;
+        var onFinished = count.OnFinished;
+        Finish(count);
         Refresh(true, unscaledDeltaTime);
-        SetNumber(count.ToWhole);
-        count.OnFinished?.Invoke();
+        SetNumber(target);
+        onFinished?.Invoke();
     }
 
     private void StepFloat(Count count, float t, bool done)
     {
+        int generation = m_Generation;
         float value = done ? count.ToFloat : count.FromFloat + (count.ToFloat - count.FromFloat) * t;
         if (value != count.CurrentFloat)
         {
             count.OnTick?.Invoke();
-            if (m_LastTweener != count) return;
+            if (m_Generation != generation) return;
             count.CurrentFloat = value;
         }
         SetText(count.CurrentFloat, count.Precision);
-        if (!done || m_LastTweener != count) return;
+        if (!done || m_Generation != generation) return;
 
+        float target = count.ToFloat;
+        int precision = count.Precision;
+        var onFinished = count.OnFinished;
+        Finish(count);
+        SetText(target, precision);
+        onFinished?.Invoke();
+    }
+
+    private Count NewCount(bool isFloat, float duration, float delay, Action? onTick, Action? onFinished)
+    {
+        m_Generation++;
+        var count = m_SpareCount ?? new Count();
+        m_SpareCount = null;
+        count.Reset(isFloat, duration, delay, StartTimeScale(), onTick, onFinished);
+        return count;
+    }
+
+    private void Finish(Count count)
+    {
+        m_Generation++;
         m_LastTweener = null;
-        SetText(count.ToFloat, count.Precision);
-        count.OnFinished?.Invoke();
+        m_SpareCount = count;
     }
 
     private void Refresh(bool completion, float unscaledDeltaTime)
@@ -249,14 +281,14 @@ public class TextHelper : Behaviour
         return true;
     }
 
-    private sealed class Count(bool isFloat, float duration, float delay, float timeScale, Action? onTick, Action? onFinished)
+    private sealed class Count
     {
-        public readonly bool IsFloat = isFloat;
-        public readonly float Duration = duration;
-        public readonly Action? OnTick = onTick;
-        public readonly Action? OnFinished = onFinished;
-        public float DelayLeft = delay;
-        public float TimeScale = timeScale;
+        public bool IsFloat;
+        public float Duration;
+        public Action? OnTick;
+        public Action? OnFinished;
+        public float DelayLeft;
+        public float TimeScale;
         public float Elapsed;
         public bool Started;
         public long FromWhole;
@@ -265,5 +297,20 @@ public class TextHelper : Behaviour
         public float ToFloat;
         public float CurrentFloat;
         public int Precision;
+
+        public void Reset(bool isFloat, float duration, float delay, float timeScale, Action? onTick, Action? onFinished)
+        {
+            IsFloat = isFloat;
+            Duration = duration;
+            OnTick = onTick;
+            OnFinished = onFinished;
+            DelayLeft = delay;
+            TimeScale = timeScale;
+            Elapsed = 0f;
+            Started = false;
+            FromWhole = ToWhole = 0;
+            FromFloat = ToFloat = CurrentFloat = 0f;
+            Precision = 0;
+        }
     }
 }

@@ -275,9 +275,14 @@ public class SoundModelNew : Behaviour
         if (group != null && !NotifCondition.AllTrue(group.Conditions)) return;
         if (group is { SkipIfPlaying: true } && Audio.IsPlaying(audioId)) return;
 
-        var sound = data.Clone();
-        try { onPlayed?.Invoke(sound); }
-        catch (Exception e) { EngineLog.Exception(e, $"SoundModelNew: play callback of {data}"); }
+        // The callback gets its own copy to change; without one the table's entry is read as it stands.
+        var sound = data;
+        if (onPlayed != null)
+        {
+            sound = data.Clone();
+            try { onPlayed(sound); }
+            catch (Exception e) { EngineLog.Exception(e, $"SoundModelNew: play callback of {data}"); }
+        }
 
         float volume = sound.Volume * (group?.Volume ?? 1f);
         if (group is { IsMusic: true })

@@ -49,6 +49,7 @@ public class BottomBar : Behaviour
     private bool m_Listening;
     private bool m_RefreshingBet;
     private float m_LastTick = float.NegativeInfinity;
+    private Action? m_PlayCountTick;
 
     /// <summary>The machine, set by <see cref="Init"/>.</summary>
     public MasterEngine? Engine => m_Engine;
@@ -252,7 +253,7 @@ public class BottomBar : Behaviour
         ShownWin = win;
         if (WinTextHelper == null) return;
         if (withAnimation)
-            WinTextHelper.SetNumberWithAnimation(win, timeAnim, 0f, countsUp && CountTickSound.Length > 0 ? PlayCountTick : null);
+            WinTextHelper.SetNumberWithAnimation(win, timeAnim, 0f, countsUp && CountTickSound.Length > 0 ? m_PlayCountTick ??= PlayCountTick : null);
         else
         {
             WinTextHelper.StopTweeen();

@@ -126,6 +126,7 @@ public class WinAnimationManager
 
     private Behaviour? m_Host;
     private Routine? m_Reset;
+    private WaitForSeconds? m_ResetWait;
 
     public Flash Current { get; private set; }
 
@@ -159,7 +160,8 @@ public class WinAnimationManager
 
     private IEnumerator ResetAfter(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        if (m_ResetWait == null || m_ResetWait.Seconds != seconds) m_ResetWait = new WaitForSeconds(seconds);
+        yield return m_ResetWait;
         m_Reset = null;
         Current = Flash.None;
     }

@@ -59,14 +59,14 @@ public class HighlightLine2 : Behaviour
     /// <summary>Adds a line through <paramref name="path"/> (world points) in <paramref name="color"/>.</summary>
     public void AddLine(List<Vector3> path, Color4 color, int sortingOrder)
     {
-        var go = new GameObject("Line", GameObject);
+        var go = TakeSpareLine() ?? new GameObject("Line", GameObject);
         var rt = go.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
         rt.SizeDelta = Vector2.Zero;
         rt.Position = Vector2.Zero;
         rt.LocalScale = Vector3.One;
         LinesList.Add(go);
-        var stroke = go.AddComponent<WinLineStroke>();
+        var stroke = go.GetComponent<WinLineStroke>() ?? go.AddComponent<WinLineStroke>();
         stroke.Layer = this;
         stroke.Width = LineWidth * LineMultiplier * WorldScaleX;
         stroke.Color = color;
@@ -75,15 +75,43 @@ public class HighlightLine2 : Behaviour
         foreach (var p in path) stroke.Points.Add(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Destroys every line, last first.</summary>
+    /// <summary>Removes every line, last first. Their objects are hidden and kept until <see cref="RecycleLines"/>.</summary>
     public void ClearLines()
     {
         for (int i = LinesList.Count - 1; i >= 0; i--)
         {
             var line = LinesList[i];
             LinesList.RemoveAt(i);
-            if (!GameObject.IsNullOrDestroyed(line)) line.Destroy();
+            if (GameObject.IsNullOrDestroyed(line)) continue;
+            line.SetActive(false);
+            m_ClearedLines.Add(line);
         }
+    }
+
+    /// <summary>
+    /// Hands the lines cleared so far to the lines drawn from now on; a presentation calls it when it ends, so every
+    /// line of one presentation is its own object while the next presentation draws no new ones.
+    /// </summary>
+    public void RecycleLines()
+    {
+        m_SpareLines.AddRange(m_ClearedLines);
+        m_ClearedLines.Clear();
+    }
+
+    private readonly List<GameObject> m_ClearedLines = new();
+    private readonly List<GameObject> m_SpareLines = new();
+
+    private GameObject? TakeSpareLine()
+    {
+        while (m_SpareLines.Count > 0)
+        {
+            var line = m_SpareLines[^1];
+            m_SpareLines.RemoveAt(m_SpareLines.Count - 1);
+            if (GameObject.IsNullOrDestroyed(line) || line.Parent != GameObject) continue;
+            line.SetActive(true);
+            return line;
+        }
+        return null;
     }
 
     /// <summary>The lines drawn now (not those destroyed this frame).</summary>

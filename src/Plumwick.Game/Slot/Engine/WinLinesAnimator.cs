@@ -35,6 +35,11 @@ public class WinLinesAnimator
     protected Action? m_OnComplete;
     private bool m_Running;
     private readonly List<Vector3> m_Path = new();
+    // Waits hold no state of their own, so one of each length serves every presentation.
+    private static readonly WaitForSeconds s_LeadIn = new(POPUP_LEAD_IN_SECONDS);
+    private static readonly WaitForSeconds s_Highlight = new(HIGHLIGHT_SECONDS);
+    private static readonly WaitForSeconds s_QuickOverview = new(QUICK_OVERVIEW_SECONDS);
+    private readonly Dictionary<float, WaitForSeconds> m_LineWaits = new();
 
     public WinLinesAnimator(MasterEngine engine, List<SymbolPayTable>? symbolPayTables)
     {
@@ -73,7 +78,7 @@ public class WinLinesAnimator
         {
             Engine.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH);
             ShowBigWinAnimationsOnItems();
-            yield return new WaitForSeconds(POPUP_LEAD_IN_SECONDS);
+            yield return s_LeadIn;
             TimeScaler.SetTimeScale(1);
             var holder = ScreenHolder.Instance;
             if (holder != null) yield return holder.ShowScreenClose_Coroutine(popupType, WinPopupTemplates.TemplateFor(popupType));
@@ -94,7 +99,7 @@ public class WinLinesAnimator
     protected virtual IEnumerator ShowWinCombinations()
     {
         HighlightWinItems();
-        yield return new WaitForSeconds(HIGHLIGHT_SECONDS);
+        yield return s_Highlight;
         yield return AnimateEveryLine();
     }
 
@@ -102,7 +107,7 @@ public class WinLinesAnimator
     protected virtual IEnumerator ShowWinCombinationsQuick(Vector2 multilineOffsetMultiplier)
     {
         HighlightWinItems();
-        yield return new WaitForSeconds(HIGHLIGHT_SECONDS);
+        yield return s_Highlight;
         ClearWinLines();
         CurrentWin = Engine.TotalWin;
         Engine.BottomBar?.ShowWin(Engine.TotalWin, true, QuickCountSeconds());
@@ -116,7 +121,7 @@ public class WinLinesAnimator
             Tween.To(() => layer.LineMaterialColor, c => layer.LineMaterialColor = c, new Color4(1f, 1f, 1f, 0f), 0.5f)
                 .SetEase(Ease.InQuart).SetLoops(6, LoopType.Yoyo).SetTarget(layer);
         }
-        yield return new WaitForSeconds(QUICK_OVERVIEW_SECONDS);
+        yield return s_QuickOverview;
         yield return AnimateEveryLine();
     }
 
@@ -148,8 +153,19 @@ public class WinLinesAnimator
         HighlightWinLine(lineNumber, Vector2.Zero);
         CountRewardShow(WinLines[lineNumber], lineNumber);
         float seconds = GetAnimateWinLineDuration(lineNumber);
-        if (seconds > 0f) yield return new WaitForSeconds(seconds);
+        if (seconds > 0f) yield return LineWait(seconds);
         else yield return null;
+    }
+
+    /// <summary>The wait of a line's animation; a machine's lines take only a few different lengths.</summary>
+    private WaitForSeconds LineWait(float seconds)
+    {
+        if (!m_LineWaits.TryGetValue(seconds, out var wait))
+        {
+            wait = new WaitForSeconds(seconds);
+            if (m_LineWaits.Count < 64) m_LineWaits[seconds] = wait;
+        }
+        return wait;
     }
 
     /// <summary>The line's animation on the view at its first winning position, or 0 for a line without positions.</summary>
@@ -181,12 +197,18 @@ public class WinLinesAnimator
             item.PlayAudio(positions.Count, line._symbolType, SoundType.NormalRandom);
             item.PlayAudio(index, line._symbolType, SoundType.OnWinLineArrayIncremental);
         }
-        var entry = SymbolPayTables.Find(t => t.ItemType == line._symbolType);
-        if (entry != null && entry.Type == ESymbolType.Scatter) return;
+        if (IsScatter(line._symbolType)) return;
         var layer = Engine.HighlightLine;
         if (layer == null || line._lineNumber < 0 || line._lineNumber >= Engine.Lines.Count) return;
         BuildPath(Engine.Lines[line._lineNumber], offset, layer);
         if (m_Path.Count > 0) layer.AddLine(m_Path, colour, LINE_SORTING_ORDER);
+    }
+
+    private bool IsScatter(int symbolType)
+    {
+        for (int i = 0; i < SymbolPayTables.Count; i++)
+            if (SymbolPayTables[i].ItemType == symbolType) return SymbolPayTables[i].Type == ESymbolType.Scatter;
+        return false;
     }
 
     /// <summary>
@@ -229,6 +251,7 @@ public class WinLinesAnimator
         Engine.IsCountingWin = false;
         TimeScaler.SetTimeScale(1);
         ClearWinLines();
+        Engine.HighlightLine?.RecycleLines();
         SetAllDisabled(false, -1);
     }
 
