@@ -1,3 +1,4 @@
+using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
@@ -79,12 +80,29 @@ public sealed class KillCampaignTests
         long wins = spins.Sum(e => e.DecidedWin);
         // A level-up reached by a spin's experience pays its reward with the charge.
         long levelUps = spins.Sum(e => e.CoinsAfter - e.CoinsBefore + e.Bet);
+        // A big level-up's gift is credited when its screen opens, between two spins, once per big level claimed.
+        var gifts = BigLevelUpGifts(stats);
+        int nextGift = 0;
         for (int i = 1; i < spins.Count; i++)
-            Assert.True(spins[i].CoinsBefore == spins[i - 1].CoinsAfter + spins[i - 1].DecidedWin,
+        {
+            long gap = spins[i].CoinsBefore - (spins[i - 1].CoinsAfter + spins[i - 1].DecidedWin);
+            if (gap != 0 && nextGift < gifts.Count && gap == gifts[nextGift]) { nextGift++; continue; }
+            Assert.True(gap == 0,
                 $"spin {spins[i].Spin} started with {spins[i].CoinsBefore}, the one before left {spins[i - 1].CoinsAfter} + {spins[i - 1].DecidedWin}");
+        }
         // Nothing is owed any more: the last spin was paid, or it lost (a losing spin needs no settling).
         Assert.True(stats.LastSettledSpin == stats.LastSpinNumber || spins[^1].DecidedWin == 0, $"spin {stats.LastSpinNumber} is still owed");
-        Assert.Equal(start - bets + wins + levelUps, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(start - bets + wins + levelUps + gifts.Sum(), profile.Currency[CurrencyType.Coin]);
+    }
+
+    /// <summary>The coins of every big level-up gift the player has claimed, in order.</summary>
+    private static List<long> BigLevelUpGifts(StatisticData stats)
+    {
+        Economy economy = stats.TestGroup == AllDefinitions.GROUP_B ? new EconomyB() : new Economy();
+        var gifts = new List<long>();
+        for (int level = economy.GetBigLevelUp(0); level > 0 && level <= stats.LastClaimedBigLevelUp; level = economy.GetBigLevelUp(level))
+            gifts.Add(economy.BigLevelUpRewards(level)[CurrencyType.Coin]);
+        return gifts;
     }
 
     [FrameLoopFact]
