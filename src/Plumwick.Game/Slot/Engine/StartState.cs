@@ -202,7 +202,7 @@ public class StartState : SlotState
     private readonly List<WinLineVo> m_DecidedLines = new();
 
     /// <summary>What the picked outcome pays at the machine's bet, added to a win already pending (as the win state adds it).</summary>
-    public long DecideWin()
+    public virtual long DecideWin()
     {
         var prototype = m_Engine.LastPrototype;
         if (prototype == null || !m_Engine.CanProcessWinState) return m_Engine.CurrentWin;
