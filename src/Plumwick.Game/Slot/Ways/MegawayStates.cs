@@ -75,6 +75,17 @@ public sealed class MegawayStartState : StartState
 
     private MegawayFeatureGame? Feature => IsMissing(m_FeatureGame) ? null : m_FeatureGame as MegawayFeatureGame;
 
+    /// <summary>The free spins play themselves, one after the other.</summary>
+    public const float FREE_SPIN_PAUSE_SECONDS = 0.4f;
+
+    protected override IEnumerator OnProcess()
+    {
+        yield return base.OnProcess();
+        if (Started || Feature is not { IsActive: true }) yield break;
+        yield return new WaitForSeconds(FREE_SPIN_PAUSE_SECONDS);
+        if (!Started && Feature is { IsActive: true }) OnSpinPressed();
+    }
+
     public override void PickPrototype()
     {
         RideHelper.RecountGameSessionBeforeSpin();
