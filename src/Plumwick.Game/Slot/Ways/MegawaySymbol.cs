@@ -45,8 +45,9 @@ public sealed class MegawaySymbol
             if (k < 3 || k > numberOfColumns) continue;
             if (!MegawayMathUtils.IsInteger(win, m_Lines[k], out int n)) continue;
             if (MegawayMathUtils.GetPrimeFactorsFast(n, numberOfColumns, maxInColumn, combination) != k) continue;
-            if (combination.Exists(c => c < 2 || c > maxInColumn)) continue;
-            return true;
+            bool fits = true;
+            foreach (int c in combination) fits &= c >= 2 && c <= maxInColumn;
+            if (fits) return true;
         }
         combination.Clear();
         return false;
