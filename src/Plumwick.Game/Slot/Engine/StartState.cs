@@ -214,6 +214,13 @@ public class StartState : SlotState
         return previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
     }
 
+    /// <summary>The tester's switches for this press: start the feature game, or pay the forced multiplier.</summary>
+    protected static (bool StartFeature, bool ForceMultiplier, float Multiplier) TesterSwitches()
+    {
+        var boss = LevelEngineBoss.Instance;
+        return (boss.TestZadelFeatureGame, boss.TestZadelNasobok, boss.testNasobok);
+    }
+
     /// <summary>The tester's outcome for this spin, or null.</summary>
     public WinPrototypeVo? GetTestPrototype()
     {

@@ -6,7 +6,6 @@ using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -135,12 +134,12 @@ public sealed class MegawayStartState : StartState
     /// <summary>The tester's grid for this spin: a free-spin start, or a win of the forced multiplier; null otherwise.</summary>
     public MegawayPrototype? GetWaysTestPrototype()
     {
-        var boss = LevelEngineBoss.Instance;
+        var tester = TesterSwitches();
         MegawayPrototype? grid = null;
-        if (boss.TestZadelFeatureGame && Feature != null) grid = Feature.GetWaysStartPrototype();
-        if (boss.TestZadelNasobok)
+        if (tester.StartFeature && Feature != null) grid = Feature.GetWaysStartPrototype();
+        if (tester.ForceMultiplier)
         {
-            float multiplier = boss.testNasobok;
+            float multiplier = tester.Multiplier;
             var wanted = m_SlotData.SlotStettings.WantedMulitpliers ?? new List<float>();
             if (!wanted.Contains(multiplier) && wanted.Count > 0)
             {
