@@ -278,6 +278,7 @@ public sealed class MegawayFeatureGameWindows : Behaviour
     public const string START_TEXT = "START";
     public const string CLAIM_TEXT = "COLLECT";
     public const string SPINS_LEFT_TEXT = "FREE SPINS";
+    private const float COUNTER_SYMBOL_SCALE = 0.34f;
 
     public Image? Background;
     public GameObject SymbolWindow = null!;
@@ -317,12 +318,12 @@ public sealed class MegawayFeatureGameWindows : Behaviour
         windows.ClaimWinButton = UiStyle.GoldButton(endBody, "Claim", CLAIM_TEXT, 110f, 210f, 200f, 52f, windows.ClaimWinClick);
         windows.ClaimWinButton.Interactable = false;
 
-        windows.Counter = UiStyle.Panel(root, "SpinsLeft", 780f, 64f, 160f, 44f, PanelLook.Inset).Root;
-        UiStyle.Label(windows.Counter, "Caption", SPINS_LEFT_TEXT, 44f, 2f, 110f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
-        windows.CounterText = UiStyle.Label(windows.Counter, "Left", "0", 44f, 16f, 110f, 26f, 22f, UiPalette.GoldLight);
+        // Over the title while the free spins run, between the two ways panels.
+        windows.Counter = UiStyle.Panel(root, "SpinsLeft", 390f, 56f, 180f, 44f, PanelLook.Popup).Root;
+        UiStyle.Label(windows.Counter, "Caption", SPINS_LEFT_TEXT, 44f, 3f, 130f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
+        windows.CounterText = UiStyle.Label(windows.Counter, "Left", "0", 44f, 17f, 130f, 26f, 22f, UiPalette.GoldLight);
         var counterSymbol = UiStyle.Node(windows.Counter, "Symbol", 4f, 4f, 36f, 36f);
         windows.CounterSymbol = engine.CylinderItemTemplate != null ? engine.MakeCylinderItem(counterSymbol, "CounterSymbol") : null;
-        if (windows.CounterSymbol != null) windows.CounterSymbol.RectTransform.LocalScale = new System.Numerics.Vector3(0.34f, 0.34f, 1f);
         windows.Counter.SetActive(false);
         windows.HideAll();
         return windows;
@@ -351,7 +352,12 @@ public sealed class MegawayFeatureGameWindows : Behaviour
 
     public void ShowCounter(int symbolType, int spins)
     {
-        CounterSymbol?.SetType(symbolType, ModuleType.Non, null);
+        if (CounterSymbol != null)
+        {
+            CounterSymbol.SetType(symbolType, ModuleType.Non, null);
+            // A retype brings back the template's scale: the panel's small size goes on after it.
+            CounterSymbol.RectTransform.LocalScale = new System.Numerics.Vector3(COUNTER_SYMBOL_SCALE, COUNTER_SYMBOL_SCALE, 1f);
+        }
         SetSpins(spins);
         Counter.SetActive(true);
     }

@@ -143,14 +143,15 @@ public sealed class SlotAutoPilot
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
         // run ends with the spins: then the last win is collected and the run ends with the machine at rest.
-        if (m_SpinsLeft <= 0 && !m_QuitWhenDone) return;
-        if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
-        // A feature's window (the free spins' start or end) waits for its button, which the spin key presses.
-        if (engine.GetFeatureGame() is { WaitsForPress: true })
+        // A feature's window (the free spins' start or end) waits for its button, which the spin key presses: the
+        // free spins belong to the spin that started them, so the pilot plays them out.
+        if (engine.GetFeatureGame() is { WaitsForPress: true } && holder.PopUpCount == 0)
         {
             engine.SpinButtonClick();
             return;
         }
+        if (m_SpinsLeft <= 0 && !m_QuitWhenDone) return;
+        if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
         {
             engine.SpinButtonClick();
