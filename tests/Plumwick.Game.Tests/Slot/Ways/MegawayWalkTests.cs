@@ -134,6 +134,32 @@ public sealed class MegawayWalkTests : IDisposable
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_scripted_ride_is_spent_only_by_a_spin_whose_multiplier_it_decides()
+    {
+        // The ride was asked on every spin, so a tester's grid used up a one-time ride and booked a multiplier never played.
+        using var game = new LobbyHarness();
+        var screen = OpenFromTile(game);
+        var engine = screen.Engine!;
+        var machine = MegawayStates.MachineOf(engine)!;
+        var ride = new Plumwick.Game.Slot.Outcome.RideData(SlotIds.MEGAWAY, 7f, new(), removeOnUse: true);
+        AllDefinitions.PlayerRideOld!.SlotRides.Insert(0, ride);
+
+        LevelEngineBoss.Instance.testNasobok = 2f;
+        long before = engine.SpinNumber;
+        LevelEngineBoss.ZadelNasobok();
+        Assert.Equal(2f, machine.LastPrototype!.Prototype.BetWinMultiplier);
+        Assert.Contains(ride, AllDefinitions.PlayerRideOld.SlotRides);
+        RunToRest(game, engine, before);
+
+        before = engine.SpinNumber;
+        game.Click(screen.Bar!.SpinButton.GameObject, 1);
+        Assert.True(engine.SpinNumber > before);
+        Assert.Equal(7f, machine.LastPrototype!.Prototype.BetWinMultiplier);
+        Assert.DoesNotContain(ride, AllDefinitions.PlayerRideOld.SlotRides);
+        RunToRest(game, engine, before);
+    }
+
     [Theory]
     [InlineData(0.125f, 1000L, 120L)]
     [InlineData(2.5f, 333L, 832L)]
