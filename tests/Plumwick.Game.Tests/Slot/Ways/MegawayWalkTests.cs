@@ -160,6 +160,17 @@ public sealed class MegawayWalkTests : IDisposable
         RunToRest(game, engine, before);
     }
 
+    [Fact]
+    public void The_pay_table_opens_over_the_machine_at_rest()
+    {
+        using var game = new LobbyHarness();
+        var screen = OpenFromTile(game);
+        int errors = game.Log.Count(LogLevel.Error);
+        game.Click(screen.PayTableButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
+        Assert.Equal(errors, game.Log.Count(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(0.125f, 1000L, 120L)]
     [InlineData(2.5f, 333L, 832L)]
