@@ -283,13 +283,15 @@ public sealed class MegawaySpinningState : SlotState
                     int slot = Slot(i, j);
                     float p = Math.Clamp((t - m_Delay[slot]) / HIDE_SECONDS, 0f, 1f);
                     MegawayColumns.SetY(view, m_FromY[slot] - 4f * m_H * (1f - MathF.Cos(p * MathF.PI * 0.5f)));
-                    if (p >= 1f) view.SetActive(false);
-                    else moving = true;
+                    if (p < 1f) moving = true;
                 }
             }
             if (!moving) break;
             yield return null;
         }
+        // Fallen below the window, the views go out together (switching views off mid-fall costs every frame).
+        foreach (var reel in m_Cylinders)
+            foreach (var view in reel.CylinderItems) view.SetActive(false);
         yield return null;
 
         // In: the new grid drops from above, each column a little after the one before it.

@@ -171,6 +171,26 @@ public sealed class MegawayWalkTests : IDisposable
         Assert.Equal(errors, game.Log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void Frames_of_the_machine_at_rest_allocate_nothing()
+    {
+        using var game = new LobbyHarness();
+        var screen = OpenFromTile(game);
+        var engine = screen.Engine!;
+        // Two spins give every reused buffer its size.
+        for (int i = 0; i < 2; i++)
+        {
+            long number = engine.SpinNumber;
+            game.Click(screen.Bar!.SpinButton.GameObject, 1);
+            RunToRest(game, engine, number);
+        }
+        game.Frames(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) game.Host.RunFrame();
+        long atRest = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(atRest == 0, $"120 frames at rest allocated {atRest} bytes");
+    }
+
     [Theory]
     [InlineData(0.125f, 1000L, 120L)]
     [InlineData(2.5f, 333L, 832L)]
