@@ -15,8 +15,8 @@ public sealed class KillCampaignTests
     private const int SEED = 16_1601;
     private const int KILLS = 7;
 
-    private static string[] Args(string data, int spins, int frames) =>
-        ["--headless", "--fixed-dt", "0.016667", "--slot", "Ruzevide", "--autospin", spins.ToString(), "--frames", frames.ToString(), "--data-dir", data];
+    private static string[] Args(string data, int spins, int frames, string slot = "Ruzevide", params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--slot", slot, "--autospin", spins.ToString(), "--frames", frames.ToString(), "--data-dir", data, .. extra];
 
     private static UserProfile ReadProfile(string data) =>
         ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
@@ -28,17 +28,25 @@ public sealed class KillCampaignTests
     }
 
     [FrameLoopFact]
-    public void Killed_at_random_moments_the_balance_is_the_start_less_the_bets_plus_the_decided_wins()
+    public void Killed_at_random_moments_the_balance_is_the_start_less_the_bets_plus_the_decided_wins() => Campaign("Ruzevide", KILLS, 3 * KILLS);
+
+    [FrameLoopFact]
+    public void The_ways_machine_killed_at_random_moments_pays_every_decided_win_exactly_once() => Campaign("Megaway", 5, 10);
+
+    [FrameLoopFact]
+    public void Free_spin_games_killed_mid_game_pay_each_game_whole_and_once() => Campaign("Megaway", 4, 3, "--force-feature");
+
+    private static void Campaign(string slot, int kills, int leastSpins, params string[] extra)
     {
         using var folder = new TempFolder();
         string data = folder.Path;
         var random = new Random(SEED);
         int killedMidSpin = 0;
 
-        for (int round = 0; round < KILLS; round++)
+        for (int round = 0; round < kills; round++)
         {
             long historyAtStart = HistoryLength(data);
-            using var game = ChildGame.Start(Args(data, 500, 1_000_000));
+            using var game = ChildGame.Start(Args(data, 500, 1_000_000, slot, extra));
             // The start-up takes a second or two: the kill comes at a random moment once this run is spinning.
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (HistoryLength(data) == historyAtStart && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
@@ -52,7 +60,7 @@ public sealed class KillCampaignTests
 
         // A run closed normally by the end of its frames, most likely with reels in motion: the close keeps the
         // decided win owed. The last run only starts: it pays what the kills and the close left owed.
-        using (var closed = ChildGame.Start(Args(data, 500, 1_517)))
+        using (var closed = ChildGame.Start(Args(data, 500, 1_517, slot, extra)))
             Assert.True(closed.WaitForExit(TimeSpan.FromSeconds(60)) == DesktopApp.ExitOk, closed.Output);
         // The profile (and with it the recovery) loads on background work, so a fixed number of frames can end a
         // run on a busy machine before it: this one runs until its lobby is up, which is after the recovery.
@@ -72,7 +80,7 @@ public sealed class KillCampaignTests
             .GroupBy(e => e.Spin).Select(g => g.Last())
             .Where(e => e.Spin <= stats.LastSpinNumber).OrderBy(e => e.Spin).ToList();
         Assert.Equal(Enumerable.Range(1, (int)stats.LastSpinNumber).Select(n => (long)n), spins.Select(e => e.Spin));
-        Assert.True(spins.Count >= 3 * KILLS, $"only {spins.Count} spins were played");
+        Assert.True(spins.Count >= leastSpins, $"only {spins.Count} spins were played");
         Assert.True(killedMidSpin > 0, "no kill landed inside a spin");
 
         long start = spins[0].CoinsBefore;

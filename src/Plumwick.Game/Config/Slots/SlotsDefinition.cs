@@ -11,6 +11,8 @@ public enum SpinStateList
     Standard = 0,
     /// <summary>Start, spinning, feature game, process win, claim win, end spin: no collecting state.</summary>
     FeatureBeforeWin = 1,
+    /// <summary>The ways machine: its own start, columns and win states around the engine's feature, claim and end.</summary>
+    Ways = 2,
 }
 
 public enum ESlotCategory
@@ -249,10 +251,9 @@ public class MegawaySlotsDefinition : SlotsDefinition
     {
     }
 
-    // The ways machine brings its own start, spinning and process-win states; until then the standard ones
-    // stand in, in the six-state order of this machine (it has no collecting state).
+    // Its own start, columns and win states, built where the machine lives.
     public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
-        SpinStates(SpinStateList.FeatureBeforeWin, engine, slotData, featureGame, collecting);
+        SpinStates(SpinStateList.Ways, engine, slotData, featureGame, collecting);
 }
 
 /// <summary>The mega slot; makes sure the profile holds its feature record.</summary>

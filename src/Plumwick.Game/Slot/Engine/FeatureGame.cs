@@ -93,6 +93,9 @@ public class FeatureGame : Behaviour
 
     /// <summary>While active: the outcome of the spin, or null to let the collecting module and the brain decide.</summary>
     public virtual WinPrototypeVo? GetPrototype() => null;
+
+    /// <summary>A window of the feature waits for the player's press (the spin key presses it).</summary>
+    public virtual bool WaitsForPress => false;
 }
 
 /// <summary>

@@ -142,10 +142,10 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     }
 
     /// <summary>
-    /// False for the machines that build their outcomes themselves (the ways machine, the mega slot): their data is
-    /// shipped for their brains, the machines that play it come later.
+    /// False for the mega slot, which builds its outcomes itself: its data is shipped for its brains, the machine that
+    /// plays it comes later.
     /// </summary>
-    public static bool CanHost(SlotsDefinition definition) => definition is not (MegawaySlotsDefinition or MegaSlotSlotsDefinition);
+    public static bool CanHost(SlotsDefinition definition) => definition is not MegaSlotSlotsDefinition;
 
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
     public bool OpenMachine(SlotsDefinition definition)
@@ -168,8 +168,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         }
         if (BrainScript.Instance == null) EngineLog.Error("Slot screen: the start-up made no brain script; every spin of this machine loses.");
         store.TryGetSlotData(definition.SlotDataPrefabId, out var data);
-        List<string> unplayable = WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(),
-            data.WinPrototypes, data.LosePrototypes);
+        bool ways = definition is MegawaySlotsDefinition;
+        List<string> unplayable = ways ? Ways.MegawayMachineChecks.Problems(data)
+            : WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(), data.WinPrototypes, data.LosePrototypes);
         if (unplayable.Count > 0)
         {
             // Refused before any bet: a machine that cannot pay what it shows must not take coins.
@@ -178,6 +179,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             return false;
         }
         int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
+        // The ways machine's columns of 2 to 7 symbols always span three cells.
+        if (ways) rows = Ways.MegawayColumns.SPAN_ROWS;
 
         m_Content = UiStyle.Cover(GameObject, "Machine");
         Theme = MachineFrameTheme.For(definition.GetSlotId());
@@ -196,6 +199,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
         Engine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
+        if (ways) Ways.MegawayWindow.Prepare(Engine, m_Content, layout);
         try
         {
             Engine.Init(Bar, definition);

@@ -9,6 +9,7 @@ public static class SpinStateLists
     public static SlotState[] Build(SpinStateList list, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame,
         Collecting? collecting)
     {
+        if (list == SpinStateList.Ways) return Ways.MegawayStates.Build(engine, slotData, featureGame, collecting);
         var animator = new WinLinesAnimator(engine, slotData.SymbolPayTables);
         return list switch
         {

@@ -202,7 +202,7 @@ public class StartState : SlotState
     private readonly List<WinLineVo> m_DecidedLines = new();
 
     /// <summary>What the picked outcome pays at the machine's bet, added to a win already pending (as the win state adds it).</summary>
-    public long DecideWin()
+    public virtual long DecideWin()
     {
         var prototype = m_Engine.LastPrototype;
         if (prototype == null || !m_Engine.CanProcessWinState) return m_Engine.CurrentWin;
@@ -212,6 +212,13 @@ public class StartState : SlotState
         long pay = WinPayRule.Price(m_Engine.Bet, m_DecidedLines, out _);
         long previous = m_Engine.CurrentWin;
         return previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
+    }
+
+    /// <summary>The tester's switches for this press: start the feature game, or pay the forced multiplier.</summary>
+    protected static (bool StartFeature, bool ForceMultiplier, float Multiplier) TesterSwitches()
+    {
+        var boss = LevelEngineBoss.Instance;
+        return (boss.TestZadelFeatureGame, boss.TestZadelNasobok, boss.testNasobok);
     }
 
     /// <summary>The tester's outcome for this spin, or null.</summary>

@@ -25,15 +25,17 @@ public sealed class SlotAutoPilot
     public const int MAX_IGNORED_PRESSES = 40;
     private readonly float? m_ForceMultiplier;
     private readonly bool m_QuitWhenDone;
+    private readonly bool m_ForceFeature;
 
     public int SpinsLeft => m_SpinsLeft;
 
     /// <summary>The run was asked to end: the spins are played and the last win collected, or the machine is unknown.</summary>
     public bool QuitRequested { get; private set; }
 
-    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone)
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone, bool forceFeature)
     {
         m_ForceMultiplier = forceMultiplier;
+        m_ForceFeature = forceFeature;
         m_Host = host;
         m_SlotId = slotId;
         m_SpinsLeft = Math.Max(0, spins);
@@ -44,10 +46,11 @@ public sealed class SlotAutoPilot
     /// Installs the pilot; it does nothing when neither a machine nor spins are asked for. With
     /// <paramref name="quitWhenDone"/> it ends the run once its spins are played and the last win is collected.
     /// </summary>
-    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false)
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false,
+        bool forceFeature = false)
     {
         if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
-        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier, quitWhenDone);
+        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier, quitWhenDone, forceFeature);
         host.FrameEnded += pilot.Tick;
         return pilot;
     }
@@ -140,6 +143,13 @@ public sealed class SlotAutoPilot
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
         // run ends with the spins: then the last win is collected and the run ends with the machine at rest.
+        // A feature's window (the free spins' start or end) waits for its button, which the spin key presses: the
+        // free spins belong to the spin that started them, so the pilot plays them out.
+        if (engine.GetFeatureGame() is { WaitsForPress: true } && holder.PopUpCount == 0)
+        {
+            engine.SpinButtonClick();
+            return;
+        }
         if (m_SpinsLeft <= 0 && !m_QuitWhenDone) return;
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
@@ -150,7 +160,8 @@ public sealed class SlotAutoPilot
         if (m_SpinsLeft <= 0)
         {
             // Back at rest after the last spin's charge, its win collected and its popups closed.
-            if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && holder.PopUpCount == 0)
+            if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsFeatureSpin && engine.SpinNumber != m_LastSpin
+                && holder.PopUpCount == 0)
                 Quit();
             return;
         }
@@ -159,7 +170,8 @@ public sealed class SlotAutoPilot
             m_RetryIn--;
             return;
         }
-        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning)
+        // Free spins play themselves: they are no presses of the pilot's.
+        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && !engine.IsFeatureSpin)
         {
             if (m_ForceMultiplier is { } multiplier)
             {
@@ -168,7 +180,10 @@ public sealed class SlotAutoPilot
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             long spinBefore = engine.SpinNumber;
-            engine.SpinButtonClick();
+            var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+            if (m_ForceFeature) tester.TestZadelFeatureGame = true;
+            try { engine.SpinButtonClick(); }
+            finally { if (m_ForceFeature) tester.TestZadelFeatureGame = false; }
             // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
             // level-up, say, or too few coins for the bet) is tried again a little later, so the run does not stall
             // with spins left.

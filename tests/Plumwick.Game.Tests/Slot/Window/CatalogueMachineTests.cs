@@ -16,7 +16,10 @@ namespace Plumwick.Game.Tests.Slot.Window;
 public sealed class CatalogueMachineTests : IDisposable
 {
     /// <summary>The machines that build their own outcomes or have no machine of their own yet.</summary>
-    private static readonly string[] s_LeftToTheirFeatures = { SlotIds.MINI_EVENTS, SlotIds.MEGA_SLOT, SlotIds.MEGAWAY };
+    private static readonly string[] s_LeftToTheirFeatures = { SlotIds.MINI_EVENTS, SlotIds.MEGA_SLOT };
+
+    /// <summary>The machines whose columns change height every spin; they build every grid themselves.</summary>
+    private static readonly string[] s_WaysMachines = { SlotIds.MEGAWAY };
 
     private static readonly string[] s_BaseGameMachines =
     {
@@ -41,12 +44,55 @@ public sealed class CatalogueMachineTests : IDisposable
         return data;
     }
 
+    public static TheoryData<string> OpenMachines()
+    {
+        var data = new TheoryData<string>();
+        foreach (string id in s_BaseGameMachines.Concat(s_WaysMachines)) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WaysMachines))]
+    public void Every_ways_machine_opens_and_spins_with_its_columns_showing_the_built_grid(string slotId)
+    {
+        using var game = new LobbyHarness();
+        ProfileHelper.SetSoftCurrency(1_000_000_000_000);
+        var screen = Open(game, slotId);
+        int errorsBefore = game.Log.Count(LogLevel.Error);
+        var engine = screen.Engine!;
+        var machine = Plumwick.Game.Slot.Ways.MegawayStates.MachineOf(engine)!;
+        for (int i = 0; i < 4; i++)
+        {
+            Spin(game, screen);
+            var grid = engine.LastPrototype!.SymbolTypes;
+            int cell = 0;
+            for (int reel = 0; reel < screen.Reels.Count; reel++)
+            {
+                int n = machine.Columns[reel];
+                var shown = screen.Reels[reel].Cylinder.CylinderItems.Where(v => v.GameObject.ActiveSelf).Select(v => v.Type).ToArray();
+                Assert.Equal(grid.Skip(cell).Take(n).ToArray(), shown);
+                cell += n;
+            }
+            Assert.Equal(grid.Count, cell);
+        }
+        Assert.Equal(4, engine.SpinNumber);
+        var errors = game.Log.Lines.Where(l => l.Level == LogLevel.Error).Skip(errorsBefore).Select(l => l.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    public static TheoryData<string> WaysMachines()
+    {
+        var data = new TheoryData<string>();
+        foreach (string id in s_WaysMachines) data.Add(id);
+        return data;
+    }
+
     [Fact]
     public void The_machine_list_is_the_catalogue_without_the_machines_left_to_their_features()
     {
         using var game = new LobbyHarness();
         var catalogue = SlotsFactory.GetDefinitions().Select(d => d.GetSlotId()).Distinct().Except(s_LeftToTheirFeatures).OrderBy(s => s, StringComparer.Ordinal);
-        Assert.Equal(catalogue, s_BaseGameMachines.OrderBy(s => s, StringComparer.Ordinal));
+        Assert.Equal(catalogue, s_BaseGameMachines.Concat(s_WaysMachines).OrderBy(s => s, StringComparer.Ordinal));
     }
 
     [Theory]
@@ -125,7 +171,7 @@ public sealed class CatalogueMachineTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(BaseGameMachines))]
+    [MemberData(nameof(OpenMachines))]
     public void Every_machine_draws_its_title_cabinet_and_reels_between_the_bars_inside_the_canvas(string slotId)
     {
         using var game = new LobbyHarness();
@@ -206,7 +252,6 @@ public sealed class CatalogueMachineTests : IDisposable
         && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     [Theory]
-    [InlineData(SlotIds.MEGAWAY)]
     [InlineData(SlotIds.MEGA_SLOT)]
     public void A_machine_that_builds_its_own_outcomes_is_refused_with_a_warning_until_it_is_built(string slotId)
     {
