@@ -14,7 +14,7 @@ namespace Plumwick.Game;
 /// <summary>
 /// Hands the lower folders what they may only name through an id, a delegate or an interface of their own: the
 /// machine's spin states, the win popups, the tournaments' popups, the loaded profile, the restart, the back key on
-/// the main screens, the level-up presentation and the end of the intro. It runs once, when the game's code is first loaded, so every host and
+/// the main screens, the machine's context, the level-up presentation and the end of the intro. It runs once, when the game's code is first loaded, so every host and
 /// every test sees the same wiring.
 /// </summary>
 internal static class LayerWiring
@@ -25,6 +25,7 @@ internal static class LayerWiring
     internal static void Wire()
     {
         AllDefinitions.Profile = DefinitionsProfile.Instance;
+        MachineContext.Current = new GameMachineContext();
         ProfileHooks.RestartGame = RestartScript.Restart;
         ProfileHooks.FreeCoinsCredited = coins => BrainScript.Instance?.TrackFreeAddCredit(coins);
         ScreenHolder.ScreenBackAction = LobbyNavigation.BackOnScreen;

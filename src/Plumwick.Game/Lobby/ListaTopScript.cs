@@ -17,16 +17,6 @@ using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Lobby;
 
-/// <summary>The skins of the top bar.</summary>
-public enum TopBarSkin
-{
-    Non = 0,
-    Purple = 1,
-    Golden = 2,
-    Red = 3,
-    HighRoller = 4,
-}
-
 /// <summary>A balance on the top bar that counts to its target, ignoring the game's time scale.</summary>
 public sealed class TopBarCounter
 {
@@ -80,7 +70,7 @@ public sealed class TopBarCounter
 /// settings buttons, and the back button on a machine. It exists once and moves between the lobby and the slot
 /// screen; every currency change made without a delay holder refreshes it, and coin fly-outs land on its coin.
 /// </summary>
-public class ListaTopScript : GuiWidget
+public class ListaTopScript : GuiWidget, IMachineTopBar
 {
     public const float COUNT_SECONDS = 0.4f;
 

@@ -8,7 +8,7 @@ namespace Plumwick.Game.Rewards;
 /// The free-spin rewards. Until its subsystem is built it only drives the machine's free-spin counter: bound to
 /// one slot by <see cref="Setup"/>, it reports the slot's free spins left whenever the counter must change.
 /// </summary>
-public class FreeSpinsService : PendingService
+public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeSpinsSource
 {
     private string? m_SlotId;
     private Action<bool, int>? m_OnUpdate;

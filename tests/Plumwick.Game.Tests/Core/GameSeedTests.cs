@@ -1,3 +1,4 @@
+using Plumwick.Game.DevTools;
 using Plumwick.Framework.Core;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Profile;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Ui;
 using System.Globalization;
 using Assets.Main.src.app.screens.slotGamesScroller;
 using Plumwick.Engine;

@@ -124,7 +124,7 @@ public class BottomBar : Behaviour
     {
         m_Engine = engine;
         InitListaBot();
-        FreeSpins.Init(slotsDefinition.GetSlotId());
+        FreeSpins.Init(slotsDefinition.GetSlotId(), engine.Context.FreeSpins);
     }
 
     protected virtual void InitListaBot()
@@ -150,7 +150,7 @@ public class BottomBar : Behaviour
         ShowWin(0);
         RefreshBet();
 
-        IsHighRollerSkin = Plumwick.Game.Lobby.MainMenuScreenView.IsHighRollerActive;
+        IsHighRollerSkin = m_Engine?.Context.IsHighRollerActive ?? MachineContext.Current.IsHighRollerActive;
         Background?.SetActive(IsHighRollerSkin);
         ApplySkin(IsHighRollerSkin);
     }

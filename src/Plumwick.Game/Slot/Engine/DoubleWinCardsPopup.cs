@@ -8,7 +8,6 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core.Randomization;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Core;
@@ -180,7 +179,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         SoundModelNew.Instance?.Play(AudioConstants.Gamble_CardTurn);
         PokusNumber++;
         int drawn = GetRandomCard();
-        _alwaysWin = LevelEngineBoss.RISK_ALWAYS_WIN;
+        _alwaysWin = (MasterEngine.Instance?.Context ?? MachineContext.Current).Tester.RiskAlwaysWin;
 
         if (m_CounterDoubleUp == 0)
         {

@@ -7,7 +7,6 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
@@ -133,12 +132,11 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed) return;
-        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
-        if (resources == null || !resources.IsRegistered(MainMenuScreenView.TEMPLATE_PATH)) return;
+        var context = MachineContext.Current;
+        if (!context.CanShowLobby) return;
         CurrentSlotsDefinition = null;
         m_Refused = false;
-        holder.ShowScreen<MainMenuScreenView>();
-        ComingSoonPopupView.Show(MachineTitles.For(refused), Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem.MACHINE_SOON_TEXT);
+        context.ShowLobbyWithNotice(MachineTitles.For(refused));
     }
 
     /// <summary>
@@ -198,7 +196,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
         try
         {
-            Engine.Init(Bar, definition);
+            Engine.Init(Bar, definition, MachineContext.Current);
         }
         catch (Exception e)
         {
@@ -214,7 +212,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         WinLines = WinLinesView.Build(window.GameObject, Engine, rows, layout.CellWidth, layout.Gap);
         Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
         m_OpenDefinition = definition;
-        ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
+        Engine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
     }
@@ -222,7 +220,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>Drops the machine: the top bar moves back under the holder first so it is not destroyed with it.</summary>
     public void CloseMachine()
     {
-        var topBar = ListaTopScript.Instance;
+        var topBar = MachineContext.Current.TopBar;
         if (topBar != null && topBar.GameObject.Parent == GameObject && Plumwick.Game.Ui.ScreenHolder.Instance != null)
             topBar.GameObject.SetParent(Plumwick.Game.Ui.ScreenHolder.Instance.GameObject, worldPositionStays: false);
         if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject))
@@ -240,8 +238,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         m_OpenDefinition = null;
     }
 
-    private static Plumwick.Game.DevTools.KeysService? Keys =>
-        Plumwick.Game.Startup.MainContextBootstrap.Instance?.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>();
+    private static ITesterKeys? Keys => MachineContext.Current.TesterKeys;
 
     /// <summary>The developer menu's "Slot" keys: spin into the feature game, and spin with each wanted multiplier.</summary>
     private void RegisterTesterKeys(List<float>? wantedMultipliers)
@@ -258,15 +255,16 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>Tester key: the next spin starts the machine's feature game.</summary>
     public void ServiceKeyFeatureGame()
     {
-        Plumwick.Game.DevTools.LevelEngineBoss.ZadelFeatureHru();
+        MachineContext.Current.Tester.SpinIntoFeatureGame();
         Keys?.CloseDebugScreen();
     }
 
     /// <summary>Tester key: the next spin pays <paramref name="multiplier"/> times the bet.</summary>
     public void ServiceKeyMultiplier(float multiplier)
     {
-        Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = multiplier;
-        Plumwick.Game.DevTools.LevelEngineBoss.ZadelNasobok();
+        var tester = MachineContext.Current.Tester;
+        tester.testNasobok = multiplier;
+        tester.SpinWithMultiplier();
         Keys?.CloseDebugScreen();
     }
 

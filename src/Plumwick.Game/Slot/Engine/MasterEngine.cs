@@ -7,12 +7,10 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
-using Plumwick.Game.DevTools;
-using Plumwick.Game.Lobby;
-using Plumwick.Game.Startup;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -89,8 +87,10 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     protected Collecting? m_Collecting;
     protected Routine? m_ProcessCoroutine;
     protected long m_Bet;
-    protected TutorialService? m_TutorialService;
     protected MasterEngineAudioController? m_AudioController;
+
+    /// <summary>The game around the machine: its services, top bar, lobby and tester switches; handed in at <see cref="Init"/>.</summary>
+    public IMachineContext Context { get; private set; } = MachineContext.Current;
 
     /// <summary>The machine's sound controller while it is initialised; null before <see cref="Init"/> and after <see cref="Deinit"/>.</summary>
     public MasterEngineAudioController? AudioController => m_AudioController;
@@ -167,15 +167,15 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     }
 
     /// <summary>Prepares the machine for <paramref name="definition"/> and starts the state driver at the start state.</summary>
-    public virtual void Init(BottomBar? bottomBar, SlotsDefinition definition)
+    public virtual void Init(BottomBar? bottomBar, SlotsDefinition definition, IMachineContext? context = null)
     {
+        Context = context ?? MachineContext.Current;
         BottomBar = bottomBar;
         SlotsDefinition = definition ?? throw new ArgumentNullException(nameof(definition));
         string slotId = definition.GetSlotId();
         SlotStatsInfo = ProfileHelper.GetSlotsStats(slotId);
         MasterEngineRunning = new MasterEngineRunningAction(this);
         MasterEngineSpinAction = new MasterEngineSpinAction(this);
-        m_TutorialService = MainContextBootstrap.Instance?.ServiceLocator.Get<TutorialService>();
         ProfileHelper.ReportOpenSlot(slotId);
         Bet = ProfileHelper.GetLastUsedBet(slotId);
 
@@ -194,7 +194,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
         InitLineColors();
         EnsureTemplateDefaults();
-        var topBar = ListaTopScript.Instance;
+        var topBar = Context.TopBar;
         if (topBar != null)
         {
             topBar.ShowExtraCurrency(slotId);
@@ -306,7 +306,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
             CurrentState = States[m_CurrentStateIndex];
             OnSlotStateEnter.Dispatch(CurrentState);
             CurrentState.Enter();
-            if (CurrentState is StartState && !(m_TutorialService?.IsTutorialRunning ?? false))
+            if (CurrentState is StartState && !Context.IsTutorialRunning)
             {
                 IsWaitingForCommands = true;
                 while (KeepsWaiting(token)) yield return null;
@@ -351,7 +351,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The single spin entry point of buttons, autospin, tutorials, feature windows and tester keys.</summary>
     public void SpinButtonClick()
     {
-        if (LevelEngineBoss.IS_AUTO_TEST_MODE) SetBetAutoPercent(LevelEngineBoss.Instance.testPercStavka, false);
+        var tester = Context.Tester;
+        if (tester.IsAutoTestMode) SetBetAutoPercent(tester.testPercStavka, false);
         TimeScaler.SetTimeScale(1);
         // A popup the flow holds the spin for is still up: the press must not charge a spin behind it.
         if (IsWaitingForCommands) return;
@@ -387,7 +388,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     public void SetInteractableAllButtonsExceptSpin(bool interactable)
     {
-        ListaTopScript.Instance?.SetButtonsInteractable(interactable);
+        Context.TopBar?.SetButtonsInteractable(interactable);
         BottomBar?.SetButtonsInteractable(interactable, Bet);
     }
 

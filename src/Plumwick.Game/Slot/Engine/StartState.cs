@@ -4,7 +4,6 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Outcome;
@@ -25,14 +24,14 @@ public class StartState : SlotState
     protected bool Started;
     protected readonly FeatureGame? m_FeatureGame;
     protected readonly Collecting? m_Collecting;
-    protected readonly PiggyService? m_PiggyService;
+    protected readonly IPiggyBank? m_PiggyService;
 
     public StartState(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) : base(engine, slotData)
     {
         m_FeatureGame = featureGame;
         m_Collecting = collecting;
         Messages.Subscribe(ChannelId.SLOT_BET_CHANGED, OnBetChanged);
-        m_PiggyService = m_InstanceServiceLocator?.Get<PiggyService>();
+        m_PiggyService = engine.Context.PiggyBank;
     }
 
     public bool IsStarted => Started;
@@ -217,7 +216,7 @@ public class StartState : SlotState
     /// <summary>The tester's outcome for this spin, or null.</summary>
     public WinPrototypeVo? GetTestPrototype()
     {
-        var boss = LevelEngineBoss.Instance;
+        var boss = m_Engine.Context.Tester;
         var prototype = boss.WinPrototype;
         if (boss.TestZadelFeatureGame)
         {

@@ -11,7 +11,6 @@ using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
@@ -139,7 +138,7 @@ public abstract class WinPopupView : ScreenView
         SetCanClose(true);
         StartAnimation();
         var callbacks = CallBackManager.Instance;
-        if (LevelEngineBoss.IS_AUTO_TEST_MODE)
+        if (TesterSwitches.IsAutoTestMode)
         {
             callbacks.AddCallBack(TEST_SKIP_SECONDS, m_SkipAction!);
             callbacks.AddCallBack(TEST_COLLECT_SECONDS, m_CollectAction!);
@@ -157,6 +156,8 @@ public abstract class WinPopupView : ScreenView
 
     /// <summary>The machine whose win is shown: the slot screen's, else the one in play.</summary>
     protected static MasterEngine? Machine => LevelScreenView.Instance?.Engine ?? MasterEngine.Instance;
+
+    private static SlotTesterSwitches TesterSwitches => (Machine?.Context ?? MachineContext.Current).Tester;
 
     protected static long TotalWin => Machine?.TotalWin ?? 0;
 
@@ -297,7 +298,7 @@ public abstract class WinPopupView : ScreenView
     public void Skip()
     {
         UiSounds.PlayClick();
-        if (!LevelEngineBoss.IS_AUTO_TEST_MODE) CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
+        if (!TesterSwitches.IsAutoTestMode) CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
         // Far enough back that the count-up is over whatever the clock reads (a start of 0 is not, early in a run).
         m_StarTime = double.MinValue / 4;
     }

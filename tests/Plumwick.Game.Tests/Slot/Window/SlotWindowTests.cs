@@ -1,3 +1,4 @@
+using Plumwick.Game.DevTools;
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;

@@ -3,9 +3,10 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Startup;
 
-namespace Plumwick.Game.Slot.Window;
+namespace Plumwick.Game.DevTools;
 
 /// <summary>
 /// The desktop program's automation: once the lobby is up it opens a machine, then presses spin a number of times,
@@ -163,7 +164,7 @@ public sealed class SlotAutoPilot
         {
             if (m_ForceMultiplier is { } multiplier)
             {
-                var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+                var boss = LevelEngineBoss.Instance;
                 boss.TestZadelNasobok = true;
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
