@@ -87,6 +87,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     protected Collecting? m_Collecting;
     protected Routine? m_ProcessCoroutine;
     protected long m_Bet;
+    private BetLadder? m_BetLadder;
     protected MasterEngineAudioController? m_AudioController;
 
     /// <summary>The game around the machine: its services, top bar, lobby and tester switches; handed in at <see cref="Init"/>.</summary>
@@ -101,6 +102,9 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public bool IsAutoSpin { get; set; }
 
     public int CylinderCount => Cylinders.Count;
+
+    /// <summary>The one writer of <see cref="Bet"/>: its steps, limits, share of the coins and store.</summary>
+    public BetLadder BetLadder => m_BetLadder ??= new BetLadder(this);
 
     public long Bet
     {
@@ -177,7 +181,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         MasterEngineRunning = new MasterEngineRunningAction(this);
         MasterEngineSpinAction = new MasterEngineSpinAction(this);
         ProfileHelper.ReportOpenSlot(slotId);
-        Bet = ProfileHelper.GetLastUsedBet(slotId);
+        BetLadder.Restore(slotId);
 
         var store = WinPrototypes.Instance;
         if (store == null || !store.TryGetSlotData(definition.SlotDataPrefabId, out var slotData))
@@ -415,17 +419,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public void SetBetAutoPercent(float creditPercent, bool onlyIncrease)
     {
         BottomBar?.BetPlusButton.HideNewBetUnlocked();
-        long target = (long)(ProfileHelper.GetSoftCurrency() * creditPercent);
-        var info = ProfileHelper.BetInfo;
-        var bets = info.BetListByLevel;
-        if (bets == null || bets.Count == 0) return;
-        long nearest = bets[0];
-        foreach (var bet in bets)
-            if (Math.Abs(bet - target) <= Math.Abs(nearest - target)) nearest = bet;
-        if (onlyIncrease && nearest <= Bet) return;
-        Bet = Math.Clamp(nearest, info.MinBet, Math.Max(info.MinBet, info.MaxBet));
-        GameModel.Instance.GameState.SetBetForSlotCategory(SlotsDefinition.Category, Bet);
-        GameModel.Save(false);
+        if (!BetLadder.SetAutoPercent(ProfileHelper.GetSoftCurrency(), creditPercent, onlyIncrease)) return;
         BottomBar?.RefreshBet();
     }
 

@@ -46,39 +46,9 @@ public class StartState : SlotState
         else BetMinusButtonClick();
     }
 
-    public void BetPlusButtonClick()
-    {
-        var info = ProfileHelper.BetInfo;
-        long bet = m_Engine.Bet;
-        if (bet < info.MaxSuperBet)
-        {
-            int index = info.BetListAll.IndexOf(bet);
-            bet = index >= 0 && index + 1 < info.BetListAll.Count ? info.BetListAll[index + 1] : info.BetListAll.Find(b => b > bet);
-        }
-        else bet = info.MinBet;
-        ApplyBet(bet);
-    }
+    public void BetPlusButtonClick() => m_Engine.BetLadder.StepUp();
 
-    public void BetMinusButtonClick()
-    {
-        var info = ProfileHelper.BetInfo;
-        long bet = m_Engine.Bet;
-        if (bet > info.MinBet)
-        {
-            int index = info.BetListAll.IndexOf(bet);
-            bet = index > 0 ? info.BetListAll[index - 1] : info.BetListAll.FindLast(b => b < bet);
-        }
-        else bet = info.MaxSuperBet;
-        ApplyBet(bet);
-    }
-
-    private void ApplyBet(long bet)
-    {
-        if (bet <= 0) return;
-        m_Engine.Bet = bet;
-        GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine.SlotsDefinition.Category, bet);
-        GameModel.Save(false);
-    }
+    public void BetMinusButtonClick() => m_Engine.BetLadder.StepDown();
 
     protected override void OnEnter() => Started = false;
 
@@ -129,7 +99,7 @@ public class StartState : SlotState
             ProfileHelper.FreeSpinsSpinPress(slotId);
             long freeBet = ProfileHelper.GetSlotsStats(slotId).FreeSpinsData.Bet;
             // The spin is priced at the machine's bet, so a free spin sets it to the bet it was granted at.
-            if (freeBet > 0 && freeBet != m_Engine.Bet) m_Engine.Bet = freeBet;
+            m_Engine.BetLadder.TakeFreeSpinsBet(freeBet);
             bet = m_Engine.Bet;
         }
         else
