@@ -8,6 +8,7 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Social;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game;
 

@@ -30,9 +30,9 @@ public class LayerTests
                 "the definitions registry installs the scripted rides of test group 5",
             [Ref("Plumwick.Game.Ui.ScreenHolder", "Ui", "Plumwick.Game.Lobby.ListaTopScript", "Lobby")] =
                 "the screen holder's GetListTop loads and returns the top bar",
-            [Ref("Plumwick.Game.Slot.Engine.WinPopupView", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
+            [Ref("Plumwick.Game.Slot.Window.WinPopupView", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
                 "the win popup's RandomRewardAdButton is the rewarded-ad button of the big, mega and huge win popups",
-            [Ref("Plumwick.Game.Slot.Engine.WinPopupTemplates", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
+            [Ref("Plumwick.Game.Slot.Window.WinPopupTemplates", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
                 "the win popup's template carries its rewarded-ad button",
         };
         foreach (var used in new[] { "Framework.Commands.Command", "Game.Commands.CommandCategories", "Game.Commands.ShowDataMigrationUpdatePopupCommand`2" })

@@ -8,6 +8,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Flow;
 

@@ -9,6 +9,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Core;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Lobby;
 

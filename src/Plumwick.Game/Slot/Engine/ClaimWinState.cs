@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -1,4 +1,5 @@
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Engine;
 

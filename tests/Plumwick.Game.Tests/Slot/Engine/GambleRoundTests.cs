@@ -1,4 +1,5 @@
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

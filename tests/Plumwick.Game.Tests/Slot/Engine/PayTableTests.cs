@@ -5,6 +5,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

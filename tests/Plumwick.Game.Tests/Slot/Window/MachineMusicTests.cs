@@ -6,6 +6,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Ui;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

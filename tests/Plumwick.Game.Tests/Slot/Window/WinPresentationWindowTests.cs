@@ -3,6 +3,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

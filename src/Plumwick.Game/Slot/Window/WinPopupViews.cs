@@ -19,8 +19,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Services;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Engine;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// The machinery the big, mega and huge win popups share: the spin's total win counts up from 0 while fireballs
