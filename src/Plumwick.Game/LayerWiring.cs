@@ -32,7 +32,7 @@ internal static class LayerWiring
         ScreenHolder.ScreenBackAction = LobbyNavigation.BackOnScreen;
         AnimateLevelUpCommand.RaiseMachineBet = () =>
         {
-            var engine = LevelScreenView.Instance?.Engine;
+            var engine = LevelScreenView.Instance?.CurrentLevelEngine;
             if (engine != null && !engine.IsDestroyed) engine.SetMaxBet();
         };
         AnimateLevelUpCommand.PresentReward = () => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;

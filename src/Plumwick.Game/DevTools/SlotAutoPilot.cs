@@ -137,7 +137,7 @@ public sealed class SlotAutoPilot
             holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
             return;
         }
-        var engine = LevelScreenView.Instance?.Engine;
+        var engine = LevelScreenView.Instance?.CurrentLevelEngine;
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
         // run ends with the spins: then the last win is collected and the run ends with the machine at rest.

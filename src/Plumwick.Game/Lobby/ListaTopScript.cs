@@ -223,7 +223,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
 
     public void BuyCreditsButtonClick()
     {
-        LevelScreenView.Instance?.Engine?.StopAutoSpin();
+        LevelScreenView.Instance?.CurrentLevelEngine?.StopAutoSpin();
         ComingSoonPopupView.Show("Coin Shop", "The coin shop opens soon. Until then, enjoy the free coins on us!");
     }
 
@@ -237,7 +237,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public virtual void BackButtonClick()
     {
         UiSounds.PlayClick();
-        var engine = LevelScreenView.Instance?.Engine;
+        var engine = LevelScreenView.Instance?.CurrentLevelEngine;
         engine?.StopAutoSpin();
         if (engine != null && BackButton != null && !BackButton.Interactable && !DisableSpinOnBackButtonClick)
         {

@@ -28,7 +28,7 @@ public class NoCreditsNoticeCommand : ShowScreenViewCommand
     {
         m_Coins = ProfileHelper.GetSoftCurrency();
         m_MinBet = ProfileHelper.BetInfo.MinBet;
-        var bar = Plumwick.Game.Slot.Window.LevelScreenView.Instance?.Engine?.BottomBar;
+        var bar = Plumwick.Game.Slot.Window.LevelScreenView.Instance?.CurrentLevelEngine?.BottomBar;
         m_NewBet = bar?.StepBetDownToCoins(m_Coins) ?? 0;
         EngineLog.Info(m_NewBet > 0
             ? $"No credit: {m_Coins} coins do not cover the bet; it steps down to {m_NewBet}."

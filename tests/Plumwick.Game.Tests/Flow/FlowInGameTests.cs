@@ -27,7 +27,7 @@ public sealed class FlowInGameTests
         game.Click(tile.PlayButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
         var screen = LevelScreenView.Instance!;
-        Assert.True(screen.Engine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
+        Assert.True(screen.CurrentLevelEngine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
         return screen;
     }
 
@@ -65,7 +65,7 @@ public sealed class FlowInGameTests
     {
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         PutPlayerJustBelowTheFirstBigLevel();
 
         RunSpinToItsEnd(game, engine, () => game.ClickText("SPIN", 1));
@@ -122,7 +122,7 @@ public sealed class FlowInGameTests
     {
         using var game = StartInTestGroup(group);
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var statistics = UserProfile.Instance!.StatisticManager.m_Data;
         statistics.PlayerLevel = 2;
         statistics.LastClaimedBigLevelUp = 0;
@@ -162,7 +162,7 @@ public sealed class FlowInGameTests
         {
             var screen = OpenRuzevide(game);
             // The conditions read the machine in play while it is open, and none once it is left.
-            Assert.Same(screen.Engine, Plumwick.Game.Conditions.SlotMachineReadings.Current);
+            Assert.Same(screen.CurrentLevelEngine, Plumwick.Game.Conditions.SlotMachineReadings.Current);
             game.TopBar.BackButtonClick();
             game.Frames(LobbyHarness.SettleFrames);
             Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
@@ -180,7 +180,7 @@ public sealed class FlowInGameTests
         // The flow caught nothing: the important command never finished and the machine never spun again.
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         game.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>("Tests/Flow/ProbePopup", () =>
         {
             var go = new Plumwick.Engine.Scene.GameObject(nameof(ProbePopup));

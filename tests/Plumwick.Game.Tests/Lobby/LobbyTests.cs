@@ -216,11 +216,11 @@ public class LobbySlotListTests
                 if (Plumwick.Game.Slot.Window.LevelScreenView.CanHost(tile.Definition) && store.InitWinData(tile.Definition.SlotDataPrefabId))
                 {
                     Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());
-                    Assert.Equal(id, Plumwick.Game.Slot.Window.LevelScreenView.Instance!.Engine?.SlotsDefinition.GetSlotId());
+                    Assert.Equal(id, Plumwick.Game.Slot.Window.LevelScreenView.Instance!.CurrentLevelEngine?.SlotsDefinition.GetSlotId());
                     Assert.False(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), id);
                     game.Click(game.TopBar.BackButton!.GameObject);
                     Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), id);
-                    Assert.Null(Plumwick.Game.Slot.Window.LevelScreenView.Instance!.Engine);
+                    Assert.Null(Plumwick.Game.Slot.Window.LevelScreenView.Instance!.CurrentLevelEngine);
                 }
                 else
                 {

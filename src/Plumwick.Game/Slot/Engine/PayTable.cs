@@ -32,7 +32,7 @@ public class PayTable : Behaviour
         var screen = LevelScreenView.Instance;
         var definition = lobbyDefinition ?? screen?.CurrentSlotsDefinition;
         long bet = ProfileHelper.GetMaxBetByPlayerLevel(ProfileHelper.GetPlayerLevel(), definition?.GetSlotId());
-        var engine = screen?.Engine;
+        var engine = screen?.CurrentLevelEngine;
         if (lobbyDefinition == null && engine != null && !GameObject.IsNullOrDestroyed(engine.GameObject)) bet = engine.Bet;
         return bet;
     }

@@ -45,7 +45,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>The machine being played; null while no machine is open.</summary>
     public SlotsDefinition? CurrentSlotsDefinition;
 
-    public MasterEngine? Engine { get; private set; }
+    public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }
     public readonly List<ReelView> Reels = new();
     public WinLinesView? WinLines { get; private set; }
@@ -78,16 +78,16 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     protected override void OnShow()
     {
         if (CurrentSlotsDefinition == null) return;
-        if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject) && m_OpenDefinition == CurrentSlotsDefinition) return;
-        OpenMachine(CurrentSlotsDefinition);
+        if (CurrentLevelEngine != null && !GameObject.IsNullOrDestroyed(CurrentLevelEngine.GameObject) && m_OpenDefinition == CurrentSlotsDefinition) return;
+        LoadLevel(CurrentSlotsDefinition);
     }
 
     protected override void Update()
     {
         // The definition may be set after the show (the holder's setup runs once the view is up).
-        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused && !OpenMachine(CurrentSlotsDefinition))
+        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused && !LoadLevel(CurrentSlotsDefinition))
             ReturnToLobby(CurrentSlotsDefinition);
-        if (Engine == null) return;
+        if (CurrentLevelEngine == null) return;
         if (CurrentSlotsDefinition == null)
         {
             CloseMachine();
@@ -99,21 +99,21 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     protected override void OnDisable()
     {
         // Hidden by the back button (which clears the definition): the machine goes with it.
-        if (CurrentSlotsDefinition == null && Engine != null) CloseMachine();
+        if (CurrentSlotsDefinition == null && CurrentLevelEngine != null) CloseMachine();
         base.OnDisable();
     }
 
     /// <summary>The spin press of the button and of the Space key.</summary>
     public void Spin()
     {
-        if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        if (CurrentLevelEngine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
         // As a touch of the spin button: while autospin runs the press only stops it.
-        if (Engine.IsAutoSpin)
+        if (CurrentLevelEngine.IsAutoSpin)
         {
-            Engine.StopAutoSpin();
+            CurrentLevelEngine.StopAutoSpin();
             return;
         }
-        Engine.SpinButtonClick();
+        CurrentLevelEngine.SpinButtonClick();
     }
 
     /// <summary>
@@ -122,9 +122,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// </summary>
     public void OpenPayTable()
     {
-        if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
-        bool winWaits = !Engine.IsAutoSpin && !Engine.IsSpinning && Engine.CurrentState is ClaimWinState { IsWaitingForPress: true };
-        if (Engine.GetIsButtonsDisabled() && !winWaits) return;
+        if (CurrentLevelEngine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        bool winWaits = !CurrentLevelEngine.IsAutoSpin && !CurrentLevelEngine.IsSpinning && CurrentLevelEngine.CurrentState is ClaimWinState { IsWaitingForPress: true };
+        if (CurrentLevelEngine.GetIsButtonsDisabled() && !winWaits) return;
         PayTablePopupView.Open();
     }
 
@@ -147,7 +147,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public static bool CanHost(SlotsDefinition definition) => definition is not (MegawaySlotsDefinition or MegaSlotSlotsDefinition);
 
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
-    public bool OpenMachine(SlotsDefinition definition)
+    public bool LoadLevel(SlotsDefinition definition)
     {
         CloseMachine();
         m_Refused = false;
@@ -189,15 +189,15 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
         var engineObject = new GameObject("MasterEngine", m_Content);
         engineObject.RectTransform.StretchToParent();
-        Engine = engineObject.AddComponent<MasterEngine>();
-        ConfigureReels(Engine, Reels, definition.SlotDataPrefabId, layout.CellWidth, layout.CellHeight);
+        CurrentLevelEngine = engineObject.AddComponent<MasterEngine>();
+        ConfigureReels(CurrentLevelEngine, Reels, definition.SlotDataPrefabId, layout.CellWidth, layout.CellHeight);
         Bar = LevelBottomBar.Build(m_Content, this);
-        Engine.Audio = MachineSounds.CreateDefault();
+        CurrentLevelEngine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
-        Engine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
+        CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
         try
         {
-            Engine.Init(Bar, definition, MachineContext.Current);
+            CurrentLevelEngine.Init(Bar, definition, MachineContext.Current);
         }
         catch (Exception e)
         {
@@ -210,10 +210,10 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Bar.RefreshBet();
         Bar.RefreshWin();
 
-        WinLines = WinLinesView.Build(window.GameObject, Engine, rows, layout.CellWidth, layout.Gap);
-        Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
+        WinLines = WinLinesView.Build(window.GameObject, CurrentLevelEngine, rows, layout.CellWidth, layout.Gap);
+        CurrentLevelEngine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
         m_OpenDefinition = definition;
-        Engine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
+        CurrentLevelEngine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
     }
@@ -224,15 +224,15 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         var topBar = MachineContext.Current.TopBar;
         if (topBar != null && topBar.GameObject.Parent == GameObject && Plumwick.Game.Ui.ScreenHolder.Instance != null)
             topBar.GameObject.SetParent(Plumwick.Game.Ui.ScreenHolder.Instance.GameObject, worldPositionStays: false);
-        if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject))
+        if (CurrentLevelEngine != null && !GameObject.IsNullOrDestroyed(CurrentLevelEngine.GameObject))
         {
-            try { Engine.Deinit(); }
+            try { CurrentLevelEngine.Deinit(); }
             catch (Exception e) { EngineLog.Exception(e, "Slot screen: dropping the machine"); }
         }
         Keys?.RemoveGroup(SLOT_KEY_GROUP_NAME);
         m_Content?.Destroy();
         m_Content = null;
-        Engine = null;
+        CurrentLevelEngine = null;
         Bar = null;
         WinLines = null;
         Reels.Clear();

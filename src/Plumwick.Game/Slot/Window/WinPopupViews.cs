@@ -156,7 +156,7 @@ public abstract class WinPopupView : ScreenView
     }
 
     /// <summary>The machine whose win is shown: the slot screen's, else the one in play.</summary>
-    protected static MasterEngine? Machine => LevelScreenView.Instance?.Engine ?? MasterEngine.Instance;
+    protected static MasterEngine? Machine => LevelScreenView.Instance?.CurrentLevelEngine ?? MasterEngine.Instance;
 
     private static SlotTesterSwitches TesterSwitches => (Machine?.Context ?? MachineContext.Current).Tester;
 
