@@ -42,8 +42,8 @@ public class WinPresentationBenchmarks
 
         var definition = SlotAutoPilot.Find("Ruzevide") ?? throw new InvalidOperationException("no Ruzevide machine");
         ScreenHolder.Instance!.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
-        RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, "the machine never opened");
-        m_Engine = LevelScreenView.Instance!.Engine!;
+        RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, "the machine never opened");
+        m_Engine = LevelScreenView.Instance!.CurrentLevelEngine!;
         var boss = LevelEngineBoss.Instance;
         boss.TestZadelNasobok = true;
         boss.testNasobok = 5;

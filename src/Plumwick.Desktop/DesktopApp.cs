@@ -154,7 +154,7 @@ internal static class DesktopApp
     /// <summary>The machines --slot accepts: id, short name and lobby title, one a line.</summary>
     private static void WriteMachines(TextWriter output)
     {
-        var machines = Plumwick.Game.Slot.Window.SlotAutoPilot.Machines();
+        var machines = Plumwick.Game.DevTools.SlotAutoPilot.Machines();
         output.WriteLine("Machines for --slot (the id or its short name, in any letter case):");
         int idWidth = machines.Max(m => m.Id.Length), shortWidth = machines.Max(m => m.ShortName.Length);
         foreach (var (id, shortName, title, level) in machines)

@@ -8,13 +8,14 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Social;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game;
 
 /// <summary>
 /// Hands the lower folders what they may only name through an id, a delegate or an interface of their own: the
 /// machine's spin states, the win popups, the tournaments' popups, the loaded profile, the restart, the back key on
-/// the main screens, the level-up presentation and the end of the intro. It runs once, when the game's code is first loaded, so every host and
+/// the main screens, the machine's context, the level-up presentation and the end of the intro. It runs once, when the game's code is first loaded, so every host and
 /// every test sees the same wiring.
 /// </summary>
 internal static class LayerWiring
@@ -25,12 +26,13 @@ internal static class LayerWiring
     internal static void Wire()
     {
         AllDefinitions.Profile = DefinitionsProfile.Instance;
+        MachineContext.Current = new GameMachineContext();
         ProfileHooks.RestartGame = RestartScript.Restart;
         ProfileHooks.FreeCoinsCredited = coins => BrainScript.Instance?.TrackFreeAddCredit(coins);
         ScreenHolder.ScreenBackAction = LobbyNavigation.BackOnScreen;
         AnimateLevelUpCommand.RaiseMachineBet = () =>
         {
-            var engine = LevelScreenView.Instance?.Engine;
+            var engine = LevelScreenView.Instance?.CurrentLevelEngine;
             if (engine != null && !engine.IsDestroyed) engine.SetMaxBet();
         };
         AnimateLevelUpCommand.PresentReward = () => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;

@@ -4,6 +4,7 @@ using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.SlotData;
 

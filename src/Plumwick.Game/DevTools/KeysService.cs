@@ -7,7 +7,7 @@ namespace Plumwick.Game.DevTools;
 /// The developer menu's registry: labelled buttons in named groups. Until the menu's screen is built it only
 /// keeps the buttons, so that tools and tests can list and press them.
 /// </summary>
-public class KeysService : PendingService
+public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
 {
     /// <summary>One button of the developer menu.</summary>
     public sealed class Key

@@ -1,12 +1,12 @@
-using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Engine;
 
 namespace Plumwick.Game.DevTools;
 
 /// <summary>
 /// PLACEHOLDER of the tester component with the switches the slot machine reads on every spin; the developer
-/// tools replace it. Everything is off by default.
+/// tools replace it. Everything is off by default. The composition root hands it to the machine as its tester switches.
 /// </summary>
-public class LevelEngineBoss
+public class LevelEngineBoss : SlotTesterSwitches
 {
     private static LevelEngineBoss? s_Instance;
 
@@ -16,42 +16,23 @@ public class LevelEngineBoss
         set => s_Instance = value;
     }
 
-    public static bool IS_AUTO_TEST_MODE;
-    public static bool RISK_ALWAYS_WIN;
-
-    public float testPercStavka = 1f;
-    public float testNasobok = 1f;
-    public WinPrototypeVo? WinPrototype;
-    public bool TestZadelFeatureGame;
-    public bool TestZadelNasobok;
-
-    public static void ResetInstance()
+    public static bool IS_AUTO_TEST_MODE
     {
-        s_Instance = null;
-        IS_AUTO_TEST_MODE = false;
-        RISK_ALWAYS_WIN = false;
+        get => Instance.IsAutoTestMode;
+        set => Instance.IsAutoTestMode = value;
     }
+
+    public static bool RISK_ALWAYS_WIN
+    {
+        get => Instance.RiskAlwaysWin;
+        set => Instance.RiskAlwaysWin = value;
+    }
+
+    public static void ResetInstance() => s_Instance = null;
 
     /// <summary>With a machine loaded: presses spin once with the feature-game switch on, so the spin starts the feature game.</summary>
-    public static void ZadelFeatureHru()
-    {
-        var engine = Plumwick.Game.Slot.Engine.MasterEngine.Instance;
-        if (Plumwick.Engine.Scene.Component.IsNullOrDestroyed(engine)) return;
-        Instance.TestZadelFeatureGame = true;
-        try { engine!.SpinButtonClick(); }
-        finally { Instance.TestZadelFeatureGame = false; }
-    }
+    public static void ZadelFeatureHru() => Instance.SpinIntoFeatureGame();
 
-    /// <summary>With a machine loaded: presses spin once with the forced multiplier <see cref="testNasobok"/>.</summary>
-    public static void ZadelNasobok()
-    {
-        var engine = Plumwick.Game.Slot.Engine.MasterEngine.Instance;
-        if (Plumwick.Engine.Scene.Component.IsNullOrDestroyed(engine)) return;
-        Instance.TestZadelNasobok = true;
-        try { engine!.SpinButtonClick(); }
-        finally { Instance.TestZadelNasobok = false; }
-    }
-
-    /// <summary>The tester's spin log; off in this placeholder.</summary>
-    public void AddSpinLog(long bet, long totalWin) { }
+    /// <summary>With a machine loaded: presses spin once with the forced multiplier <see cref="SlotTesterSwitches.testNasobok"/>.</summary>
+    public static void ZadelNasobok() => Instance.SpinWithMultiplier();
 }

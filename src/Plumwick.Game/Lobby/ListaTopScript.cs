@@ -16,18 +16,9 @@ using UiSounds = Plumwick.Game.Ui.UiSounds;
 using Plumwick.Game.Core;
 using Plumwick.Framework.Core;
 using Assets.External_Assets.Utils;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Lobby;
-
-/// <summary>The skins of the top bar.</summary>
-public enum TopBarSkin
-{
-    Non = 0,
-    Purple = 1,
-    Golden = 2,
-    Red = 3,
-    HighRoller = 4,
-}
 
 /// <summary>A balance on the top bar that counts to its target, ignoring the game's time scale.</summary>
 public sealed class TopBarCounter
@@ -82,7 +73,7 @@ public sealed class TopBarCounter
 /// settings buttons, and the back button on a machine. It exists once and moves between the lobby and the slot
 /// screen; every currency change made without a delay holder refreshes it, and coin fly-outs land on its coin.
 /// </summary>
-public class ListaTopScript : GuiWidget
+public class ListaTopScript : GuiWidget, IMachineTopBar
 {
     public const float COUNT_SECONDS = 0.4f;
 
@@ -234,7 +225,7 @@ public class ListaTopScript : GuiWidget
 
     public void BuyCreditsButtonClick()
     {
-        LevelScreenView.Instance?.Engine?.StopAutoSpin();
+        LevelScreenView.Instance?.CurrentLevelEngine?.StopAutoSpin();
         ComingSoonPopupView.Show("Coin Shop", "The coin shop opens soon. Until then, enjoy the free coins on us!");
     }
 
@@ -248,7 +239,7 @@ public class ListaTopScript : GuiWidget
     public virtual void BackButtonClick()
     {
         UiSounds.PlayClick();
-        var engine = LevelScreenView.Instance?.Engine;
+        var engine = LevelScreenView.Instance?.CurrentLevelEngine;
         engine?.StopAutoSpin();
         if (engine != null && BackButton != null && !BackButton.Interactable && !DisableSpinOnBackButtonClick)
         {

@@ -1,5 +1,6 @@
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Lobby;
 

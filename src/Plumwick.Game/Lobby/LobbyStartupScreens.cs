@@ -3,6 +3,7 @@ using Plumwick.Engine.Resources;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Lobby;
 
@@ -22,7 +23,7 @@ public static class LobbyTemplates
         Add(resources, NoCreditsNoticePopupView.TEMPLATE_PATH, NoCreditsNoticePopupView.BuildTemplate);
         Add(resources, OptionsPopupView.TEMPLATE_PATH, OptionsPopupView.BuildTemplate);
         Add(resources, CreditsPopupView.TEMPLATE_PATH, CreditsPopupView.BuildTemplate);
-        Add(resources, Plumwick.Game.Slot.Engine.LevelScreenView.TEMPLATE_PATH, Plumwick.Game.Slot.Engine.LevelScreenView.BuildTemplate);
+        Add(resources, Plumwick.Game.Slot.Window.LevelScreenView.TEMPLATE_PATH, Plumwick.Game.Slot.Window.LevelScreenView.BuildTemplate);
         BigLevelUpScreenView.RegisterTemplate(resources);
     }
 

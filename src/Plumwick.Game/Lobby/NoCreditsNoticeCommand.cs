@@ -2,6 +2,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Commands;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Commands;
 
@@ -27,7 +28,7 @@ public class NoCreditsNoticeCommand : ShowScreenViewCommand
     {
         m_Coins = ProfileHelper.GetSoftCurrency();
         m_MinBet = ProfileHelper.BetInfo.MinBet;
-        var bar = Plumwick.Game.Slot.Engine.LevelScreenView.Instance?.Engine?.BottomBar;
+        var bar = Plumwick.Game.Slot.Window.LevelScreenView.Instance?.CurrentLevelEngine?.BottomBar;
         m_NewBet = bar?.StepBetDownToCoins(m_Coins) ?? 0;
         EngineLog.Info(m_NewBet > 0
             ? $"No credit: {m_Coins} coins do not cover the bet; it steps down to {m_NewBet}."

@@ -15,6 +15,7 @@ using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
 using ScrollRect = Plumwick.Game.Ui.ScrollRect;
+using Plumwick.Game.Slot.Window;
 
 namespace Assets.Main.src.app.screens.slotGamesScroller;
 

@@ -11,7 +11,7 @@ namespace Plumwick.Game.Rewards;
 /// spins left whenever the counter must change, adds each free spin's win to the run's total and announces the end of
 /// a run with <see cref="ChannelId.FREE_SPINS_ENDED"/>. It also grants the one-time free spins of live-ops events.
 /// </summary>
-public class FreeSpinsService : PendingService
+public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeSpinsSource
 {
     private string? m_SlotId;
     private Action<bool, int>? m_OnUpdate;

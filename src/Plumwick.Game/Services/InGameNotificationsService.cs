@@ -10,6 +10,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Services;
 

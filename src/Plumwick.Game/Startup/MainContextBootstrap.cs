@@ -24,6 +24,7 @@ using Plumwick.Game.Service;
 using Plumwick.Game.Services;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tournaments;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Startup;
 

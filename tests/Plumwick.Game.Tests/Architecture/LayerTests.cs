@@ -1,12 +1,10 @@
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Architecture.LayerFixture.Low;
 
 namespace Plumwick.Game.Tests.Architecture;
 
 public class LayerTests
 {
-    private const string MachineContextPending =
-        "machine's context: pending (the machine gets its services, the top bar and the tester flags through a context handed in at Init)";
-
     private const string SpinStatesSignature =
         "a catalogue entry's GetSlotStates takes the machine, its data and its modules and returns its spin states";
 
@@ -33,9 +31,9 @@ public class LayerTests
                 "the definitions registry installs the scripted rides of test group 5",
             [Ref("Plumwick.Game.Ui.ScreenHolder", "Ui", "Plumwick.Game.Lobby.ListaTopScript", "Lobby")] =
                 "the screen holder's GetListTop loads and returns the top bar",
-            [Ref("Plumwick.Game.Slot.Engine.WinPopupView", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
+            [Ref("Plumwick.Game.Slot.Window.WinPopupView", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
                 "the win popup's RandomRewardAdButton is the rewarded-ad button of the big, mega and huge win popups",
-            [Ref("Plumwick.Game.Slot.Engine.WinPopupTemplates", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
+            [Ref("Plumwick.Game.Slot.Window.WinPopupTemplates", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
                 "the win popup's template carries its rewarded-ad button",
         };
         foreach (var used in new[] { "Framework.Commands.Command", "Game.Commands.CommandCategories", "Game.Commands.ShowDataMigrationUpdatePopupCommand`2" })
@@ -46,34 +44,6 @@ public class LayerTests
         foreach (var definition in new[] { "SlotsDefinition", "MegawaySlotsDefinition", "MegaSlotSlotsDefinition" })
         foreach (var used in new[] { "Engine.MasterEngine", "Engine.SlotState", "Engine.FeatureGame", "Engine.Collecting", "Outcome.WinPrototypes" })
             allowed[Ref("Plumwick.Game.Config." + definition, "Config", "Plumwick.Game.Slot." + used, "Slot")] = SpinStatesSignature;
-        foreach (var (type, used) in new[]
-        {
-            ("Engine.BottomBar", "Lobby.MainMenuScreenView (Lobby)"),
-            ("Engine.ClaimWinState", "Lobby.ListaTopScript (Lobby)"),
-            ("Engine.DoubleWinCardsPopup", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Engine.EndSpinState", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Engine.FreeSpinsScript", "Rewards.FreeSpinsService (Rewards)"),
-            ("Engine.FreeSpinsScript", "Startup.MainContextBootstrap (Startup)"),
-            ("Engine.LevelScreenView", "DevTools.KeysService (DevTools)"),
-            ("Engine.LevelScreenView", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Engine.LevelScreenView", "Lobby.ComingSoonPopupView (Lobby)"),
-            ("Engine.LevelScreenView", "Lobby.ListaTopScript (Lobby)"),
-            ("Engine.LevelScreenView", "Lobby.MainMenuScreenView (Lobby)"),
-            ("Engine.LevelScreenView", "Startup.MainContextBootstrap (Startup)"),
-            ("Engine.MasterEngine", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Engine.MasterEngine", "Lobby.ListaTopScript (Lobby)"),
-            ("Engine.MasterEngine", "Lobby.TopBarSkin (Lobby)"),
-            ("Engine.MasterEngine", "Lobby.TutorialService (Lobby)"),
-            ("Engine.MasterEngine", "Startup.MainContextBootstrap (Startup)"),
-            ("Engine.SlotState", "Startup.MainContextBootstrap (Startup)"),
-            ("Engine.StartState", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Engine.StartState", "Rewards.PiggyService (Rewards)"),
-            ("Engine.WinPopupView", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Window.SlotAutoPilot", "DevTools.LevelEngineBoss (DevTools)"),
-            ("Window.SlotAutoPilot", "Lobby.MainMenuScreenView (Lobby)"),
-            ("Window.SlotAutoPilot", "Startup.MainContextBootstrap (Startup)"),
-        })
-            allowed["Plumwick.Game.Slot." + type + " (Slot) -> Plumwick.Game." + used] = MachineContextPending;
         return allowed;
     }
 

@@ -1,3 +1,4 @@
+using Plumwick.Game.DevTools;
 using Plumwick.Framework.Core;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Profile;
@@ -25,7 +26,7 @@ public sealed class GameSeedTests
             // The short name in another letter case finds the machine as its id would.
             var pilot = SlotAutoPilot.Install(game.Host, "ruzevide", 4, quitWhenDone: true)!;
             Assert.True(game.Startup.RunUntil(() => pilot.QuitRequested, 8000), "the pilot never finished its spins");
-            var engine = LevelScreenView.Instance!.Engine!;
+            var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
             Assert.Equal(Plumwick.Game.Config.SlotIds.RUZEVIDE, engine.SlotsDefinition.GetSlotId());
             Assert.IsType<StartState>(engine.CurrentState);
             Assert.True(game.Host.QuitRequested);

@@ -14,6 +14,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Flow;
 

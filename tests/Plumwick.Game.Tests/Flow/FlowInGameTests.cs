@@ -8,6 +8,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -26,7 +27,7 @@ public sealed class FlowInGameTests
         game.Click(tile.PlayButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
         var screen = LevelScreenView.Instance!;
-        Assert.True(screen.Engine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
+        Assert.True(screen.CurrentLevelEngine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
         return screen;
     }
 
@@ -64,7 +65,7 @@ public sealed class FlowInGameTests
     {
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         PutPlayerJustBelowTheFirstBigLevel();
 
         RunSpinToItsEnd(game, engine, () => game.ClickText("SPIN", 1));
@@ -121,7 +122,7 @@ public sealed class FlowInGameTests
     {
         using var game = StartInTestGroup(group);
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var statistics = UserProfile.Instance!.StatisticManager.m_Data;
         statistics.PlayerLevel = 2;
         statistics.LastClaimedBigLevelUp = 0;
@@ -161,7 +162,7 @@ public sealed class FlowInGameTests
         {
             var screen = OpenRuzevide(game);
             // The conditions read the machine in play while it is open, and none once it is left.
-            Assert.Same(screen.Engine, Plumwick.Game.Conditions.SlotMachineReadings.Current);
+            Assert.Same(screen.CurrentLevelEngine, Plumwick.Game.Conditions.SlotMachineReadings.Current);
             game.TopBar.BackButtonClick();
             game.Frames(LobbyHarness.SettleFrames);
             Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
@@ -179,7 +180,7 @@ public sealed class FlowInGameTests
         // The flow caught nothing: the important command never finished and the machine never spun again.
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         game.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>("Tests/Flow/ProbePopup", () =>
         {
             var go = new Plumwick.Engine.Scene.GameObject(nameof(ProbePopup));

@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using Assets.Main.src.app.screens.inGameNotification;
 using Plumwick.Engine.Audio;
 using Plumwick.Engine.Diagnostics;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using System.Globalization;
 using Plumwick.Engine.Input;
 using Plumwick.Framework.Core;
@@ -406,7 +407,7 @@ public class BigLevelUpScreenTests
         // On a machine the profile is written only at the end of a spin; the gift came after it and was lost on quit.
         using var game = new LobbyHarness();
         game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
-        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>());
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>());
         var statistics = game.Startup.Profile.StatisticManager.m_Data;
         statistics.PlayerLevel = 12;
         statistics.LastClaimedBigLevelUp = 0;

@@ -1,3 +1,5 @@
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui;
 using System.Globalization;
 using Assets.Main.src.app.screens.slotGamesScroller;
 using Plumwick.Engine;
@@ -212,14 +214,14 @@ public class LobbySlotListTests
                 string id = tile.Definition!.GetSlotId();
                 tile.OnPlayButtonClicked();
                 game.Frames(LobbyHarness.SettleFrames);
-                if (Plumwick.Game.Slot.Engine.LevelScreenView.CanHost(tile.Definition) && store.InitWinData(tile.Definition.SlotDataPrefabId))
+                if (Plumwick.Game.Slot.Window.LevelScreenView.CanHost(tile.Definition) && store.InitWinData(tile.Definition.SlotDataPrefabId))
                 {
-                    Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Engine.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());
-                    Assert.Equal(id, Plumwick.Game.Slot.Engine.LevelScreenView.Instance!.Engine?.SlotsDefinition.GetSlotId());
+                    Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());
+                    Assert.Equal(id, Plumwick.Game.Slot.Window.LevelScreenView.Instance!.CurrentLevelEngine?.SlotsDefinition.GetSlotId());
                     Assert.False(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), id);
                     game.Click(game.TopBar.BackButton!.GameObject);
                     Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), id);
-                    Assert.Null(Plumwick.Game.Slot.Engine.LevelScreenView.Instance!.Engine);
+                    Assert.Null(Plumwick.Game.Slot.Window.LevelScreenView.Instance!.CurrentLevelEngine);
                 }
                 else
                 {

@@ -9,6 +9,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Core;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Lobby;
 
@@ -79,7 +80,7 @@ public sealed class MainRoadTests
         game.Click(tile.PlayButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
         var screen = LevelScreenView.Instance!;
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         Assert.Equal(MACHINE, engine.SlotsDefinition.GetSlotId());
         Assert.True(game.TopBar.BackButton!.GameObject.ActiveInHierarchy);
         var ride = BrainScript.Instance!.Player.Ride!;
@@ -137,7 +138,7 @@ public sealed class MainRoadTests
         Assert.True(game.TopBar.BackButton!.Interactable);
         game.Click(game.TopBar.BackButton.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
-        Assert.Null(screen.Engine);
+        Assert.Null(screen.CurrentLevelEngine);
         game.Frames(60);
         long coins = ProfileHelper.GetSoftCurrency();
         Assert.Equal(Coins(coins), game.TopBar._VirtualCurrencyText!.Value);
@@ -197,7 +198,7 @@ public sealed class MainRoadTests
         using var game = new LobbyHarness();
         game.Click(game.List.FindTile(MACHINE)!.PlayButton!.GameObject);
         var screen = LevelScreenView.Instance!;
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         long number = engine.SpinNumber;
         game.Click(screen.Bar!.SpinButton.GameObject, 1);
         Assert.True(game.Startup.RunUntil(() => engine.SpinNumber != number && engine.IsSpinning, 120), "the spin never started");
@@ -206,13 +207,13 @@ public sealed class MainRoadTests
         game.Platform.Input.KeyPress(Plumwick.Engine.Platform.Key.Escape);
         game.Frames(2);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>());
-        Assert.Same(engine, screen.Engine);
+        Assert.Same(engine, screen.CurrentLevelEngine);
         Settle(game, screen);
         Assert.True(game.TopBar.BackButton.Interactable);
 
         game.PressEscape();
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
-        Assert.Null(screen.Engine);
+        Assert.Null(screen.CurrentLevelEngine);
     }
 
     [Fact]
@@ -249,7 +250,7 @@ public sealed class MainRoadTests
 
     private static void SpinOnce(LobbyHarness game, LevelScreenView screen, Action? eachFrame = null)
     {
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         long number = engine.SpinNumber;
         Assert.True(game.Startup.RunUntil(() => { eachFrame?.Invoke(); return engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && game.Holder.PopUpCount == 0; }, 900),
             "the machine never got ready to spin");
@@ -261,7 +262,7 @@ public sealed class MainRoadTests
     /// <summary>Runs the spin to its end, collecting a win by the spin button and closing win popups.</summary>
     private static void Settle(LobbyHarness game, LevelScreenView screen, Action? eachFrame = null, bool stopAtBigLevelUp = false)
     {
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         Assert.True(game.Startup.RunUntil(() =>
         {
             eachFrame?.Invoke();

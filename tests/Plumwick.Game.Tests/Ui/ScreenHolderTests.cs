@@ -4,6 +4,7 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Ui;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -125,7 +126,7 @@ public class BottomBar : Behaviour
     {
         m_Engine = engine;
         InitListaBot();
-        FreeSpins.Init(slotsDefinition.GetSlotId());
+        FreeSpins.Init(slotsDefinition.GetSlotId(), engine.Context.FreeSpins);
     }
 
     protected virtual void InitListaBot()
@@ -151,7 +152,7 @@ public class BottomBar : Behaviour
         ShowWin(0);
         RefreshBet();
 
-        IsHighRollerSkin = Plumwick.Game.Lobby.MainMenuScreenView.IsHighRollerActive;
+        IsHighRollerSkin = m_Engine?.Context.IsHighRollerActive ?? MachineContext.Current.IsHighRollerActive;
         Background?.SetActive(IsHighRollerSkin);
         ApplySkin(IsHighRollerSkin);
     }
@@ -199,7 +200,7 @@ public class BottomBar : Behaviour
             if (freeSpins is { Count: > 0 })
             {
                 // A record without a bet would price the free spins at nothing; the machine's bet stays then.
-                if (freeSpins.Bet > 0 && m_Engine.Bet != freeSpins.Bet) m_Engine.Bet = freeSpins.Bet;
+                m_Engine.BetLadder.TakeFreeSpinsBet(freeSpins.Bet);
                 ShowBet(m_Engine.Bet);
                 BetPlusButton.SetBetButtonStyle(BetPlusButtonScript.TYPE_NORMAL_BET);
                 return;
@@ -235,11 +236,7 @@ public class BottomBar : Behaviour
     /// </summary>
     public void SetupPlusMinusButtonsEnabled(long bet)
     {
-        var info = ProfileHelper.BetInfo;
-        var all = info.BetListAll ?? new List<long>();
-        int position = all.IndexOf(bet);
-        bool plus = position < all.IndexOf(info.MaxSuperBet);
-        bool minus = position > all.IndexOf(info.MinBet);
+        var (plus, minus) = BetLadder.Steps(ProfileHelper.BetInfo, bet);
         if (m_Engine?.SlotStatsInfo?.FreeSpinsData is { Count: >= 1 }) plus = minus = false;
         BetPlusButton.SetInteractable(plus);
         BetMinusInteractable = minus;
@@ -296,16 +293,13 @@ public class BottomBar : Behaviour
     public virtual void SetMaxBet()
     {
         if (m_Engine == null) return;
-        var info = ProfileHelper.BetInfo;
         long limit = AllDefinitions.Onboarding?.AUTOSET_MAX_BET_LITMIT ?? 20_000;
-        if (info.MaxBet <= limit && m_Engine.Bet < info.MaxBet)
+        if (m_Engine.BetLadder.RaiseToLevelMax(limit))
         {
-            m_Engine.Bet = info.MaxBet;
-            StoreBet();
             RefreshBet();
             return;
         }
-        if (ShouldHintNewBet(info)) BetPlusButton.ShowNewBetUnlocked();
+        if (ShouldHintNewBet(ProfileHelper.BetInfo)) BetPlusButton.ShowNewBetUnlocked();
     }
 
     private bool ShouldHintNewBet(BetInfoVo info)
@@ -324,8 +318,7 @@ public class BottomBar : Behaviour
     public virtual void SetMinBet()
     {
         if (m_Engine == null) return;
-        m_Engine.Bet = ProfileHelper.BetInfo.MinBet;
-        StoreBet();
+        m_Engine.BetLadder.SetMin();
         RefreshBet();
     }
 
@@ -336,23 +329,11 @@ public class BottomBar : Behaviour
     public virtual long StepBetDownToCoins(long coins)
     {
         if (m_Engine == null) return 0;
-        var info = ProfileHelper.BetInfo;
-        long current = m_Engine.Bet;
-        long affordable = 0;
-        foreach (long bet in info.BetListAll ?? new List<long>())
-            if (bet >= info.MinBet && bet < current && bet <= coins && bet > affordable) affordable = bet;
+        long affordable = m_Engine.BetLadder.StepDownToCoins(coins);
         if (affordable <= 0) return 0;
-        m_Engine.Bet = affordable;
-        StoreBet();
         RefreshBet();
         if (ButtonsInteractable) SetupPlusMinusButtonsEnabled(affordable);
         return affordable;
-    }
-
-    private void StoreBet()
-    {
-        GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine!.SlotsDefinition.Category, m_Engine.Bet);
-        GameModel.Save(false);
     }
 
     /// <summary>The tutorial's press of the plus button.</summary>

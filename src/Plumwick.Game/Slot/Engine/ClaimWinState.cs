@@ -2,9 +2,9 @@ using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Fx;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -123,7 +123,7 @@ public class ClaimWinState : SlotState
                 if (flyOut != null)
                 {
                     var from = m_Engine.BottomBar?.GetWinTextPosition() ?? default;
-                    var to = ListaTopScript.Instance?.GetCoinPosition() ?? default;
+                    var to = m_Engine.Context.TopBar?.GetCoinPosition() ?? default;
                     flyOut.AddSoftCurrencyAnimated(win, from, to, -1, false);
                 }
                 else ProfileHelper.AddCoinCurrency(win);

@@ -5,8 +5,6 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
-using Plumwick.Game.Rewards;
-using Plumwick.Game.Startup;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -20,17 +18,17 @@ public class FreeSpinsScript
     public GameObject? m_FreeSpinsHolder;
     public Text? m_FreeSpinsLeftValue;
 
-    [NonSerialized] private FreeSpinsService? m_Service;
+    [NonSerialized] private IFreeSpinsSource? m_Service;
     [NonSerialized] private bool m_Released;
 
     public bool IsShown { get; private set; }
 
     public int SpinsCount { get; private set; }
 
-    public void Init(string slotId)
+    public void Init(string slotId, IFreeSpinsSource? service)
     {
         m_Released = false;
-        m_Service = MainContextBootstrap.Instance?.ServiceLocator.Get<FreeSpinsService>();
+        m_Service = service;
         if (m_Service != null)
         {
             m_Service.Setup(slotId, FreeSpinsRefresh);

@@ -7,12 +7,10 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
-using Plumwick.Game.DevTools;
-using Plumwick.Game.Lobby;
-using Plumwick.Game.Startup;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -89,8 +87,11 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     protected Collecting? m_Collecting;
     protected Routine? m_ProcessCoroutine;
     protected long m_Bet;
-    protected TutorialService? m_TutorialService;
+    private BetLadder? m_BetLadder;
     protected MasterEngineAudioController? m_AudioController;
+
+    /// <summary>The game around the machine: its services, top bar, lobby and tester switches; handed in at <see cref="Init"/>.</summary>
+    public IMachineContext Context { get; private set; } = MachineContext.Current;
 
     /// <summary>The machine's sound controller while it is initialised; null before <see cref="Init"/> and after <see cref="Deinit"/>.</summary>
     public MasterEngineAudioController? AudioController => m_AudioController;
@@ -101,6 +102,9 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public bool IsAutoSpin { get; set; }
 
     public int CylinderCount => Cylinders.Count;
+
+    /// <summary>The one writer of <see cref="Bet"/>: its steps, limits, share of the coins and store.</summary>
+    public BetLadder BetLadder => m_BetLadder ??= new BetLadder(this);
 
     public long Bet
     {
@@ -167,17 +171,17 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     }
 
     /// <summary>Prepares the machine for <paramref name="definition"/> and starts the state driver at the start state.</summary>
-    public virtual void Init(BottomBar? bottomBar, SlotsDefinition definition)
+    public virtual void Init(BottomBar? bottomBar, SlotsDefinition definition, IMachineContext? context = null)
     {
+        Context = context ?? MachineContext.Current;
         BottomBar = bottomBar;
         SlotsDefinition = definition ?? throw new ArgumentNullException(nameof(definition));
         string slotId = definition.GetSlotId();
         SlotStatsInfo = ProfileHelper.GetSlotsStats(slotId);
         MasterEngineRunning = new MasterEngineRunningAction(this);
         MasterEngineSpinAction = new MasterEngineSpinAction(this);
-        m_TutorialService = MainContextBootstrap.Instance?.ServiceLocator.Get<TutorialService>();
         ProfileHelper.ReportOpenSlot(slotId);
-        Bet = ProfileHelper.GetLastUsedBet(slotId);
+        BetLadder.Restore(slotId);
 
         var store = WinPrototypes.Instance;
         if (store == null || !store.TryGetSlotData(definition.SlotDataPrefabId, out var slotData))
@@ -194,7 +198,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
         InitLineColors();
         EnsureTemplateDefaults();
-        var topBar = ListaTopScript.Instance;
+        var topBar = Context.TopBar;
         if (topBar != null)
         {
             topBar.ShowExtraCurrency(slotId);
@@ -307,7 +311,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
             CurrentState = States[m_CurrentStateIndex];
             OnSlotStateEnter.Dispatch(CurrentState);
             CurrentState.Enter();
-            if (CurrentState is StartState && !(m_TutorialService?.IsTutorialRunning ?? false))
+            if (CurrentState is StartState && !Context.IsTutorialRunning)
             {
                 IsWaitingForCommands = true;
                 while (KeepsWaiting(token)) yield return null;
@@ -352,7 +356,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The single spin entry point of buttons, autospin, tutorials, feature windows and tester keys.</summary>
     public void SpinButtonClick()
     {
-        if (LevelEngineBoss.IS_AUTO_TEST_MODE) SetBetAutoPercent(LevelEngineBoss.Instance.testPercStavka, false);
+        var tester = Context.Tester;
+        if (tester.IsAutoTestMode) SetBetAutoPercent(tester.testPercStavka, false);
         TimeScaler.SetTimeScale(1);
         // A popup the flow holds the spin for is still up: the press must not charge a spin behind it.
         if (IsWaitingForCommands) return;
@@ -388,7 +393,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     public void SetInteractableAllButtonsExceptSpin(bool interactable)
     {
-        ListaTopScript.Instance?.SetButtonsInteractable(interactable);
+        Context.TopBar?.SetButtonsInteractable(interactable);
         BottomBar?.SetButtonsInteractable(interactable, Bet);
     }
 
@@ -415,17 +420,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public void SetBetAutoPercent(float creditPercent, bool onlyIncrease)
     {
         BottomBar?.BetPlusButton.HideNewBetUnlocked();
-        long target = (long)(ProfileHelper.GetSoftCurrency() * creditPercent);
-        var info = ProfileHelper.BetInfo;
-        var bets = info.BetListByLevel;
-        if (bets == null || bets.Count == 0) return;
-        long nearest = bets[0];
-        foreach (var bet in bets)
-            if (Math.Abs(bet - target) <= Math.Abs(nearest - target)) nearest = bet;
-        if (onlyIncrease && nearest <= Bet) return;
-        Bet = Math.Clamp(nearest, info.MinBet, Math.Max(info.MinBet, info.MaxBet));
-        GameModel.Instance.GameState.SetBetForSlotCategory(SlotsDefinition.Category, Bet);
-        GameModel.Save(false);
+        if (!BetLadder.SetAutoPercent(ProfileHelper.GetSoftCurrency(), creditPercent, onlyIncrease)) return;
         BottomBar?.RefreshBet();
     }
 

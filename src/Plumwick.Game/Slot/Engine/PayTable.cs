@@ -6,6 +6,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -31,7 +32,7 @@ public class PayTable : Behaviour
         var screen = LevelScreenView.Instance;
         var definition = lobbyDefinition ?? screen?.CurrentSlotsDefinition;
         long bet = ProfileHelper.GetMaxBetByPlayerLevel(ProfileHelper.GetPlayerLevel(), definition?.GetSlotId());
-        var engine = screen?.Engine;
+        var engine = screen?.CurrentLevelEngine;
         if (lobbyDefinition == null && engine != null && !GameObject.IsNullOrDestroyed(engine.GameObject)) bet = engine.Bet;
         return bet;
     }

@@ -1,10 +1,8 @@
 using System.Collections;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
-using Plumwick.Game.Startup;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -22,7 +20,7 @@ public abstract class SlotState
     {
         m_Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         m_SlotData = slotData ?? throw new ArgumentNullException(nameof(slotData));
-        m_InstanceServiceLocator = MainContextBootstrap.Instance?.ServiceLocator;
+        m_InstanceServiceLocator = engine.Context.Services;
     }
 
     public bool IsFinished { get; protected set; }
@@ -169,7 +167,7 @@ public class EndSpinState : SlotState
     {
         Messages.Publish(ChannelId.SLOT_END_SPIN, m_Engine.SlotsDefinition.GetSlotId());
         bool clear = !m_Engine.IsFeatureSpin;
-        if (clear) LevelEngineBoss.Instance.AddSpinLog(m_Engine.Bet, m_Engine.CurrentWin);
+        if (clear) m_Engine.Context.Tester.AddSpinLog(m_Engine.Bet, m_Engine.CurrentWin);
         // The profile holding the paid win is written before the crash record forgets the win: a kill between the
         // two finds the record's spin settled and drops it, while the other order would lose the win.
         m_Engine.SaveProfile(false);

@@ -4,7 +4,6 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Outcome;
@@ -25,14 +24,14 @@ public class StartState : SlotState
     protected bool Started;
     protected readonly FeatureGame? m_FeatureGame;
     protected readonly Collecting? m_Collecting;
-    protected readonly PiggyService? m_PiggyService;
+    protected readonly IPiggyBank? m_PiggyService;
 
     public StartState(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) : base(engine, slotData)
     {
         m_FeatureGame = featureGame;
         m_Collecting = collecting;
         Messages.Subscribe(ChannelId.SLOT_BET_CHANGED, OnBetChanged);
-        m_PiggyService = m_InstanceServiceLocator?.Get<PiggyService>();
+        m_PiggyService = engine.Context.PiggyBank;
     }
 
     public bool IsStarted => Started;
@@ -47,39 +46,9 @@ public class StartState : SlotState
         else BetMinusButtonClick();
     }
 
-    public void BetPlusButtonClick()
-    {
-        var info = ProfileHelper.BetInfo;
-        long bet = m_Engine.Bet;
-        if (bet < info.MaxSuperBet)
-        {
-            int index = info.BetListAll.IndexOf(bet);
-            bet = index >= 0 && index + 1 < info.BetListAll.Count ? info.BetListAll[index + 1] : info.BetListAll.Find(b => b > bet);
-        }
-        else bet = info.MinBet;
-        ApplyBet(bet);
-    }
+    public void BetPlusButtonClick() => m_Engine.BetLadder.StepUp();
 
-    public void BetMinusButtonClick()
-    {
-        var info = ProfileHelper.BetInfo;
-        long bet = m_Engine.Bet;
-        if (bet > info.MinBet)
-        {
-            int index = info.BetListAll.IndexOf(bet);
-            bet = index > 0 ? info.BetListAll[index - 1] : info.BetListAll.FindLast(b => b < bet);
-        }
-        else bet = info.MaxSuperBet;
-        ApplyBet(bet);
-    }
-
-    private void ApplyBet(long bet)
-    {
-        if (bet <= 0) return;
-        m_Engine.Bet = bet;
-        GameModel.Instance.GameState.SetBetForSlotCategory(m_Engine.SlotsDefinition.Category, bet);
-        GameModel.Save(false);
-    }
+    public void BetMinusButtonClick() => m_Engine.BetLadder.StepDown();
 
     protected override void OnEnter() => Started = false;
 
@@ -130,7 +99,7 @@ public class StartState : SlotState
             ProfileHelper.FreeSpinsSpinPress(slotId);
             long freeBet = ProfileHelper.GetSlotsStats(slotId).FreeSpinsData.Bet;
             // The spin is priced at the machine's bet, so a free spin sets it to the bet it was granted at.
-            if (freeBet > 0 && freeBet != m_Engine.Bet) m_Engine.Bet = freeBet;
+            m_Engine.BetLadder.TakeFreeSpinsBet(freeBet);
             bet = m_Engine.Bet;
         }
         else
@@ -215,16 +184,16 @@ public class StartState : SlotState
     }
 
     /// <summary>The tester's switches for this press: start the feature game, or pay the forced multiplier.</summary>
-    protected static (bool StartFeature, bool ForceMultiplier, float Multiplier) TesterSwitches()
+    protected (bool StartFeature, bool ForceMultiplier, float Multiplier) TesterSwitches()
     {
-        var boss = LevelEngineBoss.Instance;
+        var boss = m_Engine.Context.Tester;
         return (boss.TestZadelFeatureGame, boss.TestZadelNasobok, boss.testNasobok);
     }
 
     /// <summary>The tester's outcome for this spin, or null.</summary>
     public WinPrototypeVo? GetTestPrototype()
     {
-        var boss = LevelEngineBoss.Instance;
+        var boss = m_Engine.Context.Tester;
         var prototype = boss.WinPrototype;
         if (boss.TestZadelFeatureGame)
         {

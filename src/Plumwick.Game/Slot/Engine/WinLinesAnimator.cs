@@ -7,6 +7,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Config;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Engine;
 

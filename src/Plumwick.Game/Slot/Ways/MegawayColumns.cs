@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using System.Numerics;
 using Plumwick.Game.Slot.Engine;
 

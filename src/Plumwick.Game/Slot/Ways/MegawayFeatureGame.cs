@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using System.Collections;
 using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using System.Runtime.CompilerServices;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Core;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Engine;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using System.Collections;
 using System.Globalization;
 using Plumwick.Engine.Diagnostics;

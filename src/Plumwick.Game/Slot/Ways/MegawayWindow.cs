@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;

@@ -4,7 +4,6 @@ using Plumwick.Engine;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Slot.Window;

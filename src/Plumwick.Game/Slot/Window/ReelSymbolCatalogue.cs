@@ -1,5 +1,4 @@
 using Plumwick.Engine;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Slot.Window;

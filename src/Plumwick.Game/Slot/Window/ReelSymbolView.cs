@@ -4,7 +4,6 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Fx.Animation;

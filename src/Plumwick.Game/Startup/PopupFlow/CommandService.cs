@@ -16,6 +16,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
 using Plumwick.Game.Definitions;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Service;
 

@@ -54,13 +54,14 @@ public sealed class MachineHarness : IDisposable
     }
 
     /// <summary>Opens the machine; its bet is set to <paramref name="bet"/> when given.</summary>
-    public void OpenMachine(long? bet = null, SlotsDefinition? definition = null, Action<MasterEngine>? template = null)
+    public void OpenMachine(long? bet = null, SlotsDefinition? definition = null, Action<MasterEngine>? template = null,
+        IMachineContext? context = null)
     {
         var engineObject = new GameObject("Machine");
         Engine = engineObject.AddComponent<MasterEngine>();
         template?.Invoke(Engine);
         Bar = new GameObject("BottomBar").AddComponent<BottomBar>();
-        Engine.Init(Bar, definition ?? Definition);
+        Engine.Init(Bar, definition ?? Definition, context);
         if (bet.HasValue) Engine.Bet = bet.Value;
         RunFrames(2);
     }

@@ -5,6 +5,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -207,9 +208,9 @@ public sealed class PayTableTests
         var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
         game.Click(tile.PlayButton!.GameObject);
         var screen = LevelScreenView.Instance!;
-        Assert.NotNull(screen.Engine);
+        Assert.NotNull(screen.CurrentLevelEngine);
         screen.Bar!.StepBet(+1);
-        long bet = screen.Engine!.Bet;
+        long bet = screen.CurrentLevelEngine!.Bet;
 
         game.Click(screen.PayTableButton!.GameObject);
         var popup = game.Host.Tree.FindFirst<PayTablePopupView>();
@@ -220,7 +221,7 @@ public sealed class PayTableTests
         Assert.True(game.Shows("Pays at your bet of " + PayTableWinText.FormatCoins(bet)), game.Renderer.DumpTexts());
         // The popup is in front: a spin press does nothing while it is open.
         screen.Spin();
-        Assert.False(screen.Engine.IsSpinning);
+        Assert.False(screen.CurrentLevelEngine.IsSpinning);
 
         game.PressEscape();
         Assert.Equal(0, game.Holder.PopUpCount);
@@ -232,7 +233,7 @@ public sealed class PayTableTests
         game.Click(screen.PayTableButton.GameObject);
         var again = game.Host.Tree.FindFirst<PayTablePopupView>()!.PayTable as FixedPayTable;
         Assert.NotSame(table, again);
-        Assert.Equal(screen.Engine.Bet, again!.ShownBet);
+        Assert.Equal(screen.CurrentLevelEngine.Bet, again!.ShownBet);
         game.Click(game.Host.Tree.FindFirst<PayTablePopupView>()!.CloseButton!.GameObject);
         Assert.Equal(0, game.Holder.PopUpCount);
     }
@@ -244,7 +245,7 @@ public sealed class PayTableTests
         var definition = SlotsFactory.GetDefinition(SlotIds.RUZEVIDE)!;
         // The lobby makes a tile's machine the current one; no machine is alive.
         LevelScreenView.Instance!.CurrentSlotsDefinition = definition;
-        Assert.Null(LevelScreenView.Instance.Engine);
+        Assert.Null(LevelScreenView.Instance.CurrentLevelEngine);
         long highest = Plumwick.Game.Profile.ProfileHelper.GetMaxBetByPlayerLevel(Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel(), definition.GetSlotId());
 
         Assert.True(PayTablePopupView.Open());
@@ -315,7 +316,7 @@ public sealed class PayTableTests
             var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
             game.Click(tile.PlayButton!.GameObject);
             var screen = LevelScreenView.Instance!;
-            var engine = screen.Engine!;
+            var engine = screen.CurrentLevelEngine!;
             Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
             Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
             screen.Spin();

@@ -2,6 +2,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -3,6 +3,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 
@@ -22,7 +23,7 @@ public sealed class OutcomeStartupTests
         Assert.NotNull(store!.StartRoutine);
 
         game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = SlotsFactory.GetDefinition(SlotIds.RUZEVIDE));
-        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine != null, 120));
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine != null, 120));
         Assert.Same(store, WinPrototypes.Instance);
         Assert.Same(brain, BrainScript.Instance);
         Assert.Same(introduction, SlotIntroduction.Instance);

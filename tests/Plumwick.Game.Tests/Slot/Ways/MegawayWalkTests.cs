@@ -1,3 +1,4 @@
+using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -29,7 +30,7 @@ public sealed class MegawayWalkTests : IDisposable
         tile.OnPlayButtonClicked();
         new Plumwick.Engine.Scene.GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 10;
         TimeScaler.SetTimeScaleDebug(10);
-        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, 300), game.Renderer.DumpTexts());
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 300), game.Renderer.DumpTexts());
         Assert.False(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
         return LevelScreenView.Instance!;
     }
@@ -50,7 +51,7 @@ public sealed class MegawayWalkTests : IDisposable
     {
         using var game = new LobbyHarness();
         var screen = OpenFromTile(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var machine = MegawayStates.MachineOf(engine)!;
         var bar = MegawayInfoBar.Of(engine)!;
         Assert.Equal(machine.GetNumberOfWays(), bar.ShownWays);
@@ -90,7 +91,7 @@ public sealed class MegawayWalkTests : IDisposable
     {
         using var game = new LobbyHarness();
         var screen = OpenFromTile(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var feature = (MegawayFeatureGame)engine.GetFeatureGame()!;
         long coins = ProfileHelper.GetSoftCurrency();
         long bet = engine.Bet;
@@ -140,7 +141,7 @@ public sealed class MegawayWalkTests : IDisposable
         // The ride was asked on every spin, so a tester's grid used up a one-time ride and booked a multiplier never played.
         using var game = new LobbyHarness();
         var screen = OpenFromTile(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var machine = MegawayStates.MachineOf(engine)!;
         var ride = new Plumwick.Game.Slot.Outcome.RideData(SlotIds.MEGAWAY, 7f, new(), removeOnUse: true);
         AllDefinitions.PlayerRideOld!.SlotRides.Insert(0, ride);
@@ -176,7 +177,7 @@ public sealed class MegawayWalkTests : IDisposable
     {
         using var game = new LobbyHarness();
         var screen = OpenFromTile(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         // Two spins give every reused buffer its size.
         for (int i = 0; i < 2; i++)
         {

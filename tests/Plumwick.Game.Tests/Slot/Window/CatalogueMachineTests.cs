@@ -9,6 +9,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -59,7 +60,7 @@ public sealed class CatalogueMachineTests : IDisposable
         ProfileHelper.SetSoftCurrency(1_000_000_000_000);
         var screen = Open(game, slotId);
         int errorsBefore = game.Log.Count(LogLevel.Error);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var machine = Plumwick.Game.Slot.Ways.MegawayStates.MachineOf(engine)!;
         for (int i = 0; i < 4; i++)
         {
@@ -104,7 +105,7 @@ public sealed class CatalogueMachineTests : IDisposable
         ProfileHelper.SetSoftCurrency(1_000_000_000_000);
         var screen = Open(game, slotId);
         int errorsBefore = game.Log.Count(LogLevel.Error);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         for (int i = 0; i < 4; i++)
         {
             Spin(game, screen);
@@ -163,7 +164,7 @@ public sealed class CatalogueMachineTests : IDisposable
         game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
         game.Frames(10);
 
-        Assert.Null(LevelScreenView.Instance?.Engine);
+        Assert.Null(LevelScreenView.Instance?.CurrentLevelEngine);
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
         Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
         Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("its data is unplayable", StringComparison.Ordinal));
@@ -180,7 +181,7 @@ public sealed class CatalogueMachineTests : IDisposable
         game.Frames(2);
         // The machine was built with colours for its own line table.
         Assert.True(WinPrototypes.Instance!.TryGetSlotData(SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId, out var data));
-        Assert.Equal(data.SlotStettings.LineDefinition, screen.Engine!.LinesColors.Definiton);
+        Assert.Equal(data.SlotStettings.LineDefinition, screen.CurrentLevelEngine!.LinesColors.Definiton);
         Assert.DoesNotContain(game.Log.Lines, l => l.Message.StartsWith("Line colors count", StringComparison.Ordinal));
         var canvas = new RectF(0f, 0f, 960f, 540f);
         RectF Drawn(string path, GameObject root)
@@ -258,7 +259,7 @@ public sealed class CatalogueMachineTests : IDisposable
         using var game = new LobbyHarness();
         game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = SlotsFactory.GetDefinition(slotId));
         game.Frames(10);
-        Assert.Null(LevelScreenView.Instance!.Engine);
+        Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
         Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"{LevelScreenView.OWN_OUTCOME_MACHINE_WARNING}'{slotId}'.");
         // An empty slot screen was left up: the player is back in the lobby with the notice.
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
@@ -338,7 +339,7 @@ public sealed class CatalogueMachineTests : IDisposable
         // The checks are the grids, the spin counts and the log: the machine may play fast-forward.
         new Plumwick.Engine.Scene.GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
         TimeScaler.SetTimeScaleDebug(20);
-        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, 300),
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 300),
             $"{slotId} never opened:\n" + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
         return LevelScreenView.Instance!;
     }
@@ -346,7 +347,7 @@ public sealed class CatalogueMachineTests : IDisposable
     /// <summary>Presses spin and plays the spin to its end, collecting a win and closing what pops up; the grid's multiplier.</summary>
     private static float Spin(LobbyHarness game, LevelScreenView screen)
     {
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         long number = engine.SpinNumber;
         Assert.True(game.Startup.RunUntil(() =>
         {

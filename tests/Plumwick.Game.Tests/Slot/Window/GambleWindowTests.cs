@@ -9,6 +9,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -32,7 +33,7 @@ public sealed class GambleWindowTests
             var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
             game.Click(tile.PlayButton!.GameObject);
             var screen = LevelScreenView.Instance!;
-            var engine = screen.Engine!;
+            var engine = screen.CurrentLevelEngine!;
             var bar = screen.Bar!;
             long levelUp = 0;
             Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP, (LevelUpVo info) => levelUp += info.LevelUpReward);
@@ -96,7 +97,7 @@ public sealed class GambleWindowTests
             var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
             game.Click(tile.PlayButton!.GameObject);
             var screen = LevelScreenView.Instance!;
-            var engine = screen.Engine!;
+            var engine = screen.CurrentLevelEngine!;
             var bar = screen.Bar!;
             LevelEngineBoss.Instance.TestZadelNasobok = true;
             LevelEngineBoss.Instance.testNasobok = 5;

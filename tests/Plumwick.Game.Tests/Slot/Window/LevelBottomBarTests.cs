@@ -21,7 +21,7 @@ public sealed class LevelBottomBarTests : IDisposable
         var tile = m_Game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
         m_Game.Click(tile.PlayButton!.GameObject);
         m_Screen = LevelScreenView.Instance!;
-        Assert.NotNull(m_Screen.Engine);
+        Assert.NotNull(m_Screen.CurrentLevelEngine);
         Assert.True(m_Game.Startup.RunUntil(() => AtRest, 300), "the machine never rested");
     }
 
@@ -31,7 +31,7 @@ public sealed class LevelBottomBarTests : IDisposable
         m_Game.Dispose();
     }
 
-    private MasterEngine Engine => m_Screen.Engine!;
+    private MasterEngine Engine => m_Screen.CurrentLevelEngine!;
     private LevelBottomBar Bar => m_Screen.Bar!;
     private bool AtRest => Engine.CurrentState is StartState { IsStarted: false } && !Engine.IsSpinning;
     private Vector2 SpinPoint => Bar.SpinButton.RectTransform.GetCanvasRect().Center;

@@ -6,6 +6,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Ui;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -19,7 +20,7 @@ public sealed class MachineMusicTests
         game.Host.Resources.Register<GameObject>(ScreenItem.PathOf(typeof(PopupA))!, UiFixture.BuildTemplate<PopupA>);
         game.Host.Resources.Register<GameObject>(ScreenItem.PathOf(typeof(SidePopup))!, UiFixture.BuildTemplate<SidePopup>);
         game.Click(game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE).PlayButton!.GameObject);
-        Assert.NotNull(LevelScreenView.Instance!.Engine);
+        Assert.NotNull(LevelScreenView.Instance!.CurrentLevelEngine);
         Assert.Equal(AudioConstants.Machine_Music, SoundModelNew.Instance!.CurrentMusicId);
 
         game.Holder.ShowScreen<SidePopup>();

@@ -16,7 +16,7 @@ public sealed class ReelWindowTests
         var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
         game.Click(tile.PlayButton!.GameObject);
         var screen = LevelScreenView.Instance!;
-        Assert.NotNull(screen.Engine);
+        Assert.NotNull(screen.CurrentLevelEngine);
         return screen;
     }
 
@@ -25,7 +25,7 @@ public sealed class ReelWindowTests
     {
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var window = screen.GameObject.Find("Machine/ReelWindow")!.RectTransform.GetCanvasRect();
         var cylinder = engine.Cylinders[4];
         Assert.Equal(LevelScreenView.ROW_HEIGHT, cylinder.ItemHeight);
@@ -60,7 +60,7 @@ public sealed class ReelWindowTests
     {
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var winner = engine.GetValecItemScript(new System.Numerics.Vector2(0, 1));
         var loser = engine.GetValecItemScript(new System.Numerics.Vector2(1, 1));
         var frame = winner.GameObject.Find("WinFrame")!.GetComponent<WinCellFrame>()!;
@@ -90,7 +90,7 @@ public sealed class ReelWindowTests
         var screen = OpenRuzevide(game);
         Assert.Equal(CabinetStyle.Marquee, screen.Theme!.Style);
         Assert.Equal(CabinetStyle.Temple, MachineFrameTheme.For(SlotIds.BOOKS).Style);
-        var kinds = screen.Engine!.Cylinders.SelectMany(c => c.CylinderItems)
+        var kinds = screen.CurrentLevelEngine!.Cylinders.SelectMany(c => c.CylinderItems)
             .Select(i => i.GameObject.GetComponentInChildren<ReelSymbolPicture>()!.Look).ToList();
         Assert.All(kinds, k => Assert.False(k.IsFallback));
         Assert.Contains(kinds, k => k.Kind is SymbolKind.Cherries or SymbolKind.Orange or SymbolKind.Plum or SymbolKind.Lemon);
@@ -103,7 +103,7 @@ public sealed class ReelWindowTests
         {
             using var game = new LobbyHarness();
             var screen = OpenRuzevide(game);
-            var engine = screen.Engine!;
+            var engine = screen.CurrentLevelEngine!;
             screen.Spin();
             Assert.True(game.Startup.RunUntil(() => engine.IsSpinning, 200), "the spin never started");
             game.Frames(2);

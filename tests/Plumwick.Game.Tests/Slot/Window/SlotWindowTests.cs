@@ -1,3 +1,4 @@
+using Plumwick.Game.DevTools;
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
@@ -16,7 +17,7 @@ public sealed class SlotWindowTests
         game.Click(tile.PlayButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
         var screen = LevelScreenView.Instance!;
-        Assert.True(screen.Engine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
+        Assert.True(screen.CurrentLevelEngine != null, string.Join("\n", game.Log.Lines.Select(l => l.Level + " " + l.Message)));
         return screen;
     }
 
@@ -25,7 +26,7 @@ public sealed class SlotWindowTests
     {
         using var game = new LobbyHarness();
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         Assert.Equal(5, screen.Reels.Count);
         Assert.True(game.Shows("SPIN"), game.Renderer.DumpTexts());
 
@@ -63,7 +64,7 @@ public sealed class SlotWindowTests
         top.BackButtonClick();
         game.Frames(LobbyHarness.SettleFrames);
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
-        Assert.Null(screen.Engine);
+        Assert.Null(screen.CurrentLevelEngine);
         Assert.False(Plumwick.Engine.Scene.GameObject.IsNullOrDestroyed(top.GameObject));
         Assert.True(top.GameObject.ActiveInHierarchy);
     }
@@ -77,8 +78,8 @@ public sealed class SlotWindowTests
         var screen = OpenRuzevide(game);
         var ladder = ProfileHelper.BetInfo.BetListByLevel.Distinct().OrderBy(b => b).ToList();
         for (int i = 0; i < ladder.Count + 2; i++) screen.Bar!.StepBet(direction);
-        Assert.Equal(direction < 0 ? ladder[0] : ladder[^1], screen.Engine!.Bet);
-        Assert.Equal(screen.Engine!.Bet.ToString("N0"), screen.Bar!.BetText!.Value);
+        Assert.Equal(direction < 0 ? ladder[0] : ladder[^1], screen.CurrentLevelEngine!.Bet);
+        Assert.Equal(screen.CurrentLevelEngine!.Bet.ToString("N0"), screen.Bar!.BetText!.Value);
     }
 
     [Fact]
@@ -86,10 +87,10 @@ public sealed class SlotWindowTests
     {
         using var game = new LobbyHarness();
         var pilot = SlotAutoPilot.Install(game.Host, "Ruzevide", 2)!;
-        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.Engine is { CurrentState: StartState, IsSpinning: false }, 6000),
+        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState, IsSpinning: false }, 6000),
             "the pilot never finished its spins");
         Assert.Equal(SlotIds.RUZEVIDE, LevelScreenView.Instance!.CurrentSlotsDefinition!.GetSlotId());
-        Assert.Equal(2, LevelScreenView.Instance.Engine!.SpinNumber);
+        Assert.Equal(2, LevelScreenView.Instance.CurrentLevelEngine!.SpinNumber);
     }
 
     [Fact]
@@ -101,14 +102,14 @@ public sealed class SlotWindowTests
         var pilot = SlotAutoPilot.Install(game.Host, "Ruzevide", 2)!;
         long coins = ProfileHelper.GetSoftCurrency();
         ProfileHelper.SetSoftCurrency(0);
-        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.Engine is { CurrentState: StartState }, 3000), "the machine never opened");
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 3000), "the machine never opened");
         game.Frames(60);
         Assert.Equal(2, pilot.SpinsLeft);
 
         ProfileHelper.SetSoftCurrency(coins);
-        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.Engine is { CurrentState: StartState, IsSpinning: false }, 6000),
+        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState, IsSpinning: false }, 6000),
             "the pilot stalled with spins left");
-        Assert.Equal(2, LevelScreenView.Instance!.Engine!.SpinNumber);
+        Assert.Equal(2, LevelScreenView.Instance!.CurrentLevelEngine!.SpinNumber);
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public sealed class SlotWindowTests
         try
         {
             var screen = OpenRuzevide(game);
-            var engine = screen.Engine!;
+            var engine = screen.CurrentLevelEngine!;
             Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
             Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
             screen.Spin();
@@ -160,7 +161,7 @@ public sealed class SlotWindowTests
         var statistics = game.Startup.Profile.StatisticManager.m_Data;
         statistics.PlayerLevel = Math.Max(10, statistics.PlayerLevel);
         var screen = OpenRuzevide(game);
-        var engine = screen.Engine!;
+        var engine = screen.CurrentLevelEngine!;
         var bar = screen.Bar!;
         var ladder = ProfileHelper.BetInfo.BetListByLevel.Distinct().OrderBy(b => b).ToList();
         Assert.True(ladder.Count >= 2, "the level's ladder has a single bet");

@@ -3,6 +3,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -18,7 +19,7 @@ public sealed class WinPresentationWindowTests
             var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == SlotIds.RUZEVIDE);
             game.Click(tile.PlayButton!.GameObject);
             var screen = LevelScreenView.Instance!;
-            var engine = screen.Engine!;
+            var engine = screen.CurrentLevelEngine!;
             var bar = screen.Bar!;
             LevelEngineBoss.Instance.TestZadelNasobok = true;
             LevelEngineBoss.Instance.testNasobok = 5;

@@ -8,15 +8,15 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core.Randomization;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Engine;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// The red/black gamble on the spin's win: each attempt deals a face-down card; a right colour lifts the amount at
@@ -28,7 +28,7 @@ namespace Plumwick.Game.Slot.Engine;
 public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>, ICustomActionWaiter
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/DoubleWinCardsPopup";
-    public const int STEPS = 5;
+    public const int STEPS = GambleRound.STEPS;
     public const float PANEL_OUT_Y = 800f;
     public const float FADE_IN_SECONDS = 0.4f;
     public const float TURN_HALF_SECONDS = 0.3f;
@@ -64,13 +64,9 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     /// <summary>The source of the card draws; the engine's random source when none is set.</summary>
     public IRandom? CardRandom;
 
-    public int PokusNumber = 1;
-    public long _vyhra;
     public bool _isTweening;
-    public bool _isWrongTyp;
-    public long _doubleCoins1, _doubleCoins2, _doubleCoins3, _doubleCoins4, _doubleCoins5;
     private bool _alwaysWin;
-    private int m_CounterDoubleUp;
+    private readonly GambleRound m_Round = new();
     private MasterEngine m_MasterEngine = null!;
     private bool m_FadedIn;
     private bool m_Closing;
@@ -86,9 +82,25 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     /// <summary>True from the take (or the end) until the popup has gone.</summary>
     public bool IsClosing => m_Closing;
 
-    public long[] Prizes => new[] { _doubleCoins1, _doubleCoins2, _doubleCoins3, _doubleCoins4, _doubleCoins5 };
+    /// <summary>The gamble's rules and saving: the stake, the step, the ladder.</summary>
+    public GambleRound Round => m_Round;
 
-    public override void Setup(MasterEngine machine) => m_MasterEngine = machine;
+    public long[] Prizes => m_Round.Prizes;
+
+    /// <summary>The amount at stake.</summary>
+    public long _vyhra => m_Round.Stake;
+
+    /// <summary>The step the next guess is for, from 1.</summary>
+    public int PokusNumber => m_Round.Attempt;
+
+    public bool _isWrongTyp => m_Round.IsWrong;
+
+    public override void Setup(MasterEngine machine)
+    {
+        m_MasterEngine = machine;
+        // A settled guess is written into the machine at once.
+        m_Round.WriteStake = machine != null ? machine.SetGambledWin : null;
+    }
 
     protected override void OnInitialize()
     {
@@ -102,12 +114,10 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         base.OnShow();
         _alwaysWin = false;
         TutorialAlwaysWin = false;
-        PokusNumber = 1;
-        _isWrongTyp = false;
         m_FadedIn = false;
         m_Closing = false;
         m_Exited = false;
-        _vyhra = m_MasterEngine?.CurrentWin ?? 0;
+        m_Round.Start(m_MasterEngine?.CurrentWin ?? 0);
         // The holder's back key must not close the popup under its own slide; the popup closes itself.
         SetCanClose(false);
         RedrawSipky();
@@ -159,7 +169,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     private void Guess(int buttonCardType)
     {
         // A guess after the take would change a result that was already written back.
-        if (_vyhra <= 0 || _isTweening || m_Closing || PokusNumber > STEPS) return;
+        if (!m_Round.CanGuess || _isTweening || m_Closing) return;
         _isTweening = true;
         VylosujKartu(buttonCardType);
         SpocitajVyhru(buttonCardType);
@@ -167,7 +177,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
 
     public void CollectButtonClick()
     {
-        if (_isTweening || _isWrongTyp || PokusNumber >= STEPS + 1 || m_Closing) return;
+        if (_isTweening || !m_Round.CanTake || m_Closing) return;
         Collect();
         ClosePopup();
     }
@@ -178,21 +188,14 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     public void VylosujKartu(int buttonCardType)
     {
         SoundModelNew.Instance?.Play(AudioConstants.Gamble_CardTurn);
-        PokusNumber++;
+        int index = m_Round.BeginGuess();
         int drawn = GetRandomCard();
-        _alwaysWin = LevelEngineBoss.RISK_ALWAYS_WIN;
-
-        if (m_CounterDoubleUp == 0)
-        {
-            GameModel.Instance.GameState.DoubleUpCounter++;
-            GameModel.Save(false);
-        }
-        m_CounterDoubleUp++;
+        _alwaysWin = (MasterEngine.Instance?.Context ?? MachineContext.Current).Tester.RiskAlwaysWin;
 
         if (_alwaysWin || TutorialAlwaysWin)
             drawn = CardItemScript.IsRed(buttonCardType) ? Draw(CardItemScript.RED1, CardItemScript.RED2 + 1) : Draw(CardItemScript.BLACK1, CardItemScript.BLACK2 + 1);
 
-        var card = CardsList[PokusNumber - 2];
+        var card = CardsList[index];
         card._cardType = drawn;
         card.ClearBlinking();
 
@@ -207,27 +210,22 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     /// <summary>Settles the guess at once, before the card is seen: the machine's win holds the outcome from now on.</summary>
     public void SpocitajVyhru(int buttonCardType)
     {
-        int drawn = CardsList[PokusNumber - 2]._cardType;
-        bool right = CardItemScript.IsRed(buttonCardType) ? CardItemScript.IsRed(drawn) : CardItemScript.IsBlack(drawn);
-        if (right) TrafilSomSpravne();
+        // Settled and written now, not at the take: a game killed while the card turns must not hand back a lost stake.
+        if (m_Round.Settle(buttonCardType, CardsList[PokusNumber - 2]._cardType)) TrafilSomSpravne();
         else TrafilSomNespravne();
-        // Written now, not at the take: a game killed while the card turns must not hand back a lost stake.
-        if (m_MasterEngine != null) m_MasterEngine.SetGambledWin(_vyhra);
         RedrawSipky();
     }
 
+    /// <summary>A right guess: its step lights up.</summary>
     public void TrafilSomSpravne()
     {
-        _isWrongTyp = false;
-        _vyhra = Prizes[PokusNumber - 2];
         WinItemList[PokusNumber - 2].SetIsActive(true);
         Messages.Publish(ChannelId.QUESTS_RISK_CORRECT_GUESS, m_MasterEngine?.Bet ?? 0);
     }
 
+    /// <summary>A wrong guess: the ladder goes dark.</summary>
     public void TrafilSomNespravne()
     {
-        _isWrongTyp = true;
-        _vyhra = 0;
         foreach (var item in WinItemList) item.SetIsActive(false);
     }
 
@@ -242,7 +240,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     public void PridajKartu()
     {
         _isTweening = true;
-        if (PokusNumber > STEPS && !_isWrongTyp && _vyhra > 0)
+        if (m_Round.ReachedTop)
         {
             VybuchaneNaMax();
         }
@@ -361,8 +359,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     /// <summary>The ladder from the starting win: 2, 4, 8 and 16 times it, and the rounded top prize.</summary>
     public void RedrawWinItems()
     {
-        var prizes = GetLadder(_vyhra);
-        (_doubleCoins1, _doubleCoins2, _doubleCoins3, _doubleCoins4, _doubleCoins5) = (prizes[0], prizes[1], prizes[2], prizes[3], prizes[4]);
+        var prizes = m_Round.Prizes;
         for (int i = 0; i < WinItemList.Count && i < STEPS; i++)
         {
             WinItemList[i].SetIsActive(false);
@@ -416,34 +413,10 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
 
     // ---- the prize ladder ------------------------------------------------------------------------------------------
 
-    /// <summary>The five prizes for a starting win: 2, 4, 8 and 16 times it, then <see cref="GetFinalPrize"/>.</summary>
-    public static long[] GetLadder(long startWin)
-    {
-        long v = Math.Max(0, startWin);
-        return new[] { Times(v, 2), Times(v, 4), Times(v, 8), Times(v, 16), GetFinalPrize(v) };
-    }
+    /// <summary>The five prizes for a starting win: 2, 4, 8 and 16 times it, then the rounded top prize.</summary>
+    public static long[] GetLadder(long startWin) => GambleRound.GetLadder(startWin);
 
-    /// <summary>
-    /// The top prize: 32 times the win with a 30 % bonus, rounded to a round step that grows with the amount. The
-    /// product and quotient are single precision and the rounding goes to the even number on a tie, so the
-    /// rounding can take away more than the bonus adds (32 gives 1,000, not 1,331).
-    /// </summary>
-    public static long GetFinalPrize(long startWin)
-    {
-        long t = Times(Math.Max(0, startWin), 32);
-        long step = t switch
-        {
-            <= 99 => 10,
-            <= 1_000 => 100,
-            <= 10_000 => 1_000,
-            <= 100_000 => 10_000,
-            _ => 100_000,
-        };
-        float quotient = (float)t * 1.3f / step;
-        return step * (long)MathF.Round(quotient, MidpointRounding.ToEven);
-    }
-
-    private static long Times(long value, long factor) => value > long.MaxValue / factor ? long.MaxValue : value * factor;
+    public static long GetFinalPrize(long startWin) => GambleRound.GetFinalPrize(startWin);
 
     // ---- the template ------------------------------------------------------------------------------------------------
 

@@ -11,7 +11,6 @@ using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
-using Plumwick.Game.DevTools;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
@@ -20,8 +19,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Services;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Engine;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// The machinery the big, mega and huge win popups share: the spin's total win counts up from 0 while fireballs
@@ -139,7 +139,7 @@ public abstract class WinPopupView : ScreenView
         SetCanClose(true);
         StartAnimation();
         var callbacks = CallBackManager.Instance;
-        if (LevelEngineBoss.IS_AUTO_TEST_MODE)
+        if (TesterSwitches.IsAutoTestMode)
         {
             callbacks.AddCallBack(TEST_SKIP_SECONDS, m_SkipAction!);
             callbacks.AddCallBack(TEST_COLLECT_SECONDS, m_CollectAction!);
@@ -156,7 +156,9 @@ public abstract class WinPopupView : ScreenView
     }
 
     /// <summary>The machine whose win is shown: the slot screen's, else the one in play.</summary>
-    protected static MasterEngine? Machine => LevelScreenView.Instance?.Engine ?? MasterEngine.Instance;
+    protected static MasterEngine? Machine => LevelScreenView.Instance?.CurrentLevelEngine ?? MasterEngine.Instance;
+
+    private static SlotTesterSwitches TesterSwitches => (Machine?.Context ?? MachineContext.Current).Tester;
 
     protected static long TotalWin => Machine?.TotalWin ?? 0;
 
@@ -297,7 +299,7 @@ public abstract class WinPopupView : ScreenView
     public void Skip()
     {
         UiSounds.PlayClick();
-        if (!LevelEngineBoss.IS_AUTO_TEST_MODE) CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
+        if (!TesterSwitches.IsAutoTestMode) CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
         // Far enough back that the count-up is over whatever the clock reads (a start of 0 is not, early in a run).
         m_StarTime = double.MinValue / 4;
     }

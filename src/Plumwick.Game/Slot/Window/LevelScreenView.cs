@@ -7,13 +7,13 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Engine;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// The full screen that hosts the machine in play: the themed backdrop and frame, one reel view per column over the
@@ -45,7 +45,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>The machine being played; null while no machine is open.</summary>
     public SlotsDefinition? CurrentSlotsDefinition;
 
-    public MasterEngine? Engine { get; private set; }
+    public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }
     public readonly List<ReelView> Reels = new();
     public WinLinesView? WinLines { get; private set; }
@@ -78,16 +78,16 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     protected override void OnShow()
     {
         if (CurrentSlotsDefinition == null) return;
-        if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject) && m_OpenDefinition == CurrentSlotsDefinition) return;
-        OpenMachine(CurrentSlotsDefinition);
+        if (CurrentLevelEngine != null && !GameObject.IsNullOrDestroyed(CurrentLevelEngine.GameObject) && m_OpenDefinition == CurrentSlotsDefinition) return;
+        LoadLevel(CurrentSlotsDefinition);
     }
 
     protected override void Update()
     {
         // The definition may be set after the show (the holder's setup runs once the view is up).
-        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused && !OpenMachine(CurrentSlotsDefinition))
+        if (CurrentSlotsDefinition != null && m_OpenDefinition != CurrentSlotsDefinition && !m_Refused && !LoadLevel(CurrentSlotsDefinition))
             ReturnToLobby(CurrentSlotsDefinition);
-        if (Engine == null) return;
+        if (CurrentLevelEngine == null) return;
         if (CurrentSlotsDefinition == null)
         {
             CloseMachine();
@@ -99,21 +99,21 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     protected override void OnDisable()
     {
         // Hidden by the back button (which clears the definition): the machine goes with it.
-        if (CurrentSlotsDefinition == null && Engine != null) CloseMachine();
+        if (CurrentSlotsDefinition == null && CurrentLevelEngine != null) CloseMachine();
         base.OnDisable();
     }
 
     /// <summary>The spin press of the button and of the Space key.</summary>
     public void Spin()
     {
-        if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        if (CurrentLevelEngine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
         // As a touch of the spin button: while autospin runs the press only stops it.
-        if (Engine.IsAutoSpin)
+        if (CurrentLevelEngine.IsAutoSpin)
         {
-            Engine.StopAutoSpin();
+            CurrentLevelEngine.StopAutoSpin();
             return;
         }
-        Engine.SpinButtonClick();
+        CurrentLevelEngine.SpinButtonClick();
     }
 
     /// <summary>
@@ -122,9 +122,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// </summary>
     public void OpenPayTable()
     {
-        if (Engine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
-        bool winWaits = !Engine.IsAutoSpin && !Engine.IsSpinning && Engine.CurrentState is ClaimWinState { IsWaitingForPress: true };
-        if (Engine.GetIsButtonsDisabled() && !winWaits) return;
+        if (CurrentLevelEngine == null || Plumwick.Game.Ui.ScreenHolder.Instance is { PopUpCount: > 0 }) return;
+        bool winWaits = !CurrentLevelEngine.IsAutoSpin && !CurrentLevelEngine.IsSpinning && CurrentLevelEngine.CurrentState is ClaimWinState { IsWaitingForPress: true };
+        if (CurrentLevelEngine.GetIsButtonsDisabled() && !winWaits) return;
         PayTablePopupView.Open();
     }
 
@@ -133,12 +133,11 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed) return;
-        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
-        if (resources == null || !resources.IsRegistered(MainMenuScreenView.TEMPLATE_PATH)) return;
+        var context = MachineContext.Current;
+        if (!context.CanShowLobby) return;
         CurrentSlotsDefinition = null;
         m_Refused = false;
-        holder.ShowScreen<MainMenuScreenView>();
-        ComingSoonPopupView.Show(MachineTitles.For(refused), Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem.MACHINE_SOON_TEXT);
+        context.ShowLobbyWithNotice(MachineTitles.For(refused));
     }
 
     /// <summary>
@@ -148,7 +147,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public static bool CanHost(SlotsDefinition definition) => definition is not MegaSlotSlotsDefinition;
 
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
-    public bool OpenMachine(SlotsDefinition definition)
+    public bool LoadLevel(SlotsDefinition definition)
     {
         CloseMachine();
         m_Refused = false;
@@ -193,16 +192,16 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
         var engineObject = new GameObject("MasterEngine", m_Content);
         engineObject.RectTransform.StretchToParent();
-        Engine = engineObject.AddComponent<MasterEngine>();
-        ConfigureReels(Engine, Reels, definition.SlotDataPrefabId, layout.CellWidth, layout.CellHeight);
+        CurrentLevelEngine = engineObject.AddComponent<MasterEngine>();
+        ConfigureReels(CurrentLevelEngine, Reels, definition.SlotDataPrefabId, layout.CellWidth, layout.CellHeight);
         Bar = LevelBottomBar.Build(m_Content, this);
-        Engine.Audio = MachineSounds.CreateDefault();
+        CurrentLevelEngine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
-        Engine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
-        if (ways) Ways.MegawayWindow.Prepare(Engine, m_Content, layout);
+        CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
+        if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
         try
         {
-            Engine.Init(Bar, definition);
+            CurrentLevelEngine.Init(Bar, definition, MachineContext.Current);
         }
         catch (Exception e)
         {
@@ -215,10 +214,10 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Bar.RefreshBet();
         Bar.RefreshWin();
 
-        WinLines = WinLinesView.Build(window.GameObject, Engine, rows, layout.CellWidth, layout.Gap);
-        Engine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
+        WinLines = WinLinesView.Build(window.GameObject, CurrentLevelEngine, rows, layout.CellWidth, layout.Gap);
+        CurrentLevelEngine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
         m_OpenDefinition = definition;
-        ListaTopScript.Instance?.SetupOrderForLevelScreen(GameObject);
+        CurrentLevelEngine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
     }
@@ -226,26 +225,25 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>Drops the machine: the top bar moves back under the holder first so it is not destroyed with it.</summary>
     public void CloseMachine()
     {
-        var topBar = ListaTopScript.Instance;
+        var topBar = MachineContext.Current.TopBar;
         if (topBar != null && topBar.GameObject.Parent == GameObject && Plumwick.Game.Ui.ScreenHolder.Instance != null)
             topBar.GameObject.SetParent(Plumwick.Game.Ui.ScreenHolder.Instance.GameObject, worldPositionStays: false);
-        if (Engine != null && !GameObject.IsNullOrDestroyed(Engine.GameObject))
+        if (CurrentLevelEngine != null && !GameObject.IsNullOrDestroyed(CurrentLevelEngine.GameObject))
         {
-            try { Engine.Deinit(); }
+            try { CurrentLevelEngine.Deinit(); }
             catch (Exception e) { EngineLog.Exception(e, "Slot screen: dropping the machine"); }
         }
         Keys?.RemoveGroup(SLOT_KEY_GROUP_NAME);
         m_Content?.Destroy();
         m_Content = null;
-        Engine = null;
+        CurrentLevelEngine = null;
         Bar = null;
         WinLines = null;
         Reels.Clear();
         m_OpenDefinition = null;
     }
 
-    private static Plumwick.Game.DevTools.KeysService? Keys =>
-        Plumwick.Game.Startup.MainContextBootstrap.Instance?.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>();
+    private static ITesterKeys? Keys => MachineContext.Current.TesterKeys;
 
     /// <summary>The developer menu's "Slot" keys: spin into the feature game, and spin with each wanted multiplier.</summary>
     private void RegisterTesterKeys(List<float>? wantedMultipliers)
@@ -262,15 +260,16 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>Tester key: the next spin starts the machine's feature game.</summary>
     public void ServiceKeyFeatureGame()
     {
-        Plumwick.Game.DevTools.LevelEngineBoss.ZadelFeatureHru();
+        MachineContext.Current.Tester.SpinIntoFeatureGame();
         Keys?.CloseDebugScreen();
     }
 
     /// <summary>Tester key: the next spin pays <paramref name="multiplier"/> times the bet.</summary>
     public void ServiceKeyMultiplier(float multiplier)
     {
-        Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = multiplier;
-        Plumwick.Game.DevTools.LevelEngineBoss.ZadelNasobok();
+        var tester = MachineContext.Current.Tester;
+        tester.testNasobok = multiplier;
+        tester.SpinWithMultiplier();
         Keys?.CloseDebugScreen();
     }
 

@@ -8,12 +8,12 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
-using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Engine;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// What the current machine pays: the machine's pay table template, made anew on every show so the values are those

@@ -5,8 +5,9 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Slot.Engine;
 
-namespace Plumwick.Game.Slot.Engine;
+namespace Plumwick.Game.Slot.Window;
 
 /// <summary>
 /// One card slot of the gamble: the drawn card (face down or one of the four faces), its blink while it waits for a

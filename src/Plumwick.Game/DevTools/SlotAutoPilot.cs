@@ -3,9 +3,10 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Startup;
 
-namespace Plumwick.Game.Slot.Window;
+namespace Plumwick.Game.DevTools;
 
 /// <summary>
 /// The desktop program's automation: once the lobby is up it opens a machine, then presses spin a number of times,
@@ -139,7 +140,7 @@ public sealed class SlotAutoPilot
             holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
             return;
         }
-        var engine = LevelScreenView.Instance?.Engine;
+        var engine = LevelScreenView.Instance?.CurrentLevelEngine;
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
         // run ends with the spins: then the last win is collected and the run ends with the machine at rest.
@@ -175,7 +176,7 @@ public sealed class SlotAutoPilot
         {
             if (m_ForceMultiplier is { } multiplier)
             {
-                var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+                var boss = LevelEngineBoss.Instance;
                 boss.TestZadelNasobok = true;
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
