@@ -89,6 +89,12 @@ public class FeatureGame : Behaviour
 
     public virtual void PreProcessPrototype(WinPrototypeVo prototype) { }
 
+    /// <summary>
+    /// With the charge of a spin: what the feature this outcome starts pays beyond the spin's own lines, decided now
+    /// so it reaches the disk with the charge. <paramref name="decidedSoFar"/> is what the spin decided without it.
+    /// </summary>
+    public virtual long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar) => 0;
+
     public virtual CylinderSetup[] SolveCylinderSetups(CylinderSetup[] setups) => setups;
 
     /// <summary>While active: the outcome of the spin, or null to let the collecting module and the brain decide.</summary>

@@ -196,6 +196,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         Engine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
         Engine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
+        Engine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData);
         try
         {
             Engine.Init(Bar, definition);

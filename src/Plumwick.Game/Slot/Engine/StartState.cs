@@ -211,7 +211,9 @@ public class StartState : SlotState
             m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), m_DecidedLines);
         long pay = WinPayRule.Price(m_Engine.Bet, m_DecidedLines, out _);
         long previous = m_Engine.CurrentWin;
-        return previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
+        long decided = previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
+        long feature = IsMissing(m_FeatureGame) ? 0 : m_FeatureGame!.DecideFeatureWin(prototype, decided);
+        return decided > long.MaxValue - feature ? long.MaxValue : decided + feature;
     }
 
     /// <summary>The tester's outcome for this spin, or null.</summary>
