@@ -172,8 +172,9 @@ public class StartState : SlotState
         string dataId = SlotDataId;
         var store = WinPrototypes.Instance;
         WinPrototypeVo? prototype = GetTestPrototype();
-        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
+        // A running feature's planned outcomes come before a scripted ride: their wins were decided with its start.
         if (prototype == null && !IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) prototype = m_FeatureGame.GetPrototype();
+        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
         if (prototype == null && !IsMissing(m_Collecting)) prototype = m_Collecting!.GetPrototype();
         if (prototype == null)
         {

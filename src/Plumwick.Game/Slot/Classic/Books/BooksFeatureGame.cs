@@ -295,7 +295,7 @@ public partial class BooksFeatureGame : FeatureGame
     /// Walks the plan as the ride will play it, padding it with losing grids until it covers every spin its
     /// retriggers award, and prices each spin: its own lines plus each active symbol's expansion.
     /// </summary>
-    private long PadAndPriceRide(long bet)
+    protected long PadAndPriceRide(long bet)
     {
         int spinsLeft = FREE_SPINS, max = 0, played = 0;
         long total = 0;
