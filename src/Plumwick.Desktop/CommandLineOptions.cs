@@ -32,6 +32,8 @@ internal sealed class CommandLineOptions
                                 collected; with --frames it ends at that frame, spun out or not.
           --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
                                 (the nearest the machine has at or below M).
+          --force-feature       Tester: the auto-pilot's first spin starts the machine's feature game, which it
+                                plays through to the claim.
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
@@ -61,6 +63,8 @@ internal sealed class CommandLineOptions
     public int AutoSpins { get; private set; }
     /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
     public float? ForceMultiplier { get; private set; }
+    /// <summary>The auto-pilot's first spin starts the machine's feature game (--force-feature).</summary>
+    public bool ForceFeature { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
@@ -143,6 +147,10 @@ internal sealed class CommandLineOptions
                 case "--force-multiplier":
                     options.ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--force-feature":
+                    NoValue(name, inlineValue);
+                    options.ForceFeature = true;
+                    break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -173,6 +181,7 @@ internal sealed class CommandLineOptions
         SlotId = SlotId,
         AutoSpins = AutoSpins,
         ForceMultiplier = ForceMultiplier,
+        ForceFeature = ForceFeature,
         Seed = Seed,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };

@@ -16,6 +16,8 @@ public sealed record TesterOptions
     public int AutoSpins { get; init; }
     /// <summary>The win multiplier every auto-pilot spin lands on (the nearest the machine has at or below it).</summary>
     public float? ForceMultiplier { get; init; }
+    /// <summary>The auto-pilot's first spin starts the machine's feature game, played through to its claim.</summary>
+    public bool ForceFeature { get; init; }
     /// <summary>Seeds every random source and a fresh profile's test group, so two runs play alike.</summary>
     public int? Seed { get; init; }
     /// <summary>End the run once the asked spins are played and the last win is collected.</summary>
@@ -31,6 +33,6 @@ public sealed record TesterOptions
         ArgumentNullException.ThrowIfNull(installGame);
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
-        return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone);
+        return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }
 }

@@ -220,6 +220,8 @@ public class StartState : SlotState
     /// <summary>The tester's outcome for this spin, or null.</summary>
     public WinPrototypeVo? GetTestPrototype()
     {
+        // A running feature shows the outcomes it decided at its start; a forced one would pay what was not decided.
+        if (!IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) return null;
         var boss = LevelEngineBoss.Instance;
         var prototype = boss.WinPrototype;
         if (boss.TestZadelFeatureGame)

@@ -24,6 +24,7 @@ public sealed class SlotAutoPilot
     public const int RETRY_FRAMES = 15;
     public const int MAX_IGNORED_PRESSES = 40;
     private readonly float? m_ForceMultiplier;
+    private bool m_ForceFeature;
     private readonly bool m_QuitWhenDone;
 
     public int SpinsLeft => m_SpinsLeft;
@@ -31,9 +32,10 @@ public sealed class SlotAutoPilot
     /// <summary>The run was asked to end: the spins are played and the last win collected, or the machine is unknown.</summary>
     public bool QuitRequested { get; private set; }
 
-    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone)
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone, bool forceFeature)
     {
         m_ForceMultiplier = forceMultiplier;
+        m_ForceFeature = forceFeature;
         m_Host = host;
         m_SlotId = slotId;
         m_SpinsLeft = Math.Max(0, spins);
@@ -44,10 +46,13 @@ public sealed class SlotAutoPilot
     /// Installs the pilot; it does nothing when neither a machine nor spins are asked for. With
     /// <paramref name="quitWhenDone"/> it ends the run once its spins are played and the last win is collected.
     /// </summary>
-    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false)
+    /// With <paramref name="forceFeature"/> its first spin starts the machine's feature game, which it plays through
+    /// to the claim, pressing spin for the free spins and the feature's windows.
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false,
+        bool forceFeature = false)
     {
         if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
-        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier, quitWhenDone);
+        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier, quitWhenDone, forceFeature);
         host.FrameEnded += pilot.Tick;
         return pilot;
     }
@@ -140,14 +145,22 @@ public sealed class SlotAutoPilot
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
         // run ends with the spins: then the last win is collected and the run ends with the machine at rest.
-        if (m_SpinsLeft <= 0 && !m_QuitWhenDone) return;
+        // A feature's free spins are played to its claim even past the asked spins: they are not charged.
+        bool inFeature = engine.IsFeatureSpin;
+        if (m_SpinsLeft <= 0 && !m_QuitWhenDone && !inFeature) return;
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
+        if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished)
+        {
+            // The feature's windows take a spin press once their claim is offered.
+            engine.GetFeatureGame()?.SpinPressed();
+            return;
+        }
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
         {
             engine.SpinButtonClick();
             return;
         }
-        if (m_SpinsLeft <= 0)
+        if (m_SpinsLeft <= 0 && !inFeature)
         {
             // Back at rest after the last spin's charge, its win collected and its popups closed.
             if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && engine.SpinNumber != m_LastSpin && holder.PopUpCount == 0)
@@ -161,20 +174,25 @@ public sealed class SlotAutoPilot
         }
         if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning)
         {
-            if (m_ForceMultiplier is { } multiplier)
+            var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+            if (m_ForceFeature && !inFeature) tester.TestZadelFeatureGame = true;
+            else if (m_ForceMultiplier is { } multiplier && !inFeature)
             {
                 var boss = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
                 boss.TestZadelNasobok = true;
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             long spinBefore = engine.SpinNumber;
-            engine.SpinButtonClick();
+            try { engine.SpinButtonClick(); }
+            finally { tester.TestZadelFeatureGame = false; }
             // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
             // level-up, say, or too few coins for the bet) is tried again a little later, so the run does not stall
             // with spins left.
             if (start.IsStarted)
             {
-                m_LastSpin = spinBefore;
+                m_ForceFeature = false;
+                // A free spin charges nothing and keeps the number of the spin that started its feature.
+                m_LastSpin = inFeature ? -1 : spinBefore;
                 m_SpinsLeft--;
                 m_IgnoredPresses = 0;
                 return;

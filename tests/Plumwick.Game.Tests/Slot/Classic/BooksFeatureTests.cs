@@ -317,3 +317,36 @@ public sealed class BooksFeatureTests : IDisposable
         Assert.Equal(20f, record.GetFeatureMultipliersProbabilityItems()[0].Value);
     }
 }
+
+/// <summary>The tester's forced feature through the one tester seam: the auto-pilot plays the ride to its claim.</summary>
+public sealed class BooksForcedFeatureTests : IDisposable
+{
+    public void Dispose()
+    {
+        TimeScaler.ResetStatics();
+        Plumwick.Game.DevTools.LevelEngineBoss.ResetInstance();
+    }
+
+    [Fact]
+    public void The_forced_feature_option_plays_a_books_ride_through_its_windows_to_the_claim()
+    {
+        using var game = new LobbyHarness();
+        ProfileHelper.SetSoftCurrency(1_000_000_000);
+        new GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
+        TimeScaler.SetTimeScaleDebug(20);
+        var options = new Plumwick.Game.DevTools.TesterOptions { SlotId = "Books", AutoSpins = 2, ForceFeature = true };
+        var pilot = Plumwick.Game.Slot.Window.SlotAutoPilot.Install(game.Host, options.SlotId, options.AutoSpins, null, true, options.ForceFeature)!;
+        long owed = 0;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (LevelScreenView.Instance?.Engine?.GetFeatureGame() is BooksFeatureGame { Ride: { } ride }) owed = ride.OwedWin;
+            return pilot.QuitRequested;
+        }, 20000), $"the run never ended: {LevelScreenView.Instance?.Engine?.CurrentState?.GetType().Name}, "
+            + $"spins left {(LevelScreenView.Instance?.Engine?.GetFeatureGame() as BooksFeatureGame)?.FeatureSpinsLeft}");
+        Assert.True(owed > 0);
+        var engine = LevelScreenView.Instance!.Engine!;
+        Assert.False(engine.IsFeatureSpin);
+        Assert.Empty(UserProfile.Instance!.SlotsManager.BooksFeatureGames);
+        Assert.Equal(engine.SpinNumber, UserProfile.Instance.StatisticManager.m_Data.LastSettledSpin);
+    }
+}
