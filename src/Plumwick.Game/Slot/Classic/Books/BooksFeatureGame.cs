@@ -98,7 +98,11 @@ public partial class BooksFeatureGame : FeatureGame
     private Vector2IntSer Size => m_SlotData.SlotStettings.Size;
     private List<SymbolPayTable> PayTable => m_SlotData.SymbolPayTables ?? s_NoPays;
     private static readonly List<SymbolPayTable> s_NoPays = new();
-    private string SlotId => m_Engine.SlotsDefinition?.GetSlotId() ?? string.Empty;
+    private string SlotId => m_Engine?.SlotsDefinition?.GetSlotId() ?? m_HeadlessId;
+    // A ride decided without a machine (the data tool's simulation) reads its lines here.
+    private List<LineDefinitionVo>? m_HeadlessLines;
+    private string m_HeadlessId = string.Empty;
+    private List<LineDefinitionVo> EngineLines => m_Engine?.Lines ?? m_HeadlessLines ?? new List<LineDefinitionVo>();
 
     public override void OnInit()
     {
@@ -300,7 +304,7 @@ public partial class BooksFeatureGame : FeatureGame
         int spinsLeft = FREE_SPINS, max = 0, played = 0;
         long total = 0;
         var settings = m_SlotData.SlotStettings;
-        var lines = m_Engine.Lines;
+        var lines = EngineLines;
         while (spinsLeft > 0 && played < MAX_RIDE_SPINS)
         {
             if (played >= m_FinalFeaturePrototypes.Count)
@@ -322,6 +326,30 @@ public partial class BooksFeatureGame : FeatureGame
         }
         if (m_FinalFeaturePrototypes.Count > played) m_FinalFeaturePrototypes.RemoveRange(played, m_FinalFeaturePrototypes.Count - played);
         return total;
+    }
+
+    /// <summary>
+    /// Decides one ride started by <paramref name="trigger"/> without a machine, as the charge of its spin would: what
+    /// its free spins pay at <paramref name="bet"/> and how many there are. The data tool's simulation plays rides so.
+    /// </summary>
+    public static (long Win, int Spins) DecideRideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo trigger)
+    {
+        var books = new BooksFeatureGame
+        {
+            m_SlotData = data,
+            m_HeadlessId = dataId,
+            m_HeadlessLines = data.SlotStettings.GetLinesDefinition(),
+            m_FeatureData = data.FeatureGameData as BooksFeatureGameData ?? new BooksFeatureGameData(),
+        };
+        if (books.Trigger is { } t)
+            foreach (var p in (data.WinPrototypes ?? new List<WinPrototypeVo>()).Concat(data.LosePrototypes ?? new List<WinPrototypeVo>()))
+                if (BooksFeatureGameUtils.IsStartingPrototype(p, t.Type, t.MinOccurance)) books.m_StartingPrototypes.Add(p);
+        if (!books.CheckPrototype(trigger)) return (0, 0);
+        books.m_DesiredMultiplier = books.DrawTarget() - Math.Max(0f, trigger.BetWinMultiplier);
+        books.m_AvailableFeatureSymbols = books.GetBestSymbols(books.m_DesiredMultiplier);
+        books.SetupAllPrototypes(books.m_DesiredMultiplier, books.GetCurrentFeatureSymbolsToCollect(0));
+        long win = books.PadAndPriceRide(bet);
+        return (win, books.m_FinalFeaturePrototypes.Count);
     }
 
     private static long Add(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;

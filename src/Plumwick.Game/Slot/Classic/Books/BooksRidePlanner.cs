@@ -10,7 +10,7 @@ namespace Plumwick.Game.Slot.Classic.Books;
 // up to the target as closely as the stored grids allow. It never builds a grid.
 public partial class BooksFeatureGame
 {
-    private int LineCount => m_Engine.Lines.Count;
+    private int LineCount => EngineLines.Count;
 
     private static float Win(SymbolPayTable entry, int j) => entry.ClassicOccurances[j].Win;
 
