@@ -107,6 +107,7 @@ public partial class BooksFeatureGame : FeatureGame
     public override void OnInit()
     {
         base.OnInit();
+        FillSounds(Audio, m_Engine.Audio);
         base.Audio = Audio;
         m_FeatureData = m_SlotData.FeatureGameData as BooksFeatureGameData ?? new BooksFeatureGameData();
         m_WinLinesAnimator = new WinLinesAnimator(m_Engine, m_SlotData.SymbolPayTables);
@@ -130,6 +131,33 @@ public partial class BooksFeatureGame : FeatureGame
         m_WinPrototype = new WinPrototypeVo();
         m_FinalFeaturePrototypes = new List<WinPrototypeVo>();
         ResumeSavedRide();
+    }
+
+    /// <summary>
+    /// Sounds the template left empty: the machine's own while the ride runs, and synthesised ticks for the draw,
+    /// the turned cells and the first trigger.
+    /// </summary>
+    private static void FillSounds(BooksFeatureAudioData audio, MasterEngineAudioData? machine)
+    {
+        static void Fill(SoundId target, string? id)
+        {
+            if (string.IsNullOrEmpty(target.Id) && !string.IsNullOrEmpty(id)) target.Id = id;
+        }
+        if (machine != null)
+        {
+            Fill(audio.SoundtrackMusic, machine.SoundtrackMusic?.Id);
+            Fill(audio.CollectMusic, machine.CollectMusic?.Id);
+            Fill(audio.CollectSound, machine.CollectSound?.Id);
+            Fill(audio.SpinSound, machine.SpinSound?.Id);
+            Fill(audio.SpinStopSound, machine.SpinStopSound?.Id);
+            Fill(audio.BigWinPreAnim, machine.BigWinPreAnim?.Id);
+            Fill(audio.WinSmallSound, machine.WinSmallSound?.Id);
+            Fill(audio.WinMediumSound, machine.WinMediumSound?.Id);
+            Fill(audio.WinLargeSound, machine.WinLargeSound?.Id);
+        }
+        Fill(audio.BookSymbolRoll, Plumwick.Game.Fx.Audio.AudioConstants.Reel_Stop);
+        Fill(audio.FeatSymbolCink, Plumwick.Game.Fx.Audio.AudioConstants.Win_Small);
+        Fill(audio.FeatureGameStart, Plumwick.Game.Fx.Audio.AudioConstants.BigWin_PreAnim);
     }
 
     private FeatureSymbol? Trigger => m_FeatureData.FeatureSymbols is { Length: > 0 } s ? s[0] : null;
