@@ -112,12 +112,21 @@ public partial class BooksFeatureGame : FeatureGame
         m_FeatureData = m_SlotData.FeatureGameData as BooksFeatureGameData ?? new BooksFeatureGameData();
         m_WinLinesAnimator = new WinLinesAnimator(m_Engine, m_SlotData.SymbolPayTables);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
-        _startFatureGameWindow ??= BooksFeautureGameWindows.Build(host, m_Engine.SlotsDefinition?.SlotDataPrefabId);
+        // The windows draw the symbols as the reels do, each look resolved once.
+        string? dataId = m_Engine.SlotsDefinition?.SlotDataPrefabId;
+        var looks = new Dictionary<int, Plumwick.Game.Slot.Window.SymbolLook>();
+        Plumwick.Game.Slot.Window.SymbolLook LookOf(int type)
+        {
+            if (!looks.TryGetValue(type, out var look))
+                looks[type] = look = Plumwick.Game.Slot.Window.ReelSymbolCatalogue.LookFor(dataId, type, m_Engine.GetSymbol(type)?.Name);
+            return look;
+        }
+        _startFatureGameWindow ??= BooksFeautureGameWindows.Build(host, LookOf);
         _startFatureGameWindow.GameObject.RectTransform.SetAsLastSibling();
         _startFatureGameWindow.OnFinalWinWindowComplete = OnFeatureGameEnded;
         _startFatureGameWindow.OnVylosujSymbolTick = OnAnimateSymbolChange;
         _startFatureGameWindow.Init(m_Engine);
-        _freeSpinsUI ??= BooksFeatureFreeSpin.Build(host, m_Engine.SlotsDefinition?.SlotDataPrefabId);
+        _freeSpinsUI ??= BooksFeatureFreeSpin.Build(host, LookOf);
         _freeSpinsUI.GameObject.RectTransform.SetAsLastSibling();
 
         m_StartingPrototypes = new List<WinPrototypeVo>();

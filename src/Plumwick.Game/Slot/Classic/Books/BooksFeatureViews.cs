@@ -64,7 +64,7 @@ public sealed class BooksFeautureGameWindows : Behaviour
     public void Init(MasterEngine engine) => m_Engine = engine;
 
     /// <summary>Builds both windows, hidden, over <paramref name="parent"/> in the house style.</summary>
-    public static BooksFeautureGameWindows Build(GameObject parent, string? dataId)
+    public static BooksFeautureGameWindows Build(GameObject parent, Func<int, SymbolLook> looks)
     {
         var root = UiStyle.Cover(parent, "BooksFeatureWindows");
         var windows = root.AddComponent<BooksFeautureGameWindows>();
@@ -77,7 +77,7 @@ public sealed class BooksFeautureGameWindows : Behaviour
         UiStyle.Label(knihy, "Awarded", "10 FREE SPINS", 20f, 62f, WINDOW_WIDTH - 40f, 30f, UiFontSizes.Heading, UiPalette.GoldLight);
         UiStyle.Panel(knihy, "SymbolFrame", WINDOW_WIDTH * 0.5f - 60f, 100f, 120f, 110f, PanelLook.Inset);
         var holder = UiStyle.Node(knihy, "Symbol", WINDOW_WIDTH * 0.5f - 50f, 105f, 100f, 100f);
-        windows.KnihyWindowImage = ReelSymbolView.Create(holder, 100f, 100f, t => ReelSymbolCatalogue.LookFor(dataId, t));
+        windows.KnihyWindowImage = ReelSymbolView.Create(holder, 100f, 100f, looks);
         windows.KnihyWindowImage.RectTransform.AnchoredPosition = Vector2.Zero;
         UiStyle.Label(knihy, "Caption", "EXPANDING SYMBOL", 20f, 214f, WINDOW_WIDTH - 40f, 22f, UiFontSizes.Label, UiPalette.TextMuted);
         windows.ClaimKnihaButton = UiStyle.GoldButton(knihy, "Claim", "START", WINDOW_WIDTH * 0.5f - 90f, 246f, 180f, 52f, windows.OnClaimKnihaClick);
@@ -274,7 +274,7 @@ public sealed class BooksFeatureFreeSpin : Behaviour
     public int ShownSymbol => Image?.Type ?? -1;
     public IReadOnlyList<int> Symbols => m_Sprites;
 
-    public static BooksFeatureFreeSpin Build(GameObject parent, string? dataId)
+    public static BooksFeatureFreeSpin Build(GameObject parent, Func<int, SymbolLook> looks)
     {
         var root = new GameObject("BooksFreeSpins", parent);
         var rt = root.RectTransform;
@@ -285,7 +285,7 @@ public sealed class BooksFeatureFreeSpin : Behaviour
         var panel = root.AddComponent<BooksFeatureFreeSpin>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
         var holder = UiStyle.Node(root, "Symbol", 8f, 6f, 52f, 52f);
-        panel.Image = ReelSymbolView.Create(holder, 52f, 52f, t => ReelSymbolCatalogue.LookFor(dataId, t));
+        panel.Image = ReelSymbolView.Create(holder, 52f, 52f, looks);
         panel.Image.RectTransform.AnchoredPosition = Vector2.Zero;
         UiStyle.Label(root, "Caption", "FREE SPINS", 66f, 8f, 110f, 48f, UiFontSizes.Body, UiPalette.GoldLight);
         panel.Text = UiStyle.Label(root, "Spins", "0", 176f, 6f, 66f, 52f, UiFontSizes.Heading + 6f, UiPalette.TextLight);
