@@ -191,6 +191,32 @@ public sealed class BooksFeatureTests : IDisposable
     }
 
     [Fact]
+    public void Steady_frames_with_the_draw_window_waiting_and_with_the_counter_shown_allocate_nothing()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.Engine!;
+        var books = Feature(screen);
+        UntilResting(game, engine);
+        screen.ServiceKeyFeatureGame();
+        var window = books._startFatureGameWindow!;
+        Assert.True(game.Startup.RunUntil(() => window.IsClaimOffered, 2000));
+        game.Frames(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) game.Host.RunFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"120 frames of the waiting draw window allocated {allocated} bytes");
+
+        game.ClickText("START");
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState { IsStarted: false } && books.IsActive, 2000));
+        game.Frames(300);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) game.Host.RunFrame();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"120 frames of a resting ride allocated {allocated} bytes");
+    }
+
+    [Fact]
     public void Every_grid_of_the_books_machines_carries_its_trigger_count_and_the_pays_of_each_expansion()
     {
         using var game = new LobbyHarness();
