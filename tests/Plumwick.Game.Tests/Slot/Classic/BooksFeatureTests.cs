@@ -329,6 +329,25 @@ public sealed class BooksFeatureTests : IDisposable
     }
 
     [Fact]
+    public void Grids_whose_expansion_values_differ_from_the_pricing_are_reported_when_the_machine_opens()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.Engine!;
+        var data = engine.GetSlotData().Clone();
+        var first = data.WinPrototypes![0];
+        var wrong = new WinPrototypeVo(first.IsWin, first.BetWinMultiplier, new List<int>(first.SymbolTypes))
+        {
+            Parameters = first.Parameters?.Select(p => new Parameter(p.Key, p.Value)).ToList(),
+        };
+        wrong.SetParameter(0, wrong.GetParameter(0) + 7);
+        data.WinPrototypes = new List<WinPrototypeVo>(data.WinPrototypes) { [0] = wrong };
+        var books = new GameObject("TestBooks", engine.GameObject).AddComponent<OpenBooks>();
+        books.Init(engine, null, data);
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("1 expansion values", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_broken_books_record_is_reported_and_mended_at_load()
     {
         var record = new BooksFeatureGameData

@@ -139,6 +139,7 @@ public partial class BooksFeatureGame : FeatureGame
         }
         m_WinPrototype = new WinPrototypeVo();
         m_FinalFeaturePrototypes = new List<WinPrototypeVo>();
+        CheckGridParameters();
         ResumeSavedRide();
     }
 
@@ -167,6 +168,29 @@ public partial class BooksFeatureGame : FeatureGame
         Fill(audio.BookSymbolRoll, Plumwick.Game.Fx.Audio.AudioConstants.Reel_Stop);
         Fill(audio.FeatSymbolCink, Plumwick.Game.Fx.Audio.AudioConstants.Win_Small);
         Fill(audio.FeatureGameStart, Plumwick.Game.Fx.Audio.AudioConstants.BigWin_PreAnim);
+    }
+
+    /// <summary>
+    /// The planner trusts each grid's parameters to be what its expansions pay; data that disagree make rides miss
+    /// their targets (never the decided pay, which is priced from the grids), so they are reported once at open.
+    /// </summary>
+    private void CheckGridParameters()
+    {
+        if (Trigger == null) return;
+        if (m_StartingPrototypes.Count == 0) EngineLog.Error($"Books: '{SlotId}' has no grid that starts its free spins.");
+        int wrong = 0, checkedGrids = 0;
+        var lines = EngineLines;
+        foreach (var p in m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (++checkedGrids > 400) break;
+            foreach (var entry in PayTable)
+            {
+                if (!entry.IsType(ESymbolType.Classic) || entry.ClassicOccurances.Count < 2) continue;
+                float priced = BooksFeatureGameUtils.ExpansionMultiplier(Size, p, entry.ItemType, lines, PayTable, m_Scratch, m_ScratchLines);
+                if (!Parameter.ApproximatelyEqual(priced, p.GetParameter(entry.ItemType)) && Math.Abs(priced - p.GetParameter(entry.ItemType)) > 0.005f) wrong++;
+            }
+        }
+        if (wrong > 0) EngineLog.Warning($"Books: '{SlotId}' has {wrong} expansion values on its grids that differ from what the expansions pay; rides will miss their targets.");
     }
 
     private FeatureSymbol? Trigger => m_FeatureData.FeatureSymbols is { Length: > 0 } s ? s[0] : null;
