@@ -32,7 +32,8 @@ internal sealed class CommandLineOptions
                                 collected; with --frames it ends at that frame, spun out or not.
           --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
                                 (the nearest the machine has at or below M).
-          --force-feature       Tester: every auto-pilot spin starts the machine's feature game (free spins).
+          --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
+                                it plays through to the claim.
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
           --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
@@ -64,7 +65,7 @@ internal sealed class CommandLineOptions
     public int AutoSpins { get; private set; }
     /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
     public float? ForceMultiplier { get; private set; }
-    /// <summary>Every auto-pilot spin starts the feature game (--force-feature).</summary>
+    /// <summary>Every paid auto-pilot spin starts the feature game (--force-feature).</summary>
     public bool ForceFeature { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
@@ -150,11 +151,12 @@ internal sealed class CommandLineOptions
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
                     break;
-                case "--force-feature":
-                    options.ForceFeature = true;
-                    break;
                 case "--force-multiplier":
                     options.ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--force-feature":
+                    NoValue(name, inlineValue);
+                    options.ForceFeature = true;
                     break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));

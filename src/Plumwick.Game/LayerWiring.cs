@@ -37,6 +37,7 @@ internal static class LayerWiring
         };
         AnimateLevelUpCommand.PresentReward = () => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;
         SlotsDefinition.SpinStates = SpinStateLists.Build;
+        Plumwick.Game.Slot.Classic.FeatureGames.RegisterDataRecords();
         Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
         Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);
         Economy.WinPopupScreens[BigWinType.Huge] = typeof(HugeWinPopupView);

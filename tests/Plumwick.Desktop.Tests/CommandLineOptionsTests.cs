@@ -60,6 +60,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--autospin", "0" }, "whole number from 1")]
     [InlineData(new[] { "--force-multiplier", "-2" }, "from 0 to 100000")]
     [InlineData(new[] { "--force-multiplier", "Infinity" }, "from 0 to 100000")]
+    [InlineData(new[] { "--force-feature=yes" }, "takes no value")]
     [InlineData(new[] { "--seed", "-1" }, "whole number from 0")]
     [InlineData(new[] { "--seed", "lucky" }, "got 'lucky'")]
     [InlineData(new[] { "--list-slots=all" }, "takes no value")]
@@ -74,6 +75,8 @@ public class CommandLineOptionsTests
     {
         var options = CommandLineOptions.Parse(["--slot", "Ruzevide", "--autospin=3", "--force-multiplier", "5"]);
         Assert.Equal(5f, options.ForceMultiplier);
+        Assert.False(options.ForceFeature);
+        Assert.True(CommandLineOptions.Parse(["--slot", "Books", "--force-feature"]).TesterOptions().ForceFeature);
         Assert.Equal("Ruzevide", options.SlotId);
         Assert.Equal(3, options.AutoSpins);
     }

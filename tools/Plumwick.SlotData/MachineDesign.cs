@@ -28,6 +28,8 @@ public sealed class MachineDesign
     public int FeatureStartSymbol { get; set; } = -1;
     public int FeatureStartCount { get; set; } = 3;
     public List<SymbolDesign> Symbols { get; set; } = new();
+    /// <summary>The books free-spin settings of a books machine (its trigger is the feature-start symbol and count).</summary>
+    public Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData? BooksFeature { get; set; }
 
     public List<SymbolPayTable> BuildPayTable()
     {

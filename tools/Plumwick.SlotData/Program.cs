@@ -167,6 +167,14 @@ public static class SlotDataBuilder
         for (int i = 0; i < design.LoseGrids + design.LoseGridsToLoad; i++)
             (i < design.LoseGrids ? lose : loseToLoad).Add(new WinPrototypeVo(false, 0, Unique(design.Ways ? generator.WaysLosingGrid : generator.LosingGrid)));
 
+        FeatureGameData featureGame = new FeatureGameData { Type = design.FeatureGameType };
+        if (design.FeatureGameType == EFeatureGameType.Books && design.BooksFeature != null)
+        {
+            var books = BooksData.Record(design);
+            BooksData.AddParameters(design, payTable, lines, books, win.Concat(winToLoad).Concat(lose).Concat(loseToLoad));
+            featureGame = books;
+        }
+
         var settings = new SlotSettings
         {
             Size = design.Size,
@@ -181,11 +189,47 @@ public static class SlotDataBuilder
             DataId = design.DataId,
             Settings = settings,
             PayTable = payTable,
-            FeatureGame = new FeatureGameData { Type = design.FeatureGameType },
+            FeatureGame = featureGame,
             WinData = win,
             WinDataToLoad = winToLoad,
             LoseData = lose,
             LoseDataToLoad = loseToLoad,
         };
+    }
+}
+
+/// <summary>
+/// The books machines' data: the free-spin record and, on every grid, the parameters the ride planner reads: the
+/// number of trigger symbols under the trigger's id and, under each line symbol's id, what that symbol's expansion
+/// pays on the grid, priced exactly as the machine prices it.
+/// </summary>
+public static class BooksData
+{
+    public static Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData Record(MachineDesign design)
+    {
+        var record = design.BooksFeature ?? new Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData();
+        record.Type = EFeatureGameType.Books;
+        if (record.FeatureSymbols.Length == 0)
+            record.FeatureSymbols = new[] { new Plumwick.Game.Slot.Classic.Books.FeatureSymbol { Type = design.FeatureStartSymbol, MinOccurance = design.FeatureStartCount } };
+        return record;
+    }
+
+    public static void AddParameters(MachineDesign design, List<SymbolPayTable> payTable, List<LineDefinitionVo> lines,
+        Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData record, IEnumerable<WinPrototypeVo> prototypes)
+    {
+        var scratch = new WinPrototypeVo();
+        var scratchLines = new List<WinLineVo>();
+        int trigger = record.FeatureSymbols[0].Type;
+        var symbols = payTable.Where(e => e.IsType(ESymbolType.Classic) && e.ClassicOccurances.Count >= 2).Select(e => e.ItemType).ToList();
+        foreach (var prototype in prototypes)
+        {
+            int books = prototype.SymbolTypes.Count(s => s == trigger);
+            if (books > 0) prototype.SetParameter(trigger, books);
+            foreach (int symbol in symbols)
+            {
+                float value = Plumwick.Game.Slot.Classic.Books.BooksFeatureGameUtils.ExpansionMultiplier(design.Size, prototype, symbol, lines, payTable, scratch, scratchLines);
+                if (value > 0) prototype.SetParameter(symbol, value);
+            }
+        }
     }
 }

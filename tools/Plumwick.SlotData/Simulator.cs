@@ -60,8 +60,12 @@ public static class Simulator
         var ride = player.Ride!;
         ride.Stats.NewGameSession = true;
 
-        long paid = 0, staked = 0;
-        int hits = 0, features = 0, missing = 0;
+        long paid = 0, staked = 0, featurePaid = 0;
+        int hits = 0, features = 0, missing = 0, freeSpins = 0;
+        // Feature rides are decided as the machine decides them with the trigger spin; a kind without a built
+        // feature game is counted as a start that pays nothing beyond its own grid.
+        bool books = data.FeatureGameData is Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData;
+        Assets.External_Assets.Utils.Randomizer.UseSeed(seed + 2, freshProfileTestGroup: null);
         var popups = new int[s_Popups.Length];
         // The popup of a spin comes from the economy's thresholds of its total multiplier, truncated, as in play.
         var economy = new Economy().Init();
@@ -76,9 +80,20 @@ public static class Simulator
             float m = brain.GetMultiplierBeforeSpin(bet, dataId, dataId, player.Coins, player.Level, ride);
             var prototype = store.GetPrototype(m, dataId, false);
             if (prototype == null) { missing++; continue; }
-            if (prototype.BetWinMultiplier < 0) { features++; continue; }
+            if (prototype.BetWinMultiplier < 0 && !books) { features++; continue; }
             evaluator.CalculateWin(prototype, lines, data.SymbolPayTables!, wins);
             long pay = WinPayRule.Price(bet, wins, out float multiplier);
+            if (books)
+            {
+                var (rideWin, rideSpins) = Plumwick.Game.Slot.Classic.Books.BooksFeatureGame.DecideRideHeadless(dataId, data, bet, prototype);
+                if (rideSpins > 0)
+                {
+                    features++;
+                    freeSpins += rideSpins;
+                    featurePaid += rideWin;
+                    pay += rideWin;
+                }
+            }
             player.Coins += pay;
             paid += pay;
             if (pay <= 0) continue;
@@ -89,7 +104,10 @@ public static class Simulator
         }
         clock.Stop();
         Console.WriteLine($"{dataId}: {spins:N0} spins at {bet:N0}");
-        Console.WriteLine($"  return to player {(double)paid / staked:P2} (feature games not counted), hit rate {(double)hits / spins:P2}, feature starts {features:N0}, spins without a grid {missing:N0}");
+        string featureNote = books
+            ? $"feature games {(double)featurePaid / staked:P2} of it ({freeSpins:N0} free spins, {(features > 0 ? (double)featurePaid / features / bet : 0):N1} bets a ride)"
+            : "feature games not counted";
+        Console.WriteLine($"  return to player {(double)paid / staked:P2} ({featureNote}), hit rate {(double)hits / spins:P2}, feature starts {features:N0}, spins without a grid {missing:N0}");
         Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => $"{p.Name} {popups[i]:N0}"))
             + $" (from {string.Join("/", s_Popups.Select(p => FirstMultiplierOf(economy, dataId, p.Popup)))} bets)");
         Console.WriteLine($"  {(spins - warmUp) / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):N0} spins per second (steady, after {warmUp:N0} warm-up spins)");

@@ -47,6 +47,8 @@ public sealed class SlotAutoPilot
     /// Installs the pilot; it does nothing when neither a machine nor spins are asked for. With
     /// <paramref name="quitWhenDone"/> it ends the run once its spins are played and the last win is collected.
     /// </summary>
+    /// With <paramref name="forceFeature"/> every paid spin starts the machine's feature game, which it plays through
+    /// to the claim: it presses spin for the free spins and the feature's windows, unless the feature plays its spins itself.
     public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false,
         bool forceFeature = false)
     {
@@ -144,21 +146,30 @@ public sealed class SlotAutoPilot
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
         // run ends with the spins: then the last win is collected and the run ends with the machine at rest.
-        // A feature's window (the free spins' start or end) waits for its button, which the spin key presses: the
-        // free spins belong to the spin that started them, so the pilot plays them out.
+        // A feature's window (the free spins' start or end) may wait for its button, which the spin key presses: the
+        // free spins belong to the spin that started them, so the pilot plays them out, also past the asked spins.
         if (engine.GetFeatureGame() is { WaitsForPress: true } && holder.PopUpCount == 0)
         {
             engine.SpinButtonClick();
             return;
         }
-        if (m_SpinsLeft <= 0 && !m_QuitWhenDone) return;
+        bool inFeature = engine.IsFeatureSpin;
+        // Some features play their free spins themselves: those are no presses of the pilot's.
+        bool selfPlaying = inFeature && engine.GetFeatureGame() is { PlaysItsOwnSpins: true };
+        if (m_SpinsLeft <= 0 && !m_QuitWhenDone && !inFeature) return;
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
+        if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished)
+        {
+            // The feature's windows take a spin press once their claim is offered.
+            engine.GetFeatureGame()?.SpinPressed();
+            return;
+        }
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
         {
             engine.SpinButtonClick();
             return;
         }
-        if (m_SpinsLeft <= 0)
+        if (m_SpinsLeft <= 0 && !inFeature)
         {
             // Back at rest after the last spin's charge, its win collected and its popups closed.
             if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsFeatureSpin && engine.SpinNumber != m_LastSpin
@@ -172,25 +183,26 @@ public sealed class SlotAutoPilot
             return;
         }
         // Free spins play themselves: they are no presses of the pilot's.
-        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && !engine.IsFeatureSpin)
+        if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && !selfPlaying)
         {
-            if (m_ForceMultiplier is { } multiplier)
+            var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
+            if (m_ForceFeature && !inFeature) tester.TestZadelFeatureGame = true;
+            else if (m_ForceMultiplier is { } multiplier && !inFeature)
             {
                 var boss = LevelEngineBoss.Instance;
                 boss.TestZadelNasobok = true;
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             long spinBefore = engine.SpinNumber;
-            var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
-            if (m_ForceFeature) tester.TestZadelFeatureGame = true;
             try { engine.SpinButtonClick(); }
-            finally { if (m_ForceFeature) tester.TestZadelFeatureGame = false; }
+            finally { tester.TestZadelFeatureGame = false; }
             // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
             // level-up, say, or too few coins for the bet) is tried again a little later, so the run does not stall
             // with spins left.
             if (start.IsStarted)
             {
-                m_LastSpin = spinBefore;
+                // A free spin charges nothing and keeps the number of the spin that started its feature.
+                m_LastSpin = inFeature ? -1 : spinBefore;
                 m_SpinsLeft--;
                 m_IgnoredPresses = 0;
                 return;

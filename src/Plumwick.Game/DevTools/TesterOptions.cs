@@ -16,7 +16,7 @@ public sealed record TesterOptions
     public int AutoSpins { get; init; }
     /// <summary>The win multiplier every auto-pilot spin lands on (the nearest the machine has at or below it).</summary>
     public float? ForceMultiplier { get; init; }
-    /// <summary>Every auto-pilot spin starts the machine's feature game.</summary>
+    /// <summary>Every paid auto-pilot spin starts the machine's feature game, played through to its claim.</summary>
     public bool ForceFeature { get; init; }
     /// <summary>Seeds every random source and a fresh profile's test group, so two runs play alike.</summary>
     public int? Seed { get; init; }

@@ -42,6 +42,7 @@ public class SlotsData
     public List<AngelCollectingVo> AngelCollectings = new();
     public List<RiridurazCollectingVo> RiridurazCollectings = new();
     public List<MegaSlotFeatureGameVo> MegaSlotFeatureGames = new();
+    public List<BooksFeatureGameVo> BooksFeatureGames = new();
     public List<TournamentHistoryDataVO> SocialHistory = new();
 }
 

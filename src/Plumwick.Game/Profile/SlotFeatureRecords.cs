@@ -29,3 +29,36 @@ public class AngelCollectingVo : SlotIdentifyVo
 public class RiridurazCollectingVo : SlotIdentifyVo
 {
 }
+
+/// <summary>
+/// A books machine's free-spin ride in progress: the charged spin that started it, what it owes in all, the
+/// expanding symbols, the spins still to show and the win shown so far. Absent between rides.
+/// </summary>
+[Serializable]
+public class BooksFeatureGameVo : SlotIdentifyVo
+{
+    /// <summary>The charged spin whose decided win holds the whole ride.</summary>
+    public long SpinNumber;
+    public long Bet;
+    /// <summary>The trigger spin's win plus every free spin's win, decided when the ride was planned.</summary>
+    public long OwedWin;
+    /// <summary>The running win the machine showed after the last finished free spin.</summary>
+    public long ShownWin;
+    public int SpinsLeft;
+    /// <summary>The first draw window was claimed: the free spins run.</summary>
+    public bool Started;
+    public List<int> Symbols = new();
+    public int CurrentMaxOfSymbols;
+    /// <summary>The planned grids still to show, first next.</summary>
+    public List<BooksPlannedSpinVo> Plan = new();
+}
+
+/// <summary>One planned free spin: the stored grid it shows.</summary>
+[Serializable]
+public class BooksPlannedSpinVo
+{
+    public bool IsWin;
+    public float BetWinMultiplier;
+    public List<int> SymbolTypes = new();
+    public List<Parameter>? Parameters;
+}

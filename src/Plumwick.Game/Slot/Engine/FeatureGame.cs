@@ -89,6 +89,12 @@ public class FeatureGame : Behaviour
 
     public virtual void PreProcessPrototype(WinPrototypeVo prototype) { }
 
+    /// <summary>
+    /// With the charge of a spin: what the feature this outcome starts pays beyond the spin's own lines, decided now
+    /// so it reaches the disk with the charge. <paramref name="decidedSoFar"/> is what the spin decided without it.
+    /// </summary>
+    public virtual long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar) => 0;
+
     public virtual CylinderSetup[] SolveCylinderSetups(CylinderSetup[] setups) => setups;
 
     /// <summary>While active: the outcome of the spin, or null to let the collecting module and the brain decide.</summary>
@@ -96,6 +102,9 @@ public class FeatureGame : Behaviour
 
     /// <summary>A window of the feature waits for the player's press (the spin key presses it).</summary>
     public virtual bool WaitsForPress => false;
+
+    /// <summary>True when the feature starts its free spins itself, one after the other, with no spin press.</summary>
+    public virtual bool PlaysItsOwnSpins => false;
 }
 
 /// <summary>

@@ -132,11 +132,24 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>A gamble step's result: written to the disk before the card turns, so a kill cannot undo the guess.</summary>
     public void SetGambledWin(long value) => SetCurrentWin(value, durable: true);
 
+    /// <summary>
+    /// What the spin in play owes at least while a feature shows its decided win spin by spin (0 otherwise): the
+    /// crash record never holds less, so a kill mid-feature pays the whole decided win. Cleared when the win is paid.
+    /// </summary>
+    public long OwedWinFloor { get; set; }
+
+    /// <summary>A feature ride saved with the profile continues on this machine: its charged spin and what it still owes.</summary>
+    public void ResumeRide(long spinNumber, long owedWin)
+    {
+        SpinNumber = spinNumber;
+        OwedWinFloor = owedWin;
+    }
+
     private void SetCurrentWin(long value, bool durable)
     {
         m_CurrentWin = value;
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
-        CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), value,
+        CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), Math.Max(value, OwedWinFloor),
             statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, durable);
     }
 
@@ -520,6 +533,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         SpinNumber = ++statistics.LastSpinNumber;
         statistics.PendingSpinWin = 0;
         DecidedWin = 0;
+        OwedWinFloor = 0;
         m_ChargeToCommit = true;
     }
 
@@ -552,6 +566,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         if (statistics == null) return;
         if (SpinNumber > statistics.LastSettledSpin) statistics.LastSettledSpin = SpinNumber;
         statistics.PendingSpinWin = 0;
+        OwedWinFloor = 0;
         SaveProfile(true, durable: true);
     }
 

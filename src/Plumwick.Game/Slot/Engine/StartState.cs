@@ -141,8 +141,9 @@ public class StartState : SlotState
         string dataId = SlotDataId;
         var store = WinPrototypes.Instance;
         WinPrototypeVo? prototype = GetTestPrototype();
-        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
+        // A running feature's planned outcomes come before a scripted ride: their wins were decided with its start.
         if (prototype == null && !IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) prototype = m_FeatureGame.GetPrototype();
+        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
         if (prototype == null && !IsMissing(m_Collecting)) prototype = m_Collecting!.GetPrototype();
         if (prototype == null)
         {
@@ -180,7 +181,9 @@ public class StartState : SlotState
             m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), m_DecidedLines);
         long pay = WinPayRule.Price(m_Engine.Bet, m_DecidedLines, out _);
         long previous = m_Engine.CurrentWin;
-        return previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
+        long decided = previous > long.MaxValue - pay ? long.MaxValue : previous + pay;
+        long feature = IsMissing(m_FeatureGame) ? 0 : m_FeatureGame!.DecideFeatureWin(prototype, decided);
+        return decided > long.MaxValue - feature ? long.MaxValue : decided + feature;
     }
 
     /// <summary>The tester's switches for this press: start the feature game, or pay the forced multiplier.</summary>
@@ -193,6 +196,8 @@ public class StartState : SlotState
     /// <summary>The tester's outcome for this spin, or null.</summary>
     public WinPrototypeVo? GetTestPrototype()
     {
+        // A running feature shows the outcomes it decided at its start; a forced one would pay what was not decided.
+        if (!IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) return null;
         var boss = m_Engine.Context.Tester;
         var prototype = boss.WinPrototype;
         if (boss.TestZadelFeatureGame)

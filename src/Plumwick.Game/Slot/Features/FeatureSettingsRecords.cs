@@ -19,6 +19,9 @@ public enum ECollectingType
 public class FeatureGameData
 {
     public EFeatureGameType Type;
+
+    /// <summary>Checks the record against the machine's pay table when the data loads; the problems found, one line each.</summary>
+    public virtual List<string> Validate(List<Plumwick.Game.Slot.Engine.SymbolPayTable> payTable) => new();
 }
 
 /// <summary>Base of a slot's collecting-module settings, stored in its "Collecting" data file.</summary>

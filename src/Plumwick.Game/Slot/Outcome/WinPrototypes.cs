@@ -310,6 +310,9 @@ public class WinPrototypes
         data.SlotStettings.WantedMulitpliers ??= new List<float>();
         data.SlotStettings.CustomLines ??= new List<LineDefinitionVo>();
         data.FeatureGameData = Read<FeatureGameData>(prefabDataId!, FEATURE_GAME, null) ?? new FeatureGameData();
+        var featureProblems = data.FeatureGameData.Validate(payTable!);
+        if (featureProblems.Count > 0)
+            EngineLog.Error($"Slot data: feature settings of '{prefabDataId}': {string.Join("; ", featureProblems)}.");
         data.CollectingData = Read<CollectingData>(prefabDataId!, COLLECTING, null) ?? new CollectingData();
         data.SymbolPayTables = payTable;
         data.WinExpectations = GetWinExpectationsOf(prefabDataId!);

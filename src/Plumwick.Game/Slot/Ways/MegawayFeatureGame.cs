@@ -252,6 +252,8 @@ public sealed class MegawayFeatureGame : FeatureGame
         MegawayColumns.Place(view, row, itemsInColumn, h);
     }
 
+    public override bool PlaysItsOwnSpins => true;
+
     public override bool WaitsForPress => m_GameWindows is { IsOpen: true, CanPress: true };
 
     public override void OnSpinPressed()

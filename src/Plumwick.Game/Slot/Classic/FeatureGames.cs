@@ -1,0 +1,28 @@
+using Plumwick.Engine.Scene;
+using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Config;
+using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Classic;
+
+/// <summary>The feature games that are in the game, by the kind a machine's settings name, and their data records.</summary>
+public static class FeatureGames
+{
+    /// <summary>
+    /// Makes the feature game that <paramref name="record"/> (the machine's loaded feature settings) describes under the
+    /// machine's object; null for a kind not built yet, or a machine whose data carries no settings for it.
+    /// </summary>
+    public static Func<GameObject, FeatureGame>? For(FeatureGameData? record) => record switch
+    {
+        BooksFeatureGameData => parent => new GameObject("BooksFeatureGame", parent).AddComponent<BooksFeatureGame>(),
+        _ => null,
+    };
+
+    /// <summary>Makes the "FeatureGame" data files read as their kind's record.</summary>
+    public static void RegisterDataRecords()
+    {
+        SlotDataFormat.RegisterFeatureGameData<BooksFeatureGameData>(EFeatureGameType.Books);
+    }
+}
