@@ -23,6 +23,7 @@ public static class RewardPopupTemplates
         resources.Register<GameObject>(FreeSpinsRewardPopupView.TEMPLATE_PATH, FreeSpinsRewardPopupView.BuildTemplate);
         resources.Register<GameObject>(VipTierUpPopupView.TEMPLATE_PATH, VipTierUpPopupView.BuildTemplate);
         resources.Register<GameObject>(DailyCoinsRewardPopupView.TEMPLATE_PATH, DailyCoinsRewardPopupView.BuildTemplate);
+        resources.Register<GameObject>(ChestRewardScreenView.TEMPLATE_PATH, ChestRewardScreenView.BuildTemplate);
         resources.Register<GameObject>(BoosterExpiredView.TEMPLATE_PATH, BoosterExpiredView.BuildTemplate);
         resources.Register<GameObject>(DataMigrationUpdatePopup01.TEMPLATE_PATH, DataMigrationUpdatePopup01.BuildTemplate);
     }
