@@ -131,6 +131,37 @@ public sealed class RewardPopupWalkTests
         Assert.Equal(100, ProfileHelper.GetRewardExperienceByBet(100));
     }
 
+    [Fact]
+    public void The_top_bar_shows_the_gem_booster_with_its_countdown_and_pulses_the_gems_the_boosted_way_while_it_runs()
+    {
+        using var game = new LobbyHarness();
+        var bar = game.TopBar;
+        Assert.False(bar.IsGemBoostShown);
+
+        ProfileHelper.AddCurrencyByType(CurrencyType.GemBoosterMinutes, 30);
+        game.Frames(2);
+        Assert.True(bar.IsGemBoostShown);
+        Assert.Matches(@"^(29m 5\ds|30m 0s)$", bar.ExtraCurrencyTimer!.Value);
+        game.Frames(130);
+        Assert.Matches(@"^29m 5\ds$", bar.ExtraCurrencyTimer.Value);
+
+        ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, 10);
+        game.Frames(1);
+        Assert.True(bar.ExtraCurrencyBoostAction!.ActiveSelf);
+        Assert.False(bar.ExtraCurrencyAction!.ActiveSelf);
+        // The pulse goes out by itself.
+        game.Frames(90);
+        Assert.False(bar.ExtraCurrencyBoostAction.ActiveSelf);
+
+        BoosterService.Instance!.RemoveAllBoosters();
+        game.Frames(2);
+        Assert.False(bar.IsGemBoostShown);
+        ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, 10);
+        game.Frames(1);
+        Assert.True(bar.ExtraCurrencyAction.ActiveSelf);
+        Assert.False(bar.ExtraCurrencyBoostAction.ActiveSelf);
+    }
+
     private static DailyCoinsRewardPopupView? DailyCoinsOnTop(LobbyHarness game) =>
         game.Holder.IsTopVisibleScreenView<DailyCoinsRewardPopupView>() ? game.Holder.GetScreenById<DailyCoinsRewardPopupView>() : null;
 
