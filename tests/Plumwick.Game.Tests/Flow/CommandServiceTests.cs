@@ -347,6 +347,21 @@ public sealed class CommandServiceTests
     }
 
     [Fact]
+    public void The_daily_coins_command_with_no_day_due_finishes_at_once_and_shows_nothing()
+    {
+        using var run = new ServiceRun();
+        var key = Assert.Single(run.Keys.GetGroup(CommandService.DEBUG_GROUP), k => k.Name == "Get Daily Coins Reward");
+        long coins = Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency();
+
+        key.Press();
+        run.Flow.Frames(2);
+
+        Assert.Null(run.Service.CommandProcessor!.RunningCommand);
+        Assert.False(run.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.DailyCoinsRewardPopupView>());
+        Assert.Equal(coins, Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency());
+    }
+
+    [Fact]
     public void Developer_buttons_run_their_command_at_once_ignoring_its_condition()
     {
         using var run = new ServiceRun();
