@@ -38,6 +38,11 @@ internal sealed class CommandLineOptions
                                 (0 or more), so two runs on fresh data folders play alike.
           --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
                                 raises the VIP tier-up popup when they reach a new tier.
+          --grant-daily-gold-days N
+                                Tester: once the lobby is up, start a daily-gold booster of N days (1 to
+                                365), which pays its first day of coins at once in the daily-coins popup.
+          --grant-chest KIND    Tester: once the lobby is up, open a chest (basic, silver, gold or
+                                levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
@@ -71,6 +76,10 @@ internal sealed class CommandLineOptions
     public int? Seed { get; private set; }
     /// <summary>Tester option: VIP points credited once the lobby is up (--grant-vip-points), 0 for none.</summary>
     public int GrantVipPoints { get; private set; }
+    /// <summary>Tester option: days of a daily-gold booster started once the lobby is up (--grant-daily-gold-days), 0 for none.</summary>
+    public int GrantDailyGoldDays { get; private set; }
+    /// <summary>Tester option: the kind of the tester's chest opened once the lobby is up (--grant-chest), or null.</summary>
+    public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
     /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
@@ -148,6 +157,12 @@ internal sealed class CommandLineOptions
                 case "--grant-vip-points":
                     options.GrantVipPoints = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000);
                     break;
+                case "--grant-daily-gold-days":
+                    options.GrantDailyGoldDays = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 365);
+                    break;
+                case "--grant-chest":
+                    options.GrantChest = ChestValue(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
                     break;
@@ -191,8 +206,18 @@ internal sealed class CommandLineOptions
         ForceFeature = ForceFeature,
         Seed = Seed,
         GrantVipPoints = GrantVipPoints,
+        GrantDailyGoldDays = GrantDailyGoldDays,
+        GrantChest = GrantChest,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
+
+    /// <summary>A chest kind by name in any case; numbers are refused, so no value outside the kinds gets in.</summary>
+    private static Plumwick.Game.Rewards.ChestType ChestValue(string name, string value)
+    {
+        foreach (var kind in Enum.GetValues<Plumwick.Game.Rewards.ChestType>())
+            if (string.Equals(kind.ToString(), value, StringComparison.OrdinalIgnoreCase)) return kind;
+        throw new CommandLineException($"{name} takes basic, silver, gold or levelupgift, not \"{value}\".");
+    }
 
     /// <summary>A slot id is a plain name: letters, digits and underscores only.</summary>
     private static string SlotIdValue(string name, string value)

@@ -64,6 +64,10 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--seed", "-1" }, "whole number from 0")]
     [InlineData(new[] { "--seed", "lucky" }, "got 'lucky'")]
     [InlineData(new[] { "--list-slots=all" }, "takes no value")]
+    [InlineData(new[] { "--grant-daily-gold-days", "0" }, "whole number from 1")]
+    [InlineData(new[] { "--grant-daily-gold-days", "400" }, "to 365")]
+    [InlineData(new[] { "--grant-chest", "3" }, "takes basic, silver, gold or levelupgift")]
+    [InlineData(new[] { "--grant-chest", "platinum" }, "not \"platinum\"")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -79,6 +83,15 @@ public class CommandLineOptionsTests
         Assert.True(CommandLineOptions.Parse(["--slot", "Books", "--force-feature"]).TesterOptions().ForceFeature);
         Assert.Equal("Ruzevide", options.SlotId);
         Assert.Equal(3, options.AutoSpins);
+    }
+
+    [Fact]
+    public void The_reward_grants_reach_the_game()
+    {
+        var tester = CommandLineOptions.Parse(["--grant-daily-gold-days", "3", "--grant-chest=Gold", "--grant-vip-points", "10"]).TesterOptions();
+        Assert.Equal(3, tester.GrantDailyGoldDays);
+        Assert.Equal(Plumwick.Game.Rewards.ChestType.Gold, tester.GrantChest);
+        Assert.Equal(10, tester.GrantVipPoints);
     }
 
     [Theory]

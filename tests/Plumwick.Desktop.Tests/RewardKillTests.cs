@@ -66,4 +66,82 @@ public sealed class RewardKillTests
         Assert.Equal(tier.PointsCumulative, profile.Currency[CurrencyType.VipPoints]);
         Assert.Equal(1, profile.ModulesManager.m_Data.VipServiceData!.LastClaimedIndex);
     }
+
+    [FrameLoopFact]
+    public void Killed_during_the_daily_coins_count_up_the_day_is_paid_exactly_once()
+    {
+        const string DAY_PAID = "Daily gold: day 1 of 3 paid ";
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+        long start = ReadProfile(data).Currency[CurrencyType.Coin];
+
+        long paid;
+        using (var granted = ChildGame.Start(Args(data, "--grant-daily-gold-days", "3")))
+        {
+            WaitFor(granted, "credited and saved");
+            granted.Kill();
+            var line = granted.Output.Split('\n').First(l => l.Contains(DAY_PAID, StringComparison.Ordinal));
+            string amount = line[(line.IndexOf(DAY_PAID, StringComparison.Ordinal) + DAY_PAID.Length)..].Split(' ')[0];
+            paid = long.Parse(amount, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(paid > 0);
+        Assert.Equal(start + paid, ReadProfile(data).Currency[CurrencyType.Coin]);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(1_500);
+            again.Kill();
+            Assert.DoesNotContain("Daily gold: day", again.Output);
+        }
+        var profile = ReadProfile(data);
+        Assert.Equal(start + paid, profile.Currency[CurrencyType.Coin]);
+        // The next day was booked with the payout: a day after the run started, on the game's local clock.
+        Assert.True(profile.BoosterManager.DailyCoinsNextClaim.DateTime > DateTime.Now.AddHours(20), profile.BoosterManager.DailyCoinsNextClaim.DateTime.ToString("O"));
+    }
+
+    [FrameLoopFact]
+    public void Killed_while_a_chest_reveals_its_items_the_bundle_is_paid_exactly_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+        var before = ReadProfile(data);
+        long coins = before.Currency[CurrencyType.Coin];
+        long diamonds = before.Currency.Contains(CurrencyType.Diamond) ? before.Currency[CurrencyType.Diamond] : 0;
+
+        // The tester's chest holds 100 coins and 200 diamonds; it is paid as it is set up, before it opens.
+        using (var granted = ChildGame.Start(Args(data, "--grant-chest", "silver")))
+        {
+            WaitFor(granted, "Chest Silver: ");
+            granted.Kill();
+        }
+        var killed = ReadProfile(data);
+        Assert.Equal(coins + 100, killed.Currency[CurrencyType.Coin]);
+        Assert.Equal(diamonds + 200, killed.Currency[CurrencyType.Diamond]);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(1_000);
+            again.Kill();
+            Assert.DoesNotContain("Chest Silver: ", again.Output);
+        }
+        var profile = ReadProfile(data);
+        Assert.Equal(coins + 100, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(diamonds + 200, profile.Currency[CurrencyType.Diamond]);
+    }
 }

@@ -24,6 +24,10 @@ public sealed record TesterOptions
     public bool QuitWhenSpinsDone { get; init; }
     /// <summary>VIP points credited once the lobby is up (through the VIP service, as a reward bundle credits them); 0 for none.</summary>
     public int GrantVipPoints { get; init; }
+    /// <summary>Days of a daily-gold booster started once the lobby is up (credited as a purchase credits it); 0 for none.</summary>
+    public int GrantDailyGoldDays { get; init; }
+    /// <summary>The kind of the tester's chest opened once the lobby is up; null for none.</summary>
+    public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -35,33 +39,51 @@ public sealed record TesterOptions
         ArgumentNullException.ThrowIfNull(installGame);
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
-        if (GrantVipPoints > 0) RewardGrant.Install(host, GrantVipPoints);
+        if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }
 }
 
 /// <summary>
 /// The tester's reward grant: waits for the lobby, then credits VIP points and saves at once, and tells the game a
-/// tier may have been reached, so the popup flow raises the VIP tier-up popup as it does for any reward bundle.
+/// tier may have been reached, so the popup flow raises the VIP tier-up popup as it does for any reward bundle; and
+/// starts a daily-gold booster, whose first day the popup flow pays in the daily-coins popup; and opens a chest.
 /// </summary>
 public sealed class RewardGrant
 {
     private readonly GameHost m_Host;
     private readonly int m_VipPoints;
+    private readonly int m_DailyGoldDays;
+    private readonly Plumwick.Game.Rewards.ChestType? m_Chest;
 
-    private RewardGrant(GameHost host, int vipPoints)
+    private RewardGrant(GameHost host, int vipPoints, int dailyGoldDays, Plumwick.Game.Rewards.ChestType? chest)
     {
         m_Host = host;
         m_VipPoints = vipPoints;
+        m_DailyGoldDays = dailyGoldDays;
+        m_Chest = chest;
     }
 
-    public static void Install(GameHost host, int vipPoints) => host.FrameEnded += new RewardGrant(host, vipPoints).Tick;
+    public static void Install(GameHost host, int vipPoints, int dailyGoldDays = 0, Plumwick.Game.Rewards.ChestType? chest = null) =>
+        host.FrameEnded += new RewardGrant(host, vipPoints, dailyGoldDays, chest).Tick;
 
     private void Tick()
     {
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
             || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true } root) return;
         m_Host.FrameEnded -= Tick;
+        if (m_DailyGoldDays > 0)
+        {
+            Plumwick.Game.Profile.ProfileHelper.AddCurrencyByType(Plumwick.Game.Core.CurrencyType.DailyCoinDays, m_DailyGoldDays);
+            Plumwick.Game.Profile.ProfileHelper.SaveProfile();
+            Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: started a daily-gold booster of {m_DailyGoldDays} days.");
+        }
+        if (m_Chest is { } chest)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: opening a {chest} chest.");
+            _ = Plumwick.Game.Rewards.ChestRewardScreenView.ShowFor(Plumwick.Game.Rewards.ChestRewardScreenView.TestBundle(), chest);
+        }
+        if (m_VipPoints <= 0) return;
         var vip = root.ServiceLocator.Get<Plumwick.Game.Rewards.VipService>();
         if (vip == null)
         {

@@ -91,9 +91,19 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public Image? _BGImage;
     public TopBarSkin m_CurrentSkin = TopBarSkin.Purple;
     public LevelUpRewardPanel? LevelUpRewardPanel;
+    /// <summary>The gem booster's badge beside the gem counter, with its countdown.</summary>
+    public GameObject? ExtraCurrencyEventIcon;
+    public Text? ExtraCurrencyTimer;
+    /// <summary>The gem counter's pulses when the gem balance changes: the plain one, and the boosted one while the gem booster runs.</summary>
+    public GameObject? ExtraCurrencyAction;
+    public GameObject? ExtraCurrencyBoostAction;
 
     private readonly Dictionary<CurrencyType, TopBarCounter> m_CurrencyGUIs = new();
     private bool m_Started;
+    private TweenBase? m_GemCountdown;
+    private long m_LastDiamonds = long.MinValue;
+
+    private static Booster? GemBooster => Plumwick.Game.Rewards.BoosterService.Instance?.GetBoosterByType(BoosterType.BoosterGem);
 
     public IReadOnlyDictionary<CurrencyType, TopBarCounter> CurrencyGUIs => m_CurrencyGUIs;
     /// <summary>The skin last applied.</summary>
@@ -106,7 +116,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new TopBarCounter(Shadowed(_VirtualCurrencyText));
         if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new TopBarCounter(Shadowed(_ExtraCurrencyText));
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.AddListener(Refresh);
-        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(RefreshLevelUp);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(HandlerSignalUserProfileChanged);
+        Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         EffectHelper.EndPositionProvider = CoinLanding;
     }
 
@@ -116,7 +127,9 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     protected override void Start()
     {
         m_Started = true;
+        m_LastDiamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
         Refresh(false, false);
+        OnBoosterChanged(null);
     }
 
     protected override void OnEnable()
@@ -129,13 +142,18 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
             ProfileHelper.ReleaseDelayedCurrency(ProfileHelper.UniversalHolder, true);
             ProfileHelper.CheckAndCleanupCurrencyHolders();
             Refresh(false, true);
+            OnBoosterChanged(null);
         }, true).SetTarget(this);
     }
+
+    protected override void OnDisable() => StopGemCountdown();
 
     protected override void OnDestroy()
     {
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListener(Refresh);
-        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(RefreshLevelUp);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(HandlerSignalUserProfileChanged);
+        Messages.Unsubscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
+        StopGemCountdown();
         if (Instance == this)
         {
             Instance = null;
@@ -160,6 +178,66 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
             else helper.SetNumberWithAnimation(value, COUNT_SECONDS, 0f);
         }
         RefreshLevelUp();
+    }
+
+    private void HandlerSignalUserProfileChanged()
+    {
+        RefreshLevelUp();
+        OnDiamondsChanged();
+    }
+
+    /// <summary>Shows the gem booster's badge while it runs, counting its time down each second while the bar can be seen; other boosters change nothing.</summary>
+    public void OnBoosterChanged(Booster? booster)
+    {
+        if (IsDestroyed || (booster != null && booster.BoosterType != BoosterType.BoosterGem)) return;
+        StopGemCountdown();
+        var gems = GemBooster;
+        if (gems == null || !gems.IsActive)
+        {
+            ExtraCurrencyEventIcon?.SetActive(false);
+            return;
+        }
+        ExtraCurrencyEventIcon?.SetActive(true);
+        if (GameObject.ActiveInHierarchy) GemCountdown(gems);
+    }
+
+    /// <summary>The gem booster's badge is up.</summary>
+    public bool IsGemBoostShown => ExtraCurrencyEventIcon is { IsDestroyed: false } icon && icon.ActiveSelf;
+
+    private void GemCountdown(Booster gems)
+    {
+        if (!gems.IsActive)
+        {
+            ExtraCurrencyEventIcon?.SetActive(false);
+            return;
+        }
+        if (ExtraCurrencyTimer != null) ExtraCurrencyTimer.Value = DateTimeHelper.FormatSuffix((float)gems.RemainingTime.TotalSeconds);
+        m_GemCountdown = Tween.DelayedCall(1f, () =>
+        {
+            if (!IsDestroyed) GemCountdown(gems);
+        }).SetTarget(this);
+    }
+
+    private void StopGemCountdown()
+    {
+        m_GemCountdown?.Kill();
+        m_GemCountdown = null;
+    }
+
+    /// <summary>Pulses the gem counter when the gem balance moved: the boosted pulse while the booster's badge is up.</summary>
+    private void OnDiamondsChanged()
+    {
+        if (IsDestroyed || UserProfile.Instance == null) return;
+        long diamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
+        if (diamonds == m_LastDiamonds) return;
+        bool first = m_LastDiamonds == long.MinValue;
+        m_LastDiamonds = diamonds;
+        if (first) return;
+        var pulse = IsGemBoostShown ? ExtraCurrencyBoostAction : ExtraCurrencyAction;
+        if (pulse == null || pulse.IsDestroyed) return;
+        // Switched off and on again, a running pulse starts over.
+        pulse.SetActive(false);
+        pulse.SetActive(true);
     }
 
     public void RefreshLevelUp()
@@ -289,6 +367,15 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         var gem = UiStyle.Node(gems.Root, "Gem", -8f, -4f, 38f, 38f).AddComponent<SymbolArt>();
         gem.Kind = SymbolKind.Diamond;
         var gemText = UiStyle.ShadowLabel(gems.Root, "Amount", "0", 34f, 0f, 104f, 32f, UiFontSizes.Body, UiPalette.Cyan, UiPalette.Shadow.WithAlpha(0.8f), 1.5f);
+        var gemPulse = Pulse(gems.Root, "GemPulse", UiPalette.Cyan.WithAlpha(0.45f));
+        var gemBoostPulse = Pulse(gems.Root, "GemBoostPulse", UiPalette.Green.WithAlpha(0.55f));
+
+        // The gem booster's badge: a green tag under the gem counter with the booster's time left.
+        var gemBoost = UiStyle.Node(bar, "GemBooster", 806f, 8f, 88f, 42f);
+        UiStyle.Rect(gemBoost, "Tag", 0f, 0f, 88f, 42f, UiPalette.Rgb(0x6BF29E), 12f, UiPalette.GreenDeep);
+        UiStyle.Label(gemBoost, "Caption", "GEMS x2", 0f, 3f, 88f, 16f, UiFontSizes.Small, UiPalette.Rgb(0x053A1A));
+        var gemTimer = UiStyle.Label(gemBoost, "Timer", string.Empty, 0f, 20f, 88f, 18f, UiFontSizes.Small, UiPalette.TextLight);
+        gemBoost.SetActive(false);
 
         var menu = UiStyle.Button(bar, "MenuButton", "", 902f, 9f, 40f, 40f, ButtonLook.Plum, null);
         menu.HoverScale = 1.1f;
@@ -306,9 +393,22 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         top.MenuButton = menu;
         top.BuyCreditsButton = buy;
         top.LevelUpRewardPanel = reward;
+        top.ExtraCurrencyEventIcon = gemBoost;
+        top.ExtraCurrencyTimer = gemTimer;
+        top.ExtraCurrencyAction = gemPulse;
+        top.ExtraCurrencyBoostAction = gemBoostPulse;
         // Awake ran when the component was added, before the references were set.
         top.Wire(coins, gemText);
         return root;
+    }
+
+    /// <summary>A glow over a counter that shows for a second each time it is switched on.</summary>
+    private static GameObject Pulse(GameObject parent, string name, Color4 color)
+    {
+        var pulse = UiStyle.Glow(parent, name, -6f, -6f, 162f, 44f, color, 4);
+        pulse.AddComponent<DelayedDisable>().TimeToDisable = 1f;
+        pulse.SetActive(false);
+        return pulse;
     }
 
     private void Wire(Text coins, Text gems)

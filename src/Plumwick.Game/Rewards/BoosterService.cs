@@ -323,6 +323,23 @@ public class BoosterDailyCoins : BoosterBase
         if (IsActive) CheckPayout();
     }
 
+    /// <summary>
+    /// Pays the due day in one saved step: the coins are credited under <paramref name="delayHolder"/> (the display
+    /// waits for the popup), the next claim moves on (the last day ends the run), and the profile is saved before
+    /// anything is shown, so a close at any point afterwards neither loses nor repeats the day. Returns the coins and
+    /// the day paid (counted from 1) and the run's length, or 0 coins when nothing was due.
+    /// </summary>
+    public (long Coins, int Day, int TotalDays) ClaimDailyPayout(object? delayHolder)
+    {
+        if (!IsActive || !IsReady() || Saved == null) return (0, 0, 0);
+        long coins = Math.Max(0, GetDailyRewardSavedValue());
+        int day = ActiveDays, total = TotalDays;
+        if (coins > 0) ProfileHelper.AddCoinCurrency(coins, delayHolder);
+        Messages.Publish(ChannelId.BOOSTER_DAILY_COINS_CLAIMED, total, day);
+        ProfileHelper.SaveProfile();
+        return (coins, day, total);
+    }
+
     /// <summary>After a payout: skips every past day (missed days are lost); the payout reaching the expiry ends the run.</summary>
     public void RewardClaimed(int totalDays, int activeDays)
     {

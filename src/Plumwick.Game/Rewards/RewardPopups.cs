@@ -11,6 +11,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Engine.Tweening;
+using Plumwick.Framework.Core;
 
 namespace Plumwick.Game.Rewards;
 
@@ -21,6 +22,8 @@ public static class RewardPopupTemplates
     {
         resources.Register<GameObject>(FreeSpinsRewardPopupView.TEMPLATE_PATH, FreeSpinsRewardPopupView.BuildTemplate);
         resources.Register<GameObject>(VipTierUpPopupView.TEMPLATE_PATH, VipTierUpPopupView.BuildTemplate);
+        resources.Register<GameObject>(DailyCoinsRewardPopupView.TEMPLATE_PATH, DailyCoinsRewardPopupView.BuildTemplate);
+        resources.Register<GameObject>(ChestRewardScreenView.TEMPLATE_PATH, ChestRewardScreenView.BuildTemplate);
         resources.Register<GameObject>(BoosterExpiredView.TEMPLATE_PATH, BoosterExpiredView.BuildTemplate);
         resources.Register<GameObject>(DataMigrationUpdatePopup01.TEMPLATE_PATH, DataMigrationUpdatePopup01.BuildTemplate);
     }
@@ -87,8 +90,15 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
     {
         if (m_MainRewardValue == null) return;
         m_MainRewardValue.SetNumber(0);
-        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal, 0f);
+        OnMainRewardCountUp();
+        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal, 0f, null, OnMainRewardCountUpStop);
     }
+
+    /// <summary>Called as the main reward starts counting up.</summary>
+    protected virtual void OnMainRewardCountUp() { }
+
+    /// <summary>Called when the main reward's count-up has reached the amount.</summary>
+    protected virtual void OnMainRewardCountUpStop() { }
 
     /// <summary>Twice the amount in 64-bit integers (single precision lost the last digits above 16,777,216).</summary>
     public static long DoubledAmount(long amount) => amount <= 0 ? 0 : amount > long.MaxValue / 2 ? long.MaxValue : amount * 2;
@@ -116,6 +126,7 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
         if (CollectButton != null) CollectButton.Interactable = false;
         m_MainRewardValue?.StopTweeen();
         m_MainRewardValue?.SetNumber(m_BaseReward);
+        OnMainRewardCountUpStop();
         var flyOut = EffectHelper.Instance;
         if (m_BaseReward > 0 && flyOut != null && !flyOut.IsDestroyed)
         {
@@ -222,6 +233,87 @@ public class VipTierUpPopupView : BonusRewardView<VipTierUpPopupView>
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed) return;
         await holder.ShowScreenClose_Task<VipTierUpPopupView>(view => view.Claim(vip));
+    }
+}
+
+/// <summary>
+/// The day's coins of the daily-gold booster, with the days the run has left. The command that opens it has already
+/// credited and saved the coins under the shared delay holder; collecting (or the back key, or any close) releases the
+/// holder, so the top bar catches up with the fly-out.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class DailyCoinsRewardPopupView : BonusRewardView<DailyCoinsRewardPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/DailyCoinsRewardPopup";
+    public const string TITLE = "DAILY COINS";
+    public const string DAYS_LEFT_FORMAT = "{0}/{1}";
+
+    public Text? Title;
+    public Text? DaysLeft;
+    public GameObject? ParticleFountain;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel, title, close) = TitledPopupFrame.Build<DailyCoinsRewardPopupView>("DailyCoinsRewardPopup", TITLE, 440f, 300f);
+        view.CloseButton = close;
+        view.m_Panel = panel;
+        view.Title = title;
+        UiStyle.Label(panel, "DaysCaption", "DAYS LEFT", 40f, 64f, 360f, 20f, UiFontSizes.Small, UiPalette.TextMuted);
+        view.DaysLeft = UiStyle.Label(panel, "DaysLeft", string.Empty, 40f, 86f, 360f, 30f, UiFontSizes.Body, UiPalette.TextLight);
+        var fountain = UiStyle.Node(panel, "ParticleFountain", 200f, 150f, 40f, 40f);
+        fountain.SetActive(false);
+        view.ParticleFountain = fountain;
+        view.m_MainRewardValue = CountLabel(panel, 124f);
+        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 216f, 160f, 52f, null);
+        return root;
+    }
+
+    public string DaysLeftText => DaysLeft?.Value ?? string.Empty;
+
+    /// <summary>The days-left text for day <paramref name="day"/> (counted from 1) of a run of <paramref name="totalDays"/>.</summary>
+    public static string FormatDaysLeft(int day, int totalDays) =>
+        string.Format(CultureInfo.InvariantCulture, DAYS_LEFT_FORMAT, Math.Max(0, totalDays - day), Math.Max(0, totalDays));
+
+    /// <summary>Shows <paramref name="coins"/>, already credited under <paramref name="delayHolder"/>, for day <paramref name="day"/> of <paramref name="totalDays"/>.</summary>
+    public void SetParams(long coins, int day, int totalDays, string? title, object? delayHolder)
+    {
+        if (!string.IsNullOrEmpty(title) && Title != null) Title.Value = title;
+        if (DaysLeft != null) DaysLeft.Value = FormatDaysLeft(day, totalDays);
+        InitBonuses(coins, delayHolder);
+    }
+
+    /// <summary>Coins spring up from behind the count for as long as it runs.</summary>
+    protected override void OnMainRewardCountUp()
+    {
+        if (ParticleFountain == null || ParticleFountain.IsDestroyed) return;
+        ClearFountain();
+        ParticleFountain.SetActive(true);
+        var fx = new GameObject("Coins", ParticleFountain).AddComponent<ParticleEffect>();
+        fx.Count = 36;
+        fx.EmitSeconds = TimeCountUpTotal;
+        fx.EmitExtents = new System.Numerics.Vector2(16f, 4f);
+        fx.VelocityMin = new System.Numerics.Vector2(-140f, 380f);
+        fx.VelocityMax = new System.Numerics.Vector2(140f, 560f);
+        fx.Gravity = new System.Numerics.Vector2(0f, -900f);
+    }
+
+    protected override void OnMainRewardCountUpStop()
+    {
+        if (ParticleFountain == null || ParticleFountain.IsDestroyed) return;
+        ClearFountain();
+        ParticleFountain.SetActive(false);
+    }
+
+    private void ClearFountain()
+    {
+        var fountain = ParticleFountain!;
+        for (int i = fountain.ChildCount - 1; i >= 0; i--) fountain.GetChild(i).Destroy();
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        Messages.Publish(ChannelId.BOOSTER_DAILY_COINS_POPUP_CLOSED);
     }
 }
 

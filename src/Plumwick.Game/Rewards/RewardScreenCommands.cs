@@ -120,6 +120,95 @@ public class ShowVipTierUpCommand : Command
     }
 }
 
+/// <summary>With valid true: the daily-gold booster runs and its day's coins are due.</summary>
+public class ConditionBoosterDailyGoldReady : Condition
+{
+    private readonly bool m_Valid;
+    private BoosterService? m_BoosterService;
+
+    public ConditionBoosterDailyGoldReady(bool valid) => m_Valid = valid;
+
+    public override void SetContexts(ILocator<object>? locator) => m_BoosterService = locator?.Get<BoosterService>();
+
+    public override bool IsTrue()
+    {
+        var booster = (m_BoosterService ?? BoosterService.Instance)?.Get<BoosterDailyCoins>();
+        if (booster == null || !booster.IsActive) return !m_Valid;
+        return booster.IsReady() == m_Valid;
+    }
+}
+
+/// <summary>
+/// The day's coins of the daily-gold booster: pending VIP screens first, then the day is paid and saved in one step
+/// and the popup counts it up; finishes when the popup closes.
+/// </summary>
+public class GetDailyCoinsRewardCommand : Command
+{
+    private ScreenHolder? m_ScreenHolder;
+    private BoosterService? m_BoosterService;
+    private VipService? m_VipService;
+
+    public GetDailyCoinsRewardCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition)
+        : base(priority, categories.ToHashStrings(), repeatable, false, true)
+    {
+        m_Condition = condition;
+    }
+
+    protected override void OnSetContexts(ILocator<object>? locator)
+    {
+        m_ScreenHolder = locator?.Get<ScreenHolder>();
+        m_BoosterService = locator?.Get<BoosterService>();
+        m_VipService = locator?.Get<VipService>();
+    }
+
+    protected override void OnExecute() => RunFlow(HandleFlow);
+
+    private async Task HandleFlow()
+    {
+        var booster = (m_BoosterService ?? BoosterService.Instance)?.Get<BoosterDailyCoins>();
+        if (booster == null || !booster.IsActive || !booster.IsReady()) return;
+        if (m_VipService != null) await m_VipService.ShowVipScreens();
+        // The VIP screens may take a while: the day is checked again right before it is paid.
+        if (!booster.IsActive || !booster.IsReady()) return;
+        var holder = m_ScreenHolder;
+        if (holder == null || holder.IsDestroyed) throw new InvalidOperationException("no screen holder to show the daily coins");
+
+        var (coins, day, totalDays) = booster.ClaimDailyPayout(ProfileHelper.UniversalHolder);
+        EngineLog.Info($"Daily gold: day {day} of {totalDays} paid {coins} coins, credited and saved.");
+        bool onTop = holder.IsTopVisibleScreenView<DailyCoinsRewardPopupView>();
+        void Hand(DailyCoinsRewardPopupView view)
+        {
+            view.SetParams(coins, day, totalDays, null, ProfileHelper.UniversalHolder);
+            NotifyShown();
+        }
+        var closed = holder.ShowScreenClose_Task<DailyCoinsRewardPopupView>(onTop ? null : Hand);
+        var shown = holder.GetScreenById<DailyCoinsRewardPopupView>();
+        if (shown == null)
+        {
+            // Paid and saved already: the top bar must not keep waiting for a popup that never opened.
+            ProfileHelper.ReleaseDelayedCurrency(ProfileHelper.UniversalHolder, true);
+            throw new InvalidOperationException(nameof(DailyCoinsRewardPopupView) + " could not be opened");
+        }
+        if (onTop) Hand(shown);
+        await closed;
+    }
+
+    public override void ForceClose()
+    {
+        if (m_ScreenHolder == null || m_ScreenHolder.IsDestroyed) return;
+        if (m_ScreenHolder.IsTopVisibleScreenView<DailyCoinsRewardPopupView>()) m_ScreenHolder.CloseLastPopup(true);
+    }
+
+    public override string CMDName() => "Get Daily Coins Reward";
+
+    public override Dictionary<string, object> DEBUG_GetJournalData()
+    {
+        var data = base.DEBUG_GetJournalData();
+        data["Screen"] = nameof(DailyCoinsRewardPopupView);
+        return data;
+    }
+}
+
 /// <summary>Tells the player that a booster has run out; finishes when the popup closes.</summary>
 public class ShowBoosterExpiredCommand : ShowScreenWithDataCommand<BoosterExpiredView, BoosterType>
 {

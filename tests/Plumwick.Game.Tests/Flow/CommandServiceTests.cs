@@ -329,10 +329,15 @@ public sealed class CommandServiceTests
         Assert.Equal(group == 5, setup is Plumwick.Game.Definitions.CommandSetupB);
         var first = setup.GetCommonCommands();
         var second = setup.GetCommonCommands();
-        Assert.Equal(2, first.Length);
-        var row = Assert.IsType<ShowLevelUpScreenCommand>(first[0]);
-        Assert.NotSame(row, second[0]);
-        var vip = Assert.IsType<ShowVipTierUpCommand>(first[1]);
+        Assert.Equal(3, first.Length);
+        var daily = Assert.IsType<GetDailyCoinsRewardCommand>(first[0]);
+        Assert.NotSame(daily, second[0]);
+        Assert.Equal(9500, daily.Priority);
+        Assert.Equal(new[] { "ApplicationStarted", "EnterToMainScreen", "DailyCoinsInstantClaim" }, daily.Categories.Select(c => c.stringValue));
+        Assert.True(daily.Repeatable);
+        var row = Assert.IsType<ShowLevelUpScreenCommand>(first[1]);
+        Assert.NotSame(row, second[1]);
+        var vip = Assert.IsType<ShowVipTierUpCommand>(first[2]);
         Assert.Equal(new[] { "VipTierUp" }, vip.Categories.Select(c => c.stringValue));
         Assert.True(vip.Repeatable);
         Assert.Equal(150, row.Priority);
@@ -343,11 +348,26 @@ public sealed class CommandServiceTests
     }
 
     [Fact]
+    public void The_daily_coins_command_with_no_day_due_finishes_at_once_and_shows_nothing()
+    {
+        using var run = new ServiceRun();
+        var key = Assert.Single(run.Keys.GetGroup(CommandService.DEBUG_GROUP), k => k.Name == "Get Daily Coins Reward");
+        long coins = Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency();
+
+        key.Press();
+        run.Flow.Frames(2);
+
+        Assert.Null(run.Service.CommandProcessor!.RunningCommand);
+        Assert.False(run.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.DailyCoinsRewardPopupView>());
+        Assert.Equal(coins, Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency());
+    }
+
+    [Fact]
     public void Developer_buttons_run_their_command_at_once_ignoring_its_condition()
     {
         using var run = new ServiceRun();
         var keys = run.Keys.GetGroup(CommandService.DEBUG_GROUP);
-        Assert.Equal(new[] { "No Credits Notice", "Show Level Up", "Show Vip Tier Up" }, keys.Select(k => k.Name).Order());
+        Assert.Equal(new[] { "Get Daily Coins Reward", "No Credits Notice", "Show Level Up", "Show Vip Tier Up" }, keys.Select(k => k.Name).Order());
         var key = Assert.Single(keys, k => k.Name == "Show Level Up");
 
         key.Press();

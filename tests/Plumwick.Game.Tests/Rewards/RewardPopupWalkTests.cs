@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.DevTools;
 using Plumwick.Game.Fx;
@@ -129,4 +130,113 @@ public sealed class RewardPopupWalkTests
         Assert.False(bar.XpBoostIconGO.ActiveInHierarchy);
         Assert.Equal(100, ProfileHelper.GetRewardExperienceByBet(100));
     }
+
+    [Fact]
+    public void The_top_bar_shows_the_gem_booster_with_its_countdown_and_pulses_the_gems_the_boosted_way_while_it_runs()
+    {
+        using var game = new LobbyHarness();
+        var bar = game.TopBar;
+        Assert.False(bar.IsGemBoostShown);
+
+        ProfileHelper.AddCurrencyByType(CurrencyType.GemBoosterMinutes, 30);
+        game.Frames(2);
+        Assert.True(bar.IsGemBoostShown);
+        Assert.Matches(@"^(29m 5\ds|30m 0s)$", bar.ExtraCurrencyTimer!.Value);
+        game.Frames(130);
+        Assert.Matches(@"^29m 5\ds$", bar.ExtraCurrencyTimer.Value);
+
+        ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, 10);
+        game.Frames(1);
+        Assert.True(bar.ExtraCurrencyBoostAction!.ActiveSelf);
+        Assert.False(bar.ExtraCurrencyAction!.ActiveSelf);
+        // The pulse goes out by itself.
+        game.Frames(90);
+        Assert.False(bar.ExtraCurrencyBoostAction.ActiveSelf);
+
+        BoosterService.Instance!.RemoveAllBoosters();
+        game.Frames(2);
+        Assert.False(bar.IsGemBoostShown);
+        ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, 10);
+        game.Frames(1);
+        Assert.True(bar.ExtraCurrencyAction.ActiveSelf);
+        Assert.False(bar.ExtraCurrencyBoostAction.ActiveSelf);
+    }
+
+    private static DailyCoinsRewardPopupView? DailyCoinsOnTop(LobbyHarness game) =>
+        game.Holder.IsTopVisibleScreenView<DailyCoinsRewardPopupView>() ? game.Holder.GetScreenById<DailyCoinsRewardPopupView>() : null;
+
+    private static BoosterDailyCoins DailyGold(LobbyHarness game) => game.Startup.Root.ServiceLocator.Get<BoosterService>()!.Get<BoosterDailyCoins>()!;
+
+    /// <summary>Starts a daily-gold run of <paramref name="days"/> in the lobby and waits for its first day's popup.</summary>
+    private static (DailyCoinsRewardPopupView Popup, long Start, long Day) StartDailyGold(LobbyHarness game, int days)
+    {
+        long start = ProfileHelper.GetSoftCurrency();
+        ProfileHelper.AddCurrencyByType(CurrencyType.DailyCoinDays, days);
+        Assert.True(game.Startup.RunUntil(() => DailyCoinsOnTop(game) != null, 600), "the daily coins never came:\n" + game.Renderer.DumpTexts());
+        long day = DailyGold(game).GetDailyRewardSavedValue();
+        Assert.True(day > 0);
+        return (DailyCoinsOnTop(game)!, start, day);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_daily_gold_day_is_paid_once_when_it_opens_and_the_bar_catches_up_by_collect_or_back_key(bool backKey)
+    {
+        using var game = new LobbyHarness();
+        var closed = 0;
+        Messages.Subscribe(ChannelId.BOOSTER_DAILY_COINS_POPUP_CLOSED, () => closed++);
+        var (popup, start, day) = StartDailyGold(game, 3);
+
+        // Paid and saved as it opened, the next day already booked; the bar waits for the popup.
+        Assert.Equal(start + day, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + day, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.False(DailyGold(game).IsReady());
+        Assert.Equal("2/3", popup.DaysLeftText);
+        game.Frames(10);
+        Assert.Equal(Coins(start), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.True(popup.IsCounting);
+        Assert.True(popup.ParticleFountain!.ActiveSelf);
+        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        Assert.False(popup.ParticleFountain.ActiveSelf);
+        Assert.True(game.Shows("$" + Coins(day)), game.Renderer.DumpTexts());
+
+        if (backKey) game.PressEscape();
+        else
+        {
+            game.Click(popup.CollectButton!.GameObject, settle: 2);
+            Assert.True(EffectHelper.Instance!.FlyingCount > 0, "no coins flew");
+        }
+        Assert.True(game.Startup.RunUntil(() => DailyCoinsOnTop(game) == null && EffectHelper.Instance!.FlyingCount == 0, 600));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.Equal(1, closed);
+        Assert.Equal(start + day, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.Equal(Coins(start + day), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Null(DailyCoinsOnTop(game));
+    }
+
+    [Fact]
+    public void Closed_with_the_daily_coins_open_the_next_run_shows_the_paid_balance_and_no_second_payout()
+    {
+        using var game = new LobbyHarness();
+        var (_, start, day) = StartDailyGold(game, 3);
+        game.Frames(5);
+        game.Startup.Stop();
+
+        game.StartToLobby();
+        game.Frames(120);
+        Assert.Null(DailyCoinsOnTop(game));
+        Assert.Equal(start + day, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(Coins(start + day), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.True(DailyGold(game).IsActive);
+        Assert.False(DailyGold(game).IsReady());
+    }
+
+    [Theory]
+    [InlineData(3, 7, "4/7")]
+    [InlineData(1, 1, "0/1")]
+    [InlineData(5, 3, "0/3")]
+    public void The_days_left_read_the_run_minus_the_day(int day, int total, string expected) =>
+        Assert.Equal(expected, DailyCoinsRewardPopupView.FormatDaysLeft(day, total));
 }

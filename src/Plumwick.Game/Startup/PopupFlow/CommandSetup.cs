@@ -5,6 +5,7 @@ using Plumwick.Game.Commands;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
 
 namespace Plumwick.Game.Definitions;
 
@@ -22,6 +23,7 @@ public class CommandSetup
     {
         var commands = new List<Command>();
         AddCommandAfterMigration(commands);
+        commands.Add(DailyCoinsRewardCommand());
         commands.Add(BigLevelUpCommand());
         commands.Add(VipTierUpCommand());
         return commands.ToArray();
@@ -53,6 +55,12 @@ public class CommandSetup
         commands.Add(pending);
     }
 
+    /// <summary>The daily-gold booster's day of coins, as the game starts, on the way back to the lobby and as a day falls due.</summary>
+    protected static Command DailyCoinsRewardCommand() =>
+        new GetDailyCoinsRewardCommand(9500,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.DailyCoinsInstantClaim }, true,
+            new ConditionBoosterDailyGoldReady(true));
+
     /// <summary>The VIP tier-up popups whenever new VIP points reached a tier.</summary>
     protected static Command VipTierUpCommand() => new ShowVipTierUpCommand(105, new[] { CommandCategories.VipTierUp }, true, null);
 
@@ -72,6 +80,7 @@ public class CommandSetupB : CommandSetup
     {
         var commands = new List<Command>();
         AddCommandAfterMigration(commands);
+        commands.Add(DailyCoinsRewardCommand());
         commands.Add(BigLevelUpCommand());
         commands.Add(VipTierUpCommand());
         return commands.ToArray();

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Resources;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Rewards;
+
+/// <summary>
+/// A chest that opens on a bundle of currencies. The whole bundle is credited and saved the moment the chest is set up,
+/// with the displayed balances held back; the chest then opens, reveals one item every half second, and its claim
+/// flies the coins to the top bar and lets the balances catch up. Closing is refused until every item has shown.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyInventoryList, ChestType>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/ChestRewardScreen";
+    public const float WIDTH = 480f, HEIGHT = 400f;
+    /// <summary>Seconds of the chest's opening before the first item shows.</summary>
+    public const float INTRO_SECONDS = 0.6f;
+    /// <summary>Seconds between two revealed items.</summary>
+    public const float ITEM_INTERVAL = 0.5f;
+    /// <summary>Seconds of the coins' count-up.</summary>
+    public const float COINS_COUNT_SECONDS = 1.5f;
+    /// <summary>Seconds from the claim until the balances have caught up and the popup closes.</summary>
+    public const float OUTRO_SECONDS = 1.2f;
+
+    /// <summary>Suppresses the VIP tier message of the next close only (a reward whose owner checks the tiers itself).</summary>
+    public static bool SkipVIPCheck { get; set; }
+
+    /// <summary>Release each held-back balance as its item shows, instead of at the claim.</summary>
+    public bool ReleaseCurrenciesOnShow;
+
+    public Text? TitleText;
+    public GameObject? ChestImage;
+    public GameObject? ChestLid;
+    public GameObject? ChestGlow;
+    public TextHelper? CoinsRewardTextHelper;
+    public GameObject? CurrencyHolder;
+    public Button? ClaimButton;
+    private GameObject? m_Panel;
+
+    private readonly List<CurrencyItem> m_CurrencyToAdd = new();
+    private readonly List<CurrencyAmountLabel> m_CurrencyGuis = new();
+    private readonly Dictionary<CurrencyType, RewardDelayHolder> m_CurrencyHolders = new();
+    private ChestType m_ChestType;
+    private long m_CoinsAmount;
+    private bool m_Claiming;
+
+    public override bool HideScreenUnder => false;
+
+    public ChestType ChestType => m_ChestType;
+    public long CoinsAmount => m_CoinsAmount;
+    /// <summary>The item views of the bundle (coins are counted on the text instead), shown one by one.</summary>
+    public IReadOnlyList<CurrencyAmountLabel> CurrencyGuis => m_CurrencyGuis;
+    /// <summary>The items still to be revealed; empty once the claim button shows.</summary>
+    public int ItemsToReveal => m_CurrencyToAdd.Count;
+    /// <summary>Whether the held-back balances are still waiting for the claim.</summary>
+    public bool IsHolding => m_CurrencyHolders.Count > 0;
+
+    public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
+
+    public static string ChestName(ChestType type) => type switch
+    {
+        ChestType.Silver => "SILVER CHEST",
+        ChestType.Gold => "GOLDEN CHEST",
+        ChestType.LevelUpGift => "LEVEL UP GIFT",
+        _ => "CHEST",
+    };
+
+    private static (Color4 Top, Color4 Bottom) ChestColors(ChestType type) => type switch
+    {
+        ChestType.Silver => (UiPalette.Rgb(0xE4E8F2), UiPalette.Rgb(0x7C8496)),
+        ChestType.Gold => (UiPalette.GoldLight, UiPalette.GoldDeep),
+        ChestType.LevelUpGift => (UiPalette.Magenta, UiPalette.RedDeep),
+        _ => (UiPalette.Rgb(0xB0703A), UiPalette.Rgb(0x5A3216)),
+    };
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel, title, close) = TitledPopupFrame.Build<ChestRewardScreenView>("ChestRewardScreen", ChestName(ChestType.Basic), WIDTH, HEIGHT);
+        // A chest is claimed, not declined.
+        close.GameObject.SetActive(false);
+        view.CloseButton = close;
+        view.m_Panel = panel;
+        view.TitleText = title;
+
+        view.ChestGlow = UiStyle.Glow(panel, "ChestGlow", WIDTH * 0.5f - 110f, 40f, 220f, 130f, UiPalette.GoldLight.WithAlpha(0.4f), 5);
+        var chest = UiStyle.Node(panel, "Chest", WIDTH * 0.5f - 60f, 60f, 120f, 96f);
+        UiStyle.Rect(chest, "Body", 0f, 36f, 120f, 60f, UiPalette.Rgb(0xB0703A), 10f, UiPalette.Rgb(0x5A3216));
+        UiStyle.Rect(chest, "Band", 52f, 36f, 16f, 60f, UiPalette.GoldLight, 3f, UiPalette.GoldDeep);
+        var lid = UiStyle.Node(chest, "Lid", 0f, 4f, 120f, 36f);
+        UiStyle.Rect(lid, "Top", 0f, 0f, 120f, 36f, UiPalette.Rgb(0xC98442), 14f, UiPalette.Rgb(0x6B3C1A));
+        UiStyle.Rect(lid, "Lock", 50f, 22f, 20f, 18f, UiPalette.GoldPale, 4f, UiPalette.GoldDeep);
+        view.ChestImage = chest;
+        view.ChestLid = lid;
+
+        UiStyle.CoinIcon(panel, "CoinIcon", 110f, 176f, 40f);
+        var coins = UiStyle.Label(panel, "Coins", "0", 150f, 168f, 240f, 56f, UiFontSizes.Heading, UiPalette.GoldLight);
+        var helper = coins.GameObject.AddComponent<TextHelper>();
+        helper.Text = coins;
+        view.CoinsRewardTextHelper = helper;
+
+        view.CurrencyHolder = UiStyle.Node(panel, "Currencies", 20f, 228f, WIDTH - 40f, 70f);
+        view.ClaimButton = UiStyle.GoldButton(panel, "Claim", "CLAIM", WIDTH * 0.5f - 100f, 316f, 200f, 56f, null);
+        return root;
+    }
+
+    protected override void OnInitialize() => ClaimButton?.OnClick.AddListener(OnClaimClick);
+
+    /// <summary>Credits the bundle at once (saved, displays held back) and lays out its items, still hidden.</summary>
+    public override void Setup(CurrencyInventoryList data1, ChestType data2)
+    {
+        // A chest set up again before its claim hands its earlier balances to the displays first.
+        ReleaseAllCurrencies();
+        m_ChestType = data2;
+        m_Claiming = false;
+        CleanUpCurrencies();
+        m_CoinsAmount = 0;
+        m_CurrencyToAdd.Clear();
+        foreach (var item in data1?.GetItems(filterNonZero: true) ?? new List<CurrencyItem>())
+        {
+            if (item.Count < 0) continue;
+            m_CurrencyToAdd.Add(new CurrencyItem(item.ID, item.Count));
+        }
+
+        foreach (var item in m_CurrencyToAdd)
+        {
+            if (item.ID == CurrencyType.Coin)
+            {
+                m_CoinsAmount = ProfileMath.SaturatingAdd(m_CoinsAmount, item.Count);
+                continue;
+            }
+            if (CurrencyHolder == null || m_CurrencyGuis.Any(g => g.Currency == item.ID)) continue;
+            var gui = UiStyle.CurrencyLabel(CurrencyHolder, item.ID, item.Count);
+            gui.GameObject.SetActive(false);
+            m_CurrencyGuis.Add(gui);
+        }
+        LayOutItems();
+
+        if (TitleText != null) TitleText.Value = ChestName(m_ChestType);
+        var (top, bottom) = ChestColors(m_ChestType);
+        if (ChestImage?.GetComponentInChildren<Image>() is { } body)
+        {
+            body.Color = top;
+            body.Color2 = bottom;
+        }
+        AddCurrenciesToUserProfile(m_CurrencyToAdd);
+    }
+
+    /// <summary>The item views in one row, centred, a column apart.</summary>
+    private void LayOutItems()
+    {
+        const float COLUMN = 150f;
+        float first = -(m_CurrencyGuis.Count - 1) * COLUMN * 0.5f;
+        for (int i = 0; i < m_CurrencyGuis.Count; i++)
+        {
+            var rt = m_CurrencyGuis[i].RectTransform;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new Vector2(first + i * COLUMN, 0f);
+        }
+    }
+
+    /// <summary>Every item of the bundle into the profile, each currency's display held back by its own holder, then one save.</summary>
+    private void AddCurrenciesToUserProfile(List<CurrencyItem> items)
+    {
+        if (items.Count == 0) return;
+        foreach (var item in items)
+        {
+            if (!m_CurrencyHolders.TryGetValue(item.ID, out var holder))
+                m_CurrencyHolders[item.ID] = holder = new RewardDelayHolder("Chest" + m_ChestType + item.ID);
+            ProfileHelper.AddCurrencyByType(item.ID, item.Count, holder);
+        }
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"Chest {m_ChestType}: {string.Join(", ", items.Select(i => i.Count + " " + i.ID))} credited and saved.");
+    }
+
+    protected override void OnShow()
+    {
+        SetCanClose(false);
+        TitledPopupFrame.PopIn(m_Panel);
+        if (ClaimButton != null)
+        {
+            // A chest shown again reuses its view: the last claim left the button locked.
+            ClaimButton.GameObject.SetActive(false);
+            ClaimButton.Interactable = true;
+        }
+        CoinsRewardTextHelper?.SetNumber(0);
+        if (ChestGlow != null) ChestGlow.SetActive(false);
+        // The intro: the lid springs open, then the items come one by one.
+        if (ChestLid != null)
+        {
+            Tween.Kill(ChestLid);
+            var rt = ChestLid.RectTransform;
+            rt.LocalRotation = 0f;
+            Tween.To(() => rt.LocalRotation, r => rt.LocalRotation = r, -24f, INTRO_SECONDS).SetEase(Ease.OutBack).SetTarget(ChestLid);
+        }
+        Tween.DelayedCall(INTRO_SECONDS, () =>
+        {
+            if (IsDestroyed) return;
+            if (ChestGlow != null) ChestGlow.SetActive(true);
+            CountUpCoins();
+            RevealNext(0);
+        }).SetTarget(this);
+    }
+
+    /// <summary>Counts the chest's coins up on its coin text.</summary>
+    public void CountUpCoins()
+    {
+        if (m_CoinsAmount <= 0 || CoinsRewardTextHelper == null) return;
+        if (ReleaseCurrenciesOnShow) ReleaseCurrency(CurrencyType.Coin);
+        CoinsRewardTextHelper.SetNumberWithAnimation(m_CoinsAmount, COINS_COUNT_SECONDS, 0f);
+    }
+
+    private void RevealNext(int index)
+    {
+        if (IsDestroyed || m_Claiming) return;
+        if (index >= m_CurrencyGuis.Count)
+        {
+            if (ClaimButton != null) ClaimButton.GameObject.SetActive(true);
+            m_CurrencyToAdd.Clear();
+            SetCanClose(true);
+            return;
+        }
+        var gui = m_CurrencyGuis[index];
+        if (!gui.IsDestroyed)
+        {
+            gui.GameObject.SetActive(true);
+            if (ReleaseCurrenciesOnShow) ReleaseCurrency(gui.Currency);
+            m_CurrencyToAdd.RemoveAll(i => i.ID == gui.Currency);
+        }
+        Tween.DelayedCall(ITEM_INTERVAL, () => RevealNext(index + 1)).SetTarget(this);
+    }
+
+    /// <summary>The claim: finishes the coins' count, flies them to the top bar, then the balances catch up and the popup closes.</summary>
+    public void OnClaimClick()
+    {
+        if (m_Claiming || !CanClose) return;
+        m_Claiming = true;
+        if (ClaimButton != null) ClaimButton.Interactable = false;
+        CoinsRewardTextHelper?.StopTweeen();
+        CoinsRewardTextHelper?.SetNumber(m_CoinsAmount);
+        var flyOut = EffectHelper.Instance;
+        if (m_CoinsAmount > 0 && flyOut != null && !flyOut.IsDestroyed)
+        {
+            var from = CoinsRewardTextHelper?.RectTransform.Position ?? default;
+            flyOut.ShowSoftCurrencyAnimated(m_CoinsAmount, from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+        }
+        Tween.DelayedCall(OUTRO_SECONDS, () =>
+        {
+            if (IsDestroyed) return;
+            ReleaseAllCurrencies();
+            OnWinSequenceComplete();
+            CleanUpCurrencies();
+        }).SetTarget(this);
+    }
+
+    /// <summary>The end of the claim: closing is allowed and the popup closes.</summary>
+    protected virtual void OnWinSequenceComplete()
+    {
+        SetCanClose(true);
+        CloseClick();
+    }
+
+    /// <summary>Hands every held-back balance of the chest to the displays.</summary>
+    public void ReleaseAllCurrencies()
+    {
+        if (m_CurrencyHolders.Count == 0) return;
+        var holders = m_CurrencyHolders.Values.ToArray();
+        m_CurrencyHolders.Clear();
+        foreach (var holder in holders) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+    }
+
+    private void ReleaseCurrency(CurrencyType type)
+    {
+        if (!m_CurrencyHolders.Remove(type, out var holder)) return;
+        ProfileHelper.ReleaseDelayedCurrency(holder, true);
+    }
+
+    /// <summary>Destroys the item views of the last set-up.</summary>
+    public void CleanUpCurrencies()
+    {
+        foreach (var gui in m_CurrencyGuis)
+            if (!gui.IsDestroyed) gui.GameObject.Destroy();
+        m_CurrencyGuis.Clear();
+    }
+
+    protected override void OnClose()
+    {
+        ReleaseAllCurrencies();
+        base.OnClose();
+        if (SkipVIPCheck) SkipVIPCheck = false;
+        else Messages.Publish(ChannelId.VIP_NEW_TIER);
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseAllCurrencies();
+        base.OnDestroy();
+    }
+
+    /// <summary>The tester's chest: 100 coins, 200 diamonds and a VIP point (credited like any chest).</summary>
+    public static CurrencyInventoryList TestBundle()
+    {
+        var bundle = new CurrencyInventoryList();
+        bundle.Get(CurrencyType.Coin).Count = 100;
+        bundle.Get(CurrencyType.Diamond).Count = 200;
+        bundle.Get(CurrencyType.VipPoints).Count = 1;
+        return bundle;
+    }
+
+    /// <summary>Opens the chest of <paramref name="bundle"/> and completes when it has closed.</summary>
+    public static Task ShowFor(CurrencyInventoryList bundle, ChestType type)
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null || holder.IsDestroyed) return Task.CompletedTask;
+        return holder.ShowScreenClose_Task(ID, bundle, type);
+    }
+}
