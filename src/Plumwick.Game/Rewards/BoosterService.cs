@@ -166,17 +166,22 @@ public abstract class BoosterBase : Booster
     }
 }
 
-/// <summary>Doubles the diamonds converted from experience.</summary>
-public class BoosterGems : BoosterBase
+/// <summary>A booster whose run registers a reward modificator, bought in minutes of its own currency.</summary>
+public abstract class ModificatorBooster : BoosterBase
 {
-    private readonly GemBoosterModificator m_Modificator = new(2);
+    private readonly IModificator m_Modificator;
+    private readonly CurrencyType m_MinutesCurrency;
 
-    public override BoosterType BoosterType => BoosterType.BoosterGem;
+    protected ModificatorBooster(IModificator modificator, CurrencyType minutesCurrency)
+    {
+        m_Modificator = modificator;
+        m_MinutesCurrency = minutesCurrency;
+    }
 
     public override void Initialize(ModificatorService? modificators, TimeManager? clock)
     {
         base.Initialize(modificators, clock);
-        SetupAutoclaimCurrency(CurrencyType.GemBoosterMinutes, n => TimeSpan.FromMinutes(n));
+        SetupAutoclaimCurrency(m_MinutesCurrency, n => TimeSpan.FromMinutes(n));
     }
 
     public override void Activate(bool boosterStart)
@@ -192,30 +197,20 @@ public class BoosterGems : BoosterBase
     }
 }
 
-/// <summary>Doubles the experience per bet.</summary>
-public class BoosterXP : BoosterBase
+/// <summary>Doubles the diamonds converted from experience.</summary>
+public class BoosterGems : ModificatorBooster
 {
-    private readonly XPBoosterModificator m_Modificator = new(2);
+    public BoosterGems() : base(new GemBoosterModificator(2), CurrencyType.GemBoosterMinutes) { }
+
+    public override BoosterType BoosterType => BoosterType.BoosterGem;
+}
+
+/// <summary>Doubles the experience per bet.</summary>
+public class BoosterXP : ModificatorBooster
+{
+    public BoosterXP() : base(new XPBoosterModificator(2), CurrencyType.XPBoosterMinutes) { }
 
     public override BoosterType BoosterType => BoosterType.BoosterXP;
-
-    public override void Initialize(ModificatorService? modificators, TimeManager? clock)
-    {
-        base.Initialize(modificators, clock);
-        SetupAutoclaimCurrency(CurrencyType.XPBoosterMinutes, n => TimeSpan.FromMinutes(n));
-    }
-
-    public override void Activate(bool boosterStart)
-    {
-        base.Activate(boosterStart);
-        m_ModificatorService?.Register(m_Modificator);
-    }
-
-    public override void Deactivate()
-    {
-        base.Deactivate();
-        m_ModificatorService?.UnRegister(m_Modificator);
-    }
 }
 
 /// <summary>Adds a percentage, frozen when the run starts, to daily-wheel prizes.</summary>
