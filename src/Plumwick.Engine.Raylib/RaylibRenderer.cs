@@ -234,7 +234,10 @@ internal sealed class RaylibRenderer
         fill = MathF.Min(fill, 1f);
         float rx = r.Width * 0.5f, ry = r.Height * 0.5f;
         int n = ArcPoints(r.Center, rx, ry, fill, ref m_Outer);
-        ArcPoints(r.Center, MathF.Max(0f, rx - thickness), MathF.Max(0f, ry - thickness), fill, ref m_Inner, n);
+        bool scaled = c.InnerScale > 0f && c.InnerScale < 1f;
+        float irx = scaled ? rx * c.InnerScale : MathF.Max(0f, rx - thickness);
+        float iry = scaled ? ry * c.InnerScale : MathF.Max(0f, ry - thickness);
+        ArcPoints(r.Center, irx, iry, fill, ref m_Inner, n);
         FillStrip(m_Outer.AsSpan(0, n), m_Inner.AsSpan(0, n), closed: fill >= 1f, r, in c);
     }
 
