@@ -234,6 +234,14 @@ internal sealed class RaylibRenderer
         fill = MathF.Min(fill, 1f);
         float rx = r.Width * 0.5f, ry = r.Height * 0.5f;
         int n = ArcPoints(r.Center, rx, ry, fill, ref m_Outer);
+        if (c.InnerScale > 0f && c.InnerScale < 1f && fill >= 1f)
+        {
+            // A band of nested layers: its inner edge takes the points the smaller ellipse's own outline takes, so
+            // the band inside meets it along the same edge, with no pixel left out or painted twice.
+            int m = ArcPoints(r.Center, rx * c.InnerScale, ry * c.InnerScale, 1f, ref m_Inner);
+            FillBand(m_Outer.AsSpan(0, n), m_Inner.AsSpan(0, m), r, in c);
+            return;
+        }
         ArcPoints(r.Center, MathF.Max(0f, rx - thickness), MathF.Max(0f, ry - thickness), fill, ref m_Inner, n);
         FillStrip(m_Outer.AsSpan(0, n), m_Inner.AsSpan(0, n), closed: fill >= 1f, r, in c);
     }
@@ -293,6 +301,31 @@ internal sealed class RaylibRenderer
             RlColor i0 = ColourAt(inner[i], box, in c), i1 = ColourAt(inner[j], box, in c);
             Vertex(outer[i], o0); Vertex(outer[j], o1); Vertex(inner[j], i1);
             Vertex(outer[i], o0); Vertex(inner[j], i1); Vertex(inner[i], i0);
+        }
+        EndTriangles();
+    }
+
+    /// <summary>
+    /// The closed band between two closed outlines of any point counts, both starting at 12 o'clock and running the
+    /// same way: the two are walked together by the fraction of the turn, each step one triangle.
+    /// </summary>
+    private static void FillBand(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, RectF box, in DrawCommand c)
+    {
+        int no = outer.Length, ni = inner.Length;
+        if (no < 3 || ni < 3) return;
+        BeginTriangles((no + ni) * 3);
+        int i = 0, j = 0;
+        while (i < no || j < ni)
+        {
+            Vector2 o = outer[i % no], n = inner[j % ni];
+            // Advance the outline whose next point comes first around the turn (compared without division).
+            bool stepOuter = j >= ni || (i < no && (long)(i + 1) * ni <= (long)(j + 1) * no);
+            Vector2 next = stepOuter ? outer[(i + 1) % no] : inner[(j + 1) % ni];
+            Vertex(o, ColourAt(o, box, in c));
+            Vertex(next, ColourAt(next, box, in c));
+            Vertex(n, ColourAt(n, box, in c));
+            if (stepOuter) i++;
+            else j++;
         }
         EndTriangles();
     }

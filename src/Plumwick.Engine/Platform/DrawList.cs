@@ -49,6 +49,9 @@ public struct DrawCommand
     /// <summary>Corner radius for rects, in canvas units.</summary>
     public float Radius;
     public float Thickness;
+    /// <summary>For a ring: above 0, its inner edge is its ellipse scaled by this (a band between two similar
+    /// ellipses) instead of inset by <see cref="Thickness"/>.</summary>
+    public float InnerScale;
     /// <summary>0..1 portion of an ellipse or ring drawn clockwise from 12 o'clock.</summary>
     public float FillAmount;
     public float FontSize;

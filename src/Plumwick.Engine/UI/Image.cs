@@ -39,6 +39,12 @@ public sealed class Image : Graphic
     public Color4 OutlineColor { get; set; } = Color4.Black;
     /// <summary>Width of the band of a <see cref="ImageShape.Ring"/>.</summary>
     public float RingThickness { get; set; } = 4f;
+
+    /// <summary>
+    /// Above 0 (and below 1), a ring's inner edge is the ellipse scaled by this about its centre instead of inset by
+    /// <see cref="RingThickness"/>: a band between two similar ellipses, as nested glow layers need.
+    /// </summary>
+    public float RingInnerScale { get; set; }
     /// <summary>When set, the texture region is drawn tinted by the colour instead of a solid shape.</summary>
     public Sprite? Sprite { get; set; }
     public bool PreserveAspect { get; set; }
@@ -161,6 +167,7 @@ public sealed class Image : Graphic
                     ref var c = ref context.AddShape(DrawKind.Ring, rect, this);
                     c.Color = color;
                     c.Thickness = RingThickness * context.Scale.X;
+                    c.InnerScale = RingInnerScale;
                     c.FillAmount = radial;
                     c.Blend = Blend;
                 }

@@ -163,7 +163,7 @@ public static class ScreenshotHelper
         if (d > 1f) return false;
         if (c.Kind == DrawKind.Ring && r.Width > 0)
         {
-            float inner = MathF.Max(0f, 1f - 2f * c.Thickness / r.Width);
+            float inner = c.InnerScale > 0f && c.InnerScale < 1f ? c.InnerScale : MathF.Max(0f, 1f - 2f * c.Thickness / r.Width);
             return d >= inner * inner;
         }
         return true;

@@ -430,7 +430,7 @@ public class SlotGameItem : Behaviour
 
         float windowH = small ? 96f : 220f;
         UiStyle.Rect(tile, "Window", 10f, 12f, w - 20f, windowH, UiPalette.Shadow.WithAlpha(0.35f), 12f, UiPalette.Shadow.WithAlpha(0.05f));
-        art.Glow = UiStyle.Glow(tile, "Glow", 4f, 8f, w - 8f, windowH + 6f, Color4.White.WithAlpha(0.5f), 5);
+        art.Glow = UiStyle.GlowBands(tile, "Glow", 4f, 8f, w - 8f, windowH + 6f, Color4.White.WithAlpha(0.5f), 5);
         float symbol = small ? 84f : 140f;
         var icon = UiStyle.Node(tile, "Icon", (w - symbol) * 0.5f, 12f + (windowH - symbol) * 0.5f, symbol, symbol).AddComponent<SymbolArt>();
         item._Icon = icon;

@@ -112,7 +112,14 @@ public abstract class SettingsManagerBase : SettingsCollection
     }
 
     private static IReadOnlyList<Type> FindImplementations() =>
+        SettingsTypes().Where(t => t.IsSubclassOf(typeof(SettingsManagerBase))).ToList();
+
+    // The assembly is scanned once per process: a reload (a new test group, a restart) reuses the list.
+    private static readonly Lazy<Type[]> s_SettingsTypes = new(() =>
         typeof(SettingsManagerBase).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(SettingsManagerBase)))
-            .ToList();
+            .Where(t => !t.IsAbstract && typeof(SettingsObject).IsAssignableFrom(t))
+            .ToArray());
+
+    /// <summary>Every settings asset type the game defines (the concrete <see cref="SettingsObject"/> types).</summary>
+    public static IReadOnlyList<Type> SettingsTypes() => s_SettingsTypes.Value;
 }

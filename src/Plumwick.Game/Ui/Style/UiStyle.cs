@@ -316,7 +316,27 @@ public static partial class UiStyle
         {
             float k = 1f - i / (float)layers;
             float w = width * k, h = height * k;
-            Ellipse(root, $"Layer{i}", (width - w) * 0.5f, (height - h) * 0.5f, w, h, color.WithAlpha(color.A / layers), blend: BlendKind.Additive);
+            Ellipse(root, $"Layer{i}", (width - w) * 0.5f, (height - h) * 0.5f, w, h, color.WithAlpha(color.A / layers));
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// The same look as <see cref="Glow"/> at less than half its fill: each pixel is painted once, by the band
+    /// between two of the nested ellipses, with the summed strength of the layers that cover it there.
+    /// </summary>
+    public static GameObject GlowBands(GameObject parent, string name, float x, float y, float width, float height, Color4 color, int layers = 5)
+    {
+        var root = Node(parent, name, x, y, width, height);
+        for (int i = 0; i < layers; i++)
+        {
+            float k = 1f - i / (float)layers, inner = 1f - (i + 1) / (float)layers;
+            float w = width * k, h = height * k;
+            var band = Ellipse(root, $"Layer{i}", (width - w) * 0.5f, (height - h) * 0.5f, w, h,
+                color.WithAlpha(color.A * (i + 1) / layers), blend: BlendKind.Additive);
+            if (inner <= 0f) continue;
+            band.Shape = ImageShape.Ring;
+            band.RingInnerScale = inner / k;
         }
         return root;
     }

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Moonvessel.Settings;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+
+namespace Plumwick.Game.Startup;
+
+/// <summary>
+/// Builds the JSON contracts of the profile and of the settings on a worker thread while the intro plays, so the
+/// first profile write and the settings load on the main thread find them made. Only metadata is built: no record
+/// is read or written here, and a failure only means the main thread builds the contract itself, as before.
+/// </summary>
+public static class StartupWarmUp
+{
+    private static Task? s_Running;
+
+    /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
+    public static Task Begin()
+    {
+        lock (typeof(StartupWarmUp))
+            return s_Running ??= Task.Run(Run);
+    }
+
+    private static void Run()
+    {
+        try
+        {
+            // The device state and the remote configuration are plain records: one round trip each also compiles
+            // the reading and writing paths the main thread takes first.
+            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
+            JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
+            Walk(ProfileJson.Options, typeof(UserProfile));
+            foreach (Type type in SettingsManagerBase.SettingsTypes())
+                Walk(SettingsAssets.JsonOptions, type);
+        }
+        catch (Exception)
+        {
+            // The contract is built on first use instead; that path reports what is wrong with it.
+        }
+    }
+
+    /// <summary>The contract of <paramref name="root"/> and of every type it reaches through members and elements.</summary>
+    private static void Walk(JsonSerializerOptions options, Type root)
+    {
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            Type type = pending.Pop();
+            if (!seen.Add(type) || type.IsPointer || type.IsByRef || type.ContainsGenericParameters) continue;
+            JsonTypeInfo info;
+            try { info = options.GetTypeInfo(type); }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException) { continue; }
+            if (info.ElementType != null) pending.Push(info.ElementType);
+            if (info.KeyType != null) pending.Push(info.KeyType);
+            if (info.Kind != JsonTypeInfoKind.Object) continue;
+            foreach (JsonPropertyInfo property in info.Properties) pending.Push(property.PropertyType);
+        }
+    }
+}
