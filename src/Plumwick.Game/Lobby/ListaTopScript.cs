@@ -20,54 +20,6 @@ using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Lobby;
 
-/// <summary>A balance on the top bar that counts to its target, ignoring the game's time scale.</summary>
-public sealed class TopBarCounter
-{
-    private readonly List<Text> m_Texts;
-    private double m_Shown;
-
-    public TopBarCounter(params Text[] texts) => m_Texts = texts.ToList();
-
-    public long Shown => (long)Math.Round(m_Shown);
-    public long Target { get; private set; }
-
-    public void SetNumber(long value)
-    {
-        Tween.Kill(this);
-        Target = value;
-        Write(value);
-    }
-
-    /// <summary>A linear count from the number shown now to <paramref name="value"/>.</summary>
-    public void SetNumberWithAnimation(long value, float seconds, float delay)
-    {
-        Tween.Kill(this);
-        Target = value;
-        if (Shown == value || seconds <= 0f)
-        {
-            Write(value);
-            return;
-        }
-        float from = (float)m_Shown, progress = 0f;
-        Tween.To(() => progress, p =>
-            {
-                progress = p;
-                Write((long)Math.Round(from + (value - from) * (double)p));
-            }, 1f, seconds)
-            .SetEase(Ease.Linear).SetDelay(delay).SetUpdate(true).SetTarget(this)
-            .OnComplete(() => Write(value));
-    }
-
-    private void Write(double value)
-    {
-        m_Shown = value;
-        string text = Format((long)Math.Round(value));
-        foreach (var label in m_Texts) label.Value = text;
-    }
-
-    public static string Format(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
-}
-
 /// <summary>
 /// The top bar over the lobby and the machines: level bar, coin and gem balances counting up, the shop and
 /// settings buttons, and the back button on a machine. It exists once and moves between the lobby and the slot
@@ -98,14 +50,14 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public GameObject? ExtraCurrencyAction;
     public GameObject? ExtraCurrencyBoostAction;
 
-    private readonly Dictionary<CurrencyType, TopBarCounter> m_CurrencyGUIs = new();
+    private readonly Dictionary<CurrencyType, UserCurrencyGUI> m_CurrencyGUIs = new();
     private bool m_Started;
     private TweenBase? m_GemCountdown;
     private long m_LastDiamonds = long.MinValue;
 
     private static Booster? GemBooster => Plumwick.Game.Rewards.BoosterService.Instance?.GetBoosterByType(BoosterType.BoosterGem);
 
-    public IReadOnlyDictionary<CurrencyType, TopBarCounter> CurrencyGUIs => m_CurrencyGUIs;
+    public IReadOnlyDictionary<CurrencyType, UserCurrencyGUI> CurrencyGUIs => m_CurrencyGUIs;
     /// <summary>The skin last applied.</summary>
     public TopBarSkin Skin => m_CurrentSkin;
     public bool ButtonsInteractable { get; private set; } = true;
@@ -113,8 +65,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     protected override void Awake()
     {
         Instance = this;
-        if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new TopBarCounter(Shadowed(_VirtualCurrencyText));
-        if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new TopBarCounter(Shadowed(_ExtraCurrencyText));
+        if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new UserCurrencyGUI(CurrencyType.Coin, Shadowed(_VirtualCurrencyText));
+        if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new UserCurrencyGUI(CurrencyType.Diamond, Shadowed(_ExtraCurrencyText));
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.AddListener(Refresh);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(HandlerSignalUserProfileChanged);
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
@@ -170,12 +122,10 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public void Refresh(bool quick, bool forceHidden)
     {
         if (IsDestroyed) return;
-        foreach (var (type, helper) in m_CurrencyGUIs)
+        foreach (var gui in m_CurrencyGUIs.Values)
         {
             if (!GameObject.ActiveInHierarchy) continue;
-            long value = ProfileHelper.GetCurrencyByType(type);
-            if (quick) helper.SetNumber(value);
-            else helper.SetNumberWithAnimation(value, COUNT_SECONDS, 0f);
+            gui.Refresh(quick, ignoreHolders: false, COUNT_SECONDS);
         }
         RefreshLevelUp();
     }
@@ -415,8 +365,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     {
         _VirtualCurrencyText = coins;
         _ExtraCurrencyText = gems;
-        m_CurrencyGUIs[CurrencyType.Coin] = new TopBarCounter(Shadowed(coins));
-        m_CurrencyGUIs[CurrencyType.Diamond] = new TopBarCounter(Shadowed(gems));
+        m_CurrencyGUIs[CurrencyType.Coin] = new UserCurrencyGUI(CurrencyType.Coin, Shadowed(coins));
+        m_CurrencyGUIs[CurrencyType.Diamond] = new UserCurrencyGUI(CurrencyType.Diamond, Shadowed(gems));
         MenuButton?.OnClick.AddListener(MenuButtonClick);
         BackButton?.OnClick.AddListener(BackButtonClick);
         BuyCreditsButton?.OnClick.AddListener(BuyCreditsButtonClick);

@@ -78,6 +78,9 @@ public static partial class ProfileHelper
         return Math.Max(0, shown);
     }
 
+    /// <summary>The owned balance of a currency, delay holders ignored.</summary>
+    public static long GetOwnedCurrency(CurrencyType type) => Profile?.Currency[type] ?? 0;
+
     /// <summary>The owned coin balance, delay holders ignored.</summary>
     public static long GetSoftCurrency() => Profile?.Currency[CurrencyType.Coin] ?? 0;
 

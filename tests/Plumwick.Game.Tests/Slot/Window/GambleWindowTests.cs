@@ -114,7 +114,7 @@ public sealed class GambleWindowTests
             var popup = game.Holder.GetScreenById<DoubleWinCardsPopup>()!;
             Assert.True(game.Startup.RunUntil(() => popup is { IsShown: true, KeepWaiting: false }, 600), "the gamble never dealt its first card");
             game.Frames(30);
-            Assert.Equal("$" + Plumwick.Game.Lobby.TopBarCounter.Format(displayed), popup.CreditText.Value);
+            Assert.Equal("$" + Plumwick.Game.Ui.CurrencyGUI.Format(displayed), popup.CreditText.Value);
             Assert.Equal(displayed, Plumwick.Game.Lobby.ListaTopScript.Instance!.CurrencyGUIs[CurrencyType.Coin].Shown);
             ProfileHelper.ReleaseDelayedCurrency(held);
         }
