@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using Assets.External_Assets.Utils;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;

@@ -8,7 +8,6 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Outcome;
-using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Slot.Engine;

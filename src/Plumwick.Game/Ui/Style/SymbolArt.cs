@@ -2,7 +2,6 @@ using System.Numerics;
 using Plumwick.Engine;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.UI;
-using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Ui.Style;
 
