@@ -389,7 +389,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         gem.Kind = SymbolKind.Diamond;
         var gemText = UiStyle.ShadowLabel(gems.Root, "Amount", "0", 34f, 0f, 104f, 32f, UiFontSizes.Body, UiPalette.Cyan, UiPalette.Shadow.WithAlpha(0.8f), 1.5f);
         // The whole gem counter is the button of the gem tip, which rests closed under it.
-        var tarrow = gems.Root.AddComponent<Button>();
+        var tarrow = HitArea(gems.Root, "TarrowButton", 0f, 0f, 150f, 32f);
         var gemTip = ExtraCurrencyInfoPanel.Build(gems.Root, -25f, 38f);
         var gemPulse = Pulse(gems.Root, "GemPulse", UiPalette.Cyan.WithAlpha(0.45f));
         var gemBoostPulse = Pulse(gems.Root, "GemBoostPulse", UiPalette.Green.WithAlpha(0.55f));
@@ -428,6 +428,14 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         // Awake ran when the component was added, before the references were set.
         top.Wire(coins, coin, gemText, gem.GameObject);
         return root;
+    }
+
+    /// <summary>A clear button over pictures that stay as they are.</summary>
+    internal static Button HitArea(GameObject parent, string name, float x, float y, float width, float height)
+    {
+        var go = UiStyle.Node(parent, name, x, y, width, height);
+        go.AddComponent<Image>().Color = Color4.White.WithAlpha(0f);
+        return go.AddComponent<Button>();
     }
 
     /// <summary>A glow over a counter that shows for a second each time it is switched on.</summary>

@@ -36,8 +36,8 @@ public class PlayerLevelView : Behaviour
         var number = UiStyle.ShadowLabel(area, "Number", "1", 12f, 15f, 26f, 22f, 15f, UiPalette.TextDark, UiPalette.GoldPale.WithAlpha(0.6f), 1f);
         var levelBar = LevelBarScript.Build(area, 58f, 8f);
         // Clear hit areas over the star and the bar; the pictures under them stay as they are.
-        var big = HitArea(area, "LevelBigButton", 0f, 0f, 50f, 50f);
-        var small = HitArea(area, "LevelButton", 58f, 4f, 170f, 40f);
+        var big = ListaTopScript.HitArea(area, "LevelBigButton", 0f, 0f, 50f, 50f);
+        var small = ListaTopScript.HitArea(area, "LevelButton", 58f, 4f, 170f, 40f);
         var view = area.AddComponent<PlayerLevelView>();
         view.PlayerLevel = number;
         view.LevelBar = levelBar;
@@ -45,13 +45,5 @@ public class PlayerLevelView : Behaviour
         view.LevelBigButton = big;
         view.Refresh();
         return view;
-    }
-
-    private static Button HitArea(GameObject parent, string name, float x, float y, float width, float height)
-    {
-        var go = UiStyle.Node(parent, name, x, y, width, height);
-        var image = go.AddComponent<Image>();
-        image.Color = Plumwick.Engine.Color4.White.WithAlpha(0f);
-        return go.AddComponent<Button>();
     }
 }
