@@ -3,9 +3,10 @@ namespace Plumwick.Game.Core;
 /// <summary>Whether this is a developer build (the debug configuration): the tester-only tools are there only then.</summary>
 public static class DeveloperBuild
 {
+    public static bool IsOn { get; } =
 #if DEBUG
-    public const bool IsOn = true;
+        true;
 #else
-    public const bool IsOn = false;
+        false;
 #endif
 }
