@@ -161,39 +161,56 @@ public class EffectHelper : Behaviour
             EngineLog.Error($"EffectHelper: a fly-out of {value} {type} was refused; it only adds.");
             return Task.CompletedTask;
         }
-        var (minBet, maxBet) = SafeBetRange();
-        int count = GetItemCount(value, overrideCount, minBet, maxBet);
-        long[] shares = SplitValue(value, count);
-        if (playSound) SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
+        return Burst(type, value, start, end, 1f, overrideCount, playSound, null, credit: true, waitForFirst);
+    }
 
-        var group = new FlyGroup(count, waitForFirst);
+    /// <summary>Flies coin items only; nothing is credited.</summary>
+    public void ShowSoftCurrencyAnimated(long coins, Vector2 start, Vector2 end, float initScale = 1f, long overrideCoinsCount = -1, bool playSound = true) =>
+        _ = Burst(CurrencyType.Coin, coins, start, end, initScale, (int)Math.Clamp(overrideCoinsCount, -1, MAX_ITEMS), playSound, null);
+
+    /// <summary>
+    /// Flies an amount that was credited before, held back from the display under <paramref name="holder"/>: nothing
+    /// is credited here; the holder is released as the first item lands, so the HUD counts up once while the items
+    /// arrive. The task completes when every item has landed. Without a holder only the items fly.
+    /// </summary>
+    public Task FlyHeldCurrency(CurrencyType type, long amount, object? holder, Vector2 start, Vector2 end, bool playSound = true)
+    {
+        Action? release = holder == null ? null : () => Release(holder);
+        if (amount <= 0)
+        {
+            release?.Invoke();
+            return Task.CompletedTask;
+        }
+        return Burst(type, amount, start, end, 1f, -1, playSound, release);
+    }
+
+    /// <summary>
+    /// The burst of items for an amount; with <paramref name="credit"/> each item credits its share at once and holds
+    /// it back from the display until it lands.
+    /// </summary>
+    private Task Burst(CurrencyType type, long amount, Vector2 start, Vector2 end, float scale, int overrideCount, bool playSound,
+        Action? onFirstLanded, bool credit = false, bool completeOnFirst = false)
+    {
+        var (minBet, maxBet) = SafeBetRange();
+        int count = GetItemCount(amount, overrideCount, minBet, maxBet);
+        long[]? shares = credit ? SplitValue(amount, count) : null;
+        if (playSound) SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
+        var group = new FlyGroup(count, completeOnFirst, onFirstLanded);
         float maxDelay = count < 4 ? 0.3f : 1f;
         for (int i = 0; i < count; i++)
         {
-            var item = Spawn(type, start, 1f);
-            item.Share = shares[i];
-            item.Credits = true;
+            var item = Spawn(type, start, scale);
             item.Group = group;
-            Credit(type, shares[i], item);
+            if (shares != null)
+            {
+                item.Share = shares[i];
+                item.Credits = true;
+                Credit(type, shares[i], item);
+            }
             float angle = Random01() * MathF.PI * 2f;
             item.BeginBurst(start, end, Random01() * maxDelay, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (260f + 200f * Random01()));
         }
         return group.Task;
-    }
-
-    /// <summary>Flies coin items only; nothing is credited.</summary>
-    public void ShowSoftCurrencyAnimated(long coins, Vector2 start, Vector2 end, float initScale = 1f, long overrideCoinsCount = -1, bool playSound = true)
-    {
-        var (minBet, maxBet) = SafeBetRange();
-        int count = GetItemCount(coins, (int)Math.Clamp(overrideCoinsCount, -1, MAX_ITEMS), minBet, maxBet);
-        if (playSound) SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
-        float maxDelay = count < 4 ? 0.3f : 1f;
-        for (int i = 0; i < count; i++)
-        {
-            var item = Spawn(CurrencyType.Coin, start, initScale);
-            float angle = Random01() * MathF.PI * 2f;
-            item.BeginBurst(start, end, Random01() * maxDelay, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (260f + 200f * Random01()));
-        }
     }
 
     /// <summary>
@@ -401,16 +418,21 @@ public class EffectHelper : Behaviour
     }
 
     /// <summary>The items of one fly-out, completing its task when every item (or the first, when asked) has landed.</summary>
-    internal sealed class FlyGroup(int count, bool completeOnFirst)
+    internal sealed class FlyGroup(int count, bool completeOnFirst, Action? onFirstLanded = null)
     {
         private readonly TaskCompletionSource m_Done = new();
         private int m_Left = count;
+        private Action? m_OnFirstLanded = onFirstLanded;
 
         public Task Task => m_Done.Task;
 
         public void ItemLanded()
         {
             m_Left--;
+            var first = m_OnFirstLanded;
+            m_OnFirstLanded = null;
+            try { first?.Invoke(); }
+            catch (Exception e) { EngineLog.Exception(e, "EffectHelper: first landing"); }
             if (completeOnFirst || m_Left <= 0) m_Done.TrySetResult();
         }
     }

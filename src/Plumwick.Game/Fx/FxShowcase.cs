@@ -40,7 +40,7 @@ public static class FxShowcase
     private sealed class Driver : Behaviour
     {
         public ShowcaseBalance Balance = null!;
-        public CurrencyAmountLabel BalanceLabel = null!;
+        public Plumwick.Game.Ui.CurrencyGUI BalanceLabel = null!;
         public GameObject? Popup;
         public GameObject PopupParent = null!;
         public RectTransform Button = null!;
@@ -50,7 +50,7 @@ public static class FxShowcase
         protected override void Update()
         {
             m_Clock += GameHost.Current?.Clock.DeltaTime ?? 0f;
-            BalanceLabel.Amount = Balance.Displayed;
+            if (BalanceLabel.Target != Balance.Displayed) BalanceLabel.SetAnimated(CurrencyType.Coin, Balance.Displayed, 0.4f);
             float cycle = m_Clock % 8f;
             int step = cycle < 0.5f ? 0 : cycle < 4f ? 1 : cycle < 7f ? 2 : 3;
             if (step == m_Step) return;
@@ -91,7 +91,7 @@ public static class FxShowcase
         well.Body.RaycastTarget = false;
         var amount = UiStyle.CurrencyLabel(well.Root, CurrencyType.Coin, balance.Displayed, UiFontSizes.Heading - 2f);
         amount.RectTransform.StretchToParent();
-        var coin = amount.Icon;
+        var coin = amount.Icon!;
         EffectHelper.EndPositionProvider = t => t == CurrencyType.Coin ? coin.RectTransform.Position : null;
 
         UiStyle.GradientText(root, "Title", "EFFECTS", 280f, 90f, 400f, 64f, UiFontSizes.Title * 0.8f,

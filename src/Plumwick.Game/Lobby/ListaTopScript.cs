@@ -15,6 +15,7 @@ using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
 using Plumwick.Game.Core;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Slot.Window;
 
@@ -35,6 +36,17 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public Text? _ExtraCurrencyText;
     public Text? LevelUpInfoLevel;
     public LevelBarScript? LevelBarScrip;
+    /// <summary>The level area: number, experience bar and the buttons of the level tooltips.</summary>
+    public PlayerLevelView? PlayerLevelView;
+    public Button? LevelButton;
+    public Button? LevelBigButton;
+    /// <summary>The three level tooltips; a bar without them keeps its level buttons quiet.</summary>
+    public ILevelTooltip? LevelInfo;
+    public ILevelTooltip? LevelInfoBig;
+    public ILevelTooltip? LevelInfoBooster;
+    /// <summary>The gem counter's button: it toggles the tip about earning gems.</summary>
+    public Button? TarrowButton;
+    public ExtraCurrencyInfoPanel? extraCurInfoPanel;
     public RectTransform? CurrencyCoinTransform;
     public Button? MenuButton;
     public Button? BackButton;
@@ -65,16 +77,35 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     protected override void Awake()
     {
         Instance = this;
-        if (_VirtualCurrencyText != null) m_CurrencyGUIs[CurrencyType.Coin] = new UserCurrencyGUI(CurrencyType.Coin, Shadowed(_VirtualCurrencyText));
-        if (_ExtraCurrencyText != null) m_CurrencyGUIs[CurrencyType.Diamond] = new UserCurrencyGUI(CurrencyType.Diamond, Shadowed(_ExtraCurrencyText));
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.AddListener(Refresh);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(HandlerSignalUserProfileChanged);
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         EffectHelper.EndPositionProvider = CoinLanding;
     }
 
-    // A shadowed label is a face over a copy; both show the same number.
-    private static Text[] Shadowed(Text face) => face.GameObject.Parent?.GetComponentsInChildren<Text>(includeInactive: true).ToArray() ?? new[] { face };
+    /// <summary>
+    /// A counter of the bar: the shadowed label (a face over a copy, both showing the same number) becomes a
+    /// <see cref="UserCurrencyGUI"/> that the bar refreshes itself, so it follows the displayed balance on the bar's
+    /// own refreshes, and its icon shakes when a payment in its currency fails.
+    /// </summary>
+    private UserCurrencyGUI Counter(CurrencyType type, Text face, GameObject? icon)
+    {
+        var node = face.GameObject.Parent ?? face.GameObject;
+        var helper = node.GetComponent<TextHelper>() ?? node.AddComponent<TextHelper>();
+        helper.Text = face;
+        helper.TextRichUi = node.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t != face);
+        var gui = node.GetComponent<UserCurrencyGUI>() ?? node.AddComponent<UserCurrencyGUI>();
+        gui.m_CurrencyType = type;
+        gui.m_AutoRefresh = false;
+        gui.m_Text = helper;
+        if (icon != null)
+        {
+            gui.m_CurrencyIcon = icon;
+            gui.KeepIcon(type);
+        }
+        m_CurrencyGUIs[type] = gui;
+        return gui;
+    }
 
     protected override void Start()
     {
@@ -82,6 +113,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         m_LastDiamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
         Refresh(false, false);
         OnBoosterChanged(null);
+        extraCurInfoPanel?.ExtraCurrencyEnable(this);
     }
 
     protected override void OnEnable()
@@ -194,7 +226,39 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     {
         if (IsDestroyed) return;
         if (LevelUpInfoLevel != null) LevelUpInfoLevel.Value = ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+        PlayerLevelView?.Refresh();
         LevelBarScrip?.Refresh();
+        LevelInfo?.Refresh();
+        LevelInfoBig?.Refresh();
+        LevelInfoBooster?.Refresh();
+    }
+
+    /// <summary>The level bar's button: the booster's tooltip while the XP booster runs, else the level tooltip.</summary>
+    public void OnLevelInfoButtonClick()
+    {
+        LevelInfoBig?.Hide();
+        extraCurInfoPanel?.Hide();
+        if (LevelBarScrip is { IsXPBoostActive: true }) LevelInfoBooster?.Toggle();
+        else LevelInfo?.Toggle();
+    }
+
+    /// <summary>The star's button: the big level tooltip.</summary>
+    public void OnBigLevelInfoButtonClick()
+    {
+        LevelInfoBooster?.Hide();
+        LevelInfo?.Hide();
+        extraCurInfoPanel?.Hide();
+        LevelInfoBig?.Toggle();
+    }
+
+    public void OnExtraCurrencyClick() => extraCurInfoPanel?.Toggle();
+
+    // The gem tip opening hides the level tooltips.
+    private void OnExtracurrencyInfoShow()
+    {
+        LevelInfo?.Hide();
+        LevelInfoBig?.Hide();
+        LevelInfoBooster?.Hide();
     }
 
     public virtual void SetSkin(TopBarSkin skin, bool force)
@@ -225,8 +289,19 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         _BGImage.Color2 = bottom;
     }
 
-    /// <summary>The extra-currency panel of a machine that enables it; the panel comes with the gem features.</summary>
-    public virtual void ShowExtraCurrency(string slotId) { }
+    /// <summary>A machine whose catalogue entry asks for it gets the gem tip, and the gem counter shows its converted currency at once.</summary>
+    public virtual void ShowExtraCurrency(string slotId)
+    {
+        var definition = SlotsFactory.GetDefinition(slotId);
+        if (definition is not { EnableExtraCurrencyInfo: true }) return;
+        extraCurInfoPanel?.ExtraCurrencyEnable(this);
+        if (m_CurrencyGUIs.TryGetValue(CurrencyType.Diamond, out var gems))
+            gems.Set(definition.ConvertedCurrencyType, ProfileHelper.GetCurrencyByType(definition.ConvertedCurrencyType));
+    }
+
+    public void HideExtraCurrency() => extraCurInfoPanel?.ExtraCurrencyDisable();
+
+    public void HideExtraCurrencyInfoPanel() => extraCurInfoPanel?.Hide();
 
     public void ShowBackButton(bool show) => BackButton?.GameObject.SetActive(show);
 
@@ -241,7 +316,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public virtual void SetButtonsInteractable(bool interactable)
     {
         ButtonsInteractable = interactable;
-        foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton })
+        foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton, TarrowButton, LevelButton, LevelBigButton })
             if (button != null) button.Interactable = interactable;
     }
 
@@ -298,11 +373,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         // Components come after the content they point at, so Awake finds it.
         var back = UiStyle.Button(bar, "BackButton", "LOBBY", 10f, 10f, 96f, 38f, ButtonLook.Plum, null, UiFontSizes.Label);
 
-        var levelArea = UiStyle.Node(bar, "Level", 116f, 4f, 240f, 50f);
-        var star = UiStyle.Node(levelArea, "Star", 0f, 0f, 50f, 50f).AddComponent<SymbolArt>();
-        star.Kind = SymbolKind.Star;
-        var levelNumber = UiStyle.ShadowLabel(levelArea, "Number", "1", 12f, 15f, 26f, 22f, 15f, UiPalette.TextDark, UiPalette.GoldPale.WithAlpha(0.6f), 1f);
-        var levelBar = LevelBarScript.Build(levelArea, 58f, 8f);
+        var level = PlayerLevelView.Build(bar, 116f, 4f);
 
         var balance = UiStyle.Panel(bar, "Balance", 372f, 9f, 256f, 40f, PanelLook.Inset with { CornerRadius = 20f });
         balance.Body.RaycastTarget = false;
@@ -317,6 +388,9 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         var gem = UiStyle.Node(gems.Root, "Gem", -8f, -4f, 38f, 38f).AddComponent<SymbolArt>();
         gem.Kind = SymbolKind.Diamond;
         var gemText = UiStyle.ShadowLabel(gems.Root, "Amount", "0", 34f, 0f, 104f, 32f, UiFontSizes.Body, UiPalette.Cyan, UiPalette.Shadow.WithAlpha(0.8f), 1.5f);
+        // The whole gem counter is the button of the gem tip, which rests closed under it.
+        var tarrow = HitArea(gems.Root, "TarrowButton", 0f, 0f, 150f, 32f);
+        var gemTip = ExtraCurrencyInfoPanel.Build(gems.Root, -25f, 38f);
         var gemPulse = Pulse(gems.Root, "GemPulse", UiPalette.Cyan.WithAlpha(0.45f));
         var gemBoostPulse = Pulse(gems.Root, "GemBoostPulse", UiPalette.Green.WithAlpha(0.55f));
 
@@ -337,8 +411,12 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         top._BG = face.GameObject;
         top._BGImage = face;
         top.BackButton = back;
-        top.LevelUpInfoLevel = levelNumber;
-        top.LevelBarScrip = levelBar;
+        top.PlayerLevelView = level;
+        top.LevelBarScrip = level.LevelBar;
+        top.LevelButton = level.LevelButton;
+        top.LevelBigButton = level.LevelBigButton;
+        top.TarrowButton = tarrow;
+        top.extraCurInfoPanel = gemTip;
         top.CurrencyCoinTransform = coin.RectTransform;
         top.MenuButton = menu;
         top.BuyCreditsButton = buy;
@@ -348,8 +426,16 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         top.ExtraCurrencyAction = gemPulse;
         top.ExtraCurrencyBoostAction = gemBoostPulse;
         // Awake ran when the component was added, before the references were set.
-        top.Wire(coins, gemText);
+        top.Wire(coins, coin, gemText, gem.GameObject);
         return root;
+    }
+
+    /// <summary>A clear button over pictures that stay as they are.</summary>
+    internal static Button HitArea(GameObject parent, string name, float x, float y, float width, float height)
+    {
+        var go = UiStyle.Node(parent, name, x, y, width, height);
+        go.AddComponent<Image>().Color = Color4.White.WithAlpha(0f);
+        return go.AddComponent<Button>();
     }
 
     /// <summary>A glow over a counter that shows for a second each time it is switched on.</summary>
@@ -361,12 +447,16 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         return pulse;
     }
 
-    private void Wire(Text coins, Text gems)
+    private void Wire(Text coins, GameObject coinIcon, Text gems, GameObject gemIcon)
     {
         _VirtualCurrencyText = coins;
         _ExtraCurrencyText = gems;
-        m_CurrencyGUIs[CurrencyType.Coin] = new UserCurrencyGUI(CurrencyType.Coin, Shadowed(coins));
-        m_CurrencyGUIs[CurrencyType.Diamond] = new UserCurrencyGUI(CurrencyType.Diamond, Shadowed(gems));
+        Counter(CurrencyType.Coin, coins, coinIcon);
+        Counter(CurrencyType.Diamond, gems, gemIcon);
+        LevelButton?.OnClick.AddListener(OnLevelInfoButtonClick);
+        LevelBigButton?.OnClick.AddListener(OnBigLevelInfoButtonClick);
+        TarrowButton?.OnClick.AddListener(OnExtraCurrencyClick);
+        if (extraCurInfoPanel != null) extraCurInfoPanel.OnShow += OnExtracurrencyInfoShow;
         MenuButton?.OnClick.AddListener(MenuButtonClick);
         BackButton?.OnClick.AddListener(BackButtonClick);
         BuyCreditsButton?.OnClick.AddListener(BuyCreditsButtonClick);

@@ -128,6 +128,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
             top = m_ListaTopScript = ListaTopScript.Instance ?? Plumwick.Game.Ui.ScreenHolder.Instance?.GetListTop();
             if (top == null) return;
         }
+        top.extraCurInfoPanel?.ExtraCurrencyDisable();
         if (top.m_CurrentSkin != TopBarSkin.HighRoller)
         {
             top.SetSkinPurple();

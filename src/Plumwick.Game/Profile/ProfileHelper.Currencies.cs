@@ -59,13 +59,16 @@ public static partial class ProfileHelper
         var currency = Profile!.Currency;
         if (currency[type] < amount)
         {
-            currency.OnNotEnoughCurrency.Dispatch(type);
+            TellNotEnoughCurrency(type);
             return false;
         }
 
         AddCurrencyByType(type, -amount);
         return true;
     }
+
+    /// <summary>Tells the displays of <paramref name="type"/> that a payment in it was refused (their icons shake).</summary>
+    public static void TellNotEnoughCurrency(CurrencyType type) => Profile?.Currency.OnNotEnoughCurrency.Dispatch(type);
 
     /// <summary>The displayed balance: owned minus what delay holders still hold back, never below 0.</summary>
     public static long GetCurrencyByType(CurrencyType type)

@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
+using Plumwick.Game.Slot.Engine;
 
 namespace Plumwick.Game.Rewards;
 
@@ -114,6 +115,12 @@ public abstract class BoosterBase : Booster
     /// <summary>Starts a run, or extends the running one (its activation and frozen values stay).</summary>
     public void AddActiveTime(TimeSpan validityPeriod)
     {
+        // Taking time off only shortens a run; on a booster that is not running it would start a run already over.
+        if (!IsActive && validityPeriod <= TimeSpan.Zero)
+        {
+            EngineLog.Info($"Booster {BoosterType}: {validityPeriod} taken off a booster that is not running; nothing changes.");
+            return;
+        }
         if (IsActive) SetValidDateTime(ValidDateTime + validityPeriod);
         else
         {
@@ -313,6 +320,22 @@ public class BoosterDailyCoins : BoosterBase
         UserProfile.Instance?.IncreaseSaveVersion();
     }
 
+    /// <summary>Tester: moves the run (its activation, expiry and next claim) by <paramref name="shift"/> and re-arms the payout check.</summary>
+    public void DEBUG_ShiftCheckTime(TimeSpan shift)
+    {
+        if (!IsActive || Saved is not { } saved)
+        {
+            EngineLog.Info("Booster ain't active!");
+            return;
+        }
+        var clock = m_TimeManager;
+        clock?.CreateTimer(StartTimeStampID, ActivationDateTime + shift);
+        SetValidDateTime(ValidDateTime + shift);
+        saved.DailyCoinsNextClaim = saved.DailyCoinsNextClaim.DateTime + shift;
+        clock?.RemoveTimer(TimerCheckID);
+        CheckPayout();
+    }
+
     private void CheckPayoutTimer(TimerInfoVO timer)
     {
         if (IsActive) CheckPayout();
@@ -383,10 +406,41 @@ public class BoosterService : PendingService
         }
     }
 
+    public const string KEY_GROUP = "Boosters";
+
     public override void GameStateChange(GameState state)
     {
         base.GameStateChange(state);
-        if (state == GameState.GameIsInitialized) StartBoosters();
+        if (state != GameState.GameIsInitialized) return;
+        StartBoosters();
+        // Free boosters are a tester's tool: a player's build has no such keys.
+        if (DeveloperBuild.IsOn) RegisterServiceKeys(MachineContext.Current.TesterKeys);
+    }
+
+    /// <summary>The developer menu's "Boosters" group: clear them all, start or extend each, and move the daily runs back in time.</summary>
+    public void RegisterServiceKeys(ITesterKeys? keys)
+    {
+        if (keys == null) return;
+        keys.RemoveGroup(KEY_GROUP);
+        keys.RegisterGenericKey(KEY_GROUP, "CLEAR\nALL", () => Tester(RemoveAllBoosters));
+        keys.RegisterGenericKey(KEY_GROUP, "+XP\n1 min", () => AddTime<BoosterXP>(TimeSpan.FromMinutes(1)));
+        keys.RegisterGenericKey(KEY_GROUP, "+Gem\n1 min", () => AddTime<BoosterGems>(TimeSpan.FromMinutes(1)));
+        keys.RegisterGenericKey(KEY_GROUP, "+Wheel\n3 days", () => AddTime<BoosterDailyWheelBonus>(TimeSpan.FromDays(3)));
+        keys.RegisterGenericKey(KEY_GROUP, "+Gold\n3 days", () => AddTime<BoosterDailyCoins>(TimeSpan.FromDays(3)));
+        keys.RegisterGenericKey(KEY_GROUP, "Gold\n-day", () => Tester(() => Get<BoosterDailyCoins>()?.DEBUG_ShiftCheckTime(TimeSpan.FromDays(-1))));
+        keys.RegisterGenericKey(KEY_GROUP, "Gold\n-day+1min", () => Tester(() => Get<BoosterDailyCoins>()?.DEBUG_ShiftCheckTime(TimeSpan.FromMinutes(-1439))));
+        keys.RegisterGenericKey(KEY_GROUP, "Wheel\n-day", () => AddTime<BoosterDailyWheelBonus>(TimeSpan.FromDays(-1)));
+        keys.RegisterGenericKey(KEY_GROUP, "+Wheel\n20 sec", () => AddTime<BoosterDailyWheelBonus>(TimeSpan.FromSeconds(20)));
+    }
+
+    private void AddTime<T>(TimeSpan time) where T : BoosterBase => Tester(() => Get<T>()?.AddActiveTime(time));
+
+    // A tester's change of the boosters is saved at once, as a bought run would be.
+    private static void Tester(Action change)
+    {
+        change();
+        ProfileHelper.SaveProfile();
+        MachineContext.Current.TesterKeys?.CloseDebugScreen();
     }
 
     public void StartBoosters()

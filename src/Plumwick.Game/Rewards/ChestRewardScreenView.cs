@@ -32,8 +32,6 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
     public const float ITEM_INTERVAL = 0.5f;
     /// <summary>Seconds of the coins' count-up.</summary>
     public const float COINS_COUNT_SECONDS = 1.5f;
-    /// <summary>Seconds from the claim until the balances have caught up and the popup closes.</summary>
-    public const float OUTRO_SECONDS = 1.2f;
 
     /// <summary>Suppresses the VIP tier message of the next close only (a reward whose owner checks the tiers itself).</summary>
     public static bool SkipVIPCheck { get; set; }
@@ -51,7 +49,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
     private GameObject? m_Panel;
 
     private readonly List<CurrencyItem> m_CurrencyToAdd = new();
-    private readonly List<CurrencyAmountLabel> m_CurrencyGuis = new();
+    private readonly List<CurrencyGUI> m_CurrencyGuis = new();
     private readonly Dictionary<CurrencyType, RewardDelayHolder> m_CurrencyHolders = new();
     private ChestType m_ChestType;
     private long m_CoinsAmount;
@@ -62,7 +60,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
     public ChestType ChestType => m_ChestType;
     public long CoinsAmount => m_CoinsAmount;
     /// <summary>The item views of the bundle (coins are counted on the text instead), shown one by one.</summary>
-    public IReadOnlyList<CurrencyAmountLabel> CurrencyGuis => m_CurrencyGuis;
+    public IReadOnlyList<CurrencyGUI> CurrencyGuis => m_CurrencyGuis;
     /// <summary>The items still to be revealed; empty once the claim button shows.</summary>
     public int ItemsToReveal => m_CurrencyToAdd.Count;
     /// <summary>Whether the held-back balances are still waiting for the claim.</summary>
@@ -250,19 +248,20 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         if (ClaimButton != null) ClaimButton.Interactable = false;
         CoinsRewardTextHelper?.StopTweeen();
         CoinsRewardTextHelper?.SetNumber(m_CoinsAmount);
-        var flyOut = EffectHelper.Instance;
-        if (m_CoinsAmount > 0 && flyOut != null && !flyOut.IsDestroyed)
-        {
-            var from = CoinsRewardTextHelper?.RectTransform.Position ?? default;
-            flyOut.ShowSoftCurrencyAnimated(m_CoinsAmount, from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
-        }
-        Tween.DelayedCall(OUTRO_SECONDS, () =>
-        {
-            if (IsDestroyed) return;
-            ReleaseAllCurrencies();
-            OnWinSequenceComplete();
-            CleanUpCurrencies();
-        }).SetTarget(this);
+        var from = CoinsRewardTextHelper?.RectTransform.Position ?? default;
+        m_CurrencyHolders.Remove(CurrencyType.Coin, out var coinHolder);
+        _ = FinishClaim(RewardFlight.ToTopBar(CurrencyType.Coin, m_CoinsAmount, coinHolder, from));
+    }
+
+    // The coins' flight released their holder as they arrived; the rest of the bundle shows when they have landed.
+    private async Task FinishClaim(Task landed)
+    {
+        try { await landed; }
+        catch (Exception e) { EngineLog.Exception(e, "ChestRewardScreenView: the coin flight"); }
+        if (IsDestroyed) return;
+        ReleaseAllCurrencies();
+        OnWinSequenceComplete();
+        CleanUpCurrencies();
     }
 
     /// <summary>The end of the claim: closing is allowed and the popup closes.</summary>

@@ -22,8 +22,8 @@ public class DataMigrationUpdatePopup01 : ScreenView<DataMigrationUpdatePopup01,
     public const string TITLE = "GAME UPDATED";
     public const string MESSAGE = "Thank you for playing! Your progress moved to the new version, with a gift:";
 
-    public CurrencyAmountLabel? CoinsLabel;
-    public CurrencyAmountLabel? GemsLabel;
+    public CurrencyGUI? CoinsLabel;
+    public CurrencyGUI? GemsLabel;
     public Button? ContinueButton;
     private GameObject? m_Panel;
 
@@ -51,8 +51,8 @@ public class DataMigrationUpdatePopup01 : ScreenView<DataMigrationUpdatePopup01,
     public override void Setup(UserDataMigrationScript01.ScreenData data1)
     {
         Data = data1 ?? new UserDataMigrationScript01.ScreenData();
-        if (CoinsLabel != null) CoinsLabel.Amount = Data.CoinCount;
-        if (GemsLabel != null) GemsLabel.Amount = Data.GemCount;
+        CoinsLabel?.Set(CurrencyType.Coin, Data.CoinCount);
+        GemsLabel?.Set(CurrencyType.Diamond, Data.GemCount);
     }
 
     protected override void OnShow() => TitledPopupFrame.PopIn(m_Panel);

@@ -39,10 +39,11 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
 {
     /// <summary>Seconds of the count-up of the main reward.</summary>
     public float TimeCountUpTotal = 2f;
-    /// <summary>Seconds from the collect press until the display has caught up and the popup closes.</summary>
-    public const float FLY_SECONDS = 1.2f;
-
     public TextHelper? m_MainRewardValue;
+    /// <summary>The main reward as a currency amount: its count-up runs on <see cref="m_MainRewardValue"/>.</summary>
+    public CurrencyGUI? m_MainReward;
+    /// <summary>The amount that floats up from the reward when it is collected.</summary>
+    public FlyOutCurrencyGUI? m_FlyOutReward;
     public Button? CollectButton;
     protected GameObject? m_Panel;
 
@@ -53,17 +54,22 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
     public long TotalReward => m_BaseReward;
 
     /// <summary>Whether the count-up is still running.</summary>
-    public bool IsCounting => m_MainRewardValue?.IsCounting ?? false;
+    public bool IsCounting => m_MainReward?.IsCounting ?? false;
 
     public override bool HideScreenUnder => false;
 
-    protected static TextHelper CountLabel(GameObject panel, float y)
+    /// <summary>The reward's amount ("$" and the count) at <paramref name="y"/> in the panel, and its fly-out.</summary>
+    protected void CountLabel(GameObject panel, float y)
     {
         var text = UiStyle.Label(panel, "Reward", "$0", 40f, y, 360f, 56f, UiFontSizes.Heading, UiPalette.GoldLight);
         var helper = text.GameObject.AddComponent<TextHelper>();
         helper.Text = text;
         helper.SetPrefix("$");
-        return helper;
+        m_MainRewardValue = helper;
+        m_MainReward = text.GameObject.AddComponent<CurrencyGUI>();
+        m_MainReward.m_Text = helper;
+        m_FlyOutReward = FlyOutCurrencyGUI.Create(panel, "RewardFlyOut");
+        m_FlyOutReward.Offset = new System.Numerics.Vector2(0f, 30f);
     }
 
     protected override void OnInitialize() => CollectButton?.OnClick.AddListener(OnCollectClick);
@@ -88,10 +94,10 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
     /// <summary>Counts the main reward up from 0.</summary>
     public void AnimateReward()
     {
-        if (m_MainRewardValue == null) return;
-        m_MainRewardValue.SetNumber(0);
+        if (m_MainReward == null) return;
+        m_MainReward.Set(CurrencyType.Coin, 0);
         OnMainRewardCountUp();
-        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal, 0f, null, OnMainRewardCountUpStop);
+        m_MainReward.SetAnimated(CurrencyType.Coin, m_BaseReward, TimeCountUpTotal, OnMainRewardCountUpStop);
     }
 
     /// <summary>Called as the main reward starts counting up.</summary>
@@ -110,35 +116,37 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
     public void DoubleUp(Action? onDoubled)
     {
         m_BaseReward = DoubledAmount(m_BaseReward);
-        if (m_MainRewardValue == null)
+        if (m_MainReward == null)
         {
             onDoubled?.Invoke();
             return;
         }
-        m_MainRewardValue.SetNumberWithAnimation(m_BaseReward, TimeCountUpTotal * 0.5f, 0f, null, onDoubled);
+        m_MainReward.SetAnimated(CurrencyType.Coin, m_BaseReward, TimeCountUpTotal * 0.5f, onDoubled);
     }
 
-    /// <summary>Finishes the count, flies the coins to the top bar and closes once they have landed.</summary>
+    /// <summary>
+    /// Finishes the count and flies the coins to the top bar; the bar counts up as they arrive (the flight releases
+    /// the holder) and the popup closes once they have all landed.
+    /// </summary>
     public void OnCollectClick()
     {
         if (m_Collecting) return;
         m_Collecting = true;
         if (CollectButton != null) CollectButton.Interactable = false;
-        m_MainRewardValue?.StopTweeen();
-        m_MainRewardValue?.SetNumber(m_BaseReward);
+        m_MainReward?.Set(CurrencyType.Coin, m_BaseReward);
         OnMainRewardCountUpStop();
-        var flyOut = EffectHelper.Instance;
-        if (m_BaseReward > 0 && flyOut != null && !flyOut.IsDestroyed)
-        {
-            var from = m_MainRewardValue?.RectTransform.Position ?? default;
-            flyOut.ShowSoftCurrencyAnimated(m_BaseReward, from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
-        }
-        Tween.DelayedCall(FLY_SECONDS, () =>
-        {
-            if (IsDestroyed) return;
-            ReleaseHolder();
-            CloseClick();
-        }).SetTarget(this);
+        var from = m_MainRewardValue?.RectTransform.Position ?? default;
+        if (m_BaseReward > 0) m_FlyOutReward?.Animate(from, CurrencyType.Coin, m_BaseReward, false);
+        var holder = m_DelayHolder;
+        m_DelayHolder = null;
+        _ = CloseWhenLanded(RewardFlight.ToTopBar(CurrencyType.Coin, m_BaseReward, holder, from));
+    }
+
+    private async Task CloseWhenLanded(Task landed)
+    {
+        try { await landed; }
+        catch (Exception e) { EngineLog.Exception(e, GetType().Name + ": the coin flight"); }
+        if (!IsDestroyed && IsShown) CloseClick();
     }
 
     protected override void OnClose()
@@ -162,6 +170,22 @@ public abstract class BonusRewardView<TView> : ScreenView<TView> where TView : B
 }
 
 /// <summary>
+/// The reward screens' coin flight: an amount already credited under a delay holder flies to its top-bar counter,
+/// which counts up once as the items arrive. Without a fly-out layer the holder is released at once.
+/// </summary>
+public static class RewardFlight
+{
+    public static Task ToTopBar(CurrencyType type, long amount, object? holder, System.Numerics.Vector2 from)
+    {
+        var flyOut = EffectHelper.Instance;
+        if (amount > 0 && flyOut != null && !flyOut.IsDestroyed)
+            return flyOut.FlyHeldCurrency(type, amount, holder, from, EffectHelper.GetEndAnimPosition(type));
+        if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        return Task.CompletedTask;
+    }
+}
+
+/// <summary>
 /// What a finished free-spin series won. The wins were paid spin by spin as they were claimed, so this popup only
 /// shows the total and flies it; it credits nothing.
 /// </summary>
@@ -178,7 +202,7 @@ public class FreeSpinsRewardPopupView : BonusRewardView<FreeSpinsRewardPopupView
         var (root, view, panel, _, close) = TitledPopupFrame.Build<FreeSpinsRewardPopupView>("FreeSpinsRewardPopup", TITLE, 440f, 250f);
         view.CloseButton = close;
         view.m_Panel = panel;
-        view.m_MainRewardValue = CountLabel(panel, 80f);
+        view.CountLabel(panel, 80f);
         view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 168f, 160f, 52f, null);
         return root;
     }
@@ -210,7 +234,7 @@ public class VipTierUpPopupView : BonusRewardView<VipTierUpPopupView>
         view.CloseButton = close;
         view.m_Panel = panel;
         view.TierText = UiStyle.Label(panel, "Tier", string.Empty, 40f, 72f, 360f, 36f, UiFontSizes.Body, UiPalette.TextLight);
-        view.m_MainRewardValue = CountLabel(panel, 116f);
+        view.CountLabel(panel, 116f);
         view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 198f, 160f, 52f, null);
         return root;
     }
@@ -263,7 +287,7 @@ public class DailyCoinsRewardPopupView : BonusRewardView<DailyCoinsRewardPopupVi
         var fountain = UiStyle.Node(panel, "ParticleFountain", 200f, 150f, 40f, 40f);
         fountain.SetActive(false);
         view.ParticleFountain = fountain;
-        view.m_MainRewardValue = CountLabel(panel, 124f);
+        view.CountLabel(panel, 124f);
         view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 216f, 160f, 52f, null);
         return root;
     }

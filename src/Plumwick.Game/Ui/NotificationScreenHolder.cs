@@ -209,25 +209,23 @@ public sealed class CurrencyOverlay : Behaviour
     public const float COUNT_SECONDS = 1f;
     public const float STAY_SECONDS = 3f;
 
-    private CurrencyAmountLabel m_Label = null!;
+    private CurrencyGUI m_Label = null!;
     private long m_Recorded;
-    private long m_From;
     private long m_To;
-    private float m_CountElapsed;
     private float m_SinceRise;
 
     public CurrencyType Currency { get; private set; }
     /// <summary>The balance the overlay last recorded.</summary>
     public long RecordedBalance => m_Recorded;
     /// <summary>The amount the overlay shows now.</summary>
-    public long ShownAmount { get; private set; }
+    public long ShownAmount => m_Label.Shown;
     public bool IsShowing => GameObject.ActiveSelf;
 
     internal void Build(CurrencyType type, long balance)
     {
         Currency = type;
         m_Recorded = balance;
-        ShownAmount = balance;
+        m_To = balance;
         var panel = GameObject.AddComponent<Image>();
         panel.Color = UiPalette.PanelTop;
         panel.Color2 = UiPalette.PanelBottom;
@@ -253,24 +251,24 @@ public sealed class CurrencyOverlay : Behaviour
             m_Recorded = balance;
             return;
         }
-        m_From = IsShowing ? ShownAmount : m_Recorded;
+        long from = IsShowing ? ShownAmount : m_Recorded;
         m_To = balance;
         m_Recorded = balance;
-        m_CountElapsed = 0;
         m_SinceRise = 0;
-        ShownAmount = m_From;
-        m_Label.Amount = m_From;
         if (!IsShowing)
         {
             GameObject.SetActive(true);
             RectTransform.SetAsLastSibling();
         }
+        m_Label.Set(Currency, from);
+        m_Label.SetAnimated(Currency, balance, COUNT_SECONDS);
     }
 
     internal void HideNow(long balance)
     {
         m_Recorded = balance;
-        ShownAmount = balance;
+        m_To = balance;
+        m_Label.Set(Currency, balance);
         if (!IsDestroyed && GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
@@ -278,16 +276,9 @@ public sealed class CurrencyOverlay : Behaviour
     {
         float dt = GameHost.Current?.Clock.UnscaledDeltaTime ?? 0f;
         m_SinceRise += dt;
-        if (ShownAmount != m_To)
-        {
-            m_CountElapsed += dt;
-            float t = Math.Clamp(m_CountElapsed / COUNT_SECONDS, 0f, 1f);
-            ShownAmount = t >= 1f ? m_To : m_From + (long)((m_To - m_From) * (double)t);
-            m_Label.Amount = ShownAmount;
-        }
         if (m_SinceRise >= STAY_SECONDS)
         {
-            ShownAmount = m_To;
+            m_Label.Set(Currency, m_To);
             GameObject.SetActive(false);
         }
     }

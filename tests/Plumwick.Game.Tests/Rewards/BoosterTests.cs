@@ -131,6 +131,43 @@ public class BoosterTests
         Assert.False(gold.IsActive);
     }
 
+    [Theory]
+    [InlineData(-24 * 60, true)]
+    [InlineData(-(24 * 60 - 1), false)]
+    public void The_tester_shift_moves_a_daily_gold_run_back_so_the_next_day_falls_due(int minutes, bool dueAtOnce)
+    {
+        using var run = new RewardsFixture(new DateTime(2030, 6, 1, 10, 0, 0));
+        ProfileHelper.AddCurrencyByType(CurrencyType.DailyCoinDays, 3);
+        var gold = run.Boosters.Get<BoosterDailyCoins>()!;
+        Messages.Publish(ChannelId.BOOSTER_DAILY_COINS_CLAIMED, gold.TotalDays, gold.ActiveDays);
+        Assert.False(gold.IsReady());
+        var expiry = gold.ValidDateTime;
+
+        gold.DEBUG_ShiftCheckTime(TimeSpan.FromMinutes(minutes));
+
+        Assert.Equal(expiry.AddMinutes(minutes), gold.ValidDateTime);
+        Assert.Equal(dueAtOnce, gold.IsReady());
+        Assert.Equal(dueAtOnce ? 2 : 1, gold.ActiveDays);
+        run.Advance(TimeSpan.FromMinutes(1));
+        Assert.True(gold.IsReady());
+    }
+
+    [Fact]
+    public void Time_taken_off_a_booster_that_is_not_running_starts_nothing()
+    {
+        // A day taken off the stopped wheel booster started a run that had already ended, popups and all.
+        using var run = new RewardsFixture();
+        var changed = 0;
+        Messages.Subscribe<Booster>(ChannelId.BOOSTER_CHANGED, _ => changed++);
+        var wheel = run.Boosters.Get<BoosterDailyWheelBonus>()!;
+
+        wheel.AddActiveTime(TimeSpan.FromDays(-1));
+        run.Boosters.Get<BoosterDailyCoins>()!.DEBUG_ShiftCheckTime(TimeSpan.FromDays(-1));
+
+        Assert.False(wheel.WasRunning);
+        Assert.Equal(0, changed);
+    }
+
     [Fact]
     public void A_missed_daily_gold_day_is_skipped_not_paid_later()
     {

@@ -59,6 +59,42 @@ public sealed class RewardPopupWalkTests
     }
 
     [Fact]
+    public void A_claimed_reward_flies_to_the_coin_counter_which_counts_up_once_as_the_coins_land()
+    {
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        var vip = Vip(game);
+        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
+        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) is { IsCounting: false }, 900), game.Renderer.DumpTexts());
+        var popup = TierUpOnTop(game)!;
+        long reward = popup.TotalReward;
+        var counter = game.TopBar.CurrencyGUIs[CurrencyType.Coin];
+        Assert.Equal(start, counter.Shown);
+
+        game.Click(popup.CollectButton!.GameObject, settle: 1);
+        Assert.True(game.Shows("+" + Coins(reward)), "the won amount did not float up:\n" + game.Renderer.DumpTexts());
+        int flying = EffectHelper.Instance!.FlyingCount;
+        Assert.True(flying > 0, "no coins flew");
+        var targets = new List<long> { counter.Target };
+        var shown = new List<long>();
+        bool landedBeforeCount = true;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (counter.Target != targets[^1]) targets.Add(counter.Target);
+            if (counter.Shown != start && EffectHelper.Instance!.FlyingCount == flying) landedBeforeCount = false;
+            shown.Add(counter.Shown);
+            return TierUpOnTop(game) == null && EffectHelper.Instance!.FlyingCount == 0 && !counter.IsCounting;
+        }, 900));
+
+        Assert.True(landedBeforeCount, "the counter moved before a coin landed");
+        Assert.Equal(new[] { start, start + reward }, targets);
+        Assert.Equal(shown.OrderBy(v => v), shown);
+        Assert.True(shown.Distinct().Count() > 2, "the counter jumped instead of counting");
+        Assert.Equal(Coins(start + reward), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Equal(start + reward, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+    }
+
+    [Fact]
     public void Closed_with_the_tier_up_popup_open_the_next_run_shows_the_balance_a_claim_would_have()
     {
         using var game = new LobbyHarness();

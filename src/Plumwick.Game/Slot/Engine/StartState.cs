@@ -109,6 +109,7 @@ public class StartState : SlotState
             {
                 m_Engine.StopAutoSpin();
                 m_Engine.SetInteractableAllButtonsExceptSpin(true);
+                ProfileHelper.TellNotEnoughCurrency(Plumwick.Game.Core.CurrencyType.Coin);
                 Messages.Publish(ChannelId.USER_NO_CREDIT);
                 return false;
             }

@@ -120,15 +120,14 @@ public static partial class UiStyle
         return button;
     }
 
-    /// <summary>A currency icon with its amount, thousands grouped; coins show the gold coin, the others a gem in their colour.</summary>
-    public static CurrencyAmountLabel CurrencyLabel(GameObject parent, CurrencyType type, long amount, float fontSize = UiFontSizes.Body)
+    /// <summary>A currency icon with its amount, thousands grouped; coins show the gold coin in gold, the others a gem in their colour.</summary>
+    public static CurrencyGUI CurrencyLabel(GameObject parent, CurrencyType type, long amount, float fontSize = UiFontSizes.Body)
     {
-        var go = new GameObject($"Amount_{type}", parent);
-        Centre(go.RectTransform, new Vector2(220f, fontSize * 1.8f));
-        var label = go.AddComponent<CurrencyAmountLabel>();
-        label.Build(type, fontSize);
-        label.Amount = amount;
-        return label;
+        var gui = CurrencyGUI.Build<CurrencyGUI>(parent, $"Amount_{type}", 0f, 0f, 220f, fontSize,
+            type == CurrencyType.Coin ? UiPalette.GoldLight : UiPalette.TextLight);
+        Centre(gui.RectTransform, new Vector2(220f, fontSize * 1.8f));
+        gui.Set(type, amount);
+        return gui;
     }
 
     /// <summary>A row of tabs; the selected one wears the gold look, the others plum.</summary>

@@ -11,53 +11,6 @@ namespace Plumwick.Game.Ui.Style;
 /// <summary>The parts of a popup frame: the panel, its title's front text, its close button and the area for content.</summary>
 public sealed record PopupFrame(GameObject Panel, Text Title, StyledButton CloseButton, GameObject Content);
 
-/// <summary>A currency icon and its amount grouped by thousands, with a drop shadow; coins in gold, the rest in light text.</summary>
-public sealed class CurrencyAmountLabel : Behaviour
-{
-    private Text m_Text = null!;
-    private Text m_Shadow = null!;
-    private long m_Amount = long.MinValue;
-
-    public CurrencyType Currency { get; private set; }
-    /// <summary>The front text of the amount.</summary>
-    public Text AmountText => m_Text;
-    /// <summary>The icon; a fly-out to this currency aims at it.</summary>
-    public GameObject Icon { get; private set; } = null!;
-
-    public long Amount
-    {
-        get => m_Amount;
-        set
-        {
-            if (m_Amount == value) return;
-            m_Amount = value;
-            string text = value.ToString("N0", CultureInfo.InvariantCulture);
-            m_Text.Value = text;
-            m_Shadow.Value = text;
-        }
-    }
-
-    internal void Build(CurrencyType type, float fontSize)
-    {
-        Currency = type;
-        float size = fontSize * 1.5f;
-        var (top, bottom) = UiStyle.CurrencyColors(type);
-        Icon = type == CurrencyType.Coin
-            ? UiStyle.CoinIcon(GameObject, "Icon", 0f, 0f, size)
-            : UiStyle.GemIcon(GameObject, "Icon", 0f, 0f, size, top, bottom);
-        var ir = Icon.RectTransform;
-        ir.AnchorMin = ir.AnchorMax = new Vector2(0f, 0.5f);
-        ir.AnchoredPosition = new Vector2(8f + size * 0.5f, 0f);
-
-        var value = UiStyle.Cover(GameObject, "Value");
-        value.RectTransform.OffsetMin = new Vector2(size + 16f, 0f);
-        m_Shadow = UiStyle.CoverLabel(value, "Shadow", "", fontSize, UiPalette.Shadow.WithAlpha(0.8f), alignment: TextAnchor.MiddleLeft);
-        m_Shadow.RectTransform.AnchoredPosition = new Vector2(0f, -2f);
-        m_Text = UiStyle.CoverLabel(value, "Face", "", fontSize, type == CurrencyType.Coin ? UiPalette.GoldLight : UiPalette.TextLight,
-            alignment: TextAnchor.MiddleLeft);
-    }
-}
-
 /// <summary>A row of tab buttons of which one is selected.</summary>
 public sealed class TabStrip : Behaviour
 {
