@@ -1,3 +1,4 @@
+using Plumwick.Game.Gui;
 using Plumwick.Engine.Diagnostics;
 using System.Globalization;
 using Assets.External_Assets.Utils.EditorAtributes;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Gui;
 using System.Numerics;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
