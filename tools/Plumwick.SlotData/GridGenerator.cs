@@ -134,8 +134,11 @@ public sealed class GridGenerator
         return from[^1].Id;
     }
 
-    /// <summary>A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels and no line win.</summary>
-    public List<int> FeatureStartGrid(int symbol, int count)
+    /// <summary>
+    /// A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels and no line win;
+    /// with <paramref name="linesMayPay"/> the lines the symbol completes stay (the start spin pays them itself).
+    /// </summary>
+    public List<int> FeatureStartGrid(int symbol, int count, bool linesMayPay = false)
     {
         for (int attempt = 0; attempt < MaxAttempts; attempt++)
         {
@@ -144,6 +147,7 @@ public sealed class GridGenerator
             foreach (int reel in reels) grid[m_Random.Range(0, m_Rows) + m_Rows * reel] = symbol;
             if (grid.Count(id => id == symbol) != count) continue;
             // The feature symbol may be wild: a start pays at most its own scatter, never a line it completes.
+            if (linesMayPay) return grid;
             Price(grid, out var wins);
             if (wins.All(w => w._lineNumber == WinLineVo.LINE_NUMBER_SCATTER)) return grid;
         }

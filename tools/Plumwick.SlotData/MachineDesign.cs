@@ -30,6 +30,10 @@ public sealed class MachineDesign
     public List<SymbolDesign> Symbols { get; set; } = new();
     /// <summary>The books free-spin settings of a books machine (its trigger is the feature-start symbol and count).</summary>
     public Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData? BooksFeature { get; set; }
+    /// <summary>The drawn bonus spins of a DeepSea or JewelleryNew machine: their starts' grids are made for each bonus count.</summary>
+    public Plumwick.Game.Slot.Classic.BonusSpins.BonusSpinsFeatureGameData? BonusSpinsFeature { get; set; }
+    /// <summary>Lucky's bonus-symbol spins: their starts' grids are made for each bonus count.</summary>
+    public Plumwick.Game.Slot.Classic.BonusSpins.LuckyFeatureGameData? LuckyFeature { get; set; }
 
     public List<SymbolPayTable> BuildPayTable()
     {
