@@ -317,13 +317,20 @@ public abstract class BonusSpinsFeatureGame : FeatureGame
         ShowFeatureEffect();
         FreeSpinScript?.SetSpins(ride.Plan.Count);
         FreeSpinScript?.Show();
-        OnResumed(ride);
+        // The reels are built and filled after the modules: what the feature shows on them waits for that.
+        m_Engine.Coroutines?.StartRoutine(ShowResumed(ride));
         m_ResumeToFinalWindow = ride.Plan.Count == 0;
         if (m_ResumeToFinalWindow) m_Engine.Coroutines?.StartRoutine(ResumeFinalWindow());
         EngineLog.Info($"{FeatureName}: '{SlotId}' resumes its feature with {ride.Plan.Count} bonus spins left{(m_Prepaid ? ", its win already paid" : string.Empty)}.");
     }
 
-    /// <summary>A saved feature was taken up again at open.</summary>
+    private IEnumerator ShowResumed(BonusSpinsRideVo ride)
+    {
+        yield return null;
+        if (ReferenceEquals(m_Ride, ride)) OnResumed(ride);
+    }
+
+    /// <summary>A saved feature was taken up again at open: the reels are up.</summary>
     protected virtual void OnResumed(BonusSpinsRideVo ride) { }
 
     /// <summary>With no spins left (closed in the end window) the window shows again at once.</summary>

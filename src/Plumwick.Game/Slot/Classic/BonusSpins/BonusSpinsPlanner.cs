@@ -138,7 +138,8 @@ public static class BonusSpinsPlanner
     /// <summary>
     /// Plans Lucky's bonus spins for <paramref name="target"/> into <paramref name="plan"/>: each spin places fresh
     /// sticky bonus symbols (the last all that remain) on a losing grid, and its total is the start spin's win plus the
-    /// prize for the count placed so far. Ends early once a target that fills the grid is reached. The prize.
+    /// prize for the count placed so far. A spin never places all that is left before the last, so every feature plays
+    /// all its spins. The prize.
     /// </summary>
     public static long PlanLuckySpins(WinPrototypes.SlotData data, LuckyFeatureGameData record, DesiredWilds target, int spins, long bet, long startWin,
         string slotId, List<BonusSpinPlanVo> plan)
@@ -186,12 +187,10 @@ public static class BonusSpinsPlanner
                 copy[free[k]] = bonus;
                 actual[free[k]] = bonus;
             }
-            bool allPlaced = remaining <= 0 && startWildCount == cells;
-            if (r < 2 || allPlaced) copy = new List<int>(actual);
+            if (r < 2) copy = new List<int>(actual);
             var held = new List<int>();
             for (int i = 0; i < cells; i++) if (actual[i] == bonus) held.Add(i);
             plan.Add(new BonusSpinPlanVo { SymbolTypes = copy, TotalAfter = Add(startWin, prize), HeldCells = held });
-            if (allPlaced) break;
         }
         return prize;
     }
