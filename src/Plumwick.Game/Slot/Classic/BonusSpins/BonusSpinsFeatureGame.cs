@@ -321,7 +321,7 @@ public abstract class BonusSpinsFeatureGame : FeatureGame
         m_Engine.Coroutines?.StartRoutine(ShowResumed(ride));
         m_ResumeToFinalWindow = ride.Plan.Count == 0;
         if (m_ResumeToFinalWindow) m_Engine.Coroutines?.StartRoutine(ResumeFinalWindow());
-        EngineLog.Info($"{FeatureName}: '{SlotId}' resumes its feature with {ride.Plan.Count} bonus spins left{(m_Prepaid ? ", its win already paid" : string.Empty)}.");
+        EngineLog.Info($"{FeatureName}: '{SlotId}' resumes its feature with {ride.Plan.Count} bonus spins left and {ride.ShownWin} won so far{(m_Prepaid ? ", its win already paid" : string.Empty)}.");
     }
 
     private IEnumerator ShowResumed(BonusSpinsRideVo ride)
