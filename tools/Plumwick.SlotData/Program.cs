@@ -158,7 +158,7 @@ public static class SlotDataBuilder
                         throw new InvalidDataException($"{design.DataId}: a brain draws {m} but the design names no feature-start symbol.");
                     // A bonus-spin start needs grids of every bonus count its starts name.
                     int count = startCounts.Count > 0 ? startCounts[i % startCounts.Count] : design.FeatureStartCount;
-                    prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, count, linesMayPay: startCounts.Count > 0)));
+                    prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, count, design.FeatureStartMaxLinePay)));
                     prototype.SetParameter(PrototypeConsts.IsFeatureGame, 1);
                 }
                 else
