@@ -201,7 +201,7 @@ public sealed class BonusSpinsFeatureTests : IDisposable
         UntilResting(game, engine);
         // No stored grid has this multiplier: the search fails, and the losing spin that follows starts nothing.
         Assert.Null(feature.GetStartPrototype(-7));
-        var losing = engine.GetSlotData().LosePrototypes[0];
+        var losing = engine.GetSlotData().LosePrototypes![0];
         Assert.Equal(0, feature.DecideFeatureWin(losing, 0));
         Assert.Null(feature.Ride);
         Assert.Empty(UserProfile.Instance!.SlotsManager.BonusSpinsRides);
@@ -220,9 +220,9 @@ public sealed class BonusSpinsFeatureTests : IDisposable
         // The simulation's decider plays every start of the shipped data.
         var decide = FeatureGames.Headless(data.FeatureGameData);
         Assert.NotNull(decide);
-        foreach (var start in data.WinPrototypes.Where(p => p.BetWinMultiplier < 0))
-            Assert.True(decide!(definitionData(slotId), data, 1000, start).Spins > 0);
+        foreach (var start in data.WinPrototypes!.Where(p => p.BetWinMultiplier < 0))
+            Assert.True(decide!(DataId(slotId), data, 1000, start).Spins > 0);
     }
 
-    private static string definitionData(string slotId) => SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId;
+    private static string DataId(string slotId) => SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId;
 }

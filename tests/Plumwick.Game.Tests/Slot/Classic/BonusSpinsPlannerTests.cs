@@ -90,7 +90,7 @@ public sealed class BonusSpinsPlannerTests : IDisposable
         var data = Machine(Drawn((0, 0.5f), (50, 0.5f)));
         var plan = new List<BonusSpinPlanVo>();
         const long bet = 100, start = 350;
-        long added = BonusSpinsPlanner.PlanDrawnSpins(data, (BonusSpinsFeatureGameData)data.FeatureGameData, 6, bet, start, doubled,
+        long added = BonusSpinsPlanner.PlanDrawnSpins(data, (BonusSpinsFeatureGameData)data.FeatureGameData!, 6, bet, start, doubled,
             data.SlotStettings.GetLinesDefinition(), "Test", plan);
         Assert.Equal(6, plan.Count);
         long before = start;

@@ -95,7 +95,12 @@ public static class BonusSpinsPlanner
     }
 
     /// <summary>What one bonus spin's grid pays at <paramref name="bet"/>: its lines, each at twice its pay when doubled.</summary>
-    public static long PriceSpin(WinPrototypes.SlotData data, WinPrototypeVo grid, List<LineDefinitionVo> lines, long bet, bool doubled, List<WinLineVo> wins)
+    public static long PriceSpin(WinPrototypes.SlotData data, WinPrototypeVo grid, List<LineDefinitionVo> lines, long bet, bool doubled, List<WinLineVo> wins) =>
+        PriceSpin(data, grid, lines, bet, doubled, wins, out _);
+
+    /// <inheritdoc cref="PriceSpin(WinPrototypes.SlotData, WinPrototypeVo, List{LineDefinitionVo}, long, bool, List{WinLineVo})"/>
+    public static long PriceSpin(WinPrototypes.SlotData data, WinPrototypeVo grid, List<LineDefinitionVo> lines, long bet, bool doubled, List<WinLineVo> wins,
+        out float multiplier)
     {
         var settings = data.SlotStettings;
         WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, lines, data.SymbolPayTables ?? new List<SymbolPayTable>(), wins);
@@ -105,7 +110,7 @@ public static class BonusSpinsPlanner
                 line._jokerMultiplier = 2;
                 line._betWinMultiplier *= 2;
             }
-        return WinPayRule.Price(bet, wins, out _);
+        return WinPayRule.Price(bet, wins, out multiplier);
     }
 
     /// <summary>

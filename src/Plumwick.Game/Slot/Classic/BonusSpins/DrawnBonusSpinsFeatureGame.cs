@@ -59,8 +59,7 @@ public abstract class DrawnBonusSpins : BonusSpinsFeatureGame
         canSkip = false;
         m_Engine.IsCountingWin = true;
         var grid = m_Engine.LastPrototype ?? new WinPrototypeVo(spin.IsWin, spin.BetWinMultiplier, spin.SymbolTypes);
-        long pay = BonusSpinsPlanner.PriceSpin(m_SlotData, grid, m_Engine.Lines, m_Engine.Bet, DoublesLines, winLines);
-        WinPayRule.Price(m_Engine.Bet, winLines, out float multiplier);
+        long pay = BonusSpinsPlanner.PriceSpin(m_SlotData, grid, m_Engine.Lines, m_Engine.Bet, DoublesLines, winLines, out float multiplier);
         m_Engine.TotalWinMultiplier += multiplier;
         m_Engine.CurrentWin = BonusSpinsPlanner.Add(before, pay);
         m_Engine.TotalWin = m_Engine.CurrentWin;
