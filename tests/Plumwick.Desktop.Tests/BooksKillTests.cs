@@ -5,48 +5,89 @@ using Plumwick.Game.Profile.Storage;
 namespace Plumwick.Desktop.Tests;
 
 /// <summary>
-/// The real program on a books machine, killed during its free spins and restarted on the same data folder: the
-/// ride resumes where it was and its win is paid exactly once.
+/// The real program on a feature machine (the books free spins, the bonus spins of DeepSea, JewelleryNew and Lucky),
+/// killed during its feature and restarted on the same data folder: the feature resumes where it was and its win is
+/// paid exactly once.
 /// </summary>
 public sealed class BooksKillTests
 {
     private static UserProfile ReadProfile(string data) =>
         ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
 
-    [FrameLoopFact]
-    public void Killed_mid_ride_the_restarted_machine_resumes_it_and_pays_it_once()
+    /// <summary>The feature saved for the machine: its charged spin, what it owes and how the resumed machine says it goes on.</summary>
+    private static (long SpinNumber, long OwedWin, string Resumes)? SavedFeature(UserProfile profile, string slot)
     {
-        using var folder = new TempFolder();
-        string data = folder.Path;
-        var random = new Random(2812);
-        bool killedMidRide = false;
-        for (int attempt = 0; attempt < 4 && !killedMidRide; attempt++)
-        {
-            using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", "Books", "--autospin", "3", "--force-feature",
-                "--frames", "1000000", "--data-dir", data);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!game.Output.Contains("ride planned", StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
-                Thread.Sleep(5);
-            Assert.True(game.Output.Contains("ride planned", StringComparison.Ordinal), game.Output);
-            Thread.Sleep(random.Next(200, 900));
-            Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
-            game.Kill();
-            killedMidRide = ReadProfile(data).SlotsManager.BooksFeatureGames.Count > 0;
-        }
-        Assert.True(killedMidRide, "no kill landed inside the ride");
-        var ride = Assert.Single(ReadProfile(data).SlotsManager.BooksFeatureGames);
+        if (slot == "Books")
+            return profile.SlotsManager.BooksFeatureGames.Count == 1 && profile.SlotsManager.BooksFeatureGames[0] is var ride
+                ? (ride.SpinNumber, ride.OwedWin, "resumes its ride") : null;
+        return profile.SlotsManager.BonusSpinsRides.Count == 1 && profile.SlotsManager.BonusSpinsRides[0] is var bonus
+            ? (bonus.SpinNumber, bonus.OwedWin, $"resumes its feature with {bonus.Plan.Count} bonus spins left and {bonus.ShownWin} won so far") : null;
+    }
 
-        // The restart pays the ride's decided win from the crash record; the machine then shows the rest of the ride
-        // and its claim pays nothing more.
-        using (var resumed = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", "Books", "--autospin", "1", "--data-dir", data))
+    /// <summary>The kill landed among the free spins: at least one was played and at least one is left.</summary>
+    private static bool AmongFreeSpins(UserProfile profile, string slot)
+    {
+        if (slot == "Books") return profile.SlotsManager.BooksFeatureGames.Count == 1;
+        return profile.SlotsManager.BonusSpinsRides is [{ Started: true } bonus] && bonus.Plan.Count > 0 && bonus.Plan.Count < bonus.AwardedSpins;
+    }
+
+    [FrameLoopTheory]
+    [InlineData("Books", "ride planned", 2812)]
+    [InlineData("DeepSeaNew", "feature planned", 2813)]
+    [InlineData("JewelleryNew", "feature planned", 2814)]
+    [InlineData("LuckyNew", "feature planned", 2815)]
+    public void Killed_mid_feature_the_restarted_machine_resumes_it_and_pays_it_once(string slot, string planned, int seed)
+    {
+        // Each try plays on fresh data, so it plans a feature of its own; the first kill among the free spins stays.
+        var folders = new List<TempFolder>();
+        string data = string.Empty;
+        var random = new Random(seed);
+        bool killedMidRide = false;
+        try
+        {
+            for (int attempt = 0; attempt < 8 && !killedMidRide; attempt++)
+            {
+                var folder = new TempFolder();
+                folders.Add(folder);
+                data = folder.Path;
+                using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", slot, "--autospin", "3", "--force-feature",
+                    "--frames", "1000000", "--data-dir", data);
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!game.Output.Contains(planned, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+                    Thread.Sleep(5);
+                Assert.True(game.Output.Contains(planned, StringComparison.Ordinal), game.Output);
+                // The bonus spins open with a start window the pilot closes a few game seconds in.
+                Thread.Sleep(slot == "Books" ? random.Next(200, 900) : random.Next(600, 2400));
+                Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+                game.Kill();
+                killedMidRide = AmongFreeSpins(ReadProfile(data), slot);
+            }
+            Assert.True(killedMidRide, "no kill landed among the free spins");
+            Resume(data, slot);
+        }
+        finally
+        {
+            foreach (var folder in folders) folder.Dispose();
+        }
+    }
+
+    private static void Resume(string data, string slot)
+    {
+        var ride = SavedFeature(ReadProfile(data), slot)!.Value;
+
+        // The restart pays the feature's decided win from the crash record; the machine then shows the rest of the
+        // feature, from the spins and the total it had reached, and its claim pays nothing more.
+        using (var resumed = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", slot, "--autospin", "1", "--data-dir", data))
         {
             Assert.Equal(DesktopApp.ExitOk, resumed.WaitForExit(TimeSpan.FromSeconds(120)));
-            Assert.Contains("resumes its ride", resumed.Output);
+            Assert.Contains(ride.Resumes, resumed.Output);
         }
 
         UserProfile profile = ReadProfile(data);
         var stats = profile.StatisticManager.m_Data;
+        Assert.Null(SavedFeature(profile, slot));
         Assert.Empty(profile.SlotsManager.BooksFeatureGames);
+        Assert.Empty(profile.SlotsManager.BonusSpinsRides);
         Assert.Equal(stats.LastSpinNumber, stats.LastSettledSpin);
         var spins = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME))
             .GroupBy(e => e.Spin).Select(g => g.Last())

@@ -12,6 +12,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that runs only once the host has a frame loop, like <see cref="FrameLoopFactAttribute"/>.</summary>
+public sealed class FrameLoopTheoryAttribute : TheoryAttribute
+{
+    public FrameLoopTheoryAttribute()
+    {
+        if (!FrameLoopFactAttribute.HasFrameLoop) Skip = "needs the frame loop";
+    }
+}
+
 /// <summary>
 /// Runs only once the host has a frame loop. While the loop is still a placeholder that throws
 /// NotImplementedException these are skipped; they switch on by themselves when it lands.
@@ -19,6 +28,8 @@ public sealed class DisplayFactAttribute : FactAttribute
 public sealed class FrameLoopFactAttribute : FactAttribute
 {
     private static readonly Lazy<bool> s_HasFrameLoop = new(Probe);
+
+    internal static bool HasFrameLoop => s_HasFrameLoop.Value;
 
     public FrameLoopFactAttribute()
     {

@@ -134,8 +134,12 @@ public sealed class GridGenerator
         return from[^1].Id;
     }
 
-    /// <summary>A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels and no line win.</summary>
-    public List<int> FeatureStartGrid(int symbol, int count)
+    /// <summary>
+    /// A losing grid with exactly <paramref name="count"/> of the feature symbol on distinct reels and no line win;
+    /// with <paramref name="maxLinePay"/> above 0 the lines the symbol completes may stay, paying at most that many bets
+    /// in all (the start spin pays them itself).
+    /// </summary>
+    public List<int> FeatureStartGrid(int symbol, int count, float maxLinePay = 0)
     {
         for (int attempt = 0; attempt < MaxAttempts; attempt++)
         {
@@ -144,8 +148,8 @@ public sealed class GridGenerator
             foreach (int reel in reels) grid[m_Random.Range(0, m_Rows) + m_Rows * reel] = symbol;
             if (grid.Count(id => id == symbol) != count) continue;
             // The feature symbol may be wild: a start pays at most its own scatter, never a line it completes.
-            Price(grid, out var wins);
-            if (wins.All(w => w._lineNumber == WinLineVo.LINE_NUMBER_SCATTER)) return grid;
+            float price = Price(grid, out var wins);
+            if (maxLinePay > 0 ? price <= maxLinePay : wins.All(w => w._lineNumber == WinLineVo.LINE_NUMBER_SCATTER)) return grid;
         }
         throw new InvalidOperationException($"{m_Design.DataId}: no feature-start grid found.");
     }

@@ -27,9 +27,18 @@ public sealed class MachineDesign
     /// <summary>The symbol whose count on a grid starts the feature game; -1 for none.</summary>
     public int FeatureStartSymbol { get; set; } = -1;
     public int FeatureStartCount { get; set; } = 3;
+    /// <summary>
+    /// What the lines a feature start's symbols complete may pay in all, in bets (the start spin pays them); 0 keeps
+    /// every start grid free of line wins.
+    /// </summary>
+    public float FeatureStartMaxLinePay { get; set; }
     public List<SymbolDesign> Symbols { get; set; } = new();
     /// <summary>The books free-spin settings of a books machine (its trigger is the feature-start symbol and count).</summary>
     public Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData? BooksFeature { get; set; }
+    /// <summary>The drawn bonus spins of a DeepSea or JewelleryNew machine: their starts' grids are made for each bonus count.</summary>
+    public Plumwick.Game.Slot.Classic.BonusSpins.BonusSpinsFeatureGameData? BonusSpinsFeature { get; set; }
+    /// <summary>Lucky's bonus-symbol spins: their starts' grids are made for each bonus count.</summary>
+    public Plumwick.Game.Slot.Classic.BonusSpins.LuckyFeatureGameData? LuckyFeature { get; set; }
 
     public List<SymbolPayTable> BuildPayTable()
     {

@@ -126,6 +126,11 @@ public static class SlotDataBuilder
         var lines = design.Lines();
         var generator = new GridGenerator(design, payTable, lines);
         var multipliers = DrawableMultipliers(brains);
+        // The bonus spins show stored grids of the multipliers they draw, also those no brain draws.
+        foreach (var row in design.BonusSpinsFeature?.MultiplierChances ?? new List<Plumwick.Game.Slot.Classic.BonusSpins.MultiplierChance>())
+            if (row.Multiplier > 0 && !multipliers.Any(m => MultiplierMath.AreEqual(m, row.Multiplier))) multipliers.Add(row.Multiplier);
+        multipliers = multipliers.OrderBy(m => m < 0 ? float.MaxValue : m).ToList();
+        var startCounts = BonusSpinsData.StartCounts(design);
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         List<int> Unique(Func<List<int>> make)
@@ -151,7 +156,9 @@ public static class SlotDataBuilder
                 {
                     if (design.FeatureStartSymbol < 0)
                         throw new InvalidDataException($"{design.DataId}: a brain draws {m} but the design names no feature-start symbol.");
-                    prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, design.FeatureStartCount)));
+                    // A bonus-spin start needs grids of every bonus count its starts name.
+                    int count = startCounts.Count > 0 ? startCounts[i % startCounts.Count] : design.FeatureStartCount;
+                    prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, count, design.FeatureStartMaxLinePay)));
                     prototype.SetParameter(PrototypeConsts.IsFeatureGame, 1);
                 }
                 else
@@ -174,6 +181,7 @@ public static class SlotDataBuilder
             BooksData.AddParameters(design, payTable, lines, books, win.Concat(winToLoad).Concat(lose).Concat(loseToLoad));
             featureGame = books;
         }
+        if (BonusSpinsData.Record(design) is { } bonus) featureGame = bonus;
 
         var settings = new SlotSettings
         {
@@ -231,5 +239,36 @@ public static class BooksData
                 if (value > 0) prototype.SetParameter(symbol, value);
             }
         }
+    }
+}
+
+/// <summary>The bonus-spin machines' records (DeepSea, JewelleryNew, Lucky) and the bonus counts their start grids need.</summary>
+public static class BonusSpinsData
+{
+    public static List<int> StartCounts(MachineDesign design)
+    {
+        var defs = design.BonusSpinsFeature?.BonusSpins ?? design.LuckyFeature?.BonusSpins;
+        return defs == null ? new List<int>() : defs.Select(d => d.BonusCount).Distinct().OrderBy(c => c).ToList();
+    }
+
+    public static FeatureGameData? Record(MachineDesign design)
+    {
+        if (design.LuckyFeature is { } lucky && design.FeatureGameType == EFeatureGameType.Lucky)
+        {
+            lucky.Type = EFeatureGameType.Lucky;
+            lucky.BonusSymbolType = design.FeatureStartSymbol;
+            return lucky;
+        }
+        if (design.BonusSpinsFeature is not { } drawn) return null;
+        Plumwick.Game.Slot.Classic.BonusSpins.BonusSpinsFeatureGameData record = design.FeatureGameType switch
+        {
+            EFeatureGameType.DeepSea => new Plumwick.Game.Slot.Classic.BonusSpins.DeepSeaFeatureGameData(),
+            EFeatureGameType.Jewellery => new Plumwick.Game.Slot.Classic.BonusSpins.JewelleryFeatureGameData(),
+            _ => throw new InvalidDataException($"{design.DataId}: bonus spins on a machine of feature kind {design.FeatureGameType}."),
+        };
+        record.BonusSymbolType = design.FeatureStartSymbol;
+        record.BonusSpins = drawn.BonusSpins;
+        record.MultiplierChances = drawn.MultiplierChances;
+        return record;
     }
 }

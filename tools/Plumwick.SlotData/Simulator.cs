@@ -64,7 +64,8 @@ public static class Simulator
         int hits = 0, features = 0, missing = 0, freeSpins = 0;
         // Feature rides are decided as the machine decides them with the trigger spin; a kind without a built
         // feature game is counted as a start that pays nothing beyond its own grid.
-        bool books = data.FeatureGameData is Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData;
+        var decide = Plumwick.Game.Slot.Classic.FeatureGames.Headless(data.FeatureGameData);
+        bool counted = decide != null;
         Assets.External_Assets.Utils.Randomizer.UseSeed(seed + 2, freshProfileTestGroup: null);
         var popups = new int[s_Popups.Length];
         // The popup of a spin comes from the economy's thresholds of its total multiplier, truncated, as in play.
@@ -80,12 +81,12 @@ public static class Simulator
             float m = brain.GetMultiplierBeforeSpin(bet, dataId, dataId, player.Coins, player.Level, ride);
             var prototype = store.GetPrototype(m, dataId, false);
             if (prototype == null) { missing++; continue; }
-            if (prototype.BetWinMultiplier < 0 && !books) { features++; continue; }
+            if (prototype.BetWinMultiplier < 0 && !counted) { features++; continue; }
             evaluator.CalculateWin(prototype, lines, data.SymbolPayTables!, wins);
             long pay = WinPayRule.Price(bet, wins, out float multiplier);
-            if (books)
+            if (decide != null)
             {
-                var (rideWin, rideSpins) = Plumwick.Game.Slot.Classic.Books.BooksFeatureGame.DecideRideHeadless(dataId, data, bet, prototype);
+                var (rideWin, rideSpins) = decide(dataId, data, bet, prototype);
                 if (rideSpins > 0)
                 {
                     features++;
@@ -104,7 +105,7 @@ public static class Simulator
         }
         clock.Stop();
         Console.WriteLine($"{dataId}: {spins:N0} spins at {bet:N0}");
-        string featureNote = books
+        string featureNote = counted
             ? $"feature games {(double)featurePaid / staked:P2} of it ({freeSpins:N0} free spins, {(features > 0 ? (double)featurePaid / features / bet : 0):N1} bets a ride)"
             : "feature games not counted";
         Console.WriteLine($"  return to player {(double)paid / staked:P2} ({featureNote}), hit rate {(double)hits / spins:P2}, feature starts {features:N0}, spins without a grid {missing:N0}");

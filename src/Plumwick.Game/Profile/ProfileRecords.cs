@@ -43,6 +43,7 @@ public class SlotsData
     public List<RiridurazCollectingVo> RiridurazCollectings = new();
     public List<MegaSlotFeatureGameVo> MegaSlotFeatureGames = new();
     public List<BooksFeatureGameVo> BooksFeatureGames = new();
+    public List<BonusSpinsRideVo> BonusSpinsRides = new();
     public List<TournamentHistoryDataVO> SocialHistory = new();
 }
 

@@ -62,3 +62,42 @@ public class BooksPlannedSpinVo
     public List<int> SymbolTypes = new();
     public List<Parameter>? Parameters;
 }
+
+/// <summary>
+/// A bonus-spin machine's feature in progress (DeepSea, JewelleryNew, Lucky): the charged spin that started it, what
+/// it owes in all, the bonus spins still to show with the running total each leaves, and the total shown so far.
+/// Absent between features.
+/// </summary>
+[Serializable]
+public class BonusSpinsRideVo : SlotIdentifyVo
+{
+    /// <summary>The charged spin whose decided win holds the whole feature.</summary>
+    public long SpinNumber;
+    public long Bet;
+    /// <summary>The start spin's win plus everything the bonus spins add, decided with the start spin's charge.</summary>
+    public long OwedWin;
+    /// <summary>What the start spin paid itself; the bonus spins' totals start from it.</summary>
+    public long StartWin;
+    /// <summary>The running total the machine showed after the last finished bonus spin.</summary>
+    public long ShownWin;
+    /// <summary>How many bonus spins the start awarded.</summary>
+    public int AwardedSpins;
+    /// <summary>The start window was claimed: the bonus spins run.</summary>
+    public bool Started;
+    /// <summary>Cells holding a sticky bonus symbol after the last finished bonus spin (Lucky).</summary>
+    public List<int> HeldCells = new();
+    /// <summary>The planned bonus spins still to show, first next.</summary>
+    public List<BonusSpinPlanVo> Plan = new();
+}
+
+/// <summary>One planned bonus spin: the grid it shows and the feature's running total once it has played.</summary>
+[Serializable]
+public class BonusSpinPlanVo
+{
+    public bool IsWin;
+    public float BetWinMultiplier;
+    public List<int> SymbolTypes = new();
+    public long TotalAfter;
+    /// <summary>Cells holding a sticky bonus symbol once the spin has played (Lucky); empty elsewhere.</summary>
+    public List<int> HeldCells = new();
+}

@@ -2,6 +2,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 
@@ -17,6 +18,9 @@ public static class FeatureGames
     public static Func<GameObject, FeatureGame>? For(FeatureGameData? record) => record switch
     {
         BooksFeatureGameData => parent => new GameObject("BooksFeatureGame", parent).AddComponent<BooksFeatureGame>(),
+        DeepSeaFeatureGameData => parent => new GameObject("DeepSeaFeatureGame", parent).AddComponent<DeepSeaFeatureGame>(),
+        JewelleryFeatureGameData => parent => new GameObject("JewelleryNewFeatureGame", parent).AddComponent<JewelleryNewFeatureGame>(),
+        LuckyFeatureGameData => parent => new GameObject("LuckyFeatureGame", parent).AddComponent<LuckyFeatureGame>(),
         _ => null,
     };
 
@@ -24,5 +28,21 @@ public static class FeatureGames
     public static void RegisterDataRecords()
     {
         SlotDataFormat.RegisterFeatureGameData<BooksFeatureGameData>(EFeatureGameType.Books);
+        SlotDataFormat.RegisterFeatureGameData<DeepSeaFeatureGameData>(EFeatureGameType.DeepSea);
+        SlotDataFormat.RegisterFeatureGameData<JewelleryFeatureGameData>(EFeatureGameType.Jewellery);
+        SlotDataFormat.RegisterFeatureGameData<LuckyFeatureGameData>(EFeatureGameType.Lucky);
     }
+
+    /// <summary>
+    /// Decides one feature started by <c>start</c> without a machine, as the start spin's charge does: what it pays
+    /// beyond the start grid at the bet and how many free spins it plays. Null for a kind with no feature built.
+    /// </summary>
+    public static Func<string, WinPrototypes.SlotData, long, WinPrototypeVo, (long Win, int Spins)>? Headless(FeatureGameData? record) => record switch
+    {
+        BooksFeatureGameData => BooksFeatureGame.DecideRideHeadless,
+        DeepSeaFeatureGameData => (id, data, bet, start) => DrawnBonusSpins.DecideHeadless(id, data, bet, start, doubled: true),
+        JewelleryFeatureGameData => (id, data, bet, start) => DrawnBonusSpins.DecideHeadless(id, data, bet, start, doubled: false),
+        LuckyFeatureGameData => LuckyFeatureGame.DecideHeadless,
+        _ => null,
+    };
 }

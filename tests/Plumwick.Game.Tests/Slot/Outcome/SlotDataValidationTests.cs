@@ -156,9 +156,15 @@ public class SlotDataValidationTests
         foreach (var start in featureStarts)
         {
             Assert.Contains(featureSymbols, s => start.SymbolTypes.Count(id => id == s) >= 3);
-            // A start pays at most its trigger's scatter, never a line the wild trigger completes.
-            evaluator.CalculateWin(start, lines, payTable, wins);
-            Assert.All(wins, w => Assert.Equal(WinLineVo.LINE_NUMBER_SCATTER, w._lineNumber));
+            // A start pays at most its trigger's scatter, never a line the wild trigger completes; a bonus-spin start
+            // may keep a few bets of lines, which its start spin pays before the bonus spins add theirs.
+            if (data.FeatureGameData is Plumwick.Game.Slot.Classic.BonusSpins.BonusSpinsFeatureGameData or Plumwick.Game.Slot.Classic.BonusSpins.LuckyFeatureGameData)
+                Assert.True(Price(start) <= 3f, $"{dataId}: a start grid pays {Price(start)} bets");
+            else
+            {
+                evaluator.CalculateWin(start, lines, payTable, wins);
+                Assert.All(wins, w => Assert.Equal(WinLineVo.LINE_NUMBER_SCATTER, w._lineNumber));
+            }
         }
         // Outside a feature start, the feature symbol never shows often enough to look like one.
         foreach (var p in data.WinPrototypes!.Where(p => p.BetWinMultiplier >= 0).Concat(data.LosePrototypes!))
