@@ -149,13 +149,16 @@ public class WinLinesAnimator
     public static Vector2 QuickOffset(int k, int n, Vector2 multiplier) =>
         new(((k % n) - n * 0.5f) * multiplier.X, ((k / n) - n * 0.5f) * multiplier.Y);
 
-    protected virtual IEnumerator AnimateWinLine(int lineNumber)
+    /// <summary>
+    /// Shows one line and counts its pay; returns the wait of its animation (null for the next frame). A wait rather
+    /// than a routine of its own, so a shown line costs no enumerator.
+    /// </summary>
+    protected virtual WaitForSeconds? AnimateWinLine(int lineNumber)
     {
         HighlightWinLine(lineNumber, Vector2.Zero);
         CountRewardShow(WinLines[lineNumber], lineNumber);
         float seconds = GetAnimateWinLineDuration(lineNumber);
-        if (seconds > 0f) yield return LineWait(seconds);
-        else yield return null;
+        return seconds > 0f ? LineWait(seconds) : null;
     }
 
     /// <summary>The wait of a line's animation; a machine's lines take only a few different lengths.</summary>
