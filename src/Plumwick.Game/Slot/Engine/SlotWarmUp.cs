@@ -25,6 +25,52 @@ internal static class SlotWarmUp
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
     }
 
+    // The namespaces whose code the first spin and its win run: the machine, its outcome and pay, the profile's
+    // money and records, the counters and the tweens of the presentation.
+    private static readonly string[] s_SpinNamespaces =
+    {
+        "Plumwick.Game.Slot.Engine", "Plumwick.Game.Slot.Outcome", "Plumwick.Game.Profile", "Plumwick.Game.Profile.Storage",
+        "Plumwick.Game.Core", "Plumwick.Game.Core.Intervals", "Plumwick.Engine.Tweening", "Plumwick.Game.Slot.Window",
+        "Plumwick.Framework.Core",
+    };
+
+    /// <summary>
+    /// Compiles the methods of the spin's namespaces on the calling thread (a worker of the start-up warm-up), so the
+    /// first spin and the first claim run compiled code instead of stopping a frame for the JIT. Generic code is left
+    /// to its first use; a method that cannot be prepared is skipped. Nothing is run.
+    /// </summary>
+    internal static int CompileSpinPaths()
+    {
+        int compiled = 0;
+        var assemblies = new[] { typeof(SlotWarmUp).Assembly, typeof(Plumwick.Engine.Tweening.Tween).Assembly, typeof(Plumwick.Framework.Core.Messages).Assembly }.Distinct();
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters || type.IsInterface || Array.IndexOf(s_SpinNamespaces, type.Namespace) < 0) continue;
+                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+                    | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+                foreach (System.Reflection.MethodBase method in type.GetMethods(all).Concat<System.Reflection.MethodBase>(type.GetConstructors(all & ~System.Reflection.BindingFlags.Static)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                    try
+                    {
+                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        compiled++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException
+                        or MissingMethodException or InvalidProgramException or System.Security.VerificationException)
+                    {
+                    }
+                }
+            }
+        }
+        return compiled;
+    }
+
     private static void BuildAndDrop(Func<GameObject> build)
     {
         try { build().Destroy(); }
