@@ -51,7 +51,7 @@ public class WinLinesAnimator
     /// <summary>A presentation runs (from <see cref="AnimateWin"/> until it completes, is skipped or stopped).</summary>
     public bool IsRunning => m_Running;
 
-    /// <summary>Starts the presentation; the returned routine ends when it has completed, been skipped or stopped.</summary>
+    /// <summary>Starts the presentation at once; the returned enumerator steps on until it has completed, been skipped or stopped.</summary>
     public IEnumerator AnimateWin(long currentWin, List<WinLineVo> winLines, Type? popupType, Action? onAnimationStart, Action? onComplete)
     {
         WinLines = winLines ?? new List<WinLineVo>();
@@ -70,7 +70,20 @@ public class WinLinesAnimator
             ShowWinCombinationsComplete();
             OnComplete();
         }
-        while (m_Running) yield return null;
+        return m_Wait ??= new PresentationWait(this);
+    }
+
+    private PresentationWait? m_Wait;
+
+    /// <summary>
+    /// What <see cref="AnimateWin"/> hands its caller to wait on: it steps on while a presentation runs. One per
+    /// animator, as only one presentation runs at a time, so starting one makes no enumerator for the caller.
+    /// </summary>
+    private sealed class PresentationWait(WinLinesAnimator owner) : IEnumerator
+    {
+        public object? Current => null;
+        public bool MoveNext() => owner.m_Running;
+        public void Reset() { }
     }
 
     protected virtual IEnumerator Animate(Type? popupType)
