@@ -39,15 +39,6 @@ public static class StartupWarmUp
         {
             // The contract is built on first use instead; that path reports what is wrong with it.
         }
-        try
-        {
-            // Last, and still on this worker: the first spin's code, long before a machine opens.
-            Slot.Engine.SlotWarmUp.CompileSpinPaths();
-        }
-        catch (Exception)
-        {
-            // What is not compiled here is compiled when first run.
-        }
     }
 
     /// <summary>The contract of <paramref name="root"/> and of every type it reaches through members and elements.</summary>

@@ -34,8 +34,30 @@ internal static class SlotWarmUp
         "Plumwick.Framework.Core",
     };
 
+    private static int s_CompileStarted;
+
     /// <summary>
-    /// Compiles the methods of the spin's namespaces on the calling thread (a worker of the start-up warm-up), so the
+    /// Starts <see cref="CompileSpinPaths"/> once per process on a background thread below normal priority: begun as
+    /// the lobby shows, it neither lengthens the start nor competes with the frames for a core.
+    /// </summary>
+    public static void BeginCompileSpinPaths()
+    {
+        if (Interlocked.Exchange(ref s_CompileStarted, 1) != 0) return;
+        var thread = new Thread(() =>
+        {
+            try { CompileSpinPaths(); }
+            catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling the spin's code"); }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Spin code warm-up",
+        };
+        thread.Start();
+    }
+
+    /// <summary>
+    /// Compiles the methods of the spin's namespaces on the calling thread, so the
     /// first spin and the first claim run compiled code instead of stopping a frame for the JIT. Generic code is left
     /// to its first use; a method that cannot be prepared is skipped. Nothing is run.
     /// </summary>
