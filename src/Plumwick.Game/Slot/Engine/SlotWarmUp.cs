@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
@@ -9,7 +11,7 @@ namespace Plumwick.Game.Slot.Engine;
 /// Runs the win popups' first-use paths once per run while the first machine opens: each popup's building and the
 /// popup background's painter. Their first run loads and compiles what the first big win would otherwise pay for
 /// with one long frame in the middle of play; the machine's opening frame is long anyway. Nothing built is shown,
-/// kept or saved.
+/// kept or saved. Separately, the spin's code is compiled ahead on a background thread once the lobby shows.
 /// </summary>
 internal static class SlotWarmUp
 {
@@ -57,9 +59,9 @@ internal static class SlotWarmUp
     }
 
     /// <summary>
-    /// Compiles the methods of the spin's namespaces on the calling thread, so the
-    /// first spin and the first claim run compiled code instead of stopping a frame for the JIT. Generic code is left
-    /// to its first use; a method that cannot be prepared is skipped. Nothing is run.
+    /// Compiles the methods of the spin's namespaces on the calling thread, so the first spin and the first claim run
+    /// compiled code instead of stopping a frame for the JIT. Generic code is left to its first use; a method that
+    /// cannot be prepared is skipped. Nothing is run.
     /// </summary>
     internal static int CompileSpinPaths()
     {
@@ -69,23 +71,22 @@ internal static class SlotWarmUp
         {
             Type[] types;
             try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters || type.IsInterface || Array.IndexOf(s_SpinNamespaces, type.Namespace) < 0) continue;
-                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
-                    | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                foreach (System.Reflection.MethodBase method in type.GetMethods(all).Concat<System.Reflection.MethodBase>(type.GetConstructors(all & ~System.Reflection.BindingFlags.Static)))
+                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+                foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all & ~BindingFlags.Static)))
                 {
                     if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
                     try
                     {
-                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
                         compiled++;
                     }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException
-                        or MissingMethodException or InvalidProgramException or System.Security.VerificationException)
+                    catch (Exception)
                     {
+                        // Left to be compiled when first run, like everything outside these namespaces.
                     }
                 }
             }
