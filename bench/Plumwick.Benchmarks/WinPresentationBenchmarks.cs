@@ -35,7 +35,9 @@ public class WinPresentationBenchmarks
     {
         m_Folder = Path.Combine(Path.GetTempPath(), "plumwick-bench-win-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_Folder);
+        // Sounds play as in the game, but the silent device's log of every play (a tests' record) stays off.
         m_Platform = new HeadlessPlatform();
+        m_Platform.SilentAudio.RecordsPlays = false;
         m_Host = new GameHost(m_Platform, new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_Folder, AssetsDirectory = FindAssets() });
         GameBootstrap.Install(m_Host);
         RunUntil(() => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }, "the lobby never showed");

@@ -68,9 +68,9 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public float LineHeight(float fontSize, int fontId = 0) => fontSize > 0 ? fontSize : 0f;
 
     /// <summary>Draws one line with its top-left at <paramref name="position"/> (window pixels).</summary>
-    public void Draw(string text, Vector2 position, float pixelSize, Color color, int fontId)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color, int fontId)
     {
-        if (string.IsNullOrEmpty(text) || !(pixelSize > 0)) return;
+        if (text.IsEmpty || !(pixelSize > 0)) return;
         Face face = FaceFor(fontId);
         float scale = pixelSize / face.Font.BaseSize;
         float spacing = face.SpacingBase * scale;

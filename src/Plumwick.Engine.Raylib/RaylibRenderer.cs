@@ -104,7 +104,7 @@ internal sealed class RaylibRenderer
                 DrawTriangle(m_Box.CanvasToWindow(c.P0), m_Box.CanvasToWindow(c.P1), m_Box.CanvasToWindow(c.P2), ToColor(c.Color));
                 break;
             case DrawKind.Text:
-                if (c.Text != null) m_Fonts.Draw(c.Text, new Vector2(r.X, r.Y), c.FontSize * scale, ToColor(c.Color), c.FontId);
+                if (!c.Chars.IsEmpty) m_Fonts.Draw(c.Chars.Span, new Vector2(r.X, r.Y), c.FontSize * scale, ToColor(c.Color), c.FontId);
                 break;
             case DrawKind.Texture:
                 DrawTexture(in c, r);

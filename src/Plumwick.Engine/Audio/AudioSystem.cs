@@ -61,12 +61,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         public required double Seconds;
     }
 
-    private sealed class EffectVoice
-    {
-        public required Clip Clip;
-        public required int Voice;
-        public required float Volume;
-    }
+    // A value, so that starting an effect allocates nothing once the list has grown to its usual size.
+    private readonly record struct EffectVoice(Clip Clip, int Voice, float Volume);
 
     private sealed class MusicVoice
     {
@@ -123,14 +119,14 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         foreach (var e in m_Effects) if (e.Clip == clip) playing++;
         if (playing >= clip.MaxVoices)
         {
-            int oldest = m_Effects.FindIndex(e => e.Clip == clip);
+            int oldest = FirstEffectOf(clip.Id);
             Backend.Stop(m_Effects[oldest].Voice);
             m_Effects.RemoveAt(oldest);
         }
         float own = Volume01(volume);
         int voice = Backend.Play(clip.Handle, own * EffectsGain, Pitch(pitch), loop);
         if (voice == 0) return 0;
-        m_Effects.Add(new EffectVoice { Clip = clip, Voice = voice, Volume = own });
+        m_Effects.Add(new EffectVoice(clip, voice, own));
         return voice;
     }
 
@@ -138,7 +134,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public bool StopEffect(string id)
     {
         PruneEffects();
-        int index = m_Effects.FindIndex(e => e.Clip.Id == id);
+        int index = FirstEffectOf(id);
         if (index < 0) return false;
         Backend.Stop(m_Effects[index].Voice);
         m_Effects.RemoveAt(index);
@@ -156,14 +152,18 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         if (string.IsNullOrEmpty(id)) return false;
         PruneEffects();
-        return m_Effects.Exists(e => e.Clip.Id == id) || m_Music.Exists(m => m.Clip.Id == id && Backend.IsPlaying(m.Voice));
+        if (FirstEffectOf(id) >= 0) return true;
+        foreach (var m in m_Music) if (m.Clip.Id == id && Backend.IsPlaying(m.Voice)) return true;
+        return false;
     }
 
     /// <summary>Number of effect voices of that id sounding now.</summary>
     public int PlayingCount(string id)
     {
         PruneEffects();
-        return m_Effects.Count(e => e.Clip.Id == id);
+        int count = 0;
+        foreach (var e in m_Effects) if (e.Clip.Id == id) count++;
+        return count;
     }
 
     /// <summary>
@@ -274,6 +274,13 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         foreach (var e in m_Effects) Backend.SetVolume(e.Voice, e.Volume * EffectsGain);
         foreach (var m in m_Music) Backend.SetVolume(m.Voice, m.Volume * m.Level * MusicGain);
+    }
+
+    // Loops rather than lambdas over the voices: a lambda capturing the id would cost a closure on every sound.
+    private int FirstEffectOf(string id)
+    {
+        for (int i = 0; i < m_Effects.Count; i++) if (m_Effects[i].Clip.Id == id) return i;
+        return -1;
     }
 
     private void PruneEffects()

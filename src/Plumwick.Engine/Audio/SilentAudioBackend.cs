@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Plumwick.Engine.Platform;
 
 namespace Plumwick.Engine.Audio;
@@ -35,19 +37,25 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public readonly record struct PlayRecord(int Voice, AudioClipHandle Clip, string ClipName, float Volume, float Pitch, bool Loop);
 
-    private sealed class VoiceState
+    private struct VoiceState
     {
-        public required PlayRecord Play;
-        public required double StartedAt;
-        public required double Seconds;
+        public PlayRecord Play;
+        public double StartedAt;
+        public double Seconds;
         public float Volume;
     }
 
     /// <summary>False unless the test asks otherwise: there is no device.</summary>
     public bool IsAvailable { get; }
 
-    /// <summary>Every Play call in order.</summary>
+    /// <summary>Every Play call in order (none while <see cref="RecordsPlays"/> is off).</summary>
     public IReadOnlyList<PlayRecord> Plays => m_Plays;
+
+    /// <summary>
+    /// Whether <see cref="Plays"/> keeps every play (on by default, for tests). A benchmark of steady frames turns
+    /// it off, so the log growing over a long run is not counted as the game's allocation.
+    /// </summary>
+    public bool RecordsPlays { get; set; } = true;
     public int StopCount { get; private set; }
     public int UpdateCount { get; private set; }
 
@@ -76,7 +84,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         int voice = m_NextVoice++;
         var info = m_Clips[clip.Id];
         var record = new PlayRecord(voice, clip, info.Name, volume, pitch, loop);
-        m_Plays.Add(record);
+        if (RecordsPlays) m_Plays.Add(record);
         m_Voices[voice] = new VoiceState
         {
             Play = record,
@@ -89,7 +97,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
-        if (m_Voices.TryGetValue(voice, out var v)) v.Volume = volume;
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(m_Voices, voice);
+        if (!Unsafe.IsNullRef(ref v)) v.Volume = volume;
     }
 
     public void Stop(int voice)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Plumwick.Engine.Rendering;
 
@@ -57,7 +58,21 @@ public struct DrawCommand
     public float FontSize;
     /// <summary>Font id from the text measurer (0 = regular, 1 = bold).</summary>
     public int FontId;
-    public string? Text;
+    /// <summary>
+    /// The text's characters: a string, or the reused buffer of a label whose text changes often (a counter), so
+    /// such a label draws without making a string. Backends draw these.
+    /// </summary>
+    public ReadOnlyMemory<char> Chars;
+    /// <summary>The text as a string; one held in a label's buffer is copied on every read (tests and tools).</summary>
+    public string? Text
+    {
+        readonly get
+        {
+            if (MemoryMarshal.TryGetString(Chars, out string? text, out int start, out int length) && start == 0 && length == text.Length) return text;
+            return Chars.IsEmpty ? null : Chars.ToString();
+        }
+        set => Chars = value.AsMemory();
+    }
     public int TextureId;
     public RectF SourceRect;
     public Vector2 P0, P1, P2;

@@ -17,13 +17,19 @@ public enum TextAnchor
 public enum VerticalOverflow { Overflow, Truncate }
 
 /// <summary>One laid-out run of a label: a line's stretch of one style.</summary>
-public readonly record struct TextRun(string Text, float X, float Y, float Width, float Height, float FontSize, int FontId, Color4 Color, bool HasColor);
+public readonly record struct TextRun(ReadOnlyMemory<char> Chars, float X, float Y, float Width, float Height, float FontSize, int FontId, Color4 Color, bool HasColor)
+{
+    /// <summary>The run's characters as a string (the label's own string when the run is all of it).</summary>
+    public string Text => Chars.ToString();
+}
 
 /// <summary>
 /// A text label. Lines are wrapped at spaces with the backend's text metrics (a word longer than the line is cut),
 /// aligned nine ways and optionally shrunk to fit. Rich text: &lt;color=#RRGGBB[AA]&gt;, &lt;size=N&gt;, &lt;b&gt; with
 /// their closing tags; anything else stays literal. The layout is kept until the text, a setting or the rectangle's
 /// size changes, so a steady label allocates nothing. One <see cref="DrawKind.Text"/> command is emitted per run.
+/// A label whose text changes often (a counter) takes it as characters (<see cref="SetChars"/>): they are copied
+/// into a buffer the label keeps and drawn from it, so a change costs no string.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
@@ -32,7 +38,10 @@ public sealed class Text : Graphic, ILayoutElement
 
     private static readonly ITextMeasurer s_FallbackMeasurer = new HeadlessTextMeasurer();
 
-    private string m_Text = "";
+    // The text is a string, or (m_Text null) the first m_CharCount characters of m_Chars.
+    private string? m_Text = "";
+    private char[] m_Chars = Array.Empty<char>();
+    private int m_CharCount;
     private float m_FontSize = 24f;
     private int m_FontId;
     private TextAnchor m_Alignment = TextAnchor.UpperLeft;
@@ -60,11 +69,38 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly List<Line> m_Lines = new();
     private float[] m_CharWidths = new float[64];
 
+    /// <summary>The text; reading it after <see cref="SetChars"/> makes its string once.</summary>
     public string Value
     {
-        get => m_Text;
-        set { value ??= ""; if (!ReferenceEquals(m_Text, value) && m_Text != value) { m_Text = value; Invalidate(); } }
+        get => m_Text ??= new string(m_Chars, 0, m_CharCount);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(m_Text, value) || Chars.SequenceEqual(value)) return;
+            m_Text = value;
+            Invalidate();
+        }
     }
+
+    /// <summary>The text's characters, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => m_Text != null ? m_Text.AsSpan() : m_Chars.AsSpan(0, m_CharCount);
+
+    /// <summary>
+    /// Sets the text from <paramref name="chars"/>, copied into the label's own buffer: a label that changes every
+    /// frame lays out and draws from it without allocating. The same characters again change nothing.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (m_Chars.Length < chars.Length) m_Chars = new char[Math.Max(chars.Length, Math.Max(16, m_Chars.Length * 2))];
+        chars.CopyTo(m_Chars);
+        m_CharCount = chars.Length;
+        m_Text = null;
+        Invalidate();
+    }
+
+    // All of the text, as the runs and draw commands hold it.
+    private ReadOnlyMemory<char> WholeText => m_Text != null ? m_Text.AsMemory() : m_Chars.AsMemory(0, m_CharCount);
 
     public float FontSize { get => m_FontSize; set { if (m_FontSize != value) { m_FontSize = MathF.Max(0f, value); Invalidate(); } } }
     /// <summary>Base font id (0 regular, <see cref="BoldFontId"/> bold).</summary>
@@ -130,7 +166,7 @@ public sealed class Text : Graphic, ILayoutElement
             var color = FinalColor(context, baseColor);
             if (color.A <= 0f) continue;
             ref var c = ref context.AddShape(DrawKind.Text, new RectF(rect.X + run.X, top - run.Y - run.Height, run.Width, run.Height), this);
-            c.Text = run.Text;
+            c.Chars = run.Chars;
             c.FontSize = run.FontSize * fontScale;
             c.FontId = run.FontId;
             c.Color = color;
@@ -213,10 +249,11 @@ public sealed class Text : Graphic, ILayoutElement
                 float w = MeasureRange(measurer, i, j, runSize, font);
                 if (!IsBlank(i, j))
                 {
-                    // A plain one-run label shows its own string, so it costs no copy at all.
-                    string text = i == 0 && j == m_Text.Length && plain.Length == m_Text.Length
-                        ? m_Text
-                        : plain.ToString(i, j - i);
+                    // A plain one-run label shows its own text, so it costs no copy at all.
+                    var whole = WholeText;
+                    ReadOnlyMemory<char> text = i == 0 && j == whole.Length && plain.Length == whole.Length
+                        ? whole
+                        : plain.ToString(i, j - i).AsMemory();
                     float lineHeight = measurer.LineHeight(runSize, font);
                     m_Runs.Add(new TextRun(text, x, offsetY + line.Top + (line.Height - lineHeight), w, lineHeight, runSize, font, st.Color, st.HasColor));
                 }
@@ -331,7 +368,7 @@ public sealed class Text : Graphic, ILayoutElement
         m_Styles.Clear();
         var baseStyle = new Style(default, false, 1f, m_FontId == BoldFontId);
         m_Styles.Add(baseStyle);
-        var text = m_Text.AsSpan();
+        var text = Chars;
         if (!m_RichText || text.IndexOf('<') < 0)
         {
             foreach (char ch in text)

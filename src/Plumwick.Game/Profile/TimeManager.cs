@@ -273,8 +273,20 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
 
     // ---- Named timers -----------------------------------------------------------------------------------------
 
-    private static TimerInfoVO? Find(List<TimerInfoVO> list, string id) =>
-        list.Find(t => string.Equals(t.Id, id, StringComparison.Ordinal));
+    // Loops, not lambdas: a lambda over the id would cost a closure on each of the many lookups of a spin.
+    private static TimerInfoVO? Find(List<TimerInfoVO> list, string id)
+    {
+        foreach (var timer in list)
+            if (string.Equals(timer.Id, id, StringComparison.Ordinal)) return timer;
+        return null;
+    }
+
+    private static TimeStampVO? Find(List<TimeStampVO> stamps, string id)
+    {
+        foreach (var stamp in stamps)
+            if (string.Equals(stamp.Id, id, StringComparison.Ordinal)) return stamp;
+        return null;
+    }
 
     /// <summary>Creates or renews the timer so that it expires <paramref name="expiredSecond"/> seconds from now.</summary>
     public bool CreateTimer(string id, float expiredSecond)
@@ -470,7 +482,7 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
     {
         if (string.IsNullOrEmpty(id)) return;
         var stamps = Data.TimeStamps;
-        var stamp = stamps.Find(s => string.Equals(s.Id, id, StringComparison.Ordinal));
+        var stamp = Find(stamps, id);
         if (stamp == null)
         {
             stamp = new TimeStampVO { Id = id };
@@ -480,12 +492,12 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
         MarkChanged();
     }
 
-    public bool IsTimeStampExist(string id) => Data.TimeStamps.Exists(s => string.Equals(s.Id, id, StringComparison.Ordinal));
+    public bool IsTimeStampExist(string id) => Find(Data.TimeStamps, id) != null;
 
     /// <summary>The stored Unix seconds when <paramref name="absolute"/>, else the seconds since; 0 for an unknown id.</summary>
     public long GetTimeStampTime(string id, bool absolute = false)
     {
-        var stamp = Data.TimeStamps.Find(s => string.Equals(s.Id, id, StringComparison.Ordinal));
+        var stamp = Find(Data.TimeStamps, id);
         if (stamp == null) return 0;
         return absolute ? stamp.Seconds : GetTimeStamp() - stamp.Seconds;
     }

@@ -279,6 +279,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
         DeleteScreens();
         IsSetupComplete = true;
         EngineLog.Info("Start-up: the game is initialised; the lobby is shown.");
+        Slot.Engine.SlotWarmUp.BeginCompileSpinPaths();
     }
 
     /// <summary>Frame one: the test group's settings, then the services.</summary>

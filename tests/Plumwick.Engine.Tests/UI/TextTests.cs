@@ -167,6 +167,34 @@ public class TextTests : IDisposable
     }
 
     [Fact]
+    public void Text_set_as_characters_is_copied_drawn_from_the_labels_buffer_and_read_back_as_a_string()
+    {
+        var t = MakeText("", 500, 20);
+        char[] source = "$1,234".ToCharArray();
+        t.SetChars(source);
+        source[1] = '9'; // the label keeps its own copy
+        m_F.RunFrames(1);
+        var drawn = m_F.Frame.FindText("$1,234").Single();
+        Assert.False(System.Runtime.InteropServices.MemoryMarshal.TryGetString(drawn.Chars, out _, out _, out _));
+        Assert.Equal("$1,234", t.Value);
+        AssertNear(33f, Assert.Single(t.Runs).Width);
+
+        // Longer characters, the same again, then a string: each shows what was set last.
+        t.SetChars("$12,345,678");
+        m_F.RunFrames(1);
+        Assert.Single(m_F.Frame.FindText("$12,345,678"));
+        t.SetChars("$12,345,678");
+        Assert.Equal("$12,345,678", t.Value);
+        t.Value = "done";
+        m_F.RunFrames(1);
+        Assert.Single(m_F.Frame.FindText("done"));
+        Assert.True(t.Chars.SequenceEqual("done"));
+        t.SetChars("<b>7</b>");
+        m_F.RunFrames(1);
+        Assert.Single(m_F.Frame.FindText("7"));
+    }
+
+    [Fact]
     public void Plain_single_line_label_draws_its_own_string()
     {
         string value = "Balance 1,000";

@@ -13,16 +13,25 @@ public partial class Economy
     protected const long BEYOND_LEVELS = 999_999;
 
     public virtual List<BetsConfigVo> GetBetsConfigList(string slotDefinitionId, bool forceRegen = false) =>
-        LookupBets(slotDefinitionId, forceRegen, BuildPlainBetsTable);
+        LookupBets(slotDefinitionId, forceRegen, m_BuildPlainBetsTable ??= BuildPlainBetsTable);
+
+    // The ladders are looked up many times a spin: the builders are made once, and the lookup is a loop, not a lambda.
+    private Func<List<BetsConfigDefinitionVo>>? m_BuildPlainBetsTable;
 
     protected List<BetsConfigVo> LookupBets(string slotDefinitionId, bool forceRegen, Func<List<BetsConfigDefinitionVo>> build)
     {
         if (_betsConfigDefinitions == null || forceRegen) _betsConfigDefinitions = build();
-        var definition = _betsConfigDefinitions.Find(d => string.Equals(d.SlotId, slotDefinitionId, StringComparison.Ordinal))
-            ?? _betsConfigDefinitions.Find(d => d.SlotId == "default");
+        var definition = FindLadder(_betsConfigDefinitions, slotDefinitionId) ?? FindLadder(_betsConfigDefinitions, "default");
         if (definition != null) _currentBetsConfigList = definition.BetsConfigList;
         _currentBetsConfigList ??= new List<BetsConfigVo> { new(1, 50, 50) };
         return _currentBetsConfigList;
+    }
+
+    private static BetsConfigDefinitionVo? FindLadder(List<BetsConfigDefinitionVo> ladders, string slotId)
+    {
+        foreach (var ladder in ladders)
+            if (string.Equals(ladder.SlotId, slotId, StringComparison.Ordinal)) return ladder;
+        return null;
     }
 
     /// <summary>Rows sharing one minimum bet, given as level, max bet pairs.</summary>
@@ -182,7 +191,9 @@ public partial class Economy
 public partial class EconomyB
 {
     public override List<BetsConfigVo> GetBetsConfigList(string slotDefinitionId, bool forceRegen = false) =>
-        LookupBets(slotDefinitionId, forceRegen, BuildBetsTableB);
+        LookupBets(slotDefinitionId, forceRegen, m_BuildBetsTableB ??= BuildBetsTableB);
+
+    private Func<List<BetsConfigDefinitionVo>>? m_BuildBetsTableB;
 
     private static List<BetsConfigVo> DefaultB() => Same(1000,
         1, 1000, 2, 2000, 3, 3000, 4, 5000, 6, 10_000, 11, 20_000, 13, 30_000, 15, 50_000, 20, 100_000,

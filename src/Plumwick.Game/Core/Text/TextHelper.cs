@@ -70,7 +70,8 @@ public class TextHelper : Behaviour
     public void SetNumber(long number)
     {
         _currentNumber = number;
-        SetText(_clearZero && number == 0 ? string.Empty : FormatNumberText(number));
+        if (_clearZero && number == 0) SetText(string.Empty);
+        else SetText(FormatNumberText(number));
     }
 
     public void SetText(float number, int maxPrecision)
@@ -81,6 +82,14 @@ public class TextHelper : Behaviour
     }
 
     public void SetText(string text)
+    {
+        if (!HasLabel()) FindLabels();
+        bool changed = Write(Text, text) | Write(TextRichUi, text) | Write(TextRichScene, text);
+        if (changed) OnSetText?.Invoke();
+    }
+
+    /// <summary>Writes <paramref name="text"/> into the labels' own buffers, making no string.</summary>
+    public void SetText(ReadOnlySpan<char> text)
     {
         if (!HasLabel()) FindLabels();
         bool changed = Write(Text, text) | Write(TextRichUi, text) | Write(TextRichScene, text);
@@ -231,25 +240,20 @@ public class TextHelper : Behaviour
         if (_UnScaledTime && m_LastTweener != null) m_LastTweener.TimeScale = StartTimeScale();
     }
 
-    // The last text formatted: a count writes its number every frame, and most frames show the same number.
-    private string? m_Formatted;
-    private long m_FormattedNumber;
-    private string m_FormattedPrefix = string.Empty, m_FormattedSuffix = string.Empty;
-    private CultureInfo? m_FormattedCulture;
+    // A count writes its number every frame: it is formatted into this buffer, which the labels copy.
+    private char[] m_NumberChars = new char[32];
 
-    private string FormatNumberText(long number)
+    private ReadOnlySpan<char> FormatNumberText(long number)
     {
         var culture = CultureInfo.CurrentCulture;
-        if (m_Formatted != null && number == m_FormattedNumber && ReferenceEquals(culture, m_FormattedCulture)
-            && ReferenceEquals(m_Prefix, m_FormattedPrefix) && ReferenceEquals(m_Suffix, m_FormattedSuffix))
-            return m_Formatted;
-        // Interpolated into one string: no boxed number and no format array.
-        m_Formatted = string.Create(culture, $"{m_Prefix}{number:#,##0}{m_Suffix}");
-        m_FormattedNumber = number;
-        m_FormattedPrefix = m_Prefix;
-        m_FormattedSuffix = m_Suffix;
-        m_FormattedCulture = culture;
-        return m_Formatted;
+        while (true)
+        {
+            var span = m_NumberChars.AsSpan();
+            if (m_Prefix.TryCopyTo(span) && number.TryFormat(span[m_Prefix.Length..], out int digits, "#,##0", culture)
+                && m_Suffix.TryCopyTo(span[(m_Prefix.Length + digits)..]))
+                return span[..(m_Prefix.Length + digits + m_Suffix.Length)];
+            m_NumberChars = new char[m_NumberChars.Length * 2 + m_Prefix.Length + m_Suffix.Length];
+        }
     }
 
     private static float CurrentTimeScale()
@@ -276,8 +280,15 @@ public class TextHelper : Behaviour
 
     private static bool Write(UiText? label, string text)
     {
-        if (!IsLive(label) || label!.Value == text) return false;
+        if (!IsLive(label) || label!.Chars.SequenceEqual(text)) return false;
         label.Value = text;
+        return true;
+    }
+
+    private static bool Write(UiText? label, ReadOnlySpan<char> text)
+    {
+        if (!IsLive(label) || label!.Chars.SequenceEqual(text)) return false;
+        label.SetChars(text);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -228,14 +229,23 @@ public sealed class LocalRecordStore : IRecordStore
             try
             {
                 Directory.CreateDirectory(FolderPath);
-                byte[] sealedContent = Seal(content);
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+                // The sealed text and its read-back live in pooled buffers: a spin writes the profile several times.
+                byte[] sealedBuffer = SealPooled(content, out int sealedLength);
+                try
                 {
-                    stream.Write(sealedContent);
+                    var sealedContent = sealedBuffer.AsSpan(0, sealedLength);
+                    using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+                    {
+                        stream.Write(sealedContent);
+                    }
+                    // Read back before anything is rotated: the backup must only ever give way to a record known whole.
+                    if (!ReadsBackAs(temp, sealedContent))
+                        throw new IOException("the new record did not read back as written");
                 }
-                // Read back before anything is rotated: the backup must only ever give way to a record known whole.
-                if (!File.ReadAllBytes(temp).AsSpan().SequenceEqual(sealedContent))
-                    throw new IOException("the new record did not read back as written");
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(sealedBuffer);
+                }
                 if (File.Exists(path) && !m_KnownGood.Contains(id) && !IsReadableRecord(ReadAllBytesOrNull(path), out string problem))
                 {
                     // The file on disk is bad: it must not become the backup and push out the last good copy.
@@ -425,15 +435,52 @@ public sealed class LocalRecordStore : IRecordStore
     /// <summary>A JSON object with the checksum of its text as its first member; any other content as it is.</summary>
     internal static byte[] Seal(ReadOnlySpan<byte> content)
     {
-        if (content.Length < 2 || content[0] != (byte)'{') return content.ToArray();
+        byte[] buffer = SealPooled(content, out int length);
+        try { return buffer.AsSpan(0, length).ToArray(); }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    /// <summary>The sealed form in the first <paramref name="length"/> bytes of a pooled buffer, which the caller returns.</summary>
+    private static byte[] SealPooled(ReadOnlySpan<byte> content, out int length)
+    {
+        byte[] buffer;
+        if (content.Length < 2 || content[0] != (byte)'{')
+        {
+            buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, content.Length));
+            content.CopyTo(buffer);
+            length = content.Length;
+            return buffer;
+        }
         ReadOnlySpan<byte> rest = content[1..];
         bool empty = rest.TrimStart(" \t\r\n"u8).StartsWith("}"u8);
-        byte[] sum = Encoding.ASCII.GetBytes(Checksum(content) + "\"" + (empty ? "" : ","));
-        var sealedContent = new byte[s_SealPrefix.Length + sum.Length + rest.Length];
-        s_SealPrefix.CopyTo(sealedContent, 0);
-        sum.CopyTo(sealedContent, s_SealPrefix.Length);
-        rest.CopyTo(sealedContent.AsSpan(s_SealPrefix.Length + sum.Length));
-        return sealedContent;
+        string sum = Checksum(content);
+        length = s_SealPrefix.Length + sum.Length + (empty ? 1 : 2) + rest.Length;
+        buffer = ArrayPool<byte>.Shared.Rent(length);
+        var span = buffer.AsSpan();
+        s_SealPrefix.CopyTo(span);
+        int at = s_SealPrefix.Length;
+        at += Encoding.ASCII.GetBytes(sum, span[at..]);
+        span[at++] = (byte)'"';
+        if (!empty) span[at++] = (byte)',';
+        rest.CopyTo(span[at..]);
+        return buffer;
+    }
+
+    /// <summary>True when the file holds exactly <paramref name="expected"/>.</summary>
+    private static bool ReadsBackAs(string path, ReadOnlySpan<byte> expected)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        if (stream.Length != expected.Length) return false;
+        byte[] back = ArrayPool<byte>.Shared.Rent(Math.Max(1, expected.Length));
+        try
+        {
+            stream.ReadExactly(back, 0, expected.Length);
+            return back.AsSpan(0, expected.Length).SequenceEqual(expected);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(back);
+        }
     }
 
     /// <summary>

@@ -92,7 +92,6 @@ public class BottomBar : Behaviour
     {
         base.Awake();
         SpinButtonScript.Attach(this);
-        WinAnimManager.Attach(this);
     }
 
     protected override void OnEnable()

@@ -124,23 +124,23 @@ public class WinAnimationManager
     /// <summary>Played with the big flash; empty for none.</summary>
     public string soundOnWinParticles = string.Empty;
 
-    private Behaviour? m_Host;
-    private Routine? m_Reset;
-    private WaitForSeconds? m_ResetWait;
+    private Flash m_Flash;
+    private float m_EndsAt;
 
-    public Flash Current { get; private set; }
+    /// <summary>The flash showing; it ends by itself once its duration of game time has passed.</summary>
+    public Flash Current
+    {
+        get
+        {
+            if (m_Flash != Flash.None && Now >= m_EndsAt) m_Flash = Flash.None;
+            return m_Flash;
+        }
+    }
 
     /// <summary>Game time the current flash started at, for a drawn bar's pulse.</summary>
     public float StartedAt { get; private set; }
 
-    public void Attach(Behaviour host) => m_Host = host;
-
-    public void SetDefaultStates()
-    {
-        m_Reset?.Stop();
-        m_Reset = null;
-        Current = Flash.None;
-    }
+    public void SetDefaultStates() => m_Flash = Flash.None;
 
     public void PlayNormalAnimation() => Play(Flash.Normal, NormalAnimationDuration);
 
@@ -150,19 +150,13 @@ public class WinAnimationManager
         if (soundOnWinParticles.Length > 0) Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(soundOnWinParticles);
     }
 
+    // The end is a time to compare with rather than a routine per flash, so a shown line starts no routine.
     private void Play(Flash flash, float seconds)
     {
-        SetDefaultStates();
-        Current = flash;
-        StartedAt = (float)(Plumwick.Engine.Hosting.GameHost.Current?.Clock.Time ?? 0);
-        if (m_Host != null && m_Host.IsActiveAndEnabled) m_Reset = m_Host.StartRoutine(ResetAfter(seconds));
+        m_Flash = flash;
+        StartedAt = Now;
+        m_EndsAt = StartedAt + seconds;
     }
 
-    private IEnumerator ResetAfter(float seconds)
-    {
-        if (m_ResetWait == null || m_ResetWait.Seconds != seconds) m_ResetWait = new WaitForSeconds(seconds);
-        yield return m_ResetWait;
-        m_Reset = null;
-        Current = Flash.None;
-    }
+    private static float Now => (float)(Plumwick.Engine.Hosting.GameHost.Current?.Clock.Time ?? 0);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
@@ -128,7 +129,9 @@ public class DefaultCylinderItem : Behaviour
 
     private IAnimToolCylinder[] configurable = Array.Empty<IAnimToolCylinder>();
     private readonly List<IAnimToolCylinder> m_AcceptedTools = new();
-    private Sequence? tweenSequence;
+    // Win records waiting for their turn along a line, in the order they were asked for: a reused list instead
+    // of a tween per symbol and line.
+    private readonly List<WinCue> m_WinCues = new();
     private Vector3 startScale = Vector3.One;
     private ModuleType currentModuleType = ModuleType.Non;
     private readonly List<GameObject> animationObjects = new();
@@ -226,14 +229,9 @@ public class DefaultCylinderItem : Behaviour
     {
         ChangeColor(lineColor);
         StopAnimationSo();
-        tweenSequence = NewSequence();
         var record = GetAnimSettingsFinal(multiplier, Type, jokerMultiplier, AnimType.Normal);
         if (record == null) return;
-        if (record.Repeats >= 1)
-        {
-            for (int i = 0; i < record.Repeats; i++)
-                tweenSequence.InsertCallback(record.Delay * itemOrder, () => PlayWin(record));
-        }
+        for (int i = 0; i < record.Repeats; i++) QueueWin(record, record.Delay * itemOrder);
     }
 
     public void Animate(WinLineVo winLineVo, int itemOrder, Color4 lineColor) =>
@@ -243,25 +241,36 @@ public class DefaultCylinderItem : Behaviour
     public float Animate(float customMultiplier, float delay)
     {
         StopAnimationSo();
-        tweenSequence = NewSequence();
         var record = GetAnimSettingsFinal(customMultiplier, Type, DefaultJokerMultiplier, AnimType.Normal);
         if (record == null) return 0f;
-        tweenSequence.InsertCallback(record.Delay + delay, () => PlayWin(record));
+        QueueWin(record, record.Delay + delay);
         return record.Delay + record.Duration;
     }
 
-    private void PlayWin(CylinderItemAnimData record)
+    private readonly record struct WinCue(CylinderItemAnimData Record, float At);
+
+    private float m_WinCueClock;
+
+    private void QueueWin(CylinderItemAnimData record, float afterSeconds)
     {
-        IsWinAnimating = true;
-        Animate(record);
+        if (m_WinCues.Count == 0) m_WinCueClock = 0f;
+        m_WinCues.Add(new WinCue(record, m_WinCueClock + Math.Max(0f, afterSeconds)));
     }
 
-    private Sequence NewSequence()
+    // After the frame's routines, where a presentation queues its records, so a cue counts the frame it was
+    // queued in and plays on the frame its time is reached, in game time.
+    protected override void LateUpdate()
     {
-        var sequence = Tween.Sequence();
-        sequence.SetTarget(this);
-        sequence.SetAutoKill(false);
-        return sequence;
+        if (m_WinCues.Count == 0) return;
+        m_WinCueClock += GameHost.Current?.Clock.DeltaTime ?? 0f;
+        for (int i = 0; i < m_WinCues.Count;)
+        {
+            var cue = m_WinCues[i];
+            if (cue.At > m_WinCueClock + 1e-5f) { i++; continue; }
+            m_WinCues.RemoveAt(i);
+            IsWinAnimating = true;
+            Animate(cue.Record);
+        }
     }
 
     public void PreAnimate(WinLineVo winLineVo) => PreAnimate(winLineVo._betWinMultiplier, winLineVo._jokerMultiplier);
@@ -300,7 +309,7 @@ public class DefaultCylinderItem : Behaviour
         StopAnimationSo();
         StopAnimationObjects();
         Tween.Kill(this);
-        tweenSequence = null;
+        m_WinCues.Clear();
         IsWinAnimating = false;
         IsDisabledLook = false;
         if (RectTransform.LocalScale != startScale) RectTransform.LocalScale = startScale;

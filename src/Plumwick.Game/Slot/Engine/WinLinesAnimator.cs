@@ -51,7 +51,7 @@ public class WinLinesAnimator
     /// <summary>A presentation runs (from <see cref="AnimateWin"/> until it completes, is skipped or stopped).</summary>
     public bool IsRunning => m_Running;
 
-    /// <summary>Starts the presentation; the returned routine ends when it has completed, been skipped or stopped.</summary>
+    /// <summary>Starts the presentation at once; the returned enumerator steps on until it has completed, been skipped or stopped.</summary>
     public IEnumerator AnimateWin(long currentWin, List<WinLineVo> winLines, Type? popupType, Action? onAnimationStart, Action? onComplete)
     {
         WinLines = winLines ?? new List<WinLineVo>();
@@ -70,7 +70,20 @@ public class WinLinesAnimator
             ShowWinCombinationsComplete();
             OnComplete();
         }
-        while (m_Running) yield return null;
+        return m_Wait ??= new PresentationWait(this);
+    }
+
+    private PresentationWait? m_Wait;
+
+    /// <summary>
+    /// What <see cref="AnimateWin"/> hands its caller to wait on: it steps on while a presentation runs. One per
+    /// animator, as only one presentation runs at a time, so starting one makes no enumerator for the caller.
+    /// </summary>
+    private sealed class PresentationWait(WinLinesAnimator owner) : IEnumerator
+    {
+        public object? Current => null;
+        public bool MoveNext() => owner.m_Running;
+        public void Reset() { }
     }
 
     protected virtual IEnumerator Animate(Type? popupType)
@@ -149,13 +162,16 @@ public class WinLinesAnimator
     public static Vector2 QuickOffset(int k, int n, Vector2 multiplier) =>
         new(((k % n) - n * 0.5f) * multiplier.X, ((k / n) - n * 0.5f) * multiplier.Y);
 
-    protected virtual IEnumerator AnimateWinLine(int lineNumber)
+    /// <summary>
+    /// Shows one line and counts its pay; returns the wait of its animation (null for the next frame). A wait rather
+    /// than a routine of its own, so a shown line costs no enumerator.
+    /// </summary>
+    protected virtual WaitForSeconds? AnimateWinLine(int lineNumber)
     {
         HighlightWinLine(lineNumber, Vector2.Zero);
         CountRewardShow(WinLines[lineNumber], lineNumber);
         float seconds = GetAnimateWinLineDuration(lineNumber);
-        if (seconds > 0f) yield return LineWait(seconds);
-        else yield return null;
+        return seconds > 0f ? LineWait(seconds) : null;
     }
 
     /// <summary>The wait of a line's animation; a machine's lines take only a few different lengths.</summary>

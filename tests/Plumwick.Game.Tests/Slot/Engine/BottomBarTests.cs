@@ -172,6 +172,18 @@ public sealed class BottomBarTests : IDisposable
         Assert.Equal(WinAnimationManager.Flash.Normal, Bar.WinAnimManager.Current);
         Bar.AnimationWinPlay(2, 3, 4.9f);
         Assert.Equal(WinAnimationManager.Flash.Normal, Bar.WinAnimManager.Current);
+        // A flash ends by itself once its duration of game time has passed, on the first frame past it.
+        var clock = Plumwick.Engine.Hosting.GameHost.Current!.Clock;
+        double started = clock.Time, lastShown = 0, endedAt = 0;
+        Assert.True(m_Game.RunUntil(() =>
+        {
+            if (Bar.WinAnimManager.Current == WinAnimationManager.Flash.Normal) { lastShown = clock.Time - started; return false; }
+            endedAt = clock.Time - started;
+            return true;
+        }, 600), "the flash never ended");
+        float duration = Bar.WinAnimManager.NormalAnimationDuration;
+        Assert.True(lastShown < duration && endedAt >= duration - 1e-4, $"shown until {lastShown:0.###} s, gone at {endedAt:0.###} s, lasts {duration} s");
+        Bar.AnimationWinPlay(2, 3, 5.0f);
         Bar.AnimationWinStop();
         Assert.Equal(WinAnimationManager.Flash.None, Bar.WinAnimManager.Current);
 

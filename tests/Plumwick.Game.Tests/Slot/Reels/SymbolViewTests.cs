@@ -92,6 +92,21 @@ public sealed class SymbolViewTests : IDisposable
     }
 
     [Fact]
+    public void Starts_queued_for_several_lines_at_once_each_play_at_their_own_time()
+    {
+        // The quick overview animates a symbol for every line it is on: a later position first, then an earlier one.
+        var item = TemplateItem();
+        var frame = item.GameObject.Find("WinFrame")!;
+        item.Animate(10f, 1f, 3, Color4.White);
+        item.Animate(10f, 1f, 1, Color4.White);
+        for (int i = 0; i < 10; i++) m_Rig.Host.RunFrame();
+        Assert.False(frame.ActiveSelf, "lit before its 0.2 s");
+        for (int i = 0; i < 4; i++) m_Rig.Host.RunFrame();
+        Assert.True(frame.ActiveSelf, "the earlier start waited for the later one");
+        Assert.True(item.IsWinAnimating);
+    }
+
+    [Fact]
     public void The_non_win_look_dims_the_symbol_until_it_is_lifted_or_the_view_is_reset()
     {
         var item = TemplateItem();
