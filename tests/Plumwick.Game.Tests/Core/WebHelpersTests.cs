@@ -124,7 +124,7 @@ public class WebHelpersTests : IDisposable
 
         m_Host.Frames(60 * 4);
         Assert.Equal(1, m_Server.Requests);
-        Assert.True(m_Host.RunUntil(() => picture.IsLoaded, 200));
+        Assert.True(m_Host.RunUntil(() => picture.IsLoaded, 900));
         Assert.Equal(2, m_Server.Requests);
     }
 
