@@ -182,7 +182,11 @@ public class EffectHelper : Behaviour
     }
 
     /// <summary>Flies coin items only; nothing is credited.</summary>
-    public void ShowSoftCurrencyAnimated(long coins, Vector2 start, Vector2 end, float initScale = 1f, long overrideCoinsCount = -1, bool playSound = true)
+    public void ShowSoftCurrencyAnimated(long coins, Vector2 start, Vector2 end, float initScale = 1f, long overrideCoinsCount = -1, bool playSound = true) =>
+        ShowCurrencyAnimated(CurrencyType.Coin, coins, start, end, initScale, overrideCoinsCount, playSound);
+
+    /// <summary>Flies items of any currency only (an amount credited before, held back until they land); nothing is credited.</summary>
+    public void ShowCurrencyAnimated(CurrencyType type, long coins, Vector2 start, Vector2 end, float initScale = 1f, long overrideCoinsCount = -1, bool playSound = true)
     {
         var (minBet, maxBet) = SafeBetRange();
         int count = GetItemCount(coins, (int)Math.Clamp(overrideCoinsCount, -1, MAX_ITEMS), minBet, maxBet);
@@ -190,7 +194,7 @@ public class EffectHelper : Behaviour
         float maxDelay = count < 4 ? 0.3f : 1f;
         for (int i = 0; i < count; i++)
         {
-            var item = Spawn(CurrencyType.Coin, start, initScale);
+            var item = Spawn(type, start, initScale);
             float angle = Random01() * MathF.PI * 2f;
             item.BeginBurst(start, end, Random01() * maxDelay, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (260f + 200f * Random01()));
         }
