@@ -206,8 +206,8 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
 
     /// <summary>
     /// The share of a bet that goes in at stored balance <paramref name="balance"/>: the straight line from
-    /// (k·S, p0) to (k·C, p1), in single precision as the tables were tuned, held between p1 and p0 so that a balance
-    /// past the cap never gives a negative share, times the bet, truncated; never below 0.
+    /// (k·S, p0) to (k·C, p1), in single precision as the tables were tuned, held at p0 below the floor and at p1
+    /// from the cap on, so that no balance gives a negative share; times the bet, truncated, never below 0.
     /// </summary>
     public static long FillStep(PiggyDefinition row, long k, long balance, long betCredits)
     {
@@ -216,8 +216,11 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         float d = span;
         float fk = k, fs = row.StartCredits, fc = row.CapCredits, fa = balance;
         float p0 = row.StartPercent, p1 = row.CapPercent;
-        float rate = (p1 - p0) / d * fa + (p0 * fc * fk - p1 * fs * fk) / d;
-        rate = Math.Clamp(rate, Math.Min(p0, p1), Math.Max(p0, p1));
+        // The line holds between floor and cap; past either end its end rate holds, so no balance gives a rate
+        // below the cap's or above the floor's, and a balance past the cap never gives a negative one.
+        float rate = balance <= Scale(k, row.StartCredits) ? p0
+            : balance >= Scale(k, row.CapCredits) ? p1
+            : (p1 - p0) / d * fa + (p0 * fc * fk - p1 * fs * fk) / d;
         float add = rate * betCredits;
         if (!(add > 0f)) return 0;
         return add >= long.MaxValue ? long.MaxValue : (long)add;
