@@ -90,6 +90,9 @@ public class ProductsData
     /// </summary>
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
     public bool AdsRemoved;
+    /// <summary>The codes of the local coupon table this player has redeemed; each pays once.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<string>? RedeemedCoupons;
 }
 
 [Serializable]

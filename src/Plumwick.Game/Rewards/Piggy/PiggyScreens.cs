@@ -25,13 +25,17 @@ public static class PiggyTemplates
 {
     public static void Register(ResourceRegistry resources)
     {
-        resources.Register<GameObject>(PiggyMainScreenView.TEMPLATE_PATH, PiggyMainScreenView.BuildTemplate);
-        resources.Register<GameObject>(PigyCrashView.TEMPLATE_PATH, PigyCrashView.BuildTemplate);
-        resources.Register<GameObject>(PiggyInfoScreenView.TEMPLATE_PATH, PiggyInfoScreenView.BuildTemplate);
-        resources.Register<GameObject>(PigyFullPopupView.TEMPLATE_PATH, PigyFullPopupView.BuildTemplate);
-        resources.Register<GameObject>(PigyEmptyPopupView.TEMPLATE_PATH, PigyEmptyPopupView.BuildTemplate);
+        // The screens' handlers play the click themselves.
+        Add(resources, PiggyMainScreenView.TEMPLATE_PATH, PiggyMainScreenView.BuildTemplate);
+        Add(resources, PigyCrashView.TEMPLATE_PATH, PigyCrashView.BuildTemplate);
+        Add(resources, PiggyInfoScreenView.TEMPLATE_PATH, PiggyInfoScreenView.BuildTemplate);
+        Add(resources, PigyFullPopupView.TEMPLATE_PATH, PigyFullPopupView.BuildTemplate);
+        Add(resources, PigyEmptyPopupView.TEMPLATE_PATH, PigyEmptyPopupView.BuildTemplate);
         PurchaseRewardPopupView.RegisterTemplate(resources);
     }
+
+    private static void Add(ResourceRegistry resources, string path, Func<GameObject> build) =>
+        resources.Register(path, () => SilentButtons.Silence(build()));
 
     /// <summary>The VIP points a purchase of the product grants, as the shop shows them.</summary>
     public static int VipPointsOf(GameProductVo? product, ModificatorService? modificators)
