@@ -27,8 +27,19 @@ public sealed class PiggyWalkTests
         var widget = game.TopBar.PiggyWidget!;
         Assert.Same(widget, PiggyService.Instance!.PiggyComponent);
         Assert.False(widget.IsFullLook);
+        // A paid spin's share: the coin-add look; a full bank: the sleeping look with its badge.
+        int hops = widget.CoinAddCount;
+        PiggyService.Instance.AddCreditsToPiggy(10_000);
+        Assert.Equal(hops + 1, widget.CoinAddCount);
+        var row = PiggyService.GetCurrentPiggyDefinition()!;
+        data.CreditsInPiggyBank = PiggyService.LevelScale() * row.CapCredits - 10;
+        PiggyService.Instance.AddCreditsToPiggy(10_000);
+        Assert.True(widget.IsFullLook);
+        Assert.True(widget.PiggyFullBadge!.ActiveSelf);
+        data.CreditsInPiggyBank = PiggyService.LevelScale() * row.StartCredits + 12_345;
+        PiggyService.Instance.AddCreditsToPiggy(10_000);
+        Assert.False(widget.IsFullLook);
         long bank = PiggyService.GetCreditsInPiggy(true);
-        Assert.True(bank > 0);
 
         game.Click(widget.m_PiggyButton!.GameObject);
         var screen = OnTop<PiggyMainScreenView>(game);
@@ -111,6 +122,27 @@ public sealed class PiggyWalkTests
         Assert.True(game.Startup.RunUntil(() => OnTop<PiggyMainScreenView>(game) is { IsBreaking: true }, 300), "the piggy screen did not take the break");
         Assert.Null(OnTop<PigyFullPopupView>(game));
         Assert.Equal(1, UserProfile.Instance!.ProductsManager.m_Data.PiggyData.PiggyLevel);
+    }
+
+    [Fact]
+    public void The_event_badge_stays_while_either_piggy_event_runs()
+    {
+        // It went wrong: the end of either event hid the badge although the other one still ran.
+        using var game = new LobbyHarness();
+        var widget = game.TopBar.PiggyWidget!;
+        var modificators = Plumwick.Game.Startup.MainContextBootstrap.Instance!.ServiceLocator.Get<ModificatorService>()!;
+        var faster = new PiggyFasterFillModificator(2);
+        var doubled = new PiggyDoubleCollectModificator(2);
+        Assert.False(widget.IsEventBadgeShown);
+
+        modificators.Register(doubled);
+        modificators.Register(faster);
+        Assert.Equal("x2 FILL", widget.EventBadgeText);
+        modificators.UnRegister(faster);
+        Assert.True(widget.IsEventBadgeShown);
+        Assert.Equal("x2 COINS", widget.EventBadgeText);
+        modificators.UnRegister(doubled);
+        Assert.False(widget.IsEventBadgeShown);
     }
 
     [Fact]
