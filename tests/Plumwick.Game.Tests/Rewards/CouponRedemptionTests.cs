@@ -115,14 +115,14 @@ public sealed class CouponRedemptionTests : IDisposable
     }
 
     [Fact]
-    public void A_code_of_the_local_table_pays_once_and_the_redemption_is_saved()
+    public async Task A_code_of_the_local_table_pays_once_and_the_redemption_is_saved()
     {
         var local = Table();
         LocalCouponServer.Shared = local;
         long before = ProfileHelper.GetSoftCurrency();
 
-        var first = CouponRedemption.Redeem(" plum50 ").GetAwaiter().GetResult();
-        var second = CouponRedemption.Redeem("PLUM50").GetAwaiter().GetResult();
+        var first = await CouponRedemption.Redeem(" plum50 ");
+        var second = await CouponRedemption.Redeem("PLUM50");
 
         Assert.True(first.Close);
         Assert.Equal("<color=#FF0000FF>fail: KEY INACTIVE</color>", second.Message);

@@ -327,12 +327,12 @@ public class PiggyHolder : Behaviour
         var coinsText = UiStyle.Label(coins.Root, "Coins", "$0", 0f, 0f, 200f, 36f, UiFontSizes.Body, UiPalette.GoldLight);
         coins.Root.SetActive(false);
 
-        var info = UiStyle.Node(root, "Rewards", 20f, 250f, width - 40f, 70f);
-        var levelName = UiStyle.Label(info, "LevelName", "", 0f, 0f, width - 40f, 20f, UiFontSizes.Label, UiPalette.GoldPale);
-        var currencies = UiStyle.Node(info, "Currencies", 0f, 24f, width - 40f, 28f);
-        var vip = UiStyle.Label(info, "VipBonus", "", 0f, 52f, width - 40f, 18f, UiFontSizes.Small, UiPalette.Cyan);
+        var info = UiStyle.Node(root, "Rewards", 10f, 254f, width - 20f, 64f);
+        var levelName = UiStyle.Label(info, "LevelName", "", 0f, 0f, width - 20f, 20f, UiFontSizes.Label, UiPalette.GoldPale);
+        var currencies = UiStyle.Node(info, "Currencies", 0f, 22f, width - 20f, 26f);
+        var vip = UiStyle.Label(info, "VipBonus", "", 0f, 48f, width - 20f, 16f, UiFontSizes.Small, UiPalette.Cyan);
         vip.GameObject.SetActive(false);
-        var buy = UiStyle.Node(root, "BuyButtonHolder", width * 0.5f - 90f, 318f, 180f, 40f);
+        var buy = UiStyle.Node(root, "BuyButtonHolder", width * 0.5f - 90f, 320f, 180f, 40f);
 
         var holder = root.AddComponent<PiggyHolder>();
         holder.m_Island = island;
@@ -359,14 +359,15 @@ public class PiggyHolder : Behaviour
         m_HasReward = bundle.Length > 0;
         if (m_CurrencyGuiHolder != null)
         {
-            const float COLUMN = 86f;
-            float first = -(bundle.Length - 1) * COLUMN * 0.5f;
+            // Up to four rewards share the island's width.
+            float column = bundle.Length <= 3 ? 86f : (PiggyScrollerLoader.ISLAND_WIDTH - 40f) / bundle.Length;
+            float first = -(bundle.Length - 1) * column * 0.5f;
             for (int i = 0; i < bundle.Length; i++)
             {
                 var gui = UiStyle.CurrencyLabel(m_CurrencyGuiHolder, bundle[i].Currency, bundle[i].Amount, UiFontSizes.Small);
                 var rt = gui.RectTransform;
                 rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-                rt.AnchoredPosition = new Vector2(first + i * COLUMN, 0f);
+                rt.AnchoredPosition = new Vector2(first + i * column, 0f);
             }
         }
         m_InfoBonusPanel?.SetActive(m_HasReward);
@@ -407,7 +408,8 @@ public class PiggyHolder : Behaviour
     {
         if (buyButton == null || m_BuyButtonHolder == null) return;
         buyButton.SetParent(m_BuyButtonHolder, worldPositionStays: false);
-        buyButton.RectTransform.AnchoredPosition = Vector2.Zero;
+        var size = m_BuyButtonHolder.RectTransform.Size;
+        UiStyle.Place(buyButton.RectTransform, 0f, 0f, size.X, size.Y);
     }
 
     public void PlayCelebration()
