@@ -146,6 +146,42 @@ public sealed class PiggyWalkTests
     }
 
     [Fact]
+    public void Ten_levels_show_passed_open_and_locked_islands_and_a_drag_snaps_to_an_island()
+    {
+        using var game = new LobbyHarness();
+        var levels = Enumerable.Range(1, 10).Select(i => Moonvessel.Settings.PiggyLevelSettings.Make("PIGGY " + i, i, 10 * i, 1, "F49AC1", "B8477A"));
+        PiggyService.SettingsOverride = Moonvessel.Settings.PiggySettings.Make(
+            Moonvessel.Settings.PiggyLevelCollection.Make(levels, nextVisible: 2), Moonvessel.Settings.PiggyRewardSettings.Defaults());
+        try
+        {
+            UserProfile.Instance!.ProductsManager.m_Data.PiggyData.PiggyLevel = 3;
+            var screen = PiggyMainScreenView.Open(false, 0);
+            game.Frames(LobbyHarness.SettleFrames);
+            var scroller = screen.Result!.Scroller!;
+            var states = scroller.Holders.Select(h => h.State).ToArray();
+            Assert.Equal(Enumerable.Repeat(PiggyVisualState.Angle, 3)
+                .Concat(Enumerable.Repeat(PiggyVisualState.Normal, 3))
+                .Concat(Enumerable.Repeat(PiggyVisualState.Locked, 4)), states);
+            // Levels past the rewards table show no rewards.
+            Assert.False(scroller.Holders[5].IsRewardPanelShown);
+            Assert.Equal(3, scroller.CenteredIndex);
+
+            game.Platform.Input.Drag(new System.Numerics.Vector2(700f, 300f), new System.Numerics.Vector2(380f, 300f), steps: 4);
+            game.Drain(120);
+            Assert.Equal(0f, scroller.m_Scroller!.ContentOffset.X % PiggyScrollerLoader.ISLAND_WIDTH);
+            Assert.True(scroller.CenteredIndex > 3, "the drag did not move the list on");
+            // Far from the player's island, the way back shows.
+            Assert.True(game.Startup.RunUntil(() => screen.Result.m_YourPiggy!.GameObject.ActiveSelf, 30));
+            game.Click(screen.Result.m_YourPiggy!.GameObject, settle: 120);
+            Assert.Equal(3, scroller.CenteredIndex);
+        }
+        finally
+        {
+            PiggyService.SettingsOverride = null;
+        }
+    }
+
+    [Fact]
     public void The_empty_popup_leaves_its_dial_for_products_past_the_fourth() =>
         Assert.Equal(new float?[] { 80f, 10f, -57f, -128f, null, null }, Enumerable.Range(0, 6).Select(PigyEmptyPopupView.DialFor));
 

@@ -319,11 +319,6 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
             ProfileHelper.ReleaseDelayedCurrency(reward.Holder, true);
         }
     }
-
-    public override void NavigationBackClicked()
-    {
-        if (CanClose) CloseClick();
-    }
 }
 
 /// <summary>The break of a piggy: it shakes, bursts into shards with a shower of coins, and the popup closes by itself.</summary>
