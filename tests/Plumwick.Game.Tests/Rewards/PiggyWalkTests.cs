@@ -155,9 +155,10 @@ public sealed class PiggyWalkTests
         try
         {
             UserProfile.Instance!.ProductsManager.m_Data.PiggyData.PiggyLevel = 3;
-            var screen = PiggyMainScreenView.Open(false, 0);
+            _ = PiggyMainScreenView.Open(false, 0);
             game.Frames(LobbyHarness.SettleFrames);
-            var scroller = screen.Result!.Scroller!;
+            var screen = OnTop<PiggyMainScreenView>(game)!;
+            var scroller = screen.Scroller!;
             var states = scroller.Holders.Select(h => h.State).ToArray();
             Assert.Equal(Enumerable.Repeat(PiggyVisualState.Angle, 3)
                 .Concat(Enumerable.Repeat(PiggyVisualState.Normal, 3))
@@ -171,8 +172,8 @@ public sealed class PiggyWalkTests
             Assert.Equal(0f, scroller.m_Scroller!.ContentOffset.X % PiggyScrollerLoader.ISLAND_WIDTH);
             Assert.True(scroller.CenteredIndex > 3, "the drag did not move the list on");
             // Far from the player's island, the way back shows.
-            Assert.True(game.Startup.RunUntil(() => screen.Result.m_YourPiggy!.GameObject.ActiveSelf, 30));
-            game.Click(screen.Result.m_YourPiggy!.GameObject, settle: 120);
+            Assert.True(game.Startup.RunUntil(() => screen.m_YourPiggy!.GameObject.ActiveSelf, 30));
+            game.Click(screen.m_YourPiggy!.GameObject, settle: 120);
             Assert.Equal(3, scroller.CenteredIndex);
         }
         finally
