@@ -68,6 +68,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--grant-daily-gold-days", "400" }, "to 365")]
     [InlineData(new[] { "--grant-chest", "3" }, "takes basic, silver, gold or levelupgift")]
     [InlineData(new[] { "--grant-chest", "platinum" }, "not \"platinum\"")]
+    [InlineData(new[] { "--grant-piggy-break=1" }, "takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -92,6 +93,8 @@ public class CommandLineOptionsTests
         Assert.Equal(3, tester.GrantDailyGoldDays);
         Assert.Equal(Plumwick.Game.Rewards.ChestType.Gold, tester.GrantChest);
         Assert.Equal(10, tester.GrantVipPoints);
+        Assert.False(tester.GrantPiggyBreak);
+        Assert.True(CommandLineOptions.Parse(["--grant-piggy-break"]).TesterOptions().GrantPiggyBreak);
     }
 
     [Theory]

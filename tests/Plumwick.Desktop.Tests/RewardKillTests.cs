@@ -144,4 +144,55 @@ public sealed class RewardKillTests
         Assert.Equal(coins + 100, profile.Currency[CurrencyType.Coin]);
         Assert.Equal(diamonds + 200, profile.Currency[CurrencyType.Diamond]);
     }
+
+    [FrameLoopFact]
+    public void Killed_during_the_piggy_break_sequence_every_piggy_reward_is_paid_exactly_once()
+    {
+        const string BROKEN = "Piggy bank: broken at visual level 0; ";
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+        var before = ReadProfile(data);
+        long coins = before.Currency[CurrencyType.Coin];
+        long diamonds = before.Currency.Contains(CurrencyType.Diamond) ? before.Currency[CurrencyType.Diamond] : 0;
+        long vip = before.Currency.Contains(CurrencyType.VipPoints) ? before.Currency[CurrencyType.VipPoints] : 0;
+
+        // The bank is filled to its cap and bought; the break pays everything, saves, then the screen plays it.
+        long paid;
+        using (var granted = ChildGame.Start(Args(data, "--grant-piggy-break")))
+        {
+            WaitFor(granted, "ScreenHolder: opened popup PigyCrashView");
+            granted.Kill();
+            var line = granted.Output.Split('\n').First(l => l.Contains(BROKEN, StringComparison.Ordinal));
+            paid = long.Parse(line[(line.IndexOf(BROKEN, StringComparison.Ordinal) + BROKEN.Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(paid > 0);
+        var extras = PiggySettings.Defaults().PiggyRewards!.PiggyRewards[0];
+        var killed = ReadProfile(data);
+        Assert.Equal(coins + paid, killed.Currency[CurrencyType.Coin]);
+        Assert.Equal(diamonds + extras.Diamonds, killed.Currency[CurrencyType.Diamond]);
+        Assert.True(killed.Currency[CurrencyType.VipPoints] >= vip + extras.VipPoints);
+        Assert.Equal(1, killed.ProductsManager.m_Data.PiggyData.PiggyLevel);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(1_500);
+            again.Kill();
+            Assert.DoesNotContain("Piggy bank: broken", again.Output);
+        }
+        var profile = ReadProfile(data);
+        Assert.Equal(coins + paid, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(diamonds + extras.Diamonds, profile.Currency[CurrencyType.Diamond]);
+        Assert.Equal(killed.Currency[CurrencyType.VipPoints], profile.Currency[CurrencyType.VipPoints]);
+        Assert.Equal(1, profile.ProductsManager.m_Data.PiggyData.PiggyLevel);
+        // The next bank starts empty at its floor, not at the broken bank's coins.
+        Assert.True(profile.ProductsManager.m_Data.PiggyData.CreditsInPiggyBank < paid);
+    }
 }

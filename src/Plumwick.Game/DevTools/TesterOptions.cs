@@ -28,6 +28,8 @@ public sealed record TesterOptions
     public int GrantDailyGoldDays { get; init; }
     /// <summary>The kind of the tester's chest opened once the lobby is up; null for none.</summary>
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
+    /// <summary>Fill the piggy bank to its cap once the lobby is up and buy its break on the piggy screen.</summary>
+    public bool GrantPiggyBreak { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -40,6 +42,7 @@ public sealed record TesterOptions
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
+        if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }
 }
@@ -92,5 +95,39 @@ public sealed class RewardGrant
         }
         vip.GrantPoints(m_VipPoints);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_VipPoints} VIP points.");
+    }
+}
+
+/// <summary>The tester's piggy break: waits for the lobby, fills the bank to its cap, opens the piggy screen and buys the break.</summary>
+public sealed class PiggyBreakGrant
+{
+    private readonly GameHost m_Host;
+
+    private PiggyBreakGrant(GameHost host) => m_Host = host;
+
+    public static void Install(GameHost host) => host.FrameEnded += new PiggyBreakGrant(host).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
+            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+        m_Host.FrameEnded -= Tick;
+        _ = Run();
+    }
+
+    private static async Task Run()
+    {
+        var data = Plumwick.Game.Profile.UserProfile.Instance?.ProductsManager.m_Data.PiggyData;
+        var row = Plumwick.Game.Rewards.PiggyService.GetCurrentPiggyDefinition();
+        if (data == null || row == null)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Error("Tester: no piggy bank to break.");
+            return;
+        }
+        data.CreditsInPiggyBank = Plumwick.Game.Rewards.PiggyService.LevelScale() * row.CapCredits;
+        Plumwick.Game.Profile.ProfileHelper.SaveProfile();
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: filled the piggy bank to {data.CreditsInPiggyBank} coins; buying its break.");
+        var screen = await Plumwick.Game.Rewards.PiggyMainScreenView.Open(false, 0);
+        screen?.BuyClick();
     }
 }

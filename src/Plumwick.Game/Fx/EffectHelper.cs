@@ -166,7 +166,11 @@ public class EffectHelper : Behaviour
 
     /// <summary>Flies coin items only; nothing is credited.</summary>
     public void ShowSoftCurrencyAnimated(long coins, Vector2 start, Vector2 end, float initScale = 1f, long overrideCoinsCount = -1, bool playSound = true) =>
-        _ = Burst(CurrencyType.Coin, coins, start, end, initScale, (int)Math.Clamp(overrideCoinsCount, -1, MAX_ITEMS), playSound, null);
+        ShowCurrencyAnimated(CurrencyType.Coin, coins, start, end, initScale, overrideCoinsCount, playSound);
+
+    /// <summary>Flies items of any currency only (an amount credited before, held back until they land); nothing is credited.</summary>
+    public void ShowCurrencyAnimated(CurrencyType type, long amount, Vector2 start, Vector2 end, float initScale = 1f, long overrideCount = -1, bool playSound = true) =>
+        _ = Burst(type, amount, start, end, initScale, (int)Math.Clamp(overrideCount, -1, MAX_ITEMS), playSound, null);
 
     /// <summary>
     /// Flies an amount that was credited before, held back from the display under <paramref name="holder"/>: nothing

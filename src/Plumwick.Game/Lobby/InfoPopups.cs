@@ -305,7 +305,10 @@ public abstract class LobbyPopupView<TScreen, TData1, TData2> : ScreenView<TScre
     }
 }
 
-/// <summary>The settings popup of the top bar's menu button: sound and reminder switches, support id, exit.</summary>
+/// <summary>
+/// The settings popup of the top bar's menu button: sound and reminder switches, the coupon code screen, the terms,
+/// support id, credits and exit. (No social sign-in rows: this build has no sign-in provider to link.)
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
 {
@@ -317,6 +320,9 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public Button? ExitButton;
     public Button? CreditsLogoButton;
     public Button? CopyGuidButton;
+    public Button? InsertCodeButton;
+    public Button? TermsAndCoindtionButton;
+    public GameObject? TesterOnText;
     public Text? GUIDText;
     public Text? VersionText;
     public Text? SuccessCopyText;
@@ -326,6 +332,9 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     /// <summary>Where a copy goes; the desktop host points it at the system clipboard.</summary>
     public static Action<string>? CopyToClipboard;
     public static string LastCopied { get; private set; } = "";
+    /// <summary>Opens an address in the browser; the desktop host sets it.</summary>
+    public static Action<string>? OpenUrl;
+    public const string NO_TERMS = "The terms page is not set up in this build.";
 
     private static GameStateVO State => GameModel.Instance.GameState;
 
@@ -336,6 +345,8 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         ExitButton?.OnClick.AddListener(ExitButtonClick);
         CreditsLogoButton?.OnClick.AddListener(ShowCredits);
         CopyGuidButton?.OnClick.AddListener(CopyGuidButtonClick);
+        InsertCodeButton?.OnClick.AddListener(InsertCodeButtonClick);
+        TermsAndCoindtionButton?.OnClick.AddListener(TermsAndConditionButtonClick);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(Refresh);
     }
 
@@ -354,6 +365,35 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         if (VersionText != null) VersionText.Value = "version " + typeof(OptionsPopupView).Assembly.GetName().Version?.ToString(3);
         if (GUIDText != null) GUIDText.Value = SUPPORT_PREFIX + GetInfo();
         if (SuccessCopyText != null) SuccessCopyText.Color = SuccessCopyText.Color.WithAlpha(0f);
+        TesterOnText?.SetActive(Plumwick.Game.Rewards.ServiceKeyView.TesterOn);
+    }
+
+    /// <summary>Opens the coupon code screen; the popup refreshes when it closes.</summary>
+    public void InsertCodeButtonClick()
+    {
+        UiSounds.PlayClick();
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null) return;
+        _ = RefreshAfter(holder.ShowScreenClose_Task<Plumwick.Game.Rewards.ServiceKeyView>());
+    }
+
+    private async Task RefreshAfter(Task closed)
+    {
+        await closed;
+        if (!IsDestroyed) Refresh();
+    }
+
+    public void TermsAndConditionButtonClick()
+    {
+        UiSounds.PlayClick();
+        string url = Plumwick.Game.Config.SettingsConstats.PrivacyPolicyUrl;
+        if (url.Length == 0 || OpenUrl == null)
+        {
+            if (Panel != null) UiStyle.Toast(Panel, NO_TERMS);
+            return;
+        }
+        try { OpenUrl(url); }
+        catch (Exception e) { EngineLog.Exception(e, "Options popup: open the terms page"); }
     }
 
     /// <summary>The support id of this device; never the cloud record key, which would let anyone claim the profile.</summary>
@@ -410,15 +450,20 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel) = Frame<OptionsPopupView>("OptionsPopup", "SETTINGS", 480f, 380f);
+        var (root, view, panel) = Frame<OptionsPopupView>("OptionsPopup", "SETTINGS", 480f, 440f);
         view.SoundButton = Row(panel, "Sound", "Sound", 84f, out view.SoundToggle);
         view.NotifButton = Row(panel, "Notif", "Reminders", 144f, out view.NotifToggle);
         view.GUIDText = UiStyle.Label(panel, "GUID", "", 40f, 206f, 280f, 28f, UiFontSizes.Label, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
         view.CopyGuidButton = UiStyle.Button(panel, "Copy", "COPY", 330f, 204f, 110f, 34f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.SuccessCopyText = UiStyle.Label(panel, "Copied", "Copied!", 330f, 240f, 110f, 20f, UiFontSizes.Small, UiPalette.Green);
-        view.CreditsLogoButton = UiStyle.Button(panel, "Credits", "CREDITS", 40f, 280f, 190f, 50f, ButtonLook.Plum, null);
-        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 250f, 280f, 190f, 50f, ButtonLook.Plum, null);
-        view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 344f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
+        view.InsertCodeButton = UiStyle.GoldButton(panel, "InsertCode", "ENTER CODE", 40f, 270f, 190f, 50f, null);
+        view.TermsAndCoindtionButton = UiStyle.Button(panel, "Terms", "TERMS", 250f, 270f, 190f, 50f, ButtonLook.Plum, null);
+        view.CreditsLogoButton = UiStyle.Button(panel, "Credits", "CREDITS", 40f, 336f, 190f, 50f, ButtonLook.Plum, null);
+        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 250f, 336f, 190f, 50f, ButtonLook.Plum, null);
+        view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 400f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
+        var tester = UiStyle.Label(panel, "TesterOn", "TESTER", 360f, 400f, 80f, 20f, UiFontSizes.Small, UiPalette.Green);
+        tester.GameObject.SetActive(false);
+        view.TesterOnText = tester.GameObject;
         return root;
     }
 

@@ -61,6 +61,9 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     /// <summary>The gem counter's pulses when the gem balance changes: the plain one, and the boosted one while the gem booster runs.</summary>
     public GameObject? ExtraCurrencyAction;
     public GameObject? ExtraCurrencyBoostAction;
+    /// <summary>The piggy bank on the bar, and its button.</summary>
+    public Plumwick.Game.Rewards.PiggyWidget? PiggyWidget;
+    public Button? PiggyButton;
 
     private readonly Dictionary<CurrencyType, UserCurrencyGUI> m_CurrencyGUIs = new();
     private bool m_Started;
@@ -114,6 +117,15 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         Refresh(false, false);
         OnBoosterChanged(null);
         extraCurInfoPanel?.ExtraCurrencyEnable(this);
+        StartPiggy();
+    }
+
+    private void StartPiggy()
+    {
+        if (PiggyWidget == null || PiggyWidget.IsDestroyed) return;
+        PiggyWidget.Initialize(GameContext);
+        if (Plumwick.Game.Rewards.PiggyService.IsPiggyBankFull()) PiggyWidget.AnimationPiggyFull();
+        else PiggyWidget.AnimationNormalStatePiggy();
     }
 
     protected override void OnEnable()
@@ -316,7 +328,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public virtual void SetButtonsInteractable(bool interactable)
     {
         ButtonsInteractable = interactable;
-        foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton, TarrowButton, LevelButton, LevelBigButton })
+        foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton, TarrowButton, LevelButton, LevelBigButton, PiggyButton })
             if (button != null) button.Interactable = interactable;
     }
 
@@ -406,6 +418,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         UiStyle.Node(menu.GameObject, "Gear", 8f, 8f, 24f, 24f).AddComponent<SymbolArt>().Kind = SymbolKind.Gear;
 
         var reward = LevelUpRewardPanel.Build(root);
+        // The piggy hangs under the bar's right end, below the settings button.
+        var piggy = Plumwick.Game.Rewards.PiggyWidget.Build(root, 898f, 62f);
 
         var top = root.AddComponent<ListaTopScript>();
         top._BG = face.GameObject;
@@ -425,6 +439,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         top.ExtraCurrencyTimer = gemTimer;
         top.ExtraCurrencyAction = gemPulse;
         top.ExtraCurrencyBoostAction = gemBoostPulse;
+        top.PiggyWidget = piggy;
+        top.PiggyButton = piggy.m_PiggyButton;
         // Awake ran when the component was added, before the references were set.
         top.Wire(coins, coin, gemText, gem.GameObject);
         return root;

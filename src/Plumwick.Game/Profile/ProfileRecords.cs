@@ -85,6 +85,15 @@ public class ProductsData
     public int RateUsDialogRated;
     public bool GDPRPopupDisplayed;
     public PiggyData PiggyData = new();
+    /// <summary>
+    /// Ads were removed by a coupon or a tester key. Kept apart from the bought products, so that it does not make
+    /// the player a payer.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public bool AdsRemoved;
+    /// <summary>The codes of the local coupon table this player has redeemed; each pays once.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<string>? RedeemedCoupons;
 }
 
 [Serializable]

@@ -28,6 +28,9 @@ public class FreeSpinsServiceData
 [Serializable]
 public class PiggyData
 {
+    /// <summary>The bank's current row, a whole copy of the table row; none after a break until the next read.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public Plumwick.Game.Config.PiggyDefinition? CurrentPiggyDefinition;
     public long CreditsInPiggyBank;
     public int PiggyLevel;
 }

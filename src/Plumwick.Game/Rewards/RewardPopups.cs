@@ -27,6 +27,8 @@ public static class RewardPopupTemplates
         resources.Register<GameObject>(ChestRewardScreenView.TEMPLATE_PATH, ChestRewardScreenView.BuildTemplate);
         resources.Register<GameObject>(BoosterExpiredView.TEMPLATE_PATH, BoosterExpiredView.BuildTemplate);
         resources.Register<GameObject>(DataMigrationUpdatePopup01.TEMPLATE_PATH, DataMigrationUpdatePopup01.BuildTemplate);
+        PiggyTemplates.Register(resources);
+        resources.Register<GameObject>(ServiceKeyView.TEMPLATE_PATH, () => Plumwick.Game.Ui.Style.SilentButtons.Silence(ServiceKeyView.BuildTemplate()));
     }
 }
 

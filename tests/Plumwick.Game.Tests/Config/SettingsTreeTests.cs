@@ -33,7 +33,9 @@ public class SettingsTreeTests : IDisposable
             .Write("Settings/InventorySettings/CurrencySettings", "{}")
             .Write("Settings/InventorySettings/ArtifactsSettings", "{}")
             .Write("Settings/InventorySettings/CollectableSettings", "{}")
-            .Write("Settings/InventorySettings/RaritySettings", "{}");
+            .Write("Settings/InventorySettings/RaritySettings", "{}")
+            .Write("Settings/PiggySettings/PiggyRewards", "{}")
+            .Write("Settings/PiggySettings/PiggyLevels", "{}");
         return folder;
     }
 
@@ -52,6 +54,20 @@ public class SettingsTreeTests : IDisposable
         }
 
         Assert.DoesNotContain(m_Scope.Logged, l => l.Level != DiagnosticLevel.Info);
+    }
+
+    [Fact]
+    public void The_shipped_piggy_settings_name_each_visual_level_with_its_rewards()
+    {
+        SettingsManager.ClearLoaded();
+        SettingsManagerBase.LoadSetting(0, true);
+        var piggy = SettingsManager.PiggySettings!;
+        var levels = piggy.PiggyLevels!.Levels;
+        Assert.Equal(new[] { "ROSY PIGGY", "SILVER PIGGY", "GOLDEN PIGGY" }, levels.Select(l => l.LevelName));
+        Assert.Equal(new[] { 1, 2, 3 }, levels.Select(l => l.LevelNumber));
+        Assert.Equal(levels.Count, piggy.PiggyRewards!.PiggyRewards.Length);
+        Assert.All(piggy.PiggyRewards.PiggyRewards, r => Assert.NotEmpty(r.CreateRewards()));
+        Assert.Equal("BREAK", piggy.PiggyLevels.BreakButtonPaidText);
     }
 
     [Fact]

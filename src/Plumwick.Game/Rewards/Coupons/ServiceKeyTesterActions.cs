@@ -1,0 +1,150 @@
+#if TESTER_KEYS
+using System.Globalization;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Storage;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+
+namespace Plumwick.Game.Rewards;
+
+/// <summary>The tester words of the coupon screen and the access code of its switch: settings of a developer build.</summary>
+public static class TesterWordSettings
+{
+    public static string Switch { get; set; } = "tester";
+    public static string ListWords { get; set; } = "codes";
+
+    /// <summary>The access code the switch asks for; empty (the default) lets nobody switch tester mode on.</summary>
+    public static string AccessCode { get; set; } = string.Empty;
+
+    /// <summary>Wrong codes a run may try before the switch stops listening.</summary>
+    public const int MAX_ATTEMPTS = 5;
+
+    public static string SetLevel { get; set; } = "level";
+    public static string SetCoins { get; set; } = "coins";
+    public static string AddCurrencies { get; set; } = "currencies";
+    public static string ShowBrain { get; set; } = "brain";
+    public static string SetTime { get; set; } = "settime";
+    public static string AddTime { get; set; } = "addtime";
+    public static string AdRemoval { get; set; } = "noads";
+    public static string DebugMode { get; set; } = "debug";
+    public static string TestGroup { get; set; } = "group";
+}
+
+public partial class ServiceKeyView
+{
+    private const string R = CouponRedemption.RED;
+    private const string E = CouponRedemption.END;
+    private static int s_WrongCodes;
+
+    /// <summary>Forgets the wrong codes tried in this run (a new run of the game in the same process).</summary>
+    public static void ResetTesterAttempts() => s_WrongCodes = 0;
+
+    partial void FillTesterActions()
+    {
+        m_Cheats[TesterWordSettings.SetLevel] = SetLevelAction;
+        m_Cheats[TesterWordSettings.SetCoins] = SetCoinsAction;
+        m_Cheats[TesterWordSettings.AddCurrencies] = AddCurrenciesAction;
+        m_Cheats[TesterWordSettings.ShowBrain] = _ =>
+        {
+            int brain = Plumwick.Game.Slot.Outcome.BrainScript.LastBrainType;
+            SetMessage(R + " Last Brain type: " + (brain == -1 ? "n/a" : brain.ToString(CultureInfo.InvariantCulture)) + E);
+        };
+        m_Cheats[TesterWordSettings.SetTime] = p =>
+        {
+            if (!long.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds)) return;
+            TimeManager.Instance?.SetAllRuningToTime(seconds);
+            Save();
+            SetMessage(R + " Set Time " + seconds.ToString(CultureInfo.InvariantCulture) + E);
+        };
+        m_Cheats[TesterWordSettings.AddTime] = p =>
+        {
+            if (!long.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds)) return;
+            var time = TimeManager.Instance;
+            if (time != null)
+                foreach (var timer in time.GetRunningIds()) time.UpdateTimerIfRunning(timer.Id, seconds);
+            Save();
+            SetMessage(R + " Set Time " + seconds.ToString(CultureInfo.InvariantCulture) + E);
+        };
+        m_Cheats[TesterWordSettings.AdRemoval] = _ =>
+        {
+            if (UserProfile.Instance == null) return;
+            UserProfile.Instance.ProductsManager.m_Data.AdsRemoved = true;
+            Save();
+            SetMessage(R + "No Ads Activated:" + E);
+        };
+        m_Cheats[TesterWordSettings.Switch] = TesterSwitch;
+        m_Cheats[TesterWordSettings.ListWords] = _ => CodesCheat();
+        m_Cheats[TesterWordSettings.DebugMode] = _ =>
+        {
+            var model = GameModel.Instance;
+            if (model == null)
+            {
+                SetMessage(R + " UNABLE TO SET!" + E);
+                return;
+            }
+            model.SetDebugMode(!model.debug_mode);
+            SetMessage(R + " Success! Debug mode = " + (model.debug_mode ? "True" : "False") + E);
+        };
+        m_Cheats[TesterWordSettings.TestGroup] = _ =>
+        {
+            var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+            SetMessage(statistics == null ? R + " Unable to Show!" + E
+                : R + " Test Group: " + statistics.TestGroup.ToString(CultureInfo.InvariantCulture) + E);
+        };
+    }
+
+    private static void Save() => ProfileHelper.SaveProfile();
+
+    private void SetLevelAction(string p)
+    {
+        if (!int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1) return;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null) return;
+        statistics.PlayerLevel = level;
+        statistics.LastClaimedBigLevelUp = level;
+        RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, level);
+        Save();
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
+        SetMessage(R + " Set Level " + level.ToString(CultureInfo.InvariantCulture) + E);
+    }
+
+    private void SetCoinsAction(string p)
+    {
+        if (!long.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out long coins)) return;
+        ProfileHelper.SetSoftCurrency(coins);
+        Save();
+        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.Dispatch(false, false);
+        SetMessage(R + " Set Coins " + coins.ToString(CultureInfo.InvariantCulture) + E);
+    }
+
+    private void AddCurrenciesAction(string p)
+    {
+        if (!long.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out long amount)) return;
+        ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, amount);
+        ProfileHelper.AddCurrencyByType(CurrencyType.Coin, amount);
+        Save();
+        SetMessage(R + " Set Currencies " + amount.ToString(CultureInfo.InvariantCulture) + E);
+    }
+
+    private void TesterSwitch(string code)
+    {
+        string expected = TesterWordSettings.AccessCode;
+        bool right = expected.Length > 0 && s_WrongCodes < TesterWordSettings.MAX_ATTEMPTS
+            && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+                System.Text.Encoding.UTF8.GetBytes(code ?? string.Empty), System.Text.Encoding.UTF8.GetBytes(expected));
+        if (!right)
+        {
+            if (expected.Length > 0) s_WrongCodes++;
+            EngineLog.Warning("Coupon screen: a wrong tester code.");
+            SetMessage(R + "bad tester, try it again!" + E);
+            return;
+        }
+        TesterOn = true;
+        CodesCheat();
+        Messages.Publish(ChannelId.KEY_SERVICE_ENABLE);
+        SetMessage(R + " set tester done!" + E);
+    }
+}
+#endif

@@ -1,0 +1,263 @@
+using System.Text.Json;
+using Moonvessel.Settings;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Shop;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Rewards;
+
+/// <summary>
+/// The piggy bank on a fresh profile of the plain economy (level scale 1,000,000 at the first levels): the rate line,
+/// the fill of a paid spin, the sleeping pig, the break with everything it pays, and the move to another product.
+/// </summary>
+public sealed class PiggyServiceTests : IDisposable
+{
+    private const long K = 1_000_000;
+    private static readonly PiggyDefinition FirstRow = new("PIGGY_BANK_BREAK1", 1, 1, 20, 0.75f, 0.1f, 14400);
+
+    private readonly RewardsFixture m_Game = new(new DateTime(2026, 3, 2, 12, 0, 0));
+    private readonly PiggyService m_Piggy = new();
+    private readonly List<(long Credits, string Product)> m_Breaks = new();
+
+    public PiggyServiceTests()
+    {
+        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        PiggyService.SettingsOverride = PiggySettings.Defaults();
+        m_Piggy.Initialize(m_Game);
+        Messages.Subscribe(ChannelId.PIGGY_BREAK, (long credits, string product) => m_Breaks.Add((credits, product)));
+    }
+
+    public void Dispose()
+    {
+        m_Piggy.DeInitialize();
+        PiggyService.SettingsOverride = null;
+        PiggyService.ResetSession();
+        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        m_Game.Dispose();
+    }
+
+    private PiggyData Data => m_Game.Profile.ProductsManager.m_Data.PiggyData;
+    private TimeManager Time => m_Game.Time;
+
+    [Theory]
+    // The single-precision line and the truncation: 999, not 1,000, just under the cap.
+    [InlineData(1_000_000, 10_000, 7_500)]
+    [InlineData(10_500_000, 10_000, 4_250)]
+    [InlineData(19_999_999, 10_000, 999)]
+    [InlineData(1_000_000, 1, 0)]
+    [InlineData(500_000, 10_000, 7_500)]
+    // Past the cap the line would go below its cap rate and then negative; it is held at the cap rate.
+    [InlineData(24_000_000, 10_000, 1_000)]
+    [InlineData(400_000_000, 10_000, 1_000)]
+    public void The_rate_line_gives_the_tuned_share_of_a_bet(long balance, long bet, long expected) =>
+        Assert.Equal(expected, PiggyService.FillStep(FirstRow, K, balance, bet));
+
+    [Fact]
+    public void A_fresh_bank_takes_the_tier_products_first_row_and_rises_to_its_floor()
+    {
+        Assert.Equal("PIGGY_BANK_BREAK1", PiggyService.GetCurrentPiggyDefinition()!.GameProductId);
+        Assert.Equal(1, PiggyService.GetCurrentPiggyDefinition()!.PiggyLevel);
+        Assert.Equal(K, PiggyService.GetCreditsInPiggy(false));
+        Assert.False(PiggyService.IsPiggyBankFull());
+    }
+
+    [Fact]
+    public void A_paid_spin_fills_by_its_share_and_the_faster_fill_event_doubles_the_truncated_share()
+    {
+        m_Piggy.AddCreditsToPiggy(10_000);
+        Assert.Equal(K + 7_500, Data.CreditsInPiggyBank);
+
+        Data.CreditsInPiggyBank = K;
+        m_Game.Modificators.Register(new PiggyFasterFillModificator(2));
+        m_Piggy.AddCreditsToPiggy(10_000);
+        Assert.Equal(K + 15_000, Data.CreditsInPiggyBank);
+    }
+
+    [Fact]
+    public void A_bet_too_small_to_add_a_coin_leaves_a_bank_that_is_not_full_awake()
+    {
+        // It went wrong: a share below one coin started the sleeping pig on a bank far from full.
+        m_Piggy.AddCreditsToPiggy(1);
+        Assert.Equal(K, Data.CreditsInPiggyBank);
+        Assert.False(Time.IsExist(PiggyService.PIGGY_LEVEL_UP_TIMER_ID));
+    }
+
+    [Fact]
+    public void A_fill_past_the_cap_stops_at_it_and_the_sleeping_pig_wakes_up_as_the_next_row()
+    {
+        Data.CreditsInPiggyBank = 20 * K - 100;
+        m_Piggy.AddCreditsToPiggy(10_000);
+        Assert.Equal(20 * K, Data.CreditsInPiggyBank);
+        Assert.True(PiggyService.IsPiggyBankFull());
+        var timer = Time.GetTimerInfo(PiggyService.PIGGY_LEVEL_UP_TIMER_ID)!;
+
+        m_Game.Advance(TimeSpan.FromHours(1));
+        m_Piggy.AddCreditsToPiggy(10_000);
+        Assert.Equal(20 * K, Data.CreditsInPiggyBank);
+        Assert.Equal(timer.Expiration, Time.GetTimerInfo(PiggyService.PIGGY_LEVEL_UP_TIMER_ID)!.Expiration);
+
+        m_Game.Advance(TimeSpan.FromHours(3.1));
+        var next = PiggyService.GetCurrentPiggyDefinition()!;
+        Assert.Equal(2, next.PiggyLevel);
+        Assert.Equal(20 * K, Data.CreditsInPiggyBank);
+        Assert.False(Time.IsExist(PiggyService.PIGGY_LEVEL_UP_TIMER_ID));
+        Assert.False(PiggyService.IsPiggyBankFull());
+    }
+
+    [Fact]
+    public void While_double_collect_runs_the_bank_is_full_from_half_its_cap_and_a_paid_spin_never_takes_coins_out()
+    {
+        // It went wrong: the line was read at the doubled balance, past the cap, and a bet of 10,000 took 368 coins out.
+        m_Game.Modificators.Register(new PiggyDoubleCollectModificator(2));
+        Data.CreditsInPiggyBank = 12 * K;
+        Assert.Equal(24 * K, PiggyService.GetCreditsInPiggy(true));
+        Assert.True(PiggyService.IsPiggyBankFull());
+
+        m_Piggy.AddCreditsToPiggy(10_000);
+
+        Assert.Equal(12 * K + PiggyService.FillStep(FirstRow, K, 12 * K, 10_000), Data.CreditsInPiggyBank);
+        Assert.True(Data.CreditsInPiggyBank > 12 * K);
+    }
+
+    [Fact]
+    public void A_spin_or_a_break_before_the_top_bar_exists_fills_and_pays_without_a_widget()
+    {
+        // It went wrong: the service called its widget unconditionally and failed on the first spin before the bar.
+        Assert.Null(m_Piggy.PiggyComponent);
+        m_Piggy.AddCreditsToPiggy(10_000);
+        Data.CreditsInPiggyBank = 20 * K;
+        m_Piggy.AddCreditsToPiggy(10_000);
+        PiggyService.BreakPiggy(20 * K, 20 * K);
+        Assert.Equal(1, Data.PiggyLevel);
+    }
+
+    [Fact]
+    public void A_break_pays_the_coins_and_the_levels_extras_saved_once_and_starts_the_next_bank_at_its_floor()
+    {
+        long coins = ProfileHelper.GetSoftCurrency();
+        long diamonds = ProfileHelper.GetOwnedCurrency(CurrencyType.Diamond);
+        long vip = ProfileHelper.GetOwnedCurrency(CurrencyType.VipPoints);
+        var extras = PiggySettings.Defaults().PiggyRewards!.PiggyRewards[0];
+        Data.CreditsInPiggyBank = 20 * K;
+        Time.CreateTimer(PiggyService.PIGGY_LEVEL_UP_TIMER_ID, 100f);
+        var saves = new List<(int Level, long Coins, long Diamonds)>();
+        ProfileHelper.SaveProfileHandler = _ => saves.Add((Data.PiggyLevel, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetOwnedCurrency(CurrencyType.Diamond)));
+
+        PiggyService.BreakPiggy(20 * K, 20 * K);
+
+        Assert.Equal(coins + 20 * K, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(diamonds + extras.Diamonds, ProfileHelper.GetOwnedCurrency(CurrencyType.Diamond));
+        Assert.Equal(vip + extras.VipPoints, ProfileHelper.GetOwnedCurrency(CurrencyType.VipPoints));
+        Assert.True(m_Game.Boosters.GetBoosterByType(BoosterType.BoosterXP)!.IsActive);
+        // The last save holds the whole break: the count, the coins and the extras.
+        Assert.Equal((1, coins + 20 * K, diamonds + extras.Diamonds), saves[^1]);
+        Assert.Equal(new[] { (20 * K, "PIGGY_BANK_BREAK1") }, m_Breaks);
+        Assert.Equal(1, Data.PiggyLevel);
+        Assert.False(Time.IsExist(PiggyService.PIGGY_LEVEL_UP_TIMER_ID));
+        Assert.Equal(1, PiggyService.GetCurrentPiggyDefinition()!.PiggyLevel);
+        Assert.Equal(K, PiggyService.GetCreditsInPiggy(false));
+        // Nobody showed the break: the displays show everything at once.
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.Equal(ProfileHelper.GetOwnedCurrency(CurrencyType.Diamond), ProfileHelper.GetCurrencyByType(CurrencyType.Diamond));
+    }
+
+    [Theory]
+    // Visual level broken (the count before the break) to the bundle paid: past the last level the last one again.
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(7, 2)]
+    public void A_break_pays_the_extras_of_the_visual_level_being_broken(int brokenLevel, int bundle)
+    {
+        Data.PiggyLevel = brokenLevel;
+        long diamonds = ProfileHelper.GetOwnedCurrency(CurrencyType.Diamond);
+        PiggyService.BreakPiggy(K, K);
+        Assert.Equal(diamonds + PiggySettings.Defaults().PiggyRewards!.PiggyRewards[bundle].Diamonds, ProfileHelper.GetOwnedCurrency(CurrencyType.Diamond));
+        Assert.Equal(brokenLevel + 1, Data.PiggyLevel);
+    }
+
+    [Fact]
+    public void A_screen_that_shows_the_break_holds_its_extras_back_until_it_lets_them_land()
+    {
+        Messages.Subscribe(ChannelId.PIGGY_BREAK, (long _, string _) => PiggyService.ClaimBreakPresentation());
+        long diamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
+
+        PiggyService.BreakPiggy(K, K);
+
+        Assert.Equal(diamonds, ProfileHelper.GetCurrencyByType(CurrencyType.Diamond));
+        Assert.Equal(K, ProfileHelper.GetSoftCurrency() - ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        PiggyService.ReleaseBreakRewards();
+        Assert.Equal(diamonds + 50, ProfileHelper.GetCurrencyByType(CurrencyType.Diamond));
+    }
+
+    [Fact]
+    public void A_break_without_a_saved_row_names_no_product()
+    {
+        Data.CurrentPiggyDefinition = null;
+        var unbroken = m_Breaks.Count;
+        PiggyService.Instance!.BreakPiggyInternal(5, 5);
+        Assert.Equal((5L, string.Empty), m_Breaks[unbroken]);
+    }
+
+    [Fact]
+    public void A_new_purchase_tier_moves_the_bank_to_its_product_at_the_same_place_between_floor_and_cap()
+    {
+        Data.CurrentPiggyDefinition = new PiggyDefinition("PIGGY_BANK_BREAK1", 2, 20, 30, 0.3f, 0.03f, 43200);
+        Data.CreditsInPiggyBank = 25 * K;
+        m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 2;
+        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+
+        m_Piggy.ResetupPiggyPurchaseTier();
+
+        var row = Data.CurrentPiggyDefinition!;
+        Assert.Equal(("PIGGY_BANK_BREAK2", 2), (row.GameProductId, row.PiggyLevel));
+        Assert.Equal(75 * K, Data.CreditsInPiggyBank);
+    }
+
+    [Theory]
+    [InlineData("PIGGY_BANK_BREAK1", 0)]
+    [InlineData("PIGGY_BANK_BREAK5", 4)]
+    [InlineData("PIGGY_BANK_BREAK9", 8)]
+    [InlineData("PIGGY_BANK_BREAK10", 0)]
+    [InlineData("SOMETHING_ELSE", 0)]
+    public void The_product_index_of_the_current_row(string product, int index)
+    {
+        Data.CurrentPiggyDefinition = new PiggyDefinition(product, 1, 1, 20, 0.75f, 0.1f, 14400);
+        Assert.Equal(index, PiggyService.GetPiggyIndexDefinition());
+    }
+
+    [Fact]
+    public void The_catalogue_has_nine_products_of_three_rows_each_and_each_level_starts_at_the_last_cap()
+    {
+        foreach (var purchases in new InAppPurchases[] { new InAppPurchases(), new InAppPurchasesB() })
+        {
+            var rows = purchases.GetPiggyDefinitions();
+            Assert.Same(rows, purchases.GetPiggyDefinitions());
+            Assert.Equal(27, rows.Count);
+            Assert.All(rows, r => Assert.True(r.IsDefinedCorrectly()));
+            foreach (var product in rows.GroupBy(r => r.GameProductId))
+            {
+                var levels = product.OrderBy(r => r.PiggyLevel).ToList();
+                Assert.Equal(new[] { 14400, 43200, 86400 }, levels.Select(r => r.TimeToLevelUpAfterCapSecs));
+                Assert.Equal(levels[0].CapCredits, levels[1].StartCredits);
+                Assert.Equal(levels[1].CapCredits, levels[2].StartCredits);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_saved_row_is_written_whole_and_read_back()
+    {
+        PiggyService.GetCurrentPiggyDefinition();
+        string json = JsonSerializer.Serialize(m_Game.Profile.ProductsManager.m_Data.PiggyData, ProfileJson.Options);
+        var back = JsonSerializer.Deserialize<PiggyData>(json, ProfileJson.Options)!;
+        Assert.Equal(JsonSerializer.Serialize(Data.CurrentPiggyDefinition, ProfileJson.Options), JsonSerializer.Serialize(back.CurrentPiggyDefinition, ProfileJson.Options));
+        Assert.Equal("PIGGY_BANK_BREAK1", back.CurrentPiggyDefinition!.GameProductId);
+        Assert.Equal(0.75f, back.CurrentPiggyDefinition.StartPercent);
+    }
+}
