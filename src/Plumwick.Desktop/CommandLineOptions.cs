@@ -43,6 +43,8 @@ internal sealed class CommandLineOptions
                                 365), which pays its first day of coins at once in the daily-coins popup.
           --grant-chest KIND    Tester: once the lobby is up, open a chest (basic, silver, gold or
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
+          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel,
+                                HourlyBonus, VipTable; an unknown name logs the known ones).
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
@@ -80,6 +82,9 @@ internal sealed class CommandLineOptions
     public int GrantDailyGoldDays { get; private set; }
     /// <summary>Tester option: the kind of the tester's chest opened once the lobby is up (--grant-chest), or null.</summary>
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
+
+    /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
+    public string? OpenScreen { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
     /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
@@ -163,6 +168,9 @@ internal sealed class CommandLineOptions
                 case "--grant-chest":
                     options.GrantChest = ChestValue(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--open":
+                    options.OpenScreen = Value(args, ref i, name, inlineValue).Trim();
+                    break;
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
                     break;
@@ -208,6 +216,7 @@ internal sealed class CommandLineOptions
         GrantVipPoints = GrantVipPoints,
         GrantDailyGoldDays = GrantDailyGoldDays,
         GrantChest = GrantChest,
+        OpenScreen = OpenScreen,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
 

@@ -28,6 +28,8 @@ public sealed record TesterOptions
     public int GrantDailyGoldDays { get; init; }
     /// <summary>The kind of the tester's chest opened once the lobby is up; null for none.</summary>
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
+    /// <summary>The screen opened by name once the lobby is up (<see cref="Plumwick.Game.Ui.ScreenOpeners"/>); null for none.</summary>
+    public string? OpenScreen { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -40,6 +42,7 @@ public sealed record TesterOptions
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
+        if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }
 }
@@ -92,5 +95,28 @@ public sealed class RewardGrant
         }
         vip.GrantPoints(m_VipPoints);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_VipPoints} VIP points.");
+    }
+}
+
+/// <summary>The tester's `--open NAME`: waits for the lobby, then opens the named screen once.</summary>
+public sealed class OpenScreenWhenLobbyIsUp
+{
+    private readonly GameHost m_Host;
+    private readonly string m_Name;
+
+    private OpenScreenWhenLobbyIsUp(GameHost host, string name)
+    {
+        m_Host = host;
+        m_Name = name;
+    }
+
+    public static void Install(GameHost host, string name) => host.FrameEnded += new OpenScreenWhenLobbyIsUp(host, name).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
+            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+        m_Host.FrameEnded -= Tick;
+        Plumwick.Game.Ui.ScreenOpeners.Open(m_Name);
     }
 }

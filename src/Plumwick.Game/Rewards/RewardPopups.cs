@@ -26,6 +26,7 @@ public static class RewardPopupTemplates
         resources.Register<GameObject>(ChestRewardScreenView.TEMPLATE_PATH, ChestRewardScreenView.BuildTemplate);
         resources.Register<GameObject>(BoosterExpiredView.TEMPLATE_PATH, BoosterExpiredView.BuildTemplate);
         resources.Register<GameObject>(DataMigrationUpdatePopup01.TEMPLATE_PATH, DataMigrationUpdatePopup01.BuildTemplate);
+        BonusTemplates.Register(resources);
     }
 }
 

@@ -207,7 +207,10 @@ public class VipService : PendingService
     }
 
     /// <summary>One step of the progress bar's animation; the caller marks the profile changed.</summary>
-    public bool AddLastClaimedPoints(int addition, bool maxToUnclaimedLevel)
+    public bool AddLastClaimedPoints(int addition, bool maxToUnclaimedLevel) => AddLastClaimedPoints((long)addition, maxToUnclaimedLevel);
+
+    /// <summary>The same step with a 64-bit addition: the points between the claimed and the real balance may pass 2^31.</summary>
+    public bool AddLastClaimedPoints(long addition, bool maxToUnclaimedLevel)
     {
         long p = TotalPoints;
         if (m_Data.LastClaimedPoints >= p) return false;
@@ -231,6 +234,24 @@ public class VipService : PendingService
         OneTimeRewardClaimed.Dispatch();
         Messages.Publish(ChannelId.VIP_UPDATED);
         return true;
+    }
+
+    /// <summary>
+    /// The VIP table's claim of the next tier with its one-time coins, credited under <paramref name="holder"/> and
+    /// saved in the same step as the claim; the claimed points stay where the bar's animation has them. Returns the
+    /// coins, 0 when no tier waits.
+    /// </summary>
+    public long ClaimTierWithReward(object? holder)
+    {
+        if (m_Data.LastClaimedIndex >= CurrentTierIndex) return 0;
+        var tier = GetTierAfterClaim();
+        long coins = 1;
+        (BonusModificators.OfType<OneTimeVipModificator>().FirstOrDefault() ?? new OneTimeVipModificator()).Calculate(ref coins, tier);
+        coins = Math.Max(0, coins);
+        if (!AddClaimedTier(1)) return 0;
+        if (coins > 0) ProfileHelper.AddCoinCurrency(coins, holder);
+        ProfileHelper.SaveProfile();
+        return coins;
     }
 
     /// <summary>Moves the claimed tier up by one and the claimed points to the balance (the reward popup pays first).</summary>
