@@ -273,8 +273,15 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
 
     // ---- Named timers -----------------------------------------------------------------------------------------
 
-    private static TimerInfoVO? Find(List<TimerInfoVO> list, string id) =>
-        list.Find(t => string.Equals(t.Id, id, StringComparison.Ordinal));
+    // A loop, not List.Find: the bonus buttons ask every frame, and a closure per call would be garbage per frame.
+    private static TimerInfoVO? Find(List<TimerInfoVO> list, string id)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list[i].Id, id, StringComparison.Ordinal)) return list[i];
+        }
+        return null;
+    }
 
     /// <summary>Creates or renews the timer so that it expires <paramref name="expiredSecond"/> seconds from now.</summary>
     public bool CreateTimer(string id, float expiredSecond)
@@ -430,8 +437,11 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
         if (!force && realtime - m_LastRefresh < REFRESH_MIN_SECONDS) return;
         m_LastRefresh = realtime;
         DateTime now = GetCurrentTime();
-        var due = Data.RunningTimers.FindAll(t => t.Expiration.DateTime <= now);
-        if (due.Count > 0) Expire(due);
+        var running = Data.RunningTimers;
+        bool anyDue = false;
+        for (int i = 0; i < running.Count && !anyDue; i++) anyDue = running[i].Expiration.DateTime <= now;
+        if (!anyDue) return;
+        Expire(running.FindAll(t => t.Expiration.DateTime <= now));
     }
 
     private void Expire(List<TimerInfoVO> timers)
