@@ -16,6 +16,8 @@ public static class BonusTemplates
         resources.Register<GameObject>(HourlyMetaGameScreenView.TEMPLATE_PATH, HourlyMetaGameScreenView.BuildTemplate);
         resources.Register<GameObject>(VipTableScreenView.TEMPLATE_PATH, VipTableScreenView.BuildTemplate);
         ScreenOpeners.Register("DailyWheel", () => ScreenHolder.Instance?.ShowScreen<DailyBonusScreenView>());
+        // The wheel opened and spun as the tutorial spins it.
+        ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
     }

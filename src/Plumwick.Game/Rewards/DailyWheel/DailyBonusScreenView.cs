@@ -418,7 +418,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         if (!days.IsRewardReady || engine.ResultData is not WheelDataCoins segment) return;
         SoundModelNew.Instance?.Play(AudioConstants.DailyBonus_WheelSpin);
         m_IsBoostedSpin = m_Booster?.IsActive ?? false;
-        long percent = m_Booster?.GetPercentBoostValue() ?? 0;
+        long percent = m_IsBoostedSpin ? m_Booster?.GetPercentBoostValue() ?? 0 : 0;
 
         days.OnSpin();
         long dayBonus = days.GetCurrentBonus();
@@ -446,6 +446,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         DailyVipBonus?.RefreshBonus();
         var prize = m_Prize;
         if (prize == null) return;
+        EngineLog.Info($"Daily wheel: the wheel stopped on segment {index}; the prize panel shows.");
         var panel = m_DailyBonusRewardPanel;
         if (panel == null)
         {
@@ -489,6 +490,14 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         SpinWheel();
         if (WheelEngine != null) await WaitFor.Action(WheelEngine);
         await WaitFor.Action(this);
+    }
+
+    /// <summary>Opens the wheel and spins it once, as the tutorial does; completes when the prize has been shown.</summary>
+    public static async Task OpenAndSpin()
+    {
+        var view = Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<DailyBonusScreenView>();
+        if (view == null) return;
+        await view.TutorialSpin();
     }
 
     public override void CloseClick()
