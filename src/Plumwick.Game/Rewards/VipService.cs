@@ -13,7 +13,10 @@ namespace Plumwick.Game.Rewards;
 /// </summary>
 public class VipService : PendingService
 {
-    /// <summary>Replaces the tier-up popup (tests); null shows <see cref="VipTierUpPopupView"/>.</summary>
+    /// <summary>The opener the VIP flow names when it shows the VIP table to claim reached tiers.</summary>
+    public const string VIP_CLAIM_OPENER = "VIPClaimCommand";
+
+    /// <summary>Replaces the VIP table's claim (tests); null shows <see cref="Vip.VipTableScreenView"/>.</summary>
     public static Func<Task>? ShowTierUpPopup;
 
     private VipDataVO m_Data = new();
@@ -282,7 +285,8 @@ public class VipService : PendingService
     }
 
     /// <summary>
-    /// The VIP progress and claim flow: the tier-up popup while a tier waits, completing when it has closed. A second
+    /// The VIP progress and claim flow: the VIP table while a tier waits, which fills the bar and claims and pays the
+    /// reached tiers one by one, completing when it has closed. A second
     /// caller returns at once; the guard is cleared however the flow ends, so a failing screen never switches the
     /// VIP flow off for the rest of the run.
     /// </summary>
@@ -295,7 +299,7 @@ public class VipService : PendingService
             while (CanClaimNewTierReward())
             {
                 int before = m_Data.LastClaimedIndex;
-                await (ShowTierUpPopup?.Invoke() ?? VipTierUpPopupView.ShowFor(this));
+                await (ShowTierUpPopup?.Invoke() ?? Vip.VipTableScreenView.ShowFrom(VIP_CLAIM_OPENER, true));
                 // A popup that closed without claiming must not loop.
                 if (m_Data.LastClaimedIndex == before) break;
             }
