@@ -15,6 +15,9 @@ public static class BonusTemplates
         resources.Register<GameObject>(DailyBonusScreenView.TEMPLATE_PATH, DailyBonusScreenView.BuildTemplate);
         resources.Register<GameObject>(HourlyMetaGameScreenView.TEMPLATE_PATH, HourlyMetaGameScreenView.BuildTemplate);
         resources.Register<GameObject>(VipTableScreenView.TEMPLATE_PATH, VipTableScreenView.BuildTemplate);
+        resources.Register<GameObject>(CashBackInfoScreen.TEMPLATE_PATH, CashBackInfoScreen.BuildTemplate);
+        resources.Register<GameObject>(CashBackClaimScreen.TEMPLATE_PATH, CashBackClaimScreen.BuildTemplate);
+        ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());
         ScreenOpeners.Register("DailyWheel", () => ScreenHolder.Instance?.ShowScreen<DailyBonusScreenView>());
         // The wheel opened and spun as the tutorial spins it.
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());

@@ -40,8 +40,15 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
     private readonly List<Text> m_TierHeaders = new();
     private readonly List<Image> m_TierBacks = new();
     private readonly List<Text> m_Cells = new();
+    public Button? m_CashBackLockedButton;
+    public Button? m_CashBackInfoButton;
+    public Button? m_CashBackClaimButton;
+    public GameObject? m_CashBackLockedBubble;
+
     private VipService? m_VipService;
+    private CashBackService? m_CashBackService;
     private Routine? m_Claim;
+    private Routine? m_ShowCashBackClaim;
 
     public override bool HideScreenUnder => false;
 
@@ -51,13 +58,22 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
     /// <summary>Who opened the table last.</summary>
     public string OpenedBy { get; private set; } = string.Empty;
 
-    protected override void OnInitialize() => m_VipService = Services?.Get<VipService>();
+    protected override void OnInitialize()
+    {
+        m_VipService = Services?.Get<VipService>();
+        m_CashBackService = Services?.Get<CashBackService>();
+        m_CashBackLockedButton?.OnClick.AddListener(ToggleCashBackLockedBubble);
+        m_CashBackInfoButton?.OnClick.AddListener(OnCashBackClick);
+        m_CashBackClaimButton?.OnClick.AddListener(OnCashBackClick);
+    }
 
     protected override void OnShow()
     {
         RenderBackground(false);
         TitledPopupFrame.PopIn(m_Panel);
         Messages.Publish(ChannelId.VIP_OPENED);
+        UpdateCashBackButtons();
+        Messages.Subscribe(ChannelId.VIP_CASH_BACK_CLAIM_READY, MsgCashBackReady);
     }
 
     public void SetParams(string openScreen, bool isVIPUpdate)
@@ -194,6 +210,58 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
         m_Claim = null;
     }
 
+    /// <summary>The claim screen while a finished week waits, else what the week holds so far.</summary>
+    public static void ShowCashBackScreen()
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null) return;
+        var service = holder.GameContext?.ServiceLocator.Get<CashBackService>();
+        if (service != null && service.IsReadyToClaim()) holder.ShowScreen<CashBackClaimScreen>();
+        else holder.ShowScreen<CashBackInfoScreen>();
+    }
+
+    private void OnCashBackClick()
+    {
+        UiSounds.PlayClick();
+        if (m_CashBackService != null && m_CashBackService.IsReadyToClaim())
+        {
+            if (m_ShowCashBackClaim != null) return;
+            m_ShowCashBackClaim = ScreenHolder?.StartRoutine(ShowClaimThenRefresh());
+        }
+        else (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<CashBackInfoScreen>();
+    }
+
+    private System.Collections.IEnumerator ShowClaimThenRefresh()
+    {
+        var task = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreenClose_Task<CashBackClaimScreen>() ?? Task.CompletedTask;
+        while (!task.IsCompleted) yield return null;
+        UpdateCashBackButtons();
+        m_ShowCashBackClaim = null;
+    }
+
+    private void ToggleCashBackLockedBubble()
+    {
+        var bubble = m_CashBackLockedBubble;
+        if (bubble == null) return;
+        bool show = !bubble.ActiveSelf;
+        bubble.SetActive(show);
+        Tween.Kill(bubble);
+        if (show) Tween.DelayedCall(5f, () => bubble.SetActive(false)).SetTarget(bubble);
+    }
+
+    /// <summary>Locked for the lowest tier; the claim while a finished week waits; else the week's info.</summary>
+    public void UpdateCashBackButtons()
+    {
+        bool ready = m_CashBackService?.IsReadyToClaim() ?? false;
+        int tier = m_VipService?.CurrentTierIndex ?? 0;
+        m_CashBackLockedButton?.GameObject.SetActive(tier == 0);
+        m_CashBackInfoButton?.GameObject.SetActive(tier > 0 && !ready);
+        m_CashBackClaimButton?.GameObject.SetActive(tier > 0 && ready);
+        m_CashBackLockedBubble?.SetActive(false);
+    }
+
+    private void MsgCashBackReady(DateTime date, long amount) => UpdateCashBackButtons();
+
     public override void CloseClick()
     {
         if (!CanClose) return;
@@ -202,6 +270,7 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
 
     protected override void OnClose()
     {
+        Messages.Unsubscribe(ChannelId.VIP_CASH_BACK_CLAIM_READY, MsgCashBackReady);
         if (m_Claim != null)
         {
             m_Claim.Stop();
@@ -239,6 +308,14 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
         bar.FillMethod = FillMethod.Horizontal;
         view.ProgressBar = bar;
         view.ProgressText = UiStyle.Label(panel, "ProgressText", string.Empty, 180f, 366f, W - 360f, 28f, UiFontSizes.Small, UiPalette.TextLight);
+        view.m_CashBackLockedButton = UiStyle.Button(panel, "CashBackLocked", "CASH BACK", 25f, 16f, 130f, 40f, ButtonLook.Plum, null, UiFontSizes.Small + 1f);
+        view.m_CashBackInfoButton = UiStyle.Button(panel, "CashBackInfo", "CASH BACK", 25f, 16f, 130f, 40f, ButtonLook.Green, null, UiFontSizes.Small + 1f);
+        view.m_CashBackClaimButton = UiStyle.GoldButton(panel, "CashBackClaim", "CLAIM CASH", 25f, 16f, 130f, 40f, null, UiFontSizes.Small + 1f);
+        var bubble = UiStyle.Node(panel, "CashBackLockedBubble", 25f, 60f, 260f, 50f);
+        UiStyle.Rect(bubble, "Back", 0f, 0f, 260f, 50f, UiPalette.Shadow.WithAlpha(0.9f), 10f, UiPalette.GoldEdge);
+        UiStyle.Paragraph(bubble, "Text", "Reach SILVER to get weekly cash back.", 10f, 4f, 240f, 42f, UiFontSizes.Small, UiPalette.TextLight);
+        bubble.SetActive(false);
+        view.m_CashBackLockedBubble = bubble;
         UiStyle.Paragraph(panel, "Hint", "Every purchase earns VIP points. Each new tier pays its one-time coins and raises every bonus in its column.",
             40f, 400f, W - 80f, 50f, UiFontSizes.Small, UiPalette.TextMuted);
         return root;
