@@ -35,6 +35,10 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public Text? _ExtraCurrencyText;
     public Text? LevelUpInfoLevel;
     public LevelBarScript? LevelBarScrip;
+    /// <summary>The level number's button (the next level's tooltip) and the level meter's (the big level-up's).</summary>
+    public Button? LevelButton;
+    public Button? LevelBigButton;
+    public Plumwick.Game.Rewards.LevelTooltips? LevelTooltips;
     public RectTransform? CurrencyCoinTransform;
     public Button? MenuButton;
     public Button? BackButton;
@@ -194,6 +198,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     {
         if (IsDestroyed) return;
         if (LevelUpInfoLevel != null) LevelUpInfoLevel.Value = ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+        LevelTooltips?.RefreshAll();
         LevelBarScrip?.Refresh();
     }
 
@@ -287,6 +292,17 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
 
     public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
 
+    private static Button HitArea(GameObject parent, string name, float x, float y, float width, float height)
+    {
+        var go = UiStyle.Node(parent, name, x, y, width, height);
+        var image = go.AddComponent<Image>();
+        image.Color = new Color4(0f, 0f, 0f, 0f);
+        image.RaycastTarget = true;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
     public static GameObject BuildTemplate()
     {
         // Built active, so the bar is the top bar (Instance) from the moment the holder makes it.
@@ -303,6 +319,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         star.Kind = SymbolKind.Star;
         var levelNumber = UiStyle.ShadowLabel(levelArea, "Number", "1", 12f, 15f, 26f, 22f, 15f, UiPalette.TextDark, UiPalette.GoldPale.WithAlpha(0.6f), 1f);
         var levelBar = LevelBarScript.Build(levelArea, 58f, 8f);
+        var levelButton = HitArea(levelArea, "LevelButton", 0f, 0f, 50f, 50f);
+        var levelBigButton = HitArea(levelArea, "LevelBigButton", 58f, 0f, 182f, 50f);
 
         var balance = UiStyle.Panel(bar, "Balance", 372f, 9f, 256f, 40f, PanelLook.Inset with { CornerRadius = 20f });
         balance.Body.RaycastTarget = false;
@@ -333,7 +351,15 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
 
         var reward = LevelUpRewardPanel.Build(root);
 
+        var tooltips = Plumwick.Game.Rewards.LevelTooltips.Build(root, 116f, 50f);
+        levelButton.OnClick.AddListener(tooltips.OnLevelInfoButtonClick);
+        levelBigButton.OnClick.AddListener(tooltips.OnBigLevelInfoButtonClick);
+        tooltips.IsXPBoostActive = () => levelBar.IsXPBoostActive;
+
         var top = root.AddComponent<ListaTopScript>();
+        top.LevelButton = levelButton;
+        top.LevelBigButton = levelBigButton;
+        top.LevelTooltips = tooltips;
         top._BG = face.GameObject;
         top._BGImage = face;
         top.BackButton = back;

@@ -17,6 +17,8 @@ public static class BonusTemplates
         resources.Register<GameObject>(VipTableScreenView.TEMPLATE_PATH, VipTableScreenView.BuildTemplate);
         resources.Register<GameObject>(CashBackInfoScreen.TEMPLATE_PATH, CashBackInfoScreen.BuildTemplate);
         resources.Register<GameObject>(CashBackClaimScreen.TEMPLATE_PATH, CashBackClaimScreen.BuildTemplate);
+        ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
+        ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
         ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());
         ScreenOpeners.Register("DailyWheel", () => ScreenHolder.Instance?.ShowScreen<DailyBonusScreenView>());
         // The wheel opened and spun as the tutorial spins it.
