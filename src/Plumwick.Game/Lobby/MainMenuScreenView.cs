@@ -243,7 +243,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     public const float LIST_TOP = 70f;
     public const float LIST_HEIGHT = 372f;
-    public const float FEATURE_WIDTH = 110f;
+    public const float FEATURE_WIDTH = 118f;
 
     public static GameObject BuildTemplate()
     {
@@ -263,15 +263,15 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
         // The feature buttons along the bottom.
         var row = UiStyle.Node(root, "Buttons", 0f, 452f, 960f, 64f);
-        view.VipButton = FeatureButton(row, "VipButton", "VIP", 12f, SymbolKind.Diamond);
-        view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 130f, SymbolKind.Bell);
-        view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 248f, SymbolKind.Star);
-        view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 366f, SymbolKind.Seven);
+        view.VipButton = FeatureButton(row, "VipButton", "VIP", 8f, SymbolKind.Diamond);
+        view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 132f, SymbolKind.Bell);
+        view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 256f, SymbolKind.Star);
+        view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 380f, SymbolKind.Seven);
         view.VipButtonNotification = NotificationIcon.Build(view.VipButton.GameObject, FEATURE_WIDTH);
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
-        view.DailyBonusButton = DailyBonusButton.Build(row, 490f, 10f, 126f, 44f);
-        view.HourlyButton = HourlyButtonScript.Build(row, 626f, 10f, 126f, 44f);
+        view.DailyBonusButton = DailyBonusButton.Build(row, 508f, 10f, 122f, 44f);
+        view.HourlyButton = HourlyButtonScript.Build(row, 636f, 10f, 122f, 44f);
         view.m_CreditsButton = UiStyle.Button(root, "CreditsButton", "CREDITS", 872f, 516f, 80f, 20f, ButtonLook.Plum, null, UiFontSizes.Small);
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);
@@ -301,7 +301,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         var button = UiStyle.Button(row, name, label, x, 10f, FEATURE_WIDTH, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
         // The label moves right to make room for the icon.
         var text = button.GameObject.Find("Label");
-        if (text != null) UiStyle.Place(text.RectTransform, 38f, 0f, FEATURE_WIDTH - 44f, 44f);
+        if (text != null) UiStyle.Place(text.RectTransform, 34f, 0f, FEATURE_WIDTH - 38f, 44f);
         var icon = UiStyle.Node(button.GameObject, "Icon", 6f, 4f, 36f, 36f).AddComponent<SymbolArt>();
         icon.Kind = symbol;
         button.HoverScale = 1.06f;

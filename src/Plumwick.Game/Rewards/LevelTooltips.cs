@@ -22,6 +22,8 @@ public abstract class LevelInfoBase : Behaviour
     public const float AUTO_HIDE_SECONDS = 6f;
 
     public Text? LevelValue;
+    /// <summary>Written before the big level's number.</summary>
+    public string LevelPrefix = string.Empty;
 
     private TweenBase? m_AutoHideSeq;
     private bool m_IsShown;
@@ -67,7 +69,7 @@ public abstract class LevelInfoBase : Behaviour
 
     public virtual void Refresh()
     {
-        if (LevelValue != null) LevelValue.Value = BigLevel.ToString(CultureInfo.InvariantCulture);
+        if (LevelValue != null) LevelValue.Value = LevelPrefix + BigLevel.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()
@@ -219,6 +221,7 @@ public sealed class LevelTooltips : Behaviour
         info.GiftAnimated.SetActive(false);
         UiStyle.Label(go, "Contains", "Coins · Diamonds · Boosters · VIP points", 10f, 76f, 220f, 22f, UiFontSizes.Small, UiPalette.TextLight, bold: false);
         info.LevelValue = UiStyle.Label(go, "LevelValue", string.Empty, 10f, 100f, 220f, 22f, UiFontSizes.Small, UiPalette.GoldPale);
+        info.LevelPrefix = "Yours when you reach level ";
         return info;
     }
 }

@@ -105,7 +105,7 @@ public sealed class DailyWheelWalkTests
         // Opened again while it waits: no spin, the cool-down shown.
         game.Click(button.DailyBonus!.GameObject);
         wheel = WheelOnTop(game)!;
-        Assert.False(wheel.SpinButton.GameObject.ActiveSelf);
+        Assert.False(wheel.SpinButton!.GameObject.ActiveSelf);
         wheel.SpinWheel();
         Assert.Equal(start + total, ProfileHelper.GetSoftCurrency());
         Assert.Equal(1, Statistics.DaysInRowSessions);
