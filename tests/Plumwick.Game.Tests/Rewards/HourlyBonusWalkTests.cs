@@ -59,16 +59,19 @@ public sealed class HourlyBonusWalkTests : IDisposable
 
         var hourly = Open(game);
         game.Click(hourly.CollectButton!.GameObject, settle: 1);
-        Assert.Equal(start + rows[0].Amount, ProfileHelper.GetSoftCurrency());
-        Assert.Equal(start + rows[0].Amount, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
-        Assert.Equal(1, Statistics.HourlyCollectings);
+        // The row's coins, and the chest of the row this collect completed, credited and saved at the click.
+        long paid = start + rows[0].Amount + rows[0].Coins;
+        Assert.Equal(paid, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(paid, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, game.Startup.ReadProfileFile()!.StatisticManager.m_Data!.HourlyCollectings);
         Assert.False(hourly.CanClose);
         // Tier 0 grants its hours of cool-down.
         var hours = game.Startup.Root.ServiceLocator.Get<VipService>()!.VipTiers[0].GetValue(ModificatorType.HourlyTimer);
         float left = TimeManager.Instance!.GetTimerInfoExpireteTimeFormatFloat(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
         Assert.InRange(left, hours * 3600 - 5, hours * 3600);
 
-        // Row 0 is complete at one collect: its chest hands out its bundle.
+        // Row 0 is complete at one collect: its chest opened with the collect.
+        Assert.NotNull(ChestOnTop(game));
         ClaimChest(game, ChestType.Basic);
         Assert.True(game.Startup.RunUntil(() => hourly.CanClose, 600));
         Assert.Equal(start + rows[0].Amount + rows[0].Coins, ProfileHelper.GetSoftCurrency());

@@ -90,7 +90,7 @@ public sealed class HourlyItemGui : Behaviour
 /// The hourly bonus: a free collect whenever its cool-down (the VIP tier's hours) is not running, and, while it runs,
 /// collects paid with a rewarded ad up to a limit per 3-hour window. Each collect pays the current row's coins;
 /// the collect that reaches a row's level hands out the row's chest. The coins and the count are credited and saved
-/// in the collect's first step, the chest opens (crediting its bundle) right after; the table animates afterwards.
+/// in the collect's first step and the chest opens (crediting its bundle) in the same frame; the table animates after.
 /// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, ICustomActionWaiter
@@ -246,6 +246,19 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             ProfileHelper.SaveProfile();
             EngineLog.Info($"Hourly bonus: collect {total} ({rewardType}) pays {row.Amount} coins, credited and saved.");
             SoundModelNew.Instance?.Play(AudioConstants.Collect_Button);
+            // A completed row's chest opens in the same step: the chest credits and saves its bundle as it is set
+            // up, so a game closed during the animations below keeps the chest with the collect that earned it.
+            Task chestClosed = Task.CompletedTask;
+            if (HourlyRules.IsRowCompleted(Table, total) && !string.IsNullOrEmpty(row.ChestId))
+            {
+                if (!Enum.TryParse<ChestType>(row.ChestId, out var chest))
+                    EngineLog.Error($"Hourly bonus: the row of {row.Level} names an unknown chest '{row.ChestId}'; no chest is given.");
+                else
+                {
+                    EngineLog.Info($"Hourly bonus: the row of {row.Level} is complete; its {chest} chest opens.");
+                    chestClosed = ChestRewardScreenView.ShowFor(HourlyRules.ChestBundle(row), chest);
+                }
+            }
 
             var item = ItemFor(index);
             var fly = EffectHelper.Instance;
@@ -256,17 +269,8 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             RefreshTable();
             await Plumwick.Engine.Timing.Await.Seconds(0.666f);
 
-            if (HourlyRules.IsRowCompleted(Table, total) && !string.IsNullOrEmpty(row.ChestId))
-            {
-                if (!Enum.TryParse<ChestType>(row.ChestId, out var chest))
-                    EngineLog.Error($"Hourly bonus: the row of {row.Level} names an unknown chest '{row.ChestId}'; no chest is given.");
-                else
-                {
-                    EngineLog.Info($"Hourly bonus: the row of {row.Level} is complete; its {chest} chest opens.");
-                    await ChestRewardScreenView.ShowFor(HourlyRules.ChestBundle(row), chest);
-                    RefreshTable();
-                }
-            }
+            await chestClosed;
+            RefreshTable();
             Messages.Publish(ChannelId.HOURLY_REWARD_COLLECTED, rewardType, row.Amount);
         }
         finally
