@@ -7,6 +7,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Ui;
@@ -51,6 +52,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public Button? QuestsButton;
     public Button? WeaklyLeaguesButton;
     public NotificationIcon? VipButtonNotification;
+    /// <summary>The player's tier on the VIP button, and its shine while a cash back waits.</summary>
+    public Text? VipBadge;
+    public ShinyAnimator? VipShinyAnimator;
     public NotificationIcon? KingdomButtonNotification;
     public NotificationIcon? QuestButtonNotification;
     public DailyBonusButton? DailyBonusButton;
@@ -75,6 +79,8 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         m_StandartSlots?.OnClick.AddListener(OnClassicSlots);
         m_HighRoller?.OnClick.AddListener(OnHighRoller);
         VipButton?.OnClick.AddListener(OpenVipTable);
+        Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
+        RefreshVipButton();
         KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
         QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
         WeaklyLeaguesButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Weekly League", "Compete with other players every week for the top prize."));
@@ -85,6 +91,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     protected override void OnDestroy()
     {
+        Messages.Unsubscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
         if (Instance == this) Instance = null;
     }
 
@@ -111,6 +118,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         KingdomButtonNotification?.SetActive(kingdom > 0, kingdom);
         int vip = counter.GetNotificationCountInVip();
         VipButtonNotification?.SetActive(vip > 0, vip);
+        if (VipShinyAnimator != null) VipShinyAnimator.Enabled = vip > 0;
         int quests = counter.GetNotificationCountInQuests();
         QuestButtonNotification?.SetActive(quests > 0, quests);
     }
@@ -203,6 +211,14 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         Messages.Publish(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED);
     }
 
+    /// <summary>The VIP button shows the player's tier.</summary>
+    public void RefreshVipButton()
+    {
+        var vip = Services?.Get<Plumwick.Game.Rewards.VipService>();
+        if (VipBadge == null || vip == null || vip.VipTiers.Length == 0) return;
+        VipBadge.Value = vip.GetCurrentTier().Name;
+    }
+
     /// <summary>The VIP button: the VIP table, opened by the lobby.</summary>
     public void OpenVipTable()
     {
@@ -268,6 +284,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 256f, SymbolKind.Star);
         view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 380f, SymbolKind.Seven);
         view.VipButtonNotification = NotificationIcon.Build(view.VipButton.GameObject, FEATURE_WIDTH);
+        view.VipBadge = UiStyle.Label(view.VipButton.GameObject, "Tier", string.Empty, 34f, 30f, FEATURE_WIDTH - 38f, 12f, UiFontSizes.Small - 2f, UiPalette.GoldPale, bold: false);
+        view.VipShinyAnimator = view.VipButton.GameObject.AddComponent<ShinyAnimator>();
+        view.VipShinyAnimator.Enabled = false;
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
         view.DailyBonusButton = DailyBonusButton.Build(row, 508f, 10f, 122f, 44f);
