@@ -24,7 +24,7 @@ public sealed class DailyBonusButton : Behaviour
     public Text? TimeRemainingText;
     public GameObject? Flare;
 
-    private string m_LastText = string.Empty;
+    private long m_LastSecond = long.MinValue;
     private bool m_LastAvailable = true;
     private bool m_Initialized;
 
@@ -48,6 +48,7 @@ public sealed class DailyBonusButton : Behaviour
     {
         bool available = DailyHourlyTimersService.IsDailyBonusAvailable();
         m_LastAvailable = available;
+        m_LastSecond = long.MinValue;
         CountNotification?.SetActive(available ? 1 : 0);
         Flare?.SetActive(available);
         TimeRemainingObject?.SetActive(!available);
@@ -63,10 +64,8 @@ public sealed class DailyBonusButton : Behaviour
     private void UpdateText()
     {
         if (TimeRemainingText == null || m_LastAvailable) return;
-        string text = TimeManager.Instance?.GetTimerInfoExpireteTimeFormat(DailyHourlyTimersService.DAILY_TIMER_COLLECT, Assets.External_Assets.Utils.DateTimeHelper.FormatType.DIGITAL) ?? string.Empty;
-        if (text == m_LastText) return;
-        m_LastText = text;
-        TimeRemainingText.Value = "Free in " + text;
+        if (!BonusCountdown.SecondChanged(DailyHourlyTimersService.DAILY_TIMER_COLLECT, ref m_LastSecond)) return;
+        TimeRemainingText.Value = "Free in " + BonusCountdown.Digital(DailyHourlyTimersService.DAILY_TIMER_COLLECT);
     }
 
     /// <summary>The button at (x, y) of <paramref name="row"/>.</summary>
@@ -98,7 +97,7 @@ public sealed class HourlyButtonScript : Behaviour
     public Button? NoCollectButton;
     public List<Text> TimerTexts = new();
 
-    private string m_LastText = string.Empty;
+    private long m_LastSecond = long.MinValue;
     private bool m_LastFree = true;
     private bool m_Initialized;
 
@@ -146,6 +145,7 @@ public sealed class HourlyButtonScript : Behaviour
         bool free = DailyHourlyTimersService.IsHourlyBonusAvailable();
         bool adOk = HourlyMetaGameScreenView.IsAllowedToWatchAd() && RewardedAds.Instance.IsRewardedVideoReady();
         m_LastFree = free;
+        m_LastSecond = long.MinValue;
         AdButton?.GameObject.SetActive(!free && adOk);
         CollectButton?.GameObject.SetActive(free);
         NoCollectButton?.GameObject.SetActive(!free && !adOk);
@@ -161,10 +161,8 @@ public sealed class HourlyButtonScript : Behaviour
     private void UpdateText()
     {
         if (m_LastFree) return;
-        string text = TimeManager.Instance?.GetTimerInfoExpireteTimeFormat(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, Assets.External_Assets.Utils.DateTimeHelper.FormatType.DIGITAL) ?? string.Empty;
-        if (text == m_LastText) return;
-        m_LastText = text;
-        string label = "Free in: " + text;
+        if (!BonusCountdown.SecondChanged(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, ref m_LastSecond)) return;
+        string label = "Free in: " + BonusCountdown.Digital(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
         foreach (var t in TimerTexts) t.Value = label;
     }
 

@@ -441,8 +441,13 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
         bool anyDue = false;
         for (int i = 0; i < running.Count && !anyDue; i++) anyDue = running[i].Expiration.DateTime <= now;
         if (!anyDue) return;
-        Expire(running.FindAll(t => t.Expiration.DateTime <= now));
+        Expire(DueTimers(running, now));
     }
+
+    // Its own method: a lambda over `now` in Refresh made the compiler allocate its closure on every call, the
+    // throttled ones too, so every timer question allocated.
+    private static List<TimerInfoVO> DueTimers(List<TimerInfoVO> running, DateTime now) =>
+        running.FindAll(t => t.Expiration.DateTime <= now);
 
     private void Expire(List<TimerInfoVO> timers)
     {

@@ -62,3 +62,20 @@ public class DailyHourlyTimersService : PendingService
     /// <summary>Makes the daily wheel ready at once (a new daily-wheel booster).</summary>
     public static void ForceEnableDailyBonus() => TimeManager.Instance?.RemoveTimer(DAILY_TIMER_COLLECT);
 }
+
+/// <summary>The bonus countdowns' text: formatted only when the whole second left changes, so a frame in between allocates nothing.</summary>
+public static class BonusCountdown
+{
+    /// <summary>Whether the whole seconds left on <paramref name="timerId"/> differ from <paramref name="lastSecond"/> (which is updated).</summary>
+    public static bool SecondChanged(string timerId, ref long lastSecond)
+    {
+        float left = TimeManager.Instance?.GetTimerInfoExpireteTimeFormatFloat(timerId) ?? -1f;
+        long second = (long)MathF.Floor(left);
+        if (second == lastSecond) return false;
+        lastSecond = second;
+        return true;
+    }
+
+    public static string Digital(string timerId) =>
+        TimeManager.Instance?.GetTimerInfoExpireteTimeFormat(timerId, Assets.External_Assets.Utils.DateTimeHelper.FormatType.DIGITAL) ?? string.Empty;
+}

@@ -116,7 +116,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
 
     private HourlyCollectSettings m_Settings = new();
     private bool m_Collecting;
-    private string m_LastTimerText = string.Empty;
+    private long m_LastTimerSecond = long.MinValue;
 
     public override bool HideScreenUnder => false;
 
@@ -175,6 +175,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         }
         AdsButtonNoFill?.SetActive(!adReady && !free);
         CollectTimerHolder?.SetActive(!free);
+        m_LastTimerSecond = long.MinValue;
         CollectButton?.GameObject.SetActive(free);
         CoinsButtonGlow?.SetActive(free || adReady);
     }
@@ -322,14 +323,8 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     protected override void Update()
     {
         if (CollectTimer == null || CollectTimerHolder is not { ActiveSelf: true }) return;
-        var clock = TimeManager.Instance;
-        if (clock == null) return;
-        string text = clock.GetTimerInfoExpireteTimeFormat(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, DateTimeHelper.FormatType.DIGITAL);
-        if (text != m_LastTimerText)
-        {
-            m_LastTimerText = text;
-            CollectTimer.Value = text;
-        }
+        if (BonusCountdown.SecondChanged(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, ref m_LastTimerSecond))
+            CollectTimer.Value = BonusCountdown.Digital(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
         if (!m_Collecting && IsFree && CollectButton is { } button && !button.GameObject.ActiveSelf) UpdateButtons();
     }
 
