@@ -45,6 +45,8 @@ internal sealed class CommandLineOptions
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
+          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel,
+                                HourlyBonus, VipTable; an unknown name logs the known ones).
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames).
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
@@ -84,6 +86,8 @@ internal sealed class CommandLineOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
     /// <summary>Tester option: fill the piggy bank and buy its break once the lobby is up (--grant-piggy-break).</summary>
     public bool GrantPiggyBreak { get; private set; }
+    /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
+    public string? OpenScreen { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
     /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
@@ -171,6 +175,9 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.GrantPiggyBreak = true;
                     break;
+                case "--open":
+                    options.OpenScreen = Value(args, ref i, name, inlineValue).Trim();
+                    break;
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
                     break;
@@ -217,6 +224,7 @@ internal sealed class CommandLineOptions
         GrantDailyGoldDays = GrantDailyGoldDays,
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
+        OpenScreen = OpenScreen,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
 

@@ -97,6 +97,14 @@ public class CommandLineOptionsTests
         Assert.True(CommandLineOptions.Parse(["--grant-piggy-break"]).TesterOptions().GrantPiggyBreak);
     }
 
+    [Fact]
+    public void The_screen_to_open_reaches_the_game_trimmed()
+    {
+        Assert.Equal("DailyWheel", CommandLineOptions.Parse(["--open", " DailyWheel "]).TesterOptions().OpenScreen);
+        Assert.Equal("VipTable", CommandLineOptions.Parse(["--open=VipTable"]).TesterOptions().OpenScreen);
+        Assert.Null(CommandLineOptions.Parse([]).TesterOptions().OpenScreen);
+    }
+
     [Theory]
     [InlineData(new[] { "--slot", "ruzevide", "--autospin", "3", "--seed", "42" }, true)]
     [InlineData(new[] { "--slot", "ruzevide", "--autospin", "3", "--frames", "900" }, false)]

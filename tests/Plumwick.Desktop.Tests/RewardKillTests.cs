@@ -29,7 +29,7 @@ public sealed class RewardKillTests
     }
 
     [FrameLoopFact]
-    public void Killed_during_the_vip_tier_up_count_up_the_tier_is_paid_exactly_once()
+    public void Killed_during_the_vip_tables_claim_the_tier_is_paid_exactly_once()
     {
         using var folder = new TempFolder();
         string data = folder.Path;
@@ -44,7 +44,7 @@ public sealed class RewardKillTests
         }
         long start = ReadProfile(data).Currency[CurrencyType.Coin];
 
-        // The popup opens on the granted points, pays the tier as it opens and counts up for two seconds of game time.
+        // The VIP table opens on the granted points, fills its bar and claims the tier with its coins in one saved step.
         using (var granted = ChildGame.Start(Args(data, "--grant-vip-points", tier.PointsCumulative.ToString())))
         {
             WaitFor(granted, TIER_PAID);

@@ -30,6 +30,8 @@ public sealed record TesterOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
     /// <summary>Fill the piggy bank to its cap once the lobby is up and buy its break on the piggy screen.</summary>
     public bool GrantPiggyBreak { get; init; }
+    /// <summary>The screen opened by name once the lobby is up (<see cref="Plumwick.Game.Ui.ScreenOpeners"/>); null for none.</summary>
+    public string? OpenScreen { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -43,6 +45,7 @@ public sealed record TesterOptions
         installGame(host);
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
+        if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }
 }
@@ -129,5 +132,28 @@ public sealed class PiggyBreakGrant
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: filled the piggy bank to {data.CreditsInPiggyBank} coins; buying its break.");
         var screen = await Plumwick.Game.Rewards.PiggyMainScreenView.Open(false, 0);
         screen?.BuyClick();
+    }
+}
+
+/// <summary>The tester's `--open NAME`: waits for the lobby, then opens the named screen once.</summary>
+public sealed class OpenScreenWhenLobbyIsUp
+{
+    private readonly GameHost m_Host;
+    private readonly string m_Name;
+
+    private OpenScreenWhenLobbyIsUp(GameHost host, string name)
+    {
+        m_Host = host;
+        m_Name = name;
+    }
+
+    public static void Install(GameHost host, string name) => host.FrameEnded += new OpenScreenWhenLobbyIsUp(host, name).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
+            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+        m_Host.FrameEnded -= Tick;
+        Plumwick.Game.Ui.ScreenOpeners.Open(m_Name);
     }
 }

@@ -47,6 +47,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     /// <summary>The gem counter's button: it toggles the tip about earning gems.</summary>
     public Button? TarrowButton;
     public ExtraCurrencyInfoPanel? extraCurInfoPanel;
+    /// <summary>The level tooltips the level buttons open (filling the three slots above).</summary>
+    public Plumwick.Game.Rewards.LevelTooltips? LevelTooltips;
     public RectTransform? CurrencyCoinTransform;
     public Button? MenuButton;
     public Button? BackButton;
@@ -421,7 +423,14 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         // The piggy hangs under the bar's right end, below the settings button.
         var piggy = Plumwick.Game.Rewards.PiggyWidget.Build(root, 898f, 62f);
 
+        var tooltips = Plumwick.Game.Rewards.LevelTooltips.Build(root, 116f, 50f);
+        tooltips.IsXPBoostActive = () => level.LevelBar?.IsXPBoostActive ?? false;
+
         var top = root.AddComponent<ListaTopScript>();
+        top.LevelTooltips = tooltips;
+        top.LevelInfo = tooltips.LevelInfo;
+        top.LevelInfoBig = tooltips.LevelInfoBig;
+        top.LevelInfoBooster = tooltips.LevelInfoBooster;
         top._BG = face.GameObject;
         top._BGImage = face;
         top.BackButton = back;

@@ -7,6 +7,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Ui;
@@ -51,8 +52,13 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public Button? QuestsButton;
     public Button? WeaklyLeaguesButton;
     public NotificationIcon? VipButtonNotification;
+    /// <summary>The player's tier on the VIP button, and its shine while a cash back waits.</summary>
+    public Text? VipBadge;
+    public ShinyAnimator? VipShinyAnimator;
     public NotificationIcon? KingdomButtonNotification;
     public NotificationIcon? QuestButtonNotification;
+    public DailyBonusButton? DailyBonusButton;
+    public HourlyButtonScript? HourlyButton;
     public SlotGamesScroller? SlotGamesScroller;
     public SlotGamesScroller? SlotGamesScrollerHighRoller;
     public HighRollerSettings HighRollerSettings = new();
@@ -72,7 +78,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         m_CreditsButton?.OnClick.AddListener(ShowCreditsPopUp);
         m_StandartSlots?.OnClick.AddListener(OnClassicSlots);
         m_HighRoller?.OnClick.AddListener(OnHighRoller);
-        VipButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("VIP Club", "Climb the VIP tiers for bigger bonuses and exclusive perks."));
+        VipButton?.OnClick.AddListener(OpenVipTable);
+        Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
+        RefreshVipButton();
         KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
         QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
         WeaklyLeaguesButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Weekly League", "Compete with other players every week for the top prize."));
@@ -83,6 +91,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     protected override void OnDestroy()
     {
+        Messages.Unsubscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
         if (Instance == this) Instance = null;
     }
 
@@ -109,6 +118,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         KingdomButtonNotification?.SetActive(kingdom > 0, kingdom);
         int vip = counter.GetNotificationCountInVip();
         VipButtonNotification?.SetActive(vip > 0, vip);
+        if (VipShinyAnimator != null) VipShinyAnimator.Enabled = vip > 0;
         int quests = counter.GetNotificationCountInQuests();
         QuestButtonNotification?.SetActive(quests > 0, quests);
     }
@@ -202,6 +212,21 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         Messages.Publish(Plumwick.ChannelId.HIGH_ROLLER_SWITCHED);
     }
 
+    /// <summary>The VIP button shows the player's tier.</summary>
+    public void RefreshVipButton()
+    {
+        var vip = Services?.Get<Plumwick.Game.Rewards.VipService>();
+        if (VipBadge == null || vip == null || vip.VipTiers.Length == 0) return;
+        VipBadge.Value = vip.GetCurrentTier().Name;
+    }
+
+    /// <summary>The VIP button: the VIP table, opened by the lobby.</summary>
+    public void OpenVipTable()
+    {
+        UiSounds.PlayClick();
+        _ = Plumwick.Game.Rewards.Vip.VipTableScreenView.ShowFrom(nameof(MainMenuScreenView), false);
+    }
+
     public void ShowCreditsPopUp()
     {
         UiSounds.PlayClick();
@@ -235,6 +260,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     public const float LIST_TOP = 70f;
     public const float LIST_HEIGHT = 372f;
+    public const float FEATURE_WIDTH = 118f;
 
     public static GameObject BuildTemplate()
     {
@@ -254,14 +280,19 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
         // The feature buttons along the bottom.
         var row = UiStyle.Node(root, "Buttons", 0f, 452f, 960f, 64f);
-        view.VipButton = FeatureButton(row, "VipButton", "VIP", 24f, SymbolKind.Diamond);
-        view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 174f, SymbolKind.Bell);
-        view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 324f, SymbolKind.Star);
-        view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 474f, SymbolKind.Seven);
-        view.VipButtonNotification = NotificationIcon.Build(view.VipButton.GameObject, 136f);
-        view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, 136f);
-        view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, 136f);
-        view.m_CreditsButton = UiStyle.Button(row, "CreditsButton", "CREDITS", 624f, 10f, 120f, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.VipButton = FeatureButton(row, "VipButton", "VIP", 8f, SymbolKind.Diamond);
+        view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 132f, SymbolKind.Bell);
+        view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 256f, SymbolKind.Star);
+        view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 380f, SymbolKind.Seven);
+        view.VipButtonNotification = NotificationIcon.Build(view.VipButton.GameObject, FEATURE_WIDTH);
+        view.VipBadge = UiStyle.Label(view.VipButton.GameObject, "Tier", string.Empty, 34f, 30f, FEATURE_WIDTH - 38f, 12f, UiFontSizes.Small - 2f, UiPalette.GoldPale, bold: false);
+        view.VipShinyAnimator = view.VipButton.GameObject.AddComponent<ShinyAnimator>();
+        view.VipShinyAnimator.Enabled = false;
+        view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
+        view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
+        view.DailyBonusButton = DailyBonusButton.Build(row, 508f, 10f, 122f, 44f);
+        view.HourlyButton = HourlyButtonScript.Build(row, 636f, 10f, 122f, 44f);
+        view.m_CreditsButton = UiStyle.Button(root, "CreditsButton", "CREDITS", 872f, 516f, 80f, 20f, ButtonLook.Plum, null, UiFontSizes.Small);
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots.GameObject.SetActive(false);
@@ -287,10 +318,10 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     private static Button FeatureButton(GameObject row, string name, string label, float x, SymbolKind symbol)
     {
-        var button = UiStyle.Button(row, name, label, x, 10f, 136f, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
+        var button = UiStyle.Button(row, name, label, x, 10f, FEATURE_WIDTH, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
         // The label moves right to make room for the icon.
         var text = button.GameObject.Find("Label");
-        if (text != null) UiStyle.Place(text.RectTransform, 40f, 0f, 88f, 44f);
+        if (text != null) UiStyle.Place(text.RectTransform, 34f, 0f, FEATURE_WIDTH - 38f, 44f);
         var icon = UiStyle.Node(button.GameObject, "Icon", 6f, 4f, 36f, 36f).AddComponent<SymbolArt>();
         icon.Kind = symbol;
         button.HoverScale = 1.06f;

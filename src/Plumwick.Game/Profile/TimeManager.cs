@@ -273,7 +273,8 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
 
     // ---- Named timers -----------------------------------------------------------------------------------------
 
-    // Loops, not lambdas: a lambda over the id would cost a closure on each of the many lookups of a spin.
+    // Loops, not lambdas: a lambda over the id would cost a closure on each of the many lookups of a spin
+    // and of the bonus buttons, which ask every frame.
     private static TimerInfoVO? Find(List<TimerInfoVO> list, string id)
     {
         foreach (var timer in list)
@@ -442,9 +443,17 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
         if (!force && realtime - m_LastRefresh < REFRESH_MIN_SECONDS) return;
         m_LastRefresh = realtime;
         DateTime now = GetCurrentTime();
-        var due = Data.RunningTimers.FindAll(t => t.Expiration.DateTime <= now);
-        if (due.Count > 0) Expire(due);
+        var running = Data.RunningTimers;
+        bool anyDue = false;
+        for (int i = 0; i < running.Count && !anyDue; i++) anyDue = running[i].Expiration.DateTime <= now;
+        if (!anyDue) return;
+        Expire(DueTimers(running, now));
     }
+
+    // Its own method: a lambda over `now` in Refresh made the compiler allocate its closure on every call, the
+    // throttled ones too, so every timer question allocated.
+    private static List<TimerInfoVO> DueTimers(List<TimerInfoVO> running, DateTime now) =>
+        running.FindAll(t => t.Expiration.DateTime <= now);
 
     private void Expire(List<TimerInfoVO> timers)
     {

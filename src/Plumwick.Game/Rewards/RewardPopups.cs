@@ -29,6 +29,7 @@ public static class RewardPopupTemplates
         resources.Register<GameObject>(DataMigrationUpdatePopup01.TEMPLATE_PATH, DataMigrationUpdatePopup01.BuildTemplate);
         PiggyTemplates.Register(resources);
         resources.Register<GameObject>(ServiceKeyView.TEMPLATE_PATH, () => Plumwick.Game.Ui.Style.SilentButtons.Silence(ServiceKeyView.BuildTemplate()));
+        BonusTemplates.Register(resources);
     }
 }
 

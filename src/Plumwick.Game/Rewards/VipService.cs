@@ -13,7 +13,10 @@ namespace Plumwick.Game.Rewards;
 /// </summary>
 public class VipService : PendingService
 {
-    /// <summary>Replaces the tier-up popup (tests); null shows <see cref="VipTierUpPopupView"/>.</summary>
+    /// <summary>The opener the VIP flow names when it shows the VIP table to claim reached tiers.</summary>
+    public const string VIP_CLAIM_OPENER = "VIPClaimCommand";
+
+    /// <summary>Replaces the VIP table's claim (tests); null shows <see cref="Vip.VipTableScreenView"/>.</summary>
     public static Func<Task>? ShowTierUpPopup;
 
     private VipDataVO m_Data = new();
@@ -207,7 +210,10 @@ public class VipService : PendingService
     }
 
     /// <summary>One step of the progress bar's animation; the caller marks the profile changed.</summary>
-    public bool AddLastClaimedPoints(int addition, bool maxToUnclaimedLevel)
+    public bool AddLastClaimedPoints(int addition, bool maxToUnclaimedLevel) => AddLastClaimedPoints((long)addition, maxToUnclaimedLevel);
+
+    /// <summary>The same step with a 64-bit addition: the points between the claimed and the real balance may pass 2^31.</summary>
+    public bool AddLastClaimedPoints(long addition, bool maxToUnclaimedLevel)
     {
         long p = TotalPoints;
         if (m_Data.LastClaimedPoints >= p) return false;
@@ -231,6 +237,24 @@ public class VipService : PendingService
         OneTimeRewardClaimed.Dispatch();
         Messages.Publish(ChannelId.VIP_UPDATED);
         return true;
+    }
+
+    /// <summary>
+    /// The VIP table's claim of the next tier with its one-time coins, credited under <paramref name="holder"/> and
+    /// saved in the same step as the claim; the claimed points stay where the bar's animation has them. Returns the
+    /// coins, 0 when no tier waits.
+    /// </summary>
+    public long ClaimTierWithReward(object? holder)
+    {
+        if (m_Data.LastClaimedIndex >= CurrentTierIndex) return 0;
+        var tier = GetTierAfterClaim();
+        long coins = 1;
+        (BonusModificators.OfType<OneTimeVipModificator>().FirstOrDefault() ?? new OneTimeVipModificator()).Calculate(ref coins, tier);
+        coins = Math.Max(0, coins);
+        if (!AddClaimedTier(1)) return 0;
+        if (coins > 0) ProfileHelper.AddCoinCurrency(coins, holder);
+        ProfileHelper.SaveProfile();
+        return coins;
     }
 
     /// <summary>Moves the claimed tier up by one and the claimed points to the balance (the reward popup pays first).</summary>
@@ -261,7 +285,8 @@ public class VipService : PendingService
     }
 
     /// <summary>
-    /// The VIP progress and claim flow: the tier-up popup while a tier waits, completing when it has closed. A second
+    /// The VIP progress and claim flow: the VIP table while a tier waits, which fills the bar and claims and pays the
+    /// reached tiers one by one, completing when it has closed. A second
     /// caller returns at once; the guard is cleared however the flow ends, so a failing screen never switches the
     /// VIP flow off for the rest of the run.
     /// </summary>
@@ -274,7 +299,7 @@ public class VipService : PendingService
             while (CanClaimNewTierReward())
             {
                 int before = m_Data.LastClaimedIndex;
-                await (ShowTierUpPopup?.Invoke() ?? VipTierUpPopupView.ShowFor(this));
+                await (ShowTierUpPopup?.Invoke() ?? Vip.VipTableScreenView.ShowFrom(VIP_CLAIM_OPENER, true));
                 // A popup that closed without claiming must not loop.
                 if (m_Data.LastClaimedIndex == before) break;
             }

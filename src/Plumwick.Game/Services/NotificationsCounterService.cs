@@ -16,8 +16,9 @@ public class NotificationsCounterService : PendingService
 
     private static TimeManager? Clock => TimeManager.Instance;
 
-    /// <summary>A claimable cash back; the VIP club comes later.</summary>
-    public virtual int GetNotificationCountInVip() => 0;
+    /// <summary>A claimable cash back.</summary>
+    public virtual int GetNotificationCountInVip() =>
+        Context?.ServiceLocator.Get<Plumwick.Game.Rewards.CashBackService>()?.IsReadyToClaim() == true ? 1 : 0;
 
     /// <summary>Claimable quest rewards; the quests come later.</summary>
     public virtual int GetNotificationCountInQuests() => 0;

@@ -16,3 +16,35 @@ public class LobbyFrameAllocationTests
         Assert.True(allocated == 0, $"120 steady lobby frames allocated {allocated} bytes");
     }
 }
+
+public class BonusCountdownAllocationTests
+{
+    [Fact]
+    public void The_bonus_buttons_count_down_once_a_second_and_allocate_nothing_in_between()
+    {
+        using var game = new LobbyHarness();
+        var clock = Plumwick.Game.Profile.TimeManager.Instance!;
+        // One expiry for both, so both labels change in the same frame.
+        var expiry = clock.GetCurrentTime().AddSeconds(5_000);
+        clock.CreateTimer(Plumwick.Game.Rewards.DailyHourlyTimersService.DAILY_TIMER_COLLECT, expiry);
+        clock.CreateTimer(Plumwick.Game.Rewards.DailyHourlyTimersService.HOURLY_TIMER_COLLECT, expiry);
+        game.Frames(600);
+        var daily = game.Lobby.DailyBonusButton!.TimeRemainingText!;
+        var hourly = game.Lobby.HourlyButton!.TimerTexts[0];
+        Assert.StartsWith("Free in ", daily.Value);
+        Assert.StartsWith("Free in: ", hourly.Value);
+
+        // Right after the shown second changes, the next frames only compare seconds.
+        string shown = daily.Value;
+        // The game clock follows the wall clock, so the frames run until a real second has passed.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (daily.Value == shown && waited.Elapsed < TimeSpan.FromSeconds(3)) game.Host.RunFrame();
+        Assert.NotEqual(shown, daily.Value);
+        shown = daily.Value;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) game.Host.RunFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A second boundary inside the 20 frames may write the label once; otherwise nothing is allocated.
+        Assert.True(allocated == 0 || daily.Value != shown, $"20 countdown frames allocated {allocated} bytes");
+    }
+}

@@ -193,7 +193,6 @@ public class LobbyPopupTests
     }
 
     [Theory]
-    [InlineData("VIP", "VIP Club")]
     [InlineData("KINGDOM", "Kingdom")]
     [InlineData("QUESTS", "Quests")]
     [InlineData("LEAGUE", "Weekly League")]
@@ -203,7 +202,6 @@ public class LobbyPopupTests
         using var game = new LobbyHarness();
         var target = button switch
         {
-            "VIP" => game.Lobby.VipButton!.GameObject,
             "KINGDOM" => game.Lobby.KingdomButton!.GameObject,
             "QUESTS" => game.Lobby.QuestsButton!.GameObject,
             "LEAGUE" => game.Lobby.WeaklyLeaguesButton!.GameObject,
@@ -273,9 +271,9 @@ public class LobbyPopupTests
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
-        game.Click(game.Lobby.VipButton!.GameObject);
+        game.Click(game.Lobby.KingdomButton!.GameObject);
         Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
-        Assert.True(game.Shows("VIP Club"));
+        Assert.True(game.Shows("Kingdom"));
         game.PressEscape();
         Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
         Assert.Equal(0, game.Holder.PopUpCount);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moonvessel.Settings;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.DevTools;
@@ -12,9 +13,9 @@ using Xunit;
 namespace Plumwick.Game.Tests.Rewards;
 
 /// <summary>
-/// The reward popups walked as a player through the real tree: VIP points reach a tier in the lobby, the tier-up popup
-/// pays the tier once and flies it to the top bar; closed with the popup still open, the next run shows the same
-/// balance; a run of free spins ends with its total shown and flown, paid only by its spins.
+/// The reward popups walked as a player through the real tree: VIP points reach tiers in the lobby, the VIP table
+/// claims and pays them one by one and flies the coins to the top bar; closed during the claim, the next run shows the
+/// same balance; a run of free spins ends with its total shown and flown, paid only by its spins.
 /// </summary>
 public sealed class RewardPopupWalkTests
 {
@@ -22,52 +23,22 @@ public sealed class RewardPopupWalkTests
 
     private static VipService Vip(LobbyHarness game) => game.Startup.Root.ServiceLocator.Get<VipService>()!;
 
-    private static VipTierUpPopupView? TierUpOnTop(LobbyHarness game) =>
-        game.Holder.IsTopVisibleScreenView<VipTierUpPopupView>() ? game.Holder.GetScreenById<VipTierUpPopupView>() : null;
+    private static Plumwick.Game.Rewards.Vip.VipTableScreenView? TableOnTop(LobbyHarness game) =>
+        game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.Vip.VipTableScreenView>() ? game.Holder.GetScreenById<Plumwick.Game.Rewards.Vip.VipTableScreenView>() : null;
 
-    [Fact]
-    public void A_vip_tier_up_pays_its_tier_once_counts_up_and_flies_the_coins_to_the_top_bar()
+    private static long OneTime(VipTier tier)
     {
-        using var game = new LobbyHarness();
-        long start = ProfileHelper.GetSoftCurrency();
-        var vip = Vip(game);
         long reward = 1;
-        new OneTimeVipModificator().Calculate(ref reward, vip.VipTiers[1]);
-
-        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
-        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) != null, 600), "the tier-up popup never came:\n" + game.Renderer.DumpTexts());
-        var popup = TierUpOnTop(game)!;
-
-        // Credited and saved when it opened; the bar waits for the coins to land.
-        Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
-        Assert.Equal(start + reward, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
-        Assert.Equal(1, vip.LastClaimedTierIndex);
-        game.Frames(10);
-        Assert.Equal(Coins(start), game.TopBar._VirtualCurrencyText!.Value);
-        Assert.True(popup.IsCounting);
-        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
-        Assert.True(game.Shows("$" + Coins(reward)), game.Renderer.DumpTexts());
-
-        game.Click(popup.CollectButton!.GameObject, settle: 2);
-        Assert.True(EffectHelper.Instance!.FlyingCount > 0, "no coins flew");
-        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) == null && EffectHelper.Instance!.FlyingCount == 0, 600));
-        game.Frames(LobbyHarness.SettleFrames);
-        Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
-        Assert.Equal(ProfileHelper.GetSoftCurrency(), ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
-        Assert.Equal(Coins(start + reward), game.TopBar._VirtualCurrencyText!.Value);
-        Assert.False(game.Holder.IsTopVisibleScreenView<VipTierUpPopupView>());
+        new OneTimeVipModificator().Calculate(ref reward, tier);
+        return reward;
     }
 
     [Fact]
     public void A_claimed_reward_flies_to_the_coin_counter_which_counts_up_once_as_the_coins_land()
     {
         using var game = new LobbyHarness();
-        long start = ProfileHelper.GetSoftCurrency();
-        var vip = Vip(game);
-        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
-        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) is { IsCounting: false }, 900), game.Renderer.DumpTexts());
-        var popup = TierUpOnTop(game)!;
-        long reward = popup.TotalReward;
+        var (popup, start, reward) = StartDailyGold(game, 3);
+        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 900), game.Renderer.DumpTexts());
         var counter = game.TopBar.CurrencyGUIs[CurrencyType.Coin];
         Assert.Equal(start, counter.Shown);
 
@@ -83,7 +54,7 @@ public sealed class RewardPopupWalkTests
             if (counter.Target != targets[^1]) targets.Add(counter.Target);
             if (counter.Shown != start && EffectHelper.Instance!.FlyingCount == flying) landedBeforeCount = false;
             shown.Add(counter.Shown);
-            return TierUpOnTop(game) == null && EffectHelper.Instance!.FlyingCount == 0 && !counter.IsCounting;
+            return DailyCoinsOnTop(game) == null && EffectHelper.Instance!.FlyingCount == 0 && !counter.IsCounting;
         }, 900));
 
         Assert.True(landedBeforeCount, "the counter moved before a coin landed");
@@ -95,16 +66,53 @@ public sealed class RewardPopupWalkTests
     }
 
     [Fact]
-    public void Closed_with_the_tier_up_popup_open_the_next_run_shows_the_balance_a_claim_would_have()
+    public void Vip_points_past_two_tiers_open_the_table_which_claims_and_pays_them_one_by_one_and_flies_the_coins()
     {
         using var game = new LobbyHarness();
         long start = ProfileHelper.GetSoftCurrency();
         var vip = Vip(game);
-        long reward = 1;
-        new OneTimeVipModificator().Calculate(ref reward, vip.VipTiers[1]);
+        long first = OneTime(vip.VipTiers[1]), second = OneTime(vip.VipTiers[2]);
+
+        vip.GrantPoints(vip.VipTiers[2].PointsCumulative + 10);
+        Assert.True(game.Startup.RunUntil(() => TableOnTop(game) != null, 600), "the VIP table never came:\n" + game.Renderer.DumpTexts());
+        var table = TableOnTop(game)!;
+        Assert.Equal(VipService.VIP_CLAIM_OPENER, table.OpenedBy);
+        Assert.True(table.IsClaiming);
+        Assert.False(table.CanClose);
+
+        // The table claimed the tier, waited a second, then credited its coins: a game closed in between kept the
+        // claim without the coins. Now the claim and the coins are one saved step; the bar waits for the coins to land.
+        Assert.True(game.Startup.RunUntil(() => vip.LastClaimedTierIndex == 1, 600));
+        Assert.Equal(start + first, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + first, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, game.Startup.ReadProfileFile()!.ModulesManager.m_Data.VipServiceData!.LastClaimedIndex);
+        Assert.True(EffectHelper.Instance!.FlyingCount > 0, "no coins flew");
+        Assert.Equal(Coins(start), game.TopBar._VirtualCurrencyText!.Value);
+
+        Assert.True(game.Startup.RunUntil(() => !table.IsClaiming, 1_200));
+        Assert.Equal(2, vip.LastClaimedTierIndex);
+        Assert.Equal(vip.TotalPoints, vip.LastClaimedPoints);
+        Assert.Equal(start + first + second, ProfileHelper.GetSoftCurrency());
+        Assert.True(table.CanClose);
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.Equal(Coins(start + first + second), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        table.CloseClick();
+        Assert.True(game.Startup.RunUntil(() => TableOnTop(game) == null, 120));
+        Assert.True(game.Startup.RunUntil(() => !vip.IsShowingVipScreens, 120));
+    }
+
+    [Fact]
+    public void Closed_during_the_tables_claim_the_next_run_keeps_the_claimed_tier_paid_once()
+    {
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        var vip = Vip(game);
+        long reward = OneTime(vip.VipTiers[1]);
 
         vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
-        Assert.True(game.Startup.RunUntil(() => TierUpOnTop(game) != null, 600));
+        Assert.True(game.Startup.RunUntil(() => vip.LastClaimedTierIndex == 1, 600));
         game.Frames(5);
         game.Startup.Stop();
 
@@ -112,8 +120,27 @@ public sealed class RewardPopupWalkTests
         Assert.Equal(start + reward, ProfileHelper.GetSoftCurrency());
         Assert.Equal(1, Vip(game).LastClaimedTierIndex);
         game.Frames(120);
-        Assert.Null(TierUpOnTop(game));
+        Assert.Null(TableOnTop(game));
         Assert.Equal(Coins(start + reward), game.TopBar._VirtualCurrencyText!.Value);
+    }
+
+    [Fact]
+    public void The_lobbys_vip_button_opens_the_table_on_the_tiers_without_a_claim_when_nothing_waits()
+    {
+        using var game = new LobbyHarness();
+        int opened = 0;
+        Messages.Subscribe(ChannelId.VIP_OPENED, () => opened++);
+        game.Click(game.Lobby.VipButton!.GameObject);
+        var table = TableOnTop(game);
+        Assert.NotNull(table);
+        Assert.Equal(nameof(Plumwick.Game.Lobby.MainMenuScreenView), table!.OpenedBy);
+        Assert.False(table.IsClaiming);
+        Assert.True(table.CanClose);
+        Assert.Equal(1, opened);
+        foreach (var tier in Vip(game).VipTiers) Assert.True(game.Shows(tier.Name), game.Renderer.DumpTexts());
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+        game.PressEscape();
+        Assert.Null(TableOnTop(game));
     }
 
     [Fact]

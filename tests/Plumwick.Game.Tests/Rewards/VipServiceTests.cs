@@ -108,6 +108,16 @@ public class VipServiceTests
         Assert.Equal(before + 50_000, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
     }
 
+    // The table's step between the claimed and the real points was cut to 32 bits, so a gap past 2^31 went negative and claimed nothing.
+    [Fact]
+    public void A_claim_step_beyond_32_bits_still_fills_to_the_next_tier()
+    {
+        using var run = new RewardsFixture();
+        run.SetVipPoints(1_500);
+        Assert.True(run.Vip.AddLastClaimedPoints(3_000_000_000L, true));
+        Assert.Equal(run.Vip.GetTierAfterClaim().PointsCumulative, run.Vip.LastClaimedPoints);
+    }
+
     // A screen that failed inside the VIP flow left its guard set, and the VIP screens never showed again that run.
     [Fact]
     public async Task A_failing_vip_screen_does_not_switch_the_vip_flow_off()

@@ -65,18 +65,6 @@ public class EconomySettings : SettingsCollection
     }
 }
 
-public class DailyCollectSettings : SettingsObject, ISettingsObject
-{
-    public void Initialize() { }
-}
-
-public class HourlyCollectSettings : SettingsObject, ISettingsObject
-{
-    /// <summary>Daily limit of hourly collects paid with an ad.</summary>
-    public int AdsMetaDailyLimit;
-
-    public void Initialize() { }
-}
 
 
 /// <summary>The attribution service's configuration and the developer screen.</summary>

@@ -1,0 +1,29 @@
+using Plumwick.Engine.Resources;
+using Plumwick.Engine.Scene;
+using Plumwick.Game.Rewards.DailyWheel;
+using Plumwick.Game.Rewards.Hourly;
+using Plumwick.Game.Rewards.Vip;
+using Plumwick.Game.Ui;
+
+namespace Plumwick.Game.Rewards;
+
+/// <summary>The code-built templates of the bonus screens: the daily wheel, the hourly bonus and the VIP table.</summary>
+public static class BonusTemplates
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.Register<GameObject>(DailyBonusScreenView.TEMPLATE_PATH, DailyBonusScreenView.BuildTemplate);
+        resources.Register<GameObject>(HourlyMetaGameScreenView.TEMPLATE_PATH, HourlyMetaGameScreenView.BuildTemplate);
+        resources.Register<GameObject>(VipTableScreenView.TEMPLATE_PATH, VipTableScreenView.BuildTemplate);
+        resources.Register<GameObject>(CashBackInfoScreen.TEMPLATE_PATH, CashBackInfoScreen.BuildTemplate);
+        resources.Register<GameObject>(CashBackClaimScreen.TEMPLATE_PATH, CashBackClaimScreen.BuildTemplate);
+        ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
+        ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
+        ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());
+        ScreenOpeners.Register("DailyWheel", () => ScreenHolder.Instance?.ShowScreen<DailyBonusScreenView>());
+        // The wheel opened and spun as the tutorial spins it.
+        ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
+        ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
+        ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
+    }
+}

@@ -1,0 +1,370 @@
+using System.Globalization;
+using Assets.External_Assets.Utils;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Moonvessel.Settings;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards.Ads;
+using Plumwick.Game.Rewards.DailyWheel;
+using Plumwick.Game.Rewards.Vip;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Rewards.Hourly;
+
+/// <summary>The hourly bonus's arithmetic over its collect table.</summary>
+public static class HourlyRules
+{
+    /// <summary>The row a collect total <paramref name="totalCollects"/> is on: row 0 at 0, else the first row whose level reaches it, else the last.</summary>
+    public static int GetCurrentBonusIndex(IReadOnlyList<HourlyCollectSettingsData> rows, int totalCollects)
+    {
+        if (totalCollects <= 0 || rows.Count == 0) return 0;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Level >= totalCollects) return i;
+        }
+        return rows.Count - 1;
+    }
+
+    /// <summary>The collect that made the total equal to its row's level completed the row (the last row too, once).</summary>
+    public static bool IsRowCompleted(IReadOnlyList<HourlyCollectSettingsData> rows, int totalCollects) =>
+        rows.Count > 0 && totalCollects > 0 && rows[GetCurrentBonusIndex(rows, totalCollects)].Level == totalCollects;
+
+    /// <summary>A completed row that has a next one to move to.</summary>
+    public static bool CanMoveToNext(IReadOnlyList<HourlyCollectSettingsData> rows, int totalCollects) =>
+        IsRowCompleted(rows, totalCollects) && totalCollects < rows[^1].Level;
+
+    /// <summary>The free cool-down: the VIP tier's hours, in seconds.</summary>
+    public static float TimerLength(double vipHours) => (float)vipHours * 3600f;
+
+    /// <summary>A completed row's chest bundle, in the table's order of kinds; empty for a row without a chest.</summary>
+    public static CurrencyInventoryList ChestBundle(HourlyCollectSettingsData row)
+    {
+        var bundle = new CurrencyInventoryList();
+        if (string.IsNullOrEmpty(row.ChestId)) return bundle;
+        bundle.Get(CurrencyType.Coin).Count = row.Coins;
+        bundle.Get(CurrencyType.Diamond).Count = row.Diamonds;
+        bundle.Get(CurrencyType.VipPoints).Count = row.VipPoints;
+        bundle.Get(CurrencyType.MegaSlotFuel).Count = row.MegaSlotFuel;
+        bundle.Get(CurrencyType.GemBoosterMinutes).Count = row.GemBoosterMinutes;
+        bundle.Get(CurrencyType.XPBoosterMinutes).Count = row.XPBoosterMinutes;
+        return bundle;
+    }
+}
+
+/// <summary>One visible row of the hourly table: its level, coins, progress and chest.</summary>
+public sealed class HourlyItemGui : Behaviour
+{
+    public Text? LevelText;
+    public Text? CoinsValue;
+    public Text? StateText;
+    public Image? Progress;
+    public GameObject? ChestHolderGo;
+    public GameObject? HighlightGo;
+    public int RowIndex = -1;
+
+    public void Set(HourlyCollectSettingsData data, int rowIndex, int prevLevel, int totalCollects, bool current, bool done)
+    {
+        RowIndex = rowIndex;
+        GameObject.SetActive(true);
+        int size = Math.Max(1, data.Level - prevLevel);
+        int inRow = Math.Clamp(totalCollects - prevLevel, 0, size);
+        if (LevelText != null) LevelText.Value = "COLLECT " + data.Level.ToString(CultureInfo.InvariantCulture);
+        if (CoinsValue != null) CoinsValue.Value = StringHelper.FormatCurrency(data.Amount, true);
+        if (StateText != null) StateText.Value = done ? "DONE" : current ? inRow.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture) : "LOCKED";
+        if (Progress != null) Progress.FillAmount = done ? 1f : current ? inRow / (float)size : 0f;
+        ChestHolderGo?.SetActive(!string.IsNullOrEmpty(data.ChestId));
+        HighlightGo?.SetActive(current);
+    }
+}
+
+/// <summary>
+/// The hourly bonus: a free collect whenever its cool-down (the VIP tier's hours) is not running, and, while it runs,
+/// collects paid with a rewarded ad up to a limit per 3-hour window. Each collect pays the current row's coins;
+/// the collect that reaches a row's level hands out the row's chest. The coins and the count are credited and saved
+/// in the collect's first step and the chest opens (crediting its bundle) in the same frame; the table animates after.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, ICustomActionWaiter
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/HourlyMetaGameScreen";
+    public const string TITLE = "HOURLY BONUS";
+    public const int VISIBLE_ROWS = 5;
+
+    /// <summary>Ad collects per window for a player who bought anything, and for everyone else.</summary>
+    public static int HourlyAdLimitPayer = 3;
+    public static int HourlyAdLimitNonPayer = 100;
+    public static float HourlyChanceForFreeRewardedAd = 0.1f;
+    public static float HourlyAdChanceToInterstitialInsteadOfRewardedAd = 0.1f;
+
+    public GameObject? CollectTimerHolder;
+    public Text? CollectTimer;
+    public Button? CollectButton;
+    public Button? AdsButton;
+    public GameObject? AdsButtonNoFill;
+    public GameObject? CoinsButtonGlow;
+    public List<HourlyItemGui> Rows = new();
+    public GameObject? m_Panel;
+
+    private HourlyCollectSettings m_Settings = new();
+    private bool m_Collecting;
+    private long m_LastTimerSecond = long.MinValue;
+
+    public override bool HideScreenUnder => false;
+
+    public bool KeepWaiting => !CanClose;
+
+    public IReadOnlyList<HourlyCollectSettingsData> Table => m_Settings.Rows;
+
+    private static StatisticData? Statistics => UserProfile.Instance?.StatisticManager.m_Data;
+
+    public int TotalCollects => Statistics?.HourlyCollectings ?? 0;
+
+    protected override void OnInitialize()
+    {
+        m_Settings = SettingsManager.EconomySettings?.HourlyCollect ?? new HourlyCollectSettings();
+        CollectButton?.OnClick.AddListener(OnCollectButtonClicked);
+        AdsButton?.OnClick.AddListener(OnAdButtonClicked);
+    }
+
+    protected override void OnShow()
+    {
+        RenderBackground(false, DailyBonusScreenView.BACKGROUND_TINT);
+        TitledPopupFrame.PopIn(m_Panel);
+        RefreshTable();
+        UpdateButtons();
+    }
+
+    public int GetCurrentBonusIndex() => HourlyRules.GetCurrentBonusIndex(Table, TotalCollects);
+
+    public long GetCurrentReward() => Table.Count == 0 ? 0 : Table[GetCurrentBonusIndex()].Amount;
+
+    public bool CanMoveToNext() => HourlyRules.CanMoveToNext(Table, TotalCollects);
+
+    /// <summary>The free cool-down in seconds: the hours of the player's VIP tier.</summary>
+    public float GetTimerLength()
+    {
+        var hourly = Services?.Get<ModificatorService>()?.Get<HourlyTimerVipModificator>();
+        return HourlyRules.TimerLength(hourly?.Multiplier ?? 1d);
+    }
+
+    public static bool IsAllowedToWatchAd()
+    {
+        int watched = Statistics?.RewardedVideosInRowPerDay ?? 0;
+        return watched < (ProfileHelper.IsPayer() ? HourlyAdLimitPayer : HourlyAdLimitNonPayer);
+    }
+
+    private static bool IsFree => DailyHourlyTimersService.IsHourlyBonusAvailable();
+
+    public void UpdateButtons()
+    {
+        bool adReady = RewardedAds.Instance.IsRewardedVideoReady() && IsAllowedToWatchAd();
+        bool free = IsFree;
+        if (AdsButton != null)
+        {
+            AdsButton.GameObject.SetActive(adReady && !free);
+            AdsButton.Interactable = adReady;
+        }
+        AdsButtonNoFill?.SetActive(!adReady && !free);
+        CollectTimerHolder?.SetActive(!free);
+        m_LastTimerSecond = long.MinValue;
+        CollectButton?.GameObject.SetActive(free);
+        CoinsButtonGlow?.SetActive(free || adReady);
+    }
+
+    public void SetInteractable(bool interactable)
+    {
+        if (CollectButton != null) CollectButton.Interactable = interactable;
+        if (AdsButton != null) AdsButton.Interactable = interactable;
+        SetCanClose(interactable);
+        if (CloseButton != null) CloseButton.Interactable = interactable;
+        if (interactable) UpdateButtons();
+        else CoinsButtonGlow?.SetActive(false);
+    }
+
+    public void OnCollectButtonClicked() => _ = CollectBonus();
+
+    /// <summary>The free collect: the cool-down starts and the collect is paid.</summary>
+    public async Task CollectBonus()
+    {
+        if (m_Collecting || !IsFree) return;
+        SetInteractable(false);
+        TimeManager.Instance?.CreateTimer(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, GetTimerLength());
+        await CollectReward("free");
+        SetInteractable(true);
+    }
+
+    public void OnAdButtonClicked()
+    {
+        if (m_Collecting) return;
+        if (EngineRandomRoll() < HourlyChanceForFreeRewardedAd)
+        {
+            OnRewarded();
+            return;
+        }
+        SetInteractable(false);
+        if (EngineRandomRoll() <= HourlyAdChanceToInterstitialInsteadOfRewardedAd)
+            RewardedAds.Instance.ShowInterstitialForce(OnRewarded, () => SetInteractable(true));
+        else
+            RewardedAds.Instance.ShowRewarded(OnRewarded, () => SetInteractable(true), () => SetInteractable(true));
+    }
+
+    private static float EngineRandomRoll() => Plumwick.Game.Core.Randomization.EngineRandom.Value;
+
+    public void OnRewarded() => _ = RewardedCollect();
+
+    private async Task RewardedCollect()
+    {
+        SetInteractable(false);
+        if (Statistics is { } statistics) statistics.RewardedVideosInRowPerDay++;
+        await CollectReward("video");
+        Messages.Publish(ChannelId.QUESTS_COLLECT_HOURLY);
+        SetInteractable(true);
+    }
+
+    /// <summary>One collect: the count and the row's coins (and a completed row's chest) credited and saved first, then shown.</summary>
+    public async Task CollectReward(string rewardType)
+    {
+        m_Collecting = true;
+        try
+        {
+            var statistics = Statistics;
+            if (statistics == null || Table.Count == 0) return;
+            statistics.HourlyCollectings++;
+            int total = statistics.HourlyCollectings;
+            int index = HourlyRules.GetCurrentBonusIndex(Table, total);
+            var row = Table[index];
+            var holder = new RewardDelayHolder("Hourly" + total.ToString(CultureInfo.InvariantCulture));
+            ProfileHelper.AddCoinCurrency(row.Amount, holder);
+            ProfileHelper.SaveProfile();
+            EngineLog.Info($"Hourly bonus: collect {total} ({rewardType}) pays {row.Amount} coins, credited and saved.");
+            SoundModelNew.Instance?.Play(AudioConstants.Collect_Button);
+            // A completed row's chest opens in the same step: the chest credits and saves its bundle as it is set
+            // up, so a game closed during the animations below keeps the chest with the collect that earned it.
+            Task chestClosed = Task.CompletedTask;
+            if (HourlyRules.IsRowCompleted(Table, total) && !string.IsNullOrEmpty(row.ChestId))
+            {
+                if (!Enum.TryParse<ChestType>(row.ChestId, out var chest))
+                    EngineLog.Error($"Hourly bonus: the row of {row.Level} names an unknown chest '{row.ChestId}'; no chest is given.");
+                else
+                {
+                    EngineLog.Info($"Hourly bonus: the row of {row.Level} is complete; its {chest} chest opens.");
+                    chestClosed = ChestRewardScreenView.ShowFor(HourlyRules.ChestBundle(row), chest);
+                }
+            }
+
+            var item = ItemFor(index);
+            var fly = EffectHelper.Instance;
+            if (fly != null && !fly.IsDestroyed)
+                fly.ShowSoftCurrencyAnimated(row.Amount, item?.RectTransform.Position ?? RectTransform.Position, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+            await Plumwick.Engine.Timing.Await.Seconds(DailyBonusScreenView.FLY_SECONDS);
+            ProfileHelper.ReleaseDelayedCurrency(holder, true);
+            RefreshTable();
+            await Plumwick.Engine.Timing.Await.Seconds(0.666f);
+
+            await chestClosed;
+            RefreshTable();
+            Messages.Publish(ChannelId.HOURLY_REWARD_COLLECTED, rewardType, row.Amount);
+        }
+        finally
+        {
+            m_Collecting = false;
+        }
+    }
+
+    private HourlyItemGui? ItemFor(int rowIndex)
+    {
+        foreach (var item in Rows)
+        {
+            if (item.RowIndex == rowIndex && item.GameObject.ActiveSelf) return item;
+        }
+        return null;
+    }
+
+    /// <summary>The visible rows around the current one.</summary>
+    public void RefreshTable()
+    {
+        var table = Table;
+        int total = TotalCollects;
+        int cur = HourlyRules.GetCurrentBonusIndex(table, total);
+        // A completed row shows as done; the next one is current.
+        if (HourlyRules.CanMoveToNext(table, total)) cur++;
+        var (first, end) = DailyWheelRules.Window(Rows.Count, cur, table.Count);
+        for (int k = 0; k < Rows.Count; k++)
+        {
+            int r = first + k;
+            if (r < 0 || r >= end)
+            {
+                Rows[k].GameObject.SetActive(false);
+                continue;
+            }
+            int prev = r == 0 ? 0 : table[r - 1].Level;
+            bool done = total >= table[r].Level;
+            Rows[k].Set(table[r], r, prev, total, r == cur && !done, done);
+        }
+    }
+
+    public void DebugExpireTimer() => TimeManager.Instance?.SetExpiredIfRunning(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
+
+    public override void CloseClick()
+    {
+        if (!CanClose) return;
+        base.CloseClick();
+    }
+
+    protected override void Update()
+    {
+        if (CollectTimer == null || CollectTimerHolder is not { ActiveSelf: true }) return;
+        if (BonusCountdown.SecondChanged(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, ref m_LastTimerSecond))
+            CollectTimer.Value = BonusCountdown.Digital(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
+        if (!m_Collecting && IsFree && CollectButton is { } button && !button.GameObject.ActiveSelf) UpdateButtons();
+    }
+
+    // ---- template ------------------------------------------------------------------------------------------
+
+    public static GameObject BuildTemplate()
+    {
+        const float W = 620f, H = 500f;
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<HourlyMetaGameScreenView>("HourlyMetaGameScreen", TITLE, W, H);
+        view.CloseButton = close;
+        view.m_Panel = panel;
+        for (int i = 0; i < VISIBLE_ROWS; i++)
+        {
+            var go = UiStyle.Node(panel, "Row" + i, 30f, 78f + i * 62f, W - 60f, 54f);
+            var item = go.AddComponent<HourlyItemGui>();
+            UiStyle.Rect(go, "Back", 0f, 0f, W - 60f, 54f, UiPalette.PanelDeep.WithAlpha(0.85f), 10f, UiPalette.GoldEdge.WithAlpha(0.35f));
+            item.HighlightGo = UiStyle.Rect(go, "Highlight", 0f, 0f, W - 60f, 54f, UiPalette.Gold.WithAlpha(0.2f), 10f, UiPalette.GoldLight).GameObject;
+            item.LevelText = UiStyle.Label(go, "Level", string.Empty, 12f, 0f, 150f, 54f, UiFontSizes.Label, UiPalette.TextMuted);
+            item.CoinsValue = UiStyle.Label(go, "Coins", string.Empty, 160f, 0f, 150f, 54f, UiFontSizes.Heading, UiPalette.GoldPale);
+            var bar = UiStyle.Rect(go, "ProgressBack", 320f, 20f, 120f, 14f, UiPalette.Shadow.WithAlpha(0.8f), 7f);
+            var fill = UiStyle.Rect(go, "Progress", 320f, 20f, 120f, 14f, UiPalette.Green, 7f);
+            fill.FillMethod = FillMethod.Horizontal;
+            item.Progress = fill;
+            _ = bar;
+            item.StateText = UiStyle.Label(go, "State", string.Empty, 446f, 0f, 60f, 54f, UiFontSizes.Small, UiPalette.TextLight);
+            var chest = UiStyle.Node(go, "Chest", W - 60f - 50f, 9f, 36f, 36f).AddComponent<SymbolArt>();
+            chest.Kind = SymbolKind.Crown;
+            item.ChestHolderGo = chest.GameObject;
+            view.Rows.Add(item);
+        }
+        view.CoinsButtonGlow = UiStyle.Glow(panel, "Glow", W * 0.5f - 130f, 392f, 260f, 90f, UiPalette.Gold.WithAlpha(0.35f), 4);
+        view.CollectButton = UiStyle.GoldButton(panel, "CollectButton", "COLLECT", W * 0.5f - 100f, 406f, 200f, 60f, null, UiFontSizes.Heading);
+        view.AdsButton = UiStyle.Button(panel, "AdsButton", "WATCH AD", W * 0.5f + 110f, 412f, 150f, 48f, ButtonLook.Green, null, UiFontSizes.Label);
+        var noFill = UiStyle.Button(panel, "AdsButtonNoFill", "NO AD", W * 0.5f + 110f, 412f, 150f, 48f, ButtonLook.Plum, null, UiFontSizes.Label);
+        noFill.Interactable = false;
+        view.AdsButtonNoFill = noFill.GameObject;
+        var timer = UiStyle.Node(panel, "CollectTimerHolder", W * 0.5f - 240f, 406f, 330f, 60f);
+        UiStyle.Label(timer, "Caption", "NEXT FREE COLLECT", 0f, 0f, 330f, 26f, UiFontSizes.Small, UiPalette.TextMuted);
+        view.CollectTimer = UiStyle.Label(timer, "Timer", string.Empty, 0f, 24f, 330f, 34f, UiFontSizes.Heading, UiPalette.TextLight);
+        view.CollectTimerHolder = timer;
+        return root;
+    }
+}

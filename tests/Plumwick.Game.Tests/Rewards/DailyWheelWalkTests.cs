@@ -1,0 +1,205 @@
+using System.Globalization;
+using Moonvessel.Settings;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Core;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Rewards.DailyWheel;
+using Plumwick.Game.Rewards.Wheel;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Rewards;
+
+/// <summary>
+/// The daily wheel walked as a player: the lobby's button opens it, the spin pays segment, streak row and VIP amount,
+/// and the button then counts the cool-down down; the streak grows within its window and drops back after it.
+/// </summary>
+public sealed class DailyWheelWalkTests
+{
+    private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static DailyBonusScreenView? WheelOnTop(LobbyHarness game) =>
+        game.Holder.IsTopVisibleScreenView<DailyBonusScreenView>() ? game.Holder.GetScreenById<DailyBonusScreenView>() : null;
+
+    private static StatisticData Statistics => UserProfile.Instance!.StatisticManager.m_Data!;
+
+    private static DailyBonusScreenView OpenFromLobby(LobbyHarness game)
+    {
+        var button = game.Lobby.DailyBonusButton!;
+        Assert.True(button.CountNotification!.GameObject.ActiveSelf, "no badge on a ready wheel");
+        game.Click(button.DailyBonus!.GameObject);
+        var wheel = WheelOnTop(game);
+        Assert.NotNull(wheel);
+        Assert.True(wheel!.SpinButton!.GameObject.ActiveInHierarchy);
+        return wheel;
+    }
+
+    /// <summary>Clicks spin and plays the wheel and the prize panel to their end.</summary>
+    private static void SpinToTheEnd(LobbyHarness game, DailyBonusScreenView wheel)
+    {
+        game.Click(wheel.SpinButton!.GameObject, settle: 1);
+        Assert.True(wheel.WheelEngine!.IsSpinning);
+        Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 3_000), "the prize show never ended");
+        game.Frames(120);
+    }
+
+    [Fact]
+    public void The_lobby_button_opens_the_wheel_whose_spin_pays_segment_streak_and_vip_once_then_the_button_counts_down()
+    {
+        using var game = new LobbyHarness();
+        var vip = game.Startup.Root.ServiceLocator.Get<VipService>()!;
+        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
+        game.Frames(5);
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        long vipBonus = (long)vip.VipTiers[1].GetValue(ModificatorType.WheelMultiplier);
+        long start = ProfileHelper.GetSoftCurrency();
+        var collected = new List<(long Total, long Day, long Vip)>();
+        Messages.Subscribe(ChannelId.DAILY_REWARD_COLLECTED, (long t, long d, long v) => collected.Add((t, d, v)));
+
+        var wheel = OpenFromLobby(game);
+        long segment = ((WheelDataCoins)wheel.WheelEngine!.ResultData!).Coins;
+        long day = DailyCollectSettings.DefaultDays[0].Amount;
+        game.Click(wheel.SpinButton!.GameObject, settle: 1);
+
+        // Decided, credited and saved at the click, with the timers and the streak; the bar waits for the show.
+        long total = segment + day + vipBonus;
+        Assert.Equal(new DailyPrize(segment, false, 0, day, vipBonus, total), wheel.CurrentPrize);
+        Assert.Equal(start + total, ProfileHelper.GetSoftCurrency());
+        var saved = game.Startup.ReadProfileFile()!;
+        Assert.Equal(start + total, saved.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, saved.StatisticManager.m_Data!.DaysInRowSessions);
+        Assert.Equal(1, saved.StatisticManager.m_Data!.DailyBonusNumberOfCollects);
+        Assert.True(TimeManager.Instance!.IsRunning(DailyHourlyTimersService.DAILY_TIMER_COLLECT));
+        Assert.True(TimeManager.Instance.IsRunning(DailyHourlyTimersService.DAILY_TIMER_TILL));
+        Assert.False(wheel.CanClose);
+        Assert.False(wheel.SpinButton.GameObject.ActiveSelf);
+        game.Frames(30);
+        Assert.Equal(Coins(start), game.TopBar._VirtualCurrencyText!.Value);
+
+        // A second press while it spins changes nothing.
+        wheel.SpinWheel();
+        Assert.Equal(start + total, ProfileHelper.GetSoftCurrency());
+
+        Assert.True(game.Startup.RunUntil(() => wheel.m_DailyBonusRewardPanel!.IsRunning, 2_000), "the prize panel never showed");
+        Assert.Equal(wheel.WheelEngine.ResultIndex, wheel.WheelEngine.AngleToId());
+        Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 2_000));
+        Assert.Equal(new[] { (total, day, vipBonus) }, collected);
+        Assert.Equal("$" + Coins(total), wheel.m_DailyBonusRewardPanel!.m_RewardGui!.Text!.Value);
+        game.Frames(150);
+        Assert.Equal(Coins(start + total), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Equal(start + total, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.True(DailyBonusScreenView.IsCollectedInSession);
+
+        wheel.CloseClick();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.False(game.Holder.IsTopVisibleScreenView<DailyBonusScreenView>());
+        var button = game.Lobby.DailyBonusButton!;
+        Assert.False(button.CountNotification!.GameObject.ActiveSelf);
+        Assert.True(button.TimeRemainingObject!.ActiveInHierarchy);
+        Assert.Matches(@"^Free in 23:59:5\d$", button.TimeRemainingText!.Value);
+        Assert.True(game.Shows(button.TimeRemainingText.Value), game.Renderer.DumpTexts());
+
+        // Opened again while it waits: no spin, the cool-down shown.
+        game.Click(button.DailyBonus!.GameObject);
+        wheel = WheelOnTop(game)!;
+        Assert.False(wheel.SpinButton!.GameObject.ActiveSelf);
+        wheel.SpinWheel();
+        Assert.Equal(start + total, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(1, Statistics.DaysInRowSessions);
+    }
+
+    [Fact]
+    public void The_streak_grows_within_its_window_and_drops_to_its_row_start_after_it()
+    {
+        using var game = new LobbyHarness();
+        var settings = SettingsManager.EconomySettings!.DailyCollect!;
+        var before = settings.DailyWheelSettings;
+        settings.DailyWheelSettings = new[] { new DailyCollectSettingsData(0, 100), new DailyCollectSettingsData(3, 300), new DailyCollectSettingsData(7, 700) };
+        try
+        {
+            var clock = TimeManager.Instance!;
+            Statistics.DaysInRowSessions = 5;
+            clock.CreateTimer(DailyHourlyTimersService.DAILY_TIMER_TILL, DateTime.Now.AddHours(-1));
+            clock.Refresh(force: true);
+
+            var wheel = OpenFromLobby(game);
+            Assert.Equal(3, Statistics.DaysInRowSessions);
+            Assert.Equal("DAY 3", wheel.DailyWheelBonus!.CurrentProgress!.Value);
+            SpinToTheEnd(game, wheel);
+            // The first spin after a reset pays the row of the raised streak.
+            Assert.Equal(4, Statistics.DaysInRowSessions);
+            Assert.Equal(300, wheel.CurrentPrize?.DayBonus ?? LastDayBonus(game));
+
+            // A spin 1.5 cool-downs later: still inside the window, so the streak goes on.
+            clock.SetExpiredIfRunning(DailyHourlyTimersService.DAILY_TIMER_COLLECT);
+            game.Frames(5);
+            Assert.True(wheel.SpinButton!.GameObject.ActiveSelf);
+            SpinToTheEnd(game, wheel);
+            Assert.Equal(5, Statistics.DaysInRowSessions);
+        }
+        finally
+        {
+            settings.DailyWheelSettings = before;
+        }
+    }
+
+    private static long LastDayBonus(LobbyHarness game)
+    {
+        var line = game.Log.Lines.Last(l => l.Message.StartsWith("Daily wheel: day", StringComparison.Ordinal)).Message;
+        int at = line.IndexOf(", day ", StringComparison.Ordinal) + 6;
+        return long.Parse(line[at..line.IndexOf(',', at)], CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void The_tutorial_segment_is_forced_for_its_one_spin_and_a_plain_open_afterwards_draws_again()
+    {
+        // The tutorial's segment id was kept after its spin, so every later plain open landed on the same prize.
+        using var game = new LobbyHarness();
+        var segments = DailyCollectSettings.DefaultSegments;
+        int forced = segments.Length - 1;
+        Assert.True(game.Holder.ShowScreenOpen_Task(DailyBonusScreenView.ID, segments[forced].Id).IsCompleted);
+        var wheel = WheelOnTop(game)!;
+        Assert.Equal(forced, wheel.WheelEngine!.ResultIndex);
+
+        var spin = wheel.TutorialSpin();
+        Assert.Equal(-1, wheel.OnBoardingWinId);
+        Assert.True(game.Startup.RunUntil(() => spin.IsCompleted, 3_000));
+        Assert.Equal(forced, wheel.WheelEngine.AngleToId());
+
+        var drawn = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            wheel.SetUpWheel();
+            drawn.Add(wheel.WheelEngine.ResultIndex);
+        }
+        Assert.True(drawn.Count > 1, "every set-up after the tutorial landed on one segment");
+    }
+
+    [Fact]
+    public void A_boosted_spin_adds_the_boosters_percent_of_the_segment()
+    {
+        using var game = new LobbyHarness();
+        ProfileHelper.AddCurrencyByType(CurrencyType.DailyWheelDays, 1);
+        game.Frames(5);
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        var booster = BoosterService.Instance!.Get<BoosterDailyWheelBonus>()!;
+        Assert.True(booster.IsActive);
+        long percent = booster.GetPercentBoostValue();
+        Assert.True(percent > 0);
+        long start = ProfileHelper.GetSoftCurrency();
+
+        var wheel = OpenFromLobby(game);
+        Assert.True(wheel.m_ActiveBooster!.ActiveSelf);
+        long segment = ((WheelDataCoins)wheel.WheelEngine!.ResultData!).Coins;
+        game.Click(wheel.SpinButton!.GameObject, settle: 1);
+        var prize = wheel.CurrentPrize!;
+        Assert.True(prize.Boosted);
+        Assert.Equal(segment + segment * percent / 100 + prize.DayBonus + prize.VipBonus, prize.Total);
+        Assert.Equal(start + prize.Total, ProfileHelper.GetSoftCurrency());
+        Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 3_000));
+    }
+}

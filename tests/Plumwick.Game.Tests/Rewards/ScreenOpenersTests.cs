@@ -1,0 +1,35 @@
+using Plumwick.Game.Rewards.DailyWheel;
+using Plumwick.Game.Rewards.Hourly;
+using Plumwick.Game.Rewards.Vip;
+using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Ui;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Rewards;
+
+/// <summary>The tester's screens by name: each registered name opens its screen over the lobby; an unknown one names the known ones.</summary>
+public sealed class ScreenOpenersTests
+{
+    [Theory]
+    [InlineData("DailyWheel", typeof(DailyBonusScreenView))]
+    [InlineData("hourlybonus", typeof(HourlyMetaGameScreenView))]
+    [InlineData("VIPTABLE", typeof(VipTableScreenView))]
+    [InlineData("CashBack", typeof(CashBackInfoScreen))]
+    public void A_registered_name_opens_its_screen(string name, Type screen)
+    {
+        using var game = new LobbyHarness();
+        Assert.True(ScreenOpeners.Open(name));
+        game.Frames(5);
+        Assert.True(game.Holder.IsTopVisibleScreenView(screen), game.Renderer.DumpTexts());
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+    }
+
+    [Fact]
+    public void An_unknown_name_opens_nothing_and_logs_the_known_ones()
+    {
+        using var game = new LobbyHarness();
+        Assert.False(ScreenOpeners.Open("Piggy"));
+        Assert.Equal(0, game.Holder.PopUpCount);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("no screen is called 'Piggy'") && l.Message.Contains("DailyWheel"));
+    }
+}
