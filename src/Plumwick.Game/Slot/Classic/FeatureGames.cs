@@ -2,6 +2,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.Devil;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 
@@ -17,6 +18,7 @@ public static class FeatureGames
     public static Func<GameObject, FeatureGame>? For(FeatureGameData? record) => record switch
     {
         BooksFeatureGameData => parent => new GameObject("BooksFeatureGame", parent).AddComponent<BooksFeatureGame>(),
+        DevilFeatureGameData => parent => new GameObject("DevilFeatureGame", parent).AddComponent<DevilFeatureGame>(),
         _ => null,
     };
 
@@ -24,5 +26,6 @@ public static class FeatureGames
     public static void RegisterDataRecords()
     {
         SlotDataFormat.RegisterFeatureGameData<BooksFeatureGameData>(EFeatureGameType.Books);
+        SlotDataFormat.RegisterFeatureGameData<DevilFeatureGameData>(EFeatureGameType.Devil);
     }
 }
