@@ -225,7 +225,11 @@ public sealed class DevilFeatureTests : IDisposable
         game.Frames(LobbyHarness.SettleFrames);
         screen = Open(game, fundPlayer: false);
         var devil = Devil(screen);
+        // The reopened machine takes no spin before its duel resumes.
+        long spin = screen.CurrentLevelEngine!.SpinNumber;
+        screen.Spin();
         UntilOffered(game, devil, "PLAY");
+        Assert.Equal(spin, screen.CurrentLevelEngine.SpinNumber);
         Assert.Equal(bet, screen.CurrentLevelEngine!.Bet);
         Assert.IsType<FeatureGameState>(screen.CurrentLevelEngine.CurrentState);
         Assert.Equal(coins, ProfileHelper.GetSoftCurrency());

@@ -112,6 +112,9 @@ public sealed class DevilFeatureGame : FeatureGame
             EngineLog.Info(m_Data.HPCurrent < 1
                 ? $"Devil: '{SlotId}' resumes the devil's death and its jackpot."
                 : $"Devil: '{SlotId}' resumes its duel at bet {m_Data.BankrotBet}.");
+            // No spin may start before the duel or the kill takes the machine over.
+            LockSlot(true);
+            IsActive = true;
             Run(ResumeSoon());
         }
         m_Engine.Context.TesterKeys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", FinishCollectingKey);
