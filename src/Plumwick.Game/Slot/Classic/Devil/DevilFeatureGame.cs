@@ -327,7 +327,7 @@ public sealed class DevilFeatureGame : FeatureGame
     {
         if (++m_CountPlayerFinish != PlayerDice.Count) return;
         ShowScore(PlayerScore, m_Data.MiniGamePlayerNumber);
-        SendAside(PlayerDiceGroup, -280f);
+        SendAside(PlayerDiceGroup, -220f);
         After(2f, () => RollGroup(DevilDiceGroup, DevilDice, m_Data.MiniGameDevilNumber));
     }
 
@@ -335,7 +335,7 @@ public sealed class DevilFeatureGame : FeatureGame
     {
         if (++m_CountDevilFinish != DevilDice.Count) return;
         ShowScore(DevilScore, m_Data.MiniGameDevilNumber);
-        SendAside(DevilDiceGroup, 280f);
+        SendAside(DevilDiceGroup, 220f);
         After(3.5f, ShowResult);
     }
 
@@ -360,7 +360,7 @@ public sealed class DevilFeatureGame : FeatureGame
         var rt = group.RectTransform;
         After(1f, () =>
         {
-            Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(x, 235f - 300f), 1f).SetId(MasterEngine.TWEENS_ID);
+            Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(x, 30f), 1f).SetId(MasterEngine.TWEENS_ID);
             Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(0.5f, 0.5f, 1f), 1f).SetId(MasterEngine.TWEENS_ID);
         });
     }
@@ -607,9 +607,9 @@ public sealed class DevilFeatureGame : FeatureGame
     {
         var frame = UiStyle.Node(host, "DevilFrame", 0f, 0f, 1f, 1f);
         frame.RectTransform.StretchToParent();
-        DevilCharacterAnimation = DevilCharacterAnimation.Build(frame, "DevilCharacter", 18f, 80f, 96f);
-        DevilLifeComponent = LifeComponentScript.Build(frame, "DevilLife", 12f, 182f, DevilDuelRules.MaxHp);
-        DevilJackpotComponent = DevilJackpotComponentScript.Build(frame, 8f, 222f, 200f);
+        DevilCharacterAnimation = DevilCharacterAnimation.Build(frame, "DevilCharacter", 27f, 90f, 70f);
+        DevilJackpotComponent = DevilJackpotComponentScript.Build(frame, 4f, 172f, 118f);
+        DevilLifeComponent = LifeComponentScript.Build(frame, "DevilLife", 10f, 256f, DevilDuelRules.MaxHp, 3);
         DevilJackpotComponent._DevilCharacterAnimation = DevilCharacterAnimation;
 
         Duel = UiStyle.Cover(host, "DevilDuel");

@@ -39,8 +39,8 @@ public sealed class DevilJackpotComponentScript : Behaviour
         var jackpot = panel.Root.AddComponent<DevilJackpotComponentScript>();
         jackpot.BackgroundDuringJackpotCounting = UiStyle.Glow(panel.Root, "Counting", -10f, -10f, width + 20f, 94f, UiPalette.GoldLight.WithAlpha(0.6f));
         jackpot.BackgroundDuringJackpotCounting.SetActive(false);
-        UiStyle.Label(panel.Root, "Caption", "DEVIL JACKPOT", 10f, 4f, width - 20f, 22f, UiFontSizes.Label, UiPalette.Red);
-        jackpot.Text = UiStyle.Label(panel.Root, "Value", "$0", 10f, 26f, width - 20f, 44f, UiFontSizes.Heading, UiPalette.GoldLight);
+        UiStyle.Label(panel.Root, "Caption", "DEVIL JACKPOT", 6f, 6f, width - 12f, 20f, UiFontSizes.Small, UiPalette.Red);
+        jackpot.Text = UiStyle.Label(panel.Root, "Value", "$0", 6f, 28f, width - 12f, 38f, UiFontSizes.Body, UiPalette.GoldLight);
         jackpot.PointB = UiStyle.Node(panel.Root, "PointB", width * 0.5f - 1f, 36f, 2f, 2f);
         jackpot.PointA = UiStyle.Node(panel.Root, "PointA", width * 0.5f - 1f, -300f, 2f, 2f);
         return jackpot;

@@ -147,15 +147,17 @@ public sealed class LifeComponentScript : Behaviour
     public GameObject LifeHolder = null!;
     private readonly List<Image> m_Cracks = new();
 
-    public static LifeComponentScript Build(GameObject parent, string name, float x, float y, int hearts)
+    public static LifeComponentScript Build(GameObject parent, string name, float x, float y, int hearts, int perRow)
     {
-        const float size = 30f, gap = 4f;
-        var root = UiStyle.Node(parent, name, x, y, hearts * (size + gap), size);
+        const float size = 30f, gap = 6f;
+        perRow = Math.Max(1, perRow);
+        int rows = (hearts + perRow - 1) / perRow;
+        var root = UiStyle.Node(parent, name, x, y, perRow * (size + gap), rows * (size + gap));
         var life = root.AddComponent<LifeComponentScript>();
         life.LifeHolder = root;
         for (int i = 0; i < hearts; i++)
         {
-            var heart = UiStyle.Node(root, $"Heart{i}", i * (size + gap), 0f, size, size);
+            var heart = UiStyle.Node(root, $"Heart{i}", i % perRow * (size + gap), i / perRow * (size + gap), size, size);
             var art = heart.AddComponent<SymbolArt>();
             art.Kind = SymbolKind.Heart;
             art.Color = Color4.White;
