@@ -106,7 +106,6 @@ public sealed class DevilFeatureGame : FeatureGame
         DevilLifeComponent.RefreshLife(m_Data.HPCurrent, true, true);
         DevilCharacterAnimation.HideFinalFlare();
         DevilCharacterAnimation.DevilFace.SetActive(true);
-        m_Engine.Context.TopBar?.SetSkin(TopBarSkin.Non, false);
         if (m_Data.BankrotMiniGame || m_Data.HPCurrent < 1)
         {
             EngineLog.Info(m_Data.HPCurrent < 1
