@@ -153,6 +153,8 @@ public static class SlotDataBuilder
                         throw new InvalidDataException($"{design.DataId}: a brain draws {m} but the design names no feature-start symbol.");
                     prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, design.FeatureStartCount)));
                     prototype.SetParameter(PrototypeConsts.IsFeatureGame, 1);
+                    // The fruit-basket pick pays the fruit its start grid names: 10 to 50 bets, in turn.
+                    if (design.FeatureGameType == EFeatureGameType.MegaJoker) prototype.SetParameter(PrototypeConsts.FeatureMultiplier, (i % 5 + 1) * 10);
                 }
                 else
                 {
