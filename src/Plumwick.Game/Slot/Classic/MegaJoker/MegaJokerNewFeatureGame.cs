@@ -90,7 +90,11 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
     {
         if (!IsStart(prototype)) return 0;
         m_DecidedTarget = prototype.GetParameter(PrototypeConsts.FeatureMultiplier);
-        return MegaJokerPick.Prize(m_Engine.Bet, MegaJokerPick.KindFor(m_DecidedTarget.Value));
+        long prize = MegaJokerPick.Prize(m_Engine.Bet, MegaJokerPick.KindFor(m_DecidedTarget.Value));
+        // From the charge until the claim the crash record never holds less than the spin's win with the prize: the
+        // win state writes only the grid's lines.
+        m_Engine.OwedWinFloor = decidedSoFar > long.MaxValue - prize ? long.MaxValue : decidedSoFar + prize;
+        return prize;
     }
 
     public override void OnEnter()
@@ -100,8 +104,6 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
         {
             CanContinue = false;
             IsActive = true;
-            // The crash record never holds less than the spin's decided win while the pick shows it.
-            m_Engine.OwedWinFloor = m_Engine.DecidedWin;
             Run(ProcessFeatureGame());
         }
         else CanContinue = true;
@@ -260,6 +262,8 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
         m_ClaimOffered = false;
         m_Claimed = true;
         long win = m_Engine.CurrentWin;
+        // From here the win is an ordinary pending win, which a gamble may lower.
+        m_Engine.OwedWinFloor = 0;
         m_Engine.CurrentWin = win > long.MaxValue - m_Prize ? long.MaxValue : win + m_Prize;
         m_Engine.TotalWin = m_Engine.CurrentWin;
         m_Engine.BottomBar?.RefreshWin(true, 0.4f);
