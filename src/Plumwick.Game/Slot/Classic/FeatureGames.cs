@@ -3,6 +3,7 @@ using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Classic.Devil;
+using Plumwick.Game.Slot.Classic.DoduZavizu;
 using Plumwick.Game.Slot.Classic.MegaJoker;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -21,6 +22,7 @@ public static class FeatureGames
         BooksFeatureGameData => parent => new GameObject("BooksFeatureGame", parent).AddComponent<BooksFeatureGame>(),
         DevilFeatureGameData => parent => new GameObject("DevilFeatureGame", parent).AddComponent<DevilFeatureGame>(),
         MegaJokerFeatureGameData => parent => new GameObject("MegaJokerFeatureGame", parent).AddComponent<MegaJokerNewFeatureGame>(),
+        DoduZavizuFeatureGameData => parent => new GameObject("DoduZavizuFeatureGame", parent).AddComponent<DoduZavizuFeatureGame>(),
         _ => null,
     };
 
@@ -30,5 +32,6 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<BooksFeatureGameData>(EFeatureGameType.Books);
         SlotDataFormat.RegisterFeatureGameData<DevilFeatureGameData>(EFeatureGameType.Devil);
         SlotDataFormat.RegisterFeatureGameData<MegaJokerFeatureGameData>(EFeatureGameType.MegaJoker);
+        SlotDataFormat.RegisterFeatureGameData<DoduZavizuFeatureGameData>(EFeatureGameType.SuperChip);
     }
 }
