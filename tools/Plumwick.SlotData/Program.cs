@@ -160,6 +160,8 @@ public static class SlotDataBuilder
                     int count = startCounts.Count > 0 ? startCounts[i % startCounts.Count] : design.FeatureStartCount;
                     prototype = new WinPrototypeVo(true, m, Unique(() => generator.FeatureStartGrid(design.FeatureStartSymbol, count, design.FeatureStartMaxLinePay)));
                     prototype.SetParameter(PrototypeConsts.IsFeatureGame, 1);
+                    // The fruit-basket pick pays the fruit its start grid names: 10 to 50 bets, in turn.
+                    if (design.FeatureGameType == EFeatureGameType.MegaJoker) prototype.SetParameter(PrototypeConsts.FeatureMultiplier, (i % 5 + 1) * 10);
                 }
                 else
                 {

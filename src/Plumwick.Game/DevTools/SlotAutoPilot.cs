@@ -153,7 +153,7 @@ public sealed class SlotAutoPilot
             engine.SpinButtonClick();
             return;
         }
-        bool inFeature = engine.IsFeatureSpin;
+        bool inFeature = engine.IsFeatureSpin || engine.GetFeatureGame() is { IsActive: true };
         // Some features play their free spins themselves: those are no presses of the pilot's.
         bool selfPlaying = inFeature && engine.GetFeatureGame() is { PlaysItsOwnSpins: true };
         if (m_SpinsLeft <= 0 && !m_QuitWhenDone && !inFeature) return;

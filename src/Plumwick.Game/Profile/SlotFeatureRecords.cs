@@ -5,9 +5,33 @@ namespace Plumwick.Game.Profile;
 // Saved per-machine records of the feature games and collecting modules. The machines fill in their own fields;
 // the profile only keeps the lists, found by slot id.
 
+/// <summary>
+/// The devil machine's saved state: its jackpot, the devil's hit points, the balancing schedule of the duels and
+/// the duel in progress. A duel's stake is taken once, when it opens, and <see cref="StakeTaken"/> says so; the
+/// duel's outcome is paid when it closes, in the same write that clears <see cref="BankrotMiniGame"/>.
+/// </summary>
 [Serializable]
 public class DevilFeatureGameVo : SlotIdentifyVo
 {
+    public long Jackpot;
+    public int HPCurrent;
+    public long TotalBetCoins;
+    public long TotalBankrotCoins;
+    /// <summary>A duel is open.</summary>
+    public bool BankrotMiniGame;
+    /// <summary>The bet of the spin that opened the duel.</summary>
+    public long BankrotBet;
+    /// <summary>The dice sums of the last decided roll, 3 to 18.</summary>
+    public int MiniGameDevilNumber;
+    public int MiniGamePlayerNumber;
+    /// <summary>Devil wins minus player wins over the balanced duels.</summary>
+    public int BalanceWinNumber;
+    public int DevilTotalWins;
+    public int PlayerTotalWins;
+    /// <summary>The open duel's stake has left the player's coins; its re-rolls and a restored duel take nothing.</summary>
+    public bool StakeTaken;
+    /// <summary>The player's stake of the open duel; the bank holds twice it.</summary>
+    public long Stake;
 }
 
 [Serializable]

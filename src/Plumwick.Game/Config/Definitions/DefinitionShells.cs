@@ -96,6 +96,18 @@ public class DevilSlot
 {
     public float DEVIL_OFFER_DEFAULT_MULTIPLIER = 1;
     public int DEVIL_SLOT_DEVIL_HP_MAX = 9;
+    /// <summary>Duels the player wins before any balancing.</summary>
+    public int DEVIL_ONBOARDING_WINS = 2;
+    /// <summary>The devil's target lead in wins once the balancing runs.</summary>
+    public int DEVIL_BALANCE_WINS_NUMBER = 2;
+    /// <summary>Average share of an ordinary spin's bet that goes into the devil jackpot.</summary>
+    public float DEVIL_KOEF_Z_BETU_DO_JACKPOTU = 0.02f;
+    /// <summary>How strongly that share leans towards a healthy devil.</summary>
+    public float DEVIL_KOEF_NELINEARNEHO_ZBIERANIA = 1.5f;
+    /// <summary>Share of a bank lost to the devil that goes into the devil jackpot.</summary>
+    public float DEVIL_KOEF_Z_BANKROTU_DO_JACKPOTU = 0.25f;
+    /// <summary>The jackpot a new devil starts with, in minimum bets.</summary>
+    public float DEVIL_JACKPOT_START_CREDIT_MINBET_MULTIPLICATOR = 25.0025f;
 
     public List<ProbabilityItem<float>> DEVIL_OFFER_RANDOM_MULTIPLIER = new()
     {

@@ -3,6 +3,9 @@ using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Classic.BonusSpins;
+using Plumwick.Game.Slot.Classic.Devil;
+using Plumwick.Game.Slot.Classic.DoduZavizu;
+using Plumwick.Game.Slot.Classic.MegaJoker;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 
@@ -21,6 +24,9 @@ public static class FeatureGames
         DeepSeaFeatureGameData => parent => new GameObject("DeepSeaFeatureGame", parent).AddComponent<DeepSeaFeatureGame>(),
         JewelleryFeatureGameData => parent => new GameObject("JewelleryNewFeatureGame", parent).AddComponent<JewelleryNewFeatureGame>(),
         LuckyFeatureGameData => parent => new GameObject("LuckyFeatureGame", parent).AddComponent<LuckyFeatureGame>(),
+        DevilFeatureGameData => parent => new GameObject("DevilFeatureGame", parent).AddComponent<DevilFeatureGame>(),
+        MegaJokerFeatureGameData => parent => new GameObject("MegaJokerFeatureGame", parent).AddComponent<MegaJokerNewFeatureGame>(),
+        DoduZavizuFeatureGameData => parent => new GameObject("DoduZavizuFeatureGame", parent).AddComponent<DoduZavizuFeatureGame>(),
         _ => null,
     };
 
@@ -31,6 +37,9 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<DeepSeaFeatureGameData>(EFeatureGameType.DeepSea);
         SlotDataFormat.RegisterFeatureGameData<JewelleryFeatureGameData>(EFeatureGameType.Jewellery);
         SlotDataFormat.RegisterFeatureGameData<LuckyFeatureGameData>(EFeatureGameType.Lucky);
+        SlotDataFormat.RegisterFeatureGameData<DevilFeatureGameData>(EFeatureGameType.Devil);
+        SlotDataFormat.RegisterFeatureGameData<MegaJokerFeatureGameData>(EFeatureGameType.MegaJoker);
+        SlotDataFormat.RegisterFeatureGameData<DoduZavizuFeatureGameData>(EFeatureGameType.SuperChip);
     }
 
     /// <summary>

@@ -43,6 +43,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
     /// <summary>The machine being played; null while no machine is open.</summary>
     public SlotsDefinition? CurrentSlotsDefinition;
+    /// <summary>The live-ops event the machine was opened for; none for a machine opened from the lobby.</summary>
+    public Plumwick.Game.Core.GameEvent? EventData;
 
     public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }

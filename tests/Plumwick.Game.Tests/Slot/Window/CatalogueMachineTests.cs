@@ -360,6 +360,8 @@ public sealed class CatalogueMachineTests : IDisposable
         {
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
+            // A feature that waits for the player (the devil's duel) takes the press as the player's.
+            if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished) engine.GetFeatureGame()?.SpinPressed();
             return engine.SpinNumber > number && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;
         }, 4000), $"the spin never ended: {engine.CurrentState?.GetType().Name}, grid {engine.LastPrototype?.BetWinMultiplier}, popups {game.Holder.PopUpCount}\n"
             + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(5).Select(l => l.Message)));
