@@ -45,7 +45,7 @@ internal sealed class CommandLineOptions
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
-          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel,
+          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy,
                                 HourlyBonus, VipTable; an unknown name logs the known ones).
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames).

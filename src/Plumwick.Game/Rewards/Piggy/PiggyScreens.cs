@@ -32,6 +32,11 @@ public static class PiggyTemplates
         Add(resources, PigyFullPopupView.TEMPLATE_PATH, PigyFullPopupView.BuildTemplate);
         Add(resources, PigyEmptyPopupView.TEMPLATE_PATH, PigyEmptyPopupView.BuildTemplate);
         PurchaseRewardPopupView.RegisterTemplate(resources);
+        ScreenOpeners.Register("Piggy", () => _ = PiggyMainScreenView.Open(false, 0));
+        ScreenOpeners.Register("PiggyInfo", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<PiggyInfoScreenView>());
+        ScreenOpeners.Register("PiggyFull", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<PigyFullPopupView>());
+        ScreenOpeners.Register("PiggyEmpty", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<PigyEmptyPopupView>());
+        ScreenOpeners.Register("Coupon", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ServiceKeyView>());
     }
 
     private static void Add(ResourceRegistry resources, string path, Func<GameObject> build) =>
