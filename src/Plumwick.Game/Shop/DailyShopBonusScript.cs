@@ -59,7 +59,9 @@ public class DailyShopBonusScript : Behaviour
     {
         var clock = Clock;
         if (clock == null) return false;
-        return !clock.IsExist(DAILY_SHOP_BONUS_TIMER_ID) || clock.IsExpired(DAILY_SHOP_BONUS_TIMER_ID);
+        // A timer past its expiry counts as expired before the clock's next check moves it.
+        return !clock.IsExist(DAILY_SHOP_BONUS_TIMER_ID) || clock.IsExpired(DAILY_SHOP_BONUS_TIMER_ID)
+               || clock.GetTimerInfoExpireteTimeFormatFloat(DAILY_SHOP_BONUS_TIMER_ID) <= 0f;
     }
 
     /// <summary>Seconds left on the timer; -1 without a timer.</summary>
@@ -67,11 +69,15 @@ public class DailyShopBonusScript : Behaviour
 
     public static long GiftAmount => ProfileHelper.GetIncomecDailyBonussBasic();
 
-    /// <summary>Ad gifts allowed per cool-down: the payer or the non-payer limit of the remote configuration.</summary>
+    /// <summary>
+    /// Ad gifts allowed per cool-down: the payer or the non-payer limit of the remote configuration; none while the
+    /// game has no ad network, so the widget never offers an ad it cannot play.
+    /// </summary>
     public static int AdLimit
     {
         get
         {
+            if (ShowRewardedAd == null) return 0;
             var config = ServerModel.Instance?.CurrentServerConfig;
             if (config == null) return 1;
             return ProfileHelper.IsPayer() ? config.ShopAdPayerLimit : config.ShopAdNonPayerLimit;

@@ -64,6 +64,8 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     private bool m_OpeningDone;
 
     public ShopCategory Category => m_Category;
+    /// <summary>The lobby or machine stays under the shop, so the top bar is not re-shown (and its held coins released) when a purchase closes it.</summary>
+    public override bool HideScreenUnder => false;
     /// <summary>The slide-in and the scroll to the category have finished.</summary>
     public bool IsOpeningDone => m_OpeningDone;
 

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Shop;
+
+/// <summary>
+/// The shop walked as a player through the real game: opened from the top bar, a coin pack bought through the local
+/// store, the reward popup counting up while the top bar waits, the claim showing the coins; the boosters scrolled to;
+/// the daily gift paid once and counting down.
+/// </summary>
+public sealed class ShopWalkTests
+{
+    private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static ShopPopupView? ShopOnTop(LobbyHarness game) =>
+        game.Holder.IsTopVisibleScreenView<ShopPopupView>() ? game.Holder.GetScreenById<ShopPopupView>() : null;
+
+    private static ShopPopupView OpenFromTopBar(LobbyHarness game)
+    {
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
+        game.Click(game.TopBar.BuyCreditsButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => ShopOnTop(game) is { IsOpeningDone: true }, 600), "the shop never opened:\n" + game.Renderer.DumpTexts());
+        return ShopOnTop(game)!;
+    }
+
+    [Fact]
+    public void A_coin_pack_bought_in_the_shop_is_paid_at_once_and_shown_when_the_reward_is_claimed()
+    {
+        using var game = new LobbyHarness();
+        var shop = OpenFromTopBar(game);
+        Assert.True(game.Shows("COINS"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("ANY PURCHASE REMOVES THE ADS"));
+        var row = shop.ShopLists[0].ShopItems[1];
+        Assert.Equal("SHOP_ITEM_2", row.GameProductId);
+        long value = row.CreditsTotalValue;
+        Assert.True(value > 0);
+        Assert.Equal("4.99 USD", row.PriceText!.Value);
+        long start = ProfileHelper.GetSoftCurrency();
+
+        game.Click(row.BuyButton!.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600), "no reward popup:\n" + game.Renderer.DumpTexts());
+        var popup = game.Holder.GetScreenById<PurchaseRewardPopupView>()!;
+
+        // Paid and saved with the record; the top bar waits for the claim.
+        Assert.Equal(start + value, ProfileHelper.GetSoftCurrency());
+        var saved = game.Startup.ReadProfileFile()!;
+        Assert.Equal(start + value, saved.Currency[CurrencyType.Coin]);
+        Assert.Equal("shop_item_2", Assert.Single(saved.ProductsManager.m_Data.ProductsOwnedList).PurchaseProductId);
+        game.Frames(20);
+        Assert.Equal(Coins(start), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.False(game.Holder.IsTopVisibleScreenView<ShopPopupView>());
+
+        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        game.Click(popup.CollectButton!.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.Equal(Coins(start + value), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        // Opened again: the remove-ads hint is gone for a payer.
+        OpenFromTopBar(game);
+        Assert.False(game.Shows("ANY PURCHASE REMOVES THE ADS"));
+    }
+
+    [Fact]
+    public void Opened_for_the_boosters_the_shop_scrolls_to_them_after_its_slide_in_and_starts_at_the_coins_next_time()
+    {
+        using var game = new LobbyHarness();
+        _ = game.Holder.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters);
+        game.Frames(5);
+        var shop = game.Holder.GetScreenById<ShopPopupView>()!;
+        Assert.Equal(0f, shop.ScrollOffset);
+        Assert.True(game.Startup.RunUntil(() => shop.IsOpeningDone, 600));
+        Assert.True(shop.ScrollOffset > 300f, "offset " + shop.ScrollOffset);
+        Assert.Contains(game.Log.Lines, l => l.Message.StartsWith("ENDPOS: ", StringComparison.Ordinal));
+        Assert.True(game.Shows("BOOSTERS"));
+
+        game.Click(shop.CloseButton!.GameObject);
+        Assert.Equal(ShopPopupView.ShopCategory.Gold, shop.Category);
+        OpenFromTopBar(game);
+        Assert.Equal(0f, shop.ScrollOffset);
+    }
+
+    [Fact]
+    public void The_daily_gift_pays_160000_once_then_an_ad_gift_then_counts_down_20_hours()
+    {
+        using var game = new LobbyHarness();
+        int ads = 0;
+        DailyShopBonusScript.ShowRewardedAd = reward =>
+        {
+            ads++;
+            reward();
+        };
+        try
+        {
+            var shop = OpenFromTopBar(game);
+            var gift = shop.DailyShopBonusButton!;
+            Assert.Equal(DailyShopBonusScript.State.Free, gift.CurrentState);
+            long start = ProfileHelper.GetSoftCurrency();
+
+            game.Click(gift.ButtonFree!.GameObject);
+            Assert.Equal(start + 160_000, ProfileHelper.GetSoftCurrency());
+            var saved = game.Startup.ReadProfileFile()!;
+            Assert.Equal(start + 160_000, saved.Currency[CurrencyType.Coin]);
+            Assert.True(saved.TutorialsManager.m_Data.ShopGiftDone);
+            Assert.Equal(1, saved.ProductsManager.m_Data.ShopBonusCollected);
+            Assert.False(DailyShopBonusScript.IsReady());
+            Assert.InRange(DailyShopBonusScript.GetTimerFloat(), 71_900f, 72_000f);
+
+            // The default remote limit allows one ad gift per cool-down, then only the countdown shows.
+            Assert.Equal(DailyShopBonusScript.State.Ads, gift.CurrentState);
+            game.Click(gift.ButtonAds!.GameObject);
+            Assert.Equal(1, ads);
+            Assert.Equal(start + 320_000, ProfileHelper.GetSoftCurrency());
+            Assert.Equal(DailyShopBonusScript.State.Timer, gift.CurrentState);
+            Assert.True(game.Shows(gift.TimerText!.Value) && gift.TimerText.Value.StartsWith("19:59:", StringComparison.Ordinal), gift.TimerText.Value + "\n" + game.Renderer.DumpTexts());
+            Assert.False(game.Shows("COLLECT"));
+        }
+        finally
+        {
+            DailyShopBonusScript.ShowRewardedAd = null;
+        }
+    }
+
+    [Fact]
+    public void Without_an_ad_network_the_gift_goes_straight_to_its_countdown()
+    {
+        using var game = new LobbyHarness();
+        var gift = OpenFromTopBar(game).DailyShopBonusButton!;
+        game.Click(gift.ButtonFree!.GameObject);
+        Assert.Equal(DailyShopBonusScript.State.Timer, gift.CurrentState);
+        Assert.True(game.Shows("NEXT GIFT IN"), game.Renderer.DumpTexts());
+    }
+}
