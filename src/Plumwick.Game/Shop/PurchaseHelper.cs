@@ -29,9 +29,11 @@ public static partial class PurchaseHelper
 
     private static InAppPurchases? Definitions => AllDefinitions.InAppPurchases;
 
-    /// <summary>The store products: the store bridge's when it runs, else a list of the catalogue's own.</summary>
+    /// <summary>The store products: those of the running scene's store bridge, else a list of the catalogue's own.</summary>
     public static PurchaseProductFactory ProductFactory =>
-        PurchaseScript.Instance is { IsDestroyed: false, ProductFactory: { } factory } ? factory : s_Factory ??= new PurchaseProductFactory();
+        PurchaseScript.Instance is { IsDestroyed: false, ProductFactory: { } factory } bridge && ReferenceEquals(bridge.GameObject.Tree, Plumwick.Engine.Scene.SceneTree.Current)
+            ? factory
+            : s_Factory ??= new PurchaseProductFactory();
 
     /// <summary>The piggy service of the running game; null outside it.</summary>
     private static PiggyService? Piggy => ShopService.Instance?.Context?.ServiceLocator.Get<PiggyService>();

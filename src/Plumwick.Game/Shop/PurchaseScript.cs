@@ -45,7 +45,7 @@ public class PurchaseScript : Behaviour, IStoreListener
     /// <summary>Creates the bridge on its persistent object unless one exists.</summary>
     public static PurchaseScript Create()
     {
-        if (Instance is { IsDestroyed: false } existing) return existing;
+        if (Instance is { IsDestroyed: false } existing && ReferenceEquals(existing.GameObject.Tree, SceneTree.Current)) return existing;
         var go = new GameObject(OBJECT_NAME);
         go.Tree.DontDestroyOnLoad(go);
         return go.AddComponent<PurchaseScript>();

@@ -85,7 +85,8 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
     public PurchaseScript StartStore(LocalStoreSettings? settings = null)
     {
         var tree = new SceneTree();
-        Store = new LocalStore(Folder, settings ?? new LocalStoreSettings { InitializeSeconds = 0f, DeliverySeconds = 1f, AcknowledgeSeconds = 1f });
+        if (settings != null) settings.RealTime = false;
+        Store = new LocalStore(Folder, settings ?? new LocalStoreSettings { RealTime = false, InitializeSeconds = 0f, DeliverySeconds = 1f, AcknowledgeSeconds = 1f });
         var store = Store;
         PurchaseScript.StoreFactory = () => store;
         PurchaseScript.IsGameReady = () => true;

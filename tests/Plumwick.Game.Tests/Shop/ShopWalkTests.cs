@@ -12,8 +12,16 @@ namespace Plumwick.Game.Tests.Shop;
 /// store, the reward popup counting up while the top bar waits, the claim showing the coins; the boosters scrolled to;
 /// the daily gift paid once and counting down.
 /// </summary>
-public sealed class ShopWalkTests
+public sealed class ShopWalkTests : IDisposable
 {
+    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
+
+    // The harness steps frames faster than the wall clock: the store's answers follow the game's seconds here.
+    public ShopWalkTests() =>
+        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
+
+    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
+
     private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     private static ShopPopupView? ShopOnTop(LobbyHarness game) =>

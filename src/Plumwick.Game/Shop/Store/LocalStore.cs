@@ -14,9 +14,14 @@ public enum LocalPurchaseOutcome
     Fail,
 }
 
-/// <summary>The timing of the local store, in seconds of game time.</summary>
+/// <summary>The timing of the local store, in seconds.</summary>
 public sealed class LocalStoreSettings
 {
+    /// <summary>
+    /// The store's answers take wall-clock time, as a store's round trips do, whatever the game's time scale or frame
+    /// rate; off, they follow the seconds handed to <see cref="LocalStore.Update"/>.
+    /// </summary>
+    public bool RealTime = true;
     public float InitializeSeconds = 0.5f;
     public float DeliverySeconds = 1f;
     /// <summary>How long the store takes to finish a completed transaction; a run ended before keeps it pending.</summary>
@@ -39,10 +44,11 @@ public sealed class LocalStore : IStore, IStoreController
     private readonly LocalStoreSettings m_Settings;
     private readonly List<StoreProduct> m_Products = new();
     private readonly Queue<LocalPurchaseOutcome> m_Outcomes = new();
-    private readonly List<(float Due, Action Run)> m_Scheduled = new();
+    private readonly List<(double Due, Action Run)> m_Scheduled = new();
     private List<LocalTransaction> m_Transactions = new();
     private IStoreListener? m_Listener;
-    private float m_Clock;
+    private double m_Clock;
+    private readonly System.Diagnostics.Stopwatch m_Wall = System.Diagnostics.Stopwatch.StartNew();
     private bool m_InFlight;
     private long m_Sequence;
 
@@ -94,7 +100,8 @@ public sealed class LocalStore : IStore, IStoreController
 
     public void Update(float deltaSeconds)
     {
-        if (deltaSeconds > 0f) m_Clock += deltaSeconds;
+        if (m_Settings.RealTime) m_Clock = m_Wall.Elapsed.TotalSeconds;
+        else if (deltaSeconds > 0f) m_Clock += deltaSeconds;
         for (int i = 0; i < m_Scheduled.Count; i++)
         {
             if (m_Scheduled[i].Due > m_Clock) continue;
@@ -201,7 +208,11 @@ public sealed class LocalStore : IStore, IStoreController
         EngineLog.Info($"Store: transaction {transactionId} finished.");
     }
 
-    private void Schedule(float seconds, Action run) => m_Scheduled.Add((m_Clock + Math.Max(0f, seconds), run));
+    private void Schedule(float seconds, Action run)
+    {
+        if (m_Settings.RealTime) m_Clock = m_Wall.Elapsed.TotalSeconds;
+        m_Scheduled.Add((m_Clock + Math.Max(0f, seconds), run));
+    }
 
     private List<LocalTransaction> ReadTransactions()
     {
