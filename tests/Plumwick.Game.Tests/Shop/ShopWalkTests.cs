@@ -143,4 +143,52 @@ public sealed class ShopWalkTests : IDisposable
         Assert.Equal(DailyShopBonusScript.State.Timer, gift.CurrentState);
         Assert.True(game.Shows("NEXT GIFT IN"), game.Renderer.DumpTexts());
     }
+
+    [Fact]
+    public void Past_level_25_the_shop_presents_its_upgrade_once_with_the_rows_counting_up_from_the_level_below()
+    {
+        using var game = new LobbyHarness();
+        var statistics = Plumwick.Game.Profile.UserProfile.Instance!.StatisticManager.m_Data;
+        Assert.Equal(25, statistics.GetNextShopUpgradeLevel);
+        statistics.PlayerLevel = 30;
+        Assert.True(ShopService.Instance!.IsShopUpgradeAvailable());
+
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
+        game.Click(game.TopBar.BuyCreditsButton!.GameObject, settle: 2);
+        var shop = game.Holder.GetScreenById<ShopPopupView>()!;
+        var row = shop.ShopLists[0].ShopItems[1];
+        var upgrade = row.GameObject.GetComponent<ShopItemUpgradeAnimation>()!;
+        Assert.Equal(PurchaseHelper.GetCreditsValueByGameProductId(row.GameProduct, 24, false), upgrade.UpgradeStartTotal);
+        Assert.True(upgrade.UpgradeStartTotal < row.CreditsTotalValue);
+        Assert.True(game.Startup.RunUntil(() => shop.EnableOnShopUpgrade!.ActiveSelf, 120), "no upgrade presentation");
+        Assert.True(game.Shows("SHOP UPGRADED! BIGGER COIN PACKS"));
+        Assert.True(game.Startup.RunUntil(() => shop.IsOpeningDone, 600));
+        Assert.False(shop.EnableOnShopUpgrade!.ActiveSelf);
+        Assert.Equal(row.CreditsTotalValue, row.TotalText!._currentNumber);
+
+        game.Click(shop.CloseButton!.GameObject);
+        Assert.Equal(50, statistics.GetNextShopUpgradeLevel);
+        Assert.False(ShopService.Instance.IsShopUpgradeAvailable());
+    }
+
+    [Fact]
+    public void The_shops_tester_tier_actions_change_the_tier_and_the_change_is_saved()
+    {
+        using var game = new LobbyHarness();
+        OpenFromTopBar(game);
+        var keys = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>()!;
+        var names = keys.GetGroup(ShopPopupView.DEV_GROUP).Select(k => k.Name).ToList();
+        Assert.Contains("Upgrade Animation", names);
+        Assert.Contains("Current\nPT: 0", names);
+        Assert.Equal(23, names.Count(n => n.StartsWith("Purchase\nTear ", StringComparison.Ordinal)));
+
+        keys.GetGroup(ShopPopupView.DEV_GROUP).Single(k => k.Name == "Purchase\nTear 20").Press();
+        Assert.Equal(20, ProfileHelper.GetCurrentPurchaseTier());
+        Assert.True(Plumwick.Game.Profile.UserProfile.Instance!.IsDirty);
+        game.Frames(150);
+        Assert.Equal(20, game.Startup.ReadProfileFile()!.StatisticManager.m_Data.PlayerPurchaseTier);
+
+        game.PressEscape();
+        Assert.Empty(keys.GetGroup(ShopPopupView.DEV_GROUP));
+    }
 }

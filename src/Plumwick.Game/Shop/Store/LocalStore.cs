@@ -22,7 +22,8 @@ public sealed class LocalStoreSettings
     /// rate; off, they follow the seconds handed to <see cref="LocalStore.Update"/>.
     /// </summary>
     public bool RealTime = true;
-    public float InitializeSeconds = 0.5f;
+    /// <summary>The store answers its initialisation at its next update after this.</summary>
+    public float InitializeSeconds = 0f;
     public float DeliverySeconds = 1f;
     /// <summary>How long the store takes to finish a completed transaction; a run ended before keeps it pending.</summary>
     public float AcknowledgeSeconds = 1.5f;
