@@ -8,8 +8,9 @@ using Plumwick.Framework.Core;
 namespace Plumwick.Game.Shop;
 
 /// <summary>
-/// The reward popup of one purchase, queued by the popup flow from the purchase-reward message: shows the coins and the
-/// product's extras (already credited behind the universal delay holder) and finishes when the popup has closed.
+/// The reward popup of one purchase, queued by the popup flow from the purchase-reward message: shows the VIP screens
+/// (a tier the purchase's points reached), then the coins and the product's extras (already credited behind the
+/// universal delay holder), and finishes when the popup has closed.
 /// </summary>
 public class ShowPurchaseRewardCommand : Command
 {
@@ -17,6 +18,7 @@ public class ShowPurchaseRewardCommand : Command
     private readonly GameProductVo m_Product;
     private readonly string m_Title;
     private ScreenHolder? m_ScreenHolder;
+    private Plumwick.Game.Rewards.VipService? m_VipService;
 
     public ShowPurchaseRewardCommand(int priority, CommandCategories[] categories, Condition? condition, long baseCredits, GameProductVo product, string? title)
         : base(priority, categories.ToHashStrings(), false, false, true)
@@ -32,7 +34,11 @@ public class ShowPurchaseRewardCommand : Command
     public long BaseCredits => m_BaseCredits;
     public GameProductVo Product => m_Product;
 
-    protected override void OnSetContexts(ILocator<object>? locator) => m_ScreenHolder = locator?.Get<ScreenHolder>();
+    protected override void OnSetContexts(ILocator<object>? locator)
+    {
+        m_ScreenHolder = locator?.Get<ScreenHolder>();
+        m_VipService = locator?.Get<Plumwick.Game.Rewards.VipService>();
+    }
 
     protected override void OnExecute() => RunFlow(ShowAndWait);
 
@@ -40,6 +46,7 @@ public class ShowPurchaseRewardCommand : Command
     {
         var holder = m_ScreenHolder ?? ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed) throw new InvalidOperationException("no screen holder to show the purchase reward");
+        if (m_VipService != null) await m_VipService.ShowVipScreens();
         bool onTop = holder.IsTopVisibleScreenView<PurchaseRewardPopupView>();
         var closed = holder.ShowScreenClose_Task<PurchaseRewardPopupView>(onTop ? null : Hand);
         var view = holder.GetScreenById<PurchaseRewardPopupView>();
