@@ -191,4 +191,26 @@ public sealed class ShopWalkTests : IDisposable
         game.PressEscape();
         Assert.Empty(keys.GetGroup(ShopPopupView.DEV_GROUP));
     }
+
+    [Fact]
+    public void On_a_machine_the_top_bars_shop_opens_over_it_and_a_purchase_returns_to_the_machine()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
+        var tile = game.List.Tiles.First(t => t.PlayButton is { Interactable: true } && t.PlayButton.GameObject.ActiveInHierarchy);
+        game.Click(tile.PlayButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>(), game.Renderer.DumpTexts());
+
+        game.Click(game.TopBar.BuyCreditsButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => ShopOnTop(game) is { IsOpeningDone: true }, 600), game.Renderer.DumpTexts());
+        long start = ProfileHelper.GetSoftCurrency();
+        var row = ShopOnTop(game)!.ShopLists[0].ShopItems[0];
+        game.Click(row.BuyButton!.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600));
+        Assert.Equal(start + row.CreditsTotalValue, ProfileHelper.GetSoftCurrency());
+        game.PressEscape();
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<Plumwick.Game.Slot.Window.LevelScreenView>(), 600), game.Renderer.DumpTexts());
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.Equal(Coins(start + row.CreditsTotalValue), game.TopBar._VirtualCurrencyText!.Value);
+    }
 }
