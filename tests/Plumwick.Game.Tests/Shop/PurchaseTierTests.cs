@@ -101,3 +101,40 @@ public sealed class PurchaseTierTests
         Assert.Equal(expected, PurchaseHelper.GetActualOfferBestDealProducts().SingleOrDefault()?.GameProductId);
     }
 }
+
+/// <summary>The shop's upgrade bookkeeping: the next upgrade level by the shop's interval limits, announced at a level-up.</summary>
+public sealed class ShopServiceTests
+{
+    [Theory]
+    // group, level, next upgrade level at the service's start
+    [InlineData(0, 1, 25)]
+    [InlineData(0, 25, 25)]
+    [InlineData(0, 30, 50)]
+    [InlineData(0, 2000, 1600)]
+    [InlineData(5, 30, 100)]
+    [InlineData(5, 1200, 1000)]
+    public void The_next_upgrade_is_the_first_interval_limit_at_or_above_the_level(int group, int level, int next)
+    {
+        using var game = new PurchaseFixture(level, group);
+        Assert.Equal(next, game.Profile.StatisticManager.m_Data.GetNextShopUpgradeLevel);
+    }
+
+    [Fact]
+    public void A_completed_level_up_that_reaches_the_upgrade_announces_it_until_the_shop_has_been_shown()
+    {
+        using var game = new PurchaseFixture(level: 24);
+        int notices = 0;
+        Plumwick.Framework.Core.Messages.Subscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, () => notices++);
+        var counter = new Plumwick.Game.Services.NotificationsCounterService();
+        Plumwick.Framework.Core.Messages.Publish(ChannelId.USER_LEVEL_UP_COMPLETED);
+        Assert.Equal((0, 0), (notices, counter.GetNotificationCountInShop()));
+        game.Profile.StatisticManager.m_Data.PlayerLevel = 25;
+        Plumwick.Framework.Core.Messages.Publish(ChannelId.USER_LEVEL_UP_COMPLETED);
+        game.Profile.StatisticManager.m_Data.PlayerLevel = 26;
+        Plumwick.Framework.Core.Messages.Publish(ChannelId.USER_LEVEL_UP_COMPLETED);
+        Assert.Equal((2, 1), (notices, counter.GetNotificationCountInShop()));
+        game.Shop.SetShopShowed(1);
+        Assert.Equal(50, game.Shop.GetNextUpgradedLevel());
+        Assert.Equal(0, counter.GetNotificationCountInShop());
+    }
+}
