@@ -213,4 +213,39 @@ public sealed class ShopWalkTests : IDisposable
         game.Frames(LobbyHarness.SettleFrames);
         Assert.Equal(Coins(start + row.CreditsTotalValue), game.TopBar._VirtualCurrencyText!.Value);
     }
+
+    [Fact]
+    public void A_bought_booster_row_cannot_be_bought_again_until_its_booster_ends_and_then_turns_buyable_by_itself()
+    {
+        using var game = new LobbyHarness();
+        _ = game.Holder.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters);
+        var shop = game.Holder.GetScreenById<ShopPopupView>()!;
+        Assert.True(game.Startup.RunUntil(() => shop.IsOpeningDone && PurchaseScript.Instance is { IsStoreReady: true }, 600));
+        var row = (ShopItemBoosterScript)shop.ShopLists[1].ShopItems[0];
+        Assert.Equal("SHOP_BOOSTER_DAILY_GOLD_1", row.GameProductId);
+        Assert.True(row.BuyButton!.Interactable);
+        Assert.True(row.m_MainInfoSummary!.ActiveSelf);
+
+        game.Click(row.BuyButton.GameObject, settle: 120);
+        Assert.Equal("SHOP_BOOSTER_DAILY_GOLD_1", Assert.Single(Plumwick.Game.Profile.UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList).GameProductId);
+        // A booster pays no coins: no purchase reward popup; the daily-gold run pays its first day in its own popup over
+        // the shop, and once that is collected the shop shows the row in its running state.
+        Assert.False(game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>());
+        if (game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.DailyCoinsRewardPopupView>())
+        {
+            game.Click(game.Holder.GetScreenById<Plumwick.Game.Rewards.DailyCoinsRewardPopupView>()!.CollectButton!.GameObject, settle: 120);
+        }
+        Assert.True(game.Holder.IsTopVisibleScreenView<ShopPopupView>(), game.Renderer.DumpTexts());
+        Assert.True(row.IsBoosterActive);
+        Assert.False(row.BuyButton.Interactable);
+        Assert.True(row.m_MainInfoActive!.ActiveSelf);
+        Assert.StartsWith("ACTIVE ", row.m_ActiveForDays!.Value);
+        game.Click(row.BuyButton.GameObject);
+        Assert.Single(Plumwick.Game.Profile.UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList);
+
+        Plumwick.Game.Profile.TimeManager.Instance!.EnableTimeWarp();
+        Plumwick.Game.Profile.TimeManager.Instance.AddTimeWarp(TimeSpan.FromDays(4));
+        Assert.True(game.Startup.RunUntil(() => row.BuyButton.Interactable, 600), row.m_ActiveForDays.Value);
+        Assert.True(row.m_MainInfoSummary.ActiveSelf);
+    }
 }
