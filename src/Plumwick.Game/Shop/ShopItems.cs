@@ -335,3 +335,70 @@ public class ShopItemsListPanel : Behaviour
         Messages.Publish(ChannelId.SPECIAL_OFFER_IMPRESSION, ShopItems[0].GameProductId);
     }
 }
+
+/// <summary>A shop table's title: it grows from narrow, then its bonus and total bars rise into place.</summary>
+public class ShopPopupTableTitleScrip : Behaviour
+{
+    public const float NARROW = 486f / 865f;
+
+    public GameObject? BonusText;
+    public GameObject? TotalText;
+    public GameObject? BonusBar;
+    public GameObject? TotalBar;
+
+    private readonly List<TweenBase> m_Sequence = new();
+    private Vector2 m_BonusHome, m_TotalHome;
+    private bool m_HomesKnown;
+
+    public bool IsRunning => m_Sequence.Count > 0;
+
+    protected override void OnEnable()
+    {
+        Kill();
+        if (!m_HomesKnown)
+        {
+            m_BonusHome = BonusBar?.RectTransform.AnchoredPosition ?? Vector2.Zero;
+            m_TotalHome = TotalBar?.RectTransform.AnchoredPosition ?? Vector2.Zero;
+            m_HomesKnown = true;
+        }
+        var rt = GameObject.RectTransform;
+        rt.LocalScale = new Vector3(NARROW, 1f, 1f);
+        BonusText?.SetActive(false);
+        TotalText?.SetActive(false);
+        Prepare(BonusBar, m_BonusHome);
+        Prepare(TotalBar, m_TotalHome);
+        m_Sequence.Add(Tween.DelayedCall(1.1f, () =>
+            Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(this)).SetTarget(this));
+        m_Sequence.Add(Tween.DelayedCall(1.7f, () =>
+        {
+            Rise(BonusBar, m_BonusHome, 0f);
+            Rise(TotalBar, m_TotalHome, 0.2f);
+        }).SetTarget(this));
+        m_Sequence.Add(Tween.DelayedCall(2.2f, Kill).SetTarget(this));
+    }
+
+    protected override void OnDisable() => Kill();
+
+    private static void Prepare(GameObject? bar, Vector2 home)
+    {
+        if (bar == null) return;
+        bar.RectTransform.AnchoredPosition = home + new Vector2(0f, -28f);
+        bar.RectTransform.LocalScale = new Vector3(1f, 0f, 1f);
+        bar.SetActive(false);
+    }
+
+    private void Rise(GameObject? bar, Vector2 home, float delay)
+    {
+        if (bar == null || IsDestroyed) return;
+        bar.SetActive(true);
+        var rt = bar.RectTransform;
+        Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, home, 0.2f).SetEase(Ease.OutBack).SetDelay(delay).SetTarget(bar);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.2f).SetEase(Ease.OutBack).SetTarget(bar);
+    }
+
+    private void Kill()
+    {
+        foreach (var tween in m_Sequence) tween.Kill();
+        m_Sequence.Clear();
+    }
+}

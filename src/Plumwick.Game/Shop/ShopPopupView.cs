@@ -148,7 +148,14 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     private static ShopItemsListPanel BuildPanel(GameObject content, string name, string title, float x, float width, ShopItemsListPanel.VisibilityRule rule)
     {
         var node = UiStyle.Node(content, name, x, 0f, width, VIEWPORT_HEIGHT);
-        UiStyle.Label(node, "Title", title, 0f, 2f, width, 28f, UiFontSizes.Heading, UiPalette.GoldLight);
+        var header = UiStyle.Node(node, "Title", 0f, 2f, width, 28f);
+        UiStyle.Label(header, "Text", title, 0f, 0f, 200f, 28f, UiFontSizes.Heading, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
+        var titleAnimation = header.AddComponent<ShopPopupTableTitleScrip>();
+        if (rule != ShopItemsListPanel.VisibilityRule.Always || title == "COINS")
+        {
+            titleAnimation.BonusBar = UiStyle.Label(header, "BonusBar", "BONUS", 54f, 0f, 110f, 28f, UiFontSizes.Small, UiPalette.Green).GameObject;
+            titleAnimation.TotalBar = UiStyle.Label(header, "TotalBar", "TOTAL", 178f, 0f, 180f, 28f, UiFontSizes.Small, UiPalette.GoldLight).GameObject;
+        }
         var panel = node.AddComponent<ShopItemsListPanel>();
         panel.Visibility = rule;
         return panel;

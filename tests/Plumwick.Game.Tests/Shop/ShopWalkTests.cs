@@ -42,6 +42,8 @@ public sealed class ShopWalkTests : IDisposable
         var shop = OpenFromTopBar(game);
         Assert.True(game.Shows("COINS"), game.Renderer.DumpTexts());
         Assert.True(game.Shows("ANY PURCHASE REMOVES THE ADS"));
+        game.Frames(300);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
         var row = shop.ShopLists[0].ShopItems[1];
         Assert.Equal("SHOP_ITEM_2", row.GameProductId);
         long value = row.CreditsTotalValue;
@@ -63,6 +65,7 @@ public sealed class ShopWalkTests : IDisposable
         Assert.False(game.Holder.IsTopVisibleScreenView<ShopPopupView>());
 
         Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
         game.Click(popup.CollectButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600));
         game.Frames(LobbyHarness.SettleFrames);
@@ -247,5 +250,30 @@ public sealed class ShopWalkTests : IDisposable
         Plumwick.Game.Profile.TimeManager.Instance.AddTimeWarp(TimeSpan.FromDays(4));
         Assert.True(game.Startup.RunUntil(() => row.BuyButton.Interactable, 600), row.m_ActiveForDays.Value);
         Assert.True(row.m_MainInfoSummary.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_row_opens_narrow_shows_its_bonus_then_counts_its_total_up_longer_further_down()
+    {
+        using var game = new LobbyHarness();
+        game.Click(game.TopBar.BuyCreditsButton!.GameObject, settle: 2);
+        var shop = game.Holder.GetScreenById<ShopPopupView>()!;
+        var rows = shop.ShopLists[0].ShopItems;
+        var fourth = rows[3].GameObject.GetComponent<ShopRowItemAnimation>()!;
+        Assert.Equal(3, fourth.m_productIndex);
+        Assert.Equal(1.8f, ShopRowItemAnimation.CountSeconds(3), 4);
+        Assert.True(rows[3].GameObject.RectTransform.LocalScale.X < 0.6f);
+        Assert.False(rows[3].BonusText!.GameObject.ActiveSelf);
+        Assert.False(rows[3].TotalText!.GameObject.ActiveSelf);
+
+        game.Frames(130); // 2.2 s: the bonus is up, the totals have started counting
+        Assert.True(rows[3].BonusText!.GameObject.ActiveSelf);
+        Assert.Equal(1f, rows[3].GameObject.RectTransform.LocalScale.X, 3);
+        Assert.True(rows[3].TotalText!.IsCounting);
+        game.Frames(120); // 4.2 s: the first row is done, the fourth (1.8 s) too, the fifth (1.5 s) as well
+        Assert.All(rows, r => Assert.Equal(r.CreditsTotalValue, r.TotalText!._currentNumber));
+        game.Frames(60);
+        Assert.False(fourth.IsRunning);
+        Assert.True(game.Shows(rows[4].TotalText!.Text!.Value), game.Renderer.DumpTexts());
     }
 }
