@@ -65,14 +65,20 @@ public class ShopItemScript : Behaviour
         CreditsTotalValue = PurchaseHelper.GetCreditsValueByGameProductId(product, false);
         if (CoinsText != null) CoinsText.Value = CreditsBaseValue.ToString("N0", CultureInfo.InvariantCulture);
         TotalText?.SetNumber(CreditsTotalValue);
-        if (PriceText != null) PriceText.Value = product == null ? string.Empty : PurchaseHelper.GetLocalizedPriceString(product.PurchaseProductId);
-        if (BonusText != null) BonusText.Value = ((product?.PercBonus ?? 0f) * 100f).ToString(CultureInfo.CurrentCulture) + "%";
+        string price = product == null ? string.Empty : PurchaseHelper.GetLocalizedPriceString(product.PurchaseProductId);
+        if (PriceText != null) PriceText.Value = price;
+        if (BuyButton != null && ReferenceEquals(BuyButton.Label, PriceText)) BuyButton.SetLabel(price);
+        if (BonusText != null) BonusText.Value = FormatBonus(product?.PercBonus ?? 0f);
         if (ExtraCurrencyText != null) ExtraCurrencyText.Value = PurchaseRewardPopupView.DescribeExtras(product?.ExtraCurrency);
         bool boosterExtras = product?.ExtraCurrency?.GetItems().Any(i => (int)i.ID > 99) ?? false;
         ExtraCurrencyBoosterContainer?.SetActive(boosterExtras);
         m_Initialized = true;
         OnInitialized?.Invoke();
     }
+
+    /// <summary>The bonus as a percentage in the current culture, to two decimals at most: 0.6 shows as "60%", not "60.000004%".</summary>
+    public static string FormatBonus(float percBonus) =>
+        Math.Round(percBonus * 100.0, 2, MidpointRounding.AwayFromZero).ToString("0.##", CultureInfo.CurrentCulture) + "%";
 
     /// <summary>Hands the row's product to the buy action; nothing without one.</summary>
     public virtual void OnBuyButton()

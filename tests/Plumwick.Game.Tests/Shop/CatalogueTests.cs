@@ -201,4 +201,15 @@ public sealed class CatalogueTests
         Assert.Contains(errors, e => e.Contains("'SHOP_ITEM_2' charges the unknown store product 'shop_item_two'", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("group 5: 'SHOP_ITEM_1' has a negative", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(0.6f, "60%")]
+    [InlineData(1.6666666f, "166.67%")]
+    [InlineData(0f, "0%")]
+    [InlineData(32.333332f, "3233.33%")]
+    public void A_rows_bonus_shows_as_a_whole_or_two_decimal_percentage(float bonus, string text)
+    {
+        using var culture = new Plumwick.Game.Tests.Core.CultureScope("en-US");
+        Assert.Equal(text, ShopItemScript.FormatBonus(bonus));
+    }
 }
