@@ -54,6 +54,7 @@ public sealed class ShopWalkTests : IDisposable
         game.Click(row.BuyButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600), "no reward popup:\n" + game.Renderer.DumpTexts());
         var popup = game.Holder.GetScreenById<PurchaseRewardPopupView>()!;
+        Assert.False(popup.Tittle!.GameObject.ActiveSelf);
 
         // Paid and saved with the record; the top bar waits for the claim.
         Assert.Equal(start + value, ProfileHelper.GetSoftCurrency());
@@ -275,5 +276,31 @@ public sealed class ShopWalkTests : IDisposable
         game.Frames(60);
         Assert.False(fourth.IsRunning);
         Assert.True(game.Shows(rows[4].TotalText!.Text!.Value), game.Renderer.DumpTexts());
+    }
+
+    [Fact]
+    public void The_gems_offer_pays_its_diamonds_at_once_and_its_popup_cannot_be_claimed_while_it_counts()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
+        long diamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
+        int tierChecks = 0;
+        Plumwick.Framework.Core.Messages.Subscribe(ChannelId.VIP_NEW_TIER, () => tierChecks++);
+
+        PurchaseScript.Instance!.BuyProductById(Plumwick.Game.Config.GameProductIds.OFFER_EXTRACURRENCY_1, null);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseExtraCurrencyRewardPopupView>(), 600), game.Renderer.DumpTexts());
+        var popup = game.Holder.GetScreenById<PurchaseExtraCurrencyRewardPopupView>()!;
+        Assert.True(popup.Amount > 0);
+        Assert.Equal(diamonds + popup.Amount, ProfileHelper.GetCurrencyByType(CurrencyType.Diamond));
+        Assert.False(game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>());
+
+        game.Frames(60);
+        Assert.False(popup.CanClaim);
+        popup.Claim();
+        Assert.True(game.Holder.IsTopVisibleScreenView<PurchaseExtraCurrencyRewardPopupView>());
+        Assert.True(game.Startup.RunUntil(() => popup.CanClaim, 600));
+        game.Click(popup.ClaimButton!.GameObject);
+        Assert.False(game.Holder.IsTopVisibleScreenView<PurchaseExtraCurrencyRewardPopupView>());
+        Assert.True(tierChecks >= 1);
     }
 }
