@@ -34,6 +34,8 @@ internal sealed class CommandLineOptions
                                 (the nearest the machine has at or below M).
           --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
                                 it plays through to the claim.
+          --buy PRODUCT         Tester: once the lobby and the store are up, buy the game product PRODUCT
+                                (for example SHOP_ITEM_2) through the local store, without a click.
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
           --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
@@ -45,7 +47,7 @@ internal sealed class CommandLineOptions
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
-          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy,
+          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
                                 HourlyBonus, VipTable; an unknown name logs the known ones).
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames).
@@ -78,6 +80,8 @@ internal sealed class CommandLineOptions
     public bool ForceFeature { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
+    /// <summary>Tester option: the game product bought through the local store once the lobby is up (--buy), or null.</summary>
+    public string? BuyProductId { get; private set; }
     /// <summary>Tester option: VIP points credited once the lobby is up (--grant-vip-points), 0 for none.</summary>
     public int GrantVipPoints { get; private set; }
     /// <summary>Tester option: days of a daily-gold booster started once the lobby is up (--grant-daily-gold-days), 0 for none.</summary>
@@ -188,6 +192,9 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.ForceFeature = true;
                     break;
+                case "--buy":
+                    options.BuyProductId = ProductIdValue(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -225,8 +232,17 @@ internal sealed class CommandLineOptions
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
         OpenScreen = OpenScreen,
+        BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
+
+    /// <summary>A game product id: letters, digits and underscores, at most 64; the catalogue is asked when the game runs.</summary>
+    private static string ProductIdValue(string name, string value)
+    {
+        if (value.Length is 0 or > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            throw new CommandLineException($"{name} needs a product id of letters, digits and underscores, not '{value}'.");
+        return value;
+    }
 
     /// <summary>A chest kind by name in any case; numbers are refused, so no value outside the kinds gets in.</summary>
     private static Plumwick.Game.Rewards.ChestType ChestValue(string name, string value)

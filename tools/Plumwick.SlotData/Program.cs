@@ -10,7 +10,8 @@ namespace Plumwick.SlotData;
 /// Builds the per-slot data files of the machines from their design files:
 /// <c>dotnet run --project tools/Plumwick.SlotData -- [--assets DIR] [design.json ...]</c>
 /// (every design under designs/ by default; the repository's assets folder by default), or plays a machine headless:
-/// <c>dotnet run --project tools/Plumwick.SlotData -- --simulate DATAID [--spins N] [--bet B] [--seed S] [--assets DIR]</c>.
+/// <c>dotnet run --project tools/Plumwick.SlotData -- --simulate DATAID [--spins N] [--bet B] [--seed S] [--assets DIR]</c>,
+/// or writes the product catalogue: <c>dotnet run --project tools/Plumwick.SlotData -- --catalogue [--assets DIR]</c>.
 /// </summary>
 public static class Program
 {
@@ -24,12 +25,14 @@ public static class Program
     public static int Main(string[] args)
     {
         string? assets = null, simulate = null;
+        bool catalogue = false;
         int spins = 100_000, seed = 1;
         long bet = 1000;
         var designs = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--assets" && i + 1 < args.Length) assets = args[++i];
+            else if (args[i] == "--catalogue") catalogue = true;
             else if (args[i] == "--simulate" && i + 1 < args.Length) simulate = args[++i];
             else if (args[i] == "--spins" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) { spins = n; i++; }
             else if (args[i] == "--bet" && i + 1 < args.Length && long.TryParse(args[i + 1], out long b) && b > 0) { bet = b; i++; }
@@ -42,6 +45,7 @@ public static class Program
             else designs.Add(args[i]);
         }
         assets ??= Path.Combine(FindRepositoryRoot(), "assets");
+        if (catalogue) return CatalogueDesign.Write(assets);
         if (simulate != null) return Simulator.Run(assets, simulate, spins, bet, seed);
         if (designs.Count == 0)
             designs.AddRange(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "designs"), "*.json").OrderBy(f => f, StringComparer.Ordinal));

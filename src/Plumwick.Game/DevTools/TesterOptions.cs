@@ -22,6 +22,8 @@ public sealed record TesterOptions
     public int? Seed { get; init; }
     /// <summary>End the run once the asked spins are played and the last win is collected.</summary>
     public bool QuitWhenSpinsDone { get; init; }
+    /// <summary>The game product bought through the local store once the lobby and the store are up, without a click; null for none.</summary>
+    public string? BuyProductId { get; init; }
     /// <summary>VIP points credited once the lobby is up (through the VIP service, as a reward bundle credits them); 0 for none.</summary>
     public int GrantVipPoints { get; init; }
     /// <summary>Days of a daily-gold booster started once the lobby is up (credited as a purchase credits it); 0 for none.</summary>
@@ -46,6 +48,7 @@ public sealed record TesterOptions
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
+        if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }
 }
@@ -155,5 +158,34 @@ public sealed class OpenScreenWhenLobbyIsUp
             || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
         m_Host.FrameEnded -= Tick;
         Plumwick.Game.Ui.ScreenOpeners.Open(m_Name);
+    }
+}
+
+/// <summary>The tester's purchase: once the lobby is up and the store ready, buys the product as the shop's buy button does.</summary>
+public sealed class TesterPurchase
+{
+    private readonly GameHost m_Host;
+    private readonly string m_ProductId;
+
+    private TesterPurchase(GameHost host, string productId)
+    {
+        m_Host = host;
+        m_ProductId = productId;
+    }
+
+    public static void Install(GameHost host, string productId) => host.FrameEnded += new TesterPurchase(host, productId).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
+            || Plumwick.Game.Shop.PurchaseScript.Instance is not { IsStoreReady: true } store) return;
+        m_Host.FrameEnded -= Tick;
+        if (Plumwick.Game.Shop.PurchaseHelper.GetGameProductById(m_ProductId) == null)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Error($"Tester: '{m_ProductId}' is not a product of the catalogue; nothing bought.");
+            return;
+        }
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: buying {m_ProductId}.");
+        store.BuyProductById(m_ProductId, null);
     }
 }

@@ -343,7 +343,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     public void BuyCreditsButtonClick()
     {
         LevelScreenView.Instance?.CurrentLevelEngine?.StopAutoSpin();
-        ComingSoonPopupView.Show("Coin Shop", "The coin shop opens soon. Until then, enjoy the free coins on us!");
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<Plumwick.Game.Shop.ShopPopupView>();
     }
 
     /// <summary>When set, the back action never turns into a spin press.</summary>

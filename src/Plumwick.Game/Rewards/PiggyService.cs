@@ -118,8 +118,8 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         if (data == null) return;
         if (newPiggyProduct == null)
         {
-            PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
-            newPiggyProduct = PurchaseHelper.GetActualSpecialOfferProducts(PurchaseHelper.CATEGORY_PIGGY).FirstOrDefault();
+            PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
+            newPiggyProduct = PurchaseHelper.GetActualSpecialOfferProducts(ProductCategoryIds.CATEGORY_PIGGY).FirstOrDefault();
         }
         if (newPiggyProduct == null)
         {
@@ -275,7 +275,11 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         else BreakStatic(null, baseCredits, totalCredits);
     }
 
-    public void BreakPiggyInternal(long baseCredits, long totalCredits) => BreakStatic(this, baseCredits, totalCredits);
+    /// <summary>This bank's break, as the purchase pipeline asks for it.</summary>
+    public virtual void BreakPiggyInternal(long baseCredits, long totalCredits) => BreakStatic(this, baseCredits, totalCredits);
+
+    /// <summary>What this bank's piggy product is worth to a purchase: the payable balance.</summary>
+    public virtual long CreditsForPurchase() => GetCreditsInPiggy(true);
 
     private static void BreakStatic(PiggyService? service, long baseCredits, long totalCredits)
     {
@@ -357,7 +361,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         var data = Data;
         var current = GetCurrentPiggyDefinition();
         if (data == null || current == null) return;
-        var now = PurchaseHelper.GetActualSpecialOfferProducts(PurchaseHelper.CATEGORY_PIGGY).FirstOrDefault();
+        var now = PurchaseHelper.GetActualSpecialOfferProducts(ProductCategoryIds.CATEGORY_PIGGY).FirstOrDefault();
         if (now == null || now.GameProductId == current.GameProductId) return;
         long k = LevelScale();
         long oldFloor = Scale(k, current.StartCredits), oldCap = Scale(k, current.CapCredits);

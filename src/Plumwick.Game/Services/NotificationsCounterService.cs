@@ -23,8 +23,8 @@ public class NotificationsCounterService : PendingService
     /// <summary>Claimable quest rewards; the quests come later.</summary>
     public virtual int GetNotificationCountInQuests() => 0;
 
-    /// <summary>A shop upgrade; the shop comes later.</summary>
-    public virtual int GetNotificationCountInShop() => 0;
+    /// <summary>1 while a shop upgrade is waiting to be presented.</summary>
+    public virtual int GetNotificationCountInShop() => Plumwick.Game.Shop.ShopService.Instance?.IsShopUpgradeAvailable() == true ? 1 : 0;
 
     public int GetNotificationCountInDailyBonus()
     {

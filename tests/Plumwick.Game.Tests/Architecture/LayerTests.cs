@@ -19,6 +19,8 @@ public class LayerTests
                 "the channel registry declares REGISTER_COMMAND_RUNNING_TOKEN with the command pipeline's wait object as its payload",
             [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Config.SlotsDefinition", "Config")] =
                 "the channel registry declares NOTIFICATION_LIVE_OPS_NEW with the catalogue entry as its payload",
+            [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Core.GameProductVo", "Config")] =
+                "the channel registry declares SHOW_PURCHASE_REWARD with the bought catalogue row as its payload",
             [Ref("Moonvessel.Settings.WinExpectationCollection", "Config", "Plumwick.Game.Slot.Outcome.WinExpectationSettings", "Slot")] =
                 "the slot settings' win-expectation collection is a settings collection of the machines' brain tables",
             [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetup", "Startup")] =

@@ -196,7 +196,6 @@ public class LobbyPopupTests
     [InlineData("KINGDOM", "Kingdom")]
     [InlineData("QUESTS", "Quests")]
     [InlineData("LEAGUE", "Weekly League")]
-    [InlineData("shop", "Coin Shop")]
     public void A_feature_still_to_come_has_its_button_drawn_and_opens_a_finished_coming_soon_notice(string button, string title)
     {
         using var game = new LobbyHarness();
@@ -204,13 +203,12 @@ public class LobbyPopupTests
         {
             "KINGDOM" => game.Lobby.KingdomButton!.GameObject,
             "QUESTS" => game.Lobby.QuestsButton!.GameObject,
-            "LEAGUE" => game.Lobby.WeaklyLeaguesButton!.GameObject,
-            _ => game.TopBar.BuyCreditsButton!.GameObject,
+            _ => game.Lobby.WeaklyLeaguesButton!.GameObject,
         };
         Assert.True(target.ActiveInHierarchy);
         var rect = target.RectTransform.GetCanvasRect();
         Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= 960 && rect.Bottom <= 540, $"{button} at {rect}");
-        if (button != "shop") Assert.True(game.Shows(button), game.Renderer.DumpTexts());
+        Assert.True(game.Shows(button), game.Renderer.DumpTexts());
 
         game.Click(target);
         Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());

@@ -26,7 +26,7 @@ public sealed class PiggyServiceTests : IDisposable
 
     public PiggyServiceTests()
     {
-        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         PiggyService.SettingsOverride = PiggySettings.Defaults();
         m_Piggy.Initialize(m_Game);
         Messages.Subscribe(ChannelId.PIGGY_BREAK, (long credits, string product) => m_Breaks.Add((credits, product)));
@@ -37,7 +37,7 @@ public sealed class PiggyServiceTests : IDisposable
         m_Piggy.DeInitialize();
         PiggyService.SettingsOverride = null;
         PiggyService.ResetSession();
-        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         m_Game.Dispose();
     }
 
@@ -210,7 +210,7 @@ public sealed class PiggyServiceTests : IDisposable
         Data.CurrentPiggyDefinition = new PiggyDefinition("PIGGY_BANK_BREAK1", 2, 20, 30, 0.3f, 0.03f, 43200);
         Data.CreditsInPiggyBank = 25 * K;
         m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 2;
-        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
 
         m_Piggy.ResetupPiggyPurchaseTier();
 

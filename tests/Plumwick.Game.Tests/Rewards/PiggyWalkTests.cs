@@ -1,3 +1,4 @@
+using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
@@ -22,7 +23,7 @@ public sealed class PiggyWalkTests
     public void The_top_bar_piggy_opens_the_islands_and_the_buy_button_plays_the_whole_break()
     {
         using var game = new LobbyHarness();
-        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         var data = UserProfile.Instance!.ProductsManager.m_Data.PiggyData;
         var widget = game.TopBar.PiggyWidget!;
         Assert.Same(widget, PiggyService.Instance!.PiggyComponent);
@@ -103,7 +104,7 @@ public sealed class PiggyWalkTests
     public void The_offer_popups_show_the_bank_and_their_purchase_hands_over_to_the_piggy_screen()
     {
         using var game = new LobbyHarness();
-        PurchaseHelper.RefreshRandomPurchaseTier(PurchaseHelper.CATEGORY_PIGGY);
+        PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         long bank = PiggyService.GetCreditsInPiggy(true);
 
         var empty = game.Holder.ShowScreen<PigyEmptyPopupView>()!;

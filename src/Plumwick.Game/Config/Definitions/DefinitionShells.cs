@@ -24,17 +24,6 @@ public class Advertisements
     public virtual Advertisements Init() => this;
 }
 
-/// <summary>Purchase-tier tuning and product catalogue builders of group A.</summary>
-public class InAppPurchases
-{
-    public virtual InAppPurchases Init() => this;
-}
-
-/// <summary>The purchase tables of test group 5.</summary>
-public class InAppPurchasesB : InAppPurchases
-{
-}
-
 /// <summary>Constants of the jackpot-symbol machines and the start values of a new collecting record.</summary>
 public class JackpotSlot
 {

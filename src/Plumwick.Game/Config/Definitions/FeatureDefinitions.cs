@@ -99,6 +99,9 @@ public class JokerFriendDefinition
         _ActiveTime = activeTime;
         _DeactiveTimeAfter = deactiveTimeAfter;
     }
+
+    /// <summary>The hourly bonus's time while the offer is active, in seconds.</summary>
+    public float OverrideTimeForLuckyWheelSeconds => _OverrideTimeForLuckyWheelSeconds;
 }
 
 /// <summary>The experience needed to complete exactly one level, replacing the curve's value.</summary>

@@ -31,7 +31,6 @@ public static class PiggyTemplates
         Add(resources, PiggyInfoScreenView.TEMPLATE_PATH, PiggyInfoScreenView.BuildTemplate);
         Add(resources, PigyFullPopupView.TEMPLATE_PATH, PigyFullPopupView.BuildTemplate);
         Add(resources, PigyEmptyPopupView.TEMPLATE_PATH, PigyEmptyPopupView.BuildTemplate);
-        PurchaseRewardPopupView.RegisterTemplate(resources);
         ScreenOpeners.Register("Piggy", () => _ = PiggyMainScreenView.Open(false, 0));
         ScreenOpeners.Register("PiggyInfo", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<PiggyInfoScreenView>());
         ScreenOpeners.Register("PiggyFull", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<PigyFullPopupView>());
@@ -228,7 +227,7 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
         SetScreenInteractable(true);
         UiSounds.PlayClick();
         string product = PiggyService.GetCurrentPiggyDefinition()?.GameProductId ?? string.Empty;
-        PurchaseScript.Instance.BuyProductById(product, (_, _) => { });
+        PurchaseScript.Instance?.BuyProductById(product, (_, _) => { });
     }
 
     public void OnInfoButton()
@@ -548,7 +547,7 @@ public abstract class PiggyPopupView<TView> : ScreenView<TView> where TView : Pi
     public void BuyClick()
     {
         UiSounds.PlayClick();
-        PurchaseScript.Instance.BuyProductById(ProductId, (_, _) => { });
+        PurchaseScript.Instance?.BuyProductById(ProductId, (_, _) => { });
     }
 
     /// <summary>After the purchase: this popup gives way to the piggy screen, which plays the break.</summary>

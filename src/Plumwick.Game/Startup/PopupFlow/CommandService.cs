@@ -307,6 +307,8 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private void ShowPurchaseReward(long baseCredits, GameProductVo product, string title)
     {
         if (m_PurchaseRewardLocked) return;
+        if (product != null)
+            RegisterCommand(new Plumwick.Game.Shop.ShowPurchaseRewardCommand(110, new[] { CommandCategories.ShowPurchaseReward }, null, baseCredits, product, title));
         Raise(CommandCategories.ShowPurchaseReward);
     }
 

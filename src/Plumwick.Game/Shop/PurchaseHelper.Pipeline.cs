@@ -1,0 +1,137 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Core.Intervals;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Quests;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Ui;
+
+namespace Plumwick.Game.Shop;
+
+/// <summary>The purchase pipeline: one validated store purchase turned into everything the player receives.</summary>
+public static partial class PurchaseHelper
+{
+    /// <summary>Dispatched last for every credited purchase.</summary>
+    public static readonly Signal SIGNAL_PURCHASE_SUCCESS = new();
+
+    /// <summary>Shows the gems offer's popup and hands it the diamonds once it is shown; installed by the popup itself.</summary>
+    public static Action<long>? ShowExtraCurrencyReward;
+
+    /// <summary>
+    /// Credits a validated purchase of <paramref name="product"/>: every currency is in the balance and the record with
+    /// its token is saved before the reward popup claims the display. The piggy bank is broken before that save, so one
+    /// write holds all of it: a run killed before the write is paid again from the store's redelivery, a run killed
+    /// after it recognises the redelivered token.
+    /// </summary>
+    public static void ProcessValidPurchase(GameProductVo product, StoreProduct? storeProduct, Action<string, bool>? callback, string? purchaseToken)
+    {
+        var profile = UserProfile.Instance;
+        if (product == null) throw new ArgumentNullException(nameof(product));
+        if (profile == null)
+        {
+            EngineLog.Error($"Purchase: {product.GameProductId} arrived without a loaded profile; nothing credited.");
+            return;
+        }
+        string category = product.CategoryId;
+        // 1-2: the coin value now and the popup on top.
+        long value = GetCreditsValueByGameProductId(product, false);
+        var holder = ScreenHolder.Instance;
+        var top = holder is { IsDestroyed: false } && holder.PopUpCount > 0 ? holder.TopVisibleItem : null;
+        string popup = top?.GetPathId() ?? "null";
+
+        // 3: the coins to credit.
+        long coins;
+        long diamonds = 0;
+        switch (category)
+        {
+            case ProductCategoryIds.CATEGORY_OFFER_EXTRA_CURRENCY:
+                diamonds = AllDefinitions.Economy is { } economy
+                    ? IntervalHelper.GetBaseValue(ProfileHelper.GetPlayerLevel(), economy.EXTRA_CURRENCY_OFFER_CURRENCY_BY_LEVEL)
+                    : 0;
+                coins = 0;
+                break;
+            case ProductCategoryIds.CATEGORY_SHOP_BOOSTER:
+            case ProductCategoryIds.CATEGORY_OFFER_DEAL_OF_FUN:
+            case ProductCategoryIds.CATEGORY_RESPIN:
+            case ProductCategoryIds.CATEGORY_OFFER_GAMIFIED:
+            case ProductCategoryIds.CATEGORY_OFFER_BUILDING:
+                coins = 0;
+                break;
+            default:
+                coins = value;
+                break;
+        }
+
+        // 4: the record.
+        var statistics = profile.StatisticManager.m_Data;
+        var store = ProductFactory.GetPurchaseProductById(product.PurchaseProductId);
+        var record = new BoughtGameProductVO(product.GameProductId, category, store?.FirstStoreId ?? product.PurchaseProductId, product.PurchaseTier,
+            TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now, statistics.SessionCounter, coins, store?.BasePriceDynamic ?? 0,
+            diamonds, statistics.ImpressionBuySomethingCounter, purchaseToken ?? string.Empty);
+
+        // 5: the purchase message, before any currency is added.
+        Messages.Publish(ChannelId.IAP_PURCHASE, record, storeProduct ?? new StoreProduct { ProductId = product.PurchaseProductId }, popup);
+
+        if (category == ProductCategoryIds.CATEGORY_OFFER_EXTRA_CURRENCY)
+        {
+            ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, diamonds);
+            ShowExtraCurrencyReward?.Invoke(diamonds);
+        }
+
+        // 6: the premium quest pass.
+        if (category == ProductCategoryIds.CATEGORY_OFFER_QUEST_PASS)
+            ShopService.Instance?.Context?.ServiceLocator.Get<SlotQuestService>()?.PassPurchased();
+
+        // 7: coins, held back from the display until the reward popup is claimed.
+        if (coins > 0 && category != ProductCategoryIds.CATEGORY_PIGGY)
+        {
+            if (holder is { IsDestroyed: false } && holder.PopUpCount > 0) holder.CloseLastPopup(forceClose: true);
+            Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, value, product, string.Empty);
+            ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
+        }
+
+        // 8: the extra currencies, held back the same way.
+        if (product.ExtraCurrency != null)
+            foreach (var extra in product.ExtraCurrency.GetItems())
+                ProfileHelper.AddCurrencyByType(extra.ID, extra.Count, ProfileHelper.UniversalHolder);
+
+        // 9-10: the record, the tier-decay countdown and the spins without the loose brain.
+        profile.ProductsManager.m_Data.ProductsOwnedList.Add(record);
+        statistics.ImpressionsToDecreasePurchaseTier = Definitions?.IMPRESSSIONS_PURCHASE_TIER_DECREASE ?? 10;
+        statistics.SpinsAfterPurchaseCounter = AllDefinitions.PlayerRideOld?.LOOSE_BRAIN_OFF_SPINS_AFTER_PURCHASE ?? 200;
+
+        // The piggy's coins join the same save (its break saves as well).
+        if (category == ProductCategoryIds.CATEGORY_PIGGY) BreakPiggy(value, coins);
+
+        // 11: one forced write of everything above.
+        profile.IncreaseSaveVersion();
+        ProfileHelper.SaveProfileForced();
+        EngineLog.Info($"Purchase: {product.GameProductId} credited and saved ({coins} coins, token '{record.Token}').");
+
+        // 12-13: the outcome planning's bookkeeping and the tier.
+        if (coins != 0) BrainScript.Instance?.TrackRealPaymentAddCredit(coins);
+        RefreshPurchaseTier(product);
+
+        // 15-16: the buyer and the signal.
+        callback?.Invoke(product.GameProductId, true);
+        SIGNAL_PURCHASE_SUCCESS.Dispatch();
+    }
+
+    private static void BreakPiggy(long baseCredits, long totalCredits)
+    {
+        var piggy = Piggy;
+        if (piggy != null) piggy.BreakPiggyInternal(baseCredits, totalCredits);
+        else if (totalCredits > 0)
+        {
+            // No piggy service (a headless tool): the coins are still the player's.
+            ProfileHelper.AddCoinCurrency(totalCredits, ProfileHelper.UniversalHolder);
+        }
+    }
+
+    /// <summary>A failed store purchase: the callback hears the product's id and false.</summary>
+    public static void ProcessFailedPurchase(GameProductVo? product, Action<string, bool>? callback, object? customData = null) =>
+        callback?.Invoke(product?.GameProductId ?? string.Empty, false);
+}

@@ -1,0 +1,116 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>
+/// The real program in a child process buying a coin pack through the local store, killed between the store's delivery
+/// and the store's finishing of the transaction, restarted on the same data folder: the store delivers the purchase
+/// again and it is paid exactly once. Killed before the delivery, the restart pays it once from the redelivery.
+/// </summary>
+public sealed class PurchaseKillTests
+{
+    private const string LOBBY = "the lobby is shown";
+    private const string CREDITED = "Purchase: SHOP_ITEM_2 credited and saved";
+    private const string CHARGED = "Store: charged SHOP_ITEM_2";
+
+    private static string[] Args(string data, params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
+
+    private static UserProfile ReadProfile(string data) =>
+        ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
+
+    private static string Transactions(string data) =>
+        File.Exists(Path.Combine(data, "store", "transactions.json")) ? File.ReadAllText(Path.Combine(data, "store", "transactions.json")) : "[]";
+
+    private static void WaitFor(ChildGame game, string text)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.Output.Contains(text, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            Thread.Sleep(1);
+        Assert.True(game.Output.Contains(text, StringComparison.Ordinal), $"never saw \"{text}\":\n" + game.Output);
+    }
+
+    private static long FreshStart(string data)
+    {
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(300);
+            fresh.Kill();
+        }
+        return ReadProfile(data).Currency[CurrencyType.Coin];
+    }
+
+    private static (long Coins, int Records) RestartAndSettle(string data, out string output)
+    {
+        using var again = ChildGame.Start(Args(data));
+        WaitFor(again, LOBBY);
+        WaitFor(again, "Store: the local store is ready");
+        // The redelivery and the store's acknowledgement take about 1.5 s of game time.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Transactions(data).Contains("TransactionId", StringComparison.Ordinal) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+        Thread.Sleep(300);
+        again.Kill();
+        output = again.Output;
+        var profile = ReadProfile(data);
+        return (profile.Currency[CurrencyType.Coin], profile.ProductsManager.m_Data.ProductsOwnedList.Count);
+    }
+
+    [FrameLoopFact]
+    public void Killed_after_the_delivery_before_the_transaction_is_finished_the_purchase_is_paid_exactly_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        long start = FreshStart(data);
+
+        long paid;
+        using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_2")))
+        {
+            WaitFor(buying, CREDITED);
+            buying.Kill();
+            string line = buying.Output.Split('\n').First(l => l.Contains(CREDITED, StringComparison.Ordinal));
+            string amount = line[(line.IndexOf('(') + 1)..].Split(' ')[0];
+            paid = long.Parse(amount, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(paid > 0);
+        var killed = ReadProfile(data);
+        Assert.Equal(start + paid, killed.Currency[CurrencyType.Coin]);
+        // The store had not finished the transaction when the program died.
+        Assert.Contains("SHOP_ITEM_2", Transactions(data));
+
+        var (coins, records) = RestartAndSettle(data, out string output);
+        Assert.Contains("was already credited; completed without reward", output);
+        Assert.Equal(start + paid, coins);
+        Assert.Equal(1, records);
+        Assert.DoesNotContain("TransactionId", Transactions(data));
+    }
+
+    [FrameLoopFact]
+    public void Killed_after_the_charge_before_the_delivery_the_next_start_pays_the_purchase_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        long start = FreshStart(data);
+
+        using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_2")))
+        {
+            WaitFor(buying, CHARGED);
+            buying.Kill();
+            Assert.DoesNotContain(CREDITED, buying.Output);
+        }
+        Assert.Equal(start, ReadProfile(data).Currency[CurrencyType.Coin]);
+        Assert.Contains("SHOP_ITEM_2", Transactions(data));
+
+        var (coins, records) = RestartAndSettle(data, out string output);
+        Assert.Contains(CREDITED, output);
+        Assert.True(coins > start);
+        Assert.Equal(1, records);
+
+        // A third run has nothing left to deliver and pays nothing more.
+        var (after, recordsAfter) = RestartAndSettle(data, out string third);
+        Assert.DoesNotContain(CREDITED, third);
+        Assert.Equal((coins, 1), (after, recordsAfter));
+    }
+}
