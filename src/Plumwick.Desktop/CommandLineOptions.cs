@@ -34,6 +34,8 @@ internal sealed class CommandLineOptions
                                 (the nearest the machine has at or below M).
           --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
                                 it plays through to the claim.
+          --fill-collection     Tester: a collecting machine opens with its collection one collect short of
+                                full in every bar and drops into every losing spin, so a few spins complete it.
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
           --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
@@ -72,6 +74,9 @@ internal sealed class CommandLineOptions
     public float? ForceMultiplier { get; private set; }
     /// <summary>Every paid auto-pilot spin starts the feature game (--force-feature).</summary>
     public bool ForceFeature { get; private set; }
+
+    /// <summary>A collecting machine opens with its collection nearly full (--fill-collection).</summary>
+    public bool FillCollection { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
     /// <summary>Tester option: VIP points credited once the lobby is up (--grant-vip-points), 0 for none.</summary>
@@ -173,6 +178,10 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.ForceFeature = true;
                     break;
+                case "--fill-collection":
+                    NoValue(name, inlineValue);
+                    options.FillCollection = true;
+                    break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -204,6 +213,7 @@ internal sealed class CommandLineOptions
         AutoSpins = AutoSpins,
         ForceMultiplier = ForceMultiplier,
         ForceFeature = ForceFeature,
+        FillCollection = FillCollection,
         Seed = Seed,
         GrantVipPoints = GrantVipPoints,
         GrantDailyGoldDays = GrantDailyGoldDays,
