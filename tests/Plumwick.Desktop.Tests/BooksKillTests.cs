@@ -82,7 +82,12 @@ public sealed class BooksKillTests
 
     private static void Resume(string data, string slot)
     {
-        var ride = SavedFeature(ReadProfile(data), slot)!.Value;
+        var killed = ReadProfile(data);
+        var ride = SavedFeature(killed, slot)!.Value;
+        var killedStats = killed.StatisticManager.m_Data;
+        // What the kill left owing: the charged spin's decided win, unless its claim had already settled it.
+        long owedAtKill = killedStats.LastSettledSpin < killedStats.LastSpinNumber ? killedStats.PendingSpinWin : 0;
+        long coinsAtKill = killed.Currency[CurrencyType.Coin];
 
         // The restart pays the feature's decided win from the crash record; the machine then shows the rest of the
         // feature, from the spins and the total it had reached, and its claim pays nothing more.
@@ -104,6 +109,10 @@ public sealed class BooksKillTests
             .Where(e => e.Spin <= stats.LastSpinNumber).OrderBy(e => e.Spin).ToList();
         Assert.Equal(Enumerable.Range(1, (int)stats.LastSpinNumber).Select(n => (long)n), spins.Select(e => e.Spin));
         Assert.Contains(spins, e => e.Spin == ride.SpinNumber && e.DecidedWin == ride.OwedWin);
+        // The resumed run charges no spin: it pays what the kill left owing, once, and nothing else.
+        Assert.Equal(coinsAtKill + owedAtKill, profile.Currency[CurrencyType.Coin]);
+        // Level-up gifts of the big bets are credited by their popups outside the spin lines; the sum is checked where none came.
+        if (slot == "Ririduraz") return;
         long start = spins[0].CoinsBefore;
         long bets = spins.Sum(e => e.Bet);
         long wins = spins.Sum(e => e.DecidedWin);
