@@ -134,7 +134,7 @@ public sealed class RiridurazCollecting : Collecting
     /// A bar the record holds at or past full was never paid (the game ended in its reward): it pays now, at the
     /// machine's bet, and empties with its symbol complete, so the symbol can fill again.
     /// </summary>
-    private void PayFullBars()
+    public void PayFullBars()
     {
         int perItem = Math.Max(1, m_Data.NumberOfCollectsPerItem);
         long paid = 0;
@@ -153,7 +153,7 @@ public sealed class RiridurazCollecting : Collecting
         m_Engine.SaveProfile(false, durable: true);
     }
 
-    private void FillForTester()
+    public void FillForTester()
     {
         int perItem = Math.Max(1, m_Data.NumberOfCollectsPerItem);
         foreach (int symbol in CollectableSymbols)
