@@ -36,7 +36,7 @@ public sealed class RiridurazTests : IDisposable
 
     private static RiridurazFeatureGame Feature(LevelScreenView screen) => Assert.IsType<RiridurazFeatureGame>(screen.CurrentLevelEngine!.GetFeatureGame());
 
-    private static WinPrototypeVo LosingGrid(MasterEngine engine) => engine.GetSlotData().LosePrototypes[0];
+    private static WinPrototypeVo LosingGrid(MasterEngine engine) => engine.GetSlotData().LosePrototypes![0];
 
     private static bool AtRest(MasterEngine engine) => engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands;
 
@@ -72,7 +72,7 @@ public sealed class RiridurazTests : IDisposable
         var data = engine.GetSlotData();
         var lines = new List<WinLineVo>();
         int drops = 0;
-        foreach (var grid in data.LosePrototypes)
+        foreach (var grid in data.LosePrototypes!)
         {
             engine.LastPrototype = grid;
             var before = grid.SymbolTypes.ToList();
@@ -84,12 +84,12 @@ public sealed class RiridurazTests : IDisposable
             Assert.InRange(drop.CylinderIndex, 0, collecting.BetIndex);
             Assert.NotSame(grid, engine.LastPrototype);
             Assert.Equal(drop.SymbolType, engine.LastPrototype!.SymbolTypes[drop.DesiredIndexInCylinder + data.SlotStettings.Size.y * drop.CylinderIndex]);
-            WinCounter.CalculateWin(data.SlotStettings.Size, data.SlotStettings.RemoveDuplicateWinLines, engine.LastPrototype, engine.Lines, data.SymbolPayTables, lines);
+            WinCounter.CalculateWin(data.SlotStettings.Size, data.SlotStettings.RemoveDuplicateWinLines, engine.LastPrototype, engine.Lines, data.SymbolPayTables!, lines);
             Assert.DoesNotContain(lines, l => l._betWinMultiplier > 0);
         }
         Assert.True(drops > data.LosePrototypes.Count / 2, $"only {drops} drops");
         // A spin the brain decided as winning keeps its grid: the old plant-first order forced losses at high bets.
-        foreach (var win in data.WinPrototypes.Take(20))
+        foreach (var win in data.WinPrototypes!.Take(20))
         {
             engine.LastPrototype = win;
             Assert.Null(collecting.DecideDrop(win));
