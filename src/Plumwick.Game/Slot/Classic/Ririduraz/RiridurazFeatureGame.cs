@@ -321,8 +321,8 @@ public sealed class RiridurazFeatureGame : FeatureGame
         bool anyReached = m_Data.JackpotInfos.Count > 0 && ride.WildsPlaced >= m_Data.JackpotInfos[0].RequiredWildCount;
         for (int i = 0; i < Panel.Tiers.Count && i < m_Data.JackpotInfos.Count; i++)
         {
-            Panel.Tiers[i].Value = m_Data.JackpotInfos[i].RequiredWildCount.ToString(CultureInfo.InvariantCulture) + " WILDS  $"
-                + ShareAt(i, ride.JackpotValue).ToString("N0", CultureInfo.InvariantCulture);
+            Panel.Tiers[i].Value = m_Data.JackpotInfos[i].RequiredWildCount.ToString(CultureInfo.InvariantCulture) + " WILDS $"
+                + StringHelper.FormatNumberToShortString(ShareAt(i, ride.JackpotValue));
             Panel.Reached[i].GameObject.SetActive(anyReached && i == reached);
         }
     }

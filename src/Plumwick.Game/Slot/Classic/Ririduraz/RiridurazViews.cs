@@ -199,7 +199,7 @@ public sealed class RiridurazWindow : SlotPopup
 /// <summary>The collection bars over the reels: one per collectable symbol, its fill and a lamp lit while it is complete.</summary>
 public sealed class RiridurazCollectionBars : Behaviour
 {
-    public const float BAR_WIDTH = 150f;
+    public const float BAR_WIDTH = 116f;
     public const float BAR_HEIGHT = 18f;
     public const float FILL_SECONDS = 1f;
 
@@ -212,22 +212,26 @@ public sealed class RiridurazCollectionBars : Behaviour
     {
         var root = new GameObject(nameof(RiridurazCollectionBars), parent);
         var rt = root.RectTransform;
-        float width = symbols.Count * (BAR_WIDTH + 20f);
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(width, 56f);
-        rt.AnchoredPosition = new Vector2(0f, -4f);
+        const float rowHeight = 66f;
+        float height = symbols.Count * rowHeight + 44f;
+        // A column beside the reels' cabinet, on its left.
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(BAR_WIDTH + 28f, height);
+        rt.AnchoredPosition = new Vector2(14f, -10f);
         var bars = root.AddComponent<RiridurazCollectionBars>();
         bars.m_PerItem = Math.Max(1, perItem);
+        UiStyle.Panel(root, "Body", 0f, 0f, BAR_WIDTH + 28f, height, PanelLook.Popup);
+        UiStyle.Label(root, "Caption", "COLLECT", 8f, 8f, BAR_WIDTH + 12f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
         for (int i = 0; i < symbols.Count; i++)
         {
             int symbol = symbols[i];
-            float x = i * (BAR_WIDTH + 20f) + 10f;
+            float x = 14f, y = 40f + i * rowHeight;
             string name = ReelSymbolCatalogue.NameOf(dataId, symbol) ?? ("Symbol " + symbol);
-            UiStyle.Label(root, "Name" + symbol, name.ToUpperInvariant(), x, 0f, BAR_WIDTH, 20f, UiFontSizes.Small, UiPalette.TextLight);
-            var holder = UiStyle.Node(root, "Bar" + symbol, x, 22f, BAR_WIDTH, BAR_HEIGHT);
+            UiStyle.Label(root, "Name" + symbol, name.ToUpperInvariant(), x, y, BAR_WIDTH - 24f, 20f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+            var holder = UiStyle.Node(root, "Bar" + symbol, x, y + 22f, BAR_WIDTH, BAR_HEIGHT);
             bars.Bars[symbol] = ProgressBar.Create(holder, new Vector2(BAR_WIDTH, BAR_HEIGHT));
-            bars.Counts[symbol] = UiStyle.Label(root, "Count" + symbol, string.Empty, x, 40f, BAR_WIDTH, 16f, UiFontSizes.Small, UiPalette.TextMuted);
-            var lamp = UiStyle.Ellipse(root, "Top" + symbol, x + BAR_WIDTH - 10f, 0f, 16f, 16f, UiPalette.Gold);
+            bars.Counts[symbol] = UiStyle.Label(root, "Count" + symbol, string.Empty, x, y + 42f, BAR_WIDTH, 16f, UiFontSizes.Small, UiPalette.TextMuted);
+            var lamp = UiStyle.Ellipse(root, "Top" + symbol, x + BAR_WIDTH - 18f, y + 2f, 16f, 16f, UiPalette.Gold);
             lamp.GameObject.SetActive(false);
             bars.TopItems[symbol] = lamp;
         }
@@ -264,17 +268,18 @@ public sealed class RiridurazFeaturePanel : Behaviour
 
     public static RiridurazFeaturePanel Build(GameObject parent, int tiers)
     {
-        const float width = 220f;
+        const float width = 168f;
         float height = 70f + tiers * 34f;
         var root = new GameObject(nameof(RiridurazFeaturePanel), parent);
         var rt = root.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
+        // A column beside the reels' cabinet, on its right.
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0.5f);
         rt.SizeDelta = new Vector2(width, height);
-        rt.AnchoredPosition = new Vector2(8f, 0f);
+        rt.AnchoredPosition = new Vector2(-12f, -10f);
         var panel = root.AddComponent<RiridurazFeaturePanel>();
         UiStyle.Panel(root, "Body", 0f, 0f, width, height, PanelLook.Popup);
-        UiStyle.Label(root, "Caption", "FREE SPINS", 10f, 8f, 130f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
-        panel.SpinsLeft = UiStyle.Label(root, "Spins", "0", 140f, 6f, 70f, 32f, UiFontSizes.Heading, UiPalette.TextLight);
+        UiStyle.Label(root, "Caption", "FREE SPINS", 8f, 8f, 104f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
+        panel.SpinsLeft = UiStyle.Label(root, "Spins", "0", 112f, 6f, 48f, 32f, UiFontSizes.Heading, UiPalette.TextLight);
         for (int i = 0; i < tiers; i++)
         {
             var lit = UiStyle.Rect(root, "Reached" + i, 8f, 46f + i * 34f, width - 16f, 30f, UiPalette.Gold.WithAlpha(0.35f));
