@@ -36,6 +36,8 @@ internal sealed class CommandLineOptions
                                 it plays through to the claim.
           --buy PRODUCT         Tester: once the lobby and the store are up, buy the game product PRODUCT
                                 (for example SHOP_ITEM_2) through the local store, without a click.
+          --fill-collection     Tester: a collecting machine opens with its collection one collect short of
+                                full in every bar and drops into every losing spin, so a few spins complete it.
           --seed N              Tester: seed every random draw and a new player's test group with N
                                 (0 or more), so two runs on fresh data folders play alike.
           --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
@@ -78,6 +80,9 @@ internal sealed class CommandLineOptions
     public float? ForceMultiplier { get; private set; }
     /// <summary>Every paid auto-pilot spin starts the feature game (--force-feature).</summary>
     public bool ForceFeature { get; private set; }
+
+    /// <summary>A collecting machine opens with its collection nearly full (--fill-collection).</summary>
+    public bool FillCollection { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
     /// <summary>Tester option: the game product bought through the local store once the lobby is up (--buy), or null.</summary>
@@ -195,6 +200,10 @@ internal sealed class CommandLineOptions
                 case "--buy":
                     options.BuyProductId = ProductIdValue(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--fill-collection":
+                    NoValue(name, inlineValue);
+                    options.FillCollection = true;
+                    break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -226,6 +235,7 @@ internal sealed class CommandLineOptions
         AutoSpins = AutoSpins,
         ForceMultiplier = ForceMultiplier,
         ForceFeature = ForceFeature,
+        FillCollection = FillCollection,
         Seed = Seed,
         GrantVipPoints = GrantVipPoints,
         GrantDailyGoldDays = GrantDailyGoldDays,

@@ -20,6 +20,9 @@ public sealed class BooksKillTests
         if (slot == "Books")
             return profile.SlotsManager.BooksFeatureGames.Count == 1 && profile.SlotsManager.BooksFeatureGames[0] is var ride
                 ? (ride.SpinNumber, ride.OwedWin, "resumes its ride") : null;
+        if (slot == "Ririduraz")
+            return profile.SlotsManager.RiridurazCollectings.Find(r => r.Feature != null)?.Feature is { } wild
+                ? (wild.SpinNumber, wild.OwedWin, $"resumes its feature with {wild.SpinsLeft} free spins left") : null;
         return profile.SlotsManager.BonusSpinsRides.Count == 1 && profile.SlotsManager.BonusSpinsRides[0] is var bonus
             ? (bonus.SpinNumber, bonus.OwedWin, $"resumes its feature with {bonus.Plan.Count} bonus spins left and {bonus.ShownWin} won so far") : null;
     }
@@ -28,6 +31,9 @@ public sealed class BooksKillTests
     private static bool AmongFreeSpins(UserProfile profile, string slot)
     {
         if (slot == "Books") return profile.SlotsManager.BooksFeatureGames.Count == 1;
+        if (slot == "Ririduraz")
+            return profile.SlotsManager.RiridurazCollectings.Find(r => r.Feature != null)?.Feature is { Started: true } wild
+                && wild.SpinsLeft > 0 && wild.SpinsLeft < wild.AwardedSpins;
         return profile.SlotsManager.BonusSpinsRides is [{ Started: true } bonus] && bonus.Plan.Count > 0 && bonus.Plan.Count < bonus.AwardedSpins;
     }
 
@@ -36,7 +42,9 @@ public sealed class BooksKillTests
     [InlineData("DeepSeaNew", "feature planned", 2813)]
     [InlineData("JewelleryNew", "feature planned", 2814)]
     [InlineData("LuckyNew", "feature planned", 2815)]
-    public void Killed_mid_feature_the_restarted_machine_resumes_it_and_pays_it_once(string slot, string planned, int seed)
+    // The forced start completes the collection; the fill gives the player the coins of this machine's bets.
+    [InlineData("Ririduraz", "feature planned", 2816, "--fill-collection")]
+    public void Killed_mid_feature_the_restarted_machine_resumes_it_and_pays_it_once(string slot, string planned, int seed, string? extra = null)
     {
         // Each try plays on fresh data, so it plans a feature of its own; the first kill among the free spins stays.
         var folders = new List<TempFolder>();
@@ -50,14 +58,15 @@ public sealed class BooksKillTests
                 var folder = new TempFolder();
                 folders.Add(folder);
                 data = folder.Path;
-                using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", slot, "--autospin", "3", "--force-feature",
-                    "--frames", "1000000", "--data-dir", data);
+                string[] args = { "--headless", "--fixed-dt", "0.016667", "--slot", slot, "--autospin", "3", "--force-feature",
+                    "--frames", "1000000", "--data-dir", data };
+                using var game = ChildGame.Start(extra == null ? args : args.Append(extra).ToArray());
                 var waited = System.Diagnostics.Stopwatch.StartNew();
                 while (!game.Output.Contains(planned, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
                     Thread.Sleep(5);
                 Assert.True(game.Output.Contains(planned, StringComparison.Ordinal), game.Output);
                 // The bonus spins open with a start window the pilot closes a few game seconds in.
-                Thread.Sleep(slot == "Books" ? random.Next(200, 900) : random.Next(600, 2400));
+                Thread.Sleep(slot switch { "Books" => random.Next(200, 900), "Ririduraz" => random.Next(150, 550), _ => random.Next(600, 2400) });
                 Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
                 game.Kill();
                 killedMidRide = AmongFreeSpins(ReadProfile(data), slot);
@@ -73,7 +82,12 @@ public sealed class BooksKillTests
 
     private static void Resume(string data, string slot)
     {
-        var ride = SavedFeature(ReadProfile(data), slot)!.Value;
+        var killed = ReadProfile(data);
+        var ride = SavedFeature(killed, slot)!.Value;
+        var killedStats = killed.StatisticManager.m_Data;
+        // What the kill left owing: the charged spin's decided win, unless its claim had already settled it.
+        long owedAtKill = killedStats.LastSettledSpin < killedStats.LastSpinNumber ? killedStats.PendingSpinWin : 0;
+        long coinsAtKill = killed.Currency[CurrencyType.Coin];
 
         // The restart pays the feature's decided win from the crash record; the machine then shows the rest of the
         // feature, from the spins and the total it had reached, and its claim pays nothing more.
@@ -88,12 +102,17 @@ public sealed class BooksKillTests
         Assert.Null(SavedFeature(profile, slot));
         Assert.Empty(profile.SlotsManager.BooksFeatureGames);
         Assert.Empty(profile.SlotsManager.BonusSpinsRides);
+        Assert.DoesNotContain(profile.SlotsManager.RiridurazCollectings, r => r.Feature != null);
         Assert.Equal(stats.LastSpinNumber, stats.LastSettledSpin);
         var spins = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME))
             .GroupBy(e => e.Spin).Select(g => g.Last())
             .Where(e => e.Spin <= stats.LastSpinNumber).OrderBy(e => e.Spin).ToList();
         Assert.Equal(Enumerable.Range(1, (int)stats.LastSpinNumber).Select(n => (long)n), spins.Select(e => e.Spin));
         Assert.Contains(spins, e => e.Spin == ride.SpinNumber && e.DecidedWin == ride.OwedWin);
+        // The resumed run charges no spin: it pays what the kill left owing, once, and nothing else.
+        Assert.Equal(coinsAtKill + owedAtKill, profile.Currency[CurrencyType.Coin]);
+        // Level-up gifts of the big bets are credited by their popups outside the spin lines; the sum is checked where none came.
+        if (slot == "Ririduraz") return;
         long start = spins[0].CoinsBefore;
         long bets = spins.Sum(e => e.Bet);
         long wins = spins.Sum(e => e.DecidedWin);

@@ -61,6 +61,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--force-multiplier", "-2" }, "from 0 to 100000")]
     [InlineData(new[] { "--force-multiplier", "Infinity" }, "from 0 to 100000")]
     [InlineData(new[] { "--force-feature=yes" }, "takes no value")]
+    [InlineData(new[] { "--fill-collection=1" }, "takes no value")]
     [InlineData(new[] { "--seed", "-1" }, "whole number from 0")]
     [InlineData(new[] { "--seed", "lucky" }, "got 'lucky'")]
     [InlineData(new[] { "--list-slots=all" }, "takes no value")]
@@ -82,6 +83,8 @@ public class CommandLineOptionsTests
         Assert.Equal(5f, options.ForceMultiplier);
         Assert.False(options.ForceFeature);
         Assert.True(CommandLineOptions.Parse(["--slot", "Books", "--force-feature"]).TesterOptions().ForceFeature);
+        Assert.False(options.TesterOptions().FillCollection);
+        Assert.True(CommandLineOptions.Parse(["--slot", "Ririduraz", "--fill-collection"]).TesterOptions().FillCollection);
         Assert.Equal("Ruzevide", options.SlotId);
         Assert.Equal(3, options.AutoSpins);
     }

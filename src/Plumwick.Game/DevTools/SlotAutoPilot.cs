@@ -164,6 +164,12 @@ public sealed class SlotAutoPilot
             engine.GetFeatureGame()?.SpinPressed();
             return;
         }
+        if (engine.CurrentState is CollectingState && !engine.CurrentState.IsFinished)
+        {
+            // A collecting module's window (a full bar's reward) takes a spin press too.
+            engine.GetCollecting()?.SpinPressed();
+            return;
+        }
         if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished)
         {
             engine.SpinButtonClick();

@@ -18,6 +18,8 @@ public sealed record TesterOptions
     public float? ForceMultiplier { get; init; }
     /// <summary>Every paid auto-pilot spin starts the machine's feature game, played through to its claim.</summary>
     public bool ForceFeature { get; init; }
+    /// <summary>A collecting machine opens with every bar one collect short of full and drops into every losing spin.</summary>
+    public bool FillCollection { get; init; }
     /// <summary>Seeds every random source and a fresh profile's test group, so two runs play alike.</summary>
     public int? Seed { get; init; }
     /// <summary>End the run once the asked spins are played and the last win is collected.</summary>
@@ -45,6 +47,7 @@ public sealed record TesterOptions
         ArgumentNullException.ThrowIfNull(installGame);
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
+        if (FillCollection) Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollecting.TesterFillCollection = true;
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);

@@ -20,6 +20,8 @@ public static class LobbyTemplates
         Add(resources, ExitGamePopupView.TEMPLATE_PATH, ExitGamePopupView.BuildTemplate);
         Add(resources, NeedLevelPopupView.TEMPLATE_PATH, NeedLevelPopupView.BuildTemplate);
         Add(resources, ComingSoonPopupView.TEMPLATE_PATH, ComingSoonPopupView.BuildTemplate);
+        Add(resources, RiridurazEnterPopup.TEMPLATE_PATH, RiridurazEnterPopup.BuildTemplate);
+        Add(resources, RiridurazFruitEnterPopup.TEMPLATE_PATH, RiridurazFruitEnterPopup.BuildTemplate);
         Add(resources, NoCreditsNoticePopupView.TEMPLATE_PATH, NoCreditsNoticePopupView.BuildTemplate);
         Add(resources, OptionsPopupView.TEMPLATE_PATH, OptionsPopupView.BuildTemplate);
         Add(resources, CreditsPopupView.TEMPLATE_PATH, CreditsPopupView.BuildTemplate);

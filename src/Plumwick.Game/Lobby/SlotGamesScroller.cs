@@ -310,6 +310,17 @@ public class SlotGameItem : Behaviour
             holder?.ShowScreen<NeedLevelPopupView>(popup => popup.SetParams(definition.LevelNeed, text));
             return;
         }
+        // A Ririduraz tile opens its family's enter popup, which leads into the machine chosen there.
+        if (definition.GetSlotId() is "SlotDefRiriduraz" or "SlotDefRiridurazMega" or "SlotDefRiridurazHuge")
+        {
+            holder?.ShowScreen<RiridurazEnterPopup>();
+            return;
+        }
+        if (definition.GetSlotId() is "SlotDefRiridurazFruit" or "SlotDefRiridurazFruitMega" or "SlotDefRiridurazFruitHuge")
+        {
+            holder?.ShowScreen<RiridurazFruitEnterPopup>();
+            return;
+        }
         if (definition.Category == ESlotCategory.HighRoller)
         {
             OpenSlot(definition.GetSlotId());
@@ -318,14 +329,6 @@ public class SlotGameItem : Behaviour
         if (definition.SocialPopupsDef != null)
         {
             OpenSocialSlot(_SlotId);
-            return;
-        }
-        // The collecting machines' enter popups (mode choice) are not in the game yet; until they are, the tap
-        // enters the machine itself rather than doing nothing.
-        if (_SlotId is "SlotDefRiriduraz" or "SlotDefRiridurazMega" or "SlotDefRiridurazHuge"
-            or "SlotDefRiridurazFruit" or "SlotDefRiridurazFruitMega" or "SlotDefRiridurazFruitHuge")
-        {
-            OpenSlot(_SlotId);
             return;
         }
         if (definition.JackpotDisplayDef == null)

@@ -49,9 +49,48 @@ public class AngelCollectingVo : SlotIdentifyVo
 {
 }
 
+/// <summary>
+/// A Ririduraz machine's collection: the collects in each symbol's bar, which bars filled since the last full
+/// collection, and the wild free spins a full collection started, while they are played.
+/// </summary>
 [Serializable]
 public class RiridurazCollectingVo : SlotIdentifyVo
 {
+    public List<Item> ItemsCollected = new();
+    /// <summary>The wild free spins in progress; absent between features.</summary>
+    public RiridurazFeatureVo? Feature;
+
+    [Serializable]
+    public class Item
+    {
+        public int ItemType;
+        public int CurrentCount;
+        public bool Completed;
+    }
+}
+
+/// <summary>
+/// The wild free spins a full collection started: the charged spin whose decided win holds the jackpot share, the
+/// drawn tier, the spins and wilds still to come and the standing grid of the wilds placed so far.
+/// </summary>
+[Serializable]
+public class RiridurazFeatureVo
+{
+    public long SpinNumber;
+    /// <summary>Everything the start spin owes: its bar rewards and the jackpot share.</summary>
+    public long OwedWin;
+    public long JackpotShare;
+    /// <summary>The jackpot's value at the machine's top bet when the feature was decided; the tier list shows its shares.</summary>
+    public long JackpotValue;
+    public int TierIndex;
+    public int AwardedSpins;
+    public int SpinsLeft;
+    public int WildsLeft;
+    public int WildsPlaced;
+    /// <summary>The pick window was passed: the free spins run.</summary>
+    public bool Started;
+    /// <summary>The feature's standing grid (wilds placed so far, random symbols elsewhere); empty before the first free spin.</summary>
+    public List<int> Grid = new();
 }
 
 /// <summary>

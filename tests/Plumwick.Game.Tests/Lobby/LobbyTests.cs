@@ -214,6 +214,23 @@ public class LobbySlotListTests
                 string id = tile.Definition!.GetSlotId();
                 tile.OnPlayButtonClicked();
                 game.Frames(LobbyHarness.SettleFrames);
+                if (id.StartsWith("SlotDefRiriduraz", StringComparison.Ordinal))
+                {
+                    // A Ririduraz tile opens its family's enter popup, whose panel leads into the machine.
+                    bool fruit = id.Contains("Fruit", StringComparison.Ordinal);
+                    Assert.True(fruit ? game.Holder.IsTopVisibleScreenView<RiridurazFruitEnterPopup>() : game.Holder.IsTopVisibleScreenView<RiridurazEnterPopup>(), id);
+                    if (fruit) game.Holder.GetScreenById<RiridurazFruitEnterPopup>()!.Play(id);
+                    else game.Holder.GetScreenById<RiridurazEnterPopup>()!.Play(id);
+                    game.Frames(LobbyHarness.SettleFrames);
+                    if (!game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>())
+                    {
+                        // The popup's panel keeps the catalogue's lock: a machine above the level asks for it.
+                        Assert.True(game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>(), id);
+                        while (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+                        game.Frames(LobbyHarness.SettleFrames);
+                        continue;
+                    }
+                }
                 if (Plumwick.Game.Slot.Window.LevelScreenView.CanHost(tile.Definition) && store.InitWinData(tile.Definition.SlotDataPrefabId))
                 {
                     Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());

@@ -106,7 +106,11 @@ public class CollectingState : SlotState
         if (!IsMissing(m_Collecting)) m_Collecting!.OnExit();
     }
 
-    protected override void OnSpinPressed() => CheckDisableAutoSpin();
+    protected override void OnSpinPressed()
+    {
+        if (CheckDisableAutoSpin()) return;
+        if (!IsMissing(m_Collecting)) m_Collecting!.SpinPressed();
+    }
 }
 
 /// <summary>Runs the machine's feature game once per spin; finishes at once without one.</summary>

@@ -199,7 +199,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
         CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
-        CurrentLevelEngine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData);
+        CurrentLevelEngine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData)
+            ?? Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.FeatureGameFor(definition.SlotDataPrefabId);
+        CurrentLevelEngine.collectingPrefab = Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.CollectingFor(definition.SlotDataPrefabId);
         if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
         try
         {
