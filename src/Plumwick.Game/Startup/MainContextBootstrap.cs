@@ -142,6 +142,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
         if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
         if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
+        if (ResourceRegistry.Current != null) Plumwick.Game.Lobby.FlowPopupTemplates.Register(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
