@@ -32,7 +32,7 @@ public class ConditionTimeDayOfWeek : Condition
         m_Duration = duration;
     }
 
-    public override void SetContexts(ILocator<object>? locator) => m_TimeProvider = locator?.Get<ITimeProvider>();
+    public override void SetContexts(ILocator<object>? locator) => m_TimeProvider = locator?.Get<ITimeProvider>() ?? TimeManager.Instance;
 
     public override bool IsTrue() => m_TimeProvider != null && DayWindow.IsOpen(m_Day, m_Duration, m_TimeProvider.GetCurrentTime());
 }
@@ -55,7 +55,7 @@ public class ConditionTimeDayOfWeekInMonth : Condition
         m_WeekInMonth = weekInMonth;
     }
 
-    public override void SetContexts(ILocator<object>? locator) => m_TimeProvider = locator?.Get<ITimeProvider>();
+    public override void SetContexts(ILocator<object>? locator) => m_TimeProvider = locator?.Get<ITimeProvider>() ?? TimeManager.Instance;
 
     public override bool IsTrue()
     {
@@ -95,7 +95,7 @@ public class ConditionTimeDayOfWeekInYear : Condition
         m_Divider = divider;
     }
 
-    public override void SetContexts(ILocator<object>? locator) => m_TimeProvider = locator?.Get<ITimeProvider>();
+    public override void SetContexts(ILocator<object>? locator) => m_TimeProvider = locator?.Get<ITimeProvider>() ?? TimeManager.Instance;
 
     public override bool IsTrue()
     {
@@ -187,7 +187,7 @@ public class ConditionTimerRunning : Condition
         m_Valid = valid;
     }
 
-    public override void SetContexts(ILocator<object>? locator) => m_TimeManager = locator?.Get<ITimeProvider>();
+    public override void SetContexts(ILocator<object>? locator) => m_TimeManager = locator?.Get<ITimeProvider>() ?? TimeManager.Instance;
 
     public override bool IsTrue() => m_TimeManager != null && m_TimeManager.IsRunning(TimerId) == m_Valid;
 }
