@@ -28,12 +28,15 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
-        Add(resources, Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
+        // Its collect plays no click of its own: its buttons keep theirs.
+        resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
         Plumwick.Game.Tournaments.SocialPirateClaimPopupView.RegisterTemplate(resources);
     }
 
-    private static void Add(ResourceRegistry resources, string path, Func<GameObject> build) => resources.Register(path, build);
+    // These popups' handlers play the click themselves (the back key reaches them too): their buttons stay silent.
+    private static void Add(ResourceRegistry resources, string path, Func<GameObject> build) =>
+        resources.Register(path, () => LobbyTemplates.Silence(build()));
 }
 
 /// <summary>

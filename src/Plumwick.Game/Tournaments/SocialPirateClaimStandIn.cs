@@ -18,7 +18,7 @@ public class SocialPirateClaimPopupView : NoticePopupView<SocialPirateClaimPopup
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/SocialPirateClaim";
 
-    public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
+    public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, () => SilentButtons.Silence(BuildTemplate()));
 
     public static GameObject BuildTemplate() =>
         BuildNotice<SocialPirateClaimPopupView>("SocialPirateClaim", "TOURNAMENT OVER", "Your pirates tournament has ended.", "CLAIM").Root;

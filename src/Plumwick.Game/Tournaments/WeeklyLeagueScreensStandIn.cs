@@ -12,9 +12,9 @@ public static class WeeklyLeagueScreenTemplates
 {
     public static void Register(ResourceRegistry resources)
     {
-        resources.Register<GameObject>(WeeklyTournamentResultScreen.TEMPLATE_PATH, WeeklyTournamentResultScreen.BuildTemplate);
-        resources.Register<GameObject>(WeeklyTournamentTierChangeView.TEMPLATE_PATH, WeeklyTournamentTierChangeView.BuildTemplate);
-        resources.Register<GameObject>(WeeklyTournamentTutorialPopupView.TEMPLATE_PATH, WeeklyTournamentTutorialPopupView.BuildTemplate);
+        resources.Register<GameObject>(WeeklyTournamentResultScreen.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentResultScreen.BuildTemplate()));
+        resources.Register<GameObject>(WeeklyTournamentTierChangeView.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentTierChangeView.BuildTemplate()));
+        resources.Register<GameObject>(WeeklyTournamentTutorialPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentTutorialPopupView.BuildTemplate()));
     }
 }
 
