@@ -7,4 +7,6 @@ public class SlotQuestService : PendingService
 {
     /// <summary>Makes the month's quest pass premium; nothing until the quest pass is built.</summary>
     public virtual void PassPurchased() { }
+    /// <summary>Whether the player's level has reached the quests; never before the quests are built.</summary>
+    public virtual bool IsAvailable() => false;
 }

@@ -6,6 +6,9 @@ namespace Plumwick.Game.Services;
 /// <summary>The rewarded and interstitial ads. Holds its place in the start-up's service list until its subsystem is built.</summary>
 public class AdsService : PendingService
 {
+    /// <summary>Whether a rewarded video is loaded; never before the ads are built.</summary>
+    public virtual bool IsRewardedVideoReady() => false;
+
     /// <summary>Whether an interstitial can be shown for the placement; never before the ads are built.</summary>
     public virtual bool IsInterstitialReady(string placement) => false;
 

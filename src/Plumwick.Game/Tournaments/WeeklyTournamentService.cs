@@ -3,6 +3,6 @@ using Plumwick.Game.Service;
 namespace Plumwick.Game.Tournaments;
 
 /// <summary>The weekly league. Holds its place in the start-up's service list until its subsystem is built.</summary>
-public class WeeklyTournamentService : PendingService
+public partial class WeeklyTournamentService : PendingService
 {
 }

@@ -18,6 +18,9 @@ public class CommandProcessor
     private int m_RunningCommandJournalId = -1;
 
     public Command? RunningCommand => m_RunningCommand;
+
+    /// <summary>A command finished and nothing runs or waits any more (also after a blocking command emptied the queue).</summary>
+    public event Action? QueueIdle;
     public int QueueCount => m_CommandQueue.Count;
     public IEnumerable<Command> QueuedCommands => m_CommandQueue;
 
@@ -192,6 +195,19 @@ public class CommandProcessor
         m_RunningCommand = null;
         m_RunningCommandJournalId = -1;
         if (m_CommandQueue.Count > 0) Execute(category, false);
+        if (m_RunningCommand == null && m_CommandQueue.Count == 0) NotifyIdle();
+    }
+
+    private void NotifyIdle()
+    {
+        try
+        {
+            QueueIdle?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("CommandProcessor: an idle listener threw", e);
+        }
     }
 
     private void CommandExecutionEnd(Command command)

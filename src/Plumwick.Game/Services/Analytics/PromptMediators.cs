@@ -1,32 +1,156 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Config;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+
 namespace Plumwick.Game.Services.Analytics;
 
-// The cross-promotion, rate-us and update mediators the popup flow keeps as contexts; the platform services fill them in.
+// The cross-promotion, rate-us and update mediators the popup flow keeps as contexts. Until the platform services
+// are built they answer from the profile and the remote configuration alone; no other app is ever promoted.
+// Every question here is free of side effects: what a showing changes is reported through the "shown" calls.
+
 /// <summary>The cross-promotion mediator; one instance is current.</summary>
 public class CrossPromo
 {
+    public enum EPlacement
+    {
+        app_start = 1,
+        shop_closed = 2,
+        no_credit = 4,
+    }
+
+    private int m_SessionShowings;
+
     public CrossPromo() => Instance = this;
 
     public static CrossPromo? Instance { get; private set; }
 
     public static void ClearInstance() => Instance = null;
+
+    /// <summary>The placement of the last showing.</summary>
+    public EPlacement? LastPlacement { get; private set; }
+
+    public int SessionShowings => m_SessionShowings;
+
+    /// <summary>The reward amount of an accepted install that has not been rewarded yet; 0 when none.</summary>
+    public int PendingInstallReward { get; set; }
+
+    /// <summary>Whether a promotion may be shown at the placement; without promotion presets never.</summary>
+    public virtual bool CanShowCrossPromo(EPlacement placement) => false;
+
+    /// <summary>The promotion was shown at the placement: it is remembered and counted for the session.</summary>
+    public void CrossPromoShown(EPlacement placement)
+    {
+        LastPlacement = placement;
+        m_SessionShowings++;
+    }
+
+    public bool IsRewardReady() => PendingInstallReward > 0;
+
+    /// <summary>
+    /// Pays an accepted install once: the reward amount times the hourly basic credits, credited and saved before
+    /// it returns, so that the popup only shows coins the player already owns.
+    /// </summary>
+    public bool TryToGetReward(out int lastServerReward)
+    {
+        lastServerReward = 0;
+        if (PendingInstallReward <= 0 || UserProfile.Instance == null) return false;
+        lastServerReward = PendingInstallReward;
+        PendingInstallReward = 0;
+        long coins = lastServerReward * ProfileHelper.GetIncomecHourlyCreditsBasic();
+        ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"Cross promotion: an install paid {coins} coins, credited and saved.");
+        return true;
+    }
 }
 
 /// <summary>The rate-us prompt's mediator; one instance is current.</summary>
 public class RateUsMediator
 {
+    public const int MAX_SHOWINGS = 10;
+
     public RateUsMediator() => Instance = this;
 
     public static RateUsMediator? Instance { get; private set; }
 
     public static void ClearInstance() => Instance = null;
+
+    /// <summary>Seconds of the session before the prompt may show; a setting, 0 by default.</summary>
+    public double SessionDelaySeconds { get; set; }
+
+    /// <summary>Real seconds since the session started; tests replace it.</summary>
+    public Func<double> SessionSeconds { get; set; } = () => Plumwick.Engine.Hosting.GameHost.Current?.Clock.UnscaledTime ?? 0;
+
+    public bool ShownThisSession { get; private set; }
+
+    public bool RatedThisSession { get; private set; }
+
+    public bool CanRateUse()
+    {
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products == null) return false;
+        return SessionSeconds() >= SessionDelaySeconds && !RatedThisSession && products.RateUsDialogRated < 1
+            && products.RateUsDialogShowCount < MAX_SHOWINGS && !ShownThisSession;
+    }
+
+    /// <summary>The dialog is in front of the player: counted in all and for this session.</summary>
+    public void DialogShown()
+    {
+        ShownThisSession = true;
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products == null) return;
+        products.RateUsDialogShowCount++;
+        UserProfile.Instance!.IncreaseSaveVersion();
+    }
+
+    public void Rated()
+    {
+        RatedThisSession = true;
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products == null) return;
+        products.RateUsDialogRated++;
+        UserProfile.Instance!.IncreaseSaveVersion();
+    }
+}
+
+public enum EUpdateMediatorState
+{
+    UpdateImpression = 0,
+    RewardImpression = 1,
+    UpdateClick = 2,
+    RewardClick = 3,
 }
 
 /// <summary>The app-update prompt's mediator; one instance is current.</summary>
 public class UpdateMediator
 {
+    public readonly Signal<EUpdateMediatorState> UpdateStateChange = new();
+
     public UpdateMediator() => Instance = this;
 
     public static UpdateMediator? Instance { get; private set; }
 
     public static void ClearInstance() => Instance = null;
+
+    /// <summary>The installed app's version number; tests replace it.</summary>
+    public int AppVersion { get; set; } = SettingsConstats.APP_VERSION;
+
+    /// <summary>The remote configuration asks for a newer app than this one.</summary>
+    public bool IsUpdateRequired()
+    {
+        var config = ServerModel.Instance?.CurrentServerConfig;
+        return config != null && config.UpdateRequiredVersion > AppVersion;
+    }
+
+    /// <summary>This app has reached the version from which the update reward is given.</summary>
+    public bool IsUpdateRewardReady()
+    {
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        return products != null && AppVersion >= products.UpdateCanBeRewardedVersion;
+    }
+
+    /// <summary>Reports a state (an impression when the popup opens, a click) to the analytics.</summary>
+    public void Report(EUpdateMediatorState state) => UpdateStateChange.Dispatch(state);
 }

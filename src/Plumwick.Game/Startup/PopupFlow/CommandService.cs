@@ -17,6 +17,9 @@ using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
 using Plumwick.Game.Definitions;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Conditions;
+using Plumwick.Game.Tournaments;
+using Plumwick.Framework.Conditions;
 
 namespace Plumwick.Game.Service;
 
@@ -44,6 +47,9 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private bool m_PurchaseRewardLocked;
     private bool m_Subscribed;
     private ScreenHolder? m_SubscribedHolder;
+    private readonly List<(Command Command, CommandCategories Trigger)> m_OneShots = new();
+    private bool m_InIdle;
+    private bool m_IdleAgain;
 
     public bool IsCommandProcessorStarted { get; set; }
     public CommandProcessor? CommandProcessor => m_CommandProcessor;
@@ -79,6 +85,87 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
             return;
         }
         m_CommandProcessor.RegisterCommand(command, true);
+    }
+
+    /// <summary>
+    /// Registers a command built from a message's payload and raises its trigger. Until it has run it stays
+    /// pending: when a blocking command emptied the queue before its turn, its trigger is raised again as soon as
+    /// the queue is idle, so that it does not wait for the next message of its kind.
+    /// </summary>
+    public void RegisterOneShot(Command command, CommandCategories trigger)
+    {
+        if (!IsCommandProcessorStarted || m_CommandProcessor == null)
+        {
+            EngineLog.Error("CommandProcessor is not initialized.");
+            return;
+        }
+        m_CommandProcessor.RegisterCommand(command, true);
+        m_OneShots.Add((command, trigger));
+        Raise(trigger);
+    }
+
+    /// <summary>The one-shot commands registered and not yet run.</summary>
+    public IReadOnlyList<Command> PendingOneShots
+    {
+        get
+        {
+            PrunePendingOneShots();
+            return m_OneShots.Select(o => o.Command).ToList();
+        }
+    }
+
+    /// <summary>A started event that is announced on start and not yet seen: its announcement waits for the lobby.</summary>
+    public void PlanStartGameEvent(GameEvent gameEvent)
+    {
+        if (gameEvent == null) return;
+        RegisterOneShot(new ShowGameEventPopUpCommand(100,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.EventStarted }, false,
+            new ANDCondition(
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) }),
+                new ConditionIsEventAnnounced(gameEvent, false)),
+            gameEvent, GameEventPopUpType.Start), CommandCategories.EventStarted);
+    }
+
+    /// <summary>How many special-offer commands run or wait.</summary>
+    public int GetOffersCountInQueue() => m_CommandProcessor?.GetCommandsInQueueCount<ISpecialOfferCommand>() ?? 0;
+
+    private void PrunePendingOneShots()
+    {
+        var registered = m_CommandProcessor?.GetAllCommands();
+        m_OneShots.RemoveAll(o => registered == null || !registered.Contains(o.Command));
+    }
+
+    private void OnQueueIdle()
+    {
+        if (m_InIdle)
+        {
+            m_IdleAgain = true;
+            return;
+        }
+        m_InIdle = true;
+        try
+        {
+            // Again only while a re-raised one-shot ran through at once: a repeatable row filed under the same
+            // category must not turn the re-raise into an endless loop.
+            int pending;
+            do
+            {
+                m_IdleAgain = false;
+                PrunePendingOneShots();
+                pending = m_OneShots.Count;
+                var processor = m_CommandProcessor;
+                if (processor == null || pending == 0) break;
+                var triggers = m_OneShots.Where(o => !processor.IsInQueueOrRunning(o.Command)).Select(o => o.Trigger).Distinct().ToList();
+                foreach (var trigger in triggers)
+                    Raise(trigger);
+                PrunePendingOneShots();
+            }
+            while (m_IdleAgain && m_OneShots.Count < pending && m_CommandProcessor is { RunningCommand: null, QueueCount: 0 });
+        }
+        finally
+        {
+            m_InIdle = false;
+        }
     }
 
     /// <summary>Starts only the first eligible command of the category, and only when nothing runs.</summary>
@@ -143,8 +230,11 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     /// <summary>A new processor holding the installed flow table's tutorial, common and special-offer lists.</summary>
     public void InitializeCommands()
     {
+        if (m_CommandProcessor != null) m_CommandProcessor.QueueIdle -= OnQueueIdle;
         m_CommandProcessor?.Clear();
+        m_OneShots.Clear();
         m_CommandProcessor = new CommandProcessor();
+        m_CommandProcessor.QueueIdle += OnQueueIdle;
         m_CommandProcessor.RegisterDependencyLocator(m_Dependencies);
         var setup = AllDefinitions.CommandSetup;
         if (setup == null)
@@ -302,17 +392,22 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private void OnLevelUp(LevelUpVo levelUp) => Raise(CommandCategories.LevelUp);
     private void ShopOpened() => Raise(CommandCategories.ShopOpened);
 
-    // The one-shot commands built from these messages' payloads join the flow with their own commands; until
-    // then the categories are raised for the table rows filed under them.
     private void ShowPurchaseReward(long baseCredits, GameProductVo product, string title)
     {
         if (m_PurchaseRewardLocked) return;
-        if (product != null)
-            RegisterCommand(new Plumwick.Game.Shop.ShowPurchaseRewardCommand(110, new[] { CommandCategories.ShowPurchaseReward }, null, baseCredits, product, title));
-        Raise(CommandCategories.ShowPurchaseReward);
+        RegisterOneShot(new ShowPurchaseRewardScreenCommand(1, new[] { CommandCategories.ShowPurchaseReward }, false, null, baseCredits, product, title),
+            CommandCategories.ShowPurchaseReward);
     }
 
-    private void WeeklyTournamentTutorial() => Raise(CommandCategories.WeeklyTournamentTutorial);
+    private void WeeklyTournamentTutorial() =>
+        RegisterOneShot(new ShowScreenViewCommand(110,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.WeeklyTournamentTutorial }, false,
+            new ANDCondition(
+                new ConditionTutorialFirstSpin(true),
+                new ORCondition(
+                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) }),
+                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(WeeklyTournamentScreen) }))),
+            typeof(WeeklyTournamentTutorialPopupView)), CommandCategories.WeeklyTournamentTutorial);
     private void WeeklyTournamentTryClaim() => Raise(CommandCategories.WeeklyTournamentFinished);
 
     /// <summary>A run of free spins that won something ends with its total shown: the machine's popup is queued, then raised.</summary>
@@ -320,8 +415,9 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     {
         if (!hasWin) return;
         if (UserProfile.Instance != null && !string.IsNullOrEmpty(slotId))
-            RegisterCommand(new ShowFreeSpinsRewardCommand(110, new[] { CommandCategories.FreeSpinsReward }, false, null, ProfileHelper.GetSlotsStats(slotId)));
-        Raise(CommandCategories.FreeSpinsReward);
+            RegisterOneShot(new ShowFreeSpinsRewardCommand(110, new[] { CommandCategories.FreeSpinsReward }, false, null, ProfileHelper.GetSlotsStats(slotId)),
+                CommandCategories.FreeSpinsReward);
+        else Raise(CommandCategories.FreeSpinsReward);
     }
 
     private void TutorialFinishLocation() => Raise(CommandCategories.TutorialFinishLocation);
@@ -330,12 +426,24 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private void DailyCoinsPopupClosed() => Raise(CommandCategories.DailyCoinsPopupClosed);
     private void ShowBoosterExpired(BoosterType boosterType)
     {
-        RegisterCommand(new ShowBoosterExpiredCommand(100, new[] { CommandCategories.BoosterExpired }, false, null, boosterType));
-        Raise(CommandCategories.BoosterExpired);
+        RegisterOneShot(new ShowBoosterExpiredCommand(9300,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.BoosterExpired, CommandCategories.DailyCoinsPopupClosed, CommandCategories.EnterToMainScreen },
+            false,
+            new ANDCondition(new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView), typeof(ShopPopupView) })),
+            boosterType), CommandCategories.BoosterExpired);
     }
     private void DailyWheelCollected(long reward, long dailyBonus, long vipBonus) => Raise(CommandCategories.DailyWheelCollected);
     private void PopupWinNonAdReward() => Raise(CommandCategories.PopupWinInterstitial);
-    private void EventFinished(GameEvent gameEvent) => Raise(CommandCategories.EventFinished);
+    private void EventFinished(GameEvent gameEvent)
+    {
+        if (gameEvent == null)
+        {
+            Raise(CommandCategories.EventFinished);
+            return;
+        }
+        RegisterOneShot(new ShowGameEventPopUpCommand(999999, new[] { CommandCategories.EventFinished }, false, new ANDCondition(),
+            gameEvent, GameEventPopUpType.End), CommandCategories.EventFinished);
+    }
     private void SocialPirateTournamentFinished() => Raise(CommandCategories.SocialPirateTournamentFinished);
     private void SocialPirateSelectionScreenOpen() => Raise(CommandCategories.SocialPirateSelectionScreenOpen);
     private void QuestsScreenOpened() => Raise(CommandCategories.QuestsOpened);

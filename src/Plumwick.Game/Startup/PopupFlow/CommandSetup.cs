@@ -6,6 +6,11 @@ using Plumwick.Game.Conditions;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
+using Plumwick.Game.Config;
+using Plumwick.Game.Services;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tournaments;
 
 namespace Plumwick.Game.Definitions;
 
@@ -26,6 +31,7 @@ public class CommandSetup
         commands.Add(DailyCoinsRewardCommand());
         commands.Add(BigLevelUpCommand());
         commands.Add(VipTierUpCommand());
+        AddCommonRows(commands, AllDefinitions.Onboarding?.WelcomeBonusMaxLevel ?? 23, rateUsMinLevel: null);
         return commands.ToArray();
     }
 
@@ -55,6 +61,116 @@ public class CommandSetup
         commands.Add(pending);
     }
 
+    private static readonly Type[] MainMenu = { typeof(MainMenuScreenView) };
+
+    /// <summary>
+    /// The common rows after the daily coins, the big level-up and the VIP tier-up: the league claim, the rate-us
+    /// prompt, the interstitial, the update popups, the welcome bonus, the pirates prize, the install reward and
+    /// the free spins for a player back after a long absence.
+    /// </summary>
+    protected static void AddCommonRows(List<Command> commands, int welcomeBonusMaxLevel, int? rateUsMinLevel)
+    {
+        commands.Add(WeeklyLeagueClaimCommand());
+        commands.Add(RateUsCommand(rateUsMinLevel));
+        commands.Add(InterstitialCommand());
+        commands.Add(UpdateRewardCommand());
+        commands.Add(UpdateVersionCommand());
+        commands.Add(WelcomeBonusCommand(welcomeBonusMaxLevel));
+        commands.Add(SocialPirateClaimCommand());
+        commands.Add(CrossPromoRewardCommand());
+        commands.Add(FreeSpinsAfterAbsenceCommand());
+    }
+
+    /// <summary>A finished league week's claim, in the lobby or on the league screen.</summary>
+    protected static Command WeeklyLeagueClaimCommand() =>
+        new ShowWeeklyTournamentViewCommand(110,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.WeeklyTournamentFinished }, true,
+            new ANDCondition(
+                new ConditionTutorialFirstSpin(true),
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView), typeof(WeeklyTournamentScreen) }),
+                new ConditionWeeklyLeagueFinished(true)));
+
+    /// <summary>The rate-us prompt after a win of forty bets or more outside a feature game.</summary>
+    protected static Command RateUsCommand(int? minLevel)
+    {
+        var leaves = new List<Condition>
+        {
+            new ConditionTutorialFirstSpin(true),
+            new ConditionLastWinMultiplier(ConditionCompare.GREAT_EQUALS, 40.0f),
+            new ConditionIsFeatureGame(false),
+            new ConditionRateUsReady(true),
+        };
+        if (minLevel.HasValue) leaves.Add(new ConditionPlayerLevel(ConditionCompare.GREAT, minLevel.Value));
+        leaves.Add(new ConditionIsLevelUp(false));
+        return new ShowScreenViewCommand(50, new[] { CommandCategories.SpinEnd }, true, new ANDCondition(leaves.ToArray()), typeof(RateUsPopupView));
+    }
+
+    /// <summary>An interstitial for a player who never paid, where the remote configuration allows one.</summary>
+    protected static Command InterstitialCommand() =>
+        new ShowInterstitialCommand(50,
+            new[]
+            {
+                CommandCategories.PopupWinInterstitial, CommandCategories.EnterToMainScreen, CommandCategories.EnterToSlotScreen,
+                CommandCategories.QuestsOpened, CommandCategories.WeeklyTournamentOpened, CommandCategories.VipOpened, CommandCategories.HighRollerSwitch,
+            },
+            new ANDCondition(
+                new ConditionTutorialFirstSpin(true),
+                new ConditionIsPayerUserSpendMoney(false),
+                new ConditionInterstitialAdRemoteConfig(false),
+                new ConditionInterstitialPlacementReady(ShowInterstitialCommand.PLACEMENT)));
+
+    protected static Command UpdateRewardCommand() =>
+        new ShowScreenViewCommand(9000, new[] { CommandCategories.ApplicationStarted }, false,
+            new ANDCondition(new ConditionShowUpdateRewardReady(true), new ConditionScreen(ConditionScreenType.Prerequisite, MainMenu)),
+            typeof(UpdateRewardScreenView));
+
+    protected static Command UpdateVersionCommand() =>
+        new ShowScreenViewCommand(9001, new[] { CommandCategories.ApplicationStarted }, false,
+            new ANDCondition(new ConditionShowUpdatePopupReady(true), new ConditionScreen(ConditionScreenType.Prerequisite, MainMenu)),
+            typeof(UpdateVersionPopupView));
+
+    /// <summary>The welcome bonus from the second session, at most four times, an hour apart at least.</summary>
+    protected static Command WelcomeBonusCommand(int maxLevel) =>
+        new ShowScreenViewCommand(9999999, new[] { CommandCategories.ApplicationStarted }, false,
+            new ANDCondition(
+                new ConditionPlayerLevel(ConditionCompare.LESS, maxLevel),
+                new ConditionSessionNumber(ConditionCompare.GREAT, 1),
+                new ConditionWelcomeBonusCollected(ConditionCompare.LESS_EQUALS, 3),
+                new ConditionTutorialDailySpin(true),
+                new ConditionTimerRunning(WelcomeBonusPopupView.OneHourSafeZoneTimerId, false)),
+            typeof(WelcomeBonusPopupView));
+
+    protected static Command SocialPirateClaimCommand() =>
+        new SocialPirateClaimWinCommand(10001,
+            new[]
+            {
+                CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.SpinEnd,
+                CommandCategories.SocialPirateTournamentFinished, CommandCategories.SocialPirateSelectionScreenOpen,
+            }, true,
+            new ANDCondition(
+                new ConditionCanClaimSocialPirateTournament(),
+                new ConditionScreen(ConditionScreenType.Prerequisite, new[] { typeof(LevelScreenView), typeof(MainMenuScreenView) })));
+
+    protected static Command CrossPromoRewardCommand() =>
+        new GetCrossPromoRewardCommand(9003, new[] { CommandCategories.ApplicationStarted, CommandCategories.FocusedApplication }, true,
+            new ConditionCrossPromoRewardReady(true));
+
+    /// <summary>The first hour threshold of the onboarding free-spin table, in seconds (27 hours with the shipped table).</summary>
+    public static long FreeSpinsAbsenceSeconds()
+    {
+        var table = AllDefinitions.Onboarding?.FreeSpinsCount();
+        double hours = table is { Count: > 0 } ? table[0].Probability : 0;
+        return (long)(hours * 3600.0);
+    }
+
+    protected static Command FreeSpinsAfterAbsenceCommand() =>
+        new ShowFreeSpinScreenViewCommand(9400, new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen }, false,
+            new ANDCondition(
+                new ConditionSessionNumber(ConditionCompare.GREAT, 1),
+                new ConditionPlayerLevel(ConditionCompare.GREAT, 4),
+                new ConditionLastLoginElapsed(FreeSpinsAbsenceSeconds())),
+            typeof(SpecialOfferFreeSpins));
+
     /// <summary>The daily-gold booster's day of coins, as the game starts, on the way back to the lobby and as a day falls due.</summary>
     protected static Command DailyCoinsRewardCommand() =>
         new GetDailyCoinsRewardCommand(9500,
@@ -83,6 +199,8 @@ public class CommandSetupB : CommandSetup
         commands.Add(DailyCoinsRewardCommand());
         commands.Add(BigLevelUpCommand());
         commands.Add(VipTierUpCommand());
+        // The rate-us prompt only above level 20; the welcome bonus below a fixed level 70.
+        AddCommonRows(commands, 70, rateUsMinLevel: 20);
         return commands.ToArray();
     }
 

@@ -1,0 +1,6 @@
+namespace Plumwick.Game.Commands;
+
+/// <summary>Marks the special-offer commands, which the offer conditions count while they run or wait.</summary>
+public interface ISpecialOfferCommand
+{
+}

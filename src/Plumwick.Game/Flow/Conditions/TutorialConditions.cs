@@ -1,0 +1,38 @@
+using Plumwick.Game.Profile;
+
+namespace Plumwick.Game.Conditions;
+
+/// <summary>A tutorial step of the profile's record done (valid true) or not done yet (valid false).</summary>
+public abstract class ConditionTutorialStep : ConditionTutorial
+{
+    protected ConditionTutorialStep(bool valid) : base(valid) { }
+
+    protected abstract bool IsDone(TutorialData data);
+
+    public override bool IsTrue()
+    {
+        var data = m_UserProfile?.TutorialsManager.m_Data;
+        return data != null && IsDone(data) == m_Valid;
+    }
+}
+
+public class ConditionTutorialFirstSpin : ConditionTutorialStep
+{
+    public ConditionTutorialFirstSpin(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.TutorialFirstSpinState == TutorialFirstSpinState.Finished;
+}
+
+public class ConditionTutorialDailySpin : ConditionTutorialStep
+{
+    public ConditionTutorialDailySpin(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.DailySpinDone;
+}
+
+public class ConditionTutorialHourlyBonus : ConditionTutorialStep
+{
+    public ConditionTutorialHourlyBonus(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.HourlyBonusDone;
+}

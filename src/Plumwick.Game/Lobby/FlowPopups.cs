@@ -1,0 +1,308 @@
+using System.Globalization;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Resources;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Services.Analytics;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Lobby;
+
+/// <summary>The code-built templates of the popups the popup flow and the connectivity watch open.</summary>
+public static class FlowPopupTemplates
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        Add(resources, WelcomeBonusPopupView.TEMPLATE_PATH, WelcomeBonusPopupView.BuildTemplate);
+        Add(resources, NoInternetPopupView.TEMPLATE_PATH, NoInternetPopupView.BuildTemplate);
+        Add(resources, AllwaysOnlinePopupView.TEMPLATE_PATH, AllwaysOnlinePopupView.BuildTemplate);
+        Add(resources, RateUsPopupView.TEMPLATE_PATH, RateUsPopupView.BuildTemplate);
+        Add(resources, UpdateVersionPopupView.TEMPLATE_PATH, UpdateVersionPopupView.BuildTemplate);
+        Add(resources, UpdateRewardScreenView.TEMPLATE_PATH, UpdateRewardScreenView.BuildTemplate);
+        Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
+        Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
+        Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        // Its collect plays no click of its own: its buttons keep theirs.
+        resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
+        Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
+        Plumwick.Game.Tournaments.SocialPirateClaimPopupView.RegisterTemplate(resources);
+    }
+
+    // These popups' handlers play the click themselves (the back key reaches them too): their buttons stay silent.
+    private static void Add(ResourceRegistry resources, string path, Func<GameObject> build) =>
+        resources.Register(path, () => LobbyTemplates.Silence(build()));
+}
+
+/// <summary>
+/// The welcome bonus of a returning player. The collect (button or back key) decides, credits and saves in one
+/// step (the collect count, the coins under a delay holder and the one-hour timer that keeps the popup away), and
+/// only then flies the coins; a game closed during the flight has them already.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class WelcomeBonusPopupView : BonusRewardView<WelcomeBonusPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/WelcomeBonusPopup";
+    public const string TITLE = "WELCOME BACK!";
+    public const string OneHourSafeZoneTimerId = "WelcomeBonusPopupView_OneHourSafeZoneTimerId";
+    public const float SAFE_ZONE_SECONDS = 3600f;
+    public const string SHOW_SOUND_ID = "96b9c9a7-ff28-479b-9b90-847b8df120c5";
+
+    private readonly object m_Holder = new();
+    private long m_WinCredits;
+    private bool m_Collected;
+
+    public Text? _WinText;
+
+    public long WinCredits => m_WinCredits;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<WelcomeBonusPopupView>("WelcomeBonusPopup", TITLE, 440f, 300f);
+        view.CloseButton = close;
+        close.GameObject.SetActive(false);
+        view.m_Panel = panel;
+        UiStyle.Paragraph(panel, "Message", "Here is a welcome bonus to start your spins!", 40f, 64f, 360f, 50f, UiFontSizes.Body, UiPalette.TextLight);
+        view.CountLabel(panel, 124f);
+        view._WinText = UiStyle.Label(panel, "WinText", string.Empty, 40f, 184f, 360f, 24f, UiFontSizes.Small, UiPalette.TextMuted);
+        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 222f, 160f, 52f, null);
+        return root;
+    }
+
+    protected override void OnInitialize() => CollectButton?.OnClick.AddListener(CollectButtonClick);
+
+    protected override void OnShow()
+    {
+        m_Collected = false;
+        m_WinCredits = AllDefinitions.Onboarding?.WELCOME_BONUS ?? 0;
+        if (_WinText != null) _WinText.Value = m_WinCredits.ToString("#,##0", CultureInfo.InvariantCulture);
+        InitBonuses(m_WinCredits, null);
+        UiSounds.Play(SHOW_SOUND_ID);
+        base.OnShow();
+    }
+
+    public override void NavigationBackClicked() => CollectButtonClick();
+
+    public void CollectButtonClick()
+    {
+        if (m_Collected) return;
+        m_Collected = true;
+        UiSounds.PlayClick();
+        var profile = UserProfile.Instance;
+        if (profile == null)
+        {
+            EngineLog.Error("Welcome bonus: no profile; nothing is paid.");
+            CloseClick();
+            return;
+        }
+        profile.ProductsManager.m_Data.WelcomeBonusCollected++;
+        ProfileHelper.AddCoinCurrency(m_WinCredits, m_Holder);
+        TimeManager.Instance?.CreateTimer(OneHourSafeZoneTimerId, SAFE_ZONE_SECONDS);
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"Welcome bonus: {m_WinCredits} coins credited and saved (collected {profile.ProductsManager.m_Data.WelcomeBonusCollected} times).");
+        InitBonuses(m_WinCredits, m_Holder);
+        OnCollectClick();
+    }
+}
+
+/// <summary>The offline notice: OK closes it, and it opens again at once while the game is still offline.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class NoInternetPopupView : NoticePopupView<NoInternetPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/NoInternetPopup";
+    public const string MESSAGE = "No internet connection.\nPlease check your network and try again.";
+
+    protected override bool Slides => true;
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<NoInternetPopupView>("NoInternetPopup", "NO CONNECTION", MESSAGE, "OK").Root;
+
+    public override void MainButtonClick()
+    {
+        base.MainButtonClick();
+        if (InternetChecker.Instance is { IsInternetAvailable: false }) Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<NoInternetPopupView>();
+    }
+}
+
+/// <summary>
+/// The notice that stays while the game needs a connection it does not have: its retry button asks for a fresh check
+/// and hides until the connection's status changes; the always-online watch closes it when the connection is back.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class AllwaysOnlinePopupView : NoticePopupView<AllwaysOnlinePopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/AllwaysOnlinePopup";
+    public const string MESSAGE = "Waiting for the connection...\nYour progress is safe.";
+
+    private InternetChecker? m_Checker;
+
+    /// <summary>Asks for a fresh connectivity check; the always-online watch sets it.</summary>
+    public static Action? TryAgainRequested;
+
+    public bool TryAgainVisible => MainButton is { GameObject.ActiveSelf: true };
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, _) = BuildNotice<AllwaysOnlinePopupView>("AllwaysOnlinePopup", "OFFLINE", MESSAGE, "TRY AGAIN");
+        view.CloseButton?.GameObject.SetActive(false);
+        return root;
+    }
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_Checker = InternetChecker.Instance;
+        m_Checker?.SignalStatusChanged.AddListener(OnStatusChanged);
+    }
+
+    protected override void OnShow()
+    {
+        MainButton?.GameObject.SetActive(true);
+        base.OnShow();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_Checker?.SignalStatusChanged.RemoveListener(OnStatusChanged);
+        base.OnDestroy();
+    }
+
+    private void OnStatusChanged(bool online) => MainButton?.GameObject.SetActive(!online);
+
+    public override void MainButtonClick()
+    {
+        UiSounds.PlayClick();
+        MainButton?.GameObject.SetActive(false);
+        TryAgainRequested?.Invoke();
+    }
+
+    // It stays until the connection is back.
+    public override void NavigationBackClicked() { }
+}
+
+/// <summary>The rate-us prompt after a big win; its showing is counted as it opens.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class RateUsPopupView : NoticePopupView<RateUsPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/RateUsPopup";
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, _) = BuildNotice<RateUsPopupView>("RateUsPopup", "ENJOYING THE GAME?", "What a win! Would you rate PLUMWICK Slots?", "RATE US");
+        return root;
+    }
+
+    protected override void OnShow()
+    {
+        RateUsMediator.Instance?.DialogShown();
+        base.OnShow();
+    }
+
+    public override void MainButtonClick()
+    {
+        RateUsMediator.Instance?.Rated();
+        base.MainButtonClick();
+    }
+
+    public override void NavigationBackClicked()
+    {
+        UiSounds.PlayClick();
+        CloseClick();
+    }
+}
+
+/// <summary>A newer version of the game is required.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class UpdateVersionPopupView : NoticePopupView<UpdateVersionPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/UpdateVersionPopup";
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<UpdateVersionPopupView>("UpdateVersionPopup", "UPDATE AVAILABLE", "A new version of PLUMWICK Slots is ready. Update for the newest machines!", "OK").Root;
+
+    public override void MainButtonClick()
+    {
+        UpdateMediator.Instance?.Report(EUpdateMediatorState.UpdateClick);
+        base.MainButtonClick();
+    }
+}
+
+/// <summary>Thanks the player for updating. The update reward itself comes with the platform services.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class UpdateRewardScreenView : NoticePopupView<UpdateRewardScreenView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/UpdateRewardScreen";
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<UpdateRewardScreenView>("UpdateRewardScreen", "THANKS FOR UPDATING", "Enjoy the newest version of PLUMWICK Slots!", "OK").Root;
+
+    public override void MainButtonClick()
+    {
+        UpdateMediator.Instance?.Report(EUpdateMediatorState.RewardClick);
+        base.MainButtonClick();
+    }
+}
+
+/// <summary>The free-spins offer for a player back after a long absence; the offer's purchase comes with the offers.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class SpecialOfferFreeSpins : NoticePopupView<SpecialOfferFreeSpins>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/SpecialOfferFreeSpins";
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<SpecialOfferFreeSpins>("SpecialOfferFreeSpins", "WE MISSED YOU!", "Free spins are waiting for you on your favourite machines.", "OK").Root;
+}
+
+/// <summary>Points a player without coins to the hourly bonus; <see cref="GoToHourly"/> tells which way it closed.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class NoCreditsMetaAdOffer : NoticePopupView<NoCreditsMetaAdOffer>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/NoCreditsMetaAdOffer";
+
+    public bool GoToHourly { get; private set; }
+
+    public bool KeepWaiting { get; private set; } = true;
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<NoCreditsMetaAdOffer>("NoCreditsMetaAdOffer", "OUT OF COINS?", "Your hourly bonus is ready in the kingdom. Collect it now!", "GET COINS").Root;
+
+    protected override void OnShow()
+    {
+        GoToHourly = false;
+        KeepWaiting = true;
+        base.OnShow();
+    }
+
+    protected override void OnClose()
+    {
+        KeepWaiting = false;
+        base.OnClose();
+    }
+
+    public override void MainButtonClick()
+    {
+        GoToHourly = true;
+        base.MainButtonClick();
+    }
+
+    public override void NavigationBackClicked()
+    {
+        UiSounds.PlayClick();
+        CloseClick();
+    }
+}
+
+/// <summary>The rewarded-ad coin offer for a player without coins; without an ad network it only closes.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class NoCreditsAdOffer : NoticePopupView<NoCreditsAdOffer>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/NoCreditsAdOffer";
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<NoCreditsAdOffer>("NoCreditsAdOffer", "FREE COINS", "Watch a short video for free coins!", "OK").Root;
+}

@@ -1,0 +1,23 @@
+using Plumwick.Framework.Commands;
+using Plumwick.Framework.Conditions;
+using Plumwick.Game.Commands;
+using Plumwick.Game.Core;
+using Plumwick.Game.Ui;
+using Plumwick.Framework.Core;
+
+namespace Plumwick.Game.Shop;
+
+/// <summary>The code-built templates of the shop and its purchase popups.</summary>
+public static class ShopTemplates
+{
+    public static void Register(Plumwick.Engine.Resources.ResourceRegistry resources)
+    {
+        resources.Register<Plumwick.Engine.Scene.GameObject>(PurchaseRewardPopupView.TEMPLATE_PATH, PurchaseRewardPopupView.BuildTemplate);
+        resources.Register<Plumwick.Engine.Scene.GameObject>(PurchaseExtraCurrencyRewardPopupView.TEMPLATE_PATH, PurchaseExtraCurrencyRewardPopupView.BuildTemplate);
+        resources.Register<Plumwick.Engine.Scene.GameObject>(ShopPopupView.TEMPLATE_PATH, ShopPopupView.BuildTemplate);
+        PurchaseHelper.ShowExtraCurrencyReward ??= PurchaseExtraCurrencyRewardPopupView.ShowFor;
+        Plumwick.Game.Ui.ScreenOpeners.Register("Shop", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>());
+        Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>(
+            shop => shop.ScrollToCategory(ShopPopupView.ShopCategory.Boosters)));
+    }
+}
