@@ -17,6 +17,10 @@ public static class BonusTemplates
         resources.Register<GameObject>(VipTableScreenView.TEMPLATE_PATH, VipTableScreenView.BuildTemplate);
         resources.Register<GameObject>(CashBackInfoScreen.TEMPLATE_PATH, CashBackInfoScreen.BuildTemplate);
         resources.Register<GameObject>(CashBackClaimScreen.TEMPLATE_PATH, CashBackClaimScreen.BuildTemplate);
+        resources.Register<GameObject>(VipProgressPopup.TEMPLATE_PATH, VipProgressPopup.BuildTemplate);
+        resources.Register<GameObject>(VipTierUpScreenView.TEMPLATE_PATH, VipTierUpScreenView.BuildTemplate);
+        resources.Register<GameObject>(VipProfileScreenView.TEMPLATE_PATH, VipProfileScreenView.BuildTemplate);
+        Plumwick.Game.Shop.ShopPopupView.OpenVipTable ??= () => _ = VipTableScreenView.ShowFrom(nameof(Plumwick.Game.Shop.ShopPopupView), false);
         ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
         ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
         ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());
@@ -25,5 +29,8 @@ public static class BonusTemplates
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
+        ScreenOpeners.Register("VipProgress", () => ScreenHolder.Instance?.ShowScreen<VipProgressPopup>());
+        ScreenOpeners.Register("VipTierUp", () => ScreenHolder.Instance?.ShowScreen<VipTierUpScreenView>());
+        ScreenOpeners.Register("VipProfile", () => ScreenHolder.Instance?.ShowScreen<VipProfileScreenView>());
     }
 }
