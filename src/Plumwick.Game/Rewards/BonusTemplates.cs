@@ -20,6 +20,7 @@ public static class BonusTemplates
         resources.Register<GameObject>(VipProgressPopup.TEMPLATE_PATH, VipProgressPopup.BuildTemplate);
         resources.Register<GameObject>(VipTierUpScreenView.TEMPLATE_PATH, VipTierUpScreenView.BuildTemplate);
         resources.Register<GameObject>(VipProfileScreenView.TEMPLATE_PATH, VipProfileScreenView.BuildTemplate);
+        Plumwick.Game.Shop.DailyShopBonusScript.LuckyWheelBet ??= LuckyWheelButtonScript.SetBet;
         Plumwick.Game.Shop.ShopPopupView.OpenVipTable ??= () => _ = VipTableScreenView.ShowFrom(nameof(Plumwick.Game.Shop.ShopPopupView), false);
         ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
         ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
