@@ -322,9 +322,10 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         view.CloseButton = close;
         view.m_Panel = panel;
         float rowWidth = W - 60f;
-        var list = InfinityScrollView.Create(panel, new System.Numerics.Vector2(rowWidth, VISIBLE_ROWS * ROW_HEIGHT - 8f), true, ROW_HEIGHT,
+        float listHeight = VISIBLE_ROWS * ROW_HEIGHT - 8f;
+        var area = UiStyle.Node(panel, "TableArea", 30f, 78f, rowWidth, listHeight);
+        var list = InfinityScrollView.Create(area, new System.Numerics.Vector2(rowWidth, listHeight), true, ROW_HEIGHT,
             () => HourlyItemGui.Build(rowWidth, ROW_HEIGHT));
-        list.ScrollRect.RectTransform.AnchoredPosition = new System.Numerics.Vector2(30f, 78f);
         var table = list.GameObject.AddComponent<HourlyTableGui>();
         table.ScrollView = list;
         table.Height = ROW_HEIGHT;

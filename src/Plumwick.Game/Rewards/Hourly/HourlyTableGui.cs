@@ -28,6 +28,9 @@ public sealed class HourlyProgressBar : Behaviour
     public TextHelper? ProgressValue;
     public int m_To = 1;
 
+    /// <summary>The bar's groove is a shade, never fully opaque.</summary>
+    public const float BACK_ALPHA = 0.8f;
+
     public void SetValues(int from, int to, bool enableSuffix)
     {
         m_To = Math.Max(1, to);
@@ -54,7 +57,7 @@ public sealed class HourlyProgressBar : Behaviour
 
     public void Fade(float endValue, float duration)
     {
-        FadeGraphic(ProgressBackgroundImage, endValue, duration);
+        FadeGraphic(ProgressBackgroundImage, endValue * BACK_ALPHA, duration);
         FadeGraphic(ProgressValueImage, endValue, duration);
         FadeGraphic(ProgressValue?.Text, endValue, duration);
     }
@@ -303,12 +306,14 @@ public sealed class HourlyItemGui : Behaviour
         chest.Kind = SymbolKind.Crown;
         item.ChestImage = chest;
         item.ChestHolderGo = chest.GameObject;
+        // The parts exist only now: reset the glows as a new row starts.
+        item.Init();
         return go;
     }
 
     private static HourlyItemAnimator BuildGlow(GameObject parent, string name, float width, float height, Color4 color)
     {
-        var glow = UiStyle.Rect(parent, name, 0f, 0f, width, height, color.WithAlpha(0.22f), 10f, color);
+        var glow = UiStyle.Rect(parent, name, 0f, 0f, width, height, color.WithAlpha(0.22f), 10f, color.WithAlpha(0.9f));
         var animator = glow.GameObject.AddComponent<HourlyItemAnimator>();
         animator.Glow = glow;
         return animator;
