@@ -17,6 +17,13 @@ public static class BonusTemplates
         resources.Register<GameObject>(VipTableScreenView.TEMPLATE_PATH, VipTableScreenView.BuildTemplate);
         resources.Register<GameObject>(CashBackInfoScreen.TEMPLATE_PATH, CashBackInfoScreen.BuildTemplate);
         resources.Register<GameObject>(CashBackClaimScreen.TEMPLATE_PATH, CashBackClaimScreen.BuildTemplate);
+        resources.Register<GameObject>(VipProgressPopup.TEMPLATE_PATH, VipProgressPopup.BuildTemplate);
+        resources.Register<GameObject>(VipTierUpScreenView.TEMPLATE_PATH, VipTierUpScreenView.BuildTemplate);
+        resources.Register<GameObject>(VipProfileScreenView.TEMPLATE_PATH, VipProfileScreenView.BuildTemplate);
+        resources.Register<GameObject>(LevelUpUnlockSlotView.TEMPLATE_PATH, LevelUpUnlockSlotView.BuildTemplate);
+        resources.Register<GameObject>(CollectFreeCoinsView.TEMPLATE_PATH, CollectFreeCoinsView.BuildTemplate);
+        Plumwick.Game.Shop.DailyShopBonusScript.LuckyWheelBet ??= LuckyWheelButtonScript.SetBet;
+        Plumwick.Game.Shop.ShopPopupView.OpenVipTable ??= () => _ = VipTableScreenView.ShowFrom(nameof(Plumwick.Game.Shop.ShopPopupView), false);
         ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
         ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
         ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());
@@ -25,5 +32,11 @@ public static class BonusTemplates
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
+        // The machines of the player's next unlock level, as a level-up would present them.
+        ScreenOpeners.Register("LevelUpUnlockSlot", () => ScreenHolder.Instance?.ShowScreen<LevelUpUnlockSlotView>(view => view.SetParams(LevelUpUnlockSlotView.NextUnlocks())));
+        ScreenOpeners.Register("CollectFreeCoins", () => ScreenHolder.Instance?.ShowScreen<CollectFreeCoinsView>());
+        ScreenOpeners.Register("VipProgress", () => ScreenHolder.Instance?.ShowScreen<VipProgressPopup>());
+        ScreenOpeners.Register("VipTierUp", () => ScreenHolder.Instance?.ShowScreen<VipTierUpScreenView>());
+        ScreenOpeners.Register("VipProfile", () => ScreenHolder.Instance?.ShowScreen<VipProfileScreenView>());
     }
 }

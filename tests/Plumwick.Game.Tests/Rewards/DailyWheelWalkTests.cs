@@ -202,4 +202,36 @@ public sealed class DailyWheelWalkTests
         Assert.Equal(start + prize.Total, ProfileHelper.GetSoftCurrency());
         Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 3_000));
     }
+
+    [Fact]
+    public void The_booster_offer_opens_the_shop_on_its_boosters_and_gives_way_to_the_badge_once_a_booster_runs()
+    {
+        using var game = new LobbyHarness();
+        var wheel = OpenFromLobby(game);
+        Assert.True(wheel.m_BoosterButtonGO!.ActiveSelf);
+        Assert.False(wheel.m_ActiveBooster!.ActiveSelf);
+
+        game.Click(wheel.m_BoosterButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<Plumwick.Game.Shop.ShopPopupView>(), game.Renderer.DumpTexts());
+        var shop = game.Holder.GetScreenById<Plumwick.Game.Shop.ShopPopupView>()!;
+        Assert.Equal(Plumwick.Game.Shop.ShopPopupView.ShopCategory.Boosters, shop.Category);
+
+        // Bought while the shop is over the wheel: the offer goes and the badge shows at once.
+        ProfileHelper.AddCurrencyByType(CurrencyType.DailyWheelDays, 1);
+        game.Frames(5);
+        Assert.False(wheel.m_BoosterButtonGO.ActiveSelf);
+        Assert.True(wheel.m_ActiveBooster.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_booster_offer_does_nothing_while_the_wheel_turns()
+    {
+        using var game = new LobbyHarness();
+        var wheel = OpenFromLobby(game);
+        game.Click(wheel.SpinButton!.GameObject, settle: 1);
+        wheel.OpenBoosterShop();
+        game.Frames(5);
+        Assert.False(game.Holder.IsTopVisibleScreenView<Plumwick.Game.Shop.ShopPopupView>());
+        Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 3_000));
+    }
 }

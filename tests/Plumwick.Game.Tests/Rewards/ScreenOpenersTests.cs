@@ -15,6 +15,11 @@ public sealed class ScreenOpenersTests
     [InlineData("hourlybonus", typeof(HourlyMetaGameScreenView))]
     [InlineData("VIPTABLE", typeof(VipTableScreenView))]
     [InlineData("CashBack", typeof(CashBackInfoScreen))]
+    [InlineData("VipProgress", typeof(VipProgressPopup))]
+    [InlineData("VipTierUp", typeof(VipTierUpScreenView))]
+    [InlineData("VipProfile", typeof(VipProfileScreenView))]
+    [InlineData("LevelUpUnlockSlot", typeof(Plumwick.Game.Rewards.LevelUpUnlockSlotView))]
+    [InlineData("CollectFreeCoins", typeof(Plumwick.Game.Rewards.CollectFreeCoinsView))]
     public void A_registered_name_opens_its_screen(string name, Type screen)
     {
         using var game = new LobbyHarness();

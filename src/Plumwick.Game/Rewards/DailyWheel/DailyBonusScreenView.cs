@@ -336,6 +336,8 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
     public GameObject? m_ActiveBooster;
     public Text? m_ActiveBoosterTimer;
     public Text? m_BoosterExtraPercent;
+    public GameObject? m_BoosterButtonGO;
+    public Button? m_BoosterButton;
     public GameObject? m_Panel;
 
     private WheelMultiplierVipModificator? m_WheelModificator;
@@ -365,6 +367,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         m_WheelModificator = Services?.Get<ModificatorService>()?.Get<WheelMultiplierVipModificator>();
         m_Booster = BoosterService.Instance?.Get<BoosterDailyWheelBonus>();
         SpinButton?.OnClick.AddListener(SpinWheel);
+        m_BoosterButton?.OnClick.AddListener(OpenBoosterShop);
         InfoButton?.OnClick.AddListener(() => InfoPopup?.SetActive(!(InfoPopup?.ActiveSelf ?? false)));
         DailyWheelBonus?.Init(SpinButton, Settings);
         DailyVipBonus?.Init(Services?.Get<VipService>());
@@ -385,7 +388,9 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         DailyWheelBonus?.RefreshBonus();
         DailyVipBonus?.RefreshBonus();
         m_DailyBonusRewardPanel?.GameObject.SetActive(false);
+        m_BoosterButtonGO?.SetActive(!(m_Booster?.IsActive ?? false));
         SetupBooster();
+        Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         if (!(WheelEngine?.IsSpinning ?? false) && m_Prize == null) SetUpWheel();
     }
 
@@ -507,8 +512,25 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         base.CloseClick();
     }
 
+    /// <summary>The booster offer: the shop on its boosters, while the wheel may close.</summary>
+    public void OpenBoosterShop()
+    {
+        if (!CanClose || (WheelEngine?.IsSpinning ?? false)) return;
+        UiSounds.PlayClick();
+        _ = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreenOpen(Plumwick.Game.Shop.ShopPopupView.ID, Plumwick.Game.Shop.ShopPopupView.ShopCategory.Boosters);
+    }
+
+    private void OnBoosterChanged(Booster? booster)
+    {
+        if (m_Booster == null || !ReferenceEquals(booster, m_Booster)) return;
+        // A booster bought over the wheel takes the offer's place at once.
+        m_BoosterButtonGO?.SetActive(!m_Booster.IsActive);
+        SetupBooster();
+    }
+
     protected override void OnClose()
     {
+        Messages.Unsubscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         m_DailyBonusRewardPanel?.Stop();
         ReleaseHolder();
         base.OnClose();
@@ -588,6 +610,9 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         view.m_ActiveBoosterTimer = UiStyle.Label(booster, "Timer", string.Empty, 140f, 0f, 300f, 52f, UiFontSizes.Label, UiPalette.TextLight);
         view.m_ActiveBooster = booster;
         booster.SetActive(false);
+        var offer = UiStyle.Button(panel, "BoosterButton", "BOOST YOUR SPIN", 400f, 424f, 450f, 52f, ButtonLook.Green, null, UiFontSizes.Label);
+        view.m_BoosterButton = offer;
+        view.m_BoosterButtonGO = offer.GameObject;
 
         view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 14f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
         var info = UiStyle.Node(panel, "InfoPopup", 400f, 80f, 450f, 340f);

@@ -60,32 +60,6 @@ public static class HourlyRules
     }
 }
 
-/// <summary>One visible row of the hourly table: its level, coins, progress and chest.</summary>
-public sealed class HourlyItemGui : Behaviour
-{
-    public Text? LevelText;
-    public Text? CoinsValue;
-    public Text? StateText;
-    public Image? Progress;
-    public GameObject? ChestHolderGo;
-    public GameObject? HighlightGo;
-    public int RowIndex = -1;
-
-    public void Set(HourlyCollectSettingsData data, int rowIndex, int prevLevel, int totalCollects, bool current, bool done)
-    {
-        RowIndex = rowIndex;
-        GameObject.SetActive(true);
-        int size = Math.Max(1, data.Level - prevLevel);
-        int inRow = Math.Clamp(totalCollects - prevLevel, 0, size);
-        if (LevelText != null) LevelText.Value = "COLLECT " + data.Level.ToString(CultureInfo.InvariantCulture);
-        if (CoinsValue != null) CoinsValue.Value = StringHelper.FormatCurrency(data.Amount, true);
-        if (StateText != null) StateText.Value = done ? "DONE" : current ? inRow.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture) : "LOCKED";
-        if (Progress != null) Progress.FillAmount = done ? 1f : current ? inRow / (float)size : 0f;
-        ChestHolderGo?.SetActive(!string.IsNullOrEmpty(data.ChestId));
-        HighlightGo?.SetActive(current);
-    }
-}
-
 /// <summary>
 /// The hourly bonus: a free collect whenever its cool-down (the VIP tier's hours) is not running, and, while it runs,
 /// collects paid with a rewarded ad up to a limit per 3-hour window. Each collect pays the current row's coins;
@@ -98,6 +72,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     public const string TEMPLATE_PATH = "Prefabs/Popups/HourlyMetaGameScreen";
     public const string TITLE = "HOURLY BONUS";
     public const int VISIBLE_ROWS = 5;
+    public const float ROW_HEIGHT = 62f;
 
     /// <summary>Ad collects per window for a player who bought anything, and for everyone else.</summary>
     public static int HourlyAdLimitPayer = 3;
@@ -111,7 +86,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     public Button? AdsButton;
     public GameObject? AdsButtonNoFill;
     public GameObject? CoinsButtonGlow;
-    public List<HourlyItemGui> Rows = new();
+    public HourlyTableGui? TableGui;
     public GameObject? m_Panel;
 
     private HourlyCollectSettings m_Settings = new();
@@ -133,14 +108,39 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         m_Settings = SettingsManager.EconomySettings?.HourlyCollect ?? new HourlyCollectSettings();
         CollectButton?.OnClick.AddListener(OnCollectButtonClicked);
         AdsButton?.OnClick.AddListener(OnAdButtonClicked);
+        TableGui?.Init(m_Settings, CurrentRowIndex());
     }
+
+    /// <summary>The row the table counts from: the row of the collect total, the completed one included.</summary>
+    private int CurrentRowIndex() => HourlyRules.GetCurrentBonusIndex(Table, TotalCollects);
+
+    /// <summary>The show's scroll runs; the screen may close meanwhile.</summary>
+    public bool IsScrolling { get; private set; }
 
     protected override void OnShow()
     {
         RenderBackground(false, DailyBonusScreenView.BACKGROUND_TINT);
         TitledPopupFrame.PopIn(m_Panel);
-        RefreshTable();
         UpdateButtons();
+        _ = ShowTable();
+    }
+
+    /// <summary>The table placed on the current row; a row completed while the screen was closed moves on to the next.</summary>
+    private async Task ShowTable()
+    {
+        var table = TableGui;
+        if (table == null || Table.Count == 0) return;
+        IsScrolling = true;
+        try
+        {
+            table.SetTotalCollects(TotalCollects);
+            table.SetCurrentId(CurrentRowIndex());
+            await table.ScrollBasic(CanMoveToNext());
+        }
+        finally
+        {
+            IsScrolling = false;
+        }
     }
 
     public int GetCurrentBonusIndex() => HourlyRules.GetCurrentBonusIndex(Table, TotalCollects);
@@ -261,17 +261,24 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
                 }
             }
 
-            var item = ItemFor(index);
+            var table = TableGui;
+            table?.SetTotalCollects(total);
+            // The table still stands on the row this collect counted in.
+            table?.SetCurrentId(index);
+            var item = table?.CurrentGuiItem();
+            item?.AnimateCollect();
             var fly = EffectHelper.Instance;
             if (fly != null && !fly.IsDestroyed)
                 fly.ShowSoftCurrencyAnimated(row.Amount, item?.RectTransform.Position ?? RectTransform.Position, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
             await Plumwick.Engine.Timing.Await.Seconds(DailyBonusScreenView.FLY_SECONDS);
             ProfileHelper.ReleaseDelayedCurrency(holder, true);
-            RefreshTable();
-            await Plumwick.Engine.Timing.Await.Seconds(0.666f);
-
-            await chestClosed;
-            RefreshTable();
+            if (table != null && HourlyRules.CanMoveToNext(Table, total)) await table.MoveToNext(chestClosed);
+            else
+            {
+                if (table != null) await table.AnimateValues(item);
+                await chestClosed;
+            }
+            table?.UpdateVisibleItems();
             Messages.Publish(ChannelId.HOURLY_REWARD_COLLECTED, rewardType, row.Amount);
         }
         finally
@@ -280,36 +287,14 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         }
     }
 
-    private HourlyItemGui? ItemFor(int rowIndex)
-    {
-        foreach (var item in Rows)
-        {
-            if (item.RowIndex == rowIndex && item.GameObject.ActiveSelf) return item;
-        }
-        return null;
-    }
-
-    /// <summary>The visible rows around the current one.</summary>
+    /// <summary>Fills the visible rows again from the collect total.</summary>
     public void RefreshTable()
     {
-        var table = Table;
-        int total = TotalCollects;
-        int cur = HourlyRules.GetCurrentBonusIndex(table, total);
-        // A completed row shows as done; the next one is current.
-        if (HourlyRules.CanMoveToNext(table, total)) cur++;
-        var (first, end) = DailyWheelRules.Window(Rows.Count, cur, table.Count);
-        for (int k = 0; k < Rows.Count; k++)
-        {
-            int r = first + k;
-            if (r < 0 || r >= end)
-            {
-                Rows[k].GameObject.SetActive(false);
-                continue;
-            }
-            int prev = r == 0 ? 0 : table[r - 1].Level;
-            bool done = total >= table[r].Level;
-            Rows[k].Set(table[r], r, prev, total, r == cur && !done, done);
-        }
+        if (TableGui == null) return;
+        TableGui.SetTotalCollects(TotalCollects);
+        TableGui.SetCurrentId(CurrentRowIndex());
+        if (CanMoveToNext()) TableGui.m_CurrentId++;
+        TableGui.UpdateVisibleItems();
     }
 
     public void DebugExpireTimer() => TimeManager.Instance?.SetExpiredIfRunning(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
@@ -336,25 +321,16 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         var (root, view, panel, _, close) = TitledPopupFrame.Build<HourlyMetaGameScreenView>("HourlyMetaGameScreen", TITLE, W, H);
         view.CloseButton = close;
         view.m_Panel = panel;
-        for (int i = 0; i < VISIBLE_ROWS; i++)
-        {
-            var go = UiStyle.Node(panel, "Row" + i, 30f, 78f + i * 62f, W - 60f, 54f);
-            var item = go.AddComponent<HourlyItemGui>();
-            UiStyle.Rect(go, "Back", 0f, 0f, W - 60f, 54f, UiPalette.PanelDeep.WithAlpha(0.85f), 10f, UiPalette.GoldEdge.WithAlpha(0.35f));
-            item.HighlightGo = UiStyle.Rect(go, "Highlight", 0f, 0f, W - 60f, 54f, UiPalette.Gold.WithAlpha(0.2f), 10f, UiPalette.GoldLight).GameObject;
-            item.LevelText = UiStyle.Label(go, "Level", string.Empty, 12f, 0f, 150f, 54f, UiFontSizes.Label, UiPalette.TextMuted);
-            item.CoinsValue = UiStyle.Label(go, "Coins", string.Empty, 160f, 0f, 150f, 54f, UiFontSizes.Heading, UiPalette.GoldPale);
-            var bar = UiStyle.Rect(go, "ProgressBack", 320f, 20f, 120f, 14f, UiPalette.Shadow.WithAlpha(0.8f), 7f);
-            var fill = UiStyle.Rect(go, "Progress", 320f, 20f, 120f, 14f, UiPalette.Green, 7f);
-            fill.FillMethod = FillMethod.Horizontal;
-            item.Progress = fill;
-            _ = bar;
-            item.StateText = UiStyle.Label(go, "State", string.Empty, 446f, 0f, 60f, 54f, UiFontSizes.Small, UiPalette.TextLight);
-            var chest = UiStyle.Node(go, "Chest", W - 60f - 50f, 9f, 36f, 36f).AddComponent<SymbolArt>();
-            chest.Kind = SymbolKind.Crown;
-            item.ChestHolderGo = chest.GameObject;
-            view.Rows.Add(item);
-        }
+        float rowWidth = W - 60f;
+        float listHeight = VISIBLE_ROWS * ROW_HEIGHT - 8f;
+        var area = UiStyle.Node(panel, "TableArea", 30f, 78f, rowWidth, listHeight);
+        var list = InfinityScrollView.Create(area, new System.Numerics.Vector2(rowWidth, listHeight), true, ROW_HEIGHT,
+            () => HourlyItemGui.Build(rowWidth, ROW_HEIGHT));
+        var table = list.GameObject.AddComponent<HourlyTableGui>();
+        table.ScrollView = list;
+        table.Height = ROW_HEIGHT;
+        table.ItemsToGenerate = VISIBLE_ROWS - 1;
+        view.TableGui = table;
         view.CoinsButtonGlow = UiStyle.Glow(panel, "Glow", W * 0.5f - 130f, 392f, 260f, 90f, UiPalette.Gold.WithAlpha(0.35f), 4);
         view.CollectButton = UiStyle.GoldButton(panel, "CollectButton", "COLLECT", W * 0.5f - 100f, 406f, 200f, 60f, null, UiFontSizes.Heading);
         view.AdsButton = UiStyle.Button(panel, "AdsButton", "WATCH AD", W * 0.5f + 110f, 412f, 150f, 48f, ButtonLook.Green, null, UiFontSizes.Label);

@@ -3,6 +3,8 @@ using Assets.External_Assets.Utils;
 using Moonvessel.Settings;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Engine;
+using Plumwick.Engine.Tweening;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Rewards;
@@ -101,6 +103,43 @@ public abstract class VipModificator : BaseModificator
 
     public virtual void Calculate(ref long credits, VipTier vipTier) => credits = ModificatorMath.HalfEven(ValueOf(vipTier) * credits);
 
+    /// <summary>
+    /// The tier-up animation of this bonus's row: the value of <paramref name="prev"/> in white, and after
+    /// <paramref name="delay"/> + 1.5 seconds a count up to the value of <paramref name="toReward"/> turning green.
+    /// </summary>
+    public virtual void ShowValue(VipTier prev, VipTier toReward, TextHelper value, float delay)
+    {
+        long from = ModificatorMath.HalfEven(ValueOf(prev)), to = ModificatorMath.HalfEven(ValueOf(toReward));
+        var text = PrepareRow(value);
+        value.SetPrefix("$");
+        value.SetNumber(from);
+        Tween.DelayedCall(delay + 1.5f, () =>
+        {
+            if (value.IsDestroyed) return;
+            value.SetNumberWithAnimation(to, 0.5f, 0f);
+            HighlightRow(text);
+        }).SetTarget(value);
+    }
+
+    /// <summary>Stops a running row animation and sets the row's start look; the label, or null without one.</summary>
+    protected static Plumwick.Engine.UI.Text? PrepareRow(TextHelper value)
+    {
+        Tween.Kill(value);
+        var text = value.Text;
+        if (text == null) return null;
+        Tween.Kill(text);
+        text.Color = Color4.White;
+        text.FontSize = 20f;
+        return text;
+    }
+
+    protected static void HighlightRow(Plumwick.Engine.UI.Text? text)
+    {
+        if (text == null || text.IsDestroyed) return;
+        Tween.To(() => text.Color, c => text.Color = c, Plumwick.Game.Ui.Style.UiPalette.Green, 1f).SetTarget(text);
+        Tween.To(() => text.FontSize, f => text.FontSize = f, 25f, 0.1f).SetTarget(text);
+    }
+
     protected static long AsInteger(double value) => value >= long.MaxValue ? long.MaxValue : value <= long.MinValue ? long.MinValue : (long)value;
 
     protected static string Thousands(long value) => value.ToString("#,##0", CultureInfo.InvariantCulture);
@@ -143,6 +182,21 @@ public class HourlyTimerVipModificator : VipModificator
     {
         float seconds = (float)ValueOf(vipTier) * 3600f;
         return DateTimeHelper.FormatSimple(seconds);
+    }
+
+    public override void ShowValue(VipTier prev, VipTier toReward, TextHelper value, float delay)
+    {
+        float from = (float)ValueOf(prev) * 3600f, to = (float)ValueOf(toReward) * 3600f;
+        var text = PrepareRow(value);
+        value.SetPrefix(string.Empty);
+        value.SetText(DateTimeHelper.FormatSimple(from));
+        float shown = from;
+        Tween.To(() => shown, s =>
+        {
+            shown = s;
+            if (!value.IsDestroyed) value.SetText(DateTimeHelper.FormatSimple(s));
+        }, to, 1f).SetDelay(delay + 1.5f).SetTarget(value);
+        Tween.DelayedCall(delay + 1.5f, () => HighlightRow(text)).SetTarget(value);
     }
 }
 

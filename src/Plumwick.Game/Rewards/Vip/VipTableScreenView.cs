@@ -44,6 +44,7 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
     public Button? m_CashBackInfoButton;
     public Button? m_CashBackClaimButton;
     public GameObject? m_CashBackLockedBubble;
+    public Button? GoToShopButton;
 
     private VipService? m_VipService;
     private CashBackService? m_CashBackService;
@@ -65,6 +66,14 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
         m_CashBackLockedButton?.OnClick.AddListener(ToggleCashBackLockedBubble);
         m_CashBackInfoButton?.OnClick.AddListener(OnCashBackClick);
         m_CashBackClaimButton?.OnClick.AddListener(OnCashBackClick);
+        GoToShopButton?.OnClick.AddListener(GoToShop);
+    }
+
+    /// <summary>The shop over the table; the table stays open under it.</summary>
+    public void GoToShop()
+    {
+        UiSounds.PlayClick();
+        (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<Plumwick.Game.Shop.ShopPopupView>();
     }
 
     protected override void OnShow()
@@ -85,6 +94,14 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
         BuildTable(vip);
         RefreshTiers(vip, animate: false);
         RefreshProgress(vip, 0f);
+        // The tier-up claim is about the table alone: no cash back, no shop.
+        GoToShopButton?.GameObject.SetActive(!isVIPUpdate);
+        if (isVIPUpdate)
+        {
+            m_CashBackLockedBubble?.SetActive(false);
+            m_CashBackInfoButton?.GameObject.SetActive(false);
+            m_CashBackClaimButton?.GameObject.SetActive(false);
+        }
         if (vip.LastClaimedPoints != vip.TotalPoints || vip.LastClaimedTierIndex != vip.CurrentTierIndex)
         {
             m_Claim?.Stop();
@@ -311,13 +328,14 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
         view.m_CashBackLockedButton = UiStyle.Button(panel, "CashBackLocked", "CASH BACK", 25f, 16f, 130f, 40f, ButtonLook.Plum, null, UiFontSizes.Small + 1f);
         view.m_CashBackInfoButton = UiStyle.Button(panel, "CashBackInfo", "CASH BACK", 25f, 16f, 130f, 40f, ButtonLook.Green, null, UiFontSizes.Small + 1f);
         view.m_CashBackClaimButton = UiStyle.GoldButton(panel, "CashBackClaim", "CLAIM CASH", 25f, 16f, 130f, 40f, null, UiFontSizes.Small + 1f);
+        view.GoToShopButton = UiStyle.GoldButton(panel, "GoToShop", "GO TO SHOP", W - 185f, 400f, 160f, 50f, null, UiFontSizes.Label);
         var bubble = UiStyle.Node(panel, "CashBackLockedBubble", 25f, 60f, 260f, 50f);
         UiStyle.Rect(bubble, "Back", 0f, 0f, 260f, 50f, UiPalette.Shadow.WithAlpha(0.9f), 10f, UiPalette.GoldEdge);
         UiStyle.Paragraph(bubble, "Text", "Reach SILVER to get weekly cash back.", 10f, 4f, 240f, 42f, UiFontSizes.Small, UiPalette.TextLight);
         bubble.SetActive(false);
         view.m_CashBackLockedBubble = bubble;
         UiStyle.Paragraph(panel, "Hint", "Every purchase earns VIP points. Each new tier pays its one-time coins and raises every bonus in its column.",
-            40f, 400f, W - 80f, 50f, UiFontSizes.Small, UiPalette.TextMuted);
+            40f, 400f, W - 250f, 50f, UiFontSizes.Small, UiPalette.TextMuted);
         return root;
     }
 }
