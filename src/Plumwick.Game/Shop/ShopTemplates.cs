@@ -17,7 +17,8 @@ public static class ShopTemplates
         resources.Register<Plumwick.Engine.Scene.GameObject>(ShopPopupView.TEMPLATE_PATH, ShopPopupView.BuildTemplate);
         PurchaseHelper.ShowExtraCurrencyReward ??= PurchaseExtraCurrencyRewardPopupView.ShowFor;
         Plumwick.Game.Ui.ScreenOpeners.Register("Shop", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>());
-        Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>(
-            shop => shop.ScrollToCategory(ShopPopupView.ShopCategory.Boosters)));
+        // Opened with its category, which its opening scrolls to (a scroll after the show would be undone by it).
+        Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () =>
+            _ = Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters));
     }
 }
