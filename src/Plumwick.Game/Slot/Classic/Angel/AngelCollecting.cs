@@ -205,7 +205,10 @@ public sealed class AngelCollecting : Collecting
         if (plan.MiniJackpots.Count > 0 || plan.Jackpot != null)
             EngineLog.Info($"Angel: '{m_SlotId}' spin {m_Engine.SpinNumber} completes {plan.MiniJackpots.Count} symbols paying {string.Join(", ", plan.MiniJackpots.Select(m => m.Reward))}"
                 + (plan.Jackpot is { } jackpot ? $" and the jackpot {jackpot}" : string.Empty) + ".");
-        return Sum(pendingWin, plan.Total);
+        long owed = Sum(pendingWin, plan.Total);
+        // The presentation hands the pay to the machine's win bit by bit: the crash record never holds less than all of it.
+        m_Engine.OwedWinFloor = owed;
+        return owed;
     }
 
     public bool CanCollectJackpot() => m_Save.AngelJackpotCollectedSymbols.Distinct().Count() >= ANGEL_SYMBOLS_MAX;
