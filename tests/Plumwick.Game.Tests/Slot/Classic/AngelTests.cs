@@ -102,8 +102,6 @@ public sealed class AngelTests : IDisposable
         long afterCharge = ProfileHelper.GetSoftCurrency();
         var plan = collecting.Plan;
         Assert.NotNull(plan);
-        var steer = collecting.GetPrototype();
-        Assert.True(plan.MiniJackpots.Count == 1, $"lines {string.Join(",", plan.Lines.Select(l => l._symbolType + "@" + l._lineNumber))} new {plan.NewLines.Count} same={ReferenceEquals(steer, engine.LastPrototype)} steer={steer != null}");
         var (symbol, reward) = Assert.Single(plan.MiniJackpots);
         Assert.Equal(AngelCollecting.MiniJackpot(symbol, engine.Bet), reward);
         Assert.Equal(plan.Total, pendingAtCharge);

@@ -18,9 +18,9 @@ namespace Plumwick.Game.Slot.Classic.Angel;
 /// </summary>
 public sealed class AngelLineBoard : Behaviour
 {
-    public const float WIDTH = 176f;
+    public const float WIDTH = 124f;
     public const float ROW_HEIGHT = 44f;
-    public const float MARK_WIDTH = 18f;
+    public const float MARK_WIDTH = 12f;
     /// <summary>A newly collected mark blinks before it stays lit.</summary>
     public const float BLINK_SECONDS = 1.2f;
 
@@ -37,7 +37,7 @@ public sealed class AngelLineBoard : Behaviour
         // A column beside the reels' cabinet, on its left.
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
         rt.SizeDelta = new Vector2(WIDTH, height);
-        rt.AnchoredPosition = new Vector2(10f, -10f);
+        rt.AnchoredPosition = new Vector2(14f, -10f);
         var board = root.AddComponent<AngelLineBoard>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "LINES", 8f, 6f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
@@ -48,14 +48,14 @@ public sealed class AngelLineBoard : Behaviour
             float y = 38f + s * ROW_HEIGHT;
             board.m_RowY[s] = y;
             string name = ReelSymbolCatalogue.NameOf(dataId, s) ?? ("Symbol " + s);
-            UiStyle.Label(root, "Name" + s, name.ToUpperInvariant(), 10f, y + 2f, 44f, 20f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
-            var lamp = UiStyle.Ellipse(root, "Collected" + s, 12f, y + 22f, 14f, 14f, UiPalette.Gold);
+            UiStyle.Label(root, "Name" + s, name.ToUpperInvariant(), 8f, y + 2f, 32f, 20f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+            var lamp = UiStyle.Ellipse(root, "Collected" + s, 10f, y + 22f, 14f, 14f, UiPalette.Gold);
             lamp.GameObject.SetActive(false);
             board.Collected[s] = lamp;
             var marks = new List<Image>();
             for (int l = 0; l < AngelCollecting.ANGEL_LINES; l++)
             {
-                float x = 58f + l * (MARK_WIDTH + 4f);
+                float x = 40f + l * (MARK_WIDTH + 4f);
                 UiStyle.Rect(root, $"Slot{s}_{l}", x, y + 8f, MARK_WIDTH, 24f, UiPalette.Shadow.WithAlpha(0.5f));
                 var mark = UiStyle.Rect(root, $"Mark{s}_{l}", x, y + 8f, MARK_WIDTH, 24f, UiPalette.GoldLight);
                 mark.Color = mark.Color.WithAlpha(0f);
