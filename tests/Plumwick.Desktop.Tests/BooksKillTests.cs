@@ -7,7 +7,7 @@ namespace Plumwick.Desktop.Tests;
 /// <summary>
 /// The real program on a feature machine (the books free spins, the bonus spins of DeepSea, JewelleryNew and Lucky),
 /// killed during its feature and restarted on the same data folder: the feature resumes where it was and its win is
-/// paid exactly once.
+/// paid exactly once. The Angel machine, killed in its mystic box, pays the jackpot from the spin's record once.
 /// </summary>
 public sealed class BooksKillTests
 {
@@ -79,6 +79,71 @@ public sealed class BooksKillTests
             foreach (var folder in folders) folder.Dispose();
         }
     }
+
+    private const string MYSTIC_BOX_OPENS = "the mystic box opens with the jackpot";
+    private const string MYSTIC_BOX_COLLECTED = "the mystic box is collected";
+
+    [FrameLoopFact]
+    public void Killed_in_the_Angel_mystic_box_the_restart_pays_the_jackpot_once()
+    {
+        // The fill steers the first spin onto the last symbol's missing payline: it pays a mini jackpot, then the box.
+        var folders = new List<TempFolder>();
+        string data = string.Empty;
+        var random = new Random(2817);
+        bool killedInBox = false;
+        try
+        {
+            for (int attempt = 0; attempt < 8 && !killedInBox; attempt++)
+            {
+                var folder = new TempFolder();
+                folders.Add(folder);
+                data = folder.Path;
+                using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", SlotIdsAngel, "--autospin", "3", "--fill-collection",
+                    "--frames", "1000000", "--data-dir", data);
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!game.Output.Contains(MYSTIC_BOX_OPENS, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+                    Thread.Sleep(5);
+                Assert.True(game.Output.Contains(MYSTIC_BOX_OPENS, StringComparison.Ordinal), game.Output);
+                // The pilot opens the box, lets the jackpot count up and collects it within a few tenths of a second.
+                Thread.Sleep(random.Next(5, 120));
+                Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+                game.Kill();
+                var killed = ReadProfile(data).StatisticManager.m_Data;
+                killedInBox = !game.Output.Contains(MYSTIC_BOX_COLLECTED, StringComparison.Ordinal) && killed.LastSettledSpin < killed.LastSpinNumber;
+            }
+            Assert.True(killedInBox, "no kill landed in the mystic box");
+
+            var atKill = ReadProfile(data);
+            var statsAtKill = atKill.StatisticManager.m_Data;
+            var record = Assert.Single(atKill.SlotsManager.AngelCollectings);
+            // The jackpot left the record with the charge, into the spin's pending win.
+            Assert.Equal(0, record.AngelJackpot);
+            Assert.Empty(record.AngelJackpotCollectedSymbols);
+            var spin = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME)).Last(e => e.Spin == statsAtKill.LastSpinNumber);
+            Assert.Equal(spin.DecidedWin, statsAtKill.PendingSpinWin);
+            Assert.True(spin.DecidedWin > spin.Bet * 20, $"the spin decided only {spin.DecidedWin}");
+            long coinsAtKill = atKill.Currency[CurrencyType.Coin];
+
+            // Twice restarted without a spin: the first start pays the pending win, the second pays nothing more.
+            for (int restart = 0; restart < 2; restart++)
+            {
+                using var resumed = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--frames", "400", "--data-dir", data);
+                Assert.Equal(DesktopApp.ExitOk, resumed.WaitForExit(TimeSpan.FromSeconds(120)));
+                var profile = ReadProfile(data);
+                var stats = profile.StatisticManager.m_Data;
+                Assert.Equal(coinsAtKill + spin.DecidedWin, profile.Currency[CurrencyType.Coin]);
+                Assert.Equal(stats.LastSpinNumber, stats.LastSettledSpin);
+                Assert.Equal(0, stats.PendingSpinWin);
+                Assert.Equal(0, Assert.Single(profile.SlotsManager.AngelCollectings).AngelJackpot);
+            }
+        }
+        finally
+        {
+            foreach (var folder in folders) folder.Dispose();
+        }
+    }
+
+    private const string SlotIdsAngel = "SlotDefAngelNew";
 
     private static void Resume(string data, string slot)
     {

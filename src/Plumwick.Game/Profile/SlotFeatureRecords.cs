@@ -44,9 +44,32 @@ public class VevuzCollectingVo : SlotIdentifyVo
 {
 }
 
+/// <summary>
+/// The Angel machine's line collecting: the coins in its jackpot, the paylines each symbol has won on since it last
+/// completed, and the symbols completed since the last jackpot, in completion order.
+/// </summary>
 [Serializable]
 public class AngelCollectingVo : SlotIdentifyVo
 {
+    public long AngelJackpot;
+    public List<AngelLineVo> AngelCollectedLines = new();
+    public List<int> AngelJackpotCollectedSymbols = new();
+
+    /// <summary>One symbol's collected paylines, each at most once.</summary>
+    [Serializable]
+    public class AngelLineVo
+    {
+        public int SymbolType;
+        public List<int> CollectedLines = new();
+
+        public AngelLineVo() { }
+
+        public AngelLineVo(int symbolType, List<int>? collectedLines)
+        {
+            SymbolType = symbolType;
+            CollectedLines = collectedLines ?? new List<int>();
+        }
+    }
 }
 
 /// <summary>

@@ -153,6 +153,13 @@ public class Collecting : Behaviour
     public virtual WinPrototypeVo? GetPrototype() => null;
 
     public virtual CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups) => setups;
+
+    /// <summary>
+    /// With the charge of a spin, for a module that prices its machine's spins itself: the win the spin leaves
+    /// pending in all (<paramref name="pendingWin"/> plus what it pays), booked with the charge. Null leaves the
+    /// pricing to the engine.
+    /// </summary>
+    public virtual long? DecideSpinWin(WinPrototypeVo prototype, long pendingWin) => null;
 }
 
 /// <summary>A machine's sound ids (the sound table's GUID-form ids; empty plays nothing).</summary>

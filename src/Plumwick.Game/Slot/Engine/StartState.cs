@@ -144,8 +144,9 @@ public class StartState : SlotState
         WinPrototypeVo? prototype = GetTestPrototype();
         // A running feature's planned outcomes come before a scripted ride: their wins were decided with its start.
         if (prototype == null && !IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) prototype = m_FeatureGame.GetPrototype();
-        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
+        // A collecting module's own outcome (a tester's steer) comes before a scripted ride too.
         if (prototype == null && !IsMissing(m_Collecting)) prototype = m_Collecting!.GetPrototype();
+        prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
         if (prototype == null)
         {
             float multiplier = BrainScript.Instance?.GetMultiplierBeforeSpin(m_Engine.Bet, SlotId, dataId, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0;
@@ -176,6 +177,7 @@ public class StartState : SlotState
     public virtual long DecideWin()
     {
         var prototype = m_Engine.LastPrototype;
+        if (prototype != null && !IsMissing(m_Collecting) && m_Collecting!.DecideSpinWin(prototype, m_Engine.CurrentWin) is long own) return own;
         if (prototype == null || !m_Engine.CanProcessWinState) return m_Engine.CurrentWin;
         var settings = m_SlotData.SlotStettings;
         WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, prototype, m_Engine.Lines,

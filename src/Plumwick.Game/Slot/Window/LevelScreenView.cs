@@ -201,7 +201,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
         CurrentLevelEngine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData)
             ?? Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.FeatureGameFor(definition.SlotDataPrefabId);
-        CurrentLevelEngine.collectingPrefab = Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.CollectingFor(definition.SlotDataPrefabId);
+        CurrentLevelEngine.collectingPrefab = Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.CollectingFor(definition.SlotDataPrefabId)
+            ?? Plumwick.Game.Slot.Classic.Angel.AngelMachine.CollectingFor(definition.SlotDataPrefabId);
         if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
         try
         {

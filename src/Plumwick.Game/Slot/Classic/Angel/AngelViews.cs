@@ -1,0 +1,340 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Slot.Classic.Angel;
+
+/// <summary>
+/// The line counter board beside the Angel reels: a row per collectable symbol with one mark per collected payline,
+/// a lamp lit while the symbol is in the jackpot collector, and a frame that highlights the row paying its mini jackpot.
+/// </summary>
+public sealed class AngelLineBoard : Behaviour
+{
+    public const float WIDTH = 124f;
+    public const float ROW_HEIGHT = 44f;
+    public const float MARK_WIDTH = 12f;
+    /// <summary>A newly collected mark blinks before it stays lit.</summary>
+    public const float BLINK_SECONDS = 1.2f;
+
+    public readonly Dictionary<int, List<Image>> Marks = new();
+    public readonly Dictionary<int, Image> Collected = new();
+    public Image Selector = null!;
+    private readonly Dictionary<int, float> m_RowY = new();
+
+    public static AngelLineBoard Build(GameObject parent, string dataId)
+    {
+        var root = new GameObject(nameof(AngelLineBoard), parent);
+        var rt = root.RectTransform;
+        float height = AngelCollecting.ANGEL_SYMBOLS_MAX * ROW_HEIGHT + 44f;
+        // A column beside the reels' cabinet, on its left.
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(WIDTH, height);
+        rt.AnchoredPosition = new Vector2(14f, -10f);
+        var board = root.AddComponent<AngelLineBoard>();
+        UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
+        UiStyle.Label(root, "Caption", "LINES", 8f, 6f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
+        board.Selector = UiStyle.Rect(root, "Selector", 4f, 38f, WIDTH - 8f, ROW_HEIGHT - 4f, UiPalette.Gold.WithAlpha(0.3f));
+        board.Selector.GameObject.SetActive(false);
+        for (int s = 0; s < AngelCollecting.ANGEL_SYMBOLS_MAX; s++)
+        {
+            float y = 38f + s * ROW_HEIGHT;
+            board.m_RowY[s] = y;
+            string name = ReelSymbolCatalogue.NameOf(dataId, s) ?? ("Symbol " + s);
+            UiStyle.Label(root, "Name" + s, name.ToUpperInvariant(), 8f, y + 2f, 32f, 20f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+            var lamp = UiStyle.Ellipse(root, "Collected" + s, 10f, y + 22f, 14f, 14f, UiPalette.Gold);
+            lamp.GameObject.SetActive(false);
+            board.Collected[s] = lamp;
+            var marks = new List<Image>();
+            for (int l = 0; l < AngelCollecting.ANGEL_LINES; l++)
+            {
+                float x = 40f + l * (MARK_WIDTH + 4f);
+                UiStyle.Rect(root, $"Slot{s}_{l}", x, y + 8f, MARK_WIDTH, 24f, UiPalette.Shadow.WithAlpha(0.5f));
+                var mark = UiStyle.Rect(root, $"Mark{s}_{l}", x, y + 8f, MARK_WIDTH, 24f, UiPalette.GoldLight);
+                mark.Color = mark.Color.WithAlpha(0f);
+                marks.Add(mark);
+            }
+            board.Marks[s] = marks;
+        }
+        return board;
+    }
+
+    /// <summary>Shows a row as the record holds it, at once.</summary>
+    public void ShowRow(int symbol, IReadOnlyCollection<int> lines, bool collected)
+    {
+        if (!Marks.TryGetValue(symbol, out var marks)) return;
+        for (int l = 0; l < marks.Count; l++)
+        {
+            Tween.Kill(marks[l]);
+            marks[l].Color = marks[l].Color.WithAlpha(lines.Contains(l) ? 1f : 0f);
+        }
+        ShowCollected(symbol, collected);
+    }
+
+    /// <summary>A newly collected payline: its mark blinks, then stays lit.</summary>
+    public void CollectLine(int symbol, int line)
+    {
+        if (!Marks.TryGetValue(symbol, out var marks) || line < 0 || line >= marks.Count) return;
+        var mark = marks[line];
+        Tween.Kill(mark);
+        mark.Color = mark.Color.WithAlpha(0f);
+        Tween.To(() => mark.Color.A, a => mark.Color = mark.Color.WithAlpha(a), 1f, BLINK_SECONDS / 6f).SetLoops(6, LoopType.Yoyo)
+            .SetTarget(mark).SetId(MasterEngine.TWEENS_ID).OnComplete(() => mark.Color = mark.Color.WithAlpha(1f));
+    }
+
+    public bool IsLit(int symbol, int line) => Marks.TryGetValue(symbol, out var marks) && line >= 0 && line < marks.Count && marks[line].Color.A > 0.99f;
+
+    /// <summary>The row paying its mini jackpot: every mark lit and the frame over it.</summary>
+    public void Highlight(int symbol)
+    {
+        if (!Marks.TryGetValue(symbol, out var marks)) return;
+        foreach (var mark in marks)
+        {
+            Tween.Kill(mark);
+            mark.Color = mark.Color.WithAlpha(1f);
+        }
+        Selector.GameObject.RectTransform.AnchoredPosition = new Vector2(Selector.GameObject.RectTransform.AnchoredPosition.X, -m_RowY[symbol]);
+        Selector.GameObject.SetActive(true);
+    }
+
+    /// <summary>The mini jackpot was credited: the frame goes and the row starts again from no marks.</summary>
+    public void ClearRow(int symbol)
+    {
+        Selector.GameObject.SetActive(false);
+        if (!Marks.TryGetValue(symbol, out var marks)) return;
+        foreach (var mark in marks) mark.Color = mark.Color.WithAlpha(0f);
+    }
+
+    public void ShowCollected(int symbol, bool collected)
+    {
+        if (Collected.TryGetValue(symbol, out var lamp)) lamp.GameObject.SetActive(collected);
+    }
+}
+
+/// <summary>
+/// A mini jackpot's popup: the symbol, its reward counted up, then credited to the machine's win with the row
+/// cleared, and closed. No button and no back key close it; it runs its timeline in game time.
+/// </summary>
+public sealed class AngelMiniWinPopup : SlotPopup
+{
+    public const float WIDTH = 440f;
+    public const float HEIGHT = 280f;
+    public const float COUNT_AT = 4f;
+    public const float AFTER_CREDIT = 2.6f;
+
+    public Text Title = null!;
+    public Text Symbol = null!;
+    public Text Amount = null!;
+    private string m_DataId = string.Empty;
+    private int m_Symbol;
+    private long m_Reward;
+    private Action? m_Credit;
+    private float m_Time;
+    private bool m_Running;
+    private bool m_Credited;
+
+    public long Reward => m_Reward;
+    public bool Credited => m_Credited;
+
+    /// <summary>The count-up time of a symbol's reward, longer for the richer symbols.</summary>
+    public static float GetSpeed(int symbol) => symbol switch
+    {
+        0 => 2f, 1 => 2.5f, 2 => 3f, 3 => 3.5f, 4 => 4f, 5 => 5f, 6 => 6f, 7 => 8f, _ => 1f,
+    };
+
+    public static AngelMiniWinPopup Build(GameObject parent, string dataId)
+    {
+        var root = UiStyle.Cover(parent, nameof(AngelMiniWinPopup));
+        var popup = root.AddComponent<AngelMiniWinPopup>();
+        popup.m_DataId = dataId;
+        var panel = new GameObject("Panel", root);
+        var rt = panel.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
+        UiStyle.Panel(panel, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
+        popup.Title = UiStyle.ShadowLabel(panel, "Title", "MINI JACKPOT", 20f, 14f, WIDTH - 40f, 44f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        popup.Symbol = UiStyle.Label(panel, "Symbol", string.Empty, 20f, 70f, WIDTH - 40f, 60f, UiFontSizes.Title, UiPalette.TextLight);
+        UiStyle.Panel(panel, "AmountFrame", 40f, 150f, WIDTH - 80f, 90f, PanelLook.Inset);
+        popup.Amount = UiStyle.Label(panel, "Amount", string.Empty, 50f, 155f, WIDTH - 100f, 80f, UiFontSizes.Title, UiPalette.Gold);
+        popup.SetPanel(panel);
+        popup.UseColor = true;
+        popup.DesiredColor = UiPalette.Dimmer;
+        root.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>Prepares the popup; <paramref name="credit"/> runs once, when the reward goes to the machine's win.</summary>
+    public void Prepare(int symbol, long reward, Action credit)
+    {
+        m_Symbol = symbol;
+        m_Reward = Math.Max(0, reward);
+        m_Credit = credit;
+        m_Credited = false;
+        m_Time = 0f;
+        m_Running = false;
+        Symbol.Value = (ReelSymbolCatalogue.NameOf(m_DataId, symbol) ?? ("Symbol " + symbol)).ToUpperInvariant();
+        Amount.Value = string.Empty;
+        GameObject.SetActive(true);
+    }
+
+    protected override IEnumerator OnShow()
+    {
+        m_Time = 0f;
+        m_Running = true;
+        yield return null;
+    }
+
+    protected override void Update()
+    {
+        if (!m_Running || !IsOpenned) return;
+        m_Time += GameHost.Current?.Clock.DeltaTime ?? 0f;
+        float speed = GetSpeed(m_Symbol);
+        float creditAt = COUNT_AT + 2f + speed;
+        if (!m_Credited)
+        {
+            double share = Math.Clamp((m_Time - COUNT_AT) / speed, 0f, 1f);
+            long shown = (long)(m_Reward * share);
+            Amount.Value = shown > 0 ? "$" + shown.ToString("N0", CultureInfo.InvariantCulture) : string.Empty;
+        }
+        if (!m_Credited && m_Time >= creditAt)
+        {
+            m_Credited = true;
+            Amount.Value = "$" + m_Reward.ToString("N0", CultureInfo.InvariantCulture);
+            Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(Plumwick.Game.Fx.Audio.AudioConstants.Lvl_Up);
+            m_Credit?.Invoke();
+        }
+        if (m_Time >= creditAt + AFTER_CREDIT)
+        {
+            m_Running = false;
+            ClosePopup();
+        }
+    }
+}
+
+/// <summary>
+/// The mystic box that pays the Angel jackpot: the open button opens the box and counts the jackpot up, the collect
+/// button hands it to the machine's win and closes the box. The back key does not close it (it would leave the
+/// jackpot shown and not collected); a spin press presses the usable button, and under autospin it presses itself.
+/// </summary>
+public sealed class AngelMysticBox : SlotPopup
+{
+    public const float WIDTH = 480f;
+    public const float HEIGHT = 340f;
+    public const float BUTTON_AT = 1f;
+    public const float COUNT_UP_SECONDS = 10.05f;
+    public const float AUTOSPIN_PRESS_SECONDS = 1.5f;
+
+    public Text Amount = null!;
+    public Image Box = null!;
+    public StyledButton OpenButton = null!;
+    public StyledButton CollectButton = null!;
+    private MasterEngine? m_Engine;
+    private long m_Reward;
+    private float m_Time;
+    private float m_OpenedAt = -1f;
+    private bool m_Running;
+
+    public long Reward => m_Reward;
+    public bool IsBoxOpened => m_OpenedAt >= 0f;
+
+    public static AngelMysticBox Build(GameObject parent, MasterEngine engine)
+    {
+        var root = UiStyle.Cover(parent, nameof(AngelMysticBox));
+        var box = root.AddComponent<AngelMysticBox>();
+        box.m_Engine = engine;
+        var panel = new GameObject("Panel", root);
+        var rt = panel.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
+        UiStyle.Panel(panel, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
+        UiStyle.ShadowLabel(panel, "Title", "MYSTIC BOX", 20f, 14f, WIDTH - 40f, 44f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        box.Box = UiStyle.Rect(panel, "Box", WIDTH * 0.5f - 60f, 70f, 120f, 90f, UiPalette.Gold);
+        box.Amount = UiStyle.Label(panel, "Amount", string.Empty, 40f, 170f, WIDTH - 80f, 70f, UiFontSizes.Title, UiPalette.Gold);
+        box.OpenButton = UiStyle.GoldButton(panel, "Open", "OPEN", WIDTH * 0.5f - 90f, 256f, 180f, 52f, box.Open);
+        box.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, 256f, 180f, 52f, box.Collect);
+        box.SetPanel(panel);
+        box.UseColor = true;
+        box.DesiredColor = UiPalette.Dimmer;
+        root.SetActive(false);
+        return box;
+    }
+
+    public void Prepare(long reward)
+    {
+        m_Reward = Math.Max(0, reward);
+        m_Time = 0f;
+        m_OpenedAt = -1f;
+        m_Running = false;
+        Amount.Value = string.Empty;
+        Box.GameObject.SetActive(true);
+        OpenButton.GameObject.SetActive(true);
+        OpenButton.Interactable = false;
+        CollectButton.GameObject.SetActive(false);
+        GameObject.SetActive(true);
+    }
+
+    protected override IEnumerator OnShow()
+    {
+        m_Time = 0f;
+        m_Running = true;
+        yield return null;
+    }
+
+    protected override void Update()
+    {
+        if (!m_Running || !IsOpenned) return;
+        m_Time += GameHost.Current?.Clock.DeltaTime ?? 0f;
+        if (!IsBoxOpened)
+        {
+            if (m_Time >= BUTTON_AT) OpenButton.Interactable = true;
+        }
+        else
+        {
+            float share = Math.Clamp((m_Time - m_OpenedAt) / COUNT_UP_SECONDS, 0f, 1f);
+            Amount.Value = "$" + ((long)(m_Reward * (double)share)).ToString("N0", CultureInfo.InvariantCulture);
+            if (share >= 1f && !CollectButton.GameObject.ActiveSelf)
+            {
+                CollectButton.GameObject.SetActive(true);
+                CollectButton.Interactable = true;
+            }
+        }
+        if (m_Engine is { IsAutoSpin: true } && IsPressOffered && m_Time >= m_PressOfferedAt + AUTOSPIN_PRESS_SECONDS) PressIfReady();
+    }
+
+    private float m_PressOfferedAt => IsBoxOpened ? m_OpenedAt + COUNT_UP_SECONDS : BUTTON_AT;
+
+    public bool IsPressOffered => IsOpenned && (IsBoxOpened ? CollectButton.GameObject.ActiveSelf : OpenButton.Interactable);
+
+    public void PressIfReady()
+    {
+        if (!IsPressOffered) return;
+        if (IsBoxOpened) Collect();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (!IsOpenned || IsBoxOpened || !OpenButton.Interactable) return;
+        m_OpenedAt = m_Time;
+        OpenButton.GameObject.SetActive(false);
+        Box.Color = UiPalette.GoldLight;
+        Amount.Value = "$0";
+        Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(Plumwick.Game.Fx.Audio.AudioConstants.Lvl_Up);
+    }
+
+    public void Collect()
+    {
+        if (!IsOpenned || !IsBoxOpened || !CollectButton.GameObject.ActiveSelf) return;
+        Amount.Value = "$" + m_Reward.ToString("N0", CultureInfo.InvariantCulture);
+        CollectButton.Interactable = false;
+        m_Running = false;
+        ClosePopup();
+    }
+}

@@ -1,0 +1,208 @@
+using Plumwick.Engine.Scene;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Classic.Angel;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+
+namespace Plumwick.Game.Tests.Slot.Classic;
+
+/// <summary>The Angel machine's line collecting, mini jackpots and mystic-box jackpot, played on the real slot screen.</summary>
+public sealed class AngelTests : IDisposable
+{
+    public void Dispose()
+    {
+        TimeScaler.ResetStatics();
+        AngelCollecting.TesterFillCollection = false;
+    }
+
+    private static LevelScreenView Open(LobbyHarness game, bool fundPlayer = true)
+    {
+        if (fundPlayer) ProfileHelper.SetSoftCurrency(100_000_000_000);
+        var definition = SlotsFactory.GetDefinition(SlotIds.ANGEL);
+        Assert.NotNull(definition);
+        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+        new GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
+        TimeScaler.SetTimeScaleDebug(20);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 300), "the machine never opened");
+        return LevelScreenView.Instance!;
+    }
+
+    private static AngelCollecting Collecting(LevelScreenView screen) => Assert.IsType<AngelCollecting>(screen.CurrentLevelEngine!.GetCollecting());
+
+    private static bool AtRest(MasterEngine engine) => engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands;
+
+    [Theory]
+    [InlineData(100, 8)]
+    [InlineData(1, 0)]
+    [InlineData(6, 0)]
+    [InlineData(7, 1)]
+    [InlineData(12_345, 988)]
+    public void Every_bet_feeds_the_jackpot_its_share_rounded_to_whole_coins(long bet, long share) =>
+        Assert.Equal(share, AngelCollecting.CoinsToJackpotFromBet(bet));
+
+    [Theory]
+    [InlineData(1_240, 100, 1_200)]
+    [InlineData(1_250, 100, 1_200)]
+    [InlineData(1_350, 100, 1_400)]
+    [InlineData(0, 100, 0)]
+    public void The_jackpot_pays_a_whole_number_of_minimum_bets_halves_to_even(long jackpot, long minBet, long paid) =>
+        Assert.Equal(paid, AngelCollecting.JackpotPayout(jackpot, minBet));
+
+    [Fact]
+    public void Mini_jackpots_pay_their_bets_and_the_summed_line_pay_is_truncated_once()
+    {
+        Assert.Equal(5 * 40, AngelCollecting.MiniJackpot(0, 40));
+        Assert.Equal(125 * 40, AngelCollecting.MiniJackpot(7, 40));
+        Assert.Equal(0, AngelCollecting.MiniJackpot(8, 40));
+        Assert.Equal(0, AngelCollecting.MiniJackpot(-1, 40));
+        // Two lines of 0.5 at a bet of 3 pay 3: truncating each line first would pay 2.
+        var lines = new List<WinLineVo> { new() { _betWinMultiplier = 0.5f }, new() { _betWinMultiplier = 0.5f } };
+        Assert.Equal(3, AngelCollecting.LinePay(3, lines, out float total));
+        Assert.Equal(1f, total);
+        lines = new List<WinLineVo> { new() { _betWinMultiplier = 0.3f }, new() { _betWinMultiplier = 0.3f } };
+        Assert.Equal(1, AngelCollecting.LinePay(3, lines, out _));
+    }
+
+    [Fact]
+    public void A_machine_opened_without_its_event_record_creates_one_and_shows_every_symbols_row()
+    {
+        using var game = new LobbyHarness();
+        // Opened from a tile or the developer menu, outside its event: the record used to be missing and the open crashed.
+        UserProfile.Instance!.SlotsManager.AngelCollectings.Clear();
+        var screen = Open(game);
+        var collecting = Collecting(screen);
+        var record = Assert.Single(UserProfile.Instance!.SlotsManager.AngelCollectings);
+        Assert.Same(record, collecting.Save);
+        Assert.Equal(SlotIds.ANGEL, record.SlotId);
+        Assert.Equal(Enumerable.Range(0, AngelCollecting.ANGEL_SYMBOLS_MAX), record.AngelCollectedLines.Select(l => l.SymbolType).OrderBy(s => s));
+        Assert.False(screen.CurrentLevelEngine!.CanProcessWinState);
+        Assert.NotNull(collecting.Board);
+    }
+
+    [Fact]
+    public void A_spin_that_completes_a_symbol_books_its_mini_jackpot_with_the_charge_and_the_claim_pays_it_once()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        collecting.FillForTester();
+        // Only the mini jackpots: the collector holds none, so no jackpot follows.
+        collecting.Save.AngelJackpotCollectedSymbols.Clear();
+        AngelCollecting.TesterFillCollection = true;
+        long jackpotBefore = collecting.Save.AngelJackpot;
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        long pendingAtCharge = -1;
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() => { pendingAtCharge = statistics.PendingSpinWin; return engine.CurrentState is not StartState; }, 200));
+        long afterCharge = ProfileHelper.GetSoftCurrency();
+        var plan = collecting.Plan;
+        Assert.NotNull(plan);
+        var (symbol, reward) = Assert.Single(plan.MiniJackpots);
+        Assert.Equal(AngelCollecting.MiniJackpot(symbol, engine.Bet), reward);
+        Assert.Equal(plan.Total, pendingAtCharge);
+        Assert.True(plan.Total >= reward + plan.LinePay);
+        // The record changed with the charge: the row starts again, the symbol is in the collector, the jackpot grew.
+        Assert.Empty(collecting.LineOf(symbol).CollectedLines);
+        Assert.Equal(new[] { symbol }, collecting.Save.AngelJackpotCollectedSymbols);
+        Assert.Equal(jackpotBefore + AngelCollecting.CoinsToJackpotFromBet(engine.Bet), collecting.Save.AngelJackpot);
+
+        bool popupSeen = false, backBlocked = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (collecting.MiniPopup is { IsOpenned: true })
+            {
+                popupSeen = true;
+                backBlocked |= !game.Holder.IsBackButtonEnabled;
+            }
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            if (engine.CurrentState is CollectingState { IsFinished: false }) collecting.SpinPressed();
+            else if (engine.CurrentState is ClaimWinState { IsFinished: false }) engine.SpinButtonClick();
+            return AtRest(engine) && engine.SpinNumber == statistics.LastSettledSpin;
+        }, 6000));
+        Assert.True(popupSeen);
+        Assert.True(backBlocked);
+        Assert.True(game.Holder.IsBackButtonEnabled);
+        Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());
+        Assert.True(collecting.Board!.Collected[symbol].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mystic_box_pays_the_jackpot_once_and_the_back_key_cannot_close_it_unpaid()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        collecting.FillForTester();
+        AngelCollecting.TesterFillCollection = true;
+        long jackpot = collecting.Save.AngelJackpot + AngelCollecting.CoinsToJackpotFromBet(engine.Bet);
+        long minBet = ProfileHelper.GetMinBetByPlayerLevel(ProfileHelper.GetPlayerLevel(), SlotIds.ANGEL);
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
+        long afterCharge = ProfileHelper.GetSoftCurrency();
+        var plan = collecting.Plan!;
+        Assert.Equal(AngelCollecting.JackpotPayout(jackpot, minBet), plan.Jackpot);
+        Assert.True(plan.Jackpot > 0);
+        // Taken with the charge: a kill in the box finds the jackpot in the spin's pending win, not in the record.
+        Assert.Equal(0, collecting.Save.AngelJackpot);
+        Assert.Empty(collecting.Save.AngelJackpotCollectedSymbols);
+        Assert.Equal(plan.Total, statistics.PendingSpinWin);
+
+        Assert.True(game.Startup.RunUntil(() =>
+            {
+                if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+                return collecting.MysticBox is { IsOpenned: true };
+            }, 6000),
+            $"the mystic box never opened: {engine.CurrentState?.GetType().Name} mini {collecting.MiniPopup?.IsOpenned} credited {collecting.MiniPopup?.Credited} minis {plan.MiniJackpots.Count} log {string.Join("|", game.Log.Lines.TakeLast(8).Select(l => l.Message))}");
+        var box = collecting.MysticBox!;
+        // The back key used to close the box and reset the jackpot without paying it.
+        game.Holder.NavigationBackClicked();
+        game.Frames(5);
+        Assert.True(box.IsOpenned);
+        Assert.Same(screen, LevelScreenView.Instance);
+        Assert.NotNull(screen.CurrentLevelEngine);
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            if (engine.CurrentState is CollectingState { IsFinished: false }) collecting.SpinPressed();
+            else if (engine.CurrentState is ClaimWinState { IsFinished: false }) engine.SpinButtonClick();
+            return AtRest(engine) && engine.SpinNumber == statistics.LastSettledSpin;
+        }, 6000));
+        Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(0, statistics.PendingSpinWin);
+        Assert.DoesNotContain(collecting.Board!.Collected.Values, lamp => lamp.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_payline_is_collected_once_per_symbol_and_the_board_shows_the_saved_lines()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        var data = engine.GetSlotData();
+        var lines = new List<WinLineVo>();
+        var grid = data.WinPrototypes!.First(p =>
+        {
+            WinCounter.CalculateWin(data.SlotStettings.Size, data.SlotStettings.RemoveDuplicateWinLines, p, engine.Lines, data.SymbolPayTables!, lines);
+            return lines.Exists(l => l._lineNumber < AngelCollecting.ANGEL_LINES && AngelCollecting.IsCollectable(l._symbolType));
+        });
+        var first = collecting.DecideSpinWin(grid, 0);
+        var plan = collecting.Plan!;
+        Assert.NotEmpty(plan.NewLines);
+        Assert.Equal(plan.Total, first);
+        foreach (var (symbol, line) in plan.NewLines) Assert.Contains(line, collecting.LineOf(symbol).CollectedLines);
+        // The same grid again: its lines are already collected and pay as lines only.
+        var again = collecting.DecideSpinWin(grid, 0);
+        Assert.Empty(collecting.Plan!.NewLines);
+        Assert.Equal(collecting.Plan.LinePay, again);
+        collecting.RefreshBoard();
+        foreach (var (symbol, line) in plan.NewLines) Assert.True(collecting.Board!.IsLit(symbol, line));
+    }
+}
