@@ -104,7 +104,7 @@ public sealed class RewardGrant
     }
 }
 
-/// <summary>The tester's piggy break: waits for the lobby, fills the bank to its cap, opens the piggy screen and buys the break.</summary>
+/// <summary>The tester's piggy break: waits for the lobby and the store, fills the bank to its cap, opens the piggy screen and buys the break.</summary>
 public sealed class PiggyBreakGrant
 {
     private readonly GameHost m_Host;
@@ -115,8 +115,10 @@ public sealed class PiggyBreakGrant
 
     private void Tick()
     {
+        // The break is a store purchase: bought before the store is up, it would be refused and nothing would break.
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
-            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }
+            || Plumwick.Game.Shop.PurchaseScript.Instance is not { IsStoreReady: true }) return;
         m_Host.FrameEnded -= Tick;
         _ = Run();
     }

@@ -11,6 +11,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
+using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiScrollRect = Plumwick.Game.Ui.ScrollRect;
@@ -40,8 +41,7 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
 
     /// <summary>The settings of the first running shop-bonus event, or null; the live-ops events install it.</summary>
     public static Func<object?>? ShopBonusSettingsSource;
-    /// <summary>Open the VIP table and the weekly league; the buttons hide while these are not installed.</summary>
-    public static Action? OpenVipTable;
+    /// <summary>Opens the weekly league; its button hides while the league is not installed.</summary>
     public static Action? OpenWeeklyLeague;
 
     public GameObject? Panel;
@@ -224,11 +224,7 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     protected override void OnInitialize()
     {
         EnableOnShopUpgrade?.SetActive(false);
-        VipButton?.OnClick.AddListener(() =>
-        {
-            UiSounds.PlayClick();
-            OpenVipTable?.Invoke();
-        });
+        VipButton?.OnClick.AddListener(OpenVipTable);
         WeeklyTournamentButton?.OnClick.AddListener(() =>
         {
             UiSounds.PlayClick();
@@ -262,7 +258,6 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         RefreshRemoveAds();
         var vip = ShopService.Instance?.Context?.ServiceLocator.Get<VipService>();
         if (VipBadge != null) VipBadge.Value = vip is { VipTiers.Length: > 0 } ? "VIP " + vip.GetCurrentTier().Name.ToUpperInvariant() : "VIP";
-        VipButton?.GameObject.SetActive(OpenVipTable != null);
         WeeklyTournamentButton?.GameObject.SetActive(OpenWeeklyLeague != null);
         RegisterTesterKeys();
         SlideIn();
@@ -330,6 +325,13 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
             return;
         }
         bridge.BuyProductById(product.GameProductId, null);
+    }
+
+    /// <summary>The VIP button: the VIP table over the shop, told that the shop opened it.</summary>
+    public void OpenVipTable()
+    {
+        UiSounds.PlayClick();
+        _ = VipTableScreenView.ShowFrom(nameof(ShopPopupView), false);
     }
 
     /// <summary>Presses the gift's free collect as a click would.</summary>
