@@ -68,7 +68,10 @@ public static class ShopTemplates
         resources.Register<Plumwick.Engine.Scene.GameObject>(ShopPopupView.TEMPLATE_PATH, ShopPopupView.BuildTemplate);
         PurchaseHelper.ShowExtraCurrencyReward ??= PurchaseExtraCurrencyRewardPopupView.ShowFor;
         Plumwick.Game.Ui.ScreenOpeners.Register("Shop", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>());
-        Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>(
-            shop => shop.ScrollToCategory(ShopPopupView.ShopCategory.Boosters)));
+        // Opened with the category, as the booster openers do: the shop scrolls there once its slide-in ends.
+        Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () =>
+        {
+            if (Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) _ = holder.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters);
+        });
     }
 }
