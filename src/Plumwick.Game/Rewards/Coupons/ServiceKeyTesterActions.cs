@@ -119,9 +119,13 @@ public partial class ServiceKeyView
     }
 
     /// <summary>The message of a tester word whose feature this desktop build does not have.</summary>
-    public static string NotAvailableMessage(string word, string why) => R + " " + word + ": not available in this build (" + why + ")" + E;
+    public static string NotAvailableMessage(string word) => R + " " + word + ": not available in this build" + E;
 
-    private void NotInThisBuild(string word, string why) => SetMessage(NotAvailableMessage(word, why));
+    private void NotInThisBuild(string word, string why)
+    {
+        EngineLog.Info($"Coupon screen: the tester word '{word}' does nothing in this build: {why}.");
+        SetMessage(NotAvailableMessage(word));
+    }
 
     private static void Save() => ProfileHelper.SaveProfile();
 
