@@ -8,8 +8,8 @@ using Xunit;
 namespace Plumwick.Game.Tests.Shop;
 
 /// <summary>
-/// The shop's ways out and around, walked through the real game: the VIP button, the page buttons over the rows and the
-/// top bar's shop badge.
+/// The shop's ways out and around, walked through the real game: the VIP button, the page buttons over the rows, the
+/// top bar's shop badge; and the pieces the shop's screens build from: the special row and the reward popup's flash.
 /// </summary>
 public sealed class ShopShortcutsWalkTests : IDisposable
 {
@@ -114,5 +114,53 @@ public sealed class ShopShortcutsWalkTests : IDisposable
         game.Click(shop.CloseButton!.GameObject);
         Assert.False(ShopService.Instance!.IsShopUpgradeAvailable());
         Assert.False(badge.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_special_row_reports_its_item_on_each_click_and_owned_shows_its_overlay_over_a_hidden_picture()
+    {
+        using var game = new LobbyHarness();
+        var root = Plumwick.Game.Ui.Style.UiStyle.Node(game.Lobby.GameObject, "Special", 100f, 100f, 300f, 80f);
+        var picture = Plumwick.Game.Ui.Style.UiStyle.Rect(root, "Picture", 0f, 0f, 300f, 80f, Plumwick.Game.Ui.Style.UiPalette.Gold);
+        var overlay = Plumwick.Game.Ui.Style.UiStyle.Node(root, "Owned", 0f, 0f, 300f, 80f);
+        var button = Plumwick.Game.Ui.Style.UiStyle.GoldButton(root, "Buy", "", 200f, 20f, 90f, 40f, null);
+        var row = root.AddComponent<ShopItemScriptSpecial>();
+        row.ItemId = "SHOP_ITEM_3";
+        row.Button = button;
+        row.ButtonText = button.Label;
+        row.OldPrice = Plumwick.Game.Ui.Style.UiStyle.Label(root, "Old", "", 10f, 10f, 100f, 20f, Plumwick.Game.Ui.Style.UiFontSizes.Small, Plumwick.Game.Ui.Style.UiPalette.TextMuted);
+        row.Overlay = overlay;
+        row.MainImage = picture;
+        var clicks = new List<string>();
+        row.SignalButtonClick.AddListener(clicks.Add);
+        game.Frames(2);
+
+        row.SetButtonText("$9.99");
+        row.SetOldPriceText("$19.99");
+        Assert.Equal("$9.99", button.Label!.Value);
+        Assert.Equal("$19.99", row.OldPrice.Value);
+        game.Click(button.GameObject);
+        game.Click(button.GameObject);
+        Assert.Equal(new[] { "SHOP_ITEM_3", "SHOP_ITEM_3" }, clicks);
+
+        row.SetIsOwned(true);
+        Assert.True(overlay.ActiveSelf);
+        Assert.False(picture.Enabled);
+        row.SetIsOwned(false);
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(picture.Enabled);
+    }
+
+    [Fact]
+    public void A_reward_popup_shown_with_its_fade_in_flashes_white_and_clears()
+    {
+        using var game = new LobbyHarness();
+        game.Holder.ShowScreen<PurchaseRewardPopupView>(popup => popup.SetParams(0, null, null, false, true));
+        game.Frames(2);
+        var view = game.Holder.GetScreenById<PurchaseRewardPopupView>()!;
+        Assert.True(view.WhiteFadeInObject!.ActiveSelf);
+        game.Frames((int)(PurchaseRewardPopupView.WHITE_FADE_SECONDS * 60f) + 10);
+        Assert.False(view.WhiteFadeInObject.ActiveSelf);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
     }
 }
