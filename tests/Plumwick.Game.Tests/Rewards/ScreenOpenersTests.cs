@@ -28,8 +28,8 @@ public sealed class ScreenOpenersTests
     public void An_unknown_name_opens_nothing_and_logs_the_known_ones()
     {
         using var game = new LobbyHarness();
-        Assert.False(ScreenOpeners.Open("Piggy"));
+        Assert.False(ScreenOpeners.Open("NoSuchScreen"));
         Assert.Equal(0, game.Holder.PopUpCount);
-        Assert.Contains(game.Log.Lines, l => l.Message.Contains("no screen is called 'Piggy'") && l.Message.Contains("DailyWheel"));
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("no screen is called 'NoSuchScreen'") && l.Message.Contains("DailyWheel"));
     }
 }
