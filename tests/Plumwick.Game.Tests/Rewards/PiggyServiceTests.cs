@@ -209,8 +209,9 @@ public sealed class PiggyServiceTests : IDisposable
     {
         Data.CurrentPiggyDefinition = new PiggyDefinition("PIGGY_BANK_BREAK1", 2, 20, 30, 0.3f, 0.03f, 43200);
         Data.CreditsInPiggyBank = 25 * K;
-        m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 2;
-        PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
+        // The drawn target tier is pinned to the second piggy product's, so no random shift moves it elsewhere.
+        m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 5;
+        PurchaseHelper.RandomizedPurchaseTierForCategory[ProductCategoryIds.CATEGORY_PIGGY] = PurchaseHelper.GetGameProductById("PIGGY_BANK_BREAK2")!.PurchaseTier;
 
         m_Piggy.ResetupPiggyPurchaseTier();
 

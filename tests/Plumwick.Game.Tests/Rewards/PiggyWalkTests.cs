@@ -14,10 +14,25 @@ namespace Plumwick.Game.Tests.Rewards;
 /// buy button breaks the bank through the store and the whole sequence plays, with everything already paid and saved
 /// before it starts; the offer popups; the coupon screen from the settings popup.
 /// </summary>
-public sealed class PiggyWalkTests
+public sealed class PiggyWalkTests : IDisposable
 {
+    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
+
+    // The harness steps frames faster than the wall clock: the store's answers follow the game's seconds here.
+    public PiggyWalkTests() =>
+        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
+
+    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
+
+    private static void WaitForTheStore(LobbyHarness game) =>
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
+
     private static T? OnTop<T>(LobbyHarness game) where T : Plumwick.Game.Ui.ScreenView =>
         game.Holder.IsTopVisibleScreenView<T>() ? game.Holder.GetScreenById<T>() : null;
+
+    /// <summary>The store's price text of the bank's current product, as the catalogue and the store give it.</summary>
+    private static string PiggyPrice() =>
+        PurchaseHelper.GetLocalizedPriceString(PurchaseHelper.GetGameProductById(PiggyService.GetCurrentPiggyDefinition()!.GameProductId)!.PurchaseProductId);
 
     [Fact]
     public void The_top_bar_piggy_opens_the_islands_and_the_buy_button_plays_the_whole_break()
@@ -52,7 +67,7 @@ public sealed class PiggyWalkTests
         Assert.Equal(PiggyVisualState.Locked, islands[2].State);
         Assert.True(islands[0].IsCoinsPanelShown);
         Assert.Equal(PiggyHolder.FormatCoins(bank), islands[0].CoinsText);
-        Assert.Equal("$1.99", screen.PriceText);
+        Assert.Equal(PiggyPrice(), screen.PriceText);
         Assert.True(game.Shows("ROSY PIGGY"), game.Renderer.DumpTexts());
         // The screen opens with no full look on any piggy.
         Assert.All(islands, i => Assert.False(i.IsFull));
@@ -62,6 +77,7 @@ public sealed class PiggyWalkTests
         long shownCoins = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
         var extras = PiggyService.Settings.PiggyRewards!.PiggyRewards[0];
 
+        WaitForTheStore(game);
         game.Click(screen.m_BuyButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => screen.IsBreaking, 300), "the break never began");
 
@@ -109,7 +125,7 @@ public sealed class PiggyWalkTests
 
         var empty = game.Holder.ShowScreen<PigyEmptyPopupView>()!;
         game.Frames(LobbyHarness.SettleFrames);
-        Assert.Equal("Break now for $1.99", empty.Price);
+        Assert.Equal("Break now for " + PiggyPrice(), empty.Price);
         Assert.Equal(bank.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), empty.CoinInfo);
         Assert.Equal(80f, empty.DialAngle);
         Assert.StartsWith("+", empty.VipPoints);
@@ -117,8 +133,9 @@ public sealed class PiggyWalkTests
 
         var full = game.Holder.ShowScreen<PigyFullPopupView>()!;
         game.Frames(LobbyHarness.SettleFrames);
-        Assert.Equal("$1.99", full.Price);
+        Assert.Equal(PiggyPrice(), full.Price);
         Assert.False(full.ShowsFasterFill);
+        WaitForTheStore(game);
         game.Click(full.BuyButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => OnTop<PiggyMainScreenView>(game) is { IsBreaking: true }, 300), "the piggy screen did not take the break");
         Assert.Null(OnTop<PigyFullPopupView>(game));
