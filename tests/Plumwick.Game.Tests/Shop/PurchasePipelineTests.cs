@@ -95,7 +95,8 @@ public sealed class PurchasePipelineTests
         Assert.Equal((3_000_000L, 3_000_000L), Assert.Single(game.Piggy.Breaks));
         Assert.Empty(game.Rewards);
         Assert.Equal(start + 3_000_000, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin));
-        Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        // No piggy screen presents this break, so the display catches up at once instead of waiting for one.
+        Assert.Equal(start + 3_000_000, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
         // The forced write already holds the piggy's coins together with the record.
         var forced = Assert.Single(game.Saves, s => s.Forced);
         Assert.Equal((start + 3_000_000, 1), (forced.OwnedCoins, forced.Records));
