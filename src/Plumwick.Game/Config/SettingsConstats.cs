@@ -39,7 +39,10 @@ public static class SettingsConstats
 
     public static string TermsAndCondtionUrl => Https(WebHost, "/terms-of-use.html");
 
-    public static string PrivacyPolicyUrl => Https(WebHost, "/privacy-policy.html");
+    /// <summary>The privacy policy page the settings' terms button opens, a full https address; empty (the default) uses the web host's page.</summary>
+    public static string PrivacyPolicyAddress { get; set; } = string.Empty;
+
+    public static string PrivacyPolicyUrl => PrivacyPolicyAddress.Length > 0 ? PrivacyPolicyAddress : Https(WebHost, "/privacy-policy.html");
 
     public static string GDPRUrl => Https(WebHost, "/gdpr.html");
 

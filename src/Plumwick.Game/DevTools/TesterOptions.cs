@@ -119,6 +119,7 @@ public sealed class PiggyBreakGrant
 
     private void Tick()
     {
+        // The break is a store purchase: bought before the store is up, it would be refused and nothing would break.
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
             || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }
             || Plumwick.Game.Shop.PurchaseScript.Instance is not { IsStoreReady: true }) return;

@@ -332,8 +332,6 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     /// <summary>Where a copy goes; the desktop host points it at the system clipboard.</summary>
     public static Action<string>? CopyToClipboard;
     public static string LastCopied { get; private set; } = "";
-    /// <summary>Opens an address in the browser; the desktop host sets it.</summary>
-    public static Action<string>? OpenUrl;
     public const string NO_TERMS = "The terms page is not set up in this build.";
 
     private static GameStateVO State => GameModel.Instance.GameState;
@@ -386,14 +384,8 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public void TermsAndConditionButtonClick()
     {
         UiSounds.PlayClick();
-        string url = Plumwick.Game.Config.SettingsConstats.PrivacyPolicyUrl;
-        if (url.Length == 0 || OpenUrl == null)
-        {
-            if (Panel != null) UiStyle.Toast(Panel, NO_TERMS);
-            return;
-        }
-        try { OpenUrl(url); }
-        catch (Exception e) { EngineLog.Exception(e, "Options popup: open the terms page"); }
+        if (!Plumwick.Game.Core.UrlOpener.TryOpen(Plumwick.Game.Config.SettingsConstats.PrivacyPolicyUrl, "privacy policy") && Panel != null)
+            UiStyle.Toast(Panel, NO_TERMS);
     }
 
     /// <summary>The support id of this device; never the cloud record key, which would let anyone claim the profile.</summary>

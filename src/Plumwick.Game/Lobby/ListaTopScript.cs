@@ -66,11 +66,14 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     /// <summary>The piggy bank on the bar, and its button.</summary>
     public Plumwick.Game.Rewards.PiggyWidget? PiggyWidget;
     public Button? PiggyButton;
+    /// <summary>The shop badge on the buy button: "!" while a shop upgrade waits to be seen.</summary>
+    public NotificationIcon? ShopNotification;
 
     private readonly Dictionary<CurrencyType, UserCurrencyGUI> m_CurrencyGUIs = new();
     private bool m_Started;
     private TweenBase? m_GemCountdown;
     private long m_LastDiamonds = long.MinValue;
+    private Plumwick.Game.Ui.ScreenHolder? m_Holder;
 
     private static Booster? GemBooster => Plumwick.Game.Rewards.BoosterService.Instance?.GetBoosterByType(BoosterType.BoosterGem);
 
@@ -85,6 +88,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.AddListener(Refresh);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(HandlerSignalUserProfileChanged);
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
+        Messages.Subscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, RefreshShopNotification);
         EffectHelper.EndPositionProvider = CoinLanding;
     }
 
@@ -115,6 +119,9 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
     protected override void Start()
     {
         m_Started = true;
+        // The shop moves its upgrade level on when it closes, however it closes.
+        m_Holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        m_Holder?.SIGNAL_CLOSE_POPUP.AddListener(OnPopupClosed);
         m_LastDiamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
         Refresh(false, false);
         OnBoosterChanged(null);
@@ -151,6 +158,8 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListener(Refresh);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(HandlerSignalUserProfileChanged);
         Messages.Unsubscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
+        Messages.Unsubscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, RefreshShopNotification);
+        m_Holder?.SIGNAL_CLOSE_POPUP.RemoveListener(OnPopupClosed);
         StopGemCountdown();
         if (Instance == this)
         {
@@ -174,6 +183,17 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
             gui.Refresh(quick, ignoreHolders: false, COUNT_SECONDS);
         }
         RefreshLevelUp();
+        RefreshShopNotification();
+    }
+
+    private void OnPopupClosed(ScreenItem item, bool closeAll) => RefreshShopNotification();
+
+    /// <summary>The shop badge from the badge counters; hidden without them.</summary>
+    public void RefreshShopNotification()
+    {
+        if (IsDestroyed || ShopNotification == null || ShopNotification.IsDestroyed) return;
+        var counter = GameContext?.ServiceLocator.Get<Plumwick.Game.Services.NotificationsCounterService>();
+        ShopNotification.SetActive(counter?.GetNotificationCountInShop() ?? 0);
     }
 
     private void HandlerSignalUserProfileChanged()
@@ -397,6 +417,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         var buy = UiStyle.Button(balance.Root, "Buy", "", 214f, 3f, 34f, 34f, ButtonLook.Green, null);
         UiStyle.Rect(buy.GameObject, "PlusH", 9f, 15f, 16f, 4f, UiPalette.Rgb(0x053A1A), 2f);
         UiStyle.Rect(buy.GameObject, "PlusV", 15f, 9f, 4f, 16f, UiPalette.Rgb(0x053A1A), 2f);
+        var shopBadge = NotificationIcon.Build(buy.GameObject, 34f);
 
         var gems = UiStyle.Panel(bar, "Gems", 650f, 13f, 150f, 32f, PanelLook.Inset with { CornerRadius = 16f });
         gems.Body.RaycastTarget = false;
@@ -444,6 +465,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         top.CurrencyCoinTransform = coin.RectTransform;
         top.MenuButton = menu;
         top.BuyCreditsButton = buy;
+        top.ShopNotification = shopBadge;
         top.LevelUpRewardPanel = reward;
         top.ExtraCurrencyEventIcon = gemBoost;
         top.ExtraCurrencyTimer = gemTimer;

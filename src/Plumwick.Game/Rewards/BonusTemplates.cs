@@ -23,7 +23,6 @@ public static class BonusTemplates
         resources.Register<GameObject>(LevelUpUnlockSlotView.TEMPLATE_PATH, LevelUpUnlockSlotView.BuildTemplate);
         resources.Register<GameObject>(CollectFreeCoinsView.TEMPLATE_PATH, CollectFreeCoinsView.BuildTemplate);
         Plumwick.Game.Shop.DailyShopBonusScript.LuckyWheelBet ??= LuckyWheelButtonScript.SetBet;
-        Plumwick.Game.Shop.ShopPopupView.OpenVipTable ??= () => _ = VipTableScreenView.ShowFrom(nameof(Plumwick.Game.Shop.ShopPopupView), false);
         ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
         ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
         ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());

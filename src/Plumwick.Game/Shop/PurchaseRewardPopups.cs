@@ -27,6 +27,8 @@ public class PurchaseRewardPopupView : BonusRewardView<PurchaseRewardPopupView>
     public const string TEMPLATE_PATH = "Prefabs/Popups/PurchaseRewardPopup";
     public const string DEFAULT_TITLE = "THANK YOU!";
     public const string POP_SOUND = AudioConstants.Lvl_Up;
+    /// <summary>Seconds the white flash of a faded-in popup takes to clear.</summary>
+    public const float WHITE_FADE_SECONDS = 0.6f;
 
     public Text? Tittle;
     public GameObject? Panel;
@@ -45,14 +47,18 @@ public class PurchaseRewardPopupView : BonusRewardView<PurchaseRewardPopupView>
         view.Panel = panel;
         var fade = UiStyle.Rect(root, "WhiteFadeIn", 0f, 0f, 960f, 540f, Color4.White.WithAlpha(0.6f));
         fade.RaycastTarget = false;
+        fade.GameObject.SetActive(false);
         view.WhiteFadeInObject = fade.GameObject;
-        view.Tittle = UiStyle.Label(panel, "Subtitle", string.Empty, 40f, 70f, 380f, 28f, UiFontSizes.Body, UiPalette.TextLight);
-        view.CountLabel(panel, 104f);
-        view.ExtraCurrencyText = UiStyle.Paragraph(panel, "Extras", string.Empty, 40f, 166f, 380f, 60f, UiFontSizes.Small, UiPalette.TextLight);
+        view.Tittle = UiStyle.Label(panel, "Subtitle", string.Empty, 40f, 62f, 380f, 26f, UiFontSizes.Body, UiPalette.TextLight);
+        // The coin over the amount, both on the panel's middle.
+        UiStyle.CoinIcon(panel, "Coin", 206f, 92f, 48f);
+        view.CountLabel(panel, 142f);
+        if (panel.Find("Reward") is { } amount) UiStyle.Place(amount.RectTransform, 50f, 142f, 360f, 56f);
+        view.ExtraCurrencyText = UiStyle.Paragraph(panel, "Extras", string.Empty, 40f, 200f, 380f, 40f, UiFontSizes.Small, UiPalette.TextLight);
         var fountain = UiStyle.Node(panel, "ParticleFountain", 210f, 130f, 40f, 40f);
         fountain.SetActive(false);
         view.ParticleFountain = fountain;
-        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 150f, 242f, 160f, 52f, null);
+        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 150f, 248f, 160f, 52f, null);
         return root;
     }
 
@@ -61,7 +67,7 @@ public class PurchaseRewardPopupView : BonusRewardView<PurchaseRewardPopupView>
     {
         SendVipNewTier = sendVipNewTier;
         ExtraCurrencies = extraCurrencies;
-        WhiteFadeInObject?.SetActive(enableFadeInOnStart);
+        FadeIn(enableFadeInOnStart);
         if (Tittle != null)
         {
             Tittle.GameObject.SetActive(!string.IsNullOrEmpty(title));
@@ -69,6 +75,19 @@ public class PurchaseRewardPopupView : BonusRewardView<PurchaseRewardPopupView>
         }
         if (ExtraCurrencyText != null) ExtraCurrencyText.Value = DescribeExtras(extraCurrencies);
         InitBonuses(baseCreditsPurchased, ProfileHelper.UniversalHolder);
+    }
+
+    // The white overlay flashes over the popup and clears, leaving the popup as it is.
+    private void FadeIn(bool on)
+    {
+        var fade = WhiteFadeInObject;
+        if (fade == null) return;
+        Tween.Kill(fade);
+        fade.SetActive(on);
+        if (!on || fade.GetComponent<Image>() is not { } image) return;
+        image.Color = image.Color.WithAlpha(0.6f);
+        Tween.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, WHITE_FADE_SECONDS)
+            .OnComplete(() => fade.SetActive(false)).SetTarget(fade);
     }
 
     /// <summary>The extras as one line each: "+1,000 GEMS", "+3 DAYS DAILY GOLD".</summary>

@@ -11,6 +11,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
+using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiScrollRect = Plumwick.Game.Ui.ScrollRect;
@@ -40,8 +41,7 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
 
     /// <summary>The settings of the first running shop-bonus event, or null; the live-ops events install it.</summary>
     public static Func<object?>? ShopBonusSettingsSource;
-    /// <summary>Open the VIP table and the weekly league; the buttons hide while these are not installed.</summary>
-    public static Action? OpenVipTable;
+    /// <summary>Opens the weekly league; its button hides while the league is not installed.</summary>
     public static Action? OpenWeeklyLeague;
 
     public GameObject? Panel;
@@ -55,6 +55,8 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     public UiScrollRect? Scroller;
     public RectTransform? ScrollerContent;
     public GameObject? FirstBoosterAnchor;
+    /// <summary>The page buttons over the rows: coins on the first page, boosters on the second.</summary>
+    public ShopScrollScript? Pager;
     public GameObject? EnableOnShopUpgrade;
     public float EnableOnShopUpgradeDuration = 3f;
 
@@ -105,6 +107,21 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         for (int i = 0; i < boosterIds.Length; i++) boosters.ShopItems.Add(BuildBoosterRow(boosters.GameObject, boosterIds[i], boosterTypes[i], 36f + i * 78f));
         view.FirstBoosterAnchor = boosters.GameObject;
         view.ShopLists = new[] { gold, boosters };
+
+        // Over the viewport's edges, beside the rows: the way to the boosters, and back.
+        float arrowY = 104f + VIEWPORT_HEIGHT * 0.5f - 28f;
+        var next = UiStyle.Button(panel, "NextPage", ">", 236f + VIEWPORT_WIDTH - 50f, arrowY, 46f, 56f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        var previous = UiStyle.Button(panel, "PreviousPage", "<", 240f, arrowY, 46f, 56f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        next.GameObject.SetActive(false);
+        previous.GameObject.SetActive(false);
+        var pager = scroller.GameObject.AddComponent<ShopScrollScript>();
+        pager.ScreenSize = 2;
+        pager.MainScrollbar = scroller;
+        pager.SelectorContent = scroller.Content;
+        pager.NextButton = next;
+        pager.PrewButton = previous;
+        pager.Enabled = false;
+        view.Pager = pager;
 
         var upgrade = UiStyle.Label(panel, "ShopUpgraded", "SHOP UPGRADED! BIGGER COIN PACKS", 236f, 104f, VIEWPORT_WIDTH, 34f, UiFontSizes.Heading, UiPalette.GoldLight);
         upgrade.GameObject.SetActive(false);
@@ -224,11 +241,7 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     protected override void OnInitialize()
     {
         EnableOnShopUpgrade?.SetActive(false);
-        VipButton?.OnClick.AddListener(() =>
-        {
-            UiSounds.PlayClick();
-            OpenVipTable?.Invoke();
-        });
+        VipButton?.OnClick.AddListener(OpenVipTable);
         WeeklyTournamentButton?.OnClick.AddListener(() =>
         {
             UiSounds.PlayClick();
@@ -257,12 +270,12 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
             list.GameObject.SetActive(visible);
             if (visible) list.Init(BuyItem);
         }
+        SetPaging(false);
         Scroller?.StopMovement();
         Scroller?.SetContentOffset(Vector2.Zero);
         RefreshRemoveAds();
         var vip = ShopService.Instance?.Context?.ServiceLocator.Get<VipService>();
         if (VipBadge != null) VipBadge.Value = vip is { VipTiers.Length: > 0 } ? "VIP " + vip.GetCurrentTier().Name.ToUpperInvariant() : "VIP";
-        VipButton?.GameObject.SetActive(OpenVipTable != null);
         WeeklyTournamentButton?.GameObject.SetActive(OpenWeeklyLeague != null);
         RegisterTesterKeys();
         SlideIn();
@@ -303,17 +316,40 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     /// <summary>Back to the start; for the boosters, then a 1 s glide to their first panel.</summary>
     public void ScrollToCategory(ShopCategory category)
     {
+        SetPaging(false);
         Scroller?.StopMovement();
         Scroller?.SetContentOffset(Vector2.Zero);
         if (category != ShopCategory.Boosters || Scroller == null || FirstBoosterAnchor == null)
         {
             m_OpeningDone = true;
+            SetPaging(true);
             return;
         }
         var anchor = FirstBoosterAnchor.RectTransform;
         var target = new Vector2(anchor.AnchoredPosition.X - anchor.SizeDelta.X * 0.5f, 0f);
         EngineLog.Info($"ENDPOS: ({target.X.ToString(CultureInfo.InvariantCulture)}, {target.Y.ToString(CultureInfo.InvariantCulture)})");
-        Scroller.SlideTo(target, 1f).OnComplete(() => m_OpeningDone = true);
+        Scroller.SlideTo(target, 1f).OnComplete(() =>
+        {
+            m_OpeningDone = true;
+            SetPaging(true);
+        });
+    }
+
+    // The page buttons wait while the shop scrolls by itself, so that a page snap cannot cut that scroll short.
+    private void SetPaging(bool on)
+    {
+        if (Pager == null || Pager.IsDestroyed) return;
+        if (on)
+        {
+            Pager.Build();
+            Pager.SyncPage();
+        }
+        else
+        {
+            Pager.NextButton?.GameObject.SetActive(false);
+            Pager.PrewButton?.GameObject.SetActive(false);
+        }
+        Pager.Enabled = on;
     }
 
     /// <summary>The horizontal scroll of the rows, 0 at the coin packs.</summary>
@@ -330,6 +366,13 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
             return;
         }
         bridge.BuyProductById(product.GameProductId, null);
+    }
+
+    /// <summary>The VIP button: the VIP table over the shop, told that the shop opened it.</summary>
+    public void OpenVipTable()
+    {
+        UiSounds.PlayClick();
+        _ = VipTableScreenView.ShowFrom(nameof(ShopPopupView), false);
     }
 
     /// <summary>Presses the gift's free collect as a click would.</summary>

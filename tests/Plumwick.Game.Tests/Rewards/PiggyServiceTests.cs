@@ -209,20 +209,11 @@ public sealed class PiggyServiceTests : IDisposable
     {
         Data.CurrentPiggyDefinition = new PiggyDefinition("PIGGY_BANK_BREAK1", 2, 20, 30, 0.3f, 0.03f, 43200);
         Data.CreditsInPiggyBank = 25 * K;
-        // Tier 5 aims at tier 1 + 5 = 6, the second piggy product's; no random shift, so the aim is exact.
+        // The drawn target tier is pinned to the second piggy product's, so no random shift moves it elsewhere.
         m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 5;
-        var purchases = AllDefinitions.InAppPurchases!;
-        var shifts = purchases.PurchaseTierRandomShift;
-        purchases.PurchaseTierRandomShift = new[] { new Assets.External_Assets.Utils.ProbabilityItem<System.Numerics.Vector2>(1.0, System.Numerics.Vector2.One) };
-        try
-        {
-            PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
-            m_Piggy.ResetupPiggyPurchaseTier();
-        }
-        finally
-        {
-            purchases.PurchaseTierRandomShift = shifts;
-        }
+        PurchaseHelper.RandomizedPurchaseTierForCategory[ProductCategoryIds.CATEGORY_PIGGY] = PurchaseHelper.GetGameProductById("PIGGY_BANK_BREAK2")!.PurchaseTier;
+
+        m_Piggy.ResetupPiggyPurchaseTier();
 
         var row = Data.CurrentPiggyDefinition!;
         Assert.Equal(("PIGGY_BANK_BREAK2", 2), (row.GameProductId, row.PiggyLevel));

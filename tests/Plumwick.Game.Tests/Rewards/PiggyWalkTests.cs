@@ -24,20 +24,20 @@ public sealed class PiggyWalkTests : IDisposable
 
     public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
 
-    private static void WaitForStore(LobbyHarness game) =>
+    private static void WaitForTheStore(LobbyHarness game) =>
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
-    /// <summary>The store's price text of the bank's current product, as the store reports it.</summary>
-    private static string StorePrice() =>
-        PurchaseHelper.GetLocalizedPriceStringByGameProcutId(PiggyService.GetCurrentPiggyDefinition()!.GameProductId).Price;
 
     private static T? OnTop<T>(LobbyHarness game) where T : Plumwick.Game.Ui.ScreenView =>
         game.Holder.IsTopVisibleScreenView<T>() ? game.Holder.GetScreenById<T>() : null;
+
+    /// <summary>The store's price text of the bank's current product, as the catalogue and the store give it.</summary>
+    private static string PiggyPrice() =>
+        PurchaseHelper.GetLocalizedPriceString(PurchaseHelper.GetGameProductById(PiggyService.GetCurrentPiggyDefinition()!.GameProductId)!.PurchaseProductId);
 
     [Fact]
     public void The_top_bar_piggy_opens_the_islands_and_the_buy_button_plays_the_whole_break()
     {
         using var game = new LobbyHarness();
-        WaitForStore(game);
         PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         var data = UserProfile.Instance!.ProductsManager.m_Data.PiggyData;
         var widget = game.TopBar.PiggyWidget!;
@@ -67,7 +67,7 @@ public sealed class PiggyWalkTests : IDisposable
         Assert.Equal(PiggyVisualState.Locked, islands[2].State);
         Assert.True(islands[0].IsCoinsPanelShown);
         Assert.Equal(PiggyHolder.FormatCoins(bank), islands[0].CoinsText);
-        Assert.Equal(StorePrice(), screen.PriceText);
+        Assert.Equal(PiggyPrice(), screen.PriceText);
         Assert.True(game.Shows("ROSY PIGGY"), game.Renderer.DumpTexts());
         // The screen opens with no full look on any piggy.
         Assert.All(islands, i => Assert.False(i.IsFull));
@@ -77,6 +77,7 @@ public sealed class PiggyWalkTests : IDisposable
         long shownCoins = ProfileHelper.GetCurrencyByType(CurrencyType.Coin);
         var extras = PiggyService.Settings.PiggyRewards!.PiggyRewards[0];
 
+        WaitForTheStore(game);
         game.Click(screen.m_BuyButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => screen.IsBreaking, 300), "the break never began");
 
@@ -119,13 +120,12 @@ public sealed class PiggyWalkTests : IDisposable
     public void The_offer_popups_show_the_bank_and_their_purchase_hands_over_to_the_piggy_screen()
     {
         using var game = new LobbyHarness();
-        WaitForStore(game);
         PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         long bank = PiggyService.GetCreditsInPiggy(true);
 
         var empty = game.Holder.ShowScreen<PigyEmptyPopupView>()!;
         game.Frames(LobbyHarness.SettleFrames);
-        Assert.Equal("Break now for " + StorePrice(), empty.Price);
+        Assert.Equal("Break now for " + PiggyPrice(), empty.Price);
         Assert.Equal(bank.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), empty.CoinInfo);
         Assert.Equal(80f, empty.DialAngle);
         Assert.StartsWith("+", empty.VipPoints);
@@ -133,8 +133,9 @@ public sealed class PiggyWalkTests : IDisposable
 
         var full = game.Holder.ShowScreen<PigyFullPopupView>()!;
         game.Frames(LobbyHarness.SettleFrames);
-        Assert.Equal(StorePrice(), full.Price);
+        Assert.Equal(PiggyPrice(), full.Price);
         Assert.False(full.ShowsFasterFill);
+        WaitForTheStore(game);
         game.Click(full.BuyButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => OnTop<PiggyMainScreenView>(game) is { IsBreaking: true }, 300), "the piggy screen did not take the break");
         Assert.Null(OnTop<PigyFullPopupView>(game));

@@ -30,6 +30,17 @@ public static class TesterWordSettings
     public static string AdRemoval { get; set; } = "noads";
     public static string DebugMode { get; set; } = "debug";
     public static string TestGroup { get; set; } = "group";
+    public static string FrameRate { get; set; } = "fps";
+    public static string TournamentSeed { get; set; } = "tseed";
+    public static string TestCrash { get; set; } = "crash";
+    public static string ClearProfile { get; set; } = "clearprofile";
+    public static string TestNotification { get; set; } = "notification";
+    public static string AdsDebugger { get; set; } = "adsdebug";
+    public static string AdvertisingId { get; set; } = "adid";
+    public static string EndWeeklyLeague { get; set; } = "endleague";
+
+    /// <summary>Ends the program at once after the test crash's log line; tests put a recorder here.</summary>
+    public static Action<string> Crash { get; set; } = message => Environment.FailFast(message);
 }
 
 public partial class ServiceKeyView
@@ -76,6 +87,17 @@ public partial class ServiceKeyView
         };
         m_Cheats[TesterWordSettings.Switch] = TesterSwitch;
         m_Cheats[TesterWordSettings.ListWords] = _ => CodesCheat();
+        m_Cheats[TesterWordSettings.FrameRate] = _ => NotInThisBuild(TesterWordSettings.FrameRate, "the frame rate is the display's");
+        m_Cheats[TesterWordSettings.TournamentSeed] = _ => NotInThisBuild(TesterWordSettings.TournamentSeed, "no tournaments");
+        m_Cheats[TesterWordSettings.TestCrash] = _ =>
+        {
+            EngineLog.Error("TEST CRASH!");
+            TesterWordSettings.Crash("TEST CRASH!");
+        };
+        m_Cheats[TesterWordSettings.ClearProfile] = _ => NotInThisBuild(TesterWordSettings.ClearProfile, "delete the data folder while the game is closed");
+        m_Cheats[TesterWordSettings.TestNotification] = _ => NotInThisBuild(TesterWordSettings.TestNotification, "no device notifications");
+        m_Cheats[TesterWordSettings.AdsDebugger] = _ => NotInThisBuild(TesterWordSettings.AdsDebugger, "no ad network");
+        m_Cheats[TesterWordSettings.AdvertisingId] = _ => NotInThisBuild(TesterWordSettings.AdvertisingId, "no advertising id on this device");
         m_Cheats[TesterWordSettings.DebugMode] = _ =>
         {
             var model = GameModel.Instance;
@@ -93,6 +115,16 @@ public partial class ServiceKeyView
             SetMessage(statistics == null ? R + " Unable to Show!" + E
                 : R + " Test Group: " + statistics.TestGroup.ToString(CultureInfo.InvariantCulture) + E);
         };
+        m_Cheats[TesterWordSettings.EndWeeklyLeague] = _ => NotInThisBuild(TesterWordSettings.EndWeeklyLeague, "no weekly league");
+    }
+
+    /// <summary>The message of a tester word whose feature this desktop build does not have.</summary>
+    public static string NotAvailableMessage(string word) => R + " " + word + ": not available in this build" + E;
+
+    private void NotInThisBuild(string word, string why)
+    {
+        EngineLog.Info($"Coupon screen: the tester word '{word}' does nothing in this build: {why}.");
+        SetMessage(NotAvailableMessage(word));
     }
 
     private static void Save() => ProfileHelper.SaveProfile();

@@ -1,0 +1,65 @@
+using Plumwick.Engine.Diagnostics;
+
+namespace Plumwick.Game.Core;
+
+/// <summary>Shows a web page outside the game; the desktop program installs one that starts the system browser.</summary>
+public interface IUrlOpener
+{
+    /// <summary>Opens <paramref name="address"/>, an absolute http or https address.</summary>
+    void Open(Uri address);
+}
+
+/// <summary>
+/// The one way the game opens a web page: the address is checked first (absolute, http or https, nothing else), then
+/// handed to the installed opener. Without an opener, or for an address that fails the check, nothing opens.
+/// </summary>
+public static class UrlOpener
+{
+    public static IUrlOpener? Current { get; set; }
+
+    /// <summary>The address as a web address the browser may be given, or null (with the reason) when it is not one.</summary>
+    public static Uri? Check(string? address, out string reason)
+    {
+        reason = string.Empty;
+        string text = address?.Trim() ?? string.Empty;
+        if (text.Length == 0)
+        {
+            reason = "no address is set";
+            return null;
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+            || string.IsNullOrEmpty(uri.Host) || text.Any(char.IsControl))
+        {
+            reason = "it is not an http or https address";
+            return null;
+        }
+        return uri;
+    }
+
+    /// <summary>Opens the page; false, with the reason logged, when it is not set, not a web address or no opener is installed.</summary>
+    public static bool TryOpen(string? address, string what)
+    {
+        var uri = Check(address, out string reason);
+        if (uri == null)
+        {
+            if (!string.IsNullOrWhiteSpace(address)) EngineLog.Error($"The {what} address '{address}' is not opened: {reason}.");
+            return false;
+        }
+        var opener = Current;
+        if (opener == null)
+        {
+            EngineLog.Warning($"The {what} page cannot be opened: this build has no browser to open it in.");
+            return false;
+        }
+        try
+        {
+            opener.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Opening the {what} page");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+#if TESTER_KEYS
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Rewards;
+
+/// <summary>The coupon screen's tester words for features this desktop build has, and those it does not, typed in the real game.</summary>
+public sealed class TesterWordsWalkTests : IDisposable
+{
+    private readonly Action<string> m_PreviousCrash = TesterWordSettings.Crash;
+
+    public TesterWordsWalkTests()
+    {
+        TesterWordSettings.AccessCode = "4711";
+        ServiceKeyView.ResetTesterAttempts();
+    }
+
+    public void Dispose()
+    {
+        TesterWordSettings.Crash = m_PreviousCrash;
+        TesterWordSettings.AccessCode = string.Empty;
+        ServiceKeyView.ResetTesterAttempts();
+        ServiceKeyView.TesterOn = false;
+    }
+
+    private static ServiceKeyView OpenAsTester(LobbyHarness game)
+    {
+        var coupon = game.Holder.ShowScreen<ServiceKeyView>()!;
+        game.Frames(LobbyHarness.SettleFrames);
+        _ = coupon.ActivateCoupon("tester 4711");
+        Assert.True(ServiceKeyView.TesterOn);
+        return coupon;
+    }
+
+    [Theory]
+    [InlineData("fps 5")]
+    [InlineData("tseed 12")]
+    [InlineData("clearprofile")]
+    [InlineData("notification")]
+    [InlineData("adsdebug")]
+    [InlineData("adid")]
+    [InlineData("endleague")]
+    public void A_word_for_a_feature_this_build_lacks_says_so_and_changes_nothing(string typed)
+    {
+        using var game = new LobbyHarness();
+        var coupon = OpenAsTester(game);
+        long coins = ProfileHelper.GetSoftCurrency();
+        int level = ProfileHelper.GetPlayerLevel();
+
+        _ = coupon.ActivateCoupon(typed);
+
+        Assert.Contains("not available in this build", coupon.Message);
+        Assert.StartsWith("<color=#FF0000FF> " + ServiceKeyView.GetKey(typed) + ":", coupon.Message);
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(level, ProfileHelper.GetPlayerLevel());
+        Assert.True(game.Holder.IsTopVisibleScreenView<ServiceKeyView>());
+        game.Frames(2);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+    }
+
+    [Fact]
+    public void The_test_crash_logs_its_line_then_ends_the_program_and_is_only_a_code_for_a_player()
+    {
+        using var game = new LobbyHarness();
+        var ended = new List<string>();
+        TesterWordSettings.Crash = ended.Add;
+        var coupon = game.Holder.ShowScreen<ServiceKeyView>()!;
+        game.Frames(LobbyHarness.SettleFrames);
+
+        // Tester mode off: the word is sent as a coupon code.
+        _ = coupon.ActivateCoupon("crash");
+        game.Frames(5);
+        Assert.Empty(ended);
+        Assert.Equal("<color=#FF0000FF>fail: KEY INVALID</color>", coupon.Message);
+
+        _ = coupon.ActivateCoupon("tester 4711");
+        _ = coupon.ActivateCoupon("crash");
+        Assert.Equal(new[] { "TEST CRASH!" }, ended);
+        Assert.Contains(game.Log.Lines, l => l.Message == "TEST CRASH!");
+    }
+
+    [Fact]
+    public void Every_word_gets_a_shortcut_button_that_fits_on_the_screen()
+    {
+        using var game = new LobbyHarness();
+        var coupon = OpenAsTester(game);
+        Assert.Equal(coupon.TesterWords.Count - 1, coupon.ShortcutCount);
+        var buttons = coupon.GameObject.GetComponentsInChildren<Plumwick.Game.Ui.Style.StyledButton>()
+            .Where(b => b.GameObject.Name.StartsWith("Command", StringComparison.Ordinal) && b.GameObject.ActiveSelf).ToList();
+        Assert.Equal(coupon.ShortcutCount, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.GameObject.RectTransform.GetCanvasRect().Bottom <= 540f));
+    }
+}
+#endif
