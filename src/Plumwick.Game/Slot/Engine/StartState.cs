@@ -146,6 +146,7 @@ public class StartState : SlotState
         if (prototype == null && !IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) prototype = m_FeatureGame.GetPrototype();
         prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
         if (prototype == null && !IsMissing(m_Collecting)) prototype = m_Collecting!.GetPrototype();
+        bool byBrain = prototype == null;
         if (prototype == null)
         {
             float multiplier = BrainScript.Instance?.GetMultiplierBeforeSpin(m_Engine.Bet, SlotId, dataId, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0;
@@ -167,6 +168,7 @@ public class StartState : SlotState
             prototype = store?.GetRandomLoosePrototype(dataId);
             EngineLog.Error(WRONG_CONFIGURATION_ERROR);
         }
+        if (!IsMissing(m_Collecting)) prototype = m_Collecting!.OnSpinDecided(prototype, byBrain);
         m_Engine.LastPrototype = prototype;
     }
 

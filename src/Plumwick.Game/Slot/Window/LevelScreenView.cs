@@ -200,6 +200,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         var lineTable = data.SlotStettings.LineDefinition;
         CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
         CurrentLevelEngine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData);
+        if (definition is TigersSlotsDefinition)
+            CurrentLevelEngine.collectingPrefab = parent => new GameObject("TigersCollecting", parent).AddComponent<Plumwick.Game.Slot.Classic.Tigers.TigersCollecting>();
         if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
         try
         {
