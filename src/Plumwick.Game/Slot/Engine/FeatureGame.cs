@@ -159,6 +159,9 @@ public class Collecting : Behaviour
     /// </summary>
     public virtual WinPrototypeVo? OnSpinDecided(WinPrototypeVo? prototype, bool byBrain) => prototype;
 
+    /// <summary>A window of the module waits for the player's press (the spin key presses it).</summary>
+    public virtual bool WaitsForPress => false;
+
     public virtual CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups) => setups;
 }
 

@@ -35,7 +35,7 @@ public sealed class TigersCollecting : Collecting
     public StyledButton ButtonCollectJackpot = null!;
 
     private TigersCollectingVo? tigersData;
-    private bool m_EyeSpin, m_CollectOffered, m_Collected;
+    private bool m_EyeSpin, m_CollectOffered, m_Collected, m_WindowRunning;
     private readonly List<Routine> m_Routines = new();
     private object? m_Holder;
 
@@ -43,6 +43,7 @@ public sealed class TigersCollecting : Collecting
     public bool IsEyeSpin => m_EyeSpin;
     public bool IsCollectOffered => m_CollectOffered;
     public bool IsJackpotWindowOpen => TigerEyeJackpotWindow.ActiveSelf;
+    public override bool WaitsForPress => m_CollectOffered;
 
     private string SlotId => m_Engine?.SlotsDefinition?.GetSlotId() ?? string.Empty;
 
@@ -119,6 +120,8 @@ public sealed class TigersCollecting : Collecting
         Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(1.2f, 1.2f, 1f), 0.25f).SetLoops(2, LoopType.Yoyo).SetId(MasterEngine.TWEENS_ID);
         yield return new WaitForSeconds(1f);
         Refresh();
+        // A window already on show (reopened at the machine's opening) pays these eyes' jackpot too.
+        while (m_WindowRunning) yield return null;
         if (record.JackpotCounter >= EYES_FOR_JACKPOT) yield return ShowTigerEyeJackpotWindow();
         CanContinue = true;
     }
@@ -131,6 +134,19 @@ public sealed class TigersCollecting : Collecting
 
     /// <summary>The jackpot window: autospin stops and the machine waits until the player collects.</summary>
     private IEnumerator ShowTigerEyeJackpotWindow()
+    {
+        m_WindowRunning = true;
+        try
+        {
+            yield return JackpotWindow();
+        }
+        finally
+        {
+            m_WindowRunning = false;
+        }
+    }
+
+    private IEnumerator JackpotWindow()
     {
         m_Engine.StopAutoSpin();
         m_Engine.BottomBar?.SpinButtonScript.SetButtonInteractable(false);
@@ -152,6 +168,7 @@ public sealed class TigersCollecting : Collecting
         yield return new WaitForSeconds(2f);
         ButtonCollectJackpot.Interactable = true;
         m_CollectOffered = true;
+        EngineLog.Info($"Tigers: '{SlotId}' tiger-eye jackpot window offers {jackpot}.");
         if (m_Engine.Context.Tester.IsAutoTestMode) Tween.DelayedCall(2f, OnCollectJackpotClicked).SetId(MasterEngine.TWEENS_ID);
         while (!m_Collected) yield return null;
     }
