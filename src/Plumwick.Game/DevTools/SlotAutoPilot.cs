@@ -153,6 +153,12 @@ public sealed class SlotAutoPilot
             engine.SpinButtonClick();
             return;
         }
+        // A collecting module's window (a jackpot to collect) holds the spin until its button is pressed.
+        if (engine.GetCollecting() is { WaitsForPress: true } collecting && holder.PopUpCount == 0)
+        {
+            collecting.SpinPressed();
+            return;
+        }
         bool inFeature = engine.IsFeatureSpin || engine.GetFeatureGame() is { IsActive: true };
         // Some features play their free spins themselves: those are no presses of the pilot's.
         bool selfPlaying = inFeature && engine.GetFeatureGame() is { PlaysItsOwnSpins: true };

@@ -275,6 +275,15 @@ public class SlotGameItem : Behaviour
     private void SolveJackpot()
     {
         if (_JackpotComponent == null) return;
+        if (m_Definition is TigersSlotsDefinition && TigerEyes() is { } eyes)
+        {
+            // The tigers tile shows the player's own tiger-eye jackpot once an eye is collected.
+            _JackpotComponent.SetActive(eyes.JackpotCounter > 0);
+            if (eyes.JackpotCounter > 0 && _JackpotText != null)
+                SetShadowed(_JackpotText, "$" + eyes.Jackpot.ToString("#,##0", CultureInfo.InvariantCulture) + "   "
+                    + eyes.JackpotCounter.ToString(CultureInfo.InvariantCulture) + "/20");
+            return;
+        }
         var displays = m_Definition?.JackpotDisplayDef;
         if (displays == null || displays.Length == 0)
         {
@@ -292,6 +301,9 @@ public class SlotGameItem : Behaviour
             SetShadowed(_JackpotText, name.Length > 0 ? name : "JACKPOT");
         }
     }
+
+    private TigersCollectingVo? TigerEyes() =>
+        Plumwick.Game.Profile.UserProfile.Instance?.SlotsManager.TigersCollectings?.Find(r => r != null && r.SlotId == _SlotId);
 
     public virtual void OnPlayButtonClicked()
     {

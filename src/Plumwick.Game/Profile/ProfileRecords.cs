@@ -44,6 +44,7 @@ public class SlotsData
     public List<MegaSlotFeatureGameVo> MegaSlotFeatureGames = new();
     public List<BooksFeatureGameVo> BooksFeatureGames = new();
     public List<BonusSpinsRideVo> BonusSpinsRides = new();
+    public List<TigersFeatureRideVo> TigersFeatureRides = new();
     public List<TournamentHistoryDataVO> SocialHistory = new();
 }
 

@@ -6,6 +6,7 @@ using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Devil;
 using Plumwick.Game.Slot.Classic.DoduZavizu;
 using Plumwick.Game.Slot.Classic.MegaJoker;
+using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 
@@ -27,6 +28,7 @@ public static class FeatureGames
         DevilFeatureGameData => parent => new GameObject("DevilFeatureGame", parent).AddComponent<DevilFeatureGame>(),
         MegaJokerFeatureGameData => parent => new GameObject("MegaJokerFeatureGame", parent).AddComponent<MegaJokerNewFeatureGame>(),
         DoduZavizuFeatureGameData => parent => new GameObject("DoduZavizuFeatureGame", parent).AddComponent<DoduZavizuFeatureGame>(),
+        TigersFeatureGameData => parent => new GameObject("TigersFeatureGame", parent).AddComponent<TigersFeatureGame>(),
         _ => null,
     };
 
@@ -40,6 +42,7 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<DevilFeatureGameData>(EFeatureGameType.Devil);
         SlotDataFormat.RegisterFeatureGameData<MegaJokerFeatureGameData>(EFeatureGameType.MegaJoker);
         SlotDataFormat.RegisterFeatureGameData<DoduZavizuFeatureGameData>(EFeatureGameType.SuperChip);
+        SlotDataFormat.RegisterFeatureGameData<TigersFeatureGameData>(EFeatureGameType.Tigers);
     }
 
     /// <summary>

@@ -152,6 +152,16 @@ public class Collecting : Behaviour
 
     public virtual WinPrototypeVo? GetPrototype() => null;
 
+    /// <summary>
+    /// Told the outcome picked for every charged spin, and whether the brain decided it (no tester, scripted ride or
+    /// running feature did); returns the outcome to play. A module that marks spins of its own takes only the ones
+    /// the brain decided as losing, so the return the brain plans stays whole.
+    /// </summary>
+    public virtual WinPrototypeVo? OnSpinDecided(WinPrototypeVo? prototype, bool byBrain) => prototype;
+
+    /// <summary>A window of the module waits for the player's press (the spin key presses it).</summary>
+    public virtual bool WaitsForPress => false;
+
     public virtual CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups) => setups;
 
     /// <summary>

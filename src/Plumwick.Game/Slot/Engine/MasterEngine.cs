@@ -552,7 +552,29 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         statistics.PendingSpinSlotId = SlotsDefinition?.GetSlotId() ?? string.Empty;
         // The history line goes first: a kill before the charge is written leaves a line the next spin of the same
         // number replaces, a kill after it cannot leave a charge without its line.
-        SpinHistory.Append(new SpinHistoryEntry(SpinNumber, statistics.PendingSpinSlotId, bet, coinsBeforeCharge, ProfileHelper.GetSoftCurrency(), DecidedWin));
+        m_CommittedCharge = new SpinHistoryEntry(SpinNumber, statistics.PendingSpinSlotId, bet, coinsBeforeCharge, ProfileHelper.GetSoftCurrency(), DecidedWin);
+        SpinHistory.Append(m_CommittedCharge);
+        return SaveProfile(false, durable: true);
+    }
+
+    private SpinHistoryEntry m_CommittedCharge;
+
+    /// <summary>
+    /// A feature that decided every choice the player may make with the charge makes the chosen one the spin's
+    /// decided win: the history line, the charged record and the crash record hold it before the feature goes on.
+    /// False when the spin is no longer the one charged (settled, or another spin charged since).
+    /// </summary>
+    public bool ReviseDecidedWin(long decidedWin)
+    {
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null || SpinNumber != statistics.LastSpinNumber || SpinNumber <= statistics.LastSettledSpin
+            || m_CommittedCharge.Spin != SpinNumber) return false;
+        DecidedWin = Math.Max(0, decidedWin);
+        statistics.PendingSpinWin = DecidedWin;
+        OwedWinFloor = DecidedWin;
+        m_CommittedCharge = m_CommittedCharge with { DecidedWin = DecidedWin };
+        SpinHistory.Append(m_CommittedCharge);
+        SetCurrentWin(m_CurrentWin, durable: true);
         return SaveProfile(false, durable: true);
     }
 

@@ -147,6 +147,7 @@ public class StartState : SlotState
         // A collecting module's own outcome (a tester's steer) comes before a scripted ride too.
         if (prototype == null && !IsMissing(m_Collecting)) prototype = m_Collecting!.GetPrototype();
         prototype ??= AllDefinitions.PlayerRideOld?.GetPrototype(dataId);
+        bool byBrain = prototype == null;
         if (prototype == null)
         {
             float multiplier = BrainScript.Instance?.GetMultiplierBeforeSpin(m_Engine.Bet, SlotId, dataId, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0;
@@ -168,6 +169,7 @@ public class StartState : SlotState
             prototype = store?.GetRandomLoosePrototype(dataId);
             EngineLog.Error(WRONG_CONFIGURATION_ERROR);
         }
+        if (!IsMissing(m_Collecting)) prototype = m_Collecting!.OnSpinDecided(prototype, byBrain);
         m_Engine.LastPrototype = prototype;
     }
 

@@ -203,6 +203,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             ?? Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.FeatureGameFor(definition.SlotDataPrefabId);
         CurrentLevelEngine.collectingPrefab = Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.CollectingFor(definition.SlotDataPrefabId)
             ?? Plumwick.Game.Slot.Classic.Angel.AngelMachine.CollectingFor(definition.SlotDataPrefabId);
+        if (definition is TigersSlotsDefinition)
+            CurrentLevelEngine.collectingPrefab = parent => new GameObject("TigersCollecting", parent).AddComponent<Plumwick.Game.Slot.Classic.Tigers.TigersCollecting>();
         if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
         try
         {

@@ -47,7 +47,7 @@ public sealed class RiridurazCollecting : Collecting
     public DropSymbolInfo? Drop => m_Drop;
     public IReadOnlyList<long> Bets => m_Bets;
     /// <summary>The reward window is open and waits for its button.</summary>
-    public bool WaitsForPress => RewardWindow is { IsOpenned: true };
+    public override bool WaitsForPress => RewardWindow is { IsOpenned: true };
 
     public override void OnInit()
     {

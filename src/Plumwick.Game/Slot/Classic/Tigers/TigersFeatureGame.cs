@@ -1,0 +1,490 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Assets.External_Assets.Utils;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Slot.Classic.Tigers;
+
+/// <summary>
+/// The tigers bonus games. A feature start opens a window with one button per bonus type; the type fixes the number
+/// of bonus spins and the tigers that turn wild in them. Every type's spins are planned with the start spin's charge
+/// (a low or a high bonus, as the brain asked), so the pick only names which decided plan plays and its win reaches
+/// the disk before the first bonus spin. Each bonus spin turns the type's tigers wild on the reels, prices the changed
+/// grid and shows its lines; the last opens the end window with the total, and the machine's claim pays it.
+/// </summary>
+public sealed class TigersFeatureGame : FeatureGame
+{
+    public const string TIGER_TURN_SOUND = "e4046af1-64c0-460a-afde-9c86c380b17c";
+    public const string WINDOW_SOUND = "96b9c9a7-ff28-479b-9b90-847b8df120c5";
+    public const float TURN_SECONDS = 0.2f;
+
+    public GameObject StartWindow = null!, EndWindow = null!, SpinsPanel = null!;
+    public Text SpinsText = null!, EndWinText = null!;
+    public readonly List<StyledButton> TypeButtons = new();
+    public StyledButton CollectButton = null!;
+
+    private TigersFeatureGameData m_Data = new();
+    private TigersFeatureRideVo? m_Ride;
+    private bool m_Prepaid, isLowGame = true, m_ChoiceOffered, m_CollectOffered, canSkip, m_ResumeToFinalWindow;
+    private int? m_Picked;
+    private bool m_Collected;
+    private int m_Wild = -1;
+    private WinLinesAnimator? m_WinLinesAnimator;
+    private readonly List<WinLineVo> winLines = new();
+    private readonly List<Routine> m_Routines = new();
+
+    public TigersFeatureRideVo? Ride => m_Ride;
+    public bool IsLowGame => isLowGame;
+    public bool IsChoiceOffered => m_ChoiceOffered;
+    public bool IsCollectOffered => m_CollectOffered;
+    public int BonusGameType => m_Ride?.GameType ?? -1;
+    public int SpinsLeft => m_Ride?.Current?.Spins.Count ?? 0;
+    public IReadOnlyList<TigersFeatureGameData.GameTypesData> GameTypes => m_Data.TypesOrDefault();
+    public override bool WaitsForPress => m_ChoiceOffered || m_CollectOffered;
+
+    private string SlotId => m_Engine?.SlotsDefinition?.GetSlotId() ?? string.Empty;
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        m_Data = m_SlotData.FeatureGameData as TigersFeatureGameData ?? new TigersFeatureGameData();
+        m_Wild = TigersBonusPlanner.WildSymbol(m_SlotData.SymbolPayTables);
+        if (m_Wild < 0) EngineLog.Error($"Tigers: '{SlotId}' has no wild symbol; the bonus spins turn no tigers.");
+        m_WinLinesAnimator = new WinLinesAnimator(m_Engine, m_SlotData.SymbolPayTables);
+        Build(m_Engine.GameObject.Parent ?? m_Engine.GameObject);
+        ResumeSavedRide();
+    }
+
+    public override void OnDeInit()
+    {
+        base.OnDeInit();
+        foreach (var routine in m_Routines) routine.Stop();
+        m_Routines.Clear();
+        // Closed mid-bonus: the decided win is paid now and the bonus kept to be shown, so another machine's spin
+        // cannot replace the record that owes it.
+        if (m_Ride?.Current is { } plan && !m_Prepaid && UserProfile.Instance != null)
+        {
+            ProfileHelper.AddCoinCurrency(plan.OwedWin);
+            m_Ride.ShownWin = m_Engine.CurrentWin;
+            m_Prepaid = true;
+            m_Engine.SettlePaidWin();
+            EngineLog.Info($"Tigers: '{SlotId}' closed mid-bonus; its win {plan.OwedWin} is paid and the bonus kept to resume.");
+        }
+        StartWindow.Destroy();
+        EndWindow.Destroy();
+        SpinsPanel.Destroy();
+    }
+
+    private static bool IsStart(WinPrototypeVo? prototype) => prototype != null && MultiplierMath.AreEqual(prototype.BetWinMultiplier, -1f);
+
+    // ---- Outcomes ----------------------------------------------------------------------------------------------
+
+    /// <summary>A start grid for the brain's negative multiplier: -1 plays a low bonus, any other a high one.</summary>
+    public override WinPrototypeVo? GetStartPrototype(float multiplier)
+    {
+        isLowGame = MultiplierMath.AreEqual(multiplier, -1f);
+        var found = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => IsStart(p));
+        return found.Count == 0 ? null : found[Randomizer.Range(0, found.Count)];
+    }
+
+    /// <summary>While the bonus runs: the next planned spin's grid (a copy), played again if it was cut short.</summary>
+    public override WinPrototypeVo? GetPrototype()
+    {
+        if (m_Ride?.Current is { Spins.Count: > 0 } plan)
+        {
+            var next = plan.Spins[0];
+            return new WinPrototypeVo(next.IsWin, next.BetWinMultiplier, new List<int>(next.SymbolTypes));
+        }
+        // Every bonus spin is planned with its win; a spin past the plan must not pay what was not decided.
+        EngineLog.Warning($"Tigers: the bonus of '{SlotId}' has no planned spin left; a losing grid is shown.");
+        var lose = m_SlotData.LosePrototypes;
+        return lose is { Count: > 0 } ? lose[Randomizer.Range(0, lose.Count)] : null;
+    }
+
+    /// <summary>
+    /// With the charge: a start grid plans every type's bonus spins at the machine's bet, from the start spin's own
+    /// win (<paramref name="decidedSoFar"/>), and the last type's plan is the spin's decided win until the pick.
+    /// </summary>
+    public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
+    {
+        if (m_Ride != null || IsActive || !IsStart(prototype)) return 0;
+        var ride = Plan(m_SlotData, m_Data, isLowGame, m_Engine.Bet, decidedSoFar, m_Engine.Lines, SlotId);
+        if (ride.Current == null) return 0;
+        ride.SlotId = SlotId;
+        ride.SpinNumber = m_Engine.SpinNumber;
+        m_Ride = ride;
+        StoreRide(ride);
+        m_Prepaid = false;
+        long owed = ride.Current.OwedWin;
+        m_Engine.OwedWinFloor = owed;
+        EngineLog.Info($"Tigers: '{SlotId}' bonus planned: {(isLowGame ? "low" : "high")}, " +
+            string.Join(", ", ride.Plans.Select((p, i) => $"type {i} {p.Spins.Count} spins win {p.OwedWin}")) + ".");
+        return owed - decidedSoFar;
+    }
+
+    /// <summary>Plans every type's bonus spins: each spin's grid and the running total after it, from <paramref name="startWin"/>.</summary>
+    public static TigersFeatureRideVo Plan(WinPrototypes.SlotData data, TigersFeatureGameData record, bool isLow, long bet, long startWin,
+        List<Plumwick.Game.Config.LineDefinitionVo> lines, string slotId)
+    {
+        var types = record.TypesOrDefault();
+        int wild = TigersBonusPlanner.WildSymbol(data.SymbolPayTables);
+        var ride = new TigersFeatureRideVo { Bet = bet, IsLow = isLow, StartWin = startWin, ShownWin = startWin, DefaultType = types.Count - 1 };
+        var scratch = new List<WinLineVo>();
+        for (int t = 0; t < types.Count; t++)
+        {
+            var plan = new TigersTypePlanVo();
+            long total = startWin;
+            foreach (var grid in TigersBonusPlanner.DrawBatch(data, types[t], t, isLow, lines, slotId))
+            {
+                long pay = Price(data, TigersBonusPlanner.WithWilds(grid, types[t].FeatureItems, wild), lines, bet, scratch, out _);
+                total = Add(total, pay);
+                plan.Spins.Add(new BonusSpinPlanVo { IsWin = grid.IsWin, BetWinMultiplier = grid.BetWinMultiplier, SymbolTypes = new List<int>(grid.SymbolTypes), TotalAfter = total });
+            }
+            plan.OwedWin = total;
+            ride.Plans.Add(plan);
+        }
+        return ride;
+    }
+
+    private static long Price(WinPrototypes.SlotData data, WinPrototypeVo grid, List<Plumwick.Game.Config.LineDefinitionVo> lines, long bet,
+        List<WinLineVo> wins, out float multiplier)
+    {
+        var settings = data.SlotStettings;
+        WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, lines, data.SymbolPayTables ?? new List<SymbolPayTable>(), wins);
+        return WinPayRule.Price(bet, wins, out multiplier);
+    }
+
+    private static long Add(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
+
+    // ---- The per-spin routine ----------------------------------------------------------------------------------
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        canSkip = false;
+        CanContinue = false;
+    }
+
+    public override IEnumerator OnProcess()
+    {
+        yield return base.OnProcess();
+        if (m_Ride == null)
+        {
+            if (IsStart(m_Engine.LastPrototype)) EngineLog.Warning($"Tigers: a start on '{SlotId}' came without its planned bonus; it plays as a losing spin.");
+            CanContinue = true;
+            yield break;
+        }
+        if (!IsActive) yield return StartBonus();
+        else yield return BonusSpin();
+        CanContinue = true;
+    }
+
+    private IEnumerator StartBonus()
+    {
+        var ride = m_Ride!;
+        // From here the machine stops pricing grids itself: however the start landed, the bonus spins are priced once.
+        m_Engine.CanProcessWinState = false;
+        m_Engine.IsFeatureSpin = true;
+        ride.ShownWin = m_Engine.CurrentWin;
+        if (ride.ShownWin != ride.StartWin && !m_Prepaid)
+            EngineLog.Error($"Tigers: the start spin of '{SlotId}' showed {ride.ShownWin} but decided {ride.StartWin}.");
+        if (ride.GameType < 0)
+        {
+            yield return ShowChoice();
+            int type = m_Picked ?? ride.DefaultType;
+            m_Picked = null;
+            ride.GameType = type;
+            long owed = ride.Current!.OwedWin;
+            // The pick makes its plan the spin's decided win, on the disk before the first bonus spin.
+            if (!m_Prepaid && type != ride.DefaultType && !m_Engine.ReviseDecidedWin(owed))
+                EngineLog.Error($"Tigers: the pick of type {type} on '{SlotId}' could not be written; its plan is still paid at the claim.");
+            m_Engine.OwedWinFloor = m_Prepaid ? 0 : owed;
+            m_Engine.SaveProfile(false, durable: true);
+            EngineLog.Info($"Tigers: '{SlotId}' bonus type {type} picked: {ride.Current.Spins.Count} bonus spins, win {owed}.");
+        }
+        IsActive = true;
+        m_Engine.TotalWinMultiplier = 0;
+        ShowSpins();
+    }
+
+    private IEnumerator ShowChoice()
+    {
+        Play(WINDOW_SOUND);
+        StartWindow.SetActive(true);
+        StartWindow.RectTransform.SetAsLastSibling();
+        var rt = StartWindow.RectTransform;
+        rt.LocalScale = new Vector3(0f, 0f, 1f);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetId(MasterEngine.TWEENS_ID);
+        foreach (var b in TypeButtons) b.Interactable = false;
+        yield return new WaitForSeconds(0.6f);
+        foreach (var b in TypeButtons) b.Interactable = true;
+        m_ChoiceOffered = true;
+        if (m_Engine.Context.Tester.IsAutoTestMode) Tween.DelayedCall(2f, () => PickType(GameTypes.Count - 1)).SetId(MasterEngine.TWEENS_ID);
+        while (m_Picked == null) yield return null;
+        StartWindow.SetActive(false);
+    }
+
+    /// <summary>The player's pick of a bonus type in the start window.</summary>
+    public void PickType(int type)
+    {
+        if (!m_ChoiceOffered || type < 0 || type >= GameTypes.Count || type >= (m_Ride?.Plans.Count ?? 0)) return;
+        m_ChoiceOffered = false;
+        foreach (var b in TypeButtons) b.Interactable = false;
+        m_Picked = type;
+    }
+
+    private IEnumerator BonusSpin()
+    {
+        var ride = m_Ride!;
+        var plan = ride.Current;
+        if (plan == null || plan.Spins.Count == 0)
+        {
+            yield return BonusEnd();
+            yield break;
+        }
+        var spin = plan.Spins[0];
+        var type = GameTypes[Math.Clamp(ride.GameType, 0, GameTypes.Count - 1)];
+        SpinsText.Value = (plan.Spins.Count - 1).ToString(CultureInfo.InvariantCulture);
+        yield return TurnTigers(type.FeatureItems);
+        var grid = TigersBonusPlanner.WithWilds(m_Engine.LastPrototype ?? new WinPrototypeVo(spin.IsWin, spin.BetWinMultiplier, spin.SymbolTypes), type.FeatureItems, m_Wild);
+        m_Engine.LastPrototype = grid;
+        long before = m_Engine.CurrentWin;
+        m_Engine.IsCountingWin = true;
+        // Priced at the bet the bonus was decided at: the machine's bet may have moved since (a level-up sets it).
+        long pay = Price(m_SlotData, grid, m_Engine.Lines, ride.Bet > 0 ? ride.Bet : m_Engine.Bet, winLines, out float multiplier);
+        m_Engine.TotalWinMultiplier += multiplier;
+        m_Engine.CurrentWin = Add(before, pay);
+        m_Engine.TotalWin = m_Engine.CurrentWin;
+        m_Engine.IsWin = m_Engine.TotalWin > 0;
+        if (m_WinLinesAnimator != null && winLines.Count > 0)
+            yield return m_WinLinesAnimator.AnimateWin(before, new List<WinLineVo>(winLines), null, () => canSkip = true, null);
+        else m_Engine.BottomBar?.RefreshWin();
+        canSkip = false;
+        TimeScaler.SetTimeScale(1);
+        // The decided totals are what the machine shows and owes; the presentation's own sum only checks them.
+        if (m_Engine.CurrentWin != spin.TotalAfter && !m_Prepaid)
+            EngineLog.Error($"Tigers: a bonus spin of '{SlotId}' showed {m_Engine.CurrentWin} but decided {spin.TotalAfter}; the decided total is kept.");
+        m_Engine.CurrentWin = spin.TotalAfter;
+        m_Engine.TotalWin = spin.TotalAfter;
+        m_Engine.IsWin = spin.TotalAfter > 0;
+        plan.Spins.RemoveAt(0);
+        ride.ShownWin = spin.TotalAfter;
+        if (plan.Spins.Count > 0) yield break;
+        yield return BonusEnd();
+    }
+
+    /// <summary>Every shown tiger of the type becomes the wild, reel after reel, with a tick each.</summary>
+    private IEnumerator TurnTigers(IReadOnlyCollection<int> featureItems)
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (m_Wild < 0) yield break;
+        foreach (var cylinder in m_Engine.Cylinders)
+            foreach (var item in cylinder.CylinderItems)
+            {
+                if (!featureItems.Contains(item.Type)) continue;
+                Play(TIGER_TURN_SOUND);
+                item.SetType(m_Wild, ModuleType.FeatureGame, null);
+                yield return new WaitForSeconds(TURN_SECONDS);
+            }
+        yield return new WaitForSeconds(TURN_SECONDS);
+    }
+
+    private IEnumerator BonusEnd()
+    {
+        var plan = m_Ride?.Current;
+        long owed = plan?.OwedWin ?? m_Engine.CurrentWin;
+        bool prepaid = m_Prepaid;
+        if (!prepaid && plan != null && m_Engine.CurrentWin != owed)
+            EngineLog.Error($"Tigers: the bonus of '{SlotId}' showed {m_Engine.CurrentWin} but decided {owed}; the decided win is paid.");
+        Play(WINDOW_SOUND);
+        m_Collected = false;
+        m_CollectOffered = false;
+        CollectButton.Interactable = false;
+        EndWinText.Value = Money(0);
+        EndWindow.SetActive(true);
+        EndWindow.RectTransform.SetAsLastSibling();
+        var rt = EndWindow.RectTransform;
+        rt.LocalScale = new Vector3(0f, 0f, 1f);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetId(MasterEngine.TWEENS_ID);
+        float v = 0f;
+        Tween.To(() => v, (float x) => { v = x; EndWinText.Value = Money((long)(owed * (double)x)); }, 1f, 1f)
+            .SetDelay(0.5f).SetId(MasterEngine.TWEENS_ID).OnComplete(() => EndWinText.Value = Money(owed));
+        yield return new WaitForSeconds(3f);
+        CollectButton.Interactable = true;
+        m_CollectOffered = true;
+        if (m_Engine.IsAutoSpin) Collect();
+        while (!m_Collected) yield return null;
+        EndWindow.SetActive(false);
+        SpinsPanel.SetActive(false);
+        IsActive = false;
+        // The claim pays what the machine holds: the decided win, or nothing when it was paid before the restart.
+        // From here the win is an ordinary pending win again, which a gamble may lower.
+        m_Engine.OwedWinFloor = 0;
+        m_Engine.CurrentWin = prepaid ? 0 : owed;
+        m_Engine.TotalWin = m_Engine.CurrentWin;
+        m_Engine.IsWin = m_Engine.TotalWin > 0;
+        m_Engine.BottomBar?.RefreshWin();
+        DropRide();
+        m_Prepaid = false;
+    }
+
+    /// <summary>The end window's collect button.</summary>
+    public void Collect()
+    {
+        if (!m_CollectOffered || m_Collected) return;
+        m_CollectOffered = false;
+        CollectButton.Interactable = false;
+        m_Collected = true;
+    }
+
+    public override void OnSpinPressed()
+    {
+        base.OnSpinPressed();
+        // A press takes the last type in the start window and collects in the end window (the autospin presses spin).
+        if (m_ChoiceOffered) PickType(GameTypes.Count - 1);
+        else if (m_CollectOffered) Collect();
+        else if (canSkip) m_WinLinesAnimator?.Skip();
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        m_WinLinesAnimator?.StopAndClear();
+        if (IsActive || !m_Engine.IsFeatureSpin || m_Ride != null) return;
+        m_Engine.IsFeatureSpin = false;
+        m_Engine.CanProcessWinState = true;
+    }
+
+    private void ShowSpins()
+    {
+        SpinsText.Value = (m_Ride?.Current?.Spins.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        SpinsPanel.SetActive(true);
+        SpinsPanel.RectTransform.SetAsLastSibling();
+    }
+
+    // ---- The saved bonus ---------------------------------------------------------------------------------------
+
+    private static List<TigersFeatureRideVo>? Records => UserProfile.Instance?.SlotsManager.TigersFeatureRides;
+
+    private static void StoreRide(TigersFeatureRideVo ride)
+    {
+        var records = Records;
+        if (records == null) return;
+        records.RemoveAll(r => r.SlotId == ride.SlotId);
+        records.Add(ride);
+    }
+
+    private void DropRide()
+    {
+        if (m_Ride != null) Records?.RemoveAll(r => r.SlotId == m_Ride.SlotId);
+        m_Ride = null;
+    }
+
+    /// <summary>A bonus saved for this machine continues: its type (the default when the pick was cut short), spins and total.</summary>
+    private void ResumeSavedRide()
+    {
+        var ride = Records?.Find(r => r.SlotId == SlotId);
+        if (ride == null) return;
+        int cells = m_SlotData.SlotStettings.Size.x * m_SlotData.SlotStettings.Size.y;
+        if (ride.Current == null || ride.Plans.Any(p => p.Spins.Any(s => s?.SymbolTypes == null || s.SymbolTypes.Count != cells)))
+        {
+            EngineLog.Warning($"Tigers: the saved bonus of '{SlotId}' does not fit the machine; its spins are dropped.");
+            foreach (var p in ride.Plans) p.Spins.Clear();
+        }
+        m_Ride = ride;
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        m_Prepaid = statistics.LastSettledSpin >= ride.SpinNumber || statistics.LastSpinNumber > ride.SpinNumber;
+        // The win paid at the restart is the one decided: a pick that was not written plays the default type.
+        if (ride.GameType < 0) ride.GameType = ride.DefaultType;
+        isLowGame = ride.IsLow;
+        if (ride.Bet > 0) m_Engine.Bet = ride.Bet;
+        long owed = ride.Current?.OwedWin ?? 0;
+        m_Engine.ResumeRide(ride.SpinNumber, m_Prepaid ? 0 : owed);
+        m_Engine.IsFeatureSpin = true;
+        m_Engine.CanProcessWinState = false;
+        m_Engine.CurrentWin = ride.ShownWin;
+        m_Engine.TotalWin = ride.ShownWin;
+        m_IsActive = true;
+        ShowFeatureEffect();
+        ShowSpins();
+        m_ResumeToFinalWindow = (ride.Current?.Spins.Count ?? 0) == 0;
+        if (m_ResumeToFinalWindow) Run(ResumeFinalWindow());
+        EngineLog.Info($"Tigers: '{SlotId}' resumes its bonus with {SpinsLeft} bonus spins left and {ride.ShownWin} won so far{(m_Prepaid ? ", its win already paid" : string.Empty)}.");
+    }
+
+    public bool ResumesInFinalWindow => m_ResumeToFinalWindow;
+
+    private IEnumerator ResumeFinalWindow()
+    {
+        yield return null;
+        if (!m_ResumeToFinalWindow) yield break;
+        m_ResumeToFinalWindow = false;
+        yield return BonusEnd();
+        m_Engine.IsFeatureSpin = false;
+        m_Engine.CanProcessWinState = true;
+        if (m_Engine.CurrentWin > 0) yield return m_Engine.ForceImmediateClaimWin();
+    }
+
+    // ---- The views ---------------------------------------------------------------------------------------------
+
+    private void Build(GameObject host)
+    {
+        StartWindow = UiStyle.Cover(host, "TigersBonusStart");
+        var dim = StartWindow.AddComponent<Image>();
+        dim.Color = UiPalette.Dimmer;
+        dim.RaycastTarget = true;
+        var panel = UiStyle.Node(StartWindow, "Window", 180f, 110f, 600f, 320f);
+        UiStyle.Rect(panel, "Face", 0f, 0f, 600f, 320f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
+        UiStyle.ShadowLabel(panel, "Title", "CHOOSE YOUR TIGER BONUS", 0f, 18f, 600f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        var types = GameTypes;
+        float width = 170f, gap = 18f, left = (600f - types.Count * width - (types.Count - 1) * gap) / 2f;
+        for (int i = 0; i < types.Count; i++)
+        {
+            int type = i;
+            float x = left + i * (width + gap);
+            UiStyle.Rect(panel, $"Card{i}", x, 86f, width, 150f, UiPalette.PanelDeep, 12f, UiPalette.Gold);
+            UiStyle.Label(panel, $"Spins{i}", types[i].NumberOfSpins.ToString(CultureInfo.InvariantCulture), x, 96f, width, 60f, UiFontSizes.Title, UiPalette.GoldLight);
+            UiStyle.Label(panel, $"Caption{i}", "FREE GAMES", x, 156f, width, 30f, UiFontSizes.Body, UiPalette.TextLight);
+            UiStyle.Label(panel, $"Wilds{i}", $"{types[i].FeatureItems.Count} WILD{(types[i].FeatureItems.Count == 1 ? "" : "S")}", x, 190f, width, 30f, UiFontSizes.Body, UiPalette.Gold);
+            TypeButtons.Add(UiStyle.GoldButton(panel, $"Pick{i}", "PLAY", x + 15f, 252f, width - 30f, 48f, () => PickType(type)));
+        }
+        StartWindow.SetActive(false);
+
+        EndWindow = UiStyle.Cover(host, "TigersBonusEnd");
+        var endDim = EndWindow.AddComponent<Image>();
+        endDim.Color = UiPalette.Dimmer;
+        endDim.RaycastTarget = true;
+        var endPanel = UiStyle.Node(EndWindow, "Window", 260f, 130f, 440f, 280f);
+        UiStyle.Rect(endPanel, "Face", 0f, 0f, 440f, 280f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
+        UiStyle.ShadowLabel(endPanel, "Title", "TIGER BONUS WIN", 0f, 20f, 440f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        EndWinText = UiStyle.Label(endPanel, "Win", Money(0), 0f, 90f, 440f, 80f, UiFontSizes.Title, UiPalette.Gold);
+        CollectButton = UiStyle.GoldButton(endPanel, "Collect", "COLLECT", 130f, 200f, 180f, 52f, Collect);
+        EndWindow.SetActive(false);
+
+        SpinsPanel = UiStyle.Node(host, "TigersBonusSpins", 355f, 8f, 250f, 56f);
+        UiStyle.Rect(SpinsPanel, "Face", 0f, 0f, 250f, 56f, UiPalette.PanelDeep, 12f, UiPalette.Gold);
+        UiStyle.Label(SpinsPanel, "Caption", "BONUS SPINS", 10f, 8f, 150f, 40f, UiFontSizes.Body, UiPalette.TextLight);
+        SpinsText = UiStyle.Label(SpinsPanel, "Count", "0", 160f, 4f, 80f, 48f, UiFontSizes.PopupTitle, UiPalette.GoldLight);
+        SpinsPanel.SetActive(false);
+    }
+
+    private void Run(IEnumerator routine)
+    {
+        if (m_Engine.Coroutines?.StartRoutine(routine) is { } started) m_Routines.Add(started);
+    }
+
+    private static string Money(long value) => "$" + value.ToString("#,##0", CultureInfo.InvariantCulture);
+
+    private static void Play(string id) => Fx.Audio.SoundModelNew.Instance?.Play(id);
+}
