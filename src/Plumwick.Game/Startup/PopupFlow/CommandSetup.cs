@@ -29,7 +29,7 @@ public class CommandSetup
         return commands.ToArray();
     }
 
-    public virtual Command[] GetSpecialOffersCommands() => Array.Empty<Command>();
+    public virtual Command[] GetSpecialOffersCommands() => OfferRows.TableA();
 
     public Command[] GetTutorials() => GetTutorialCommands();
 
@@ -86,5 +86,5 @@ public class CommandSetupB : CommandSetup
         return commands.ToArray();
     }
 
-    public override Command[] GetSpecialOffersCommands() => Array.Empty<Command>();
+    public override Command[] GetSpecialOffersCommands() => OfferRows.TableB();
 }
