@@ -367,7 +367,9 @@ public sealed class CommandServiceTests
     {
         using var run = new ServiceRun();
         var keys = run.Keys.GetGroup(CommandService.DEBUG_GROUP);
-        Assert.Equal(new[] { "Get Daily Coins Reward", "No Credits Notice", "Show Level Up", "Show Vip Tier Up" }, keys.Select(k => k.Name).Order());
+        var names = keys.Select(k => k.Name).ToList();
+        Assert.Equal(new[] { "Get Daily Coins Reward", "No Credits Notice", "Show Level Up", "Show Vip Tier Up" }, names.Where(n => !n.StartsWith("Special Offer", StringComparison.Ordinal)).Order());
+        Assert.Contains("Special Offer best Deal", names);
         var key = Assert.Single(keys, k => k.Name == "Show Level Up");
 
         key.Press();
