@@ -114,7 +114,10 @@ public class ConditionOfferBeforeLimit : Condition
 
     public override void SetContexts(ILocator<object>? locator) => m_CommandService = locator?.Get<CommandService>();
 
-    public override bool IsTrue() => GetOffersCountInQueue(m_CommandService?.CommandProcessor) < m_Limit;
+    /// <summary>The queue read in place of the command service's (tests of a bare processor).</summary>
+    public CommandProcessor? Processor { get; set; }
+
+    public override bool IsTrue() => GetOffersCountInQueue(Processor ?? m_CommandService?.CommandProcessor) < m_Limit;
 
     /// <summary>The offer commands running or queued in <paramref name="processor"/>.</summary>
     public static int GetOffersCountInQueue(CommandProcessor? processor)
