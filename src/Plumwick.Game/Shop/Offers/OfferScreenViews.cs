@@ -133,6 +133,69 @@ public class FirstTimeSpecialOfferV2 : SpecialOfferBase<FirstTimeSpecialOfferV2>
     }
 }
 
+/// <summary>The gems offer: the diamonds the pipeline credits for the player's level, in place of coins.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class SpecialOfferGemsView : SpecialOfferBase<SpecialOfferGemsView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Offers/SpecialOfferGems";
+    public const string SPECIAL_OFFER_ID = SpecialOfferManager.OFFER_EXTRA_CURRENCY;
+    public const string CATEGORY = ProductCategoryIds.CATEGORY_OFFER_EXTRA_CURRENCY;
+    public override string SpecialOfferId => SPECIAL_OFFER_ID;
+    public override string Category => CATEGORY;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, _) = BuildFrame<SpecialOfferGemsView>("SpecialOfferGems", "GEMS OFFER", "A CHEST OF GEMS FOR YOUR LEVEL");
+        UiStyle.Label(view.ProductGroup!, "GemsCaption", "GEMS", 40f, 64f, OfferScreens.PANEL_WIDTH - 80f, 20f, UiFontSizes.Small, UiPalette.TextLight);
+        return root;
+    }
+
+    /// <summary>The diamonds of the offer at the player's level.</summary>
+    public static long Diamonds() => AllDefinitions.Economy is { } economy
+        ? Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(ProfileHelper.GetPlayerLevel(), economy.EXTRA_CURRENCY_OFFER_CURRENCY_BY_LEVEL)
+        : 0;
+
+    protected override void Fill(GameProductVo product)
+    {
+        base.Fill(product);
+        if (_CoinInfoText != null) _CoinInfoText.Value = OfferScreens.Coins(Diamonds());
+    }
+}
+
+/// <summary>The books offer: the special product without a before-sale price.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class SpecialOfferBooksView : SpecialOfferBase<SpecialOfferBooksView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Offers/SpecialOfferBooks";
+    public override string SpecialOfferId => SpecialOfferManager.OFFER_BOOKS;
+    public override string Category => ProductCategoryIds.CATEGORY_OFFER_SPECIAL;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, _) = BuildFrame<SpecialOfferBooksView>("SpecialOfferBooks", "BOOK OF COINS", "A SPECIAL FOR THE BOOK MACHINES");
+        view._PriceBeforeText!.GameObject.SetActive(false);
+        view._PriceBeforeText = null;
+        return root;
+    }
+}
+
+/// <summary>The books offer's second edition, on its own offer id.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class SpecialOfferBooksV2View : SpecialOfferBase<SpecialOfferBooksV2View>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Offers/SpecialOfferBooksV2";
+    public override string SpecialOfferId => SpecialOfferManager.OFFER_BOOKS_V2;
+    public override string Category => ProductCategoryIds.CATEGORY_OFFER_SPECIAL;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, _) = BuildFrame<SpecialOfferBooksV2View>("SpecialOfferBooksV2", "BOOK OF COINS II", "THE NEXT CHAPTER OF COINS");
+        view._PriceBeforeText!.GameObject.SetActive(false);
+        view._PriceBeforeText = null;
+        return root;
+    }
+}
+
 /// <summary>The three-option offer of the offer events.</summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class Choose3View : Choose3SpecialOfferBase<Choose3View>
@@ -168,6 +231,9 @@ public static class OfferTemplates
         Add<SpecialOfferViewV2>(resources, SpecialOfferViewV2.TEMPLATE_PATH, SpecialOfferViewV2.BuildTemplate, "SpecialOfferV2");
         Add<SpecialOfferViewV3>(resources, SpecialOfferViewV3.TEMPLATE_PATH, SpecialOfferViewV3.BuildTemplate, "SpecialOfferV3");
         Add<SpecialOfferBigView>(resources, SpecialOfferBigView.TEMPLATE_PATH, SpecialOfferBigView.BuildTemplate, "SpecialOfferBig");
+        Add<SpecialOfferGemsView>(resources, SpecialOfferGemsView.TEMPLATE_PATH, SpecialOfferGemsView.BuildTemplate, "SpecialOfferGems");
+        Add<SpecialOfferBooksView>(resources, SpecialOfferBooksView.TEMPLATE_PATH, SpecialOfferBooksView.BuildTemplate, "SpecialOfferBooks");
+        Add<SpecialOfferBooksV2View>(resources, SpecialOfferBooksV2View.TEMPLATE_PATH, SpecialOfferBooksV2View.BuildTemplate, "SpecialOfferBooksV2");
         Add<BestDealView>(resources, BestDealView.TEMPLATE_PATH, BestDealView.BuildTemplate, "BestDeal");
         Add<SpecialOfferRiriduraz>(resources, SpecialOfferRiriduraz.TEMPLATE_PATH, SpecialOfferRiriduraz.BuildTemplate, "SpecialOfferRiriduraz");
         Add<FirstTimeSpecialOffer>(resources, FirstTimeSpecialOffer.TEMPLATE_PATH, FirstTimeSpecialOffer.BuildTemplate, "FirstTimeOffer");

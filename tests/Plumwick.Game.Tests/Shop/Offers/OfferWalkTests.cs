@@ -121,6 +121,58 @@ public sealed class OfferWalkTests : IDisposable
         Assert.Null(PurchaseScript.Instance!.LastGameProduct);
     }
 
+    [Theory]
+    [InlineData("SpecialOffer", typeof(SpecialOfferView))]
+    [InlineData("SpecialOfferV2", typeof(SpecialOfferViewV2))]
+    [InlineData("SpecialOfferV3", typeof(SpecialOfferViewV3))]
+    [InlineData("SpecialOfferBig", typeof(SpecialOfferBigView))]
+    [InlineData("SpecialOfferGems", typeof(SpecialOfferGemsView))]
+    [InlineData("SpecialOfferBooks", typeof(SpecialOfferBooksView))]
+    [InlineData("SpecialOfferBooksV2", typeof(SpecialOfferBooksV2View))]
+    [InlineData("SpecialOfferRiriduraz", typeof(SpecialOfferRiriduraz))]
+    [InlineData("FirstTimeOffer", typeof(FirstTimeSpecialOffer))]
+    [InlineData("FirstTimeOfferV2", typeof(FirstTimeSpecialOfferV2))]
+    [InlineData("Choose3", typeof(Choose3View))]
+    [InlineData("Choose3V2", typeof(Choose3V2View))]
+    [InlineData("Choose3V3", typeof(Choose3V3View))]
+    public void Every_offer_screen_opens_by_name_with_its_price_and_nothing_overflowing(string name, Type screen)
+    {
+        using var game = new LobbyHarness();
+        Assert.True(ScreenOpeners.Open(name));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView(screen), game.Renderer.DumpTexts());
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+        string texts = game.Renderer.DumpTexts();
+        Assert.True(texts.Contains('$') || texts.Contains("USD"), "no price:\n" + texts);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Message.Contains("the catalogue has no product"));
+    }
+
+    [Fact]
+    public void An_offer_without_a_product_says_so_and_offers_nothing_to_buy()
+    {
+        using var game = new LobbyHarness();
+        UserProfile.Instance!.ProductsManager.m_Data.CreditBestDealMaxAchieved = 0;
+        Assert.Empty(PurchaseHelper.GetActualOfferBestDealProducts());
+        Assert.True(ScreenOpeners.Open("BestDeal"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = OnTop<BestDealView>(game)!;
+        Assert.True(game.Shows("THIS OFFER IS NOT AVAILABLE RIGHT NOW"), game.Renderer.DumpTexts());
+        Assert.False(view.ProductGroup!.ActiveSelf);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("the catalogue has no product"));
+        view.BuyOffer();
+        Assert.Null(PurchaseScript.Instance!.LastGameProduct);
+        game.Click(view.CloseButton!.GameObject);
+        Assert.Null(OnTop<BestDealView>(game));
+    }
+
+    [Fact]
+    public void The_big_offer_badge_reads_by_test_group_and_product()
+    {
+        Assert.Equal("-30%", SpecialOfferBigView.OffText(3, "OFFER_SPECIAL_BIG_8"));
+        Assert.Equal("-70%", SpecialOfferBigView.OffText(0, "OFFER_SPECIAL_BIG_8"));
+        Assert.Equal("-60%", SpecialOfferBigView.OffText(5, "OFFER_SPECIAL_BIG_2"));
+    }
+
     private static string ProductCategoryIdsOf(ScreenView view) => view switch
     {
         SpecialOfferView v => v.Category,
