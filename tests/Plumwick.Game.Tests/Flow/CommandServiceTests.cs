@@ -370,6 +370,7 @@ public sealed class CommandServiceTests
         var keys = run.Keys.GetGroup(CommandService.DEBUG_GROUP);
         Assert.Equal(run.Service.CommandProcessor!.GetAllCommands().Count, keys.Count());
         Assert.Subset(keys.Select(k => k.Name).ToHashSet(), new HashSet<string> { "Get Daily Coins Reward", "No Credits Notice", "Show Level Up", "Show Vip Tier Up", "Claim Weekly Tournament" });
+        Assert.Contains("Special Offer best Deal", keys.Select(k => k.Name));
         var key = Assert.Single(keys, k => k.Name == "Show Level Up");
 
         key.Press();

@@ -93,6 +93,9 @@ public sealed class ShopWalkTests : IDisposable
 
         game.Click(shop.CloseButton!.GameObject);
         Assert.Equal(ShopPopupView.ShopCategory.Gold, shop.Category);
+        // Closing the shop is a moment for the flow's special offer; the player closes it.
+        if (game.Holder.TopVisibleItem?.View is { } offer && offer.GetType().Namespace == typeof(Plumwick.Game.Shop.Offers.SpecialOfferView).Namespace)
+            game.Click(offer.CloseButton!.GameObject);
         OpenFromTopBar(game);
         Assert.Equal(0f, shop.ScrollOffset);
     }

@@ -35,7 +35,7 @@ public class CommandSetup
         return commands.ToArray();
     }
 
-    public virtual Command[] GetSpecialOffersCommands() => Array.Empty<Command>();
+    public virtual Command[] GetSpecialOffersCommands() => OfferRows.TableA();
 
     public Command[] GetTutorials() => GetTutorialCommands();
 
@@ -204,5 +204,5 @@ public class CommandSetupB : CommandSetup
         return commands.ToArray();
     }
 
-    public override Command[] GetSpecialOffersCommands() => Array.Empty<Command>();
+    public override Command[] GetSpecialOffersCommands() => OfferRows.TableB();
 }

@@ -193,6 +193,10 @@ public sealed class SlotWindowTests
         Assert.DoesNotContain(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree), p => p.Contains("NoCreditsNotice"));
 
         game.Click(notice.OkButton!.GameObject);
+        // Running out of coins is a moment for the flow's offers; the player closes each.
+        for (int i = 0; i < 5 && game.Holder.TopVisibleItem?.View is { IsPopup: true } offer
+            && offer.GetType().Namespace == typeof(Plumwick.Game.Shop.Offers.SpecialOfferView).Namespace; i++)
+            game.Click(offer.CloseButton!.GameObject);
         Assert.Equal(0, game.Holder.PopUpCount);
         game.ClickText("SPIN");
         if (belowLowestBet)
