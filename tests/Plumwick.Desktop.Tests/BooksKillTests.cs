@@ -127,8 +127,16 @@ public sealed class BooksKillTests
             // Twice restarted without a spin: the first start pays the pending win, the second pays nothing more.
             for (int restart = 0; restart < 2; restart++)
             {
-                using var resumed = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--frames", "400", "--data-dir", data);
-                Assert.Equal(DesktopApp.ExitOk, resumed.WaitForExit(TimeSpan.FromSeconds(120)));
+                // The profile, and with it the recovery, loads on background work, so a fixed number of frames could
+                // end the run on a busy machine before it: each run goes on until its lobby is up, after the recovery.
+                using (var resumed = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--data-dir", data))
+                {
+                    var waited = System.Diagnostics.Stopwatch.StartNew();
+                    while (!resumed.Output.Contains("the lobby is shown", StringComparison.Ordinal) && !resumed.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+                        Thread.Sleep(20);
+                    Assert.True(resumed.Output.Contains("the lobby is shown", StringComparison.Ordinal), resumed.Output);
+                    resumed.Kill();
+                }
                 var profile = ReadProfile(data);
                 var stats = profile.StatisticManager.m_Data;
                 Assert.Equal(coinsAtKill + spin.DecidedWin, profile.Currency[CurrencyType.Coin]);
