@@ -4,13 +4,14 @@ using Plumwick.Game.Commands;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
+using Plumwick.Game.Slot.Window;
 using static Plumwick.Game.Commands.CommandCategories;
 
 namespace Plumwick.Game.Definitions;
 
 /// <summary>
-/// The special-offer rows of both flow tables, fresh objects on every call. The rows whose other gates are not part
-/// of the flow yet join when those gates do.
+/// The special-offer rows of both flow tables, fresh objects on every call. The rows whose screens are not part of
+/// the game yet join when those screens do.
 /// </summary>
 public static class OfferRows
 {
@@ -19,21 +20,34 @@ public static class OfferRows
     /// <summary>The special-offer list of the flow of test group 0.</summary>
     public static Command[] TableA() => new Command[]
     {
+        FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionOfferBeforeLimit(1)),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
         BigOffer(61, ShopClosed),
         BestDeal(),
         SpecialOfferGroup(new[] { NoCredits, ShopClosed }),
+        FirstTime(59, new[] { NoCredits, ShopClosed }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
         Choose3(),
+        Ririduraz(),
+        BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
+        MainScreenSpecialOfferGroup(new[] { EnterToMainScreen }),
+        FirstTime(59, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
+            FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
     };
 
     /// <summary>The special-offer list of the flow of test group 5.</summary>
     public static Command[] TableB() => new Command[]
     {
+        FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(40, sinceSession: 3, firstSpin: true), null),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
         BestDeal(),
         SpecialOfferGroup(new[] { NoCredits }),
         FirstTimeOnNoCredits(),
         Choose3(),
+        BigOffer(62, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferBig")),
+        MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
+        FirstTime(59, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
+            FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
+        Ririduraz(),
     };
 
     public static SpecialOfferVariant[] SpecialOfferVariants() => new[]
@@ -70,12 +84,69 @@ public static class OfferRows
             new ANDCondition(new ConditionPurchaseThisEvent(false), GroupGate()),
             SpecialOfferVariants(), 300, 0, 0, 3600, 1, -1, Array.Empty<Type>());
 
-    private static Command BigOffer(int priority, params CommandCategories[] categories) =>
+    private static Command BigOffer(int priority, params CommandCategories[] categories) => BigOffer(priority, categories, null);
+
+    private static Command BigOffer(int priority, CommandCategories[] categories, Condition? zone) =>
         new SpecialOfferCommand(priority, categories, SpecialOfferManager.SPECIAL_OFFER_BIG,
-            new ANDCondition(new ConditionPurchaseThisEvent(false), new ORCondition(
+            And(zone, new ConditionPurchaseThisEvent(false), new ORCondition(
                 new ANDCondition(new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_BIG, Unlimited, 3, 0.5f)),
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
+
+    /// <summary>The lobby's own offers each wait seven minutes after they showed, across sessions.</summary>
+    private static Condition MainScreenZone(string key) => new ConditionTimeSafeZone(key, 420f, true, true, true);
+
+    /// <summary>An AND of the leaves given, the absent ones left out.</summary>
+    private static Condition And(params Condition?[] leaves) => new ANDCondition(leaves.OfType<Condition>().ToArray());
+
+    /// <summary>The special-offer group in the lobby: the same gate, for players past their first spin.</summary>
+    private static Command MainScreenSpecialOfferGroup(CommandCategories[] categories) =>
+        new SpecialOfferVariantCommand(60, categories, SpecialOfferManager.SPECIAL_OFFER_GROUP,
+            new ANDCondition(MainScreenZone("MainScreenSpecialOffer"), new ConditionPurchaseThisEvent(false), new ORCondition(
+                new ANDCondition(new ConditionTutorialFirstSpin(true), new ORCondition(
+                    new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER, Unlimited, 1, 1f),
+                    new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_V2, Unlimited, 1, 1f),
+                    new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_V3, Unlimited, 1, 1f))),
+                new ORCondition(
+                    new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER, true),
+                    new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_V2, true),
+                    new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_V3, true)))),
+            SpecialOfferVariants(), 300, 0, 0, 3600, 1, -1, Array.Empty<Type>());
+
+    /// <summary>
+    /// Who may first see the first-time offer: twice a session at most, from a level (and a session) on, never a
+    /// payer nor one who bought it already.
+    /// </summary>
+    private static Condition FirstTimeGate(int minLevel, int? sinceSession, bool firstSpin)
+    {
+        var leaves = new List<Condition> { new ConditionBasic(SpecialOfferManager.OFFER_FIRST_TIME, 999, 2, 1f) };
+        if (firstSpin) leaves.Add(new ConditionTutorialFirstSpin(true));
+        leaves.Add(new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, minLevel));
+        if (sinceSession.HasValue) leaves.Add(new ConditionSessionNumber(ConditionCompare.GREAT, sinceSession.Value));
+        leaves.Add(new ConditionIsPayerUserSpendMoney(false));
+        leaves.Add(new ConditionProduct(1, false, ConditionProduct.ConditionType.LIMIT,
+            new FilterConditionCategory(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_FIRST_TIME_OFFER, true)));
+        return new ANDCondition(leaves.ToArray());
+    }
+
+    /// <summary>The first-time offer: the lead gate (a cool-down, a limit) and the purchase gate, then shown to the
+    /// players its gate admits or while it runs.</summary>
+    private static Command FirstTime(int priority, CommandCategories[] categories, Condition? zone, Condition gate, Condition? lead) =>
+        new SpecialOfferCommand(priority, categories, SpecialOfferManager.OFFER_FIRST_TIME,
+            And(zone, lead, new ORCondition(gate, new ConditionIsOfferRunning(SpecialOfferManager.OFFER_FIRST_TIME, true))),
+            FirstTimeScreen(), 600, 0, 0, 0, 5, -1, Array.Empty<Type>());
+
+    /// <summary>The Ririduraz offer on its own machine when the coins run out, until one is bought this session.</summary>
+    private static Command Ririduraz() =>
+        new SpecialOfferCommand(85, new[] { NoCredits }, SpecialOfferManager.OFFER_RIRIDURAZ,
+            new ANDCondition(new ConditionPurchaseThisEvent(false), new ORCondition(
+                new ANDCondition(
+                    new ConditionBasic(SpecialOfferManager.OFFER_RIRIDURAZ, 3, 1, 1f),
+                    new ConditionProduct(1, true, ConditionProduct.ConditionType.LIMIT,
+                        new FilterConditionCategory(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_OFFER_RIRIDURAZ, true)),
+                    new ConditionSlotDefinition(new[] { "SlotDefRiriduraz" }, ConditionSlotDefinition.ConditionType.PREREQUISITE)),
+                new ConditionIsOfferRunning(SpecialOfferManager.OFFER_RIRIDURAZ, true))),
+            typeof(SpecialOfferRiriduraz), 0, 0, 0, 0, 0, -1, Array.Empty<Type>());
 
     private static Command BestDeal() =>
         new SpecialOfferCommand(89, new[] { NoCredits }, SpecialOfferManager.BEST_DEAL,

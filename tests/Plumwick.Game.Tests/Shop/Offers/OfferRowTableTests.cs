@@ -1,0 +1,105 @@
+using Plumwick.Framework.Commands;
+using Plumwick.Framework.Conditions;
+using Plumwick.Game.Commands;
+using Plumwick.Game.Conditions;
+using Plumwick.Game.Definitions;
+using Plumwick.Game.Shop.Offers;
+
+namespace Plumwick.Game.Tests.Shop.Offers;
+
+/// <summary>The offer rows of both flow tables: each row's trigger, priority, timers and the shape of its gate.</summary>
+public sealed class OfferRowTableTests
+{
+    public OfferRowTableTests() => TestSeed.Apply();
+
+    private static Command[] Table(string table) => table == "A" ? OfferRows.TableA() : OfferRows.TableB();
+
+    private static string OfferId(Command command) => command switch
+    {
+        SpecialOfferVariantCommand group => group.GroupId,
+        SpecialOfferCommandBase offer => offer.SpecialOfferId,
+        _ => command.GetType().Name,
+    };
+
+    private static string Categories(Command command) => string.Join("|", command.Categories.Select(c => c.stringValue));
+
+    private static string Times(SpecialOfferCommandBase offer)
+    {
+        var d = offer.OfferData;
+        return $"{d.TimeDuration}/{d.SessionTimeSaveZone}/{d.SessionTimeGroupId}/{d.TimeSaveZone}/{d.TimeGroupId}/{d.ClearImpression}";
+    }
+
+    /// <summary>The gate as a nested text: AND/OR with their operands, leaves by name, cool-downs with their key.</summary>
+    private static string Tree(Condition? condition) => condition switch
+    {
+        null => "-",
+        ANDCondition and => "AND(" + string.Join(",", and.Operands.Select(Tree)) + ")",
+        ORCondition or => "OR(" + string.Join(",", or.Operands.Select(Tree)) + ")",
+        ConditionTimeSafeZone zone => "TimeSafeZone:" + zone.TimerKey[ConditionTimeSafeZone.TIMER_PREFIX.Length..],
+        _ => condition.GetType().Name.Replace("Condition", ""),
+    };
+
+    private const string FirstTimeGate = "AND(Basic,TutorialFirstSpin,PlayerLevel,IsPayerUserSpendMoney,Product)";
+    private const string FirstTimeGateLater = "AND(Basic,PlayerLevel,SessionNumber,IsPayerUserSpendMoney,Product)";
+    private const string Group = "OR(IsOfferRunning,IsOfferRunning,IsOfferRunning)";
+
+    [Theory]
+    [InlineData("A", "socialOfferFirstTime", "ApplicationStarted", 88, "600/0/0/0/5/-1",
+        "AND(OfferBeforeLimit,OR(" + FirstTimeGate + ",IsOfferRunning))")]
+    [InlineData("A", "socialOfferFirstTime", "NoCredits|ShopClosed", 59, "600/0/0/0/5/-1",
+        "AND(PurchaseThisEvent,OR(" + FirstTimeGate + ",IsOfferRunning))")]
+    [InlineData("A", "OfferRiriduraz", "NoCredits", 85, "0/0/0/0/0/-1",
+        "AND(PurchaseThisEvent,OR(AND(Basic,Product,SlotDefinition),IsOfferRunning))")]
+    [InlineData("A", "specialOfferBig", "EnterToMainScreen", 62, "900/0/0/3600/3/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferBig,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("A", "SPECIAL_OFFER_GROUP", "EnterToMainScreen", 60, "300/0/0/3600/1/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOffer,PurchaseThisEvent,OR(AND(TutorialFirstSpin,OR(Basic,Basic,Basic))," + Group + "))")]
+    [InlineData("A", "socialOfferFirstTime", "EnterToMainScreen", 59, "600/0/0/0/5/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferFirstTime,PurchaseThisEvent,OR(" + FirstTimeGate + ",IsOfferRunning))")]
+    [InlineData("B", "socialOfferFirstTime", "ApplicationStarted", 88, "600/0/0/0/5/-1",
+        "AND(OR(AND(Basic,TutorialFirstSpin,PlayerLevel,SessionNumber,IsPayerUserSpendMoney,Product),IsOfferRunning))")]
+    [InlineData("B", "specialOfferBig", "EnterToMainScreen|ShopClosed", 62, "900/0/0/3600/3/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferBig,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("B", "SPECIAL_OFFER_GROUP", "EnterToMainScreen|ShopClosed", 60, "300/0/0/3600/1/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOffer,PurchaseThisEvent,OR(AND(TutorialFirstSpin,OR(Basic,Basic,Basic))," + Group + "))")]
+    [InlineData("B", "socialOfferFirstTime", "EnterToMainScreen|ShopClosed", 59, "600/0/0/0/5/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferFirstTime,PurchaseThisEvent,OR(" + FirstTimeGateLater + ",IsOfferRunning))")]
+    [InlineData("B", "OfferRiriduraz", "NoCredits", 85, "0/0/0/0/0/-1",
+        "AND(PurchaseThisEvent,OR(AND(Basic,Product,SlotDefinition),IsOfferRunning))")]
+    public void Each_offer_row_has_its_trigger_priority_timers_and_gate(string table, string offerId, string categories, int priority,
+        string times, string tree)
+    {
+        var row = Assert.Single(Table(table), c => OfferId(c) == offerId && Categories(c) == categories);
+        var offer = Assert.IsAssignableFrom<SpecialOfferCommandBase>(row);
+        Assert.Equal(priority, row.Priority);
+        Assert.True(row.Repeatable);
+        Assert.False(row.Blocking);
+        Assert.Equal(times, Times(offer));
+        Assert.Equal(tree, Tree(row.Condition));
+    }
+
+    [Theory]
+    [InlineData("A", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, specialOfferBig|ShopClosed, " +
+        "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
+        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
+    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, bestDeal|NoCredits, " +
+        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, specialOfferBig|EnterToMainScreen|ShopClosed, " +
+        "SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
+    public void The_rows_come_in_table_order(string table, string expected)
+    {
+        Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
+    }
+
+    [Fact]
+    public void Every_first_time_row_of_the_run_shows_the_same_screen_and_the_lobby_offers_show_theirs()
+    {
+        var rows = OfferRows.TableA().Concat(OfferRows.TableB()).Concat(OfferRows.TableA()).OfType<SpecialOfferCommandBase>().ToArray();
+        var firstTime = rows.Where(r => r.SpecialOfferId == "socialOfferFirstTime").Select(r => r.OfferData.Screen).Distinct().ToArray();
+        var screen = Assert.Single(firstTime);
+        Assert.Contains(screen, new[] { typeof(FirstTimeSpecialOffer), typeof(FirstTimeSpecialOfferV2) });
+        Assert.All(rows.Where(r => r.SpecialOfferId == "specialOfferBig"), r => Assert.Equal(typeof(SpecialOfferBigView), r.OfferData.Screen));
+        Assert.All(rows.Where(r => r.SpecialOfferId == "OfferRiriduraz"), r => Assert.Equal(typeof(SpecialOfferRiriduraz), r.OfferData.Screen));
+        Assert.All(rows.OfType<SpecialOfferVariantCommand>(),
+            r => Assert.Equal(new[] { typeof(SpecialOfferView), typeof(SpecialOfferViewV2), typeof(SpecialOfferViewV3) }, r.Variants.Select(v => v.Screen)));
+    }
+}
