@@ -105,6 +105,21 @@ public class FeatureGame : Behaviour
 
     /// <summary>True when the feature starts its free spins itself, one after the other, with no spin press.</summary>
     public virtual bool PlaysItsOwnSpins => false;
+
+    /// <summary>Whether <paramref name="prototype"/> is the plain feature start, a grid priced at -1 bets.</summary>
+    protected static bool IsFeatureStart(WinPrototypeVo? prototype) =>
+        prototype != null && MultiplierMath.AreEqual(prototype.BetWinMultiplier, -1f);
+
+    /// <summary>
+    /// The machine closed with the feature's decided win still owed: credits <paramref name="owed"/> now and marks the
+    /// spin settled, so the crash record does not pay it again; <paramref name="log"/> says what was paid.
+    /// </summary>
+    protected void PayOwedWinOnClose(long owed, string log)
+    {
+        Plumwick.Game.Profile.ProfileHelper.AddCoinCurrency(owed);
+        m_Engine.SettlePaidWin();
+        Plumwick.Engine.Diagnostics.EngineLog.Info(log);
+    }
 }
 
 /// <summary>

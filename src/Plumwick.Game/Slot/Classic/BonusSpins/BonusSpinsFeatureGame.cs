@@ -75,11 +75,9 @@ public abstract class BonusSpinsFeatureGame : FeatureGame
         // cannot replace the record that owes it.
         if (m_Ride != null && !m_Prepaid && UserProfile.Instance != null)
         {
-            ProfileHelper.AddCoinCurrency(m_Ride.OwedWin);
             m_Ride.ShownWin = m_Engine.CurrentWin;
             m_Prepaid = true;
-            m_Engine.SettlePaidWin();
-            EngineLog.Info($"{FeatureName}: '{SlotId}' closed mid-feature; its win {m_Ride.OwedWin} is paid and the feature kept to resume.");
+            PayOwedWinOnClose(m_Ride.OwedWin, $"{FeatureName}: '{SlotId}' closed mid-feature; its win {m_Ride.OwedWin} is paid and the feature kept to resume.");
         }
         if (FeaturePopup != null && !FeaturePopup.IsDestroyed) FeaturePopup.GameObject.Destroy();
         FeaturePopup = null;

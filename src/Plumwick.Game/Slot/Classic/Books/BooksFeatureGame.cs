@@ -230,11 +230,9 @@ public partial class BooksFeatureGame : FeatureGame
         // spin cannot replace the record that owes it.
         if (m_Ride != null && !m_Prepaid && UserProfile.Instance != null)
         {
-            ProfileHelper.AddCoinCurrency(m_Ride.OwedWin);
             m_Ride.ShownWin = m_Engine.CurrentWin;
             m_Prepaid = true;
-            m_Engine.SettlePaidWin();
-            EngineLog.Info($"Books: '{SlotId}' closed mid-ride; its win {m_Ride.OwedWin} is paid and the ride kept to resume.");
+            PayOwedWinOnClose(m_Ride.OwedWin, $"Books: '{SlotId}' closed mid-ride; its win {m_Ride.OwedWin} is paid and the ride kept to resume.");
         }
     }
 

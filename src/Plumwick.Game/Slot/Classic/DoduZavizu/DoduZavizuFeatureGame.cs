@@ -86,20 +86,16 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         // Closed during the wheel: the spin's decided win, prize included, is paid now; nothing of it was paid yet.
         if (IsActive && !m_Claimed && UserProfile.Instance != null && m_Engine.DecidedWin > 0)
         {
-            ProfileHelper.AddCoinCurrency(m_Engine.DecidedWin);
-            m_Engine.SettlePaidWin();
-            EngineLog.Info($"DoduZavizu: closed during the wheel; the spin's win {m_Engine.DecidedWin} is paid.");
+            PayOwedWinOnClose(m_Engine.DecidedWin, $"DoduZavizu: closed during the wheel; the spin's win {m_Engine.DecidedWin} is paid.");
         }
         Popup.Destroy();
         _FeatureGameFrame.Destroy();
     }
 
-    private static bool IsStart(WinPrototypeVo? prototype) => prototype != null && MultiplierMath.AreEqual(prototype.BetWinMultiplier, -1f);
-
     /// <summary>With the charge: the wheel's field is drawn, uniformly, and its prize joins the spin's decided win.</summary>
     public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
     {
-        if (!IsStart(prototype)) return 0;
+        if (!IsFeatureStart(prototype)) return 0;
         int field = Randomizer.Range(0, FIELDS);
         m_DecidedField = field;
         long prize = Prize(m_Engine.Bet, field);
@@ -111,7 +107,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
     public override void OnEnter()
     {
         base.OnEnter();
-        if (IsStart(m_Engine.LastPrototype))
+        if (IsFeatureStart(m_Engine.LastPrototype))
         {
             CanContinue = false;
             IsActive = true;

@@ -76,19 +76,15 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
         // Closed during the pick: the spin's decided win, prize included, is paid now; nothing of it was paid yet.
         if (IsActive && !m_Claimed && UserProfile.Instance != null && m_Engine.DecidedWin > 0)
         {
-            ProfileHelper.AddCoinCurrency(m_Engine.DecidedWin);
-            m_Engine.SettlePaidWin();
-            EngineLog.Info($"MegaJoker: closed during the basket pick; the spin's win {m_Engine.DecidedWin} is paid.");
+            PayOwedWinOnClose(m_Engine.DecidedWin, $"MegaJoker: closed during the basket pick; the spin's win {m_Engine.DecidedWin} is paid.");
         }
         Root.Destroy();
     }
 
-    private static bool IsStart(WinPrototypeVo? prototype) => prototype != null && MultiplierMath.AreEqual(prototype.BetWinMultiplier, -1f);
-
     /// <summary>With the charge: a start grid's prize, the container of the fruit its target names, at the machine's bet.</summary>
     public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
     {
-        if (!IsStart(prototype)) return 0;
+        if (!IsFeatureStart(prototype)) return 0;
         m_DecidedTarget = prototype.GetParameter(PrototypeConsts.FeatureMultiplier);
         long prize = MegaJokerPick.Prize(m_Engine.Bet, MegaJokerPick.KindFor(m_DecidedTarget.Value));
         // From the charge until the claim the crash record never holds less than the spin's win with the prize: the
@@ -100,7 +96,7 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
     public override void OnEnter()
     {
         base.OnEnter();
-        if (IsStart(m_Engine.LastPrototype))
+        if (IsFeatureStart(m_Engine.LastPrototype))
         {
             CanContinue = false;
             IsActive = true;

@@ -66,10 +66,8 @@ public sealed class RiridurazFeatureGame : FeatureGame
         // cannot replace the record that owes it.
         if (Ride is { } ride && !m_Prepaid && UserProfile.Instance != null)
         {
-            ProfileHelper.AddCoinCurrency(ride.OwedWin);
             m_Prepaid = true;
-            m_Engine.SettlePaidWin();
-            EngineLog.Info($"Ririduraz: '{SlotId}' closed mid-feature; its win {ride.OwedWin} is paid and the feature kept to resume.");
+            PayOwedWinOnClose(ride.OwedWin, $"Ririduraz: '{SlotId}' closed mid-feature; its win {ride.OwedWin} is paid and the feature kept to resume.");
         }
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
         Window = null;

@@ -75,18 +75,14 @@ public sealed class TigersFeatureGame : FeatureGame
         // cannot replace the record that owes it.
         if (m_Ride?.Current is { } plan && !m_Prepaid && UserProfile.Instance != null)
         {
-            ProfileHelper.AddCoinCurrency(plan.OwedWin);
             m_Ride.ShownWin = m_Engine.CurrentWin;
             m_Prepaid = true;
-            m_Engine.SettlePaidWin();
-            EngineLog.Info($"Tigers: '{SlotId}' closed mid-bonus; its win {plan.OwedWin} is paid and the bonus kept to resume.");
+            PayOwedWinOnClose(plan.OwedWin, $"Tigers: '{SlotId}' closed mid-bonus; its win {plan.OwedWin} is paid and the bonus kept to resume.");
         }
         StartWindow.Destroy();
         EndWindow.Destroy();
         SpinsPanel.Destroy();
     }
-
-    private static bool IsStart(WinPrototypeVo? prototype) => prototype != null && MultiplierMath.AreEqual(prototype.BetWinMultiplier, -1f);
 
     // ---- Outcomes ----------------------------------------------------------------------------------------------
 
@@ -94,7 +90,7 @@ public sealed class TigersFeatureGame : FeatureGame
     public override WinPrototypeVo? GetStartPrototype(float multiplier)
     {
         isLowGame = MultiplierMath.AreEqual(multiplier, -1f);
-        var found = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => IsStart(p));
+        var found = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => IsFeatureStart(p));
         return found.Count == 0 ? null : found[Randomizer.Range(0, found.Count)];
     }
 
@@ -118,7 +114,7 @@ public sealed class TigersFeatureGame : FeatureGame
     /// </summary>
     public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
     {
-        if (m_Ride != null || IsActive || !IsStart(prototype)) return 0;
+        if (m_Ride != null || IsActive || !IsFeatureStart(prototype)) return 0;
         var ride = Plan(m_SlotData, m_Data, isLowGame, m_Engine.Bet, decidedSoFar, m_Engine.Lines, SlotId);
         if (ride.Current == null) return 0;
         ride.SlotId = SlotId;
@@ -181,7 +177,7 @@ public sealed class TigersFeatureGame : FeatureGame
         yield return base.OnProcess();
         if (m_Ride == null)
         {
-            if (IsStart(m_Engine.LastPrototype)) EngineLog.Warning($"Tigers: a start on '{SlotId}' came without its planned bonus; it plays as a losing spin.");
+            if (IsFeatureStart(m_Engine.LastPrototype)) EngineLog.Warning($"Tigers: a start on '{SlotId}' came without its planned bonus; it plays as a losing spin.");
             CanContinue = true;
             yield break;
         }
