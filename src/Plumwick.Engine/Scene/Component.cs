@@ -118,7 +118,13 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a frame-stepped routine owned by this component; its first step runs now.</summary>
     /// <returns>The running routine, or null when the component is not active (nothing is started).</returns>
-    public Routine? StartRoutine(IEnumerator routine)
+    public Routine? StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine owned by this component in <paramref name="reuse"/>, a handle of an ended routine, when the
+    /// runner can take it again (see <see cref="RoutineRunner.Start(IEnumerator, object?, Routine?)"/>).
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var runner = RoutineRunner.Current ?? throw new InvalidOperationException("No routine runner is installed (no running host).");
@@ -127,7 +133,7 @@ public abstract class Behaviour : Component
             EngineLog.Warning($"{this}: routine not started because the object is inactive.");
             return null;
         }
-        return runner.Start(routine, this);
+        return runner.Start(routine, this, reuse);
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();

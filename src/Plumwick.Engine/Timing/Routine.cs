@@ -34,6 +34,9 @@ public sealed class Routine
     internal Routine? m_WaitRoutine;
     internal Task? m_WaitTask;
 
+    // In the runner's list until the tick after it ended; a handle can be started again only once it left the list.
+    internal bool m_Listed;
+
     internal Routine(RoutineRunner runner, IEnumerator body, object? owner)
     {
         m_Runner = runner;
@@ -42,7 +45,7 @@ public sealed class Routine
     }
 
     /// <summary>Who started it; <see cref="RoutineRunner.StopAll(object)"/> stops routines by owner.</summary>
-    public object? Owner { get; }
+    public object? Owner { get; internal set; }
 
     /// <summary>True until the routine finished, failed or was stopped.</summary>
     public bool IsRunning => m_Running;

@@ -57,9 +57,33 @@ public sealed class RoutineRunner : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(routine);
         var r = new Routine(this, routine, owner);
+        r.m_Listed = true;
         m_Routines.Add(r);
         Step(r);
         return r;
+    }
+
+    /// <summary>
+    /// Starts a routine like <see cref="Start"/>, in <paramref name="reuse"/> when that handle of this runner has
+    /// ended and left the runner's list (a routine that starts over and over then makes no garbage); otherwise in a
+    /// new handle. The old handle then stands for the new routine, so only its owner may keep it.
+    /// </summary>
+    public Routine Start(IEnumerator routine, object? owner, Routine? reuse)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (reuse == null || reuse.m_Runner != this || reuse.m_Running || reuse.m_Listed || reuse.m_Executing)
+            return Start(routine, owner);
+        reuse.Owner = owner;
+        reuse.m_Running = true;
+        reuse.m_Wait = Routine.WaitKind.NextFrame;
+        reuse.m_StepFrame = long.MinValue;
+        reuse.ClearWait();
+        reuse.m_Stack.Clear();
+        reuse.m_Stack.Push(routine);
+        reuse.m_Listed = true;
+        m_Routines.Add(reuse);
+        Step(reuse);
+        return reuse;
     }
 
     public void Stop(Routine? routine)
@@ -118,7 +142,12 @@ public sealed class RoutineRunner : IFrameSystem
             finally
             {
                 m_InTick = false;
-                m_Routines.RemoveAll(static r => !r.m_Running);
+                m_Routines.RemoveAll(static r =>
+                {
+                    if (r.m_Running) return false;
+                    r.m_Listed = false;
+                    return true;
+                });
             }
         }
     }

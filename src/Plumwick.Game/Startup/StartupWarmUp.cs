@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Moonvessel.Settings;
@@ -31,9 +32,12 @@ public static class StartupWarmUp
             // the reading and writing paths the main thread takes first.
             ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
             JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
-            Walk(ProfileJson.Options, typeof(UserProfile));
+            Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true);
+            // The device state (its bets by category) and the crash record are first written in the first spin.
+            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true);
+            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true);
             foreach (Type type in SettingsManagerBase.SettingsTypes())
-                Walk(SettingsAssets.JsonOptions, type);
+                Walk(SettingsAssets.JsonOptions, type, writeEach: false);
         }
         catch (Exception)
         {
@@ -41,8 +45,29 @@ public static class StartupWarmUp
         }
     }
 
-    /// <summary>The contract of <paramref name="root"/> and of every type it reaches through members and elements.</summary>
-    private static void Walk(JsonSerializerOptions options, Type root)
+    private static void WriteBlank(JsonTypeInfo info)
+    {
+        Type type = info.Type;
+        if (type.IsAbstract || type.IsInterface || type.IsArray || type.Assembly != typeof(StartupWarmUp).Assembly) return;
+        try
+        {
+            // No constructor runs: the instance touches nothing of the game's, and its members are their defaults.
+            object blank = RuntimeHelpers.GetUninitializedObject(type);
+            JsonSerializer.SerializeToUtf8Bytes(blank, info);
+        }
+        catch (Exception)
+        {
+            // A member that cannot read a blank instance leaves the rest of this type to its first real write.
+        }
+    }
+
+    /// <summary>
+    /// The contract of <paramref name="root"/> and of every type it reaches through members and elements. With
+    /// <paramref name="writeEach"/> each record type is also written once, from a blank instance made here and
+    /// dropped: that compiles its member readers and its value converters, which a new profile, holding few records,
+    /// would otherwise leave to the first save that holds one (in the middle of a spin).
+    /// </summary>
+    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach)
     {
         var seen = new HashSet<Type>();
         var pending = new Stack<Type>();
@@ -58,6 +83,7 @@ public static class StartupWarmUp
             if (info.KeyType != null) pending.Push(info.KeyType);
             if (info.Kind != JsonTypeInfoKind.Object) continue;
             foreach (JsonPropertyInfo property in info.Properties) pending.Push(property.PropertyType);
+            if (writeEach) WriteBlank(info);
         }
     }
 }

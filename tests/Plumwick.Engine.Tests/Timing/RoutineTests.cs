@@ -70,6 +70,50 @@ public class RoutineTests
     }
 
     [Fact]
+    public void An_ended_handle_starts_again_only_once_it_left_the_runner_and_a_stale_stop_cannot_end_its_successor()
+    {
+        using var frames = new FrameStepper();
+        var log = new List<string>();
+        var first = frames.Routines.Start(Body("a"));
+        frames.Step();
+        Assert.False(first.IsRunning);
+
+        // Ended in this frame's pass, it left the runner at the pass's end: the same handle runs the next body, once a frame.
+        var second = frames.Routines.Start(Body("b"), owner: "machine", reuse: first);
+        Assert.Same(first, second);
+        Assert.Equal("machine", second.Owner);
+        frames.Step(3);
+        Assert.Equal(new[] { "a0", "a1", "b0", "b1" }, log.ToArray());
+        Assert.Equal(0, frames.Routines.Count);
+
+        // Stopped outside a pass, the handle is still listed until the next one: a new handle is made instead.
+        var running = frames.Routines.Start(Endless(), owner: null, reuse: second);
+        Assert.Same(second, running);
+        running.Stop();
+        var next = frames.Routines.Start(Endless(), owner: null, reuse: running);
+        Assert.NotSame(running, next);
+        // A running handle is never taken over, and a stop through the ended one leaves the running one alone.
+        Assert.NotSame(next, frames.Routines.Start(Endless(), owner: null, reuse: next));
+        running.Stop();
+        Assert.True(next.IsRunning);
+        frames.Step(2);
+        Assert.True(next.IsRunning);
+        Assert.Empty(frames.Errors);
+
+        IEnumerator Body(string name)
+        {
+            log.Add(name + "0");
+            yield return null;
+            log.Add(name + "1");
+        }
+
+        static IEnumerator Endless()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Fact]
     public void Realtime_waits_ignore_the_time_scale()
     {
         using var frames = new FrameStepper(0.1f);

@@ -192,7 +192,7 @@ public class DefaultCylinder : Behaviour
         finalItems.Clear();
         finalItems.AddRange(cylinderSetup.FinalItems);
         if (cylinderSetup.LastItem != null) finalItems.Add(cylinderSetup.LastItem);
-        itemsToShow = new List<CylinderItemSetting>(rotateItems.Count + finalItems.Count);
+        itemsToShow.Clear();
         itemsToShow.AddRange(rotateItems);
         itemsToShow.AddRange(finalItems);
     }
@@ -217,18 +217,22 @@ public class DefaultCylinder : Behaviour
         m_FinishRotationDuration = finishRotationDuration;
         ScrolledCount = 0;
         var host = m_Engine?.Coroutines;
-        var routine = Scroll();
-        if (host != null && !host.IsDestroyed) m_Spin = host.StartRoutine(routine);
-        else m_Spin = StartRoutine(routine);
+        // The reel's one scroll and its routine handle serve every spin: a spin starts without garbage.
+        var routine = m_Scroll ??= new ScrollSteps(this);
+        if (host != null && !host.IsDestroyed) m_Spin = host.StartRoutine(routine, m_KeptSpin);
+        else m_Spin = StartRoutine(routine, m_KeptSpin);
+        if (m_Spin != null) m_KeptSpin = m_Spin;
     }
 
-    private IEnumerator Scroll()
+    private ScrollSteps? m_Scroll;
+    private Routine? m_KeptSpin;
+
+    /// <summary>Scrolls a step a frame until the queue ran out and the settle began.</summary>
+    private sealed class ScrollSteps(DefaultCylinder reel) : IEnumerator
     {
-        while (true)
-        {
-            if (Step()) yield break;
-            yield return null;
-        }
+        public object? Current => null;
+        public bool MoveNext() => !reel.Step();
+        public void Reset() { }
     }
 
     /// <summary>One frame of scrolling; true when the queue ran out and the settle began.</summary>
@@ -266,20 +270,44 @@ public class DefaultCylinder : Behaviour
     {
         CylinderItems.Sort((a, b) => HeightOf(a).CompareTo(HeightOf(b)));
         m_Settling = true;
-        float h = itemHeight, duration = Math.Max(0f, m_FinishRotationDuration);
+        float duration = Math.Max(0f, m_FinishRotationDuration);
         var sequence = Tween.Sequence();
         // The moves belong to the reel, not to the views: a view's own stop (a retype) must not cut the settle short.
         sequence.SetId(MasterEngine.TWEENS_ID);
-        for (int k = 0; k < CylinderItems.Count; k++)
-        {
-            var item = CylinderItems[k];
-            float target = k * h - h;
-            sequence.Insert(0f, Tween.To(() => HeightOf(item), v => Place(item, v), target, duration).SetEase(Ease.OutBack, SETTLE_OVERSHOOT).SetTarget(this));
-        }
-        sequence.OnStart(PlayOnStopAudios);
-        sequence.InsertCallback(duration, AnimateCylinderStop);
-        sequence.OnComplete(OnSettled);
+        // One eased progress moves every view from where it stood when the settle began to its cell, as a tween per
+        // view would, without a tween and two closures per view and spin.
+        m_SettleGetter ??= SettleStart;
+        m_SettleSetter ??= SettleTo;
+        sequence.Insert(0f, Tween.To(m_SettleGetter, m_SettleSetter, 1f, duration).SetEase(Ease.OutBack, SETTLE_OVERSHOOT).SetTarget(this));
+        sequence.OnStart(m_PlayOnStopAudios ??= PlayOnStopAudios);
+        sequence.InsertCallback(duration, m_AnimateCylinderStop ??= AnimateCylinderStop);
+        sequence.OnComplete(m_OnSettled ??= OnSettled);
         m_Settle = sequence;
+    }
+
+    private Func<float>? m_SettleGetter;
+    private Action<float>? m_SettleSetter;
+    private Action? m_PlayOnStopAudios, m_AnimateCylinderStop, m_OnSettled;
+    private readonly List<float> m_SettleFrom = new();
+
+    /// <summary>The settle's start: read once as it begins, it notes every view's height then.</summary>
+    private float SettleStart()
+    {
+        m_SettleFrom.Clear();
+        for (int k = 0; k < CylinderItems.Count; k++) m_SettleFrom.Add(HeightOf(CylinderItems[k]));
+        return 0f;
+    }
+
+    private void SettleTo(float progress)
+    {
+        float h = itemHeight;
+        int count = Math.Min(CylinderItems.Count, m_SettleFrom.Count);
+        for (int k = 0; k < count; k++)
+        {
+            float from = m_SettleFrom[k], target = k * h - h;
+            // The exact cell at the end, as the eased move of a single value ends on its target.
+            Place(CylinderItems[k], progress == 1f ? target : from + (target - from) * progress);
+        }
     }
 
     private void OnSettled()

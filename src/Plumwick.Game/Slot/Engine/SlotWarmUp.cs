@@ -28,12 +28,12 @@ internal static class SlotWarmUp
     }
 
     // The namespaces whose code the first spin and its win run: the machine, its outcome and pay, the profile's
-    // money and records, the counters and the tweens of the presentation.
+    // money and records, the counters and the tweens of the presentation, and the services that answer the claim.
     private static readonly string[] s_SpinNamespaces =
     {
         "Plumwick.Game.Slot.Engine", "Plumwick.Game.Slot.Outcome", "Plumwick.Game.Profile", "Plumwick.Game.Profile.Storage",
         "Plumwick.Game.Core", "Plumwick.Game.Core.Intervals", "Plumwick.Engine.Tweening", "Plumwick.Game.Slot.Window",
-        "Plumwick.Framework.Core",
+        "Plumwick.Framework.Core", "Plumwick.Game.Service", "Plumwick.Game.Rewards",
     };
 
     private static int s_CompileStarted;

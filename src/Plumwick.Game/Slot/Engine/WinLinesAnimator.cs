@@ -46,6 +46,7 @@ public class WinLinesAnimator
     {
         Engine = engine;
         SymbolPayTables = symbolPayTables ?? new List<SymbolPayTable>();
+        m_Steps = new PresentationSteps(this);
     }
 
     /// <summary>A presentation runs (from <see cref="AnimateWin"/> until it completes, is skipped or stopped).</summary>
@@ -60,7 +61,7 @@ public class WinLinesAnimator
         m_OnComplete = onComplete;
         m_Running = true;
         var host = Engine.Coroutines;
-        m_Coroutine = host != null ? host.StartRoutine(Animate(popupType)) : null;
+        m_Coroutine = host != null ? StartPresentation(host, popupType) : null;
         if (m_Coroutine == null && m_Running)
         {
             // Without a routine host nothing can wait: the presentation shows the win and completes on the spot.
@@ -86,42 +87,149 @@ public class WinLinesAnimator
         public void Reset() { }
     }
 
-    protected virtual IEnumerator Animate(Type? popupType)
+    /// <summary>
+    /// The presentation as one enumerator the animator keeps and starts over, in the routine handle it keeps: after
+    /// the first presentation, starting one makes no garbage. A presentation started while the kept one still runs
+    /// gets its own.
+    /// </summary>
+    private IEnumerator Animate(Type? popupType)
     {
-        if (popupType != null)
+        if (m_Steps.IsIdle)
         {
-            Engine.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH);
-            ShowBigWinAnimationsOnItems();
-            yield return s_LeadIn;
-            TimeScaler.SetTimeScale(1);
-            var holder = ScreenHolder.Instance;
-            if (holder != null) yield return holder.ShowScreenClose_Coroutine(popupType, WinPopupTemplates.TemplateFor(popupType));
+            m_Steps.Begin(popupType);
+            return m_Steps;
         }
-        OnAnimationStart?.Invoke();
-        if (Engine.TotalWin < 1)
-        {
-            ShowWinCombinationsComplete();
-            OnComplete();
-            yield break;
-        }
-        if (Engine.QuickWinAnimation && WinLines.Count >= 2) yield return ShowWinCombinationsQuick(Engine.MultilineOffsetMultiplier);
-        else yield return ShowWinCombinations();
-        OnComplete();
+        var steps = new PresentationSteps(this);
+        steps.Begin(popupType);
+        return steps;
     }
 
-    /// <summary>Every line once, in list order.</summary>
-    protected virtual IEnumerator ShowWinCombinations()
+    private readonly PresentationSteps m_Steps;
+    private Routine? m_KeptRoutine;
+
+    private Routine? StartPresentation(MasterEngineCoroutines host, Type? popupType)
     {
-        HighlightWinItems();
-        yield return s_Highlight;
-        yield return AnimateEveryLine();
+        var body = Animate(popupType);
+        if (!ReferenceEquals(body, m_Steps)) return host.StartRoutine(body);
+        var routine = host.StartRoutine(body, m_KeptRoutine);
+        if (routine == null) m_Steps.End();
+        else m_KeptRoutine = routine;
+        return routine;
     }
 
-    /// <summary>All lines at once, fanned out by <paramref name="multilineOffsetMultiplier"/> and blinking, then every line once.</summary>
-    protected virtual IEnumerator ShowWinCombinationsQuick(Vector2 multilineOffsetMultiplier)
+    /// <summary>
+    /// The presentation's steps: the big-win lead-in and popup, the winning symbols highlighted, the quick overview
+    /// of all lines when the machine asks for it, then every line once. Each <see cref="MoveNext"/> runs to the next
+    /// wait, as the nested routines it replaces did.
+    /// </summary>
+    private sealed class PresentationSteps(WinLinesAnimator owner) : IEnumerator, IDisposable
     {
-        HighlightWinItems();
-        yield return s_Highlight;
+        private enum Step : byte { Idle, Start, AfterLeadIn, AfterPopup, AfterHighlight, AfterOverview, AfterLine, Done }
+
+        private Step m_Step = Step.Idle;
+        private Type? m_PopupType;
+        private bool m_Quick;
+        private int m_Line;
+
+        public object? Current { get; private set; }
+
+        /// <summary>True when no routine runs these steps, so a new presentation may take them.</summary>
+        public bool IsIdle => m_Step is Step.Idle or Step.Done;
+
+        public void Begin(Type? popupType)
+        {
+            m_PopupType = popupType;
+            m_Step = Step.Start;
+            m_Line = 0;
+            Current = null;
+        }
+
+        public void End()
+        {
+            m_Step = Step.Done;
+            m_PopupType = null;
+            Current = null;
+        }
+
+        public void Dispose() => End();
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            var engine = owner.Engine;
+            switch (m_Step)
+            {
+                case Step.Start:
+                    if (m_PopupType != null)
+                    {
+                        engine.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH);
+                        owner.ShowBigWinAnimationsOnItems();
+                        return Yield(Step.AfterLeadIn, s_LeadIn);
+                    }
+                    goto case Step.AfterPopup;
+                case Step.AfterLeadIn:
+                {
+                    TimeScaler.SetTimeScale(1);
+                    var holder = ScreenHolder.Instance;
+                    if (holder != null)
+                        return Yield(Step.AfterPopup, holder.ShowScreenClose_Coroutine(m_PopupType!, WinPopupTemplates.TemplateFor(m_PopupType!)));
+                    goto case Step.AfterPopup;
+                }
+                case Step.AfterPopup:
+                    owner.OnAnimationStart?.Invoke();
+                    if (engine.TotalWin < 1)
+                    {
+                        owner.ShowWinCombinationsComplete();
+                        owner.OnComplete();
+                        return Finish();
+                    }
+                    m_Quick = engine.QuickWinAnimation && owner.WinLines.Count >= 2;
+                    owner.HighlightWinItems();
+                    return Yield(Step.AfterHighlight, s_Highlight);
+                case Step.AfterHighlight:
+                    if (m_Quick)
+                    {
+                        owner.ShowQuickOverview(engine.MultilineOffsetMultiplier);
+                        return Yield(Step.AfterOverview, s_QuickOverview);
+                    }
+                    goto case Step.AfterOverview;
+                case Step.AfterOverview:
+                    m_Line = 0;
+                    goto case Step.AfterLine;
+                case Step.AfterLine:
+                    if (m_Step == Step.AfterLine) m_Line++;
+                    if (m_Line < owner.WinLines.Count)
+                    {
+                        owner.ClearWinLines();
+                        return Yield(Step.AfterLine, owner.AnimateWinLine(m_Line));
+                    }
+                    owner.ClearWinLines();
+                    owner.ShowWinCombinationsComplete();
+                    owner.OnComplete();
+                    return Finish();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Yield(Step next, object? wait)
+        {
+            m_Step = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool Finish()
+        {
+            End();
+            return false;
+        }
+    }
+
+    /// <summary>All lines at once, fanned out by <paramref name="multilineOffsetMultiplier"/> and blinking; every line once follows.</summary>
+    private void ShowQuickOverview(Vector2 multilineOffsetMultiplier)
+    {
         ClearWinLines();
         CurrentWin = Engine.TotalWin;
         Engine.BottomBar?.ShowWin(Engine.TotalWin, true, QuickCountSeconds());
@@ -135,19 +243,6 @@ public class WinLinesAnimator
             Tween.To(() => layer.LineMaterialColor, c => layer.LineMaterialColor = c, new Color4(1f, 1f, 1f, 0f), 0.5f)
                 .SetEase(Ease.InQuart).SetLoops(6, LoopType.Yoyo).SetTarget(layer);
         }
-        yield return s_QuickOverview;
-        yield return AnimateEveryLine();
-    }
-
-    private IEnumerator AnimateEveryLine()
-    {
-        for (int i = 0; i < WinLines.Count; i++)
-        {
-            ClearWinLines();
-            yield return AnimateWinLine(i);
-        }
-        ClearWinLines();
-        ShowWinCombinationsComplete();
     }
 
     /// <summary>The count-up time of the quick overview: short in autospin, longer the more bets the win is worth.</summary>

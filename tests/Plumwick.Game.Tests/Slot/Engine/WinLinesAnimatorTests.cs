@@ -274,6 +274,42 @@ public sealed class WinLinesAnimatorTests
         stage.Run(wait);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_presentation_shown_again_plays_the_same_and_allocates_nothing_from_its_start_to_its_end(bool quick)
+    {
+        using var stage = new WinStage();
+        stage.Engine.QuickWinAnimation = quick;
+        var animator = new WinLinesAnimator(stage.Engine, new List<SymbolPayTable> { new(1, ESymbolType.Classic) });
+        for (int p = 0; p < 3; p++) stage.Lines.Add(WinStage.Line(p, 2f, 1, (0, p), (1, p), (2, p)));
+        int firstFrames = stage.Run(stage.Start(animator, 100, 0, 600));
+        var firstShown = stage.Bar.Shown.ToArray();
+        var firstColours = stage.Drawn.Select(d => d.Colour).ToArray();
+        stage.Bar.Shown.Clear();
+        stage.Drawn.Clear();
+        int secondFrames = stage.Run(stage.Start(animator, 100, 0, 600));
+        Assert.Equal(firstFrames, secondFrames);
+        Assert.Equal(firstShown, stage.Bar.Shown.ToArray());
+        Assert.Equal(firstColours, stage.Drawn.Select(d => d.Colour).ToArray());
+        stage.Bar.Shown.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var wait = stage.Start(animator, 100, 0, 600);
+        int frames = 0;
+        do
+        {
+            stage.Host.RunFrame();
+            frames++;
+        } while (wait.MoveNext());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(firstFrames, frames);
+        Assert.False(animator.IsRunning);
+        // The quick overview's blink is a tween of its own, made for each presentation.
+        if (!quick) Assert.True(allocated == 0, $"a presentation of {frames} frames allocated {allocated} bytes");
+    }
+
     [Fact]
     public void The_big_win_shake_moves_the_machines_view_and_puts_it_back_where_it_was()
     {
