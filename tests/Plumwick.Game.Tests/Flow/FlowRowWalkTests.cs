@@ -97,4 +97,32 @@ public sealed class FlowRowWalkTests
         Assert.False(game.Holder.IsTopVisibleScreenView<UpdateRewardScreenView>());
         Assert.Equal(before + reward, ProfileHelper.GetSoftCurrency());
     }
+
+    [Theory]
+    [InlineData(27.1, 5, true)]
+    [InlineData(26.9, 5, false)]   // not yet 27 hours away
+    [InlineData(30.0, 4, false)]   // from level 5 on
+    public void A_player_back_after_27_hours_is_offered_the_free_spins_on_arrival(double hoursAway, int level, bool shows)
+    {
+        using var game = new LobbyHarness();
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        statistics.PlayerLevel = level;
+        long now = TimeManager.Instance!.GetTimeStamp();
+        // The last start was that long ago (the game writes it at every start).
+        statistics.ApplicationStartupTimeSeconds = now - (long)(hoursAway * 3600);
+
+        Restart(game);
+        Assert.Equal(shows, game.Holder.IsTopVisibleScreenView<SpecialOfferFreeSpins>());
+        if (!shows) return;
+        Assert.True(game.Shows("WE MISSED YOU!"), game.Renderer.DumpTexts());
+        game.Frames(30);
+        game.ClickText("OK");
+        Assert.False(game.Holder.IsTopVisibleScreenView<SpecialOfferFreeSpins>());
+        // Once a run: the way back from a machine does not bring it again.
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.SlotIds.RUZEVIDE);
+        game.Click(tile.PlayButton!.GameObject);
+        game.TopBar.BackButtonClick();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.False(game.Holder.IsTopVisibleScreenView<SpecialOfferFreeSpins>());
+    }
 }
