@@ -32,6 +32,8 @@ public static class FlowPopupTemplates
         resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
         Plumwick.Game.Tournaments.SocialPirateClaimPopupView.RegisterTemplate(resources);
+        // The tester's look at the prompt the flow shows after a big win.
+        ScreenOpeners.Register("RateUs", () => ScreenHolder.Instance?.ShowScreen<RateUsPopupView>());
     }
 
     // These popups' handlers play the click themselves (the back key reaches them too): their buttons stay silent.
