@@ -49,6 +49,9 @@ internal sealed class CommandLineOptions
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
+          --collect-welcome-bonus
+                                Tester: press the welcome bonus popup's collect button as soon as it shows
+                                (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
                                 HourlyBonus, VipTable; an unknown name logs the known ones).
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
@@ -95,6 +98,8 @@ internal sealed class CommandLineOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
     /// <summary>Tester option: fill the piggy bank and buy its break once the lobby is up (--grant-piggy-break).</summary>
     public bool GrantPiggyBreak { get; private set; }
+    /// <summary>Tester option: press the welcome bonus popup's collect button when it shows (--collect-welcome-bonus).</summary>
+    public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
     public string? OpenScreen { get; private set; }
     /// <summary>List the machine ids and exit (--list-slots).</summary>
@@ -184,6 +189,10 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.GrantPiggyBreak = true;
                     break;
+                case "--collect-welcome-bonus":
+                    NoValue(name, inlineValue);
+                    options.CollectWelcomeBonus = true;
+                    break;
                 case "--open":
                     options.OpenScreen = Value(args, ref i, name, inlineValue).Trim();
                     break;
@@ -242,6 +251,7 @@ internal sealed class CommandLineOptions
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
         OpenScreen = OpenScreen,
+        CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };

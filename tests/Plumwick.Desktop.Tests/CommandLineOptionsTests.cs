@@ -70,6 +70,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--grant-chest", "3" }, "takes basic, silver, gold or levelupgift")]
     [InlineData(new[] { "--grant-chest", "platinum" }, "not \"platinum\"")]
     [InlineData(new[] { "--grant-piggy-break=1" }, "takes no value")]
+    [InlineData(new[] { "--collect-welcome-bonus=yes" }, "takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -98,6 +99,8 @@ public class CommandLineOptionsTests
         Assert.Equal(10, tester.GrantVipPoints);
         Assert.False(tester.GrantPiggyBreak);
         Assert.True(CommandLineOptions.Parse(["--grant-piggy-break"]).TesterOptions().GrantPiggyBreak);
+        Assert.False(tester.CollectWelcomeBonus);
+        Assert.True(CommandLineOptions.Parse(["--collect-welcome-bonus"]).TesterOptions().CollectWelcomeBonus);
     }
 
     [Fact]

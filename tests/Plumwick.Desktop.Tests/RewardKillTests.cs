@@ -36,13 +36,13 @@ public sealed class RewardKillTests
         var tier = VipSettingsCollection.DefaultTiers()[1];
         long reward = (long)tier.GetValue(ModificatorType.OneTime);
 
-        using (var fresh = ChildGame.Start(Args(data)))
-        {
-            WaitFor(fresh, LOBBY);
-            Thread.Sleep(500);
-            fresh.Kill();
-        }
-        long start = ReadProfile(data).Currency[CurrencyType.Coin];
+        // A player who has spun once: the VIP popups follow the first spin.
+        using (var fresh = ChildGame.Start(Args(data, "--slot", "Ruzevide", "--autospin", "1")))
+            Assert.Equal(0, fresh.WaitForExit(TimeSpan.FromSeconds(90)));
+        var played = ReadProfile(data);
+        Assert.Equal(TutorialFirstSpinState.Finished, played.TutorialsManager.m_Data.TutorialFirstSpinState);
+        long start = played.Currency[CurrencyType.Coin];
+        long pointsBefore = played.Currency.Contains(CurrencyType.VipPoints) ? played.Currency[CurrencyType.VipPoints] : 0;
 
         // The VIP table opens on the granted points, fills its bar and claims the tier with its coins in one saved step.
         using (var granted = ChildGame.Start(Args(data, "--grant-vip-points", tier.PointsCumulative.ToString())))
@@ -63,7 +63,7 @@ public sealed class RewardKillTests
         }
         var profile = ReadProfile(data);
         Assert.Equal(start + reward, profile.Currency[CurrencyType.Coin]);
-        Assert.Equal(tier.PointsCumulative, profile.Currency[CurrencyType.VipPoints]);
+        Assert.Equal(pointsBefore + tier.PointsCumulative, profile.Currency[CurrencyType.VipPoints]);
         Assert.Equal(1, profile.ModulesManager.m_Data.VipServiceData!.LastClaimedIndex);
     }
 
@@ -194,5 +194,51 @@ public sealed class RewardKillTests
         Assert.Equal(1, profile.ProductsManager.m_Data.PiggyData.PiggyLevel);
         // The next bank starts empty at its floor, not at the broken bank's coins.
         Assert.True(profile.ProductsManager.m_Data.PiggyData.CreditsInPiggyBank < paid);
+    }
+
+    [FrameLoopFact]
+    public void Killed_while_the_welcome_bonus_flies_it_is_paid_exactly_once_and_not_offered_again_within_the_hour()
+    {
+        const string PAID = "Welcome bonus: ";
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        // The first session: the daily wheel's first spin (its tutorial) is the welcome bonus's prerequisite.
+        using (var first = ChildGame.Start(Args(data, "--open", "DailyWheelSpin")))
+        {
+            WaitFor(first, "Daily wheel: day ");
+            Thread.Sleep(500);
+            first.Kill();
+        }
+        var before = ReadProfile(data);
+        Assert.True(before.TutorialsManager.m_Data.DailySpinDone);
+        long start = before.Currency[CurrencyType.Coin];
+
+        // The second session opens with the welcome bonus; its collect credits and saves, then the coins fly.
+        long paid;
+        using (var second = ChildGame.Start(Args(data, "--collect-welcome-bonus")))
+        {
+            WaitFor(second, "credited and saved (collected 1 times)");
+            second.Kill();
+            var line = second.Output.Split('\n').First(l => l.Contains(PAID, StringComparison.Ordinal) && l.Contains("credited", StringComparison.Ordinal));
+            paid = long.Parse(line[(line.IndexOf(PAID, StringComparison.Ordinal) + PAID.Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(paid > 0);
+        var killed = ReadProfile(data);
+        Assert.Equal(start + paid, killed.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, killed.ProductsManager.m_Data.WelcomeBonusCollected);
+        Assert.Contains(killed.TimeManagerData.RunningTimers, t => t.Id == Plumwick.Game.Lobby.WelcomeBonusPopupView.OneHourSafeZoneTimerId);
+
+        // The third session, within the hour: no welcome bonus, nothing paid twice.
+        using (var third = ChildGame.Start(Args(data, "--collect-welcome-bonus")))
+        {
+            WaitFor(third, LOBBY);
+            Thread.Sleep(1_500);
+            third.Kill();
+            Assert.DoesNotContain(PAID, third.Output);
+        }
+        var profile = ReadProfile(data);
+        Assert.Equal(start + paid, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, profile.ProductsManager.m_Data.WelcomeBonusCollected);
     }
 }

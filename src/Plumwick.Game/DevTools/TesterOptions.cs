@@ -34,6 +34,8 @@ public sealed record TesterOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
     /// <summary>Fill the piggy bank to its cap once the lobby is up and buy its break on the piggy screen.</summary>
     public bool GrantPiggyBreak { get; init; }
+    /// <summary>Press the welcome bonus popup's collect button as soon as the popup flow shows it.</summary>
+    public bool CollectWelcomeBonus { get; init; }
     /// <summary>The screen opened by name once the lobby is up (<see cref="Plumwick.Game.Ui.ScreenOpeners"/>); null for none.</summary>
     public string? OpenScreen { get; init; }
 
@@ -52,6 +54,7 @@ public sealed record TesterOptions
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
+        if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
     }

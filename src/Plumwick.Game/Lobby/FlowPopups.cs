@@ -32,6 +32,8 @@ public static class FlowPopupTemplates
         resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
         Plumwick.Game.Tournaments.SocialPirateClaimPopupView.RegisterTemplate(resources);
+        // The tester's look at the prompt the flow shows after a big win.
+        ScreenOpeners.Register("RateUs", () => ScreenHolder.Instance?.ShowScreen<RateUsPopupView>());
     }
 
     // These popups' handlers play the click themselves (the back key reaches them too): their buttons stay silent.
@@ -227,24 +229,88 @@ public class UpdateVersionPopupView : NoticePopupView<UpdateVersionPopupView>
 
     public override void MainButtonClick()
     {
-        UpdateMediator.Instance?.Report(EUpdateMediatorState.UpdateClick);
+        (UpdateMediator.Instance ?? new UpdateMediator()).OnUpdateButtonClick();
         base.MainButtonClick();
     }
 }
 
-/// <summary>Thanks the player for updating. The update reward itself comes with the platform services.</summary>
+/// <summary>
+/// Thanks the player for updating with the update reward. The claim (button or back key) marks the reward given and
+/// credits and saves its coins in one step, and only then flies them; a game closed during the flight has them.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
-public class UpdateRewardScreenView : NoticePopupView<UpdateRewardScreenView>
+public class UpdateRewardScreenView : BonusRewardView<UpdateRewardScreenView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/UpdateRewardScreen";
+    public const string TITLE = "THANKS FOR UPDATING";
 
-    public static GameObject BuildTemplate() =>
-        BuildNotice<UpdateRewardScreenView>("UpdateRewardScreen", "THANKS FOR UPDATING", "Enjoy the newest version of PLUMWICK Slots!", "OK").Root;
+    private readonly object m_Holder = new();
+    private long m_TotalReward;
+    private bool m_Claimed;
 
-    public override void MainButtonClick()
+    public static GameObject BuildTemplate()
     {
-        UpdateMediator.Instance?.Report(EUpdateMediatorState.RewardClick);
-        base.MainButtonClick();
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<UpdateRewardScreenView>("UpdateRewardScreen", TITLE, 440f, 300f);
+        view.CloseButton = close;
+        close.GameObject.SetActive(false);
+        view.m_Panel = panel;
+        UiStyle.Paragraph(panel, "Message", "Enjoy the newest version of PLUMWICK Slots! Here is a gift for updating.", 40f, 64f, 360f, 50f, UiFontSizes.Body, UiPalette.TextLight);
+        view.CountLabel(panel, 136f);
+        view.CollectButton = UiStyle.GoldButton(panel, "Claim", "CLAIM", 140f, 222f, 160f, 52f, null);
+        return root;
+    }
+
+    protected override void OnInitialize() => CollectButton?.OnClick.AddListener(ClaimClick);
+
+    protected override void OnShow()
+    {
+        m_Claimed = false;
+        m_TotalReward = UpdateMediator.RewardCoins();
+        InitBonuses(m_TotalReward, null);
+        // The claim waits for the count-up.
+        if (CollectButton != null) CollectButton.Interactable = false;
+        // The remote configuration may arrive while the popup shows (it is fetched as the game starts).
+        ServerModel.Instance?.SignalServerConfigChanged.AddListener(OnServerConfigChanged);
+        base.OnShow();
+    }
+
+    protected override void OnClose()
+    {
+        ServerModel.Instance?.SignalServerConfigChanged.RemoveListener(OnServerConfigChanged);
+        base.OnClose();
+    }
+
+    private void OnServerConfigChanged()
+    {
+        if (m_Claimed || !IsShown) return;
+        long coins = UpdateMediator.RewardCoins();
+        if (coins == m_TotalReward) return;
+        m_TotalReward = coins;
+        InitBonuses(m_TotalReward, null);
+        if (CollectButton != null) CollectButton.Interactable = false;
+    }
+
+    protected override void OnMainRewardCountUpStop()
+    {
+        if (!m_Claimed && CollectButton != null) CollectButton.Interactable = true;
+    }
+
+    public override void NavigationBackClicked() => ClaimClick();
+
+    public void ClaimClick()
+    {
+        if (m_Claimed) return;
+        m_Claimed = true;
+        UiSounds.PlayClick();
+        var mediator = UpdateMediator.Instance ?? new UpdateMediator();
+        if (!mediator.CollectReward(m_TotalReward, m_Holder))
+        {
+            EngineLog.Warning("Update reward: no reward was pending; nothing is paid.");
+            CloseClick();
+            return;
+        }
+        InitBonuses(m_TotalReward, m_Holder);
+        OnCollectClick();
     }
 }
 

@@ -185,9 +185,42 @@ public class TutorialData
     public TutorialMegaSlotSpinState MegaSlotFreeSpinDone;
 }
 
+/// <summary>
+/// The tutorial record. Until the guided steps exist, the first-spin step counts as finished once the player's
+/// first spin has settled and the daily-wheel step once the first wheel spin is done; the popup flow's later rows
+/// wait for these two.
+/// </summary>
 [Serializable]
 public class TutorialsManager : ProfileDataManager<TutorialData>
 {
+    /// <summary>Marks the first-spin step finished; false when it already was. The caller saves.</summary>
+    public bool FinishFirstSpin()
+    {
+        if (m_Data.TutorialFirstSpinState == TutorialFirstSpinState.Finished) return false;
+        m_Data.TutorialFirstSpinState = TutorialFirstSpinState.Finished;
+        return true;
+    }
+
+    /// <summary>Marks the daily-wheel step done; false when it already was. The caller saves.</summary>
+    public bool FinishDailySpin()
+    {
+        if (m_Data.DailySpinDone) return false;
+        m_Data.DailySpinDone = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A profile saved before the record was kept: a player who has spun a machine has finished the first-spin step,
+    /// one who has spun the daily wheel the daily-wheel step. A step under way is left as it is.
+    /// </summary>
+    public void CatchUpWithPlay(UserProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        var statistics = profile.StatisticManager.m_Data;
+        bool spun = statistics.LastSpinNumber > 0 || profile.SlotsManager.Stats.Exists(s => s.Spins > 0);
+        if (spun && m_Data.TutorialFirstSpinState == TutorialFirstSpinState.None) FinishFirstSpin();
+        if (statistics.DailyBonusNumberOfCollects > 0) FinishDailySpin();
+    }
 }
 
 [Serializable]

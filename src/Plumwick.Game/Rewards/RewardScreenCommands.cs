@@ -120,6 +120,24 @@ public class ShowVipTierUpCommand : Command
     }
 }
 
+/// <summary>With valid true: a VIP tier waits to be claimed, or new VIP points wait to be shown on the bar.</summary>
+public class ConditionVipNewTierReady : Condition
+{
+    private readonly bool m_Valid;
+    private VipService? m_VipService;
+
+    public ConditionVipNewTierReady(bool valid) => m_Valid = valid;
+
+    public override void SetContexts(ILocator<object>? locator) => m_VipService = locator?.Get<VipService>();
+
+    public override bool IsTrue()
+    {
+        var vip = m_VipService;
+        if (vip == null) return !m_Valid;
+        return (vip.CanClaimNewTierReward() || vip.CanShowCurrentTierProgress()) == m_Valid;
+    }
+}
+
 /// <summary>With valid true: the daily-gold booster runs and its day's coins are due.</summary>
 public class ConditionBoosterDailyGoldReady : Condition
 {

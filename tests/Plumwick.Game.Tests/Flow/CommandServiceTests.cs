@@ -323,7 +323,7 @@ public sealed class CommandServiceTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
-    public void Both_flow_tables_build_fresh_commands_with_the_big_level_up_and_vip_rows(int group)
+    public void Both_flow_tables_build_fresh_commands_with_the_daily_coins_league_vip_and_big_level_up_rows_first(int group)
     {
         using var run = new ServiceRun(testGroup: group);
         var setup = Plumwick.Game.Config.AllDefinitions.CommandSetup!;
@@ -336,11 +336,13 @@ public sealed class CommandServiceTests
         Assert.Equal(9500, daily.Priority);
         Assert.Equal(new[] { "ApplicationStarted", "EnterToMainScreen", "DailyCoinsInstantClaim" }, daily.Categories.Select(c => c.stringValue));
         Assert.True(daily.Repeatable);
-        var row = Assert.IsType<ShowLevelUpScreenCommand>(first[1]);
-        Assert.NotSame(row, second[1]);
+        Assert.IsType<Plumwick.Game.Tournaments.ShowWeeklyTournamentViewCommand>(first[1]);
         var vip = Assert.IsType<ShowVipTierUpCommand>(first[2]);
-        Assert.Equal(new[] { "VipTierUp" }, vip.Categories.Select(c => c.stringValue));
+        Assert.Equal(105, vip.Priority);
+        Assert.Equal(new[] { "ApplicationStarted", "VipTierUp", "EnterToMainScreen" }, vip.Categories.Select(c => c.stringValue));
         Assert.True(vip.Repeatable);
+        var row = Assert.IsType<ShowLevelUpScreenCommand>(first[3]);
+        Assert.NotSame(row, second[3]);
         Assert.Equal(150, row.Priority);
         Assert.Equal(new[] { "SpinEnd" }, row.Categories.Select(c => c.stringValue));
         Assert.True(row.Repeatable && row.Blocking && row.Important);

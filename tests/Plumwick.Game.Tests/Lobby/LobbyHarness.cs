@@ -78,5 +78,9 @@ internal sealed class LobbyHarness : IDisposable
 
     public bool Shows(string text) => Renderer.FindText(text).Count > 0;
 
+    /// <summary>A player past the first spin (the popup flow holds most of its rows until then).</summary>
+    public static void FinishFirstSpinTutorial() =>
+        Plumwick.Game.Profile.UserProfile.Instance!.TutorialsManager.FinishFirstSpin();
+
     public void Dispose() => m_Startup.Dispose();
 }

@@ -59,6 +59,7 @@ public sealed class DailyWheelWalkTests
         var collected = new List<(long Total, long Day, long Vip)>();
         Messages.Subscribe(ChannelId.DAILY_REWARD_COLLECTED, (long t, long d, long v) => collected.Add((t, d, v)));
 
+        Assert.False(UserProfile.Instance!.TutorialsManager.m_Data.DailySpinDone);
         var wheel = OpenFromLobby(game);
         long segment = ((WheelDataCoins)wheel.WheelEngine!.ResultData!).Coins;
         long day = DailyCollectSettings.DefaultDays[0].Amount;
@@ -72,6 +73,8 @@ public sealed class DailyWheelWalkTests
         Assert.Equal(start + total, saved.Currency[CurrencyType.Coin]);
         Assert.Equal(1, saved.StatisticManager.m_Data!.DaysInRowSessions);
         Assert.Equal(1, saved.StatisticManager.m_Data!.DailyBonusNumberOfCollects);
+        // The first wheel spin is the daily-wheel tutorial's end, kept in the same write.
+        Assert.True(saved.TutorialsManager.m_Data.DailySpinDone);
         Assert.True(TimeManager.Instance!.IsRunning(DailyHourlyTimersService.DAILY_TIMER_COLLECT));
         Assert.True(TimeManager.Instance.IsRunning(DailyHourlyTimersService.DAILY_TIMER_TILL));
         Assert.False(wheel.CanClose);

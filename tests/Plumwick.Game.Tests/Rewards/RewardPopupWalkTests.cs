@@ -69,6 +69,7 @@ public sealed class RewardPopupWalkTests
     public void Vip_points_past_two_tiers_open_the_table_which_claims_and_pays_them_one_by_one_and_flies_the_coins()
     {
         using var game = new LobbyHarness();
+        LobbyHarness.FinishFirstSpinTutorial();
         long start = ProfileHelper.GetSoftCurrency();
         var vip = Vip(game);
         long first = OneTime(vip.VipTiers[1]), second = OneTime(vip.VipTiers[2]);
@@ -107,6 +108,7 @@ public sealed class RewardPopupWalkTests
     public void Closed_during_the_tables_claim_the_next_run_keeps_the_claimed_tier_paid_once()
     {
         using var game = new LobbyHarness();
+        LobbyHarness.FinishFirstSpinTutorial();
         long start = ProfileHelper.GetSoftCurrency();
         var vip = Vip(game);
         long reward = OneTime(vip.VipTiers[1]);

@@ -61,6 +61,7 @@ public sealed class VipScreensWalkTests
     public void The_table_opened_to_claim_a_tier_hides_the_shop_and_cash_back_buttons()
     {
         using var game = new LobbyHarness();
+        LobbyHarness.FinishFirstSpinTutorial();
         var vip = Vip(game);
         vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
         Assert.True(game.Startup.RunUntil(() => OnTop<VipTableScreenView>(game) != null, 600), game.Renderer.DumpTexts());

@@ -105,7 +105,7 @@ public sealed class UserDataMigrationManager
         return applied;
     }
 
-    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01() };
+    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01(), new UserDataMigrationScript02() };
 }
 
 /// <summary>
@@ -124,4 +124,19 @@ public sealed class UserDataMigrationScript01 : UserDataMigrationScript
     public override int Version => 1;
 
     public override object? Migrate(UserProfile profile) => null;
+}
+
+/// <summary>
+/// Data version 2: the tutorial record kept from here on. A profile from before it has its first-spin and
+/// daily-wheel steps filled in from what the player has already played.
+/// </summary>
+public sealed class UserDataMigrationScript02 : UserDataMigrationScript
+{
+    public override int Version => 2;
+
+    public override object? Migrate(UserProfile profile)
+    {
+        profile.TutorialsManager.CatchUpWithPlay(profile);
+        return null;
+    }
 }

@@ -432,6 +432,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         long total = DailyWheelRules.Total(segment.Coins, m_IsBoostedSpin, percent, dayBonus, vipBonus);
         m_Prize = new DailyPrize(segment.Coins, m_IsBoostedSpin, percent, dayBonus, vipBonus, total);
         if (UserProfile.Instance?.StatisticManager.m_Data is { } statistics) statistics.DailyBonusNumberOfCollects++;
+        UserProfile.Instance?.TutorialsManager.FinishDailySpin();
         IsCollectedInSession = true;
         m_Holder = new RewardDelayHolder("DailyWheel");
         ProfileHelper.AddCoinCurrency(total, m_Holder);

@@ -153,4 +153,46 @@ public class UpdateMediator
 
     /// <summary>Reports a state (an impression when the popup opens, a click) to the analytics.</summary>
     public void Report(EUpdateMediatorState state) => UpdateStateChange.Dispatch(state);
+
+    /// <summary>
+    /// The update button: the reward waits for the required version, saved at once, so the first start of that
+    /// version (or a later one) offers it.
+    /// </summary>
+    public void OnUpdateButtonClick()
+    {
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        var config = ServerModel.Instance?.CurrentServerConfig;
+        if (products != null && config != null)
+        {
+            products.UpdateCanBeRewardedVersion = config.UpdateRequiredVersion;
+            ProfileHelper.SaveProfile();
+        }
+        Report(EUpdateMediatorState.UpdateClick);
+    }
+
+    /// <summary>The update reward: the remote factor times the player's basic hourly income; 0 without a factor.</summary>
+    public static long RewardCoins()
+    {
+        long factor = ServerModel.Instance?.CurrentServerConfig?.UpdateReward ?? 0;
+        long hourly = ProfileHelper.GetIncomecHourlyCreditsBasic();
+        if (factor <= 0 || hourly <= 0) return 0;
+        return factor > long.MaxValue / hourly ? long.MaxValue : factor * hourly;
+    }
+
+    /// <summary>
+    /// Pays the update reward in one saved step: the reward is marked given, <paramref name="coins"/> credited under
+    /// <paramref name="holder"/> (the popup's flight releases it) and the profile written. False when no reward was
+    /// pending (already given), in which case nothing is paid.
+    /// </summary>
+    public bool CollectReward(long coins, object? holder)
+    {
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products == null || AppVersion < products.UpdateCanBeRewardedVersion) return false;
+        products.UpdateCanBeRewardedVersion = long.MaxValue;
+        if (coins > 0) ProfileHelper.AddCoinCurrency(coins, holder);
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"Update reward: {coins} coins credited and saved.");
+        Report(EUpdateMediatorState.RewardClick);
+        return true;
+    }
 }

@@ -346,7 +346,12 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The start state is entered and the driver waits for the popup flow's important commands; presses are ignored.</summary>
     public bool IsWaitingForCommands { get; private set; }
 
-    float Plumwick.Game.Conditions.ISlotMachineReadings.TotalWinMultiplier => TotalWinMultiplier;
+    // The popup flow reads the last spin's multiplier also after the spin's end cleared the win: a prompt queued at
+    // the spin's end behind another popup is tested when its turn comes, and must still see the win it was raised for.
+    float Plumwick.Game.Conditions.ISlotMachineReadings.TotalWinMultiplier => TotalWinMultiplier != 0 ? TotalWinMultiplier : m_SettledWinMultiplier;
+
+    /// <summary>The multiplier of the last settled spin, kept from its end until the next spin is charged.</summary>
+    private float m_SettledWinMultiplier;
     bool Plumwick.Game.Conditions.ISlotMachineReadings.IsFeatureSpin => IsFeatureSpin;
 
     /// <summary>The conditions' view of the machine: the open instance, none once it is destroyed.</summary>
@@ -488,6 +493,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     public void ClearCurrentWin()
     {
+        m_SettledWinMultiplier = TotalWinMultiplier;
         CurrentWin = 0;
         TotalWin = 0;
         TotalWinMultiplier = 0;
@@ -531,6 +537,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         if (statistics == null) return;
         SpinNumber = ++statistics.LastSpinNumber;
+        m_SettledWinMultiplier = 0;
         statistics.PendingSpinWin = 0;
         DecidedWin = 0;
         OwedWinFloor = 0;

@@ -169,6 +169,9 @@ public class EndSpinState : SlotState
 
     protected override void OnExit()
     {
+        // The first settled spin ends the first-spin tutorial before the flow looks at the spin's end; the write
+        // below keeps it.
+        UserProfile.Instance?.TutorialsManager.FinishFirstSpin();
         Messages.Publish(ChannelId.SLOT_END_SPIN, m_Engine.SlotsDefinition.GetSlotId());
         bool clear = !m_Engine.IsFeatureSpin;
         if (clear) m_Engine.Context.Tester.AddSpinLog(m_Engine.Bet, m_Engine.CurrentWin);

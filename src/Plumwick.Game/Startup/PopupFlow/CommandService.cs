@@ -415,7 +415,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     {
         if (!hasWin) return;
         if (UserProfile.Instance != null && !string.IsNullOrEmpty(slotId))
-            RegisterOneShot(new ShowFreeSpinsRewardCommand(110, new[] { CommandCategories.FreeSpinsReward }, false, null, ProfileHelper.GetSlotsStats(slotId)),
+            RegisterOneShot(new ShowFreeSpinsRewardCommand(1, new[] { CommandCategories.FreeSpinsReward }, false, null, ProfileHelper.GetSlotsStats(slotId)),
                 CommandCategories.FreeSpinsReward);
         else Raise(CommandCategories.FreeSpinsReward);
     }

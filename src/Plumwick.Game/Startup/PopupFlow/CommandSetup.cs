@@ -28,9 +28,6 @@ public class CommandSetup
     {
         var commands = new List<Command>();
         AddCommandAfterMigration(commands);
-        commands.Add(DailyCoinsRewardCommand());
-        commands.Add(BigLevelUpCommand());
-        commands.Add(VipTierUpCommand());
         AddCommonRows(commands, AllDefinitions.Onboarding?.WelcomeBonusMaxLevel ?? 23, rateUsMinLevel: null);
         return commands.ToArray();
     }
@@ -64,13 +61,16 @@ public class CommandSetup
     private static readonly Type[] MainMenu = { typeof(MainMenuScreenView) };
 
     /// <summary>
-    /// The common rows after the daily coins, the big level-up and the VIP tier-up: the league claim, the rate-us
+    /// The common rows: the daily-gold coins, the league claim, the VIP tier-up, the big level-up, the rate-us
     /// prompt, the interstitial, the update popups, the welcome bonus, the pirates prize, the install reward and
     /// the free spins for a player back after a long absence.
     /// </summary>
     protected static void AddCommonRows(List<Command> commands, int welcomeBonusMaxLevel, int? rateUsMinLevel)
     {
+        commands.Add(DailyCoinsRewardCommand());
         commands.Add(WeeklyLeagueClaimCommand());
+        commands.Add(VipTierUpCommand());
+        commands.Add(BigLevelUpCommand());
         commands.Add(RateUsCommand(rateUsMinLevel));
         commands.Add(InterstitialCommand());
         commands.Add(UpdateRewardCommand());
@@ -175,10 +175,17 @@ public class CommandSetup
     protected static Command DailyCoinsRewardCommand() =>
         new GetDailyCoinsRewardCommand(9500,
             new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.DailyCoinsInstantClaim }, true,
-            new ConditionBoosterDailyGoldReady(true));
+            new ANDCondition(
+                new ConditionBoosterDailyGoldReady(true),
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView), typeof(ShopPopupView) })));
 
-    /// <summary>The VIP tier-up popups whenever new VIP points reached a tier.</summary>
-    protected static Command VipTierUpCommand() => new ShowVipTierUpCommand(105, new[] { CommandCategories.VipTierUp }, true, null);
+    /// <summary>
+    /// The VIP tier-up popups whenever new VIP points reached a tier, once the first spin is behind the player: a tier
+    /// reached before that stays claimable and shows at the next start or arrival in the lobby.
+    /// </summary>
+    protected static Command VipTierUpCommand() =>
+        new ShowVipTierUpCommand(105, new[] { CommandCategories.ApplicationStarted, CommandCategories.VipTierUp, CommandCategories.EnterToMainScreen }, true,
+            new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionVipNewTierReady(true)));
 
     /// <summary>The big level-up popup after a spin that reached the next big level.</summary>
     protected static Command BigLevelUpCommand() =>
@@ -196,9 +203,6 @@ public class CommandSetupB : CommandSetup
     {
         var commands = new List<Command>();
         AddCommandAfterMigration(commands);
-        commands.Add(DailyCoinsRewardCommand());
-        commands.Add(BigLevelUpCommand());
-        commands.Add(VipTierUpCommand());
         // The rate-us prompt only above level 20; the welcome bonus below a fixed level 70.
         AddCommonRows(commands, 70, rateUsMinLevel: 20);
         return commands.ToArray();
