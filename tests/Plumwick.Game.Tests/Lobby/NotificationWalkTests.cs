@@ -1,0 +1,160 @@
+using Moonvessel.Settings;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Rewards.DailyWheel;
+using Plumwick.Game.Services;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Lobby;
+
+/// <summary>The in-game banners walked in the real game: announced by the features, shown one at a time, tapped.</summary>
+public sealed class NotificationWalkTests : IDisposable
+{
+    public void Dispose() => NotificationCommand.BuildView = NotificationViews.Build;
+
+    internal static NotificationCenterScreen? Banner() =>
+        NotificationScreenHolder.Instance is { IsDestroyed: false } layer && layer.Popups.Count > 0
+            && layer.Popups[^1].View is NotificationCenterScreen { IsShown: true } center ? center : null;
+
+    internal static T? BannerOf<T>() where T : Notification => Banner()?.Shown?.Notification as T;
+
+    private static InGameNotificationsService Service(LobbyHarness game) =>
+        game.Startup.Root.ServiceLocator.Get<InGameNotificationsService>()!;
+
+    private static void Quiet(LobbyHarness game)
+    {
+        game.Frames(5);
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+    }
+
+    [Fact]
+    public void When_the_daily_wheel_timer_ends_its_banner_slides_in_over_the_lobby_and_a_tap_opens_the_wheel()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        UserProfile.Instance!.TutorialsManager.m_Data!.DailySpinDone = true;
+        var clock = TimeManager.Instance!;
+        clock.CreateTimer(DailyHourlyTimersService.DAILY_TIMER_COLLECT, 3_600f);
+        game.Frames(120);
+        Assert.Null(BannerOf<NotificationDailySpinReady>());
+
+        clock.SetExpiredIfRunning(DailyHourlyTimersService.DAILY_TIMER_COLLECT);
+        Assert.True(game.Startup.RunUntil(() => BannerOf<NotificationDailySpinReady>() != null, 120), "no banner when the timer ended");
+        game.Frames(30);
+        Assert.True(game.Shows(NotificationDailySpinReady.TITLE), game.Renderer.DumpTexts());
+        // The lobby stays the top screen of the main layer and nothing dims it.
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
+
+        game.Click(BannerOf<NotificationDailySpinReady>()!.m_MainButton!.GameObject, settle: 5);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<DailyBonusScreenView>() && Banner() == null, 120),
+            "the tap did not open the wheel:\n" + game.Renderer.DumpTexts());
+        Assert.False(game.Holder.GetScreenItemById<DailyBonusScreenView>() == null);
+    }
+
+    [Fact]
+    public void An_untouched_banner_leaves_when_its_animation_ends_and_the_next_one_follows_after_its_cool_down()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        var service = Service(game);
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
+        var first = BannerOf<NotificationWeeklyLeagueFinished>();
+        Assert.NotNull(first);
+        // A second announcement while the first is on screen waits in the queue.
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
+        Assert.True(service.IsReadyToShow(NotificationType.WeeklyLeagueFinished));
+
+        game.Frames((int)(NotificationSlot.FULL_SECONDS * 60) - 30);
+        Assert.Same(first, BannerOf<NotificationWeeklyLeagueFinished>());
+        Assert.True(game.Startup.RunUntil(() => Banner() == null, 60), "the banner never left");
+        game.Frames(2);
+        Assert.True(first!.IsDestroyed, "the banner's view outlived its showing");
+        // The waiting entry's cool-down (15 passes from its creation, as it was first in its queue) brings it back.
+        Assert.True(game.Startup.RunUntil(() => BannerOf<NotificationWeeklyLeagueFinished>() != null, 16 * 60), "the queued banner never came");
+        Assert.False(service.IsReadyToShow(NotificationType.WeeklyLeagueFinished));
+    }
+
+    [Fact]
+    public void A_tap_closes_its_banner_once_and_the_next_banner_is_not_closed_by_it()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        var service = Service(game);
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
+        var tapped = BannerOf<NotificationWeeklyLeagueFinished>()!;
+        game.Frames(60);
+        // The next banner waits with its cool-down already run down: it follows the moment the tapped one has closed.
+        service.AddNotification(new NotificationInfo { Type = NotificationType.JackpotWin, LifeTime = 60f, CoolDown = 0f,
+            Data = new JackpotWinNotificationData { Type = JackpotType.Minor, Win = 1_250_000, Name = "Mia K." } });
+        game.Click(tapped.m_MainButton!.GameObject, settle: 0);
+
+        NotificationJackpot? next = null;
+        Assert.True(game.Startup.RunUntil(() => (next = BannerOf<NotificationJackpot>()) != null, 3 * 60), "the next banner never came");
+        Assert.True(tapped.IsDestroyed);
+        game.Frames(60 * 2);
+        Assert.Same(next, BannerOf<NotificationJackpot>());
+        Assert.True(game.Shows("$1,250,000") && game.Shows("Mia K.") && game.Shows("MINOR JACKPOT"), game.Renderer.DumpTexts());
+        Assert.False(game.Shows("GRAND JACKPOT"));
+        Assert.Equal(1, NotificationScreenHolder.Instance!.PopUpCount);
+    }
+
+    [Fact]
+    public void A_banner_whose_view_fails_is_dropped_and_the_banners_after_it_still_show()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        var service = Service(game);
+        NotificationCommand.BuildView = type => type == NotificationType.ShopUpgradeReady
+            ? throw new InvalidOperationException("broken banner")
+            : type == NotificationType.WeeklyLeagueFinished ? new Plumwick.Engine.Scene.GameObject("NotABanner") : NotificationViews.Build(type);
+        int level = ProfileHelper.GetPlayerLevel();
+        UserProfile.Instance!.StatisticManager.m_Data!.PlayerLevel = 14;
+
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_NEW_SHOP_READY);
+        game.Frames(5);
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
+        game.Frames(5);
+        Assert.Null(Banner());
+        Assert.Null(service.Processor!.RunningCommand);
+        Assert.DoesNotContain(game.Startup.Host!.Tree.Roots, r => r.Name == "NotABanner" && !r.IsDestroyed);
+
+        Messages.Publish(Plumwick.ChannelId.VIP_CASH_BACK_CLAIM_READY, DateTime.Now, 12_345L);
+        Assert.NotNull(BannerOf<NotificationCashBackReady>());
+        game.Frames(30);
+        Assert.True(game.Shows("12,345"), game.Renderer.DumpTexts());
+        UserProfile.Instance.StatisticManager.m_Data.PlayerLevel = level;
+    }
+
+    [Fact]
+    public void Each_jackpot_banner_names_its_own_winner()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        var service = Service(game);
+        service.NameRandom = new Random(TestSeed.Value);
+        var names = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            Messages.Publish(Plumwick.ChannelId.NOTIFICATION_JACKPOT, 1000.0, JackpotType.Grand);
+            var banner = BannerOf<NotificationJackpot>();
+            if (banner != null)
+            {
+                game.Frames(2);
+                names.Add(banner.m_GrandJackpot!.m_NameText!.Value);
+                NotificationScreenHolder.Instance!.ClosePopup(Banner()!);
+                game.Frames(2);
+            }
+        }
+        names.AddRange(service.Queued(NotificationType.JackpotWin).Select(e => ((JackpotWinNotificationData)e.Data!).Name));
+        Assert.Equal(8, names.Count);
+        Assert.True(names.Distinct().Count() > 3, string.Join(", ", names));
+    }
+}
