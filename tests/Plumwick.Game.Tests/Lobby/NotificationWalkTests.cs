@@ -60,6 +60,66 @@ public sealed class NotificationWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_level_up_on_a_promoting_machine_shows_the_unlock_banner_and_its_tap_opens_the_new_machine()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data!;
+        var played = SlotsFactory.GetDefinition("SlotDefRuzevide")!;
+        Assert.True(played.CanPromo);
+        var target = SlotsFactory.GetDefinitions()
+            .Where(d => d.CanPromo && d.Category == ESlotCategory.Classic && d.LevelNeed > Math.Max(1, played.LevelNeed) && LevelScreenView.CanHost(d))
+            .OrderBy(d => d.LevelNeed).First();
+        statistics.PlayerLevel = target.LevelNeed - 1;
+        statistics.LastClaimedBigLevelUp = Math.Max(statistics.LastClaimedBigLevelUp, target.LevelNeed);
+        ProfileHelper.RefreshBetInfo();
+
+        game.Click(game.List.FindTile(played.GetSlotId())!.PlayButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
+        var screen = LevelScreenView.Instance!;
+        statistics.ExperienceCurrentLevel = ProfileHelper.GetExperienceNeedForNextLevel(statistics.PlayerLevel) - 1;
+        for (int spin = 0; spin < 20 && statistics.PlayerLevel < target.LevelNeed; spin++) MachineWalk.SpinOnce(game, screen);
+        Assert.Equal(target.LevelNeed, statistics.PlayerLevel);
+
+        // The level-up presentation runs on the banners' processor: the banner follows it after its cool-down.
+        NotificationSlotUnlock? banner = null;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            return (banner = BannerOf<NotificationSlotUnlock>()) != null;
+        }, 20 * 60), "no unlock banner after the level-up:\n" + game.Renderer.DumpTexts());
+        Assert.Same(target, banner!.m_UnlockSlotDefinition);
+        game.Frames(30);
+        Assert.True(game.Shows(NotificationSlotUnlock.TITLE), game.Renderer.DumpTexts());
+
+        Assert.True(game.Startup.RunUntil(() => screen.CurrentLevelEngine is { } engine && !engine.IsBusy(), 600));
+        game.Click(banner.m_MainButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => screen.CurrentLevelEngine?.SlotsDefinition == target && Banner() == null, 300),
+            "the tap did not open " + target.GetSlotId() + ":\n" + game.Renderer.DumpTexts());
+        Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>());
+    }
+
+    [Fact]
+    public void A_level_up_on_a_machine_that_does_not_promote_queues_no_unlock_banner()
+    {
+        using var game = new LobbyHarness();
+        var service = Service(game);
+        var quiet = SlotsFactory.GetDefinitions().First(d => !d.CanPromo && LevelScreenView.CanHost(d));
+        var target = SlotsFactory.GetDefinitions().Where(d => d.CanPromo && d.LevelNeed > 1).OrderBy(d => d.LevelNeed).First();
+        UserProfile.Instance!.StatisticManager.m_Data!.PlayerLevel = target.LevelNeed;
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        var level = LevelScreenView.Instance!;
+        level.CurrentSlotsDefinition = quiet;
+        service.UserLevelUpCompleted();
+        Assert.False(service.IsReadyToShow(NotificationType.UnlockSlot));
+        Assert.Null(Banner());
+        // The same level-up on a promoting machine announces the machine at once.
+        level.CurrentSlotsDefinition = SlotsFactory.GetDefinition("SlotDefRuzevide");
+        service.UserLevelUpCompleted();
+        Assert.Same(target, BannerOf<NotificationSlotUnlock>()?.m_UnlockSlotDefinition);
+    }
+
+    [Fact]
     public void An_untouched_banner_leaves_when_its_animation_ends_and_the_next_one_follows_after_its_cool_down()
     {
         using var game = new LobbyHarness();
