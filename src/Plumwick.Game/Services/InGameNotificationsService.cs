@@ -41,6 +41,8 @@ public class InGameNotificationsService : PendingService
     private bool m_Subscribed;
     private CurrencyItem? m_FuelItem;
 
+    private static readonly Predicate<NotificationInfo> s_Expired = info => info.LifeTime <= 0f;
+
     public CommandProcessor? Processor => m_CommandProcessor;
 
     /// <summary>Draws the winner's name of each jackpot notification; tests put a seeded one in.</summary>
@@ -100,9 +102,10 @@ public class InGameNotificationsService : PendingService
     public void UpdatePass()
     {
         if (PlayerLevel < m_UnlockOnLevel) return;
-        foreach (var type in m_QueueOrder.ToArray())
+        // By index: a kind first queued during the pass is appended and visited in it too.
+        for (int q = 0; q < m_QueueOrder.Count; q++)
         {
-            var list = m_NotificationInfos[type];
+            var list = m_NotificationInfos[m_QueueOrder[q]];
             // An entry shown during the walk leaves the list; the one moving up to its place waits for the next pass.
             for (int i = 0; i < list.Count; i++)
             {
@@ -110,7 +113,7 @@ public class InGameNotificationsService : PendingService
                 if (i == 0) info.CoolDown -= 1f;
                 ProcessNotification(info);
             }
-            list.RemoveAll(info => info.LifeTime <= 0f);
+            list.RemoveAll(s_Expired);
         }
     }
 

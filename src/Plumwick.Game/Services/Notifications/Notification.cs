@@ -54,7 +54,16 @@ public abstract class Notification : Behaviour
     public NotificationType Type { get; internal set; }
 
     /// <summary>The category that the notification service files this kind's command under.</summary>
-    public static HashString GetHashString(NotificationType type) => new("NotificationID" + type);
+    public static HashString GetHashString(NotificationType type)
+    {
+        int index = (int)type;
+        if (index < 0 || index >= s_Categories.Length) return new HashString("NotificationID" + type);
+        return s_Categories[index];
+    }
+
+    // Made once: the queue asks for a kind's category every second while an entry waits.
+    private static readonly HashString[] s_Categories =
+        Enum.GetValues<NotificationType>().OrderBy(t => (int)t).Select(t => new HashString("NotificationID" + t)).ToArray();
 
     public async Task Initialize(INotificationData? data)
     {
