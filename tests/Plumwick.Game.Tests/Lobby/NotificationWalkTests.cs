@@ -140,6 +140,10 @@ public sealed class NotificationWalkTests : IDisposable
         // The waiting entry's cool-down (15 passes from its creation, as it was first in its queue) brings it back.
         Assert.True(game.Startup.RunUntil(() => BannerOf<NotificationWeeklyLeagueFinished>() != null, 16 * 60), "the queued banner never came");
         Assert.False(service.IsReadyToShow(NotificationType.WeeklyLeagueFinished));
+
+        // The lobby under a banner still takes its clicks.
+        game.Click(game.Lobby.DailyBonusButton!.DailyBonus!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<DailyBonusScreenView>(), game.Renderer.DumpTexts());
     }
 
     [Fact]

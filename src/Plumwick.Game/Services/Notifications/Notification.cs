@@ -159,7 +159,8 @@ public abstract class Notification : Behaviour
         art.Kind = symbol;
         view.TitleText = UiStyle.Label(panel.Root, "Title", "", 112f, 12f, WIDTH - 128f, 36f, UiFontSizes.Heading, UiPalette.GoldLight,
             alignment: TextAnchor.MiddleLeft);
-        view.MessageText = UiStyle.Paragraph(panel.Root, "Message", "", 112f, 50f, WIDTH - 128f, 50f, UiFontSizes.Body, UiPalette.TextLight);
+        view.MessageText = UiStyle.Paragraph(panel.Root, "Message", "", 112f, 50f, WIDTH - 128f, 50f, UiFontSizes.Body, UiPalette.TextLight,
+            TextAnchor.MiddleLeft);
         return (root, view);
     }
 
