@@ -117,9 +117,12 @@ public class InGameNotificationsService : PendingService
         }
     }
 
+    /// <summary>Also lets go of the fuel: a restarted game's service would otherwise announce every change twice.</summary>
     public override void DeInitialize()
     {
         MessagesUnsubscribe();
+        m_FuelItem?.OnChanged.RemoveListener(OnMegaSlotFuelChanged);
+        m_FuelItem = null;
         base.DeInitialize();
     }
 

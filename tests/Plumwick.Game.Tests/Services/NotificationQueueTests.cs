@@ -210,6 +210,32 @@ public sealed class NotificationQueueTests
     }
 
     [Fact]
+    public void A_restarted_service_announces_a_fuel_change_once()
+    {
+        using var scope = new Plumwick.Game.Tests.Profile.ProfileTestScope();
+        var fuel = Plumwick.Game.Core.CurrencyType.MegaSlotFuel;
+        scope.Profile.Currency[fuel] = 50;
+        var first = new InGameNotificationsService();
+        first.Initialize(null!);
+        first.DeInitialize();
+        var second = new InGameNotificationsService();
+        second.Initialize(null!);
+        int published = 0;
+        void Count() => published++;
+        Messages.Subscribe(Plumwick.ChannelId.NOTIFICATION_MEGA_SLOT_SPIN_READY, Count);
+        try
+        {
+            scope.Profile.Currency[fuel] = 150;
+            Assert.Equal(1, published);
+        }
+        finally
+        {
+            Messages.Unsubscribe(Plumwick.ChannelId.NOTIFICATION_MEGA_SLOT_SPIN_READY, Count);
+            second.DeInitialize();
+        }
+    }
+
+    [Fact]
     public void Each_jackpot_notification_draws_its_own_winner()
     {
         var random = new Random(TestSeed.Value);
