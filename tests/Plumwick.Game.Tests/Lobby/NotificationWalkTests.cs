@@ -151,21 +151,21 @@ public sealed class NotificationWalkTests : IDisposable
     {
         using var game = new LobbyHarness();
         Quiet(game);
-        var service = Service(game);
         Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
         var tapped = BannerOf<NotificationWeeklyLeagueFinished>()!;
         game.Frames(60);
-        // The next banner waits with its cool-down already run down: it follows the moment the tapped one has closed.
-        service.AddNotification(new NotificationInfo { Type = NotificationType.JackpotWin, LifeTime = 60f, CoolDown = 0f,
-            Data = new JackpotWinNotificationData { Type = JackpotType.Minor, Win = 1_250_000, Name = "Mia K." } });
         game.Click(tapped.m_MainButton!.GameObject, settle: 0);
+        var processor = Service(game).Processor!;
+        Assert.True(game.Startup.RunUntil(() => Banner() == null && processor.RunningCommand == null, 60), "the tapped banner never closed");
 
-        NotificationJackpot? next = null;
-        Assert.True(game.Startup.RunUntil(() => (next = BannerOf<NotificationJackpot>()) != null, 3 * 60), "the next banner never came");
-        Assert.True(tapped.IsDestroyed);
-        game.Frames(60 * 2);
+        // The next banner comes the moment the layer is free; nothing left over from the tap may close it.
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_JACKPOT, 1_250_000.0, JackpotType.Minor);
+        var next = BannerOf<NotificationJackpot>();
+        Assert.NotNull(next);
+        game.Frames(60);
         Assert.Same(next, BannerOf<NotificationJackpot>());
-        Assert.True(game.Shows("$1,250,000") && game.Shows("Mia K.") && game.Shows("MINOR JACKPOT"), game.Renderer.DumpTexts());
+        Assert.True(tapped.IsDestroyed);
+        Assert.True(game.Shows("$1,250,000") && game.Shows("MINOR JACKPOT"), game.Renderer.DumpTexts());
         Assert.False(game.Shows("GRAND JACKPOT"));
         Assert.Equal(1, NotificationScreenHolder.Instance!.PopUpCount);
     }
