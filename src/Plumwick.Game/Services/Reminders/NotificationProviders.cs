@@ -27,7 +27,12 @@ public sealed class RecordingNotificationProvider : INotificationProvider
     public const string FILE_NAME = "LocalNotifications.json";
     public const string DEFAULT_TEXT = "Let's play!";
 
-    private static readonly JsonSerializerOptions s_Json = new() { WriteIndented = true };
+    // Read by people too: texts are written as they stand ("Let's play!"), not escaped for a web page.
+    private static readonly JsonSerializerOptions s_Json = new()
+    {
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     private readonly DataFolder m_Folder;
     private readonly SortedDictionary<int, PlannedReminder> m_Planned = new();
