@@ -171,6 +171,27 @@ public sealed class NotificationWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_while_the_machine_spins_does_nothing_and_the_banner_stays()
+    {
+        using var game = new LobbyHarness();
+        Quiet(game);
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        var engine = screen.CurrentLevelEngine!;
+        Assert.True(game.Startup.RunUntil(() => !engine.IsBusy(), 600));
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
+        var banner = BannerOf<NotificationWeeklyLeagueFinished>();
+        Assert.NotNull(banner);
+        game.Frames(30);
+
+        long number = engine.SpinNumber;
+        game.Click(screen.Bar!.SpinButton.GameObject, 1);
+        Assert.True(game.Startup.RunUntil(() => engine.SpinNumber != number && engine.IsSpinning, 120), "the spin never started");
+        game.Click(banner!.m_MainButton!.GameObject, settle: 20);
+        Assert.Same(banner, BannerOf<NotificationWeeklyLeagueFinished>());
+    }
+
+    [Fact]
     public void A_banner_whose_view_fails_is_dropped_and_the_banners_after_it_still_show()
     {
         using var game = new LobbyHarness();
