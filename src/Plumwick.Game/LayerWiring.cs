@@ -44,5 +44,6 @@ internal static class LayerWiring
         TournamentPopupScreens.Register("Social", typeof(SocialSelectionPopupView), typeof(SocialWinPopupView));
         TournamentPopupScreens.Register("Pirates", typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView));
         LoadGameIntroScript.StartupContinues = () => MainContextBootstrap.Instance?.InitLoadingComplete();
+        NotificationRoutes.Wire();
     }
 }

@@ -49,10 +49,23 @@ public sealed class DailyBonusButton : Behaviour
         bool available = DailyHourlyTimersService.IsDailyBonusAvailable();
         m_LastAvailable = available;
         m_LastSecond = long.MinValue;
-        CountNotification?.SetActive(available ? 1 : 0);
+        RefreshBadge();
         Flare?.SetActive(available);
         TimeRemainingObject?.SetActive(!available);
         UpdateText();
+    }
+
+    /// <summary>The badge from the badge counters; hidden while a tutorial step runs.</summary>
+    private void RefreshBadge()
+    {
+        var services = MainMenuScreenView.Instance?.Services;
+        if (services?.Get<TutorialService>() is { IsTutorialRunning: true })
+        {
+            CountNotification?.SetActive(false, 0);
+            return;
+        }
+        var counter = services?.Get<Plumwick.Game.Services.NotificationsCounterService>();
+        CountNotification?.SetActive(counter?.GetNotificationCountInDailyBonus() ?? (m_LastAvailable ? 1 : 0));
     }
 
     protected override void Update()

@@ -411,11 +411,18 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         SoundToggle?.SetState(State.IsAudioEnabled, true);
     }
 
+    /// <summary>The reminder switch: off cancels the planned reminders, on plans them again.</summary>
     public void NotifButtonClick()
     {
-        State.NotificationsEnabled = !State.NotificationsEnabled;
+        bool on = !State.NotificationsEnabled;
+        var reminders = Services?.Get<LocalNotificationsService>();
+        if (reminders != null) reminders.SetNotificationsActive(on);
+        else
+        {
+            State.NotificationsEnabled = on;
+            GameModel.Save();
+        }
         NotifToggle?.SetState(State.NotificationsEnabled, true);
-        GameModel.Save();
     }
 
     /// <summary>Opens the credits over the settings; silent, as the credits open without a click.</summary>

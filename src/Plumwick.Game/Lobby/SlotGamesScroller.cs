@@ -395,6 +395,21 @@ public class SlotGameItem : Behaviour
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
     }
 
+    /// <summary>Opens a machine from outside the list (a notification's tap), with a tile's checks and notice.</summary>
+    public static void OpenMachine(SlotsDefinition definition)
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
+        if (holder == null || resources == null || !resources.IsRegistered(LevelScreenView.TEMPLATE_PATH)
+            || !LevelScreenView.CanHost(definition) || !MachineDataLoads(definition))
+        {
+            ComingSoonPopupView.Show(TitleOf(definition), MACHINE_SOON_TEXT);
+            return;
+        }
+        holder.CloseLastPopup(true);
+        holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+    }
+
     public virtual void OpenSocialSlot(string slotId) =>
         ComingSoonPopupView.Show(TitleOf(m_Definition), "Tournaments with other players are on their way.");
 

@@ -17,6 +17,8 @@ public class GameStateVO
 {
     public bool IsAudioEnabled = true;
     public bool NotificationsEnabled = true;
+    /// <summary>The daily-gold reminder ids planned last, so that exactly those are cancelled.</summary>
+    public List<int> PlannedDailyGoldReminders = new();
     /// <summary>The id the player quotes to support: random, made on first start, never the cloud record key.</summary>
     public string SupportId = "";
     /// <summary>The bet selected last, preselected for the next machine opened.</summary>

@@ -20,8 +20,16 @@ public class NotificationsCounterService : PendingService
     public virtual int GetNotificationCountInVip() =>
         Context?.ServiceLocator.Get<Plumwick.Game.Rewards.CashBackService>()?.IsReadyToClaim() == true ? 1 : 0;
 
-    /// <summary>Claimable quest rewards; the quests come later.</summary>
-    public virtual int GetNotificationCountInQuests() => 0;
+    /// <summary>What the quests have ready to claim; the quests hand it in once they are in the game.</summary>
+    public IQuestRewardSource? QuestRewards { get; set; }
+
+    /// <summary>1 for a completed quest not yet claimed, plus 1 for a ready reward of the monthly quest pass.</summary>
+    public virtual int GetNotificationCountInQuests()
+    {
+        var quests = QuestRewards;
+        if (quests == null) return 0;
+        return (quests.IsQuestReadyToClaim() ? 1 : 0) + (quests.IsAnyRewardReadyToClaim() ? 1 : 0);
+    }
 
     /// <summary>1 while a shop upgrade is waiting to be presented.</summary>
     public virtual int GetNotificationCountInShop() => Plumwick.Game.Shop.ShopService.Instance?.IsShopUpgradeAvailable() == true ? 1 : 0;
@@ -54,4 +62,14 @@ public class NotificationsCounterService : PendingService
 
     public int GetNotificationCountInKingdom() =>
         GetNotificationCountInDailyBonus() + GetNotificationCountInHourlyBonus(false) + GetNotificationCountInMegaSlot() + GetNotificationCountInLocation();
+}
+
+/// <summary>The quests' claimable state, as the badge counters ask it.</summary>
+public interface IQuestRewardSource
+{
+    /// <summary>A quest is completed and its reward not yet claimed.</summary>
+    bool IsQuestReadyToClaim();
+
+    /// <summary>A reward of the monthly quest pass is ready to claim.</summary>
+    bool IsAnyRewardReadyToClaim();
 }

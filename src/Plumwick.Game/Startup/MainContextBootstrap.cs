@@ -144,6 +144,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Shop.ShopTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Lobby.FlowPopupTemplates.Register(ResourceRegistry.Current);
+        if (ResourceRegistry.Current != null) Plumwick.Game.Services.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);

@@ -99,6 +99,29 @@ public sealed class NotificationScreenHolder : Behaviour, IScreenHost, IService
         top.CompleteCloseWaiters();
     }
 
+    /// <summary>
+    /// Closes that popup wherever it stands on the stack, so a late close can never take a popup opened after it;
+    /// false when it is not open.
+    /// </summary>
+    public bool ClosePopup(ScreenView view)
+    {
+        int index = m_Popups.FindIndex(p => ReferenceEquals(p.View, view));
+        if (index < 0) return false;
+        if (index == m_Popups.Count - 1)
+        {
+            CloseLastPopup();
+            return true;
+        }
+        var item = m_Popups[index];
+        m_Popups.RemoveAt(index);
+        item.IsOpen = false;
+        item.ShowCount++;
+        if (item.HasLiveView) item.View!.CloseView();
+        EngineLog.Info($"NotificationScreenHolder: closed {item.ScreenType.Name}; {m_Popups.Count} open.");
+        item.CompleteCloseWaiters();
+        return true;
+    }
+
     void IScreenHost.CloseLastPopup(bool forceClose) => CloseLastPopup();
 
     private Task<TScreen?> OpenAndWaitShown<TScreen>(Action<TScreen>? setup) where TScreen : ScreenView

@@ -35,7 +35,9 @@ public class SettingsTreeTests : IDisposable
             .Write("Settings/InventorySettings/CollectableSettings", "{}")
             .Write("Settings/InventorySettings/RaritySettings", "{}")
             .Write("Settings/PiggySettings/PiggyRewards", "{}")
-            .Write("Settings/PiggySettings/PiggyLevels", "{}");
+            .Write("Settings/PiggySettings/PiggyLevels", "{}")
+            .Write("Settings/NotificationSystemSettings/CommonSettings", "{}")
+            .Write("Settings/NotificationSystemSettings/NotificationSettings", "{}");
         return folder;
     }
 

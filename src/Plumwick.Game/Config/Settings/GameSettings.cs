@@ -26,9 +26,17 @@ public class TutorialSettings : SettingsObject
 {
 }
 
+/// <summary>The in-game notifications: the shared values and one child per notification type.</summary>
 public class NotificationSystemSettings : SettingsCollection
 {
-    protected override void OnInitialize() { }
+    [JsonIgnore] public NotificationCommonSettings? CommonSettings;
+    [JsonIgnore] public NotificationCollection? NotificationSettings;
+
+    protected override void OnInitialize()
+    {
+        CommonSettings = ConstructSettings<NotificationCommonSettings>("CommonSettings");
+        NotificationSettings = ConstructSettings<NotificationCollection>("NotificationSettings");
+    }
 }
 
 /// <summary>One live-ops event's settings.</summary>

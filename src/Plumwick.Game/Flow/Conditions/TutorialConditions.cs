@@ -36,3 +36,17 @@ public class ConditionTutorialHourlyBonus : ConditionTutorialStep
 
     protected override bool IsDone(TutorialData data) => data.HourlyBonusDone;
 }
+
+public class ConditionTutorialLocation : ConditionTutorialStep
+{
+    public ConditionTutorialLocation(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.LocationState == TutorialLocationState.Finished;
+}
+
+public class ConditionTutorialMegaSlot : ConditionTutorialStep
+{
+    public ConditionTutorialMegaSlot(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.MegaSlotDone;
+}

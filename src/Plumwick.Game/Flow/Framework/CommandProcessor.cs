@@ -82,8 +82,11 @@ public class CommandProcessor
     {
         if (m_RunningCommand != null) return false;
         if (!m_Commands.TryGetValue(category, out var commands) || commands.Count == 0) return false;
-        foreach (var command in commands.ToArray())
+        // By index, not over a copy: the notification banners ask this once a second while they wait, and the
+        // list changes only when a command is registered or a finished one is dropped, and a condition's test does neither.
+        for (int i = 0; i < commands.Count; i++)
         {
+            var command = commands[i];
             if (!PrepareAndTest(command)) continue;
             m_CommandQueue.Enqueue(command);
             Execute(category, false);

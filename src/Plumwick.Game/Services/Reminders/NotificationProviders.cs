@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Storage;
+
+namespace Plumwick.Game;
+
+/// <summary>The system's scheduled notifications, as the reminders use them.</summary>
+public interface INotificationProvider
+{
+    void Initialize();
+    void DeInitialize();
+    void Cancel(int id);
+    void CancelAll();
+    /// <summary>Schedules the notification; one with the same id replaces the earlier one.</summary>
+    void SendNotification(int id, string title, string text, DateTime showTime);
+}
+
+/// <summary>One planned reminder as the recording provider keeps it.</summary>
+public sealed record PlannedReminder(int Id, string Name, string Title, string Text, DateTime Time);
+
+/// <summary>
+/// The desktop's reminders: there is no system scheduler for the game, so the plan (id, title, text, time) is kept
+/// in a file of the data folder, rewritten on every change. A broken file is logged and the plan starts empty.
+/// </summary>
+public sealed class RecordingNotificationProvider : INotificationProvider
+{
+    public const string FILE_NAME = "LocalNotifications.json";
+    public const string DEFAULT_TEXT = "Let's play!";
+
+    // Read by people too: texts are written as they stand ("Let's play!"), not escaped for a web page.
+    private static readonly JsonSerializerOptions s_Json = new()
+    {
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly DataFolder m_Folder;
+    private readonly SortedDictionary<int, PlannedReminder> m_Planned = new();
+
+    public RecordingNotificationProvider(DataFolder folder) => m_Folder = folder;
+
+    public IReadOnlyCollection<PlannedReminder> Planned => m_Planned.Values;
+
+    public void Initialize()
+    {
+        m_Planned.Clear();
+        foreach (var reminder in Read(m_Folder)) m_Planned[reminder.Id] = reminder;
+    }
+
+    public void DeInitialize() { }
+
+    public void Cancel(int id)
+    {
+        if (m_Planned.Remove(id)) Save();
+    }
+
+    public void CancelAll()
+    {
+        m_Planned.Clear();
+        Save();
+    }
+
+    public void SendNotification(int id, string title, string text, DateTime showTime)
+    {
+        m_Planned[id] = new PlannedReminder(id, LocalNotificationsService.GetNameById(id), title ?? "", EnsureSomeText(text), showTime);
+        Save();
+    }
+
+    public static string EnsureSomeText(string? text) => string.IsNullOrEmpty(text) ? DEFAULT_TEXT : text;
+
+    /// <summary>The plan in the data folder; empty when there is none or it cannot be read.</summary>
+    public static List<PlannedReminder> Read(DataFolder folder)
+    {
+        string? json = folder.ReadAllText(FILE_NAME);
+        if (string.IsNullOrWhiteSpace(json)) return new List<PlannedReminder>();
+        try
+        {
+            var read = JsonSerializer.Deserialize<List<PlannedReminder>>(json, s_Json);
+            return read?.Where(r => r != null).ToList() ?? new List<PlannedReminder>();
+        }
+        catch (JsonException e)
+        {
+            EngineLog.Error($"Reminders: {FILE_NAME} cannot be read ({e.Message}); the plan starts empty.");
+            return new List<PlannedReminder>();
+        }
+    }
+
+    private void Save()
+    {
+        if (!m_Folder.WriteAllText(FILE_NAME, JsonSerializer.Serialize(m_Planned.Values.ToList(), s_Json)))
+            EngineLog.Error($"Reminders: {FILE_NAME} could not be written.");
+    }
+}
+
+/// <summary>Plans nothing.</summary>
+public sealed class DummyNotificationsProvider : INotificationProvider
+{
+    public void Initialize() { }
+    public void DeInitialize() { }
+    public void Cancel(int id) { }
+    public void CancelAll() { }
+    public void SendNotification(int id, string title, string text, DateTime showTime) { }
+}
