@@ -241,6 +241,9 @@ public static class OfferTemplates
         Add<Choose3View>(resources, Choose3View.TEMPLATE_PATH, Choose3View.BuildTemplate, "Choose3");
         Add<Choose3V2View>(resources, Choose3V2View.TEMPLATE_PATH, Choose3V2View.BuildTemplate, "Choose3V2");
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
+        Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
+        // The tester's spin: the wheel opens and its spin is bought at once.
+        ScreenOpeners.Register("DealOfFunSpin", () => ScreenHolder.Instance?.ShowScreen<DealOfFunPopUpView>()?.SpinClick());
     }
 
     private static void Add<T>(ResourceRegistry resources, string path, Func<GameObject> build, string name) where T : ScreenView

@@ -52,6 +52,11 @@ public sealed class OfferRowTableTests
         "AND(PurchaseThisEvent,OR(AND(Basic,Product,SlotDefinition),IsOfferRunning))")]
     [InlineData("A", "specialOfferBig", "EnterToMainScreen", 62, "900/0/0/3600/3/-1",
         "AND(TimeSafeZone:MainScreenSpecialOfferBig,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("A", "dealOfFun", "ShopClosed", 62, "900/0/0/3600/2/-1", "AND(PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("A", "dealOfFun", "EnterToMainScreen", 61, "900/0/0/3600/2/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferDealOfFun,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("B", "dealOfFun", "EnterToMainScreen|ShopClosed", 61, "900/0/0/3600/2/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferDealOfFun,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
     [InlineData("A", "SPECIAL_OFFER_GROUP", "EnterToMainScreen", 60, "300/0/0/3600/1/-1",
         "AND(TimeSafeZone:MainScreenSpecialOffer,PurchaseThisEvent,OR(AND(TutorialFirstSpin,OR(Basic,Basic,Basic))," + Group + "))")]
     [InlineData("A", "socialOfferFirstTime", "EnterToMainScreen", 59, "600/0/0/0/5/-1",
@@ -79,12 +84,12 @@ public sealed class OfferRowTableTests
     }
 
     [Theory]
-    [InlineData("A", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, specialOfferBig|ShopClosed, " +
+    [InlineData("A", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
         "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
-        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
+        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
     [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, bestDeal|NoCredits, " +
         "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, specialOfferBig|EnterToMainScreen|ShopClosed, " +
-        "SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
+        "dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
@@ -98,6 +103,7 @@ public sealed class OfferRowTableTests
         var screen = Assert.Single(firstTime);
         Assert.Contains(screen, new[] { typeof(FirstTimeSpecialOffer), typeof(FirstTimeSpecialOfferV2) });
         Assert.All(rows.Where(r => r.SpecialOfferId == "specialOfferBig"), r => Assert.Equal(typeof(SpecialOfferBigView), r.OfferData.Screen));
+        Assert.All(rows.Where(r => r.SpecialOfferId == "dealOfFun"), r => Assert.Equal(typeof(DealOfFunPopUpView), r.OfferData.Screen));
         Assert.All(rows.Where(r => r.SpecialOfferId == "OfferRiriduraz"), r => Assert.Equal(typeof(SpecialOfferRiriduraz), r.OfferData.Screen));
         Assert.All(rows.OfType<SpecialOfferVariantCommand>(),
             r => Assert.Equal(new[] { typeof(SpecialOfferView), typeof(SpecialOfferViewV2), typeof(SpecialOfferViewV3) }, r.Variants.Select(v => v.Screen)));

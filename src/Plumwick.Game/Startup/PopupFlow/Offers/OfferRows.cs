@@ -22,6 +22,7 @@ public static class OfferRows
     {
         FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionOfferBeforeLimit(1)),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
+        DealOfFun(62, new[] { ShopClosed }, null),
         BigOffer(61, ShopClosed),
         BestDeal(),
         SpecialOfferGroup(new[] { NoCredits, ShopClosed }),
@@ -29,6 +30,7 @@ public static class OfferRows
         Choose3(),
         Ririduraz(),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
+        DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen }),
         FirstTime(59, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
@@ -44,6 +46,7 @@ public static class OfferRows
         FirstTimeOnNoCredits(),
         Choose3(),
         BigOffer(62, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferBig")),
+        DealOfFun(61, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
         FirstTime(59, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
@@ -92,6 +95,14 @@ public static class OfferRows
                 new ANDCondition(new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_BIG, Unlimited, 3, 0.5f)),
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
+
+    /// <summary>The deal-of-fun wheel: half the time, three times a session, until one is bought this session.</summary>
+    private static Command DealOfFun(int priority, CommandCategories[] categories, Condition? zone) =>
+        new SpecialOfferCommand(priority, categories, SpecialOfferManager.DEAL_OF_FUN,
+            And(zone, new ConditionPurchaseThisEvent(false), new ORCondition(
+                new ANDCondition(new ConditionBasic(SpecialOfferManager.DEAL_OF_FUN, Unlimited, 3, 0.5f)),
+                new ConditionIsOfferRunning(SpecialOfferManager.DEAL_OF_FUN, true))),
+            typeof(DealOfFunPopUpView), 900, 0, 0, 3600, 2, -1, Array.Empty<Type>());
 
     /// <summary>The lobby's own offers each wait seven minutes after they showed, across sessions.</summary>
     private static Condition MainScreenZone(string key) => new ConditionTimeSafeZone(key, 420f, true, true, true);
