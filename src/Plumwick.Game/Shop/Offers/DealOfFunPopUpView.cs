@@ -95,29 +95,29 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         var group = UiStyle.Node(panel, "Product", 0f, 96f, W, H - 96f);
         view.ProductGroup = group;
 
-        var wheelHolder = UiStyle.Node(group, "WheelContainer", 40f, 0f, 330f, 330f);
+        var wheelHolder = UiStyle.Node(group, "WheelContainer", 60f, 0f, 300f, 300f);
         view.WheelContainer = wheelHolder;
-        var spinLight = UiStyle.Glow(wheelHolder, "LightInSpinning", -30f, -30f, 390f, 390f, UiPalette.Magenta.WithAlpha(0.45f), 6);
+        var spinLight = UiStyle.Glow(wheelHolder, "LightInSpinning", -30f, -30f, 360f, 360f, UiPalette.Magenta.WithAlpha(0.45f), 6);
         spinLight.SetActive(false);
         view._LightInSpinning = spinLight;
-        var endLight = UiStyle.Glow(wheelHolder, "LightOnEndSpin", -30f, -30f, 390f, 390f, UiPalette.Gold.WithAlpha(0.45f), 6);
+        var endLight = UiStyle.Glow(wheelHolder, "LightOnEndSpin", -30f, -30f, 360f, 360f, UiPalette.Gold.WithAlpha(0.45f), 6);
         endLight.SetActive(false);
         view._LightOnEndSpin = endLight;
         var engine = wheelHolder.AddComponent<WheelEngine>();
         engine.RandomTiming = true;
         engine.MaxShift = 0.6f;
         view._WheelEngine = engine;
-        WheelDiscGraphic.Build(wheelHolder, engine, 10, 0f, 0f, 330f);
+        WheelDiscGraphic.Build(wheelHolder, engine, 10, 0f, 0f, 300f);
 
-        var spin = UiStyle.GoldButton(group, "SpinButton", "SPIN", 105f, 316f, 200f, 60f, null, UiFontSizes.Label);
+        var spin = UiStyle.GoldButton(group, "SpinButton", "SPIN", 110f, 316f, 200f, 60f, null, UiFontSizes.Label);
         view.SpinButton = spin;
         view._SpinButton = spin.GameObject;
         view._SpinText = spin.Label;
         view.BuyButton = null;
         view._PriceText = null;
 
-        var table = UiStyle.Node(group, "Table", 420f, 0f, 400f, 330f);
-        UiStyle.Panel(table, "Back", 0f, 0f, 400f, 330f, PanelLook.Inset);
+        var table = UiStyle.Node(group, "Table", 420f, 0f, 400f, 344f);
+        UiStyle.Panel(table, "Back", 0f, 0f, 400f, 344f, PanelLook.Inset);
         UiStyle.Label(table, "Header", "PRIZES", 0f, 6f, 400f, 24f, UiFontSizes.Label, UiPalette.GoldLight);
         var selector = UiStyle.Rect(table, "Selector", 20f, 0f, 360f, WheelTableItem.ROW_HEIGHT + 6f, UiPalette.Gold.WithAlpha(0.35f), 10f, UiPalette.GoldLight).GameObject;
         selector.SetActive(false);
@@ -132,8 +132,8 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
             item.Home = rowGo.RectTransform.AnchoredPosition;
             view._Items.Add(item);
         }
-        view.VipPointsText = UiStyle.Label(group, "VipPoints", string.Empty, 420f, 334f, 400f, 24f, UiFontSizes.Label, UiPalette.GoldPale);
-        view._TimerText = UiStyle.Label(group, "Timer", string.Empty, 420f, 356f, 400f, 24f, UiFontSizes.Body, UiPalette.TextLight);
+        view.VipPointsText = UiStyle.Label(group, "VipPoints", string.Empty, 420f, 350f, 200f, 24f, UiFontSizes.Label, UiPalette.GoldPale);
+        view._TimerText = UiStyle.Label(group, "Timer", string.Empty, 620f, 350f, 200f, 24f, UiFontSizes.Body, UiPalette.TextLight);
         view._UnavailableText = OfferScreens.Unavailable(panel, 200f);
         view._UnavailableText.GameObject.SetActive(false);
         return root;
@@ -156,8 +156,8 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         m_PrizeWait = null;
         SetCanClose(true);
         RenderBackground(false, BACKGROUND_TINT);
-        DrawSegment();
         base.OnShow();
+        DrawSegment();
         _SpinButton?.SetActive(Product != null);
         _LightInSpinning?.SetActive(false);
         _LightOnEndSpin?.SetActive(false);
@@ -199,6 +199,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         SpinButton?.SetLabel("SPIN\n" + price.Price);
         if (VipPointsText != null) VipPointsText.Value = "+" + OfferScreens.VipPoints(product).ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
         RefreshPositions();
+        EngineLog.Info($"Deal of fun: {product.GameProductId} offers {OfferScreens.Coins(PurchaseHelper.GetCreditsValueByGameProductId(product, false))} coins a spin; the top prize is {_Items.FirstOrDefault()?._Currency ?? 0}.");
     }
 
     /// <summary>Fills the prize table highest first and lets the rows fly in one after another.</summary>
@@ -227,6 +228,15 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
             Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.6f).SetDelay(b * 0.3f + 0.15f).SetTarget(item.GameObject);
             Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, item.Home, 0.6f).SetEase(Ease.OutQuad).SetDelay(b * 0.3f).SetTarget(item.GameObject);
         }
+    }
+
+    /// <summary>Opens the wheel and, once the store is up, buys its spin (the tester's way to a turning wheel).</summary>
+    public static async Task OpenAndSpin()
+    {
+        var view = Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<DealOfFunPopUpView>();
+        if (view == null) return;
+        for (int i = 0; i < 3600 && PurchaseScript.Instance is not { IsStoreReady: true }; i++) await Plumwick.Engine.Timing.Await.NextFrame();
+        if (view.IsShown) view.SpinClick();
     }
 
     /// <summary>The spin button buys the spin; nothing happens while the wheel is bought or turning.</summary>

@@ -243,7 +243,7 @@ public static class OfferTemplates
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
         Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
         // The tester's spin: the wheel opens and its spin is bought at once.
-        ScreenOpeners.Register("DealOfFunSpin", () => ScreenHolder.Instance?.ShowScreen<DealOfFunPopUpView>()?.SpinClick());
+        ScreenOpeners.Register("DealOfFunSpin", () => _ = DealOfFunPopUpView.OpenAndSpin());
     }
 
     private static void Add<T>(ResourceRegistry resources, string path, Func<GameObject> build, string name) where T : ScreenView
