@@ -59,9 +59,12 @@ public static partial class PurchaseHelper
                 dealOfFun = Offers.DealOfFunPrizes.TakePrize(value);
                 coins = dealOfFun.Value.Coins;
                 break;
+            case ProductCategoryIds.CATEGORY_OFFER_GAMIFIED:
+                // The pick game pays at its claim; its record is made here for every such purchase and saved with it.
+                coins = Offers.PiratesIslandGame.StartFromPurchase(value);
+                break;
             case ProductCategoryIds.CATEGORY_SHOP_BOOSTER:
             case ProductCategoryIds.CATEGORY_RESPIN:
-            case ProductCategoryIds.CATEGORY_OFFER_GAMIFIED:
             case ProductCategoryIds.CATEGORY_OFFER_BUILDING:
                 coins = 0;
                 break;

@@ -242,6 +242,10 @@ public static class OfferTemplates
         Add<Choose3V2View>(resources, Choose3V2View.TEMPLATE_PATH, Choose3V2View.BuildTemplate, "Choose3V2");
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
         Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
+        Add<PiratesEventSpecialOffer>(resources, PiratesEventSpecialOffer.TEMPLATE_PATH, PiratesEventSpecialOffer.BuildTemplate, "PiratesIsland");
+        // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).
+        ScreenOpeners.Register("PiratesIslandPick", () => _ = PiratesEventSpecialOffer.OpenAndPlay(1));
+        ScreenOpeners.Register("PiratesIslandPlay", () => _ = PiratesEventSpecialOffer.OpenAndPlay(PiratesIslandGame.TOTAL_PICKS));
         // The tester's spin: the wheel opens and its spin is bought at once.
         ScreenOpeners.Register("DealOfFunSpin", () => _ = DealOfFunPopUpView.OpenAndSpin());
     }
