@@ -163,7 +163,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         _LightOnEndSpin?.SetActive(false);
         Selector?.SetActive(false);
         AnimateWheelIn();
-        if (Product != null && DrawnSegmentId != 0) DealOfFunPrizes.AwaitPurchase(DrawnSegmentId, m_OnPaid);
+        if (Product != null && DrawnSegmentId != 0) DealOfFunPrizes.AwaitPurchase(DrawnSegmentId, m_OnPaid, () => IsShown && !IsDestroyed);
     }
 
     // The wheel's result is decided now, with equal chances, before anything can be bought.
@@ -253,6 +253,8 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         if (!IsShown || m_PaidSegmentId != 0) return;
         m_PaidSegmentId = segmentId;
         m_PaidCoins = coins;
+        // One spin per showing: a later delivery of the product is paid and shown the generic way.
+        DealOfFunPrizes.StopWaiting(m_OnPaid);
         EngineLog.Info($"Deal of fun: segment {segmentId} paid {coins} coins; the wheel turns.");
         StartSpin();
     }

@@ -36,15 +36,17 @@ public static class DealOfFunPrizes
     // The segment an open wheel drew for its purchase, and the wheel that waits to be told it was paid.
     private static int s_DrawnId;
     private static Action<int, long>? s_Waiting;
+    private static Func<bool>? s_IsOpen;
 
     /// <summary>
     /// An open wheel offers segment <paramref name="segmentId"/> and waits for its purchase; <paramref name="paid"/>
     /// hears the segment and the coins once the pipeline has credited and saved them.
     /// </summary>
-    public static void AwaitPurchase(int segmentId, Action<int, long> paid)
+    public static void AwaitPurchase(int segmentId, Action<int, long> paid, Func<bool> isOpen)
     {
         s_DrawnId = segmentId;
         s_Waiting = paid ?? throw new ArgumentNullException(nameof(paid));
+        s_IsOpen = isOpen ?? throw new ArgumentNullException(nameof(isOpen));
     }
 
     /// <summary>The wheel <paramref name="paid"/> no longer waits (it closed); a later purchase draws its own segment.</summary>
@@ -52,11 +54,12 @@ public static class DealOfFunPrizes
     {
         if (s_Waiting != paid) return;
         s_Waiting = null;
+        s_IsOpen = null;
         s_DrawnId = 0;
     }
 
     /// <summary>Whether an open wheel waits for the deal-of-fun purchase.</summary>
-    public static bool IsWheelWaiting => s_Waiting != null;
+    public static bool IsWheelWaiting => s_Waiting != null && s_DrawnId != 0 && (s_IsOpen?.Invoke() ?? false);
 
     /// <summary>
     /// The prize of one deal-of-fun purchase on a product worth <paramref name="offerCoins"/>: the segment the open
@@ -64,7 +67,7 @@ public static class DealOfFunPrizes
     /// </summary>
     public static (int SegmentId, long Coins, bool OnWheel) TakePrize(long offerCoins)
     {
-        bool onWheel = s_Waiting != null && s_DrawnId != 0;
+        bool onWheel = IsWheelWaiting;
         int id = onWheel ? s_DrawnId : DrawSegmentId();
         return (id, PrizeFor(id, offerCoins), onWheel);
     }
@@ -73,7 +76,7 @@ public static class DealOfFunPrizes
     public static void NotifyPaid(int segmentId, long coins)
     {
         var waiting = s_Waiting;
-        if (waiting == null) return;
+        if (waiting == null || !IsWheelWaiting) return;
         try { waiting(segmentId, coins); }
         catch (Exception e) { EngineLog.Exception(e, "Deal of fun: the wheel's paid listener"); }
     }

@@ -84,7 +84,8 @@ public sealed class OfferRowTableTests
     }
 
     [Theory]
-    [InlineData("A", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
+    [InlineData("A", "ShowScreenViewCommand|ApplicationStarted|EnterToMainScreen, " +
+        "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
         "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
         "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
     [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, bestDeal|NoCredits, " +
@@ -93,6 +94,23 @@ public sealed class OfferRowTableTests
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
+    }
+
+    [Fact]
+    public void The_pirates_game_comes_back_on_start_and_in_the_lobby_while_a_bought_game_runs()
+    {
+        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(OfferRows.TableA()[0]);
+        Assert.Equal((9500, true, false), (row.Priority, row.Repeatable, row.Blocking));
+        Assert.Equal("ApplicationStarted|EnterToMainScreen", Categories(row));
+        Assert.Equal(typeof(PiratesEventSpecialOffer), row.ScreenType);
+        Assert.Equal("AND(IsPiratesOfferRunning)", Tree(row.Condition));
+        Assert.DoesNotContain(OfferRows.TableB(), c => c is Plumwick.Game.Commands.ShowScreenViewCommand { ScreenType: var t } && t == typeof(PiratesEventSpecialOffer));
+        using var scope = new Plumwick.Game.Tests.Profile.ProfileTestScope(10);
+        var products = Plumwick.Game.Profile.UserProfile.Instance!.ProductsManager.m_Data;
+        products.PiratesOfferData = new Plumwick.Game.Profile.PiratesOfferData();
+        Assert.False(row.Condition!.IsTrue());
+        products.PiratesOfferData = PiratesIslandGame.NewRecord(1000, PiratesIslandGame.IslandCount);
+        Assert.True(row.Condition.IsTrue());
     }
 
     [Fact]

@@ -251,3 +251,13 @@ public class ConditionPiggyFull : Condition
 {
     public override bool IsTrue() => PiggyService.IsPiggyBankFull();
 }
+
+/// <summary>Whether a bought pirates island game waits to be played or claimed, against value.</summary>
+public class ConditionIsPiratesOfferRunning : Condition
+{
+    private readonly bool m_Value;
+
+    public ConditionIsPiratesOfferRunning(bool value) => m_Value = value;
+
+    public override bool IsTrue() => Plumwick.Game.Shop.Offers.PiratesIslandGame.IsRunning == m_Value;
+}

@@ -20,6 +20,7 @@ public static class OfferRows
     /// <summary>The special-offer list of the flow of test group 0.</summary>
     public static Command[] TableA() => new Command[]
     {
+        PiratesGame(),
         FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionOfferBeforeLimit(1)),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
         DealOfFun(62, new[] { ShopClosed }, null),
@@ -95,6 +96,11 @@ public static class OfferRows
                 new ANDCondition(new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_BIG, Unlimited, 3, 0.5f)),
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
+
+    /// <summary>A bought pirates game still to be played or claimed comes back on start and on entering the lobby.</summary>
+    private static Command PiratesGame() =>
+        new ShowScreenViewCommand(9500, new[] { ApplicationStarted, EnterToMainScreen }, true,
+            new ANDCondition(new ConditionIsPiratesOfferRunning(true)), typeof(PiratesEventSpecialOffer));
 
     /// <summary>The deal-of-fun wheel: half the time, three times a session, until one is bought this session.</summary>
     private static Command DealOfFun(int priority, CommandCategories[] categories, Condition? zone) =>
