@@ -243,6 +243,11 @@ public static class OfferTemplates
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
         Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
         Add<PiratesEventSpecialOffer>(resources, PiratesEventSpecialOffer.TEMPLATE_PATH, PiratesEventSpecialOffer.BuildTemplate, "PiratesIsland");
+        Add<SpecialOfferFreeView>(resources, SpecialOfferFreeView.TEMPLATE_PATH, SpecialOfferFreeView.BuildTemplate, "SpecialOfferFree");
+        Add<SpecialOfferFreeViewV2>(resources, SpecialOfferFreeViewV2.TEMPLATE_PATH, SpecialOfferFreeViewV2.BuildTemplate, "SpecialOfferFreeV2");
+        Add<SpecialOfferNoAdsView>(resources, SpecialOfferNoAdsView.TEMPLATE_PATH, SpecialOfferNoAdsView.BuildTemplate, "SpecialOfferNoAds");
+        Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
+        ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
         // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).
         ScreenOpeners.Register("PiratesIslandPick", () => _ = PiratesEventSpecialOffer.OpenAndPlay(1));
         ScreenOpeners.Register("PiratesIslandPlay", () => _ = PiratesEventSpecialOffer.OpenAndPlay(PiratesIslandGame.TOTAL_PICKS));

@@ -112,3 +112,66 @@ public sealed class DealOfFunWalkTests : IDisposable
         Assert.Equal(start + record.CreditsPurchased, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
     }
 }
+
+/// <summary>The free coins for a spin: one minimum bet credited and saved as the popup opens, shown once, claimed.</summary>
+public sealed class FreeCoinsForSpinWalkTests
+{
+    [Fact]
+    public void The_popup_pays_one_minimum_bet_saved_as_it_opens_and_its_collect_closes_it()
+    {
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        long bet = ProfileHelper.BetInfo.MinBet;
+        Assert.True(bet > 0);
+        Assert.True(ScreenOpeners.Open("FreeCoinsForSpin"));
+        Assert.Equal(start + bet, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + bet, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        game.Frames(LobbyHarness.SettleFrames);
+        var popup = game.Holder.GetScreenById<FreeCoinsForSpinPopupView>()!;
+        Assert.True(game.Holder.IsTopVisibleScreenView<FreeCoinsForSpinPopupView>());
+        Assert.Equal(bet, popup.Credited);
+        Assert.True(game.Shows(FreeCoinsForSpinPopupView.TITLE), game.Renderer.DumpTexts());
+        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        game.Frames(20);
+        game.Click(popup.CollectButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<FreeCoinsForSpinPopupView>(), 600));
+        Assert.Equal(start + bet, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(0, ProfileHelper.GetDelayedCurrency(ProfileHelper.UniversalHolder, CurrencyType.Coin));
+    }
+}
+
+/// <summary>The free offer: its coins credited and saved at the tap without the store, one reward popup, then both gone.</summary>
+public sealed class FreeOfferWalkTests
+{
+    [Fact]
+    public void Taking_the_free_offer_pays_once_saved_shows_one_reward_popup_and_closes_the_offer()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(ScreenOpeners.Open("SpecialOfferFreeV2"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = game.Holder.GetScreenById<SpecialOfferFreeViewV2>()!;
+        Assert.True(game.Holder.IsTopVisibleScreenView<SpecialOfferFreeViewV2>(), game.Renderer.DumpTexts());
+        var product = view.Product ?? throw new InvalidOperationException("no free product");
+        long coins = PurchaseHelper.GetCreditsValueByGameProductId(product, false);
+        Assert.True(coins > 0);
+        Assert.True(game.Shows("FREE"));
+        long start = ProfileHelper.GetSoftCurrency();
+
+        game.Click(view.BuyButton!.GameObject, settle: 2);
+        view.BuyOffer();
+        Assert.Equal(start + coins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + coins, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Equal(coins, ProfileHelper.GetDelayedCurrency(ProfileHelper.UniversalHolder, CurrencyType.Coin));
+        Assert.Empty(UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 300));
+        var popup = game.Holder.GetScreenById<PurchaseRewardPopupView>()!;
+        Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        game.Frames(20);
+        game.Click(popup.CollectButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600), game.Renderer.DumpTexts());
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.False(game.Holder.IsTopVisibleScreenView<SpecialOfferFreeViewV2>());
+        Assert.Equal(0, ProfileHelper.GetDelayedCurrency(ProfileHelper.UniversalHolder, CurrencyType.Coin));
+        Assert.Equal(start + coins, ProfileHelper.GetSoftCurrency());
+    }
+}

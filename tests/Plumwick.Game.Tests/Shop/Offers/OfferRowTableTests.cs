@@ -85,15 +85,39 @@ public sealed class OfferRowTableTests
 
     [Theory]
     [InlineData("A", "ShowScreenViewCommand|ApplicationStarted|EnterToMainScreen, " +
-        "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
+        "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
         "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
-        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
-    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, bestDeal|NoCredits, " +
-        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, specialOfferBig|EnterToMainScreen|ShopClosed, " +
+        "OfferRiriduraz|NoCredits, ShowScreenViewCommand|EnterToMainScreen, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
+    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, bestDeal|NoCredits, " +
+        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, ShowScreenViewCommand|EnterToMainScreen, specialOfferBig|EnterToMainScreen|ShopClosed, " +
         "dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
+    }
+
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    public void The_free_coins_for_a_spin_hold_the_queue_on_a_machine_at_its_minimum_bet(string table)
+    {
+        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.FreeCoinsForSpinPopupViewCommand>());
+        Assert.Equal((200, true, true), (row.Priority, row.Repeatable, row.Blocking));
+        Assert.Equal("NoCredits", Categories(row));
+        Assert.Equal(typeof(FreeCoinsForSpinPopupView), row.ScreenType);
+        Assert.Equal("AND(TopScreenView,IsMinBetSet,SlotDefinition)", Tree(row.Condition));
+    }
+
+    [Theory]
+    [InlineData("A", "AND(TimeSafeZone:MainScreenFreeOffer)")]
+    [InlineData("B", "AND(TimeSafeZone:MainScreenFreeOffer,PurchaseThisEvent)")]
+    public void The_free_offer_shows_in_the_lobby_once_in_two_days_at_a_drawn_place(string table, string tree)
+    {
+        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.ShowScreenViewCommand>(), c => c.ScreenType == typeof(SpecialOfferFreeViewV2));
+        Assert.InRange(row.Priority, 59, 62);
+        Assert.Equal("EnterToMainScreen", Categories(row));
+        Assert.True(row.Repeatable);
+        Assert.Equal(tree, Tree(row.Condition));
     }
 
     [Fact]

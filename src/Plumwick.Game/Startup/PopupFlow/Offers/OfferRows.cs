@@ -23,6 +23,7 @@ public static class OfferRows
         PiratesGame(),
         FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionOfferBeforeLimit(1)),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
+        FreeCoinsForSpin(),
         DealOfFun(62, new[] { ShopClosed }, null),
         BigOffer(61, ShopClosed),
         BestDeal(),
@@ -30,6 +31,7 @@ public static class OfferRows
         FirstTime(59, new[] { NoCredits, ShopClosed }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
         Choose3(),
         Ririduraz(),
+        FreeOffer(null),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen }),
@@ -42,10 +44,12 @@ public static class OfferRows
     {
         FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(40, sinceSession: 3, firstSpin: true), null),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
+        FreeCoinsForSpin(),
         BestDeal(),
         SpecialOfferGroup(new[] { NoCredits }),
         FirstTimeOnNoCredits(),
         Choose3(),
+        FreeOffer(new ConditionPurchaseThisEvent(false)),
         BigOffer(62, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
@@ -96,6 +100,20 @@ public static class OfferRows
                 new ANDCondition(new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_BIG, Unlimited, 3, 0.5f)),
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
+
+    /// <summary>The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build.</summary>
+    private static Command FreeOffer(Condition? extra) =>
+        new ShowScreenViewCommand(59 + Assets.External_Assets.Utils.Randomizer.Range(0, 4), new[] { EnterToMainScreen }, true,
+            And(new ConditionTimeSafeZone("MainScreenFreeOffer", 172800f, true, true, true), extra), typeof(SpecialOfferFreeViewV2));
+
+    /// <summary>One minimum bet for a player out of coins on a machine at its minimum bet, on the machines that allow it.</summary>
+    private static Command FreeCoinsForSpin() =>
+        new FreeCoinsForSpinPopupViewCommand(200, new[] { NoCredits }, true, new ANDCondition(
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(LevelScreenView) }),
+                new ConditionIsMinBetSet(),
+                new ConditionSlotDefinition(new[] { "default", "SlotDefRuzevide", "SlotDefBooks", "SlotDefMultiplay", "SlotDefJokerPlus2New",
+                    "SlotDefDoduZavizuNew", "SlotDefBook20", "SlotDefBook6", "SlotDefMegaway", "SlotDefVevuz" }, ConditionSlotDefinition.ConditionType.PREREQUISITE)),
+            typeof(FreeCoinsForSpinPopupView));
 
     /// <summary>A bought pirates game still to be played or claimed comes back on start and on entering the lobby.</summary>
     private static Command PiratesGame() =>
