@@ -246,6 +246,8 @@ public static class OfferTemplates
         Add<SpecialOfferFreeView>(resources, SpecialOfferFreeView.TEMPLATE_PATH, SpecialOfferFreeView.BuildTemplate, "SpecialOfferFree");
         Add<SpecialOfferFreeViewV2>(resources, SpecialOfferFreeViewV2.TEMPLATE_PATH, SpecialOfferFreeViewV2.BuildTemplate, "SpecialOfferFreeV2");
         Add<SpecialOfferNoAdsView>(resources, SpecialOfferNoAdsView.TEMPLATE_PATH, SpecialOfferNoAdsView.BuildTemplate, "SpecialOfferNoAds");
+        resources.Register<GameObject>(WheelBoosterOfferView.TEMPLATE_PATH, WheelBoosterOfferView.BuildTemplate);
+        ScreenOpeners.Register("WheelBoosterOffer", () => ScreenHolder.Instance?.ShowScreen<WheelBoosterOfferView>());
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
         ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
         // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).

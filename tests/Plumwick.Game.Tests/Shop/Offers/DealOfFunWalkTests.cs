@@ -175,3 +175,25 @@ public sealed class FreeOfferWalkTests
         Assert.Equal(start + coins, ProfileHelper.GetSoftCurrency());
     }
 }
+
+/// <summary>The wheel booster offer: the booster's multiplier in its texts, and its button to the shop's boosters.</summary>
+public sealed class WheelBoosterOfferWalkTests
+{
+    [Fact]
+    public void The_offer_shows_the_boosters_bigger_wins_and_leads_to_the_shops_boosters()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(ScreenOpeners.Open("WheelBoosterOffer"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = game.Holder.GetScreenById<WheelBoosterOfferView>()!;
+        Assert.True(game.Holder.IsTopVisibleScreenView<WheelBoosterOfferView>());
+        float m = Plumwick.Game.Rewards.BoosterService.Instance!.Get<Plumwick.Game.Rewards.BoosterDailyWheelBonus>()!.GetMultiplierBoostValue();
+        string x = WheelBoosterOfferView.MultiplierText(m);
+        Assert.Equal("x" + x, view.Multiplier!.Value);
+        Assert.Contains("GET " + x + "X BIGGER WINS!", view.DescriptionText!.Value);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+        game.Click(view.ClaimReward!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<ShopPopupView>(), game.Renderer.DumpTexts());
+        Assert.Equal(1, game.Holder.PopUpCount);
+    }
+}

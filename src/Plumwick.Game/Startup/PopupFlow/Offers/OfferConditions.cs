@@ -261,3 +261,16 @@ public class ConditionIsPiratesOfferRunning : Condition
 
     public override bool IsTrue() => Plumwick.Game.Shop.Offers.PiratesIslandGame.IsRunning == m_Value;
 }
+
+/// <summary>Whether the booster of type <typeparamref name="TBooster"/> runs now, against valid.</summary>
+public class ConditionIsBoosterActive<TBooster> : Condition where TBooster : BoosterBase
+{
+    private readonly bool m_Valid;
+    private BoosterService? m_Boosters;
+
+    public ConditionIsBoosterActive(bool valid) => m_Valid = valid;
+
+    public override void SetContexts(ILocator<object>? locator) => m_Boosters = locator?.Get<BoosterService>();
+
+    public override bool IsTrue() => ((m_Boosters ?? BoosterService.Instance)?.Get<TBooster>()?.IsActive ?? false) == m_Valid;
+}

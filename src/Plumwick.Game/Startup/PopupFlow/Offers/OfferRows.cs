@@ -31,6 +31,7 @@ public static class OfferRows
         FirstTime(59, new[] { NoCredits, ShopClosed }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
         Choose3(),
         Ririduraz(),
+        WheelBooster(),
         FreeOffer(null),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
@@ -55,6 +56,7 @@ public static class OfferRows
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
         FirstTime(59, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
+        WheelBooster(),
         Ririduraz(),
     };
 
@@ -100,6 +102,11 @@ public static class OfferRows
                 new ANDCondition(new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_BIG, Unlimited, 3, 0.5f)),
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
+
+    /// <summary>The daily-wheel booster after the daily wheel, for players without it.</summary>
+    private static Command WheelBooster() =>
+        new ShowScreenViewCommand(50, new[] { DailyWheelCollected }, true,
+            new ANDCondition(new ConditionIsBoosterActive<Plumwick.Game.Rewards.BoosterDailyWheelBonus>(false)), typeof(WheelBoosterOfferView));
 
     /// <summary>The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build.</summary>
     private static Command FreeOffer(Condition? extra) =>
