@@ -89,6 +89,9 @@ public static partial class PurchaseHelper
             ShowExtraCurrencyReward?.Invoke(diamonds);
         }
 
+        // The joker friend starts with its purchase, saved with it, whether or not its offer screen is still up.
+        if (category == ProductCategoryIds.CATEGORY_OFFER_JOCKER_FRIEND) Offers.JokerFriendScript.Activate();
+
         // 6: the premium quest pass.
         if (category == ProductCategoryIds.CATEGORY_OFFER_QUEST_PASS)
             ShopService.Instance?.Context?.ServiceLocator.Get<SlotQuestService>()?.PassPurchased();

@@ -248,6 +248,10 @@ public static class OfferTemplates
         Add<SpecialOfferNoAdsView>(resources, SpecialOfferNoAdsView.TEMPLATE_PATH, SpecialOfferNoAdsView.BuildTemplate, "SpecialOfferNoAds");
         resources.Register<GameObject>(WheelBoosterOfferView.TEMPLATE_PATH, WheelBoosterOfferView.BuildTemplate);
         ScreenOpeners.Register("WheelBoosterOffer", () => ScreenHolder.Instance?.ShowScreen<WheelBoosterOfferView>());
+        Add<SpecialOfferJokerFriendView>(resources, SpecialOfferJokerFriendView.TEMPLATE_PATH, SpecialOfferJokerFriendView.BuildTemplate, "JokerFriendOffer");
+        Add<JokerFriendInfoView>(resources, JokerFriendInfoView.TEMPLATE_PATH, JokerFriendInfoView.BuildTemplate, "JokerFriendInfo");
+        Add<JokerFriendFreeActionView>(resources, JokerFriendFreeActionView.TEMPLATE_PATH, JokerFriendFreeActionView.BuildTemplate, "JokerFriendFree");
+        Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
         ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
         // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).
