@@ -254,11 +254,21 @@ public static class OfferTemplates
         Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
         ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
+        ScreenOpeners.Register("JokerFriendBuy", () => _ = OpenAndBuy<SpecialOfferJokerFriendView>());
         // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).
         ScreenOpeners.Register("PiratesIslandPick", () => _ = PiratesEventSpecialOffer.OpenAndPlay(1));
         ScreenOpeners.Register("PiratesIslandPlay", () => _ = PiratesEventSpecialOffer.OpenAndPlay(PiratesIslandGame.TOTAL_PICKS));
         // The tester's spin: the wheel opens and its spin is bought at once.
         ScreenOpeners.Register("DealOfFunSpin", () => _ = DealOfFunPopUpView.OpenAndSpin());
+    }
+
+    /// <summary>Opens a one-product offer and, once the store is up, buys it (the tester's purchase on the screen).</summary>
+    public static async Task OpenAndBuy<T>() where T : SpecialOfferBase<T>
+    {
+        var view = ScreenHolder.Instance?.ShowScreen<T>();
+        if (view == null) return;
+        for (int i = 0; i < 3600 && PurchaseScript.Instance is not { IsStoreReady: true }; i++) await Plumwick.Engine.Timing.Await.NextFrame();
+        if (view.IsShown) view.BuyOffer();
     }
 
     private static void Add<T>(ResourceRegistry resources, string path, Func<GameObject> build, string name) where T : ScreenView
