@@ -312,7 +312,8 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
             if (won && Selector != null)
             {
                 Selector.SetActive(true);
-                Selector.RectTransform.AnchoredPosition = new Vector2(20f, item.Home.Y - 3f);
+                // Anchored positions are centres: the band spans the table's width behind the row.
+                Selector.RectTransform.AnchoredPosition = new Vector2(200f, item.Home.Y);
                 item.RectTransform.SetAsLastSibling();
             }
         }
