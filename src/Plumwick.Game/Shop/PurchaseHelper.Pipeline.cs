@@ -105,7 +105,9 @@ public static partial class PurchaseHelper
         else if (coins > 0 && category != ProductCategoryIds.CATEGORY_PIGGY)
         {
             if (holder is { IsDestroyed: false } && holder.PopUpCount > 0) holder.CloseLastPopup(forceClose: true);
-            Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, dealOfFun != null ? coins : value, product, string.Empty);
+            // A wheel's prize or a settled pirates game shows what it paid; a pack shows its value.
+            bool paysItsOwn = category is ProductCategoryIds.CATEGORY_OFFER_DEAL_OF_FUN or ProductCategoryIds.CATEGORY_OFFER_GAMIFIED;
+            Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, paysItsOwn ? coins : value, product, string.Empty);
             ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
         }
 

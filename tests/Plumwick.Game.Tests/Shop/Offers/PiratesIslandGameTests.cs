@@ -107,9 +107,14 @@ public sealed class PiratesIslandGameTests : IDisposable
         var first = PiratesIslandGame.Record!;
         first.PickedIndexes.Add(3);
         long start = ProfileHelper.GetSoftCurrency();
-        PurchaseHelper.ProcessValidPurchase(product, null, null, "token-2");
+        long shown = -1;
+        Action<long, GameProductVo, string> reward = (coins, _, _) => shown = coins;
+        Plumwick.Framework.Core.Messages.Subscribe(ChannelId.SHOW_PURCHASE_REWARD, reward);
+        try { PurchaseHelper.ProcessValidPurchase(product, null, null, "token-2"); }
+        finally { Plumwick.Framework.Core.Messages.Unsubscribe(ChannelId.SHOW_PURCHASE_REWARD, reward); }
         var expected = new PiratesOfferData { AveragePrice = first.AveragePrice, IslandRewardIndexes = first.IslandRewardIndexes, PickedIndexes = new() { 3, 0, 1 } };
         Assert.Equal(start + PiratesIslandGame.TotalWin(expected), ProfileHelper.GetSoftCurrency());
+        Assert.Equal(PiratesIslandGame.TotalWin(expected), shown);
         Assert.NotSame(first, PiratesIslandGame.Record);
         Assert.Empty(PiratesIslandGame.Record!.PickedIndexes);
     }
