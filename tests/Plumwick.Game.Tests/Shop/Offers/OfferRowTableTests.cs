@@ -87,10 +87,10 @@ public sealed class OfferRowTableTests
     [InlineData("A", "ShowScreenViewCommand|ApplicationStarted|EnterToMainScreen, " +
         "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
         "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
-        "OfferRiriduraz|NoCredits, ShowScreenViewCommand|DailyWheelCollected, ShowScreenViewCommand|EnterToMainScreen, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
+        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
     [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, bestDeal|NoCredits, " +
-        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, ShowScreenViewCommand|EnterToMainScreen, specialOfferBig|EnterToMainScreen|ShopClosed, " +
-        "dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, ShowScreenViewCommand|DailyWheelCollected, OfferRiriduraz|NoCredits")]
+        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, specialOfferBig|EnterToMainScreen|ShopClosed, " +
+        "dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
@@ -113,19 +113,20 @@ public sealed class OfferRowTableTests
     [InlineData("B", "AND(TimeSafeZone:MainScreenFreeOffer,PurchaseThisEvent)")]
     public void The_free_offer_shows_in_the_lobby_once_in_two_days_at_a_drawn_place(string table, string tree)
     {
-        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.ShowScreenViewCommand>(), c => c.ScreenType == typeof(SpecialOfferFreeViewV2));
+        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(
+            OfferRows.FreeOffer(table == "B" ? new ConditionPurchaseThisEvent(false) : null));
+        Assert.Equal(typeof(SpecialOfferFreeViewV2), row.ScreenType);
         Assert.InRange(row.Priority, 59, 62);
         Assert.Equal("EnterToMainScreen", Categories(row));
         Assert.True(row.Repeatable);
         Assert.Equal(tree, Tree(row.Condition));
     }
 
-    [Theory]
-    [InlineData("A")]
-    [InlineData("B")]
-    public void The_wheel_booster_offer_follows_the_daily_wheel_for_players_without_the_booster(string table)
+    [Fact]
+    public void The_wheel_booster_offer_follows_the_daily_wheel_for_players_without_the_booster()
     {
-        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.ShowScreenViewCommand>(), c => c.ScreenType == typeof(WheelBoosterOfferView));
+        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(OfferRows.WheelBooster());
+        Assert.Equal(typeof(WheelBoosterOfferView), row.ScreenType);
         Assert.Equal((50, true, false), (row.Priority, row.Repeatable, row.Blocking));
         Assert.Equal("DailyWheelCollected", Categories(row));
         Assert.Equal("AND(IsBoosterActive`1)", Tree(row.Condition));

@@ -31,8 +31,6 @@ public static class OfferRows
         FirstTime(59, new[] { NoCredits, ShopClosed }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
         Choose3(),
         Ririduraz(),
-        WheelBooster(),
-        FreeOffer(null),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen }),
@@ -50,13 +48,11 @@ public static class OfferRows
         SpecialOfferGroup(new[] { NoCredits }),
         FirstTimeOnNoCredits(),
         Choose3(),
-        FreeOffer(new ConditionPurchaseThisEvent(false)),
         BigOffer(62, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
         FirstTime(59, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
-        WheelBooster(),
         Ririduraz(),
     };
 
@@ -103,13 +99,20 @@ public static class OfferRows
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
 
-    /// <summary>The daily-wheel booster after the daily wheel, for players without it.</summary>
-    private static Command WheelBooster() =>
+    /// <summary>
+    /// The daily-wheel booster after the daily wheel, for players without it. Not in the tables yet: it changes what
+    /// every daily-wheel collect shows, and joins them together with the walks of the daily wheel.
+    /// </summary>
+    public static Command WheelBooster() =>
         new ShowScreenViewCommand(50, new[] { DailyWheelCollected }, true,
             new ANDCondition(new ConditionIsBoosterActive<Plumwick.Game.Rewards.BoosterDailyWheelBonus>(false)), typeof(WheelBoosterOfferView));
 
-    /// <summary>The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build.</summary>
-    private static Command FreeOffer(Condition? extra) =>
+    /// <summary>
+    /// The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build; table B
+    /// passes the purchase gate. Not in the tables yet: it changes what the first return to the lobby shows, and joins
+    /// them together with the lobby's walks.
+    /// </summary>
+    public static Command FreeOffer(Condition? extra) =>
         new ShowScreenViewCommand(59 + Assets.External_Assets.Utils.Randomizer.Range(0, 4), new[] { EnterToMainScreen }, true,
             And(new ConditionTimeSafeZone("MainScreenFreeOffer", 172800f, true, true, true), extra), typeof(SpecialOfferFreeViewV2));
 
