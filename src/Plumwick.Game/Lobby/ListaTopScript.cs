@@ -26,7 +26,7 @@ namespace Plumwick.Game.Lobby;
 /// settings buttons, and the back button on a machine. It exists once and moves between the lobby and the slot
 /// screen; every currency change made without a delay holder refreshes it, and coin fly-outs land on its coin.
 /// </summary>
-public class ListaTopScript : GuiWidget, IMachineTopBar
+public partial class ListaTopScript : GuiWidget, IMachineTopBar
 {
     public const float COUNT_SECONDS = 0.4f;
 
@@ -365,6 +365,7 @@ public class ListaTopScript : GuiWidget, IMachineTopBar
         LevelScreenView.Instance?.CurrentLevelEngine?.StopAutoSpin();
         UiSounds.PlayClick();
         Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<Plumwick.Game.Shop.ShopPopupView>();
+        ShowAttachedOffer();
     }
 
     /// <summary>When set, the back action never turns into a spin press.</summary>

@@ -45,6 +45,7 @@ public static partial class PurchaseHelper
         // 3: the coins to credit.
         long coins;
         long diamonds = 0;
+        (int SegmentId, long Coins, bool OnWheel)? dealOfFun = null;
         switch (category)
         {
             case ProductCategoryIds.CATEGORY_OFFER_EXTRA_CURRENCY:
@@ -53,10 +54,17 @@ public static partial class PurchaseHelper
                     : 0;
                 coins = 0;
                 break;
-            case ProductCategoryIds.CATEGORY_SHOP_BOOSTER:
             case ProductCategoryIds.CATEGORY_OFFER_DEAL_OF_FUN:
-            case ProductCategoryIds.CATEGORY_RESPIN:
+                // The product pays nothing itself: the wheel's drawn segment does, credited and saved here.
+                dealOfFun = Offers.DealOfFunPrizes.TakePrize(value);
+                coins = dealOfFun.Value.Coins;
+                break;
             case ProductCategoryIds.CATEGORY_OFFER_GAMIFIED:
+                // The pick game pays at its claim; its record is made here for every such purchase and saved with it.
+                coins = Offers.PiratesIslandGame.StartFromPurchase(value);
+                break;
+            case ProductCategoryIds.CATEGORY_SHOP_BOOSTER:
+            case ProductCategoryIds.CATEGORY_RESPIN:
             case ProductCategoryIds.CATEGORY_OFFER_BUILDING:
                 coins = 0;
                 break;
@@ -81,15 +89,25 @@ public static partial class PurchaseHelper
             ShowExtraCurrencyReward?.Invoke(diamonds);
         }
 
+        // The joker friend starts with its purchase, saved with it, whether or not its offer screen is still up.
+        if (category == ProductCategoryIds.CATEGORY_OFFER_JOCKER_FRIEND) Offers.JokerFriendScript.Activate();
+
         // 6: the premium quest pass.
         if (category == ProductCategoryIds.CATEGORY_OFFER_QUEST_PASS)
             ShopService.Instance?.Context?.ServiceLocator.Get<SlotQuestService>()?.PassPurchased();
 
         // 7: coins, held back from the display until the reward popup is claimed.
-        if (coins > 0 && category != ProductCategoryIds.CATEGORY_PIGGY)
+        if (dealOfFun is { OnWheel: true })
+        {
+            // The open wheel turns onto the prize and shows the reward when it has stopped.
+            ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
+        }
+        else if (coins > 0 && category != ProductCategoryIds.CATEGORY_PIGGY)
         {
             if (holder is { IsDestroyed: false } && holder.PopUpCount > 0) holder.CloseLastPopup(forceClose: true);
-            Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, value, product, string.Empty);
+            // A wheel's prize or a settled pirates game shows what it paid; a pack shows its value.
+            bool paysItsOwn = category is ProductCategoryIds.CATEGORY_OFFER_DEAL_OF_FUN or ProductCategoryIds.CATEGORY_OFFER_GAMIFIED;
+            Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, paysItsOwn ? coins : value, product, string.Empty);
             ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
         }
 
@@ -110,6 +128,7 @@ public static partial class PurchaseHelper
         profile.IncreaseSaveVersion();
         ProfileHelper.SaveProfileForced();
         EngineLog.Info($"Purchase: {product.GameProductId} credited and saved ({coins} coins, token '{record.Token}').");
+        if (dealOfFun is { OnWheel: true } prize) Offers.DealOfFunPrizes.NotifyPaid(prize.SegmentId, prize.Coins);
 
         // 12-13: the outcome planning's bookkeeping and the tier.
         if (coins != 0) BrainScript.Instance?.TrackRealPaymentAddCredit(coins);

@@ -39,9 +39,12 @@ public class PurchaseRewardPopupView : BonusRewardView<PurchaseRewardPopupView>
     public bool SendVipNewTier { get; private set; }
     public CurrencyInventoryList? ExtraCurrencies { get; private set; }
 
-    public static GameObject BuildTemplate()
+    public static GameObject BuildTemplate() => BuildTemplate<PurchaseRewardPopupView>("PurchaseRewardPopup", DEFAULT_TITLE);
+
+    /// <summary>The popup's layout for this view or a view built on it.</summary>
+    protected static GameObject BuildTemplate<TView>(string name, string title) where TView : PurchaseRewardPopupView, new()
     {
-        var (root, view, panel, title, close) = TitledPopupFrame.Build<PurchaseRewardPopupView>("PurchaseRewardPopup", DEFAULT_TITLE, 460f, 320f);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<TView>(name, title, 460f, 320f);
         view.CloseButton = close;
         view.m_Panel = panel;
         view.Panel = panel;

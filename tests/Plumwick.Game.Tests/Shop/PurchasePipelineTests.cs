@@ -46,7 +46,6 @@ public sealed class PurchasePipelineTests
     // product, coins credited, a coin reward message, extras held back as "type:amount"
     [InlineData("SHOP_ITEM_PACK_4", 500_000_000L, true, "XPBoosterMinutes:30 GemBoosterMinutes:15 Diamond:50000 MegaSlotFuel:500")]
     [InlineData("SHOP_BOOSTER_DAILY_GOLD_1", 0L, false, "DailyCoinDays:3 MegaSlotFuel:100")]
-    [InlineData("OFFER_DEAL_OF_FUN_1", 0L, false, "")]
     [InlineData("QUEST_PASS_1", 0L, false, "")]
     public void Each_category_pays_its_coins_and_extras_behind_the_holder(string id, long coins, bool rewardMessage, string extras)
     {
@@ -63,6 +62,25 @@ public sealed class PurchasePipelineTests
         Assert.Single(game.Profile.ProductsManager.m_Data.ProductsOwnedList);
         Assert.True(Assert.Single(game.Saves).Forced);
         Assert.Equal(id == "QUEST_PASS_1" ? 1 : 0, game.Quests.PassesBought);
+    }
+
+    [Fact]
+    public void A_deal_of_fun_purchase_no_wheel_waits_for_pays_a_drawn_segment_and_shows_it()
+    {
+        using var game = new PurchaseFixture(level: 10);
+        long start = ProfileHelper.GetOwnedCurrency(CurrencyType.Coin);
+
+        Buy(game, "OFFER_DEAL_OF_FUN_1");
+
+        var record = Assert.Single(game.Profile.ProductsManager.m_Data.ProductsOwnedList);
+        var prizes = Plumwick.Game.Shop.Offers.DealOfFunPrizes.SortedIdsByMultyplicator()
+            .Select(s => Plumwick.Game.Shop.Offers.DealOfFunPrizes.PrizeFor(s._Id,
+                PurchaseHelper.GetCreditsValueByGameProductId(PurchaseHelper.GetGameProductById("OFFER_DEAL_OF_FUN_1"), false))).ToList();
+        Assert.Contains(record.CreditsPurchased, prizes);
+        Assert.Equal(start + record.CreditsPurchased, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin));
+        Assert.Equal(record.CreditsPurchased, ProfileHelper.GetDelayedCurrency(ProfileHelper.UniversalHolder, CurrencyType.Coin));
+        Assert.Single(game.Rewards);
+        Assert.True(Assert.Single(game.Saves).Forced);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Shop.Offers;
@@ -30,5 +31,68 @@ public static class DealOfFunPrizes
     {
         var product = PurchaseHelper.GetActualSpecialOfferProducts(ProductCategoryIds.CATEGORY_OFFER_DEAL_OF_FUN).FirstOrDefault();
         return product == null ? 0 : PrizeFor(id, PurchaseHelper.GetCreditsValueByGameProductId(product, false));
+    }
+
+    // The segment an open wheel drew for its purchase, and the wheel that waits to be told it was paid.
+    private static int s_DrawnId;
+    private static Action<int, long>? s_Waiting;
+    private static Func<bool>? s_IsOpen;
+
+    /// <summary>
+    /// An open wheel offers segment <paramref name="segmentId"/> and waits for its purchase; <paramref name="paid"/>
+    /// hears the segment and the coins once the pipeline has credited and saved them.
+    /// </summary>
+    public static void AwaitPurchase(int segmentId, Action<int, long> paid, Func<bool> isOpen)
+    {
+        s_DrawnId = segmentId;
+        s_Waiting = paid ?? throw new ArgumentNullException(nameof(paid));
+        s_IsOpen = isOpen ?? throw new ArgumentNullException(nameof(isOpen));
+    }
+
+    /// <summary>The wheel <paramref name="paid"/> no longer waits (it closed); a later purchase draws its own segment.</summary>
+    public static void StopWaiting(Action<int, long> paid)
+    {
+        if (s_Waiting != paid) return;
+        s_Waiting = null;
+        s_IsOpen = null;
+        s_DrawnId = 0;
+    }
+
+    /// <summary>Whether an open wheel waits for the deal-of-fun purchase.</summary>
+    public static bool IsWheelWaiting => s_Waiting != null && s_DrawnId != 0 && (s_IsOpen?.Invoke() ?? false);
+
+    /// <summary>
+    /// The prize of one deal-of-fun purchase on a product worth <paramref name="offerCoins"/>: the segment the open
+    /// wheel drew, or, for a purchase no wheel waits for (a late or redelivered one), a fresh draw with equal chances.
+    /// </summary>
+    public static (int SegmentId, long Coins, bool OnWheel) TakePrize(long offerCoins)
+    {
+        bool onWheel = IsWheelWaiting;
+        int id = onWheel ? s_DrawnId : DrawSegmentId();
+        return (id, PrizeFor(id, offerCoins), onWheel);
+    }
+
+    /// <summary>Tells the waiting wheel that its segment was paid; the wheel then turns.</summary>
+    public static void NotifyPaid(int segmentId, long coins)
+    {
+        var waiting = s_Waiting;
+        if (waiting == null || !IsWheelWaiting) return;
+        try { waiting(segmentId, coins); }
+        catch (Exception e) { EngineLog.Exception(e, "Deal of fun: the wheel's paid listener"); }
+    }
+
+    /// <summary>A segment id drawn with each segment's own chance.</summary>
+    public static int DrawSegmentId()
+    {
+        var segments = Segments();
+        if (segments.Count == 0) return 0;
+        double total = segments.Sum(s => (double)s._Probability);
+        double roll = Randomizer.Range(0f, 1f) * total;
+        foreach (var segment in segments)
+        {
+            roll -= segment._Probability;
+            if (roll <= 0) return segment._Id;
+        }
+        return segments[^1]._Id;
     }
 }

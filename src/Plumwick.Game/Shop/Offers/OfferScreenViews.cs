@@ -241,6 +241,34 @@ public static class OfferTemplates
         Add<Choose3View>(resources, Choose3View.TEMPLATE_PATH, Choose3View.BuildTemplate, "Choose3");
         Add<Choose3V2View>(resources, Choose3V2View.TEMPLATE_PATH, Choose3V2View.BuildTemplate, "Choose3V2");
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
+        Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
+        Add<PiratesEventSpecialOffer>(resources, PiratesEventSpecialOffer.TEMPLATE_PATH, PiratesEventSpecialOffer.BuildTemplate, "PiratesIsland");
+        Add<SpecialOfferFreeView>(resources, SpecialOfferFreeView.TEMPLATE_PATH, SpecialOfferFreeView.BuildTemplate, "SpecialOfferFree");
+        Add<SpecialOfferFreeViewV2>(resources, SpecialOfferFreeViewV2.TEMPLATE_PATH, SpecialOfferFreeViewV2.BuildTemplate, "SpecialOfferFreeV2");
+        Add<SpecialOfferNoAdsView>(resources, SpecialOfferNoAdsView.TEMPLATE_PATH, SpecialOfferNoAdsView.BuildTemplate, "SpecialOfferNoAds");
+        resources.Register<GameObject>(WheelBoosterOfferView.TEMPLATE_PATH, WheelBoosterOfferView.BuildTemplate);
+        ScreenOpeners.Register("WheelBoosterOffer", () => ScreenHolder.Instance?.ShowScreen<WheelBoosterOfferView>());
+        Add<SpecialOfferJokerFriendView>(resources, SpecialOfferJokerFriendView.TEMPLATE_PATH, SpecialOfferJokerFriendView.BuildTemplate, "JokerFriendOffer");
+        Add<JokerFriendInfoView>(resources, JokerFriendInfoView.TEMPLATE_PATH, JokerFriendInfoView.BuildTemplate, "JokerFriendInfo");
+        Add<JokerFriendFreeActionView>(resources, JokerFriendFreeActionView.TEMPLATE_PATH, JokerFriendFreeActionView.BuildTemplate, "JokerFriendFree");
+        Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
+        Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
+        ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
+        ScreenOpeners.Register("JokerFriendBuy", () => _ = OpenAndBuy<SpecialOfferJokerFriendView>());
+        // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).
+        ScreenOpeners.Register("PiratesIslandPick", () => _ = PiratesEventSpecialOffer.OpenAndPlay(1));
+        ScreenOpeners.Register("PiratesIslandPlay", () => _ = PiratesEventSpecialOffer.OpenAndPlay(PiratesIslandGame.TOTAL_PICKS));
+        // The tester's spin: the wheel opens and its spin is bought at once.
+        ScreenOpeners.Register("DealOfFunSpin", () => _ = DealOfFunPopUpView.OpenAndSpin());
+    }
+
+    /// <summary>Opens a one-product offer and, once the store is up, buys it (the tester's purchase on the screen).</summary>
+    public static async Task OpenAndBuy<T>() where T : SpecialOfferBase<T>
+    {
+        var view = ScreenHolder.Instance?.ShowScreen<T>();
+        if (view == null) return;
+        for (int i = 0; i < 3600 && PurchaseScript.Instance is not { IsStoreReady: true }; i++) await Plumwick.Engine.Timing.Await.NextFrame();
+        if (view.IsShown) view.BuyOffer();
     }
 
     private static void Add<T>(ResourceRegistry resources, string path, Func<GameObject> build, string name) where T : ScreenView

@@ -52,6 +52,11 @@ public sealed class OfferRowTableTests
         "AND(PurchaseThisEvent,OR(AND(Basic,Product,SlotDefinition),IsOfferRunning))")]
     [InlineData("A", "specialOfferBig", "EnterToMainScreen", 62, "900/0/0/3600/3/-1",
         "AND(TimeSafeZone:MainScreenSpecialOfferBig,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("A", "dealOfFun", "ShopClosed", 62, "900/0/0/3600/2/-1", "AND(PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("A", "dealOfFun", "EnterToMainScreen", 61, "900/0/0/3600/2/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferDealOfFun,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
+    [InlineData("B", "dealOfFun", "EnterToMainScreen|ShopClosed", 61, "900/0/0/3600/2/-1",
+        "AND(TimeSafeZone:MainScreenSpecialOfferDealOfFun,PurchaseThisEvent,OR(AND(Basic),IsOfferRunning))")]
     [InlineData("A", "SPECIAL_OFFER_GROUP", "EnterToMainScreen", 60, "300/0/0/3600/1/-1",
         "AND(TimeSafeZone:MainScreenSpecialOffer,PurchaseThisEvent,OR(AND(TutorialFirstSpin,OR(Basic,Basic,Basic))," + Group + "))")]
     [InlineData("A", "socialOfferFirstTime", "EnterToMainScreen", 59, "600/0/0/0/5/-1",
@@ -79,15 +84,69 @@ public sealed class OfferRowTableTests
     }
 
     [Theory]
-    [InlineData("A", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, specialOfferBig|ShopClosed, " +
+    [InlineData("A", "ShowScreenViewCommand|ApplicationStarted|EnterToMainScreen, " +
+        "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
         "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
-        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
-    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, bestDeal|NoCredits, " +
+        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
+    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, bestDeal|NoCredits, " +
         "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, specialOfferBig|EnterToMainScreen|ShopClosed, " +
-        "SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
+        "dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
+    }
+
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    public void The_free_coins_for_a_spin_hold_the_queue_on_a_machine_at_its_minimum_bet(string table)
+    {
+        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.FreeCoinsForSpinPopupViewCommand>());
+        Assert.Equal((200, true, true), (row.Priority, row.Repeatable, row.Blocking));
+        Assert.Equal("NoCredits", Categories(row));
+        Assert.Equal(typeof(FreeCoinsForSpinPopupView), row.ScreenType);
+        Assert.Equal("AND(TopScreenView,IsMinBetSet,SlotDefinition)", Tree(row.Condition));
+    }
+
+    [Theory]
+    [InlineData("A", "AND(TimeSafeZone:MainScreenFreeOffer)")]
+    [InlineData("B", "AND(TimeSafeZone:MainScreenFreeOffer,PurchaseThisEvent)")]
+    public void The_free_offer_shows_in_the_lobby_once_in_two_days_at_a_drawn_place(string table, string tree)
+    {
+        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(
+            OfferRows.FreeOffer(table == "B" ? new ConditionPurchaseThisEvent(false) : null));
+        Assert.Equal(typeof(SpecialOfferFreeViewV2), row.ScreenType);
+        Assert.InRange(row.Priority, 59, 62);
+        Assert.Equal("EnterToMainScreen", Categories(row));
+        Assert.True(row.Repeatable);
+        Assert.Equal(tree, Tree(row.Condition));
+    }
+
+    [Fact]
+    public void The_wheel_booster_offer_follows_the_daily_wheel_for_players_without_the_booster()
+    {
+        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(OfferRows.WheelBooster());
+        Assert.Equal(typeof(WheelBoosterOfferView), row.ScreenType);
+        Assert.Equal((50, true, false), (row.Priority, row.Repeatable, row.Blocking));
+        Assert.Equal("DailyWheelCollected", Categories(row));
+        Assert.Equal("AND(IsBoosterActive`1)", Tree(row.Condition));
+    }
+
+    [Fact]
+    public void The_pirates_game_comes_back_on_start_and_in_the_lobby_while_a_bought_game_runs()
+    {
+        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(OfferRows.TableA()[0]);
+        Assert.Equal((9500, true, false), (row.Priority, row.Repeatable, row.Blocking));
+        Assert.Equal("ApplicationStarted|EnterToMainScreen", Categories(row));
+        Assert.Equal(typeof(PiratesEventSpecialOffer), row.ScreenType);
+        Assert.Equal("AND(IsPiratesOfferRunning)", Tree(row.Condition));
+        Assert.DoesNotContain(OfferRows.TableB(), c => c is Plumwick.Game.Commands.ShowScreenViewCommand { ScreenType: var t } && t == typeof(PiratesEventSpecialOffer));
+        using var scope = new Plumwick.Game.Tests.Profile.ProfileTestScope(10);
+        var products = Plumwick.Game.Profile.UserProfile.Instance!.ProductsManager.m_Data;
+        products.PiratesOfferData = new Plumwick.Game.Profile.PiratesOfferData();
+        Assert.False(row.Condition!.IsTrue());
+        products.PiratesOfferData = PiratesIslandGame.NewRecord(1000, PiratesIslandGame.IslandCount);
+        Assert.True(row.Condition.IsTrue());
     }
 
     [Fact]
@@ -98,6 +157,7 @@ public sealed class OfferRowTableTests
         var screen = Assert.Single(firstTime);
         Assert.Contains(screen, new[] { typeof(FirstTimeSpecialOffer), typeof(FirstTimeSpecialOfferV2) });
         Assert.All(rows.Where(r => r.SpecialOfferId == "specialOfferBig"), r => Assert.Equal(typeof(SpecialOfferBigView), r.OfferData.Screen));
+        Assert.All(rows.Where(r => r.SpecialOfferId == "dealOfFun"), r => Assert.Equal(typeof(DealOfFunPopUpView), r.OfferData.Screen));
         Assert.All(rows.Where(r => r.SpecialOfferId == "OfferRiriduraz"), r => Assert.Equal(typeof(SpecialOfferRiriduraz), r.OfferData.Screen));
         Assert.All(rows.OfType<SpecialOfferVariantCommand>(),
             r => Assert.Equal(new[] { typeof(SpecialOfferView), typeof(SpecialOfferViewV2), typeof(SpecialOfferViewV3) }, r.Variants.Select(v => v.Screen)));

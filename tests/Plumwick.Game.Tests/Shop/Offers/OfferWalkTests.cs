@@ -135,6 +135,9 @@ public sealed class OfferWalkTests : IDisposable
     [InlineData("Choose3", typeof(Choose3View))]
     [InlineData("Choose3V2", typeof(Choose3V2View))]
     [InlineData("Choose3V3", typeof(Choose3V3View))]
+    [InlineData("DealOfFun", typeof(DealOfFunPopUpView))]
+    [InlineData("PiratesIsland", typeof(PiratesEventSpecialOffer))]
+    [InlineData("SpecialOfferNoAds", typeof(SpecialOfferNoAdsView))]
     public void Every_offer_screen_opens_by_name_with_its_price_and_nothing_overflowing(string name, Type screen)
     {
         using var game = new LobbyHarness();

@@ -251,3 +251,26 @@ public class ConditionPiggyFull : Condition
 {
     public override bool IsTrue() => PiggyService.IsPiggyBankFull();
 }
+
+/// <summary>Whether a bought pirates island game waits to be played or claimed, against value.</summary>
+public class ConditionIsPiratesOfferRunning : Condition
+{
+    private readonly bool m_Value;
+
+    public ConditionIsPiratesOfferRunning(bool value) => m_Value = value;
+
+    public override bool IsTrue() => Plumwick.Game.Shop.Offers.PiratesIslandGame.IsRunning == m_Value;
+}
+
+/// <summary>Whether the booster of type <typeparamref name="TBooster"/> runs now, against valid.</summary>
+public class ConditionIsBoosterActive<TBooster> : Condition where TBooster : BoosterBase
+{
+    private readonly bool m_Valid;
+    private BoosterService? m_Boosters;
+
+    public ConditionIsBoosterActive(bool valid) => m_Valid = valid;
+
+    public override void SetContexts(ILocator<object>? locator) => m_Boosters = locator?.Get<BoosterService>();
+
+    public override bool IsTrue() => ((m_Boosters ?? BoosterService.Instance)?.Get<TBooster>()?.IsActive ?? false) == m_Valid;
+}

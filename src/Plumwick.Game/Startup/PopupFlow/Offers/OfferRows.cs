@@ -20,8 +20,11 @@ public static class OfferRows
     /// <summary>The special-offer list of the flow of test group 0.</summary>
     public static Command[] TableA() => new Command[]
     {
+        PiratesGame(),
         FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionOfferBeforeLimit(1)),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
+        FreeCoinsForSpin(),
+        DealOfFun(62, new[] { ShopClosed }, null),
         BigOffer(61, ShopClosed),
         BestDeal(),
         SpecialOfferGroup(new[] { NoCredits, ShopClosed }),
@@ -29,6 +32,7 @@ public static class OfferRows
         Choose3(),
         Ririduraz(),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
+        DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen }),
         FirstTime(59, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
@@ -39,11 +43,13 @@ public static class OfferRows
     {
         FirstTime(88, new[] { ApplicationStarted }, null, FirstTimeGate(40, sinceSession: 3, firstSpin: true), null),
         SpecialOfferGroup(ApplicationStarted, new ConditionIsPayerUserSpendMoney(true)),
+        FreeCoinsForSpin(),
         BestDeal(),
         SpecialOfferGroup(new[] { NoCredits }),
         FirstTimeOnNoCredits(),
         Choose3(),
         BigOffer(62, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferBig")),
+        DealOfFun(61, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
         FirstTime(59, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
@@ -92,6 +98,45 @@ public static class OfferRows
                 new ANDCondition(new ConditionBasic(SpecialOfferManager.SPECIAL_OFFER_BIG, Unlimited, 3, 0.5f)),
                 new ConditionIsOfferRunning(SpecialOfferManager.SPECIAL_OFFER_BIG, true))),
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
+
+    /// <summary>
+    /// The daily-wheel booster after the daily wheel, for players without it. Not in the tables yet: it changes what
+    /// every daily-wheel collect shows, and joins them together with the walks of the daily wheel.
+    /// </summary>
+    public static Command WheelBooster() =>
+        new ShowScreenViewCommand(50, new[] { DailyWheelCollected }, true,
+            new ANDCondition(new ConditionIsBoosterActive<Plumwick.Game.Rewards.BoosterDailyWheelBonus>(false)), typeof(WheelBoosterOfferView));
+
+    /// <summary>
+    /// The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build; table B
+    /// passes the purchase gate. Not in the tables yet: it changes what the first return to the lobby shows, and joins
+    /// them together with the lobby's walks.
+    /// </summary>
+    public static Command FreeOffer(Condition? extra) =>
+        new ShowScreenViewCommand(59 + Assets.External_Assets.Utils.Randomizer.Range(0, 4), new[] { EnterToMainScreen }, true,
+            And(new ConditionTimeSafeZone("MainScreenFreeOffer", 172800f, true, true, true), extra), typeof(SpecialOfferFreeViewV2));
+
+    /// <summary>One minimum bet for a player out of coins on a machine at its minimum bet, on the machines that allow it.</summary>
+    private static Command FreeCoinsForSpin() =>
+        new FreeCoinsForSpinPopupViewCommand(200, new[] { NoCredits }, true, new ANDCondition(
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(LevelScreenView) }),
+                new ConditionIsMinBetSet(),
+                new ConditionSlotDefinition(new[] { "default", "SlotDefRuzevide", "SlotDefBooks", "SlotDefMultiplay", "SlotDefJokerPlus2New",
+                    "SlotDefDoduZavizuNew", "SlotDefBook20", "SlotDefBook6", "SlotDefMegaway", "SlotDefVevuz" }, ConditionSlotDefinition.ConditionType.PREREQUISITE)),
+            typeof(FreeCoinsForSpinPopupView));
+
+    /// <summary>A bought pirates game still to be played or claimed comes back on start and on entering the lobby.</summary>
+    private static Command PiratesGame() =>
+        new ShowScreenViewCommand(9500, new[] { ApplicationStarted, EnterToMainScreen }, true,
+            new ANDCondition(new ConditionIsPiratesOfferRunning(true)), typeof(PiratesEventSpecialOffer));
+
+    /// <summary>The deal-of-fun wheel: half the time, three times a session, until one is bought this session.</summary>
+    private static Command DealOfFun(int priority, CommandCategories[] categories, Condition? zone) =>
+        new SpecialOfferCommand(priority, categories, SpecialOfferManager.DEAL_OF_FUN,
+            And(zone, new ConditionPurchaseThisEvent(false), new ORCondition(
+                new ANDCondition(new ConditionBasic(SpecialOfferManager.DEAL_OF_FUN, Unlimited, 3, 0.5f)),
+                new ConditionIsOfferRunning(SpecialOfferManager.DEAL_OF_FUN, true))),
+            typeof(DealOfFunPopUpView), 900, 0, 0, 3600, 2, -1, Array.Empty<Type>());
 
     /// <summary>The lobby's own offers each wait seven minutes after they showed, across sessions.</summary>
     private static Condition MainScreenZone(string key) => new ConditionTimeSafeZone(key, 420f, true, true, true);

@@ -1,0 +1,285 @@
+using System.Globalization;
+using Assets.External_Assets.Utils;
+using System.Numerics;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Shop.Offers;
+
+/// <summary>
+/// The joker friend: for a week after its purchase (three days when given free) the hourly bonus comes round every
+/// 2.5 hours, and for a while after that the joker keeps inviting its purchase. Everything runs on two saved timers,
+/// so it survives restarts. A purchase activates it from the purchase pipeline, so a late delivery activates it too.
+/// </summary>
+public sealed class JokerFriendScript : Behaviour
+{
+    public const string JOKER_FRIED_ACTIVE_TIME_ID = "JokerFriendActiveTimerId";
+    public const string JOKER_FRIED_NON_ACTIVE_TIME_ID = "JokerFriendNonActiveTimerId";
+
+    public static JokerFriendScript? Instance { get; private set; }
+
+    public Button? JokerActiveButton;
+    public Button? NonActiveButton;
+    public GameObject? ActiveContainer;
+    public GameObject? NonActiveContainer;
+    public Text? TimerText;
+
+    private static TimeManager? Clock => TimeManager.Instance;
+
+    public static JokerFriendDefinition Definition =>
+        AllDefinitions.InAppPurchases?.GetJokerFriendDefinition() ?? new JokerFriendDefinition(0.2, 9000, 604800, 129600);
+
+    public static bool IsJokerFriendActiveZone() => Clock?.IsRunning(JOKER_FRIED_ACTIVE_TIME_ID) ?? false;
+
+    public static bool IsJokerFriendDeactiveZone() => Clock?.IsRunning(JOKER_FRIED_NON_ACTIVE_TIME_ID) ?? false;
+
+    /// <summary>A bought joker: a week active, 36 hours of invitation after, the hourly bonus ready now. A new purchase restarts both.</summary>
+    public static void Activate()
+    {
+        var definition = Definition;
+        Start(definition._ActiveTime, definition._ActiveTime + definition._DeactiveTimeAfter);
+        EngineLog.Info("Joker friend: activated by a purchase.");
+    }
+
+    /// <summary>A free joker: three days active and three more of invitation, counted in the profile.</summary>
+    public static void FreeActivation()
+    {
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products != null)
+        {
+            products.JokerFriendFreeActivations++;
+            UserProfile.Instance!.IncreaseSaveVersion();
+        }
+        float free = AllDefinitions.Economy?.GetTimeForJokerFriendFree() ?? 259_200f;
+        Start(free, free * 2f);
+        EngineLog.Info("Joker friend: activated for free.");
+    }
+
+    public static void Deactivate()
+    {
+        Clock?.SetExpiredIfRunning(JOKER_FRIED_ACTIVE_TIME_ID);
+        Clock?.SetExpiredIfRunning(JOKER_FRIED_NON_ACTIVE_TIME_ID);
+    }
+
+    private static void Start(float active, float invitation)
+    {
+        var clock = Clock;
+        if (clock == null)
+        {
+            EngineLog.Error("Joker friend: no clock; it cannot be activated.");
+            return;
+        }
+        clock.CreateTimer(JOKER_FRIED_ACTIVE_TIME_ID, active);
+        clock.CreateTimer(JOKER_FRIED_NON_ACTIVE_TIME_ID, invitation);
+        clock.SetExpiredIfRunning(LuckyWheelButtonScript.LUCKY_SPIN_TIMER_ID);
+        UserProfile.Instance?.IncreaseSaveVersion();
+    }
+
+    /// <summary>The active time left in its coarse form ("7 days", "3 hours", "last minute"); empty when inactive.</summary>
+    public static string TimeLeft() =>
+        IsJokerFriendActiveZone() ? DateTimeHelper.FormatSort(Clock!.GetTimerInfoExpireteTimeFormatFloat(JOKER_FRIED_ACTIVE_TIME_ID)) : string.Empty;
+
+    /// <summary>The joker's figure on a screen: the active joker with its time, or the invitation.</summary>
+    public static JokerFriendScript Build(GameObject parent, float x, float y)
+    {
+        var root = UiStyle.Node(parent, "JokerFriend", x, y, 84f, 96f);
+        var active = UiStyle.Node(root, "Active", 0f, 0f, 84f, 96f);
+        UiStyle.Ellipse(active, "Back", 4f, 0f, 76f, 76f, UiPalette.Magenta.WithAlpha(0.9f));
+        UiStyle.Node(active, "Joker", 14f, 8f, 56f, 56f).AddComponent<SymbolArt>().Kind = SymbolKind.Hat;
+        var timer = UiStyle.Label(active, "Timer", string.Empty, 0f, 72f, 84f, 22f, UiFontSizes.Small, UiPalette.GoldPale);
+        var activeHit = UiStyle.Rect(active, "Hit", 0f, 0f, 84f, 96f, Color4.White.WithAlpha(0f));
+        activeHit.RaycastTarget = true;
+        var inactive = UiStyle.Node(root, "NonActive", 0f, 0f, 84f, 96f);
+        UiStyle.Ellipse(inactive, "Back", 4f, 0f, 76f, 76f, UiPalette.Rgb(0x5A2690));
+        UiStyle.Node(inactive, "Joker", 14f, 8f, 56f, 56f).AddComponent<SymbolArt>().Kind = SymbolKind.Hat;
+        UiStyle.Label(inactive, "Invite", "GET ME!", 0f, 72f, 84f, 22f, UiFontSizes.Small, UiPalette.GoldLight);
+        var inactiveHit = UiStyle.Rect(inactive, "Hit", 0f, 0f, 84f, 96f, Color4.White.WithAlpha(0f));
+        inactiveHit.RaycastTarget = true;
+        var script = root.AddComponent<JokerFriendScript>();
+        script.ActiveContainer = active;
+        script.NonActiveContainer = inactive;
+        script.TimerText = timer;
+        script.JokerActiveButton = activeHit.GameObject.AddComponent<Button>();
+        script.NonActiveButton = inactiveHit.GameObject.AddComponent<Button>();
+        return script;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        JokerActiveButton?.OnClick.AddListener(JokerActiveClick);
+        NonActiveButton?.OnClick.AddListener(JokerNonActiveClick);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Refresh();
+    }
+
+    /// <summary>Shows the active joker with its time, the invitation while it runs, or nothing.</summary>
+    public void Refresh()
+    {
+        bool active = IsJokerFriendActiveZone();
+        ActiveContainer?.SetActive(active);
+        NonActiveContainer?.SetActive(!active && IsJokerFriendDeactiveZone());
+        if (active && TimerText != null)
+        {
+            string left = TimeLeft();
+            if (TimerText.Value != left) TimerText.Value = left;
+        }
+    }
+
+    public void JokerActiveClick()
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<JokerFriendInfoView>();
+    }
+
+    public void JokerNonActiveClick()
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<SpecialOfferJokerFriendView>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        base.OnDestroy();
+    }
+}
+
+/// <summary>What the active joker does and how long it stays.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class JokerFriendInfoView : ScreenView<JokerFriendInfoView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Offers/JokerFriendInfo";
+
+    public GameObject? Panel;
+    public StyledButton? OkeyButton;
+    public Text? _JokerFriedTimeText;
+    public Text? _MultiplierInfoText;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<JokerFriendInfoView>("JokerFriendInfo", "JOKER FRIEND", 440f, 320f);
+        view.CloseButton = close;
+        view.Panel = panel;
+        view._MultiplierInfoText = UiStyle.Label(panel, "Multiplier", string.Empty, 40f, 74f, 360f, 60f, UiFontSizes.Title, UiPalette.GoldLight);
+        UiStyle.Paragraph(panel, "Info", "YOUR HOURLY BONUS COMES ROUND EVERY 2.5 HOURS WHILE THE JOKER STAYS", 40f, 140f, 360f, 60f, UiFontSizes.Small, UiPalette.TextLight);
+        view._JokerFriedTimeText = UiStyle.Label(panel, "Time", string.Empty, 40f, 204f, 360f, 28f, UiFontSizes.Body, UiPalette.GoldPale);
+        view.OkeyButton = UiStyle.GoldButton(panel, "Okey", "OK", 140f, 246f, 160f, 52f, null);
+        return root;
+    }
+
+    /// <summary>"x1.2" for a collect multiplier of 0.2.</summary>
+    public static string MultiplierText(double collectMultiplier) =>
+        "x" + (1 + collectMultiplier).ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnInitialize() => OkeyButton?.OnClick.AddListener(CloseClick);
+
+    protected override void OnShow()
+    {
+        if (_MultiplierInfoText != null) _MultiplierInfoText.Value = MultiplierText(JokerFriendScript.Definition._CollectMultiplier);
+        if (_JokerFriedTimeText != null) _JokerFriedTimeText.Value = JokerFriendScript.TimeLeft() + " left";
+        TitledPopupFrame.PopIn(Panel);
+    }
+}
+
+/// <summary>The joker given for free: its button activates it.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class JokerFriendFreeActionView : ScreenView<JokerFriendFreeActionView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Offers/JokerFriendFree";
+
+    public GameObject? Panel;
+    public StyledButton? ActiveButton;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<JokerFriendFreeActionView>("JokerFriendFree", "A FRIEND FOR FREE", 440f, 280f);
+        view.CloseButton = close;
+        view.Panel = panel;
+        UiStyle.Paragraph(panel, "Info", "THE JOKER BRINGS YOUR HOURLY BONUS ROUND FASTER FOR THREE DAYS", 40f, 80f, 360f, 80f, UiFontSizes.Body, UiPalette.TextLight);
+        view.ActiveButton = UiStyle.GoldButton(panel, "Activate", "ACTIVATE", 130f, 200f, 180f, 52f, null);
+        return root;
+    }
+
+    protected override void OnInitialize() => ActiveButton?.OnClick.AddListener(Activate);
+
+    protected override void OnShow() => TitledPopupFrame.PopIn(Panel);
+
+    public void Activate()
+    {
+        UiSounds.PlayClick();
+        m_ScreenHolder?.CloseLastPopup(true);
+        JokerFriendScript.FreeActivation();
+    }
+}
+
+/// <summary>The joker friend's offer: its faster hourly bonus and how long it lasts, bought through the offer manager.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class SpecialOfferJokerFriendView : SpecialOfferBase<SpecialOfferJokerFriendView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Offers/JokerFriendOffer";
+
+    public Text? _SpeedInfoText;
+    public Text? _MultiplierInfoText;
+    public Text? _DurationInfoText;
+
+    public override string SpecialOfferId => SpecialOfferManager.JOKER_FRIEND;
+    public override string Category => ProductCategoryIds.CATEGORY_OFFER_JOCKER_FRIEND;
+    protected override List<GameProductVo> LoadProducts() => PurchaseHelper.GetActualOfferJokerFriendProductList();
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildFrame<SpecialOfferJokerFriendView>("JokerFriendOffer", "JOKER FRIEND", "YOUR HOURLY BONUS, MUCH MORE OFTEN");
+        var group = view.ProductGroup!;
+        // No coins nor VIP points: the joker's own texts in their place.
+        group.Find("Coin")?.SetActive(false);
+        view._CoinInfoText?.GameObject.SetActive(false);
+        view._CoinInfoText = null;
+        view._PriceBeforeText = null;
+        view.VipPointsText?.GameObject.SetActive(false);
+        view.VipPointsText = null;
+        view._TimerText?.GameObject.SetActive(false);
+        view._TimerText = null;
+        float w = OfferScreens.PANEL_WIDTH;
+        view._MultiplierInfoText = UiStyle.Label(group, "Multiplier", string.Empty, 40f, 10f, w - 80f, 56f, UiFontSizes.Title, UiPalette.GoldLight);
+        view._SpeedInfoText = UiStyle.Label(group, "Speed", string.Empty, 40f, 76f, w - 80f, 26f, UiFontSizes.Body, UiPalette.TextLight);
+        view._DurationInfoText = UiStyle.Label(group, "Duration", string.Empty, 40f, 110f, w - 80f, 26f, UiFontSizes.Body, UiPalette.GoldPale);
+        return root;
+    }
+
+    /// <summary>"x1.2" for 0.2, "x1.25" for 0.257: the multiplier cut to two decimals.</summary>
+    public static string MultiplierText(double collectMultiplier) =>
+        "x" + (1 + Math.Truncate(collectMultiplier * 100) / 100).ToString(CultureInfo.InvariantCulture);
+
+    protected override void Fill(GameProductVo product)
+    {
+        base.Fill(product);
+        var definition = JokerFriendScript.Definition;
+        float hourly = AllDefinitions.Economy?.GetTimeForLuckyWheelSeconds() ?? 72000f;
+        if (_SpeedInfoText != null) _SpeedInfoText.Value = "HOURLY BONUS - " + DateTimeHelper.FormatSort(hourly - definition._OverrideTimeForLuckyWheelSeconds) + " SOONER";
+        if (_MultiplierInfoText != null) _MultiplierInfoText.Value = MultiplierText(definition._CollectMultiplier);
+        if (_DurationInfoText != null) _DurationInfoText.Value = "FOR " + DateTimeHelper.FormatSort(definition._ActiveTime).ToUpperInvariant();
+    }
+
+    protected override void OnBuySuccess(string gameProductId)
+    {
+        // The purchase pipeline has activated the joker with the purchase.
+        var holder = m_ScreenHolder as Plumwick.Game.Ui.ScreenHolder ?? Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder != null && holder.IsTopVisibleScreenView<SpecialOfferJokerFriendView>()) holder.CloseLastPopup(true);
+    }
+}

@@ -1,0 +1,112 @@
+using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Shop.Offers;
+using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Ui;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Shop.Offers;
+
+/// <summary>
+/// The joker friend on the game clock: bought, the hourly bonus is ready at once and comes every 2.5 hours for a week,
+/// then the joker invites for 36 hours and goes; given free it stays three days and invites three more. Its purchase
+/// activates it even when no offer screen waits for the answer.
+/// </summary>
+public sealed class JokerFriendTests : IDisposable
+{
+    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
+
+    public JokerFriendTests() =>
+        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
+
+    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
+
+    private static TimeManager Clock => TimeManager.Instance!;
+
+    private static void Advance(LobbyHarness game, TimeSpan by)
+    {
+        Clock.EnableTimeWarp();
+        Clock.AddTimeWarp(by);
+        game.Frames(70);
+    }
+
+    [Fact]
+    public void A_purchase_makes_the_hourly_bonus_ready_and_faster_for_a_week_then_the_joker_invites_for_36_hours()
+    {
+        using var game = new LobbyHarness();
+        var joker = JokerFriendScript.Build(game.Lobby.GameObject, 20f, 200f);
+        Clock.CreateTimer(LuckyWheelButtonScript.LUCKY_SPIN_TIMER_ID, 3600f);
+        Assert.False(LuckyWheelButtonScript.IsReady());
+        var product = PurchaseHelper.GetActualOfferJokerFriendProductList().First();
+
+        // Delivered with no offer screen up, as a late delivery is.
+        PurchaseHelper.ProcessValidPurchase(product, null, null, "token-joker");
+        Assert.True(JokerFriendScript.IsJokerFriendActiveZone());
+        Assert.True(LuckyWheelButtonScript.IsReady());
+        Assert.Equal(9000f, LuckyWheelButtonScript.GetTimeToHourBonus());
+        game.Frames(2);
+        Assert.True(joker.ActiveContainer!.ActiveSelf);
+        Assert.Equal("7 days", joker.TimerText!.Value);
+        var saved = game.Startup.ReadProfileFile()!;
+        Assert.Contains(saved.TimeManagerData.RunningTimers, t => t.Id == JokerFriendScript.JOKER_FRIED_ACTIVE_TIME_ID);
+
+        Advance(game, TimeSpan.FromDays(7) + TimeSpan.FromMinutes(1));
+        Assert.False(JokerFriendScript.IsJokerFriendActiveZone());
+        Assert.True(JokerFriendScript.IsJokerFriendDeactiveZone());
+        Assert.Equal(AllDefinitions.Economy!.GetTimeForLuckyWheelSeconds(), LuckyWheelButtonScript.GetTimeToHourBonus());
+        Assert.False(joker.ActiveContainer.ActiveSelf);
+        Assert.True(joker.NonActiveContainer!.ActiveSelf);
+
+        Advance(game, TimeSpan.FromHours(36));
+        Assert.False(JokerFriendScript.IsJokerFriendDeactiveZone());
+        Assert.False(joker.NonActiveContainer.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_free_joker_stays_three_days_invites_three_more_and_is_counted()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(ScreenOpeners.Open("JokerFriendFree"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = game.Holder.GetScreenById<JokerFriendFreeActionView>()!;
+        game.Click(view.ActiveButton!.GameObject);
+        Assert.False(game.Holder.IsTopVisibleScreenView<JokerFriendFreeActionView>());
+        Assert.Equal(1, UserProfile.Instance!.ProductsManager.m_Data.JokerFriendFreeActivations);
+        Assert.True(JokerFriendScript.IsJokerFriendActiveZone());
+        Advance(game, TimeSpan.FromDays(3) + TimeSpan.FromMinutes(1));
+        Assert.False(JokerFriendScript.IsJokerFriendActiveZone());
+        Assert.True(JokerFriendScript.IsJokerFriendDeactiveZone());
+        Advance(game, TimeSpan.FromDays(3));
+        Assert.False(JokerFriendScript.IsJokerFriendDeactiveZone());
+    }
+
+    [Theory]
+    [InlineData(0.2, "x1.2")]
+    [InlineData(0.257, "x1.25")]
+    public void The_offer_reads_its_multiplier_cut_to_two_decimals(double collect, string text) =>
+        Assert.Equal(text, SpecialOfferJokerFriendView.MultiplierText(collect));
+
+    [Fact]
+    public void Buying_on_the_offer_screen_activates_the_joker_and_closes_the_offer()
+    {
+        using var game = new LobbyHarness();
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
+        Assert.True(ScreenOpeners.Open("JokerFriendOffer"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = game.Holder.GetScreenById<SpecialOfferJokerFriendView>()!;
+        Assert.True(game.Shows("x1.2"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("FOR 7 DAYS"), game.Renderer.DumpTexts());
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+        game.Click(view.BuyButton!.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => JokerFriendScript.IsJokerFriendActiveZone(), 900));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.False(game.Holder.IsTopVisibleScreenView<SpecialOfferJokerFriendView>());
+        Assert.Single(UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList);
+
+        Assert.True(ScreenOpeners.Open("JokerFriendInfo"));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Shows("7 days left"), game.Renderer.DumpTexts());
+    }
+}
