@@ -158,13 +158,14 @@ public sealed class AngelSymbolsCollector : Behaviour
             rim.OutlineColor = UiPalette.Gold;
             rim.GameObject.SetActive(false);
             collector.Rims.Add(rim);
+            // The symbol view keeps its own scale; the seat's holder shrinks it to the seat.
             var holder = UiStyle.Node(seat.GameObject, "Symbol", 0f, 0f, SEAT, SEAT);
+            float scale = SEAT / Math.Max(1f, Math.Max(engine._itemWidth, engine._itemHeight)) * 1.1f;
+            holder.RectTransform.LocalScale = new Vector3(scale, scale, 1f);
             var symbol = engine.MakeCylinderItem(holder, "Symbol" + s);
             var srt = symbol.RectTransform;
             srt.AnchorMin = srt.AnchorMax = srt.Pivot = new Vector2(0.5f, 0.5f);
             srt.AnchoredPosition = Vector2.Zero;
-            float scale = SEAT / Math.Max(1f, Math.Max(engine._itemWidth, engine._itemHeight)) * 1.1f;
-            srt.LocalScale = new Vector3(scale, scale, 1f);
             symbol.SetType(s, ModuleType.Non, null);
             collector.Symbols.Add(symbol);
         }
