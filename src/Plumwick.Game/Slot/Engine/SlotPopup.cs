@@ -94,17 +94,17 @@ public class SlotPopup : Behaviour
         }
         PrepareBackground();
         GameObject.SetActive(true);
-        if (PopupPanel != null)
-        {
-            var rt = PopupPanel.RectTransform;
-            Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, FadeInDelay).SetEase(Ease.OutBack).SetTarget(PopupPanel);
-        }
+        if (PopupPanel != null) PlayShowAnimation(PopupPanel.RectTransform);
         yield return new WaitForSeconds(FadeInDelay);
         yield return OnShow();
         while (!IsOpenned) yield return null;
         while (IsOpenned) yield return null;
         IsOpenned = false;
     }
+
+    /// <summary>How the panel comes in, from scale 0 at its home: it grows to full size with a small overshoot.</summary>
+    protected virtual void PlayShowAnimation(RectTransform panel) =>
+        Tween.To(() => panel.LocalScale, s => panel.LocalScale = s, Vector3.One, FadeInDelay).SetEase(Ease.OutBack).SetTarget(PopupPanel);
 
     /// <summary>Closes the popup: it goes back, inactive, under its own parent in the machine.</summary>
     public void ClosePopup()

@@ -44,6 +44,19 @@ public static class ReelSymbolView
         picture.Looks = looks;
         picture.BaseFontSize = height * 0.36f;
 
+        // A collect symbol's look: a gold ring round the cell with a gem in its corner, shown while the planned item
+        // carries the collecting module's mark.
+        var collectMark = UiStyle.Cover(go, "CollectMark", 2f);
+        var ring = collectMark.AddComponent<Image>();
+        ring.Color = UiPalette.Gold.WithAlpha(0.14f);
+        ring.CornerRadius = Math.Min(width, height) * 0.12f;
+        ring.OutlineThickness = 4f;
+        ring.OutlineColor = UiPalette.Gold;
+        ring.RaycastTarget = false;
+        float gem = Math.Min(width, height) * 0.2f;
+        UiStyle.Ellipse(collectMark, "Gem", width - gem - 8f, 6f, gem, gem, UiPalette.GoldPale, UiPalette.GoldDeep);
+        collectMark.SetActive(false);
+
         var pulse = go.AddComponent<SymbolPulseTool>();
         pulse.Target = artObject.RectTransform;
         var dim = go.AddComponent<SymbolDimTool>();
@@ -53,6 +66,7 @@ public static class ReelSymbolView
         item.DefaultImage = art;
         item.Picture = picture;
         item.ChangeColorByLineImages.Add(frame);
+        item.DisplayObjects.Add(new CylinderItemDisplayData { Module = ModuleType.Collecting, Displays = { new ActivateObjectData { ActivateObject = collectMark } } });
         item.AnimObjects.Add(new CylinderItemAnimData
         {
             AnimationType = AnimType.Normal,

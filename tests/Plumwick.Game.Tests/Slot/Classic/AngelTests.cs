@@ -129,6 +129,8 @@ public sealed class AngelTests : IDisposable
         Assert.True(game.Holder.IsBackButtonEnabled);
         Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());
         Assert.True(collecting.Board!.Collected[symbol].GameObject.ActiveSelf);
+        Assert.True(collecting.Collector!.IsCollected(symbol));
+        Assert.Equal(1, Enumerable.Range(0, AngelCollecting.ANGEL_SYMBOLS_MAX).Count(collecting.Collector.IsCollected));
     }
 
     [Fact]
@@ -177,6 +179,8 @@ public sealed class AngelTests : IDisposable
         Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());
         Assert.Equal(0, statistics.PendingSpinWin);
         Assert.DoesNotContain(collecting.Board!.Collected.Values, lamp => lamp.GameObject.ActiveSelf);
+        // The jackpot was paid: the collector's seats are dim again.
+        Assert.DoesNotContain(Enumerable.Range(0, AngelCollecting.ANGEL_SYMBOLS_MAX), collecting.Collector!.IsCollected);
     }
 
     [Fact]
@@ -204,5 +208,68 @@ public sealed class AngelTests : IDisposable
         Assert.Equal(collecting.Plan.LinePay, again);
         collecting.RefreshBoard();
         foreach (var (symbol, line) in plan.NewLines) Assert.True(collecting.Board!.IsLit(symbol, line));
+    }
+
+    [Fact]
+    public void A_new_payline_is_traced_over_the_reels_and_its_line_lands_on_that_symbols_mark_for_that_payline()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        collecting.FillForTester();
+        collecting.Save.AngelJackpotCollectedSymbols.Clear();
+        AngelCollecting.TesterFillCollection = true;
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
+        var plan = collecting.Plan!;
+        var (symbol, line) = plan.NewLines[0];
+        var animator = collecting.LineAnimator!;
+        var expectedMark = collecting.Board!.MarkEnds(symbol, line)!.Value;
+        bool traced = false, landed = false;
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (animator.Current == AngelLineAnimator.Phase.Drawing && !traced)
+            {
+                traced = true;
+                // The trace runs through the payline's own cells, one per reel.
+                Assert.Equal(collecting.PaylinePath(line), animator.ReelPath);
+                Assert.Equal(engine.Cylinders.Count, animator.ReelPath.Count);
+            }
+            if (animator.Current == AngelLineAnimator.Phase.Landed && !landed)
+            {
+                landed = true;
+                var (start, end) = animator.FlyingLine;
+                Assert.InRange(System.Numerics.Vector2.Distance(expectedMark.Start, start), 0f, 0.01f);
+                Assert.InRange(System.Numerics.Vector2.Distance(expectedMark.End, end), 0f, 0.01f);
+                Assert.Equal(1f, animator.FlyingAlpha);
+            }
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            if (engine.CurrentState is ClaimWinState { IsFinished: false }) engine.SpinButtonClick();
+            return AtRest(engine) && engine.SpinNumber == statistics.LastSettledSpin;
+        }, 8000));
+        Assert.True(traced, "the payline was never traced over the reels");
+        Assert.True(landed, "the line never landed on the board");
+        game.Frames(400);
+        Assert.Equal(AngelLineAnimator.Phase.Idle, animator.Current);
+    }
+
+    [Fact]
+    public void The_intro_cloud_plays_on_the_first_opening_of_a_session_only()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var cloud = Collecting(screen).IntroCloud!;
+        Assert.True(cloud.IsPlaying);
+        game.Frames(200);
+        Assert.False(cloud.IsPlaying);
+        Assert.False(cloud.GameObject.ActiveSelf);
+
+        screen.CloseMachine();
+        game.Holder.ShowScreen<Plumwick.Game.Lobby.MainMenuScreenView>();
+        game.Frames(LobbyHarness.SettleFrames);
+        screen = Open(game, fundPlayer: false);
+        Assert.False(Collecting(screen).IntroCloud!.IsPlaying);
     }
 }

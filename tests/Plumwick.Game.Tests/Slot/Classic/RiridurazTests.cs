@@ -255,4 +255,177 @@ public sealed class RiridurazTests : IDisposable
         PlayUntil(game, screen, () => feature.Ride == null && AtRest(engine) && !engine.IsFeatureSpin);
         Assert.Equal(coins + owed, ProfileHelper.GetSoftCurrency());
     }
+
+    private static IEnumerable<int> LitReels(RiridurazCollecting collecting) =>
+        Enumerable.Range(0, collecting.Indicators!.Lamps.Count).Where(collecting.Indicators.IsLit);
+
+    [Fact]
+    public void The_reel_lamps_light_the_reels_the_bet_reaches_through_bet_changes_and_a_level_up()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.RIRIDURAZ);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        Assert.NotNull(collecting.Indicators);
+        Assert.Equal(engine.Cylinders.Count, collecting.Indicators!.Lamps.Count);
+        foreach (long bet in collecting.Bets.ToList())
+        {
+            engine.Bet = bet;
+            Assert.Equal(Enumerable.Range(0, Math.Min(collecting.BetIndex + 1, engine.Cylinders.Count)), LitReels(collecting));
+        }
+
+        // A level reached while the machine is open: the lamps keep to the bet's place in the new ladder.
+        engine.Bet = collecting.Bets[^1];
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        long need = 0;
+        for (int level = statistics.PlayerLevel; level < statistics.PlayerLevel + 60; level++) need += ProfileHelper.GetExperienceNeedForNextLevel(level);
+        ProfileHelper.AddExperience(need, SlotIds.RIRIDURAZ);
+        var ladder = ProfileHelper.GetAcutalBetListWithoutSuperBet(ProfileHelper.GetPlayerLevel(), ProfileHelper.GetSoftCurrency(), SlotIds.RIRIDURAZ);
+        Assert.Equal(ladder, collecting.Bets);
+        Assert.Equal(Enumerable.Range(0, Math.Max(0, Math.Min(ladder.IndexOf(engine.Bet) + 1, engine.Cylinders.Count))), LitReels(collecting));
+
+        // A bet outside the level's ladder reaches no reel.
+        engine.Bet = ladder[^1] + 1;
+        Assert.Empty(LitReels(collecting));
+    }
+
+    [Fact]
+    public void The_collect_look_marks_a_reached_reel_only_where_a_symbol_dropped_and_the_symbol_flies_into_its_bar()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.RIRIDURAZ);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        engine.Bet = collecting.Bets[0];
+        collecting.Data.ChanceToDisplayPerCylinder = 1f;
+        int rows = engine.GetSlotData().SlotStettings.Size.y;
+        int perItem = collecting.Data.NumberOfCollectsPerItem;
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        bool flew = false;
+        for (int spin = 0; spin < 6; spin++)
+        {
+            // Every other spin drops, a few short of a full bar so no reward window comes.
+            collecting.Data.ChanceToDropPerCylinder = spin % 2 == 0 ? 0f : 1f;
+            foreach (var chance in collecting.Data.SymbolDropChance) collecting.ItemOf(chance.SymbolType).CurrentCount = perItem - 4;
+            long before = engine.SpinNumber;
+            screen.Spin();
+            RiridurazCollecting.DropSymbolInfo? drop = null;
+            Assert.True(game.Startup.RunUntil(() =>
+            {
+                if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+                drop ??= collecting.Drop;
+                flew |= collecting.Flight!.IsFlying;
+                if (engine.CurrentState is ClaimWinState { IsFinished: false }) engine.SpinButtonClick();
+                return AtRest(engine) && engine.SpinNumber > before;
+            }, 3000));
+            for (int reel = 0; reel < engine.Cylinders.Count; reel++)
+                for (int row = 0; row < rows; row++)
+                {
+                    var item = engine.Cylinders[reel].CylinderItems[row + 1];
+                    bool marked = item.ModuleType == ModuleType.Collecting;
+                    bool isDrop = drop != null && drop.CylinderIndex == reel && drop.DesiredIndexInCylinder == row;
+                    if (reel <= collecting.BetIndex) Assert.Equal(isDrop, marked);
+                    Assert.Equal(marked, item.GameObject.Children.First(c => c.Name == "CollectMark").ActiveSelf);
+                }
+            // The unreached reels show one teasing mark on a spin without a drop.
+            if (drop == null)
+                Assert.Contains(Enumerable.Range(collecting.BetIndex + 1, engine.Cylinders.Count - collecting.BetIndex - 1),
+                    reel => engine.Cylinders[reel].CylinderItems.Skip(1).Take(rows).Any(i => i.ModuleType == ModuleType.Collecting));
+            else
+            {
+                Assert.False(collecting.Flight!.IsFlying);
+                Assert.Equal((perItem - 3) / (float)perItem, collecting.Bars!.ShownFill(drop.SymbolType), 3);
+            }
+        }
+        Assert.True(flew, "no symbol flew to its bar");
+    }
+
+    private static List<int> WildCells(RiridurazFeatureVo ride) =>
+        Enumerable.Range(0, ride.Grid.Count).Where(i => ride.Grid[i] == RiridurazTuning.WILD_SYMBOL).ToList();
+
+    [Fact]
+    public void The_free_spins_wilds_stay_held_where_they_landed_across_spins_and_a_resume_and_go_when_the_feature_ends()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.RIRIDURAZ);
+        var engine = screen.CurrentLevelEngine!;
+        var feature = Feature(screen);
+        var collecting = Collecting(screen);
+        // The richest tier with the most spins: wilds land over several spins.
+        var tiers = feature.Data.JackpotInfos;
+        foreach (var tier in tiers) tier.Chance = 0f;
+        tiers[^1].Chance = 1f;
+        tiers[^1].SpinsCount = new() { 6 };
+        collecting.MarkAllCompleted();
+        PlayUntil(game, screen, () => feature.Ride is { Started: true } && AtRest(engine));
+        var ride = feature.Ride!;
+        var held = new List<int>();
+        int spinsSeen = 0;
+        while (ride.SpinsLeft > 3)
+        {
+            int left = ride.SpinsLeft;
+            PlayUntil(game, screen, () => ride.SpinsLeft < left && AtRest(engine));
+            spinsSeen++;
+            var now = feature.HeldCells();
+            // Every wild placed so far is held, and nothing held before has moved.
+            Assert.Equal(WildCells(ride), now);
+            Assert.Superset(held.ToHashSet(), now.ToHashSet());
+            held = now;
+        }
+        Assert.True(spinsSeen >= 2);
+        Assert.NotEmpty(held);
+
+        screen.CloseMachine();
+        game.Holder.ShowScreen<Plumwick.Game.Lobby.MainMenuScreenView>();
+        game.Frames(LobbyHarness.SettleFrames);
+        screen = Open(game, SlotIds.RIRIDURAZ, fundPlayer: false);
+        engine = screen.CurrentLevelEngine!;
+        feature = Feature(screen);
+        game.Frames(5);
+        // Reopened, the saved wilds stand where they were.
+        Assert.Equal(held, feature.HeldCells());
+
+        PlayUntil(game, screen, () => feature.Ride == null && AtRest(engine) && !engine.IsFeatureSpin);
+        Assert.Empty(feature.HeldCells());
+        Assert.All(engine.Cylinders.SelectMany(c => c.StaticItems), s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.False(feature.Panel!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_developer_menus_finish_collecting_starts_one_feature_and_its_win_is_paid_once()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.RIRIDURAZ);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        var feature = Feature(screen);
+        collecting.Data.ChanceToDropPerCylinder = 0f;
+        var keys = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>()!;
+        var finish = Assert.Single(keys.GetGroup(RiridurazCollecting.TESTER_GROUP), k => k.Name == "FINISH\nCOLLECTING");
+        // Pressed twice before the spin: still one collection, one feature.
+        finish.Press();
+        finish.Press();
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
+        long afterCharge = ProfileHelper.GetSoftCurrency();
+        var ride = feature.Ride;
+        Assert.NotNull(ride);
+        long spin = engine.SpinNumber;
+        Assert.Equal(ride!.OwedWin, statistics.PendingSpinWin);
+
+        // Pressed again during the free spins: the feature in play is not planned a second time.
+        PlayUntil(game, screen, () => feature.Ride is { Started: true } && AtRest(engine));
+        finish.Press();
+        PlayUntil(game, screen, () => feature.Ride == null && AtRest(engine) && !engine.IsFeatureSpin && spin == statistics.LastSettledSpin);
+        Assert.Equal(afterCharge + ride.OwedWin, ProfileHelper.GetSoftCurrency());
+        Assert.DoesNotContain(collecting.Save.ItemsCollected, i => i.Completed);
+
+        // The next spin is an ordinary one: no second feature, and the jackpot is not taken again.
+        double end = RiridurazJackpots.Record(feature.JackpotId, SlotIds.RIRIDURAZ)!.EndJackpot;
+        PlayUntil(game, screen, () => statistics.LastSettledSpin > spin && AtRest(engine));
+        Assert.Null(feature.Ride);
+        Assert.False(feature.IsActive);
+        Assert.Equal(end, RiridurazJackpots.Record(feature.JackpotId, SlotIds.RIRIDURAZ)!.EndJackpot);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
@@ -60,6 +61,9 @@ public sealed class AngelCollecting : Collecting
     public AngelLineBoard? Board;
     public AngelMiniWinPopup? MiniPopup;
     public AngelMysticBox? MysticBox;
+    public AngelLineAnimator? LineAnimator;
+    public AngelSymbolsCollector? Collector;
+    public AngelIntroCloud? IntroCloud;
 
     public AngelCollectingVo Save => m_Save;
     public SpinPlan? Plan => m_Plan;
@@ -74,6 +78,11 @@ public sealed class AngelCollecting : Collecting
         Board = AngelLineBoard.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId);
         MiniPopup = AngelMiniWinPopup.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId);
         MysticBox = AngelMysticBox.Build(host, m_Engine);
+        Collector = AngelSymbolsCollector.Build(host, m_Engine);
+        LineAnimator = AngelLineAnimator.Build(host);
+        IntroCloud = AngelIntroCloud.Build(host);
+        // The machine's first opening this session comes out of the clouds.
+        if (ProfileHelper.GetSessionOpens(m_SlotId) == 1) IntroCloud.Play();
         m_Engine.CanProcessWinState = false;
         if (TesterFillCollection) FillForTester();
         RefreshBoard();
@@ -86,10 +95,14 @@ public sealed class AngelCollecting : Collecting
         base.OnDeinit();
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
         if (ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
-        foreach (var popup in new Behaviour?[] { MiniPopup, MysticBox })
-            if (popup != null && !popup.IsDestroyed) popup.GameObject.Destroy();
+        LineAnimator?.Finish();
+        foreach (var view in new Behaviour?[] { MiniPopup, MysticBox, Collector, LineAnimator, IntroCloud })
+            if (view != null && !view.IsDestroyed) view.GameObject.Destroy();
         MiniPopup = null;
         MysticBox = null;
+        Collector = null;
+        LineAnimator = null;
+        IntroCloud = null;
     }
 
     /// <summary>
@@ -268,10 +281,28 @@ public sealed class AngelCollecting : Collecting
 
     public void RefreshBoard()
     {
-        if (Board == null) return;
         for (int s = 0; s < ANGEL_SYMBOLS_MAX; s++)
-            Board.ShowRow(s, m_Save.AngelCollectedLines.Find(l => l.SymbolType == s)?.CollectedLines ?? new List<int>(),
-                m_Save.AngelJackpotCollectedSymbols.Contains(s));
+        {
+            bool collected = m_Save.AngelJackpotCollectedSymbols.Contains(s);
+            Board?.ShowRow(s, m_Save.AngelCollectedLines.Find(l => l.SymbolType == s)?.CollectedLines ?? new List<int>(), collected);
+            Collector?.Show(s, collected);
+        }
+    }
+
+    /// <summary>The world points of a payline's cells over the reels, reel by reel.</summary>
+    public List<Vector2> PaylinePath(int line)
+    {
+        var points = new List<Vector2>();
+        if (line < 0 || line >= m_Engine.Lines.Count) return points;
+        var path = m_Engine.Lines[line].Path;
+        for (int reel = 0; reel < path.Count && reel < m_Engine.Cylinders.Count; reel++)
+        {
+            var items = m_Engine.Cylinders[reel].CylinderItems;
+            int row = path[reel];
+            if (row < 0 || row + 1 >= items.Count || items[row + 1].IsDestroyed) continue;
+            points.Add(items[row + 1].RectTransform.GetWorldRect().Center);
+        }
+        return points;
     }
 
     public override void OnEnter()
@@ -311,10 +342,17 @@ public sealed class AngelCollecting : Collecting
 
         foreach (var (symbol, line) in plan.NewLines)
         {
-            Board?.CollectLine(symbol, line);
+            // The payline is traced over the reels and flown onto its mark, which blinks when it lands.
+            if (LineAnimator != null && Board != null && Board.MarkEnds(symbol, line) is { } mark)
+            {
+                int s = symbol, l = line;
+                LineAnimator.AnimateLine(PaylinePath(line), mark.Start, mark.End, m_Engine.LinesColors[Math.Max(0, line)], () => Board?.CollectLine(s, l));
+            }
+            else Board?.CollectLine(symbol, line);
             yield return new WaitForSeconds(LINE_DELAY);
         }
         yield return new WaitForSeconds(LAST_LINE_DELAY);
+        LineAnimator?.Finish();
 
         if (plan.MiniJackpots.Count > 0 || plan.Jackpot != null) Block(true);
         // Every mini jackpot of the spin is shown before the spin goes on: the claim pays the spin's whole decided win.
@@ -329,6 +367,7 @@ public sealed class AngelCollecting : Collecting
             }
             else AddToWin(reward);
             Board?.ShowCollected(symbol, true);
+            Collector?.CollectSymbol(symbol);
         }
         if (plan.Jackpot is { } jackpot)
         {
@@ -339,6 +378,7 @@ public sealed class AngelCollecting : Collecting
                 yield return MysticBox.Show();
             }
             AddToWin(jackpot);
+            Collector?.ClearAll();
             EngineLog.Info($"Angel: '{m_SlotId}' the mystic box is collected.");
             if (Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent) Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
         }

@@ -89,6 +89,14 @@ public sealed class AngelLineBoard : Behaviour
             .SetTarget(mark).SetId(MasterEngine.TWEENS_ID).OnComplete(() => mark.Color = mark.Color.WithAlpha(1f));
     }
 
+    /// <summary>The two ends of a payline's mark on a symbol's row, in world points (top, then bottom).</summary>
+    public (Vector2 Start, Vector2 End)? MarkEnds(int symbol, int line)
+    {
+        if (!Marks.TryGetValue(symbol, out var marks) || line < 0 || line >= marks.Count) return null;
+        var rect = marks[line].GameObject.RectTransform.GetWorldRect();
+        return (new Vector2(rect.Center.X, rect.Bottom), new Vector2(rect.Center.X, rect.Y));
+    }
+
     public bool IsLit(int symbol, int line) => Marks.TryGetValue(symbol, out var marks) && line >= 0 && line < marks.Count && marks[line].Color.A > 0.99f;
 
     /// <summary>The row paying its mini jackpot: every mark lit and the frame over it.</summary>
@@ -230,6 +238,9 @@ public sealed class AngelMysticBox : SlotPopup
     public const float BUTTON_AT = 1f;
     public const float COUNT_UP_SECONDS = 10.05f;
     public const float AUTOSPIN_PRESS_SECONDS = 1.5f;
+    public const float SLIDE_DISTANCE = 250f;
+    public const float SLIDE_SECONDS = 0.4f;
+    public const float SLIDE_DELAY = 0.1f;
 
     public Text Amount = null!;
     public Image Box = null!;
@@ -264,6 +275,16 @@ public sealed class AngelMysticBox : SlotPopup
         box.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return box;
+    }
+
+    /// <summary>The box rises into place from below instead of growing.</summary>
+    protected override void PlayShowAnimation(RectTransform panel)
+    {
+        var home = panel.AnchoredPosition;
+        panel.LocalScale = Vector3.One;
+        panel.AnchoredPosition = home + new Vector2(0f, -SLIDE_DISTANCE);
+        Tween.To(() => panel.AnchoredPosition, p => panel.AnchoredPosition = p, home, SLIDE_SECONDS).SetDelay(SLIDE_DELAY).SetEase(Ease.OutBack)
+            .SetTarget(PopupPanel).SetId(MasterEngine.TWEENS_ID);
     }
 
     public void Prepare(long reward)

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Assets.External_Assets.Utils;
+using Plumwick.Framework.Core;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Profile;
@@ -40,6 +42,8 @@ public sealed class RiridurazCollecting : Collecting
 
     public RiridurazCollectionBars? Bars;
     public RiridurazWindow? RewardWindow;
+    public RiridurazReelIndicators? Indicators;
+    public RiridurazSymbolFlight? Flight;
 
     public RiridurazCollectingData Data => m_Data;
     public RiridurazCollectingVo Save => m_Save;
@@ -55,11 +59,14 @@ public sealed class RiridurazCollecting : Collecting
         m_SlotId = m_Engine.SlotsDefinition.GetSlotId();
         m_Data = RiridurazTuning.Collecting(m_SlotData.CollectingData);
         m_Save = FindOrCreateRecord(m_SlotId);
+        var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
+        Indicators = RiridurazReelIndicators.Build(host, m_Engine);
         OnBetChanged();
         m_Engine.OnBetChanged.AddListener(OnBetChanged);
-        var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
+        Messages.Subscribe(ChannelId.USER_LEVEL_UP, OnLevelUp);
         Bars = RiridurazCollectionBars.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId, m_Data.SymbolDropChance.Select(s => s.SymbolType).Distinct().ToList(),
             m_Data.NumberOfCollectsPerItem);
+        Flight = RiridurazSymbolFlight.Build(host, m_Engine);
         RewardWindow = RiridurazWindow.Build(host, m_Engine);
         PayFullBars();
         if (TesterFillCollection) FillForTester();
@@ -75,8 +82,13 @@ public sealed class RiridurazCollecting : Collecting
     {
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
         m_Engine.OnBetChanged.RemoveListener(OnBetChanged);
+        Messages.Unsubscribe(ChannelId.USER_LEVEL_UP, OnLevelUp);
         if (RewardWindow != null && !RewardWindow.IsDestroyed) RewardWindow.GameObject.Destroy();
         RewardWindow = null;
+        if (Indicators != null && !Indicators.IsDestroyed) Indicators.GameObject.Destroy();
+        Indicators = null;
+        if (Flight != null && !Flight.IsDestroyed) Flight.GameObject.Destroy();
+        Flight = null;
         base.OnDeinit();
     }
 
@@ -100,14 +112,17 @@ public sealed class RiridurazCollecting : Collecting
     }
 
     /// <summary>
-    /// The bet's place in the level's bet run. Built afresh on every bet change and before every drop, so a level
-    /// reached while the machine is open never leaves the bet outside the list.
+    /// The bet's place in the level's bet run. Built afresh on every bet change, on a level-up and before every drop,
+    /// so a level reached while the machine is open never leaves the bet outside the list. The reel lamps follow it.
     /// </summary>
     public void OnBetChanged()
     {
         m_Bets = ProfileHelper.GetAcutalBetListWithoutSuperBet(ProfileHelper.GetPlayerLevel(), ProfileHelper.GetSoftCurrency(), m_SlotId);
         m_BetIndex = m_Bets.IndexOf(m_Engine.Bet);
+        Indicators?.Show(m_BetIndex);
     }
+
+    private void OnLevelUp(Plumwick.Game.Core.LevelUpVo levelUp) => OnBetChanged();
 
     public RiridurazCollectingVo.Item ItemOf(int symbol)
     {
@@ -273,13 +288,33 @@ public sealed class RiridurazCollecting : Collecting
         return new DropSymbolInfo(symbol, reel, row, after, reward, AllCompleted());
     }
 
+    /// <summary>
+    /// The collect look on the planned reels: the dropped symbol's cell, and otherwise now and then a cell of a reel
+    /// the bet does not reach (what a higher bet could bring), plus a few passing symbols while the reels turn. The
+    /// marks change only how a symbol looks; what collects is the drop booked with the charge.
+    /// </summary>
     public override CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups)
     {
         if (m_Engine.IsFeatureSpin) return setups;
-        if (m_Drop is { } drop && drop.CylinderIndex < setups.Length && drop.DesiredIndexInCylinder < setups[drop.CylinderIndex].FinalItems.Count)
+        if (m_Drop is { } drop)
         {
-            var item = setups[drop.CylinderIndex].FinalItems[drop.DesiredIndexInCylinder];
-            if (item.ItemType == drop.SymbolType) item.ModuleType = ModuleType.Collecting;
+            if (drop.CylinderIndex < setups.Length && drop.DesiredIndexInCylinder < setups[drop.CylinderIndex].FinalItems.Count)
+            {
+                var item = setups[drop.CylinderIndex].FinalItems[drop.DesiredIndexInCylinder];
+                if (item.ItemType == drop.SymbolType) item.ModuleType = ModuleType.Collecting;
+            }
+        }
+        else if (Randomizer.Value() < m_Data.ChanceToDisplayPerCylinder * (setups.Length - m_BetIndex - 1))
+        {
+            if (m_BetIndex + 1 >= setups.Length) return setups;
+            var reel = setups[Randomizer.Range(Math.Max(0, m_BetIndex + 1), setups.Length)];
+            if (reel.FinalItems.Count > 0) reel.FinalItems[Randomizer.Range(0, reel.FinalItems.Count)].ModuleType = ModuleType.Collecting;
+        }
+        foreach (var reel in setups)
+        {
+            if (Randomizer.Value() > m_Data.ChanceToDisplayPerCylinder) continue;
+            if (reel.RotateItems.Count > 0) reel.RotateItems[Randomizer.Range(0, reel.RotateItems.Count)].ModuleType = ModuleType.Collecting;
+            if (reel.LastItem != null && Randomizer.Value() <= m_Data.ChanceToDisplayPerCylinder) reel.LastItem.ModuleType = ModuleType.Collecting;
         }
         return setups;
     }
@@ -302,6 +337,15 @@ public sealed class RiridurazCollecting : Collecting
         RewardWindow?.PressIfReady();
     }
 
+    /// <summary>The world point of a visible cell's symbol; the reel's first view sits below the window.</summary>
+    private Vector2? CellPosition(int reel, int row)
+    {
+        if (reel < 0 || reel >= m_Engine.Cylinders.Count) return null;
+        var items = m_Engine.Cylinders[reel].CylinderItems;
+        if (row + 1 >= items.Count || items[row + 1].IsDestroyed) return null;
+        return items[row + 1].RectTransform.GetWorldRect().Center;
+    }
+
     private IEnumerator ProcessCollecting()
     {
         CanContinue = false;
@@ -309,8 +353,14 @@ public sealed class RiridurazCollecting : Collecting
         {
             yield return new WaitForSeconds(ANIMATION_DELAY);
             int perItem = Math.Max(1, m_Data.NumberOfCollectsPerItem);
-            Bars?.AnimateFill(drop.SymbolType, Math.Min(drop.CountAfter, perItem), false);
+            int shown = Math.Min(drop.CountAfter, perItem);
+            var from = CellPosition(drop.CylinderIndex, drop.DesiredIndexInCylinder);
+            var to = Bars?.BarPosition(drop.SymbolType);
+            if (Flight != null && from is { } start && to is { } end)
+                Flight.Fly(drop.SymbolType, start, end, () => Bars?.AnimateFill(drop.SymbolType, shown, false));
+            else Bars?.AnimateFill(drop.SymbolType, shown, false);
             yield return new WaitForSeconds(FILL_ANIMATION_SECONDS);
+            Flight?.Land();
             if (drop.CountAfter >= perItem)
             {
                 if (RewardWindow != null)

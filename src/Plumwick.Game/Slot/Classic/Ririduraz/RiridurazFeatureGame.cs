@@ -186,9 +186,12 @@ public sealed class RiridurazFeatureGame : FeatureGame
         ride.WildsPlaced += newWilds;
         var free = Enumerable.Range(0, cells).Where(i => ride.Grid[i] != RiridurazTuning.WILD_SYMBOL).ToList();
         Randomizer.ShuffleList(free);
-        foreach (int cell in free.Take(newWilds)) ride.Grid[cell] = RiridurazTuning.WILD_SYMBOL;
-        // Every wild of the feature stays where it landed.
-        for (int i = 0; i < cells; i++) if (ride.Grid[i] == RiridurazTuning.WILD_SYMBOL) copy[i] = RiridurazTuning.WILD_SYMBOL;
+        // The spin brings only its new wilds; the earlier ones stand on the reels as held symbols over it.
+        foreach (int cell in free.Take(newWilds))
+        {
+            ride.Grid[cell] = RiridurazTuning.WILD_SYMBOL;
+            copy[cell] = RiridurazTuning.WILD_SYMBOL;
+        }
         if (ride.SpinsLeft < 2) copy = new List<int>(ride.Grid);
         UserProfile.Instance?.IncreaseSaveVersion();
         return new WinPrototypeVo(false, 0f, copy);
@@ -231,6 +234,7 @@ public sealed class RiridurazFeatureGame : FeatureGame
         {
             ride.SpinsLeft = Math.Max(0, ride.SpinsLeft - 1);
             UserProfile.Instance?.IncreaseSaveVersion();
+            EnableStaticItemsIfPossible();
         }
         RefreshPanel();
         if (ride != null && IsFinished())
@@ -309,6 +313,96 @@ public sealed class RiridurazFeatureGame : FeatureGame
         m_Engine.IsFeatureSpin = false;
         m_Engine.CanProcessWinState = true;
         Panel?.GameObject.SetActive(false);
+        DisableStaticItems();
+    }
+
+    // ---- The held wilds ---------------------------------------------------------------------------------------
+
+    /// <summary>Every wild on the stopped reels stays: its reel's static item covers the cell for the rest of the feature.</summary>
+    public void EnableStaticItemsIfPossible()
+    {
+        int rows = m_SlotData.SlotStettings.Size.y;
+        foreach (var cylinder in m_Engine.Cylinders)
+            for (int row = 0; row < rows; row++)
+                if (row + 1 < cylinder.CylinderItems.Count && cylinder.CylinderItems[row + 1].Type == RiridurazTuning.WILD_SYMBOL) Hold(cylinder, row);
+    }
+
+    /// <summary>Holds the wilds of a saved feature's standing grid, as they stood when it was left.</summary>
+    private void HoldSavedWilds(RiridurazFeatureVo ride)
+    {
+        int rows = Math.Max(1, m_SlotData.SlotStettings.Size.y);
+        for (int cell = 0; cell < ride.Grid.Count; cell++)
+        {
+            if (ride.Grid[cell] != RiridurazTuning.WILD_SYMBOL) continue;
+            int reel = cell / rows, row = cell % rows;
+            if (reel < m_Engine.Cylinders.Count) Hold(m_Engine.Cylinders[reel], row);
+        }
+    }
+
+    private static void Hold(DefaultCylinder cylinder, int row)
+    {
+        if (row < cylinder.StaticItems.Count)
+        {
+            var item = cylinder.StaticItems[row];
+            EnsureBacking(cylinder, item);
+            item.SetActive(true);
+            item.SetIsStatic(true);
+            item.SetType(RiridurazTuning.WILD_SYMBOL, ModuleType.FeatureGame, null);
+        }
+        if (row + 1 < cylinder.CylinderItems.Count) cylinder.CylinderItems[row + 1].SetType(RiridurazTuning.WILD_SYMBOL, ModuleType.FeatureGame, null);
+    }
+
+    public const string HELD_BACKING = "HeldBacking";
+
+    /// <summary>
+    /// A held wild covers its cell: a backing in the reel's lane colour behind it, with a gold rim, so the symbols
+    /// turning beneath do not show through. Made once per static view.
+    /// </summary>
+    private static void EnsureBacking(DefaultCylinder cylinder, DefaultCylinderItem item)
+    {
+        if (item.GameObject.Children.Any(c => c.Name == HELD_BACKING)) return;
+        var lane = cylinder.GameObject.Parent?.Children.FirstOrDefault(c => c.Name == "Lane")?.GetComponent<Plumwick.Engine.UI.Image>();
+        var backing = Plumwick.Game.Ui.Style.UiStyle.Cover(item.GameObject, HELD_BACKING, 2f);
+        var image = backing.AddComponent<Plumwick.Engine.UI.Image>();
+        var colour = lane?.Color ?? Plumwick.Game.Ui.Style.UiPalette.GoldPale;
+        image.Color = colour;
+        image.Color2 = lane != null && lane.Gradient != Plumwick.Engine.Rendering.GradientKind.None ? lane.Color2 : colour;
+        image.Gradient = Plumwick.Engine.Rendering.GradientKind.Vertical;
+        image.CornerRadius = 10f;
+        image.OutlineThickness = 3f;
+        image.OutlineColor = Plumwick.Game.Ui.Style.UiPalette.Gold;
+        image.RaycastTarget = false;
+        backing.RectTransform.SetAsFirstSibling();
+    }
+
+    /// <summary>The feature ended: every held wild goes and the reels show their own symbols again.</summary>
+    public void DisableStaticItems()
+    {
+        int rows = m_SlotData.SlotStettings.Size.y;
+        foreach (var cylinder in m_Engine.Cylinders)
+            for (int row = 0; row < rows; row++)
+            {
+                if (row < cylinder.StaticItems.Count)
+                {
+                    cylinder.StaticItems[row].SetIsStatic(false);
+                    cylinder.StaticItems[row].SetActive(false);
+                }
+                if (row + 1 < cylinder.CylinderItems.Count) cylinder.CylinderItems[row + 1].SetIsStatic(false);
+            }
+    }
+
+    /// <summary>The cells a held wild covers now, cell = row + rows x reel.</summary>
+    public List<int> HeldCells()
+    {
+        int rows = m_SlotData.SlotStettings.Size.y;
+        var cells = new List<int>();
+        for (int reel = 0; reel < m_Engine.Cylinders.Count; reel++)
+        {
+            var statics = m_Engine.Cylinders[reel].StaticItems;
+            for (int row = 0; row < rows && row < statics.Count; row++)
+                if (statics[row].IsStatic && statics[row].GameObject.ActiveSelf && statics[row].Type == RiridurazTuning.WILD_SYMBOL) cells.Add(row + rows * reel);
+        }
+        return cells;
     }
 
     private void RefreshPanel()
@@ -344,6 +438,8 @@ public sealed class RiridurazFeatureGame : FeatureGame
             m_Engine.CanProcessWinState = false;
             Panel?.GameObject.SetActive(true);
             RefreshPanel();
+            // The reels are built and filled after the modules: the held wilds wait for that.
+            m_Engine.Coroutines?.StartRoutine(HoldSavedWildsWhenUp(ride));
             if (ride.SpinsLeft < 1) m_Engine.Coroutines?.StartRoutine(ResumeToPayment(ride));
         }
         else
@@ -353,6 +449,12 @@ public sealed class RiridurazFeatureGame : FeatureGame
             RefreshPanel();
         }
         EngineLog.Info($"Ririduraz: '{SlotId}' resumes its feature with {ride.SpinsLeft} free spins left{(m_Prepaid ? ", its win already paid" : string.Empty)}.");
+    }
+
+    private IEnumerator HoldSavedWildsWhenUp(RiridurazFeatureVo ride)
+    {
+        yield return null;
+        if (ReferenceEquals(Ride, ride) && IsActive) HoldSavedWilds(ride);
     }
 
     /// <summary>Closed in the reward window: it shows again and the claim pays what is still owed.</summary>

@@ -257,6 +257,13 @@ public sealed class RiridurazCollectionBars : Behaviour
     }
 
     public float ShownFill(int symbol) => Bars.TryGetValue(symbol, out var bar) ? bar.Progress : 0f;
+
+    /// <summary>The world point a collected symbol flies to: the middle of its bar.</summary>
+    public Vector2? BarPosition(int symbol)
+    {
+        if (!Bars.TryGetValue(symbol, out var bar) || bar.IsDestroyed) return null;
+        return bar.GameObject.RectTransform.GetWorldRect().Center;
+    }
 }
 
 /// <summary>The free spins' panel: spins left and the jackpot tiers with the share each pays, the reached one lit.</summary>
