@@ -123,6 +123,17 @@ public sealed class VevuzCollecting : Collecting
         EngineLog.Info($"Vevuz: the tester filled the bank of '{m_SlotId}' to {m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect} coins.");
     }
 
+    /// <summary>
+    /// The tester's fill steers the spins to losing grids that bring a coin until the target is reached; otherwise
+    /// every spin is the brain's.
+    /// </summary>
+    public override WinPrototypeVo? GetPrototype()
+    {
+        if (!TesterFillCollection || TargetReached || m_PickActive || m_Engine.IsFeatureSpin) return null;
+        var withCoin = (m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>()).FindAll(p => CountCoins(p) > 0);
+        return withCoin.Count == 0 ? null : withCoin[Assets.External_Assets.Utils.Randomizer.Range(0, withCoin.Count)];
+    }
+
     /// <summary>The coins on a grid's visible cells.</summary>
     public int CountCoins(WinPrototypeVo? prototype)
     {
