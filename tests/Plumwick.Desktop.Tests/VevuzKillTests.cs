@@ -13,6 +13,7 @@ public sealed class VevuzKillTests
 {
     private const string Slot = "Vevuz";
     private const string PICK_OPENS = "opens its card pick";
+    private const string PICK_GOES_ON = "the pick goes on";
     private static readonly Regex s_Pays = new(@"the card pick of 'SlotDefVevuz' pays (\d+)", RegexOptions.Compiled);
 
     private static UserProfile ReadProfile(string data) =>
@@ -44,21 +45,26 @@ public sealed class VevuzKillTests
                 using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--autospin", "3", "--fill-collection",
                     "--frames", "1000000", "--data-dir", data);
                 WaitFor(game, PICK_OPENS);
-                Thread.Sleep(random.Next(0, 200));
+                // Killed between two picks: one card picked and written, the next not yet (a pick ended by its
+                // first card is tried again on fresh data).
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!game.Output.Contains(PICK_GOES_ON, StringComparison.Ordinal) && !s_Pays.IsMatch(game.Output) && !game.HasExited
+                       && waited.Elapsed < TimeSpan.FromSeconds(30))
+                    Thread.Sleep(1);
+                Thread.Sleep(random.Next(0, 15));
                 Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
                 game.Kill();
                 killedOutput = game.Output;
                 var saved = ReadProfile(data).SlotsManager.VevuzCollectings.Single();
                 // In the pick: its cards dealt and written, not yet collected.
-                if (saved.Multipliers.Count > 0 && saved.CollectedSymbols >= 30) atKill = saved;
+                if (saved.Multipliers.Count > 0 && saved.PickedIndexes.Count > 0 && !saved.IsPaid) atKill = saved;
             }
             Assert.True(atKill != null, "no kill landed in the card pick");
             var killed = ReadProfile(data);
             long coinsAtKill = killed.Currency[CurrencyType.Coin];
             var killedStats = killed.StatisticManager.m_Data;
             long owedAtKill = killedStats.LastSettledSpin < killedStats.LastSpinNumber ? killedStats.PendingSpinWin : 0;
-            long paidBeforeKill = s_Pays.Matches(killedOutput).Sum(m => long.Parse(m.Groups[1].Value));
-            Assert.Equal(atKill!.IsPaid ? 1 : 0, s_Pays.Matches(killedOutput).Count);
+            Assert.Empty(s_Pays.Matches(killedOutput));
 
             string resumedOutput;
             using (var resumed = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--data-dir", data, "--frames", "1000000"))
@@ -70,17 +76,19 @@ public sealed class VevuzKillTests
                 resumedOutput = resumed.Output;
             }
             var pays = s_Pays.Matches(resumedOutput);
-            // Exactly once over both runs: before the kill if the last card was already picked, else after the restart.
-            Assert.Equal(atKill.IsPaid ? 0 : 1, pays.Count);
-            long prize = paidBeforeKill + pays.Sum(m => long.Parse(m.Groups[1].Value));
+            // Once, by the resumed pick, for the cards it was killed with.
+            Assert.Single(pays);
+            Assert.Contains($"resumes its card pick with {atKill!.PickedIndexes.Count} cards picked", resumedOutput);
+            long prize = long.Parse(pays[0].Groups[1].Value);
             var profile = ReadProfile(data);
             var record = profile.SlotsManager.VevuzCollectings.Single();
             Assert.Equal(0, record.CollectedSymbols);
             Assert.Equal(0, record.CollectingBankTotal);
             Assert.Empty(record.Multipliers);
             // The resumed pick kept the cards and the picks it was killed with.
-            Assert.True(prize >= atKill.CollectingBankTotal * atKill.GetTotalMultiplier(), $"paid {prize} for a bank of {atKill.CollectingBankTotal}");
-            long expected = coinsAtKill + owedAtKill + (atKill.IsPaid ? 0 : prize);
+            Assert.True(prize > atKill.CollectingBankTotal * atKill.GetTotalMultiplier(), $"paid {prize} for a bank of {atKill.CollectingBankTotal}");
+            Assert.Equal(0, prize % atKill.CollectingBankTotal);
+            long expected = coinsAtKill + owedAtKill + prize;
             Assert.Equal(expected, profile.Currency[CurrencyType.Coin]);
 
             // Started again: nothing more is paid.

@@ -263,6 +263,8 @@ public sealed class VevuzCollecting : Collecting
         if (result == VevuzPickGame.PickResult.Ignored) return result;
         UserProfile.Instance?.IncreaseSaveVersion();
         m_Engine.SaveProfile(true, durable: true);
+        if (result == VevuzPickGame.PickResult.Continues)
+            EngineLog.Info($"Vevuz: card {position} of '{m_SlotId}' picked (x{m_Save.Multipliers[position]}); the pick goes on.");
         return result;
     }
 
