@@ -265,8 +265,12 @@ public sealed class VevuzCollecting : Collecting
         m_Engine.SaveProfile(true, durable: true);
         if (result == VevuzPickGame.PickResult.Continues)
             EngineLog.Info($"Vevuz: card {position} of '{m_SlotId}' picked (x{m_Save.Multipliers[position]}); the pick goes on.");
+        else LogPaid();
         return result;
     }
+
+    private void LogPaid() =>
+        EngineLog.Info($"Vevuz: the card pick of '{m_SlotId}' pays {VevuzPickGame.Prize(m_Save)} (bank {m_Save.CollectingBankTotal} x {m_Save.GetTotalMultiplier()}).");
 
     private IEnumerator PlayPick()
     {
@@ -286,6 +290,7 @@ public sealed class VevuzCollecting : Collecting
             // An ended pick whose prize never reached the record (an older save): paid now, once.
             VevuzPickGame.Finish(m_Save);
             m_Engine.SaveProfile(true, durable: true);
+            LogPaid();
         }
         // The collect: the prize was credited with the last pick, so the bank only starts again.
         VevuzPickGame.Restart(m_Save);

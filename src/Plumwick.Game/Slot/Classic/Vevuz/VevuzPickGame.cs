@@ -88,7 +88,6 @@ public static class VevuzPickGame
         long prize = Prize(record);
         record.IsPaid = true;
         if (prize > 0) ProfileHelper.AddCoinCurrency(prize);
-        EngineLog.Info($"Vevuz: the card pick of '{record.SlotId}' pays {prize} (bank {record.CollectingBankTotal} x {record.GetTotalMultiplier()}).");
         return prize;
     }
 
