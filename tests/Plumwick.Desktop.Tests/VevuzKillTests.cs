@@ -106,4 +106,54 @@ public sealed class VevuzKillTests
             foreach (var folder in folders) folder.Dispose();
         }
     }
+
+    [FrameLoopFact]
+    public void Killed_during_the_zeus_free_spins_the_restart_pays_the_planned_ride_once()
+    {
+        var folders = new List<TempFolder>();
+        var random = new Random(2932);
+        string data = string.Empty;
+        bool killedMidRide = false;
+        try
+        {
+            for (int attempt = 0; attempt < 8 && !killedMidRide; attempt++)
+            {
+                var folder = new TempFolder();
+                folders.Add(folder);
+                data = folder.Path;
+                using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--autospin", "2", "--force-feature",
+                    "--frames", "1000000", "--data-dir", data);
+                WaitFor(game, "the Zeus free spins start");
+                Thread.Sleep(random.Next(50, 600));
+                Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+                game.Kill();
+                var stats = ReadProfile(data).StatisticManager.m_Data;
+                killedMidRide = !game.Output.Contains("the Zeus free spins end", StringComparison.Ordinal) && stats.LastSettledSpin < stats.LastSpinNumber;
+            }
+            Assert.True(killedMidRide, "no kill landed among the free spins");
+            var killed = ReadProfile(data);
+            var killedStats = killed.StatisticManager.m_Data;
+            var trigger = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME)).Last(e => e.Spin == killedStats.LastSpinNumber);
+            // The whole ride was decided with the trigger's charge.
+            Assert.Equal(trigger.DecidedWin, killedStats.PendingSpinWin);
+            long coinsAtKill = killed.Currency[CurrencyType.Coin];
+            for (int restart = 0; restart < 2; restart++)
+            {
+                using (var again = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--data-dir", data))
+                {
+                    WaitFor(again, "the lobby is shown");
+                    Thread.Sleep(200);
+                    again.Kill();
+                }
+                var profile = ReadProfile(data);
+                var stats = profile.StatisticManager.m_Data;
+                Assert.Equal(coinsAtKill + trigger.DecidedWin, profile.Currency[CurrencyType.Coin]);
+                Assert.Equal(stats.LastSpinNumber, stats.LastSettledSpin);
+            }
+        }
+        finally
+        {
+            foreach (var folder in folders) folder.Dispose();
+        }
+    }
 }
