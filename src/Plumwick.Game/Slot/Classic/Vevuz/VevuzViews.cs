@@ -16,8 +16,8 @@ namespace Plumwick.Game.Slot.Classic.Vevuz;
 /// <summary>The coin bank beside the reels: the coins collected toward the target, its bar and the coins in the bank.</summary>
 public sealed class VevuzBankPanel : Behaviour
 {
-    public const float WIDTH = 150f;
-    public const float HEIGHT = 176f;
+    public const float WIDTH = 470f;
+    public const float HEIGHT = 44f;
 
     public ProgressBar Bar = null!;
     public Text Count = null!;
@@ -30,22 +30,23 @@ public sealed class VevuzBankPanel : Behaviour
 
     public long ShownBank => m_ShownBank;
 
+    /// <summary>A strip over the reels' cabinet, left of the machine's title.</summary>
     public static VevuzBankPanel Build(GameObject parent)
     {
         var root = new GameObject(nameof(VevuzBankPanel), parent);
         var rt = root.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
-        rt.AnchoredPosition = new Vector2(14f, -10f);
+        rt.AnchoredPosition = new Vector2(84f, -80f);
         var panel = root.AddComponent<VevuzBankPanel>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
-        UiStyle.Label(root, "Caption", "COIN BANK", 8f, 8f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
-        UiStyle.CoinIcon(root, "Coin", WIDTH * 0.5f - 18f, 40f, 36f);
-        panel.BankText = UiStyle.Label(root, "Bank", "$0", 8f, 80f, WIDTH - 16f, 30f, UiFontSizes.Heading, UiPalette.Gold);
-        var holder = UiStyle.Node(root, "BarHolder", 14f, 118f, WIDTH - 28f, 18f);
-        panel.Bar = ProgressBar.Create(holder, new Vector2(WIDTH - 28f, 18f));
-        panel.Count = UiStyle.Label(root, "Count", "0 / 0", 8f, 140f, WIDTH - 16f, 24f, UiFontSizes.Small, UiPalette.TextLight);
-        panel.Added = UiStyle.Label(root, "Added", string.Empty, 8f, 56f, WIDTH - 16f, 24f, UiFontSizes.Label, UiPalette.GoldPale);
+        UiStyle.Label(root, "Caption", "COIN BANK", 10f, 8f, 110f, 28f, UiFontSizes.Label, UiPalette.GoldLight);
+        UiStyle.CoinIcon(root, "Coin", 120f, 7f, 30f);
+        panel.BankText = UiStyle.Label(root, "Bank", "$0", 154f, 7f, 120f, 30f, UiFontSizes.Heading, UiPalette.Gold, alignment: TextAnchor.MiddleLeft);
+        var holder = UiStyle.Node(root, "BarHolder", 282f, 14f, 110f, 16f);
+        panel.Bar = ProgressBar.Create(holder, new Vector2(110f, 16f));
+        panel.Count = UiStyle.Label(root, "Count", "0 / 0", 396f, 8f, 68f, 28f, UiFontSizes.Small, UiPalette.TextLight);
+        panel.Added = UiStyle.Label(root, "Added", string.Empty, 282f, 30f, 110f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
         return panel;
     }
 
@@ -107,9 +108,9 @@ public sealed class VevuzBankPanel : Behaviour
 public sealed class VevuzPickWindow : SlotPopup
 {
     public const float WIDTH = 700f;
-    public const float HEIGHT = 460f;
-    public const float CARD_WIDTH = 116f;
-    public const float CARD_HEIGHT = 120f;
+    public const float HEIGHT = 540f;
+    public const float CARD_WIDTH = 112f;
+    public const float CARD_HEIGHT = 150f;
     public const float AFTER_PICK_SECONDS = 1.5f;
     public const float REVEAL_DELAY = 2f;
     public const float BETWEEN_REVEALS = 0.25f;
@@ -126,6 +127,7 @@ public sealed class VevuzPickWindow : SlotPopup
     public readonly List<StyledButton> Items = new();
     public readonly List<Text> ItemTexts = new();
     public readonly List<Text> ItemMarks = new();
+    public readonly List<Text> ItemFaces = new();
 
     private VevuzCollectingVo m_Save = new();
     private VevuzCollectingData m_Data = new();
@@ -159,12 +161,13 @@ public sealed class VevuzPickWindow : SlotPopup
         {
             int item = i;
             float x = 20f + (i % columns) * (CARD_WIDTH + gap), y = 100f + (i / columns) * (CARD_HEIGHT + 14f);
-            var button = UiStyle.Button(panel, "Card" + i, "?", x, y, CARD_WIDTH, CARD_HEIGHT, ButtonLook.Plum, () => window.Tap(item));
+            var button = Card(panel, "Card" + i, x, y, () => window.Tap(item));
             window.Items.Add(button);
-            window.ItemTexts.Add(UiStyle.Label(button.GameObject, "Multiplier", string.Empty, 0f, 24f, CARD_WIDTH, 44f, UiFontSizes.Heading, UiPalette.Gold));
-            window.ItemMarks.Add(UiStyle.Label(button.GameObject, "Mark", string.Empty, 0f, 76f, CARD_WIDTH, 24f, UiFontSizes.Small, UiPalette.TextLight));
+            window.ItemFaces.Add(UiStyle.Label(button.GameObject, "Face", "?", 0f, 40f, CARD_WIDTH, 70f, UiFontSizes.Title, UiPalette.GoldPale));
+            window.ItemTexts.Add(UiStyle.Label(button.GameObject, "Multiplier", string.Empty, 0f, 34f, CARD_WIDTH, 50f, UiFontSizes.Title, UiPalette.Gold));
+            window.ItemMarks.Add(UiStyle.Label(button.GameObject, "Mark", string.Empty, 0f, 100f, CARD_WIDTH, 26f, UiFontSizes.Small, UiPalette.TextLight));
         }
-        window.PrizeText = UiStyle.Label(panel, "Prize", string.Empty, 20f, 100f + 2 * (CARD_HEIGHT + 14f), WIDTH - 40f, 40f, UiFontSizes.Title, UiPalette.Gold);
+        window.PrizeText = UiStyle.Label(panel, "Prize", string.Empty, 20f, 100f + 2 * (CARD_HEIGHT + 14f) - 4f, WIDTH - 40f, 44f, UiFontSizes.Title, UiPalette.Gold);
         window.StartButton = UiStyle.GoldButton(panel, "Start", "START", WIDTH * 0.5f - 90f, HEIGHT - 66f, 180f, 52f, window.PressStart);
         window.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, HEIGHT - 66f, 180f, 52f, window.PressCollect);
         window.SetPanel(panel);
@@ -172,6 +175,18 @@ public sealed class VevuzPickWindow : SlotPopup
         window.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return window;
+    }
+
+    /// <summary>A card of the board: a button with the corners of a playing card.</summary>
+    private static StyledButton Card(GameObject parent, string name, float x, float y, Action onClick)
+    {
+        var look = ButtonLook.Plum;
+        var panel = UiStyle.Panel(parent, name, x, y, CARD_WIDTH, CARD_HEIGHT, new PanelLook(look.Top, look.Bottom, UiPalette.GoldEdge, 14f, 2.5f, 0.5f, 5f, 3, 0.22f));
+        var button = panel.Root.AddComponent<StyledButton>();
+        button.TargetGraphic = panel.Body;
+        button.Look = look;
+        button.OnClick.AddListener(onClick);
+        return button;
     }
 
     /// <summary>Lays the saved deal out: the card of position p on its board place, picked cards face up.</summary>
@@ -194,7 +209,7 @@ public sealed class VevuzPickWindow : SlotPopup
             if (place < 0 || place >= Items.Count) continue;
             Items[place].GameObject.SetActive(true);
             Items[place].Interactable = true;
-            UiStyle.SetText(Items[place].GameObject, "?");
+            ItemFaces[place].Value = "?";
             ItemTexts[place].Value = string.Empty;
             ItemMarks[place].Value = string.Empty;
             if (save.PickedIndexes.Contains(p)) ShowCard(p, picked: true);
@@ -219,10 +234,13 @@ public sealed class VevuzPickWindow : SlotPopup
         if (place < 0 || place >= Items.Count || position >= m_Save.Multipliers.Count) return;
         int multiplier = m_Save.Multipliers[position];
         bool mark = position < m_Save.ContinuePickings.Count && m_Save.ContinuePickings[position];
-        UiStyle.SetText(Items[place].GameObject, string.Empty);
+        ItemFaces[place].Value = string.Empty;
         ItemTexts[place].Value = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
-        ItemTexts[place].Color = multiplier >= m_Data.BigWinMultiplierFrom ? UiPalette.GoldLight : picked ? UiPalette.Gold : UiPalette.TextMuted;
+        // Revealed cards the player did not pick stay muted; a picked big card shines.
+        ItemTexts[place].Color = !picked ? UiPalette.TextMuted : multiplier >= m_Data.BigWinMultiplierFrom ? UiPalette.GoldPale : UiPalette.Gold;
+        ItemTexts[place].FontSize = picked && multiplier >= m_Data.BigWinMultiplierFrom ? UiFontSizes.Title * 1.2f : UiFontSizes.Title;
         ItemMarks[place].Value = mark ? "CONTINUE" : "END";
+        ItemMarks[place].Color = !picked ? UiPalette.TextMuted : mark ? UiPalette.GoldPale : UiPalette.TextLight;
         Items[place].Interactable = false;
         if (!picked) Items[place].GameObject.SetActive(true);
     }
