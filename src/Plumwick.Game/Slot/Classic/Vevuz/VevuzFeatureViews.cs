@@ -118,18 +118,19 @@ public sealed class VevuzFreeSpinsPanel : Behaviour
     public Text SpinsLeft = null!;
     public int Shown { get; private set; }
 
+    /// <summary>A strip above the reels' cabinet, right of the machine's title.</summary>
     public static VevuzFreeSpinsPanel Build(GameObject parent)
     {
-        const float width = 160f, height = 96f;
+        const float width = 220f, height = 34f;
         var root = new GameObject(nameof(VevuzFreeSpinsPanel), parent);
         var rt = root.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0.5f);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
         rt.SizeDelta = new Vector2(width, height);
-        rt.AnchoredPosition = new Vector2(-12f, -10f);
+        rt.AnchoredPosition = new Vector2(-120f, -59f);
         var panel = root.AddComponent<VevuzFreeSpinsPanel>();
         UiStyle.Panel(root, "Body", 0f, 0f, width, height, PanelLook.Popup);
-        UiStyle.Label(root, "Caption", "FREE SPINS", 8f, 8f, width - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
-        panel.SpinsLeft = UiStyle.Label(root, "Spins", "0", 8f, 40f, width - 16f, 44f, UiFontSizes.Title, UiPalette.TextLight);
+        UiStyle.Label(root, "Caption", "FREE SPINS", 8f, 3f, 130f, 28f, UiFontSizes.Label, UiPalette.GoldLight);
+        panel.SpinsLeft = UiStyle.Label(root, "Spins", "0", 136f, 0f, 80f, 34f, UiFontSizes.Heading, UiPalette.TextLight);
         root.SetActive(false);
         return panel;
     }

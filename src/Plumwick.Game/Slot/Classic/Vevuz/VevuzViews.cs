@@ -16,8 +16,8 @@ namespace Plumwick.Game.Slot.Classic.Vevuz;
 /// <summary>The coin bank beside the reels: the coins collected toward the target, its bar and the coins in the bank.</summary>
 public sealed class VevuzBankPanel : Behaviour
 {
-    public const float WIDTH = 470f;
-    public const float HEIGHT = 44f;
+    public const float WIDTH = 360f;
+    public const float HEIGHT = 34f;
 
     public ProgressBar Bar = null!;
     public Text Count = null!;
@@ -30,23 +30,23 @@ public sealed class VevuzBankPanel : Behaviour
 
     public long ShownBank => m_ShownBank;
 
-    /// <summary>A strip over the reels' cabinet, left of the machine's title.</summary>
+    /// <summary>A strip above the reels' cabinet, left of the machine's title.</summary>
     public static VevuzBankPanel Build(GameObject parent)
     {
         var root = new GameObject(nameof(VevuzBankPanel), parent);
         var rt = root.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
-        rt.AnchoredPosition = new Vector2(84f, -80f);
+        rt.AnchoredPosition = new Vector2(70f, -59f);
         var panel = root.AddComponent<VevuzBankPanel>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
-        UiStyle.Label(root, "Caption", "COIN BANK", 10f, 8f, 110f, 28f, UiFontSizes.Label, UiPalette.GoldLight);
-        UiStyle.CoinIcon(root, "Coin", 120f, 7f, 30f);
-        panel.BankText = UiStyle.Label(root, "Bank", "$0", 154f, 7f, 120f, 30f, UiFontSizes.Heading, UiPalette.Gold, alignment: TextAnchor.MiddleLeft);
-        var holder = UiStyle.Node(root, "BarHolder", 282f, 14f, 110f, 16f);
-        panel.Bar = ProgressBar.Create(holder, new Vector2(110f, 16f));
-        panel.Count = UiStyle.Label(root, "Count", "0 / 0", 396f, 8f, 68f, 28f, UiFontSizes.Small, UiPalette.TextLight);
-        panel.Added = UiStyle.Label(root, "Added", string.Empty, 282f, 30f, 110f, 16f, UiFontSizes.Small, UiPalette.GoldPale);
+        UiStyle.Label(root, "Caption", "COIN BANK", 6f, 3f, 82f, 28f, UiFontSizes.Small, UiPalette.GoldLight);
+        UiStyle.CoinIcon(root, "Coin", 88f, 4f, 26f);
+        panel.BankText = UiStyle.Label(root, "Bank", "$0", 118f, 2f, 90f, 30f, UiFontSizes.Label, UiPalette.Gold, alignment: TextAnchor.MiddleLeft);
+        var holder = UiStyle.Node(root, "BarHolder", 210f, 10f, 80f, 14f);
+        panel.Bar = ProgressBar.Create(holder, new Vector2(80f, 14f));
+        panel.Count = UiStyle.Label(root, "Count", "0 / 0", 292f, 3f, 64f, 28f, UiFontSizes.Small, UiPalette.TextLight);
+        panel.Added = UiStyle.Label(root, "Added", string.Empty, 210f, 22f, 80f, 12f, UiFontSizes.Small, UiPalette.GoldPale);
         return panel;
     }
 
