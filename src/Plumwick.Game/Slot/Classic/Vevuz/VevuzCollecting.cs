@@ -72,6 +72,9 @@ public sealed class VevuzCollecting : Collecting
     public override void OnDeinit()
     {
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+        // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
+        if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
+        m_PickActive = false;
         if (PickWindow != null && !PickWindow.IsDestroyed) PickWindow.GameObject.Destroy();
         PickWindow = null;
         base.OnDeinit();

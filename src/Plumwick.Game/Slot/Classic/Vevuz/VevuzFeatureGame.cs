@@ -59,8 +59,9 @@ public sealed class VevuzFeatureGame : FeatureGame
 
     public override void OnDeInit()
     {
-        // Closed mid-ride: the ride's decided win is paid now; the ride itself lives in memory and ends here.
-        if (m_RideOwed)
+        // Closed mid-ride or before its claim: the ride's decided win is paid now (the floor is cleared once its spin
+        // is settled); the ride itself lives in memory and ends here.
+        if (m_RideOwed && m_Engine.OwedWinFloor > 0)
         {
             m_RideOwed = false;
             PayOwedWinOnClose(m_Engine.OwedWinFloor, $"Vevuz: '{m_Engine.SlotsDefinition.GetSlotId()}' closed mid-ride; its win {m_Engine.OwedWinFloor} is paid.");
@@ -278,7 +279,6 @@ public sealed class VevuzFeatureGame : FeatureGame
     {
         SetStaticOverlays(false);
         m_Engine.IsFeatureSpin = false;
-        m_RideOwed = false;
         IsActive = false;
     }
 
