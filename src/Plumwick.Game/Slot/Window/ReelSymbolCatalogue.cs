@@ -164,7 +164,7 @@ public static class ReelSymbolCatalogue
             "High3" => new SymbolLook(SymbolKind.Seven, white),
             "Coin" => new SymbolLook(SymbolKind.Coin, white),
             "Zeus" => new SymbolLook(SymbolKind.Sun, white, "ZEUS", UiPalette.GoldPale),
-            "ZeusSticky" => new SymbolLook(SymbolKind.Crown, white, "ZEUS", UiPalette.GoldLight),
+            "ZeusSticky" => new SymbolLook(SymbolKind.Sun, UiPalette.Rgb(0xFF8A4A), "ZEUS", UiPalette.GoldLight),
             "ZeusWild" => new SymbolLook(SymbolKind.Wild, white, "ZEUS", UiPalette.GoldLight),
             _ => null,
         };
