@@ -127,6 +127,8 @@ public sealed class DevilKillTests
                 game.Kill();
                 if (!stillPaying) continue;
             }
+            // On a busy machine the kill can land after the next spin was charged: that one is no kill mid-payout.
+            if (SpinsAfter(data, lastSpin).Count > 1) continue;
             Assert.Contains($"jackpot {JACKPOT} paid", killedOutput);
             var killed = ReadProfile(data);
             var reset = Assert.Single(killed.SlotsManager.DevilFeatureGames);

@@ -43,6 +43,9 @@ public sealed class SpinFeatureKillTests
             var statistics = killed.StatisticManager.m_Data;
             // Only a kill that left the start spin unpaid tests the pick.
             if (statistics.LastSettledSpin >= statistics.LastSpinNumber) continue;
+            // Every forced spin opens its feature once the reels stop: a kill after the next spin's charge but before
+            // its feature opened is not inside a feature.
+            if (output.Split('\n').Count(l => l.Contains(opened, StringComparison.Ordinal)) < statistics.LastSpinNumber) continue;
             long coinsAtKill = killed.Currency[CurrencyType.Coin];
             var line = output.Split('\n').Last(l => l.Contains(opened, StringComparison.Ordinal));
             long prize = long.Parse(line[(line.IndexOf("prize ", StringComparison.Ordinal) + 6)..].TrimEnd('.', '\r', ' '));

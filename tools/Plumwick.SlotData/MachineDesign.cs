@@ -39,6 +39,8 @@ public sealed class MachineDesign
     public Plumwick.Game.Slot.Classic.BonusSpins.BonusSpinsFeatureGameData? BonusSpinsFeature { get; set; }
     /// <summary>Lucky's bonus-symbol spins: their starts' grids are made for each bonus count.</summary>
     public Plumwick.Game.Slot.Classic.BonusSpins.LuckyFeatureGameData? LuckyFeature { get; set; }
+    /// <summary>The Vevuz Zeus free spins: the wild map's symbols, the cycles and the ride setups.</summary>
+    public Plumwick.Game.Slot.Classic.Vevuz.VevuzFeatureGameData? VevuzFeature { get; set; }
 
     public List<SymbolPayTable> BuildPayTable()
     {

@@ -188,6 +188,11 @@ public static class SlotDataBuilder
             featureGame = books;
         }
         if (BonusSpinsData.Record(design) is { } bonus) featureGame = bonus;
+        if (design.VevuzFeature is { } vevuz)
+        {
+            vevuz.Type = EFeatureGameType.Vevuz;
+            featureGame = vevuz;
+        }
 
         var settings = new SlotSettings
         {

@@ -39,9 +39,47 @@ public class GoldenPyramidCollectingVo : SlotIdentifyVo
 {
 }
 
+/// <summary>
+/// A Vevuz machine's coin bank and its card pick: the coins collected toward the target, the coins in the bank and,
+/// once the target is reached, the cards drawn for the pick, the picks made and whether the pick has paid.
+/// </summary>
 [Serializable]
 public class VevuzCollectingVo : SlotIdentifyVo
 {
+    public int CollectedSymbols;
+    public long CollectingBankTotal;
+    /// <summary>Each card's multiplier, by card position.</summary>
+    public List<int> Multipliers = new();
+    /// <summary>Each card's continue mark, by card position.</summary>
+    public List<bool> ContinuePickings = new();
+    /// <summary>For each card position, the pick item that shows it.</summary>
+    public List<int> PickingItemsIndexes = new();
+    /// <summary>The card positions picked, in pick order.</summary>
+    public List<int> PickedIndexes = new();
+    /// <summary>The pick has ended: its cards are revealed and its collect button waits.</summary>
+    public bool IsFinished;
+    /// <summary>The ended pick's prize was credited (in the same write that set it); the collect only clears the bank.</summary>
+    public bool IsPaid;
+
+    /// <summary>Empties the card pick; the counters stay.</summary>
+    public void ClearPickingData()
+    {
+        Multipliers.Clear();
+        ContinuePickings.Clear();
+        PickingItemsIndexes.Clear();
+        PickedIndexes.Clear();
+        IsFinished = false;
+        IsPaid = false;
+    }
+
+    /// <summary>1 plus the multiplier of every picked card.</summary>
+    public long GetTotalMultiplier()
+    {
+        long total = 1;
+        foreach (int position in PickedIndexes)
+            if (position >= 0 && position < Multipliers.Count) total += Multipliers[position];
+        return total;
+    }
 }
 
 /// <summary>

@@ -7,6 +7,7 @@ using Plumwick.Game.Slot.Classic.Devil;
 using Plumwick.Game.Slot.Classic.DoduZavizu;
 using Plumwick.Game.Slot.Classic.MegaJoker;
 using Plumwick.Game.Slot.Classic.Tigers;
+using Plumwick.Game.Slot.Classic.Vevuz;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 
@@ -29,6 +30,7 @@ public static class FeatureGames
         MegaJokerFeatureGameData => parent => new GameObject("MegaJokerFeatureGame", parent).AddComponent<MegaJokerNewFeatureGame>(),
         DoduZavizuFeatureGameData => parent => new GameObject("DoduZavizuFeatureGame", parent).AddComponent<DoduZavizuFeatureGame>(),
         TigersFeatureGameData => parent => new GameObject("TigersFeatureGame", parent).AddComponent<TigersFeatureGame>(),
+        VevuzFeatureGameData => parent => new GameObject(nameof(VevuzFeatureGame), parent).AddComponent<VevuzFeatureGame>(),
         _ => null,
     };
 
@@ -43,6 +45,8 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<MegaJokerFeatureGameData>(EFeatureGameType.MegaJoker);
         SlotDataFormat.RegisterFeatureGameData<DoduZavizuFeatureGameData>(EFeatureGameType.SuperChip);
         SlotDataFormat.RegisterFeatureGameData<TigersFeatureGameData>(EFeatureGameType.Tigers);
+        SlotDataFormat.RegisterFeatureGameData<VevuzFeatureGameData>(EFeatureGameType.Vevuz);
+        SlotDataFormat.RegisterCollectingData<VevuzCollectingData>(ECollectingType.Vevuz);
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public static class ReelSymbolCatalogue
         ["Social"] = new[] { "Ceresna", "Citron", "Pomaranc", "Slivka", "Hrozno", "Melon", "Sedma" },
         ["TigersNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "Tiger", "Bonus" },
         ["Vampire"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
-        ["Vevuz"] = new[] { "Basic1", "Basic2", "Basic3", "Basic4", "Mid1", "Mid2", "Mid3", "High1", "High2", "High3", "Bonus" },
+        ["Vevuz"] = new[] { "Basic1", "Basic2", "Basic3", "Basic4", "Mid1", "Mid2", "Mid3", "High1", "High2", "High3", "Bonus", "Coin", "Zeus", "ZeusSticky", "ZeusWild" },
     };
 
     // Machines whose generic symbols K1..K8 take a theme of their own instead of the classic fruit ladder.
@@ -162,6 +162,10 @@ public static class ReelSymbolCatalogue
             "High1" => new SymbolLook(SymbolKind.Crown, white),
             "High2" => new SymbolLook(SymbolKind.Diamond, white),
             "High3" => new SymbolLook(SymbolKind.Seven, white),
+            "Coin" => new SymbolLook(SymbolKind.Coin, white),
+            "Zeus" => new SymbolLook(SymbolKind.Sun, white, "ZEUS", UiPalette.GoldPale),
+            "ZeusSticky" => new SymbolLook(SymbolKind.Sun, UiPalette.Rgb(0xFF8A4A), "ZEUS", UiPalette.GoldLight),
+            "ZeusWild" => new SymbolLook(SymbolKind.Wild, white, "ZEUS", UiPalette.GoldLight),
             _ => null,
         };
         if (known is { } found)

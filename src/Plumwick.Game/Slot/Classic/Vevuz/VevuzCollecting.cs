@@ -1,0 +1,311 @@
+using System.Collections;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Timing;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Classic.Vevuz;
+
+/// <summary>
+/// The Vevuz machine's coin bank. Coins come with the spin's decided outcome; each is booked into the bank (a
+/// hundredth of the bet) with the spin's charge. The coin that reaches the target deals the card pick in the same
+/// step, so the deal is on the disk before the reels stop. After the reels stop the coins fly to the bank and the
+/// pick opens; every pick is written at once, and the card that ends the pick credits bank x (1 + the picked
+/// multipliers) in the same write that marks it paid. The collect then only empties the bank. A pick left open by
+/// a restart opens again, with the same cards and picks, when the machine opens.
+/// </summary>
+public sealed class VevuzCollecting : Collecting
+{
+    public const string TESTER_GROUP = "Vevuz";
+    public const float COLLECT_DELAY = 0.3f;
+    public const float BANK_DELAY = 1.4f;
+    public const float PROGRESS_SECONDS = 1f;
+    /// <summary>The places on the card board; a pick deals at most this many cards.</summary>
+    public const int PICK_ITEMS = 10;
+
+    /// <summary>The tester's fill: the machine opens one coin short of the target (set before a machine opens).</summary>
+    public static bool TesterFillCollection;
+
+    private VevuzCollectingData m_Data = null!;
+    private VevuzCollectingVo m_Save = null!;
+    private string m_SlotId = string.Empty;
+    private int m_SpinCoins;
+    private bool m_PickActive;
+
+    /// <summary>Set on the event machines' module: its collect finishes the running event.</summary>
+    public bool IsUsedInEvent;
+
+    public VevuzBankPanel? Bank;
+    public VevuzPickWindow? PickWindow;
+
+    public VevuzCollectingData Data => m_Data;
+    public VevuzCollectingVo Save => m_Save;
+    /// <summary>The coins of the spin in play, booked with its charge.</summary>
+    public int SpinCoins => m_SpinCoins;
+    public bool IsPickActive => m_PickActive;
+    public bool TargetReached => m_Save.CollectedSymbols >= m_Data.TotalSymbolsToCollect;
+    public override bool WaitsForPress => m_PickActive && PickWindow is { IsOpenned: true };
+
+    /// <summary>A coin's worth at the machine's bet: a hundredth of it, in whole coins.</summary>
+    public long CollectAmountPerCoin => Math.Max(0, m_Engine.Bet) / 100;
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        m_SlotId = m_Engine.SlotsDefinition.GetSlotId();
+        m_Data = VevuzTuning.Collecting(m_SlotData.CollectingData);
+        m_Save = GetSavedData(m_SlotId);
+        var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
+        Bank = VevuzBankPanel.Build(host);
+        PickWindow = VevuzPickWindow.Build(host, m_Engine, PICK_ITEMS);
+        if (TesterFillCollection) FillForTester();
+        RefreshBank(false);
+        var keys = m_Engine.Context.TesterKeys;
+        keys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect, 1_000_000));
+        keys?.RegisterGenericKey(TESTER_GROUP, "10 to end\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect - 10, 0));
+        keys?.RegisterGenericKey(TESTER_GROUP, "add 1M to\nCollecting", () => TesterSet(m_Save.CollectedSymbols, 1_000_000));
+        if (TargetReached) m_Engine.Coroutines?.StartRoutine(StartInAFrame());
+    }
+
+    public override void OnDeinit()
+    {
+        m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+        // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
+        if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
+        m_PickActive = false;
+        if (PickWindow != null && !PickWindow.IsDestroyed) PickWindow.GameObject.Destroy();
+        PickWindow = null;
+        base.OnDeinit();
+    }
+
+    /// <summary>The machine's record, created (and saved) when the machine is opened without one.</summary>
+    public static VevuzCollectingVo GetSavedData(string slotId)
+    {
+        var list = UserProfile.Instance?.SlotsManager.VevuzCollectings;
+        var record = list?.Find(r => r.SlotId == slotId);
+        if (record != null)
+        {
+            record.Multipliers ??= new();
+            record.ContinuePickings ??= new();
+            record.PickingItemsIndexes ??= new();
+            record.PickedIndexes ??= new();
+            return record;
+        }
+        record = new VevuzCollectingVo { SlotId = slotId };
+        if (list != null)
+        {
+            list.Add(record);
+            UserProfile.Instance!.IncreaseSaveVersion();
+            UserModel.Instance?.SaveUserProfile(false);
+        }
+        return record;
+    }
+
+    private void TesterSet(int collected, long addToBank)
+    {
+        if (m_PickActive) return;
+        m_Save.CollectedSymbols = Math.Max(0, collected);
+        m_Save.CollectingBankTotal = m_Save.CollectingBankTotal > long.MaxValue - addToBank ? long.MaxValue : m_Save.CollectingBankTotal + addToBank;
+        if (TargetReached) VevuzPickGame.GeneratePickingData(m_Save, m_Data, PICK_ITEMS);
+        m_Engine.SaveProfile(false, durable: true);
+        m_Engine.Context.TesterKeys?.CloseDebugScreen();
+        m_Engine.Coroutines?.StartRoutine(UpdateProgressBar());
+    }
+
+    /// <summary>The tester's fill: one coin short of the target, a bank worth a look, and the coins for a hundred spins.</summary>
+    public void FillForTester()
+    {
+        if (TargetReached) return;
+        m_Save.CollectedSymbols = Math.Max(0, m_Data.TotalSymbolsToCollect - 1);
+        if (m_Save.CollectingBankTotal <= 0) m_Save.CollectingBankTotal = Math.Max(1, m_Engine.Bet / 100) * m_Save.CollectedSymbols;
+        long wanted = m_Engine.Bet > long.MaxValue / 100 ? long.MaxValue : m_Engine.Bet * 100;
+        if (ProfileHelper.GetSoftCurrency() < wanted) ProfileHelper.AddCoinCurrency(wanted - ProfileHelper.GetSoftCurrency());
+        m_Engine.SaveProfile(false, durable: true);
+        EngineLog.Info($"Vevuz: the tester filled the bank of '{m_SlotId}' to {m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect} coins.");
+    }
+
+    /// <summary>
+    /// The tester's fill steers the spins to losing grids that bring a coin until the target is reached; otherwise
+    /// every spin is the brain's.
+    /// </summary>
+    public override WinPrototypeVo? GetPrototype()
+    {
+        if (!TesterFillCollection || TargetReached || m_PickActive || m_Engine.IsFeatureSpin) return null;
+        var withCoin = (m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>()).FindAll(p => CountCoins(p) > 0);
+        return withCoin.Count == 0 ? null : withCoin[Assets.External_Assets.Utils.Randomizer.Range(0, withCoin.Count)];
+    }
+
+    /// <summary>The coins on a grid's visible cells.</summary>
+    public int CountCoins(WinPrototypeVo? prototype)
+    {
+        if (prototype == null) return 0;
+        var size = m_SlotData.SlotStettings.Size;
+        int cells = Math.Min(prototype.SymbolTypes.Count, Math.Max(0, size.x * size.y));
+        int coins = 0;
+        for (int i = 0; i < cells; i++) if (prototype.SymbolTypes[i] == m_Data.CollectingSymbolType) coins++;
+        return coins;
+    }
+
+    /// <summary>
+    /// With the charge of every spin: books the decided grid's coins into the bank, and deals the card pick when
+    /// they reach the target, so both reach the disk with the charge. The grid is not changed.
+    /// </summary>
+    public override WinPrototypeVo? OnSpinDecided(WinPrototypeVo? prototype, bool byBrain)
+    {
+        m_SpinCoins = m_PickActive ? 0 : CountCoins(prototype);
+        if (m_SpinCoins == 0) return prototype;
+        BookCoins(m_SpinCoins, CollectAmountPerCoin);
+        return prototype;
+    }
+
+    /// <summary>Books <paramref name="coins"/> coins of <paramref name="perCoin"/> each; past the target they still count.</summary>
+    public void BookCoins(int coins, long perCoin)
+    {
+        m_Save.CollectedSymbols = m_Save.CollectedSymbols > int.MaxValue - coins ? int.MaxValue : m_Save.CollectedSymbols + coins;
+        long added = perCoin > 0 && coins > long.MaxValue / perCoin ? long.MaxValue : coins * perCoin;
+        m_Save.CollectingBankTotal = m_Save.CollectingBankTotal > long.MaxValue - added ? long.MaxValue : m_Save.CollectingBankTotal + added;
+        if (TargetReached) VevuzPickGame.GeneratePickingData(m_Save, m_Data, PICK_ITEMS);
+        UserProfile.Instance?.IncreaseSaveVersion();
+    }
+
+    public override CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups)
+    {
+        long value = CollectAmountPerCoin;
+        foreach (var setup in setups)
+        {
+            foreach (var item in setup.RotateItems) Mark(item, value);
+            foreach (var item in setup.FinalItems) Mark(item, value);
+        }
+        return setups;
+    }
+
+    private void Mark(CylinderItemSetting item, long value)
+    {
+        if (item.ItemType != m_Data.CollectingSymbolType) return;
+        item.ModuleType = ModuleType.Collecting;
+        item.CustomData = value;
+    }
+
+    public override IEnumerator OnProcess()
+    {
+        if (m_SpinCoins == 0)
+        {
+            CanContinue = true;
+            yield break;
+        }
+        yield return new WaitForSeconds(COLLECT_DELAY);
+        Bank?.FlyCoins(m_Engine, m_Engine.LastPrototype, m_Data.CollectingSymbolType, m_SlotData.SlotStettings.Size.y);
+        m_SpinCoins = 0;
+        if (TargetReached)
+        {
+            yield return ProcessCollecting();
+            while (m_PickActive) yield return null;
+        }
+        else if (IsActiveAndEnabled) m_Engine.Coroutines?.StartRoutine(ProcessCollecting());
+        CanContinue = true;
+    }
+
+    public override void OnSpinPressed()
+    {
+        base.OnSpinPressed();
+        PickWindow?.PressIfReady();
+    }
+
+    private IEnumerator ProcessCollecting()
+    {
+        yield return new WaitForSeconds(BANK_DELAY);
+        yield return UpdateProgressBar();
+    }
+
+    private IEnumerator UpdateProgressBar()
+    {
+        RefreshBank(true);
+        yield return new WaitForSeconds(PROGRESS_SECONDS / 5f);
+        CheckAllCollected();
+    }
+
+    private void RefreshBank(bool animate) =>
+        Bank?.Show(m_Save.CollectedSymbols, m_Data.TotalSymbolsToCollect, m_Save.CollectingBankTotal, animate ? PROGRESS_SECONDS : 0f);
+
+    private IEnumerator StartInAFrame()
+    {
+        yield return null;
+        yield return null;
+        CheckAllCollected();
+    }
+
+    /// <summary>With the target reached the pick opens: dealt (or resumed as saved), the spin button and the top bar off.</summary>
+    public void CheckAllCollected()
+    {
+        if (!TargetReached || m_PickActive) return;
+        m_PickActive = true;
+        VevuzPickGame.GeneratePickingData(m_Save, m_Data, PICK_ITEMS);
+        m_Engine.StopAutoSpin();
+        SetMachineLocked(true);
+        bool resumed = m_Save.PickedIndexes.Count > 0 || m_Save.IsFinished;
+        EngineLog.Info(resumed
+            ? $"Vevuz: '{m_SlotId}' resumes its card pick with {m_Save.PickedIndexes.Count} cards picked{(m_Save.IsPaid ? ", its prize paid" : string.Empty)}."
+            : $"Vevuz: '{m_SlotId}' opens its card pick: {m_Save.Multipliers.Count} cards over a bank of {m_Save.CollectingBankTotal}.");
+        m_Engine.Coroutines?.StartRoutine(PlayPick());
+    }
+
+    private void SetMachineLocked(bool locked)
+    {
+        m_Engine.Context.TopBar?.SetButtonsInteractable(!locked);
+        m_Engine.BottomBar?.SpinButtonScript.SetButtonInteractable(!locked);
+        if (Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = locked;
+    }
+
+    /// <summary>A card tapped on the board (or the spin key's next card): written at once, the last one with its prize.</summary>
+    public VevuzPickGame.PickResult OnItemPicked(int position)
+    {
+        if (PickWindow is { IsBusy: true }) return VevuzPickGame.PickResult.Ignored;
+        var result = VevuzPickGame.Pick(m_Save, position);
+        if (result == VevuzPickGame.PickResult.Ignored) return result;
+        UserProfile.Instance?.IncreaseSaveVersion();
+        m_Engine.SaveProfile(true, durable: true);
+        if (result == VevuzPickGame.PickResult.Continues)
+            EngineLog.Info($"Vevuz: card {position} of '{m_SlotId}' picked (x{m_Save.Multipliers[position]}); the pick goes on.");
+        else LogPaid();
+        return result;
+    }
+
+    private void LogPaid() =>
+        EngineLog.Info($"Vevuz: the card pick of '{m_SlotId}' pays {VevuzPickGame.Prize(m_Save)} (bank {m_Save.CollectingBankTotal} x {m_Save.GetTotalMultiplier()}).");
+
+    private IEnumerator PlayPick()
+    {
+        var window = PickWindow;
+        if (window != null)
+        {
+            window.Setup(m_Save, m_Data, OnItemPicked);
+            yield return window.Show();
+        }
+        else if (!m_Save.IsFinished)
+        {
+            // No board to tap: the cards are picked in order until one ends the pick.
+            for (int p = 0; p < m_Save.Multipliers.Count && !m_Save.IsFinished; p++) OnItemPicked(p);
+        }
+        if (!m_Save.IsPaid)
+        {
+            // An ended pick whose prize never reached the record (an older save): paid now, once.
+            VevuzPickGame.Finish(m_Save);
+            m_Engine.SaveProfile(true, durable: true);
+            LogPaid();
+        }
+        // The collect: the prize was credited with the last pick, so the bank only starts again.
+        VevuzPickGame.Restart(m_Save);
+        UserProfile.Instance?.IncreaseSaveVersion();
+        m_Engine.SaveProfile(true, durable: true);
+        EngineLog.Info($"Vevuz: the card pick of '{m_SlotId}' is collected.");
+        RefreshBank(true);
+        yield return new WaitForSeconds(PROGRESS_SECONDS);
+        SetMachineLocked(false);
+        m_PickActive = false;
+        // On an event machine the collect ends the event (only when the machine was opened as one).
+        if (IsUsedInEvent && Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent)
+            Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
+    }
+}

@@ -1,0 +1,362 @@
+using System.Text;
+using Assets.External_Assets.Utils;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Config;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Slot.Classic.Vevuz;
+
+/// <summary>
+/// Where the Zeus symbols of a Vevuz free-spin ride stand: sticky wilds, which stay through the ride, and simple
+/// wilds, which only lengthen the trigger's run. Each cell is 0 (empty) or the symbol placed there; the run of
+/// reels from reel 0 that hold a new wild sets how many cycles of free spins the ride plays.
+/// </summary>
+public sealed class VevuzWildMap
+{
+    public const string SIMPLE_WILDS_ERROR = "Vevuz: the sticky wilds were added, but the simple wilds needed to start the feature do not fit on the map.";
+
+    private readonly int[][] m_Map;
+    private readonly int[] m_Distributor;
+    private readonly int[] m_SimpleRoom;
+    private readonly int[] m_NewWildsDistribution;
+    private readonly VevuzFeatureGameData m_Config;
+
+    public int Reels { get; }
+    public int Rows { get; }
+    public string WildMapDescription { get; private set; } = string.Empty;
+    public bool CanGenerateStickyWilds { get; private set; } = true;
+    public int MaxNewSimpleWilds { get; private set; }
+    public int StickyWildsGenerated { get; private set; }
+    public int SimpleWildsGenerated { get; private set; }
+    public int FurthestNewReel { get; private set; } = -1;
+
+    public VevuzWildMap(int reels, int rows, VevuzFeatureGameData config)
+    {
+        Reels = Math.Max(0, reels);
+        Rows = Math.Max(0, rows);
+        m_Config = config;
+        m_Map = Enumerable.Range(0, Reels).Select(_ => new int[Rows]).ToArray();
+        m_Distributor = new int[Reels];
+        m_SimpleRoom = new int[Reels];
+        m_NewWildsDistribution = new int[Reels];
+    }
+
+    public int this[int reel, int row] => m_Map[reel][row];
+
+    public int CurrentFreeSpinCycles => Math.Max(StickyWildsGenerated + SimpleWildsGenerated - m_Config.FeatureStartSymbolCount + 1, 0);
+
+    public int CurrentFreeSpins => CurrentFreeSpinCycles * m_Config.FreeSpinCountPerCycle;
+
+    public int Count(int symbol) => m_Map.Sum(reel => reel.Count(c => c == symbol));
+
+    private int EmptyCells(int reel) => m_Map[reel].Count(c => c == 0);
+
+    private bool PlaceAtRandomEmptyRow(int reel, int symbol)
+    {
+        var empty = Enumerable.Range(0, Rows).Where(r => m_Map[reel][r] == 0).ToList();
+        if (empty.Count == 0) return false;
+        m_Map[reel][empty[Randomizer.Range(0, empty.Count)]] = symbol;
+        return true;
+    }
+
+    /// <summary>One pass: the previous simple wilds go, <paramref name="count"/> sticky wilds join, the run is completed. The cycles, 0 on failure.</summary>
+    public int AddStickyWilds(int count)
+    {
+        int start = m_Config.FeatureStartSymbolCount;
+        foreach (var reel in m_Map)
+            for (int r = 0; r < reel.Length; r++) if (reel[r] == m_Config.SimpleWildSymbol) reel[r] = 0;
+        SimpleWildsGenerated = 0;
+
+        int k = start;
+        bool open = true;
+        for (int x = 0; x < Reels; x++)
+        {
+            int offer = open ? Math.Min(Math.Min(EmptyCells(x), Math.Max(k, 0)), Rows) : 0;
+            if (k > 0) k--;
+            if (offer == 0) open = false;
+            m_Distributor[x] = offer;
+        }
+        CanGenerateStickyWilds = m_Distributor.Sum() >= start;
+        if (!CanGenerateStickyWilds) return 0;
+
+        Array.Clear(m_NewWildsDistribution);
+        StickyWildsGenerated = 0;
+        FurthestNewReel = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (m_Distributor.Sum() <= 0) break;
+            int reel = Randomizer.RandomIndexWithWeight(m_Distributor);
+            if (!PlaceAtRandomEmptyRow(reel, m_Config.StickyWildSymbol))
+            {
+                m_Distributor[reel] = 0;
+                continue;
+            }
+            m_NewWildsDistribution[reel]++;
+            StickyWildsGenerated++;
+            FurthestNewReel = Math.Max(FurthestNewReel, reel);
+            m_Distributor[reel]--;
+            for (int x = 0; x < Reels; x++) m_Distributor[x] = Math.Min(Math.Min(EmptyCells(x), m_Distributor[x] + 1), Rows);
+        }
+
+        for (int x = Reels - 1; x >= 0; x--)
+            if (x < FurthestNewReel && m_NewWildsDistribution[x] == 0 && PlaceAtRandomEmptyRow(x, m_Config.SimpleWildSymbol)) SimpleWildsGenerated++;
+
+        open = true;
+        for (int x = 0; x < Reels; x++)
+        {
+            int empty = EmptyCells(x);
+            if (!open) m_SimpleRoom[x] = 0;
+            else if (empty > 0) m_SimpleRoom[x] = empty;
+            else
+            {
+                m_SimpleRoom[x] = 0;
+                if (m_NewWildsDistribution[x] == 0 && !m_Map[x].Contains(m_Config.SimpleWildSymbol)) open = false;
+            }
+        }
+        MaxNewSimpleWilds = m_SimpleRoom.Sum();
+
+        int needed = Math.Max(start - count - SimpleWildsGenerated, 0);
+        if (FillInRandomSimpleWild(needed) == needed) return CurrentFreeSpinCycles;
+        EngineLog.Error(SIMPLE_WILDS_ERROR);
+        return 0;
+    }
+
+    /// <summary>Adds up to <paramref name="count"/> simple wilds, never more than there is room for; the run grows one reel at a time. The number added.</summary>
+    public int FillInRandomSimpleWild(int count)
+    {
+        if (count < 1) return 0;
+        int wanted = Math.Min(count, MaxNewSimpleWilds), added = 0;
+        for (int i = 0; i < wanted; i++)
+        {
+            int upper = Math.Min(FurthestNewReel + 1, Reels - 1);
+            if (upper < 0) break;
+            int room = 0;
+            for (int x = 0; x <= upper; x++) room += m_SimpleRoom[x];
+            if (room <= 0) break;
+            int reel = Randomizer.RandomIndexWithWeight(m_SimpleRoom, 0, upper);
+            if (!PlaceAtRandomEmptyRow(reel, m_Config.SimpleWildSymbol))
+            {
+                MaxNewSimpleWilds -= m_SimpleRoom[reel];
+                m_SimpleRoom[reel] = 0;
+                continue;
+            }
+            FurthestNewReel = Math.Max(FurthestNewReel, reel);
+            MaxNewSimpleWilds--;
+            m_SimpleRoom[reel]--;
+            SimpleWildsGenerated++;
+            added++;
+        }
+        return added;
+    }
+
+    /// <summary>
+    /// A new grid from <paramref name="proto"/> (which is left as it is): on the trigger every Zeus symbol of the
+    /// map shows; on a free spin the sticky wilds stand as real wilds.
+    /// </summary>
+    public WinPrototypeVo GetOverridenPrototype(WinPrototypeVo proto, bool startPrototype)
+    {
+        var copy = new WinPrototypeVo(proto.IsWin, proto.BetWinMultiplier, new List<int>(proto.SymbolTypes)) { Parameters = proto.Parameters?.Select(p => p).ToList() };
+        for (int x = 0; x < Reels; x++)
+            for (int r = 0; r < Rows; r++)
+            {
+                int cell = r + Rows * x, symbol = m_Map[x][r];
+                if (symbol == 0 || cell >= copy.SymbolTypes.Count) continue;
+                if (startPrototype) copy.SymbolTypes[cell] = symbol;
+                else if (symbol == m_Config.StickyWildSymbol) copy.SymbolTypes[cell] = m_Config.WildSymbol;
+            }
+        return copy;
+    }
+
+    /// <summary>The map as text, top row first: 0 empty, + a simple wild, * a sticky one.</summary>
+    public string WriteWildMapDebug(StringBuilder? into = null)
+    {
+        var text = into ?? new StringBuilder();
+        for (int r = Rows - 1; r >= 0; r--)
+        {
+            for (int x = 0; x < Reels; x++)
+            {
+                int symbol = m_Map[x][r];
+                text.Append(' ').Append(symbol == 0 ? "0" : symbol == m_Config.SimpleWildSymbol ? "+" : "*").Append(' ');
+            }
+            if (r > 0) text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    public void GenerateDebugDescription() => WildMapDescription = WriteWildMapDebug();
+
+    /// <summary>The tester's map: <paramref name="symbols"/> fill it row by row from row 0, reel by reel, until they end.</summary>
+    public void DebugOverrideWildMap(int[] symbols)
+    {
+        int i = 0;
+        for (int r = 0; r < Rows && i < symbols.Length; r++)
+            for (int x = 0; x < Reels && i < symbols.Length; x++) m_Map[x][r] = symbols[i++];
+    }
+}
+
+/// <summary>
+/// One planned Vevuz free-spin ride: a drawn target, the wild map of its trigger and one stored grid per free spin
+/// with the sticky wilds written in as wilds, re-priced, swapped until their sum comes close to the target, and
+/// perhaps a cycle or more longer, each with one more simple wild on the trigger.
+/// </summary>
+public sealed class VevuzFeatureScenario
+{
+    public const int SHUFFLECOUNT_PER_FREE_SPIN_CYCLE = 3;
+    /// <summary>How many times a pool that ran short of grids is refilled before a batch is cut short.</summary>
+    public const int POOL_REFILLS = 3;
+
+    private readonly WinPrototypes.SlotData m_SlotData;
+    private readonly VevuzFeatureGameData m_Config;
+    private readonly List<LineDefinitionVo> m_Lines;
+    private readonly List<SymbolPayTable> m_PayTables;
+    private readonly List<WinLineVo> m_WinLines = new();
+    private readonly Vector2IntSer m_Size;
+    private readonly bool m_RemoveDuplicates;
+    private List<WinPrototypeVo> m_Candidates = new();
+
+    public VevuzWildMap WildMap { get; private set; }
+    public VevuzFeatureSetup? Setup { get; }
+    public List<WinPrototypeVo> Prototypes { get; } = new();
+    public List<float> Multipliers { get; } = new();
+    public float FinalMultiplier { get; private set; }
+    public float MultiplierSum { get; private set; }
+    public int MinFreeSpinCycles { get; private set; }
+    public int TotalFreeSpinCycles { get; private set; }
+    public int CurrentSpinCount => Prototypes.Count;
+    public float AverageMultiplier => CurrentSpinCount == 0 ? 0f : MultiplierSum / CurrentSpinCount;
+
+    public VevuzFeatureScenario(WinPrototypes.SlotData slotData, VevuzFeatureSetup? setup, VevuzFeatureGameData? config = null)
+    {
+        m_SlotData = slotData;
+        m_Config = config ?? slotData.FeatureGameData as VevuzFeatureGameData ?? new VevuzFeatureGameData();
+        m_Size = slotData.SlotStettings.Size;
+        m_RemoveDuplicates = slotData.SlotStettings.RemoveDuplicateWinLines;
+        m_Lines = slotData.SlotStettings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
+        m_PayTables = slotData.SymbolPayTables ?? new List<SymbolPayTable>();
+        WildMap = new VevuzWildMap(m_Size.x, m_Size.y, m_Config);
+        Setup = setup;
+        if (setup == null) return;
+        FinalMultiplier = Randomizer.Range(setup.FinalMultiplierFrom, setup.FinalMultiplierTo);
+        GenerateWildMapBySetup(setup);
+        GenerateRide(setup);
+    }
+
+    public WinPrototypeVo GetOverridenProrotype(WinPrototypeVo proto, bool starting) => WildMap.GetOverridenPrototype(proto, starting);
+
+    public void Debug_SetWildMap(VevuzWildMap map) => WildMap = map;
+
+    private void GenerateWildMapBySetup(VevuzFeatureSetup setup)
+    {
+        int low = Math.Min(setup.MinStartWilds, setup.MaxStartWilds), high = Math.Max(setup.MinStartWilds, setup.MaxStartWilds);
+        int cycles = WildMap.AddStickyWilds(Randomizer.Range(low, high + 1));
+        MinFreeSpinCycles = TotalFreeSpinCycles = cycles;
+        WildMap.GenerateDebugDescription();
+    }
+
+    private void GenerateRide(VevuzFeatureSetup setup)
+    {
+        MultiplierSum = 0;
+        int maxCycles = Math.Max(setup.MaxFreeSpinCycles, TotalFreeSpinCycles);
+        int perCycle = Math.Max(1, m_Config.FreeSpinCountPerCycle);
+        m_Candidates = DrawCandidates(maxCycles * perCycle - CurrentSpinCount);
+
+        var batch = new List<WinPrototypeVo>();
+        float sum = GetCyclesPrototypes(MinFreeSpinCycles, FinalMultiplier, m_Candidates, batch);
+        Append(batch, sum);
+
+        while (FinalMultiplier > MultiplierSum && TotalFreeSpinCycles < maxCycles && WildMap.MaxNewSimpleWilds > 0)
+        {
+            sum = GetCyclesPrototypes(1, (FinalMultiplier - MultiplierSum) * 1.3f, m_Candidates, batch);
+            if (batch.Count == 0 || Math.Abs(FinalMultiplier - (MultiplierSum + sum)) >= Math.Abs(FinalMultiplier - MultiplierSum)) break;
+            if (WildMap.FillInRandomSimpleWild(1) != 1) break;
+            Append(batch, sum);
+            TotalFreeSpinCycles++;
+            if (MultiplierSum >= FinalMultiplier) break;
+        }
+        WildMap.GenerateDebugDescription();
+    }
+
+    private void Append(List<WinPrototypeVo> batch, float sum)
+    {
+        Prototypes.AddRange(batch);
+        Multipliers.AddRange(batch.Select(p => p.BetWinMultiplier));
+        MultiplierSum += sum;
+    }
+
+    /// <summary>For each of <paramref name="pairs"/>: a losing and a winning stored grid with the sticky wilds written in, re-priced; sorted by pay.</summary>
+    private List<WinPrototypeVo> DrawCandidates(int pairs)
+    {
+        var lose = m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>();
+        var win = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p.BetWinMultiplier >= 0);
+        var candidates = new List<WinPrototypeVo>();
+        for (int i = 0; i < pairs; i++)
+        {
+            if (lose.Count > 0) candidates.Add(Reprice(WildMap.GetOverridenPrototype(lose[Randomizer.Range(0, lose.Count)], false)));
+            if (win.Count > 0) candidates.Add(Reprice(WildMap.GetOverridenPrototype(win[Randomizer.Range(0, win.Count)], false)));
+        }
+        return candidates.OrderBy(c => c.BetWinMultiplier).ToList();
+    }
+
+    /// <summary>Prices a grid with the machine's lines: its multiplier becomes the sum of its lines'.</summary>
+    public WinPrototypeVo Reprice(WinPrototypeVo grid)
+    {
+        WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+        float sum = 0f;
+        foreach (var line in m_WinLines) sum += line._betWinMultiplier;
+        grid.BetWinMultiplier = sum;
+        grid.IsWin = !MultiplierMath.AreEqual(sum, 0f);
+        return grid;
+    }
+
+    /// <summary>
+    /// A batch of <paramref name="cycles"/> cycles' grids, the cheapest first, then swapped toward <paramref name="wanted"/>.
+    /// A pool too small for the batch is refilled a few times; if it is still short the batch is cut to what it holds.
+    /// </summary>
+    public float GetCyclesPrototypes(int cycles, float wanted, List<WinPrototypeVo> candidates, List<WinPrototypeVo> batch)
+    {
+        batch.Clear();
+        int perCycle = Math.Max(1, m_Config.FreeSpinCountPerCycle);
+        int needed = Math.Max(0, cycles) * perCycle;
+        for (int refill = 0; refill < POOL_REFILLS && candidates.Count < needed + SHUFFLECOUNT_PER_FREE_SPIN_CYCLE * Math.Max(1, cycles); refill++)
+        {
+            int before = candidates.Count;
+            var more = DrawCandidates(Math.Max(1, needed));
+            candidates.AddRange(more);
+            var sorted = candidates.OrderBy(c => c.BetWinMultiplier).ToList();
+            candidates.Clear();
+            candidates.AddRange(sorted);
+            EngineLog.Info($"Vevuz: the ride's pool of grids ran short ({before} for {needed}); {more.Count} were drawn.");
+            if (more.Count == 0) break;
+        }
+        int take = Math.Min(needed, candidates.Count);
+        if (take < needed) EngineLog.Warning($"Vevuz: the ride's pool holds {candidates.Count} grids for {needed}; the cycles play {take} free spins.");
+        batch.AddRange(candidates.Take(take));
+        candidates.RemoveRange(0, take);
+        float s = batch.Sum(p => p.BetWinMultiplier);
+        if (s >= wanted - s || batch.Count == 0) return s;
+
+        int k = SHUFFLECOUNT_PER_FREE_SPIN_CYCLE * Math.Max(1, cycles);
+        float b = (wanted - s) / k;
+        int lo = candidates.FindIndex(c => c.BetWinMultiplier >= b / 5f);
+        int hi = candidates.FindIndex(c => c.BetWinMultiplier > b);
+        if (lo < 0) lo = candidates.Count - 1;
+        if (hi < 0) hi = candidates.Count - 1;
+        for (int attempt = 0; attempt < k && s < wanted && candidates.Count > 0; attempt++)
+        {
+            int last = candidates.Count - 1;
+            lo = Math.Min(lo, last);
+            hi = Math.Min(hi, last);
+            int from = Math.Min(lo, hi), to = Math.Max(lo, hi);
+            int d = Randomizer.Range(0, batch.Count);
+            int e = Randomizer.Range(from, to + 1);
+            float swapped = s - batch[d].BetWinMultiplier + candidates[e].BetWinMultiplier;
+            if (Math.Abs(wanted - swapped) >= Math.Abs(wanted - s)) continue;
+            batch.RemoveAt(d);
+            batch.Add(candidates[e]);
+            candidates.RemoveAt(e);
+            s = swapped;
+        }
+        return s;
+    }
+}
