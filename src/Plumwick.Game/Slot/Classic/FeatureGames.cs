@@ -43,6 +43,7 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<MegaJokerFeatureGameData>(EFeatureGameType.MegaJoker);
         SlotDataFormat.RegisterFeatureGameData<DoduZavizuFeatureGameData>(EFeatureGameType.SuperChip);
         SlotDataFormat.RegisterFeatureGameData<TigersFeatureGameData>(EFeatureGameType.Tigers);
+        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData>(ECollectingType.RuzevideJackpot);
     }
 
     /// <summary>

@@ -225,7 +225,7 @@ public sealed class JackpotManazer
     public static bool IsRuzevideJackpot(string? currentSlotId) => currentSlotId is SlotIds.RUZEVIDE_JACKPOT_SMALL or SlotIds.RUZEVIDE_JACKPOT_BIG;
 
     /// <summary>The machine on the slot screen, when one is open; set by the slot screen.</summary>
-    public static Func<string?> CurrentSlotId = () => null;
+    public static Func<string?> CurrentSlotId = () => Plumwick.Game.Slot.Window.LevelScreenView.Instance?.CurrentSlotsDefinition?.GetSlotId();
 
     /// <summary>Starts every record of the jackpot again, with one save.</summary>
     public void CreateJackPot(JackpotDefinition definition)
