@@ -135,6 +135,8 @@ public sealed class RuzevideJackpotCollecting : Collecting
     {
         m_Engine.OnBetChanged.RemoveListener(OnBetChanged);
         View?.StopTweens();
+        (Presenter as IDisposable)?.Dispose();
+        Presenter = null;
         if (m_Variant.HasTesterGroup) m_Engine.Context.TesterKeys?.RemoveGroup(DEBUG_GROUP_NAME);
         base.OnDeinit();
     }
