@@ -49,8 +49,13 @@ public sealed class JackpotDefinition
 
     public List<JackpotSlotBetMultiplier> JackpotSlotBetMultiplierList => _JackpotSlotBetMultiplierList;
 
+    private string[]? m_Slots, m_Keys;
+
     /// <summary>The machines of the rows, each once, in row order.</summary>
-    public IEnumerable<string> Slots => _JackpotSlotBetMultiplierList.Select(r => r.SlotDefinitionId).Distinct(StringComparer.Ordinal);
+    public IReadOnlyList<string> Slots => m_Slots ??= _JackpotSlotBetMultiplierList.Select(r => r.SlotDefinitionId).Distinct(StringComparer.Ordinal).ToArray();
+
+    /// <summary>The saved records' keys of <see cref="Slots"/>: the jackpot id followed by the slot id.</summary>
+    public IReadOnlyList<string> Keys => m_Keys ??= Slots.Select(s => _JackpotId + s).ToArray();
 }
 
 /// <summary>
@@ -164,10 +169,16 @@ public sealed class JackpotManazer
 
     public bool IsJackpot(string? jackpotId) => jackpotId != null && m_Definition.ContainsKey(jackpotId);
 
-    public JackpotVO? GetJackpotVO(string jackpotId, string slotId)
+    public JackpotVO? GetJackpotVO(string jackpotId, string slotId) => Find(jackpotId + slotId);
+
+    /// <summary>The first record of the key (an exact match); the once-a-second step reads through it without allocating.</summary>
+    private JackpotVO? Find(string key)
     {
-        string key = jackpotId + slotId;
-        return Records?.Find(r => string.Equals(r.JackpotId, key, StringComparison.Ordinal));
+        var records = Records;
+        if (records == null) return null;
+        for (int i = 0; i < records.Count; i++)
+            if (string.Equals(records[i].JackpotId, key, StringComparison.Ordinal)) return records[i];
+        return null;
     }
 
     /// <summary>The jackpot's coin value on the machine at the bet, unrounded; 0 when the machine has no record of it.</summary>
@@ -256,9 +267,10 @@ public sealed class JackpotManazer
     /// <summary>Grows every record of the jackpot by the time since its stamp; one that reached its end starts again.</summary>
     public void UpdateCurrenJackPot(JackpotDefinition definition, bool initUpdate)
     {
-        foreach (var slot in definition.Slots)
+        var keys = definition.Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            var record = GetJackpotVO(definition._JackpotId, slot);
+            var record = Find(keys[i]);
             if (record == null) continue;
             var now = Now();
             double elapsed = (now.Ticks - record.UpdateTicks) / (double)TimeSpan.TicksPerSecond;
