@@ -54,6 +54,7 @@ public sealed class JackpotWheelPresenter : IJackpotWheelPresenter, IDisposable
     public IEnumerator Present(RuzevideJackpotCollecting module, Plumwick.Game.Config.RuzevideJackpotCollectingVo.PendingWheel wheel, bool replay, Action onCollected)
     {
         Wheel.SetParams(module, wheel, replay, onCollected);
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Jackpots: the {wheel.WheelId} wheel opens on '{module.SlotId}'{(replay ? " again" : string.Empty)}.");
         yield return Wheel.Show();
     }
 
@@ -279,6 +280,7 @@ public sealed class JackpotWinPopUpView : SlotPopup
         Caption.Value = replay ? "ALREADY ADDED TO YOUR COINS" : kind == JackpotWinKind.FreeGames ? "PLAYED AT THIS BET" : string.Empty;
         CoinsText.Value = kind == JackpotWinKind.FreeGames ? "0" : "$0";
         GameObject.SetActive(true);
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Jackpots: the win popup counts {m_WinCredits} coins and {freeSpins} free games.");
         Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(Plumwick.Game.Fx.Audio.AudioConstants.BigWin_Fanfare);
     }
 

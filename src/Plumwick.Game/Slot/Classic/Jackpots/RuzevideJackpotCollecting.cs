@@ -99,7 +99,8 @@ public sealed class RuzevideJackpotCollecting : Collecting
     public long Bet => m_Engine.Bet;
     public bool isFreeSpin => dataSave.FreeSpins > 0;
     public MasterEngine Engine => m_Engine;
-    public override bool WaitsForPress => Presenter is { WaitsForPress: true };
+    /// <summary>A wheel or its win popup is on show: the spin key presses their buttons and starts no spin.</summary>
+    public override bool WaitsForPress => m_Presenting || Presenter is { WaitsForPress: true };
     /// <summary>Pending wheels are being shown (a reopened machine's replay or the collecting step).</summary>
     public bool IsPresenting => m_Presenting;
 
@@ -456,6 +457,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         {
             if (wheel.SpinNumber > settled)
                 EngineLog.Warning($"Jackpots: '{m_SlotId}' shows the wheel of spin {wheel.SpinNumber} whose win is still owed; the spin's recovery pays it.");
+            else EngineLog.Info($"Jackpots: '{m_SlotId}' shows the wheel of spin {wheel.SpinNumber} again; its prize was paid with the spin.");
             yield return ShowJackpot(wheel, replay: true);
         }
     }
