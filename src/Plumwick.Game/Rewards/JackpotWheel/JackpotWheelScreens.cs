@@ -235,8 +235,11 @@ public sealed class JackpotWinPopUpView : SlotPopup
     public int FreeSpins => m_FreeSpins;
     public string? JackpotId => m_JackpotId;
     public bool CountFinished => m_Time >= m_Delay + m_Duration;
-    /// <summary>Open and scaled in: its collect may come now (the back key, the button or a spin press).</summary>
-    public bool IsCollectOffered => IsOpenned && m_Shown && !m_Collected;
+    /// <summary>Open and scaled in: its button and the back key collect from now on.</summary>
+    public bool CanCollect => IsOpenned && m_Shown && !m_Collected;
+
+    /// <summary>The count has ended: a spin press (autospin's too) collects from now on.</summary>
+    public bool IsCollectOffered => CanCollect && CountFinished;
 
     public static JackpotWinPopUpView Build(GameObject parent, MasterEngine engine)
     {
@@ -305,7 +308,7 @@ public sealed class JackpotWinPopUpView : SlotPopup
     /// <summary>Hands the prize to the machine once and closes this popup (the wheel under it closes after).</summary>
     public void Collect()
     {
-        if (!IsCollectOffered) return;
+        if (!CanCollect) return;
         m_Collected = true;
         CoinsText.Value = m_Kind == JackpotWinKind.FreeGames ? m_FreeSpins.ToString(CultureInfo.InvariantCulture) : "$" + m_WinCredits.ToString("N0", CultureInfo.InvariantCulture);
         UiSounds.PlayClick();

@@ -129,7 +129,12 @@ public sealed class RuzevideJackpotCollecting : Collecting
                 foreach (int value in new[] { 0, 1, 3, 5, 10, 100 })
                     keys.RegisterGenericKey(DEBUG_GROUP_NAME, $"Prob {name}\n= {value}", () => set(value));
         }
-        if (dataSave.PendingWheels.Count > 0) m_Engine.Coroutines?.StartRoutine(ReplayPendingWheels());
+        if (dataSave.PendingWheels.Count > 0 && m_Engine.Coroutines != null)
+        {
+            // Held from the first frame: no spin may start under the wheels about to show again.
+            m_Presenting = true;
+            m_Engine.Coroutines.StartRoutine(ReplayPendingWheels());
+        }
     }
 
     public override void OnDeinit()
@@ -451,6 +456,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
     /// <summary>A machine opened with wheels its last spin decided but never finished showing: they show again, already paid.</summary>
     private IEnumerator ReplayPendingWheels()
     {
+        m_Presenting = true;
         yield return null;
         var settled = UserProfile.Instance?.StatisticManager.m_Data.LastSettledSpin ?? long.MaxValue;
         foreach (var wheel in dataSave.PendingWheels.ToList())
@@ -460,5 +466,6 @@ public sealed class RuzevideJackpotCollecting : Collecting
             else EngineLog.Info($"Jackpots: '{m_SlotId}' shows the wheel of spin {wheel.SpinNumber} again; its prize was paid with the spin.");
             yield return ShowJackpot(wheel, replay: true);
         }
+        m_Presenting = false;
     }
 }
