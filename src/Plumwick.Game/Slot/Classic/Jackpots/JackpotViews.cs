@@ -119,40 +119,44 @@ public sealed class JackpotContainer : Behaviour
     public float Count => _Count;
     public float LiquidHeight => _WaterMask.RectTransform.SizeDelta.Y;
 
-    public static JackpotContainer Build(GameObject parent, string name, string title, Color4 liquid, float x, float width)
+    /// <summary>The glass's foot above the bottom of its node, where its name sits.</summary>
+    public const float FOOT = 26f;
+
+    public static JackpotContainer Build(GameObject parent, string name, string title, Color4 liquid, float x, float width, int heightSize)
     {
-        var root = UiStyle.Node(parent, name, x, 0f, width, 260f + 52f + 40f);
+        float nodeHeight = heightSize + 52f + FOOT;
+        var root = UiStyle.Node(parent, name, x, 0f, width, nodeHeight);
         var glass = root.AddComponent<JackpotContainer>();
+        glass._HeightSize = heightSize;
         glass.m_Width = width;
-        glass._Background = Anchor(UiStyle.Rect(root, "Background", 0f, 0f, width, 312f, UiPalette.Shadow.WithAlpha(0.55f), 14f));
-        glass._Glass = Anchor(UiStyle.Rect(root, "Glass", 8f, 0f, width - 16f, 260f, UiPalette.Rgb(0xBFE8FF).WithAlpha(0.22f), 10f));
-        glass._WaterMask = Anchor(UiStyle.Rect(root, "Liquid", 12f, 0f, width - 24f, 18f, liquid, 8f, liquid.WithAlpha(0.7f)));
-        glass._Fire = Anchor(UiStyle.Rect(root, "Fire", 4f, 0f, width - 8f, 260f, UiPalette.Rgb(0xFF7A1A).WithAlpha(0.45f), 10f));
+        glass._Background = Foot(UiStyle.Rect(root, "Background", 0f, 0f, width, heightSize + 52f, UiPalette.Shadow.WithAlpha(0.55f), 10f), width, 0f);
+        glass._Glass = Foot(UiStyle.Rect(root, "Glass", 0f, 0f, width - 8f, heightSize, UiPalette.Rgb(0xBFE8FF).WithAlpha(0.22f), 8f), width - 8f, 4f);
+        glass._WaterMask = Foot(UiStyle.Rect(root, "Liquid", 0f, 0f, width - 14f, 18f, liquid, 6f, liquid.WithAlpha(0.7f)), width - 14f, 4f);
+        glass._Fire = Foot(UiStyle.Rect(root, "Fire", 0f, 0f, width - 4f, heightSize, UiPalette.Rgb(0xFF7A1A).WithAlpha(0.45f), 8f), width - 4f, 4f);
         glass._Fire.GameObject.SetActive(false);
-        glass._Badge = UiStyle.Ellipse(root, "Badge", width * 0.5f - 18f, 0f, 36f, 36f, UiPalette.Gold);
-        glass._Title = UiStyle.Label(root, "Title", title, 0f, 316f, width, 30f, UiFontSizes.Label, UiPalette.GoldLight);
-        glass._Lockgraphics = UiStyle.Node(root, "Lock", 0f, 0f, width, 312f);
-        UiStyle.Rect(glass._Lockgraphics, "Shade", 0f, 0f, width, 312f, UiPalette.Shadow.WithAlpha(0.7f), 14f);
-        UiStyle.Label(glass._Lockgraphics, "Locked", "LOCKED", 0f, 130f, width, 40f, UiFontSizes.Small, UiPalette.TextMuted);
-        glass._BreakParticles = UiStyle.Node(root, "Break", 0f, 0f, width, 312f);
-        for (int i = 0; i < 8; i++)
-            UiStyle.Rect(glass._BreakParticles, "Shard" + i, 6f + i * (width - 20f) / 8f, 40f + (i % 3) * 70f, 10f, 18f, UiPalette.Rgb(0xDFF4FF), 3f);
+        glass._Badge = Foot(UiStyle.Ellipse(root, "Badge", 0f, 0f, 16f, 16f, UiPalette.Gold.WithAlpha(0.85f)), 16f, 8f);
+        glass._Title = UiStyle.Label(root, "Title", title, -4f, nodeHeight - FOOT + 2f, width + 8f, FOOT - 4f, UiFontSizes.Small - 2f, UiPalette.GoldLight);
+        var shade = Foot(UiStyle.Rect(root, "Lock", 0f, 0f, width, heightSize + 52f, UiPalette.Shadow.WithAlpha(0.72f), 10f), width, 0f);
+        glass._Lockgraphics = shade.GameObject;
+        UiStyle.Label(glass._Lockgraphics, "Locked", "LOCKED", -10f, 0f, width + 20f, 24f, UiFontSizes.Small - 3f, UiPalette.TextMuted);
+        glass._BreakParticles = UiStyle.Node(root, "Break", 0f, 0f, width, nodeHeight - FOOT);
+        for (int i = 0; i < 6; i++)
+            UiStyle.Rect(glass._BreakParticles, "Shard" + i, 2f + (i % 2) * (width - 14f), 30f + i * 30f, 10f, 16f, UiPalette.Rgb(0xDFF4FF), 3f);
         glass._BreakParticles.SetActive(false);
-        glass.GrowAnimation = UiStyle.Node(root, "Grow", 0f, 0f, width, 312f);
-        UiStyle.Glow(glass.GrowAnimation, "Glow", 0f, 0f, width, 312f, liquid.WithAlpha(0.4f), 3);
+        glass.GrowAnimation = UiStyle.Node(root, "Grow", 0f, 0f, width, nodeHeight - FOOT);
+        UiStyle.Glow(glass.GrowAnimation, "Glow", 0f, 0f, width, nodeHeight - FOOT, liquid.WithAlpha(0.4f), 3);
         glass.GrowAnimation.SetActive(false);
         return glass;
     }
 
-    /// <summary>Bottom-anchored rectangles, so their heights grow upwards from the glass's foot.</summary>
-    private static Image Anchor(Image image)
+    /// <summary>A rectangle standing on the glass's foot, centred, so its height grows upwards.</summary>
+    private static Image Foot(Image image, float width, float lift)
     {
         var rt = image.RectTransform;
-        float x = rt.AnchoredPosition.X, w = rt.SizeDelta.X;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
         rt.Pivot = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(x, 40f);
-        rt.SizeDelta = new Vector2(w, rt.SizeDelta.Y);
+        rt.AnchoredPosition = new Vector2(0f, FOOT + lift);
+        rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
         return image;
     }
 
@@ -182,7 +186,7 @@ public sealed class JackpotContainer : Behaviour
         Height(_Background, h + 52f, animate);
         Height(_Glass, h, animate);
         Height(_WaterMask, liquid, animate, delay ? 0.4f : 0f);
-        _Badge.RectTransform.AnchoredPosition = new Vector2(_Badge.RectTransform.AnchoredPosition.X, -(312f - h - 40f) + 0f);
+        Height((Image)_Lockgraphics.GetComponent<Image>()!, h + 52f, animate);
     }
 
     private void Height(Image image, float height, bool animate, float delay = 0f)
@@ -283,7 +287,7 @@ public sealed class FlyJacpotElement : Behaviour
 /// <summary>The machine's three jackpot labels and three glasses, in a column beside the reels.</summary>
 public sealed class JackpotInGameView : Behaviour
 {
-    public const float WIDTH = 150f;
+    public const float WIDTH = 148f;
     public JackpotCounterComponent _JackpotMinorCounter = null!, _JackpotMajorCounter = null!, _JackpotGrandCounter = null!;
     public JackpotContainer _JackpotMinorContainer = null!, _JackpotMajorContainer = null!, _JackpotGrandContainer = null!;
     private GameObject m_FlyLayer = null!;
@@ -292,30 +296,38 @@ public sealed class JackpotInGameView : Behaviour
     public static readonly string[] Titles = { "MINOR", "MAJOR", "GRAND" };
     public static readonly Color4[] Liquids = { UiPalette.Rgb(0x3AD07A), UiPalette.Rgb(0x3A8AF0), UiPalette.Rgb(0xE0A020) };
 
+    public const float HEIGHT = 392f;
+    public const int GLASS_HEIGHT = 200;
+
     public static JackpotInGameView Build(GameObject host, string slotId)
     {
         var root = new GameObject(nameof(JackpotInGameView), host);
         root.RectTransform.StretchToParent();
         var view = root.AddComponent<JackpotInGameView>();
-        // The glasses stand in a column on the left of the cabinet, the labels above them.
+        // A column left of the reels' cabinet, between the top and the bottom bar: the three values, then the glasses.
         var column = new GameObject("Glasses", root);
         var rt = column.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
-        rt.SizeDelta = new Vector2(WIDTH, 560f);
-        rt.AnchoredPosition = new Vector2(8f, -20f);
-        UiStyle.Panel(column, "Body", 0f, 0f, WIDTH, 560f, PanelLook.Popup);
+        rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
+        rt.AnchoredPosition = new Vector2(2f, -2f);
+        UiStyle.Panel(column, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
+        UiStyle.Label(column, "Caption", "JACKPOTS", 4f, 4f, WIDTH - 8f, 18f, UiFontSizes.Small - 2f, UiPalette.TextMuted);
         var counters = new JackpotCounterComponent[3];
         var glasses = new JackpotContainer[3];
         for (int i = 0; i < 3; i++)
         {
-            var label = UiStyle.Label(column, "Counter" + Titles[i], "$0", 6f, 8f + i * 34f, WIDTH - 12f, 30f, UiFontSizes.Small, Liquids[i]);
+            UiStyle.Label(column, "Name" + Titles[i], Titles[i], 6f, 24f + i * 22f, 44f, 20f, UiFontSizes.Small - 3f, Liquids[i], alignment: TextAnchor.MiddleLeft);
+            var label = UiStyle.Label(column, "Counter" + Titles[i], "$0", 46f, 24f + i * 22f, WIDTH - 50f, 20f, UiFontSizes.Small - 2f, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
             counters[i] = JackpotCounterComponent.On(label);
         }
-        float glassWidth = (WIDTH - 16f) / 3f;
+        float glassWidth = (WIDTH - 12f) / 3f;
+        float top = HEIGHT - (GLASS_HEIGHT + 52f + JackpotContainer.FOOT) - 6f;
         for (int i = 0; i < 3; i++)
+            glasses[i] = JackpotContainer.Build(column, "Container" + Titles[i], Titles[i], Liquids[i], 6f + i * glassWidth, glassWidth - 4f, GLASS_HEIGHT);
+        foreach (var glass in glasses)
         {
-            var holder = UiStyle.Node(column, "Holder" + Titles[i], 8f + i * glassWidth, 112f, glassWidth, 440f);
-            glasses[i] = JackpotContainer.Build(holder, "Container" + Titles[i], Titles[i], Liquids[i], 0f, glassWidth - 2f);
+            var g = glass.RectTransform;
+            g.AnchoredPosition = new Vector2(g.AnchoredPosition.X, -(top + g.SizeDelta.Y * 0.5f));
         }
         (view._JackpotMinorCounter, view._JackpotMajorCounter, view._JackpotGrandCounter) = (counters[0], counters[1], counters[2]);
         (view._JackpotMinorContainer, view._JackpotMajorContainer, view._JackpotGrandContainer) = (glasses[0], glasses[1], glasses[2]);
