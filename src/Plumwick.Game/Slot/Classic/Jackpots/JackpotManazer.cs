@@ -169,7 +169,19 @@ public sealed class JackpotManazer
 
     public bool IsJackpot(string? jackpotId) => jackpotId != null && m_Definition.ContainsKey(jackpotId);
 
-    public JackpotVO? GetJackpotVO(string jackpotId, string slotId) => Find(jackpotId + slotId);
+    public JackpotVO? GetJackpotVO(string jackpotId, string slotId)
+    {
+        // Compared in two parts, so the counters' reads every second build no key.
+        var records = Records;
+        if (records == null) return null;
+        int length = jackpotId.Length + slotId.Length;
+        for (int i = 0; i < records.Count; i++)
+        {
+            string key = records[i].JackpotId;
+            if (key.Length == length && key.StartsWith(jackpotId, StringComparison.Ordinal) && key.EndsWith(slotId, StringComparison.Ordinal)) return records[i];
+        }
+        return null;
+    }
 
     /// <summary>The first record of the key (an exact match); the once-a-second step reads through it without allocating.</summary>
     private JackpotVO? Find(string key)
@@ -196,13 +208,19 @@ public sealed class JackpotManazer
     /// <summary>The bet-tier multiplier: the row of that bet, else the largest bet's row; 1 for a machine with no row.</summary>
     public double GetMultiplier(string jackpotId, string slotId, long bet)
     {
-        var rows = GetJackpotDefinition(jackpotId)._JackpotSlotBetMultiplierList
-            .Where(r => string.Equals(r.SlotDefinitionId, slotId, StringComparison.Ordinal)).OrderByDescending(r => r.Bet).ToList();
-        if (rows.Count == 0) return 1.0;
-        var own = rows.Find(r => r.Bet == bet);
+        var rows = GetJackpotDefinition(jackpotId)._JackpotSlotBetMultiplierList;
+        JackpotSlotBetMultiplier? own = null, largest = null;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!string.Equals(row.SlotDefinitionId, slotId, StringComparison.Ordinal)) continue;
+            if (own == null && row.Bet == bet) own = row;
+            if (largest == null || row.Bet > largest.Bet) largest = row;
+        }
+        if (largest == null) return 1.0;
         if (own != null) return own.Multiplier;
         OldLog.Debug(NO_ROW_FOR_BET_LOG, bet);
-        return rows[0].Multiplier;
+        return largest.Multiplier;
     }
 
     /// <summary>
