@@ -14,6 +14,25 @@ using UiSounds = Plumwick.Game.Ui.UiSounds;
 
 namespace Plumwick.Game.Lobby;
 
+/// <summary>One machine's panel of a jackpot enter popup.</summary>
+public sealed class JackpotPanelSetting
+{
+    public string SlotId = string.Empty;
+    public JackpotCounterComponent JackpotCounter = null!;
+    public Text MinBet = null!, MaxBet = null!, NeedLevel = null!;
+    public StyledButton PlayButton = null!;
+    public GameObject LockBadge = null!, Shade = null!;
+    public long LowBet, TopBet;
+    /// <summary>The panel material's colour code: greyed while locked.</summary>
+    public string ColorCode = JackpotEnterPopups.UNLOCKED_COLOR_CODE;
+}
+
+public static class JackpotEnterPopups
+{
+    public const string LOCKED_COLOR_CODE = "On|Alpha|-1|0D485CFF|0.123|-0.017|0.75|0|Off";
+    public const string UNLOCKED_COLOR_CODE = "On|Alpha|0|FFFFFFFF|0|0|0|0|Off";
+}
+
 /// <summary>
 /// The enter popup of a jackpot-symbol pair: the small and the big machine side by side, each with its live Grand
 /// jackpot at its top bet (ticking each second), its lowest and highest bet, and a play button or a level lock. Play
@@ -22,33 +41,19 @@ namespace Plumwick.Game.Lobby;
 public abstract class JackpotEnterPopupBase<TScreen> : LobbyPopupView<TScreen> where TScreen : ScreenView
 {
     public const float WIDTH = 700f, HEIGHT = 420f, PANEL_WIDTH = 300f;
-    public const string LOCKED_COLOR_CODE = "On|Alpha|-1|0D485CFF|0.123|-0.017|0.75|0|Off";
-    public const string UNLOCKED_COLOR_CODE = "On|Alpha|0|FFFFFFFF|0|0|0|0|Off";
 
     public abstract string SmallSlotId { get; }
     public abstract string BigSlotId { get; }
 
-    public sealed class SlotPanelSetting
-    {
-        public string SlotId = string.Empty;
-        public JackpotCounterComponent JackpotCounter = null!;
-        public Text MinBet = null!, MaxBet = null!, NeedLevel = null!;
-        public StyledButton PlayButton = null!;
-        public GameObject LockBadge = null!, Shade = null!;
-        public long LowBet, TopBet;
-        /// <summary>The panel material's colour code: greyed while locked.</summary>
-        public string ColorCode = UNLOCKED_COLOR_CODE;
-    }
+    public JackpotPanelSetting m_JackoptSmall = null!, m_JackoptBig = null!;
 
-    public SlotPanelSetting m_JackoptSmall = null!, m_JackoptBig = null!;
-
-    public IEnumerable<SlotPanelSetting> Panels => new[] { m_JackoptSmall, m_JackoptBig };
+    public IEnumerable<JackpotPanelSetting> Panels => new[] { m_JackoptSmall, m_JackoptBig };
 
     protected static GameObject Build<TView>(string name, string title) where TView : JackpotEnterPopupBase<TScreen>, new()
     {
         var (root, view, panel) = Frame<TView>(name, title, WIDTH, HEIGHT);
         string[] names = { "SMALL", "BIG" };
-        var settings = new SlotPanelSetting[2];
+        var settings = new JackpotPanelSetting[2];
         for (int i = 0; i < 2; i++)
         {
             string slotId = i == 0 ? view.SmallSlotId : view.BigSlotId;
@@ -56,7 +61,7 @@ public abstract class JackpotEnterPopupBase<TScreen> : LobbyPopupView<TScreen> w
             UiStyle.Panel(holder, "Body", 0f, 0f, PANEL_WIDTH, 310f, PanelLook.Inset);
             UiStyle.Label(holder, "Name", names[i], 10f, 8f, PANEL_WIDTH - 20f, 34f, UiFontSizes.Heading, UiPalette.GoldLight);
             UiStyle.Label(holder, "JackpotCaption", "GRAND JACKPOT", 10f, 46f, PANEL_WIDTH - 20f, 22f, UiFontSizes.Small, UiPalette.TextMuted);
-            var s = new SlotPanelSetting { SlotId = slotId };
+            var s = new JackpotPanelSetting { SlotId = slotId };
             s.JackpotCounter = JackpotCounterComponent.On(UiStyle.Label(holder, "Jackpot", "$0", 10f, 68f, PANEL_WIDTH - 20f, 44f, UiFontSizes.Heading, UiPalette.Gold));
             UiStyle.Label(holder, "BetsCaption", "BETS", 10f, 122f, PANEL_WIDTH - 20f, 22f, UiFontSizes.Small, UiPalette.TextMuted);
             s.MinBet = UiStyle.Label(holder, "MinBet", "0", 10f, 146f, (PANEL_WIDTH - 20f) / 2f, 28f, UiFontSizes.Label, UiPalette.TextLight);
@@ -83,7 +88,7 @@ public abstract class JackpotEnterPopupBase<TScreen> : LobbyPopupView<TScreen> w
     /// A panel: the lowest and the highest bet of the machine's first two bet rows and its Grand jackpot at the
     /// highest. A machine with fewer rows (a broken bet table) takes its ladder's ends, with an error logged.
     /// </summary>
-    public static void FillPanel(SlotPanelSetting panel)
+    public static void FillPanel(JackpotPanelSetting panel)
     {
         var rows = AllDefinitions.Economy?.GetBetsConfigList(panel.SlotId) ?? new List<BetsConfigVo>();
         if (rows.Count >= 2) (panel.LowBet, panel.TopBet) = (rows[0].MinBet, rows[1].MaxBet);
@@ -100,7 +105,7 @@ public abstract class JackpotEnterPopupBase<TScreen> : LobbyPopupView<TScreen> w
     }
 
     /// <summary>Shows the lock badge with the level needed, greyed, in place of the play button, while the player's level is below it.</summary>
-    public static bool IsLocked(SlotPanelSetting panel)
+    public static bool IsLocked(JackpotPanelSetting panel)
     {
         int need = SlotsFactory.GetDefinition(panel.SlotId)?.LevelNeed ?? 0;
         bool locked = ProfileHelper.GetPlayerLevel() < need;
@@ -108,11 +113,11 @@ public abstract class JackpotEnterPopupBase<TScreen> : LobbyPopupView<TScreen> w
         panel.LockBadge.SetActive(locked);
         panel.Shade.SetActive(locked);
         panel.PlayButton.GameObject.SetActive(!locked);
-        panel.ColorCode = locked ? LOCKED_COLOR_CODE : UNLOCKED_COLOR_CODE;
+        panel.ColorCode = locked ? JackpotEnterPopups.LOCKED_COLOR_CODE : JackpotEnterPopups.UNLOCKED_COLOR_CODE;
         return locked;
     }
 
-    public SlotPanelSetting? PanelOf(string slotId) => Panels.FirstOrDefault(p => p.SlotId == slotId);
+    public JackpotPanelSetting? PanelOf(string slotId) => Panels.FirstOrDefault(p => p.SlotId == slotId);
 
     /// <summary>Opens the machine at its lowest bet; a locked one shows the level it needs.</summary>
     public void Play(string slotId)

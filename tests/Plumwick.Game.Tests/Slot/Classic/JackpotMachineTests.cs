@@ -193,6 +193,9 @@ public sealed class JackpotMachineTests : IDisposable
         var engine = screen.CurrentLevelEngine!;
         var collecting = Collecting(screen);
         Assert.Same(JackpotMachineVariant.Aztec, collecting.Variant);
+        // The shipped "Collecting" file reads as the machine's record, checked by the data tool when it was built.
+        var own = Assert.IsType<RuzevideJackpotCollectingData>(engine.GetSlotData().CollectingData);
+        Assert.Equal((-1, -2, -3), (own.MinorSymbol, own.MajorSymbol, own.GrandSymbol));
         engine.Bet = JackpotCollectingRules.TierBet(Rows(SlotIds.AZTEC_JACKPOT_BIG), JackpotKind.Grand);
         collecting.ProbabilityMinor = collecting.ProbabilityMajor = collecting.ProbabilityGrand = 100;
         foreach (var item in collecting.Save.Jackpots) item.Counter = -100_000;

@@ -299,4 +299,31 @@ public sealed class JackpotRulesTests : IDisposable
         Assert.Equal(6, HuntersSymbols.GetNextSymbol(5));
         Assert.Equal("Tiger3", TigersSymbols.GetSymbolString(13));
     }
+
+    [Fact]
+    public void A_saved_record_short_of_its_three_items_gets_the_missing_ones_and_a_missing_record_starts_from_the_tuning()
+    {
+        var list = UserProfile.Instance!.SlotsManager.RuzevideJackpotCollectings;
+        list.RemoveAll(r => r.SlotId == SlotIds.AZTEC_JACKPOT_SMALL || r.SlotId == SlotIds.AZTEC_JACKPOT_BIG);
+        list.Add(new RuzevideJackpotCollectingVo { SlotId = SlotIds.AZTEC_JACKPOT_SMALL, Jackpots = new() { new() { JackpotId = "JackpotMinor", Counter = 3 } }, PendingWheels = null! });
+        var record = RuzevideJackpotCollecting.FindRecord(SlotIds.AZTEC_JACKPOT_SMALL);
+        Assert.Equal(new[] { "JackpotMinor", "JackpotMajor", "JackpotGrand" }, record.Jackpots.Select(i => i.JackpotId));
+        Assert.Equal(3, record.Jackpots[0].Counter);
+        Assert.NotNull(record.PendingWheels);
+        var big = RuzevideJackpotCollecting.FindRecord(SlotIds.AZTEC_JACKPOT_BIG);
+        Assert.Equal(new[] { 8.75f, 35f, 105f }, big.Jackpots.Select(i => i.Counter));
+        Assert.Contains(big, list);
+    }
+
+    [Fact]
+    public void Collecting_data_of_another_kind_or_with_one_symbol_twice_falls_back_to_the_standard_symbols()
+    {
+        var bad = new RuzevideJackpotCollectingData { MinorSymbol = -1, MajorSymbol = -1, GrandSymbol = -3 };
+        Assert.NotEmpty(bad.Validate());
+        var bound = RuzevideJackpotCollecting.Bind(bad, SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        Assert.Equal((-1, -2, -3), (bound.MinorSymbol, bound.MajorSymbol, bound.GrandSymbol));
+        Assert.Equal(-2, RuzevideJackpotCollecting.Bind(new Plumwick.Game.Slot.Features.CollectingData(), SlotIds.RUZEVIDE_JACKPOT_SMALL).MajorSymbol);
+        Assert.Equal(JackpotKind.Grand, bound.KindOf(-3));
+        Assert.Null(bound.KindOf(5));
+    }
 }

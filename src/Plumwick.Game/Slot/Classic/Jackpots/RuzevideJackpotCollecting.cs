@@ -360,12 +360,29 @@ public sealed class RuzevideJackpotCollecting : Collecting
 
     private static long Add(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
 
-    /// <summary>Every landed jackpot symbol is marked as the collecting module's, so it plays its collect look.</summary>
+    /// <summary>
+    /// Every landed jackpot symbol is marked as the collecting module's, so it plays its collect look; and the tier's
+    /// jackpot symbols tease by: now and then above a reel, and one to three times among the passing symbols. The
+    /// teasers change only what passes by, never the grid.
+    /// </summary>
     public override CylinderSetup[] SolveCylinderSetup(CylinderSetup[] setups)
     {
         foreach (var setup in setups)
             foreach (var item in setup.FinalItems)
                 if (collectingData.KindOf(item.ItemType) != null) item.ModuleType = ModuleType.Collecting;
+        if (setups.Length == 0) return setups;
+        var tier = Tier;
+        int kinds = (int)tier + 1;
+        CylinderItemSetting Teaser() => new(new Symbol { Type = collectingData.SymbolOf((JackpotKind)Assets.External_Assets.Utils.Randomizer.Range(0, kinds)) })
+            { ModuleType = ModuleType.Collecting };
+        if (Assets.External_Assets.Utils.Randomizer.Value() < 0.05f)
+            setups[Assets.External_Assets.Utils.Randomizer.Range(0, setups.Length)].LastItem = Teaser();
+        int teasers = Assets.External_Assets.Utils.Randomizer.Range(1, 4);
+        for (int i = 0; i < teasers; i++)
+        {
+            var setup = setups[Assets.External_Assets.Utils.Randomizer.Range(0, setups.Length)];
+            if (setup.RotateItems.Count > 0) setup.RotateItems[Assets.External_Assets.Utils.Randomizer.Range(0, setup.RotateItems.Count)] = Teaser();
+        }
         return setups;
     }
 
