@@ -73,7 +73,7 @@ public sealed class JackpotWheelPresenter : IJackpotWheelPresenter, IDisposable
 /// </summary>
 public sealed class AJackpotPopUpView : SlotPopup
 {
-    public const float SIZE = 420f, WIDTH = 560f, HEIGHT = 600f, INTRO_SECONDS = 0.5f, WIN_POPUP_DELAY = 3f;
+    public const float SIZE = 372f, WIDTH = 500f, HEIGHT = 520f, INTRO_SECONDS = 0.5f, WIN_POPUP_DELAY = 3f;
     public static readonly Color4 BackgroundTint = UiPalette.Rgb(0x5A3838, 0xCE / 255f);
 
     public WheelEngine WheelEngine = null!;
@@ -107,16 +107,25 @@ public sealed class AJackpotPopUpView : SlotPopup
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
         UiStyle.Panel(panel, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
-        view.Title = UiStyle.ShadowLabel(panel, "Title", string.Empty, 20f, 10f, WIDTH - 40f, 44f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        view.Title = UiStyle.ShadowLabel(panel, "Title", string.Empty, 20f, 8f, WIDTH - 40f, 40f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
         view.WheelEngine = panel.AddComponent<WheelEngine>();
         view.WheelEngine.DurationPerRotation = 1.1f;
         view.WheelEngine.NumOfRotationsRange = new Vector2(2f, 3f);
         view.WheelEngine.DurationPerRotationRange = new Vector2(1.1f, 1.1f);
         view.WheelEngine.SpinChargeTime = 0.4f;
-        WheelDiscGraphic.Build(panel, view.WheelEngine, JackpotSlot.WHEEL_SEGMENTS, (WIDTH - SIZE) * 0.5f, 62f, SIZE);
-        view.WinAnimation = UiStyle.Glow(panel, "WinAnimation", (WIDTH - SIZE) * 0.5f, 62f, SIZE, SIZE, UiPalette.Gold.WithAlpha(0.35f), 3);
+        WheelDiscGraphic.Build(panel, view.WheelEngine, JackpotSlot.WHEEL_SEGMENTS, (WIDTH - SIZE) * 0.5f, 58f, SIZE);
+        // Twenty-four segments leave no room across: each label reads along its spoke, from the rim inwards.
+        foreach (var item in view.WheelEngine.GuiItems.OfType<WheelGuiItemText>())
+        {
+            if (item.m_Text is not { } label) continue;
+            var lrt = label.RectTransform;
+            UiStyle.Place(lrt, SIZE * 0.5f - 50f, SIZE * 0.07f + 44f, 100f, 22f);
+            lrt.LocalRotation = -90f;
+            label.FontSize = UiFontSizes.Small - 1f;
+        }
+        view.WinAnimation = UiStyle.Glow(panel, "WinAnimation", (WIDTH - SIZE) * 0.5f, 58f, SIZE, SIZE, UiPalette.Gold.WithAlpha(0.35f), 3);
         view.WinAnimation.SetActive(false);
-        view.SpinButton = UiStyle.GoldButton(panel, "Spin", "SPIN", WIDTH * 0.5f - 90f, HEIGHT - 76f, 180f, 56f, view.SpinButtonClick);
+        view.SpinButton = UiStyle.GoldButton(panel, "Spin", "SPIN", WIDTH * 0.5f - 90f, HEIGHT - 72f, 180f, 56f, view.SpinButtonClick);
         view.SetPanel(panel);
         view.UseColor = true;
         view.DesiredColor = BackgroundTint;

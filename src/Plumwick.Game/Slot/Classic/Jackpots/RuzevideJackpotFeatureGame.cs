@@ -95,6 +95,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
 /// <summary>The jackpot free games' panel of spins left.</summary>
 public sealed class RuzevideJackpotFreeSpinScript : Behaviour
 {
+    public const float WIDTH = 118f;
     public Text Text = null!;
     private bool _isShowed;
     public int Spins { get; private set; }
@@ -104,12 +105,13 @@ public sealed class RuzevideJackpotFreeSpinScript : Behaviour
         var root = new GameObject(nameof(RuzevideJackpotFreeSpinScript), parent);
         var rt = root.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0.5f);
-        rt.SizeDelta = new Vector2(168f, 96f);
-        rt.AnchoredPosition = new Vector2(-12f, 0f);
+        // Right of the reels' cabinet, in the strip it leaves free.
+        rt.SizeDelta = new Vector2(WIDTH, 96f);
+        rt.AnchoredPosition = new Vector2(-4f, 0f);
         var panel = root.AddComponent<RuzevideJackpotFreeSpinScript>();
-        UiStyle.Panel(root, "Body", 0f, 0f, 168f, 96f, PanelLook.Popup);
-        UiStyle.Label(root, "Caption", "FREE GAMES", 8f, 8f, 152f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
-        panel.Text = UiStyle.Label(root, "Spins", "0", 8f, 40f, 152f, 48f, UiFontSizes.Title, UiPalette.TextLight);
+        UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, 96f, PanelLook.Popup);
+        UiStyle.Label(root, "Caption", "FREE GAMES", 4f, 8f, WIDTH - 8f, 26f, UiFontSizes.Small, UiPalette.GoldLight);
+        panel.Text = UiStyle.Label(root, "Spins", "0", 4f, 38f, WIDTH - 8f, 48f, UiFontSizes.Title, UiPalette.TextLight);
         root.SetActive(false);
         return panel;
     }
