@@ -63,7 +63,7 @@ public sealed class JackpotWheelKillTests
                 var killed = ReadProfile(data);
                 var record = Assert.Single(killed.SlotsManager.RuzevideJackpotCollectings, r => r.SlotId == Slot);
                 // The kill came after the wheel was shown in full: nothing left to test on this folder.
-                if (record.PendingWheels.Count == 0)
+                if (record.PendingWheels is not { Count: > 0 })
                 {
                     late++;
                     continue;
@@ -79,7 +79,7 @@ public sealed class JackpotWheelKillTests
 
                 var profile = ReadProfile(data);
                 var stats = profile.StatisticManager.m_Data;
-                Assert.Empty(Assert.Single(profile.SlotsManager.RuzevideJackpotCollectings, r => r.SlotId == Slot).PendingWheels);
+                Assert.Null(Assert.Single(profile.SlotsManager.RuzevideJackpotCollectings, r => r.SlotId == Slot).PendingWheels);
                 // A losing last spin of the restart is settled by the next start, for nothing.
                 Assert.True(stats.LastSpinNumber == stats.LastSettledSpin || stats.PendingSpinWin == 0);
                 var spins = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME))

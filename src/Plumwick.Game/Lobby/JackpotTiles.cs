@@ -23,7 +23,8 @@ public static class JackpotTiles
         }
         var counter = face.GameObject.GetComponent<JackpotCounterComponent>() ?? JackpotCounterComponent.On(face);
         var shadow = face.GameObject.Parent?.Find("Shadow")?.GetComponent<Text>();
-        if (shadow != null) counter._JackPotText.OnSetText = () => shadow.Value = face.Value;
+        // The shadow is the counter's second label: both are written from one buffer, making no string per frame.
+        if (shadow != null) counter._JackPotText.TextRichUi = shadow;
         counter.SetJackpotId(jackpotId, slotId, TopBet(manager, jackpotId, slotId));
     }
 

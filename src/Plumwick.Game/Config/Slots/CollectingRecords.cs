@@ -9,8 +9,10 @@ public class RuzevideJackpotCollectingVo : SlotIdentifyVo
     /// <summary>
     /// The wheels a charged spin decided and has not finished showing, in the order they open: their prizes were
     /// booked with the spin's charge, so a machine opened after a kill shows them again without paying them twice.
+    /// Null (and not written) while none waits, so a save without wheels keeps its old form.
     /// </summary>
-    public List<PendingWheel> PendingWheels = new();
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<PendingWheel>? PendingWheels;
 
     public class PendingWheel
     {

@@ -66,7 +66,7 @@ public sealed class JackpotMachineTests : IDisposable
         long coins = ProfileHelper.GetSoftCurrency();
         screen.Spin();
         Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
-        var wheel = Assert.Single(collecting.Save.PendingWheels);
+        var wheel = Assert.Single(collecting.PendingWheels);
         // The first Minor wheel of this machine always gives free spins.
         Assert.True(wheel.Tutorial);
         Assert.Contains(wheel.FreeSpins, new[] { 35, 45 });
@@ -77,7 +77,7 @@ public sealed class JackpotMachineTests : IDisposable
         PlayUntil(game, screen, () => presenter.Wheel.IsOpenned, spin: false);
         PlayUntil(game, screen, () => presenter.WinPopup.IsOpenned, spin: false);
         Assert.Equal(JackpotWinKind.FreeGames, presenter.WinPopup.Kind);
-        PlayUntil(game, screen, () => collecting.Save.PendingWheels.Count == 0 && engine.GetFeatureGame()!.IsActive, spin: false);
+        PlayUntil(game, screen, () => collecting.PendingWheels.Count == 0 && engine.GetFeatureGame()!.IsActive, spin: false);
         Assert.True(engine.IsFeatureSpin);
     }
 
@@ -98,7 +98,7 @@ public sealed class JackpotMachineTests : IDisposable
         screen.Spin();
         Assert.True(game.Startup.RunUntil(() => { pending = statistics.PendingSpinWin; return engine.CurrentState is not StartState; }, 200));
         // A level the spin's experience reached credits its gift with the charge: the balance after it is the base.
-        return (screen, collecting, Assert.Single(collecting.Save.PendingWheels), pending, ProfileHelper.GetSoftCurrency());
+        return (screen, collecting, Assert.Single(collecting.PendingWheels), pending, ProfileHelper.GetSoftCurrency());
     }
 
     private static void PlayToRest(LobbyHarness game, LevelScreenView screen) =>
@@ -124,7 +124,7 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.Equal(wheel.Amount, shown.Coins);
         Assert.Equal(shown.GetFormatted(), presenter.Wheel.Labels.ElementAt(wheel.Segment));
         PlayToRest(game, screen);
-        Assert.Empty(collecting.Save.PendingWheels);
+        Assert.Empty(collecting.PendingWheels);
         // Paid once: what else came in (a level-up gift of the spin's experience) is far below a second prize.
         Assert.InRange(ProfileHelper.GetSoftCurrency() - coins - pending, 0, wheel.Amount / 10);
         Assert.Equal(0, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);
@@ -172,14 +172,14 @@ public sealed class JackpotMachineTests : IDisposable
         statistics.PendingSpinWin = 0;
         long paid = ProfileHelper.GetSoftCurrency();
         Assert.Equal(coins + pending, paid);
-        Assert.Single(RuzevideJackpotCollecting.FindRecord(SlotIds.RUZEVIDE_JACKPOT_SMALL).PendingWheels);
+        Assert.Single(RuzevideJackpotCollecting.FindRecord(SlotIds.RUZEVIDE_JACKPOT_SMALL).PendingWheels!);
 
         var reopened = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, fundPlayer: false);
         var again = Collecting(reopened);
         var presenter = Assert.IsType<JackpotWheelPresenter>(again.Presenter);
         PlayUntil(game, reopened, () => presenter.WinPopup.IsOpenned, spin: false);
         Assert.Equal(wheel.Amount, presenter.WinPopup.WinCredits);
-        PlayUntil(game, reopened, () => again.Save.PendingWheels.Count == 0 && !again.IsPresenting, spin: false);
+        PlayUntil(game, reopened, () => again.PendingWheels.Count == 0 && !again.IsPresenting, spin: false);
         game.Frames(30);
         Assert.Equal(paid, ProfileHelper.GetSoftCurrency());
         Assert.Equal(0, reopened.CurrentLevelEngine!.CurrentWin);
@@ -222,7 +222,7 @@ public sealed class JackpotMachineTests : IDisposable
             Assert.Equal(pays, WinPayRule.Price(1000, lines, out _));
         }
         Assert.True(planted > 40, $"only {planted} symbols planted");
-        Assert.Empty(collecting.Save.PendingWheels);
+        Assert.Empty(collecting.PendingWheels);
     }
 
     [Fact]

@@ -305,11 +305,11 @@ public sealed class JackpotRulesTests : IDisposable
     {
         var list = UserProfile.Instance!.SlotsManager.RuzevideJackpotCollectings;
         list.RemoveAll(r => r.SlotId == SlotIds.AZTEC_JACKPOT_SMALL || r.SlotId == SlotIds.AZTEC_JACKPOT_BIG);
-        list.Add(new RuzevideJackpotCollectingVo { SlotId = SlotIds.AZTEC_JACKPOT_SMALL, Jackpots = new() { new() { JackpotId = "JackpotMinor", Counter = 3 } }, PendingWheels = null! });
+        list.Add(new RuzevideJackpotCollectingVo { SlotId = SlotIds.AZTEC_JACKPOT_SMALL, Jackpots = new() { new() { JackpotId = "JackpotMinor", Counter = 3 } } });
         var record = RuzevideJackpotCollecting.FindRecord(SlotIds.AZTEC_JACKPOT_SMALL);
         Assert.Equal(new[] { "JackpotMinor", "JackpotMajor", "JackpotGrand" }, record.Jackpots.Select(i => i.JackpotId));
         Assert.Equal(3, record.Jackpots[0].Counter);
-        Assert.NotNull(record.PendingWheels);
+        Assert.Null(record.PendingWheels);
         var big = RuzevideJackpotCollecting.FindRecord(SlotIds.AZTEC_JACKPOT_BIG);
         Assert.Equal(new[] { 8.75f, 35f, 105f }, big.Jackpots.Select(i => i.Counter));
         Assert.Contains(big, list);

@@ -129,7 +129,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
                 foreach (int value in new[] { 0, 1, 3, 5, 10, 100 })
                     keys.RegisterGenericKey(DEBUG_GROUP_NAME, $"Prob {name}\n= {value}", () => set(value));
         }
-        if (dataSave.PendingWheels.Count > 0 && m_Engine.Coroutines != null)
+        if (PendingWheels.Count > 0 && m_Engine.Coroutines != null)
         {
             // Held from the first frame: no spin may start under the wheels about to show again.
             m_Presenting = true;
@@ -165,7 +165,6 @@ public sealed class RuzevideJackpotCollecting : Collecting
             }
         }
         record.Jackpots ??= new();
-        record.PendingWheels ??= new();
         foreach (var id in JackpotCollectingRules.JackpotIds)
             if (!record.Jackpots.Exists(i => i.JackpotId == id)) record.Jackpots.Add(new RuzevideJackpotCollectingVo.Item { JackpotId = id });
         return record;
@@ -324,7 +323,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
                 var s = wheel[segment];
                 long amount = s.JackpotId != null ? JackpotManazer.Instance.GetJackpotCoins(s.JackpotId, m_SlotId, m_Engine.Bet)
                     : s.FreeSpin != 0 ? 0 : JackpotCollectingRules.SegmentCoins(s, m_Engine.Bet);
-                dataSave.PendingWheels.Add(new RuzevideJackpotCollectingVo.PendingWheel
+                (dataSave.PendingWheels ??= new()).Add(new RuzevideJackpotCollectingVo.PendingWheel
                 {
                     WheelId = JackpotCollectingRules.IdOf(kind), Segment = segment, Amount = amount, FreeSpins = s.FreeSpin, JackpotId = s.JackpotId,
                     Tutorial = tutorial, Bet = m_Engine.Bet, SpinNumber = spin, Cell = cell,
@@ -337,7 +336,11 @@ public sealed class RuzevideJackpotCollecting : Collecting
     }
 
     /// <summary>The wheels this spin decided and has not shown yet.</summary>
-    public IEnumerable<RuzevideJackpotCollectingVo.PendingWheel> PendingOf(long spin) => dataSave.PendingWheels.Where(p => p.SpinNumber == spin);
+    public IEnumerable<RuzevideJackpotCollectingVo.PendingWheel> PendingOf(long spin) => PendingWheels.Where(p => p.SpinNumber == spin);
+
+    /// <summary>The wheels decided and not finished showing, in the order they open.</summary>
+    public IReadOnlyList<RuzevideJackpotCollectingVo.PendingWheel> PendingWheels =>
+        (IReadOnlyList<RuzevideJackpotCollectingVo.PendingWheel>?)dataSave.PendingWheels ?? Array.Empty<RuzevideJackpotCollectingVo.PendingWheel>();
 
     /// <summary>
     /// With the charge: the spin's win is its lines plus the prizes of its wheels, and a won jackpot starts again in
@@ -415,7 +418,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
                     if (collectingData.KindOf(grid.SymbolTypes[cell]) is not JackpotKind kind) continue;
                     View?.Fly(kind, m_Engine, reel, row);
                     yield return new WaitForSeconds(FLY_WAIT);
-                    var wheel = dataSave.PendingWheels.Find(p => p.SpinNumber == spin && p.Cell == cell);
+                    var wheel = PendingWheels.FirstOrDefault(p => p.SpinNumber == spin && p.Cell == cell);
                     if (wheel == null) continue;
                     yield return new WaitForSeconds(READY_WAIT);
                     yield return ShowJackpot(wheel, replay: false);
@@ -466,7 +469,8 @@ public sealed class RuzevideJackpotCollecting : Collecting
             wheel.Announced = true;
             Plumwick.Framework.Core.Messages.Publish(ChannelId.NOTIFICATION_JACKPOT, (double)wheel.Amount, JackpotManazer.Instance.GetJackpotDefinition(wheel.JackpotId).JackpotType);
         }
-        dataSave.PendingWheels.Remove(wheel);
+        dataSave.PendingWheels?.Remove(wheel);
+        if (dataSave.PendingWheels is { Count: 0 }) dataSave.PendingWheels = null;
         m_Engine.SaveProfile(false, durable: true);
     }
 
@@ -476,7 +480,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         m_Presenting = true;
         yield return null;
         var settled = UserProfile.Instance?.StatisticManager.m_Data.LastSettledSpin ?? long.MaxValue;
-        foreach (var wheel in dataSave.PendingWheels.ToList())
+        foreach (var wheel in PendingWheels.ToList())
         {
             if (wheel.SpinNumber > settled)
                 EngineLog.Warning($"Jackpots: '{m_SlotId}' shows the wheel of spin {wheel.SpinNumber} whose win is still owed; the spin's recovery pays it.");
