@@ -34,6 +34,8 @@ internal sealed class CommandLineOptions
                                 (the nearest the machine has at or below M).
           --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
                                 it plays through to the claim.
+          --full-glass          Tester: a jackpot-symbol machine opens with its bet tier's glass one symbol
+                                short of full and plants that symbol on the first paid spin, which opens the wheel.
           --buy PRODUCT         Tester: once the lobby and the store are up, buy the game product PRODUCT
                                 (for example SHOP_ITEM_2) through the local store, without a click.
           --fill-collection     Tester: a collecting machine opens with its collection one collect short of
@@ -86,6 +88,8 @@ internal sealed class CommandLineOptions
 
     /// <summary>A collecting machine opens with its collection nearly full (--fill-collection).</summary>
     public bool FillCollection { get; private set; }
+    /// <summary>A jackpot-symbol machine opens one symbol short of a full glass (--full-glass).</summary>
+    public bool FullJackpotGlass { get; private set; }
     /// <summary>The seed of every random draw and of a fresh profile's test group (--seed), or null.</summary>
     public int? Seed { get; private set; }
     /// <summary>Tester option: the game product bought through the local store once the lobby is up (--buy), or null.</summary>
@@ -206,6 +210,10 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.ForceFeature = true;
                     break;
+                case "--full-glass":
+                    NoValue(name, inlineValue);
+                    options.FullJackpotGlass = true;
+                    break;
                 case "--buy":
                     options.BuyProductId = ProductIdValue(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -245,6 +253,7 @@ internal sealed class CommandLineOptions
         ForceMultiplier = ForceMultiplier,
         ForceFeature = ForceFeature,
         FillCollection = FillCollection,
+        FullJackpotGlass = FullJackpotGlass,
         Seed = Seed,
         GrantVipPoints = GrantVipPoints,
         GrantDailyGoldDays = GrantDailyGoldDays,

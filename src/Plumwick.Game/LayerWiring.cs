@@ -38,6 +38,7 @@ internal static class LayerWiring
         AnimateLevelUpCommand.PresentReward = () => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;
         SlotsDefinition.SpinStates = SpinStateLists.Build;
         Plumwick.Game.Slot.Classic.FeatureGames.RegisterDataRecords();
+        Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.PresenterFactory = Plumwick.Game.Rewards.JackpotWheel.JackpotWheelPresenter.Build;
         Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
         Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);
         Economy.WinPopupScreens[BigWinType.Huge] = typeof(HugeWinPopupView);

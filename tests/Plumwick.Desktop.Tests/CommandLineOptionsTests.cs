@@ -86,6 +86,8 @@ public class CommandLineOptionsTests
         Assert.True(CommandLineOptions.Parse(["--slot", "Books", "--force-feature"]).TesterOptions().ForceFeature);
         Assert.False(options.TesterOptions().FillCollection);
         Assert.True(CommandLineOptions.Parse(["--slot", "Ririduraz", "--fill-collection"]).TesterOptions().FillCollection);
+        Assert.False(options.TesterOptions().FullJackpotGlass);
+        Assert.True(CommandLineOptions.Parse(["--slot", "SlotDefRuzevideJackpotSmallNew", "--full-glass"]).TesterOptions().FullJackpotGlass);
         Assert.Equal("Ruzevide", options.SlotId);
         Assert.Equal(3, options.AutoSpins);
     }

@@ -33,6 +33,8 @@ public sealed class MachineDesign
     /// </summary>
     public float FeatureStartMaxLinePay { get; set; }
     public List<SymbolDesign> Symbols { get; set; } = new();
+    /// <summary>A jackpot-symbol machine's collecting record: the ids of its three jackpot symbols, which no reel strip carries.</summary>
+    public Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData? JackpotCollecting { get; set; }
     /// <summary>The books free-spin settings of a books machine (its trigger is the feature-start symbol and count).</summary>
     public Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData? BooksFeature { get; set; }
     /// <summary>The drawn bonus spins of a DeepSea or JewelleryNew machine: their starts' grids are made for each bonus count.</summary>

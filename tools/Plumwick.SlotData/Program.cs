@@ -79,6 +79,8 @@ public sealed class SlotDataOutput
     public required SlotSettings Settings { get; init; }
     public required List<SymbolPayTable> PayTable { get; init; }
     public required FeatureGameData FeatureGame { get; init; }
+    /// <summary>The collecting record, written only for a machine that has one.</summary>
+    public CollectingData? Collecting { get; init; }
     public required List<WinPrototypeVo> WinData { get; init; }
     public required List<WinPrototypeVo> WinDataToLoad { get; init; }
     public required List<WinPrototypeVo> LoseData { get; init; }
@@ -98,6 +100,7 @@ public sealed class SlotDataOutput
         Save(WinPrototypes.SLOT_SETTINGS, Settings, true);
         Save(WinPrototypes.PAY_TABLE, PayTable, true);
         Save(WinPrototypes.FEATURE_GAME, FeatureGame, true);
+        if (Collecting != null) Save(WinPrototypes.COLLECTING, Collecting, true);
         Save(WinPrototypes.WIN_DATA, WinData, false);
         Save(WinPrototypes.WIN_DATA_TO_LOAD, WinDataToLoad, false);
         Save(WinPrototypes.LOSE_DATA, LoseData, false);
@@ -122,6 +125,18 @@ public static class SlotDataBuilder
             }
         }
         return result.OrderBy(m => m < 0 ? float.MaxValue : m).ToList();
+    }
+
+    /// <summary>A jackpot-symbol machine's collecting record, checked: three different symbols, none of them on the pay table.</summary>
+    public static CollectingData? JackpotCollecting(MachineDesign design)
+    {
+        if (design.JackpotCollecting is not { } record) return null;
+        record.Type = ECollectingType.RuzevideJackpot;
+        var problems = record.Validate();
+        foreach (int symbol in new[] { record.MinorSymbol, record.MajorSymbol, record.GrandSymbol })
+            if (design.Symbols.Any(s => s.Id == symbol)) problems.Add($"jackpot symbol {symbol} is a reel symbol of the pay table");
+        if (problems.Count > 0) throw new InvalidDataException($"{design.DataId}: {string.Join("; ", problems)}");
+        return record;
     }
 
     public static SlotDataOutput Build(MachineDesign design, List<WinExpectationVo> brains)
@@ -209,6 +224,7 @@ public static class SlotDataBuilder
             Settings = settings,
             PayTable = payTable,
             FeatureGame = featureGame,
+            Collecting = JackpotCollecting(design),
             WinData = win,
             WinDataToLoad = winToLoad,
             LoseData = lose,

@@ -20,6 +20,8 @@ public sealed record TesterOptions
     public bool ForceFeature { get; init; }
     /// <summary>A collecting machine opens with every bar one collect short of full and drops into every losing spin.</summary>
     public bool FillCollection { get; init; }
+    /// <summary>A jackpot-symbol machine opens with its tier's glass one symbol short of full and plants that symbol on the first paid spin.</summary>
+    public bool FullJackpotGlass { get; init; }
     /// <summary>Seeds every random source and a fresh profile's test group, so two runs play alike.</summary>
     public int? Seed { get; init; }
     /// <summary>End the run once the asked spins are played and the last win is collected.</summary>
@@ -52,6 +54,7 @@ public sealed record TesterOptions
         if (FillCollection) Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollecting.TesterFillCollection = true;
         if (FillCollection) Plumwick.Game.Slot.Classic.Angel.AngelCollecting.TesterFillCollection = true;
         if (FillCollection) Plumwick.Game.Slot.Classic.Vevuz.VevuzCollecting.TesterFillCollection = true;
+        if (FullJackpotGlass) Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.TesterFullGlass = true;
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);

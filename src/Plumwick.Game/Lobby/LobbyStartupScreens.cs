@@ -22,6 +22,8 @@ public static class LobbyTemplates
         Add(resources, ComingSoonPopupView.TEMPLATE_PATH, ComingSoonPopupView.BuildTemplate);
         Add(resources, RiridurazEnterPopup.TEMPLATE_PATH, RiridurazEnterPopup.BuildTemplate);
         Add(resources, RiridurazFruitEnterPopup.TEMPLATE_PATH, RiridurazFruitEnterPopup.BuildTemplate);
+        Add(resources, EnterToJackpotPopupViewNew.TEMPLATE_PATH, EnterToJackpotPopupViewNew.BuildTemplate);
+        Add(resources, EnterToAztecJackpotPopupView.TEMPLATE_PATH, EnterToAztecJackpotPopupView.BuildTemplate);
         Add(resources, NoCreditsNoticePopupView.TEMPLATE_PATH, NoCreditsNoticePopupView.BuildTemplate);
         Add(resources, OptionsPopupView.TEMPLATE_PATH, OptionsPopupView.BuildTemplate);
         Add(resources, CreditsPopupView.TEMPLATE_PATH, CreditsPopupView.BuildTemplate);

@@ -294,12 +294,7 @@ public class SlotGameItem : Behaviour
         int level = ProfileHelper.GetPlayerLevel();
         var chosen = sorted.LastOrDefault(d => d.LevelNeeded <= level) ?? sorted[0];
         _JackpotComponent.SetActive(true);
-        if (_JackpotText != null)
-        {
-            // The caption above already says "JACKPOT": the value line names which one.
-            string name = chosen.JackpotId.ToUpperInvariant().Replace("JACKPOT", "").Trim();
-            SetShadowed(_JackpotText, name.Length > 0 ? name : "JACKPOT");
-        }
+        if (_JackpotText != null) JackpotTiles.Show(_JackpotText, chosen.SlotId, chosen.JackpotId);
     }
 
     private TigersCollectingVo? TigerEyes() =>
@@ -349,7 +344,7 @@ public class SlotGameItem : Behaviour
             return;
         }
         if (_SlotId is "SlotDefRuzevideJackpotBigNew" or "SlotDefAztecJackpotBigNew" or "SlotDefRuzevideJackpotSmallNew" or "SlotDefAztecJackpotSmallNew")
-            OpenSlot(_SlotId);
+            JackpotTiles.Open(_SlotId, OpenSlot);
     }
 
     public const string PAY_TABLE_SOON_TEXT = "The pay table of this machine is being printed. Have a spin to find out what it pays!";

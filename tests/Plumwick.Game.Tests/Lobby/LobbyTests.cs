@@ -231,6 +231,15 @@ public class LobbySlotListTests
                         continue;
                     }
                 }
+                if (id is "SlotDefRuzevideJackpotSmallNew" or "SlotDefAztecJackpotSmallNew")
+                {
+                    // A small jackpot machine opens its pair's enter popup, whose small panel leads into it.
+                    bool aztec = id.Contains("Aztec", StringComparison.Ordinal);
+                    Assert.True(aztec ? game.Holder.IsTopVisibleScreenView<EnterToAztecJackpotPopupView>() : game.Holder.IsTopVisibleScreenView<EnterToJackpotPopupViewNew>(), id);
+                    if (aztec) game.Holder.GetScreenById<EnterToAztecJackpotPopupView>()!.Play(id);
+                    else game.Holder.GetScreenById<EnterToJackpotPopupViewNew>()!.Play(id);
+                    game.Frames(LobbyHarness.SettleFrames);
+                }
                 if (Plumwick.Game.Slot.Window.LevelScreenView.CanHost(tile.Definition) && store.InitWinData(tile.Definition.SlotDataPrefabId))
                 {
                     Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Slot.Window.LevelScreenView>(), id + ":\n" + game.Renderer.DumpTexts());

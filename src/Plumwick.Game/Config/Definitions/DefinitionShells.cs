@@ -24,17 +24,47 @@ public class Advertisements
     public virtual Advertisements Init() => this;
 }
 
-/// <summary>Constants of the jackpot-symbol machines and the start values of a new collecting record.</summary>
+/// <summary>
+/// The tuning of the jackpot-symbol machines: each tier's container capacity, what one jackpot symbol adds, how often
+/// the symbols come and the start values of a new collecting record, and the six 24-segment wheels (each tier's
+/// wheel and its first-wheel form).
+/// </summary>
 public class JackpotSlot
 {
-    public int RUZEVIDE_JACKPOT_MINOR_LIMIT = 25;
-    public int RUZEVIDE_JACKPOT_MAJOR_LIMIT = 100;
-    public int RUZEVIDE_JACKPOT_GRAND_LIMIT = 300;
+    public const int WHEEL_SEGMENTS = 24;
+    /// <summary>Every segment's weight on the ordinary wheels.</summary>
+    public const float SEGMENT_PROBABILITY = 1f / WHEEL_SEGMENTS;
 
-    // Chance per spin that a tier's symbol drops; the jackpot machines' tuning replaces these when it lands.
-    public float RUZEVIDE_JACKPOT_MINOR_SYMBOL_RATE = 0.004f;
-    public float RUZEVIDE_JACKPOT_MAJOR_SYMBOL_RATE = 0.002f;
-    public float RUZEVIDE_JACKPOT_GRAND_SYMBOL_RATE = 0.0013333334f;
+    private List<JackpotWheelDefinition> _JackpotMinorWheelDefinition = new();
+    private List<JackpotWheelDefinition> _JackpotMinorWheelDefinitionTutorial = new();
+    private List<JackpotWheelDefinition> _JackpotMajorWheelDefinition = new();
+    private List<JackpotWheelDefinition> _JackpotMajorWheelDefinitionTutorial = new();
+    private List<JackpotWheelDefinition> _JackpotGrantWheelDefinition = new();
+    private List<JackpotWheelDefinition> _JackpotGrantWheelDefinitionTutorial = new();
+
+    public float RUZEVIDE_JACKPOT_MINOR_CAPACITY_MIN_BET;
+    public float RUZEVIDE_JACKPOT_MINOR_CAPACITY_MID_BET;
+    public float RUZEVIDE_JACKPOT_MINOR_CAPACITY_MAX_BET;
+    public float RUZEVIDE_JACKPOT_MAJOR_CAPACITY_MID_BET;
+    public float RUZEVIDE_JACKPOT_MAJOR_CAPACITY_MAX_BET;
+    public float RUZEVIDE_JACKPOT_GRAND_CAPACITY_MAX_BET;
+    public float RUZEVIDE_JACKPOT_FGR_MIN_BET_MINOR;
+    public float RUZEVIDE_JACKPOT_FGR_MID_BET_MINOR;
+    public float RUZEVIDE_JACKPOT_FGR_MID_BET_MAJOR;
+    public float RUZEVIDE_JACKPOT_FGR_MAX_BET_MINOR;
+    public float RUZEVIDE_JACKPOT_FGR_MAX_BET_MAJOR;
+    public float RUZEVIDE_JACKPOT_FGR_MAX_BET_GRAND;
+    public float RUZEVIDE_JACKPOT_FGR_SHIFT_MINOR;
+    public float RUZEVIDE_JACKPOT_FGR_SHIFT_MAJOR;
+    public float RUZEVIDE_JACKPOT_FGR_SHIFT_GRAND;
+    public float RUZEVIDE_JACKPOT_BETA_NASOBIC_DOLNA_HRANICA_MIN;
+    public float RUZEVIDE_JACKPOT_BETA_NASOBIC_HORNA_HRANICA_MAX;
+    public float RUZEVIDE_JACKPOT_MINOR_SYMBOL_ON_MIN_BET_SCALE;
+    public float RUZEVIDE_JACKPOT_MINOR_SYMBOL_ON_MID_BET_SCALE;
+    public float RUZEVIDE_JACKPOT_MINOR_SYMBOL_ON_MAX_BET_SCALE;
+    public float RUZEVIDE_JACKPOT_MAJOR_SYMBOL_ON_MID_BET_SCALE;
+    public float RUZEVIDE_JACKPOT_MAJOR_SYMBOL_ON_MAX_BET_SCALE;
+    public float RUZEVIDE_JACKPOT_GRAND_SYMBOL_ON_MAX_BET_SCALE;
 
     public float RUZEVIDE_JACKPOT_SMALL_MINOR_START_VALUE;
     public float RUZEVIDE_JACKPOT_SMALL_MAJOR_START_VALUE;
@@ -49,24 +79,94 @@ public class JackpotSlot
     public int RUZEVIDE_JACKPOT_BIG_MAJOR_SPIN_INDEX_START_VALUE;
     public int RUZEVIDE_JACKPOT_BIG_GRAND_SPIN_INDEX_START_VALUE;
 
+    public JackpotSlot()
+    {
+        RUZEVIDE_JACKPOT_MINOR_CAPACITY_MIN_BET = 25;
+        RUZEVIDE_JACKPOT_MINOR_CAPACITY_MID_BET = 100;
+        RUZEVIDE_JACKPOT_MINOR_CAPACITY_MAX_BET = 300;
+        RUZEVIDE_JACKPOT_MAJOR_CAPACITY_MID_BET = 100;
+        RUZEVIDE_JACKPOT_MAJOR_CAPACITY_MAX_BET = 300;
+        RUZEVIDE_JACKPOT_GRAND_CAPACITY_MAX_BET = 300;
+        RUZEVIDE_JACKPOT_FGR_MIN_BET_MINOR = 0.004f;
+        // One float step below the float nearest to 0.003.
+        RUZEVIDE_JACKPOT_FGR_MID_BET_MINOR = 0.0029999998f;
+        RUZEVIDE_JACKPOT_FGR_MID_BET_MAJOR = 0.002f;
+        RUZEVIDE_JACKPOT_FGR_MAX_BET_MINOR = 1f / 375f;
+        RUZEVIDE_JACKPOT_FGR_MAX_BET_MAJOR = 0.002f;
+        RUZEVIDE_JACKPOT_FGR_MAX_BET_GRAND = 1f / 750f;
+        RUZEVIDE_JACKPOT_FGR_SHIFT_MINOR = 1.5f;
+        RUZEVIDE_JACKPOT_FGR_SHIFT_MAJOR = 1.5f;
+        RUZEVIDE_JACKPOT_FGR_SHIFT_GRAND = 1.5f;
+        RUZEVIDE_JACKPOT_BETA_NASOBIC_DOLNA_HRANICA_MIN = 0.85f;
+        RUZEVIDE_JACKPOT_BETA_NASOBIC_HORNA_HRANICA_MAX = 5f;
+        RUZEVIDE_JACKPOT_MINOR_SYMBOL_ON_MIN_BET_SCALE = 2.5f;
+        RUZEVIDE_JACKPOT_MINOR_SYMBOL_ON_MID_BET_SCALE = 7.5f;
+        RUZEVIDE_JACKPOT_MINOR_SYMBOL_ON_MAX_BET_SCALE = 20f;
+        RUZEVIDE_JACKPOT_MAJOR_SYMBOL_ON_MID_BET_SCALE = 5f;
+        RUZEVIDE_JACKPOT_MAJOR_SYMBOL_ON_MAX_BET_SCALE = 15f;
+        RUZEVIDE_JACKPOT_GRAND_SYMBOL_ON_MAX_BET_SCALE = 10f;
+    }
+
+    /// <summary>Derives the start values of a new collecting record; called once after construction.</summary>
     public virtual JackpotSlot Init()
     {
-        RUZEVIDE_JACKPOT_SMALL_MINOR_START_VALUE = RUZEVIDE_JACKPOT_MINOR_LIMIT * 0.7f;
-        RUZEVIDE_JACKPOT_SMALL_MAJOR_START_VALUE = RUZEVIDE_JACKPOT_MAJOR_LIMIT * 0.7f;
-        RUZEVIDE_JACKPOT_SMALL_GRAND_START_VALUE = RUZEVIDE_JACKPOT_GRAND_LIMIT * 0.7f;
-        RUZEVIDE_JACKPOT_SMALL_MINOR_SPIN_INDEX_START_VALUE = SpinIndex(0.85f, RUZEVIDE_JACKPOT_MINOR_SYMBOL_RATE);
-        RUZEVIDE_JACKPOT_SMALL_MAJOR_SPIN_INDEX_START_VALUE = SpinIndex(0.8f, RUZEVIDE_JACKPOT_MAJOR_SYMBOL_RATE);
-        RUZEVIDE_JACKPOT_SMALL_GRAND_SPIN_INDEX_START_VALUE = SpinIndex(0.8f, RUZEVIDE_JACKPOT_GRAND_SYMBOL_RATE);
-        RUZEVIDE_JACKPOT_BIG_MINOR_START_VALUE = RUZEVIDE_JACKPOT_MINOR_LIMIT * 0.35f;
-        RUZEVIDE_JACKPOT_BIG_MAJOR_START_VALUE = RUZEVIDE_JACKPOT_MAJOR_LIMIT * 0.35f;
-        RUZEVIDE_JACKPOT_BIG_GRAND_START_VALUE = RUZEVIDE_JACKPOT_GRAND_LIMIT * 0.35f;
-        RUZEVIDE_JACKPOT_BIG_MINOR_SPIN_INDEX_START_VALUE = SpinIndex(0.4f, RUZEVIDE_JACKPOT_MINOR_SYMBOL_RATE);
-        RUZEVIDE_JACKPOT_BIG_MAJOR_SPIN_INDEX_START_VALUE = SpinIndex(0.4f, RUZEVIDE_JACKPOT_MAJOR_SYMBOL_RATE);
-        RUZEVIDE_JACKPOT_BIG_GRAND_SPIN_INDEX_START_VALUE = SpinIndex(0.4f, RUZEVIDE_JACKPOT_GRAND_SYMBOL_RATE);
+        RUZEVIDE_JACKPOT_SMALL_MINOR_START_VALUE = RUZEVIDE_JACKPOT_MINOR_CAPACITY_MIN_BET * 0.7f;
+        RUZEVIDE_JACKPOT_SMALL_MAJOR_START_VALUE = RUZEVIDE_JACKPOT_MAJOR_CAPACITY_MID_BET * 0.7f;
+        RUZEVIDE_JACKPOT_SMALL_GRAND_START_VALUE = RUZEVIDE_JACKPOT_GRAND_CAPACITY_MAX_BET * 0.7f;
+        RUZEVIDE_JACKPOT_SMALL_MINOR_SPIN_INDEX_START_VALUE = SpinIndex(RUZEVIDE_JACKPOT_FGR_MIN_BET_MINOR, 0.85f);
+        RUZEVIDE_JACKPOT_SMALL_MAJOR_SPIN_INDEX_START_VALUE = SpinIndex(RUZEVIDE_JACKPOT_FGR_MID_BET_MAJOR, 0.8f);
+        RUZEVIDE_JACKPOT_SMALL_GRAND_SPIN_INDEX_START_VALUE = SpinIndex(RUZEVIDE_JACKPOT_FGR_MAX_BET_GRAND, 0.8f);
+        RUZEVIDE_JACKPOT_BIG_MINOR_START_VALUE = RUZEVIDE_JACKPOT_MINOR_CAPACITY_MIN_BET * 0.35f;
+        RUZEVIDE_JACKPOT_BIG_MAJOR_START_VALUE = RUZEVIDE_JACKPOT_MAJOR_CAPACITY_MID_BET * 0.35f;
+        RUZEVIDE_JACKPOT_BIG_GRAND_START_VALUE = RUZEVIDE_JACKPOT_GRAND_CAPACITY_MAX_BET * 0.35f;
+        RUZEVIDE_JACKPOT_BIG_MINOR_SPIN_INDEX_START_VALUE = SpinIndex(RUZEVIDE_JACKPOT_FGR_MIN_BET_MINOR, 0.4f);
+        RUZEVIDE_JACKPOT_BIG_MAJOR_SPIN_INDEX_START_VALUE = SpinIndex(RUZEVIDE_JACKPOT_FGR_MID_BET_MAJOR, 0.4f);
+        RUZEVIDE_JACKPOT_BIG_GRAND_SPIN_INDEX_START_VALUE = SpinIndex(RUZEVIDE_JACKPOT_FGR_MAX_BET_GRAND, 0.4f);
         return this;
     }
 
-    private static int SpinIndex(float share, float rate) => (int)Math.Round(share / rate, MidpointRounding.ToEven);
+    /// <summary>The spin count in single precision, rounded half to even (212.5 gives 212).</summary>
+    private static int SpinIndex(float rate, float share)
+    {
+        float spins = 1f / rate * share;
+        return (int)MathF.Round(spins, MidpointRounding.ToEven);
+    }
+
+    // The wheels' segments, index 0 first: a coin segment's bets, a free-spin segment's spins or a jackpot id.
+    private static readonly object[] s_MinorWheel =
+        { 70f, 20f, 40f, 15, 30f, 15f, "JackpotMinor", 15f, 50f, 25, 40f, 20f, 80f, 20f, 60f, 35, 25f, 15f, "JackpotMinor", 15f, 25f, 45, 30f, 20f };
+    private static readonly object[] s_MajorWheel =
+        { 35, 25f, "JackpotMinor", 15f, 55, 25f, 100f, 30f, 65, 20f, "JackpotMinor", 25f, 45, 25f, 80f, 35f, 15, 20f, "JackpotMajor", 15f, 25, 35f, 60f, 30f };
+    private static readonly object[] s_GrantWheel =
+        { "JackpotGrand", 30f, 35, 40f, 80f, 40f, 55, 35f, "JackpotMajor", 30f, 75, 35f, 100f, 35f, 65, 25f, "JackpotMajor", 35f, 45, 40f, 60f, 40f, 25, 25f };
+
+    /// <summary>A fresh list of a wheel's segments; <paramref name="tutorial"/> weights only the listed indexes, each equally.</summary>
+    private static List<JackpotWheelDefinition> Build(object[] segments, int[]? tutorial)
+    {
+        var list = new List<JackpotWheelDefinition>(segments.Length);
+        for (int i = 0; i < segments.Length; i++)
+        {
+            float probability = tutorial == null ? SEGMENT_PROBABILITY : Array.IndexOf(tutorial, i) >= 0 ? 1f / tutorial.Length : 0f;
+            list.Add(segments[i] switch
+            {
+                string id => new JackpotWheelDefinition(probability, 0f, 0, id),
+                int spins => new JackpotWheelDefinition(probability, 0f, spins, null),
+                float bets => new JackpotWheelDefinition(probability, bets, 0, null),
+                _ => throw new InvalidOperationException("a wheel segment of an unknown kind"),
+            });
+        }
+        return list;
+    }
+
+    public List<JackpotWheelDefinition> GetJackpotMinorDefinitionList() => _JackpotMinorWheelDefinition = Build(s_MinorWheel, null);
+    /// <summary>The first Minor wheel: always free spins (35 or 45).</summary>
+    public List<JackpotWheelDefinition> GetJackpotMinorDefinitionListTutorial() => _JackpotMinorWheelDefinitionTutorial = Build(s_MinorWheel, new[] { 15, 21 });
+    public List<JackpotWheelDefinition> GetJackpotMajorDefinitionList() => _JackpotMajorWheelDefinition = Build(s_MajorWheel, null);
+    /// <summary>The first Major wheel: always the Minor jackpot.</summary>
+    public List<JackpotWheelDefinition> GetJackpotMajorDefinitionListTutorial() => _JackpotMajorWheelDefinitionTutorial = Build(s_MajorWheel, new[] { 2, 10 });
+    public List<JackpotWheelDefinition> GetJackpotGrantDefinitionList() => _JackpotGrantWheelDefinition = Build(s_GrantWheel, null);
+    /// <summary>The first Grand wheel: always coins.</summary>
+    public List<JackpotWheelDefinition> GetJackpotGrantDefinitionListTutorial() => _JackpotGrantWheelDefinitionTutorial = Build(s_GrantWheel, new[] { 7, 9, 15, 17 });
 }
 
 /// <summary>Constants of the angel machine.</summary>

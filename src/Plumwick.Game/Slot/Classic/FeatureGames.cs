@@ -47,6 +47,7 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<TigersFeatureGameData>(EFeatureGameType.Tigers);
         SlotDataFormat.RegisterFeatureGameData<VevuzFeatureGameData>(EFeatureGameType.Vevuz);
         SlotDataFormat.RegisterCollectingData<VevuzCollectingData>(ECollectingType.Vevuz);
+        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData>(ECollectingType.RuzevideJackpot);
     }
 
     /// <summary>

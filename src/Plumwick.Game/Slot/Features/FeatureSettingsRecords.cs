@@ -20,6 +20,9 @@ public class FeatureGameData
 {
     public EFeatureGameType Type;
 
+    /// <summary>An editing hint: whether a data editor offers the record's own <see cref="Type"/> for editing.</summary>
+    public virtual bool ShowType() => true;
+
     /// <summary>Checks the record against the machine's pay table when the data loads; the problems found, one line each.</summary>
     public virtual List<string> Validate(List<Plumwick.Game.Slot.Engine.SymbolPayTable> payTable) => new();
 }

@@ -73,6 +73,8 @@ public static class ReelSymbolCatalogue
     };
 
     private static readonly Color4 Jade = UiPalette.Rgb(0x70FFA0);
+    private static readonly Color4[] s_JackpotTints = { UiPalette.Rgb(0x7AF0A8), UiPalette.Rgb(0x8AB8FF), UiPalette.Rgb(0xFFD060) };
+    private static readonly string[] s_JackpotCaptions = { "MINOR", "MAJOR", "GRAND" };
 
     private static SymbolLook[] Set(int plaque, int letter, string[] letters, params SymbolKind[] motifs)
     {
@@ -100,6 +102,9 @@ public static class ReelSymbolCatalogue
     /// </summary>
     public static SymbolLook LookFor(string? dataId, int type, string? graphicsName = null)
     {
+        // The jackpot machines' jackpot symbols: a coin of the tier's colour with its name.
+        if (type is >= -3 and <= -1 && dataId is "RuzevideJackpotNew" or "AztecJackpot")
+            return new SymbolLook(SymbolKind.Coin, s_JackpotTints[-type - 1], s_JackpotCaptions[-type - 1], Color4.White);
         if (dataId != null && s_ThemeSets.TryGetValue(dataId, out var set) && type >= 0 && type < set.Length) return set[type];
         if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;
         var name = NameOf(dataId, type);

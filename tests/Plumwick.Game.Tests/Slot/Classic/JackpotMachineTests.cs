@@ -1,0 +1,258 @@
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards.JackpotWheel;
+using Plumwick.Game.Slot.Classic.Jackpots;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+using Plumwick.Engine.Scene;
+
+namespace Plumwick.Game.Tests.Slot.Classic;
+
+/// <summary>The jackpot-symbol machines played on the real slot screen over the shipped data: glasses, wheels, free games.</summary>
+public sealed class JackpotMachineTests : IDisposable
+{
+    public void Dispose()
+    {
+        TimeScaler.ResetStatics();
+        RuzevideJackpotCollecting.TesterFullGlass = false;
+    }
+
+    private static LevelScreenView Open(LobbyHarness game, string slotId, bool fundPlayer = true)
+    {
+        if (fundPlayer) ProfileHelper.SetSoftCurrency(100_000_000_000);
+        var definition = SlotsFactory.GetDefinition(slotId);
+        Assert.NotNull(definition);
+        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
+        new GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
+        TimeScaler.SetTimeScaleDebug(20);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 300), "the machine never opened");
+        return LevelScreenView.Instance!;
+    }
+
+    private static RuzevideJackpotCollecting Collecting(LevelScreenView screen) => Assert.IsType<RuzevideJackpotCollecting>(screen.CurrentLevelEngine!.GetCollecting());
+
+    private static bool AtRest(MasterEngine engine) => engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands;
+
+    /// <summary>Plays as a player presses: every window's button, every claim, and a spin whenever the machine rests.</summary>
+    private static void PlayUntil(LobbyHarness game, LevelScreenView screen, Func<bool> done, int frames = 20000, bool spin = true)
+    {
+        var engine = screen.CurrentLevelEngine!;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (done()) return true;
+            if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
+            if (engine.GetCollecting() is { WaitsForPress: true } c) c.SpinPressed();
+            else if (engine.GetFeatureGame() is { WaitsForPress: true } f) f.SpinPressed();
+            else if (engine.CurrentState is ClaimWinState { IsFinished: false }) engine.SpinButtonClick();
+            else if (spin && AtRest(engine)) screen.Spin();
+            return false;
+        }, frames), $"never got there: {engine.CurrentState?.GetType().Name} " + string.Join(" / ", game.Log.Lines.Where(l => l.Message.Contains("DBG") || l.Level != Plumwick.Engine.Diagnostics.LogLevel.Info).Select(l => l.Message).TakeLast(6)));
+    }
+
+    [Fact]
+    public void A_full_glass_opens_its_wheel_whose_prize_is_booked_with_the_charge_and_paid_once()
+    {
+        RuzevideJackpotCollecting.TesterFullGlass = true;
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        Assert.Equal(JackpotKind.Minor, collecting.Tier);
+        long coins = ProfileHelper.GetSoftCurrency();
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
+        var wheel = Assert.Single(collecting.PendingWheels);
+        // The first Minor wheel of this machine always gives free spins.
+        Assert.True(wheel.Tutorial);
+        Assert.Contains(wheel.FreeSpins, new[] { 35, 45 });
+        Assert.Equal(wheel.FreeSpins, collecting.Save.FreeSpins);
+        Assert.Equal(0f, collecting.Item(JackpotKind.Minor).Counter);
+        Assert.Equal(1, collecting.Item(JackpotKind.Minor).TotalCollectedCount);
+        var presenter = Assert.IsType<JackpotWheelPresenter>(collecting.Presenter);
+        PlayUntil(game, screen, () => presenter.Wheel.IsOpenned, spin: false);
+        PlayUntil(game, screen, () => presenter.WinPopup.IsOpenned, spin: false);
+        Assert.Equal(JackpotWinKind.FreeGames, presenter.WinPopup.Kind);
+        PlayUntil(game, screen, () => collecting.PendingWheels.Count == 0 && engine.GetFeatureGame()!.IsActive, spin: false);
+        Assert.True(engine.IsFeatureSpin);
+    }
+
+    private static List<BetsConfigVo> Rows(string slotId) => AllDefinitions.Economy!.GetBetsConfigList(slotId);
+
+    /// <summary>Opens the machine at a tier's bet with that tier's glass one symbol short, and charges one spin.</summary>
+    private static (LevelScreenView Screen, RuzevideJackpotCollecting Collecting, RuzevideJackpotCollectingVo.PendingWheel Wheel, long Pending, long CoinsAfterCharge)
+        ChargeFullGlass(LobbyHarness game, string slotId, JackpotKind tier)
+    {
+        var screen = Open(game, slotId);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        engine.Bet = JackpotCollectingRules.TierBet(Rows(slotId), tier);
+        Assert.Equal(tier, collecting.Tier);
+        collecting.FillForTester();
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        long pending = -1;
+        screen.Spin();
+        Assert.True(game.Startup.RunUntil(() => { pending = statistics.PendingSpinWin; return engine.CurrentState is not StartState; }, 200));
+        // A level the spin's experience reached credits its gift with the charge: the balance after it is the base.
+        return (screen, collecting, Assert.Single(collecting.PendingWheels), pending, ProfileHelper.GetSoftCurrency());
+    }
+
+    private static void PlayToRest(LobbyHarness game, LevelScreenView screen) =>
+        PlayUntil(game, screen, () => AtRest(screen.CurrentLevelEngine!) && screen.CurrentLevelEngine!.GetCollecting() is RuzevideJackpotCollecting { IsPresenting: false }, spin: false);
+
+    [Fact]
+    public void A_coin_wheel_pays_with_the_spins_claim_exactly_once_and_its_label_shows_the_amount_paid()
+    {
+        using var game = new LobbyHarness();
+        // The first Grand wheel of the small Ruzevide machine always pays coins.
+        var (screen, collecting, wheel, pending, coins) = ChargeFullGlass(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, JackpotKind.Grand);
+        var engine = screen.CurrentLevelEngine!;
+        Assert.Equal("JackpotGrand", wheel.WheelId);
+        Assert.Null(wheel.JackpotId);
+        var segment = new JackpotSlot().Init().GetJackpotGrantDefinitionListTutorial()[wheel.Segment];
+        Assert.Equal((long)((double)segment.BaseCreditsMultiplicator * engine.Bet), wheel.Amount);
+        // The prize is part of the spin's win the charge wrote to the disk.
+        Assert.True(pending >= wheel.Amount, $"{pending} < {wheel.Amount}");
+        var presenter = Assert.IsType<JackpotWheelPresenter>(collecting.Presenter);
+        PlayUntil(game, screen, () => presenter.Wheel.IsSpinOffered, spin: false);
+        // The label is made from the very amount the spin booked.
+        var shown = Assert.IsType<Plumwick.Game.Rewards.Wheel.WheelDataCoins>(presenter.Wheel.WheelEngine.ResultData);
+        Assert.Equal(wheel.Amount, shown.Coins);
+        Assert.Equal(shown.GetFormatted(), presenter.Wheel.Labels.ElementAt(wheel.Segment));
+        PlayToRest(game, screen);
+        Assert.Empty(collecting.PendingWheels);
+        // Paid once: what else came in (a level-up gift of the spin's experience) is far below a second prize.
+        Assert.InRange(ProfileHelper.GetSoftCurrency() - coins - pending, 0, wheel.Amount / 10);
+        Assert.Equal(0, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);
+    }
+
+    [Fact]
+    public void A_jackpot_wheel_restarts_the_jackpot_in_the_charges_write_and_announces_once_what_it_paid()
+    {
+        using var game = new LobbyHarness();
+        var notices = new List<(double Amount, JackpotType Tier)>();
+        Messages.Subscribe(ChannelId.NOTIFICATION_JACKPOT, (double a, JackpotType t) => notices.Add((a, t)));
+        var screen0 = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        var rows = Rows(SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        long majorBet = JackpotCollectingRules.TierBet(rows, JackpotKind.Major);
+        var record = JackpotManazer.Instance.GetJackpotVO(JackpotManazer.JACKPOT_MINOR, SlotIds.RUZEVIDE_JACKPOT_SMALL)!;
+        record.CurrentJackpot = 95;
+        record.EndJackpot = 146;
+        long before = JackpotManazer.Instance.GetJackpotCoins(JackpotManazer.JACKPOT_MINOR, SlotIds.RUZEVIDE_JACKPOT_SMALL, majorBet);
+        screen0.CloseMachine();
+        // The first Major wheel of the small Ruzevide machine always pays the Minor jackpot.
+        var (screen, collecting, wheel, pending, coins) = ChargeFullGlass(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, JackpotKind.Major);
+        Assert.Equal("JackpotMinor", wheel.JackpotId);
+        Assert.InRange(wheel.Amount, before, before + before / 100);
+        Assert.True(pending >= wheel.Amount);
+        // Restarted with the charge, so a kill after it cannot pay the old value on a later wheel.
+        Assert.InRange(record.CurrentJackpot, 72, 82);
+        Assert.Empty(notices);
+        PlayToRest(game, screen);
+        Assert.Equal((wheel.Amount, JackpotType.Minor), Assert.Single(notices));
+        Assert.Equal(coins + pending, ProfileHelper.GetSoftCurrency());
+    }
+
+    [Fact]
+    public void A_machine_opened_after_a_kill_mid_wheel_shows_the_wheel_again_without_paying_it_twice()
+    {
+        using var game = new LobbyHarness();
+        var (screen, collecting, wheel, pending, coins) = ChargeFullGlass(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, JackpotKind.Grand);
+        var engine = screen.CurrentLevelEngine!;
+        long bet = engine.Bet;
+        // The kill: the machine goes with its wheel unshown; the next start's recovery pays the spin's decided win.
+        screen.CloseMachine();
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        ProfileHelper.AddCoinCurrency(statistics.PendingSpinWin);
+        statistics.LastSettledSpin = statistics.LastSpinNumber;
+        statistics.PendingSpinWin = 0;
+        long paid = ProfileHelper.GetSoftCurrency();
+        Assert.Equal(coins + pending, paid);
+        Assert.Single(RuzevideJackpotCollecting.FindRecord(SlotIds.RUZEVIDE_JACKPOT_SMALL).PendingWheels!);
+
+        var reopened = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, fundPlayer: false);
+        var again = Collecting(reopened);
+        var presenter = Assert.IsType<JackpotWheelPresenter>(again.Presenter);
+        PlayUntil(game, reopened, () => presenter.WinPopup.IsOpenned, spin: false);
+        Assert.Equal(wheel.Amount, presenter.WinPopup.WinCredits);
+        PlayUntil(game, reopened, () => again.PendingWheels.Count == 0 && !again.IsPresenting, spin: false);
+        game.Frames(30);
+        Assert.Equal(paid, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(0, reopened.CurrentLevelEngine!.CurrentWin);
+    }
+
+    [Fact]
+    public void Jackpot_symbols_land_only_outside_every_winning_line_and_a_grid_keeps_its_win()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.AZTEC_JACKPOT_BIG);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        Assert.Same(JackpotMachineVariant.Aztec, collecting.Variant);
+        // The shipped "Collecting" file reads as the machine's record, checked by the data tool when it was built.
+        var own = Assert.IsType<RuzevideJackpotCollectingData>(engine.GetSlotData().CollectingData);
+        Assert.Equal((-1, -2, -3), (own.MinorSymbol, own.MajorSymbol, own.GrandSymbol));
+        engine.Bet = JackpotCollectingRules.TierBet(Rows(SlotIds.AZTEC_JACKPOT_BIG), JackpotKind.Grand);
+        collecting.ProbabilityMinor = collecting.ProbabilityMajor = collecting.ProbabilityGrand = 100;
+        foreach (var item in collecting.Save.Jackpots) item.Counter = -100_000;
+        var data = engine.GetSlotData();
+        var size = data.SlotStettings.Size;
+        var lines = new List<WinLineVo>();
+        int planted = 0;
+        foreach (var win in data.WinPrototypes!.Where(p => p.BetWinMultiplier > 0).Take(40))
+        {
+            var stored = win.SymbolTypes.ToList();
+            WinCounter.CalculateWin(size, data.SlotStettings.RemoveDuplicateWinLines, win, engine.Lines, data.SymbolPayTables!, lines);
+            var cells = lines.SelectMany(l => l._winningPositions).Select(p => p.y + size.y * p.x).ToHashSet();
+            long pays = WinPayRule.Price(1000, lines, out _);
+            var copy = collecting.OnSpinDecided(win, true)!;
+            Assert.Equal(stored, win.SymbolTypes);
+            for (int c = 0; c < copy.SymbolTypes.Count; c++)
+            {
+                bool jackpot = copy.SymbolTypes[c] < 0;
+                if (jackpot) planted++;
+                Assert.False(jackpot && cells.Contains(c), $"a jackpot symbol on winning cell {c}");
+                Assert.Equal(jackpot || !cells.Contains(c) ? copy.SymbolTypes[c] : stored[c], copy.SymbolTypes[c]);
+            }
+            WinCounter.CalculateWin(size, data.SlotStettings.RemoveDuplicateWinLines, copy, engine.Lines, data.SymbolPayTables!, lines);
+            Assert.Equal(pays, WinPayRule.Price(1000, lines, out _));
+        }
+        Assert.True(planted > 40, $"only {planted} symbols planted");
+        Assert.Empty(collecting.PendingWheels);
+    }
+
+    [Fact]
+    public void Wheel_free_games_play_uncharged_at_the_won_bet_and_resume_after_a_reopen()
+    {
+        RuzevideJackpotCollecting.TesterFullGlass = true;
+        using var game = new LobbyHarness();
+        var screen = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        long bet = engine.Bet;
+        PlayUntil(game, screen, () => engine.GetFeatureGame()!.IsActive && AtRest(engine));
+        var feature = Assert.IsType<RuzevideJackpotFeatureGame>(engine.GetFeatureGame());
+        int total = collecting.Save.FreeSpins;
+        Assert.True(total >= 35);
+        long coins = ProfileHelper.GetSoftCurrency();
+        PlayUntil(game, screen, () => collecting.Save.FreeSpins <= total - 3 && AtRest(engine));
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(bet, engine.Bet);
+        int left = collecting.Save.FreeSpins;
+        var planted = engine.LastPrototype!.SymbolTypes.Count(s => s < 0);
+        Assert.Equal(0, planted);
+
+        screen.CloseMachine();
+        RuzevideJackpotCollecting.TesterFullGlass = false;
+        var reopened = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, fundPlayer: false);
+        var again = reopened.CurrentLevelEngine!;
+        Assert.True(again.GetFeatureGame()!.IsActive);
+        Assert.True(again.IsFeatureSpin);
+        Assert.Equal(left, Collecting(reopened).Save.FreeSpins);
+        Assert.Equal(left, Assert.IsType<RuzevideJackpotFeatureGame>(again.GetFeatureGame()).FreeSpinsPanel!.Spins);
+    }
+}
