@@ -38,6 +38,7 @@ internal static class LayerWiring
         AnimateLevelUpCommand.PresentReward = () => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;
         SlotsDefinition.SpinStates = SpinStateLists.Build;
         Plumwick.Game.Slot.Classic.FeatureGames.RegisterDataRecords();
+        Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidPickFeatureGame.ShowLobby = () => ScreenHolder.Instance?.ShowScreen<MainMenuScreenView>();
         Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
         Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);
         Economy.WinPopupScreens[BigWinType.Huge] = typeof(HugeWinPopupView);

@@ -49,6 +49,7 @@ public sealed record TesterOptions
         installGame(host);
         if (FillCollection) Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollecting.TesterFillCollection = true;
         if (FillCollection) Plumwick.Game.Slot.Classic.Angel.AngelCollecting.TesterFillCollection = true;
+        if (FillCollection) Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollecting.TesterFillCollection = true;
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
