@@ -1,4 +1,5 @@
 using System.Collections;
+using Plumwick.Game.Config;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Engine;
@@ -82,12 +83,17 @@ public sealed class GoldenPyramidFeatureGameContainer : FeatureGame
         var scratchLines = new List<WinLineVo>();
         foreach (var grid in grids)
         {
-            if (grid.Parameters is { Count: > 0 })
+            var keys = grid.Parameters?.Select(p => p.Key).ToHashSet() ?? new HashSet<int>();
+            bool hasBooks = !grid.SymbolTypes.Contains(trigger) || keys.Contains(trigger);
+            if (hasBooks && symbols.Any(keys.Contains))
             {
                 result.Add(grid);
                 continue;
             }
-            var copy = new WinPrototypeVo(grid.IsWin, grid.BetWinMultiplier, new List<int>(grid.SymbolTypes));
+            var copy = new WinPrototypeVo(grid.IsWin, grid.BetWinMultiplier, new List<int>(grid.SymbolTypes))
+            {
+                Parameters = grid.Parameters?.Select(p => new Parameter(p.Key, p.Value)).ToList(),
+            };
             int count = copy.SymbolTypes.Count(s => s == trigger);
             if (count > 0) copy.SetParameter(trigger, count);
             foreach (int symbol in symbols)
