@@ -340,6 +340,11 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         collecting.FindNewSymbolToCollect();
         Assert.Equal(8, collecting.CurrentType);
         int rounds = record.CollectedAllSymbols;
+        // Opened as its event's slot: the finished gold game tells the events so (only the tester's path used to).
+        screen.EventData = new Plumwick.Game.Core.GameEvent("GoldenPyramid");
+        var finished = new List<(string Id, bool Unlocked)>();
+        void OnFinished(Plumwick.Game.Core.GameEvent e) => finished.Add((e.Id, engine.BottomBar!.SpinButtonScript.IsButtonInteractable()));
+        Messages.Subscribe(ChannelId.EVENT_FINISHED, OnFinished);
         screen.Spin();
         Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
         var pick = Assert.Single(record.PendingPicks);
@@ -368,5 +373,34 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         Assert.Equal(new[] { 5, 6, 7, 8 }, record.ItemsCollected.Select(i => i.ItemType));
         // The finished gold game takes the player back to the lobby, the spin button unlocked on the way.
         Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance is not { IsShown: true }, 600));
+        Messages.Unsubscribe(ChannelId.EVENT_FINISHED, OnFinished);
+        Assert.Equal(new[] { ("GoldenPyramid", true) }, finished);
+    }
+
+    [Fact]
+    public void The_tester_gold_game_leaves_the_collection_alone_and_ends_on_the_machine_with_its_button_unlocked()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        var record = collecting.Save;
+        int rounds = record.CollectedAllSymbols, marks = record.CollectedSymbols;
+        screen.EventData = new Plumwick.Game.Core.GameEvent("GoldenPyramid");
+        int finished = 0;
+        void OnFinished(Plumwick.Game.Core.GameEvent e) => finished++;
+        Messages.Subscribe(ChannelId.EVENT_FINISHED, OnFinished);
+        Container(screen).Debug_FinishCollecting();
+        var pick = Assert.Single(record.PendingPicks);
+        Assert.True(pick.Debug);
+        Assert.Equal((int)GameType.AllSymbolsFinished, pick.GameType);
+        PlayOut(game, engine, () => record.PendingPicks.Count == 0);
+        Messages.Unsubscribe(ChannelId.EVENT_FINISHED, OnFinished);
+        Assert.Equal(1, finished);
+        Assert.Same(screen, LevelScreenView.Instance);
+        Assert.True(engine.BottomBar!.SpinButtonScript.IsButtonInteractable());
+        // The tester's game resets no round and marks nothing; the spin's own collect goes on as usual.
+        Assert.Equal((rounds, marks), (record.CollectedAllSymbols, record.CollectedSymbols));
+        Assert.DoesNotContain(record.ItemsCollected, i => i.Completed);
     }
 }
