@@ -126,12 +126,15 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
         m_Playing = true;
         m_WaitForPlayButton = false;
         CanContinue = false;
+        // A feature runs while the doors are on: the machine's helpers (the auto-pilot, the free-spin counter) see it.
+        IsActive = true;
         var winData = GoldenPyramidCollecting.ToWinData(pick);
         EngineLog.Info($"Zedaze Zazeviz: the {(m_GameType == GameType.AllSymbolsFinished ? "gold game" : "door pick")} opens paying {pick.Coins}.");
         if (m_GameType == GameType.AllSymbolsFinished) yield return PlayAllSymbolsGame(winData, pick);
         else yield return PlayOneSymbolGame(winData, pick);
         m_GameType = GameType.None;
         m_Playing = false;
+        if (!IsDestroyed) IsActive = false;
         CanContinue = true;
     }
 
