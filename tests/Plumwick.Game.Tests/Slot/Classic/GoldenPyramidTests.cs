@@ -92,7 +92,7 @@ public sealed class PickWinsGeneratorTests
     }
 
     [Fact]
-    public void A_pool_too_small_for_the_no_duplicate_rule_is_reported_at_load_and_its_games_still_end()
+    public async Task A_pool_too_small_for_the_no_duplicate_rule_is_reported_at_load_and_its_games_still_end()
     {
         // Two wins fit beside the maximum for five places: the redraws used to run for ever.
         var data = new GoldenPyramidPickFeatureGameData { Wins = Wins(2, 3).Append(new WinData(50, true)).ToArray(), OtherWinsCap = 20, WinsCountForPickGame = 6 };
@@ -100,9 +100,8 @@ public sealed class PickWinsGeneratorTests
         Assert.Empty(Pool(6).Problems());
         var generator = new PickWinsGenerator();
         generator.SetData(data);
-        var task = Task.Run(() => generator.Generate(0.5f, 0.5f));
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the draw never ended");
-        var wins = task.Result;
+        // The draw must end: a timeout fails the test instead of hanging it.
+        var wins = await Task.Run(() => generator.Generate(0.5f, 0.5f)).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(6, wins.Length);
         Assert.Equal(new uint[] { 2, 3 }, wins.Take(5).Select(w => w.Multiplier).Distinct().OrderBy(m => m));
         Assert.Equal(50u, wins[^1].Multiplier);

@@ -36,8 +36,11 @@ public static class PickText
 /// <summary>The collecting bars under the machine's title: one per symbol type, the current one marked.</summary>
 public sealed class GoldenPyramidCollectingView : Behaviour
 {
-    public const float BAR_WIDTH = 150f;
-    public const float BAR_HEIGHT = 16f;
+    public const float WIDTH = 112f;
+    public const float ROW_HEIGHT = 52f;
+    public const float BAR_LEFT = 10f;
+    public const float BAR_WIDTH = 92f;
+    public const float BAR_HEIGHT = 14f;
 
     public readonly Dictionary<int, Image> Fills = new();
     public readonly Dictionary<int, Image> Markers = new();
@@ -50,26 +53,34 @@ public sealed class GoldenPyramidCollectingView : Behaviour
     public static GoldenPyramidCollectingView Build(GameObject parent, string dataId, GoldenPyramidCollectingData data)
     {
         int count = Math.Max(1, data.SymbolDropChance.Count);
-        float width = count * (BAR_WIDTH + 12f) + 12f;
-        var root = UiStyle.Node(parent, nameof(GoldenPyramidCollectingView), (960f - width) * 0.5f, 62f, width, 44f);
+        float height = count * ROW_HEIGHT + 40f;
+        // A column beside the reels' cabinet, on its left.
+        var root = UiStyle.Node(parent, nameof(GoldenPyramidCollectingView), 8f, 116f, WIDTH, height);
         var view = root.AddComponent<GoldenPyramidCollectingView>();
-        UiStyle.Rect(root, "Back", 0f, 0f, width, 44f, UiPalette.Shadow.WithAlpha(0.55f), 10f);
+        UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
+        UiStyle.Label(root, "Caption", "COLLECT", 6f, 6f, WIDTH - 12f, 24f, UiFontSizes.Body, UiPalette.GoldLight);
         for (int i = 0; i < data.SymbolDropChance.Count; i++)
         {
             int type = data.SymbolDropChance[i].SymbolType;
-            float x = 12f + i * (BAR_WIDTH + 12f);
-            var marker = UiStyle.Rect(root, "Marker" + type, x - 4f, 2f, BAR_WIDTH + 8f, 40f, UiPalette.Gold.WithAlpha(0.35f), 8f);
+            float y = 34f + i * ROW_HEIGHT;
+            var marker = UiStyle.Rect(root, "Marker" + type, 4f, y, WIDTH - 8f, ROW_HEIGHT - 4f, UiPalette.Gold.WithAlpha(0.3f), 8f);
             marker.GameObject.SetActive(false);
             view.Markers[type] = marker;
             string name = (ReelSymbolCatalogue.NameOf(dataId, type) ?? ("Symbol " + type)).ToUpperInvariant();
-            view.Names[type] = UiStyle.Label(root, "Name" + type, name, x, 3f, BAR_WIDTH, 18f, UiFontSizes.Small, UiPalette.TextLight);
-            UiStyle.Rect(root, "Track" + type, x, 23f, BAR_WIDTH, BAR_HEIGHT, UiPalette.PanelDeep, 6f);
-            var fill = UiStyle.Rect(root, "Fill" + type, x, 23f, 0f, BAR_HEIGHT, UiPalette.GoldLight, 6f, UiPalette.GoldDeep);
+            view.Names[type] = UiStyle.Label(root, "Name" + type, name, 8f, y + 4f, WIDTH - 16f, 18f, UiFontSizes.Small, UiPalette.TextLight);
+            UiStyle.Rect(root, "Track" + type, BAR_LEFT, y + 26f, BAR_WIDTH, BAR_HEIGHT, UiPalette.PanelDeep, 6f);
+            var fill = UiStyle.Rect(root, "Fill" + type, BAR_LEFT, y + 26f, 0f, BAR_HEIGHT, UiPalette.GoldLight, 6f, UiPalette.GoldDeep);
             view.Fills[type] = fill;
+            view.m_BarTop[type] = y + 26f;
         }
         view.m_FlyRoot = UiStyle.Cover(parent, "GoldenPyramidFlyingSymbols");
         return view;
     }
+
+    private readonly Dictionary<int, float> m_BarTop = new();
+
+    private void PlaceFill(int type, Image fill, float progress) =>
+        UiStyle.Place(fill.GameObject.RectTransform, BAR_LEFT, m_BarTop.TryGetValue(type, out var top) ? top : 0f, BAR_WIDTH * progress, BAR_HEIGHT);
 
     public void SetProgress(int type, float progress)
     {
@@ -77,8 +88,7 @@ public sealed class GoldenPyramidCollectingView : Behaviour
         progress = Math.Clamp(progress, 0f, 1f);
         m_Progress[type] = progress;
         Tween.Kill(fill);
-        var size = fill.GameObject.RectTransform.SizeDelta;
-        fill.GameObject.RectTransform.SizeDelta = new Vector2(BAR_WIDTH * progress, size.Y);
+        PlaceFill(type, fill, progress);
         // Nearly full, the bar glows.
         fill.Color = progress > 0.89f ? UiPalette.GoldPale : UiPalette.GoldLight;
     }
@@ -116,9 +126,8 @@ public sealed class GoldenPyramidCollectingView : Behaviour
         }
         foreach (var image in flying) image.GameObject.Destroy();
         foreach (var cell in cells) cell.GameObject.RectTransform.LocalScale = Vector3.One;
-        var rt = fill.GameObject.RectTransform;
         float from = oldProgress;
-        var fillTween = Tween.To(() => from, v => { from = v; rt.SizeDelta = new Vector2(BAR_WIDTH * v, rt.SizeDelta.Y); }, Math.Clamp(newProgress, 0f, 1f), 1f)
+        var fillTween = Tween.To(() => from, v => { from = v; PlaceFill(type, fill, v); }, Math.Clamp(newProgress, 0f, 1f), 1f)
             .SetEase(Ease.OutQuart).SetTarget(fill).SetId(MasterEngine.TWEENS_ID).OnComplete(() => SetProgress(type, newProgress));
         if (waitForFill) yield return new WaitForSeconds(1f);
         _ = fillTween;
@@ -146,10 +155,11 @@ public sealed class PickWinButton : Behaviour
         var door = button.GameObject.AddComponent<PickWinButton>();
         door.Button = button;
         door.m_FeatureGame = game;
-        door.Face = UiStyle.Rect(button.GameObject, "Face", 6f, 6f, width - 12f, height - 12f, UiPalette.RedDeep, 8f, UiPalette.Red);
+        door.Face = UiStyle.Rect(button.GameObject, "Face", 0f, 0f, width, height, UiPalette.RedDeep, 12f, UiPalette.Red);
+        UiStyle.Rect(door.Face.GameObject, "Arch", width * 0.2f, height * 0.12f, width * 0.6f, height * 0.76f, UiPalette.Shadow.WithAlpha(0.18f), width * 0.3f);
         door.WinMark = UiStyle.Rect(button.GameObject, "WinMark", 2f, 2f, width - 4f, height - 4f, UiPalette.GoldPale.WithAlpha(0.35f), 10f);
         door.WinMark.GameObject.SetActive(false);
-        door.Label = UiStyle.ShadowLabel(button.GameObject, "Value", "?", 4f, 0f, width - 8f, height, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        door.Label = UiStyle.Label(button.GameObject, "Value", "?", 4f, 0f, width - 8f, height, UiFontSizes.PopupTitle, UiPalette.GoldLight);
         button.OnClick.AddListener(door.OnButtonClick);
         return door;
     }
@@ -299,8 +309,8 @@ public sealed class GoldenPyramidDoorsView : Behaviour
     private void PlaceDoors(float closed)
     {
         float slide = WIDTH * 0.5f * (1f - closed);
-        LeftDoor.GameObject.RectTransform.AnchoredPosition = new Vector2(-slide, 0f);
-        RightDoor.GameObject.RectTransform.AnchoredPosition = new Vector2(WIDTH * 0.5f + slide, 0f);
+        UiStyle.Place(LeftDoor.GameObject.RectTransform, -slide, 0f, WIDTH * 0.5f, HEIGHT);
+        UiStyle.Place(RightDoor.GameObject.RectTransform, WIDTH * 0.5f + slide, 0f, WIDTH * 0.5f, HEIGHT);
         LeftDoor.GameObject.SetActive(closed > 0.001f);
         RightDoor.GameObject.SetActive(closed > 0.001f);
     }
@@ -379,7 +389,16 @@ public sealed class SimpleCylinder : Behaviour
                 UiFontSizes.PopupTitle, UiPalette.GoldPale);
             m_Items.Add(label);
         }
-        m_Root.RectTransform.AnchoredPosition = Vector2.Zero;
+        MoveStrip(0f);
+    }
+
+    private float m_Offset;
+
+    // The strip moved down by <paramref name="offset"/>, which brings the items above into view.
+    private void MoveStrip(float offset)
+    {
+        m_Offset = offset;
+        UiStyle.Place(m_Root.RectTransform, 0f, offset, m_Width, m_Height);
         ApplySizes();
     }
 
@@ -400,20 +419,17 @@ public sealed class SimpleCylinder : Behaviour
             t += Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? m_AnimationTime;
             float k = Math.Clamp(t / m_AnimationTime, 0f, 1f);
             float eased = 1f - MathF.Pow(1f - k, 3f);
-            // The strip moves down, so the items above come into view.
-            m_Root.RectTransform.AnchoredPosition = new Vector2(0f, -distance * eased);
-            ApplySizes();
+            MoveStrip(distance * eased);
             yield return null;
         }
-        m_Root.RectTransform.AnchoredPosition = new Vector2(0f, -distance);
-        ApplySizes();
+        MoveStrip(distance);
         IsFinished = true;
     }
 
     // Items scale by their nearness to the centre line.
     private void ApplySizes()
     {
-        float offset = m_Root.RectTransform.AnchoredPosition.Y;
+        float offset = m_Offset;
         float centre = m_Height * 0.5f;
         for (int i = 0; i < m_Items.Count; i++)
         {
