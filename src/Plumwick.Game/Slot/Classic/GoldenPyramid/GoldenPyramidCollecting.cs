@@ -227,13 +227,21 @@ public sealed class GoldenPyramidCollecting : Collecting
 
     // ---- The spin's decision --------------------------------------------------------------------------------------
 
-    /// <summary>A tester's steer: with the fill on, a stored grid that shows the type being collected.</summary>
+    /// <summary>
+    /// A tester's steer: with the fill on, a stored grid that shows the type being collected, a losing one where the
+    /// machine has one, so the collect is not buried under a long win presentation.
+    /// </summary>
     public override WinPrototypeVo? GetPrototype()
     {
         if (!TesterFillCollection || m_CurrentlyCollectedSymbolType < 0) return null;
+        return MostHits(m_SlotData.LosePrototypes) ?? MostHits(m_SlotData.WinPrototypes);
+    }
+
+    private WinPrototypeVo? MostHits(List<WinPrototypeVo>? grids)
+    {
         WinPrototypeVo? best = null;
         int most = 0;
-        foreach (var grid in (m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>()).Concat(m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()))
+        foreach (var grid in grids ?? new List<WinPrototypeVo>())
         {
             if (grid.BetWinMultiplier < 0) continue;
             int hits = Hits(grid, m_CurrentlyCollectedSymbolType);

@@ -253,8 +253,16 @@ public sealed class GoldenPyramidDoorsView : Behaviour
         }
         view.LeftDoor = UiStyle.Rect(area, "LeftDoor", 0f, 0f, WIDTH * 0.5f, HEIGHT, UiPalette.RedDeep, 10f, UiPalette.Red);
         view.RightDoor = UiStyle.Rect(area, "RightDoor", WIDTH * 0.5f, 0f, WIDTH * 0.5f, HEIGHT, UiPalette.RedDeep, 10f, UiPalette.Red);
-        UiStyle.Rect(view.LeftDoor.GameObject, "Edge", WIDTH * 0.5f - 10f, 0f, 10f, HEIGHT, UiPalette.GoldDark);
-        UiStyle.Rect(view.RightDoor.GameObject, "Edge", 0f, 0f, 10f, HEIGHT, UiPalette.GoldDark);
+        foreach (var (door, edgeX, knobX) in new[] { (view.LeftDoor, WIDTH * 0.5f - 10f, WIDTH * 0.5f - 52f), (view.RightDoor, 0f, 24f) })
+        {
+            // Carved panels, the meeting edge and a ring handle on each leaf.
+            float panelW = WIDTH * 0.5f - 80f;
+            UiStyle.Rect(door.GameObject, "PanelTop", 40f, 28f, panelW, HEIGHT * 0.42f, UiPalette.Shadow.WithAlpha(0.22f), 10f);
+            UiStyle.Rect(door.GameObject, "PanelBottom", 40f, HEIGHT * 0.52f, panelW, HEIGHT * 0.4f, UiPalette.Shadow.WithAlpha(0.22f), 10f);
+            UiStyle.Rect(door.GameObject, "Edge", edgeX, 0f, 10f, HEIGHT, UiPalette.GoldDark);
+            UiStyle.Ellipse(door.GameObject, "Handle", knobX, HEIGHT * 0.5f - 14f, 28f, 28f, UiPalette.GoldLight);
+            UiStyle.Ellipse(door.GameObject, "HandleHole", knobX + 8f, HEIGHT * 0.5f - 6f, 12f, 12f, UiPalette.GoldDark);
+        }
         view.Cylinders = GoldenPyramidCylinders.Build(area, WIDTH, HEIGHT);
         view.GoldDoorPickCount = UiStyle.ShadowLabel(view.Cylinders.GameObject, "PickCount", "1", 0f, HEIGHT - 120f, WIDTH * 0.5f, 40f, UiFontSizes.PopupTitle, UiPalette.GoldPale, UiPalette.Shadow, 2f);
         view.GoldDoorBonus = UiStyle.ShadowLabel(view.Cylinders.GameObject, "BonusCount", "1x", WIDTH * 0.5f, HEIGHT - 120f, WIDTH * 0.5f, 40f, UiFontSizes.PopupTitle, UiPalette.GoldPale, UiPalette.Shadow, 2f);
