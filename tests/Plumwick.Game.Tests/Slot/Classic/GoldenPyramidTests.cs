@@ -302,7 +302,10 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         var pick = Assert.Single(collecting.Save.PendingPicks);
         // Closed before its pick shows: it used to live only in memory and was lost.
         GoldenPyramidCollecting.TesterFillCollection = false;
+        var held = collecting.HeldFor(pick)!;
         screen.CloseMachine();
+        // Its coins no longer wait for a fly-out that will not come in this session.
+        Assert.False(ProfileHelper.IsDelayHolderRegistered(held));
         long coins = ProfileHelper.GetSoftCurrency();
         Assert.Same(pick, Assert.Single(UserProfile.Instance!.SlotsManager.GoldenPyramidCollectings).PendingPicks.Single());
 

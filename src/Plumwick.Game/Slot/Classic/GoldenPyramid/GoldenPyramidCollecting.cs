@@ -81,6 +81,9 @@ public sealed class GoldenPyramidCollecting : Collecting
     public override void OnDeinit()
     {
         base.OnDeinit();
+        // Closed before a pick's coins flew: they are the player's already, so the top bar shows them now.
+        foreach (var holder in m_Holders.Values) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        m_Holders.Clear();
         View?.GameObject.Destroy();
         View = null;
     }
