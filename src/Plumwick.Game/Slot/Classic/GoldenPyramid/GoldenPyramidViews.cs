@@ -239,6 +239,8 @@ public sealed class GoldenPyramidDoorsView : Behaviour
         var root = UiStyle.Cover(parent, nameof(GoldenPyramidDoorsView));
         var view = root.AddComponent<GoldenPyramidDoorsView>();
         var area = UiStyle.Node(root, "Area", LEFT, TOP, WIDTH, HEIGHT);
+        // The leaves slide into the wall's sides, out of sight.
+        area.AddComponent<RectMask>();
         view.Frame = UiStyle.Node(area, "Frame", 0f, 0f, WIDTH, HEIGHT);
         UiStyle.Panel(view.Frame, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
         view.Title = UiStyle.ShadowLabel(view.Frame, "Title", "PICK A DOOR", 20f, 10f, WIDTH - 40f, 40f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
