@@ -31,6 +31,13 @@ public static class PickText
     public static string Multiplier(uint multiplier) => multiplier.ToString(Culture) + "x";
 
     public static string Coins(long coins) => "$" + coins.ToString("#,##0", Culture);
+
+    /// <summary>Rewrites a shadowed label: its face and the shadow under it.</summary>
+    public static void SetShadowed(Text face, string value)
+    {
+        face.Value = value;
+        if (face.GameObject.Parent?.FindChild("Shadow")?.GetComponent<Text>() is { } shadow) shadow.Value = value;
+    }
 }
 
 /// <summary>The collecting bars under the machine's title: one per symbol type, the current one marked.</summary>
@@ -288,7 +295,7 @@ public sealed class GoldenPyramidDoorsView : Behaviour
             door.Color = top;
             door.Color2 = bottom;
         }
-        Title.Value = variant == ButtonVariant.Gold ? "GOLD GAME" : "PICK A DOOR";
+        PickText.SetShadowed(Title, variant == ButtonVariant.Gold ? "GOLD GAME" : "PICK A DOOR");
         ShowFrame(false);
         PlaceDoors(0f);
     }
@@ -350,9 +357,9 @@ public sealed class GoldenPyramidDoorsView : Behaviour
     private static void Count(Text label, float from, float to, float seconds, Func<float, string> format)
     {
         float value = from;
-        label.Value = format(from);
-        Tween.To(() => value, v => { value = v; label.Value = format(v); }, to, seconds).SetTarget(label).SetId(MasterEngine.TWEENS_ID)
-            .OnComplete(() => label.Value = format(to));
+        PickText.SetShadowed(label, format(from));
+        Tween.To(() => value, v => { value = v; PickText.SetShadowed(label, format(v)); }, to, seconds).SetTarget(label).SetId(MasterEngine.TWEENS_ID)
+            .OnComplete(() => PickText.SetShadowed(label, format(to)));
     }
 }
 
@@ -616,9 +623,9 @@ public sealed class GoldenPyramidWinPopup : SlotPopup
                 Icons.Add(icon);
             }
         }
-        Title.Value = gameType == GameType.AllSymbolsFinished ? "GOLD GAME WIN" : "YOU WON";
+        PickText.SetShadowed(Title, gameType == GameType.AllSymbolsFinished ? "GOLD GAME WIN" : "YOU WON");
         BetText.Value = "YOUR BET " + PickText.Coins(bet);
-        BonusText.Value = string.Empty;
+        PickText.SetShadowed(BonusText, string.Empty);
         TotalText.Value = PickText.Coins(0);
         ClaimButton.Interactable = false;
         GameObject.SetActive(true);
@@ -648,7 +655,7 @@ public sealed class GoldenPyramidWinPopup : SlotPopup
         }
         if (m_GameType == GameType.AllSymbolsFinished)
         {
-            BonusText.Value = "BONUS " + PickText.Bonus(m_WinData.BonusMultiplier);
+            PickText.SetShadowed(BonusText, "BONUS " + PickText.Bonus(m_WinData.BonusMultiplier));
             yield return new WaitForSeconds(0.6f);
         }
         // The total shown is the amount paid, in the same precision.
