@@ -39,6 +39,7 @@ internal static class LayerWiring
         SlotsDefinition.SpinStates = SpinStateLists.Build;
         Plumwick.Game.Slot.Classic.FeatureGames.RegisterDataRecords();
         Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.PresenterFactory = Plumwick.Game.Rewards.JackpotWheel.JackpotWheelPresenter.Build;
+        Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidPickFeatureGame.ShowLobby = () => ScreenHolder.Instance?.ShowScreen<MainMenuScreenView>();
         Economy.WinPopupScreens[BigWinType.Big] = typeof(BigWinPopupView);
         Economy.WinPopupScreens[BigWinType.Mega] = typeof(MegaWinPopupView);
         Economy.WinPopupScreens[BigWinType.Huge] = typeof(HugeWinPopupView);

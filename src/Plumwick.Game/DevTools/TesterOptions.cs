@@ -55,6 +55,7 @@ public sealed record TesterOptions
         if (FillCollection) Plumwick.Game.Slot.Classic.Angel.AngelCollecting.TesterFillCollection = true;
         if (FillCollection) Plumwick.Game.Slot.Classic.Vevuz.VevuzCollecting.TesterFillCollection = true;
         if (FullJackpotGlass) Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.TesterFullGlass = true;
+        if (FillCollection) Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollecting.TesterFillCollection = true;
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);

@@ -35,7 +35,7 @@ public class DevilFeatureGameVo : SlotIdentifyVo
 }
 
 [Serializable]
-public class GoldenPyramidCollectingVo : SlotIdentifyVo
+public partial class GoldenPyramidCollectingVo : SlotIdentifyVo
 {
 }
 

@@ -201,11 +201,13 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
         CurrentLevelEngine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData)
             ?? Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.FeatureGameFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.Jackpots.JackpotSymbolMachine.FeatureGameFor(definition.SlotDataPrefabId);
+            ?? Plumwick.Game.Slot.Classic.Jackpots.JackpotSymbolMachine.FeatureGameFor(definition.SlotDataPrefabId)
+            ?? Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidMachine.FeatureGameFor(definition.SlotDataPrefabId);
         CurrentLevelEngine.collectingPrefab = Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.CollectingFor(definition.SlotDataPrefabId)
             ?? Plumwick.Game.Slot.Classic.Angel.AngelMachine.CollectingFor(definition.SlotDataPrefabId)
             ?? Plumwick.Game.Slot.Classic.Vevuz.VevuzTuning.CollectingFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.Jackpots.JackpotSymbolMachine.CollectingFor(definition.SlotDataPrefabId);
+            ?? Plumwick.Game.Slot.Classic.Jackpots.JackpotSymbolMachine.CollectingFor(definition.SlotDataPrefabId)
+            ?? Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidMachine.CollectingFor(definition.SlotDataPrefabId);
         if (definition is TigersSlotsDefinition)
             CurrentLevelEngine.collectingPrefab = parent => new GameObject("TigersCollecting", parent).AddComponent<Plumwick.Game.Slot.Classic.Tigers.TigersCollecting>();
         if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
