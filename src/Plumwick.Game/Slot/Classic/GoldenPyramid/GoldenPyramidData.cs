@@ -86,7 +86,7 @@ public class GoldenPyramidPickFeatureGameData : FeatureGameData
     public OnboardingWin[] OnboardingWins = Array.Empty<OnboardingWin>();
     public int[] OnboardingTargets = Array.Empty<int>();
 
-    public virtual bool ShowType() => false;
+    public override bool ShowType() => false;
 
     /// <summary>
     /// Authoring step: gives each maximum-win candidate the start of its share of [0, 1), the share falling with the
