@@ -359,6 +359,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
             if (wheel.JackpotId != null) JackpotManazer.Instance.CreateJackPot(wheel.JackpotId, m_SlotId);
         }
         if (dataSave.FreeSpins > 0 && dataSave.FreeGames == null && wheels.Any(w => w.FreeSpins > 0)) total = PlanFreeGames(total);
+        // The reels show the lines first and the prizes join at their wheels' collect: until then the crash record
+        // must not hold less than the spin decided.
+        else if (total > 0) m_Engine.OwedWinFloor = total;
         return total;
     }
 
@@ -507,6 +510,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
         }
         dataSave.PendingWheels?.Remove(wheel);
         if (dataSave.PendingWheels is { Count: 0 }) dataSave.PendingWheels = null;
+        // Every prize of the spin is on show: from here its win is an ordinary pending win (a free-games run keeps
+        // its own floor until the run ends).
+        if (!replay && !PendingOf(wheel.SpinNumber).Any() && dataSave.FreeGames == null) m_Engine.OwedWinFloor = 0;
         m_Engine.SaveProfile(false, durable: true);
     }
 
