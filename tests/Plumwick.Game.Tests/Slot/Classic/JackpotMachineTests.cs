@@ -81,6 +81,8 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.True(engine.IsFeatureSpin);
     }
 
+    private static readonly System.Text.RegularExpressions.Regex BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins");
+
     private static List<BetsConfigVo> Rows(string slotId) => AllDefinitions.Economy!.GetBetsConfigList(slotId);
 
     /// <summary>Opens the machine at a tier's bet with that tier's glass one symbol short, and charges one spin.</summary>
@@ -125,8 +127,10 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.Equal(shown.GetFormatted(), presenter.Wheel.Labels.ElementAt(wheel.Segment));
         PlayToRest(game, screen);
         Assert.Empty(collecting.PendingWheels);
-        // Paid once: what else came in (a level-up gift of the spin's experience) is far below a second prize.
-        Assert.InRange(ProfileHelper.GetSoftCurrency() - coins - pending, 0, wheel.Amount / 10);
+        // Paid once, and nothing else came in but the big level-up gifts the spin's experience reached.
+        long gifts = game.Log.Lines.Select(l => BigLevelGift.Match(l.Message)).Where(m => m.Success)
+            .Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(coins + pending + gifts, ProfileHelper.GetSoftCurrency());
         Assert.Equal(0, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);
     }
 
