@@ -106,6 +106,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         // game closed before the next spin would lose the gift.
         if (UserModel.Instance is { } model) model.SaveUserProfile(false);
         else profile.IncreaseSaveVersion();
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {level} credits {Reward[CurrencyType.Coin]} coins.");
     }
 
     protected override void OnClose()

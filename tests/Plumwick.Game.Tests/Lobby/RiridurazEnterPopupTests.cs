@@ -1,6 +1,7 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Slot.Classic.Ririduraz;
 using Plumwick.Game.Slot.Window;
 
@@ -20,6 +21,17 @@ public sealed class RiridurazEnterPopupTests
     }
 
     private static void Walk<TPopup>(string normal, string mega, string huge, string jackpotId, int megaLevel) where TPopup : RiridurazEnterPopupBase<TPopup>
+    {
+        // The jackpots grow by the game clock: held still, the value the popup shows is the one read here, however
+        // long the walk takes.
+        var clock = JackpotManazer.Now;
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        JackpotManazer.Now = () => now;
+        try { WalkAtFixedClock<TPopup>(normal, mega, huge, jackpotId, megaLevel); }
+        finally { JackpotManazer.Now = clock; }
+    }
+
+    private static void WalkAtFixedClock<TPopup>(string normal, string mega, string huge, string jackpotId, int megaLevel) where TPopup : RiridurazEnterPopupBase<TPopup>
     {
         using var game = new LobbyHarness();
         var statistics = game.Startup.Profile.StatisticManager.m_Data;

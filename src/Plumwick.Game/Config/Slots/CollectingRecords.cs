@@ -13,6 +13,35 @@ public class RuzevideJackpotCollectingVo : SlotIdentifyVo
     /// </summary>
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<PendingWheel>? PendingWheels;
+    /// <summary>
+    /// The jackpot free games in play: every free game's grid was drawn and the whole run's win decided with the
+    /// charge of the spin whose wheel gave them, so a kill mid-run pays that win once and the run shows on. Null
+    /// (and not written) between runs.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public FreeGamesRun? FreeGames;
+
+    public class FreeGamesRun
+    {
+        /// <summary>The charged spin whose decided win holds the whole run.</summary>
+        public long SpinNumber;
+        public long Bet;
+        /// <summary>The winning spin's own win and wheel prizes plus every free game's win.</summary>
+        public long OwedWin;
+        /// <summary>The running win the machine showed after the last finished free game.</summary>
+        public long ShownWin;
+        /// <summary>The free games still to play, first next.</summary>
+        public List<PlannedFreeGame> Plan = new();
+    }
+
+    /// <summary>One planned free game: the stored grid it shows and the run's total once it has played.</summary>
+    public class PlannedFreeGame
+    {
+        public bool IsWin;
+        public float BetWinMultiplier;
+        public List<int> SymbolTypes = new();
+        public long TotalAfter;
+    }
 
     public class PendingWheel
     {

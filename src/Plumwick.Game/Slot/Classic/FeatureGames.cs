@@ -48,6 +48,10 @@ public static class FeatureGames
         SlotDataFormat.RegisterFeatureGameData<VevuzFeatureGameData>(EFeatureGameType.Vevuz);
         SlotDataFormat.RegisterCollectingData<VevuzCollectingData>(ECollectingType.Vevuz);
         SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData>(ECollectingType.RuzevideJackpot);
+        SlotDataFormat.RegisterFeatureGameData<Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidContainerGameData>(EFeatureGameType.GoldenPyramid);
+        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingData>(ECollectingType.GoldenPyramid);
+        SlotDataFormat.RegisterFeatureGameData<Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeatureGameData>(EFeatureGameType.Ririduraz);
+        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectingData>(ECollectingType.Ririduraz);
     }
 
     /// <summary>

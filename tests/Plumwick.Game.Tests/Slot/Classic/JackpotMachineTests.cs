@@ -81,6 +81,8 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.True(engine.IsFeatureSpin);
     }
 
+    private static readonly System.Text.RegularExpressions.Regex BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins");
+
     private static List<BetsConfigVo> Rows(string slotId) => AllDefinitions.Economy!.GetBetsConfigList(slotId);
 
     /// <summary>Opens the machine at a tier's bet with that tier's glass one symbol short, and charges one spin.</summary>
@@ -125,8 +127,10 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.Equal(shown.GetFormatted(), presenter.Wheel.Labels.ElementAt(wheel.Segment));
         PlayToRest(game, screen);
         Assert.Empty(collecting.PendingWheels);
-        // Paid once: what else came in (a level-up gift of the spin's experience) is far below a second prize.
-        Assert.InRange(ProfileHelper.GetSoftCurrency() - coins - pending, 0, wheel.Amount / 10);
+        // Paid once, and nothing else came in but the big level-up gifts the spin's experience reached.
+        long gifts = game.Log.Lines.Select(l => BigLevelGift.Match(l.Message)).Where(m => m.Success)
+            .Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(coins + pending + gifts, ProfileHelper.GetSoftCurrency());
         Assert.Equal(0, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);
     }
 
@@ -155,6 +159,22 @@ public sealed class JackpotMachineTests : IDisposable
         PlayToRest(game, screen);
         Assert.Equal((wheel.Amount, JackpotType.Minor), Assert.Single(notices));
         Assert.Equal(coins + pending, ProfileHelper.GetSoftCurrency());
+
+        // The lobby's banner service shows the win over the machine: the amount paid, its tier and a winner's name.
+        Plumwick.Game.Services.NotificationJackpot? banner = null;
+        Assert.True(game.Startup.RunUntil(() => (banner = NotificationWalkTests.BannerOf<Plumwick.Game.Services.NotificationJackpot>()) != null, 3000),
+            "no jackpot banner:\n" + game.Renderer.DumpTexts());
+        game.Frames(2);
+        Assert.True(game.Holder.IsTopVisibleScreenView<LevelScreenView>());
+        Assert.True(banner!.m_MinorJackpot!.GameObject.ActiveSelf);
+        Assert.False(banner.m_MajorJackpot!.GameObject.ActiveSelf || banner.m_GrandJackpot!.GameObject.ActiveSelf);
+        Assert.Equal(Plumwick.Game.Services.Notification.Money(wheel.Amount), banner.m_MinorJackpot.m_PriceText!.Value);
+        string winner = banner.m_MinorJackpot.m_NameText!.Value;
+        Assert.Contains(Plumwick.Game.Services.JackpotWinnerNames.Names, n => winner.StartsWith(n + " ", StringComparison.Ordinal));
+        Assert.True(game.Shows("MINOR JACKPOT"), game.Renderer.DumpTexts());
+        var queued = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Services.InGameNotificationsService>()!.Queued(Moonvessel.Settings.NotificationType.JackpotWin);
+        // Announced once: no second banner waits.
+        Assert.Empty(queued);
     }
 
     [Fact]
@@ -226,33 +246,57 @@ public sealed class JackpotMachineTests : IDisposable
     }
 
     [Fact]
-    public void Wheel_free_games_play_uncharged_at_the_won_bet_and_resume_after_a_reopen()
+    public void Wheel_free_games_are_decided_with_the_charge_play_uncharged_at_the_won_bet_and_resume_after_a_reopen_paid_once()
     {
         RuzevideJackpotCollecting.TesterFullGlass = true;
         using var game = new LobbyHarness();
         var screen = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL);
         var engine = screen.CurrentLevelEngine!;
         var collecting = Collecting(screen);
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
         long bet = engine.Bet;
         PlayUntil(game, screen, () => engine.GetFeatureGame()!.IsActive && AtRest(engine));
         var feature = Assert.IsType<RuzevideJackpotFeatureGame>(engine.GetFeatureGame());
         int total = collecting.Save.FreeSpins;
         Assert.True(total >= 35);
+        // Every free game was drawn and priced with the winning spin's charge: its decided win holds the whole run.
+        var run = Assert.IsType<RuzevideJackpotCollectingVo.FreeGamesRun>(collecting.Save.FreeGames);
+        Assert.Equal(total, run.Plan.Count);
+        Assert.Equal(statistics.LastSpinNumber, run.SpinNumber);
+        Assert.Equal(statistics.PendingSpinWin, run.OwedWin);
+        Assert.Equal(run.Plan[^1].TotalAfter, run.OwedWin);
+        Assert.Equal(run.OwedWin, engine.OwedWinFloor);
+        Assert.Equal(run.ShownWin, engine.CurrentWin);
         long coins = ProfileHelper.GetSoftCurrency();
         PlayUntil(game, screen, () => collecting.Save.FreeSpins <= total - 3 && AtRest(engine));
         Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
         Assert.Equal(bet, engine.Bet);
         int left = collecting.Save.FreeSpins;
-        var planted = engine.LastPrototype!.SymbolTypes.Count(s => s < 0);
+        Assert.Equal(left, run.Plan.Count);
+        Assert.Equal(run.ShownWin, engine.CurrentWin);
+        var planted = engine.LastPrototype!.SymbolTypes.Count(s => collecting.Data.KindOf(s) != null);
         Assert.Equal(0, planted);
 
+        // Closed mid-run: the decided win is paid at once and the spin settled; the run is kept to be shown.
         screen.CloseMachine();
+        Assert.Equal(coins + run.OwedWin, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(statistics.LastSpinNumber, statistics.LastSettledSpin);
         RuzevideJackpotCollecting.TesterFullGlass = false;
         var reopened = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, fundPlayer: false);
         var again = reopened.CurrentLevelEngine!;
-        Assert.True(again.GetFeatureGame()!.IsActive);
+        var resumed = Assert.IsType<RuzevideJackpotFeatureGame>(again.GetFeatureGame());
+        Assert.True(resumed.IsActive);
+        Assert.True(resumed.IsPrepaid);
         Assert.True(again.IsFeatureSpin);
+        Assert.Equal(bet, again.Bet);
         Assert.Equal(left, Collecting(reopened).Save.FreeSpins);
-        Assert.Equal(left, Assert.IsType<RuzevideJackpotFeatureGame>(again.GetFeatureGame()).FreeSpinsPanel!.Spins);
+        Assert.Equal(left, resumed.FreeSpinsPanel!.Spins);
+
+        // The rest of the run shows and its claim pays nothing more.
+        PlayUntil(game, reopened, () => !resumed.IsActive && AtRest(again) && again.CurrentWin == 0, frames: 200000);
+        Assert.Null(Collecting(reopened).Save.FreeGames);
+        Assert.Equal(0, Collecting(reopened).Save.FreeSpins);
+        Assert.Equal(run.OwedWin, resumed.Window!.Win);
+        Assert.Equal(coins + run.OwedWin, ProfileHelper.GetSoftCurrency());
     }
 }

@@ -358,6 +358,45 @@ public sealed class RuzevideJackpotCollecting : Collecting
             total = Add(total, wheel.Amount);
             if (wheel.JackpotId != null) JackpotManazer.Instance.CreateJackPot(wheel.JackpotId, m_SlotId);
         }
+        if (dataSave.FreeSpins > 0 && dataSave.FreeGames == null && wheels.Any(w => w.FreeSpins > 0)) total = PlanFreeGames(total);
+        // The reels show the lines first and the prizes join at their wheels' collect: until then the crash record
+        // must not hold less than the spin decided.
+        else if (total > 0) m_Engine.OwedWinFloor = total;
+        return total;
+    }
+
+    /// <summary>
+    /// With the charge of the spin whose wheel gave free games: every free game's grid is drawn now, as the spin's
+    /// outcome would be at its bet (no jackpot symbols are planted into them), and priced, so the whole run's win is
+    /// the spin's decided win and the crash record never holds less while the run shows. Returns that win.
+    /// </summary>
+    private long PlanFreeGames(long startWin)
+    {
+        var settings = m_SlotData.SlotStettings;
+        string dataId = m_Engine.SlotsDefinition.SlotDataPrefabId;
+        var store = WinPrototypes.Instance;
+        long bet = m_Engine.Bet;
+        var run = new RuzevideJackpotCollectingVo.FreeGamesRun { SpinNumber = m_Engine.SpinNumber, Bet = bet, ShownWin = startWin };
+        long total = startWin;
+        for (int i = 0; i < dataSave.FreeSpins; i++)
+        {
+            float multiplier = BrainScript.Instance?.GetBrainTypeOldDefinition(bet, m_SlotId, dataId, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0f;
+            var grid = store?.GetPrototype(Math.Max(0f, multiplier), dataId, false) ?? store?.GetRandomLoosePrototype(dataId);
+            if (grid == null) break;
+            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), winLines);
+            total = Add(total, WinPayRule.Price(bet, winLines, out _));
+            run.Plan.Add(new RuzevideJackpotCollectingVo.PlannedFreeGame
+            {
+                IsWin = grid.IsWin, BetWinMultiplier = grid.BetWinMultiplier, SymbolTypes = new List<int>(grid.SymbolTypes), TotalAfter = total,
+            });
+        }
+        if (run.Plan.Count < dataSave.FreeSpins)
+            EngineLog.Error($"Jackpots: '{m_SlotId}' could draw only {run.Plan.Count} of its {dataSave.FreeSpins} free games; the rest are dropped.");
+        dataSave.FreeSpins = run.Plan.Count;
+        run.OwedWin = total;
+        dataSave.FreeGames = run.Plan.Count > 0 ? run : null;
+        if (dataSave.FreeGames != null) m_Engine.OwedWinFloor = total;
+        EngineLog.Info($"Jackpots: '{m_SlotId}' spin {run.SpinNumber} plans {run.Plan.Count} free games at {bet}: they win {total - startWin}, the spin owes {total}.");
         return total;
     }
 
@@ -471,6 +510,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
         }
         dataSave.PendingWheels?.Remove(wheel);
         if (dataSave.PendingWheels is { Count: 0 }) dataSave.PendingWheels = null;
+        // Every prize of the spin is on show: from here its win is an ordinary pending win (a free-games run keeps
+        // its own floor until the run ends).
+        if (!replay && !PendingOf(wheel.SpinNumber).Any() && dataSave.FreeGames == null) m_Engine.OwedWinFloor = 0;
         m_Engine.SaveProfile(false, durable: true);
     }
 

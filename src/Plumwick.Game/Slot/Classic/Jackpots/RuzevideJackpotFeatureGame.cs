@@ -6,6 +6,8 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
@@ -14,34 +16,79 @@ namespace Plumwick.Game.Slot.Classic.Jackpots;
 
 /// <summary>
 /// The jackpot free games of the four jackpot-symbol machines: the free spins the wheels gave, played uncharged at
-/// the bet they were won at (after a reopening, at the machine's opening bet), with the spins left on a panel and a
-/// window of the total at the end, which the engine's claim then pays. They are kept in the machine's collecting
-/// record, so a player who leaves with spins left plays them on the next open.
+/// the bet they were won at, with the spins left on a panel and a window of the total at the end, which the engine's
+/// claim then pays. Every free game's grid and the run's whole win were decided with the charge of the spin whose
+/// wheel gave them (kept in the machine's collecting record), so a kill mid-run pays that win once at the next start
+/// and the machine, opened again, shows the rest of the run without paying it twice; a close mid-run pays it at once.
 /// </summary>
 public sealed class RuzevideJackpotFeatureGame : FeatureGame
 {
     private RuzevideJackpotCollectingVo dataSave = new();
+    // The run's win was credited already (by crash recovery after a restart, or when the machine closed mid-run):
+    // what it shows is for the eye only.
+    private bool m_Prepaid;
+    private bool m_ResumeToFinalWindow;
 
     public RuzevideJackpotFreeSpinScript? FreeSpinsPanel { get; private set; }
     public RuzevideJackpotFGWindowScript? Window { get; private set; }
     public RuzevideJackpotCollectingVo Save => dataSave;
+    public RuzevideJackpotCollectingVo.FreeGamesRun? Run => dataSave.FreeGames;
+    public bool IsPrepaid => m_Prepaid;
     public override bool WaitsForPress => Window is { IsOpenned: true };
+
+    private string SlotId => m_Engine.SlotsDefinition.GetSlotId();
 
     public override void OnInit()
     {
         base.OnInit();
-        dataSave = RuzevideJackpotCollecting.FindRecord(m_Engine.SlotsDefinition.GetSlotId());
+        dataSave = RuzevideJackpotCollecting.FindRecord(SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         FreeSpinsPanel = RuzevideJackpotFreeSpinScript.Build(host);
         Window = RuzevideJackpotFGWindowScript.Build(host);
-        if (dataSave.FreeSpins > 0) StartFeatureGame();
+        if (dataSave.FreeGames != null) ResumeRun(dataSave.FreeGames);
+        else if (dataSave.FreeSpins > 0)
+        {
+            // Free spins saved before their run was planned with its charge: they play the ordinary way.
+            EngineLog.Warning($"Jackpots: '{SlotId}' has {dataSave.FreeSpins} free spins without a planned run; they play unplanned.");
+            StartFeatureGame();
+        }
     }
 
     public override void OnDeInit()
     {
+        // Closed mid-run: the decided win is paid now and the run kept to be shown, so another machine's spin cannot
+        // replace the record that owes it.
+        if (dataSave.FreeGames is { } run && !m_Prepaid && UserProfile.Instance != null)
+        {
+            run.ShownWin = m_Engine.CurrentWin;
+            m_Prepaid = true;
+            PayOwedWinOnClose(run.OwedWin, $"Jackpots: '{SlotId}' closed mid free games; their win {run.OwedWin} is paid and the run kept to resume.");
+        }
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
         Window = null;
         base.OnDeInit();
+    }
+
+    /// <summary>A run saved for this machine continues: its free games, the total it showed and what it owes.</summary>
+    private void ResumeRun(RuzevideJackpotCollectingVo.FreeGamesRun run)
+    {
+        int cells = m_SlotData.SlotStettings.Size.x * m_SlotData.SlotStettings.Size.y;
+        if (run.Plan.Any(p => p?.SymbolTypes == null || p.SymbolTypes.Count != cells))
+        {
+            EngineLog.Warning($"Jackpots: the saved free games of '{SlotId}' do not fit the machine's grid; they are dropped.");
+            run.Plan.Clear();
+        }
+        dataSave.FreeSpins = run.Plan.Count;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        m_Prepaid = statistics == null || statistics.LastSettledSpin >= run.SpinNumber || statistics.LastSpinNumber > run.SpinNumber;
+        m_Engine.ResumeRide(run.SpinNumber, m_Prepaid ? 0 : run.OwedWin);
+        m_Engine.CurrentWin = run.ShownWin;
+        m_Engine.TotalWin = run.ShownWin;
+        m_Engine.IsWin = run.ShownWin > 0;
+        EngineLog.Info($"Jackpots: '{SlotId}' resumes its free games with {run.Plan.Count} left and {run.ShownWin} won so far{(m_Prepaid ? ", their win already paid" : string.Empty)}.");
+        StartFeatureGame();
+        m_ResumeToFinalWindow = run.Plan.Count == 0;
+        if (m_ResumeToFinalWindow) m_Engine.Coroutines?.StartRoutine(ResumeFinalWindow());
     }
 
     public void StartFeatureGame()
@@ -50,9 +97,26 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
         FreeSpinsPanel?.Show();
         IsActive = true;
         m_Engine.IsFeatureSpin = true;
-        if (dataSave.LastBet > 0 && m_Engine.Bet != dataSave.LastBet) m_Engine.Bet = dataSave.LastBet;
+        // A planned run plays at the bet its wins were priced at.
+        long bet = dataSave.FreeGames is { Bet: > 0 } run ? run.Bet : dataSave.LastBet;
+        if (bet > 0 && m_Engine.Bet != bet) m_Engine.Bet = bet;
         m_Engine.BottomBar?.RefreshBet();
-        EngineLog.Info($"Jackpots: '{m_Engine.SlotsDefinition.GetSlotId()}' plays {dataSave.FreeSpins} jackpot free spins at {m_Engine.Bet}.");
+        EngineLog.Info($"Jackpots: '{SlotId}' plays {dataSave.FreeSpins} jackpot free spins at {m_Engine.Bet}.");
+    }
+
+    /// <summary>While the run plays: the next planned free game's grid (a copy), shown again if it was cut short.</summary>
+    public override WinPrototypeVo? GetPrototype()
+    {
+        if (dataSave.FreeGames is not { } run) return null;
+        if (run.Plan.Count > 0)
+        {
+            var next = run.Plan[0];
+            return new WinPrototypeVo(next.IsWin, next.BetWinMultiplier, new List<int>(next.SymbolTypes));
+        }
+        // Every free game is planned with its win; one past the plan must not pay what was not decided.
+        EngineLog.Warning($"Jackpots: the free games of '{SlotId}' have no planned game left; a losing grid is shown.");
+        var lose = m_SlotData.LosePrototypes;
+        return lose is { Count: > 0 } ? lose[Plumwick.Game.Core.Randomization.EngineRandom.Range(0, lose.Count)] : null;
     }
 
     public override void OnEnter()
@@ -72,23 +136,69 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
     {
         if (IsActive)
         {
-            dataSave.FreeSpins = Math.Max(0, dataSave.FreeSpins - 1);
+            if (dataSave.FreeGames is { } run)
+            {
+                if (run.Plan.Count > 0)
+                {
+                    // The decided totals are what the machine shows and owes; the win state's own sum only checks them.
+                    var played = run.Plan[0];
+                    run.Plan.RemoveAt(0);
+                    if (m_Engine.CurrentWin != played.TotalAfter && !m_Prepaid)
+                        EngineLog.Error($"Jackpots: a free game of '{SlotId}' showed {m_Engine.CurrentWin} but decided {played.TotalAfter}; the decided total is kept.");
+                    m_Engine.CurrentWin = played.TotalAfter;
+                    m_Engine.TotalWin = played.TotalAfter;
+                    m_Engine.IsWin = played.TotalAfter > 0;
+                    run.ShownWin = played.TotalAfter;
+                }
+                dataSave.FreeSpins = run.Plan.Count;
+            }
+            else dataSave.FreeSpins = Math.Max(0, dataSave.FreeSpins - 1);
             FreeSpinsPanel?.SetSpins(dataSave.FreeSpins);
             m_Engine.SaveProfile(false);
-            if (dataSave.FreeSpins == 0)
-            {
-                if (Window != null)
-                {
-                    Window.ShowFinalWinWindow(m_Engine.CurrentWin);
-                    yield return Window.Show();
-                }
-                FreeSpinsPanel?.Hide();
-                IsActive = false;
-                m_Engine.IsFeatureSpin = false;
-            }
+            if (dataSave.FreeSpins == 0) yield return EndRun();
         }
         else if (dataSave.FreeSpins > 0) StartFeatureGame();
         CanContinue = true;
+    }
+
+    /// <summary>The last free game played: the window counts the run's total, then the claim pays what the machine holds.</summary>
+    private IEnumerator EndRun()
+    {
+        var run = dataSave.FreeGames;
+        long owed = run?.OwedWin ?? m_Engine.CurrentWin;
+        if (run != null && !m_Prepaid && m_Engine.CurrentWin != owed)
+            EngineLog.Error($"Jackpots: the free games of '{SlotId}' showed {m_Engine.CurrentWin} but decided {owed}; the decided win is paid.");
+        if (Window != null)
+        {
+            Window.ShowFinalWinWindow(owed);
+            yield return Window.Show();
+        }
+        FreeSpinsPanel?.Hide();
+        if (run != null)
+        {
+            // From here the win is an ordinary pending win again (nothing when it was paid before the restart).
+            m_Engine.OwedWinFloor = 0;
+            m_Engine.CurrentWin = m_Prepaid ? 0 : owed;
+            m_Engine.TotalWin = m_Engine.CurrentWin;
+            m_Engine.IsWin = m_Engine.TotalWin > 0;
+            m_Engine.BottomBar?.RefreshWin();
+            dataSave.FreeGames = null;
+            m_Prepaid = false;
+            m_Engine.SaveProfile(false);
+        }
+        IsActive = false;
+        m_Engine.IsFeatureSpin = false;
+    }
+
+    /// <summary>With no free game left (closed in the final window) the window shows again at once.</summary>
+    private IEnumerator ResumeFinalWindow()
+    {
+        // The machine settles into its start state first.
+        yield return null;
+        if (!m_ResumeToFinalWindow) yield break;
+        m_ResumeToFinalWindow = false;
+        yield return EndRun();
+        if (m_Engine.CurrentWin > 0) yield return m_Engine.ForceImmediateClaimWin();
     }
 }
 
