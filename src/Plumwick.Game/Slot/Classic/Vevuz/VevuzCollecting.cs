@@ -1,5 +1,6 @@
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
@@ -22,6 +23,7 @@ public sealed class VevuzCollecting : Collecting
     public const float COLLECT_DELAY = 0.3f;
     public const float BANK_DELAY = 1.4f;
     public const float PROGRESS_SECONDS = 1f;
+    public const float BANK_COUNT_SECONDS = 0.4f;
     /// <summary>The places on the card board; a pick deals at most this many cards.</summary>
     public const int PICK_ITEMS = 10;
 
@@ -33,6 +35,13 @@ public sealed class VevuzCollecting : Collecting
     private string m_SlotId = string.Empty;
     private int m_SpinCoins;
     private bool m_PickActive;
+    private GameObject? m_FlightLayer;
+    private readonly List<VevuzCollectingCoinCylinderItem> m_Flights = new();
+    private Routine? m_Collect;
+    private int m_ArrivingCoins;
+    private long m_ArrivingValue;
+
+    private bool m_TemplateWrapped;
 
     /// <summary>Set on the event machines' module: its collect finishes the running event.</summary>
     public bool IsUsedInEvent;
@@ -59,6 +68,22 @@ public sealed class VevuzCollecting : Collecting
         m_Save = GetSavedData(m_SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         Bank = VevuzBankPanel.Build(host);
+        // The coins fly over the reels and the bank, under the card pick.
+        m_FlightLayer = new GameObject("VevuzCoinFlights", host);
+        m_FlightLayer.RectTransform.StretchToParent();
+        // Every symbol view of the reels carries the coin that shows its worth (built after the modules).
+        int coinSymbol = m_Data.CollectingSymbolType;
+        var template = m_Engine.CylinderItemTemplate;
+        if (template != null && !m_TemplateWrapped)
+        {
+            m_TemplateWrapped = true;
+            m_Engine.CylinderItemTemplate = parent =>
+            {
+                var item = template(parent);
+                VevuzCollectingCoinCylinderItem.Install(item, coinSymbol);
+                return item;
+            };
+        }
         PickWindow = VevuzPickWindow.Build(host, m_Engine, PICK_ITEMS);
         if (TesterFillCollection) FillForTester();
         RefreshBank(false);
@@ -71,6 +96,7 @@ public sealed class VevuzCollecting : Collecting
 
     public override void OnDeinit()
     {
+        FinishCoinFlights();
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
         // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
         if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
@@ -154,6 +180,8 @@ public sealed class VevuzCollecting : Collecting
     /// </summary>
     public override WinPrototypeVo? OnSpinDecided(WinPrototypeVo? prototype, bool byBrain)
     {
+        // The last spin's coins land before this one's are booked: the bank shows what it held.
+        FinishCoinFlights();
         m_SpinCoins = m_PickActive ? 0 : CountCoins(prototype);
         if (m_SpinCoins == 0) return prototype;
         BookCoins(m_SpinCoins, CollectAmountPerCoin);
@@ -196,15 +224,66 @@ public sealed class VevuzCollecting : Collecting
             yield break;
         }
         yield return new WaitForSeconds(COLLECT_DELAY);
-        Bank?.FlyCoins(m_Engine, m_Engine.LastPrototype, m_Data.CollectingSymbolType, m_SlotData.SlotStettings.Size.y);
+        CollectSymbols(m_Engine.LastPrototype);
         m_SpinCoins = 0;
         if (TargetReached)
         {
             yield return ProcessCollecting();
             while (m_PickActive) yield return null;
         }
-        else if (IsActiveAndEnabled) m_Engine.Coroutines?.StartRoutine(ProcessCollecting());
+        else if (IsActiveAndEnabled) m_Collect = m_Engine.Coroutines?.StartRoutine(ProcessCollecting());
         CanContinue = true;
+    }
+
+    /// <summary>Coins in the air now.</summary>
+    public int FlyingCoins => m_Flights.Count(f => f.IsFlying);
+
+    /// <summary>
+    /// Every coin cell of the spin's grid flies its reel coin to the bank (cell i: reel i / rows, row i % rows).
+    /// Only a picture: the coins were banked with the charge. Returns the coins that flew.
+    /// </summary>
+    public int CollectSymbols(WinPrototypeVo? grid)
+    {
+        m_Flights.Clear();
+        m_ArrivingCoins = 0;
+        m_ArrivingValue = 0;
+        if (grid == null) return 0;
+        int rows = Math.Max(1, m_SlotData.SlotStettings.Size.y);
+        int cells = Math.Min(grid.SymbolTypes.Count, Math.Max(0, m_SlotData.SlotStettings.Size.x * rows));
+        var anchor = Bank?.CoinAnchor;
+        var parent = m_FlightLayer ?? GameObject;
+        for (int i = 0; i < cells; i++)
+        {
+            if (grid.SymbolTypes[i] != m_Data.CollectingSymbolType) continue;
+            m_ArrivingCoins++;
+            int reel = i / rows, row = i - rows * reel;
+            if (anchor == null || reel >= m_Engine.Cylinders.Count) continue;
+            var items = m_Engine.Cylinders[reel].CylinderItems;
+            if (row + 1 >= items.Count) continue;
+            var view = items[row + 1];
+            var coin = Array.Find(view.ItemDataProcessors, p => p is VevuzCollectingCoinCylinderItem) as VevuzCollectingCoinCylinderItem;
+            if (coin == null) continue;
+            m_ArrivingValue += Math.Max(0, coin.CoinValue);
+            coin.AnimateCollect(parent, anchor);
+            m_Flights.Add(coin);
+        }
+        if (m_ArrivingValue == 0) m_ArrivingValue = m_ArrivingCoins * CollectAmountPerCoin;
+        return m_ArrivingCoins;
+    }
+
+    /// <summary>Lands every coin still in the air and shows the bank as saved (a new spin's charge comes).</summary>
+    public void FinishCoinFlights()
+    {
+        bool wasShowing = m_Collect is { IsRunning: true } || m_Flights.Count > 0;
+        if (m_Collect != null)
+        {
+            m_Collect.Stop();
+            m_Collect = null;
+        }
+        foreach (var coin in m_Flights)
+            if (!coin.IsDestroyed) coin.CompleteFlight();
+        m_Flights.Clear();
+        if (wasShowing) RefreshBank(false);
     }
 
     public override void OnSpinPressed()
@@ -213,10 +292,13 @@ public sealed class VevuzCollecting : Collecting
         PickWindow?.PressIfReady();
     }
 
+    /// <summary>The coins land on the bank: its effect, then the bank counts up and the bar fills.</summary>
     private IEnumerator ProcessCollecting()
     {
         yield return new WaitForSeconds(BANK_DELAY);
+        Bank?.CoinEffects(m_ArrivingCoins, m_ArrivingValue);
         yield return UpdateProgressBar();
+        m_Collect = null;
     }
 
     private IEnumerator UpdateProgressBar()
@@ -227,7 +309,8 @@ public sealed class VevuzCollecting : Collecting
     }
 
     private void RefreshBank(bool animate) =>
-        Bank?.Show(m_Save.CollectedSymbols, m_Data.TotalSymbolsToCollect, m_Save.CollectingBankTotal, animate ? PROGRESS_SECONDS : 0f);
+        Bank?.Show(m_Save.CollectedSymbols, m_Data.TotalSymbolsToCollect, m_Save.CollectingBankTotal,
+            animate ? PROGRESS_SECONDS : 0f, animate ? BANK_COUNT_SECONDS : 0f);
 
     private IEnumerator StartInAFrame()
     {

@@ -23,10 +23,13 @@ public sealed class VevuzBankPanel : Behaviour
     public Text Count = null!;
     public Text BankText = null!;
     public Text Added = null!;
+    /// <summary>Where the reels' coins fly to: the bank's coin.</summary>
+    public RectTransform CoinAnchor = null!;
     private long m_ShownBank;
     private long m_TargetBank;
     private float m_CountTime;
     private float m_CountSeconds;
+    private long m_CountFrom;
 
     public long ShownBank => m_ShownBank;
 
@@ -41,7 +44,7 @@ public sealed class VevuzBankPanel : Behaviour
         var panel = root.AddComponent<VevuzBankPanel>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "COIN BANK", 6f, 3f, 82f, 28f, UiFontSizes.Small, UiPalette.GoldLight);
-        UiStyle.CoinIcon(root, "Coin", 88f, 4f, 26f);
+        panel.CoinAnchor = UiStyle.CoinIcon(root, "Coin", 88f, 4f, 26f).RectTransform;
         panel.BankText = UiStyle.Label(root, "Bank", "$0", 118f, 2f, 90f, 30f, UiFontSizes.Label, UiPalette.Gold, alignment: TextAnchor.MiddleLeft);
         var holder = UiStyle.Node(root, "BarHolder", 210f, 10f, 80f, 14f);
         panel.Bar = ProgressBar.Create(holder, new Vector2(80f, 14f));
@@ -50,30 +53,32 @@ public sealed class VevuzBankPanel : Behaviour
         return panel;
     }
 
-    /// <summary>Shows the counters, the bank counting up over <paramref name="seconds"/> (0 shows them at once).</summary>
-    public void Show(int collected, int target, long bank, float seconds)
+    /// <summary>
+    /// Shows the counters: the bar moves over <paramref name="seconds"/> and the bank counts up over
+    /// <paramref name="bankSeconds"/> (0 shows them at once).
+    /// </summary>
+    public void Show(int collected, int target, long bank, float seconds, float bankSeconds)
     {
         float fill = target <= 0 ? 1f : Math.Clamp(collected / (float)target, 0f, 1f);
-        Bar.SetProgress(fill, seconds > 0f && fill >= Bar.Progress, seconds);
+        Bar.SetProgress(fill, seconds > 0f, seconds);
         Count.Value = collected.ToString(CultureInfo.InvariantCulture) + " / " + target.ToString(CultureInfo.InvariantCulture);
         m_TargetBank = bank;
-        m_CountSeconds = seconds;
+        m_CountSeconds = bankSeconds;
         m_CountTime = 0f;
-        if (seconds <= 0f || bank < m_ShownBank) SetBank(bank);
+        m_CountFrom = m_ShownBank;
+        if (bankSeconds <= 0f || bank < m_ShownBank) SetBank(bank);
     }
 
-    /// <summary>The spin's coins join the bank: the panel swells and says how many came.</summary>
-    public void FlyCoins(MasterEngine engine, WinPrototypeVo? grid, int coinSymbol, int rows)
+    /// <summary>The coins reach the bank: it swells and says what they brought.</summary>
+    public void CoinEffects(int coins, long added)
     {
-        int coins = grid?.SymbolTypes.Count(s => s == coinSymbol) ?? 0;
-        if (coins == 0) return;
-        Added.Value = "+" + coins.ToString(CultureInfo.InvariantCulture) + (coins == 1 ? " COIN" : " COINS");
+        if (coins <= 0) return;
+        Added.Value = added > 0 ? "+$" + added.ToString("N0", CultureInfo.InvariantCulture) : "+" + coins.ToString(CultureInfo.InvariantCulture) + (coins == 1 ? " COIN" : " COINS");
         var rt = GameObject.RectTransform;
         Tween.Kill(this);
         rt.LocalScale = Vector3.One;
-        Tween.Punch(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(0.2f, 0.2f, 0f), 0.4f, 1).SetTarget(this)
+        Tween.Punch(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(0.08f, 0.08f, 0f), 0.4f, 1).SetTarget(this)
             .OnComplete(() => rt.LocalScale = Vector3.One);
-        Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(VevuzTuning.COIN_SOUND);
     }
 
     private void SetBank(long bank)
@@ -88,7 +93,7 @@ public sealed class VevuzBankPanel : Behaviour
         if (m_ShownBank == m_TargetBank) return;
         m_CountTime += GameHost.Current?.Clock.DeltaTime ?? 0f;
         float t = m_CountSeconds <= 0f ? 1f : Math.Clamp(m_CountTime / m_CountSeconds, 0f, 1f);
-        long from = m_ShownBank;
+        long from = m_CountFrom;
         long value = t >= 1f ? m_TargetBank : from + (long)((m_TargetBank - from) * (double)t);
         BankText.Value = "$" + value.ToString("N0", CultureInfo.InvariantCulture);
         if (t >= 1f)
