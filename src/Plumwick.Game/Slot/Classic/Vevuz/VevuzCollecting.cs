@@ -42,6 +42,8 @@ public sealed class VevuzCollecting : Collecting
     private long m_ArrivingValue;
 
     private bool m_TemplateWrapped;
+    private object? m_PrizeHolder;
+    private bool m_Collected;
 
     /// <summary>Set on the event machines' module: its collect finishes the running event.</summary>
     public bool IsUsedInEvent;
@@ -101,6 +103,8 @@ public sealed class VevuzCollecting : Collecting
         // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
         if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         m_PickActive = false;
+        if (m_PrizeHolder != null) ProfileHelper.ReleaseDelayedCurrency(m_PrizeHolder, true);
+        m_PrizeHolder = null;
         if (PickWindow != null && !PickWindow.IsDestroyed) PickWindow.GameObject.Destroy();
         PickWindow = null;
         base.OnDeinit();
@@ -345,8 +349,12 @@ public sealed class VevuzCollecting : Collecting
     public VevuzPickGame.PickResult OnItemPicked(int position)
     {
         if (PickWindow is { IsBusy: true }) return VevuzPickGame.PickResult.Ignored;
-        var result = VevuzPickGame.Pick(m_Save, position);
+        // The prize is credited with the card that ends the pick, held back from the balance on show until its
+        // coins fly in at the collect.
+        var holder = m_PrizeHolder ?? new Plumwick.Game.Core.RewardDelayHolder("VevuzCardPick");
+        var result = VevuzPickGame.Pick(m_Save, position, holder);
         if (result == VevuzPickGame.PickResult.Ignored) return result;
+        if (result == VevuzPickGame.PickResult.Ends) m_PrizeHolder = holder;
         UserProfile.Instance?.IncreaseSaveVersion();
         m_Engine.SaveProfile(true, durable: true);
         if (result == VevuzPickGame.PickResult.Continues)
@@ -360,10 +368,11 @@ public sealed class VevuzCollecting : Collecting
 
     private IEnumerator PlayPick()
     {
+        m_Collected = false;
         var window = PickWindow;
         if (window != null)
         {
-            window.Setup(m_Save, m_Data, OnItemPicked);
+            window.Setup(m_Save, m_Data, OnItemPicked, () => Collect(window.PrizePosition));
             yield return window.Show();
         }
         else if (!m_Save.IsFinished)
@@ -371,6 +380,23 @@ public sealed class VevuzCollecting : Collecting
             // No board to tap: the cards are picked in order until one ends the pick.
             for (int p = 0; p < m_Save.Multipliers.Count && !m_Save.IsFinished; p++) OnItemPicked(p);
         }
+        // Closed without its collect button (no board, or taken down): the collect happens now.
+        if (!m_Collected) Collect(null);
+        SetMachineLocked(false);
+        m_PickActive = false;
+        // On an event machine the collect ends the event (only when the machine was opened as one).
+        if (IsUsedInEvent && Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent)
+            Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
+    }
+
+    /// <summary>
+    /// The collect of an ended pick: its prize (credited with the last card) flies from <paramref name="from"/> to the
+    /// balance, and the bank starts again from nothing, written at once.
+    /// </summary>
+    private void Collect(System.Numerics.Vector2? from)
+    {
+        if (m_Collected) return;
+        m_Collected = true;
         if (!m_Save.IsPaid)
         {
             // An ended pick whose prize never reached the record (an older save): paid now, once.
@@ -378,17 +404,22 @@ public sealed class VevuzCollecting : Collecting
             m_Engine.SaveProfile(true, durable: true);
             LogPaid();
         }
-        // The collect: the prize was credited with the last pick, so the bank only starts again.
+        long prize = VevuzPickGame.Prize(m_Save);
         VevuzPickGame.Restart(m_Save);
         UserProfile.Instance?.IncreaseSaveVersion();
         m_Engine.SaveProfile(true, durable: true);
         EngineLog.Info($"Vevuz: the card pick of '{m_SlotId}' is collected.");
+        var holder = m_PrizeHolder;
+        m_PrizeHolder = null;
+        var effects = Plumwick.Game.Fx.EffectHelper.Instance;
+        if (from is { } start && effects != null && prize > 0)
+        {
+            var end = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(Plumwick.Game.Core.CurrencyType.Coin);
+            // A prize paid before a restart is already on the balance: its coins only fly.
+            if (holder != null) _ = effects.FlyHeldCurrency(Plumwick.Game.Core.CurrencyType.Coin, prize, holder, start, end);
+            else effects.ShowSoftCurrencyAnimated(prize, start, end);
+        }
+        else if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder, true);
         RefreshBank(true);
-        yield return new WaitForSeconds(PROGRESS_SECONDS);
-        SetMachineLocked(false);
-        m_PickActive = false;
-        // On an event machine the collect ends the event (only when the machine was opened as one).
-        if (IsUsedInEvent && Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent)
-            Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
     }
 }
