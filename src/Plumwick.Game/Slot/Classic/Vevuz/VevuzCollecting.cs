@@ -93,6 +93,7 @@ public sealed class VevuzCollecting : Collecting
         keys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect, 1_000_000));
         keys?.RegisterGenericKey(TESTER_GROUP, "10 to end\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect - 10, 0));
         keys?.RegisterGenericKey(TESTER_GROUP, "add 1M to\nCollecting", () => TesterSet(m_Save.CollectedSymbols, 1_000_000));
+        keys?.RegisterGenericKey(TESTER_GROUP, "Test\nCard Pick", () => VevuzTesterTools.Debug_TestCollectingData(m_Data, PICK_ITEMS));
         if (TargetReached) m_Engine.Coroutines?.StartRoutine(StartInAFrame());
     }
 
