@@ -133,7 +133,7 @@ public sealed class VevuzKillTests
                    "--frames", "1000000", "--data-dir", data))
         {
             // The fill's first coin reaches the target: it was banked, and the pick dealt, with the spin's charge.
-            WaitFor(game, "coins fly to the bank");
+            WaitFor(game, " to the bank of ");
             Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
             game.Kill();
             var killed = ReadProfile(data);
@@ -149,7 +149,7 @@ public sealed class VevuzKillTests
             again.Kill();
             restartOutput = again.Output;
             // Not booked a second time by the flight that never landed.
-            Assert.DoesNotContain("coins fly to the bank", again.Output);
+            Assert.DoesNotContain(" to the bank of ", again.Output);
         }
         var profile = ReadProfile(data);
         var record = profile.SlotsManager.VevuzCollectings.Single();

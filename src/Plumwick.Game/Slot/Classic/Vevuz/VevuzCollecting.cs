@@ -274,7 +274,7 @@ public sealed class VevuzCollecting : Collecting
         }
         if (m_ArrivingValue == 0) m_ArrivingValue = m_ArrivingCoins * CollectAmountPerCoin;
         if (m_ArrivingCoins > 0)
-            EngineLog.Info($"Vevuz: {m_ArrivingCoins} coins fly to the bank of '{m_SlotId}' ({m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect}, bank {m_Save.CollectingBankTotal}).");
+            EngineLog.Info($"Vevuz: {m_ArrivingCoins} {(m_ArrivingCoins == 1 ? "coin flies" : "coins fly")} to the bank of '{m_SlotId}' ({m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect}, bank {m_Save.CollectingBankTotal}).");
         return m_ArrivingCoins;
     }
 

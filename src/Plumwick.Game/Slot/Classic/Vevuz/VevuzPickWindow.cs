@@ -416,7 +416,7 @@ public sealed class VevuzPickWindow : SlotPopup
             case Phase.Counting:
                 float c = Math.Clamp(m_Time / m_CountSeconds, 0f, 1f);
                 long shown = c >= 1f ? m_Prize : m_Bank + (long)((m_Prize - m_Bank) * (double)c);
-                long multiplier = c >= 1f ? m_Total : 1 + (long)((m_Total - 1) * (double)c);
+                long multiplier = c >= 1f ? m_Total : 1 + (long)Math.Round((m_Total - 1) * (double)c);
                 TotalEarnedText.Value = "$" + Money(shown);
                 TotalEarnedMultiplierText.Value = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
                 if (c < 1f) return;
