@@ -122,6 +122,49 @@ public sealed class VevuzKillTests
     }
 
     [FrameLoopFact]
+    public void Killed_while_the_coins_fly_to_the_bank_the_restart_keeps_them_banked_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        VevuzCollectingVo atKill;
+        long coinsAtKill, owedAtKill;
+        string restartOutput;
+        using (var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--autospin", "3", "--fill-collection",
+                   "--frames", "1000000", "--data-dir", data))
+        {
+            // The fill's first coin reaches the target: it was banked, and the pick dealt, with the spin's charge.
+            WaitFor(game, " to the bank of ");
+            Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+            game.Kill();
+            var killed = ReadProfile(data);
+            atKill = killed.SlotsManager.VevuzCollectings.Single();
+            coinsAtKill = killed.Currency[CurrencyType.Coin];
+            var stats = killed.StatisticManager.m_Data;
+            owedAtKill = stats.LastSettledSpin < stats.LastSpinNumber ? stats.PendingSpinWin : 0;
+        }
+        Assert.True(atKill.CollectedSymbols > 0 && atKill.CollectingBankTotal > 0 && atKill.Multipliers.Count > 0, "the coins were not on the disk with the charge");
+        using (var again = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--data-dir", data, "--frames", "1000000"))
+        {
+            WaitFor(again, PICK_OPENS);
+            again.Kill();
+            restartOutput = again.Output;
+            // Not booked a second time by the flight that never landed.
+            Assert.DoesNotContain(" to the bank of ", again.Output);
+        }
+        var profile = ReadProfile(data);
+        var record = profile.SlotsManager.VevuzCollectings.Single();
+        Assert.Equal(atKill.CollectedSymbols, record.CollectedSymbols);
+        Assert.Equal(atKill.CollectingBankTotal, record.CollectingBankTotal);
+        Assert.Equal(atKill.Multipliers, record.Multipliers);
+        // The restarted machine's pick may have been played to its end before the kill: its prize is the bank's.
+        var pays = s_Pays.Matches(restartOutput);
+        Assert.True(pays.Count <= 1, restartOutput);
+        long prize = pays.Count == 0 ? 0 : long.Parse(pays[0].Groups[1].Value);
+        Assert.Equal(0, prize % atKill.CollectingBankTotal);
+        Assert.Equal(coinsAtKill + owedAtKill + prize, profile.Currency[CurrencyType.Coin]);
+    }
+
+    [FrameLoopFact]
     public void Killed_during_the_zeus_free_spins_the_restart_pays_the_planned_ride_once()
     {
         var folders = new List<TempFolder>();

@@ -90,6 +90,12 @@ public class FeatureGame : Behaviour
     public virtual void PreProcessPrototype(WinPrototypeVo prototype) { }
 
     /// <summary>
+    /// The grid the reels show when the machine opens, from the stored losing grid <paramref name="prototype"/>; a
+    /// module that dresses it returns its own copy (the stored grid must stay as it is).
+    /// </summary>
+    public virtual WinPrototypeVo OpeningPrototype(WinPrototypeVo prototype) => prototype;
+
+    /// <summary>
     /// With the charge of a spin: what the feature this outcome starts pays beyond the spin's own lines, decided now
     /// so it reaches the disk with the charge. <paramref name="decidedSoFar"/> is what the spin decided without it.
     /// </summary>

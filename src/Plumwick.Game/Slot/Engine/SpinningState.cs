@@ -49,6 +49,7 @@ public class SpinningState : SlotState
         if (slotData.LosePrototypes is { Count: > 0 } && cylinders.Count > 0)
         {
             var first = slotData.LosePrototypes[EngineRandom.Range(0, slotData.LosePrototypes.Count)];
+            if (!IsMissing(m_FeatureGame)) first = m_FeatureGame!.OpeningPrototype(first) ?? first;
             SetupCylinders(first);
             for (int i = 0; i < cylinders.Count; i++) cylinders[i].ShowFinalItems(m_CylindersSetup[i]);
         }

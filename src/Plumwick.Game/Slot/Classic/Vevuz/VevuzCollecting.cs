@@ -1,5 +1,6 @@
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
@@ -22,6 +23,7 @@ public sealed class VevuzCollecting : Collecting
     public const float COLLECT_DELAY = 0.3f;
     public const float BANK_DELAY = 1.4f;
     public const float PROGRESS_SECONDS = 1f;
+    public const float BANK_COUNT_SECONDS = 0.4f;
     /// <summary>The places on the card board; a pick deals at most this many cards.</summary>
     public const int PICK_ITEMS = 10;
 
@@ -33,6 +35,15 @@ public sealed class VevuzCollecting : Collecting
     private string m_SlotId = string.Empty;
     private int m_SpinCoins;
     private bool m_PickActive;
+    private GameObject? m_FlightLayer;
+    private readonly List<VevuzCollectingCoinCylinderItem> m_Flights = new();
+    private Routine? m_Collect;
+    private int m_ArrivingCoins;
+    private long m_ArrivingValue;
+
+    private bool m_TemplateWrapped;
+    private object? m_PrizeHolder;
+    private bool m_Collected;
 
     /// <summary>Set on the event machines' module: its collect finishes the running event.</summary>
     public bool IsUsedInEvent;
@@ -59,6 +70,22 @@ public sealed class VevuzCollecting : Collecting
         m_Save = GetSavedData(m_SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         Bank = VevuzBankPanel.Build(host);
+        // The coins fly over the reels and the bank, under the card pick.
+        m_FlightLayer = new GameObject("VevuzCoinFlights", host);
+        m_FlightLayer.RectTransform.StretchToParent();
+        // Every symbol view of the reels carries the coin that shows its worth (built after the modules).
+        int coinSymbol = m_Data.CollectingSymbolType;
+        var template = m_Engine.CylinderItemTemplate;
+        if (template != null && !m_TemplateWrapped)
+        {
+            m_TemplateWrapped = true;
+            m_Engine.CylinderItemTemplate = parent =>
+            {
+                var item = template(parent);
+                VevuzCollectingCoinCylinderItem.Install(item, coinSymbol);
+                return item;
+            };
+        }
         PickWindow = VevuzPickWindow.Build(host, m_Engine, PICK_ITEMS);
         if (TesterFillCollection) FillForTester();
         RefreshBank(false);
@@ -66,15 +93,19 @@ public sealed class VevuzCollecting : Collecting
         keys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect, 1_000_000));
         keys?.RegisterGenericKey(TESTER_GROUP, "10 to end\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect - 10, 0));
         keys?.RegisterGenericKey(TESTER_GROUP, "add 1M to\nCollecting", () => TesterSet(m_Save.CollectedSymbols, 1_000_000));
+        keys?.RegisterGenericKey(TESTER_GROUP, "Test\nCard Pick", () => VevuzTesterTools.Debug_TestCollectingData(m_Data, PICK_ITEMS));
         if (TargetReached) m_Engine.Coroutines?.StartRoutine(StartInAFrame());
     }
 
     public override void OnDeinit()
     {
+        FinishCoinFlights();
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
         // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
         if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         m_PickActive = false;
+        if (m_PrizeHolder != null) ProfileHelper.ReleaseDelayedCurrency(m_PrizeHolder, true);
+        m_PrizeHolder = null;
         if (PickWindow != null && !PickWindow.IsDestroyed) PickWindow.GameObject.Destroy();
         PickWindow = null;
         base.OnDeinit();
@@ -154,6 +185,8 @@ public sealed class VevuzCollecting : Collecting
     /// </summary>
     public override WinPrototypeVo? OnSpinDecided(WinPrototypeVo? prototype, bool byBrain)
     {
+        // The last spin's coins land before this one's are booked: the bank shows what it held.
+        FinishCoinFlights();
         m_SpinCoins = m_PickActive ? 0 : CountCoins(prototype);
         if (m_SpinCoins == 0) return prototype;
         BookCoins(m_SpinCoins, CollectAmountPerCoin);
@@ -196,15 +229,68 @@ public sealed class VevuzCollecting : Collecting
             yield break;
         }
         yield return new WaitForSeconds(COLLECT_DELAY);
-        Bank?.FlyCoins(m_Engine, m_Engine.LastPrototype, m_Data.CollectingSymbolType, m_SlotData.SlotStettings.Size.y);
+        CollectSymbols(m_Engine.LastPrototype);
         m_SpinCoins = 0;
         if (TargetReached)
         {
             yield return ProcessCollecting();
             while (m_PickActive) yield return null;
         }
-        else if (IsActiveAndEnabled) m_Engine.Coroutines?.StartRoutine(ProcessCollecting());
+        else if (IsActiveAndEnabled) m_Collect = m_Engine.Coroutines?.StartRoutine(ProcessCollecting());
         CanContinue = true;
+    }
+
+    /// <summary>Coins in the air now.</summary>
+    public int FlyingCoins => m_Flights.Count(f => f.IsFlying);
+
+    /// <summary>
+    /// Every coin cell of the spin's grid flies its reel coin to the bank (cell i: reel i / rows, row i % rows).
+    /// Only a picture: the coins were banked with the charge. Returns the coins that flew.
+    /// </summary>
+    public int CollectSymbols(WinPrototypeVo? grid)
+    {
+        m_Flights.Clear();
+        m_ArrivingCoins = 0;
+        m_ArrivingValue = 0;
+        if (grid == null) return 0;
+        int rows = Math.Max(1, m_SlotData.SlotStettings.Size.y);
+        int cells = Math.Min(grid.SymbolTypes.Count, Math.Max(0, m_SlotData.SlotStettings.Size.x * rows));
+        var anchor = Bank?.CoinAnchor;
+        var parent = m_FlightLayer ?? GameObject;
+        for (int i = 0; i < cells; i++)
+        {
+            if (grid.SymbolTypes[i] != m_Data.CollectingSymbolType) continue;
+            m_ArrivingCoins++;
+            int reel = i / rows, row = i - rows * reel;
+            if (anchor == null || reel >= m_Engine.Cylinders.Count) continue;
+            var items = m_Engine.Cylinders[reel].CylinderItems;
+            if (row + 1 >= items.Count) continue;
+            var view = items[row + 1];
+            var coin = Array.Find(view.ItemDataProcessors, p => p is VevuzCollectingCoinCylinderItem) as VevuzCollectingCoinCylinderItem;
+            if (coin == null) continue;
+            m_ArrivingValue += Math.Max(0, coin.CoinValue);
+            coin.AnimateCollect(parent, anchor);
+            m_Flights.Add(coin);
+        }
+        if (m_ArrivingValue == 0) m_ArrivingValue = m_ArrivingCoins * CollectAmountPerCoin;
+        if (m_ArrivingCoins > 0)
+            EngineLog.Info($"Vevuz: {m_ArrivingCoins} {(m_ArrivingCoins == 1 ? "coin flies" : "coins fly")} to the bank of '{m_SlotId}' ({m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect}, bank {m_Save.CollectingBankTotal}).");
+        return m_ArrivingCoins;
+    }
+
+    /// <summary>Lands every coin still in the air and shows the bank as saved (a new spin's charge comes).</summary>
+    public void FinishCoinFlights()
+    {
+        bool wasShowing = m_Collect is { IsRunning: true } || m_Flights.Count > 0;
+        if (m_Collect != null)
+        {
+            m_Collect.Stop();
+            m_Collect = null;
+        }
+        foreach (var coin in m_Flights)
+            if (!coin.IsDestroyed) coin.CompleteFlight();
+        m_Flights.Clear();
+        if (wasShowing) RefreshBank(false);
     }
 
     public override void OnSpinPressed()
@@ -213,10 +299,13 @@ public sealed class VevuzCollecting : Collecting
         PickWindow?.PressIfReady();
     }
 
+    /// <summary>The coins land on the bank: its effect, then the bank counts up and the bar fills.</summary>
     private IEnumerator ProcessCollecting()
     {
         yield return new WaitForSeconds(BANK_DELAY);
+        Bank?.CoinEffects(m_ArrivingCoins, m_ArrivingValue);
         yield return UpdateProgressBar();
+        m_Collect = null;
     }
 
     private IEnumerator UpdateProgressBar()
@@ -227,7 +316,8 @@ public sealed class VevuzCollecting : Collecting
     }
 
     private void RefreshBank(bool animate) =>
-        Bank?.Show(m_Save.CollectedSymbols, m_Data.TotalSymbolsToCollect, m_Save.CollectingBankTotal, animate ? PROGRESS_SECONDS : 0f);
+        Bank?.Show(m_Save.CollectedSymbols, m_Data.TotalSymbolsToCollect, m_Save.CollectingBankTotal,
+            animate ? PROGRESS_SECONDS : 0f, animate ? BANK_COUNT_SECONDS : 0f);
 
     private IEnumerator StartInAFrame()
     {
@@ -262,8 +352,12 @@ public sealed class VevuzCollecting : Collecting
     public VevuzPickGame.PickResult OnItemPicked(int position)
     {
         if (PickWindow is { IsBusy: true }) return VevuzPickGame.PickResult.Ignored;
-        var result = VevuzPickGame.Pick(m_Save, position);
+        // The prize is credited with the card that ends the pick, held back from the balance on show until its
+        // coins fly in at the collect.
+        var holder = m_PrizeHolder ?? new Plumwick.Game.Core.RewardDelayHolder("VevuzCardPick");
+        var result = VevuzPickGame.Pick(m_Save, position, holder);
         if (result == VevuzPickGame.PickResult.Ignored) return result;
+        if (result == VevuzPickGame.PickResult.Ends) m_PrizeHolder = holder;
         UserProfile.Instance?.IncreaseSaveVersion();
         m_Engine.SaveProfile(true, durable: true);
         if (result == VevuzPickGame.PickResult.Continues)
@@ -277,10 +371,11 @@ public sealed class VevuzCollecting : Collecting
 
     private IEnumerator PlayPick()
     {
+        m_Collected = false;
         var window = PickWindow;
         if (window != null)
         {
-            window.Setup(m_Save, m_Data, OnItemPicked);
+            window.Setup(m_Save, m_Data, OnItemPicked, () => Collect(window.PrizePosition));
             yield return window.Show();
         }
         else if (!m_Save.IsFinished)
@@ -288,6 +383,23 @@ public sealed class VevuzCollecting : Collecting
             // No board to tap: the cards are picked in order until one ends the pick.
             for (int p = 0; p < m_Save.Multipliers.Count && !m_Save.IsFinished; p++) OnItemPicked(p);
         }
+        // Closed without its collect button (no board, or taken down): the collect happens now.
+        if (!m_Collected) Collect(null);
+        SetMachineLocked(false);
+        m_PickActive = false;
+        // On an event machine the collect ends the event (only when the machine was opened as one).
+        if (IsUsedInEvent && Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent)
+            Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
+    }
+
+    /// <summary>
+    /// The collect of an ended pick: its prize (credited with the last card) flies from <paramref name="from"/> to the
+    /// balance, and the bank starts again from nothing, written at once.
+    /// </summary>
+    private void Collect(System.Numerics.Vector2? from)
+    {
+        if (m_Collected) return;
+        m_Collected = true;
         if (!m_Save.IsPaid)
         {
             // An ended pick whose prize never reached the record (an older save): paid now, once.
@@ -295,17 +407,22 @@ public sealed class VevuzCollecting : Collecting
             m_Engine.SaveProfile(true, durable: true);
             LogPaid();
         }
-        // The collect: the prize was credited with the last pick, so the bank only starts again.
+        long prize = VevuzPickGame.Prize(m_Save);
         VevuzPickGame.Restart(m_Save);
         UserProfile.Instance?.IncreaseSaveVersion();
         m_Engine.SaveProfile(true, durable: true);
         EngineLog.Info($"Vevuz: the card pick of '{m_SlotId}' is collected.");
+        var holder = m_PrizeHolder;
+        m_PrizeHolder = null;
+        var effects = Plumwick.Game.Fx.EffectHelper.Instance;
+        if (from is { } start && effects != null && prize > 0)
+        {
+            var end = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(Plumwick.Game.Core.CurrencyType.Coin);
+            // A prize paid before a restart is already on the balance: its coins only fly.
+            if (holder != null) _ = effects.FlyHeldCurrency(Plumwick.Game.Core.CurrencyType.Coin, prize, holder, start, end);
+            else effects.ShowSoftCurrencyAnimated(prize, start, end);
+        }
+        else if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder, true);
         RefreshBank(true);
-        yield return new WaitForSeconds(PROGRESS_SECONDS);
-        SetMachineLocked(false);
-        m_PickActive = false;
-        // On an event machine the collect ends the event (only when the machine was opened as one).
-        if (IsUsedInEvent && Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent)
-            Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
     }
 }

@@ -34,6 +34,8 @@ public sealed class VevuzFeatureGame : FeatureGame
     private bool m_Ending;
 
     public VevuzFeatureWindow? Window;
+    /// <summary>The tester's free-spin simulations: their settings and last results.</summary>
+    public readonly VevuzTesterTools.FeatureSimulation Simulation = new();
     public VevuzFreeSpinsPanel? Panel;
 
     public VevuzFeatureGameData Data => m_Data;
@@ -54,6 +56,10 @@ public sealed class VevuzFeatureGame : FeatureGame
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         Window = VevuzFeatureWindow.Build(host);
         Panel = VevuzFreeSpinsPanel.Build(host);
+        var keys = m_Engine.Context.TesterKeys;
+        keys?.RegisterGenericKey(VevuzCollecting.TESTER_GROUP, "Simulate\nWilds", () => VevuzTesterTools.SimulateWildGeneration(Reels, Rows, m_Data, Simulation));
+        keys?.RegisterGenericKey(VevuzCollecting.TESTER_GROUP, "Simulate\nWild Growth", () => VevuzTesterTools.SimulateWildProgression(Reels, Rows, m_Data, Simulation));
+        keys?.RegisterGenericKey(VevuzCollecting.TESTER_GROUP, "Analyze\nFree Spins", () => VevuzTesterTools.AnalyzeFeatureGames(m_SlotData, m_Data, Simulation));
         base.OnInit();
     }
 
@@ -66,6 +72,7 @@ public sealed class VevuzFeatureGame : FeatureGame
             m_RideOwed = false;
             PayOwedWinOnClose(m_Engine.OwedWinFloor, $"Vevuz: '{m_Engine.SlotsDefinition.GetSlotId()}' closed mid-ride; its win {m_Engine.OwedWinFloor} is paid.");
         }
+        m_Engine.Context.TesterKeys?.RemoveGroup(VevuzCollecting.TESTER_GROUP);
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
         Window = null;
         base.OnDeInit();
@@ -186,6 +193,9 @@ public sealed class VevuzFeatureGame : FeatureGame
         }
         return changed ? copy : null;
     }
+
+    /// <summary>The machine opens on a losing grid that may be teased too, on its own copy.</summary>
+    public override WinPrototypeVo OpeningPrototype(WinPrototypeVo prototype) => ShuffleInNonWinZeusSymbols(prototype) ?? prototype;
 
     /// <summary>The reels show the grid the start state picked; the tease was made on its own copy with the decision.</summary>
     public override void PreProcessPrototype(WinPrototypeVo prototype) { }

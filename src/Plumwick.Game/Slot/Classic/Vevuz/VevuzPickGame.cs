@@ -69,25 +69,28 @@ public static class VevuzPickGame
     /// position off the deal. A card without the continue mark ends the pick, and then its prize is decided and
     /// credited in the same step (<see cref="IsPaid"/> goes with the credit), so the write that follows holds both.
     /// </summary>
-    public static PickResult Pick(VevuzCollectingVo record, int position)
+    public static PickResult Pick(VevuzCollectingVo record, int position, object? delayHolder = null)
     {
         if (record.IsFinished || position < 0 || position >= record.Multipliers.Count || position >= record.ContinuePickings.Count
             || record.PickedIndexes.Contains(position))
             return PickResult.Ignored;
         record.PickedIndexes.Add(position);
         if (record.ContinuePickings[position]) return PickResult.Continues;
-        Finish(record);
+        Finish(record, delayHolder);
         return PickResult.Ends;
     }
 
-    /// <summary>Ends the pick and credits its prize once; a record already paid pays nothing again.</summary>
-    public static long Finish(VevuzCollectingVo record)
+    /// <summary>
+    /// Ends the pick and credits its prize once (held back from the display under <paramref name="delayHolder"/>); a
+    /// record already paid pays nothing again.
+    /// </summary>
+    public static long Finish(VevuzCollectingVo record, object? delayHolder = null)
     {
         record.IsFinished = true;
         if (record.IsPaid) return 0;
         long prize = Prize(record);
         record.IsPaid = true;
-        if (prize > 0) ProfileHelper.AddCoinCurrency(prize);
+        if (prize > 0) ProfileHelper.AddCoinCurrency(prize, delayHolder);
         return prize;
     }
 
