@@ -142,8 +142,7 @@ public class WinSymbolPopup : Behaviour
             shown.SymbolPrefab.SetActive(true);
             shownRect = shown.SymbolPrefab.RectTransform;
         }
-        // The shown symbol is drawn at three times the reel symbol's size and scaled back down: it stays sharp when it grows.
-        shownRect.SizeDelta = symbolSize * 3f;
+        // The base scale brings the shown symbol, whatever its own size, to the reel symbol's size.
         m_BaseScale = symbolSize.Length() / Math.Max(0.001f, shownRect.SizeDelta.Length());
         SymbolContainer.SetActive(true);
         Place(positionFrom, StartSymbolScale);
