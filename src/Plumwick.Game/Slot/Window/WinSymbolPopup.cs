@@ -81,7 +81,7 @@ public class WinSymbolPopup : Behaviour
         var frt = frame.RectTransform;
         frt.AnchorMin = frt.AnchorMax = frt.Pivot = new Vector2(0.5f, 0.5f);
         frt.SizeDelta = new Vector2(300f, 70f);
-        frt.AnchoredPosition = new Vector2(0f, -150f);
+        frt.AnchoredPosition = new Vector2(0f, -175f);
         UiStyle.Panel(frame, "Body", 0f, 0f, 300f, 70f, PanelLook.Inset);
         popup.CoinsText = UiStyle.Label(frame, "CoinsText", string.Empty, 12f, 6f, 276f, 58f, UiFontSizes.Title, UiPalette.Gold);
         popup.WinSymbol = frame;
