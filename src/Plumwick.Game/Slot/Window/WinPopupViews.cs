@@ -51,6 +51,8 @@ public abstract class WinPopupView : ScreenView
     /// <summary>The solid plate under the count; the fireballs fly behind it.</summary>
     public Plumwick.Engine.Scene.RectTransform? CoinsPlate;
     public TextHelper CoinsTextFinal = null!;
+    /// <summary>The room beside the coin the amount must stay inside, at its largest scale too.</summary>
+    public Plumwick.Engine.Scene.RectTransform? CoinsFrame;
     public AnimationBasic? Animations;
     public Button? SkipButton;
     public Button? CollectButton;
@@ -93,6 +95,8 @@ public abstract class WinPopupView : ScreenView
     /// <summary>The count-up time of the label.</summary>
     protected virtual float CountUpSeconds => m_TotalTime;
     protected virtual Vector3 LabelEndScale => new(1.4f, 1.4f, 1.4f);
+    /// <summary>The largest scale the amount's label reaches: its box is the frame shrunk by it.</summary>
+    public float AmountMaxScale => MathF.Max(1f, MathF.Max(LabelEndScale.X, LabelEndScale.Y));
     protected virtual float LabelScaleSeconds => m_TotalTime;
     /// <summary>The share of <see cref="m_TotalTime"/> at which the count-up ends and fireballs stop.</summary>
     protected virtual float EndValue => 1f;
@@ -175,6 +179,7 @@ public abstract class WinPopupView : ScreenView
         CoinsTextFinal.SetPrefix("$");
         CoinsTextFinal.SetNumber(total);
         CoinsTextFinal.GameObject.SetActive(false);
+        FitAmount();
         CoinsText.SetNumber(0);
         CoinsText.SetNumberWithAnimation(total, CountUpSeconds, 0f);
         var label = CoinsText.RectTransform;
@@ -184,6 +189,16 @@ public abstract class WinPopupView : ScreenView
         m_StarTime = GameTime;
         m_Start = true;
         Animations?.PlayOnIndex(0, true);
+    }
+
+    /// <summary>
+    /// The count-up label takes the font size at which the final amount fits its box (the final label measures it),
+    /// so every amount on the way up, never longer, fits at one steady size instead of shrinking digit by digit.
+    /// </summary>
+    private void FitAmount()
+    {
+        if (CoinsText.Text is not { } count || CoinsTextFinal.Text is not { } final) return;
+        count.FontSize = final.AppliedFontSize;
     }
 
     protected override void Update()
@@ -434,6 +449,10 @@ public static class WinPopupTemplates
 {
     public const float PANEL_WIDTH = 560f;
     public const float PANEL_HEIGHT = 330f;
+    /// <summary>The amount's room on the plate, from just right of the coin to just inside the plate's right edge.</summary>
+    public const float COINS_FRAME_LEFT = 150f;
+    public const float COINS_FRAME_RIGHT = PANEL_WIDTH - 70f;
+    public const float COUNT_FONT_SIZE = 54f;
 
     /// <summary>The template of a win popup type (registering it at its path), or null for another type.</summary>
     public static Func<GameObject>? TemplateFor(Type popupType)
@@ -508,8 +527,12 @@ public static class WinPopupTemplates
         winLight.Blend = Plumwick.Engine.Rendering.BlendKind.Additive;
         view.WinLight = Material(winLight, MaterialBlendMode.Additive, 0f);
         UiStyle.CoinIcon(panel, "Coin", 78f, 134f, 64f);
-        view.CoinsText = CountLabel(panel, "CoinsText", UiPalette.GoldLight);
-        view.CoinsTextFinal = CountLabel(panel, "CoinsTextFinal", UiPalette.GoldPale);
+        // The amount's room: the plate right of the coin. The labels are that room shrunk by the largest scale the
+        // count-up gives them, so however long the amount, it shrinks to fit and never runs over the coin or the rim.
+        var room = UiStyle.Node(panel, "CoinsFrame", COINS_FRAME_LEFT, 122f, COINS_FRAME_RIGHT - COINS_FRAME_LEFT, 88f);
+        view.CoinsFrame = room.RectTransform;
+        view.CoinsText = CountLabel(panel, "CoinsText", UiPalette.GoldLight, view.AmountMaxScale);
+        view.CoinsTextFinal = CountLabel(panel, "CoinsTextFinal", UiPalette.GoldPale, view.AmountMaxScale);
 
         var buttons = UiStyle.Node(panel, "Buttons", 0f, 238f, PANEL_WIDTH, 64f);
         view.SkipButton = UiStyle.Button(buttons, "SkipButton", "SKIP", PANEL_WIDTH * 0.5f - 90f, 4f, 180f, UiStyle.ButtonHeight, ButtonLook.Plum, null);
@@ -554,9 +577,12 @@ public static class WinPopupTemplates
         return bulbs;
     }
 
-    private static TextHelper CountLabel(GameObject panel, string name, Color4 colour)
+    private static TextHelper CountLabel(GameObject panel, string name, Color4 colour, float maxScale)
     {
-        var text = UiStyle.Label(panel, name, "$0", 140f, 128f, PANEL_WIDTH - 200f, 76f, 54f, colour);
+        float width = (COINS_FRAME_RIGHT - COINS_FRAME_LEFT) / maxScale, centre = (COINS_FRAME_LEFT + COINS_FRAME_RIGHT) * 0.5f;
+        // Only the width binds: the glyphs stand well inside the line height, which may reach past the room.
+        var text = UiStyle.Label(panel, name, "$0", centre - width * 0.5f, 128f, width, 76f, COUNT_FONT_SIZE, colour);
+        text.MinFontSize = 8f;
         var helper = text.GameObject.AddComponent<TextHelper>();
         helper.Text = text;
         return helper;

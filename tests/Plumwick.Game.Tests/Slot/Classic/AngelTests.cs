@@ -112,12 +112,16 @@ public sealed class AngelTests : IDisposable
         Assert.Equal(jackpotBefore + AngelCollecting.CoinsToJackpotFromBet(engine.Bet), collecting.Save.AngelJackpot);
 
         bool popupSeen = false, backBlocked = false;
+        var flight = new List<(System.Numerics.Vector2 At, float Scale, bool Credited)>();
+        var row = collecting.Board!.RowPosition(symbol);
+        var seat = collecting.Collector!.SeatPosition(symbol);
         Assert.True(game.Startup.RunUntil(() =>
         {
-            if (collecting.MiniPopup is { IsOpenned: true })
+            if (collecting.MiniPopup is { IsOpenned: true } mini)
             {
                 popupSeen = true;
                 backBlocked |= !game.Holder.IsBackButtonEnabled;
+                if (mini.SymbolContainer.ActiveSelf) flight.Add((mini.SymbolPosition, mini.SymbolScale, mini.Credited));
             }
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is CollectingState { IsFinished: false }) collecting.SpinPressed();
@@ -126,6 +130,17 @@ public sealed class AngelTests : IDisposable
         }, 6000));
         Assert.True(popupSeen);
         Assert.True(backBlocked);
+        // The symbol leaves its row on the board small, shows full size in the window's middle while its reward
+        // counts, and ends small in its seat in the collector.
+        var middle = collecting.MiniPopup!.Middle;
+        Assert.True(flight.Count > 4, $"the symbol showed on {flight.Count} frames");
+        Assert.InRange(System.Numerics.Vector2.Distance(flight[0].At, row), 0f, 2f);
+        Assert.Equal(AngelMiniWinPopup.START_SCALE, flight[0].Scale, 2);
+        Assert.Contains(flight, f => !f.Credited && System.Numerics.Vector2.Distance(f.At, middle) < 1f && MathF.Abs(f.Scale - 1f) < 0.01f);
+        Assert.InRange(System.Numerics.Vector2.Distance(flight[^1].At, seat), 0f, 2f);
+        Assert.Equal(AngelMiniWinPopup.END_SCALE, flight[^1].Scale, 2);
+        Assert.True(flight[^1].Credited);
+        Assert.True(System.Numerics.Vector2.Distance(row, middle) > 100f && System.Numerics.Vector2.Distance(seat, middle) > 100f);
         Assert.True(game.Holder.IsBackButtonEnabled);
         Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());
         Assert.True(collecting.Board!.Collected[symbol].GameObject.ActiveSelf);

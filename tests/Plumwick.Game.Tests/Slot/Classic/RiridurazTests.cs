@@ -137,14 +137,36 @@ public sealed class RiridurazTests : IDisposable
         Assert.NotNull(drop);
         Assert.Equal(drop.Reward, pendingAtCharge);
         Assert.True(afterCharge <= coins - engine.Bet + 10 * engine.Bet);
+        var overlay = collecting.WinSymbol!;
+        var lamp = collecting.Bars!.TopItems[drop.SymbolType].GameObject;
+        var cell = System.Numerics.Vector2.Zero;
+        var middle = overlay.RectTransform.GetWorldRect().Center;
+        var seen = new List<(System.Numerics.Vector2 At, float Scale, long Coins, bool LampLit, bool WindowOpen)>();
+        bool windowBeforeOverlayEnded = false;
         Assert.True(game.Startup.RunUntil(() =>
         {
+            // The cell where the reels stopped, read as the overlay starts.
+            if (overlay.SymbolContainer.ActiveSelf && seen.Count == 0)
+                cell = engine.GetValecItemScript(new System.Numerics.Vector2(drop.CylinderIndex, drop.DesiredIndexInCylinder)).RectTransform.GetWorldRect().Center;
+            if (overlay.SymbolContainer.ActiveSelf) seen.Add((overlay.SymbolPosition, overlay.SymbolScale, overlay.ShownCoins, lamp.ActiveSelf, collecting.RewardWindow!.IsOpenned));
+            windowBeforeOverlayEnded |= overlay.IsPlaying && collecting.RewardWindow!.IsOpenned;
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is CollectingState { IsFinished: false }) collecting.SpinPressed();
             else if (engine.CurrentState is ClaimWinState { IsFinished: false }) engine.SpinButtonClick();
             return AtRest(engine) && engine.SpinNumber == statistics.LastSettledSpin;
         }, 3000));
         Assert.Equal(afterCharge + drop.Reward, ProfileHelper.GetSoftCurrency());
+        // The completing drop's overlay: off its reel cell at its own size, twice that in the middle showing the whole
+        // reward, then onto the bar's lamp, which lights as it lands; the reward window waits for it.
+        Assert.True(seen.Count > 4, $"the overlay showed on {seen.Count} frames");
+        Assert.InRange(System.Numerics.Vector2.Distance(seen[0].At, cell), 0f, 2f);
+        Assert.Equal(1f, seen[0].Scale, 2);
+        Assert.Contains(seen, f => System.Numerics.Vector2.Distance(f.At, middle) < 1f && MathF.Abs(f.Scale - RiridurazCollecting.OVERLAY_MIDDLE_SCALE) < 0.01f && f.Coins == drop.Reward);
+        Assert.InRange(System.Numerics.Vector2.Distance(seen[^1].At, lamp.RectTransform.GetWorldRect().Center), 0f, 2f);
+        Assert.All(seen, f => Assert.False(f.LampLit || f.WindowOpen));
+        Assert.False(windowBeforeOverlayEnded);
+        Assert.True(lamp.ActiveSelf);
+        Assert.False(overlay.SymbolContainer.ActiveSelf || overlay.WinSymbol.ActiveSelf || overlay.EffectOnSymbol.ActiveSelf);
     }
 
     [Fact]
@@ -212,7 +234,23 @@ public sealed class RiridurazTests : IDisposable
             Assert.InRange(restarted.EndJackpot, RiridurazJackpots.MIN_END, RiridurazJackpots.MAX_END);
             Assert.Equal(ride.OwedWin, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);
             long spin = engine.SpinNumber;
-            PlayUntil(game, screen, () => feature.Ride == null && AtRest(engine) && !engine.IsFeatureSpin && !engine.IsWin);
+            var window = feature.Window!;
+            bool filled = false, countedBeforeFull = false, offeredWhileFilling = false;
+            PlayUntil(game, screen, () =>
+            {
+                if (window.IsOpenned && window.Title.Value == RiridurazFeatureGame.JACKPOT_TITLE)
+                {
+                    float fill = window.JackpotFill.m_ProgressImage.FillAmount;
+                    filled |= fill >= 1f && window.JackpotFill.m_Effect!.ActiveSelf;
+                    countedBeforeFull |= fill < 1f && window.Amount.Value.Length > 0;
+                    offeredWhileFilling |= window.IsFilling && window.IsPressOffered;
+                }
+                return feature.Ride == null && AtRest(engine) && !engine.IsFeatureSpin && !engine.IsWin;
+            });
+            // The jackpot window fills its bar first; the share counts up and can be claimed only once it is full.
+            Assert.True(filled);
+            Assert.False(countedBeforeFull);
+            Assert.False(offeredWhileFilling);
             Assert.Equal(spin, engine.SpinNumber);
             Assert.Equal(ride.AwardedSpins > 0 ? tier.RequiredWildCount : 0, ride.WildsPlaced);
             Assert.True(engine.CanProcessWinState);

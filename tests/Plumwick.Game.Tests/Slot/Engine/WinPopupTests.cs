@@ -155,4 +155,51 @@ public sealed class WinPopupTests : IDisposable
         Assert.False(view.RandomRewardAdButton!.CanShowAd());
         Assert.NotNull(view.CollectWithoutBonusCollectButton);
     }
+
+    /// <summary>A font whose glyphs run much wider than the headless one, as a heavy desktop font's digits do.</summary>
+    private sealed class WideMeasurer : Plumwick.Engine.Platform.ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, int fontId = 0) => 0.8f * fontSize * text.Length;
+        public float LineHeight(float fontSize, int fontId = 0) => 1.2f * fontSize;
+    }
+
+    [Theory]
+    [InlineData(typeof(BigWinPopupView), 13_100_000L, false)]
+    [InlineData(typeof(MegaWinPopupView), 13_100_000L, false)]
+    [InlineData(typeof(HugeWinPopupView), 13_100_000L, false)]
+    [InlineData(typeof(HugeWinPopupView), 13_100_000L, true)]
+    [InlineData(typeof(HugeWinPopupView), 999_999_999_999L, true)]
+    [InlineData(typeof(MegaWinPopupView), long.MaxValue, true)]
+    [InlineData(typeof(BigWinPopupView), long.MaxValue, false)]
+    public void The_amount_stays_inside_its_frame_beside_the_coin_through_the_count_up(Type popup, long total, bool wideFont)
+    {
+        // A huge win of 13,100,000 used to grow past the plate and over the coin icon as the count-up scaled it.
+        if (wideFont) m_Stage.Host.Tree.TextMeasurer = new WideMeasurer();
+        m_Stage.Engine.TotalWin = total;
+        WinPopupTemplates.TemplateFor(popup);
+        m_Holder.ShowScreen(popup);
+        Frames(2);
+        var view = (WinPopupView)m_Holder.Popups[^1].View!;
+        float sizeAtStart = view.CoinsText.Text!.AppliedFontSize;
+        int frames = 0;
+        bool sawFinal = false;
+        while (frames < 1000 && (view.IsCounting || !sawFinal))
+        {
+            Frames(1);
+            frames++;
+            // The panel pops in with an overshoot: the frame is read as this frame drew it.
+            var coin = view.Panel.Find("Coin")!.RectTransform.GetWorldRect();
+            var plate = view.CoinsPlate!.GetWorldRect();
+            foreach (var command in m_Stage.Platform.Renderer.Commands)
+            {
+                if (command.Kind != Plumwick.Engine.Rendering.DrawKind.Text || command.Chars.Length == 0 || command.Chars.Span[0] != '$') continue;
+                Assert.True(command.Rect.X >= coin.Right, $"'{command.Text}' starts at {command.Rect.X}, over the coin ending at {coin.Right}");
+                Assert.True(command.Rect.Right <= plate.Right, $"'{command.Text}' ends at {command.Rect.Right}, past the plate ending at {plate.Right}");
+                sawFinal |= !view.IsCounting && command.Text == "$" + total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        Assert.True(sawFinal, "the final amount was never drawn");
+        // One steady size all the way up: the font does not shrink as digits are added.
+        Assert.Equal(sizeAtStart, view.CoinsText.Text!.AppliedFontSize);
+    }
 }

@@ -76,7 +76,7 @@ public sealed class AngelCollecting : Collecting
         for (int s = 0; s < ANGEL_SYMBOLS_MAX; s++) LineOf(s);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         Board = AngelLineBoard.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId);
-        MiniPopup = AngelMiniWinPopup.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId);
+        MiniPopup = AngelMiniWinPopup.Build(host, m_Engine);
         MysticBox = AngelMysticBox.Build(host, m_Engine);
         Collector = AngelSymbolsCollector.Build(host, m_Engine);
         LineAnimator = AngelLineAnimator.Build(host);
@@ -362,7 +362,9 @@ public sealed class AngelCollecting : Collecting
             yield return new WaitForSeconds(MINI_POPUP_DELAY);
             if (MiniPopup != null)
             {
-                MiniPopup.Prepare(symbol, reward, () => { AddToWin(reward); Board?.ClearRow(symbol); });
+                var from = Board?.RowPosition(symbol) ?? Vector2.Zero;
+                var to = Collector?.SeatPosition(symbol) ?? from;
+                MiniPopup.Prepare(symbol, reward, from, to, () => { AddToWin(reward); Board?.ClearRow(symbol); });
                 yield return MiniPopup.Show();
             }
             else AddToWin(reward);

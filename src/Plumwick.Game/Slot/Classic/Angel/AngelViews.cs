@@ -97,6 +97,10 @@ public sealed class AngelLineBoard : Behaviour
         return (new Vector2(rect.Center.X, rect.Bottom), new Vector2(rect.Center.X, rect.Y));
     }
 
+    /// <summary>The world point of a symbol's row: where its mini jackpot's symbol sets off from.</summary>
+    public Vector2 RowPosition(int symbol) =>
+        Marks.TryGetValue(symbol, out var marks) && marks.Count > 0 ? marks[marks.Count / 2].GameObject.RectTransform.GetWorldRect().Center : RectTransform.GetWorldRect().Center;
+
     public bool IsLit(int symbol, int line) => Marks.TryGetValue(symbol, out var marks) && line >= 0 && line < marks.Count && marks[line].Color.A > 0.99f;
 
     /// <summary>The row paying its mini jackpot: every mark lit and the frame over it.</summary>
@@ -127,29 +131,51 @@ public sealed class AngelLineBoard : Behaviour
 }
 
 /// <summary>
-/// A mini jackpot's popup: the symbol, its reward counted up, then credited to the machine's win with the row
-/// cleared, and closed. No button and no back key close it; it runs its timeline in game time.
+/// A mini jackpot's popup: the symbol leaves its row on the line board and grows into the window's middle, its
+/// reward counts up and goes to the machine's win with the row cleared, then the symbol shrinks into its seat in
+/// the jackpot collector and the window closes. No button and no back key close it; it runs its timeline in game
+/// time. Display only: the reward was decided with the spin's charge.
 /// </summary>
 public sealed class AngelMiniWinPopup : SlotPopup
 {
     public const float WIDTH = 440f;
-    public const float HEIGHT = 280f;
+    public const float HEIGHT = 300f;
+    /// <summary>The size the symbol shows at in the window's middle.</summary>
+    public const float SYMBOL_SIZE = 104f;
+    public const float START_SCALE = 0.5f;
+    public const float END_SCALE = 0.4f;
+    public const float GROW_AT = 0.8f;
+    public const float GROW_SECONDS = 3f;
     public const float COUNT_AT = 4f;
-    public const float AFTER_CREDIT = 2.6f;
+    /// <summary>After the credit: the wait before the symbol leaves for its seat, the flight, and the wait to close.</summary>
+    public const float TO_SEAT_AFTER = 0.1f;
+    public const float TO_SEAT_SECONDS = 0.8f;
+    public const float AFTER_CREDIT = 1.5f;
 
     public Text Title = null!;
-    public Text Symbol = null!;
     public Text Amount = null!;
-    private string m_DataId = string.Empty;
+    /// <summary>Carries the flying symbol, over the whole window so it can leave the panel.</summary>
+    public GameObject SymbolContainer = null!;
+    public DefaultCylinderItem Symbol = null!;
+    private RectTransform m_SymbolHome = null!;
+    private float m_BaseScale = 1f;
     private int m_Symbol;
     private long m_Reward;
     private Action? m_Credit;
+    private Vector2 m_From, m_To;
     private float m_Time;
     private bool m_Running;
     private bool m_Credited;
+    private bool m_Arrived;
 
     public long Reward => m_Reward;
     public bool Credited => m_Credited;
+    /// <summary>Where the flying symbol is, in world points.</summary>
+    public Vector2 SymbolPosition => SymbolContainer.RectTransform.Position;
+    /// <summary>The flying symbol's scale, as a share of its size in the window's middle.</summary>
+    public float SymbolScale => SymbolContainer.RectTransform.LocalScale.X / m_BaseScale;
+    /// <summary>The window's middle, where the symbol shows while its reward counts, in world points.</summary>
+    public Vector2 Middle => m_SymbolHome.GetWorldRect().Center;
 
     /// <summary>The count-up time of a symbol's reward, longer for the richer symbols.</summary>
     public static float GetSpeed(int symbol) => symbol switch
@@ -157,20 +183,37 @@ public sealed class AngelMiniWinPopup : SlotPopup
         0 => 2f, 1 => 2.5f, 2 => 3f, 3 => 3.5f, 4 => 4f, 5 => 5f, 6 => 6f, 7 => 8f, _ => 1f,
     };
 
-    public static AngelMiniWinPopup Build(GameObject parent, string dataId)
+    /// <summary>The moment the reward reaches the machine's win, seconds into the timeline.</summary>
+    public static float CreditAt(int symbol) => COUNT_AT + 2f + GetSpeed(symbol);
+
+    public static AngelMiniWinPopup Build(GameObject parent, MasterEngine engine)
     {
         var root = UiStyle.Cover(parent, nameof(AngelMiniWinPopup));
         var popup = root.AddComponent<AngelMiniWinPopup>();
-        popup.m_DataId = dataId;
         var panel = new GameObject("Panel", root);
         var rt = panel.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
         UiStyle.Panel(panel, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
         popup.Title = UiStyle.ShadowLabel(panel, "Title", "MINI JACKPOT", 20f, 14f, WIDTH - 40f, 44f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
-        popup.Symbol = UiStyle.Label(panel, "Symbol", string.Empty, 20f, 70f, WIDTH - 40f, 60f, UiFontSizes.Title, UiPalette.TextLight);
-        UiStyle.Panel(panel, "AmountFrame", 40f, 150f, WIDTH - 80f, 90f, PanelLook.Inset);
-        popup.Amount = UiStyle.Label(panel, "Amount", string.Empty, 50f, 155f, WIDTH - 100f, 80f, UiFontSizes.Title, UiPalette.Gold);
+        UiStyle.Glow(panel, "SymbolGlow", WIDTH * 0.5f - 80f, 52f, 160f, 124f, UiPalette.Gold.WithAlpha(0.35f), 4);
+        popup.m_SymbolHome = UiStyle.Node(panel, "SymbolHome", WIDTH * 0.5f - SYMBOL_SIZE * 0.5f, 62f, SYMBOL_SIZE, SYMBOL_SIZE).RectTransform;
+        UiStyle.Panel(panel, "AmountFrame", 40f, 182f, WIDTH - 80f, 90f, PanelLook.Inset);
+        popup.Amount = UiStyle.Label(panel, "Amount", string.Empty, 50f, 187f, WIDTH - 100f, 80f, UiFontSizes.Title, UiPalette.Gold);
+
+        // The symbol flies over the whole window, from the board's row to the middle and on to its seat.
+        var container = new GameObject("SymbolContainer", root);
+        var crt = container.RectTransform;
+        crt.AnchorMin = crt.AnchorMax = crt.Pivot = new Vector2(0.5f, 0.5f);
+        crt.SizeDelta = Vector2.Zero;
+        popup.SymbolContainer = container;
+        popup.Symbol = engine.MakeCylinderItem(container, "Symbol");
+        var srt = popup.Symbol.RectTransform;
+        srt.AnchorMin = srt.AnchorMax = srt.Pivot = new Vector2(0.5f, 0.5f);
+        srt.AnchoredPosition = Vector2.Zero;
+        popup.m_BaseScale = SYMBOL_SIZE / Math.Max(1f, Math.Max(engine._itemWidth, engine._itemHeight));
+        container.SetActive(false);
+
         popup.SetPanel(panel);
         popup.UseColor = true;
         popup.DesiredColor = UiPalette.Dimmer;
@@ -178,17 +221,25 @@ public sealed class AngelMiniWinPopup : SlotPopup
         return popup;
     }
 
-    /// <summary>Prepares the popup; <paramref name="credit"/> runs once, when the reward goes to the machine's win.</summary>
-    public void Prepare(int symbol, long reward, Action credit)
+    /// <summary>
+    /// Prepares the popup for <paramref name="symbol"/>, flying from world point <paramref name="from"/> (its row on
+    /// the board) and ending in <paramref name="to"/> (its seat); <paramref name="credit"/> runs once, when the reward
+    /// goes to the machine's win.
+    /// </summary>
+    public void Prepare(int symbol, long reward, Vector2 from, Vector2 to, Action credit)
     {
         m_Symbol = symbol;
         m_Reward = Math.Max(0, reward);
         m_Credit = credit;
         m_Credited = false;
+        m_Arrived = false;
+        m_From = from;
+        m_To = to;
         m_Time = 0f;
         m_Running = false;
-        Symbol.Value = (ReelSymbolCatalogue.NameOf(m_DataId, symbol) ?? ("Symbol " + symbol)).ToUpperInvariant();
         Amount.Value = string.Empty;
+        Symbol.SetType(symbol, ModuleType.Non, null);
+        SymbolContainer.SetActive(false);
         GameObject.SetActive(true);
     }
 
@@ -196,7 +247,18 @@ public sealed class AngelMiniWinPopup : SlotPopup
     {
         m_Time = 0f;
         m_Running = true;
+        SymbolContainer.SetActive(true);
+        SymbolContainer.RectTransform.SetAsLastSibling();
+        Place(m_From, START_SCALE);
         yield return null;
+    }
+
+    private void Place(Vector2 world, float scale)
+    {
+        var rt = SymbolContainer.RectTransform;
+        rt.Position = world;
+        float s = scale * m_BaseScale;
+        rt.LocalScale = new Vector3(s, s, 1f);
     }
 
     protected override void Update()
@@ -204,7 +266,24 @@ public sealed class AngelMiniWinPopup : SlotPopup
         if (!m_Running || !IsOpenned) return;
         m_Time += GameHost.Current?.Clock.DeltaTime ?? 0f;
         float speed = GetSpeed(m_Symbol);
-        float creditAt = COUNT_AT + 2f + speed;
+        float creditAt = CreditAt(m_Symbol);
+        float seatAt = creditAt + TO_SEAT_AFTER;
+        if (m_Time < seatAt)
+        {
+            float t = EaseFunctions.Evaluate(Ease.OutCubic, Math.Clamp((m_Time - GROW_AT) / GROW_SECONDS, 0f, 1f));
+            Place(Vector2.Lerp(m_From, Middle, t), START_SCALE + (1f - START_SCALE) * t);
+            if (!m_Arrived && t >= 1f)
+            {
+                // The symbol shines once it is in the middle.
+                m_Arrived = true;
+                Symbol.Animate(0f, 0f);
+            }
+        }
+        else
+        {
+            float t = EaseFunctions.Evaluate(Ease.InOutSine, Math.Clamp((m_Time - seatAt) / TO_SEAT_SECONDS, 0f, 1f));
+            Place(Vector2.Lerp(Middle, m_To, t), 1f + (END_SCALE - 1f) * t);
+        }
         if (!m_Credited)
         {
             double share = Math.Clamp((m_Time - COUNT_AT) / speed, 0f, 1f);
@@ -221,6 +300,7 @@ public sealed class AngelMiniWinPopup : SlotPopup
         if (m_Time >= creditAt + AFTER_CREDIT)
         {
             m_Running = false;
+            SymbolContainer.SetActive(false);
             ClosePopup();
         }
     }

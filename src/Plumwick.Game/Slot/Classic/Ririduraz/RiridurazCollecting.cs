@@ -7,6 +7,7 @@ using Plumwick.Engine.Timing;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 
 namespace Plumwick.Game.Slot.Classic.Ririduraz;
 
@@ -24,6 +25,8 @@ public sealed class RiridurazCollecting : Collecting
     public const float FILL_ANIMATION_SECONDS = 2.65f;
     public const string REWARD_TITLE = "COLLECTED!";
     public const string TESTER_GROUP = "Ririduraz\nCollecting";
+    public const float OVERLAY_WAIT_BEFORE = 0.8f;
+    public const float OVERLAY_MIDDLE_SCALE = 2f;
 
     /// <summary>The tester's fill: each incomplete bar opens one collect short of full and every spin drops (set before a machine opens).</summary>
     public static bool TesterFillCollection;
@@ -44,6 +47,8 @@ public sealed class RiridurazCollecting : Collecting
     public RiridurazWindow? RewardWindow;
     public RiridurazReelIndicators? Indicators;
     public RiridurazSymbolFlight? Flight;
+    /// <summary>The overlay of a drop that completes its bar: the symbol shows its reward, then goes to the bar's lamp.</summary>
+    public RiridurazWinSymbolPopup? WinSymbol;
 
     public RiridurazCollectingData Data => m_Data;
     public RiridurazCollectingVo Save => m_Save;
@@ -67,6 +72,10 @@ public sealed class RiridurazCollecting : Collecting
         Bars = RiridurazCollectionBars.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId, m_Data.SymbolDropChance.Select(s => s.SymbolType).Distinct().ToList(),
             m_Data.NumberOfCollectsPerItem);
         Flight = RiridurazSymbolFlight.Build(host, m_Engine);
+        WinSymbol = WinSymbolPopup.Build<RiridurazWinSymbolPopup>(host, m_Engine);
+        // The overlay's timing on these machines: a short look at the reel symbol, then twice its size in the middle.
+        WinSymbol.WaitTimeBefore = OVERLAY_WAIT_BEFORE;
+        WinSymbol.MiddleSymbolScale = OVERLAY_MIDDLE_SCALE;
         RewardWindow = RiridurazWindow.Build(host, m_Engine);
         PayFullBars();
         if (TesterFillCollection) FillForTester();
@@ -89,6 +98,8 @@ public sealed class RiridurazCollecting : Collecting
         Indicators = null;
         if (Flight != null && !Flight.IsDestroyed) Flight.GameObject.Destroy();
         Flight = null;
+        if (WinSymbol != null && !WinSymbol.IsDestroyed) WinSymbol.GameObject.Destroy();
+        WinSymbol = null;
         base.OnDeinit();
     }
 
@@ -356,10 +367,19 @@ public sealed class RiridurazCollecting : Collecting
             int shown = Math.Min(drop.CountAfter, perItem);
             var from = CellPosition(drop.CylinderIndex, drop.DesiredIndexInCylinder);
             var to = Bars?.BarPosition(drop.SymbolType);
-            if (Flight != null && from is { } start && to is { } end)
+            var lamp = Bars != null && Bars.TopItems.TryGetValue(drop.SymbolType, out var top) ? top : null;
+            bool overlaid = drop.CountAfter >= perItem && WinSymbol != null && from is not null && lamp != null;
+            if (overlaid && from is { } cell && lamp != null)
+            {
+                // The drop that completes its bar: the symbol shows its reward in the middle and lands on the bar's lamp.
+                var size = new Vector2(m_Engine._itemWidth, m_Engine._itemHeight);
+                yield return WinSymbol!.CollectSymbol(drop.SymbolType, drop.Reward, lamp.GameObject, cell, lamp.GameObject.RectTransform.GetWorldRect().Center, size);
+                Bars?.AnimateFill(drop.SymbolType, shown, true);
+            }
+            else if (Flight != null && from is { } start && to is { } end)
                 Flight.Fly(drop.SymbolType, start, end, () => Bars?.AnimateFill(drop.SymbolType, shown, false));
             else Bars?.AnimateFill(drop.SymbolType, shown, false);
-            yield return new WaitForSeconds(FILL_ANIMATION_SECONDS);
+            if (!overlaid) yield return new WaitForSeconds(FILL_ANIMATION_SECONDS);
             Flight?.Land();
             if (drop.CountAfter >= perItem)
             {

@@ -279,7 +279,7 @@ public sealed class RiridurazFeatureGame : FeatureGame
     {
         if (Window != null)
         {
-            Window.PrepareReward(JACKPOT_TITLE, ride.JackpotShare);
+            Window.PrepareReward(JACKPOT_TITLE, ride.JackpotShare, fill: true);
             yield return Window.Show();
         }
         // The claim pays what the machine holds: the decided win, or nothing when it was paid before the restart.

@@ -33,6 +33,8 @@ public sealed class RiridurazWindow : SlotPopup
     public Text Amount = null!;
     public Text Caption = null!;
     public StyledButton Button = null!;
+    /// <summary>The jackpot's fill, played before the jackpot share counts up.</summary>
+    public RiridurazJackpotAnimation JackpotFill = null!;
     public readonly List<StyledButton> Choices = new();
     public readonly List<Text> ChoiceTexts = new();
 
@@ -44,12 +46,13 @@ public sealed class RiridurazWindow : SlotPopup
     private List<int> m_Spins = new();
     private int m_SpinsIndex;
     private int m_Picked = -1;
+    private bool m_Fill;
 
     public Kind Shows => m_Kind;
     public long RewardAmount => m_Amount;
     /// <summary>The choice the player tapped, -1 before the pick.</summary>
     public int Picked => m_Picked;
-    public bool IsPressOffered => IsOpenned && m_Time >= BUTTON_AT;
+    public bool IsPressOffered => IsOpenned && m_Running && m_Time >= BUTTON_AT;
 
     public static RiridurazWindow Build(GameObject parent, MasterEngine engine)
     {
@@ -65,6 +68,7 @@ public sealed class RiridurazWindow : SlotPopup
         UiStyle.Panel(panel, "AmountFrame", 50f, 84f, WIDTH - 100f, 90f, PanelLook.Inset);
         window.Amount = UiStyle.Label(panel, "Amount", string.Empty, 60f, 89f, WIDTH - 120f, 80f, UiFontSizes.Title, UiPalette.Gold);
         window.Caption = UiStyle.Label(panel, "Caption", string.Empty, 20f, 180f, WIDTH - 40f, 30f, UiFontSizes.Label, UiPalette.TextMuted);
+        window.JackpotFill = RiridurazJackpotAnimation.Build(panel, 70f, 214f, WIDTH - 140f, 14f);
         for (int i = 0; i < 3; i++)
         {
             int choice = i;
@@ -81,10 +85,15 @@ public sealed class RiridurazWindow : SlotPopup
         return window;
     }
 
-    /// <summary>Prepares the reward window for <paramref name="amount"/>; <see cref="SlotPopup.Show"/> opens it.</summary>
-    public void PrepareReward(string title, long amount)
+    /// <summary>
+    /// Prepares the reward window for <paramref name="amount"/>; <see cref="SlotPopup.Show"/> opens it. With
+    /// <paramref name="fill"/> the jackpot's fill plays first, and the amount counts up once it is full.
+    /// </summary>
+    public void PrepareReward(string title, long amount, bool fill = false)
     {
         Prepare(Kind.Reward, title, "CLAIM");
+        m_Fill = fill;
+        if (fill) JackpotFill.m_ProgressImage.FillAmount = 0f;
         m_Amount = Math.Max(0, amount);
         Amount.Value = string.Empty;
         Caption.Value = "YOU WON";
@@ -120,6 +129,8 @@ public sealed class RiridurazWindow : SlotPopup
         m_Kind = kind;
         m_Time = 0f;
         m_Running = false;
+        m_Fill = false;
+        JackpotFill.Hide();
         Title.Value = title;
         UiStyle.SetText(Button.GameObject, button);
         Button.GameObject.SetActive(true);
@@ -132,9 +143,15 @@ public sealed class RiridurazWindow : SlotPopup
     protected override IEnumerator OnShow()
     {
         m_Time = 0f;
+        // The window's clock, its count-up and its button wait for the fill.
+        if (m_Fill) yield return JackpotFill.Animate();
+        m_Time = 0f;
         m_Running = true;
         yield return null;
     }
+
+    /// <summary>The jackpot's fill is playing: the amount and the button wait for it.</summary>
+    public bool IsFilling => m_Fill && JackpotFill.IsPlaying;
 
     protected override void Update()
     {
