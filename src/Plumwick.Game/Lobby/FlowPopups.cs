@@ -28,6 +28,8 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        Add(resources, CrossPromoPopupView.TEMPLATE_PATH, CrossPromoPopupView.BuildTemplate);
+        ScreenOpeners.Register("CrossPromo", () => ScreenHolder.Instance?.ShowScreen<CrossPromoPopupView>());
         // Its collect plays no click of its own: its buttons keep theirs.
         resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
