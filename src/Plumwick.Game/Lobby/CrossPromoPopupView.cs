@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
@@ -57,7 +58,11 @@ public class CrossPromoPopupView : ScreenView<CrossPromoPopupView>
         long coins = RewardCoins(CrossPromo.Instance?.PromotedRewardAmount ?? 0);
         RewardText?.GameObject.SetActive(coins > 0);
         if (RewardText != null) RewardText.Value = "$" + coins.ToString("N0", CultureInfo.InvariantCulture);
-        Install?.GameObject.SetActive(HasInstallAddress);
+        bool install = HasInstallAddress;
+        Install?.GameObject.SetActive(install);
+        // Alone, "LATER" sits in the middle.
+        if (Later != null) Later.GameObject.RectTransform.AnchoredPosition = new Vector2(install ? 335f : 240f, -283f);
+        if (MessageText != null) MessageText.GameObject.RectTransform.AnchoredPosition = new Vector2(240f, coins > 0 ? -110f : -150f);
     }
 
     /// <summary>Accepts the install (its reward waits for the app to be installed) and opens the install page.</summary>
