@@ -252,6 +252,8 @@ public static class OfferTemplates
         Add<JokerFriendInfoView>(resources, JokerFriendInfoView.TEMPLATE_PATH, JokerFriendInfoView.BuildTemplate, "JokerFriendInfo");
         Add<JokerFriendFreeActionView>(resources, JokerFriendFreeActionView.TEMPLATE_PATH, JokerFriendFreeActionView.BuildTemplate, "JokerFriendFree");
         Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
+        Add<AngelEventSpecialOffer>(resources, AngelEventSpecialOffer.TEMPLATE_PATH, AngelEventSpecialOffer.BuildTemplate, "AngelBox");
+        ScreenOpeners.Register("AngelBoxBuy", () => _ = AngelEventSpecialOffer.OpenAndBuy());
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
         ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
         ScreenOpeners.Register("JokerFriendBuy", () => _ = OpenAndBuy<SpecialOfferJokerFriendView>());
