@@ -241,6 +241,7 @@ public static class OfferTemplates
         Add<Choose3View>(resources, Choose3View.TEMPLATE_PATH, Choose3View.BuildTemplate, "Choose3");
         Add<Choose3V2View>(resources, Choose3V2View.TEMPLATE_PATH, Choose3V2View.BuildTemplate, "Choose3V2");
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
+        Add<SpecialOfferChoose3WeekendSpecial>(resources, SpecialOfferChoose3WeekendSpecial.TEMPLATE_PATH, SpecialOfferChoose3WeekendSpecial.BuildTemplate, "WeekendSpecial");
         Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
         Add<PiratesEventSpecialOffer>(resources, PiratesEventSpecialOffer.TEMPLATE_PATH, PiratesEventSpecialOffer.BuildTemplate, "PiratesIsland");
         Add<SpecialOfferFreeView>(resources, SpecialOfferFreeView.TEMPLATE_PATH, SpecialOfferFreeView.BuildTemplate, "SpecialOfferFree");

@@ -180,6 +180,7 @@ public sealed class OfferWalkTests : IDisposable
     [InlineData("PiratesIsland", typeof(PiratesEventSpecialOffer))]
     [InlineData("SpecialOfferNoAds", typeof(SpecialOfferNoAdsView))]
     [InlineData("AngelBox", typeof(AngelEventSpecialOffer))]
+    [InlineData("WeekendSpecial", typeof(SpecialOfferChoose3WeekendSpecial))]
     public void Every_offer_screen_opens_by_name_with_its_price_and_nothing_overflowing(string name, Type screen)
     {
         using var game = new LobbyHarness();
