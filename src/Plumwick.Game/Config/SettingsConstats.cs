@@ -39,6 +39,9 @@ public static class SettingsConstats
 
     public static string TermsAndCondtionUrl => Https(WebHost, "/terms-of-use.html");
 
+    /// <summary>The install page of the promoted app the cross-promotion popup opens, a full https address; empty (the default) hides its install button.</summary>
+    public static string CrossPromoInstallAddress { get; set; } = string.Empty;
+
     /// <summary>The privacy policy page the settings' terms button opens, a full https address; empty (the default) uses the web host's page.</summary>
     public static string PrivacyPolicyAddress { get; set; } = string.Empty;
 

@@ -37,6 +37,11 @@ public partial class GameEventService
 
     public int SaveCount { get; private set; }
 
+    /// <summary>Raised when the lobby's event widgets are to show the events' current state.</summary>
+    public event Action? EventWidgetsRefreshed;
+
+    public void RefreshEventWidgets() => EventWidgetsRefreshed?.Invoke();
+
     public void AddActiveEvent(GameEvent gameEvent, IGameEventSettings? settings = null)
     {
         m_ActiveEvents.Add(gameEvent);

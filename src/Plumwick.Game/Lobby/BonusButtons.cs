@@ -109,6 +109,8 @@ public sealed class HourlyButtonScript : Behaviour
     public Button? CollectButton;
     public Button? NoCollectButton;
     public List<Text> TimerTexts = new();
+    /// <summary>The joker friend over the button: its time while it speeds the bonus up, then its invitation.</summary>
+    public Plumwick.Game.Shop.Offers.JokerFriendScript? JokerFriend;
 
     private long m_LastSecond = long.MinValue;
     private bool m_LastFree = true;
@@ -193,6 +195,7 @@ public sealed class HourlyButtonScript : Behaviour
             UiStyle.Rect(timer, "Back", 0f, 0f, width, 18f, UiPalette.Shadow.WithAlpha(0.85f), 9f);
             component.TimerTexts.Add(UiStyle.Label(timer, "Text", string.Empty, 0f, 0f, width, 18f, UiFontSizes.Small, UiPalette.TextLight, bold: false));
         }
+        component.JokerFriend = Plumwick.Game.Shop.Offers.JokerFriendScript.Build(holder, (width - 84f) * 0.5f, -100f);
         return component;
     }
 }

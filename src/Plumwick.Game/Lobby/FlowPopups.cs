@@ -28,6 +28,10 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        Add(resources, CrossPromoPopupView.TEMPLATE_PATH, CrossPromoPopupView.BuildTemplate);
+        ScreenOpeners.Register("CrossPromo", () => ScreenHolder.Instance?.ShowScreen<CrossPromoPopupView>());
+        ScreenOpeners.Register("WelcomeFreeSpins", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeSpins>());
+        ScreenOpeners.Register("WelcomeFreeSpinsTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeSpins>()?.Pick(0));
         // Its collect plays no click of its own: its buttons keep theirs.
         resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
@@ -312,16 +316,6 @@ public class UpdateRewardScreenView : BonusRewardView<UpdateRewardScreenView>
         InitBonuses(m_TotalReward, m_Holder);
         OnCollectClick();
     }
-}
-
-/// <summary>The free-spins offer for a player back after a long absence; the offer's purchase comes with the offers.</summary>
-[ScreenViewPath(TEMPLATE_PATH)]
-public class SpecialOfferFreeSpins : NoticePopupView<SpecialOfferFreeSpins>
-{
-    public const string TEMPLATE_PATH = "Prefabs/Popups/SpecialOfferFreeSpins";
-
-    public static GameObject BuildTemplate() =>
-        BuildNotice<SpecialOfferFreeSpins>("SpecialOfferFreeSpins", "WE MISSED YOU!", "Free spins are waiting for you on your favourite machines.", "OK").Root;
 }
 
 /// <summary>Points a player without coins to the hourly bonus; <see cref="GoToHourly"/> tells which way it closed.</summary>

@@ -64,6 +64,12 @@ public class ShowPurchaseRewardScreenCommand : Command
             if (m_VipService != null) await m_VipService.ShowVipScreens();
             var holder = m_ScreenHolder;
             if (holder == null || holder.IsDestroyed) throw new InvalidOperationException("no screen holder to show the purchase reward");
+            if (m_GameProduct != null && Plumwick.Game.Shop.Offers.AngelEventSpecialOffer.ShowsItsOwnReward(m_GameProduct))
+            {
+                NotifyShown();
+                await Plumwick.Game.Shop.Offers.AngelEventSpecialOffer.ShowReward(holder, m_BaseCreditsPurchased);
+                return;
+            }
             // A second purchase while the popup still shows the first hands its coins to the same popup.
             bool onTop = holder.IsTopVisibleScreenView<PurchaseRewardPopupView>();
             var closed = holder.ShowScreenClose_Task<PurchaseRewardPopupView>(onTop ? null : Hand);

@@ -187,8 +187,8 @@ public class TutorialData
 
 /// <summary>
 /// The tutorial record. Until the guided steps exist, the first-spin step counts as finished once the player's
-/// first spin has settled and the daily-wheel step once the first wheel spin is done; the popup flow's later rows
-/// wait for these two.
+/// first spin has settled, the daily-wheel step once the first wheel spin is done and the piggy step once the piggy
+/// screen was first shown; the popup flow's later rows wait for these.
 /// </summary>
 [Serializable]
 public class TutorialsManager : ProfileDataManager<TutorialData>
@@ -209,6 +209,14 @@ public class TutorialsManager : ProfileDataManager<TutorialData>
         return true;
     }
 
+    /// <summary>Marks the piggy step done; false when it already was. The caller saves.</summary>
+    public bool FinishPiggy()
+    {
+        if (m_Data.PiggyDone) return false;
+        m_Data.PiggyDone = true;
+        return true;
+    }
+
     /// <summary>
     /// A profile saved before the record was kept: a player who has spun a machine has finished the first-spin step,
     /// one who has spun the daily wheel the daily-wheel step. A step under way is left as it is.
@@ -220,6 +228,15 @@ public class TutorialsManager : ProfileDataManager<TutorialData>
         bool spun = statistics.LastSpinNumber > 0 || profile.SlotsManager.Stats.Exists(s => s.Spins > 0);
         if (spun && m_Data.TutorialFirstSpinState == TutorialFirstSpinState.None) FinishFirstSpin();
         if (statistics.DailyBonusNumberOfCollects > 0) FinishDailySpin();
+        CatchUpWithPiggy(profile);
+    }
+
+    /// <summary>A profile saved before the piggy step was kept: a piggy that already holds coins was met.</summary>
+    public void CatchUpWithPiggy(UserProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        var piggy = profile.ProductsManager.m_Data.PiggyData;
+        if (piggy.CreditsInPiggyBank > 0 || piggy.PiggyLevel > 0) FinishPiggy();
     }
 }
 

@@ -167,6 +167,8 @@ public sealed class FlowInGameTests
             game.Frames(LobbyHarness.SettleFrames);
             Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
             Assert.Null(Plumwick.Game.Conditions.SlotMachineReadings.Current);
+            game.CloseArrivalPopups();
+            game.Frames(LobbyHarness.SettleFrames);
         }
 
         var raised = FlowStatics.Journal.Where(j => j.EndsWith(".Start")).Select(j => j[..^".Start".Length]).ToList();

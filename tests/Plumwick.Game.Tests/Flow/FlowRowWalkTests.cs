@@ -115,8 +115,11 @@ public sealed class FlowRowWalkTests
         Assert.Equal(shows, game.Holder.IsTopVisibleScreenView<SpecialOfferFreeSpins>());
         if (!shows) return;
         Assert.True(game.Shows("WE MISSED YOU!"), game.Renderer.DumpTexts());
+        var chooser = game.Holder.GetScreenById<SpecialOfferFreeSpins>()!;
+        Assert.Equal(SpecialOfferFreeSpins.SpinsForHoursAway((long)hoursAway), chooser.Spins);
+        Assert.True(game.Shows(chooser.Spins + " FREE SPINS"), game.Renderer.DumpTexts());
         game.Frames(30);
-        game.ClickText("OK");
+        game.ClickText("LATER");
         Assert.False(game.Holder.IsTopVisibleScreenView<SpecialOfferFreeSpins>());
         // Once a run: the way back from a machine does not bring it again.
         var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.SlotIds.RUZEVIDE);

@@ -33,12 +33,37 @@ public sealed class TutorialRecordTests
         profile.SlotsManager.Stats.Add(new SlotsStatsVO { SlotId = "a", Spins = machineSpins });
         profile.TutorialsManager.m_Data.TutorialFirstSpinState = before;
 
-        Assert.Equal(1, new UserDataMigrationManager().Migrate(profile));
+        var manager = new UserDataMigrationManager();
+        Assert.Equal(manager.CurrentVersion - 1, manager.Migrate(profile));
 
-        Assert.Equal(2, profile.DataVersion);
+        Assert.Equal(manager.CurrentVersion, profile.DataVersion);
         var tutorial = profile.TutorialsManager.m_Data;
         Assert.Equal(firstSpinFinished ? TutorialFirstSpinState.Finished : before, tutorial.TutorialFirstSpinState);
         Assert.Equal(wheelDone, tutorial.DailySpinDone);
+        Assert.False(tutorial.PiggyDone);
+    }
+
+    [Theory]
+    // data version, coins in the piggy, piggy level -> piggy step done
+    [InlineData(1, 0L, 0, false)]
+    [InlineData(1, 5_000L, 0, true)]
+    [InlineData(2, 5_000L, 0, true)]     // saved by a build that kept the other steps but not this one
+    [InlineData(2, 0L, 2, true)]         // a piggy broken before: the bank was met
+    [InlineData(2, 0L, 0, false)]
+    public void A_profile_from_before_the_piggy_step_was_kept_has_met_the_piggy_when_it_holds_coins(int version, long coins, int level, bool done)
+    {
+        var profile = new UserProfile { DataVersion = version };
+        profile.ProductsManager.m_Data.PiggyData.CreditsInPiggyBank = coins;
+        profile.ProductsManager.m_Data.PiggyData.PiggyLevel = level;
+
+        new UserDataMigrationManager().Migrate(profile);
+
+        Assert.Equal(done, profile.TutorialsManager.m_Data.PiggyDone);
+        var condition = new Plumwick.Game.Conditions.ConditionTutorialPiggy(true);
+        var locator = new Plumwick.Framework.Core.DependencyLocator<object>(true);
+        locator.Register(new object[] { profile });
+        condition.SetContexts(locator);
+        Assert.Equal(done, condition.IsTrue());
     }
 
     private static void SpinOnce(LobbyHarness game, MasterEngine engine)

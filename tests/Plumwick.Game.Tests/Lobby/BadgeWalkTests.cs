@@ -28,6 +28,8 @@ public sealed class BadgeWalkTests
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>());
         game.Click(game.TopBar.BackButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), game.Renderer.DumpTexts());
+        game.CloseArrivalPopups();
+        game.Frames(5);
     }
 
     [Fact]

@@ -82,5 +82,32 @@ internal sealed class LobbyHarness : IDisposable
     public static void FinishFirstSpinTutorial() =>
         Plumwick.Game.Profile.UserProfile.Instance!.TutorialsManager.FinishFirstSpin();
 
+    /// <summary>
+    /// What the popup flow greets an arrival in the lobby with (offers, a VIP tier the spins reached): the player
+    /// lets a VIP claim finish and closes what came.
+    /// </summary>
+    public void CloseArrivalPopups()
+    {
+        var vipTable = Holder.GetScreenById<Plumwick.Game.Rewards.Vip.VipTableScreenView>();
+        if (vipTable is { IsShown: true })
+            Assert.True(m_Startup.RunUntil(() => !vipTable.IsClaiming && vipTable.CanClose, 1_800), "the VIP table never finished its claim");
+        Holder.CloseAllPopups();
+    }
+
+    /// <summary>
+    /// Lets the popup flow show what it raises over <typeparamref name="TScreen"/> (an offer after a collect) and
+    /// closes it, so that the walk goes on with its own screen on top.
+    /// </summary>
+    public void CloseFlowPopupsOver<TScreen>(int settle = SettleFrames) where TScreen : ScreenView
+    {
+        Frames(settle);
+        for (int guard = 0; guard < 10 && Holder.PopUpCount > 0 && !Holder.IsTopVisibleScreenView<TScreen>(); guard++)
+        {
+            Holder.CloseLastPopup(true);
+            Frames(settle);
+        }
+        Assert.True(Holder.IsTopVisibleScreenView<TScreen>(), typeof(TScreen).Name + " is not on top again:\n" + Renderer.DumpTexts());
+    }
+
     public void Dispose() => m_Startup.Dispose();
 }

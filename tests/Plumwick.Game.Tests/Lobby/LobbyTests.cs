@@ -248,6 +248,8 @@ public class LobbySlotListTests
                     game.Click(game.TopBar.BackButton!.GameObject);
                     Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), id);
                     Assert.Null(Plumwick.Game.Slot.Window.LevelScreenView.Instance!.CurrentLevelEngine);
+                    game.CloseArrivalPopups();
+                    game.Frames(LobbyHarness.SettleFrames);
                 }
                 else
                 {

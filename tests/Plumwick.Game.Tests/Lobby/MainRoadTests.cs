@@ -140,12 +140,8 @@ public sealed class MainRoadTests
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
         Assert.Null(screen.CurrentLevelEngine);
         game.Frames(60);
-        // Past the first spin the flow greets the arrival (an offer, a VIP tier the spins reached): the player
-        // lets a VIP claim finish and closes what came.
-        var vipTable = game.Holder.GetScreenById<Plumwick.Game.Rewards.Vip.VipTableScreenView>();
-        if (vipTable is { IsShown: true })
-            Assert.True(game.Startup.RunUntil(() => !vipTable.IsClaiming && vipTable.CanClose, 1_800), "the VIP table never finished its claim");
-        game.Holder.CloseAllPopups();
+        // Past the first spin the flow greets the arrival (an offer, a VIP tier the spins reached).
+        game.CloseArrivalPopups();
         game.Frames(120);
         Assert.Equal(0, game.Holder.PopUpCount);
         long coins = ProfileHelper.GetSoftCurrency();

@@ -42,6 +42,7 @@ public sealed class DailyWheelWalkTests
         game.Click(wheel.SpinButton!.GameObject, settle: 1);
         Assert.True(wheel.WheelEngine!.IsSpinning);
         Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 3_000), "the prize show never ended");
+        game.CloseFlowPopupsOver<DailyBonusScreenView>();
         game.Frames(120);
     }
 
@@ -91,6 +92,10 @@ public sealed class DailyWheelWalkTests
         Assert.True(game.Startup.RunUntil(() => wheel.CanClose, 2_000));
         Assert.Equal(new[] { (total, day, vipBonus) }, collected);
         Assert.Equal("$" + Coins(total), wheel.m_DailyBonusRewardPanel!.m_RewardGui!.Text!.Value);
+        // The collect raises the wheel booster offer for a player without the booster; the player closes it.
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<Plumwick.Game.Shop.Offers.WheelBoosterOfferView>(), 300),
+            "no booster offer after the collect:\n" + game.Renderer.DumpTexts());
+        game.CloseFlowPopupsOver<DailyBonusScreenView>();
         game.Frames(150);
         Assert.Equal(Coins(start + total), game.TopBar._VirtualCurrencyText!.Value);
         Assert.Equal(start + total, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));

@@ -57,9 +57,13 @@ public sealed class PiggyWalkTests : IDisposable
         Assert.False(widget.IsFullLook);
         long bank = PiggyService.GetCreditsInPiggy(true);
 
+        Assert.False(UserProfile.Instance.TutorialsManager.m_Data.PiggyDone);
         game.Click(widget.m_PiggyButton!.GameObject);
         var screen = OnTop<PiggyMainScreenView>(game);
         Assert.NotNull(screen);
+        // The bank's first showing ends the piggy step, saved at once.
+        Assert.True(UserProfile.Instance.TutorialsManager.m_Data.PiggyDone);
+        Assert.True(game.Startup.ReadProfileFile()!.TutorialsManager.m_Data.PiggyDone);
         var islands = screen!.Scroller!.Holders;
         Assert.Equal(PiggyService.Settings.PiggyLevels!.Levels.Count, islands.Count);
         Assert.Equal(PiggyVisualState.Normal, islands[0].State);

@@ -13,6 +13,9 @@ public enum GameEventStatus
 public class GameEventData
 {
     public GameEventStatus Status;
+
+    /// <summary>When the event ends, in game-clock local time.</summary>
+    public DateTime EndTime;
 }
 
 /// <summary>The base of a running live-ops event.</summary>

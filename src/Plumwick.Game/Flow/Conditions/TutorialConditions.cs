@@ -30,6 +30,13 @@ public class ConditionTutorialDailySpin : ConditionTutorialStep
     protected override bool IsDone(TutorialData data) => data.DailySpinDone;
 }
 
+public class ConditionTutorialPiggy : ConditionTutorialStep
+{
+    public ConditionTutorialPiggy(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.PiggyDone;
+}
+
 public class ConditionTutorialHourlyBonus : ConditionTutorialStep
 {
     public ConditionTutorialHourlyBonus(bool valid) : base(valid) { }

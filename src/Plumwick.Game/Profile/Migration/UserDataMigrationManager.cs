@@ -105,7 +105,7 @@ public sealed class UserDataMigrationManager
         return applied;
     }
 
-    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01(), new UserDataMigrationScript02() };
+    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01(), new UserDataMigrationScript02(), new UserDataMigrationScript03() };
 }
 
 /// <summary>
@@ -137,6 +137,18 @@ public sealed class UserDataMigrationScript02 : UserDataMigrationScript
     public override object? Migrate(UserProfile profile)
     {
         profile.TutorialsManager.CatchUpWithPlay(profile);
+        return null;
+    }
+}
+
+/// <summary>Data version 3: the piggy step kept from here on; a profile whose piggy already holds coins has met it.</summary>
+public sealed class UserDataMigrationScript03 : UserDataMigrationScript
+{
+    public override int Version => 3;
+
+    public override object? Migrate(UserProfile profile)
+    {
+        profile.TutorialsManager.CatchUpWithPiggy(profile);
         return null;
     }
 }

@@ -154,6 +154,8 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
             m_Forced = true;
             Messages.Publish(ChannelId.TUTORIAL_FORCE_PIGGY);
         }
+        // The first showing of the bank is the piggy step's end.
+        if (UserProfile.Instance?.TutorialsManager.FinishPiggy() == true) ProfileHelper.SaveProfile();
         if (m_StartBreakAnimation)
         {
             m_StartBreakAnimation = false;

@@ -36,6 +36,14 @@ public class CrossPromo
     /// <summary>The reward amount of an accepted install that has not been rewarded yet; 0 when none.</summary>
     public int PendingInstallReward { get; set; }
 
+    /// <summary>The reward amount the promotion on offer gives for an install; 0 when none is on offer.</summary>
+    public int PromotedRewardAmount { get; set; }
+
+    /// <summary>The player accepted to install the promoted app; its reward waits for the install.</summary>
+    public bool InstallAccepted { get; private set; }
+
+    public void AcceptInstall() => InstallAccepted = true;
+
     /// <summary>Whether a promotion may be shown at the placement; without promotion presets never.</summary>
     public virtual bool CanShowCrossPromo(EPlacement placement) => false;
 

@@ -241,6 +241,7 @@ public static class OfferTemplates
         Add<Choose3View>(resources, Choose3View.TEMPLATE_PATH, Choose3View.BuildTemplate, "Choose3");
         Add<Choose3V2View>(resources, Choose3V2View.TEMPLATE_PATH, Choose3V2View.BuildTemplate, "Choose3V2");
         Add<Choose3V3View>(resources, Choose3V3View.TEMPLATE_PATH, Choose3V3View.BuildTemplate, "Choose3V3");
+        Add<SpecialOfferChoose3WeekendSpecial>(resources, SpecialOfferChoose3WeekendSpecial.TEMPLATE_PATH, SpecialOfferChoose3WeekendSpecial.BuildTemplate, "WeekendSpecial");
         Add<DealOfFunPopUpView>(resources, DealOfFunPopUpView.TEMPLATE_PATH, DealOfFunPopUpView.BuildTemplate, "DealOfFun");
         Add<PiratesEventSpecialOffer>(resources, PiratesEventSpecialOffer.TEMPLATE_PATH, PiratesEventSpecialOffer.BuildTemplate, "PiratesIsland");
         Add<SpecialOfferFreeView>(resources, SpecialOfferFreeView.TEMPLATE_PATH, SpecialOfferFreeView.BuildTemplate, "SpecialOfferFree");
@@ -252,6 +253,8 @@ public static class OfferTemplates
         Add<JokerFriendInfoView>(resources, JokerFriendInfoView.TEMPLATE_PATH, JokerFriendInfoView.BuildTemplate, "JokerFriendInfo");
         Add<JokerFriendFreeActionView>(resources, JokerFriendFreeActionView.TEMPLATE_PATH, JokerFriendFreeActionView.BuildTemplate, "JokerFriendFree");
         Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
+        Add<AngelEventSpecialOffer>(resources, AngelEventSpecialOffer.TEMPLATE_PATH, AngelEventSpecialOffer.BuildTemplate, "AngelBox");
+        ScreenOpeners.Register("AngelBoxBuy", () => _ = AngelEventSpecialOffer.OpenAndBuy());
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
         ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
         ScreenOpeners.Register("JokerFriendBuy", () => _ = OpenAndBuy<SpecialOfferJokerFriendView>());

@@ -36,7 +36,10 @@ public sealed class JokerFriendTests : IDisposable
     public void A_purchase_makes_the_hourly_bonus_ready_and_faster_for_a_week_then_the_joker_invites_for_36_hours()
     {
         using var game = new LobbyHarness();
-        var joker = JokerFriendScript.Build(game.Lobby.GameObject, 20f, 200f);
+        game.CloseArrivalPopups();
+        // The lobby's joker sits over the hourly bonus and shows nothing until it is bought.
+        var joker = game.Lobby.HourlyButton!.JokerFriend!;
+        Assert.False(joker.ActiveContainer!.ActiveSelf || joker.NonActiveContainer!.ActiveSelf);
         Clock.CreateTimer(LuckyWheelButtonScript.LUCKY_SPIN_TIMER_ID, 3600f);
         Assert.False(LuckyWheelButtonScript.IsReady());
         var product = PurchaseHelper.GetActualOfferJokerFriendProductList().First();
@@ -49,6 +52,7 @@ public sealed class JokerFriendTests : IDisposable
         game.Frames(2);
         Assert.True(joker.ActiveContainer!.ActiveSelf);
         Assert.Equal("7 days", joker.TimerText!.Value);
+        Assert.True(game.Shows("7 days"), game.Renderer.DumpTexts());
         var saved = game.Startup.ReadProfileFile()!;
         Assert.Contains(saved.TimeManagerData.RunningTimers, t => t.Id == JokerFriendScript.JOKER_FRIED_ACTIVE_TIME_ID);
 
@@ -58,6 +62,11 @@ public sealed class JokerFriendTests : IDisposable
         Assert.Equal(AllDefinitions.Economy!.GetTimeForLuckyWheelSeconds(), LuckyWheelButtonScript.GetTimeToHourBonus());
         Assert.False(joker.ActiveContainer.ActiveSelf);
         Assert.True(joker.NonActiveContainer!.ActiveSelf);
+        Assert.True(game.Shows("GET ME!"), game.Renderer.DumpTexts());
+        game.Click(joker.NonActiveButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<SpecialOfferJokerFriendView>(), game.Renderer.DumpTexts());
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
 
         Advance(game, TimeSpan.FromHours(36));
         Assert.False(JokerFriendScript.IsJokerFriendDeactiveZone());

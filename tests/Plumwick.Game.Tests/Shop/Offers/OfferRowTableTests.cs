@@ -18,6 +18,8 @@ public sealed class OfferRowTableTests
     {
         SpecialOfferVariantCommand group => group.GroupId,
         SpecialOfferCommandBase offer => offer.SpecialOfferId,
+        Plumwick.Game.Events.ShowSpecialOfferViewCommand eventOffer => "event:" + eventOffer.EventId,
+        Plumwick.Game.Commands.ShowScreenViewCommand screen => screen.ScreenType.Name,
         _ => command.GetType().Name,
     };
 
@@ -41,6 +43,7 @@ public sealed class OfferRowTableTests
 
     private const string FirstTimeGate = "AND(Basic,TutorialFirstSpin,PlayerLevel,IsPayerUserSpendMoney,Product)";
     private const string FirstTimeGateLater = "AND(Basic,PlayerLevel,SessionNumber,IsPayerUserSpendMoney,Product)";
+    private const string PiggyGate = "AND(OfferBeforeLimit,IsFeatureGame,PiggyFull,TutorialPiggy,Basic,TopScreenView)";
     private const string Group = "OR(IsOfferRunning,IsOfferRunning,IsOfferRunning)";
 
     [Theory]
@@ -71,6 +74,14 @@ public sealed class OfferRowTableTests
         "AND(TimeSafeZone:MainScreenSpecialOfferFirstTime,PurchaseThisEvent,OR(" + FirstTimeGateLater + ",IsOfferRunning))")]
     [InlineData("B", "OfferRiriduraz", "NoCredits", 85, "0/0/0/0/0/-1",
         "AND(PurchaseThisEvent,OR(AND(Basic,Product,SlotDefinition),IsOfferRunning))")]
+    [InlineData("A", "piggyFull", "SpinEnd", 100, "0/0/0/600/4/-1", PiggyGate)]
+    [InlineData("B", "piggyFull", "SpinEnd", 100, "0/0/0/600/4/-1", PiggyGate)]
+    [InlineData("A", "CrossPromo", "NoCredits", 50, "0/0/0/0/0/-1", "AND(CrossPromo)")]
+    [InlineData("A", "CrossPromo", "ShopClosed", 50, "0/0/0/0/0/-1", "AND(CrossPromo)")]
+    [InlineData("A", "CrossPromo", "ApplicationStarted", 50, "0/0/0/0/0/-1", "AND(CrossPromo)")]
+    [InlineData("B", "CrossPromo", "NoCredits", 50, "0/0/0/0/0/-1", "AND(CrossPromo)")]
+    [InlineData("B", "CrossPromo", "ShopClosed", 50, "0/0/0/0/0/-1", "AND(CrossPromo)")]
+    [InlineData("B", "CrossPromo", "ApplicationStarted", 50, "0/0/0/0/0/-1", "AND(CrossPromo)")]
     public void Each_offer_row_has_its_trigger_priority_timers_and_gate(string table, string offerId, string categories, int priority,
         string times, string tree)
     {
@@ -83,14 +94,23 @@ public sealed class OfferRowTableTests
         Assert.Equal(tree, Tree(row.Condition));
     }
 
+    private const string EventOffers = "event:PiratesSpecialOffer|EnterToMainScreen|ShopClosed, event:DevilSpecialOffer|EnterToMainScreen|ShopClosed, " +
+        "event:AngelSpecialOffer|EnterToMainScreen|ShopClosed, event:GoldenPyramidSpecialOffer|EnterToMainScreen|ShopClosed, " +
+        "event:DoduZavizuSpecialOffer|EnterToMainScreen|ShopClosed, event:Redariror81SpecialOffer|EnterToMainScreen|ShopClosed, " +
+        "event:RuzevideSpecialOffer|EnterToMainScreen|ShopClosed, event:SocialSpecialOffer|EnterToMainScreen|ShopClosed";
+
     [Theory]
-    [InlineData("A", "ShowScreenViewCommand|ApplicationStarted|EnterToMainScreen, " +
-        "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
-        "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, " +
-        "OfferRiriduraz|NoCredits, specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
-    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupViewCommand|NoCredits, bestDeal|NoCredits, " +
-        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, specialOfferBig|EnterToMainScreen|ShopClosed, " +
-        "dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, socialOfferFirstTime|EnterToMainScreen|ShopClosed, OfferRiriduraz|NoCredits")]
+    [InlineData("A", "PiratesEventSpecialOffer|ApplicationStarted|EnterToMainScreen, " +
+        "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupView|NoCredits, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
+        "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, piggyFull|SpinEnd, " +
+        "CrossPromo|NoCredits, CrossPromo|ShopClosed, CrossPromo|ApplicationStarted, OfferRiriduraz|NoCredits, WheelBoosterOfferView|DailyWheelCollected, " +
+        "SpecialOfferFreeViewV2|EnterToMainScreen, " +
+        "specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
+    [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupView|NoCredits, bestDeal|NoCredits, " +
+        "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, " + EventOffers + ", SpecialOfferFreeViewV2|EnterToMainScreen, " +
+        "specialOfferBig|EnterToMainScreen|ShopClosed, dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, " +
+        "socialOfferFirstTime|EnterToMainScreen|ShopClosed, piggyFull|SpinEnd, WheelBoosterOfferView|DailyWheelCollected, " +
+        "CrossPromo|NoCredits, CrossPromo|ShopClosed, CrossPromo|ApplicationStarted, OfferRiriduraz|NoCredits")]
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
@@ -113,8 +133,7 @@ public sealed class OfferRowTableTests
     [InlineData("B", "AND(TimeSafeZone:MainScreenFreeOffer,PurchaseThisEvent)")]
     public void The_free_offer_shows_in_the_lobby_once_in_two_days_at_a_drawn_place(string table, string tree)
     {
-        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(
-            OfferRows.FreeOffer(table == "B" ? new ConditionPurchaseThisEvent(false) : null));
+        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.ShowScreenViewCommand>(), r => r.ScreenType == typeof(SpecialOfferFreeViewV2));
         Assert.Equal(typeof(SpecialOfferFreeViewV2), row.ScreenType);
         Assert.InRange(row.Priority, 59, 62);
         Assert.Equal("EnterToMainScreen", Categories(row));
@@ -122,10 +141,12 @@ public sealed class OfferRowTableTests
         Assert.Equal(tree, Tree(row.Condition));
     }
 
-    [Fact]
-    public void The_wheel_booster_offer_follows_the_daily_wheel_for_players_without_the_booster()
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    public void The_wheel_booster_offer_follows_the_daily_wheel_for_players_without_the_booster(string table)
     {
-        var row = Assert.IsType<Plumwick.Game.Commands.ShowScreenViewCommand>(OfferRows.WheelBooster());
+        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.ShowScreenViewCommand>(), r => r.ScreenType == typeof(WheelBoosterOfferView));
         Assert.Equal(typeof(WheelBoosterOfferView), row.ScreenType);
         Assert.Equal((50, true, false), (row.Priority, row.Repeatable, row.Blocking));
         Assert.Equal("DailyWheelCollected", Categories(row));

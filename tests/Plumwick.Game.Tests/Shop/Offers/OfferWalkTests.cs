@@ -84,6 +84,47 @@ public sealed class OfferWalkTests : IDisposable
     }
 
     [Fact]
+    public void An_angel_box_purchase_counts_up_on_its_own_screen_pays_once_and_the_bar_shows_it_at_the_collect()
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
+        _ = game.Holder.ShowScreenClose_Task(AngelEventSpecialOffer.ID, null, false);
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = OnTop<AngelEventSpecialOffer>(game)!;
+        Assert.NotNull(view);
+        Assert.False(view.ShowsReward);
+        var product = view.Product!;
+        Assert.Equal(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_OFFER_ANGEL_BOX, product.CategoryId);
+        long value = PurchaseHelper.GetCreditsValueByGameProductId(product, false);
+        Assert.True(game.Shows(value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        long start = ProfileHelper.GetSoftCurrency();
+        string shownBefore = game.TopBar._VirtualCurrencyText!.Value;
+
+        game.Click(view.BuyButton!.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => OnTop<AngelEventSpecialOffer>(game) is { ShowsReward: true }, 600),
+            "the angel box never showed its reward:\n" + game.Renderer.DumpTexts());
+        // Decided, credited and saved before the count; no plain reward popup anywhere.
+        Assert.Equal(start + value, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start + value, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Null(game.Holder.GetScreenItemById<PurchaseRewardPopupView>()?.View is { IsShown: true } ? "shown" : null);
+        Assert.False(view.CanClose);
+        Assert.False(view.CloseButton!.GameObject.ActiveSelf);
+        Assert.True(game.Startup.RunUntil(() => !view.IsCounting, 900), "the count never ended");
+        Assert.Equal(value, view.Credit);
+        Assert.True(game.Shows("$" + value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        Assert.Equal(shownBefore, game.TopBar._VirtualCurrencyText!.Value);
+
+        Assert.True(view.CollectButton!.GameObject.ActiveSelf);
+        game.Click(view.CollectButton.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => OnTop<AngelEventSpecialOffer>(game) == null, 600), "the angel box stayed:\n" + game.Renderer.DumpTexts());
+        game.Frames(120);
+        Assert.Equal(start + value, ProfileHelper.GetSoftCurrency());
+        Assert.Equal((start + value).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Equal(0, game.Holder.PopUpCount);
+    }
+
+    [Fact]
     public void Closing_the_offer_unbought_ends_the_run_and_showing_it_again_counts_no_new_impression()
     {
         using var game = new LobbyHarness();
@@ -138,6 +179,8 @@ public sealed class OfferWalkTests : IDisposable
     [InlineData("DealOfFun", typeof(DealOfFunPopUpView))]
     [InlineData("PiratesIsland", typeof(PiratesEventSpecialOffer))]
     [InlineData("SpecialOfferNoAds", typeof(SpecialOfferNoAdsView))]
+    [InlineData("AngelBox", typeof(AngelEventSpecialOffer))]
+    [InlineData("WeekendSpecial", typeof(SpecialOfferChoose3WeekendSpecial))]
     public void Every_offer_screen_opens_by_name_with_its_price_and_nothing_overflowing(string name, Type screen)
     {
         using var game = new LobbyHarness();

@@ -65,6 +65,8 @@ public sealed class SlotWindowTests
         game.Frames(LobbyHarness.SettleFrames);
         Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
         Assert.Null(screen.CurrentLevelEngine);
+        game.CloseArrivalPopups();
+        game.Frames(LobbyHarness.SettleFrames);
         Assert.False(Plumwick.Engine.Scene.GameObject.IsNullOrDestroyed(top.GameObject));
         Assert.True(top.GameObject.ActiveInHierarchy);
     }

@@ -10,8 +10,8 @@ using static Plumwick.Game.Commands.CommandCategories;
 namespace Plumwick.Game.Definitions;
 
 /// <summary>
-/// The special-offer rows of both flow tables, fresh objects on every call. The rows whose screens are not part of
-/// the game yet join when those screens do.
+/// The special-offer rows of both flow tables, fresh objects on every call. The quest pass offer joins with the
+/// quests.
 /// </summary>
 public static class OfferRows
 {
@@ -30,7 +30,13 @@ public static class OfferRows
         SpecialOfferGroup(new[] { NoCredits, ShopClosed }),
         FirstTime(59, new[] { NoCredits, ShopClosed }, null, FirstTimeGate(19, sinceSession: null, firstSpin: true), new ConditionPurchaseThisEvent(false)),
         Choose3(),
+        PiggyFull(),
+        CrossPromo(NoCredits, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.no_credit),
+        CrossPromo(ShopClosed, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.shop_closed),
+        CrossPromo(ApplicationStarted, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.app_start),
         Ririduraz(),
+        WheelBooster(),
+        FreeOffer(null),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen }),
@@ -48,11 +54,25 @@ public static class OfferRows
         SpecialOfferGroup(new[] { NoCredits }),
         FirstTimeOnNoCredits(),
         Choose3(),
+        EventOffer("PiratesSpecialOffer"),
+        EventOffer("DevilSpecialOffer"),
+        EventOffer("AngelSpecialOffer"),
+        EventOffer("GoldenPyramidSpecialOffer"),
+        EventOffer("DoduZavizuSpecialOffer"),
+        EventOffer("Redariror81SpecialOffer"),
+        EventOffer("RuzevideSpecialOffer"),
+        EventOffer("SocialSpecialOffer"),
+        FreeOffer(new ConditionPurchaseThisEvent(false)),
         BigOffer(62, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
         MainScreenSpecialOfferGroup(new[] { EnterToMainScreen, ShopClosed }),
         FirstTime(59, new[] { EnterToMainScreen, ShopClosed }, MainScreenZone("MainScreenSpecialOfferFirstTime"),
             FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
+        PiggyFull(),
+        WheelBooster(),
+        CrossPromo(NoCredits, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.no_credit),
+        CrossPromo(ShopClosed, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.shop_closed),
+        CrossPromo(ApplicationStarted, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.app_start),
         Ririduraz(),
     };
 
@@ -100,17 +120,42 @@ public static class OfferRows
             typeof(SpecialOfferBigView), 900, 0, 0, 3600, 3, -1, Array.Empty<Type>());
 
     /// <summary>
-    /// The daily-wheel booster after the daily wheel, for players without it. Not in the tables yet: it changes what
-    /// every daily-wheel collect shows, and joins them together with the walks of the daily wheel.
+    /// The offer of a running offer event, for players from level 80, seven minutes apart per event, until something
+    /// is bought this session.
     /// </summary>
+    public static Command EventOffer(string eventId) =>
+        new Plumwick.Game.Events.ShowSpecialOfferViewCommand(64, new[] { EnterToMainScreen, ShopClosed }, true, new ANDCondition(
+                new Plumwick.Game.Events.ConditionIsEventRunning(new Plumwick.Game.Events.GameEventSettingsId(eventId), true),
+                new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, 80),
+                new ConditionTimeSafeZone(eventId, 420f, true, true, true),
+                new ConditionPurchaseThisEvent(false)),
+            eventId);
+
+    /// <summary>A full piggy after a spin on a machine, once the player has met the piggy, and only as the one offer of the queue.</summary>
+    public static Command PiggyFull() =>
+        new SpecialOfferCommand(100, new[] { SpinEnd }, SpecialOfferManager.PIGGY_FULL, new ANDCondition(
+                new ConditionOfferBeforeLimit(1),
+                new ConditionIsFeatureGame(false),
+                new ConditionPiggyFull(),
+                new ConditionTutorialPiggy(true),
+                new ConditionBasic(SpecialOfferManager.PIGGY_FULL, Unlimited, 1, 1f),
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(LevelScreenView) })),
+            typeof(Plumwick.Game.Rewards.PigyFullPopupView), 0, 0, 0, 600, 4, -1, Array.Empty<Type>());
+
+    /// <summary>The promotion of another app at its placement, whenever the promotion service offers one there.</summary>
+    public static Command CrossPromo(CommandCategories category, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement placement) =>
+        new SpecialOfferCommand(50, new[] { category }, SpecialOfferManager.CROSS_PROMO,
+            new ANDCondition(new Plumwick.Game.Services.ConditionCrossPromo(placement)),
+            typeof(Plumwick.Game.Lobby.CrossPromoPopupView), 0, 0, 0, 0, 0, -1, Array.Empty<Type>());
+
+    /// <summary>The daily-wheel booster after the daily wheel, for players without it.</summary>
     public static Command WheelBooster() =>
         new ShowScreenViewCommand(50, new[] { DailyWheelCollected }, true,
             new ANDCondition(new ConditionIsBoosterActive<Plumwick.Game.Rewards.BoosterDailyWheelBonus>(false)), typeof(WheelBoosterOfferView));
 
     /// <summary>
     /// The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build; table B
-    /// passes the purchase gate. Not in the tables yet: it changes what the first return to the lobby shows, and joins
-    /// them together with the lobby's walks.
+    /// passes the purchase gate.
     /// </summary>
     public static Command FreeOffer(Condition? extra) =>
         new ShowScreenViewCommand(59 + Assets.External_Assets.Utils.Randomizer.Range(0, 4), new[] { EnterToMainScreen }, true,

@@ -132,6 +132,11 @@ public abstract class SpecialOfferCommandBase : Command
         var holder = m_ScreenHolder ?? ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed) return;
         if (m_VipService != null) await m_VipService.ShowVipScreens();
+        if (Plumwick.Game.Shop.Offers.AngelEventSpecialOffer.ShowsItsOwnReward(product))
+        {
+            await Plumwick.Game.Shop.Offers.AngelEventSpecialOffer.ShowReward(holder, baseCredits);
+            return;
+        }
         await holder.ShowScreenClose_Task<PurchaseRewardPopupView>(view =>
             view.SetParams(baseCredits, product.ExtraCurrency, title, true, false));
     }
