@@ -34,7 +34,8 @@ internal static class SlotWarmUp
     /// oldest generation in one collection, here in the opening frame. Left alone, the first two ordinary collections
     /// in play would each copy it a generation up, a 20-40 ms frame apiece in the middle of spins; after this, a
     /// collection in play only meets the little a spin leaves behind and takes one or two milliseconds. A player who
-    /// opens a machine within half a second of the lobby waits that long for the compile-ahead here.
+    /// opens a machine before the compile-ahead (about half a second after the lobby shows) has ended waits here for
+    /// the rest of it, at most <see cref="MAX_COMPILE_WAIT"/>.
     /// </summary>
     private static void SettleHeap()
     {
