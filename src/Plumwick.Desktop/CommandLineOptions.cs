@@ -57,7 +57,8 @@ internal sealed class CommandLineOptions
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
                                 HourlyBonus, VipTable; an unknown name logs the known ones).
           --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
-                                (wall clock, after the first 120 frames).
+                                (wall clock, after the first 120 frames) and the slowest frames with
+                                the collections, compiled methods and allocation in each.
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
           --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
           --help, -h            Show this help.

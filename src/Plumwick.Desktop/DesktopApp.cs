@@ -22,6 +22,8 @@ internal static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadArguments = 2;
+    /// <summary>The slowest frames --report-frames lists, each with what happened in it.</summary>
+    public const int SLOWEST_FRAMES_SHOWN = 8;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors) =>
         Run(args, output, errors, RunEnvironment.Current);
@@ -106,7 +108,10 @@ internal static class DesktopApp
                 var pilot = options.TesterOptions().Install(host, GameBootstrap.Install);
                 // With autospin the report is of the spins: from the first press to the last.
                 if (frameReport != null && pilot != null && options.AutoSpins > 0)
+                {
                     frameReport.MeasureWhile = () => pilot.SpinsLeft < options.AutoSpins && pilot.SpinsLeft > 0;
+                    frameReport.Describe = () => $"spin {options.AutoSpins - pilot.SpinsLeft} of {options.AutoSpins}";
+                }
             }
 
             GameHost running = host;
@@ -117,7 +122,12 @@ internal static class DesktopApp
             output.WriteLine($"PLUMWICK Slots: {platform.Name} platform, data in '{dataDirectory}'"
                 + (options.Frames > 0 ? $", {options.Frames} frames." : "."));
             int code = host.Run(options.Frames);
-            if (frameReport != null) output.WriteLine(frameReport.Summary());
+            if (frameReport != null)
+            {
+                output.WriteLine(frameReport.Summary());
+                output.WriteLine("slowest frames:");
+                output.Write(frameReport.SlowestReport(SLOWEST_FRAMES_SHOWN));
+            }
 
             if (options.ScreenshotPath != null && platform is RaylibPlatform)
             {

@@ -94,6 +94,10 @@ public class ProgramOutputTests
         Assert.Equal(0, code);
         // The first 120 frames are start-up and left out.
         Assert.Matches(@"frame times over 80 frames: [\d.]+ fps; p50 [\d.]+ ms, p99 [\d.]+ ms, p99\.9 [\d.]+ ms, max [\d.]+ ms; \d+ over 5 ms, \d+ over 10 ms", output.ToString());
+        // Then the slowest frames, each with the collections, compiled methods and allocation in it.
+        string slowest = output.ToString().Split("slowest frames:")[1];
+        Assert.Equal(DesktopApp.SLOWEST_FRAMES_SHOWN, System.Text.RegularExpressions.Regex.Matches(slowest,
+            @"[\d.]+ ms at frame \d+: gc \d+/\d+/\d+ \([\d.]+ ms paused\), jit \d+ methods \(\d+ on the main thread, [\d.]+ ms\), \d+ KB allocated").Count);
     }
 }
 

@@ -17,6 +17,10 @@ public sealed class FrameTimeReport : IDisposable
     private double[] m_Times = new double[1 << 16];
     private long m_Last;
     private int m_Seen;
+    private FrameProbe m_LastProbe = FrameProbe.Read();
+    private readonly SlowFrame[] m_Slowest = new SlowFrame[SLOWEST_KEPT];
+    private int m_SlowCount;
+    public const int SLOWEST_KEPT = 12;
 
     public FrameTimeReport(GameHost host, int warmUpFrames = 120)
     {
@@ -27,6 +31,12 @@ public sealed class FrameTimeReport : IDisposable
 
     public int WarmUpFrames { get; }
 
+    /// <summary>
+    /// Says what the game was doing, for the slowest frames' lines (for example the open screen and popups). Asked
+    /// only when a frame joins the slowest kept, so it may build a string.
+    /// </summary>
+    public Func<string>? Describe { get; set; }
+
     /// <summary>When set, only frames ending while it holds are measured (for example while an auto-pilot plays).</summary>
     public Func<bool>? MeasureWhile { get; set; }
 
@@ -36,12 +46,16 @@ public sealed class FrameTimeReport : IDisposable
     private void OnFrameEnded()
     {
         long now = m_Watch.ElapsedTicks;
+        var probe = FrameProbe.Read();
         if (m_Seen++ >= WarmUpFrames && (MeasureWhile?.Invoke() ?? true))
         {
             if (Count == m_Times.Length) Array.Resize(ref m_Times, m_Times.Length * 2);
-            m_Times[Count++] = (now - m_Last) * 1000.0 / Stopwatch.Frequency;
+            double ms = (now - m_Last) * 1000.0 / Stopwatch.Frequency;
+            m_Times[Count++] = ms;
+            NoteSlow(ms, probe);
         }
         m_Last = now;
+        m_LastProbe = probe;
     }
 
     /// <summary>The frame time in milliseconds at percentile <paramref name="p"/> (0 to 100), nearest rank; 0 without frames.</summary>
@@ -79,5 +93,83 @@ public sealed class FrameTimeReport : IDisposable
         "frame times over {0} frames: {1:0.0} fps; p50 {2:0.00} ms, p99 {3:0.00} ms, p99.9 {4:0.00} ms, max {5:0.00} ms; {6} over 5 ms, {7} over 10 ms",
         Count, FramesPerSecond, Percentile(50), Percentile(99), Percentile(99.9), Percentile(100), FramesOver(5), FramesOver(10));
 
+    /// <summary>The slowest measured frames, slowest first, with what happened in each.</summary>
+    public IReadOnlyList<SlowFrame> Slowest
+    {
+        get
+        {
+            var list = new List<SlowFrame>(m_Slowest.AsSpan(0, m_SlowCount).ToArray());
+            list.Sort((a, b) => b.Milliseconds.CompareTo(a.Milliseconds));
+            return list;
+        }
+    }
+
+    /// <summary>One line per slow frame: its time, its place in the run and what it collected, compiled and showed.</summary>
+    public string SlowestReport(int count = SLOWEST_KEPT)
+    {
+        var sb = new System.Text.StringBuilder();
+        var slowest = Slowest;
+        for (int i = 0; i < Math.Min(count, slowest.Count); i++)
+        {
+            var f = slowest[i];
+            sb.AppendFormat(CultureInfo.InvariantCulture,
+                "  {0,7:0.00} ms at frame {1}: gc {2}/{3}/{4} ({5:0.0} ms paused), jit {6} methods ({7} on the main thread, {8:0.0} ms), {9} KB allocated{10}",
+                f.Milliseconds, f.Frame, f.Gen0, f.Gen1, f.Gen2, f.GcPauseMilliseconds, f.Compiled, f.CompiledHere, f.JitMilliseconds,
+                f.AllocatedBytes / 1024, string.IsNullOrEmpty(f.What) ? "" : "; " + f.What);
+            sb.AppendLine();
+        }
+        return sb.ToString();
+    }
+
+    private void NoteSlow(double ms, in FrameProbe probe)
+    {
+        int slot;
+        if (m_SlowCount < m_Slowest.Length) slot = m_SlowCount++;
+        else
+        {
+            slot = 0;
+            for (int i = 1; i < m_Slowest.Length; i++)
+                if (m_Slowest[i].Milliseconds < m_Slowest[slot].Milliseconds) slot = i;
+            if (m_Slowest[slot].Milliseconds >= ms) return;
+        }
+        var last = m_LastProbe;
+        m_Slowest[slot] = new SlowFrame(ms, Count - 1,
+            probe.Gen0 - last.Gen0, probe.Gen1 - last.Gen1, probe.Gen2 - last.Gen2,
+            (probe.GcPause - last.GcPause).TotalMilliseconds,
+            (int)(probe.Compiled - last.Compiled), (int)(probe.CompiledHere - last.CompiledHere),
+            (probe.JitTime - last.JitTime).TotalMilliseconds,
+            probe.Allocated - last.Allocated,
+            Describe?.Invoke());
+    }
+
     public void Dispose() => m_Host.FrameEnded -= OnFrameEnded;
+}
+
+/// <summary>A slow frame: its time, its index among the measured frames, and the runtime's counters over it.</summary>
+public readonly record struct SlowFrame(double Milliseconds, int Frame, int Gen0, int Gen1, int Gen2, double GcPauseMilliseconds,
+    int Compiled, int CompiledHere, double JitMilliseconds, long AllocatedBytes, string? What);
+
+/// <summary>The runtime's counters at one moment: collections, their pause, compiled methods and allocated bytes.</summary>
+internal readonly struct FrameProbe
+{
+    public int Gen0 { get; init; }
+    public int Gen1 { get; init; }
+    public int Gen2 { get; init; }
+    public TimeSpan GcPause { get; init; }
+    public long Compiled { get; init; }
+    public long CompiledHere { get; init; }
+    public TimeSpan JitTime { get; init; }
+    public long Allocated { get; init; }
+
+    public static FrameProbe Read() => new()
+    {
+        Gen0 = GC.CollectionCount(0),
+        Gen1 = GC.CollectionCount(1),
+        Gen2 = GC.CollectionCount(2),
+        GcPause = GC.GetTotalPauseDuration(),
+        Compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false),
+        CompiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+        JitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: false),
+        Allocated = GC.GetAllocatedBytesForCurrentThread(),
+    };
 }

@@ -10,8 +10,9 @@ namespace Plumwick.Game.Slot.Engine;
 /// <summary>
 /// Runs the win popups' first-use paths once per run while the first machine opens: each popup's building and the
 /// popup background's painter. Their first run loads and compiles what the first big win would otherwise pay for
-/// with one long frame in the middle of play; the machine's opening frame is long anyway. Nothing built is shown,
-/// kept or saved. Separately, the spin's code is compiled ahead on a background thread once the lobby shows.
+/// with one long frame in the middle of play; the machine's opening frame is long anyway. The start's objects are then
+/// collected into the oldest generation at once (see <see cref="SettleHeap"/>). Nothing built is shown, kept or saved.
+/// Separately, the spin's code is compiled ahead on a background thread once the lobby shows.
 /// </summary>
 internal static class SlotWarmUp
 {
@@ -25,7 +26,31 @@ internal static class SlotWarmUp
         BuildAndDrop(WinPopupTemplates.Build<HugeWinPopupView>);
         try { ScreenshotHelper.DestroyScreenshot(ScreenshotHelper.TakeScreenshotBlured()); }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
+        SettleHeap();
     }
+
+    /// <summary>
+    /// Moves everything the start built (catalogue, settings, the lobby's and the machine's trees, several MB) into the
+    /// oldest generation in one collection, here in the opening frame. Left alone, the first two ordinary collections
+    /// in play would each copy it a generation up, a 20-40 ms frame apiece in the middle of spins; after this, a
+    /// collection in play only meets the little a spin leaves behind and takes one or two milliseconds. A player who
+    /// opens a machine before the compile-ahead (about half a second after the lobby shows) has ended waits here for
+    /// the rest of it, at most <see cref="MAX_COMPILE_WAIT"/>.
+    /// </summary>
+    private static void SettleHeap()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // The compile-ahead's reflection data lives on: collected before it ends, it would be copied up in play instead.
+        bool compiled = s_CompileThread?.Join(MAX_COMPILE_WAIT) ?? true;
+        long waited = watch.ElapsedMilliseconds;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        EngineLog.Info($"SlotWarmUp: heap settled in {watch.ElapsedMilliseconds} ms ({waited} ms waiting for the compile-ahead{(compiled ? "" : ", which goes on")}).");
+    }
+
+    /// <summary>The longest the first machine's opening waits for the compile-ahead to end before it settles the heap.</summary>
+    public static readonly TimeSpan MAX_COMPILE_WAIT = TimeSpan.FromSeconds(1.5);
+
+    private static Thread? s_CompileThread;
 
     // The namespaces whose code the first spin and its win run: the machine, its outcome and pay, the profile's
     // money and records, the counters and the tweens of the presentation, and the services that answer the claim.
@@ -34,6 +59,16 @@ internal static class SlotWarmUp
         "Plumwick.Game.Slot.Engine", "Plumwick.Game.Slot.Outcome", "Plumwick.Game.Profile", "Plumwick.Game.Profile.Storage",
         "Plumwick.Game.Core", "Plumwick.Game.Core.Intervals", "Plumwick.Engine.Tweening", "Plumwick.Game.Slot.Window",
         "Plumwick.Framework.Core", "Plumwick.Game.Service", "Plumwick.Game.Rewards",
+    };
+
+    // Compiled next: what the first level-up, notification banner, popup and its blurred background run in play, and
+    // the engine's interface and scene code they call.
+    private static readonly string[] s_PlayNamespaces =
+    {
+        "Plumwick.Game.Lobby", "Plumwick.Game.Commands", "Plumwick.Game.Conditions", "Plumwick.Game.Services",
+        "Plumwick.Framework.Commands", "Plumwick.Framework.Conditions", "Plumwick.Game.Ui", "Plumwick.Game.Ui.Style",
+        "Plumwick.Game.Fx", "Plumwick.Game.Fx.Materials", "Plumwick.Game.Fx.Animation", "Plumwick.Engine.UI",
+        "Plumwick.Engine.Scene", "Plumwick.Engine.Timing", "Plumwick.Engine.Audio", "Assets.External_Assets.Utils",
     };
 
     private static int s_CompileStarted;
@@ -47,14 +82,21 @@ internal static class SlotWarmUp
         if (Interlocked.Exchange(ref s_CompileStarted, 1) != 0) return;
         var thread = new Thread(() =>
         {
-            try { CompileSpinPaths(); }
-            catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling the spin's code"); }
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                int spin = CompileSpinPaths();
+                int play = CompileNamespaces(s_PlayNamespaces);
+                EngineLog.Info($"SlotWarmUp: {spin} spin and {play} play methods compiled ahead in {watch.ElapsedMilliseconds} ms.");
+            }
+            catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling ahead"); }
         })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
             Name = "Spin code warm-up",
         };
+        s_CompileThread = thread;
         thread.Start();
     }
 
@@ -63,7 +105,9 @@ internal static class SlotWarmUp
     /// compiled code instead of stopping a frame for the JIT. Generic code is left to its first use; a method that
     /// cannot be prepared is skipped. Nothing is run.
     /// </summary>
-    internal static int CompileSpinPaths()
+    internal static int CompileSpinPaths() => CompileNamespaces(s_SpinNamespaces);
+
+    private static int CompileNamespaces(string[] namespaces)
     {
         int compiled = 0;
         var assemblies = new[] { typeof(SlotWarmUp).Assembly, typeof(Plumwick.Engine.Tweening.Tween).Assembly, typeof(Plumwick.Framework.Core.Messages).Assembly }.Distinct();
@@ -74,7 +118,7 @@ internal static class SlotWarmUp
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var type in types)
             {
-                if (type.ContainsGenericParameters || type.IsInterface || Array.IndexOf(s_SpinNamespaces, type.Namespace) < 0) continue;
+                if (type.ContainsGenericParameters || type.IsInterface || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
                 const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
                 foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all & ~BindingFlags.Static)))
                 {

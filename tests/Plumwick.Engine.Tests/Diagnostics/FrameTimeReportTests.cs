@@ -1,0 +1,42 @@
+using Plumwick.Engine.Diagnostics;
+
+namespace Plumwick.Engine.Tests.Diagnostics;
+
+public class FrameTimeReportTests : IDisposable
+{
+    private readonly EngineFixture m_F = new();
+    public void Dispose() => m_F.Dispose();
+
+    [Fact]
+    public void The_slowest_frames_name_their_collection_and_what_the_game_said_it_did()
+    {
+        using var report = new FrameTimeReport(m_F.Host, warmUpFrames: 2);
+        int frame = 0;
+        report.Describe = () => $"frame {frame}";
+        m_F.Host.FrameEnded += () =>
+        {
+            frame++;
+            if (frame == 10)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                // Far longer than any other frame of this loop, even on a busy machine.
+                Thread.Sleep(300);
+            }
+        };
+        // The listener runs after the report's: the pause made at the end of the 10th frame counts in the 11th, the 9th measured.
+        m_F.RunFrames(40);
+
+        Assert.Equal(38, report.Count);
+        var slowest = report.Slowest;
+        Assert.Equal(FrameTimeReport.SLOWEST_KEPT, slowest.Count);
+        Assert.True(slowest[0].Milliseconds >= 300, $"slowest {slowest[0].Milliseconds} ms");
+        Assert.True(slowest[0].Gen0 >= 1);
+        Assert.Equal("frame 10", slowest[0].What);
+        Assert.Equal(8, slowest[0].Frame);
+        for (int i = 1; i < slowest.Count; i++) Assert.True(slowest[i - 1].Milliseconds >= slowest[i].Milliseconds);
+
+        string[] lines = report.SlowestReport(3).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^\s+\d+\.\d\d ms at frame 8: gc [1-9]\d*/\d+/\d+ \([\d.]+ ms paused\), jit \d+ methods \(\d+ on the main thread, [\d.]+ ms\), \d+ KB allocated; frame 10", lines[0]);
+    }
+}
