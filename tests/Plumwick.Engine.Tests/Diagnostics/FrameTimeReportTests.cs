@@ -5,6 +5,8 @@ namespace Plumwick.Engine.Tests.Diagnostics;
 public class FrameTimeReportTests : IDisposable
 {
     private readonly EngineFixture m_F = new();
+    // Keeps the allocation loop below from being optimised away.
+    private static byte[]? s_Sink;
     public void Dispose() => m_F.Dispose();
 
     [Fact]
@@ -18,7 +20,9 @@ public class FrameTimeReportTests : IDisposable
             frame++;
             if (frame == 10)
             {
-                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                // Allocate until the runtime makes a young-generation collection of its own.
+                int before = GC.CollectionCount(0);
+                while (GC.CollectionCount(0) == before) s_Sink = new byte[4096];
                 // Far longer than any other frame of this loop, even on a busy machine.
                 Thread.Sleep(300);
             }

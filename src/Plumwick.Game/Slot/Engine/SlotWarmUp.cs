@@ -10,8 +10,7 @@ namespace Plumwick.Game.Slot.Engine;
 /// <summary>
 /// Runs the win popups' first-use paths once per run while the first machine opens: each popup's building and the
 /// popup background's painter. Their first run loads and compiles what the first big win would otherwise pay for
-/// with one long frame in the middle of play; the machine's opening frame is long anyway. The start's objects are then
-/// collected into the oldest generation at once (see <see cref="SettleHeap"/>). Nothing built is shown, kept or saved.
+/// with one long frame in the middle of play; the machine's opening frame is long anyway. Nothing built is shown, kept or saved.
 /// Separately, the spin's code is compiled ahead on a background thread once the lobby shows.
 /// </summary>
 internal static class SlotWarmUp
@@ -26,31 +25,7 @@ internal static class SlotWarmUp
         BuildAndDrop(WinPopupTemplates.Build<HugeWinPopupView>);
         try { ScreenshotHelper.DestroyScreenshot(ScreenshotHelper.TakeScreenshotBlured()); }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
-        SettleHeap();
     }
-
-    /// <summary>
-    /// Moves everything the start built (catalogue, settings, the lobby's and the machine's trees, several MB) into the
-    /// oldest generation in one collection, here in the opening frame. Left alone, the first two ordinary collections
-    /// in play would each copy it a generation up, a 20-40 ms frame apiece in the middle of spins; after this, a
-    /// collection in play only meets the little a spin leaves behind and takes one or two milliseconds. A player who
-    /// opens a machine before the compile-ahead (about half a second after the lobby shows) has ended waits here for
-    /// the rest of it, at most <see cref="MAX_COMPILE_WAIT"/>.
-    /// </summary>
-    private static void SettleHeap()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        // The compile-ahead's reflection data lives on: collected before it ends, it would be copied up in play instead.
-        bool compiled = s_CompileThread?.Join(MAX_COMPILE_WAIT) ?? true;
-        long waited = watch.ElapsedMilliseconds;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        EngineLog.Info($"SlotWarmUp: heap settled in {watch.ElapsedMilliseconds} ms ({waited} ms waiting for the compile-ahead{(compiled ? "" : ", which goes on")}).");
-    }
-
-    /// <summary>The longest the first machine's opening waits for the compile-ahead to end before it settles the heap.</summary>
-    public static readonly TimeSpan MAX_COMPILE_WAIT = TimeSpan.FromSeconds(1.5);
-
-    private static Thread? s_CompileThread;
 
     // The namespaces whose code the first spin and its win run: the machine, its outcome and pay, the profile's
     // money and records, the counters and the tweens of the presentation, and the services that answer the claim.
@@ -96,7 +71,6 @@ internal static class SlotWarmUp
             Priority = ThreadPriority.BelowNormal,
             Name = "Spin code warm-up",
         };
-        s_CompileThread = thread;
         thread.Start();
     }
 
