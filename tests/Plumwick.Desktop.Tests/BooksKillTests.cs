@@ -65,8 +65,13 @@ public sealed class BooksKillTests
                 while (!game.Output.Contains(planned, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
                     Thread.Sleep(5);
                 Assert.True(game.Output.Contains(planned, StringComparison.Ordinal), game.Output);
+                // The wild free spins follow the collection's reward window and play fast headless: wait for their start,
+                // not a guessed time after the plan.
+                if (slot == "Ririduraz")
+                    while (!game.Output.Contains("free spins begin", StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+                        Thread.Sleep(2);
                 // The bonus spins open with a start window the pilot closes a few game seconds in.
-                Thread.Sleep(slot switch { "Books" => random.Next(200, 900), "Ririduraz" => random.Next(150, 550), _ => random.Next(600, 2400) });
+                Thread.Sleep(slot switch { "Books" => random.Next(200, 900), "Ririduraz" => random.Next(20, 250), _ => random.Next(600, 2400) });
                 Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
                 game.Kill();
                 killedMidRide = AmongFreeSpins(ReadProfile(data), slot);
