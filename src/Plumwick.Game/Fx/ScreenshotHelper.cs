@@ -229,6 +229,12 @@ public static class ScreenshotHelper
 public class BlurredPopupBackground : Behaviour
 {
     private Sprite? m_Screenshot;
+    // What the picture was taken of: the frame, the commands it held and the picture's settings. A second capture
+    // of the same drawn frame (a popup built and shown in one frame) keeps the picture instead of painting it again.
+    private GameHost? m_TakenOn;
+    private long m_TakenFrame = -1;
+    private int m_TakenCommands = -1;
+    private (int Width, int Radius, int Iterations) m_TakenWith;
 
     public Image? Picture { get; private set; }
     public Image? Veil { get; private set; }
@@ -249,8 +255,19 @@ public class BlurredPopupBackground : Behaviour
     /// <summary>Takes the picture (of the frame drawn last, i.e. before the popup appeared) and shows it.</summary>
     public void Capture(int widthSize = 200, int blurRadius = 2, int blurIterations = 2)
     {
-        ScreenshotHelper.DestroyScreenshot(m_Screenshot);
-        m_Screenshot = ScreenshotHelper.TakeScreenshotBlured(widthSize, blurRadius, blurIterations);
+        var host = GameHost.Current;
+        bool samePicture = m_Screenshot != null && host != null && ReferenceEquals(host, m_TakenOn)
+            && host.Clock.FrameCount == m_TakenFrame && host.DrawList.Count == m_TakenCommands
+            && m_TakenWith == (widthSize, blurRadius, blurIterations);
+        if (!samePicture)
+        {
+            ScreenshotHelper.DestroyScreenshot(m_Screenshot);
+            m_Screenshot = ScreenshotHelper.TakeScreenshotBlured(widthSize, blurRadius, blurIterations);
+            m_TakenOn = host;
+            m_TakenFrame = host?.Clock.FrameCount ?? -1;
+            m_TakenCommands = host?.DrawList.Count ?? -1;
+            m_TakenWith = (widthSize, blurRadius, blurIterations);
+        }
         if (Picture == null)
         {
             var pictureGo = new GameObject("Picture", GameObject);

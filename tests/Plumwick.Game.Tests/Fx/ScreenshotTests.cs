@@ -55,6 +55,34 @@ public class ScreenshotTests
     }
 
     [Fact]
+    public void A_second_capture_of_the_same_frame_keeps_the_picture_and_a_later_one_takes_a_new_one()
+    {
+        using var fx = new FxHost();
+        var panel = new GameObject("Panel", fx.Canvas);
+        panel.RectTransform.StretchToParent();
+        panel.AddComponent<Image>().Color = new Color4(0.2f, 0.6f, 1f);
+        fx.Frames(1);
+
+        // A popup built and shown in one frame captures twice: the frame under it is painted once.
+        var popup = new GameObject("Popup", fx.Canvas);
+        popup.RectTransform.StretchToParent();
+        var background = BlurredPopupBackground.Create(popup);
+        int first = background.Screenshot!.Value.TextureId;
+        background.Capture();
+        Assert.Equal(first, background.Screenshot!.Value.TextureId);
+        background.Capture(widthSize: 100);
+        int smaller = background.Screenshot!.Value.TextureId;
+        Assert.NotEqual(first, smaller);
+        Assert.Equal(100f, background.Screenshot!.Value.Width);
+
+        // Shown again later, it pictures the frame drawn since.
+        fx.Frames(1);
+        background.Capture(widthSize: 100);
+        Assert.NotEqual(smaller, background.Screenshot!.Value.TextureId);
+        Assert.Equal(1, fx.Platform.HeadlessTextures.LiveCount);
+    }
+
+    [Fact]
     public void FpsIsSmoothed()
     {
         var fps = new DynamicFpsService();
