@@ -97,7 +97,7 @@ public class ProgramOutputTests
         // Then the slowest frames, each with the collections, compiled methods and allocation in it.
         string slowest = output.ToString().Split("slowest frames:")[1];
         Assert.Equal(DesktopApp.SLOWEST_FRAMES_SHOWN, System.Text.RegularExpressions.Regex.Matches(slowest,
-            @"[\d.]+ ms at frame \d+: gc \d+/\d+/\d+ \([\d.]+ ms paused\), jit \d+ methods \(\d+ on the main thread, [\d.]+ ms\), \d+ KB allocated").Count);
+            @"[\d.]+ ms at frame \d+: gc \d+/\d+/\d+ \([\d.]+ ms paused(, \d+ KB kept)?\), jit \d+ methods \(\d+ on the main thread, [\d.]+ ms\), \d+ KB allocated").Count);
     }
 }
 

@@ -113,9 +113,10 @@ public sealed class FrameTimeReport : IDisposable
         {
             var f = slowest[i];
             sb.AppendFormat(CultureInfo.InvariantCulture,
-                "  {0,7:0.00} ms at frame {1}: gc {2}/{3}/{4} ({5:0.0} ms paused), jit {6} methods ({7} on the main thread, {8:0.0} ms), {9} KB allocated{10}",
+                "  {0,7:0.00} ms at frame {1}: gc {2}/{3}/{4} ({5:0.0} ms paused{11}), jit {6} methods ({7} on the main thread, {8:0.0} ms), {9} KB allocated{10}",
                 f.Milliseconds, f.Frame, f.Gen0, f.Gen1, f.Gen2, f.GcPauseMilliseconds, f.Compiled, f.CompiledHere, f.JitMilliseconds,
-                f.AllocatedBytes / 1024, string.IsNullOrEmpty(f.What) ? "" : "; " + f.What);
+                f.AllocatedBytes / 1024, string.IsNullOrEmpty(f.What) ? "" : "; " + f.What,
+                f.PromotedBytes > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0} KB kept", f.PromotedBytes / 1024) : "");
             sb.AppendLine();
         }
         return sb.ToString();
@@ -133,13 +134,16 @@ public sealed class FrameTimeReport : IDisposable
             if (m_Slowest[slot].Milliseconds >= ms) return;
         }
         var last = m_LastProbe;
+        // What the frame's last collection kept alive (copied up a generation, or marked in place): read only for a
+        // frame that collected, since reading it allocates.
+        long promoted = probe.Gen0 != last.Gen0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0;
         m_Slowest[slot] = new SlowFrame(ms, Count - 1,
             probe.Gen0 - last.Gen0, probe.Gen1 - last.Gen1, probe.Gen2 - last.Gen2,
             (probe.GcPause - last.GcPause).TotalMilliseconds,
             (int)(probe.Compiled - last.Compiled), (int)(probe.CompiledHere - last.CompiledHere),
             (probe.JitTime - last.JitTime).TotalMilliseconds,
             probe.Allocated - last.Allocated,
-            Describe?.Invoke());
+            Describe?.Invoke(), promoted);
     }
 
     public void Dispose() => m_Host.FrameEnded -= OnFrameEnded;
@@ -147,7 +151,7 @@ public sealed class FrameTimeReport : IDisposable
 
 /// <summary>A slow frame: its time, its index among the measured frames, and the runtime's counters over it.</summary>
 public readonly record struct SlowFrame(double Milliseconds, int Frame, int Gen0, int Gen1, int Gen2, double GcPauseMilliseconds,
-    int Compiled, int CompiledHere, double JitMilliseconds, long AllocatedBytes, string? What);
+    int Compiled, int CompiledHere, double JitMilliseconds, long AllocatedBytes, string? What, long PromotedBytes = 0);
 
 /// <summary>The runtime's counters at one moment: collections, their pause, compiled methods and allocated bytes.</summary>
 internal readonly struct FrameProbe

@@ -7,6 +7,8 @@ public class FrameTimeReportTests : IDisposable
     private readonly EngineFixture m_F = new();
     // Keeps the allocation loop below from being optimised away.
     private static byte[]? s_Sink;
+    // Alive through the collection, so the report has something to say it kept.
+    private static List<byte[]>? s_Kept;
     public void Dispose() => m_F.Dispose();
 
     [Fact]
@@ -20,6 +22,7 @@ public class FrameTimeReportTests : IDisposable
             frame++;
             if (frame == 10)
             {
+                s_Kept = Enumerable.Range(0, 64).Select(_ => new byte[4096]).ToList();
                 // Allocate until the runtime makes a young-generation collection of its own.
                 int before = GC.CollectionCount(0);
                 while (GC.CollectionCount(0) == before) s_Sink = new byte[4096];
@@ -41,6 +44,10 @@ public class FrameTimeReportTests : IDisposable
 
         string[] lines = report.SlowestReport(3).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
-        Assert.Matches(@"^\s+\d+\.\d\d ms at frame 8: gc [1-9]\d*/\d+/\d+ \([\d.]+ ms paused\), jit \d+ methods \(\d+ on the main thread, [\d.]+ ms\), \d+ KB allocated; frame 10", lines[0]);
+        var line = System.Text.RegularExpressions.Regex.Match(lines[0],
+            @"^\s+\d+\.\d\d ms at frame 8: gc [1-9]\d*/\d+/\d+ \([\d.]+ ms paused, (\d+) KB kept\), jit \d+ methods \(\d+ on the main thread, [\d.]+ ms\), \d+ KB allocated; frame 10");
+        Assert.True(line.Success, lines[0]);
+        Assert.True(int.Parse(line.Groups[1].Value) >= 256, lines[0]);
+        GC.KeepAlive(s_Kept);
     }
 }
