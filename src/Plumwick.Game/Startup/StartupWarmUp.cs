@@ -9,9 +9,10 @@ using Plumwick.Game.Profile.Storage;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// Builds the JSON contracts of the profile and of the settings on a worker thread while the intro plays, so the
-/// first profile write and the settings load on the main thread find them made. Only metadata is built: no record
-/// is read or written here, and a failure only means the main thread builds the contract itself, as before.
+/// Builds the JSON contracts of the profile and of the settings on two worker threads while the intro plays, so the
+/// first profile write and the settings load on the main thread find them made, and starts reading the shop's
+/// catalogue. Only metadata is built: no record is read or written here, and a failure only means the main thread
+/// builds the contract itself, as before.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -21,10 +22,32 @@ public static class StartupWarmUp
     public static Task Begin()
     {
         lock (typeof(StartupWarmUp))
-            return s_Running ??= Task.Run(Run);
+        {
+            if (s_Running != null) return s_Running;
+            // The shop's catalogue is read in the same frame as the settings; it is read whole, ahead.
+            ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
+            return s_Running = Task.WhenAll(Task.Run(RunSettings), Task.Run(RunProfile));
+        }
     }
 
-    private static void Run()
+    /// <summary>
+    /// The settings first, on their own worker: the main thread loads them in the frame the profile is ready, and
+    /// finding their types scans the whole assembly.
+    /// </summary>
+    private static void RunSettings()
+    {
+        try
+        {
+            foreach (Type type in SettingsManagerBase.SettingsTypes())
+                Walk(SettingsAssets.JsonOptions, type, writeEach: false);
+        }
+        catch (Exception)
+        {
+            // The contract is built on first use instead; that path reports what is wrong with it.
+        }
+    }
+
+    private static void RunProfile()
     {
         try
         {
@@ -36,8 +59,6 @@ public static class StartupWarmUp
             // The device state (its bets by category) and the crash record are first written in the first spin.
             Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true);
             Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true);
-            foreach (Type type in SettingsManagerBase.SettingsTypes())
-                Walk(SettingsAssets.JsonOptions, type, writeEach: false);
         }
         catch (Exception)
         {

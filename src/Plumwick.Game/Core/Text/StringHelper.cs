@@ -4,14 +4,25 @@ using System.Text.RegularExpressions;
 namespace Assets.External_Assets.Utils;
 
 /// <summary>Text formats of amounts, abbreviated amounts, day and minute counts, and store price texts.</summary>
-public static class StringHelper
+public static partial class StringHelper
 {
-    public static readonly string REGEX_PARSE_NUMBER = @"[^\d\,.]";
+    public const string REGEX_PARSE_NUMBER = @"[^\d\,.]";
 
-    private static readonly Regex s_ParseNumber = new(REGEX_PARSE_NUMBER, RegexOptions.Compiled);
-    private static readonly Regex s_CurrencySymbolStrip = new("[ ,.0123456789]+", RegexOptions.Compiled);
-    private static readonly Regex s_SeparatorStrip = new("[ ,.]+", RegexOptions.Compiled);
-    private static readonly Regex s_Capital = new("([A-Z])", RegexOptions.Compiled);
+    // Generated at build time: compiling them at run time emitted code on the main thread during the start-up.
+    [GeneratedRegex(REGEX_PARSE_NUMBER)]
+    private static partial Regex ParseNumberPattern();
+
+    [GeneratedRegex("[ ,.0123456789]+")]
+    private static partial Regex CurrencySymbolPattern();
+
+    [GeneratedRegex("[ ,.]+")]
+    private static partial Regex SeparatorPattern();
+
+    [GeneratedRegex("([A-Z])")]
+    private static partial Regex CapitalPattern();
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex BlankRunPattern();
 
     // Whole amounts are grouped with the separators of the player's language.
     public static string FormatCurrency(int value, bool prefix) => FormatCurrency((long)value, prefix);
@@ -70,19 +81,22 @@ public static class StringHelper
 
     /// <summary>The digits and separators of a store price text ("US$ 1,99" gives "1,99").</summary>
     public static string GetPriceStringFromMarketPriceAndCurrency(string marketPriceAndCurrency) =>
-        s_ParseNumber.Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
+        ParseNumberPattern().Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
 
     public static string GetCurrencySymbol(string source) =>
-        s_CurrencySymbolStrip.Replace(source ?? string.Empty, string.Empty);
+        CurrencySymbolPattern().Replace(source ?? string.Empty, string.Empty);
 
     /// <summary>True when a store price text puts its currency sign before the amount.</summary>
     public static bool IsCurrencyLeading(string source)
     {
-        string rest = s_SeparatorStrip.Replace(source ?? string.Empty, string.Empty);
+        string rest = SeparatorPattern().Replace(source ?? string.Empty, string.Empty);
         if (rest.Length == 0) return false;
         return !char.IsNumber(rest[0]);
     }
 
     public static string SplitCamelCase(string input) =>
-        s_Capital.Replace(input ?? string.Empty, " $1").Trim();
+        CapitalPattern().Replace(input ?? string.Empty, " $1").Trim();
+
+    /// <summary>Every run of blanks (spaces, tabs, line breaks) as one space.</summary>
+    public static string CollapseBlanks(string input) => BlankRunPattern().Replace(input ?? string.Empty, " ");
 }
