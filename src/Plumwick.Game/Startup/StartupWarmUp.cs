@@ -38,8 +38,9 @@ public static class StartupWarmUp
     {
         try
         {
+            // Settings are plain data: each is written blank and read back, which compiles what their load runs.
             foreach (Type type in SettingsManagerBase.SettingsTypes())
-                Walk(SettingsAssets.JsonOptions, type, writeEach: false);
+                Walk(SettingsAssets.JsonOptions, type, writeEach: true, readBack: true);
         }
         catch (Exception)
         {
@@ -55,10 +56,13 @@ public static class StartupWarmUp
             // the reading and writing paths the main thread takes first.
             ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
             JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
-            Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true);
+            // A returning player's profile is read on the loader's worker while the intro plays, and a new one is
+            // written in the frame it is ready: each record type is written and read back once, as the loader itself
+            // would, so neither meets its readers and writers uncompiled.
+            Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
             // The device state (its bets by category) and the crash record are first written in the first spin.
-            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true);
-            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true);
+            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
+            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
         }
         catch (Exception)
         {
@@ -66,7 +70,7 @@ public static class StartupWarmUp
         }
     }
 
-    private static void WriteBlank(JsonTypeInfo info)
+    private static void WriteBlank(JsonTypeInfo info, bool readBack)
     {
         Type type = info.Type;
         if (type.IsAbstract || type.IsInterface || type.IsArray || type.Assembly != typeof(StartupWarmUp).Assembly) return;
@@ -74,7 +78,10 @@ public static class StartupWarmUp
         {
             // No constructor runs: the instance touches nothing of the game's, and its members are their defaults.
             object blank = RuntimeHelpers.GetUninitializedObject(type);
-            JsonSerializer.SerializeToUtf8Bytes(blank, info);
+            byte[] written = JsonSerializer.SerializeToUtf8Bytes(blank, info);
+            // Reading it back runs the type's constructor and every member's writer once, on a copy that is dropped:
+            // only for plain records, whose constructors touch nothing but their own fields.
+            if (readBack) JsonSerializer.Deserialize(written, info);
         }
         catch (Exception)
         {
@@ -86,9 +93,10 @@ public static class StartupWarmUp
     /// The contract of <paramref name="root"/> and of every type it reaches through members and elements. With
     /// <paramref name="writeEach"/> each record type is also written once, from a blank instance made here and
     /// dropped: that compiles its member readers and its value converters, which a new profile, holding few records,
-    /// would otherwise leave to the first save that holds one (in the middle of a spin).
+    /// would otherwise leave to the first save that holds one (in the middle of a spin). With
+    /// <paramref name="readBack"/> that blank is also read back, for the loads.
     /// </summary>
-    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach)
+    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach, bool readBack = false)
     {
         var seen = new HashSet<Type>();
         var pending = new Stack<Type>();
@@ -104,7 +112,7 @@ public static class StartupWarmUp
             if (info.KeyType != null) pending.Push(info.KeyType);
             if (info.Kind != JsonTypeInfoKind.Object) continue;
             foreach (JsonPropertyInfo property in info.Properties) pending.Push(property.PropertyType);
-            if (writeEach) WriteBlank(info);
+            if (writeEach) WriteBlank(info, readBack);
         }
     }
 }
