@@ -9,25 +9,25 @@ using Plumwick.Game.Profile.Storage;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// Builds the JSON contracts of the profile and of the settings on two worker threads while the intro plays, so the
-/// first profile write and the settings load on the main thread find them made, and starts reading the shop's
-/// catalogue. Only metadata is built: no record is read or written here, and a failure only means the main thread
-/// builds the contract itself, as before.
+/// Builds the JSON contracts of the profile, the device state and the settings on three worker threads while the
+/// intro plays, so the profile's load and first write and the settings' load on the main thread find them made, and
+/// starts reading the shop's catalogue. No record of the player's is read or written here: blank records made here
+/// are written and read back and dropped. A failure only means the main thread builds the contract itself, as before.
 /// </summary>
 public static class StartupWarmUp
 {
     private static Task? s_Running;
 
-    /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
+    /// <summary>
+    /// Starts the warm-up once per process; later calls return the same task. The program calls it as soon as it
+    /// knows it will start the game, before its host exists; the game's installation calls it again once the
+    /// resources are there, which also starts reading the shop's catalogue (read in the same frame as the settings).
+    /// </summary>
     public static Task Begin()
     {
+        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
         lock (typeof(StartupWarmUp))
-        {
-            if (s_Running != null) return s_Running;
-            // The shop's catalogue is read in the same frame as the settings; it is read whole, ahead.
-            ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
-            return s_Running = Task.WhenAll(Task.Run(RunSettings), Task.Run(RunProfile));
-        }
+            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunDeviceState));
     }
 
     /// <summary>
@@ -48,21 +48,35 @@ public static class StartupWarmUp
         }
     }
 
+    /// <summary>The records the main thread reads first: the device state (while the intro is built) and the remote configuration.</summary>
+    private static void RunDeviceState()
+    {
+        try
+        {
+            // Plain records: one round trip each also compiles the reading and writing paths the main thread takes first.
+            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
+            JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
+            // The device state (its bets by category) and the crash record are first written in the first spin.
+            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
+            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
+        }
+        catch (Exception)
+        {
+            // The contract is built on first use instead; that path reports what is wrong with it.
+        }
+    }
+
+    /// <summary>
+    /// The profile on its own worker, begun at once: its contract is the largest, and the main thread waits for it
+    /// when it writes a new profile in the frame it is ready. A returning player's profile is read on the loader's
+    /// worker while the intro plays: each record type is written and read back once, as the loader itself would,
+    /// so neither meets its readers and writers uncompiled.
+    /// </summary>
     private static void RunProfile()
     {
         try
         {
-            // The device state and the remote configuration are plain records: one round trip each also compiles
-            // the reading and writing paths the main thread takes first.
-            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
-            JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
-            // A returning player's profile is read on the loader's worker while the intro plays, and a new one is
-            // written in the frame it is ready: each record type is written and read back once, as the loader itself
-            // would, so neither meets its readers and writers uncompiled.
             Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
-            // The device state (its bets by category) and the crash record are first written in the first spin.
-            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
-            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
         }
         catch (Exception)
         {
