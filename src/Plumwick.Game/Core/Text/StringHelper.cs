@@ -4,25 +4,16 @@ using System.Text.RegularExpressions;
 namespace Assets.External_Assets.Utils;
 
 /// <summary>Text formats of amounts, abbreviated amounts, day and minute counts, and store price texts.</summary>
-public static partial class StringHelper
+public static class StringHelper
 {
-    public const string REGEX_PARSE_NUMBER = @"[^\d\,.]";
+    public static readonly string REGEX_PARSE_NUMBER = @"[^\d\,.]";
 
-    // Generated at build time: compiling them at run time emitted code on the main thread during the start-up.
-    [GeneratedRegex(REGEX_PARSE_NUMBER)]
-    private static partial Regex ParseNumberPattern();
-
-    [GeneratedRegex("[ ,.0123456789]+")]
-    private static partial Regex CurrencySymbolPattern();
-
-    [GeneratedRegex("[ ,.]+")]
-    private static partial Regex SeparatorPattern();
-
-    [GeneratedRegex("([A-Z])")]
-    private static partial Regex CapitalPattern();
-
-    [GeneratedRegex(@"\s+")]
-    private static partial Regex BlankRunPattern();
+    // Interpreted: compiling them emitted code on the main thread during the start-up, for patterns this small.
+    private static readonly Regex s_ParseNumber = new(REGEX_PARSE_NUMBER);
+    private static readonly Regex s_CurrencySymbolStrip = new("[ ,.0123456789]+");
+    private static readonly Regex s_SeparatorStrip = new("[ ,.]+");
+    private static readonly Regex s_Capital = new("([A-Z])");
+    private static readonly Regex s_BlankRun = new(@"\s+");
 
     // Whole amounts are grouped with the separators of the player's language.
     public static string FormatCurrency(int value, bool prefix) => FormatCurrency((long)value, prefix);
@@ -81,22 +72,22 @@ public static partial class StringHelper
 
     /// <summary>The digits and separators of a store price text ("US$ 1,99" gives "1,99").</summary>
     public static string GetPriceStringFromMarketPriceAndCurrency(string marketPriceAndCurrency) =>
-        ParseNumberPattern().Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
+        s_ParseNumber.Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
 
     public static string GetCurrencySymbol(string source) =>
-        CurrencySymbolPattern().Replace(source ?? string.Empty, string.Empty);
+        s_CurrencySymbolStrip.Replace(source ?? string.Empty, string.Empty);
 
     /// <summary>True when a store price text puts its currency sign before the amount.</summary>
     public static bool IsCurrencyLeading(string source)
     {
-        string rest = SeparatorPattern().Replace(source ?? string.Empty, string.Empty);
+        string rest = s_SeparatorStrip.Replace(source ?? string.Empty, string.Empty);
         if (rest.Length == 0) return false;
         return !char.IsNumber(rest[0]);
     }
 
     public static string SplitCamelCase(string input) =>
-        CapitalPattern().Replace(input ?? string.Empty, " $1").Trim();
+        s_Capital.Replace(input ?? string.Empty, " $1").Trim();
 
     /// <summary>Every run of blanks (spaces, tabs, line breaks) as one space.</summary>
-    public static string CollapseBlanks(string input) => BlankRunPattern().Replace(input ?? string.Empty, " ");
+    public static string CollapseBlanks(string input) => s_BlankRun.Replace(input ?? string.Empty, " ");
 }
