@@ -9,7 +9,7 @@ using Plumwick.Game.Profile.Storage;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// Builds the JSON contracts of the profile, the device state and the settings on three worker threads while the
+/// Builds the JSON contracts of the profile, the device state and the settings on two worker threads while the
 /// intro plays, so the profile's load and first write and the settings' load on the main thread find them made, and
 /// starts reading the shop's catalogue. No record of the player's is read or written here: blank records made here
 /// are written and read back and dropped. A failure only means the main thread builds the contract itself, as before.
@@ -27,38 +27,24 @@ public static class StartupWarmUp
     {
         ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
         lock (typeof(StartupWarmUp))
-            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunDeviceState));
+            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings));
     }
 
     /// <summary>
-    /// The settings first, on their own worker: the main thread loads them in the frame the profile is ready, and
-    /// finding their types scans the whole assembly.
+    /// The remote configuration and the settings, on their own worker: the main thread loads the settings in the
+    /// frame the profile is ready, and finding their types scans the whole assembly.
     /// </summary>
     private static void RunSettings()
     {
         try
         {
-            // Settings are plain data: each is written blank and read back, which compiles what their load runs.
-            foreach (Type type in SettingsManagerBase.SettingsTypes())
-                Walk(SettingsAssets.JsonOptions, type, writeEach: true, readBack: true);
-        }
-        catch (Exception)
-        {
-            // The contract is built on first use instead; that path reports what is wrong with it.
-        }
-    }
-
-    /// <summary>The records the main thread reads first: the device state (while the intro is built) and the remote configuration.</summary>
-    private static void RunDeviceState()
-    {
-        try
-        {
-            // Plain records: one round trip each also compiles the reading and writing paths the main thread takes first.
-            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
+            // The remote configuration is read as the sign-in starts.
             JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
-            // The device state (its bets by category) and the crash record are first written in the first spin.
-            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
-            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
+            // Every contract first, as the load needs them all at once; then, settings being plain data, each type
+            // is written blank and read back, which compiles what their load runs.
+            var types = SettingsManagerBase.SettingsTypes();
+            foreach (Type type in types) Walk(SettingsAssets.JsonOptions, type, writeEach: false);
+            foreach (Type type in types) Walk(SettingsAssets.JsonOptions, type, writeEach: true, readBack: true);
         }
         catch (Exception)
         {
@@ -67,16 +53,21 @@ public static class StartupWarmUp
     }
 
     /// <summary>
-    /// The profile on its own worker, begun at once: its contract is the largest, and the main thread waits for it
-    /// when it writes a new profile in the frame it is ready. A returning player's profile is read on the loader's
-    /// worker while the intro plays: each record type is written and read back once, as the loader itself would,
-    /// so neither meets its readers and writers uncompiled.
+    /// The device state, the profile and the crash record, in the order the main thread needs them: the device state
+    /// first, as the first frames write it (it is the process's first JSON, and slow), then the profile, the
+    /// largest, whose new record is written in the frame it is ready. A returning
+    /// player's profile is read on the loader's worker while the intro plays: each record type is written and read
+    /// back once, as the loader itself would, so neither meets its readers and writers uncompiled.
     /// </summary>
     private static void RunProfile()
     {
         try
         {
+            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
             Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
+            // The device state (its bets by category) and the crash record are first written in the first spin.
+            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
+            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
         }
         catch (Exception)
         {
