@@ -53,6 +53,8 @@ internal static class DesktopApp
             return ExitOk;
         }
         foreach (string note in options.Notes) output.WriteLine($"note: {note}");
+        // The game's JSON contracts are built on workers while the window and the host are made.
+        if (!options.FxDemo && !options.DemoScreens) Plumwick.Game.Startup.StartupWarmUp.Begin();
 
         // Before anything is written: a run that cannot open its window leaves no data folder behind.
         if (!options.Headless && !environment.HasDisplay)

@@ -315,6 +315,20 @@ public class UserModel : Behaviour
     /// and its definitions (and a new profile's start balances), loads the group's settings on later sessions,
     /// stamps the login time on the game clock and runs the pending data migrations; then saves it.
     /// </summary>
+    private (SettingsManagerBase Tree, int Group)? m_SettingsReadAtLoad;
+
+    /// <summary>
+    /// The settings tree the last profile completion read, with its test group (a returning player's), once: later
+    /// calls give null, as does a completion that read none. The start-up uses it rather than reading the same
+    /// files a second time.
+    /// </summary>
+    public (SettingsManagerBase Tree, int Group)? TakeSettingsReadAtLoad()
+    {
+        var read = m_SettingsReadAtLoad;
+        m_SettingsReadAtLoad = null;
+        return read;
+    }
+
     public void InitUserProfileComplete(ProfileLoadResult<UserProfile> result)
     {
         ArgumentNullException.ThrowIfNull(result);
@@ -335,7 +349,12 @@ public class UserModel : Behaviour
             profile.FirstTimeSetup();
             profile.DataVersion = profile.MigrationDataManager.CurrentVersion;
         }
-        if (statistics.SessionCounter > 1) SettingsManagerBase.LoadSetting(Math.Max(0, statistics.TestGroup), true);
+        m_SettingsReadAtLoad = null;
+        if (statistics.SessionCounter > 1)
+        {
+            int group = Math.Max(0, statistics.TestGroup);
+            if (SettingsManagerBase.LoadSetting(group, true) is { } tree) m_SettingsReadAtLoad = (tree, group);
+        }
 
         long now = TimeManager.Instance?.GetTimeStamp() ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         long previous = statistics.ApplicationStartupTimeSeconds;

@@ -205,6 +205,7 @@ public class LocalNotificationsService : PendingService
 
     private void PlanStartUp()
     {
+        using var batch = m_NotificationProvider.BatchChanges();
         Quests_StartAppSetup();
         WeeklyLeague_StartAppSetup();
         FreeSpins_StartAppSetup();

@@ -289,7 +289,11 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
     public void InitializeGame()
     {
         int group = Math.Max(0, UserProfile.Instance?.StatisticManager.m_Data.TestGroup ?? 0);
-        SettingsManagerBase.LoadSetting(group, true);
+        // A returning player's profile has just read this group's tree; it is still the one in use unless something
+        // loaded another since.
+        bool readAtLoad = m_UserModel?.TakeSettingsReadAtLoad() is (SettingsManagerBase tree, int loadedGroup)
+            && loadedGroup == group && ReferenceEquals(tree, SettingsManagerBase.Instance);
+        if (!readAtLoad) SettingsManagerBase.LoadSetting(group, true);
         InitScripts();
         InitServices();
     }

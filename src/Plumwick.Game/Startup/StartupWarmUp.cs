@@ -9,35 +9,42 @@ using Plumwick.Game.Profile.Storage;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// Builds the JSON contracts of the profile and of the settings on a worker thread while the intro plays, so the
-/// first profile write and the settings load on the main thread find them made. Only metadata is built: no record
-/// is read or written here, and a failure only means the main thread builds the contract itself, as before.
+/// Builds the JSON contracts of the profile, the device state and the settings on two worker threads while the
+/// intro plays, so the profile's load and first write and the settings' load on the main thread find them made, and
+/// starts reading the shop's catalogue. No record of the player's is read or written here: blank records made here
+/// are written and read back and dropped. A failure only means the main thread builds the contract itself, as before.
 /// </summary>
 public static class StartupWarmUp
 {
     private static Task? s_Running;
 
-    /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
+    /// <summary>
+    /// Starts the warm-up once per process; later calls return the same task. The program calls it as soon as it
+    /// knows it will start the game, before its host exists; the game's installation calls it again once the
+    /// resources are there, which also starts reading the shop's catalogue (read in the same frame as the settings).
+    /// </summary>
     public static Task Begin()
     {
+        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
         lock (typeof(StartupWarmUp))
-            return s_Running ??= Task.Run(Run);
+            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings));
     }
 
-    private static void Run()
+    /// <summary>
+    /// The remote configuration and the settings, on their own worker: the main thread loads the settings in the
+    /// frame the profile is ready, and finding their types scans the whole assembly.
+    /// </summary>
+    private static void RunSettings()
     {
         try
         {
-            // The device state and the remote configuration are plain records: one round trip each also compiles
-            // the reading and writing paths the main thread takes first.
-            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
+            // The remote configuration is read as the sign-in starts.
             JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
-            Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true);
-            // The device state (its bets by category) and the crash record are first written in the first spin.
-            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true);
-            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true);
-            foreach (Type type in SettingsManagerBase.SettingsTypes())
-                Walk(SettingsAssets.JsonOptions, type, writeEach: false);
+            // Every contract first, as the load needs them all at once; then, settings being plain data, each type
+            // is written blank and read back, which compiles what their load runs.
+            var types = SettingsManagerBase.SettingsTypes();
+            foreach (Type type in types) Walk(SettingsAssets.JsonOptions, type, writeEach: false);
+            foreach (Type type in types) Walk(SettingsAssets.JsonOptions, type, writeEach: true, readBack: true);
         }
         catch (Exception)
         {
@@ -45,7 +52,30 @@ public static class StartupWarmUp
         }
     }
 
-    private static void WriteBlank(JsonTypeInfo info)
+    /// <summary>
+    /// The device state, the profile and the crash record, in the order the main thread needs them: the device state
+    /// first, as the first frames write it (it is the process's first JSON, and slow), then the profile, the
+    /// largest, whose new record is written in the frame it is ready. A returning
+    /// player's profile is read on the loader's worker while the intro plays: each record type is written and read
+    /// back once, as the loader itself would, so neither meets its readers and writers uncompiled.
+    /// </summary>
+    private static void RunProfile()
+    {
+        try
+        {
+            ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
+            Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
+            // The device state (its bets by category) and the crash record are first written in the first spin.
+            Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
+            Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
+        }
+        catch (Exception)
+        {
+            // The contract is built on first use instead; that path reports what is wrong with it.
+        }
+    }
+
+    private static void WriteBlank(JsonTypeInfo info, bool readBack)
     {
         Type type = info.Type;
         if (type.IsAbstract || type.IsInterface || type.IsArray || type.Assembly != typeof(StartupWarmUp).Assembly) return;
@@ -53,7 +83,10 @@ public static class StartupWarmUp
         {
             // No constructor runs: the instance touches nothing of the game's, and its members are their defaults.
             object blank = RuntimeHelpers.GetUninitializedObject(type);
-            JsonSerializer.SerializeToUtf8Bytes(blank, info);
+            byte[] written = JsonSerializer.SerializeToUtf8Bytes(blank, info);
+            // Reading it back runs the type's constructor and every member's writer once, on a copy that is dropped:
+            // only for plain records, whose constructors touch nothing but their own fields.
+            if (readBack) JsonSerializer.Deserialize(written, info);
         }
         catch (Exception)
         {
@@ -65,9 +98,10 @@ public static class StartupWarmUp
     /// The contract of <paramref name="root"/> and of every type it reaches through members and elements. With
     /// <paramref name="writeEach"/> each record type is also written once, from a blank instance made here and
     /// dropped: that compiles its member readers and its value converters, which a new profile, holding few records,
-    /// would otherwise leave to the first save that holds one (in the middle of a spin).
+    /// would otherwise leave to the first save that holds one (in the middle of a spin). With
+    /// <paramref name="readBack"/> that blank is also read back, for the loads.
     /// </summary>
-    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach)
+    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach, bool readBack = false)
     {
         var seen = new HashSet<Type>();
         var pending = new Stack<Type>();
@@ -83,7 +117,7 @@ public static class StartupWarmUp
             if (info.KeyType != null) pending.Push(info.KeyType);
             if (info.Kind != JsonTypeInfoKind.Object) continue;
             foreach (JsonPropertyInfo property in info.Properties) pending.Push(property.PropertyType);
-            if (writeEach) WriteBlank(info);
+            if (writeEach) WriteBlank(info, readBack);
         }
     }
 }

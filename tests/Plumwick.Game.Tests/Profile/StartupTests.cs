@@ -1,3 +1,4 @@
+using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -119,6 +120,48 @@ public sealed class StartupLoadTests : IDisposable
         m_Run.StartToLobby();
         Assert.Equal(CrashRecoveryOutcome.NoRecord, m_Run.Model.LastCrashRecovery);
         Assert.Equal(coins + 500, m_Run.Profile.Currency[CurrencyType.Coin]);
+    }
+}
+
+public sealed class StartupSettingsReadTests : IDisposable
+{
+    private readonly StartupHarness m_Run = new();
+
+    public void Dispose() => m_Run.Dispose();
+
+    /// <summary>Passes reads through and counts those of the settings tree's root.</summary>
+    private sealed class CountingSource(ISettingsSource inner) : ISettingsSource
+    {
+        public int RootReads;
+
+        public bool TryReadText(string resourcePath, out string text)
+        {
+            if (resourcePath == SettingsManagerBase.SETTINGS_PATH) RootReads++;
+            return inner.TryReadText(resourcePath, out text);
+        }
+    }
+
+    private CountingSource StartCounting()
+    {
+        m_Run.Start();
+        var source = new CountingSource(SettingsAssets.Source);
+        SettingsAssets.Source = source;
+        Assert.True(m_Run.RunUntil(() => m_Run.Screens is { LobbyShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }));
+        return source;
+    }
+
+    [Fact]
+    public void Each_start_reads_the_settings_of_the_players_group_once_and_a_returning_player_keeps_the_tree_read_at_load()
+    {
+        Assert.Equal(1, StartCounting().RootReads);
+        var group = m_Run.Profile.StatisticManager.m_Data.TestGroup;
+
+        var returning = StartCounting();
+        Assert.Equal(1, returning.RootReads);
+        Assert.Equal(2, m_Run.Profile.StatisticManager.m_Data.SessionCounter);
+        Assert.Equal(group, m_Run.Profile.StatisticManager.m_Data.TestGroup);
+        // The tree in use is a whole one: its collections answer.
+        Assert.NotNull(SettingsManagerBase.Get<EconomySettings>());
     }
 }
 

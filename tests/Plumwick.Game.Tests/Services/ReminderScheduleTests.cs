@@ -235,4 +235,30 @@ public sealed class ReminderScheduleTests : IDisposable
     [InlineData(22000, "ERROR")]
     [InlineData(999, "ERROR")]
     public void Ids_are_named_by_their_block(int id, string name) => Assert.Equal(name, LocalNotificationsService.GetNameById(id));
+
+    [Fact]
+    public void Changes_made_in_a_batch_reach_the_file_together_when_the_outermost_batch_ends()
+    {
+        var provider = new RecordingNotificationProvider(m_Folder.Folder);
+        provider.Initialize();
+        provider.SendNotification(LocalNotificationsService.QUESTS_ID, "Before", "kept", At("2027-01-05 09:00"));
+        using (provider.BatchChanges())
+        {
+            using (provider.BatchChanges())
+            {
+                provider.Cancel(LocalNotificationsService.QUESTS_ID);
+                provider.SendNotification(11006, "Gold", "", At("2027-01-05 10:00"));
+            }
+            provider.SendNotification(1000, "Test", "now", At("2027-01-05 11:00"));
+            // Still the plan from before the batch: an inner end writes nothing.
+            Assert.Equal(new[] { LocalNotificationsService.QUESTS_ID }, Plan().Keys);
+        }
+        var plan = Plan();
+        Assert.Equal(new[] { 1000, 11006 }, plan.Keys.Order());
+        Assert.Equal(RecordingNotificationProvider.DEFAULT_TEXT, plan[11006].Text);
+
+        // After the batch each change is written at once again.
+        provider.Cancel(1000);
+        Assert.Equal(new[] { 11006 }, Plan().Keys);
+    }
 }

@@ -89,7 +89,41 @@ public sealed class ProductCatalogueData
     public static ProductCatalogueData? Override { get; set; }
 
     /// <summary>The checked catalogue, loaded once; an empty one when the file is missing or fails a check (logged).</summary>
-    public static ProductCatalogueData Current => Override ?? (s_Loaded ??= Load(ResourceRegistry.Current));
+    public static ProductCatalogueData Current => Override ?? (s_Loaded ??= TakePreloaded(ResourceRegistry.Current) ?? Load(ResourceRegistry.Current));
+
+    private static readonly object s_PreloadLock = new();
+    private static (ResourceRegistry Resources, Task<ProductCatalogueData> Reading)? s_Preload;
+
+    /// <summary>
+    /// Reads and checks the catalogue on a worker, once per process; the first use of <see cref="Current"/> takes
+    /// that result (waiting for it if need be) when it reads from the same resources.
+    /// </summary>
+    public static void BeginPreload(ResourceRegistry? resources)
+    {
+        if (resources == null) return;
+        lock (s_PreloadLock)
+            s_Preload ??= (resources, Task.Run(() => Load(resources)));
+    }
+
+    private static ProductCatalogueData? TakePreloaded(ResourceRegistry? resources)
+    {
+        (ResourceRegistry Resources, Task<ProductCatalogueData> Reading)? preload;
+        lock (s_PreloadLock)
+        {
+            preload = s_Preload;
+            s_Preload = null;
+        }
+        if (preload is not var (from, reading) || !ReferenceEquals(from, resources)) return null;
+        try
+        {
+            return reading.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // Load reports what it can; anything else is read again on this thread, where it is reported.
+            return null;
+        }
+    }
 
     public bool IsEmpty => StoreProducts.Count == 0;
 

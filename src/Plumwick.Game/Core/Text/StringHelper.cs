@@ -8,10 +8,12 @@ public static class StringHelper
 {
     public static readonly string REGEX_PARSE_NUMBER = @"[^\d\,.]";
 
-    private static readonly Regex s_ParseNumber = new(REGEX_PARSE_NUMBER, RegexOptions.Compiled);
-    private static readonly Regex s_CurrencySymbolStrip = new("[ ,.0123456789]+", RegexOptions.Compiled);
-    private static readonly Regex s_SeparatorStrip = new("[ ,.]+", RegexOptions.Compiled);
-    private static readonly Regex s_Capital = new("([A-Z])", RegexOptions.Compiled);
+    // Interpreted: compiling them emitted code on the main thread during the start-up, for patterns this small.
+    private static readonly Regex s_ParseNumber = new(REGEX_PARSE_NUMBER);
+    private static readonly Regex s_CurrencySymbolStrip = new("[ ,.0123456789]+");
+    private static readonly Regex s_SeparatorStrip = new("[ ,.]+");
+    private static readonly Regex s_Capital = new("([A-Z])");
+    private static readonly Regex s_BlankRun = new(@"\s+");
 
     // Whole amounts are grouped with the separators of the player's language.
     public static string FormatCurrency(int value, bool prefix) => FormatCurrency((long)value, prefix);
@@ -85,4 +87,7 @@ public static class StringHelper
 
     public static string SplitCamelCase(string input) =>
         s_Capital.Replace(input ?? string.Empty, " $1").Trim();
+
+    /// <summary>Every run of blanks (spaces, tabs, line breaks) as one space.</summary>
+    public static string CollapseBlanks(string input) => s_BlankRun.Replace(input ?? string.Empty, " ");
 }

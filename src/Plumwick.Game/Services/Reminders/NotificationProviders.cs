@@ -13,6 +13,18 @@ public interface INotificationProvider
     void CancelAll();
     /// <summary>Schedules the notification; one with the same id replaces the earlier one.</summary>
     void SendNotification(int id, string title, string text, DateTime showTime);
+
+    /// <summary>
+    /// Holds the changes made until the returned scope ends and hands them to the system in one go; a provider that
+    /// passes each change on at once ignores it.
+    /// </summary>
+    IDisposable BatchChanges() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+        public void Dispose() { }
+    }
 }
 
 /// <summary>One planned reminder as the recording provider keeps it.</summary>
@@ -36,6 +48,8 @@ public sealed class RecordingNotificationProvider : INotificationProvider
 
     private readonly DataFolder m_Folder;
     private readonly SortedDictionary<int, PlannedReminder> m_Planned = new();
+    private int m_BatchDepth;
+    private bool m_SavePending;
 
     public RecordingNotificationProvider(DataFolder folder) => m_Folder = folder;
 
@@ -66,6 +80,27 @@ public sealed class RecordingNotificationProvider : INotificationProvider
         Save();
     }
 
+    /// <summary>The plan is written once when the outermost batch ends, not once per change: the start-up plans a dozen.</summary>
+    public IDisposable BatchChanges()
+    {
+        m_BatchDepth++;
+        return new Batch(this);
+    }
+
+    private sealed class Batch(RecordingNotificationProvider owner) : IDisposable
+    {
+        private RecordingNotificationProvider? m_Owner = owner;
+
+        public void Dispose()
+        {
+            var owner = m_Owner;
+            if (owner == null) return;
+            m_Owner = null;
+            if (--owner.m_BatchDepth > 0 || !owner.m_SavePending) return;
+            owner.Save();
+        }
+    }
+
     public static string EnsureSomeText(string? text) => string.IsNullOrEmpty(text) ? DEFAULT_TEXT : text;
 
     /// <summary>The plan in the data folder; empty when there is none or it cannot be read.</summary>
@@ -87,6 +122,12 @@ public sealed class RecordingNotificationProvider : INotificationProvider
 
     private void Save()
     {
+        if (m_BatchDepth > 0)
+        {
+            m_SavePending = true;
+            return;
+        }
+        m_SavePending = false;
         if (!m_Folder.WriteAllText(FILE_NAME, JsonSerializer.Serialize(m_Planned.Values.ToList(), s_Json)))
             EngineLog.Error($"Reminders: {FILE_NAME} could not be written.");
     }

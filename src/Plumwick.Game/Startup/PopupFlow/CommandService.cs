@@ -274,7 +274,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
 
     /// <summary>The command's name with its words apart; names that already have blanks keep single ones.</summary>
     public static string ButtonLabel(Command command) =>
-        System.Text.RegularExpressions.Regex.Replace(StringHelper.SplitCamelCase(command.CMDName()), @"\s+", " ");
+        StringHelper.CollapseBlanks(StringHelper.SplitCamelCase(command.CMDName()));
 
     /// <summary>A tester's run of one command: its reset, then a forced start when nothing runs.</summary>
     public void RunCommand(Command cmd)
