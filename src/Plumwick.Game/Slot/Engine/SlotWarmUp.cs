@@ -4,14 +4,16 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Fx;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
-/// Runs the win popups' first-use paths once per run while the first machine opens: each popup's building and the
-/// popup background's painter. Their first run loads and compiles what the first big win would otherwise pay for
-/// with one long frame in the middle of play; the machine's opening frame is long anyway. Nothing built is shown, kept or saved.
-/// Separately, the spin's code is compiled ahead on a background thread once the lobby shows.
+/// Runs the win popups' first-use paths once per run while the first machine opens: each popup is built into the
+/// screen holder, hidden, for its first showing to reuse, and the popup background's painter runs once. That loads,
+/// compiles and builds what the first big win would otherwise pay for with one long frame in the middle of play; the
+/// machine's opening frame is long anyway. Nothing is shown or saved.
+/// Separately, the spin's code is compiled ahead on background threads from the game's start.
 /// </summary>
 internal static class SlotWarmUp
 {
@@ -20,11 +22,24 @@ internal static class SlotWarmUp
     public static void RunOnce()
     {
         if (Interlocked.Exchange(ref s_Done, 1) != 0) return;
-        BuildAndDrop(WinPopupTemplates.Build<BigWinPopupView>);
-        BuildAndDrop(WinPopupTemplates.Build<MegaWinPopupView>);
-        BuildAndDrop(WinPopupTemplates.Build<HugeWinPopupView>);
+        var holder = ScreenHolder.Instance;
+        foreach (Type popup in s_WinPopups)
+        {
+            if (holder is { IsDestroyed: false }) PrepareInHolder(holder, popup);
+            else BuildAndDrop(WinPopupTemplates.TemplateFor(popup)!);
+        }
         try { ScreenshotHelper.DestroyScreenshot(ScreenshotHelper.TakeScreenshotBlured()); }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
+    }
+
+    private static readonly Type[] s_WinPopups = { typeof(BigWinPopupView), typeof(MegaWinPopupView), typeof(HugeWinPopupView) };
+
+    // The holder keeps the view, hidden, for the first big win to show (it takes a new picture of the machine then):
+    // that showing builds nothing.
+    private static void PrepareInHolder(ScreenHolder holder, Type popup)
+    {
+        try { holder.PrepareView(popup, WinPopupTemplates.TemplateFor(popup)); }
+        catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: a win popup"); }
     }
 
     // The namespaces whose code the first spin and its win run, in the order a spin reaches them: the machine, its
