@@ -22,41 +22,68 @@ internal static class SlotWarmUp
     public static void RunOnce()
     {
         if (Interlocked.Exchange(ref s_Done, 1) != 0) return;
-        var holder = ScreenHolder.Instance;
-        foreach (Type popup in s_WinPopups)
-        {
-            if (holder is { IsDestroyed: false }) PrepareInHolder(holder, popup);
-            else BuildAndDrop(WinPopupTemplates.TemplateFor(popup)!);
-        }
+        PreparePopups(ScreenHolder.Instance);
         try { ScreenshotHelper.DestroyScreenshot(ScreenshotHelper.TakeScreenshotBlured()); }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
     }
 
+    /// <summary>
+    /// Builds the win popups and those added with <see cref="PrepareWithFirstMachine"/> into <paramref name="holder"/>,
+    /// hidden; without a holder the win popups are built and dropped, which still loads and compiles their code.
+    /// </summary>
+    internal static void PreparePopups(ScreenHolder? holder)
+    {
+        foreach (Type popup in s_WinPopups)
+        {
+            if (holder is { IsDestroyed: false }) PrepareInHolder(holder, popup, WinPopupTemplates.TemplateFor(popup));
+            else BuildAndDrop(WinPopupTemplates.TemplateFor(popup)!);
+        }
+        if (holder is { IsDestroyed: false })
+        {
+            Type[] more;
+            lock (s_MorePopups) more = s_MorePopups.ToArray();
+            foreach (Type popup in more) PrepareInHolder(holder, popup, null);
+        }
+    }
+
     private static readonly Type[] s_WinPopups = { typeof(BigWinPopupView), typeof(MegaWinPopupView), typeof(HugeWinPopupView) };
 
-    // The holder keeps the view, hidden, for the first big win to show (it takes a new picture of the machine then):
-    // that showing builds nothing.
-    private static void PrepareInHolder(ScreenHolder holder, Type popup)
+    private static readonly List<Type> s_MorePopups = new();
+
+    /// <summary>
+    /// Adds a popup the first spins may show (from a part of the game above the machines, made from its resource
+    /// path) to those the first machine builds ahead. Only its view is made: nothing of its showing runs.
+    /// </summary>
+    public static void PrepareWithFirstMachine(Type popup)
     {
-        try { holder.PrepareView(popup, WinPopupTemplates.TemplateFor(popup)); }
-        catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: a win popup"); }
+        lock (s_MorePopups)
+            if (!s_MorePopups.Contains(popup)) s_MorePopups.Add(popup);
+    }
+
+    // The holder keeps the view, hidden, for the first showing (a win popup takes a new picture of the machine then):
+    // that showing builds nothing.
+    private static void PrepareInHolder(ScreenHolder holder, Type popup, Func<GameObject>? template)
+    {
+        try { holder.PrepareView(popup, template); }
+        catch (Exception e) { EngineLog.Exception(e, $"SlotWarmUp: the popup {popup.Name}"); }
     }
 
     // The namespaces whose code the first spin and its win run, in the order a spin reaches them: the machine, its
-    // outcome and pay, the profile's money and records, the tweens and counters of the presentation, and the
-    // services that answer the claim.
+    // outcome and pay, the profile's money and records, the tweens and counters of the presentation, the services
+    // that answer the claim, and the economy's tables they read.
     private static readonly string[] s_SpinNamespaces =
     {
         "Plumwick.Game.Slot.Engine", "Plumwick.Game.Slot.Outcome", "Plumwick.Game.Profile", "Plumwick.Game.Profile.Storage",
         "Plumwick.Engine.Tweening", "Plumwick.Game.Core", "Plumwick.Game.Core.Intervals", "Plumwick.Game.Slot.Window",
-        "Plumwick.Game.Rewards", "Plumwick.Framework.Core", "Plumwick.Game.Service",
+        "Plumwick.Game.Rewards", "Plumwick.Framework.Core", "Plumwick.Game.Service", "Plumwick.Game.Config",
     };
 
-    // Compiled next: what the first level-up, notification banner, popup and its blurred background run in play, and
-    // the engine's interface and scene code they call.
+    // Compiled alongside: what the first level-up, notification banner, popup and its blurred background run in play,
+    // the after-spin offers and rating prompt, and the engine's interface and scene code they call.
     private static readonly string[] s_PlayNamespaces =
     {
         "Plumwick.Game.Lobby", "Plumwick.Game.Commands", "Plumwick.Game.Conditions", "Plumwick.Game.Services",
+        "Plumwick.Game.Services.Analytics", "Plumwick.Game.Shop",
         "Plumwick.Framework.Commands", "Plumwick.Framework.Conditions", "Plumwick.Game.Ui", "Plumwick.Game.Ui.Style",
         "Plumwick.Game.Fx", "Plumwick.Game.Fx.Materials", "Plumwick.Game.Fx.Animation", "Plumwick.Engine.UI",
         "Plumwick.Engine.Scene", "Plumwick.Engine.Timing", "Plumwick.Engine.Audio", "Plumwick.Engine.Animation", "Assets.External_Assets.Utils",
@@ -69,7 +96,7 @@ internal static class SlotWarmUp
 
     /// <summary>
     /// Starts the compile-ahead once per process on background threads below normal priority: two share the spin's
-    /// namespaces, a third takes the play namespaces; each then compiles the generic code its methods call. Begun
+    /// namespaces, a third takes the play namespaces. Begun
     /// with the game's start, it is done before a player reaches a machine; a machine opened at once takes what is
     /// left of the spin's share in its opening (<see cref="HelpCompileSpinPaths"/>).
     /// </summary>
@@ -107,16 +134,15 @@ internal static class SlotWarmUp
     }
 
     /// <summary>
-    /// Compiles <paramref name="method"/> without running it; a closed generic one (see <see cref="GenericCallSites"/>)
-    /// for its own type arguments. Preparing a method the runtime has given no entry point yet does nothing, so the
-    /// entry point is asked for first. Throws what preparing throws for a method that cannot be compiled.
+    /// Compiles <paramref name="method"/> (not generic) without running it. Preparing a method the runtime has given
+    /// no entry point yet does nothing, so the entry point is asked for first. Throws what preparing throws for a
+    /// method that cannot be compiled.
     /// </summary>
     internal static void Prepare(MethodBase method)
     {
         RuntimeMethodHandle handle = method.MethodHandle;
         handle.GetFunctionPointer();
-        if (GenericCallSites.IsClosedGeneric(method)) RuntimeHelpers.PrepareMethod(handle, GenericCallSites.Instantiation(method));
-        else RuntimeHelpers.PrepareMethod(handle);
+        RuntimeHelpers.PrepareMethod(handle);
     }
 
     private static void StartWorker(ThreadStart body) => new Thread(body)
@@ -128,15 +154,13 @@ internal static class SlotWarmUp
 
     /// <summary>
     /// Compiles the methods of the spin's namespaces on the calling thread, so the first spin and the first claim run
-    /// compiled code instead of stopping a frame for the JIT, and then the closed generic code they call. A method
-    /// that cannot be prepared is skipped. Nothing is run.
+    /// compiled code instead of stopping a frame for the JIT. Generic code is left to its first use (finding its closed
+    /// forms by reflection keeps enough alive to bring a full collection into play); a method that cannot be prepared
+    /// is skipped. Nothing is run.
     /// </summary>
     internal static int CompileSpinPaths() => new CompileQueue(s_SpinNamespaces).CompileAll();
 
-    /// <summary>
-    /// The types of some namespaces, taken one at a time by any thread that helps compile them. A worker that finds it
-    /// empty compiles the generic code its own share calls; a helper on the main thread compiles only types.
-    /// </summary>
+    /// <summary>The types of some namespaces, taken one at a time by any thread that helps compile them.</summary>
     private sealed class CompileQueue
     {
         private readonly Type[] m_Types;
@@ -160,30 +184,15 @@ internal static class SlotWarmUp
 
         public int CompileAll()
         {
-            var generic = new HashSet<MethodBase>();
             int compiled = 0;
-            while (TryTake(out Type? type)) compiled += Compile(type, generic);
-            // The generic code these methods call (collections of the game's values, async builders of its tasks, its
-            // own generic helpers), closed with the arguments they call it with.
-            foreach (MethodBase method in generic)
-            {
-                try
-                {
-                    Prepare(method);
-                    compiled++;
-                }
-                catch (Exception)
-                {
-                    // Left to its first use.
-                }
-            }
+            while (TryTake(out Type? type)) compiled += Compile(type);
             return compiled;
         }
 
         public void CompileFor(TimeSpan budget)
         {
             long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Type? type)) Compile(type, null);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Type? type)) Compile(type);
         }
 
         private bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type)
@@ -193,7 +202,7 @@ internal static class SlotWarmUp
             return type != null;
         }
 
-        private static int Compile(Type type, HashSet<MethodBase>? generic)
+        private static int Compile(Type type)
         {
             int compiled = 0;
             const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
@@ -204,7 +213,6 @@ internal static class SlotWarmUp
                 {
                     Prepare(method);
                     compiled++;
-                    if (generic != null) GenericCallSites.Collect(method, generic);
                 }
                 catch (Exception)
                 {
