@@ -10,10 +10,11 @@ namespace Plumwick.Game.Tests.Slot.Engine;
 public class SlotWarmUpTests
 {
     [Fact]
-    public void The_win_popups_and_the_big_level_up_are_built_hidden_and_their_first_showing_reuses_them()
+    public void The_win_popups_the_big_level_up_and_the_rating_prompt_are_built_hidden_and_their_first_showing_reuses_them()
     {
         using var ui = new UiFixture();
         BigLevelUpScreenView.RegisterTemplate(ui.Host.Resources);
+        FlowPopupTemplates.Register(ui.Host.Resources);
         int savesBefore = Plumwick.Game.Profile.Storage.LocalRecordStore.Current?.Writes ?? 0;
 
         SlotWarmUp.PreparePopups(ui.Holder);
@@ -23,7 +24,8 @@ public class SlotWarmUpTests
         Assert.NotNull(ui.Holder.GetScreenById<MegaWinPopupView>());
         Assert.NotNull(ui.Holder.GetScreenById<HugeWinPopupView>());
         var levelUp = Assert.IsType<BigLevelUpScreenView>(ui.Holder.GetScreenById<BigLevelUpScreenView>());
-        foreach (ScreenView view in new ScreenView[] { big, ui.Holder.GetScreenById<MegaWinPopupView>()!, ui.Holder.GetScreenById<HugeWinPopupView>()!, levelUp })
+        var rateUs = Assert.IsType<RateUsPopupView>(ui.Holder.GetScreenById<RateUsPopupView>());
+        foreach (ScreenView view in new ScreenView[] { big, ui.Holder.GetScreenById<MegaWinPopupView>()!, ui.Holder.GetScreenById<HugeWinPopupView>()!, levelUp, rateUs })
         {
             Assert.False(view.GameObject.ActiveSelf);
             Assert.False(view.IsShown);
