@@ -96,9 +96,9 @@ internal static class SlotWarmUp
 
     /// <summary>
     /// Starts the compile-ahead once per process on background threads below normal priority: two share the spin's
-    /// namespaces, a third takes the play namespaces. Begun
-    /// with the game's start, it is done before a player reaches a machine; a machine opened at once takes what is
-    /// left of the spin's share in its opening (<see cref="HelpCompileSpinPaths"/>).
+    /// namespaces, a third takes the play namespaces. Begun with the game's start, it is done before a player reaches
+    /// a machine; a machine opened at once takes what is left of the spin's share in its opening
+    /// (<see cref="HelpCompileSpinPaths"/>).
     /// </summary>
     public static void BeginCompileSpinPaths()
     {
