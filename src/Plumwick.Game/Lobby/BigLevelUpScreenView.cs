@@ -26,8 +26,15 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     public Text? RewardText;
     public Button? CollectButton;
 
-    /// <summary>Registers the code-built template under the popup's resource path.</summary>
-    public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
+    /// <summary>
+    /// Registers the code-built template under the popup's resource path; the first machine opened builds the view
+    /// ahead, as the first spins may reach a big level.
+    /// </summary>
+    public static void RegisterTemplate(ResourceRegistry resources)
+    {
+        resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
+        Plumwick.Game.Slot.Engine.SlotWarmUp.PrepareWithFirstMachine(typeof(BigLevelUpScreenView));
+    }
 
     public const string TITLE = "BIG LEVEL UP!";
     public const float WIDTH = 480f, HEIGHT = 330f;

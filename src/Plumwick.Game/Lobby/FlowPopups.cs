@@ -23,6 +23,8 @@ public static class FlowPopupTemplates
         Add(resources, NoInternetPopupView.TEMPLATE_PATH, NoInternetPopupView.BuildTemplate);
         Add(resources, AllwaysOnlinePopupView.TEMPLATE_PATH, AllwaysOnlinePopupView.BuildTemplate);
         Add(resources, RateUsPopupView.TEMPLATE_PATH, RateUsPopupView.BuildTemplate);
+        // The prompt may follow the first big win: the first machine builds it ahead (its showing is counted only as it opens).
+        Plumwick.Game.Slot.Engine.SlotWarmUp.PrepareWithFirstMachine(typeof(RateUsPopupView));
         Add(resources, UpdateVersionPopupView.TEMPLATE_PATH, UpdateVersionPopupView.BuildTemplate);
         Add(resources, UpdateRewardScreenView.TEMPLATE_PATH, UpdateRewardScreenView.BuildTemplate);
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);

@@ -268,6 +268,18 @@ public sealed class ScreenHolder : Behaviour, IScreenHost, IService
         return item;
     }
 
+    /// <summary>
+    /// Makes the screen's view ahead of its first showing, initialised and left inactive, so that showing builds
+    /// nothing; a screen that already has a live view keeps it. The view is the one every later showing reuses, as
+    /// after a first showing. Null (logged) when it could not be made.
+    /// </summary>
+    public ScreenView? PrepareView(Type screenType, Func<GameObject>? template = null)
+    {
+        if (!typeof(ScreenView).IsAssignableFrom(screenType))
+            throw new ArgumentException($"{screenType.Name} is not a screen view.", nameof(screenType));
+        return EnsureView(GetOrCreateItem(screenType, template));
+    }
+
     /// <summary>Destroys the screen's view and forgets its entry; an open screen is closed first.</summary>
     public void DestroyScreen<TScreen>() where TScreen : ScreenView
     {

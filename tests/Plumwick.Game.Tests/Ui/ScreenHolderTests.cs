@@ -487,4 +487,30 @@ public class ScreenHolderTests
         ui.Holder.CloseLastPopup(true);
         Assert.Equal(1, closeActions);
     }
+
+    [Fact]
+    public void A_view_prepared_ahead_stays_hidden_and_its_first_showing_builds_nothing()
+    {
+        using var ui = new UiFixture();
+        int built = 0;
+        Func<GameObject> template = () => { built++; return UiFixture.BuildTemplate<PopupA>(); };
+
+        var prepared = Assert.IsType<PopupA>(ui.Holder.PrepareView(typeof(PopupA), template));
+        ui.Frames();
+        Assert.Equal(1, built);
+        Assert.False(prepared.GameObject.ActiveSelf);
+        Assert.Equal(0, ui.Holder.PopUpCount);
+        Assert.Equal(new[] { "PopupA.Init" }, UiFixture.Journal);
+
+        var shown = ui.Holder.ShowScreen<PopupA>();
+        ui.Frames();
+        Assert.Same(prepared, shown);
+        Assert.Equal(1, built);
+        Assert.True(prepared.GameObject.ActiveSelf);
+        Assert.True(ui.Holder.IsTopVisibleScreenView<PopupA>());
+        // Preparing again keeps the live view.
+        Assert.Same(prepared, ui.Holder.PrepareView(typeof(PopupA), template));
+        Assert.Equal(1, built);
+        Assert.Equal(new[] { "PopupA.Init", "PopupA.Show" }, UiFixture.Journal);
+    }
 }

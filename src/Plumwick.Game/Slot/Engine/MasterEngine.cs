@@ -231,6 +231,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         m_AudioController = new MasterEngineAudioController(this, m_FeatureGame);
         m_CurrentStateIndex = 0;
         m_ProcessCoroutine = Coroutines.StartRoutine(Process());
+        SlotWarmUp.HelpCompileSpinPaths(SlotWarmUp.OpeningCompileBudget);
         SlotWarmUp.RunOnce();
     }
 

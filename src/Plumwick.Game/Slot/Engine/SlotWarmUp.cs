@@ -4,14 +4,16 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Fx;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
-/// Runs the win popups' first-use paths once per run while the first machine opens: each popup's building and the
-/// popup background's painter. Their first run loads and compiles what the first big win would otherwise pay for
-/// with one long frame in the middle of play; the machine's opening frame is long anyway. Nothing built is shown, kept or saved.
-/// Separately, the spin's code is compiled ahead on a background thread once the lobby shows.
+/// Runs the win popups' first-use paths once per run while the first machine opens: each popup is built into the
+/// screen holder, hidden, for its first showing to reuse, and the popup background's painter runs once. That loads,
+/// compiles and builds what the first big win would otherwise pay for with one long frame in the middle of play; the
+/// machine's opening frame is long anyway. Nothing is shown or saved.
+/// Separately, the spin's code is compiled ahead on background threads from the game's start.
 /// </summary>
 internal static class SlotWarmUp
 {
@@ -20,96 +22,205 @@ internal static class SlotWarmUp
     public static void RunOnce()
     {
         if (Interlocked.Exchange(ref s_Done, 1) != 0) return;
-        BuildAndDrop(WinPopupTemplates.Build<BigWinPopupView>);
-        BuildAndDrop(WinPopupTemplates.Build<MegaWinPopupView>);
-        BuildAndDrop(WinPopupTemplates.Build<HugeWinPopupView>);
+        PreparePopups(ScreenHolder.Instance);
         try { ScreenshotHelper.DestroyScreenshot(ScreenshotHelper.TakeScreenshotBlured()); }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
     }
 
-    // The namespaces whose code the first spin and its win run: the machine, its outcome and pay, the profile's
-    // money and records, the counters and the tweens of the presentation, and the services that answer the claim.
+    /// <summary>
+    /// Builds the win popups and those added with <see cref="PrepareWithFirstMachine"/> into <paramref name="holder"/>,
+    /// hidden; without a holder the win popups are built and dropped, which still loads and compiles their code.
+    /// </summary>
+    internal static void PreparePopups(ScreenHolder? holder)
+    {
+        foreach (Type popup in s_WinPopups)
+        {
+            if (holder is { IsDestroyed: false }) PrepareInHolder(holder, popup, WinPopupTemplates.TemplateFor(popup));
+            else BuildAndDrop(WinPopupTemplates.TemplateFor(popup)!);
+        }
+        if (holder is { IsDestroyed: false })
+        {
+            Type[] more;
+            lock (s_MorePopups) more = s_MorePopups.ToArray();
+            foreach (Type popup in more) PrepareInHolder(holder, popup, null);
+        }
+    }
+
+    private static readonly Type[] s_WinPopups = { typeof(BigWinPopupView), typeof(MegaWinPopupView), typeof(HugeWinPopupView) };
+
+    private static readonly List<Type> s_MorePopups = new();
+
+    /// <summary>
+    /// Adds a popup the first spins may show (from a part of the game above the machines, made from its resource
+    /// path) to those the first machine builds ahead. Only its view is made: nothing of its showing runs.
+    /// </summary>
+    public static void PrepareWithFirstMachine(Type popup)
+    {
+        lock (s_MorePopups)
+            if (!s_MorePopups.Contains(popup)) s_MorePopups.Add(popup);
+    }
+
+    // The holder keeps the view, hidden, for the first showing (a win popup takes a new picture of the machine then):
+    // that showing builds nothing.
+    private static void PrepareInHolder(ScreenHolder holder, Type popup, Func<GameObject>? template)
+    {
+        try { holder.PrepareView(popup, template); }
+        catch (Exception e) { EngineLog.Exception(e, $"SlotWarmUp: the popup {popup.Name}"); }
+    }
+
+    // The namespaces whose code the first spin and its win run, in the order a spin reaches them: the machine, its
+    // outcome and pay, the profile's money and records, the tweens and counters of the presentation, the services
+    // that answer the claim, and the economy's tables they read.
     private static readonly string[] s_SpinNamespaces =
     {
         "Plumwick.Game.Slot.Engine", "Plumwick.Game.Slot.Outcome", "Plumwick.Game.Profile", "Plumwick.Game.Profile.Storage",
-        "Plumwick.Game.Core", "Plumwick.Game.Core.Intervals", "Plumwick.Engine.Tweening", "Plumwick.Game.Slot.Window",
-        "Plumwick.Framework.Core", "Plumwick.Game.Service", "Plumwick.Game.Rewards",
+        "Plumwick.Engine.Tweening", "Plumwick.Game.Core", "Plumwick.Game.Core.Intervals", "Plumwick.Game.Slot.Window",
+        "Plumwick.Game.Rewards", "Plumwick.Framework.Core", "Plumwick.Game.Service", "Plumwick.Game.Config",
     };
 
-    // Compiled next: what the first level-up, notification banner, popup and its blurred background run in play, and
-    // the engine's interface and scene code they call.
+    // Compiled alongside: what the first level-up, notification banner, popup and its blurred background run in play,
+    // the after-spin offers and rating prompt, and the engine's interface and scene code they call.
     private static readonly string[] s_PlayNamespaces =
     {
         "Plumwick.Game.Lobby", "Plumwick.Game.Commands", "Plumwick.Game.Conditions", "Plumwick.Game.Services",
+        "Plumwick.Game.Services.Analytics", "Plumwick.Game.Shop",
         "Plumwick.Framework.Commands", "Plumwick.Framework.Conditions", "Plumwick.Game.Ui", "Plumwick.Game.Ui.Style",
         "Plumwick.Game.Fx", "Plumwick.Game.Fx.Materials", "Plumwick.Game.Fx.Animation", "Plumwick.Engine.UI",
-        "Plumwick.Engine.Scene", "Plumwick.Engine.Timing", "Plumwick.Engine.Audio", "Assets.External_Assets.Utils",
+        "Plumwick.Engine.Scene", "Plumwick.Engine.Timing", "Plumwick.Engine.Audio", "Plumwick.Engine.Animation", "Assets.External_Assets.Utils",
     };
 
     private static int s_CompileStarted;
+    /// <summary>How long a machine's opening may spend compiling what the workers have not reached of the spin's code.</summary>
+    public static readonly TimeSpan OpeningCompileBudget = TimeSpan.FromMilliseconds(40);
+    private static CompileQueue? s_SpinQueue;
 
     /// <summary>
-    /// Starts <see cref="CompileSpinPaths"/> once per process on a background thread below normal priority: begun as
-    /// the lobby shows, it neither lengthens the start nor competes with the frames for a core.
+    /// Starts the compile-ahead once per process on background threads below normal priority: two share the spin's
+    /// namespaces, a third takes the play namespaces. Begun with the game's start, it is done before a player reaches
+    /// a machine; a machine opened at once takes what is left of the spin's share in its opening
+    /// (<see cref="HelpCompileSpinPaths"/>).
     /// </summary>
     public static void BeginCompileSpinPaths()
     {
         if (Interlocked.Exchange(ref s_CompileStarted, 1) != 0) return;
-        var thread = new Thread(() =>
+        var spin = new CompileQueue(s_SpinNamespaces);
+        var play = new CompileQueue(s_PlayNamespaces);
+        Volatile.Write(ref s_SpinQueue, spin);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int running = 3, compiled = 0;
+        void Work(CompileQueue queue)
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            try
-            {
-                int spin = CompileSpinPaths();
-                int play = CompileNamespaces(s_PlayNamespaces);
-                EngineLog.Info($"SlotWarmUp: {spin} spin and {play} play methods compiled ahead in {watch.ElapsedMilliseconds} ms.");
-            }
+            try { Interlocked.Add(ref compiled, queue.CompileAll()); }
             catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling ahead"); }
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Spin code warm-up",
-        };
-        thread.Start();
+            if (Interlocked.Decrement(ref running) == 0)
+                EngineLog.Info($"SlotWarmUp: {compiled} methods compiled ahead in {watch.ElapsedMilliseconds} ms.");
+        }
+        StartWorker(() => Work(spin));
+        StartWorker(() => Work(spin));
+        StartWorker(() => Work(play));
     }
 
     /// <summary>
-    /// Compiles the methods of the spin's namespaces on the calling thread, so the first spin and the first claim run
-    /// compiled code instead of stopping a frame for the JIT. Generic code is left to its first use; a method that
-    /// cannot be prepared is skipped. Nothing is run.
+    /// Compiles on the calling thread what the workers have not yet taken of the spin's namespaces, for at most
+    /// <paramref name="budget"/>: a machine opened right after the start would otherwise compile it in its first spin.
+    /// The workers go on with the rest; nothing waits for them.
     /// </summary>
-    internal static int CompileSpinPaths() => CompileNamespaces(s_SpinNamespaces);
-
-    private static int CompileNamespaces(string[] namespaces)
+    public static void HelpCompileSpinPaths(TimeSpan budget)
     {
-        int compiled = 0;
-        var assemblies = new[] { typeof(SlotWarmUp).Assembly, typeof(Plumwick.Engine.Tweening.Tween).Assembly, typeof(Plumwick.Framework.Core.Messages).Assembly }.Distinct();
-        foreach (var assembly in assemblies)
+        var queue = Volatile.Read(ref s_SpinQueue);
+        if (queue == null) return;
+        try { queue.CompileFor(budget); }
+        catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling ahead"); }
+    }
+
+    /// <summary>
+    /// Compiles <paramref name="method"/> (not generic) without running it. Preparing a method the runtime has given
+    /// no entry point yet does nothing, so the entry point is asked for first. Throws what preparing throws for a
+    /// method that cannot be compiled.
+    /// </summary>
+    internal static void Prepare(MethodBase method)
+    {
+        RuntimeMethodHandle handle = method.MethodHandle;
+        handle.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(handle);
+    }
+
+    private static void StartWorker(ThreadStart body) => new Thread(body)
+    {
+        IsBackground = true,
+        Priority = ThreadPriority.BelowNormal,
+        Name = "Spin code warm-up",
+    }.Start();
+
+    /// <summary>
+    /// Compiles the methods of the spin's namespaces on the calling thread, so the first spin and the first claim run
+    /// compiled code instead of stopping a frame for the JIT. Generic code is left to its first use (finding its closed
+    /// forms by reflection keeps enough alive to bring a full collection into play); a method that cannot be prepared
+    /// is skipped. Nothing is run.
+    /// </summary>
+    internal static int CompileSpinPaths() => new CompileQueue(s_SpinNamespaces).CompileAll();
+
+    /// <summary>The types of some namespaces, taken one at a time by any thread that helps compile them.</summary>
+    private sealed class CompileQueue
+    {
+        private readonly Type[] m_Types;
+        private int m_Next = -1;
+
+        public CompileQueue(string[] namespaces)
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            var assemblies = new[] { typeof(SlotWarmUp).Assembly, typeof(Plumwick.Engine.Tweening.Tween).Assembly, typeof(Plumwick.Framework.Core.Messages).Assembly }.Distinct();
+            var types = new List<Type>();
+            foreach (var assembly in assemblies)
             {
-                if (type.ContainsGenericParameters || type.IsInterface || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
-                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-                foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all & ~BindingFlags.Static)))
+                Type[] all;
+                try { all = assembly.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { all = e.Types.Where(t => t != null).ToArray()!; }
+                foreach (var type in all)
+                    if (!type.ContainsGenericParameters && !type.IsInterface && Array.IndexOf(namespaces, type.Namespace) >= 0) types.Add(type);
+            }
+            // In the namespaces' order, so the first spin's own code is taken first.
+            m_Types = types.OrderBy(t => Array.IndexOf(namespaces, t.Namespace)).ToArray();
+        }
+
+        public int CompileAll()
+        {
+            int compiled = 0;
+            while (TryTake(out Type? type)) compiled += Compile(type);
+            return compiled;
+        }
+
+        public void CompileFor(TimeSpan budget)
+        {
+            long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Type? type)) Compile(type);
+        }
+
+        private bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type)
+        {
+            int at = Interlocked.Increment(ref m_Next);
+            type = at < m_Types.Length ? m_Types[at] : null;
+            return type != null;
+        }
+
+        private static int Compile(Type type)
+        {
+            int compiled = 0;
+            const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all & ~BindingFlags.Static)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                try
                 {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        compiled++;
-                    }
-                    catch (Exception)
-                    {
-                        // Left to be compiled when first run, like everything outside these namespaces.
-                    }
+                    Prepare(method);
+                    compiled++;
+                }
+                catch (Exception)
+                {
+                    // Left to be compiled when first run, like everything outside these namespaces.
                 }
             }
+            return compiled;
         }
-        return compiled;
     }
 
     private static void BuildAndDrop(Func<GameObject> build)
