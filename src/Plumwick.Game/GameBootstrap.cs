@@ -21,8 +21,6 @@ public static class GameBootstrap
         options ??= new StartupOptions();
         SettingsAssets.Source = new FileSettingsSource(host.Options.AssetsDirectory);
         StartupWarmUp.Begin();
-        // On a worker from the start, so a machine opened at once (a tester's --slot, a quick player) spins compiled code.
-        Slot.Engine.SlotWarmUp.BeginCompileSpinPaths();
 
         host.Tree.RegisterScene(MainContextBootstrap.MAIN_SCENE, _ => BuildMainScene(options));
         host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>());

@@ -13,7 +13,7 @@ namespace Plumwick.Game.Slot.Engine;
 /// screen holder, hidden, for its first showing to reuse, and the popup background's painter runs once. That loads,
 /// compiles and builds what the first big win would otherwise pay for with one long frame in the middle of play; the
 /// machine's opening frame is long anyway. Nothing is shown or saved.
-/// Separately, the spin's code is compiled ahead on background threads from the game's start.
+/// Separately, the spin's code is compiled ahead on background threads once the lobby is shown.
 /// </summary>
 internal static class SlotWarmUp
 {
@@ -96,8 +96,9 @@ internal static class SlotWarmUp
 
     /// <summary>
     /// Starts the compile-ahead once per process on background threads below normal priority: two share the spin's
-    /// namespaces, a third takes the play namespaces. Begun with the game's start, it is done before a player reaches
-    /// a machine; a machine opened at once takes what is left of the spin's share in its opening
+    /// namespaces, a third takes the play namespaces. Begun when the lobby is shown (begun with the game's start, it
+    /// made the start some 100 ms longer, its threads meeting the start's own compiling), it is done about when a
+    /// player reaches a machine; a machine opened at once takes what is left of the spin's share in its opening
     /// (<see cref="HelpCompileSpinPaths"/>).
     /// </summary>
     public static void BeginCompileSpinPaths()
