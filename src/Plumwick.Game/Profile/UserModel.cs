@@ -310,11 +310,6 @@ public class UserModel : Behaviour
         InitUserProfileComplete(task.Result);
     }
 
-    /// <summary>
-    /// Completes a loaded profile: installs it, recovers a crashed spin, counts the session, settles the test group
-    /// and its definitions (and a new profile's start balances), loads the group's settings on later sessions,
-    /// stamps the login time on the game clock and runs the pending data migrations; then saves it.
-    /// </summary>
     private (SettingsManagerBase Tree, int Group)? m_SettingsReadAtLoad;
 
     /// <summary>
@@ -329,6 +324,11 @@ public class UserModel : Behaviour
         return read;
     }
 
+    /// <summary>
+    /// Completes a loaded profile: installs it, recovers a crashed spin, counts the session, settles the test group
+    /// and its definitions (and a new profile's start balances), loads the group's settings on later sessions,
+    /// stamps the login time on the game clock and runs the pending data migrations; then saves it.
+    /// </summary>
     public void InitUserProfileComplete(ProfileLoadResult<UserProfile> result)
     {
         ArgumentNullException.ThrowIfNull(result);
