@@ -123,7 +123,7 @@ internal static class SlotWarmUp
 
     /// <summary>
     /// Compiles on the calling thread what the workers have not yet taken of the spin's namespaces, for at most
-    /// <paramref name="budget"/>: a machine opened right after the start would otherwise compile it in its first spin.
+    /// <paramref name="budget"/>: a machine opened right after the lobby shows would otherwise compile it in its first spins.
     /// The workers go on with the rest; nothing waits for them.
     /// </summary>
     public static void HelpCompileSpinPaths(TimeSpan budget)
