@@ -21,9 +21,9 @@ internal static class StartupJitProfile
             string? cache = Folder(environment);
             if (cache == null) return;
             // One record per install folder, so a ReadyToRun publish and a plain build of the same code keep apart.
-            string folder = Path.Combine(cache, InstallKey());
+            string folder = Path.Combine(cache, InstallKey(AppContext.BaseDirectory));
             Directory.CreateDirectory(folder);
-            string name = Prefix + BuildKey() + Extension;
+            string name = Prefix + BuildKey(AppContext.BaseDirectory) + Extension;
             RemoveOtherBuilds(folder, name);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name);
@@ -54,27 +54,48 @@ internal static class StartupJitProfile
         return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "PLUMWICK Slots", "startup");
     }
 
-    /// <summary>The module version ids of the program's own assemblies, which change with every build of any of them.</summary>
-    private static string BuildKey()
+    // The program's own assemblies. The key is read from their files, not from the loaded assemblies: loading the
+    // game's assembly runs its module initialiser, whose code the record should already be compiling.
+    private static readonly string[] s_Assemblies = { "Plumwick.dll", "Plumwick.Game.dll", "Plumwick.Engine.dll", "Plumwick.Engine.Raylib.dll" };
+
+    /// <summary>The size and write time of each of the program's assemblies, which change with every build of any of them.</summary>
+    internal static string BuildKey(string folder)
     {
-        Span<byte> key = stackalloc byte[16];
-        Span<byte> id = stackalloc byte[16];
-        foreach (var assembly in new[]
+        ulong hash = FnvOffset;
+        foreach (string name in s_Assemblies)
         {
-            typeof(StartupJitProfile).Assembly, typeof(Plumwick.Game.GameBootstrap).Assembly,
-            typeof(Plumwick.Engine.Hosting.GameHost).Assembly, typeof(Plumwick.Engine.Raylib.RaylibPlatform).Assembly,
-        })
-        {
-            assembly.ManifestModule.ModuleVersionId.TryWriteBytes(id);
-            for (int i = 0; i < key.Length; i++) key[i] ^= id[i];
+            var file = new FileInfo(Path.Combine(folder, name));
+            long length = file.Exists ? file.Length : -1;
+            long written = file.Exists ? file.LastWriteTimeUtc.Ticks : 0;
+            hash = Mix(hash, name);
+            hash = Mix(hash, length);
+            hash = Mix(hash, written);
         }
-        return Convert.ToHexStringLower(key);
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static string InstallKey()
+    /// <summary>A short name for the install folder (not a secret: only to keep two installs' records apart).</summary>
+    internal static string InstallKey(string folder) =>
+        Mix(FnvOffset, Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    // 64-bit FNV-1a: cheap and needs no cryptography code loaded at the start.
+    private const ulong FnvOffset = 14695981039346656037UL;
+    private const ulong FnvPrime = 1099511628211UL;
+
+    private static ulong Mix(ulong hash, string text)
     {
-        byte[] path = System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(AppContext.BaseDirectory));
-        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(path).AsSpan(0, 8));
+        foreach (char c in text) hash = Mix(hash, (long)c);
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, long value)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            hash ^= (byte)(value >> (8 * i));
+            hash *= FnvPrime;
+        }
+        return hash;
     }
 
     private static void RemoveOtherBuilds(string folder, string keep)

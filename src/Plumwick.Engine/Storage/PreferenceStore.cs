@@ -109,6 +109,8 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    private static readonly JsonSerializerOptions s_Indented = new() { WriteIndented = true };
+
     /// <summary>Writes pending changes; true when the file is up to date afterwards.</summary>
     public bool Save()
     {
@@ -120,7 +122,7 @@ public sealed class PreferenceStore
             ["float"] = ToObject(m_Floats, v => float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture))),
             ["string"] = ToObject(m_Strings, v => JsonValue.Create(v)),
         };
-        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        string json = root.ToJsonString(s_Indented);
         if (!AtomicFile.TryWriteText(FilePath, json)) return false;
         IsDirty = false;
         return true;

@@ -17,7 +17,12 @@ public sealed class WebClient : IDisposable
 
     private static WebClient? s_Current;
 
-    private readonly HttpClient m_Http;
+    // Made on the first request: a game with no addresses set never sends one, and building the HTTP stack costs
+    // the start some 15 ms of the main thread.
+    private HttpClient? m_Http;
+    private readonly HttpMessageHandler? m_Handler;
+    private readonly object m_HttpLock = new();
+    private bool m_IsDisposed;
     private readonly Action<Action>? m_MainThreadPost;
     private readonly CancellationTokenSource m_Disposed = new();
 
@@ -27,12 +32,26 @@ public sealed class WebClient : IDisposable
     public WebClient(Action<Action>? mainThreadPost = null, HttpMessageHandler? handler = null)
     {
         m_MainThreadPost = mainThreadPost;
-        m_Http = handler == null
-            ? new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-            : new HttpClient(handler, disposeHandler: true);
-        // Time-outs are per request (see DefaultTimeout), so the client's own limit is off.
-        m_Http.Timeout = Timeout.InfiniteTimeSpan;
-        m_Http.MaxResponseContentBufferSize = MaxResponseBytes;
+        m_Handler = handler;
+    }
+
+    private HttpClient Http
+    {
+        get
+        {
+            lock (m_HttpLock)
+            {
+                if (m_Http != null) return m_Http;
+                ObjectDisposedException.ThrowIf(m_IsDisposed, this);
+                var http = m_Handler == null
+                    ? new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+                    : new HttpClient(m_Handler, disposeHandler: true);
+                // Time-outs are per request (see DefaultTimeout), so the client's own limit is off.
+                http.Timeout = Timeout.InfiniteTimeSpan;
+                http.MaxResponseContentBufferSize = MaxResponseBytes;
+                return m_Http = http;
+            }
+        }
     }
 
     /// <summary>The process-wide client; the program makes it with the main-thread post at start-up.</summary>
@@ -104,7 +123,12 @@ public sealed class WebClient : IDisposable
     {
         if (m_Disposed.IsCancellationRequested) return;
         m_Disposed.Cancel();
-        m_Http.Dispose();
+        lock (m_HttpLock)
+        {
+            m_IsDisposed = true;
+            if (m_Http != null) m_Http.Dispose();
+            else m_Handler?.Dispose();
+        }
         m_Disposed.Dispose();
         if (ReferenceEquals(s_Current, this)) s_Current = null;
     }
@@ -161,7 +185,7 @@ public sealed class WebClient : IDisposable
                 }
             }
 
-            using HttpResponseMessage response = await m_Http.SendAsync(request, HttpCompletionOption.ResponseContentRead, linked.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseContentRead, linked.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             var replyHeaders = CollectHeaders(response);
             string? text = null;

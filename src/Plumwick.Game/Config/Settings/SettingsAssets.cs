@@ -10,13 +10,24 @@ public static class SettingsAssets
 
     public static ISettingsSource Source { get; set; } = new FileSettingsSource(FileSettingsSource.DefaultAssetsDirectory);
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>
+    /// Read-only from the start: the serializer keeps the contracts it builds only for read-only options, so the
+    /// start-up's warm-up, which builds them on a worker before the first load, would otherwise build them for nothing.
+    /// </summary>
+    public static readonly JsonSerializerOptions JsonOptions = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-    };
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = true,
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 
     /// <summary>
     /// The asset at <paramref name="resourcePath"/> as <paramref name="type"/>, or null when it is missing or broken.

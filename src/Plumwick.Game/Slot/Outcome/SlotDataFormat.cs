@@ -71,9 +71,17 @@ public static class SlotDataFormat
     private static readonly Dictionary<ECollectingType, Type> s_CollectingRecords = new();
     private static readonly object s_Lock = new();
 
-    public static JsonSerializerOptions Options { get; } = CreateOptions(indented: false);
+    // Made on first read, not with the registry: the game's wiring registers the records as its code loads, long
+    // before any slot file is read, and the serializer's set-up is the first JSON work of the process.
+    public static JsonSerializerOptions Options => OptionsHolder.Plain;
 
-    public static JsonSerializerOptions IndentedOptions { get; } = CreateOptions(indented: true);
+    public static JsonSerializerOptions IndentedOptions => OptionsHolder.Indented;
+
+    private static class OptionsHolder
+    {
+        internal static readonly JsonSerializerOptions Plain = CreateOptions(indented: false);
+        internal static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
+    }
 
     private static JsonSerializerOptions CreateOptions(bool indented)
     {

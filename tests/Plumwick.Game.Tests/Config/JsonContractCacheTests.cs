@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Moonvessel.Settings;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Tests.Config;
+
+/// <summary>
+/// The start-up warm-up builds the JSON contracts of the settings, the profile and the slot files on workers for the
+/// main thread's loads to find. The serializer keeps what it builds only for read-only options: with options still
+/// open to change, every contract asked for is built anew, the warm-up's work is lost and the first settings load
+/// pays some 80 ms on the main thread.
+/// </summary>
+public class JsonContractCacheTests
+{
+    public static TheoryData<string, Type> Formats => new()
+    {
+        { "settings", typeof(EconomySettings) },
+        { "profile", typeof(UserProfile) },
+        { "slot data", typeof(SymbolPayTable) },
+    };
+
+    private static JsonSerializerOptions OptionsOf(string format) => format switch
+    {
+        "settings" => SettingsAssets.JsonOptions,
+        "profile" => ProfileJson.Options,
+        _ => SlotDataFormat.Options,
+    };
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void A_contract_built_once_is_the_one_every_later_load_uses(string format, Type type)
+    {
+        JsonSerializerOptions options = OptionsOf(format);
+
+        Assert.Same(options.GetTypeInfo(type), options.GetTypeInfo(type));
+    }
+
+    [Fact]
+    public void Settings_read_with_comments_and_trailing_commas_as_before()
+    {
+        var loaded = JsonSerializer.Deserialize<TutorialSettings>("{ // a note\n \"Unknown\": 1, }", SettingsAssets.JsonOptions);
+
+        Assert.NotNull(loaded);
+        Assert.Contains("\n", JsonSerializer.Serialize(new List<int> { 1, 2 }, SettingsAssets.JsonOptions));
+    }
+}
