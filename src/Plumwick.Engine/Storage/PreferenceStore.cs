@@ -115,6 +115,13 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (!IsDirty) return true;
+        if (!AtomicFile.TryWriteText(FilePath, Format())) return false;
+        IsDirty = false;
+        return true;
+    }
+
+    private string Format()
+    {
         var root = new JsonObject
         {
             ["version"] = 1,
@@ -122,11 +129,24 @@ public sealed class PreferenceStore
             ["float"] = ToObject(m_Floats, v => float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture))),
             ["string"] = ToObject(m_Strings, v => JsonValue.Create(v)),
         };
-        string json = root.ToJsonString(s_Indented);
-        if (!AtomicFile.TryWriteText(FilePath, json)) return false;
-        IsDirty = false;
-        return true;
+        return root.ToJsonString(s_Indented);
     }
+
+    /// <summary>
+    /// Runs the formatting of a save once, on a scratch store of this thread's own that is written nowhere, so the
+    /// first real save (a new installation's, in the start-up) finds that code compiled. Safe on any thread.
+    /// </summary>
+    public static void PrepareSaving()
+    {
+        var scratch = new PreferenceStore();
+        scratch.m_Ints["int"] = 1;
+        scratch.m_Floats["float"] = 1f;
+        scratch.m_Floats["nan"] = float.NaN;
+        scratch.m_Strings["string"] = "text";
+        _ = scratch.Format();
+    }
+
+    private PreferenceStore() => FilePath = "";
 
     private void Load()
     {

@@ -9,7 +9,7 @@ using Plumwick.Game.Profile.Storage;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// Builds the JSON contracts of the profile, the device state and the settings on two worker threads while the
+/// Builds the JSON contracts of the profile, the device state and the settings on worker threads while the
 /// intro plays, so the profile's load and first write and the settings' load on the main thread find them made, and
 /// starts reading the shop's catalogue. No record of the player's is read or written here: blank records made here
 /// are written and read back and dropped. A failure only means the main thread builds the contract itself, as before.
@@ -20,14 +20,34 @@ public static class StartupWarmUp
 
     /// <summary>
     /// Starts the warm-up once per process; later calls return the same task. The program calls it as soon as it
-    /// knows it will start the game, before its host exists; the game's installation calls it again once the
-    /// resources are there, which also starts reading the shop's catalogue (read in the same frame as the settings).
+    /// knows it will start the game, before its host exists; the game's installation calls it again with the host's
+    /// <paramref name="resources"/>, which also starts reading the shop's catalogue from them (read in the frame the
+    /// profile is ready). A catalogue read from other resources would be read again.
     /// </summary>
-    public static Task Begin()
+    public static Task Begin(Plumwick.Engine.Resources.ResourceRegistry? resources = null)
     {
-        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
+        // Only the host's resources: the program's first call comes before the host has put its own in place.
+        if (resources != null) ProductCatalogueData.BeginPreload(resources);
         lock (typeof(StartupWarmUp))
-            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings));
+            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles));
+    }
+
+    /// <summary>
+    /// The preferences' and the reminders' files, first written in the start (the device id when the sign-in
+    /// starts, the reminders' plan with the services), each with options of its own: their contracts do not wait
+    /// for the profile's, which the serializer builds one at a time per set of options.
+    /// </summary>
+    private static void RunFiles()
+    {
+        try
+        {
+            Plumwick.Engine.Storage.PreferenceStore.PrepareSaving();
+            RecordingNotificationProvider.PrepareFile();
+        }
+        catch (Exception)
+        {
+            // Compiled on first use instead.
+        }
     }
 
     /// <summary>
@@ -53,7 +73,9 @@ public static class StartupWarmUp
     }
 
     /// <summary>
-    /// The device state, the profile and the crash record, in the order the main thread needs them: the device state
+    /// The device state, the profile and the crash record, in the order the main thread needs them, on one worker: the
+    /// serializer builds the contracts of one set of options one at a time, so a second worker on the profile would
+    /// hold up the device state's first write on the main thread (some 50 ms). The device state
     /// first, as the first frames write it (it is the process's first JSON, and slow), then the profile, the
     /// largest, whose new record is written in the frame it is ready. A returning
     /// player's profile is read on the loader's worker while the intro plays: each record type is written and read

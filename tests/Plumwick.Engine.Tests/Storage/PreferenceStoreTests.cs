@@ -36,6 +36,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Preparing_the_save_on_another_thread_writes_no_file_and_leaves_the_store_alone()
+    {
+        var store = new PreferenceStore(m_File);
+        store.SetInt("a", 1);
+
+        Task.Run(PreferenceStore.PrepareSaving).Wait();
+
+        Assert.Empty(Directory.GetFileSystemEntries(m_Temp.Path));
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(m_File).GetInt("a"));
+    }
+
+    [Fact]
     public void Unsaved_changes_are_not_on_disk()
     {
         var store = new PreferenceStore(m_File);

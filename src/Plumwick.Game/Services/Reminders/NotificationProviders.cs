@@ -53,6 +53,13 @@ public sealed class RecordingNotificationProvider : INotificationProvider
 
     public RecordingNotificationProvider(DataFolder folder) => m_Folder = folder;
 
+    /// <summary>Writes and reads back a plan of one reminder in memory, so the start-up's first plan finds that code compiled.</summary>
+    public static void PrepareFile()
+    {
+        var plan = new List<PlannedReminder> { new(1, "", "", DEFAULT_TEXT, DateTime.UnixEpoch) };
+        JsonSerializer.Deserialize<List<PlannedReminder>>(JsonSerializer.Serialize(plan, s_Json), s_Json);
+    }
+
     public IReadOnlyCollection<PlannedReminder> Planned => m_Planned.Values;
 
     public void Initialize()
