@@ -64,8 +64,14 @@ public static class SettingsConstats
     /// </summary>
     public static int ParseAppVersion(string versionText)
     {
-        var match = Regex.Match((versionText ?? string.Empty).Replace(".", string.Empty), @"\d+");
-        if (match.Success && int.TryParse(match.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var version))
+        // The first run of digits once the dots are gone (read by hand: a pattern would bring the regular-expression
+        // engine into the start-up for this one line).
+        string text = (versionText ?? string.Empty).Replace(".", string.Empty);
+        int start = 0;
+        while (start < text.Length && !char.IsDigit(text[start])) start++;
+        int end = start;
+        while (end < text.Length && char.IsDigit(text[end])) end++;
+        if (end > start && int.TryParse(text.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out var version))
             return version;
         DiagnosticLog.Error($"Application version \"{versionText}\" has no digit run that fits a 32-bit number; using 0");
         return 0;

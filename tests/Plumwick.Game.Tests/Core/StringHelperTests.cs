@@ -104,8 +104,19 @@ public class StringHelperTests
     [InlineData("Add", "Add")]
     [InlineData("lowerStart", "lower Start")]
     [InlineData("", "")]
+    [InlineData("ÄrgerXY", "Ärger X Y")]
+    [InlineData(" Lead", "Lead")]
     public void SplitCamelCase_puts_blanks_before_capitals_and_trims(string input, string expected) =>
         Assert.Equal(expected, StringHelper.SplitCamelCase(input));
+
+    [Theory]
+    [InlineData("Add  Coins", "Add Coins")]
+    [InlineData("a\t\n b", "a b")]
+    [InlineData("  both ends  ", " both ends ")]
+    [InlineData("no\u00a0break", "no break")]
+    [InlineData("", "")]
+    public void CollapseBlanks_makes_each_run_of_blanks_one_space(string input, string expected) =>
+        Assert.Equal(expected, StringHelper.CollapseBlanks(input));
 
     [Theory]
     [InlineData("$ 1,99", true)]

@@ -8,12 +8,15 @@ public static class StringHelper
 {
     public static readonly string REGEX_PARSE_NUMBER = @"[^\d\,.]";
 
-    // Interpreted: compiling them emitted code on the main thread during the start-up, for patterns this small.
-    private static readonly Regex s_ParseNumber = new(REGEX_PARSE_NUMBER);
-    private static readonly Regex s_CurrencySymbolStrip = new("[ ,.0123456789]+");
-    private static readonly Regex s_SeparatorStrip = new("[ ,.]+");
-    private static readonly Regex s_Capital = new("([A-Z])");
-    private static readonly Regex s_BlankRun = new(@"\s+");
+    // The store price patterns, made when a price text is first read: the amount formats below are used from the
+    // start, and building any pattern costs the start the regular-expression engine's set-up on the main thread.
+    // Interpreted: compiling them emitted code on the main thread, for patterns this small.
+    private static class PricePatterns
+    {
+        internal static readonly Regex ParseNumber = new(REGEX_PARSE_NUMBER);
+        internal static readonly Regex CurrencySymbolStrip = new("[ ,.0123456789]+");
+        internal static readonly Regex SeparatorStrip = new("[ ,.]+");
+    }
 
     // Whole amounts are grouped with the separators of the player's language.
     public static string FormatCurrency(int value, bool prefix) => FormatCurrency((long)value, prefix);
@@ -72,22 +75,51 @@ public static class StringHelper
 
     /// <summary>The digits and separators of a store price text ("US$ 1,99" gives "1,99").</summary>
     public static string GetPriceStringFromMarketPriceAndCurrency(string marketPriceAndCurrency) =>
-        s_ParseNumber.Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
+        PricePatterns.ParseNumber.Replace(marketPriceAndCurrency ?? string.Empty, string.Empty);
 
     public static string GetCurrencySymbol(string source) =>
-        s_CurrencySymbolStrip.Replace(source ?? string.Empty, string.Empty);
+        PricePatterns.CurrencySymbolStrip.Replace(source ?? string.Empty, string.Empty);
 
     /// <summary>True when a store price text puts its currency sign before the amount.</summary>
     public static bool IsCurrencyLeading(string source)
     {
-        string rest = s_SeparatorStrip.Replace(source ?? string.Empty, string.Empty);
+        string rest = PricePatterns.SeparatorStrip.Replace(source ?? string.Empty, string.Empty);
         if (rest.Length == 0) return false;
         return !char.IsNumber(rest[0]);
     }
 
-    public static string SplitCamelCase(string input) =>
-        s_Capital.Replace(input ?? string.Empty, " $1").Trim();
+    /// <summary>A blank before every capital A to Z, then trimmed ("AddCoins" gives "Add Coins").</summary>
+    public static string SplitCamelCase(string input)
+    {
+        if (string.IsNullOrEmpty(input)) return string.Empty;
+        var text = new System.Text.StringBuilder(input.Length + 8);
+        foreach (char c in input)
+        {
+            if (c is >= 'A' and <= 'Z') text.Append(' ');
+            text.Append(c);
+        }
+        return text.ToString().Trim();
+    }
 
     /// <summary>Every run of blanks (spaces, tabs, line breaks) as one space.</summary>
-    public static string CollapseBlanks(string input) => s_BlankRun.Replace(input ?? string.Empty, " ");
+    public static string CollapseBlanks(string input)
+    {
+        if (string.IsNullOrEmpty(input)) return string.Empty;
+        var text = new System.Text.StringBuilder(input.Length);
+        bool inBlank = false;
+        foreach (char c in input)
+        {
+            if (char.IsWhiteSpace(c))
+            {
+                if (!inBlank) text.Append(' ');
+                inBlank = true;
+            }
+            else
+            {
+                text.Append(c);
+                inBlank = false;
+            }
+        }
+        return text.ToString();
+    }
 }
