@@ -20,7 +20,7 @@ public static class GameBootstrap
         PinCulture();
         options ??= new StartupOptions();
         SettingsAssets.Source = new FileSettingsSource(host.Options.AssetsDirectory);
-        StartupWarmUp.Begin(Plumwick.Engine.Resources.ResourceRegistry.Current);
+        StartupWarmUp.Begin();
 
         host.Tree.RegisterScene(MainContextBootstrap.MAIN_SCENE, _ => BuildMainScene(options));
         host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>());

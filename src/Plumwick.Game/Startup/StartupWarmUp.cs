@@ -20,14 +20,13 @@ public static class StartupWarmUp
 
     /// <summary>
     /// Starts the warm-up once per process; later calls return the same task. The program calls it as soon as it
-    /// knows it will start the game, before its host exists; the game's installation calls it again with the host's
-    /// <paramref name="resources"/>, which also starts reading the shop's catalogue from them (read in the frame the
-    /// profile is ready). A catalogue read from other resources would be read again.
+    /// knows it will start the game, before its host exists; the game's installation calls it again. The first call
+    /// also starts reading the shop's catalogue (read in the frame the profile is ready), from the data files the
+    /// host's resources read as well.
     /// </summary>
-    public static Task Begin(Plumwick.Engine.Resources.ResourceRegistry? resources = null)
+    public static Task Begin()
     {
-        // Only the host's resources: the program's first call comes before the host has put its own in place.
-        if (resources != null) ProductCatalogueData.BeginPreload(resources);
+        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
         lock (typeof(StartupWarmUp))
             return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles));
     }

@@ -96,7 +96,7 @@ public sealed class ProductCatalogueData
 
     /// <summary>
     /// Reads and checks the catalogue on a worker, once per process; the first use of <see cref="Current"/> takes
-    /// that result (waiting for it if need be) when it reads from the same resources.
+    /// that result (waiting for it if need be) when it reads from the same resources or the same assets folder.
     /// </summary>
     public static void BeginPreload(ResourceRegistry? resources)
     {
@@ -113,7 +113,11 @@ public sealed class ProductCatalogueData
             preload = s_Preload;
             s_Preload = null;
         }
-        if (preload is not var (from, reading) || !ReferenceEquals(from, resources)) return null;
+        // The catalogue is a data file: resources over the same folder read the same text. The program starts the
+        // read before its host has put its own resources in place.
+        if (preload is not var (from, reading) || resources == null
+            || !(ReferenceEquals(from, resources) || string.Equals(from.AssetsRoot, resources.AssetsRoot, StringComparison.Ordinal)))
+            return null;
         try
         {
             return reading.GetAwaiter().GetResult();
