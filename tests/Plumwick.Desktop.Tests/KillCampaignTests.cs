@@ -96,7 +96,8 @@ public sealed class KillCampaignTests
             long gap = spins[i].CoinsBefore - (spins[i - 1].CoinsAfter + spins[i - 1].DecidedWin);
             if (gap != 0 && nextGift < gifts.Count && gap == gifts[nextGift]) { nextGift++; continue; }
             Assert.True(gap == 0,
-                $"spin {spins[i].Spin} started with {spins[i].CoinsBefore}, the one before left {spins[i - 1].CoinsAfter} + {spins[i - 1].DecidedWin}");
+                $"spin {spins[i].Spin} started with {spins[i].CoinsBefore}, the one before left {spins[i - 1].CoinsAfter} + {spins[i - 1].DecidedWin}"
+                + $" (test group {stats.TestGroup}, level {profile.GetUserLevel()}, last claimed {stats.LastClaimedBigLevelUp}, gifts [{string.Join(",", gifts)}], next {nextGift}, coins {profile.Currency[CurrencyType.Coin]}, expected {start - bets + wins + levelUps + gifts.Sum()})");
         }
         // Nothing is owed any more: the last spin was paid, or it lost (a losing spin needs no settling).
         Assert.True(stats.LastSettledSpin == stats.LastSpinNumber || spins[^1].DecidedWin == 0, $"spin {stats.LastSpinNumber} is still owed");

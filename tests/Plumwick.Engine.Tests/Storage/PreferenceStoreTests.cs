@@ -36,12 +36,12 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Preparing_the_save_on_another_thread_writes_no_file_and_leaves_the_store_alone()
+    public async Task Preparing_the_save_on_another_thread_writes_no_file_and_leaves_the_store_alone()
     {
         var store = new PreferenceStore(m_File);
         store.SetInt("a", 1);
 
-        Task.Run(PreferenceStore.PrepareSaving).Wait();
+        await Task.Run(PreferenceStore.PrepareSaving);
 
         Assert.Empty(Directory.GetFileSystemEntries(m_Temp.Path));
         Assert.True(store.IsDirty);
