@@ -104,14 +104,28 @@ public sealed class KillCampaignTests
         Assert.Equal(start - bets + wins + levelUps + gifts.Sum(), profile.Currency[CurrencyType.Coin]);
     }
 
-    /// <summary>The coins of every big level-up gift the player has claimed, in order.</summary>
+    /// <summary>
+    /// The coins of every big level-up gift the player has claimed, in order. A gift's coins come from the active
+    /// economy's level-up table, as in the game: the child's group's economy is made the active one while they are
+    /// counted (tests here run one at a time), since a game run in this process earlier leaves its own economy
+    /// active, which is the other group's half the time.
+    /// </summary>
     private static List<long> BigLevelUpGifts(StatisticData stats)
     {
-        Economy economy = stats.TestGroup == AllDefinitions.GROUP_B ? new EconomyB() : new Economy();
-        var gifts = new List<long>();
-        for (int level = economy.GetBigLevelUp(0); level > 0 && level <= stats.LastClaimedBigLevelUp; level = economy.GetBigLevelUp(level))
-            gifts.Add(economy.BigLevelUpRewards(level)[CurrencyType.Coin]);
-        return gifts;
+        Economy economy = (stats.TestGroup == AllDefinitions.GROUP_B ? new EconomyB() : new Economy()).Init();
+        Economy? active = AllDefinitions.Economy;
+        AllDefinitions.Economy = economy;
+        try
+        {
+            var gifts = new List<long>();
+            for (int level = economy.GetBigLevelUp(0); level > 0 && level <= stats.LastClaimedBigLevelUp; level = economy.GetBigLevelUp(level))
+                gifts.Add(economy.BigLevelUpRewards(level)[CurrencyType.Coin]);
+            return gifts;
+        }
+        finally
+        {
+            AllDefinitions.Economy = active;
+        }
     }
 
     [FrameLoopFact]
