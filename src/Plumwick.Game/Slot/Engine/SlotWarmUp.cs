@@ -118,7 +118,63 @@ internal static class SlotWarmUp
         }
         StartWorker(() => Work(spin));
         StartWorker(() => Work(spin));
-        StartWorker(() => Work(play));
+        StartWorker(() =>
+        {
+            try { Interlocked.Add(ref compiled, CompileSpinGenericForms()); }
+            catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling generic forms ahead"); }
+            Work(play);
+        });
+    }
+
+    /// <summary>
+    /// The closed generic forms the first wins run over value types, which the namespaces' queues leave out (generic
+    /// code is compiled per value type at its first use): the win lines' cell lists and waits, the reels' win cues
+    /// and vectors, the currency totals and the history lists, sorted. A probe found them compiled on the main thread
+    /// in the first wins (10-14 ms frames at spins 3-5). Only these few: compiling every closed form found in the
+    /// code kept enough reflection data alive to bring a full collection into play.
+    /// </summary>
+    internal static int CompileSpinGenericForms()
+    {
+        int compiled = 0;
+        Type? winCue = typeof(DefaultCylinderItem).GetNestedType("WinCue", BindingFlags.NonPublic);
+        var forms = new List<Type>
+        {
+            typeof(List<CellPosition>), typeof(List<CellPosition>.Enumerator),
+            typeof(List<System.Numerics.Vector2>), typeof(List<System.Numerics.Vector2>.Enumerator),
+            typeof(List<System.Numerics.Vector3>), typeof(List<System.Numerics.Vector3>.Enumerator),
+            typeof(List<double>), typeof(List<double>.Enumerator), typeof(List<uint>), typeof(List<float>),
+            typeof(Dictionary<Plumwick.Game.Core.CurrencyType, long>), typeof(Dictionary<float, object>),
+            typeof(System.Numerics.Vector2?),
+        };
+        if (winCue != null) forms.Add(typeof(List<>).MakeGenericType(winCue));
+        foreach (Type form in forms) compiled += CompileClosed(form);
+        // Sorting runs the runtime's own sorter for the element type, which no type here names: one small sort does it.
+        new List<double> { 2, 1 }.Sort();
+        new List<float> { 2, 1 }.Sort();
+        return compiled;
+    }
+
+    private static int CompileClosed(Type closed)
+    {
+        int compiled = 0;
+        RuntimeTypeHandle[] instantiation = closed.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (MethodBase method in closed.GetMethods(all).Concat<MethodBase>(closed.GetConstructors(all & ~BindingFlags.Static)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            try
+            {
+                RuntimeMethodHandle handle = method.MethodHandle;
+                handle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(handle, instantiation);
+                compiled++;
+            }
+            catch (Exception)
+            {
+                // Left to its first call.
+            }
+        }
+        return compiled;
     }
 
     /// <summary>

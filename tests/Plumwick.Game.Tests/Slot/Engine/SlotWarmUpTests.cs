@@ -39,4 +39,15 @@ public class SlotWarmUpTests
         WinPopupTemplates.TemplateFor(typeof(BigWinPopupView));
         Assert.Same(big, ui.Holder.ShowScreen(typeof(BigWinPopupView)));
     }
+
+    [Fact]
+    public async Task The_generic_forms_of_the_first_wins_are_compiled_ahead_on_a_worker_including_the_reels_private_win_cue()
+    {
+        // The reels' cue is private, so the warm-up names it: a rename would silently leave it to the first win.
+        Assert.NotNull(typeof(DefaultCylinderItem).GetNestedType("WinCue", System.Reflection.BindingFlags.NonPublic));
+
+        int compiled = await Task.Run(SlotWarmUp.CompileSpinGenericForms);
+
+        Assert.True(compiled > 300, $"only {compiled} methods of the generic forms were prepared");
+    }
 }
