@@ -115,8 +115,7 @@ public sealed class ProductCatalogueData
         }
         // The catalogue is a data file: resources over the same folder read the same text. The program starts the
         // read before its host has put its own resources in place.
-        if (preload is not var (from, reading) || resources == null
-            || !(ReferenceEquals(from, resources) || string.Equals(from.AssetsRoot, resources.AssetsRoot, StringComparison.Ordinal)))
+        if (preload is not var (from, reading) || !string.Equals(from.AssetsRoot, resources?.AssetsRoot, StringComparison.Ordinal))
             return null;
         try
         {

@@ -147,33 +147,10 @@ internal static class SlotWarmUp
             typeof(System.Numerics.Vector2?),
         };
         if (winCue != null) forms.Add(typeof(List<>).MakeGenericType(winCue));
-        foreach (Type form in forms) compiled += CompileClosed(form);
+        foreach (Type form in forms) compiled += CompileType(form);
         // Sorting runs the runtime's own sorter for the element type, which no type here names: one small sort does it.
         new List<double> { 2, 1 }.Sort();
         new List<float> { 2, 1 }.Sort();
-        return compiled;
-    }
-
-    private static int CompileClosed(Type closed)
-    {
-        int compiled = 0;
-        RuntimeTypeHandle[] instantiation = closed.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (MethodBase method in closed.GetMethods(all).Concat<MethodBase>(closed.GetConstructors(all & ~BindingFlags.Static)))
-        {
-            if (method.IsAbstract || method.ContainsGenericParameters) continue;
-            try
-            {
-                RuntimeMethodHandle handle = method.MethodHandle;
-                handle.GetFunctionPointer();
-                RuntimeHelpers.PrepareMethod(handle, instantiation);
-                compiled++;
-            }
-            catch (Exception)
-            {
-                // Left to its first call.
-            }
-        }
         return compiled;
     }
 
@@ -191,15 +168,34 @@ internal static class SlotWarmUp
     }
 
     /// <summary>
-    /// Compiles <paramref name="method"/> (not generic) without running it. Preparing a method the runtime has given
-    /// no entry point yet does nothing, so the entry point is asked for first. Throws what preparing throws for a
-    /// method that cannot be compiled.
+    /// Compiles the methods and constructors <paramref name="type"/> declares (for a closed generic type, its form for
+    /// those type arguments) without running them; returns how many were compiled. Preparing a method the runtime has
+    /// given no entry point yet does nothing, so the entry point is asked for first. A method that cannot be prepared
+    /// is left to its first call.
     /// </summary>
-    internal static void Prepare(MethodBase method)
+    internal static int CompileType(Type type)
     {
-        RuntimeMethodHandle handle = method.MethodHandle;
-        handle.GetFunctionPointer();
-        RuntimeHelpers.PrepareMethod(handle);
+        int compiled = 0;
+        RuntimeTypeHandle[]? instantiation = type.IsConstructedGenericType
+            ? type.GetGenericArguments().Select(t => t.TypeHandle).ToArray()
+            : null;
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all & ~BindingFlags.Static)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+            try
+            {
+                RuntimeMethodHandle handle = method.MethodHandle;
+                handle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(handle, instantiation);
+                compiled++;
+            }
+            catch (Exception)
+            {
+                // Left to be compiled when first run.
+            }
+        }
+        return compiled;
     }
 
     private static void StartWorker(ThreadStart body) => new Thread(body)
@@ -242,14 +238,14 @@ internal static class SlotWarmUp
         public int CompileAll()
         {
             int compiled = 0;
-            while (TryTake(out Type? type)) compiled += Compile(type);
+            while (TryTake(out Type? type)) compiled += CompileType(type);
             return compiled;
         }
 
         public void CompileFor(TimeSpan budget)
         {
             long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Type? type)) Compile(type);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Type? type)) CompileType(type);
         }
 
         private bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type)
@@ -257,26 +253,6 @@ internal static class SlotWarmUp
             int at = Interlocked.Increment(ref m_Next);
             type = at < m_Types.Length ? m_Types[at] : null;
             return type != null;
-        }
-
-        private static int Compile(Type type)
-        {
-            int compiled = 0;
-            const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-            foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all & ~BindingFlags.Static)))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                try
-                {
-                    Prepare(method);
-                    compiled++;
-                }
-                catch (Exception)
-                {
-                    // Left to be compiled when first run, like everything outside these namespaces.
-                }
-            }
-            return compiled;
         }
     }
 
