@@ -416,7 +416,34 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         BottomBar?.SetButtonsInteractable(interactable, Bet);
     }
 
-    public virtual void SetMaxBet() => BottomBar?.SetMaxBet();
+    /// <summary>
+    /// After a level-up: raises the bet for the next spin (<see cref="BottomBar.SetMaxBet"/>). A raise asked for while
+    /// a spin is in play (the level-up's presentation runs on beside autospin) waits for the machine's rest: the
+    /// spin's win is priced at its bet when it is shown, and must be the win decided with its charge.
+    /// </summary>
+    public virtual void SetMaxBet()
+    {
+        if (IsBusy())
+        {
+            m_RaiseBetAtRest = true;
+            return;
+        }
+        m_RaiseBetAtRest = false;
+        BottomBar?.SetMaxBet();
+    }
+
+    // A level-up's bet raise held back until no spin is in play.
+    private bool m_RaiseBetAtRest;
+
+    /// <summary>The start state was entered: a bet raise held back during the last spin happens now, before the next charge.</summary>
+    public void RaiseHeldBackBet()
+    {
+        if (m_RaiseBetAtRest && !IsSpinning && !IsWin && !IsFeatureSpin && (Component.IsNullOrDestroyed(m_FeatureGame) || !m_FeatureGame!.IsActive))
+        {
+            m_RaiseBetAtRest = false;
+            BottomBar?.SetMaxBet();
+        }
+    }
 
     public bool GetIsButtonsDisabled() => IsSpinning || IsAutoSpin || IsWin;
 

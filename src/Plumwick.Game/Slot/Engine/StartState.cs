@@ -50,7 +50,11 @@ public class StartState : SlotState
 
     public void BetMinusButtonClick() => m_Engine.BetLadder.StepDown();
 
-    protected override void OnEnter() => Started = false;
+    protected override void OnEnter()
+    {
+        Started = false;
+        m_Engine.RaiseHeldBackBet();
+    }
 
     protected override IEnumerator OnProcess()
     {

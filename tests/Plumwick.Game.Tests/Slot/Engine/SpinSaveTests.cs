@@ -49,6 +49,44 @@ public sealed class SpinSaveTests : IDisposable
         Assert.Equal(START - BET + (long)(multiplier * BET), m_Machine.Coins);
     }
 
+    // The level-up's presentation runs beside autospin, and its bet raise came while the next spin's reels were
+    // turning: the win was shown and paid at the raised bet, not the one the spin was charged and decided at.
+    [Fact]
+    public void A_level_up_bet_raise_asked_for_while_the_reels_spin_waits_and_the_win_is_paid_at_the_charged_bet()
+    {
+        m_Machine.StartGame();
+        // The second test group's onboarding raises the bet after a level-up up to this limit.
+        const long limit = 20_000;
+        Plumwick.Game.Config.AllDefinitions.Onboarding!.AUTOSET_MAX_BET_LITMIT = limit;
+        var statistics = m_Machine.Profile.StatisticManager.m_Data;
+        m_Machine.OpenMachine(BET);
+        ProfileHelper.SetSoftCurrency(START);
+        // A level whose highest bet the raise may take, above its lowest.
+        statistics.PlayerLevel = Enumerable.Range(2, 60).First(level =>
+        {
+            statistics.PlayerLevel = level;
+            var info = ProfileHelper.RefreshBetInfo();
+            return info.MaxBet <= limit && info.MaxBet > info.MinBet;
+        });
+        var bets = ProfileHelper.RefreshBetInfo();
+        long bet = bets.MinBet;
+        m_Machine.Engine.Bet = bet;
+        UserModel.Instance!.SaveUserProfile(false);
+        LevelEngineBoss.Instance.WinPrototype = MachineHarness.Winning(2);
+        m_Machine.WaitForRest();
+
+        m_Machine.Engine.SpinButtonClick();
+        Assert.True(m_Machine.RunUntil(() => m_Machine.Engine.IsSpinning), "the reels never moved");
+        m_Machine.Engine.SetMaxBet();
+        Assert.Equal(bet, m_Machine.Engine.Bet);
+        Assert.True(m_Machine.RunClosingPopups(() => m_Machine.InState<ClaimWinState>() || m_Machine.InState<StartState>(), 2000), "the spin never reached its claim");
+        if (m_Machine.InState<ClaimWinState>() && !m_Machine.Engine.CurrentState!.IsFinished) m_Machine.Engine.SpinButtonClick();
+        m_Machine.WaitForRest();
+
+        Assert.Equal(START - bet + 2 * bet, m_Machine.Coins);
+        Assert.Equal(bets.MaxBet, m_Machine.Engine.Bet); // raised for the next spin
+    }
+
     [Fact]
     public void A_disk_that_does_not_answer_holds_up_no_frame_and_the_spin_is_in_place_before_the_reels_move()
     {
