@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Plumwick.Engine.Diagnostics;
 
@@ -41,8 +42,21 @@ public static class AtomicFile
     public static bool TryWriteBytes(string fullPath, ReadOnlyMemory<byte> bytes) =>
         TryWrite(fullPath, s => s.Write(bytes.Span));
 
-    public static bool TryWriteText(string fullPath, string text) =>
-        TryWriteBytes(fullPath, Utf8NoBom.GetBytes(text ?? string.Empty));
+    /// <summary>The text as UTF-8 without a byte order mark, encoded in a pooled buffer.</summary>
+    public static bool TryWriteText(string fullPath, string text)
+    {
+        text ??= string.Empty;
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Utf8NoBom.GetMaxByteCount(text.Length));
+        try
+        {
+            int length = Utf8NoBom.GetBytes(text, buffer);
+            return TryWrite(fullPath, s => s.Write(buffer, 0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     private static void TryDeleteTemp(string temp)
     {

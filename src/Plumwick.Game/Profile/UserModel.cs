@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
@@ -407,23 +409,32 @@ public class UserModel : Behaviour
     /// <summary>Marks the profile changed, so that the next periodic check writes it.</summary>
     public void IncreaseSaveProfileVersion() => UserProfile.Instance?.IncreaseSaveVersion();
 
+    private readonly ArrayBufferWriter<byte> m_SaveBuffer = new();
+    private Utf8JsonWriter? m_SaveWriter;
+
     private bool Write(bool forceCloud, bool durable = false)
     {
         UserProfile profile = UserProfile.Instance!;
         m_LastWrite = Realtime();
-        byte[] bytes = ProfileJson.SerializeToUtf8Bytes(profile);
-        if (m_SavingOff) return false;
-        bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable);
-        if (written) profile.MarkSaved();
-
-        long fingerprint = CurrencyFingerprint(profile);
-        if (fingerprint != m_CurrencyFingerprint)
+        // Serialised into a buffer kept for the next save (two or three a spin); the cloud writer copies what it
+        // sends before it runs anything that could save again.
+        lock (m_SaveBuffer)
         {
-            m_CurrencyFingerprint = fingerprint;
-            FirebaseDB?.ForceNextWrite();
+            m_SaveWriter ??= ProfileJson.CreateWriter(m_SaveBuffer);
+            ReadOnlySpan<byte> bytes = ProfileJson.SerializeInto(profile, m_SaveBuffer, m_SaveWriter);
+            if (m_SavingOff) return false;
+            bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable);
+            if (written) profile.MarkSaved();
+
+            long fingerprint = CurrencyFingerprint(profile);
+            if (fingerprint != m_CurrencyFingerprint)
+            {
+                m_CurrencyFingerprint = fingerprint;
+                FirebaseDB?.ForceNextWrite();
+            }
+            FirebaseDB?.RequestWrite(bytes, profile.SaveVersion, profile.IsUserPayer(), forceCloud);
+            return written;
         }
-        FirebaseDB?.RequestWrite(new CloudProfileSnapshot(bytes, profile.SaveVersion, profile.IsUserPayer()), forceCloud);
-        return written;
     }
 
     private static long CurrencyFingerprint(UserProfile profile)

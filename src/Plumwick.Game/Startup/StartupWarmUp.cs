@@ -85,6 +85,9 @@ public static class StartupWarmUp
         try
         {
             ProfileJson.Deserialize<GameStateVO>(ProfileJson.SerializeToUtf8Bytes(new GameStateVO()));
+            // The profile's saves go through a kept buffer and writer: that path once too.
+            var scratch = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = ProfileJson.CreateWriter(scratch)) ProfileJson.SerializeInto(new GameStateVO(), scratch, writer);
             Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
             // The device state (its bets by category) and the crash record are first written in the first spin.
             Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);

@@ -55,6 +55,10 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(m_Folder.Exists("LocalStorage/UserProfileVo.dat"));
         Assert.True(m_Folder.Delete("LocalStorage/UserProfileVo.dat"));
         Assert.False(m_Folder.Exists("LocalStorage/UserProfileVo.dat"));
+        // Exactly the text's UTF-8 bytes, whatever the size of the buffer it was encoded in.
+        const string text = "{\"name\":\"Zoë € 😀\"}";
+        Assert.True(m_Folder.WriteAllText("names.dat", text));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text), m_Folder.ReadAllBytes("names.dat"));
         Assert.True(m_Folder.Delete("LocalStorage/UserProfileVo.dat"));
     }
 

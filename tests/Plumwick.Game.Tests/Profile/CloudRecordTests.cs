@@ -64,6 +64,29 @@ public sealed class CloudRecordCodecTests
     }
 
     [Fact]
+    public void Records_encoded_one_after_another_or_at_once_each_hold_only_their_own_profile()
+    {
+        // The encoder keeps its buffers for the next record: a small profile after a large one must not carry any
+        // of the large one's bytes, and encodes on several threads at once must not share them.
+        var big = TestProfile.Make(1, 1);
+        big.Levels = Enumerable.Range(0, 20_000).ToList();
+        string bigJson = ProfileJson.Serialize(big);
+        string smallJson = ProfileJson.Serialize(TestProfile.Make(2, 2));
+        Assert.Equal(bigJson, CloudRecordCodec.Decode(CloudRecordCodec.Encode(bigJson, Record(1))).ProfileJson);
+        string small = CloudRecordCodec.Encode(smallJson, Record(2));
+        Assert.Equal(smallJson, CloudRecordCodec.Decode(small).ProfileJson);
+        // The same text the one-off node writer gives.
+        var record = Record(2);
+        record.Data = CloudRecordCodec.EncodeData(Encoding.UTF8.GetBytes(smallJson));
+        Assert.Equal(CloudRecordCodec.WriteNode(record), small);
+
+        string[] jsons = Enumerable.Range(0, 64).Select(i => ProfileJson.Serialize(TestProfile.Make(i, i * 1000L))).ToArray();
+        string?[] decoded = new string?[jsons.Length];
+        Parallel.For(0, jsons.Length, i => decoded[i] = CloudRecordCodec.Decode(CloudRecordCodec.Encode(jsons[i], Record(i))).ProfileJson);
+        Assert.Equal(jsons, decoded);
+    }
+
+    [Fact]
     public void Other_writers_spellings_of_numbers_and_flags_are_read()
     {
         string d = CloudRecordCodec.EncodeData(Encoding.UTF8.GetBytes("{\"Coins\":1}"));

@@ -122,6 +122,56 @@ public sealed class FirebaseDBTests : IDisposable
         Assert.Equal([1, 2, 3], WrittenCounters());
     }
 
+    private static string Json(long counter, int padding) => $"{{\"SaveVersion\":{counter},\"Name\":\"{new string('x', padding)}\"}}";
+
+    private string[] WrittenProfiles() => m_Cloud.Puts.Select(p => CloudRecordCodec.Decode(p.Json).ProfileJson!).ToArray();
+
+    [Fact]
+    public void Profiles_handed_in_as_bytes_are_copied_and_each_write_sends_its_own()
+    {
+        m_Db.AcceptLoadedRecord(null);
+        // A caller's own array is only read: the writer's buffers are its own.
+        byte[] callers = Encoding.UTF8.GetBytes(Json(1, 50));
+        byte[] before = callers.ToArray();
+        m_Db.RequestWrite(new CloudProfileSnapshot(callers, 1, Payer: false), forced: true);
+        Drain();
+        // Longer and shorter ones in turn, so a kept buffer would show a longer one's tail.
+        foreach (var (counter, padding) in new[] { (2L, 400), (3L, 3), (4L, 900), (5L, 10) })
+        {
+            m_Db.RequestWrite(Encoding.UTF8.GetBytes(Json(counter, padding)), counter, payer: false, forced: true);
+            Drain();
+        }
+        Assert.Equal(before, callers);
+        Assert.Equal([Json(1, 50), Json(2, 400), Json(3, 3), Json(4, 900), Json(5, 10)], WrittenProfiles());
+    }
+
+    [Fact]
+    public void Saves_asked_for_while_a_write_runs_or_fails_leave_it_alone_and_the_newest_goes_next()
+    {
+        m_Db.AcceptLoadedRecord(null);
+        m_Cloud.PutGate = new SemaphoreSlim(0);
+        m_Db.RequestWrite(Encoding.UTF8.GetBytes(Json(1, 300)), 1, payer: false, forced: true); // starts, held
+        m_Db.RequestWrite(Encoding.UTF8.GetBytes(Json(2, 700)), 2, payer: false, forced: true);
+        m_Db.RequestWrite(Encoding.UTF8.GetBytes(Json(3, 5)), 3, payer: false, forced: true); // replaces 2
+        m_Cloud.PutGate.Release(10);
+        Drain();
+        Drain();
+        Assert.Equal([Json(1, 300), Json(3, 5)], WrittenProfiles());
+
+        // A write that fails while a newer save waits gives way to it; one that fails alone is sent again.
+        m_Cloud.PutGate = new SemaphoreSlim(0);
+        m_Cloud.FailWrites = true;
+        m_Db.RequestWrite(Encoding.UTF8.GetBytes(Json(4, 200)), 4, payer: false, forced: true);
+        m_Db.RequestWrite(Encoding.UTF8.GetBytes(Json(5, 20)), 5, payer: false, forced: true);
+        m_Cloud.PutGate.Release(10);
+        Drain();
+        m_Cloud.FailWrites = false;
+        m_Clock.Advance(FirebaseDB.RetryDelay);
+        Drain();
+        Drain();
+        Assert.Equal([Json(1, 300), Json(3, 5), Json(5, 20)], WrittenProfiles());
+    }
+
     [Fact]
     public void Nodes_go_under_the_hashed_device_key_with_the_record_fields()
     {

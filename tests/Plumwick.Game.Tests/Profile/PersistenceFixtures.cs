@@ -74,12 +74,27 @@ public sealed class RecordingCloudDatabase : ICloudDatabase
         return Task.FromResult(Nodes.TryGetValue(path, out string? json) ? CloudReadResult.Found(json) : CloudReadResult.Missing());
     }
 
+    /// <summary>When set, each write waits for one release of it first.</summary>
+    public SemaphoreSlim? PutGate { get; set; }
+
     public Task<bool> PutAsync(string path, string json, CancellationToken cancellation = default)
     {
-        if (FailWrites) return Task.FromResult(false);
+        if (PutGate is { } gate) return GatedPut(gate, path, json);
+        return Task.FromResult(Put(path, json));
+    }
+
+    private async Task<bool> GatedPut(SemaphoreSlim gate, string path, string json)
+    {
+        await gate.WaitAsync();
+        return Put(path, json);
+    }
+
+    private bool Put(string path, string json)
+    {
+        if (FailWrites) return false;
         Nodes[path] = json;
         Puts.Enqueue((path, json));
-        return Task.FromResult(true);
+        return true;
     }
 }
 

@@ -27,4 +27,19 @@ public class SavedProfileFormatTests
         Assert.Equal(17, profile.Currency[CurrencyType.Diamond]);
         Assert.Equal(saved.TrimEnd('\n'), JsonSerializer.Serialize(profile, options).ReplaceLineEndings("\n"));
     }
+
+    [Fact]
+    public void The_save_into_a_kept_buffer_writes_the_same_bytes_as_the_one_off_form()
+    {
+        using var scope = new ProfileTestScope();
+        string saved = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Profile", "Golden", "profile.json"));
+        var profile = ProfileJson.Deserialize<UserProfile>(saved)!;
+        var small = new UserProfile { UserId = "small" };
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using var writer = ProfileJson.CreateWriter(buffer);
+
+        // The larger record first: the smaller one written after it must not keep any of its bytes.
+        Assert.Equal(ProfileJson.SerializeToUtf8Bytes(profile), ProfileJson.SerializeInto(profile, buffer, writer).ToArray());
+        Assert.Equal(ProfileJson.SerializeToUtf8Bytes(small), ProfileJson.SerializeInto(small, buffer, writer).ToArray());
+    }
 }

@@ -36,14 +36,23 @@ public static class ZipHelper
     public static string Compress(byte[] input, ZlibCompressionLevel compressLevel)
     {
         ArgumentNullException.ThrowIfNull(input);
-        int level = Math.Clamp((int)compressLevel, 0, 9);
-        if (input.Length == 0) return Convert.ToBase64String(EmptyStream(level));
         using var output = new MemoryStream();
-        using (var zlib = new ZLibStream(output, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
+        CompressTo(input, compressLevel, output);
+        return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+    }
+
+    /// <summary>Writes the zlib stream of <paramref name="input"/> to <paramref name="output"/>, which is left open.</summary>
+    public static void CompressTo(ReadOnlySpan<byte> input, ZlibCompressionLevel compressLevel, Stream output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        int level = Math.Clamp((int)compressLevel, 0, 9);
+        if (input.IsEmpty)
         {
-            zlib.Write(input);
+            output.Write(EmptyStream(level));
+            return;
         }
-        return Convert.ToBase64String(output.ToArray());
+        using var zlib = new ZLibStream(output, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true);
+        zlib.Write(input);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -26,11 +27,37 @@ public static class CloudRecordCodec
     /// <summary>Largest profile JSON a record may unpack to; a record that claims more is refused, not inflated.</summary>
     public const int MaxProfileJsonBytes = 64 * 1024 * 1024;
 
-    /// <summary>The node text of <paramref name="record"/> with <see cref="CloudUserDataVo.Data"/> built from <paramref name="profileJson"/>.</summary>
+    /// <summary>
+    /// The node text of <paramref name="record"/> with its data built from <paramref name="profileJsonUtf8"/>
+    /// (<see cref="CloudUserDataVo.Data"/> itself is left as it is). The zlib stream, its Base64 and the node are made
+    /// in buffers kept for the next record: the cloud writer encodes one a spin, and the node text is all that is left.
+    /// </summary>
     public static string Encode(ReadOnlySpan<byte> profileJsonUtf8, CloudUserDataVo record)
     {
-        record.Data = EncodeData(profileJsonUtf8);
-        return WriteNode(record);
+        EncodeScratch scratch = Interlocked.Exchange(ref s_Scratch, null) ?? new EncodeScratch();
+        try
+        {
+            MemoryStream zlib = scratch.Compressed;
+            zlib.SetLength(0);
+            ZipHelper.CompressTo(profileJsonUtf8, CompressionLevel, zlib);
+            ReadOnlySpan<byte> compressed = zlib.GetBuffer().AsSpan(0, (int)zlib.Length);
+            int size = DATA_VERSION_PREFIX.Length + Base64.GetMaxEncodedToUtf8Length(compressed.Length);
+            if (scratch.Data.Length < size) scratch.Data = new byte[Math.Max(size, scratch.Data.Length * 2)];
+            int prefix = Encoding.ASCII.GetBytes(DATA_VERSION_PREFIX, scratch.Data);
+            Base64.EncodeToUtf8(compressed, scratch.Data.AsSpan(prefix), out _, out int written);
+
+            scratch.Node.ResetWrittenCount();
+            Utf8JsonWriter writer = scratch.Writer ??= new Utf8JsonWriter(scratch.Node);
+            writer.Reset(scratch.Node);
+            WriteFields(writer, record, scratch.Data.AsSpan(0, prefix + written));
+            writer.Flush();
+            return Encoding.UTF8.GetString(scratch.Node.WrittenSpan);
+        }
+        finally
+        {
+            // A very large profile's buffers are not kept.
+            if (scratch.Data.Length <= MaxKeptScratchBytes) Volatile.Write(ref s_Scratch, scratch);
+        }
     }
 
     public static string Encode(string profileJson, CloudUserDataVo record) => Encode(Encoding.UTF8.GetBytes(profileJson), record);
@@ -38,6 +65,18 @@ public static class CloudRecordCodec
     /// <summary>"1;" + Base64 of the zlib stream of the profile JSON.</summary>
     public static string EncodeData(ReadOnlySpan<byte> profileJsonUtf8) =>
         DATA_VERSION_PREFIX + ZipHelper.Compress(profileJsonUtf8.ToArray(), CompressionLevel);
+
+    private const int MaxKeptScratchBytes = 4 * 1024 * 1024;
+
+    private static EncodeScratch? s_Scratch;
+
+    private sealed class EncodeScratch
+    {
+        public readonly MemoryStream Compressed = new();
+        public readonly ArrayBufferWriter<byte> Node = new();
+        public byte[] Data = [];
+        public Utf8JsonWriter? Writer;
+    }
 
     /// <summary>The cleared node, written in place of the record when the player's data is cleared.</summary>
     public static string EncodeCleared(long unixSeconds)
@@ -56,20 +95,22 @@ public static class CloudRecordCodec
     public static string WriteNode(CloudUserDataVo record)
     {
         var buffer = new ArrayBufferWriter<byte>(record.Data.Length + 160);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("c", record.SaveCounter);
-            writer.WriteString("id", record.Id);
-            writer.WriteString("d", record.Data);
-            writer.WriteNumber("t", record.UnixSeconds);
-            writer.WriteBoolean("p", record.Payer);
-            if (record.Force) writer.WriteBoolean("f", true);
-            if (record.AdditionalData != null) writer.WriteString("a", record.AdditionalData);
-            if (record.Fcb != null) writer.WriteString("fcb", record.Fcb);
-            writer.WriteEndObject();
-        }
+        using (var writer = new Utf8JsonWriter(buffer)) WriteFields(writer, record, Encoding.UTF8.GetBytes(record.Data));
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteFields(Utf8JsonWriter writer, CloudUserDataVo record, ReadOnlySpan<byte> dataUtf8)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("c", record.SaveCounter);
+        writer.WriteString("id", record.Id);
+        writer.WriteString("d", dataUtf8);
+        writer.WriteNumber("t", record.UnixSeconds);
+        writer.WriteBoolean("p", record.Payer);
+        if (record.Force) writer.WriteBoolean("f", true);
+        if (record.AdditionalData != null) writer.WriteString("a", record.AdditionalData);
+        if (record.Fcb != null) writer.WriteString("fcb", record.Fcb);
+        writer.WriteEndObject();
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Plumwick.Game.Profile.SignIn;
 namespace Plumwick.Game.Profile.Cloud;
 
 /// <summary>What the cloud writer sends: the profile's JSON as serialised on the main thread, and the record fields.</summary>
-public sealed record CloudProfileSnapshot(byte[] ProfileJson, long SaveCounter, bool Payer, string? AdditionalData = null, string? Fcb = null);
+public sealed record CloudProfileSnapshot(ReadOnlyMemory<byte> ProfileJson, long SaveCounter, bool Payer, string? AdditionalData = null, string? Fcb = null);
 
 public enum AccountLinkOutcome
 {
@@ -41,6 +41,13 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
 
     private CloudProfileSnapshot? m_Pending;
     private bool m_PendingForced;
+    // The profile is copied for the cloud on every save, into buffers the writer keeps: the waiting snapshot's, the
+    // running write's, and two spare (a finished write is taken in by the next poll, after a save may have asked for
+    // a buffer). A buffer handed in by a caller is never written to.
+    private byte[]? m_PendingBuffer;
+    private byte[]? m_JobBuffer;
+    private byte[]? m_SpareBuffer;
+    private byte[]? m_SpareBuffer2;
     private Task? m_Job;
     private Action? m_OnJobDone;
     private DateTime m_RetryAtUtc = DateTime.MinValue;
@@ -100,10 +107,49 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
         ArgumentNullException.ThrowIfNull(snapshot);
         lock (m_Lock)
         {
-            m_Pending = snapshot;
+            SetPending(snapshot, null);
             m_PendingForced |= forced;
         }
         Poll();
+    }
+
+    /// <summary>As <see cref="RequestWrite(CloudProfileSnapshot, bool)"/>, the profile JSON copied into a buffer of the writer's own.</summary>
+    public void RequestWrite(ReadOnlySpan<byte> profileJson, long saveCounter, bool payer, bool forced)
+    {
+        lock (m_Lock)
+        {
+            byte[]? buffer = m_PendingBuffer ?? TakeSpare();
+            m_PendingBuffer = null;
+            if (buffer == null || buffer.Length < profileJson.Length) buffer = new byte[profileJson.Length + profileJson.Length / 8];
+            profileJson.CopyTo(buffer);
+            SetPending(new CloudProfileSnapshot(buffer.AsMemory(0, profileJson.Length), saveCounter, payer), buffer);
+            m_PendingForced |= forced;
+        }
+        Poll();
+    }
+
+    // Under the lock: the waiting snapshot, with its buffer when the writer owns it; the one it replaces gives its
+    // buffer back.
+    private void SetPending(CloudProfileSnapshot? snapshot, byte[]? ownedBuffer)
+    {
+        if (m_PendingBuffer != ownedBuffer) Recycle(m_PendingBuffer);
+        m_Pending = snapshot;
+        m_PendingBuffer = ownedBuffer;
+    }
+
+    private byte[]? TakeSpare()
+    {
+        byte[]? buffer = m_SpareBuffer ?? m_SpareBuffer2;
+        if (buffer == m_SpareBuffer) m_SpareBuffer = null;
+        else m_SpareBuffer2 = null;
+        return buffer;
+    }
+
+    private void Recycle(byte[]? buffer)
+    {
+        if (buffer == null) return;
+        if (m_SpareBuffer == null) m_SpareBuffer = buffer;
+        else m_SpareBuffer2 ??= buffer;
     }
 
     /// <summary>A currency changed: the next write goes out at once.</summary>
@@ -149,6 +195,8 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
             }
             else
             {
+                m_JobBuffer = m_PendingBuffer;
+                m_PendingBuffer = null;
                 StartWrite(m_Pending, m_PendingForced);
                 m_Pending = null;
                 m_PendingForced = false;
@@ -165,7 +213,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
         {
             lock (m_Lock)
             {
-                m_Pending = null;
+                SetPending(null, null);
                 m_PendingForced = false;
             }
             bool ok = await Database.PutAsync(NodePath(DataId), CloudRecordCodec.EncodeCleared(UnixNow()));
@@ -214,11 +262,11 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
             {
                 Identity.BindToAccount(provider.Service, accountKey);
                 AcceptLoadedRecord(record!.SaveCounter);
-                lock (m_Lock) { m_Pending = null; m_PendingForced = false; }
+                lock (m_Lock) { SetPending(null, null); m_PendingForced = false; }
                 EngineLog.Info($"Cloud: linked {provider.Service}; the account's record is kept ({decision.Reason}).");
                 return new(AccountLinkOutcome.AdoptAccount, decoded!.Value.ProfileJson, record, decision.Reason);
             }
-            string node = await Task.Run(() => CloudRecordCodec.Encode(current.ProfileJson, NewRecord(current, accountKey, UnixNow())));
+            string node = await Task.Run(() => CloudRecordCodec.Encode(current.ProfileJson.Span, NewRecord(current, accountKey, UnixNow())));
             if (!await Database.PutAsync(NodePath(accountKey), node)) return Fail("the profile could not be written under the account");
             Identity.BindToAccount(provider.Service, accountKey);
             AcceptLoadedRecord(current.SaveCounter);
@@ -247,7 +295,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
         try
         {
             string deviceKey = DeviceId;
-            string node = await Task.Run(() => CloudRecordCodec.Encode(current.ProfileJson, NewRecord(current, deviceKey, UnixNow())));
+            string node = await Task.Run(() => CloudRecordCodec.Encode(current.ProfileJson.Span, NewRecord(current, deviceKey, UnixNow())));
             if (!await Database.PutAsync(NodePath(deviceKey), node))
             {
                 EngineLog.Error($"Cloud ({Database.Name}): moving the record back to the device key failed; the account stays linked.");
@@ -348,7 +396,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
         Throttle.MarkWritten();
         Task<bool> job = Task.Run(async () =>
         {
-            string node = CloudRecordCodec.Encode(snapshot.ProfileJson, NewRecord(snapshot, id, unixSeconds));
+            string node = CloudRecordCodec.Encode(snapshot.ProfileJson.Span, NewRecord(snapshot, id, unixSeconds));
             return await Database.PutAsync(path, node).ConfigureAwait(false);
         });
         m_Job = job;
@@ -357,8 +405,11 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
             bool ok = job.Status == TaskStatus.RanToCompletion && job.Result;
             lock (m_Lock)
             {
+                byte[]? buffer = m_JobBuffer;
+                m_JobBuffer = null;
                 if (ok)
                 {
+                    Recycle(buffer);
                     m_RemoteSaveCounter = Math.Max(m_RemoteSaveCounter ?? long.MinValue, snapshot.SaveCounter);
                     return;
                 }
@@ -366,7 +417,8 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
                 EngineLog.Warning($"Cloud ({Database.Name}): writing save {snapshot.SaveCounter} failed{why}; retrying in {RetryDelay.TotalSeconds:0} s.");
                 m_RetryAtUtc = m_UtcNow() + RetryDelay;
                 // A newer snapshot asked for meanwhile supersedes this one; the force is kept either way.
-                m_Pending ??= snapshot;
+                if (m_Pending == null) SetPending(snapshot, buffer);
+                else Recycle(buffer);
                 m_PendingForced |= forced;
             }
         };

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -26,6 +27,23 @@ public static class ProfileJson
     public static byte[] SerializeToUtf8Bytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, typeof(T), Options);
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, typeof(T), Options);
+
+    /// <summary>
+    /// Serialises into <paramref name="buffer"/> (cleared first) through <paramref name="writer"/>, made for it by
+    /// <see cref="CreateWriter"/>: the same bytes as <see cref="SerializeToUtf8Bytes{T}"/>, in a buffer the caller keeps.
+    /// </summary>
+    public static ReadOnlySpan<byte> SerializeInto<T>(T value, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, value, typeof(T), Options);
+        writer.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    /// <summary>A writer with the options' own output settings, for <see cref="SerializeInto{T}"/>.</summary>
+    public static Utf8JsonWriter CreateWriter(ArrayBufferWriter<byte> buffer) =>
+        new(buffer, new JsonWriterOptions { Encoder = Options.Encoder, Indented = Options.WriteIndented, MaxDepth = Options.MaxDepth == 0 ? 64 : Options.MaxDepth });
 
     /// <summary>Throws <see cref="JsonException"/> (or <see cref="NotSupportedException"/>) on a text that is not a <typeparamref name="T"/>.</summary>
     public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, Options);

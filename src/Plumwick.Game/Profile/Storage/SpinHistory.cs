@@ -71,7 +71,8 @@ public static class SpinHistory
         {
             try
             {
-                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // Unbuffered: one short line a spin needs no 4 KB buffer.
+                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
                 stream.Write(line);
                 s_Failing = false;
             }

@@ -40,7 +40,7 @@ public static class UserSpinCreditHistory
         {
             try
             {
-                using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+                using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 1);
                 long torn = stream.Length % VALUE_SIZE;
                 if (torn != 0)
                 {
