@@ -101,7 +101,11 @@ public sealed class KillCampaignTests
         }
         // Nothing is owed any more: the last spin was paid, or it lost (a losing spin needs no settling).
         Assert.True(stats.LastSettledSpin == stats.LastSpinNumber || spins[^1].DecidedWin == 0, $"spin {stats.LastSpinNumber} is still owed");
-        Assert.Equal(start - bets + wins + levelUps + gifts.Sum(), profile.Currency[CurrencyType.Coin]);
+        long expected = start - bets + wins + levelUps + gifts.Sum(), coins = profile.Currency[CurrencyType.Coin];
+        Assert.True(expected == coins,
+            $"the player has {coins} coins, {coins - expected} more than the start less the bets plus the decided wins, level-ups and gifts ({expected});"
+            + $" the last spin {spins[^1].Spin} left {spins[^1].CoinsAfter} + {spins[^1].DecidedWin} (test group {stats.TestGroup}, level {profile.GetUserLevel()},"
+            + $" last claimed {stats.LastClaimedBigLevelUp}, gifts [{string.Join(",", gifts)}], {nextGift} met between spins)");
     }
 
     /// <summary>
