@@ -438,11 +438,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The start state was entered: a bet raise held back during the last spin happens now, before the next charge.</summary>
     public void RaiseHeldBackBet()
     {
-        if (m_RaiseBetAtRest && !IsSpinning && !IsWin && !IsFeatureSpin && (Component.IsNullOrDestroyed(m_FeatureGame) || !m_FeatureGame!.IsActive))
-        {
-            m_RaiseBetAtRest = false;
-            BottomBar?.SetMaxBet();
-        }
+        // A feature's spins keep the bet their run was priced at; the raise waits past them.
+        if (m_RaiseBetAtRest && !IsFeatureSpin) SetMaxBet();
     }
 
     public bool GetIsButtonsDisabled() => IsSpinning || IsAutoSpin || IsWin;
