@@ -38,9 +38,10 @@ internal sealed class RaylibRenderer
         RlColor bars = ToColor(new Color4(frame.ClearColor.R * 0.3f, frame.ClearColor.G * 0.3f, frame.ClearColor.B * 0.3f));
 
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.ClearBackground(bars);
+        // A clear costs next to nothing where a window-sized quad costs a software renderer a full pass of its pixels:
+        // the whole window takes the canvas colour and the bars are painted over their part at the end.
+        Raylib_cs.Raylib.ClearBackground(clear);
         RectF viewport = m_Box.ContentRect;
-        Raylib_cs.Raylib.DrawRectangleRec(ToRectangle(viewport), clear);
 
         m_ClipDepth = 0;
         m_ClipStack[0] = ToPixels(viewport);
@@ -205,6 +206,13 @@ internal sealed class RaylibRenderer
     {
         if (!(r.Width > 0) || !(r.Height > 0)) return;
         int n = RoundedOutline(r, radius, ref m_Outer);
+        if (c.Hole.Width > 0 && c.Hole.Height > 0)
+        {
+            // The hole's outline is the one the layer inside it draws as its own edge, so the two meet exactly.
+            int m = RoundedOutline(m_Box.CanvasToWindow(c.Hole), c.HoleRadius * m_Box.Scale, ref m_Inner);
+            FillBand(m_Outer.AsSpan(0, n), m_Inner.AsSpan(0, m), r, in c);
+            return;
+        }
         FillFan(r.Center, m_Outer.AsSpan(0, n), r, in c);
     }
 
@@ -306,8 +314,9 @@ internal sealed class RaylibRenderer
     }
 
     /// <summary>
-    /// The closed band between two closed outlines of any point counts, both starting at 12 o'clock and running the
-    /// same way: the two are walked together by the fraction of the turn, each step one triangle.
+    /// The closed band between two closed outlines of any point counts, both starting at the same place (12 o'clock
+    /// for ellipses, the top-left corner for rounded rects) and running the same way: the two are walked together by
+    /// the fraction of the turn, each step one triangle.
     /// </summary>
     private static void FillBand(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, RectF box, in DrawCommand c)
     {

@@ -129,6 +129,29 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
     }
 
     [DisplayFact]
+    public void A_rect_with_a_hole_paints_around_it_and_the_layer_in_the_hole_meets_it_without_a_seam()
+    {
+        using Shot shot = Present(list =>
+        {
+            // Two nested half-white layers, the outer one holed by the inner one's outline, both rounded.
+            ref DrawCommand outer = ref Add(list, DrawKind.Rect, new RectF(100, 100, 300, 200), Color4.White.WithAlpha(0.5f));
+            outer.Radius = 30;
+            outer.Hole = new RectF(117, 109, 262, 172);
+            outer.HoleRadius = 21;
+            Add(list, DrawKind.Rect, new RectF(117, 109, 262, 172), Color4.White.WithAlpha(0.5f)).Radius = 21;
+            ref DrawCommand frame = ref Add(list, DrawKind.Rect, new RectF(500, 100, 300, 200), Color4.FromBytes(255, 0, 0));
+            frame.Hole = new RectF(550, 150, 200, 100);
+        });
+
+        shot.AssertNear(new Vector2(520, 120), 255, 0, 0);
+        shot.AssertNear(new Vector2(650, 200), 20, 24, 40);
+        // Half white over the background, everywhere off the outer rounded edge: a pixel painted twice or left out
+        // along the hole's edge would stand out.
+        foreach (RectF band in new[] { new RectF(132, 102, 236, 196), new RectF(102, 132, 296, 136) })
+            Assert.Equal(0, shot.CountPixels(band, c => Math.Abs(c.R - 137) > 6 || Math.Abs(c.B - 147) > 6));
+    }
+
+    [DisplayFact]
     public void What_a_clip_hides_is_skipped_but_a_shape_reaching_into_it_still_draws()
     {
         using Shot shot = Present(list =>
@@ -374,6 +397,16 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
                 RlColor c = Raylib_cs.Raylib.GetImageColor(m_Image, x, y);
                 if (c.R + c.G + c.B > 600) count++;
             }
+            return count;
+        }
+
+        public int CountPixels(RectF canvasRect, Func<RlColor, bool> match)
+        {
+            RectF w = m_Box.CanvasToWindow(canvasRect);
+            int count = 0;
+            for (int y = (int)MathF.Ceiling(w.Y); y < (int)w.Bottom; y++)
+            for (int x = (int)MathF.Ceiling(w.X); x < (int)w.Right; x++)
+                if (match(Raylib_cs.Raylib.GetImageColor(m_Image, x, y))) count++;
             return count;
         }
 

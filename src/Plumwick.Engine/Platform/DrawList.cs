@@ -5,7 +5,10 @@ namespace Plumwick.Engine.Rendering;
 
 public enum DrawKind : byte
 {
-    /// <summary>Filled rectangle, optionally with a two-colour gradient and rounded corners.</summary>
+    /// <summary>
+    /// Filled rectangle, optionally with a two-colour gradient and rounded corners; with a <see cref="DrawCommand.Hole"/>
+    /// only the part of it outside that smaller rounded rectangle.
+    /// </summary>
     Rect,
     /// <summary>Rectangle outline of thickness <see cref="DrawCommand.Thickness"/>.</summary>
     RectOutline,
@@ -73,6 +76,12 @@ public struct DrawCommand
         }
         set => Chars = value.AsMemory();
     }
+    /// <summary>
+    /// For a filled rect, when it has an area: a rounded rectangle (corner radius <see cref="HoleRadius"/>) lying
+    /// inside the rect, left unpainted. Nested layers of one look (a soft shadow) paint each pixel once this way.
+    /// </summary>
+    public RectF Hole;
+    public float HoleRadius;
     public int TextureId;
     public RectF SourceRect;
     public Vector2 P0, P1, P2;

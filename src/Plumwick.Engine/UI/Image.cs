@@ -45,6 +45,13 @@ public sealed class Image : Graphic
     /// <see cref="RingThickness"/>: a band between two similar ellipses, as nested glow layers need.
     /// </summary>
     public float RingInnerScale { get; set; }
+    /// <summary>
+    /// A filled rectangle's hole: its rect inset by these (top is the screen's top), a rounded rectangle of corner
+    /// radius <see cref="HoleRadius"/> that must lie inside the rounded rect, left unpainted. Unset, or with no area
+    /// left, the whole rect is filled.
+    /// </summary>
+    public RectOffset? Hole { get; set; }
+    public float HoleRadius { get; set; }
     /// <summary>When set, the texture region is drawn tinted by the colour instead of a solid shape.</summary>
     public Sprite? Sprite { get; set; }
     public bool PreserveAspect { get; set; }
@@ -129,6 +136,17 @@ public sealed class Image : Graphic
                     c.Radius = CornerRadius * context.Scale.X;
                     c.FillAmount = radial;
                     c.Blend = Blend;
+                    if (Hole is { } inset && fill >= 1f)
+                    {
+                        Vector2 k = context.Scale;
+                        var hole = new RectF(c.Rect.X + inset.Left * k.X, c.Rect.Y + inset.Top * k.Y,
+                            c.Rect.Width - (inset.Left + inset.Right) * k.X, c.Rect.Height - (inset.Top + inset.Bottom) * k.Y);
+                        if (hole.Width > 0f && hole.Height > 0f)
+                        {
+                            c.Hole = hole;
+                            c.HoleRadius = HoleRadius * k.X;
+                        }
+                    }
                 }
                 if (OutlineThickness > 0f)
                 {

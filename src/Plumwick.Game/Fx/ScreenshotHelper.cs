@@ -157,7 +157,8 @@ public static class ScreenshotHelper
         gx = r.Width > 0 ? (q.X - r.X) / r.Width : 0f;
         gy = r.Height > 0 ? (q.Y - r.Y) / r.Height : 0f;
         if (gx < 0f || gx > 1f || gy < 0f || gy > 1f) return false;
-        if (c.Kind is DrawKind.Rect or DrawKind.Texture) return true;
+        if (c.Kind == DrawKind.Rect) return !(c.Hole.Width > 0f && c.Hole.Height > 0f && c.Hole.Contains(q));
+        if (c.Kind == DrawKind.Texture) return true;
         float nx = gx * 2f - 1f, ny = gy * 2f - 1f;
         float d = nx * nx + ny * ny;
         if (d > 1f) return false;

@@ -176,6 +176,35 @@ public class DrawingTests : IDisposable
         Assert.Empty(m_F.Frame.FindBySource(empty));
     }
 
+    [Fact]
+    public void A_rect_hole_is_its_rect_inset_in_canvas_units_and_is_dropped_where_nothing_of_it_would_be_left()
+    {
+        var scaled = EngineFixture.Make(m_F.CanvasObject, "scaled", 100, 50, 100, 100);
+        scaled.RectTransform.LocalScale = new Vector3(2f, 2f, 1f);
+        var framed = m_F.MakeImage(scaled, "framed", 0, 0, 40, 30, new Color4(1, 1, 1, 0.5f));
+        framed.Hole = new RectOffset(Left: 2, Right: 4, Top: 1, Bottom: 3);
+        framed.HoleRadius = 5;
+        var eaten = m_F.MakeImage(m_F.CanvasObject, "eaten", 0, 0, 10, 10);
+        eaten.Hole = new RectOffset(5, 5, 0, 0);
+        var cropped = m_F.MakeImage(m_F.CanvasObject, "cropped", 0, 0, 10, 10);
+        cropped.Hole = new RectOffset(1, 1, 1, 1);
+        cropped.FillMethod = FillMethod.Horizontal;
+        cropped.FillAmount = 0.5f;
+        m_F.RunFrames(1);
+
+        var c = m_F.Frame.FindBySource(framed).Single();
+        var expected = new RectF(c.Rect.X + 4, c.Rect.Y + 2, c.Rect.Width - 12, c.Rect.Height - 8);
+        Assert.Equal(80f, c.Rect.Width, 3);
+        Assert.Equal(expected.X, c.Hole.X, 3);
+        Assert.Equal(expected.Y, c.Hole.Y, 3);
+        Assert.Equal(expected.Width, c.Hole.Width, 3);
+        Assert.Equal(expected.Height, c.Hole.Height, 3);
+        Assert.Equal(10f, c.HoleRadius, 3);
+        // No area left, or a crop that moves the rect's edges: the whole rect is filled.
+        Assert.Equal(0f, m_F.Frame.FindBySource(eaten).Single().Hole.Width);
+        Assert.Equal(0f, m_F.Frame.FindBySource(cropped).Single().Hole.Width);
+    }
+
     private sealed class Halve : IColorTransform
     {
         public Color4 Transform(Color4 color) => new(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, color.A);

@@ -29,6 +29,20 @@ public class ScreenshotTests
     }
 
     [Fact]
+    public void A_rect_with_a_hole_leaves_what_lies_under_the_hole()
+    {
+        var list = new DrawList { CanvasWidth = 100, CanvasHeight = 50, ClearColor = Color4.Black };
+        ref var frame = ref list.Add(DrawKind.Rect);
+        frame.Rect = new RectF(0, 0, 100, 50);
+        frame.Color = new Color4(0, 1, 0);
+        frame.Hole = new RectF(20, 10, 60, 30);
+
+        var pixels = ScreenshotHelper.Rasterize(list, 20, 10);
+        Assert.Equal(1f, pixels[1 * 20 + 1].Y, 3);
+        Assert.Equal(0f, pixels[5 * 20 + 10].Y, 3);
+    }
+
+    [Fact]
     public void BlurredBackgroundShowsThePreviousFrameUnderATint()
     {
         using var fx = new FxHost();

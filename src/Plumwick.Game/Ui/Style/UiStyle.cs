@@ -101,23 +101,33 @@ public static partial class UiStyle
     }
 
     /// <summary>
-    /// A soft shadow under a box: layered translucent rounded rectangles, each a little larger, so the stack
-    /// fades out towards its edge. Goes under <paramref name="parent"/> before the thing it shades.
+    /// A soft shadow under a box: nested translucent rounded rectangles, each a little larger, so the stack fades
+    /// out towards its edge. Goes under <paramref name="parent"/> before the thing it shades. Each layer is painted
+    /// as the frame between it and the next one in, with the strength of the layers stacked there, so each pixel
+    /// is painted once (a software renderer pays for every layer of a large shadow).
     /// </summary>
     public static GameObject SoftShadow(GameObject parent, string name, float x, float y, float width, float height,
         float cornerRadius, float alpha, float offset, int layers)
     {
         var root = Node(parent, name, x, y, width, height);
         if (layers <= 0 || alpha <= 0f) return root;
-        float each = 1f - MathF.Pow(1f - alpha, 1f / layers);
+        float each = 1f - MathF.Pow(1f - Math.Min(alpha, 1f), 1f / layers);
         for (int i = layers - 1; i >= 0; i--)
         {
-            float grow = 1.5f + i * 2.5f;
-            Rect(root, $"Layer{i}", -grow, offset - grow * 0.4f, width + grow * 2f, height + grow * 2f,
-                UiPalette.Shadow.WithAlpha(each), cornerRadius + grow);
+            float grow = SHADOW_FIRST_GROW + i * SHADOW_GROW_STEP;
+            var layer = Rect(root, $"Layer{i}", -grow, offset - grow * 0.4f, width + grow * 2f, height + grow * 2f,
+                UiPalette.Shadow.WithAlpha(1f - MathF.Pow(1f - each, layers - i)), cornerRadius + grow);
+            if (i == 0) continue;
+            // The next layer in grows 2.5 less each side, and its box sits 0.4 of that lower.
+            const float step = SHADOW_GROW_STEP;
+            layer.Hole = new RectOffset(step, step, step * 0.4f, step * 1.6f);
+            layer.HoleRadius = cornerRadius + grow - step;
         }
         return root;
     }
+
+    private const float SHADOW_FIRST_GROW = 1.5f;
+    private const float SHADOW_GROW_STEP = 2.5f;
 
     /// <summary>
     /// A rounded panel: soft shadow, gradient face with an edge, and a faint sheen over its top half. Its face
@@ -308,15 +318,24 @@ public static partial class UiStyle
         return root;
     }
 
-    /// <summary>A soft round glow: layered additive ellipses, brightest in the middle.</summary>
+    /// <summary>
+    /// A soft round glow: <paramref name="layers"/> nested translucent ellipses of a share of the colour's alpha
+    /// each, strongest in the middle. Each layer is painted as the band between it and the next one in, with the
+    /// strength of the layers stacked there, so each pixel is painted once.
+    /// </summary>
     public static GameObject Glow(GameObject parent, string name, float x, float y, float width, float height, Color4 color, int layers = 5)
     {
         var root = Node(parent, name, x, y, width, height);
+        float each = Math.Clamp(color.A, 0f, 1f) / Math.Max(1, layers);
         for (int i = 0; i < layers; i++)
         {
-            float k = 1f - i / (float)layers;
+            float k = 1f - i / (float)layers, inner = 1f - (i + 1) / (float)layers;
             float w = width * k, h = height * k;
-            Ellipse(root, $"Layer{i}", (width - w) * 0.5f, (height - h) * 0.5f, w, h, color.WithAlpha(color.A / layers));
+            var band = Ellipse(root, $"Layer{i}", (width - w) * 0.5f, (height - h) * 0.5f, w, h,
+                color.WithAlpha(1f - MathF.Pow(1f - each, i + 1)));
+            if (inner <= 0f) continue;
+            band.Shape = ImageShape.Ring;
+            band.RingInnerScale = inner / k;
         }
         return root;
     }
