@@ -76,18 +76,24 @@ public class GlowBandsTests
     }
 
     [Theory]
-    [InlineData(3, 0.45f, 8f, 5f, 120f, 60f)]
-    [InlineData(4, 0.5f, 0f, 4f, 960f, 58f)]
-    [InlineData(5, 0.5f, 16f, 10f, 700f, 350f)]
+    [InlineData(3, 0.45f, 8f, 5f, 120f, 60f, false)]
+    [InlineData(4, 0.5f, 0f, 4f, 960f, 58f, false)]
+    [InlineData(5, 0.5f, 16f, 10f, 700f, 350f, false)]
+    [InlineData(4, 0.5f, 0f, 4f, 960f, 58f, true)]
+    [InlineData(5, 0.5f, 16f, 16f, 744f, 360f, true)]
+    [InlineData(3, 0.45f, 12f, 0.3f, 120f, 60f, true)]
     public void A_soft_shadow_paints_each_point_once_with_the_strength_of_its_stack_of_layers(
-        int layers, float alpha, float cornerRadius, float offset, float width, float height)
+        int layers, float alpha, float cornerRadius, float offset, float width, float height, bool underOpaqueBox)
     {
         using var fx = new FxHost();
-        var shadow = Drawn(fx, UiStyle.SoftShadow(fx.Canvas, "Shadow", 0f, 40f, width, height, cornerRadius, alpha, offset, layers));
+        var shadow = Drawn(fx, UiStyle.SoftShadow(fx.Canvas, "Shadow", 0f, 40f, width, height, cornerRadius, alpha, offset, layers, underOpaqueBox));
         Assert.Equal(layers, shadow.Count);
-        Assert.Equal(1, shadow.Count(c => c.Hole.Width <= 0f));
+        Assert.Equal(underOpaqueBox ? 0 : 1, shadow.Count(c => c.Hole.Width <= 0f));
         float each = 1f - MathF.Pow(1f - alpha, 1f / layers);
         RectF bounds = shadow[0].Rect;
+        // The box the shadow shades, from its innermost layer: 1.5 larger each side, 0.4 of that higher, offset lower.
+        RectF inner = shadow.MinBy(c => c.Rect.Width).Rect;
+        var box = new RectF(inner.X + 1.5f, inner.Y + 0.6f - offset, width, height);
 
         // A grid over the whole shadow, off the layers' edges by a fraction of a unit.
         for (float y = bounds.Y - 2.37f; y < bounds.Bottom + 2f; y += 0.83f)
@@ -96,8 +102,11 @@ public class GlowBandsTests
             var p = new Vector2(x, y);
             int stacked = shadow.Count(c => InRoundedRect(c.Rect, c.Radius, p));
             var here = shadow.Where(c => InRoundedRect(c.Rect, c.Radius, p) && !(c.Hole.Width > 0f && InRoundedRect(c.Hole, c.HoleRadius, p))).ToList();
-            Assert.True(here.Count == (stacked > 0 ? 1 : 0), $"{here.Count} layers paint ({x}, {y}), under {stacked} stacked");
-            if (stacked > 0) Assert.Equal(1f - MathF.Pow(1f - each, stacked), here[0].Color.A, 4);
+            // Under an opaque box what the shadow leaves out there is hidden anyway; nowhere else may it leave a gap.
+            bool hidden = underOpaqueBox && InRoundedRect(box, cornerRadius, p);
+            bool once = here.Count == (stacked > 0 ? 1 : 0) || (hidden && here.Count == 0);
+            Assert.True(once, $"{here.Count} layers paint ({x}, {y}), under {stacked} stacked");
+            if (here.Count > 0) Assert.Equal(1f - MathF.Pow(1f - each, stacked), here[0].Color.A, 4);
         }
     }
 }

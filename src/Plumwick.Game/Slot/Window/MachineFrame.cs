@@ -99,7 +99,9 @@ public static class MachineFrame
     public static Image BuildCabinet(GameObject parent, MachineFrameTheme theme, float left, float top, float width, float height)
     {
         const float border = 18f;
-        UiStyle.SoftShadow(parent, "CabinetShadow", left - border, top - border + 6f, width + border * 2f, height + border * 2f, 16f, 0.5f, 10f, 5);
+        // The shadow falls 16 below the cabinet, which hides what it covers of it.
+        UiStyle.SoftShadow(parent, "CabinetShadow", left - border, top - border, width + border * 2f, height + border * 2f, 16f, 0.5f, 16f, 5,
+            underOpaqueBox: true);
         UiStyle.Rect(parent, "CabinetOuter", left - border, top - border, width + border * 2f, height + border * 2f, theme.FrameDark, 16f);
         var bevel = UiStyle.Rect(parent, "Cabinet", left - border + 3f, top - border + 3f, width + border * 2f - 6f, height + border * 2f - 6f,
             theme.FrameLight, 14f, theme.FrameDark);

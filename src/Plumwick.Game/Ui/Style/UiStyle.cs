@@ -104,10 +104,12 @@ public static partial class UiStyle
     /// A soft shadow under a box: nested translucent rounded rectangles, each a little larger, so the stack fades
     /// out towards its edge. Goes under <paramref name="parent"/> before the thing it shades. Each layer is painted
     /// as the frame between it and the next one in, with the strength of the layers stacked there, so each pixel
-    /// is painted once (a software renderer pays for every layer of a large shadow).
+    /// is painted once (a software renderer pays for every layer of a large shadow). With <paramref name="underOpaqueBox"/>
+    /// the caller draws an opaque box over it (this box, with corners no rounder than <paramref name="cornerRadius"/>),
+    /// so the innermost layer leaves the box's own area unpainted as well.
     /// </summary>
     public static GameObject SoftShadow(GameObject parent, string name, float x, float y, float width, float height,
-        float cornerRadius, float alpha, float offset, int layers)
+        float cornerRadius, float alpha, float offset, int layers, bool underOpaqueBox = false)
     {
         var root = Node(parent, name, x, y, width, height);
         if (layers <= 0 || alpha <= 0f) return root;
@@ -117,7 +119,17 @@ public static partial class UiStyle
             float grow = SHADOW_FIRST_GROW + i * SHADOW_GROW_STEP;
             var layer = Rect(root, $"Layer{i}", -grow, offset - grow * 0.4f, width + grow * 2f, height + grow * 2f,
                 UiPalette.Shadow.WithAlpha(1f - MathF.Pow(1f - each, layers - i)), cornerRadius + grow);
-            if (i == 0) continue;
+            if (i == 0)
+            {
+                // The part of the box inside the innermost layer (whose top may lie below the box's top).
+                if (underOpaqueBox && offset >= 0f)
+                {
+                    float top = grow * 0.4f - offset;
+                    layer.Hole = new RectOffset(grow, grow, MathF.Max(0f, top), offset + grow * 1.6f);
+                    layer.HoleRadius = cornerRadius;
+                }
+                continue;
+            }
             // The next layer in grows 2.5 less each side, and its box sits 0.4 of that lower.
             const float step = SHADOW_GROW_STEP;
             layer.Hole = new RectOffset(step, step, step * 0.4f, step * 1.6f);

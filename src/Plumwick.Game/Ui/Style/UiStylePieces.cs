@@ -73,7 +73,7 @@ public static partial class UiStyle
     public static GameObject TopBar(GameObject parent, string name, float width = 960f, float height = 58f)
     {
         var bar = Node(parent, name, 0f, 0f, width, height);
-        SoftShadow(bar, "Shadow", 0f, 0f, width, height, 0f, 0.5f, 4f, 4);
+        SoftShadow(bar, "Shadow", 0f, 0f, width, height, 0f, 0.5f, 4f, 4, underOpaqueBox: true);
         Rect(bar, "Face", 0f, 0f, width, height, UiPalette.BarTop, 0f, UiPalette.BarBottom);
         Rect(bar, "Sheen", 0f, 0f, width, height * 0.38f, Color4.White.WithAlpha(0.06f), 0f, Color4.White.WithAlpha(0f));
         float line = height - 2f, part = width * 0.29f;
