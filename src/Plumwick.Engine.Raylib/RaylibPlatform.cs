@@ -81,7 +81,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         m_Fonts = new RaylibFonts(m_Log);
         m_Textures = new RaylibTextureFactory();
-        m_Renderer = new RaylibRenderer(m_Fonts, m_Textures);
+        m_Renderer = new RaylibRenderer(m_Fonts, m_Textures) { UseLayerPictures = !multisampling };
         m_Audio = options.EnableAudio ? RaylibAudioBackend.Open(m_Log) : new Plumwick.Engine.Audio.SilentAudioBackend();
     }
 
@@ -99,6 +99,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>True when the renderer draws on the CPU.</summary>
     public bool IsSoftwareRenderer { get; }
+
+    /// <summary>How many still layers the last frame painted from a picture of them (none with multisampling).</summary>
+    public int LayersFromPictures => m_Renderer.LayersFromPictures;
 
     /// <summary>True when the window's frames are 4x multisampled.</summary>
     public bool Multisampling { get; }
@@ -222,6 +225,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (m_HasLastFrame) Raylib_cs.Raylib.UnloadImage(m_LastFrame);
         m_HasLastFrame = false;
         m_Audio.Dispose();
+        m_Renderer.ReleasePictures();
         m_Textures.Dispose();
         m_Fonts.Dispose();
         Raylib_cs.Raylib.CloseWindow();

@@ -24,10 +24,46 @@ internal sealed class RaylibRenderer
     private BlendKind m_Blend;
     private CanvasViewport m_Box;
 
+    // Still layers: a picture of each, made once its commands have kept one hash for a few frames.
+    private const int StableFramesBeforePicture = 10;
+    private const int FramesUnseenBeforeRelease = 120;
+    private readonly Dictionary<int, LayerPicture> m_Layers = new();
+    private readonly List<int> m_Released = new();
+    private long m_Frame;
+    private Color4 m_ClearColor;
+
+    private sealed class LayerPicture
+    {
+        public RenderTexture2D Target;
+        public bool HasTarget;
+        public bool IsCurrent;
+        public ulong Hash;
+        public int Width, Height;
+        public (int X, int Y, int W, int H) Clip;
+        public int StableFrames;
+        public long LastSeen;
+    }
+
     public RaylibRenderer(RaylibFonts fonts, RaylibTextureFactory textures)
     {
         m_Fonts = fonts;
         m_Textures = textures;
+    }
+
+    /// <summary>
+    /// Paints still layers from pictures of them (off, every command is drawn each frame). Worth it where filling
+    /// pixels is what a frame costs, a software renderer above all; a picture has no multisampling of its own.
+    /// </summary>
+    public bool UseLayerPictures { get; set; }
+
+    /// <summary>How many still layers were painted from their picture in the last frame (tests).</summary>
+    public int LayersFromPictures { get; private set; }
+
+    public void ReleasePictures()
+    {
+        foreach (var picture in m_Layers.Values)
+            if (picture.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(picture.Target);
+        m_Layers.Clear();
     }
 
     /// <summary>Draws the list between BeginDrawing and EndDrawing (the caller owns those).</summary>
@@ -48,8 +84,16 @@ internal sealed class RaylibRenderer
         ApplyClip();
         m_Blend = BlendKind.Alpha;
 
+        m_Frame++;
+        m_ClearColor = frame.ClearColor with { A = 1f };
+        LayersFromPictures = 0;
         ReadOnlySpan<DrawCommand> commands = frame.Commands;
-        for (int i = 0; i < commands.Length; i++) Draw(in commands[i]);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == DrawKind.BeginLayer && UseLayerPictures) i = DrawLayer(commands, i, windowWidth, windowHeight);
+            else Draw(in commands[i]);
+        }
+        ReleaseUnseenPictures();
 
         Raylib_cs.Raylib.EndScissorMode();
         if (m_Blend != BlendKind.Alpha) Raylib_cs.Raylib.EndBlendMode();
@@ -66,6 +110,9 @@ internal sealed class RaylibRenderer
         {
             case DrawKind.PushClip: PushClip(c.Rect); return;
             case DrawKind.PopClip: PopClip(); return;
+            case DrawKind.BeginLayer:
+            case DrawKind.EndLayer:
+                return;
         }
 
         bool rotated = c.Rotation != 0f && float.IsFinite(c.Rotation);
@@ -113,6 +160,112 @@ internal sealed class RaylibRenderer
         }
 
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    // ---- still layers ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Paints the still layer begun at <paramref name="begin"/>, from its picture when its commands hash as they did
+    /// when it was made, and returns the index of its end marker. A layer that keeps changing is drawn as it is,
+    /// with no picture made (it would be out of date the next frame).
+    /// </summary>
+    private int DrawLayer(ReadOnlySpan<DrawCommand> commands, int begin, int windowWidth, int windowHeight)
+    {
+        int end = begin + 1;
+        for (int depth = 1; end < commands.Length; end++)
+        {
+            if (commands[end].Kind == DrawKind.BeginLayer) depth++;
+            else if (commands[end].Kind == DrawKind.EndLayer && --depth == 0) break;
+        }
+        ref readonly DrawCommand marker = ref commands[begin];
+        if (!m_Layers.TryGetValue(marker.TextureId, out LayerPicture? picture))
+            m_Layers[marker.TextureId] = picture = new LayerPicture { Hash = marker.ContentHash };
+        picture.LastSeen = m_Frame;
+        var clip = m_ClipStack[m_ClipDepth];
+        if (picture.Hash != marker.ContentHash || picture.Width != windowWidth || picture.Height != windowHeight || picture.Clip != clip)
+        {
+            picture.Hash = marker.ContentHash;
+            picture.Width = windowWidth;
+            picture.Height = windowHeight;
+            picture.Clip = clip;
+            picture.StableFrames = 0;
+            picture.IsCurrent = false;
+        }
+        else if (picture.StableFrames < StableFramesBeforePicture) picture.StableFrames++;
+
+        var inner = commands[(begin + 1)..Math.Min(end, commands.Length)];
+        if (!picture.IsCurrent && picture.StableFrames >= StableFramesBeforePicture) Paint(picture, inner);
+        if (picture.IsCurrent) ShowPicture(picture, marker.Rect);
+        else
+            for (int i = 0; i < inner.Length; i++) Draw(in inner[i]);
+        return end;
+    }
+
+    /// <summary>Draws the layer's commands into its picture, a target the size of the window, in the same place.</summary>
+    private void Paint(LayerPicture picture, ReadOnlySpan<DrawCommand> inner)
+    {
+        if (picture.HasTarget && (picture.Target.Texture.Width != picture.Width || picture.Target.Texture.Height != picture.Height))
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(picture.Target);
+            picture.HasTarget = false;
+        }
+        if (!picture.HasTarget)
+        {
+            picture.Target = Raylib_cs.Raylib.LoadRenderTexture(picture.Width, picture.Height);
+            picture.HasTarget = Raylib_cs.Raylib.IsRenderTextureValid(picture.Target);
+            if (!picture.HasTarget)
+            {
+                // No offscreen target on this machine: keep drawing the layer as it is.
+                picture.StableFrames = int.MinValue;
+                return;
+            }
+        }
+        int clipDepth = m_ClipDepth;
+        SetBlend(BlendKind.Alpha);
+        Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.BeginTextureMode(picture.Target);
+        Raylib_cs.Raylib.ClearBackground(ToColor(m_ClearColor));
+        ApplyClip();
+        for (int i = 0; i < inner.Length; i++) Draw(in inner[i]);
+        SetBlend(BlendKind.Alpha);
+        Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        m_ClipDepth = clipDepth;
+        ApplyClip();
+        picture.IsCurrent = true;
+    }
+
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>Copies the picture's pixels under the layer's rect (within the clip) to the window, as they are.</summary>
+    private void ShowPicture(LayerPicture picture, RectF canvasRect)
+    {
+        (int x, int y, int w, int h) = ToPixels(m_Box.CanvasToWindow(canvasRect));
+        (int cx, int cy, int cw, int ch) = m_ClipStack[m_ClipDepth];
+        int x0 = Math.Max(x, cx), y0 = Math.Max(y, cy), x1 = Math.Min(x + w, cx + cw), y1 = Math.Min(y + h, cy + ch);
+        if (x1 <= x0 || y1 <= y0) return;
+        SetBlend(BlendKind.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        // The colour is copied; the window keeps its own (opaque) alpha.
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A target's rows are stored bottom up.
+        var source = new Rectangle(x0, picture.Height - y1, x1 - x0, -(y1 - y0));
+        Raylib_cs.Raylib.DrawTexturePro(picture.Target.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        LayersFromPictures++;
+    }
+
+    private void ReleaseUnseenPictures()
+    {
+        if (m_Layers.Count == 0) return;
+        foreach (var (id, picture) in m_Layers)
+            if (m_Frame - picture.LastSeen > FramesUnseenBeforeRelease) m_Released.Add(id);
+        foreach (int id in m_Released)
+        {
+            if (m_Layers.Remove(id, out LayerPicture? picture) && picture.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(picture.Target);
+        }
+        m_Released.Clear();
     }
 
     // ---- clipping -------------------------------------------------------------------------

@@ -51,6 +51,13 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         return new Shot(path, Letterbox.Compute((int)(Platform.PixelWidth), (int)(Platform.PixelHeight), 960, 540));
     }
 
+    private static DrawList Frame(Action<DrawList> build)
+    {
+        var list = new DrawList { ClearColor = Background };
+        build(list);
+        return list;
+    }
+
     private static ref DrawCommand Add(DrawList list, DrawKind kind, RectF rect, Color4 color)
     {
         ref DrawCommand c = ref list.Add(kind);
@@ -149,6 +156,48 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         // along the hole's edge would stand out.
         foreach (RectF band in new[] { new RectF(132, 102, 236, 196), new RectF(102, 132, 296, 136) })
             Assert.Equal(0, shot.CountPixels(band, c => Math.Abs(c.R - 137) > 6 || Math.Abs(c.B - 147) > 6));
+    }
+
+    [DisplayFact]
+    public void A_still_layer_is_shown_from_its_picture_once_it_keeps_still_and_drawn_anew_when_it_changes()
+    {
+        Assert.False(Platform.Multisampling, "the window tests run on a software renderer");
+        void Build(DrawList list, Color4 corner)
+        {
+            ref DrawCommand begin = ref list.Add(DrawKind.BeginLayer);
+            begin.Rect = new RectF(0, 0, 960, 540);
+            begin.TextureId = 7;
+            int start = list.Count;
+            ref DrawCommand back = ref Add(list, DrawKind.Rect, new RectF(0, 0, 960, 540), Color4.FromBytes(40, 10, 60));
+            back.Gradient = GradientKind.Vertical;
+            back.Color2 = Color4.FromBytes(10, 40, 20);
+            // Something only in the top-left, to see the picture is not upside down, and a translucent glow.
+            Add(list, DrawKind.Rect, new RectF(20, 20, 200, 100), corner);
+            Add(list, DrawKind.Ellipse, new RectF(400, 200, 300, 200), Color4.White.WithAlpha(0.3f));
+            list[start - 1].ContentHash = list.HashRange(start, list.Count);
+            list.Add(DrawKind.EndLayer);
+            // Drawn over the layer, outside it.
+            Add(list, DrawKind.Rect, new RectF(800, 400, 100, 100), Color4.FromBytes(0, 0, 255));
+        }
+
+        var red = Color4.FromBytes(255, 0, 0);
+        using Shot direct = Present(list => Build(list, red));
+        Assert.Equal(0, Platform.LayersFromPictures);
+        for (int i = 0; i < 12; i++) Platform.Present(Frame(list => Build(list, red)));
+        using Shot pictured = Present(list => Build(list, red));
+        Assert.Equal(1, Platform.LayersFromPictures);
+        foreach (var p in new Vector2[] { new(100, 60), new(100, 500), new(550, 300), new(850, 450), new(900, 30), new(300, 270) })
+        {
+            RlColor a = direct.AtCanvas(p), b = pictured.AtCanvas(p);
+            Assert.True(a.R == b.R && a.G == b.G && a.B == b.B, $"at {p}: drawn ({a.R},{a.G},{a.B}), from the picture ({b.R},{b.G},{b.B})");
+        }
+        pictured.AssertNear(new Vector2(100, 60), 255, 0, 0);
+        pictured.AssertNear(new Vector2(850, 450), 0, 0, 255);
+
+        // A change is drawn at once, from the commands.
+        using Shot changed = Present(list => Build(list, Color4.FromBytes(0, 255, 0)));
+        Assert.Equal(0, Platform.LayersFromPictures);
+        changed.AssertNear(new Vector2(100, 60), 0, 255, 0);
     }
 
     [DisplayFact]

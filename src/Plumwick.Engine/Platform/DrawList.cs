@@ -28,6 +28,14 @@ public enum DrawKind : byte
     PushClip,
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
+    /// <summary>
+    /// Starts the commands of a still layer (<see cref="DrawCommand.TextureId"/> its id, Rect its canvas rect,
+    /// <see cref="DrawCommand.ContentHash"/> a hash of the commands up to its <see cref="EndLayer"/>). They cover
+    /// Rect opaquely; a backend may show a picture of them made when they last had that hash.
+    /// </summary>
+    BeginLayer,
+    /// <summary>Ends the commands of the still layer begun last.</summary>
+    EndLayer,
 }
 
 public enum GradientKind : byte { None, Vertical, Horizontal }
@@ -84,6 +92,8 @@ public struct DrawCommand
     public float HoleRadius;
     public int TextureId;
     public RectF SourceRect;
+    /// <summary>For <see cref="DrawKind.BeginLayer"/>: a hash of everything the layer's commands draw.</summary>
+    public ulong ContentHash;
     public Vector2 P0, P1, P2;
     /// <summary>The component that issued the command (for tests and debugging), not read by backends.</summary>
     public object? Source;
@@ -119,5 +129,43 @@ public sealed class DrawList
         c.Color = Color4.White;
         c.FillAmount = 1f;
         return ref c;
+    }
+
+    /// <summary>
+    /// A 64-bit hash of what the commands from <paramref name="start"/> up to (not including) <paramref name="end"/>
+    /// draw: every field a backend reads, the text's characters included (not the issuing component).
+    /// </summary>
+    public ulong HashRange(int start, int end)
+    {
+        ulong h = 14695981039346656037UL;
+        end = Math.Min(end, m_Count);
+        for (int i = Math.Max(0, start); i < end; i++)
+        {
+            ref readonly DrawCommand c = ref m_Commands[i];
+            h = Mix(h, (uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16);
+            h = Mix(h, c.Rect.X); h = Mix(h, c.Rect.Y); h = Mix(h, c.Rect.Width); h = Mix(h, c.Rect.Height);
+            h = Mix(h, c.Pivot.X); h = Mix(h, c.Pivot.Y); h = Mix(h, c.Rotation);
+            h = Mix(h, c.Color.R); h = Mix(h, c.Color.G); h = Mix(h, c.Color.B); h = Mix(h, c.Color.A);
+            h = Mix(h, c.Color2.R); h = Mix(h, c.Color2.G); h = Mix(h, c.Color2.B); h = Mix(h, c.Color2.A);
+            h = Mix(h, c.Radius); h = Mix(h, c.Thickness); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
+            h = Mix(h, c.FontSize); h = Mix(h, (uint)c.FontId);
+            h = Mix(h, c.Hole.X); h = Mix(h, c.Hole.Y); h = Mix(h, c.Hole.Width); h = Mix(h, c.Hole.Height); h = Mix(h, c.HoleRadius);
+            h = Mix(h, (uint)c.TextureId);
+            h = Mix(h, c.SourceRect.X); h = Mix(h, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width); h = Mix(h, c.SourceRect.Height);
+            h = Mix(h, c.P0.X); h = Mix(h, c.P0.Y); h = Mix(h, c.P1.X); h = Mix(h, c.P1.Y); h = Mix(h, c.P2.X); h = Mix(h, c.P2.Y);
+            h = Mix(h, c.ContentHash);
+            foreach (char ch in c.Chars.Span) h = Mix(h, ch);
+            h = Mix(h, (uint)c.Chars.Length);
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, ulong v)
+    {
+        h ^= v;
+        h *= 1099511628211UL;
+        return h ^ (h >> 29);
     }
 }

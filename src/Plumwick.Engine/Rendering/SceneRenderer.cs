@@ -111,6 +111,16 @@ public sealed class SceneRenderer
         if (!emitting && !blocks) return;
 
         var ctx = m_Context;
+        // A still layer's commands go between markers; the begin marker gets their hash once they are all in.
+        int layerStart = -1;
+        if (emitting && go.m_StillLayer is { m_EnabledState: true } still)
+        {
+            layerStart = ctx.DrawList.Count;
+            ref var begin = ref ctx.DrawList.Add(DrawKind.BeginLayer);
+            begin.Rect = go.RectTransform.GetCanvasRect();
+            begin.TextureId = still.Id;
+            begin.Source = still;
+        }
         var hooks = go.m_RenderHooks;
         if (hooks.Length > 0)
         {
@@ -129,8 +139,12 @@ public sealed class SceneRenderer
         }
 
         var children = go.m_Children;
-        if (children.Count == 0) return;
         var list = ctx.DrawList;
+        if (children.Count == 0)
+        {
+            if (layerStart >= 0) EndLayer(list, layerStart);
+            return;
+        }
         bool masked = go.m_Mask is { m_EnabledState: true };
         if (masked)
         {
@@ -141,6 +155,13 @@ public sealed class SceneRenderer
         }
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, blocks, hasClip, clip);
         if (masked && emitting) list.Add(DrawKind.PopClip);
+        if (layerStart >= 0) EndLayer(list, layerStart);
+    }
+
+    private static void EndLayer(DrawList list, int start)
+    {
+        list[start].ContentHash = list.HashRange(start + 1, list.Count);
+        list.Add(DrawKind.EndLayer);
     }
 
     private void AddRaycast(Graphic g, bool hasClip, RectF clip)

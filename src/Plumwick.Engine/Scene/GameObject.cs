@@ -23,6 +23,7 @@ public sealed class GameObject : Plumwick.Engine.Tweening.ITweenTarget
     internal CanvasGroup? m_CanvasGroup;
     internal RectMask? m_Mask;
     internal Canvas? m_Canvas;
+    internal StillLayer? m_StillLayer;
 
     /// <summary>Creates a root object in <see cref="SceneTree.Current"/>, or a child of <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", GameObject? parent = null)
@@ -207,7 +208,7 @@ public sealed class GameObject : Plumwick.Engine.Tweening.ITweenTarget
     {
         var hooks = new List<IRenderHook>();
         var graphics = new List<Graphic>();
-        m_CanvasGroup = null; m_Mask = null; m_Canvas = null;
+        m_CanvasGroup = null; m_Mask = null; m_Canvas = null; m_StillLayer = null;
         foreach (var c in m_Components)
         {
             if (c.IsDestroyed) continue;
@@ -216,6 +217,7 @@ public sealed class GameObject : Plumwick.Engine.Tweening.ITweenTarget
             if (c is CanvasGroup cg) m_CanvasGroup ??= cg;
             if (c is RectMask m) m_Mask ??= m;
             if (c is Canvas cv) m_Canvas ??= cv;
+            if (c is StillLayer still) m_StillLayer ??= still;
         }
         m_RenderHooks = hooks.Count == 0 ? Array.Empty<IRenderHook>() : hooks.ToArray();
         m_Graphics = graphics.Count == 0 ? Array.Empty<Graphic>() : graphics.ToArray();

@@ -205,6 +205,53 @@ public class DrawingTests : IDisposable
         Assert.Equal(0f, m_F.Frame.FindBySource(cropped).Single().Hole.Width);
     }
 
+    [Fact]
+    public void A_still_layer_wraps_its_subtree_between_markers_whose_hash_follows_what_it_draws()
+    {
+        var layer = EngineFixture.Make(m_F.CanvasObject, "layer", 0, 0, 960, 540);
+        var still = layer.AddComponent<StillLayer>();
+        var back = layer.AddComponent<Image>();
+        var child = m_F.MakeImage(layer, "child", 10, 10, 50, 50, new Color4(1, 0, 0));
+        var label = EngineFixture.Make(layer, "label", 10, 100, 200, 30).AddComponent<Text>();
+        label.Value = "1,000";
+        var after = m_F.MakeImage(m_F.CanvasObject, "after", 0, 0, 10, 10);
+
+        ulong Hash()
+        {
+            m_F.RunFrames(1);
+            var commands = m_F.Frame.Commands.ToArray();
+            int begin = Array.FindIndex(commands, c => c.Kind == DrawKind.BeginLayer);
+            int end = Array.FindIndex(commands, c => c.Kind == DrawKind.EndLayer);
+            Assert.Equal(still.Id, commands[begin].TextureId);
+            Assert.Equal(new RectF(0, 0, 960, 540), commands[begin].Rect);
+            // Its own graphic and its subtree inside, what comes after it outside.
+            Assert.InRange(m_F.Frame.IndexOfSource(back), begin + 1, end - 1);
+            if (child.GameObject.ActiveSelf) Assert.InRange(m_F.Frame.IndexOfSource(child), begin + 1, end - 1);
+            Assert.True(m_F.Frame.IndexOfSource(after) > end);
+            return commands[begin].ContentHash;
+        }
+
+        ulong first = Hash();
+        Assert.Equal(first, Hash());
+        var changes = new Action[]
+        {
+            () => child.Color = new Color4(1, 0, 0, 0.99f),
+            () => child.RectTransform.AnchoredPosition += new Vector2(0.5f, 0),
+            () => label.Value = "1,001",
+            () => child.GameObject.SetActive(false),
+        };
+        var seen = new HashSet<ulong> { first };
+        foreach (var change in changes)
+        {
+            change();
+            Assert.True(seen.Add(Hash()), "a change in what the layer draws left its hash as it was");
+        }
+
+        still.Enabled = false;
+        m_F.RunFrames(1);
+        Assert.Equal(0, m_F.Frame.Count(DrawKind.BeginLayer) + m_F.Frame.Count(DrawKind.EndLayer));
+    }
+
     private sealed class Halve : IColorTransform
     {
         public Color4 Transform(Color4 color) => new(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, color.A);

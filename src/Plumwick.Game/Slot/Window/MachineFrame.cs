@@ -63,12 +63,15 @@ public static class MachineFrame
     /// <summary>The backdrop behind everything of the slot screen.</summary>
     public static void BuildBackdrop(GameObject parent, MachineFrameTheme theme, string title)
     {
-        var bg = UiStyle.Cover(parent, "Backdrop").AddComponent<Image>();
+        // The gradient, its pattern and the glow never change while the machine is open: one still layer.
+        var still = UiStyle.Cover(parent, "Still");
+        still.AddComponent<StillLayer>();
+        var bg = UiStyle.Cover(still, "Backdrop").AddComponent<Image>();
         bg.Color = theme.BackTop;
         bg.Gradient = GradientKind.Vertical;
         bg.Color2 = theme.BackBottom;
         bg.RaycastTarget = true;
-        var pattern = UiStyle.Cover(parent, "Pattern");
+        var pattern = UiStyle.Cover(still, "Pattern");
         switch (theme.Style)
         {
             case CabinetStyle.Marquee:
@@ -91,7 +94,7 @@ public static class MachineFrame
                     UiStyle.Ellipse(pattern, "Spark" + i, (i * 137) % 940, (i * 71) % 520, 6f + i % 3 * 4f, 6f + i % 3 * 4f, theme.Accent.WithAlpha(0.25f));
                 break;
         }
-        UiStyle.Glow(parent, "Glow", 180f, 40f, 600f, 460f, theme.Accent.WithAlpha(0.1f));
+        UiStyle.Glow(still, "Glow", 180f, 40f, 600f, 460f, theme.Accent.WithAlpha(0.1f));
         UiStyle.ShadowLabel(parent, "Title", title, 280f, 62f, 400f, 30f, 24f, UiPalette.GoldPale, UiPalette.Shadow);
     }
 

@@ -29,11 +29,14 @@ public static partial class UiStyle
     /// <summary>
     /// The game's screen background over <paramref name="parent"/>: a plum gradient in two halves ("Upper" and "Lower",
     /// the floor going nearly black), soft coloured lights, faint diagonal stripes and a vignette. The lights are
-    /// laid out for a parent covering the design canvas.
+    /// laid out for a parent covering the design canvas. All of it is one still layer ("Still"); what a caller adds
+    /// to the returned object (the lobby's twinkling stars) is drawn over it, outside the layer.
     /// </summary>
     public static GameObject Backdrop(GameObject parent, string name = "Backdrop")
     {
-        var back = Cover(parent, name);
+        var root = Cover(parent, name);
+        var back = Cover(root, "Still");
+        back.AddComponent<StillLayer>();
         // Two gradients meet a little above the middle so the top stays rich.
         var upper = Cover(back, "Upper").AddComponent<Image>();
         upper.RectTransform.AnchorMin = new Vector2(0f, 240f / 540f);
@@ -58,7 +61,7 @@ public static partial class UiStyle
         Rect(back, "VignetteBottom", 0f, 440f, 960f, 100f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.5f));
         Rect(back, "VignetteLeft", 0f, 0f, 120f, 540f, UiPalette.Shadow.WithAlpha(0.35f), 0f, UiPalette.Shadow.WithAlpha(0f), GradientKind.Horizontal);
         Rect(back, "VignetteRight", 840f, 0f, 120f, 540f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.35f), GradientKind.Horizontal);
-        return back;
+        return root;
     }
 
     private static void Tint(Image image, Color4 top, Color4 bottom)
