@@ -28,7 +28,27 @@ public static class StartupWarmUp
     {
         ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
         lock (typeof(StartupWarmUp))
-            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles));
+            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+    }
+
+    /// <summary>
+    /// The system's cryptography library, loaded and set up on first use (some 8-10 ms): a new player's support id
+    /// is drawn from it early in the start, and the local records' checksums and the cloud data id hash with it.
+    /// Nothing is kept.
+    /// </summary>
+    private static void RunCryptography()
+    {
+        try
+        {
+            Span<byte> scratch = stackalloc byte[16];
+            System.Security.Cryptography.RandomNumberGenerator.Fill(scratch);
+            System.Security.Cryptography.SHA256.HashData(scratch, stackalloc byte[32]);
+            System.Security.Cryptography.MD5.HashData(scratch, stackalloc byte[16]);
+        }
+        catch (Exception)
+        {
+            // Loaded on first use instead.
+        }
     }
 
     /// <summary>

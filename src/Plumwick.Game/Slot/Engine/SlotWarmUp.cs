@@ -104,9 +104,6 @@ internal static class SlotWarmUp
     public static void BeginCompileSpinPaths()
     {
         if (Interlocked.Exchange(ref s_CompileStarted, 1) != 0) return;
-        var spin = new CompileQueue(s_SpinNamespaces);
-        var play = new CompileQueue(s_PlayNamespaces);
-        Volatile.Write(ref s_SpinQueue, spin);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int running = 3, compiled = 0;
         void Work(CompileQueue queue)
@@ -116,13 +113,30 @@ internal static class SlotWarmUp
             if (Interlocked.Decrement(ref running) == 0)
                 EngineLog.Info($"SlotWarmUp: {compiled} methods compiled ahead in {watch.ElapsedMilliseconds} ms.");
         }
-        StartWorker(() => Work(spin));
-        StartWorker(() => Work(spin));
+        // The first worker lists the namespaces' types (listing an assembly's types held the lobby's first frame
+        // some 7 ms on the main thread), then starts the other two.
         StartWorker(() =>
         {
-            try { Interlocked.Add(ref compiled, CompileSpinGenericForms()); }
-            catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling generic forms ahead"); }
-            Work(play);
+            CompileQueue spin, play;
+            try
+            {
+                spin = new CompileQueue(s_SpinNamespaces);
+                play = new CompileQueue(s_PlayNamespaces);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "SlotWarmUp: listing the code to compile ahead");
+                return;
+            }
+            Volatile.Write(ref s_SpinQueue, spin);
+            StartWorker(() => Work(spin));
+            StartWorker(() =>
+            {
+                try { Interlocked.Add(ref compiled, CompileSpinGenericForms()); }
+                catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling generic forms ahead"); }
+                Work(play);
+            });
+            Work(spin);
         });
     }
 
