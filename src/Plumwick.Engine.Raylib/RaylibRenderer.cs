@@ -215,8 +215,8 @@ internal sealed class RaylibRenderer
             picture.HasTarget = Raylib_cs.Raylib.IsRenderTextureValid(picture.Target);
             if (!picture.HasTarget)
             {
-                // No offscreen target on this machine: keep drawing the layer as it is.
-                picture.StableFrames = int.MinValue;
+                // No offscreen target on this machine: every layer is drawn as it is from now on.
+                UseLayerPictures = false;
                 return;
             }
         }
