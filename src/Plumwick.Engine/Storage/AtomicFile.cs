@@ -58,6 +58,35 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Moves the file to "&lt;name&gt;&lt;marker&gt;-&lt;UTC time&gt;", adding "-2", "-3"… when that name is taken, and
+    /// never over another file: every copy set aside keeps a name of its own. The new path; throws what the move throws.
+    /// </summary>
+    public static string MoveAside(string fullPath, string marker) => SetAside(fullPath, marker, copy: false);
+
+    /// <summary>As <see cref="MoveAside"/>, leaving the file where it is.</summary>
+    public static string CopyAside(string fullPath, string marker) => SetAside(fullPath, marker, copy: true);
+
+    private static string SetAside(string fullPath, string marker, bool copy)
+    {
+        string stem = fullPath + marker + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            string target = n == 1 ? stem : stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(target)) continue;
+            try
+            {
+                if (copy) File.Copy(fullPath, target, overwrite: false);
+                else File.Move(fullPath, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && n < 1000)
+            {
+                // Taken between the check and the move: try the next name.
+            }
+        }
+    }
+
     private static void TryDeleteTemp(string temp)
     {
         try

@@ -13,8 +13,8 @@ namespace Plumwick.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// File layout: { "version": 1, "int": { key: n }, "float": { key: x }, "string": { key: "text" } }.
-/// A file that cannot be read as that layout is logged, kept beside the original as "&lt;name&gt;.corrupt"
-/// for inspection, and the store starts empty.
+/// A file that cannot be read as that layout is logged, kept beside the original as "&lt;name&gt;.corrupt-&lt;UTC time&gt;"
+/// for inspection (each damaged copy under a name of its own), and the store starts empty.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -171,15 +171,15 @@ public sealed class PreferenceStore
             m_Ints.Clear();
             m_Floats.Clear();
             m_Strings.Clear();
-            string backup = FilePath + CorruptSuffix;
-            EngineLog.Error($"Preferences: '{FilePath}' is corrupt ({ex.Message}); kept as '{backup}', starting empty.");
             try
             {
-                File.Move(FilePath, backup, overwrite: true);
+                // Never over an earlier damaged copy: each may be the one that explains a lost setting.
+                string kept = AtomicFile.MoveAside(FilePath, CorruptSuffix);
+                EngineLog.Error($"Preferences: '{FilePath}' is corrupt ({ex.Message}); kept as '{Path.GetFileName(kept)}', starting empty.");
             }
             catch (Exception moveEx)
             {
-                EngineLog.Error($"Preferences: could not back up the corrupt file: {moveEx.Message}");
+                EngineLog.Error($"Preferences: '{FilePath}' is corrupt ({ex.Message}), starting empty; it could not be kept aside: {moveEx.Message}");
             }
         }
     }

@@ -123,13 +123,32 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Empty(store.Keys);
         Assert.Equal(1, log.Count(LogLevel.Error, "corrupt"));
-        Assert.Equal(content, File.ReadAllText(m_File + PreferenceStore.CorruptSuffix));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(CorruptCopies())));
         Assert.False(File.Exists(m_File));
 
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PreferenceStore(m_File).GetInt("fresh"));
     }
+
+    // A second damaged file used to be moved over the first one kept aside, losing it.
+    [Fact]
+    public void Every_damaged_file_is_kept_under_a_name_of_its_own()
+    {
+        using var _ = EngineLog.Capture(out var _log);
+        string[] damage = ["{\"int\":{\"a\":1", "", "[1,2,3]"];
+        foreach (string content in damage)
+        {
+            File.WriteAllText(m_File, content);
+            Assert.Empty(new PreferenceStore(m_File).Keys);
+        }
+
+        var kept = CorruptCopies().Select(File.ReadAllText).ToList();
+        Assert.Equal(damage.Length, kept.Count);
+        Assert.Equal(damage.OrderBy(c => c, StringComparer.Ordinal), kept.OrderBy(c => c, StringComparer.Ordinal));
+    }
+
+    private string[] CorruptCopies() => Directory.GetFiles(m_Temp.Path, Path.GetFileName(m_File) + PreferenceStore.CorruptSuffix + "*");
 
     [Fact]
     public void A_partly_valid_file_is_not_half_loaded()
