@@ -95,6 +95,15 @@ public class ProductsData
     /// <summary>The codes of the local coupon table this player has redeemed; each pays once.</summary>
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<string>? RedeemedCoupons;
+    /// <summary>The local store's charged and unfinished transactions, the second copy of its file; null when none ever was.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<ChargedTransactionVO>? ChargedTransactions;
+    /// <summary>
+    /// The format of the local store's file when it was last written sealed; 0 before. From then on an unsealed store
+    /// file is damage, not a file of an older version.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public int StoreFileVersion;
 }
 
 [Serializable]

@@ -33,3 +33,17 @@ public class PiratesOfferData
     public List<int> IslandRewardIndexes = new();
     public List<int> PickedIndexes = new();
 }
+
+/// <summary>
+/// A purchase the local store charged and has not finished, as the player's save keeps it beside the store's own file:
+/// either copy delivers it, and its purchase token among the bought products pays it once.
+/// </summary>
+[Serializable]
+public class ChargedTransactionVO
+{
+    public string TransactionId = string.Empty;
+    public string ProductId = string.Empty;
+    public string StoreId = string.Empty;
+    public string Payload = string.Empty;
+    public string PurchaseToken = string.Empty;
+}

@@ -161,7 +161,8 @@ public sealed class StoreBridgeTests
         game.Folder.WriteAllText(LocalStore.TRANSACTIONS_FILE, "[{ broken");
         var bridge = game.StartStore();
         Assert.True(bridge.IsStoreReady);
-        Assert.Equal("[{ broken", game.Folder.ReadAllText(LocalStore.TRANSACTIONS_FILE + ".broken"));
-        Assert.Contains(game.Scope.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("do not parse", StringComparison.Ordinal));
+        string kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(game.Folder.GetPath(LocalStore.TRANSACTIONS_FILE))!, "transactions.json.broken-*"));
+        Assert.Equal("[{ broken", File.ReadAllText(kept));
+        Assert.Contains(game.Scope.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("does not parse", StringComparison.Ordinal));
     }
 }

@@ -36,12 +36,20 @@ public sealed class LocalStoreSettings
 /// (and the store has acknowledged that), and delivers every unfinished transaction again after the next
 /// initialisation. Cancels and failures come from <see cref="QueueOutcome"/>; nothing leaves the machine.
 /// </summary>
+/// <remarks>
+/// A charge is written twice before the store says it charged: to the store's own sealed file (with its backup) and
+/// then to the player's save through the <see cref="ILocalStoreJournal"/>. The initialisation delivers every transaction
+/// either copy holds, each once however many copies hold it, and the game completes without reward a delivery whose
+/// purchase token its save has recorded; so a damaged store file, or a kill between any two of the writes, neither loses
+/// a paid purchase nor pays one twice.
+/// </remarks>
 public sealed class LocalStore : IStore, IStoreController
 {
     public const string STORE_NAME = "LocalStore";
     public const string TRANSACTIONS_FILE = "store/transactions.json";
 
-    private readonly DataFolder m_Folder;
+    private readonly StoreTransactionFile m_File;
+    private readonly ILocalStoreJournal m_Journal;
     private readonly LocalStoreSettings m_Settings;
     private readonly List<StoreProduct> m_Products = new();
     private readonly Queue<LocalPurchaseOutcome> m_Outcomes = new();
@@ -51,12 +59,16 @@ public sealed class LocalStore : IStore, IStoreController
     private double m_Clock;
     private readonly System.Diagnostics.Stopwatch m_Wall = System.Diagnostics.Stopwatch.StartNew();
     private bool m_InFlight;
+    private bool m_Loaded;
     private long m_Sequence;
 
-    public LocalStore(DataFolder folder, LocalStoreSettings? settings = null)
+    /// <param name="journal">The second copy of the charges; the loaded player's save unless given.</param>
+    public LocalStore(DataFolder folder, LocalStoreSettings? settings = null, ILocalStoreJournal? journal = null)
     {
-        m_Folder = folder ?? throw new ArgumentNullException(nameof(folder));
+        ArgumentNullException.ThrowIfNull(folder);
+        m_File = new StoreTransactionFile(folder.GetPath(TRANSACTIONS_FILE) ?? throw new ArgumentException("The data folder has no place for the store's file.", nameof(folder)));
         m_Settings = settings ?? new LocalStoreSettings();
+        m_Journal = journal ?? new ProfileStoreJournal();
     }
 
     /// <summary>The store of the running game, when it is this one (the tester's automatic purchase reaches it here).</summary>
@@ -91,7 +103,7 @@ public sealed class LocalStore : IStore, IStoreController
                     IsoCurrencyCode = m_Settings.CurrencyCode,
                 });
             }
-            m_Transactions = ReadTransactions();
+            LoadTransactions();
             IsInitialized = true;
             EngineLog.Info($"Store: the local store is ready with {m_Products.Count} products; {m_Transactions.Count} unfinished transaction(s) to deliver.");
             m_Listener.OnInitialized(this);
@@ -143,6 +155,7 @@ public sealed class LocalStore : IStore, IStoreController
         var transaction = NewTransaction(known, payload);
         m_Transactions.Add(transaction);
         WriteTransactions();
+        m_Journal.Record(transaction);
         EngineLog.Info($"Store: charged {known.ProductId} ({transaction.TransactionId}); delivering.");
         Schedule(m_Settings.DeliverySeconds, () =>
         {
@@ -160,8 +173,10 @@ public sealed class LocalStore : IStore, IStoreController
         var product = WithId(productId) ?? new StoreProduct { ProductId = productId, StoreId = productId };
         var transaction = NewTransaction(product, payload);
         if (token != null) transaction.PurchaseToken = token;
+        LoadTransactions();
         m_Transactions.Add(transaction);
         WriteTransactions();
+        m_Journal.Record(transaction);
         Deliver(transaction);
         return transaction;
     }
@@ -206,6 +221,7 @@ public sealed class LocalStore : IStore, IStoreController
     {
         if (m_Transactions.RemoveAll(t => t.TransactionId == transactionId) == 0) return;
         WriteTransactions();
+        m_Journal.Forget(transactionId);
         EngineLog.Info($"Store: transaction {transactionId} finished.");
     }
 
@@ -215,31 +231,30 @@ public sealed class LocalStore : IStore, IStoreController
         m_Scheduled.Add((m_Clock + Math.Max(0f, seconds), run));
     }
 
-    private List<LocalTransaction> ReadTransactions()
+    /// <summary>
+    /// The unfinished transactions, read once: the store's file (else its backup), joined by every charge the player's
+    /// save holds that the file lost. Rewritten sealed when anything was damaged, missing or of the older form.
+    /// </summary>
+    private void LoadTransactions()
     {
-        string? text = m_Folder.ReadAllText(TRANSACTIONS_FILE);
-        if (string.IsNullOrWhiteSpace(text)) return new List<LocalTransaction>();
-        try
+        if (m_Loaded) return;
+        m_Loaded = true;
+        m_Transactions = m_File.Read(sealedBefore: m_Journal.StoreFileVersion >= StoreTransactionFile.VERSION);
+        bool rewrite = m_File.NeedsRewrite;
+        foreach (var charged in m_Journal.Charged)
         {
-            var list = JsonSerializer.Deserialize<List<LocalTransaction>>(text) ?? new List<LocalTransaction>();
-            return list.Where(t => !string.IsNullOrEmpty(t.TransactionId) && !string.IsNullOrEmpty(t.ProductId)).ToList();
+            if (m_Transactions.Exists(t => t.TransactionId == charged.TransactionId)) continue;
+            EngineLog.Warning($"Store: transaction {charged.TransactionId} of {charged.ProductId} is missing from the store's file; the copy in the save delivers it.");
+            m_Transactions.Add(charged);
+            rewrite = true;
         }
-        catch (JsonException e)
-        {
-            // Kept aside, never deleted: it holds what the player paid for.
-            m_Folder.WriteAllText(TRANSACTIONS_FILE + ".broken", text);
-            EngineLog.Error($"Store: the unfinished transactions do not parse ({e.Message}); kept as {TRANSACTIONS_FILE}.broken.");
-            return new List<LocalTransaction>();
-        }
+        if (rewrite) WriteTransactions();
     }
 
     private void WriteTransactions()
     {
-        if (!m_Folder.WriteAllText(TRANSACTIONS_FILE, JsonSerializer.Serialize(m_Transactions, s_Indented)))
-            EngineLog.Error("Store: the unfinished transactions could not be written.");
+        if (m_File.Write(m_Transactions)) m_Journal.StoreFileVersion = StoreTransactionFile.VERSION;
     }
-
-    private static readonly JsonSerializerOptions s_Indented = new() { WriteIndented = true };
 }
 
 /// <summary>One charged transaction of the local store.</summary>
@@ -260,6 +275,19 @@ public sealed class LocalTransaction
         Payload = Payload,
         PurchaseToken = PurchaseToken,
     });
+}
+
+/// <summary>The second copy of the local store's charged transactions, kept in the player's save.</summary>
+public interface ILocalStoreJournal
+{
+    /// <summary>The charged, unfinished transactions the copy holds, in charge order; none without a save.</summary>
+    IReadOnlyList<LocalTransaction> Charged { get; }
+    /// <summary>The format the store last wrote its file in (0 before it was ever sealed), kept with the copy.</summary>
+    int StoreFileVersion { get; set; }
+    /// <summary>Adds a charged transaction and writes the copy at once.</summary>
+    void Record(LocalTransaction transaction);
+    /// <summary>Drops a finished transaction; it may be written with a later save.</summary>
+    void Forget(string transactionId);
 }
 
 /// <summary>The receipt of a delivered transaction.</summary>
