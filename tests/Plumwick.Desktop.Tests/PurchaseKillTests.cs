@@ -7,7 +7,8 @@ namespace Plumwick.Desktop.Tests;
 /// <summary>
 /// The real program in a child process buying a coin pack through the local store, killed between the store's delivery
 /// and the store's finishing of the transaction, restarted on the same data folder: the store delivers the purchase
-/// again and it is paid exactly once. Killed before the delivery, the restart pays it once from the redelivery.
+/// again and it is paid exactly once. Killed before the delivery, the restart pays it once from the redelivery, also
+/// when the store's file was damaged meanwhile (the charge's copy in the save delivers it).
 /// </summary>
 public sealed class PurchaseKillTests
 {
@@ -109,6 +110,47 @@ public sealed class PurchaseKillTests
         Assert.Equal(1, records);
 
         // A third run has nothing left to deliver and pays nothing more.
+        var (after, recordsAfter) = RestartAndSettle(data, out string third);
+        Assert.DoesNotContain(CREDITED, third);
+        Assert.Equal((coins, 1), (after, recordsAfter));
+    }
+
+    // A store file damaged after the charge was set aside (or, emptied, read as holding nothing) and the purchase never paid.
+    [FrameLoopTheory]
+    [InlineData("cut")]
+    [InlineData("emptied")]
+    [InlineData("{}")]
+    [InlineData("wrong types")]
+    public void Killed_after_the_charge_with_the_store_file_damaged_the_next_start_pays_the_purchase_once(string damage)
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        long start = FreshStart(data);
+
+        using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_2")))
+        {
+            WaitFor(buying, CHARGED);
+            buying.Kill();
+            Assert.DoesNotContain(CREDITED, buying.Output);
+        }
+        string file = Path.Combine(data, "store", "transactions.json");
+        string charged = File.ReadAllText(file);
+        Assert.Contains("SHOP_ITEM_2", charged);
+        File.WriteAllText(file, damage switch
+        {
+            "cut" => charged[..(charged.Length / 2)],
+            "emptied" => string.Empty,
+            "wrong types" => "[{\"TransactionId\":5,\"ProductId\":[]}]",
+            _ => damage,
+        });
+
+        var (coins, records) = RestartAndSettle(data, out string output);
+        Assert.Contains("the copy in the save delivers it", output);
+        Assert.Contains(CREDITED, output);
+        Assert.True(coins > start);
+        Assert.Equal(1, records);
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "store"), "transactions.json.broken-*"));
+
         var (after, recordsAfter) = RestartAndSettle(data, out string third);
         Assert.DoesNotContain(CREDITED, third);
         Assert.Equal((coins, 1), (after, recordsAfter));
