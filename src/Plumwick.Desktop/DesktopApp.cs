@@ -126,7 +126,19 @@ internal static class DesktopApp
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
             else
             {
+#if PLUMWICK_TESTER_TOOLS
                 var pilot = options.TesterOptions().Install(host, GameBootstrap.Install);
+                // The screens register themselves as the game is installed: only now can the name be checked.
+                if (options.OpenScreen != null && !Plumwick.Game.Ui.ScreenOpeners.IsKnown(options.OpenScreen))
+                {
+                    errors.WriteLine($"error: --open needs the name of a screen, not '{options.OpenScreen}'; known: {string.Join(", ", Plumwick.Game.Ui.ScreenOpeners.Names)}.");
+                    return ExitBadArguments;
+                }
+#else
+                GameBootstrap.Install(host);
+                var pilot = Plumwick.Game.DevTools.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins,
+                    quitWhenDone: options.AutoSpins > 0 && options.Frames == 0);
+#endif
                 // With autospin the report is of the spins: from the first press to the last.
                 if (frameReport != null && pilot != null && options.AutoSpins > 0)
                 {
