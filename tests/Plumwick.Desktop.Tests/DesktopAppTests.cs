@@ -55,6 +55,21 @@ public class DesktopAppTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    [InlineData("NoSuchScreen")]
+    [InlineData("")]
+    public void An_unknown_or_empty_screen_to_open_exits_2_with_the_known_names(string screen)
+    {
+        // An unknown --open name was only logged, and the run went on as if nothing had been asked.
+        using var data = new TempFolder();
+
+        (int code, _, string err) = Run("--headless", "--frames", "1", "--open", screen, "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitBadArguments, code);
+        Assert.Contains($"--open needs the name of a screen, not '{screen}'; known: ", err);
+        Assert.Contains("AngelBoxBuy", err);
+    }
+
     [Fact]
     public void Help_prints_usage_and_exits_0_without_running()
     {
