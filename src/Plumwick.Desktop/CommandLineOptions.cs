@@ -12,6 +12,7 @@ internal sealed class CommandLineOptions
     public const int MinWindowWidth = 480;
     public const int MinWindowHeight = 270;
 
+    /// <summary>The usage <c>--help</c> prints: the player options, and the tester ones in a build that has them.</summary>
     public const string Usage =
         """
         Usage: Plumwick [options]
@@ -30,6 +31,10 @@ internal sealed class CommandLineOptions
           --autospin N          Press spin N times on the open machine, collecting each win. Without
                                 --frames the run ends once the N spins are played and the last win is
                                 collected; with --frames it ends at that frame, spun out or not.
+        """
+#if PLUMWICK_TESTER_TOOLS
+        + "\n" +
+        """
           --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
                                 (the nearest the machine has at or below M).
           --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
@@ -55,8 +60,12 @@ internal sealed class CommandLineOptions
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable; an unknown name logs the known ones).
-          --report-frames       Tester: at the end, print the frames per second and frame-time percentiles
+                                HourlyBonus, VipTable; an unknown name is refused with the known ones).
+        """
+#endif
+        + "\n" +
+        """
+          --report-frames       At the end, print the frames per second and frame-time percentiles
                                 (wall clock, after the first 120 frames) and the slowest frames with
                                 the collections, compiled methods and allocation in each.
           --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
@@ -82,6 +91,7 @@ internal sealed class CommandLineOptions
     public string? SlotId { get; private set; }
     /// <summary>Spins to press on the open machine (--autospin).</summary>
     public int AutoSpins { get; private set; }
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's win multiplier for the auto-pilot's spins (--force-multiplier), or null.</summary>
     public float? ForceMultiplier { get; private set; }
     /// <summary>Every paid auto-pilot spin starts the feature game (--force-feature).</summary>
@@ -107,6 +117,7 @@ internal sealed class CommandLineOptions
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
     public string? OpenScreen { get; private set; }
+#endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
     /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
@@ -150,9 +161,6 @@ internal sealed class CommandLineOptions
                     NoValue(name, inlineValue);
                     options.ListSlots = true;
                     break;
-                case "--seed":
-                    options.Seed = ParseInt(name, Value(args, ref i, name, inlineValue), 0, int.MaxValue);
-                    break;
                 case "--demo-screens":
                     NoValue(name, inlineValue);
                     options.DemoScreens = true;
@@ -181,46 +189,8 @@ internal sealed class CommandLineOptions
                 case "--slot":
                     options.SlotId = SlotIdValue(name, Value(args, ref i, name, inlineValue));
                     break;
-                case "--grant-vip-points":
-                    options.GrantVipPoints = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000);
-                    break;
-                case "--grant-daily-gold-days":
-                    options.GrantDailyGoldDays = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 365);
-                    break;
-                case "--grant-chest":
-                    options.GrantChest = ChestValue(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--grant-piggy-break":
-                    NoValue(name, inlineValue);
-                    options.GrantPiggyBreak = true;
-                    break;
-                case "--collect-welcome-bonus":
-                    NoValue(name, inlineValue);
-                    options.CollectWelcomeBonus = true;
-                    break;
-                case "--open":
-                    options.OpenScreen = Value(args, ref i, name, inlineValue).Trim();
-                    break;
                 case "--autospin":
                     options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
-                    break;
-                case "--force-multiplier":
-                    options.ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--force-feature":
-                    NoValue(name, inlineValue);
-                    options.ForceFeature = true;
-                    break;
-                case "--full-glass":
-                    NoValue(name, inlineValue);
-                    options.FullJackpotGlass = true;
-                    break;
-                case "--buy":
-                    options.BuyProductId = ProductIdValue(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--fill-collection":
-                    NoValue(name, inlineValue);
-                    options.FillCollection = true;
                     break;
                 case "--fixed-dt":
                     options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
@@ -232,6 +202,9 @@ internal sealed class CommandLineOptions
                     options.WindowHeight = ParseInt(name, Value(args, ref i, name, inlineValue), MinWindowHeight, MaxWindowSide);
                     break;
                 default:
+#if PLUMWICK_TESTER_TOOLS
+                    if (options.TesterOption(args, ref i, name, inlineValue)) break;
+#endif
                     throw new CommandLineException($"Unknown option '{name}'.");
             }
         }
@@ -246,6 +219,61 @@ internal sealed class CommandLineOptions
         return options;
     }
 
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>Reads one tester option into these options; false when <paramref name="name"/> is none.</summary>
+    private bool TesterOption(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    {
+        switch (name)
+        {
+            case "--seed":
+                Seed = ParseInt(name, Value(args, ref i, name, inlineValue), 0, int.MaxValue);
+                break;
+            case "--grant-vip-points":
+                GrantVipPoints = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000);
+                break;
+            case "--grant-daily-gold-days":
+                GrantDailyGoldDays = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 365);
+                break;
+            case "--grant-chest":
+                GrantChest = ChestValue(name, Value(args, ref i, name, inlineValue));
+                break;
+            case "--grant-piggy-break":
+                NoValue(name, inlineValue);
+                GrantPiggyBreak = true;
+                break;
+            case "--collect-welcome-bonus":
+                NoValue(name, inlineValue);
+                CollectWelcomeBonus = true;
+                break;
+            case "--open":
+                OpenScreen = Value(args, ref i, name, inlineValue).Trim();
+                break;
+            case "--force-multiplier":
+                ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
+                break;
+            case "--force-feature":
+                NoValue(name, inlineValue);
+                ForceFeature = true;
+                break;
+            case "--full-glass":
+                NoValue(name, inlineValue);
+                FullJackpotGlass = true;
+                break;
+            case "--buy":
+                BuyProductId = ProductIdValue(name, Value(args, ref i, name, inlineValue));
+                break;
+            case "--fill-collection":
+                NoValue(name, inlineValue);
+                FillCollection = true;
+                break;
+            default:
+                return false;
+        }
+        return true;
+    }
+#endif
+
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's switches as the game takes them; autospin ends the run when no frame count is given.</summary>
     public Plumwick.Game.DevTools.TesterOptions TesterOptions() => new()
     {
@@ -266,12 +294,16 @@ internal sealed class CommandLineOptions
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
 
-    /// <summary>A game product id: letters, digits and underscores, at most 64; the catalogue is asked when the game runs.</summary>
+    /// <summary>A game product of either test group's catalogue, in any letter case, as the catalogue spells it.</summary>
     private static string ProductIdValue(string name, string value)
     {
-        if (value.Length is 0 or > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
-            throw new CommandLineException($"{name} needs a product id of letters, digits and underscores, not '{value}'.");
-        return value;
+        var known = new Plumwick.Game.Config.InAppPurchases().Init().GetAllGameProducts()
+            .Concat(new Plumwick.Game.Config.InAppPurchasesB().Init().GetAllGameProducts())
+            .Select(p => p.GameProductId).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+        string? id = known.Find(k => string.Equals(k, value.Trim(), StringComparison.Ordinal))
+            ?? known.Find(k => string.Equals(k, value.Trim(), StringComparison.OrdinalIgnoreCase));
+        return id ?? throw new CommandLineException(
+            $"{name} needs a game product id, not '{value}'; known: {string.Join(", ", known)}.");
     }
 
     /// <summary>A chest kind by name in any case; numbers are refused, so no value outside the kinds gets in.</summary>
@@ -281,13 +313,19 @@ internal sealed class CommandLineOptions
             if (string.Equals(kind.ToString(), value, StringComparison.OrdinalIgnoreCase)) return kind;
         throw new CommandLineException($"{name} takes basic, silver, gold or levelupgift, not \"{value}\".");
     }
+#endif
 
-    /// <summary>A slot id is a plain name: letters, digits and underscores only.</summary>
+    /// <summary>A machine --slot can open, by its id or short name in any case (checked again when the game runs).</summary>
     private static string SlotIdValue(string name, string value)
     {
-        if (value.Length == 0 || value.Length > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
-            throw new CommandLineException($"{name} needs a slot id of letters and digits, not '{value}'.");
-        return value;
+        var machines = Plumwick.Game.DevTools.SlotAutoPilot.Machines();
+        string wanted = value.Trim();
+        bool known = wanted.Length > 0 && machines.Any(m => string.Equals(m.Id, wanted, StringComparison.OrdinalIgnoreCase)
+            || m.ShortName.Length > 0 && string.Equals(m.ShortName, wanted, StringComparison.OrdinalIgnoreCase));
+        if (!known)
+            throw new CommandLineException(
+                $"{name} needs a machine id or short name, not '{value}'; known: {string.Join(", ", machines.Select(m => m.ShortName.Length > 0 ? m.ShortName : m.Id))}.");
+        return wanted;
     }
 
     /// <summary>The per-user folder the game keeps its files in when --data-dir is not given.</summary>
@@ -326,12 +364,14 @@ internal sealed class CommandLineOptions
         return n;
     }
 
+#if PLUMWICK_TESTER_TOOLS
     private static float ParseMultiplier(string name, string value)
     {
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m < 0f || m > 100_000f)
             throw new CommandLineException($"{name} needs a multiplier from 0 to 100000 (for example 5), got '{value}'.");
         return m;
     }
+#endif
 
     private static float ParseSeconds(string name, string value)
     {

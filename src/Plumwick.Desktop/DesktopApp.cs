@@ -69,23 +69,42 @@ internal static class DesktopApp
         try
         {
             dataDirectory = Path.GetFullPath(dataDirectory);
-            Directory.CreateDirectory(dataDirectory);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
             errors.WriteLine($"error: cannot use '{dataDirectory}' as the data folder: {e.Message}");
             return ExitFailed;
         }
-
-        DataFolderLock.Result lockResult = DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock, out string lockDetail);
-        if (lockResult == DataFolderLock.Result.InUse)
+        if (File.Exists(dataDirectory))
         {
-            errors.WriteLine($"error: the data folder '{dataDirectory}' is in use by another PLUMWICK Slots; close that one first or pass another --data-dir.");
+            errors.WriteLine($"error: cannot use '{dataDirectory}' as the data folder: it is a file; pass a folder with --data-dir.");
             return ExitFailed;
         }
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"error: the data folder '{dataDirectory}' cannot be created: {e.Message}");
+            return ExitFailed;
+        }
+
+        DataFolderLock.Result lockResult = DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock, out string lockDetail);
         using DataFolderLock? heldLock = folderLock;
-        if (lockResult == DataFolderLock.Result.Unavailable)
-            output.WriteLine($"note: the data folder '{dataDirectory}' cannot be locked ({lockDetail}); it is probably read-only.");
+        switch (lockResult)
+        {
+            case DataFolderLock.Result.InUse:
+                errors.WriteLine($"error: the data folder '{dataDirectory}' is in use by another PLUMWICK Slots; close that one first or pass another --data-dir.");
+                return ExitFailed;
+            case DataFolderLock.Result.ReadOnly:
+                errors.WriteLine($"error: the data folder '{dataDirectory}' is read-only ({lockDetail}): the game could not save there; pass a writable --data-dir.");
+                return ExitFailed;
+            case DataFolderLock.Result.Unusable:
+                // Unlocked, a second game on the folder would charge the same spins again.
+                errors.WriteLine($"error: the data folder '{dataDirectory}' cannot be locked against a second game ({lockDetail}); pass another --data-dir.");
+                return ExitFailed;
+        }
 
         IPlatform? platform = null;
         GameHost? host = null;
@@ -107,7 +126,19 @@ internal static class DesktopApp
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
             else
             {
+#if PLUMWICK_TESTER_TOOLS
                 var pilot = options.TesterOptions().Install(host, GameBootstrap.Install);
+                // The screens register themselves as the game is installed: only now can the name be checked.
+                if (options.OpenScreen != null && !Plumwick.Game.Ui.ScreenOpeners.IsKnown(options.OpenScreen))
+                {
+                    errors.WriteLine($"error: --open needs the name of a screen, not '{options.OpenScreen}'; known: {string.Join(", ", Plumwick.Game.Ui.ScreenOpeners.Names)}.");
+                    return ExitBadArguments;
+                }
+#else
+                GameBootstrap.Install(host);
+                var pilot = Plumwick.Game.DevTools.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins,
+                    quitWhenDone: options.AutoSpins > 0 && options.Frames == 0);
+#endif
                 // With autospin the report is of the spins: from the first press to the last.
                 if (frameReport != null && pilot != null && options.AutoSpins > 0)
                 {

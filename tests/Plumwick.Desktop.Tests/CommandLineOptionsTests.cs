@@ -55,8 +55,13 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "game.sav" }, "Unexpected argument 'game.sav'")]
     [InlineData(new[] { "-frames", "3" }, "Unexpected argument '-frames'")]
-    [InlineData(new[] { "--slot", "../Ruzevide" }, "letters and digits")]
-    [InlineData(new[] { "--slot", "" }, "letters and digits")]
+    [InlineData(new[] { "--slot", "../Ruzevide" }, "not '../Ruzevide'; known: ")]
+    [InlineData(new[] { "--slot", "" }, "needs a machine id or short name, not ''; known: ")]
+    [InlineData(new[] { "--slot", "NoSuchMachine" }, "known: ")]
+    [InlineData(new[] { "--slot", "MiniEvents" }, "not 'MiniEvents'")]
+    [InlineData(new[] { "--slot", "MEGA_SLOT" }, "not 'MEGA_SLOT'")]
+    [InlineData(new[] { "--buy", "" }, "needs a game product id, not ''; known: ")]
+    [InlineData(new[] { "--buy", "NO_SUCH_ITEM" }, "SHOP_ITEM_2")]
     [InlineData(new[] { "--autospin", "0" }, "whole number from 1")]
     [InlineData(new[] { "--force-multiplier", "-2" }, "from 0 to 100000")]
     [InlineData(new[] { "--force-multiplier", "Infinity" }, "from 0 to 100000")]
@@ -127,6 +132,34 @@ public class CommandLineOptionsTests
         Assert.Equal(options.Seed, tester.Seed);
         Assert.Equal(args.Contains("--seed") ? 42 : null, tester.Seed);
         Assert.Equal(quitsWhenDone, tester.QuitWhenSpinsDone);
+    }
+
+    [Theory]
+    [InlineData("ruzevide", "ruzevide")]
+    [InlineData(" SlotDefRuzevide ", "SlotDefRuzevide")]
+    [InlineData("slotdefbooks", "slotdefbooks")]
+    public void A_slot_is_accepted_by_its_id_or_short_name_in_any_case(string value, string expected)
+    {
+        Assert.Equal(expected, CommandLineOptions.Parse(["--slot", value]).SlotId);
+    }
+
+    [Theory]
+    [InlineData("SHOP_ITEM_2")]
+    [InlineData("shop_item_2")]
+    [InlineData("Shop_Item_2")]
+    public void A_product_to_buy_is_matched_in_any_letter_case_and_reaches_the_game_as_the_catalogue_spells_it(string value)
+    {
+        // Product ids were matched only in their exact case, unlike every other id of the command line.
+        Assert.Equal("SHOP_ITEM_2", CommandLineOptions.Parse(["--buy", value]).TesterOptions().BuyProductId);
+    }
+
+    [Fact]
+    public void Every_machine_listed_for_slot_is_one_slot_accepts()
+    {
+        // --list-slots named the mini events and the mega slot, which --slot cannot open.
+        var machines = Plumwick.Game.DevTools.SlotAutoPilot.Machines();
+        Assert.DoesNotContain(machines, m => m.Id is "MiniEvents" or "MEGA_SLOT");
+        Assert.All(machines, m => Assert.Equal(m.Id, CommandLineOptions.Parse(["--slot", m.Id]).SlotId));
     }
 
     [Theory]

@@ -55,6 +55,21 @@ public class DesktopAppTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    [InlineData("NoSuchScreen")]
+    [InlineData("")]
+    public void An_unknown_or_empty_screen_to_open_exits_2_with_the_known_names(string screen)
+    {
+        // An unknown --open name was only logged, and the run went on as if nothing had been asked.
+        using var data = new TempFolder();
+
+        (int code, _, string err) = Run("--headless", "--frames", "1", "--open", screen, "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitBadArguments, code);
+        Assert.Contains($"--open needs the name of a screen, not '{screen}'; known: ", err);
+        Assert.Contains("AngelBoxBuy", err);
+    }
+
     [Fact]
     public void Help_prints_usage_and_exits_0_without_running()
     {
@@ -95,18 +110,60 @@ public class DesktopAppTests
         Assert.True(Directory.EnumerateFiles(data.Path, "*", SearchOption.AllDirectories).Any(), "the run saved nothing");
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_created_is_reported()
+    [Theory]
+    [InlineData("file", "it is a file")]
+    [InlineData("file/saves", "cannot be created")]
+    public void A_data_folder_that_cannot_be_created_is_reported(string dataDir, string reason)
     {
         using var data = new TempFolder();
         Directory.CreateDirectory(data.Path);
-        string blocker = Path.Combine(data.Path, "a-file");
-        File.WriteAllText(blocker, "not a folder");
+        File.WriteAllText(Path.Combine(data.Path, "file"), "not a folder");
 
-        (int code, _, string err) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "saves"));
+        (int code, _, string err) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(data.Path, dataDir));
 
         Assert.Equal(DesktopApp.ExitFailed, code);
-        Assert.Contains("cannot use", err);
+        Assert.Contains(reason, err);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data.Path, "file")));
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_data_folder_under_a_read_only_one_says_it_cannot_be_created()
+    {
+        using var parent = new ReadOnlyFolder();
+
+        (int code, _, string err) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(parent.Path, "saves"));
+
+        Assert.Equal(DesktopApp.ExitFailed, code);
+        Assert.Contains("cannot be created", err);
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_read_only_data_folder_says_it_is_read_only_and_is_not_played()
+    {
+        // A read-only folder holding the lock file of an earlier run was reported as in use by another game.
+        using var data = new ReadOnlyFolder(path => File.WriteAllText(Path.Combine(path, Plumwick.Engine.Storage.DataFolderLock.FileName), ""));
+
+        (int code, _, string err) = Run("--headless", "--frames", "2", "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitFailed, code);
+        Assert.Contains("is read-only", err);
+        Assert.DoesNotContain("in use", err);
+    }
+
+    [Fact]
+    public void A_lock_path_that_is_a_folder_stops_the_real_program_with_exit_1()
+    {
+        // A folder named like the lock file switched the lock off: two games on one folder charged the same spins.
+        using var data = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, Plumwick.Engine.Storage.DataFolderLock.FileName));
+
+        using var game = ChildGame.Start("--headless", "--frames", "2", "--data-dir", data.Path);
+        int code = game.WaitForExit(TimeSpan.FromMinutes(2));
+
+        Assert.True(code == DesktopApp.ExitFailed, game.Output);
+        Assert.Contains("cannot be locked", game.Output);
+        Assert.Contains("is a folder", game.Output);
+        Assert.Equal([Path.Combine(data.Path, Plumwick.Engine.Storage.DataFolderLock.FileName)], Directory.EnumerateFileSystemEntries(data.Path));
     }
 
     [FrameLoopFact]

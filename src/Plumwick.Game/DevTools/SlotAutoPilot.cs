@@ -24,19 +24,19 @@ public sealed class SlotAutoPilot
     private long m_LastSpin = -1;
     public const int RETRY_FRAMES = 15;
     public const int MAX_IGNORED_PRESSES = 40;
-    private readonly float? m_ForceMultiplier;
     private readonly bool m_QuitWhenDone;
+#if PLUMWICK_TESTER_TOOLS
+    private readonly float? m_ForceMultiplier;
     private readonly bool m_ForceFeature;
+#endif
 
     public int SpinsLeft => m_SpinsLeft;
 
     /// <summary>The run was asked to end: the spins are played and the last win collected, or the machine is unknown.</summary>
     public bool QuitRequested { get; private set; }
 
-    private SlotAutoPilot(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone, bool forceFeature)
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, bool quitWhenDone)
     {
-        m_ForceMultiplier = forceMultiplier;
-        m_ForceFeature = forceFeature;
         m_Host = host;
         m_SlotId = slotId;
         m_SpinsLeft = Math.Max(0, spins);
@@ -47,16 +47,37 @@ public sealed class SlotAutoPilot
     /// Installs the pilot; it does nothing when neither a machine nor spins are asked for. With
     /// <paramref name="quitWhenDone"/> it ends the run once its spins are played and the last win is collected.
     /// </summary>
-    /// With <paramref name="forceFeature"/> every paid spin starts the machine's feature game, which it plays through
-    /// to the claim: it presses spin for the free spins and the feature's windows, unless the feature plays its spins itself.
-    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier = null, bool quitWhenDone = false,
-        bool forceFeature = false)
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, bool quitWhenDone = false)
     {
         if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
-        var pilot = new SlotAutoPilot(host, slotId, spins, forceMultiplier, quitWhenDone, forceFeature);
+        var pilot = new SlotAutoPilot(host, slotId, spins, quitWhenDone);
         host.FrameEnded += pilot.Tick;
         return pilot;
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>
+    /// The tester's pilot: as <see cref="Install(GameHost, string?, int, bool)"/>, and every paid spin lands on
+    /// <paramref name="forceMultiplier"/> times the bet, or with <paramref name="forceFeature"/> starts the machine's
+    /// feature game, which it plays through to the claim (pressing spin for the free spins and the feature's windows,
+    /// unless the feature plays its spins itself).
+    /// </summary>
+    public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone = false,
+        bool forceFeature = false)
+    {
+        if (string.IsNullOrEmpty(slotId) && spins <= 0) return null;
+        var pilot = new SlotAutoPilot(host, slotId, spins, quitWhenDone, forceMultiplier, forceFeature);
+        host.FrameEnded += pilot.Tick;
+        return pilot;
+    }
+
+    private SlotAutoPilot(GameHost host, string? slotId, int spins, bool quitWhenDone, float? forceMultiplier, bool forceFeature)
+        : this(host, slotId, spins, quitWhenDone)
+    {
+        m_ForceMultiplier = forceMultiplier;
+        m_ForceFeature = forceFeature;
+    }
+#endif
 
     /// <summary>
     /// The definition of a slot id, given either whole ("SlotDefRuzevide") or by its short name ("Ruzevide"), in any
@@ -64,7 +85,7 @@ public sealed class SlotAutoPilot
     /// </summary>
     public static SlotsDefinition? Find(string slotId)
     {
-        var all = SlotsFactory.GetDefinitions();
+        var all = SlotsFactory.GetDefinitions().FindAll(CanOpen);
         foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })
         {
             var found = all.Find(d => string.Equals(d.GetSlotId(), slotId, comparison))
@@ -72,6 +93,19 @@ public sealed class SlotAutoPilot
             if (found != null) return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether the slot screen can open the entry as a machine: not an entry of the lobby's own (the mini events, the
+    /// social and pirates tables), not the mega slot, and with its data files shipped.
+    /// </summary>
+    public static bool CanOpen(SlotsDefinition definition)
+    {
+        if (!LevelScreenView.CanHost(definition) || definition is MiniEventsDefinition) return false;
+        string dataId = definition.SlotDataPrefabId;
+        if (!Plumwick.Game.Slot.Outcome.WinPrototypes.TryNormalizeDataId(dataId, out _, out _)) return false;
+        string path = Plumwick.Game.Slot.Outcome.WinPrototypes.GetSaveName(dataId, Plumwick.Game.Slot.Outcome.WinPrototypes.SLOT_SETTINGS);
+        return Plumwick.Game.Slot.Outcome.FolderSlotDataSource.FromCurrentResources().ReadBytes(path) != null;
     }
 
     /// <summary>
@@ -91,13 +125,14 @@ public sealed class SlotAutoPilot
         foreach (var d in definitions)
         {
             string id = d.GetSlotId();
-            if (!seen.Add(id)) continue;
+            if (!CanOpen(d) || !seen.Add(id)) continue;
             string shortName = id.StartsWith("SlotDef", StringComparison.Ordinal) ? id["SlotDef".Length..] : "";
             machines.Add((id, shortName, d.Tittle ?? "", d.LevelNeed));
         }
         return machines;
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>
     /// The multiplier the machine has grids for that comes closest to <paramref name="wanted"/> from below (the
     /// smallest listed when all are above it), so an asked-for 30 lands on 28 rather than on the list's first entry.
@@ -113,6 +148,7 @@ public sealed class SlotAutoPilot
         }
         return float.IsNaN(below) ? smallest : below;
     }
+#endif
 
     private void Quit()
     {
@@ -197,17 +233,22 @@ public sealed class SlotAutoPilot
         // Free spins play themselves: they are no presses of the pilot's.
         if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && !selfPlaying)
         {
+#if PLUMWICK_TESTER_TOOLS
             var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
             if (m_ForceFeature && !inFeature) tester.TestZadelFeatureGame = true;
             else if (m_ForceMultiplier is { } multiplier && !inFeature)
             {
-                var boss = LevelEngineBoss.Instance;
-                boss.TestZadelNasobok = true;
-                boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
+                tester.TestZadelNasobok = true;
+                tester.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
+#endif
             long spinBefore = engine.SpinNumber;
+#if PLUMWICK_TESTER_TOOLS
             try { engine.SpinButtonClick(); }
             finally { tester.TestZadelFeatureGame = false; }
+#else
+            engine.SpinButtonClick();
+#endif
             // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
             // level-up, say, or too few coins for the bet) is tried again a little later, so the run does not stall
             // with spins left.

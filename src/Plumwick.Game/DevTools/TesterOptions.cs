@@ -1,3 +1,4 @@
+#if PLUMWICK_TESTER_TOOLS
 using Plumwick.Engine.Hosting;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Slot.Window;
@@ -203,3 +204,4 @@ public sealed class TesterPurchase
         store.BuyProductById(m_ProductId, null);
     }
 }
+#endif

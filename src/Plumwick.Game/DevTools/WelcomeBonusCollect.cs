@@ -1,3 +1,4 @@
+#if PLUMWICK_TESTER_TOOLS
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Lobby;
@@ -27,3 +28,4 @@ public sealed class WelcomeBonusCollect
         popup.CollectButtonClick();
     }
 }
+#endif

@@ -38,7 +38,9 @@ public sealed class AngelCollecting : Collecting
     public static readonly int[] MINI_JACKPOT_BETS = { 5, 10, 15, 20, 25, 40, 60, 125 };
 
     /// <summary>The tester's fill: every symbol opens one payline short, seven in the collector, and the spins are steered onto missing lines.</summary>
+#if PLUMWICK_TESTER_TOOLS
     public static bool TesterFillCollection;
+#endif
 
     /// <summary>What one charged spin pays and collects, decided with its charge; the presentation shows it.</summary>
     public sealed class SpinPlan
@@ -84,7 +86,9 @@ public sealed class AngelCollecting : Collecting
         // The machine's first opening this session comes out of the clouds.
         if (ProfileHelper.GetSessionOpens(m_SlotId) == 1) IntroCloud.Play();
         m_Engine.CanProcessWinState = false;
+#if PLUMWICK_TESTER_TOOLS
         if (TesterFillCollection) FillForTester();
+#endif
         RefreshBoard();
         m_Engine.Context.TesterKeys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", FinishCollecting);
     }
@@ -226,6 +230,7 @@ public sealed class AngelCollecting : Collecting
 
     public bool CanCollectJackpot() => m_Save.AngelJackpotCollectedSymbols.Distinct().Count() >= ANGEL_SYMBOLS_MAX;
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>A tester's steer: with the fill on, a stored winning grid that collects a missing payline.</summary>
     public override WinPrototypeVo? GetPrototype()
     {
@@ -247,6 +252,7 @@ public sealed class AngelCollecting : Collecting
         }
         return collects;
     }
+#endif
 
     /// <summary>
     /// The tester's fill: every symbol one payline short of its mini jackpot, seven symbols in the collector, and
@@ -262,9 +268,7 @@ public sealed class AngelCollecting : Collecting
         m_Save.AngelJackpotCollectedSymbols = Enumerable.Range(0, ANGEL_SYMBOLS_MAX - 1).ToList();
         long jackpot = m_Engine.Bet > long.MaxValue / 20 ? long.MaxValue : m_Engine.Bet * 20;
         if (m_Save.AngelJackpot < jackpot) m_Save.AngelJackpot = jackpot;
-        long wanted = m_Engine.Bet > long.MaxValue / 100 ? long.MaxValue : m_Engine.Bet * 100;
-        long coins = ProfileHelper.GetSoftCurrency();
-        if (coins < wanted) ProfileHelper.AddCoinCurrency(wanted - coins);
+        Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
         m_Engine.SaveProfile(false, durable: true);
         RefreshBoard();
         EngineLog.Info($"Angel: the tester filled the line collection of '{m_SlotId}'.");

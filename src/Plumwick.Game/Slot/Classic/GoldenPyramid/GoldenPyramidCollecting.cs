@@ -30,7 +30,9 @@ public enum GameType
 public sealed class GoldenPyramidCollecting : Collecting
 {
     /// <summary>The tester's fill: every type one short of its goal, and each spin steered onto the type being collected.</summary>
+#if PLUMWICK_TESTER_TOOLS
     public static bool TesterFillCollection;
+#endif
 
     private GoldenPyramidCollectingData m_DataInfo = new();
     private GoldenPyramidCollectingVo m_DataSave = null!;
@@ -72,7 +74,9 @@ public sealed class GoldenPyramidCollecting : Collecting
         AllSymbolsCollected();
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         View = GoldenPyramidCollectingView.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId, m_DataInfo);
+#if PLUMWICK_TESTER_TOOLS
         if (TesterFillCollection) SetAllSymbolsRemainOneToCollect();
+#endif
         RefreshCollectedSymbols();
         if (m_DataSave.PendingPicks.Count > 0)
             EngineLog.Info($"Zedaze Zazeviz: '{m_SlotId}' re-arms {m_DataSave.PendingPicks.Count} decided door pick(s) to show.");
@@ -206,9 +210,7 @@ public sealed class GoldenPyramidCollecting : Collecting
             SetProgressVo(Math.Max(0, definition.NumberOfCollects - 1), definition.SymbolType, false);
         AllSymbolsCollectingCompleted = false;
         if (m_DataSave.PendingPicks.Count == 0) m_CurrentlyCollectedSymbolType = SelectCurrentSymbolToCollect(m_DataInfo, m_DataSave);
-        long wanted = m_Engine.Bet > long.MaxValue / 100 ? long.MaxValue : m_Engine.Bet * 100;
-        long coins = ProfileHelper.GetSoftCurrency();
-        if (coins < wanted) ProfileHelper.AddCoinCurrency(wanted - coins);
+        Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
         m_Engine.SaveProfile(false, durable: true);
         RefreshCollectedSymbols();
         EngineLog.Info($"Zedaze Zazeviz: the tester filled the collection of '{m_SlotId}'.");
@@ -230,6 +232,7 @@ public sealed class GoldenPyramidCollecting : Collecting
 
     // ---- The spin's decision --------------------------------------------------------------------------------------
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>
     /// A tester's steer: with the fill on, a stored grid that shows the type being collected, a losing one where the
     /// machine has one, so the collect is not buried under a long win presentation.
@@ -239,6 +242,7 @@ public sealed class GoldenPyramidCollecting : Collecting
         if (!TesterFillCollection || m_CurrentlyCollectedSymbolType < 0) return null;
         return MostHits(m_SlotData.LosePrototypes) ?? MostHits(m_SlotData.WinPrototypes);
     }
+#endif
 
     private WinPrototypeVo? MostHits(List<WinPrototypeVo>? grids)
     {

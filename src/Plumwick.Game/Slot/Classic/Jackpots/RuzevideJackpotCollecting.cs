@@ -76,7 +76,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
     public const float FLY_WAIT = 0.3f, READY_WAIT = 0.7f, BREAK_WAIT = 1f, AFTER_BREAK_WAIT = 3f;
 
     /// <summary>The tester's full glass: the machine opens with the current tier's glass one symbol short of full and plants that symbol.</summary>
+#if PLUMWICK_TESTER_TOOLS
     public static bool TesterFullGlass;
+#endif
     /// <summary>The wheels' screens; set by the layer that draws them.</summary>
     public static Func<GameObject, MasterEngine, IJackpotWheelPresenter>? PresenterFactory;
 
@@ -120,7 +122,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         View = JackpotInGameView.Build(host, m_SlotId);
         Presenter = PresenterFactory?.Invoke(host, m_Engine);
+#if PLUMWICK_TESTER_TOOLS
         if (TesterFullGlass) FillForTester();
+#endif
         RefreshJackpotView();
         m_Engine.OnBetChanged.AddListener(OnBetChanged);
         if (m_Variant.HasTesterGroup && m_Engine.Context.TesterKeys is { } keys)
@@ -229,13 +233,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         Item(tier).Counter = MathF.Max(Item(tier).Counter, t.Capacity - JackpotCollectingRules.SymbolScale(Tuning, tier, tier));
         m_ForceNext = true;
         UserProfile.Instance?.IncreaseSaveVersion();
-        long wanted = m_Engine.Bet > long.MaxValue / 100 ? long.MaxValue : m_Engine.Bet * 100;
-        if (ProfileHelper.GetSoftCurrency() < wanted)
-        {
-            ProfileHelper.AddCoinCurrency(wanted - ProfileHelper.GetSoftCurrency());
-            m_Engine.SaveProfile(false, durable: true);
-            EngineLog.Info($"Tester: topped the coins up to {wanted} for the full glass.");
-        }
+        if (Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
         EngineLog.Info($"Jackpots: the tester filled the {tier} glass of '{m_SlotId}'.");
     }
 

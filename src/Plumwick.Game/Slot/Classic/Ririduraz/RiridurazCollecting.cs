@@ -29,7 +29,9 @@ public sealed class RiridurazCollecting : Collecting
     public const float OVERLAY_MIDDLE_SCALE = 2f;
 
     /// <summary>The tester's fill: each incomplete bar opens one collect short of full and every spin drops (set before a machine opens).</summary>
+#if PLUMWICK_TESTER_TOOLS
     public static bool TesterFillCollection;
+#endif
 
     /// <summary>One planted drop of the spin in play, decided with its charge.</summary>
     public sealed record DropSymbolInfo(int SymbolType, int CylinderIndex, int DesiredIndexInCylinder, int CountAfter, long Reward, bool Completes);
@@ -78,7 +80,9 @@ public sealed class RiridurazCollecting : Collecting
         WinSymbol.MiddleSymbolScale = OVERLAY_MIDDLE_SCALE;
         RewardWindow = RiridurazWindow.Build(host, m_Engine);
         PayFullBars();
+#if PLUMWICK_TESTER_TOOLS
         if (TesterFillCollection) FillForTester();
+#endif
         RefreshTopBar();
         var keys = m_Engine.Context.TesterKeys;
         keys?.RegisterGenericKey(TESTER_GROUP, "FINISH\nCOLLECTING", () => MarkAllCompleted());
@@ -192,14 +196,7 @@ public sealed class RiridurazCollecting : Collecting
         RefreshTopBar();
         EngineLog.Info($"Ririduraz: the tester filled the collection of '{m_SlotId}'.");
         // A tester's player rarely holds the coins of these machines' bets: enough for a hundred spins at the bet.
-        long wanted = m_Engine.Bet > long.MaxValue / 100 ? long.MaxValue : m_Engine.Bet * 100;
-        long coins = ProfileHelper.GetSoftCurrency();
-        if (coins < wanted)
-        {
-            ProfileHelper.AddCoinCurrency(wanted - coins);
-            m_Engine.SaveProfile(false, durable: true);
-            EngineLog.Info($"Tester: topped the coins up to {wanted} for the collection.");
-        }
+        if (Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
     }
 
     /// <summary>The tester's finish: every symbol complete, so the next spin's decision starts the free spins.</summary>

@@ -28,7 +28,9 @@ public sealed class VevuzCollecting : Collecting
     public const int PICK_ITEMS = 10;
 
     /// <summary>The tester's fill: the machine opens one coin short of the target (set before a machine opens).</summary>
+#if PLUMWICK_TESTER_TOOLS
     public static bool TesterFillCollection;
+#endif
 
     private VevuzCollectingData m_Data = null!;
     private VevuzCollectingVo m_Save = null!;
@@ -87,7 +89,9 @@ public sealed class VevuzCollecting : Collecting
             };
         }
         PickWindow = VevuzPickWindow.Build(host, m_Engine, PICK_ITEMS);
+#if PLUMWICK_TESTER_TOOLS
         if (TesterFillCollection) FillForTester();
+#endif
         RefreshBank(false);
         var keys = m_Engine.Context.TesterKeys;
         keys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect, 1_000_000));
@@ -151,12 +155,12 @@ public sealed class VevuzCollecting : Collecting
         if (TargetReached) return;
         m_Save.CollectedSymbols = Math.Max(0, m_Data.TotalSymbolsToCollect - 1);
         if (m_Save.CollectingBankTotal <= 0) m_Save.CollectingBankTotal = Math.Max(1, m_Engine.Bet / 100) * m_Save.CollectedSymbols;
-        long wanted = m_Engine.Bet > long.MaxValue / 100 ? long.MaxValue : m_Engine.Bet * 100;
-        if (ProfileHelper.GetSoftCurrency() < wanted) ProfileHelper.AddCoinCurrency(wanted - ProfileHelper.GetSoftCurrency());
+        Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
         m_Engine.SaveProfile(false, durable: true);
         EngineLog.Info($"Vevuz: the tester filled the bank of '{m_SlotId}' to {m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect} coins.");
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>
     /// The tester's fill steers the spins to losing grids that bring a coin until the target is reached; otherwise
     /// every spin is the brain's.
@@ -167,6 +171,7 @@ public sealed class VevuzCollecting : Collecting
         var withCoin = (m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>()).FindAll(p => CountCoins(p) > 0);
         return withCoin.Count == 0 ? null : withCoin[Assets.External_Assets.Utils.Randomizer.Range(0, withCoin.Count)];
     }
+#endif
 
     /// <summary>The coins on a grid's visible cells.</summary>
     public int CountCoins(WinPrototypeVo? prototype)
