@@ -14,6 +14,24 @@ internal sealed record RunEnvironment(Func<string, string?> GetVariable, bool Is
     /// <summary>raylib aborts the process when GLFW finds no display, so Linux is checked up front.</summary>
     public bool HasDisplay =>
         !IsLinux || !string.IsNullOrEmpty(GetVariable("DISPLAY")) || !string.IsNullOrEmpty(GetVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Asks the named display whether it answers (a named display may still be down or refuse us).</summary>
+    public Func<Func<string, string?>, (DisplayProbe.Answer Answer, string Detail)> ProbeDisplay { get; init; } = DefaultProbe;
+
+    private static (DisplayProbe.Answer, string) DefaultProbe(Func<string, string?> getVariable)
+    {
+        DisplayProbe.Answer answer = DisplayProbe.Probe(getVariable, out string detail);
+        return (answer, detail);
+    }
+
+    /// <summary>True unless the display is named and known not to answer.</summary>
+    public bool DisplayAnswers(out string detail)
+    {
+        detail = "";
+        if (!IsLinux) return true;
+        (DisplayProbe.Answer answer, detail) = ProbeDisplay(GetVariable);
+        return answer != DisplayProbe.Answer.Unreachable;
+    }
 }
 
 /// <summary>The desktop program: command line → platform → host → game → frames → screenshot.</summary>
@@ -62,6 +80,12 @@ internal static class DesktopApp
             errors.WriteLine("error: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set).");
             errors.WriteLine("The game window needs an X11 or Wayland display. To run without a window, add --headless;");
             errors.WriteLine("on a machine without a screen, run it under Xvfb: xvfb-run -a dotnet run --project src/Plumwick.Desktop");
+            return ExitFailed;
+        }
+        if (!options.Headless && !environment.DisplayAnswers(out string displayProblem))
+        {
+            errors.WriteLine($"error: the display cannot be opened ({displayProblem}).");
+            errors.WriteLine("Start the display server or point DISPLAY at one that runs; to run without a window, add --headless.");
             return ExitFailed;
         }
 
