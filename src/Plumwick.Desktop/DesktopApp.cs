@@ -1,3 +1,4 @@
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Storage;
@@ -42,6 +43,10 @@ internal static class DesktopApp
     public const int ExitBadArguments = 2;
     /// <summary>The slowest frames --report-frames lists, each with what happened in it.</summary>
     public const int SLOWEST_FRAMES_SHOWN = 8;
+    /// <summary>The run's log in the data folder: every line, debug included (the run before is kept as ".1").</summary>
+    public const string LOG_FILE_NAME = "plumwick.log";
+    /// <summary>debug, info, warning (the default) or error: how much of the log the terminal shows.</summary>
+    public const string LOG_LEVEL_VARIABLE = "PLUMWICK_LOG";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors) =>
         Run(args, output, errors, RunEnvironment.Current);
@@ -110,6 +115,13 @@ internal static class DesktopApp
         using DataFolderLock? heldLock = folderLock;
         if (lockResult == DataFolderLock.Result.Unavailable)
             output.WriteLine($"note: the data folder '{dataDirectory}' cannot be locked ({lockDetail}); it is probably read-only.");
+
+        // Everything goes to the run's log file; the terminal shows warnings and errors unless PLUMWICK_LOG asks for more.
+        ILogSink previousSink = EngineLog.Sink;
+        var logFile = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE_NAME));
+        LogLevel terminalLevel = LevelFilterLogSink.ParseLevel(environment.GetVariable(LOG_LEVEL_VARIABLE), LogLevel.Warning);
+        EngineLog.Sink = new TeeLogSink(new LevelFilterLogSink(previousSink, terminalLevel), logFile);
+        if (logFile.Problem != null) EngineLog.Warning($"Log: the log file '{logFile.Path}' cannot be written ({logFile.Problem}).");
 
         IPlatform? platform = null;
         GameHost? host = null;
@@ -186,6 +198,8 @@ internal static class DesktopApp
             {
                 errors.WriteLine($"warning: shutting down failed: {e.Message}");
             }
+            EngineLog.Sink = previousSink;
+            logFile.Dispose();
         }
     }
 

@@ -128,6 +128,24 @@ public class DesktopAppTests
         Assert.True(Directory.EnumerateFiles(data.Path, "*", SearchOption.AllDirectories).Any(), "the run saved nothing");
     }
 
+    [FrameLoopFact]
+    public void The_terminal_shows_what_a_player_needs_and_the_data_folder_log_holds_everything()
+    {
+        // Developer lines filled the terminal, and a first start warned as if a save had been lost.
+        using var data = new TempFolder();
+        using var game = ChildGame.StartWithLog(null, "--headless", "--frames", "120", "--fixed-dt", "0.016667", "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitOk, game.WaitForExit(TimeSpan.FromMinutes(2)));
+
+        Assert.DoesNotContain(" INFO ", game.Output);
+        Assert.DoesNotContain(" WARN ", game.Output);
+        Assert.Contains("PLUMWICK Slots: headless platform", game.Output);
+        string log = File.ReadAllText(Path.Combine(data.Path, DesktopApp.LOG_FILE_NAME));
+        Assert.Contains("INFO  Profile: a new player;", log);
+        Assert.Contains("DEBUG LOADSCREEN - Text randomizer", log);
+        Assert.Contains("the lobby is shown", log);
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_created_is_reported()
     {
