@@ -1,3 +1,4 @@
+using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Storage;
@@ -14,6 +15,24 @@ internal sealed record RunEnvironment(Func<string, string?> GetVariable, bool Is
     /// <summary>raylib aborts the process when GLFW finds no display, so Linux is checked up front.</summary>
     public bool HasDisplay =>
         !IsLinux || !string.IsNullOrEmpty(GetVariable("DISPLAY")) || !string.IsNullOrEmpty(GetVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Asks the named display whether it answers (a named display may still be down or refuse us).</summary>
+    public Func<Func<string, string?>, (DisplayProbe.Answer Answer, string Detail)> ProbeDisplay { get; init; } = DefaultProbe;
+
+    private static (DisplayProbe.Answer, string) DefaultProbe(Func<string, string?> getVariable)
+    {
+        DisplayProbe.Answer answer = DisplayProbe.Probe(getVariable, out string detail);
+        return (answer, detail);
+    }
+
+    /// <summary>True unless the display is named and known not to answer.</summary>
+    public bool DisplayAnswers(out string detail)
+    {
+        detail = "";
+        if (!IsLinux) return true;
+        (DisplayProbe.Answer answer, detail) = ProbeDisplay(GetVariable);
+        return answer != DisplayProbe.Answer.Unreachable;
+    }
 }
 
 /// <summary>The desktop program: command line → platform → host → game → frames → screenshot.</summary>
@@ -24,6 +43,10 @@ internal static class DesktopApp
     public const int ExitBadArguments = 2;
     /// <summary>The slowest frames --report-frames lists, each with what happened in it.</summary>
     public const int SLOWEST_FRAMES_SHOWN = 8;
+    /// <summary>The run's log in the data folder: every line, debug included (the run before is kept as ".1").</summary>
+    public const string LOG_FILE_NAME = "plumwick.log";
+    /// <summary>debug, info, warning (the default) or error: how much of the log the terminal shows.</summary>
+    public const string LOG_LEVEL_VARIABLE = "PLUMWICK_LOG";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors) =>
         Run(args, output, errors, RunEnvironment.Current);
@@ -62,6 +85,12 @@ internal static class DesktopApp
             errors.WriteLine("error: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set).");
             errors.WriteLine("The game window needs an X11 or Wayland display. To run without a window, add --headless;");
             errors.WriteLine("on a machine without a screen, run it under Xvfb: xvfb-run -a dotnet run --project src/Plumwick.Desktop");
+            return ExitFailed;
+        }
+        if (!options.Headless && !environment.DisplayAnswers(out string displayProblem))
+        {
+            errors.WriteLine($"error: the display cannot be opened ({displayProblem}).");
+            errors.WriteLine("Start the display server or point DISPLAY at one that runs; to run without a window, add --headless.");
             return ExitFailed;
         }
 
@@ -105,6 +134,13 @@ internal static class DesktopApp
                 errors.WriteLine($"error: the data folder '{dataDirectory}' cannot be locked against a second game ({lockDetail}); pass another --data-dir.");
                 return ExitFailed;
         }
+
+        // Everything goes to the run's log file; the terminal shows warnings and errors unless PLUMWICK_LOG asks for more.
+        ILogSink previousSink = EngineLog.Sink;
+        var logFile = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE_NAME));
+        LogLevel terminalLevel = LevelFilterLogSink.ParseLevel(environment.GetVariable(LOG_LEVEL_VARIABLE), LogLevel.Warning);
+        EngineLog.Sink = new TeeLogSink(new LevelFilterLogSink(previousSink, terminalLevel), logFile);
+        if (logFile.Problem != null) EngineLog.Warning($"Log: the log file '{logFile.Path}' cannot be written ({logFile.Problem}).");
 
         IPlatform? platform = null;
         GameHost? host = null;
@@ -193,6 +229,8 @@ internal static class DesktopApp
             {
                 errors.WriteLine($"warning: shutting down failed: {e.Message}");
             }
+            EngineLog.Sink = previousSink;
+            logFile.Dispose();
         }
     }
 

@@ -21,7 +21,10 @@ public sealed class ChildGame : IDisposable
     /// <summary>The program's assembly, copied beside the tests by the project reference.</summary>
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Plumwick.dll");
 
-    public static ChildGame Start(params string[] args)
+    public static ChildGame Start(params string[] args) => StartWithLog("debug", args);
+
+    /// <summary>Starts the program with the terminal showing <paramref name="terminalLog"/> and above (null: the player's default).</summary>
+    public static ChildGame StartWithLog(string? terminalLog, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -29,6 +32,9 @@ public sealed class ChildGame : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The tests follow the game by its log lines, which the terminal leaves out by default.
+        if (terminalLog != null) info.Environment["PLUMWICK_LOG"] = terminalLog;
+        else info.Environment.Remove("PLUMWICK_LOG");
         info.ArgumentList.Add(ProgramPath);
         foreach (string arg in args) info.ArgumentList.Add(arg);
         return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("the program did not start"));

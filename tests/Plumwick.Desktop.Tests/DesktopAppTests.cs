@@ -1,3 +1,5 @@
+using Plumwick.Engine.Raylib;
+
 namespace Plumwick.Desktop.Tests;
 
 public class DesktopAppTests
@@ -40,6 +42,37 @@ public class DesktopAppTests
         Assert.Contains("--headless", err);
         // A run that could not start once left an empty data folder behind.
         Assert.False(Directory.Exists(dir));
+    }
+
+    // A DISPLAY that named no running server took the program down in native code (exit 139), after it had
+    // made the data folder and its lock.
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_before_anything_is_written()
+    {
+        using var data = new TempFolder();
+        string dir = Path.Combine(data.Path, "saves");
+        // No X server listens on display 977 (its socket would be /tmp/.X11-unix/X977).
+        var environment = Linux(":977", null);
+        // Without libX11 the display cannot be asked at all, and the window is tried as before.
+        if (environment.ProbeDisplay(environment.GetVariable).Answer == DisplayProbe.Answer.Unknown) return;
+
+        (int code, _, string err) = Run(environment, "--frames", "1", "--data-dir", dir);
+
+        Assert.Equal(DesktopApp.ExitFailed, code);
+        Assert.Contains("the display cannot be opened", err);
+        Assert.Contains(":977", err);
+        Assert.Contains("--headless", err);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Theory]
+    [InlineData(DisplayProbe.Answer.Reachable, true)]
+    [InlineData(DisplayProbe.Answer.Unknown, true)]
+    [InlineData(DisplayProbe.Answer.Unreachable, false)]
+    public void Only_a_display_known_not_to_answer_stops_the_window(DisplayProbe.Answer answer, bool expected)
+    {
+        var environment = Linux(":0", null) with { ProbeDisplay = _ => (answer, "asked") };
+        Assert.Equal(expected, environment.DisplayAnswers(out _));
     }
 
     [Theory]
@@ -108,6 +141,24 @@ public class DesktopAppTests
         Assert.True(code == DesktopApp.ExitOk, err);
         Assert.DoesNotContain("frames.", output);
         Assert.True(Directory.EnumerateFiles(data.Path, "*", SearchOption.AllDirectories).Any(), "the run saved nothing");
+    }
+
+    [FrameLoopFact]
+    public void The_terminal_shows_what_a_player_needs_and_the_data_folder_log_holds_everything()
+    {
+        // Developer lines filled the terminal, and a first start warned as if a save had been lost.
+        using var data = new TempFolder();
+        using var game = ChildGame.StartWithLog(null, "--headless", "--frames", "120", "--fixed-dt", "0.016667", "--data-dir", data.Path);
+
+        Assert.Equal(DesktopApp.ExitOk, game.WaitForExit(TimeSpan.FromMinutes(2)));
+
+        Assert.DoesNotContain(" INFO ", game.Output);
+        Assert.DoesNotContain(" WARN ", game.Output);
+        Assert.Contains("PLUMWICK Slots: headless platform", game.Output);
+        string log = File.ReadAllText(Path.Combine(data.Path, DesktopApp.LOG_FILE_NAME));
+        Assert.Contains("INFO  Profile: a new player;", log);
+        Assert.Contains("DEBUG LOADSCREEN - Text randomizer", log);
+        Assert.Contains("the lobby is shown", log);
     }
 
     [Theory]

@@ -7,8 +7,8 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!RunEnvironment.Current.HasDisplay)
-            Skip = "needs a display (DISPLAY or WAYLAND_DISPLAY); CI runs this under Xvfb";
+        if (!RunEnvironment.Current.HasDisplay || !RunEnvironment.Current.DisplayAnswers(out _))
+            Skip = "needs a display that answers (DISPLAY or WAYLAND_DISPLAY); CI runs this under Xvfb";
     }
 }
 

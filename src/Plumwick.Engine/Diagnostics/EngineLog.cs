@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Plumwick.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters. Debug is for developers: it reaches the log file, not the terminal.</summary>
+public enum LogLevel { Debug = -1, Info, Warning, Error }
 
 /// <summary>Where the engine's log lines go. Implementations must accept calls from any thread.</summary>
 public interface ILogSink
@@ -25,9 +26,10 @@ public static class EngineLog
         set => s_Sink = value ?? StderrLogSink.Instance;
     }
 
-    /// <summary>Lowest level that is written; lower lines are dropped.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>Lowest level that is written; lower lines are dropped. Sinks pick their own levels above it.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -98,6 +100,7 @@ public sealed class StderrLogSink : ILogSink
         {
             LogLevel.Warning => "WARN ",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO ",
         };
         return time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + " " + message;

@@ -207,11 +207,11 @@ public class LoadGameMainTextRandomizer : Behaviour
             foreach (var text in mainTexts) text.SetActive(false);
             int index = Pick(mainTexts.Count);
             mainTexts[index].SetActive(true);
-            EngineLog.Info("LOADSCREEN - Text randomizer: I have chosen text " + index + " as MainText.");
+            EngineLog.Debug("LOADSCREEN - Text randomizer: I have chosen text " + index + " as MainText.");
         }
         else
         {
-            EngineLog.Info("LOADSCREEN - Text randomizer : There is none or only one text to to show!");
+            EngineLog.Debug("LOADSCREEN - Text randomizer : There is none or only one text to to show!");
         }
     }
 }

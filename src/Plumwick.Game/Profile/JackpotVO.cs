@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+using Plumwick.Framework.Core.Serialization;
 using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Profile;
@@ -12,6 +14,22 @@ public class JackpotVO : SlotIdentifyVo
     public double EndJackpot;
     /// <summary>The current value in bet multiples.</summary>
     public double CurrentJackpot;
-    /// <summary>When the value last grew (or started), in UTC ticks.</summary>
-    public long UpdateTicks;
+    /// <summary>The game-clock time of the last growth step, or of the (re)start.</summary>
+    public SerializableDateTime UpdateTimeJackpotNew;
+
+    /// <summary>
+    /// Saves of earlier builds kept the same time as a bare tick count; it is read into
+    /// <see cref="UpdateTimeJackpotNew"/> and never written again.
+    /// </summary>
+    [JsonPropertyName("UpdateTicks")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public long LegacyUpdateTicks
+    {
+        get => 0;
+        set
+        {
+            if (value > 0 && UpdateTimeJackpotNew.Ticks == 0 && value <= SerializableDateTime.MaxTicks)
+                UpdateTimeJackpotNew = SerializableDateTime.FromTicks(value);
+        }
+    }
 }

@@ -155,13 +155,13 @@ public abstract class BoosterBase : Booster
 
     public virtual void Activate(bool boosterStart)
     {
-        EngineLog.Info("+++ ACTIVATING BOOSTER: " + BoosterType + " | START: " + (boosterStart ? "True" : "False"));
+        EngineLog.Debug("+++ ACTIVATING BOOSTER: " + BoosterType + " | START: " + (boosterStart ? "True" : "False"));
         if (boosterStart) m_TimeManager?.CreateTimer(StartTimeStampID, Now);
     }
 
     public virtual void Deactivate()
     {
-        EngineLog.Info("--- DEACTIVATING BOOSTER: " + BoosterType);
+        EngineLog.Debug("--- DEACTIVATING BOOSTER: " + BoosterType);
         SetValidDateTime(MinDateTime);
         Messages.Publish(ChannelId.BOOSTER_CHANGED, this);
     }

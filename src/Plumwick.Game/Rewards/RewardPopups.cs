@@ -22,7 +22,6 @@ public static class RewardPopupTemplates
     public static void Register(ResourceRegistry resources)
     {
         resources.Register<GameObject>(FreeSpinsRewardPopupView.TEMPLATE_PATH, FreeSpinsRewardPopupView.BuildTemplate);
-        resources.Register<GameObject>(VipTierUpPopupView.TEMPLATE_PATH, VipTierUpPopupView.BuildTemplate);
         resources.Register<GameObject>(DailyCoinsRewardPopupView.TEMPLATE_PATH, DailyCoinsRewardPopupView.BuildTemplate);
         resources.Register<GameObject>(ChestRewardScreenView.TEMPLATE_PATH, ChestRewardScreenView.BuildTemplate);
         resources.Register<GameObject>(BoosterExpiredView.TEMPLATE_PATH, BoosterExpiredView.BuildTemplate);
@@ -215,52 +214,6 @@ public class FreeSpinsRewardPopupView : BonusRewardView<FreeSpinsRewardPopupView
     public void SetParams(long totalWin)
     {
         InitBonuses(totalWin, null);
-    }
-}
-
-/// <summary>
-/// A new VIP tier: the tier's one-time coins, credited and claimed in one saved step when the popup opens, counted up
-/// and flown to the top bar.
-/// </summary>
-[ScreenViewPath(TEMPLATE_PATH)]
-public class VipTierUpPopupView : BonusRewardView<VipTierUpPopupView>
-{
-    public const string TEMPLATE_PATH = "Prefabs/Popups/VipTierUpPopup";
-    public const string TITLE = "NEW VIP TIER";
-
-    public Text? TierText;
-
-    public string TierName { get; private set; } = string.Empty;
-
-    public static GameObject BuildTemplate()
-    {
-        var (root, view, panel, _, close) = TitledPopupFrame.Build<VipTierUpPopupView>("VipTierUpPopup", TITLE, 440f, 280f);
-        view.CloseButton = close;
-        view.m_Panel = panel;
-        view.TierText = UiStyle.Label(panel, "Tier", string.Empty, 40f, 72f, 360f, 36f, UiFontSizes.Body, UiPalette.TextLight);
-        view.CountLabel(panel, 116f);
-        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", 140f, 198f, 160f, 52f, null);
-        return root;
-    }
-
-    /// <summary>Claims the next tier (credited and saved at once, the display held) and shows its reward.</summary>
-    public void Claim(VipService vip)
-    {
-        var tier = vip.GetTierAfterClaim();
-        var holder = new RewardDelayHolder("VipTier" + vip.IndexOf(tier));
-        long coins = vip.ClaimNextTierReward(holder);
-        EngineLog.Info($"VIP: the tier {tier.Name} is claimed; its {coins} coins are credited and saved.");
-        TierName = tier.Name;
-        if (TierText != null) TierText.Value = "You reached " + tier.Name + "!";
-        InitBonuses(coins, holder);
-    }
-
-    /// <summary>Shows the popup for the next unclaimed tier and completes when it has closed.</summary>
-    public static async Task ShowFor(VipService vip)
-    {
-        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
-        if (holder == null || holder.IsDestroyed) return;
-        await holder.ShowScreenClose_Task<VipTierUpPopupView>(view => view.Claim(vip));
     }
 }
 

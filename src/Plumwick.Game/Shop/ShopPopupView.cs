@@ -327,7 +327,7 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         }
         var anchor = FirstBoosterAnchor.RectTransform;
         var target = new Vector2(anchor.AnchoredPosition.X - anchor.SizeDelta.X * 0.5f, 0f);
-        EngineLog.Info($"ENDPOS: ({target.X.ToString(CultureInfo.InvariantCulture)}, {target.Y.ToString(CultureInfo.InvariantCulture)})");
+        EngineLog.Debug($"ENDPOS: ({target.X.ToString(CultureInfo.InvariantCulture)}, {target.Y.ToString(CultureInfo.InvariantCulture)})");
         Scroller.SlideTo(target, 1f).OnComplete(() =>
         {
             m_OpeningDone = true;

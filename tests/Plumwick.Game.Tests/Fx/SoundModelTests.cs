@@ -169,6 +169,16 @@ public class SoundModelTests
             Assert.True(model.Table.TryFind(id, out _), id);
             Assert.True(fx.Host.Audio.HasClip(id), id);
         }
+        // Vevuz played a coin sound of its own that the table lacked ("NEMAM DATA PRO ..." on every coin): every
+        // sound id the game declares, wherever it is, must be in the table.
+        var declared = typeof(SoundModelNew).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (Field: f.DeclaringType!.Name + "." + f.Name, Value: (string)f.GetRawConstantValue()!))
+            .Where(f => Guid.TryParseExact(f.Value, "D", out _))
+            .ToList();
+        Assert.NotEmpty(declared);
+        foreach (var (field, id) in declared) Assert.True(model.Table.TryFind(id, out _), field + " = " + id);
         model.Play(AudioConstants.Click_sound);
         Assert.Equal(AudioConstants.Click_sound, Plays(fx).Single().ClipName);
         model.Play(AudioConstants.Lobby_Music);
@@ -190,6 +200,16 @@ public class SoundModelTests
         });
         // Nothing is registered before a frame or a play asks for it.
         Assert.False(fx.Host.Audio.HasClip(AudioConstants.Click_sound));
+        // Vevuz played a coin sound of its own that the table lacked ("NEMAM DATA PRO ..." on every coin): every
+        // sound id the game declares, wherever it is, must be in the table.
+        var declared = typeof(SoundModelNew).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (Field: f.DeclaringType!.Name + "." + f.Name, Value: (string)f.GetRawConstantValue()!))
+            .Where(f => Guid.TryParseExact(f.Value, "D", out _))
+            .ToList();
+        Assert.NotEmpty(declared);
+        foreach (var (field, id) in declared) Assert.True(model.Table.TryFind(id, out _), field + " = " + id);
         model.Play(AudioConstants.Click_sound);
         Assert.Equal(AudioConstants.Click_sound, Plays(fx).Single().ClipName);
 

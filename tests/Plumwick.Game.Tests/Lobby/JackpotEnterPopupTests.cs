@@ -38,9 +38,22 @@ public sealed class JackpotEnterPopupTests
         var counter = smallPanel.JackpotCounter;
         Assert.Equal(JackpotManazer.JACKPOT_GRAND, counter.JackpotId);
         Assert.Equal(rows[1].MaxBet, counter.Bet);
-        game.Frames(200);
-        long shown = counter.Shown;
-        Assert.Equal(counter.Target, shown);
+        // The jackpot grows once a wall-clock second; on a loaded machine the 200 frames took longer than that and the
+        // count-up was still catching up with the step. The clock stands still while the count settles.
+        Func<DateTime> clock = JackpotManazer.Now;
+        DateTime frozen = clock();
+        JackpotManazer.Now = () => frozen;
+        long shown;
+        try
+        {
+            game.Frames(200);
+            shown = counter.Shown;
+            Assert.Equal(counter.Target, shown);
+        }
+        finally
+        {
+            JackpotManazer.Now = clock;
+        }
         var record = JackpotManazer.Instance.GetJackpotVO(JackpotManazer.JACKPOT_GRAND, small)!;
         record.CurrentJackpot += 1;
         game.Frames(90);

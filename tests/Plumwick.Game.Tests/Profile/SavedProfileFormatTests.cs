@@ -42,4 +42,20 @@ public class SavedProfileFormatTests
         Assert.Equal(ProfileJson.SerializeToUtf8Bytes(profile), ProfileJson.SerializeInto(profile, buffer, writer).ToArray());
         Assert.Equal(ProfileJson.SerializeToUtf8Bytes(small), ProfileJson.SerializeInto(small, buffer, writer).ToArray());
     }
+
+    // The jackpot's growth time was saved as a bare tick count; it is a saved date-time now, and old saves keep theirs.
+    [Theory]
+    [InlineData("{\"JackpotId\":\"J1S\",\"UpdateTicks\":638000000000000000,\"SlotId\":\"S\"}", 638000000000000000L)]
+    [InlineData("{\"JackpotId\":\"J1S\",\"UpdateTimeJackpotNew\":{\"_ticks\":638000000000000001},\"SlotId\":\"S\"}", 638000000000000001L)]
+    [InlineData("{\"JackpotId\":\"J1S\",\"UpdateTimeJackpotNew\":{\"_ticks\":638000000000000001},\"UpdateTicks\":5,\"SlotId\":\"S\"}", 638000000000000001L)]
+    [InlineData("{\"JackpotId\":\"J1S\",\"UpdateTicks\":-4,\"SlotId\":\"S\"}", 0L)]
+    public void The_jackpot_time_reads_old_and_new_saves_and_writes_only_the_date_time(string json, long ticks)
+    {
+        var record = ProfileJson.Deserialize<JackpotVO>(json)!;
+
+        Assert.Equal(ticks, record.UpdateTimeJackpotNew.Ticks);
+        string written = ProfileJson.Serialize(record);
+        Assert.DoesNotContain("UpdateTicks", written);
+        Assert.Contains("\"UpdateTimeJackpotNew\":{\"_ticks\":" + ticks + "}", written);
+    }
 }

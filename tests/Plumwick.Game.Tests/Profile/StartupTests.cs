@@ -28,6 +28,9 @@ public sealed class StartupLoadTests : IDisposable
         Assert.Equal(AllDefinitions.Onboarding!.START_CREDIT, m_Run.Profile.Currency[CurrencyType.Coin]);
         Assert.True(AllDefinitions.Onboarding.START_CREDIT > 0);
         Assert.Equal(RecordSource.New, m_Run.Model.LastLoad!.Source);
+        // The first start warned as if a save had been lost.
+        Assert.Equal(1, m_Run.Log.Count(LogLevel.Info, "Profile: a new player;"));
+        Assert.Equal(0, m_Run.Log.Count(LogLevel.Warning, "Profile:"));
         Assert.True(File.Exists(m_Run.ProfileFile));
         int group = stats.TestGroup;
         string userId = m_Run.Profile.UserId;
@@ -97,6 +100,9 @@ public sealed class StartupLoadTests : IDisposable
 
         Assert.Equal(RecordSource.New, m_Run.Model.LastLoad!.Source);
         Assert.True(m_Run.Log.Contains("loaded from a new profile"));
+        // A damaged record that could not be recovered is a loss worth a warning, not a first start.
+        Assert.Equal(1, m_Run.Log.Count(LogLevel.Warning, "loaded from a new profile"));
+        Assert.False(m_Run.Log.Contains("a new player"));
         Assert.Equal(1, m_Run.Profile.StatisticManager.m_Data.SessionCounter);
         Assert.Equal(AllDefinitions.Onboarding!.START_CREDIT, m_Run.Profile.Currency[CurrencyType.Coin]);
         string aside = Assert.Single(m_Run.Data.LocalFiles(), f => f.Contains(LocalRecordStore.CorruptMarker, StringComparison.Ordinal));

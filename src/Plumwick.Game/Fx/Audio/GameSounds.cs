@@ -57,6 +57,8 @@ public static class AudioConstants
     public const string Win_Large = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1d";
     /// <summary>One tick of a win counting up in the machine's bar.</summary>
     public const string Coin_CountTick = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e1e";
+    /// <summary>A coin flying off the reels into the Vevuz coin bank.</summary>
+    public const string Vevuz_CoinFly = "9cfd8771-707d-4c38-a58c-dd9fa127479d";
 }
 
 /// <summary>
@@ -192,6 +194,7 @@ public static class GameSounds
             new(AudioConstants.Win_Medium, "Medium win", GROUP_SLOT, 0.9f, () => Synth.Mix(Arpeggio(new[] { "C5", "E5", "G5", "C6" }, 0.07f, 0.9f), CoinCount(0.5f, 0.08f, 6))),
             new(AudioConstants.Win_Large, "Large win", GROUP_SLOT, 1.4f, () => Synth.Mix(SynthPresets.WinFanfare(), CoinCount(1f, 0.06f, 7))),
             new(AudioConstants.Coin_CountTick, "Count tick", GROUP_SLOT, 0.08f, () => SynthPresets.CoinClink(4), Volume: 0.45f),
+            new(AudioConstants.Vevuz_CoinFly, "Coin fly", GROUP_SLOT, 0.7f, () => Synth.Mix(SynthPresets.CoinClink(1), Synth.Gain(SynthPresets.Whoosh(0.7f), 0.4f)), Volume: 0.7f),
 
             // Soft and well under the effects, so clicks and coins stay in front of it.
             new(AudioConstants.Lobby_Music, "Lobby music", GROUP_MUSIC, 0f, () => MusicLoop(4, LOBBY_MUSIC_BPM, 0, cutoffHz: 2600f), Loop: true, Volume: 0.23f),

@@ -45,7 +45,12 @@ public sealed class ProfileLoader<T> where T : class
 
     public async Task<ProfileLoadResult<T>> LoadAsync(CancellationToken cancellation = default)
     {
-        RecordLoadResult<T> local = await Task.Run(() => m_Store.TryLoad(m_RecordId, Validate), cancellation).ConfigureAwait(false);
+        bool hadLocalRecord = false;
+        RecordLoadResult<T> local = await Task.Run(() =>
+        {
+            hadLocalRecord = m_Store.Exists(m_RecordId);
+            return m_Store.TryLoad(m_RecordId, Validate);
+        }, cancellation).ConfigureAwait(false);
 
         CloudReadStatus? cloudStatus = null;
         CloudUserDataVo? cloudRecord = null;
@@ -81,8 +86,12 @@ public sealed class ProfileLoader<T> where T : class
             ProfileChoice.Cloud => new(cloudProfile!, RecordSource.Cloud, $"{DescribeLocal(local)}; {cloudNote}; {decision.Reason}", cloudStatus, cloudCounter),
             _ => new(m_CreateNew(), RecordSource.New, $"{DescribeLocal(local)}; {cloudNote}", cloudStatus, cloudCounter),
         };
-        var level = result.Source == RecordSource.Local ? LogLevel.Info : LogLevel.Warning;
-        EngineLog.Write(level, $"Profile: '{m_RecordId}' loaded from {Describe(result.Source)} ({result.Detail}).");
+        // Nothing anywhere is a first start, not a loss: only a record that was there and could not be used warns.
+        bool firstStart = result.Source == RecordSource.New && !hadLocalRecord && local.Source is RecordSource.None or RecordSource.New
+            && cloudStatus is null or CloudReadStatus.Missing;
+        var level = result.Source == RecordSource.Local || firstStart ? LogLevel.Info : LogLevel.Warning;
+        string who = firstStart ? "a new player; " : "";
+        EngineLog.Write(level, $"Profile: {who}'{m_RecordId}' loaded from {Describe(result.Source)} ({result.Detail}).");
         return result;
     }
 

@@ -156,11 +156,10 @@ public sealed class MegawayMachine
                 var counts = CountsFor(win, symbol.Pays[i], symbol.Keys[i]);
                 if (counts == null) continue;
                 found.Add(new WinPlan(symbol.Index, counts, -1, Array.Empty<int>()));
-                var merged = (int[])counts.Clone();
                 m_Work.Clear();
-                m_Work.AddRange(merged);
-                MegawayMathUtils.ShrinkCombination(m_Work, MaxSymbolsInColumns, false);
-                if (!m_Work.SequenceEqual(counts)) found.Add(new WinPlan(symbol.Index, m_Work.ToArray(), -1, Array.Empty<int>()));
+                m_Work.AddRange(counts);
+                List<int> merged = MegawayMathUtils.ShrinkCombination(m_Work, MaxSymbolsInColumns, false);
+                if (!merged.SequenceEqual(counts)) found.Add(new WinPlan(symbol.Index, merged.ToArray(), -1, Array.Empty<int>()));
             }
         if (found.Count == 0) FindPairPlans(win, found);
         plans = found.ToArray();
@@ -179,7 +178,9 @@ public sealed class MegawayMachine
         if (count > k)
         {
             // Merged factors still pay the same: 2·2·2·3 over three columns is 4·6·1.
-            MegawayMathUtils.ShrinkCombination(m_Factors, MaxSymbolsInColumns, true);
+            List<int> merged = MegawayMathUtils.ShrinkCombination(m_Factors, MaxSymbolsInColumns, true);
+            m_Factors.Clear();
+            m_Factors.AddRange(merged);
             if (m_Factors.Count > k) return null;
         }
         var counts = new int[k];

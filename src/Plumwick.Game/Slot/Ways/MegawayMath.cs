@@ -67,26 +67,29 @@ public static class MegawayMathUtils
     }
 
     /// <summary>
-    /// Merges neighbouring counts (smallest first) while their product still fits a column; in place. Ordinary mode pads
-    /// the list back to its length with 1s.
+    /// Merges neighbouring counts (smallest first) while their product still fits a column, into a sorted copy; the
+    /// caller's list is left as it was. Ordinary mode appends 1s until the copy is as long as the input again, after
+    /// the 1s the sorted input already had: [2, 2, 2, 3, 1] with 7 per column is [1, 4, 6, 1, 1]. Fewer than three
+    /// counts are returned as they are (the input list itself).
     /// </summary>
-    public static void ShrinkCombination(List<int> combination, int maxInColumns, bool featureGame)
+    public static List<int> ShrinkCombination(List<int> combination, int maxInColumns, bool featureGame)
     {
-        if (combination.Count < 3) return;
+        if (combination.Count < 3) return combination;
         int length = combination.Count;
-        combination.Sort();
+        var merged = new List<int>(combination);
+        merged.Sort();
         while (true)
         {
-            int first = combination.FindIndex(c => c != 1);
-            if (first < 0 || first + 1 >= combination.Count) break;
-            int product = combination[first] * combination[first + 1];
+            int first = merged.FindIndex(c => c != 1);
+            if (first < 0 || first + 1 >= merged.Count) break;
+            int product = merged[first] * merged[first + 1];
             if (product > maxInColumns) break;
-            combination[first] = product;
-            combination.RemoveAt(first + 1);
-            combination.Sort();
+            merged[first] = product;
+            merged.RemoveAt(first + 1);
+            merged.Sort();
         }
-        if (featureGame) return;
-        combination.RemoveAll(c => c == 1);
-        while (combination.Count < length) combination.Add(1);
+        if (featureGame) return merged;
+        while (merged.Count < length) merged.Add(1);
+        return merged;
     }
 }

@@ -127,7 +127,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     }
 
     /// <summary>How many special-offer commands run or wait.</summary>
-    public int GetOffersCountInQueue() => m_CommandProcessor?.GetCommandsInQueueCount<ISpecialOfferCommand>() ?? 0;
+    public int GetOffersCountInQueue() => ConditionOfferBeforeLimit.GetOffersCountInQueue(m_CommandProcessor);
 
     private void PrunePendingOneShots()
     {

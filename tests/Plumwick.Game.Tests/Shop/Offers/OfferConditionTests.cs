@@ -127,6 +127,23 @@ public sealed class OfferConditionTests
     }
 
     [Fact]
+    public void The_offers_count_takes_plain_and_variant_offers_that_run_or_wait()
+    {
+        // The service counted commands of a marker interface that no offer implemented: always 0.
+        using var f = new OfferManagerFixture();
+        var processor = new CommandProcessor();
+        var noCredits = CommandCategories.NoCredits.ToHashString();
+        var plain = new SpecialOfferCommand(60, new[] { CommandCategories.NoCredits }, "first", null, typeof(SpecialOfferView), 0, 0, 0, 0, 0, -1, null);
+        var group = NewGroupRow().WithContexts(Locator(f));
+        processor.RegisterCommands(new Command[] { plain, group }, false);
+        processor.ProcessNow(new HoldingCommand(), new HashString("Test"), true);
+
+        processor.Process(noCredits);
+
+        Assert.Equal(2, ConditionOfferBeforeLimit.GetOffersCountInQueue(processor));
+    }
+
+    [Fact]
     public void The_group_keeps_its_running_variant_across_a_restart_and_draws_anew_once_it_ran_out()
     {
         using var f = new OfferManagerFixture();

@@ -126,15 +126,19 @@ public class MegawayMachineTests
         Assert.Equal(expected, primes);
     }
 
+    // The merge padded after dropping the input's 1s ([4, 6, 1, 1, 1]) and sorted the caller's own list in place.
     [Theory]
-    [InlineData(new[] { 2, 2, 2, 3, 1 }, false, new[] { 4, 6, 1, 1, 1 })]
+    [InlineData(new[] { 2, 2, 2, 3, 1 }, false, new[] { 1, 4, 6, 1, 1 })]
+    [InlineData(new[] { 2, 2, 2, 3, 1 }, true, new[] { 1, 4, 6 })]
     [InlineData(new[] { 2, 3, 5 }, true, new[] { 5, 6 })]
+    [InlineData(new[] { 3, 1, 1, 5 }, false, new[] { 1, 1, 3, 5 })]
     [InlineData(new[] { 7, 7 }, false, new[] { 7, 7 })]
     public void Merging_multiplies_the_smallest_counts_while_they_fit(int[] input, bool feature, int[] expected)
     {
         var list = input.ToList();
-        MegawayMathUtils.ShrinkCombination(list, 7, feature);
-        Assert.Equal(expected.OrderBy(x => x), list.OrderBy(x => x));
+        List<int> merged = MegawayMathUtils.ShrinkCombination(list, 7, feature);
+        Assert.Equal(expected, merged);
+        Assert.Equal(input, list);
     }
 
     [Fact]

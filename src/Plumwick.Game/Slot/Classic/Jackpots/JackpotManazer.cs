@@ -2,6 +2,7 @@ using System.Globalization;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
+using Plumwick.Framework.Core.Serialization;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
@@ -278,7 +279,7 @@ public sealed class JackpotManazer
         }
         record.CurrentJackpot = Randomizer.DoubleRandom(definition._MinCurrentCredit, definition._MaxCurrentCredit);
         record.EndJackpot = Randomizer.DoubleRandom(definition._MinEndCredit, definition._MaxEndCredit);
-        record.UpdateTicks = Now().Ticks;
+        record.UpdateTimeJackpotNew = new SerializableDateTime(Now());
         if (bump) m_Profile?.IncreaseSaveVersion();
     }
 
@@ -291,10 +292,10 @@ public sealed class JackpotManazer
             var record = Find(keys[i]);
             if (record == null) continue;
             var now = Now();
-            double elapsed = (now.Ticks - record.UpdateTicks) / (double)TimeSpan.TicksPerSecond;
+            double elapsed = (now - record.UpdateTimeJackpotNew).TotalSeconds;
             if (elapsed > definition._UpdateTime)
             {
-                record.UpdateTicks = now.Ticks;
+                record.UpdateTimeJackpotNew = new SerializableDateTime(now);
                 record.CurrentJackpot += elapsed / definition._UpdateTime * definition._UpdateValue;
             }
             if (record.CurrentJackpot >= record.EndJackpot)

@@ -16,7 +16,7 @@ public static class VevuzTuning
     public const int ZEUS_SYMBOL = 12;
     public const int ZEUS_STICKY_SYMBOL = 13;
     public const int ZEUS_WILD_SYMBOL = 14;
-    public const string COIN_SOUND = "9cfd8771-707d-4c38-a58c-dd9fa127479d";
+    public const string COIN_SOUND = Plumwick.Game.Fx.Audio.AudioConstants.Vevuz_CoinFly;
 
     /// <summary>The event machines whose coin bank finishes their live-ops event.</summary>
     private static readonly HashSet<string> s_EventDataIds = new(StringComparer.Ordinal) { "DoduZavizuEvent", "Redariror81Event", "RuzevideEvent" };

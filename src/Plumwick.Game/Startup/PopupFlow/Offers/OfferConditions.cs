@@ -119,7 +119,7 @@ public class ConditionOfferBeforeLimit : Condition
 
     public override bool IsTrue() => GetOffersCountInQueue(Processor ?? m_CommandService?.CommandProcessor) < m_Limit;
 
-    /// <summary>The offer commands running or queued in <paramref name="processor"/>.</summary>
+    /// <summary>The offer commands, plain and variant, running or queued in <paramref name="processor"/>.</summary>
     public static int GetOffersCountInQueue(CommandProcessor? processor)
     {
         if (processor == null) return 0;

@@ -256,6 +256,8 @@ public class SpecialOfferVariantCommand : SpecialOfferCommandBase
     public override Dictionary<string, object> DEBUG_GetJournalData()
     {
         var data = base.DEBUG_GetJournalData();
+        // Until a variant is drawn the group has no offer id of its own; the journal names only the group then.
+        if (string.IsNullOrEmpty(m_SpecialOfferId)) data.Remove("SpecialOfferId");
         data["SpecialOfferGroupId"] = m_SpecialOfferGroupId;
         return data;
     }

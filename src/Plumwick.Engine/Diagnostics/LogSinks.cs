@@ -1,0 +1,176 @@
+using System.Text;
+
+namespace Plumwick.Engine.Diagnostics;
+
+/// <summary>Passes on the lines at or above <see cref="Level"/>: the terminal shows what a player needs, not every detail.</summary>
+public sealed class LevelFilterLogSink : ILogSink
+{
+    private readonly ILogSink m_Inner;
+
+    public LevelFilterLogSink(ILogSink inner, LogLevel level)
+    {
+        m_Inner = inner ?? throw new ArgumentNullException(nameof(inner));
+        Level = level;
+    }
+
+    public LogLevel Level { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= Level) m_Inner.Write(level, message);
+    }
+
+    /// <summary>
+    /// The terminal's level from a setting such as PLUMWICK_LOG ("debug", "info", "warning", "error"); anything
+    /// else (or nothing) is <paramref name="fallback"/>.
+    /// </summary>
+    public static LogLevel ParseLevel(string? text, LogLevel fallback) => text?.Trim().ToLowerInvariant() switch
+    {
+        "debug" or "all" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" or "warn" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => fallback,
+    };
+}
+
+/// <summary>Writes every line to each of its sinks; one that throws does not keep the line from the others.</summary>
+public sealed class TeeLogSink : ILogSink
+{
+    private readonly ILogSink[] m_Sinks;
+
+    public TeeLogSink(params ILogSink[] sinks) => m_Sinks = sinks;
+
+    public void Write(LogLevel level, string message)
+    {
+        foreach (ILogSink sink in m_Sinks)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch
+            {
+                // A full disk under the log file must not silence the terminal.
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The log file of a run: every line, debug included, appended by a worker so the frame never waits on the disk.
+/// The run before is kept beside it (<see cref="PreviousSuffix"/>), so a crash's log survives the restart that
+/// follows it. Lines are flushed within <see cref="FlushInterval"/> and all of them on <see cref="Dispose"/>.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string PreviousSuffix = ".1";
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
+    /// <summary>Past this the file stops growing (one line says so): a runaway loop must not fill the disk.</summary>
+    public const long MAX_BYTES = 64L * 1024 * 1024;
+
+    private readonly object m_Lock = new();
+    private readonly Queue<string> m_Pending = new();
+    private readonly StreamWriter? m_Writer;
+    private readonly Thread? m_Thread;
+    private readonly AutoResetEvent m_Wake = new(false);
+    private long m_Written;
+    private bool m_Full;
+    private bool m_Stopping;
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + PreviousSuffix, overwrite: true);
+            m_Writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            m_Thread = new Thread(Pump) { IsBackground = true, Name = "log file" };
+            m_Thread.Start();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No log file is no reason not to play; the terminal still shows what matters.
+            Problem = e.Message;
+            m_Writer = null;
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>Why the file could not be opened, or null when it is being written.</summary>
+    public string? Problem { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (m_Writer == null) return;
+        string line = StderrLogSink.Format(level, message, DateTime.Now);
+        lock (m_Lock)
+        {
+            if (m_Stopping) return;
+            m_Pending.Enqueue(line);
+        }
+    }
+
+    private void Pump()
+    {
+        var batch = new List<string>();
+        while (true)
+        {
+            m_Wake.WaitOne(FlushInterval);
+            bool stopping;
+            lock (m_Lock)
+            {
+                while (m_Pending.Count > 0) batch.Add(m_Pending.Dequeue());
+                stopping = m_Stopping;
+            }
+            WriteBatch(batch);
+            batch.Clear();
+            if (stopping) return;
+        }
+    }
+
+    private void WriteBatch(List<string> batch)
+    {
+        if (batch.Count == 0 || m_Writer == null) return;
+        try
+        {
+            foreach (string line in batch)
+            {
+                if (m_Full) break;
+                m_Written += line.Length + 1;
+                if (m_Written > MAX_BYTES)
+                {
+                    m_Full = true;
+                    m_Writer.WriteLine(StderrLogSink.Format(LogLevel.Warning, $"Log: the file reached {MAX_BYTES / (1024 * 1024)} MB; later lines are not kept.", DateTime.Now));
+                    break;
+                }
+                m_Writer.WriteLine(line);
+            }
+            m_Writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A full disk: the lines are lost, the game goes on.
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_Lock)
+        {
+            if (m_Stopping) return;
+            m_Stopping = true;
+        }
+        m_Wake.Set();
+        m_Thread?.Join(TimeSpan.FromSeconds(5));
+        try
+        {
+            m_Writer?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        m_Wake.Dispose();
+    }
+}
