@@ -163,13 +163,8 @@ internal static class DesktopApp
             else
             {
 #if PLUMWICK_TESTER_TOOLS
+                // An --open name is checked once the lobby is up: the screens register themselves as the game starts.
                 var pilot = options.TesterOptions().Install(host, GameBootstrap.Install);
-                // The screens register themselves as the game is installed: only now can the name be checked.
-                if (options.OpenScreen != null && !Plumwick.Game.Ui.ScreenOpeners.IsKnown(options.OpenScreen))
-                {
-                    errors.WriteLine($"error: --open needs the name of a screen, not '{options.OpenScreen}'; known: {string.Join(", ", Plumwick.Game.Ui.ScreenOpeners.Names)}.");
-                    return ExitBadArguments;
-                }
 #else
                 GameBootstrap.Install(host);
                 var pilot = Plumwick.Game.DevTools.SlotAutoPilot.Install(host, options.SlotId, options.AutoSpins,

@@ -93,14 +93,14 @@ public class DesktopAppTests
     [InlineData("")]
     public void An_unknown_or_empty_screen_to_open_exits_2_with_the_known_names(string screen)
     {
-        // An unknown --open name was only logged, and the run went on as if nothing had been asked.
+        // An unknown --open name was only logged, and the run went on as if nothing had been asked. The screens
+        // register as the game starts, so a fresh process is the honest test: in this one they are known already.
         using var data = new TempFolder();
+        using var game = ChildGame.StartWithLog(null, "--headless", "--fixed-dt", "0.016667", "--frames", "3000", "--open", screen, "--data-dir", data.Path);
 
-        (int code, _, string err) = Run("--headless", "--frames", "1", "--open", screen, "--data-dir", data.Path);
-
-        Assert.Equal(DesktopApp.ExitBadArguments, code);
-        Assert.Contains($"--open needs the name of a screen, not '{screen}'; known: ", err);
-        Assert.Contains("AngelBoxBuy", err);
+        Assert.Equal(DesktopApp.ExitBadArguments, game.WaitForExit(TimeSpan.FromMinutes(2)));
+        Assert.Contains($"--open needs the name of a screen, not '{screen}'; known: ", game.Output);
+        Assert.Contains("AngelBoxBuy", game.Output);
     }
 
     [Fact]

@@ -184,6 +184,16 @@ public sealed class GameHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Ends the loop after this frame with <paramref name="exitCode"/> as <see cref="Run"/>'s result (the first code asked for wins).</summary>
+    public void RequestQuit(int exitCode)
+    {
+        if (!QuitRequested) ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>What <see cref="Run"/> returns: 0 unless a quit asked for another code.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Adds a system ticked once a frame at <paramref name="phase"/>, after those added before it.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {
@@ -289,7 +299,7 @@ public sealed class GameHost : IDisposable
             RunFrame();
             frames++;
         }
-        return 0;
+        return ExitCode;
     }
 
     /// <summary>

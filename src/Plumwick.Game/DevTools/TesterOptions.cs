@@ -59,7 +59,7 @@ public sealed record TesterOptions
         if (FillCollection) Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollecting.TesterFillCollection = true;
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
-        if (!string.IsNullOrWhiteSpace(OpenScreen)) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
+        if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
@@ -172,8 +172,19 @@ public sealed class OpenScreenWhenLobbyIsUp
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
             || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
         m_Host.FrameEnded -= Tick;
+        if (!Plumwick.Game.Ui.ScreenOpeners.IsKnown(m_Name))
+        {
+            // A mistyped route is a bad argument like any other: the run ends with code 2 instead of playing on.
+            Plumwick.Engine.Diagnostics.EngineLog.Error(
+                $"--open needs the name of a screen, not '{m_Name}'; known: {string.Join(", ", Plumwick.Game.Ui.ScreenOpeners.Names)}.");
+            m_Host.RequestQuit(BAD_ARGUMENTS_EXIT_CODE);
+            return;
+        }
         Plumwick.Game.Ui.ScreenOpeners.Open(m_Name);
     }
+
+    /// <summary>The program's exit code for bad arguments.</summary>
+    public const int BAD_ARGUMENTS_EXIT_CODE = 2;
 }
 
 /// <summary>The tester's purchase: once the lobby is up and the store ready, buys the product as the shop's buy button does.</summary>
