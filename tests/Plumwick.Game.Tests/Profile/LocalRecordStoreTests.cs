@@ -298,11 +298,11 @@ public sealed class LocalRecordStoreTests : IDisposable
         using var _ = EngineLog.Capture(out var log);
 
         for (int i = 0; i < 5; i++) Assert.False(m_Store.Save("GameState", TestProfile.Make(i, i)));
-        Assert.False(m_Store.LastWriteSucceeded);
+        Assert.False(m_Store.LastWriteSucceeded("GameState"));
         Directory.Delete(m_Data.Local("GameState.dat.tmp"));
         Assert.True(m_Store.Save("GameState", TestProfile.Make(9, 9)));
 
         Assert.Equal(1, log.Count(LogLevel.Error));
-        Assert.True(m_Store.LastWriteSucceeded);
+        Assert.True(m_Store.LastWriteSucceeded("GameState"));
     }
 }
