@@ -143,6 +143,8 @@ public sealed class FullDiskSpinTests : IDisposable
             PressesTakeNoSpin(store);
 
             disk.FreeAll();
+            // The restart found the folder full and turned saving off; the game looks again every few seconds.
+            m_Machine.RunFrames((int)(UserModel.SAVE_PROBE_INTERVAL_SECONDS * 60) + 10);
             SpaceIsBackAndEachSpinIsPaidOnceUnderItsOwnNumber();
         }
         finally
