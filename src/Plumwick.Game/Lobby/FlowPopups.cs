@@ -22,6 +22,7 @@ public static class FlowPopupTemplates
         Add(resources, WelcomeBonusPopupView.TEMPLATE_PATH, WelcomeBonusPopupView.BuildTemplate);
         Add(resources, NoInternetPopupView.TEMPLATE_PATH, NoInternetPopupView.BuildTemplate);
         Add(resources, AllwaysOnlinePopupView.TEMPLATE_PATH, AllwaysOnlinePopupView.BuildTemplate);
+        Add(resources, SavingFailedPopupView.TEMPLATE_PATH, SavingFailedPopupView.BuildTemplate);
         Add(resources, RateUsPopupView.TEMPLATE_PATH, RateUsPopupView.BuildTemplate);
         // The prompt may follow the first big win: the first machine builds it ahead (its showing is counted only as it opens).
         Plumwick.Game.Slot.Engine.SlotWarmUp.PrepareWithFirstMachine(typeof(RateUsPopupView));

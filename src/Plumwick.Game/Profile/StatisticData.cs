@@ -28,6 +28,8 @@ public class StatisticData
     public long PendingSpinWin;
     /// <summary>The machine of the pending spin (for the log).</summary>
     public string PendingSpinSlotId = string.Empty;
+    /// <summary>The bet the pending spin was charged at, which bounds its win; 0 in saves from before it was kept.</summary>
+    public long PendingSpinBet;
     public int DaysInRowSessions;
     public int DailyBonusNumberOfCollects;
     public int HourlyCollectings;

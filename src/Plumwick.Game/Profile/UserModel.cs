@@ -128,8 +128,10 @@ public class UserModel : Behaviour
     private bool m_RefusalReported;
 
     /// <summary>
-    /// Whether a spin that costs coins may be taken: its charge and the win it decides must reach the disk. A folder
-    /// found unwritable is probed again at most every few seconds.
+    /// Whether a spin that costs coins may be taken: its charge and the win it decides must reach the disk, in the
+    /// profile's own record. A folder found unwritable is probed again at most every few seconds; after a failed write
+    /// of the profile only a write of the profile itself turns saving back on (a small probe or another record that
+    /// still fits on a nearly full disk proves nothing about the profile).
     /// </summary>
     public bool CanSavePaidSpins
     {
@@ -141,13 +143,27 @@ public class UserModel : Behaviour
                 if (Store.ProbeWritable(out _))
                 {
                     m_SavingOff = false;
-                    m_RefusalReported = false;
-                    EngineLog.Info("Saving is on again: the save folder can be written.");
+                    EngineLog.Info("Saving is back: the save folder can be written.");
                 }
             }
-            return !m_SavingOff && Store.LastWriteSucceeded;
+            if (m_SavingOff) return false;
+            if (!Store.LastWriteSucceeded(UserProfile.RECORD_ID) && isProfileInitialized && UserProfile.Instance != null
+                && Realtime() - m_LastProfileRetry >= SAVE_PROBE_INTERVAL_SECONDS)
+            {
+                m_LastProfileRetry = Realtime();
+                Write(forceCloud: false, durable: true);
+            }
+            bool can = Store.LastWriteSucceeded(UserProfile.RECORD_ID);
+            if (can && m_RefusalReported)
+            {
+                m_RefusalReported = false;
+                EngineLog.Info("Saving is on again: the profile was written.");
+            }
+            return can;
         }
     }
+
+    private double m_LastProfileRetry = double.NegativeInfinity;
 
     /// <summary>Logs, once until saving works again, that a paid spin was refused.</summary>
     public void ReportSavingOff()
@@ -155,6 +171,18 @@ public class UserModel : Behaviour
         if (m_RefusalReported) return;
         m_RefusalReported = true;
         EngineLog.Warning("Saving is off: the spin was not taken, so no coins were charged.");
+    }
+
+    /// <summary>
+    /// A charged spin's write failed and the spin was given back before the reels moved: logs it. True when the player
+    /// is to be told (once until saving works again).
+    /// </summary>
+    public bool ReportSpinNotSaved(string what)
+    {
+        EngineLog.Error($"Saving failed: the spin could not be saved, so it was not taken and no coins were charged ({what}).");
+        if (m_RefusalReported) return false;
+        m_RefusalReported = true;
+        return true;
     }
 
     private static DateTime GameUtcNow() => TimeManager.Instance?.GetCurrentUtcTime() ?? DateTime.UtcNow;
@@ -347,6 +375,8 @@ public class UserModel : Behaviour
         AllDefinitions.Init();
         if (isNew)
         {
+            // Its spins are numbered from 1 again: they must not mix with an earlier player's in one history.
+            SpinHistory.StartNewPlayer($"a new profile starts ({result.Detail})");
             // The start balances come from the onboarding of the group just drawn, so the definitions go first.
             profile.FirstTimeSetup();
             profile.DataVersion = profile.MigrationDataManager.CurrentVersion;
@@ -424,7 +454,10 @@ public class UserModel : Behaviour
             ReadOnlySpan<byte> bytes = ProfileJson.SerializeInto(profile, m_SaveBuffer, m_SaveWriter);
             if (m_SavingOff) return false;
             bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable);
-            if (written) profile.MarkSaved();
+            // The cloud copy follows the local record: a state the disk refused (a spin charged and then given back
+            // because its write failed) must not win the next start from the cloud.
+            if (!written) return false;
+            profile.MarkSaved();
 
             long fingerprint = CurrencyFingerprint(profile);
             if (fingerprint != m_CurrencyFingerprint)
@@ -433,7 +466,7 @@ public class UserModel : Behaviour
                 FirebaseDB?.ForceNextWrite();
             }
             FirebaseDB?.RequestWrite(bytes, profile.SaveVersion, profile.IsUserPayer(), forceCloud);
-            return written;
+            return true;
         }
     }
 
@@ -532,8 +565,16 @@ public class UserModel : Behaviour
                     ExperienceCurrentLevel = statistics.ExperienceCurrentLevel,
                     ExperienceTotal = statistics.ExperienceTotal,
                     SpinNumber = statistics.LastSpinNumber,
+                    Bet = Math.Max(0, statistics.PendingSpinBet),
                 };
             }
+        }
+
+        public long MaxWinAt(string slotId, long bet)
+        {
+            // A record from before the bet was kept is read at the highest bet any ladder offers: a real win is never refused.
+            if (bet <= 0) bet = Math.Max(ProfileHelper.GetBetListConfig(slotId)[^1], ProfileHelper.GetBetListConfig(null)[^1]);
+            return SpinWinBound.MaxWin(bet, m_Profile.SlotsManager.Jackpots.Where(j => j.SlotId == slotId));
         }
 
         public bool ApplyCrashRecord(CrashProtectionVo record)

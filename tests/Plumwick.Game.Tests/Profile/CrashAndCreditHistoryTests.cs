@@ -226,6 +226,57 @@ public sealed class CrashProtectionTests : IDisposable
         Assert.Equal(1040, profile.Data.Coins);
     }
 
+    /// <summary>A profile whose machine pays at most 100 bets, with the charged spin it says is unsettled.</summary>
+    private sealed class BoundedProfile : ICrashRecoveryTarget
+    {
+        public CrashProtectionVo? Pending;
+        public long Coins = 1000;
+        public long Settled;
+
+        public long LastSettledSpin => Settled;
+        public CrashProtectionVo? PendingSpin => Pending;
+        public long MaxWinAt(string slotId, long bet) => 100 * (bet > 0 ? bet : 50);
+
+        public bool ApplyCrashRecord(CrashProtectionVo record)
+        {
+            Coins += record.CurrentWin;
+            Settled = record.SpinNumber;
+            Pending = null;
+            return true;
+        }
+    }
+
+    // A crash-record win of 10^15 was credited at the next start.
+    [Theory]
+    [InlineData(1_000_000_000_000_000L, 10L, false, CrashRecoveryOutcome.Rejected, 1000L)]   // nothing charged is owed: nothing paid
+    [InlineData(1_000_000_000_000_000L, 10L, true, CrashRecoveryOutcome.Rejected, 1200L)]    // the charged spin's own decided win instead
+    [InlineData(1_000L, 10L, false, CrashRecoveryOutcome.Credited, 2000L)]                   // at the bound
+    [InlineData(1_001L, 10L, false, CrashRecoveryOutcome.Rejected, 1000L)]
+    [InlineData(5_000L, 0L, false, CrashRecoveryOutcome.Credited, 6000L)]                     // a record from before the bet was kept
+    public void A_win_beyond_what_the_machine_pays_at_the_bet_is_damage_kept_aside_and_not_paid(long win, long bet, bool chargedInProfile,
+        CrashRecoveryOutcome expected, long coins)
+    {
+        CrashProtection.SaveSpin("book", 1000, win, 2, 5, 5, spinNumber: 4, durable: false, bet: bet);
+        var profile = new BoundedProfile { Settled = 3 };
+        if (chargedInProfile) profile.Pending = new CrashProtectionVo { SlotId = "book", CurrentWin = 200, PlayerLevel = 2, SpinNumber = 4, Bet = bet };
+
+        Assert.Equal(expected, CrashProtection.RecoverOnStartup(profile));
+        Assert.Equal(coins, profile.Coins);
+        Assert.Equal(expected == CrashRecoveryOutcome.Rejected && !chargedInProfile ? 3 : 4, profile.Settled);
+        Assert.Null(CrashProtection.Load());
+        if (expected == CrashRecoveryOutcome.Rejected)
+            Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(m_Data.Local("crs.dat"))!), f => Path.GetFileName(f).StartsWith("crs.dat" + LocalRecordStore.CorruptMarker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_charged_spin_in_the_profile_with_an_impossible_win_is_settled_without_paying_it()
+    {
+        var profile = new BoundedProfile { Settled = 3, Pending = new CrashProtectionVo { SlotId = "book", CurrentWin = long.MaxValue, PlayerLevel = 2, SpinNumber = 4, Bet = 10 } };
+
+        Assert.Equal(CrashRecoveryOutcome.Rejected, CrashProtection.RecoverOnStartup(profile));
+        Assert.Equal((1000L, 4L), (profile.Coins, profile.Settled));
+    }
+
     [Fact]
     public void A_corrupt_record_credits_nothing()
     {

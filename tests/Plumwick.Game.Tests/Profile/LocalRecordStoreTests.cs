@@ -298,11 +298,34 @@ public sealed class LocalRecordStoreTests : IDisposable
         using var _ = EngineLog.Capture(out var log);
 
         for (int i = 0; i < 5; i++) Assert.False(m_Store.Save("GameState", TestProfile.Make(i, i)));
-        Assert.False(m_Store.LastWriteSucceeded);
+        Assert.False(m_Store.LastWriteSucceeded("GameState"));
         Directory.Delete(m_Data.Local("GameState.dat.tmp"));
         Assert.True(m_Store.Save("GameState", TestProfile.Make(9, 9)));
 
         Assert.Equal(1, log.Count(LogLevel.Error));
-        Assert.True(m_Store.LastWriteSucceeded);
+        Assert.True(m_Store.LastWriteSucceeded("GameState"));
+    }
+
+    // A few-byte probe and the small records that still fitted on a nearly full disk said saving worked while every
+    // write of the profile failed.
+    [Fact]
+    public void A_failed_write_belongs_to_its_record_and_only_a_write_of_that_record_clears_it()
+    {
+        m_Store.RefuseWrite = (id, _) => id == "UserProfileVo";
+        using var capture = EngineLog.Capture(out var log);
+
+        Assert.False(m_Store.Save("UserProfileVo", TestProfile.Make(1, 1)));
+        Assert.True(m_Store.Save("crs", TestProfile.Make(2, 2)));
+        Assert.True(m_Store.Save("GameState", 7));
+        Assert.True(m_Store.ProbeWritable(out _));
+
+        Assert.False(m_Store.LastWriteSucceeded("UserProfileVo"));
+        Assert.True(m_Store.LastWriteSucceeded("crs"));
+        Assert.False(File.Exists(m_Data.Local("UserProfileVo.dat")));
+        m_Store.RefuseWrite = null;
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(3, 3)));
+        Assert.True(m_Store.LastWriteSucceeded("UserProfileVo"));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Equal(1, log.Count(LogLevel.Info, "writing works again"));
     }
 }

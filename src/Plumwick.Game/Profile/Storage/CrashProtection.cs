@@ -23,6 +23,8 @@ public sealed class CrashProtectionVo
     /// </summary>
     public long SpinNumber;
     public long SavedAtUnixSeconds;
+    /// <summary>The bet the spin was charged at; 0 in records written before it was stored (read as the highest bet).</summary>
+    public long Bet;
 }
 
 /// <summary>
@@ -49,6 +51,12 @@ public interface ICrashRecoveryTarget
     /// profile at once. True when the profile write succeeded; on false the record is kept for the next start.
     /// </summary>
     bool ApplyCrashRecord(CrashProtectionVo record);
+
+    /// <summary>
+    /// The most one spin on <paramref name="slotId"/> can pay at <paramref name="bet"/> (0 when the bet is not known:
+    /// the highest bet is assumed); a win above it is damage, never paid.
+    /// </summary>
+    long MaxWinAt(string slotId, long bet) => long.MaxValue;
 }
 
 /// <summary>The result of looking at the crash record at start-up.</summary>
@@ -62,6 +70,8 @@ public enum CrashRecoveryOutcome
     AlreadySettled,
     /// <summary>The profile could not be written; the record stays for the next start.</summary>
     Failed,
+    /// <summary>The win is more than the machine can pay at the spin's bet: damage, set aside (kept) and not paid.</summary>
+    Rejected,
 }
 
 /// <summary>Writes and recovers the crash record "crs" (see <see cref="CrashProtectionVo"/>).</summary>
@@ -93,7 +103,12 @@ public static class CrashProtection
 
     /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long)"/>
     /// <param name="durable">Flush the record to the disk before going on (a gamble step); otherwise the system flushes it.</param>
-    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable)
+    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable) =>
+        SaveSpin(slotId, coins, currentWin, playerLevel, experienceCurrentLevel, experienceTotal, spinNumber, durable, bet: 0);
+
+    /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long,long,bool)"/>
+    /// <param name="bet">The bet the spin was charged at (0 when not known), which bounds the win at the next start.</param>
+    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet)
     {
         var record = new CrashProtectionVo
         {
@@ -105,6 +120,7 @@ public static class CrashProtection
             ExperienceTotal = experienceTotal,
             SpinNumber = Math.Max(0, spinNumber),
             SavedAtUnixSeconds = UnixSecondsNow(),
+            Bet = Math.Max(0, bet),
         };
         Storage.Save(RECORD_ID, record, durable);
     }
@@ -122,15 +138,31 @@ public static class CrashProtection
     {
         ArgumentNullException.ThrowIfNull(target);
         CrashProtectionVo? record = Load();
+        bool rejected = false;
+        if (record != null && !IsPayable(target, record, "the crash record"))
+        {
+            // Kept under names of their own for a look afterwards; a backup holding the same damage must not be read next.
+            Storage.SetAside(RECORD_ID, "its win is more than the machine can pay");
+            Storage.SetAsideBackup(RECORD_ID, "it belongs to a crash record whose win is more than the machine can pay");
+            record = null;
+            rejected = true;
+        }
         CrashProtectionVo? pending = target.PendingSpin;
+        if (pending != null && !IsPayable(target, pending, "the charged spin in the profile"))
+        {
+            // The coins were charged and the spin is settled, but an impossible win is not paid.
+            pending.CurrentWin = 0;
+            rejected = true;
+        }
         if (pending != null && (record == null || record.SpinNumber != pending.SpinNumber))
         {
             // The crash record is of an earlier spin (or lost): the charge was written with the win it decided.
             if (record != null && record.CurrentWin > 0 && record.SpinNumber > target.LastSettledSpin)
                 EngineLog.Warning($"Crash recovery: the record of spin {record.SpinNumber} is older than the charged spin {pending.SpinNumber}; the charged spin is settled.");
-            return Settle(target, pending, "decided when it was charged");
+            CrashRecoveryOutcome settled = Settle(target, pending, "decided when it was charged");
+            return rejected && settled != CrashRecoveryOutcome.Failed ? CrashRecoveryOutcome.Rejected : settled;
         }
-        if (record == null) return CrashRecoveryOutcome.NoRecord;
+        if (record == null) return rejected ? CrashRecoveryOutcome.Rejected : CrashRecoveryOutcome.NoRecord;
         var key = (record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin);
         if ((record.SpinNumber > 0 && record.SpinNumber <= target.LastSettledSpin) || s_AppliedThisRun.Contains(key))
         {
@@ -168,6 +200,18 @@ public static class CrashProtection
     }
 
     internal static void ResetForTests() => s_AppliedThisRun.Clear();
+
+    /// <summary>False (logged as damage) when the record's win is more than its machine can pay at its bet.</summary>
+    private static bool IsPayable(ICrashRecoveryTarget target, CrashProtectionVo record, string what)
+    {
+        if (record.CurrentWin <= 0) return true;
+        long max = target.MaxWinAt(record.SlotId, record.Bet);
+        if (record.CurrentWin <= max) return true;
+        string bet = record.Bet > 0 ? "a bet of " + record.Bet : "an unknown bet";
+        EngineLog.Error($"Crash recovery: {what} holds a win of {record.CurrentWin} for spin {record.SpinNumber} on '{record.SlotId}', more than the {max} "
+            + $"the machine can pay at {bet}; it is damage and is not paid (the charge stays).");
+        return false;
+    }
 
     private static string? Check(CrashProtectionVo record)
     {

@@ -50,8 +50,10 @@ public sealed class LocalRecordStore : IRecordStore
     private readonly HashSet<string> m_KnownGood = new(StringComparer.Ordinal);
     private int m_FlushedWrites;
     private int m_Writes;
-    // A run of failed writes is reported once, then again only after a write succeeded.
-    private bool m_WriteFailing;
+    // Ids whose last write (or the flush of their last durable write) failed: a small record that still fits on a
+    // nearly full disk says nothing about a large one that does not. A run of failures is reported once, when the
+    // first record starts failing, and its end once, when the last one is written again.
+    private readonly HashSet<string> m_FailingIds = new(StringComparer.Ordinal);
 
     public LocalRecordStore(DataFolder dataFolder, string folderName = FolderName)
     {
@@ -86,6 +88,12 @@ public sealed class LocalRecordStore : IRecordStore
     /// <summary>Test seam: while set and closed, the flush worker waits (a disk that has not answered yet).</summary>
     public ManualResetEventSlim? FlushGate { get; set; }
 
+    /// <summary>
+    /// Test seam: a disk that refuses some writes. Given the record id and the size of its new file, a true return
+    /// makes that write fail as a full disk does, after the temporary file was opened.
+    /// </summary>
+    public Func<string, int, bool>? RefuseWrite { get; set; }
+
     private readonly object m_FlushLock = new();
     private Task m_FlushChain = Task.CompletedTask;
     private int m_PendingFlushes;
@@ -102,13 +110,13 @@ public sealed class LocalRecordStore : IRecordStore
     }
 
     // One worker chain: flushes finish in the order the saves were made.
-    private void QueueFlush(string path)
+    private void QueueFlush(string id, string path, int write)
     {
         Interlocked.Increment(ref m_PendingFlushes);
-        lock (m_FlushLock) m_FlushChain = m_FlushChain.ContinueWith(_ => Flush(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        lock (m_FlushLock) m_FlushChain = m_FlushChain.ContinueWith(_ => Flush(id, path, write), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private void Flush(string path)
+    private void Flush(string id, string path, int write)
     {
         try
         {
@@ -122,6 +130,11 @@ public sealed class LocalRecordStore : IRecordStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"LocalStorage: could not flush '{Path.GetFileName(path)}' to the disk: {ex.Message}");
+            // The write is in place but may not outlive a power cut: the record counts as failing until written again.
+            lock (m_Lock)
+            {
+                if (m_LastWriteOf.TryGetValue(id, out int last) && last == write) m_FailingIds.Add(id);
+            }
         }
         finally
         {
@@ -129,8 +142,17 @@ public sealed class LocalRecordStore : IRecordStore
         }
     }
 
-    /// <summary>False once a write failed and until one succeeds again.</summary>
-    public bool LastWriteSucceeded => !Volatile.Read(ref m_WriteFailing);
+    // The number of each record's latest write, so a late flush failure only marks the write it flushed.
+    private readonly Dictionary<string, int> m_LastWriteOf = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// False when the last write of the record <paramref name="id"/> failed (or its durable write could not be flushed),
+    /// until a write of that record succeeds; true for a record not written yet.
+    /// </summary>
+    public bool LastWriteSucceeded(string id)
+    {
+        lock (m_Lock) return !m_FailingIds.Contains(id);
+    }
 
     /// <summary>
     /// Whether records can be written here now: creates the folder and writes and removes a probe file. Logs nothing;
@@ -236,6 +258,7 @@ public sealed class LocalRecordStore : IRecordStore
                     var sealedContent = sealedBuffer.AsSpan(0, sealedLength);
                     using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
                     {
+                        if (RefuseWrite?.Invoke(id, sealedLength) == true) throw new IOException("No space left on device");
                         stream.Write(sealedContent);
                     }
                     // Read back before anything is rotated: the backup must only ever give way to a record known whole.
@@ -254,19 +277,19 @@ public sealed class LocalRecordStore : IRecordStore
                 if (File.Exists(path)) Replace(temp, path, backup);
                 else File.Move(temp, path, overwrite: true);
                 m_KnownGood.Add(id);
-                Interlocked.Increment(ref m_Writes);
-                if (durable) QueueFlush(path);
-                if (m_WriteFailing)
-                {
-                    m_WriteFailing = false;
-                    EngineLog.Info($"LocalStorage: writing works again ('{id}').");
-                }
+                int write = Interlocked.Increment(ref m_Writes);
+                m_LastWriteOf[id] = write;
+                if (durable) QueueFlush(id, path, write);
+                if (m_FailingIds.Remove(id) && m_FailingIds.Count == 0) EngineLog.Info($"LocalStorage: writing works again ('{id}').");
                 return true;
             }
             catch (Exception ex)
             {
-                if (!m_WriteFailing) EngineLog.Error($"LocalStorage: could not write '{id}': {ex.Message}; the saved copy is kept. Further write failures are not reported until a write succeeds.");
-                m_WriteFailing = true;
+                if (m_FailingIds.Count == 0)
+                    EngineLog.Error($"LocalStorage: could not write '{id}': {ex.Message}; the saved copy is kept. Further write failures are not reported until writing works again.");
+                else if (!m_FailingIds.Contains(id))
+                    EngineLog.Warning($"LocalStorage: could not write '{id}' either: {ex.Message}; the saved copy is kept.");
+                m_FailingIds.Add(id);
                 TryDelete(temp, quiet: true);
                 return false;
             }

@@ -38,13 +38,16 @@ public readonly record struct SpinHistoryEntry(long Spin, string SlotId, long Be
 }
 
 /// <summary>
-/// The spin history "spinHistory.txt" in the data folder: one line per charged spin, appended as the spin is charged
-/// (for checking a player's balance after the fact). A spin number may appear twice when a crash came between the
-/// line and the charge's write: the later line is the spin that was played.
+/// The spin history "spinHistory.txt" in the data folder: one line per charged spin, appended once the charge is on
+/// the disk (for checking a player's balance after the fact). A kill between the charge's write and its line leaves
+/// that spin without a line, never a line for a spin that was not taken. The file holds one player: when a new
+/// profile starts (the old one lost), the file is set aside as "spinHistory.txt.player-&lt;UTC time&gt;" and the new
+/// player's spins, numbered from 1 again, start a file of their own.
 /// </summary>
 public static class SpinHistory
 {
     public const string FILE_NAME = "spinHistory.txt";
+    public const string EARLIER_PLAYER_MARKER = ".player-";
 
     /// <summary>Whether spins are recorded; the simulations switch it off while they run.</summary>
     public static bool ENABLE = true;
@@ -80,6 +83,33 @@ public static class SpinHistory
             {
                 if (!s_Failing) EngineLog.Error($"Spin history: could not append spin {entry.Spin}: {ex.Message}");
                 s_Failing = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A new profile starts: the history of the player before is kept aside under a name of its own (never overwritten),
+    /// so that spin numbers never repeat within one player's history. Nothing when there is no history yet.
+    /// </summary>
+    public static void StartNewPlayer(string why)
+    {
+        if (!ENABLE) return;
+        string? path = Folder?.GetPath(FILE_NAME);
+        if (path == null) return;
+        lock (s_Lock)
+        {
+            try
+            {
+                if (!File.Exists(path) || new FileInfo(path).Length == 0) return;
+                string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
+                string target = path + EARLIER_PLAYER_MARKER + stamp;
+                for (int n = 1; File.Exists(target); n++) target = path + EARLIER_PLAYER_MARKER + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                File.Move(path, target, overwrite: false);
+                EngineLog.Warning($"Spin history: {why}; the earlier player's history is kept as '{Path.GetFileName(target)}'.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Spin history: {why}, but the earlier player's history could not be set aside: {ex.Message}");
             }
         }
     }

@@ -129,6 +129,9 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The win the charged spin's outcome pays, decided before the reels moved; 0 between spins.</summary>
     public long DecidedWin { get; protected set; }
 
+    /// <summary>The bet the spin in play was charged at (0 when not known, a resumed ride): stored with its crash record.</summary>
+    public long ChargedBet { get; protected set; }
+
     /// <summary>A gamble step's result: written to the disk before the card turns, so a kill cannot undo the guess.</summary>
     public void SetGambledWin(long value) => SetCurrentWin(value, durable: true);
 
@@ -143,6 +146,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     {
         SpinNumber = spinNumber;
         OwedWinFloor = owedWin;
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        ChargedBet = statistics != null && statistics.LastSpinNumber == spinNumber ? statistics.PendingSpinBet : 0;
     }
 
     private void SetCurrentWin(long value, bool durable)
@@ -150,7 +155,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         m_CurrentWin = value;
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), Math.Max(value, OwedWinFloor),
-            statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, durable);
+            statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, durable, ChargedBet);
     }
 
     protected override void Awake()
@@ -561,6 +566,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     {
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         if (statistics == null) return;
+        m_NumberBeforeCharge = SpinNumber;
         SpinNumber = ++statistics.LastSpinNumber;
         m_SettledWinMultiplier = 0;
         statistics.PendingSpinWin = 0;
@@ -569,9 +575,25 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         m_ChargeToCommit = true;
     }
 
+    private long m_NumberBeforeCharge;
+
     /// <summary>
-    /// Writes the charged spin with its decided win to the disk in one flushed write: from here on a kill, a close
-    /// or a crash pays that win at the next start, exactly once. Nothing when no spin was charged (a feature spin).
+    /// The charged spin's write failed and the start state gave the charge back: the spin never happened, so its number
+    /// is free again and nothing of it is owed.
+    /// </summary>
+    public void ForgetUnsavedSpin()
+    {
+        m_ChargeToCommit = false;
+        SpinNumber = m_NumberBeforeCharge;
+        DecidedWin = 0;
+        ChargedBet = 0;
+        OwedWinFloor = 0;
+    }
+
+    /// <summary>
+    /// Writes the charged spin with its decided win and bet to the disk in one flushed write: from here on a kill, a
+    /// close or a crash pays that win at the next start, exactly once. Nothing when no spin was charged (a feature
+    /// spin). False when the write failed: the spin must not go on, its charge exists in memory only.
     /// </summary>
     public bool CommitChargedSpin(long decidedWin, long coinsBeforeCharge, long bet)
     {
@@ -580,13 +602,16 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         if (statistics == null) return false;
         DecidedWin = Math.Max(0, decidedWin);
+        ChargedBet = Math.Max(0, bet);
         statistics.PendingSpinWin = DecidedWin;
+        statistics.PendingSpinBet = ChargedBet;
         statistics.PendingSpinSlotId = SlotsDefinition?.GetSlotId() ?? string.Empty;
-        // The history line goes first: a kill before the charge is written leaves a line the next spin of the same
-        // number replaces, a kill after it cannot leave a charge without its line.
+        if (!SaveProfile(false, durable: true)) return false;
+        // The history line follows the charge on the disk: it never lists a spin that was not taken. A kill in between
+        // leaves the charged spin without its line; the profile's spin number tells it.
         m_CommittedCharge = new SpinHistoryEntry(SpinNumber, statistics.PendingSpinSlotId, bet, coinsBeforeCharge, ProfileHelper.GetSoftCurrency(), DecidedWin);
         SpinHistory.Append(m_CommittedCharge);
-        return SaveProfile(false, durable: true);
+        return true;
     }
 
     private SpinHistoryEntry m_CommittedCharge;
@@ -605,9 +630,10 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         statistics.PendingSpinWin = DecidedWin;
         OwedWinFloor = DecidedWin;
         m_CommittedCharge = m_CommittedCharge with { DecidedWin = DecidedWin };
-        SpinHistory.Append(m_CommittedCharge);
         SetCurrentWin(m_CurrentWin, durable: true);
-        return SaveProfile(false, durable: true);
+        if (!SaveProfile(false, durable: true)) return false;
+        SpinHistory.Append(m_CommittedCharge);
+        return true;
     }
 
     /// <summary>

@@ -75,11 +75,25 @@ public class StartState : SlotState
             return;
         }
         long coinsBefore = ProfileHelper.GetSoftCurrency();
+        ChargeSnapshot? beforeCharge = m_Engine.IsFeatureSpin ? null : ChargeSnapshot.Take(SlotId);
         if (!ProcessSpin()) return;
         Started = true;
         PickPrototype();
         // The charge and the win its outcome pays reach the disk together, before the reels move.
-        m_Engine.CommitChargedSpin(DecideWin(), coinsBefore, m_Engine.Bet);
+        if (!m_Engine.CommitChargedSpin(DecideWin(), coinsBefore, m_Engine.Bet))
+        {
+            // The disk does not hold the charge, so the spin is not taken: the player keeps what the charge took.
+            Started = false;
+            beforeCharge?.GiveBack(SlotId);
+            m_Engine.ForgetUnsavedSpin();
+            m_Engine.LastPrototype = null;
+            RideControler.DisableRide = false;
+            m_Engine.StopAutoSpin();
+            m_Engine.SetInteractableAllButtonsExceptSpin(true);
+            if (UserModel.Instance?.ReportSpinNotSaved($"spin on '{SlotId}' at a bet of {m_Engine.Bet}") == true)
+                Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<Plumwick.Game.Ui.SavingFailedPopupView>();
+            return;
+        }
         RideControler.DisableRide = false;
         Messages.Publish(ChannelId.QUESTS_SLOT_SPIN, SlotId);
         IsFinished = true;
@@ -229,6 +243,79 @@ public class StartState : SlotState
             prototype = WinPrototypes.Instance?.GetRandomByWinMultiplier(multiplier, SlotDataId);
         }
         return prototype;
+    }
+
+    /// <summary>
+    /// What a charge changes in the profile (coins, the diamonds of its experience, level and experience, the spin
+    /// count and number, a free spin), taken before it, so that a spin whose charge could not be written is given back:
+    /// the player ends with what they had, and nothing the charge did not take is added.
+    /// </summary>
+    private sealed class ChargeSnapshot
+    {
+        private long m_Coins;
+        private long m_Diamonds;
+        private int m_Level;
+        private long m_ExperienceCurrentLevel;
+        private long m_ExperienceTotal;
+        private double m_GemsRemainder;
+        private long m_LastSpinNumber;
+        private long m_PendingSpinWin;
+        private long m_PendingSpinBet;
+        private string m_PendingSpinSlotId = string.Empty;
+        private string m_LastPlayedSlot = string.Empty;
+        private int m_SpinsAfterPurchase;
+        private long m_SlotSpins;
+        private int m_FreeSpins;
+
+        public static ChargeSnapshot? Take(string slotId)
+        {
+            var profile = UserProfile.Instance;
+            if (profile == null) return null;
+            var statistics = profile.StatisticManager.m_Data;
+            var stats = ProfileHelper.GetSlotsStats(slotId);
+            return new ChargeSnapshot
+            {
+                m_Coins = profile.Currency[Plumwick.Game.Core.CurrencyType.Coin],
+                m_Diamonds = profile.Currency[Plumwick.Game.Core.CurrencyType.Diamond],
+                m_Level = statistics.PlayerLevel,
+                m_ExperienceCurrentLevel = statistics.ExperienceCurrentLevel,
+                m_ExperienceTotal = statistics.ExperienceTotal,
+                m_GemsRemainder = statistics.ExperienceToGemsRemainder,
+                m_LastSpinNumber = statistics.LastSpinNumber,
+                m_PendingSpinWin = statistics.PendingSpinWin,
+                m_PendingSpinBet = statistics.PendingSpinBet,
+                m_PendingSpinSlotId = statistics.PendingSpinSlotId,
+                m_LastPlayedSlot = statistics.LastPlayedSlot,
+                m_SpinsAfterPurchase = statistics.SpinsAfterPurchaseCounter,
+                m_SlotSpins = stats.Spins,
+                m_FreeSpins = stats.FreeSpinsData.Count,
+            };
+        }
+
+        public void GiveBack(string slotId)
+        {
+            var profile = UserProfile.Instance;
+            if (profile == null) return;
+            var statistics = profile.StatisticManager.m_Data;
+            long coins = profile.Currency[Plumwick.Game.Core.CurrencyType.Coin];
+            profile.Currency[Plumwick.Game.Core.CurrencyType.Coin] = m_Coins;
+            profile.Currency[Plumwick.Game.Core.CurrencyType.Diamond] = m_Diamonds;
+            statistics.PlayerLevel = m_Level;
+            statistics.ExperienceCurrentLevel = m_ExperienceCurrentLevel;
+            statistics.ExperienceTotal = m_ExperienceTotal;
+            statistics.ExperienceToGemsRemainder = m_GemsRemainder;
+            statistics.LastSpinNumber = m_LastSpinNumber;
+            statistics.PendingSpinWin = m_PendingSpinWin;
+            statistics.PendingSpinBet = m_PendingSpinBet;
+            statistics.PendingSpinSlotId = m_PendingSpinSlotId;
+            statistics.LastPlayedSlot = m_LastPlayedSlot;
+            statistics.SpinsAfterPurchaseCounter = m_SpinsAfterPurchase;
+            var stats = ProfileHelper.GetSlotsStats(slotId);
+            stats.Spins = m_SlotSpins;
+            stats.FreeSpinsData.Count = m_FreeSpins;
+            EngineLog.Warning($"Spin: the charge was given back ({m_Coins - coins} coins), the profile holds the {m_Coins} coins from before the spin.");
+            ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
+        }
     }
 
     protected override void OnExit()
