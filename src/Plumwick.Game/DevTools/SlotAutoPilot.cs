@@ -206,6 +206,7 @@ public sealed class SlotAutoPilot
                 boss.testNasobok = ListedMultiplier(multiplier, engine.GetSlotData().SlotStettings.WantedMulitpliers);
             }
             long spinBefore = engine.SpinNumber;
+            long bet = engine.Bet, coins = Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency();
             try { engine.SpinButtonClick(); }
             finally { tester.TestZadelFeatureGame = false; }
             // Only a press that started a spin counts: one the machine ignored (a flow still holding it after a
@@ -217,6 +218,14 @@ public sealed class SlotAutoPilot
                 m_LastSpin = inFeature ? -1 : spinBefore;
                 m_SpinsLeft--;
                 m_IgnoredPresses = 0;
+                return;
+            }
+            // Too few coins for the bet: pressing again would only bring the no-credit popups back, press after press.
+            if (!inFeature && coins < bet)
+            {
+                EngineLog.Warning($"Auto-pilot: {coins} coins do not cover the bet of {bet}; stopping with {m_SpinsLeft} spins left.");
+                m_SpinsLeft = 0;
+                if (m_QuitWhenDone) Quit();
                 return;
             }
             m_RetryIn = RETRY_FRAMES;
