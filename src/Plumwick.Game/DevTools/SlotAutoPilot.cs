@@ -243,6 +243,7 @@ public sealed class SlotAutoPilot
             }
 #endif
             long spinBefore = engine.SpinNumber;
+            long bet = engine.Bet, coins = Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency();
 #if PLUMWICK_TESTER_TOOLS
             try { engine.SpinButtonClick(); }
             finally { tester.TestZadelFeatureGame = false; }
@@ -258,6 +259,14 @@ public sealed class SlotAutoPilot
                 m_LastSpin = inFeature ? -1 : spinBefore;
                 m_SpinsLeft--;
                 m_IgnoredPresses = 0;
+                return;
+            }
+            // Too few coins for the bet: pressing again would only bring the no-credit popups back, press after press.
+            if (!inFeature && coins < bet)
+            {
+                EngineLog.Warning($"Auto-pilot: {coins} coins do not cover the bet of {bet}; stopping with {m_SpinsLeft} spins left.");
+                m_SpinsLeft = 0;
+                if (m_QuitWhenDone) Quit();
                 return;
             }
             m_RetryIn = RETRY_FRAMES;

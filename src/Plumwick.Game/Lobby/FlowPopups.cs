@@ -332,7 +332,7 @@ public class NoCreditsMetaAdOffer : NoticePopupView<NoCreditsMetaAdOffer>
     public bool KeepWaiting { get; private set; } = true;
 
     public static GameObject BuildTemplate() =>
-        BuildNotice<NoCreditsMetaAdOffer>("NoCreditsMetaAdOffer", "OUT OF COINS?", "Your hourly bonus is ready in the kingdom. Collect it now!", "GET COINS").Root;
+        BuildNotice<NoCreditsMetaAdOffer>("NoCreditsMetaAdOffer", "OUT OF COINS?", "Your hourly bonus is ready. Collect it now!", "GET COINS").Root;
 
     protected override void OnShow()
     {

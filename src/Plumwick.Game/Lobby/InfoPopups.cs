@@ -159,8 +159,9 @@ public class ComingSoonPopupView : LobbyPopupView<ComingSoonPopupView, string, s
 }
 
 /// <summary>
-/// Tells a player whose coins do not cover the bet what happened to the press: the bet stepped down to what the
-/// coins cover, or the lowest bet is out of reach. Stands in for the no-credit offers until they are in the game.
+/// Tells a player whose coins do not cover the bet what happened to the press (the bet stepped down to what the coins
+/// cover, or the lowest bet is out of reach) and what free coins there are: the ones ready now, with a button that
+/// takes the player to the first, or when the next ones come.
 /// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class NoCreditsNoticePopupView : LobbyPopupView<NoCreditsNoticePopupView>
@@ -168,34 +169,76 @@ public class NoCreditsNoticePopupView : LobbyPopupView<NoCreditsNoticePopupView>
     public const string TEMPLATE_PATH = "Prefabs/Popups/NoCreditsNoticePopup";
     public const string TITLE_LOWER_BET = "LOW ON COINS";
     public const string TITLE_NO_BET = "OUT OF COINS";
-    public const string LOWER_BET_FORMAT = "Your coins do not cover that bet, so your bet is now {0}. Spin on!";
-    public const string NO_BET_FORMAT = "The lowest bet is {0} coins and you have {1}. Free coins are on their way to the game soon.";
+    public const string LOWER_BET_FORMAT = "Your coins do not cover that bet, so your bet is now {0}.";
+    public const string NO_BET_FORMAT = "The lowest bet is {0} coins and you have {1}.";
+    public const string SPIN_ON = "Spin on!";
+    public const string FREE_COINS_LABEL = "GET FREE COINS";
+    public const string LATER_LABEL = "LATER";
 
     public Text? MessageText;
     public Button? OkButton;
+    /// <summary>To the first free coins ready; shown only when there are some.</summary>
+    public Button? FreeCoinsButton;
 
     public string Message { get; private set; } = "";
 
-    protected override void OnInitialize() => OkButton?.OnClick.AddListener(CloseClick);
+    /// <summary>The player closed the notice by its free-coins button.</summary>
+    public bool TakeFreeCoins { get; private set; }
+
+    protected override void OnInitialize()
+    {
+        OkButton?.OnClick.AddListener(CloseClick);
+        FreeCoinsButton?.OnClick.AddListener(FreeCoinsClick);
+    }
+
+    protected override void OnShow()
+    {
+        TakeFreeCoins = false;
+        base.OnShow();
+    }
+
+    public void FreeCoinsClick()
+    {
+        TakeFreeCoins = true;
+        CloseClick();
+    }
 
     /// <summary>The notice for a bet stepped down to <paramref name="newBet"/>, or (0) for coins below the lowest bet.</summary>
-    public void SetParams(long newBet, long minBet, long coins)
+    public void SetParams(long newBet, long minBet, long coins) => SetParams(newBet, minBet, coins, FreeCoinSources.Ready());
+
+    /// <summary>As above, with the free coins ready now (none: the notice says when the next ones come).</summary>
+    public void SetParams(long newBet, long minBet, long coins, IReadOnlyList<FreeCoinSource> ready)
     {
         var culture = System.Globalization.CultureInfo.InvariantCulture;
         string title = newBet > 0 ? TITLE_LOWER_BET : TITLE_NO_BET;
-        Message = newBet > 0
+        string press = newBet > 0
             ? string.Format(culture, LOWER_BET_FORMAT, newBet.ToString("N0", culture))
             : string.Format(culture, NO_BET_FORMAT, minBet.ToString("N0", culture), coins.ToString("N0", culture));
+        // A player who can spin on needs no countdown; one who has free coins waiting is told so either way.
+        string free = newBet > 0 && ready.Count == 0 ? SPIN_ON : FreeCoinSources.Sentence(ready);
+        Message = press + " " + free;
         foreach (var text in Panel?.Find("Title")?.GetComponentsInChildren<Text>(includeInactive: true) ?? new List<Text>()) text.Value = title;
         if (MessageText != null) MessageText.Value = Message;
+        bool route = ready.Count > 0;
+        FreeCoinsButton?.GameObject.SetActive(route);
+        if (OkButton != null)
+        {
+            // Alone in the middle; beside the free-coins button when there is one.
+            UiStyle.Place(OkButton.RectTransform, route ? 300f : 170f, BUTTON_Y, 160f, 52f);
+            foreach (var text in OkButton.GameObject.GetComponentsInChildren<Text>(includeInactive: true)) text.Value = route ? LATER_LABEL : "OK";
+        }
     }
+
+    private const float BUTTON_Y = 234f;
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel) = Frame<NoCreditsNoticePopupView>("NoCreditsNoticePopup", TITLE_NO_BET, 470f, 290f);
+        var (root, view, panel) = Frame<NoCreditsNoticePopupView>("NoCreditsNoticePopup", TITLE_NO_BET, 500f, 310f);
         UiStyle.CoinIcon(panel, "Coin", 36f, 100f, 64f);
-        view.MessageText = UiStyle.Paragraph(panel, "Message", "", 116f, 84f, 320f, 110f, UiFontSizes.Body, UiPalette.TextLight);
-        view.OkButton = UiStyle.GoldButton(panel, "Ok", "OK", 155f, 214f, 160f, 52f, null);
+        view.MessageText = UiStyle.Paragraph(panel, "Message", "", 116f, 80f, 350f, 130f, UiFontSizes.Body, UiPalette.TextLight);
+        view.FreeCoinsButton = UiStyle.GoldButton(panel, "FreeCoins", FREE_COINS_LABEL, 60f, BUTTON_Y, 220f, 52f, null);
+        view.OkButton = UiStyle.GoldButton(panel, "Ok", "OK", 170f, BUTTON_Y, 160f, 52f, null);
+        view.FreeCoinsButton.GameObject.SetActive(false);
         return root;
     }
 }

@@ -198,7 +198,7 @@ public class GetCrossPromoRewardCommand : Command
 /// </summary>
 public class NoCreditsMetaAdOfferCommand : Command
 {
-    /// <summary>Opens the hourly bonus over the kingdom; the hourly bonus screen sets it when it lands.</summary>
+    /// <summary>Opens the hourly bonus in place of the game's own way there (tests).</summary>
     public static Action<ScreenHolder>? OpenHourlyBonus;
 
     private ScreenHolder? m_ScreenHolder;
@@ -227,9 +227,11 @@ public class NoCreditsMetaAdOfferCommand : Command
         await closed;
         if (!view.GoToHourly) return;
         Blocking = true;
-        holder.ShowScreen<KingdomScreenView>();
         if (OpenHourlyBonus != null) OpenHourlyBonus(holder);
-        else EngineLog.Info("No-credit offer: the hourly bonus screen is not in the game yet; the kingdom is shown.");
+        // The hourly bonus sits in the lobby's bar, not in a kingdom: it opens over the screen the player is on, so
+        // that the coins it pays are a spin away.
+        else if (holder.ShowScreen<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>() == null)
+            EngineLog.Error("No-credit offer: the hourly bonus could not be opened.");
     }
 
     public override void ForceClose()

@@ -196,8 +196,9 @@ public class TutorialData
 
 /// <summary>
 /// The tutorial record. Until the guided steps exist, the first-spin step counts as finished once the player's
-/// first spin has settled, the daily-wheel step once the first wheel spin is done and the piggy step once the piggy
-/// screen was first shown; the popup flow's later rows wait for these.
+/// first spin has settled, the daily-wheel step once the first wheel spin is done, the hourly bonus step once the
+/// first hourly bonus is collected and the piggy step once the piggy screen was first shown; the popup flow's later
+/// rows wait for these.
 /// </summary>
 [Serializable]
 public class TutorialsManager : ProfileDataManager<TutorialData>
@@ -218,6 +219,14 @@ public class TutorialsManager : ProfileDataManager<TutorialData>
         return true;
     }
 
+    /// <summary>Marks the hourly bonus step done; false when it already was. The caller saves.</summary>
+    public bool FinishHourlyBonus()
+    {
+        if (m_Data.HourlyBonusDone) return false;
+        m_Data.HourlyBonusDone = true;
+        return true;
+    }
+
     /// <summary>Marks the piggy step done; false when it already was. The caller saves.</summary>
     public bool FinishPiggy()
     {
@@ -228,7 +237,8 @@ public class TutorialsManager : ProfileDataManager<TutorialData>
 
     /// <summary>
     /// A profile saved before the record was kept: a player who has spun a machine has finished the first-spin step,
-    /// one who has spun the daily wheel the daily-wheel step. A step under way is left as it is.
+    /// one who has spun the daily wheel the daily-wheel step, one who has collected the hourly bonus the hourly
+    /// bonus step. A step under way is left as it is.
     /// </summary>
     public void CatchUpWithPlay(UserProfile profile)
     {
@@ -237,6 +247,7 @@ public class TutorialsManager : ProfileDataManager<TutorialData>
         bool spun = statistics.LastSpinNumber > 0 || profile.SlotsManager.Stats.Exists(s => s.Spins > 0);
         if (spun && m_Data.TutorialFirstSpinState == TutorialFirstSpinState.None) FinishFirstSpin();
         if (statistics.DailyBonusNumberOfCollects > 0) FinishDailySpin();
+        if (statistics.HourlyCollectings > 0) FinishHourlyBonus();
         CatchUpWithPiggy(profile);
     }
 

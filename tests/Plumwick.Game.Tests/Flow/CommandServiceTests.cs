@@ -288,9 +288,9 @@ public sealed class CommandServiceTests
         Assert.False(command.IsRunning);
     }
 
-    /// <summary>The first row after the tutorial list, whose only row yet is the no-credit notice.</summary>
+    /// <summary>The first row after the tutorial list, whose rows yet are those of a player without coins.</summary>
     private static Command FirstCommonCommand(ServiceRun run) =>
-        run.Service.CommandProcessor!.GetAllCommands().First(c => c is not NoCreditsNoticeCommand);
+        run.Service.CommandProcessor!.GetAllCommands().First(c => !c.Categories.Contains(CommandCategories.NoCredits.ToHashString()));
 
     [Fact]
     public void A_pending_migration_popup_survives_a_reset_until_it_has_been_shown()

@@ -80,7 +80,10 @@ public sealed class HourlyBonusWalkTests : IDisposable
         Assert.Equal(0, quests);
         Assert.False(hourly.CollectButton.GameObject.ActiveSelf);
         Assert.True(hourly.CollectTimerHolder!.ActiveSelf);
-        Assert.True(hourly.AdsButtonNoFill!.ActiveSelf, "no ad, so the greyed ad button");
+        // Without an ad network a greyed "NO AD" button could never play: neither ad button shows.
+        Assert.False(hourly.AdsButtonNoFill!.ActiveSelf, "a dead NO AD button");
+        Assert.False(hourly.AdsButton!.GameObject.ActiveSelf);
+        Assert.True(UserProfile.Instance!.TutorialsManager.m_Data.HourlyBonusDone, "the first collect did not count as the hourly step");
 
         hourly.CloseClick();
         game.Frames(LobbyHarness.SettleFrames);

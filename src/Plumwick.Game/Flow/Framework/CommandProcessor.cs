@@ -22,6 +22,12 @@ public class CommandProcessor
     /// <summary>A command finished and nothing runs or waits any more (also after a blocking command emptied the queue).</summary>
     public event Action? QueueIdle;
     public int QueueCount => m_CommandQueue.Count;
+
+    /// <summary>
+    /// The owner's own gate over a command whose turn came and whose condition holds: false skips it like a failed
+    /// condition. Asked once per turn, so the owner may count what it admits.
+    /// </summary>
+    public Func<Command, bool>? Admits { get; set; }
     public IEnumerable<Command> QueuedCommands => m_CommandQueue;
 
     public void RegisterDependencyLocator(ILocator<object>? locator) => m_DependencyLocator = locator;
@@ -168,7 +174,7 @@ public class CommandProcessor
         while (m_CommandQueue.Count > 0)
         {
             next = m_CommandQueue.Dequeue();
-            holds = Test(next);
+            holds = Test(next) && Admitted(next);
             if (holds) break;
         }
         if (next == null || (!holds && !forced)) return;
@@ -234,6 +240,20 @@ public class CommandProcessor
             return false;
         }
         return Test(command);
+    }
+
+    private bool Admitted(Command command)
+    {
+        if (Admits == null) return true;
+        try
+        {
+            return Admits(command);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"Command {command}: the queue's gate threw; the command runs", e);
+            return true;
+        }
     }
 
     /// <summary>A condition that throws counts as false, so that one broken leaf cannot break the raise (a spin's end).</summary>

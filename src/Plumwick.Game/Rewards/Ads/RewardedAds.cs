@@ -16,6 +16,9 @@ public sealed class RewardedAds
     /// <summary>Ads shown since the start (tests).</summary>
     public int Shown { get; private set; }
 
+    /// <summary>An ad network stands behind the requests (only the tests' delivering one, so far).</summary>
+    public bool HasNetwork => Deliver;
+
     /// <summary>A rewarded ad is loaded.</summary>
     public bool IsRewardedVideoReady() => Deliver;
 

@@ -173,7 +173,8 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             AdsButton.GameObject.SetActive(adReady && !free);
             AdsButton.Interactable = adReady;
         }
-        AdsButtonNoFill?.SetActive(!adReady && !free);
+        // "No ad" is news only where ads exist; without an ad network the button would be one that never plays.
+        AdsButtonNoFill?.SetActive(RewardedAds.Instance.HasNetwork && !adReady && !free);
         CollectTimerHolder?.SetActive(!free);
         m_LastTimerSecond = long.MinValue;
         CollectButton?.GameObject.SetActive(free);
@@ -239,6 +240,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             var statistics = Statistics;
             if (statistics == null || Table.Count == 0) return;
             statistics.HourlyCollectings++;
+            UserProfile.Instance?.TutorialsManager.FinishHourlyBonus();
             int total = statistics.HourlyCollectings;
             int index = HourlyRules.GetCurrentBonusIndex(Table, total);
             var row = Table[index];

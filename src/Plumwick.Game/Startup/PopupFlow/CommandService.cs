@@ -50,6 +50,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private readonly List<(Command Command, CommandCategories Trigger)> m_OneShots = new();
     private bool m_InIdle;
     private bool m_IdleAgain;
+    private bool m_OfferAdmitted;
 
     public bool IsCommandProcessorStarted { get; set; }
     public CommandProcessor? CommandProcessor => m_CommandProcessor;
@@ -135,8 +136,37 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         m_OneShots.RemoveAll(o => registered == null || !registered.Contains(o.Command));
     }
 
+    /// <summary>
+    /// One offer per run of the queue: the rows of one arrival (a closed shop, the way back to the lobby, a spin
+    /// the coins cannot pay) each pass their own gates, so left alone they put up to five offers in a row in front
+    /// of the player. The first offer whose turn comes shows; the other offers of that run are skipped, and they
+    /// stay registered for the next arrival, where their own cool-downs decide again.
+    /// </summary>
+    private bool AdmitsOneOfferPerRun(Command command)
+    {
+        if (!IsOffer(command)) return true;
+        if (m_OfferAdmitted)
+        {
+            EngineLog.Info($"Popup flow: {command.CMDName()} is skipped; an offer already showed in this run.");
+            return false;
+        }
+        m_OfferAdmitted = true;
+        return true;
+    }
+
+    /// <summary>Whether the command shows something to buy (a shop offer, an event's offer, the lobby's and the wheel's upsells).</summary>
+    public static bool IsOffer(Command command) => command switch
+    {
+        SpecialOfferCommandBase => true,
+        ShowSpecialOfferViewCommand => true,
+        ShowScreenViewCommand screen => screen.ScreenType == typeof(Plumwick.Game.Shop.Offers.SpecialOfferFreeViewV2)
+                                        || screen.ScreenType == typeof(Plumwick.Game.Shop.Offers.WheelBoosterOfferView),
+        _ => false,
+    };
+
     private void OnQueueIdle()
     {
+        m_OfferAdmitted = false;
         if (m_InIdle)
         {
             m_IdleAgain = true;
@@ -233,7 +263,8 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         if (m_CommandProcessor != null) m_CommandProcessor.QueueIdle -= OnQueueIdle;
         m_CommandProcessor?.Clear();
         m_OneShots.Clear();
-        m_CommandProcessor = new CommandProcessor();
+        m_CommandProcessor = new CommandProcessor { Admits = AdmitsOneOfferPerRun };
+        m_OfferAdmitted = false;
         m_CommandProcessor.QueueIdle += OnQueueIdle;
         m_CommandProcessor.RegisterDependencyLocator(m_Dependencies);
         var setup = AllDefinitions.CommandSetup;

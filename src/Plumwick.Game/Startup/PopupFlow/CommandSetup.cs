@@ -22,7 +22,49 @@ public class CommandSetup
 {
     public CommandSetup Init() => this;
 
-    public virtual Command[] GetTutorialCommands() => new Command[] { new NoCreditsNoticeCommand() };
+    public virtual Command[] GetTutorialCommands() => NoCreditRows(earlyGameLimit: false);
+
+    /// <summary>
+    /// The no-credit rows of the tutorial list: the notice in the place of the guided steps to the daily wheel, the
+    /// hourly bonus and the shop's gift, the rewarded-ad coins (which need an ad network: until one is there the
+    /// row's ad test keeps it away) and the way to the hourly bonus. Table B keeps the last two to the early game
+    /// and lets the ad offer show whether or not the hourly bonus is ready.
+    /// </summary>
+    protected static Command[] NoCreditRows(bool earlyGameLimit)
+    {
+        var adOffer = new List<Condition>
+        {
+            new ConditionTutorialFirstSpin(true),
+            new ConditionTutorialHourlyBonus(true),
+        };
+        if (!earlyGameLimit) adOffer.Add(new ConditionCanCollectHourlyBonus(true));
+        adOffer.Add(new ConditionIsAdReady(true));
+        adOffer.Add(new ConditionBasic(NO_CREDITS_AD_OFFER, int.MaxValue, 1, 0.5f));
+        if (earlyGameLimit) adOffer.Add(EarlyGame());
+
+        var hourly = new List<Condition>
+        {
+            new ConditionTutorialFirstSpin(true),
+            new ConditionTutorialHourlyBonus(true),
+            new ConditionCanCollectHourlyBonus(true),
+        };
+        if (earlyGameLimit) hourly.Add(EarlyGame());
+        var hourlyOffer = new NoCreditsMetaAdOfferCommand(968, new[] { CommandCategories.NoCredits }, true, new ANDCondition(hourly.ToArray()));
+
+        return new Command[]
+        {
+            new NoCreditsNoticeCommand(hourlyOffer),
+            new ShowScreenViewCommand(969, new[] { CommandCategories.NoCredits }, true, new ANDCondition(adOffer.ToArray()), typeof(NoCreditsAdOffer)),
+            hourlyOffer,
+        };
+    }
+
+    /// <summary>The offer id of the rewarded-ad coins for a player without coins.</summary>
+    public const string NO_CREDITS_AD_OFFER = "AD_OFFER";
+
+    /// <summary>Table B's early-game limit: up to level 60 or the fifth session.</summary>
+    protected static Condition EarlyGame() =>
+        new ORCondition(new ConditionPlayerLevel(ConditionCompare.LESS_EQUALS, 60), new ConditionSessionNumber(ConditionCompare.LESS_EQUALS, 5));
 
     public virtual Command[] GetCommonCommands()
     {
@@ -197,7 +239,7 @@ public class CommandSetup
 /// <summary>The popup flow of test group 5.</summary>
 public class CommandSetupB : CommandSetup
 {
-    public override Command[] GetTutorialCommands() => new Command[] { new NoCreditsNoticeCommand() };
+    public override Command[] GetTutorialCommands() => NoCreditRows(earlyGameLimit: true);
 
     public override Command[] GetCommonCommands()
     {

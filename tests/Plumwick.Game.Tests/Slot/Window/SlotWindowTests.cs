@@ -102,16 +102,36 @@ public sealed class SlotWindowTests
         // counted and no further press came.
         using var game = new LobbyHarness();
         var pilot = SlotAutoPilot.Install(game.Host, "Ruzevide", 2)!;
-        long coins = ProfileHelper.GetSoftCurrency();
-        ProfileHelper.SetSoftCurrency(0);
+        // An important command of the flow that has not finished holds the machine's spins back.
+        var service = Plumwick.Game.Startup.MainContextBootstrap.Instance!.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!;
+        var hold = new Plumwick.Game.Tests.Flow.ProbeCommand("hold", 1, new[] { "TEST" });
+        service.RegisterCommand(hold);
+        service.CommandProcessor!.Process(Plumwick.Game.Service.CommandService.TEST_CATEGORY);
+        Assert.Equal(1, hold.Started);
         Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 3000), "the machine never opened");
         game.Frames(60);
         Assert.Equal(2, pilot.SpinsLeft);
 
-        ProfileHelper.SetSoftCurrency(coins);
+        hold.Finish();
         Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0 && LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState, IsSpinning: false }, 6000),
             "the pilot stalled with spins left");
         Assert.Equal(2, LevelScreenView.Instance!.CurrentLevelEngine!.SpinNumber);
+    }
+
+    [Fact]
+    public void A_press_refused_for_want_of_coins_stops_the_pilot_with_a_warning()
+    {
+        // Out of coins the pilot pressed on and on, and each press brought the no-credit popups back.
+        using var game = new LobbyHarness();
+        var pilot = SlotAutoPilot.Install(game.Host, "Ruzevide", 5)!;
+        ProfileHelper.SetSoftCurrency(0);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 3000), "the machine never opened");
+        Assert.True(game.Startup.RunUntil(() => pilot.SpinsLeft == 0, 600), "the pilot kept pressing");
+        Assert.Equal(0, LevelScreenView.Instance!.CurrentLevelEngine!.SpinNumber);
+        Assert.Contains(game.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("do not cover the bet"));
+        int notices = game.Log.Lines.Count(l => l.Message.StartsWith("No credit:", StringComparison.Ordinal));
+        game.Frames(300);
+        Assert.Equal(notices, game.Log.Lines.Count(l => l.Message.StartsWith("No credit:", StringComparison.Ordinal)));
     }
 
     [Fact]
