@@ -62,11 +62,14 @@ public static unsafe class DisplayProbe
                 return Answer.Unknown;
             }
             // A remote display that drops packets would block the start for minutes: ask on a worker, wait a bounded time.
+            // The name is the one asked about, not this process's own DISPLAY (they differ in tests).
+            byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
             var asked = Task.Run(() =>
             {
                 var xOpen = (delegate* unmanaged<byte*, nint>)open;
                 var xClose = (delegate* unmanaged<nint, int>)close;
-                nint connection = xOpen(null);
+                nint connection;
+                fixed (byte* text = name) connection = xOpen(text);
                 if (connection == 0) return false;
                 xClose(connection);
                 return true;

@@ -580,6 +580,11 @@ public class UserModel : Behaviour
         public bool ApplyCrashRecord(CrashProtectionVo record)
         {
             var statistics = m_Profile.StatisticManager.m_Data;
+            // The coins now are the charge's result; a level-up the spin reached is not told apart from the bet here.
+            long afterCharge = m_Profile.Currency[CurrencyType.Coin];
+            if (record.SpinNumber > 0)
+                SpinHistory.AppendIfMissing(new SpinHistoryEntry(record.SpinNumber, record.SlotId ?? string.Empty, record.Bet,
+                    ProfileMath.SaturatingAdd(afterCharge, record.Bet), afterCharge, record.CurrentWin));
             m_Profile.Currency[CurrencyType.Coin] = ProfileMath.SaturatingAdd(m_Profile.Currency[CurrencyType.Coin], record.CurrentWin);
             statistics.PlayerLevel = Math.Max(1, record.PlayerLevel);
             statistics.ExperienceCurrentLevel = record.ExperienceCurrentLevel;

@@ -127,6 +127,24 @@ public sealed class StartupLoadTests : IDisposable
         Assert.Equal(CrashRecoveryOutcome.NoRecord, m_Run.Model.LastCrashRecovery);
         Assert.Equal(coins + 500, m_Run.Profile.Currency[CurrencyType.Coin]);
     }
+
+    [Fact]
+    public void A_charged_spin_whose_history_line_a_kill_took_gets_it_as_it_is_settled_and_only_once()
+    {
+        // The line follows the charge's write; a kill between the two left the ledger one spin short for good.
+        m_Run.StartToLobby();
+        long coins = m_Run.Profile.Currency[CurrencyType.Coin];
+        int level = m_Run.Profile.StatisticManager.m_Data.PlayerLevel;
+        CrashProtection.SaveSpin("slot", coins, 500, level, 7, 70, spinNumber: 3, durable: true, bet: 100);
+        m_Run.Stop();
+
+        m_Run.StartToLobby();
+        m_Run.StartToLobby();
+
+        var lines = SpinHistory.ReadAll(Path.Combine(m_Run.Data.Root, SpinHistory.FILE_NAME)).Where(e => e.Spin == 3).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal((100L, coins + 100, coins, 500L), (line.Bet, line.CoinsBefore, line.CoinsAfter, line.DecidedWin));
+    }
 }
 
 public sealed class StartupSettingsReadTests : IDisposable

@@ -88,6 +88,34 @@ public static class SpinHistory
     }
 
     /// <summary>
+    /// Appends the entry unless a line of its spin is there already: a charged spin settled at the next start gets the
+    /// line a kill took between the charge's write and its append. True when a line was added.
+    /// </summary>
+    public static bool AppendIfMissing(SpinHistoryEntry entry)
+    {
+        if (!ENABLE) return false;
+        string? path = Folder?.GetPath(FILE_NAME);
+        if (path == null) return false;
+        lock (s_Lock)
+        {
+            try
+            {
+                if (File.Exists(path))
+                    foreach (string line in File.ReadLines(path))
+                        if (SpinHistoryEntry.Parse(line) is { } known && known.Spin == entry.Spin) return false;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Spin history: could not read it to check spin {entry.Spin}: {ex.Message}");
+                return false;
+            }
+        }
+        EngineLog.Warning($"Spin history: spin {entry.Spin} was charged but its line was not written; it is added as the spin is settled.");
+        Append(entry);
+        return true;
+    }
+
+    /// <summary>
     /// A new profile starts: the history of the player before is kept aside under a name of its own (never overwritten),
     /// so that spin numbers never repeat within one player's history. Nothing when there is no history yet.
     /// </summary>

@@ -268,7 +268,7 @@ public sealed class AngelCollecting : Collecting
         m_Save.AngelJackpotCollectedSymbols = Enumerable.Range(0, ANGEL_SYMBOLS_MAX - 1).ToList();
         long jackpot = m_Engine.Bet > long.MaxValue / 20 ? long.MaxValue : m_Engine.Bet * 20;
         if (m_Save.AngelJackpot < jackpot) m_Save.AngelJackpot = jackpot;
-        Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
+        Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
         m_Engine.SaveProfile(false, durable: true);
         RefreshBoard();
         EngineLog.Info($"Angel: the tester filled the line collection of '{m_SlotId}'.");

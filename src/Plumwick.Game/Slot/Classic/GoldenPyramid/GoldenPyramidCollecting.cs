@@ -210,7 +210,7 @@ public sealed class GoldenPyramidCollecting : Collecting
             SetProgressVo(Math.Max(0, definition.NumberOfCollects - 1), definition.SymbolType, false);
         AllSymbolsCollectingCompleted = false;
         if (m_DataSave.PendingPicks.Count == 0) m_CurrentlyCollectedSymbolType = SelectCurrentSymbolToCollect(m_DataInfo, m_DataSave);
-        Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
+        Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
         m_Engine.SaveProfile(false, durable: true);
         RefreshCollectedSymbols();
         EngineLog.Info($"Zedaze Zazeviz: the tester filled the collection of '{m_SlotId}'.");

@@ -233,7 +233,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         Item(tier).Counter = MathF.Max(Item(tier).Counter, t.Capacity - JackpotCollectingRules.SymbolScale(Tuning, tier, tier));
         m_ForceNext = true;
         UserProfile.Instance?.IncreaseSaveVersion();
-        if (Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
+        if (Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
         EngineLog.Info($"Jackpots: the tester filled the {tier} glass of '{m_SlotId}'.");
     }
 

@@ -196,7 +196,7 @@ public sealed class RiridurazCollecting : Collecting
         RefreshTopBar();
         EngineLog.Info($"Ririduraz: the tester filled the collection of '{m_SlotId}'.");
         // A tester's player rarely holds the coins of these machines' bets: enough for a hundred spins at the bet.
-        if (Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
+        if (Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
     }
 
     /// <summary>The tester's finish: every symbol complete, so the next spin's decision starts the free spins.</summary>

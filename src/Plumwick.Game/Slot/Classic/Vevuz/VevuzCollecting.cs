@@ -155,7 +155,7 @@ public sealed class VevuzCollecting : Collecting
         if (TargetReached) return;
         m_Save.CollectedSymbols = Math.Max(0, m_Data.TotalSymbolsToCollect - 1);
         if (m_Save.CollectingBankTotal <= 0) m_Save.CollectingBankTotal = Math.Max(1, m_Engine.Bet / 100) * m_Save.CollectedSymbols;
-        Plumwick.Game.DevTools.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
+        Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
         m_Engine.SaveProfile(false, durable: true);
         EngineLog.Info($"Vevuz: the tester filled the bank of '{m_SlotId}' to {m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect} coins.");
     }

@@ -1,7 +1,5 @@
 using Plumwick.Engine.Diagnostics;
-using Plumwick.Game.Profile;
-
-namespace Plumwick.Game.DevTools;
+namespace Plumwick.Game.Profile;
 
 /// <summary>
 /// The coins a tester's fill gives a player who cannot afford the machine's bets, so a forced run keeps spinning.
