@@ -326,7 +326,14 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     /// The coins a delivered break pays: those fixed at its charge when <paramref name="payload"/> names the saved
     /// pending break, else (a purchase started elsewhere, or before the pending break was kept) the payable balance now.
     /// </summary>
-    public long CreditsForBreak(string? payload) => PendingBreakOf(payload)?.Credits ?? CreditsForPurchase();
+    public long CreditsForBreak(string? payload)
+    {
+        if (PendingBreakOf(payload) is not { } pending) return CreditsForPurchase();
+        if (pending.Credits > 0) return pending.Credits;
+        // A damaged record: the player paid, so the bank as it is now is paid rather than nothing.
+        EngineLog.Error($"Piggy bank: the pending break {pending.Id} holds {pending.Credits} coins; the bank's balance is paid instead.");
+        return CreditsForPurchase();
+    }
 
     /// <summary>The saved pending break that <paramref name="payload"/> names; null for none.</summary>
     public static PiggyPendingBreak? PendingBreakOf(string? payload)

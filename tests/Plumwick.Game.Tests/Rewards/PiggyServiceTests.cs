@@ -314,6 +314,11 @@ public sealed class PiggyServiceTests : IDisposable
         Assert.Equal(24 * K, m_Piggy.CreditsForBreak(payload));
         Assert.Equal(13 * K, m_Piggy.CreditsForBreak("PIGGY_BANK_BREAK1"));
         Assert.Equal(13 * K, m_Piggy.CreditsForBreak("piggy-0;PIGGY_BANK_BREAK1"));
+        // A damaged record holding no coins pays the bank rather than nothing.
+        long fixedCredits = pending.Credits;
+        pending.Credits = -1;
+        Assert.Equal(13 * K, m_Piggy.CreditsForBreak(payload));
+        pending.Credits = fixedCredits;
         PiggyService.ForgetPendingBreak("piggy-0;PIGGY_BANK_BREAK1");
         Assert.NotNull(Data.PendingBreak);
         PiggyService.ForgetPendingBreak(payload);
