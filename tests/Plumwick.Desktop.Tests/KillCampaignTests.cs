@@ -7,8 +7,10 @@ namespace Plumwick.Desktop.Tests;
 
 /// <summary>
 /// The real program in a child process, killed at random moments over many autospins (the reels' motion, the win
-/// presentation, the claim and the writes between them), restarted on the same data folder each time. The game's own
-/// spin history is the ledger: every charged spin with its bet and the win its outcome decided.
+/// presentation, the claim and the writes between them), and over store purchases and piggy breaks (the charge, the
+/// delivery, the break's screens and the store's finishing), restarted on the same data folder each time. The game's
+/// own spin history is the ledger, with the recorded purchases: every charged spin with its bet and the win its outcome
+/// decided, every charged transaction with the coins it paid.
 /// </summary>
 public sealed class KillCampaignTests
 {
@@ -36,28 +38,126 @@ public sealed class KillCampaignTests
     [FrameLoopFact]
     public void Free_spin_games_killed_mid_game_pay_each_game_whole_and_once() => Campaign("Megaway", 4, 3, "--force-feature");
 
+    [FrameLoopFact]
+    public void Killed_in_spins_piggy_breaks_and_purchases_every_charge_is_paid_once_and_the_ledger_is_exact()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        var random = new Random(SEED);
+        int killedMidSpin = 0;
+        var charged = new HashSet<string>(StringComparer.Ordinal);
+        var fixedBreaks = new List<long>();
+        var storeKills = new List<string>();
+        // The first round spins, so the ledger's start (its first spin) comes before every purchase.
+        foreach (string round in new[] { "spin", "buy", "spin", "piggy", "buy", "spin", "piggy", "spin" })
+        {
+            string output = round switch
+            {
+                "spin" => SpinRound(data, random, "Ruzevide", Array.Empty<string>(), ref killedMidSpin),
+                "buy" => StoreRound(data, random, "Store: charged SHOP_ITEM_2", "--buy", "SHOP_ITEM_2"),
+                _ => StoreRound(data, random, "Store: charged break_piggy", "--grant-piggy-break"),
+            };
+            charged.UnionWith(ChargedTransactions(data, output));
+            if (round != "spin") storeKills.Add(!output.Contains("credited and saved", StringComparison.Ordinal) ? "before the delivery"
+                : !output.Contains("finished.", StringComparison.Ordinal) ? "before the store finished" : "after");
+            fixedBreaks.AddRange(NumbersAfter(output, "coins; charging it", "is to pay "));
+        }
+        string settled = Settle(data, "Ruzevide", Array.Empty<string>());
+        charged.UnionWith(ChargedTransactions(data, settled));
+
+        var profile = ReadProfile(data);
+        var records = profile.ProductsManager.m_Data.ProductsOwnedList;
+        // Each charged transaction is recorded (and paid) exactly once, and the store has none left unfinished.
+        Assert.Equal(charged.Count, records.Count);
+        Assert.Equal(records.Count, records.Select(r => r.Token).Distinct(StringComparer.Ordinal).Count());
+        Assert.DoesNotContain("TransactionId", Transactions(data));
+        Assert.Contains(records, r => r.GameProductId == "SHOP_ITEM_2");
+        Assert.Contains(records, r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY);
+        Assert.Single(records.Where(r => r.GameProductId == "SHOP_ITEM_2").Select(r => r.CreditsPurchased).Distinct());
+        // A break pays the coins fixed when it was charged.
+        Assert.All(records.Where(r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY), r => Assert.Contains(r.CreditsPurchased, fixedBreaks));
+        Assert.Equal(records.Count(r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY), profile.ProductsManager.m_Data.PiggyData.PiggyLevel);
+        Assert.Null(profile.ProductsManager.m_Data.PiggyData.PendingBreak);
+        AssertLedger(data, leastSpins: 8, killedMidSpin);
+        Assert.Contains("before the delivery", storeKills);
+        Assert.Contains("before the store finished", storeKills);
+    }
+
+    /// <summary>One autospin run on <paramref name="slot"/> killed at a random moment once it spins; its output.</summary>
+    private static string SpinRound(string data, Random random, string slot, string[] extra, ref int killedMidSpin)
+    {
+        long historyAtStart = HistoryLength(data);
+        using var game = ChildGame.Start(Args(data, 500, 1_000_000, slot, extra));
+        // The start-up takes a second or two: the kill comes at a random moment once this run is spinning.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (HistoryLength(data) == historyAtStart && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
+        Thread.Sleep(random.Next(0, 1_200));
+        Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+        game.Kill();
+        if (!File.Exists(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension))) return game.Output; // killed while starting
+        var statistics = ReadProfile(data).StatisticManager.m_Data;
+        if (statistics.LastSpinNumber > statistics.LastSettledSpin) killedMidSpin++;
+        return game.Output;
+    }
+
+    /// <summary>
+    /// One run in the lobby that buys through the store, killed at a random moment after <paramref name="charged"/>:
+    /// before the delivery (1 s), while the purchase is paid and shown, or after the store finished it (1.5 s more).
+    /// </summary>
+    private static string StoreRound(string data, Random random, string charged, params string[] extra)
+    {
+        using var game = ChildGame.Start(["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra]);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.Output.Contains(charged, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+        Assert.True(game.Output.Contains(charged, StringComparison.Ordinal), $"never saw \"{charged}\":\n" + game.Output);
+        Thread.Sleep(random.Next(0, 3_000));
+        Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+        game.Kill();
+        return game.Output;
+    }
+
+    private static string Transactions(string data) =>
+        File.Exists(Path.Combine(data, "store", "transactions.json")) ? File.ReadAllText(Path.Combine(data, "store", "transactions.json")) : "[]";
+
+    /// <summary>The transactions a run charged: those its log names, and those still in the store's file after it (a kill can come before the log line).</summary>
+    private static IEnumerable<string> ChargedTransactions(string data, string output)
+    {
+        foreach (string line in output.Split('\n'))
+        {
+            int at = line.IndexOf("Store: charged ", StringComparison.Ordinal);
+            if (at < 0) continue;
+            int open = line.IndexOf('(', at), close = line.IndexOf(')', at);
+            if (open > 0 && close > open) yield return line[(open + 1)..close];
+        }
+        foreach (var transaction in System.Text.Json.JsonSerializer.Deserialize<List<Plumwick.Game.Shop.LocalTransaction>>(Transactions(data)) ?? new())
+            yield return transaction.TransactionId;
+    }
+
+    /// <summary>The number after <paramref name="prefix"/> on every output line that also holds <paramref name="marker"/>.</summary>
+    private static IEnumerable<long> NumbersAfter(string output, string marker, string prefix)
+    {
+        foreach (string line in output.Split('\n'))
+        {
+            if (!line.Contains(marker, StringComparison.Ordinal)) continue;
+            int at = line.IndexOf(prefix, StringComparison.Ordinal);
+            if (at >= 0) yield return long.Parse(line[(at + prefix.Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     private static void Campaign(string slot, int kills, int leastSpins, params string[] extra)
     {
         using var folder = new TempFolder();
         string data = folder.Path;
         var random = new Random(SEED);
         int killedMidSpin = 0;
+        for (int round = 0; round < kills; round++) SpinRound(data, random, slot, extra, ref killedMidSpin);
+        Settle(data, slot, extra);
+        AssertLedger(data, leastSpins, killedMidSpin);
+    }
 
-        for (int round = 0; round < kills; round++)
-        {
-            long historyAtStart = HistoryLength(data);
-            using var game = ChildGame.Start(Args(data, 500, 1_000_000, slot, extra));
-            // The start-up takes a second or two: the kill comes at a random moment once this run is spinning.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (HistoryLength(data) == historyAtStart && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
-            Thread.Sleep(random.Next(0, 1_200));
-            Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
-            game.Kill();
-            if (!File.Exists(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension))) continue; // killed while starting
-            var statistics = ReadProfile(data).StatisticManager.m_Data;
-            if (statistics.LastSpinNumber > statistics.LastSettledSpin) killedMidSpin++;
-        }
-
+    /// <summary>Ends a campaign: a run closed normally mid-play, then a start that settles what is owed; the last run's output.</summary>
+    private static string Settle(string data, string slot, string[] extra)
+    {
         // A run closed normally by the end of its frames, most likely with reels in motion: the close keeps the
         // decided win owed. The last run only starts: it pays what the kills and the close left owed.
         using (var closed = ChildGame.Start(Args(data, 500, 1_517, slot, extra)))
@@ -70,9 +170,22 @@ public sealed class KillCampaignTests
             while (!last.Output.Contains("the lobby is shown", StringComparison.Ordinal) && !last.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
                 Thread.Sleep(20);
             Assert.True(last.Output.Contains("the lobby is shown", StringComparison.Ordinal), last.Output);
+            // A purchase left unfinished is delivered once the store is up, and finished 1.5 s later.
+            waited.Restart();
+            while (Transactions(data).Contains("TransactionId", StringComparison.Ordinal) && !last.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30))
+                Thread.Sleep(20);
             last.Kill();
+            return last.Output;
         }
+    }
 
+    /// <summary>
+    /// The ledger: every spin number once, each spin starting where the one before left off but for the big level-up
+    /// gifts and the purchases paid between them, and the balance the start less the bets plus the decided wins, the
+    /// level-ups, the gifts and the purchases' coins.
+    /// </summary>
+    private static void AssertLedger(string data, int leastSpins, int killedMidSpin)
+    {
         UserProfile profile = ReadProfile(data);
         var stats = profile.StatisticManager.m_Data;
         // A spin number written twice was numbered again after a kill came before its charge reached the disk.
@@ -90,22 +203,42 @@ public sealed class KillCampaignTests
         long levelUps = spins.Sum(e => e.CoinsAfter - e.CoinsBefore + e.Bet);
         // A big level-up's gift is credited when its screen opens, between two spins, once per big level claimed.
         var gifts = BigLevelUpGifts(stats);
-        int nextGift = 0;
+        // Every purchase is paid between two spins (or after the last), in the order of its record.
+        var purchases = profile.ProductsManager.m_Data.ProductsOwnedList.Select(r => r.CreditsPurchased).ToList();
+        int nextGift = 0, nextPurchase = 0;
         for (int i = 1; i < spins.Count; i++)
         {
             long gap = spins[i].CoinsBefore - (spins[i - 1].CoinsAfter + spins[i - 1].DecidedWin);
-            if (gap != 0 && nextGift < gifts.Count && gap == gifts[nextGift]) { nextGift++; continue; }
+            if (gap != 0 && MatchGap(gap, gifts, ref nextGift, purchases, ref nextPurchase)) continue;
             Assert.True(gap == 0,
                 $"spin {spins[i].Spin} started with {spins[i].CoinsBefore}, the one before left {spins[i - 1].CoinsAfter} + {spins[i - 1].DecidedWin}"
                 + $" (test group {stats.TestGroup}, level {profile.GetUserLevel()}, last claimed {stats.LastClaimedBigLevelUp}, gifts [{string.Join(",", gifts)}], next {nextGift}, coins {profile.Currency[CurrencyType.Coin]}, expected {start - bets + wins + levelUps + gifts.Sum()})");
         }
         // Nothing is owed any more: the last spin was paid, or it lost (a losing spin needs no settling).
         Assert.True(stats.LastSettledSpin == stats.LastSpinNumber || spins[^1].DecidedWin == 0, $"spin {stats.LastSpinNumber} is still owed");
-        long expected = start - bets + wins + levelUps + gifts.Sum(), coins = profile.Currency[CurrencyType.Coin];
+        long expected = start - bets + wins + levelUps + gifts.Sum() + purchases.Sum(), coins = profile.Currency[CurrencyType.Coin];
         Assert.True(expected == coins,
-            $"the player has {coins} coins, {coins - expected} more than the start less the bets plus the decided wins, level-ups and gifts ({expected});"
+            $"the player has {coins} coins, {coins - expected} more than the start less the bets plus the decided wins, level-ups, gifts and purchases ({expected});"
             + $" the last spin {spins[^1].Spin} left {spins[^1].CoinsAfter} + {spins[^1].DecidedWin} (test group {stats.TestGroup}, level {profile.GetUserLevel()},"
             + $" last claimed {stats.LastClaimedBigLevelUp}, gifts [{string.Join(",", gifts)}], {nextGift} met between spins)");
+    }
+
+    /// <summary>A gap between two spins paid by the next gift, the next purchases, or both; consumes what it matched.</summary>
+    private static bool MatchGap(long gap, List<long> gifts, ref int nextGift, List<long> purchases, ref int nextPurchase)
+    {
+        for (int g = 0; g <= 1 && nextGift + g <= gifts.Count; g++)
+        {
+            long sum = g == 1 ? gifts[nextGift] : 0;
+            for (int p = 0; nextPurchase + p <= purchases.Count; p++)
+            {
+                if (p > 0) sum += purchases[nextPurchase + p - 1];
+                if (g + p == 0 || sum != gap) continue;
+                nextGift += g;
+                nextPurchase += p;
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

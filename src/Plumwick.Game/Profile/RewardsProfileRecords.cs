@@ -33,4 +33,23 @@ public class PiggyData
     public Plumwick.Game.Config.PiggyDefinition? CurrentPiggyDefinition;
     public long CreditsInPiggyBank;
     public int PiggyLevel;
+    /// <summary>
+    /// The target tier drawn when the row's product was chosen, kept until the next break so that a restart picks the
+    /// same product and shows the same bank; null in a save made before it was kept (the next start draws once).
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public int? DrawnPurchaseTier;
+    /// <summary>The break about to be charged, or charged and not yet delivered; null when none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public PiggyPendingBreak? PendingBreak;
+}
+
+/// <summary>A piggy break as the store charges it: its coins fixed at the charge, paid at its delivery whatever the bank holds then.</summary>
+[Serializable]
+public class PiggyPendingBreak
+{
+    /// <summary>The id the purchase carries in its payload to its delivery.</summary>
+    public string Id = string.Empty;
+    public string GameProductId = string.Empty;
+    public long Credits;
 }

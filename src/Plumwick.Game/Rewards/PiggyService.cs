@@ -30,6 +30,9 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
 {
     public const string PIGGY_LEVEL_UP_TIMER_ID = "PIGGY_LEVEL_UP_TIMER_ID";
 
+    /// <summary>How the id of a pending break starts in a purchase's payload.</summary>
+    public const string PENDING_PREFIX = "piggy-";
+
     public static PiggyService? Instance { get; private set; }
 
     /// <summary>Piggy settings used instead of the loaded ones (tests, tools); null reads the settings tree.</summary>
@@ -53,7 +56,10 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         Instance = this;
         m_ModificatorService = context?.ServiceLocator.Get<ModificatorService>();
         if (PiggyWidget.Current is { IsDestroyed: false } widget) m_PiggyComponent = widget;
+        // The product was drawn when the row was chosen; a restart draws nothing, so the bank stays as it was shown.
+        if (Data is { DrawnPurchaseTier: int drawn }) PurchaseHelper.RandomizedPurchaseTierForCategory[ProductCategoryIds.CATEGORY_PIGGY] = drawn;
         ResetupPiggyPurchaseTier();
+        if (Data is { } data) KeepDrawnTier(data);
     }
 
     public override void DeInitialize()
@@ -116,6 +122,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     {
         var data = Data;
         if (data == null) return;
+        bool drawn = newPiggyProduct == null;
         if (newPiggyProduct == null)
         {
             PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
@@ -135,6 +142,16 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         }
         var row = rows[Math.Clamp(piggyDefinitionIndex, 0, rows.Count - 1)];
         data.CurrentPiggyDefinition = Copy(row);
+        MarkChanged();
+        if (drawn) KeepDrawnTier(data);
+    }
+
+    /// <summary>Saves the target tier the product was drawn with, so the next start picks the same product.</summary>
+    private static void KeepDrawnTier(PiggyData data)
+    {
+        if (!PurchaseHelper.RandomizedPurchaseTierForCategory.TryGetValue(ProductCategoryIds.CATEGORY_PIGGY, out int target)) return;
+        if (data.DrawnPurchaseTier == target) return;
+        data.DrawnPurchaseTier = target;
         MarkChanged();
     }
 
@@ -281,6 +298,62 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     /// <summary>What this bank's piggy product is worth to a purchase: the payable balance.</summary>
     public virtual long CreditsForPurchase() => GetCreditsInPiggy(true);
 
+    // ---- a break bought through the store --------------------------------------------------------------------
+
+    /// <summary>
+    /// Fixes the coins a purchase of <paramref name="gameProductId"/> is to pay at the payable balance now and saves
+    /// them before the store charges, so the delivery pays what was bought even when it comes in a later run, after
+    /// spins, a level-up or an ended double-collect event; the payload the purchase carries to its delivery.
+    /// </summary>
+    public string FixPendingBreak(string gameProductId)
+    {
+        var data = Data;
+        if (data == null) return gameProductId;
+        var pending = new PiggyPendingBreak
+        {
+            Id = PENDING_PREFIX + Guid.NewGuid().ToString("N")[..12],
+            GameProductId = gameProductId,
+            Credits = CreditsForPurchase(),
+        };
+        data.PendingBreak = pending;
+        MarkChanged();
+        ProfileHelper.SaveProfileForced();
+        EngineLog.Info($"Piggy bank: the break {pending.Id} of {gameProductId} is to pay {pending.Credits} coins; charging it.");
+        return pending.Id + ";" + gameProductId;
+    }
+
+    /// <summary>
+    /// The coins a delivered break pays: those fixed at its charge when <paramref name="payload"/> names the saved
+    /// pending break, else (a purchase started elsewhere, or before the pending break was kept) the payable balance now.
+    /// </summary>
+    public long CreditsForBreak(string? payload)
+    {
+        if (PendingBreakOf(payload) is not { } pending) return CreditsForPurchase();
+        if (pending.Credits > 0) return pending.Credits;
+        // A damaged record: the player paid, so the bank as it is now is paid rather than nothing.
+        EngineLog.Error($"Piggy bank: the pending break {pending.Id} holds {pending.Credits} coins; the bank's balance is paid instead.");
+        return CreditsForPurchase();
+    }
+
+    /// <summary>The saved pending break that <paramref name="payload"/> names; null for none.</summary>
+    public static PiggyPendingBreak? PendingBreakOf(string? payload)
+    {
+        var pending = Data?.PendingBreak;
+        if (pending == null || string.IsNullOrEmpty(payload) || string.IsNullOrEmpty(pending.Id)) return null;
+        int end = payload.IndexOf(';');
+        return end > 0 && payload.AsSpan(0, end).SequenceEqual(pending.Id) ? pending : null;
+    }
+
+    /// <summary>Drops the pending break: <paramref name="payload"/>'s once it is being paid, or any after a purchase that was not charged (null).</summary>
+    public static void ForgetPendingBreak(string? payload)
+    {
+        var data = Data;
+        if (data?.PendingBreak == null) return;
+        if (payload != null && PendingBreakOf(payload) == null) return;
+        data.PendingBreak = null;
+        MarkChanged();
+    }
+
     private static void BreakStatic(PiggyService? service, long baseCredits, long totalCredits)
     {
         var data = Data;
@@ -355,7 +428,11 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
 
     // ---- rescale on a new purchase tier ----------------------------------------------------------------------
 
-    /// <summary>When the purchase tier now selects another product, the bank moves to it at the same row, keeping its relative place.</summary>
+    /// <summary>
+    /// When the drawn target now selects another product than the row's (a save made before the draw was kept, or a
+    /// changed catalogue), the bank moves to it at the same row, keeping its relative place. A kept draw selects the
+    /// row's own product, so a plain restart moves nothing.
+    /// </summary>
     public void ResetupPiggyPurchaseTier()
     {
         var data = Data;
@@ -374,6 +451,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         double share = span > 0 ? (stored - oldFloor) / span : 0;
         data.CreditsInPiggyBank = newFloor + (long)(share * (newCap - newFloor));
         MarkChanged();
+        KeepDrawnTier(data);
         EngineLog.Info($"Piggy bank: moved from {current.GameProductId} to {fresh.GameProductId} with {data.CreditsInPiggyBank} coins.");
     }
 

@@ -24,9 +24,10 @@ public static partial class PurchaseHelper
     /// Credits a validated purchase of <paramref name="product"/>: every currency is in the balance and the record with
     /// its token is saved before the reward popup claims the display. The piggy bank is broken before that save, so one
     /// write holds all of it: a run killed before the write is paid again from the store's redelivery, a run killed
-    /// after it recognises the redelivered token.
+    /// after it recognises the redelivered token. A piggy break pays the coins fixed at its charge when
+    /// <paramref name="payload"/> names them (<see cref="PayloadFor"/>).
     /// </summary>
-    public static void ProcessValidPurchase(GameProductVo product, StoreProduct? storeProduct, Action<string, bool>? callback, string? purchaseToken)
+    public static void ProcessValidPurchase(GameProductVo product, StoreProduct? storeProduct, Action<string, bool>? callback, string? purchaseToken, string? payload = null)
     {
         var profile = UserProfile.Instance;
         if (product == null) throw new ArgumentNullException(nameof(product));
@@ -36,8 +37,10 @@ public static partial class PurchaseHelper
             return;
         }
         string category = product.CategoryId;
-        // 1-2: the coin value now and the popup on top.
-        long value = GetCreditsValueByGameProductId(product, false);
+        // 1-2: the coin value (a break's as it was charged) and the popup on top.
+        long value = category == ProductCategoryIds.CATEGORY_PIGGY && Piggy is { } piggy
+            ? piggy.CreditsForBreak(payload)
+            : GetCreditsValueByGameProductId(product, false);
         var holder = ScreenHolder.Instance;
         var top = holder is { IsDestroyed: false } && holder.PopUpCount > 0 ? holder.TopVisibleItem : null;
         string popup = top?.GetPathId() ?? "null";
@@ -121,8 +124,12 @@ public static partial class PurchaseHelper
         statistics.ImpressionsToDecreasePurchaseTier = Definitions?.IMPRESSSIONS_PURCHASE_TIER_DECREASE ?? 10;
         statistics.SpinsAfterPurchaseCounter = AllDefinitions.PlayerRideOld?.LOOSE_BRAIN_OFF_SPINS_AFTER_PURCHASE ?? 200;
 
-        // The piggy's coins join the same save (its break saves as well).
-        if (category == ProductCategoryIds.CATEGORY_PIGGY) BreakPiggy(value, coins);
+        // The piggy's coins join the same save (its break saves as well), and its pending break goes with them.
+        if (category == ProductCategoryIds.CATEGORY_PIGGY)
+        {
+            PiggyService.ForgetPendingBreak(payload ?? string.Empty);
+            BreakPiggy(value, coins);
+        }
 
         // 11: one forced write of everything above.
         profile.IncreaseSaveVersion();
@@ -150,7 +157,21 @@ public static partial class PurchaseHelper
         }
     }
 
-    /// <summary>A failed store purchase: the callback hears the product's id and false.</summary>
-    public static void ProcessFailedPurchase(GameProductVo? product, Action<string, bool>? callback, object? customData = null) =>
+    /// <summary>
+    /// The payload a purchase of <paramref name="product"/> is started with: its game product id, and for the piggy
+    /// break the id of the pending break whose coins are fixed (and saved) now, before the store charges.
+    /// </summary>
+    public static string PayloadFor(GameProductVo product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (product.CategoryId == ProductCategoryIds.CATEGORY_PIGGY && Piggy is { } piggy) return piggy.FixPendingBreak(product.GameProductId);
+        return product.GameProductId;
+    }
+
+    /// <summary>A failed store purchase: the callback hears the product's id and false; a piggy break not charged is no longer pending.</summary>
+    public static void ProcessFailedPurchase(GameProductVo? product, Action<string, bool>? callback, object? customData = null)
+    {
+        if (product?.CategoryId == ProductCategoryIds.CATEGORY_PIGGY) PiggyService.ForgetPendingBreak(null);
         callback?.Invoke(product?.GameProductId ?? string.Empty, false);
+    }
 }

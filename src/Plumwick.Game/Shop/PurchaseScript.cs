@@ -10,7 +10,8 @@ namespace Plumwick.Game.Shop;
 
 /// <summary>
 /// The store bridge, the one place the game talks to the store. It registers the catalogue's store products, keeps
-/// initialising the store every 10 s until it is ready, starts a purchase with the game product id as payload, and
+/// initialising the store every 10 s until it is ready, starts a purchase with the game product id as payload (a piggy
+/// break's also names its pending break, <see cref="PurchaseHelper.PayloadFor"/>), and
 /// turns every delivered transaction into a credited purchase or a completed transaction without reward. Each delivery
 /// is resolved from its own receipt; it pays only when the resolved game product charges the store product that was
 /// delivered and its purchase token is not among the recorded purchases. Lives on the persistent "PurchaseScriptGO".
@@ -118,7 +119,7 @@ public class PurchaseScript : Behaviour, IStoreListener
         }
         LastGameProduct = product;
         LastCallback = callback;
-        m_Controller.InitiatePurchase(storeProduct, product.GameProductId);
+        m_Controller.InitiatePurchase(storeProduct, PurchaseHelper.PayloadFor(product));
     }
 
     public PurchaseProcessingResult ProcessPurchase(StoreProduct delivered)
@@ -156,7 +157,7 @@ public class PurchaseScript : Behaviour, IStoreListener
             EngineLog.Warning($"Store: transaction {receipt.TransactionID} of {product.GameProductId} was already credited; completed without reward.");
         else
         {
-            PurchaseHelper.ProcessValidPurchase(product, delivered, callback, token);
+            PurchaseHelper.ProcessValidPurchase(product, delivered, callback, token, receipt.Payload);
             return PurchaseProcessingResult.Complete;
         }
         return PurchaseProcessingResult.Complete;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Assets.External_Assets.Utils;
 using Moonvessel.Settings;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -218,6 +219,110 @@ public sealed class PiggyServiceTests : IDisposable
         var row = Data.CurrentPiggyDefinition!;
         Assert.Equal(("PIGGY_BANK_BREAK2", 2), (row.GameProductId, row.PiggyLevel));
         Assert.Equal(75 * K, Data.CreditsInPiggyBank);
+    }
+
+    /// <summary>
+    /// The next run of the game on this profile: the piggy record read back from its JSON (or from
+    /// <paramref name="savedJson"/>), nothing drawn kept in memory, every random source seeded afresh.
+    /// </summary>
+    private PiggyService Restart(PiggyService running, int seed, string? savedJson = null)
+    {
+        running.DeInitialize();
+        m_Game.Profile.ProductsManager.m_Data.PiggyData =
+            JsonSerializer.Deserialize<PiggyData>(savedJson ?? JsonSerializer.Serialize(Data, ProfileJson.Options), ProfileJson.Options)!;
+        PurchaseHelper.ResetCaches();
+        Randomizer.UseSeed(seed);
+        var next = new PiggyService();
+        next.Initialize(m_Game);
+        return next;
+    }
+
+    private (string Product, int Level, long Credits) Bank() =>
+        (Data.CurrentPiggyDefinition!.GameProductId, Data.CurrentPiggyDefinition.PiggyLevel, Data.CreditsInPiggyBank);
+
+    [Fact]
+    public void Restarts_with_other_seeds_keep_the_drawn_product_and_the_bank_until_the_next_break()
+    {
+        // It went wrong: every start drew the product afresh and moved the bank to it, rescaling its coins.
+        // A player of purchase tier 4 draws targets from 2 to 12, so fresh draws would pick many products.
+        m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 4;
+        var piggy = Restart(m_Piggy, 1);
+        Data.CreditsInPiggyBank = (Data.CurrentPiggyDefinition!.StartCredits + Data.CurrentPiggyDefinition.CapCredits) * K / 2;
+        var shown = Bank();
+        Assert.NotNull(Data.DrawnPurchaseTier);
+        for (int seed = 2; seed <= 13; seed++)
+        {
+            piggy = Restart(piggy, seed);
+            Assert.Equal(shown, Bank());
+        }
+
+        // A break draws again; that draw is kept in turn.
+        PiggyService.BreakPiggy(K, K);
+        Assert.Equal(PurchaseHelper.RandomizedPurchaseTierForCategory[ProductCategoryIds.CATEGORY_PIGGY], Data.DrawnPurchaseTier);
+        PiggyService.GetCreditsInPiggy(false);
+        var next = Bank();
+        for (int seed = 14; seed <= 20; seed++)
+        {
+            piggy = Restart(piggy, seed);
+            Assert.Equal(next, Bank());
+        }
+        piggy.DeInitialize();
+        m_Piggy.Initialize(m_Game);
+    }
+
+    [Fact]
+    public void A_save_made_before_the_draw_was_kept_loads_draws_once_and_keeps_that()
+    {
+        m_Game.Profile.StatisticManager.m_Data.PlayerPurchaseTier = 4;
+        const string LEGACY = "{\"CurrentPiggyDefinition\":{\"GameProductId\":\"PIGGY_BANK_BREAK1\",\"PiggyLevel\":1,\"StartCredits\":1,"
+            + "\"CapCredits\":20,\"StartPercent\":0.75,\"CapPercent\":0.1,\"TimeToLevelUpAfterCapSecs\":14400},\"CreditsInPiggyBank\":10000000,\"PiggyLevel\":2}";
+        var piggy = Restart(m_Piggy, 1, LEGACY);
+        Assert.Equal(2, Data.PiggyLevel);
+        Assert.Null(Data.PendingBreak);
+        Assert.NotNull(Data.DrawnPurchaseTier);
+        var drawn = Bank();
+        for (int seed = 2; seed <= 9; seed++)
+        {
+            piggy = Restart(piggy, seed);
+            Assert.Equal(drawn, Bank());
+        }
+        piggy.DeInitialize();
+        m_Piggy.Initialize(m_Game);
+    }
+
+    [Fact]
+    public void A_pending_break_is_saved_before_the_charge_and_read_back_whole()
+    {
+        Data.CreditsInPiggyBank = 12 * K;
+        var doubleCollect = new PiggyDoubleCollectModificator(2);
+        m_Game.Modificators.Register(doubleCollect);
+        var saved = new List<PiggyPendingBreak?>();
+        ProfileHelper.SaveProfileHandler = forced => { if (forced) saved.Add(Data.PendingBreak); };
+
+        string payload = m_Piggy.FixPendingBreak("PIGGY_BANK_BREAK1");
+
+        var pending = Assert.Single(saved)!;
+        Assert.Equal(("PIGGY_BANK_BREAK1", 24 * K), (pending.GameProductId, pending.Credits));
+        Assert.Equal(pending.Id + ";PIGGY_BANK_BREAK1", payload);
+        Assert.Equal("PIGGY_BANK_BREAK1", ReceiptValidator.GameProductIdOfPayload(payload));
+        var back = JsonSerializer.Deserialize<PiggyData>(JsonSerializer.Serialize(Data, ProfileJson.Options), ProfileJson.Options)!;
+        Assert.Equal((pending.Id, pending.GameProductId, pending.Credits), (back.PendingBreak!.Id, back.PendingBreak.GameProductId, back.PendingBreak.Credits));
+
+        // The event ended and the bank grew: the payload still pays what was charged; any other pays the bank now.
+        m_Game.Modificators.UnRegister(doubleCollect);
+        Data.CreditsInPiggyBank = 13 * K;
+        Assert.Equal(24 * K, m_Piggy.CreditsForBreak(payload));
+        Assert.Equal(13 * K, m_Piggy.CreditsForBreak("PIGGY_BANK_BREAK1"));
+        Assert.Equal(13 * K, m_Piggy.CreditsForBreak("piggy-0;PIGGY_BANK_BREAK1"));
+        // A damaged record holding no coins pays the bank rather than nothing.
+        long fixedCredits = pending.Credits;
+        pending.Credits = -1;
+        Assert.Equal(13 * K, m_Piggy.CreditsForBreak(payload));
+        pending.Credits = fixedCredits;
+        PiggyService.ForgetPendingBreak("piggy-0;PIGGY_BANK_BREAK1");
+        Assert.NotNull(Data.PendingBreak);
+        PiggyService.ForgetPendingBreak(payload);
+        Assert.Null(Data.PendingBreak);
     }
 
     [Theory]
