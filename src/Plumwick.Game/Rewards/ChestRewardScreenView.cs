@@ -25,7 +25,9 @@ namespace Plumwick.Game.Rewards;
 public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyInventoryList, ChestType>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/ChestRewardScreen";
-    public const float WIDTH = 480f, HEIGHT = 400f;
+    public const float WIDTH = 480f, HEIGHT = 440f;
+    /// <summary>The chest's top in the panel: the lid, tipped open, reaches 40 above it.</summary>
+    public const float CHEST_TOP = 104f;
     /// <summary>Seconds of the chest's opening before the first item shows.</summary>
     public const float INTRO_SECONDS = 0.6f;
     /// <summary>Seconds between two revealed items.</summary>
@@ -93,8 +95,9 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         view.m_Panel = panel;
         view.TitleText = title;
 
-        view.ChestGlow = UiStyle.Glow(panel, "ChestGlow", WIDTH * 0.5f - 110f, 40f, 220f, 130f, UiPalette.GoldLight.WithAlpha(0.4f), 5);
-        var chest = UiStyle.Node(panel, "Chest", WIDTH * 0.5f - 60f, 60f, 120f, 96f);
+        // The chest sits low enough that its lid, tipped open, stays clear of the title.
+        view.ChestGlow = UiStyle.Glow(panel, "ChestGlow", WIDTH * 0.5f - 110f, 76f, 220f, 130f, UiPalette.GoldLight.WithAlpha(0.4f), 5);
+        var chest = UiStyle.Node(panel, "Chest", WIDTH * 0.5f - 60f, CHEST_TOP, 120f, 96f);
         UiStyle.Rect(chest, "Body", 0f, 36f, 120f, 60f, UiPalette.Rgb(0xB0703A), 10f, UiPalette.Rgb(0x5A3216));
         UiStyle.Rect(chest, "Band", 52f, 36f, 16f, 60f, UiPalette.GoldLight, 3f, UiPalette.GoldDeep);
         var lid = UiStyle.Node(chest, "Lid", 0f, 4f, 120f, 36f);
@@ -103,14 +106,15 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         view.ChestImage = chest;
         view.ChestLid = lid;
 
-        UiStyle.CoinIcon(panel, "CoinIcon", 110f, 176f, 40f);
-        var coins = UiStyle.Label(panel, "Coins", "0", 150f, 168f, 240f, 56f, UiFontSizes.Heading, UiPalette.GoldLight);
+        // The coin and its amount side by side, centred as a pair.
+        UiStyle.CoinIcon(panel, "CoinIcon", WIDTH * 0.5f - 120f, 216f, 40f);
+        var coins = UiStyle.Label(panel, "Coins", "0", WIDTH * 0.5f - 72f, 208f, 200f, 56f, UiFontSizes.Heading, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
         var helper = coins.GameObject.AddComponent<TextHelper>();
         helper.Text = coins;
         view.CoinsRewardTextHelper = helper;
 
-        view.CurrencyHolder = UiStyle.Node(panel, "Currencies", 20f, 228f, WIDTH - 40f, 70f);
-        view.ClaimButton = UiStyle.GoldButton(panel, "Claim", "CLAIM", WIDTH * 0.5f - 100f, 316f, 200f, 56f, null);
+        view.CurrencyHolder = UiStyle.Node(panel, "Currencies", 20f, 268f, WIDTH - 40f, 70f);
+        view.ClaimButton = UiStyle.GoldButton(panel, "Claim", "CLAIM", WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f, null);
         return root;
     }
 
@@ -146,9 +150,11 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         }
         LayOutItems();
 
-        if (TitleText != null) TitleText.Value = ChestName(m_ChestType);
+        // The title is drawn by several copies of its text (shadow, outline, bands): each takes the chest's name.
+        if (TitleText?.GameObject.Parent is { } titleRoot)
+            foreach (var text in titleRoot.GetComponentsInChildren<Text>(includeInactive: true)) text.Value = ChestName(m_ChestType);
         var (top, bottom) = ChestColors(m_ChestType);
-        if (ChestImage?.GetComponentInChildren<Image>() is { } body)
+        if (ChestImage?.GetComponentInChildren<Image>(includeInactive: true) is { } body)
         {
             body.Color = top;
             body.Color2 = bottom;

@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
@@ -33,12 +34,14 @@ internal static class LevelUpPopupMotion
 public class LevelUpUnlockSlotView : ScreenView<LevelUpUnlockSlotView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/LevelUpUnlockSlot";
-    public const float TILE_SIZE = 160f;
-    public const float MAX_TILE_HEIGHT = 240f;
+    public const float TILE_WIDTH = 170f;
+    // Never above the 240 the row allows a machine's picture.
+    public const float TILE_HEIGHT = 200f;
 
     public GameObject? Panel;
     public Button? TryItButton;
     public GameObject? _AlignFormater;
+    public Text? _Caption;
 
     private readonly List<GameObject> m_Pool = new();
     private readonly List<SlotsDefinition> m_Definitions = new();
@@ -71,6 +74,12 @@ public class LevelUpUnlockSlotView : ScreenView<LevelUpUnlockSlotView>
         foreach (var tile in m_Pool) tile.SetActive(false);
         m_Definitions.Clear();
         m_Definitions.AddRange(definitions ?? new List<SlotsDefinition>());
+        if (_Caption != null)
+        {
+            int level = m_Definitions.Count > 0 ? m_Definitions[0].LevelNeed : 0;
+            _Caption.Value = m_Definitions.Count == 0 ? "EVERY MACHINE IS OPEN TO YOU"
+                : (m_Definitions.Count == 1 ? "PLAY IT FROM LEVEL " : "PLAY THEM FROM LEVEL ") + level.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        }
         var row = _AlignFormater;
         if (row == null) return;
         for (int i = 0; i < m_Definitions.Count; i++)
@@ -78,31 +87,59 @@ public class LevelUpUnlockSlotView : ScreenView<LevelUpUnlockSlotView>
             if (i == m_Pool.Count) m_Pool.Add(BuildTile(row, i));
             var tile = m_Pool[i];
             tile.SetActive(true);
-            UiStyle.SetText(tile, m_Definitions[i].Tittle ?? m_Definitions[i].GetSlotId());
+            Paint(tile, m_Definitions[i]);
         }
-        // A centred row of the shown tiles.
-        float width = row.RectTransform.SizeDelta.X;
+        // A centred row of the shown tiles, shrunk as a whole when it is wider than the panel.
+        var size = row.RectTransform.SizeDelta;
         int count = m_Definitions.Count;
-        float gap = 16f;
-        float total = count * TILE_SIZE + Math.Max(0, count - 1) * gap;
-        float scale = total > width && total > 0 ? width / total : 1f;
-        float x = (width - total * scale) * 0.5f;
+        const float gap = 16f;
+        float total = count * TILE_WIDTH + Math.Max(0, count - 1) * gap;
+        float scale = total > size.X && total > 0 ? size.X / total : 1f;
+        float x = (size.X - total * scale) * 0.5f;
         for (int i = 0; i < count; i++)
         {
+            // Tiles pivot on their centre, so a tile's place is its centre's.
             var rt = m_Pool[i].RectTransform;
-            rt.AnchoredPosition = new Vector2(x + i * (TILE_SIZE + gap) * scale, 0f);
+            rt.AnchoredPosition = new Vector2(x + (i * (TILE_WIDTH + gap) + TILE_WIDTH * 0.5f) * scale, -size.Y * 0.5f);
             rt.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         }
     }
 
+    /// <summary>A small copy of the machine's lobby tile: its colours, its symbol and its title.</summary>
     private static GameObject BuildTile(GameObject parent, int index)
     {
-        float height = Math.Min(TILE_SIZE, MAX_TILE_HEIGHT);
-        var tile = UiStyle.Node(parent, "Slot" + index, 0f, 0f, TILE_SIZE, height);
-        UiStyle.Rect(tile, "Back", 0f, 0f, TILE_SIZE, height, UiPalette.PanelDeep, 14f, UiPalette.GoldEdge);
-        UiStyle.Ellipse(tile, "Glow", 30f, 18f, TILE_SIZE - 60f, TILE_SIZE - 60f, UiPalette.Gold.WithAlpha(0.25f));
-        UiStyle.Paragraph(tile, "Name", string.Empty, 8f, height - 56f, TILE_SIZE - 16f, 50f, UiFontSizes.Small, UiPalette.GoldLight);
+        const float w = TILE_WIDTH, h = TILE_HEIGHT;
+        var tile = UiStyle.Node(parent, "Slot" + index, 0f, 0f, w, h);
+        var body = UiStyle.Rect(tile, "Back", 0f, 0f, w, h, UiPalette.PanelTop, 16f, UiPalette.PanelBottom);
+        body.OutlineThickness = 3f;
+        body.OutlineColor = UiPalette.GoldEdge;
+        UiStyle.Rect(tile, "Window", 10f, 10f, w - 20f, h - 66f, UiPalette.Shadow.WithAlpha(0.35f), 12f, UiPalette.Shadow.WithAlpha(0.05f));
+        UiStyle.GlowBands(tile, "Glow", 4f, 6f, w - 8f, h - 58f, Color4.White.WithAlpha(0.5f), 5);
+        const float symbol = 104f;
+        UiStyle.Node(tile, "Icon", (w - symbol) * 0.5f, 10f + (h - 66f - symbol) * 0.5f, symbol, symbol).AddComponent<SymbolArt>();
+        var plate = UiStyle.Rect(tile, "Plate", 8f, h - 50f, w - 16f, 42f, UiPalette.Shadow.WithAlpha(0.55f), 12f, UiPalette.Shadow.WithAlpha(0.75f));
+        plate.OutlineThickness = 1f;
+        plate.OutlineColor = UiPalette.GoldEdge.WithAlpha(0.45f);
+        UiStyle.ShadowLabel(tile, "Name", string.Empty, 14f, h - 50f, w - 28f, 42f, UiFontSizes.Label, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
         return tile;
+    }
+
+    private static void Paint(GameObject tile, SlotsDefinition definition)
+    {
+        var theme = MachineTheme.For(definition.GetSlotId());
+        if (tile.Find("Back")?.GetComponent<Image>() is { } body)
+        {
+            body.Color = theme.Top;
+            body.Color2 = theme.Bottom;
+        }
+        if (tile.Find("Glow") is { } glow)
+        {
+            // The bands brighten towards the middle, as on the lobby's tile.
+            var bands = glow.GetComponentsInChildren<Image>(includeInactive: true);
+            for (int i = 0; i < bands.Count; i++) bands[i].Color = theme.Glow.WithAlpha(0.4f * (i + 1) / bands.Count);
+        }
+        if (tile.Find("Icon")?.GetComponent<SymbolArt>() is { } icon) icon.Kind = theme.Symbol;
+        if (tile.Find("Name") is { } name) UiStyle.SetText(name, MachineTitles.For(definition));
     }
 
     /// <summary>One unlocked machine opens on the slot screen; otherwise the player is back in the lobby.</summary>
@@ -125,7 +162,8 @@ public class LevelUpUnlockSlotView : ScreenView<LevelUpUnlockSlotView>
         var (root, view, panel, _, close) = TitledPopupFrame.Build<LevelUpUnlockSlotView>("LevelUpUnlockSlot", "NEW MACHINE UNLOCKED", W, H);
         view.CloseButton = close;
         view.Panel = panel;
-        view._AlignFormater = UiStyle.Node(panel, "Slots", 40f, 80f, W - 80f, TILE_SIZE);
+        view._Caption = UiStyle.Label(panel, "Caption", string.Empty, 40f, 72f, W - 80f, 28f, UiFontSizes.Label, UiPalette.TextLight);
+        view._AlignFormater = UiStyle.Node(panel, "Slots", 40f, 108f, W - 80f, TILE_HEIGHT);
         view.TryItButton = UiStyle.GoldButton(panel, "TryIt", "TRY IT", W / 2f - 100f, H - 100f, 200f, 60f, null, UiFontSizes.Heading);
         return root;
     }

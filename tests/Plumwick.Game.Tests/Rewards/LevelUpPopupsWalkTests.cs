@@ -33,7 +33,8 @@ public sealed class LevelUpPopupsWalkTests
         game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 500;
         var machine = PlayableMachine();
         var view = Show(game, new List<SlotsDefinition> { machine });
-        Assert.Equal(machine.Tittle ?? machine.GetSlotId(), view.Tiles[0].Find("Name")!.GetComponent<Plumwick.Engine.UI.Text>()!.Value);
+        // The tile names the machine as the lobby's tile does.
+        Assert.Equal(MachineTitles.For(machine), view.Tiles[0].Find("Name/Face")!.GetComponent<Plumwick.Engine.UI.Text>()!.Value);
         Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
 
         game.Click(view.TryItButton!.GameObject);

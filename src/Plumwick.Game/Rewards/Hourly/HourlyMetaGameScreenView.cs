@@ -73,6 +73,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     public const string TITLE = "HOURLY BONUS";
     public const int VISIBLE_ROWS = 5;
     public const float ROW_HEIGHT = 62f;
+    private const float EDGE_FADE = 18f;
 
     /// <summary>Ad collects per window for a player who bought anything, and for everyone else.</summary>
     public static int HourlyAdLimitPayer = 3;
@@ -333,6 +334,16 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         table.Height = ROW_HEIGHT;
         table.ItemsToGenerate = VISIBLE_ROWS - 1;
         view.TableGui = table;
+        // The list rests a quarter row past a row's edge, so the rows at its ends are cut: they fade into the panel
+        // instead of ending in half a line of text.
+        var panelTop = PanelLook.Popup.Top;
+        var panelBottom = PanelLook.Popup.Bottom;
+        // The panel's colour at a height: its gradient under the sheen of its upper part.
+        Color4 At(float y) => Color4.Lerp(Color4.Lerp(panelTop, panelBottom, y / H), Color4.White,
+            PanelLook.Popup.SheenAlpha * Math.Max(0f, 1f - y / (H * 0.45f)));
+        UiStyle.Rect(panel, "TopFade", 30f, 78f, rowWidth, EDGE_FADE, At(78f), 0f, At(78f + EDGE_FADE).WithAlpha(0f));
+        float bottom = 78f + listHeight;
+        UiStyle.Rect(panel, "BottomFade", 30f, bottom - EDGE_FADE, rowWidth, EDGE_FADE, At(bottom - EDGE_FADE).WithAlpha(0f), 0f, At(bottom));
         view.CoinsButtonGlow = UiStyle.Glow(panel, "Glow", W * 0.5f - 130f, 392f, 260f, 90f, UiPalette.Gold.WithAlpha(0.35f), 4);
         view.CollectButton = UiStyle.GoldButton(panel, "CollectButton", "COLLECT", W * 0.5f - 100f, 406f, 200f, 60f, null, UiFontSizes.Heading);
         view.AdsButton = UiStyle.Button(panel, "AdsButton", "WATCH AD", W * 0.5f + 110f, 412f, 150f, 48f, ButtonLook.Green, null, UiFontSizes.Label);

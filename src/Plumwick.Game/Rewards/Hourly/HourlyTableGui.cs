@@ -283,7 +283,7 @@ public sealed class HourlyItemGui : Behaviour
         UiStyle.Rect(go, "Back", 0f, 0f, width, h, UiPalette.PanelDeep.WithAlpha(0.85f), 10f, UiPalette.GoldEdge.WithAlpha(0.35f));
         item.HighlightAnimator = BuildGlow(go, "Highlight", width, h, UiPalette.Gold);
         item.HighlightedChestAnimator = BuildGlow(go, "ChestHighlight", width, h, UiPalette.Magenta);
-        item.LevelText = UiStyle.Label(go, "Level", string.Empty, 12f, 0f, 150f, h, UiFontSizes.Label, UiPalette.TextMuted);
+        item.LevelText = UiStyle.Label(go, "Level", string.Empty, 12f, 0f, 150f, h, UiFontSizes.Label, UiPalette.TextLight);
         item.CoinsValue = UiStyle.Label(go, "Coins", string.Empty, 160f, 0f, 150f, h, UiFontSizes.Heading, UiPalette.GoldPale);
         var barGo = UiStyle.Node(go, "Progress", 320f, 6f, 130f, h - 12f);
         var bar = barGo.AddComponent<HourlyProgressBar>();
@@ -313,7 +313,10 @@ public sealed class HourlyItemGui : Behaviour
 
     private static HourlyItemAnimator BuildGlow(GameObject parent, string name, float width, float height, Color4 color)
     {
-        var glow = UiStyle.Rect(parent, name, 0f, 0f, width, height, color.WithAlpha(0.22f), 10f, color.WithAlpha(0.9f));
+        // A wash and a rim rather than a solid fill: the row's labels stay readable while it is lit.
+        var glow = UiStyle.Rect(parent, name, 0f, 0f, width, height, color.WithAlpha(0.2f), 10f, color.WithAlpha(0.06f));
+        glow.OutlineThickness = 2.5f;
+        glow.OutlineColor = color;
         var animator = glow.GameObject.AddComponent<HourlyItemAnimator>();
         animator.Glow = glow;
         return animator;

@@ -183,16 +183,19 @@ public class JokerFriendInfoView : ScreenView<JokerFriendInfoView>
         return root;
     }
 
-    /// <summary>"x1.2" for a collect multiplier of 0.2.</summary>
+    /// <summary>"x1.2" for a collect multiplier of 0.2, even when the 0.2 came through a float (0.20000000298...).</summary>
     public static string MultiplierText(double collectMultiplier) =>
-        "x" + (1 + collectMultiplier).ToString(CultureInfo.InvariantCulture);
+        "x" + Math.Round(1 + collectMultiplier, 6).ToString("0.######", CultureInfo.InvariantCulture);
+
+    /// <summary>"7 days left"; empty while the joker is not with the player, when there is no time to tell.</summary>
+    public static string TimeLeftText(string timeLeft) => string.IsNullOrEmpty(timeLeft) ? string.Empty : timeLeft + " left";
 
     protected override void OnInitialize() => OkeyButton?.OnClick.AddListener(CloseClick);
 
     protected override void OnShow()
     {
         if (_MultiplierInfoText != null) _MultiplierInfoText.Value = MultiplierText(JokerFriendScript.Definition._CollectMultiplier);
-        if (_JokerFriedTimeText != null) _JokerFriedTimeText.Value = JokerFriendScript.TimeLeft() + " left";
+        if (_JokerFriedTimeText != null) _JokerFriedTimeText.Value = TimeLeftText(JokerFriendScript.TimeLeft());
         TitledPopupFrame.PopIn(Panel);
     }
 }

@@ -146,6 +146,11 @@ public class SpecialOfferGemsView : SpecialOfferBase<SpecialOfferGemsView>
     public static GameObject BuildTemplate()
     {
         var (root, view, _) = BuildFrame<SpecialOfferGemsView>("SpecialOfferGems", "GEMS OFFER", "A CHEST OF GEMS FOR YOUR LEVEL");
+        // The offer sells gems: a gem where the frame puts its coin.
+        var group = view.ProductGroup!;
+        group.Find("Coin")?.Destroy();
+        var (top, bottom) = UiStyle.CurrencyColors(CurrencyType.Diamond);
+        UiStyle.GemIcon(group, "Gem", 70f, 22f, 56f, top, bottom);
         UiStyle.Label(view.ProductGroup!, "GemsCaption", "GEMS", 40f, 64f, OfferScreens.PANEL_WIDTH - 80f, 20f, UiFontSizes.Small, UiPalette.TextLight);
         return root;
     }

@@ -50,8 +50,8 @@ public class SpecialOfferChoose3WeekendSpecial : Choose3SpecialOfferBase<Special
         if (!IsShown || TimerTextValue == null) return;
         var clock = m_TimeManager ?? TimeManager.Instance;
         var end = (m_PurchaseInfo as GameEvent)?.GetData().EndTime;
-        var left = end.HasValue && clock != null ? end.Value - clock.GetCurrentTime() : TimeSpan.Zero;
-        string text = "ENDS IN " + TimeLeftText(left);
+        // Without a running weekend there is no end to count down to: no countdown rather than a frozen "0m 0s".
+        string text = end.HasValue && clock != null ? "ENDS IN " + TimeLeftText(end.Value - clock.GetCurrentTime()) : string.Empty;
         if (TimerTextValue.Value != text) TimerTextValue.Value = text;
     }
 }

@@ -281,6 +281,12 @@ public sealed class MegawayFeatureGameWindows : Behaviour
     public const string START_TEXT = "START";
     public const string CLAIM_TEXT = "COLLECT";
     public const string SPINS_LEFT_TEXT = "FREE SPINS";
+    public const string SYMBOL_TITLE_TEXT = "FREE SPINS";
+    public const string SYMBOL_CAPTION_TEXT = "WITH THIS SPECIAL SYMBOL";
+    public const string END_TITLE_TEXT = "FREE SPINS OVER";
+    public const string END_CAPTION_TEXT = "YOU WON";
+    public const string COINS_TEXT = "COINS";
+    private const float WINDOW_HEIGHT = 340f;
     private const float COUNTER_SYMBOL_SCALE = 0.34f;
 
     public Image? Background;
@@ -310,15 +316,20 @@ public sealed class MegawayFeatureGameWindows : Behaviour
         windows.Background.GameObject.SetActive(false);
 
         windows.SymbolWindow = Window(root, "SymbolWindow", out var symbolBody);
-        windows.SpinsText = Number(symbolBody, "Spins", 20f, 64f);
-        var symbolHolder = UiStyle.Node(symbolBody, "Symbol", 150f, 96f, 120f, 100f);
+        Caption(symbolBody, "Title", SYMBOL_TITLE_TEXT, 14f, 40f, UiFontSizes.PopupTitle);
+        windows.SpinsText = Number(symbolBody, "Spins", 56f, 60f);
+        Caption(symbolBody, "Caption", SYMBOL_CAPTION_TEXT, 118f, 22f, UiFontSizes.Label);
+        var symbolHolder = UiStyle.Node(symbolBody, "Symbol", 150f, 146f, 120f, 100f);
         windows.SymbolImage = engine.CylinderItemTemplate != null ? engine.MakeCylinderItem(symbolHolder, "SymbolImage") : null;
-        windows.StartButton = UiStyle.GoldButton(symbolBody, "Start", START_TEXT, 110f, 210f, 200f, 52f, windows.StartGameClick);
+        windows.StartButton = UiStyle.GoldButton(symbolBody, "Start", START_TEXT, 110f, WINDOW_HEIGHT - 72f, 200f, 52f, windows.StartGameClick);
         windows.StartButton.Interactable = false;
 
         windows.GameEndWindow = Window(root, "GameEndWindow", out var endBody);
-        windows.WinCreditText = Number(endBody, "WinCredit", 60f, 72f);
-        windows.ClaimWinButton = UiStyle.GoldButton(endBody, "Claim", CLAIM_TEXT, 110f, 210f, 200f, 52f, windows.ClaimWinClick);
+        Caption(endBody, "Title", END_TITLE_TEXT, 14f, 40f, UiFontSizes.PopupTitle);
+        Caption(endBody, "Caption", END_CAPTION_TEXT, 70f, 24f, UiFontSizes.Label);
+        windows.WinCreditText = Number(endBody, "WinCredit", 104f, 72f);
+        Caption(endBody, "Coins", COINS_TEXT, 180f, 22f, UiFontSizes.Label);
+        windows.ClaimWinButton = UiStyle.GoldButton(endBody, "Claim", CLAIM_TEXT, 110f, WINDOW_HEIGHT - 72f, 200f, 52f, windows.ClaimWinClick);
         windows.ClaimWinButton.Interactable = false;
 
         // Over the title while the free spins run, between the two ways panels.
@@ -334,10 +345,13 @@ public sealed class MegawayFeatureGameWindows : Behaviour
 
     private static GameObject Window(GameObject root, string name, out GameObject body)
     {
-        var panel = UiStyle.Panel(root, name, 270f, 130f, 420f, 280f, PanelLook.Popup);
+        var panel = UiStyle.Panel(root, name, 270f, (540f - WINDOW_HEIGHT) * 0.5f, 420f, WINDOW_HEIGHT, PanelLook.Popup);
         body = panel.Root;
         return panel.Root;
     }
+
+    private static void Caption(GameObject body, string name, string value, float y, float height, float size) =>
+        UiStyle.ShadowLabel(body, name, value, 20f, y, 380f, height, size, UiPalette.GoldPale, UiPalette.Shadow, 2f);
 
     private static TextHelper Number(GameObject body, string name, float y, float size)
     {

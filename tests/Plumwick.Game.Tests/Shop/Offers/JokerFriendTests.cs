@@ -92,6 +92,22 @@ public sealed class JokerFriendTests : IDisposable
     }
 
     [Theory]
+    // The catalogue's 0.2 arrives through a float: the info screen read "x1.2000000029802322".
+    [InlineData((double)0.2f, "x1.2")]
+    [InlineData(0.2, "x1.2")]
+    [InlineData(0.25, "x1.25")]
+    [InlineData(1.0, "x2")]
+    public void The_info_screen_reads_its_multiplier_in_its_shortest_form(double collect, string text) =>
+        Assert.Equal(text, JokerFriendInfoView.MultiplierText(collect));
+
+    [Theory]
+    // An inactive joker has no time: the screen read a bare "left".
+    [InlineData("", "")]
+    [InlineData("7 days", "7 days left")]
+    public void The_info_screen_tells_the_time_left_only_when_there_is_one(string timeLeft, string text) =>
+        Assert.Equal(text, JokerFriendInfoView.TimeLeftText(timeLeft));
+
+    [Theory]
     [InlineData(0.2, "x1.2")]
     [InlineData(0.257, "x1.25")]
     public void The_offer_reads_its_multiplier_cut_to_two_decimals(double collect, string text) =>

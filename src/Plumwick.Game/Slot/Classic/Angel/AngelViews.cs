@@ -47,9 +47,10 @@ public sealed class AngelLineBoard : Behaviour
         {
             float y = 38f + s * ROW_HEIGHT;
             board.m_RowY[s] = y;
-            string name = ReelSymbolCatalogue.NameOf(dataId, s) ?? ("Symbol " + s);
-            UiStyle.Label(root, "Name" + s, name.ToUpperInvariant(), 8f, y + 2f, 32f, 20f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
-            var lamp = UiStyle.Ellipse(root, "Collected" + s, 10f, y + 22f, 14f, 14f, UiPalette.Gold);
+            // The lamp is a glow behind the row's symbol, drawn as the reels draw it: players know the symbols by their
+            // pictures, not their names.
+            var lamp = UiStyle.Ellipse(root, "Collected" + s, 2f, y + 2f, 36f, 36f, UiPalette.Gold.WithAlpha(0.6f));
+            SymbolBadge.Create(root, "Name" + s, 5f, y + 5f, 30f, ReelSymbolCatalogue.LookFor(dataId, s));
             lamp.GameObject.SetActive(false);
             board.Collected[s] = lamp;
             var marks = new List<Image>();
@@ -324,6 +325,9 @@ public sealed class AngelMysticBox : SlotPopup
 
     public Text Amount = null!;
     public Image Box = null!;
+    public GameObject Lid = null!;
+    public GameObject Glow = null!;
+    private Vector2? m_LidHome;
     public StyledButton OpenButton = null!;
     public StyledButton CollectButton = null!;
     private MasterEngine? m_Engine;
@@ -346,7 +350,7 @@ public sealed class AngelMysticBox : SlotPopup
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
         UiStyle.Panel(panel, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
         UiStyle.ShadowLabel(panel, "Title", "MYSTIC BOX", 20f, 14f, WIDTH - 40f, 44f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
-        box.Box = UiStyle.Rect(panel, "Box", WIDTH * 0.5f - 60f, 70f, 120f, 90f, UiPalette.Gold);
+        BuildBox(panel, box);
         box.Amount = UiStyle.Label(panel, "Amount", string.Empty, 40f, 170f, WIDTH - 80f, 70f, UiFontSizes.Title, UiPalette.Gold);
         box.OpenButton = UiStyle.GoldButton(panel, "Open", "OPEN", WIDTH * 0.5f - 90f, 256f, 180f, 52f, box.Open);
         box.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, 256f, 180f, 52f, box.Collect);
@@ -355,6 +359,26 @@ public sealed class AngelMysticBox : SlotPopup
         box.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return box;
+    }
+
+    /// <summary>A gift box in the machine's heavenly colours: a glow, a body with a gold ribbon and a "?", a lid with a bow.</summary>
+    private static void BuildBox(GameObject panel, AngelMysticBox box)
+    {
+        const float cx = WIDTH * 0.5f, bodyW = 112f, bodyH = 62f, bodyY = 104f, lidW = 128f, lidH = 24f;
+        box.Glow = UiStyle.GlowBands(panel, "Glow", cx - 110f, 58f, 220f, 120f, UiPalette.GoldPale.WithAlpha(0.35f), 5);
+        box.Box = UiStyle.Rect(panel, "Box", cx - bodyW * 0.5f, bodyY, bodyW, bodyH, UiPalette.Rgb(0x7FB0FF), 8f, UiPalette.Rgb(0x24105E));
+        box.Box.OutlineThickness = 2f;
+        box.Box.OutlineColor = UiPalette.GoldEdge;
+        UiStyle.Rect(panel, "Ribbon", cx - 9f, bodyY, 18f, bodyH, UiPalette.GoldLight, 0f, UiPalette.GoldDeep);
+        UiStyle.ShadowLabel(panel, "Mark", "?", cx + 16f, bodyY + 6f, 36f, 50f, UiFontSizes.Title, UiPalette.GoldPale, UiPalette.Shadow, 2f);
+        box.Lid = UiStyle.Node(panel, "Lid", cx - lidW * 0.5f, bodyY - lidH - 14f, lidW, lidH + 14f);
+        var lid = UiStyle.Rect(box.Lid, "Top", 0f, 14f, lidW, lidH, UiPalette.Rgb(0x9CC4FF), 6f, UiPalette.Rgb(0x3C2A8E));
+        lid.OutlineThickness = 2f;
+        lid.OutlineColor = UiPalette.GoldEdge;
+        UiStyle.Rect(box.Lid, "Ribbon", lidW * 0.5f - 10f, 14f, 20f, lidH, UiPalette.GoldLight, 0f, UiPalette.GoldDeep);
+        UiStyle.Ellipse(box.Lid, "BowLeft", lidW * 0.5f - 30f, 0f, 30f, 18f, UiPalette.GoldLight);
+        UiStyle.Ellipse(box.Lid, "BowRight", lidW * 0.5f, 0f, 30f, 18f, UiPalette.GoldLight);
+        UiStyle.Ellipse(box.Lid, "Knot", lidW * 0.5f - 8f, 4f, 16f, 14f, UiPalette.Gold);
     }
 
     /// <summary>The box rises into place from below instead of growing.</summary>
@@ -375,6 +399,10 @@ public sealed class AngelMysticBox : SlotPopup
         m_Running = false;
         Amount.Value = string.Empty;
         Box.GameObject.SetActive(true);
+        m_LidHome ??= Lid.RectTransform.AnchoredPosition;
+        Lid.RectTransform.AnchoredPosition = m_LidHome.Value;
+        Lid.SetActive(true);
+        Glow.SetActive(false);
         OpenButton.GameObject.SetActive(true);
         OpenButton.Interactable = false;
         CollectButton.GameObject.SetActive(false);
@@ -425,7 +453,14 @@ public sealed class AngelMysticBox : SlotPopup
         if (!IsOpenned || IsBoxOpened || !OpenButton.Interactable) return;
         m_OpenedAt = m_Time;
         OpenButton.GameObject.SetActive(false);
-        Box.Color = UiPalette.GoldLight;
+        // The lid flies off and the box shines while the jackpot counts up.
+        if (m_LidHome is { } home)
+        {
+            var lid = Lid.RectTransform;
+            Tween.To(() => lid.AnchoredPosition, p => lid.AnchoredPosition = p, home + new Vector2(0f, 12f), 0.3f).SetEase(Ease.OutBack)
+                .SetTarget(PopupPanel).SetId(MasterEngine.TWEENS_ID);
+        }
+        Glow.SetActive(true);
         Amount.Value = "$0";
         Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(Plumwick.Game.Fx.Audio.AudioConstants.Lvl_Up);
     }

@@ -243,8 +243,8 @@ public sealed class RiridurazCollectionBars : Behaviour
         {
             int symbol = symbols[i];
             float x = 14f, y = 40f + i * rowHeight;
-            string name = ReelSymbolCatalogue.NameOf(dataId, symbol) ?? ("Symbol " + symbol);
-            UiStyle.Label(root, "Name" + symbol, name.ToUpperInvariant(), x, y, BAR_WIDTH - 24f, 20f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+            // The bar's symbol as the reels draw it: players know the symbols by their pictures, not their names.
+            SymbolBadge.Create(root, "Name" + symbol, x, y - 2f, 24f, ReelSymbolCatalogue.LookFor(dataId, symbol));
             var holder = UiStyle.Node(root, "Bar" + symbol, x, y + 22f, BAR_WIDTH, BAR_HEIGHT);
             bars.Bars[symbol] = ProgressBar.Create(holder, new Vector2(BAR_WIDTH, BAR_HEIGHT));
             bars.Counts[symbol] = UiStyle.Label(root, "Count" + symbol, string.Empty, x, y + 42f, BAR_WIDTH, 16f, UiFontSizes.Small, UiPalette.TextMuted);
