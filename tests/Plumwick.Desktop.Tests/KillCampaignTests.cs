@@ -129,8 +129,13 @@ public sealed class KillCampaignTests
             int open = line.IndexOf('(', at), close = line.IndexOf(')', at);
             if (open > 0 && close > open) yield return line[(open + 1)..close];
         }
-        foreach (var transaction in System.Text.Json.JsonSerializer.Deserialize<List<Plumwick.Game.Shop.LocalTransaction>>(Transactions(data)) ?? new())
-            yield return transaction.TransactionId;
+        // The store's file is a sealed object holding the list ({"_sum":…,"Version":1,"Transactions":[…]}).
+        using var file = System.Text.Json.JsonDocument.Parse(Transactions(data));
+        var list = file.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? file.RootElement
+            : file.RootElement.TryGetProperty("Transactions", out var held) ? held : default;
+        if (list.ValueKind != System.Text.Json.JsonValueKind.Array) yield break;
+        foreach (var transaction in list.EnumerateArray())
+            if (transaction.TryGetProperty("TransactionId", out var id) && id.GetString() is { } text) yield return text;
     }
 
     /// <summary>The number after <paramref name="prefix"/> on every output line that also holds <paramref name="marker"/>.</summary>

@@ -52,7 +52,20 @@ public sealed class ScreenLayoutWalkTests
         // The gold chest drew "CHEST" over "GOLD CHEST": only one copy of the title took the chest's name, and the
         // opened lid crossed both.
         using var game = new LobbyHarness();
+        // The flag is the game's own and outlives this test's game: the chest is never closed here, so it is put back.
         ChestRewardScreenView.SkipVIPCheck = true;
+        try
+        {
+            ShowsTheChestOnce(game, type);
+        }
+        finally
+        {
+            ChestRewardScreenView.SkipVIPCheck = false;
+        }
+    }
+
+    private static void ShowsTheChestOnce(LobbyHarness game, ChestType type)
+    {
         var bundle = new CurrencyInventoryList();
         bundle.Get(CurrencyType.Coin).Count = 1_250_000;
         bundle.Get(CurrencyType.Diamond).Count = 200;
