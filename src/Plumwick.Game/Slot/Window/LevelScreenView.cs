@@ -171,6 +171,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         bool ways = definition is MegawaySlotsDefinition;
         List<string> unplayable = ways ? Ways.MegawayMachineChecks.Problems(data)
             : WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(), data.WinPrototypes, data.LosePrototypes);
+        // A feature whose trigger the data lacks would take bets for free spins that never come.
+        if (!ways) unplayable.AddRange(data.FeatureGameData?.StartProblems(data.SymbolPayTables ?? new List<SymbolPayTable>()) ?? new List<string>());
         if (unplayable.Count > 0)
         {
             // Refused before any bet: a machine that cannot pay what it shows must not take coins.
