@@ -110,6 +110,8 @@ public static class ReelSymbolCatalogue
         if (type is >= -3 and <= -1 && dataId is "RuzevideJackpotNew" or "AztecJackpot")
             return new SymbolLook(SymbolKind.Coin, s_JackpotTints[-type - 1], s_JackpotCaptions[-type - 1], Color4.White);
         if (dataId != null && s_ThemeSets.TryGetValue(dataId, out var set) && type >= 0 && type < set.Length) return set[type];
+        // The joker machine's bonus symbol, which opens its pick, is the joker of its name.
+        if (dataId == "MegaJokerNew" && NameOf(dataId, type) == "Bonus") return new SymbolLook(SymbolKind.Joker, Color4.White);
         if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;
         var name = NameOf(dataId, type);
         if (name != null && TryLookOf(name, dataId, out var look)) return look;

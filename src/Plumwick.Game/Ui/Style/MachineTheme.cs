@@ -30,10 +30,10 @@ public sealed record MachineTheme(Color4 Top, Color4 Bottom, Color4 Glow, Symbol
     {
         ("ANGEL", SymbolKind.Halo), ("DEVIL", SymbolKind.DevilHead), ("VAMPIRE", SymbolKind.Bat), ("PIRATES", SymbolKind.Chest),
         ("TIGERS", SymbolKind.Paw), ("MEGA_SLOT", SymbolKind.Paw), ("LUCKY", SymbolKind.Horn), ("DEEPSEA", SymbolKind.Fish),
-        ("JEWELLERY", SymbolKind.Diamond), ("GOLDROYAL", SymbolKind.Crown), ("GOLDENPYRAMID", SymbolKind.StepPyramid),
+        ("JEWELLERY", SymbolKind.Diamond), ("GOLDROYAL", SymbolKind.Crown), ("GOLDENPYRAMID", SymbolKind.Pyramid),
         ("AZTEC", SymbolKind.Mask), ("RUZEVIDEJACKPOT", SymbolKind.Coin), ("VEVUZ", SymbolKind.Sun), ("MEGAWAY", SymbolKind.Star),
         ("RIRIDURAZ", SymbolKind.Lamp), ("CHIP_RUNNER", SymbolKind.Chip), ("DODUZAVIZU", SymbolKind.Chip), ("BOOK", SymbolKind.Book),
-        ("JOKER", SymbolKind.Joker), ("MULTIPLAY", SymbolKind.Joker), ("REDARIROR", SymbolKind.Joker), ("SOCIAL", SymbolKind.Seven),
+        ("JOKER", SymbolKind.Joker), ("MULTIPLAY", SymbolKind.Seven), ("REDARIROR", SymbolKind.Seven), ("SOCIAL", SymbolKind.Seven),
         ("RUZEVIDE", SymbolKind.Cherries),
     };
 
