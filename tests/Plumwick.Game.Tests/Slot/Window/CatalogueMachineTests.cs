@@ -241,11 +241,19 @@ public sealed class CatalogueMachineTests : IDisposable
         foreach (var command in game.Renderer.Commands)
         {
             if (command.Source is not Component component || !panels.Any(p => IsUnder(component.GameObject, p))) continue;
+            // A panel's soft shadow fades out around it by design.
+            if (IsInShadow(component.GameObject)) continue;
             drawn++;
             Assert.False(Overlap(command.Rect, cabinet), $"{slotId}: {component.GameObject.Name} {command.Rect} covers the reels' cabinet {cabinet}");
             Assert.True(Inside(command.Rect, new RectF(0f, 0f, 960f, 540f)), $"{slotId}: {component.GameObject.Name} {command.Rect} leaves the canvas");
         }
         Assert.True(panels.Count == 0 || drawn > 0, $"{slotId}: its side columns draw nothing");
+    }
+
+    private static bool IsInShadow(GameObject node)
+    {
+        for (var g = node; g != null; g = g.Parent) if (g.Name == "Shadow") return true;
+        return false;
     }
 
     private static bool IsUnder(GameObject node, GameObject root)
@@ -386,15 +394,20 @@ public sealed class CatalogueMachineTests : IDisposable
             return engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands && game.Holder.PopUpCount == 0;
         }, 2000), "the machine never rested");
         screen.Spin();
+        // The spin's own grid: a feature it starts plays more grids before the machine rests.
+        float? played = null;
         Assert.True(game.Startup.RunUntil(() =>
         {
+            if (played == null && engine.SpinNumber > number && engine.LastPrototype != null) played = engine.LastPrototype.BetWinMultiplier;
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
             // A feature that waits for the player (the devil's duel) takes the press as the player's.
             if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished) engine.GetFeatureGame()?.SpinPressed();
-            return engine.SpinNumber > number && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;
+            // A feature's free spins (the books machines') are played through as part of the spin that started them.
+            if (engine.IsFeatureSpin && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands) screen.Spin();
+            return engine.SpinNumber > number && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsFeatureSpin;
         }, 4000), $"the spin never ended: {engine.CurrentState?.GetType().Name}, grid {engine.LastPrototype?.BetWinMultiplier}, popups {game.Holder.PopUpCount}\n"
             + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(5).Select(l => l.Message)));
-        return engine.LastPrototype!.BetWinMultiplier;
+        return played ?? engine.LastPrototype!.BetWinMultiplier;
     }
 }
