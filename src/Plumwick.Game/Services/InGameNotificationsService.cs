@@ -102,6 +102,9 @@ public class InGameNotificationsService : PendingService
     public void UpdatePass()
     {
         if (PlayerLevel < m_UnlockOnLevel) return;
+        // While the open machine is busy the queue is held as it stands: no lifetime or cool-down runs out behind a
+        // feature, and the banners show once the machine is at rest.
+        if (!MasterEngine.OpenMachineAtRest()) return;
         // By index: a kind first queued during the pass is appended and visited in it too.
         for (int q = 0; q < m_QueueOrder.Count; q++)
         {
@@ -211,7 +214,8 @@ public class InGameNotificationsService : PendingService
     public static Command[] GetNotificationCommands()
     {
         var lobbyOrMachine = new[] { MainMenuScreen, typeof(LevelScreenView) };
-        Condition NotMega() => new ConditionCurrentSlot(MEGA_SLOT_ID, false);
+        // Every banner also waits for the open machine's rest, so none lands on spinning reels or a feature's window.
+        Condition NotMega() => new ANDCondition(new ConditionCurrentSlot(MEGA_SLOT_ID, false), new ConditionMachineAtRest());
         Condition OnTop(params Type[] screens) => new ConditionTopScreenView(ConditionScreenType.Prerequisite, screens);
         return new Command[]
         {
@@ -241,7 +245,7 @@ public class InGameNotificationsService : PendingService
                 new ANDCondition(new ConditionTutorialMegaSlot(true), new ConditionNotification(NotificationType.MegaSlotSpinReady), NotMega(),
                     OnTop(lobbyOrMachine))),
             new ShowNotificationCommand<NotificationShopUpgraded>(1, NotificationType.ShopUpgradeReady,
-                new ANDCondition(new ConditionNotification(NotificationType.ShopUpgradeReady), OnTop(lobbyOrMachine),
+                new ANDCondition(new ConditionNotification(NotificationType.ShopUpgradeReady), OnTop(lobbyOrMachine), new ConditionMachineAtRest(),
                     new ConditionPlayerLevelModulo(ConditionCompare.EQUALS, 7, 0))),
         };
     }
@@ -300,6 +304,9 @@ public class InGameNotificationsService : PendingService
     private void Announce(NotificationType type, INotificationData? data)
     {
         CreateNotification(type, data);
+        // An announcement is due at once: held back by a busy machine, it shows at the machine's rest instead of
+        // waiting out a cool-down on top.
+        if (!MasterEngine.OpenMachineAtRest() && m_NotificationInfos.TryGetValue(type, out var list) && list.Count > 0) list[^1].CoolDown = 0f;
         ProcessNow(type);
     }
 

@@ -191,6 +191,46 @@ public sealed class NotificationWalkTests : IDisposable
         Assert.Same(banner, BannerOf<NotificationWeeklyLeagueFinished>());
     }
 
+    public enum BusyMachine { FeatureSpins, WinPresentation, Spinning }
+
+    [Theory]
+    [InlineData(BusyMachine.FeatureSpins)]
+    [InlineData(BusyMachine.WinPresentation)]
+    [InlineData(BusyMachine.Spinning)]
+    public void A_banner_raised_while_the_machine_is_busy_waits_for_its_rest_and_then_shows(BusyMachine busy)
+    {
+        // The hourly bonus and jackpot banners landed on the reels during free spins and feature windows.
+        using var game = new LobbyHarness();
+        Quiet(game);
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
+        Assert.True(game.Startup.RunUntil(() => !engine.IsBusy(), 600));
+        void Hold(bool on)
+        {
+            switch (busy)
+            {
+                case BusyMachine.FeatureSpins: engine.IsFeatureSpin = on; break;
+                case BusyMachine.WinPresentation: engine.IsWin = on; break;
+                case BusyMachine.Spinning: engine.IsSpinning = on; break;
+            }
+        }
+        Hold(true);
+        var service = Service(game);
+        service.JackpotWinNotification(1_000_000, JackpotType.Grand);
+        Messages.Publish(Plumwick.ChannelId.NOTIFICATION_WEEKLY_TOURNAMENT_FINISHED);
+        // Well past the banners' lifetimes: they are held, not dropped.
+        for (int i = 0; i < 40; i++)
+        {
+            game.Frames(30);
+            Assert.Null(Banner());
+        }
+        Assert.True(service.IsReadyToShow(NotificationType.JackpotWin));
+        Assert.True(service.IsReadyToShow(NotificationType.WeeklyLeagueFinished));
+
+        Hold(false);
+        Assert.True(game.Startup.RunUntil(() => Banner() != null, 300), "the held banners never showed at rest");
+    }
+
     [Fact]
     public void A_banner_whose_view_fails_is_dropped_and_the_banners_after_it_still_show()
     {

@@ -127,6 +127,12 @@ namespace Plumwick.Game.Services
 
 namespace Plumwick.Game.Conditions
 {
+    /// <summary>No machine is open, or the open one is at rest: a banner waits while the reels spin, a win shows or a feature runs.</summary>
+    public class ConditionMachineAtRest : Condition
+    {
+        public override bool IsTrue() => Plumwick.Game.Slot.Engine.MasterEngine.OpenMachineAtRest();
+    }
+
     /// <summary>At least one notification of the kind waits in the notification service's queue.</summary>
     public class ConditionNotification : Condition
     {

@@ -456,6 +456,15 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         return start.IsStarted;
     }
 
+    /// <summary>
+    /// At rest to the player's eye: no spin, win presentation, feature window or feature spins, so a banner may cover
+    /// the machine. False while any of them runs.
+    /// </summary>
+    public bool IsAtRest() => !IsBusy() && !IsFeatureSpin;
+
+    /// <summary>No machine is open, or the open one is at rest.</summary>
+    public static bool OpenMachineAtRest() => Instance is not { IsDestroyed: false } engine || engine.IsAtRest();
+
     public virtual bool IsBusySpin()
     {
         if (IsSpinning || CurrentState == null) return true;

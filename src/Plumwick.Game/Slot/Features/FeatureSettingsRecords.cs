@@ -25,6 +25,16 @@ public class FeatureGameData
 
     /// <summary>Checks the record against the machine's pay table when the data loads; the problems found, one line each.</summary>
     public virtual List<string> Validate(List<Plumwick.Game.Slot.Engine.SymbolPayTable> payTable) => new();
+
+    /// <summary>
+    /// What leaves the feature unable to ever start with this pay table (empty when it can): a trigger symbol the data
+    /// lacks. Asked after <see cref="Validate"/>; a machine with such a problem takes no bet for a feature that cannot come.
+    /// </summary>
+    public virtual List<string> StartProblems(List<Plumwick.Game.Slot.Engine.SymbolPayTable> payTable) => new();
+
+    /// <summary>Whether the pay table holds symbol <paramref name="type"/>.</summary>
+    protected static bool HasSymbol(List<Plumwick.Game.Slot.Engine.SymbolPayTable>? payTable, int type) =>
+        payTable != null && payTable.Exists(e => e != null && e.ItemType == type);
 }
 
 /// <summary>Base of a slot's collecting-module settings, stored in its "Collecting" data file.</summary>

@@ -171,6 +171,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         bool ways = definition is MegawaySlotsDefinition;
         List<string> unplayable = ways ? Ways.MegawayMachineChecks.Problems(data)
             : WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(), data.WinPrototypes, data.LosePrototypes);
+        // A feature whose trigger the data lacks would take bets for free spins that never come.
+        if (!ways) unplayable.AddRange(data.FeatureGameData?.StartProblems(data.SymbolPayTables ?? new List<SymbolPayTable>()) ?? new List<string>());
         if (unplayable.Count > 0)
         {
             // Refused before any bet: a machine that cannot pay what it shows must not take coins.
@@ -185,7 +187,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         m_Content = UiStyle.Cover(GameObject, "Machine");
         Theme = MachineFrameTheme.For(definition.GetSlotId());
         MachineFrame.BuildBackdrop(m_Content, Theme, MachineTitles.For(definition));
-        var layout = Layout = ReelLayout.For(reels, rows);
+        var layout = Layout = ReelLayout.For(reels, rows, SidePanelsFor(definition.SlotDataPrefabId));
         var window = MachineFrame.BuildCabinet(m_Content, Theme, layout.Left, layout.Top, layout.Width, layout.Height);
         // The reels are part of the machine: the engine scrolls their symbol views inside the masked window.
         for (int i = 0; i < reels; i++)
@@ -286,6 +288,22 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     }
 
 
+    /// <summary>The side columns a machine's modules build beside its reels, by slot data id.</summary>
+    public static SidePanels SidePanelsFor(string? dataId)
+    {
+        if (dataId == Plumwick.Game.Slot.Classic.Angel.AngelMachine.DATA_ID)
+            return new SidePanels(Plumwick.Game.Slot.Classic.Angel.AngelLineBoard.LEFT + Plumwick.Game.Slot.Classic.Angel.AngelLineBoard.WIDTH,
+                Plumwick.Game.Slot.Classic.Angel.AngelSymbolsCollector.RIGHT + Plumwick.Game.Slot.Classic.Angel.AngelSymbolsCollector.WIDTH);
+        if (Plumwick.Game.Slot.Classic.Jackpots.JackpotMachineVariant.ForDataId(dataId) != null)
+            return new SidePanels(Plumwick.Game.Slot.Classic.Jackpots.JackpotInGameView.LEFT + Plumwick.Game.Slot.Classic.Jackpots.JackpotInGameView.WIDTH, 0f);
+        if (Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidTuning.IsMachine(dataId))
+            return new SidePanels(Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingView.LEFT + Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingView.WIDTH, 0f);
+        if (Plumwick.Game.Slot.Classic.Ririduraz.RiridurazTuning.IsFamily(dataId))
+            return new SidePanels(Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectionBars.LEFT + Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectionBars.PANEL_WIDTH,
+                Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeaturePanel.RIGHT + Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeaturePanel.WIDTH);
+        return default;
+    }
+
     /// <summary>Hands the machine its reels, their cell size and the symbol view template drawn in the machine's symbols.</summary>
     public static void ConfigureReels(MasterEngine engine, IReadOnlyList<ReelView> reels, string dataId,
         float cellWidth = REEL_WIDTH, float cellHeight = ROW_HEIGHT)
@@ -310,25 +328,45 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     }
 }
 
+/// <summary>The room a machine's side columns take from the canvas's left and right edges (0 for a side without one).</summary>
+public readonly record struct SidePanels(float Left, float Right)
+{
+    public bool Any => Left > 0f || Right > 0f;
+}
+
+/// <summary>Marks a column a machine keeps beside its reels (its jackpots, collections, lines): the reels are laid out clear of it.</summary>
+public sealed class MachineSidePanel : Behaviour
+{
+}
+
 /// <summary>
 /// Where a machine's reel window sits and how big its cells are: the design cell (128×108) while the rows fit between the
-/// title and the bottom bar, scaled down evenly (cells keep their shape) for taller or wider grids.
+/// title and the bottom bar, scaled down evenly (cells keep their shape) for taller or wider grids, and for the width
+/// its side columns leave between them, where the reels are centred.
 /// </summary>
 public readonly record struct ReelLayout(float Left, float Top, float CellWidth, float CellHeight, float Gap, int Reels, int Rows)
 {
+    /// <summary>The cabinet's border around the window and a little air between it and a side column.</summary>
+    public const float SIDE_PANEL_CLEARANCE = 26f;
+
     public float Width => Reels * CellWidth + (Reels - 1) * Gap;
     public float Height => Rows * CellHeight;
 
-    public static ReelLayout For(int reels, int rows)
+    public static ReelLayout For(int reels, int rows, SidePanels panels = default)
     {
         reels = Math.Max(1, reels);
         rows = Math.Max(1, rows);
+        // Without side columns the reel area is the middle of the canvas; a column pushes its side of the area inwards.
+        float margin = (960f - LevelScreenView.REEL_AREA_WIDTH) * 0.5f;
+        float areaLeft = MathF.Max(margin, panels.Left > 0f ? panels.Left + SIDE_PANEL_CLEARANCE : 0f);
+        float areaRight = 960f - MathF.Max(margin, panels.Right > 0f ? panels.Right + SIDE_PANEL_CLEARANCE : 0f);
+        float areaWidth = MathF.Max(LevelScreenView.REEL_WIDTH, areaRight - areaLeft);
         float fullWidth = reels * LevelScreenView.REEL_WIDTH + (reels - 1) * LevelScreenView.REEL_GAP;
-        float scale = MathF.Min(1f, MathF.Min(LevelScreenView.REEL_AREA_HEIGHT / (rows * LevelScreenView.ROW_HEIGHT), LevelScreenView.REEL_AREA_WIDTH / fullWidth));
+        float scale = MathF.Min(1f, MathF.Min(LevelScreenView.REEL_AREA_HEIGHT / (rows * LevelScreenView.ROW_HEIGHT), areaWidth / fullWidth));
         float cellW = MathF.Floor(LevelScreenView.REEL_WIDTH * scale), cellH = MathF.Floor(LevelScreenView.ROW_HEIGHT * scale);
         float gap = MathF.Round(LevelScreenView.REEL_GAP * scale);
         float width = reels * cellW + (reels - 1) * gap, height = rows * cellH;
-        return new ReelLayout(MathF.Round((960f - width) * 0.5f), MathF.Round(LevelScreenView.REEL_AREA_TOP + (LevelScreenView.REEL_AREA_HEIGHT - height) * 0.5f),
+        return new ReelLayout(MathF.Round(areaLeft + (areaWidth - width) * 0.5f), MathF.Round(LevelScreenView.REEL_AREA_TOP + (LevelScreenView.REEL_AREA_HEIGHT - height) * 0.5f),
             cellW, cellH, gap, reels, rows);
     }
 }

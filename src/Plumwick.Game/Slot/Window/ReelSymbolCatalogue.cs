@@ -36,7 +36,7 @@ public static class ReelSymbolCatalogue
         ["JokerPlus2New"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
         ["LuckyNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "Bonus" },
         ["MegaJokerNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "Bonus" },
-        ["Pirates"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
+        ["Pirates"] = new[] { "Desina", "J", "Q", "K", "A", "Anchor", "Doubloon", "Skull", "Ship", "Chest" },
         ["Redariror81"] = new[] { "Ceresna", "Citron", "Pomaranc", "Slivka", "Hrozno", "Melon", "Sedma" },
         ["Redariror81Event"] = new[] { "Ceresna", "Citron", "Pomaranc", "Slivka", "Hrozno", "Melon", "Sedma" },
         ["Ririduraz"] = new[] { "J", "Q", "K", "A", "Vaza", "Musle", "Oil" },
@@ -55,6 +55,8 @@ public static class ReelSymbolCatalogue
     private static readonly Dictionary<string, SymbolKind[]> s_GenericThemes = new(StringComparer.Ordinal)
     {
         ["JewelleryNew"] = new[] { SymbolKind.Chip, SymbolKind.Pear, SymbolKind.Shell, SymbolKind.Plum, SymbolKind.Diamond, SymbolKind.Crown, SymbolKind.Seven, SymbolKind.Star },
+        // The joker machine's fruits climb to the seven, and its best-paying symbol is the joker of its name.
+        ["JokerPlus2New"] = new[] { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Grapes, SymbolKind.Melon, SymbolKind.Seven, SymbolKind.Joker },
     };
 
     // The themed machines draw a set of their own, by symbol id: card letters on plaques in the theme's colours for
@@ -68,6 +70,8 @@ public static class ReelSymbolCatalogue
         ["DeepSeaNew"] = Set(0xB8E8FF, 0x0A6A9A, new[] { "J", "Q", "K" }, SymbolKind.Shell, SymbolKind.Fish, SymbolKind.Anchor, SymbolKind.Pearl),
         ["GoldRoyalNew"] = Set(0xFFE8A0, 0x8A4A05, new[] { "J", "Q", "K", "A" }, SymbolKind.Coin, SymbolKind.Ring, SymbolKind.Sceptre, SymbolKind.Crown),
         ["TigersNew"] = Set(0xFFD0A0, 0xB05A0A, new[] { "J", "Q", "K" }, SymbolKind.Bamboo, SymbolKind.Lantern, SymbolKind.Coin, SymbolKind.Claw, SymbolKind.Paw),
+        // The pirates' treasure chest is the wild that starts their free spins.
+        ["Pirates"] = Set(0xF4E2B8, 0x7A3A0A, new[] { "10", "J", "Q", "K", "A" }, SymbolKind.Anchor, SymbolKind.Coin, SymbolKind.Skull, SymbolKind.Ship, SymbolKind.Chest),
         ["AztecJackpot"] = Set(0xC8E8C0, 0x1A7A4A, new[] { "10", "J", "Q" }, SymbolKind.Feather, SymbolKind.Diamond, SymbolKind.StepPyramid, SymbolKind.Sun,
             SymbolKind.Mask),
     };
@@ -106,6 +110,8 @@ public static class ReelSymbolCatalogue
         if (type is >= -3 and <= -1 && dataId is "RuzevideJackpotNew" or "AztecJackpot")
             return new SymbolLook(SymbolKind.Coin, s_JackpotTints[-type - 1], s_JackpotCaptions[-type - 1], Color4.White);
         if (dataId != null && s_ThemeSets.TryGetValue(dataId, out var set) && type >= 0 && type < set.Length) return set[type];
+        // The joker machine's bonus symbol, which opens its pick, is the joker of its name.
+        if (dataId == "MegaJokerNew" && NameOf(dataId, type) == "Bonus") return new SymbolLook(SymbolKind.Joker, Color4.White);
         if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;
         var name = NameOf(dataId, type);
         if (name != null && TryLookOf(name, dataId, out var look)) return look;
@@ -147,6 +153,12 @@ public static class ReelSymbolCatalogue
             "Musle" => new SymbolLook(SymbolKind.Shell, white),
             "Oil" => new SymbolLook(SymbolKind.Lamp, white),
             "Tiger" => new SymbolLook(SymbolKind.Paw, white),
+            "Anchor" => new SymbolLook(SymbolKind.Anchor, white),
+            "Doubloon" => new SymbolLook(SymbolKind.Coin, white),
+            "Skull" => new SymbolLook(SymbolKind.Skull, white),
+            "Ship" => new SymbolLook(SymbolKind.Ship, white),
+            "Chest" => new SymbolLook(SymbolKind.Chest, white),
+            "Joker" => new SymbolLook(SymbolKind.Joker, white),
             "Desina" or "Ten" => Letter("10", 0xD83A3A),
             "Nine" => Letter("9", 0x2AB0B0),
             "Jack" => Letter("J", 0x3AA0E0),
@@ -184,7 +196,8 @@ public static class ReelSymbolCatalogue
             var ladder = dataId != null && s_GenericThemes.TryGetValue(dataId, out var theme) ? theme : s_ClassicLadder;
             if (index >= 0 && index < ladder.Length)
             {
-                look = new SymbolLook(ladder[index], white);
+                // A bar is lettered, as the named Bar is: a plain red bar reads as a blank.
+                look = ladder[index] == SymbolKind.Bar ? new SymbolLook(SymbolKind.Bar, white, "BAR", Color4.White) : new SymbolLook(ladder[index], white);
                 return true;
             }
         }

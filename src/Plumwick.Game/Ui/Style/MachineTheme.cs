@@ -22,14 +22,26 @@ public sealed record MachineTheme(Color4 Top, Color4 Bottom, Color4 Glow, Symbol
         uint hash = 2166136261;
         foreach (char c in id) hash = (hash ^ c) * 16777619;
         var palette = Palettes[hash % (uint)Palettes.Length];
+        return new MachineTheme(palette.Top, palette.Bottom, palette.Glow, SymbolOf(id, hash));
+    }
+
+    // Each machine's own motif: the picture its reels are themed on, drawn as its tile's icon.
+    private static readonly (string Part, SymbolKind Symbol)[] s_Motifs =
+    {
+        ("ANGEL", SymbolKind.Halo), ("DEVIL", SymbolKind.DevilHead), ("VAMPIRE", SymbolKind.Bat), ("PIRATES", SymbolKind.Chest),
+        ("TIGERS", SymbolKind.Paw), ("MEGA_SLOT", SymbolKind.Paw), ("LUCKY", SymbolKind.Horn), ("DEEPSEA", SymbolKind.Fish),
+        ("JEWELLERY", SymbolKind.Diamond), ("GOLDROYAL", SymbolKind.Crown), ("GOLDENPYRAMID", SymbolKind.Pyramid),
+        ("AZTEC", SymbolKind.Mask), ("RUZEVIDEJACKPOT", SymbolKind.Coin), ("VEVUZ", SymbolKind.Sun), ("MEGAWAY", SymbolKind.Star),
+        ("RIRIDURAZ", SymbolKind.Lamp), ("CHIP_RUNNER", SymbolKind.Chip), ("DODUZAVIZU", SymbolKind.Chip), ("BOOK", SymbolKind.Book),
+        ("JOKER", SymbolKind.Joker), ("MULTIPLAY", SymbolKind.Seven), ("REDARIROR", SymbolKind.Seven), ("SOCIAL", SymbolKind.Seven),
+        ("RUZEVIDE", SymbolKind.Cherries),
+    };
+
+    private static SymbolKind SymbolOf(string id, uint hash)
+    {
         string upper = id.ToUpperInvariant();
-        SymbolKind symbol =
-            upper.Contains("JOKER") || upper.Contains("MULTIPLAY") || upper.Contains("SEVEN") ? SymbolKind.Seven :
-            upper.Contains("BOOK") ? SymbolKind.Star :
-            upper.Contains("SEA") || upper.Contains("JEWEL") || upper.Contains("MEGAWAY") ? SymbolKind.Diamond :
-            upper.Contains("GOLD") || upper.Contains("ROYAL") || upper.Contains("JACKPOT") ? SymbolKind.Bell :
-            upper.Contains("FRUIT") || upper.Contains("RUZEVIDE") ? SymbolKind.Cherries :
-            (SymbolKind)(hash / 7 % 5);
-        return new MachineTheme(palette.Top, palette.Bottom, palette.Glow, symbol);
+        foreach (var (part, symbol) in s_Motifs)
+            if (upper.Contains(part, StringComparison.Ordinal)) return symbol;
+        return (SymbolKind)(hash / 7 % 5);
     }
 }

@@ -15,6 +15,8 @@ public enum SymbolKind
     // The high symbols of the themed machines.
     Flame, Trident, DevilHead, Skull, Halo, Wing, Harp, Heart, Bat, Moon, Coffin, Drop, Horn, Rainbow, Fish, Anchor, Pearl,
     Coin, Ring, Sceptre, Lantern, Bamboo, Claw, Feather, StepPyramid, Sun, Mask,
+    // The pirates' ship and treasure chest, and the jester of the joker machines.
+    Ship, Chest, Joker,
 }
 
 /// <summary>

@@ -4,7 +4,8 @@ using Plumwick.Engine;
 namespace Plumwick.Game.Ui.Style;
 
 /// <summary>
-/// The high symbols of the themed machines (devil, angel, vampire, unicorn, deep sea, royal gold, tiger, Aztec), drawn in
+/// The high symbols of the themed machines (devil, angel, vampire, unicorn, deep sea, royal gold, tiger, Aztec, pirates,
+/// joker), drawn in
 /// <see cref="SymbolArt"/>'s unit box (0,0 top-left, 1,1 bottom-right) with the same dark rims and glints as the fruits.
 /// </summary>
 internal static class SymbolArtThemes
@@ -43,6 +44,9 @@ internal static class SymbolArtThemes
             case SymbolKind.StepPyramid: StepPyramid(a); break;
             case SymbolKind.Sun: Sun(a); break;
             case SymbolKind.Mask: Mask(a); break;
+            case SymbolKind.Ship: Ship(a); break;
+            case SymbolKind.Chest: Chest(a); break;
+            case SymbolKind.Joker: Joker(a); break;
         }
     }
 
@@ -449,5 +453,77 @@ internal static class SymbolArtThemes
         a.Rounded(0.32f, 0.72f, 0.36f, 0.1f, 0.03f, C(0xF2E6C8), C(0xC8B890));
         for (int i = 1; i < 4; i++) a.Line(0.32f + i * 0.09f, 0.72f, 0.32f + i * 0.09f, 0.82f, 0.012f, C(0x0A2A2A));
         a.Ellipse(0.22f, 0.2f, 0.2f, 0.08f, Glint);
+    }
+    // ---- the pirates ------------------------------------------------------------------------
+
+    private static void Ship(SymbolArt a)
+    {
+        var dark = C(0x2A1406);
+        // Sea under the hull.
+        a.Rounded(0.04f, 0.8f, 0.92f, 0.12f, 0.05f, C(0x1A6A9A), C(0x0A3A5A));
+        a.Line(0.5f, 0.08f, 0.5f, 0.72f, 0.06f, dark);
+        a.Line(0.5f, 0.08f, 0.5f, 0.72f, 0.03f, C(0x8A5A2A));
+        // Two square sails and the black flag at the top.
+        a.Quad(0.22f, 0.2f, 0.78f, 0.2f, 0.74f, 0.42f, 0.26f, 0.42f, C(0xF4E6C0));
+        a.Quad(0.18f, 0.46f, 0.82f, 0.46f, 0.78f, 0.66f, 0.22f, 0.66f, C(0xE8D4A8));
+        a.Line(0.24f, 0.3f, 0.76f, 0.3f, 0.012f, C(0xC8B080));
+        a.Line(0.2f, 0.56f, 0.8f, 0.56f, 0.012f, C(0xC8B080));
+        a.Quad(0.5f, 0.04f, 0.7f, 0.06f, 0.7f, 0.16f, 0.5f, 0.14f, C(0x1A1A1A));
+        a.Ellipse(0.57f, 0.07f, 0.05f, 0.05f, Color4.White);
+        // The hull: a dark rim, the planks, a gold stripe.
+        a.Quad(0.04f, 0.64f, 0.96f, 0.64f, 0.8f, 0.88f, 0.2f, 0.88f, dark);
+        a.Quad(0.08f, 0.66f, 0.92f, 0.66f, 0.78f, 0.85f, 0.22f, 0.85f, C(0xA8602A));
+        a.Line(0.1f, 0.7f, 0.9f, 0.7f, 0.025f, UiPalette.GoldLight);
+        a.Line(0.18f, 0.78f, 0.82f, 0.78f, 0.012f, dark);
+        a.Line(0.26f, 0.22f, 0.26f, 0.4f, 0.012f, Glint);
+    }
+
+    private static void Chest(SymbolArt a)
+    {
+        var dark = C(0x2A1406);
+        // Gold heaped in the open lid.
+        a.Ellipse(0.14f, 0.2f, 0.72f, 0.34f, C(0xB8700A));
+        a.Ellipse(0.16f, 0.22f, 0.68f, 0.3f, C(0xFFE07A), C(0xD88A14));
+        a.Ellipse(0.24f, 0.26f, 0.14f, 0.1f, C(0xFFF4C2));
+        a.Ellipse(0.56f, 0.24f, 0.14f, 0.1f, C(0xFFF4C2));
+        a.Sparkle(0.7f, 0.18f, 0.12f);
+        a.Rounded(0.08f, 0.38f, 0.84f, 0.52f, 0.06f, dark, dark);
+        a.Rounded(0.1f, 0.4f, 0.8f, 0.48f, 0.05f, C(0xB0642A), C(0x6A3410));
+        // Iron bands and the lock.
+        a.Rounded(0.1f, 0.48f, 0.8f, 0.06f, 0.02f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        a.Line(0.26f, 0.4f, 0.26f, 0.88f, 0.05f, UiPalette.Gold);
+        a.Line(0.74f, 0.4f, 0.74f, 0.88f, 0.05f, UiPalette.Gold);
+        a.Rounded(0.42f, 0.52f, 0.16f, 0.2f, 0.03f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        a.Ellipse(0.47f, 0.57f, 0.06f, 0.06f, dark);
+        a.Line(0.5f, 0.6f, 0.5f, 0.68f, 0.025f, dark);
+        a.Line(0.14f, 0.44f, 0.86f, 0.44f, 0.012f, Glint);
+    }
+
+    // ---- the joker --------------------------------------------------------------------------
+
+    private static void Joker(SymbolArt a)
+    {
+        var dark = C(0x2A0A2A);
+        // The three-pointed cap, red, purple and green, each with its bell.
+        a.Triangle(0.22f, 0.42f, 0.02f, 0.1f, 0.44f, 0.34f, dark);
+        a.Triangle(0.36f, 0.36f, 0.5f, 0.0f, 0.64f, 0.36f, dark);
+        a.Triangle(0.78f, 0.42f, 0.98f, 0.1f, 0.56f, 0.34f, dark);
+        a.Triangle(0.24f, 0.4f, 0.06f, 0.12f, 0.42f, 0.34f, C(0xE0262E));
+        a.Triangle(0.38f, 0.36f, 0.5f, 0.04f, 0.62f, 0.36f, C(0x8E2BD9));
+        a.Triangle(0.76f, 0.4f, 0.94f, 0.12f, 0.58f, 0.34f, C(0x23A84A));
+        a.Ellipse(0.0f, 0.06f, 0.1f, 0.1f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        a.Ellipse(0.45f, -0.02f, 0.1f, 0.1f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        a.Ellipse(0.9f, 0.06f, 0.1f, 0.1f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        // The face under the cap's gold band.
+        a.Ellipse(0.22f, 0.3f, 0.56f, 0.6f, dark);
+        a.Ellipse(0.24f, 0.32f, 0.52f, 0.56f, C(0xFFF4E8), C(0xE8D4C0));
+        a.Rounded(0.2f, 0.3f, 0.6f, 0.08f, 0.03f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        a.Ellipse(0.34f, 0.48f, 0.1f, 0.1f, dark);
+        a.Ellipse(0.56f, 0.48f, 0.1f, 0.1f, dark);
+        a.Triangle(0.39f, 0.44f, 0.37f, 0.4f, 0.41f, 0.4f, C(0x2A66E0));
+        a.Triangle(0.61f, 0.44f, 0.59f, 0.4f, 0.63f, 0.4f, C(0x2A66E0));
+        a.Ellipse(0.44f, 0.6f, 0.12f, 0.1f, C(0xE0262E));
+        Arc(a, 0.5f, 0.7f, 0.14f, 0.035f, C(0xB0101A), down: true);
+        a.Ellipse(0.3f, 0.36f, 0.16f, 0.06f, Glint);
     }
 }

@@ -45,6 +45,54 @@ public class SlotDataValidationTests
         Assert.All(all, id => Assert.True(brains.ContainsKey(id), id));
     }
 
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void Every_machine_holds_the_symbols_its_feature_needs_and_its_feature_start_grids_can_start_it(string dataId)
+    {
+        // Pirates took bets for free spins whose trigger its data never named, so they could never start.
+        var store = new WinPrototypes(new SeedRandom(3), new FolderSlotDataSource(Assets), makeCurrent: false);
+        store.StartRoutine = routine => { while (routine.MoveNext()) if (routine.Current is Task t) t.Wait(); };
+        Assert.True(store.InitWinData(dataId));
+        var data = store.SlotsData[dataId];
+        var payTable = data.SymbolPayTables!;
+        Assert.Empty(data.FeatureGameData!.StartProblems(payTable));
+        // The settings' feature and the feature record agree, so the machine builds the feature its data describes.
+        if (data.FeatureGameData.Type != Plumwick.Game.Config.EFeatureGameType.None)
+            Assert.Equal(data.FeatureGameData.Type, data.SlotStettings.FeatureGameType);
+        if (data.FeatureGameData is Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData books)
+        {
+            // Each stored feature start holds enough of a trigger to start the free spins.
+            var starts = data.WinPrototypes!.Where(p => p.BetWinMultiplier < 0).ToList();
+            Assert.All(starts, start => Assert.Contains(books.FeatureSymbols, t => start.SymbolTypes.Count(s => s == t.Type) >= t.MinOccurance));
+        }
+    }
+
+    [Fact]
+    public void Pirates_plays_the_books_free_spins_started_by_its_treasure_chest()
+    {
+        var store = new WinPrototypes(new SeedRandom(3), new FolderSlotDataSource(Assets), makeCurrent: false);
+        store.StartRoutine = routine => { while (routine.MoveNext()) if (routine.Current is Task t) t.Wait(); };
+        Assert.True(store.InitWinData("Pirates"));
+        var data = store.SlotsData["Pirates"];
+        var books = Assert.IsType<Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData>(data.FeatureGameData);
+        var trigger = Assert.Single(books.FeatureSymbols);
+        Assert.Equal(("Chest", 3), (Plumwick.Game.Slot.Window.ReelSymbolCatalogue.NameOf("Pirates", trigger.Type), trigger.MinOccurance));
+        Assert.True(store.HasFeatureMultiplier("Pirates"));
+        Assert.NotEmpty(books.FeatureMultipliers);
+    }
+
+    [Fact]
+    public void A_books_feature_whose_trigger_is_missing_or_unknown_reports_that_it_can_never_start()
+    {
+        var payTable = new List<SymbolPayTable> { new() { ItemType = 0 }, new() { ItemType = 9 } };
+        var none = new Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData();
+        Assert.Contains(none.StartProblems(payTable), p => p.Contains("no trigger symbol", StringComparison.Ordinal));
+        var unknown = new Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData { FeatureSymbols = new[] { new Plumwick.Game.Slot.Classic.Books.FeatureSymbol { Type = 12 } } };
+        Assert.Contains(unknown.StartProblems(payTable), p => p.Contains("12 is not in the pay table", StringComparison.Ordinal));
+        var sound = new Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData { FeatureSymbols = new[] { new Plumwick.Game.Slot.Classic.Books.FeatureSymbol { Type = 9 } } };
+        Assert.Empty(sound.StartProblems(payTable));
+    }
+
     [Fact]
     public void The_ways_machine_ships_what_its_outcome_builder_needs()
     {

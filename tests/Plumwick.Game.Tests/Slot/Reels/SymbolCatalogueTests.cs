@@ -75,9 +75,28 @@ public sealed class SymbolCatalogueTests
     };
 
     [Fact]
+    public void Every_lobby_tile_shows_a_motif_its_machine_draws_on_its_reels()
+    {
+        // The tiles showed generic icons: cherries for the tiger machine, one diamond for the vampire and the ways machine.
+        using var game = new Plumwick.Game.Tests.Lobby.LobbyHarness();
+        foreach (var definition in Plumwick.Game.Config.SlotsFactory.GetDefinitions())
+        {
+            string dataId = definition.SlotDataPrefabId;
+            // The mini events entry has no machine; the mega slot's tile shows the tiger of its title, its reels are the kingdom's.
+            if (dataId is "None" or "MegaSlot") continue;
+            var drawn = Enumerable.Range(-3, 19).Where(id => ReelSymbolCatalogue.NameOf(dataId, id) != null || id < 0 && dataId is "RuzevideJackpotNew" or "AztecJackpot")
+                .Select(id => ReelSymbolCatalogue.LookFor(dataId, id).Kind).ToHashSet();
+            var tile = Plumwick.Game.Ui.Style.MachineTheme.For(definition.GetSlotId()).Symbol;
+            Assert.True(drawn.Contains(tile), $"{definition.GetSlotId()}: its tile shows {tile}, its reels {string.Join(", ", drawn)}");
+        }
+        Assert.Equal("AZTEC JACKPOT", Plumwick.Game.Config.MachineTitles.For(Plumwick.Game.Config.SlotsFactory.GetDefinition("SlotDefAztecJackpotSmallNew")!));
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Joker, ReelSymbolCatalogue.LookFor("JokerPlus2New", 7).Kind);
+    }
+
+    [Fact]
     public void The_themed_machines_draw_no_fruit_and_share_no_picture_symbol_with_one_another()
     {
-        string[] themed = { "DevilNew", "AngelNew", "Vampire", "LuckyNew", "DeepSeaNew", "GoldRoyalNew", "TigersNew", "AztecJackpot" };
+        string[] themed = { "DevilNew", "AngelNew", "Vampire", "LuckyNew", "DeepSeaNew", "GoldRoyalNew", "TigersNew", "AztecJackpot", "Pirates" };
         var pictures = new Dictionary<string, HashSet<Plumwick.Game.Ui.Style.SymbolKind>>();
         foreach (string dataId in themed)
         {

@@ -225,6 +225,44 @@ public sealed class CatalogueMachineTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(OpenMachines))]
+    public void Every_machine_keeps_its_side_columns_beside_its_reels(string slotId)
+    {
+        // The jackpot glasses covered reel 1, and Angel's LINES and JACKPOT columns reels 1 and 5.
+        using var game = new LobbyHarness();
+        ProfileHelper.SetSoftCurrency(1_000_000_000_000);
+        var screen = Open(game, slotId);
+        game.Frames(2);
+        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        var panels = screen.GameObject.GetComponentsInChildren<MachineSidePanel>().Select(p => p.GameObject).ToList();
+        // A machine that builds side columns is laid out for them, and only such a machine is.
+        Assert.Equal(LevelScreenView.SidePanelsFor(SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId).Any, panels.Count > 0);
+        int drawn = 0;
+        foreach (var command in game.Renderer.Commands)
+        {
+            if (command.Source is not Component component || !panels.Any(p => IsUnder(component.GameObject, p))) continue;
+            // A panel's soft shadow fades out around it by design.
+            if (IsInShadow(component.GameObject)) continue;
+            drawn++;
+            Assert.False(Overlap(command.Rect, cabinet), $"{slotId}: {component.GameObject.Name} {command.Rect} covers the reels' cabinet {cabinet}");
+            Assert.True(Inside(command.Rect, new RectF(0f, 0f, 960f, 540f)), $"{slotId}: {component.GameObject.Name} {command.Rect} leaves the canvas");
+        }
+        Assert.True(panels.Count == 0 || drawn > 0, $"{slotId}: its side columns draw nothing");
+    }
+
+    private static bool IsInShadow(GameObject node)
+    {
+        for (var g = node; g != null; g = g.Parent) if (g.Name == "Shadow") return true;
+        return false;
+    }
+
+    private static bool IsUnder(GameObject node, GameObject root)
+    {
+        for (var g = node; g != null; g = g.Parent) if (ReferenceEquals(g, root)) return true;
+        return false;
+    }
+
+    [Theory]
     [InlineData(SlotIds.RUZEVIDE_JACKPOT_SMALL)]
     [InlineData(SlotIds.BOOKS20)]
     public void The_level_up_ribbon_on_a_machine_leaves_its_title_and_reels_in_sight(string slotId)
@@ -356,15 +394,20 @@ public sealed class CatalogueMachineTests : IDisposable
             return engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands && game.Holder.PopUpCount == 0;
         }, 2000), "the machine never rested");
         screen.Spin();
+        // The spin's own grid: a feature it starts plays more grids before the machine rests.
+        float? played = null;
         Assert.True(game.Startup.RunUntil(() =>
         {
+            if (played == null && engine.SpinNumber > number && engine.LastPrototype != null) played = engine.LastPrototype.BetWinMultiplier;
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
             // A feature that waits for the player (the devil's duel) takes the press as the player's.
             if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished) engine.GetFeatureGame()?.SpinPressed();
-            return engine.SpinNumber > number && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;
+            // A feature's free spins (the books machines') are played through as part of the spin that started them.
+            if (engine.IsFeatureSpin && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsWaitingForCommands) screen.Spin();
+            return engine.SpinNumber > number && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsFeatureSpin;
         }, 4000), $"the spin never ended: {engine.CurrentState?.GetType().Name}, grid {engine.LastPrototype?.BetWinMultiplier}, popups {game.Holder.PopUpCount}\n"
             + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(5).Select(l => l.Message)));
-        return engine.LastPrototype!.BetWinMultiplier;
+        return played ?? engine.LastPrototype!.BetWinMultiplier;
     }
 }

@@ -5,6 +5,7 @@ using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Slot.Classic.Angel;
@@ -131,6 +132,8 @@ public sealed class AngelLineAnimator : Graphic
 public sealed class AngelSymbolsCollector : Behaviour
 {
     public const float WIDTH = 124f;
+    /// <summary>The column's distance from the canvas's right edge.</summary>
+    public const float RIGHT = 12f;
     public const float SEAT = 50f;
 
     public readonly List<DefaultCylinderItem> Symbols = new();
@@ -145,7 +148,8 @@ public sealed class AngelSymbolsCollector : Behaviour
         // A column beside the reels' cabinet, on its right.
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0.5f);
         rt.SizeDelta = new Vector2(WIDTH, height);
-        rt.AnchoredPosition = new Vector2(-12f, -10f);
+        rt.AnchoredPosition = new Vector2(-RIGHT, -10f);
+        root.AddComponent<MachineSidePanel>();
         var collector = root.AddComponent<AngelSymbolsCollector>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "JACKPOT", 8f, 6f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);

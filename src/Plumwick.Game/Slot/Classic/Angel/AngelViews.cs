@@ -19,6 +19,8 @@ namespace Plumwick.Game.Slot.Classic.Angel;
 public sealed class AngelLineBoard : Behaviour
 {
     public const float WIDTH = 124f;
+    /// <summary>The column's distance from the canvas's left edge.</summary>
+    public const float LEFT = 14f;
     public const float ROW_HEIGHT = 44f;
     public const float MARK_WIDTH = 12f;
     /// <summary>A newly collected mark blinks before it stays lit.</summary>
@@ -37,7 +39,8 @@ public sealed class AngelLineBoard : Behaviour
         // A column beside the reels' cabinet, on its left.
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
         rt.SizeDelta = new Vector2(WIDTH, height);
-        rt.AnchoredPosition = new Vector2(14f, -10f);
+        rt.AnchoredPosition = new Vector2(LEFT, -10f);
+        root.AddComponent<MachineSidePanel>();
         var board = root.AddComponent<AngelLineBoard>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "LINES", 8f, 6f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);

@@ -63,6 +63,9 @@ public class BonusSpinsFeatureGameData : FeatureGameData
         if (!payTable.Any(e => e.ItemType == BonusSymbolType)) problems.Add($"the bonus symbol {BonusSymbolType} is not in the pay table");
         return problems;
     }
+
+    /// <summary>A bonus symbol the pay table lacks, or no start left: the bonus spins can never start.</summary>
+    public override List<string> StartProblems(List<SymbolPayTable> payTable) => BonusSpinsData.StartProblems(payTable, BonusSymbolType, BonusSpins);
 }
 
 [Serializable]
@@ -131,10 +134,22 @@ public class LuckyFeatureGameData : FeatureGameData
         if (!payTable.Any(e => e.ItemType == BonusSymbolType)) problems.Add($"the bonus symbol {BonusSymbolType} is not in the pay table");
         return problems;
     }
+
+    /// <summary>A bonus symbol the pay table lacks, or no start left: the bonus spins can never start.</summary>
+    public override List<string> StartProblems(List<SymbolPayTable> payTable) => BonusSpinsData.StartProblems(payTable, BonusSymbolType, BonusSpins);
 }
 
 internal static class BonusSpinsData
 {
+    public static List<string> StartProblems(List<SymbolPayTable> payTable, int bonusSymbol, List<BonusSpinsDef>? starts)
+    {
+        var problems = new List<string>();
+        if (payTable == null || !payTable.Exists(e => e != null && e.ItemType == bonusSymbol))
+            problems.Add($"the bonus symbol {bonusSymbol} is not in the pay table: the bonus spins can never start");
+        if (starts == null || starts.Count == 0) problems.Add("no starts: the bonus spins can never start");
+        return problems;
+    }
+
     /// <summary>Chances that do not sum to 1 at two decimals are scaled to 1 (evenly when they sum to 0).</summary>
     public static void ScaleToOne<T>(List<T> rows, Func<T, float> get, Action<T, float> set, string kind, List<string> problems)
     {

@@ -87,4 +87,15 @@ public class BooksFeatureGameData : FeatureGameData
                 problems.Add($"symbol {entry.ItemType} has fewer than two line pays and cannot expand");
         return problems;
     }
+
+    /// <summary>No trigger, or a trigger symbol that is not in the pay table: the free spins can never start.</summary>
+    public override List<string> StartProblems(List<SymbolPayTable> payTable)
+    {
+        var problems = new List<string>();
+        var triggers = (FeatureSymbols ?? Array.Empty<FeatureSymbol>()).Where(s => s != null).ToArray();
+        if (triggers.Length == 0) problems.Add("no trigger symbol: the free spins can never start");
+        foreach (var trigger in triggers)
+            if (!HasSymbol(payTable, trigger.Type)) problems.Add($"the trigger symbol {trigger.Type} is not in the pay table: the free spins can never start");
+        return problems;
+    }
 }

@@ -44,6 +44,8 @@ public static class PickText
 public sealed class GoldenPyramidCollectingView : Behaviour
 {
     public const float WIDTH = 112f;
+    /// <summary>The column's distance from the canvas's left edge.</summary>
+    public const float LEFT = 8f;
     public const float ROW_HEIGHT = 52f;
     public const float BAR_LEFT = 10f;
     public const float BAR_WIDTH = 92f;
@@ -62,7 +64,8 @@ public sealed class GoldenPyramidCollectingView : Behaviour
         int count = Math.Max(1, data.SymbolDropChance.Count);
         float height = count * ROW_HEIGHT + 40f;
         // A column beside the reels' cabinet, on its left.
-        var root = UiStyle.Node(parent, nameof(GoldenPyramidCollectingView), 8f, 116f, WIDTH, height);
+        var root = UiStyle.Node(parent, nameof(GoldenPyramidCollectingView), LEFT, 116f, WIDTH, height);
+        root.AddComponent<MachineSidePanel>();
         var view = root.AddComponent<GoldenPyramidCollectingView>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "COLLECT", 6f, 6f, WIDTH - 12f, 24f, UiFontSizes.Body, UiPalette.GoldLight);

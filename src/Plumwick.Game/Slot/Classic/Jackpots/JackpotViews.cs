@@ -5,6 +5,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
 using Plumwick.Engine.Rendering;
@@ -288,6 +289,8 @@ public sealed class FlyJacpotElement : Behaviour
 public sealed class JackpotInGameView : Behaviour
 {
     public const float WIDTH = 148f;
+    /// <summary>The column's distance from the canvas's left edge.</summary>
+    public const float LEFT = 2f;
     public JackpotCounterComponent _JackpotMinorCounter = null!, _JackpotMajorCounter = null!, _JackpotGrandCounter = null!;
     public JackpotContainer _JackpotMinorContainer = null!, _JackpotMajorContainer = null!, _JackpotGrandContainer = null!;
     private GameObject m_FlyLayer = null!;
@@ -309,7 +312,8 @@ public sealed class JackpotInGameView : Behaviour
         var rt = column.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
-        rt.AnchoredPosition = new Vector2(2f, -2f);
+        rt.AnchoredPosition = new Vector2(LEFT, -2f);
+        column.AddComponent<MachineSidePanel>();
         UiStyle.Panel(column, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
         UiStyle.Label(column, "Caption", "JACKPOTS", 4f, 4f, WIDTH - 8f, 18f, UiFontSizes.Small - 2f, UiPalette.TextMuted);
         var counters = new JackpotCounterComponent[3];

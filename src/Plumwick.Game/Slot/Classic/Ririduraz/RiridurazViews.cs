@@ -217,6 +217,9 @@ public sealed class RiridurazWindow : SlotPopup
 public sealed class RiridurazCollectionBars : Behaviour
 {
     public const float BAR_WIDTH = 116f;
+    public const float PANEL_WIDTH = BAR_WIDTH + 28f;
+    /// <summary>The column's distance from the canvas's left edge.</summary>
+    public const float LEFT = 14f;
     public const float BAR_HEIGHT = 18f;
     public const float FILL_SECONDS = 1f;
 
@@ -233,8 +236,9 @@ public sealed class RiridurazCollectionBars : Behaviour
         float height = symbols.Count * rowHeight + 44f;
         // A column beside the reels' cabinet, on its left.
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
-        rt.SizeDelta = new Vector2(BAR_WIDTH + 28f, height);
-        rt.AnchoredPosition = new Vector2(14f, -10f);
+        rt.SizeDelta = new Vector2(PANEL_WIDTH, height);
+        rt.AnchoredPosition = new Vector2(LEFT, -10f);
+        root.AddComponent<MachineSidePanel>();
         var bars = root.AddComponent<RiridurazCollectionBars>();
         bars.m_PerItem = Math.Max(1, perItem);
         UiStyle.Panel(root, "Body", 0f, 0f, BAR_WIDTH + 28f, height, PanelLook.Popup);
@@ -290,16 +294,21 @@ public sealed class RiridurazFeaturePanel : Behaviour
     public readonly List<Text> Tiers = new();
     public readonly List<Image> Reached = new();
 
+    public const float WIDTH = 168f;
+    /// <summary>The column's distance from the canvas's right edge.</summary>
+    public const float RIGHT = 12f;
+
     public static RiridurazFeaturePanel Build(GameObject parent, int tiers)
     {
-        const float width = 168f;
+        const float width = WIDTH;
         float height = 70f + tiers * 34f;
         var root = new GameObject(nameof(RiridurazFeaturePanel), parent);
         var rt = root.RectTransform;
         // A column beside the reels' cabinet, on its right.
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0.5f);
         rt.SizeDelta = new Vector2(width, height);
-        rt.AnchoredPosition = new Vector2(-12f, -10f);
+        rt.AnchoredPosition = new Vector2(-RIGHT, -10f);
+        root.AddComponent<MachineSidePanel>();
         var panel = root.AddComponent<RiridurazFeaturePanel>();
         UiStyle.Panel(root, "Body", 0f, 0f, width, height, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "FREE SPINS", 8f, 8f, 104f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
