@@ -20,8 +20,9 @@ public static class ProfileBounds
 
     /// <summary>
     /// One collecting machine's count toward its target (Vevuz's coins, a Zedaze Zazeviz or Ririduraz symbol bar).
-    /// The largest target is 30 and a spin adds at most one per cell of the largest grid (6 x 7); a full collector
-    /// starts its game at once, so no honest count passes 72. The margin leaves room for retuned targets.
+    /// The largest target is 50 (Vevuz's default; its data asks 30) and a spin adds at most one per cell of the largest
+    /// grid (6 x 7); a full collector starts its game at once, so no honest count passes 92. The margin leaves room for
+    /// retuned targets, and a test holds the shipped data to it.
     /// </summary>
     public const int MAX_COLLECTOR_COUNT = 200;
 

@@ -496,6 +496,7 @@ public sealed class LocalRecordStore : IRecordStore
         if (File.Exists(marker) || Directory.Exists(marker)) { m_FolderSealed = true; return; }
         if (!Directory.Exists(FolderPath)) return;
         int sealedNow = 0;
+        bool markerOnly = false;
         try
         {
             foreach (string path in Directory.GetFiles(FolderPath))
@@ -504,6 +505,7 @@ public sealed class LocalRecordStore : IRecordStore
                 if (!name.EndsWith(Extension, StringComparison.Ordinal) && !name.EndsWith(Extension + BackupSuffix, StringComparison.Ordinal)) continue;
                 if (SealInPlace(path)) sealedNow++;
             }
+            markerOnly = true;
             string temp = marker + AtomicFile.TempSuffix;
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -517,7 +519,9 @@ public sealed class LocalRecordStore : IRecordStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             m_SealingFailed = true;
-            EngineLog.Warning($"LocalStorage: the records written before checksums could not be sealed ({ex.Message}); they are read as they are in this run.");
+            TryDelete(marker + AtomicFile.TempSuffix, quiet: true);
+            // Every record here is sealed already when only the marker failed; the failing save reports the folder itself.
+            if (!markerOnly || sealedNow > 0) EngineLog.Warning($"LocalStorage: the records written before checksums could not be sealed ({ex.Message}); they are read as they are in this run.");
         }
     }
 
