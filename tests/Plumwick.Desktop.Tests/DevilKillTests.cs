@@ -113,7 +113,8 @@ public sealed class DevilKillTests
             seeded.SaveVersion += 1000;
             seeded.SlotsManager.DevilFeatureGames.Clear();
             seeded.SlotsManager.DevilFeatureGames.Add(new DevilFeatureGameVo { SlotId = "SlotDefDevilNew", HPCurrent = 1, Jackpot = JACKPOT });
-            File.WriteAllBytes(ProfilePath(data), ProfileJson.SerializeToUtf8Bytes(seeded));
+            // Through the store, as the game writes it: the folder is sealed, so a plain JSON profile would be damage.
+        Assert.True(new LocalRecordStore(new Plumwick.Engine.Storage.DataFolder(data)).Save(UserProfile.RECORD_ID, seeded));
             long startCoins = seeded.Currency[CurrencyType.Coin];
             long lastSpin = seeded.StatisticManager.m_Data.LastSpinNumber;
 

@@ -107,7 +107,8 @@ public sealed class TigersKillTests
         seeded.SaveVersion += 1000;
         seeded.SlotsManager.TigersCollectings.RemoveAll(r => r.SlotId == "SlotDefTigersNew");
         seeded.SlotsManager.TigersCollectings.Add(new TigersCollectingVo { SlotId = "SlotDefTigersNew", JackpotCounter = 20, Jackpot = JACKPOT });
-        File.WriteAllBytes(ProfilePath(data), ProfileJson.SerializeToUtf8Bytes(seeded));
+        // Through the store, as the game writes it: the folder is sealed, so a plain JSON profile would be damage.
+        Assert.True(new LocalRecordStore(new Plumwick.Engine.Storage.DataFolder(data)).Save(UserProfile.RECORD_ID, seeded));
         long startCoins = seeded.Currency[CurrencyType.Coin];
         long lastSpin = seeded.StatisticManager.m_Data.LastSpinNumber;
 

@@ -444,10 +444,55 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
         m_LastRefresh = realtime;
         DateTime now = GetCurrentTime();
         var running = Data.RunningTimers;
+        if (force) ClampToOwnLength(running, now);
         bool anyDue = false;
         for (int i = 0; i < running.Count && !anyDue; i++) anyDue = running[i].Expiration.DateTime <= now;
         if (!anyDue) return;
         Expire(DueTimers(running, now));
+    }
+
+    /// <summary>
+    /// A running timer read from a save never has more left than its own length (expiry minus start): one whose start
+    /// lies in the future (a clock set back, or a damaged save) keeps its length from now. Runs with every forced refresh,
+    /// the first of which follows the profile's load.
+    /// </summary>
+    private void ClampToOwnLength(List<TimerInfoVO> running, DateTime now)
+    {
+        bool changed = false;
+        foreach (var timer in running)
+        {
+            DateTime start = timer.Start.DateTime, expiration = timer.Expiration.DateTime;
+            if (start <= now) continue;
+            TimeSpan length = expiration > start ? expiration - start : TimeSpan.Zero;
+            DateTime clamped = length < DateTime.MaxValue - now ? now + length : DateTime.MaxValue;
+            if (clamped >= expiration) continue;
+            ProfileLog.Warning($"TimeManager: the saved timer '{timer.Id}' starts in the future ({start:u}); it now ends one length ({length}) from now.");
+            timer.Start = DateTime.SpecifyKind(now, DateTimeKind.Unspecified);
+            timer.Expiration = DateTime.SpecifyKind(clamped, DateTimeKind.Unspecified);
+            changed = true;
+        }
+        if (changed) MarkChanged();
+    }
+
+    /// <summary>
+    /// Brings a running timer that ends more than <paramref name="maxSeconds"/> from now (a damaged save, or a clock set
+    /// back) to end that far from now, logged; true when it did. Owners call it with the timer's own length.
+    /// </summary>
+    public bool ClampTimer(string id, double maxSeconds)
+    {
+        var timer = Find(Data.RunningTimers, id);
+        if (timer == null || double.IsNaN(maxSeconds)) return false;
+        DateTime now = GetCurrentTime();
+        double limit = Math.Clamp(maxSeconds, 0, (DateTime.MaxValue - now).TotalSeconds);
+        DateTime latest = now.AddSeconds(limit);
+        if (timer.Expiration.DateTime <= latest) return false;
+        ProfileLog.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"TimeManager: the saved timer '{id}' ends {timer.Expiration.DateTime:u}, past its own length of {limit} s; it now ends then from now."));
+        timer.Start = DateTime.SpecifyKind(now, DateTimeKind.Unspecified);
+        timer.Expiration = DateTime.SpecifyKind(latest, DateTimeKind.Unspecified);
+        MarkChanged();
+        SignalTimerChanged.Dispatch();
+        return true;
     }
 
     // Its own method: a lambda over `now` in Refresh made the compiler allocate its closure on every call, the

@@ -300,13 +300,16 @@ public class UserModel : Behaviour
     /// <summary>
     /// Rejects a profile that parsed but cannot be the player's: one without its identity or the records everything
     /// else relies on (an empty object parses as a level-1 player with no coins), or one holding values play never
-    /// produces (a negative balance, a level outside the table, a spin settled before it was charged).
+    /// produces (a negative balance, a level outside the table, a spin settled before it was charged, anything past
+    /// <see cref="ProfileBounds"/>).
     /// </summary>
     public static string? ValidateProfile(UserProfile profile)
     {
         if (string.IsNullOrEmpty(profile.UserId)) return "it has no user id";
         if (profile.StatisticManager?.m_Data == null) return "it has no statistics";
-        if (profile.Inventory?.Currency == null) return "it has no balances";
+        if (profile.Inventory?.Currency?.m_Items == null) return "it has no balances";
+        // Every saved profile holds its coin entry (the start-up reads the balance before the first save).
+        if (!profile.Inventory.Currency.Contains(CurrencyType.Coin)) return "it has no coin balance";
         var statistics = profile.StatisticManager.m_Data;
         if (statistics.PlayerLevel < 1) return "its level is below 1";
         if (statistics.PlayerLevel > MAX_PLAYER_LEVEL) return $"its level {statistics.PlayerLevel} is beyond the level table";
@@ -315,8 +318,8 @@ public class UserModel : Behaviour
         if (statistics.LastSpinNumber < 0 || statistics.LastSettledSpin < 0 || statistics.LastSettledSpin > statistics.LastSpinNumber)
             return "its spin numbers do not fit together";
         foreach (var item in profile.Inventory.Currency.GetItems())
-            if (item.Count < 0) return $"its {item.ID} balance {item.Count} is negative";
-        return null;
+            if (item == null || item.Count < 0) return $"its {item?.ID} balance {item?.Count} is negative";
+        return ProfileBounds.FindImpossibleValue(profile);
     }
 
     protected override void Update()

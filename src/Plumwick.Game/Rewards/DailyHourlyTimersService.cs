@@ -1,3 +1,4 @@
+using Moonvessel.Settings;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
@@ -25,6 +26,7 @@ public class DailyHourlyTimersService : PendingService
         // Timers that fell due while the game was closed move to the expired list first, so each bonus is
         // announced once below and not a second time by its listener.
         m_Clock.Refresh(force: true);
+        ClampDailyWheel(m_Clock, SettingsManager.EconomySettings?.DailyCollect?.DailyWheelTimerLength ?? new DailyCollectSettings().DailyWheelTimerLength);
         m_Clock.AddSignalExpired(HOURLY_TIMER_COLLECT, OnHourlyExpired);
         m_Clock.AddSignalExpired(DAILY_TIMER_COLLECT, OnDailyExpired);
         // A timer that ran out while the game was closed sits in the expired list and never expires again: the
@@ -57,6 +59,18 @@ public class DailyHourlyTimersService : PendingService
     {
         var clock = TimeManager.Instance;
         return clock == null || !clock.IsExist(HOURLY_TIMER_COLLECT) || !clock.IsRunning(HOURLY_TIMER_COLLECT);
+    }
+
+    /// <summary>
+    /// Holds the daily wheel's saved cool-down to its own length (and the streak window to twice it): a cool-down end
+    /// far in the future, from a damaged save or a clock set back, must not lock the wheel for longer than one cool-down.
+    /// </summary>
+    public static void ClampDailyWheel(TimeManager clock, int timerLength)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        int length = Math.Max(1, timerLength);
+        clock.ClampTimer(DAILY_TIMER_COLLECT, length);
+        clock.ClampTimer(DAILY_TIMER_TILL, 2.0 * length);
     }
 
     /// <summary>Makes the daily wheel ready at once (a new daily-wheel booster).</summary>

@@ -278,6 +278,65 @@ public sealed class LocalRecordStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_written_before_checksums_loads_once_as_it_is_and_is_sealed_from_then_on()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(m_Data.Local("x"))!);
+        File.WriteAllText(m_Data.Local("UserProfileVo.dat"), "{\"SaveVersion\":3,\"Coins\":300}");
+        File.WriteAllText(m_Data.Local("UserProfileVo.dat.bak"), "{\"SaveVersion\":2,\"Coins\":200}");
+        File.WriteAllText(m_Data.Local("GameState.dat"), "{\"SaveVersion\":1,\"Coins\":100}");
+        File.WriteAllText(m_Data.Local("Level.dat"), "12");
+
+        Assert.Equal(300, m_Store.TryLoad<TestProfile>("UserProfileVo").Value!.Coins);
+
+        Assert.True(File.Exists(m_Data.Local(LocalRecordStore.SealMarkerName)));
+        foreach (string name in new[] { "UserProfileVo.dat", "UserProfileVo.dat.bak", "GameState.dat" })
+            Assert.StartsWith("{\"_sum\":\"", File.ReadAllText(m_Data.Local(name)));
+        Assert.Equal("12", File.ReadAllText(m_Data.Local("Level.dat")));
+        var again = new LocalRecordStore(m_Data.Folder);
+        Assert.Equal(100, again.TryLoad<TestProfile>("GameState").Value!.Coins);
+        Assert.Equal(12, again.Load<int>("Level"));
+        File.Delete(m_Data.Local("UserProfileVo.dat"));
+        Assert.Equal(200, again.TryLoad<TestProfile>("UserProfileVo").Value!.Coins);
+    }
+
+    /// <summary>Damage to the start of a sealed record: one bit of the checksum's key, or the member gone.</summary>
+    [Theory]
+    [InlineData("\"_sum\"", "\"_sun\"")]
+    [InlineData("{\"_sum\"", "{\"_Sum\"")]
+    [InlineData("{\"_sum\":\"", "{ \"_sum\":\"")]
+    public void An_unsealed_record_in_a_sealed_folder_is_damage(string original, string damaged)
+    {
+        // A record whose "_sum" key lost one bit was read as one from before checksums, and a second flipped key then loaded.
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(1, 100)));
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(2, 200)));
+        string text = File.ReadAllText(m_Data.Local("UserProfileVo.dat"));
+        File.WriteAllText(m_Data.Local("UserProfileVo.dat"), text.Replace(original, damaged, StringComparison.Ordinal).Replace("\"Coins\":200", "\"Coinr\":200", StringComparison.Ordinal));
+
+        using var _ = EngineLog.Capture(out var log);
+        RecordLoadResult<TestProfile> result = new LocalRecordStore(m_Data.Folder).TryLoad<TestProfile>("UserProfileVo");
+
+        Assert.Equal(RecordSource.LocalBackup, result.Source);
+        Assert.Equal(100, result.Value!.Coins);
+        Assert.True(log.Contains("has no checksum"));
+    }
+
+    [Fact]
+    public void A_damaged_current_file_never_becomes_the_backup_in_a_sealed_folder()
+    {
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(1, 100)));
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(2, 200)));
+        string text = File.ReadAllText(m_Data.Local("UserProfileVo.dat"));
+        File.WriteAllText(m_Data.Local("UserProfileVo.dat"), text.Replace("\"_sum\"", "\"_sun\"", StringComparison.Ordinal));
+
+        Assert.True(new LocalRecordStore(m_Data.Folder).Save("UserProfileVo", TestProfile.Make(3, 300)));
+
+        // The damaged file went aside; the backup is still the last good copy before it.
+        Assert.Single(m_Data.LocalFiles(), f => f.StartsWith("UserProfileVo.dat.corrupt-", StringComparison.Ordinal));
+        File.Delete(m_Data.Local("UserProfileVo.dat"));
+        Assert.Equal(100, new LocalRecordStore(m_Data.Folder).Load<TestProfile>("UserProfileVo")!.Coins);
+    }
+
+    [Fact]
     public void Only_durable_saves_are_flushed_and_a_slow_flush_is_counted()
     {
         m_Store.FlushDelay = TimeSpan.FromMilliseconds(10);

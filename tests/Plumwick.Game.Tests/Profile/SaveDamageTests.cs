@@ -57,29 +57,57 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(coins, m_Run.Profile.Currency[CurrencyType.Coin]);
     }
 
-    /// <summary>Records from before checksums: judged by their fields alone.</summary>
+    private static Func<UserProfile, string> Vevuz(Action<VevuzCollectingVo> set) => p =>
+    {
+        var record = new VevuzCollectingVo { SlotId = "Vevuz", CollectedSymbols = 12, CollectingBankTotal = 5_000 };
+        set(record);
+        p.SlotsManager.VevuzCollectings.Add(record);
+        return ProfileJson.Serialize(p);
+    };
+
+    /// <summary>Sealed records whose values play never produces: judged by their fields.</summary>
     public static TheoryData<string, Func<UserProfile, string>, string> ImpossibleRecords() => new()
     {
         { "an empty object", _ => "{}", "no user id" },
         { "a negative balance", p => { p.Currency[CurrencyType.Coin] = -5000; return ProfileJson.Serialize(p); }, "balance -5000 is negative" },
+        { "coins of the largest long", p => { p.Currency[CurrencyType.Coin] = long.MaxValue; return ProfileJson.Serialize(p); }, "Coin balance 9223372036854775807 is outside" },
+        { "no coin entry", p => { p.Currency.m_Items.RemoveAll(i => i.ID == CurrencyType.Coin); return ProfileJson.Serialize(p); }, "no coin balance" },
+        { "a coin entry without its count", p => ProfileJson.Serialize(p).Replace("{\"m_ID\":0,\"m_Count\":" + p.Currency[CurrencyType.Coin] + "}", "{\"m_ID\":0}", StringComparison.Ordinal), "m_Count" },
         { "level 0", p => { p.StatisticManager.m_Data.PlayerLevel = 0; return ProfileJson.Serialize(p); }, "level is below 1" },
         { "a level beyond the table", p => { p.StatisticManager.m_Data.PlayerLevel = 99_999; return ProfileJson.Serialize(p); }, "beyond the level table" },
+        { "a negative Vevuz bank", Vevuz(v => v.CollectingBankTotal = -1), "Vevuz bank -1 is outside" },
+        { "a Vevuz bank of 9.2e18", Vevuz(v => v.CollectingBankTotal = 9_200_000_000_000_000_000), "Vevuz bank 9200000000000000000 is outside" },
+        { "999 of 30 Vevuz coins", Vevuz(v => v.CollectedSymbols = 999), "Vevuz collected coins 999 is outside" },
+        { "an overfull Zedaze Zazeviz bar", p =>
+            {
+                var record = new GoldenPyramidCollectingVo { SlotId = "GoldenPyramid" };
+                record.ItemsCollected.Add(new GoldenPyramidCollectingVo.Item { ItemType = 5, CurrentCount = 999 });
+                p.SlotsManager.GoldenPyramidCollectings.Add(record);
+                return ProfileJson.Serialize(p);
+            }, "Zedaze Zazeviz symbol count 999 is outside" },
+        { "a negative Angel jackpot", p => { p.SlotsManager.AngelCollectings.Add(new AngelCollectingVo { SlotId = "AngelNew", AngelJackpot = -1_000_000_000 }); return ProfileJson.Serialize(p); }, "Angel jackpot -1000000000 is outside" },
+        { "a books ride owing the largest long", p => { p.SlotsManager.BooksFeatureGames.Add(new BooksFeatureGameVo { SlotId = "Books", Bet = 100, OwedWin = long.MaxValue, SpinsLeft = 3 }); return ProfileJson.Serialize(p); }, "books ride owed win" },
     };
+
+    /// <summary>The damaged profile as the store writes it: sealed, so only its fields can tell it from a good one.</summary>
+    private static byte[] Sealed(string json) => LocalRecordStore.Seal(Encoding.UTF8.GetBytes(json));
 
     [Theory]
     [MemberData(nameof(ImpossibleRecords))]
     public void An_impossible_record_is_damage_the_backup_restores(string what, Func<UserProfile, string> damage, string reason)
     {
+        // Sealed records holding coins of long.MaxValue, a negative or 9.2e18 Vevuz bank or 999 of 30 symbols were paid.
         long coins = PlayedProfile();
         Directory.Delete(CloudFolder, recursive: true);
-        var profile = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(m_Run.ProfileFile))!;
-        File.WriteAllText(m_Run.ProfileFile, damage(profile));
+        var profile = ProfileJson.Deserialize<UserProfile>(LocalRecordStore.TryUnseal(File.ReadAllBytes(m_Run.ProfileFile), true, out byte[] content, out _) ? content : [])!;
+        File.WriteAllBytes(m_Run.ProfileFile, Sealed(damage(profile)));
 
         m_Run.StartToLobby();
 
         Assert.True(m_Run.Log.Contains(reason), what);
         Assert.Equal(RecordSource.LocalBackup, m_Run.Model.LastLoad!.Source);
         Assert.True(m_Run.Profile.Currency[CurrencyType.Coin] >= coins - 4_321);
+        Assert.True(m_Run.Profile.Currency[CurrencyType.Coin] <= coins);
         Assert.Single(m_Run.Data.LocalFiles(), f => f.StartsWith(UserProfile.RECORD_ID + ".dat" + LocalRecordStore.CorruptMarker, StringComparison.Ordinal));
     }
 
@@ -89,10 +117,10 @@ public sealed class SaveDamageTests : IDisposable
     {
         PlayedProfile();
         Directory.Delete(CloudFolder, recursive: true);
-        var profile = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(m_Run.ProfileFile))!;
+        var profile = ProfileJson.Deserialize<UserProfile>(LocalRecordStore.TryUnseal(File.ReadAllBytes(m_Run.ProfileFile), true, out byte[] content, out _) ? content : [])!;
         File.Delete(m_Run.ProfileFile + LocalRecordStore.BackupSuffix);
-        string damaged = damage(profile);
-        File.WriteAllText(m_Run.ProfileFile, damaged);
+        byte[] damaged = Sealed(damage(profile));
+        File.WriteAllBytes(m_Run.ProfileFile, damaged);
 
         m_Run.StartToLobby();
 
@@ -100,7 +128,50 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(RecordSource.New, m_Run.Model.LastLoad!.Source);
         Assert.Equal(AllDefinitions.Onboarding!.START_CREDIT, m_Run.Profile.Currency[CurrencyType.Coin]);
         string aside = Assert.Single(m_Run.Data.LocalFiles(), f => f.Contains(LocalRecordStore.CorruptMarker, StringComparison.Ordinal));
-        Assert.Equal(damaged, File.ReadAllText(m_Run.Data.Local(aside)));
+        Assert.Equal(damaged, File.ReadAllBytes(m_Run.Data.Local(aside)));
+    }
+
+    [Theory]
+    [InlineData("a flipped bit in the checksum's key and in the coin count's key", true)]
+    [InlineData("the coin count's key gone, checksum intact", false)]
+    public void A_record_whose_seal_or_coin_count_is_damaged_is_restored_from_the_backup(string what, bool flipSeal)
+    {
+        // "_sun" in place of "_sum" switched the checksum off, and a coin item whose count was lost then loaded as 0 coins.
+        long coins = PlayedProfile();
+        Directory.Delete(CloudFolder, recursive: true);
+        byte[] bytes = File.ReadAllBytes(m_Run.ProfileFile);
+        Assert.True(LocalRecordStore.TryUnseal(bytes, true, out byte[] content, out _));
+        string json = Encoding.UTF8.GetString(content);
+        string coinItem = "{\"m_ID\":0,\"m_Count\":" + coins + "}";
+        Assert.Contains(coinItem, json);
+        if (flipSeal)
+        {
+            string text = Encoding.UTF8.GetString(bytes).Replace("\"_sum\"", "\"_sun\"", StringComparison.Ordinal)
+                .Replace("\"m_Count\":" + coins, "\"m_Counu\":" + coins, StringComparison.Ordinal);
+            File.WriteAllText(m_Run.ProfileFile, text);
+        }
+        else
+        {
+            File.WriteAllBytes(m_Run.ProfileFile, Sealed(json.Replace(coinItem, "{\"m_ID\":0}", StringComparison.Ordinal)));
+        }
+
+        m_Run.StartToLobby();
+        m_Run.RunFrames(60);
+        m_Run.Model.SaveUserProfile(true);
+        m_Run.SettleCloud();
+
+        Assert.True(m_Run.Log.Contains(flipSeal ? "has no checksum" : "m_Count"), what);
+        Assert.Equal(RecordSource.LocalBackup, m_Run.Model.LastLoad!.Source);
+        Assert.True(m_Run.Profile.Currency[CurrencyType.Coin] >= coins - 4_321);
+        Assert.Single(m_Run.Data.LocalFiles(), f => f.StartsWith(UserProfile.RECORD_ID + ".dat" + LocalRecordStore.CorruptMarker, StringComparison.Ordinal));
+        // What the next start reads, locally and from the cloud, is the restored balance, not 0.
+        long restored = m_Run.Profile.Currency[CurrencyType.Coin];
+        m_Run.Stop();
+        File.Delete(m_Run.ProfileFile);
+        File.Delete(m_Run.ProfileFile + LocalRecordStore.BackupSuffix);
+        m_Run.StartToLobby();
+        Assert.Equal(RecordSource.Cloud, m_Run.Model.LastLoad!.Source);
+        Assert.Equal(restored, m_Run.Profile.Currency[CurrencyType.Coin]);
     }
 
     [Fact]

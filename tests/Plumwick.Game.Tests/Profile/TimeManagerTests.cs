@@ -1,6 +1,7 @@
 using Plumwick.Game.Profile.Storage;
 using System.Text.Json;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
 using Xunit;
 
 namespace Plumwick.Game.Tests.Profile;
@@ -228,5 +229,44 @@ public class TimeManagerTests
         var next = NewClock(clock);
         Assert.True(next.IsTimeWarpEnabled);
         Assert.Equal(clock.UtcNow.AddDays(1), next.GetCurrentUtcTime());
+    }
+}
+
+/// <summary>Saved timers that would run longer than their own length.</summary>
+public class SavedTimerClampTests
+{
+    private const double Day = 86_400;
+
+    public static TheoryData<string, string, double, double, double> Cases() => new()
+    {
+        // what, timer id, saved start and end (seconds from now), what is left after the load
+        { "a daily-wheel cool-down ending in ten years", DailyHourlyTimersService.DAILY_TIMER_COLLECT, -3600, 3650 * Day, Day },
+        { "a daily-wheel streak window ending in ten years", DailyHourlyTimersService.DAILY_TIMER_TILL, -3600, 3650 * Day, 2 * Day },
+        { "an honest daily-wheel cool-down", DailyHourlyTimersService.DAILY_TIMER_COLLECT, -3600, Day - 3600, Day - 3600 },
+        { "a timer that starts in five years", "offer", 1826 * Day, 1826 * Day + 3600, 3600 },
+        { "a timer whose end lies before its start in the future", "offer", 1826 * Day, 10, 0 },
+        { "an honest timer", "offer", -600, 3000, 3000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_saved_timer_never_has_more_left_than_its_own_length(string what, string id, double start, double end, double left)
+    {
+        // A cool-down end far in the future locked the daily wheel for years.
+        using var scope = new ProfileTestScope();
+        var clock = new FakeGameClock();
+        var time = new TimeManager(clock, null, new ScriptedTimeProbe());
+        time.Start();
+        DateTime now = time.GetCurrentTime();
+        Assert.True(time.CreateTimer(id, 1f));
+        TimerInfoVO timer = time.GetTimerInfo(id)!;
+        timer.Start = now.AddSeconds(start);
+        timer.Expiration = now.AddSeconds(end);
+
+        time.Refresh(force: true);
+        DailyHourlyTimersService.ClampDailyWheel(time, (int)Day);
+
+        TimerInfoVO after = time.GetTimerInfo(id)!;
+        Assert.True(Math.Abs((after.Expiration.DateTime - now).TotalSeconds - left) < 1, $"{what}: {(after.Expiration.DateTime - now).TotalSeconds} s left");
     }
 }

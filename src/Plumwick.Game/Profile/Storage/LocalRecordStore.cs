@@ -21,8 +21,14 @@ namespace Plumwick.Game.Profile.Storage;
 /// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
 /// <para>
 /// A JSON object record starts with a checksum of the rest, <c>{"_sum":"&lt;16 hex&gt;",...}</c>; a load that finds a
-/// checksum that does not match treats the file as damaged. A record without one (written before checksums, or a
-/// plain text record) is read as it is and judged by its fields. Readers of the plain JSON ignore the extra member.
+/// checksum that does not match treats the file as damaged. A plain text record carries none and is read as it is.
+/// Readers of the plain JSON ignore the extra member.
+/// </para>
+/// <para>
+/// Records written before checksums carry none either. The first time a store meets a folder without the
+/// <see cref="SealMarkerName"/> file it seals every such record (and backup) in place and then writes the marker, which
+/// holds the seal version. From then on a JSON object record without the exact checksum prefix is damage (a flipped bit
+/// in "_sum" must not switch the check off), so each old record loads as it is exactly once and is sealed afterwards.
 /// </para>
 /// <para>
 /// Every save is in place (renamed over the record) when it returns, which a killed process does not lose. A durable
@@ -39,6 +45,10 @@ public sealed class LocalRecordStore : IRecordStore
     public const string ChecksumMember = "_sum";
     private const int ChecksumHexLength = 16;
     private static readonly byte[] s_SealPrefix = Encoding.ASCII.GetBytes("{\"" + ChecksumMember + "\":\"");
+    /// <summary>The file whose presence says every JSON object record in the folder is sealed; not a record id (ids never start with a dot).</summary>
+    public const string SealMarkerName = ".sealed";
+    /// <summary>The seal format the marker records: 1 is the "_sum" prefix of 16 hex digits of SHA-256.</summary>
+    public const int SealVersion = 1;
 
     private static LocalRecordStore? s_Current;
 
@@ -54,6 +64,10 @@ public sealed class LocalRecordStore : IRecordStore
     // nearly full disk says nothing about a large one that does not. A run of failures is reported once, when the
     // first record starts failing, and its end once, when the last one is written again.
     private readonly HashSet<string> m_FailingIds = new(StringComparer.Ordinal);
+    // The folder's records are all sealed (its marker was found or written): an unsealed JSON object is damage.
+    private bool m_FolderSealed;
+    // Sealing the folder's old records failed once in this run; it is not tried again until the next start.
+    private bool m_SealingFailed;
 
     public LocalRecordStore(DataFolder dataFolder, string folderName = FolderName)
     {
@@ -251,6 +265,7 @@ public sealed class LocalRecordStore : IRecordStore
             try
             {
                 Directory.CreateDirectory(FolderPath);
+                EnsureFolderSealed();
                 // The sealed text and its read-back live in pooled buffers: a spin writes the profile several times.
                 byte[] sealedBuffer = SealPooled(content, out int sealedLength);
                 try
@@ -313,6 +328,7 @@ public sealed class LocalRecordStore : IRecordStore
         string backup = path + BackupSuffix;
         lock (m_Lock)
         {
+            EnsureFolderSealed();
             string? mainProblem = null;
             if (File.Exists(path))
             {
@@ -399,13 +415,13 @@ public sealed class LocalRecordStore : IRecordStore
         return type == typeof(string) || type == typeof(decimal) || (type.IsPrimitive && type != typeof(IntPtr) && type != typeof(UIntPtr));
     }
 
-    private static bool TryRead<T>(string id, string path, Func<T, string?>? validate, out T? value, out string problem)
+    private bool TryRead<T>(string id, string path, Func<T, string?>? validate, out T? value, out string problem)
     {
         value = default;
         byte[]? bytes = ReadAllBytesOrNull(path);
         if (bytes == null) { problem = "it could not be read"; return false; }
         if (!Validate(bytes, out problem)) return false;
-        if (!TryUnseal(bytes, out bytes, out problem)) return false;
+        if (!TryUnseal(bytes, m_FolderSealed, out bytes, out problem)) return false;
         try
         {
             value = Decode<T>(bytes);
@@ -435,10 +451,10 @@ public sealed class LocalRecordStore : IRecordStore
     }
 
     /// <summary>A file about to become the backup must at least be well-formed; its type is not known here.</summary>
-    private static bool IsReadableRecord(byte[]? bytes, out string problem)
+    private bool IsReadableRecord(byte[]? bytes, out string problem)
     {
         if (!Validate(bytes, out problem)) return false;
-        if (!TryUnseal(bytes!, out bytes, out problem)) return false;
+        if (!TryUnseal(bytes!, m_FolderSealed, out bytes, out problem)) return false;
         byte first = bytes![0];
         int start = first == 0xEF && bytes.Length >= 3 ? 3 : 0;
         while (start < bytes.Length && bytes[start] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') start++;
@@ -489,6 +505,75 @@ public sealed class LocalRecordStore : IRecordStore
         return buffer;
     }
 
+    /// <summary>
+    /// Once per store, under the lock: finds the folder's seal marker, or seals the records written before checksums
+    /// (each file and backup that is a well-formed JSON object without a checksum, rewritten whole in place) and then
+    /// writes the marker. A folder that does not exist yet holds nothing to seal; the first save creates it and comes
+    /// here again. When the old records cannot be sealed (a read-only folder) they stay readable as they are for this run.
+    /// </summary>
+    private void EnsureFolderSealed()
+    {
+        if (m_FolderSealed || m_SealingFailed) return;
+        string marker = Path.Combine(FolderPath, SealMarkerName);
+        // A marker that is anything at all (even a folder) counts: a missing check must never be what damage causes.
+        if (File.Exists(marker) || Directory.Exists(marker)) { m_FolderSealed = true; return; }
+        if (!Directory.Exists(FolderPath)) return;
+        int sealedNow = 0;
+        bool markerOnly = false;
+        try
+        {
+            foreach (string path in Directory.GetFiles(FolderPath))
+            {
+                string name = Path.GetFileName(path);
+                if (!name.EndsWith(Extension, StringComparison.Ordinal) && !name.EndsWith(Extension + BackupSuffix, StringComparison.Ordinal)) continue;
+                if (SealInPlace(path)) sealedNow++;
+            }
+            markerOnly = true;
+            string temp = marker + AtomicFile.TempSuffix;
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(SealVersion.ToString(CultureInfo.InvariantCulture) + "\n"));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, marker, overwrite: true);
+            m_FolderSealed = true;
+            if (sealedNow > 0) EngineLog.Info($"LocalStorage: sealed {sealedNow} record file(s) written before checksums; unsealed records are damage from now on.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_SealingFailed = true;
+            TryDelete(marker + AtomicFile.TempSuffix, quiet: true);
+            // Every record here is sealed already when only the marker failed; the failing save reports the folder itself.
+            if (!markerOnly || sealedNow > 0) EngineLog.Warning($"LocalStorage: the records written before checksums could not be sealed ({ex.Message}); they are read as they are in this run.");
+        }
+    }
+
+    /// <summary>Rewrites an old unsealed JSON object record with its checksum; true when it did. Anything else is left alone.</summary>
+    private static bool SealInPlace(string path)
+    {
+        byte[]? bytes = ReadAllBytesOrNull(path);
+        if (bytes == null || !Validate(bytes, out _) || bytes.Length < 2 || bytes[0] != (byte)'{' || bytes.AsSpan().StartsWith(s_SealPrefix)) return false;
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return false;
+        }
+        catch (JsonException)
+        {
+            // Damaged already: left for the load, which sets it aside.
+            return false;
+        }
+        byte[] sealedBytes = Seal(bytes);
+        string temp = path + AtomicFile.TempSuffix;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(sealedBytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+        return true;
+    }
+
     /// <summary>True when the file holds exactly <paramref name="expected"/>.</summary>
     private static bool ReadsBackAs(string path, ReadOnlySpan<byte> expected)
     {
@@ -507,14 +592,20 @@ public sealed class LocalRecordStore : IRecordStore
     }
 
     /// <summary>
-    /// The content without its checksum, when the checksum matches; content without one is returned as it is
-    /// (a record from before checksums, or plain text).
+    /// The content without its checksum, when the checksum matches; content without one is returned as it is (plain
+    /// text, or a record from before checksums while <paramref name="sealedFolder"/> is false). In a sealed folder a
+    /// JSON object without the exact prefix is damage: the writer seals every one.
     /// </summary>
-    internal static bool TryUnseal(byte[] bytes, out byte[] content, out string problem)
+    internal static bool TryUnseal(byte[] bytes, bool sealedFolder, out byte[] content, out string problem)
     {
         content = bytes;
         problem = string.Empty;
-        if (!bytes.AsSpan().StartsWith(s_SealPrefix)) return true;
+        if (!bytes.AsSpan().StartsWith(s_SealPrefix))
+        {
+            if (!sealedFolder || bytes.Length == 0 || bytes[0] != (byte)'{') return true;
+            problem = "it has no checksum (or its start is damaged) though every record of this folder is sealed";
+            return false;
+        }
         int at = s_SealPrefix.Length;
         if (bytes.Length < at + ChecksumHexLength + 2 || bytes[at + ChecksumHexLength] != (byte)'"')
         {

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Plumwick.Game.Config;
 
 // [NonSerialized] is the records' own "not saved" marker; it is only read here, no formatter runs.
 #pragma warning disable SYSLIB0050
@@ -18,7 +19,8 @@ namespace Plumwick.Game.Profile.Storage;
 /// <see cref="JsonIncludeAttribute"/> (also private ones, e.g. an <c>m_</c> field). What is not: fields marked
 /// <see cref="NonSerializedAttribute"/> or <see cref="JsonIgnoreAttribute"/>, and get-only properties (computed
 /// values and signals must never end up in a save). Enums are numbers. NaN and infinities are written as the
-/// named literals instead of failing the whole save over one bad float.
+/// named literals instead of failing the whole save over one bad float. An inventory item (a balance, a reward
+/// bundle's entry, an artefact) must hold its count: one without it is damage, never a count of 0.
 /// </remarks>
 public static class ProfileJson
 {
@@ -54,6 +56,7 @@ public static class ProfileJson
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(SkipUnsavedMembers);
+        resolver.Modifiers.Add(RequireItemCounts);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -63,6 +66,22 @@ public static class ProfileJson
         };
         options.MakeReadOnly();
         return options;
+    }
+
+    // Every writer saves an item's count with its id, so an item read without one was damaged (a flipped bit in
+    // "m_Count" would otherwise read as an empty balance and be saved over the good copies).
+    private static void RequireItemCounts(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || !IsInventoryItem(info.Type)) return;
+        foreach (JsonPropertyInfo property in info.Properties)
+            if (property.Name == nameof(InventoryItem<int, int>.m_Count)) property.IsRequired = true;
+    }
+
+    private static bool IsInventoryItem(Type? type)
+    {
+        for (; type != null; type = type.BaseType)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(InventoryItem<,>)) return true;
+        return false;
     }
 
     private static void SkipUnsavedMembers(JsonTypeInfo info)

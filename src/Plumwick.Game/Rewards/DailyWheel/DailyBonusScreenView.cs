@@ -94,6 +94,7 @@ public sealed class DailyBonusDays : Behaviour
     public void RefreshTimers()
     {
         var clock = TimeManager.Instance;
+        if (clock != null) DailyHourlyTimersService.ClampDailyWheel(clock, m_Settings.DailyWheelTimerLength);
         if (clock != null && clock.IsExpired(DailyHourlyTimersService.DAILY_TIMER_TILL))
         {
             ResetDaysStreak();

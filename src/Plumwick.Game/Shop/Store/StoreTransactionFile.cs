@@ -132,7 +132,7 @@ internal sealed class StoreTransactionFile
         {
             if (bytes.AsSpan().StartsWith(s_SealPrefix))
             {
-                if (!LocalRecordStore.TryUnseal(bytes, out byte[] content, out string sealProblem)) { problem = sealProblem; return false; }
+                if (!LocalRecordStore.TryUnseal(bytes, sealedFolder: true, out byte[] content, out string sealProblem)) { problem = sealProblem; return false; }
                 var file = JsonSerializer.Deserialize<LocalTransactionFile>(content);
                 if (file?.Transactions == null) { problem = "it holds no list of transactions"; return false; }
                 list = file.Transactions;

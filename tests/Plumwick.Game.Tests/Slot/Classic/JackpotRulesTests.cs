@@ -70,7 +70,7 @@ public sealed class JackpotRulesTests : IDisposable
         Messages.Subscribe(ChannelId.NOTIFICATION_JACKPOT, (double a, JackpotType t) => notices.Add((a, t)));
         JackpotManazer.Instance.ToString();
         var kept = Record(JackpotManazer.JACKPOT_GRAND, SlotIds.AZTEC_JACKPOT_BIG);
-        kept.EndJackpot = 10_000;
+        kept.EndJackpot = JackpotManazer.MAX_END;
         double keptBefore = kept.CurrentJackpot;
         var major = Record(JackpotManazer.JACKPOT_MAJOR, SlotIds.RUZEVIDE_JACKPOT_SMALL);
         major.EndJackpot = major.CurrentJackpot + 1;
@@ -100,15 +100,63 @@ public sealed class JackpotRulesTests : IDisposable
     {
         JackpotManazer.Instance.ToString();
         var grand = Record(JackpotManazer.JACKPOT_GRAND, SlotIds.RUZEVIDE_JACKPOT_SMALL);
-        grand.CurrentJackpot = 1;
+        grand.CurrentJackpot = 80.5;
         var kept = Record(JackpotManazer.JACKPOT_MINOR, SlotIds.AZTEC_JACKPOT_BIG);
-        kept.CurrentJackpot = 2;
+        kept.CurrentJackpot = 99;
         Records.Remove(Record(JackpotManazer.JACKPOT_MINOR, SlotIds.RUZEVIDE_JACKPOT_SMALL));
         JackpotManazer.ResetInstance();
         JackpotManazer.Instance.ToString();
         Assert.InRange(kept.CurrentJackpot, 72, 82);
-        Assert.Equal(1, grand.CurrentJackpot);
+        Assert.Equal(80.5, grand.CurrentJackpot);
         Assert.NotNull(Record(JackpotManazer.JACKPOT_MINOR, SlotIds.RUZEVIDE_JACKPOT_SMALL));
+    }
+
+    /// <summary>Saved values play cannot make: below the start range, past the largest end, not a number.</summary>
+    [Theory]
+    [InlineData(-1e9, 120.0)]
+    [InlineData(71.9, 120.0)]
+    [InlineData(146.5, 150.0)]
+    [InlineData(double.NaN, 120.0)]
+    [InlineData(80.0, 1e12)]
+    [InlineData(80.0, 50.0)]
+    public void An_impossible_saved_jackpot_starts_again_with_a_log_line_and_leaves_the_others(double value, double end)
+    {
+        // A saved jackpot at -1e9 was read as it was, and paid at its value.
+        JackpotManazer.Instance.ToString();
+        var bad = Record(JackpotManazer.JACKPOT_GRAND, SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        bad.CurrentJackpot = value;
+        bad.EndJackpot = end;
+        var other = Record(JackpotManazer.JACKPOT_GRAND, SlotIds.AZTEC_JACKPOT_BIG);
+        other.CurrentJackpot = 80.5;
+        other.EndJackpot = 120;
+        JackpotManazer.ResetInstance();
+
+        using var _ = Plumwick.Engine.Diagnostics.EngineLog.Capture(out var log);
+        JackpotManazer.Instance.ToString();
+
+        Assert.InRange(bad.CurrentJackpot, JackpotManazer.MIN_START, JackpotManazer.MAX_START);
+        Assert.InRange(bad.EndJackpot, JackpotManazer.MIN_END, JackpotManazer.MAX_END);
+        Assert.Equal((80.5, 120.0), (other.CurrentJackpot, other.EndJackpot));
+        Assert.True(log.Contains("is impossible"));
+        Assert.True(JackpotManazer.Instance.GetJackpot(JackpotManazer.JACKPOT_GRAND, SlotIds.RUZEVIDE_JACKPOT_SMALL, 100) > 0);
+    }
+
+    [Fact]
+    public void A_jackpot_stamped_in_the_future_grows_from_now()
+    {
+        // A stamp years ahead held the jackpot still until that day.
+        JackpotManazer.Instance.ToString();
+        var record = Record(JackpotManazer.JACKPOT_MINOR, SlotIds.AZTEC_JACKPOT_BIG);
+        record.EndJackpot = JackpotManazer.MAX_END;
+        record.UpdateTimeJackpotNew = new Plumwick.Framework.Core.Serialization.SerializableDateTime(m_Now.AddYears(5));
+        double before = record.CurrentJackpot;
+        JackpotManazer.ResetInstance();
+        var manager = JackpotManazer.Instance;
+
+        m_Now = m_Now.AddSeconds(600);
+        manager.Update();
+
+        Assert.Equal(before + 600 * manager.GetJackpotDefinition(JackpotManazer.JACKPOT_MINOR)._UpdateValue, record.CurrentJackpot, 9);
     }
 
     [Fact]

@@ -132,6 +132,7 @@ public sealed class JackpotManazer
             foreach (var definition in m_Definition.Values)
             {
                 if (definition.Slots.Any(slot => GetJackpotVO(definition._JackpotId, slot) == null)) CreateJackPot(definition);
+                foreach (var slot in definition.Slots) RepairSaved(definition, slot);
                 UpdateCurrenJackPot(definition, initUpdate: true);
             }
         }
@@ -281,6 +282,34 @@ public sealed class JackpotManazer
         record.EndJackpot = Randomizer.DoubleRandom(definition._MinEndCredit, definition._MaxEndCredit);
         record.UpdateTimeJackpotNew = new SerializableDateTime(Now());
         if (bump) m_Profile?.IncreaseSaveVersion();
+    }
+
+    /// <summary>
+    /// A saved record play cannot have made is not paid: a value below the start range or past the largest end (or not
+    /// a number) starts again, logged; it is a jackpot somebody else could have won, not the player's progress, so the
+    /// profile itself is not damage. A stamp later than now (a clock set back, or a damaged save) would hold the value
+    /// still for as long, so it becomes now.
+    /// </summary>
+    private void RepairSaved(JackpotDefinition definition, string slotId)
+    {
+        var record = GetJackpotVO(definition._JackpotId, slotId);
+        if (record == null) return;
+        bool current = double.IsFinite(record.CurrentJackpot) && record.CurrentJackpot >= definition._MinCurrentCredit && record.CurrentJackpot <= definition._MaxEndCredit;
+        bool end = double.IsFinite(record.EndJackpot) && record.EndJackpot >= definition._MinEndCredit && record.EndJackpot <= definition._MaxEndCredit;
+        if (!current || !end)
+        {
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Jackpots: the saved '{record.JackpotId}' of '{slotId}' is impossible (value {record.CurrentJackpot}, end {record.EndJackpot}; allowed {definition._MinCurrentCredit} to {definition._MaxEndCredit}); it starts again."));
+            Restart(definition, slotId, bump: true);
+            return;
+        }
+        DateTime now = Now();
+        if (record.UpdateTimeJackpotNew.Ticks > now.Ticks)
+        {
+            EngineLog.Warning($"Jackpots: the saved '{record.JackpotId}' of '{slotId}' was stamped in the future; it grows from now.");
+            record.UpdateTimeJackpotNew = new SerializableDateTime(now);
+            m_Profile?.IncreaseSaveVersion();
+        }
     }
 
     /// <summary>Grows every record of the jackpot by the time since its stamp; one that reached its end starts again.</summary>
