@@ -5,7 +5,7 @@ namespace Plumwick.Desktop.Tests;
 public sealed class StartupJitProfileTests : IDisposable
 {
     private static readonly string[] s_Files = { "Plumwick.dll", "Plumwick.Game.dll", "Plumwick.Engine.dll", "Plumwick.Engine.Raylib.dll" };
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plumwick-jitkey-").FullName;
+    private readonly string m_Folder = Directory.CreateDirectory(Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-jitkey-")).FullName;
 
     public StartupJitProfileTests()
     {

@@ -38,7 +38,7 @@ public sealed class FrameLoopFactAttribute : FactAttribute
 
     private static bool Probe()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "plumwick-probe-" + Guid.NewGuid().ToString("N"));
+        string folder = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-probe-");
         try
         {
             using var host = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = folder });
@@ -59,7 +59,7 @@ public sealed class FrameLoopFactAttribute : FactAttribute
 /// <summary>A fresh folder under the temp directory, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder() => Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "plumwick-test-" + Guid.NewGuid().ToString("N"));
+    public TempFolder() => Path = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-test-");
 
     public string Path { get; }
 

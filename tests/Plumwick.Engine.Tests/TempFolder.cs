@@ -5,7 +5,7 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "plumwick-tests", Guid.NewGuid().ToString("N"));
+        Path = Plumwick.Tests.Shared.TestRunFolder.NewPath("");
         Directory.CreateDirectory(Path);
     }
 

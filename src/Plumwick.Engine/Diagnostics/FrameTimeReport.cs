@@ -21,11 +21,24 @@ public sealed class FrameTimeReport : IDisposable
     private readonly SlowFrame[] m_Slowest = new SlowFrame[SLOWEST_KEPT];
     private int m_SlowCount;
     public const int SLOWEST_KEPT = 12;
+    /// <summary>The methods compiled on the main thread that a slow frame's line names at most.</summary>
+    public const int NAMES_SHOWN = 40;
+    private readonly CompiledMethodLog? m_CompiledLog;
+    private readonly long? m_MainOsThread;
+    // The wall clock when the watch started: the runtime stamps its compile events with it.
+    private readonly DateTime m_StartUtc = DateTime.UtcNow;
 
-    public FrameTimeReport(GameHost host, int warmUpFrames = 120)
+    /// <param name="nameCompiledMethods">Also name the methods each slow frame compiled (the runtime reports every compile while the report lives).</param>
+    public FrameTimeReport(GameHost host, int warmUpFrames = 120, bool nameCompiledMethods = false)
     {
         m_Host = host;
         WarmUpFrames = Math.Max(0, warmUpFrames);
+        if (nameCompiledMethods)
+        {
+            m_CompiledLog = new CompiledMethodLog();
+            // The frames run on the thread that makes the report.
+            m_MainOsThread = CompiledMethodLog.CurrentOsThreadId();
+        }
         host.FrameEnded += OnFrameEnded;
     }
 
@@ -52,7 +65,7 @@ public sealed class FrameTimeReport : IDisposable
             if (Count == m_Times.Length) Array.Resize(ref m_Times, m_Times.Length * 2);
             double ms = (now - m_Last) * 1000.0 / Stopwatch.Frequency;
             m_Times[Count++] = ms;
-            NoteSlow(ms, probe);
+            NoteSlow(ms, probe, now);
         }
         m_Last = now;
         m_LastProbe = probe;
@@ -118,11 +131,20 @@ public sealed class FrameTimeReport : IDisposable
                 f.AllocatedBytes / 1024, string.IsNullOrEmpty(f.What) ? "" : "; " + f.What,
                 f.PromotedBytes > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0} KB kept", f.PromotedBytes / 1024) : "");
             sb.AppendLine();
+            if (m_CompiledLog != null) AppendNames(sb, f);
         }
         return sb.ToString();
     }
 
-    private void NoteSlow(double ms, in FrameProbe probe)
+    // The frame's compiles on the main thread, the ones that held the frame up (where the thread cannot be told, all).
+    private void AppendNames(System.Text.StringBuilder sb, in SlowFrame f)
+    {
+        var names = m_CompiledLog!.Between(f.StartUtc, f.EndUtc, m_MainOsThread);
+        for (int i = 0; i < Math.Min(names.Count, NAMES_SHOWN); i++) sb.Append("      compiled ").AppendLine(names[i].Name);
+        if (names.Count > NAMES_SHOWN) sb.Append("      (").Append(names.Count - NAMES_SHOWN).AppendLine(" more)");
+    }
+
+    private void NoteSlow(double ms, in FrameProbe probe, long now)
     {
         int slot;
         if (m_SlowCount < m_Slowest.Length) slot = m_SlowCount++;
@@ -143,15 +165,22 @@ public sealed class FrameTimeReport : IDisposable
             (int)(probe.Compiled - last.Compiled), (int)(probe.CompiledHere - last.CompiledHere),
             (probe.JitTime - last.JitTime).TotalMilliseconds,
             probe.Allocated - last.Allocated,
-            Describe?.Invoke(), promoted);
+            Describe?.Invoke(), promoted,
+            m_StartUtc + TimeSpan.FromSeconds(m_Last / (double)Stopwatch.Frequency),
+            m_StartUtc + TimeSpan.FromSeconds(now / (double)Stopwatch.Frequency));
     }
 
-    public void Dispose() => m_Host.FrameEnded -= OnFrameEnded;
+    public void Dispose()
+    {
+        m_Host.FrameEnded -= OnFrameEnded;
+        m_CompiledLog?.Dispose();
+    }
 }
 
 /// <summary>A slow frame: its time, its index among the measured frames, and the runtime's counters over it.</summary>
 public readonly record struct SlowFrame(double Milliseconds, int Frame, int Gen0, int Gen1, int Gen2, double GcPauseMilliseconds,
-    int Compiled, int CompiledHere, double JitMilliseconds, long AllocatedBytes, string? What, long PromotedBytes = 0);
+    int Compiled, int CompiledHere, double JitMilliseconds, long AllocatedBytes, string? What, long PromotedBytes = 0,
+    DateTime StartUtc = default, DateTime EndUtc = default);
 
 /// <summary>The runtime's counters at one moment: collections, their pause, compiled methods and allocated bytes.</summary>
 internal readonly struct FrameProbe

@@ -116,7 +116,7 @@ public class HostTests : IDisposable
     public void Dispose_puts_back_every_current_the_host_found_even_when_hosts_are_disposed_out_of_order()
     {
         object?[] before = Currents();
-        var dir = Path.Combine(Path.GetTempPath(), "plumwick-host-" + Guid.NewGuid().ToString("N"));
+        var dir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-host-");
         var first = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dir });
         object?[] firsts = Currents();
         Assert.All(firsts.Zip(before), pair => Assert.NotSame(pair.Second, pair.First));

@@ -59,7 +59,7 @@ public sealed class AssetsFolder : IDisposable
 {
     public AssetsFolder()
     {
-        Root = Path.Combine(Path.GetTempPath(), "plumwick-settings-" + Guid.NewGuid().ToString("N"));
+        Root = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-settings-");
         Directory.CreateDirectory(Root);
         SettingsAssets.Source = new FileSettingsSource(Root);
     }

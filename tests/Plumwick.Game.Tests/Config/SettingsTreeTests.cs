@@ -230,7 +230,7 @@ public class SettingsTreeTests : IDisposable
     [InlineData("")]
     public void ResourcePathsOutsideTheAssetsFolderAreRefused(string resourcePath)
     {
-        var source = new FileSettingsSource(Path.GetTempPath());
+        var source = new FileSettingsSource(Plumwick.Tests.Shared.TestRunFolder.Root);
         Assert.Null(source.Resolve(resourcePath));
         Assert.False(source.TryReadText(resourcePath, out _));
     }

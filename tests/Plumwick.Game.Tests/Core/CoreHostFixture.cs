@@ -26,7 +26,7 @@ public sealed class CoreHostFixture : IDisposable
         ResetStatics();
         m_PreviousSink = EngineLog.Sink;
         EngineLog.Sink = Log;
-        m_DataDirectory = Path.Combine(Path.GetTempPath(), "plumwick-core-" + Guid.NewGuid().ToString("N"));
+        m_DataDirectory = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-core-");
         Platform = new HeadlessPlatform(pixelWidth, pixelHeight);
         Host = new GameHost(Platform, new HostOptions { FixedDeltaTime = Step, DataDirectory = m_DataDirectory });
     }

@@ -12,7 +12,7 @@ internal sealed class HeadlessHost : IDisposable
 {
     public readonly GameHost Host;
     public readonly HeadlessPlatform Platform = new();
-    public readonly string DataDirectory = Path.Combine(Path.GetTempPath(), "plumwick-core-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataDirectory = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-core-");
 
     public HeadlessHost()
     {

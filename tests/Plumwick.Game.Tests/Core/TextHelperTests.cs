@@ -10,7 +10,7 @@ public class TextHelperTests : IDisposable
     private const float Frame = 0.01f;
 
     private readonly CultureScope m_Culture = new("en-US");
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "plumwick-texthelper-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Data = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-texthelper-");
     private readonly GameHost m_Host;
     private readonly Text m_Label;
     private readonly TextHelper m_Helper;

@@ -44,7 +44,7 @@ internal static class FlowStatics
 /// </summary>
 internal sealed class FlowFixture : IDisposable
 {
-    private readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "plumwick-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_DataDir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-flow-");
     private readonly EngineLog.LogCaptureScope m_LogScope;
 
     public FlowFixture(bool withContexts = true, int testGroup = 0)

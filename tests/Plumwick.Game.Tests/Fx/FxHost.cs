@@ -10,7 +10,7 @@ namespace Plumwick.Game.Tests.Fx;
 /// <summary>A headless host on the fixed step with a root canvas, and every static of the effects code reset.</summary>
 public sealed class FxHost : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "plumwick-fx-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-fx-");
 
     public FxHost(bool audioDevice = true)
     {

@@ -13,7 +13,7 @@ public sealed class TempDataFolder : IDisposable
 {
     public TempDataFolder()
     {
-        Root = Path.Combine(Path.GetTempPath(), "plumwick-tests", Guid.NewGuid().ToString("N"));
+        Root = Plumwick.Tests.Shared.TestRunFolder.NewPath("");
         Folder = new DataFolder(Root);
     }
 

@@ -54,7 +54,7 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
         ProfileHelper.SaveProfileHandler = forced => Saves.Add((forced, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin), Profile.ProductsManager.m_Data.ProductsOwnedList.Count));
         m_PreviousReady = PurchaseScript.IsGameReady;
         m_PreviousFactory = PurchaseScript.StoreFactory;
-        m_Folder = Path.Combine(Path.GetTempPath(), "plumwick-shop-" + Guid.NewGuid().ToString("N"));
+        m_Folder = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-shop-");
         Folder = new DataFolder(m_Folder);
         Messages.Subscribe(ChannelId.SHOW_PURCHASE_REWARD, OnReward);
         Messages.Subscribe(ChannelId.IAP_PURCHASE, OnPurchase);

@@ -16,7 +16,7 @@ namespace Plumwick.Game.Tests.Ui;
 /// <summary>A headless host with a screen holder and the test screens' templates registered; captures the log.</summary>
 public sealed class UiFixture : IDisposable
 {
-    private readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "plumwick-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_DataDir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-ui-");
     private readonly EngineLog.LogCaptureScope m_LogScope;
 
     public UiFixture(bool withHolder = true)

@@ -97,34 +97,38 @@ internal static class SlotWarmUp
     private static int s_CompileStarted;
     /// <summary>How long a machine's opening may spend compiling what the workers have not reached of the spin's code.</summary>
     public static readonly TimeSpan OpeningCompileBudget = TimeSpan.FromMilliseconds(40);
+    private static CompileQueue? s_FormsQueue;
     private static CompileQueue? s_SpinQueue;
 
     /// <summary>
-    /// Starts the compile-ahead once per process on background threads below normal priority: two share the spin's
-    /// namespaces, a third takes the play namespaces. Begun when the lobby is shown (begun with the game's start, it
+    /// Starts the compile-ahead once per process on background threads below normal priority: first the generic
+    /// forms the first spins run (<see cref="SpinGenericForms"/>), then two share the spin's namespaces and a third,
+    /// done with the forms, takes the play namespaces. Begun when the lobby is shown (begun with the game's start, it
     /// made the start some 100 ms longer, its threads meeting the start's own compiling), it is done about when a
-    /// player reaches a machine; a machine opened at once takes what is left of the spin's share in its opening
-    /// (<see cref="HelpCompileSpinPaths"/>).
+    /// player reaches a machine; a machine opened at once takes what is left of the forms and of the spin's share in
+    /// its opening (<see cref="HelpCompileSpinPaths"/>).
     /// </summary>
     public static void BeginCompileSpinPaths()
     {
         if (Interlocked.Exchange(ref s_CompileStarted, 1) != 0) return;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int running = 3, compiled = 0;
-        void Work(CompileQueue queue)
+        void Work(CompileQueue queue, bool last)
         {
             try { Interlocked.Add(ref compiled, queue.CompileAll()); }
             catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling ahead"); }
-            if (Interlocked.Decrement(ref running) == 0)
+            if (last && Interlocked.Decrement(ref running) == 0)
                 EngineLog.Info($"SlotWarmUp: {compiled} methods compiled ahead in {watch.ElapsedMilliseconds} ms.");
         }
-        // The first worker lists the namespaces' types (listing an assembly's types held the lobby's first frame
-        // some 7 ms on the main thread), then starts the other two.
+        // The first worker lists the code (listing an assembly's types held the lobby's first frame some 7 ms on the
+        // main thread), the first spins' generic forms first, then starts the other two.
         StartWorker(() =>
         {
-            CompileQueue spin, play;
+            CompileQueue forms, spin, play;
             try
             {
+                forms = new CompileQueue(SpinGenericForms());
+                Volatile.Write(ref s_FormsQueue, forms);
                 spin = new CompileQueue(s_SpinNamespaces);
                 play = new CompileQueue(s_PlayNamespaces);
             }
@@ -134,27 +138,27 @@ internal static class SlotWarmUp
                 return;
             }
             Volatile.Write(ref s_SpinQueue, spin);
-            StartWorker(() => Work(spin));
+            StartWorker(() => Work(spin, last: true));
             StartWorker(() =>
             {
-                try { Interlocked.Add(ref compiled, CompileSpinGenericForms()); }
-                catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling generic forms ahead"); }
-                Work(play);
+                Work(forms, last: false);
+                Work(play, last: true);
             });
-            Work(spin);
+            Work(spin, last: true);
         });
     }
 
     /// <summary>
-    /// The closed generic forms the first wins run over value types, which the namespaces' queues leave out (generic
-    /// code is compiled per value type at its first use): the win lines' cell lists and waits, the reels' win cues
-    /// and vectors, the currency totals and the history lists, sorted. A probe found them compiled on the main thread
-    /// in the first wins (10-14 ms frames at spins 3-5). Only these few: compiling every closed form found in the
-    /// code kept enough reflection data alive to bring a full collection into play.
+    /// The closed generic forms the first spins and wins run over value types, which the namespaces' queues leave out
+    /// (generic code is compiled per value type at its first use), each a piece of work that returns how many methods
+    /// it compiled: the win lines' cell lists and waits, the reels' win cues and vectors, the currency totals and the
+    /// history lists, sorted; the tweens' sequences and tweeners; the pays' 128-bit arithmetic; and the runtime's side
+    /// of the game's async methods (<see cref="CompileAsyncForm"/>). The frame report found each compiled on the main
+    /// thread in the first spins (10-14 ms frames). Only such forms: compiling every closed form found in the code kept
+    /// enough reflection data alive to bring a full collection into play.
     /// </summary>
-    internal static int CompileSpinGenericForms()
+    internal static List<Func<int>> SpinGenericForms()
     {
-        int compiled = 0;
         Type? winCue = typeof(DefaultCylinderItem).GetNestedType("WinCue", BindingFlags.NonPublic);
         var forms = new List<Type>
         {
@@ -164,13 +168,173 @@ internal static class SlotWarmUp
             typeof(List<double>), typeof(List<double>.Enumerator), typeof(List<uint>), typeof(List<float>),
             typeof(Dictionary<Plumwick.Game.Core.CurrencyType, long>), typeof(Dictionary<float, object>),
             typeof(System.Numerics.Vector2?),
+            // Reference-type values share one form: object stands for them all.
+            typeof(Dictionary<Plumwick.Game.Core.CurrencyType, object>), typeof(Dictionary<Plumwick.Game.Core.CurrencyType, object>.ValueCollection),
+            typeof(Dictionary<Plumwick.Game.Core.CurrencyType, object>.ValueCollection.Enumerator),
+            typeof(Dictionary<int, float>), typeof(Int128), typeof(UInt128),
+            typeof(ValueTuple<Plumwick.Engine.UI.ImageShape, Plumwick.Engine.Color4, Plumwick.Engine.Color4>),
+            typeof(System.Text.Json.Serialization.JsonConverter<uint>),
+            typeof(List<(object, Plumwick.Game.Commands.CommandCategories)>), typeof(HashSet<Plumwick.Game.Core.CurrencyType>), typeof(List<Plumwick.Game.Core.CurrencyType>),
+            typeof(List<Plumwick.Game.Core.CurrencyType>.Enumerator), typeof(Dictionary<Plumwick.Game.Core.CurrencyType, long>.KeyCollection),
         };
         if (winCue != null) forms.Add(typeof(List<>).MakeGenericType(winCue));
-        foreach (Type form in forms) compiled += CompileType(form);
-        // Sorting runs the runtime's own sorter for the element type, which no type here names: one small sort does it.
-        new List<double> { 2, 1 }.Sort();
-        new List<float> { 2, 1 }.Sort();
+        Type? sequenceItem = typeof(Plumwick.Engine.Tweening.Sequence).GetNestedType("Item", BindingFlags.NonPublic);
+        if (sequenceItem != null)
+        {
+            forms.Add(typeof(List<>).MakeGenericType(sequenceItem));
+            forms.Add(typeof(List<>.Enumerator).MakeGenericType(sequenceItem));
+        }
+        forms.AddRange(TweenForms());
+        var work = new List<Func<int>>();
+        foreach (Type form in forms) work.Add(() => CompileType(form));
+        // The lists' static constructors (their shared empty array) run at a form's first list.
+        foreach (Type form in forms)
+            if (form.IsGenericType && form.GetGenericTypeDefinition() == typeof(List<>))
+                work.Add(() => { RuntimeHelpers.RunClassConstructor(form.TypeHandle); return 0; });
+        // The runtime's own generic helpers for a value type, which no type here names: run once on small values.
+        work.Add(() =>
+        {
+            new List<double> { 2, 1 }.Sort();
+            new List<float> { 2, 1 }.Sort();
+            _ = new List<float> { 1 }.Select(f => (object)f).ToArray();
+            _ = EqualityComparer<float>.Default.GetHashCode(1f);
+            _ = long.CreateChecked((Int128)1);
+            // The currency recount after a delayed credit.
+            var held = new Dictionary<Plumwick.Game.Core.CurrencyType, long> { [Plumwick.Game.Core.CurrencyType.Coin] = 1 };
+            _ = held.Keys.Union(new Dictionary<Plumwick.Game.Core.CurrencyType, long>(held).Keys).ToList();
+            return 0;
+        });
+        // The renderer's lists of draw commands and of hit targets grow in the first spin (a machine holds more than
+        // the lobby): run on small arrays, so what the resize calls is compiled too.
+        work.Add(() =>
+        {
+            var commands = new Plumwick.Engine.Rendering.DrawCommand[1];
+            Array.Resize(ref commands, 2);
+            var targets = new Plumwick.Engine.Rendering.RaycastEntry[1];
+            Array.Resize(ref targets, 2);
+            return 0;
+        });
+        foreach (Type machine in AsyncStateMachines()) work.Add(() => CompileAsyncForm(machine));
+        return work;
+    }
+
+    /// <summary>Compiles <see cref="SpinGenericForms"/> on the calling thread; returns how many methods were compiled.</summary>
+    internal static int CompileSpinGenericForms() => new CompileQueue(SpinGenericForms()).CompileAll();
+
+    /// <summary>
+    /// Each tweener over each kind of value the tweens move (a generic tweener with its value's arithmetic as a
+    /// struct argument is compiled apart for every value type).
+    /// </summary>
+    private static IEnumerable<Type> TweenForms()
+    {
+        Assembly engine = typeof(Plumwick.Engine.Tweening.Tween).Assembly;
+        Type? math = engine.GetType("Plumwick.Engine.Tweening.ITweenMath`1");
+        if (math == null) yield break;
+        var pairs = new List<(Type Value, Type Math)>();
+        foreach (Type type in engine.GetTypes())
+        {
+            if (!type.IsValueType) continue;
+            foreach (Type face in type.GetInterfaces())
+                if (face.IsGenericType && face.GetGenericTypeDefinition() == math) pairs.Add((face.GetGenericArguments()[0], type));
+        }
+        foreach (Type type in engine.GetTypes())
+        {
+            if (!type.IsGenericTypeDefinition || type.GetGenericArguments().Length != 2) continue;
+            Type[] constraints = type.GetGenericArguments()[1].GetGenericParameterConstraints();
+            if (!constraints.Any(c => c.IsGenericType && c.GetGenericTypeDefinition() == math)) continue;
+            foreach (var (value, tweenMath) in pairs) yield return type.MakeGenericType(value, tweenMath);
+        }
+    }
+
+    /// <summary>
+    /// The state structs of the game's async methods in the spin's and play's namespaces, the spin's first. In an
+    /// optimised build each async method's state is a struct, and the runtime's side of it (the builder's box, its
+    /// start and its awaits) is compiled apart for each such struct at its first await: a notification or a claim's
+    /// flow compiled 20-36 methods in one frame of the first spins.
+    /// </summary>
+    private static IEnumerable<Type> AsyncStateMachines()
+    {
+        var found = new List<Type>();
+        foreach (Type type in GameTypes())
+        {
+            if (!type.IsValueType || !typeof(IAsyncStateMachine).IsAssignableFrom(type)) continue;
+            if (!type.ContainsGenericParameters) found.Add(type);
+            // One in a generic class (a command over its kind of notification) runs the shared form of its reference-type
+            // arguments: closed over each argument's base class, or object.
+            else if (type.IsGenericTypeDefinition && CloseOverReferenceTypes(type) is { } closed) found.Add(closed);
+        }
+        return found
+            .Where(t => Array.IndexOf(s_SpinNamespaces, t.Namespace) >= 0 || Array.IndexOf(s_PlayNamespaces, t.Namespace) >= 0)
+            .OrderBy(t => Array.IndexOf(s_SpinNamespaces, t.Namespace) >= 0 ? 0 : 1);
+    }
+
+    private static Type? CloseOverReferenceTypes(Type definition)
+    {
+        var arguments = new List<Type>();
+        foreach (Type parameter in definition.GetGenericArguments())
+        {
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type? baseClass = parameter.GetGenericParameterConstraints().FirstOrDefault(c => c.IsClass && !c.ContainsGenericParameters);
+            arguments.Add(baseClass ?? typeof(object));
+        }
+        try { return definition.MakeGenericType(arguments.ToArray()); }
+        catch (ArgumentException) { return null; }
+    }
+
+    private static readonly Type? s_VoidTaskResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
+
+    /// <summary>The builder's box, start and awaits for one async state struct: the builder read from its field, the awaiters from theirs.</summary>
+    private static int CompileAsyncForm(Type machine)
+    {
+        Type? voidResult = s_VoidTaskResult;
+        const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        Type? builder = null;
+        var awaiters = new List<Type>();
+        foreach (FieldInfo field in machine.GetFields(fields))
+        {
+            if (field.Name == "<>t__builder") builder = field.FieldType;
+            else if (field.Name.StartsWith("<>u__", StringComparison.Ordinal) && !field.FieldType.ContainsGenericParameters) awaiters.Add(field.FieldType);
+        }
+        if (builder == null) return 0;
+        var builders = new List<Type> { builder };
+        // The untyped task and void builders keep a typed one inside, which owns the box.
+        if ((builder == typeof(AsyncTaskMethodBuilder) || builder == typeof(AsyncVoidMethodBuilder)) && voidResult != null)
+            builders.Add(typeof(AsyncTaskMethodBuilder<>).MakeGenericType(voidResult));
+        int compiled = 0;
+        // Every builder's start runs the shared one.
+        if (typeof(Task).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore")?.GetMethod("Start", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) is { IsGenericMethodDefinition: true } core)
+            compiled += CompileMethod(core, machine);
+        foreach (Type each in builders)
+        {
+            if (each.IsGenericType && each.GetGenericTypeDefinition() == typeof(AsyncTaskMethodBuilder<>)
+                && typeof(AsyncTaskMethodBuilder<>).GetNestedType("AsyncStateMachineBox`1", BindingFlags.NonPublic) is { } box)
+                compiled += CompileType(box.MakeGenericType(each.GetGenericArguments()[0], machine));
+            const BindingFlags methods = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (MethodInfo method in each.GetMethods(methods))
+            {
+                if (!method.IsGenericMethodDefinition) continue;
+                int arity = method.GetGenericArguments().Length;
+                if (method.Name is "Start" or "GetStateMachineBox" && arity == 1) compiled += CompileMethod(method, machine);
+                else if (method.Name is "AwaitUnsafeOnCompleted" or "AwaitOnCompleted" && arity == 2)
+                    foreach (Type awaiter in awaiters) compiled += CompileMethod(method, awaiter, machine);
+            }
+        }
         return compiled;
+    }
+
+    private static int CompileMethod(MethodInfo definition, params Type[] arguments)
+    {
+        try
+        {
+            RuntimeMethodHandle handle = definition.MakeGenericMethod(arguments).MethodHandle;
+            RuntimeHelpers.PrepareMethod(handle);
+            return 1;
+        }
+        catch (Exception)
+        {
+            // A form whose constraints these arguments do not meet, or one that cannot be prepared: left to its first call.
+            return 0;
+        }
     }
 
     /// <summary>
@@ -180,9 +344,13 @@ internal static class SlotWarmUp
     /// </summary>
     public static void HelpCompileSpinPaths(TimeSpan budget)
     {
-        var queue = Volatile.Read(ref s_SpinQueue);
-        if (queue == null) return;
-        try { queue.CompileFor(budget); }
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        try
+        {
+            // The first spins' generic forms first: each is small, and the first press meets them all.
+            Volatile.Read(ref s_FormsQueue)?.CompileUntil(end);
+            Volatile.Read(ref s_SpinQueue)?.CompileUntil(end);
+        }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: compiling ahead"); }
     }
 
@@ -232,46 +400,54 @@ internal static class SlotWarmUp
     /// </summary>
     internal static int CompileSpinPaths() => new CompileQueue(s_SpinNamespaces).CompileAll();
 
-    /// <summary>The types of some namespaces, taken one at a time by any thread that helps compile them.</summary>
+    /// <summary>The game's own assemblies' types (those that load).</summary>
+    private static List<Type> GameTypes()
+    {
+        var assemblies = new[] { typeof(SlotWarmUp).Assembly, typeof(Plumwick.Engine.Tweening.Tween).Assembly, typeof(Plumwick.Framework.Core.Messages).Assembly }.Distinct();
+        var types = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            try { types.AddRange(assembly.GetTypes()); }
+            catch (ReflectionTypeLoadException e) { types.AddRange(e.Types.Where(t => t != null)!); }
+        }
+        return types;
+    }
+
+    /// <summary>Pieces of compiling (a type each, or a generic form), taken one at a time by any thread that helps compile them.</summary>
     private sealed class CompileQueue
     {
-        private readonly Type[] m_Types;
+        private readonly Func<int>[] m_Items;
         private int m_Next = -1;
 
+        public CompileQueue(IEnumerable<Func<int>> items) => m_Items = items.ToArray();
+
+        /// <summary>The types of some namespaces, in the namespaces' order, so the first spin's own code is taken first.</summary>
         public CompileQueue(string[] namespaces)
+            : this(GameTypes()
+                .Where(type => !type.ContainsGenericParameters && !type.IsInterface && Array.IndexOf(namespaces, type.Namespace) >= 0)
+                .OrderBy(t => Array.IndexOf(namespaces, t.Namespace))
+                .Select(type => (Func<int>)(() => CompileType(type))))
         {
-            var assemblies = new[] { typeof(SlotWarmUp).Assembly, typeof(Plumwick.Engine.Tweening.Tween).Assembly, typeof(Plumwick.Framework.Core.Messages).Assembly }.Distinct();
-            var types = new List<Type>();
-            foreach (var assembly in assemblies)
-            {
-                Type[] all;
-                try { all = assembly.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { all = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var type in all)
-                    if (!type.ContainsGenericParameters && !type.IsInterface && Array.IndexOf(namespaces, type.Namespace) >= 0) types.Add(type);
-            }
-            // In the namespaces' order, so the first spin's own code is taken first.
-            m_Types = types.OrderBy(t => Array.IndexOf(namespaces, t.Namespace)).ToArray();
         }
 
         public int CompileAll()
         {
             int compiled = 0;
-            while (TryTake(out Type? type)) compiled += CompileType(type);
+            while (TryTake(out Func<int>? item)) compiled += item();
             return compiled;
         }
 
-        public void CompileFor(TimeSpan budget)
+        /// <summary>Compiles until the queue is empty or the timestamp <paramref name="end"/> has passed.</summary>
+        public void CompileUntil(long end)
         {
-            long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Type? type)) CompileType(type);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < end && TryTake(out Func<int>? item)) item();
         }
 
-        private bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type)
+        private bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Func<int>? item)
         {
             int at = Interlocked.Increment(ref m_Next);
-            type = at < m_Types.Length ? m_Types[at] : null;
-            return type != null;
+            item = at < m_Items.Length ? m_Items[at] : null;
+            return item != null;
         }
     }
 

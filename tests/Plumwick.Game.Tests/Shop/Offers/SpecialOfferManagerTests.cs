@@ -12,7 +12,7 @@ namespace Plumwick.Game.Tests.Shop.Offers;
 internal sealed class OfferManagerFixture : IDisposable
 {
     private readonly Func<PreferenceStore> m_PreviousPrefs = SpecialOfferManager.Preferences;
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plumwick-offers-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-offers-");
 
     public OfferManagerFixture()
     {

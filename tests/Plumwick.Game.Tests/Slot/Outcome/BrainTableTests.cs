@@ -145,7 +145,7 @@ public class BrainScriptTests
     }
 
     private static BrainScript Brain(IRandom random, TestPlayer player) =>
-        new(new WinPrototypes(new SeedRandom(1), new FolderSlotDataSource(Path.GetTempPath()), makeCurrent: false), random, () => 1_000_000, player,
+        new(new WinPrototypes(new SeedRandom(1), new FolderSlotDataSource(Plumwick.Tests.Shared.TestRunFolder.Root), makeCurrent: false), random, () => 1_000_000, player,
             new RideControlerForTarrow(new SilentRide()));
 
     [Theory]

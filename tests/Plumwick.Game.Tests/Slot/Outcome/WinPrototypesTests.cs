@@ -11,7 +11,7 @@ internal sealed class SlotDataFolder : IDisposable
 {
     public SlotDataFolder() => Directory.CreateDirectory(Root);
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "plumwick-slotdata-" + Guid.NewGuid().ToString("N"));
+    public string Root { get; } = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-slotdata-");
 
     public void Write<T>(string dataId, string file, T value)
     {
@@ -179,7 +179,7 @@ public class WinPrototypesTests
     public void The_nearest_multiplier_keeps_the_earlier_candidate_on_a_tie(float desired, float nearest)
     {
         var set = new List<WinExpectationVo> { new(1, 100, new() { new(2, 1, 0), new(5, 1, 0), new(-1, 1, 0) }) };
-        var store = new WinPrototypes(new SeedRandom(1), new FolderSlotDataSource(Path.GetTempPath()), false,
+        var store = new WinPrototypes(new SeedRandom(1), new FolderSlotDataSource(Plumwick.Tests.Shared.TestRunFolder.Root), false,
             new Dictionary<string, List<WinExpectationVo>> { ["X"] = set });
         Assert.Equal(nearest, store.NearestAvailableMultiplier("X", desired));
         Assert.True(store.HasFeatureMultiplier("X"));

@@ -15,7 +15,7 @@ public sealed class ReelRig : IDisposable
 {
     public const int DEFAULT_ITEM_HEIGHT = 100;
 
-    private readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "plumwick-reels-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_DataDir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-reels-");
     public readonly GameHost Host;
     public readonly MasterEngine Engine;
     public readonly WinPrototypes.SlotData Data;

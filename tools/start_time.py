@@ -1,0 +1,47 @@
+#!/usr/bin/env python3
+"""Start-up time: process start to "the lobby is shown" under --headless, against a bare dotnet hello-world.
+
+Runs the game and the reference in turn (interleaved, so a change in the machine's load touches both), each run on a
+fresh data folder, and prints the medians and their ratio. The game's start-up record (the JIT profile) is kept, as a
+player's second start would have it.
+
+usage: tools/start_time.py GAME_DLL HELLO_DLL [RUNS] [LABEL=GAME_DLL ...]
+"""
+import os, statistics, subprocess, sys, tempfile, time
+
+def time_game(dll, data):
+    start = time.perf_counter()
+    p = subprocess.Popen(["dotnet", dll, "--headless", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+    for line in p.stdout:
+        if "the lobby is shown" in line:
+            elapsed = time.perf_counter() - start
+            p.kill()
+            p.wait()
+            return elapsed
+    p.wait()
+    raise SystemExit(f"{dll}: ended without showing the lobby")
+
+def time_hello(dll):
+    start = time.perf_counter()
+    subprocess.run(["dotnet", dll], stdout=subprocess.DEVNULL, check=True)
+    return time.perf_counter() - start
+
+def main():
+    hello, runs = sys.argv[2], int(sys.argv[3]) if len(sys.argv) > 3 else 7
+    games = [("game", sys.argv[1])] + [tuple(a.split("=", 1)) for a in sys.argv[4:]]
+    times = {name: [] for name, _ in games}
+    times["hello"] = []
+    with tempfile.TemporaryDirectory(prefix="start-time-") as root:
+        for name, dll in games:  # once each first, so the start-up records exist
+            time_game(dll, os.path.join(root, f"{name}-warm"))
+        for i in range(runs):
+            times["hello"].append(time_hello(hello))
+            for name, dll in games:
+                times[name].append(time_game(dll, os.path.join(root, f"{name}-{i}")))
+    base = statistics.median(times["hello"])
+    print(f"hello-world: median {base * 1000:.0f} ms")
+    for name, _ in games:
+        m = statistics.median(times[name])
+        print(f"{name}: median {m * 1000:.0f} ms ({m / base:.1f}x); runs " + ", ".join(f"{t * 1000:.0f}" for t in times[name]))
+
+main()
