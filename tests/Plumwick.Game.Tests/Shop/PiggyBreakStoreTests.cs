@@ -48,9 +48,11 @@ public sealed class PiggyBreakStoreTests
             case "killed after the charge, the bank emptied before the next start":
                 bridge.BuyProductById(PRODUCT, game.Callback);
                 Assert.Single(store.Unfinished);
-                // What the kill leaves on the disk: the pending break was saved before the store wrote the charge.
-                var saved = Assert.Single(game.Saves, s => s.Forced);
-                Assert.Equal(start, saved.OwnedCoins);
+                // What the kill leaves on the disk: the pending break was saved before the store wrote the charge (the
+                // store's own copy of the charge into the save follows it), and neither save holds coins not yet paid.
+                var forced = game.Saves.Where(s => s.Forced).ToList();
+                Assert.NotEmpty(forced);
+                Assert.All(forced, saved => Assert.Equal(start, saved.OwnedCoins));
                 Assert.Equal((PRODUCT, BOUGHT), (piggy.PendingBreak!.GameProductId, piggy.PendingBreak.Credits));
                 Assert.StartsWith(piggy.PendingBreak.Id + ";", store.Unfinished[0].Payload, StringComparison.Ordinal);
                 game.Piggy.Content = scenario.Contains("moved", StringComparison.Ordinal) ? MOVED : 0;
