@@ -153,6 +153,10 @@ public class LevelUpUnlockSlotView : ScreenView<LevelUpUnlockSlotView>
         var store = Plumwick.Game.Slot.Outcome.WinPrototypes.Instance ?? new Plumwick.Game.Slot.Outcome.WinPrototypes(null, null, makeCurrent: true);
         // A machine that cannot run here leaves the player in the lobby rather than on an empty slot screen.
         if (!LevelScreenView.CanHost(definition) || !store.InitWinData(definition.SlotDataPrefabId)) return;
+        // The jackpot machine opens at the top of its first bet row, where its jackpots are worth the most.
+        if (definition.PrefabId == Prefabs.Slots.RuzevideJackpotNew
+            && AllDefinitions.Economy?.GetBetsConfigList(definition.GetSlotId()) is { Count: > 0 } rows)
+            Plumwick.Game.Profile.GameModel.Instance.GameState.SetBetForSlotCategory(definition.Category, rows[0].MaxBet);
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
     }
 

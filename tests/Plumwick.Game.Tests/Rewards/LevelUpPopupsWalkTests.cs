@@ -43,6 +43,25 @@ public sealed class LevelUpPopupsWalkTests
     }
 
     [Fact]
+    public void Try_it_opens_the_jackpot_machine_at_the_top_of_its_first_bet_row()
+    {
+        using var game = new LobbyHarness();
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 500;
+        // Rich enough for the top of the row: a bet the coins do not cover is stepped down as the machine opens.
+        ProfileHelper.AddCoinCurrency(1_000_000_000);
+        var machine = SlotsFactory.GetDefinition(SlotIds.RUZEVIDE_JACKPOT_SMALL)!;
+        var rows = AllDefinitions.Economy!.GetBetsConfigList(SlotIds.RUZEVIDE_JACKPOT_SMALL);
+        var view = Show(game, new List<SlotsDefinition> { machine });
+
+        game.Click(view.TryItButton!.GameObject);
+
+        Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
+        Assert.Equal(SlotIds.RUZEVIDE_JACKPOT_SMALL, LevelScreenView.Instance!.CurrentLevelEngine?.SlotsDefinition.GetSlotId());
+        Assert.Equal(rows[0].MaxBet, GameModel.Instance.GameState.CurrentSelectedBet);
+        Assert.Equal(rows[0].MaxBet, LevelScreenView.Instance.CurrentLevelEngine!.Bet);
+    }
+
+    [Fact]
     public void Several_machines_reuse_their_tiles_and_try_it_leaves_the_player_in_the_lobby()
     {
         using var game = new LobbyHarness();
