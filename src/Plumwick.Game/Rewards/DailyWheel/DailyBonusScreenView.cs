@@ -498,6 +498,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         await WaitFor.Action(this);
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Opens the wheel and spins it once, as the tutorial does; completes when the prize has been shown.</summary>
     public static async Task OpenAndSpin()
     {
@@ -505,6 +506,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         if (view == null) return;
         await view.TutorialSpin();
     }
+#endif
 
     public override void CloseClick()
     {
