@@ -166,6 +166,7 @@ public sealed class DailyBonusDays : Behaviour
             : "Next spin in " + clock.GetTimerInfoExpireteTimeFormat(DailyHourlyTimersService.DAILY_TIMER_COLLECT, DateTimeHelper.FormatType.DIGITAL);
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Tester: one more day on the streak.</summary>
     public void DebugAddOneDay()
     {
@@ -182,6 +183,7 @@ public sealed class DailyBonusDays : Behaviour
 
     /// <summary>Tester: the cool-down ends now.</summary>
     public void DebugExpireDailyTimer() => TimeManager.Instance?.SetExpiredIfRunning(DailyHourlyTimersService.DAILY_TIMER_COLLECT);
+#endif
 }
 
 /// <summary>
