@@ -67,6 +67,27 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",
     ];
 
+    // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.
+    private static readonly string[] s_MachineAndMenuTesterNames =
+    [
+        // The machine's forced outcomes and the tester component that holds them.
+        "SlotTesterSwitches", "LevelEngineBoss", "GetTestPrototype", "GetWaysTestPrototype", "TestZadelFeatureGame",
+        "TestZadelNasobok", "testNasobok", "testPercStavka", "RiskAlwaysWin", "IsAutoTestMode", "SpinIntoFeatureGame",
+        "SpinWithMultiplier", "AddSpinLog", "RequestTesterGame", "m_TesterGame", "m_AlwaysCollect",
+        // The machines' fills and finishes, and the coins a fill tops up.
+        "FillForTester", "SetAllSymbolsRemainOneToCollect", "MarkAllCompleted", "FinishCollecting", "FinishCollectingKey",
+        "Debug_FinishCollecting", "DebugSetAllSymbolFinished", "TesterSet", "TesterCoins", "VevuzTesterTools",
+        "Debug_SetWildMap", "DebugOverrideWildMap",
+        // The developer menu and its keys: boosters, streaks, cool-downs, the purchase tier, the flow's commands.
+        "KeysService", "ITesterKeys", "TesterKeys", "RegisterGenericKey", "CloseDebugScreen", "ServiceKeyFeatureGame",
+        "ServiceKeyMultiplier", "DEBUG_ShiftCheckTime", "DebugAddOneDay", "DebugExpireDailyTimer", "DebugExpireTimer",
+        "SetTesterTier", "RunCommand",
+        // The screen routes that buy, spin or play at once.
+        "OpenAndBuy", "OpenAndSpin", "OpenAndPlay",
+    ];
+
+    private static readonly string[] s_Assemblies = ["Plumwick.dll", "Plumwick.Game.dll", "Plumwick.Engine.dll", "Plumwick.Engine.Raylib.dll"];
+
     [Fact]
     public void The_player_build_has_none_of_the_tester_code_or_option_names()
     {
@@ -91,6 +112,23 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     }
 
     [Fact]
+    public void The_player_build_can_force_no_outcome_fill_no_collection_and_has_no_developer_menu()
+    {
+        // A Release build kept the machine's forced outcomes, the tester fills and the developer menu's grant and buy keys.
+        var found = s_Assemblies.SelectMany(a => s_MachineAndMenuTesterNames.Where(MemberNames(build.Folder, a).Contains).Select(n => $"{a}: {n}")).ToList();
+        Assert.True(found.Count == 0, "tester code in the player build: " + string.Join(", ", found));
+    }
+
+    [Fact]
+    public void Every_name_the_checks_look_for_is_in_the_tester_build()
+    {
+        // A renamed member would leave its name in the lists finding nothing, and the checks above passing for nothing.
+        var names = s_Assemblies.SelectMany(a => MemberNames(AppContext.BaseDirectory, a)).ToHashSet(StringComparer.Ordinal);
+        var missing = s_TesterNames.Concat(s_MachineAndMenuTesterNames).Where(n => !names.Contains(n)).ToList();
+        Assert.True(missing.Count == 0, "not in the tester build: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void The_player_builds_help_lists_only_the_player_options_and_a_tester_option_is_unknown()
     {
         (int code, string output) = Run("--help");
@@ -107,6 +145,23 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
             Assert.Contains($"Unknown option '{option.Split('=')[0]}'", output);
         }
     }
+
+    // The names of the assembly's types, methods, fields and properties; an auto-property also by its own name.
+    private static HashSet<string> MemberNames(string folder, string assembly)
+    {
+        using var stream = File.OpenRead(Path.Combine(folder, assembly));
+        using var pe = new PEReader(stream);
+        var md = pe.GetMetadataReader();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var h in md.TypeDefinitions) names.Add(md.GetString(md.GetTypeDefinition(h).Name));
+        foreach (var h in md.MethodDefinitions) names.Add(md.GetString(md.GetMethodDefinition(h).Name));
+        foreach (var h in md.FieldDefinitions) names.Add(BackedName(md.GetString(md.GetFieldDefinition(h).Name)));
+        foreach (var h in md.PropertyDefinitions) names.Add(md.GetString(md.GetPropertyDefinition(h).Name));
+        return names;
+    }
+
+    private static string BackedName(string field) =>
+        field.StartsWith('<') && field.EndsWith(">k__BackingField", StringComparison.Ordinal) ? field[1..field.IndexOf('>')] : field;
 
     private (int Code, string Output) Run(params string[] args)
     {

@@ -1,3 +1,4 @@
+#if PLUMWICK_TESTER_TOOLS
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Service;
 
@@ -63,3 +64,4 @@ public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
         EngineLog.Info("KeysService: the developer menu is closed.");
     }
 }
+#endif

@@ -1,3 +1,4 @@
+#if PLUMWICK_TESTER_TOOLS
 using Plumwick.Game.Slot.Engine;
 
 namespace Plumwick.Game.DevTools;
@@ -36,3 +37,4 @@ public class LevelEngineBoss : SlotTesterSwitches
     /// <summary>With a machine loaded: presses spin once with the forced multiplier <see cref="SlotTesterSwitches.testNasobok"/>.</summary>
     public static void ZadelNasobok() => Instance.SpinWithMultiplier();
 }
+#endif

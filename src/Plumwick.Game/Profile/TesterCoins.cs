@@ -1,3 +1,4 @@
+#if PLUMWICK_TESTER_TOOLS
 using Plumwick.Engine.Diagnostics;
 namespace Plumwick.Game.Profile;
 
@@ -21,3 +22,4 @@ public static class TesterCoins
         return wanted - coins;
     }
 }
+#endif

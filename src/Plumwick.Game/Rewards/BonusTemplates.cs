@@ -27,8 +27,10 @@ public static class BonusTemplates
         ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
         ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());
         ScreenOpeners.Register("DailyWheel", () => ScreenHolder.Instance?.ShowScreen<DailyBonusScreenView>());
+#if PLUMWICK_TESTER_TOOLS
         // The wheel opened and spun as the tutorial spins it.
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
+#endif
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
         // The machines of the player's next unlock level, as a level-up would present them.

@@ -320,6 +320,7 @@ public class BoosterDailyCoins : BoosterBase
         UserProfile.Instance?.IncreaseSaveVersion();
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Tester: moves the run (its activation, expiry and next claim) by <paramref name="shift"/> and re-arms the payout check.</summary>
     public void DEBUG_ShiftCheckTime(TimeSpan shift)
     {
@@ -335,6 +336,7 @@ public class BoosterDailyCoins : BoosterBase
         clock?.RemoveTimer(TimerCheckID);
         CheckPayout();
     }
+#endif
 
     private void CheckPayoutTimer(TimerInfoVO timer)
     {
@@ -413,10 +415,13 @@ public class BoosterService : PendingService
         base.GameStateChange(state);
         if (state != GameState.GameIsInitialized) return;
         StartBoosters();
+#if PLUMWICK_TESTER_TOOLS
         // Free boosters are a tester's tool: a player's build has no such keys.
         if (DeveloperBuild.IsOn) RegisterServiceKeys(MachineContext.Current.TesterKeys);
+#endif
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The developer menu's "Boosters" group: clear them all, start or extend each, and move the daily runs back in time.</summary>
     public void RegisterServiceKeys(ITesterKeys? keys)
     {
@@ -442,6 +447,7 @@ public class BoosterService : PendingService
         ProfileHelper.SaveProfile();
         MachineContext.Current.TesterKeys?.CloseDebugScreen();
     }
+#endif
 
     public void StartBoosters()
     {

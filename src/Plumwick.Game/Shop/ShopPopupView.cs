@@ -391,15 +391,18 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         base.OnClose();
         m_Category = ShopCategory.Gold;
         Shop?.SetShopShowed(1);
+#if PLUMWICK_TESTER_TOOLS
         Keys?.RemoveGroup(DEV_GROUP);
+#endif
     }
 
-    // ---- tester actions -----------------------------------------------------------------------------------
+    // ---- tester actions (only in builds with tester tools) ------------------------------------------------
 
-    private static Plumwick.Game.Slot.Engine.ITesterKeys? Keys => ShopService.Instance?.Context?.ServiceLocator.Get<Plumwick.Game.Slot.Engine.ITesterKeys>();
-
+    /// <summary>The developer menu's "Shop" keys: the upgrade animation, and the purchase tier to play with.</summary>
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
     private void RegisterTesterKeys()
     {
+#if PLUMWICK_TESTER_TOOLS
         var keys = Keys;
         if (keys == null) return;
         keys.RemoveGroup(DEV_GROUP);
@@ -417,7 +420,11 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         keys.RegisterGenericKey(DEV_GROUP, "Current\nPT: " + current, () => SetTesterTier(keys, current));
         foreach (int tier in AllDefinitions.InAppPurchases?.GetAllPurchaseTiers() ?? new List<int>())
             keys.RegisterGenericKey(DEV_GROUP, "Purchase\nTear " + tier, () => SetTesterTier(keys, tier));
+#endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    private static Plumwick.Game.Slot.Engine.ITesterKeys? Keys => ShopService.Instance?.Context?.ServiceLocator.Get<Plumwick.Game.Slot.Engine.ITesterKeys>();
 
     /// <summary>The tester's tier, marked changed so that it is saved like any other change of the profile.</summary>
     public static void SetTesterTier(Plumwick.Game.Slot.Engine.ITesterKeys? keys, int tier)
@@ -427,4 +434,5 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         profile.StatisticManager.m_Data.PlayerPurchaseTier = tier;
         profile.IncreaseSaveVersion();
     }
+#endif
 }

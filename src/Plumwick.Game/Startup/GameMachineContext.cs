@@ -8,8 +8,8 @@ using Plumwick.Game.Ui;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// The machine's context in the game: the running game's services, its top bar, the lobby and the developer
-/// tools' switches. Each is looked up when the machine asks, so a restart's new services are the ones it sees.
+/// The machine's context in the game: the running game's services, its top bar, the lobby and (with tester tools)
+/// the developer tools' switches. Each is looked up when the machine asks, so a restart's new services are the ones it sees.
 /// </summary>
 public sealed class GameMachineContext : IMachineContext
 {
@@ -21,9 +21,11 @@ public sealed class GameMachineContext : IMachineContext
 
     public IFreeSpinsSource? FreeSpins => Services?.Get<FreeSpinsService>();
 
+#if PLUMWICK_TESTER_TOOLS
     public ITesterKeys? TesterKeys => Services?.Get<KeysService>();
 
     public SlotTesterSwitches Tester => LevelEngineBoss.Instance;
+#endif
 
     public bool IsTutorialRunning => Services?.Get<TutorialService>()?.IsTutorialRunning ?? false;
 

@@ -36,7 +36,12 @@ namespace Plumwick.Game.Startup;
 public class MainContextBootstrap : Behaviour, ISlotGameContext
 {
     public const string MAIN_SCENE = "MainScene";
+#if PLUMWICK_TESTER_TOOLS
     public const int SERVICE_COUNT = 26;
+#else
+    // A player build has no developer menu, so no KeysService.
+    public const int SERVICE_COUNT = 25;
+#endif
 
     private GameDependencyManager<IService, IGameContext> m_Container = null!;
     private StartupOptions m_Options = new();
@@ -359,7 +364,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
             model.AppleSignIn!,                         // 20
             new GameEventService(),                     // 21
             new ShopService(),                          // 22
+#if PLUMWICK_TESTER_TOOLS
             new KeysService(),                          // 23
+#endif
             new AnalyticsService(),                     // 24
             model.FirebaseDB!,                          // 25
             m_FirebaseRemote!,                          // 26

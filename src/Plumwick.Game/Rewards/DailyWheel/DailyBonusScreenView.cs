@@ -167,6 +167,7 @@ public sealed class DailyBonusDays : Behaviour
             : "Next spin in " + clock.GetTimerInfoExpireteTimeFormat(DailyHourlyTimersService.DAILY_TIMER_COLLECT, DateTimeHelper.FormatType.DIGITAL);
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Tester: one more day on the streak.</summary>
     public void DebugAddOneDay()
     {
@@ -183,6 +184,7 @@ public sealed class DailyBonusDays : Behaviour
 
     /// <summary>Tester: the cool-down ends now.</summary>
     public void DebugExpireDailyTimer() => TimeManager.Instance?.SetExpiredIfRunning(DailyHourlyTimersService.DAILY_TIMER_COLLECT);
+#endif
 }
 
 /// <summary>
@@ -499,6 +501,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         await WaitFor.Action(this);
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Opens the wheel and spins it once, as the tutorial does; completes when the prize has been shown.</summary>
     public static async Task OpenAndSpin()
     {
@@ -506,6 +509,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         if (view == null) return;
         await view.TutorialSpin();
     }
+#endif
 
     public override void CloseClick()
     {

@@ -300,7 +300,10 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         TableGui.UpdateVisibleItems();
     }
 
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>Tester: the hourly cool-down ends now.</summary>
     public void DebugExpireTimer() => TimeManager.Instance?.SetExpiredIfRunning(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
+#endif
 
     public override void CloseClick()
     {

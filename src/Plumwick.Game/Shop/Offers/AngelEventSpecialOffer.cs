@@ -133,6 +133,7 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
         if (Product is { } shown) Messages.Publish(ChannelId.SPECIAL_OFFER_IMPRESSION, shown.GameProductId);
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's purchase: opens the offer and, once the store is up, buys the box.</summary>
     public static async Task OpenAndBuy()
     {
@@ -144,6 +145,7 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
         for (int i = 0; i < 3600 && PurchaseScript.Instance is not { IsStoreReady: true }; i++) await Plumwick.Engine.Timing.Await.NextFrame();
         if (view.IsShown && !view.ShowsReward) view.BuyOffer();
     }
+#endif
 
     /// <summary>Whether a purchase of the product shows this screen's reward in place of the plain reward popup.</summary>
     public static bool ShowsItsOwnReward(GameProductVo product) => product.CategoryId == CATEGORY;

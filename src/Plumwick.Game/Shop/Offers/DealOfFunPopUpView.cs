@@ -230,6 +230,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         }
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Opens the wheel and, once the store is up, buys its spin (the tester's way to a turning wheel).</summary>
     public static async Task OpenAndSpin()
     {
@@ -238,6 +239,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         for (int i = 0; i < 3600 && PurchaseScript.Instance is not { IsStoreReady: true }; i++) await Plumwick.Engine.Timing.Await.NextFrame();
         if (view.IsShown) view.SpinClick();
     }
+#endif
 
     /// <summary>The spin button buys the spin; nothing happens while the wheel is bought or turning.</summary>
     public void SpinClick()

@@ -259,8 +259,10 @@ public static class OfferTemplates
         Add<JokerFriendFreeActionView>(resources, JokerFriendFreeActionView.TEMPLATE_PATH, JokerFriendFreeActionView.BuildTemplate, "JokerFriendFree");
         Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
         Add<AngelEventSpecialOffer>(resources, AngelEventSpecialOffer.TEMPLATE_PATH, AngelEventSpecialOffer.BuildTemplate, "AngelBox");
-        ScreenOpeners.Register("AngelBoxBuy", () => _ = AngelEventSpecialOffer.OpenAndBuy());
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
+#if PLUMWICK_TESTER_TOOLS
+        // The tester's purchases: the offer opens and is bought (or taken) at once.
+        ScreenOpeners.Register("AngelBoxBuy", () => _ = AngelEventSpecialOffer.OpenAndBuy());
         ScreenOpeners.Register("SpecialOfferFreeTake", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeViewV2>()?.BuyOffer());
         ScreenOpeners.Register("JokerFriendBuy", () => _ = OpenAndBuy<SpecialOfferJokerFriendView>());
         // The tester's games: bought and played on their own (the pirates game to its first pick, or through its claim).
@@ -268,8 +270,10 @@ public static class OfferTemplates
         ScreenOpeners.Register("PiratesIslandPlay", () => _ = PiratesEventSpecialOffer.OpenAndPlay(PiratesIslandGame.TOTAL_PICKS));
         // The tester's spin: the wheel opens and its spin is bought at once.
         ScreenOpeners.Register("DealOfFunSpin", () => _ = DealOfFunPopUpView.OpenAndSpin());
+#endif
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>Opens a one-product offer and, once the store is up, buys it (the tester's purchase on the screen).</summary>
     public static async Task OpenAndBuy<T>() where T : SpecialOfferBase<T>
     {
@@ -278,6 +282,7 @@ public static class OfferTemplates
         for (int i = 0; i < 3600 && PurchaseScript.Instance is not { IsStoreReady: true }; i++) await Plumwick.Engine.Timing.Await.NextFrame();
         if (view.IsShown) view.BuyOffer();
     }
+#endif
 
     private static void Add<T>(ResourceRegistry resources, string path, Func<GameObject> build, string name) where T : ScreenView
     {

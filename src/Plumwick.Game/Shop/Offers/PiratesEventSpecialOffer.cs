@@ -552,6 +552,7 @@ public class PiratesEventSpecialOffer : SpecialOfferBase<PiratesEventSpecialOffe
         m_Routine = null;
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's game: opens the offer, buys it when no game runs, then picks islands and claims on its own.</summary>
     public static async Task OpenAndPlay(int picks)
     {
@@ -576,4 +577,5 @@ public class PiratesEventSpecialOffer : SpecialOfferBase<PiratesEventSpecialOffe
             made++;
         }
     }
+#endif
 }

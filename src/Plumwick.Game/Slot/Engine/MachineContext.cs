@@ -8,8 +8,9 @@ namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
 /// What the machine needs from the game around it: the service container, the top bar, the piggy bank, the free
-/// spins, the lobby it goes back to, the developer menu's keys and the tester's switches. The composition root
-/// sets <see cref="MachineContext.Current"/>; the slot screen hands it to the machine at <see cref="MasterEngine.Init"/>.
+/// spins, the lobby it goes back to, and in a build with tester tools the developer menu's keys and the tester's
+/// switches. The composition root sets <see cref="MachineContext.Current"/>; the slot screen hands it to the machine
+/// at <see cref="MasterEngine.Init"/>.
 /// </summary>
 public interface IMachineContext
 {
@@ -18,10 +19,12 @@ public interface IMachineContext
     IMachineTopBar? TopBar { get; }
     IPiggyBank? PiggyBank { get; }
     IFreeSpinsSource? FreeSpins { get; }
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The developer menu's keys; null when the game has no developer menu.</summary>
     ITesterKeys? TesterKeys { get; }
     /// <summary>The tester's switches the machine reads on every spin.</summary>
     SlotTesterSwitches Tester { get; }
+#endif
     bool IsTutorialRunning { get; }
     /// <summary>The lobby shows its high-roller room: the bar wears its high-roller skin.</summary>
     bool IsHighRollerActive { get; }
@@ -56,6 +59,7 @@ public interface IFreeSpinsSource
     void Release(Action<bool, int> onUpdate);
 }
 
+#if PLUMWICK_TESTER_TOOLS
 /// <summary>The developer menu's buttons a machine adds while it is open.</summary>
 public interface ITesterKeys
 {
@@ -102,6 +106,19 @@ public class SlotTesterSwitches
     /// <summary>The tester's spin log; off unless a tester tool keeps one.</summary>
     public virtual void AddSpinLog(long bet, long totalWin) { }
 }
+#endif
+
+/// <summary>What the game's own code asks of the tester's switches; a build without tester tools answers "off".</summary>
+public static class TesterModes
+{
+    /// <summary>The tester's automatic test mode: feature games pick, collect and close by themselves.</summary>
+    public static bool InAutoTestMode(this IMachineContext context) =>
+#if PLUMWICK_TESTER_TOOLS
+        context.Tester.IsAutoTestMode;
+#else
+        false;
+#endif
+}
 
 /// <summary>The one place the composition root hands the machine its context.</summary>
 public static class MachineContext
@@ -115,8 +132,10 @@ public static class MachineContext
         public IMachineTopBar? TopBar => null;
         public IPiggyBank? PiggyBank => null;
         public IFreeSpinsSource? FreeSpins => null;
+#if PLUMWICK_TESTER_TOOLS
         public ITesterKeys? TesterKeys => null;
         public SlotTesterSwitches Tester { get; } = new();
+#endif
         public bool IsTutorialRunning => false;
         public bool IsHighRollerActive => false;
         public bool CanShowLobby => false;

@@ -380,8 +380,10 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The single spin entry point of buttons, autospin, tutorials, feature windows and tester keys.</summary>
     public void SpinButtonClick()
     {
+#if PLUMWICK_TESTER_TOOLS
         var tester = Context.Tester;
         if (tester.IsAutoTestMode) SetBetAutoPercent(tester.testPercStavka, false);
+#endif
         TimeScaler.SetTimeScale(1);
         // A popup the flow holds the spin for is still up: the press must not charge a spin behind it.
         if (IsWaitingForCommands) return;

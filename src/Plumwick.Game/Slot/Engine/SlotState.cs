@@ -174,7 +174,9 @@ public class EndSpinState : SlotState
         UserProfile.Instance?.TutorialsManager.FinishFirstSpin();
         Messages.Publish(ChannelId.SLOT_END_SPIN, m_Engine.SlotsDefinition.GetSlotId());
         bool clear = !m_Engine.IsFeatureSpin;
+#if PLUMWICK_TESTER_TOOLS
         if (clear) m_Engine.Context.Tester.AddSpinLog(m_Engine.Bet, m_Engine.CurrentWin);
+#endif
         // The profile holding the paid win is written before the crash record forgets the win: a kill between the
         // two finds the record's spin settled and drops it, while the other order would lose the win.
         m_Engine.SaveProfile(false);

@@ -159,7 +159,11 @@ public class StartState : SlotState
         RideHelper.RecountGameSessionBeforeSpin();
         string dataId = SlotDataId;
         var store = WinPrototypes.Instance;
+#if PLUMWICK_TESTER_TOOLS
         WinPrototypeVo? prototype = GetTestPrototype();
+#else
+        WinPrototypeVo? prototype = null;
+#endif
         // A running feature's planned outcomes come before a scripted ride: their wins were decided with its start.
         if (prototype == null && !IsMissing(m_FeatureGame) && m_FeatureGame!.IsActive) prototype = m_FeatureGame.GetPrototype();
         // A collecting module's own outcome (a tester's steer) comes before a scripted ride too.
@@ -209,6 +213,7 @@ public class StartState : SlotState
         return decided > long.MaxValue - feature ? long.MaxValue : decided + feature;
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's switches for this press: start the feature game, or pay the forced multiplier.</summary>
     protected (bool StartFeature, bool ForceMultiplier, float Multiplier) TesterSwitches()
     {
@@ -244,6 +249,7 @@ public class StartState : SlotState
         }
         return prototype;
     }
+#endif
 
     /// <summary>
     /// What a charge changes in the profile (coins, the diamonds of its experience, level and experience, the spin

@@ -91,7 +91,11 @@ public sealed class MegawayStartState : StartState
         RideHelper.RecountGameSessionBeforeSpin();
         var feature = Feature;
         long bet = m_Engine.Bet;
+#if PLUMWICK_TESTER_TOOLS
         MegawayPrototype? grid = GetWaysTestPrototype();
+#else
+        MegawayPrototype? grid = null;
+#endif
         bool freeSpin = false;
         if (grid == null && feature is { IsActive: true })
         {
@@ -132,6 +136,7 @@ public sealed class MegawayStartState : StartState
         return previous > long.MaxValue - SpinPay ? long.MaxValue : previous + SpinPay;
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's grid for this spin: a free-spin start, or a win of the forced multiplier; null otherwise.</summary>
     public MegawayPrototype? GetWaysTestPrototype()
     {
@@ -152,6 +157,7 @@ public sealed class MegawayStartState : StartState
         }
         return grid;
     }
+#endif
 }
 
 /// <summary>

@@ -190,7 +190,9 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         SoundModelNew.Instance?.Play(AudioConstants.Gamble_CardTurn);
         int index = m_Round.BeginGuess();
         int drawn = GetRandomCard();
+#if PLUMWICK_TESTER_TOOLS
         _alwaysWin = (MasterEngine.Instance?.Context ?? MachineContext.Current).Tester.RiskAlwaysWin;
+#endif
 
         if (_alwaysWin || TutorialAlwaysWin)
             drawn = CardItemScript.IsRed(buttonCardType) ? Draw(CardItemScript.RED1, CardItemScript.RED2 + 1) : Draw(CardItemScript.BLACK1, CardItemScript.BLACK2 + 1);

@@ -247,7 +247,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             try { CurrentLevelEngine.Deinit(); }
             catch (Exception e) { EngineLog.Exception(e, "Slot screen: dropping the machine"); }
         }
-        Keys?.RemoveGroup(SLOT_KEY_GROUP_NAME);
+        RemoveTesterKeys();
         m_Content?.Destroy();
         m_Content = null;
         CurrentLevelEngine = null;
@@ -257,11 +257,11 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         m_OpenDefinition = null;
     }
 
-    private static ITesterKeys? Keys => MachineContext.Current.TesterKeys;
-
     /// <summary>The developer menu's "Slot" keys: spin into the feature game, and spin with each wanted multiplier.</summary>
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
     private void RegisterTesterKeys(List<float>? wantedMultipliers)
     {
+#if PLUMWICK_TESTER_TOOLS
         var keys = Keys;
         if (keys == null) return;
         keys.RemoveGroup(SLOT_KEY_GROUP_NAME);
@@ -269,7 +269,19 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         foreach (float multiplier in wantedMultipliers ?? new List<float>())
             keys.RegisterGenericKey(SLOT_KEY_GROUP_NAME, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Multiplier {0}", multiplier),
                 ServiceKeyMultiplier, multiplier);
+#endif
     }
+
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
+    private static void RemoveTesterKeys()
+    {
+#if PLUMWICK_TESTER_TOOLS
+        Keys?.RemoveGroup(SLOT_KEY_GROUP_NAME);
+#endif
+    }
+
+#if PLUMWICK_TESTER_TOOLS
+    private static ITesterKeys? Keys => MachineContext.Current.TesterKeys;
 
     /// <summary>Tester key: the next spin starts the machine's feature game.</summary>
     public void ServiceKeyFeatureGame()
@@ -286,6 +298,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         tester.SpinWithMultiplier();
         Keys?.CloseDebugScreen();
     }
+#endif
 
 
     /// <summary>The side columns a machine's modules build beside its reels, by slot data id.</summary>

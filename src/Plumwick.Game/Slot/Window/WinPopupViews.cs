@@ -143,7 +143,7 @@ public abstract class WinPopupView : ScreenView
         SetCanClose(true);
         StartAnimation();
         var callbacks = CallBackManager.Instance;
-        if (TesterSwitches.IsAutoTestMode)
+        if (InAutoTestMode)
         {
             callbacks.AddCallBack(TEST_SKIP_SECONDS, m_SkipAction!);
             callbacks.AddCallBack(TEST_COLLECT_SECONDS, m_CollectAction!);
@@ -162,7 +162,7 @@ public abstract class WinPopupView : ScreenView
     /// <summary>The machine whose win is shown: the slot screen's, else the one in play.</summary>
     protected static MasterEngine? Machine => LevelScreenView.Instance?.CurrentLevelEngine ?? MasterEngine.Instance;
 
-    private static SlotTesterSwitches TesterSwitches => (Machine?.Context ?? MachineContext.Current).Tester;
+    private static bool InAutoTestMode => (Machine?.Context ?? MachineContext.Current).InAutoTestMode();
 
     protected static long TotalWin => Machine?.TotalWin ?? 0;
 
@@ -314,7 +314,7 @@ public abstract class WinPopupView : ScreenView
     public void Skip()
     {
         UiSounds.PlayClick();
-        if (!TesterSwitches.IsAutoTestMode) CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
+        if (!InAutoTestMode) CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
         // Far enough back that the count-up is over whatever the clock reads (a start of 0 is not, early in a run).
         m_StarTime = double.MinValue / 4;
     }

@@ -295,13 +295,18 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     }
 
     /// <summary>One developer-menu button per command registered at start; pressing it runs that command at once.</summary>
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
     public void RegisterServiceKeys()
     {
+#if PLUMWICK_TESTER_TOOLS
         var keys = m_Services?.Get<KeysService>();
         if (keys == null || m_CommandProcessor == null) return;
         foreach (var command in m_CommandProcessor.GetAllCommands())
             keys.RegisterGenericKey(DEBUG_GROUP, ButtonLabel(command), RunCommand, command);
+#endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
 
     /// <summary>The command's name with its words apart; names that already have blanks keep single ones.</summary>
     public static string ButtonLabel(Command command) =>
@@ -322,6 +327,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
             m_CommandProcessor?.ForceCloseRunningCmd();
         }
     }
+#endif
 
     // ---- messages -----------------------------------------------------------------------------------------
 

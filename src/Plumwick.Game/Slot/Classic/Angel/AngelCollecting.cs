@@ -90,14 +90,18 @@ public sealed class AngelCollecting : Collecting
         if (TesterFillCollection) FillForTester();
 #endif
         RefreshBoard();
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", FinishCollecting);
+#endif
     }
 
     public override void OnDeinit()
     {
         m_Engine.CanProcessWinState = true;
         base.OnDeinit();
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+#endif
         if (ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         LineAnimator?.Finish();
         foreach (var view in new Behaviour?[] { MiniPopup, MysticBox, Collector, LineAnimator, IntroCloud })
@@ -252,7 +256,6 @@ public sealed class AngelCollecting : Collecting
         }
         return collects;
     }
-#endif
 
     /// <summary>
     /// The tester's fill: every symbol one payline short of its mini jackpot, seven symbols in the collector, and
@@ -282,6 +285,7 @@ public sealed class AngelCollecting : Collecting
         RefreshBoard();
         if (m_Engine.CurrentState is StartState { IsStarted: false }) m_Engine.SpinButtonClick();
     }
+#endif
 
     public void RefreshBoard()
     {

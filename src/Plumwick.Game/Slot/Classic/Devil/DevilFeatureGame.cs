@@ -116,7 +116,9 @@ public sealed class DevilFeatureGame : FeatureGame
             IsActive = true;
             Run(ResumeSoon());
         }
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", FinishCollectingKey);
+#endif
     }
 
     /// <summary>The machine's record; the devil event makes it, and a machine opened without one starts a fresh devil.</summary>
@@ -146,7 +148,9 @@ public sealed class DevilFeatureGame : FeatureGame
         ReleaseHolder();
         if (m_Locked && ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         m_Engine.Context.TopBar?.GameObject.SetActive(true);
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+#endif
     }
 
     // ---- The spin ---------------------------------------------------------------------------------------------
@@ -307,7 +311,7 @@ public sealed class DevilFeatureGame : FeatureGame
         RollGroup(PlayerDiceGroup, PlayerDice, m_Data.MiniGamePlayerNumber);
     }
 
-    private float RollSeconds() => FastMode || m_Engine.Context.Tester.IsAutoTestMode ? 1f : 3f + 4f * Randomizer.Value();
+    private float RollSeconds() => FastMode || m_Engine.Context.InAutoTestMode() ? 1f : 3f + 4f * Randomizer.Value();
 
     private void RollGroup(GameObject group, List<DiceMicroEngine> dice, int sum)
     {
@@ -524,6 +528,7 @@ public sealed class DevilFeatureGame : FeatureGame
         });
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The developer menu's kill: the devil dies at once, paying the jackpot, when no duel is in play.</summary>
     private void FinishCollectingKey()
     {
@@ -532,6 +537,7 @@ public sealed class DevilFeatureGame : FeatureGame
         m_Data.HPCurrent = 0;
         m_Engine.ForceState<FeatureGameState>();
     }
+#endif
 
     // ---- Presses and the slot's lock ----------------------------------------------------------------------------
 

@@ -143,7 +143,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         yield return new WaitForSeconds(0.5f + 0.4f);
         m_SpinOffered = true;
         SpinButton.Interactable = true;
-        if (m_Engine.Context.Tester.IsAutoTestMode) Tween.DelayedCall(1f, SpinButtonClick).SetId(MasterEngine.TWEENS_ID);
+        if (m_Engine.Context.InAutoTestMode()) Tween.DelayedCall(1f, SpinButtonClick).SetId(MasterEngine.TWEENS_ID);
         while (!m_Claimed) yield return null;
         _FeatureGameFrame.SetActive(false);
         Popup.SetActive(false);

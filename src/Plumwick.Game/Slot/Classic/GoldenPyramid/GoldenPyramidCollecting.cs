@@ -39,7 +39,9 @@ public sealed class GoldenPyramidCollecting : Collecting
     private string m_SlotId = string.Empty;
     private int m_CurrentlyCollectedSymbolType = -1;
     private readonly PickWinsGenerator m_Generator = new();
+#if PLUMWICK_TESTER_TOOLS
     private GameType m_TesterGame;
+#endif
     private int m_LastHits;
     private float m_OldProgress, m_NewProgress;
 
@@ -203,6 +205,7 @@ public sealed class GoldenPyramidCollecting : Collecting
         UserProfile.Instance?.IncreaseSaveVersion();
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's fill: every type one collect short of its goal and none completed.</summary>
     public void SetAllSymbolsRemainOneToCollect()
     {
@@ -215,6 +218,7 @@ public sealed class GoldenPyramidCollecting : Collecting
         RefreshCollectedSymbols();
         EngineLog.Info($"Zedaze Zazeviz: the tester filled the collection of '{m_SlotId}'.");
     }
+#endif
 
     /// <summary>The bars as the record holds them, and the marker on the current type.</summary>
     public void RefreshCollectedSymbols()
@@ -227,8 +231,10 @@ public sealed class GoldenPyramidCollecting : Collecting
         View.SetCurrent(m_CurrentlyCollectedSymbolType);
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The developer menu's game: the next spin decides a pick of that form that leaves the collection alone.</summary>
     public void RequestTesterGame(GameType type) => m_TesterGame = type;
+#endif
 
     // ---- The spin's decision --------------------------------------------------------------------------------------
 
@@ -278,12 +284,14 @@ public sealed class GoldenPyramidCollecting : Collecting
         m_LastHits = 0;
         if (prototype == null) return prototype;
         bool decided = false;
+#if PLUMWICK_TESTER_TOOLS
         if (m_TesterGame != GameType.None)
         {
             DecidePick(m_TesterGame, debug: true, symbolType: -1);
             m_TesterGame = GameType.None;
             decided = true;
         }
+#endif
         int type = m_CurrentlyCollectedSymbolType;
         var definition = Definition(type);
         if (definition != null)

@@ -53,7 +53,9 @@ public sealed class GoldenPyramidFeatureGameContainer : FeatureGame
         m_BookFeatureGame.Init(m_Engine, m_Collecting, GetBooksSlotData());
         m_PickFeatureGame.Init(m_Engine, m_Collecting, GetPickSlotData());
         m_CurrentFeatureGame = m_BookFeatureGame;
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", Debug_FinishCollecting);
+#endif
         // A pick decided before the machine closed plays as soon as the machine is at rest.
         if (m_GoldenPyramidCollecting?.NextPick != null && !BooksBusy) m_Engine.Coroutines?.StartRoutine(PlayReArmed());
     }
@@ -179,9 +181,12 @@ public sealed class GoldenPyramidFeatureGameContainer : FeatureGame
     {
         m_BookFeatureGame.DeInit();
         m_PickFeatureGame.DeInit();
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+#endif
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The developer menu's finish: the next spin decides a gold game that leaves the collection as it is.</summary>
     public void Debug_FinishCollecting()
     {
@@ -200,4 +205,5 @@ public sealed class GoldenPyramidFeatureGameContainer : FeatureGame
         m_GoldenPyramidCollecting.RequestTesterGame(type);
         m_Engine.SpinButtonClick();
     }
+#endif
 }

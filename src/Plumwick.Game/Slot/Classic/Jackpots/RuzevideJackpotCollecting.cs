@@ -127,12 +127,14 @@ public sealed class RuzevideJackpotCollecting : Collecting
 #endif
         RefreshJackpotView();
         m_Engine.OnBetChanged.AddListener(OnBetChanged);
+#if PLUMWICK_TESTER_TOOLS
         if (m_Variant.HasTesterGroup && m_Engine.Context.TesterKeys is { } keys)
         {
             foreach (var (name, set) in new (string, Action<float>)[] { ("Minor", v => ProbabilityMinor = v), ("Major", v => ProbabilityMajor = v), ("Grand", v => ProbabilityGrand = v) })
                 foreach (int value in new[] { 0, 1, 3, 5, 10, 100 })
                     keys.RegisterGenericKey(DEBUG_GROUP_NAME, $"Prob {name}\n= {value}", () => set(value));
         }
+#endif
         if (PendingWheels.Count > 0 && m_Engine.Coroutines != null)
         {
             // Held from the first frame: no spin may start under the wheels about to show again.
@@ -147,7 +149,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
         View?.StopTweens();
         (Presenter as IDisposable)?.Dispose();
         Presenter = null;
+#if PLUMWICK_TESTER_TOOLS
         if (m_Variant.HasTesterGroup) m_Engine.Context.TesterKeys?.RemoveGroup(DEBUG_GROUP_NAME);
+#endif
         base.OnDeinit();
     }
 
@@ -225,6 +229,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         }
     }
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's full glass: the tier's highest open glass one symbol short of full, and its symbol planted next spin.</summary>
     public void FillForTester()
     {
@@ -236,6 +241,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         if (Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId) > 0) m_Engine.SaveProfile(false, durable: true);
         EngineLog.Info($"Jackpots: the tester filled the {tier} glass of '{m_SlotId}'.");
     }
+#endif
 
     // The symbols are planted into the outcome the spin's sources decided, below.
     public override WinPrototypeVo? GetPrototype() => null;

@@ -134,7 +134,7 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
         InitBeforeShow(target);
         ShowWindow(PickWindow);
         EngineLog.Info($"MegaJoker: basket pick opened: fruit {m_Plan!.WinSymbol} in {m_Plan.TryCountWin} picks, prize {m_Prize}.");
-        if (m_Engine.Context.Tester.IsAutoTestMode)
+        if (m_Engine.Context.InAutoTestMode())
         {
             m_IsWin = true;
             Tween.DelayedCall(2f, ShowFinalAnimation).SetId(MasterEngine.TWEENS_ID);

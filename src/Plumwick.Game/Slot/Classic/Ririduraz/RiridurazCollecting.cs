@@ -42,7 +42,9 @@ public sealed class RiridurazCollecting : Collecting
     private int m_BetIndex = -1;
     private string m_SlotId = string.Empty;
     private DropSymbolInfo? m_Drop;
+#if PLUMWICK_TESTER_TOOLS
     private bool m_AlwaysCollect;
+#endif
     private readonly List<WinLineVo> m_WinLines = new();
 
     public RiridurazCollectionBars? Bars;
@@ -57,6 +59,12 @@ public sealed class RiridurazCollecting : Collecting
     public int BetIndex => m_BetIndex;
     public DropSymbolInfo? Drop => m_Drop;
     public IReadOnlyList<long> Bets => m_Bets;
+    /// <summary>The tester's switch: every spin drops the next missing symbol. Never on in a build without tester tools.</summary>
+#if PLUMWICK_TESTER_TOOLS
+    private bool AlwaysCollects => m_AlwaysCollect;
+#else
+    private static bool AlwaysCollects => false;
+#endif
     /// <summary>The reward window is open and waits for its button.</summary>
     public override bool WaitsForPress => RewardWindow is { IsOpenned: true };
 
@@ -84,16 +92,20 @@ public sealed class RiridurazCollecting : Collecting
         if (TesterFillCollection) FillForTester();
 #endif
         RefreshTopBar();
+#if PLUMWICK_TESTER_TOOLS
         var keys = m_Engine.Context.TesterKeys;
         keys?.RegisterGenericKey(TESTER_GROUP, "FINISH\nCOLLECTING", () => MarkAllCompleted());
         keys?.RegisterGenericKey(TESTER_GROUP, "Set remaining\nitems => 1", FillForTester);
         keys?.RegisterGenericKey(TESTER_GROUP, "Always collect\nTRUE", () => m_AlwaysCollect = true);
         keys?.RegisterGenericKey(TESTER_GROUP, "Always collect\nFALSE", () => m_AlwaysCollect = false);
+#endif
     }
 
     public override void OnDeinit()
     {
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+#endif
         m_Engine.OnBetChanged.RemoveListener(OnBetChanged);
         Messages.Unsubscribe(ChannelId.USER_LEVEL_UP, OnLevelUp);
         if (RewardWindow != null && !RewardWindow.IsDestroyed) RewardWindow.GameObject.Destroy();
@@ -183,6 +195,8 @@ public sealed class RiridurazCollecting : Collecting
         m_Engine.SaveProfile(false, durable: true);
     }
 
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>The tester's fill: each incomplete bar one collect short of full, and every spin drops.</summary>
     public void FillForTester()
     {
         int perItem = Math.Max(1, m_Data.NumberOfCollectsPerItem);
@@ -205,6 +219,7 @@ public sealed class RiridurazCollecting : Collecting
         foreach (int symbol in CollectableSymbols) ItemOf(symbol).Completed = true;
         UserProfile.Instance?.IncreaseSaveVersion();
     }
+#endif
 
     /// <summary>After the free spins paid: every completion flag is cleared, the counts stay.</summary>
     public void ClearCompleted()
@@ -239,7 +254,7 @@ public sealed class RiridurazCollecting : Collecting
         if (decided.IsWin || !MultiplierMath.AreEqual(decided.BetWinMultiplier, 0f)) return null;
         OnBetChanged();
         if (m_BetIndex < 0) return null;
-        if (!m_AlwaysCollect && Randomizer.Value() > m_Data.ChanceToDropPerCylinder * (m_BetIndex + 1)) return null;
+        if (!AlwaysCollects && Randomizer.Value() > m_Data.ChanceToDropPerCylinder * (m_BetIndex + 1)) return null;
         var settings = m_SlotData.SlotStettings;
         int reels = settings.Size.x, rows = settings.Size.y;
         if (reels <= 0 || rows <= 0 || decided.SymbolTypes.Count != reels * rows) return null;
@@ -269,7 +284,7 @@ public sealed class RiridurazCollecting : Collecting
 
     private int SymbolToDrop()
     {
-        if (m_AlwaysCollect)
+        if (AlwaysCollects)
         {
             foreach (int symbol in CollectableSymbols)
                 if (m_Save.ItemsCollected.Find(i => i.ItemType == symbol) is not { Completed: true }) return symbol;

@@ -86,8 +86,10 @@ public sealed class RiridurazFeatureGame : FeatureGame
     {
         var collection = Collection;
         if (collection == null || IsActive || Ride != null || m_Engine.IsFeatureSpin) return 0;
+#if PLUMWICK_TESTER_TOOLS
         // The tester's feature start finishes the collection on this spin.
         if (m_Engine.Context.Tester.TestZadelFeatureGame) collection.MarkAllCompleted();
+#endif
         var drop = collection.DecideDrop(prototype);
         long reward = drop?.Reward ?? 0;
         bool completes = drop?.Completes ?? collection.AllCompleted();

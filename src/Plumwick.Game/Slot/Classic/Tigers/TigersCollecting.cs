@@ -169,7 +169,7 @@ public sealed class TigersCollecting : Collecting
         ButtonCollectJackpot.Interactable = true;
         m_CollectOffered = true;
         EngineLog.Info($"Tigers: '{SlotId}' tiger-eye jackpot window offers {jackpot}.");
-        if (m_Engine.Context.Tester.IsAutoTestMode) Tween.DelayedCall(2f, OnCollectJackpotClicked).SetId(MasterEngine.TWEENS_ID);
+        if (m_Engine.Context.InAutoTestMode()) Tween.DelayedCall(2f, OnCollectJackpotClicked).SetId(MasterEngine.TWEENS_ID);
         while (!m_Collected) yield return null;
     }
 

@@ -226,7 +226,7 @@ public sealed class TigersFeatureGame : FeatureGame
         yield return new WaitForSeconds(0.6f);
         foreach (var b in TypeButtons) b.Interactable = true;
         m_ChoiceOffered = true;
-        if (m_Engine.Context.Tester.IsAutoTestMode) Tween.DelayedCall(2f, () => PickType(GameTypes.Count - 1)).SetId(MasterEngine.TWEENS_ID);
+        if (m_Engine.Context.InAutoTestMode()) Tween.DelayedCall(2f, () => PickType(GameTypes.Count - 1)).SetId(MasterEngine.TWEENS_ID);
         while (m_Picked == null) yield return null;
         StartWindow.SetActive(false);
     }

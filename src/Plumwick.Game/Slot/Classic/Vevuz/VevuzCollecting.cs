@@ -93,18 +93,22 @@ public sealed class VevuzCollecting : Collecting
         if (TesterFillCollection) FillForTester();
 #endif
         RefreshBank(false);
+#if PLUMWICK_TESTER_TOOLS
         var keys = m_Engine.Context.TesterKeys;
         keys?.RegisterGenericKey(TESTER_GROUP, "Finish\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect, 1_000_000));
         keys?.RegisterGenericKey(TESTER_GROUP, "10 to end\nCollecting", () => TesterSet(m_Data.TotalSymbolsToCollect - 10, 0));
         keys?.RegisterGenericKey(TESTER_GROUP, "add 1M to\nCollecting", () => TesterSet(m_Save.CollectedSymbols, 1_000_000));
         keys?.RegisterGenericKey(TESTER_GROUP, "Test\nCard Pick", () => VevuzTesterTools.Debug_TestCollectingData(m_Data, PICK_ITEMS));
+#endif
         if (TargetReached) m_Engine.Coroutines?.StartRoutine(StartInAFrame());
     }
 
     public override void OnDeinit()
     {
         FinishCoinFlights();
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RemoveGroup(TESTER_GROUP);
+#endif
         // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
         if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         m_PickActive = false;
@@ -138,6 +142,8 @@ public sealed class VevuzCollecting : Collecting
         return record;
     }
 
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>The developer menu's set: the coins collected and coins added to the bank, at once.</summary>
     private void TesterSet(int collected, long addToBank)
     {
         if (m_PickActive) return;
@@ -160,7 +166,6 @@ public sealed class VevuzCollecting : Collecting
         EngineLog.Info($"Vevuz: the tester filled the bank of '{m_SlotId}' to {m_Save.CollectedSymbols} of {m_Data.TotalSymbolsToCollect} coins.");
     }
 
-#if PLUMWICK_TESTER_TOOLS
     /// <summary>
     /// The tester's fill steers the spins to losing grids that bring a coin until the target is reached; otherwise
     /// every spin is the brain's.

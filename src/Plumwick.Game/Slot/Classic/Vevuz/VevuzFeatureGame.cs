@@ -34,8 +34,10 @@ public sealed class VevuzFeatureGame : FeatureGame
     private bool m_Ending;
 
     public VevuzFeatureWindow? Window;
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's free-spin simulations: their settings and last results.</summary>
     public readonly VevuzTesterTools.FeatureSimulation Simulation = new();
+#endif
     public VevuzFreeSpinsPanel? Panel;
 
     public VevuzFeatureGameData Data => m_Data;
@@ -56,10 +58,12 @@ public sealed class VevuzFeatureGame : FeatureGame
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         Window = VevuzFeatureWindow.Build(host);
         Panel = VevuzFreeSpinsPanel.Build(host);
+#if PLUMWICK_TESTER_TOOLS
         var keys = m_Engine.Context.TesterKeys;
         keys?.RegisterGenericKey(VevuzCollecting.TESTER_GROUP, "Simulate\nWilds", () => VevuzTesterTools.SimulateWildGeneration(Reels, Rows, m_Data, Simulation));
         keys?.RegisterGenericKey(VevuzCollecting.TESTER_GROUP, "Simulate\nWild Growth", () => VevuzTesterTools.SimulateWildProgression(Reels, Rows, m_Data, Simulation));
         keys?.RegisterGenericKey(VevuzCollecting.TESTER_GROUP, "Analyze\nFree Spins", () => VevuzTesterTools.AnalyzeFeatureGames(m_SlotData, m_Data, Simulation));
+#endif
         base.OnInit();
     }
 
@@ -72,7 +76,9 @@ public sealed class VevuzFeatureGame : FeatureGame
             m_RideOwed = false;
             PayOwedWinOnClose(m_Engine.OwedWinFloor, $"Vevuz: '{m_Engine.SlotsDefinition.GetSlotId()}' closed mid-ride; its win {m_Engine.OwedWinFloor} is paid.");
         }
+#if PLUMWICK_TESTER_TOOLS
         m_Engine.Context.TesterKeys?.RemoveGroup(VevuzCollecting.TESTER_GROUP);
+#endif
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
         Window = null;
         base.OnDeInit();

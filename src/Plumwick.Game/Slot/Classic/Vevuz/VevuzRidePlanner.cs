@@ -186,6 +186,7 @@ public sealed class VevuzWildMap
 
     public void GenerateDebugDescription() => WildMapDescription = WriteWildMapDebug();
 
+#if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's map: <paramref name="symbols"/> fill it row by row from row 0, reel by reel, until they end.</summary>
     public void DebugOverrideWildMap(int[] symbols)
     {
@@ -193,6 +194,7 @@ public sealed class VevuzWildMap
         for (int r = 0; r < Rows && i < symbols.Length; r++)
             for (int x = 0; x < Reels && i < symbols.Length; x++) m_Map[x][r] = symbols[i++];
     }
+#endif
 }
 
 /// <summary>
@@ -244,7 +246,9 @@ public sealed class VevuzFeatureScenario
 
     public WinPrototypeVo GetOverridenProrotype(WinPrototypeVo proto, bool starting) => WildMap.GetOverridenPrototype(proto, starting);
 
+#if PLUMWICK_TESTER_TOOLS
     public void Debug_SetWildMap(VevuzWildMap map) => WildMap = map;
+#endif
 
     private void GenerateWildMapBySetup(VevuzFeatureSetup setup)
     {

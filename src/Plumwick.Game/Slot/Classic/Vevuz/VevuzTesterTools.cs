@@ -1,3 +1,4 @@
+#if PLUMWICK_TESTER_TOOLS
 using System.Globalization;
 using System.Text;
 using Plumwick.Engine.Diagnostics;
@@ -162,3 +163,4 @@ public static class VevuzTesterTools
         return true;
     }
 }
+#endif
