@@ -157,21 +157,28 @@ public sealed class DrawList
         ref DrawCommand marker = ref m_Commands[begin];
         bool movable = (marker.FontId & LayerMovable) != 0;
         marker.ContentHash = HashRange(begin + 1, m_Count, movable ? new Vector2(marker.Rect.X, marker.Rect.Y) : Vector2.Zero);
+        marker.SourceRect = Bounds(new ReadOnlySpan<DrawCommand>(m_Commands, begin + 1, m_Count - begin - 1), out bool needsBackdrop);
+        if (needsBackdrop) marker.FontId |= LayerNeedsBackdrop;
+        Add(DrawKind.EndLayer);
+    }
+
+    /// <summary>
+    /// The canvas bounds of what the commands paint (empty when they paint nothing), and whether a picture of them
+    /// needs what lies under them: a command multiplies, or has no finite bounds.
+    /// </summary>
+    public static RectF Bounds(ReadOnlySpan<DrawCommand> commands, out bool needsBackdrop)
+    {
         float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
-        bool multiplies = false;
-        for (int i = begin + 1; i < m_Count; i++)
+        needsBackdrop = false;
+        foreach (ref readonly DrawCommand c in commands)
         {
-            ref readonly DrawCommand c = ref m_Commands[i];
             if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.BeginLayer or DrawKind.EndLayer) continue;
-            multiplies |= c.Blend == BlendKind.Multiply;
+            needsBackdrop |= c.Blend == BlendKind.Multiply;
             Bounds(in c, c.Rotation != 0f && float.IsFinite(c.Rotation), out float a, out float b, out float r, out float d);
-            // A shape with NaN bounds leaves the layer with none (drawn as it is, never from a picture).
-            if (!(a <= r) || !(b <= d)) { x0 = float.NaN; break; }
+            if (!(a <= r) || !(b <= d)) { needsBackdrop = true; return default; }
             x0 = MathF.Min(x0, a); y0 = MathF.Min(y0, b); x1 = MathF.Max(x1, r); y1 = MathF.Max(y1, d);
         }
-        marker.SourceRect = x0 <= x1 && y0 <= y1 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
-        if (multiplies || float.IsNaN(x0)) marker.FontId |= LayerNeedsBackdrop;
-        Add(DrawKind.EndLayer);
+        return x0 <= x1 && y0 <= y1 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
     /// <summary>
@@ -210,6 +217,14 @@ public sealed class DrawList
     /// <summary>The hash of <see cref="HashRange(int, int)"/> with every position taken relative to <paramref name="origin"/>.</summary>
     public ulong HashRange(int start, int end, Vector2 origin)
     {
+        end = Math.Min(end, m_Count);
+        start = Math.Max(0, start);
+        return end <= start ? Hash(ReadOnlySpan<DrawCommand>.Empty, origin) : Hash(new ReadOnlySpan<DrawCommand>(m_Commands, start, end - start), origin);
+    }
+
+    /// <summary>The hash of what the commands draw, positions relative to <paramref name="origin"/> (see <see cref="HashRange(int, int, Vector2)"/>).</summary>
+    public static ulong Hash(ReadOnlySpan<DrawCommand> commands, Vector2 origin)
+    {
         float ox = origin.X, oy = origin.Y;
         // Relative positions are rounded to 1/256 of a canvas unit: the same look moved by any amount must hash the
         // same, and a float difference carries rounding of the absolute position in its last bits.
@@ -217,10 +232,9 @@ public sealed class DrawList
         float Px(float v) => relative ? MathF.Round((v - ox) * 256f) : v;
         float Py(float v) => relative ? MathF.Round((v - oy) * 256f) : v;
         ulong h = 14695981039346656037UL;
-        end = Math.Min(end, m_Count);
-        for (int i = Math.Max(0, start); i < end; i++)
+        for (int i = 0; i < commands.Length; i++)
         {
-            ref readonly DrawCommand c = ref m_Commands[i];
+            ref readonly DrawCommand c = ref commands[i];
             h = Mix(h, (uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16);
             h = Mix(h, Px(c.Rect.X)); h = Mix(h, Py(c.Rect.Y)); h = Mix(h, c.Rect.Width); h = Mix(h, c.Rect.Height);
             h = Mix(h, Px(c.Pivot.X)); h = Mix(h, Py(c.Pivot.Y)); h = Mix(h, c.Rotation);

@@ -67,6 +67,8 @@ public abstract class FrameDrawer
         public (int X, int Y, int W, int H) Area;
         /// <summary>For a movable layer: where its origin lay, in window pixels, when it was painted.</summary>
         public Vector2 PaintedOrigin;
+        /// <summary>The clip its layer had opened before it (none: a negative size).</summary>
+        public (int X, int Y, int W, int H) OpenClip;
     }
 
     /// <summary>Paints still layers from pictures (off, every command is drawn each frame).</summary>
@@ -105,8 +107,8 @@ public abstract class FrameDrawer
         SetBlend(BlendKind.Alpha);
     }
 
-    /// <summary>The key of a fixed still layer's picture (its <see cref="UI.StillLayer.Id"/>).</summary>
-    public static ulong PictureKey(int layerId) => (uint)layerId;
+    /// <summary>The key of the picture of a fixed still layer's first run (from its <see cref="UI.StillLayer.Id"/>).</summary>
+    public static ulong PictureKey(int layerId) => RunKey(layerId, 0);
 
     /// <summary>Forgets every picture (the backend's pixels with them).</summary>
     public void ReleasePictures()
@@ -197,9 +199,11 @@ public abstract class FrameDrawer
     // ---- still layers ----------------------------------------------------------------------
 
     /// <summary>
-    /// Paints the still layer begun at <paramref name="begin"/> and returns the index of its end marker: from its
-    /// picture when its commands hash as they did when it was made, else from its commands (painting the picture
-    /// first once they have kept one hash for a while). A layer wholly outside the clip draws nothing.
+    /// Paints the still layer begun at <paramref name="begin"/> and returns the index of its end marker. Its commands
+    /// are taken as runs between the layers nested in it, each run with a picture of its own, so a nested layer that
+    /// animates (a tile's icon) leaves the pictures of what lies under and over it standing. A run is shown from its
+    /// picture when it hashes as it did when the picture was made, else drawn from its commands (the picture painted
+    /// first once the run has kept one hash for a while). A layer wholly outside the clip draws nothing.
     /// </summary>
     private int DrawLayer(ReadOnlySpan<DrawCommand> commands, int begin)
     {
@@ -211,32 +215,52 @@ public abstract class FrameDrawer
         }
         ref readonly DrawCommand marker = ref commands[begin];
         var inner = commands[(begin + 1)..Math.Min(end, commands.Length)];
-        RectF bounds = LayerBounds(in marker);
-        if (IsOutsideClip(bounds))
+        if (IsOutsideClip(LayerBounds(in marker)))
         {
-            TouchNested(inner);
             m_Stats.LayersSkipped++;
             return end;
         }
-
-        bool movable = (marker.FontId & DrawList.LayerMovable) != 0;
-        bool opaque = (marker.FontId & DrawList.LayerOpaque) != 0;
-        // Multiplying needs what lies under it, which a picture of its own does not hold.
-        bool cacheable = opaque || (marker.FontId & DrawList.LayerNeedsBackdrop) == 0;
-        ulong key = movable ? marker.ContentHash | MovableKeyBit : (uint)marker.TextureId;
-        if (!cacheable)
+        int baseDepth = m_ClipDepth;
+        int run = 0;
+        for (int i = 0; i < inner.Length;)
         {
-            DrawCommands(inner);
-            return end;
+            int j = i;
+            while (j < inner.Length && inner[j].Kind != DrawKind.BeginLayer) j++;
+            if (j > i) DrawRun(in marker, run++, inner[i..j], baseDepth);
+            if (j < inner.Length) j = DrawLayer(inner, j) + 1;
+            i = j;
         }
-        if (!m_Pictures.TryGetValue(key, out Picture? picture))
-            m_Pictures[key] = picture = new Picture { Hash = marker.ContentHash, WindowWidth = m_Window.WindowWidth, WindowHeight = m_Window.WindowHeight };
-        picture.LastSeen = m_Frame;
-        if (picture.Hash != marker.ContentHash || picture.WindowWidth != m_Window.WindowWidth || picture.WindowHeight != m_Window.WindowHeight)
+        // Whatever the layer's clips left open is closed with it, as its own commands would.
+        while (m_ClipDepth > baseDepth) PopClip();
+        return end;
+    }
+
+    private void DrawRun(in DrawCommand marker, int run, ReadOnlySpan<DrawCommand> commands, int baseDepth)
+    {
+        bool movable = (marker.FontId & DrawList.LayerMovable) != 0;
+        // Only an opaque layer's first run covers its rect; what it draws later is blended like any other.
+        bool opaque = run == 0 && (marker.FontId & DrawList.LayerOpaque) != 0;
+        RectF bounds = DrawList.Bounds(commands, out bool needsBackdrop);
+        if ((needsBackdrop && !opaque) || !(bounds.Width > 0) || !(bounds.Height > 0))
         {
-            picture.Hash = marker.ContentHash;
+            DrawCommands(commands);
+            return;
+        }
+        Vector2 originCanvas = movable ? new Vector2(marker.Rect.X, marker.Rect.Y) : Vector2.Zero;
+        ulong hash = DrawList.Hash(commands, originCanvas);
+        ulong key = movable ? hash | MovableKeyBit : RunKey(marker.TextureId, run);
+        // A clip the layer opened before this run clips the run's picture too.
+        var openClip = m_ClipDepth > baseDepth ? m_ClipStack[m_ClipDepth] : (0, 0, -1, -1);
+        if (!m_Pictures.TryGetValue(key, out Picture? picture))
+            m_Pictures[key] = picture = new Picture { Hash = hash, WindowWidth = m_Window.WindowWidth, WindowHeight = m_Window.WindowHeight, OpenClip = openClip };
+        picture.LastSeen = m_Frame;
+        if (picture.Hash != hash || picture.WindowWidth != m_Window.WindowWidth || picture.WindowHeight != m_Window.WindowHeight
+            || (!movable && picture.OpenClip != openClip))
+        {
+            picture.Hash = hash;
             picture.WindowWidth = m_Window.WindowWidth;
             picture.WindowHeight = m_Window.WindowHeight;
+            picture.OpenClip = openClip;
             picture.StableFrames = 0;
             picture.IsCurrent = false;
         }
@@ -244,15 +268,20 @@ public abstract class FrameDrawer
         picture.LastCounted = m_Frame;
 
         Vector2 origin = m_Box.CanvasToWindow(new Vector2(marker.Rect.X, marker.Rect.Y));
-        if (!picture.IsCurrent && picture.StableFrames >= StableFramesBeforePicture && !m_Painting)
-            Paint(picture, key, inner, bounds, origin, movable, opaque);
-        if (picture.IsCurrent)
+        if (!picture.IsCurrent && picture.StableFrames >= StableFramesBeforePicture)
+            Paint(picture, key, commands, bounds, origin, movable, opaque, baseDepth);
+        if (!picture.IsCurrent)
         {
-            TouchNested(inner);
-            Show(picture, key, marker.Rect, origin, movable, opaque);
+            DrawCommands(commands);
+            return;
         }
-        else DrawCommands(inner);
-        return end;
+        Show(picture, key, marker.Rect, origin, movable, opaque);
+        // The run's clips still shape what comes after it in the layer.
+        foreach (ref readonly DrawCommand c in commands)
+        {
+            if (c.Kind == DrawKind.PushClip) PushClip(c.Rect);
+            else if (c.Kind == DrawKind.PopClip && m_ClipDepth > baseDepth) PopClip();
+        }
     }
 
     private void DrawCommands(ReadOnlySpan<DrawCommand> inner)
@@ -264,25 +293,18 @@ public abstract class FrameDrawer
         }
     }
 
-    /// <summary>Keeps the pictures of layers inside one shown whole (or skipped) from being released as unseen.</summary>
-    private void TouchNested(ReadOnlySpan<DrawCommand> inner)
-    {
-        foreach (ref readonly DrawCommand c in inner)
-        {
-            if (c.Kind != DrawKind.BeginLayer) continue;
-            ulong key = (c.FontId & DrawList.LayerMovable) != 0 ? c.ContentHash | MovableKeyBit : (uint)c.TextureId;
-            if (m_Pictures.TryGetValue(key, out Picture? nested)) nested.LastSeen = m_Frame;
-        }
-    }
+    /// <summary>The key of a picture of a fixed still layer's run (the first run's is <see cref="PictureKey"/>).</summary>
+    private static ulong RunKey(int layerId, int run) => (ulong)(uint)layerId << 8 | (uint)Math.Min(run, 255);
 
     private static RectF LayerBounds(in DrawCommand marker) =>
         marker.SourceRect.Width > 0 && marker.SourceRect.Height > 0 ? marker.SourceRect : marker.Rect;
 
     /// <summary>
-    /// Draws the layer's commands into its picture, covering the window pixels of its bounds: a fixed layer's within
-    /// the canvas (what lies outside shows only once it moves, which changes its hash), a movable one's whole.
+    /// Draws a run's commands into its picture, covering the window pixels of its bounds: a fixed layer's within the
+    /// canvas (what lies outside shows only once it moves, which changes its hash), a movable one's whole. The clips
+    /// its layer opened before it apply inside the picture as they would in the window.
     /// </summary>
-    private void Paint(Picture picture, ulong key, ReadOnlySpan<DrawCommand> inner, RectF bounds, Vector2 origin, bool movable, bool opaque)
+    private void Paint(Picture picture, ulong key, ReadOnlySpan<DrawCommand> inner, RectF bounds, Vector2 origin, bool movable, bool opaque, int baseDepth)
     {
         var area = RoundOut(m_Window.CanvasToWindow(bounds));
         if (!movable) area = Intersect(area, m_ClipStack[0]);
@@ -297,19 +319,27 @@ public abstract class FrameDrawer
         var box = m_Box;
         var blend = m_Blend;
         int depth = m_ClipDepth;
+        Span<(int X, int Y, int W, int H)> saved = stackalloc (int, int, int, int)[MaxClipDepth + 1];
+        m_ClipStack.AsSpan(0, depth + 1).CopyTo(saved);
         m_Box = new CanvasViewport(m_Window.Scale * k, (m_Window.OffsetX - area.X) * k, (m_Window.OffsetY - area.Y) * k,
             m_Window.CanvasWidth, m_Window.CanvasHeight, area.W * k, area.H * k);
         m_Painting = true;
         m_Blend = BlendKind.Alpha;
         SetBlendMode(BlendKind.Alpha, intoPicture: true);
+        var whole = (0, 0, area.W * k, area.H * k);
+        m_ClipStack[0] = whole;
         m_ClipDepth = 0;
-        var outer = m_ClipStack[0];
-        m_ClipStack[0] = (0, 0, area.W * k, area.H * k);
+        // A movable run is painted whole: where it lies now says nothing of where it is shown.
+        for (int d = baseDepth + 1; d <= depth && !movable; d++)
+        {
+            var c = saved[d];
+            m_ClipStack[++m_ClipDepth] = Intersect(whole, ((c.X - area.X) * k, (c.Y - area.Y) * k, c.W * k, c.H * k));
+        }
         ApplyClip();
         DrawCommands(inner);
         SetBlend(BlendKind.Alpha);
         EndPicture();
-        m_ClipStack[0] = outer;
+        saved[..(depth + 1)].CopyTo(m_ClipStack);
         m_ClipDepth = depth;
         m_Painting = false;
         m_Box = box;
