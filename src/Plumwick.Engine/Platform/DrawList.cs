@@ -30,7 +30,7 @@ public enum DrawKind : byte
     PopClip,
     /// <summary>
     /// Starts the commands of a still layer (<see cref="DrawCommand.TextureId"/> its id, Rect its canvas rect,
-    /// <see cref="DrawCommand.ContentHash"/> a hash of the commands up to its <see cref="EndLayer"/>, SourceRect the
+    /// SourceRect the
     /// canvas bounds of what they draw, FontId its <c>DrawList.Layer…</c> flags). A backend may show a picture of them
     /// made when they last had that hash; an opaque layer's cover Rect opaquely.
     /// </summary>
@@ -93,7 +93,7 @@ public struct DrawCommand
     public float HoleRadius;
     public int TextureId;
     public RectF SourceRect;
-    /// <summary>For <see cref="DrawKind.BeginLayer"/>: a hash of everything the layer's commands draw.</summary>
+    /// <summary>Hashed with the command (a layer's marker may carry one of its contents; the scene leaves it 0, the drawer hashes what it caches).</summary>
     public ulong ContentHash;
     public Vector2 P0, P1, P2;
     /// <summary>The component that issued the command (for tests and debugging), not read by backends.</summary>
@@ -149,14 +149,13 @@ public sealed class DrawList
     public ulong HashRange(int start, int end) => HashRange(start, end, Vector2.Zero);
 
     /// <summary>
-    /// Ends the still layer begun at <paramref name="begin"/> with the commands added since: its hash (relative to its
-    /// rect for a movable one), the bounds of what it draws and whether it multiplies.
+    /// Ends the still layer begun at <paramref name="begin"/> with the commands added since: the bounds of what it
+    /// draws and whether a picture of it needs what lies under it.
     /// </summary>
     public void SealLayer(int begin)
     {
+        // No hash here: the drawer hashes the runs it caches, and a frame need not hash what it draws twice.
         ref DrawCommand marker = ref m_Commands[begin];
-        bool movable = (marker.FontId & LayerMovable) != 0;
-        marker.ContentHash = HashRange(begin + 1, m_Count, movable ? new Vector2(marker.Rect.X, marker.Rect.Y) : Vector2.Zero);
         marker.SourceRect = Bounds(new ReadOnlySpan<DrawCommand>(m_Commands, begin + 1, m_Count - begin - 1), out bool needsBackdrop);
         if (needsBackdrop) marker.FontId |= LayerNeedsBackdrop;
         Add(DrawKind.EndLayer);
