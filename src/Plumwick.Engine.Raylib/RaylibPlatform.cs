@@ -81,7 +81,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         m_Fonts = new RaylibFonts(m_Log);
         m_Textures = new RaylibTextureFactory();
-        m_Renderer = new RaylibRenderer(m_Fonts, m_Textures) { UseLayerPictures = !multisampling };
+        m_Renderer = new RaylibRenderer(m_Fonts, m_Textures) { PictureScale = multisampling ? 2 : 1 };
         m_Audio = options.EnableAudio ? RaylibAudioBackend.Open(m_Log) : new Plumwick.Engine.Audio.SilentAudioBackend();
     }
 

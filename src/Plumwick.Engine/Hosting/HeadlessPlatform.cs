@@ -225,6 +225,11 @@ public sealed class HeadlessPlatform : IPlatform
     public HeadlessTextureFactory HeadlessTextures { get; } = new();
     public ITextureFactory Textures => HeadlessTextures;
     public RecordingRenderer Renderer { get; } = new();
+    /// <summary>
+    /// When set, every presented frame is also drawn as a window would draw it (clipped, tessellated, still layers
+    /// from their pictures), output discarded: its <see cref="FrameDrawer.Stats"/> are the frame's draw calls.
+    /// </summary>
+    public CountingFrameDrawer? Drawer { get; set; }
     public ScriptedInput Input { get; } = new();
 
     public int PixelWidth { get; private set; }
@@ -251,6 +256,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void Present(DrawList frame)
     {
         Renderer.Record(frame);
+        Drawer?.DrawFrame(frame, PixelWidth, PixelHeight);
         m_AudioTime += MeasuredFrameSeconds;
     }
 

@@ -30,8 +30,9 @@ public enum DrawKind : byte
     PopClip,
     /// <summary>
     /// Starts the commands of a still layer (<see cref="DrawCommand.TextureId"/> its id, Rect its canvas rect,
-    /// <see cref="DrawCommand.ContentHash"/> a hash of the commands up to its <see cref="EndLayer"/>). They cover
-    /// Rect opaquely; a backend may show a picture of them made when they last had that hash.
+    /// SourceRect the
+    /// canvas bounds of what they draw, FontId its <c>DrawList.Layer…</c> flags). A backend may show a picture of them
+    /// made when they last had that hash; an opaque layer's cover Rect opaquely.
     /// </summary>
     BeginLayer,
     /// <summary>Ends the commands of the still layer begun last.</summary>
@@ -92,7 +93,7 @@ public struct DrawCommand
     public float HoleRadius;
     public int TextureId;
     public RectF SourceRect;
-    /// <summary>For <see cref="DrawKind.BeginLayer"/>: a hash of everything the layer's commands draw.</summary>
+    /// <summary>Hashed with the command (a layer's marker may carry one of its contents; the scene leaves it 0, the drawer hashes what it caches).</summary>
     public ulong ContentHash;
     public Vector2 P0, P1, P2;
     /// <summary>The component that issued the command (for tests and debugging), not read by backends.</summary>
@@ -105,6 +106,16 @@ public struct DrawCommand
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>Layer flag: its first shapes cover its rect opaquely, so its picture may be copied under the rect.</summary>
+    public const int LayerOpaque = 1;
+    /// <summary>Layer flag: its hash is taken relative to its rect, so its picture serves it wherever the rect lies.</summary>
+    public const int LayerMovable = 2;
+    /// <summary>
+    /// Layer flag: a picture of its own cannot stand for it unless it is opaque (a command of it multiplies what lies
+    /// under it, or has no finite bounds).
+    /// </summary>
+    public const int LayerNeedsBackdrop = 4;
+
     private DrawCommand[] m_Commands = new DrawCommand[256];
     private int m_Count;
 
@@ -135,24 +146,105 @@ public sealed class DrawList
     /// A 64-bit hash of what the commands from <paramref name="start"/> up to (not including) <paramref name="end"/>
     /// draw: every field a backend reads, the text's characters included (not the issuing component).
     /// </summary>
-    public ulong HashRange(int start, int end)
+    public ulong HashRange(int start, int end) => HashRange(start, end, Vector2.Zero);
+
+    /// <summary>
+    /// Ends the still layer begun at <paramref name="begin"/> with the commands added since: the bounds of what it
+    /// draws and whether a picture of it needs what lies under it.
+    /// </summary>
+    public void SealLayer(int begin)
     {
-        ulong h = 14695981039346656037UL;
-        end = Math.Min(end, m_Count);
-        for (int i = Math.Max(0, start); i < end; i++)
+        // No hash here: the drawer hashes the runs it caches, and a frame need not hash what it draws twice.
+        ref DrawCommand marker = ref m_Commands[begin];
+        marker.SourceRect = Bounds(new ReadOnlySpan<DrawCommand>(m_Commands, begin + 1, m_Count - begin - 1), out bool needsBackdrop);
+        if (needsBackdrop) marker.FontId |= LayerNeedsBackdrop;
+        Add(DrawKind.EndLayer);
+    }
+
+    /// <summary>
+    /// The canvas bounds of what the commands paint (empty when they paint nothing), and whether a picture of them
+    /// needs what lies under them: a command multiplies, or has no finite bounds.
+    /// </summary>
+    public static RectF Bounds(ReadOnlySpan<DrawCommand> commands, out bool needsBackdrop)
+    {
+        float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
+        needsBackdrop = false;
+        foreach (ref readonly DrawCommand c in commands)
         {
-            ref readonly DrawCommand c = ref m_Commands[i];
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.BeginLayer or DrawKind.EndLayer) continue;
+            needsBackdrop |= c.Blend == BlendKind.Multiply;
+            Bounds(in c, c.Rotation != 0f && float.IsFinite(c.Rotation), out float a, out float b, out float r, out float d);
+            if (!(a <= r) || !(b <= d)) { needsBackdrop = true; return default; }
+            x0 = MathF.Min(x0, a); y0 = MathF.Min(y0, b); x1 = MathF.Max(x1, r); y1 = MathF.Max(y1, d);
+        }
+        return x0 <= x1 && y0 <= y1 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>
+    /// The canvas bounds a command may paint: its rect (or corners) widened by the stroke and, for text, by a font size
+    /// (glyphs may overhang their box); a rotated one's the square around the circle its corners sweep about the pivot.
+    /// </summary>
+    public static void Bounds(in DrawCommand c, bool rotated, out float x0, out float y0, out float x1, out float y1)
+    {
+        if (c.Kind == DrawKind.Triangle)
+        {
+            x0 = MathF.Min(c.P0.X, MathF.Min(c.P1.X, c.P2.X));
+            y0 = MathF.Min(c.P0.Y, MathF.Min(c.P1.Y, c.P2.Y));
+            x1 = MathF.Max(c.P0.X, MathF.Max(c.P1.X, c.P2.X));
+            y1 = MathF.Max(c.P0.Y, MathF.Max(c.P1.Y, c.P2.Y));
+        }
+        else
+        {
+            x0 = MathF.Min(c.Rect.X, c.Rect.X + c.Rect.Width);
+            x1 = MathF.Max(c.Rect.X, c.Rect.X + c.Rect.Width);
+            y0 = MathF.Min(c.Rect.Y, c.Rect.Y + c.Rect.Height);
+            y1 = MathF.Max(c.Rect.Y, c.Rect.Y + c.Rect.Height);
+        }
+        float margin = 1f + (float.IsFinite(c.Thickness) ? MathF.Abs(c.Thickness) : 0f);
+        if (c.Kind == DrawKind.Text) margin += float.IsFinite(c.FontSize) ? MathF.Abs(c.FontSize) : 0f;
+        x0 -= margin; y0 -= margin; x1 += margin; y1 += margin;
+        if (rotated)
+        {
+            float dx = MathF.Max(MathF.Abs(x0 - c.Pivot.X), MathF.Abs(x1 - c.Pivot.X));
+            float dy = MathF.Max(MathF.Abs(y0 - c.Pivot.Y), MathF.Abs(y1 - c.Pivot.Y));
+            float reach = MathF.Sqrt(dx * dx + dy * dy);
+            x0 = c.Pivot.X - reach; x1 = c.Pivot.X + reach;
+            y0 = c.Pivot.Y - reach; y1 = c.Pivot.Y + reach;
+        }
+    }
+
+    /// <summary>The hash of <see cref="HashRange(int, int)"/> with every position taken relative to <paramref name="origin"/>.</summary>
+    public ulong HashRange(int start, int end, Vector2 origin)
+    {
+        end = Math.Min(end, m_Count);
+        start = Math.Max(0, start);
+        return end <= start ? Hash(ReadOnlySpan<DrawCommand>.Empty, origin) : Hash(new ReadOnlySpan<DrawCommand>(m_Commands, start, end - start), origin);
+    }
+
+    /// <summary>The hash of what the commands draw, positions relative to <paramref name="origin"/> (see <see cref="HashRange(int, int, Vector2)"/>).</summary>
+    public static ulong Hash(ReadOnlySpan<DrawCommand> commands, Vector2 origin)
+    {
+        float ox = origin.X, oy = origin.Y;
+        // Relative positions are rounded to 1/256 of a canvas unit: the same look moved by any amount must hash the
+        // same, and a float difference carries rounding of the absolute position in its last bits.
+        bool relative = ox != 0f || oy != 0f;
+        float Px(float v) => relative ? MathF.Round((v - ox) * 256f) : v;
+        float Py(float v) => relative ? MathF.Round((v - oy) * 256f) : v;
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
             h = Mix(h, (uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16);
-            h = Mix(h, c.Rect.X); h = Mix(h, c.Rect.Y); h = Mix(h, c.Rect.Width); h = Mix(h, c.Rect.Height);
-            h = Mix(h, c.Pivot.X); h = Mix(h, c.Pivot.Y); h = Mix(h, c.Rotation);
+            h = Mix(h, Px(c.Rect.X)); h = Mix(h, Py(c.Rect.Y)); h = Mix(h, c.Rect.Width); h = Mix(h, c.Rect.Height);
+            h = Mix(h, Px(c.Pivot.X)); h = Mix(h, Py(c.Pivot.Y)); h = Mix(h, c.Rotation);
             h = Mix(h, c.Color.R); h = Mix(h, c.Color.G); h = Mix(h, c.Color.B); h = Mix(h, c.Color.A);
             h = Mix(h, c.Color2.R); h = Mix(h, c.Color2.G); h = Mix(h, c.Color2.B); h = Mix(h, c.Color2.A);
             h = Mix(h, c.Radius); h = Mix(h, c.Thickness); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
             h = Mix(h, c.FontSize); h = Mix(h, (uint)c.FontId);
-            h = Mix(h, c.Hole.X); h = Mix(h, c.Hole.Y); h = Mix(h, c.Hole.Width); h = Mix(h, c.Hole.Height); h = Mix(h, c.HoleRadius);
+            h = Mix(h, Px(c.Hole.X)); h = Mix(h, Py(c.Hole.Y)); h = Mix(h, c.Hole.Width); h = Mix(h, c.Hole.Height); h = Mix(h, c.HoleRadius);
             h = Mix(h, (uint)c.TextureId);
             h = Mix(h, c.SourceRect.X); h = Mix(h, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width); h = Mix(h, c.SourceRect.Height);
-            h = Mix(h, c.P0.X); h = Mix(h, c.P0.Y); h = Mix(h, c.P1.X); h = Mix(h, c.P1.Y); h = Mix(h, c.P2.X); h = Mix(h, c.P2.Y);
+            h = Mix(h, Px(c.P0.X)); h = Mix(h, Py(c.P0.Y)); h = Mix(h, Px(c.P1.X)); h = Mix(h, Py(c.P1.Y)); h = Mix(h, Px(c.P2.X)); h = Mix(h, Py(c.P2.Y));
             h = Mix(h, c.ContentHash);
             foreach (char ch in c.Chars.Span) h = Mix(h, ch);
             h = Mix(h, (uint)c.Chars.Length);

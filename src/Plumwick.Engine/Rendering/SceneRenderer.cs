@@ -119,6 +119,7 @@ public sealed class SceneRenderer
             ref var begin = ref ctx.DrawList.Add(DrawKind.BeginLayer);
             begin.Rect = go.RectTransform.GetCanvasRect();
             begin.TextureId = still.Id;
+            begin.FontId = (still.Opaque ? DrawList.LayerOpaque : 0) | (still.Movable ? DrawList.LayerMovable : 0);
             begin.Source = still;
         }
         var hooks = go.m_RenderHooks;
@@ -158,11 +159,7 @@ public sealed class SceneRenderer
         if (layerStart >= 0) EndLayer(list, layerStart);
     }
 
-    private static void EndLayer(DrawList list, int start)
-    {
-        list[start].ContentHash = list.HashRange(start + 1, list.Count);
-        list.Add(DrawKind.EndLayer);
-    }
+    private static void EndLayer(DrawList list, int start) => list.SealLayer(start);
 
     private void AddRaycast(Graphic g, bool hasClip, RectF clip)
     {

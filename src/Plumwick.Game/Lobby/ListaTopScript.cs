@@ -404,14 +404,18 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         var root = new GameObject("ListaTop");
         root.RectTransform.StretchToParent();
         var bar = UiStyle.TopBar(root, "Bar");
+        // The bar keeps still but for its counters, each a still layer of its own: a count repaints only itself.
+        bar.AddComponent<StillLayer>();
         var face = bar.Find("Face")!.GetComponent<Image>()!;
 
         // Components come after the content they point at, so Awake finds it.
         var back = UiStyle.Button(bar, "BackButton", "LOBBY", 10f, 10f, 96f, 38f, ButtonLook.Plum, null, UiFontSizes.Label);
 
         var level = PlayerLevelView.Build(bar, 116f, 4f);
+        level.GameObject.AddComponent<StillLayer>();
 
         var balance = UiStyle.Panel(bar, "Balance", 372f, 9f, 256f, 40f, PanelLook.Inset with { CornerRadius = 20f });
+        balance.Root.AddComponent<StillLayer>();
         balance.Body.RaycastTarget = false;
         var coin = UiStyle.CoinIcon(balance.Root, "Coin", -12f, -4f, 48f);
         var coins = UiStyle.ShadowLabel(balance.Root, "Amount", "0", 42f, 0f, 168f, 40f, UiFontSizes.Heading, UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f);
@@ -421,6 +425,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         var shopBadge = NotificationIcon.Build(buy.GameObject, 34f);
 
         var gems = UiStyle.Panel(bar, "Gems", 650f, 13f, 150f, 32f, PanelLook.Inset with { CornerRadius = 16f });
+        gems.Root.AddComponent<StillLayer>();
         gems.Body.RaycastTarget = false;
         var gem = UiStyle.Node(gems.Root, "Gem", -8f, -4f, 38f, 38f).AddComponent<SymbolArt>();
         gem.Kind = SymbolKind.Diamond;

@@ -296,6 +296,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots.GameObject.SetActive(false);
+        // Each button of the row keeps its own picture, so a hovered one repaints alone.
+        foreach (var button in row.Children) button.AddComponent<StillLayer>();
+        view.m_CreditsButton.GameObject.AddComponent<StillLayer>();
 
         UiStyle.Label(root, "Disclaimer", "Coins are for fun only: they have no cash value and cannot be exchanged for money or prizes.",
             120f, 520f, 720f, 18f, UiFontSizes.Small, UiPalette.TextMuted.WithAlpha(0.8f), bold: false);

@@ -444,6 +444,8 @@ public class SlotGameItem : Behaviour
         art.Size = size;
 
         var tile = UiStyle.Node(root, "Tile", 0f, 0f, w, h);
+        // Drawn from pictures while it keeps still; its icon, which may animate, is a layer of its own.
+        tile.AddComponent<StillLayer>();
         var body = UiStyle.Rect(tile, "Body", 0f, 0f, w, h, UiPalette.PanelTop, 18f, UiPalette.PanelBottom);
         body.OutlineThickness = 3f;
         body.OutlineColor = UiPalette.GoldEdge;
@@ -458,6 +460,7 @@ public class SlotGameItem : Behaviour
         art.Glow = UiStyle.GlowBands(tile, "Glow", 4f, 8f, w - 8f, windowH + 6f, Color4.White.WithAlpha(0.5f), 5);
         float symbol = small ? 84f : 140f;
         var icon = UiStyle.Node(tile, "Icon", (w - symbol) * 0.5f, 12f + (windowH - symbol) * 0.5f, symbol, symbol).AddComponent<SymbolArt>();
+        icon.GameObject.AddComponent<StillLayer>();
         item._Icon = icon;
         if (!small)
         {

@@ -65,7 +65,7 @@ public static class MachineFrame
     {
         // The gradient, its pattern and the glow never change while the machine is open: one still layer.
         var still = UiStyle.Cover(parent, "Still");
-        still.AddComponent<StillLayer>();
+        still.AddComponent<StillLayer>().Opaque = true;
         var bg = UiStyle.Cover(still, "Backdrop").AddComponent<Image>();
         bg.Color = theme.BackTop;
         bg.Gradient = GradientKind.Vertical;

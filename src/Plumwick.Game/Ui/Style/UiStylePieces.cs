@@ -36,7 +36,7 @@ public static partial class UiStyle
     {
         var root = Cover(parent, name);
         var back = Cover(root, "Still");
-        back.AddComponent<StillLayer>();
+        back.AddComponent<StillLayer>().Opaque = true;
         // Two gradients meet a little above the middle so the top stays rich.
         var upper = Cover(back, "Upper").AddComponent<Image>();
         upper.RectTransform.AnchorMin = new Vector2(0f, 240f / 540f);

@@ -1,0 +1,69 @@
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
+
+namespace Plumwick.Game.Tests.Lobby;
+
+/// <summary>The lobby's still parts are drawn from pictures, and a change repaints the picture it touches and no other.</summary>
+public class LobbyPictureTests
+{
+    private static StillLayer Layer(GameObject root, string name) =>
+        root.GetComponentsInChildren<StillLayer>().First(l => l.GameObject.Name == name);
+
+    /// <summary>Runs frames and gathers the keys of every picture painted in them.</summary>
+    private static HashSet<ulong> Painted(LobbyHarness game, CountingFrameDrawer drawer, int frames)
+    {
+        var painted = new HashSet<ulong>();
+        for (int i = 0; i < frames; i++)
+        {
+            game.Host.RunFrame();
+            painted.UnionWith(drawer.PaintedLastFrame);
+        }
+        return painted;
+    }
+
+    [Fact]
+    public void A_settled_lobby_draws_from_pictures_and_a_count_a_hover_or_a_resize_repaints_only_what_changed()
+    {
+        using var game = new LobbyHarness();
+        var drawer = new CountingFrameDrawer();
+        game.Platform.Drawer = drawer;
+        game.Frames(600);
+        var root = game.Lobby.GameObject;
+        var icons = root.GetComponentsInChildren<StillLayer>().Where(l => l.GameObject.Name == "Icon").Select(l => FrameDrawer.PictureKey(l.Id)).ToHashSet();
+
+        // Settled: the top bar, the buttons and the tiles in view come from their pictures; only an icon that
+        // plays its turn of animation may be painted again.
+        var settled = drawer.Stats;
+        Assert.True(settled.LayersFromPictures >= 20, $"{settled.LayersFromPictures} layers from pictures");
+        Assert.True(settled.DrawCalls * 3 < game.Renderer.CommandCount, $"{settled.DrawCalls} draw calls for {game.Renderer.CommandCount} commands");
+        Assert.DoesNotContain(Painted(game, drawer, 30), k => !icons.Contains(FirstRun(k)));
+
+        // A balance that counts: while it changes it is drawn from its commands (the text is always the current one),
+        // then its own picture alone is painted again; the bar and the tiles keep theirs.
+        var balance = Layer(game.TopBar.GameObject, "Balance");
+        var amount = balance.GameObject.Find("Amount")!.GetComponentInChildren<Text>()!;
+        amount.Value = "123,456";
+        game.Host.RunFrame();
+        Assert.NotEmpty(game.Renderer.FindText("123,456"));
+        var afterCount = Painted(game, drawer, 15).Where(k => !icons.Contains(FirstRun(k))).ToList();
+        Assert.Equal(new[] { FrameDrawer.PictureKey(balance.Id) }, afterCount.Select(FirstRun).Distinct());
+
+        // A hovered feature button repaints its own picture only.
+        var vip = Layer(root, "VipButton");
+        game.Platform.Input.MovePointer(vip.RectTransform.GetCanvasRect().Center);
+        var afterHover = Painted(game, drawer, 40).Select(FirstRun).Where(k => !icons.Contains(k)).Distinct().ToList();
+        Assert.Equal(new[] { FrameDrawer.PictureKey(vip.Id) }, afterHover);
+
+        // A new window size repaints every picture in view at the new pixel size.
+        int shown = drawer.Stats.LayersFromPictures;
+        game.Platform.Resize(1920, 1080);
+        var afterResize = Painted(game, drawer, 15);
+        Assert.Contains(FrameDrawer.PictureKey(Layer(game.TopBar.GameObject, "Bar").Id), afterResize);
+        Assert.Contains(FrameDrawer.PictureKey(balance.Id), afterResize);
+        Assert.True(drawer.Stats.LayersFromPictures >= shown - 2, $"{drawer.Stats.LayersFromPictures} layers from pictures after the resize, {shown} before");
+    }
+
+    // A fixed layer's runs share its id in the key's upper bits.
+    private static ulong FirstRun(ulong key) => key & ~0xFFUL;
+}
