@@ -148,17 +148,27 @@ public class DesktopAppTests
     {
         // Developer lines filled the terminal, and a first start warned as if a save had been lost.
         using var data = new TempFolder();
-        using var game = ChildGame.StartWithLog(null, "--headless", "--frames", "120", "--fixed-dt", "0.016667", "--data-dir", data.Path);
+        string logPath = Path.Combine(data.Path, DesktopApp.LOG_FILE_NAME);
+        string Log()
+        {
+            if (!File.Exists(logPath)) return "";
+            using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        // The profile loads on background work: the run goes on until its lobby is up (the log says so), then closes.
+        using var game = ChildGame.StartWithLog(null, "--headless", "--fixed-dt", "0.016667", "--data-dir", data.Path);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Log().Contains("the lobby is shown", StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+            Thread.Sleep(50);
+        game.Kill();
 
-        Assert.Equal(DesktopApp.ExitOk, game.WaitForExit(TimeSpan.FromMinutes(2)));
-
+        string log = Log();
+        Assert.Contains("the lobby is shown", log);
         Assert.DoesNotContain(" INFO ", game.Output);
         Assert.DoesNotContain(" WARN ", game.Output);
         Assert.Contains("PLUMWICK Slots: headless platform", game.Output);
-        string log = File.ReadAllText(Path.Combine(data.Path, DesktopApp.LOG_FILE_NAME));
         Assert.Contains("INFO  Profile: a new player;", log);
         Assert.Contains("DEBUG LOADSCREEN - Text randomizer", log);
-        Assert.Contains("the lobby is shown", log);
     }
 
     [Theory]

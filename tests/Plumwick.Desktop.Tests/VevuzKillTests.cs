@@ -13,6 +13,7 @@ public sealed class VevuzKillTests
 {
     private const string Slot = "Vevuz";
     private const string PICK_OPENS = "opens its card pick";
+    private const string PICK_RESUMES = "resumes its card pick";
     private const string PICK_GOES_ON = "the pick goes on";
     private static readonly Regex s_Pays = new(@"the card pick of 'SlotDefVevuz' pays (\d+)", RegexOptions.Compiled);
 
@@ -145,7 +146,14 @@ public sealed class VevuzKillTests
         Assert.True(atKill.CollectedSymbols > 0 && atKill.CollectingBankTotal > 0 && atKill.Multipliers.Count > 0, "the coins were not on the disk with the charge");
         using (var again = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--data-dir", data, "--frames", "1000000"))
         {
-            WaitFor(again, PICK_OPENS);
+            // On a loaded machine the kill can land a little later, with a card of the pick already picked: the
+            // restart then resumes that pick instead of opening it.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!again.Output.Contains(PICK_OPENS, StringComparison.Ordinal) && !again.Output.Contains(PICK_RESUMES, StringComparison.Ordinal)
+                   && !again.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+                Thread.Sleep(2);
+            Assert.True(again.Output.Contains(PICK_OPENS, StringComparison.Ordinal) || again.Output.Contains(PICK_RESUMES, StringComparison.Ordinal),
+                "the restarted machine neither opened nor resumed its pick:\n" + again.Output);
             again.Kill();
             restartOutput = again.Output;
             // Not booked a second time by the flight that never landed.

@@ -206,7 +206,7 @@ public class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_still_layer_wraps_its_subtree_between_markers_whose_hash_follows_what_it_draws()
+    public void A_still_layer_wraps_its_subtree_between_markers_and_any_change_in_it_repaints_its_picture()
     {
         var layer = EngineFixture.Make(m_F.CanvasObject, "layer", 0, 0, 960, 540);
         var still = layer.AddComponent<StillLayer>();
@@ -215,24 +215,33 @@ public class DrawingTests : IDisposable
         var label = EngineFixture.Make(layer, "label", 10, 100, 200, 30).AddComponent<Text>();
         label.Value = "1,000";
         var after = m_F.MakeImage(m_F.CanvasObject, "after", 0, 0, 10, 10);
+        var drawer = new CountingFrameDrawer();
+        m_F.Platform.Drawer = drawer;
 
-        ulong Hash()
+        // The pictures a change brings within the frames a layer must keep still before it is painted.
+        int PaintedAfter(Action change)
         {
-            m_F.RunFrames(1);
-            var commands = m_F.Frame.Commands.ToArray();
-            int begin = Array.FindIndex(commands, c => c.Kind == DrawKind.BeginLayer);
-            int end = Array.FindIndex(commands, c => c.Kind == DrawKind.EndLayer);
-            Assert.Equal(still.Id, commands[begin].TextureId);
-            Assert.Equal(new RectF(0, 0, 960, 540), commands[begin].Rect);
-            // Its own graphic and its subtree inside, what comes after it outside.
-            Assert.InRange(m_F.Frame.IndexOfSource(back), begin + 1, end - 1);
-            if (child.GameObject.ActiveSelf) Assert.InRange(m_F.Frame.IndexOfSource(child), begin + 1, end - 1);
-            Assert.True(m_F.Frame.IndexOfSource(after) > end);
-            return commands[begin].ContentHash;
+            change();
+            int painted = 0;
+            for (int i = 0; i < 15; i++)
+            {
+                m_F.RunFrames(1);
+                painted += drawer.PaintedLastFrame.Count;
+                var commands = m_F.Frame.Commands.ToArray();
+                int begin = Array.FindIndex(commands, c => c.Kind == DrawKind.BeginLayer);
+                int end = Array.FindIndex(commands, c => c.Kind == DrawKind.EndLayer);
+                Assert.Equal(still.Id, commands[begin].TextureId);
+                Assert.Equal(new RectF(0, 0, 960, 540), commands[begin].Rect);
+                // Its own graphic and its subtree inside, what comes after it outside.
+                Assert.InRange(m_F.Frame.IndexOfSource(back), begin + 1, end - 1);
+                if (child.GameObject.ActiveSelf) Assert.InRange(m_F.Frame.IndexOfSource(child), begin + 1, end - 1);
+                Assert.True(m_F.Frame.IndexOfSource(after) > end);
+            }
+            return painted;
         }
 
-        ulong first = Hash();
-        Assert.Equal(first, Hash());
+        Assert.True(PaintedAfter(() => { }) > 0, "a layer kept still was never painted");
+        Assert.Equal(0, PaintedAfter(() => { }));
         var changes = new Action[]
         {
             () => child.Color = new Color4(1, 0, 0, 0.99f),
@@ -240,13 +249,10 @@ public class DrawingTests : IDisposable
             () => label.Value = "1,001",
             () => child.GameObject.SetActive(false),
         };
-        var seen = new HashSet<ulong> { first };
         foreach (var change in changes)
-        {
-            change();
-            Assert.True(seen.Add(Hash()), "a change in what the layer draws left its hash as it was");
-        }
+            Assert.True(PaintedAfter(change) > 0, "a change in what the layer draws kept its old picture");
 
+        m_F.Platform.Drawer = null;
         still.Enabled = false;
         m_F.RunFrames(1);
         Assert.Equal(0, m_F.Frame.Count(DrawKind.BeginLayer) + m_F.Frame.Count(DrawKind.EndLayer));
