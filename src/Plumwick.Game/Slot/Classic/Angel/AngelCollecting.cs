@@ -225,7 +225,7 @@ public sealed class AngelCollecting : Collecting
         }
         UserProfile.Instance?.IncreaseSaveVersion();
         if (plan.MiniJackpots.Count > 0 || plan.Jackpot != null)
-            EngineLog.Info($"Angel: '{m_SlotId}' spin {m_Engine.SpinNumber} completes {plan.MiniJackpots.Count} symbols paying {string.Join(", ", plan.MiniJackpots.Select(m => m.Reward))}"
+            EngineLog.Info($"Angel: '{m_SlotId}' spin {m_Engine.SpinNumber} completes {plan.MiniJackpots.Count} symbols paying {string.Join(", ", plan.MiniJackpots.Select(m => $"{m.Reward} (symbol {m.Symbol})"))}"
                 + (plan.Jackpot is { } jackpot ? $" and the jackpot {jackpot}" : string.Empty) + ".");
         long owed = Sum(pendingWin, plan.Total);
         // The presentation hands the pay to the machine's win bit by bit: the crash record never holds less than all of it.
