@@ -283,7 +283,7 @@ public sealed class AngelCollecting : Collecting
 
     /// <summary>
     /// The tester's finish: the completed list becomes 0 to 8, which holds every symbol, and a spin, whose decision
-    /// pays the jackpot. The list is the developer menu's own, 0 included; the jackpot counts distinct entries.
+    /// pays the jackpot. The list is the developer menu's own; its 0 is no symbol, which the jackpot does not count.
     /// </summary>
     public void FinishCollecting()
     {
