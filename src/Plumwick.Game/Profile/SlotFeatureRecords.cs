@@ -93,6 +93,32 @@ public class AngelCollectingVo : SlotIdentifyVo
     public List<AngelLineVo> AngelCollectedLines = new();
     public List<int> AngelJackpotCollectedSymbols = new();
 
+    /// <summary>The symbols of a record from before data version 4, numbered 0 to 7 then.</summary>
+    public const int LEGACY_SYMBOL_COUNT = 8;
+
+    /// <summary>
+    /// Renumbers a record written while the symbols were numbered 0 to 7 to their ids 1 to 8, keeping every
+    /// collected payline and completed symbol. An id outside 0 to 7 stood for no symbol of the machine (nothing
+    /// collected it), so its entry goes. Returns the entries that went.
+    /// </summary>
+    public int NumberSymbolsFromOne()
+    {
+        int dropped = 0;
+        if (AngelCollectedLines != null)
+        {
+            dropped += AngelCollectedLines.RemoveAll(l => l == null || !IsLegacySymbol(l.SymbolType));
+            foreach (var line in AngelCollectedLines) line.SymbolType++;
+        }
+        if (AngelJackpotCollectedSymbols != null)
+        {
+            dropped += AngelJackpotCollectedSymbols.RemoveAll(s => !IsLegacySymbol(s));
+            for (int i = 0; i < AngelJackpotCollectedSymbols.Count; i++) AngelJackpotCollectedSymbols[i]++;
+        }
+        return dropped;
+    }
+
+    private static bool IsLegacySymbol(int symbol) => symbol >= 0 && symbol < LEGACY_SYMBOL_COUNT;
+
     /// <summary>One symbol's collected paylines, each at most once.</summary>
     [Serializable]
     public class AngelLineVo

@@ -42,7 +42,7 @@ public sealed class ProfileBoundsTests
         profile.UserId = "honest-player";
         profile.Currency[Plumwick.Game.Core.CurrencyType.Coin] = 50_000_000_000_000;
         profile.SlotsManager.VevuzCollectings.Add(new VevuzCollectingVo { SlotId = "Vevuz", CollectedSymbols = 30 + 15, CollectingBankTotal = 1_000_000_000 });
-        profile.SlotsManager.AngelCollectings.Add(new AngelCollectingVo { SlotId = "AngelNew", AngelJackpot = 10_000_000, AngelJackpotCollectedSymbols = [0, 1, 2, 3, 4, 5, 6, 7] });
+        profile.SlotsManager.AngelCollectings.Add(new AngelCollectingVo { SlotId = "AngelNew", AngelJackpot = 10_000_000, AngelJackpotCollectedSymbols = [1, 2, 3, 4, 5, 6, 7, 8] });
 
         Assert.Null(ProfileBounds.FindImpossibleValue(profile));
         Assert.Null(UserModel.ValidateProfile(profile));

@@ -105,7 +105,7 @@ public sealed class UserDataMigrationManager
         return applied;
     }
 
-    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01(), new UserDataMigrationScript02(), new UserDataMigrationScript03() };
+    public static IEnumerable<UserDataMigrationScript> DefaultScripts() => new UserDataMigrationScript[] { new UserDataMigrationScript01(), new UserDataMigrationScript02(), new UserDataMigrationScript03(), new UserDataMigrationScript04() };
 }
 
 /// <summary>
@@ -149,6 +149,26 @@ public sealed class UserDataMigrationScript03 : UserDataMigrationScript
     public override object? Migrate(UserProfile profile)
     {
         profile.TutorialsManager.CatchUpWithPiggy(profile);
+        return null;
+    }
+}
+
+/// <summary>
+/// Data version 4: the Angel machine's symbols are numbered 1 to 8. Its saved records numbered them 0 to 7: each
+/// record's collected paylines and completed symbols move to the new ids, so the player keeps the progress.
+/// </summary>
+public sealed class UserDataMigrationScript04 : UserDataMigrationScript
+{
+    public override int Version => 4;
+
+    public override object? Migrate(UserProfile profile)
+    {
+        foreach (var record in profile.SlotsManager?.AngelCollectings ?? new List<AngelCollectingVo>())
+        {
+            if (record == null) continue;
+            int dropped = record.NumberSymbolsFromOne();
+            if (dropped > 0) EngineLog.Warning($"Profile: the Angel record of '{record.SlotId}' had {dropped} entries of no symbol; they were left out.");
+        }
         return null;
     }
 }

@@ -15,12 +15,13 @@ public readonly record struct SymbolLook(SymbolKind Kind, Color4 Tint, string? C
 /// </summary>
 public static class ReelSymbolCatalogue
 {
-    private static readonly Dictionary<string, string[]> s_Names = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string?[]> s_Names = new(StringComparer.Ordinal)
     {
         ["Megaway"] = new[] { "Nine", "Ten", "Jack", "Queen", "King", "Ace", "Bell", "Diamond", "Star", "Seven", "Wild", "Scatter" },
         // The mega slot numbers its symbols from 1.
         ["MegaSlot"] = new[] { "", "Cherries", "Lemon", "Orange", "Plums", "Grape", "Melon", "Seven", "Star" },
-        ["AngelNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
+        // The Angel machine numbers its symbols from 1, as its line collecting counts them: 0 is no symbol.
+        ["AngelNew"] = new[] { null, "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
         ["AztecJackpot"] = new[] { "Ceresna", "Pomaranc", "Citron", "Slivka", "Hrozno", "Melon", "Sedma", "Scatter" },
         ["Books"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
         ["Books20"] = new[] { "Desina", "J", "Q", "K", "A", "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha" },
@@ -76,6 +77,12 @@ public static class ReelSymbolCatalogue
             SymbolKind.Mask),
     };
 
+    // The id of a themed set's first look, for the machines whose symbols are not numbered from 0.
+    private static readonly Dictionary<string, int> s_ThemeSetFirstIds = new(StringComparer.Ordinal)
+    {
+        ["AngelNew"] = 1,
+    };
+
     private static readonly Color4 Jade = UiPalette.Rgb(0x70FFA0);
     private static readonly Color4[] s_JackpotTints = { UiPalette.Rgb(0x7AF0A8), UiPalette.Rgb(0x8AB8FF), UiPalette.Rgb(0xFFD060) };
     private static readonly string[] s_JackpotCaptions = { "MINOR", "MAJOR", "GRAND" };
@@ -109,7 +116,11 @@ public static class ReelSymbolCatalogue
         // The jackpot machines' jackpot symbols: a coin of the tier's colour with its name.
         if (type is >= -3 and <= -1 && dataId is "RuzevideJackpotNew" or "AztecJackpot")
             return new SymbolLook(SymbolKind.Coin, s_JackpotTints[-type - 1], s_JackpotCaptions[-type - 1], Color4.White);
-        if (dataId != null && s_ThemeSets.TryGetValue(dataId, out var set) && type >= 0 && type < set.Length) return set[type];
+        if (dataId != null && s_ThemeSets.TryGetValue(dataId, out var set))
+        {
+            int index = type - s_ThemeSetFirstIds.GetValueOrDefault(dataId);
+            if (index >= 0 && index < set.Length) return set[index];
+        }
         // The joker machine's bonus symbol, which opens its pick, is the joker of its name.
         if (dataId == "MegaJokerNew" && NameOf(dataId, type) == "Bonus") return new SymbolLook(SymbolKind.Joker, Color4.White);
         if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;

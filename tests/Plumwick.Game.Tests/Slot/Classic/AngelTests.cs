@@ -2,6 +2,9 @@ using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Cloud;
+using Plumwick.Game.Profile.Migration;
+using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Classic.Angel;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -52,13 +55,30 @@ public sealed class AngelTests : IDisposable
     public void The_jackpot_pays_a_whole_number_of_minimum_bets_halves_to_even(long jackpot, long minBet, long paid) =>
         Assert.Equal(paid, AngelCollecting.JackpotPayout(jackpot, minBet));
 
-    [Fact]
-    public void Mini_jackpots_pay_their_bets_and_the_summed_line_pay_is_truncated_once()
+    [Theory]
+    // The symbols were numbered 0 to 7: symbol 8 paid nothing and symbol 1 paid symbol 2's mini jackpot and popup time.
+    // symbol, mini jackpot in bets, count-up seconds of its popup
+    [InlineData(1, 5, 2.0f)]
+    [InlineData(2, 10, 2.5f)]
+    [InlineData(3, 15, 3.0f)]
+    [InlineData(4, 20, 3.5f)]
+    [InlineData(5, 25, 4.0f)]
+    [InlineData(6, 40, 5.0f)]
+    [InlineData(7, 60, 6.0f)]
+    [InlineData(8, 125, 8.0f)]
+    [InlineData(0, 0, 1.0f)]
+    [InlineData(9, 0, 1.0f)]
+    [InlineData(-1, 0, 1.0f)]
+    public void Each_symbol_1_to_8_pays_its_mini_jackpot_and_counts_it_up_for_its_time_and_any_other_id_pays_nothing(int symbol, long bets, float seconds)
     {
-        Assert.Equal(5 * 40, AngelCollecting.MiniJackpot(0, 40));
-        Assert.Equal(125 * 40, AngelCollecting.MiniJackpot(7, 40));
-        Assert.Equal(0, AngelCollecting.MiniJackpot(8, 40));
-        Assert.Equal(0, AngelCollecting.MiniJackpot(-1, 40));
+        Assert.Equal(bets * 40, AngelCollecting.MiniJackpot(symbol, 40));
+        Assert.Equal(bets > 0, AngelCollecting.IsCollectable(symbol));
+        Assert.Equal(seconds, AngelMiniWinPopup.GetSpeed(symbol));
+    }
+
+    [Fact]
+    public void The_summed_line_pay_is_truncated_once()
+    {
         // Two lines of 0.5 at a bet of 3 pay 3: truncating each line first would pay 2.
         var lines = new List<WinLineVo> { new() { _betWinMultiplier = 0.5f }, new() { _betWinMultiplier = 0.5f } };
         Assert.Equal(3, AngelCollecting.LinePay(3, lines, out float total));
@@ -78,7 +98,7 @@ public sealed class AngelTests : IDisposable
         var record = Assert.Single(UserProfile.Instance!.SlotsManager.AngelCollectings);
         Assert.Same(record, collecting.Save);
         Assert.Equal(SlotIds.ANGEL, record.SlotId);
-        Assert.Equal(Enumerable.Range(0, AngelCollecting.ANGEL_SYMBOLS_MAX), record.AngelCollectedLines.Select(l => l.SymbolType).OrderBy(s => s));
+        Assert.Equal(Enumerable.Range(1, AngelCollecting.ANGEL_SYMBOLS_MAX), record.AngelCollectedLines.Select(l => l.SymbolType).OrderBy(s => s));
         Assert.False(screen.CurrentLevelEngine!.CanProcessWinState);
         Assert.NotNull(collecting.Board);
     }
@@ -145,7 +165,7 @@ public sealed class AngelTests : IDisposable
         Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());
         Assert.True(collecting.Board!.Collected[symbol].GameObject.ActiveSelf);
         Assert.True(collecting.Collector!.IsCollected(symbol));
-        Assert.Equal(1, Enumerable.Range(0, AngelCollecting.ANGEL_SYMBOLS_MAX).Count(collecting.Collector.IsCollected));
+        Assert.Equal(1, AngelCollecting.SymbolIds.Count(collecting.Collector.IsCollected));
     }
 
     [Fact]
@@ -164,6 +184,8 @@ public sealed class AngelTests : IDisposable
         Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
         long afterCharge = ProfileHelper.GetSoftCurrency();
         var plan = collecting.Plan!;
+        // The fill leaves the richest symbol out of the collector: its five lines pay 125 bets.
+        Assert.Contains((8, 125 * engine.Bet), plan.MiniJackpots);
         Assert.Equal(AngelCollecting.JackpotPayout(jackpot, minBet), plan.Jackpot);
         Assert.True(plan.Jackpot > 0);
         // Taken with the charge: a kill in the box finds the jackpot in the spin's pending win, not in the record.
@@ -195,7 +217,77 @@ public sealed class AngelTests : IDisposable
         Assert.Equal(0, statistics.PendingSpinWin);
         Assert.DoesNotContain(collecting.Board!.Collected.Values, lamp => lamp.GameObject.ActiveSelf);
         // The jackpot was paid: the collector's seats are dim again.
-        Assert.DoesNotContain(Enumerable.Range(0, AngelCollecting.ANGEL_SYMBOLS_MAX), collecting.Collector!.IsCollected);
+        Assert.DoesNotContain(AngelCollecting.SymbolIds, collecting.Collector!.IsCollected);
+    }
+
+    [Fact]
+    public void The_developer_finish_pays_the_jackpot_with_its_spin_but_a_stray_id_stands_in_for_no_symbol()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        // Seven symbols and an id of no symbol: one short of the jackpot.
+        collecting.Save.AngelJackpotCollectedSymbols = new List<int> { 0, 1, 2, 3, 4, 5, 6, 7 };
+        Assert.False(collecting.CanCollectJackpot());
+        collecting.Save.AngelJackpot = 50 * engine.Bet;
+        collecting.FinishCollecting();
+        // The press decides the spin at once: the completed list 0 to 8 it found pays the jackpot and starts again.
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200), "the finish pressed no spin");
+        Assert.Equal(AngelCollecting.JackpotPayout(50 * engine.Bet + AngelCollecting.CoinsToJackpotFromBet(engine.Bet),
+            ProfileHelper.GetMinBetByPlayerLevel(ProfileHelper.GetPlayerLevel(), SlotIds.ANGEL)), collecting.Plan!.Jackpot);
+        Assert.Empty(collecting.Save.AngelJackpotCollectedSymbols);
+    }
+
+    [Fact]
+    public void A_save_from_when_the_symbols_were_numbered_0_to_7_keeps_its_progress_under_the_ids_1_to_8_once()
+    {
+        using var game = new LobbyHarness();
+        game.Startup.Stop();
+        // The save a build numbering the symbols 0 to 7 wrote: the richest symbol 7 had four lines, 0, 3 and 7 were in
+        // the collector, and 12 was no symbol at all.
+        var run = game.Startup;
+        var profile = ProfileJson.Deserialize<UserProfile>(LocalRecordStore.TryUnseal(File.ReadAllBytes(run.ProfileFile), true, out byte[] content, out _) ? content : [])!;
+        profile.DataVersion = 3;
+        profile.SlotsManager.AngelCollectings.Clear();
+        profile.SlotsManager.AngelCollectings.Add(new AngelCollectingVo
+        {
+            SlotId = SlotIds.ANGEL,
+            AngelJackpot = 77_000,
+            AngelCollectedLines = { new(0, new List<int> { 1 }), new(7, new List<int> { 0, 1, 2, 4 }), new(3, null), new(12, new List<int> { 2 }) },
+            AngelJackpotCollectedSymbols = { 0, 3, 7 },
+        });
+        File.WriteAllBytes(run.ProfileFile, LocalRecordStore.Seal(ProfileJson.SerializeToUtf8Bytes(profile)));
+        File.Delete(run.ProfileFile + LocalRecordStore.BackupSuffix);
+        string cloud = Path.Combine(run.Data.Root, EmbeddedCloudDatabase.DefaultFolderName);
+        if (Directory.Exists(cloud)) Directory.Delete(cloud, recursive: true);
+
+        game.StartToLobby();
+        Assert.Equal(RecordSource.Local, run.Model.LastLoad!.Source);
+        Assert.Equal(new UserDataMigrationManager().CurrentVersion, run.Profile.DataVersion);
+        var screen = Open(game);
+        var collecting = Collecting(screen);
+        var record = collecting.Save;
+        Assert.Equal(77_000, record.AngelJackpot);
+        Assert.Equal(new[] { 1, 4, 8 }, record.AngelJackpotCollectedSymbols);
+        Assert.Equal(new[] { 1 }, collecting.LineOf(1).CollectedLines);
+        Assert.Equal(new[] { 0, 1, 2, 4 }, collecting.LineOf(8).CollectedLines);
+        Assert.Equal(AngelCollecting.SymbolIds, record.AngelCollectedLines.Select(l => l.SymbolType).OrderBy(s => s));
+        Assert.True(game.Log.Contains("had 1 entries of no symbol"));
+        // The board and the collector show the progress on the symbols' own rows and seats.
+        Assert.Equal(new[] { 0, 1, 2, 4 }, Enumerable.Range(0, AngelCollecting.ANGEL_LINES).Where(l => collecting.Board!.IsLit(8, l)));
+        Assert.Equal(new[] { 1, 4, 8 }, AngelCollecting.SymbolIds.Where(collecting.Collector!.IsCollected));
+        Assert.True(collecting.Board!.Collected[8].GameObject.ActiveSelf);
+
+        // Saved at the new version, the next start renumbers nothing again.
+        screen.CloseMachine();
+        game.Frames(LobbyHarness.SettleFrames);
+        run.Model.SaveUserProfile(false);
+        game.Startup.Stop();
+        game.StartToLobby();
+        var again = Assert.Single(run.Profile.SlotsManager.AngelCollectings);
+        Assert.Equal(new[] { 1, 4, 8 }, again.AngelJackpotCollectedSymbols);
+        Assert.Equal(new[] { 0, 1, 2, 4 }, again.AngelCollectedLines.Single(l => l.SymbolType == 8).CollectedLines);
     }
 
     [Fact]

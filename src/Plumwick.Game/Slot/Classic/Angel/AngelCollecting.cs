@@ -25,6 +25,8 @@ namespace Plumwick.Game.Slot.Classic.Angel;
 public sealed class AngelCollecting : Collecting
 {
     public const int ANGEL_SYMBOLS_MAX = 8;
+    /// <summary>The collectable symbols are numbered 1 to <see cref="ANGEL_SYMBOLS_MAX"/>, as the machine's data numbers them.</summary>
+    public const int FIRST_SYMBOL = 1;
     public const int ANGEL_LINES = 5;
     public const float ANGEL_SLOT_KOEF_Z_BETU_DO_JACKPOTU = 0.08f;
     /// <summary>The wait after each newly collected line, and after the last one.</summary>
@@ -34,8 +36,11 @@ public sealed class AngelCollecting : Collecting
     public const float MINI_POPUP_DELAY = 3.5f;
     public const string TESTER_GROUP = "Angel";
 
-    /// <summary>The mini jackpot of each collectable symbol, in bets, by its place in the machine's symbol order.</summary>
-    public static readonly int[] MINI_JACKPOT_BETS = { 5, 10, 15, 20, 25, 40, 60, 125 };
+    /// <summary>The mini jackpot of each collectable symbol, in bets: symbol s at index s - <see cref="FIRST_SYMBOL"/>.</summary>
+    public static readonly IReadOnlyList<int> MINI_JACKPOT_BETS = new[] { 5, 10, 15, 20, 25, 40, 60, 125 };
+
+    /// <summary>The collectable symbols' ids, in the board's row order.</summary>
+    public static IEnumerable<int> SymbolIds => Enumerable.Range(FIRST_SYMBOL, ANGEL_SYMBOLS_MAX);
 
     /// <summary>The tester's fill: every symbol opens one payline short, seven in the collector, and the spins are steered onto missing lines.</summary>
 #if PLUMWICK_TESTER_TOOLS
@@ -75,7 +80,7 @@ public sealed class AngelCollecting : Collecting
         base.OnInit();
         m_SlotId = m_Engine.SlotsDefinition.GetSlotId();
         m_Save = FindOrCreateRecord(m_SlotId);
-        for (int s = 0; s < ANGEL_SYMBOLS_MAX; s++) LineOf(s);
+        foreach (int s in SymbolIds) LineOf(s);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         Board = AngelLineBoard.Build(host, m_Engine.SlotsDefinition.SlotDataPrefabId);
         MiniPopup = AngelMiniWinPopup.Build(host, m_Engine);
@@ -147,13 +152,13 @@ public sealed class AngelCollecting : Collecting
         return line;
     }
 
-    public static bool IsCollectable(int symbol) => symbol >= 0 && symbol < ANGEL_SYMBOLS_MAX;
+    public static bool IsCollectable(int symbol) => symbol >= FIRST_SYMBOL && symbol < FIRST_SYMBOL + ANGEL_SYMBOLS_MAX;
 
     /// <summary>The symbol's mini jackpot at the bet; 0 for a symbol outside the collection.</summary>
     public static long MiniJackpot(int symbol, long bet)
     {
         if (!IsCollectable(symbol) || bet <= 0) return 0;
-        long bets = MINI_JACKPOT_BETS[symbol];
+        long bets = MINI_JACKPOT_BETS[symbol - FIRST_SYMBOL];
         return bet > long.MaxValue / bets ? long.MaxValue : bet * bets;
     }
 
@@ -224,7 +229,7 @@ public sealed class AngelCollecting : Collecting
         }
         UserProfile.Instance?.IncreaseSaveVersion();
         if (plan.MiniJackpots.Count > 0 || plan.Jackpot != null)
-            EngineLog.Info($"Angel: '{m_SlotId}' spin {m_Engine.SpinNumber} completes {plan.MiniJackpots.Count} symbols paying {string.Join(", ", plan.MiniJackpots.Select(m => m.Reward))}"
+            EngineLog.Info($"Angel: '{m_SlotId}' spin {m_Engine.SpinNumber} completes {plan.MiniJackpots.Count} symbols paying {string.Join(", ", plan.MiniJackpots.Select(m => $"{m.Reward} (symbol {m.Symbol})"))}"
                 + (plan.Jackpot is { } jackpot ? $" and the jackpot {jackpot}" : string.Empty) + ".");
         long owed = Sum(pendingWin, plan.Total);
         // The presentation hands the pay to the machine's win bit by bit: the crash record never holds less than all of it.
@@ -232,7 +237,8 @@ public sealed class AngelCollecting : Collecting
         return owed;
     }
 
-    public bool CanCollectJackpot() => m_Save.AngelJackpotCollectedSymbols.Distinct().Count() >= ANGEL_SYMBOLS_MAX;
+    /// <summary>Every symbol is in the collector: the distinct collectable ids, so a stray id never stands in for a missing symbol.</summary>
+    public bool CanCollectJackpot() => m_Save.AngelJackpotCollectedSymbols.Where(IsCollectable).Distinct().Count() >= ANGEL_SYMBOLS_MAX;
 
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>A tester's steer: with the fill on, a stored winning grid that collects a missing payline.</summary>
@@ -258,17 +264,18 @@ public sealed class AngelCollecting : Collecting
     }
 
     /// <summary>
-    /// The tester's fill: every symbol one payline short of its mini jackpot, seven symbols in the collector, and
-    /// coins for a hundred spins at the bet, so a few steered spins pay a mini jackpot and then the jackpot.
+    /// The tester's fill: every symbol one payline short of its mini jackpot, every symbol but the last (the richest)
+    /// in the collector, and coins for a hundred spins at the bet, so a few steered spins pay a mini jackpot and then
+    /// the jackpot.
     /// </summary>
     public void FillForTester()
     {
-        for (int s = 0; s < ANGEL_SYMBOLS_MAX; s++)
+        foreach (int s in SymbolIds)
         {
             var line = LineOf(s);
-            line.CollectedLines = Enumerable.Range(0, ANGEL_LINES).Where(l => l != s % ANGEL_LINES).ToList();
+            line.CollectedLines = Enumerable.Range(0, ANGEL_LINES).Where(l => l != (s - FIRST_SYMBOL) % ANGEL_LINES).ToList();
         }
-        m_Save.AngelJackpotCollectedSymbols = Enumerable.Range(0, ANGEL_SYMBOLS_MAX - 1).ToList();
+        m_Save.AngelJackpotCollectedSymbols = SymbolIds.Take(ANGEL_SYMBOLS_MAX - 1).ToList();
         long jackpot = m_Engine.Bet > long.MaxValue / 20 ? long.MaxValue : m_Engine.Bet * 20;
         if (m_Save.AngelJackpot < jackpot) m_Save.AngelJackpot = jackpot;
         Plumwick.Game.Profile.TesterCoins.TopUp(m_Engine.Bet, m_SlotId);
@@ -277,10 +284,13 @@ public sealed class AngelCollecting : Collecting
         EngineLog.Info($"Angel: the tester filled the line collection of '{m_SlotId}'.");
     }
 
-    /// <summary>The tester's finish: every symbol in the collector, and a spin, whose decision pays the jackpot.</summary>
+    /// <summary>
+    /// The tester's finish: the completed list becomes 0 to 8, which holds every symbol, and a spin, whose decision
+    /// pays the jackpot. The list is the developer menu's own; its 0 is no symbol, which the jackpot does not count.
+    /// </summary>
     public void FinishCollecting()
     {
-        m_Save.AngelJackpotCollectedSymbols = Enumerable.Range(0, ANGEL_SYMBOLS_MAX).ToList();
+        m_Save.AngelJackpotCollectedSymbols = Enumerable.Range(0, FIRST_SYMBOL + ANGEL_SYMBOLS_MAX).ToList();
         UserProfile.Instance?.IncreaseSaveVersion();
         RefreshBoard();
         if (m_Engine.CurrentState is StartState { IsStarted: false }) m_Engine.SpinButtonClick();
@@ -289,7 +299,7 @@ public sealed class AngelCollecting : Collecting
 
     public void RefreshBoard()
     {
-        for (int s = 0; s < ANGEL_SYMBOLS_MAX; s++)
+        foreach (int s in SymbolIds)
         {
             bool collected = m_Save.AngelJackpotCollectedSymbols.Contains(s);
             Board?.ShowRow(s, m_Save.AngelCollectedLines.Find(l => l.SymbolType == s)?.CollectedLines ?? new List<int>(), collected);

@@ -136,6 +136,7 @@ public sealed class AngelSymbolsCollector : Behaviour
     public const float RIGHT = 12f;
     public const float SEAT = 50f;
 
+    /// <summary>The seats' symbol views and rims: symbol s at index s - <see cref="AngelCollecting.FIRST_SYMBOL"/>.</summary>
     public readonly List<DefaultCylinderItem> Symbols = new();
     public readonly List<Image> Rims = new();
 
@@ -153,9 +154,10 @@ public sealed class AngelSymbolsCollector : Behaviour
         var collector = root.AddComponent<AngelSymbolsCollector>();
         UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, height, PanelLook.Popup);
         UiStyle.Label(root, "Caption", "JACKPOT", 8f, 6f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
-        for (int s = 0; s < AngelCollecting.ANGEL_SYMBOLS_MAX; s++)
+        foreach (int s in AngelCollecting.SymbolIds)
         {
-            float x = 8f + (s % 2) * (SEAT + 8f), y = 40f + (s / 2) * (SEAT + 8f);
+            int seatIndex = s - AngelCollecting.FIRST_SYMBOL;
+            float x = 8f + (seatIndex % 2) * (SEAT + 8f), y = 40f + (seatIndex / 2) * (SEAT + 8f);
             var seat = UiStyle.Rect(root, "Seat" + s, x, y, SEAT, SEAT, UiPalette.Shadow.WithAlpha(0.55f), 8f);
             var rim = UiStyle.Rect(root, "Rim" + s, x, y, SEAT, SEAT, UiPalette.Gold.WithAlpha(0.2f), 8f);
             rim.OutlineThickness = 3f;
@@ -183,21 +185,27 @@ public sealed class AngelSymbolsCollector : Behaviour
     /// <summary>Every seat dim again: the jackpot was paid.</summary>
     public void ClearAll()
     {
-        for (int s = 0; s < Symbols.Count; s++) Show(s, false);
+        foreach (int s in AngelCollecting.SymbolIds) Show(s, false);
     }
 
     public void Show(int symbol, bool collected)
     {
-        if (symbol < 0 || symbol >= Symbols.Count) return;
-        Symbols[symbol].SetIsDisabled(!collected, 0f);
-        if (Rims[symbol].GameObject.ActiveSelf != collected) Rims[symbol].GameObject.SetActive(collected);
+        if (!TrySeat(symbol, out int seat)) return;
+        Symbols[seat].SetIsDisabled(!collected, 0f);
+        if (Rims[seat].GameObject.ActiveSelf != collected) Rims[seat].GameObject.SetActive(collected);
     }
 
-    public bool IsCollected(int symbol) => symbol >= 0 && symbol < Rims.Count && Rims[symbol].GameObject.ActiveSelf;
+    public bool IsCollected(int symbol) => TrySeat(symbol, out int seat) && Rims[seat].GameObject.ActiveSelf;
 
     /// <summary>The world point a completed symbol flies to: the middle of its seat.</summary>
     public Vector2 SeatPosition(int symbol) =>
-        symbol >= 0 && symbol < Rims.Count ? Rims[symbol].GameObject.RectTransform.GetWorldRect().Center : RectTransform.GetWorldRect().Center;
+        TrySeat(symbol, out int seat) ? Rims[seat].GameObject.RectTransform.GetWorldRect().Center : RectTransform.GetWorldRect().Center;
+
+    private bool TrySeat(int symbol, out int seat)
+    {
+        seat = symbol - AngelCollecting.FIRST_SYMBOL;
+        return seat >= 0 && seat < Rims.Count && seat < Symbols.Count;
+    }
 }
 
 /// <summary>

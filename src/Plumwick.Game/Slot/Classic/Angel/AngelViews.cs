@@ -46,9 +46,9 @@ public sealed class AngelLineBoard : Behaviour
         UiStyle.Label(root, "Caption", "LINES", 8f, 6f, WIDTH - 16f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
         board.Selector = UiStyle.Rect(root, "Selector", 4f, 38f, WIDTH - 8f, ROW_HEIGHT - 4f, UiPalette.Gold.WithAlpha(0.3f));
         board.Selector.GameObject.SetActive(false);
-        for (int s = 0; s < AngelCollecting.ANGEL_SYMBOLS_MAX; s++)
+        foreach (int s in AngelCollecting.SymbolIds)
         {
-            float y = 38f + s * ROW_HEIGHT;
+            float y = 38f + (s - AngelCollecting.FIRST_SYMBOL) * ROW_HEIGHT;
             board.m_RowY[s] = y;
             // The lamp is a glow behind the row's symbol, drawn as the reels draw it: players know the symbols by their
             // pictures, not their names.
@@ -181,10 +181,10 @@ public sealed class AngelMiniWinPopup : SlotPopup
     /// <summary>The window's middle, where the symbol shows while its reward counts, in world points.</summary>
     public Vector2 Middle => m_SymbolHome.GetWorldRect().Center;
 
-    /// <summary>The count-up time of a symbol's reward, longer for the richer symbols.</summary>
+    /// <summary>The count-up time of a symbol's reward, longer for the richer symbols; 1 s for an id outside the collection.</summary>
     public static float GetSpeed(int symbol) => symbol switch
     {
-        0 => 2f, 1 => 2.5f, 2 => 3f, 3 => 3.5f, 4 => 4f, 5 => 5f, 6 => 6f, 7 => 8f, _ => 1f,
+        1 => 2f, 2 => 2.5f, 3 => 3f, 4 => 3.5f, 5 => 4f, 6 => 5f, 7 => 6f, 8 => 8f, _ => 1f,
     };
 
     /// <summary>The moment the reward reaches the machine's win, seconds into the timeline.</summary>
