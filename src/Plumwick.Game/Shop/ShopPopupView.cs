@@ -97,11 +97,13 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         view.ScrollerContent = scroller.Content;
         var content = scroller.Content.GameObject;
         float panelWidth = ShopItemScript.ROW_WIDTH + 20f;
-        scroller.Content.SizeDelta = new Vector2(panelWidth * 2f + 40f, VIEWPORT_HEIGHT);
+        // The boosters start a whole viewport in: the coins page shows none of their heading cut at its right edge.
+        float boostersX = VIEWPORT_WIDTH + 10f;
+        scroller.Content.SizeDelta = new Vector2(boostersX + panelWidth + 10f, VIEWPORT_HEIGHT);
 
         var gold = BuildPanel(content, "GoldPanel", "COINS", 10f, panelWidth, ShopItemsListPanel.VisibilityRule.Always);
         for (int i = 0; i < 5; i++) gold.ShopItems.Add(BuildRow(gold.GameObject, GameProductIds.ShopItemList[i], i, 36f + i * (ShopItemScript.ROW_HEIGHT + 6f)));
-        var boosters = BuildPanel(content, "BoosterPanel", "BOOSTERS", 30f + panelWidth, panelWidth, ShopItemsListPanel.VisibilityRule.Always);
+        var boosters = BuildPanel(content, "BoosterPanel", "BOOSTERS", boostersX, panelWidth, ShopItemsListPanel.VisibilityRule.Always);
         string[] boosterIds = { GameProductIds.SHOP_BOOSTER_DAILY_GOLD_1, GameProductIds.SHOP_BOOSTER_DAILY_GOLD_2, GameProductIds.SHOP_BOOSTER_DAILY_WHEEL_1, GameProductIds.SHOP_BOOSTER_DAILY_WHEEL_2 };
         CurrencyType[] boosterTypes = { CurrencyType.DailyCoinDays, CurrencyType.DailyCoinDays, CurrencyType.DailyWheelDays, CurrencyType.DailyWheelDays };
         for (int i = 0; i < boosterIds.Length; i++) boosters.ShopItems.Add(BuildBoosterRow(boosters.GameObject, boosterIds[i], boosterTypes[i], 36f + i * 78f));

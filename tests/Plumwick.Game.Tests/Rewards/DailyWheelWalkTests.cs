@@ -120,6 +120,47 @@ public sealed class DailyWheelWalkTests
     }
 
     [Fact]
+    public void The_prize_panel_shows_the_streak_and_vip_coins_apart_and_its_collect_ends_the_show()
+    {
+        // The panel read "+ DAY STREAK" and "+ VIP BONUS" without their coins and stayed up with no button.
+        using var game = new LobbyHarness();
+        var vip = game.Startup.Root.ServiceLocator.Get<VipService>()!;
+        vip.GrantPoints(vip.VipTiers[1].PointsCumulative);
+        game.Frames(5);
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        var wheel = OpenFromLobby(game);
+        game.Click(wheel.SpinButton!.GameObject, settle: 1);
+        var prize = wheel.CurrentPrize!;
+        var panel = wheel.m_DailyBonusRewardPanel!;
+        Assert.True(game.Startup.RunUntil(() => panel.m_CollectButton!.GameObject.ActiveInHierarchy, 3_000), "the collect button never came");
+        game.Frames(2);
+        Assert.Equal(DailyBonusRewardPanel.BonusText(prize.DayBonus), panel.m_DailyReturnBonusValue!.Value);
+        Assert.Equal(DailyBonusRewardPanel.BonusText(prize.VipBonus), panel.m_VipBonusValue!.Value);
+        Assert.True(game.Shows(DailyBonusRewardPanel.BonusText(prize.VipBonus)), game.Renderer.DumpTexts());
+        var body = panel.m_Panel!;
+        var frame = body.Find("Frame")!.GetComponentInChildren<Plumwick.Engine.UI.Image>(includeInactive: true)!;
+        var problems = Plumwick.Game.Tests.Ui.TextBoxes.Collisions(game.Renderer, frame, body.RectTransform.GetCanvasRect(), body);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        Assert.False(wheel.CanClose);
+        game.ClickText("COLLECT", settle: 1);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(wheel.CanClose);
+        Assert.Equal("$" + Coins(prize.Total), panel.m_RewardGui!.Text!.Value);
+        game.CloseFlowPopupsOver<DailyBonusScreenView>();
+        game.Frames(150);
+        Assert.Equal(Coins(ProfileHelper.GetSoftCurrency()), game.TopBar._VirtualCurrencyText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, "+0")]
+    [InlineData(5_000, "+5,000")]
+    [InlineData(1_250_000, "+1,250,000")]
+    public void A_part_of_the_daily_prize_reads_as_the_tables_beside_the_wheel_write_it(long coins, string text) =>
+        Assert.Equal(text, DailyBonusRewardPanel.BonusText(coins));
+
+    [Fact]
     public void The_streak_grows_within_its_window_and_drops_to_its_row_start_after_it()
     {
         using var game = new LobbyHarness();

@@ -101,6 +101,28 @@ public sealed class ShopWalkTests : IDisposable
     }
 
     [Fact]
+    public void Each_shop_page_shows_its_own_panel_whole_and_nothing_of_the_other()
+    {
+        // The coins page showed a strip of the boosters' heading and rows, cut at the viewport's right edge.
+        using var game = new LobbyHarness();
+        var shop = OpenFromTopBar(game);
+        var viewport = shop.Scroller!.GameObject.RectTransform.GetCanvasRect();
+        var coins = shop.ShopLists![0].GameObject;
+        var boosters = shop.ShopLists[1].GameObject;
+        void AssertPage(Plumwick.Engine.Scene.GameObject shown, Plumwick.Engine.Scene.GameObject hidden, string page)
+        {
+            var a = shown.RectTransform.GetCanvasRect();
+            var b = hidden.RectTransform.GetCanvasRect();
+            Assert.True(a.X >= viewport.X - 0.5f && a.Right <= viewport.Right + 0.5f, $"{page}: its panel {a} is cut by the viewport {viewport}");
+            Assert.False(Plumwick.Game.Tests.Ui.TextBoxes.Overlap(b, viewport), $"{page}: the other panel {b} shows in the viewport {viewport}");
+        }
+        AssertPage(coins, boosters, "the coins page");
+        shop.Pager!.OnNextButton();
+        game.Frames(60);
+        AssertPage(boosters, coins, "the boosters page");
+    }
+
+    [Fact]
     public void The_daily_gift_pays_160000_once_then_an_ad_gift_then_counts_down_20_hours()
     {
         using var game = new LobbyHarness();

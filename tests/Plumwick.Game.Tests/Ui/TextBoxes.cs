@@ -2,6 +2,7 @@ using System.Globalization;
 using Plumwick.Engine;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
 
 namespace Plumwick.Game.Tests.Ui;
 
@@ -11,8 +12,11 @@ namespace Plumwick.Game.Tests.Ui;
 /// </summary>
 public static class TextBoxes
 {
-    /// <summary>One line per collision among the texts drawn after <paramref name="panelSource"/>'s first command.</summary>
-    public static List<string> Collisions(RecordingRenderer renderer, object panelSource, RectF panel)
+    /// <summary>
+    /// One line per collision among the texts drawn after <paramref name="panelSource"/>'s first command; with
+    /// <paramref name="within"/>, only the texts of that object's tree (a banner over a machine's window is not its text).
+    /// </summary>
+    public static List<string> Collisions(RecordingRenderer renderer, object panelSource, RectF panel, GameObject? within = null)
     {
         int first = renderer.IndexOfSource(panelSource);
         if (first < 0) return new List<string> { "the panel is not drawn" };
@@ -22,6 +26,7 @@ public static class TextBoxes
         {
             ref readonly var c = ref commands[i];
             if (c.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(c.Text) || c.Color.A <= 0.01f) continue;
+            if (within != null && !(c.Source is Component owner && IsUnder(owner.GameObject, within))) continue;
             // A line box is taller than its letters: the middle of it is what the eye sees.
             var r = c.Rect;
             texts.Add((c.Text!, new RectF(r.X, r.Y + r.Height * 0.18f, r.Width, r.Height * 0.64f)));
@@ -35,6 +40,13 @@ public static class TextBoxes
                 if (texts[a].Text != texts[b].Text && Overlap(texts[a].Ink, texts[b].Ink))
                     problems.Add(Describe($"\"{texts[a].Text}\" {texts[a].Ink} meets \"{texts[b].Text}\" {texts[b].Ink}"));
         return problems.Distinct().ToList();
+    }
+
+    private static bool IsUnder(GameObject? node, GameObject root)
+    {
+        for (; node != null; node = node.Parent)
+            if (ReferenceEquals(node, root)) return true;
+        return false;
     }
 
     public static bool Overlap(RectF a, RectF b) =>

@@ -200,6 +200,10 @@ public sealed class DailyBonusRewardPanel : Behaviour
     public GameObject? m_ReturnDaysMask;
     public GameObject? m_VIPMask;
     public GameObject? m_Panel;
+    public Text? m_DailyReturnBonusValue;
+    public Text? m_VipBonusValue;
+    /// <summary>Ends the show early once every part has been counted in; the show also ends by itself.</summary>
+    public StyledButton? m_CollectButton;
 
     public long m_CoinsWheelWin;
     public long m_CoinsDailyReturnBonus;
@@ -208,6 +212,8 @@ public sealed class DailyBonusRewardPanel : Behaviour
     public Vector2 m_VipItemPosition;
 
     private Sequence? m_Sequence;
+    private Action? m_OnDone;
+    private long m_Total;
 
     /// <summary>Seconds of the whole sequence for a plain and for a boosted spin.</summary>
     public static float Duration(bool boosted) => 0.4f + 1.9f + (boosted ? 2.5f : 0f) + 4.3f + 1.7f + 2.4f;
@@ -226,6 +232,11 @@ public sealed class DailyBonusRewardPanel : Behaviour
         m_ReturnDaysItemPosition = returnDaysItemPosition;
         m_VipItemPosition = vipItemPosition;
         long b = DailyWheelRules.BoosterCoins(wheelWin, boosterActive, boosterExtraPercent);
+        m_Total = wheelWin + b + dailyReturnBonus + vipBonus;
+        m_OnDone = onDone;
+        if (m_DailyReturnBonusValue != null) m_DailyReturnBonusValue.Value = BonusText(dailyReturnBonus);
+        if (m_VipBonusValue != null) m_VipBonusValue.Value = BonusText(vipBonus);
+        m_CollectButton?.GameObject.SetActive(false);
         m_RewardGui?.SetNumber(0);
         m_ReturnDaysMask?.SetActive(false);
         m_VIPMask?.SetActive(false);
@@ -260,17 +271,43 @@ public sealed class DailyBonusRewardPanel : Behaviour
             m_RewardGui?.SetNumberWithAnimation(wheelWin + b + dailyReturnBonus + vipBonus, 0.6f, 0f, null, null);
             SoundModelNew.Instance?.Play(AudioConstants.DailyBonus_Cash02);
         });
-        seq.InsertCallback(bonus + 4.3f, () => m_VIPMask?.SetActive(false));
+        seq.InsertCallback(bonus + 4.3f, () =>
+        {
+            m_VIPMask?.SetActive(false);
+            if (m_CollectButton == null) return;
+            m_CollectButton.GameObject.SetActive(true);
+            m_CollectButton.Interactable = true;
+        });
         t = bonus + 4.3f + 1f;
         seq.InsertCallback(t, () => SoundModelNew.Instance?.Play(AudioConstants.DailyBonus_CashVulcano));
         t += 0.7f + 2f;
-        seq.InsertCallback(t, () =>
-        {
-            m_Sequence = null;
-            onDone();
-        });
+        seq.InsertCallback(t, End);
         seq.SetTarget(this);
         m_Sequence = seq;
+    }
+
+    /// <summary>"+5,000": a part of the prize as the tables beside the wheel write it.</summary>
+    public static string BonusText(long coins) => "+" + StringHelper.FormatCurrency(coins, false);
+
+    /// <summary>The collect button: the counter jumps to the whole prize and the show ends now.</summary>
+    public void Collect()
+    {
+        if (m_Sequence == null) return;
+        UiSounds.PlayClick();
+        m_RewardGui?.SetNumber(m_Total);
+        End();
+    }
+
+    /// <summary>The end of the show: the panel goes and the screen takes over (the coins fly, the wheel may close).</summary>
+    private void End()
+    {
+        m_Sequence?.Kill();
+        m_Sequence = null;
+        if (m_CollectButton != null) m_CollectButton.Interactable = false;
+        GameObject.SetActive(false);
+        var done = m_OnDone;
+        m_OnDone = null;
+        done?.Invoke();
     }
 
     /// <summary>The streak row lights up and its coins fly to the counter (display only).</summary>
@@ -303,6 +340,7 @@ public sealed class DailyBonusRewardPanel : Behaviour
     {
         m_Sequence?.Kill();
         m_Sequence = null;
+        m_OnDone = null;
     }
 
     protected override void OnDestroy()
@@ -633,21 +671,31 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
 
     private static DailyBonusRewardPanel BuildPanel(GameObject parent, float width, float height)
     {
+        const float BW = 460f, BH = 320f;
         var go = UiStyle.Node(parent, "RewardPanel", 0f, 0f, width, height);
         UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.6f), 22f);
-        var body = UiStyle.Node(go, "Body", width * 0.5f - 220f, height * 0.5f - 110f, 440f, 220f);
-        UiStyle.Panel(body, "Frame", 0f, 0f, 440f, 220f, PanelLook.Popup);
-        UiStyle.Label(body, "Title", "YOUR DAILY PRIZE", 20f, 14f, 400f, 36f, UiFontSizes.Heading, UiPalette.GoldLight);
-        var count = UiStyle.Label(body, "Reward", "$0", 20f, 64f, 400f, 60f, UiFontSizes.PopupTitle, UiPalette.GoldPale);
+        var body = UiStyle.Node(go, "Body", (width - BW) * 0.5f, (height - BH) * 0.5f, BW, BH);
+        UiStyle.Panel(body, "Frame", 0f, 0f, BW, BH, PanelLook.Popup);
+        UiStyle.Label(body, "Title", "YOUR DAILY PRIZE", 20f, 14f, BW - 40f, 36f, UiFontSizes.Heading, UiPalette.GoldLight);
+        var count = UiStyle.Label(body, "Reward", "$0", 20f, 56f, BW - 40f, 60f, UiFontSizes.PopupTitle, UiPalette.GoldPale);
         var helper = count.GameObject.AddComponent<TextHelper>();
         helper.Text = count;
         helper.SetPrefix("$");
         var panel = go.AddComponent<DailyBonusRewardPanel>();
         panel.m_RewardGui = helper;
         panel.m_Panel = body;
-        panel.m_DailyReturnBonus = UiStyle.Label(body, "DayBonus", "+ DAY STREAK", 20f, 136f, 200f, 30f, UiFontSizes.Label, UiPalette.Green).GameObject;
-        panel.m_VipBonus = UiStyle.Label(body, "VipBonus", "+ VIP BONUS", 220f, 136f, 200f, 30f, UiFontSizes.Label, UiPalette.Cyan).GameObject;
-        panel.m_BoosterAnimation = UiStyle.Label(body, "Booster", "BOOSTED!", 20f, 172f, 400f, 30f, UiFontSizes.Label, UiPalette.Magenta).GameObject;
+        // Each part comes in with its name over its coins, as the tables beside the wheel name them.
+        var day = UiStyle.Node(body, "DayBonus", 30f, 124f, 190f, 56f);
+        UiStyle.Label(day, "Caption", "DAY STREAK", 0f, 0f, 190f, 26f, UiFontSizes.Label, UiPalette.Green);
+        panel.m_DailyReturnBonusValue = UiStyle.Label(day, "Value", string.Empty, 0f, 26f, 190f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
+        panel.m_DailyReturnBonus = day;
+        var vip = UiStyle.Node(body, "VipBonus", BW - 220f, 124f, 190f, 56f);
+        UiStyle.Label(vip, "Caption", "VIP BONUS", 0f, 0f, 190f, 26f, UiFontSizes.Label, UiPalette.Cyan);
+        panel.m_VipBonusValue = UiStyle.Label(vip, "Value", string.Empty, 0f, 26f, 190f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
+        panel.m_VipBonus = vip;
+        panel.m_BoosterAnimation = UiStyle.Label(body, "Booster", "BOOSTED!", 20f, 190f, BW - 40f, 30f, UiFontSizes.Label, UiPalette.Magenta).GameObject;
+        panel.m_CollectButton = UiStyle.GoldButton(body, "CollectButton", "COLLECT", BW * 0.5f - 90f, BH - 80f, 180f, 56f, panel.Collect, UiFontSizes.Heading);
+        panel.m_CollectButton.GameObject.SetActive(false);
         go.SetActive(false);
         return panel;
     }

@@ -14,6 +14,8 @@ public class FreeCoinsForSpinPopupView : PurchaseRewardPopupView
 {
     public new const string TEMPLATE_PATH = "Prefabs/Popups/FreeCoinsForSpinPopup";
     public const string TITLE = "ON THE HOUSE!";
+    /// <summary>What the coins are for: a bare "$41" under the title told the player nothing.</summary>
+    public const string SUBTITLE = "ONE MORE SPIN AT THE MINIMUM BET";
 
     public long Credited { get; private set; }
 
@@ -30,7 +32,7 @@ public class FreeCoinsForSpinPopupView : PurchaseRewardPopupView
             ProfileHelper.SaveProfileForced();
             EngineLog.Info($"Free coins: {coins} coins for a spin credited and saved.");
         }
-        SetParams(coins, null, string.Empty, true, false);
+        SetParams(coins, null, SUBTITLE, true, false);
         base.OnShow();
     }
 }

@@ -265,6 +265,16 @@ public class SpecialOfferJokerFriendView : SpecialOfferBase<SpecialOfferJokerFri
         return root;
     }
 
+    /// <summary>
+    /// "HOURLY BONUS 17h 30m SOONER" for the usual 20 hours against the joker's 2.5: the exact gain, where the coarse
+    /// one-unit form rounded 17.5 hours up to "1 day". Empty when the joker's wait is not shorter.
+    /// </summary>
+    public static string SpeedText(float usualSeconds, float jokerSeconds)
+    {
+        float gain = usualSeconds - jokerSeconds;
+        return gain < 60f ? string.Empty : "HOURLY BONUS " + DateTimeHelper.FormatSimple(gain) + " SOONER";
+    }
+
     /// <summary>"x1.2" for 0.2, "x1.25" for 0.257: the multiplier cut to two decimals.</summary>
     public static string MultiplierText(double collectMultiplier) =>
         "x" + (1 + Math.Truncate(collectMultiplier * 100) / 100).ToString(CultureInfo.InvariantCulture);
@@ -274,7 +284,7 @@ public class SpecialOfferJokerFriendView : SpecialOfferBase<SpecialOfferJokerFri
         base.Fill(product);
         var definition = JokerFriendScript.Definition;
         float hourly = AllDefinitions.Economy?.GetTimeForLuckyWheelSeconds() ?? 72000f;
-        if (_SpeedInfoText != null) _SpeedInfoText.Value = "HOURLY BONUS - " + DateTimeHelper.FormatSort(hourly - definition._OverrideTimeForLuckyWheelSeconds) + " SOONER";
+        if (_SpeedInfoText != null) _SpeedInfoText.Value = SpeedText(hourly, definition._OverrideTimeForLuckyWheelSeconds);
         if (_MultiplierInfoText != null) _MultiplierInfoText.Value = MultiplierText(definition._CollectMultiplier);
         if (_DurationInfoText != null) _DurationInfoText.Value = "FOR " + DateTimeHelper.FormatSort(definition._ActiveTime).ToUpperInvariant();
     }

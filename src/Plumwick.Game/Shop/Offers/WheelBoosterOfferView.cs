@@ -2,6 +2,7 @@ using System.Globalization;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Config;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
@@ -18,20 +19,38 @@ public class WheelBoosterOfferView : ScreenView<WheelBoosterOfferView>
     public StyledButton? ClaimReward;
     public Text? DescriptionText;
     public Text? Multiplier;
+    /// <summary>What the cheapest wheel booster pack of the shop costs: the offer leads there to buy one.</summary>
+    public Text? PriceText;
+
+    /// <summary>The shop's daily-wheel booster packs, the ones the offer leads to.</summary>
+    public static readonly string[] BoosterProductIds = { GameProductIds.SHOP_BOOSTER_DAILY_WHEEL_1, GameProductIds.SHOP_BOOSTER_DAILY_WHEEL_2 };
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel, _, close) = TitledPopupFrame.Build<WheelBoosterOfferView>("WheelBoosterOffer", "WHEEL BOOSTER", 460f, 330f);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<WheelBoosterOfferView>("WheelBoosterOffer", "WHEEL BOOSTER", 460f, 360f);
         view.CloseButton = close;
         view.Panel = panel;
         view.Multiplier = UiStyle.Label(panel, "Multiplier", "x2", 40f, 74f, 380f, 64f, UiFontSizes.Title, UiPalette.GoldLight);
         view.DescriptionText = UiStyle.Paragraph(panel, "Description", string.Empty, 40f, 144f, 380f, 96f, UiFontSizes.Body, UiPalette.TextLight);
-        view.ClaimReward = UiStyle.GoldButton(panel, "Claim", "GET IT", 130f, 256f, 200f, 54f, null);
+        view.PriceText = UiStyle.Label(panel, "Price", string.Empty, 40f, 244f, 380f, 28f, UiFontSizes.Heading, UiPalette.GoldPale);
+        view.ClaimReward = UiStyle.GoldButton(panel, "Claim", "GET IT", 130f, 284f, 200f, 54f, null);
         return root;
     }
 
     /// <summary>The daily-wheel booster's multiplier as the texts show it: 1.5, 2.</summary>
     public static string MultiplierText(float multiplier) => multiplier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"FROM $1.99": the price of the cheapest of the packs; empty when the catalogue has none of them.</summary>
+    public static string PriceFromText(IEnumerable<string> gameProductIds)
+    {
+        var cheapest = gameProductIds
+            .Select(PurchaseHelper.GetPurchaseDefinition)
+            .Where(p => p != null)
+            .OrderBy(p => p!.BasePriceDynamic)
+            .FirstOrDefault();
+        string price = cheapest == null ? string.Empty : PurchaseHelper.GetLocalizedPriceString(cheapest.ProductId);
+        return price.Length == 0 ? string.Empty : "FROM " + price;
+    }
 
     protected override void OnInitialize() => ClaimReward?.OnClick.AddListener(Claim);
 
@@ -42,6 +61,7 @@ public class WheelBoosterOfferView : ScreenView<WheelBoosterOfferView>
         string text = MultiplierText(m);
         if (DescriptionText != null) DescriptionText.Value = "SPIN IMMEDIATELY AGAIN\n&\nGET " + text + "X BIGGER WINS!";
         if (Multiplier != null) Multiplier.Value = "x" + text;
+        if (PriceText != null) PriceText.Value = PriceFromText(BoosterProductIds);
     }
 
     /// <summary>To the shop's boosters, over whatever the daily wheel left open.</summary>

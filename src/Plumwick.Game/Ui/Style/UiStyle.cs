@@ -224,7 +224,10 @@ public static partial class UiStyle
     {
         var root = Node(parent, name, x, y, width, height);
         var back = Label(root, "Shadow", value, 0f, shadowOffset, width, height, fontSize, shadow, alignment: alignment);
-        return (Label(root, "Face", value, 0f, 0f, width, height, fontSize, color, alignment: alignment), back);
+        var face = Label(root, "Face", value, 0f, 0f, width, height, fontSize, color, alignment: alignment);
+        // Callers set the face only: the shadow follows it, or a changed title is drawn over its old shadow.
+        root.AddComponent<ShadowTextFollower>().Bind(face, back);
+        return (face, back);
     }
 
     /// <summary>

@@ -132,6 +132,9 @@ public sealed class FreeCoinsForSpinWalkTests
         Assert.Equal(bet, popup.Credited);
         Assert.True(game.Shows(FreeCoinsForSpinPopupView.TITLE), game.Renderer.DumpTexts());
         Assert.True(game.Startup.RunUntil(() => !popup.IsCounting, 600));
+        // The amount stood alone under the title, saying nothing of what it was for.
+        Assert.True(game.Shows(FreeCoinsForSpinPopupView.SUBTITLE), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("$" + bet.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         game.Frames(20);
         game.Click(popup.CollectButton!.GameObject);
         Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<FreeCoinsForSpinPopupView>(), 600));

@@ -92,6 +92,17 @@ public sealed class JokerFriendTests : IDisposable
     }
 
     [Theory]
+    // The offer read "HOURLY BONUS - 1 day SOONER" for a wait cut from 20 hours to 2.5.
+    [InlineData(72000f, 9000f, "HOURLY BONUS 17h 30m SOONER")]
+    [InlineData(72000f, 68400f, "HOURLY BONUS 1h SOONER")]
+    [InlineData(7200f, 5400f, "HOURLY BONUS 30m SOONER")]
+    // A joker that does not shorten the wait promises nothing.
+    [InlineData(9000f, 9000f, "")]
+    [InlineData(9000f, 72000f, "")]
+    public void The_offer_tells_the_hourly_bonus_gain_exactly(float usual, float joker, string text) =>
+        Assert.Equal(text, SpecialOfferJokerFriendView.SpeedText(usual, joker));
+
+    [Theory]
     // The catalogue's 0.2 arrives through a float: the info screen read "x1.2000000029802322".
     [InlineData((double)0.2f, "x1.2")]
     [InlineData(0.2, "x1.2")]

@@ -235,14 +235,15 @@ public sealed class RiridurazTests : IDisposable
             Assert.Equal(ride.OwedWin, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);
             long spin = engine.SpinNumber;
             var window = feature.Window!;
-            bool filled = false, countedBeforeFull = false, offeredWhileFilling = false;
+            bool filled = false, countedBeforeFull = false, offeredWhileFilling = false, emptyBox = false;
             PlayUntil(game, screen, () =>
             {
                 if (window.IsOpenned && window.Title.Value == RiridurazFeatureGame.JACKPOT_TITLE)
                 {
                     float fill = window.JackpotFill.m_ProgressImage.FillAmount;
                     filled |= fill >= 1f && window.JackpotFill.m_Effect!.ActiveSelf;
-                    countedBeforeFull |= fill < 1f && window.Amount.Value.Length > 0;
+                    countedBeforeFull |= fill < 1f && window.Amount.Value != "$0";
+                    emptyBox |= window.Amount.Value.Length == 0;
                     offeredWhileFilling |= window.IsFilling && window.IsPressOffered;
                 }
                 return feature.Ride == null && AtRest(engine) && !engine.IsFeatureSpin && !engine.IsWin;
@@ -250,6 +251,8 @@ public sealed class RiridurazTests : IDisposable
             // The jackpot window fills its bar first; the share counts up and can be claimed only once it is full.
             Assert.True(filled);
             Assert.False(countedBeforeFull);
+            // The amount box stood empty through the whole fill.
+            Assert.False(emptyBox);
             Assert.False(offeredWhileFilling);
             Assert.Equal(spin, engine.SpinNumber);
             Assert.Equal(ride.AwardedSpins > 0 ? tier.RequiredWildCount : 0, ride.WildsPlaced);

@@ -178,6 +178,61 @@ public sealed class VevuzPresentationTests : IDisposable
     }
 
     [Fact]
+    public void The_pick_end_screen_keeps_its_texts_apart_and_inside_its_panel()
+    {
+        // The end screen drew its bank, multiplier and prize over the board's cards and the window's own title row.
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var collecting = Collecting(screen);
+        var save = collecting.Save;
+        save.CollectedSymbols = collecting.Data.TotalSymbolsToCollect;
+        save.CollectingBankTotal = 1_234_567;
+        VevuzPickGame.GeneratePickingData(save, collecting.Data, VevuzCollecting.PICK_ITEMS);
+        save.Multipliers.Clear();
+        save.Multipliers.AddRange(new[] { 25, 2, 3, 5, 10 });
+        save.ContinuePickings.Clear();
+        save.ContinuePickings.AddRange(new[] { false, false, false, false, false });
+        collecting.CheckAllCollected();
+        var window = collecting.PickWindow!;
+        Assert.True(game.Startup.RunUntil(() => window.Shows == VevuzPickWindow.Phase.Intro, 300), "the intro never offered its start");
+        window.PressStart();
+        Assert.True(game.Startup.RunUntil(() => window.Shows == VevuzPickWindow.Phase.Picking, 300));
+        window.PressIfReady();
+        Assert.True(game.Startup.RunUntil(() => window.Shows == VevuzPickWindow.Phase.Collect, 3000), "the collect never came");
+        game.Frames(2);
+        var body = window.EndScreen.Find("Body")!.GetComponentInChildren<Plumwick.Engine.UI.Image>(includeInactive: true)!;
+        var panel = window.EndScreen.Parent!;
+        var problems = Plumwick.Game.Tests.Ui.TextBoxes.Collisions(game.Renderer, body, panel.RectTransform.GetCanvasRect(), panel);
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + game.Renderer.DumpTexts());
+    }
+
+    [Fact]
+    public void The_free_spins_end_window_reads_its_own_title_once()
+    {
+        // The end window's title "FREE SPINS WIN" was drawn over the start's "ZEUS FREE SPINS", left in its shadow.
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var feature = Assert.IsType<VevuzFeatureGame>(screen.CurrentLevelEngine!.GetFeatureGame());
+        var window = feature.Window!;
+        window.PrepareStart(8);
+        screen.StartRoutine(window.Show());
+        Assert.True(game.Startup.RunUntil(() => window.IsPressOffered, 300), "the start window never offered its button");
+        window.Press();
+        Assert.True(game.Startup.RunUntil(() => !window.IsOpenned && !window.GameObject.ActiveSelf, 300), "the start window never closed");
+        window.PrepareEnd(12_345_678, 1f);
+        screen.StartRoutine(window.Show());
+        Assert.True(game.Startup.RunUntil(() => window.IsPressOffered, 300), "the end window never offered its button");
+        game.Frames(90);
+        var panel = window.Title.GameObject.Parent!.Parent!;
+        var body = panel.Find("Body")!.GetComponentInChildren<Plumwick.Engine.UI.Image>(includeInactive: true)!;
+        var problems = Plumwick.Game.Tests.Ui.TextBoxes.Collisions(game.Renderer, body, panel.RectTransform.GetCanvasRect(), panel);
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + game.Renderer.DumpTexts());
+        Assert.Empty(game.Renderer.FindText("ZEUS FREE SPINS"));
+        Assert.Equal(2, game.Renderer.FindText("FREE SPINS WIN").Count);
+        Assert.NotEmpty(game.Renderer.FindText("$12,345,678"));
+    }
+
+    [Fact]
     public void The_opening_reels_may_be_teased_on_a_copy_and_the_stored_grids_keep_their_symbols()
     {
         using var game = new LobbyHarness();

@@ -95,7 +95,8 @@ public sealed class RiridurazWindow : SlotPopup
         m_Fill = fill;
         if (fill) JackpotFill.m_ProgressImage.FillAmount = 0f;
         m_Amount = Math.Max(0, amount);
-        Amount.Value = string.Empty;
+        // The box reads $0 while the fill plays, never an empty frame.
+        Amount.Value = AmountText(0);
         Caption.Value = "YOU WON";
     }
 
@@ -150,6 +151,9 @@ public sealed class RiridurazWindow : SlotPopup
         yield return null;
     }
 
+    /// <summary>"$1,603,270,995": the reward's coins with grouped digits.</summary>
+    public static string AmountText(long coins) => "$" + coins.ToString("N0", CultureInfo.InvariantCulture);
+
     /// <summary>The jackpot's fill is playing: the amount and the button wait for it.</summary>
     public bool IsFilling => m_Fill && JackpotFill.IsPlaying;
 
@@ -158,7 +162,7 @@ public sealed class RiridurazWindow : SlotPopup
         if (!m_Running || !IsOpenned) return;
         m_Time += GameHost.Current?.Clock.DeltaTime ?? 0f;
         if (m_Kind == Kind.Reward)
-            Amount.Value = "$" + ((long)(m_Amount * (double)Math.Clamp(m_Time / COUNT_UP_SECONDS, 0f, 1f))).ToString("N0", CultureInfo.InvariantCulture);
+            Amount.Value = AmountText((long)(m_Amount * (double)Math.Clamp(m_Time / COUNT_UP_SECONDS, 0f, 1f)));
         if (m_Time >= BUTTON_AT && m_Kind != Kind.Pick) Button.Interactable = true;
         if (m_Engine is { IsAutoSpin: true } && m_Time >= BUTTON_AT + AUTOSPIN_PRESS_SECONDS)
         {
@@ -206,7 +210,7 @@ public sealed class RiridurazWindow : SlotPopup
     public void Press()
     {
         if (!IsOpenned || !Button.Interactable || !Button.GameObject.ActiveSelf) return;
-        if (m_Kind == Kind.Reward) Amount.Value = "$" + m_Amount.ToString("N0", CultureInfo.InvariantCulture);
+        if (m_Kind == Kind.Reward) Amount.Value = AmountText(m_Amount);
         Button.Interactable = false;
         m_Running = false;
         ClosePopup();
