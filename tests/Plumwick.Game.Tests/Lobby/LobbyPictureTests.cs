@@ -42,7 +42,8 @@ public class LobbyPictureTests
         // A balance that counts: while it changes it is drawn from its commands (the text is always the current one),
         // then its own picture alone is painted again; the bar and the tiles keep theirs.
         var balance = Layer(game.TopBar.GameObject, "Balance");
-        var amount = balance.GameObject.Find("Amount")!.GetComponentInChildren<Text>()!;
+        // The face, the label the game sets: its shadow follows it.
+        var amount = game.TopBar._VirtualCurrencyText!;
         amount.Value = "123,456";
         game.Host.RunFrame();
         Assert.NotEmpty(game.Renderer.FindText("123,456"));
