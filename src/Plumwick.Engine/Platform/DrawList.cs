@@ -236,7 +236,7 @@ public sealed class DrawList
         bool relative = ox != 0f || oy != 0f;
         float Px(float v) => relative ? MathF.Round((v - ox) * 32f) : v;
         float Py(float v) => relative ? MathF.Round((v - oy) * 32f) : v;
-        // Sizes too: a moving rect's width comes out of its transform with noise in its last bits.
+        // Lengths too: a moving rect's size comes out of its transform with noise in its last bits.
         float L(float v) => relative ? MathF.Round(v * 32f) : v;
         ulong h = 14695981039346656037UL;
         for (int i = 0; i < commands.Length; i++)
@@ -249,9 +249,9 @@ public sealed class DrawList
             if (c.Rotation != 0f) { h = Mix(h, Px(c.Pivot.X)); h = Mix(h, Py(c.Pivot.Y)); h = Mix(h, c.Rotation); }
             h = Mix(h, c.Color.R); h = Mix(h, c.Color.G); h = Mix(h, c.Color.B); h = Mix(h, c.Color.A);
             h = Mix(h, c.Color2.R); h = Mix(h, c.Color2.G); h = Mix(h, c.Color2.B); h = Mix(h, c.Color2.A);
-            h = Mix(h, c.Radius); h = Mix(h, c.Thickness); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
-            h = Mix(h, c.FontSize); h = Mix(h, (uint)c.FontId);
-            if (c.Hole.Width > 0f && c.Hole.Height > 0f) { h = Mix(h, Px(c.Hole.X)); h = Mix(h, Py(c.Hole.Y)); h = Mix(h, L(c.Hole.Width)); h = Mix(h, L(c.Hole.Height)); h = Mix(h, c.HoleRadius); }
+            h = Mix(h, L(c.Radius)); h = Mix(h, L(c.Thickness)); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
+            h = Mix(h, L(c.FontSize)); h = Mix(h, (uint)c.FontId);
+            if (c.Hole.Width > 0f && c.Hole.Height > 0f) { h = Mix(h, Px(c.Hole.X)); h = Mix(h, Py(c.Hole.Y)); h = Mix(h, L(c.Hole.Width)); h = Mix(h, L(c.Hole.Height)); h = Mix(h, L(c.HoleRadius)); }
             h = Mix(h, (uint)c.TextureId);
             h = Mix(h, c.SourceRect.X); h = Mix(h, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width); h = Mix(h, c.SourceRect.Height);
             if (triangle) { h = Mix(h, Px(c.P0.X)); h = Mix(h, Py(c.P0.Y)); h = Mix(h, Px(c.P1.X)); h = Mix(h, Py(c.P1.Y)); h = Mix(h, Px(c.P2.X)); h = Mix(h, Py(c.P2.Y)); }

@@ -228,7 +228,8 @@ public class DrawingTests : IDisposable
             Assert.InRange(m_F.Frame.IndexOfSource(back), begin + 1, end - 1);
             if (child.GameObject.ActiveSelf) Assert.InRange(m_F.Frame.IndexOfSource(child), begin + 1, end - 1);
             Assert.True(m_F.Frame.IndexOfSource(after) > end);
-            return commands[begin].ContentHash;
+            // The drawer hashes the commands between the markers (the scene leaves the marker's hash unset).
+            return DrawList.Hash(commands.AsSpan(begin + 1, end - begin - 1), Vector2.Zero);
         }
 
         ulong first = Hash();
