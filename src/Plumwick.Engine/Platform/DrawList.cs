@@ -239,25 +239,28 @@ public sealed class DrawList
         // Lengths too: a moving rect's size comes out of its transform with noise in its last bits.
         float L(float v) => relative ? MathF.Round(v * 32f) : v;
         ulong h = 14695981039346656037UL;
+        // Two values a step: a frame hashes every still layer's commands, and each step waits on the one before.
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
-            h = Mix(h, (uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16);
             // Only the positions a command's kind uses are taken relative (an unused zero would move with the origin).
             bool triangle = c.Kind == DrawKind.Triangle;
-            if (!triangle) { h = Mix(h, Px(c.Rect.X)); h = Mix(h, Py(c.Rect.Y)); h = Mix(h, L(c.Rect.Width)); h = Mix(h, L(c.Rect.Height)); }
-            if (c.Rotation != 0f) { h = Mix(h, Px(c.Pivot.X)); h = Mix(h, Py(c.Pivot.Y)); h = Mix(h, c.Rotation); }
-            h = Mix(h, c.Color.R); h = Mix(h, c.Color.G); h = Mix(h, c.Color.B); h = Mix(h, c.Color.A);
-            h = Mix(h, c.Color2.R); h = Mix(h, c.Color2.G); h = Mix(h, c.Color2.B); h = Mix(h, c.Color2.A);
-            h = Mix(h, L(c.Radius)); h = Mix(h, L(c.Thickness)); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
-            h = Mix(h, L(c.FontSize)); h = Mix(h, (uint)c.FontId);
-            if (c.Hole.Width > 0f && c.Hole.Height > 0f) { h = Mix(h, Px(c.Hole.X)); h = Mix(h, Py(c.Hole.Y)); h = Mix(h, L(c.Hole.Width)); h = Mix(h, L(c.Hole.Height)); h = Mix(h, L(c.HoleRadius)); }
-            h = Mix(h, (uint)c.TextureId);
-            h = Mix(h, c.SourceRect.X); h = Mix(h, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width); h = Mix(h, c.SourceRect.Height);
-            if (triangle) { h = Mix(h, Px(c.P0.X)); h = Mix(h, Py(c.P0.Y)); h = Mix(h, Px(c.P1.X)); h = Mix(h, Py(c.P1.Y)); h = Mix(h, Px(c.P2.X)); h = Mix(h, Py(c.P2.Y)); }
-            h = Mix(h, c.ContentHash);
-            foreach (char ch in c.Chars.Span) h = Mix(h, ch);
-            h = Mix(h, (uint)c.Chars.Length);
+            h = Mix(h, (ulong)((uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16) << 32 | (uint)c.FontId);
+            if (!triangle) { h = Mix(h, Px(c.Rect.X), Py(c.Rect.Y)); h = Mix(h, L(c.Rect.Width), L(c.Rect.Height)); }
+            if (c.Rotation != 0f) { h = Mix(h, Px(c.Pivot.X), Py(c.Pivot.Y)); h = Mix(h, c.Rotation, 0f); }
+            h = Mix(h, c.Color.R, c.Color.G); h = Mix(h, c.Color.B, c.Color.A);
+            h = Mix(h, c.Color2.R, c.Color2.G); h = Mix(h, c.Color2.B, c.Color2.A);
+            h = Mix(h, L(c.Radius), L(c.Thickness)); h = Mix(h, c.InnerScale, c.FillAmount);
+            if (c.Hole.Width > 0f && c.Hole.Height > 0f) { h = Mix(h, Px(c.Hole.X), Py(c.Hole.Y)); h = Mix(h, L(c.Hole.Width), L(c.Hole.Height)); h = Mix(h, L(c.HoleRadius), 0f); }
+            if (c.Kind == DrawKind.Texture) { h = Mix(h, (uint)c.TextureId); h = Mix(h, c.SourceRect.X, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width, c.SourceRect.Height); }
+            if (triangle) { h = Mix(h, Px(c.P0.X), Py(c.P0.Y)); h = Mix(h, Px(c.P1.X), Py(c.P1.Y)); h = Mix(h, Px(c.P2.X), Py(c.P2.Y)); }
+            if (c.ContentHash != 0) h = Mix(h, c.ContentHash);
+            if (c.Kind == DrawKind.Text)
+            {
+                h = Mix(h, L(c.FontSize), 0f);
+                foreach (char ch in c.Chars.Span) h = Mix(h, ch);
+                h = Mix(h, (uint)c.Chars.Length);
+            }
         }
         return h;
     }
@@ -305,6 +308,8 @@ public sealed class DrawList
     }
 
     private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, float a, float b) => Mix(h, (ulong)BitConverter.SingleToUInt32Bits(a) << 32 | BitConverter.SingleToUInt32Bits(b));
 
     private static ulong Mix(ulong h, ulong v)
     {

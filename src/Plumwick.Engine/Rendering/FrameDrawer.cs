@@ -259,15 +259,9 @@ public abstract class FrameDrawer
         bool movable = (marker.FontId & DrawList.LayerMovable) != 0;
         // Only an opaque layer's first run covers its rect; what it draws later is blended like any other.
         bool opaque = run == 0 && (marker.FontId & DrawList.LayerOpaque) != 0;
-        RectF bounds = DrawList.Bounds(commands, out bool needsBackdrop);
-        if ((needsBackdrop && !opaque) || !(bounds.Width > 0) || !(bounds.Height > 0))
-        {
-            DrawCommands(commands);
-            return;
-        }
         if (movable && !opaque)
         {
-            DrawMovingRun(in marker, run, commands, bounds, baseDepth);
+            DrawMovingRun(in marker, run, commands, baseDepth);
             return;
         }
         Vector2 originCanvas = movable ? new Vector2(marker.Rect.X, marker.Rect.Y) : Vector2.Zero;
@@ -275,7 +269,22 @@ public abstract class FrameDrawer
         ulong key = movable ? hash | MovableKeyBit : RunKey(marker.TextureId, run);
         // A clip the layer opened before this run clips the run's picture too.
         var openClip = m_ClipDepth > baseDepth ? m_ClipStack[m_ClipDepth] : (0, 0, -1, -1);
-        if (!m_Pictures.TryGetValue(key, out Picture? picture))
+        if (m_Pictures.TryGetValue(key, out Picture? picture) && picture.IsCurrent && picture.Hash == hash
+            && picture.WindowWidth == m_Window.WindowWidth && picture.WindowHeight == m_Window.WindowHeight && (movable || picture.OpenClip == openClip))
+        {
+            // The settled case: what a current picture was painted from needs no second look (bounds, backdrop).
+            picture.LastSeen = picture.LastCounted = m_Frame;
+            Show(picture, key, marker.Rect, m_Box.CanvasToWindow(new Vector2(marker.Rect.X, marker.Rect.Y)), movable, opaque);
+            KeepRunClips(commands, baseDepth);
+            return;
+        }
+        RectF bounds = DrawList.Bounds(commands, out bool needsBackdrop);
+        if ((needsBackdrop && !opaque) || !(bounds.Width > 0) || !(bounds.Height > 0))
+        {
+            DrawCommands(commands);
+            return;
+        }
+        if (picture == null)
             m_Pictures[key] = picture = new Picture { Hash = hash, WindowWidth = m_Window.WindowWidth, WindowHeight = m_Window.WindowHeight, OpenClip = openClip };
         picture.LastSeen = m_Frame;
         if (picture.Hash != hash || picture.WindowWidth != m_Window.WindowWidth || picture.WindowHeight != m_Window.WindowHeight
@@ -300,7 +309,12 @@ public abstract class FrameDrawer
             return;
         }
         Show(picture, key, marker.Rect, origin, movable, opaque);
-        // The run's clips still shape what comes after it in the layer.
+        KeepRunClips(commands, baseDepth);
+    }
+
+    /// <summary>A run shown from its picture still leaves its clips shaping what comes after it in the layer.</summary>
+    private void KeepRunClips(ReadOnlySpan<DrawCommand> commands, int baseDepth)
+    {
         foreach (ref readonly DrawCommand c in commands)
         {
             if (c.Kind == DrawKind.PushClip) PushClip(c.Rect);
@@ -313,7 +327,7 @@ public abstract class FrameDrawer
     /// kept that look for a while, else drawn from its commands. A scalable one's picture is painted at the size the
     /// layer has when it stops growing and shown at the layer's size and alpha, so it is never drawn larger than painted.
     /// </summary>
-    private void DrawMovingRun(in DrawCommand marker, int run, ReadOnlySpan<DrawCommand> commands, RectF bounds, int baseDepth)
+    private void DrawMovingRun(in DrawCommand marker, int run, ReadOnlySpan<DrawCommand> commands, int baseDepth)
     {
         bool scalable = (marker.FontId & DrawList.LayerScalable) != 0;
         RectF rect = marker.Rect;
@@ -340,7 +354,15 @@ public abstract class FrameDrawer
         if (picture != null) picture.LastSeen = m_Frame;
         bool fits = picture is { IsCurrent: true } && picture.WindowWidth == m_Window.WindowWidth && picture.WindowHeight == m_Window.WindowHeight
             && (!scalable || (size.X <= picture.PaintedSize.X + 0.5f && size.Y <= picture.PaintedSize.Y + 0.5f));
-        if (!fits && state.StableFrames >= StableFramesBeforePicture && !growing && !m_Painting)
+        RectF bounds = default;
+        bool paintable = !fits && state.StableFrames >= StableFramesBeforePicture && !growing && !m_Painting;
+        if (paintable)
+        {
+            // A look that multiplies what lies under it, or has no finite bounds, has no picture of its own.
+            bounds = DrawList.Bounds(commands, out bool needsBackdrop);
+            paintable = !needsBackdrop && bounds.Width > 0 && bounds.Height > 0;
+        }
+        if (paintable)
         {
             picture ??= m_Pictures[key] = new Picture { OpenClip = (0, 0, -1, -1) };
             picture.Hash = hash;
@@ -361,11 +383,7 @@ public abstract class FrameDrawer
         }
         if (scalable) ShowScaled(picture, key, origin, size, alpha);
         else Show(picture, key, rect, origin, movable: true, opaque: false);
-        foreach (ref readonly DrawCommand c in commands)
-        {
-            if (c.Kind == DrawKind.PushClip) PushClip(c.Rect);
-            else if (c.Kind == DrawKind.PopClip && m_ClipDepth > baseDepth) PopClip();
-        }
+        KeepRunClips(commands, baseDepth);
     }
 
     /// <summary>A scalable layer's picture where its rect lies now, at its size (filtered down) and faded to its alpha.</summary>
