@@ -75,12 +75,12 @@ internal sealed class RaylibRenderer : FrameDrawer
     protected override void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Rgba32 color, int fontId) =>
         m_Fonts.Draw(text, position, pixelSize, new RlColor(color.R, color.G, color.B, color.A), fontId);
 
-    protected override void DrawTexture(in DrawCommand c, RectF dest)
+    protected override void DrawTexture(in DrawCommand c, RectF dest, Rgba32 color)
     {
         if (!m_Textures.TryGet(c.TextureId, out Texture2D texture)) return;
         RectF s = c.SourceRect;
         if (s.Width == 0 || s.Height == 0) s = new RectF(0, 0, texture.Width, texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(s.X, s.Y, s.Width, s.Height), ToRectangle(dest), Vector2.Zero, 0f, ToColor(c.Color));
+        Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(s.X, s.Y, s.Width, s.Height), ToRectangle(dest), Vector2.Zero, 0f, new RlColor(color.R, color.G, color.B, color.A));
     }
 
     protected override void SetScissor(int x, int y, int w, int h) => Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
@@ -128,7 +128,7 @@ internal sealed class RaylibRenderer : FrameDrawer
 
     // ---- pictures -------------------------------------------------------------------------
 
-    protected override bool BeginPicture(ulong key, int width, int height, Color4 clear)
+    protected override bool BeginPicture(ulong key, int width, int height, Color4 clear, bool smooth)
     {
         if (m_Targets.TryGetValue(key, out RenderTexture2D target) && (target.Texture.Width != width || target.Texture.Height != height))
         {
@@ -140,7 +140,8 @@ internal sealed class RaylibRenderer : FrameDrawer
             target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
             if (!Raylib_cs.Raylib.IsRenderTextureValid(target)) return false;
             // Drawn at twice its size where the window multisamples, it is filtered down to the window's pixels.
-            if (PictureScale > 1) Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // A smooth one may be shown smaller than it was painted.
+            if (PictureScale > 1 || smooth) Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             m_Targets[key] = target;
         }
         Raylib_cs.Raylib.EndScissorMode();
@@ -158,7 +159,7 @@ internal sealed class RaylibRenderer : FrameDrawer
     }
 
     /// <summary>Copies (opaque) or blends (premultiplied) the picture's pixels into the window.</summary>
-    protected override void ShowPicture(ulong key, RectF source, RectF dest, bool opaque)
+    protected override void ShowPicture(ulong key, RectF source, RectF dest, bool opaque, float alpha)
     {
         if (!m_Targets.TryGetValue(key, out RenderTexture2D target)) return;
         Rlgl.DrawRenderBatchActive();
@@ -167,7 +168,7 @@ internal sealed class RaylibRenderer : FrameDrawer
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // A target's rows are stored bottom up.
         var from = new Rectangle(source.X, target.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
-        Raylib_cs.Raylib.DrawTexturePro(target.Texture, from, ToRectangle(dest), Vector2.Zero, 0f, RlColor.White);
+        Raylib_cs.Raylib.DrawTexturePro(target.Texture, from, ToRectangle(dest), Vector2.Zero, 0f, alpha >= 1f ? RlColor.White : ToColor(new Color4(alpha, alpha, alpha, alpha)));
         Raylib_cs.Raylib.EndBlendMode();
     }
 

@@ -115,6 +115,11 @@ public sealed class DrawList
     /// under it, or has no finite bounds).
     /// </summary>
     public const int LayerNeedsBackdrop = 4;
+    /// <summary>
+    /// Layer flag: its hash is taken relative to its rect's position and size and to its strongest alpha, so its
+    /// picture serves it while it moves, pulses in size or fades.
+    /// </summary>
+    public const int LayerScalable = 8;
 
     private DrawCommand[] m_Commands = new DrawCommand[256];
     private int m_Count;
@@ -225,26 +230,76 @@ public sealed class DrawList
     public static ulong Hash(ReadOnlySpan<DrawCommand> commands, Vector2 origin)
     {
         float ox = origin.X, oy = origin.Y;
-        // Relative positions are rounded to 1/256 of a canvas unit: the same look moved by any amount must hash the
-        // same, and a float difference carries rounding of the absolute position in its last bits.
+        // Relative positions are rounded to 1/32 of a canvas unit (a sixteenth of a pixel at 1920x1080): the same look
+        // moved by any amount must hash the same, and a float difference carries rounding of the absolute position in
+        // its last bits; the coarser the grid, the rarer a value that lands on the edge of a step.
         bool relative = ox != 0f || oy != 0f;
-        float Px(float v) => relative ? MathF.Round((v - ox) * 256f) : v;
-        float Py(float v) => relative ? MathF.Round((v - oy) * 256f) : v;
+        float Px(float v) => relative ? MathF.Round((v - ox) * 32f) : v;
+        float Py(float v) => relative ? MathF.Round((v - oy) * 32f) : v;
+        // Lengths too: a moving rect's size comes out of its transform with noise in its last bits.
+        float L(float v) => relative ? MathF.Round(v * 32f) : v;
         ulong h = 14695981039346656037UL;
+        // Two values a step: a frame hashes every still layer's commands, and each step waits on the one before.
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
+            // Only the positions a command's kind uses are taken relative (an unused zero would move with the origin).
+            bool triangle = c.Kind == DrawKind.Triangle;
+            h = Mix(h, (ulong)((uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16) << 32 | (uint)c.FontId);
+            if (!triangle) { h = Mix(h, Px(c.Rect.X), Py(c.Rect.Y)); h = Mix(h, L(c.Rect.Width), L(c.Rect.Height)); }
+            if (c.Rotation != 0f) { h = Mix(h, Px(c.Pivot.X), Py(c.Pivot.Y)); h = Mix(h, c.Rotation, 0f); }
+            h = Mix(h, c.Color.R, c.Color.G); h = Mix(h, c.Color.B, c.Color.A);
+            h = Mix(h, c.Color2.R, c.Color2.G); h = Mix(h, c.Color2.B, c.Color2.A);
+            h = Mix(h, L(c.Radius), L(c.Thickness)); h = Mix(h, c.InnerScale, c.FillAmount);
+            if (c.Hole.Width > 0f && c.Hole.Height > 0f) { h = Mix(h, Px(c.Hole.X), Py(c.Hole.Y)); h = Mix(h, L(c.Hole.Width), L(c.Hole.Height)); h = Mix(h, L(c.HoleRadius), 0f); }
+            if (c.Kind == DrawKind.Texture) { h = Mix(h, (uint)c.TextureId); h = Mix(h, c.SourceRect.X, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width, c.SourceRect.Height); }
+            if (triangle) { h = Mix(h, Px(c.P0.X), Py(c.P0.Y)); h = Mix(h, Px(c.P1.X), Py(c.P1.Y)); h = Mix(h, Px(c.P2.X), Py(c.P2.Y)); }
+            if (c.ContentHash != 0) h = Mix(h, c.ContentHash);
+            if (c.Kind == DrawKind.Text)
+            {
+                h = Mix(h, L(c.FontSize), 0f);
+                foreach (char ch in c.Chars.Span) h = Mix(h, ch);
+                h = Mix(h, (uint)c.Chars.Length);
+            }
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// A hash of what the commands draw in the units of <paramref name="rect"/> (positions relative to its corner,
+    /// lengths in its width and height) with every alpha divided by the strongest, <paramref name="alpha"/>: the same
+    /// look hashes the same wherever the rect lies, however large it is drawn and however faded.
+    /// </summary>
+    public static ulong HashScaled(ReadOnlySpan<DrawCommand> commands, RectF rect, out float alpha)
+    {
+        alpha = 0f;
+        foreach (ref readonly DrawCommand c in commands)
+            if (c.Kind is not (DrawKind.PushClip or DrawKind.PopClip)) alpha = MathF.Max(alpha, MathF.Max(c.Color.A, c.Color2.A));
+        float ox = rect.X, oy = rect.Y;
+        float sx = rect.Width > 0f ? 1024f / rect.Width : 0f, sy = rect.Height > 0f ? 1024f / rect.Height : 0f;
+        float sa = alpha > 0f ? 256f / alpha : 0f;
+        // Rounded to 1/1024 of the rect and 1/256 of the alpha, for the reason Hash rounds relative positions.
+        float Px(float v) => MathF.Round((v - ox) * sx);
+        float Py(float v) => MathF.Round((v - oy) * sy);
+        float Lx(float v) => MathF.Round(v * sx);
+        float Ly(float v) => MathF.Round(v * sy);
+        static float C(float v) => MathF.Round(v * 256f);
+        float A(float v) => MathF.Round(v * sa);
+        ulong h = 14695981039346656037UL;
+        foreach (ref readonly DrawCommand c in commands)
+        {
             h = Mix(h, (uint)c.Kind | (uint)c.Gradient << 8 | (uint)c.Blend << 16);
-            h = Mix(h, Px(c.Rect.X)); h = Mix(h, Py(c.Rect.Y)); h = Mix(h, c.Rect.Width); h = Mix(h, c.Rect.Height);
-            h = Mix(h, Px(c.Pivot.X)); h = Mix(h, Py(c.Pivot.Y)); h = Mix(h, c.Rotation);
-            h = Mix(h, c.Color.R); h = Mix(h, c.Color.G); h = Mix(h, c.Color.B); h = Mix(h, c.Color.A);
-            h = Mix(h, c.Color2.R); h = Mix(h, c.Color2.G); h = Mix(h, c.Color2.B); h = Mix(h, c.Color2.A);
-            h = Mix(h, c.Radius); h = Mix(h, c.Thickness); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
-            h = Mix(h, c.FontSize); h = Mix(h, (uint)c.FontId);
-            h = Mix(h, Px(c.Hole.X)); h = Mix(h, Py(c.Hole.Y)); h = Mix(h, c.Hole.Width); h = Mix(h, c.Hole.Height); h = Mix(h, c.HoleRadius);
+            bool triangle = c.Kind == DrawKind.Triangle;
+            if (!triangle) { h = Mix(h, Px(c.Rect.X)); h = Mix(h, Py(c.Rect.Y)); h = Mix(h, Lx(c.Rect.Width)); h = Mix(h, Ly(c.Rect.Height)); }
+            if (c.Rotation != 0f) { h = Mix(h, Px(c.Pivot.X)); h = Mix(h, Py(c.Pivot.Y)); h = Mix(h, c.Rotation); }
+            h = Mix(h, C(c.Color.R)); h = Mix(h, C(c.Color.G)); h = Mix(h, C(c.Color.B)); h = Mix(h, A(c.Color.A));
+            h = Mix(h, C(c.Color2.R)); h = Mix(h, C(c.Color2.G)); h = Mix(h, C(c.Color2.B)); h = Mix(h, A(c.Color2.A));
+            h = Mix(h, Lx(c.Radius)); h = Mix(h, Lx(c.Thickness)); h = Mix(h, c.InnerScale); h = Mix(h, c.FillAmount);
+            h = Mix(h, Ly(c.FontSize)); h = Mix(h, (uint)c.FontId);
+            if (c.Hole.Width > 0f && c.Hole.Height > 0f) { h = Mix(h, Px(c.Hole.X)); h = Mix(h, Py(c.Hole.Y)); h = Mix(h, Lx(c.Hole.Width)); h = Mix(h, Ly(c.Hole.Height)); h = Mix(h, Lx(c.HoleRadius)); }
             h = Mix(h, (uint)c.TextureId);
             h = Mix(h, c.SourceRect.X); h = Mix(h, c.SourceRect.Y); h = Mix(h, c.SourceRect.Width); h = Mix(h, c.SourceRect.Height);
-            h = Mix(h, Px(c.P0.X)); h = Mix(h, Py(c.P0.Y)); h = Mix(h, Px(c.P1.X)); h = Mix(h, Py(c.P1.Y)); h = Mix(h, Px(c.P2.X)); h = Mix(h, Py(c.P2.Y));
+            if (triangle) { h = Mix(h, Px(c.P0.X)); h = Mix(h, Py(c.P0.Y)); h = Mix(h, Px(c.P1.X)); h = Mix(h, Py(c.P1.Y)); h = Mix(h, Px(c.P2.X)); h = Mix(h, Py(c.P2.Y)); }
             h = Mix(h, c.ContentHash);
             foreach (char ch in c.Chars.Span) h = Mix(h, ch);
             h = Mix(h, (uint)c.Chars.Length);
@@ -253,6 +308,8 @@ public sealed class DrawList
     }
 
     private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, float a, float b) => Mix(h, (ulong)BitConverter.SingleToUInt32Bits(a) << 32 | BitConverter.SingleToUInt32Bits(b));
 
     private static ulong Mix(ulong h, ulong v)
     {

@@ -32,13 +32,13 @@ public sealed class CountingFrameDrawer : FrameDrawer
     protected override void Vertex(Vector2 p, Rgba32 c) => m_Vertices++;
     protected override void EndTriangles() { }
     protected override void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Rgba32 color, int fontId) => m_Vertices += 6 * text.Length;
-    protected override void DrawTexture(in DrawCommand c, RectF dest) => m_Vertices += 6;
+    protected override void DrawTexture(in DrawCommand c, RectF dest, Rgba32 color) => m_Vertices += 6;
     protected override void SetScissor(int x, int y, int w, int h) { }
     protected override void SetBlendMode(BlendKind blend, bool intoPicture) { }
     protected override void PushRotation(Vector2 pivot, float degrees) { }
     protected override void PopRotation() { }
 
-    protected override bool BeginPicture(ulong key, int width, int height, Color4 clear)
+    protected override bool BeginPicture(ulong key, int width, int height, Color4 clear, bool smooth)
     {
         m_Pictures.Add(key);
         m_Painted.Add(key);
@@ -46,6 +46,6 @@ public sealed class CountingFrameDrawer : FrameDrawer
     }
 
     protected override void EndPicture() { }
-    protected override void ShowPicture(ulong key, RectF source, RectF dest, bool opaque) => m_Vertices += 6;
+    protected override void ShowPicture(ulong key, RectF source, RectF dest, bool opaque, float alpha) => m_Vertices += 6;
     protected override void ReleasePicture(ulong key) => m_Pictures.Remove(key);
 }

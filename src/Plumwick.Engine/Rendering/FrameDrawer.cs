@@ -53,6 +53,10 @@ public abstract class FrameDrawer
     private FrameDrawStats m_Stats;
     private readonly Dictionary<ulong, Picture> m_Pictures = new();
     private readonly List<ulong> m_Released = new();
+    private readonly Dictionary<ulong, MovingRun> m_Moving = new();
+    // What is painted into a scalable layer's picture has its alpha divided by this: the picture holds the look at
+    // full strength and is faded as it is shown.
+    private float m_AlphaScale = 1f;
 
     /// <summary>A still layer's picture as the drawer tracks it; the backend keeps the pixels under the same key.</summary>
     private sealed class Picture
@@ -69,6 +73,20 @@ public abstract class FrameDrawer
         public Vector2 PaintedOrigin;
         /// <summary>The clip its layer had opened before it (none: a negative size).</summary>
         public (int X, int Y, int W, int H) OpenClip;
+        /// <summary>For a scalable layer: its rect's size, in window pixels, when it was painted.</summary>
+        public Vector2 PaintedSize;
+    }
+
+    /// <summary>
+    /// A movable layer's run as the drawer follows it from frame to frame (its pictures are shared by look): a look
+    /// gets a picture once the run has kept it a while, so one that changes every frame costs no picture at all.
+    /// </summary>
+    private sealed class MovingRun
+    {
+        public ulong Hash;
+        public int StableFrames;
+        public long LastSeen;
+        public float LastWidth;
     }
 
     /// <summary>Paints still layers from pictures (off, every command is drawn each frame).</summary>
@@ -125,20 +143,21 @@ public abstract class FrameDrawer
     protected abstract void Vertex(Vector2 p, Rgba32 c);
     protected abstract void EndTriangles();
     protected abstract void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Rgba32 color, int fontId);
-    protected abstract void DrawTexture(in DrawCommand c, RectF dest);
+    protected abstract void DrawTexture(in DrawCommand c, RectF dest, Rgba32 color);
     protected abstract void SetScissor(int x, int y, int w, int h);
     /// <summary>Blending for what follows; into a picture it keeps the picture's colours premultiplied by their cover.</summary>
     protected abstract void SetBlendMode(BlendKind blend, bool intoPicture);
     protected abstract void PushRotation(Vector2 pivot, float degrees);
     protected abstract void PopRotation();
     /// <summary>Starts painting into the picture under the key, cleared (to <paramref name="clear"/>); false when there can be none.</summary>
-    protected abstract bool BeginPicture(ulong key, int width, int height, Color4 clear);
+    /// <remarks>A <paramref name="smooth"/> picture is shown filtered (it may be drawn smaller than it was painted).</remarks>
+    protected abstract bool BeginPicture(ulong key, int width, int height, Color4 clear, bool smooth);
     protected abstract void EndPicture();
     /// <summary>
     /// Shows a region of a picture (picture pixels, top-down) in window pixels: copied when <paramref name="opaque"/>,
-    /// else blended as premultiplied colour.
+    /// else blended as premultiplied colour, every channel times <paramref name="alpha"/>.
     /// </summary>
-    protected abstract void ShowPicture(ulong key, RectF source, RectF dest, bool opaque);
+    protected abstract void ShowPicture(ulong key, RectF source, RectF dest, bool opaque, float alpha);
     protected abstract void ReleasePicture(ulong key);
 
     // ---- commands --------------------------------------------------------------------------
@@ -180,16 +199,16 @@ public abstract class FrameDrawer
                 FillRing(r, MathF.Max(1f, c.Thickness * scale), c.FillAmount, in c);
                 break;
             case DrawKind.Line:
-                DrawLine(new Vector2(r.X, r.Y), new Vector2(r.Right, r.Bottom), MathF.Max(1f, c.Thickness * scale), Rgba32.From(c.Color));
+                DrawLine(new Vector2(r.X, r.Y), new Vector2(r.Right, r.Bottom), MathF.Max(1f, c.Thickness * scale), Rgba(c.Color));
                 break;
             case DrawKind.Triangle:
-                DrawTriangle(m_Box.CanvasToWindow(c.P0), m_Box.CanvasToWindow(c.P1), m_Box.CanvasToWindow(c.P2), Rgba32.From(c.Color));
+                DrawTriangle(m_Box.CanvasToWindow(c.P0), m_Box.CanvasToWindow(c.P1), m_Box.CanvasToWindow(c.P2), Rgba(c.Color));
                 break;
             case DrawKind.Text:
-                if (!c.Chars.IsEmpty) DrawText(c.Chars.Span, new Vector2(r.X, r.Y), c.FontSize * scale, Rgba32.From(c.Color), c.FontId);
+                if (!c.Chars.IsEmpty) DrawText(c.Chars.Span, new Vector2(r.X, r.Y), c.FontSize * scale, Rgba(c.Color), c.FontId);
                 break;
             case DrawKind.Texture:
-                DrawTexture(in c, r);
+                DrawTexture(in c, r, Rgba(c.Color));
                 break;
         }
 
@@ -240,10 +259,9 @@ public abstract class FrameDrawer
         bool movable = (marker.FontId & DrawList.LayerMovable) != 0;
         // Only an opaque layer's first run covers its rect; what it draws later is blended like any other.
         bool opaque = run == 0 && (marker.FontId & DrawList.LayerOpaque) != 0;
-        RectF bounds = DrawList.Bounds(commands, out bool needsBackdrop);
-        if ((needsBackdrop && !opaque) || !(bounds.Width > 0) || !(bounds.Height > 0))
+        if (movable && !opaque)
         {
-            DrawCommands(commands);
+            DrawMovingRun(in marker, run, commands, baseDepth);
             return;
         }
         Vector2 originCanvas = movable ? new Vector2(marker.Rect.X, marker.Rect.Y) : Vector2.Zero;
@@ -251,7 +269,22 @@ public abstract class FrameDrawer
         ulong key = movable ? hash | MovableKeyBit : RunKey(marker.TextureId, run);
         // A clip the layer opened before this run clips the run's picture too.
         var openClip = m_ClipDepth > baseDepth ? m_ClipStack[m_ClipDepth] : (0, 0, -1, -1);
-        if (!m_Pictures.TryGetValue(key, out Picture? picture))
+        if (m_Pictures.TryGetValue(key, out Picture? picture) && picture.IsCurrent && picture.Hash == hash
+            && picture.WindowWidth == m_Window.WindowWidth && picture.WindowHeight == m_Window.WindowHeight && (movable || picture.OpenClip == openClip))
+        {
+            // The settled case: what a current picture was painted from needs no second look (bounds, backdrop).
+            picture.LastSeen = picture.LastCounted = m_Frame;
+            Show(picture, key, marker.Rect, m_Box.CanvasToWindow(new Vector2(marker.Rect.X, marker.Rect.Y)), movable, opaque);
+            KeepRunClips(commands, baseDepth);
+            return;
+        }
+        RectF bounds = DrawList.Bounds(commands, out bool needsBackdrop);
+        if ((needsBackdrop && !opaque) || !(bounds.Width > 0) || !(bounds.Height > 0))
+        {
+            DrawCommands(commands);
+            return;
+        }
+        if (picture == null)
             m_Pictures[key] = picture = new Picture { Hash = hash, WindowWidth = m_Window.WindowWidth, WindowHeight = m_Window.WindowHeight, OpenClip = openClip };
         picture.LastSeen = m_Frame;
         if (picture.Hash != hash || picture.WindowWidth != m_Window.WindowWidth || picture.WindowHeight != m_Window.WindowHeight
@@ -276,12 +309,98 @@ public abstract class FrameDrawer
             return;
         }
         Show(picture, key, marker.Rect, origin, movable, opaque);
-        // The run's clips still shape what comes after it in the layer.
+        KeepRunClips(commands, baseDepth);
+    }
+
+    /// <summary>A run shown from its picture still leaves its clips shaping what comes after it in the layer.</summary>
+    private void KeepRunClips(ReadOnlySpan<DrawCommand> commands, int baseDepth)
+    {
         foreach (ref readonly DrawCommand c in commands)
         {
             if (c.Kind == DrawKind.PushClip) PushClip(c.Rect);
             else if (c.Kind == DrawKind.PopClip && m_ClipDepth > baseDepth) PopClip();
         }
+    }
+
+    /// <summary>
+    /// A movable layer's run: shown from the picture of its look (shared by every run that draws it) once the run has
+    /// kept that look for a while, else drawn from its commands. A scalable one's picture is painted at the size the
+    /// layer has when it stops growing and shown at the layer's size and alpha, so it is never drawn larger than painted.
+    /// </summary>
+    private void DrawMovingRun(in DrawCommand marker, int run, ReadOnlySpan<DrawCommand> commands, int baseDepth)
+    {
+        bool scalable = (marker.FontId & DrawList.LayerScalable) != 0;
+        RectF rect = marker.Rect;
+        float alpha = 1f;
+        ulong hash = scalable ? DrawList.HashScaled(commands, rect, out alpha) : DrawList.Hash(commands, new Vector2(rect.X, rect.Y));
+        // Faded out, the run paints nothing (its shapes blend or add, never multiply).
+        if (scalable && !(alpha > 0f)) return;
+        ulong runKey = RunKey(marker.TextureId, run);
+        if (!m_Moving.TryGetValue(runKey, out MovingRun? state)) m_Moving[runKey] = state = new MovingRun { Hash = hash };
+        if (state.Hash != hash)
+        {
+            state.Hash = hash;
+            state.StableFrames = 0;
+        }
+        else if (state.StableFrames < StableFramesBeforePicture && state.LastSeen != m_Frame) state.StableFrames++;
+        state.LastSeen = m_Frame;
+        Vector2 origin = m_Box.CanvasToWindow(new Vector2(rect.X, rect.Y));
+        Vector2 size = new(rect.Width * m_Box.Scale, rect.Height * m_Box.Scale);
+        bool growing = scalable && size.X > state.LastWidth + 0.01f;
+        state.LastWidth = size.X;
+
+        ulong key = hash | MovableKeyBit;
+        m_Pictures.TryGetValue(key, out Picture? picture);
+        if (picture != null) picture.LastSeen = m_Frame;
+        bool fits = picture is { IsCurrent: true } && picture.WindowWidth == m_Window.WindowWidth && picture.WindowHeight == m_Window.WindowHeight
+            && (!scalable || (size.X <= picture.PaintedSize.X + 0.5f && size.Y <= picture.PaintedSize.Y + 0.5f));
+        RectF bounds = default;
+        bool paintable = !fits && state.StableFrames >= StableFramesBeforePicture && !growing && !m_Painting;
+        if (paintable)
+        {
+            // A look that multiplies what lies under it, or has no finite bounds, has no picture of its own.
+            bounds = DrawList.Bounds(commands, out bool needsBackdrop);
+            paintable = !needsBackdrop && bounds.Width > 0 && bounds.Height > 0;
+        }
+        if (paintable)
+        {
+            picture ??= m_Pictures[key] = new Picture { OpenClip = (0, 0, -1, -1) };
+            picture.Hash = hash;
+            picture.WindowWidth = m_Window.WindowWidth;
+            picture.WindowHeight = m_Window.WindowHeight;
+            picture.LastSeen = m_Frame;
+            picture.IsCurrent = false;
+            picture.PaintedSize = scalable ? size : Vector2.Zero;
+            m_AlphaScale = scalable ? alpha : 1f;
+            Paint(picture, key, commands, bounds, origin, movable: true, opaque: false, baseDepth);
+            m_AlphaScale = 1f;
+            fits = picture.IsCurrent;
+        }
+        if (!fits || picture == null)
+        {
+            DrawCommands(commands);
+            return;
+        }
+        if (scalable) ShowScaled(picture, key, origin, size, alpha);
+        else Show(picture, key, rect, origin, movable: true, opaque: false);
+        KeepRunClips(commands, baseDepth);
+    }
+
+    /// <summary>A scalable layer's picture where its rect lies now, at its size (filtered down) and faded to its alpha.</summary>
+    private void ShowScaled(Picture picture, ulong key, Vector2 origin, Vector2 size, float alpha)
+    {
+        var area = picture.Area;
+        float kx = picture.PaintedSize.X > 0f ? size.X / picture.PaintedSize.X : 1f;
+        float ky = picture.PaintedSize.Y > 0f ? size.Y / picture.PaintedSize.Y : 1f;
+        var dest = new RectF(origin.X + (area.X - picture.PaintedOrigin.X) * kx, origin.Y + (area.Y - picture.PaintedOrigin.Y) * ky, area.W * kx, area.H * ky);
+        (int cx, int cy, int cw, int ch) = m_ClipStack[m_ClipDepth];
+        if (dest.Right < cx || dest.X > cx + cw || dest.Bottom < cy || dest.Y > cy + ch || cw <= 0 || ch <= 0) return;
+        int k = Math.Clamp(PictureScale, 1, 4);
+        SetBlend(BlendKind.Alpha);
+        // The scissor crops what the clip hides: a part of a scaled picture has no whole-pixel source to crop to.
+        ShowPicture(key, new RectF(0, 0, area.W * k, area.H * k), dest, opaque: false, MathF.Min(alpha, 1f));
+        m_Stats.DrawCalls++;
+        m_Stats.LayersFromPictures++;
     }
 
     private void DrawCommands(ReadOnlySpan<DrawCommand> inner)
@@ -310,7 +429,7 @@ public abstract class FrameDrawer
         if (!movable) area = Intersect(area, m_ClipStack[0]);
         int k = Math.Clamp(PictureScale, 1, 4);
         if (area.W <= 0 || area.H <= 0 || area.W * k > MaxPictureSide || area.H * k > MaxPictureSide) return;
-        if (!BeginPicture(key, area.W * k, area.H * k, opaque ? m_ClearColor : Color4.Clear))
+        if (!BeginPicture(key, area.W * k, area.H * k, opaque ? m_ClearColor : Color4.Clear, smooth: m_AlphaScale != 1f || picture.PaintedSize != Vector2.Zero))
         {
             // No offscreen target on this machine: every layer is drawn as it is from now on.
             UseLayerPictures = false;
@@ -378,7 +497,7 @@ public abstract class FrameDrawer
         int k = Math.Clamp(PictureScale, 1, 4);
         var source = new RectF((shown.Item1 - dx - area.X) * k, (shown.Item2 - dy - area.Y) * k, shown.Item3 * k, shown.Item4 * k);
         SetBlend(BlendKind.Alpha);
-        ShowPicture(key, source, new RectF(shown.Item1, shown.Item2, shown.Item3, shown.Item4), opaque);
+        ShowPicture(key, source, new RectF(shown.Item1, shown.Item2, shown.Item3, shown.Item4), opaque, 1f);
         m_Stats.DrawCalls++;
         m_Stats.LayersFromPictures++;
     }
@@ -392,6 +511,10 @@ public abstract class FrameDrawer
             m_Pictures.Remove(key);
             ReleasePicture(key);
         }
+        m_Released.Clear();
+        foreach (var (key, run) in m_Moving)
+            if (m_Frame - run.LastSeen > FramesUnseenBeforeRelease) m_Released.Add(key);
+        foreach (ulong key in m_Released) m_Moving.Remove(key);
         m_Released.Clear();
     }
 
@@ -608,17 +731,19 @@ public abstract class FrameDrawer
     }
 
     /// <summary>Linear gradients are linear in position, so per-vertex colours on a fan reproduce them exactly.</summary>
-    private static Rgba32 ColourAt(Vector2 p, RectF box, in DrawCommand c)
+    private Rgba32 ColourAt(Vector2 p, RectF box, in DrawCommand c)
     {
         float t;
         switch (c.Gradient)
         {
             case GradientKind.Vertical: t = box.Height > 0 ? (p.Y - box.Y) / box.Height : 0f; break;
             case GradientKind.Horizontal: t = box.Width > 0 ? (p.X - box.X) / box.Width : 0f; break;
-            default: return Rgba32.From(c.Color);
+            default: return Rgba(c.Color);
         }
-        return Rgba32.From(Color4.Lerp(c.Color, c.Color2, Math.Clamp(t, 0f, 1f)));
+        return Rgba(Color4.Lerp(c.Color, c.Color2, Math.Clamp(t, 0f, 1f)));
     }
+
+    private Rgba32 Rgba(Color4 c) => Rgba32.From(m_AlphaScale == 1f ? c : c with { A = c.A / m_AlphaScale });
 
     /// <summary>Clockwise outline from the top-left corner; every corner gets the same number of points.</summary>
     private static int RoundedOutline(RectF r, float radius, ref Vector2[] points, int perCorner = -1)

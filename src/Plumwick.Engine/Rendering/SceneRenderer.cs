@@ -119,7 +119,8 @@ public sealed class SceneRenderer
             ref var begin = ref ctx.DrawList.Add(DrawKind.BeginLayer);
             begin.Rect = go.RectTransform.GetCanvasRect();
             begin.TextureId = still.Id;
-            begin.FontId = (still.Opaque ? DrawList.LayerOpaque : 0) | (still.Movable ? DrawList.LayerMovable : 0);
+            begin.FontId = (still.Opaque ? DrawList.LayerOpaque : 0) | (still.Movable ? DrawList.LayerMovable : 0)
+                | (still.Scalable ? DrawList.LayerScalable | DrawList.LayerMovable : 0);
             begin.Source = still;
         }
         var hooks = go.m_RenderHooks;

@@ -26,4 +26,12 @@ public sealed class StillLayer : Behaviour
     /// symbol), and every layer drawing the same look shares one picture. It is shown on whole pixels.
     /// </summary>
     public bool Movable { get; set; }
+
+    /// <summary>
+    /// Movable, and compared in its rect's units with its alpha taken out, so the layer keeps its picture while it
+    /// pulses in size or fades (a twinkle, a breathing icon): the picture is painted when the layer is largest and shown
+    /// filtered down to its size and faded to its alpha. For looks whose shapes do not overlap translucently (or that
+    /// add light), where fading the picture is fading the shapes.
+    /// </summary>
+    public bool Scalable { get; set; }
 }

@@ -36,6 +36,8 @@ internal static class LobbyBackdrop
             var tint = i % 3 == 0 ? UiPalette.GoldPale : i % 3 == 1 ? Color4.White : UiPalette.Rgb(0xD9B8FF);
             star.Color = tint.WithAlpha(0.15f);
             star.Blend = BlendKind.Additive;
+            // It twinkles in size and strength around one look: one picture, shown scaled and faded.
+            star.GameObject.AddComponent<StillLayer>().Scalable = true;
             float period = 0.9f + Fraction(i * 0.5273f) * 1.6f;
             Tween.To(() => star.Color.A, a => star.Color = star.Color.WithAlpha(a), 0.95f, period)
                 .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(Fraction(i * 0.2917f) * 2f).SetTarget(star);

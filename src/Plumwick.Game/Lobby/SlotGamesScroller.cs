@@ -460,7 +460,8 @@ public class SlotGameItem : Behaviour
         art.Glow = UiStyle.GlowBands(tile, "Glow", 4f, 8f, w - 8f, windowH + 6f, Color4.White.WithAlpha(0.5f), 5);
         float symbol = small ? 84f : 140f;
         var icon = UiStyle.Node(tile, "Icon", (w - symbol) * 0.5f, 12f + (windowH - symbol) * 0.5f, symbol, symbol).AddComponent<SymbolArt>();
-        icon.GameObject.AddComponent<StillLayer>();
+        // A big tile's icon breathes in size: one picture, shown at its size.
+        icon.GameObject.AddComponent<StillLayer>().Scalable = true;
         item._Icon = icon;
         if (!small)
         {

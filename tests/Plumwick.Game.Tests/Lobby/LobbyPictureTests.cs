@@ -36,7 +36,7 @@ public class LobbyPictureTests
         // plays its turn of animation may be painted again.
         var settled = drawer.Stats;
         Assert.True(settled.LayersFromPictures >= 20, $"{settled.LayersFromPictures} layers from pictures");
-        Assert.True(settled.DrawCalls * 3 < game.Renderer.CommandCount, $"{settled.DrawCalls} draw calls for {game.Renderer.CommandCount} commands");
+        Assert.True(settled.DrawCalls < 150, $"{settled.DrawCalls} draw calls for {game.Renderer.CommandCount} commands");
         Assert.DoesNotContain(Painted(game, drawer, 30), k => !icons.Contains(FirstRun(k)));
 
         // A balance that counts: while it changes it is drawn from its commands (the text is always the current one),
@@ -62,6 +62,9 @@ public class LobbyPictureTests
         var afterResize = Painted(game, drawer, 15);
         Assert.Contains(FrameDrawer.PictureKey(Layer(game.TopBar.GameObject, "Bar").Id), afterResize);
         Assert.Contains(FrameDrawer.PictureKey(balance.Id), afterResize);
+        // A twinkle's picture is painted again at the top of its swell, which the slowest reaches in a period.
+        game.Frames(180);
+        Assert.True(drawer.Stats.DrawCalls < 150, $"{drawer.Stats.DrawCalls} draw calls after the resize");
         Assert.True(drawer.Stats.LayersFromPictures >= shown - 2, $"{drawer.Stats.LayersFromPictures} layers from pictures after the resize, {shown} before");
     }
 

@@ -95,13 +95,19 @@ public static class MachineFrame
                 break;
         }
         UiStyle.Glow(still, "Glow", 180f, 40f, 600f, 460f, theme.Accent.WithAlpha(0.1f));
-        UiStyle.ShadowLabel(parent, "Title", title, 280f, 62f, 400f, 30f, 24f, UiPalette.GoldPale, UiPalette.Shadow);
+        var caption = UiStyle.ShadowLabel(parent, "Title", title, 280f, 62f, 400f, 30f, 24f, UiPalette.GoldPale, UiPalette.Shadow);
+        caption.GameObject.Parent!.AddComponent<StillLayer>();
     }
 
     /// <summary>The cabinet around the reel window and the window itself (masked); returns the window.</summary>
     public static Image BuildCabinet(GameObject parent, MachineFrameTheme theme, float left, float top, float width, float height)
     {
         const float border = 18f;
+        var reelParent = parent;
+        // The cabinet, its bulbs and ornaments never change while the machine is open: one still layer, drawn as one
+        // picture (the reel window, which turns, lies outside it).
+        parent = UiStyle.Cover(parent, "CabinetStill");
+        parent.AddComponent<StillLayer>();
         // The shadow falls 16 below the cabinet, which hides what it covers of it.
         UiStyle.SoftShadow(parent, "CabinetShadow", left - border, top - border, width + border * 2f, height + border * 2f, 16f, 0.5f, 16f, 5,
             underOpaqueBox: true);
@@ -145,7 +151,7 @@ public static class MachineFrame
                 }
                 break;
         }
-        var window = UiStyle.Rect(parent, "ReelWindow", left, top, width, height, theme.LaneBottom * new Color4(0.25f, 0.25f, 0.3f, 1f), 10f);
+        var window = UiStyle.Rect(reelParent, "ReelWindow", left, top, width, height, theme.LaneBottom * new Color4(0.25f, 0.25f, 0.3f, 1f), 10f);
         window.GameObject.AddComponent<RectMask>();
         return window;
     }

@@ -36,6 +36,8 @@ public static class ReelSymbolView
 
         var artObject = UiStyle.Cover(go, "Art", Math.Min(width, height) * 0.1f);
         var art = artObject.AddComponent<SymbolArt>();
+        // A symbol's look is the same wherever the reel carries it: every cell showing it draws one shared picture.
+        artObject.AddComponent<StillLayer>().Movable = true;
         var caption = UiStyle.CoverLabel(artObject, "Caption", string.Empty, height * 0.36f, Color4.White);
         caption.GameObject.SetActive(false);
         var picture = artObject.AddComponent<ReelSymbolPicture>();

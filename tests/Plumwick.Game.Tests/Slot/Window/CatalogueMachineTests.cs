@@ -194,7 +194,7 @@ public sealed class CatalogueMachineTests : IDisposable
         }
         var topBar = Drawn("Bar/Face", ListaTopScript.Instance!.GameObject);
         var bottomBar = Drawn("Back", screen.Bar!.GameObject);
-        var cabinet = Drawn("Machine/CabinetOuter", screen.GameObject);
+        var cabinet = Drawn("Machine/CabinetStill/CabinetOuter", screen.GameObject);
         var window = Drawn("Machine/ReelWindow", screen.GameObject);
 
         // The title is the one the lobby shows for the machine, never its id.
@@ -278,7 +278,7 @@ public sealed class CatalogueMachineTests : IDisposable
         Assert.True(game.Shows("LEVEL UP!"), game.Renderer.DumpTexts());
         var ribbon = panel.LevelUpMask!.GetCanvasRect();
         var title = game.Renderer.FindText(MachineTitles.For(SlotsFactory.GetDefinition(slotId)!))[^1].Rect;
-        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        var cabinet = screen.GameObject.Find("Machine/CabinetStill/CabinetOuter")!.RectTransform.GetCanvasRect();
         Assert.False(Overlap(ribbon, title), $"the ribbon {ribbon} covers the title {title}");
         Assert.False(Overlap(ribbon, cabinet), $"the ribbon {ribbon} covers the reels {cabinet}");
     }
