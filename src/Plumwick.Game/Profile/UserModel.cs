@@ -436,6 +436,29 @@ public class UserModel : Behaviour
         if (isProfileInitialized && UserProfile.Instance is { IsDirty: true }) Write(forceCloud: false);
     }
 
+    /// <summary>How long closing or minimising waits for the cloud copy kept on this machine.</summary>
+    public static readonly TimeSpan CLOUD_WRITE_AT_CLOSE_WAIT = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The game closes or is minimised (after <see cref="FlushSave"/>): the cloud copy kept on this machine, written
+    /// only every few seconds during play, takes the profile as last written locally, flushed to the disk. Nothing when
+    /// it holds that save flushed already, or when the local write failed (the cloud copy follows the local record).
+    /// A remote store keeps its own throttle.
+    /// </summary>
+    public void WriteCloudNow()
+    {
+        if (FirebaseDB is not { } cloud || !cloud.Database.KeptOnThisMachine || !isProfileInitialized || UserProfile.Instance is not { } profile) return;
+        if (profile.IsDirty || !Store.LastWriteSucceeded(UserProfile.RECORD_ID)) return;
+        if (!cloud.HasPendingWrite && cloud.DurableSaveCounter == profile.SaveVersion) return;
+        lock (m_SaveBuffer)
+        {
+            m_SaveWriter ??= ProfileJson.CreateWriter(m_SaveBuffer);
+            cloud.RequestWriteNow(ProfileJson.SerializeInto(profile, m_SaveBuffer, m_SaveWriter), profile.SaveVersion, profile.IsUserPayer());
+        }
+        if (!cloud.WriteNow(CLOUD_WRITE_AT_CLOSE_WAIT))
+            EngineLog.Warning($"Cloud ({cloud.Database.Name}): save {profile.SaveVersion} could not be written now; the local profile holds it.");
+    }
+
     /// <inheritdoc cref="SaveUserProfile"/>
     public void SaveUserProfileForce(bool forceCloud) => SaveUserProfile(forceCloud);
 

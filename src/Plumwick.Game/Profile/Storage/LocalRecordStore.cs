@@ -138,7 +138,7 @@ public sealed class LocalRecordStore : IRecordStore
             if (FlushDelay > TimeSpan.Zero) Thread.Sleep(FlushDelay);
             // A later save may have replaced the file meanwhile; flushing that one keeps at least as much.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            stream.Flush(flushToDisk: true);
+            m_DataFolder.Flushes.FlushToDisk(stream, id);
             Interlocked.Increment(ref m_FlushedWrites);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -526,14 +526,14 @@ public sealed class LocalRecordStore : IRecordStore
             {
                 string name = Path.GetFileName(path);
                 if (!name.EndsWith(Extension, StringComparison.Ordinal) && !name.EndsWith(Extension + BackupSuffix, StringComparison.Ordinal)) continue;
-                if (SealInPlace(path)) sealedNow++;
+                if (SealInPlace(path, m_DataFolder.Flushes)) sealedNow++;
             }
             markerOnly = true;
             string temp = marker + AtomicFile.TempSuffix;
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Encoding.ASCII.GetBytes(SealVersion.ToString(CultureInfo.InvariantCulture) + "\n"));
-                stream.Flush(flushToDisk: true);
+                m_DataFolder.Flushes.FlushToDisk(stream, SealMarkerName);
             }
             File.Move(temp, marker, overwrite: true);
             m_FolderSealed = true;
@@ -549,7 +549,7 @@ public sealed class LocalRecordStore : IRecordStore
     }
 
     /// <summary>Rewrites an old unsealed JSON object record with its checksum; true when it did. Anything else is left alone.</summary>
-    private static bool SealInPlace(string path)
+    private static bool SealInPlace(string path, DiskFlushCounter flushes)
     {
         byte[]? bytes = ReadAllBytesOrNull(path);
         if (bytes == null || !Validate(bytes, out _) || bytes.Length < 2 || bytes[0] != (byte)'{' || bytes.AsSpan().StartsWith(s_SealPrefix)) return false;
@@ -568,7 +568,7 @@ public sealed class LocalRecordStore : IRecordStore
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(sealedBytes);
-            stream.Flush(flushToDisk: true);
+            flushes.FlushToDisk(stream, Path.GetFileName(path));
         }
         File.Move(temp, path, overwrite: true);
         return true;
