@@ -108,7 +108,8 @@ public static class CrashProtection
 
     /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long,long,bool)"/>
     /// <param name="bet">The bet the spin was charged at (0 when not known), which bounds the win at the next start.</param>
-    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet)
+    /// <returns>False when the record could not be written (logged by the store).</returns>
+    public static bool SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet)
     {
         var record = new CrashProtectionVo
         {
@@ -122,7 +123,7 @@ public static class CrashProtection
             SavedAtUnixSeconds = UnixSecondsNow(),
             Bet = Math.Max(0, bet),
         };
-        Storage.Save(RECORD_ID, record, durable);
+        return Storage.Save(RECORD_ID, record, durable);
     }
 
     /// <summary>The stored record, or null.</summary>
