@@ -576,6 +576,8 @@ public class UserModel : Behaviour
 
         public long LastSettledSpin => m_Profile.StatisticManager.m_Data.LastSettledSpin;
 
+        public long LastChargedSpin => m_Profile.StatisticManager.m_Data.LastSpinNumber;
+
         public CrashProtectionVo? PendingSpin
         {
             get

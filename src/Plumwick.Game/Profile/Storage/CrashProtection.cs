@@ -40,6 +40,12 @@ public interface ICrashRecoveryTarget
     long LastSettledSpin { get; }
 
     /// <summary>
+    /// The number of the last spin the profile charged; a crash record of a later spin belongs to a profile that was
+    /// lost (this one is an older copy) and is never paid to this one. Unknown (every spin) unless given.
+    /// </summary>
+    long LastChargedSpin => long.MaxValue;
+
+    /// <summary>
     /// The charged spin the profile itself says is unsettled, as a record holding its decided win and the profile's
     /// level and experience; null when every charged spin is settled.
     /// </summary>
@@ -70,7 +76,10 @@ public enum CrashRecoveryOutcome
     AlreadySettled,
     /// <summary>The profile could not be written; the record stays for the next start.</summary>
     Failed,
-    /// <summary>The win is more than the machine can pay at the spin's bet: damage, set aside (kept) and not paid.</summary>
+    /// <summary>
+    /// The win is more than the machine can pay at the spin's bet, or its spin is one the profile never charged: set
+    /// aside (kept) and not paid.
+    /// </summary>
     Rejected,
 }
 
@@ -145,6 +154,17 @@ public static class CrashProtection
             // Kept under names of their own for a look afterwards; a backup holding the same damage must not be read next.
             Storage.SetAside(RECORD_ID, "its win is more than the machine can pay");
             Storage.SetAsideBackup(RECORD_ID, "it belongs to a crash record whose win is more than the machine can pay");
+            record = null;
+            rejected = true;
+        }
+        if (record is { CurrentWin: > 0, SpinNumber: > 0 } && record.SpinNumber > target.LastChargedSpin)
+        {
+            // The profile is an older copy (its file lost, the backup or the cloud copy loaded): the spin of the record
+            // was charged, and maybe paid, in the profile that was lost; this one never held its charge.
+            EngineLog.Warning($"Crash recovery: the record's spin {record.SpinNumber} on '{record.SlotId}' was never charged in the loaded profile "
+                + $"(its last spin is {target.LastChargedSpin}); its win {record.CurrentWin} is not paid to it.");
+            Storage.SetAside(RECORD_ID, "its spin was never charged in the loaded profile");
+            Storage.SetAsideBackup(RECORD_ID, "it belongs to a crash record whose spin was never charged in the loaded profile");
             record = null;
             rejected = true;
         }

@@ -11,7 +11,8 @@ namespace Plumwick.Game.Tests.Slot.Engine;
 
 /// <summary>
 /// What a spin asks the disk to hold, counted over every file of the data folder (the profile, the crash record, the
-/// embedded cloud copy, preferences), and the cloud copy written at close and when minimised.
+/// embedded cloud copy, preferences); the cloud copy, behind the local profile during play, written at close and when
+/// minimised, and loaded when the local profile is lost without paying what it never charged.
 /// </summary>
 public sealed class SpinFlushTests : IDisposable
 {
@@ -122,5 +123,40 @@ public sealed class SpinFlushTests : IDisposable
         Assert.Equal(local.StatisticManager.m_Data.LastSpinNumber, copy.StatisticManager.m_Data.LastSpinNumber);
         Assert.Equal(local.StatisticManager.m_Data.LastSettledSpin, copy.StatisticManager.m_Data.LastSettledSpin);
         Assert.Equal(nodeFlushes + 1, flushes.CountOf(nodeName));
+    }
+
+    // An older profile (the cloud copy, loaded with the local files lost) was paid the crash record of a spin charged
+    // after it, in the profile that was lost: a win for a spin the loaded coins never paid the bet of.
+    [Fact]
+    public void With_the_local_profile_lost_the_older_cloud_copy_is_loaded_and_pays_no_crash_record_of_a_later_spin()
+    {
+        Open(cloudGapSeconds: 3600);
+        var db = UserModel.Instance!.FirebaseDB!;
+        string node = ((EmbeddedCloudDatabase)db.Database).GetNodeFile(db.NodePath(db.DataId))!;
+        string older = File.ReadAllText(node);
+        var copy = ProfileJson.Deserialize<UserProfile>(CloudRecordCodec.Decode(older).ProfileJson!)!;
+        foreach (float multiplier in new[] { 0f, 2f, 0f }) Play(multiplier);
+        long lastSpin = m_Machine.Profile.StatisticManager.m_Data.LastSpinNumber;
+        string slot = m_Machine.Definition.GetSlotId();
+        Assert.True(lastSpin > copy.StatisticManager.m_Data.LastSpinNumber, "the cloud copy should be spins behind");
+        m_Machine.Kill();
+
+        // What a kill during the next spin's win leaves, with the profile's file and backup lost afterwards.
+        File.WriteAllText(node, older);
+        var store = new LocalRecordStore(new DataFolder(m_Machine.Startup.Data.Root));
+        Assert.True(store.Save(CrashProtection.RECORD_ID, new CrashProtectionVo
+        {
+            SlotId = slot, CurrentWin = 4 * BET, PlayerLevel = 30, SpinNumber = lastSpin + 1, Bet = BET,
+        }));
+        File.Delete(m_Machine.Startup.ProfileFile);
+        File.Delete(m_Machine.Startup.ProfileFile + LocalRecordStore.BackupSuffix);
+
+        m_Machine.Startup.StartToLobby();
+
+        Assert.Equal(RecordSource.Cloud, UserModel.Instance!.LastLoad!.Source);
+        Assert.Equal(CrashRecoveryOutcome.Rejected, UserModel.Instance.LastCrashRecovery);
+        Assert.Equal(copy.Currency[CurrencyType.Coin], ProfileHelper.GetSoftCurrency());
+        Assert.Null(CrashProtection.Load());
+        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(m_Machine.Startup.ProfileFile)!), f => f.Contains("crs.dat" + LocalRecordStore.CorruptMarker, StringComparison.Ordinal));
     }
 }
