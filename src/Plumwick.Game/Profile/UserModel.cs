@@ -405,7 +405,9 @@ public class UserModel : Behaviour
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
         m_CurrencyFingerprint = CurrencyFingerprint(profile);
         // Recovery writes the profile holding the credit before the record goes, so it runs once the profile can be saved.
-        LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile));
+        // A copy older than the local record (its backup, the cloud copy) may meet a crash record of a spin it never charged.
+        bool olderCopy = result.Source is RecordSource.LocalBackup or RecordSource.Cloud;
+        LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile, olderCopy));
         EngineLog.Info($"Profile: ready from {result.Source}, session {statistics.SessionCounter}, test group {statistics.TestGroup}, {profile.Currency[CurrencyType.Coin]} coins.");
         SaveUserProfile(false);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
@@ -567,16 +569,19 @@ public class UserModel : Behaviour
     {
         private readonly UserModel m_Model;
         private readonly UserProfile m_Profile;
+        private readonly bool m_OlderCopy;
 
-        public CrashTarget(UserModel model, UserProfile profile)
+        public CrashTarget(UserModel model, UserProfile profile, bool olderCopy)
         {
             m_Model = model;
             m_Profile = profile;
+            m_OlderCopy = olderCopy;
         }
 
         public long LastSettledSpin => m_Profile.StatisticManager.m_Data.LastSettledSpin;
 
-        public long LastChargedSpin => m_Profile.StatisticManager.m_Data.LastSpinNumber;
+        // The local record holds every spin charged on this machine (saves from before spin numbers included).
+        public long LastChargedSpin => m_OlderCopy ? m_Profile.StatisticManager.m_Data.LastSpinNumber : long.MaxValue;
 
         public CrashProtectionVo? PendingSpin
         {

@@ -40,8 +40,9 @@ public interface ICrashRecoveryTarget
     long LastSettledSpin { get; }
 
     /// <summary>
-    /// The number of the last spin the profile charged; a crash record of a later spin belongs to a profile that was
-    /// lost (this one is an older copy) and is never paid to this one. Unknown (every spin) unless given.
+    /// When the profile is an older copy (its backup or the cloud copy was loaded), the number of the last spin it
+    /// charged: a crash record of a later spin belongs to the profile that was lost and is never paid to this one.
+    /// Every spin (the maximum) for the latest record, and unless given.
     /// </summary>
     long LastChargedSpin => long.MaxValue;
 
