@@ -26,13 +26,13 @@ public sealed record AccountLinkResult(AccountLinkOutcome Outcome, string? Profi
 /// <see cref="IFrameSystem"/>) starts due writes and takes finished ones in.
 /// </summary>
 /// <remarks>
+/// <para>
 /// A store kept on this machine (<see cref="ICloudDatabase.KeptOnThisMachine"/>) is written at most once per
 /// <see cref="ProfileCloudSettings.EmbeddedWriteGap"/>, the latest snapshot winning, and those writes are left to the
 /// system to flush: the local profile, flushed with every charge, is what keeps a spin. <see cref="WriteNow"/> (at
 /// close and when the window is minimised) writes the latest snapshot at once and flushed. The copy lags the local
 /// profile by its save counter, which the loader compares, so an older copy never wins over the local one.
-/// </remarks>
-/// <remarks>
+/// </para>
 /// Nothing is written before the record in the cloud is known (read at load, or read here on first need), and
 /// never over a cloud record with a higher save counter than the profile being sent: a read that failed must not
 /// turn into an upload that replaces another device's newer progress. Such a record raises
