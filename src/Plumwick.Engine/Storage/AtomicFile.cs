@@ -6,8 +6,9 @@ namespace Plumwick.Engine.Storage;
 
 /// <summary>
 /// Writes a file so that a reader only ever sees the old content or the complete new content: the
-/// bytes go to a temporary file next to the target, are flushed to disk, and the temporary file then
-/// replaces the target in one rename. A failure on the way leaves the old file untouched.
+/// bytes go to a temporary file next to the target, are flushed to disk (counted by the data folder's
+/// <see cref="DiskFlushCounter"/>), and the temporary file then replaces the target in one rename. A failure
+/// on the way leaves the old file untouched.
 /// </summary>
 public static class AtomicFile
 {
@@ -16,8 +17,14 @@ public static class AtomicFile
     public static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes through <paramref name="writer"/>; false (logged) when anything on the way failed.</summary>
-    public static bool TryWrite(string fullPath, Action<Stream> writer)
+    /// <param name="flushes">Counts the flush; the counter of the data folder the file is in.</param>
+    /// <param name="flushToDisk">
+    /// False for a copy that may lag behind after a power cut (it is renamed into place whole, and the system writes
+    /// it out in its own time): a killed process still loses nothing.
+    /// </param>
+    public static bool TryWrite(string fullPath, Action<Stream> writer, DiskFlushCounter flushes, bool flushToDisk = true)
     {
+        ArgumentNullException.ThrowIfNull(flushes);
         string temp = fullPath + TempSuffix;
         try
         {
@@ -26,7 +33,8 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 writer(stream);
-                stream.Flush(flushToDisk: true);
+                if (flushToDisk) flushes.FlushToDisk(stream, Path.GetFileName(fullPath));
+                else stream.Flush();
             }
             File.Move(temp, fullPath, overwrite: true);
             return true;
@@ -39,18 +47,18 @@ public static class AtomicFile
         }
     }
 
-    public static bool TryWriteBytes(string fullPath, ReadOnlyMemory<byte> bytes) =>
-        TryWrite(fullPath, s => s.Write(bytes.Span));
+    public static bool TryWriteBytes(string fullPath, ReadOnlyMemory<byte> bytes, DiskFlushCounter flushes, bool flushToDisk = true) =>
+        TryWrite(fullPath, s => s.Write(bytes.Span), flushes, flushToDisk);
 
     /// <summary>The text as UTF-8 without a byte order mark, encoded in a pooled buffer.</summary>
-    public static bool TryWriteText(string fullPath, string text)
+    public static bool TryWriteText(string fullPath, string text, DiskFlushCounter flushes, bool flushToDisk = true)
     {
         text ??= string.Empty;
         byte[] buffer = ArrayPool<byte>.Shared.Rent(Utf8NoBom.GetMaxByteCount(text.Length));
         try
         {
             int length = Utf8NoBom.GetBytes(text, buffer);
-            return TryWrite(fullPath, s => s.Write(buffer, 0, length));
+            return TryWrite(fullPath, s => s.Write(buffer, 0, length), flushes, flushToDisk);
         }
         finally
         {

@@ -41,6 +41,9 @@ public sealed class DataFolder
 
     public string Root { get; }
 
+    /// <summary>Every flush to the disk made for a file of this folder (records, the cloud copy, preferences, the store's file).</summary>
+    public DiskFlushCounter Flushes { get; } = new();
+
     /// <summary>The full path of <paramref name="relative"/>, or null (logged) when the path is unsafe.</summary>
     public string? GetPath(string relative)
     {
@@ -90,20 +93,20 @@ public sealed class DataFolder
     public bool WriteAllText(string relative, string text)
     {
         string? path = GetPath(relative);
-        return path != null && AtomicFile.TryWriteText(path, text);
+        return path != null && AtomicFile.TryWriteText(path, text, Flushes);
     }
 
     public bool WriteAllBytes(string relative, ReadOnlyMemory<byte> bytes)
     {
         string? path = GetPath(relative);
-        return path != null && AtomicFile.TryWriteBytes(path, bytes);
+        return path != null && AtomicFile.TryWriteBytes(path, bytes, Flushes);
     }
 
     /// <summary>Streams new content into the file; an exception from <paramref name="writer"/> keeps the old file.</summary>
     public bool Write(string relative, Action<Stream> writer)
     {
         string? path = GetPath(relative);
-        return path != null && AtomicFile.TryWrite(path, writer);
+        return path != null && AtomicFile.TryWrite(path, writer, Flushes);
     }
 
     /// <summary>Deletes the file; true when it is gone afterwards (also when it never existed).</summary>

@@ -27,16 +27,20 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> m_Strings = new(StringComparer.Ordinal);
 
+    private readonly DiskFlushCounter m_Flushes;
+
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it when the file exists.</summary>
-    public PreferenceStore(string filePath)
+    /// <param name="flushes">Counts the flushes of its file: its data folder's counter, else one of its own.</param>
+    public PreferenceStore(string filePath, DiskFlushCounter? flushes = null)
     {
         FilePath = Path.GetFullPath(filePath);
+        m_Flushes = flushes ?? new DiskFlushCounter();
         Load();
     }
 
     /// <summary>The store in <see cref="DefaultFileName"/> of <paramref name="folder"/>.</summary>
     public static PreferenceStore InFolder(DataFolder folder, string fileName = DefaultFileName) =>
-        new(folder.GetPath(fileName) ?? throw new ArgumentException($"'{fileName}' is not a safe file name.", nameof(fileName)));
+        new(folder.GetPath(fileName) ?? throw new ArgumentException($"'{fileName}' is not a safe file name.", nameof(fileName)), folder.Flushes);
 
     /// <summary>The process-wide store; made in the current data folder on first use unless the program set one.</summary>
     public static PreferenceStore Current
@@ -115,7 +119,7 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (!IsDirty) return true;
-        if (!AtomicFile.TryWriteText(FilePath, Format())) return false;
+        if (!AtomicFile.TryWriteText(FilePath, Format(), m_Flushes)) return false;
         IsDirty = false;
         return true;
     }
@@ -146,7 +150,11 @@ public sealed class PreferenceStore
         _ = scratch.Format();
     }
 
-    private PreferenceStore() => FilePath = "";
+    private PreferenceStore()
+    {
+        FilePath = "";
+        m_Flushes = new DiskFlushCounter();
+    }
 
     private void Load()
     {

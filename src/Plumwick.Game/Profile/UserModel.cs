@@ -405,7 +405,9 @@ public class UserModel : Behaviour
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
         m_CurrencyFingerprint = CurrencyFingerprint(profile);
         // Recovery writes the profile holding the credit before the record goes, so it runs once the profile can be saved.
-        LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile));
+        // A copy older than the local record (its backup, the cloud copy) may meet a crash record of a spin it never charged.
+        bool olderCopy = result.Source is RecordSource.LocalBackup or RecordSource.Cloud;
+        LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile, olderCopy));
         EngineLog.Info($"Profile: ready from {result.Source}, session {statistics.SessionCounter}, test group {statistics.TestGroup}, {profile.Currency[CurrencyType.Coin]} coins.");
         SaveUserProfile(false);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
@@ -434,6 +436,29 @@ public class UserModel : Behaviour
     public void FlushSave()
     {
         if (isProfileInitialized && UserProfile.Instance is { IsDirty: true }) Write(forceCloud: false);
+    }
+
+    /// <summary>How long closing or minimising waits for the cloud copy kept on this machine.</summary>
+    public static readonly TimeSpan CLOUD_WRITE_AT_CLOSE_WAIT = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The game closes or is minimised (after <see cref="FlushSave"/>): the cloud copy kept on this machine, written
+    /// only every few seconds during play, takes the profile as last written locally, flushed to the disk. Nothing when
+    /// it holds that save flushed already, or when the local write failed (the cloud copy follows the local record).
+    /// A remote store keeps its own throttle.
+    /// </summary>
+    public void WriteCloudNow()
+    {
+        if (FirebaseDB is not { } cloud || !cloud.Database.KeptOnThisMachine || !isProfileInitialized || UserProfile.Instance is not { } profile) return;
+        if (profile.IsDirty || !Store.LastWriteSucceeded(UserProfile.RECORD_ID)) return;
+        if (!cloud.HasPendingWrite && cloud.DurableSaveCounter == profile.SaveVersion) return;
+        lock (m_SaveBuffer)
+        {
+            m_SaveWriter ??= ProfileJson.CreateWriter(m_SaveBuffer);
+            cloud.RequestWriteNow(ProfileJson.SerializeInto(profile, m_SaveBuffer, m_SaveWriter), profile.SaveVersion, profile.IsUserPayer());
+        }
+        if (!cloud.WriteNow(CLOUD_WRITE_AT_CLOSE_WAIT))
+            EngineLog.Warning($"Cloud ({cloud.Database.Name}): save {profile.SaveVersion} could not be written now; the local profile holds it.");
     }
 
     /// <inheritdoc cref="SaveUserProfile"/>
@@ -544,14 +569,19 @@ public class UserModel : Behaviour
     {
         private readonly UserModel m_Model;
         private readonly UserProfile m_Profile;
+        private readonly bool m_OlderCopy;
 
-        public CrashTarget(UserModel model, UserProfile profile)
+        public CrashTarget(UserModel model, UserProfile profile, bool olderCopy)
         {
             m_Model = model;
             m_Profile = profile;
+            m_OlderCopy = olderCopy;
         }
 
         public long LastSettledSpin => m_Profile.StatisticManager.m_Data.LastSettledSpin;
+
+        // The local record holds every spin charged on this machine (saves from before spin numbers included).
+        public long LastChargedSpin => m_OlderCopy ? m_Profile.StatisticManager.m_Data.LastSpinNumber : long.MaxValue;
 
         public CrashProtectionVo? PendingSpin
         {

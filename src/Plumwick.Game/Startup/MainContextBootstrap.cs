@@ -429,6 +429,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
     private void FlushSaves()
     {
         m_UserModel?.FlushSave();
+        m_UserModel?.WriteCloudNow();
         GameModel.Flush();
     }
 

@@ -36,6 +36,23 @@ public sealed class CloudWriteThrottleTests
     }
 
     [Fact]
+    public void With_a_forced_gap_even_forced_writes_wait_for_it()
+    {
+        var clock = new ManualClock();
+        var throttle = new CloudWriteThrottle(TimeSpan.FromMinutes(2), clock.Func) { ForcedGap = TimeSpan.FromSeconds(5) };
+        throttle.MarkWritten();
+        throttle.ForceNext();
+        clock.Advance(TimeSpan.FromSeconds(4));
+        Assert.False(throttle.MayWrite(forced: true));
+        Assert.False(throttle.IsDue());
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(throttle.IsDue());
+        throttle.MarkWritten();
+        clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.False(throttle.IsDue()); // unforced: the save interval still holds
+    }
+
+    [Fact]
     public void A_clock_set_back_does_not_lock_the_cloud_out()
     {
         var clock = new ManualClock();
@@ -120,6 +137,43 @@ public sealed class FirebaseDBTests : IDisposable
         Drain();
 
         Assert.Equal([1, 2, 3], WrittenCounters());
+    }
+
+    // The embedded store was written with every spin (a currency change forces the next write), one flushed file each.
+    [Fact]
+    public void The_store_on_this_machine_takes_the_latest_save_once_per_gap_unflushed_and_write_now_flushes_it()
+    {
+        var embedded = new EmbeddedCloudDatabase(m_Data.Folder);
+        var db = new FirebaseDB(embedded, new CloudIdentity(m_Prefs, "test-salt"), new ProfileCloudSettings(), m_Clock.Func);
+        db.AcceptLoadedRecord(null);
+        long Stored() => CloudRecordCodec.Decode(embedded.Get(db.NodePath(db.DataId)).Json).Record!.SaveCounter;
+        int Flushes() => m_Data.Folder.Flushes.CountOf(Path.GetFileName(embedded.GetNodeFile(db.NodePath(db.DataId))!));
+        void Settle()
+        {
+            for (int i = 0; i < 2500 && (db.IsJobRunning || i == 0); i++) { db.Poll(); Thread.Sleep(2); }
+            db.Poll();
+        }
+
+        db.RequestWrite(Snap(1), forced: true);
+        Settle();
+        // A spin a second, each changing the coins: nothing goes out until the gap has passed, then the latest.
+        for (long c = 2; c <= 6; c++)
+        {
+            m_Clock.Advance(TimeSpan.FromSeconds(1));
+            db.ForceNextWrite();
+            db.RequestWrite(Snap(c), forced: c % 2 == 0);
+            Settle();
+            Assert.Equal(c < 6 ? 1 : 6, Stored());
+        }
+        for (long c = 7; c <= 9; c++) db.RequestWrite(Snap(c), forced: true);
+        Assert.Equal(0, Flushes());
+        Assert.Null(db.DurableSaveCounter);
+
+        Assert.True(db.WriteNow(TimeSpan.FromSeconds(10)));
+        Assert.Equal(9, Stored());
+        Assert.Equal(9, db.DurableSaveCounter);
+        Assert.Equal(1, Flushes());
+        Assert.False(db.HasPendingWrite);
     }
 
     private static string Json(long counter, int padding) => $"{{\"SaveVersion\":{counter},\"Name\":\"{new string('x', padding)}\"}}";

@@ -350,6 +350,46 @@ public sealed class LocalRecordStoreTests : IDisposable
         Assert.Equal(5, m_Store.Load<int>("b"));
     }
 
+    /// <summary>A spin's writes of the profile in order (durable: flushed), with the coins the backup holds after each.</summary>
+    public static TheoryData<string, (int Coins, bool Durable)[], int[]> BackupRotations() => new()
+    {
+        // The charge keeps the durable backup (the spin before's charge); the spin's end rotates the charge into it.
+        { "losing spins", [(1, true), (2, false), (3, true), (4, false), (5, true), (6, false)], [0, 1, 1, 3, 3, 5] },
+        // The claim's write is durable over the durable charge: that charge becomes the backup.
+        { "winning spin", [(1, true), (2, false), (3, true), (4, true), (5, false)], [0, 1, 1, 3, 4] },
+        // Writes without a flush rotate each time, as they always did.
+        { "lobby saves", [(1, false), (2, false), (3, false)], [0, 1, 2] },
+        // A durable write over an unflushed copy whose backup was never flushed either rotates as before.
+        { "first charge after lobby saves", [(1, false), (2, false), (3, true), (4, false)], [0, 1, 2, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackupRotations))]
+    public void The_backup_is_the_last_durable_copy_and_is_rotated_once_per_spin(string what, (int Coins, bool Durable)[] writes, int[] backupCoins)
+    {
+        string backup = m_Data.Local("UserProfileVo.dat" + LocalRecordStore.BackupSuffix);
+        for (int i = 0; i < writes.Length; i++)
+        {
+            Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(writes[i].Coins, writes[i].Coins), writes[i].Durable));
+            long held = File.Exists(backup) ? ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(backup))!.Coins : 0;
+            Assert.True(backupCoins[i] == held, $"{what}: after write {i + 1} the backup holds {held}, not {backupCoins[i]}");
+        }
+        Assert.Equal(writes[^1].Coins, new LocalRecordStore(m_Data.Folder).Load<TestProfile>("UserProfileVo")!.Coins);
+    }
+
+    [Fact]
+    public void Every_flush_is_counted_by_the_data_folder_under_its_record()
+    {
+        Assert.True(m_Store.Save("a", TestProfile.Make(1, 1), durable: true));
+        Assert.True(m_Store.Save("a", TestProfile.Make(2, 2)));
+        Assert.True(m_Store.Save("b", 5, durable: true));
+        Assert.True(m_Store.WaitForFlushes(TimeSpan.FromSeconds(10)));
+
+        // The folder's seal marker is flushed once, when the folder is first written.
+        Assert.Equal(3, m_Data.Folder.Flushes.Count);
+        Assert.Equal((1, 1, 1), (m_Data.Folder.Flushes.CountOf("a"), m_Data.Folder.Flushes.CountOf("b"), m_Data.Folder.Flushes.CountOf(LocalRecordStore.SealMarkerName)));
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_is_reported_once_per_run_of_failures()
     {

@@ -430,7 +430,8 @@ public sealed class StartupSaveTests : IDisposable
     [Fact]
     public void A_currency_change_forces_the_next_cloud_write_while_other_changes_wait_for_the_interval()
     {
-        m_Run.StartToLobby();
+        // Without the embedded store's gap between writes, which waits out forced ones too.
+        m_Run.StartToLobby(o => o.Cloud.EmbeddedCloudWriteGapSeconds = 0);
         m_Run.SettleCloud();
         long? first = m_Run.CloudSaveCounter();
         Assert.NotNull(first);

@@ -123,14 +123,14 @@ public sealed class StoreFileDamageTests
     public void The_backup_copy_delivers_what_the_damaged_file_held_before_its_last_write()
     {
         using var game = new PurchaseFixture(level: 10);
-        var file = new StoreTransactionFile(FilePath(game));
+        var file = new StoreTransactionFile(FilePath(game), new Plumwick.Engine.Storage.DiskFlushCounter());
         var first = new LocalTransaction { TransactionId = "T-1", ProductId = "SHOP_ITEM_1", PurchaseToken = "token.1" };
         var second = new LocalTransaction { TransactionId = "T-2", ProductId = "SHOP_ITEM_2", PurchaseToken = "token.2" };
         Assert.True(file.Write([first]));
         Assert.True(file.Write([first, second]));
         Spoil(file.Path, "cut");
 
-        var read = new StoreTransactionFile(file.Path).Read(sealedBefore: true);
+        var read = new StoreTransactionFile(file.Path, new Plumwick.Engine.Storage.DiskFlushCounter()).Read(sealedBefore: true);
 
         Assert.Equal(["T-1"], read.Select(t => t.TransactionId));
         Assert.Equal(1, game.Scope.Log.Count(LogLevel.Warning, "backup copy"));

@@ -28,6 +28,8 @@ public sealed class EmbeddedCloudDatabase : ICloudDatabase
 
     public string Name => "embedded";
 
+    public bool KeptOnThisMachine => true;
+
     public string? GetNodeFile(string path)
     {
         if (!CloudNodePath.IsValid(path, out string error))
@@ -43,6 +45,9 @@ public sealed class EmbeddedCloudDatabase : ICloudDatabase
 
     public Task<bool> PutAsync(string path, string json, CancellationToken cancellation = default) =>
         Task.Run(() => Put(path, json), cancellation);
+
+    public Task<bool> PutAsync(string path, string json, bool durable, CancellationToken cancellation = default) =>
+        Task.Run(() => Put(path, json, durable), cancellation);
 
     /// <summary>The same read, on the calling thread (the profile loader's fallback runs it on a worker already).</summary>
     public CloudReadResult Get(string path)
@@ -93,7 +98,10 @@ public sealed class EmbeddedCloudDatabase : ICloudDatabase
         }
     }
 
-    public bool Put(string path, string json)
+    public bool Put(string path, string json) => Put(path, json, durable: true);
+
+    /// <summary>Stores the node; <paramref name="durable"/> flushes it to the disk before it takes the node's name.</summary>
+    public bool Put(string path, string json, bool durable)
     {
         string? file = GetNodeFile(path);
         if (file == null) return false;
@@ -102,7 +110,7 @@ public sealed class EmbeddedCloudDatabase : ICloudDatabase
             EngineLog.Error($"Cloud ({Name}): refused to store a node that is not a JSON object: {problem}.");
             return false;
         }
-        lock (m_Lock) return AtomicFile.TryWriteText(file, json);
+        lock (m_Lock) return AtomicFile.TryWriteText(file, json, m_DataFolder.Flushes, flushToDisk: durable);
     }
 
     internal static bool IsJsonObject(string? text, out string problem)

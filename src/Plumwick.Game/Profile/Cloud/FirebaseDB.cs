@@ -26,6 +26,13 @@ public sealed record AccountLinkResult(AccountLinkOutcome Outcome, string? Profi
 /// <see cref="IFrameSystem"/>) starts due writes and takes finished ones in.
 /// </summary>
 /// <remarks>
+/// <para>
+/// A store kept on this machine (<see cref="ICloudDatabase.KeptOnThisMachine"/>) is written at most once per
+/// <see cref="ProfileCloudSettings.EmbeddedWriteGap"/>, the latest snapshot winning, and those writes are left to the
+/// system to flush: the local profile, flushed with every charge, is what keeps a spin. <see cref="WriteNow"/> (at
+/// close and when the window is minimised) writes the latest snapshot at once and flushed. The copy lags the local
+/// profile by its save counter, which the loader compares, so an older copy never wins over the local one.
+/// </para>
 /// Nothing is written before the record in the cloud is known (read at load, or read here on first need), and
 /// never over a cloud record with a higher save counter than the profile being sent: a read that failed must not
 /// turn into an upload that replaces another device's newer progress. Such a record raises
@@ -55,6 +62,9 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     private long? m_RemoteSaveCounter;
     private bool m_BlockedByNewer;
     private bool m_Exclusive;
+    // WriteNow asked for the waiting snapshot: it goes out past the throttle, flushed to the disk.
+    private bool m_WriteNowRequested;
+    private long? m_DurableSaveCounter;
 
     public FirebaseDB(ICloudDatabase database, CloudIdentity identity, ProfileCloudSettings settings, Func<DateTime>? utcNow = null)
     {
@@ -62,7 +72,10 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
         Identity = identity ?? throw new ArgumentNullException(nameof(identity));
         m_Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         m_UtcNow = utcNow ?? (() => DateTime.UtcNow);
-        Throttle = new CloudWriteThrottle(settings.SaveInterval, m_UtcNow);
+        Throttle = new CloudWriteThrottle(settings.SaveInterval, m_UtcNow)
+        {
+            ForcedGap = database.KeptOnThisMachine ? settings.EmbeddedWriteGap : TimeSpan.Zero,
+        };
     }
 
     public ICloudDatabase Database { get; }
@@ -87,6 +100,9 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     public bool HasPendingWrite { get { lock (m_Lock) return m_Pending != null; } }
     /// <summary>A read or write is on its way (its result is taken in by a later <see cref="Poll"/>).</summary>
     public bool IsJobRunning { get { lock (m_Lock) return m_Job != null; } }
+
+    /// <summary>The save counter of the latest snapshot stored flushed to the disk by this writer (null: none yet).</summary>
+    public long? DurableSaveCounter { get { lock (m_Lock) return m_DurableSaveCounter; } }
 
     public string NodePath(string dataId) => CloudNodePath.Combine(m_Settings.CloudNodeRoot, dataId);
 
@@ -126,6 +142,23 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
             m_PendingForced |= forced;
         }
         Poll();
+    }
+
+    /// <summary>
+    /// As <see cref="RequestWrite(ReadOnlySpan{byte}, long, bool, bool)"/> for <see cref="WriteNow"/>: the snapshot waits
+    /// for that call (nothing starts here) and then goes out flushed, past the throttle.
+    /// </summary>
+    public void RequestWriteNow(ReadOnlySpan<byte> profileJson, long saveCounter, bool payer)
+    {
+        lock (m_Lock)
+        {
+            byte[]? buffer = m_PendingBuffer ?? TakeSpare();
+            m_PendingBuffer = null;
+            if (buffer == null || buffer.Length < profileJson.Length) buffer = new byte[profileJson.Length + profileJson.Length / 8];
+            profileJson.CopyTo(buffer);
+            SetPending(new CloudProfileSnapshot(buffer.AsMemory(0, profileJson.Length), saveCounter, payer), buffer);
+            m_WriteNowRequested = true;
+        }
     }
 
     // Under the lock: the waiting snapshot, with its buffer when the writer owns it; the one it replaces gives its
@@ -186,7 +219,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
                 StartFetch();
                 return;
             }
-            if (!m_PendingForced && !Throttle.IsDue()) return;
+            if (!m_WriteNowRequested && !Throttle.MayWrite(m_PendingForced)) return;
             if (m_RemoteSaveCounter is long remote && remote > m_Pending.SaveCounter)
             {
                 m_BlockedByNewer = true;
@@ -197,12 +230,48 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
             {
                 m_JobBuffer = m_PendingBuffer;
                 m_PendingBuffer = null;
-                StartWrite(m_Pending, m_PendingForced);
+                StartWrite(m_Pending, m_PendingForced, durable: m_WriteNowRequested || !Database.KeptOnThisMachine);
                 m_Pending = null;
                 m_PendingForced = false;
+                m_WriteNowRequested = false;
             }
         }
         if (newer is long value) OnNewerRecordInCloud?.Invoke(value);
+    }
+
+    /// <summary>
+    /// Writes the waiting snapshot now, past the throttle and flushed to the disk, and waits up to <paramref name="wait"/>
+    /// for it and for a write already on its way (the game closes or is minimised). Finished jobs are taken in here, on
+    /// the calling thread. True when nothing is left waiting; a write held by a newer record or a failed read stays held.
+    /// </summary>
+    public bool WriteNow(TimeSpan wait)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        lock (m_Lock)
+        {
+            if (m_Pending == null && m_Job == null) return true;
+            if (m_Pending != null) m_WriteNowRequested = true;
+        }
+        while (true)
+        {
+            Task? job;
+            lock (m_Lock) job = m_Job;
+            TimeSpan left = wait - clock.Elapsed;
+            if (job != null)
+            {
+                if (left <= TimeSpan.Zero) return false;
+                try { if (!job.Wait(left)) return false; }
+                catch (AggregateException) { /* its handler reports it */ }
+            }
+            Poll();
+            lock (m_Lock)
+            {
+                if (m_Job != null) continue;
+                // Nothing started: nothing waits, or the write is held (a newer record, a pause after a failure).
+                if (m_Pending != null) m_WriteNowRequested = false;
+                return m_Pending == null;
+            }
+        }
     }
 
     /// <summary>Replaces the record in use with the cleared node; raises <see cref="OnUserDataCleared"/> when it is stored.</summary>
@@ -388,7 +457,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     }
 
     // Called under the lock.
-    private void StartWrite(CloudProfileSnapshot snapshot, bool forced)
+    private void StartWrite(CloudProfileSnapshot snapshot, bool forced, bool durable)
     {
         string path = NodePath(DataId);
         string id = DataId;
@@ -397,7 +466,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
         Task<bool> job = Task.Run(async () =>
         {
             string node = CloudRecordCodec.Encode(snapshot.ProfileJson.Span, NewRecord(snapshot, id, unixSeconds));
-            return await Database.PutAsync(path, node).ConfigureAwait(false);
+            return await Database.PutAsync(path, node, durable).ConfigureAwait(false);
         });
         m_Job = job;
         m_OnJobDone = () =>
@@ -411,6 +480,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
                 {
                     Recycle(buffer);
                     m_RemoteSaveCounter = Math.Max(m_RemoteSaveCounter ?? long.MinValue, snapshot.SaveCounter);
+                    if (durable) m_DurableSaveCounter = Math.Max(m_DurableSaveCounter ?? long.MinValue, snapshot.SaveCounter);
                     return;
                 }
                 string why = job.Exception != null ? ": " + job.Exception.GetBaseException().Message : "";
@@ -420,9 +490,10 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
                 if (m_Pending == null) SetPending(snapshot, buffer);
                 else Recycle(buffer);
                 m_PendingForced |= forced;
+                m_WriteNowRequested |= durable && Database.KeptOnThisMachine;
             }
         };
-        EngineLog.Info($"Cloud: writing save {snapshot.SaveCounter}{(forced ? " (forced)" : "")}.");
+        EngineLog.Info($"Cloud: writing save {snapshot.SaveCounter}{(forced ? " (forced)" : "")}{(durable && Database.KeptOnThisMachine ? " (flushed)" : "")}.");
     }
 
     private static CloudUserDataVo NewRecord(CloudProfileSnapshot snapshot, string id, long unixSeconds) => new()

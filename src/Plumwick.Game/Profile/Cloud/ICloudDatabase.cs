@@ -30,6 +30,16 @@ public interface ICloudDatabase
 
     /// <summary>Replaces the node at <paramref name="path"/> with <paramref name="json"/> (a JSON object); true when stored.</summary>
     Task<bool> PutAsync(string path, string json, CancellationToken cancellation = default);
+
+    /// <summary>
+    /// As <see cref="PutAsync(string, string, CancellationToken)"/>; with <paramref name="durable"/> false a store kept on
+    /// this machine puts the node in place without waiting for the disk to hold it (the local profile is the copy that
+    /// must outlive a power cut). A remote store stores it as always.
+    /// </summary>
+    Task<bool> PutAsync(string path, string json, bool durable, CancellationToken cancellation = default) => PutAsync(path, json, cancellation);
+
+    /// <summary>The store keeps its nodes on this machine's disk (the embedded store), so its writes cost the player's disk.</summary>
+    bool KeptOnThisMachine => false;
 }
 
 /// <summary>The rule for node paths: segments of letters, digits, '_' and '-' joined by '/'.</summary>

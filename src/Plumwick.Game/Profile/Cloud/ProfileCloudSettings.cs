@@ -24,6 +24,12 @@ public sealed class ProfileCloudSettings
     /// <summary>Least time between two unforced cloud writes.</summary>
     public double CloudSaveIntervalSeconds = 120;
 
+    /// <summary>
+    /// Least time between two writes of the embedded store's record, forced ones included; it is written besides at
+    /// close and when the window is minimised. The local profile keeps every spin; this copy is the fallback.
+    /// </summary>
+    public double EmbeddedCloudWriteGapSeconds = 5;
+
     /// <summary>Time-out of one request to the realtime database.</summary>
     public double CloudRequestTimeoutSeconds = 10;
 
@@ -34,4 +40,6 @@ public sealed class ProfileCloudSettings
     public int SocialLoginSkipLevel = 0;
 
     public TimeSpan SaveInterval => TimeSpan.FromSeconds(double.IsFinite(CloudSaveIntervalSeconds) && CloudSaveIntervalSeconds >= 0 ? CloudSaveIntervalSeconds : 120);
+
+    public TimeSpan EmbeddedWriteGap => TimeSpan.FromSeconds(double.IsFinite(EmbeddedCloudWriteGapSeconds) && EmbeddedCloudWriteGapSeconds >= 0 ? Math.Min(EmbeddedCloudWriteGapSeconds, 3600) : 5);
 }

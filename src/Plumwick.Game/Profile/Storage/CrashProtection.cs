@@ -40,6 +40,13 @@ public interface ICrashRecoveryTarget
     long LastSettledSpin { get; }
 
     /// <summary>
+    /// When the profile is an older copy (its backup or the cloud copy was loaded), the number of the last spin it
+    /// charged: a crash record of a later spin belongs to the profile that was lost and is never paid to this one.
+    /// Every spin (the maximum) for the latest record, and unless given.
+    /// </summary>
+    long LastChargedSpin => long.MaxValue;
+
+    /// <summary>
     /// The charged spin the profile itself says is unsettled, as a record holding its decided win and the profile's
     /// level and experience; null when every charged spin is settled.
     /// </summary>
@@ -70,7 +77,10 @@ public enum CrashRecoveryOutcome
     AlreadySettled,
     /// <summary>The profile could not be written; the record stays for the next start.</summary>
     Failed,
-    /// <summary>The win is more than the machine can pay at the spin's bet: damage, set aside (kept) and not paid.</summary>
+    /// <summary>
+    /// The win is more than the machine can pay at the spin's bet, or its spin is one the profile never charged: set
+    /// aside (kept) and not paid.
+    /// </summary>
     Rejected,
 }
 
@@ -108,7 +118,8 @@ public static class CrashProtection
 
     /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long,long,bool)"/>
     /// <param name="bet">The bet the spin was charged at (0 when not known), which bounds the win at the next start.</param>
-    public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet)
+    /// <returns>False when the record could not be written (logged by the store).</returns>
+    public static bool SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet)
     {
         var record = new CrashProtectionVo
         {
@@ -122,7 +133,7 @@ public static class CrashProtection
             SavedAtUnixSeconds = UnixSecondsNow(),
             Bet = Math.Max(0, bet),
         };
-        Storage.Save(RECORD_ID, record, durable);
+        return Storage.Save(RECORD_ID, record, durable);
     }
 
     /// <summary>The stored record, or null.</summary>
@@ -144,6 +155,17 @@ public static class CrashProtection
             // Kept under names of their own for a look afterwards; a backup holding the same damage must not be read next.
             Storage.SetAside(RECORD_ID, "its win is more than the machine can pay");
             Storage.SetAsideBackup(RECORD_ID, "it belongs to a crash record whose win is more than the machine can pay");
+            record = null;
+            rejected = true;
+        }
+        if (record is { CurrentWin: > 0, SpinNumber: > 0 } && record.SpinNumber > target.LastChargedSpin)
+        {
+            // The profile is an older copy (its file lost, the backup or the cloud copy loaded): the spin of the record
+            // was charged, and maybe paid, in the profile that was lost; this one never held its charge.
+            EngineLog.Warning($"Crash recovery: the record's spin {record.SpinNumber} on '{record.SlotId}' was never charged in the loaded profile "
+                + $"(its last spin is {target.LastChargedSpin}); its win {record.CurrentWin} is not paid to it.");
+            Storage.SetAside(RECORD_ID, "its spin was never charged in the loaded profile");
+            Storage.SetAsideBackup(RECORD_ID, "it belongs to a crash record whose spin was never charged in the loaded profile");
             record = null;
             rejected = true;
         }

@@ -15,7 +15,9 @@ namespace Plumwick.Game.Profile.Storage;
 /// </summary>
 /// <remarks>
 /// A save writes a temporary file, flushes it to disk and renames it over the record; the copy it replaces,
-/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak". A load that finds the record empty,
+/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak" (a durable save over an unflushed copy keeps a
+/// backup that was itself saved durable: the new record holds all the old one did, and the backup stays a copy the
+/// disk was asked to hold). A load that finds the record empty,
 /// zero-filled, cut off or unreadable as its type falls back to that backup, then to nothing; every bad
 /// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (each under its own name, never deleted) so it is
 /// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
@@ -58,6 +60,11 @@ public sealed class LocalRecordStore : IRecordStore
     // Ids whose current file this process wrote or read successfully: it may be rotated into the backup
     // without being read again.
     private readonly HashSet<string> m_KnownGood = new(StringComparer.Ordinal);
+    // Ids whose current file was written durable by this store, and ids whose backup is such a file: a durable write
+    // over a file that was not leaves the durable backup in place (it replaces a state it holds all of), so a spin
+    // rotates its backup once, not at its charge and again at its end.
+    private readonly HashSet<string> m_DurableMain = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_DurableBackup = new(StringComparer.Ordinal);
     private int m_FlushedWrites;
     private int m_Writes;
     // Ids whose last write (or the flush of their last durable write) failed: a small record that still fits on a
@@ -138,7 +145,7 @@ public sealed class LocalRecordStore : IRecordStore
             if (FlushDelay > TimeSpan.Zero) Thread.Sleep(FlushDelay);
             // A later save may have replaced the file meanwhile; flushing that one keeps at least as much.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            stream.Flush(flushToDisk: true);
+            m_DataFolder.Flushes.FlushToDisk(stream, id);
             Interlocked.Increment(ref m_FlushedWrites);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -147,7 +154,11 @@ public sealed class LocalRecordStore : IRecordStore
             // The write is in place but may not outlive a power cut: the record counts as failing until written again.
             lock (m_Lock)
             {
-                if (m_LastWriteOf.TryGetValue(id, out int last) && last == write) m_FailingIds.Add(id);
+                if (m_LastWriteOf.TryGetValue(id, out int last) && last == write)
+                {
+                    m_FailingIds.Add(id);
+                    m_DurableMain.Remove(id);
+                }
             }
         }
         finally
@@ -289,8 +300,16 @@ public sealed class LocalRecordStore : IRecordStore
                     // The file on disk is bad: it must not become the backup and push out the last good copy.
                     MoveAside(id, path, problem);
                 }
-                if (File.Exists(path)) Replace(temp, path, backup);
+                bool keepBackup = durable && m_KnownGood.Contains(id) && !m_DurableMain.Contains(id) && m_DurableBackup.Contains(id) && File.Exists(backup);
+                if (File.Exists(path) && !keepBackup)
+                {
+                    Replace(temp, path, backup);
+                    if (m_DurableMain.Contains(id)) m_DurableBackup.Add(id);
+                    else m_DurableBackup.Remove(id);
+                }
                 else File.Move(temp, path, overwrite: true);
+                if (durable) m_DurableMain.Add(id);
+                else m_DurableMain.Remove(id);
                 m_KnownGood.Add(id);
                 int write = Interlocked.Increment(ref m_Writes);
                 m_LastWriteOf[id] = write;
@@ -305,6 +324,9 @@ public sealed class LocalRecordStore : IRecordStore
                 else if (!m_FailingIds.Contains(id))
                     EngineLog.Warning($"LocalStorage: could not write '{id}' either: {ex.Message}; the saved copy is kept.");
                 m_FailingIds.Add(id);
+                // A failure between the renames leaves the files' history unknown: the next write rotates as it always did.
+                m_DurableMain.Remove(id);
+                m_DurableBackup.Remove(id);
                 TryDelete(temp, quiet: true);
                 return false;
             }
@@ -339,6 +361,7 @@ public sealed class LocalRecordStore : IRecordStore
                 }
                 MoveAside(id, path, mainProblem);
                 m_KnownGood.Remove(id);
+                m_DurableMain.Remove(id);
             }
             if (File.Exists(backup))
             {
@@ -349,6 +372,7 @@ public sealed class LocalRecordStore : IRecordStore
                     return new RecordLoadResult<T>(value, RecordSource.LocalBackup, why);
                 }
                 MoveAside(id, backup, backupProblem);
+                m_DurableBackup.Remove(id);
                 return new RecordLoadResult<T>(default, RecordSource.None,
                     $"the record file {(mainProblem != null ? "was unusable (" + mainProblem + ")" : "was missing")} and the backup was unusable ({backupProblem})");
             }
@@ -365,6 +389,8 @@ public sealed class LocalRecordStore : IRecordStore
         lock (m_Lock)
         {
             m_KnownGood.Remove(id);
+            m_DurableMain.Remove(id);
+            m_DurableBackup.Remove(id);
             return TryDelete(path) & TryDelete(path + BackupSuffix);
         }
     }
@@ -374,7 +400,7 @@ public sealed class LocalRecordStore : IRecordStore
     {
         lock (m_Lock)
         {
-            m_KnownGood.Clear();
+            ForgetAllFiles();
             return ClearFolder(FolderPath);
         }
     }
@@ -384,9 +410,16 @@ public sealed class LocalRecordStore : IRecordStore
     {
         lock (m_Lock)
         {
-            m_KnownGood.Clear();
+            ForgetAllFiles();
             return ClearFolder(m_DataFolder.Root);
         }
+    }
+
+    private void ForgetAllFiles()
+    {
+        m_KnownGood.Clear();
+        m_DurableMain.Clear();
+        m_DurableBackup.Clear();
     }
 
     internal static byte[] Encode<T>(T value)
@@ -526,14 +559,14 @@ public sealed class LocalRecordStore : IRecordStore
             {
                 string name = Path.GetFileName(path);
                 if (!name.EndsWith(Extension, StringComparison.Ordinal) && !name.EndsWith(Extension + BackupSuffix, StringComparison.Ordinal)) continue;
-                if (SealInPlace(path)) sealedNow++;
+                if (SealInPlace(path, m_DataFolder.Flushes)) sealedNow++;
             }
             markerOnly = true;
             string temp = marker + AtomicFile.TempSuffix;
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Encoding.ASCII.GetBytes(SealVersion.ToString(CultureInfo.InvariantCulture) + "\n"));
-                stream.Flush(flushToDisk: true);
+                m_DataFolder.Flushes.FlushToDisk(stream, SealMarkerName);
             }
             File.Move(temp, marker, overwrite: true);
             m_FolderSealed = true;
@@ -549,7 +582,7 @@ public sealed class LocalRecordStore : IRecordStore
     }
 
     /// <summary>Rewrites an old unsealed JSON object record with its checksum; true when it did. Anything else is left alone.</summary>
-    private static bool SealInPlace(string path)
+    private static bool SealInPlace(string path, DiskFlushCounter flushes)
     {
         byte[]? bytes = ReadAllBytesOrNull(path);
         if (bytes == null || !Validate(bytes, out _) || bytes.Length < 2 || bytes[0] != (byte)'{' || bytes.AsSpan().StartsWith(s_SealPrefix)) return false;
@@ -568,7 +601,7 @@ public sealed class LocalRecordStore : IRecordStore
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(sealedBytes);
-            stream.Flush(flushToDisk: true);
+            flushes.FlushToDisk(stream, Path.GetFileName(path));
         }
         File.Move(temp, path, overwrite: true);
         return true;
@@ -680,6 +713,7 @@ public sealed class LocalRecordStore : IRecordStore
         lock (m_Lock)
         {
             m_KnownGood.Remove(id);
+            m_DurableMain.Remove(id);
             if (!File.Exists(path)) return true;
             return MoveAside(id, path, why, asDamage: false);
         }
@@ -693,6 +727,7 @@ public sealed class LocalRecordStore : IRecordStore
         lock (m_Lock)
         {
             string backup = path + BackupSuffix;
+            m_DurableBackup.Remove(id);
             return !File.Exists(backup) || MoveAside(id, backup, why, asDamage: false);
         }
     }

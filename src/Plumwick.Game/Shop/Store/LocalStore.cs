@@ -66,7 +66,7 @@ public sealed class LocalStore : IStore, IStoreController
     public LocalStore(DataFolder folder, LocalStoreSettings? settings = null, ILocalStoreJournal? journal = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        m_File = new StoreTransactionFile(folder.GetPath(TRANSACTIONS_FILE) ?? throw new ArgumentException("The data folder has no place for the store's file.", nameof(folder)));
+        m_File = new StoreTransactionFile(folder.GetPath(TRANSACTIONS_FILE) ?? throw new ArgumentException("The data folder has no place for the store's file.", nameof(folder)), folder.Flushes);
         m_Settings = settings ?? new LocalStoreSettings();
         m_Journal = journal ?? new ProfileStoreJournal();
     }

@@ -27,7 +27,14 @@ internal sealed class StoreTransactionFile
     // The file now at m_Path was read whole and sealed, or written here: it may become the backup without a second look.
     private bool m_MainIsGood;
 
-    public StoreTransactionFile(string path) => m_Path = path;
+    private readonly DiskFlushCounter m_Flushes;
+
+    /// <param name="flushes">Counts the flushes of the file: the counter of its data folder.</param>
+    public StoreTransactionFile(string path, DiskFlushCounter flushes)
+    {
+        m_Path = path;
+        m_Flushes = flushes ?? throw new ArgumentNullException(nameof(flushes));
+    }
 
     public string Path => m_Path;
     public string BackupPath => m_Path + BACKUP_SUFFIX;
@@ -84,7 +91,7 @@ internal sealed class StoreTransactionFile
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                m_Flushes.FlushToDisk(stream, System.IO.Path.GetFileName(m_Path));
             }
             // The backup must only ever give way to a file known whole.
             if (!File.ReadAllBytes(temp).AsSpan().SequenceEqual(content)) throw new IOException("the new file did not read back as written");

@@ -154,9 +154,19 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     {
         m_CurrentWin = value;
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
-        CrashProtection.SaveSpin(SlotsDefinition?.GetSlotId() ?? string.Empty, ProfileHelper.GetSoftCurrency(), Math.Max(value, OwedWinFloor),
-            statistics?.PlayerLevel ?? 1, statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, durable, ChargedBet);
+        var record = new CrashRecordKey(SlotsDefinition?.GetSlotId() ?? string.Empty, Math.Max(value, OwedWinFloor), statistics?.PlayerLevel ?? 1,
+            statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, ChargedBet);
+        // A losing spin sets its win to 0 twice (its win counted, then cleared at its end): the record on disk already
+        // says what recovery needs, so only a change (or a step that must reach the disk) is written.
+        if (!durable && m_LastCrashRecord == record) return;
+        m_LastCrashRecord = CrashProtection.SaveSpin(record.SlotId, ProfileHelper.GetSoftCurrency(), record.Win, record.Level, record.ExperienceCurrentLevel,
+            record.ExperienceTotal, record.Spin, durable, record.Bet) ? record : null;
     }
+
+    // What the crash record this engine wrote last holds for recovery (its coins are for the log only); null when unknown.
+    private CrashRecordKey? m_LastCrashRecord;
+
+    private readonly record struct CrashRecordKey(string SlotId, long Win, int Level, long ExperienceCurrentLevel, long ExperienceTotal, long Spin, long Bet);
 
     protected override void Awake()
     {

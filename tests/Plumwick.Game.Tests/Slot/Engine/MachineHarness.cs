@@ -35,12 +35,12 @@ public sealed class MachineHarness : IDisposable
     public WinPrototypes.SlotData SlotData { get; private set; } = null!;
 
     /// <summary>Starts a run of the game to the lobby and installs the test slot's outcome data and brain.</summary>
-    public void StartGame()
+    public void StartGame(Action<Plumwick.Game.Startup.StartupOptions>? configure = null)
     {
         LevelEngineBoss.ResetInstance();
         TimeScaler.ResetStatics();
         RideControler.DisableRide = false;
-        Startup.StartToLobby();
+        Startup.StartToLobby(configure);
         if (SlotsFactory.GetDefinition(SlotIds.RUZEVIDE) == null) SlotsFactory.Init(Profile.StatisticManager.m_Data.TestGroup);
         var store = new WinPrototypes();
         SlotData = BuildSlotData();
