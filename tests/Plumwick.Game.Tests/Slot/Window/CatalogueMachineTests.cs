@@ -233,7 +233,7 @@ public sealed class CatalogueMachineTests : IDisposable
         ProfileHelper.SetSoftCurrency(1_000_000_000_000);
         var screen = Open(game, slotId);
         game.Frames(2);
-        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        var cabinet = screen.GameObject.Find("Machine/CabinetStill/CabinetOuter")!.RectTransform.GetCanvasRect();
         var panels = screen.GameObject.GetComponentsInChildren<MachineSidePanel>().Select(p => p.GameObject).ToList();
         // A machine that builds side columns is laid out for them, and only such a machine is.
         Assert.Equal(LevelScreenView.SidePanelsFor(SlotsFactory.GetDefinition(slotId)!.SlotDataPrefabId).Any, panels.Count > 0);
