@@ -45,6 +45,24 @@ public sealed class ChildGame : IDisposable
         get { lock (m_Output) return m_Output.ToString(); }
     }
 
+    /// <summary>Waits until the program's output holds <paramref name="text"/>; fails with the output when it never comes.</summary>
+    public void WaitFor(string text, int seconds = 90)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!Output.Contains(text, StringComparison.Ordinal) && !HasExited && waited.Elapsed < TimeSpan.FromSeconds(seconds))
+            Thread.Sleep(1);
+        Assert.True(Output.Contains(text, StringComparison.Ordinal), $"never saw \"{text}\":\n" + Output);
+    }
+
+    /// <summary>The profile a run left in <paramref name="data"/>, read as the game reads it.</summary>
+    public static Plumwick.Game.Profile.UserProfile ReadProfile(string data) =>
+        Plumwick.Game.Profile.Storage.ProfileJson.Deserialize<Plumwick.Game.Profile.UserProfile>(File.ReadAllBytes(Path.Combine(data,
+            Plumwick.Game.Profile.Storage.LocalRecordStore.FolderName, Plumwick.Game.Profile.UserProfile.RECORD_ID + Plumwick.Game.Profile.Storage.LocalRecordStore.Extension)))!;
+
+    /// <summary>The local store's transaction file as text ("[]" when there is none).</summary>
+    public static string StoreTransactions(string data) =>
+        File.Exists(Path.Combine(data, "store", "transactions.json")) ? File.ReadAllText(Path.Combine(data, "store", "transactions.json")) : "[]";
+
     public bool HasExited => m_Process.HasExited;
 
     /// <summary>SIGKILL on Unix: no handler, no teardown, nothing flushed by the program.</summary>

@@ -16,19 +16,11 @@ public sealed class JokerFriendKillTests
     private static string[] Args(string data, params string[] extra) =>
         ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
 
-    private static UserProfile ReadProfile(string data) =>
-        ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
+    private static UserProfile ReadProfile(string data) => ChildGame.ReadProfile(data);
 
-    private static string Transactions(string data) =>
-        File.Exists(Path.Combine(data, "store", "transactions.json")) ? File.ReadAllText(Path.Combine(data, "store", "transactions.json")) : "[]";
+    private static string Transactions(string data) => ChildGame.StoreTransactions(data);
 
-    private static void WaitFor(ChildGame game, string text)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!game.Output.Contains(text, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
-            Thread.Sleep(1);
-        Assert.True(game.Output.Contains(text, StringComparison.Ordinal), $"never saw \"{text}\":\n" + game.Output);
-    }
+    private static void WaitFor(ChildGame game, string text) => game.WaitFor(text, seconds: 90);
 
     [FrameLoopFact]
     public void Killed_after_the_purchase_the_joker_is_active_and_bought_once()
