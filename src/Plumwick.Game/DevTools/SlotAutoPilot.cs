@@ -28,6 +28,9 @@ public sealed class SlotAutoPilot
 #if PLUMWICK_TESTER_TOOLS
     private readonly float? m_ForceMultiplier;
     private readonly bool m_ForceFeature;
+    // The tester's run: a machine whose lowest bet the coins do not reach is given coins once, before its first press.
+    private readonly bool m_TopUpForLowestBet;
+    private bool m_CoinsChecked;
 #endif
 
     public int SpinsLeft => m_SpinsLeft;
@@ -60,7 +63,9 @@ public sealed class SlotAutoPilot
     /// The tester's pilot: as <see cref="Install(GameHost, string?, int, bool)"/>, and every paid spin lands on
     /// <paramref name="forceMultiplier"/> times the bet, or with <paramref name="forceFeature"/> starts the machine's
     /// feature game, which it plays through to the claim (pressing spin for the free spins and the feature's windows,
-    /// unless the feature plays its spins itself).
+    /// unless the feature plays its spins itself). A machine whose lowest bet the coins do not cover (a new player's
+    /// 20,000 on a high-stakes machine) is given <see cref="Plumwick.Game.Profile.TesterCoins.SPINS"/> spins at its bet
+    /// before the first press; coins that run out later stop the run with the warning, as for any player.
     /// </summary>
     public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone = false,
         bool forceFeature = false)
@@ -76,6 +81,7 @@ public sealed class SlotAutoPilot
     {
         m_ForceMultiplier = forceMultiplier;
         m_ForceFeature = forceFeature;
+        m_TopUpForLowestBet = spins > 0;
     }
 #endif
 
@@ -234,6 +240,13 @@ public sealed class SlotAutoPilot
         if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && !selfPlaying)
         {
 #if PLUMWICK_TESTER_TOOLS
+            if (m_TopUpForLowestBet && !m_CoinsChecked && !inFeature)
+            {
+                m_CoinsChecked = true;
+                if (Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency() < engine.BetLadder.Info.MinBet
+                    && Plumwick.Game.Profile.TesterCoins.TopUp(engine.Bet, engine.SlotsDefinition.GetSlotId(), "the auto-pilot's spins") > 0)
+                    engine.SaveProfile(false, durable: true);
+            }
             var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
             if (m_ForceFeature && !inFeature) tester.TestZadelFeatureGame = true;
             else if (m_ForceMultiplier is { } multiplier && !inFeature)
