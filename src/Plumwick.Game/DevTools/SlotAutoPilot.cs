@@ -28,6 +28,8 @@ public sealed class SlotAutoPilot
 #if PLUMWICK_TESTER_TOOLS
     private readonly float? m_ForceMultiplier;
     private readonly bool m_ForceFeature;
+    // The tester's run plays its spins: coins that do not cover the next paid spin's bet are topped up first.
+    private readonly bool m_TopUpForBet;
 #endif
 
     public int SpinsLeft => m_SpinsLeft;
@@ -60,7 +62,10 @@ public sealed class SlotAutoPilot
     /// The tester's pilot: as <see cref="Install(GameHost, string?, int, bool)"/>, and every paid spin lands on
     /// <paramref name="forceMultiplier"/> times the bet, or with <paramref name="forceFeature"/> starts the machine's
     /// feature game, which it plays through to the claim (pressing spin for the free spins and the feature's windows,
-    /// unless the feature plays its spins itself).
+    /// unless the feature plays its spins itself). Coins that do not cover the next paid spin's bet (a new player's
+    /// 20,000 on a high-stakes machine, or a bet the game raised after a level-up or free spins) are first topped up to
+    /// <see cref="Plumwick.Game.Profile.TesterCoins.SPINS"/> spins at that bet, noted in the log, so the run plays the
+    /// spins it was asked for.
     /// </summary>
     public static SlotAutoPilot? Install(GameHost host, string? slotId, int spins, float? forceMultiplier, bool quitWhenDone = false,
         bool forceFeature = false)
@@ -76,6 +81,7 @@ public sealed class SlotAutoPilot
     {
         m_ForceMultiplier = forceMultiplier;
         m_ForceFeature = forceFeature;
+        m_TopUpForBet = spins > 0;
     }
 #endif
 
@@ -234,6 +240,9 @@ public sealed class SlotAutoPilot
         if (engine.CurrentState is StartState start && !start.IsStarted && !engine.IsSpinning && !selfPlaying)
         {
 #if PLUMWICK_TESTER_TOOLS
+            if (m_TopUpForBet && !inFeature && Plumwick.Game.Profile.ProfileHelper.GetSoftCurrency() < engine.Bet
+                && Plumwick.Game.Profile.TesterCoins.TopUp(engine.Bet, engine.SlotsDefinition.GetSlotId(), "the auto-pilot's spins") > 0)
+                engine.SaveProfile(false, durable: true);
             var tester = Plumwick.Game.DevTools.LevelEngineBoss.Instance;
             if (m_ForceFeature && !inFeature) tester.TestZadelFeatureGame = true;
             else if (m_ForceMultiplier is { } multiplier && !inFeature)

@@ -11,14 +11,17 @@ public static class TesterCoins
     /// <summary>The spins at the bet a topped-up balance covers.</summary>
     public const int SPINS = 100;
 
-    /// <summary>Raises the coins to <see cref="SPINS"/> spins at <paramref name="bet"/>; the coins added, 0 when there were enough. The caller saves.</summary>
-    public static long TopUp(long bet, string machine)
+    /// <summary>
+    /// Raises the coins to <see cref="SPINS"/> spins at <paramref name="bet"/> for <paramref name="purpose"/> (the log's
+    /// words for what needs them); the coins added, 0 when there were enough. The caller saves.
+    /// </summary>
+    public static long TopUp(long bet, string machine, string purpose = "the fill")
     {
         long wanted = bet > long.MaxValue / SPINS ? long.MaxValue : Math.Max(0, bet) * SPINS;
         long coins = ProfileHelper.GetSoftCurrency();
         if (coins >= wanted) return 0;
         ProfileHelper.AddCoinCurrency(wanted - coins);
-        EngineLog.Info($"Tester: topped the coins up from {coins} to {wanted} ({SPINS} spins at {bet}) for the fill of '{machine}'.");
+        EngineLog.Info($"Tester: topped the coins up from {coins} to {wanted} ({SPINS} spins at {bet}) for {purpose} of '{machine}'.");
         return wanted - coins;
     }
 }

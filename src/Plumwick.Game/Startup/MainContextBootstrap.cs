@@ -419,11 +419,19 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
         if (pause) FlushSaves();
     }
 
-    /// <summary>The game is closing: what changed since the last periodic write is written now.</summary>
+    /// <summary>How long a closing game waits for its durable saves to reach the disk.</summary>
+    public const int QUIT_FLUSH_WAIT_MS = 2000;
+
+    /// <summary>
+    /// The game is closing: what changed since the last periodic write is written now, and the flushes of the durable
+    /// saves, which run on a worker, finish before the program goes (a flush left running outlived the run and wrote
+    /// into a folder the run had already given up).
+    /// </summary>
     public void OnApplicationQuit()
     {
-        if (!IsApplicationStateLive) return;
-        FlushSaves();
+        if (IsApplicationStateLive) FlushSaves();
+        if (m_UserModel?.Store is { PendingFlushes: > 0 } store && !store.WaitForFlushes(TimeSpan.FromMilliseconds(QUIT_FLUSH_WAIT_MS)))
+            EngineLog.Warning($"LocalStorage: {store.PendingFlushes} saves were not flushed to the disk within {QUIT_FLUSH_WAIT_MS} ms of closing.");
     }
 
     private void FlushSaves()

@@ -199,6 +199,16 @@ public class DefinitionsAndCatalogueTests : IDisposable
 
     private const Plumwick.Game.Core.CurrencyType CurrencyTypeDiamond = Plumwick.Game.Core.CurrencyType.Diamond;
 
+    [Fact]
+    public void EachEventMachineIsTitledAfterItsOwnEvent()
+    {
+        // All three event machines were titled "Ruzevide Event", so their tiles and marquees could not be told apart.
+        m_Scope.NewProfileInGroup(0);
+        var titles = new[] { "SlotDefRuzevideEvent", "SlotDefRedariror81Event", "SlotDefCHIP_RUNNER_EVENT" }
+            .Select(id => SlotsFactory.GetDefinition(id)!.Tittle);
+        Assert.Equal(new[] { "Ruzevide Event", "Redariror81 Event", "DoduZavizu Event" }, titles);
+    }
+
     [Theory]
     [InlineData(5, 1, "SlotDefRuzevideJackpotSmallNew", "SlotDefRiriduraz")]
     [InlineData(5, 99, "SlotDefRuzevideJackpotSmallNew", "SlotDefRiridurazMega")]

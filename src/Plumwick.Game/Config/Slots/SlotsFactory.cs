@@ -70,9 +70,10 @@ public static class SlotsFactory
             .SuperBet(false));
         m_Definitions.Add(Entry("Pirates", Prefabs.Slots.Pirates, Prefabs.PayTables.Pirates, "PIRATES", eventLevel, SIZE_2x4, ESlotCategory.GameEvent, false, "Icon_Piratew")
             .SetSocialPopupsDef("Pirates"));
+        // Each event machine carries its event's name: three tiles of one title could not be told apart in the lobby.
         m_Definitions.Add(Entry(SlotIds.RUZEVIDE_EVENT, Prefabs.Slots.RuzevideEvent, Prefabs.PayTables.RuzevideEvent, "Ruzevide Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
-        m_Definitions.Add(Entry(SlotIds.MULTIPLAY_81_EVENT, Prefabs.Slots.Redariror81Event, Prefabs.PayTables.Redariror81Event, "Ruzevide Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
-        m_Definitions.Add(Entry(SlotIds.CHIP_RUNNER_EVENT, Prefabs.Slots.DoduZavizuEvent, Prefabs.PayTables.DoduZavizu, "Ruzevide Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
+        m_Definitions.Add(Entry(SlotIds.MULTIPLAY_81_EVENT, Prefabs.Slots.Redariror81Event, Prefabs.PayTables.Redariror81Event, "Redariror81 Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
+        m_Definitions.Add(Entry(SlotIds.CHIP_RUNNER_EVENT, Prefabs.Slots.DoduZavizuEvent, Prefabs.PayTables.DoduZavizu, "DoduZavizu Event", eventLevel, SIZE_3x4, ESlotCategory.GameEvent, false, "RuzevideClassicIconSmall"));
 
         m_Definitions.Add(new MegaSlotSlotsDefinition(SlotIds.MEGA_SLOT, Prefabs.Slots.MegaSlot, Prefabs.PayTables.MegaSlot,
             Icon("KingdomScreen_megaSlot_slotMachine"), Icon("KingdomScreen_megaSlot_slotMachine"), "RUNNING TIGER",

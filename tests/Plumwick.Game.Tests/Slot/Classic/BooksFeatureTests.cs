@@ -3,6 +3,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Engine;
@@ -189,6 +190,41 @@ public sealed class BooksFeatureTests : IDisposable
         Assert.True(game.Startup.RunUntil(() => screen.CurrentLevelEngine.CurrentState is StartState { IsStarted: false } && !screen.CurrentLevelEngine.IsSpinning, 3000));
         Assert.Equal(coins + owed, ProfileHelper.GetSoftCurrency());
         Assert.Empty(UserProfile.Instance.SlotsManager.BooksFeatureGames);
+    }
+
+    [Theory]
+    [InlineData(SlotIds.BOOKS)]
+    [InlineData(SlotIds.BOOKS6)]
+    [InlineData(SlotIds.BOOKS20)]
+    [InlineData("Pirates")]
+    public void The_free_spins_counter_leaves_the_machines_title_and_reels_in_sight(string slotId)
+    {
+        // The counter was drawn over the title and the top row of the reels for the whole ride.
+        using var game = new LobbyHarness();
+        var screen = Open(game, slotId);
+        var books = StartRide(game, screen);
+        game.Frames(60);
+        var counter = books._freeSpinsUI!.GameObject;
+        var strip = counter.RectTransform.GetCanvasRect();
+        string title = MachineTitles.For(SlotsFactory.GetDefinition(slotId)!);
+        var titleText = game.Renderer.FindText(title);
+        Assert.True(titleText.Count > 0, $"the title '{title}' is not drawn:\n{game.Renderer.DumpTexts()}");
+        var titleRect = titleText[^1].Rect;
+        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        var topBar = ListaTopScript.Instance!.GameObject.Find("Bar/Face")!.RectTransform.GetCanvasRect();
+        Assert.True(game.Renderer.FindText("FREE SPINS").Count > 0, game.Renderer.DumpTexts());
+        foreach (var (name, rect) in new[] { ("title", titleRect), ("cabinet", cabinet), ("top bar", topBar) })
+            Assert.False(Plumwick.Game.Tests.Ui.TextBoxes.Overlap(strip, rect), $"the counter {strip} covers the {name} {rect}");
+        Assert.True(strip.X >= 0f && strip.X + strip.Width <= 960f, $"the counter {strip} leaves the canvas");
+        // Its own pieces fit it side by side.
+        var pieces = new[] { "Symbol", "Caption", "Spins" }.Select(n => counter.Find(n)!.RectTransform.GetCanvasRect()).ToArray();
+        for (int a = 0; a < pieces.Length; a++)
+        {
+            Assert.True(pieces[a].X >= strip.X && pieces[a].Y >= strip.Y && pieces[a].X + pieces[a].Width <= strip.X + strip.Width + 0.5f
+                        && pieces[a].Y + pieces[a].Height <= strip.Y + strip.Height + 0.5f, $"{pieces[a]} leaves the counter {strip}");
+            for (int b = a + 1; b < pieces.Length; b++)
+                Assert.False(Plumwick.Game.Tests.Ui.TextBoxes.Overlap(pieces[a], pieces[b]), $"{pieces[a]} meets {pieces[b]}");
+        }
     }
 
     [Fact]

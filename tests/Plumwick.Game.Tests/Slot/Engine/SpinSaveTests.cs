@@ -113,6 +113,28 @@ public sealed class SpinSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_closing_game_waits_for_its_last_durable_save_to_reach_the_disk()
+    {
+        // The flush worker outlived the closed game and wrote into the data folder after the run had given it up.
+        Open();
+        var store = UserModel.Instance!.Store;
+        using var gate = new ManualResetEventSlim(false);
+        store.FlushGate = gate;
+        int flushedBefore = store.FlushedWrites;
+        m_Machine.Engine.SetGambledWin(4_000);
+        Assert.True(store.PendingFlushes >= 1);
+        // The disk answers a little after the close began.
+        var answer = Task.Delay(200).ContinueWith(_ => gate.Set());
+
+        m_Machine.Startup.Stop();
+
+        Assert.Equal(0, store.PendingFlushes);
+        Assert.True(store.FlushedWrites > flushedBefore);
+        answer.Wait();
+        store.FlushGate = null;
+    }
+
+    [Fact]
     public void A_gamble_step_is_in_place_before_the_card_turns_and_flushed_as_a_write_of_its_own()
     {
         Open();

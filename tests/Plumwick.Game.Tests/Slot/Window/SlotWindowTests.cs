@@ -135,6 +135,23 @@ public sealed class SlotWindowTests
     }
 
     [Fact]
+    public void A_testers_run_on_a_machine_whose_lowest_bet_a_new_player_cannot_pay_is_given_coins_for_its_spins()
+    {
+        // The tester's run on the devil machine stopped at once: a new player's coins are below its lowest bet.
+        using var game = new LobbyHarness();
+        long start = ProfileHelper.GetSoftCurrency();
+        var pilot = SlotAutoPilot.Install(game.Host, "DevilNew", 2, forceMultiplier: null, quitWhenDone: true)!;
+        Assert.True(game.Startup.RunUntil(() => pilot.QuitRequested, 12000), "the run never ended");
+        var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
+        Assert.True(engine.BetLadder.Info.MinBet > start, "the machine's lowest bet is within a new player's coins");
+        Assert.Equal(2, engine.SpinNumber);
+        Assert.Contains(game.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Info && l.Message.StartsWith("Tester: topped the coins up", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= Plumwick.Engine.Diagnostics.LogLevel.Warning);
+        // The topped-up coins are saved with the spins.
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), game.Startup.ReadProfileFile()!.Currency[Plumwick.Game.Core.CurrencyType.Coin]);
+    }
+
+    [Fact]
     public void An_unknown_machine_for_the_auto_pilot_leaves_the_lobby_shown_with_an_error()
     {
         using var game = new LobbyHarness();

@@ -246,8 +246,8 @@ public sealed class BooksFeautureGameWindows : Behaviour
 }
 
 /// <summary>
-/// The free-spin counter over the reels: the spins left and the ride's expanding symbols, cycling one every two
-/// seconds when there are several.
+/// The free-spin counter beside the machine's title: the spins left and the ride's expanding symbols, cycling one every
+/// two seconds when there are several.
 /// </summary>
 public sealed class BooksFeatureFreeSpin : Behaviour
 {
@@ -255,8 +255,12 @@ public sealed class BooksFeatureFreeSpin : Behaviour
     public const float COUNT_SECONDS = 0.4f;
     public const float SHOW_SECONDS = 0.5f;
     public const float SHOW_FROM_Y = -800f;
-    public const float WIDTH = 250f;
-    public const float HEIGHT = 64f;
+    public const float WIDTH = 214f;
+    public const float HEIGHT = 32f;
+    // The strip sits in the title's row, right of the centred title and above the cabinet, so the free spins hide
+    // neither the machine's name nor a row of its reels.
+    public const float TOP = LevelScreenView.TITLE_TOP - 3f;
+    public const float LEFT = 598f;
 
     public DefaultCylinderItem? Image;
     public Text Text = null!;
@@ -281,14 +285,14 @@ public sealed class BooksFeatureFreeSpin : Behaviour
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(WIDTH, HEIGHT);
-        rt.AnchoredPosition = new Vector2(0f, -66f);
+        rt.AnchoredPosition = new Vector2(LEFT + WIDTH * 0.5f - 480f, -TOP);
         var panel = root.AddComponent<BooksFeatureFreeSpin>();
-        UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup);
-        var holder = UiStyle.Node(root, "Symbol", 8f, 6f, 52f, 52f);
-        panel.Image = ReelSymbolView.Create(holder, 52f, 52f, looks);
+        UiStyle.Panel(root, "Body", 0f, 0f, WIDTH, HEIGHT, PanelLook.Popup with { CornerRadius = 14f, ShadowOffset = 3f, ShadowLayers = 3 });
+        var holder = UiStyle.Node(root, "Symbol", 5f, 2f, 28f, 28f);
+        panel.Image = ReelSymbolView.Create(holder, 28f, 28f, looks);
         panel.Image.RectTransform.AnchoredPosition = Vector2.Zero;
-        UiStyle.Label(root, "Caption", "FREE SPINS", 66f, 8f, 110f, 48f, UiFontSizes.Body, UiPalette.GoldLight);
-        panel.Text = UiStyle.Label(root, "Spins", "0", 176f, 6f, 66f, 52f, UiFontSizes.Heading + 6f, UiPalette.TextLight);
+        UiStyle.Label(root, "Caption", "FREE SPINS", 38f, 2f, 112f, 28f, UiFontSizes.Body, UiPalette.GoldLight);
+        panel.Text = UiStyle.Label(root, "Spins", "0", 150f, 1f, 58f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
         panel.m_RestY = rt.AnchoredPosition.Y;
         root.SetActive(false);
         return panel;
