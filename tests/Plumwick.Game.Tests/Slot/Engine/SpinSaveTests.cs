@@ -113,7 +113,7 @@ public sealed class SpinSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_closing_game_waits_for_its_last_durable_save_to_reach_the_disk()
+    public async Task A_closing_game_waits_for_its_last_durable_save_to_reach_the_disk()
     {
         // The flush worker outlived the closed game and wrote into the data folder after the run had given it up.
         Open();
@@ -130,7 +130,7 @@ public sealed class SpinSaveTests : IDisposable
 
         Assert.Equal(0, store.PendingFlushes);
         Assert.True(store.FlushedWrites > flushedBefore);
-        answer.Wait();
+        await answer;
         store.FlushGate = null;
     }
 
