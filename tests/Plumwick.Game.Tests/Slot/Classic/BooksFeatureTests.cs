@@ -210,7 +210,7 @@ public sealed class BooksFeatureTests : IDisposable
         var titleText = game.Renderer.FindText(title);
         Assert.True(titleText.Count > 0, $"the title '{title}' is not drawn:\n{game.Renderer.DumpTexts()}");
         var titleRect = titleText[^1].Rect;
-        var cabinet = screen.GameObject.Find("Machine/CabinetOuter")!.RectTransform.GetCanvasRect();
+        var cabinet = screen.GameObject.Find("Machine/CabinetStill/CabinetOuter")!.RectTransform.GetCanvasRect();
         var topBar = ListaTopScript.Instance!.GameObject.Find("Bar/Face")!.RectTransform.GetCanvasRect();
         Assert.True(game.Renderer.FindText("FREE SPINS").Count > 0, game.Renderer.DumpTexts());
         foreach (var (name, rect) in new[] { ("title", titleRect), ("cabinet", cabinet), ("top bar", topBar) })
