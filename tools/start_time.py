@@ -11,7 +11,9 @@ import os, statistics, subprocess, sys, tempfile, time
 
 def time_game(dll, data):
     start = time.perf_counter()
-    p = subprocess.Popen(["dotnet", dll, "--headless", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+    # The lobby's line is an info line, which the terminal shows only when asked.
+    env = dict(os.environ, PLUMWICK_LOG="info")
+    p = subprocess.Popen(["dotnet", dll, "--headless", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
     for line in p.stdout:
         if "the lobby is shown" in line:
             elapsed = time.perf_counter() - start
