@@ -1,16 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Rendering;
-using Plumwick.Engine.Scene;
-using Plumwick.Engine.UI;
 using Plumwick.Game;
-using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
-using Plumwick.Game.Slot.Engine;
-using Plumwick.Game.Slot.Outcome;
-using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Startup;
-using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Benchmarks;
 
@@ -23,17 +16,10 @@ namespace Plumwick.Benchmarks;
 [MemoryDiagnoser]
 public class DrawCallBenchmarks
 {
-    private const int REELS = 5;
-    private const int ROWS = 3;
-
     private GameHost m_Lobby = null!;
     private HeadlessPlatform m_LobbyPlatform = null!;
     private string m_Folder = "";
-    private GameHost m_Machine = null!;
-    private HeadlessPlatform m_MachinePlatform = null!;
-    private MasterEngine m_Engine = null!;
-    private SpinningState m_State = null!;
-    private WinPrototypeVo m_Grid = null!;
+    private SpinningMachineRig m_Machine = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -46,40 +32,8 @@ public class DrawCallBenchmarks
         BenchAssets.RunUntil(m_Lobby, () => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }, "the lobby never showed");
         // The entrance tweens end, every reused buffer is sized and the still parts have their pictures.
         for (int i = 0; i < 600; i++) m_Lobby.RunFrame();
-        SetupMachine();
-    }
-
-    private void SetupMachine()
-    {
-        m_MachinePlatform = new HeadlessPlatform { Drawer = new CountingFrameDrawer() };
-        m_Machine = new GameHost(m_MachinePlatform, new HostOptions { FixedDeltaTime = 1f / 60f });
-        var canvas = new GameObject(m_Machine.Tree, "Canvas");
-        canvas.AddComponent<Canvas>();
-        var theme = MachineFrameTheme.For("SlotDefRuzevide");
-        MachineFrame.BuildBackdrop(canvas, theme, "RUZEVIDE");
-        float w = REELS * LevelScreenView.REEL_WIDTH + (REELS - 1) * LevelScreenView.REEL_GAP, h = ROWS * LevelScreenView.ROW_HEIGHT;
-        var window = MachineFrame.BuildCabinet(canvas, theme, (960f - w) * 0.5f, 74f + (396f - h) * 0.5f, w, h);
-        var reels = new List<ReelView>();
-        for (int i = 0; i < REELS; i++)
-            reels.Add(ReelView.Build(window.GameObject, i, ROWS, i * (LevelScreenView.REEL_WIDTH + LevelScreenView.REEL_GAP), LevelScreenView.REEL_WIDTH, LevelScreenView.ROW_HEIGHT, theme));
-        m_Engine = UiStyle.Cover(canvas, "MasterEngine").AddComponent<MasterEngine>();
-        LevelScreenView.ConfigureReels(m_Engine, reels, "Ruzevide");
-        m_Engine.GraphicSo = new SlotGraphicsSo();
-        for (int s = 0; s < 8; s++) m_Engine.GraphicSo.Symbols.Data.Add(new Symbol { Type = s, Weight = 10 - s });
-        m_Engine.SpinningSetup = SpinningSetup.ForReels(REELS);
-        foreach (var reel in m_Engine.SpinningSetup.CylindersSetup) reel.SetDuration(3600f);
-        m_Grid = new WinPrototypeVo { SymbolTypes = Enumerable.Range(0, REELS * ROWS).Select(i => i % 7).ToList() };
-        var data = new WinPrototypes.SlotData { SlotStettings = new SlotSettings { Size = new Vector2IntSer(REELS, ROWS) } };
-        (data.LosePrototypes ??= new()).Add(m_Grid);
-        m_State = new SpinningState(m_Engine, data, null, null);
-        StartSpin();
+        m_Machine = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer() });
         for (int i = 0; i < 120; i++) SpinningMachineFrame();
-    }
-
-    private void StartSpin()
-    {
-        m_Engine.LastPrototype = m_Grid;
-        m_State.Enter();
     }
 
     [Benchmark]
@@ -92,16 +46,15 @@ public class DrawCallBenchmarks
     [Benchmark]
     public int SpinningMachineFrame()
     {
-        if (m_Engine.Cylinders[0].QueueCount < ROWS + 8) StartSpin();
         m_Machine.RunFrame();
-        return m_MachinePlatform.Drawer!.Stats.DrawCalls;
+        return m_Machine.Platform.Drawer!.Stats.DrawCalls;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// Settled lobby frame: {Describe(m_LobbyPlatform)}");
-        Console.WriteLine($"// Spinning machine frame: {Describe(m_MachinePlatform)}");
+        Console.WriteLine($"// Spinning machine frame: {Describe(m_Machine.Platform)}");
         m_Machine.Dispose();
         m_Lobby.Dispose();
         StartupBenchmarks.ResetProcessStatics();

@@ -134,11 +134,7 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     {
         lock (m_Lock)
         {
-            byte[]? buffer = m_PendingBuffer ?? TakeSpare();
-            m_PendingBuffer = null;
-            if (buffer == null || buffer.Length < profileJson.Length) buffer = new byte[profileJson.Length + profileJson.Length / 8];
-            profileJson.CopyTo(buffer);
-            SetPending(new CloudProfileSnapshot(buffer.AsMemory(0, profileJson.Length), saveCounter, payer), buffer);
+            SetPendingCopy(profileJson, saveCounter, payer);
             m_PendingForced |= forced;
         }
         Poll();
@@ -152,13 +148,20 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     {
         lock (m_Lock)
         {
-            byte[]? buffer = m_PendingBuffer ?? TakeSpare();
-            m_PendingBuffer = null;
-            if (buffer == null || buffer.Length < profileJson.Length) buffer = new byte[profileJson.Length + profileJson.Length / 8];
-            profileJson.CopyTo(buffer);
-            SetPending(new CloudProfileSnapshot(buffer.AsMemory(0, profileJson.Length), saveCounter, payer), buffer);
+            SetPendingCopy(profileJson, saveCounter, payer);
             m_WriteNowRequested = true;
         }
+    }
+
+    // Under the lock: the profile JSON copied into a buffer of the writer's own (the waiting one's, a spare, or a new
+    // one with room to grow) as the waiting snapshot.
+    private void SetPendingCopy(ReadOnlySpan<byte> profileJson, long saveCounter, bool payer)
+    {
+        byte[]? buffer = m_PendingBuffer ?? TakeSpare();
+        m_PendingBuffer = null;
+        if (buffer == null || buffer.Length < profileJson.Length) buffer = new byte[profileJson.Length + profileJson.Length / 8];
+        profileJson.CopyTo(buffer);
+        SetPending(new CloudProfileSnapshot(buffer.AsMemory(0, profileJson.Length), saveCounter, payer), buffer);
     }
 
     // Under the lock: the waiting snapshot, with its buffer when the writer owns it; the one it replaces gives its

@@ -629,6 +629,9 @@ public sealed class LocalRecordStore : IRecordStore
     /// text, or a record from before checksums while <paramref name="sealedFolder"/> is false). In a sealed folder a
     /// JSON object without the exact prefix is damage: the writer seals every one.
     /// </summary>
+    /// <summary>Whether the bytes start with the seal (they may still fail its check).</summary>
+    internal static bool HasSeal(ReadOnlySpan<byte> bytes) => bytes.StartsWith(s_SealPrefix);
+
     internal static bool TryUnseal(byte[] bytes, bool sealedFolder, out byte[] content, out string problem)
     {
         content = bytes;
@@ -685,7 +688,8 @@ public sealed class LocalRecordStore : IRecordStore
         return ProfileJson.Deserialize<T>(bytes);
     }
 
-    private static void Replace(string temp, string path, string backup)
+    /// <summary>The new file takes the path, the old one becomes the backup; two renames where the file system refuses one step.</summary>
+    internal static void Replace(string temp, string path, string backup)
     {
         try
         {

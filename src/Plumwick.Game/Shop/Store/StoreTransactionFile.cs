@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Storage;
@@ -20,7 +19,6 @@ internal sealed class StoreTransactionFile
     public const string BROKEN_MARKER = ".broken";
     public const string LEGACY_MARKER = ".legacy";
 
-    private static readonly byte[] s_SealPrefix = Encoding.ASCII.GetBytes("{\"" + LocalRecordStore.ChecksumMember + "\":\"");
     private static readonly JsonSerializerOptions s_Indented = new() { WriteIndented = true };
 
     private readonly string m_Path;
@@ -105,7 +103,7 @@ internal sealed class StoreTransactionFile
                 }
                 else SetAsideBroken(m_Path, problem);
             }
-            if (File.Exists(m_Path) && m_MainIsGood) Replace(temp, m_Path, BackupPath);
+            if (File.Exists(m_Path) && m_MainIsGood) LocalRecordStore.Replace(temp, m_Path, BackupPath);
             else File.Move(temp, m_Path, overwrite: true);
             m_MainIsGood = true;
             return true;
@@ -137,7 +135,7 @@ internal sealed class StoreTransactionFile
         if (first == bytes.Length) { problem = bytes.Length == 0 ? "it is empty" : "it holds only blanks"; return false; }
         try
         {
-            if (bytes.AsSpan().StartsWith(s_SealPrefix))
+            if (LocalRecordStore.HasSeal(bytes))
             {
                 if (!LocalRecordStore.TryUnseal(bytes, sealedFolder: true, out byte[] content, out string sealProblem)) { problem = sealProblem; return false; }
                 var file = JsonSerializer.Deserialize<LocalTransactionFile>(content);
@@ -178,20 +176,6 @@ internal sealed class StoreTransactionFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"Store: the unfinished transactions in '{System.IO.Path.GetFileName(path)}' are unusable ({problem}) and could not be kept aside: {ex.Message}");
-        }
-    }
-
-    private static void Replace(string temp, string path, string backup)
-    {
-        try
-        {
-            File.Replace(temp, path, backup, ignoreMetadataErrors: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
-        {
-            // A short gap with only the backup, which a read falls back to.
-            File.Move(path, backup, overwrite: true);
-            File.Move(temp, path, overwrite: true);
         }
     }
 
