@@ -1,3 +1,3 @@
-// The engine and the game keep process-wide instances (the running host, singletons, the message bus),
-// so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test class is its own collection and runs beside the others: each host keeps its services and the log sink
+// to its own flow.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = -1)]

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Platform;
 using Plumwick.Engine.Timing;
@@ -18,7 +19,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 {
     public const int DefaultMaxVoices = 4;
 
-    private static AudioSystem? s_Current;
+    private static readonly HostLocal<AudioSystem?> s_Current = new();
 
     private readonly Dictionary<string, Clip> m_Clips = new(StringComparer.Ordinal);
     private readonly List<EffectVoice> m_Effects = new();
@@ -35,12 +36,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>The process-wide player; the program sets it, tests make their own over a silent backend.</summary>
     public static AudioSystem Current
     {
-        get => s_Current ??= new AudioSystem(new SilentAudioBackend());
-        set => s_Current = value;
+        get => s_Current.Value ??= new AudioSystem(new SilentAudioBackend());
+        set => s_Current.Value = value;
     }
 
     /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
-    internal static AudioSystem? Installed { get => s_Current; set => s_Current = value; }
+    internal static AudioSystem? Installed { get => s_Current.Value; set => s_Current.Value = value; }
 
     public IAudioBackend Backend { get; }
 
@@ -240,7 +241,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         foreach (var m in m_Music) Backend.Stop(m.Voice);
         m_Music.Clear();
         CurrentMusicId = null;
-        if (ReferenceEquals(s_Current, this)) s_Current = null;
+        if (ReferenceEquals(s_Current.Value, this)) s_Current.Value = null;
     }
 
     private float MusicGain => m_MusicMuted ? 0f : m_MusicVolume * m_Master;

@@ -17,13 +17,15 @@ public interface ILogSink
 /// </summary>
 public static class EngineLog
 {
-    private static ILogSink s_Sink = StderrLogSink.Instance;
+    // The sink of the calling flow: the program sets it once on its main flow, which every thread and task it
+    // starts inherits; a test sets its own, so tests running side by side each read their own lines.
+    private static readonly AsyncLocal<ILogSink?> s_Sink = new();
 
-    /// <summary>The current sink; setting null restores the standard-error sink.</summary>
+    /// <summary>The calling flow's sink (standard error until one is set); setting null restores standard error.</summary>
     public static ILogSink Sink
     {
-        get => s_Sink;
-        set => s_Sink = value ?? StderrLogSink.Instance;
+        get => s_Sink.Value ?? StderrLogSink.Instance;
+        set => s_Sink.Value = value;
     }
 
     /// <summary>Lowest level that is written; lower lines are dropped. Sinks pick their own levels above it.</summary>
@@ -46,7 +48,7 @@ public static class EngineLog
         if (level < MinimumLevel) return;
         try
         {
-            s_Sink.Write(level, message ?? string.Empty);
+            Sink.Write(level, message ?? string.Empty);
         }
         catch
         {
@@ -61,8 +63,8 @@ public static class EngineLog
     public static LogCaptureScope Capture(out CapturingLogSink sink)
     {
         sink = new CapturingLogSink();
-        var scope = new LogCaptureScope(s_Sink);
-        s_Sink = sink;
+        var scope = new LogCaptureScope(Sink);
+        Sink = sink;
         return scope;
     }
 
@@ -75,7 +77,7 @@ public static class EngineLog
         public void Dispose()
         {
             if (m_Previous == null) return;
-            s_Sink = m_Previous;
+            Sink = m_Previous;
             m_Previous = null;
         }
     }

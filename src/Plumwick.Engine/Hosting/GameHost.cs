@@ -54,13 +54,15 @@ public sealed class GameHost : IDisposable
         Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text };
         DrawList = new DrawList { CanvasWidth = options.CanvasWidth, CanvasHeight = options.CanvasHeight };
         Overlay = new ImmediateGui(platform.Text);
-        InstallCurrent(() => SceneTree.Current, t => SceneTree.Current = t, Tree);
-        InstallCurrent(() => Current, h => Current = h, this);
+        Services = new ServiceContainer(options.DataDirectory) { Host = this };
+        m_ScopeBefore = HostScope.CurrentOrNull;
+        HostScope.Set(Services);
+        SceneTree.Current = Tree;
 
         // The engine's frame systems, in the order they tick within their phase.
         MainThread = new MainThreadContext();
-        InstallCurrent(() => SynchronizationContext.Current, SynchronizationContext.SetSynchronizationContext, (SynchronizationContext)MainThread);
-        InstallCurrent(() => MainThreadContext.Current, c => MainThreadContext.Current = c, MainThread);
+        m_SyncContextBefore = SynchronizationContext.Current;
+        m_SyncContextThread = Environment.CurrentManagedThreadId;
         MainThread.Install();
         Awaits = new AwaitScheduler(Clock, MainThread);
         Routines = new RoutineRunner(Clock);
@@ -71,10 +73,10 @@ public sealed class GameHost : IDisposable
         AddSystem(FramePhase.AfterUpdate, Routines);
         AddSystem(FramePhase.AfterUpdate, Tweens);
         AddSystem(FramePhase.AfterUpdate, Audio);
-        InstallCurrent(() => Await.Scheduler, a => Await.Scheduler = a, Awaits);
-        InstallCurrent(() => RoutineRunner.Current, r => RoutineRunner.Current = r, Routines);
-        InstallCurrent(() => TweenEngine.Current, t => TweenEngine.Current = t, Tweens);
-        InstallCurrent(() => AudioSystem.Installed, a => AudioSystem.Installed = a, Audio);
+        Await.Scheduler = Awaits;
+        RoutineRunner.Current = Routines;
+        TweenEngine.Current = Tweens;
+        AudioSystem.Current = Audio;
 
         // Files and the network: the data folder and preferences live under the options' data directory,
         // data files under its assets directory; web results come back on the main thread.
@@ -82,32 +84,28 @@ public sealed class GameHost : IDisposable
         Preferences = PreferenceStore.InFolder(Data);
         Resources = new ResourceRegistry(options.AssetsDirectory, MainThread.PostAction);
         Web = new WebClient(MainThread.PostAction);
-        InstallCurrent(() => DataFolder.Installed, d => DataFolder.Installed = d, Data);
-        InstallCurrent(() => PreferenceStore.Installed, p => PreferenceStore.Installed = p, Preferences);
-        InstallCurrent(() => ResourceRegistry.Installed, r => ResourceRegistry.Installed = r, Resources);
-        InstallCurrent(() => WebClient.Installed, w => WebClient.Installed = w, Web);
+        DataFolder.Current = Data;
+        PreferenceStore.Current = Preferences;
+        ResourceRegistry.Current = Resources;
+        WebClient.Current = Web;
     }
 
-    /// <summary>One process-wide value this host installed, and what it found there.</summary>
-    private sealed class InstalledCurrent
-    {
-        /// <summary>Which current this is: the code that reads it, the same for every host.</summary>
-        public required System.Reflection.MethodInfo Slot;
-        public required Func<object?> Read;
-        public required Action<object?> Write;
-        public required object Value;
-        public object? Before;
-    }
-
-    /// <summary>Hosts not yet disposed, oldest first: a host disposed out of order hands its finds to the later ones.</summary>
-    private static readonly List<GameHost> s_Live = new();
-    private readonly List<InstalledCurrent> m_Installed = new();
+    private readonly ServiceContainer? m_ScopeBefore;
+    private readonly SynchronizationContext? m_SyncContextBefore;
+    private readonly int m_SyncContextThread;
 
     /// <summary>
-    /// Makes <paramref name="value"/> the process-wide current one through <paramref name="write"/>, and puts back
-    /// what <paramref name="read"/> found when this host is disposed (unless something else was installed since).
-    /// The engine's own currents go through here; the game installs its own the same way, so no test or restart
-    /// has to put them back by hand.
+    /// This game's services and per-game values. The host makes them current when it is made, for each of its
+    /// frames and while it shuts down; code between frames on another flow enters them with <see cref="EnterScope"/>.
+    /// </summary>
+    public ServiceContainer Services { get; }
+
+    /// <summary>Makes this host's services current until the scope ends (a harness between frames, a second host).</summary>
+    public HostScope.Scope EnterScope() => HostScope.Enter(Services);
+
+    /// <summary>
+    /// Sets one of this game's current values through <paramref name="write"/> (in this host's services, whichever
+    /// game is current for the caller); it ends with the host.
     /// </summary>
     public void InstallCurrent<T>(Func<T?> read, Action<T?> write, T value) where T : class
     {
@@ -115,38 +113,11 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(write);
         ArgumentNullException.ThrowIfNull(value);
         ObjectDisposedException.ThrowIf(m_Disposed, this);
-        lock (s_Live)
-        {
-            if (!s_Live.Contains(this)) s_Live.Add(this);
-            m_Installed.Add(new InstalledCurrent { Slot = read.Method, Read = read, Write = v => write((T?)v), Value = value, Before = read() });
-        }
-        write(value);
+        using (EnterScope()) write(value);
     }
 
-    private void RestoreCurrents()
-    {
-        lock (s_Live)
-        {
-            s_Live.Remove(this);
-            for (int i = m_Installed.Count - 1; i >= 0; i--)
-            {
-                var mine = m_Installed[i];
-                try
-                {
-                    if (ReferenceEquals(mine.Read(), mine.Value)) mine.Write(mine.Before);
-                }
-                catch (Exception e) { EngineLog.Exception(e, "Restoring a process-wide current"); }
-                // A later host that found this host's value gets what this host found instead.
-                foreach (var host in s_Live)
-                    foreach (var theirs in host.m_Installed)
-                        if (theirs.Slot == mine.Slot && ReferenceEquals(theirs.Before, mine.Value)) theirs.Before = mine.Before;
-            }
-            m_Installed.Clear();
-        }
-    }
-
-    /// <summary>The host created last and not yet disposed.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The host whose services are current, or null outside any host.</summary>
+    public static GameHost? Current => HostScope.CurrentOrNull?.Host;
 
     public IPlatform Platform { get; }
     public HostOptions Options { get; }
@@ -216,6 +187,7 @@ public sealed class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(m_Disposed, this);
         if (m_InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame.");
+        using var scope = EnterScope();
         m_InFrame = true;
         Tree.InFrame = true;
         try
@@ -303,14 +275,22 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Destroys the scene (OnDisable and OnDestroy run), puts back every process-wide current this host installed
-    /// (scene tree, schedulers, audio, data folder, preferences, resources, web client and the game's own), then
-    /// disposes the platform.
+    /// Destroys the scene (OnDisable and OnDestroy run), saves the preferences, then disposes the web client, the audio and the platform;
+    /// the caller's flow gets back the services it had before this host.
     /// </summary>
     public void Dispose()
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        using (EnterScope()) ShutDown();
+        // The caller's flow goes back to what it had before this host, unless another game was entered since.
+        if (ReferenceEquals(HostScope.CurrentOrNull, Services)) HostScope.Set(m_ScopeBefore);
+        if (Environment.CurrentManagedThreadId == m_SyncContextThread && ReferenceEquals(SynchronizationContext.Current, MainThread))
+            SynchronizationContext.SetSynchronizationContext(m_SyncContextBefore);
+    }
+
+    private void ShutDown()
+    {
         try { Quitting?.Invoke(); }
         catch (Exception e) { EngineLog.Exception(e, "Quitting"); }
         foreach (var root in Tree.Roots.ToArray())
@@ -318,7 +298,6 @@ public sealed class GameHost : IDisposable
             try { root.DestroyImmediate(); }
             catch (Exception e) { EngineLog.Exception(e, "Shutting the scene down"); }
         }
-        RestoreCurrents();
         if (Preferences.IsDirty) Preferences.Save();
         Web.Dispose();
         Audio.Dispose();

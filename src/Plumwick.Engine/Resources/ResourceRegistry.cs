@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Text.Json;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Storage;
@@ -22,7 +23,7 @@ namespace Plumwick.Engine.Resources;
 /// </remarks>
 public sealed class ResourceRegistry
 {
-    private static ResourceRegistry? s_Current;
+    private static readonly HostLocal<ResourceRegistry?> s_Current = new();
 
     private readonly Dictionary<string, Func<object?>> m_Factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> m_Loaded = new(StringComparer.Ordinal);
@@ -41,12 +42,12 @@ public sealed class ResourceRegistry
     /// <summary>The process-wide registry; the program sets it up with the host's assets folder.</summary>
     public static ResourceRegistry Current
     {
-        get => s_Current ??= new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
-        set => s_Current = value;
+        get => s_Current.Value ??= new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
+        set => s_Current.Value = value;
     }
 
     /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
-    internal static ResourceRegistry? Installed { get => s_Current; set => s_Current = value; }
+    internal static ResourceRegistry? Installed { get => s_Current.Value; set => s_Current.Value = value; }
 
     public string AssetsRoot { get; }
 

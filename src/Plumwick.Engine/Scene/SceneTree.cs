@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -27,10 +28,10 @@ public sealed class SceneTree
     internal readonly List<Canvas> m_Canvases = new();
     internal readonly List<ILayoutController> m_LayoutControllers = new();
 
-    private static SceneTree? s_Current;
+    private static readonly HostLocal<SceneTree?> s_Current = new();
 
     /// <summary>The tree new objects go into when no parent is given (set by the host).</summary>
-    public static SceneTree? Current { get => s_Current; internal set => s_Current = value; }
+    public static SceneTree? Current { get => s_Current.Value; internal set => s_Current.Value = value; }
 
     public void MakeCurrent() => Current = this;
 

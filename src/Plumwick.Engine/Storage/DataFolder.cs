@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Diagnostics;
 
 namespace Plumwick.Engine.Storage;
@@ -9,7 +10,7 @@ namespace Plumwick.Engine.Storage;
 /// </summary>
 public sealed class DataFolder
 {
-    private static DataFolder? s_Current;
+    private static readonly HostLocal<DataFolder?> s_Current = new();
 
     /// <summary>Creates the folder when it is missing; a failure is logged and later writes fail softly.</summary>
     public DataFolder(string root)
@@ -32,12 +33,12 @@ public sealed class DataFolder
     /// </summary>
     public static DataFolder Current
     {
-        get => s_Current ??= new DataFolder(Path.Combine(Path.GetTempPath(), "plumwick"));
-        set => s_Current = value;
+        get => s_Current.Value ??= new DataFolder(Path.Combine(Path.GetTempPath(), "plumwick"));
+        set => s_Current.Value = value;
     }
 
     /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
-    internal static DataFolder? Installed { get => s_Current; set => s_Current = value; }
+    internal static DataFolder? Installed { get => s_Current.Value; set => s_Current.Value = value; }
 
     public string Root { get; }
 

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -21,7 +22,7 @@ public sealed class PreferenceStore
     public const string DefaultFileName = "preferences.json";
     public const string CorruptSuffix = ".corrupt";
 
-    private static PreferenceStore? s_Current;
+    private static readonly HostLocal<PreferenceStore?> s_Current = new();
 
     private readonly Dictionary<string, int> m_Ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
@@ -45,12 +46,12 @@ public sealed class PreferenceStore
     /// <summary>The process-wide store; made in the current data folder on first use unless the program set one.</summary>
     public static PreferenceStore Current
     {
-        get => s_Current ??= InFolder(DataFolder.Current);
-        set => s_Current = value;
+        get => s_Current.Value ??= InFolder(DataFolder.Current);
+        set => s_Current.Value = value;
     }
 
     /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
-    internal static PreferenceStore? Installed { get => s_Current; set => s_Current = value; }
+    internal static PreferenceStore? Installed { get => s_Current.Value; set => s_Current.Value = value; }
 
     public string FilePath { get; }
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>

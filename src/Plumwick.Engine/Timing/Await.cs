@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 namespace Plumwick.Engine.Timing;
 
 /// <summary>
@@ -7,7 +8,9 @@ namespace Plumwick.Engine.Timing;
 public static class Await
 {
     /// <summary>The scheduler of the running game; set at start-up.</summary>
-    public static AwaitScheduler? Scheduler { get; set; }
+    public static AwaitScheduler? Scheduler { get => s_Scheduler.Value; set => s_Scheduler.Value = value; }
+
+    private static readonly HostLocal<AwaitScheduler?> s_Scheduler = new();
 
     private static AwaitScheduler Current =>
         Scheduler ?? throw new InvalidOperationException("No await scheduler is running: set Await.Scheduler at start-up.");

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 namespace Plumwick.Engine.Timing;
 
 /// <summary>
@@ -13,7 +14,9 @@ public sealed class MainThreadContext : SynchronizationContext, IFrameSystem
     private int m_MainThreadId;
 
     /// <summary>The context of the running game, set by <see cref="Install"/>.</summary>
-    public static new MainThreadContext? Current { get; set; }
+    public static new MainThreadContext? Current { get => s_Current.Value; set => s_Current.Value = value; }
+
+    private static readonly HostLocal<MainThreadContext?> s_Current = new();
 
     public MainThreadContext() => m_MainThreadId = Environment.CurrentManagedThreadId;
 

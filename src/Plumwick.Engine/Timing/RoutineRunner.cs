@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Collections;
 
 namespace Plumwick.Engine.Timing;
@@ -31,7 +32,9 @@ public sealed class RoutineRunner : IFrameSystem
     public RoutineRunner(FrameClock? clock = null) => m_Clock = clock;
 
     /// <summary>The runner of the running host; components start their routines on it.</summary>
-    public static RoutineRunner? Current { get; set; }
+    public static RoutineRunner? Current { get => s_Current.Value; set => s_Current.Value = value; }
+
+    private static readonly HostLocal<RoutineRunner?> s_Current = new();
 
     /// <summary>
     /// Raised when a routine throws; that routine alone is stopped. Without subscribers the error is written

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Numerics;
 using Plumwick.Engine.Timing;
 
@@ -15,7 +16,9 @@ public sealed class TweenEngine : IFrameSystem
     private float m_TimeScale = 1f;
 
     /// <summary>The engine of the running game, used by the <see cref="Tween"/> facade.</summary>
-    public static TweenEngine? Current { get; set; }
+    public static TweenEngine? Current { get => s_Current.Value; set => s_Current.Value = value; }
+
+    private static readonly HostLocal<TweenEngine?> s_Current = new();
 
     /// <summary>Raised when a tween's setter or callback throws; that tween is killed. Default: standard error.</summary>
     public event Action<TweenBase, Exception>? OnError;

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Net.Http.Headers;
 using System.Text;
 using Plumwick.Engine.Diagnostics;
@@ -15,7 +16,7 @@ public sealed class WebClient : IDisposable
 {
     public static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(10);
 
-    private static WebClient? s_Current;
+    private static readonly HostLocal<WebClient?> s_Current = new();
 
     // Made on the first request: a game with no addresses set never sends one, and building the HTTP stack costs
     // the start some 15 ms of the main thread.
@@ -57,12 +58,12 @@ public sealed class WebClient : IDisposable
     /// <summary>The process-wide client; the program makes it with the main-thread post at start-up.</summary>
     public static WebClient Current
     {
-        get => s_Current ??= new WebClient();
-        set => s_Current = value;
+        get => s_Current.Value ??= new WebClient();
+        set => s_Current.Value = value;
     }
 
     /// <summary>The installed instance without the fallback, for a host putting back what it found.</summary>
-    internal static WebClient? Installed { get => s_Current; set => s_Current = value; }
+    internal static WebClient? Installed { get => s_Current.Value; set => s_Current.Value = value; }
 
     /// <summary>Largest reply body read into memory; a larger reply fails.</summary>
     public const int MaxResponseBytes = 16 * 1024 * 1024;
@@ -130,7 +131,7 @@ public sealed class WebClient : IDisposable
             else m_Handler?.Dispose();
         }
         m_Disposed.Dispose();
-        if (ReferenceEquals(s_Current, this)) s_Current = null;
+        if (ReferenceEquals(s_Current.Value, this)) s_Current.Value = null;
     }
 
     private enum BodyKind { None, Text, Bytes }

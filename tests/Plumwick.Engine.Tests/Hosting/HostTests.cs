@@ -103,42 +103,66 @@ public class HostTests : IDisposable
         host.Dispose();
     }
 
-    /// <summary>Every process-wide current the host installs, read without any fallback the type may make.</summary>
+    /// <summary>Every current the host sets, read without any fallback the type may make.</summary>
     private static object?[] Currents() => new object?[]
     {
-        GameHost.Current, SceneTree.Current, SynchronizationContext.Current, MainThreadContext.Current, Await.Scheduler,
+        GameHost.Current, SceneTree.Current, MainThreadContext.Current, Await.Scheduler,
         RoutineRunner.Current, Plumwick.Engine.Tweening.TweenEngine.Current, Plumwick.Engine.Audio.AudioSystem.Installed,
         Plumwick.Engine.Storage.DataFolder.Installed, Plumwick.Engine.Storage.PreferenceStore.Installed,
         Plumwick.Engine.Resources.ResourceRegistry.Installed, Plumwick.Engine.Web.WebClient.Installed,
     };
 
     [Fact]
-    public void Dispose_puts_back_every_current_the_host_found_even_when_hosts_are_disposed_out_of_order()
+    public void Two_hosts_keep_their_own_currents_and_disposing_one_gives_the_caller_back_what_it_had()
     {
         object?[] before = Currents();
         var dir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-host-");
-        var first = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dir });
+        var first = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = Path.Combine(dir, "a") });
         object?[] firsts = Currents();
         Assert.All(firsts.Zip(before), pair => Assert.NotSame(pair.Second, pair.First));
-        var second = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dir });
+        var second = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = Path.Combine(dir, "b") });
+        object?[] seconds = Currents();
+        Assert.All(seconds.Zip(firsts), pair => Assert.NotSame(pair.Second, pair.First));
 
-        // The first goes while the second is current: nothing changes, and the second no longer hands back the first's.
-        first.Dispose();
-        Assert.All(Currents().Zip(firsts), pair => Assert.NotSame(pair.Second, pair.First));
+        // Each host's frame sees its own, whichever the caller entered last; entering one shows its values.
+        object?[]? inFirstFrame = null;
+        first.FrameEnded += () => inFirstFrame ??= Currents();
+        first.RunFrame();
+        Assert.Equal(firsts, inFirstFrame);
+        Assert.Equal(seconds, Currents());
+        using (first.EnterScope()) Assert.Equal(firsts, Currents());
+        Assert.Equal(seconds, Currents());
+
         second.Dispose();
+        Assert.Equal(firsts, Currents());
+        first.Dispose();
         Assert.Equal(before, Currents());
         Directory.Delete(dir, true);
     }
 
     [Fact]
-    public void A_current_replaced_after_the_host_installed_it_is_left_alone_on_dispose()
+    public void A_value_kept_by_one_host_is_not_seen_by_another_nor_by_code_outside_both()
     {
-        var host = new GameHost(new HeadlessPlatform(), new HostOptions());
-        var own = new Plumwick.Engine.Audio.AudioSystem(new Plumwick.Engine.Audio.SilentAudioBackend());
-        Plumwick.Engine.Audio.AudioSystem.Current = own;
-        host.Dispose();
-        Assert.Same(own, Plumwick.Engine.Audio.AudioSystem.Installed);
-        Plumwick.Engine.Audio.AudioSystem.Current = m_F.Host.Audio;
+        var slot = new HostLocal<List<string>>(() => new List<string>());
+        var a = new GameHost(new HeadlessPlatform(), new HostOptions());
+        var b = new GameHost(new HeadlessPlatform(), new HostOptions());
+        using (a.EnterScope()) slot.Value.Add("a");
+        using (b.EnterScope()) slot.Value.Add("b");
+        Assert.Equal(new[] { "a" }, slot.In(a.Services));
+        Assert.Equal(new[] { "b" }, slot.In(b.Services));
+        b.Dispose();
+        a.Dispose();
+        var outside = Task.Run(() => slot.Value.Count).Result;
+        Assert.Equal(0, outside);
+    }
+
+    [Fact]
+    public void A_service_that_is_not_bound_fails_with_its_name()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => m_F.Host.Services.Resolve<IDisposable>());
+        Assert.Contains("System.IDisposable", e.Message);
+        m_F.Host.Services.Register<IDisposable>(m_F.Host);
+        Assert.Same(m_F.Host, m_F.Host.Services.Resolve<IDisposable>());
     }
 
     [Fact]

@@ -1,0 +1,44 @@
+namespace Plumwick.Engine.Hosting;
+
+/// <summary>
+/// A value each game keeps for itself: declared as a static slot, stored in the current
+/// <see cref="ServiceContainer"/>. A façade such as <c>X.Instance</c> reads its slot, so two hosts in one process
+/// each see their own and a test's host never sees another test's. Reading and writing allocate nothing after the
+/// slot's first use in a container.
+/// </summary>
+public sealed class HostLocal<T>
+{
+    private readonly int m_Slot;
+    private readonly Func<T>? m_Initial;
+
+    /// <param name="initial">Makes the value a container starts with (a new list, say); default when null.</param>
+    public HostLocal(Func<T>? initial = null)
+    {
+        m_Slot = Interlocked.Increment(ref HostLocalSlots.Next) - 1;
+        m_Initial = initial;
+    }
+
+    /// <summary>The current game's value.</summary>
+    public T Value
+    {
+        get => HostScope.Current.BoxOf(m_Slot, m_Initial).Value;
+        set => HostScope.Current.BoxOf(m_Slot, m_Initial).Value = value;
+    }
+
+    /// <summary>The current game's value by reference (for <c>Interlocked</c> and <c>ref</c> updates).</summary>
+    public ref T Ref => ref HostScope.Current.BoxOf(m_Slot, m_Initial).Value;
+
+    /// <summary>The value in <paramref name="container"/>.</summary>
+    public T In(ServiceContainer container) => container.BoxOf(m_Slot, m_Initial).Value;
+
+    internal sealed class Box
+    {
+        public T Value = default!;
+    }
+}
+
+internal static class HostLocalSlots
+{
+    // Hands each slot its index; slots are made by static initialisers, so this only ever counts up.
+    internal static int Next;
+}

@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+
+namespace Plumwick.Engine.Hosting;
+
+/// <summary>
+/// What one game owns: its services by type and the per-game values the code keeps in <see cref="HostLocal{T}"/>
+/// slots. A <see cref="GameHost"/> creates one and makes it current for its frames (<see cref="HostScope"/>); code
+/// outside any host gets a detached one of its own, so two games in one process never share a value.
+/// </summary>
+public sealed class ServiceContainer
+{
+    private readonly Dictionary<Type, object> m_Services = new();
+    private readonly object m_Gate = new();
+    private object?[] m_Slots = new object?[256];
+
+    public ServiceContainer(string name)
+    {
+        Name = name;
+        HostScope.RunBinders(this);
+    }
+
+    /// <summary>Who owns it, for messages: a host's data folder, or "detached".</summary>
+    public string Name { get; }
+
+    /// <summary>The host that owns this container, or null for a detached one.</summary>
+    public GameHost? Host { get; internal set; }
+
+    /// <summary>Binds <paramref name="service"/> as the one <typeparamref name="T"/> of this game (replacing an earlier one).</summary>
+    public void Register<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        lock (m_Gate) m_Services[typeof(T)] = service;
+    }
+
+    /// <summary>Removes the binding of <typeparamref name="T"/> when it is still <paramref name="service"/>.</summary>
+    public void Unregister<T>(T service) where T : class
+    {
+        lock (m_Gate)
+            if (m_Services.TryGetValue(typeof(T), out var bound) && ReferenceEquals(bound, service)) m_Services.Remove(typeof(T));
+    }
+
+    /// <summary>The bound <typeparamref name="T"/>; an unbound one fails with its name, never silently.</summary>
+    public T Resolve<T>() where T : class =>
+        TryResolve<T>() ?? throw new InvalidOperationException($"{typeof(T).FullName} is not bound in the services of {Name}.");
+
+    public T? TryResolve<T>() where T : class
+    {
+        lock (m_Gate) return m_Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    }
+
+    public bool IsBound(Type type)
+    {
+        lock (m_Gate) return m_Services.ContainsKey(type);
+    }
+
+    /// <summary>The types bound so far.</summary>
+    public IReadOnlyList<Type> BoundTypes
+    {
+        get { lock (m_Gate) return m_Services.Keys.ToArray(); }
+    }
+
+    /// <summary>The box of slot <paramref name="slot"/>, made with <paramref name="initial"/> on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal HostLocal<T>.Box BoxOf<T>(int slot, Func<T>? initial)
+    {
+        var slots = Volatile.Read(ref m_Slots);
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
+        return MakeBox(slot, initial);
+    }
+
+    private HostLocal<T>.Box MakeBox<T>(int slot, Func<T>? initial)
+    {
+        lock (m_Gate)
+        {
+            var slots = m_Slots;
+            if (slot >= slots.Length)
+            {
+                Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+                Volatile.Write(ref m_Slots, slots);
+            }
+            if (slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
+            var box = new HostLocal<T>.Box { Value = initial is null ? default! : initial() };
+            Volatile.Write(ref slots[slot], box);
+            return box;
+        }
+    }
+
+    public override string ToString() => $"services of {Name}";
+}
