@@ -36,10 +36,15 @@ public sealed class EngineFixture : IDisposable
         for (int i = 0; i < count; i++) Host.RunFrame();
     }
 
-    /// <summary>Runs frames until every scripted input step was applied.</summary>
-    public void RunInput()
+    /// <summary>Runs frames until every scripted input step was applied; fails with the log after <paramref name="maxFrames"/>.</summary>
+    public void RunInput(int maxFrames = 600)
     {
-        while (Input.PendingSteps > 0) Host.RunFrame();
+        for (int frames = 0; Input.PendingSteps > 0; frames++)
+        {
+            if (frames == maxFrames)
+                throw new Xunit.Sdk.XunitException($"{Input.PendingSteps} input steps were still waiting after {maxFrames} frames. Log:\n{Log}");
+            Host.RunFrame();
+        }
     }
 
     /// <summary>An object whose rectangle is (x, y, w, h) in its parent measured from the parent's top-left, y down.</summary>

@@ -146,4 +146,10 @@ public sealed class CapturingLogSink : ILogSink
     {
         lock (m_Lock) m_Lines.Clear();
     }
+
+    /// <summary>The lines so far, one a line with their level, for a failing test's message.</summary>
+    public override string ToString()
+    {
+        lock (m_Lock) return string.Join("\n", m_Lines.Select(l => $"[{l.Level}] {l.Message}"));
+    }
 }

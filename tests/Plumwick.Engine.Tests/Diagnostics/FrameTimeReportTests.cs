@@ -2,6 +2,7 @@ using Plumwick.Engine.Diagnostics;
 
 namespace Plumwick.Engine.Tests.Diagnostics;
 
+[Collection(SerialCollection.Name)]
 public class FrameTimeReportTests : IDisposable
 {
     private readonly EngineFixture m_F = new();

@@ -24,7 +24,14 @@ public class Probe : Behaviour
 
 public static class SharedJournal
 {
-    public static List<string> Current = new();
+    // Each test's journal follows its own flow, so test classes running side by side never write into each other's.
+    private static readonly AsyncLocal<List<string>?> s_Current = new();
+
+    public static List<string> Current
+    {
+        get => s_Current.Value ??= new List<string>();
+        set => s_Current.Value = value;
+    }
 }
 
 public class QuietBehaviour : Behaviour { }

@@ -22,6 +22,7 @@ public static class StaticState
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsLiteral || IsCompilerMade(field)) continue;
+                if (field.IsInitOnly && IsOwnSlot(field.FieldType)) continue;
                 if (field.IsInitOnly && IsUnchanging(field.FieldType, 0)) continue;
                 found.Add(Describe(type, field));
             }
@@ -29,6 +30,11 @@ public static class StaticState
         found.Sort(StringComparer.Ordinal);
         return found;
     }
+
+    /// <summary>A slot whose value each game (or each flow of work) keeps for itself.</summary>
+    private static bool IsOwnSlot(Type type) =>
+        type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(Plumwick.Engine.Hosting.HostLocal<>)
+                               || type.GetGenericTypeDefinition() == typeof(AsyncLocal<>));
 
     private static IEnumerable<Type> Types(Assembly assembly)
     {
@@ -69,6 +75,7 @@ public static class StaticState
         if (type.IsArray) return IsUnchanging(type.GetElementType()!, depth + 1) || type.GetElementType()!.IsArray;
         if (type.Namespace is "System.Collections.Frozen" or "System.Collections.Immutable") return true;
         if (type.Namespace == "System.Text.RegularExpressions") return true;
+        if (typeof(System.Text.Encoding).IsAssignableFrom(type)) return true;
         if (type.IsGenericType && s_ReadOnlyViews.Contains(type.GetGenericTypeDefinition())) return true;
         if (type.IsInterface) return false;
         if (type.IsValueType && type.IsDefined(typeof(IsReadOnlyAttribute), false)) return true;

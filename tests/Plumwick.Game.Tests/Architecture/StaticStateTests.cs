@@ -1,0 +1,63 @@
+using Plumwick.Engine.Hosting;
+
+namespace Plumwick.Game.Tests.Architecture;
+
+/// <summary>
+/// The game's state belongs to the host that runs it. A static field that a game can change would be shared by every
+/// host in the process (two games side by side, tests running in parallel); the few that may be are listed here, each
+/// with why it is safe to share.
+/// </summary>
+public class StaticStateTests
+{
+    private static readonly Dictionary<string, string> EngineShared = new(StringComparer.Ordinal)
+    {
+        ["Plumwick.Engine.Diagnostics.EngineLog.MinimumLevel"] = "the program's log threshold, set once at start",
+        ["Plumwick.Engine.Hosting.HostScope.s_Binders"] = "the code's own wiring, added by module initialisers as the game's code loads; read under a lock as each container is made",
+        ["Plumwick.Engine.Hosting.HostLocalSlots.Next"] = "hands out slot numbers as static slots are made (Interlocked)",
+        ["Plumwick.Engine.Scene.BehaviourTraits.s_Cache"] = "which callbacks a component type declares, found by reflection: the same for every host (concurrent)",
+        ["Plumwick.Engine.Storage.PreferenceStore.s_Indented"] = "the preferences' serializer options, read-only once made",
+        ["Plumwick.Engine.UI.StillLayer.s_NextId"] = "hands out still-layer ids, unique in the process (Interlocked)",
+        ["Plumwick.Engine.UI.Text.s_FallbackMeasurer"] = "the headless text metrics for labels outside a tree: they keep nothing between calls",
+    };
+
+    private static readonly Dictionary<string, string> GameShared = new(StringComparer.Ordinal)
+    {
+    };
+
+    public static TheoryData<string> Assemblies => new() { "engine", "game" };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void Only_the_listed_static_fields_can_change_and_each_of_them_still_exists(string which)
+    {
+        var (assembly, shared) = which == "engine"
+            ? (typeof(GameHost).Assembly, EngineShared)
+            : (typeof(Plumwick.Game.GameBootstrap).Assembly, GameShared);
+        var found = StaticState.MutableFields(assembly);
+        var unexpected = found.Where(f => !shared.ContainsKey(f)).ToList();
+        var stale = shared.Keys.Where(k => !found.Contains(k)).ToList();
+        Assert.True(unexpected.Count == 0,
+            $"{unexpected.Count} static fields hold state every host in the process would share; keep it per game in a HostLocal slot or the host's services:\n"
+            + string.Join("\n", unexpected));
+        Assert.True(stale.Count == 0, "Listed fields that are gone (take them off the list):\n" + string.Join("\n", stale));
+    }
+
+    private sealed class Fixture
+    {
+        public static readonly List<int> Shared = new();
+        public static int Counter;
+        public static readonly int[] Table = { 1, 2 };
+        public static readonly HostLocal<List<int>> Own = new(() => new());
+        public const int Constant = 3;
+        public static readonly string Name = "n";
+        public static readonly Func<int> Make = () => 1;
+    }
+
+    [Fact]
+    public void A_changeable_list_or_a_writable_field_is_found_and_tables_constants_and_slots_are_not()
+    {
+        var found = StaticState.MutableFields(typeof(StaticStateTests).Assembly)
+            .Where(f => f.Contains(".StaticStateTests.Fixture.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Plumwick.Game.Tests.Architecture.StaticStateTests.Fixture.Counter", "Plumwick.Game.Tests.Architecture.StaticStateTests.Fixture.Shared" }, found);
+    }
+}
