@@ -54,8 +54,9 @@ public sealed class GameHost : IDisposable
         Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text };
         DrawList = new DrawList { CanvasWidth = options.CanvasWidth, CanvasHeight = options.CanvasHeight };
         Overlay = new ImmediateGui(platform.Text);
-        Services = new ServiceContainer(options.DataDirectory) { Host = this };
         m_ScopeBefore = HostScope.CurrentOrNull;
+        // A game started by code that set things up first (not by another game) starts from what it set.
+        Services = new ServiceContainer(options.DataDirectory, m_ScopeBefore is { Host: null } ? m_ScopeBefore : null) { Host = this };
         HostScope.Set(Services);
         SceneTree.Current = Tree;
 

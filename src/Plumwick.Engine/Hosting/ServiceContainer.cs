@@ -13,11 +13,19 @@ public sealed class ServiceContainer
     private readonly object m_Gate = new();
     private object?[] m_Slots = new object?[256];
 
-    public ServiceContainer(string name)
+    public ServiceContainer(string name, ServiceContainer? parent = null)
     {
         Name = name;
+        Parent = parent;
         HostScope.RunBinders(this);
     }
+
+    /// <summary>
+    /// Where values this container has not touched yet come from: a host made by code that set things up before it
+    /// (a test's seed and fakes, the program's options) starts from them, as a process starts from its command line,
+    /// and what the game changes stays in its own container.
+    /// </summary>
+    public ServiceContainer? Parent { get; }
 
     /// <summary>Who owns it, for messages: a host's data folder, or "detached".</summary>
     public string Name { get; }
@@ -45,12 +53,16 @@ public sealed class ServiceContainer
 
     public T? TryResolve<T>() where T : class
     {
-        lock (m_Gate) return m_Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        lock (m_Gate)
+            if (m_Services.TryGetValue(typeof(T), out var s)) return (T)s;
+        return Parent?.TryResolve<T>();
     }
 
     public bool IsBound(Type type)
     {
-        lock (m_Gate) return m_Services.ContainsKey(type);
+        lock (m_Gate)
+            if (m_Services.ContainsKey(type)) return true;
+        return Parent?.IsBound(type) == true;
     }
 
     /// <summary>The types bound so far.</summary>
@@ -79,10 +91,19 @@ public sealed class ServiceContainer
                 Volatile.Write(ref m_Slots, slots);
             }
             if (slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
-            var box = new HostLocal<T>.Box { Value = initial is null ? default! : initial() };
+            var box = new HostLocal<T>.Box();
+            if (Parent?.TryGetBox<T>(slot) is { } inherited) box.Value = inherited.Value;
+            else if (initial is not null) box.Value = initial();
             Volatile.Write(ref slots[slot], box);
             return box;
         }
+    }
+
+    private HostLocal<T>.Box? TryGetBox<T>(int slot)
+    {
+        var slots = Volatile.Read(ref m_Slots);
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
+        return Parent?.TryGetBox<T>(slot);
     }
 
     public override string ToString() => $"services of {Name}";

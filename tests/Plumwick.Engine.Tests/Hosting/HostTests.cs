@@ -157,6 +157,34 @@ public class HostTests : IDisposable
     }
 
     [Fact]
+    public void A_host_starts_from_what_the_code_before_it_set_and_keeps_its_own_changes_to_itself()
+    {
+        var seed = new HostLocal<int>();
+        var owner = new HostLocal<string?>();
+        Task.Run(() =>
+        {
+            // A flow of its own with no game current, as a test's before it makes its host.
+            HostScope.Set(null);
+            seed.Value = 7;
+            var first = new GameHost(new HeadlessPlatform(), new HostOptions());
+            Assert.Equal(7, seed.Value);
+            seed.Value = 8;
+            owner.Value = "first";
+            using (var second = new GameHost(new HeadlessPlatform(), new HostOptions()))
+            {
+                // Made while another game is current: it starts from nothing of that game's.
+                Assert.Equal(0, seed.Value);
+                Assert.Null(owner.Value);
+            }
+            first.Dispose();
+            Assert.Equal(7, seed.Value);
+            Assert.Null(owner.Value);
+            using var again = new GameHost(new HeadlessPlatform(), new HostOptions());
+            Assert.Equal(7, seed.Value);
+        }).GetAwaiter().GetResult();
+    }
+
+    [Fact]
     public void A_service_that_is_not_bound_fails_with_its_name()
     {
         var e = Assert.Throws<InvalidOperationException>(() => m_F.Host.Services.Resolve<IDisposable>());
