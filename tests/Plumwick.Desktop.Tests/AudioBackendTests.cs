@@ -3,6 +3,7 @@ using Plumwick.Engine.Raylib;
 
 namespace Plumwick.Desktop.Tests;
 
+[Collection(ChildProgramsCollection.Name)]
 public class AudioBackendTests
 {
     [Fact]
@@ -47,6 +48,7 @@ public class AudioBackendTests
     }
 }
 
+[Collection(ChildProgramsCollection.Name)]
 public class ProgramOutputTests
 {
     /// <summary>Runs the built program in a child process (native libraries write straight to its stderr).</summary>
@@ -101,6 +103,7 @@ public class ProgramOutputTests
     }
 }
 
+[Collection(ChildProgramsCollection.Name)]
 public class RendererNameTests
 {
     [Theory]

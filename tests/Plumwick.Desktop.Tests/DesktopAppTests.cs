@@ -2,6 +2,7 @@ using Plumwick.Engine.Raylib;
 
 namespace Plumwick.Desktop.Tests;
 
+[Collection(ChildProgramsCollection.Name)]
 public class DesktopAppTests
 {
     private static (int Code, string Out, string Err) Run(RunEnvironment environment, params string[] args)

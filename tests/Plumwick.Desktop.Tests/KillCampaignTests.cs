@@ -12,6 +12,7 @@ namespace Plumwick.Desktop.Tests;
 /// own spin history is the ledger, with the recorded purchases: every charged spin with its bet and the win its outcome
 /// decided, every charged transaction with the coins it paid.
 /// </summary>
+[Collection(ChildProgramsCollection.Name)]
 public sealed class KillCampaignTests
 {
     private const int SEED = 16_1601;

@@ -49,6 +49,7 @@ public sealed class PlayerBuild : IDisposable
     }
 }
 
+[Collection(ChildProgramsCollection.Name)]
 public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
 {
     // Every option that changes a player's profile or outcome, as a tester build reads it.

@@ -10,6 +10,7 @@ namespace Plumwick.Desktop.Tests;
 /// again and it is paid exactly once. Killed before the delivery, the restart pays it once from the redelivery, also
 /// when the store's file was damaged meanwhile (the charge's copy in the save delivers it).
 /// </summary>
+[Collection(ChildProgramsCollection.Name)]
 public sealed class PurchaseKillTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -28,6 +28,7 @@ public sealed class RaylibWindowFixture : IDisposable
     public void Dispose() => m_Platform?.Dispose();
 }
 
+[Collection(ChildProgramsCollection.Name)]
 public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDisposable
 {
     private static readonly Color4 Background = Color4.FromBytes(20, 24, 40);

@@ -1,7 +1,7 @@
 // Every test class is its own collection and runs beside the others: each host keeps its services and the log sink
 // to its own flow. Tests that measure the whole process (collections, compiled methods, timings) join
 // the serial collection, which runs alone after the others.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = -1)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 
 namespace Plumwick.Engine.Tests
 {

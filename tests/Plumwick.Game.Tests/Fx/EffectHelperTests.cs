@@ -120,7 +120,11 @@ public class EffectHelperTests
         var (fx, helper, _) = Setup();
         using var __ = fx;
         var first = helper.AddCurrencyAnimated_Task_WaitForFirstItem(CurrencyType.Diamond, 50, Vector2.Zero, new Vector2(600, 515), 10, false);
-        while (!first.IsCompleted) fx.Frames(1);
+        for (int frames = 0; !first.IsCompleted; frames++)
+        {
+            Assert.True(frames < 600, "the first item never landed");
+            fx.Frames(1);
+        }
         Assert.True(helper.FlyingCount > 0);
     }
 

@@ -50,9 +50,15 @@ internal sealed class LobbyHarness : IDisposable
 
     public void Frames(int count) => m_Startup.RunFrames(count);
 
-    public void Drain(int settle = SettleFrames)
+    /// <summary>Runs frames until every scripted input step was applied (failing with the log after <paramref name="maxFrames"/>), then <paramref name="settle"/> more.</summary>
+    public void Drain(int settle = SettleFrames, int maxFrames = 600)
     {
-        while (Platform.Input.PendingSteps > 0) Host.RunFrame();
+        for (int frames = 0; Platform.Input.PendingSteps > 0; frames++)
+        {
+            if (frames == maxFrames)
+                throw new Xunit.Sdk.XunitException($"{Platform.Input.PendingSteps} input steps were still waiting after {maxFrames} frames. Log:\n{Log}");
+            Host.RunFrame();
+        }
         Frames(settle);
     }
 

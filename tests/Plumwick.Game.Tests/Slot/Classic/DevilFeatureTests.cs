@@ -183,8 +183,9 @@ public sealed class DevilFeatureTests : IDisposable
         long stake = record.Stake;
         game.ClickText("AGAIN");
         Assert.True(game.Startup.RunUntil(() => devil.OfferedButton is "OK" or "AGAIN", 4000));
-        while (devil.OfferedButton == "AGAIN")
+        for (int rounds = 0; devil.OfferedButton == "AGAIN"; rounds++)
         {
+            Assert.True(rounds < 100, "the double-up never ended");
             Assert.Equal(afterStake, ProfileHelper.GetSoftCurrency());
             game.ClickText("AGAIN");
             Assert.True(game.Startup.RunUntil(() => devil.OfferedButton is "OK" or "AGAIN", 4000));

@@ -31,8 +31,9 @@ public sealed class WinPresentationWindowTests
             var strokes = new List<WinLineStroke>();
             var counted = new List<long>();
             var window = screen.WinLines!.RectTransform.GetCanvasRect();
-            while (engine.IsCountingWin && engine.CurrentState is ProcessWinState)
+            for (int frames = 0; engine.IsCountingWin && engine.CurrentState is ProcessWinState; frames++)
             {
+                Assert.True(frames < 3000, "the win never finished counting");
                 game.Frames(1);
                 counted.Add(bar.DisplayedWin);
                 foreach (var command in game.Renderer.Commands)
