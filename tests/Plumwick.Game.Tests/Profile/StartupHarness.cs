@@ -57,8 +57,13 @@ public sealed class StartupHarness : IDisposable
             "the lobby never showed:\n" + string.Join("\n", Log.Lines.Select(l => l.Level + " " + l.Message)));
     }
 
+    /// <summary>Makes this harness's game current for the caller until the scope ends (a test with two games).</summary>
+    public HostScope.Scope Enter() => Host is { } host ? host.EnterScope() : default;
+
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
+        // The condition reads this game's values, whichever game the caller entered last.
+        using var scope = Enter();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
