@@ -141,7 +141,7 @@ public class HostTests : IDisposable
     }
 
     [Fact]
-    public void A_value_kept_by_one_host_is_not_seen_by_another_nor_by_code_outside_both()
+    public async Task A_value_kept_by_one_host_is_not_seen_by_another_nor_by_code_outside_both()
     {
         var slot = new HostLocal<List<string>>(() => new List<string>());
         var a = new GameHost(new HeadlessPlatform(), new HostOptions());
@@ -152,16 +152,16 @@ public class HostTests : IDisposable
         Assert.Equal(new[] { "b" }, slot.In(b.Services));
         b.Dispose();
         a.Dispose();
-        var outside = Task.Run(() => slot.Value.Count).Result;
+        var outside = await Task.Run(() => slot.Value.Count);
         Assert.Equal(0, outside);
     }
 
     [Fact]
-    public void A_host_starts_from_what_the_code_before_it_set_and_keeps_its_own_changes_to_itself()
+    public async Task A_host_starts_from_what_the_code_before_it_set_and_keeps_its_own_changes_to_itself()
     {
         var seed = new HostLocal<int>();
         var owner = new HostLocal<string?>();
-        Task.Run(() =>
+        await Task.Run(() =>
         {
             // A flow of its own with no game current, as a test's before it makes its host.
             HostScope.Set(null);
@@ -181,7 +181,7 @@ public class HostTests : IDisposable
             Assert.Null(owner.Value);
             using var again = new GameHost(new HeadlessPlatform(), new HostOptions());
             Assert.Equal(7, seed.Value);
-        }).GetAwaiter().GetResult();
+        });
     }
 
     [Fact]
