@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
@@ -388,7 +389,9 @@ public class BoosterService : PendingService
     private readonly Dictionary<BoosterType, BoosterBase> m_BoostersByType = new();
 
     /// <summary>The running game's booster service (the top bar's booster looks read it), or null.</summary>
-    public static BoosterService? Instance { get; private set; }
+    public static BoosterService? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
+
+    private static readonly HostLocal<BoosterService?> s_Instance = new();
 
     public override void Initialize(IGameContext context)
     {

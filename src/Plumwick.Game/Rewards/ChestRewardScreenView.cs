@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
@@ -36,7 +37,9 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
     public const float COINS_COUNT_SECONDS = 1.5f;
 
     /// <summary>Suppresses the VIP tier message of the next close only (a reward whose owner checks the tiers itself).</summary>
-    public static bool SkipVIPCheck { get; set; }
+    public static bool SkipVIPCheck { get => s_SkipVIPCheck.Value; set => s_SkipVIPCheck.Value = value; }
+
+    private static readonly HostLocal<bool> s_SkipVIPCheck = new();
 
     /// <summary>Release each held-back balance as its item shows, instead of at the claim.</summary>
     public bool ReleaseCurrenciesOnShow;

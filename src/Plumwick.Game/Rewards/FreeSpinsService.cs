@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
@@ -20,7 +21,7 @@ public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeS
     private bool m_RiskShown;
     private bool m_IsFreeSpinActive;
     private bool m_IsFreeSpinFeatureActive;
-    private static readonly List<string> s_EventFreeSpinsAddedThisSession = new();
+    private static readonly HostLocal<List<string>> s_EventFreeSpinsAddedThisSession = new(() => new List<string>());
 
     /// <summary>The slot the counter is bound to, or null.</summary>
     public string? SlotId => m_SlotId;
@@ -125,7 +126,7 @@ public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeS
     public static bool CanAddFreeSpinsToEvent(string slotId) =>
         UserProfile.Instance is { } profile && !(profile.FreeSpinsServiceData.EventsGivenFreeSpins ?? new List<string>()).Contains(slotId);
 
-    public static bool WereEventFreeSpinsAddedThisSession(string slotId) => s_EventFreeSpinsAddedThisSession.Contains(slotId);
+    public static bool WereEventFreeSpinsAddedThisSession(string slotId) => s_EventFreeSpinsAddedThisSession.Value.Contains(slotId);
 
     /// <summary>
     /// Grants a machine its one-time event free spins at its lowest bet for the player's level. A machine in the middle
@@ -145,7 +146,7 @@ public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeS
 
         var given = profile.FreeSpinsServiceData.EventsGivenFreeSpins ??= new List<string>();
         given.Add(slotId);
-        s_EventFreeSpinsAddedThisSession.Add(slotId);
+        s_EventFreeSpinsAddedThisSession.Value.Add(slotId);
         int spins = AllDefinitions.Economy?.EventFirstSpins ?? 20;
         var current = ProfileHelper.GetSlotsStats(slotId).FreeSpinsData;
         if (current.Count > 0)
@@ -155,7 +156,7 @@ public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeS
     }
 
     /// <summary>Forgets this run's session list (a new process starts with none).</summary>
-    public static void ResetSession() => s_EventFreeSpinsAddedThisSession.Clear();
+    public static void ResetSession() => s_EventFreeSpinsAddedThisSession.Value.Clear();
 
     private void OnRiskButton(bool shown)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
@@ -134,7 +135,9 @@ public sealed class LevelTooltips : Behaviour
     /// <summary>Whether the experience booster runs (the top bar's level meter knows).</summary>
     public Func<bool>? IsXPBoostActive;
 
-    public static LevelTooltips? Instance { get; private set; }
+    public static LevelTooltips? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
+
+    private static readonly HostLocal<LevelTooltips?> s_Instance = new();
 
     protected override void Awake() => Instance = this;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
@@ -21,10 +22,13 @@ public class LuckyWheelButtonScript : Behaviour
     public const string DEAL_OF_FUN_TIMER_ID = "RudureLuckySpinTimerId";
 
     /// <summary>The last created button; null while none exists.</summary>
-    public static LuckyWheelButtonScript? Instance { get; private set; }
+    public static LuckyWheelButtonScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>True while the Joker Friend offer runs its active zone; the offers install it.</summary>
-    public static Func<bool>? JokerFriendActive;
+    public static Func<bool>? JokerFriendActive { get => s_JokerFriendActive.Value; set => s_JokerFriendActive.Value = value; }
+
+    private static readonly HostLocal<LuckyWheelButtonScript?> s_Instance = new();
+    private static readonly HostLocal<Func<bool>?> s_JokerFriendActive = new();
 
     public Button? SpinButton;
     public Button? RespinButton;

@@ -1,5 +1,6 @@
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
@@ -33,13 +34,17 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     /// <summary>How the id of a pending break starts in a purchase's payload.</summary>
     public const string PENDING_PREFIX = "piggy-";
 
-    public static PiggyService? Instance { get; private set; }
+    public static PiggyService? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>Piggy settings used instead of the loaded ones (tests, tools); null reads the settings tree.</summary>
-    public static PiggySettings? SettingsOverride { get; set; }
+    public static PiggySettings? SettingsOverride { get => s_SettingsOverride.Value; set => s_SettingsOverride.Value = value; }
 
-    private static PiggySettings? s_Defaults;
-    private static PendingBreak? s_LastBreak;
+    private static readonly HostLocal<PiggyService?> s_Instance = new();
+    private static readonly HostLocal<PiggySettings?> s_SettingsOverride = new();
+    // The built-in settings, made on first need; settings objects can be written, so each game has its own.
+    private static readonly HostLocal<PiggySettings> s_Defaults = new(PiggySettings.Defaults);
+    // The last break's extra rewards, held back until a screen presents them.
+    private static readonly HostLocal<PendingBreak?> s_LastBreak = new();
 
     private ModificatorService? m_ModificatorService;
     private IPiggyTopComponent? m_PiggyComponent;
@@ -75,10 +80,10 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     {
         get
         {
-            if (SettingsOverride != null) return SettingsOverride;
+            if (SettingsOverride is { } chosen) return chosen;
             var loaded = SettingsManager.PiggySettings;
             if (loaded?.PiggyLevels is { } levels && levels.Levels.Count > 0 && loaded.PiggyRewards != null) return loaded;
-            return s_Defaults ??= PiggySettings.Defaults();
+            return s_Defaults.Value;
         }
     }
 
@@ -387,7 +392,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
             + (pending.Rewards.Count == 0 ? "no extras" : string.Join(", ", pending.Rewards.Select(r => r.Amount + " " + r.Currency)))
             + " credited and saved.");
 
-        s_LastBreak = pending;
+        s_LastBreak.Value = pending;
         Messages.Publish(ChannelId.PIGGY_BREAK, baseCredits, productId);
         // Nobody shows this break (a late or restored purchase): the displays catch up at once.
         if (!pending.Presented)
@@ -412,16 +417,16 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     /// <summary>A screen shows the last break: its extra rewards stay held back until the screen lets them land.</summary>
     public static IReadOnlyList<PiggyBreakReward> ClaimBreakPresentation()
     {
-        if (s_LastBreak == null) return Array.Empty<PiggyBreakReward>();
-        s_LastBreak.Presented = true;
-        return s_LastBreak.Rewards;
+        if (s_LastBreak.Value is not { } last) return Array.Empty<PiggyBreakReward>();
+        last.Presented = true;
+        return last.Rewards;
     }
 
     /// <summary>Lets the displays show every extra reward of the last break still held back.</summary>
     public static void ReleaseBreakRewards()
     {
-        var last = s_LastBreak;
-        s_LastBreak = null;
+        var last = s_LastBreak.Value;
+        s_LastBreak.Value = null;
         if (last == null) return;
         foreach (var reward in last.Rewards) ProfileHelper.ReleaseDelayedCurrency(reward.Holder, true);
     }
@@ -472,5 +477,5 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     public IPiggyTopComponent? PiggyComponent => m_PiggyComponent;
 
     /// <summary>Forgets the break shown last (a new run of the game in the same process).</summary>
-    public static void ResetSession() => s_LastBreak = null;
+    public static void ResetSession() => s_LastBreak.Value = null;
 }

@@ -1,5 +1,6 @@
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
@@ -17,7 +18,9 @@ public class VipService : PendingService
     public const string VIP_CLAIM_OPENER = "VIPClaimCommand";
 
     /// <summary>Replaces the VIP table's claim (tests); null shows <see cref="Vip.VipTableScreenView"/>.</summary>
-    public static Func<Task>? ShowTierUpPopup;
+    public static Func<Task>? ShowTierUpPopup { get => s_ShowTierUpPopup.Value; set => s_ShowTierUpPopup.Value = value; }
+
+    private static readonly HostLocal<Func<Task>?> s_ShowTierUpPopup = new();
 
     private VipDataVO m_Data = new();
     private ModificatorService? m_ModificationService;

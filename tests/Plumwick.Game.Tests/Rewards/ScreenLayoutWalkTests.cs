@@ -52,16 +52,9 @@ public sealed class ScreenLayoutWalkTests
         // The gold chest drew "CHEST" over "GOLD CHEST": only one copy of the title took the chest's name, and the
         // opened lid crossed both.
         using var game = new LobbyHarness();
-        // The flag is the game's own and outlives this test's game: the chest is never closed here, so it is put back.
+        // The flag is this game's own: the chest is never closed here, and the flag ends with the game.
         ChestRewardScreenView.SkipVIPCheck = true;
-        try
-        {
-            ShowsTheChestOnce(game, type);
-        }
-        finally
-        {
-            ChestRewardScreenView.SkipVIPCheck = false;
-        }
+        ShowsTheChestOnce(game, type);
     }
 
     private static void ShowsTheChestOnce(LobbyHarness game, ChestType type)

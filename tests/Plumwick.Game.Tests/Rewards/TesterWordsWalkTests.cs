@@ -9,20 +9,21 @@ namespace Plumwick.Game.Tests.Rewards;
 /// <summary>The coupon screen's tester words for features this desktop build has, and those it does not, typed in the real game.</summary>
 public sealed class TesterWordsWalkTests : IDisposable
 {
-    private readonly Action<string> m_PreviousCrash = TesterWordSettings.Crash;
+    private LobbyHarness? m_Game;
 
-    public TesterWordsWalkTests()
+    /// <summary>The game in the lobby, its switch's access code set (the code and the crash are the game's own).</summary>
+    private LobbyHarness StartGame()
     {
+        m_Game = new LobbyHarness();
         TesterWordSettings.AccessCode = "4711";
-        ServiceKeyView.ResetTesterAttempts();
+        return m_Game;
     }
 
     public void Dispose()
     {
-        TesterWordSettings.Crash = m_PreviousCrash;
-        TesterWordSettings.AccessCode = string.Empty;
-        ServiceKeyView.ResetTesterAttempts();
-        ServiceKeyView.TesterOn = false;
+        if (m_Game == null) return;
+        using (m_Game.Host.EnterScope()) ServiceKeyView.TesterOn = false;
+        m_Game.Dispose();
     }
 
     private static ServiceKeyView OpenAsTester(LobbyHarness game)
@@ -44,7 +45,7 @@ public sealed class TesterWordsWalkTests : IDisposable
     [InlineData("endleague")]
     public void A_word_for_a_feature_this_build_lacks_says_so_and_changes_nothing(string typed)
     {
-        using var game = new LobbyHarness();
+        var game = StartGame();
         var coupon = OpenAsTester(game);
         long coins = ProfileHelper.GetSoftCurrency();
         int level = ProfileHelper.GetPlayerLevel();
@@ -63,7 +64,7 @@ public sealed class TesterWordsWalkTests : IDisposable
     [Fact]
     public void The_test_crash_logs_its_line_then_ends_the_program_and_is_only_a_code_for_a_player()
     {
-        using var game = new LobbyHarness();
+        var game = StartGame();
         var ended = new List<string>();
         TesterWordSettings.Crash = ended.Add;
         var coupon = game.Holder.ShowScreen<ServiceKeyView>()!;
@@ -84,7 +85,7 @@ public sealed class TesterWordsWalkTests : IDisposable
     [Fact]
     public void Every_word_gets_a_shortcut_button_that_fits_on_the_screen()
     {
-        using var game = new LobbyHarness();
+        var game = StartGame();
         var coupon = OpenAsTester(game);
         Assert.Equal(coupon.TesterWords.Count - 1, coupon.ShortcutCount);
         var buttons = coupon.GameObject.GetComponentsInChildren<Plumwick.Game.Ui.Style.StyledButton>()

@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Rewards.Ads;
 
@@ -8,7 +9,10 @@ namespace Plumwick.Game.Rewards.Ads;
 /// </summary>
 public sealed class RewardedAds
 {
-    public static RewardedAds Instance { get; } = new();
+    private static readonly HostLocal<RewardedAds> s_Instance = new(() => new RewardedAds());
+
+    /// <summary>The current game's ads.</summary>
+    public static RewardedAds Instance => s_Instance.Value;
 
     /// <summary>Every ad asked for is shown and pays out at once; off outside tests.</summary>
     public bool Deliver { get; set; }

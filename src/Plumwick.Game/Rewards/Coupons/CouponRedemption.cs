@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Web;
 using Plumwick.Game.Config;
@@ -69,10 +70,13 @@ public static class CouponRedemption
     /// The coupon server's address up to the code ("…/coupons/coupons.php?k="); null takes the game's configured
     /// coupon address, and an empty one redeems from the local coupon table.
     /// </summary>
-    public static string? ServerAddress { get; set; }
+    public static string? ServerAddress { get => s_ServerAddress.Value; set => s_ServerAddress.Value = value; }
 
     /// <summary>The key shared with the coupon server; null takes the game's setting (empty by default).</summary>
-    public static string? ReplyKey { get; set; }
+    public static string? ReplyKey { get => s_ReplyKey.Value; set => s_ReplyKey.Value = value; }
+
+    private static readonly HostLocal<string?> s_ServerAddress = new();
+    private static readonly HostLocal<string?> s_ReplyKey = new();
 
     public static string EffectiveServerAddress => ServerAddress ?? SettingsConstats.CouponServerUrl;
     public static string EffectiveReplyKey => ReplyKey ?? SettingsConstats.ServerDecryptKey;
@@ -145,7 +149,15 @@ public static class CouponRedemption
         return new CouponOutcome(string.Empty, true, grants);
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    // Made read-only before any use, so every game can share it.
+    private static readonly JsonSerializerOptions JsonOptions = ReadOnlyOptions();
+
+    private static JsonSerializerOptions ReadOnlyOptions()
+    {
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 
     /// <summary>Checks every entry of a reply; false with the first problem when any entry is not a grant the game accepts.</summary>
     public static bool TryCheck(IReadOnlyList<CouponResultTypeVo> entries, out List<CouponGrant> grants, out string problem)
@@ -240,7 +252,8 @@ public sealed class LocalCouponServer
 {
     public const string TABLE_PATH = "Coupons/CouponTable.json";
 
-    private static LocalCouponServer? s_Shared;
+    // Each game's server: its key is made for that run, and its table comes from that game's resources.
+    private static readonly HostLocal<LocalCouponServer?> s_Shared = new();
     private readonly Func<LocalCouponTable> m_Table;
     private readonly Func<DateTime> m_UtcNow;
 
@@ -254,8 +267,8 @@ public sealed class LocalCouponServer
     /// <summary>The server of this run, over the table in the game's data files.</summary>
     public static LocalCouponServer Shared
     {
-        get => s_Shared ??= new LocalCouponServer(LoadTable);
-        set => s_Shared = value;
+        get => s_Shared.Value ??= new LocalCouponServer(LoadTable);
+        set => s_Shared.Value = value;
     }
 
     /// <summary>The reply key of this run.</summary>

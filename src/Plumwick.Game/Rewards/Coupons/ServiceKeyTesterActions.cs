@@ -1,6 +1,7 @@
 #if TESTER_KEYS
 using System.Globalization;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -12,45 +13,50 @@ namespace Plumwick.Game.Rewards;
 /// <summary>The tester words of the coupon screen and the access code of its switch: settings of a developer build.</summary>
 public static class TesterWordSettings
 {
-    public static string Switch { get; set; } = "tester";
-    public static string ListWords { get; set; } = "codes";
+    public static string Switch { get; } = "tester";
+    public static string ListWords { get; } = "codes";
 
     /// <summary>The access code the switch asks for; empty (the default) lets nobody switch tester mode on.</summary>
-    public static string AccessCode { get; set; } = string.Empty;
+    public static string AccessCode { get => s_AccessCode.Value; set => s_AccessCode.Value = value ?? string.Empty; }
 
     /// <summary>Wrong codes a run may try before the switch stops listening.</summary>
     public const int MAX_ATTEMPTS = 5;
 
-    public static string SetLevel { get; set; } = "level";
-    public static string SetCoins { get; set; } = "coins";
-    public static string AddCurrencies { get; set; } = "currencies";
-    public static string ShowBrain { get; set; } = "brain";
-    public static string SetTime { get; set; } = "settime";
-    public static string AddTime { get; set; } = "addtime";
-    public static string AdRemoval { get; set; } = "noads";
-    public static string DebugMode { get; set; } = "debug";
-    public static string TestGroup { get; set; } = "group";
-    public static string FrameRate { get; set; } = "fps";
-    public static string TournamentSeed { get; set; } = "tseed";
-    public static string TestCrash { get; set; } = "crash";
-    public static string ClearProfile { get; set; } = "clearprofile";
-    public static string TestNotification { get; set; } = "notification";
-    public static string AdsDebugger { get; set; } = "adsdebug";
-    public static string AdvertisingId { get; set; } = "adid";
-    public static string EndWeeklyLeague { get; set; } = "endleague";
+    public static string SetLevel { get; } = "level";
+    public static string SetCoins { get; } = "coins";
+    public static string AddCurrencies { get; } = "currencies";
+    public static string ShowBrain { get; } = "brain";
+    public static string SetTime { get; } = "settime";
+    public static string AddTime { get; } = "addtime";
+    public static string AdRemoval { get; } = "noads";
+    public static string DebugMode { get; } = "debug";
+    public static string TestGroup { get; } = "group";
+    public static string FrameRate { get; } = "fps";
+    public static string TournamentSeed { get; } = "tseed";
+    public static string TestCrash { get; } = "crash";
+    public static string ClearProfile { get; } = "clearprofile";
+    public static string TestNotification { get; } = "notification";
+    public static string AdsDebugger { get; } = "adsdebug";
+    public static string AdvertisingId { get; } = "adid";
+    public static string EndWeeklyLeague { get; } = "endleague";
 
     /// <summary>Ends the program at once after the test crash's log line; tests put a recorder here.</summary>
-    public static Action<string> Crash { get; set; } = message => Environment.FailFast(message);
+    public static Action<string> Crash { get => s_Crash.Value; set => s_Crash.Value = value ?? FailFast; }
+
+    private static readonly HostLocal<string> s_AccessCode = new(() => string.Empty);
+    private static readonly HostLocal<Action<string>> s_Crash = new(() => FailFast);
+
+    private static void FailFast(string message) => Environment.FailFast(message);
 }
 
 public partial class ServiceKeyView
 {
     private const string R = CouponRedemption.RED;
     private const string E = CouponRedemption.END;
-    private static int s_WrongCodes;
+    private static readonly HostLocal<int> s_WrongCodes = new();
 
     /// <summary>Forgets the wrong codes tried in this run (a new run of the game in the same process).</summary>
-    public static void ResetTesterAttempts() => s_WrongCodes = 0;
+    public static void ResetTesterAttempts() => s_WrongCodes.Value = 0;
 
     partial void FillTesterActions()
     {
@@ -163,12 +169,12 @@ public partial class ServiceKeyView
     private void TesterSwitch(string code)
     {
         string expected = TesterWordSettings.AccessCode;
-        bool right = expected.Length > 0 && s_WrongCodes < TesterWordSettings.MAX_ATTEMPTS
+        bool right = expected.Length > 0 && s_WrongCodes.Value < TesterWordSettings.MAX_ATTEMPTS
             && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
                 System.Text.Encoding.UTF8.GetBytes(code ?? string.Empty), System.Text.Encoding.UTF8.GetBytes(expected));
         if (!right)
         {
-            if (expected.Length > 0) s_WrongCodes++;
+            if (expected.Length > 0) s_WrongCodes.Value++;
             EngineLog.Warning("Coupon screen: a wrong tester code.");
             SetMessage(R + "bad tester, try it again!" + E);
             return;

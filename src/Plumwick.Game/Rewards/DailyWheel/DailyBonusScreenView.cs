@@ -365,7 +365,9 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
     public const float FLY_SECONDS = 1.2f;
 
     /// <summary>Set once a daily prize was collected in this run.</summary>
-    public static bool IsCollectedInSession { get; private set; }
+    public static bool IsCollectedInSession { get => s_IsCollectedInSession.Value; private set => s_IsCollectedInSession.Value = value; }
+
+    private static readonly HostLocal<bool> s_IsCollectedInSession = new();
 
     public Button? SpinButton;
     public WheelEngine? WheelEngine;
@@ -400,8 +402,9 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
 
     public override void Setup(int onBoardingWinId) => m_OnBoardingWinId = onBoardingWinId;
 
-    private static DailyCollectSettings Settings => SettingsManager.EconomySettings?.DailyCollect ?? s_Fallback;
-    private static readonly DailyCollectSettings s_Fallback = new();
+    private static DailyCollectSettings Settings => SettingsManager.EconomySettings?.DailyCollect ?? s_Fallback.Value;
+    // The built-in wheel of a game whose settings hold none; a settings object can be written, so each game has its own.
+    private static readonly HostLocal<DailyCollectSettings> s_Fallback = new(() => new DailyCollectSettings());
 
     protected override void OnInitialize()
     {

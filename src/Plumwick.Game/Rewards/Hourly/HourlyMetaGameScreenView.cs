@@ -75,11 +75,17 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     public const float ROW_HEIGHT = 62f;
     private const float EDGE_FADE = 18f;
 
+    // The ad tuning is the remote record's, read at every use so a fetched record counts at once; its defaults
+    // stand until the first record is in.
+    private static ServerConfingVO? Remote => ServerModel.Instance?.CurrentServerConfig;
+
     /// <summary>Ad collects per window for a player who bought anything, and for everyone else.</summary>
-    public static int HourlyAdLimitPayer = 3;
-    public static int HourlyAdLimitNonPayer = 100;
-    public static float HourlyChanceForFreeRewardedAd = 0.1f;
-    public static float HourlyAdChanceToInterstitialInsteadOfRewardedAd = 0.1f;
+    public static int HourlyAdLimitPayer => Remote?.HourlyAdLimitPayer ?? 3;
+    public static int HourlyAdLimitNonPayer => Remote?.HourlyAdLimitNonPayer ?? 100;
+    /// <summary>The chance that an ad click pays at once without an ad.</summary>
+    public static float HourlyChanceForFreeRewardedAd => Remote?.HourlyChanceForFreeRewardedAd ?? 0.1f;
+    /// <summary>The chance that an ad click shows an interstitial instead of a rewarded ad.</summary>
+    public static float HourlyAdChanceToInterstitialInsteadOfRewardedAd => Remote?.HourlyAdChanceToInterstitialInsteadOfRewardedAd ?? 0.1f;
 
     public GameObject? CollectTimerHolder;
     public Text? CollectTimer;

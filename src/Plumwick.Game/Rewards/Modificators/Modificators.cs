@@ -4,6 +4,7 @@ using Moonvessel.Settings;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Tweening;
 using Plumwick.Game.Core;
 
@@ -54,7 +55,9 @@ public class BaseModificator : IModificator
 public abstract class VipModificator : BaseModificator
 {
     /// <summary>Where a modificator finds the current tier when <see cref="ChannelId.VIP_NEW_TIER"/> arrives.</summary>
-    public static Func<VipTier?>? CurrentTierSource;
+    public static Func<VipTier?>? CurrentTierSource { get => s_CurrentTierSource.Value; set => s_CurrentTierSource.Value = value; }
+
+    private static readonly HostLocal<Func<VipTier?>?> s_CurrentTierSource = new();
 
     private bool m_Subscribed;
 

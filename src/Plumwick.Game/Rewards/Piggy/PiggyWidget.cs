@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
@@ -42,7 +43,9 @@ public class PiggyWidget : GuiWidget, IPiggyTopComponent
     private static PiggyService? Service => PiggyService.Instance;
 
     /// <summary>The widget on the top bar, for a piggy service that starts after it.</summary>
-    public static PiggyWidget? Current { get; private set; }
+    public static PiggyWidget? Current { get => s_Current.Value; private set => s_Current.Value = value; }
+
+    private static readonly HostLocal<PiggyWidget?> s_Current = new();
 
     protected override void OnDestroy()
     {
