@@ -45,7 +45,7 @@ public class StaticStateTests
     private sealed class Fixture
     {
         public static readonly List<int> Shared = new();
-        public static int Counter;
+        public static int Counter = Environment.ProcessorCount;
         public static readonly int[] Table = { 1, 2 };
         public static readonly HostLocal<List<int>> Own = new(() => new());
         public const int Constant = 3;
