@@ -106,10 +106,16 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The one writer of <see cref="Bet"/>: its steps, limits, share of the coins and store.</summary>
     public BetLadder BetLadder => m_BetLadder ??= new BetLadder(this);
 
+    /// <summary>The one door of the machine's coins: every charge, decided win, pay and settle goes through it.</summary>
+    public MachineWallet Wallet => m_Wallet ??= new MachineWallet(this);
+
+    private MachineWallet? m_Wallet;
+
+    /// <summary>The bet the next spin is charged at; written by <see cref="BetLadder"/> only (a test guards it).</summary>
     public long Bet
     {
         get => m_Bet;
-        set
+        internal set
         {
             m_Bet = value;
             OnBetChanged.Dispatch();

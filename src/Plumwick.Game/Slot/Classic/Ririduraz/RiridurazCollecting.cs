@@ -191,8 +191,7 @@ public sealed class RiridurazCollecting : Collecting
         }
         if (paid <= 0 && !m_Save.ItemsCollected.Exists(i => i.CurrentCount < 0)) return;
         foreach (var item in m_Save.ItemsCollected) item.CurrentCount = Math.Max(0, item.CurrentCount);
-        if (paid > 0) ProfileHelper.AddCoinCurrency(paid);
-        m_Engine.SaveProfile(false, durable: true);
+        m_Engine.Wallet.Pay(paid, null, forceCloud: false);
     }
 
 #if PLUMWICK_TESTER_TOOLS
