@@ -1,0 +1,39 @@
+using System.Runtime.CompilerServices;
+using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
+
+namespace Plumwick.Game.Core.Randomization;
+
+/// <summary>
+/// Every random source of one game: the engine source, the randomizer's shared, clock-seeded and per-call seeds,
+/// and the picks remembered for the session. A game made on a flow that chose a seed (<see cref="Randomizer.UseSeed"/>)
+/// goes on drawing from that seeded state, so a seeded test or tester run stays reproducible whichever host it starts.
+/// </summary>
+internal sealed class GameRandomState
+{
+    private static readonly HostLocal<GameRandomState> s_Current = new(() => new GameRandomState());
+
+    public SubtractiveGenerator Engine = new(Guid.NewGuid().GetHashCode());
+    public Func<int> SeedSource = Randomizer.UnpredictableSeed;
+    public SubtractiveGenerator ClockGenerator = new(Environment.TickCount);
+    public SubtractiveGenerator? Shared;
+    public int? Seed;
+    public int? FreshProfileTestGroup;
+    public readonly Dictionary<string, TimeObject> SanceInTime = new();
+    public readonly Dictionary<string, object?> SessionPicks = new();
+
+    /// <summary>The current game's sources.</summary>
+    public static GameRandomState Current => s_Current.Value;
+
+#pragma warning disable CA2255 // the game assembly is the application: the binder must be in place before the first host
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void BindInheritance() => HostScope.AddBinder(static container =>
+    {
+        // The binder runs while the new container is made, so the current one is the flow that makes it.
+        if (HostScope.CurrentOrNull is not { } maker) return;
+        GameRandomState state = s_Current.In(maker);
+        if (state.Seed is null) return;
+        using (HostScope.Enter(container)) s_Current.Value = state;
+    });
+}
