@@ -11,8 +11,6 @@ namespace Plumwick.Game.Core.Randomization;
 /// </summary>
 internal sealed class GameRandomState
 {
-    private static readonly HostLocal<GameRandomState> s_Current = new(() => new GameRandomState());
-
     public SubtractiveGenerator Engine = new(Guid.NewGuid().GetHashCode());
     public Func<int> SeedSource = Randomizer.UnpredictableSeed;
     public SubtractiveGenerator ClockGenerator = new(Environment.TickCount);
@@ -23,7 +21,18 @@ internal sealed class GameRandomState
     public readonly Dictionary<string, object?> SessionPicks = new();
 
     /// <summary>The current game's sources.</summary>
-    public static GameRandomState Current => s_Current.Value;
+    public static GameRandomState Current => GameRandomSlot.Value;
+}
+
+/// <summary>
+/// Holds each game's <see cref="GameRandomState"/>. A static class of its own, so the restart's clean-up, which
+/// drops the singletons of the game's classes, leaves the random sources (and a chosen seed) alone.
+/// </summary>
+internal static class GameRandomSlot
+{
+    private static readonly HostLocal<GameRandomState> s_State = new(() => new GameRandomState());
+
+    public static GameRandomState Value => s_State.Value;
 
 #pragma warning disable CA2255 // the game assembly is the application: the binder must be in place before the first host
     [ModuleInitializer]
@@ -32,8 +41,8 @@ internal sealed class GameRandomState
     {
         // The binder runs while the new container is made, so the current one is the flow that makes it.
         if (HostScope.CurrentOrNull is not { } maker) return;
-        GameRandomState state = s_Current.In(maker);
+        GameRandomState state = s_State.In(maker);
         if (state.Seed is null) return;
-        using (HostScope.Enter(container)) s_Current.Value = state;
+        using (HostScope.Enter(container)) s_State.Value = state;
     });
 }
