@@ -314,7 +314,9 @@ public sealed class CanvasScalerCustom : Behaviour
     private float m_ShiftYBottom;
     private TweenBase? m_ShiftTween;
 
-    public static CanvasScalerCustom? Instance { get; private set; }
+    private static readonly HostLocal<CanvasScalerCustom?> s_Instance = new();
+
+    public static CanvasScalerCustom? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public float CanvasScaleX { get; private set; } = 1f;
     public float CanvasScaleY { get; private set; } = 1f;

@@ -39,6 +39,8 @@ public sealed class OptionsTermsWalkTests : IDisposable
     {
         SettingsConstats.PrivacyPolicyAddress = address;
         using var game = new LobbyHarness();
+        // The opener is the game's own: install it in the harness's game.
+        UrlOpener.Current = m_Opener;
         game.Click(game.TopBar.MenuButton!.GameObject);
         var options = game.Holder.GetScreenById<OptionsPopupView>()!;
 
