@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Hosting;
 
@@ -6,8 +5,9 @@ namespace Plumwick.Game.Core.Randomization;
 
 /// <summary>
 /// Every random source of one game: the engine source, the randomizer's shared, clock-seeded and per-call seeds,
-/// and the picks remembered for the session. A game made on a flow that chose a seed (<see cref="Randomizer.UseSeed"/>)
-/// goes on drawing from that seeded state, so a seeded test or tester run stays reproducible whichever host it starts.
+/// and the picks remembered for the session. A host made by code that chose a seed first (<see cref="Randomizer.UseSeed"/>)
+/// starts from that seeded state, as it starts from everything that code set, so a seeded test or tester run stays
+/// reproducible.
 /// </summary>
 internal sealed class GameRandomState
 {
@@ -33,16 +33,4 @@ internal static class GameRandomSlot
     private static readonly HostLocal<GameRandomState> s_State = new(() => new GameRandomState());
 
     public static GameRandomState Value => s_State.Value;
-
-#pragma warning disable CA2255 // the game assembly is the application: the binder must be in place before the first host
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void BindInheritance() => HostScope.AddBinder(static container =>
-    {
-        // The binder runs while the new container is made, so the current one is the flow that makes it.
-        if (HostScope.CurrentOrNull is not { } maker) return;
-        GameRandomState state = s_State.In(maker);
-        if (state.Seed is null) return;
-        using (HostScope.Enter(container)) s_State.Value = state;
-    });
 }
