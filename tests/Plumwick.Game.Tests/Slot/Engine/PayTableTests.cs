@@ -102,9 +102,10 @@ public sealed class PayTableTests
     [Fact]
     public void Every_pay_table_the_catalogue_names_resolves_to_a_table()
     {
+        // The catalogue is built in the host's game, where the lookups below read it.
+        using var host = new HeadlessHost();
         using var scope = new Plumwick.Game.Tests.Config.ConfigTestScope();
         scope.NewProfileInGroup(0);
-        using var host = new HeadlessHost();
         var ids = SlotsFactory.GetDefinitions().Select(d => d.PayTablePrefabId).Distinct().ToList();
         Assert.All(ids, id => Assert.NotNull(PayTableTemplates.Build(id).GetComponent<PayTable>()));
         Assert.Contains("PayTableRuzevide", ids);
