@@ -20,8 +20,21 @@ public class StaticStateTests
         ["Plumwick.Engine.UI.Text.s_FallbackMeasurer"] = "the headless text metrics for labels outside a tree: they keep nothing between calls",
     };
 
+    private const string ReadOnlyOptions = "serializer options fixed in code and made read-only before first use; the contracts they cache are safe across threads, and sharing them is what the start-up warm-up pays for";
+
     private static readonly Dictionary<string, string> GameShared = new(StringComparer.Ordinal)
     {
+        ["Assets.External_Assets.Utils.ZipHelper.s_Utf8"] = "an encoding, which keeps nothing between calls",
+        ["Assets.Main.src.game.common.ObjectCopier.s_JsonOptions"] = ReadOnlyOptions,
+        ["Assets.Main.src.game.common.GraphCopier.s_Fields"] = "the fields a type copies, found by reflection: the same for every game (concurrent)",
+        ["Plumwick.Game.Core.Animation.AnimationPlayer.s_Receivers"] = "an animation event's receiver methods by type and name, found by reflection (concurrent)",
+        ["Plumwick.Game.Startup.StartupWarmUp.s_Running"] = "the compile and contract warm-up the program starts once, before any host exists; it fills the runtime's own caches, under a lock",
+        ["Moonvessel.Settings.SettingsManagerBase.s_SettingsTypes"] = "the settings types found by scanning the assembly: the code's, the same for every game, built once under a lock",
+        ["Moonvessel.Settings.SettingsAssets.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Config.ServerModel.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Config.ProductCatalogueData.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Config.ProductCatalogueData.s_Preload"] = "the shop catalogue's read that the program starts before any host exists; the first game over the same assets folder takes it, under a lock, and any other reads the file itself",
+        ["Plumwick.Game.Rewards.CouponRedemption.JsonOptions"] = ReadOnlyOptions,
     };
 
     public static TheoryData<string> Assemblies => new() { "engine", "game" };
