@@ -1,5 +1,6 @@
 using System.Reflection;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 
@@ -40,8 +41,9 @@ public class RestartScript : Behaviour
     /// <summary>
     /// For every non-abstract, non-generic class of the game code outside the framework and the skip list, sets
     /// to null each static field typed as the class itself: its singleton, whatever the field is called
-    /// ("Instance", "m_Instance", "s_Instance", the hidden field of an auto-property, "s_Current"...). Constants,
-    /// read-only and per-thread fields are left alone. Returns how many were set.
+    /// ("Instance", "m_Instance", "s_Instance", the hidden field of an auto-property, "s_Current"...), and the current
+    /// game's value of each per-game slot of the class itself. Constants, other read-only and per-thread fields are
+    /// left alone. Returns how many were set.
     /// </summary>
     public static int CleanupSingletons()
     {
@@ -53,6 +55,16 @@ public class RestartScript : Behaviour
             if (type.Namespace != null && type.Namespace.StartsWith("Plumwick.Framework", StringComparison.Ordinal)) continue;
             foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (field.IsInitOnly && field.FieldType == typeof(HostLocal<>).MakeGenericType(type))
+                {
+                    // A singleton kept per game: the current game's goes, other games' stay.
+                    object slot = field.GetValue(null)!;
+                    PropertyInfo value = field.FieldType.GetProperty(nameof(HostLocal<object>.Value))!;
+                    if (value.GetValue(slot) == null) continue;
+                    value.SetValue(slot, null);
+                    cleared++;
+                    continue;
+                }
                 if (field.IsLiteral || field.IsInitOnly || field.FieldType != type) continue;
                 if (field.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
                 if (field.GetValue(null) == null) continue;
