@@ -35,6 +35,7 @@ public class StaticStateTests
         ["Plumwick.Game.Config.ProductCatalogueData.JsonOptions"] = ReadOnlyOptions,
         ["Plumwick.Game.Config.ProductCatalogueData.s_Preload"] = "the shop catalogue's read that the program starts before any host exists; the first game over the same assets folder takes it, under a lock, and any other reads the file itself",
         ["Plumwick.Game.Rewards.CouponRedemption.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Profile.Storage.ProfileJson.Options"] = ReadOnlyOptions,
     };
 
     public static TheoryData<string> Assemblies => new() { "engine", "game" };
