@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
@@ -27,7 +28,9 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public const string SHAKE_RESET_ANIMATION_PATH = "Animations/ShakeReset";
     public const string SHAKE_HIT_ANIMATION_PATH = "Animations/ShakeHit";
 
-    public static MasterEngine? Instance { get; private set; }
+    private static readonly HostLocal<MasterEngine?> s_Instance = new();
+
+    public static MasterEngine? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     // ---- Template configuration ----------------------------------------------------------------------------
     public LinesColors LinesColors = new();
@@ -378,7 +381,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     /// <summary>The conditions' view of the machine: the open instance, none once it is destroyed.</summary>
     private static Plumwick.Game.Conditions.ISlotMachineReadings? OpenMachineReadings() =>
-        Instance != null && !Instance.IsDestroyed ? Instance : null;
+        Instance is { IsDestroyed: false } engine ? engine : null;
 
     private static bool KeepsWaiting(object token) => token is CustomYieldInstruction wait && wait.KeepWaiting;
 

@@ -96,8 +96,9 @@ public partial class BooksFeatureGame : FeatureGame
     public BooksFeatureGameData FeatureData => m_FeatureData;
 
     private Vector2IntSer Size => m_SlotData.SlotStettings.Size;
-    private List<SymbolPayTable> PayTable => m_SlotData.SymbolPayTables ?? s_NoPays;
-    private static readonly List<SymbolPayTable> s_NoPays = new();
+    private List<SymbolPayTable> PayTable => m_SlotData.SymbolPayTables ?? (m_NoPays ??= new());
+    // The pay table of a machine whose data has none; made at the first read.
+    private List<SymbolPayTable>? m_NoPays;
     private string SlotId => m_Engine?.SlotsDefinition?.GetSlotId() ?? m_HeadlessId;
     // A ride decided without a machine (the data tool's simulation) reads its lines here.
     private List<LineDefinitionVo>? m_HeadlessLines;

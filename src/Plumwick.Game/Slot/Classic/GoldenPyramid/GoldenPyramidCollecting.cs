@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Profile;
@@ -29,9 +30,11 @@ public enum GameType
 /// </summary>
 public sealed class GoldenPyramidCollecting : Collecting
 {
-    /// <summary>The tester's fill: every type one short of its goal, and each spin steered onto the type being collected.</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFillCollection;
+    private static readonly HostLocal<bool> s_TesterFillCollection = new();
+
+    /// <summary>The tester's fill: every type one short of its goal, and each spin steered onto the type being collected.</summary>
+    public static bool TesterFillCollection { get => s_TesterFillCollection.Value; set => s_TesterFillCollection.Value = value; }
 #endif
 
     private GoldenPyramidCollectingData m_DataInfo = new();

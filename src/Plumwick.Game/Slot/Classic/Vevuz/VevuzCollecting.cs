@@ -1,5 +1,6 @@
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
@@ -27,9 +28,11 @@ public sealed class VevuzCollecting : Collecting
     /// <summary>The places on the card board; a pick deals at most this many cards.</summary>
     public const int PICK_ITEMS = 10;
 
-    /// <summary>The tester's fill: the machine opens one coin short of the target (set before a machine opens).</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFillCollection;
+    private static readonly HostLocal<bool> s_TesterFillCollection = new();
+
+    /// <summary>The tester's fill: the machine opens one coin short of the target (set before a machine opens).</summary>
+    public static bool TesterFillCollection { get => s_TesterFillCollection.Value; set => s_TesterFillCollection.Value = value; }
 #endif
 
     private VevuzCollectingData m_Data = null!;
