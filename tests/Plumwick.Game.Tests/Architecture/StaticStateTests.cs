@@ -36,6 +36,13 @@ public class StaticStateTests
         ["Plumwick.Game.Config.ProductCatalogueData.s_Preload"] = "the shop catalogue's read that the program starts before any host exists; the first game over the same assets folder takes it, under a lock, and any other reads the file itself",
         ["Plumwick.Game.Rewards.CouponRedemption.JsonOptions"] = ReadOnlyOptions,
         ["Plumwick.Game.Profile.Storage.ProfileJson.Options"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Outcome.SlotDataFormat.OptionsHolder.Plain"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Outcome.SlotDataFormat.OptionsHolder.Indented"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_CompileStarted"] = "starts the compile-ahead once per process: the compiled code is the process's (Interlocked)",
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_SpinQueue"] = "the compile-ahead's methods, listed from the code alone and taken by its workers (Interlocked)",
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_FormsQueue"] = "the compile-ahead's generic forms, listed from the code alone and taken by its workers (Interlocked)",
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_Done"] = "the painter's code compiled and the start's garbage collected once per process: both are the process's (Interlocked)",
+        ["Plumwick.Game.Slot.Classic.GoldenPyramid.PickText.Culture"] = "the read-only en-US culture, which cannot be changed",
     };
 
     public static TheoryData<string> Assemblies => new() { "engine", "game" };
