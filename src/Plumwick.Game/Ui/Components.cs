@@ -263,11 +263,11 @@ public sealed class DelayedDisable : Behaviour
 public sealed class SaveMouseDown : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public const float MAX_SECONDS = 0.7f;
+    public const float DISTANCE = 20f;
 
     private double m_DownTime = double.NaN;
     private Vector2 m_DownPosition;
 
-    public static float DISTANCE = 20f;
     public readonly Signal CLICK = new();
     public bool interactable = true;
 

@@ -30,6 +30,8 @@ public sealed class StartupHarness : IDisposable
     public TempDataFolder Data { get; }
     public CapturingLogSink Log { get; }
     public GameHost? Host { get; private set; }
+    /// <summary>Runs in each new run's services before its start-up: a test's seams, which every game keeps for itself.</summary>
+    public Action? EachRun { get; set; }
     public PlaceholderStartupScreens? Screens { get; private set; }
     public MainContextBootstrap Root => MainContextBootstrap.Instance ?? throw new InvalidOperationException("no composition root");
     public UserModel Model => UserModel.Instance ?? throw new InvalidOperationException("no user model");
@@ -45,6 +47,7 @@ public sealed class StartupHarness : IDisposable
         options.Screens = () => Screens = new PlaceholderStartupScreens();
         configure?.Invoke(options);
         Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Data.Root });
+        using (Host.EnterScope()) EachRun?.Invoke();
         GameBootstrap.Install(Host, options);
         return Host;
     }
