@@ -42,6 +42,10 @@ public class StaticStateTests
         ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_SpinQueue"] = "the compile-ahead's methods, listed from the code alone and taken by its workers (Interlocked)",
         ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_FormsQueue"] = "the compile-ahead's generic forms, listed from the code alone and taken by its workers (Interlocked)",
         ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_Done"] = "the painter's code compiled and the start's garbage collected once per process: both are the process's (Interlocked)",
+        ["Plumwick.Game.Ui.ScreenItem.s_Paths"] = "a screen type's resource path, found by reflection (concurrent)",
+        ["Plumwick.Game.Fx.Audio.GameSounds.s_Rendered"] = "the sounds' samples, synthesised from fixed recipes alone, under a lock",
+        ["Plumwick.Game.Shop.StoreTransactionFile.s_Indented"] = ReadOnlyOptions,
+        ["Plumwick.Game.RecordingNotificationProvider.s_Json"] = ReadOnlyOptions,
         ["Plumwick.Game.Slot.Classic.GoldenPyramid.PickText.Culture"] = "the read-only en-US culture, which cannot be changed",
     };
 
