@@ -57,11 +57,16 @@ public static class HostScope
         lock (s_Binders) s_Binders.Add(binder);
     }
 
-    internal static void RunBinders(ServiceContainer container)
+    /// <summary>How many binders were added so far.</summary>
+    internal static int BinderCount
     {
-        Action<ServiceContainer>[] binders;
-        lock (s_Binders) binders = s_Binders.ToArray();
-        foreach (var bind in binders) bind(container);
+        get { lock (s_Binders) return s_Binders.Count; }
+    }
+
+    /// <summary>The binders added from index <paramref name="start"/> on, in the order they were added.</summary>
+    internal static Action<ServiceContainer>[] BindersFrom(int start)
+    {
+        lock (s_Binders) return start >= s_Binders.Count ? [] : s_Binders.GetRange(start, s_Binders.Count - start).ToArray();
     }
 
     /// <summary>An entered container; disposing it puts back the one that was current before.</summary>

@@ -152,7 +152,10 @@ public class HostTests : IDisposable
         Assert.Equal(new[] { "b" }, slot.In(b.Services));
         b.Dispose();
         a.Dispose();
+        // Waited on, not awaited: an await would post its continuation to the frame context the hosts leave on this thread.
+#pragma warning disable xUnit1031
         var outside = Task.Run(() => slot.Value.Count).Result;
+#pragma warning restore xUnit1031
         Assert.Equal(0, outside);
     }
 
@@ -163,6 +166,19 @@ public class HostTests : IDisposable
         Assert.Contains("System.IDisposable", e.Message);
         m_F.Host.Services.Register<IDisposable>(m_F.Host);
         Assert.Same(m_F.Host, m_F.Host.Services.Resolve<IDisposable>());
+    }
+
+    private sealed class LateService;
+
+    [Fact]
+    public void A_binder_added_after_a_container_was_made_reaches_it_at_the_first_lookup()
+    {
+        // A host made before the game's code loaded never got the game's wiring, so its lookups failed.
+        var early = new ServiceContainer("early");
+        var late = new LateService();
+        HostScope.AddBinder(c => c.Register(late));
+        Assert.Same(late, early.Resolve<LateService>());
+        Assert.Same(late, new ServiceContainer("later").Resolve<LateService>());
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Config;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
@@ -46,6 +48,13 @@ public sealed record JackpotMachineVariant(string Name, string DataId, string Sm
     public static JackpotMachineVariant? ForDataId(string? dataId) => dataId == Ruzevide.DataId ? Ruzevide : dataId == Aztec.DataId ? Aztec : null;
 }
 
+/// <summary>Makes the wheels' screens over a machine; bound by the layer that draws them.</summary>
+[GameWiring]
+public interface IJackpotWheelPresenterFactory
+{
+    IJackpotWheelPresenter Build(GameObject host, MasterEngine engine);
+}
+
 /// <summary>What the wheels show: a slot-screen window opened over the machine, implemented above the slot layer.</summary>
 public interface IJackpotWheelPresenter
 {
@@ -79,9 +88,6 @@ public sealed class RuzevideJackpotCollecting : Collecting
 #if PLUMWICK_TESTER_TOOLS
     public static bool TesterFullGlass;
 #endif
-    /// <summary>The wheels' screens; set by the layer that draws them.</summary>
-    public static Func<GameObject, MasterEngine, IJackpotWheelPresenter>? PresenterFactory;
-
     public float ProbabilityMinor, ProbabilityMajor, ProbabilityGrand;
 
     private RuzevideJackpotCollectingData collectingData = new();
@@ -121,7 +127,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         dataSave = FindRecord(m_SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         View = JackpotInGameView.Build(host, m_SlotId);
-        Presenter = PresenterFactory?.Invoke(host, m_Engine);
+        Presenter = HostScope.Resolve<IJackpotWheelPresenterFactory>().Build(host, m_Engine);
 #if PLUMWICK_TESTER_TOOLS
         if (TesterFullGlass) FillForTester();
 #endif
