@@ -80,8 +80,8 @@ public interface IDataRecordKinds
 /// </summary>
 public static class SlotDataFormat
 {
-    // Made on first read, not with the registry: the game's wiring registers the records as its code loads, long
-    // before any slot file is read, and the serializer's set-up is the first JSON work of the process.
+    // Made on first read, not with the class: formats are asked for long before any slot file is read, and the
+    // serializer's set-up is the first JSON work of the process.
     public static JsonSerializerOptions Options => OptionsHolder.Plain;
 
     public static JsonSerializerOptions IndentedOptions => OptionsHolder.Indented;
