@@ -9,7 +9,7 @@ public static class HostScope
 {
     private static readonly AsyncLocal<ServiceContainer?> s_Current = new();
     // Filled by the game's module initialisers as its code loads, the same for every host, and read as each
-    // container is made; nothing else writes it.
+    // container is made or catches up; nothing else writes it.
     private static readonly List<Action<ServiceContainer>> s_Binders = new();
 
     /// <summary>The current container, or null when none was entered.</summary>
@@ -50,7 +50,10 @@ public static class HostScope
         if (!ReferenceEquals(s_Current.Value, container)) s_Current.Value = container;
     }
 
-    /// <summary>Adds a binder run on every container made from now on (the code's own wiring, set at load).</summary>
+    /// <summary>
+    /// Adds a binder (the code's own wiring, set at load) run on every container: as it is made, or for one made
+    /// before, at its first lookup of a service it lacks.
+    /// </summary>
     public static void AddBinder(Action<ServiceContainer> binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
