@@ -9,7 +9,7 @@ public static class HostScope
 {
     private static readonly AsyncLocal<ServiceContainer?> s_Current = new();
     // Filled by the game's module initialisers as its code loads, the same for every host, and read as each
-    // container is made; nothing else writes it.
+    // container is made or catches up; nothing else writes it.
     private static readonly List<Action<ServiceContainer>> s_Binders = new();
 
     /// <summary>The current container, or null when none was entered.</summary>
@@ -50,18 +50,26 @@ public static class HostScope
         if (!ReferenceEquals(s_Current.Value, container)) s_Current.Value = container;
     }
 
-    /// <summary>Adds a binder run on every container made from now on (the code's own wiring, set at load).</summary>
+    /// <summary>
+    /// Adds a binder (the code's own wiring, set at load) run on every container: as it is made, or for one made
+    /// before, at its first lookup of a service it lacks.
+    /// </summary>
     public static void AddBinder(Action<ServiceContainer> binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
         lock (s_Binders) s_Binders.Add(binder);
     }
 
-    internal static void RunBinders(ServiceContainer container)
+    /// <summary>How many binders were added so far.</summary>
+    internal static int BinderCount
     {
-        Action<ServiceContainer>[] binders;
-        lock (s_Binders) binders = s_Binders.ToArray();
-        foreach (var bind in binders) bind(container);
+        get { lock (s_Binders) return s_Binders.Count; }
+    }
+
+    /// <summary>The binders added from index <paramref name="start"/> on, in the order they were added.</summary>
+    internal static Action<ServiceContainer>[] BindersFrom(int start)
+    {
+        lock (s_Binders) return start >= s_Binders.Count ? [] : s_Binders.GetRange(start, s_Binders.Count - start).ToArray();
     }
 
     /// <summary>An entered container; disposing it puts back the one that was current before.</summary>

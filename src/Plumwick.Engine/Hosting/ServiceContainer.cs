@@ -11,13 +11,16 @@ public sealed class ServiceContainer
 {
     private readonly Dictionary<Type, object> m_Services = new();
     private readonly object m_Gate = new();
+    private readonly object m_BinderGate = new();
+    private int m_BindersTaken;
+    private int m_BindersRun;
     private object?[] m_Slots = new object?[256];
 
     public ServiceContainer(string name, ServiceContainer? parent = null)
     {
         Name = name;
         Parent = parent;
-        HostScope.RunBinders(this);
+        RunPendingBinders();
     }
 
     /// <summary>
@@ -55,11 +58,15 @@ public sealed class ServiceContainer
     {
         lock (m_Gate)
             if (m_Services.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (RunPendingBinders())
+            lock (m_Gate)
+                if (m_Services.TryGetValue(typeof(T), out var bound)) return (T)bound;
         return Parent?.TryResolve<T>();
     }
 
     public bool IsBound(Type type)
     {
+        RunPendingBinders();
         lock (m_Gate)
             if (m_Services.ContainsKey(type)) return true;
         return Parent?.IsBound(type) == true;
@@ -68,7 +75,37 @@ public sealed class ServiceContainer
     /// <summary>The types bound so far.</summary>
     public IReadOnlyList<Type> BoundTypes
     {
-        get { lock (m_Gate) return m_Services.Keys.ToArray(); }
+        get
+        {
+            RunPendingBinders();
+            lock (m_Gate) return m_Services.Keys.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Runs the binders this container has not run yet. A module whose code loads after the container was made (a
+    /// host made before any game type was touched) adds its binder late; its wiring still reaches this container the
+    /// first time a lookup misses. Returns whether any ran.
+    /// </summary>
+    private bool RunPendingBinders()
+    {
+        if (Volatile.Read(ref m_BindersRun) == HostScope.BinderCount) return false;
+        lock (m_BinderGate)
+        {
+            // Taken before they run, so a binder that looks a service up does not run itself again; published as
+            // run only after, so another thread's lookup waits here for the wiring rather than missing it.
+            var pending = HostScope.BindersFrom(m_BindersTaken);
+            m_BindersTaken += pending.Length;
+            try
+            {
+                foreach (var bind in pending) bind(this);
+            }
+            finally
+            {
+                Volatile.Write(ref m_BindersRun, m_BindersTaken);
+            }
+            return pending.Length > 0;
+        }
     }
 
     /// <summary>The box of slot <paramref name="slot"/>, made with <paramref name="initial"/> on first use.</summary>

@@ -1,4 +1,5 @@
 using Assets.Main.src.app.screens.slotGamesScroller;
+using Plumwick.Game.Config;
 using Plumwick.Game.Services;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
@@ -6,18 +7,16 @@ using Plumwick.Game.Ui;
 namespace Plumwick.Game.Lobby;
 
 /// <summary>Hands the notification banners the lobby's screen, its machine opening and its "coming soon" notice.</summary>
-internal static class NotificationRoutes
+internal sealed class NotificationRoutes : INotificationNavigation
 {
-    internal static void Wire()
-    {
-        InGameNotificationsService.MainMenuScreen = typeof(MainMenuScreenView);
-        NotificationNavigation.OpenMachine = SlotGameItem.OpenMachine;
-        NotificationNavigation.ShowComingSoon = ComingSoonPopupView.Show;
-        NotificationNavigation.ShowLobby = ShowLobby;
-    }
+    public Type LobbyScreen => typeof(MainMenuScreenView);
+
+    public void OpenMachine(SlotsDefinition definition) => SlotGameItem.OpenMachine(definition);
+
+    public void ShowComingSoon(string title, string message) => ComingSoonPopupView.Show(title, message);
 
     /// <summary>Leaves a machine for the lobby (as the back button does); completes once the lobby is the current screen.</summary>
-    private static async Task ShowLobby()
+    public async Task ShowLobby()
     {
         var holder = ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed || holder.IsCurrentScreen<MainMenuScreenView>()) return;

@@ -7,10 +7,18 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Lobby;
+
+/// <summary>What the end of the intro does when nothing waits on its <c>Completed</c>: the composition root goes on with the start-up.</summary>
+[GameWiring]
+public interface IIntroContinuation
+{
+    void StartupContinues();
+}
 
 /// <summary>The intro with the logo; its timed sequence hands control back to the start-up.</summary>
 [ScreenViewPath(TEMPLATE_PATH)]
@@ -26,9 +34,6 @@ public class LoadGameIntroScript : Plumwick.Game.Ui.ScreenView<LoadGameIntroScri
     /// <summary>Called when the sequence ends; the start-up's continuation unless a test points it elsewhere.</summary>
     public Action? Completed;
 
-    /// <summary>What the end of the intro does when nothing waits on <see cref="Completed"/>: the composition root
-    /// goes on with the start-up.</summary>
-    public static Action? StartupContinues;
     public bool IsComplete { get; private set; }
 
     public override bool IsPopup => false;
@@ -60,7 +65,7 @@ public class LoadGameIntroScript : Plumwick.Game.Ui.ScreenView<LoadGameIntroScri
         if (IsComplete) return;
         IsComplete = true;
         if (Completed != null) Completed();
-        else StartupContinues?.Invoke();
+        else HostScope.Resolve<IIntroContinuation>().StartupContinues();
     }
 
     public static GameObject BuildTemplate()

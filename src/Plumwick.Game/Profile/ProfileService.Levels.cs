@@ -107,7 +107,7 @@ public sealed partial class ProfileService
             var holder = new LevelUpRewardHolder(info.MaxLevel);
             LastLevelUpInfo.RewardHolder = holder;
             AddCurrencyByType(CurrencyType.Coin, LastLevelUpInfo.LevelUpReward, holder);
-            ProfileHooks.FreeCoinsCredited?.Invoke(LastLevelUpInfo.LevelUpReward);
+            ProfileHooks.FreeCoinsCredited(LastLevelUpInfo.LevelUpReward);
         }
         // The sign-in reads this stored level to decide whether to skip the login screen.
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);

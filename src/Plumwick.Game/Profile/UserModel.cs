@@ -280,7 +280,7 @@ public class UserModel : Behaviour
                 AutoSave = true;
                 return AccountLinkOutcome.Failed;
             }
-            ProfileHooks.RestartGame?.Invoke();
+            ProfileHooks.RestartGame();
         }
         return result.Outcome;
     }
@@ -563,7 +563,7 @@ public class UserModel : Behaviour
         // loader takes the cloud copy.
         Store.SetAside(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
         Store.SetAsideBackup(UserProfile.RECORD_ID, $"the cloud holds the newer save {saveCounter}");
-        ProfileHooks.RestartGame?.Invoke();
+        ProfileHooks.RestartGame();
     }
 
     private void RequireSetup()

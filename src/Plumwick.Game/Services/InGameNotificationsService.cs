@@ -250,8 +250,8 @@ public class InGameNotificationsService : PendingService
         };
     }
 
-    /// <summary>The lobby's screen type, handed in from above so the table can name it.</summary>
-    public static Type MainMenuScreen { get; set; } = typeof(void);
+    /// <summary>The lobby's screen type, which the notification navigation names for the table.</summary>
+    public static Type MainMenuScreen => NotificationNavigation.Current.LobbyScreen;
 
     // ---- triggers --------------------------------------------------------------------------------------------
 

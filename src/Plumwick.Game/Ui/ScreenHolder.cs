@@ -8,6 +8,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Core;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Ui.Style;
 
@@ -385,14 +386,8 @@ public sealed class ScreenHolder : Behaviour, IScreenHost, IService
         }
         var screen = m_CurrentScreen?.View;
         if (screen != null) Guard(screen.NavigationBackClicked, screen, nameof(ScreenView.NavigationBackClicked));
-        ScreenBackAction?.Invoke(this, screen);
+        HostScope.Resolve<IScreenBackKey>().Back(this, screen);
     }
-
-    /// <summary>
-    /// What the back key does on the current screen after the screen's own hook: the screens that know the machine
-    /// and the lobby hand it in at start-up (on a machine the top bar's back action, on the lobby the exit popup).
-    /// </summary>
-    public static Action<ScreenHolder, ScreenView?>? ScreenBackAction { get; set; }
 
     /// <summary>Shows the full-screen loading overlay over everything.</summary>
     public void ShowLoading()
@@ -666,4 +661,14 @@ internal static class ScreenFactory
         go.RectTransform.StretchToParent();
         return view;
     }
+}
+
+/// <summary>
+/// What the back key does on the current screen after the screen's own hook: the screens that know the machine and
+/// the lobby bind it (on a machine the top bar's back action, on the lobby the exit popup).
+/// </summary>
+[GameWiring]
+public interface IScreenBackKey
+{
+    void Back(ScreenHolder holder, ScreenView? screen);
 }

@@ -141,7 +141,7 @@ public class HostTests : IDisposable
     }
 
     [Fact]
-    public async Task A_value_kept_by_one_host_is_not_seen_by_another_nor_by_code_outside_both()
+    public void A_value_kept_by_one_host_is_not_seen_by_another_nor_by_code_outside_both()
     {
         var slot = new HostLocal<List<string>>(() => new List<string>());
         var a = new GameHost(new HeadlessPlatform(), new HostOptions());
@@ -152,19 +152,17 @@ public class HostTests : IDisposable
         Assert.Equal(new[] { "b" }, slot.In(b.Services));
         b.Dispose();
         a.Dispose();
-        var outside = await Task.Run(() => slot.Value.Count);
-        Assert.Equal(0, outside);
+        Assert.Empty(slot.In(new ServiceContainer("outside both")));
     }
 
     [Fact]
-    public async Task A_host_starts_from_what_the_code_before_it_set_and_keeps_its_own_changes_to_itself()
+    public void A_host_starts_from_what_the_code_before_it_set_and_keeps_its_own_changes_to_itself()
     {
         var seed = new HostLocal<int>();
         var owner = new HostLocal<string?>();
-        await Task.Run(() =>
+        // A flow with no game current, as a test's before it makes its host.
+        using (HostScope.Enter(new ServiceContainer("a test's flow")))
         {
-            // A flow of its own with no game current, as a test's before it makes its host.
-            HostScope.Set(null);
             seed.Value = 7;
             var first = new GameHost(new HeadlessPlatform(), new HostOptions());
             Assert.Equal(7, seed.Value);
@@ -181,7 +179,7 @@ public class HostTests : IDisposable
             Assert.Null(owner.Value);
             using var again = new GameHost(new HeadlessPlatform(), new HostOptions());
             Assert.Equal(7, seed.Value);
-        });
+        }
     }
 
     [Fact]
@@ -191,6 +189,19 @@ public class HostTests : IDisposable
         Assert.Contains("System.IDisposable", e.Message);
         m_F.Host.Services.Register<IDisposable>(m_F.Host);
         Assert.Same(m_F.Host, m_F.Host.Services.Resolve<IDisposable>());
+    }
+
+    private sealed class LateService;
+
+    [Fact]
+    public void A_binder_added_after_a_container_was_made_reaches_it_at_the_first_lookup()
+    {
+        // A host made before the game's code loaded never got the game's wiring, so its lookups failed.
+        var early = new ServiceContainer("early");
+        var late = new LateService();
+        HostScope.AddBinder(c => c.Register(late));
+        Assert.Same(late, early.Resolve<LateService>());
+        Assert.Same(late, new ServiceContainer("later").Resolve<LateService>());
     }
 
     [Fact]

@@ -43,8 +43,8 @@ public static class AllDefinitions
 
     private static readonly int[] s_Groups = { 0, GROUP_B };
 
-    /// <summary>The loaded profile; the profile layer hands itself in at start-up.</summary>
-    public static IDefinitionsProfile Profile { get; set; } = null!;
+    /// <summary>The loaded profile, as the profile layer binds it in the game's services.</summary>
+    public static IDefinitionsProfile Profile => HostScope.Resolve<IDefinitionsProfile>();
 
     private static IDefinitionsProfile Statistics =>
         Profile is { IsLoaded: true } profile

@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Core.Intervals;
 using Plumwick.Game.Core;
 
@@ -79,10 +80,7 @@ public partial class Economy
         };
     }
 
-    /// <summary>The screen type of each size of win popup; the slot screen hands its popups in at start-up.</summary>
-    public static Dictionary<BigWinType, Type> WinPopupScreens { get; } = new();
-
-    private static Type? WinPopupScreenOf(BigWinType type) => WinPopupScreens.GetValueOrDefault(type);
+    private static Type? WinPopupScreenOf(BigWinType type) => HostScope.Resolve<IWinPopupScreens>().ScreenOf(type);
 
     /// <summary>Win popup thresholds of one slot data id (empty for the default entry).</summary>
     public class SlotWinDialogType
@@ -287,4 +285,11 @@ public partial class Economy
         if (AllDefinitions.Profile.PlayerLevel >= onboarding.MegaSlotLevelUnlock) items.Add(new CurrencyItem(CurrencyType.MegaSlotFuel, fuel));
         return items;
     }
+}
+
+/// <summary>The screen type of each size of win popup; the slot screen's folder binds its popups.</summary>
+[GameWiring]
+public interface IWinPopupScreens
+{
+    Type? ScreenOf(BigWinType type);
 }

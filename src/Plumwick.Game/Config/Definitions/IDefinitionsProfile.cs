@@ -1,9 +1,12 @@
+using Plumwick.Game.Core;
+
 namespace Plumwick.Game.Config;
 
 /// <summary>
 /// The loaded player profile as the definitions see it: the player's level, the session count and the test group
 /// the registry settles, and the machines' saved records that a catalogue entry's <c>Init</c> makes sure of.
 /// </summary>
+[GameWiring]
 public interface IDefinitionsProfile
 {
     /// <summary>False until a profile is loaded; the registry cannot settle a test group without one.</summary>

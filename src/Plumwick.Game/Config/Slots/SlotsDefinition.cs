@@ -1,8 +1,18 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
+
+/// <summary>
+/// Makes a fresh array of fresh spin states of one list; the states live beside the machine, whose folder binds it.
+/// </summary>
+[GameWiring]
+public interface ISpinStateFactory
+{
+    SlotState[] Build(SpinStateList list, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting);
+}
 
 /// <summary>The orders in which a machine runs its spin states.</summary>
 public enum SpinStateList
@@ -124,10 +134,10 @@ public class SlotsDefinition
     public virtual SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
         SpinStates(SpinStateList.Standard, engine, slotData, featureGame, collecting);
 
-    /// <summary>Makes a fresh array of fresh spin states of one list; the states live beside the machine, which
-    /// hands this in at start-up.</summary>
-    public static Func<SpinStateList, MasterEngine, WinPrototypes.SlotData, FeatureGame?, Collecting?, SlotState[]> SpinStates { get; set; } =
-        (_, _, _, _, _) => throw new InvalidOperationException("No spin states are registered for the machines");
+    /// <inheritdoc cref="ISpinStateFactory.Build"/>
+    public static SlotState[] SpinStates(SpinStateList list, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame,
+        Collecting? collecting) =>
+        HostScope.Resolve<ISpinStateFactory>().Build(list, engine, slotData, featureGame, collecting);
 }
 
 /// <summary>Marks the mini-events tile.</summary>

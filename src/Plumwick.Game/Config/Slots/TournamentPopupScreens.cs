@@ -1,16 +1,23 @@
+using Plumwick.Engine.Hosting;
+using Plumwick.Game.Core;
+
 namespace Plumwick.Game.Config;
 
 /// <summary>
 /// The choice and result popup screens of each tournament family ("Social", "Pirates"), which the catalogue stores in
-/// the family's machine entries. The tournaments hand their popups in at start-up, before the catalogue is built.
+/// the family's machine entries. The tournaments' folder binds its popups in the game's services.
 /// </summary>
+[GameWiring]
+public interface ITournamentPopupScreens
+{
+    /// <summary>The family's choice and result popups, or null for a family with none.</summary>
+    (Type Selection, Type Win)? ScreensOf(string family);
+}
+
+/// <summary>The tournament popups of the current game, by family.</summary>
 public static class TournamentPopupScreens
 {
-    private static readonly Dictionary<string, (Type Selection, Type Win)> s_Screens = new(StringComparer.Ordinal);
+    public static Type? SelectionOf(string family) => HostScope.Resolve<ITournamentPopupScreens>().ScreensOf(family)?.Selection;
 
-    public static void Register(string family, Type selectionPopup, Type winPopup) => s_Screens[family] = (selectionPopup, winPopup);
-
-    public static Type? SelectionOf(string family) => s_Screens.TryGetValue(family, out var screens) ? screens.Selection : null;
-
-    public static Type? WinOf(string family) => s_Screens.TryGetValue(family, out var screens) ? screens.Win : null;
+    public static Type? WinOf(string family) => HostScope.Resolve<ITournamentPopupScreens>().ScreensOf(family)?.Win;
 }

@@ -1,6 +1,8 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Commands;
@@ -14,12 +16,6 @@ public class AnimateLevelUpCommand : Command
         m_Condition = condition;
     }
 
-    /// <summary>Lets the open machine raise its bet for the new level; the machine's screen hands it in.</summary>
-    public static Action? RaiseMachineBet { get; set; }
-
-    /// <summary>Plays the top bar's level-up reward presentation, or gives null while there is no top bar.</summary>
-    public static Func<Task?>? PresentReward { get; set; }
-
     public override string CMDName() => "Animate Level Up";
 
     protected override void OnExecute() => _ = Animate();
@@ -30,8 +26,9 @@ public class AnimateLevelUpCommand : Command
         {
             ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
             // A new level may allow a higher bet; the machine decides whether to raise it.
-            RaiseMachineBet?.Invoke();
-            var presenting = PresentReward?.Invoke();
+            var presentation = HostScope.Resolve<ILevelUpPresentation>();
+            presentation.RaiseMachineBet();
+            var presenting = presentation.PresentReward();
             if (presenting != null) await presenting;
             else if (ProfileHelper.LastLevelUpInfo.RewardHolder is { } holder)
             {
@@ -48,4 +45,15 @@ public class AnimateLevelUpCommand : Command
             Finish();
         }
     }
+}
+
+/// <summary>What a level-up asks of the screens above the flow: the machine's bet and the top bar's reward.</summary>
+[GameWiring]
+public interface ILevelUpPresentation
+{
+    /// <summary>Lets the open machine raise its bet for the new level.</summary>
+    void RaiseMachineBet();
+
+    /// <summary>Plays the top bar's level-up reward presentation, or gives null while there is no top bar.</summary>
+    Task? PresentReward();
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Moonvessel.Settings;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.UI;
@@ -19,18 +20,28 @@ namespace Plumwick.Game.Services;
 
 /// <summary>
 /// Where a notification's tap leads when the target lives above this folder: the lobby, the machine list's own
-/// opening checks and the "coming soon" notice. The lobby hands them in when the game's code loads.
+/// opening checks and the "coming soon" notice. The lobby's folder binds it.
 /// </summary>
-public static class NotificationNavigation
+[GameWiring]
+public interface INotificationNavigation
 {
+    /// <summary>The lobby's screen type, so the notification table can name it.</summary>
+    Type LobbyScreen { get; }
+
     /// <summary>Opens a machine with the lobby's checks (a machine that cannot run gets the notice).</summary>
-    public static Action<SlotsDefinition>? OpenMachine { get; set; }
+    void OpenMachine(SlotsDefinition definition);
 
     /// <summary>Brings the lobby up, leaving a machine when one is open; completes once the lobby is shown.</summary>
-    public static Func<Task>? ShowLobby { get; set; }
+    Task ShowLobby();
 
     /// <summary>The notice for a feature whose screen is not in the game yet (title, message).</summary>
-    public static Action<string, string>? ShowComingSoon { get; set; }
+    void ShowComingSoon(string title, string message);
+}
+
+/// <summary>The notification navigation of the current game.</summary>
+public static class NotificationNavigation
+{
+    public static INotificationNavigation Current => HostScope.Resolve<INotificationNavigation>();
 }
 
 /// <summary>
@@ -127,8 +138,7 @@ public abstract class Notification : Behaviour
         holder.ShowLoading();
         try
         {
-            var lobby = NotificationNavigation.ShowLobby?.Invoke();
-            if (lobby != null) await lobby;
+            await NotificationNavigation.Current.ShowLobby();
             await holder.ShowScreenOpen_Task<T>();
         }
         finally
@@ -200,8 +210,7 @@ public class NotificationSlotUnlock : Notification
             holder?.ShowScreen(selection);
             return;
         }
-        if (NotificationNavigation.OpenMachine is { } open) open(definition);
-        else holder?.ShowScreen<LevelScreenView>(screen => screen.CurrentSlotsDefinition = definition);
+        NotificationNavigation.Current.OpenMachine(definition);
     }
 
     public static GameObject BuildTemplate() => BuildBanner<NotificationSlotUnlock>("NotificationSlotUnlock", SymbolKind.Seven, UiPalette.Magenta, UiPalette.Rgb(0x7A1050)).Root;
@@ -413,9 +422,8 @@ public class NotificationLocationSpinReady : Notification
         if (!CanTap()) return;
         RunClickFlow(async () =>
         {
-            var lobby = NotificationNavigation.ShowLobby?.Invoke();
-            if (lobby != null) await lobby;
-            NotificationNavigation.ShowComingSoon?.Invoke("Kingdom", "Build your kingdom with the coins you win. The map opens soon.");
+            await NotificationNavigation.Current.ShowLobby();
+            NotificationNavigation.Current.ShowComingSoon("Kingdom", "Build your kingdom with the coins you win. The map opens soon.");
         });
     }
 
@@ -438,9 +446,8 @@ public class NotificationMegaSlotReady : Notification
         if (!CanTap()) return;
         RunClickFlow(async () =>
         {
-            var lobby = NotificationNavigation.ShowLobby?.Invoke();
-            if (lobby != null) await lobby;
-            NotificationNavigation.ShowComingSoon?.Invoke("Mega Slot", "The mega slot of your kingdom opens soon.");
+            await NotificationNavigation.Current.ShowLobby();
+            NotificationNavigation.Current.ShowComingSoon("Mega Slot", "The mega slot of your kingdom opens soon.");
         });
     }
 

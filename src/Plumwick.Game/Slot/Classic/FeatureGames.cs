@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Config;
@@ -34,24 +35,35 @@ public static class FeatureGames
         _ => null,
     };
 
-    /// <summary>Makes the "FeatureGame" data files read as their kind's record.</summary>
-    public static void RegisterDataRecords()
+    /// <summary>The record each kind of "FeatureGame" and "Collecting" data file reads as; a table of code alone.</summary>
+    public static IDataRecordKinds DataRecords => s_DataRecords;
+
+    private static readonly RecordKinds s_DataRecords = new();
+
+    private sealed class RecordKinds : IDataRecordKinds
     {
-        SlotDataFormat.RegisterFeatureGameData<BooksFeatureGameData>(EFeatureGameType.Books);
-        SlotDataFormat.RegisterFeatureGameData<DeepSeaFeatureGameData>(EFeatureGameType.DeepSea);
-        SlotDataFormat.RegisterFeatureGameData<JewelleryFeatureGameData>(EFeatureGameType.Jewellery);
-        SlotDataFormat.RegisterFeatureGameData<LuckyFeatureGameData>(EFeatureGameType.Lucky);
-        SlotDataFormat.RegisterFeatureGameData<DevilFeatureGameData>(EFeatureGameType.Devil);
-        SlotDataFormat.RegisterFeatureGameData<MegaJokerFeatureGameData>(EFeatureGameType.MegaJoker);
-        SlotDataFormat.RegisterFeatureGameData<DoduZavizuFeatureGameData>(EFeatureGameType.SuperChip);
-        SlotDataFormat.RegisterFeatureGameData<TigersFeatureGameData>(EFeatureGameType.Tigers);
-        SlotDataFormat.RegisterFeatureGameData<VevuzFeatureGameData>(EFeatureGameType.Vevuz);
-        SlotDataFormat.RegisterCollectingData<VevuzCollectingData>(ECollectingType.Vevuz);
-        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData>(ECollectingType.RuzevideJackpot);
-        SlotDataFormat.RegisterFeatureGameData<Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidContainerGameData>(EFeatureGameType.GoldenPyramid);
-        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingData>(ECollectingType.GoldenPyramid);
-        SlotDataFormat.RegisterFeatureGameData<Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeatureGameData>(EFeatureGameType.Ririduraz);
-        SlotDataFormat.RegisterCollectingData<Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectingData>(ECollectingType.Ririduraz);
+        public IReadOnlyDictionary<EFeatureGameType, Type> FeatureGameRecords { get; } = new Dictionary<EFeatureGameType, Type>
+        {
+            [EFeatureGameType.Books] = typeof(BooksFeatureGameData),
+            [EFeatureGameType.DeepSea] = typeof(DeepSeaFeatureGameData),
+            [EFeatureGameType.Jewellery] = typeof(JewelleryFeatureGameData),
+            [EFeatureGameType.Lucky] = typeof(LuckyFeatureGameData),
+            [EFeatureGameType.Devil] = typeof(DevilFeatureGameData),
+            [EFeatureGameType.MegaJoker] = typeof(MegaJokerFeatureGameData),
+            [EFeatureGameType.SuperChip] = typeof(DoduZavizuFeatureGameData),
+            [EFeatureGameType.Tigers] = typeof(TigersFeatureGameData),
+            [EFeatureGameType.Vevuz] = typeof(VevuzFeatureGameData),
+            [EFeatureGameType.GoldenPyramid] = typeof(Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidContainerGameData),
+            [EFeatureGameType.Ririduraz] = typeof(Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeatureGameData),
+        }.ToFrozenDictionary();
+
+        public IReadOnlyDictionary<ECollectingType, Type> CollectingRecords { get; } = new Dictionary<ECollectingType, Type>
+        {
+            [ECollectingType.Vevuz] = typeof(VevuzCollectingData),
+            [ECollectingType.RuzevideJackpot] = typeof(Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData),
+            [ECollectingType.GoldenPyramid] = typeof(Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingData),
+            [ECollectingType.Ririduraz] = typeof(Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectingData),
+        }.ToFrozenDictionary();
     }
 
     /// <summary>

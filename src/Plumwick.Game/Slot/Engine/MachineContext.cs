@@ -1,6 +1,8 @@
 using System.Numerics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
 
@@ -9,9 +11,10 @@ namespace Plumwick.Game.Slot.Engine;
 /// <summary>
 /// What the machine needs from the game around it: the service container, the top bar, the piggy bank, the free
 /// spins, the lobby it goes back to, and in a build with tester tools the developer menu's keys and the tester's
-/// switches. The composition root sets <see cref="MachineContext.Current"/>; the slot screen hands it to the machine
+/// switches. The composition root binds it (<see cref="MachineContext.Current"/>); the slot screen hands it to the machine
 /// at <see cref="MasterEngine.Init"/>.
 /// </summary>
+[GameWiring]
 public interface IMachineContext
 {
     /// <summary>The game's service container; null outside a started game.</summary>
@@ -120,25 +123,9 @@ public static class TesterModes
 #endif
 }
 
-/// <summary>The one place the composition root hands the machine its context.</summary>
+/// <summary>The one place the machine finds its context: the composition root binds it in the game's services.</summary>
 public static class MachineContext
 {
-    /// <summary>The context machines opened from now on get; a detached one (no game around) until the game sets it.</summary>
-    public static IMachineContext Current { get; set; } = new Detached();
-
-    private sealed class Detached : IMachineContext
-    {
-        public ILocator<IService>? Services => null;
-        public IMachineTopBar? TopBar => null;
-        public IPiggyBank? PiggyBank => null;
-        public IFreeSpinsSource? FreeSpins => null;
-#if PLUMWICK_TESTER_TOOLS
-        public ITesterKeys? TesterKeys => null;
-        public SlotTesterSwitches Tester { get; } = new();
-#endif
-        public bool IsTutorialRunning => false;
-        public bool IsHighRollerActive => false;
-        public bool CanShowLobby => false;
-        public void ShowLobbyWithNotice(string title) { }
-    }
+    /// <summary>The context machines opened from now on get.</summary>
+    public static IMachineContext Current => HostScope.Resolve<IMachineContext>();
 }

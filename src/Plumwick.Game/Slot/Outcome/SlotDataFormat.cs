@@ -1,9 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Storage;
 using Plumwick.Game.Config;
+using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
 
@@ -61,18 +63,25 @@ public sealed class FolderSlotDataSource : ISlotDataSource
 }
 
 /// <summary>
+/// The record subclass a "FeatureGame" or "Collecting" data file of each kind reads as; the machines' folder, which
+/// declares the subclasses, binds it.
+/// </summary>
+[GameWiring]
+public interface IDataRecordKinds
+{
+    IReadOnlyDictionary<EFeatureGameType, Type> FeatureGameRecords { get; }
+    IReadOnlyDictionary<ECollectingType, Type> CollectingRecords { get; }
+}
+
+/// <summary>
 /// The JSON form of the per-slot data files, shared by the game's reader and the data builder. Enums are numbers,
 /// fields are the stored members; the feature and collecting records carry their kind in <c>Type</c> and are read
 /// as the subclass registered for that kind.
 /// </summary>
 public static class SlotDataFormat
 {
-    private static readonly Dictionary<EFeatureGameType, Type> s_FeatureRecords = new();
-    private static readonly Dictionary<ECollectingType, Type> s_CollectingRecords = new();
-    private static readonly object s_Lock = new();
-
-    // Made on first read, not with the registry: the game's wiring registers the records as its code loads, long
-    // before any slot file is read, and the serializer's set-up is the first JSON work of the process.
+    // Made on first read, not with the class: formats are asked for long before any slot file is read, and the
+    // serializer's set-up is the first JSON work of the process.
     public static JsonSerializerOptions Options => OptionsHolder.Plain;
 
     public static JsonSerializerOptions IndentedOptions => OptionsHolder.Indented;
@@ -95,36 +104,26 @@ public static class SlotDataFormat
         return options;
     }
 
-    /// <summary>Makes "FeatureGame" files of <paramref name="kind"/> read as <typeparamref name="T"/>.</summary>
-    public static void RegisterFeatureGameData<T>(EFeatureGameType kind) where T : FeatureGameData
-    {
-        lock (s_Lock) s_FeatureRecords[kind] = typeof(T);
-    }
-
-    public static void RegisterCollectingData<T>(ECollectingType kind) where T : CollectingData
-    {
-        lock (s_Lock) s_CollectingRecords[kind] = typeof(T);
-    }
-
     public static byte[] Serialize<T>(T value, bool indented = false) =>
         JsonSerializer.SerializeToUtf8Bytes(value, value?.GetType() ?? typeof(T), indented ? IndentedOptions : Options);
 
     /// <summary>The root as a <typeparamref name="T"/>; throws <see cref="JsonException"/> on a broken file.</summary>
     public static T? Deserialize<T>(byte[] bytes) where T : class
     {
-        if (typeof(T) == typeof(FeatureGameData)) return (T?)(object?)ReadTyped<FeatureGameData, EFeatureGameType>(bytes, s_FeatureRecords);
-        if (typeof(T) == typeof(CollectingData)) return (T?)(object?)ReadTyped<CollectingData, ECollectingType>(bytes, s_CollectingRecords);
+        if (typeof(T) == typeof(FeatureGameData))
+            return (T?)(object?)ReadTyped<FeatureGameData, EFeatureGameType>(bytes, HostScope.Resolve<IDataRecordKinds>().FeatureGameRecords);
+        if (typeof(T) == typeof(CollectingData))
+            return (T?)(object?)ReadTyped<CollectingData, ECollectingType>(bytes, HostScope.Resolve<IDataRecordKinds>().CollectingRecords);
         return JsonSerializer.Deserialize<T>(bytes, Options);
     }
 
-    private static TBase? ReadTyped<TBase, TKind>(byte[] bytes, Dictionary<TKind, Type> registry)
+    private static TBase? ReadTyped<TBase, TKind>(byte[] bytes, IReadOnlyDictionary<TKind, Type> registry)
         where TBase : class where TKind : struct, Enum
     {
         var bare = JsonSerializer.Deserialize<TBase>(bytes, Options);
         if (bare == null) return null;
         var kind = (TKind)typeof(TBase).GetField("Type")!.GetValue(bare)!;
-        Type? subclass;
-        lock (s_Lock) registry.TryGetValue(kind, out subclass);
+        registry.TryGetValue(kind, out var subclass);
         return subclass == null ? bare : (TBase?)JsonSerializer.Deserialize(bytes, subclass, Options);
     }
 

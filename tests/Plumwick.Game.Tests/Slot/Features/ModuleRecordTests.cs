@@ -14,8 +14,6 @@ namespace Plumwick.Game.Tests.Slot.Features;
 /// <summary>The machines' "FeatureGame" and "Collecting" files read as the record of the kind they name.</summary>
 public sealed class ModuleRecordTests
 {
-    static ModuleRecordTests() => Plumwick.Game.Slot.Classic.FeatureGames.RegisterDataRecords();
-
     private static byte[] Json(string text) => Encoding.UTF8.GetBytes(text);
 
     [Theory]

@@ -1,13 +1,22 @@
 using System.Collections;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Slot.Classic.GoldenPyramid;
+
+/// <summary>Shows the lobby after a finished gold game; the lobby's folder binds it.</summary>
+[GameWiring]
+public interface IGoldGameLobbyReturn
+{
+    void ShowLobby();
+}
 
 /// <summary>
 /// The door pick. Doors close over the machine and the player presses play; the one-symbol game (red doors) then
@@ -17,9 +26,6 @@ namespace Plumwick.Game.Slot.Classic.GoldenPyramid;
 /// </summary>
 public sealed class GoldenPyramidPickFeatureGame : FeatureGame
 {
-    /// <summary>Shows the lobby after a finished gold game; the game's wiring sets it.</summary>
-    public static Action? ShowLobby;
-
     public float m_WaitAfterCollection = 0.8f;
     public float m_WaitAfterShowAll = 1.5f;
     public float m_WaitAfterPickRoll = 0.6f;
@@ -219,12 +225,12 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
         // Unlocked whichever way the game ends: the machine's spin button never stays dead behind it.
         m_Engine.BottomBar?.SpinButtonScript.SetButtonInteractable(true);
         if (Plumwick.Game.Slot.Window.LevelScreenView.Instance?.EventData is { } gameEvent) Messages.Publish(ChannelId.EVENT_FINISHED, gameEvent);
-        if (!m_Debug && ShowLobby != null)
+        if (!m_Debug)
         {
             EngineLog.Info("Zedaze Zazeviz: the gold game is over; back to the lobby.");
             ScreenHolder.Instance?.CloseLastPopup(true);
             view.Close();
-            ShowLobby();
+            HostScope.Resolve<IGoldGameLobbyReturn>().ShowLobby();
             yield break;
         }
         view.ShowFrame(false);

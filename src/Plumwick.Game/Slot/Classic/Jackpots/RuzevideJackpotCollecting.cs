@@ -4,6 +4,7 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Config;
+using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
@@ -47,6 +48,13 @@ public sealed record JackpotMachineVariant(string Name, string DataId, string Sm
     public static JackpotMachineVariant? ForDataId(string? dataId) => dataId == Ruzevide.DataId ? Ruzevide : dataId == Aztec.DataId ? Aztec : null;
 }
 
+/// <summary>Makes the wheels' screens over a machine; bound by the layer that draws them.</summary>
+[GameWiring]
+public interface IJackpotWheelPresenterFactory
+{
+    IJackpotWheelPresenter Build(GameObject host, MasterEngine engine);
+}
+
 /// <summary>What the wheels show: a slot-screen window opened over the machine, implemented above the slot layer.</summary>
 public interface IJackpotWheelPresenter
 {
@@ -82,9 +90,6 @@ public sealed class RuzevideJackpotCollecting : Collecting
     /// <summary>The tester's full glass: the machine opens with the current tier's glass one symbol short of full and plants that symbol.</summary>
     public static bool TesterFullGlass { get => s_TesterFullGlass.Value; set => s_TesterFullGlass.Value = value; }
 #endif
-    /// <summary>The wheels' screens; set by the layer that draws them.</summary>
-    public static Func<GameObject, MasterEngine, IJackpotWheelPresenter>? PresenterFactory;
-
     public float ProbabilityMinor, ProbabilityMajor, ProbabilityGrand;
 
     private RuzevideJackpotCollectingData collectingData = new();
@@ -124,7 +129,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
         dataSave = FindRecord(m_SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         View = JackpotInGameView.Build(host, m_SlotId);
-        Presenter = PresenterFactory?.Invoke(host, m_Engine);
+        Presenter = HostScope.Resolve<IJackpotWheelPresenterFactory>().Build(host, m_Engine);
 #if PLUMWICK_TESTER_TOOLS
         if (TesterFullGlass) FillForTester();
 #endif
