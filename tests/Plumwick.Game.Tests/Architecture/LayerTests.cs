@@ -65,6 +65,14 @@ public class LayerTests
     }
 
     [Fact]
+    public void Folders_on_one_level_never_use_each_other_in_a_ring()
+    {
+        var map = TypeReferenceMap.Load(typeof(Plumwick.Game.GameBootstrap).Assembly);
+        var rings = FolderLayers.Game.Rings(map);
+        Assert.True(rings.Count == 0, "Peer folders that use each other (let one of them declare what the other needs):\n" + string.Join("\n", rings));
+    }
+
+    [Fact]
     public void Every_game_type_is_placed_in_a_known_folder()
     {
         var map = TypeReferenceMap.Load(typeof(Plumwick.Game.GameBootstrap).Assembly);
@@ -90,7 +98,9 @@ public class LayerTests
     }
 
     [Theory]
-    [InlineData("/work/x/src/Plumwick.Game/Slot/Engine/MasterEngine.cs", "Slot")]
+    [InlineData("/work/x/src/Plumwick.Game/Slot/Engine/MasterEngine.cs", "Slot/Engine")]
+    [InlineData("/work/x/src/Plumwick.Game/Slot/Classic/Angel/AngelMachine.cs", "Slot/Classic")]
+    [InlineData("/work/x/src/Plumwick.Game/Shop/Offers/OfferScreenBase.cs", "Shop")]
     [InlineData("/_/src/Plumwick.Game/Core/Signal.cs", "Core")]
     [InlineData("C:/code/src/Plumwick.Game/GameBootstrap.cs", "")]
     [InlineData("/work/x/src/Plumwick.Engine/Scene/GameObject.cs", null)]
