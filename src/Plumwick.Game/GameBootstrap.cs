@@ -29,7 +29,8 @@ public static class GameBootstrap
     }
 
     /// <summary>The game's culture for numbers and dates: en-US everywhere, so amounts read alike on every machine.</summary>
-    public static readonly System.Globalization.CultureInfo GameCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+    /// <remarks>The framework caches the culture and hands out a read-only one, so every caller and host shares it safely.</remarks>
+    public static System.Globalization.CultureInfo GameCulture => System.Globalization.CultureInfo.GetCultureInfo("en-US");
 
     // Amount texts group thousands with the "device" culture; the game pins that to one culture so its texts (and
     // what tests check) do not depend on the machine's locale.

@@ -37,5 +37,9 @@ public static class TestRunFolder
     {
         // TMPDIR on Unix, TMP and TEMP on Windows; child processes inherit them.
         foreach (string variable in new[] { "TMPDIR", "TMP", "TEMP" }) Environment.SetEnvironmentVariable(variable, Root);
+        // Test classes run side by side and many of them wait on the game's workers (the profile loader, the cloud
+        // writer, background reads): start with enough pool threads that a worker never waits for the pool to grow.
+        ThreadPool.GetMinThreads(out int workers, out int ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
     }
 }

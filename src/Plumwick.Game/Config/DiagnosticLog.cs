@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Config;
 
@@ -15,7 +16,14 @@ public enum DiagnosticLevel
 /// </summary>
 public static class DiagnosticLog
 {
-    public static Action<DiagnosticLevel, string> Sink { get; set; } = WriteToEngineLog;
+    // Each game's own: a test that reads what its game wrote never sees another game's lines.
+    private static readonly HostLocal<Action<DiagnosticLevel, string>> s_Sink = new(() => WriteToEngineLog);
+
+    public static Action<DiagnosticLevel, string> Sink
+    {
+        get => s_Sink.Value;
+        set => s_Sink.Value = value;
+    }
 
     public static void Info(string message) => Sink(DiagnosticLevel.Info, message);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Config;
 
@@ -15,21 +16,29 @@ public static class SettingsConstats
     public const string DEFAULT_SERVER_CONFIG_KEY = "server_config";
     public const string BaseCurrency = "EUR";
 
-    private static int? s_AppVersion;
+    private static readonly int s_AppVersion = ParseAppVersion(VERSION_TEXT);
 
     /// <summary>The version as a number: the digits of the version text without its dots.</summary>
-    public static int APP_VERSION => s_AppVersion ??= ParseAppVersion(VERSION_TEXT);
+    public static int APP_VERSION => s_AppVersion;
+
+    // The addresses are each game's own: a test or a second host that points them elsewhere leaves the others alone.
+    private static readonly HostLocal<string> s_WebHost = new(() => string.Empty);
+    private static readonly HostLocal<string> s_StoreHost = new(() => string.Empty);
+    private static readonly HostLocal<string> s_ServerDecryptKey = new(() => string.Empty);
+    private static readonly HostLocal<string> s_PackageName = new(() => "com.plumwick.slots");
+    private static readonly HostLocal<string> s_CrossPromoInstallAddress = new(() => string.Empty);
+    private static readonly HostLocal<string> s_PrivacyPolicyAddress = new(() => string.Empty);
 
     /// <summary>Host of the maker's web pages and coupon endpoint, for example "example.com"; empty turns them off.</summary>
-    public static string WebHost { get; set; } = string.Empty;
+    public static string WebHost { get => s_WebHost.Value; set => s_WebHost.Value = value; }
 
     /// <summary>Host of the app store pages; empty turns the store links off.</summary>
-    public static string StoreHost { get; set; } = string.Empty;
+    public static string StoreHost { get => s_StoreHost.Value; set => s_StoreHost.Value = value; }
 
     /// <summary>Key shared with the coupon server. Supplied by the build or the environment, never kept in source.</summary>
-    public static string ServerDecryptKey { get; set; } = string.Empty;
+    public static string ServerDecryptKey { get => s_ServerDecryptKey.Value; set => s_ServerDecryptKey.Value = value; }
 
-    public static string PackageName { get; set; } = "com.plumwick.slots";
+    public static string PackageName { get => s_PackageName.Value; set => s_PackageName.Value = value; }
 
     /// <summary>The coupon address without the code; append the code through <see cref="GetCouponUrl"/>.</summary>
     public static string CouponServerUrl => Https(WebHost, "/coupons/coupons.php?k=");
@@ -40,10 +49,10 @@ public static class SettingsConstats
     public static string TermsAndCondtionUrl => Https(WebHost, "/terms-of-use.html");
 
     /// <summary>The install page of the promoted app the cross-promotion popup opens, a full https address; empty (the default) hides its install button.</summary>
-    public static string CrossPromoInstallAddress { get; set; } = string.Empty;
+    public static string CrossPromoInstallAddress { get => s_CrossPromoInstallAddress.Value; set => s_CrossPromoInstallAddress.Value = value; }
 
     /// <summary>The privacy policy page the settings' terms button opens, a full https address; empty (the default) uses the web host's page.</summary>
-    public static string PrivacyPolicyAddress { get; set; } = string.Empty;
+    public static string PrivacyPolicyAddress { get => s_PrivacyPolicyAddress.Value; set => s_PrivacyPolicyAddress.Value = value; }
 
     public static string PrivacyPolicyUrl => PrivacyPolicyAddress.Length > 0 ? PrivacyPolicyAddress : Https(WebHost, "/privacy-policy.html");
 

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Diagnostics;
 using Plumwick.Engine.Diagnostics;
 
@@ -9,8 +10,10 @@ namespace Plumwick.Game.Core;
 /// </summary>
 internal static class CoreDiagnostics
 {
-    /// <summary>Set by tests to see every line as it is written.</summary>
-    internal static Action<TraceLevel, string>? Sink;
+    private static readonly HostLocal<Action<TraceLevel, string>?> s_Sink = new();
+
+    /// <summary>Set by tests to see every line as it is written (the current game's lines only).</summary>
+    internal static Action<TraceLevel, string>? Sink { get => s_Sink.Value; set => s_Sink.Value = value; }
 
     internal static void Error(string message)
     {

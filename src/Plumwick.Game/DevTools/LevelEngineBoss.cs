@@ -1,4 +1,5 @@
 #if PLUMWICK_TESTER_TOOLS
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Slot.Engine;
 
 namespace Plumwick.Game.DevTools;
@@ -9,12 +10,12 @@ namespace Plumwick.Game.DevTools;
 /// </summary>
 public class LevelEngineBoss : SlotTesterSwitches
 {
-    private static LevelEngineBoss? s_Instance;
+    private static readonly HostLocal<LevelEngineBoss?> s_Instance = new();
 
     public static LevelEngineBoss Instance
     {
-        get => s_Instance ??= new LevelEngineBoss();
-        set => s_Instance = value;
+        get => s_Instance.Value ??= new LevelEngineBoss();
+        set => s_Instance.Value = value;
     }
 
     public static bool IS_AUTO_TEST_MODE
@@ -29,7 +30,7 @@ public class LevelEngineBoss : SlotTesterSwitches
         set => Instance.RiskAlwaysWin = value;
     }
 
-    public static void ResetInstance() => s_Instance = null;
+    public static void ResetInstance() => s_Instance.Value = null;
 
     /// <summary>With a machine loaded: presses spin once with the feature-game switch on, so the spin starts the feature game.</summary>
     public static void ZadelFeatureHru() => Instance.SpinIntoFeatureGame();

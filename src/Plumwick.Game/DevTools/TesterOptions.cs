@@ -52,11 +52,15 @@ public sealed record TesterOptions
         ArgumentNullException.ThrowIfNull(installGame);
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         installGame(host);
-        if (FillCollection) Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollecting.TesterFillCollection = true;
-        if (FillCollection) Plumwick.Game.Slot.Classic.Angel.AngelCollecting.TesterFillCollection = true;
-        if (FillCollection) Plumwick.Game.Slot.Classic.Vevuz.VevuzCollecting.TesterFillCollection = true;
-        if (FullJackpotGlass) Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.TesterFullGlass = true;
-        if (FillCollection) Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollecting.TesterFillCollection = true;
+        // The machines' tester switches are the game's own.
+        using (host.EnterScope())
+        {
+            if (FillCollection) Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollecting.TesterFillCollection = true;
+            if (FillCollection) Plumwick.Game.Slot.Classic.Angel.AngelCollecting.TesterFillCollection = true;
+            if (FillCollection) Plumwick.Game.Slot.Classic.Vevuz.VevuzCollecting.TesterFillCollection = true;
+            if (FullJackpotGlass) Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.TesterFullGlass = true;
+            if (FillCollection) Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollecting.TesterFillCollection = true;
+        }
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Resources;
@@ -38,28 +39,33 @@ public class EffectHelper : Behaviour
     /// <summary>Safety limit of one flight: an item that has not landed by then lands where it is aimed.</summary>
     public const float MAX_FLIGHT_SECONDS = 4f;
 
-    private static ICurrencyCredit? s_Credit;
-    private static bool s_WarnedUnwired;
+    private static readonly HostLocal<ICurrencyCredit?> s_Credit = new();
+    private static readonly HostLocal<bool> s_WarnedUnwired = new();
 
     private readonly List<FlyingCurrencyItem> m_Flying = new();
     private readonly Stack<FlyingCurrencyItem> m_Pool = new();
 
-    public static EffectHelper? Instance { get; private set; }
+    private static readonly HostLocal<EffectHelper?> s_Instance = new();
+    public static EffectHelper? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The profile side of the fly-out; until wired, amounts are logged and not credited.</summary>
-    public static ICurrencyCredit? CurrencyCredit { get => s_Credit; set { s_Credit = value; s_WarnedUnwired = false; } }
+    public static ICurrencyCredit? CurrencyCredit { get => s_Credit.Value; set { s_Credit.Value = value; s_WarnedUnwired.Value = false; } }
 
+    private static readonly HostLocal<Func<(long MinBet, long MaxBet)>> s_BetRange = new(() => DefaultBetRange);
     /// <summary>The level's minimum and maximum bet of the reference machine; wired to the profile at start-up.</summary>
-    public static Func<(long MinBet, long MaxBet)> BetRange { get; set; } = DefaultBetRange;
+    public static Func<(long MinBet, long MaxBet)> BetRange { get => s_BetRange.Value; set => s_BetRange.Value = value; }
 
+    private static readonly HostLocal<Func<int>> s_PlayerLevel = new(() => () => 1);
     /// <summary>The player's level as the default bet range reads it.</summary>
-    public static Func<int> PlayerLevel { get; set; } = () => 1;
+    public static Func<int> PlayerLevel { get => s_PlayerLevel.Value; set => s_PlayerLevel.Value = value; }
 
+    private static readonly HostLocal<Func<CurrencyType, Vector2?>?> s_EndPositionProvider = new();
     /// <summary>The HUD target of a currency (world position); the top bar registers it. Null falls back to fixed points.</summary>
-    public static Func<CurrencyType, Vector2?>? EndPositionProvider { get; set; }
+    public static Func<CurrencyType, Vector2?>? EndPositionProvider { get => s_EndPositionProvider.Value; set => s_EndPositionProvider.Value = value; }
 
+    private static readonly HostLocal<Func<float>> s_Random01 = new(() => Randomizer.Value);
     /// <summary>Random fractions in [0, 1) for directions and delays (tests make them predictable).</summary>
-    public static Func<float> Random01 { get; set; } = Randomizer.Value;
+    public static Func<float> Random01 { get => s_Random01.Value; set => s_Random01.Value = value; }
 
     /// <summary>Items in the air now.</summary>
     public int FlyingCount => m_Flying.Count;
@@ -366,20 +372,20 @@ public class EffectHelper : Behaviour
 
     private static void Credit(CurrencyType type, long amount, object holder)
     {
-        if (s_Credit == null) { WarnUnwired(); return; }
-        s_Credit.Add(type, amount, holder);
+        var credit = s_Credit.Value;
+        if (credit == null) { WarnUnwired(); return; }
+        credit.Add(type, amount, holder);
     }
 
     private static void Release(object holder)
     {
-        if (s_Credit == null) return;
-        s_Credit.Release(holder, true);
+        s_Credit.Value?.Release(holder, true);
     }
 
     private static void WarnUnwired()
     {
-        if (s_WarnedUnwired) return;
-        s_WarnedUnwired = true;
+        if (s_WarnedUnwired.Value) return;
+        s_WarnedUnwired.Value = true;
         EngineLog.Error("EffectHelper: no currency credit is wired; the fly-out credits nothing.");
     }
 
@@ -413,8 +419,8 @@ public class EffectHelper : Behaviour
     internal static void ResetStatics()
     {
         Instance = null;
-        s_Credit = null;
-        s_WarnedUnwired = false;
+        s_Credit.Value = null;
+        s_WarnedUnwired.Value = false;
         BetRange = DefaultBetRange;
         PlayerLevel = () => 1;
         EndPositionProvider = null;

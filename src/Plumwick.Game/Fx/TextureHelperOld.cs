@@ -8,18 +8,19 @@ namespace Plumwick.Game.Fx;
 /// <summary>Sizes of the textures the game made at run time, and what a sprite covers of its texture.</summary>
 public static class TextureHelperOld
 {
-    private static readonly Dictionary<int, (int Width, int Height)> s_Sizes = new();
+    // Texture ids belong to one window: each game keeps the sizes of its own.
+    private static readonly HostLocal<Dictionary<int, (int Width, int Height)>> s_Sizes = new(() => new());
 
     public static void RegisterTexture(int textureId, int width, int height)
     {
-        if (textureId > 0 && width > 0 && height > 0) s_Sizes[textureId] = (width, height);
+        if (textureId > 0 && width > 0 && height > 0) s_Sizes.Value[textureId] = (width, height);
     }
 
-    public static void ForgetTexture(int textureId) => s_Sizes.Remove(textureId);
+    public static void ForgetTexture(int textureId) => s_Sizes.Value.Remove(textureId);
 
     public static bool TryGetTextureSize(int textureId, out int width, out int height)
     {
-        if (s_Sizes.TryGetValue(textureId, out var size))
+        if (s_Sizes.Value.TryGetValue(textureId, out var size))
         {
             (width, height) = size;
             return true;
@@ -46,15 +47,15 @@ public static class TextureHelperOld
         return new Vector4(r.X / w, r.Y / h, r.Width / w, r.Height / h);
     }
 
-    internal static void Reset() => s_Sizes.Clear();
+    internal static void Reset() => s_Sizes.Value.Clear();
 }
 
 /// <summary>The shared materials of the game.</summary>
 public sealed class SharedMSTOld
 {
-    private static SharedMSTOld? s_Instance;
+    private static readonly HostLocal<SharedMSTOld?> s_Instance = new();
 
-    public static SharedMSTOld Instance => s_Instance ??= new SharedMSTOld();
+    public static SharedMSTOld Instance => s_Instance.Value ??= new SharedMSTOld();
 
     /// <summary>
     /// The tint of screenshot images behind popups: darkened and a little desaturated so the popup stands out.
@@ -67,5 +68,5 @@ public sealed class SharedMSTOld
         Saturation = -0.35f,
     });
 
-    internal static void Reset() => s_Instance = null;
+    internal static void Reset() => s_Instance.Value = null;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
@@ -150,8 +151,9 @@ public class AllwaysOnlinePopupView : NoticePopupView<AllwaysOnlinePopupView>
 
     private InternetChecker? m_Checker;
 
+    private static readonly HostLocal<Action?> s_TryAgainRequested = new();
     /// <summary>Asks for a fresh connectivity check; the always-online watch sets it.</summary>
-    public static Action? TryAgainRequested;
+    public static Action? TryAgainRequested { get => s_TryAgainRequested.Value; set => s_TryAgainRequested.Value = value; }
 
     public bool TryAgainVisible => MainButton is { GameObject.ActiveSelf: true };
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine;
@@ -282,15 +283,15 @@ public class CreditsPopupView : LobbyPopupView<CreditsPopupView>
         block.AnchoredPosition = block.AnchoredPosition with { Y = y > END_Y ? START_Y : y };
     }
 
-    private static readonly (string Role, string Who)[] Lines =
-    {
+    private static readonly ImmutableArray<(string Role, string Who)> Lines =
+    [
         ("GAME DESIGN", "The PLUMWICK team"),
         ("PROGRAMMING", "The PLUMWICK team"),
         ("ART", "Every reel, coin and star drawn in code"),
         ("SOUND", "Synthesised note by note"),
         ("MACHINES", "Built one spin at a time"),
         ("SPECIAL THANKS", "Everyone who spins with us"),
-    };
+    ];
 
     public static GameObject BuildTemplate()
     {
@@ -372,9 +373,11 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public ToggleButtonBezec? SoundToggle;
     public ToggleButtonBezec? NotifToggle;
 
+    private static readonly HostLocal<Action<string>?> s_CopyToClipboard = new();
     /// <summary>Where a copy goes; the desktop host points it at the system clipboard.</summary>
-    public static Action<string>? CopyToClipboard;
-    public static string LastCopied { get; private set; } = "";
+    public static Action<string>? CopyToClipboard { get => s_CopyToClipboard.Value; set => s_CopyToClipboard.Value = value; }
+    private static readonly HostLocal<string> s_LastCopied = new(() => "");
+    public static string LastCopied { get => s_LastCopied.Value; private set => s_LastCopied.Value = value; }
     public const string NO_TERMS = "The terms page is not set up in this build.";
 
     private static GameStateVO State => GameModel.Instance.GameState;

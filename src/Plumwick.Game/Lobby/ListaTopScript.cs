@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
@@ -30,7 +31,8 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
 {
     public const float COUNT_SECONDS = 0.4f;
 
-    public static ListaTopScript? Instance { get; private set; }
+    private static readonly HostLocal<ListaTopScript?> s_Instance = new();
+    public static ListaTopScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public Text? _VirtualCurrencyText;
     public Text? _ExtraCurrencyText;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Assets.Main.src.app.screens.slotGamesScroller;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
@@ -39,9 +40,11 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public static readonly ESlotCategory[] StandardCategories = { ESlotCategory.Classic };
     public static readonly ESlotCategory[] HighRollerCategories = { ESlotCategory.HighRoller };
 
-    public static MainMenuScreenView? Instance { get; private set; }
+    private static readonly HostLocal<MainMenuScreenView?> s_Instance = new();
+    public static MainMenuScreenView? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
+    private static readonly HostLocal<bool> s_IsHighRollerActive = new();
     /// <summary>True while the high-roller list is shown; lives as long as the process.</summary>
-    public static bool IsHighRollerActive { get; private set; }
+    public static bool IsHighRollerActive { get => s_IsHighRollerActive.Value; private set => s_IsHighRollerActive.Value = value; }
 
     public Button? m_CreditsButton;
     public Button? m_StandartSlots;

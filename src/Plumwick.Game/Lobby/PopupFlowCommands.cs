@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
@@ -44,8 +45,9 @@ public class ShowPurchaseRewardScreenCommand : Command
 
     public long BaseCreditsPurchased => m_BaseCreditsPurchased;
 
+    private static readonly HostLocal<Func<GameProductVo?, string>> s_ProductId = new(() => _ => string.Empty);
     /// <summary>The id of the bought product that an event's machine is opened with; the shop fills it in.</summary>
-    public static Func<GameProductVo?, string> ProductId = _ => string.Empty;
+    public static Func<GameProductVo?, string> ProductId { get => s_ProductId.Value; set => s_ProductId.Value = value; }
 
     protected override void OnSetContexts(ILocator<object>? locator)
     {
@@ -198,8 +200,9 @@ public class GetCrossPromoRewardCommand : Command
 /// </summary>
 public class NoCreditsMetaAdOfferCommand : Command
 {
+    private static readonly HostLocal<Action<ScreenHolder>?> s_OpenHourlyBonus = new();
     /// <summary>Opens the hourly bonus in place of the game's own way there (tests).</summary>
-    public static Action<ScreenHolder>? OpenHourlyBonus;
+    public static Action<ScreenHolder>? OpenHourlyBonus { get => s_OpenHourlyBonus.Value; set => s_OpenHourlyBonus.Value = value; }
 
     private ScreenHolder? m_ScreenHolder;
 
@@ -227,7 +230,8 @@ public class NoCreditsMetaAdOfferCommand : Command
         await closed;
         if (!view.GoToHourly) return;
         Blocking = true;
-        if (OpenHourlyBonus != null) OpenHourlyBonus(holder);
+        var openHourly = OpenHourlyBonus;
+        if (openHourly != null) openHourly(holder);
         // The hourly bonus sits in the lobby's bar, not in a kingdom: it opens over the screen the player is on, so
         // that the coins it pays are a spin away.
         else if (holder.ShowScreen<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>() == null)

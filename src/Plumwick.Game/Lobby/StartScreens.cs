@@ -1,5 +1,6 @@
 using System.Collections;
 using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
@@ -197,8 +198,9 @@ public class LoadGameMainTextRandomizer : Behaviour
 {
     public List<GameObject> mainTexts = new();
 
+    private static readonly HostLocal<Func<int, int>> s_Pick = new(() => count => Plumwick.Game.Core.Randomization.EngineRandom.Range(0, count));
     /// <summary>Picks the index from the engine source, so a seeded run shows the same text; tests fix it.</summary>
-    public static Func<int, int> Pick = count => Plumwick.Game.Core.Randomization.EngineRandom.Range(0, count);
+    public static Func<int, int> Pick { get => s_Pick.Value; set => s_Pick.Value = value; }
 
     protected override void Start()
     {

@@ -1,3 +1,5 @@
+using Plumwick.Engine.Hosting;
+
 namespace Plumwick.Game.Profile;
 
 /// <summary>
@@ -47,7 +49,7 @@ public class CallBackManager
         public bool Removed;
     }
 
-    private static CallBackManager? s_Instance;
+    private static readonly HostLocal<CallBackManager?> s_Instance = new();
 
     private readonly List<UpdateEntry> m_Updates = new();
     private readonly List<Timeout> m_Timeouts = new();
@@ -61,11 +63,12 @@ public class CallBackManager
     private static readonly Predicate<Timeout> s_TimeoutRemoved = t => t.Removed;
     private long m_NextOrder;
 
-    public static CallBackManager Instance => s_Instance ??= new CallBackManager();
+    /// <summary>The current game's scheduler; the last one made in it, or a new one.</summary>
+    public static CallBackManager Instance => s_Instance.Value ??= new CallBackManager();
 
-    public CallBackManager() => s_Instance = this;
+    public CallBackManager() => s_Instance.Value = this;
 
-    public static void ResetInstance() => s_Instance = null;
+    public static void ResetInstance() => s_Instance.Value = null;
 
     /// <summary>Seconds of game time the scheduler has been driven for.</summary>
     public double Time { get; private set; }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Profile;
@@ -58,13 +59,13 @@ public class GameModel
 {
     public const string RECORD_ID = "GameState";
 
-    private static GameModel? s_Instance;
+    private static readonly HostLocal<GameModel?> s_Instance = new();
 
     private readonly Func<double> m_Realtime;
     private bool m_Dirty;
     private double m_LastWrite = double.NegativeInfinity;
 
-    public static GameModel Instance => s_Instance ??= new GameModel();
+    public static GameModel Instance => s_Instance.Value ??= new GameModel();
 
     [JsonIgnore] public GameStateVO GameState { get; private set; } = new();
 
@@ -76,11 +77,11 @@ public class GameModel
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         m_Realtime = realtime ?? (() => watch.Elapsed.TotalSeconds);
-        s_Instance = this;
+        s_Instance.Value = this;
     }
 
     /// <summary>Forgets the current instance (tests, and the restart that clears every static instance).</summary>
-    public static void ResetInstance() => s_Instance = null;
+    public static void ResetInstance() => s_Instance.Value = null;
 
     public bool IsDirty => m_Dirty;
 

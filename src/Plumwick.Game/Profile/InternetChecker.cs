@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 
@@ -11,7 +12,13 @@ namespace Plumwick.Game.Profile;
 /// </summary>
 public class InternetChecker : Behaviour
 {
-    public static InternetChecker? Instance { get; private set; }
+    private static readonly HostLocal<InternetChecker?> s_Instance = new();
+
+    public static InternetChecker? Instance
+    {
+        get => s_Instance.Value;
+        private set => s_Instance.Value = value;
+    }
 
     /// <summary>Dispatched with the new value whenever <see cref="IsInternetAvailable"/> changes.</summary>
     public readonly Signal<bool> SignalStatusChanged = new();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile.Storage;
 
 namespace Plumwick.Game.Profile;
@@ -20,13 +21,13 @@ public interface IRecordStore
 /// <summary>The installed record store.</summary>
 public static class RecordStore
 {
-    private static IRecordStore s_Current = new MemoryRecordStore();
+    private static readonly HostLocal<IRecordStore> s_Current = new(() => new MemoryRecordStore());
 
-    /// <summary>The start-up installs the local storage here; null puts back a fresh in-memory store.</summary>
+    /// <summary>The current game's store: the start-up installs the local storage here; null puts back a fresh in-memory store.</summary>
     public static IRecordStore Current
     {
-        get => s_Current;
-        set => s_Current = value ?? new MemoryRecordStore();
+        get => s_Current.Value;
+        set => s_Current.Value = value ?? new MemoryRecordStore();
     }
 }
 

@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 
 namespace Plumwick.Game.Profile;
@@ -22,7 +23,13 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
 
     private static readonly long UnixEpochTicks = DateTime.UnixEpoch.Ticks;
 
-    public static TimeManager? Instance { get; private set; }
+    private static readonly HostLocal<TimeManager?> s_Instance = new();
+
+    public static TimeManager? Instance
+    {
+        get => s_Instance.Value;
+        private set => s_Instance.Value = value;
+    }
 
     /// <summary>Any timer was created, changed, expired or removed.</summary>
     public readonly Signal SignalTimerChanged = new();

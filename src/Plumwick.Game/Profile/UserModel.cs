@@ -35,7 +35,13 @@ public class UserModel : Behaviour
     /// <summary>Preference keys that survive <see cref="ClearProfile"/>: the installation's own id keeps the cloud record's key.</summary>
     private static readonly string[] s_KeptPreferences = { CloudIdentity.PREF_DEVICE_ID };
 
-    public static UserModel? Instance { get; private set; }
+    private static readonly HostLocal<UserModel?> s_Instance = new();
+
+    public static UserModel? Instance
+    {
+        get => s_Instance.Value;
+        private set => s_Instance.Value = value;
+    }
 
     /// <summary>The profile was loaded and completed; dispatched once per load.</summary>
     public readonly Signal SignalProfileInitialized = new();
@@ -537,14 +543,15 @@ public class UserModel : Behaviour
         return cleared;
     }
 
-    // Restarts to load a newer cloud record made by this process; one is the most a start may take.
-    private static int s_CloudRestarts;
+    // Restarts to load a newer cloud record made by this game; one is the most a start may take. The count outlives
+    // the restart, which makes a new user model in the same game.
+    private static readonly HostLocal<int> s_CloudRestarts = new();
 
-    internal static void ResetForTests() => s_CloudRestarts = 0;
+    internal static void ResetForTests() => s_CloudRestarts.Value = 0;
 
     private void OnNewerRecordInCloud(long saveCounter)
     {
-        if (Interlocked.Increment(ref s_CloudRestarts) > 1)
+        if (Interlocked.Increment(ref s_CloudRestarts.Ref) > 1)
         {
             EngineLog.Error($"Profile: the cloud again claims a newer save ({saveCounter}) after the restart that loaded it; playing on with this profile, cloud writes held.");
             return;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Core;
@@ -26,7 +27,14 @@ public class UserProfile : IUserDataProvider
     /// <summary>The purchase tier of a new profile.</summary>
     public const int DEFAULT_PURCHASE_TIER = 0;
 
-    public static UserProfile? Instance { get; set; }
+    private static readonly HostLocal<UserProfile?> s_Instance = new();
+
+    /// <summary>The current game's loaded profile.</summary>
+    public static UserProfile? Instance
+    {
+        get => s_Instance.Value;
+        set => s_Instance.Value = value;
+    }
 
     public string UserId = string.Empty;
     /// <summary>Raised by every change; the higher counter wins between the local and the cloud copy.</summary>

@@ -3,6 +3,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Services.Analytics;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Services;
 
@@ -31,8 +32,9 @@ public class ConditionIsAdReady : Condition
 /// </summary>
 public class ConditionInterstitialAdRemoteConfig : Condition
 {
+    private static readonly HostLocal<Func<double>> s_RealtimeSinceStartup = new(() => () => GameHost.Current?.Clock.UnscaledTime ?? 0);
     /// <summary>Real seconds since the application started; tests replace it.</summary>
-    public static Func<double> RealtimeSinceStartup = () => Plumwick.Engine.Hosting.GameHost.Current?.Clock.UnscaledTime ?? 0;
+    public static Func<double> RealtimeSinceStartup { get => s_RealtimeSinceStartup.Value; set => s_RealtimeSinceStartup.Value = value; }
 
     private readonly bool m_OverrideServerConfig;
     private IUserDataProvider? m_UserDataProvider;
@@ -68,8 +70,9 @@ public class ConditionInterstitialPlacementReady : Condition
 /// <summary>A server-tuned chance, drawn anew at each <see cref="Prepare"/>; false before the first one.</summary>
 public class ConditionHourlyServerRandom : Condition
 {
+    private static readonly HostLocal<Func<float>> s_Draw = new(() => () => (float)Random.Shared.NextDouble());
     /// <summary>The draw in [0, 1]; tests replace it.</summary>
-    public static Func<float> Draw = () => (float)Random.Shared.NextDouble();
+    public static Func<float> Draw { get => s_Draw.Value; set => s_Draw.Value = value; }
 
     private float m_RandomChance;
     private ServerConfingVO? m_Server;

@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
@@ -62,8 +63,9 @@ public class LocalNotificationsService : PendingService
     private CashBackService? m_CashBack;
     private bool m_Subscribed;
 
+    private static readonly HostLocal<Func<INotificationProvider>> s_ProviderFactory = new(() => () => new RecordingNotificationProvider(DataFolder.Current));
     /// <summary>Makes the provider when the service initialises: the recording one in the data folder unless a host puts another in.</summary>
-    public static Func<INotificationProvider> ProviderFactory { get; set; } = () => new RecordingNotificationProvider(DataFolder.Current);
+    public static Func<INotificationProvider> ProviderFactory { get => s_ProviderFactory.Value; set => s_ProviderFactory.Value = value; }
 
     /// <summary>The local now the reminders are planned from; the game clock unless a test puts another in.</summary>
     public Func<DateTime>? Clock { get; set; }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
@@ -33,9 +34,11 @@ public class DailyShopBonusScript : Behaviour
     public const string AD_SOURCE = "DailyShopBonus";
 
     /// <summary>Plays a rewarded ad and calls the action when it rewards; null while the game has no ad network.</summary>
-    public static Action<Action>? ShowRewardedAd;
+    public static Action<Action>? ShowRewardedAd { get => s_ShowRewardedAd.Value; set => s_ShowRewardedAd.Value = value; }
+    private static readonly HostLocal<Action<Action>?> s_ShowRewardedAd = new();
 
-    public static DailyShopBonusScript? Instance { get; private set; }
+    private static readonly HostLocal<DailyShopBonusScript?> s_Instance = new();
+    public static DailyShopBonusScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public GameObject? CoinStartPosition;
     public Text? CoinsCollectText;
@@ -180,5 +183,6 @@ public class DailyShopBonusScript : Behaviour
     }
 
     /// <summary>Lets the next machine choose its bet during onboarding; the hourly bonus installs it.</summary>
-    public static Action? LuckyWheelBet;
+    public static Action? LuckyWheelBet { get => s_LuckyWheelBet.Value; set => s_LuckyWheelBet.Value = value; }
+    private static readonly HostLocal<Action?> s_LuckyWheelBet = new();
 }

@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
@@ -15,10 +16,12 @@ namespace Plumwick.Game.Shop;
 public static partial class PurchaseHelper
 {
     /// <summary>Dispatched last for every credited purchase.</summary>
-    public static readonly Signal SIGNAL_PURCHASE_SUCCESS = new();
+    public static Signal SIGNAL_PURCHASE_SUCCESS => s_PurchaseSuccess.Value;
+    private static readonly HostLocal<Signal> s_PurchaseSuccess = new(() => new Signal());
 
     /// <summary>Shows the gems offer's popup and hands it the diamonds once it is shown; installed by the popup itself.</summary>
-    public static Action<long>? ShowExtraCurrencyReward;
+    public static Action<long>? ShowExtraCurrencyReward { get => s_ShowExtraCurrencyReward.Value; set => s_ShowExtraCurrencyReward.Value = value; }
+    private static readonly HostLocal<Action<long>?> s_ShowExtraCurrencyReward = new();
 
     /// <summary>
     /// Credits a validated purchase of <paramref name="product"/>: every currency is in the balance and the record with

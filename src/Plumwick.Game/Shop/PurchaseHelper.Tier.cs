@@ -3,14 +3,16 @@ using Assets.External_Assets.Utils;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Shop;
 
 /// <summary>The purchase tier and the offer product choice by it.</summary>
 public static partial class PurchaseHelper
 {
-    /// <summary>The drawn target tier per offer category; kept for the process until the category is refreshed.</summary>
-    public static readonly Dictionary<string, int> RandomizedPurchaseTierForCategory = new(StringComparer.Ordinal);
+    /// <summary>The drawn target tier per offer category; kept for the game's run until the category is refreshed.</summary>
+    public static Dictionary<string, int> RandomizedPurchaseTierForCategory => s_RandomizedPurchaseTierForCategory.Value;
+    private static readonly HostLocal<Dictionary<string, int>> s_RandomizedPurchaseTierForCategory = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Forgets the drawn target of the category, so the next choice draws again.</summary>
     public static void RefreshRandomPurchaseTier(string category) => RandomizedPurchaseTierForCategory.Remove(category);

@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Shop;
 
@@ -25,7 +26,8 @@ public sealed class PriceInfo
 /// </summary>
 public static partial class PurchaseHelper
 {
-    private static PurchaseProductFactory? s_Factory;
+    // The catalogue's own product list, made on first use by a game whose scene has no store bridge.
+    private static readonly HostLocal<PurchaseProductFactory?> s_Factory = new();
 
     private static InAppPurchases? Definitions => AllDefinitions.InAppPurchases;
 
@@ -33,7 +35,7 @@ public static partial class PurchaseHelper
     public static PurchaseProductFactory ProductFactory =>
         PurchaseScript.Instance is { IsDestroyed: false, ProductFactory: { } factory } bridge && ReferenceEquals(bridge.GameObject.Tree, Plumwick.Engine.Scene.SceneTree.Current)
             ? factory
-            : s_Factory ??= new PurchaseProductFactory();
+            : s_Factory.Value ??= new PurchaseProductFactory();
 
     /// <summary>The piggy service of the running game; null outside it.</summary>
     private static PiggyService? Piggy => ShopService.Instance?.Context?.ServiceLocator.Get<PiggyService>();
@@ -41,7 +43,7 @@ public static partial class PurchaseHelper
     /// <summary>Forgets the cached store product list and the drawn offer targets (a new catalogue or a test).</summary>
     public static void ResetCaches()
     {
-        s_Factory = null;
+        s_Factory.Value = null;
         RandomizedPurchaseTierForCategory.Clear();
     }
 

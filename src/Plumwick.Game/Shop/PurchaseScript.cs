@@ -21,13 +21,16 @@ public class PurchaseScript : Behaviour, IStoreListener
     public const string OBJECT_NAME = "PurchaseScriptGO";
     public const float INIT_RETRY_SECONDS = 10f;
 
-    public static PurchaseScript? Instance { get; private set; }
+    private static readonly HostLocal<PurchaseScript?> s_Instance = new();
+    public static PurchaseScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>Makes the store the bridge talks to; the local store in the data folder unless replaced (tests).</summary>
-    public static Func<IStore> StoreFactory = () => new LocalStore(DataFolder.Current);
+    public static Func<IStore> StoreFactory { get => s_StoreFactory.Value; set => s_StoreFactory.Value = value; }
+    private static readonly HostLocal<Func<IStore>> s_StoreFactory = new(() => () => new LocalStore(DataFolder.Current));
 
     /// <summary>Whether the game can take purchases (profile and services up); the bridge does not initialise the store before.</summary>
-    public static Func<bool> IsGameReady = () => UserProfile.Instance != null && ShopService.Instance is { IsGameInitialized: true };
+    public static Func<bool> IsGameReady { get => s_IsGameReady.Value; set => s_IsGameReady.Value = value; }
+    private static readonly HostLocal<Func<bool>> s_IsGameReady = new(() => () => UserProfile.Instance != null && ShopService.Instance is { IsGameInitialized: true });
 
     public PurchaseProductFactory? ProductFactory;
     public GameProductVo? LastGameProduct;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
@@ -40,9 +41,11 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     public const float VIEWPORT_HEIGHT = 360f;
 
     /// <summary>The settings of the first running shop-bonus event, or null; the live-ops events install it.</summary>
-    public static Func<object?>? ShopBonusSettingsSource;
+    public static Func<object?>? ShopBonusSettingsSource { get => s_ShopBonusSettingsSource.Value; set => s_ShopBonusSettingsSource.Value = value; }
+    private static readonly HostLocal<Func<object?>?> s_ShopBonusSettingsSource = new();
     /// <summary>Opens the weekly league; its button hides while the league is not installed.</summary>
-    public static Action? OpenWeeklyLeague;
+    public static Action? OpenWeeklyLeague { get => s_OpenWeeklyLeague.Value; set => s_OpenWeeklyLeague.Value = value; }
+    private static readonly HostLocal<Action?> s_OpenWeeklyLeague = new();
 
     public GameObject? Panel;
     public Button? WeeklyTournamentButton;

@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -14,7 +15,8 @@ namespace Plumwick.Game.Shop;
 /// </summary>
 public class ShopService : PendingService
 {
-    public static ShopService? Instance { get; private set; }
+    private static readonly HostLocal<ShopService?> s_Instance = new();
+    public static ShopService? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     private UserProfile? m_UserProfile;
     private List<LevelProgressIntervalVo> m_ShopInterval = new();

@@ -1,5 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
@@ -119,17 +120,18 @@ public class SpecialOfferManager : PendingService, ISpecialOfferManagerService, 
         (nameof(NO_ADS), NO_ADS), (nameof(OFFER_RIRIDURAZ), OFFER_RIRIDURAZ), (nameof(OFFER_QUEST_PASS), OFFER_QUEST_PASS),
     };
 
-    private static SpecialOfferManager? m_Instance;
+    private static readonly HostLocal<SpecialOfferManager?> s_Instance = new();
 
     private readonly Dictionary<string, SpecialOfferSessionData> sessionInfos = new(StringComparer.Ordinal);
     private bool m_Subscribed;
 
-    public SpecialOfferManager() => m_Instance = this;
+    public SpecialOfferManager() => s_Instance.Value = this;
 
-    public static SpecialOfferManager? Instance => m_Instance;
+    public static SpecialOfferManager? Instance => s_Instance.Value;
 
     /// <summary>Where the chosen variant of an offer group is kept; the engine's preference store unless replaced (tests).</summary>
-    public static Func<PreferenceStore> Preferences = () => PreferenceStore.Current;
+    public static Func<PreferenceStore> Preferences { get => s_Preferences.Value; set => s_Preferences.Value = value; }
+    private static readonly HostLocal<Func<PreferenceStore>> s_Preferences = new(() => () => PreferenceStore.Current);
 
     /// <summary>Replaces the buy of the store bridge (tests without a store).</summary>
     public Action<string, Action<string, bool>>? BuyProduct;

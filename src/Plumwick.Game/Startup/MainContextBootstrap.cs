@@ -60,7 +60,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
     private bool m_OnlineStarted;
     private bool m_WaitingForConnection;
 
-    public static MainContextBootstrap? Instance { get; private set; }
+    private static readonly HostLocal<MainContextBootstrap?> s_Instance = new();
+
+    public static MainContextBootstrap? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The game's service container.</summary>
     public ILocator<IService> ServiceLocator => m_Container;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 
@@ -39,9 +40,10 @@ public class RestartScript : Behaviour
 
     /// <summary>
     /// For every non-abstract, non-generic class of the game code outside the framework and the skip list, sets
-    /// to null each static field typed as the class itself: its singleton, whatever the field is called
+    /// to null each static field typed as the class itself, and the current game's value of each host slot
+    /// (<see cref="HostLocal{T}"/>) of the class itself: its singleton, whatever the field is called
     /// ("Instance", "m_Instance", "s_Instance", the hidden field of an auto-property, "s_Current"...). Constants,
-    /// read-only and per-thread fields are left alone. Returns how many were set.
+    /// other read-only and per-thread fields are left alone. Returns how many were set.
     /// </summary>
     public static int CleanupSingletons()
     {
@@ -53,7 +55,13 @@ public class RestartScript : Behaviour
             if (type.Namespace != null && type.Namespace.StartsWith("Plumwick.Framework", StringComparison.Ordinal)) continue;
             foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsLiteral || field.IsInitOnly || field.FieldType != type) continue;
+                if (field.IsLiteral) continue;
+                if (field.IsInitOnly && field.FieldType == typeof(HostLocal<>).MakeGenericType(type))
+                {
+                    if (ClearSlot(field)) cleared++;
+                    continue;
+                }
+                if (field.IsInitOnly || field.FieldType != type) continue;
                 if (field.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
                 if (field.GetValue(null) == null) continue;
                 field.SetValue(null, null);
@@ -61,6 +69,16 @@ public class RestartScript : Behaviour
             }
         }
         return cleared;
+    }
+
+    // The slot's value in the current game; other games keep theirs.
+    private static bool ClearSlot(FieldInfo field)
+    {
+        object? slot = field.GetValue(null);
+        PropertyInfo? value = field.FieldType.GetProperty(nameof(HostLocal<object>.Value));
+        if (slot == null || value == null || value.GetValue(slot) == null) return false;
+        value.SetValue(slot, null);
+        return true;
     }
 
     private static IEnumerable<Type> SafeTypes(Assembly assembly)

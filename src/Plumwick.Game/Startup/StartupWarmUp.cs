@@ -16,6 +16,9 @@ namespace Plumwick.Game.Startup;
 /// </summary>
 public static class StartupWarmUp
 {
+    // Process-wide by nature: the warm-up fills the serializer's and the runtime's own caches, which every host
+    // shares, and it starts before any host exists.
+    private static readonly object s_Gate = new();
     private static Task? s_Running;
 
     /// <summary>
@@ -27,7 +30,7 @@ public static class StartupWarmUp
     public static Task Begin()
     {
         ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
-        lock (typeof(StartupWarmUp))
+        lock (s_Gate)
             return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
     }
 

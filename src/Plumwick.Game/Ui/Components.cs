@@ -263,11 +263,11 @@ public sealed class DelayedDisable : Behaviour
 public sealed class SaveMouseDown : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public const float MAX_SECONDS = 0.7f;
+    public const float DISTANCE = 20f;
 
     private double m_DownTime = double.NaN;
     private Vector2 m_DownPosition;
 
-    public static float DISTANCE = 20f;
     public readonly Signal CLICK = new();
     public bool interactable = true;
 
@@ -314,7 +314,9 @@ public sealed class CanvasScalerCustom : Behaviour
     private float m_ShiftYBottom;
     private TweenBase? m_ShiftTween;
 
-    public static CanvasScalerCustom? Instance { get; private set; }
+    private static readonly HostLocal<CanvasScalerCustom?> s_Instance = new();
+
+    public static CanvasScalerCustom? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public float CanvasScaleX { get; private set; } = 1f;
     public float CanvasScaleY { get; private set; } = 1f;

@@ -28,7 +28,8 @@ public sealed class NotificationScreenHolder : Behaviour, IScreenHost, IService
     private GameObject m_OverlaysLayer = null!;
     private IGameContext? m_GameContext;
 
-    public static NotificationScreenHolder? Instance { get; private set; }
+    private static readonly HostLocal<NotificationScreenHolder?> s_Instance = new();
+    public static NotificationScreenHolder? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public int PopUpCount => m_Popups.Count;
     public IReadOnlyList<ScreenItem> Popups => m_Popups;

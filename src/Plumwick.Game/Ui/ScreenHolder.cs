@@ -42,7 +42,8 @@ public sealed class ScreenHolder : Behaviour, IScreenHost, IService
     /// <summary>The tutorial's own back-key block; also makes the back key do nothing.</summary>
     public bool m_DisableBackButtonTutorial;
 
-    public static ScreenHolder? Instance { get; private set; }
+    private static readonly HostLocal<ScreenHolder?> s_Instance = new();
+    public static ScreenHolder? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The number of open popups.</summary>
     public int PopUpCount => m_Popups.Count;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Ui;
 
@@ -11,7 +12,8 @@ namespace Plumwick.Game.Ui;
 public static class ScreenOpeners
 {
 #if PLUMWICK_TESTER_TOOLS
-    private static readonly Dictionary<string, Action> s_Openers = new(StringComparer.OrdinalIgnoreCase);
+    // Each game's start-up registers the openers of its own screens.
+    private static readonly HostLocal<Dictionary<string, Action>> s_Openers = new(() => new(StringComparer.OrdinalIgnoreCase));
 #endif
 
     [Conditional("PLUMWICK_TESTER_TOOLS")]
@@ -20,21 +22,21 @@ public static class ScreenOpeners
 #if PLUMWICK_TESTER_TOOLS
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(open);
-        s_Openers[name] = open;
+        s_Openers.Value[name] = open;
 #endif
     }
 
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>The registered names, sorted.</summary>
-    public static IReadOnlyList<string> Names => s_Openers.Keys.Order(StringComparer.OrdinalIgnoreCase).ToList();
+    public static IReadOnlyList<string> Names => s_Openers.Value.Keys.Order(StringComparer.OrdinalIgnoreCase).ToList();
 
     /// <summary>Whether a screen is registered under <paramref name="name"/> (trimmed, any case).</summary>
-    public static bool IsKnown(string? name) => !string.IsNullOrWhiteSpace(name) && s_Openers.ContainsKey(name.Trim());
+    public static bool IsKnown(string? name) => !string.IsNullOrWhiteSpace(name) && s_Openers.Value.ContainsKey(name.Trim());
 
     /// <summary>Opens the screen named <paramref name="name"/>; false, with a logged error naming the known ones, for an unknown name.</summary>
     public static bool Open(string name)
     {
-        if (string.IsNullOrWhiteSpace(name) || !s_Openers.TryGetValue(name.Trim(), out var open))
+        if (string.IsNullOrWhiteSpace(name) || !s_Openers.Value.TryGetValue(name.Trim(), out var open))
         {
             EngineLog.Error($"Tester: no screen is called '{name}'; known: {string.Join(", ", Names)}.");
             return false;

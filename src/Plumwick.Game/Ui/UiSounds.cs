@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
 
@@ -14,8 +15,9 @@ public static class UiSounds
     /// <summary>The button click every button and close button plays.</summary>
     public const string CLICK_SOUND_ID = Plumwick.Game.Fx.Audio.AudioConstants.Click_sound;
 
+    private static readonly HostLocal<Action<string>?> s_PlaySound = new();
     /// <summary>Plays a sound by id; null until the sound model is wired.</summary>
-    public static Action<string>? PlaySound;
+    public static Action<string>? PlaySound { get => s_PlaySound.Value; set => s_PlaySound.Value = value; }
 
     public static void PlayClick() => Play(CLICK_SOUND_ID);
 
@@ -36,14 +38,16 @@ public static class UiSounds
 /// </summary>
 public static class UiSources
 {
+    private static readonly HostLocal<Func<CurrencyType, long>?> s_DisplayedBalance = new();
     /// <summary>The displayed balance of a currency; null until the profile is wired (overlays then show 0).</summary>
-    public static Func<CurrencyType, long>? DisplayedBalance;
+    public static Func<CurrencyType, long>? DisplayedBalance { get => s_DisplayedBalance.Value; set => s_DisplayedBalance.Value = value; }
 
+    private static readonly HostLocal<Func<ScreenView, bool, uint, bool>?> s_RenderBackground = new();
     /// <summary>
     /// Puts a sharp (normal true) or blurred screenshot behind a view, tinted with a 0xRRGGBBAA colour; returns
     /// false when it could not, and the view falls back to a plain tinted dimmer.
     /// </summary>
-    public static Func<ScreenView, bool, uint, bool>? RenderBackground;
+    public static Func<ScreenView, bool, uint, bool>? RenderBackground { get => s_RenderBackground.Value; set => s_RenderBackground.Value = value; }
 
     public static long GetDisplayedBalance(CurrencyType type)
     {

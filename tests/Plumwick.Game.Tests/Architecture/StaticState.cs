@@ -75,7 +75,7 @@ public static class StaticState
         if (type.IsArray) return IsUnchanging(type.GetElementType()!, depth + 1) || type.GetElementType()!.IsArray;
         if (type.Namespace is "System.Collections.Frozen" or "System.Collections.Immutable") return true;
         if (type.Namespace == "System.Text.RegularExpressions") return true;
-        if (typeof(System.Text.Encoding).IsAssignableFrom(type)) return true;
+        if (typeof(System.Text.Encoding).IsAssignableFrom(type) || type == typeof(Lock)) return true;
         if (type.IsGenericType && s_ReadOnlyViews.Contains(type.GetGenericTypeDefinition())) return true;
         if (type.IsInterface) return false;
         if (type.IsValueType && type.IsDefined(typeof(IsReadOnlyAttribute), false)) return true;

@@ -20,8 +20,33 @@ public class StaticStateTests
         ["Plumwick.Engine.UI.Text.s_FallbackMeasurer"] = "the headless text metrics for labels outside a tree: they keep nothing between calls",
     };
 
+    private const string ReadOnlyOptions = "serializer options fixed in code and made read-only before first use; the contracts they cache are safe across threads, and sharing them is what the start-up warm-up pays for";
+
     private static readonly Dictionary<string, string> GameShared = new(StringComparer.Ordinal)
     {
+        ["Assets.External_Assets.Utils.ZipHelper.s_Utf8"] = "an encoding, which keeps nothing between calls",
+        ["Assets.Main.src.game.common.ObjectCopier.s_JsonOptions"] = ReadOnlyOptions,
+        ["Assets.Main.src.game.common.GraphCopier.s_Fields"] = "the fields a type copies, found by reflection: the same for every game (concurrent)",
+        ["Plumwick.Game.Core.Animation.AnimationPlayer.s_Receivers"] = "an animation event's receiver methods by type and name, found by reflection (concurrent)",
+        ["Plumwick.Game.Startup.StartupWarmUp.s_Running"] = "the compile and contract warm-up the program starts once, before any host exists; it fills the runtime's own caches, under a lock",
+        ["Moonvessel.Settings.SettingsManagerBase.s_SettingsTypes"] = "the settings types found by scanning the assembly: the code's, the same for every game, built once under a lock",
+        ["Moonvessel.Settings.SettingsAssets.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Config.ServerModel.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Config.ProductCatalogueData.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Config.ProductCatalogueData.s_Preload"] = "the shop catalogue's read that the program starts before any host exists; the first game over the same assets folder takes it, under a lock, and any other reads the file itself",
+        ["Plumwick.Game.Rewards.CouponRedemption.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Profile.Storage.ProfileJson.Options"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Outcome.SlotDataFormat.OptionsHolder.Plain"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Outcome.SlotDataFormat.OptionsHolder.Indented"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_CompileStarted"] = "starts the compile-ahead once per process: the compiled code is the process's (Interlocked)",
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_SpinQueue"] = "the compile-ahead's methods, listed from the code alone and taken by its workers (Interlocked)",
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_FormsQueue"] = "the compile-ahead's generic forms, listed from the code alone and taken by its workers (Interlocked)",
+        ["Plumwick.Game.Slot.Engine.SlotWarmUp.s_Done"] = "the painter's code compiled and the start's garbage collected once per process: both are the process's (Interlocked)",
+        ["Plumwick.Game.Ui.ScreenItem.s_Paths"] = "a screen type's resource path, found by reflection (concurrent)",
+        ["Plumwick.Game.Fx.Audio.GameSounds.s_Rendered"] = "the sounds' samples, synthesised from fixed recipes alone, under a lock",
+        ["Plumwick.Game.Shop.StoreTransactionFile.s_Indented"] = ReadOnlyOptions,
+        ["Plumwick.Game.RecordingNotificationProvider.s_Json"] = ReadOnlyOptions,
+        ["Plumwick.Game.Slot.Classic.GoldenPyramid.PickText.Culture"] = "the read-only en-US culture, which cannot be changed",
     };
 
     public static TheoryData<string> Assemblies => new() { "engine", "game" };

@@ -1,6 +1,8 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Definitions;
@@ -18,6 +20,32 @@ public class DefinitionsAndCatalogueTests : IDisposable
     }
 
     public void Dispose() => m_Scope.Dispose();
+
+    [Fact]
+    public void Two_games_in_one_process_keep_the_definitions_and_catalogue_of_their_own_group()
+    {
+        // The registry and the catalogue were process-wide: a group-5 game installed its variants under every game.
+        static List<string> Ids(IEnumerable<SlotsDefinition> definitions) => definitions.Select(d => d.GetSlotId()).ToList();
+        var groupB = new ServiceContainer("group 5 game");
+
+        m_Scope.NewProfileInGroup(0);
+        using (HostScope.Enter(groupB))
+        {
+            UserProfile.Instance ??= new UserProfile();
+            m_Scope.NewProfileInGroup(AllDefinitions.GROUP_B);
+        }
+
+        Assert.Equal(typeof(Economy), AllDefinitions.Economy!.GetType());
+        Assert.Equal(typeof(Onboarding), AllDefinitions.Onboarding!.GetType());
+        Assert.Equal(Ids(SlotsFactory.Describe(0)), Ids(SlotsFactory.GetDefinitions()));
+        Assert.NotEqual(Ids(SlotsFactory.Describe(0)), Ids(SlotsFactory.Describe(AllDefinitions.GROUP_B)));
+        using (HostScope.Enter(groupB))
+        {
+            Assert.Equal(typeof(EconomyB), AllDefinitions.Economy!.GetType());
+            Assert.Equal(typeof(OnboardingB), AllDefinitions.Onboarding!.GetType());
+            Assert.Equal(Ids(SlotsFactory.Describe(AllDefinitions.GROUP_B)), Ids(SlotsFactory.GetDefinitions()));
+        }
+    }
 
     [Theory]
     [InlineData(0, 20_000, 100, 1_000_000, 23, 25, 13, 23, 15, 40, 0)]

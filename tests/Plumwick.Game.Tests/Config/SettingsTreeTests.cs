@@ -1,4 +1,5 @@
 using Moonvessel.Settings;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Tests.Config;
@@ -132,6 +133,56 @@ public class SettingsTreeTests : IDisposable
         Assert.IsType<TutorialSettings>(SettingsManager.TutorialSettings);
         Assert.Single(m_Scope.Warnings, w => w.Contains("Settings/TutorialSettings"));
         Assert.Single(m_Scope.Warnings);
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_each_keep_the_tree_of_their_own_group()
+    {
+        // The tree was process-wide: the last game to load replaced every other game's settings with its group's.
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+        folder.Write("Settings/EconomySettings-5", AssetsFolder.Collection(("HourlyCollectSettings", new[] { 0 })))
+            .Write("Settings/EconomySettings-5/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": 9}")
+            .Write("Settings/EconomySettings-5/DailyCollectSettings", "{}")
+            .Write("Settings/EconomySettings-5/VipTierSettings", "{}")
+            .Write("Settings/EconomySettings-5/VipCommonSettings", "{}");
+        var source = SettingsAssets.Source;
+        var groupB = new ServiceContainer("group 5 game");
+
+        SettingsManagerBase.LoadSetting(0, true);
+        using (HostScope.Enter(groupB))
+        {
+            SettingsAssets.Source = source;
+            SettingsManagerBase.LoadSetting(5, true);
+        }
+
+        Assert.Equal(4, SettingsManager.EconomySettings!.HourlyCollect!.AdsMetaDailyLimit);
+        Assert.Equal("EconomySettings", SettingsManager.EconomySettings.AssetName);
+        using (HostScope.Enter(groupB))
+        {
+            Assert.Equal(9, SettingsManager.EconomySettings!.HourlyCollect!.AdsMetaDailyLimit);
+            Assert.Same(SettingsManager.EconomySettings, SettingsManagerBase.Get<EconomySettings>());
+        }
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_reported_in_the_log_of_each_game_that_loads_it()
+    {
+        // Reported paths and the sink were process-wide: a second game logged nothing, or into the first game's log.
+        using var folder = TreeWithEconomyOverride(new[] { 0 });
+        folder.Write("Settings/EconomySettings/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": \"many\"");
+        var source = SettingsAssets.Source;
+        var secondErrors = new List<string>();
+
+        SettingsManagerBase.LoadSetting(0, true);
+        using (HostScope.Enter(new ServiceContainer("second game")))
+        {
+            SettingsAssets.Source = source;
+            DiagnosticLog.Sink = (level, message) => { if (level == DiagnosticLevel.Error) secondErrors.Add(message); };
+            SettingsManagerBase.LoadSetting(0, true);
+        }
+
+        Assert.Contains("HourlyCollectSettings", Assert.Single(m_Scope.Errors));
+        Assert.Contains("HourlyCollectSettings", Assert.Single(secondErrors));
     }
 
     [Fact]

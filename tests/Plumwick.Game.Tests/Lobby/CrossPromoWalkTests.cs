@@ -66,6 +66,8 @@ public sealed class CrossPromoWalkTests : IDisposable
     public void Without_an_install_address_only_later_shows_and_with_one_install_accepts_and_opens_it_once()
     {
         using var game = new LobbyHarness();
+        // The opener is the game's own: install it in the harness's game.
+        UrlOpener.Current = m_Opener;
         game.CloseArrivalPopups();
         var promo = CrossPromo.Instance!;
         promo.PromotedRewardAmount = 3;

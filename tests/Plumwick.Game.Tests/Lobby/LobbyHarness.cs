@@ -23,8 +23,10 @@ internal sealed class LobbyHarness : IDisposable
 
     private readonly StartupHarness m_Startup = new();
 
-    public LobbyHarness(bool toLobby = true)
+    /// <param name="eachRun">Runs in every run's services before its start-up (a test's seams).</param>
+    public LobbyHarness(bool toLobby = true, Action? eachRun = null)
     {
+        m_Startup.EachRun = eachRun;
         if (toLobby) StartToLobby();
     }
 

@@ -37,8 +37,10 @@ public sealed class OptionsTermsWalkTests : IDisposable
     [InlineData("https://plumwick.example/a\nb", null)]
     public void The_terms_button_opens_the_set_address_once_and_anything_else_shows_the_notice(string address, string? opened)
     {
-        SettingsConstats.PrivacyPolicyAddress = address;
         using var game = new LobbyHarness();
+        // The opener and the address are the game's own: set in the running game.
+        UrlOpener.Current = m_Opener;
+        SettingsConstats.PrivacyPolicyAddress = address;
         game.Click(game.TopBar.MenuButton!.GameObject);
         var options = game.Holder.GetScreenById<OptionsPopupView>()!;
 

@@ -30,6 +30,8 @@ public sealed class StartupHarness : IDisposable
     public TempDataFolder Data { get; }
     public CapturingLogSink Log { get; }
     public GameHost? Host { get; private set; }
+    /// <summary>Runs in each new run's services before its start-up: a test's seams, which every game keeps for itself.</summary>
+    public Action? EachRun { get; set; }
     public PlaceholderStartupScreens? Screens { get; private set; }
     public MainContextBootstrap Root => MainContextBootstrap.Instance ?? throw new InvalidOperationException("no composition root");
     public UserModel Model => UserModel.Instance ?? throw new InvalidOperationException("no user model");
@@ -45,6 +47,7 @@ public sealed class StartupHarness : IDisposable
         options.Screens = () => Screens = new PlaceholderStartupScreens();
         configure?.Invoke(options);
         Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Data.Root });
+        using (Host.EnterScope()) EachRun?.Invoke();
         GameBootstrap.Install(Host, options);
         return Host;
     }
@@ -60,19 +63,32 @@ public sealed class StartupHarness : IDisposable
     /// <summary>Makes this harness's game current for the caller until the scope ends (a test with two games).</summary>
     public HostScope.Scope Enter() => Host is { } host ? host.EnterScope() : default;
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> of them. Frames run
+    /// while the game waits on a worker (the profile loader, the cloud writer) do not count, so a busy machine's slow
+    /// worker is waited for, up to <see cref="WorkerWait"/> in all.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
         // The condition reads this game's values, whichever game the caller entered last.
         using var scope = Enter();
-        for (int i = 0; i < maxFrames; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (int frames = 0; frames < maxFrames;)
         {
             if (condition()) return true;
             Host!.RunFrame();
-            // The loader and the cloud writer run on workers; give them a moment between frames.
-            if (UserModel.Instance is { IsLoading: true } || UserModel.Instance?.FirebaseDB?.IsJobRunning == true) Thread.Sleep(1);
+            if (UserModel.Instance is { IsLoading: true } || UserModel.Instance?.FirebaseDB?.IsJobRunning == true)
+            {
+                if (waited.Elapsed > WorkerWait) break;
+                Thread.Sleep(1);
+            }
+            else frames++;
         }
         return condition();
     }
+
+    /// <summary>How long one <see cref="RunUntil"/> waits in all for the game's workers.</summary>
+    public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(60);
 
     public void RunFrames(int frames)
     {

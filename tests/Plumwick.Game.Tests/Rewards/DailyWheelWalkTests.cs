@@ -208,7 +208,7 @@ public sealed class DailyWheelWalkTests
         // The tutorial's segment id was kept after its spin, so every later plain open landed on the same prize.
         using var game = new LobbyHarness();
         var segments = DailyCollectSettings.DefaultSegments;
-        int forced = segments.Length - 1;
+        int forced = segments.Count - 1;
         Assert.True(game.Holder.ShowScreenOpen_Task(DailyBonusScreenView.ID, segments[forced].Id).IsCompleted);
         var wheel = WheelOnTop(game)!;
         Assert.Equal(forced, wheel.WheelEngine!.ResultIndex);

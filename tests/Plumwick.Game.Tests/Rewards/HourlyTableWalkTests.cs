@@ -45,8 +45,8 @@ public sealed class HourlyTableWalkTests
         Assert.Equal(HourlyGuiItemState.Locked, table.NextGuiItem()!.State);
 
         var list = table.ScrollView!;
-        Assert.Equal(rows.Length + 2, list.totalNumberItem);
-        Assert.True(list.RowObjectCount <= HourlyMetaGameScreenView.VISIBLE_ROWS + 3, $"{list.RowObjectCount} row objects for {rows.Length} rows");
+        Assert.Equal(rows.Count + 2, list.totalNumberItem);
+        Assert.True(list.RowObjectCount <= HourlyMetaGameScreenView.VISIBLE_ROWS + 3, $"{list.RowObjectCount} row objects for {rows.Count} rows");
         Assert.Equal(list.OffsetOf(table.GetScrollTargetId(0), -0.25f * table.Height), list.ScrollRect.ContentOffset.Y, 1);
         Assert.True(game.Shows("40,000"), game.Renderer.DumpTexts());
         Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));

@@ -5,6 +5,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Tests.Shop;
 using Xunit;
 
 namespace Plumwick.Game.Tests.Rewards;
@@ -14,16 +15,8 @@ namespace Plumwick.Game.Tests.Rewards;
 /// buy button breaks the bank through the store and the whole sequence plays, with everything already paid and saved
 /// before it starts; the offer popups; the coupon screen from the settings popup.
 /// </summary>
-public sealed class PiggyWalkTests : IDisposable
+public sealed class PiggyWalkTests
 {
-    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
-
-    // The harness steps frames faster than the wall clock: the store's answers follow the game's seconds here.
-    public PiggyWalkTests() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
-
-    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
-
     private static void WaitForTheStore(LobbyHarness game) =>
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
 
@@ -37,7 +30,7 @@ public sealed class PiggyWalkTests : IDisposable
     [Fact]
     public void The_top_bar_piggy_opens_the_islands_and_the_buy_button_plays_the_whole_break()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         var data = UserProfile.Instance!.ProductsManager.m_Data.PiggyData;
         var widget = game.TopBar.PiggyWidget!;
@@ -123,7 +116,7 @@ public sealed class PiggyWalkTests : IDisposable
     [Fact]
     public void The_offer_popups_show_the_bank_and_their_purchase_hands_over_to_the_piggy_screen()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
         long bank = PiggyService.GetCreditsInPiggy(true);
 
@@ -150,7 +143,7 @@ public sealed class PiggyWalkTests : IDisposable
     public void The_event_badge_stays_while_either_piggy_event_runs()
     {
         // It went wrong: the end of either event hid the badge although the other one still ran.
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var widget = game.TopBar.PiggyWidget!;
         var modificators = Plumwick.Game.Startup.MainContextBootstrap.Instance!.ServiceLocator.Get<ModificatorService>()!;
         var faster = new PiggyFasterFillModificator(2);
@@ -170,7 +163,7 @@ public sealed class PiggyWalkTests : IDisposable
     [Fact]
     public void Ten_levels_show_passed_open_and_locked_islands_and_a_drag_snaps_to_an_island()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var levels = Enumerable.Range(1, 10).Select(i => Moonvessel.Settings.PiggyLevelSettings.Make("PIGGY " + i, i, 10 * i, 1, "F49AC1", "B8477A"));
         PiggyService.SettingsOverride = Moonvessel.Settings.PiggySettings.Make(
             Moonvessel.Settings.PiggyLevelCollection.Make(levels, nextVisible: 2), Moonvessel.Settings.PiggyRewardSettings.Defaults());
@@ -211,7 +204,7 @@ public sealed class PiggyWalkTests : IDisposable
     [Fact]
     public void The_settings_popup_opens_the_coupon_screen_which_redeems_a_code_of_the_local_table_and_names_bad_ones_in_red()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         game.Click(game.TopBar.MenuButton!.GameObject);
         var options = OnTop<Plumwick.Game.Lobby.OptionsPopupView>(game)!;
         Assert.NotNull(options);
@@ -253,7 +246,7 @@ public sealed class PiggyWalkTests : IDisposable
     [Fact]
     public void A_tester_word_is_a_code_until_the_switch_takes_the_access_code_and_release_builds_have_no_words()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var coupon = game.Holder.ShowScreen<ServiceKeyView>()!;
         game.Frames(LobbyHarness.SettleFrames);
         if (!ServiceKeyView.TesterKeysBuilt)

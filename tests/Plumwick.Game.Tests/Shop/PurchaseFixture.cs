@@ -121,3 +121,13 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
         try { Directory.Delete(m_Folder, true); } catch (IOException) { }
     }
 }
+
+/// <summary>
+/// The local store answering on the game's seconds: the harness steps frames faster than the wall clock. Handed to a
+/// harness as its each-run seam, so every game a walk starts (a restart too) gets it.
+/// </summary>
+internal static class GameTimeStore
+{
+    public static void Install() =>
+        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
+}

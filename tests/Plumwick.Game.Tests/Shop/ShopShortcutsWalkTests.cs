@@ -11,15 +11,8 @@ namespace Plumwick.Game.Tests.Shop;
 /// The shop's ways out and around, walked through the real game: the VIP button, the page buttons over the rows, the
 /// top bar's shop badge; and the pieces the shop's screens build from: the special row and the reward popup's flash.
 /// </summary>
-public sealed class ShopShortcutsWalkTests : IDisposable
+public sealed class ShopShortcutsWalkTests
 {
-    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
-
-    public ShopShortcutsWalkTests() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
-
-    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
-
     private static T? OnTop<T>(LobbyHarness game) where T : Plumwick.Game.Ui.ScreenView =>
         game.Holder.IsTopVisibleScreenView<T>() ? game.Holder.GetScreenById<T>() : null;
 
@@ -33,7 +26,7 @@ public sealed class ShopShortcutsWalkTests : IDisposable
     [Fact]
     public void The_vip_button_opens_the_vip_table_over_the_shop_named_as_its_opener_and_closing_it_returns_to_the_shop()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var shop = OpenShop(game);
         Assert.True(shop.VipButton!.GameObject.ActiveInHierarchy);
         Assert.True(game.Shows("VIP CLUB"), game.Renderer.DumpTexts());
@@ -50,7 +43,7 @@ public sealed class ShopShortcutsWalkTests : IDisposable
     [Fact]
     public void The_page_buttons_step_between_coins_and_boosters_and_only_the_way_that_leads_on_shows()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var shop = OpenShop(game);
         var pager = shop.Pager!;
         Assert.Equal(2, pager.PageCount);
@@ -82,7 +75,7 @@ public sealed class ShopShortcutsWalkTests : IDisposable
     [Fact]
     public void Opened_for_the_boosters_the_pager_starts_on_their_page_after_the_scroll()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         _ = game.Holder.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters);
         game.Frames(5);
         var shop = game.Holder.GetScreenById<ShopPopupView>()!;
@@ -99,7 +92,7 @@ public sealed class ShopShortcutsWalkTests : IDisposable
     [Fact]
     public void The_top_bars_shop_badge_shows_while_an_upgrade_waits_and_goes_when_the_shop_has_been_seen()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var badge = game.TopBar.ShopNotification!;
         Assert.False(badge.GameObject.ActiveSelf);
 
@@ -119,7 +112,7 @@ public sealed class ShopShortcutsWalkTests : IDisposable
     [Fact]
     public void A_special_row_reports_its_item_on_each_click_and_owned_shows_its_overlay_over_a_hidden_picture()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var root = Plumwick.Game.Ui.Style.UiStyle.Node(game.Lobby.GameObject, "Special", 100f, 100f, 300f, 80f);
         var picture = Plumwick.Game.Ui.Style.UiStyle.Rect(root, "Picture", 0f, 0f, 300f, 80f, Plumwick.Game.Ui.Style.UiPalette.Gold);
         var overlay = Plumwick.Game.Ui.Style.UiStyle.Node(root, "Owned", 0f, 0f, 300f, 80f);
@@ -154,7 +147,7 @@ public sealed class ShopShortcutsWalkTests : IDisposable
     [Fact]
     public void A_reward_popup_shown_with_its_fade_in_flashes_white_and_clears()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         game.Holder.ShowScreen<PurchaseRewardPopupView>(popup => popup.SetParams(0, null, null, false, true));
         game.Frames(2);
         var view = game.Holder.GetScreenById<PurchaseRewardPopupView>()!;

@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Definitions;
@@ -13,16 +14,28 @@ public static class AllDefinitions
 {
     public const int GROUP_B = 5;
 
-    public static Economy? Economy;
-    public static Onboarding? Onboarding;
-    public static Advertisements? Advertisements;
-    public static InAppPurchases? InAppPurchases;
-    public static PlayerRideOld? PlayerRideOld;
-    public static JackpotSlot? JackpotSlot;
-    public static AngelSlot? AngelSlot;
-    public static DevilSlot? DevilSlot;
-    public static SocialConfig? Social;
-    public static CommandSetup? CommandSetup;
+    // Each game builds its own: the player's test group decides which variants it installs.
+    private static readonly HostLocal<Economy?> s_Economy = new();
+    private static readonly HostLocal<Onboarding?> s_Onboarding = new();
+    private static readonly HostLocal<Advertisements?> s_Advertisements = new();
+    private static readonly HostLocal<InAppPurchases?> s_InAppPurchases = new();
+    private static readonly HostLocal<PlayerRideOld?> s_PlayerRideOld = new();
+    private static readonly HostLocal<JackpotSlot?> s_JackpotSlot = new();
+    private static readonly HostLocal<AngelSlot?> s_AngelSlot = new();
+    private static readonly HostLocal<DevilSlot?> s_DevilSlot = new();
+    private static readonly HostLocal<SocialConfig?> s_Social = new();
+    private static readonly HostLocal<CommandSetup?> s_CommandSetup = new();
+
+    public static Economy? Economy { get => s_Economy.Value; set => s_Economy.Value = value; }
+    public static Onboarding? Onboarding { get => s_Onboarding.Value; set => s_Onboarding.Value = value; }
+    public static Advertisements? Advertisements { get => s_Advertisements.Value; set => s_Advertisements.Value = value; }
+    public static InAppPurchases? InAppPurchases { get => s_InAppPurchases.Value; set => s_InAppPurchases.Value = value; }
+    public static PlayerRideOld? PlayerRideOld { get => s_PlayerRideOld.Value; set => s_PlayerRideOld.Value = value; }
+    public static JackpotSlot? JackpotSlot { get => s_JackpotSlot.Value; set => s_JackpotSlot.Value = value; }
+    public static AngelSlot? AngelSlot { get => s_AngelSlot.Value; set => s_AngelSlot.Value = value; }
+    public static DevilSlot? DevilSlot { get => s_DevilSlot.Value; set => s_DevilSlot.Value = value; }
+    public static SocialConfig? Social { get => s_Social.Value; set => s_Social.Value = value; }
+    public static CommandSetup? CommandSetup { get => s_CommandSetup.Value; set => s_CommandSetup.Value = value; }
 
     public static readonly int FACEBOOK_LOGIN_SKIP_LEVEL = 120;
     public static readonly string FACEBOOK_LOGIN_SKIP_LEVEL_ID = "FACEBOOK_LOGIN_SKIP_LEVEL_ID";

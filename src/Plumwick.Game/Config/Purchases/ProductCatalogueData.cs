@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Game.Core;
 
@@ -71,26 +72,43 @@ public sealed class ProductCatalogueData
     public const int GAME_PRODUCT_COUNT = 157;
     public const int PIGGY_DEFINITION_COUNT = 27;
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>Read-only from the start, so every game and the data tool share one set of options and its contracts.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
     {
-        WriteIndented = true,
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
+        var options = new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            IncludeFields = true,
+            Converters = { new JsonStringEnumConverter() },
+            ReadCommentHandling = JsonCommentHandling.Skip,
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 
     public List<StoreProductRow> StoreProducts { get; set; } = new();
     public CatalogueVariant GroupA { get; set; } = new();
     public CatalogueVariant GroupB { get; set; } = new();
 
-    private static ProductCatalogueData? s_Loaded;
+    // Each game loads the catalogue of its own resources once, and a test's replacement stays in its game.
+    private static readonly HostLocal<ProductCatalogueData?> s_Loaded = new();
+    private static readonly HostLocal<ProductCatalogueData?> s_Override = new();
 
     /// <summary>Replaces the loaded file (tests, benchmarks); null loads the asset again on the next use.</summary>
-    public static ProductCatalogueData? Override { get; set; }
+    public static ProductCatalogueData? Override
+    {
+        get => s_Override.Value;
+        set => s_Override.Value = value;
+    }
 
     /// <summary>The checked catalogue, loaded once; an empty one when the file is missing or fails a check (logged).</summary>
-    public static ProductCatalogueData Current => Override ?? (s_Loaded ??= TakePreloaded(ResourceRegistry.Current) ?? Load(ResourceRegistry.Current));
+    public static ProductCatalogueData Current =>
+        Override ?? (s_Loaded.Value ??= TakePreloaded(ResourceRegistry.Current) ?? Load(ResourceRegistry.Current));
 
+    // Process-wide on purpose: the program starts the read before any host exists, and the first game reading the
+    // same assets folder takes it (under the lock, so only one does); every other game reads the file itself.
     private static readonly object s_PreloadLock = new();
     private static (ResourceRegistry Resources, Task<ProductCatalogueData> Reading)? s_Preload;
 

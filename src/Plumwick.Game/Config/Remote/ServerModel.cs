@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 
 namespace Plumwick.Game.Config;
@@ -6,9 +7,13 @@ namespace Plumwick.Game.Config;
 /// <summary>Holds the remote configuration record in force and replaces it when a new JSON text arrives.</summary>
 public class ServerModel
 {
-    internal static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    // Read-only from the start, so every game shares the one set of options and the contracts built for it.
+    internal static readonly JsonSerializerOptions JsonOptions = CreateOptions();
 
-    public static ServerModel? Instance { get; private set; }
+    // The record in force is each game's own: its fetches and overrides change only its players' configuration.
+    private static readonly HostLocal<ServerModel?> s_Instance = new();
+
+    public static ServerModel? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public Signal SignalServerConfigChanged { get; } = new();
 
@@ -48,6 +53,13 @@ public class ServerModel
         SignalServerConfigChanged.Dispatch();
         ConfigFetched = true;
         return true;
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
     }
 
     public static string DefaultJson() => JsonSerializer.Serialize(new ServerConfingVO(), JsonOptions);

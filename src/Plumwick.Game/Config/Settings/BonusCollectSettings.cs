@@ -27,21 +27,23 @@ public class DailyCollectSettings : SettingsObject, ISettingsObject
     public WheelDefinition[]? WheelDefinitions;
 
     /// <summary>The streak table, the built-in one when the settings hold none.</summary>
-    [JsonIgnore] public DailyCollectSettingsData[] Days => DailyWheelSettings is { Length: > 0 } rows ? rows : DefaultDays;
+    [JsonIgnore] public IReadOnlyList<DailyCollectSettingsData> Days => DailyWheelSettings is { Length: > 0 } rows ? rows : DefaultDays;
 
     /// <summary>The segments in wheel order, the built-in ones when the settings hold none.</summary>
-    [JsonIgnore] public WheelDefinition[] Segments => WheelDefinitions is { Length: > 0 } rows ? rows : DefaultSegments;
+    [JsonIgnore] public IReadOnlyList<WheelDefinition> Segments => WheelDefinitions is { Length: > 0 } rows ? rows : DefaultSegments;
 
-    public static readonly DailyCollectSettingsData[] DefaultDays =
+    // The built-in tables are shared by every game and only ever read: handed out read-only so no holder can
+    // rewrite another game's fallback.
+    public static readonly IReadOnlyList<DailyCollectSettingsData> DefaultDays = Array.AsReadOnly(new DailyCollectSettingsData[]
     {
         new(1, 5_000), new(2, 10_000), new(3, 20_000), new(4, 30_000), new(5, 50_000), new(6, 75_000), new(7, 100_000),
-    };
+    });
 
-    public static readonly WheelDefinition[] DefaultSegments =
+    public static readonly IReadOnlyList<WheelDefinition> DefaultSegments = Array.AsReadOnly(new WheelDefinition[]
     {
         new(1, 0.20f, 0.1f), new(2, 0.18f, 0.15f), new(3, 0.16f, 0.2f), new(4, 0.14f, 0.3f),
         new(5, 0.12f, 0.4f), new(6, 0.10f, 0.5f), new(7, 0.06f, 0.75f), new(8, 0.04f, 1f),
-    };
+    });
 
     public void WriteDailyWheelSettings(object rows)
     {
@@ -95,9 +97,10 @@ public class HourlyCollectSettings : SettingsObject, ISettingsObject
     public HourlyCollectSettingsData[]? HourlySettings;
 
     /// <summary>The table, the built-in one when the settings hold none.</summary>
-    [JsonIgnore] public HourlyCollectSettingsData[] Rows => HourlySettings is { Length: > 0 } rows ? rows : DefaultRows;
+    [JsonIgnore] public IReadOnlyList<HourlyCollectSettingsData> Rows => HourlySettings is { Length: > 0 } rows ? rows : DefaultRows;
 
-    public static readonly HourlyCollectSettingsData[] DefaultRows =
+    // Shared by every game and only ever read, like the daily wheel's built-in tables.
+    public static readonly IReadOnlyList<HourlyCollectSettingsData> DefaultRows = Array.AsReadOnly(new HourlyCollectSettingsData[]
     {
         new(1, 20_000, "Basic", coins: 5_000, diamonds: 10),
         new(3, 30_000),
@@ -108,7 +111,7 @@ public class HourlyCollectSettings : SettingsObject, ISettingsObject
         new(28, 100_000),
         new(36, 120_000, "Silver", coins: 120_000, diamonds: 80, vipPoints: 10),
         new(45, 150_000, "Gold", coins: 250_000, diamonds: 150, vipPoints: 25, highlight: true),
-    };
+    });
 
     public void WriteHourlySettings(object rows)
     {

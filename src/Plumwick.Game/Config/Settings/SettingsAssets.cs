@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 
 namespace Moonvessel.Settings;
@@ -6,9 +7,15 @@ namespace Moonvessel.Settings;
 /// <summary>Loads, creates and copies settings assets; the one place that knows their file format (JSON).</summary>
 public static class SettingsAssets
 {
-    private static readonly HashSet<string> s_ReportedPaths = new(StringComparer.Ordinal);
+    // Each game reads its own assets folder and reports each broken path once in its own log.
+    private static readonly HostLocal<HashSet<string>> s_ReportedPaths = new(() => new HashSet<string>(StringComparer.Ordinal));
+    private static readonly HostLocal<ISettingsSource> s_Source = new(() => new FileSettingsSource(FileSettingsSource.DefaultAssetsDirectory));
 
-    public static ISettingsSource Source { get; set; } = new FileSettingsSource(FileSettingsSource.DefaultAssetsDirectory);
+    public static ISettingsSource Source
+    {
+        get => s_Source.Value;
+        set => s_Source.Value = value;
+    }
 
     /// <summary>
     /// Read-only from the start: the serializer keeps the contracts it builds only for read-only options, so the
@@ -73,14 +80,14 @@ public static class SettingsAssets
     /// <summary>Logs a warning about a path once per run, so repeated reloads do not repeat it.</summary>
     public static void WarnOnce(string resourcePath, string message)
     {
-        if (s_ReportedPaths.Add(resourcePath)) DiagnosticLog.Warning(message);
+        if (s_ReportedPaths.Value.Add(resourcePath)) DiagnosticLog.Warning(message);
     }
 
     private static void ErrorOnce(string resourcePath, string message)
     {
-        if (s_ReportedPaths.Add(resourcePath)) DiagnosticLog.Error(message);
+        if (s_ReportedPaths.Value.Add(resourcePath)) DiagnosticLog.Error(message);
     }
 
     /// <summary>Forgets which paths were reported (tests, and a full restart of the game context).</summary>
-    public static void ResetReported() => s_ReportedPaths.Clear();
+    public static void ResetReported() => s_ReportedPaths.Value.Clear();
 }

@@ -1,33 +1,50 @@
+using Plumwick.Engine.Hosting;
+
 namespace Moonvessel.Settings;
 
 /// <summary>The game's settings root: the twelve top-level settings of the latest load.</summary>
 public class SettingsManager : SettingsManagerBase
 {
-    public static PiggySettings? m_PiggySettings;
-    public static InventorySettings? m_InventorySettings;
-    public static MapSettings? m_MapSettings;
-    public static EconomySettings? m_EconomySettings;
-    public static QuestSystemSettings? m_QuestSystemSettings;
-    public static ChestRewardsSettings? m_ChestRewardsSettings;
-    public static TutorialSettings? m_TutorialSettings;
-    public static NotificationSystemSettings? m_NotificationSystemSettings;
-    public static GameEventSettingCollection? m_GameEventSettings;
-    public static GeneralSettings? m_GeneralSettings;
-    public static SlotDataSettings? m_SlotSettings;
-    public static CrossPromoSettingsCollection? m_CrossPromoSettings;
+    // The children of the game's latest load: each host's tree is its player's test group.
+    private static readonly HostLocal<PiggySettings?> s_PiggySettings = new();
+    private static readonly HostLocal<InventorySettings?> s_InventorySettings = new();
+    private static readonly HostLocal<MapSettings?> s_MapSettings = new();
+    private static readonly HostLocal<EconomySettings?> s_EconomySettings = new();
+    private static readonly HostLocal<QuestSystemSettings?> s_QuestSystemSettings = new();
+    private static readonly HostLocal<ChestRewardsSettings?> s_ChestRewardsSettings = new();
+    private static readonly HostLocal<TutorialSettings?> s_TutorialSettings = new();
+    private static readonly HostLocal<NotificationSystemSettings?> s_NotificationSystemSettings = new();
+    private static readonly HostLocal<GameEventSettingCollection?> s_GameEventSettings = new();
+    private static readonly HostLocal<GeneralSettings?> s_GeneralSettings = new();
+    private static readonly HostLocal<SlotDataSettings?> s_SlotSettings = new();
+    private static readonly HostLocal<CrossPromoSettingsCollection?> s_CrossPromoSettings = new();
 
-    public static PiggySettings? PiggySettings => m_PiggySettings;
-    public static InventorySettings? InventorySettings => m_InventorySettings;
-    public static MapSettings? MapSettings => m_MapSettings;
-    public static EconomySettings? EconomySettings => m_EconomySettings;
-    public static QuestSystemSettings? QuestSystemSettings => m_QuestSystemSettings;
-    public static ChestRewardsSettings? ChestRewardsSettings => m_ChestRewardsSettings;
-    public static TutorialSettings? TutorialSettings => m_TutorialSettings;
-    public static NotificationSystemSettings? NotificationSystemSettings => m_NotificationSystemSettings;
-    public static GameEventSettingCollection? GameEventSettings => m_GameEventSettings;
-    public static GeneralSettings? GeneralSettings => m_GeneralSettings;
-    public static SlotDataSettings? SlotSettings => m_SlotSettings;
-    public static CrossPromoSettingsCollection? CrossPromoSettings => m_CrossPromoSettings;
+    // The field-style names kept for the callers that read them; both names read the same slot.
+    public static PiggySettings? m_PiggySettings { get => s_PiggySettings.Value; private set => s_PiggySettings.Value = value; }
+    public static InventorySettings? m_InventorySettings { get => s_InventorySettings.Value; private set => s_InventorySettings.Value = value; }
+    public static MapSettings? m_MapSettings { get => s_MapSettings.Value; private set => s_MapSettings.Value = value; }
+    public static EconomySettings? m_EconomySettings { get => s_EconomySettings.Value; private set => s_EconomySettings.Value = value; }
+    public static QuestSystemSettings? m_QuestSystemSettings { get => s_QuestSystemSettings.Value; private set => s_QuestSystemSettings.Value = value; }
+    public static ChestRewardsSettings? m_ChestRewardsSettings { get => s_ChestRewardsSettings.Value; private set => s_ChestRewardsSettings.Value = value; }
+    public static TutorialSettings? m_TutorialSettings { get => s_TutorialSettings.Value; private set => s_TutorialSettings.Value = value; }
+    public static NotificationSystemSettings? m_NotificationSystemSettings { get => s_NotificationSystemSettings.Value; private set => s_NotificationSystemSettings.Value = value; }
+    public static GameEventSettingCollection? m_GameEventSettings { get => s_GameEventSettings.Value; private set => s_GameEventSettings.Value = value; }
+    public static GeneralSettings? m_GeneralSettings { get => s_GeneralSettings.Value; private set => s_GeneralSettings.Value = value; }
+    public static SlotDataSettings? m_SlotSettings { get => s_SlotSettings.Value; private set => s_SlotSettings.Value = value; }
+    public static CrossPromoSettingsCollection? m_CrossPromoSettings { get => s_CrossPromoSettings.Value; private set => s_CrossPromoSettings.Value = value; }
+
+    public static PiggySettings? PiggySettings => s_PiggySettings.Value;
+    public static InventorySettings? InventorySettings => s_InventorySettings.Value;
+    public static MapSettings? MapSettings => s_MapSettings.Value;
+    public static EconomySettings? EconomySettings => s_EconomySettings.Value;
+    public static QuestSystemSettings? QuestSystemSettings => s_QuestSystemSettings.Value;
+    public static ChestRewardsSettings? ChestRewardsSettings => s_ChestRewardsSettings.Value;
+    public static TutorialSettings? TutorialSettings => s_TutorialSettings.Value;
+    public static NotificationSystemSettings? NotificationSystemSettings => s_NotificationSystemSettings.Value;
+    public static GameEventSettingCollection? GameEventSettings => s_GameEventSettings.Value;
+    public static GeneralSettings? GeneralSettings => s_GeneralSettings.Value;
+    public static SlotDataSettings? SlotSettings => s_SlotSettings.Value;
+    public static CrossPromoSettingsCollection? CrossPromoSettings => s_CrossPromoSettings.Value;
 
     protected override void OnInitialize()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 
@@ -32,25 +33,32 @@ public abstract class SettingsManagerBase : SettingsCollection
     [JsonIgnore] private ILocator<ISettingsCollection>? m_Locator;
     [JsonIgnore] private readonly List<WeakReference<SettingsIDBase>> m_SettingReferences = new();
 
-    private static ILocator<ISettingsCollection>? m_LocatorInstance;
-    private static SettingsManagerBase? m_Instance;
+    // The loaded tree belongs to one game: each host loads its player's test group.
+    private static readonly HostLocal<ILocator<ISettingsCollection>?> s_LocatorInstance = new();
+    private static readonly HostLocal<SettingsManagerBase?> s_Instance = new();
+    private static readonly HostLocal<IReadOnlyList<Type>?> s_ImplementationsOverride = new();
 
     /// <summary>The subclasses a missing root asset may be replaced by; null means every subclass in this assembly.</summary>
-    internal static IReadOnlyList<Type>? ImplementationsOverride;
+    internal static IReadOnlyList<Type>? ImplementationsOverride
+    {
+        get => s_ImplementationsOverride.Value;
+        set => s_ImplementationsOverride.Value = value;
+    }
 
-    public static SettingsManagerBase? Instance => m_Instance;
+    public static SettingsManagerBase? Instance => s_Instance.Value;
 
     internal int RegisteredIdCount => m_SettingReferences.Count;
 
     public static SettingsManagerBase? LoadSetting(int settingsGroup, bool forceReload)
     {
-        if (m_Instance != null && !forceReload) return m_Instance;
-        if (m_Instance != null)
+        var loaded = s_Instance.Value;
+        if (loaded != null && !forceReload) return loaded;
+        if (loaded != null)
         {
-            m_Instance.InvalidateSettingIdsCaches();
-            m_Instance.m_Locator = null;
-            m_Instance = null;
-            m_LocatorInstance = null;
+            loaded.InvalidateSettingIdsCaches();
+            loaded.m_Locator = null;
+            s_Instance.Value = null;
+            s_LocatorInstance.Value = null;
         }
 
         var implementations = ImplementationsOverride ?? FindImplementations();
@@ -74,15 +82,15 @@ public abstract class SettingsManagerBase : SettingsCollection
 
         var locator = new DependencyLocator<ISettingsCollection>(true);
         root.m_Locator = locator;
-        m_LocatorInstance = locator;
+        s_LocatorInstance.Value = locator;
         // Remembered before the tree loads so that settings ids resolved while it loads can register.
-        m_Instance = root;
+        s_Instance.Value = root;
         root.Initialize(CHILDREN_FOLDER, settingsGroup, locator);
         return root;
     }
 
     public static TCollection? Get<TCollection>() where TCollection : class =>
-        m_LocatorInstance?.Get<TCollection>();
+        s_LocatorInstance.Value?.Get<TCollection>();
 
     public static bool Get<TCollection>(out TCollection? context) where TCollection : class
     {
@@ -92,14 +100,14 @@ public abstract class SettingsManagerBase : SettingsCollection
 
     public static void RegisterSettingsID(SettingsIDBase settingId)
     {
-        m_Instance?.m_SettingReferences.Add(new WeakReference<SettingsIDBase>(settingId));
+        s_Instance.Value?.m_SettingReferences.Add(new WeakReference<SettingsIDBase>(settingId));
     }
 
     /// <summary>Forgets the loaded tree (tests, and the restart path that clears every static instance).</summary>
     public static void Unload()
     {
-        m_Instance = null;
-        m_LocatorInstance = null;
+        s_Instance.Value = null;
+        s_LocatorInstance.Value = null;
     }
 
     private void InvalidateSettingIdsCaches()
@@ -114,7 +122,8 @@ public abstract class SettingsManagerBase : SettingsCollection
     private static IReadOnlyList<Type> FindImplementations() =>
         SettingsTypes().Where(t => t.IsSubclassOf(typeof(SettingsManagerBase))).ToList();
 
-    // The assembly is scanned once per process: a reload (a new test group, a restart) reuses the list.
+    // The assembly is scanned once per process and shared by every game: the list depends on the code alone, and a
+    // reload (a new test group, a restart, another host) reuses it. Lazy's default mode makes the first scan once.
     private static readonly Lazy<Type[]> s_SettingsTypes = new(() =>
         typeof(SettingsManagerBase).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && typeof(SettingsObject).IsAssignableFrom(t))

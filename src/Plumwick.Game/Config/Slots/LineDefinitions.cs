@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Config;
 
@@ -40,8 +41,14 @@ public class LineDefinitionVo
 /// </summary>
 public static class LineDefinitions
 {
+    private static readonly HostLocal<bool> s_EnableLog = new(() => true);
+
     /// <summary>Logs a reel count that a builder does not support.</summary>
-    public static bool EnableLog = true;
+    public static bool EnableLog
+    {
+        get => s_EnableLog.Value;
+        set => s_EnableLog.Value = value;
+    }
 
     private static readonly int[][] s_Lines21 =
     {

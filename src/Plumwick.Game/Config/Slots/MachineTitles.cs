@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 
 namespace Plumwick.Game.Config;
 
@@ -5,10 +6,10 @@ namespace Plumwick.Game.Config;
 public static class MachineTitles
 {
     // The Aztec jackpot machines are filed under the jackpot family's title; their marquee names the temple.
-    private static readonly Dictionary<string, string> s_ThemeTitles = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string> s_ThemeTitles = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["AztecJackpot"] = "AZTEC JACKPOT",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>One rule for every title: capitals, as the machines' marquees are lettered.</summary>
     public static string Display(string title) => title.Trim().ToUpperInvariant();

@@ -55,7 +55,7 @@ public static class Prefabs
         public const string PiratesGrandmaster = "PiratesGrandmaster/PiratesGrandmaster";
 
         /// <summary>The selectable data ids of the brain-table settings, as (label, value) pairs.</summary>
-        public static readonly List<(string Label, string Value)> SlotIds = new()
+        public static readonly IReadOnlyList<(string Label, string Value)> SlotIds = new (string Label, string Value)[]
         {
             (nameof(Ruzevide), Ruzevide),
             (nameof(Ruzevide6), Ruzevide6),

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Reflection;
 using Plumwick.Engine.Resources;
 using Plumwick.Game.Core;
@@ -6,7 +7,7 @@ using Plumwick.Game.Core.Caching;
 namespace Assets.External_Assets.Utils
 {
     /// <summary>
-    /// The process-wide cache of assets loaded from the resources by path: each path is looked up once per run,
+    /// The game's cache of assets loaded from the resources by path: each path is looked up once per run,
     /// and a miss is remembered as well.
     /// </summary>
     public sealed class LoadResourcesCache
@@ -14,14 +15,14 @@ namespace Assets.External_Assets.Utils
         private static readonly MethodInfo s_RegistryLoad =
             typeof(ResourceRegistry).GetMethod(nameof(ResourceRegistry.Load))!;
 
-        private static LoadResourcesCache? m_Instance;
+        private static readonly HostLocal<LoadResourcesCache?> s_Instance = new();
 
         private readonly Dictionary<string, object?> m_Cached = new(StringComparer.Ordinal);
 
-        public static LoadResourcesCache Instance => m_Instance ??= new LoadResourcesCache();
+        public static LoadResourcesCache Instance => s_Instance.Value ??= new LoadResourcesCache();
 
         /// <summary>Drops the instance (the restart routine does so); the next use starts an empty cache.</summary>
-        public static void ClearInstance() => m_Instance = null;
+        public static void ClearInstance() => s_Instance.Value = null;
 
         /// <summary>The asset at <paramref name="prefabId"/>, loaded on the first request and kept; null when missing.</summary>
         public T? Load<T>(string prefabId)

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using System.Numerics;
 using Plumwick.Engine.Diagnostics;
@@ -42,10 +43,11 @@ public sealed class OrthographicCamera : Component
 public class CanvasScalerCustom : UpdateInEditorCore
 {
     private const float k_NoBar = 0.001f;
-    private static Vector3? _CanvasScale;
+    private static readonly HostLocal<Vector3?> s_CanvasScale = new();
+    private static readonly HostLocal<CanvasScalerCustom?> s_Instance = new();
 
     /// <summary>The scaler created last.</summary>
-    public static CanvasScalerCustom? Instance { get; private set; }
+    public static CanvasScalerCustom? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The canvas object to scale and move.</summary>
     public RectTransform? _Canvas;
@@ -66,7 +68,7 @@ public class CanvasScalerCustom : UpdateInEditorCore
     public float CanvasScaleY => _CanvasScaleY;
 
     /// <summary>The published scale (x, y, y), or null before the first refresh.</summary>
-    public static Vector3? CanvasScale => _CanvasScale;
+    public static Vector3? CanvasScale => s_CanvasScale.Value;
 
     /// <summary>The four bars, null while not needed.</summary>
     public Image? TopBar => m_Top;
@@ -111,7 +113,7 @@ public class CanvasScalerCustom : UpdateInEditorCore
         _CanvasScaleY = sy;
         var scale = new Vector3(sx, sy, sy);
         _Canvas!.LocalScale = scale;
-        _CanvasScale = scale;
+        s_CanvasScale.Value = scale;
 
         float d = (h - sy * refH) * 0.5f;
         _DefaultOffsetY = d;
@@ -209,7 +211,7 @@ public class CanvasScalerCustom : UpdateInEditorCore
     /// <summary>Forgets the published scale and the instance; for tests that start from a clean process state.</summary>
     internal static void ResetStatics()
     {
-        _CanvasScale = null;
+        s_CanvasScale.Value = null;
         Instance = null;
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -17,8 +18,9 @@ public static class EasyCrypt
     private const int CheckLength = 64;
     private const int HeaderLength = 2 * PadLength + CheckLength;
 
-    private static string s_Alphabet = DefaultAlphabet;
-    private static int[] s_Index = BuildIndex(DefaultAlphabet);
+    private static readonly CipherAlphabet s_Default = new(DefaultAlphabet, BuildIndex(DefaultAlphabet));
+    // The alphabet and its index change together, so a game holds both in one value.
+    private static readonly HostLocal<CipherAlphabet> s_Alphabet = new(() => s_Default);
 
     /// <summary>
     /// The cipher alphabet shared with the coupon server, a deployment setting: each of A-Z, a-z, 0-9, "-", ".", "_"
@@ -26,13 +28,12 @@ public static class EasyCrypt
     /// </summary>
     public static string Alphabet
     {
-        get => s_Alphabet;
+        get => s_Alphabet.Value.Text;
         set
         {
             if (!IsValidAlphabet(value))
                 throw new ArgumentException("The coupon alphabet must hold each of A-Z, a-z, 0-9, '-', '.', '_' and '~' exactly once.", nameof(value));
-            s_Index = BuildIndex(value);
-            s_Alphabet = value;
+            s_Alphabet.Value = new CipherAlphabet(value, BuildIndex(value));
         }
     }
 
@@ -58,7 +59,7 @@ public static class EasyCrypt
             return false;
         }
 
-        int[] index = s_Index;
+        int[] index = s_Alphabet.Value.Index;
         foreach (char c in sstring)
         {
             if (Index(index, c) < 0)
@@ -105,6 +106,8 @@ public static class EasyCrypt
         for (int i = 0; i < alphabet.Length; i++) index[alphabet[i]] = i;
         return index;
     }
+
+    private sealed record CipherAlphabet(string Text, int[] Index);
 
     private static bool IsValidAlphabet(string? alphabet)
     {

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Diagnostics;
 
 namespace Plumwick.Framework.Core.Logging
@@ -6,7 +7,9 @@ namespace Plumwick.Framework.Core.Logging
     [Obsolete("Write to the engine log instead.")]
     public static class Log
     {
-        public static bool ENABLED = true;
+        private static readonly HostLocal<bool> s_Enabled = new(() => true);
+
+        public static bool ENABLED { get => s_Enabled.Value; set => s_Enabled.Value = value; }
 
         [Obsolete("Write to the engine log instead.")]
         public static void Error(string template)
@@ -30,8 +33,12 @@ namespace Plumwick
     /// </summary>
     public static class Log
     {
-        public static bool InfoEnabled = true;
-        public static bool WarningEnabled = true;
-        public static bool ErrorEnabled = true;
+        private static readonly HostLocal<bool> s_InfoEnabled = new(() => true);
+        private static readonly HostLocal<bool> s_WarningEnabled = new(() => true);
+        private static readonly HostLocal<bool> s_ErrorEnabled = new(() => true);
+
+        public static bool InfoEnabled { get => s_InfoEnabled.Value; set => s_InfoEnabled.Value = value; }
+        public static bool WarningEnabled { get => s_WarningEnabled.Value; set => s_WarningEnabled.Value = value; }
+        public static bool ErrorEnabled { get => s_ErrorEnabled.Value; set => s_ErrorEnabled.Value = value; }
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -69,6 +70,8 @@ namespace Plumwick.Framework.Test
 
     public static class PerformanceTester
     {
-        internal static readonly Queue<PerformanceTest> m_TestsCache = new(32);
+        private static readonly HostLocal<Queue<PerformanceTest>> s_TestsCache = new(() => new(32));
+
+        internal static Queue<PerformanceTest> m_TestsCache => s_TestsCache.Value;
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 namespace Plumwick.Framework.Core;
 
 /// <summary>
@@ -7,11 +8,14 @@ namespace Plumwick.Framework.Core;
 /// </summary>
 public static class Messages
 {
-    private static readonly Dictionary<int, BaseSignal> messages = new();
+    // Each game has its own bus: a listener of one game never hears another game's messages.
+    private static readonly HostLocal<Dictionary<int, BaseSignal>> s_Messages = new(() => new());
 #if DEBUG
     // A call of the wrong shape stays ignored; in debug builds it is reported once per channel so the mistake shows.
-    private static readonly HashSet<int> s_ReportedMismatches = new();
+    private static readonly HostLocal<HashSet<int>> s_ReportedMismatches = new(() => new());
 #endif
+
+    private static Dictionary<int, BaseSignal> messages => s_Messages.Value;
 
     public static void Subscribe(MessageChannel channel, Action callback) => GetOrCreate<Signal>(channel)?.AddListener(callback);
     public static void Subscribe<T>(MessageChannel<T> channel, Action<T> callback) => GetOrCreate<Signal<T>>(channel)?.AddListener(callback);
@@ -71,7 +75,7 @@ public static class Messages
     private static void ReportMismatch(Channel channel, int key, BaseSignal signal, Type used)
     {
 #if DEBUG
-        if (s_ReportedMismatches.Add(key))
+        if (s_ReportedMismatches.Value.Add(key))
             Plumwick.Engine.Diagnostics.EngineLog.Error(
                 $"Messages: channel '{channel}' carries {signal.GetType().Name} but was used as {used.Name}; the call is ignored.");
 #endif

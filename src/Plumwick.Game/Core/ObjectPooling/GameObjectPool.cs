@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Numerics;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Core;
@@ -12,7 +13,9 @@ public class GameObjectPool : Behaviour
 {
     protected Dictionary<string, List<PoolableGameObject>> m_poolDict = new(StringComparer.Ordinal);
 
-    public static GameObjectPool? Instance { get; internal set; }
+    private static readonly HostLocal<GameObjectPool?> s_Instance = new();
+
+    public static GameObjectPool? Instance { get => s_Instance.Value; internal set => s_Instance.Value = value; }
 
     protected override void Awake()
     {

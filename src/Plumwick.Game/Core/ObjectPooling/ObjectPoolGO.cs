@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Numerics;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
@@ -15,9 +16,10 @@ public class ObjectPoolGO : Behaviour
     public const string ObjectName = "ObjectPoolGo";
 
     protected Dictionary<string, List<PoolableItemGO>> m_poolDict = new(StringComparer.Ordinal);
+    private static readonly HostLocal<ObjectPoolGO?> s_Instance = new();
 
     /// <summary>The pool created last; the restart routine clears it with <see cref="ClearInstance"/>.</summary>
-    public static ObjectPoolGO? Instance { get; private set; }
+    public static ObjectPoolGO? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public static void ClearInstance() => Instance = null;
 

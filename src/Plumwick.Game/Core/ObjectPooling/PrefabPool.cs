@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Collections;
 using System.Numerics;
 using Plumwick.Engine.Scene;
@@ -25,9 +26,10 @@ public abstract class PrefabPool<T> : Behaviour, IObjectPool where T : Component
     // The scale a template's copies are made with, restored when a copy is placed (its parent may have scaled it).
     private readonly Dictionary<int, Vector3> m_TemplateScale = new();
     private bool m_Built;
+    private static readonly HostLocal<PrefabPool<T>?> s_Instance = new();
 
     /// <summary>The pool of this T created last.</summary>
-    public static PrefabPool<T>? Instance { get; private set; }
+    public static PrefabPool<T>? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public virtual bool PreInstantiateInBuild => m_PreInstantiateOnBuild;
 

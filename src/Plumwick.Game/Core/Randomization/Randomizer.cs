@@ -13,12 +13,8 @@ namespace Assets.External_Assets.Utils;
 /// </summary>
 public static class Randomizer
 {
-    private static Func<int> s_SeedSource = UnpredictableSeed;
-    private static SubtractiveGenerator m_Random = new(Environment.TickCount);
-    private static readonly Dictionary<string, TimeObject> m_Dictonary = new();
-
     /// <summary>The shared generator; created on first use.</summary>
-    public static SubtractiveGenerator? Rand { get; private set; }
+    public static SubtractiveGenerator? Rand { get => GameRandomState.Current.Shared; private set => GameRandomState.Current.Shared = value; }
 
     /// <summary>
     /// The seed of every fresh generator (the shared one and the per-call ones). For reproducible runs give it
@@ -26,20 +22,20 @@ public static class Randomizer
     /// </summary>
     public static Func<int> SeedSource
     {
-        get => s_SeedSource;
+        get => GameRandomState.Current.SeedSource;
         set
         {
-            s_SeedSource = value ?? UnpredictableSeed;
+            GameRandomState.Current.SeedSource = value ?? UnpredictableSeed;
             // The shared generator is made again from the new source on its next draw.
             Rand = null;
         }
     }
 
     /// <summary>The seed of this run's randomness (<see cref="UseSeed"/>), or null when it draws unpredictably.</summary>
-    public static int? Seed { get; private set; }
+    public static int? Seed { get => GameRandomState.Current.Seed; private set => GameRandomState.Current.Seed = value; }
 
     /// <summary>The test group a fresh profile joins instead of drawing one; null lets the first session draw it.</summary>
-    public static int? FreshProfileTestGroup { get; set; }
+    public static int? FreshProfileTestGroup { get => GameRandomState.Current.FreshProfileTestGroup; set => GameRandomState.Current.FreshProfileTestGroup = value; }
 
     /// <summary>
     /// The one switch for a reproducible run (tests, a tester's seeded session): every random source of the game,
@@ -71,13 +67,14 @@ public static class Randomizer
     }
 
     /// <summary>Reseeds the generator behind <see cref="LongRandom"/> and <see cref="DoubleRandom"/>.</summary>
-    public static void InitClockState(int seed) => m_Random = new SubtractiveGenerator(seed);
+    public static void InitClockState(int seed) => GameRandomState.Current.ClockGenerator = new SubtractiveGenerator(seed);
 
     /// <summary>Creates the shared generator when missing, or replaces it by a freshly seeded one when forced.</summary>
     public static void TryInit(bool force = false)
     {
-        if (Rand == null || force)
-            Rand = new SubtractiveGenerator(s_SeedSource());
+        GameRandomState state = GameRandomState.Current;
+        if (state.Shared == null || force)
+            state.Shared = new SubtractiveGenerator(state.SeedSource());
     }
 
     public static int Range(int from, int to) => Shared.Next(from, to);
@@ -317,7 +314,7 @@ public static class Randomizer
             throw new ArgumentOutOfRangeException(nameof(min), $"min {min} is greater than max {max}.");
 
         Span<byte> bytes = stackalloc byte[8];
-        m_Random.NextBytes(bytes);
+        GameRandomState.Current.ClockGenerator.NextBytes(bytes);
         long x = BinaryPrimitives.ReadInt64LittleEndian(bytes);
         long range = unchecked(max - min);
         if (range > 0)
@@ -329,7 +326,7 @@ public static class Randomizer
     }
 
     public static double DoubleRandom(double minimum, double maximum) =>
-        minimum + (maximum - minimum) * m_Random.NextDouble();
+        minimum + (maximum - minimum) * GameRandomState.Current.ClockGenerator.NextDouble();
 
     /// <summary>Three dice (1 to 6) adding up to <paramref name="amount"/> clamped to [3, 18].</summary>
     public static List<int> Random3Split(int amount)
@@ -367,11 +364,11 @@ public static class Randomizer
     public static bool SanceInTime(string id, float maxTime, float sance = 1, bool onlyView = false)
     {
         float now = EngineTime.Time;
-        if (!m_Dictonary.TryGetValue(id, out var entry))
+        if (!GameRandomState.Current.SanceInTime.TryGetValue(id, out var entry))
         {
             // A new id starts just past one cooldown.
             entry = new TimeObject { _time = now - maxTime - 0.01f };
-            m_Dictonary.Add(id, entry);
+            GameRandomState.Current.SanceInTime.Add(id, entry);
         }
 
         float t = entry._time;
@@ -393,32 +390,32 @@ public static class Randomizer
     /// <summary>Starts the id's cooldown now.</summary>
     public static void SanceInTimeSetExpired(string id)
     {
-        if (!m_Dictonary.TryGetValue(id, out var entry))
+        if (!GameRandomState.Current.SanceInTime.TryGetValue(id, out var entry))
         {
             entry = new TimeObject();
-            m_Dictonary.Add(id, entry);
+            GameRandomState.Current.SanceInTime.Add(id, entry);
         }
         entry._time = EngineTime.Time;
     }
 
-    public static bool IsExistSanceInTime(string id) => m_Dictonary.ContainsKey(id);
+    public static bool IsExistSanceInTime(string id) => GameRandomState.Current.SanceInTime.ContainsKey(id);
 
-    public static void SanceInTimeRemove(string id) => m_Dictonary.Remove(id);
+    public static void SanceInTimeRemove(string id) => GameRandomState.Current.SanceInTime.Remove(id);
 
-    internal static void ClearSanceInTime() => m_Dictonary.Clear();
+    internal static void ClearSanceInTime() => GameRandomState.Current.SanceInTime.Clear();
 
     private static SubtractiveGenerator Shared
     {
         get
         {
-            TryInit(false);
-            return Rand!;
+            GameRandomState state = GameRandomState.Current;
+            return state.Shared ??= new SubtractiveGenerator(state.SeedSource());
         }
     }
 
-    private static SubtractiveGenerator NewGenerator() => new(s_SeedSource());
+    private static SubtractiveGenerator NewGenerator() => new(GameRandomState.Current.SeedSource());
 
-    private static int UnpredictableSeed() => Guid.NewGuid().GetHashCode();
+    internal static int UnpredictableSeed() => Guid.NewGuid().GetHashCode();
 
     private static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);

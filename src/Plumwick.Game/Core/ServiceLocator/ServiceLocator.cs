@@ -1,8 +1,11 @@
+using Plumwick.Engine.Hosting;
+
 namespace Plumwick.Framework.Core.ServiceLocator;
 
 /// <summary>
 /// A static, interface-keyed locator with deferred look-ups: a look-up made before the service exists
-/// can leave a callback that runs when the service is registered. Main thread only.
+/// can leave a callback that runs when the service is registered. Its registrations belong to the current game,
+/// so two hosts never see each other's services. Main thread only.
 /// </summary>
 public static class ServiceLocator
 {
@@ -25,8 +28,11 @@ public static class ServiceLocator
         public bool OwerrideInstance { get; }
     }
 
-    private static readonly Dictionary<Type, IServiceSettings> typeToObjectInstance = new();
-    private static readonly Dictionary<Type, List<Action<IService>>> waitingForRegistrations = new();
+    private static readonly HostLocal<Dictionary<Type, IServiceSettings>> s_TypeToObjectInstance = new(() => new());
+    private static readonly HostLocal<Dictionary<Type, List<Action<IService>>>> s_WaitingForRegistrations = new(() => new());
+
+    private static Dictionary<Type, IServiceSettings> typeToObjectInstance => s_TypeToObjectInstance.Value;
+    private static Dictionary<Type, List<Action<IService>>> waitingForRegistrations => s_WaitingForRegistrations.Value;
 
     /// <summary>
     /// Registers <paramref name="instance"/> as the service of the interface <typeparamref name="T"/>.

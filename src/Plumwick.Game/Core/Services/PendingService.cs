@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 
 namespace Plumwick.Game.Service;
@@ -9,9 +10,9 @@ namespace Plumwick.Game.Service;
 /// </summary>
 public abstract class PendingService : IService, IInitializable<IGameContext>, IStarteable, IUpdateable, IGameState, IApplicationState
 {
-    private static long s_Sequence;
+    private static readonly HostLocal<long> s_Sequence = new();
 
-    /// <summary>A process-wide running number of the lifecycle calls, so that the order across services can be read.</summary>
+    /// <summary>A running number of the game's lifecycle calls, so that the order across services can be read.</summary>
     public long InitializedAt { get; private set; }
     public long StartedAt { get; private set; }
     public long FirstUpdatedAt { get; private set; }
@@ -22,16 +23,16 @@ public abstract class PendingService : IService, IInitializable<IGameContext>, I
     public virtual void Initialize(IGameContext context)
     {
         Context = context;
-        InitializedAt = ++s_Sequence;
+        InitializedAt = ++s_Sequence.Ref;
     }
 
     public virtual void DeInitialize() => Context = null;
 
-    public virtual void OnStart() => StartedAt = ++s_Sequence;
+    public virtual void OnStart() => StartedAt = ++s_Sequence.Ref;
 
     public virtual void OnUpdate()
     {
-        if (UpdateCount++ == 0) FirstUpdatedAt = ++s_Sequence;
+        if (UpdateCount++ == 0) FirstUpdatedAt = ++s_Sequence.Ref;
     }
 
     public virtual void GameStateChange(GameState state) => LastGameState = state;

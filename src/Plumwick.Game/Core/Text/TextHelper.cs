@@ -13,8 +13,10 @@ namespace Plumwick.Game.Core;
 /// </summary>
 public class TextHelper : Behaviour
 {
+    private static readonly HostLocal<Func<float>> s_TimeScaleSource = new(() => DefaultTimeScale);
+
     /// <summary>Where a count reads the global time scale: the running host's clock unless a test binds its own.</summary>
-    public static Func<float> TimeScaleSource = DefaultTimeScale;
+    public static Func<float> TimeScaleSource { get => s_TimeScaleSource.Value; set => s_TimeScaleSource.Value = value; }
 
     public static float DefaultTimeScale() => GameHost.Current?.Clock.TimeScale ?? 1f;
 

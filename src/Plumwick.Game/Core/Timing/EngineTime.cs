@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using System.Diagnostics;
 using Plumwick.Engine.Timing;
 
@@ -9,17 +10,23 @@ namespace Plumwick.Game.Core.Timing;
 /// </summary>
 public static class EngineTime
 {
-    private static readonly Stopwatch s_Fallback = Stopwatch.StartNew();
-    private static Func<double> s_Source = () => s_Fallback.Elapsed.TotalSeconds;
+    // Each game's source; a game with no clock bound yet reads a stopwatch started at its first read.
+    private static readonly HostLocal<Func<double>> s_Source = new(FallbackSource);
 
     /// <summary>Seconds of game time since start, as the engine's 32-bit time value.</summary>
-    public static float Time => (float)s_Source();
+    public static float Time => (float)s_Source.Value();
 
     public static void Bind(FrameClock clock)
     {
         ArgumentNullException.ThrowIfNull(clock);
-        s_Source = () => clock.Time;
+        s_Source.Value = () => clock.Time;
     }
 
-    public static void Bind(Func<double> source) => s_Source = source ?? throw new ArgumentNullException(nameof(source));
+    public static void Bind(Func<double> source) => s_Source.Value = source ?? throw new ArgumentNullException(nameof(source));
+
+    private static Func<double> FallbackSource()
+    {
+        var watch = Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
+    }
 }

@@ -10,12 +10,17 @@ namespace Plumwick.Framework.Core.Utilities;
 /// </summary>
 public static class FastUpdate
 {
-    private static GameObject? m_GameObject;
+    private static readonly HostLocal<GameObject?> s_GameObject = new();
     // Delegates are immutable: invoking the value read at a list's turn runs over the list as it stood then,
     // and additions or removals made meanwhile apply to the next call of that list.
-    private static Action? m_OnBeforeUpdate;
-    private static Action? m_OnUpdate;
-    private static Action? m_OnAfterUpdate;
+    private static readonly HostLocal<Action?> s_OnBeforeUpdate = new();
+    private static readonly HostLocal<Action?> s_OnUpdate = new();
+    private static readonly HostLocal<Action?> s_OnAfterUpdate = new();
+
+    private static GameObject? m_GameObject { get => s_GameObject.Value; set => s_GameObject.Value = value; }
+    private static Action? m_OnBeforeUpdate { get => s_OnBeforeUpdate.Value; set => s_OnBeforeUpdate.Value = value; }
+    private static Action? m_OnUpdate { get => s_OnUpdate.Value; set => s_OnUpdate.Value = value; }
+    private static Action? m_OnAfterUpdate { get => s_OnAfterUpdate.Value; set => s_OnAfterUpdate.Value = value; }
 
     /// <summary>The driver object, or null before the first registration.</summary>
     public static GameObject? DriverObject => m_GameObject;

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core.Helpers;
@@ -9,8 +10,8 @@ namespace Assets.External_Assets.Utils
     {
         public const float DEFAULT_DPI = 160;
 
-        private static bool isScreenSizeInitialized;
-        private static RectF ScreenSize;
+        // Measured once per game: null until the first call.
+        private static readonly HostLocal<RectF?> s_ScreenSize = new();
 
         /// <summary>The screen's DPI, or 160 when the device reports none.</summary>
         public static float GetDPI()
@@ -36,19 +37,12 @@ namespace Assets.External_Assets.Utils
         /// <summary>The screen in density-independent units, measured on the first call and kept for the run.</summary>
         public static RectF ScreenSizeDpUnit()
         {
-            if (!isScreenSizeInitialized)
-            {
-                ScreenSize = new RectF(0, 0, PixelToDp(ScreenMetrics.Width), PixelToDp(ScreenMetrics.Height));
-                isScreenSizeInitialized = true;
-            }
-            return ScreenSize;
+            ref RectF? size = ref s_ScreenSize.Ref;
+            size ??= new RectF(0, 0, PixelToDp(ScreenMetrics.Width), PixelToDp(ScreenMetrics.Height));
+            return size.Value;
         }
 
-        internal static void Reset()
-        {
-            isScreenSizeInitialized = false;
-            ScreenSize = default;
-        }
+        internal static void Reset() => s_ScreenSize.Value = null;
     }
 }
 

@@ -8,28 +8,28 @@ namespace Assets.External_Assets.Utils;
 /// <summary>The on-screen list of developer buttons, made on first use and kept for the rest of the run.</summary>
 public class GuiButtonManager
 {
-    private static GuiButtonManager? m_Instance;
+    private static readonly HostLocal<GuiButtonManager?> s_Instance = new();
     private GuiLayerView? m_GuiLayerView;
 
     public GuiLayerView? View => m_GuiLayerView;
 
     public static GuiButtonManager Init()
     {
-        if (m_Instance == null)
+        if (s_Instance.Value is not { } instance)
         {
             var manager = new GuiButtonManager();
             var holder = new GameObject("~DynamicDebug");
             // Buttons are only ever added, for the rest of the run: the view must outlive scene loads.
             holder.Tree.DontDestroyOnLoad(holder);
             manager.m_GuiLayerView = holder.AddComponent<GuiLayerView>();
-            m_Instance = manager;
+            s_Instance.Value = instance = manager;
         }
-        return m_Instance;
+        return instance;
     }
 
     public static void AddButton(string text, Action action) => Init().m_GuiLayerView?.AddButton(text, action);
 
-    internal static void Reset() => m_Instance = null;
+    internal static void Reset() => s_Instance.Value = null;
 }
 
 /// <summary>One developer button: where it is drawn, its label and what it does.</summary>

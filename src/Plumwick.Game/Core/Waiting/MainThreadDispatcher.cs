@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 
 namespace Plumwick.Framework.Core.Dispatching
@@ -9,7 +10,7 @@ namespace Plumwick.Framework.Core.Dispatching
     /// </summary>
     public sealed class MainThreadDispatcher : Behaviour
     {
-        private static MainThreadDispatcher? _instance;
+        private static readonly HostLocal<MainThreadDispatcher?> s_Instance = new();
 
         // Each list starts with a no-op so raising it never needs a null check.
         private Action m_Created = static () => { };
@@ -20,12 +21,13 @@ namespace Plumwick.Framework.Core.Dispatching
         {
             get
             {
-                if (IsNullOrDestroyed(_instance))
+                ref MainThreadDispatcher? instance = ref s_Instance.Ref;
+                if (IsNullOrDestroyed(instance))
                 {
-                    _instance = SceneTree.Current?.FindFirst<MainThreadDispatcher>()
+                    instance = SceneTree.Current?.FindFirst<MainThreadDispatcher>()
                         ?? new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
                 }
-                return _instance!;
+                return instance!;
             }
         }
 
@@ -49,7 +51,7 @@ namespace Plumwick.Framework.Core.Dispatching
 
         protected override void Awake()
         {
-            if (IsNullOrDestroyed(_instance)) _instance = this;
+            if (IsNullOrDestroyed(s_Instance.Value)) s_Instance.Value = this;
             Tree.DontDestroyOnLoad(GameObject);
             m_Created();
         }
@@ -70,7 +72,7 @@ namespace Plumwick.Framework.Core.Dispatching
             }
         }
 
-        internal static void ResetInstance() => _instance = null;
+        internal static void ResetInstance() => s_Instance.Value = null;
     }
 }
 

@@ -20,12 +20,16 @@ public sealed class TimeScaler : Behaviour
     private const float k_ShowSeconds = 3f;
     private static readonly RectF s_LabelRect = new(0, 0, 200, 40);
 
+    private static readonly HostLocal<float> s_TimeScaleMultiplier = new(() => 1f);
+    private static readonly HostLocal<float> s_DebugTimeScaleMultiplier = new(() => 1f);
+    private static readonly HostLocal<float> s_TimeToShowModifier = new();
+
     /// <summary>The feature multiplier; the slot engine and feature games write it, 1 at rest.</summary>
-    public static float m_TimeScaleMultiplier = 1f;
+    public static float m_TimeScaleMultiplier { get => s_TimeScaleMultiplier.Value; set => s_TimeScaleMultiplier.Value = value; }
     /// <summary>The developer multiplier, set through <see cref="SetTimeScaleDebug"/>.</summary>
-    public static float m_DebugTimeScaleMultiplier = 1f;
+    public static float m_DebugTimeScaleMultiplier { get => s_DebugTimeScaleMultiplier.Value; set => s_DebugTimeScaleMultiplier.Value = value; }
     /// <summary>Real time (seconds since start) until which the overlay shows.</summary>
-    public static float m_TimeToShowModifier;
+    public static float m_TimeToShowModifier { get => s_TimeToShowModifier.Value; set => s_TimeToShowModifier.Value = value; }
 
     /// <summary>Developer multiplier taken when the component starts.</summary>
     public float m_StartTimeScaleMultiplier = 1f;

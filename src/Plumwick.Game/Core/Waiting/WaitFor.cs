@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Timing;
 
 namespace Plumwick.Framework.Core;
@@ -14,8 +15,12 @@ public static class WaitFor
     private static readonly float m_Precision = 0.01f;
     private static readonly float m_RoundPrecision = m_Precision / 100f;
     private static readonly int m_Multiplier = (int)MathF.Round(1f / m_Precision);
-    private static readonly Stack<WaitForCustomAction> m_WaitForCache = new();
-    private static readonly Dictionary<int, WaitForSeconds> m_WaitForSecondses = new();
+    // Per game: a pooled wait may still be referenced by the flow of the game that used it.
+    private static readonly HostLocal<Stack<WaitForCustomAction>> s_WaitForCache = new(() => new());
+    private static readonly HostLocal<Dictionary<int, WaitForSeconds>> s_WaitForSecondses = new(() => new());
+
+    private static Stack<WaitForCustomAction> m_WaitForCache => s_WaitForCache.Value;
+    private static Dictionary<int, WaitForSeconds> m_WaitForSecondses => s_WaitForSecondses.Value;
 
     /// <summary>
     /// The wait object for <paramref name="delay"/> rounded to 0.01 s; equal rounded durations share one object.

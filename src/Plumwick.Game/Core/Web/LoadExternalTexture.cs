@@ -18,16 +18,22 @@ public class LoadExternalTexture : Behaviour
 {
     public const float RetrySeconds = 5f;
 
+    private static readonly HostLocal<string> s_DefaultPictureAddress = new(() => string.Empty);
+    private static readonly HostLocal<Func<bool>> s_IsInternetAvailable = new(() => static () => true);
+    private static readonly HostLocal<TimeSpan> s_RequestTimeout = new(() => TimeSpan.FromSeconds(15));
+    // The sprites' textures belong to the host that downloaded them, so each game keeps its own.
+    private static readonly HostLocal<Dictionary<string, Sprite>> s_CachedSprites = new(() => new(StringComparer.Ordinal));
+
     /// <summary>The picture address a new component starts with; empty until the game configures one.</summary>
-    public static string DefaultPictureAddress { get; set; } = string.Empty;
+    public static string DefaultPictureAddress { get => s_DefaultPictureAddress.Value; set => s_DefaultPictureAddress.Value = value; }
 
     /// <summary>Whether the network is available; the connectivity checker binds this.</summary>
-    public static Func<bool> IsInternetAvailable { get; set; } = () => true;
+    public static Func<bool> IsInternetAvailable { get => s_IsInternetAvailable.Value; set => s_IsInternetAvailable.Value = value; }
 
     /// <summary>Time-out of one picture request.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(15);
+    public static TimeSpan RequestTimeout { get => s_RequestTimeout.Value; set => s_RequestTimeout.Value = value; }
 
-    private static readonly Dictionary<string, Sprite> _CachedSprites = new(StringComparer.Ordinal);
+    private static Dictionary<string, Sprite> _CachedSprites => s_CachedSprites.Value;
 
     public string URL = DefaultPictureAddress;
     public float pixelToUnits = 1f;

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Diagnostics;
 
 namespace Plumwick.Game.Core;
@@ -15,7 +16,9 @@ public interface IUrlOpener
 /// </summary>
 public static class UrlOpener
 {
-    public static IUrlOpener? Current { get; set; }
+    private static readonly HostLocal<IUrlOpener?> s_Current = new();
+
+    public static IUrlOpener? Current { get => s_Current.Value; set => s_Current.Value = value; }
 
     /// <summary>The address as a web address the browser may be given, or null (with the reason) when it is not one.</summary>
     public static Uri? Check(string? address, out string reason)

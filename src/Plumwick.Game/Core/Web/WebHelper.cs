@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Web;
 
 namespace Plumwick.Framework.Core.Helpers;
@@ -5,14 +6,18 @@ namespace Plumwick.Framework.Core.Helpers;
 /// <summary>Fetches the start of a web page, and a reachability probe built on it.</summary>
 public static class WebHelper
 {
+    private static readonly HostLocal<string> s_ProbeAddress = new(() => string.Empty);
+    private static readonly HostLocal<string> s_ProbeMarker = new(() => string.Empty);
+    private static readonly HostLocal<TimeSpan> s_RequestTimeout = new(() => TimeSpan.FromSeconds(10));
+
     /// <summary>Address the reachability probe fetches; empty (no probe) until the game configures one.</summary>
-    public static string ProbeAddress { get; set; } = string.Empty;
+    public static string ProbeAddress { get => s_ProbeAddress.Value; set => s_ProbeAddress.Value = value; }
 
     /// <summary>Text the probe page carries within its first 80 characters.</summary>
-    public static string ProbeMarker { get; set; } = string.Empty;
+    public static string ProbeMarker { get => s_ProbeMarker.Value; set => s_ProbeMarker.Value = value; }
 
     /// <summary>Time-out of each request made here.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public static TimeSpan RequestTimeout { get => s_RequestTimeout.Value; set => s_RequestTimeout.Value = value; }
 
     /// <summary>
     /// Up to <paramref name="lenght"/> characters of the page at <paramref name="resource"/>; the empty text for any

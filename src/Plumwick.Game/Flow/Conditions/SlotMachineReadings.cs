@@ -1,3 +1,5 @@
+using Plumwick.Engine.Hosting;
+
 namespace Plumwick.Game.Conditions;
 
 /// <summary>What the conditions read of the slot machine in play.</summary>
@@ -16,7 +18,14 @@ public interface ISlotMachineReadings
 /// </summary>
 public static class SlotMachineReadings
 {
-    public static Func<ISlotMachineReadings?>? Source;
+    // Each game's own machine: a second host's open machine is not the one this game's conditions read.
+    private static readonly HostLocal<Func<ISlotMachineReadings?>?> s_Source = new();
+
+    public static Func<ISlotMachineReadings?>? Source
+    {
+        get => s_Source.Value;
+        set => s_Source.Value = value;
+    }
 
     public static ISlotMachineReadings? Current => Source?.Invoke();
 }

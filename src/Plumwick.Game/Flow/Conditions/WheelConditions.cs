@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -29,8 +30,14 @@ public class ConditionLocationReady : Condition
 /// </summary>
 public class ConditionMegaSlotReady : Condition
 {
-    /// <summary>The fuel bet of the player's current map level; the map fills it in.</summary>
-    public static Func<long?> FuelBet = () => null;
+    private static readonly HostLocal<Func<long?>> s_FuelBet = new(() => static () => null);
+
+    /// <summary>The fuel bet of the player's current map level; the map fills it in, each game for its own player.</summary>
+    public static Func<long?> FuelBet
+    {
+        get => s_FuelBet.Value;
+        set => s_FuelBet.Value = value;
+    }
 
     private readonly bool m_Valid;
     private UserProfile? m_UserProfile;

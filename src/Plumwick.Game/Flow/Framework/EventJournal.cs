@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 
 namespace Plumwick.Framework.Commands;
@@ -16,7 +17,7 @@ public class EventJournal : IDisposable
     public static readonly MessageChannel<EventJournal> CHANNEL_JOURNAL_CONNECT = new("CHANNEL_JOURNAL_CONNECT");
     public static readonly MessageChannel CHANNEL_JOURNAL_REQUEST_CONNECT = new("CHANNEL_JOURNAL_REQUEST_CONNECT");
 
-    private static int s_UniqueId = -1;
+    private static readonly int s_UniqueId = -1;
 
     public readonly Dictionary<int, EventInfo> Events = new();
 
@@ -33,12 +34,13 @@ public class EventJournal : IDisposable
     public void Dispose() => Messages.Unsubscribe(CHANNEL_JOURNAL_REQUEST_CONNECT, Announce);
 }
 
-/// <summary>Holds the process's one journal, made on first use.</summary>
+/// <summary>Holds the game's one journal, made on first use.</summary>
 public static class SlotEventJournal
 {
-    private static EventJournal? s_Journal;
+    // Each game's own: the journal announces itself on that game's channels.
+    private static readonly HostLocal<EventJournal> s_Journal = new(() => new EventJournal());
 
-    public static EventJournal Journal => s_Journal ??= new EventJournal();
+    public static EventJournal Journal => s_Journal.Value;
 
     public static int GetUniqueId()
     {

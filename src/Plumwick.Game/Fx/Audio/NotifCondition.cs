@@ -1,3 +1,5 @@
+using Plumwick.Engine.Hosting;
+
 namespace Assets.Main.src.app.screens.inGameNotification;
 
 public enum EConditionType
@@ -28,8 +30,9 @@ public interface INotifConditionContext
 [Serializable]
 public class NotifCondition
 {
+    private static readonly HostLocal<INotifConditionContext?> s_Context = new();
     /// <summary>Where conditions read the game from; every condition is false while it is not set.</summary>
-    public static INotifConditionContext? Context { get; set; }
+    public static INotifConditionContext? Context { get => s_Context.Value; set => s_Context.Value = value; }
 
     public EConditionType Type;
     /// <summary>Text searched for in the screen's type name or the slot id (substring, exact case).</summary>

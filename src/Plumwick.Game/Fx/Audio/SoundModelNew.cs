@@ -1,6 +1,7 @@
 using Assets.Main.src.app.screens.inGameNotification;
 using Plumwick.Engine.Audio;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Assets.External_Assets.Utils;
 
@@ -103,7 +104,7 @@ public class SoundModelNew : Behaviour
     /// <summary>The resource path of the object that carries the sound model.</summary>
     public const string RESOURCE_PATH = "LoadGame/SoundModelNew";
 
-    private static IAudioGameState s_GameState = new InMemoryAudioGameState();
+    private static readonly HostLocal<IAudioGameState> s_GameState = new(() => new InMemoryAudioGameState());
     private SoundTable m_Table = new(Array.Empty<SoundGroup>());
     private string? m_WantedMusic;
     // Sounds made but not registered yet, by id; each one's samples are made once, by the worker or by the first Play.
@@ -113,15 +114,16 @@ public class SoundModelNew : Behaviour
     // No audio device: the sounds were never made, so nothing is handed to the audio system.
     private bool m_NoDevice;
 
-    public static SoundModelNew? Instance { get; private set; }
+    private static readonly HostLocal<SoundModelNew?> s_Instance = new();
+    public static SoundModelNew? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The sound switch; set at start-up to the device game state.</summary>
     public static IAudioGameState GameState
     {
-        get => s_GameState;
+        get => s_GameState.Value;
         set
         {
-            s_GameState = value ?? new InMemoryAudioGameState();
+            s_GameState.Value = value ?? new InMemoryAudioGameState();
             Instance?.ApplyMute();
         }
     }
@@ -132,7 +134,7 @@ public class SoundModelNew : Behaviour
     public float MusicCrossFade { get; set; } = 1.5f;
     public float MusicVolume { get; set; } = 0.8f;
 
-    public bool IsAudioEnabled => s_GameState.IsAudioEnabled;
+    public bool IsAudioEnabled => s_GameState.Value.IsAudioEnabled;
 
     public AudioSystem Audio => AudioSystem.Current;
 
@@ -321,8 +323,9 @@ public class SoundModelNew : Behaviour
     /// <summary>Flips the sound switch of the device game state, marks the state for saving and mutes or unmutes the output.</summary>
     public void SwitchAudio()
     {
-        s_GameState.IsAudioEnabled = !s_GameState.IsAudioEnabled;
-        s_GameState.SaveGameState();
+        var state = s_GameState.Value;
+        state.IsAudioEnabled = !state.IsAudioEnabled;
+        state.SaveGameState();
         ApplyMute();
         if (IsAudioEnabled && m_WantedMusic is { } music && Audio.CurrentMusicId != music) Play(music);
     }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Profile.Cloud;
 
@@ -34,7 +35,7 @@ public static class CloudRecordCodec
     /// </summary>
     public static string Encode(ReadOnlySpan<byte> profileJsonUtf8, CloudUserDataVo record)
     {
-        EncodeScratch scratch = Interlocked.Exchange(ref s_Scratch, null) ?? new EncodeScratch();
+        EncodeScratch scratch = Interlocked.Exchange(ref s_Scratch.Ref, null) ?? new EncodeScratch();
         try
         {
             MemoryStream zlib = scratch.Compressed;
@@ -56,7 +57,7 @@ public static class CloudRecordCodec
         finally
         {
             // A very large profile's buffers are not kept.
-            if (scratch.Data.Length <= MaxKeptScratchBytes) Volatile.Write(ref s_Scratch, scratch);
+            if (scratch.Data.Length <= MaxKeptScratchBytes) Volatile.Write(ref s_Scratch.Ref, scratch);
         }
     }
 
@@ -68,7 +69,9 @@ public static class CloudRecordCodec
 
     private const int MaxKeptScratchBytes = 4 * 1024 * 1024;
 
-    private static EncodeScratch? s_Scratch;
+    // The buffers of the game's last encode, taken while one runs so that two at once never share them; each game keeps
+    // its own, so one game's profile bytes never sit in buffers another game's writer holds.
+    private static readonly HostLocal<EncodeScratch?> s_Scratch = new();
 
     private sealed class EncodeScratch
     {

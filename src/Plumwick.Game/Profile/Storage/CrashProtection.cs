@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Profile.Storage;
 
@@ -89,19 +90,26 @@ public static class CrashProtection
 {
     public const string RECORD_ID = "crs";
 
-    private static LocalRecordStore? s_Storage;
-    // Records credited in this run; keeps a record whose deletion failed from being credited twice before a restart.
-    private static readonly HashSet<(long Spin, long SavedAt, long Win)> s_AppliedThisRun = new();
+    private static readonly HostLocal<LocalRecordStore?> s_Storage = new();
+    // Records credited in this game's run; keeps a record whose deletion failed from being credited twice before a
+    // restart.
+    private static readonly HostLocal<HashSet<(long Spin, long SavedAt, long Win)>> s_AppliedThisRun = new(() => new());
+    private static readonly Func<long> s_SystemUnixSeconds = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private static readonly HostLocal<Func<long>> s_UnixSecondsNow = new(() => s_SystemUnixSeconds);
 
-    /// <summary>The store the record lives in; <see cref="LocalRecordStore.Current"/> unless set.</summary>
+    /// <summary>The current game's store the record lives in; <see cref="LocalRecordStore.Current"/> unless set.</summary>
     public static LocalRecordStore Storage
     {
-        get => s_Storage ?? LocalRecordStore.Current;
-        set => s_Storage = value;
+        get => s_Storage.Value ?? LocalRecordStore.Current;
+        set => s_Storage.Value = value;
     }
 
     /// <summary>The clock stamping the record (Unix seconds); the game clock once the profile side wires it.</summary>
-    public static Func<long> UnixSecondsNow { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public static Func<long> UnixSecondsNow
+    {
+        get => s_UnixSecondsNow.Value;
+        set => s_UnixSecondsNow.Value = value;
+    }
 
     /// <summary>Writes the crash record at once, replacing the previous one; a negative win is stored as 0.</summary>
     public static void SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal) =>
@@ -186,7 +194,7 @@ public static class CrashProtection
         }
         if (record == null) return rejected ? CrashRecoveryOutcome.Rejected : CrashRecoveryOutcome.NoRecord;
         var key = (record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin);
-        if ((record.SpinNumber > 0 && record.SpinNumber <= target.LastSettledSpin) || s_AppliedThisRun.Contains(key))
+        if ((record.SpinNumber > 0 && record.SpinNumber <= target.LastSettledSpin) || s_AppliedThisRun.Value.Contains(key))
         {
             if (record.CurrentWin > 0)
                 EngineLog.Info($"Crash recovery: the win {record.CurrentWin} of spin {record.SpinNumber} on '{record.SlotId}' was already settled; record dropped.");
@@ -210,7 +218,7 @@ public static class CrashProtection
             EngineLog.Error($"Crash recovery: the profile holding the win {record.CurrentWin} of '{record.SlotId}' could not be written; the record is kept for the next start.");
             return CrashRecoveryOutcome.Failed;
         }
-        s_AppliedThisRun.Add((record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin));
+        s_AppliedThisRun.Value.Add((record.SpinNumber, record.SavedAtUnixSeconds, record.CurrentWin));
         Clear();
         if (record.CurrentWin <= 0)
         {
@@ -221,7 +229,7 @@ public static class CrashProtection
         return CrashRecoveryOutcome.Credited;
     }
 
-    internal static void ResetForTests() => s_AppliedThisRun.Clear();
+    internal static void ResetForTests() => s_AppliedThisRun.Value.Clear();
 
     /// <summary>False (logged as damage) when the record's win is more than its machine can pay at its bet.</summary>
     private static bool IsPayable(ICrashRecoveryTarget target, CrashProtectionVo record, string what)

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 
 namespace Plumwick.Game.Profile.Storage;
@@ -52,7 +53,7 @@ public sealed class LocalRecordStore : IRecordStore
     /// <summary>The seal format the marker records: 1 is the "_sum" prefix of 16 hex digits of SHA-256.</summary>
     public const int SealVersion = 1;
 
-    private static LocalRecordStore? s_Current;
+    private static readonly HostLocal<LocalRecordStore?> s_Current = new();
 
     private readonly DataFolder m_DataFolder;
     private readonly string m_FolderName;
@@ -85,15 +86,15 @@ public sealed class LocalRecordStore : IRecordStore
         FolderPath = dataFolder.GetPath(normalized) ?? throw new ArgumentException($"'{folderName}' is not a safe folder.", nameof(folderName));
     }
 
-    /// <summary>The process-wide store in the current data folder; the program or a test may replace it.</summary>
+    /// <summary>The current game's store, in its data folder unless the program or a test replaced it.</summary>
     public static LocalRecordStore Current
     {
-        get => s_Current ??= new LocalRecordStore(DataFolder.Current);
-        set => s_Current = value;
+        get => s_Current.Value ??= new LocalRecordStore(DataFolder.Current);
+        set => s_Current.Value = value;
     }
 
     /// <summary>The installed store without the fallback, for a host putting back what it found.</summary>
-    internal static LocalRecordStore? Installed { get => s_Current; set => s_Current = value; }
+    internal static LocalRecordStore? Installed { get => s_Current.Value; set => s_Current.Value = value; }
 
     public string FolderPath { get; }
 

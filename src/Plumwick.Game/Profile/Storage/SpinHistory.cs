@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 
 namespace Plumwick.Game.Profile.Storage;
@@ -50,17 +51,23 @@ public static class SpinHistory
     public const string EARLIER_PLAYER_MARKER = ".player-";
 
     /// <summary>Whether spins are recorded; the simulations switch it off while they run.</summary>
-    public static bool ENABLE = true;
+    public static bool ENABLE
+    {
+        get => s_Enable.Value;
+        set => s_Enable.Value = value;
+    }
 
+    private static readonly HostLocal<bool> s_Enable = new(() => true);
+    // One lock for every game's file: appends are rare and short, and two games never share a folder in play.
     private static readonly object s_Lock = new();
-    private static DataFolder? s_Folder;
-    private static bool s_Failing;
+    private static readonly HostLocal<DataFolder?> s_Folder = new();
+    private static readonly HostLocal<bool> s_Failing = new();
 
-    /// <summary>The data folder holding the file; <see cref="DataFolder.Current"/> unless set.</summary>
+    /// <summary>The data folder holding the file; the current game's <see cref="DataFolder.Current"/> unless set.</summary>
     public static DataFolder? Folder
     {
-        get => s_Folder ?? DataFolder.Current;
-        set => s_Folder = value;
+        get => s_Folder.Value ?? DataFolder.Current;
+        set => s_Folder.Value = value;
     }
 
     /// <summary>Appends the entry; a failure is logged once per run of failures, never thrown.</summary>
@@ -77,12 +84,12 @@ public static class SpinHistory
                 // Unbuffered: one short line a spin needs no 4 KB buffer.
                 using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
                 stream.Write(line);
-                s_Failing = false;
+                s_Failing.Value = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                if (!s_Failing) EngineLog.Error($"Spin history: could not append spin {entry.Spin}: {ex.Message}");
-                s_Failing = true;
+                if (!s_Failing.Value) EngineLog.Error($"Spin history: could not append spin {entry.Spin}: {ex.Message}");
+                s_Failing.Value = true;
             }
         }
     }
@@ -154,7 +161,7 @@ public static class SpinHistory
 
     internal static void ResetForTests()
     {
-        s_Folder = null;
-        s_Failing = false;
+        s_Folder.Value = null;
+        s_Failing.Value = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 
 namespace Plumwick.Game.Profile.Storage;
@@ -14,16 +15,22 @@ public static class UserSpinCreditHistory
     public const int VALUE_SIZE = sizeof(long);
 
     /// <summary>Whether spins are recorded; the simulations switch it off while they run.</summary>
-    public static bool ENABLE = true;
+    public static bool ENABLE
+    {
+        get => s_Enable.Value;
+        set => s_Enable.Value = value;
+    }
 
+    private static readonly HostLocal<bool> s_Enable = new(() => true);
+    // One lock for every game's file: appends are rare and short, and two games never share a folder in play.
     private static readonly object s_Lock = new();
-    private static DataFolder? s_Folder;
+    private static readonly HostLocal<DataFolder?> s_Folder = new();
 
-    /// <summary>The data folder holding the file; <see cref="DataFolder.Current"/> unless set.</summary>
+    /// <summary>The data folder holding the file; the current game's <see cref="DataFolder.Current"/> unless set.</summary>
     public static DataFolder Folder
     {
-        get => s_Folder ?? DataFolder.Current;
-        set => s_Folder = value;
+        get => s_Folder.Value ?? DataFolder.Current;
+        set => s_Folder.Value = value;
     }
 
     public static string? FilePath => Folder.GetPath(FILE_NAME);

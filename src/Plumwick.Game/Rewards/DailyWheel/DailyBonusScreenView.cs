@@ -445,8 +445,8 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         if (engine == null) return;
         var segments = Settings.Segments;
         long income = ProfileHelper.GetIncomeCreditsLuckyWheelBase();
-        var items = new ProbabilityItemWheel[segments.Length];
-        for (int i = 0; i < segments.Length; i++)
+        var items = new ProbabilityItemWheel[segments.Count];
+        for (int i = 0; i < segments.Count; i++)
             items[i] = new ProbabilityItemWheel(new WheelDataCoins(DailyWheelRules.SegmentCoins(segments[i].BaseCreditsMultiplicator, income)), segments[i].Probability);
         try
         {
@@ -630,7 +630,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         engine.RandomTiming = true;
         engine.MaxShift = 0.6f;
         view.WheelEngine = engine;
-        int segments = Settings.Segments.Length;
+        int segments = Settings.Segments.Count;
         WheelDiscGraphic.Build(panel, engine, segments, 40f, 80f, 330f);
         view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", "SPIN", 135f, 424f, 140f, 52f, null, UiFontSizes.Heading);
 

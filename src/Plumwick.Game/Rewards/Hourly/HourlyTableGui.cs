@@ -350,7 +350,7 @@ public sealed class HourlyTableGui : Behaviour
     private bool m_IsTutorial;
     private bool m_Subscribed;
 
-    private int L => m_Settings.Rows.Length;
+    private int L => m_Settings.Rows.Count;
 
     public int CurrentId => m_CurrentId;
 

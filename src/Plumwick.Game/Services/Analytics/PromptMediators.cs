@@ -1,4 +1,5 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
@@ -24,7 +25,8 @@ public class CrossPromo
 
     public CrossPromo() => Instance = this;
 
-    public static CrossPromo? Instance { get; private set; }
+    private static readonly HostLocal<CrossPromo?> s_Instance = new();
+    public static CrossPromo? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public static void ClearInstance() => Instance = null;
 
@@ -81,7 +83,8 @@ public class RateUsMediator
 
     public RateUsMediator() => Instance = this;
 
-    public static RateUsMediator? Instance { get; private set; }
+    private static readonly HostLocal<RateUsMediator?> s_Instance = new();
+    public static RateUsMediator? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public static void ClearInstance() => Instance = null;
 
@@ -138,7 +141,8 @@ public class UpdateMediator
 
     public UpdateMediator() => Instance = this;
 
-    public static UpdateMediator? Instance { get; private set; }
+    private static readonly HostLocal<UpdateMediator?> s_Instance = new();
+    public static UpdateMediator? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public static void ClearInstance() => Instance = null;
 

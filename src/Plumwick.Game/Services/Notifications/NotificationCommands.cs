@@ -1,5 +1,6 @@
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Commands;
@@ -21,8 +22,9 @@ namespace Plumwick.Game.Services
         public NotificationScreenHolder? NotificationScreenHolder { get; private set; }
         public InGameNotificationsService? InGameNotificationsService { get; private set; }
 
+        private static readonly HostLocal<Func<NotificationType, GameObject?>> s_BuildView = new(() => NotificationViews.Build);
         /// <summary>Builds a kind's banner; the code-built views unless a test puts another in.</summary>
-        public static Func<NotificationType, GameObject?> BuildView { get; set; } = NotificationViews.Build;
+        public static Func<NotificationType, GameObject?> BuildView { get => s_BuildView.Value; set => s_BuildView.Value = value; }
 
         private NotificationCenterScreen? m_ShownIn;
 

@@ -1,5 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 
 namespace Plumwick.Game.Shop.Offers;
@@ -34,9 +35,14 @@ public static class DealOfFunPrizes
     }
 
     // The segment an open wheel drew for its purchase, and the wheel that waits to be told it was paid.
-    private static int s_DrawnId;
-    private static Action<int, long>? s_Waiting;
-    private static Func<bool>? s_IsOpen;
+    private sealed class WheelWait
+    {
+        public int DrawnId;
+        public Action<int, long>? Waiting;
+        public Func<bool>? IsOpen;
+    }
+
+    private static readonly HostLocal<WheelWait> s_Wait = new(() => new WheelWait());
 
     /// <summary>
     /// An open wheel offers segment <paramref name="segmentId"/> and waits for its purchase; <paramref name="paid"/>
@@ -44,22 +50,28 @@ public static class DealOfFunPrizes
     /// </summary>
     public static void AwaitPurchase(int segmentId, Action<int, long> paid, Func<bool> isOpen)
     {
-        s_DrawnId = segmentId;
-        s_Waiting = paid ?? throw new ArgumentNullException(nameof(paid));
-        s_IsOpen = isOpen ?? throw new ArgumentNullException(nameof(isOpen));
+        ArgumentNullException.ThrowIfNull(paid);
+        ArgumentNullException.ThrowIfNull(isOpen);
+        var wait = s_Wait.Value;
+        wait.DrawnId = segmentId;
+        wait.Waiting = paid;
+        wait.IsOpen = isOpen;
     }
 
     /// <summary>The wheel <paramref name="paid"/> no longer waits (it closed); a later purchase draws its own segment.</summary>
     public static void StopWaiting(Action<int, long> paid)
     {
-        if (s_Waiting != paid) return;
-        s_Waiting = null;
-        s_IsOpen = null;
-        s_DrawnId = 0;
+        var wait = s_Wait.Value;
+        if (wait.Waiting != paid) return;
+        wait.Waiting = null;
+        wait.IsOpen = null;
+        wait.DrawnId = 0;
     }
 
     /// <summary>Whether an open wheel waits for the deal-of-fun purchase.</summary>
-    public static bool IsWheelWaiting => s_Waiting != null && s_DrawnId != 0 && (s_IsOpen?.Invoke() ?? false);
+    public static bool IsWheelWaiting => IsWaiting(s_Wait.Value);
+
+    private static bool IsWaiting(WheelWait wait) => wait.Waiting != null && wait.DrawnId != 0 && (wait.IsOpen?.Invoke() ?? false);
 
     /// <summary>
     /// The prize of one deal-of-fun purchase on a product worth <paramref name="offerCoins"/>: the segment the open
@@ -67,16 +79,18 @@ public static class DealOfFunPrizes
     /// </summary>
     public static (int SegmentId, long Coins, bool OnWheel) TakePrize(long offerCoins)
     {
-        bool onWheel = IsWheelWaiting;
-        int id = onWheel ? s_DrawnId : DrawSegmentId();
+        var wait = s_Wait.Value;
+        bool onWheel = IsWaiting(wait);
+        int id = onWheel ? wait.DrawnId : DrawSegmentId();
         return (id, PrizeFor(id, offerCoins), onWheel);
     }
 
     /// <summary>Tells the waiting wheel that its segment was paid; the wheel then turns.</summary>
     public static void NotifyPaid(int segmentId, long coins)
     {
-        var waiting = s_Waiting;
-        if (waiting == null || !IsWheelWaiting) return;
+        var wait = s_Wait.Value;
+        var waiting = wait.Waiting;
+        if (waiting == null || !IsWaiting(wait)) return;
         try { waiting(segmentId, coins); }
         catch (Exception e) { EngineLog.Exception(e, "Deal of fun: the wheel's paid listener"); }
     }

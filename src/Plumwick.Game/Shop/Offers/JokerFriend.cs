@@ -2,6 +2,7 @@ using System.Globalization;
 using Assets.External_Assets.Utils;
 using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
@@ -26,7 +27,8 @@ public sealed class JokerFriendScript : Behaviour
     public const string JOKER_FRIED_ACTIVE_TIME_ID = "JokerFriendActiveTimerId";
     public const string JOKER_FRIED_NON_ACTIVE_TIME_ID = "JokerFriendNonActiveTimerId";
 
-    public static JokerFriendScript? Instance { get; private set; }
+    private static readonly HostLocal<JokerFriendScript?> s_Instance = new();
+    public static JokerFriendScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     public Button? JokerActiveButton;
     public Button? NonActiveButton;

@@ -1,5 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Shop.Offers;
@@ -19,7 +20,8 @@ public static class PiratesIslandGame
     public const float MIN_MULTIPLIER = 0.6f;
 
     /// <summary>The reward table, highest first: one island of 2.5×, two of 0.4×, three of 0.2×.</summary>
-    public static IReadOnlyList<PiratesRewardSetup> Rewards { get; set; } = DefaultRewards();
+    public static IReadOnlyList<PiratesRewardSetup> Rewards { get => s_Rewards.Value; set => s_Rewards.Value = value; }
+    private static readonly HostLocal<IReadOnlyList<PiratesRewardSetup>> s_Rewards = new(DefaultRewards);
 
     public static PiratesRewardSetup[] DefaultRewards() => new[]
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 using Plumwick.Game.Core;
 
@@ -72,7 +73,8 @@ public sealed class LocalStore : IStore, IStoreController
     }
 
     /// <summary>The store of the running game, when it is this one (the tester's automatic purchase reaches it here).</summary>
-    public static LocalStore? Current { get; private set; }
+    public static LocalStore? Current { get => s_Current.Value; private set => s_Current.Value = value; }
+    private static readonly HostLocal<LocalStore?> s_Current = new();
 
     public bool IsInitialized { get; private set; }
     public IReadOnlyList<StoreProduct> Products => m_Products;

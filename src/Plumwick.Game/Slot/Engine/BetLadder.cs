@@ -124,6 +124,17 @@ public sealed class BetLadder
         if (freeSpinsBet > 0 && m_Engine.Bet != freeSpinsBet) m_Engine.Bet = freeSpinsBet;
     }
 
+    /// <summary>
+    /// A feature taken up again (a saved ride, an open duel, a planned run) plays at the bet its wins were priced at;
+    /// a record without a bet leaves the bet. Not stored for the category: the player's own choice stays the one the
+    /// category's machines open at. The steps from it go by its place on the ladder, or the nearest bet when the
+    /// level no longer lists it.
+    /// </summary>
+    public void RestoreFeatureBet(long bet)
+    {
+        if (bet > 0) m_Engine.Bet = bet;
+    }
+
     /// <summary>Stores the machine's bet for its category, so the category's machines open at it.</summary>
     public void Save()
     {

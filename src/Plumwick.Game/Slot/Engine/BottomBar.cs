@@ -388,8 +388,10 @@ public class SpinButtonScript
     public const int AUTO_SPIN = STATE_AUTO_SPIN;
     public const int COLLECT = STATE_COLLECT;
 
-    /// <summary>Set when the next click must not spin (a stopping touch, a finished hold); shared by every spin button.</summary>
-    public static bool m_SkipClick;
+    private static readonly HostLocal<bool> s_SkipClick = new();
+
+    /// <summary>Set when the next click must not spin (a stopping touch, a finished hold); shared by every spin button of the game.</summary>
+    public static bool m_SkipClick { get => s_SkipClick.Value; set => s_SkipClick.Value = value; }
 
     public Button? SpinButton;
     /// <summary>The images that take the touches; with none of them a target, the button gets no presses at all.</summary>

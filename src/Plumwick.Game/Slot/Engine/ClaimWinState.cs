@@ -112,22 +112,14 @@ public class ClaimWinState : SlotState
             Messages.Publish(ChannelId.SLOT_CLAIM_WIN, SlotId, win);
             int flyFrom = AllDefinitions.Economy?.AnimateWinCoinsFlyFromMultiplier ?? 10;
             long flyThreshold = m_Engine.Bet > long.MaxValue / Math.Max(1, flyFrom) ? long.MaxValue : m_Engine.Bet * flyFrom;
-            if (win < flyThreshold)
-            {
-                ProfileHelper.AddCoinCurrency(win);
-                m_Engine.SettlePaidWin();
-            }
+            if (win < flyThreshold) m_Engine.Wallet.PaySpinWin(win);
             else
             {
                 var flyOut = EffectHelper.Instance;
-                if (flyOut != null)
-                {
-                    var from = m_Engine.BottomBar?.GetWinTextPosition() ?? default;
-                    var to = m_Engine.Context.TopBar?.GetCoinPosition() ?? default;
-                    flyOut.AddSoftCurrencyAnimated(win, from, to, -1, false);
-                }
-                else ProfileHelper.AddCoinCurrency(win);
-                m_Engine.SettlePaidWin();
+                var from = m_Engine.BottomBar?.GetWinTextPosition() ?? default;
+                var to = m_Engine.Context.TopBar?.GetCoinPosition() ?? default;
+                // The fly-out credits the whole win at once, each coin held back from the top bar until it lands.
+                m_Engine.Wallet.PaySpinWin(win, flyOut == null ? null : amount => flyOut.AddSoftCurrencyAnimated(amount, from, to, -1, false));
                 await Await.Seconds(0.3f);
             }
         }

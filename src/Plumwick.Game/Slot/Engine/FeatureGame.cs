@@ -122,9 +122,81 @@ public class FeatureGame : Behaviour
     /// </summary>
     protected void PayOwedWinOnClose(long owed, string log)
     {
-        Plumwick.Game.Profile.ProfileHelper.AddCoinCurrency(owed);
-        m_Engine.SettlePaidWin();
+        m_Engine.Wallet.Credit(owed);
+        m_Engine.Wallet.Settle();
         Plumwick.Engine.Diagnostics.EngineLog.Info(log);
+    }
+
+    // ---- a saved ride ----------------------------------------------------------------------------------------------
+    // The rides that play a charged spin's decided win over several feature spins (bonus spins, a book ride, a
+    // bonus of types, a jackpot run) keep one record per machine in the profile and take the machine up again from
+    // it at the next opening. What they share lives here, so each pays, keeps and resumes its ride the same way.
+
+    /// <summary>
+    /// Whether the charged spin a saved ride belongs to is settled already: its win was paid at a close or at the
+    /// restart, or another spin was charged since. True without a profile (nothing can be owed).
+    /// </summary>
+    protected static bool IsRideSpinSettled(long spinNumber)
+    {
+        var statistics = Plumwick.Game.Profile.UserProfile.Instance?.StatisticManager.m_Data;
+        return statistics == null || statistics.LastSettledSpin >= spinNumber || statistics.LastSpinNumber > spinNumber;
+    }
+
+    /// <summary>
+    /// The machine continues a saved ride's charged spin, owing what the ride still owes, or nothing when that spin
+    /// is settled; returns whether it was (the ride's win already paid).
+    /// </summary>
+    protected bool ResumeRideSpin(long spinNumber, long owedWin)
+    {
+        bool settled = IsRideSpinSettled(spinNumber);
+        m_Engine.ResumeRide(spinNumber, settled ? 0 : owedWin);
+        return settled;
+    }
+
+    /// <summary>
+    /// Takes a saved ride up again on the machine: at the bet its wins were priced at, its charged spin owing what is
+    /// left (<see cref="ResumeRideSpin"/>), in feature spins (the win state held back when
+    /// <paramref name="holdsWinState"/>), showing the win so far, the feature active. Returns whether the ride's win
+    /// was already paid.
+    /// </summary>
+    protected bool ResumeRideOnMachine(long spinNumber, long owedWin, long bet, long shownWin, bool holdsWinState = true)
+    {
+        m_Engine.BetLadder.RestoreFeatureBet(bet);
+        bool settled = ResumeRideSpin(spinNumber, owedWin);
+        m_Engine.IsFeatureSpin = true;
+        if (holdsWinState) m_Engine.CanProcessWinState = false;
+        m_Engine.CurrentWin = shownWin;
+        m_Engine.TotalWin = shownWin;
+        m_IsActive = true;
+        ShowFeatureEffect();
+        return settled;
+    }
+
+    /// <summary>
+    /// The machine closes with a ride whose win is not paid yet (<paramref name="paid"/> false): <paramref name="keepShown"/>
+    /// keeps what the ride showed in its record, and the decided win is paid now (<see cref="PayOwedWinOnClose"/>),
+    /// so another machine's spin cannot replace the record that owes it. Returns whether the ride's win is paid.
+    /// </summary>
+    protected bool PayRideOnClose(bool paid, long owed, Action? keepShown, string log)
+    {
+        if (paid || Plumwick.Game.Profile.UserProfile.Instance == null) return paid;
+        keepShown?.Invoke();
+        PayOwedWinOnClose(owed, log);
+        return true;
+    }
+
+    /// <summary>Puts <paramref name="ride"/> in the profile's <paramref name="records"/> in place of the machine's earlier one.</summary>
+    protected static void StoreRideRecord<T>(List<T>? records, T ride) where T : Plumwick.Game.Config.SlotIdentifyVo
+    {
+        if (records == null) return;
+        records.RemoveAll(r => r.SlotId == ride.SlotId);
+        records.Add(ride);
+    }
+
+    /// <summary>Takes the machine's <paramref name="ride"/> out of the profile's <paramref name="records"/>; nothing for none.</summary>
+    protected static void DropRideRecord<T>(List<T>? records, T? ride) where T : Plumwick.Game.Config.SlotIdentifyVo
+    {
+        if (ride != null) records?.RemoveAll(r => r.SlotId == ride.SlotId);
     }
 }
 

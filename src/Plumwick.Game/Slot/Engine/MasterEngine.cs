@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
@@ -27,7 +28,9 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public const string SHAKE_RESET_ANIMATION_PATH = "Animations/ShakeReset";
     public const string SHAKE_HIT_ANIMATION_PATH = "Animations/ShakeHit";
 
-    public static MasterEngine? Instance { get; private set; }
+    private static readonly HostLocal<MasterEngine?> s_Instance = new();
+
+    public static MasterEngine? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     // ---- Template configuration ----------------------------------------------------------------------------
     public LinesColors LinesColors = new();
@@ -106,10 +109,16 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The one writer of <see cref="Bet"/>: its steps, limits, share of the coins and store.</summary>
     public BetLadder BetLadder => m_BetLadder ??= new BetLadder(this);
 
+    /// <summary>The one door of the machine's coins: every charge, decided win, pay and settle goes through it.</summary>
+    public MachineWallet Wallet => m_Wallet ??= new MachineWallet(this);
+
+    private MachineWallet? m_Wallet;
+
+    /// <summary>The bet the next spin is charged at; written by <see cref="BetLadder"/> only (a test guards it).</summary>
     public long Bet
     {
         get => m_Bet;
-        set
+        internal set
         {
             m_Bet = value;
             OnBetChanged.Dispatch();
@@ -372,7 +381,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
 
     /// <summary>The conditions' view of the machine: the open instance, none once it is destroyed.</summary>
     private static Plumwick.Game.Conditions.ISlotMachineReadings? OpenMachineReadings() =>
-        Instance != null && !Instance.IsDestroyed ? Instance : null;
+        Instance is { IsDestroyed: false } engine ? engine : null;
 
     private static bool KeepsWaiting(object token) => token is CustomYieldInstruction wait && wait.KeepWaiting;
 

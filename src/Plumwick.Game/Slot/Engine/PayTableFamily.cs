@@ -120,11 +120,11 @@ public sealed class PayTableJokerPlus2 : FixedPayTable
 
 public sealed class PayTableVampire : FixedPayTable
 {
-    private static readonly (float Second, float First)[] s_Pairs =
-        { (0.5f, 0.75f), (0.5f, 0.75f), (0.5f, 0.75f), (0.5f, 0.75f), (2, 3), (2, 3), (3, 4.5f), (10, 15) };
-
     // Each category fills its second cell first.
-    public static readonly PayCell[] CELLS = s_Pairs.SelectMany((p, i) => new[]
+    public static readonly PayCell[] CELLS = Pairs(
+        (0.5f, 0.75f), (0.5f, 0.75f), (0.5f, 0.75f), (0.5f, 0.75f), (2, 3), (2, 3), (3, 4.5f), (10, 15));
+
+    private static PayCell[] Pairs(params (float Second, float First)[] pairs) => pairs.SelectMany((p, i) => new[]
     {
         new PayCell($"Kategoria{i + 1}_2", p.Second), new PayCell($"Kategoria{i + 1}_1", p.First),
     }).ToArray();

@@ -1,3 +1,5 @@
+using Plumwick.Engine.Hosting;
+
 namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Plumwick.Game.Slot.Engine;
 /// </summary>
 public class SlotGraphicsSo
 {
-    private static readonly Dictionary<string, SlotGraphicsSo> s_Registered = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, SlotGraphicsSo>> s_Registered = new(() => new(StringComparer.Ordinal));
 
     public SymbolsData Symbols = new();
 
@@ -16,12 +18,12 @@ public class SlotGraphicsSo
         public List<Symbol> Data = new();
     }
 
-    public static void Register(string prefabDataId, SlotGraphicsSo data) => s_Registered[prefabDataId] = data;
+    public static void Register(string prefabDataId, SlotGraphicsSo data) => s_Registered.Value[prefabDataId] = data;
 
-    public static void ClearRegistered() => s_Registered.Clear();
+    public static void ClearRegistered() => s_Registered.Value.Clear();
 
     /// <summary>The registered data of the id, or null.</summary>
-    public static SlotGraphicsSo? Get(string prefabDataId) => s_Registered.TryGetValue(prefabDataId, out var data) ? data : null;
+    public static SlotGraphicsSo? Get(string prefabDataId) => s_Registered.Value.TryGetValue(prefabDataId, out var data) ? data : null;
 
     /// <summary>One symbol of weight 1 per pay-table entry, every reel, no stacks.</summary>
     public static SlotGraphicsSo FromPayTable(List<SymbolPayTable>? payTable)

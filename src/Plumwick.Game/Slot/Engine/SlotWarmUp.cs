@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Ui;
@@ -9,20 +10,25 @@ using Plumwick.Game.Ui;
 namespace Plumwick.Game.Slot.Engine;
 
 /// <summary>
-/// Runs the win popups' first-use paths once per run while the first machine opens: each popup is built into the
+/// Runs the win popups' first-use paths once per game while its first machine opens: each popup is built into the
 /// screen holder, hidden, for its first showing to reuse, and the popup background's painter runs once. That loads,
 /// compiles and builds what the first big win would otherwise pay for with one long frame in the middle of play; the
 /// machine's opening frame is long anyway. Nothing is shown or saved. It ends with the run's one requested collection.
 /// Separately, the spin's code is compiled ahead on background threads once the lobby is shown.
 /// </summary>
+/// <remarks>
+/// The views are the game's own: every game's first machine builds them into its holder. What is the process's (the
+/// compiled code, the heap) is warmed and collected once, for the first game's machine; so are the compile-ahead's queues.
+/// </remarks>
 internal static class SlotWarmUp
 {
+    private static readonly HostLocal<int> s_PopupsPrepared = new();
     private static int s_Done;
 
     public static void RunOnce()
     {
+        if (Interlocked.Exchange(ref s_PopupsPrepared.Ref, 1) == 0) PreparePopups(ScreenHolder.Instance);
         if (Interlocked.Exchange(ref s_Done, 1) != 0) return;
-        PreparePopups(ScreenHolder.Instance);
         try { ScreenshotHelper.DestroyScreenshot(ScreenshotHelper.TakeScreenshotBlured()); }
         catch (Exception e) { EngineLog.Exception(e, "SlotWarmUp: the popup background"); }
         // The start leaves some 7-9 MB alive that no collection has seen yet. Left alone, the first young collection
@@ -45,24 +51,27 @@ internal static class SlotWarmUp
         }
         if (holder is { IsDestroyed: false })
         {
+            var registered = s_MorePopups.Value;
             Type[] more;
-            lock (s_MorePopups) more = s_MorePopups.ToArray();
+            lock (registered) more = registered.ToArray();
             foreach (Type popup in more) PrepareInHolder(holder, popup, null);
         }
     }
 
     private static readonly Type[] s_WinPopups = { typeof(BigWinPopupView), typeof(MegaWinPopupView), typeof(HugeWinPopupView) };
 
-    private static readonly List<Type> s_MorePopups = new();
+    // Filled as the game registers its templates.
+    private static readonly HostLocal<List<Type>> s_MorePopups = new(() => new());
 
     /// <summary>
     /// Adds a popup the first spins may show (from a part of the game above the machines, made from its resource
-    /// path) to those the first machine builds ahead. Only its view is made: nothing of its showing runs.
+    /// path) to those the game's first machine builds ahead. Only its view is made: nothing of its showing runs.
     /// </summary>
     public static void PrepareWithFirstMachine(Type popup)
     {
-        lock (s_MorePopups)
-            if (!s_MorePopups.Contains(popup)) s_MorePopups.Add(popup);
+        var registered = s_MorePopups.Value;
+        lock (registered)
+            if (!registered.Contains(popup)) registered.Add(popup);
     }
 
     // The holder keeps the view, hidden, for the first showing (a win popup takes a new picture of the machine then):

@@ -80,12 +80,12 @@ public class StartState : SlotState
         Started = true;
         PickPrototype();
         // The charge and the win its outcome pays reach the disk together, before the reels move.
-        if (!m_Engine.CommitChargedSpin(DecideWin(), coinsBefore, m_Engine.Bet))
+        if (!m_Engine.Wallet.Decide(DecideWin(), coinsBefore, m_Engine.Bet))
         {
             // The disk does not hold the charge, so the spin is not taken: the player keeps what the charge took.
             Started = false;
             beforeCharge?.GiveBack(SlotId);
-            m_Engine.ForgetUnsavedSpin();
+            m_Engine.Wallet.ForgetSpin();
             m_Engine.LastPrototype = null;
             RideControler.DisableRide = false;
             m_Engine.StopAutoSpin();
@@ -134,7 +134,7 @@ public class StartState : SlotState
         }
 
         AddProfileStats(slotId, bet, isFreeSpin);
-        m_Engine.BeginChargedSpin();
+        m_Engine.Wallet.BeginSpin();
         Messages.Publish(ChannelId.QUESTS_BET_COINS, bet);
         Messages.Publish(ChannelId.QUESTS_SPIN_ON_BET, bet);
         Messages.Publish(ChannelId.SLOT_START_SPIN, slotId, bet, isFreeSpin);
@@ -147,7 +147,7 @@ public class StartState : SlotState
         ProfileHelper.AddExperience(ProfileHelper.GetRewardExperienceByBet(bet), m_Engine.SlotsDefinition.PrefabId);
         if (!isFreeSpin)
         {
-            ProfileHelper.AddCoinCurrency(-bet);
+            m_Engine.Wallet.Charge(bet);
             m_PiggyService?.AddCreditsToPiggy(bet);
         }
         ProfileHelper.ReportSpin(slotId);

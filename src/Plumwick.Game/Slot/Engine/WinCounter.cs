@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Outcome;
 
@@ -11,15 +12,17 @@ namespace Plumwick.Game.Slot.Engine;
 /// </summary>
 /// <remarks>
 /// <see cref="Init"/> + <see cref="CalculateWin(WinPrototypeVo, List{LineDefinitionVo}, List{SymbolPayTable}, List{WinLineVo})"/>
-/// keep their settings per thread, so simulators on worker threads never see the main thread's grid size.
-/// Code that evaluates grids of several sizes can pass the size per call or hold its own <see cref="WinEvaluator"/>.
+/// keep their settings per game and per thread, so simulators on worker threads never see the main thread's grid
+/// size and two games never see each other's. Code that evaluates grids of several sizes can pass the size per call
+/// or hold its own <see cref="WinEvaluator"/>.
 /// </remarks>
 public static class WinCounter
 {
-    [ThreadStatic] private static WinEvaluator? t_Configured;
-    [ThreadStatic] private static WinEvaluator? t_PerCall;
+    // A worker started from a game carries the game's container, so each slot holds one evaluator per thread.
+    private static readonly HostLocal<ThreadLocal<WinEvaluator>> s_Configured = new(() => new(() => new WinEvaluator(default, false)));
+    private static readonly HostLocal<ThreadLocal<WinEvaluator>> s_PerCall = new(() => new(() => new WinEvaluator(default, false)));
 
-    private static WinEvaluator Configured => t_Configured ??= new WinEvaluator(default, false);
+    private static WinEvaluator Configured => s_Configured.Value.Value!;
 
     /// <summary>Sets the grid size and the duplicate switch for this thread's following evaluations.</summary>
     public static void Init(Vector2IntSer size, bool removeDuplicateWinLines)
@@ -38,7 +41,7 @@ public static class WinCounter
     public static void CalculateWin(Vector2IntSer size, bool removeDuplicateWinLines, WinPrototypeVo winPrototype,
         List<LineDefinitionVo> lines, List<SymbolPayTable> paytable, List<WinLineVo> vyherneKombinacie)
     {
-        var evaluator = t_PerCall ??= new WinEvaluator(size, removeDuplicateWinLines);
+        var evaluator = s_PerCall.Value.Value!;
         evaluator.Size = size;
         evaluator.RemoveDuplicateWinLines = removeDuplicateWinLines;
         evaluator.CalculateWin(winPrototype, lines, paytable, vyherneKombinacie);

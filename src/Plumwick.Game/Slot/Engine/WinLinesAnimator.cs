@@ -433,9 +433,10 @@ public class WinLinesAnimator
         if (Engine.TotalWin > 0) Messages.Publish(ChannelId.SLOT_ANIM_WIN_COMPLETED);
     }
 
-    private LinesColors ColorsOf() => Engine.LinesColors ?? s_Standard;
+    private LinesColors ColorsOf() => Engine.LinesColors ?? (m_Standard ??= new LinesColors());
 
-    private static readonly LinesColors s_Standard = new();
+    // The colours of a machine that sets none; made at its first use.
+    private LinesColors? m_Standard;
 
     /// <summary>The symbol view of a grid cell, or none when the cell lies outside the reels' items.</summary>
     private DefaultCylinderItem? ItemAt(CellPosition cell)

@@ -1,5 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
@@ -71,18 +72,20 @@ public sealed class ProfileBrainPlayer : IBrainPlayer
 /// </remarks>
 public class BrainScript
 {
-    [ThreadStatic] private static int t_LastBrainType;
-    [ThreadStatic] private static bool t_HasDrawn;
+    // Per game and per thread: a simulator's thread carries the game's container but keeps its own last draw.
+    private static readonly HostLocal<ThreadLocal<int>> s_LastBrainType = new(() => new(() => -1));
 
     private readonly WinPrototypes? m_Store;
     private readonly IRandom m_Random;
     private readonly Func<long> m_Clock;
     private bool newRide;
 
-    public static BrainScript? Instance { get; set; }
+    private static readonly HostLocal<BrainScript?> s_Instance = new();
 
-    /// <summary>The brain type of this thread's latest draw; -1 before the first.</summary>
-    public static int LastBrainType => t_HasDrawn ? t_LastBrainType : -1;
+    public static BrainScript? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+
+    /// <summary>The brain type of this game's latest draw on this thread; -1 before the first.</summary>
+    public static int LastBrainType => s_LastBrainType.Value.Value;
 
     public RideControler RideControler { get; }
 
@@ -186,8 +189,7 @@ public class BrainScript
     /// <summary>One draw from the slot's table of <paramref name="brainType"/>; 0 (with a warning) when the slot has none.</summary>
     public float GetMultiplierByBrainType(int brainType, string prefabDataId)
     {
-        t_LastBrainType = brainType;
-        t_HasDrawn = true;
+        s_LastBrainType.Value.Value = brainType;
         var table = FindTable(brainType, prefabDataId);
         if (table == null || table.SampleCount <= 0)
         {

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 
@@ -23,8 +24,10 @@ public sealed class ProfileRideEnvironment : IRideEnvironment
 {
     public static readonly ProfileRideEnvironment Instance = new();
 
+    private static readonly HostLocal<Func<double?>?> s_TestRtpSource = new();
+
     /// <summary>The developer simulator's test RTP while its switch is on; null otherwise.</summary>
-    public static Func<double?>? TestRtpSource;
+    public static Func<double?>? TestRtpSource { get => s_TestRtpSource.Value; set => s_TestRtpSource.Value = value; }
 
     public bool IsPayer => ProfileHelper.IsPayer();
 
@@ -62,17 +65,21 @@ public class RideControler
     /// <summary>The highest target RTP the arithmetic uses; at 1 the theoretical spin counts would be infinite.</summary>
     public const double MAX_EFFECTIVE_RTP = 0.999;
 
-    // Set by the start state on its own thread around a free spin's pick, so a simulator's thread never sees it.
-    [ThreadStatic] private static bool t_DisableRide;
+    // Set by the start state on its own thread around a free spin's pick: per game and per thread, so neither another
+    // game nor a simulator's thread (which carries the game's container) sees it.
+    private static readonly HostLocal<ThreadLocal<bool>> s_DisableRide = new(() => new());
 
     public static bool DisableRide
     {
-        get => t_DisableRide;
-        set => t_DisableRide = value;
+        get => s_DisableRide.Value.Value;
+        set => s_DisableRide.Value.Value = value;
     }
 
-    public static double LOWER_LIMIT_FOR_AVGRTP = 0;
-    public static double UPPER_LIMIT_FOR_AVGRTP = 0.95;
+    private static readonly HostLocal<double> s_LowerLimitForAvgRtp = new();
+    private static readonly HostLocal<double> s_UpperLimitForAvgRtp = new(() => 0.95);
+
+    public static double LOWER_LIMIT_FOR_AVGRTP { get => s_LowerLimitForAvgRtp.Value; set => s_LowerLimitForAvgRtp.Value = value; }
+    public static double UPPER_LIMIT_FOR_AVGRTP { get => s_UpperLimitForAvgRtp.Value; set => s_UpperLimitForAvgRtp.Value = value; }
 
     protected int m_SelectedBrain = WinExpectationVo.BRAIN_B100;
     public double RTP_DEFAULT_TO_HISTORY = 0.85;
@@ -86,7 +93,7 @@ public class RideControler
     public RideControler(IRideEnvironment environment)
     {
         Environment = environment ?? ProfileRideEnvironment.Instance;
-        // The clamp is shared by every controller; each constructor sets its own, so the latest made one rules.
+        // The clamp is shared by every controller of the game; each constructor sets its own, so the latest made one rules.
         UPPER_LIMIT_FOR_AVGRTP = 0.95;
     }
 
@@ -309,9 +316,9 @@ public class RideControler
     {
         var history = rideVo.Stats.RTPHistory;
         if (history.Count == 0) return 0;
-        double sum = 0;
+        double sum = 0, lower = LOWER_LIMIT_FOR_AVGRTP, upper = UPPER_LIMIT_FOR_AVGRTP;
         foreach (double h in history)
-            sum += 1 / (1 - Math.Clamp(RideMath.Finite(h, 0), LOWER_LIMIT_FOR_AVGRTP, UPPER_LIMIT_FOR_AVGRTP));
+            sum += 1 / (1 - Math.Clamp(RideMath.Finite(h, 0), lower, upper));
         return 1 - history.Count / sum;
     }
 

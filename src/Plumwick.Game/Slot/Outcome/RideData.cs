@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 
@@ -28,11 +29,22 @@ public sealed class ProfileRideWorld : IRideWorld
 {
     public static readonly ProfileRideWorld Instance = new();
 
+    private static readonly HostLocal<Func<(string SlotId, bool IsFeatureSpin)?>?> s_OpenMachineSource = new();
+    private static readonly HostLocal<Func<bool>?> s_DailyBonusCollectedInSessionSource = new();
+
     /// <summary>Set by the machine screen: the open machine's catalogue id and whether it is playing a feature spin.</summary>
-    public static Func<(string SlotId, bool IsFeatureSpin)?>? OpenMachineSource;
+    public static Func<(string SlotId, bool IsFeatureSpin)?>? OpenMachineSource
+    {
+        get => s_OpenMachineSource.Value;
+        set => s_OpenMachineSource.Value = value;
+    }
 
     /// <summary>Set by the daily bonus: whether it was collected since the game started.</summary>
-    public static Func<bool>? DailyBonusCollectedInSessionSource;
+    public static Func<bool>? DailyBonusCollectedInSessionSource
+    {
+        get => s_DailyBonusCollectedInSessionSource.Value;
+        set => s_DailyBonusCollectedInSessionSource.Value = value;
+    }
 
     private static UserProfile? Profile => UserProfile.Instance;
 
@@ -55,8 +67,10 @@ public sealed class ProfileRideWorld : IRideWorld
 /// <summary>One condition of a scripted ride.</summary>
 public abstract class RideCondition
 {
-    /// <summary>Where every condition looks; tests put a world of their own here.</summary>
-    public static IRideWorld World = ProfileRideWorld.Instance;
+    private static readonly HostLocal<IRideWorld> s_World = new(() => ProfileRideWorld.Instance);
+
+    /// <summary>Where every condition of the game looks; tests put a world of their own here.</summary>
+    public static IRideWorld World { get => s_World.Value; set => s_World.Value = value; }
 
     /// <summary><paramref name="slotId"/> is the ride's catalogue id; none for a ride on any machine.</summary>
     public abstract bool IsValid(string? slotId);

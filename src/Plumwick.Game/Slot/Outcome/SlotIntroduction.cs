@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Slot.Outcome;
@@ -9,18 +11,20 @@ namespace Plumwick.Game.Slot.Outcome;
 /// </summary>
 public class SlotIntroduction
 {
-    public static SlotIntroduction? Instance { get; set; }
+    private static readonly HostLocal<SlotIntroduction?> s_Instance = new();
+
+    public static SlotIntroduction? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
 
     public Dictionary<int, int> BIGWIN_LEVEL_EXPERIENCE_LIST = new();
     public Dictionary<int, int> MEGAWIN_LEVEL_EXPERIENCE_LIST = new();
     public Dictionary<int, int> FEATURE_GAME_LEVEL_EXPERIENCE_LIST = new();
 
-    private static readonly Dictionary<string, float> s_FeatureGameMultipliers = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, float> s_FeatureGameMultipliers = new Dictionary<string, float>(StringComparer.Ordinal)
     {
         ["SocialJunior/SocialJunior"] = 60, ["SocialNovice/SocialNovice"] = 60, ["SocialVeteran/SocialVeteran"] = 60,
         ["SocialExpert/SocialExpert"] = 60, ["SocialMaster/SocialMaster"] = 60, ["SocialGrandmaster/SocialGrandmaster"] = 60,
         ["Redariror81"] = 60, ["Ruzevide"] = 100, ["Books"] = -1,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly Func<WinPrototypes?> m_Store;
     private readonly Func<long> m_ExperienceInLevel;

@@ -44,7 +44,7 @@ public class WinExpectationLoader
 public class WinExpectationSettings : SettingsObject, ISettingsObject
 {
     public string SlotId = string.Empty;
-    [JsonIgnore] public List<(string Label, string Value)> SlotIds = Prefabs.Slots.SlotIds;
+    [JsonIgnore] public IReadOnlyList<(string Label, string Value)> SlotIds = Prefabs.Slots.SlotIds;
     public WinExpectationLoader[] Loaders = Array.Empty<WinExpectationLoader>();
 
     public void Initialize()

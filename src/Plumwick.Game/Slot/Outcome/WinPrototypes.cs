@@ -4,6 +4,7 @@ using System.Text.Json;
 using Assets.External_Assets.Utils;
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
@@ -32,7 +33,7 @@ public class WinPrototypes
     public const string LOSE_DATA_TO_LOAD = "LoseDataToLoad";
     public const string GRAPHICS_DATA = "GrapicsData";
 
-    private static WinPrototypes? s_Instance;
+    private static readonly HostLocal<WinPrototypes?> s_Instance = new();
 
     private readonly Dictionary<string, List<WinExpectationVo>> winExcepectations;
     private readonly HashSet<string> alreadyLoadedDataAsync = new(StringComparer.Ordinal);
@@ -40,8 +41,8 @@ public class WinPrototypes
 
     public static WinPrototypes? Instance
     {
-        get => Volatile.Read(ref s_Instance);
-        set => Volatile.Write(ref s_Instance, value);
+        get => Volatile.Read(ref s_Instance.Ref);
+        set => Volatile.Write(ref s_Instance.Ref, value);
     }
 
     /// <summary>Slot data by the id it was opened with; entries are added once and never replaced.</summary>
@@ -82,7 +83,7 @@ public class WinPrototypes
         /// <summary>The losing grids; absent until the slot's data is read.</summary>
         public List<WinPrototypeVo>? LosePrototypes;
 
-        private static readonly List<WinPrototypeVo> s_NoPrototypes = new();
+        private static readonly IReadOnlyList<WinPrototypeVo> s_NoPrototypes = Array.Empty<WinPrototypeVo>();
         public List<WinExpectationVo>? WinExpectations;
         public List<SymbolPayTable>? SymbolPayTables;
 
@@ -106,7 +107,7 @@ public class WinPrototypes
             get
             {
                 var index = m_Index;
-                var source = WinPrototypes ?? s_NoPrototypes;
+                IReadOnlyList<WinPrototypeVo> source = (IReadOnlyList<WinPrototypeVo>?)WinPrototypes ?? s_NoPrototypes;
                 if (index == null || !index.Matches(source))
                     m_Index = index = new MultiplierIndex(source);
                 return index;
@@ -119,19 +120,20 @@ public class WinPrototypes
     /// <summary>Winning grids grouped by exact multiplier, so a pick does not scan the whole list.</summary>
     internal sealed class MultiplierIndex
     {
-        private readonly List<WinPrototypeVo> m_Source;
+        private readonly IReadOnlyList<WinPrototypeVo> m_Source;
         private readonly int m_Count;
         private readonly float[] m_Keys;
         private readonly WinPrototypeVo[][] m_Groups;
 
-        public MultiplierIndex(List<WinPrototypeVo> source)
+        public MultiplierIndex(IReadOnlyList<WinPrototypeVo> source)
         {
             m_Source = source;
             m_Count = source.Count;
             var groups = new Dictionary<float, List<WinPrototypeVo>>();
             var order = new List<float>();
-            foreach (var p in source)
+            for (int i = 0; i < source.Count; i++)
             {
+                var p = source[i];
                 if (p == null) continue;
                 if (!groups.TryGetValue(p.BetWinMultiplier, out var list))
                 {
@@ -144,7 +146,7 @@ public class WinPrototypes
             m_Groups = order.Select(k => groups[k].ToArray()).ToArray();
         }
 
-        public bool Matches(List<WinPrototypeVo> source) => ReferenceEquals(source, m_Source) && source.Count == m_Count;
+        public bool Matches(IReadOnlyList<WinPrototypeVo> source) => ReferenceEquals(source, m_Source) && source.Count == m_Count;
 
         public WinPrototypeVo? Pick(float multiplier, IRandom random)
         {
@@ -163,8 +165,8 @@ public class WinPrototypes
             }
             // Several stored values within tolerance: draw over them all in list order.
             var all = new List<WinPrototypeVo>();
-            foreach (var p in m_Source)
-                if (p != null && MultiplierMath.AreEqual(p.BetWinMultiplier, multiplier)) all.Add(p);
+            for (int i = 0; i < m_Source.Count; i++)
+                if (m_Source[i] is { } p && MultiplierMath.AreEqual(p.BetWinMultiplier, multiplier)) all.Add(p);
             return all[random.Range(0, all.Count)];
         }
     }

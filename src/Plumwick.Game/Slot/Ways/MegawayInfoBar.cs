@@ -1,5 +1,6 @@
 using Plumwick.Game.Slot.Window;
 using System.Runtime.CompilerServices;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Engine;
@@ -13,13 +14,13 @@ public sealed class MegawayInfoBar : Behaviour
     public const string WAYS_CAPTION = "WAYS";
     public const string WIN_WAYS_CAPTION = "WIN WAYS";
 
-    private static readonly ConditionalWeakTable<MasterEngine, MegawayInfoBar> s_ByEngine = new();
+    private static readonly HostLocal<ConditionalWeakTable<MasterEngine, MegawayInfoBar>> s_ByEngine = new(() => new());
 
     public TextHelper? m_MultiwaysText;
     public TextHelper? m_WinWaysText;
 
     /// <summary>The info bar of the machine <paramref name="engine"/> plays, or null.</summary>
-    public static MegawayInfoBar? Of(MasterEngine engine) => s_ByEngine.TryGetValue(engine, out var bar) && !bar.IsDestroyed ? bar : null;
+    public static MegawayInfoBar? Of(MasterEngine engine) => s_ByEngine.Value.TryGetValue(engine, out var bar) && !bar.IsDestroyed ? bar : null;
 
     /// <summary>Builds the bar's two panels at the ends of a band of the given width and hands it to the engine.</summary>
     public static MegawayInfoBar Build(GameObject parent, MasterEngine engine, float x, float y, float width, float panelWidth)
@@ -28,7 +29,7 @@ public sealed class MegawayInfoBar : Behaviour
         var bar = root.AddComponent<MegawayInfoBar>();
         bar.m_MultiwaysText = Counter(root, "Ways", WAYS_CAPTION, 0f, panelWidth);
         bar.m_WinWaysText = Counter(root, "WinWays", WIN_WAYS_CAPTION, width - panelWidth, panelWidth);
-        s_ByEngine.AddOrUpdate(engine, bar);
+        s_ByEngine.Value.AddOrUpdate(engine, bar);
         return bar;
     }
 

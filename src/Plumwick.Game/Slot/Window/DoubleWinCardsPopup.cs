@@ -39,9 +39,9 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     public const string TAKE_LABEL = "TAKE";
     public const string EXIT_LABEL = "EXIT";
     /// <summary>The local position a dealt card flies in from.</summary>
-    public static readonly Vector2 DealFrom = new(160f, 400f);
+    public static Vector2 DealFrom => new(160f, 400f);
 
-    private static readonly Vector2 s_PanelSize = new(820f, 470f);
+    private static Vector2 PanelSize => new(820f, 470f);
     private static readonly float[] s_Columns = { -300f, -150f, 0f, 150f, 300f };
 
     public GameObject Panel = null!;
@@ -444,9 +444,9 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         var view = root.AddComponent<DoubleWinCardsPopup>();
 
         var panelHolder = new GameObject("Panel", root);
-        UiStyle.Centre(panelHolder.RectTransform, s_PanelSize);
+        UiStyle.Centre(panelHolder.RectTransform, PanelSize);
         view.Panel = panelHolder;
-        float w = s_PanelSize.X, h = s_PanelSize.Y;
+        float w = PanelSize.X, h = PanelSize.Y;
         var panel = UiStyle.Panel(panelHolder, "Frame", 0f, 0f, w, h, PanelLook.Popup).Root;
         UiStyle.Rect(panel, "Header", 3f, 3f, w - 6f, 64f, Color4.White.WithAlpha(0.08f), 19f, Color4.White.WithAlpha(0f));
         UiStyle.GradientText(panel, "Title", "RED OR BLACK", 160f, 10f, w - 320f, 50f, UiFontSizes.PopupTitle, UiStyle.PopupTitleBands, UiPalette.GoldDark, 2f, 3f);

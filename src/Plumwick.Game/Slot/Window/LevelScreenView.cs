@@ -39,7 +39,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const string OWN_OUTCOME_MACHINE_WARNING = "Slot screen: not in the game yet, the machine that builds its own outcomes: ";
     public const float HIGHLIGHT_LINE_WIDTH = 7f;
 
-    public static LevelScreenView? Instance { get; private set; }
+    private static readonly HostLocal<LevelScreenView?> s_Instance = new();
+
+    public static LevelScreenView? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The machine being played; null while no machine is open.</summary>
     public SlotsDefinition? CurrentSlotsDefinition;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
@@ -40,8 +41,10 @@ public class PayTablePopupView : ScreenView<PayTablePopupView>
         resources.Register<GameObject>(TEMPLATE_PATH, () => SilentButtons.Silence(BuildTemplate()));
     }
 
+    private static readonly HostLocal<SlotsDefinition?> s_LobbyDefinition = new();
+
     /// <summary>The machine a lobby tile opened the popup for, while it is open; null for the slot screen's machine.</summary>
-    public static SlotsDefinition? LobbyDefinition { get; private set; }
+    public static SlotsDefinition? LobbyDefinition { get => s_LobbyDefinition.Value; private set => s_LobbyDefinition.Value = value; }
 
     /// <summary>
     /// Shows the popup for the machine of the slot screen, or with <paramref name="fromLobby"/> for a lobby tile's

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Plumwick.Engine;
 using Plumwick.Game.Ui.Style;
 
@@ -15,7 +16,7 @@ public readonly record struct SymbolLook(SymbolKind Kind, Color4 Tint, string? C
 /// </summary>
 public static class ReelSymbolCatalogue
 {
-    private static readonly Dictionary<string, string?[]> s_Names = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string?[]> s_Names = new Dictionary<string, string?[]>(StringComparer.Ordinal)
     {
         ["Megaway"] = new[] { "Nine", "Ten", "Jack", "Queen", "King", "Ace", "Bell", "Diamond", "Star", "Seven", "Wild", "Scatter" },
         // The mega slot numbers its symbols from 1.
@@ -50,19 +51,19 @@ public static class ReelSymbolCatalogue
         ["TigersNew"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "Tiger", "Bonus" },
         ["Vampire"] = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8" },
         ["Vevuz"] = new[] { "Basic1", "Basic2", "Basic3", "Basic4", "Mid1", "Mid2", "Mid3", "High1", "High2", "High3", "Bonus", "Coin", "Zeus", "ZeusSticky", "ZeusWild" },
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // Machines whose generic symbols K1..K8 take a theme of their own instead of the classic fruit ladder.
-    private static readonly Dictionary<string, SymbolKind[]> s_GenericThemes = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, SymbolKind[]> s_GenericThemes = new Dictionary<string, SymbolKind[]>(StringComparer.Ordinal)
     {
         ["JewelleryNew"] = new[] { SymbolKind.Chip, SymbolKind.Pear, SymbolKind.Shell, SymbolKind.Plum, SymbolKind.Diamond, SymbolKind.Crown, SymbolKind.Seven, SymbolKind.Star },
         // The joker machine's fruits climb to the seven, and its best-paying symbol is the joker of its name.
         ["JokerPlus2New"] = new[] { SymbolKind.Cherries, SymbolKind.Lemon, SymbolKind.Orange, SymbolKind.Plum, SymbolKind.Grapes, SymbolKind.Melon, SymbolKind.Seven, SymbolKind.Joker },
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // The themed machines draw a set of their own, by symbol id: card letters on plaques in the theme's colours for
     // the low symbols, the theme's motifs for the high ones. Ids past a set's end (bonus, scatter) keep the shared badges.
-    private static readonly Dictionary<string, SymbolLook[]> s_ThemeSets = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, SymbolLook[]> s_ThemeSets = new Dictionary<string, SymbolLook[]>(StringComparer.Ordinal)
     {
         ["DevilNew"] = Set(0xFFB8A8, 0xA81020, new[] { "J", "Q", "K", "A" }, SymbolKind.Flame, SymbolKind.Skull, SymbolKind.Trident, SymbolKind.DevilHead),
         ["AngelNew"] = Set(0xD8E8FF, 0x3A6AC8, new[] { "J", "Q", "K", "A" }, SymbolKind.Heart, SymbolKind.Harp, SymbolKind.Wing, SymbolKind.Halo),
@@ -75,13 +76,13 @@ public static class ReelSymbolCatalogue
         ["Pirates"] = Set(0xF4E2B8, 0x7A3A0A, new[] { "10", "J", "Q", "K", "A" }, SymbolKind.Anchor, SymbolKind.Coin, SymbolKind.Skull, SymbolKind.Ship, SymbolKind.Chest),
         ["AztecJackpot"] = Set(0xC8E8C0, 0x1A7A4A, new[] { "10", "J", "Q" }, SymbolKind.Feather, SymbolKind.Diamond, SymbolKind.StepPyramid, SymbolKind.Sun,
             SymbolKind.Mask),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // The id of a themed set's first look, for the machines whose symbols are not numbered from 0.
-    private static readonly Dictionary<string, int> s_ThemeSetFirstIds = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, int> s_ThemeSetFirstIds = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["AngelNew"] = 1,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly Color4 Jade = UiPalette.Rgb(0x70FFA0);
     private static readonly Color4[] s_JackpotTints = { UiPalette.Rgb(0x7AF0A8), UiPalette.Rgb(0x8AB8FF), UiPalette.Rgb(0xFFD060) };

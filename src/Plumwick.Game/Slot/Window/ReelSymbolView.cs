@@ -120,16 +120,16 @@ public sealed class ReelSymbolPicture : Behaviour, ISymbolPicture
 /// <summary>The pulse of a win animation: the configuration of <see cref="SymbolPulseTool"/>.</summary>
 public sealed class SymbolPulseSo : ScriptableData
 {
-    public float Amplitude = 0.12f;
-    public float Period = 0.5f;
+    public float Amplitude { get; init; } = 0.12f;
+    public float Period { get; init; } = 0.5f;
     /// <summary>False: one beat, then rest.</summary>
-    public bool Loops = true;
+    public bool Loops { get; init; } = true;
 }
 
 /// <summary>The dimmed look of a non-winning symbol: the configuration of <see cref="SymbolDimTool"/>.</summary>
 public sealed class SymbolDimSo : ScriptableData
 {
-    public Color4 Tint = new(0.38f, 0.36f, 0.45f, 1f);
+    public Color4 Tint { get; init; } = new(0.38f, 0.36f, 0.45f, 1f);
 }
 
 /// <summary>Scales the symbol's picture in beats while enabled.</summary>

@@ -36,7 +36,7 @@ public abstract class WinPopupView : ScreenView
     public const float TEST_COLLECT_SECONDS = 3.5f;
     public const float FIREBALL_MIN_DISTANCE = 550f;
     public const float FIREBALL_MAX_DISTANCE = 600f;
-    public static readonly Vector2 FireballTarget = new(0f, -35f);
+    public static Vector2 FireballTarget => new(0f, -35f);
 
     public enum CloseStep
     {

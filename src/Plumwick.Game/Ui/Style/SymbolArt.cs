@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Plumwick.Engine;
 using Plumwick.Engine.Rendering;
@@ -138,7 +139,7 @@ public sealed class SymbolArt : Graphic
         DrawSparkle(0.74f, 0.22f, 0.16f, Color4.White);
     }
 
-    private static readonly (float X, float Y)[] s_Leaves = { (0.5f, 0.28f), (0.74f, 0.5f), (0.5f, 0.72f), (0.26f, 0.5f) };
+    private static readonly ImmutableArray<(float X, float Y)> s_Leaves = [(0.5f, 0.28f), (0.74f, 0.5f), (0.5f, 0.72f), (0.26f, 0.5f)];
 
     private void DrawClover()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Plumwick.Engine;
 
@@ -79,9 +80,9 @@ internal static class SymbolArtReels
     }
 
     // Shapes are drawn every frame: their point lists are made once.
-    private static readonly (float X, float Y)[] s_Berries = { (0.18f, 0.22f), (0.38f, 0.22f), (0.58f, 0.22f), (0.28f, 0.4f), (0.48f, 0.4f), (0.38f, 0.58f) };
+    private static readonly ImmutableArray<(float X, float Y)> s_Berries = [(0.18f, 0.22f), (0.38f, 0.22f), (0.58f, 0.22f), (0.28f, 0.4f), (0.48f, 0.4f), (0.38f, 0.58f)];
     private static readonly float[] s_CrownTips = { 0.14f, 0.5f, 0.86f };
-    private static readonly (float X, float Y)[] s_Toes = { (0.1f, 0.3f), (0.3f, 0.12f), (0.54f, 0.12f), (0.74f, 0.3f) };
+    private static readonly ImmutableArray<(float X, float Y)> s_Toes = [(0.1f, 0.3f), (0.3f, 0.12f), (0.54f, 0.12f), (0.74f, 0.3f)];
 
     private static void Grapes(SymbolArt a)
     {

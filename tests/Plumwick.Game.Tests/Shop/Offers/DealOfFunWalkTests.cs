@@ -18,15 +18,8 @@ namespace Plumwick.Game.Tests.Shop.Offers;
 /// pays the segment drawn at the opening and saves it before the wheel turns, the close button is dead while the wheel
 /// turns, and the wheel's stop leads to one reward popup; a deal-of-fun purchase no wheel waits for still pays a prize.
 /// </summary>
-public sealed class DealOfFunWalkTests : IDisposable
+public sealed class DealOfFunWalkTests
 {
-    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
-
-    public DealOfFunWalkTests() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
-
-    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
-
     private static CommandService Flow() =>
         MainContextBootstrap.Instance!.ServiceLocator.Get<CommandService>() ?? throw new InvalidOperationException("no command service");
 
@@ -47,7 +40,7 @@ public sealed class DealOfFunWalkTests : IDisposable
     [Fact]
     public void The_spin_pays_the_drawn_segment_saved_before_the_wheel_turns_then_shows_one_reward_popup()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var view = OpenFromTheFlow(game);
         int drawn = view.DrawnSegmentId;
         Assert.InRange(drawn, 1, 10);
@@ -92,7 +85,7 @@ public sealed class DealOfFunWalkTests : IDisposable
     [Fact]
     public void Closing_the_wheel_unbought_pays_nothing_and_a_purchase_no_wheel_waits_for_pays_a_drawn_prize_once()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var view = OpenFromTheFlow(game);
         Assert.True(DealOfFunPrizes.IsWheelWaiting);
         long start = ProfileHelper.GetSoftCurrency();

@@ -14,15 +14,8 @@ namespace Plumwick.Game.Tests.Shop.Offers;
 /// then the joker invites for 36 hours and goes; given free it stays three days and invites three more. Its purchase
 /// activates it even when no offer screen waits for the answer.
 /// </summary>
-public sealed class JokerFriendTests : IDisposable
+public sealed class JokerFriendTests
 {
-    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
-
-    public JokerFriendTests() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
-
-    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
-
     private static TimeManager Clock => TimeManager.Instance!;
 
     private static void Advance(LobbyHarness game, TimeSpan by)
@@ -35,7 +28,7 @@ public sealed class JokerFriendTests : IDisposable
     [Fact]
     public void A_purchase_makes_the_hourly_bonus_ready_and_faster_for_a_week_then_the_joker_invites_for_36_hours()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         game.CloseArrivalPopups();
         // The lobby's joker sits over the hourly bonus and shows nothing until it is bought.
         var joker = game.Lobby.HourlyButton!.JokerFriend!;
@@ -76,7 +69,7 @@ public sealed class JokerFriendTests : IDisposable
     [Fact]
     public void A_free_joker_stays_three_days_invites_three_more_and_is_counted()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         Assert.True(ScreenOpeners.Open("JokerFriendFree"));
         game.Frames(LobbyHarness.SettleFrames);
         var view = game.Holder.GetScreenById<JokerFriendFreeActionView>()!;
@@ -127,7 +120,7 @@ public sealed class JokerFriendTests : IDisposable
     [Fact]
     public void Buying_on_the_offer_screen_activates_the_joker_and_closes_the_offer()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
         Assert.True(ScreenOpeners.Open("JokerFriendOffer"));
         game.Frames(LobbyHarness.SettleFrames);

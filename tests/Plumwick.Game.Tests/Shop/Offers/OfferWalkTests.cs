@@ -17,15 +17,8 @@ namespace Plumwick.Game.Tests.Shop.Offers;
 /// product and countdown, a purchase there pays through the pipeline and shows one reward popup, a close without a
 /// purchase lets the flow go on; a three-option screen with fewer products hides what it cannot sell.
 /// </summary>
-public sealed class OfferWalkTests : IDisposable
+public sealed class OfferWalkTests
 {
-    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
-
-    public OfferWalkTests() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
-
-    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
-
     private static CommandService Flow() =>
         MainContextBootstrap.Instance!.ServiceLocator.Get<CommandService>() ?? throw new InvalidOperationException("no command service");
 
@@ -49,7 +42,7 @@ public sealed class OfferWalkTests : IDisposable
     [Fact]
     public void A_purchase_on_the_special_offer_pays_once_and_shows_one_reward_popup()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var row = GroupRow();
         var view = OpenGroupOffer(game, row);
         string offerId = row.SpecialOfferId;
@@ -86,7 +79,7 @@ public sealed class OfferWalkTests : IDisposable
     [Fact]
     public void An_angel_box_purchase_counts_up_on_its_own_screen_pays_once_and_the_bar_shows_it_at_the_collect()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         game.CloseArrivalPopups();
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
         _ = game.Holder.ShowScreenClose_Task(AngelEventSpecialOffer.ID, null, false);
@@ -127,7 +120,7 @@ public sealed class OfferWalkTests : IDisposable
     [Fact]
     public void Closing_the_offer_unbought_ends_the_run_and_showing_it_again_counts_no_new_impression()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var row = GroupRow();
         var view = OpenGroupOffer(game, row);
         string offerId = row.SpecialOfferId;
@@ -147,7 +140,7 @@ public sealed class OfferWalkTests : IDisposable
     [Fact]
     public void A_three_option_offer_with_a_short_product_list_hides_the_options_it_cannot_sell()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         var all = PurchaseHelper.GetActualOffer3OptionsProductList();
         Assert.Equal(3, all.Count);
         Plumwick.Engine.Resources.ResourceRegistry.Current!.Register<Plumwick.Engine.Scene.GameObject>(ShortChoose3.PATH, ShortChoose3.Build);
@@ -183,7 +176,7 @@ public sealed class OfferWalkTests : IDisposable
     [InlineData("WeekendSpecial", typeof(SpecialOfferChoose3WeekendSpecial))]
     public void Every_offer_screen_opens_by_name_with_its_price_and_nothing_overflowing(string name, Type screen)
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         Assert.True(ScreenOpeners.Open(name));
         game.Frames(LobbyHarness.SettleFrames);
         Assert.True(game.Holder.IsTopVisibleScreenView(screen), game.Renderer.DumpTexts());
@@ -196,7 +189,7 @@ public sealed class OfferWalkTests : IDisposable
     [Fact]
     public void An_offer_without_a_product_says_so_and_offers_nothing_to_buy()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         UserProfile.Instance!.ProductsManager.m_Data.CreditBestDealMaxAchieved = 0;
         Assert.Empty(PurchaseHelper.GetActualOfferBestDealProducts());
         Assert.True(ScreenOpeners.Open("BestDeal"));

@@ -14,15 +14,8 @@ namespace Plumwick.Game.Tests.Shop.Offers;
 /// started again on the same data; the flow brings the game back with both picks replayed and one pick left, and the
 /// claim pays the three treasures once, saved, and closes the game.
 /// </summary>
-public sealed class PiratesIslandWalkTests : IDisposable
+public sealed class PiratesIslandWalkTests
 {
-    private readonly Func<IStore> m_PreviousStore = PurchaseScript.StoreFactory;
-
-    public PiratesIslandWalkTests() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
-
-    public void Dispose() => PurchaseScript.StoreFactory = m_PreviousStore;
-
     private static PiratesEventSpecialOffer? OnTop(LobbyHarness game) =>
         game.Holder.IsTopVisibleScreenView<PiratesEventSpecialOffer>() ? game.Holder.GetScreenById<PiratesEventSpecialOffer>() : null;
 
@@ -41,7 +34,7 @@ public sealed class PiratesIslandWalkTests : IDisposable
     [Fact]
     public void A_game_left_after_two_picks_comes_back_with_its_picks_replayed_and_the_claim_pays_once()
     {
-        using var game = new LobbyHarness();
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
         Assert.True(ScreenOpeners.Open("PiratesIsland"));
         game.Frames(LobbyHarness.SettleFrames);

@@ -56,8 +56,9 @@ public sealed class JackpotMachineTests : IDisposable
     [Fact]
     public void A_full_glass_opens_its_wheel_whose_prize_is_booked_with_the_charge_and_paid_once()
     {
-        RuzevideJackpotCollecting.TesterFullGlass = true;
         using var game = new LobbyHarness();
+        // The tester's switch is the game's own: set in its host, before its machine opens.
+        RuzevideJackpotCollecting.TesterFullGlass = true;
         var screen = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL);
         var engine = screen.CurrentLevelEngine!;
         var collecting = Collecting(screen);
@@ -248,8 +249,9 @@ public sealed class JackpotMachineTests : IDisposable
     [Fact]
     public void Wheel_free_games_are_decided_with_the_charge_play_uncharged_at_the_won_bet_and_resume_after_a_reopen_paid_once()
     {
-        RuzevideJackpotCollecting.TesterFullGlass = true;
         using var game = new LobbyHarness();
+        // The tester's switch is the game's own: set in its host, before its machine opens.
+        RuzevideJackpotCollecting.TesterFullGlass = true;
         var screen = Open(game, SlotIds.RUZEVIDE_JACKPOT_SMALL);
         var engine = screen.CurrentLevelEngine!;
         var collecting = Collecting(screen);

@@ -102,9 +102,10 @@ public sealed class PayTableTests
     [Fact]
     public void Every_pay_table_the_catalogue_names_resolves_to_a_table()
     {
+        // The catalogue is built in the host's game, where the lookups below read it.
+        using var host = new HeadlessHost();
         using var scope = new Plumwick.Game.Tests.Config.ConfigTestScope();
         scope.NewProfileInGroup(0);
-        using var host = new HeadlessHost();
         var ids = SlotsFactory.GetDefinitions().Select(d => d.PayTablePrefabId).Distinct().ToList();
         Assert.All(ids, id => Assert.NotNull(PayTableTemplates.Build(id).GetComponent<PayTable>()));
         Assert.Contains("PayTableRuzevide", ids);
@@ -347,9 +348,10 @@ public sealed class PayTableTests
     [Fact]
     public void The_tigers_table_shows_the_tiger_eye_jackpot_of_the_profile()
     {
+        // The host first: the profile is the current game's, so it is made in the host's game.
+        using var host = new HeadlessHost();
         using var scope = new Plumwick.Game.Tests.Config.ConfigTestScope();
         scope.NewProfileInGroup(0);
-        using var host = new HeadlessHost();
         var records = Plumwick.Game.Profile.UserProfile.Instance!.SlotsManager.TigersCollectings;
         records.RemoveAll(r => r.SlotId == PayTableTigers.TIGERS_SLOT_ID);
         records.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });

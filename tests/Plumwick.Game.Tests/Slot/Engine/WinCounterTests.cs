@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -218,6 +219,22 @@ public class WinCounterTests
         var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines5, 5)!;
         var grid = Grid(C, (0, 1, A), (1, 1, A), (2, 1, A), (3, 1, A), (4, 1, A));
         WinCounter.CalculateWin(new WinPrototypeVo(true, 0, grid), lines, BasicTable(), result);
+        Assert.Equal(5, result.Single(w => w._lineNumber == 0)._winningPositions.Count);
+    }
+
+    [Fact]
+    public void Two_games_on_one_thread_keep_their_own_evaluator_settings()
+    {
+        // The grid size set by Init was kept per thread only: a second game on the same thread priced the first
+        // game's 5x3 grids at its own 3x3 size.
+        var first = new ServiceContainer("first");
+        var second = new ServiceContainer("second");
+        using (HostScope.Enter(first)) WinCounter.Init(Size5x3, false);
+        using (HostScope.Enter(second)) WinCounter.Init(new Vector2IntSer(3, 3), true);
+        var result = new List<WinLineVo>();
+        var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines5, 5)!;
+        var grid = Grid(C, (0, 1, A), (1, 1, A), (2, 1, A), (3, 1, A), (4, 1, A));
+        using (HostScope.Enter(first)) WinCounter.CalculateWin(new WinPrototypeVo(true, 0, grid), lines, BasicTable(), result);
         Assert.Equal(5, result.Single(w => w._lineNumber == 0)._winningPositions.Count);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
@@ -42,9 +43,11 @@ public sealed class AngelCollecting : Collecting
     /// <summary>The collectable symbols' ids, in the board's row order.</summary>
     public static IEnumerable<int> SymbolIds => Enumerable.Range(FIRST_SYMBOL, ANGEL_SYMBOLS_MAX);
 
-    /// <summary>The tester's fill: every symbol opens one payline short, seven in the collector, and the spins are steered onto missing lines.</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFillCollection;
+    private static readonly HostLocal<bool> s_TesterFillCollection = new();
+
+    /// <summary>The tester's fill: every symbol opens one payline short, seven in the collector, and the spins are steered onto missing lines.</summary>
+    public static bool TesterFillCollection { get => s_TesterFillCollection.Value; set => s_TesterFillCollection.Value = value; }
 #endif
 
     /// <summary>What one charged spin pays and collects, decided with its charge; the presentation shows it.</summary>

@@ -73,12 +73,9 @@ public abstract class BonusSpinsFeatureGame : FeatureGame
         base.OnDeInit();
         // Closed mid-feature: the decided win is paid now and the feature kept to be shown, so another machine's spin
         // cannot replace the record that owes it.
-        if (m_Ride != null && !m_Prepaid && UserProfile.Instance != null)
-        {
-            m_Ride.ShownWin = m_Engine.CurrentWin;
-            m_Prepaid = true;
-            PayOwedWinOnClose(m_Ride.OwedWin, $"{FeatureName}: '{SlotId}' closed mid-feature; its win {m_Ride.OwedWin} is paid and the feature kept to resume.");
-        }
+        if (m_Ride is { } ride)
+            m_Prepaid = PayRideOnClose(m_Prepaid, ride.OwedWin, () => ride.ShownWin = m_Engine.CurrentWin,
+                $"{FeatureName}: '{SlotId}' closed mid-feature; its win {ride.OwedWin} is paid and the feature kept to resume.");
         if (FeaturePopup != null && !FeaturePopup.IsDestroyed) FeaturePopup.GameObject.Destroy();
         FeaturePopup = null;
     }
@@ -276,17 +273,11 @@ public abstract class BonusSpinsFeatureGame : FeatureGame
 
     private static List<BonusSpinsRideVo>? Records => UserProfile.Instance?.SlotsManager.BonusSpinsRides;
 
-    private static void StoreRide(BonusSpinsRideVo ride)
-    {
-        var records = Records;
-        if (records == null) return;
-        records.RemoveAll(r => r.SlotId == ride.SlotId);
-        records.Add(ride);
-    }
+    private static void StoreRide(BonusSpinsRideVo ride) => StoreRideRecord(Records, ride);
 
     private void DropRide()
     {
-        if (m_Ride != null) Records?.RemoveAll(r => r.SlotId == m_Ride.SlotId);
+        DropRideRecord(Records, m_Ride);
         m_Ride = null;
     }
 
@@ -302,17 +293,8 @@ public abstract class BonusSpinsFeatureGame : FeatureGame
             ride.Plan.Clear();
         }
         m_Ride = ride;
-        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
-        m_Prepaid = statistics.LastSettledSpin >= ride.SpinNumber || statistics.LastSpinNumber > ride.SpinNumber;
         ride.Started = true;
-        if (ride.Bet > 0) m_Engine.Bet = ride.Bet;
-        m_Engine.ResumeRide(ride.SpinNumber, m_Prepaid ? 0 : ride.OwedWin);
-        m_Engine.IsFeatureSpin = true;
-        m_Engine.CanProcessWinState = false;
-        m_Engine.CurrentWin = ride.ShownWin;
-        m_Engine.TotalWin = ride.ShownWin;
-        m_IsActive = true;
-        ShowFeatureEffect();
+        m_Prepaid = ResumeRideOnMachine(ride.SpinNumber, ride.OwedWin, ride.Bet, ride.ShownWin);
         FreeSpinScript?.SetSpins(ride.Plan.Count);
         FreeSpinScript?.Show();
         // The reels are built and filled after the modules: what the feature shows on them waits for that.

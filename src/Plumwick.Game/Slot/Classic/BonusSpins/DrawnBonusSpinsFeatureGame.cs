@@ -18,8 +18,9 @@ public abstract class DrawnBonusSpins : BonusSpinsFeatureGame
     private bool canSkip;
     private WinLinesAnimator? m_WinLinesAnimator;
 
-    protected BonusSpinsFeatureGameData Data => m_SlotData.FeatureGameData as BonusSpinsFeatureGameData ?? s_None;
-    private static readonly BonusSpinsFeatureGameData s_None = new();
+    protected BonusSpinsFeatureGameData Data => m_SlotData.FeatureGameData as BonusSpinsFeatureGameData ?? (m_None ??= new());
+    // The settings of a machine whose data has none; made at the first read.
+    private BonusSpinsFeatureGameData? m_None;
 
     /// <summary>Every line of a bonus spin pays twice its multiplier.</summary>
     protected abstract bool DoublesLines { get; }

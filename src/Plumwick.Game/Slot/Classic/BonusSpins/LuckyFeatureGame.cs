@@ -18,8 +18,9 @@ public sealed class LuckyFeatureGame : BonusSpinsFeatureGame
     /// <summary>The pause after each bonus spin, seconds.</summary>
     public float SpecialSymbolDisplayDuration = 0.5f;
 
-    private LuckyFeatureGameData luckyData => m_SlotData.FeatureGameData as LuckyFeatureGameData ?? s_None;
-    private static readonly LuckyFeatureGameData s_None = new();
+    private LuckyFeatureGameData luckyData => m_SlotData.FeatureGameData as LuckyFeatureGameData ?? (m_None ??= new());
+    // The settings of a machine whose data has none; made at the first read.
+    private LuckyFeatureGameData? m_None;
 
     protected override string FeatureName => "Lucky";
     protected override int BonusSymbol => luckyData.BonusSymbolType;

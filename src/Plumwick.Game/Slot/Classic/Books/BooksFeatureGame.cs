@@ -96,8 +96,9 @@ public partial class BooksFeatureGame : FeatureGame
     public BooksFeatureGameData FeatureData => m_FeatureData;
 
     private Vector2IntSer Size => m_SlotData.SlotStettings.Size;
-    private List<SymbolPayTable> PayTable => m_SlotData.SymbolPayTables ?? s_NoPays;
-    private static readonly List<SymbolPayTable> s_NoPays = new();
+    private List<SymbolPayTable> PayTable => m_SlotData.SymbolPayTables ?? (m_NoPays ??= new());
+    // The pay table of a machine whose data has none; made at the first read.
+    private List<SymbolPayTable>? m_NoPays;
     private string SlotId => m_Engine?.SlotsDefinition?.GetSlotId() ?? m_HeadlessId;
     // A ride decided without a machine (the data tool's simulation) reads its lines here.
     private List<LineDefinitionVo>? m_HeadlessLines;
@@ -228,12 +229,9 @@ public partial class BooksFeatureGame : FeatureGame
         TimeScaler.SetTimeScale(1);
         // Closed mid-ride: the ride's decided win is paid now and the ride kept to be shown, so another machine's
         // spin cannot replace the record that owes it.
-        if (m_Ride != null && !m_Prepaid && UserProfile.Instance != null)
-        {
-            m_Ride.ShownWin = m_Engine.CurrentWin;
-            m_Prepaid = true;
-            PayOwedWinOnClose(m_Ride.OwedWin, $"Books: '{SlotId}' closed mid-ride; its win {m_Ride.OwedWin} is paid and the ride kept to resume.");
-        }
+        if (m_Ride is { } ride)
+            m_Prepaid = PayRideOnClose(m_Prepaid, ride.OwedWin, () => ride.ShownWin = m_Engine.CurrentWin,
+                $"Books: '{SlotId}' closed mid-ride; its win {ride.OwedWin} is paid and the ride kept to resume.");
     }
 
     // ---- Outcomes ----------------------------------------------------------------------------------------------
@@ -706,17 +704,11 @@ public partial class BooksFeatureGame : FeatureGame
 
     private static List<BooksFeatureGameVo>? Records => UserProfile.Instance?.SlotsManager.BooksFeatureGames;
 
-    private static void StoreRide(BooksFeatureGameVo ride)
-    {
-        var records = Records;
-        if (records == null) return;
-        records.RemoveAll(r => r.SlotId == ride.SlotId);
-        records.Add(ride);
-    }
+    private static void StoreRide(BooksFeatureGameVo ride) => StoreRideRecord(Records, ride);
 
     private void DropRide()
     {
-        if (m_Ride != null) Records?.RemoveAll(r => r.SlotId == m_Ride.SlotId);
+        DropRideRecord(Records, m_Ride);
         m_Ride = null;
     }
 
@@ -732,8 +724,6 @@ public partial class BooksFeatureGame : FeatureGame
             return;
         }
         m_Ride = ride;
-        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
-        m_Prepaid = statistics.LastSettledSpin >= ride.SpinNumber || statistics.LastSpinNumber > ride.SpinNumber;
         m_AvailableFeatureSymbols = new List<int>(ride.Symbols);
         m_CurrentMaxOfFeatureSymbols = Math.Clamp(ride.CurrentMaxOfSymbols, 0, ride.Symbols.Count - 1);
         m_FinalFeaturePrototypes = ride.Plan.Select(s => new WinPrototypeVo(s.IsWin, s.BetWinMultiplier, new List<int>(s.SymbolTypes))
@@ -743,13 +733,7 @@ public partial class BooksFeatureGame : FeatureGame
         m_FeatureSpins = Math.Max(0, ride.SpinsLeft);
         m_FeatureStartInit = true;
         ride.Started = true;
-        if (ride.Bet > 0) m_Engine.Bet = ride.Bet;
-        m_Engine.ResumeRide(ride.SpinNumber, m_Prepaid ? 0 : ride.OwedWin);
-        m_Engine.IsFeatureSpin = true;
-        m_Engine.CurrentWin = ride.ShownWin;
-        m_Engine.TotalWin = ride.ShownWin;
-        m_IsActive = true;
-        ShowFeatureEffect();
+        m_Prepaid = ResumeRideOnMachine(ride.SpinNumber, ride.OwedWin, ride.Bet, ride.ShownWin, holdsWinState: false);
         _freeSpinsUI?.SetType(m_AvailableFeatureSymbols[0]);
         for (int i = 1; i <= m_CurrentMaxOfFeatureSymbols; i++) _freeSpinsUI?.AddType(m_AvailableFeatureSymbols[i]);
         _freeSpinsUI?.SetSpins(m_FeatureSpins);

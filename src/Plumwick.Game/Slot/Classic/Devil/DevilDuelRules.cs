@@ -1,4 +1,5 @@
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 
@@ -23,8 +24,9 @@ public static class DevilDuelRules
     public const int SUM_END = 19;
     public const int FORCED_WINNER_MIN = 6;
 
-    private static DevilSlot Tuning => AllDefinitions.DevilSlot ?? s_Default;
-    private static readonly DevilSlot s_Default = new();
+    private static DevilSlot Tuning => AllDefinitions.DevilSlot ?? s_Default.Value;
+    // The built-in tuning, for a game whose definitions have none.
+    private static readonly HostLocal<DevilSlot> s_Default = new(() => new());
 
     public static int MaxHp => Tuning.DEVIL_SLOT_DEVIL_HP_MAX;
 

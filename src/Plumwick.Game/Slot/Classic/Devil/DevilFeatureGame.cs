@@ -167,7 +167,7 @@ public sealed class DevilFeatureGame : FeatureGame
         }
         else if (m_Data.BankrotMiniGame)
         {
-            if (m_Data.BankrotBet > 0) m_Engine.Bet = m_Data.BankrotBet;
+            m_Engine.BetLadder.RestoreFeatureBet(m_Data.BankrotBet);
             StartDuel(true);
         }
         else if (m_Engine.LastPrototype is { } last && MultiplierMath.AreEqual(last.BetWinMultiplier, -1f))
@@ -212,18 +212,15 @@ public sealed class DevilFeatureGame : FeatureGame
         long stake = DevilDuelRules.Stake(m_Data.BankrotBet, m_Data.HPCurrent, ProfileHelper.GetSoftCurrency());
         m_Data.Stake = stake;
         m_Data.StakeTaken = true;
-        if (stake > 0) ProfileHelper.AddCoinCurrency(-stake);
+        if (stake > 0) m_Engine.Wallet.Charge(stake);
         Save();
         EngineLog.Info($"Devil: '{SlotId}' duel opened at bet {m_Data.BankrotBet}; stake {stake} taken, bank {Bank}.");
     }
 
     private long Bank => m_Data.Stake > long.MaxValue / 2 ? long.MaxValue : m_Data.Stake * 2;
 
-    private static void Save()
-    {
-        UserProfile.Instance?.IncreaseSaveVersion();
-        UserModel.Instance?.SaveUserProfile(true, durable: true);
-    }
+    // The duel's record goes to the disk with the coins it moved, in the wallet's one flushed write.
+    private void Save() => m_Engine.Wallet.Write();
 
     // ---- The duel ---------------------------------------------------------------------------------------------
 
@@ -431,20 +428,25 @@ public sealed class DevilFeatureGame : FeatureGame
         m_SettledBank = m_Data.StakeTaken ? Bank : 0;
         m_JackpotBefore = m_Data.Jackpot;
         m_SettledShare = 0;
+        long paid = 0;
         if (m_Settled == DuelResult.PlayerWin)
         {
             m_Data.HPCurrent = Math.Max(0, m_Data.HPCurrent - 1);
-            if (m_SettledBank > 0) ProfileHelper.AddCoinCurrency(m_SettledBank, m_Holder = new Plumwick.Game.Core.RewardDelayHolder("DevilBank"));
+            paid = m_SettledBank;
+            if (paid > 0) m_Holder = new Plumwick.Game.Core.RewardDelayHolder("DevilBank");
         }
         else
         {
             m_SettledShare = DevilDuelRules.LostBankShare(m_SettledBank);
             m_Data.Jackpot = m_JackpotBefore + m_SettledShare;
         }
-        m_Data.BankrotMiniGame = false;
-        m_Data.StakeTaken = false;
-        m_Data.Stake = 0;
-        Save();
+        // The bank (a win) and the closed duel reach the disk in one write: a kill after it never pays the bank again.
+        m_Engine.Wallet.Pay(paid, paid > 0 ? m_Holder : null, () =>
+        {
+            m_Data.BankrotMiniGame = false;
+            m_Data.StakeTaken = false;
+            m_Data.Stake = 0;
+        });
         EngineLog.Info($"Devil: '{SlotId}' duel settled: {m_Settled}, bank {m_SettledBank}" +
                        (m_Settled == DuelResult.PlayerWin ? $" paid, devil at {m_Data.HPCurrent} hit points." : $", {m_SettledShare} to the jackpot."));
     }
@@ -505,15 +507,16 @@ public sealed class DevilFeatureGame : FeatureGame
         Play(Audio.DevilKill, Fx.Audio.AudioConstants.BigWin_PreAnim);
         long jackpot = Math.Max(0, m_Data.Jackpot);
         object holder = new Plumwick.Game.Core.RewardDelayHolder("DevilJackpot");
-        if (jackpot > 0) ProfileHelper.AddCoinCurrency(jackpot, holder);
-        m_Data.Jackpot = 0;
-        m_Data.TotalBetCoins = 0;
-        m_Data.TotalBankrotCoins = 0;
-        m_Data.HPCurrent = DevilDuelRules.MaxHp;
-        m_Data.BankrotMiniGame = false;
-        m_Data.StakeTaken = false;
-        m_Data.Stake = 0;
-        Save();
+        m_Engine.Wallet.Pay(jackpot, holder, () =>
+        {
+            m_Data.Jackpot = 0;
+            m_Data.TotalBetCoins = 0;
+            m_Data.TotalBankrotCoins = 0;
+            m_Data.HPCurrent = DevilDuelRules.MaxHp;
+            m_Data.BankrotMiniGame = false;
+            m_Data.StakeTaken = false;
+            m_Data.Stake = 0;
+        });
         EngineLog.Info($"Devil: '{SlotId}' the devil is dead; jackpot {jackpot} paid, a fresh devil waits.");
         m_Holder = holder;
         DevilJackpotComponent.ShowJackpotAnimation(jackpot, m_Engine.Context.TopBar?.GetCoinPosition(), () =>
@@ -572,7 +575,7 @@ public sealed class DevilFeatureGame : FeatureGame
     private void Release(object? holder)
     {
         if (holder == null) return;
-        ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        m_Engine.Wallet.Release(holder);
         if (ReferenceEquals(m_Holder, holder)) m_Holder = null;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Profile;
@@ -29,9 +30,11 @@ public enum GameType
 /// </summary>
 public sealed class GoldenPyramidCollecting : Collecting
 {
-    /// <summary>The tester's fill: every type one short of its goal, and each spin steered onto the type being collected.</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFillCollection;
+    private static readonly HostLocal<bool> s_TesterFillCollection = new();
+
+    /// <summary>The tester's fill: every type one short of its goal, and each spin steered onto the type being collected.</summary>
+    public static bool TesterFillCollection { get => s_TesterFillCollection.Value; set => s_TesterFillCollection.Value = value; }
 #endif
 
     private GoldenPyramidCollectingData m_DataInfo = new();
@@ -88,7 +91,7 @@ public sealed class GoldenPyramidCollecting : Collecting
     {
         base.OnDeinit();
         // Closed before a pick's coins flew: they are the player's already, so the top bar shows them now.
-        foreach (var holder in m_Holders.Values) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        foreach (var holder in m_Holders.Values) m_Engine.Wallet.Release(holder);
         m_Holders.Clear();
         View?.GameObject.Destroy();
         View = null;
@@ -369,7 +372,8 @@ public sealed class GoldenPyramidCollecting : Collecting
             MultipleWinIndexes = new List<int>(data.MultipleWinIndexes),
         };
         m_DataSave.PendingPicks.Add(pick);
-        if (coins > 0) ProfileHelper.AddCoinCurrency(coins, HolderFor(pick));
+        // Credited with the spin that decided it: the spin's charged write (a feature spin's own) holds the coins and the pick.
+        if (coins > 0) m_Engine.Wallet.Credit(coins, HolderFor(pick));
         UserProfile.Instance?.IncreaseSaveVersion();
         EngineLog.Info($"Zedaze Zazeviz: '{m_SlotId}' spin {m_Engine.SpinNumber} decides the {(bonus ? "gold game" : "door pick")}{(debug ? " (tester)" : string.Empty)} paying {coins}.");
         return pick;
@@ -409,7 +413,7 @@ public sealed class GoldenPyramidCollecting : Collecting
     /// </summary>
     public void ConsumePick(GoldenPyramidCollectingVo.PendingPick pick)
     {
-        if (m_Holders.Remove(pick, out var holder)) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        if (m_Holders.Remove(pick, out var holder)) m_Engine.Wallet.Release(holder);
         if (!m_DataSave.PendingPicks.Remove(pick)) return;
         if (!pick.Debug)
         {

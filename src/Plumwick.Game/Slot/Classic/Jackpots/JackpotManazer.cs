@@ -1,6 +1,7 @@
 using System.Globalization;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Framework.Core.Serialization;
 using Plumwick.Game.Config;
@@ -82,10 +83,12 @@ public sealed class JackpotManazer
     public static readonly string[] JackpotSymbolSlots =
         { SlotIds.RUZEVIDE_JACKPOT_SMALL, SlotIds.RUZEVIDE_JACKPOT_BIG, SlotIds.AZTEC_JACKPOT_SMALL, SlotIds.AZTEC_JACKPOT_BIG };
 
-    /// <summary>The clock the jackpots grow by: the game clock when there is one.</summary>
-    public static Func<DateTime> Now = () => TimeManager.Instance?.GetCurrentTime() ?? DateTime.UtcNow;
+    private static readonly HostLocal<Func<DateTime>> s_Now = new(() => () => TimeManager.Instance?.GetCurrentTime() ?? DateTime.UtcNow);
 
-    private static JackpotManazer? m_Instance;
+    /// <summary>The clock the jackpots grow by: the game clock when there is one.</summary>
+    public static Func<DateTime> Now { get => s_Now.Value; set => s_Now.Value = value; }
+
+    private static readonly HostLocal<JackpotManazer?> s_Instance = new();
     private readonly Dictionary<string, JackpotDefinition> m_Definition = new(StringComparer.Ordinal);
     private readonly UserProfile? m_Profile;
     private bool m_Pause;
@@ -100,16 +103,17 @@ public sealed class JackpotManazer
         get
         {
             var profile = UserProfile.Instance;
-            if (m_Instance == null || !ReferenceEquals(m_Instance.m_Profile, profile)) m_Instance = new JackpotManazer(profile);
-            return m_Instance;
+            var instance = s_Instance.Value;
+            if (instance == null || !ReferenceEquals(instance.m_Profile, profile)) s_Instance.Value = instance = new JackpotManazer(profile);
+            return instance;
         }
     }
 
     /// <summary>Forgets the manager (a new game, tests); its once-a-second step is removed.</summary>
     public static void ResetInstance()
     {
-        if (m_Instance != null) CallBackManager.Instance.RemoveUpdate(m_Instance.m_Step);
-        m_Instance = null;
+        if (s_Instance.Value is { } instance) CallBackManager.Instance.RemoveUpdate(instance.m_Step);
+        s_Instance.Value = null;
     }
 
     public bool IsPaused => m_Pause;
@@ -255,8 +259,11 @@ public sealed class JackpotManazer
 
     public static bool IsRuzevideJackpot(string? currentSlotId) => currentSlotId is SlotIds.RUZEVIDE_JACKPOT_SMALL or SlotIds.RUZEVIDE_JACKPOT_BIG;
 
+    private static readonly HostLocal<Func<string?>> s_CurrentSlotId =
+        new(() => () => Plumwick.Game.Slot.Window.LevelScreenView.Instance?.CurrentSlotsDefinition?.GetSlotId());
+
     /// <summary>The machine on the slot screen, when one is open; set by the slot screen.</summary>
-    public static Func<string?> CurrentSlotId = () => Plumwick.Game.Slot.Window.LevelScreenView.Instance?.CurrentSlotsDefinition?.GetSlotId();
+    public static Func<string?> CurrentSlotId { get => s_CurrentSlotId.Value; set => s_CurrentSlotId.Value = value; }
 
     /// <summary>Starts every record of the jackpot again, with one save.</summary>
     public void CreateJackPot(JackpotDefinition definition)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Game.Config;
@@ -75,9 +76,11 @@ public sealed class RuzevideJackpotCollecting : Collecting
     public const string DEBUG_GROUP_NAME = "Jackpot\nCollecting";
     public const float FLY_WAIT = 0.3f, READY_WAIT = 0.7f, BREAK_WAIT = 1f, AFTER_BREAK_WAIT = 3f;
 
-    /// <summary>The tester's full glass: the machine opens with the current tier's glass one symbol short of full and plants that symbol.</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFullGlass;
+    private static readonly HostLocal<bool> s_TesterFullGlass = new();
+
+    /// <summary>The tester's full glass: the machine opens with the current tier's glass one symbol short of full and plants that symbol.</summary>
+    public static bool TesterFullGlass { get => s_TesterFullGlass.Value; set => s_TesterFullGlass.Value = value; }
 #endif
     /// <summary>The wheels' screens; set by the layer that draws them.</summary>
     public static Func<GameObject, MasterEngine, IJackpotWheelPresenter>? PresenterFactory;

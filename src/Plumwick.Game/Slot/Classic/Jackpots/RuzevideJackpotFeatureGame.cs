@@ -58,12 +58,9 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
     {
         // Closed mid-run: the decided win is paid now and the run kept to be shown, so another machine's spin cannot
         // replace the record that owes it.
-        if (dataSave.FreeGames is { } run && !m_Prepaid && UserProfile.Instance != null)
-        {
-            run.ShownWin = m_Engine.CurrentWin;
-            m_Prepaid = true;
-            PayOwedWinOnClose(run.OwedWin, $"Jackpots: '{SlotId}' closed mid free games; their win {run.OwedWin} is paid and the run kept to resume.");
-        }
+        if (dataSave.FreeGames is { } run)
+            m_Prepaid = PayRideOnClose(m_Prepaid, run.OwedWin, () => run.ShownWin = m_Engine.CurrentWin,
+                $"Jackpots: '{SlotId}' closed mid free games; their win {run.OwedWin} is paid and the run kept to resume.");
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
         Window = null;
         base.OnDeInit();
@@ -79,9 +76,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
             run.Plan.Clear();
         }
         dataSave.FreeSpins = run.Plan.Count;
-        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
-        m_Prepaid = statistics == null || statistics.LastSettledSpin >= run.SpinNumber || statistics.LastSpinNumber > run.SpinNumber;
-        m_Engine.ResumeRide(run.SpinNumber, m_Prepaid ? 0 : run.OwedWin);
+        m_Prepaid = ResumeRideSpin(run.SpinNumber, run.OwedWin);
         m_Engine.CurrentWin = run.ShownWin;
         m_Engine.TotalWin = run.ShownWin;
         m_Engine.IsWin = run.ShownWin > 0;
@@ -99,7 +94,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
         m_Engine.IsFeatureSpin = true;
         // A planned run plays at the bet its wins were priced at.
         long bet = dataSave.FreeGames is { Bet: > 0 } run ? run.Bet : dataSave.LastBet;
-        if (bet > 0 && m_Engine.Bet != bet) m_Engine.Bet = bet;
+        if (m_Engine.Bet != bet) m_Engine.BetLadder.RestoreFeatureBet(bet);
         m_Engine.BottomBar?.RefreshBet();
         EngineLog.Info($"Jackpots: '{SlotId}' plays {dataSave.FreeSpins} jackpot free spins at {m_Engine.Bet}.");
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Timing;
@@ -28,9 +29,11 @@ public sealed class RiridurazCollecting : Collecting
     public const float OVERLAY_WAIT_BEFORE = 0.8f;
     public const float OVERLAY_MIDDLE_SCALE = 2f;
 
-    /// <summary>The tester's fill: each incomplete bar opens one collect short of full and every spin drops (set before a machine opens).</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFillCollection;
+    private static readonly HostLocal<bool> s_TesterFillCollection = new();
+
+    /// <summary>The tester's fill: each incomplete bar opens one collect short of full and every spin drops (set before a machine opens).</summary>
+    public static bool TesterFillCollection { get => s_TesterFillCollection.Value; set => s_TesterFillCollection.Value = value; }
 #endif
 
     /// <summary>One planted drop of the spin in play, decided with its charge.</summary>
@@ -191,8 +194,7 @@ public sealed class RiridurazCollecting : Collecting
         }
         if (paid <= 0 && !m_Save.ItemsCollected.Exists(i => i.CurrentCount < 0)) return;
         foreach (var item in m_Save.ItemsCollected) item.CurrentCount = Math.Max(0, item.CurrentCount);
-        if (paid > 0) ProfileHelper.AddCoinCurrency(paid);
-        m_Engine.SaveProfile(false, durable: true);
+        m_Engine.Wallet.Pay(paid, null, forceCloud: false);
     }
 
 #if PLUMWICK_TESTER_TOOLS

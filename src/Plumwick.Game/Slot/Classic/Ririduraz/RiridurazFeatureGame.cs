@@ -64,11 +64,9 @@ public sealed class RiridurazFeatureGame : FeatureGame
         m_Engine.OnCollectingEnd.RemoveListener(CollectingFinishedCallback);
         // Closed mid-feature: the decided win is paid now and the feature kept to be shown, so another machine's spin
         // cannot replace the record that owes it.
-        if (Ride is { } ride && !m_Prepaid && UserProfile.Instance != null)
-        {
-            m_Prepaid = true;
-            PayOwedWinOnClose(ride.OwedWin, $"Ririduraz: '{SlotId}' closed mid-feature; its win {ride.OwedWin} is paid and the feature kept to resume.");
-        }
+        if (Ride is { } ride)
+            m_Prepaid = PayRideOnClose(m_Prepaid, ride.OwedWin, null,
+                $"Ririduraz: '{SlotId}' closed mid-feature; its win {ride.OwedWin} is paid and the feature kept to resume.");
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
         Window = null;
         base.OnDeInit();
@@ -428,9 +426,7 @@ public sealed class RiridurazFeatureGame : FeatureGame
     {
         var ride = Ride;
         if (ride == null) return;
-        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
-        m_Prepaid = statistics.LastSettledSpin >= ride.SpinNumber || statistics.LastSpinNumber > ride.SpinNumber;
-        m_Engine.ResumeRide(ride.SpinNumber, m_Prepaid ? 0 : ride.OwedWin);
+        m_Prepaid = ResumeRideSpin(ride.SpinNumber, ride.OwedWin);
         m_CanStart = true;
         if (ride.Started)
         {

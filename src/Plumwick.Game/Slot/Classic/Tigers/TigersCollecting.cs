@@ -68,7 +68,7 @@ public sealed class TigersCollecting : Collecting
         base.OnDeinit();
         foreach (var routine in m_Routines) routine.Stop();
         m_Routines.Clear();
-        if (m_Holder != null) ProfileHelper.ReleaseDelayedCurrency(m_Holder, true);
+        m_Engine.Wallet.Release(m_Holder);
         m_Holder = null;
         TigerEye.Destroy();
         TigerEyeJackpotWindow.Destroy();
@@ -184,11 +184,12 @@ public sealed class TigersCollecting : Collecting
         ButtonCollectJackpot.Interactable = false;
         long jackpot = Math.Max(0, tigersData.Jackpot);
         var holder = new Plumwick.Game.Core.RewardDelayHolder("TigersJackpot");
-        if (jackpot > 0) ProfileHelper.AddCoinCurrency(jackpot, holder);
-        tigersData.Jackpot = 0;
-        tigersData.JackpotCounter = 0;
-        UserProfile.Instance?.IncreaseSaveVersion();
-        UserModel.Instance?.SaveUserProfile(true, durable: true);
+        var record = tigersData;
+        m_Engine.Wallet.Pay(jackpot, holder, () =>
+        {
+            record.Jackpot = 0;
+            record.JackpotCounter = 0;
+        });
         EngineLog.Info($"Tigers: '{SlotId}' tiger-eye jackpot {jackpot} paid; the eyes start over.");
         m_Holder = holder;
         Run(PayoutShown(holder));
@@ -200,7 +201,7 @@ public sealed class TigersCollecting : Collecting
         TigerEyeJackpotWindow.SetActive(false);
         if (ReferenceEquals(m_Holder, holder))
         {
-            ProfileHelper.ReleaseDelayedCurrency(holder, true);
+            m_Engine.Wallet.Release(holder);
             m_Holder = null;
         }
         if (m_Engine.IsCountingWin) m_Engine.BottomBar?.RefreshWin(true, 0.4f);

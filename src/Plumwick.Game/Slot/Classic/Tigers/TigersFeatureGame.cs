@@ -73,12 +73,9 @@ public sealed class TigersFeatureGame : FeatureGame
         m_Routines.Clear();
         // Closed mid-bonus: the decided win is paid now and the bonus kept to be shown, so another machine's spin
         // cannot replace the record that owes it.
-        if (m_Ride?.Current is { } plan && !m_Prepaid && UserProfile.Instance != null)
-        {
-            m_Ride.ShownWin = m_Engine.CurrentWin;
-            m_Prepaid = true;
-            PayOwedWinOnClose(plan.OwedWin, $"Tigers: '{SlotId}' closed mid-bonus; its win {plan.OwedWin} is paid and the bonus kept to resume.");
-        }
+        if (m_Ride is { Current: { } plan } ride)
+            m_Prepaid = PayRideOnClose(m_Prepaid, plan.OwedWin, () => ride.ShownWin = m_Engine.CurrentWin,
+                $"Tigers: '{SlotId}' closed mid-bonus; its win {plan.OwedWin} is paid and the bonus kept to resume.");
         StartWindow.Destroy();
         EndWindow.Destroy();
         SpinsPanel.Destroy();
@@ -203,7 +200,7 @@ public sealed class TigersFeatureGame : FeatureGame
             ride.GameType = type;
             long owed = ride.Current!.OwedWin;
             // The pick makes its plan the spin's decided win, on the disk before the first bonus spin.
-            if (!m_Prepaid && type != ride.DefaultType && !m_Engine.ReviseDecidedWin(owed))
+            if (!m_Prepaid && type != ride.DefaultType && !m_Engine.Wallet.ReviseDecision(owed))
                 EngineLog.Error($"Tigers: the pick of type {type} on '{SlotId}' could not be written; its plan is still paid at the claim.");
             m_Engine.OwedWinFloor = m_Prepaid ? 0 : owed;
             m_Engine.SaveProfile(false, durable: true);
@@ -373,17 +370,11 @@ public sealed class TigersFeatureGame : FeatureGame
 
     private static List<TigersFeatureRideVo>? Records => UserProfile.Instance?.SlotsManager.TigersFeatureRides;
 
-    private static void StoreRide(TigersFeatureRideVo ride)
-    {
-        var records = Records;
-        if (records == null) return;
-        records.RemoveAll(r => r.SlotId == ride.SlotId);
-        records.Add(ride);
-    }
+    private static void StoreRide(TigersFeatureRideVo ride) => StoreRideRecord(Records, ride);
 
     private void DropRide()
     {
-        if (m_Ride != null) Records?.RemoveAll(r => r.SlotId == m_Ride.SlotId);
+        DropRideRecord(Records, m_Ride);
         m_Ride = null;
     }
 
@@ -399,20 +390,10 @@ public sealed class TigersFeatureGame : FeatureGame
             foreach (var p in ride.Plans) p.Spins.Clear();
         }
         m_Ride = ride;
-        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
-        m_Prepaid = statistics.LastSettledSpin >= ride.SpinNumber || statistics.LastSpinNumber > ride.SpinNumber;
         // The win paid at the restart is the one decided: a pick that was not written plays the default type.
         if (ride.GameType < 0) ride.GameType = ride.DefaultType;
         isLowGame = ride.IsLow;
-        if (ride.Bet > 0) m_Engine.Bet = ride.Bet;
-        long owed = ride.Current?.OwedWin ?? 0;
-        m_Engine.ResumeRide(ride.SpinNumber, m_Prepaid ? 0 : owed);
-        m_Engine.IsFeatureSpin = true;
-        m_Engine.CanProcessWinState = false;
-        m_Engine.CurrentWin = ride.ShownWin;
-        m_Engine.TotalWin = ride.ShownWin;
-        m_IsActive = true;
-        ShowFeatureEffect();
+        m_Prepaid = ResumeRideOnMachine(ride.SpinNumber, ride.Current?.OwedWin ?? 0, ride.Bet, ride.ShownWin);
         ShowSpins();
         m_ResumeToFinalWindow = (ride.Current?.Spins.Count ?? 0) == 0;
         if (m_ResumeToFinalWindow) Run(ResumeFinalWindow());

@@ -1,5 +1,6 @@
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
@@ -27,9 +28,11 @@ public sealed class VevuzCollecting : Collecting
     /// <summary>The places on the card board; a pick deals at most this many cards.</summary>
     public const int PICK_ITEMS = 10;
 
-    /// <summary>The tester's fill: the machine opens one coin short of the target (set before a machine opens).</summary>
 #if PLUMWICK_TESTER_TOOLS
-    public static bool TesterFillCollection;
+    private static readonly HostLocal<bool> s_TesterFillCollection = new();
+
+    /// <summary>The tester's fill: the machine opens one coin short of the target (set before a machine opens).</summary>
+    public static bool TesterFillCollection { get => s_TesterFillCollection.Value; set => s_TesterFillCollection.Value = value; }
 #endif
 
     private VevuzCollectingData m_Data = null!;
@@ -112,7 +115,7 @@ public sealed class VevuzCollecting : Collecting
         // Torn down with the pick open (the pick is saved and opens again with the machine): the lobby gets its keys back.
         if (m_PickActive && Plumwick.Game.Ui.ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         m_PickActive = false;
-        if (m_PrizeHolder != null) ProfileHelper.ReleaseDelayedCurrency(m_PrizeHolder, true);
+        m_Engine.Wallet.Release(m_PrizeHolder);
         m_PrizeHolder = null;
         if (PickWindow != null && !PickWindow.IsDestroyed) PickWindow.GameObject.Destroy();
         PickWindow = null;
@@ -365,11 +368,10 @@ public sealed class VevuzCollecting : Collecting
         // The prize is credited with the card that ends the pick, held back from the balance on show until its
         // coins fly in at the collect.
         var holder = m_PrizeHolder ?? new Plumwick.Game.Core.RewardDelayHolder("VevuzCardPick");
-        var result = VevuzPickGame.Pick(m_Save, position, holder);
+        var result = VevuzPickGame.Pick(m_Save, position, holder, m_Engine.Wallet);
         if (result == VevuzPickGame.PickResult.Ignored) return result;
         if (result == VevuzPickGame.PickResult.Ends) m_PrizeHolder = holder;
-        UserProfile.Instance?.IncreaseSaveVersion();
-        m_Engine.SaveProfile(true, durable: true);
+        m_Engine.Wallet.Write();
         if (result == VevuzPickGame.PickResult.Continues)
             EngineLog.Info($"Vevuz: card {position} of '{m_SlotId}' picked (x{m_Save.Multipliers[position]}); the pick goes on.");
         else LogPaid();
@@ -413,14 +415,13 @@ public sealed class VevuzCollecting : Collecting
         if (!m_Save.IsPaid)
         {
             // An ended pick whose prize never reached the record (an older save): paid now, once.
-            VevuzPickGame.Finish(m_Save);
-            m_Engine.SaveProfile(true, durable: true);
+            VevuzPickGame.Finish(m_Save, wallet: m_Engine.Wallet);
+            m_Engine.Wallet.Write();
             LogPaid();
         }
         long prize = VevuzPickGame.Prize(m_Save);
         VevuzPickGame.Restart(m_Save);
-        UserProfile.Instance?.IncreaseSaveVersion();
-        m_Engine.SaveProfile(true, durable: true);
+        m_Engine.Wallet.Write();
         EngineLog.Info($"Vevuz: the card pick of '{m_SlotId}' is collected.");
         var holder = m_PrizeHolder;
         m_PrizeHolder = null;
@@ -432,7 +433,7 @@ public sealed class VevuzCollecting : Collecting
             if (holder != null) _ = effects.FlyHeldCurrency(Plumwick.Game.Core.CurrencyType.Coin, prize, holder, start, end);
             else effects.ShowSoftCurrencyAnimated(prize, start, end);
         }
-        else if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        else m_Engine.Wallet.Release(holder);
         RefreshBank(true);
     }
 }

@@ -1,6 +1,7 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
 
 namespace Plumwick.Game.Slot.Classic.Vevuz;
 
@@ -68,15 +69,16 @@ public static class VevuzPickGame
     /// Picks the card at <paramref name="position"/>: ignored once the pick ended, for a card already picked or a
     /// position off the deal. A card without the continue mark ends the pick, and then its prize is decided and
     /// credited in the same step (<see cref="IsPaid"/> goes with the credit), so the write that follows holds both.
+    /// The machine's <paramref name="wallet"/> credits it; without one (the rule on its own) the profile is credited.
     /// </summary>
-    public static PickResult Pick(VevuzCollectingVo record, int position, object? delayHolder = null)
+    public static PickResult Pick(VevuzCollectingVo record, int position, object? delayHolder = null, MachineWallet? wallet = null)
     {
         if (record.IsFinished || position < 0 || position >= record.Multipliers.Count || position >= record.ContinuePickings.Count
             || record.PickedIndexes.Contains(position))
             return PickResult.Ignored;
         record.PickedIndexes.Add(position);
         if (record.ContinuePickings[position]) return PickResult.Continues;
-        Finish(record, delayHolder);
+        Finish(record, delayHolder, wallet);
         return PickResult.Ends;
     }
 
@@ -84,13 +86,14 @@ public static class VevuzPickGame
     /// Ends the pick and credits its prize once (held back from the display under <paramref name="delayHolder"/>); a
     /// record already paid pays nothing again.
     /// </summary>
-    public static long Finish(VevuzCollectingVo record, object? delayHolder = null)
+    public static long Finish(VevuzCollectingVo record, object? delayHolder = null, MachineWallet? wallet = null)
     {
         record.IsFinished = true;
         if (record.IsPaid) return 0;
         long prize = Prize(record);
         record.IsPaid = true;
-        if (prize > 0) ProfileHelper.AddCoinCurrency(prize, delayHolder);
+        if (wallet != null) wallet.Credit(prize, delayHolder);
+        else if (prize > 0) ProfileHelper.AddCoinCurrency(prize, delayHolder);
         return prize;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
@@ -19,7 +20,7 @@ public static class VevuzTuning
     public const string COIN_SOUND = Plumwick.Game.Fx.Audio.AudioConstants.Vevuz_CoinFly;
 
     /// <summary>The event machines whose coin bank finishes their live-ops event.</summary>
-    private static readonly HashSet<string> s_EventDataIds = new(StringComparer.Ordinal) { "DoduZavizuEvent", "Redariror81Event", "RuzevideEvent" };
+    private static readonly FrozenSet<string> s_EventDataIds = new[] { "DoduZavizuEvent", "Redariror81Event", "RuzevideEvent" }.ToFrozenSet(StringComparer.Ordinal);
 
     public static bool IsUsedInEvent(string? dataId) => dataId != null && s_EventDataIds.Contains(dataId);
 

@@ -8,16 +8,16 @@ using Plumwick.Game.Core;
 namespace Plumwick.Game.Profile;
 
 /// <summary>The profile's experience and level-ups.</summary>
-public static partial class ProfileHelper
+public sealed partial class ProfileService
 {
-    public static int GetPlayerLevel() => Statistics?.PlayerLevel ?? 1;
+    public int GetPlayerLevel() => Statistics?.PlayerLevel ?? 1;
 
     /// <summary>
     /// The experience that completes <paramref name="level"/>: the economy's curve over the level (capped at the
     /// highest defined level), truncated, unless an override row names the level (the last such row wins).
     /// Never below 1, so that a broken curve cannot level the player up endlessly.
     /// </summary>
-    public static long GetExperienceNeedForNextLevel(int level)
+    public long GetExperienceNeedForNextLevel(int level)
     {
         var economy = ActiveEconomy;
         if (economy == null)
@@ -38,13 +38,13 @@ public static partial class ProfileHelper
     }
 
     /// <summary>The coins paid on reaching <paramref name="level"/>.</summary>
-    public static long GetLevelUpRewardByPlayerLevel(int level) => ActiveEconomy?.GetCoinsSmallLevelUp(level) ?? 0;
+    public long GetLevelUpRewardByPlayerLevel(int level) => ActiveEconomy?.GetCoinsSmallLevelUp(level) ?? 0;
 
     /// <summary>
     /// Spends <paramref name="experience"/> on the levels from <paramref name="level"/> on: while it covers the next
     /// level's need, that level is completed and the reward of the level reached is added.
     /// </summary>
-    public static ExperienceInfoVo GetExperienceInfo(int level, long experience)
+    public ExperienceInfoVo GetExperienceInfo(int level, long experience)
     {
         var info = new ExperienceInfoVo { MaxLevel = level };
         long left = experience;
@@ -66,7 +66,7 @@ public static partial class ProfileHelper
     /// Adds experience to the total and to the current level, marks the profile changed and levels the player
     /// up, over several levels when the experience covers them, publishing one <c>USER_LEVEL_UP</c>.
     /// </summary>
-    public static void AddExperience(long experience, string levelId)
+    public void AddExperience(long experience, string levelId)
     {
         if (!RequireProfile()) return;
         if (experience <= 0) return;
@@ -75,10 +75,10 @@ public static partial class ProfileHelper
         statistics.ExperienceCurrentLevel = ProfileMath.SaturatingAdd(statistics.ExperienceCurrentLevel, experience);
         MarkChanged();
         CheckLevelUp(experience, levelId ?? string.Empty);
-        SIGNAL_USER_PROFILE_CHANGED.Dispatch();
+        SignalUserProfileChanged.Dispatch();
     }
 
-    private static void CheckLevelUp(long experienceOfSpin, string levelId)
+    private void CheckLevelUp(long experienceOfSpin, string levelId)
     {
         var statistics = Statistics!;
         int previous = statistics.PlayerLevel;
@@ -92,14 +92,14 @@ public static partial class ProfileHelper
         LastLevelUpInfo = new LevelUpVo
         {
             IsLevelUp = true,
-            IsFirstLevelUpThisSession = !s_LeveledUpThisSession,
+            IsFirstLevelUpThisSession = !m_LeveledUpThisSession,
             LevelUpReward = info.RewardFromLevelUps,
             PreviousLevel = previous,
             NewLevel = info.MaxLevel,
             LevelId = levelId,
             IsQuiet = lastNeed < (double)quietSpins * experienceOfSpin,
         };
-        s_LeveledUpThisSession = true;
+        m_LeveledUpThisSession = true;
         // The reward is owned from the moment the level is reached, saved with the spin that reached it; only its
         // display waits for the presentation, so a second level-up or a closed game cannot lose it.
         if (LastLevelUpInfo.LevelUpReward > 0)
@@ -116,15 +116,15 @@ public static partial class ProfileHelper
     }
 
     /// <summary>Recounts the level from the current-level experience (after a restore or a tester change).</summary>
-    public static void RecountLevel()
+    public void RecountLevel()
     {
         if (!RequireProfile()) return;
         CheckLevelUp(0, string.Empty);
-        SIGNAL_USER_PROFILE_CHANGED.Dispatch();
+        SignalUserProfileChanged.Dispatch();
     }
 
     /// <summary>The fraction of the current level done, 0 to 1.</summary>
-    public static float GetLevelProgress()
+    public float GetLevelProgress()
     {
         var statistics = Statistics;
         if (statistics == null) return 0;
@@ -133,7 +133,7 @@ public static partial class ProfileHelper
     }
 
     /// <summary>The experience of a spin of that bet: the bet, through the experience booster when one is active.</summary>
-    public static long GetRewardExperienceByBet(long bet)
+    public long GetRewardExperienceByBet(long bet)
     {
         if (bet <= 0) return 0;
         return XPBoosterModificator?.Invoke(bet) ?? bet;
@@ -143,7 +143,7 @@ public static partial class ProfileHelper
     /// Turns experience into diamonds at the current map level's rate (raised by an active diamond booster); the
     /// fraction is kept with the profile for the next call and the whole part is paid.
     /// </summary>
-    public static void ConvertExpToBCurrency(long experience)
+    public void ConvertExpToBCurrency(long experience)
     {
         if (!RequireProfile() || experience <= 0) return;
         double rate = ExpToGemRate?.Invoke() ?? 0;
@@ -159,15 +159,15 @@ public static partial class ProfileHelper
         else MarkChanged();
     }
 
-    public static bool IsPayer() => Profile?.IsUserPayer() ?? false;
+    public bool IsPayer() => Profile?.IsUserPayer() ?? false;
 
-    public static int GetCurrentPurchaseTier() => Statistics?.PlayerPurchaseTier ?? UserProfile.DEFAULT_PURCHASE_TIER;
+    public int GetCurrentPurchaseTier() => Statistics?.PlayerPurchaseTier ?? UserProfile.DEFAULT_PURCHASE_TIER;
 
     /// <summary>The base coins of the daily shop bonus.</summary>
-    public static long GetIncomecDailyBonussBasic() => ActiveEconomy?.ShopIncomeDaily ?? 0;
+    public long GetIncomecDailyBonussBasic() => ActiveEconomy?.ShopIncomeDaily ?? 0;
 
     /// <summary>The player's status level from the diamonds spent in all.</summary>
-    public static int GetPlayerStatusLevel()
+    public int GetPlayerStatusLevel()
     {
         var economy = ActiveEconomy;
         if (economy == null || Profile == null) return 1;
@@ -175,14 +175,14 @@ public static partial class ProfileHelper
     }
 
     /// <summary>The hourly bonus base coins at the player's status level.</summary>
-    public static long GetIncomecHourlyCreditsBasic()
+    public long GetIncomecHourlyCreditsBasic()
     {
         var economy = ActiveEconomy;
         return economy == null ? 0 : LevelProgressIntervalVo.GetIntervalValueByPlayerLevel(GetPlayerStatusLevel(), economy.GetIncomeHourlyProgressIntervals());
     }
 
     /// <summary>The lucky wheel's base coins at the player's level.</summary>
-    public static long GetIncomeCreditsLuckyWheelBase()
+    public long GetIncomeCreditsLuckyWheelBase()
     {
         var economy = ActiveEconomy;
         return economy == null ? 0 : LevelProgressIntervalVo.GetIntervalValueByPlayerLevel(GetPlayerLevel(), economy.GetIncomeHourlyProgressIntervals());

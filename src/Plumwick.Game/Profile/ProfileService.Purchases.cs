@@ -3,13 +3,13 @@ using Plumwick.Game.Config;
 namespace Plumwick.Game.Profile;
 
 /// <summary>The purchase-tier bookkeeping of the profile operations.</summary>
-public static partial class ProfileHelper
+public sealed partial class ProfileService
 {
     /// <summary>
     /// Counts one showing of the shop or an offer screen. Every 10 showings without a purchase the purchase tier loses
     /// a fifth (rounded half to even), so 0 stays 0.
     /// </summary>
-    public static void AddImpressionBuySomething()
+    public void AddImpressionBuySomething()
     {
         var statistics = Statistics;
         if (statistics == null) return;
@@ -29,7 +29,7 @@ public static partial class ProfileHelper
     }
 
     /// <summary>Writes the profile now with a forced cloud write; only marks it changed when no writer is installed.</summary>
-    public static void SaveProfileForced()
+    public void SaveProfileForced()
     {
         if (SaveProfileHandler != null) SaveProfileHandler(true);
         else MarkChanged();

@@ -8,10 +8,10 @@ using Plumwick.Game.Core;
 namespace Plumwick.Game.Profile;
 
 /// <summary>The profile's per-machine statistics and free spins.</summary>
-public static partial class ProfileHelper
+public sealed partial class ProfileService
 {
     /// <summary>The machine's statistics, created, appended and marked for saving on the first request.</summary>
-    public static SlotsStatsVO GetSlotsStats(string slotId)
+    public SlotsStatsVO GetSlotsStats(string slotId)
     {
         slotId ??= string.Empty;
         if (Profile == null)
@@ -29,21 +29,21 @@ public static partial class ProfileHelper
         return found;
     }
 
-    public static void ReportOpenSlot(string slotId)
+    public void ReportOpenSlot(string slotId)
     {
         if (!RequireProfile()) return;
         var stats = GetSlotsStats(slotId);
         stats.OpenGame++;
-        int opens = s_SessionOpens.TryGetValue(slotId ?? string.Empty, out var n) ? n + 1 : 1;
-        s_SessionOpens[slotId ?? string.Empty] = opens;
+        int opens = m_SessionOpens.TryGetValue(slotId ?? string.Empty, out var n) ? n + 1 : 1;
+        m_SessionOpens[slotId ?? string.Empty] = opens;
         if (opens == 1) stats.OpenGameOnceInSession++;
         MarkChanged();
     }
 
     /// <summary>How often the machine was opened since the game started.</summary>
-    public static int GetSessionOpens(string slotId) => s_SessionOpens.TryGetValue(slotId ?? string.Empty, out var n) ? n : 0;
+    public int GetSessionOpens(string slotId) => m_SessionOpens.TryGetValue(slotId ?? string.Empty, out var n) ? n : 0;
 
-    public static void ReportSpin(string slotId)
+    public void ReportSpin(string slotId)
     {
         if (!RequireProfile()) return;
         GetSlotsStats(slotId).Spins++;
@@ -54,9 +54,9 @@ public static partial class ProfileHelper
         MarkChanged();
     }
 
-    public static bool FreeSpinsHasAny(string slotId) => Profile != null && GetSlotsStats(slotId).FreeSpinsData.Count > 0;
+    public bool FreeSpinsHasAny(string slotId) => Profile != null && GetSlotsStats(slotId).FreeSpinsData.Count > 0;
 
-    public static void FreeSpinsSpinPress(string slotId)
+    public void FreeSpinsSpinPress(string slotId)
     {
         if (!RequireProfile()) return;
         var data = GetSlotsStats(slotId).FreeSpinsData;
@@ -64,7 +64,7 @@ public static partial class ProfileHelper
         MarkChanged();
     }
 
-    public static void FreeSpinsSet(string slotId, int count, long bet, long totalWin)
+    public void FreeSpinsSet(string slotId, int count, long bet, long totalWin)
     {
         if (!RequireProfile()) return;
         var data = GetSlotsStats(slotId).FreeSpinsData;
@@ -75,7 +75,7 @@ public static partial class ProfileHelper
     }
 
     /// <summary>Adds a win to the machine's free-spin total; returns the new total.</summary>
-    public static long FreeSpinsAddWin(string slotId, long win)
+    public long FreeSpinsAddWin(string slotId, long win)
     {
         if (!RequireProfile()) return 0;
         var data = GetSlotsStats(slotId).FreeSpinsData;

@@ -8,11 +8,11 @@ using Plumwick.Game.Core;
 namespace Plumwick.Game.Profile;
 
 /// <summary>The profile's bet ladders.</summary>
-public static partial class ProfileHelper
+public sealed partial class ProfileService
 {
     /// <summary>The ladder rows of an id; the economy falls back to the default ladder itself.</summary>
-    private static List<BetsConfigVo> GetRows(string? slotId) =>
-        ActiveEconomy?.GetBetsConfigList(string.IsNullOrEmpty(slotId) ? DEFAULT_LADDER : slotId) ?? new List<BetsConfigVo>();
+    private List<BetsConfigVo> GetRows(string? slotId) =>
+        ActiveEconomy?.GetBetsConfigList(string.IsNullOrEmpty(slotId) ? ProfileHelper.DEFAULT_LADDER : slotId) ?? new List<BetsConfigVo>();
 
     /// <summary>The distinct MinBet and MaxBet values of the rows, ascending; [50] when there are none.</summary>
     public static List<long> GetBetList(List<BetsConfigVo>? rows)
@@ -27,11 +27,11 @@ public static partial class ProfileHelper
             }
         }
 
-        return bets.Count == 0 ? new List<long> { DEFAULT_BET } : bets.ToList();
+        return bets.Count == 0 ? new List<long> { ProfileHelper.DEFAULT_BET } : bets.ToList();
     }
 
     /// <summary>Every bet of the ladder of that id ("default" when none is given).</summary>
-    public static List<long> GetBetListConfig(string? slotId) => GetBetList(GetRows(slotId));
+    public List<long> GetBetListConfig(string? slotId) => GetBetList(GetRows(slotId));
 
     /// <summary>The last row whose level is at most the player level; the first row when none is.</summary>
     private static BetsConfigVo? GetRowForLevel(int level, List<BetsConfigVo> rows)
@@ -46,12 +46,12 @@ public static partial class ProfileHelper
         return found ?? rows[0];
     }
 
-    public static long GetMaxBetByPlayerLevel(int level, string? slotDefinitionId) => GetRowForLevel(level, GetRows(slotDefinitionId))?.MaxBet ?? DEFAULT_BET;
+    public long GetMaxBetByPlayerLevel(int level, string? slotDefinitionId) => GetRowForLevel(level, GetRows(slotDefinitionId))?.MaxBet ?? ProfileHelper.DEFAULT_BET;
 
-    public static long GetMinBetByPlayerLevel(int level, string? slotId) => GetRowForLevel(level, GetRows(slotId))?.MinBet ?? DEFAULT_BET;
+    public long GetMinBetByPlayerLevel(int level, string? slotId) => GetRowForLevel(level, GetRows(slotId))?.MinBet ?? ProfileHelper.DEFAULT_BET;
 
     /// <summary>The ladder's bets from the level's minimum to its maximum bet, both included; the balance plays no part.</summary>
-    public static List<long> GetAcutalBetListWithoutSuperBet(int level, long credit, string? slotDefinitionId)
+    public List<long> GetAcutalBetListWithoutSuperBet(int level, long credit, string? slotDefinitionId)
     {
         var rows = GetRows(slotDefinitionId);
         var all = GetBetList(rows);
@@ -62,16 +62,16 @@ public static partial class ProfileHelper
     }
 
     /// <summary>The bets of the player's level on the ladder of that id.</summary>
-    public static List<long> GetBetListForPlayerLevel(string? slotId) => GetAcutalBetListWithoutSuperBet(GetPlayerLevel(), GetSoftCurrency(), slotId);
+    public List<long> GetBetListForPlayerLevel(string? slotId) => GetAcutalBetListWithoutSuperBet(GetPlayerLevel(), GetSoftCurrency(), slotId);
 
     /// <summary>
     /// The ladder of a level and balance: the level's bets, plus, from the super-bet level on and while the
     /// balance holds the multiplier times the level's highest bet, the ladder's higher steps up to and including
     /// the first one the balance no longer covers that many times.
     /// </summary>
-    public static BetInfoVo BuildBetInfo(int level, long credit, string? slotId)
+    public BetInfoVo BuildBetInfo(int level, long credit, string? slotId)
     {
-        string ladder = string.IsNullOrEmpty(slotId) ? DEFAULT_LADDER : slotId;
+        string ladder = string.IsNullOrEmpty(slotId) ? ProfileHelper.DEFAULT_LADDER : slotId;
         var byLevel = GetAcutalBetListWithoutSuperBet(level, credit, ladder);
         var info = new BetInfoVo
         {
@@ -99,23 +99,23 @@ public static partial class ProfileHelper
     }
 
     /// <summary>Rebuilds <see cref="BetInfo"/> for the player's level and balance; a given id becomes the machine in play.</summary>
-    public static BetInfoVo RefreshBetInfo(string? slotId = null)
+    public BetInfoVo RefreshBetInfo(string? slotId = null)
     {
-        if (slotId != null) s_BetSlotId = slotId.Length == 0 ? DEFAULT_LADDER : slotId;
-        BetInfo = BuildBetInfo(GetPlayerLevel(), GetSoftCurrency(), s_BetSlotId);
+        if (slotId != null) m_BetSlotId = slotId.Length == 0 ? ProfileHelper.DEFAULT_LADDER : slotId;
+        BetInfo = BuildBetInfo(GetPlayerLevel(), GetSoftCurrency(), m_BetSlotId);
         return BetInfo;
     }
 
     /// <summary>Back to the default ladder once no machine is open.</summary>
-    public static void ClearBetSlot() => RefreshBetInfo(DEFAULT_LADDER);
+    public void ClearBetSlot() => RefreshBetInfo(ProfileHelper.DEFAULT_LADDER);
 
     /// <summary>
     /// The bet to select when a machine opens: the one stored for its lobby category, clamped into the ladder and
     /// moved onto its nearest step (the lower on a tie), stored back.
     /// </summary>
-    public static long GetLastUsedBet(string slotDefinitionId)
+    public long GetLastUsedBet(string slotDefinitionId)
     {
-        var info = RefreshBetInfo(slotDefinitionId ?? DEFAULT_LADDER);
+        var info = RefreshBetInfo(slotDefinitionId ?? ProfileHelper.DEFAULT_LADDER);
         var category = SlotsFactory.GetDefinition(slotDefinitionId ?? string.Empty)?.Category ?? ESlotCategory.Classic;
         var state = GameModel.Instance.GameState;
         long bet = Math.Clamp(state.GetBetForSlotCategory(category), info.MinBet, info.MaxSuperBet);

@@ -1,0 +1,45 @@
+using Plumwick.Engine.Hosting;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Shop.Offers;
+using Plumwick.Game.Ui;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Shop;
+
+/// <summary>Two games in one process: what one game draws, waits for or replaces in the shop and the UI, the other never sees.</summary>
+public sealed class PerGameStateTests
+{
+    [Fact]
+    public void Each_game_keeps_its_own_offer_tiers_wheel_wait_store_seam_and_sounds()
+    {
+        // These were process-wide: a second game saw the first one's drawn tiers, open wheel and test seams.
+        var first = new ServiceContainer("first");
+        var second = new ServiceContainer("second");
+        Action<int, long> paid = (_, _) => { };
+        Func<IStore> store = () => throw new InvalidOperationException("not this game's store");
+        Action<string> play = _ => { };
+        using (HostScope.Enter(first))
+        {
+            PurchaseHelper.RandomizedPurchaseTierForCategory["OFFER"] = 3;
+            DealOfFunPrizes.AwaitPurchase(4, paid, () => true);
+            PurchaseScript.StoreFactory = store;
+            UiSounds.PlaySound = play;
+        }
+        using (HostScope.Enter(second))
+        {
+            Assert.Empty(PurchaseHelper.RandomizedPurchaseTierForCategory);
+            Assert.False(DealOfFunPrizes.IsWheelWaiting);
+            Assert.NotSame(store, PurchaseScript.StoreFactory);
+            Assert.Null(UiSounds.PlaySound);
+        }
+        using (HostScope.Enter(first))
+        {
+            Assert.Equal(3, PurchaseHelper.RandomizedPurchaseTierForCategory["OFFER"]);
+            Assert.True(DealOfFunPrizes.IsWheelWaiting);
+            Assert.Same(store, PurchaseScript.StoreFactory);
+            Assert.Same(play, UiSounds.PlaySound);
+            DealOfFunPrizes.StopWaiting(paid);
+            Assert.False(DealOfFunPrizes.IsWheelWaiting);
+        }
+    }
+}
