@@ -4,7 +4,6 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
-using Plumwick.Game.Startup;
 
 namespace Plumwick.Game.DevTools;
 
@@ -167,7 +166,7 @@ public sealed class SlotAutoPilot
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null || MainMenuScreenView.Instance is not { IsShown: true } && !m_Opened) return;
-        if (MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+        if (StartedGame.Ready == null) return;
         if (!m_Opened)
         {
             m_Opened = true;

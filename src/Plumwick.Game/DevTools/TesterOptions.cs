@@ -96,7 +96,7 @@ public sealed class RewardGrant
     private void Tick()
     {
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
-            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true } root) return;
+            || StartedGame.Ready is not { } root) return;
         m_Host.FrameEnded -= Tick;
         if (m_DailyGoldDays > 0)
         {
@@ -134,7 +134,7 @@ public sealed class PiggyBreakGrant
     {
         // The break is a store purchase: bought before the store is up, it would be refused and nothing would break.
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
-            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }
+            || StartedGame.Ready == null
             || Plumwick.Game.Shop.PurchaseScript.Instance is not { IsStoreReady: true }) return;
         m_Host.FrameEnded -= Tick;
         _ = Run();
@@ -174,7 +174,7 @@ public sealed class OpenScreenWhenLobbyIsUp
     private void Tick()
     {
         if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true }
-            || Plumwick.Game.Startup.MainContextBootstrap.Instance is not { IsSetupComplete: true }) return;
+            || StartedGame.Ready == null) return;
         m_Host.FrameEnded -= Tick;
         if (!Plumwick.Game.Ui.ScreenOpeners.IsKnown(m_Name))
         {

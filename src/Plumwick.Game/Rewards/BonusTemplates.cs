@@ -22,7 +22,6 @@ public static class BonusTemplates
         resources.Register<GameObject>(VipProfileScreenView.TEMPLATE_PATH, VipProfileScreenView.BuildTemplate);
         resources.Register<GameObject>(LevelUpUnlockSlotView.TEMPLATE_PATH, LevelUpUnlockSlotView.BuildTemplate);
         resources.Register<GameObject>(CollectFreeCoinsView.TEMPLATE_PATH, CollectFreeCoinsView.BuildTemplate);
-        Plumwick.Game.Shop.DailyShopBonusScript.LuckyWheelBet ??= LuckyWheelButtonScript.SetBet;
         ScreenOpeners.Register("LevelInfo", () => LevelTooltips.Instance?.OnLevelInfoButtonClick());
         ScreenOpeners.Register("LevelBig", () => LevelTooltips.Instance?.OnBigLevelInfoButtonClick());
         ScreenOpeners.Register("CashBack", () => VipTableScreenView.ShowCashBackScreen());

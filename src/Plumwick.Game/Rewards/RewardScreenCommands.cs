@@ -4,7 +4,7 @@ using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
-using Plumwick.Game.Services;
+using Plumwick.Game.Rewards.Ads;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
 
@@ -247,7 +247,7 @@ public class ShowInterstitialCommand : Command
 {
     public const string PLACEMENT = "DefaultInterstitial";
 
-    private AdsService? m_AdsService;
+    private IBonusAds? m_AdsService;
 
     public ShowInterstitialCommand(int priority, CommandCategories[] categories, Condition? condition)
         : base(priority, categories.ToHashStrings(), true, false, true)
@@ -255,7 +255,7 @@ public class ShowInterstitialCommand : Command
         m_Condition = condition;
     }
 
-    protected override void OnSetContexts(ILocator<object>? locator) => m_AdsService = locator?.Get<AdsService>();
+    protected override void OnSetContexts(ILocator<object>? locator) => m_AdsService = locator?.Get<IBonusAds>();
 
     protected override void OnExecute()
     {

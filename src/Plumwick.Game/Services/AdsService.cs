@@ -1,10 +1,11 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Rewards.Ads;
 using Plumwick.Game.Service;
 
 namespace Plumwick.Game.Services;
 
 /// <summary>The rewarded and interstitial ads. Holds its place in the start-up's service list until its subsystem is built.</summary>
-public class AdsService : PendingService
+public class AdsService : PendingService, IBonusAds
 {
     /// <summary>Whether a rewarded video is loaded; never before the ads are built.</summary>
     public virtual bool IsRewardedVideoReady() => false;

@@ -10,6 +10,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
 
@@ -174,15 +175,12 @@ public class DailyShopBonusScript : Behaviour
 
     private void PayGift(long amount)
     {
-        LuckyWheelBet?.Invoke();
+        // During onboarding the gift lets the next machine choose its bet.
+        LuckyWheelButtonScript.SetBet();
         var flyOut = EffectHelper.Instance;
         var from = CoinStartPosition?.RectTransform.Position ?? Vector2.Zero;
         if (flyOut is { IsDestroyed: false }) flyOut.AddSoftCurrencyAnimated(amount, from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
         else ProfileHelper.AddCoinCurrency(amount);
         BrainScript.Instance?.TrackFreeAddCredit(amount);
     }
-
-    /// <summary>Lets the next machine choose its bet during onboarding; the hourly bonus installs it.</summary>
-    public static Action? LuckyWheelBet { get => s_LuckyWheelBet.Value; set => s_LuckyWheelBet.Value = value; }
-    private static readonly HostLocal<Action?> s_LuckyWheelBet = new();
 }

@@ -12,6 +12,8 @@ public static class ShopTemplates
 {
     public static void Register(Plumwick.Engine.Resources.ResourceRegistry resources)
     {
+        // The bonus screens' shop buttons find the shop through its game's services.
+        Plumwick.Engine.Hosting.HostScope.Current.Register<Plumwick.Game.Rewards.IShopDoor>(new ShopDoor());
         resources.Register<Plumwick.Engine.Scene.GameObject>(PurchaseRewardPopupView.TEMPLATE_PATH, PurchaseRewardPopupView.BuildTemplate);
         resources.Register<Plumwick.Engine.Scene.GameObject>(PurchaseExtraCurrencyRewardPopupView.TEMPLATE_PATH, PurchaseExtraCurrencyRewardPopupView.BuildTemplate);
         resources.Register<Plumwick.Engine.Scene.GameObject>(ShopPopupView.TEMPLATE_PATH, ShopPopupView.BuildTemplate);

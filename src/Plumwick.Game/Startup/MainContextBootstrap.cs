@@ -33,7 +33,7 @@ namespace Plumwick.Game.Startup;
 /// intro, device state and connectivity, the player model and sign-in, the profile, then the three-frame start
 /// routine that registers the game's services in one fixed list (<see cref="CreateServices"/>) and shows the lobby.
 /// </summary>
-public class MainContextBootstrap : Behaviour, ISlotGameContext
+public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
 {
     public const string MAIN_SCENE = "MainScene";
 #if PLUMWICK_TESTER_TOOLS
@@ -88,6 +88,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
     {
         Instance = this;
         m_Container = new GameDependencyManager<IService, IGameContext>(this, registerDependenciesSelf: true, enableTests: false);
+        // The developer tools wait for the lobby through this binding; they never name the root.
+        m_GameServices = Plumwick.Engine.Hosting.HostScope.Current;
+        m_GameServices.Register<IStartedGame>(this);
         m_Host = Plumwick.Engine.Hosting.GameHost.Current;
         if (m_Host != null)
         {
@@ -99,6 +102,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
 
     // The window's focus and minimise changes reach the services through the host.
     private Plumwick.Engine.Hosting.GameHost? m_Host;
+    private Plumwick.Engine.Hosting.ServiceContainer? m_GameServices;
 
     protected override void Start()
     {
@@ -124,6 +128,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext
             m_Host.Quitting -= OnApplicationQuit;
         }
         m_Container.Deinitialize();
+        m_GameServices?.Unregister<IStartedGame>(this);
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

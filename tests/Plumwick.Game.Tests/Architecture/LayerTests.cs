@@ -21,21 +21,21 @@ public class LayerTests
                 "the channel registry declares NOTIFICATION_LIVE_OPS_NEW with the catalogue entry as its payload",
             [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Core.GameProductVo", "Config")] =
                 "the channel registry declares SHOW_PURCHASE_REWARD with the bought catalogue row as its payload",
-            [Ref("Moonvessel.Settings.WinExpectationCollection", "Config", "Plumwick.Game.Slot.Outcome.WinExpectationSettings", "Slot")] =
+            [Ref("Moonvessel.Settings.WinExpectationCollection", "Config", "Plumwick.Game.Slot.Outcome.WinExpectationSettings", "Slot/Outcome")] =
                 "the slot settings' win-expectation collection is a settings collection of the machines' brain tables",
             [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetup", "Startup")] =
                 "the definitions registry creates and holds the installed flow table",
             [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetupB", "Startup")] =
                 "the definitions registry installs flow table B for test group 5",
-            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOld", "Slot")] =
+            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOld", "Slot/Outcome")] =
                 "the definitions registry creates and holds the scripted rides",
-            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOldB", "Slot")] =
+            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOldB", "Slot/Outcome")] =
                 "the definitions registry installs the scripted rides of test group 5",
             [Ref("Plumwick.Game.Ui.ScreenHolder", "Ui", "Plumwick.Game.Lobby.ListaTopScript", "Lobby")] =
                 "the screen holder's GetListTop loads and returns the top bar",
-            [Ref("Plumwick.Game.Slot.Window.WinPopupView", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
+            [Ref("Plumwick.Game.Slot.Window.WinPopupView", "Slot/Window", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
                 "the win popup's RandomRewardAdButton is the rewarded-ad button of the big, mega and huge win popups",
-            [Ref("Plumwick.Game.Slot.Window.WinPopupTemplates", "Slot", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
+            [Ref("Plumwick.Game.Slot.Window.WinPopupTemplates", "Slot/Window", "Plumwick.Game.Services.BigMegaHugeWinRandomRewardAdButton", "Services")] =
                 "the win popup's template carries its rewarded-ad button",
         };
         foreach (var used in new[] { "Framework.Commands.Command", "Game.Commands.CommandCategories", "Game.Commands.ShowDataMigrationUpdatePopupCommand`2" })
@@ -45,7 +45,7 @@ public class LayerTests
             "a migration step's update popup is a typed screen with its data";
         foreach (var definition in new[] { "SlotsDefinition", "MegawaySlotsDefinition", "MegaSlotSlotsDefinition", "ISpinStateFactory" })
         foreach (var used in new[] { "Engine.MasterEngine", "Engine.SlotState", "Engine.FeatureGame", "Engine.Collecting", "Outcome.WinPrototypes" })
-            allowed[Ref("Plumwick.Game.Config." + definition, "Config", "Plumwick.Game.Slot." + used, "Slot")] = SpinStatesSignature;
+            allowed[Ref("Plumwick.Game.Config." + definition, "Config", "Plumwick.Game.Slot." + used, "Slot/" + used.Split('.')[0])] = SpinStatesSignature;
         return allowed;
     }
 
@@ -62,6 +62,14 @@ public class LayerTests
             "A lower folder uses a higher one (pass an id, a delegate or an interface declared below instead):\n" +
             string.Join("\n", unexpected));
         Assert.True(stale.Count == 0, "Allowed references that no longer exist:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void Folders_on_one_level_never_use_each_other_in_a_ring()
+    {
+        var map = TypeReferenceMap.Load(typeof(Plumwick.Game.GameBootstrap).Assembly);
+        var rings = FolderLayers.Game.Rings(map);
+        Assert.True(rings.Count == 0, "Peer folders that use each other (let one of them declare what the other needs):\n" + string.Join("\n", rings));
     }
 
     [Fact]
@@ -90,7 +98,9 @@ public class LayerTests
     }
 
     [Theory]
-    [InlineData("/work/x/src/Plumwick.Game/Slot/Engine/MasterEngine.cs", "Slot")]
+    [InlineData("/work/x/src/Plumwick.Game/Slot/Engine/MasterEngine.cs", "Slot/Engine")]
+    [InlineData("/work/x/src/Plumwick.Game/Slot/Classic/Angel/AngelMachine.cs", "Slot/Classic")]
+    [InlineData("/work/x/src/Plumwick.Game/Shop/Offers/OfferScreenBase.cs", "Shop")]
     [InlineData("/_/src/Plumwick.Game/Core/Signal.cs", "Core")]
     [InlineData("C:/code/src/Plumwick.Game/GameBootstrap.cs", "")]
     [InlineData("/work/x/src/Plumwick.Engine/Scene/GameObject.cs", null)]

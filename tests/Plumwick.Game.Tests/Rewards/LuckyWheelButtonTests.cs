@@ -59,8 +59,7 @@ public sealed class LuckyWheelButtonTests
         UserProfile.Instance!.StatisticManager.m_Data!.PlayerLevel = AllDefinitions.Onboarding!.ONBOARDING_COLLECT + levelsAbove;
         GameModel.Instance.GameState.CanAutoSetbetOnStart = false;
         // The shop's daily gift takes its automatic bet from here.
-        Assert.NotNull(DailyShopBonusScript.LuckyWheelBet);
-        DailyShopBonusScript.LuckyWheelBet!();
+        LuckyWheelButtonScript.SetBet();
         Assert.Equal(granted, GameModel.Instance.GameState.CanAutoSetbetOnStart);
     }
 }

@@ -564,7 +564,9 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
     {
         if (!CanClose || (WheelEngine?.IsSpinning ?? false)) return;
         UiSounds.PlayClick();
-        _ = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreenOpen(Plumwick.Game.Shop.ShopPopupView.ID, Plumwick.Game.Shop.ShopPopupView.ShopCategory.Boosters);
+        if (ScreenHolder is not Plumwick.Game.Ui.ScreenHolder holder) return;
+        if (HostScope.Current.TryResolve<IShopDoor>() is { } door) door.OpenBoosters(holder);
+        else EngineLog.Error("Daily wheel: the game has no shop; the booster button opens nothing.");
     }
 
     private void OnBoosterChanged(Booster? booster)

@@ -1,6 +1,6 @@
 using Plumwick.Framework.Core;
 using Plumwick.Game.Rewards.Hourly;
-using Plumwick.Game.Services;
+using Plumwick.Game.Rewards.Ads;
 
 namespace Plumwick.Game.Conditions;
 
@@ -10,11 +10,11 @@ namespace Plumwick.Game.Conditions;
 /// </summary>
 public class ConditionCanCollectHourlyBonusAdvertisement : ConditionTutorial
 {
-    private AdsService? m_AdsService;
+    private IBonusAds? m_AdsService;
 
     public ConditionCanCollectHourlyBonusAdvertisement(bool valid) : base(valid) { }
 
-    public override void SetContexts(ILocator<object>? locator) => m_AdsService = locator?.Get<AdsService>();
+    public override void SetContexts(ILocator<object>? locator) => m_AdsService = locator?.Get<IBonusAds>();
 
     public override bool IsTrue()
     {

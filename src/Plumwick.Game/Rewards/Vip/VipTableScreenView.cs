@@ -73,7 +73,9 @@ public class VipTableScreenView : ScreenView<VipTableScreenView>
     public void GoToShop()
     {
         UiSounds.PlayClick();
-        (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<Plumwick.Game.Shop.ShopPopupView>();
+        if (ScreenHolder is not Plumwick.Game.Ui.ScreenHolder holder) return;
+        if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IShopDoor>() is { } door) door.OpenShop(holder);
+        else Plumwick.Engine.Diagnostics.EngineLog.Error("VIP table: the game has no shop; the shop button opens nothing.");
     }
 
     protected override void OnShow()
