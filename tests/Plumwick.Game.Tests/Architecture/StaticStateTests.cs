@@ -24,7 +24,6 @@ public class StaticStateTests
 
     private static readonly Dictionary<string, string> GameShared = new(StringComparer.Ordinal)
     {
-        ["Assets.External_Assets.Utils.ZipHelper.s_Utf8"] = "an encoding, which keeps nothing between calls",
         ["Assets.Main.src.game.common.ObjectCopier.s_JsonOptions"] = ReadOnlyOptions,
         ["Assets.Main.src.game.common.GraphCopier.s_Fields"] = "the fields a type copies, found by reflection: the same for every game (concurrent)",
         ["Plumwick.Game.Core.Animation.AnimationPlayer.s_Receivers"] = "an animation event's receiver methods by type and name, found by reflection (concurrent)",

@@ -20,6 +20,8 @@ public sealed class StartupHarness : IDisposable
 
     public StartupHarness()
     {
+        // A second harness in one test must not start from, nor clear, the first one's running game.
+        if (HostScope.CurrentOrNull is { Host: not null }) HostScope.Set(new ServiceContainer("a test's flow"));
         TestSeed.Apply();
         ResetStatics();
         Data = new TempDataFolder();
