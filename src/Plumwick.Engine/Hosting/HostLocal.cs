@@ -18,6 +18,9 @@ public sealed class HostLocal<T>
         m_Initial = initial;
     }
 
+    /// <summary>Whether each game starts from a value of its own (made by the factory given) rather than default.</summary>
+    public bool HasInitial => m_Initial is not null;
+
     /// <summary>The current game's value.</summary>
     public T Value
     {

@@ -71,12 +71,15 @@ public class RestartScript : Behaviour
         return cleared;
     }
 
-    // The slot's value in the current game; other games keep theirs.
+    // The slot's value in the current game; other games keep theirs. A slot each game fills from its own factory
+    // (what a read-only static made at type load was) keeps its value, as such a static did.
     private static bool ClearSlot(FieldInfo field)
     {
         object? slot = field.GetValue(null);
         PropertyInfo? value = field.FieldType.GetProperty(nameof(HostLocal<object>.Value));
-        if (slot == null || value == null || value.GetValue(slot) == null) return false;
+        if (slot == null || value == null) return false;
+        if (field.FieldType.GetProperty(nameof(HostLocal<object>.HasInitial))?.GetValue(slot) is true) return false;
+        if (value.GetValue(slot) == null) return false;
         value.SetValue(slot, null);
         return true;
     }
