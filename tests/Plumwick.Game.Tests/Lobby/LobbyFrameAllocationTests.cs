@@ -27,6 +27,8 @@ public class LobbyFrameAllocationTests
     }
 }
 
+// It waits for a real second of the wall clock, which a machine busy with other tests can stretch past its wait.
+[Collection(SerialCollection.Name)]
 public class BonusCountdownAllocationTests
 {
     [Fact]
