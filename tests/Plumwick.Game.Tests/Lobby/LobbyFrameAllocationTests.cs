@@ -1,5 +1,7 @@
 namespace Plumwick.Game.Tests.Lobby;
 
+// It counts the bytes its frames allocate, which the runtime's own work for other tests' threads can add to.
+[Collection(SerialCollection.Name)]
 public class LobbyFrameAllocationTests
 {
     [Fact]

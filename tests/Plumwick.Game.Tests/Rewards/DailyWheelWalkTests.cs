@@ -16,6 +16,8 @@ namespace Plumwick.Game.Tests.Rewards;
 /// The daily wheel walked as a player: the lobby's button opens it, the spin pays segment, streak row and VIP amount,
 /// and the button then counts the cool-down down; the streak grows within its window and drops back after it.
 /// </summary>
+// Its countdowns follow the wall clock, which a machine busy with other tests stretches past their margins.
+[Collection(SerialCollection.Name)]
 public sealed class DailyWheelWalkTests
 {
     private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);

@@ -126,6 +126,8 @@ public sealed class WinStage : IDisposable
     }
 }
 
+// One of its tests counts the bytes a presentation allocates, which the runtime's own work for other tests' threads can add to.
+[Collection(SerialCollection.Name)]
 public sealed class WinLinesAnimatorTests
 {
     [Fact]
