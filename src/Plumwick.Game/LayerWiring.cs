@@ -43,7 +43,7 @@ internal static class LayerWiring
         ["Pirates"] = (typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView)),
     }.ToFrozenDictionary(StringComparer.Ordinal));
 
-    // The ways family answers first: its machine takes the ways bar and free spins whatever line modules its data names.
+    // Each family answers only for its own machines; the ways family, preparing its machine, also sets its free spins.
     private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new MegawayFamily(), new ClassicFamily() });
 
     private static readonly Hooks s_Hooks = new();
