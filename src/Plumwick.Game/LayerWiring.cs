@@ -17,6 +17,7 @@ using Plumwick.Game.Social;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Slot.Ways;
 
 namespace Plumwick.Game;
 
@@ -42,6 +43,9 @@ internal static class LayerWiring
         ["Pirates"] = (typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView)),
     }.ToFrozenDictionary(StringComparer.Ordinal));
 
+    // Each family answers only for its own machines; the ways family, preparing its machine, also sets its free spins.
+    private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new MegawayFamily(), new ClassicFamily() });
+
     private static readonly Hooks s_Hooks = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
@@ -58,7 +62,7 @@ internal static class LayerWiring
         container.Register<IFreeCoinsTracking>(s_Hooks);
         container.Register<IScreenBackKey>(s_Hooks);
         container.Register<ILevelUpPresentation>(s_Hooks);
-        container.Register<ISpinStateFactory>(s_Hooks);
+        container.Register<IMachineFamilies>(s_MachineFamilies);
         container.Register<IDataRecordKinds>(FeatureGames.DataRecords);
         container.Register<IJackpotWheelPresenterFactory>(s_Hooks);
         container.Register<IGoldGameLobbyReturn>(s_Hooks);
@@ -69,7 +73,7 @@ internal static class LayerWiring
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>
-    private sealed class Hooks : IGameRestart, IFreeCoinsTracking, IScreenBackKey, ILevelUpPresentation, ISpinStateFactory,
+    private sealed class Hooks : IGameRestart, IFreeCoinsTracking, IScreenBackKey, ILevelUpPresentation,
         IJackpotWheelPresenterFactory, IGoldGameLobbyReturn, IIntroContinuation
     {
         public void RestartGame() => RestartScript.Restart();
@@ -85,10 +89,6 @@ internal static class LayerWiring
         }
 
         public Task? PresentReward() => ListaTopScript.Instance is { IsDestroyed: false } top ? top.AnimateLevelUpReward() : null;
-
-        public SlotState[] Build(SpinStateList list, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame,
-            Collecting? collecting) =>
-            SpinStateLists.Build(list, engine, slotData, featureGame, collecting);
 
         public IJackpotWheelPresenter Build(GameObject host, MasterEngine engine) => JackpotWheelPresenter.Build(host, engine);
 

@@ -5,9 +5,6 @@ namespace Plumwick.Game.Tests.Architecture;
 
 public class LayerTests
 {
-    private const string SpinStatesSignature =
-        "a catalogue entry's GetSlotStates (and the spin-state factory it asks) takes the machine, its data and its modules and returns its spin states";
-
     // References the order allows by name, each with its reason.
     private static readonly Dictionary<string, string> Allowed = BuildAllowed();
 
@@ -43,9 +40,6 @@ public class LayerTests
                 "a migration step's GenerateMigrationUpdatePopupCommand builds the popup flow's command for its update popup";
         allowed[Ref("Plumwick.Game.Profile.Migration.UserDataMigrationScript", "Profile", "Plumwick.Game.Ui.ScreenView`2", "Ui")] =
             "a migration step's update popup is a typed screen with its data";
-        foreach (var definition in new[] { "SlotsDefinition", "MegawaySlotsDefinition", "MegaSlotSlotsDefinition", "ISpinStateFactory" })
-        foreach (var used in new[] { "Engine.MasterEngine", "Engine.SlotState", "Engine.FeatureGame", "Engine.Collecting", "Outcome.WinPrototypes" })
-            allowed[Ref("Plumwick.Game.Config." + definition, "Config", "Plumwick.Game.Slot." + used, "Slot/" + used.Split('.')[0])] = SpinStatesSignature;
         return allowed;
     }
 

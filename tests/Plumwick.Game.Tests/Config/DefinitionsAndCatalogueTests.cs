@@ -313,12 +313,12 @@ public class DefinitionsAndCatalogueTests : IDisposable
         m_Scope.NewProfileInGroup(0);
         var data = new WinPrototypes.SlotData();
         var engine = new MasterEngine();
+        SlotState[] StatesOf(string slotId) => SpinStateLists.For(SlotsFactory.GetDefinition(slotId)!, engine, data, null, null);
         Assert.Equal(new[] { typeof(StartState), typeof(SpinningState), typeof(CollectingState), typeof(ProcessWinState), typeof(FeatureGameState), typeof(ClaimWinState), typeof(EndSpinState) },
-            SlotsFactory.GetDefinition("SlotDefBooks")!.GetSlotStates(engine, data, null, null).Select(s => s.GetType()));
-        Assert.Equal(6, SlotsFactory.GetDefinition("SlotDefMegaway")!.GetSlotStates(engine, data, null, null).Length);
-        Assert.Equal(6, SlotsFactory.GetDefinition("MEGA_SLOT")!.GetSlotStates(engine, data, null, null).Length);
-        var definition = SlotsFactory.GetDefinition("SlotDefBooks")!;
-        Assert.NotSame(definition.GetSlotStates(engine, data, null, null)[0], definition.GetSlotStates(engine, data, null, null)[0]);
+            StatesOf("SlotDefBooks").Select(s => s.GetType()));
+        Assert.Equal(6, StatesOf("SlotDefMegaway").Length);
+        Assert.Equal(6, StatesOf("MEGA_SLOT").Length);
+        Assert.NotSame(StatesOf("SlotDefBooks")[0], StatesOf("SlotDefBooks")[0]);
     }
 
     [Fact]

@@ -1,20 +1,8 @@
-using Plumwick.Engine.Hosting;
-using Plumwick.Game.Slot.Engine;
-using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Config;
 
-/// <summary>
-/// Makes a fresh array of fresh spin states of one list; the states live beside the machine, whose folder binds it.
-/// </summary>
-[GameWiring]
-public interface ISpinStateFactory
-{
-    SlotState[] Build(SpinStateList list, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting);
-}
-
-/// <summary>The orders in which a machine runs its spin states.</summary>
+/// <summary>The orders in which a machine runs its spin states; the machines' folders build the states of each.</summary>
 public enum SpinStateList
 {
     /// <summary>Start, spinning, collecting, process win, feature game, claim win, end spin.</summary>
@@ -130,14 +118,8 @@ public class SlotsDefinition
 
     public virtual string GetSlotId() => SlotId;
 
-    /// <summary>A fresh array of fresh spin states, run by the engine in order and then from the start again.</summary>
-    public virtual SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
-        SpinStates(SpinStateList.Standard, engine, slotData, featureGame, collecting);
-
-    /// <inheritdoc cref="ISpinStateFactory.Build"/>
-    public static SlotState[] SpinStates(SpinStateList list, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame,
-        Collecting? collecting) =>
-        HostScope.Resolve<ISpinStateFactory>().Build(list, engine, slotData, featureGame, collecting);
+    /// <summary>The spin states the machine runs; the engine builds a fresh set of them for each opening.</summary>
+    public virtual SpinStateList SpinStates => SpinStateList.Standard;
 }
 
 /// <summary>Marks the mini-events tile.</summary>
@@ -262,8 +244,7 @@ public class MegawaySlotsDefinition : SlotsDefinition
     }
 
     // Its own start, columns and win states, built where the machine lives.
-    public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
-        SpinStates(SpinStateList.Ways, engine, slotData, featureGame, collecting);
+    public override SpinStateList SpinStates => SpinStateList.Ways;
 }
 
 /// <summary>The mega slot; makes sure the profile holds its feature record.</summary>
@@ -286,6 +267,5 @@ public class MegaSlotSlotsDefinition : SlotsDefinition
 
     // The mega slot brings its own states and win-lines animator; until then the standard ones stand in, in the
     // six-state order of this machine (it has no collecting state).
-    public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting) =>
-        SpinStates(SpinStateList.FeatureBeforeWin, engine, slotData, featureGame, collecting);
+    public override SpinStateList SpinStates => SpinStateList.FeatureBeforeWin;
 }

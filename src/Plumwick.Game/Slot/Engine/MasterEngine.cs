@@ -248,7 +248,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         InitFeatureGame(m_Collecting);
         bottomBar?.Init(this, definition);
 
-        States = definition.GetSlotStates(this, m_SlotData, m_FeatureGame, m_Collecting);
+        States = SpinStateLists.For(definition, this, m_SlotData, m_FeatureGame, m_Collecting);
         foreach (var state in States) state.Init();
 
         m_AudioController?.Deinit();

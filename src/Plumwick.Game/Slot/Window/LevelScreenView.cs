@@ -170,11 +170,14 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         }
         if (BrainScript.Instance == null) EngineLog.Error("Slot screen: the start-up made no brain script; every spin of this machine loses.");
         store.TryGetSlotData(definition.SlotDataPrefabId, out var data);
-        bool ways = definition is MegawaySlotsDefinition;
-        List<string> unplayable = ways ? Ways.MegawayMachineChecks.Problems(data)
-            : WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(), data.WinPrototypes, data.LosePrototypes);
-        // A feature whose trigger the data lacks would take bets for free spins that never come.
-        if (!ways) unplayable.AddRange(data.FeatureGameData?.StartProblems(data.SymbolPayTables ?? new List<SymbolPayTable>()) ?? new List<string>());
+        // A family that checks its machines itself (the ways machine) replaces the line machine's checks.
+        List<string>? unplayable = MachineFamilies.ProblemsOf(definition, data);
+        if (unplayable == null)
+        {
+            unplayable = WinPrototypes.ValidateMachine(data.SlotStettings, data.SymbolPayTables ?? new List<SymbolPayTable>(), data.WinPrototypes, data.LosePrototypes);
+            // A feature whose trigger the data lacks would take bets for free spins that never come.
+            unplayable.AddRange(data.FeatureGameData?.StartProblems(data.SymbolPayTables ?? new List<SymbolPayTable>()) ?? new List<string>());
+        }
         if (unplayable.Count > 0)
         {
             // Refused before any bet: a machine that cannot pay what it shows must not take coins.
@@ -183,8 +186,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             return false;
         }
         int reels = Math.Max(1, data.SlotStettings.Size.x), rows = Math.Max(1, data.SlotStettings.Size.y);
-        // The ways machine's columns of 2 to 7 symbols always span three cells.
-        if (ways) rows = Ways.MegawayColumns.SPAN_ROWS;
+        if (MachineFamilies.WindowRowsOf(definition) is { } familyRows) rows = familyRows;
 
         m_Content = UiStyle.Cover(GameObject, "Machine");
         Theme = MachineFrameTheme.For(definition.GetSlotId());
@@ -203,18 +205,10 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
         CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);
-        CurrentLevelEngine._featureGamePrefab = Plumwick.Game.Slot.Classic.FeatureGames.For(data.FeatureGameData)
-            ?? Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.FeatureGameFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.Jackpots.JackpotSymbolMachine.FeatureGameFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidMachine.FeatureGameFor(definition.SlotDataPrefabId);
-        CurrentLevelEngine.collectingPrefab = Plumwick.Game.Slot.Classic.Ririduraz.RiridurazMachine.CollectingFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.Angel.AngelMachine.CollectingFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.Vevuz.VevuzTuning.CollectingFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.Jackpots.JackpotSymbolMachine.CollectingFor(definition.SlotDataPrefabId)
-            ?? Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidMachine.CollectingFor(definition.SlotDataPrefabId);
-        if (definition is TigersSlotsDefinition)
-            CurrentLevelEngine.collectingPrefab = parent => new GameObject("TigersCollecting", parent).AddComponent<Plumwick.Game.Slot.Classic.Tigers.TigersCollecting>();
-        if (ways) Ways.MegawayWindow.Prepare(CurrentLevelEngine, m_Content, layout);
+        // The machine's modules and its own views come from its family; a family may still replace a module as it prepares.
+        CurrentLevelEngine._featureGamePrefab = MachineFamilies.FeatureGameOf(definition, data);
+        CurrentLevelEngine.collectingPrefab = MachineFamilies.CollectingOf(definition);
+        MachineFamilies.Prepare(definition, CurrentLevelEngine, m_Content, layout);
         try
         {
             CurrentLevelEngine.Init(Bar, definition, MachineContext.Current);
@@ -304,20 +298,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
 
     /// <summary>The side columns a machine's modules build beside its reels, by slot data id.</summary>
-    public static SidePanels SidePanelsFor(string? dataId)
-    {
-        if (dataId == Plumwick.Game.Slot.Classic.Angel.AngelMachine.DATA_ID)
-            return new SidePanels(Plumwick.Game.Slot.Classic.Angel.AngelLineBoard.LEFT + Plumwick.Game.Slot.Classic.Angel.AngelLineBoard.WIDTH,
-                Plumwick.Game.Slot.Classic.Angel.AngelSymbolsCollector.RIGHT + Plumwick.Game.Slot.Classic.Angel.AngelSymbolsCollector.WIDTH);
-        if (Plumwick.Game.Slot.Classic.Jackpots.JackpotMachineVariant.ForDataId(dataId) != null)
-            return new SidePanels(Plumwick.Game.Slot.Classic.Jackpots.JackpotInGameView.LEFT + Plumwick.Game.Slot.Classic.Jackpots.JackpotInGameView.WIDTH, 0f);
-        if (Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidTuning.IsMachine(dataId))
-            return new SidePanels(Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingView.LEFT + Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingView.WIDTH, 0f);
-        if (Plumwick.Game.Slot.Classic.Ririduraz.RiridurazTuning.IsFamily(dataId))
-            return new SidePanels(Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectionBars.LEFT + Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectionBars.PANEL_WIDTH,
-                Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeaturePanel.RIGHT + Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeaturePanel.WIDTH);
-        return default;
-    }
+    public static SidePanels SidePanelsFor(string? dataId) => MachineFamilies.SidePanelsOf(dataId);
 
     /// <summary>Hands the machine its reels, their cell size and the symbol view template drawn in the machine's symbols.</summary>
     public static void ConfigureReels(MasterEngine engine, IReadOnlyList<ReelView> reels, string dataId,

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -6,6 +7,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
@@ -31,7 +33,7 @@ public sealed class CrashKillTests : IDisposable
         Gambled,
     }
 
-    /// <summary>The Ruzevide entry with a claim state whose gamble doubles the win a few frames after it opens.</summary>
+    /// <summary>A copy of the Ruzevide entry, which <see cref="GambleFamily"/> plays with a doubling gamble.</summary>
     private sealed class GambleDefinition : SlotsDefinition
     {
         public GambleDefinition(SlotsDefinition source)
@@ -40,12 +42,25 @@ public sealed class CrashKillTests : IDisposable
         {
             SlotDataPrefabId = source.SlotDataPrefabId;
         }
+    }
 
-        public override SlotState[] GetSlotStates(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame, Collecting? collecting)
+    /// <summary>The engine's states for the gamble entry, with a claim state whose gamble doubles the win a few frames after it opens.</summary>
+    private sealed class GambleFamily : IMachineFamily
+    {
+        public SlotState[]? SpinStates(SlotsDefinition definition, MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame,
+            Collecting? collecting)
         {
-            var states = base.GetSlotStates(engine, slotData, featureGame, collecting);
+            if (definition is not GambleDefinition) return null;
+            var states = SpinStateLists.Build(definition.SpinStates, engine, slotData, featureGame, collecting);
             states[5] = new DoublingGambleClaimState(engine, slotData);
             return states;
+        }
+
+        /// <summary>Puts the family first in the current game, before the game's own.</summary>
+        public static void Bind()
+        {
+            var services = HostScope.Current;
+            services.Register<IMachineFamilies>(new MachineFamilies([new GambleFamily(), .. services.Resolve<IMachineFamilies>().Families]));
         }
     }
 
@@ -65,6 +80,7 @@ public sealed class CrashKillTests : IDisposable
     {
         m_Machine.StartGame();
         m_Machine.Profile.StatisticManager.m_Data.PlayerLevel = Math.Max(2, m_Machine.Profile.StatisticManager.m_Data.PlayerLevel);
+        if (scenario == Scenario.Gambled) GambleFamily.Bind();
         m_Machine.OpenMachine(BET, scenario == Scenario.Gambled ? new GambleDefinition(m_Machine.Definition) : null);
     }
 

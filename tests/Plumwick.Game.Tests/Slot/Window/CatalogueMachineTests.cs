@@ -224,6 +224,29 @@ public sealed class CatalogueMachineTests : IDisposable
         }
     }
 
+    // One machine of each rule the families answer by: the ways machine gets its free spins and its own six states, the
+    // tigers' entry brings its collecting, the others go by the kind of their feature settings or by their data id; a
+    // machine none of them dresses plays the engine's modules alone.
+    [Theory]
+    [InlineData(SlotIds.MEGAWAY, "MegawayFeatureGame", null, 6)]
+    [InlineData("SlotDefTigersNew", "TigersFeatureGame", "TigersCollecting", 7)]
+    [InlineData("SlotDefAngelNew", null, "AngelCollecting", 7)]
+    [InlineData("SlotDefAztecJackpotSmallNew", "RuzevideJackpotFeatureGame", "RuzevideJackpotCollecting", 7)]
+    [InlineData("SlotDefGoldenPyramid", "GoldenPyramidFeatureGameContainer", "GoldenPyramidCollecting", 7)]
+    [InlineData("SlotDefRiridurazFruit", "RiridurazFeatureGame", "RiridurazCollecting", 7)]
+    [InlineData("SlotDefVevuz", "VevuzFeatureGame", "VevuzCollecting", 7)]
+    [InlineData("SlotDefBooks", "BooksFeatureGame", null, 7)]
+    [InlineData("SlotDefRuzevide", null, null, 7)]
+    public void Every_machine_opens_with_the_modules_its_family_gives(string slotId, string? featureGame, string? collecting, int states)
+    {
+        using var game = new LobbyHarness();
+        ProfileHelper.SetSoftCurrency(1_000_000_000_000);
+        var engine = Open(game, slotId).CurrentLevelEngine!;
+        Assert.Equal(featureGame, engine.GetFeatureGame()?.GetType().Name);
+        Assert.Equal(collecting, engine.GetCollecting()?.GetType().Name);
+        Assert.Equal(states, engine.States.Length);
+    }
+
     [Theory]
     [MemberData(nameof(OpenMachines))]
     public void Every_machine_keeps_its_side_columns_beside_its_reels(string slotId)
