@@ -2,51 +2,59 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
-using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Commands;
-using Plumwick.Game.Config;
-using Plumwick.Game.DevTools;
-using Plumwick.Game.Events;
-using Plumwick.Game.Kingdom;
-using Plumwick.Game.Lobby;
-using Plumwick.Game.Profile;
-using Plumwick.Game.Rewards;
-using Plumwick.Game.Shop;
-using Plumwick.Game.Slot.Engine;
-using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
-using Plumwick.Game.Definitions;
-using Plumwick.Game.Slot.Window;
-using Plumwick.Game.Conditions;
-using Plumwick.Game.Tournaments;
-using Plumwick.Framework.Conditions;
 
 namespace Plumwick.Game.Service;
 
+/// <summary>A list of a flow table, built when a processor is filled; its name is for the log.</summary>
+public readonly record struct CommandList(string Name, Func<Command[]> Build);
+
 /// <summary>
-/// The owner of the popup flow: fills its command processor from the installed flow table, turns game messages
-/// and screen changes into raises of trigger categories, and hands the slot engine the wait object that holds a
-/// spin back while an important command runs or waits. The first service of the container.
+/// What a game adds to its command service: the objects its commands and conditions find, its flow table, the
+/// commands of which one shows per run of the queue, the messages and screen changes that raise its categories, and
+/// its developer-menu buttons. Added before the service starts (<see cref="CommandService.AddPart"/>).
+/// </summary>
+public interface ICommandFlowPart
+{
+    /// <summary>The context objects by name, in the order the flow files them; null for one that does not exist yet.</summary>
+    IReadOnlyList<(string Name, object? Value)> Contexts();
+
+    /// <summary>The lists a fresh processor is filled with.</summary>
+    IEnumerable<CommandList> CommandLists();
+
+    /// <summary>Whether the command shows something to buy: of those only the first whose turn comes in a run of the queue starts.</summary>
+    bool IsOffer(Command command);
+
+    /// <summary>Starts turning the game's messages and screen changes into the service's raises and one-shots.</summary>
+    void Subscribe(CommandService service);
+
+    void Unsubscribe(CommandService service);
+
+    /// <summary>The service has started with its first processor (the developer menu's buttons are made here).</summary>
+    void Started(CommandService service);
+
+    /// <summary>A tester's run of a command is about to start it, after its reset.</summary>
+    void TesterRunStarts(CommandService service);
+}
+
+/// <summary>
+/// The owner of the popup flow: fills its command processor from the flow table its game adds, raises the trigger
+/// categories the game's messages and screen changes stand for, keeps one-shot commands pending until they run,
+/// and hands the slot engine the wait object that holds a spin back while an important command runs or waits. The
+/// first service of the container.
 /// </summary>
 public class CommandService : IService, IInitializable<IGameContext>, IStarteable
 {
     public const string DEBUG_GROUP = "CMD Pipeline";
     public static readonly HashString TEST_CATEGORY = new("TEST");
 
-    /// <summary>The names of the context objects, in the order the flow files them.</summary>
-    public static readonly string[] CONTEXT_NAMES =
-    {
-        nameof(UserModel), nameof(UserProfile), nameof(ScreenHolder), nameof(ServerModel),
-        nameof(CrossPromo), nameof(LevelScreenView), nameof(RateUsMediator), nameof(UpdateMediator),
-    };
-
     private CommandProcessor? m_CommandProcessor;
     private ILocator<IService>? m_Services;
     private ILocator<object>? m_Dependencies;
-    private bool m_GameStarted;
     private bool m_PurchaseRewardLocked;
     private bool m_Subscribed;
-    private ScreenHolder? m_SubscribedHolder;
+    private readonly List<ICommandFlowPart> m_Parts = new();
     private readonly List<(Command Command, CommandCategories Trigger)> m_OneShots = new();
     private bool m_InIdle;
     private bool m_IdleAgain;
@@ -57,12 +65,25 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     public ILocator<object>? Dependencies => m_Dependencies;
     public bool IsPurchaseRewardLocked => m_PurchaseRewardLocked;
 
+    /// <summary>The game's services; null before <see cref="Initialize"/>.</summary>
+    public ILocator<IService>? Services => m_Services;
+
     // ---- lifecycle ----------------------------------------------------------------------------------------
+
+    /// <summary>Adds what a game brings to its flow; a part added after the start would miss the processor's filling, so it is refused.</summary>
+    public CommandService AddPart(ICommandFlowPart part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        if (IsCommandProcessorStarted) EngineLog.Error($"CommandService: {part.GetType().Name} was added after the start; it is left out.");
+        else m_Parts.Add(part);
+        return this;
+    }
 
     public void Initialize(IGameContext context) => m_Services = context?.ServiceLocator;
 
     public void OnStart()
     {
+        if (m_Parts.Count == 0) EngineLog.Warning("CommandService: no game part was added; the flow has no commands and no messages raise it.");
         RegisterContexts();
         InitializeCommands();
         MessagesSubscribe();
@@ -115,20 +136,8 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         }
     }
 
-    /// <summary>A started event that is announced on start and not yet seen: its announcement waits for the lobby.</summary>
-    public void PlanStartGameEvent(GameEvent gameEvent)
-    {
-        if (gameEvent == null) return;
-        RegisterOneShot(new ShowGameEventPopUpCommand(100,
-            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.EventStarted }, false,
-            new ANDCondition(
-                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) }),
-                new ConditionIsEventAnnounced(gameEvent, false)),
-            gameEvent, GameEventPopUpType.Start), CommandCategories.EventStarted);
-    }
-
-    /// <summary>How many special-offer commands run or wait.</summary>
-    public int GetOffersCountInQueue() => ConditionOfferBeforeLimit.GetOffersCountInQueue(m_CommandProcessor);
+    /// <summary>Puts the commands of the category in the queue (the raise of a game's message or screen change).</summary>
+    public void Raise(CommandCategories category) => m_CommandProcessor?.Process(category.ToHashString());
 
     private void PrunePendingOneShots()
     {
@@ -154,15 +163,12 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         return true;
     }
 
-    /// <summary>Whether the command shows something to buy (a shop offer, an event's offer, the lobby's and the wheel's upsells).</summary>
-    public static bool IsOffer(Command command) => command switch
+    private bool IsOffer(Command command)
     {
-        SpecialOfferCommandBase => true,
-        ShowSpecialOfferViewCommand => true,
-        ShowScreenViewCommand screen => screen.ScreenType == typeof(Plumwick.Game.Shop.Offers.SpecialOfferFreeViewV2)
-                                        || screen.ScreenType == typeof(Plumwick.Game.Shop.Offers.WheelBoosterOfferView),
-        _ => false,
-    };
+        foreach (var part in m_Parts)
+            if (part.IsOffer(command)) return true;
+        return false;
+    }
 
     private void OnQueueIdle()
     {
@@ -215,40 +221,26 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         InitializeCommands();
     }
 
-    /// <summary>The context objects that do not exist yet, by name; empty when the flow can start complete.</summary>
-    public static IReadOnlyList<string> FindMissingContexts()
-    {
-        var objects = CollectContextObjects();
-        var missing = new List<string>();
-        for (int i = 0; i < objects.Length; i++)
-        {
-            if (objects[i] == null) missing.Add(CONTEXT_NAMES[i]);
-        }
-        return missing;
-    }
-
-    private static object?[] CollectContextObjects() => new object?[]
-    {
-        UserModel.Instance, UserProfile.Instance, ScreenHolder.Instance, ServerModel.Instance,
-        CrossPromo.Instance, LevelScreenView.Instance, RateUsMediator.Instance, UpdateMediator.Instance,
-    };
-
     // ---- set-up -------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Files the context objects and every service for the commands and conditions. A missing object is logged
-    /// with its index and name and left out; the flow still starts with the others, so one late object cannot
+    /// Files the parts' context objects and every service for the commands and conditions. A missing object is
+    /// logged with its index and name and left out; the flow still starts with the others, so one late object cannot
     /// silence every popup.
     /// </summary>
     public void RegisterContexts()
     {
         var locator = new DependencyLocator<object>(true);
         var contexts = new List<object>();
-        var objects = CollectContextObjects();
-        for (int i = 0; i < objects.Length; i++)
+        foreach (var part in m_Parts)
         {
-            if (objects[i] == null) EngineLog.Error($"Dependency is null index: {i} ({CONTEXT_NAMES[i]}); the popup flow starts without it.");
-            else contexts.Add(objects[i]!);
+            var objects = part.Contexts();
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var (name, value) = objects[i];
+                if (value == null) EngineLog.Error($"Dependency is null index: {i} ({name}); the popup flow starts without it.");
+                else contexts.Add(value);
+            }
         }
         var services = m_Services?.GetAll<IService>();
         if (services == null) EngineLog.Warning("CommandService: no service container; the commands find no services.");
@@ -257,7 +249,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         m_Dependencies = locator;
     }
 
-    /// <summary>A new processor holding the installed flow table's tutorial, common and special-offer lists.</summary>
+    /// <summary>A new processor holding the lists of the parts' flow tables.</summary>
     public void InitializeCommands()
     {
         if (m_CommandProcessor != null) m_CommandProcessor.QueueIdle -= OnQueueIdle;
@@ -267,15 +259,9 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         m_OfferAdmitted = false;
         m_CommandProcessor.QueueIdle += OnQueueIdle;
         m_CommandProcessor.RegisterDependencyLocator(m_Dependencies);
-        var setup = AllDefinitions.CommandSetup;
-        if (setup == null)
-        {
-            EngineLog.Error("CommandService: no flow table is installed; the flow of test group 0 is used.");
-            setup = new CommandSetup().Init();
-        }
-        RegisterList(setup.GetTutorialCommands, "tutorial");
-        RegisterList(setup.GetCommonCommands, "common");
-        RegisterList(setup.GetSpecialOffersCommands, "special-offer");
+        foreach (var part in m_Parts)
+            foreach (var list in part.CommandLists())
+                RegisterList(list.Build, list.Name);
         m_CommandProcessor.Initialize();
     }
 
@@ -294,16 +280,11 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         m_CommandProcessor!.RegisterCommands(commands.Where(c => c != null).ToArray(), false);
     }
 
-    /// <summary>One developer-menu button per command registered at start; pressing it runs that command at once.</summary>
+    /// <summary>The parts' developer-menu buttons, made once the first processor is filled.</summary>
     [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
     public void RegisterServiceKeys()
     {
-#if PLUMWICK_TESTER_TOOLS
-        var keys = m_Services?.Get<KeysService>();
-        if (keys == null || m_CommandProcessor == null) return;
-        foreach (var command in m_CommandProcessor.GetAllCommands())
-            keys.RegisterGenericKey(DEBUG_GROUP, ButtonLabel(command), RunCommand, command);
-#endif
+        foreach (var part in m_Parts) part.Started(this);
     }
 
 #if PLUMWICK_TESTER_TOOLS
@@ -318,7 +299,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         try
         {
             cmd.DEBUG_ResetData();
-            m_Services?.Get<KeysService>()?.CloseDebugScreen();
+            foreach (var part in m_Parts) part.TesterRunStarts(this);
             m_CommandProcessor?.ProcessNow(cmd, TEST_CATEGORY, true);
         }
         catch (Exception e)
@@ -335,181 +316,18 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     {
         if (m_Subscribed) return;
         m_Subscribed = true;
-        Messages.Subscribe(ChannelId.USER_NO_CREDIT, UserNoCredit);
-        Messages.Subscribe(ChannelId.SHOP_CLOSED, ShopClosed);
-        Messages.Subscribe(ChannelId.APPLICATION_FOCUSED, ApplicationFocused);
-        Messages.Subscribe(ChannelId.SLOT_WAIT_FOR_CLAIM_WIN, SlotWaitingForWinClaim);
-        Messages.Subscribe(ChannelId.SLOT_END_SPIN, SlotEndSpin);
-        Messages.Subscribe(ChannelId.SLOT_DOUBLE_WIN_SHOWN, SlotDoubleWinTutorial);
-        Messages.Subscribe(ChannelId.USER_LEVEL_UP_COMPLETED, UserLevelUpCompleted);
-        Messages.Subscribe(ChannelId.VIP_NEW_TIER, VipNewTier);
-        Messages.Subscribe(ChannelId.USER_LEVEL_UP, OnLevelUp);
-        Messages.Subscribe(ChannelId.SHOP_OPENED, ShopOpened);
-        Messages.Subscribe(ChannelId.SHOW_PURCHASE_REWARD, ShowPurchaseReward);
-        Messages.Subscribe(ChannelId.WEEKLY_TOURNAMENT_TUTORIAL, WeeklyTournamentTutorial);
-        Messages.Subscribe(ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM, WeeklyTournamentTryClaim);
-        Messages.Subscribe(ChannelId.FREE_SPINS_ENDED, ShowFreeSpinsReward);
-        Messages.Subscribe(ChannelId.TUTORIAL_FINISH_LOCATION, TutorialFinishLocation);
-        Messages.Subscribe(ChannelId.TUTORIAL_FORCE_PIGGY, TutorialForcedPiggy);
-        Messages.Subscribe(ChannelId.BOOSTER_DAILY_COINS_READY, DailyCoinsReady);
-        Messages.Subscribe(ChannelId.BOOSTER_DAILY_COINS_POPUP_CLOSED, DailyCoinsPopupClosed);
-        Messages.Subscribe(ChannelId.BOOSTER_EXPIRED, ShowBoosterExpired);
-        Messages.Subscribe(ChannelId.DAILY_REWARD_COLLECTED, DailyWheelCollected);
-        Messages.Subscribe(ChannelId.POPUP_WIN_NON_AD_REWARD, PopupWinNonAdReward);
-        Messages.Subscribe(ChannelId.EVENT_FINISHED, EventFinished);
-        Messages.Subscribe(ChannelId.SOCIAL_PIRATE_TOURNAMENT_FINISHED, SocialPirateTournamentFinished);
-        Messages.Subscribe(ChannelId.SOCIAL_PIRATE_SELECTION_SCREEN_OPEN, SocialPirateSelectionScreenOpen);
-        Messages.Subscribe(ChannelId.QUESTS_OPENED, QuestsScreenOpened);
-        Messages.Subscribe(ChannelId.WEEKLY_TOURNAMENT_OPENED, WeeklyTournamentScreenOpened);
-        Messages.Subscribe(ChannelId.VIP_OPENED, VipScreenOpened);
-        Messages.Subscribe(ChannelId.HIGH_ROLLER_SWITCHED, HighRollerSwitched);
+        foreach (var part in m_Parts) part.Subscribe(this);
         Messages.Subscribe(ChannelId.REGISTER_COMMAND_RUNNING_TOKEN, RegisterCommandWaitingToken);
-
-        m_SubscribedHolder = ScreenHolder.Instance;
-        if (m_SubscribedHolder == null)
-        {
-            EngineLog.Error("CommandService: no screen holder; screen changes raise no categories.");
-            return;
-        }
-        m_SubscribedHolder.SIGNAL_SCREEN_CHANGED.AddListener(OnScreenChange);
-        m_SubscribedHolder.SIGNAL_CLOSE_POPUP.AddListener(OnClosePopup);
     }
 
     private void MessagesUnsubscribe()
     {
         if (!m_Subscribed) return;
         m_Subscribed = false;
-        Messages.Unsubscribe(ChannelId.USER_NO_CREDIT, UserNoCredit);
-        Messages.Unsubscribe(ChannelId.SHOP_CLOSED, ShopClosed);
-        Messages.Unsubscribe(ChannelId.APPLICATION_FOCUSED, ApplicationFocused);
-        Messages.Unsubscribe(ChannelId.SLOT_WAIT_FOR_CLAIM_WIN, SlotWaitingForWinClaim);
-        Messages.Unsubscribe(ChannelId.SLOT_END_SPIN, SlotEndSpin);
-        Messages.Unsubscribe(ChannelId.SLOT_DOUBLE_WIN_SHOWN, SlotDoubleWinTutorial);
-        Messages.Unsubscribe(ChannelId.USER_LEVEL_UP_COMPLETED, UserLevelUpCompleted);
-        Messages.Unsubscribe(ChannelId.VIP_NEW_TIER, VipNewTier);
-        Messages.Unsubscribe(ChannelId.USER_LEVEL_UP, OnLevelUp);
-        Messages.Unsubscribe(ChannelId.SHOP_OPENED, ShopOpened);
-        Messages.Unsubscribe(ChannelId.SHOW_PURCHASE_REWARD, ShowPurchaseReward);
-        Messages.Unsubscribe(ChannelId.WEEKLY_TOURNAMENT_TUTORIAL, WeeklyTournamentTutorial);
-        Messages.Unsubscribe(ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM, WeeklyTournamentTryClaim);
-        Messages.Unsubscribe(ChannelId.FREE_SPINS_ENDED, ShowFreeSpinsReward);
-        Messages.Unsubscribe(ChannelId.TUTORIAL_FINISH_LOCATION, TutorialFinishLocation);
-        Messages.Unsubscribe(ChannelId.TUTORIAL_FORCE_PIGGY, TutorialForcedPiggy);
-        Messages.Unsubscribe(ChannelId.BOOSTER_DAILY_COINS_READY, DailyCoinsReady);
-        Messages.Unsubscribe(ChannelId.BOOSTER_DAILY_COINS_POPUP_CLOSED, DailyCoinsPopupClosed);
-        Messages.Unsubscribe(ChannelId.BOOSTER_EXPIRED, ShowBoosterExpired);
-        Messages.Unsubscribe(ChannelId.DAILY_REWARD_COLLECTED, DailyWheelCollected);
-        Messages.Unsubscribe(ChannelId.POPUP_WIN_NON_AD_REWARD, PopupWinNonAdReward);
-        Messages.Unsubscribe(ChannelId.EVENT_FINISHED, EventFinished);
-        Messages.Unsubscribe(ChannelId.SOCIAL_PIRATE_TOURNAMENT_FINISHED, SocialPirateTournamentFinished);
-        Messages.Unsubscribe(ChannelId.SOCIAL_PIRATE_SELECTION_SCREEN_OPEN, SocialPirateSelectionScreenOpen);
-        Messages.Unsubscribe(ChannelId.QUESTS_OPENED, QuestsScreenOpened);
-        Messages.Unsubscribe(ChannelId.WEEKLY_TOURNAMENT_OPENED, WeeklyTournamentScreenOpened);
-        Messages.Unsubscribe(ChannelId.VIP_OPENED, VipScreenOpened);
-        Messages.Unsubscribe(ChannelId.HIGH_ROLLER_SWITCHED, HighRollerSwitched);
+        foreach (var part in m_Parts) part.Unsubscribe(this);
         Messages.Unsubscribe(ChannelId.REGISTER_COMMAND_RUNNING_TOKEN, RegisterCommandWaitingToken);
-        if (m_SubscribedHolder != null)
-        {
-            m_SubscribedHolder.SIGNAL_SCREEN_CHANGED.RemoveListener(OnScreenChange);
-            m_SubscribedHolder.SIGNAL_CLOSE_POPUP.RemoveListener(OnClosePopup);
-            m_SubscribedHolder = null;
-        }
     }
-
-    private void Raise(CommandCategories category) => m_CommandProcessor?.Process(category.ToHashString());
-
-    private void UserNoCredit() => Raise(CommandCategories.NoCredits);
-    private void ShopClosed() => Raise(CommandCategories.ShopClosed);
-    private void ApplicationFocused() => Raise(CommandCategories.FocusedApplication);
-    private void SlotWaitingForWinClaim(string slotId, long win) => Raise(CommandCategories.WaitingForWinClaim);
-    private void SlotEndSpin(string slotId) => Raise(CommandCategories.SpinEnd);
-    private void SlotDoubleWinTutorial() => Raise(CommandCategories.DoubleWinTutorial);
-    private void UserLevelUpCompleted() => Raise(CommandCategories.LevelUpComplete);
-    private void VipNewTier() => Raise(CommandCategories.VipTierUp);
-    private void OnLevelUp(LevelUpVo levelUp) => Raise(CommandCategories.LevelUp);
-    private void ShopOpened() => Raise(CommandCategories.ShopOpened);
-
-    private void ShowPurchaseReward(long baseCredits, GameProductVo product, string title)
-    {
-        if (m_PurchaseRewardLocked) return;
-        RegisterOneShot(new ShowPurchaseRewardScreenCommand(1, new[] { CommandCategories.ShowPurchaseReward }, false, null, baseCredits, product, title),
-            CommandCategories.ShowPurchaseReward);
-    }
-
-    private void WeeklyTournamentTutorial() =>
-        RegisterOneShot(new ShowScreenViewCommand(110,
-            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.WeeklyTournamentTutorial }, false,
-            new ANDCondition(
-                new ConditionTutorialFirstSpin(true),
-                new ORCondition(
-                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) }),
-                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(WeeklyTournamentScreen) }))),
-            typeof(WeeklyTournamentTutorialPopupView)), CommandCategories.WeeklyTournamentTutorial);
-    private void WeeklyTournamentTryClaim() => Raise(CommandCategories.WeeklyTournamentFinished);
-
-    /// <summary>A run of free spins that won something ends with its total shown: the machine's popup is queued, then raised.</summary>
-    private void ShowFreeSpinsReward(string slotId, bool hasWin)
-    {
-        if (!hasWin) return;
-        if (UserProfile.Instance != null && !string.IsNullOrEmpty(slotId))
-            RegisterOneShot(new ShowFreeSpinsRewardCommand(1, new[] { CommandCategories.FreeSpinsReward }, false, null, ProfileHelper.GetSlotsStats(slotId)),
-                CommandCategories.FreeSpinsReward);
-        else Raise(CommandCategories.FreeSpinsReward);
-    }
-
-    private void TutorialFinishLocation() => Raise(CommandCategories.TutorialFinishLocation);
-    private void TutorialForcedPiggy() => Raise(CommandCategories.TutorialForcePiggy);
-    private void DailyCoinsReady() => Raise(CommandCategories.DailyCoinsInstantClaim);
-    private void DailyCoinsPopupClosed() => Raise(CommandCategories.DailyCoinsPopupClosed);
-    private void ShowBoosterExpired(BoosterType boosterType)
-    {
-        RegisterOneShot(new ShowBoosterExpiredCommand(9300,
-            new[] { CommandCategories.ApplicationStarted, CommandCategories.BoosterExpired, CommandCategories.DailyCoinsPopupClosed, CommandCategories.EnterToMainScreen },
-            false,
-            new ANDCondition(new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView), typeof(ShopPopupView) })),
-            boosterType), CommandCategories.BoosterExpired);
-    }
-    private void DailyWheelCollected(long reward, long dailyBonus, long vipBonus) => Raise(CommandCategories.DailyWheelCollected);
-    private void PopupWinNonAdReward() => Raise(CommandCategories.PopupWinInterstitial);
-    private void EventFinished(GameEvent gameEvent)
-    {
-        if (gameEvent == null)
-        {
-            Raise(CommandCategories.EventFinished);
-            return;
-        }
-        RegisterOneShot(new ShowGameEventPopUpCommand(999999, new[] { CommandCategories.EventFinished }, false, new ANDCondition(),
-            gameEvent, GameEventPopUpType.End), CommandCategories.EventFinished);
-    }
-    private void SocialPirateTournamentFinished() => Raise(CommandCategories.SocialPirateTournamentFinished);
-    private void SocialPirateSelectionScreenOpen() => Raise(CommandCategories.SocialPirateSelectionScreenOpen);
-    private void QuestsScreenOpened() => Raise(CommandCategories.QuestsOpened);
-    private void WeeklyTournamentScreenOpened() => Raise(CommandCategories.WeeklyTournamentOpened);
-    private void VipScreenOpened() => Raise(CommandCategories.VipOpened);
-    private void HighRollerSwitched() => Raise(CommandCategories.HighRollerSwitch);
 
     /// <summary>The slot engine's wait object now follows this processor.</summary>
     private void RegisterCommandWaitingToken(WaitForAllImportantCommands token) => token?.SetCommandProcessor(m_CommandProcessor);
-
-    // ---- screen changes -----------------------------------------------------------------------------------
-
-    private void OnScreenChange(ScreenItem item)
-    {
-        if (item.IsScreen<MainMenuScreenView>())
-        {
-            if (m_GameStarted) Raise(CommandCategories.EnterToMainScreen);
-            else
-            {
-                m_GameStarted = true;
-                Raise(CommandCategories.ApplicationStarted);
-            }
-        }
-        if (item.IsScreen<LevelScreenView>()) Raise(CommandCategories.EnterToSlotScreen);
-        if (item.IsScreen<KingdomScreenView>()) Raise(CommandCategories.EnterToKingdomScreen);
-    }
-
-    private void OnClosePopup(ScreenItem item, bool closeAll)
-    {
-        if (item.IsScreen<BigLevelUpScreenView>()) Raise(CommandCategories.LevelUpBigClosed);
-    }
 }

@@ -26,7 +26,7 @@ internal sealed class ServiceRun : IDisposable, IGameContext
     public ServiceRun(bool start = true, int testGroup = 0)
     {
         Flow = new FlowFixture(testGroup: testGroup);
-        Service = new CommandService();
+        Service = GamePopupFlow.CreateService();
         Keys = new KeysService();
         m_Services.Register(new IService[] { Service, Keys });
         Service.Initialize(this);
@@ -146,7 +146,7 @@ public sealed class CommandServiceTests
         Assert.True(run.Service.IsCommandProcessorStarted);
         Assert.NotNull(run.Service.Dependencies!.Get<UserProfile>());
         Assert.Same(run.Service, run.Service.Dependencies.Get<CommandService>());
-        Assert.Equal(new[] { "CrossPromo" }, CommandService.FindMissingContexts());
+        Assert.Equal(new[] { "CrossPromo" }, GamePopupFlow.FindMissingContexts());
         run.ProbeAll();
         Messages.Publish(ChannelId.SLOT_END_SPIN, "slot");
         Assert.Contains("SpinEnd", run.Raised());
