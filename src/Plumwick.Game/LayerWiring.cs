@@ -6,8 +6,10 @@ using Plumwick.Game.Commands;
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
 using Plumwick.Game.Rewards.JackpotWheel;
 using Plumwick.Game.Services;
+using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.GoldenPyramid;
 using Plumwick.Game.Slot.Classic.Jackpots;
@@ -25,7 +27,7 @@ namespace Plumwick.Game;
 /// Binds, in every game's services, what the lower folders may only name through an interface of their own: the
 /// machine's spin states and data records, the win popups, the tournaments' popups, the loaded profile, the restart,
 /// the back key on the main screens, the machine's context, the level-up presentation, the jackpot wheels, the end of
-/// the intro and the notifications' navigation. Each <see cref="ServiceContainer"/> (a host's, or a detached one in a
+/// the intro, the notifications' navigation and the piggy bank's way into the shop. Each <see cref="ServiceContainer"/> (a host's, or a detached one in a
 /// test) runs it when made, so every game gets its own context and tester switches.
 /// </summary>
 internal static class LayerWiring
@@ -47,6 +49,7 @@ internal static class LayerWiring
     private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new MegawayFamily(), new ClassicFamily() });
 
     private static readonly Hooks s_Hooks = new();
+    private static readonly PiggyStore s_PiggyStore = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -70,6 +73,7 @@ internal static class LayerWiring
         container.Register<ITournamentPopupScreens>(s_TournamentPopups);
         container.Register<IIntroContinuation>(s_Hooks);
         container.Register<INotificationNavigation>(new NotificationRoutes());
+        container.Register<IPiggyStore>(s_PiggyStore);
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>

@@ -6,7 +6,6 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
-using Plumwick.Game.Shop;
 
 namespace Plumwick.Game.Rewards;
 
@@ -62,7 +61,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         m_ModificatorService = context?.ServiceLocator.Get<ModificatorService>();
         if (PiggyWidget.Current is { IsDestroyed: false } widget) m_PiggyComponent = widget;
         // The product was drawn when the row was chosen; a restart draws nothing, so the bank stays as it was shown.
-        if (Data is { DrawnPurchaseTier: int drawn }) PurchaseHelper.RandomizedPurchaseTierForCategory[ProductCategoryIds.CATEGORY_PIGGY] = drawn;
+        if (Data is { DrawnPurchaseTier: int drawn }) Store.KeepDrawnTier(drawn);
         ResetupPiggyPurchaseTier();
         if (Data is { } data) KeepDrawnTier(data);
     }
@@ -90,6 +89,9 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     private static PiggyData? Data => UserProfile.Instance?.ProductsManager.m_Data.PiggyData;
 
     private static ModificatorService? Modificators => Instance?.m_ModificatorService;
+
+    /// <summary>The shop's catalogue, prices and drawn piggy tier, as the game binds them.</summary>
+    public static IPiggyStore Store => HostScope.Resolve<IPiggyStore>();
 
     /// <summary>The level scale: the piggy interval table's value at the player's level, read at every use.</summary>
     public static long LevelScale()
@@ -130,8 +132,9 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         bool drawn = newPiggyProduct == null;
         if (newPiggyProduct == null)
         {
-            PurchaseHelper.RefreshRandomPurchaseTier(ProductCategoryIds.CATEGORY_PIGGY);
-            newPiggyProduct = PurchaseHelper.GetActualSpecialOfferProducts(ProductCategoryIds.CATEGORY_PIGGY).FirstOrDefault();
+            var store = Store;
+            store.ForgetDrawnTier();
+            newPiggyProduct = store.CurrentProduct();
         }
         if (newPiggyProduct == null)
         {
@@ -154,7 +157,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
     /// <summary>Saves the target tier the product was drawn with, so the next start picks the same product.</summary>
     private static void KeepDrawnTier(PiggyData data)
     {
-        if (!PurchaseHelper.RandomizedPurchaseTierForCategory.TryGetValue(ProductCategoryIds.CATEGORY_PIGGY, out int target)) return;
+        if (Store.DrawnTier is not int target) return;
         if (data.DrawnPurchaseTier == target) return;
         data.DrawnPurchaseTier = target;
         MarkChanged();
@@ -443,7 +446,7 @@ public class PiggyService : PendingService, Plumwick.Game.Slot.Engine.IPiggyBank
         var data = Data;
         var current = GetCurrentPiggyDefinition();
         if (data == null || current == null) return;
-        var now = PurchaseHelper.GetActualSpecialOfferProducts(ProductCategoryIds.CATEGORY_PIGGY).FirstOrDefault();
+        var now = Store.CurrentProduct();
         if (now == null || now.GameProductId == current.GameProductId) return;
         long k = LevelScale();
         long oldFloor = Scale(k, current.StartCredits), oldCap = Scale(k, current.CapCredits);

@@ -349,7 +349,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         var model = m_UserModel ?? throw new InvalidOperationException("The services need the player model.");
         var services = new IService[]
         {
-            new CommandService(),                       //  1
+            GamePopupFlow.CreateService(),              //  1
             new ModificatorService(),                   //  2
             new VipService(),                           //  3
             new BoosterService(),                       //  4
@@ -393,7 +393,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         if (RateUsMediator.Instance == null) _ = new RateUsMediator();
         if (UpdateMediator.Instance == null) _ = new UpdateMediator();
         PrepareLevelScreen();
-        var missing = CommandService.FindMissingContexts();
+        var missing = GamePopupFlow.FindMissingContexts();
         if (missing.Count > 0)
             EngineLog.Error("Start-up: the popup flow's contexts are missing when the services start: " + string.Join(", ", missing) + ".");
     }

@@ -26,7 +26,7 @@ internal sealed class ServiceRun : IDisposable, IGameContext
     public ServiceRun(bool start = true, int testGroup = 0)
     {
         Flow = new FlowFixture(testGroup: testGroup);
-        Service = new CommandService();
+        Service = GamePopupFlow.CreateService();
         Keys = new KeysService();
         m_Services.Register(new IService[] { Service, Keys });
         Service.Initialize(this);
@@ -146,7 +146,7 @@ public sealed class CommandServiceTests
         Assert.True(run.Service.IsCommandProcessorStarted);
         Assert.NotNull(run.Service.Dependencies!.Get<UserProfile>());
         Assert.Same(run.Service, run.Service.Dependencies.Get<CommandService>());
-        Assert.Equal(new[] { "CrossPromo" }, CommandService.FindMissingContexts());
+        Assert.Equal(new[] { "CrossPromo" }, GamePopupFlow.FindMissingContexts());
         run.ProbeAll();
         Messages.Publish(ChannelId.SLOT_END_SPIN, "slot");
         Assert.Contains("SpinEnd", run.Raised());
@@ -382,6 +382,47 @@ public sealed class CommandServiceTests
         Assert.True(run.Holder.IsTopVisibleScreenView<BigLevelUpScreenView>());
         Assert.Equal("TEST", run.Service.CommandProcessor!.RunningCommand!.StartedFromCategory.stringValue);
     }
+    [Fact]
+    public void The_engine_runs_what_its_part_brings_admits_one_of_its_offers_per_run_and_refuses_a_late_part()
+    {
+        using var flow = new FlowFixture();
+        var part = new ListPart(
+            new ProbeCommand("OfferA", 20, new[] { "ShopClosed" }) { FinishInsideExecute = true },
+            new ProbeCommand("OfferB", 10, new[] { "ShopClosed" }) { FinishInsideExecute = true },
+            new ProbeCommand("Plain", 5, new[] { "ShopClosed" }) { FinishInsideExecute = true });
+        var service = new CommandService().AddPart(part);
+        service.OnStart();
+        Assert.True(part.Subscribed);
+        Assert.Equal(3, service.CommandProcessor!.GetAllCommands().Count);
+
+        service.AddPart(new ListPart());
+        service.Raise(CommandCategories.ShopClosed);
+        flow.Frames(2);
+        service.DeInitialize();
+
+        Assert.True(flow.Log.Contains("was added after the start"));
+        var started = FlowStatics.Journal.Where(j => j.EndsWith(".Start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "OfferA.Start", "Plain.Start" }, started);
+        Assert.False(part.Subscribed);
+    }
+}
+
+/// <summary>A game part of one list; its offers are the commands whose names start with "Offer".</summary>
+internal sealed class ListPart : ICommandFlowPart
+{
+    private readonly Command[] m_Commands;
+
+    public ListPart(params Command[] commands) => m_Commands = commands;
+
+    public bool Subscribed { get; private set; }
+
+    public IReadOnlyList<(string Name, object? Value)> Contexts() => Array.Empty<(string, object?)>();
+    public IEnumerable<CommandList> CommandLists() => new[] { new CommandList("only", () => m_Commands) };
+    public bool IsOffer(Command command) => command.CMDName().StartsWith("Offer", StringComparison.Ordinal);
+    public void Subscribe(CommandService service) => Subscribed = true;
+    public void Unsubscribe(CommandService service) => Subscribed = false;
+    public void Started(CommandService service) { }
+    public void TesterRunStarts(CommandService service) { }
 }
 
 /// <summary>An offer-like command: opens its popup, locks purchase rewards, then its awaited service call fails.</summary>

@@ -8,6 +8,7 @@ using Plumwick.Game.Events;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
+using Plumwick.Game.Service;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
@@ -169,7 +170,7 @@ public sealed class FlowBetweenSpinsWalkTests
             var league = Service<WeeklyTournamentService>();
             league.CurrentController = new object();
             league.CurrentState = WeeklyTournamentState.Claiming;
-            Service<Plumwick.Game.Service.CommandService>().PlanStartGameEvent(started);
+            Service<CommandService>().PlanStartGameEvent(started);
             game.Frames(10);
             Assert.Equal(0, game.Holder.PopUpCount);
 

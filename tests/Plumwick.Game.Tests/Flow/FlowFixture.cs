@@ -34,8 +34,9 @@ internal static class FlowStatics
         Journal.Clear();
     }
 
-    /// <summary>What the probe commands and screens did, in order.</summary>
-    public static readonly List<string> Journal = new();
+    /// <summary>What the probe commands and screens did, in order; each game keeps its own, as test classes run side by side.</summary>
+    public static List<string> Journal => s_Journal.Value;
+    private static readonly HostLocal<List<string>> s_Journal = new(() => new());
 }
 
 /// <summary>

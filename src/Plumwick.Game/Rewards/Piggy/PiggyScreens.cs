@@ -14,7 +14,6 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
-using Plumwick.Game.Shop;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 
@@ -191,13 +190,14 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
     {
         var row = PiggyService.GetCurrentPiggyDefinition();
         m_GameProductId = row?.GameProductId ?? string.Empty;
-        var price = PurchaseHelper.GetLocalizedPriceStringByGameProcutId(m_GameProductId);
+        var store = PiggyService.Store;
+        var price = store.PriceOf(m_GameProductId);
         m_PiggyScrollerLoader?.SetPiggyFullState(PiggyService.IsPiggyBankFull());
         m_BuyButtonPriceText?.GameObject.SetActive(true);
         if (m_BuyButtonText != null) m_BuyButtonText.Value = PiggyService.Settings.PiggyLevels?.BreakButtonPaidText ?? "BREAK";
-        if (m_BuyButtonPriceText != null) m_BuyButtonPriceText.Value = price.Price;
-        m_PiggyScrollerLoader?.SetVipBonus(PiggyTemplates.VipPointsOf(PurchaseHelper.GetGameProductById(m_GameProductId), m_ModificatorService));
-        m_PiggyScrollerLoader?.SetCoinsPanel(price.CoinsValue);
+        if (m_BuyButtonPriceText != null) m_BuyButtonPriceText.Value = price.Text;
+        m_PiggyScrollerLoader?.SetVipBonus(PiggyTemplates.VipPointsOf(store.ProductById(m_GameProductId), m_ModificatorService));
+        m_PiggyScrollerLoader?.SetCoinsPanel(price.Coins);
     }
 
     /// <summary>The tutorial's free break: the full look, the free caption and the free coins.</summary>
@@ -229,7 +229,7 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
         SetScreenInteractable(true);
         UiSounds.PlayClick();
         string product = PiggyService.GetCurrentPiggyDefinition()?.GameProductId ?? string.Empty;
-        PurchaseScript.Instance?.BuyProductById(product, (_, _) => { });
+        PiggyService.Store.Buy(product);
     }
 
     public void OnInfoButton()
@@ -268,7 +268,7 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
             var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
             if (holder != null && !IsDestroyed) await holder.ShowScreenClose_Task(PigyCrashView.ID, old);
             if (holder != null && !IsDestroyed)
-                await holder.ShowScreenClose_Task<PurchaseRewardPopupView>(p => p.SetParams(baseCredits, null, null, false, true));
+                await PiggyService.Store.ShowPurchaseReward(holder, baseCredits);
             if (IsDestroyed) return;
             scroller?.SetPiggyFullState(false);
             if (!last)
@@ -502,11 +502,12 @@ public abstract class PiggyPopupView<TView> : ScreenView<TView> where TView : Pi
 
     protected void FillCommon(string priceText)
     {
-        var price = PurchaseHelper.GetLocalizedPriceStringByGameProcutId(ProductId);
+        var store = PiggyService.Store;
+        var price = store.PriceOf(ProductId);
         if (_PriceText != null) _PriceText.Value = priceText;
-        if (_CoinInfoText != null) _CoinInfoText.Value = price.CoinsValue.ToString("#,##0", CultureInfo.InvariantCulture);
+        if (_CoinInfoText != null) _CoinInfoText.Value = price.Coins.ToString("#,##0", CultureInfo.InvariantCulture);
         if (VipPointsText != null)
-            VipPointsText.Value = "+" + PiggyTemplates.VipPointsOf(PurchaseHelper.GetGameProductById(ProductId), m_ModificatorService).ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
+            VipPointsText.Value = "+" + PiggyTemplates.VipPointsOf(store.ProductById(ProductId), m_ModificatorService).ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
         Messages.Publish(ChannelId.SPECIAL_OFFER_IMPRESSION, ProductId);
     }
 
@@ -549,7 +550,7 @@ public abstract class PiggyPopupView<TView> : ScreenView<TView> where TView : Pi
     public void BuyClick()
     {
         UiSounds.PlayClick();
-        PurchaseScript.Instance?.BuyProductById(ProductId, (_, _) => { });
+        PiggyService.Store.Buy(ProductId);
     }
 
     /// <summary>After the purchase: this popup gives way to the piggy screen, which plays the break.</summary>
@@ -588,7 +589,7 @@ public class PigyFullPopupView : PiggyPopupView<PigyFullPopupView>
 
     public static GameObject BuildTemplate() => Frame("PigyFullPopup", "YOUR PIGGY IS FULL!").Root;
 
-    protected override void FillLabels() => FillCommon(PurchaseHelper.GetLocalizedPriceStringByGameProcutId(ProductId).Price);
+    protected override void FillLabels() => FillCommon(PiggyService.Store.PriceOf(ProductId).Text);
 }
 
 /// <summary>The offer of a piggy bank that is not full yet, with a dial of how big the bank is.</summary>
@@ -626,6 +627,6 @@ public class PigyEmptyPopupView : PiggyPopupView<PigyEmptyPopupView>
     protected override void FillLabels()
     {
         if (Tachometer != null && DialFor(PiggyService.GetPiggyIndexDefinition()) is { } angle) Tachometer.RectTransform.LocalRotation = angle;
-        FillCommon("Break now for " + PurchaseHelper.GetLocalizedPriceStringByGameProcutId(ProductId).Price);
+        FillCommon("Break now for " + PiggyService.Store.PriceOf(ProductId).Text);
     }
 }

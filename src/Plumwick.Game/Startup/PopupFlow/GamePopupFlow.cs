@@ -1,4 +1,3 @@
-using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Core;
@@ -24,15 +23,12 @@ using Plumwick.Framework.Conditions;
 namespace Plumwick.Game.Service;
 
 /// <summary>
-/// The owner of the popup flow: fills its command processor from the installed flow table, turns game messages
-/// and screen changes into raises of trigger categories, and hands the slot engine the wait object that holds a
-/// spin back while an important command runs or waits. The first service of the container.
+/// The game's popup flow in its command service: the context objects, the installed flow table, which commands are
+/// offers, the game messages and screen changes that raise trigger categories or register one-shot commands, and the
+/// developer-menu buttons. One per command service; <see cref="CreateService"/> makes the service with it.
 /// </summary>
-public class CommandService : IService, IInitializable<IGameContext>, IStarteable
+public sealed class GamePopupFlow : ICommandFlowPart
 {
-    public const string DEBUG_GROUP = "CMD Pipeline";
-    public static readonly HashString TEST_CATEGORY = new("TEST");
-
     /// <summary>The names of the context objects, in the order the flow files them.</summary>
     public static readonly string[] CONTEXT_NAMES =
     {
@@ -40,122 +36,15 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         nameof(CrossPromo), nameof(LevelScreenView), nameof(RateUsMediator), nameof(UpdateMediator),
     };
 
-    private CommandProcessor? m_CommandProcessor;
-    private ILocator<IService>? m_Services;
-    private ILocator<object>? m_Dependencies;
+    private CommandService? m_Service;
     private bool m_GameStarted;
-    private bool m_PurchaseRewardLocked;
-    private bool m_Subscribed;
     private ScreenHolder? m_SubscribedHolder;
-    private readonly List<(Command Command, CommandCategories Trigger)> m_OneShots = new();
-    private bool m_InIdle;
-    private bool m_IdleAgain;
-    private bool m_OfferAdmitted;
 
-    public bool IsCommandProcessorStarted { get; set; }
-    public CommandProcessor? CommandProcessor => m_CommandProcessor;
-    public ILocator<object>? Dependencies => m_Dependencies;
-    public bool IsPurchaseRewardLocked => m_PurchaseRewardLocked;
-
-    // ---- lifecycle ----------------------------------------------------------------------------------------
-
-    public void Initialize(IGameContext context) => m_Services = context?.ServiceLocator;
-
-    public void OnStart()
-    {
-        RegisterContexts();
-        InitializeCommands();
-        MessagesSubscribe();
-        IsCommandProcessorStarted = true;
-        RegisterServiceKeys();
-    }
-
-    public void DeInitialize() => MessagesUnsubscribe();
-
-    // ---- operations for other features --------------------------------------------------------------------
-
-    /// <summary>While on, purchase messages make no reward command (an offer command handles its own purchase).</summary>
-    public void SetPurchaseRewardCMDLock(bool lockPurchaseMSG) => m_PurchaseRewardLocked = lockPurchaseMSG;
-
-    /// <summary>Registers a one-shot or late command with its contexts.</summary>
-    public void RegisterCommand(Command command)
-    {
-        if (!IsCommandProcessorStarted || m_CommandProcessor == null)
-        {
-            EngineLog.Error("CommandProcessor is not initialized.");
-            return;
-        }
-        m_CommandProcessor.RegisterCommand(command, true);
-    }
-
-    /// <summary>
-    /// Registers a command built from a message's payload and raises its trigger. Until it has run it stays
-    /// pending: when a blocking command emptied the queue before its turn, its trigger is raised again as soon as
-    /// the queue is idle, so that it does not wait for the next message of its kind.
-    /// </summary>
-    public void RegisterOneShot(Command command, CommandCategories trigger)
-    {
-        if (!IsCommandProcessorStarted || m_CommandProcessor == null)
-        {
-            EngineLog.Error("CommandProcessor is not initialized.");
-            return;
-        }
-        m_CommandProcessor.RegisterCommand(command, true);
-        m_OneShots.Add((command, trigger));
-        Raise(trigger);
-    }
-
-    /// <summary>The one-shot commands registered and not yet run.</summary>
-    public IReadOnlyList<Command> PendingOneShots
-    {
-        get
-        {
-            PrunePendingOneShots();
-            return m_OneShots.Select(o => o.Command).ToList();
-        }
-    }
-
-    /// <summary>A started event that is announced on start and not yet seen: its announcement waits for the lobby.</summary>
-    public void PlanStartGameEvent(GameEvent gameEvent)
-    {
-        if (gameEvent == null) return;
-        RegisterOneShot(new ShowGameEventPopUpCommand(100,
-            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.EventStarted }, false,
-            new ANDCondition(
-                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) }),
-                new ConditionIsEventAnnounced(gameEvent, false)),
-            gameEvent, GameEventPopUpType.Start), CommandCategories.EventStarted);
-    }
-
-    /// <summary>How many special-offer commands run or wait.</summary>
-    public int GetOffersCountInQueue() => ConditionOfferBeforeLimit.GetOffersCountInQueue(m_CommandProcessor);
-
-    private void PrunePendingOneShots()
-    {
-        var registered = m_CommandProcessor?.GetAllCommands();
-        m_OneShots.RemoveAll(o => registered == null || !registered.Contains(o.Command));
-    }
-
-    /// <summary>
-    /// One offer per run of the queue: the rows of one arrival (a closed shop, the way back to the lobby, a spin
-    /// the coins cannot pay) each pass their own gates, so left alone they put up to five offers in a row in front
-    /// of the player. The first offer whose turn comes shows; the other offers of that run are skipped, and they
-    /// stay registered for the next arrival, where their own cool-downs decide again.
-    /// </summary>
-    private bool AdmitsOneOfferPerRun(Command command)
-    {
-        if (!IsOffer(command)) return true;
-        if (m_OfferAdmitted)
-        {
-            EngineLog.Info($"Popup flow: {command.CMDName()} is skipped; an offer already showed in this run.");
-            return false;
-        }
-        m_OfferAdmitted = true;
-        return true;
-    }
+    /// <summary>A command service running the game's popup flow.</summary>
+    public static CommandService CreateService() => new CommandService().AddPart(new GamePopupFlow());
 
     /// <summary>Whether the command shows something to buy (a shop offer, an event's offer, the lobby's and the wheel's upsells).</summary>
-    public static bool IsOffer(Command command) => command switch
+    public static bool IsOfferCommand(Command command) => command switch
     {
         SpecialOfferCommandBase => true,
         ShowSpecialOfferViewCommand => true,
@@ -164,56 +53,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         _ => false,
     };
 
-    private void OnQueueIdle()
-    {
-        m_OfferAdmitted = false;
-        if (m_InIdle)
-        {
-            m_IdleAgain = true;
-            return;
-        }
-        m_InIdle = true;
-        try
-        {
-            // Again only while a re-raised one-shot ran through at once: a repeatable row filed under the same
-            // category must not turn the re-raise into an endless loop.
-            int pending;
-            do
-            {
-                m_IdleAgain = false;
-                PrunePendingOneShots();
-                pending = m_OneShots.Count;
-                var processor = m_CommandProcessor;
-                if (processor == null || pending == 0) break;
-                var triggers = m_OneShots.Where(o => !processor.IsInQueueOrRunning(o.Command)).Select(o => o.Trigger).Distinct().ToList();
-                foreach (var trigger in triggers)
-                    Raise(trigger);
-                PrunePendingOneShots();
-            }
-            while (m_IdleAgain && m_OneShots.Count < pending && m_CommandProcessor is { RunningCommand: null, QueueCount: 0 });
-        }
-        finally
-        {
-            m_InIdle = false;
-        }
-    }
-
-    /// <summary>Starts only the first eligible command of the category, and only when nothing runs.</summary>
-    public bool ProcessCommandsNow(CommandCategories category) => ProcessCommandsNow(category.ToHashString());
-
-    public bool ProcessCommandsNow(HashString category) => m_CommandProcessor?.ProcessNow(category) ?? false;
-
-    /// <summary>A fresh contexts locator and a fresh processor; subscriptions and developer buttons stay.</summary>
-    public void ResetCommands()
-    {
-        if (!IsCommandProcessorStarted)
-        {
-            EngineLog.Error("Reset: CommandProcessor is not Started! We can't reset it's state.");
-            return;
-        }
-        RegisterContexts();
-        InitializeCommands();
-    }
+    bool ICommandFlowPart.IsOffer(Command command) => IsOfferCommand(command);
 
     /// <summary>The context objects that do not exist yet, by name; empty when the flow can start complete.</summary>
     public static IReadOnlyList<string> FindMissingContexts()
@@ -233,108 +73,56 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         CrossPromo.Instance, LevelScreenView.Instance, RateUsMediator.Instance, UpdateMediator.Instance,
     };
 
-    // ---- set-up -------------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Files the context objects and every service for the commands and conditions. A missing object is logged
-    /// with its index and name and left out; the flow still starts with the others, so one late object cannot
-    /// silence every popup.
-    /// </summary>
-    public void RegisterContexts()
+    public IReadOnlyList<(string Name, object? Value)> Contexts()
     {
-        var locator = new DependencyLocator<object>(true);
-        var contexts = new List<object>();
         var objects = CollectContextObjects();
-        for (int i = 0; i < objects.Length; i++)
-        {
-            if (objects[i] == null) EngineLog.Error($"Dependency is null index: {i} ({CONTEXT_NAMES[i]}); the popup flow starts without it.");
-            else contexts.Add(objects[i]!);
-        }
-        var services = m_Services?.GetAll<IService>();
-        if (services == null) EngineLog.Warning("CommandService: no service container; the commands find no services.");
-        else contexts.AddRange(services);
-        locator.Register(contexts.ToArray());
-        m_Dependencies = locator;
+        var named = new (string, object?)[objects.Length];
+        for (int i = 0; i < objects.Length; i++) named[i] = (CONTEXT_NAMES[i], objects[i]);
+        return named;
     }
 
-    /// <summary>A new processor holding the installed flow table's tutorial, common and special-offer lists.</summary>
-    public void InitializeCommands()
+    /// <summary>The installed flow table's tutorial, common and special-offer lists.</summary>
+    public IEnumerable<CommandList> CommandLists()
     {
-        if (m_CommandProcessor != null) m_CommandProcessor.QueueIdle -= OnQueueIdle;
-        m_CommandProcessor?.Clear();
-        m_OneShots.Clear();
-        m_CommandProcessor = new CommandProcessor { Admits = AdmitsOneOfferPerRun };
-        m_OfferAdmitted = false;
-        m_CommandProcessor.QueueIdle += OnQueueIdle;
-        m_CommandProcessor.RegisterDependencyLocator(m_Dependencies);
         var setup = AllDefinitions.CommandSetup;
         if (setup == null)
         {
             EngineLog.Error("CommandService: no flow table is installed; the flow of test group 0 is used.");
             setup = new CommandSetup().Init();
         }
-        RegisterList(setup.GetTutorialCommands, "tutorial");
-        RegisterList(setup.GetCommonCommands, "common");
-        RegisterList(setup.GetSpecialOffersCommands, "special-offer");
-        m_CommandProcessor.Initialize();
-    }
-
-    private void RegisterList(Func<Command[]> build, string name)
-    {
-        Command[] commands;
-        try
+        return new[]
         {
-            commands = build();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error($"CommandService: the {name} list of the flow table could not be built; it is left out", e);
-            return;
-        }
-        m_CommandProcessor!.RegisterCommands(commands.Where(c => c != null).ToArray(), false);
+            new CommandList("tutorial", setup.GetTutorialCommands),
+            new CommandList("common", setup.GetCommonCommands),
+            new CommandList("special-offer", setup.GetSpecialOffersCommands),
+        };
     }
 
     /// <summary>One developer-menu button per command registered at start; pressing it runs that command at once.</summary>
-    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
-    public void RegisterServiceKeys()
+    public void Started(CommandService service)
     {
 #if PLUMWICK_TESTER_TOOLS
-        var keys = m_Services?.Get<KeysService>();
-        if (keys == null || m_CommandProcessor == null) return;
-        foreach (var command in m_CommandProcessor.GetAllCommands())
-            keys.RegisterGenericKey(DEBUG_GROUP, ButtonLabel(command), RunCommand, command);
+        var keys = service.Services?.Get<KeysService>();
+        var processor = service.CommandProcessor;
+        if (keys == null || processor == null) return;
+        foreach (var command in processor.GetAllCommands())
+            keys.RegisterGenericKey(CommandService.DEBUG_GROUP, CommandService.ButtonLabel(command), service.RunCommand, command);
 #endif
     }
 
-#if PLUMWICK_TESTER_TOOLS
-
-    /// <summary>The command's name with its words apart; names that already have blanks keep single ones.</summary>
-    public static string ButtonLabel(Command command) =>
-        StringHelper.CollapseBlanks(StringHelper.SplitCamelCase(command.CMDName()));
-
-    /// <summary>A tester's run of one command: its reset, then a forced start when nothing runs.</summary>
-    public void RunCommand(Command cmd)
+    /// <summary>The developer menu closes before the command it runs shows.</summary>
+    public void TesterRunStarts(CommandService service)
     {
-        try
-        {
-            cmd.DEBUG_ResetData();
-            m_Services?.Get<KeysService>()?.CloseDebugScreen();
-            m_CommandProcessor?.ProcessNow(cmd, TEST_CATEGORY, true);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error($"CommandService: the tester run of {cmd} failed", e);
-            m_CommandProcessor?.ForceCloseRunningCmd();
-        }
-    }
+#if PLUMWICK_TESTER_TOOLS
+        service.Services?.Get<KeysService>()?.CloseDebugScreen();
 #endif
+    }
 
     // ---- messages -----------------------------------------------------------------------------------------
 
-    private void MessagesSubscribe()
+    public void Subscribe(CommandService service)
     {
-        if (m_Subscribed) return;
-        m_Subscribed = true;
+        m_Service = service;
         Messages.Subscribe(ChannelId.USER_NO_CREDIT, UserNoCredit);
         Messages.Subscribe(ChannelId.SHOP_CLOSED, ShopClosed);
         Messages.Subscribe(ChannelId.APPLICATION_FOCUSED, ApplicationFocused);
@@ -363,7 +151,6 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         Messages.Subscribe(ChannelId.WEEKLY_TOURNAMENT_OPENED, WeeklyTournamentScreenOpened);
         Messages.Subscribe(ChannelId.VIP_OPENED, VipScreenOpened);
         Messages.Subscribe(ChannelId.HIGH_ROLLER_SWITCHED, HighRollerSwitched);
-        Messages.Subscribe(ChannelId.REGISTER_COMMAND_RUNNING_TOKEN, RegisterCommandWaitingToken);
 
         m_SubscribedHolder = ScreenHolder.Instance;
         if (m_SubscribedHolder == null)
@@ -375,10 +162,8 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         m_SubscribedHolder.SIGNAL_CLOSE_POPUP.AddListener(OnClosePopup);
     }
 
-    private void MessagesUnsubscribe()
+    public void Unsubscribe(CommandService service)
     {
-        if (!m_Subscribed) return;
-        m_Subscribed = false;
         Messages.Unsubscribe(ChannelId.USER_NO_CREDIT, UserNoCredit);
         Messages.Unsubscribe(ChannelId.SHOP_CLOSED, ShopClosed);
         Messages.Unsubscribe(ChannelId.APPLICATION_FOCUSED, ApplicationFocused);
@@ -407,16 +192,18 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
         Messages.Unsubscribe(ChannelId.WEEKLY_TOURNAMENT_OPENED, WeeklyTournamentScreenOpened);
         Messages.Unsubscribe(ChannelId.VIP_OPENED, VipScreenOpened);
         Messages.Unsubscribe(ChannelId.HIGH_ROLLER_SWITCHED, HighRollerSwitched);
-        Messages.Unsubscribe(ChannelId.REGISTER_COMMAND_RUNNING_TOKEN, RegisterCommandWaitingToken);
         if (m_SubscribedHolder != null)
         {
             m_SubscribedHolder.SIGNAL_SCREEN_CHANGED.RemoveListener(OnScreenChange);
             m_SubscribedHolder.SIGNAL_CLOSE_POPUP.RemoveListener(OnClosePopup);
             m_SubscribedHolder = null;
         }
+        m_Service = null;
     }
 
-    private void Raise(CommandCategories category) => m_CommandProcessor?.Process(category.ToHashString());
+    private void Raise(CommandCategories category) => m_Service?.Raise(category);
+
+    private void RegisterOneShot(Command command, CommandCategories trigger) => m_Service?.RegisterOneShot(command, trigger);
 
     private void UserNoCredit() => Raise(CommandCategories.NoCredits);
     private void ShopClosed() => Raise(CommandCategories.ShopClosed);
@@ -431,7 +218,7 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
 
     private void ShowPurchaseReward(long baseCredits, GameProductVo product, string title)
     {
-        if (m_PurchaseRewardLocked) return;
+        if (m_Service is not { IsPurchaseRewardLocked: false }) return;
         RegisterOneShot(new ShowPurchaseRewardScreenCommand(1, new[] { CommandCategories.ShowPurchaseReward }, false, null, baseCredits, product, title),
             CommandCategories.ShowPurchaseReward);
     }
@@ -488,9 +275,6 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     private void VipScreenOpened() => Raise(CommandCategories.VipOpened);
     private void HighRollerSwitched() => Raise(CommandCategories.HighRollerSwitch);
 
-    /// <summary>The slot engine's wait object now follows this processor.</summary>
-    private void RegisterCommandWaitingToken(WaitForAllImportantCommands token) => token?.SetCommandProcessor(m_CommandProcessor);
-
     // ---- screen changes -----------------------------------------------------------------------------------
 
     private void OnScreenChange(ScreenItem item)
@@ -512,4 +296,23 @@ public class CommandService : IService, IInitializable<IGameContext>, IStarteabl
     {
         if (item.IsScreen<BigLevelUpScreenView>()) Raise(CommandCategories.LevelUpBigClosed);
     }
+}
+
+/// <summary>The game's operations on its command service that name its screens and offers.</summary>
+public static class GamePopupFlowOperations
+{
+    /// <summary>A started event that is announced on start and not yet seen: its announcement waits for the lobby.</summary>
+    public static void PlanStartGameEvent(this CommandService service, GameEvent gameEvent)
+    {
+        if (gameEvent == null) return;
+        service.RegisterOneShot(new ShowGameEventPopUpCommand(100,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen, CommandCategories.EventStarted }, false,
+            new ANDCondition(
+                new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) }),
+                new ConditionIsEventAnnounced(gameEvent, false)),
+            gameEvent, GameEventPopUpType.Start), CommandCategories.EventStarted);
+    }
+
+    /// <summary>How many special-offer commands run or wait.</summary>
+    public static int GetOffersCountInQueue(this CommandService service) => ConditionOfferBeforeLimit.GetOffersCountInQueue(service.CommandProcessor);
 }
