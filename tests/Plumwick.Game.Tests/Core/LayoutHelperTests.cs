@@ -79,7 +79,7 @@ public class LayoutHelperTests : IDisposable
             rt.AnchorMin = new Vector2(0.3f);
             rt.AnchorMax = new Vector2(0.7f);
             rt.SizeDelta = new Vector2(40, 20);
-            if (gameCopy) GameExtensions.RectTransformExtensions.SetAnchor(rt, (GameExtensions.AnchorPresets)preset);
+            if (gameCopy) GameExtensions.RectTransformExtensions.SetAnchor(rt, (AnchorPresets)preset);
             else rt.SetAnchor((AnchorPresets)preset);
 
             Assert.Equal(min, rt.AnchorMin);
@@ -116,7 +116,7 @@ public class LayoutHelperTests : IDisposable
     {
         var rt = new GameObject("r").RectTransform;
         rt.Pivot = new Vector2(0.25f, 0.75f);
-        GameExtensions.RectTransformExtensions.SetPivot(rt, (GameExtensions.PivotPresets)preset);
+        GameExtensions.RectTransformExtensions.SetPivot(rt, (PivotPresets)preset);
         Assert.Equal(new Vector2(x, y), rt.Pivot);
     }
 
