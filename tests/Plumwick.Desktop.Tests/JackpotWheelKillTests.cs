@@ -14,13 +14,13 @@ namespace Plumwick.Desktop.Tests;
 public sealed class JackpotWheelKillTests
 {
     private const string Slot = "SlotDefRuzevideJackpotBigNew";
-    private static readonly Regex Decided = new(@"its wheel lands on segment \d+ \((\d+) coins, (\d+) free spins", RegexOptions.CultureInvariant);
+    private static readonly Regex s_Decided = new(@"its wheel lands on segment \d+ \((\d+) coins, (\d+) free spins", RegexOptions.CultureInvariant);
 
-    private static readonly Regex BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins", RegexOptions.CultureInvariant);
+    private static readonly Regex s_BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins", RegexOptions.CultureInvariant);
 
     /// <summary>The coins the big level-up popups of a run credited: they come after a spin, outside its line in the history.</summary>
     private static long BigLevelGifts(string output) =>
-        BigLevelGift.Matches(output).Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        s_BigLevelGift.Matches(output).Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
 
     private static UserProfile ReadProfile(string data) =>
         ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
@@ -54,7 +54,7 @@ public sealed class JackpotWheelKillTests
                     "--frames", "1000000", "--data-dir", data, "--seed", (attempt * 7 + salt).ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     Assert.True(WaitFor(game, "its wheel lands on segment"), game.Output);
-                    var match = Decided.Match(game.Output);
+                    var match = s_Decided.Match(game.Output);
                     Assert.True(match.Success, game.Output);
                     prize = long.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
                     // A free-games segment pays no coins: another seed lands on a prize.

@@ -22,7 +22,7 @@ public sealed class PiggyBreakKillTests
     /// The seed of each start in turn. Drawn afresh at each start, the product of the buying start and that of the
     /// delivering one differ under these seeds (a bank of 20,000,000 bought would be paid as 60,000,000).
     /// </summary>
-    private static readonly int[] SEEDS = [7, 8, 9, 10];
+    private static readonly int[] s_Seeds = [7, 8, 9, 10];
 
     private static string[] Args(string data, int seed, params string[] extra) =>
         ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture), .. extra];
@@ -62,14 +62,14 @@ public sealed class PiggyBreakKillTests
         string data = folder.Path;
 
         // A coin pack of tier 5 first: from that purchase tier on, fresh draws pick among several piggy products.
-        StartAndSettle(data, SEEDS[0], "Purchase: SHOP_ITEM_2 credited and saved", "--buy", "SHOP_ITEM_2");
+        StartAndSettle(data, s_Seeds[0], "Purchase: SHOP_ITEM_2 credited and saved", "--buy", "SHOP_ITEM_2");
         var before = ReadProfile(data);
         Assert.Equal(5, before.StatisticManager.m_Data.PlayerPurchaseTier);
         long coins = before.Currency[CurrencyType.Coin];
         string product = before.ProductsManager.m_Data.PiggyData.CurrentPiggyDefinition!.GameProductId;
 
         long bought;
-        using (var buying = ChildGame.Start(Args(data, SEEDS[1], "--grant-piggy-break")))
+        using (var buying = ChildGame.Start(Args(data, s_Seeds[1], "--grant-piggy-break")))
         {
             WaitFor(buying, CHARGED);
             buying.Kill();
@@ -84,7 +84,7 @@ public sealed class PiggyBreakKillTests
         Assert.Equal((product, bought), (piggy.PendingBreak!.GameProductId, piggy.PendingBreak.Credits));
         Assert.Contains(piggy.PendingBreak.Id, Transactions(data));
 
-        string delivered = StartAndSettle(data, SEEDS[2], READY);
+        string delivered = StartAndSettle(data, s_Seeds[2], READY);
         Assert.Equal(bought, NumberAfter(delivered, BROKEN));
         var paid = ReadProfile(data);
         Assert.Equal(coins + bought, paid.Currency[CurrencyType.Coin]);
@@ -93,7 +93,7 @@ public sealed class PiggyBreakKillTests
         Assert.Equal(bought, paid.ProductsManager.m_Data.ProductsOwnedList.Single(r => r.CategoryId == "CATEGORY_PIGGY").CreditsPurchased);
 
         // A further start has nothing left to deliver and pays nothing more.
-        string again = StartAndSettle(data, SEEDS[3], READY);
+        string again = StartAndSettle(data, s_Seeds[3], READY);
         Assert.DoesNotContain("Piggy bank: broken", again);
         Assert.Equal(coins + bought, ReadProfile(data).Currency[CurrencyType.Coin]);
     }

@@ -31,7 +31,7 @@ public sealed class RaylibWindowFixture : IDisposable
 [Collection(ChildProgramsCollection.Name)]
 public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDisposable
 {
-    private static readonly Color4 Background = Color4.FromBytes(20, 24, 40);
+    private static readonly Color4 s_Background = Color4.FromBytes(20, 24, 40);
     private readonly RaylibWindowFixture m_Window;
     private readonly TempFolder m_Folder = new();
 
@@ -44,7 +44,7 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
     /// <summary>Presents the frame, saves it and loads the PNG back for sampling.</summary>
     private Shot Present(Action<DrawList> build, Color4? clear = null)
     {
-        var list = new DrawList { ClearColor = clear ?? Background };
+        var list = new DrawList { ClearColor = clear ?? s_Background };
         build(list);
         Platform.Present(list);
         string path = Path.Combine(m_Folder.Path, $"frame-{Guid.NewGuid():N}.png");
@@ -54,7 +54,7 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
 
     private static DrawList Frame(Action<DrawList> build)
     {
-        var list = new DrawList { ClearColor = Background };
+        var list = new DrawList { ClearColor = s_Background };
         build(list);
         return list;
     }

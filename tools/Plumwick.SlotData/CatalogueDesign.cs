@@ -12,12 +12,12 @@ namespace Plumwick.SlotData;
 /// </summary>
 public static class CatalogueDesign
 {
-    private static readonly string[] L11Stores =
+    private static readonly string[] s_L11Stores =
         { "golden_wheel2", "golden_wheel3", "golden_wheel4", "golden_wheel5", "golden_wheel6", "golden_wheel7", "OFFER_SPECIAL_DEAL6", "special_offer9", "OFFER_SPECIAL_DEAL7", "special_offer10", "special_offer11" };
-    private static readonly int[] L11Tiers = { 5, 8, 12, 15, 20, 30, 50, 70, 100, 200, 300 };
-    private static readonly string[] L9Stores =
+    private static readonly int[] s_L11Tiers = { 5, 8, 12, 15, 20, 30, 50, 70, 100, 200, 300 };
+    private static readonly string[] s_L9Stores =
         { "golden_wheel2", "OFFER_SPECIAL_DEAL2", "golden_wheel6", "golden_wheel7", "OFFER_SPECIAL_DEAL6", "special_offer9", "OFFER_SPECIAL_DEAL7", "special_offer10", "special_offer11" };
-    private static readonly int[] L9Tiers = { 5, 10, 20, 30, 50, 70, 100, 200, 300 };
+    private static readonly int[] s_L9Tiers = { 5, 10, 20, 30, 50, 70, 100, 200, 300 };
 
     public static int Write(string assetsRoot)
     {
@@ -130,20 +130,20 @@ public static class CatalogueDesign
         float[] devilA = { 15.666667f, 15.666667f, 25.666666f, 32.22222f, 32.333332f, 32.333332f, 32.333332f, 32.333332f, 34.555557f };
         float[] devilB = { 1f, 1.4f, 2f, 2.3333333f, 2.6f, 3f, 4f, 5f, 5.6666665f };
         float[] wideB = { 2.6f, 3f, 3.5f, 3.8f, 4f, 5f, 5.5f, 6.15f, 8f, 10f, 11f };
-        Family("OFFER_ANGEL_BOX_", C.CATEGORY_OFFER_ANGEL_BOX, L11Stores, L11Tiers, groupB
+        Family("OFFER_ANGEL_BOX_", C.CATEGORY_OFFER_ANGEL_BOX, s_L11Stores, s_L11Tiers, groupB
             ? new[] { 1.8f, 2.25f, 2.6f, 2.84f, 3.3f, 3.8f, 4.2f, 4.72f, 6.2f, 7f, 8.5f }
             : new[] { 15f, 24f, 29f, 32.333332f, 32f, 32.333332f, 32f, 32f, 32f, 32f, 32.333332f });
-        Family("OFFER_DEVIL_", C.CATEGORY_OFFER_DEVIL, L9Stores, L9Tiers, groupB ? devilB : devilA);
-        void DevilGold() => Family("OFFER_DEVIL_GOLD_", C.CATEGORY_OFFER_DEVIL_GOLD, L11Stores, L11Tiers, groupB ? wideB
+        Family("OFFER_DEVIL_", C.CATEGORY_OFFER_DEVIL, s_L9Stores, s_L9Tiers, groupB ? devilB : devilA);
+        void DevilGold() => Family("OFFER_DEVIL_GOLD_", C.CATEGORY_OFFER_DEVIL_GOLD, s_L11Stores, s_L11Tiers, groupB ? wideB
             : new[] { 15.666667f, 15.666667f, 18.444445f, 30.11111f, 32.333332f, 30.11111f, 32.333332f, 32.333332f, 32.333332f, 32.333332f, 34.555557f });
-        void Gamified() => Family("OFFER_GAMIFIED_", C.CATEGORY_OFFER_GAMIFIED, L9Stores, L9Tiers, groupB ? devilB : devilA);
+        void Gamified() => Family("OFFER_GAMIFIED_", C.CATEGORY_OFFER_GAMIFIED, s_L9Stores, s_L9Tiers, groupB ? devilB : devilA);
         if (groupB) { Gamified(); DevilGold(); }
         else { DevilGold(); Gamified(); }
-        Family("OFFER_SOCIAL_", C.CATEGORY_OFFER_SOCIAL, L11Stores, L11Tiers, groupB ? wideB
+        Family("OFFER_SOCIAL_", C.CATEGORY_OFFER_SOCIAL, s_L11Stores, s_L11Tiers, groupB ? wideB
             : new[] { 18f, 28.8f, 34.8f, 38.8f, 38.4f, 38.8f, 38.4f, 38.4f, 38.4f, 38.4f, 38.8f });
-        Family("OFFER_RIRIDURAZ_", C.CATEGORY_OFFER_RIRIDURAZ, L11Stores, L11Tiers, groupB ? wideB
+        Family("OFFER_RIRIDURAZ_", C.CATEGORY_OFFER_RIRIDURAZ, s_L11Stores, s_L11Tiers, groupB ? wideB
             : new[] { 15f, 24f, 29f, 32.333332f, 32f, 32.333332f, 33f, 33f, 33f, 32f, 32.333332f });
-        Family("OFFER_ROULETTE_", C.CATEGORY_OFFER_ROULETTE, L11Stores, L11Tiers,
+        Family("OFFER_ROULETTE_", C.CATEGORY_OFFER_ROULETTE, s_L11Stores, s_L11Tiers,
             new[] { 3f, 4f, 5.6666665f, 7f, 9f, 12.333333f, 12.333333f, 12.333333f, 12.333333f, 12.333333f, 12.333333f });
         string free = groupB ? "SHOP_ITEM_2" : "SHOP_ITEM_1";
         Add("OFFER_FREE", free, C.CATEGORY_OFFER_FREE, 1, 1, 0f, free);

@@ -10,7 +10,7 @@ namespace Plumwick.Engine.Animation;
 public sealed class ClipPlayer : IFrameSystem
 {
     // A single step wraps a looping clip at most this many times; beyond that the surplus is skipped.
-    private const int k_MaxWrapsPerStep = 100;
+    private const int MaxWrapsPerStep = 100;
 
     private readonly Dictionary<string, Action<float>> m_Bindings = new(StringComparer.Ordinal);
     private readonly Func<string, Action<float>?>? m_Resolver;
@@ -175,7 +175,7 @@ public sealed class ClipPlayer : IFrameSystem
             to -= length;
             from = 0f;
             includeStart = true;
-            if (++wraps >= k_MaxWrapsPerStep) to %= length;
+            if (++wraps >= MaxWrapsPerStep) to %= length;
         }
         if (!Fire(clip, from, to, includeStart, true, version)) return;
         m_Time = to;
@@ -203,7 +203,7 @@ public sealed class ClipPlayer : IFrameSystem
             to += length;
             from = length;
             includeStart = true;
-            if (++wraps >= k_MaxWrapsPerStep) to = ((to % length) + length) % length;
+            if (++wraps >= MaxWrapsPerStep) to = ((to % length) + length) % length;
         }
         if (!Fire(clip, from, to, includeStart, false, version)) return;
         m_Time = to;

@@ -7,7 +7,7 @@ namespace Plumwick.Engine.Timing;
 /// </summary>
 public sealed class AwaitScheduler : IFrameSystem
 {
-    private const double k_TimeSlack = 1e-5;
+    private const double TimeSlack = 1e-5;
 
     private enum Kind : byte { Frames, ScaledSeconds, RealSeconds, Until, While, Custom }
 
@@ -173,8 +173,8 @@ public sealed class AwaitScheduler : IFrameSystem
     private static bool IsDone(PendingWait w, FrameClock clock, long frame) => w.Kind switch
     {
         Kind.Frames => frame >= w.Frame + (long)w.Seconds,
-        Kind.ScaledSeconds => clock.Time - w.Start >= w.Seconds - k_TimeSlack,
-        Kind.RealSeconds => clock.UnscaledTime - w.Start >= w.Seconds - k_TimeSlack,
+        Kind.ScaledSeconds => clock.Time - w.Start >= w.Seconds - TimeSlack,
+        Kind.RealSeconds => clock.UnscaledTime - w.Start >= w.Seconds - TimeSlack,
         Kind.Until => w.Condition!(),
         Kind.While => !w.Condition!(),
         Kind.Custom => !w.Instruction!.KeepWaiting,

@@ -19,7 +19,7 @@ public sealed class RoutineRunner : IFrameSystem
 {
     // Clock deltas are single precision; without a little slack a 1 s wait over ten 0.1 s frames could
     // slip a frame depending on rounding.
-    private const double k_TimeSlack = 1e-5;
+    private const double TimeSlack = 1e-5;
 
     private readonly List<Routine> m_Routines = new();
     private FrameClock? m_Clock;
@@ -163,9 +163,9 @@ public sealed class RoutineRunner : IFrameSystem
             case Routine.WaitKind.Ready:
                 return true;
             case Routine.WaitKind.ScaledSeconds:
-                return clock.Time - r.m_WaitStart >= r.m_WaitSeconds - k_TimeSlack;
+                return clock.Time - r.m_WaitStart >= r.m_WaitSeconds - TimeSlack;
             case Routine.WaitKind.RealSeconds:
-                return clock.UnscaledTime - r.m_WaitStart >= r.m_WaitSeconds - k_TimeSlack;
+                return clock.UnscaledTime - r.m_WaitStart >= r.m_WaitSeconds - TimeSlack;
             case Routine.WaitKind.Frames:
                 return frame >= r.m_WaitFrame;
             case Routine.WaitKind.Custom:

@@ -31,8 +31,8 @@ public static class EaseFunctions
     /// <summary>Period of the InOut elastic curve (stretched by half, as the two halves share the duration).</summary>
     public const float DefaultInOutElasticPeriod = 0.45f;
 
-    private const float k_HalfPi = MathF.PI / 2f;
-    private const float k_TwoPi = MathF.PI * 2f;
+    private const float HalfPi = MathF.PI / 2f;
+    private const float TwoPi = MathF.PI * 2f;
 
     /// <summary>Amplitude of the elastic curves: exactly reaching the target at the peaks.</summary>
     public const float DefaultElasticAmplitude = 1f;
@@ -50,8 +50,8 @@ public static class EaseFunctions
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * k_HalfPi);
-            case Ease.OutSine: return MathF.Sin(t * k_HalfPi);
+            case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
+            case Ease.OutSine: return MathF.Sin(t * HalfPi);
             case Ease.InOutSine: return -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return -t * (t - 2f);
@@ -114,28 +114,28 @@ public static class EaseFunctions
             amplitude = 1f;
             return period / 4f;
         }
-        return period / k_TwoPi * MathF.Asin(1f / amplitude);
+        return period / TwoPi * MathF.Asin(1f / amplitude);
     }
 
     private static float InElastic(float t, float amplitude, float period)
     {
         float s = Phase(ref amplitude, period);
         float u = t - 1f;
-        return -(amplitude * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * k_TwoPi / period));
+        return -(amplitude * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * TwoPi / period));
     }
 
     private static float OutElastic(float t, float amplitude, float period)
     {
         float s = Phase(ref amplitude, period);
-        return amplitude * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * k_TwoPi / period) + 1f;
+        return amplitude * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / period) + 1f;
     }
 
     private static float InOutElastic(float t, float amplitude, float period)
     {
         float s = Phase(ref amplitude, period);
         float u = t * 2f - 1f;
-        if (u < 0f) return -0.5f * (amplitude * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * k_TwoPi / period));
-        return amplitude * MathF.Pow(2f, -10f * u) * MathF.Sin((u - s) * k_TwoPi / period) * 0.5f + 1f;
+        if (u < 0f) return -0.5f * (amplitude * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * TwoPi / period));
+        return amplitude * MathF.Pow(2f, -10f * u) * MathF.Sin((u - s) * TwoPi / period) * 0.5f + 1f;
     }
 
     private static float OutBounce(float t)

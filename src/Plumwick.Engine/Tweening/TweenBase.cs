@@ -25,11 +25,11 @@ public abstract class TweenBase
 {
     // More loop ends than this in a single update are skipped over, so a tiny looping duration cannot
     // stall a frame.
-    private const int k_MaxLoopWalk = 1000;
+    private const int MaxLoopWalk = 1000;
 
     // Durations are single precision and frame deltas add up with rounding; times this close to an end or
     // a loop boundary count as on it, so a 0.3 s tween stepped by 0.1 s ends on the third frame.
-    private const double k_Snap = 1e-6;
+    private const double Snap = 1e-6;
 
     internal TweenEngine? m_Engine;
     internal Sequence? m_Parent;
@@ -219,7 +219,7 @@ public abstract class TweenBase
         if (m_DelayElapsed < m_Delay)
         {
             m_DelayElapsed += dt;
-            if (m_DelayElapsed < m_Delay - k_Snap) return;
+            if (m_DelayElapsed < m_Delay - Snap) return;
             dt = m_DelayElapsed - m_Delay;
             m_DelayElapsed = m_Delay;
         }
@@ -253,7 +253,7 @@ public abstract class TweenBase
         }
 
         double full = FullDuration;
-        if (target > full - k_Snap) target = full;
+        if (target > full - Snap) target = full;
         if (target < 0) target = 0;
         double prev = Math.Max(0, m_Elapsed);
         m_Elapsed = target;
@@ -271,7 +271,7 @@ public abstract class TweenBase
         {
             Locate(prev, out long prevLoop, out _);
             Locate(target, out long loop, out float pos);
-            long first = loop - prevLoop > k_MaxLoopWalk ? loop - k_MaxLoopWalk : prevLoop;
+            long first = loop - prevLoop > MaxLoopWalk ? loop - MaxLoopWalk : prevLoop;
             for (long k = first; k < loop; k++)
             {
                 Evaluate(k, m_Duration, callbacks);
@@ -345,7 +345,7 @@ public abstract class TweenBase
         }
         double loops01 = time / m_Duration;
         double nearest = Math.Round(loops01);
-        if (Math.Abs(loops01 - nearest) < k_Snap) loops01 = nearest;
+        if (Math.Abs(loops01 - nearest) < Snap) loops01 = nearest;
         loop = (long)Math.Floor(loops01);
         pos = (float)(time - loop * (double)m_Duration);
         if (pos < 0) pos = 0;

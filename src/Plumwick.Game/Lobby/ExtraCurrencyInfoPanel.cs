@@ -36,15 +36,15 @@ public class ExtraCurrencyInfoPanel : Behaviour
     /// <summary>Where the panel rests while it is closed (under the gem counter).</summary>
     public GameObject? Container;
 
-    private bool _isEnabled;
-    private bool _isShown;
-    private ListaTopScript? _listaTop;
-    private Sequence? _autoHideSeq;
-    private TweenBase? _fillTween;
+    private bool m_IsEnabled;
+    private bool m_IsShown;
+    private ListaTopScript? m_ListaTop;
+    private Sequence? m_AutoHideSeq;
+    private TweenBase? m_FillTween;
     private TweenBase? m_ScaleTween;
 
-    public bool IsEnabled => _isEnabled;
-    public bool IsShown => _isShown;
+    public bool IsEnabled => m_IsEnabled;
+    public bool IsShown => m_IsShown;
     public float Fill => EarnExtraCurProgress?.FillAmount ?? 0f;
 
     protected override void Awake()
@@ -56,32 +56,32 @@ public class ExtraCurrencyInfoPanel : Behaviour
     protected override void OnDestroy()
     {
         Messages.Unsubscribe(ChannelId.SLOT_BET_CHANGED, OnBetChanged);
-        _autoHideSeq?.Kill();
-        _fillTween?.Kill();
+        m_AutoHideSeq?.Kill();
+        m_FillTween?.Kill();
         m_ScaleTween?.Kill();
     }
 
     public void ExtraCurrencyEnable(ListaTopScript listaTop)
     {
-        _listaTop = listaTop;
-        _isEnabled = true;
+        m_ListaTop = listaTop;
+        m_IsEnabled = true;
         ResetPanel();
     }
 
     public void ExtraCurrencyDisable()
     {
-        if (!_isEnabled) return;
-        _isEnabled = false;
+        if (!m_IsEnabled) return;
+        m_IsEnabled = false;
         ResetPanel();
     }
 
     private void ResetPanel()
     {
-        _isShown = false;
-        _autoHideSeq?.Kill();
-        _autoHideSeq = null;
-        _fillTween?.Kill();
-        _fillTween = null;
+        m_IsShown = false;
+        m_AutoHideSeq?.Kill();
+        m_AutoHideSeq = null;
+        m_FillTween?.Kill();
+        m_FillTween = null;
         if (m_ScaleTween is { IsActive: true } scale) scale.Complete();
         m_ScaleTween?.Kill();
         m_ScaleTween = null;
@@ -92,17 +92,17 @@ public class ExtraCurrencyInfoPanel : Behaviour
     public void Show()
     {
         if (DontShow) return;
-        _autoHideSeq?.Kill();
+        m_AutoHideSeq?.Kill();
         float wait = AllDefinitions.Onboarding?.SHOW_DURATION_EXTRA_CURRENCY_INFO ?? 2f;
-        _autoHideSeq = Tween.Sequence().AppendInterval(wait).AppendCallback(Hide).SetId(TweenSequenceId).SetTarget(this);
-        if (_isShown) return;
-        _isShown = true;
+        m_AutoHideSeq = Tween.Sequence().AppendInterval(wait).AppendCallback(Hide).SetId(TweenSequenceId).SetTarget(this);
+        if (m_IsShown) return;
+        m_IsShown = true;
         OnShow?.Invoke();
         var rt = RectTransform;
         rt.LocalScale = new Vector3(0f, 0f, 1f);
         GameObject.SetActive(true);
         // Over the bar while it is open: the bar's parent draws it after the bar.
-        var above = _listaTop?.GameObject.Parent;
+        var above = m_ListaTop?.GameObject.Parent;
         if (above != null && !above.IsDestroyed)
         {
             GameObject.SetParent(above, worldPositionStays: true);
@@ -114,10 +114,10 @@ public class ExtraCurrencyInfoPanel : Behaviour
 
     public void Hide()
     {
-        if (!_isShown) return;
-        _autoHideSeq?.Kill();
-        _autoHideSeq = null;
-        _isShown = false;
+        if (!m_IsShown) return;
+        m_AutoHideSeq?.Kill();
+        m_AutoHideSeq = null;
+        m_IsShown = false;
         var rt = RectTransform;
         rt.LocalScale = Vector3.One;
         RestUnderContainer();
@@ -126,7 +126,7 @@ public class ExtraCurrencyInfoPanel : Behaviour
             .SetId(TweenId).SetTarget(this)
             .OnComplete(() =>
             {
-                if (!IsDestroyed && !_isShown) GameObject.SetActive(false);
+                if (!IsDestroyed && !m_IsShown) GameObject.SetActive(false);
             });
     }
 
@@ -139,7 +139,7 @@ public class ExtraCurrencyInfoPanel : Behaviour
 
     public void Toggle()
     {
-        if (_isShown) Hide();
+        if (m_IsShown) Hide();
         else Show();
         RefreshProgress(true, null);
     }
@@ -175,10 +175,10 @@ public class ExtraCurrencyInfoPanel : Behaviour
             var bets = ProfileHelper.GetAcutalBetListWithoutSuperBet(ProfileHelper.GetPlayerLevel(), ProfileHelper.GetSoftCurrency(), slotId);
             target = TargetFill(bets, engine.Bet, slotId, incremental);
         }
-        _fillTween?.Kill();
-        _fillTween = null;
+        m_FillTween?.Kill();
+        m_FillTween = null;
         if (quick) fill.FillAmount = target;
-        else _fillTween = Tween.To(() => fill.FillAmount, f => fill.FillAmount = f, target, FILL_SECONDS).SetTarget(this);
+        else m_FillTween = Tween.To(() => fill.FillAmount, f => fill.FillAmount = f, target, FILL_SECONDS).SetTarget(this);
     }
 
     private void OnBetChanged(bool up)

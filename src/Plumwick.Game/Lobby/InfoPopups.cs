@@ -283,7 +283,7 @@ public class CreditsPopupView : LobbyPopupView<CreditsPopupView>
         block.AnchoredPosition = block.AnchoredPosition with { Y = y > END_Y ? START_Y : y };
     }
 
-    private static readonly ImmutableArray<(string Role, string Who)> Lines =
+    private static readonly ImmutableArray<(string Role, string Who)> s_Lines =
     [
         ("GAME DESIGN", "The PLUMWICK team"),
         ("PROGRAMMING", "The PLUMWICK team"),
@@ -315,7 +315,7 @@ public class CreditsPopupView : LobbyPopupView<CreditsPopupView>
         UiStyle.ShadowLabel(block, "Name", "PLUMWICK Slots", 10f, 20f, blockW - 20f, 36f, UiFontSizes.Heading + 2f, UiPalette.GoldLight, UiPalette.Shadow, 2f);
         UiStyle.Label(block, "Motto", "SPIN FOR FUN", 10f, 58f, blockW - 20f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
         float y = 110f;
-        foreach (var (role, who) in Lines)
+        foreach (var (role, who) in s_Lines)
         {
             UiStyle.Label(block, "Role", role, 10f, y, blockW - 20f, 18f, UiFontSizes.Small + 1f, UiPalette.Gold);
             UiStyle.Label(block, "Who", who, 10f, y + 20f, blockW - 20f, 24f, UiFontSizes.Body, UiPalette.TextLight, bold: false);

@@ -21,7 +21,7 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
     /// <summary>A changed time-zone offset is adopted after this many mismatching checks in a row.</summary>
     public const int TIME_ZONE_MISMATCHES_TO_ADOPT = 5;
 
-    private static readonly long UnixEpochTicks = DateTime.UnixEpoch.Ticks;
+    private static readonly long s_UnixEpochTicks = DateTime.UnixEpoch.Ticks;
 
     private static readonly HostLocal<TimeManager?> s_Instance = new();
 
@@ -151,7 +151,7 @@ public class TimeManager : IService, IInitializable<IGameContext>, IUpdateable, 
     /// <summary>The local game time in Unix seconds.</summary>
     public long GetTimeStamp() => ToUnixSeconds(GetCurrentTime());
 
-    public static long ToUnixSeconds(DateTime time) => (time.Ticks - UnixEpochTicks) / TimeSpan.TicksPerSecond;
+    public static long ToUnixSeconds(DateTime time) => (time.Ticks - s_UnixEpochTicks) / TimeSpan.TicksPerSecond;
 
     private static DateTime SafeAdd(DateTime time, TimeSpan span)
     {

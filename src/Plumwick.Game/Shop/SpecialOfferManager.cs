@@ -122,7 +122,7 @@ public class SpecialOfferManager : PendingService, ISpecialOfferManagerService, 
 
     private static readonly HostLocal<SpecialOfferManager?> s_Instance = new();
 
-    private readonly Dictionary<string, SpecialOfferSessionData> sessionInfos = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpecialOfferSessionData> m_SessionInfos = new(StringComparer.Ordinal);
     private bool m_Subscribed;
 
     public SpecialOfferManager() => s_Instance.Value = this;
@@ -155,11 +155,11 @@ public class SpecialOfferManager : PendingService, ISpecialOfferManagerService, 
     public void RegisterData(string offerId, SpecialOfferSessionData data)
     {
         if (string.IsNullOrEmpty(offerId) || data == null) return;
-        sessionInfos.TryAdd(offerId, data);
+        m_SessionInfos.TryAdd(offerId, data);
     }
 
     public SpecialOfferSessionData? GetData(string? offerId) =>
-        offerId != null && sessionInfos.TryGetValue(offerId, out var data) ? data : null;
+        offerId != null && m_SessionInfos.TryGetValue(offerId, out var data) ? data : null;
 
     /// <summary>The stored record of the offer, appended with no impressions when it has none yet.</summary>
     public static SpecialOfferVO? EnsureRecord(string offerId)

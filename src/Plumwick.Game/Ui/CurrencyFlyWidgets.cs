@@ -116,29 +116,29 @@ public class CoinShowAnimation : Behaviour
     public int speed = 5;
     public Image[] spritesToAnimate = Array.Empty<Image>();
 
-    private int m_currentSpeed;
-    private int m_currentIndex;
-    private bool m_show;
+    private int m_CurrentSpeed;
+    private int m_CurrentIndex;
+    private bool m_Show;
     private readonly Dictionary<Image, float> m_Flash = new();
     private readonly Dictionary<Image, Color4> m_BaseColor = new();
 
-    public int RevealedCount => m_currentIndex;
-    public bool IsShowing => m_show;
+    public int RevealedCount => m_CurrentIndex;
+    public bool IsShowing => m_Show;
 
     /// <summary>How bright a revealed coin still is (1 is its own colour).</summary>
     public float FlashOf(Image sprite) => m_Flash.TryGetValue(sprite, out var a) ? a : 1f;
 
     public void Show()
     {
-        m_show = true;
-        m_currentSpeed = 0;
-        m_currentIndex = 0;
+        m_Show = true;
+        m_CurrentSpeed = 0;
+        m_CurrentIndex = 0;
         ResetSprites();
     }
 
     public void Hide()
     {
-        m_show = false;
+        m_Show = false;
         ResetSprites();
     }
 
@@ -156,10 +156,10 @@ public class CoinShowAnimation : Behaviour
 
     protected override void Update()
     {
-        if (!m_show) return;
-        if (m_currentIndex < sprites.Length && m_currentSpeed == speed)
+        if (!m_Show) return;
+        if (m_CurrentIndex < sprites.Length && m_CurrentSpeed == speed)
         {
-            var sprite = sprites[m_currentIndex];
+            var sprite = sprites[m_CurrentIndex];
             if (sprite is { IsDestroyed: false })
             {
                 sprite.Enabled = true;
@@ -167,13 +167,13 @@ public class CoinShowAnimation : Behaviour
                 m_Flash[sprite] = FLASH_ALPHA;
                 Paint(sprite, FLASH_ALPHA);
             }
-            spritesToAnimate[m_currentIndex] = sprite!;
-            m_currentSpeed = 0;
-            m_currentIndex++;
+            spritesToAnimate[m_CurrentIndex] = sprite!;
+            m_CurrentSpeed = 0;
+            m_CurrentIndex++;
         }
-        else m_currentSpeed++;
+        else m_CurrentSpeed++;
 
-        for (int i = 0; i < m_currentIndex; i++)
+        for (int i = 0; i < m_CurrentIndex; i++)
         {
             var sprite = spritesToAnimate[i];
             if (sprite == null || sprite.IsDestroyed || !m_Flash.TryGetValue(sprite, out var a)) continue;

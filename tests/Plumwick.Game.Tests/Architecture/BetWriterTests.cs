@@ -7,7 +7,7 @@ namespace Plumwick.Game.Tests.Architecture;
 /// <summary>The machine's bet has one writer, the bet ladder: read from the compiled game, every call of its setter.</summary>
 public class BetWriterTests
 {
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+    private static readonly Dictionary<short, OpCode> s_OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
@@ -48,7 +48,7 @@ public class BetWriterTests
         while (i < il.Length)
         {
             short value = il[i] == 0xFE && i + 1 < il.Length ? (short)(0xFE00 | il[i + 1]) : il[i];
-            if (!OpCodesByValue.TryGetValue(value, out var op)) return false;
+            if (!s_OpCodesByValue.TryGetValue(value, out var op)) return false;
             i += op.Size;
             if (op.OperandType == OperandType.InlineMethod)
             {

@@ -6,7 +6,7 @@ namespace Plumwick.Game.Tests.Architecture;
 public class LayerTests
 {
     // References the order allows by name, each with its reason.
-    private static readonly Dictionary<string, string> Allowed = BuildAllowed();
+    private static readonly Dictionary<string, string> s_Allowed = BuildAllowed();
 
     private static Dictionary<string, string> BuildAllowed()
     {
@@ -50,8 +50,8 @@ public class LayerTests
     {
         var map = TypeReferenceMap.Load(typeof(Plumwick.Game.GameBootstrap).Assembly);
         var found = FolderLayers.Game.Violations(map);
-        var unexpected = found.Where(v => !Allowed.ContainsKey(v)).ToList();
-        var stale = Allowed.Keys.Where(k => !found.Contains(k)).ToList();
+        var unexpected = found.Where(v => !s_Allowed.ContainsKey(v)).ToList();
+        var stale = s_Allowed.Keys.Where(k => !found.Contains(k)).ToList();
         Assert.True(unexpected.Count == 0,
             "A lower folder uses a higher one (pass an id, a delegate or an interface declared below instead):\n" +
             string.Join("\n", unexpected));
@@ -75,14 +75,14 @@ public class LayerTests
     }
 
     // The fixture below holds one reference up (Low uses High), one down and one between peers.
-    private static readonly FolderLayers FixtureLayers = new("tests/Plumwick.Game.Tests/Architecture/LayerFixture/",
+    private static readonly FolderLayers s_FixtureLayers = new("tests/Plumwick.Game.Tests/Architecture/LayerFixture/",
         ["Low"], ["Middle", "Side"], ["High"]);
 
     [Fact]
     public void A_reference_from_a_lower_folder_to_a_higher_one_is_reported()
     {
         var map = TypeReferenceMap.Load(typeof(LowRecord).Assembly);
-        var found = FixtureLayers.Violations(map);
+        var found = s_FixtureLayers.Violations(map);
         Assert.Equal(
             [
                 "Plumwick.Game.Tests.Architecture.LayerFixture.Low.LowRecord (Low) -> " +

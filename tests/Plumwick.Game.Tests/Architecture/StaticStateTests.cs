@@ -9,7 +9,7 @@ namespace Plumwick.Game.Tests.Architecture;
 /// </summary>
 public class StaticStateTests
 {
-    private static readonly Dictionary<string, string> EngineShared = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> s_EngineShared = new(StringComparer.Ordinal)
     {
         ["Plumwick.Engine.Diagnostics.EngineLog.MinimumLevel"] = "the program's log threshold, set once at start",
         ["Plumwick.Engine.Hosting.HostScope.s_Binders"] = "the code's own wiring, added by module initialisers as the game's code loads; read under a lock as each container is made",
@@ -22,7 +22,7 @@ public class StaticStateTests
 
     private const string ReadOnlyOptions = "serializer options fixed in code and made read-only before first use; the contracts they cache are safe across threads, and sharing them is what the start-up warm-up pays for";
 
-    private static readonly Dictionary<string, string> GameShared = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> s_GameShared = new(StringComparer.Ordinal)
     {
         ["Assets.Main.src.game.common.ObjectCopier.s_JsonOptions"] = ReadOnlyOptions,
         ["Assets.Main.src.game.common.GraphCopier.s_Fields"] = "the fields a type copies, found by reflection: the same for every game (concurrent)",
@@ -33,7 +33,7 @@ public class StaticStateTests
         ["Plumwick.Game.Config.ServerModel.JsonOptions"] = ReadOnlyOptions,
         ["Plumwick.Game.Config.ProductCatalogueData.JsonOptions"] = ReadOnlyOptions,
         ["Plumwick.Game.Config.ProductCatalogueData.s_Preload"] = "the shop catalogue's read that the program starts before any host exists; the first game over the same assets folder takes it, under a lock, and any other reads the file itself",
-        ["Plumwick.Game.Rewards.CouponRedemption.JsonOptions"] = ReadOnlyOptions,
+        ["Plumwick.Game.Rewards.CouponRedemption.s_JsonOptions"] = ReadOnlyOptions,
         ["Plumwick.Game.Profile.Storage.ProfileJson.Options"] = ReadOnlyOptions,
         ["Plumwick.Game.Slot.Outcome.SlotDataFormat.OptionsHolder.Plain"] = ReadOnlyOptions,
         ["Plumwick.Game.Slot.Outcome.SlotDataFormat.OptionsHolder.Indented"] = ReadOnlyOptions,
@@ -55,8 +55,8 @@ public class StaticStateTests
     public void Only_the_listed_static_fields_can_change_and_each_of_them_still_exists(string which)
     {
         var (assembly, shared) = which == "engine"
-            ? (typeof(GameHost).Assembly, EngineShared)
-            : (typeof(Plumwick.Game.GameBootstrap).Assembly, GameShared);
+            ? (typeof(GameHost).Assembly, s_EngineShared)
+            : (typeof(Plumwick.Game.GameBootstrap).Assembly, s_GameShared);
         var found = StaticState.MutableFields(assembly);
         var unexpected = found.Where(f => !shared.ContainsKey(f)).ToList();
         var stale = shared.Keys.Where(k => !found.Contains(k)).ToList();

@@ -14,8 +14,8 @@ namespace Plumwick.Game.Tests.Architecture;
 /// </summary>
 public sealed class TypeReferenceMap
 {
-    private static readonly Guid TypeDefinitionDocumentsKind = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+    private static readonly Guid s_TypeDefinitionDocumentsKind = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
+    private static readonly Dictionary<short, OpCode> s_OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
@@ -73,7 +73,7 @@ public sealed class TypeReferenceMap
         foreach (var handle in pdb.GetCustomDebugInformation(type))
         {
             var info = pdb.GetCustomDebugInformation(handle);
-            if (pdb.GetGuid(info.Kind) != TypeDefinitionDocumentsKind) continue;
+            if (pdb.GetGuid(info.Kind) != s_TypeDefinitionDocumentsKind) continue;
             var blob = pdb.GetBlobReader(info.Value);
             if (blob.RemainingBytes == 0) continue;
             int row = blob.ReadCompressedInteger();
@@ -160,7 +160,7 @@ public sealed class TypeReferenceMap
         while (i < il.Length)
         {
             short value = il[i] == 0xFE && i + 1 < il.Length ? (short)(0xFE00 | il[i + 1]) : il[i];
-            if (!OpCodesByValue.TryGetValue(value, out var op)) break;
+            if (!s_OpCodesByValue.TryGetValue(value, out var op)) break;
             i += op.Size;
             int operandSize = OperandSize(op, il, i);
             if (op.OperandType is OperandType.InlineType or OperandType.InlineTok or OperandType.InlineMethod or

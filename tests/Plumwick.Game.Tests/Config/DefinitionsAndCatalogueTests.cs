@@ -143,7 +143,7 @@ public class DefinitionsAndCatalogueTests : IDisposable
         Assert.Equal((100, 200, 300), (j.RUZEVIDE_JACKPOT_BIG_MINOR_SPIN_INDEX_START_VALUE, j.RUZEVIDE_JACKPOT_BIG_MAJOR_SPIN_INDEX_START_VALUE, j.RUZEVIDE_JACKPOT_BIG_GRAND_SPIN_INDEX_START_VALUE));
     }
 
-    private static readonly string[] CommonOrderHead =
+    private static readonly string[] s_CommonOrderHead =
     {
         "MiniEvents", "SlotDefRuzevideJackpotBigNew", "SlotDefRuzevideJackpotSmallNew", "SlotDefAztecJackpotBigNew", "SlotDefAztecJackpotSmallNew",
         "SlotDefSocialGrandmaster", "SlotDefSocialMaster", "SlotDefSocialExpert", "SlotDefSocialVeteran", "SlotDefSocialNovice", "SlotDefSocialJunior",
@@ -152,7 +152,7 @@ public class DefinitionsAndCatalogueTests : IDisposable
         "MEGA_SLOT",
     };
 
-    private static readonly string[] CommonOrderTail =
+    private static readonly string[] s_CommonOrderTail =
     {
         "SlotDefRuzevide6", "SlotDefJokerPlus2New", "SlotDefMultiplay", "SlotDefMegaway", "SlotDefVevuz", "SlotDefDoduZavizuNew", "SlotDefBook6",
         "SlotDefRuzevideJackpotSmallNew", "SlotDefBook20", "SlotDefDeepSeaNew", "SlotDefGoldRoyalNew", "SlotDefBooksMirror", "SlotDefRiridurazFruit",
@@ -169,7 +169,7 @@ public class DefinitionsAndCatalogueTests : IDisposable
         m_Scope.NewProfileInGroup(group);
         var ids = SlotsFactory.GetDefinitions().Select(d => d.GetSlotId()).ToList();
         var firstPair = group == 5 ? new[] { "SlotDefRuzevide", "SlotDefBooks" } : new[] { "SlotDefBooks", "SlotDefRuzevide" };
-        var expected = CommonOrderHead.Concat(firstPair).Concat(CommonOrderTail)
+        var expected = s_CommonOrderHead.Concat(firstPair).Concat(s_CommonOrderTail)
             .Concat(new[] { "SlotDefRuzevideJackpotSmallNew", "SlotDefAztecJackpotSmallNew", "SlotDefRiriduraz" });
         Assert.Equal(expected, ids);
         Assert.Equal(57, ids.Count);

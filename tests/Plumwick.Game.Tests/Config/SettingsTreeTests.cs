@@ -10,7 +10,7 @@ public class SettingsTreeTests : IDisposable
 
     public void Dispose() => m_Scope.Dispose();
 
-    private static readonly string[] RootChildren =
+    private static readonly string[] s_RootChildren =
     {
         "PiggySettings", "InventorySettings", "MapSettings", "EconomySettings", "QuestSystemSettings", "ChestRewardsSettings",
         "TutorialSettings", "NotificationSystemSettings", "GameEvents", "GeneralSettings", "SlotSettings", "CrossPromoSettings",
@@ -20,8 +20,8 @@ public class SettingsTreeTests : IDisposable
     private static AssetsFolder TreeWithEconomyOverride(int[] economyGroups)
     {
         var folder = new AssetsFolder();
-        folder.Write("SettingsManager", AssetsFolder.Collection(RootChildren.Select(n => (n, n == "EconomySettings" ? economyGroups : new[] { 0 })).ToArray()));
-        foreach (var child in RootChildren) folder.Write("Settings/" + child, "{}");
+        folder.Write("SettingsManager", AssetsFolder.Collection(s_RootChildren.Select(n => (n, n == "EconomySettings" ? economyGroups : new[] { 0 })).ToArray()));
+        foreach (var child in s_RootChildren) folder.Write("Settings/" + child, "{}");
         var economy = AssetsFolder.Collection(("DailyCollectSettings", new[] { 0 }), ("HourlyCollectSettings", new[] { 0 }),
             ("VipTierSettings", new[] { 0 }), ("VipCommonSettings", new[] { 0 }));
         folder.Write("Settings/EconomySettings", economy);

@@ -5,8 +5,8 @@ namespace Plumwick.Game.Tests.Flow;
 
 public sealed class CommandProcessorTests : IDisposable
 {
-    private static readonly HashString Cat = new("SpinEnd");
-    private static readonly HashString Other = new("NoCredits");
+    private static readonly HashString s_Cat = new("SpinEnd");
+    private static readonly HashString s_Other = new("NoCredits");
     private readonly CommandProcessor m_Processor = new();
     private readonly EngineLog.LogCaptureScope m_LogScope;
     private readonly CapturingLogSink m_Log;
@@ -53,7 +53,7 @@ public sealed class CommandProcessorTests : IDisposable
         Add("high", 900);
         Add("mid", 150);
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         Assert.Equal(new[] { "high" }, Starts());
         Assert.Equal(new[] { "mid", "low" }, m_Processor.QueuedCommands.Select(c => c.CMDName()));
 
@@ -86,10 +86,10 @@ public sealed class CommandProcessorTests : IDisposable
         Add("waiting", 5, new[] { "SpinEnd" });
         var late = Add("late", 999, new[] { "NoCredits" });
 
-        m_Processor.Process(Cat);
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
+        m_Processor.Process(s_Cat);
         Assert.Equal(1, m_Processor.QueueCount);
-        m_Processor.Process(Other);
+        m_Processor.Process(s_Other);
         Assert.Equal(new[] { "waiting", "late" }, m_Processor.QueuedCommands.Select(c => c.CMDName()));
         Assert.True(m_Processor.IsInQueueOrRunning(running));
         Assert.True(m_Processor.IsInQueueOrRunning(late));
@@ -107,8 +107,8 @@ public sealed class CommandProcessorTests : IDisposable
         var dropped = Add("dropped", 50, repeatable: false);
         var fromOther = Add("fromOther", 50, new[] { "NoCredits" }, repeatable: false);
 
-        m_Processor.Process(Cat);
-        m_Processor.Process(Other);
+        m_Processor.Process(s_Cat);
+        m_Processor.Process(s_Other);
         Assert.Equal(2, m_Processor.QueueCount);
 
         blocker.Finish();
@@ -117,7 +117,7 @@ public sealed class CommandProcessorTests : IDisposable
         Assert.Contains(dropped, m_Processor.GetAllCommands());
         Assert.Contains(fromOther, m_Processor.GetAllCommands());
 
-        m_Processor.Process(Other);
+        m_Processor.Process(s_Other);
         Assert.Same(fromOther, m_Processor.RunningCommand);
     }
 
@@ -127,12 +127,12 @@ public sealed class CommandProcessorTests : IDisposable
         var once = Add("once", 10, repeatable: false);
         var again = Add("again", 5);
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         once.Finish();
         again.Finish();
         Assert.DoesNotContain(once, m_Processor.GetAllCommands());
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         Assert.Same(again, m_Processor.RunningCommand);
         Assert.Equal(2, again.Started);
         Assert.Equal(1, once.Started);
@@ -145,7 +145,7 @@ public sealed class CommandProcessorTests : IDisposable
         instant.FinishInsideExecute = true;
         var next = Add("next", 50);
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
 
         // The next command started before the first one's OnExecute returned.
         Assert.Equal(new[] { "instant.Start", "next.Start", "next.Return", "instant.Return" }, FlowStatics.Journal);
@@ -161,7 +161,7 @@ public sealed class CommandProcessorTests : IDisposable
         var gated = new ProbeCommand("gated", 50, new[] { "SpinEnd" }, condition: changing);
         m_Processor.RegisterCommand(gated, true);
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         changing.Value = false;
         first.Finish();
 
@@ -178,10 +178,10 @@ public sealed class CommandProcessorTests : IDisposable
         var open = Add("open", 100);
         Add("later", 50);
 
-        Assert.True(m_Processor.ProcessNow(Cat));
+        Assert.True(m_Processor.ProcessNow(s_Cat));
         Assert.Same(open, m_Processor.RunningCommand);
         Assert.Equal(0, m_Processor.QueueCount);
-        Assert.False(m_Processor.ProcessNow(Cat));
+        Assert.False(m_Processor.ProcessNow(s_Cat));
         Assert.False(m_Processor.ProcessNow(new HashString("Unknown")));
     }
 
@@ -190,11 +190,11 @@ public sealed class CommandProcessorTests : IDisposable
     {
         var closed = Add("closed", 10, condition: false);
 
-        Assert.False(m_Processor.ProcessNow(closed, Cat, false));
+        Assert.False(m_Processor.ProcessNow(closed, s_Cat, false));
         Assert.True(m_Processor.ProcessNow(closed, new HashString("TEST"), true));
         Assert.Same(closed, m_Processor.RunningCommand);
         Assert.Equal("TEST", closed.StartedFromCategory.stringValue);
-        Assert.False(m_Processor.ProcessNow(Add("other", 1), Cat, true));
+        Assert.False(m_Processor.ProcessNow(Add("other", 1), s_Cat, true));
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public sealed class CommandProcessorTests : IDisposable
 
         var minor = Add("minor", 100, important: false);
         var major = Add("major", 50);
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
 
         Assert.Same(minor, m_Processor.RunningCommand);
         Assert.True(token.KeepWaiting);
@@ -224,7 +224,7 @@ public sealed class CommandProcessorTests : IDisposable
         Add("a", 3);
         Add("b", 2);
         Add("c", 1);
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         Assert.Equal(3, m_Processor.GetCommandsInQueueCount<ProbeCommand>());
         Assert.Equal(3, m_Processor.GetCommandsInQueueCount<Command>());
     }
@@ -234,7 +234,7 @@ public sealed class CommandProcessorTests : IDisposable
     {
         var running = Add("running", 10, repeatable: false);
         Add("queued", 5);
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
 
         m_Processor.ForceCloseRunningCmd();
 
@@ -251,9 +251,9 @@ public sealed class CommandProcessorTests : IDisposable
         // The finish callback was shared by every run, so a stale finish ended whichever command ran next.
         var closed = Add("closed", 10, new[] { "SpinEnd" });
         var current = Add("current", 10, new[] { "NoCredits" });
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         m_Processor.ForceCloseRunningCmd();
-        m_Processor.Process(Other);
+        m_Processor.Process(s_Other);
 
         closed.Finish();
 
@@ -268,7 +268,7 @@ public sealed class CommandProcessorTests : IDisposable
         broken.ThrowInExecute = new InvalidOperationException("boom");
         var next = Add("next", 50);
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
 
         Assert.Same(next, m_Processor.RunningCommand);
         Assert.Equal(1, broken.ForceClosed);
@@ -286,7 +286,7 @@ public sealed class CommandProcessorTests : IDisposable
         m_Processor.RegisterCommand(new ProbeCommand("broken", 100, new[] { "SpinEnd" }, condition: leaf), true);
         var fine = Add("fine", 50);
 
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
 
         Assert.Same(fine, m_Processor.RunningCommand);
         Assert.True(m_Log.Contains("leaf broke"));
@@ -296,13 +296,13 @@ public sealed class CommandProcessorTests : IDisposable
     public void Clear_forgets_everything_and_a_late_finish_of_the_old_run_is_ignored()
     {
         var running = Add("running", 1);
-        m_Processor.Process(Cat);
+        m_Processor.Process(s_Cat);
         m_Processor.Clear();
         running.Finish();
 
         Assert.Empty(m_Processor.GetAllCommands());
         Assert.Null(m_Processor.RunningCommand);
-        Assert.False(m_Processor.ProcessNow(Cat));
+        Assert.False(m_Processor.ProcessNow(s_Cat));
     }
 
     [Fact]

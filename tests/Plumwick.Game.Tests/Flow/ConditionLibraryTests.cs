@@ -253,7 +253,7 @@ public sealed class ScreenAndStateConditionTests : IDisposable
         return condition.IsTrue();
     }
 
-    private static readonly Type[] Lobby = { typeof(MainMenuScreenView) };
+    private static readonly Type[] s_Lobby = { typeof(MainMenuScreenView) };
 
     private static SlotsDefinition Definition(string id) =>
         new(id, id, string.Empty, null, null, null, 1, "Size2x2", ESlotCategory.Classic, false, null, CurrencyType.Diamond, 0);
@@ -269,8 +269,8 @@ public sealed class ScreenAndStateConditionTests : IDisposable
         m_Flow.Holder.ShowScreen<MainMenuScreenView>();
         if (popupOpen) m_Flow.Holder.ShowScreen<ProbePopup>();
         m_Flow.Frames();
-        Assert.Equal(top, Evaluate(new ConditionTopScreenView(kind, Lobby)));
-        Assert.Equal(current, Evaluate(new ConditionScreen(kind, Lobby)));
+        Assert.Equal(top, Evaluate(new ConditionTopScreenView(kind, s_Lobby)));
+        Assert.Equal(current, Evaluate(new ConditionScreen(kind, s_Lobby)));
         Assert.Equal(!popupOpen, Evaluate(new ConditionPopup(ConditionPopup.ConditionType.None)));
     }
 

@@ -23,7 +23,7 @@ public sealed class FlowCommandTests : IDisposable
     private readonly CommandProcessor m_Processor = new();
     private readonly GameEventService m_Events = new();
     private readonly WeeklyTournamentService m_League = new();
-    private static readonly CommandCategories[] Test = { CommandCategories.SpinEnd };
+    private static readonly CommandCategories[] s_Test = { CommandCategories.SpinEnd };
 
     public FlowCommandTests()
     {
@@ -59,7 +59,7 @@ public sealed class FlowCommandTests : IDisposable
     public void The_no_credit_offer_drops_the_queue_only_on_the_runs_that_go_to_the_hourly_bonus()
     {
         // The flag set on the way to the hourly bonus stayed set, so every later run emptied the queue too.
-        var offer = new NoCreditsMetaAdOfferCommand(968, Test, true, null);
+        var offer = new NoCreditsMetaAdOfferCommand(968, s_Test, true, null);
         m_Processor.RegisterCommand(offer, true);
         var behind = QueueBehind("behind");
         int hourly = 0;
@@ -107,7 +107,7 @@ public sealed class FlowCommandTests : IDisposable
     {
         // The finish started the next purchase reward before the event was cleared, so it read this purchase.
         m_Events.PurchasedEvent = new GameEvent("AngelSpecialOffer");
-        var first = new ShowPurchaseRewardScreenCommand(1, Test, false, null, 500, new GameProductVo(), "t");
+        var first = new ShowPurchaseRewardScreenCommand(1, s_Test, false, null, 500, new GameProductVo(), "t");
         m_Processor.RegisterCommand(first, true);
         var next = new ReadingCommand(() => m_Events.PurchasedEvent);
         m_Processor.RegisterCommand(next, true);
@@ -141,7 +141,7 @@ public sealed class FlowCommandTests : IDisposable
         var offer = new GameEvent("AngelSpecialOffer");
         m_Events.AddActiveEvent(offer, new SlotEventSettings { AssociatedSlotEventId = "AngelSlot" });
         m_Events.PurchasedEvent = offer;
-        var reward = new ShowPurchaseRewardScreenCommand(1, Test, false, null, 500, new GameProductVo(), "t");
+        var reward = new ShowPurchaseRewardScreenCommand(1, s_Test, false, null, 500, new GameProductVo(), "t");
         m_Processor.RegisterCommand(reward, true);
         var behind = QueueBehind("behind");
 
@@ -163,7 +163,7 @@ public sealed class FlowCommandTests : IDisposable
         var settings = new SlotEventSettings { IsSlotEvent = slotEvent };
         var gameEvent = new GameEvent("e");
         m_Events.AddActiveEvent(gameEvent, settings);
-        var start = new ShowGameEventPopUpCommand(100, Test, false, new ConditionIsEventAnnounced(gameEvent, false), gameEvent, GameEventPopUpType.Start);
+        var start = new ShowGameEventPopUpCommand(100, s_Test, false, new ConditionIsEventAnnounced(gameEvent, false), gameEvent, GameEventPopUpType.Start);
         m_Processor.RegisterCommand(start, true);
         var behind = QueueBehind("behind");
 
@@ -182,7 +182,7 @@ public sealed class FlowCommandTests : IDisposable
     public void The_league_claim_closes_the_popup_on_top_and_finishes_after_the_tier_change()
     {
         m_League.CurrentState = WeeklyTournamentState.Claiming;
-        var claim = new ShowWeeklyTournamentViewCommand(110, Test, true, new ConditionWeeklyLeagueFinished(true));
+        var claim = new ShowWeeklyTournamentViewCommand(110, s_Test, true, new ConditionWeeklyLeagueFinished(true));
         m_Processor.RegisterCommand(claim, true);
         m_Flow.Holder.ShowScreen<OtherPopup>();
         m_Flow.Frames();
@@ -213,7 +213,7 @@ public sealed class FlowCommandTests : IDisposable
         var promo = CrossPromo.Instance!;
         promo.PendingInstallReward = 3;
         long before = ProfileHelper.GetSoftCurrency();
-        var command = new GetCrossPromoRewardCommand(9003, Test, true, new ConditionCrossPromoRewardReady(true));
+        var command = new GetCrossPromoRewardCommand(9003, s_Test, true, new ConditionCrossPromoRewardReady(true));
         m_Processor.RegisterCommand(command, true);
 
         m_Processor.Process(new HashString("SpinEnd"));

@@ -26,13 +26,13 @@ public sealed class RewardScreenCommandTests : IDisposable
 
     public void Dispose() => m_Flow.Dispose();
 
-    private static readonly CommandCategories[] Test = Array.Empty<CommandCategories>();
+    private static readonly CommandCategories[] s_Test = Array.Empty<CommandCategories>();
 
     [Fact]
     public void The_free_spins_popup_shows_the_series_total_which_is_cleared_while_the_popup_is_still_up()
     {
         var stats = new SlotsStatsVO { FreeSpinsData = new FreeSpinsVo { TotalWin = 12_345 } };
-        var command = new ShowFreeSpinsRewardCommand(1, Test, false, null, stats);
+        var command = new ShowFreeSpinsRewardCommand(1, s_Test, false, null, stats);
         m_Processor.RegisterCommand(command, true);
         m_Processor.ProcessNow(command, new HashString("FreeSpinsReward"), false);
         m_Flow.Frames(2);
@@ -58,7 +58,7 @@ public sealed class RewardScreenCommandTests : IDisposable
         m_Flow.Holder.ShowScreen<FreeSpinsRewardPopupView>();
         m_Flow.Frames(2);
         var stats = new SlotsStatsVO { FreeSpinsData = new FreeSpinsVo { TotalWin = 50 } };
-        var command = new ShowFreeSpinsRewardCommand(1, Test, true, null, stats);
+        var command = new ShowFreeSpinsRewardCommand(1, s_Test, true, null, stats);
         m_Processor.RegisterCommand(command, true);
         m_Processor.ProcessNow(command, new HashString("FreeSpinsReward"), false);
         m_Flow.Frames(2);
@@ -75,7 +75,7 @@ public sealed class RewardScreenCommandTests : IDisposable
     {
         var done = new TaskCompletionSource();
         m_Vip.Next = done.Task;
-        var command = new ShowVipTierUpCommand(105, Test, true, null);
+        var command = new ShowVipTierUpCommand(105, s_Test, true, null);
         m_Processor.RegisterCommand(command, true);
         m_Processor.ProcessNow(command, new HashString("VipTierUp"), false);
         m_Flow.Frames(3);
@@ -98,7 +98,7 @@ public sealed class RewardScreenCommandTests : IDisposable
     [InlineData(BoosterType.DailyWheelBooster, "Your daily wheel booster has run out.")]
     public void The_booster_expired_popup_gets_its_booster_and_ends_the_step_when_closed(BoosterType booster, string message)
     {
-        var command = new ShowBoosterExpiredCommand(9300, Test, false, null, booster);
+        var command = new ShowBoosterExpiredCommand(9300, s_Test, false, null, booster);
         m_Processor.RegisterCommand(command, true);
         m_Processor.ProcessNow(command, new HashString("BoosterExpired"), false);
         m_Flow.Frames(2);
@@ -121,8 +121,8 @@ public sealed class RewardScreenCommandTests : IDisposable
     {
         m_Flow.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>(templatePath, () => throw new InvalidOperationException("no template"));
         Command command = templatePath == BoosterExpiredView.TEMPLATE_PATH
-            ? new ShowBoosterExpiredCommand(9300, Test, false, null, BoosterType.DailyGold)
-            : new ShowFreeSpinsRewardCommand(1, Test, false, null, new SlotsStatsVO());
+            ? new ShowBoosterExpiredCommand(9300, s_Test, false, null, BoosterType.DailyGold)
+            : new ShowFreeSpinsRewardCommand(1, s_Test, false, null, new SlotsStatsVO());
         m_Processor.RegisterCommand(command, true);
         m_Processor.ProcessNow(command, new HashString("Test"), false);
         m_Flow.Frames(3);

@@ -21,7 +21,7 @@ public sealed class PerGameRewardStateTests
     private static readonly string[] s_Shared =
     {
         // Made read-only before its first use.
-        "Plumwick.Game.Rewards.CouponRedemption.JsonOptions",
+        "Plumwick.Game.Rewards.CouponRedemption.s_JsonOptions",
     };
 
     [Fact]

@@ -19,7 +19,7 @@ namespace Plumwick.Game.Tests.Rewards;
 public sealed class PiggyServiceTests : IDisposable
 {
     private const long K = 1_000_000;
-    private static readonly PiggyDefinition FirstRow = new("PIGGY_BANK_BREAK1", 1, 1, 20, 0.75f, 0.1f, 14400);
+    private static readonly PiggyDefinition s_FirstRow = new("PIGGY_BANK_BREAK1", 1, 1, 20, 0.75f, 0.1f, 14400);
 
     private readonly RewardsFixture m_Game = new(new DateTime(2026, 3, 2, 12, 0, 0));
     private readonly PiggyService m_Piggy = new();
@@ -56,7 +56,7 @@ public sealed class PiggyServiceTests : IDisposable
     [InlineData(24_000_000, 10_000, 1_000)]
     [InlineData(400_000_000, 10_000, 1_000)]
     public void The_rate_line_gives_the_tuned_share_of_a_bet(long balance, long bet, long expected) =>
-        Assert.Equal(expected, PiggyService.FillStep(FirstRow, K, balance, bet));
+        Assert.Equal(expected, PiggyService.FillStep(s_FirstRow, K, balance, bet));
 
     [Fact]
     public void A_fresh_bank_takes_the_tier_products_first_row_and_rises_to_its_floor()
@@ -121,7 +121,7 @@ public sealed class PiggyServiceTests : IDisposable
 
         m_Piggy.AddCreditsToPiggy(10_000);
 
-        Assert.Equal(12 * K + PiggyService.FillStep(FirstRow, K, 12 * K, 10_000), Data.CreditsInPiggyBank);
+        Assert.Equal(12 * K + PiggyService.FillStep(s_FirstRow, K, 12 * K, 10_000), Data.CreditsInPiggyBank);
         Assert.True(Data.CreditsInPiggyBank > 12 * K);
     }
 

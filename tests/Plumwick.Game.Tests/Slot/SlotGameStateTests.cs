@@ -10,7 +10,7 @@ namespace Plumwick.Game.Tests.Slot;
 /// <summary>Two games in one process: what the machines keep of one game is never seen by the other.</summary>
 public class SlotGameStateTests
 {
-    private static readonly DateTime Frozen = new(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+    private static readonly DateTime s_Frozen = new(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
     // Each case sets a value in one game and tells whether a game reads it as set.
     private static readonly Dictionary<string, (Action Set, Func<bool> IsSet)> s_Cases = new()
@@ -18,7 +18,7 @@ public class SlotGameStateTests
         ["ride switch"] = (() => RideControler.DisableRide = true, () => RideControler.DisableRide),
         ["ride clamp"] = (() => RideControler.UPPER_LIMIT_FOR_AVGRTP = 0.5, () => RideControler.UPPER_LIMIT_FOR_AVGRTP == 0.5),
         ["ride world"] = (() => RideCondition.World = new NoWorld(), () => RideCondition.World is NoWorld),
-        ["jackpot clock"] = (() => JackpotManazer.Now = () => Frozen, () => JackpotManazer.Now() == Frozen),
+        ["jackpot clock"] = (() => JackpotManazer.Now = () => s_Frozen, () => JackpotManazer.Now() == s_Frozen),
         ["tester fill"] = (() => AngelCollecting.TesterFillCollection = true, () => AngelCollecting.TesterFillCollection),
         ["skipped click"] = (() => SpinButtonScript.m_SkipClick = true, () => SpinButtonScript.m_SkipClick),
         ["graphics data"] = (() => SlotGraphicsSo.Register("SlotGameStateTests", new SlotGraphicsSo()), () => SlotGraphicsSo.Get("SlotGameStateTests") != null),

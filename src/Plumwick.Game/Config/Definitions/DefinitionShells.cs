@@ -35,12 +35,12 @@ public class JackpotSlot
     /// <summary>Every segment's weight on the ordinary wheels.</summary>
     public const float SEGMENT_PROBABILITY = 1f / WHEEL_SEGMENTS;
 
-    private List<JackpotWheelDefinition> _JackpotMinorWheelDefinition = new();
-    private List<JackpotWheelDefinition> _JackpotMinorWheelDefinitionTutorial = new();
-    private List<JackpotWheelDefinition> _JackpotMajorWheelDefinition = new();
-    private List<JackpotWheelDefinition> _JackpotMajorWheelDefinitionTutorial = new();
-    private List<JackpotWheelDefinition> _JackpotGrantWheelDefinition = new();
-    private List<JackpotWheelDefinition> _JackpotGrantWheelDefinitionTutorial = new();
+    private List<JackpotWheelDefinition> m_JackpotMinorWheelDefinition = new();
+    private List<JackpotWheelDefinition> m_JackpotMinorWheelDefinitionTutorial = new();
+    private List<JackpotWheelDefinition> m_JackpotMajorWheelDefinition = new();
+    private List<JackpotWheelDefinition> m_JackpotMajorWheelDefinitionTutorial = new();
+    private List<JackpotWheelDefinition> m_JackpotGrantWheelDefinition = new();
+    private List<JackpotWheelDefinition> m_JackpotGrantWheelDefinitionTutorial = new();
 
     public float RUZEVIDE_JACKPOT_MINOR_CAPACITY_MIN_BET;
     public float RUZEVIDE_JACKPOT_MINOR_CAPACITY_MID_BET;
@@ -158,15 +158,15 @@ public class JackpotSlot
         return list;
     }
 
-    public List<JackpotWheelDefinition> GetJackpotMinorDefinitionList() => _JackpotMinorWheelDefinition = Build(s_MinorWheel, null);
+    public List<JackpotWheelDefinition> GetJackpotMinorDefinitionList() => m_JackpotMinorWheelDefinition = Build(s_MinorWheel, null);
     /// <summary>The first Minor wheel: always free spins (35 or 45).</summary>
-    public List<JackpotWheelDefinition> GetJackpotMinorDefinitionListTutorial() => _JackpotMinorWheelDefinitionTutorial = Build(s_MinorWheel, new[] { 15, 21 });
-    public List<JackpotWheelDefinition> GetJackpotMajorDefinitionList() => _JackpotMajorWheelDefinition = Build(s_MajorWheel, null);
+    public List<JackpotWheelDefinition> GetJackpotMinorDefinitionListTutorial() => m_JackpotMinorWheelDefinitionTutorial = Build(s_MinorWheel, new[] { 15, 21 });
+    public List<JackpotWheelDefinition> GetJackpotMajorDefinitionList() => m_JackpotMajorWheelDefinition = Build(s_MajorWheel, null);
     /// <summary>The first Major wheel: always the Minor jackpot.</summary>
-    public List<JackpotWheelDefinition> GetJackpotMajorDefinitionListTutorial() => _JackpotMajorWheelDefinitionTutorial = Build(s_MajorWheel, new[] { 2, 10 });
-    public List<JackpotWheelDefinition> GetJackpotGrantDefinitionList() => _JackpotGrantWheelDefinition = Build(s_GrantWheel, null);
+    public List<JackpotWheelDefinition> GetJackpotMajorDefinitionListTutorial() => m_JackpotMajorWheelDefinitionTutorial = Build(s_MajorWheel, new[] { 2, 10 });
+    public List<JackpotWheelDefinition> GetJackpotGrantDefinitionList() => m_JackpotGrantWheelDefinition = Build(s_GrantWheel, null);
     /// <summary>The first Grand wheel: always coins.</summary>
-    public List<JackpotWheelDefinition> GetJackpotGrantDefinitionListTutorial() => _JackpotGrantWheelDefinitionTutorial = Build(s_GrantWheel, new[] { 7, 9, 15, 17 });
+    public List<JackpotWheelDefinition> GetJackpotGrantDefinitionListTutorial() => m_JackpotGrantWheelDefinitionTutorial = Build(s_GrantWheel, new[] { 7, 9, 15, 17 });
 }
 
 /// <summary>Constants of the angel machine.</summary>

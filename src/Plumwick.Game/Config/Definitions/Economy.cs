@@ -163,12 +163,12 @@ public partial class Economy
         bundle[CurrencyType.MegaSlotFuel] = fuel;
     }
 
-    public virtual float GetArtifactMultiplier(int artifactLevel) => ArtifactMultiplier(artifactLevel, PlainArtifactMultipliers);
+    public virtual float GetArtifactMultiplier(int artifactLevel) => ArtifactMultiplier(artifactLevel, s_PlainArtifactMultipliers);
 
     protected static float ArtifactMultiplier(int artifactLevel, float[] table) =>
         artifactLevel < 1 ? 1f : table[Math.Min(artifactLevel, 30)];
 
-    private static readonly float[] PlainArtifactMultipliers =
+    private static readonly float[] s_PlainArtifactMultipliers =
     {
         1, 1.5f, 2, 3, 4, 6, 8, 10, 15, 20, 25, 30, 35, 40, 45, 50, 60, 70, 80, 90, 100, 150, 200, 250, 300, 350, 400, 500, 600, 800, 1000,
     };

@@ -6,8 +6,8 @@ namespace Plumwick.Game.Config;
 /// <summary>The economy of test group 5.</summary>
 public partial class EconomyB : Economy
 {
-    private static readonly int[] BLimits = { 0, 100, 500, 1000 };
-    private static readonly long[] BSteps = { 1, 50, 50, 100 };
+    private static readonly int[] s_BLimits = { 0, 100, 500, 1000 };
+    private static readonly long[] s_BSteps = { 1, 50, 50, 100 };
 
     public EconomyB()
     {
@@ -20,7 +20,7 @@ public partial class EconomyB : Economy
         LEVEL_POINT = 1000;
     }
 
-    private static List<LevelProgressIntervalVo> BShopTable() => Intervals(BLimits, BSteps, 1_000_000, 250_000, 250_000, 500_000);
+    private static List<LevelProgressIntervalVo> BShopTable() => Intervals(s_BLimits, s_BSteps, 1_000_000, 250_000, 250_000, 500_000);
 
     public override List<LevelProgressIntervalVo> GetShopProgressIntervals(bool forceRegen = false) =>
         Cached(ref _shopProgressIntervalList, forceRegen, BShopTable);
@@ -38,13 +38,13 @@ public partial class EconomyB : Economy
         Cached(ref _bestDealCreditsLimitIntervalList, forceRegen, BShopTable);
 
     public override List<LevelProgressIntervalVo> GetPiggyLevelIntervals(bool forceRegen = false) =>
-        Cached(ref _piggyLevelIntervalList, forceRegen, () => Intervals(BLimits, BSteps, 10_000, 2500, 2500, 5000));
+        Cached(ref _piggyLevelIntervalList, forceRegen, () => Intervals(s_BLimits, s_BSteps, 10_000, 2500, 2500, 5000));
 
     public override List<LevelProgressIntervalVo> GetDailyCoinsBoosterLevelIntervals(bool forceRegen = false) =>
-        Cached(ref _dailyCoinsBoosterLevelIntervalList, forceRegen, () => Intervals(BLimits, BSteps, 5_000_000, 1_250_000, 1_250_000, 2_500_000));
+        Cached(ref _dailyCoinsBoosterLevelIntervalList, forceRegen, () => Intervals(s_BLimits, s_BSteps, 5_000_000, 1_250_000, 1_250_000, 2_500_000));
 
     public override List<LevelProgressIntervalVo> GetDailyWheelBoosterPercentLevelIntervals(bool forceRegen = false) =>
-        Cached(ref _dailyWheelBoosterPercentListIntervalList, forceRegen, () => Intervals(BLimits, BSteps, 100, 50, 50, 100));
+        Cached(ref _dailyWheelBoosterPercentListIntervalList, forceRegen, () => Intervals(s_BLimits, s_BSteps, 100, 50, 50, 100));
 
     public override List<LevelProgressIntervalVo> GetIncomeLevelUpProgressIntervals(bool forceRegen = false) =>
         Cached(ref _incomeLevelUpIntervalList, forceRegen, () => new List<LevelProgressIntervalVo>
@@ -118,12 +118,12 @@ public partial class EconomyB : Economy
         return pool;
     }
 
-    private static readonly float[] BArtifactMultipliers =
+    private static readonly float[] s_BArtifactMultipliers =
     {
         1, 1.5f, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 45, 50, 55, 60, 65, 70, 75, 80, 90, 100,
     };
 
-    public override float GetArtifactMultiplier(int artifactLevel) => ArtifactMultiplier(artifactLevel, BArtifactMultipliers);
+    public override float GetArtifactMultiplier(int artifactLevel) => ArtifactMultiplier(artifactLevel, s_BArtifactMultipliers);
 
     // The table stops at level 99 as designed: level 100 and above read the curve.
     public override List<LevelExpDefinition> GetLevelExperienceOverrideList(bool forceRegen = false)

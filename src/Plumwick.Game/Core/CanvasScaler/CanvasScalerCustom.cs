@@ -42,7 +42,7 @@ public sealed class OrthographicCamera : Component
 /// </summary>
 public class CanvasScalerCustom : UpdateInEditorCore
 {
-    private const float k_NoBar = 0.001f;
+    private const float NoBar = 0.001f;
     private static readonly HostLocal<Vector3?> s_CanvasScale = new();
     private static readonly HostLocal<CanvasScalerCustom?> s_Instance = new();
 
@@ -189,7 +189,7 @@ public class CanvasScalerCustom : UpdateInEditorCore
     {
         // Single-precision rounding leaves margins of a few hundred-thousandths where the screen is filled
         // exactly; such a sliver is no bar.
-        if (MathF.Abs(thinSize) < k_NoBar)
+        if (MathF.Abs(thinSize) < NoBar)
         {
             DestroyBar(ref bar);
             return;

@@ -15,18 +15,18 @@ namespace Plumwick.Framework.Core.CanvasScaler
         public float _ShiftYBottom;
         public float _ScaleFactor;
         public GameObject[] _ScrollItems = [];
-        private Canvas? _CanvasScaler;
+        private Canvas? m_CanvasScaler;
         private int m_Height;
 
         protected override void Awake()
         {
-            _CanvasScaler = GetComponent<Canvas>();
+            m_CanvasScaler = GetComponent<Canvas>();
             m_Height = ScreenMetrics.Height;
         }
 
         public void Refresh()
         {
-            if (_CanvasScaler == null) return;
+            if (m_CanvasScaler == null) return;
             _ScaleFactor = BottomBandShift.Apply(_ScrollItems, m_Height, _ShiftYBottom, advanced: false);
         }
     }
@@ -36,18 +36,18 @@ namespace Plumwick.Framework.Core.CanvasScaler
     {
         public float _ShiftYBottom;
         public GameObject[] _ScrollItems = [];
-        private Canvas? _CanvasScaler;
+        private Canvas? m_CanvasScaler;
         private int m_Height;
 
         protected override void Awake()
         {
-            _CanvasScaler = GetComponent<Canvas>();
+            m_CanvasScaler = GetComponent<Canvas>();
             m_Height = ScreenMetrics.Height;
         }
 
         public void Refresh()
         {
-            if (_CanvasScaler == null) return;
+            if (m_CanvasScaler == null) return;
             BottomBandShift.Apply(_ScrollItems, m_Height, _ShiftYBottom, advanced: true);
         }
     }

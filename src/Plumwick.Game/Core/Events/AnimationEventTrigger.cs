@@ -52,15 +52,15 @@ public class AnimationEventCallback : SceneEvent<ClipEvent> { }
 /// <summary>Forwards the events animation clips fire on this object to listeners wired in the scene.</summary>
 public class AnimationEventTrigger : Behaviour
 {
-    private IntEvent? _IntCallback = new();
+    private IntEvent? m_IntCallback = new();
     public StringEvent? _StringCallback = new();
     public FloatEvent? _FloatCallback = new();
     public AnimationEventCallback? _AnEventCallback = new();
 
     /// <summary>The int event, edited in scene set-up.</summary>
-    public IntEvent? IntCallback { get => _IntCallback; set => _IntCallback = value; }
+    public IntEvent? IntCallback { get => m_IntCallback; set => m_IntCallback = value; }
 
-    public void OnAnimationEvent(int value) => _IntCallback?.Invoke(value);
+    public void OnAnimationEvent(int value) => m_IntCallback?.Invoke(value);
 
     public void OnAnimationEvent(string value) => _StringCallback?.Invoke(value);
 

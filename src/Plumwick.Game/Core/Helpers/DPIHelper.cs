@@ -54,18 +54,18 @@ namespace Assets.External_Assets.Utils.components
         public float _ShiftYBottom;
         public float _ScaleFactor;
         public Plumwick.Engine.Scene.GameObject[] _ScrollItems = [];
-        private Canvas? _CanvasScaler;
+        private Canvas? m_CanvasScaler;
         private int m_Height;
 
         protected override void Awake()
         {
-            _CanvasScaler = GetComponent<Canvas>();
+            m_CanvasScaler = GetComponent<Canvas>();
             m_Height = ScreenMetrics.Height;
         }
 
         public void Refresh()
         {
-            if (_CanvasScaler == null) return;
+            if (m_CanvasScaler == null) return;
             _ScaleFactor = Plumwick.Framework.Core.CanvasScaler.BottomBandShift.Apply(_ScrollItems, m_Height, _ShiftYBottom, advanced: false);
         }
     }

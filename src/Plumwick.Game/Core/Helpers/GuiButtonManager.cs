@@ -50,10 +50,10 @@ public class GuiLayerView : Behaviour
     public float buttonHeight = ScreenHeight() * 0.05f;
     /// <summary>The buttons' background.</summary>
     public Color4 blackTexture;
-    private readonly List<ButtonGui> m_buttons = new();
+    private readonly List<ButtonGui> m_Buttons = new();
     private Action<ImmediateGui>? m_OnGui;
 
-    public IReadOnlyList<ButtonGui> Buttons => m_buttons;
+    public IReadOnlyList<ButtonGui> Buttons => m_Buttons;
 
     protected override void Awake() => blackTexture = Color4.Black;
 
@@ -70,8 +70,8 @@ public class GuiLayerView : Behaviour
 
     public void AddButton(string text, Action action)
     {
-        int n = m_buttons.Count;
-        m_buttons.Add(new ButtonGui
+        int n = m_Buttons.Count;
+        m_Buttons.Add(new ButtonGui
         {
             rec = new RectF(10, buttonHeight * 1.25f * n + 10, buttonWidth, buttonHeight),
             context = text,
@@ -87,10 +87,10 @@ public class GuiLayerView : Behaviour
         try
         {
             // An action may add buttons; those are drawn from the next pass.
-            int count = m_buttons.Count;
+            int count = m_Buttons.Count;
             for (int i = 0; i < count; i++)
             {
-                var button = m_buttons[i];
+                var button = m_Buttons[i];
                 if (gui.Button(button.rec, button.context, fontSize)) button.action?.Invoke();
             }
         }

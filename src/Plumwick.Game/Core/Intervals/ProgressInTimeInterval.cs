@@ -6,100 +6,100 @@ namespace Plumwick.Framework.Core.Utilities;
 /// </summary>
 public class ProgressInTimeInterval
 {
-    private float intervalPortion;
-    private bool m_progressCompleted;
-    private int m_times = -1;
-    private float m_delayTime;
-    private float m_firstTimeDelay;
-    private int m_cTimes = -1;
-    private float m_cDelayTime;
-    private float m_cFirstTimeDelay;
+    private float m_IntervalPortion;
+    private bool m_ProgressCompleted;
+    private int m_Times = -1;
+    private float m_DelayTime;
+    private float m_FirstTimeDelay;
+    private int m_CTimes = -1;
+    private float m_CDelayTime;
+    private float m_CFirstTimeDelay;
 
     /// <summary>Called each time a run ends and the next one starts.</summary>
     public Action? _callBackCurrentTimeCompleted;
 
     public void SetSettings(int times = -1, float firstTimeDelay = 0, float delayTime = 0)
     {
-        m_times = times;
-        m_firstTimeDelay = firstTimeDelay;
-        m_delayTime = delayTime;
-        m_cTimes = times;
-        m_cFirstTimeDelay = firstTimeDelay;
-        m_cDelayTime = delayTime;
-        m_progressCompleted = false;
-        intervalPortion = 0;
+        m_Times = times;
+        m_FirstTimeDelay = firstTimeDelay;
+        m_DelayTime = delayTime;
+        m_CTimes = times;
+        m_CFirstTimeDelay = firstTimeDelay;
+        m_CDelayTime = delayTime;
+        m_ProgressCompleted = false;
+        m_IntervalPortion = 0;
     }
 
     public void Reset(bool resetFirstDelay = false)
     {
-        m_cTimes = m_times;
-        m_cDelayTime = m_delayTime;
+        m_CTimes = m_Times;
+        m_CDelayTime = m_DelayTime;
         if (resetFirstDelay)
-            m_cFirstTimeDelay = m_firstTimeDelay;
-        m_progressCompleted = false;
-        intervalPortion = 0;
+            m_CFirstTimeDelay = m_FirstTimeDelay;
+        m_ProgressCompleted = false;
+        m_IntervalPortion = 0;
     }
 
     /// <summary>Advances by one step and returns the progress, capped at 1.</summary>
     public float Update(float speed, float deltaTime)
     {
-        if (m_progressCompleted || m_times == 0)
+        if (m_ProgressCompleted || m_Times == 0)
         {
-            m_progressCompleted = true;
+            m_ProgressCompleted = true;
             return GetT();
         }
 
-        m_cFirstTimeDelay -= deltaTime;
-        if (m_cFirstTimeDelay > 0)
+        m_CFirstTimeDelay -= deltaTime;
+        if (m_CFirstTimeDelay > 0)
             return GetT();
 
-        if (intervalPortion <= 1)
+        if (m_IntervalPortion <= 1)
         {
-            intervalPortion += speed;
+            m_IntervalPortion += speed;
         }
         else
         {
             // The run has ended; the portion keeps growing past 1 through the pause, unseen by readers.
-            m_cDelayTime -= deltaTime;
-            if (m_cDelayTime > 0)
+            m_CDelayTime -= deltaTime;
+            if (m_CDelayTime > 0)
             {
-                intervalPortion += speed;
+                m_IntervalPortion += speed;
             }
-            else if (m_cTimes >= 2 || m_cTimes < 0)
+            else if (m_CTimes >= 2 || m_CTimes < 0)
             {
-                intervalPortion = 0;
-                m_cTimes--;
-                m_cDelayTime = m_delayTime;
+                m_IntervalPortion = 0;
+                m_CTimes--;
+                m_CDelayTime = m_DelayTime;
                 _callBackCurrentTimeCompleted?.Invoke();
-                intervalPortion += speed;
+                m_IntervalPortion += speed;
             }
-            else if (m_cTimes == 1)
+            else if (m_CTimes == 1)
             {
-                m_progressCompleted = true;
-                intervalPortion = 1;
+                m_ProgressCompleted = true;
+                m_IntervalPortion = 1;
             }
             else
             {
-                intervalPortion += speed;
+                m_IntervalPortion += speed;
             }
         }
         return GetT();
     }
 
-    public float GetT() => MathF.Min(intervalPortion, 1f);
+    public float GetT() => MathF.Min(m_IntervalPortion, 1f);
 
     public void SetT(float t)
     {
-        intervalPortion = t;
-        m_progressCompleted = false;
+        m_IntervalPortion = t;
+        m_ProgressCompleted = false;
     }
 
     /// <summary>Skips the given share (0 to 1) of the first delay.</summary>
     public void SetFirstTimeProgress(float time)
     {
-        m_cFirstTimeDelay = (1 - time) * m_firstTimeDelay;
-        m_progressCompleted = false;
+        m_CFirstTimeDelay = (1 - time) * m_FirstTimeDelay;
+        m_ProgressCompleted = false;
     }
 
-    public bool IsCompleted() => m_progressCompleted;
+    public bool IsCompleted() => m_ProgressCompleted;
 }

@@ -6,56 +6,56 @@ namespace Plumwick.Framework.Core.Utilities;
 /// </summary>
 public class ProgressIntervalWithSequence
 {
-    private int m_repeatAnimationSequence;
-    private float m_delayOnAnimationSequence;
-    private int m_cRepeatAnimationSequence;
-    private float m_cDelayOnAnimationSequence;
-    private readonly ProgressInTimeInterval m_timeProgress = new();
+    private int m_RepeatAnimationSequence;
+    private float m_DelayOnAnimationSequence;
+    private int m_CRepeatAnimationSequence;
+    private float m_CDelayOnAnimationSequence;
+    private readonly ProgressInTimeInterval m_TimeProgress = new();
 
     public void SetSettings(int timesAnimate, float delayOnAnimation, float firstTimeDelay, int repeatAnimationSequence, float delayOnAnimationSequence)
     {
-        m_timeProgress.SetSettings(timesAnimate, firstTimeDelay, delayOnAnimation);
-        m_repeatAnimationSequence = repeatAnimationSequence;
-        m_delayOnAnimationSequence = delayOnAnimationSequence;
+        m_TimeProgress.SetSettings(timesAnimate, firstTimeDelay, delayOnAnimation);
+        m_RepeatAnimationSequence = repeatAnimationSequence;
+        m_DelayOnAnimationSequence = delayOnAnimationSequence;
         Reset(true);
     }
 
     public void Reset(bool resetFirstDelay = false)
     {
-        m_timeProgress.Reset(resetFirstDelay);
-        m_cRepeatAnimationSequence = m_repeatAnimationSequence;
-        m_cDelayOnAnimationSequence = m_delayOnAnimationSequence;
+        m_TimeProgress.Reset(resetFirstDelay);
+        m_CRepeatAnimationSequence = m_RepeatAnimationSequence;
+        m_CDelayOnAnimationSequence = m_DelayOnAnimationSequence;
     }
 
     /// <summary>Advances by one step and returns the inner progress, capped at 1.</summary>
     public float Update(float speed, float deltaTime)
     {
-        if (!m_timeProgress.IsCompleted())
+        if (!m_TimeProgress.IsCompleted())
         {
-            m_timeProgress.Update(speed, deltaTime);
+            m_TimeProgress.Update(speed, deltaTime);
         }
-        else if (m_cRepeatAnimationSequence > 0 || m_repeatAnimationSequence == -1)
+        else if (m_CRepeatAnimationSequence > 0 || m_RepeatAnimationSequence == -1)
         {
-            m_cDelayOnAnimationSequence -= deltaTime;
-            if (m_cDelayOnAnimationSequence <= 0)
+            m_CDelayOnAnimationSequence -= deltaTime;
+            if (m_CDelayOnAnimationSequence <= 0)
             {
-                m_cRepeatAnimationSequence--;
-                bool more = m_cRepeatAnimationSequence > 0 || m_repeatAnimationSequence == -1;
-                m_cDelayOnAnimationSequence = more ? m_delayOnAnimationSequence : 0;
-                m_timeProgress.Reset(false);
+                m_CRepeatAnimationSequence--;
+                bool more = m_CRepeatAnimationSequence > 0 || m_RepeatAnimationSequence == -1;
+                m_CDelayOnAnimationSequence = more ? m_DelayOnAnimationSequence : 0;
+                m_TimeProgress.Reset(false);
             }
         }
-        return m_timeProgress.GetT();
+        return m_TimeProgress.GetT();
     }
 
     public bool IsCompleted() =>
-        m_timeProgress.IsCompleted()
-        && m_cRepeatAnimationSequence < 1
-        && m_repeatAnimationSequence != -1
-        && m_cDelayOnAnimationSequence <= 0;
+        m_TimeProgress.IsCompleted()
+        && m_CRepeatAnimationSequence < 1
+        && m_RepeatAnimationSequence != -1
+        && m_CDelayOnAnimationSequence <= 0;
 
-    public void SetT(float time) => m_timeProgress.SetT(time);
+    public void SetT(float time) => m_TimeProgress.SetT(time);
 
     /// <summary>Skips the given share (0 to 1) of the inner first delay.</summary>
-    public void SetFirstTimeDelay(float progress) => m_timeProgress.SetFirstTimeProgress(progress);
+    public void SetFirstTimeDelay(float progress) => m_TimeProgress.SetFirstTimeProgress(progress);
 }

@@ -21,34 +21,34 @@ public abstract class PoolableItem
 /// </summary>
 internal sealed class PoolFactory<T> where T : PoolableItem, new()
 {
-    private int m_pointer;
-    private readonly int m_sizeAdd;
-    private int m_size;
-    private readonly List<T> m_pool;
-    private readonly Type poolType = typeof(T);
+    private int m_Pointer;
+    private readonly int m_SizeAdd;
+    private int m_Size;
+    private readonly List<T> m_Pool;
+    private readonly Type m_PoolType = typeof(T);
 
     /// <param name="size">Records made up front.</param>
     /// <param name="addSize">Records made each time every record is out; at least 1.</param>
     public PoolFactory(int size = 20, int addSize = 10)
     {
-        m_size = Math.Max(0, size);
+        m_Size = Math.Max(0, size);
         // A step of 0 would leave GetInstance reading past the end of the list.
-        m_sizeAdd = Math.Max(1, addSize);
-        m_pool = new List<T>(m_size);
-        for (int i = 0; i < m_size; i++) m_pool.Add(Create());
+        m_SizeAdd = Math.Max(1, addSize);
+        m_Pool = new List<T>(m_Size);
+        for (int i = 0; i < m_Size; i++) m_Pool.Add(Create());
     }
 
-    public int Size => m_size;
-    public int HandedOut => m_pointer;
+    public int Size => m_Size;
+    public int HandedOut => m_Pointer;
 
     public T GetInstance()
     {
-        if (m_pointer == m_size)
+        if (m_Pointer == m_Size)
         {
-            for (int i = 0; i < m_sizeAdd; i++) m_pool.Add(Create());
-            m_size += m_sizeAdd;
+            for (int i = 0; i < m_SizeAdd; i++) m_Pool.Add(Create());
+            m_Size += m_SizeAdd;
         }
-        T item = m_pool[m_pointer++];
+        T item = m_Pool[m_Pointer++];
         item.InPool = false;
         return item;
     }
@@ -58,15 +58,15 @@ internal sealed class PoolFactory<T> where T : PoolableItem, new()
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (obj.InPool) return;
-        if (m_pointer == 0)
+        if (m_Pointer == 0)
         {
-            CoreDiagnostics.Error($"PoolFactory<{poolType.Name}>: a record was given back while none is handed out.");
+            CoreDiagnostics.Error($"PoolFactory<{m_PoolType.Name}>: a record was given back while none is handed out.");
             return;
         }
         obj.InPool = true;
         obj.Clean();
-        m_pointer--;
-        m_pool[m_pointer] = obj;
+        m_Pointer--;
+        m_Pool[m_Pointer] = obj;
     }
 
     // Records made up front count as held by the pool, so giving one back before it was taken is ignored too.

@@ -15,16 +15,16 @@ public interface IReflectionField
 
 public sealed class FiledInfoReflectionField : IReflectionField
 {
-    private readonly FieldInfo m_field;
+    private readonly FieldInfo m_Field;
 
-    public FiledInfoReflectionField(FieldInfo field) => m_field = field ?? throw new ArgumentNullException(nameof(field));
+    public FiledInfoReflectionField(FieldInfo field) => m_Field = field ?? throw new ArgumentNullException(nameof(field));
 
-    public string Name => m_field.Name;
-    public Type Type => m_field.FieldType;
-    public bool Readable => m_field.IsPublic;
-    public object[] GetCustomAttributes(bool inherit) => m_field.GetCustomAttributes(inherit);
-    public void SetValue(object instance, object? value) => m_field.SetValue(instance, value);
-    public object? GetValue(object instance) => m_field.GetValue(instance);
+    public string Name => m_Field.Name;
+    public Type Type => m_Field.FieldType;
+    public bool Readable => m_Field.IsPublic;
+    public object[] GetCustomAttributes(bool inherit) => m_Field.GetCustomAttributes(inherit);
+    public void SetValue(object instance, object? value) => m_Field.SetValue(instance, value);
+    public object? GetValue(object instance) => m_Field.GetValue(instance);
 }
 
 public sealed class PropertyInfoReflectionField : IReflectionField

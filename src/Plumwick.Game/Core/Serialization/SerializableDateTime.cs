@@ -14,7 +14,10 @@ public struct SerializableDateTime : IEquatable<SerializableDateTime>
     internal const long MaxTicks = 3_155_378_975_999_999_999;
     private const long MillisecondsPerDay = 86_400_000;
 
+    // Named as the key of the saved form, {"_ticks": n}.
+#pragma warning disable IDE1006
     private long _ticks;
+#pragma warning restore IDE1006
 
     public SerializableDateTime(DateTime dateTime) => _ticks = dateTime.Ticks;
 
@@ -87,7 +90,10 @@ public struct SerializableDateTime : IEquatable<SerializableDateTime>
 [JsonConverter(typeof(SerializableTimeSpanJsonConverter))]
 public struct SerializableTimeSpan : IEquatable<SerializableTimeSpan>
 {
+    // Named as the key of the saved form, {"_ticks": n}.
+#pragma warning disable IDE1006
     private long _ticks;
+#pragma warning restore IDE1006
 
     public SerializableTimeSpan(TimeSpan timeSpan) => _ticks = timeSpan.Ticks;
 

@@ -17,7 +17,7 @@ public sealed class TimeScaler : Behaviour
     public const float MIN_TIMESCALE = 0.009f;
     public const float MAX_TIMESCALE = 50f;
 
-    private const float k_ShowSeconds = 3f;
+    private const float ShowSeconds = 3f;
     private static readonly RectF s_LabelRect = new(0, 0, 200, 40);
 
     private static readonly HostLocal<float> s_TimeScaleMultiplier = new(() => 1f);
@@ -47,7 +47,7 @@ public sealed class TimeScaler : Behaviour
 
     public static float GetDebugTimeScale() => m_DebugTimeScaleMultiplier;
 
-    public static void ShowModifier() => m_TimeToShowModifier = RealTime() + k_ShowSeconds;
+    public static void ShowModifier() => m_TimeToShowModifier = RealTime() + ShowSeconds;
 
     /// <summary>The scale handed to the engine for the current multipliers.</summary>
     public static float CombinedTimeScale => Clamp(m_TimeScaleMultiplier * m_DebugTimeScaleMultiplier);

@@ -12,9 +12,9 @@ public interface ICustomActionWaiter
 /// <summary>Shared waits: engine wait objects cached by duration in hundredths, and pooled waiter waits.</summary>
 public static class WaitFor
 {
-    private static readonly float m_Precision = 0.01f;
-    private static readonly float m_RoundPrecision = m_Precision / 100f;
-    private static readonly int m_Multiplier = (int)MathF.Round(1f / m_Precision);
+    private static readonly float s_Precision = 0.01f;
+    private static readonly float s_RoundPrecision = s_Precision / 100f;
+    private static readonly int s_Multiplier = (int)MathF.Round(1f / s_Precision);
     // Per game: a pooled wait may still be referenced by the flow of the game that used it.
     private static readonly HostLocal<Stack<WaitForCustomAction>> s_WaitForCache = new(() => new());
     private static readonly HostLocal<Dictionary<int, WaitForSeconds>> s_WaitForSecondses = new(() => new());
@@ -28,11 +28,11 @@ public static class WaitFor
     public static WaitForSeconds Seconds(float delay)
     {
         // Single precision, halves to even: 0.005 gives 0.01 s thanks to the nudge, 0.0049 gives 0 s.
-        float scaled = m_RoundPrecision + m_Multiplier * delay;
+        float scaled = s_RoundPrecision + s_Multiplier * delay;
         int key = (int)MathF.Round(scaled, MidpointRounding.ToEven);
         if (!m_WaitForSecondses.TryGetValue(key, out var wait))
         {
-            wait = new WaitForSeconds(m_Precision * key);
+            wait = new WaitForSeconds(s_Precision * key);
             m_WaitForSecondses[key] = wait;
         }
         return wait;

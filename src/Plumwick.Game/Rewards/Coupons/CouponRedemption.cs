@@ -124,7 +124,7 @@ public static class CouponRedemption
         CouponVo? coupon;
         try
         {
-            coupon = JsonSerializer.Deserialize<CouponVo>(plain, JsonOptions);
+            coupon = JsonSerializer.Deserialize<CouponVo>(plain, s_JsonOptions);
         }
         catch (JsonException e)
         {
@@ -150,7 +150,7 @@ public static class CouponRedemption
     }
 
     // Made read-only before any use, so every game can share it.
-    private static readonly JsonSerializerOptions JsonOptions = ReadOnlyOptions();
+    private static readonly JsonSerializerOptions s_JsonOptions = ReadOnlyOptions();
 
     private static JsonSerializerOptions ReadOnlyOptions()
     {

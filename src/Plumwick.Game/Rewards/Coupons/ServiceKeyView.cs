@@ -35,7 +35,7 @@ public partial class ServiceKeyView : ScreenView<ServiceKeyView>
     public Button? m_CommandButtonTemplate;
 
     private readonly Dictionary<string, Action<string>> m_Cheats = new(StringComparer.Ordinal);
-    private bool m_inicializedCodes;
+    private bool m_InicializedCodes;
     private bool m_Sending;
 
     public override bool HideScreenUnder => false;
@@ -181,8 +181,8 @@ public partial class ServiceKeyView : ScreenView<ServiceKeyView>
     /// <summary>One button per tester word (but the list word), each putting its word into the field; once per screen.</summary>
     public void CodesCheat()
     {
-        if (m_inicializedCodes || m_CommandButtonTemplate == null) return;
-        m_inicializedCodes = true;
+        if (m_InicializedCodes || m_CommandButtonTemplate == null) return;
+        m_InicializedCodes = true;
         int n = 0;
         foreach (var word in m_Cheats.Keys)
         {

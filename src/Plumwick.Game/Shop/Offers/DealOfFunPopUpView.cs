@@ -55,7 +55,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
     public Text? _SpinText;
     public List<WheelTableItem> _Items = new();
 
-    private long _WinCredits;
+    private long m_WinCredits;
     private long m_PaidCoins;
     private bool m_LockedClick;
     private bool m_RewardShown;
@@ -72,7 +72,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
     public int DrawnSegmentId { get; private set; }
     public bool IsSpinning => _WheelEngine?.IsSpinning ?? false;
     public bool IsClickLocked => m_LockedClick;
-    public long WinCredits => _WinCredits;
+    public long WinCredits => m_WinCredits;
 
     /// <summary>The segments ordered by their multiple, highest first.</summary>
     public static List<WheelDefinition> SortedIdsByMultyplicator() => DealOfFunPrizes.SortedIdsByMultyplicator();
@@ -149,7 +149,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
     {
         m_LockedClick = false;
         m_RewardShown = false;
-        _WinCredits = 0;
+        m_WinCredits = 0;
         m_PaidCoins = 0;
         m_PaidSegmentId = 0;
         m_PrizeWait?.Kill();
@@ -280,7 +280,7 @@ public class DealOfFunPopUpView : SpecialOfferBase<DealOfFunPopUpView>
         Highlight(winningId);
         _LightInSpinning?.SetActive(false);
         _LightOnEndSpin?.SetActive(true);
-        _WinCredits = m_PaidCoins;
+        m_WinCredits = m_PaidCoins;
         if (GetCurrencyFromTableById(winningId) != m_PaidCoins)
             EngineLog.Warning($"Deal of fun: the table shows {GetCurrencyFromTableById(winningId)} for segment {winningId}; {m_PaidCoins} were paid.");
         if (UserProfile.Instance is { } profile)

@@ -87,11 +87,11 @@ public class DefaultCylinder : Behaviour
     public readonly List<DefaultCylinderItem> StaticItems = new();
 
     private CylinderEffect? m_CylinderEffect;
-    private readonly List<CylinderItemSetting> rotateItems = new();
-    private readonly List<CylinderItemSetting> finalItems = new();
-    private List<CylinderItemSetting> itemsToShow = new();
-    private int itemHeight = 130;
-    private bool isAnySymbolStackable;
+    private readonly List<CylinderItemSetting> m_RotateItems = new();
+    private readonly List<CylinderItemSetting> m_FinalItems = new();
+    private List<CylinderItemSetting> m_ItemsToShow = new();
+    private int m_ItemHeight = 130;
+    private bool m_IsAnySymbolStackable;
     private float m_FinishRotationDuration;
     private MasterEngine? m_Engine;
     private Action<DefaultCylinder>? m_Listener;
@@ -99,18 +99,18 @@ public class DefaultCylinder : Behaviour
     private Sequence? m_Settle;
     private bool m_Settling;
 
-    public bool IsAnySymbolStackable => isAnySymbolStackable;
+    public bool IsAnySymbolStackable => m_IsAnySymbolStackable;
 
     /// <summary>True from <see cref="Rotate"/> until the reel has settled.</summary>
     public bool IsRotating => m_Spin is { IsRunning: true } || m_Settling;
 
     /// <summary>Queue entries not yet shown on the strip.</summary>
-    public int QueueCount => itemsToShow.Count;
+    public int QueueCount => m_ItemsToShow.Count;
 
     /// <summary>Symbols taken from the queue since the last <see cref="Rotate"/>.</summary>
     public int ScrolledCount { get; private set; }
 
-    public int ItemHeight => itemHeight;
+    public int ItemHeight => m_ItemHeight;
 
     public bool EffectOn { get; private set; }
 
@@ -129,15 +129,15 @@ public class DefaultCylinder : Behaviour
         OnRotationFinished.AddListener(onRotationFinished);
         Index = cylinderIndex;
         Height = Math.Max(1, slotData.SlotStettings.Size.y);
-        isAnySymbolStackable = spinningState.IsAnySymbolStackable;
-        itemHeight = Math.Max(1, engine._itemHeight);
+        m_IsAnySymbolStackable = spinningState.IsAnySymbolStackable;
+        m_ItemHeight = Math.Max(1, engine._itemHeight);
         m_CylinderEffect ??= GameObject.GetComponent<CylinderEffect>();
         Clear();
 
         for (int k = 0; k < Height + 2; k++)
         {
             var item = engine.MakeCylinderItem(GameObject, "Item" + k);
-            Place(item, k * itemHeight - itemHeight);
+            Place(item, k * m_ItemHeight - m_ItemHeight);
             item.SetIsStatic(false);
             CylinderItems.Add(item);
         }
@@ -149,7 +149,7 @@ public class DefaultCylinder : Behaviour
         for (int r = 0; r < Height; r++)
         {
             var item = engine.MakeCylinderItem(StaticItemsHolder!, "Static" + r);
-            Place(item, r * itemHeight);
+            Place(item, r * m_ItemHeight);
             item.SetType(0, item.CurrentModuleType, null);
             item.SetIsStatic(true);
             item.SetActive(false);
@@ -187,14 +187,14 @@ public class DefaultCylinder : Behaviour
     /// <summary>Loads a plan: the queue becomes its fillers, then its rows from the bottom, then its last item.</summary>
     public void FillData(CylinderSetup cylinderSetup)
     {
-        rotateItems.Clear();
-        rotateItems.AddRange(cylinderSetup.RotateItems);
-        finalItems.Clear();
-        finalItems.AddRange(cylinderSetup.FinalItems);
-        if (cylinderSetup.LastItem != null) finalItems.Add(cylinderSetup.LastItem);
-        itemsToShow.Clear();
-        itemsToShow.AddRange(rotateItems);
-        itemsToShow.AddRange(finalItems);
+        m_RotateItems.Clear();
+        m_RotateItems.AddRange(cylinderSetup.RotateItems);
+        m_FinalItems.Clear();
+        m_FinalItems.AddRange(cylinderSetup.FinalItems);
+        if (cylinderSetup.LastItem != null) m_FinalItems.Add(cylinderSetup.LastItem);
+        m_ItemsToShow.Clear();
+        m_ItemsToShow.AddRange(m_RotateItems);
+        m_ItemsToShow.AddRange(m_FinalItems);
     }
 
     /// <summary>Shows a plan's rows and last item at once, without scrolling (the machine's first grid).</summary>
@@ -238,7 +238,7 @@ public class DefaultCylinder : Behaviour
     /// <summary>One frame of scrolling; true when the queue ran out and the settle began.</summary>
     public bool Step()
     {
-        float h = itemHeight;
+        float h = m_ItemHeight;
         float dt = GameHost.Current?.Clock.DeltaTime ?? 0f;
         // The plans feed the strip from the top, so it always scrolls down; a negative speed only sets the pace.
         float step = Math.Min(MathF.Abs(_speed) * dt * h, maxSpeed);
@@ -246,20 +246,20 @@ public class DefaultCylinder : Behaviour
         foreach (var item in CylinderItems) Place(item, HeightOf(item) - step);
         // A step longer than a cell can push two views out at once: the lower one must take the earlier symbol, and
         // once the queue is empty a view stays below the window rather than wrapping over the last symbol.
-        while (itemsToShow.Count > 0)
+        while (m_ItemsToShow.Count > 0)
         {
             DefaultCylinderItem? lowest = null;
             foreach (var item in CylinderItems)
                 if (HeightOf(item) < -h && (lowest == null || HeightOf(item) < HeightOf(lowest))) lowest = item;
             if (lowest == null) break;
             Place(lowest, HeightOf(lowest) + strip);
-            var entry = itemsToShow[0];
-            itemsToShow.RemoveAt(0);
+            var entry = m_ItemsToShow[0];
+            m_ItemsToShow.RemoveAt(0);
             lowest.SetType(entry.ItemType, entry.ModuleType, entry.CustomData);
             ScrolledCount++;
             lowest.RectTransform.SetAsFirstSibling();
         }
-        if (itemsToShow.Count > 0) return false;
+        if (m_ItemsToShow.Count > 0) return false;
         m_Spin = null;
         FinishRotation();
         return true;
@@ -300,7 +300,7 @@ public class DefaultCylinder : Behaviour
 
     private void SettleTo(float progress)
     {
-        float h = itemHeight;
+        float h = m_ItemHeight;
         int count = Math.Min(CylinderItems.Count, m_SettleFrom.Count);
         for (int k = 0; k < count; k++)
         {
@@ -315,14 +315,14 @@ public class DefaultCylinder : Behaviour
         m_Settle = null;
         m_Settling = false;
         // The eased moves end on their cells; writing them once more keeps the grid exact whatever the rounding.
-        for (int k = 0; k < CylinderItems.Count; k++) Place(CylinderItems[k], k * itemHeight - itemHeight);
+        for (int k = 0; k < CylinderItems.Count; k++) Place(CylinderItems[k], k * m_ItemHeight - m_ItemHeight);
         OnRotationFinished.Dispatch(this);
     }
 
     /// <summary>The quick stop: drops fillers from the front of the queue, leaving a few by style; nothing on a machine with stacks.</summary>
     public void Stop(ESpinningSkipType skipType)
     {
-        if (isAnySymbolStackable) return;
+        if (m_IsAnySymbolStackable) return;
         switch (skipType)
         {
             case ESpinningSkipType.Immediate: SkipImmediate(); break;
@@ -339,8 +339,8 @@ public class DefaultCylinder : Behaviour
 
     private void Skip(int extra)
     {
-        int remove = Math.Max(0, itemsToShow.Count - finalItems.Count - extra);
-        if (remove > 0) itemsToShow.RemoveRange(0, Math.Min(remove, itemsToShow.Count));
+        int remove = Math.Max(0, m_ItemsToShow.Count - m_FinalItems.Count - extra);
+        if (remove > 0) m_ItemsToShow.RemoveRange(0, Math.Min(remove, m_ItemsToShow.Count));
     }
 
     public void SetEffect(bool enabled)

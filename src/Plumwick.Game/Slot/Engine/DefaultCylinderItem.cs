@@ -127,22 +127,22 @@ public class DefaultCylinderItem : Behaviour
     public List<Graphic> ChangeColorByLineImages = new();
     public List<CylinderItemSoundData> AllSoundData = new();
 
-    private IAnimToolCylinder[] configurable = Array.Empty<IAnimToolCylinder>();
+    private IAnimToolCylinder[] m_Configurable = Array.Empty<IAnimToolCylinder>();
     private readonly List<IAnimToolCylinder> m_AcceptedTools = new();
     // Win records waiting for their turn along a line, in the order they were asked for: a reused list instead
     // of a tween per symbol and line.
     private readonly List<WinCue> m_WinCues = new();
-    private Vector3 startScale = Vector3.One;
-    private ModuleType currentModuleType = ModuleType.Non;
-    private readonly List<GameObject> animationObjects = new();
+    private Vector3 m_StartScale = Vector3.One;
+    private ModuleType m_CurrentModuleType = ModuleType.Non;
+    private readonly List<GameObject> m_AnimationObjects = new();
     private GameObject? m_DefaultImageObject;
 
     public int Type { get; private set; }
     public bool IsStatic { get; private set; }
     public object? CustomData { get; private set; }
     public ICylinderItemCustomDataProcessor[] ItemDataProcessors { get; private set; } = Array.Empty<ICylinderItemCustomDataProcessor>();
-    public ModuleType CurrentModuleType => currentModuleType;
-    public ModuleType ModuleType => currentModuleType;
+    public ModuleType CurrentModuleType => m_CurrentModuleType;
+    public ModuleType ModuleType => m_CurrentModuleType;
 
     /// <summary>True while a win record started by <see cref="Animate(float, float, int, Color4)"/> is showing.</summary>
     public bool IsWinAnimating { get; private set; }
@@ -154,26 +154,26 @@ public class DefaultCylinderItem : Behaviour
     {
         base.Awake();
         TransformCache = RectTransform;
-        startScale = RectTransform.LocalScale;
+        m_StartScale = RectTransform.LocalScale;
         Refresh();
     }
 
     /// <summary>Finds the view's tools, data processors and child objects again; the template calls it once built.</summary>
     public void Refresh()
     {
-        configurable = GameObject.GetComponentsInChildren<IAnimToolCylinder>(true).ToArray();
+        m_Configurable = GameObject.GetComponentsInChildren<IAnimToolCylinder>(true).ToArray();
         ItemDataProcessors = GameObject.GetComponentsInChildren<ICylinderItemCustomDataProcessor>(true).ToArray();
         m_DefaultImageObject = DefaultImage?.GameObject;
-        animationObjects.Clear();
-        animationObjects.AddRange(GameObject.Children);
-        startScale = RectTransform.LocalScale;
+        m_AnimationObjects.Clear();
+        m_AnimationObjects.AddRange(GameObject.Children);
+        m_StartScale = RectTransform.LocalScale;
     }
 
-    public void SetType(int type, object? customData) => SetType(type, currentModuleType, customData);
+    public void SetType(int type, object? customData) => SetType(type, m_CurrentModuleType, customData);
 
     public void SetType(int type, ModuleType module, object? customData)
     {
-        currentModuleType = module;
+        m_CurrentModuleType = module;
         StopAnimation();
         Type = type;
         CustomData = customData;
@@ -217,7 +217,7 @@ public class DefaultCylinderItem : Behaviour
         foreach (var entry in record.AnimateDefaultSo)
         {
             if (entry.PlayAnim == null) continue;
-            foreach (var tool in configurable)
+            foreach (var tool in m_Configurable)
                 if (tool.SetConfig(entry.PlayAnim) && !accepted.Contains(tool)) accepted.Add(tool);
         }
         foreach (var tool in accepted) tool.Enable(true);
@@ -312,17 +312,17 @@ public class DefaultCylinderItem : Behaviour
         m_WinCues.Clear();
         IsWinAnimating = false;
         IsDisabledLook = false;
-        if (RectTransform.LocalScale != startScale) RectTransform.LocalScale = startScale;
+        if (RectTransform.LocalScale != m_StartScale) RectTransform.LocalScale = m_StartScale;
     }
 
     public void StopAnimationSo()
     {
-        foreach (var tool in configurable) tool.Enable(false);
+        foreach (var tool in m_Configurable) tool.Enable(false);
     }
 
     public void StopAnimationObjects()
     {
-        foreach (var child in animationObjects)
+        foreach (var child in m_AnimationObjects)
             if (!GameObject.IsNullOrDestroyed(child) && child.ActiveSelf) child.SetActive(false);
         m_DefaultImageObject?.SetActive(true);
     }
@@ -331,7 +331,7 @@ public class DefaultCylinderItem : Behaviour
     public void ResetAnimation()
     {
         StopAnimation();
-        SetType(Type, currentModuleType, null);
+        SetType(Type, m_CurrentModuleType, null);
     }
 
     public void ChangeColor(Color4 lineColor)
@@ -407,7 +407,7 @@ public class DefaultCylinderItem : Behaviour
         CylinderItemAnimData? best = null;
         foreach (var record in AnimObjects)
         {
-            if (record.SymbolType != symbolType || record.AnimationType != animType || record.Module != currentModuleType) continue;
+            if (record.SymbolType != symbolType || record.AnimationType != animType || record.Module != m_CurrentModuleType) continue;
             if (record.WinMultiplier > winMultiplier) continue;
             if (joker)
             {
@@ -426,7 +426,7 @@ public class DefaultCylinderItem : Behaviour
     private CylinderItemDisplayData? GetDisplaySettings(int symbolType)
     {
         foreach (var record in DisplayObjects)
-            if (record.SymbolType == symbolType && record.Module == currentModuleType) return record;
+            if (record.SymbolType == symbolType && record.Module == m_CurrentModuleType) return record;
         return null;
     }
 

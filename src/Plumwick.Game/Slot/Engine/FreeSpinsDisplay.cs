@@ -66,20 +66,20 @@ public class FreeSpinUI : Behaviour
     public const float SLIDE_SECONDS = 0.5f;
 
     public TextHelper? Text;
-    private bool isShowed;
+    private bool m_IsShowed;
 
-    public bool IsShowed => isShowed;
+    public bool IsShowed => m_IsShowed;
 
     public void Show()
     {
         GameObject.SetActive(true);
         var rt = RectTransform;
         Tween.Kill(this);
-        if (!isShowed)
+        if (!m_IsShowed)
         {
             rt.AnchoredPosition = new Vector2(0f, SLIDE_FROM_Y);
             Tween.To(() => rt.AnchoredPosition.Y, y => rt.AnchoredPosition = new Vector2(0f, y), 0f, SLIDE_SECONDS).SetId(this).SetTarget(this);
-            isShowed = true;
+            m_IsShowed = true;
         }
         else rt.AnchoredPosition = Vector2.Zero;
     }
@@ -88,7 +88,7 @@ public class FreeSpinUI : Behaviour
     {
         Tween.Kill(this);
         GameObject.SetActive(false);
-        isShowed = false;
+        m_IsShowed = false;
     }
 
     public void SetSpins(int spins) => Text?.SetNumberWithAnimation(spins, 0.4f, 0f);

@@ -116,37 +116,37 @@ public class CollectingState : SlotState
 /// <summary>Runs the machine's feature game once per spin; finishes at once without one.</summary>
 public class FeatureGameState : SlotState
 {
-    private readonly FeatureGame? featureGame;
+    private readonly FeatureGame? m_FeatureGame;
 
     public FeatureGameState(MasterEngine engine, WinPrototypes.SlotData slotData, FeatureGame? featureGame) : base(engine, slotData)
     {
-        this.featureGame = featureGame;
+        this.m_FeatureGame = featureGame;
     }
 
     protected override void OnEnter()
     {
-        if (!IsMissing(featureGame)) featureGame!.OnEnter();
+        if (!IsMissing(m_FeatureGame)) m_FeatureGame!.OnEnter();
     }
 
     protected override IEnumerator OnProcess()
     {
-        if (!IsMissing(featureGame)) yield return featureGame!.Process();
+        if (!IsMissing(m_FeatureGame)) yield return m_FeatureGame!.Process();
     }
 
     protected override void OnUpdate()
     {
-        if (IsMissing(featureGame) || featureGame!.CanContinue) IsFinished = true;
+        if (IsMissing(m_FeatureGame) || m_FeatureGame!.CanContinue) IsFinished = true;
     }
 
     protected override void OnExit()
     {
-        if (!IsMissing(featureGame)) featureGame!.OnExit();
+        if (!IsMissing(m_FeatureGame)) m_FeatureGame!.OnExit();
     }
 
     protected override void OnSpinPressed()
     {
         if (CheckDisableAutoSpin()) return;
-        if (!IsMissing(featureGame)) featureGame!.OnSpinPressed();
+        if (!IsMissing(m_FeatureGame)) m_FeatureGame!.OnSpinPressed();
     }
 }
 

@@ -78,7 +78,7 @@ public class BrainScript
     private readonly WinPrototypes? m_Store;
     private readonly IRandom m_Random;
     private readonly Func<long> m_Clock;
-    private bool newRide;
+    private bool m_NewRide;
 
     private static readonly HostLocal<BrainScript?> s_Instance = new();
 
@@ -107,7 +107,7 @@ public class BrainScript
         m_Clock = clock ?? GameClockNow;
         Player = player ?? ProfileBrainPlayer.Instance;
         RideControler = rideControler ?? new RideControlerForTarrow();
-        newRide = false;
+        m_NewRide = false;
         if (makeCurrent) Instance = this;
     }
 
@@ -132,7 +132,7 @@ public class BrainScript
         }
         RideControler.ActionBeforeSpin(newGameSession, bet, creditBeforeSpin, playerLevel, ride);
 
-        if (!newRide || IsFixedRuleSlot(prefabDataId))
+        if (!m_NewRide || IsFixedRuleSlot(prefabDataId))
             return GetBrainTypeOldDefinition(bet, slotID, prefabDataId, creditBeforeSpin, playerLevel);
         return GetMultiplierByBrainType(RideControler.GetBrain(), prefabDataId);
     }

@@ -35,8 +35,8 @@ public class WinPrototypes
 
     private static readonly HostLocal<WinPrototypes?> s_Instance = new();
 
-    private readonly Dictionary<string, List<WinExpectationVo>> winExcepectations;
-    private readonly HashSet<string> alreadyLoadedDataAsync = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<WinExpectationVo>> m_WinExcepectations;
+    private readonly HashSet<string> m_AlreadyLoadedDataAsync = new(StringComparer.Ordinal);
     private readonly IRandom m_Random;
 
     public static WinPrototypes? Instance
@@ -68,7 +68,7 @@ public class WinPrototypes
     {
         m_Random = random ?? new SeedRandom(Randomizer.SeedSource());
         Source = source ?? FolderSlotDataSource.FromCurrentResources();
-        winExcepectations = winExpectations ?? GetWinExpectations();
+        m_WinExcepectations = winExpectations ?? GetWinExpectations();
         if (makeCurrent) Instance = this;
     }
 
@@ -267,8 +267,8 @@ public class WinPrototypes
     /// <summary>The brain tables filed for a data id (by its last path part), or null.</summary>
     public List<WinExpectationVo>? GetWinExpectationsOf(string prefabDataId)
     {
-        if (winExcepectations.TryGetValue(prefabDataId ?? string.Empty, out var set)) return set;
-        return TryNormalizeDataId(prefabDataId, out string key, out _) && winExcepectations.TryGetValue(key, out set) ? set : null;
+        if (m_WinExcepectations.TryGetValue(prefabDataId ?? string.Empty, out var set)) return set;
+        return TryNormalizeDataId(prefabDataId, out string key, out _) && m_WinExcepectations.TryGetValue(key, out set) ? set : null;
     }
 
     /// <summary>
@@ -448,9 +448,9 @@ public class WinPrototypes
     /// </summary>
     public IEnumerator LoadDataAsync(SlotData slotData, string prefabDataId, string fileName, bool useWinData)
     {
-        lock (alreadyLoadedDataAsync)
+        lock (m_AlreadyLoadedDataAsync)
         {
-            if (!alreadyLoadedDataAsync.Add(prefabDataId + fileName)) yield break;
+            if (!m_AlreadyLoadedDataAsync.Add(prefabDataId + fileName)) yield break;
         }
         string path = GetSaveName(prefabDataId, fileName);
         var source = Source;

@@ -65,7 +65,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     public IRandom? CardRandom;
 
     public bool _isTweening;
-    private bool _alwaysWin;
+    private bool m_AlwaysWin;
     private readonly GambleRound m_Round = new();
     private MasterEngine m_MasterEngine = null!;
     private bool m_FadedIn;
@@ -112,7 +112,7 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
     protected override void OnShow()
     {
         base.OnShow();
-        _alwaysWin = false;
+        m_AlwaysWin = false;
         TutorialAlwaysWin = false;
         m_FadedIn = false;
         m_Closing = false;
@@ -191,10 +191,10 @@ public class DoubleWinCardsPopup : ScreenView<DoubleWinCardsPopup, MasterEngine>
         int index = m_Round.BeginGuess();
         int drawn = GetRandomCard();
 #if PLUMWICK_TESTER_TOOLS
-        _alwaysWin = (MasterEngine.Instance?.Context ?? MachineContext.Current).Tester.RiskAlwaysWin;
+        m_AlwaysWin = (MasterEngine.Instance?.Context ?? MachineContext.Current).Tester.RiskAlwaysWin;
 #endif
 
-        if (_alwaysWin || TutorialAlwaysWin)
+        if (m_AlwaysWin || TutorialAlwaysWin)
             drawn = CardItemScript.IsRed(buttonCardType) ? Draw(CardItemScript.RED1, CardItemScript.RED2 + 1) : Draw(CardItemScript.BLACK1, CardItemScript.BLACK2 + 1);
 
         var card = CardsList[index];

@@ -33,8 +33,8 @@ public class CardItemScript : Behaviour
 
     public int _cardType;
     public bool _isBlinking;
-    private bool blinkState;
-    private float blinkTimer;
+    private bool m_BlinkState;
+    private float m_BlinkTimer;
     private float m_FlipAngle;
 
     /// <summary>The turn about the vertical axis in degrees: 0 flat, 90 edge-on.</summary>
@@ -68,8 +68,8 @@ public class CardItemScript : Behaviour
     public void ClearBlinking()
     {
         _isBlinking = false;
-        blinkState = false;
-        blinkTimer = 0f;
+        m_BlinkState = false;
+        m_BlinkTimer = 0f;
         GrayScale.SetSaturation(0f);
         if (BlinkFrame != null) BlinkFrame.GameObject.SetActive(false);
     }
@@ -83,15 +83,15 @@ public class CardItemScript : Behaviour
     protected override void Update()
     {
         if (!_isBlinking) return;
-        if (blinkTimer > 0f)
+        if (m_BlinkTimer > 0f)
         {
-            blinkTimer -= Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? 0f;
+            m_BlinkTimer -= Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? 0f;
             return;
         }
-        blinkTimer = BLINK_SECONDS;
-        GrayScale.SetSaturation(blinkState ? 0f : BLINK_SATURATION);
-        if (BlinkFrame != null) BlinkFrame.OutlineColor = UiPalette.GoldLight.WithAlpha(blinkState ? 1f : 0.35f);
-        blinkState = !blinkState;
+        m_BlinkTimer = BLINK_SECONDS;
+        GrayScale.SetSaturation(m_BlinkState ? 0f : BLINK_SATURATION);
+        if (BlinkFrame != null) BlinkFrame.OutlineColor = UiPalette.GoldLight.WithAlpha(m_BlinkState ? 1f : 0.35f);
+        m_BlinkState = !m_BlinkState;
     }
 
     /// <summary>A card slot of <paramref name="size"/> centred on its parent at <paramref name="place"/> (local, y up).</summary>

@@ -84,7 +84,7 @@ public static class ReelSymbolCatalogue
         ["AngelNew"] = 1,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static readonly Color4 Jade = UiPalette.Rgb(0x70FFA0);
+    private static readonly Color4 s_Jade = UiPalette.Rgb(0x70FFA0);
     private static readonly Color4[] s_JackpotTints = { UiPalette.Rgb(0x7AF0A8), UiPalette.Rgb(0x8AB8FF), UiPalette.Rgb(0xFFD060) };
     private static readonly string[] s_JackpotCaptions = { "MINOR", "MAJOR", "GRAND" };
 
@@ -94,7 +94,7 @@ public static class ReelSymbolCatalogue
         for (int i = 0; i < letters.Length; i++) set[i] = new SymbolLook(SymbolKind.Plaque, UiPalette.Rgb(plaque), letters[i], UiPalette.Rgb(letter));
         for (int i = 0; i < motifs.Length; i++)
             // The temple's jewel is jade, not the diamond's ice.
-            set[letters.Length + i] = new SymbolLook(motifs[i], motifs[i] == SymbolKind.Diamond ? Jade : Color4.White);
+            set[letters.Length + i] = new SymbolLook(motifs[i], motifs[i] == SymbolKind.Diamond ? s_Jade : Color4.White);
         return set;
     }
 

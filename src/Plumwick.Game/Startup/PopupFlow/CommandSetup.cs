@@ -100,7 +100,7 @@ public class CommandSetup
         commands.Add(pending);
     }
 
-    private static readonly Type[] MainMenu = { typeof(MainMenuScreenView) };
+    private static readonly Type[] s_MainMenu = { typeof(MainMenuScreenView) };
 
     /// <summary>
     /// The common rows: the daily-gold coins, the league claim, the VIP tier-up, the big level-up, the rate-us
@@ -163,12 +163,12 @@ public class CommandSetup
 
     protected static Command UpdateRewardCommand() =>
         new ShowScreenViewCommand(9000, new[] { CommandCategories.ApplicationStarted }, false,
-            new ANDCondition(new ConditionShowUpdateRewardReady(true), new ConditionScreen(ConditionScreenType.Prerequisite, MainMenu)),
+            new ANDCondition(new ConditionShowUpdateRewardReady(true), new ConditionScreen(ConditionScreenType.Prerequisite, s_MainMenu)),
             typeof(UpdateRewardScreenView));
 
     protected static Command UpdateVersionCommand() =>
         new ShowScreenViewCommand(9001, new[] { CommandCategories.ApplicationStarted }, false,
-            new ANDCondition(new ConditionShowUpdatePopupReady(true), new ConditionScreen(ConditionScreenType.Prerequisite, MainMenu)),
+            new ANDCondition(new ConditionShowUpdatePopupReady(true), new ConditionScreen(ConditionScreenType.Prerequisite, s_MainMenu)),
             typeof(UpdateVersionPopupView));
 
     /// <summary>The welcome bonus from the second session, at most four times, an hour apart at least.</summary>

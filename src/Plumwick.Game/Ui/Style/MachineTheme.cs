@@ -6,7 +6,7 @@ namespace Plumwick.Game.Ui.Style;
 /// <summary>The colours and main symbol of a machine, chosen from its slot id so each machine keeps its look.</summary>
 public sealed record MachineTheme(Color4 Top, Color4 Bottom, Color4 Glow, SymbolKind Symbol)
 {
-    private static readonly ImmutableArray<(Color4 Top, Color4 Bottom, Color4 Glow)> Palettes =
+    private static readonly ImmutableArray<(Color4 Top, Color4 Bottom, Color4 Glow)> s_Palettes =
     [
         (UiPalette.Rgb(0xD9346A), UiPalette.Rgb(0x5A0B2E), UiPalette.Rgb(0xFF7AA8)),
         (UiPalette.Rgb(0x3C6FE0), UiPalette.Rgb(0x14235E), UiPalette.Rgb(0x7FB0FF)),
@@ -22,7 +22,7 @@ public sealed record MachineTheme(Color4 Top, Color4 Bottom, Color4 Glow, Symbol
         string id = slotId ?? "";
         uint hash = 2166136261;
         foreach (char c in id) hash = (hash ^ c) * 16777619;
-        var palette = Palettes[(int)(hash % (uint)Palettes.Length)];
+        var palette = s_Palettes[(int)(hash % (uint)s_Palettes.Length)];
         return new MachineTheme(palette.Top, palette.Bottom, palette.Glow, SymbolOf(id, hash));
     }
 

@@ -11,7 +11,7 @@ namespace Plumwick.Game.Ui.Style;
 internal static class SymbolArtThemes
 {
     private static Color4 C(int rgb) => UiPalette.Rgb(rgb);
-    private static readonly Color4 Glint = Color4.White.WithAlpha(0.6f);
+    private static readonly Color4 s_Glint = Color4.White.WithAlpha(0.6f);
 
     public static void Draw(SymbolArt a, SymbolKind kind)
     {
@@ -81,7 +81,7 @@ internal static class SymbolArtThemes
             a.Line(x, 0.34f, x, 0.14f, 0.045f, C(0xE8404A));
             a.Triangle(x - 0.08f, 0.16f, x + 0.08f, 0.16f, x, 0.02f, C(0xFF6A5A));
         }
-        a.Line(0.46f, 0.42f, 0.46f, 0.9f, 0.012f, Glint);
+        a.Line(0.46f, 0.42f, 0.46f, 0.9f, 0.012f, s_Glint);
     }
 
     private static void DevilHead(SymbolArt a)
@@ -101,7 +101,7 @@ internal static class SymbolArtThemes
         a.Triangle(0.3f, 0.68f, 0.7f, 0.68f, 0.5f, 0.84f, C(0x3A0608));
         a.Triangle(0.38f, 0.68f, 0.44f, 0.68f, 0.41f, 0.74f, Color4.White);
         a.Triangle(0.56f, 0.68f, 0.62f, 0.68f, 0.59f, 0.74f, Color4.White);
-        a.Ellipse(0.28f, 0.3f, 0.2f, 0.08f, Glint);
+        a.Ellipse(0.28f, 0.3f, 0.2f, 0.08f, s_Glint);
     }
 
     private static void Skull(SymbolArt a)
@@ -117,7 +117,7 @@ internal static class SymbolArtThemes
         a.Ellipse(0.59f, 0.4f, 0.06f, 0.06f, C(0xFF4A2A));
         a.Triangle(0.5f, 0.56f, 0.45f, 0.64f, 0.55f, 0.64f, dark);
         for (int i = 0; i < 3; i++) a.Line(0.41f + i * 0.09f, 0.74f, 0.41f + i * 0.09f, 0.88f, 0.02f, dark);
-        a.Ellipse(0.3f, 0.16f, 0.2f, 0.1f, Glint);
+        a.Ellipse(0.3f, 0.16f, 0.2f, 0.1f, s_Glint);
     }
 
     // ---- the angel --------------------------------------------------------------------------
@@ -142,7 +142,7 @@ internal static class SymbolArtThemes
         }
         a.Ellipse(0.06f, 0.12f, 0.3f, 0.76f, rim);
         a.Ellipse(0.08f, 0.14f, 0.26f, 0.72f, C(0xFFFFFF), C(0xD8E4F8));
-        a.Ellipse(0.14f, 0.2f, 0.1f, 0.3f, Glint);
+        a.Ellipse(0.14f, 0.2f, 0.1f, 0.3f, s_Glint);
     }
 
     private static void Harp(SymbolArt a)
@@ -166,7 +166,7 @@ internal static class SymbolArtThemes
     {
         HeartShape(a, 0f, C(0x5A0620), 1.08f);
         HeartShape(a, 0f, C(0xFF5A8A), 1f);
-        a.Ellipse(0.22f, 0.26f, 0.18f, 0.12f, Glint);
+        a.Ellipse(0.22f, 0.26f, 0.18f, 0.12f, s_Glint);
     }
 
     private static void HeartShape(SymbolArt a, float dy, Color4 color, float scale)
@@ -231,7 +231,7 @@ internal static class SymbolArtThemes
         a.Quad(0.21f, 0.3f, 0.79f, 0.3f, 0.63f, 0.92f, 0.37f, 0.92f, C(0x6A3018));
         a.Rounded(0.46f, 0.26f, 0.08f, 0.42f, 0.02f, C(0xF7BE3A), C(0xD88A14));
         a.Rounded(0.36f, 0.36f, 0.28f, 0.08f, 0.02f, C(0xFFE07A), C(0xD88A14));
-        a.Line(0.3f, 0.14f, 0.24f, 0.3f, 0.02f, Glint);
+        a.Line(0.3f, 0.14f, 0.24f, 0.3f, 0.02f, s_Glint);
     }
 
     private static void Drop(SymbolArt a)
@@ -240,7 +240,7 @@ internal static class SymbolArtThemes
         a.Triangle(0.2f, 0.58f, 0.8f, 0.58f, 0.5f, 0.02f, C(0x3A0008));
         a.Ellipse(0.22f, 0.4f, 0.56f, 0.52f, C(0xE81A2A), C(0x8A0010));
         a.Triangle(0.24f, 0.6f, 0.76f, 0.6f, 0.5f, 0.1f, C(0xE81A2A));
-        a.Ellipse(0.32f, 0.5f, 0.12f, 0.2f, Glint);
+        a.Ellipse(0.32f, 0.5f, 0.12f, 0.2f, s_Glint);
     }
 
     // ---- the unicorn ------------------------------------------------------------------------
@@ -295,7 +295,7 @@ internal static class SymbolArtThemes
         a.Triangle(0.34f, 0.28f, 0.56f, 0.12f, 0.54f, 0.3f, C(0xF06A10));
         a.Ellipse(0.14f, 0.4f, 0.1f, 0.1f, Color4.White);
         a.Ellipse(0.16f, 0.42f, 0.06f, 0.06f, C(0x0A1A2A));
-        a.Ellipse(0.4f, 0.32f, 0.2f, 0.08f, Glint);
+        a.Ellipse(0.4f, 0.32f, 0.2f, 0.08f, s_Glint);
     }
 
     private static void Anchor(SymbolArt a)
@@ -310,7 +310,7 @@ internal static class SymbolArtThemes
         Arc(a, 0.5f, 0.6f, 0.34f, 0.045f, C(0x9AB8D8), down: true);
         a.Triangle(0.06f, 0.62f, 0.2f, 0.56f, 0.14f, 0.76f, C(0xC8DCF0));
         a.Triangle(0.94f, 0.62f, 0.8f, 0.56f, 0.86f, 0.76f, C(0xC8DCF0));
-        a.Line(0.47f, 0.26f, 0.47f, 0.8f, 0.012f, Glint);
+        a.Line(0.47f, 0.26f, 0.47f, 0.8f, 0.012f, s_Glint);
     }
 
     private static void Pearl(SymbolArt a)
@@ -332,7 +332,7 @@ internal static class SymbolArtThemes
         a.Ring(0.2f, 0.2f, 0.6f, 0.6f, 0.03f, C(0xB8700A));
         a.Star(0.5f, 0.52f, 0.22f, 0.1f, C(0xB8700A));
         a.Star(0.5f, 0.5f, 0.2f, 0.09f, C(0xFFF4C2));
-        a.Ellipse(0.22f, 0.18f, 0.24f, 0.12f, Glint);
+        a.Ellipse(0.22f, 0.18f, 0.24f, 0.12f, s_Glint);
     }
 
     private static void Ring(SymbolArt a)
@@ -355,7 +355,7 @@ internal static class SymbolArtThemes
         for (int i = 0; i < 3; i++) a.Rounded(0.4f, 0.46f + i * 0.16f, 0.2f, 0.05f, 0.02f, C(0xFFE07A), C(0xD88A14));
         a.Ellipse(0.3f, 0.06f, 0.4f, 0.36f, C(0x0A2A5A));
         a.Ellipse(0.32f, 0.08f, 0.36f, 0.32f, C(0x5AA8FF), C(0x1A4AB0));
-        a.Ellipse(0.38f, 0.12f, 0.12f, 0.08f, Glint);
+        a.Ellipse(0.38f, 0.12f, 0.12f, 0.08f, s_Glint);
         a.Triangle(0.44f, 0.08f, 0.56f, 0.08f, 0.5f, -0.02f, C(0xFFE07A));
     }
 
@@ -381,7 +381,7 @@ internal static class SymbolArtThemes
             a.Rounded(x - 0.01f, 0.04f + s * 0.08f, 0.2f, 0.9f - s * 0.08f, 0.06f, C(0x1A4A1A), C(0x1A4A1A));
             a.Rounded(x + 0.01f, 0.06f + s * 0.08f, 0.16f, 0.86f - s * 0.08f, 0.05f, C(0x8AE05A), C(0x3A9A2A));
             for (int j = 1; j < 4; j++) a.Line(x, 0.06f + j * 0.22f + s * 0.06f, x + 0.18f, 0.06f + j * 0.22f + s * 0.06f, 0.025f, C(0x1A4A1A));
-            a.Line(x + 0.05f, 0.1f + s * 0.08f, x + 0.05f, 0.86f, 0.015f, Glint);
+            a.Line(x + 0.05f, 0.1f + s * 0.08f, x + 0.05f, 0.86f, 0.015f, s_Glint);
         }
         a.Triangle(0.46f, 0.36f, 0.9f, 0.2f, 0.64f, 0.4f, C(0x3A9A2A));
         a.Triangle(0.3f, 0.58f, 0.04f, 0.44f, 0.18f, 0.62f, C(0x3A9A2A));
@@ -437,7 +437,7 @@ internal static class SymbolArtThemes
         a.Ellipse(0.34f, 0.4f, 0.1f, 0.08f, C(0x6B3A05));
         a.Ellipse(0.56f, 0.4f, 0.1f, 0.08f, C(0x6B3A05));
         a.Line(0.38f, 0.62f, 0.62f, 0.62f, 0.03f, C(0x6B3A05));
-        a.Ellipse(0.3f, 0.28f, 0.16f, 0.08f, Glint);
+        a.Ellipse(0.3f, 0.28f, 0.16f, 0.08f, s_Glint);
     }
 
     private static void Mask(SymbolArt a)
@@ -452,7 +452,7 @@ internal static class SymbolArtThemes
         a.Triangle(0.5f, 0.42f, 0.42f, 0.64f, 0.58f, 0.64f, C(0x0A7A6A));
         a.Rounded(0.32f, 0.72f, 0.36f, 0.1f, 0.03f, C(0xF2E6C8), C(0xC8B890));
         for (int i = 1; i < 4; i++) a.Line(0.32f + i * 0.09f, 0.72f, 0.32f + i * 0.09f, 0.82f, 0.012f, C(0x0A2A2A));
-        a.Ellipse(0.22f, 0.2f, 0.2f, 0.08f, Glint);
+        a.Ellipse(0.22f, 0.2f, 0.2f, 0.08f, s_Glint);
     }
     // ---- the pirates ------------------------------------------------------------------------
 
@@ -475,7 +475,7 @@ internal static class SymbolArtThemes
         a.Quad(0.08f, 0.66f, 0.92f, 0.66f, 0.78f, 0.85f, 0.22f, 0.85f, C(0xA8602A));
         a.Line(0.1f, 0.7f, 0.9f, 0.7f, 0.025f, UiPalette.GoldLight);
         a.Line(0.18f, 0.78f, 0.82f, 0.78f, 0.012f, dark);
-        a.Line(0.26f, 0.22f, 0.26f, 0.4f, 0.012f, Glint);
+        a.Line(0.26f, 0.22f, 0.26f, 0.4f, 0.012f, s_Glint);
     }
 
     private static void Chest(SymbolArt a)
@@ -496,7 +496,7 @@ internal static class SymbolArtThemes
         a.Rounded(0.42f, 0.52f, 0.16f, 0.2f, 0.03f, UiPalette.GoldLight, UiPalette.GoldDeep);
         a.Ellipse(0.47f, 0.57f, 0.06f, 0.06f, dark);
         a.Line(0.5f, 0.6f, 0.5f, 0.68f, 0.025f, dark);
-        a.Line(0.14f, 0.44f, 0.86f, 0.44f, 0.012f, Glint);
+        a.Line(0.14f, 0.44f, 0.86f, 0.44f, 0.012f, s_Glint);
     }
 
     // ---- the joker --------------------------------------------------------------------------
@@ -524,6 +524,6 @@ internal static class SymbolArtThemes
         a.Triangle(0.61f, 0.44f, 0.59f, 0.4f, 0.63f, 0.4f, C(0x2A66E0));
         a.Ellipse(0.44f, 0.6f, 0.12f, 0.1f, C(0xE0262E));
         Arc(a, 0.5f, 0.7f, 0.14f, 0.035f, C(0xB0101A), down: true);
-        a.Ellipse(0.3f, 0.36f, 0.16f, 0.06f, Glint);
+        a.Ellipse(0.3f, 0.36f, 0.16f, 0.06f, s_Glint);
     }
 }

@@ -25,7 +25,7 @@ public sealed class EventOfferRowTests
         public void ShowOffer(SpecialOfferGameEvent gameEvent, Action? onFinish) => Shown.Add((gameEvent, onFinish));
     }
 
-    private static readonly string[] Ids =
+    private static readonly string[] s_Ids =
     {
         "PiratesSpecialOffer", "DevilSpecialOffer", "AngelSpecialOffer", "GoldenPyramidSpecialOffer",
         "DoduZavizuSpecialOffer", "Redariror81SpecialOffer", "RuzevideSpecialOffer", "SocialSpecialOffer",
@@ -44,7 +44,7 @@ public sealed class EventOfferRowTests
     public void Table_b_holds_one_row_per_offer_event_in_order_and_table_a_none()
     {
         var rows = OfferRows.TableB().OfType<ShowSpecialOfferViewCommand>().ToArray();
-        Assert.Equal(Ids, rows.Select(r => r.EventId));
+        Assert.Equal(s_Ids, rows.Select(r => r.EventId));
         Assert.All(rows, r =>
         {
             Assert.Equal((64, true, false, true), (r.Priority, r.Repeatable, r.Blocking, r.Important));

@@ -82,7 +82,7 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.True(engine.IsFeatureSpin);
     }
 
-    private static readonly System.Text.RegularExpressions.Regex BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins");
+    private static readonly System.Text.RegularExpressions.Regex s_BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins");
 
     private static List<BetsConfigVo> Rows(string slotId) => AllDefinitions.Economy!.GetBetsConfigList(slotId);
 
@@ -129,7 +129,7 @@ public sealed class JackpotMachineTests : IDisposable
         PlayToRest(game, screen);
         Assert.Empty(collecting.PendingWheels);
         // Paid once, and nothing else came in but the big level-up gifts the spin's experience reached.
-        long gifts = game.Log.Lines.Select(l => BigLevelGift.Match(l.Message)).Where(m => m.Success)
+        long gifts = game.Log.Lines.Select(l => s_BigLevelGift.Match(l.Message)).Where(m => m.Success)
             .Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(coins + pending + gifts, ProfileHelper.GetSoftCurrency());
         Assert.Equal(0, UserProfile.Instance!.StatisticManager.m_Data.PendingSpinWin);

@@ -8,7 +8,7 @@ namespace Plumwick.Game.Tests.Slot.Engine;
 public class WinCounterTests
 {
     private const int A = 1, B = 2, C = 3, D = 4, W = 9, W2 = 8, S = 7;
-    private static readonly Vector2IntSer Size5x3 = new(5, 3);
+    private static readonly Vector2IntSer s_Size5x3 = new(5, 3);
 
     private static SymbolPayTable Entry(int id, ESymbolType type, params (int count, float win)[] classic)
     {
@@ -129,7 +129,7 @@ public class WinCounterTests
         table[0].ScatterOccurances.Add(new SymbolPayTable.Occurance(15, 3));
         var result = new List<WinLineVo>();
         var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines5, 5)!;
-        WinCounter.CalculateWin(Size5x3, false, new WinPrototypeVo(true, 0, Grid(A)), lines, table, result);
+        WinCounter.CalculateWin(s_Size5x3, false, new WinPrototypeVo(true, 0, Grid(A)), lines, table, result);
         Assert.Equal(WinLineVo.LINE_NUMBER_SCATTER, result[0]._lineNumber);
         Assert.Equal(3f, result[0]._betWinMultiplier);
         Assert.All(result.Skip(1), w => Assert.Equal(500f, w._betWinMultiplier));
@@ -152,7 +152,7 @@ public class WinCounterTests
         var grid = Grid(C, spots.Take(scatters).Select(s => (s.Item1, s.Item2, S)).ToArray());
         for (int i = 0; i < 15; i += 2) if (grid[i] == C) grid[i] = D;
         var result = new List<WinLineVo>();
-        WinCounter.CalculateWin(Size5x3, false, new WinPrototypeVo(true, 0, grid), new List<LineDefinitionVo>(), table, result);
+        WinCounter.CalculateWin(s_Size5x3, false, new WinPrototypeVo(true, 0, grid), new List<LineDefinitionVo>(), table, result);
         var win = result.SingleOrDefault();
         Assert.Equal(pay, win?._betWinMultiplier ?? 0f);
         Assert.Equal(cells, win?._winningPositions.Count ?? 0);
@@ -165,7 +165,7 @@ public class WinCounterTests
         var scatter = new SymbolPayTable(S, ESymbolType.Scatter);
         scatter.ScatterOccurances.Add(new SymbolPayTable.Occurance(0, 1));
         var result = new List<WinLineVo>();
-        WinCounter.CalculateWin(Size5x3, false, new WinPrototypeVo(true, 0, Grid(A)), new List<LineDefinitionVo>(), new List<SymbolPayTable> { scatter }, result);
+        WinCounter.CalculateWin(s_Size5x3, false, new WinPrototypeVo(true, 0, Grid(A)), new List<LineDefinitionVo>(), new List<SymbolPayTable> { scatter }, result);
         Assert.Empty(result.Single()._winningPositions);
     }
 
@@ -178,7 +178,7 @@ public class WinCounterTests
         grid[0] = D; grid[3] = D; grid[6] = D; grid[2] = B; grid[5] = B; grid[8] = B;
         var result = new List<WinLineVo>();
         var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines21, 5)!;
-        WinCounter.CalculateWin(Size5x3, remove, new WinPrototypeVo(true, 0, grid), lines, BasicTable(), result);
+        WinCounter.CalculateWin(s_Size5x3, remove, new WinPrototypeVo(true, 0, grid), lines, BasicTable(), result);
         Assert.Equal(kept, result.Where(w => w._symbolType == A).Select(w => w._lineNumber).OrderBy(i => i));
         if (remove) Assert.Equal(4, result.First(w => w._lineNumber == 16)._winningPositions.Count);
     }
@@ -199,7 +199,7 @@ public class WinCounterTests
     {
         var table = BasicTable();
         table.Add(Wild(W, (1, 3)));
-        WinCounter.Init(Size5x3, false);
+        WinCounter.Init(s_Size5x3, false);
         var line = new WinLineVo { _symbolType = A, _winningPositions = { new(0, 0), new(1, 0), new(2, 0), new(3, 0) } };
         WinCounter.CountLineMultiplier(line, table, new Dictionary<int, int> { [W] = 1 });
         Assert.Equal(60f, line._betWinMultiplier);
@@ -211,7 +211,7 @@ public class WinCounterTests
     {
         // The grid size set by Init was one static shared by every caller: a simulator thread pricing 3x3 grids
         // changed the size under the main thread's 5x3 evaluation.
-        WinCounter.Init(Size5x3, false);
+        WinCounter.Init(s_Size5x3, false);
         var other = new Thread(() => WinCounter.Init(new Vector2IntSer(3, 3), true));
         other.Start();
         other.Join();
@@ -229,7 +229,7 @@ public class WinCounterTests
         // game's 5x3 grids at its own 3x3 size.
         var first = new ServiceContainer("first");
         var second = new ServiceContainer("second");
-        using (HostScope.Enter(first)) WinCounter.Init(Size5x3, false);
+        using (HostScope.Enter(first)) WinCounter.Init(s_Size5x3, false);
         using (HostScope.Enter(second)) WinCounter.Init(new Vector2IntSer(3, 3), true);
         var result = new List<WinLineVo>();
         var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines5, 5)!;
@@ -249,7 +249,7 @@ public class WinCounterTests
         float Total(List<int> g)
         {
             var result = new List<WinLineVo>();
-            WinCounter.CalculateWin(Size5x3, true, new WinPrototypeVo(true, 0, g), lines, table, result);
+            WinCounter.CalculateWin(s_Size5x3, true, new WinPrototypeVo(true, 0, g), lines, table, result);
             return result.Sum(w => w._betWinMultiplier);
         }
         var expected = grids.Select(Total).ToArray();
@@ -262,7 +262,7 @@ public class WinCounterTests
     public void A_grid_that_does_not_fill_the_machine_wins_nothing()
     {
         var result = new List<WinLineVo> { new() };
-        WinCounter.CalculateWin(Size5x3, false, new WinPrototypeVo(), LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines5, 5)!, BasicTable(), result);
+        WinCounter.CalculateWin(s_Size5x3, false, new WinPrototypeVo(), LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines5, 5)!, BasicTable(), result);
         Assert.Empty(result);
     }
 }

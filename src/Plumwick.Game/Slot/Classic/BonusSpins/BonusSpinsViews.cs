@@ -33,16 +33,16 @@ public class BonusSpinsFeaturePopup : SlotPopup
     public StyledButton ButtonCollectSpin = null!;
     public StyledButton ButtonCollectWin = null!;
 
-    private long winCredit;
-    private bool isFinalWindow;
+    private long m_WinCredit;
+    private bool m_IsFinalWindow;
     private bool m_Sequence;
     private float m_Time;
     private long m_ShownCredit = -1;
     private MasterEngine? m_Engine;
 
-    public bool IsFinalWindow => isFinalWindow;
+    public bool IsFinalWindow => m_IsFinalWindow;
     /// <summary>The open window's button is usable.</summary>
-    public bool IsClaimOffered => IsOpenned && (isFinalWindow ? ButtonCollectWin.Interactable : ButtonCollectSpin.Interactable);
+    public bool IsClaimOffered => IsOpenned && (m_IsFinalWindow ? ButtonCollectWin.Interactable : ButtonCollectSpin.Interactable);
     public long ShownCredit => m_ShownCredit;
     public string ShownSpins => WinSpinsText.Value;
 
@@ -88,7 +88,7 @@ public class BonusSpinsFeaturePopup : SlotPopup
     /// <summary>Prepares the start window for <paramref name="spins"/> bonus spins; <see cref="SlotPopup.Show"/> opens it.</summary>
     public void InitBeforeStart(int spins)
     {
-        isFinalWindow = false;
+        m_IsFinalWindow = false;
         Prepare();
         PanelStart.SetActive(true);
         PanelEnd.SetActive(false);
@@ -99,8 +99,8 @@ public class BonusSpinsFeaturePopup : SlotPopup
     /// <summary>Prepares the end window, which counts up to <paramref name="credit"/>; <see cref="SlotPopup.Show"/> opens it.</summary>
     public void InitBeforeShowFinal(long credit)
     {
-        winCredit = Math.Max(0, credit);
-        isFinalWindow = true;
+        m_WinCredit = Math.Max(0, credit);
+        m_IsFinalWindow = true;
         Prepare();
         m_ShownCredit = -1;
         WinCreditText.Value = string.Empty;
@@ -120,7 +120,7 @@ public class BonusSpinsFeaturePopup : SlotPopup
 
     protected override IEnumerator OnShow()
     {
-        var panel = (isFinalWindow ? PanelEnd : PanelStart).RectTransform;
+        var panel = (m_IsFinalWindow ? PanelEnd : PanelStart).RectTransform;
         Tween.To(() => panel.LocalScale, s => panel.LocalScale = s, Vector3.One, PANEL_SECONDS).SetEase(Ease.OutBack).SetId(MasterEngine.TWEENS_ID).SetTarget(panel);
         m_Time = 0f;
         m_Sequence = true;
@@ -131,9 +131,9 @@ public class BonusSpinsFeaturePopup : SlotPopup
     {
         if (!m_Sequence || !IsOpenned) return;
         m_Time += GameHost.Current?.Clock.DeltaTime ?? 0f;
-        if (isFinalWindow)
+        if (m_IsFinalWindow)
         {
-            if (m_Time >= COUNT_UP_AT) SetFinalWinCredit((long)(winCredit * (double)Math.Clamp((m_Time - COUNT_UP_AT) / COUNT_UP_SECONDS, 0f, 1f)));
+            if (m_Time >= COUNT_UP_AT) SetFinalWinCredit((long)(m_WinCredit * (double)Math.Clamp((m_Time - COUNT_UP_AT) / COUNT_UP_SECONDS, 0f, 1f)));
             if (m_Time >= BUTTON_AT && !ButtonCollectWin.Interactable) ButtonCollectWin.Interactable = true;
         }
         else if (m_Time >= BUTTON_AT && !ButtonCollectSpin.Interactable) ButtonCollectSpin.Interactable = true;
@@ -152,20 +152,20 @@ public class BonusSpinsFeaturePopup : SlotPopup
     public void ClaimIfReady()
     {
         if (!IsClaimOffered) return;
-        if (isFinalWindow) ButtonCollectWinClicked();
+        if (m_IsFinalWindow) ButtonCollectWinClicked();
         else ButtonCollectSpinCliked();
     }
 
     public void ButtonCollectSpinCliked()
     {
-        if (!IsOpenned || isFinalWindow || !ButtonCollectSpin.Interactable) return;
+        if (!IsOpenned || m_IsFinalWindow || !ButtonCollectSpin.Interactable) return;
         Close(endOnly: false);
     }
 
     public void ButtonCollectWinClicked()
     {
-        if (!IsOpenned || !isFinalWindow || !ButtonCollectWin.Interactable) return;
-        SetFinalWinCredit(winCredit);
+        if (!IsOpenned || !m_IsFinalWindow || !ButtonCollectWin.Interactable) return;
+        SetFinalWinCredit(m_WinCredit);
         Close(endOnly: true);
     }
 

@@ -14,8 +14,8 @@ namespace Plumwick.Game.Slot.Classic.BonusSpins;
 /// </summary>
 public abstract class DrawnBonusSpins : BonusSpinsFeatureGame
 {
-    private readonly List<WinLineVo> winLines = new();
-    private bool canSkip;
+    private readonly List<WinLineVo> m_WinLines = new();
+    private bool m_CanSkip;
     private WinLinesAnimator? m_WinLinesAnimator;
 
     protected BonusSpinsFeatureGameData Data => m_SlotData.FeatureGameData as BonusSpinsFeatureGameData ?? (m_None ??= new());
@@ -57,23 +57,23 @@ public abstract class DrawnBonusSpins : BonusSpinsFeatureGame
     /// <summary>Prices the stopped grid's lines (doubled on DeepSea) into the total and presents them.</summary>
     protected override IEnumerator PresentSpin(BonusSpinPlanVo spin, long before)
     {
-        canSkip = false;
+        m_CanSkip = false;
         m_Engine.IsCountingWin = true;
         var grid = m_Engine.LastPrototype ?? new WinPrototypeVo(spin.IsWin, spin.BetWinMultiplier, spin.SymbolTypes);
-        long pay = BonusSpinsPlanner.PriceSpin(m_SlotData, grid, m_Engine.Lines, m_Engine.Bet, DoublesLines, winLines, out float multiplier);
+        long pay = BonusSpinsPlanner.PriceSpin(m_SlotData, grid, m_Engine.Lines, m_Engine.Bet, DoublesLines, m_WinLines, out float multiplier);
         m_Engine.TotalWinMultiplier += multiplier;
         m_Engine.CurrentWin = BonusSpinsPlanner.Add(before, pay);
         m_Engine.TotalWin = m_Engine.CurrentWin;
         m_Engine.IsWin = m_Engine.TotalWin > 0;
-        if (m_WinLinesAnimator != null && winLines.Count > 0)
-            yield return m_WinLinesAnimator.AnimateWin(before, new List<WinLineVo>(winLines), null, () => canSkip = true, null);
+        if (m_WinLinesAnimator != null && m_WinLines.Count > 0)
+            yield return m_WinLinesAnimator.AnimateWin(before, new List<WinLineVo>(m_WinLines), null, () => m_CanSkip = true, null);
         else m_Engine.BottomBar?.RefreshWin();
-        canSkip = false;
+        m_CanSkip = false;
     }
 
     protected override void OnSpinPressedDuringSpin()
     {
-        if (canSkip) m_WinLinesAnimator?.Skip();
+        if (m_CanSkip) m_WinLinesAnimator?.Skip();
     }
 
     protected override void OnStarted() => m_Engine.TotalWinMultiplier = 0;

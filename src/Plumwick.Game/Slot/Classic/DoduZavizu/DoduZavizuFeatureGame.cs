@@ -48,15 +48,15 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
     public readonly List<Text> ItemList = new();
 
     private int? m_DecidedField;
-    private int _vylosovanePolicko;
-    private long _bet;
+    private int m_VylosovanePolicko;
+    private long m_Bet;
     private bool m_SpinOffered, m_ClaimOffered, m_Claimed, m_Spun;
     private readonly List<Routine> m_Routines = new();
 
     /// <summary>The drawn field number, 48 to 59: four turns and the field.</summary>
-    public int DrawnField => _vylosovanePolicko;
-    public int FieldIndex => _vylosovanePolicko % FIELDS;
-    public long Bet => _bet;
+    public int DrawnField => m_VylosovanePolicko;
+    public int FieldIndex => m_VylosovanePolicko % FIELDS;
+    public long Bet => m_Bet;
     public bool IsSpinOffered => m_SpinOffered;
     public bool IsClaimOffered => m_ClaimOffered;
     public bool IsWheelOpen => Popup.ActiveSelf;
@@ -139,7 +139,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         var rt = Popup.RectTransform;
         rt.LocalScale = new Vector3(0f, 0f, 1f);
         Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetId(MasterEngine.TWEENS_ID);
-        EngineLog.Info($"DoduZavizu: wheel opened on field {FieldIndex}, prize {Prize(_bet, FieldIndex)}.");
+        EngineLog.Info($"DoduZavizu: wheel opened on field {FieldIndex}, prize {Prize(m_Bet, FieldIndex)}.");
         yield return new WaitForSeconds(0.5f + 0.4f);
         m_SpinOffered = true;
         SpinButton.Interactable = true;
@@ -155,7 +155,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
     /// <summary>Sets the wheel up for the bet: at rest, its labels, the prize hidden; the field is the one decided.</summary>
     public void SetupBeforeShow(int field)
     {
-        _vylosovanePolicko = TURN_FIELDS + ((field % FIELDS) + FIELDS) % FIELDS;
+        m_VylosovanePolicko = TURN_FIELDS + ((field % FIELDS) + FIELDS) % FIELDS;
         m_Spun = false;
         m_Claimed = false;
         m_ClaimOffered = false;
@@ -164,12 +164,12 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         ClaimButton.Interactable = false;
         SpinButton.GameObject.RectTransform.LocalScale = Vector3.One;
         KolesoBot.RectTransform.LocalRotation = 0f;
-        _bet = m_Engine.Bet > 0 ? m_Engine.Bet : 0;
+        m_Bet = m_Engine.Bet > 0 ? m_Engine.Bet : 0;
         WinText.Value = string.Empty;
         WinText.GameObject.SetActive(false);
         WinZiara.SetActive(false);
         ClaimButton.GameObject.SetActive(false);
-        for (int i = 0; i < FIELDS && i < ItemList.Count; i++) ItemList[i].Value = Label(_bet, i);
+        for (int i = 0; i < FIELDS && i < ItemList.Count; i++) ItemList[i].Value = Label(m_Bet, i);
     }
 
     public void SpinButtonClick()
@@ -180,10 +180,10 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         SpinButton.Interactable = false;
         Play(SPIN_SOUND);
         var rt = KolesoBot.RectTransform;
-        float target = -DEGREES_PER_FIELD * _vylosovanePolicko;
+        float target = -DEGREES_PER_FIELD * m_VylosovanePolicko;
         Tween.DelayedCall(0.5f, () => Play(TURN_SOUND)).SetId(MasterEngine.TWEENS_ID);
         // The whole angle, past full turns, not the shortest way round.
-        Tween.To(() => rt.LocalRotation, a => rt.LocalRotation = a, target, _vylosovanePolicko * SECONDS_PER_FIELD)
+        Tween.To(() => rt.LocalRotation, a => rt.LocalRotation = a, target, m_VylosovanePolicko * SECONDS_PER_FIELD)
             .SetDelay(0.5f).SetEase(Ease.OutCubic).SetId(MasterEngine.TWEENS_ID).OnComplete(SpinComplete);
     }
 
@@ -191,7 +191,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
     {
         ClaimButton.Interactable = false;
         Play(STOP_SOUND);
-        long prize = Prize(_bet, _vylosovanePolicko);
+        long prize = Prize(m_Bet, m_VylosovanePolicko);
         WinText.GameObject.SetActive(true);
         WinZiara.SetActive(true);
         var textRt = WinText.GameObject.RectTransform;
@@ -223,7 +223,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         if (!m_ClaimOffered || m_Claimed) return;
         m_ClaimOffered = false;
         ClaimButton.Interactable = false;
-        long prize = Prize(_bet, _vylosovanePolicko);
+        long prize = Prize(m_Bet, m_VylosovanePolicko);
         long win = m_Engine.CurrentWin;
         // From here the win is an ordinary pending win, which a gamble may lower.
         m_Engine.OwedWinFloor = 0;

@@ -23,14 +23,14 @@ public sealed class JackpotCounterComponent : Behaviour
 
     public TextHelper _JackPotText = null!;
     private string? m_JackpotId;
-    private string m_slotId = string.Empty;
-    private long m_bet;
+    private string m_SlotId = string.Empty;
+    private long m_Bet;
     private float m_CurrentTime = 1f;
     private bool m_Started;
 
     public string? JackpotId => m_JackpotId;
-    public string SlotId => m_slotId;
-    public long Bet => m_bet;
+    public string SlotId => m_SlotId;
+    public long Bet => m_Bet;
     /// <summary>The number the label shows.</summary>
     public long Shown => _JackPotText._currentNumber;
 
@@ -49,13 +49,13 @@ public sealed class JackpotCounterComponent : Behaviour
     {
         bool first = m_JackpotId == null;
         m_JackpotId = jackpotId;
-        m_slotId = slotId;
-        m_bet = bet;
+        m_SlotId = slotId;
+        m_Bet = bet;
         if (first && GameObject.ActiveInHierarchy) StartAnimation();
     }
 
     /// <summary>The value now, as shown and paid: truncated to whole coins.</summary>
-    public long Target => m_JackpotId == null ? 0 : JackpotManazer.Instance.GetJackpotCoins(m_JackpotId, m_slotId, m_bet);
+    public long Target => m_JackpotId == null ? 0 : JackpotManazer.Instance.GetJackpotCoins(m_JackpotId, m_SlotId, m_Bet);
 
     protected override void OnEnable() => StartAnimation();
 
@@ -65,7 +65,7 @@ public sealed class JackpotCounterComponent : Behaviour
         m_Started = true;
         var definition = JackpotManazer.Instance.GetJackpotDefinition(m_JackpotId);
         long target = Target;
-        _JackPotText.SetNumber(JackpotManazer.ToCoins(target - 10 * definition._UpdateValue * m_bet));
+        _JackPotText.SetNumber(JackpotManazer.ToCoins(target - 10 * definition._UpdateValue * m_Bet));
         _JackPotText.SetNumberWithAnimation(target, 2 * definition._UpdateTime, 0f);
         m_CurrentTime = UPDATE_TIME;
     }
@@ -107,9 +107,9 @@ public sealed class JackpotContainer : Behaviour
     public float _Total = 3f;
     public float _TotalOverride;
     public float _Current;
-    private float _Count = 1f;
+    private float m_Count = 1f;
     public float _FlyElementDestroyDelay = 3f;
-    private bool m_locked;
+    private bool m_Locked;
 
     public Image _Glass = null!, _WaterMask = null!, _Background = null!, _Fire = null!, _Badge = null!;
     public GameObject _Lockgraphics = null!, _BreakParticles = null!, GrowAnimation = null!;
@@ -117,7 +117,7 @@ public sealed class JackpotContainer : Behaviour
     private float m_Width;
 
     public bool IsFull => _Current >= _TotalOverride;
-    public float Count => _Count;
+    public float Count => m_Count;
     public float LiquidHeight => _WaterMask.RectTransform.SizeDelta.Y;
 
     /// <summary>The glass's foot above the bottom of its node, where its name sits.</summary>
@@ -166,14 +166,14 @@ public sealed class JackpotContainer : Behaviour
         _Current = current;
         _Total = total;
         _SizeOverride = sizeOverride;
-        _Count = count;
+        m_Count = count;
         _TotalOverride = JackpotCollectingRules.TotalOverride(total, count);
         RefreshView(animate, delay);
     }
 
     public void RefreshAnim() => RefreshView(true, false);
 
-    public void AddNewItem() => SetSize(_Current + _Count, _Total, _SizeOverride, _Count, true, true);
+    public void AddNewItem() => SetSize(_Current + m_Count, _Total, _SizeOverride, m_Count, true, true);
 
     public void RefreshView(bool animate, bool delay)
     {
@@ -213,10 +213,10 @@ public sealed class JackpotContainer : Behaviour
     public void SetIsGraphicsLocked(bool visible)
     {
         _Lockgraphics.SetActive(visible);
-        m_locked = visible;
+        m_Locked = visible;
     }
 
-    public bool IsLocked() => m_locked;
+    public bool IsLocked() => m_Locked;
 
     public void AnimateGrowing()
     {

@@ -92,9 +92,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
 #endif
     public float ProbabilityMinor, ProbabilityMajor, ProbabilityGrand;
 
-    private RuzevideJackpotCollectingData collectingData = new();
-    private RuzevideJackpotCollectingVo dataSave = new();
-    private readonly List<WinLineVo> winLines = new();
+    private RuzevideJackpotCollectingData m_CollectingData = new();
+    private RuzevideJackpotCollectingVo m_DataSave = new();
+    private readonly List<WinLineVo> m_WinLines = new();
     private JackpotMachineVariant m_Variant = JackpotMachineVariant.Ruzevide;
     private string m_SlotId = string.Empty;
     private bool m_ForceNext;
@@ -103,11 +103,11 @@ public sealed class RuzevideJackpotCollecting : Collecting
     public JackpotInGameView? View { get; private set; }
     public IJackpotWheelPresenter? Presenter { get; private set; }
     public JackpotMachineVariant Variant => m_Variant;
-    public RuzevideJackpotCollectingVo Save => dataSave;
-    public RuzevideJackpotCollectingData Data => collectingData;
+    public RuzevideJackpotCollectingVo Save => m_DataSave;
+    public RuzevideJackpotCollectingData Data => m_CollectingData;
     public string SlotId => m_SlotId;
     public long Bet => m_Engine.Bet;
-    public bool isFreeSpin => dataSave.FreeSpins > 0;
+    public bool isFreeSpin => m_DataSave.FreeSpins > 0;
     public MasterEngine Engine => m_Engine;
     /// <summary>A wheel or its win popup is on show: the spin key presses their buttons and starts no spin.</summary>
     public override bool WaitsForPress => m_Presenting || Presenter is { WaitsForPress: true };
@@ -125,8 +125,8 @@ public sealed class RuzevideJackpotCollecting : Collecting
         base.OnInit();
         m_SlotId = m_Engine.SlotsDefinition.GetSlotId();
         m_Variant = JackpotMachineVariant.ForDataId(m_Engine.SlotsDefinition.SlotDataPrefabId) ?? JackpotMachineVariant.Ruzevide;
-        collectingData = Bind(m_SlotData.CollectingData, m_SlotId);
-        dataSave = FindRecord(m_SlotId);
+        m_CollectingData = Bind(m_SlotData.CollectingData, m_SlotId);
+        m_DataSave = FindRecord(m_SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         View = JackpotInGameView.Build(host, m_SlotId);
         Presenter = HostScope.Resolve<IJackpotWheelPresenterFactory>().Build(host, m_Engine);
@@ -196,7 +196,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
     }
 
     public RuzevideJackpotCollectingVo.Item GetSaveItem(string jackpotType) =>
-        dataSave.Jackpots.Find(i => i.JackpotId == jackpotType) ?? throw new InvalidOperationException("no item " + jackpotType);
+        m_DataSave.Jackpots.Find(i => i.JackpotId == jackpotType) ?? throw new InvalidOperationException("no item " + jackpotType);
 
     public RuzevideJackpotCollectingVo.Item Item(JackpotKind kind) => GetSaveItem(JackpotCollectingRules.IdOf(kind));
 
@@ -219,14 +219,14 @@ public sealed class RuzevideJackpotCollecting : Collecting
             }
         }
         RefreshJackpotContainers();
-        JackpotCollectingRules.RefreshSpinIndex(Tuning, dataSave, rows, m_Engine.Bet);
+        JackpotCollectingRules.RefreshSpinIndex(Tuning, m_DataSave, rows, m_Engine.Bet);
     }
 
     public void RefreshJackpotContainers(bool animate = true)
     {
         if (View == null) return;
         var tier = Tier;
-        bool grows = dataSave.LastBet < m_Engine.Bet;
+        bool grows = m_DataSave.LastBet < m_Engine.Bet;
         foreach (JackpotKind kind in Enum.GetValues<JackpotKind>())
         {
             var glass = View.Glass(kind);
@@ -274,9 +274,9 @@ public sealed class RuzevideJackpotCollecting : Collecting
             UserProfile.Instance?.IncreaseSaveVersion();
             return prototype;
         }
-        WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, copy, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), winLines);
+        WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, copy, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), m_WinLines);
         var occupied = new HashSet<int>();
-        foreach (var line in winLines)
+        foreach (var line in m_WinLines)
             foreach (var p in line._winningPositions) occupied.Add(p.y + rows * p.x);
         var free = Enumerable.Range(0, reels * rows).Where(c => !occupied.Contains(c)).ToList();
         int freeCount = free.Count;
@@ -305,7 +305,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
     {
         if (freeIndexes.Count == 0) return;
         int at = Assets.External_Assets.Utils.Randomizer.Range(0, freeIndexes.Count);
-        prototype.SymbolTypes[freeIndexes[at]] = collectingData.SymbolOf(kind);
+        prototype.SymbolTypes[freeIndexes[at]] = m_CollectingData.SymbolOf(kind);
         freeIndexes.RemoveAt(at);
         Item(kind).Counter += JackpotCollectingRules.SymbolScale(Tuning, tier, kind);
     }
@@ -323,7 +323,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
             for (int row = 0; row < rows; row++)
             {
                 int cell = row + rows * reel;
-                if (collectingData.KindOf(grid.SymbolTypes[cell]) is not JackpotKind kind) continue;
+                if (m_CollectingData.KindOf(grid.SymbolTypes[cell]) is not JackpotKind kind) continue;
                 var item = Item(kind);
                 if (!JackpotCollectingRules.IsReady(j, tier, kind, item.Counter)) continue;
                 item.Counter = JackpotCollectingRules.CounterAfterPayout(j, tier, kind, item.Counter, 1);
@@ -335,13 +335,13 @@ public sealed class RuzevideJackpotCollecting : Collecting
                 var s = wheel[segment];
                 long amount = s.JackpotId != null ? JackpotManazer.Instance.GetJackpotCoins(s.JackpotId, m_SlotId, m_Engine.Bet)
                     : s.FreeSpin != 0 ? 0 : JackpotCollectingRules.SegmentCoins(s, m_Engine.Bet);
-                (dataSave.PendingWheels ??= new()).Add(new RuzevideJackpotCollectingVo.PendingWheel
+                (m_DataSave.PendingWheels ??= new()).Add(new RuzevideJackpotCollectingVo.PendingWheel
                 {
                     WheelId = JackpotCollectingRules.IdOf(kind), Segment = segment, Amount = amount, FreeSpins = s.FreeSpin, JackpotId = s.JackpotId,
                     Tutorial = tutorial, Bet = m_Engine.Bet, SpinNumber = spin, Cell = cell,
                 });
                 // The won free spins are the record's from here on: a kill before they show still plays them.
-                dataSave.FreeSpins += s.FreeSpin;
+                m_DataSave.FreeSpins += s.FreeSpin;
                 EngineLog.Info($"Jackpots: '{m_SlotId}' spin {spin}: the {kind} glass is full; its wheel lands on segment {segment} ({amount} coins, {s.FreeSpin} free spins{(s.JackpotId != null ? ", " + s.JackpotId : string.Empty)}).");
             }
         }
@@ -352,7 +352,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
 
     /// <summary>The wheels decided and not finished showing, in the order they open.</summary>
     public IReadOnlyList<RuzevideJackpotCollectingVo.PendingWheel> PendingWheels =>
-        (IReadOnlyList<RuzevideJackpotCollectingVo.PendingWheel>?)dataSave.PendingWheels ?? Array.Empty<RuzevideJackpotCollectingVo.PendingWheel>();
+        (IReadOnlyList<RuzevideJackpotCollectingVo.PendingWheel>?)m_DataSave.PendingWheels ?? Array.Empty<RuzevideJackpotCollectingVo.PendingWheel>();
 
     /// <summary>
     /// With the charge: the spin's win is its lines plus the prizes of its wheels, and a won jackpot starts again in
@@ -363,14 +363,14 @@ public sealed class RuzevideJackpotCollecting : Collecting
         var wheels = PendingOf(m_Engine.SpinNumber).ToList();
         if (wheels.Count == 0 || !m_Engine.CanProcessWinState) return null;
         var settings = m_SlotData.SlotStettings;
-        WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, prototype, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), winLines);
-        long total = Add(pendingWin, WinPayRule.Price(m_Engine.Bet, winLines, out _));
+        WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, prototype, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), m_WinLines);
+        long total = Add(pendingWin, WinPayRule.Price(m_Engine.Bet, m_WinLines, out _));
         foreach (var wheel in wheels)
         {
             total = Add(total, wheel.Amount);
             if (wheel.JackpotId != null) JackpotManazer.Instance.CreateJackPot(wheel.JackpotId, m_SlotId);
         }
-        if (dataSave.FreeSpins > 0 && dataSave.FreeGames == null && wheels.Any(w => w.FreeSpins > 0)) total = PlanFreeGames(total);
+        if (m_DataSave.FreeSpins > 0 && m_DataSave.FreeGames == null && wheels.Any(w => w.FreeSpins > 0)) total = PlanFreeGames(total);
         // The reels show the lines first and the prizes join at their wheels' collect: until then the crash record
         // must not hold less than the spin decided.
         else if (total > 0) m_Engine.OwedWinFloor = total;
@@ -390,24 +390,24 @@ public sealed class RuzevideJackpotCollecting : Collecting
         long bet = m_Engine.Bet;
         var run = new RuzevideJackpotCollectingVo.FreeGamesRun { SpinNumber = m_Engine.SpinNumber, Bet = bet, ShownWin = startWin };
         long total = startWin;
-        for (int i = 0; i < dataSave.FreeSpins; i++)
+        for (int i = 0; i < m_DataSave.FreeSpins; i++)
         {
             float multiplier = BrainScript.Instance?.GetBrainTypeOldDefinition(bet, m_SlotId, dataId, ProfileHelper.GetSoftCurrency(), ProfileHelper.GetPlayerLevel()) ?? 0f;
             var grid = store?.GetPrototype(Math.Max(0f, multiplier), dataId, false) ?? store?.GetRandomLoosePrototype(dataId);
             if (grid == null) break;
-            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), winLines);
-            total = Add(total, WinPayRule.Price(bet, winLines, out _));
+            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, m_Engine.Lines, m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>(), m_WinLines);
+            total = Add(total, WinPayRule.Price(bet, m_WinLines, out _));
             run.Plan.Add(new RuzevideJackpotCollectingVo.PlannedFreeGame
             {
                 IsWin = grid.IsWin, BetWinMultiplier = grid.BetWinMultiplier, SymbolTypes = new List<int>(grid.SymbolTypes), TotalAfter = total,
             });
         }
-        if (run.Plan.Count < dataSave.FreeSpins)
-            EngineLog.Error($"Jackpots: '{m_SlotId}' could draw only {run.Plan.Count} of its {dataSave.FreeSpins} free games; the rest are dropped.");
-        dataSave.FreeSpins = run.Plan.Count;
+        if (run.Plan.Count < m_DataSave.FreeSpins)
+            EngineLog.Error($"Jackpots: '{m_SlotId}' could draw only {run.Plan.Count} of its {m_DataSave.FreeSpins} free games; the rest are dropped.");
+        m_DataSave.FreeSpins = run.Plan.Count;
         run.OwedWin = total;
-        dataSave.FreeGames = run.Plan.Count > 0 ? run : null;
-        if (dataSave.FreeGames != null) m_Engine.OwedWinFloor = total;
+        m_DataSave.FreeGames = run.Plan.Count > 0 ? run : null;
+        if (m_DataSave.FreeGames != null) m_Engine.OwedWinFloor = total;
         EngineLog.Info($"Jackpots: '{m_SlotId}' spin {run.SpinNumber} plans {run.Plan.Count} free games at {bet}: they win {total - startWin}, the spin owes {total}.");
         return total;
     }
@@ -423,11 +423,11 @@ public sealed class RuzevideJackpotCollecting : Collecting
     {
         foreach (var setup in setups)
             foreach (var item in setup.FinalItems)
-                if (collectingData.KindOf(item.ItemType) != null) item.ModuleType = ModuleType.Collecting;
+                if (m_CollectingData.KindOf(item.ItemType) != null) item.ModuleType = ModuleType.Collecting;
         if (setups.Length == 0) return setups;
         var tier = Tier;
         int kinds = (int)tier + 1;
-        CylinderItemSetting Teaser() => new(new Symbol { Type = collectingData.SymbolOf((JackpotKind)Assets.External_Assets.Utils.Randomizer.Range(0, kinds)) })
+        CylinderItemSetting Teaser() => new(new Symbol { Type = m_CollectingData.SymbolOf((JackpotKind)Assets.External_Assets.Utils.Randomizer.Range(0, kinds)) })
             { ModuleType = ModuleType.Collecting };
         if (Assets.External_Assets.Utils.Randomizer.Value() < 0.05f)
             setups[Assets.External_Assets.Utils.Randomizer.Range(0, setups.Length)].LastItem = Teaser();
@@ -466,7 +466,7 @@ public sealed class RuzevideJackpotCollecting : Collecting
                 for (int row = 0; row < rows; row++)
                 {
                     int cell = row + rows * reel;
-                    if (collectingData.KindOf(grid.SymbolTypes[cell]) is not JackpotKind kind) continue;
+                    if (m_CollectingData.KindOf(grid.SymbolTypes[cell]) is not JackpotKind kind) continue;
                     View?.Fly(kind, m_Engine, reel, row);
                     yield return new WaitForSeconds(FLY_WAIT);
                     var wheel = PendingWheels.FirstOrDefault(p => p.SpinNumber == spin && p.Cell == cell);
@@ -520,11 +520,11 @@ public sealed class RuzevideJackpotCollecting : Collecting
             wheel.Announced = true;
             Plumwick.Framework.Core.Messages.Publish(ChannelId.NOTIFICATION_JACKPOT, (double)wheel.Amount, JackpotManazer.Instance.GetJackpotDefinition(wheel.JackpotId).JackpotType);
         }
-        dataSave.PendingWheels?.Remove(wheel);
-        if (dataSave.PendingWheels is { Count: 0 }) dataSave.PendingWheels = null;
+        m_DataSave.PendingWheels?.Remove(wheel);
+        if (m_DataSave.PendingWheels is { Count: 0 }) m_DataSave.PendingWheels = null;
         // Every prize of the spin is on show: from here its win is an ordinary pending win (a free-games run keeps
         // its own floor until the run ends).
-        if (!replay && !PendingOf(wheel.SpinNumber).Any() && dataSave.FreeGames == null) m_Engine.OwedWinFloor = 0;
+        if (!replay && !PendingOf(wheel.SpinNumber).Any() && m_DataSave.FreeGames == null) m_Engine.OwedWinFloor = 0;
         m_Engine.SaveProfile(false, durable: true);
     }
 

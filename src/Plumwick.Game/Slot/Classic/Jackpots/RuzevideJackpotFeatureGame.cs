@@ -23,7 +23,7 @@ namespace Plumwick.Game.Slot.Classic.Jackpots;
 /// </summary>
 public sealed class RuzevideJackpotFeatureGame : FeatureGame
 {
-    private RuzevideJackpotCollectingVo dataSave = new();
+    private RuzevideJackpotCollectingVo m_DataSave = new();
     // The run's win was credited already (by crash recovery after a restart, or when the machine closed mid-run):
     // what it shows is for the eye only.
     private bool m_Prepaid;
@@ -31,8 +31,8 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
 
     public RuzevideJackpotFreeSpinScript? FreeSpinsPanel { get; private set; }
     public RuzevideJackpotFGWindowScript? Window { get; private set; }
-    public RuzevideJackpotCollectingVo Save => dataSave;
-    public RuzevideJackpotCollectingVo.FreeGamesRun? Run => dataSave.FreeGames;
+    public RuzevideJackpotCollectingVo Save => m_DataSave;
+    public RuzevideJackpotCollectingVo.FreeGamesRun? Run => m_DataSave.FreeGames;
     public bool IsPrepaid => m_Prepaid;
     public override bool WaitsForPress => Window is { IsOpenned: true };
 
@@ -41,15 +41,15 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
     public override void OnInit()
     {
         base.OnInit();
-        dataSave = RuzevideJackpotCollecting.FindRecord(SlotId);
+        m_DataSave = RuzevideJackpotCollecting.FindRecord(SlotId);
         var host = m_Engine.GameObject.Parent ?? m_Engine.GameObject;
         FreeSpinsPanel = RuzevideJackpotFreeSpinScript.Build(host);
         Window = RuzevideJackpotFGWindowScript.Build(host);
-        if (dataSave.FreeGames != null) ResumeRun(dataSave.FreeGames);
-        else if (dataSave.FreeSpins > 0)
+        if (m_DataSave.FreeGames != null) ResumeRun(m_DataSave.FreeGames);
+        else if (m_DataSave.FreeSpins > 0)
         {
             // Free spins saved before their run was planned with its charge: they play the ordinary way.
-            EngineLog.Warning($"Jackpots: '{SlotId}' has {dataSave.FreeSpins} free spins without a planned run; they play unplanned.");
+            EngineLog.Warning($"Jackpots: '{SlotId}' has {m_DataSave.FreeSpins} free spins without a planned run; they play unplanned.");
             StartFeatureGame();
         }
     }
@@ -58,7 +58,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
     {
         // Closed mid-run: the decided win is paid now and the run kept to be shown, so another machine's spin cannot
         // replace the record that owes it.
-        if (dataSave.FreeGames is { } run)
+        if (m_DataSave.FreeGames is { } run)
             m_Prepaid = PayRideOnClose(m_Prepaid, run.OwedWin, () => run.ShownWin = m_Engine.CurrentWin,
                 $"Jackpots: '{SlotId}' closed mid free games; their win {run.OwedWin} is paid and the run kept to resume.");
         if (Window != null && !Window.IsDestroyed) Window.GameObject.Destroy();
@@ -75,7 +75,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
             EngineLog.Warning($"Jackpots: the saved free games of '{SlotId}' do not fit the machine's grid; they are dropped.");
             run.Plan.Clear();
         }
-        dataSave.FreeSpins = run.Plan.Count;
+        m_DataSave.FreeSpins = run.Plan.Count;
         m_Prepaid = ResumeRideSpin(run.SpinNumber, run.OwedWin);
         m_Engine.CurrentWin = run.ShownWin;
         m_Engine.TotalWin = run.ShownWin;
@@ -88,21 +88,21 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
 
     public void StartFeatureGame()
     {
-        FreeSpinsPanel?.SetSpins(dataSave.FreeSpins);
+        FreeSpinsPanel?.SetSpins(m_DataSave.FreeSpins);
         FreeSpinsPanel?.Show();
         IsActive = true;
         m_Engine.IsFeatureSpin = true;
         // A planned run plays at the bet its wins were priced at.
-        long bet = dataSave.FreeGames is { Bet: > 0 } run ? run.Bet : dataSave.LastBet;
+        long bet = m_DataSave.FreeGames is { Bet: > 0 } run ? run.Bet : m_DataSave.LastBet;
         if (m_Engine.Bet != bet) m_Engine.BetLadder.RestoreFeatureBet(bet);
         m_Engine.BottomBar?.RefreshBet();
-        EngineLog.Info($"Jackpots: '{SlotId}' plays {dataSave.FreeSpins} jackpot free spins at {m_Engine.Bet}.");
+        EngineLog.Info($"Jackpots: '{SlotId}' plays {m_DataSave.FreeSpins} jackpot free spins at {m_Engine.Bet}.");
     }
 
     /// <summary>While the run plays: the next planned free game's grid (a copy), shown again if it was cut short.</summary>
     public override WinPrototypeVo? GetPrototype()
     {
-        if (dataSave.FreeGames is not { } run) return null;
+        if (m_DataSave.FreeGames is not { } run) return null;
         if (run.Plan.Count > 0)
         {
             var next = run.Plan[0];
@@ -131,7 +131,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
     {
         if (IsActive)
         {
-            if (dataSave.FreeGames is { } run)
+            if (m_DataSave.FreeGames is { } run)
             {
                 if (run.Plan.Count > 0)
                 {
@@ -145,21 +145,21 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
                     m_Engine.IsWin = played.TotalAfter > 0;
                     run.ShownWin = played.TotalAfter;
                 }
-                dataSave.FreeSpins = run.Plan.Count;
+                m_DataSave.FreeSpins = run.Plan.Count;
             }
-            else dataSave.FreeSpins = Math.Max(0, dataSave.FreeSpins - 1);
-            FreeSpinsPanel?.SetSpins(dataSave.FreeSpins);
+            else m_DataSave.FreeSpins = Math.Max(0, m_DataSave.FreeSpins - 1);
+            FreeSpinsPanel?.SetSpins(m_DataSave.FreeSpins);
             m_Engine.SaveProfile(false);
-            if (dataSave.FreeSpins == 0) yield return EndRun();
+            if (m_DataSave.FreeSpins == 0) yield return EndRun();
         }
-        else if (dataSave.FreeSpins > 0) StartFeatureGame();
+        else if (m_DataSave.FreeSpins > 0) StartFeatureGame();
         CanContinue = true;
     }
 
     /// <summary>The last free game played: the window counts the run's total, then the claim pays what the machine holds.</summary>
     private IEnumerator EndRun()
     {
-        var run = dataSave.FreeGames;
+        var run = m_DataSave.FreeGames;
         long owed = run?.OwedWin ?? m_Engine.CurrentWin;
         if (run != null && !m_Prepaid && m_Engine.CurrentWin != owed)
             EngineLog.Error($"Jackpots: the free games of '{SlotId}' showed {m_Engine.CurrentWin} but decided {owed}; the decided win is paid.");
@@ -177,7 +177,7 @@ public sealed class RuzevideJackpotFeatureGame : FeatureGame
             m_Engine.TotalWin = m_Engine.CurrentWin;
             m_Engine.IsWin = m_Engine.TotalWin > 0;
             m_Engine.BottomBar?.RefreshWin();
-            dataSave.FreeGames = null;
+            m_DataSave.FreeGames = null;
             m_Prepaid = false;
             m_Engine.SaveProfile(false);
         }
@@ -202,7 +202,7 @@ public sealed class RuzevideJackpotFreeSpinScript : Behaviour
 {
     public const float WIDTH = 118f;
     public Text Text = null!;
-    private bool _isShowed;
+    private bool m_IsShowed;
     public int Spins { get; private set; }
 
     public static RuzevideJackpotFreeSpinScript Build(GameObject parent)
@@ -230,16 +230,16 @@ public sealed class RuzevideJackpotFreeSpinScript : Behaviour
     public void Show()
     {
         GameObject.SetActive(true);
-        _isShowed = true;
+        m_IsShowed = true;
     }
 
     public void Hide()
     {
         GameObject.SetActive(false);
-        _isShowed = false;
+        m_IsShowed = false;
     }
 
-    public bool IsShowed => _isShowed;
+    public bool IsShowed => m_IsShowed;
 }
 
 /// <summary>The window that closes the jackpot free games with their total win.</summary>

@@ -34,12 +34,12 @@ public sealed class TigersCollecting : Collecting
     public Text JackpotText = null!, EyeCountText = null!, TigerEyeJackpotWindowText = null!;
     public StyledButton ButtonCollectJackpot = null!;
 
-    private TigersCollectingVo? tigersData;
+    private TigersCollectingVo? m_TigersData;
     private bool m_EyeSpin, m_CollectOffered, m_Collected, m_WindowRunning;
     private readonly List<Routine> m_Routines = new();
     private object? m_Holder;
 
-    public TigersCollectingVo? Record => tigersData;
+    public TigersCollectingVo? Record => m_TigersData;
     public bool IsEyeSpin => m_EyeSpin;
     public bool IsCollectOffered => m_CollectOffered;
     public bool IsJackpotWindowOpen => TigerEyeJackpotWindow.ActiveSelf;
@@ -51,16 +51,16 @@ public sealed class TigersCollecting : Collecting
     {
         base.OnInit();
         var records = UserProfile.Instance?.SlotsManager.TigersCollectings;
-        tigersData = records?.Find(r => r != null && r.SlotId == SlotId);
-        if (tigersData == null && records != null)
+        m_TigersData = records?.Find(r => r != null && r.SlotId == SlotId);
+        if (m_TigersData == null && records != null)
         {
-            tigersData = new TigersCollectingVo { SlotId = SlotId };
-            records.Add(tigersData);
+            m_TigersData = new TigersCollectingVo { SlotId = SlotId };
+            records.Add(m_TigersData);
         }
         Build(m_Engine.GameObject.Parent ?? m_Engine.GameObject);
         Refresh();
         // Closed with the jackpot won but not collected: the window opens again once the machine has settled.
-        if (tigersData is { JackpotCounter: >= EYES_FOR_JACKPOT }) Run(ResumeJackpot());
+        if (m_TigersData is { JackpotCounter: >= EYES_FOR_JACKPOT }) Run(ResumeJackpot());
     }
 
     public override void OnDeinit()
@@ -89,12 +89,12 @@ public sealed class TigersCollecting : Collecting
     public override void OnEnter()
     {
         base.OnEnter();
-        if (tigersData == null)
+        if (m_TigersData == null)
         {
             CanContinue = true;
             return;
         }
-        tigersData.Jackpot = Add(tigersData.Jackpot, Math.Max(0, m_Engine.Bet) / 10);
+        m_TigersData.Jackpot = Add(m_TigersData.Jackpot, Math.Max(0, m_Engine.Bet) / 10);
         bool eye = m_EyeSpin || (m_Engine.LastPrototype is { } last && MultiplierMath.AreEqual(last.BetWinMultiplier, EYE_MULTIPLIER));
         m_EyeSpin = false;
         Refresh();
@@ -111,7 +111,7 @@ public sealed class TigersCollecting : Collecting
     private IEnumerator ProcessCollecting()
     {
         CanContinue = false;
-        var record = tigersData!;
+        var record = m_TigersData!;
         record.JackpotCounter += 1;
         UserProfile.Instance?.IncreaseSaveVersion();
         EngineLog.Info($"Tigers: '{SlotId}' tiger eye {record.JackpotCounter}/{EYES_FOR_JACKPOT}, jackpot {record.Jackpot}.");
@@ -153,7 +153,7 @@ public sealed class TigersCollecting : Collecting
         m_Collected = false;
         m_CollectOffered = false;
         ButtonCollectJackpot.Interactable = false;
-        long jackpot = tigersData?.Jackpot ?? 0;
+        long jackpot = m_TigersData?.Jackpot ?? 0;
         TigerEyeJackpotWindowText.Value = Money(0);
         yield return new WaitForSeconds(1f);
         TigerEyeJackpotWindow.SetActive(true);
@@ -179,12 +179,12 @@ public sealed class TigersCollecting : Collecting
     /// </summary>
     public void OnCollectJackpotClicked()
     {
-        if (!m_CollectOffered || m_Collected || tigersData == null) return;
+        if (!m_CollectOffered || m_Collected || m_TigersData == null) return;
         m_CollectOffered = false;
         ButtonCollectJackpot.Interactable = false;
-        long jackpot = Math.Max(0, tigersData.Jackpot);
+        long jackpot = Math.Max(0, m_TigersData.Jackpot);
         var holder = new Plumwick.Game.Core.RewardDelayHolder("TigersJackpot");
-        var record = tigersData;
+        var record = m_TigersData;
         m_Engine.Wallet.Pay(jackpot, holder, () =>
         {
             record.Jackpot = 0;
@@ -213,8 +213,8 @@ public sealed class TigersCollecting : Collecting
 
     private void Refresh()
     {
-        JackpotText.Value = Money(tigersData?.Jackpot ?? 0);
-        EyeCountText.Value = $"{tigersData?.JackpotCounter ?? 0}/{EYES_FOR_JACKPOT}";
+        JackpotText.Value = Money(m_TigersData?.Jackpot ?? 0);
+        EyeCountText.Value = $"{m_TigersData?.JackpotCounter ?? 0}/{EYES_FOR_JACKPOT}";
     }
 
     // ---- The views ---------------------------------------------------------------------------------------------

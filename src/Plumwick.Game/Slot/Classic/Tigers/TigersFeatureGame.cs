@@ -36,16 +36,16 @@ public sealed class TigersFeatureGame : FeatureGame
 
     private TigersFeatureGameData m_Data = new();
     private TigersFeatureRideVo? m_Ride;
-    private bool m_Prepaid, isLowGame = true, m_ChoiceOffered, m_CollectOffered, canSkip, m_ResumeToFinalWindow;
+    private bool m_Prepaid, m_IsLowGame = true, m_ChoiceOffered, m_CollectOffered, m_CanSkip, m_ResumeToFinalWindow;
     private int? m_Picked;
     private bool m_Collected;
     private int m_Wild = -1;
     private WinLinesAnimator? m_WinLinesAnimator;
-    private readonly List<WinLineVo> winLines = new();
+    private readonly List<WinLineVo> m_WinLines = new();
     private readonly List<Routine> m_Routines = new();
 
     public TigersFeatureRideVo? Ride => m_Ride;
-    public bool IsLowGame => isLowGame;
+    public bool IsLowGame => m_IsLowGame;
     public bool IsChoiceOffered => m_ChoiceOffered;
     public bool IsCollectOffered => m_CollectOffered;
     public int BonusGameType => m_Ride?.GameType ?? -1;
@@ -86,7 +86,7 @@ public sealed class TigersFeatureGame : FeatureGame
     /// <summary>A start grid for the brain's negative multiplier: -1 plays a low bonus, any other a high one.</summary>
     public override WinPrototypeVo? GetStartPrototype(float multiplier)
     {
-        isLowGame = MultiplierMath.AreEqual(multiplier, -1f);
+        m_IsLowGame = MultiplierMath.AreEqual(multiplier, -1f);
         var found = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => IsFeatureStart(p));
         return found.Count == 0 ? null : found[Randomizer.Range(0, found.Count)];
     }
@@ -112,7 +112,7 @@ public sealed class TigersFeatureGame : FeatureGame
     public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
     {
         if (m_Ride != null || IsActive || !IsFeatureStart(prototype)) return 0;
-        var ride = Plan(m_SlotData, m_Data, isLowGame, m_Engine.Bet, decidedSoFar, m_Engine.Lines, SlotId);
+        var ride = Plan(m_SlotData, m_Data, m_IsLowGame, m_Engine.Bet, decidedSoFar, m_Engine.Lines, SlotId);
         if (ride.Current == null) return 0;
         ride.SlotId = SlotId;
         ride.SpinNumber = m_Engine.SpinNumber;
@@ -121,7 +121,7 @@ public sealed class TigersFeatureGame : FeatureGame
         m_Prepaid = false;
         long owed = ride.Current.OwedWin;
         m_Engine.OwedWinFloor = owed;
-        EngineLog.Info($"Tigers: '{SlotId}' bonus planned: {(isLowGame ? "low" : "high")}, " +
+        EngineLog.Info($"Tigers: '{SlotId}' bonus planned: {(m_IsLowGame ? "low" : "high")}, " +
             string.Join(", ", ride.Plans.Select((p, i) => $"type {i} {p.Spins.Count} spins win {p.OwedWin}")) + ".");
         return owed - decidedSoFar;
     }
@@ -165,7 +165,7 @@ public sealed class TigersFeatureGame : FeatureGame
     public override void OnEnter()
     {
         base.OnEnter();
-        canSkip = false;
+        m_CanSkip = false;
         CanContinue = false;
     }
 
@@ -255,15 +255,15 @@ public sealed class TigersFeatureGame : FeatureGame
         long before = m_Engine.CurrentWin;
         m_Engine.IsCountingWin = true;
         // Priced at the bet the bonus was decided at: the machine's bet may have moved since (a level-up sets it).
-        long pay = Price(m_SlotData, grid, m_Engine.Lines, ride.Bet > 0 ? ride.Bet : m_Engine.Bet, winLines, out float multiplier);
+        long pay = Price(m_SlotData, grid, m_Engine.Lines, ride.Bet > 0 ? ride.Bet : m_Engine.Bet, m_WinLines, out float multiplier);
         m_Engine.TotalWinMultiplier += multiplier;
         m_Engine.CurrentWin = Add(before, pay);
         m_Engine.TotalWin = m_Engine.CurrentWin;
         m_Engine.IsWin = m_Engine.TotalWin > 0;
-        if (m_WinLinesAnimator != null && winLines.Count > 0)
-            yield return m_WinLinesAnimator.AnimateWin(before, new List<WinLineVo>(winLines), null, () => canSkip = true, null);
+        if (m_WinLinesAnimator != null && m_WinLines.Count > 0)
+            yield return m_WinLinesAnimator.AnimateWin(before, new List<WinLineVo>(m_WinLines), null, () => m_CanSkip = true, null);
         else m_Engine.BottomBar?.RefreshWin();
-        canSkip = false;
+        m_CanSkip = false;
         TimeScaler.SetTimeScale(1);
         // The decided totals are what the machine shows and owes; the presentation's own sum only checks them.
         if (m_Engine.CurrentWin != spin.TotalAfter && !m_Prepaid)
@@ -347,7 +347,7 @@ public sealed class TigersFeatureGame : FeatureGame
         // A press takes the last type in the start window and collects in the end window (the autospin presses spin).
         if (m_ChoiceOffered) PickType(GameTypes.Count - 1);
         else if (m_CollectOffered) Collect();
-        else if (canSkip) m_WinLinesAnimator?.Skip();
+        else if (m_CanSkip) m_WinLinesAnimator?.Skip();
     }
 
     public override void OnExit()
@@ -392,7 +392,7 @@ public sealed class TigersFeatureGame : FeatureGame
         m_Ride = ride;
         // The win paid at the restart is the one decided: a pick that was not written plays the default type.
         if (ride.GameType < 0) ride.GameType = ride.DefaultType;
-        isLowGame = ride.IsLow;
+        m_IsLowGame = ride.IsLow;
         m_Prepaid = ResumeRideOnMachine(ride.SpinNumber, ride.Current?.OwedWin ?? 0, ride.Bet, ride.ShownWin);
         ShowSpins();
         m_ResumeToFinalWindow = (ride.Current?.Spins.Count ?? 0) == 0;

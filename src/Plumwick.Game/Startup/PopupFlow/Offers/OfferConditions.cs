@@ -207,14 +207,14 @@ public class ConditionProduct : Condition
 /// <summary>A best-deal product fits the player's peak balance and was not bought this session (three deals excepted).</summary>
 public class ConditionBestDeal : Condition
 {
-    private static readonly string[] AlwaysOffered = { "OFFER_SPECIAL_DEAL5", "OFFER_SPECIAL_DEAL6", "OFFER_SPECIAL_DEAL7" };
+    private static readonly string[] s_AlwaysOffered = { "OFFER_SPECIAL_DEAL5", "OFFER_SPECIAL_DEAL6", "OFFER_SPECIAL_DEAL7" };
 
     public override bool IsTrue()
     {
         var products = PurchaseHelper.GetActualOfferBestDealProducts();
         if (products.Count == 0) return false;
         string current = products[0].GameProductId;
-        if (Array.IndexOf(AlwaysOffered, current) >= 0) return true;
+        if (Array.IndexOf(s_AlwaysOffered, current) >= 0) return true;
         var profile = UserProfile.Instance;
         if (profile == null) return true;
         int session = profile.StatisticManager.m_Data.SessionCounter;
@@ -225,7 +225,7 @@ public class ConditionBestDeal : Condition
 /// <summary>The lobby's running timed offer is one of the big timed offers, against valid.</summary>
 public class ConditionTimedSpecialOfferRunning : Condition
 {
-    private static readonly string[] TimedOffers =
+    private static readonly string[] s_TimedOffers =
     {
         SpecialOfferManager.DEAL_OF_FUN, SpecialOfferManager.SPECIAL_OFFER_BIG, SpecialOfferManager.SPECIAL_OFFER,
         SpecialOfferManager.SPECIAL_OFFER_V2, SpecialOfferManager.SPECIAL_OFFER_V3,
@@ -241,7 +241,7 @@ public class ConditionTimedSpecialOfferRunning : Condition
     public override bool IsTrue()
     {
         var info = (m_SpecialOfferProvider ?? SpecialOfferManager.Instance)?.GetFirstSpecialOfferTimed() ?? default;
-        bool running = info.SessionData != null && info.OfferId != null && Array.IndexOf(TimedOffers, info.OfferId) >= 0;
+        bool running = info.SessionData != null && info.OfferId != null && Array.IndexOf(s_TimedOffers, info.OfferId) >= 0;
         return running ? m_Valid : !m_Valid;
     }
 }
