@@ -3,6 +3,9 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Benchmarks;
 

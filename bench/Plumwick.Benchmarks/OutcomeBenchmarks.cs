@@ -3,6 +3,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Benchmarks;
 

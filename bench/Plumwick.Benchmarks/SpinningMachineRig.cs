@@ -6,6 +6,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Benchmarks;
 

@@ -6,6 +6,9 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Benchmarks;
 

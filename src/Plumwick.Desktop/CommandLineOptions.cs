@@ -297,8 +297,8 @@ internal sealed class CommandLineOptions
     /// <summary>A game product of either test group's catalogue, in any letter case, as the catalogue spells it.</summary>
     private static string ProductIdValue(string name, string value)
     {
-        var known = new Plumwick.Game.Config.InAppPurchases().Init().GetAllGameProducts()
-            .Concat(new Plumwick.Game.Config.InAppPurchasesB().Init().GetAllGameProducts())
+        var known = new Plumwick.Game.Config.Purchases.InAppPurchases().Init().GetAllGameProducts()
+            .Concat(new Plumwick.Game.Config.Purchases.InAppPurchasesB().Init().GetAllGameProducts())
             .Select(p => p.GameProductId).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
         string? id = known.Find(k => string.Equals(k, value.Trim(), StringComparison.Ordinal))
             ?? known.Find(k => string.Equals(k, value.Trim(), StringComparison.OrdinalIgnoreCase));

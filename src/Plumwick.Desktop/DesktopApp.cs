@@ -156,9 +156,9 @@ internal static class DesktopApp
             };
             host = new GameHost(platform, hostOptions);
             // A window run can show the game's web pages in the system browser; a headless one has nobody to show them to.
-            if (!options.Headless) Plumwick.Game.Core.UrlOpener.Current = new SystemBrowser();
+            if (!options.Headless) Plumwick.Game.Core.Web.UrlOpener.Current = new SystemBrowser();
             if (options.ReportFrames) frameReport = new Plumwick.Engine.Diagnostics.FrameTimeReport(host, nameCompiledMethods: true);
-            if (options.FxDemo) Plumwick.Game.Fx.FxShowcase.Install(host);
+            if (options.FxDemo) Plumwick.Game.DevTools.FxShowcase.Install(host);
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
             else
             {

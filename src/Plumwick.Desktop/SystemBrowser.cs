@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Web;
 
 namespace Plumwick.Desktop;
 

@@ -15,11 +15,14 @@ using Plumwick.Game.Slot.Classic.GoldenPyramid;
 using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
-using Plumwick.Game.Social;
+using Plumwick.Game.Tournaments;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Slot.Ways;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game;
 

@@ -3,6 +3,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Rewards;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Desktop.Tests;
 

@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
-using C = Plumwick.Game.Config.ProductCategoryIds;
+using C = Plumwick.Game.Config.Purchases.ProductCategoryIds;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.SlotData;
 

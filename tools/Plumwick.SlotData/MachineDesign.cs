@@ -1,5 +1,6 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.SlotData;
 

@@ -5,6 +5,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.SlotData;
 

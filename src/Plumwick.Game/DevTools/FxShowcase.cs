@@ -1,3 +1,4 @@
+using Plumwick.Game.Fx;
 using System.Numerics;
 using Plumwick.Engine;
 using Plumwick.Engine.Hosting;
@@ -10,8 +11,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Fx;
+namespace Plumwick.Game.DevTools;
 
 /// <summary>
 /// A developer scene of the effects: a coin fly-out from a button into a balance that counts up as the coins land,

@@ -4,6 +4,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.DevTools;
 

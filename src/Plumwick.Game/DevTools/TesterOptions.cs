@@ -100,7 +100,7 @@ public sealed class RewardGrant
         m_Host.FrameEnded -= Tick;
         if (m_DailyGoldDays > 0)
         {
-            Plumwick.Game.Profile.ProfileHelper.AddCurrencyByType(Plumwick.Game.Core.CurrencyType.DailyCoinDays, m_DailyGoldDays);
+            Plumwick.Game.Profile.ProfileHelper.AddCurrencyByType(Plumwick.Game.Core.Messaging.CurrencyType.DailyCoinDays, m_DailyGoldDays);
             Plumwick.Game.Profile.ProfileHelper.SaveProfile();
             Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: started a daily-gold booster of {m_DailyGoldDays} days.");
         }
@@ -152,7 +152,7 @@ public sealed class PiggyBreakGrant
         data.CreditsInPiggyBank = Plumwick.Game.Rewards.PiggyService.LevelScale() * row.CapCredits;
         Plumwick.Game.Profile.ProfileHelper.SaveProfile();
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: filled the piggy bank to {data.CreditsInPiggyBank} coins; buying its break.");
-        var screen = await Plumwick.Game.Rewards.PiggyMainScreenView.Open(false, 0);
+        var screen = await Plumwick.Game.Rewards.Piggy.PiggyMainScreenView.Open(false, 0);
         screen?.BuyClick();
     }
 }

@@ -1,6 +1,7 @@
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Events;
 

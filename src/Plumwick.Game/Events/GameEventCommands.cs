@@ -5,6 +5,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Commands;
 using Plumwick.Game.Core;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Events;
 

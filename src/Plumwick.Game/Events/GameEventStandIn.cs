@@ -1,6 +1,7 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Events;
 

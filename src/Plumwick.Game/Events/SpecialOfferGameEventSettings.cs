@@ -1,5 +1,6 @@
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Events;
 

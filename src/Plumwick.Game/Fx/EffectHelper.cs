@@ -11,6 +11,9 @@ using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Fx;
 

@@ -9,6 +9,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Web;
 
 namespace Plumwick.Game.Lobby;
 

@@ -12,6 +12,9 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Lobby;
 

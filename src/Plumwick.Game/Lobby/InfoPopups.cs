@@ -409,7 +409,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         if (VersionText != null) VersionText.Value = "version " + typeof(OptionsPopupView).Assembly.GetName().Version?.ToString(3);
         if (GUIDText != null) GUIDText.Value = SUPPORT_PREFIX + GetInfo();
         if (SuccessCopyText != null) SuccessCopyText.Color = SuccessCopyText.Color.WithAlpha(0f);
-        TesterOnText?.SetActive(Plumwick.Game.Rewards.ServiceKeyView.TesterOn);
+        TesterOnText?.SetActive(Plumwick.Game.Rewards.Coupons.ServiceKeyView.TesterOn);
     }
 
     /// <summary>Opens the coupon code screen; the popup refreshes when it closes.</summary>
@@ -418,7 +418,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         UiSounds.PlayClick();
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null) return;
-        _ = RefreshAfter(holder.ShowScreenClose_Task<Plumwick.Game.Rewards.ServiceKeyView>());
+        _ = RefreshAfter(holder.ShowScreenClose_Task<Plumwick.Game.Rewards.Coupons.ServiceKeyView>());
     }
 
     private async Task RefreshAfter(Task closed)
@@ -430,7 +430,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public void TermsAndConditionButtonClick()
     {
         UiSounds.PlayClick();
-        if (!Plumwick.Game.Core.UrlOpener.TryOpen(Plumwick.Game.Config.SettingsConstats.PrivacyPolicyUrl, "privacy policy") && Panel != null)
+        if (!Plumwick.Game.Core.Web.UrlOpener.TryOpen(Plumwick.Game.Config.SettingsConstats.PrivacyPolicyUrl, "privacy policy") && Panel != null)
             UiStyle.Toast(Panel, NO_TERMS);
     }
 

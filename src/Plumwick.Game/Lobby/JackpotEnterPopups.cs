@@ -11,6 +11,8 @@ using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Lobby;
 

@@ -3,6 +3,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Classic.Jackpots;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Lobby;
 

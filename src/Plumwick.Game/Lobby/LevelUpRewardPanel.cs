@@ -9,6 +9,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Lobby;
 

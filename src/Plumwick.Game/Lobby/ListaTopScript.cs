@@ -19,6 +19,9 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Lobby;
 
@@ -66,7 +69,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
     public GameObject? ExtraCurrencyAction;
     public GameObject? ExtraCurrencyBoostAction;
     /// <summary>The piggy bank on the bar, and its button.</summary>
-    public Plumwick.Game.Rewards.PiggyWidget? PiggyWidget;
+    public Plumwick.Game.Rewards.Piggy.PiggyWidget? PiggyWidget;
     public Button? PiggyButton;
     /// <summary>The shop badge on the buy button: "!" while a shop upgrade waits to be seen.</summary>
     public NotificationIcon? ShopNotification;
@@ -451,7 +454,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
 
         var reward = LevelUpRewardPanel.Build(root);
         // The piggy hangs under the bar's right end, below the settings button.
-        var piggy = Plumwick.Game.Rewards.PiggyWidget.Build(root, 898f, 62f);
+        var piggy = Plumwick.Game.Rewards.Piggy.PiggyWidget.Build(root, 898f, 62f);
 
         var tooltips = Plumwick.Game.Rewards.LevelTooltips.Build(root, 116f, 50f);
         tooltips.IsXPBoostActive = () => level.LevelBar?.IsXPBoostActive ?? false;

@@ -16,6 +16,7 @@ using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
 using ScrollRect = Plumwick.Game.Ui.ScrollRect;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Lobby;
 

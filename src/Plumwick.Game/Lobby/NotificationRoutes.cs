@@ -3,6 +3,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Services;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Lobby;
 

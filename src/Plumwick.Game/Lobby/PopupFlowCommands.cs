@@ -13,6 +13,9 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Commands;
 

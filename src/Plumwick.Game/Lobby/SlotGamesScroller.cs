@@ -16,6 +16,7 @@ using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
 using UiSounds = Plumwick.Game.Ui.UiSounds;
 using ScrollRect = Plumwick.Game.Ui.ScrollRect;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Assets.Main.src.app.screens.slotGamesScroller;
 

@@ -9,6 +9,8 @@ using Plumwick.Game.Core.Intervals;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Lobby;
 

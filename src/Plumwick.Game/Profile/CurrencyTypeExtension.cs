@@ -1,6 +1,7 @@
 using System.Globalization;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Profile;
 

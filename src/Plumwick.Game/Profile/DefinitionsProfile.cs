@@ -1,4 +1,6 @@
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Profile;
 

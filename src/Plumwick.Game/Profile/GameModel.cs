@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Profile;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Moonvessel.Settings;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Inventory;
 
 namespace Plumwick.Game.Profile;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Profile;
 

@@ -2,6 +2,8 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Profile;
 

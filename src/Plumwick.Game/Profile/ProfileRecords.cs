@@ -10,6 +10,8 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Profile;
 

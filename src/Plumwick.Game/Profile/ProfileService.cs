@@ -4,6 +4,9 @@ using Plumwick.Game.Core.Intervals;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Profile;
 

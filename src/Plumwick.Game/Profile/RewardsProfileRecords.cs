@@ -30,7 +30,7 @@ public class PiggyData
 {
     /// <summary>The bank's current row, a whole copy of the table row; none after a break until the next read.</summary>
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
-    public Plumwick.Game.Config.PiggyDefinition? CurrentPiggyDefinition;
+    public Plumwick.Game.Config.Definitions.PiggyDefinition? CurrentPiggyDefinition;
     public long CreditsInPiggyBank;
     public int PiggyLevel;
     /// <summary>

@@ -12,6 +12,8 @@ using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Profile;
 

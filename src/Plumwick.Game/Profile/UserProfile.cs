@@ -3,6 +3,9 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Profile;
 

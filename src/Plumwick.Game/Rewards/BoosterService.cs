@@ -6,6 +6,9 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Rewards;
 

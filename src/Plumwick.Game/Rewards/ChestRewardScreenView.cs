@@ -14,6 +14,10 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Rewards;
 

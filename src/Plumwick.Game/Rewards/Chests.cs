@@ -4,6 +4,8 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Rewards;
 

@@ -8,6 +8,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Migration;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Rewards;
 

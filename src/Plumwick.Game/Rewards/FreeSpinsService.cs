@@ -4,6 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Rewards;
 

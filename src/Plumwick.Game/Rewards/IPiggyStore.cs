@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Rewards;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Rewards;
 

@@ -9,6 +9,8 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Vector2 = System.Numerics.Vector2;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Rewards;
 

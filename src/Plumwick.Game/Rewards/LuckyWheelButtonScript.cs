@@ -6,6 +6,8 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Rewards;
 

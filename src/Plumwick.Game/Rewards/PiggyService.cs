@@ -6,6 +6,11 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
+using Plumwick.Game.Rewards.Piggy;
 
 namespace Plumwick.Game.Rewards;
 

@@ -13,6 +13,10 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
+using Plumwick.Game.Rewards.Coupons;
+using Plumwick.Game.Rewards.Piggy;
 
 namespace Plumwick.Game.Rewards;
 

@@ -7,6 +7,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Rewards.Ads;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Commands;
 

@@ -5,6 +5,8 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Rewards;
 

@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Services.Analytics;
 using Plumwick.Engine.Hosting;
+using Plumwick.Game.Config.Remote;
 
 namespace Plumwick.Game.Services;
 

@@ -13,6 +13,12 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Rewards.Hourly;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Services;
 

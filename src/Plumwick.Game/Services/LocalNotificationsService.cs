@@ -7,6 +7,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Service;
 using Plumwick.Game.Tournaments;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game;
 

@@ -2,6 +2,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Services;
 

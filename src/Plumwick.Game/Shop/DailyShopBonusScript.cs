@@ -13,6 +13,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Shop;
 

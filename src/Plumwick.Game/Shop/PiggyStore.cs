@@ -2,6 +2,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Shop;
 

@@ -9,6 +9,9 @@ using Plumwick.Game.Quests;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Shop;
 

@@ -4,6 +4,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Engine.Hosting;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Shop;
 

@@ -5,6 +5,9 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Engine.Hosting;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Shop;
 

@@ -5,6 +5,10 @@ using Plumwick.Engine.Storage;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Shop;
 

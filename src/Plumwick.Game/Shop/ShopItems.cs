@@ -10,6 +10,10 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Shop;
 

@@ -16,6 +16,11 @@ using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiScrollRect = Plumwick.Game.Ui.ScrollRect;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Shop;
 

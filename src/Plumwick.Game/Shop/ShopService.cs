@@ -6,6 +6,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Service;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Shop;
 

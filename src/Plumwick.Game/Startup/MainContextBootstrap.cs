@@ -25,6 +25,9 @@ using Plumwick.Game.Services;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Startup;
 
@@ -156,7 +159,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Shop.ShopTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Lobby.FlowPopupTemplates.Register(ResourceRegistry.Current);
-        if (ResourceRegistry.Current != null) Plumwick.Game.Services.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
+        if (ResourceRegistry.Current != null) Plumwick.Game.Services.Notifications.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
         m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);

@@ -5,6 +5,8 @@ using Moonvessel.Settings;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Remote;
 
 namespace Plumwick.Game.Startup;
 

@@ -1,4 +1,5 @@
-namespace Plumwick.Game.Social;
+using Plumwick.Game.Tournaments;
+namespace Plumwick.Game.Tournaments;
 
 // The social and pirates tournaments' popups; the tournaments fill them in.
 public class SocialSelectionPopupView { }

@@ -7,6 +7,9 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Ui;
 

@@ -7,6 +7,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Gui;
 

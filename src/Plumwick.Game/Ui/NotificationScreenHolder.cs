@@ -9,6 +9,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Ui;
 

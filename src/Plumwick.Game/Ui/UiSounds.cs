@@ -2,6 +2,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Ui;
 

@@ -14,19 +14,19 @@ public class LayerTests
         {
             [Ref("Plumwick.ChannelId", "Core", "Plumwick.Framework.Commands.WaitForAllImportantCommands", "Flow")] =
                 "the channel registry declares REGISTER_COMMAND_RUNNING_TOKEN with the command pipeline's wait object as its payload",
-            [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Config.SlotsDefinition", "Config")] =
+            [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Config.Slots.SlotsDefinition", "Config")] =
                 "the channel registry declares NOTIFICATION_LIVE_OPS_NEW with the catalogue entry as its payload",
-            [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Core.GameProductVo", "Config")] =
+            [Ref("Plumwick.ChannelId", "Core", "Plumwick.Game.Config.Purchases.GameProductVo", "Config")] =
                 "the channel registry declares SHOW_PURCHASE_REWARD with the bought catalogue row as its payload",
             [Ref("Moonvessel.Settings.WinExpectationCollection", "Config", "Plumwick.Game.Slot.Outcome.WinExpectationSettings", "Slot/Outcome")] =
                 "the slot settings' win-expectation collection is a settings collection of the machines' brain tables",
-            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetup", "Startup")] =
+            [Ref("Plumwick.Game.Config.Definitions.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetup", "Startup")] =
                 "the definitions registry creates and holds the installed flow table",
-            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetupB", "Startup")] =
+            [Ref("Plumwick.Game.Config.Definitions.AllDefinitions", "Config", "Plumwick.Game.Definitions.CommandSetupB", "Startup")] =
                 "the definitions registry installs flow table B for test group 5",
-            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOld", "Slot/Outcome")] =
+            [Ref("Plumwick.Game.Config.Definitions.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOld", "Slot/Outcome")] =
                 "the definitions registry creates and holds the scripted rides",
-            [Ref("Plumwick.Game.Config.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOldB", "Slot/Outcome")] =
+            [Ref("Plumwick.Game.Config.Definitions.AllDefinitions", "Config", "Plumwick.Game.Slot.Outcome.PlayerRideOldB", "Slot/Outcome")] =
                 "the definitions registry installs the scripted rides of test group 5",
             [Ref("Plumwick.Game.Ui.ScreenHolder", "Ui", "Plumwick.Game.Lobby.ListaTopScript", "Lobby")] =
                 "the screen holder's GetListTop loads and returns the top bar",

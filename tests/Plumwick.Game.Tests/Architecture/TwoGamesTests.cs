@@ -3,6 +3,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Architecture;
 

@@ -2,6 +2,9 @@ using Moonvessel.Settings;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Config;
 

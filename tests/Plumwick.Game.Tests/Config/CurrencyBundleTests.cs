@@ -1,6 +1,8 @@
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Config;
 

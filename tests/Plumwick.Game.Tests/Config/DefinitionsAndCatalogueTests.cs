@@ -6,6 +6,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Definitions;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Config;
 
@@ -225,7 +228,7 @@ public class DefinitionsAndCatalogueTests : IDisposable
         Assert.Equal(new[] { ("SlotDefRuzevideJackpotSmallNew", 20), ("SlotDefRuzevideJackpotBigNew", 1000) }, ruzevide.Select(d => (d.SlotId, d.LevelNeeded)));
     }
 
-    private const Plumwick.Game.Core.CurrencyType CurrencyTypeDiamond = Plumwick.Game.Core.CurrencyType.Diamond;
+    private const Plumwick.Game.Core.Messaging.CurrencyType CurrencyTypeDiamond = Plumwick.Game.Core.Messaging.CurrencyType.Diamond;
 
     [Fact]
     public void EachEventMachineIsTitledAfterItsOwnEvent()

@@ -3,6 +3,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Config;
 

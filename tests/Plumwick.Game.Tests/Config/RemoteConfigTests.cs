@@ -1,4 +1,5 @@
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Remote;
 
 namespace Plumwick.Game.Tests.Config;
 

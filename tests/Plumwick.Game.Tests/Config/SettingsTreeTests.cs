@@ -1,6 +1,7 @@
 using Moonvessel.Settings;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Config;
 

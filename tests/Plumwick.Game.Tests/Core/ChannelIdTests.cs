@@ -3,6 +3,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Framework.Core.Helpers;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Core;
 

@@ -3,6 +3,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine;
 using Plumwick.Game.Core;
 using FrameworkColors = Plumwick.Framework.Core.Helpers.ColorHelper;
+using Plumwick.Game.Core.Colours;
 
 namespace Plumwick.Game.Tests.Core;
 

@@ -4,6 +4,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using CoreExt = Plumwick.Framework.Core.Extensions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Core;
 

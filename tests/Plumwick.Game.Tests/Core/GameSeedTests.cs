@@ -27,7 +27,7 @@ public sealed class GameSeedTests
             var pilot = SlotAutoPilot.Install(game.Host, "ruzevide", 4, quitWhenDone: true)!;
             Assert.True(game.Startup.RunUntil(() => pilot.QuitRequested, 8000), "the pilot never finished its spins");
             var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
-            Assert.Equal(Plumwick.Game.Config.SlotIds.RUZEVIDE, engine.SlotsDefinition.GetSlotId());
+            Assert.Equal(Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE, engine.SlotsDefinition.GetSlotId());
             Assert.IsType<StartState>(engine.CurrentState);
             Assert.True(game.Host.QuitRequested);
             return new Run(UserProfile.Instance!.StatisticManager.m_Data.TestGroup, ProfileHelper.GetSoftCurrency(),
@@ -48,12 +48,12 @@ public sealed class GameSeedTests
         var second = PlaySeeded(seed);
 
         Assert.Equal(first, second);
-        Assert.Contains(first.TestGroup, new[] { 0, Plumwick.Game.Config.AllDefinitions.GROUP_B });
+        Assert.Contains(first.TestGroup, new[] { 0, Plumwick.Game.Config.Definitions.AllDefinitions.GROUP_B });
     }
 
     [Theory]
     [InlineData(0)]
-    [InlineData(Plumwick.Game.Config.AllDefinitions.GROUP_B)]
+    [InlineData(Plumwick.Game.Config.Definitions.AllDefinitions.GROUP_B)]
     public void A_pinned_test_group_is_the_one_a_fresh_profile_gets(int group) =>
         Assert.Equal(group, PlaySeeded(11, group).TestGroup);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Plumwick.Game.Core.Layout;
+using Plumwick.Game.Core.Helpers;
 
 namespace Plumwick.Game.Tests.Core;
 

@@ -2,6 +2,7 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Tests.Core;
 

@@ -15,6 +15,8 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -90,7 +92,7 @@ public sealed class CommandServiceTests
         { "VIP_NEW_TIER", () => Messages.Publish(ChannelId.VIP_NEW_TIER), "VipTierUp" },
         { "USER_LEVEL_UP", () => Messages.Publish(ChannelId.USER_LEVEL_UP, new LevelUpVo()), "LevelUp" },
         { "SHOP_OPENED", () => Messages.Publish(ChannelId.SHOP_OPENED), "ShopOpened" },
-        { "SHOW_PURCHASE_REWARD", () => Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Core.GameProductVo(), "t"), "ShowPurchaseReward" },
+        { "SHOW_PURCHASE_REWARD", () => Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Config.Purchases.GameProductVo(), "t"), "ShowPurchaseReward" },
         { "WEEKLY_TOURNAMENT_TUTORIAL", () => Messages.Publish(ChannelId.WEEKLY_TOURNAMENT_TUTORIAL), "WeeklyTournamentTutorial" },
         { "WEEKLY_TOURNAMENT_TRY_CLAIM", () => Messages.Publish(ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM), "WeeklyTournamentFinished" },
         { "FREE_SPINS_ENDED with a win", () => Messages.Publish(ChannelId.FREE_SPINS_ENDED, "slot", true), "FreeSpinsReward" },
@@ -127,7 +129,7 @@ public sealed class CommandServiceTests
         using var run = new ServiceRun();
         run.ProbeAll();
         run.Service.SetPurchaseRewardCMDLock(true);
-        Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Core.GameProductVo(), "t");
+        Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 5L, new Plumwick.Game.Config.Purchases.GameProductVo(), "t");
         run.Service.DeInitialize();
         Messages.Publish(ChannelId.SLOT_END_SPIN, "slot");
         Assert.Empty(run.Raised());
@@ -326,7 +328,7 @@ public sealed class CommandServiceTests
     public void Both_flow_tables_build_fresh_commands_with_the_daily_coins_league_vip_and_big_level_up_rows_first(int group)
     {
         using var run = new ServiceRun(testGroup: group);
-        var setup = Plumwick.Game.Config.AllDefinitions.CommandSetup!;
+        var setup = Plumwick.Game.Config.Definitions.AllDefinitions.CommandSetup!;
         Assert.Equal(group == 5, setup is Plumwick.Game.Definitions.CommandSetupB);
         var first = setup.GetCommonCommands();
         var second = setup.GetCommonCommands();

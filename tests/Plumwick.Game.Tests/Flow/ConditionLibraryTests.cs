@@ -12,6 +12,10 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Profile;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Flow;
 

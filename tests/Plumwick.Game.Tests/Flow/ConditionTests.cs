@@ -4,6 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -198,7 +199,7 @@ public sealed class PlayerConditionTests : IDisposable
     [InlineData(5, 100, 110, false)]  // and ten apart in group 5
     public void Small_level_up_does_not_reach_the_next_big_level(int group, int lastClaimed, int level, bool small)
     {
-        if (group == 5) Plumwick.Game.Config.AllDefinitions.OverrideConfigsForGroup(5);
+        if (group == 5) Plumwick.Game.Config.Definitions.AllDefinitions.OverrideConfigsForGroup(5);
         m_Flow.Statistics.LastClaimedBigLevelUp = lastClaimed;
         m_Flow.Statistics.PlayerLevel = level;
         Assert.Equal(small, Evaluate(new ConditionIsSmallLevelUp(true)));
@@ -209,7 +210,7 @@ public sealed class PlayerConditionTests : IDisposable
     public void Payer_is_anyone_with_a_purchase_record()
     {
         Assert.True(Evaluate(new ConditionIsPayerUserSpendMoney(false)));
-        UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new Plumwick.Game.Core.BoughtGameProductVO());
+        UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new Plumwick.Game.Core.Messaging.BoughtGameProductVO());
         Assert.True(Evaluate(new ConditionIsPayerUserSpendMoney(true)));
     }
 

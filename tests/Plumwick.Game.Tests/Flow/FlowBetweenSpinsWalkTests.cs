@@ -17,6 +17,7 @@ using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -31,7 +32,7 @@ public sealed class FlowBetweenSpinsWalkTests
 
     private static (LevelScreenView Screen, MasterEngine Engine) OpenRuzevide(LobbyHarness game)
     {
-        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.SlotIds.RUZEVIDE);
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
         game.Click(tile.PlayButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
         return (LevelScreenView.Instance!, LevelScreenView.Instance!.CurrentLevelEngine!);

@@ -13,6 +13,8 @@ using Plumwick.Game.Services.Analytics;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Flow;
 

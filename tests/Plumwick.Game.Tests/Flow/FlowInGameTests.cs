@@ -23,7 +23,7 @@ public sealed class FlowInGameTests
 
     private static LevelScreenView OpenRuzevide(LobbyHarness game)
     {
-        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.SlotIds.RUZEVIDE);
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
         game.Click(tile.PlayButton!.GameObject);
         Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
         var screen = LevelScreenView.Instance!;
@@ -116,7 +116,7 @@ public sealed class FlowInGameTests
 
     // The bet raise hung on the fresh profile's random test group: the base group never raises by itself.
     [Theory]
-    [InlineData(Plumwick.Game.Config.AllDefinitions.GROUP_B, true)]
+    [InlineData(Plumwick.Game.Config.Definitions.AllDefinitions.GROUP_B, true)]
     [InlineData(0, false)]
     public void A_small_level_up_plays_no_popup_and_lets_the_machine_raise_its_bet_to_the_new_level_maximum_where_its_group_allows(int group, bool raises)
     {

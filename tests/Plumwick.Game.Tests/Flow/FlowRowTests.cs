@@ -7,6 +7,7 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Tests.Flow;
 
@@ -114,7 +115,7 @@ public sealed class FlowRowTests
         Messages.Publish(ChannelId.SLOT_END_SPIN, "slot");
         Assert.Same(blocking, run.Service.CommandProcessor!.RunningCommand);
 
-        Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 700L, new Plumwick.Game.Core.GameProductVo(), "Thanks");
+        Messages.Publish(ChannelId.SHOW_PURCHASE_REWARD, 700L, new Plumwick.Game.Config.Purchases.GameProductVo(), "Thanks");
         Assert.Single(run.Service.PendingOneShots);
         blocking.Finish();
         run.Flow.Frames(2);

@@ -28,22 +28,22 @@ public sealed class FlowRowWalkTests
         Restart(game);
         Assert.True(UserProfile.Instance!.StatisticManager.m_Data.SessionCounter > 1);
         Assert.True(game.Holder.IsTopVisibleScreenView<WelcomeBonusPopupView>(), game.Renderer.DumpTexts());
-        long bonus = Plumwick.Game.Config.AllDefinitions.Onboarding!.WELCOME_BONUS;
-        long before = UserProfile.Instance.Currency[Plumwick.Game.Core.CurrencyType.Coin];
+        long bonus = Plumwick.Game.Config.Definitions.AllDefinitions.Onboarding!.WELCOME_BONUS;
+        long before = UserProfile.Instance.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin];
 
         // The back key collects exactly like the button, once.
         game.PressEscape();
         game.PressEscape();
         game.Frames(240);
 
-        Assert.Equal(before + bonus, UserProfile.Instance.Currency[Plumwick.Game.Core.CurrencyType.Coin]);
+        Assert.Equal(before + bonus, UserProfile.Instance.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin]);
         Assert.Equal(1, UserProfile.Instance.ProductsManager.m_Data.WelcomeBonusCollected);
         Assert.True(TimeManager.Instance!.IsRunning(WelcomeBonusPopupView.OneHourSafeZoneTimerId));
         Assert.False(game.Holder.IsTopVisibleScreenView<WelcomeBonusPopupView>());
 
         Restart(game);
         Assert.False(game.Holder.IsTopVisibleScreenView<WelcomeBonusPopupView>(), "shown again within the hour");
-        Assert.Equal(before + bonus, UserProfile.Instance!.Currency[Plumwick.Game.Core.CurrencyType.Coin]);
+        Assert.Equal(before + bonus, UserProfile.Instance!.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin]);
     }
 
     /// <summary>A run of the program with <paramref name="remoteConfigJson"/> as its remote configuration, to the lobby.</summary>
@@ -85,7 +85,7 @@ public sealed class FlowRowWalkTests
         game.Click(view.CollectButton!.GameObject, settle: 1);
         // Credited and saved at the claim; the bar waits for the coins.
         var saved = game.Startup.ReadProfileFile()!;
-        Assert.Equal(before + reward, saved.Currency[Plumwick.Game.Core.CurrencyType.Coin]);
+        Assert.Equal(before + reward, saved.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin]);
         Assert.Equal(long.MaxValue, saved.ProductsManager.m_Data.UpdateCanBeRewardedVersion);
         Assert.Equal(before.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), game.TopBar._VirtualCurrencyText!.Value);
         view.ClaimClick();
@@ -122,7 +122,7 @@ public sealed class FlowRowWalkTests
         game.ClickText("LATER");
         Assert.False(game.Holder.IsTopVisibleScreenView<SpecialOfferFreeSpins>());
         // Once a run: the way back from a machine does not bring it again.
-        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.SlotIds.RUZEVIDE);
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
         game.Click(tile.PlayButton!.GameObject);
         game.TopBar.BackButtonClick();
         game.Frames(LobbyHarness.SettleFrames);

@@ -4,6 +4,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Flow;
 

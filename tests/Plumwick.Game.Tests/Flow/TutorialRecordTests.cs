@@ -101,7 +101,7 @@ public sealed class TutorialRecordTests
         Assert.False(game.Holder.IsTopVisibleScreenView<VipTableScreenView>());
         Assert.Equal(0, vip.LastClaimedTierIndex);
 
-        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.SlotIds.RUZEVIDE);
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
         game.Click(tile.PlayButton!.GameObject);
         var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
         SpinOnce(game, engine);

@@ -4,6 +4,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Fx;
 

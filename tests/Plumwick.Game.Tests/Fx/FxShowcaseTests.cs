@@ -3,6 +3,7 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.DevTools;
 
 namespace Plumwick.Game.Tests.Fx;
 

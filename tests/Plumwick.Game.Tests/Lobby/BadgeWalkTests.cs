@@ -9,6 +9,8 @@ using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Services;
 using Plumwick.Game.Slot.Window;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Tests.Lobby;
 

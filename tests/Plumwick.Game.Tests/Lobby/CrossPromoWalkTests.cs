@@ -5,6 +5,7 @@ using Plumwick.Game.Definitions;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Services.Analytics;
 using Xunit;
+using Plumwick.Game.Core.Web;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -3,6 +3,8 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Lobby;
 

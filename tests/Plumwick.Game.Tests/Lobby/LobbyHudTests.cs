@@ -6,6 +6,7 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Lobby;
 
@@ -360,7 +361,7 @@ public class BigLevelUpScreenTests
         statistics.PlayerLevel = 25;
         statistics.LastClaimedBigLevelUp = 0;
         long start = ProfileHelper.GetSoftCurrency();
-        long gift10 = Plumwick.Game.Config.AllDefinitions.Economy!.BigLevelUpRewards(10)[CurrencyType.Coin];
+        long gift10 = Plumwick.Game.Config.Definitions.AllDefinitions.Economy!.BigLevelUpRewards(10)[CurrencyType.Coin];
         Assert.True(gift10 > 0);
 
         game.Holder.ShowScreen<BigLevelUpScreenView>();

@@ -10,6 +10,8 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -10,6 +10,9 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -9,6 +9,8 @@ using Plumwick.Game.Rewards.Hourly;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Window;
 using Xunit;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Lobby;
 

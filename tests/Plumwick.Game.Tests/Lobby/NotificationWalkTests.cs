@@ -11,6 +11,9 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -2,6 +2,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Lobby;
 using Xunit;
+using Plumwick.Game.Core.Web;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -4,6 +4,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Slot.Classic.Ririduraz;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Lobby;
 

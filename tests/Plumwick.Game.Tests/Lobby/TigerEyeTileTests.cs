@@ -1,5 +1,6 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Lobby;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Lobby;
 

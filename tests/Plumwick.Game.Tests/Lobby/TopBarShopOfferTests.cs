@@ -20,9 +20,9 @@ public sealed class TopBarShopOfferTests
         public bool IsSlotEvent => true;
         public string? AssociatedSlotEventId => null;
         public void ShowOffer(SpecialOfferGameEvent gameEvent, Action? onFinish) => Shown++;
-        public Task ShowStartPopUp(ScreenHolder holder, Plumwick.Game.Core.GameEvent gameEvent) => Task.CompletedTask;
-        public Task ShowEndPopUp(ScreenHolder holder, Plumwick.Game.Core.GameEvent gameEvent) => Task.CompletedTask;
-        public void OpenSlotGame(GameEventService service, Plumwick.Game.Core.GameEvent gameEvent, string productId) { }
+        public Task ShowStartPopUp(ScreenHolder holder, Plumwick.Game.Core.Messaging.GameEvent gameEvent) => Task.CompletedTask;
+        public Task ShowEndPopUp(ScreenHolder holder, Plumwick.Game.Core.Messaging.GameEvent gameEvent) => Task.CompletedTask;
+        public void OpenSlotGame(GameEventService service, Plumwick.Game.Core.Messaging.GameEvent gameEvent, string productId) { }
     }
 
     [Fact]

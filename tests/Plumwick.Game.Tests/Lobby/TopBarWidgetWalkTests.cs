@@ -7,6 +7,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Lobby;
 

@@ -46,7 +46,7 @@ public sealed class WelcomeFreeSpinsTests
         game.Frames(LobbyHarness.SettleFrames);
         string slotId = view.SlotIds[1]!;
         Assert.Equal(3, view.SlotIds.Count(id => id != null));
-        Assert.All(view.SlotIds, id => Assert.Contains(id!, Plumwick.Game.Config.AllDefinitions.Onboarding!.FreeSpinsAllowedSlots));
+        Assert.All(view.SlotIds, id => Assert.Contains(id!, Plumwick.Game.Config.Definitions.AllDefinitions.Onboarding!.FreeSpinsAllowedSlots));
         int spins = view.Spins;
 
         view.Pick(1);

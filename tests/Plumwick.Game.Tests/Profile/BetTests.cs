@@ -2,6 +2,9 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Xunit;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -2,6 +2,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Profile;
 using Xunit;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 

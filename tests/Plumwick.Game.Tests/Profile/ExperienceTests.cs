@@ -4,6 +4,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Xunit;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -40,7 +40,7 @@ public sealed class ProfileBoundsTests
         using var scope = new ProfileTestScope();
         var profile = scope.Profile;
         profile.UserId = "honest-player";
-        profile.Currency[Plumwick.Game.Core.CurrencyType.Coin] = 50_000_000_000_000;
+        profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin] = 50_000_000_000_000;
         profile.SlotsManager.VevuzCollectings.Add(new VevuzCollectingVo { SlotId = "Vevuz", CollectedSymbols = 30 + 15, CollectingBankTotal = 1_000_000_000 });
         profile.SlotsManager.AngelCollectings.Add(new AngelCollectingVo { SlotId = "AngelNew", AngelJackpot = 10_000_000, AngelJackpotCollectedSymbols = [1, 2, 3, 4, 5, 6, 7, 8] });
 

@@ -5,6 +5,10 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Xunit;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 
@@ -20,7 +24,7 @@ public class ProfileRecordsTests
         profile.Collectables[new CollectableSettingID("Crown")] = 12;
         profile.Common[CommonType.AllLocationsFinished] = 1;
         profile.TutorialsManager.m_Data.TutorialFirstSpinState = TutorialFirstSpinState.Step3;
-        profile.SlotsManager.TigersCollectings.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = "SlotDefTigersNew", Jackpot = 99 });
+        profile.SlotsManager.TigersCollectings.Add(new Plumwick.Game.Config.Slots.TigersCollectingVo { SlotId = "SlotDefTigersNew", Jackpot = 99 });
         profile.ModulesManager.AddCashToCashBack(500);
 
         string json = JsonSerializer.Serialize(profile, ProfileJson.Options);

@@ -2,6 +2,8 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -4,6 +4,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 

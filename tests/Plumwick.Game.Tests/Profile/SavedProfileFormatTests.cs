@@ -3,6 +3,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Xunit;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -7,6 +7,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Startup;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Profile;
 

@@ -9,6 +9,9 @@ using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Service;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Profile;
 

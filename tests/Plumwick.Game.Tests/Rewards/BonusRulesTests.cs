@@ -3,6 +3,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Rewards.DailyWheel;
 using Plumwick.Game.Rewards.Hourly;
 using Xunit;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Tests.Rewards;
 
@@ -88,8 +89,8 @@ public sealed class BonusRulesTests
         Assert.All(HourlyRules.ChestBundle(row).GetItems(false), item => Assert.Equal(0, item.Count));
         var chest = new HourlyCollectSettingsData(3, 10, "Gold", coins: 500, diamonds: 5, vipPoints: 2);
         var bundle = HourlyRules.ChestBundle(chest);
-        Assert.Equal(500, bundle[Plumwick.Game.Core.CurrencyType.Coin]);
-        Assert.Equal(5, bundle[Plumwick.Game.Core.CurrencyType.Diamond]);
-        Assert.Equal(2, bundle[Plumwick.Game.Core.CurrencyType.VipPoints]);
+        Assert.Equal(500, bundle[Plumwick.Game.Core.Messaging.CurrencyType.Coin]);
+        Assert.Equal(5, bundle[Plumwick.Game.Core.Messaging.CurrencyType.Diamond]);
+        Assert.Equal(2, bundle[Plumwick.Game.Core.Messaging.CurrencyType.VipPoints]);
     }
 }

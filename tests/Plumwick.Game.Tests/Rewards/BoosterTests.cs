@@ -5,6 +5,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Rewards;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -6,6 +6,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Rewards;
 

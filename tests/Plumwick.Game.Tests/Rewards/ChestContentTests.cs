@@ -2,6 +2,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Tests.Profile;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -7,6 +7,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Rewards;
 

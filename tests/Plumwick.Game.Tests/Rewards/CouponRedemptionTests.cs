@@ -4,6 +4,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Tests.Profile;
 using Plumwick.Tests.Shared;
 using Xunit;
+using Plumwick.Game.Rewards.Coupons;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -9,6 +9,7 @@ using Plumwick.Game.Rewards.DailyWheel;
 using Plumwick.Game.Rewards.Wheel;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Rewards;
 

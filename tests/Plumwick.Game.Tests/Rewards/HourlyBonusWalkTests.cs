@@ -8,6 +8,7 @@ using Plumwick.Game.Rewards.Ads;
 using Plumwick.Game.Rewards.Hourly;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -6,6 +6,8 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Rewards;
 

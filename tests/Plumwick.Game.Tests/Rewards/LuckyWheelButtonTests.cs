@@ -6,6 +6,7 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -8,6 +8,9 @@ using Plumwick.Game.Tests.Architecture;
 using Plumwick.Game.Tests.Profile;
 using Plumwick.Game.Tournaments;
 using Xunit;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Coupons;
 
 namespace Plumwick.Game.Tests.Rewards;
 
@@ -21,7 +24,7 @@ public sealed class PerGameRewardStateTests
     private static readonly string[] s_Shared =
     {
         // Made read-only before its first use.
-        "Plumwick.Game.Rewards.CouponRedemption.s_JsonOptions",
+        "Plumwick.Game.Rewards.Coupons.CouponRedemption.s_JsonOptions",
     };
 
     [Fact]

@@ -9,6 +9,11 @@ using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Xunit;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -7,6 +7,11 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Shop;
 using Xunit;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Coupons;
+using Plumwick.Game.Rewards.Modificators;
+using Plumwick.Game.Rewards.Piggy;
 
 namespace Plumwick.Game.Tests.Rewards;
 

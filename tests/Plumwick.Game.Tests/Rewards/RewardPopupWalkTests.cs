@@ -9,6 +9,8 @@ using Plumwick.Game.Rewards;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Slot.Engine;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -4,6 +4,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -8,6 +8,9 @@ using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Ui;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Rewards;
 
@@ -38,7 +41,7 @@ public sealed class ScreenLayoutWalkTests
             Assert.True(rect.Y >= title.Y + title.Height, $"the tile {rect} covers the title {title}");
             Assert.True(tile.GetComponentInChildren<Plumwick.Game.Ui.Style.SymbolArt>() != null, "the tile has no picture");
         }
-        Assert.True(game.Shows(Plumwick.Game.Config.MachineTitles.For(view.Definitions[0])), game.Renderer.DumpTexts());
+        Assert.True(game.Shows(Plumwick.Game.Config.Slots.MachineTitles.For(view.Definitions[0])), game.Renderer.DumpTexts());
         Assert.True(game.Renderer.FindText("PLAY IT", contains: true).Count + game.Renderer.FindText("PLAY THEM", contains: true).Count > 0,
             game.Renderer.DumpTexts());
     }

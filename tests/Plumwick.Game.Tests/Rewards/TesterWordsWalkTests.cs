@@ -3,6 +3,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Rewards.Coupons;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -6,6 +6,8 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Tests.Rewards;
 

@@ -3,6 +3,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Tests.Rewards;
 

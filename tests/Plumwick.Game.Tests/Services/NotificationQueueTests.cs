@@ -4,6 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Services;
 using Xunit;
+using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Tests.Services;
 
@@ -197,10 +198,10 @@ public sealed class NotificationQueueTests
         Messages.Subscribe(Plumwick.ChannelId.NOTIFICATION_MEGA_SLOT_SPIN_READY, Count);
         try
         {
-            m_Service.OnMegaSlotFuelChanged(Plumwick.Game.Core.CurrencyType.MegaSlotFuel, from);
+            m_Service.OnMegaSlotFuelChanged(Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, from);
             published = 0;
-            m_Service.OnMegaSlotFuelChanged(Plumwick.Game.Core.CurrencyType.Coin, 1_000_000);
-            m_Service.OnMegaSlotFuelChanged(Plumwick.Game.Core.CurrencyType.MegaSlotFuel, to);
+            m_Service.OnMegaSlotFuelChanged(Plumwick.Game.Core.Messaging.CurrencyType.Coin, 1_000_000);
+            m_Service.OnMegaSlotFuelChanged(Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, to);
             Assert.Equal(announced ? 1 : 0, published);
         }
         finally
@@ -213,7 +214,7 @@ public sealed class NotificationQueueTests
     public void A_restarted_service_announces_a_fuel_change_once()
     {
         using var scope = new Plumwick.Game.Tests.Profile.ProfileTestScope();
-        var fuel = Plumwick.Game.Core.CurrencyType.MegaSlotFuel;
+        var fuel = Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel;
         scope.Profile.Currency[fuel] = 50;
         var first = new InGameNotificationsService();
         first.Initialize(null!);

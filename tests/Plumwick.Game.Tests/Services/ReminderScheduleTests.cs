@@ -3,6 +3,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Tests.Profile;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Services;
 

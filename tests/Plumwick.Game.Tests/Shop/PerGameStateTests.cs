@@ -3,6 +3,7 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Shop;
 

@@ -2,6 +2,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Shop;
 

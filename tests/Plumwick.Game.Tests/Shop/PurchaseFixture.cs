@@ -7,6 +7,9 @@ using Plumwick.Game.Quests;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Shop;
 

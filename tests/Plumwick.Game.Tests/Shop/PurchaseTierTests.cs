@@ -6,6 +6,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Profile;
 using Xunit;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop;
 

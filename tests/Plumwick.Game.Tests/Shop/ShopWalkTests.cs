@@ -4,6 +4,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop;
 
@@ -304,7 +305,7 @@ public sealed class ShopWalkTests
         int tierChecks = 0;
         Plumwick.Framework.Core.Messages.Subscribe(ChannelId.VIP_NEW_TIER, () => tierChecks++);
 
-        PurchaseScript.Instance!.BuyProductById(Plumwick.Game.Config.GameProductIds.OFFER_EXTRACURRENCY_1, null);
+        PurchaseScript.Instance!.BuyProductById(Plumwick.Game.Config.Purchases.GameProductIds.OFFER_EXTRACURRENCY_1, null);
         Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseExtraCurrencyRewardPopupView>(), 600), game.Renderer.DumpTexts());
         var popup = game.Holder.GetScreenById<PurchaseExtraCurrencyRewardPopupView>()!;
         Assert.True(popup.Amount > 0);

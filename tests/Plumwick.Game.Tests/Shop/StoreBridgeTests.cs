@@ -2,6 +2,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Shop;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Shop;
 
@@ -141,7 +143,7 @@ public sealed class StoreBridgeTests
         var bridge = game.StartStore();
         bridge.BuyProductById("SHOP_ITEM_2", game.Callback);
         var charged = game.Store!.Unfinished[0];
-        Plumwick.Game.Config.ProductCatalogueData.Override = new Plumwick.Game.Config.ProductCatalogueData();
+        Plumwick.Game.Config.Purchases.ProductCatalogueData.Override = new Plumwick.Game.Config.Purchases.ProductCatalogueData();
         try
         {
             var delivered = new StoreProduct { ProductId = charged.ProductId, StoreId = charged.StoreId, TransactionId = charged.TransactionId, Receipt = charged.Receipt() };
@@ -149,7 +151,7 @@ public sealed class StoreBridgeTests
         }
         finally
         {
-            Plumwick.Game.Config.ProductCatalogueData.Override = null;
+            Plumwick.Game.Config.Purchases.ProductCatalogueData.Override = null;
         }
         Assert.Empty(game.Profile.ProductsManager.m_Data.ProductsOwnedList);
     }

@@ -5,6 +5,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Shop;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Shop;
 

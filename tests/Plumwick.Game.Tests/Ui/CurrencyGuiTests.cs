@@ -8,6 +8,7 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Ui;
 

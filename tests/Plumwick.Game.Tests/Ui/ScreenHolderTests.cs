@@ -377,7 +377,7 @@ public class ScreenHolderTests
         ui.PressBack();
         Assert.DoesNotContain("TopBar.Back", UiFixture.Journal);   // no machine open yet
 
-        level.CurrentSlotsDefinition = new Plumwick.Game.Config.SlotsDefinition("s1", "p1", "pt1", null, null, "Test", 1, "1x1", Plumwick.Game.Config.ESlotCategory.Classic, false, null, Plumwick.Game.Core.CurrencyType.Coin, 0);
+        level.CurrentSlotsDefinition = new Plumwick.Game.Config.Slots.SlotsDefinition("s1", "p1", "pt1", null, null, "Test", 1, "1x1", Plumwick.Game.Config.Slots.ESlotCategory.Classic, false, null, Plumwick.Game.Core.Messaging.CurrencyType.Coin, 0);
         ui.PressBack();
         Assert.Contains("TopBar.Back", UiFixture.Journal);
         Assert.Equal(0, ui.Holder.PopUpCount);

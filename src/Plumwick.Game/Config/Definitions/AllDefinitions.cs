@@ -3,8 +3,9 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Definitions;
+using Plumwick.Game.Config.Purchases;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>
 /// The registry of code-built definitions. Rebuilt on every profile load; it also settles the player's test

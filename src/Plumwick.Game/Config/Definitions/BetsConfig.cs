@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>One row of a bet ladder: from player level <see cref="Level"/>, bets from MinBet to MaxBet.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>The three sizes of win popup, by total win multiplier.</summary>
 public enum BigWinType

@@ -1,6 +1,6 @@
 using Assets.External_Assets.Utils;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 // Code-built definitions owned by other subsystems. They hold the constants this subsystem relies on; the
 // owning subsystems add their tables and builders to the same classes.

@@ -2,8 +2,10 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Core.Intervals;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>
 /// The code-built economy: constants, XP overrides, win popups, big level-up bundles, bet ladders and

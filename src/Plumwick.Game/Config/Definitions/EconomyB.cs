@@ -1,7 +1,9 @@
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>The economy of test group 5.</summary>
 public partial class EconomyB : Economy

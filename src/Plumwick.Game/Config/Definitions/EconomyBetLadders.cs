@@ -1,6 +1,6 @@
 using Plumwick.Game.Profile;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 // Bet ladders per slot id. Rows are (level, min bet, max bet); most ladders keep one minimum bet, written
 // Same(minBet, level, maxBet, level, maxBet, ...). The intermediate rows of the ladders not fixed by design

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 public partial class Economy
 {

@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Slots;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>
 /// The loaded player profile as the definitions see it: the player's level, the session count and the test group

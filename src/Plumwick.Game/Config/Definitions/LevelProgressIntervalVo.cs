@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>
 /// One row of a level-interval table: up to <see cref="IntervalLimit"/> the value rises by

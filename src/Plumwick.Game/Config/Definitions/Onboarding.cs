@@ -1,6 +1,6 @@
 using Assets.External_Assets.Utils;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Definitions;
 
 /// <summary>Unlock levels, the starting balances of a new profile and the free-spins offer.</summary>
 public class Onboarding

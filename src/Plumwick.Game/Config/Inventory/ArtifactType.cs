@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Inventory;
 
 /// <summary>The eight artefacts of the kingdom map; an artefact's count is its level.</summary>
 public enum ArtifactType

@@ -2,8 +2,9 @@ using System.Text.Json.Serialization;
 using Assets.External_Assets.Utils;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Inventory;
 
 /// <summary>A bundle of currency amounts in insertion order: the player's balances and every reward bundle.</summary>
 public class CurrencyInventoryList : InventoryList<CurrencyItem, CurrencyType, long>

@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Inventory;
 
 /// <summary>One amount of one currency.</summary>
 public class CurrencyItem : InventoryItem<CurrencyType, long>

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Plumwick.Framework.Core;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Inventory;
 
 /// <summary>One counted entry of an inventory; setting the count tells the change signal.</summary>
 public class InventoryItem<TID, TValue>

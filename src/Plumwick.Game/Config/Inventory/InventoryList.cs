@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Inventory;
 
 /// <summary>Items keyed by id, kept in insertion order; reading or writing a missing id creates it.</summary>
 public class InventoryList<TItem, TID, TValue> where TItem : InventoryItem<TID, TValue>, new()

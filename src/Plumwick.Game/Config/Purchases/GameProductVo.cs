@@ -1,6 +1,9 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Config.Purchases;
 
 /// <summary>
 /// One game product of the catalogue: what a purchase delivers (coins as a multiple of the level's interval value with

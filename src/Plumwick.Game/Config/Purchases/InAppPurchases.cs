@@ -1,8 +1,10 @@
 using System.Numerics;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Purchases;
 
 /// <summary>
 /// The catalogue definitions of every test group but group 5: purchase-tier tuning, the game product table and the

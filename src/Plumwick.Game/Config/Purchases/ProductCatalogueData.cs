@@ -4,8 +4,10 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Resources;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Purchases;
 
 /// <summary>One store product as the catalogue file holds it: the id inside the game, the store id and the base price.</summary>
 public sealed class StoreProductRow

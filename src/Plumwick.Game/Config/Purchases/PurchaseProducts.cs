@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Purchases;
 
 /// <summary>One store product: what the platform store charges. Always consumable.</summary>
 public class PurchaseProductVo

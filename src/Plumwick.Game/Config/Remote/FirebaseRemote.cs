@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Remote;
 
 /// <summary>
 /// Fetches the remote configuration. The remote service is stood in for by an optional local JSON file

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Remote;
 
 /// <summary>Cross-promotion preset chosen by the remote configuration.</summary>
 public enum EPreset

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Plumwick.Engine.Hosting;
 using Plumwick.Framework.Core;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Remote;
 
 /// <summary>Holds the remote configuration record in force and replaces it when a new JSON text arrives.</summary>
 public class ServerModel

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Definitions;
 
 namespace Moonvessel.Settings;
 

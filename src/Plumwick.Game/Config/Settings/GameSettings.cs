@@ -48,7 +48,7 @@ public class GameEventSettingCollection : StringSettingsCollection<GameEventSett
 {
 }
 
-/// <summary>Cross-promotion presets by <see cref="Plumwick.Game.Config.EPreset"/>.</summary>
+/// <summary>Cross-promotion presets by <see cref="Plumwick.Game.Config.Remote.EPreset"/>.</summary>
 public class CrossPromoSettingsCollection : SettingsCollection, ISettingsObject
 {
     protected override void OnInitialize() { }

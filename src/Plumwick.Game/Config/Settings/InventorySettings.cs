@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
 
 namespace Moonvessel.Settings;
 

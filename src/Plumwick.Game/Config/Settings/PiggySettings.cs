@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Moonvessel.Settings;
 

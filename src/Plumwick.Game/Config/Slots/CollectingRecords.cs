@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 // The saved records of the collecting machines and the mega slot, kept in the profile per slot id.
 public class RuzevideJackpotCollectingVo : SlotIdentifyVo

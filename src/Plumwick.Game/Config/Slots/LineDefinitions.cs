@@ -1,7 +1,7 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>The built-in payline sets; most names give the line count.</summary>
 public enum ELinesDefinitions

@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>How machine names are written wherever the player reads them: the tiles, the slot screen, the notices.</summary>
 public static class MachineTitles

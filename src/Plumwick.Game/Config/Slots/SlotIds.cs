@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>The named slot ids that features compare against.</summary>
 public static class SlotIds

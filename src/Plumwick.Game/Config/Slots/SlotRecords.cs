@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>Base of every per-machine saved record: the slot id of the machine it belongs to.</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>The orders in which a machine runs its spin states; the machines' folders build the states of each.</summary>
 public enum SpinStateList

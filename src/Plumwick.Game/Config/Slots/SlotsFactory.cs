@@ -1,9 +1,11 @@
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
-using static Plumwick.Game.Config.SlotsDefinition;
+using static Plumwick.Game.Config.Slots.SlotsDefinition;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>The slot catalogue: every machine entry in lobby order, built once per start of the game context.</summary>
 public static class SlotsFactory

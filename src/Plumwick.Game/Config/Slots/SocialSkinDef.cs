@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>A tournament machine's skin: its family ("Social" or "Pirates") and the screen types of the family's
 /// result and choice popups.</summary>

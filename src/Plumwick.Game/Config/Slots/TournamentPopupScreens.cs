@@ -1,7 +1,7 @@
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Core;
 
-namespace Plumwick.Game.Config;
+namespace Plumwick.Game.Config.Slots;
 
 /// <summary>
 /// The choice and result popup screens of each tournament family ("Social", "Pirates"), which the catalogue stores in

@@ -1,5 +1,6 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
+using Plumwick.Game.Config.Slots;
 
 namespace Assets.External_Assets.Utils.extensions;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plumwick.Engine;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Colours;
 
 namespace Assets.External_Assets.Utils;
 

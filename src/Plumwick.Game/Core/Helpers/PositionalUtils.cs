@@ -1,6 +1,7 @@
+using Plumwick.Game.Core.Helpers;
 using System.Numerics;
 
-namespace Plumwick.Game.Core.Layout;
+namespace Plumwick.Game.Core.Helpers;
 
 /// <summary>
 /// Item positions on arcs and in centred rows. Angles are degrees counter-clockwise from +x;

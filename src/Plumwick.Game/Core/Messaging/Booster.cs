@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>A timed booster, as the messages about it carry it; the rewards module builds the kinds.</summary>
 public abstract class Booster

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>
 /// The stored record of one purchase, appended to the profile's owned products and saved with it; the first payload

@@ -7,6 +7,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick;
 

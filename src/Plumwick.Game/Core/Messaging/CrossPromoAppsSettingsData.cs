@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>The settings of one cross-promoted app.</summary>
 public class CrossPromoAppsSettingsData

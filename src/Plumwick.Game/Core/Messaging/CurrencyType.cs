@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>The currency kinds; values from 100 on are booster and streak counters kept as currencies.</summary>
 public enum CurrencyType

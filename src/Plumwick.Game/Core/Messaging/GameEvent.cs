@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>The saved state of a live-ops event as the player met it.</summary>
 public enum GameEventStatus

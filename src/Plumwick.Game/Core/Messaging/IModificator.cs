@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>An active reward modificator; modificators are told apart by their concrete class.</summary>
 public interface IModificator

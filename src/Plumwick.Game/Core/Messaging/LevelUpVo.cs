@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>The record of one level-up, which may span several levels; payload of <c>USER_LEVEL_UP</c>.</summary>
 public class LevelUpVo

@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>An analytics record of one location-wheel spin.</summary>
 public class LocationSpinAnalyticsData

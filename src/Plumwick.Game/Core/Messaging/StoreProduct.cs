@@ -1,4 +1,4 @@
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Messaging;
 
 /// <summary>
 /// The platform store's product object: its store id, whether it can be bought, the localised price as the store

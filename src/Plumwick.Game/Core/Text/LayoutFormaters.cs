@@ -1,6 +1,6 @@
 using Plumwick.Engine.Scene;
 
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Text;
 
 /// <summary>Read by the row-aligning layout: a best-fit label gets its fixed font size set to the best-fit size before the row is measured.</summary>
 public class DynamicTextFormater : Component

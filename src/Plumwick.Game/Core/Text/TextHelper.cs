@@ -5,7 +5,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Framework.Core;
 using UiText = Plumwick.Engine.UI.Text;
 
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Text;
 
 /// <summary>
 /// The number label beside a text label: shows an amount between a prefix and a suffix and counts it up or down in

@@ -1,7 +1,7 @@
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Diagnostics;
 
-namespace Plumwick.Game.Core;
+namespace Plumwick.Game.Core.Web;
 
 /// <summary>Shows a web page outside the game; the desktop program installs one that starts the system browser.</summary>
 public interface IUrlOpener

@@ -3,6 +3,8 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Conditions;
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Inventory;
 
 // [NonSerialized] is the records' own "not saved" marker; it is only read here, no formatter runs.
 #pragma warning disable SYSLIB0050

@@ -12,8 +12,9 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Coupons;
 
 /// <summary>The coupon server's reply record.</summary>
 public sealed class CouponVo

@@ -7,8 +7,10 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Coupons;
 
 /// <summary>The tester words of the coupon screen and the access code of its switch: settings of a developer build.</summary>
 public static class TesterWordSettings

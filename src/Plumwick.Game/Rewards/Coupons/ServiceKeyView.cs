@@ -13,7 +13,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Coupons;
 
 /// <summary>
 /// The coupon screen: the player types a code and sends it; the reply grants coins, ad removal or a level, or the

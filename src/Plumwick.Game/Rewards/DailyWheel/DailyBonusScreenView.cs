@@ -19,6 +19,9 @@ using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Rewards.Wheel;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Rewards.DailyWheel;
 

@@ -1,6 +1,7 @@
 using Assets.External_Assets.Utils;
 using Moonvessel.Settings;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Rewards.DailyWheel;
 

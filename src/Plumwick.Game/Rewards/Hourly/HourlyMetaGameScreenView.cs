@@ -17,6 +17,11 @@ using Plumwick.Game.Rewards.DailyWheel;
 using Plumwick.Game.Rewards.Vip;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Rewards.Hourly;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Await = Plumwick.Engine.Timing.Await;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Rewards.Hourly;
 

@@ -13,6 +13,8 @@ using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Rewards.JackpotWheel;
 
@@ -51,7 +53,7 @@ public sealed class JackpotWheelPresenter : IJackpotWheelPresenter, IDisposable
         else Wheel.SpinButtonClick();
     }
 
-    public IEnumerator Present(RuzevideJackpotCollecting module, Plumwick.Game.Config.RuzevideJackpotCollectingVo.PendingWheel wheel, bool replay, Action onCollected)
+    public IEnumerator Present(RuzevideJackpotCollecting module, Plumwick.Game.Config.Slots.RuzevideJackpotCollectingVo.PendingWheel wheel, bool replay, Action onCollected)
     {
         Wheel.SetParams(module, wheel, replay, onCollected);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Jackpots: the {wheel.WheelId} wheel opens on '{module.SlotId}'{(replay ? " again" : string.Empty)}.");
@@ -83,7 +85,7 @@ public sealed class AJackpotPopUpView : SlotPopup
     private JackpotWinPopUpView m_WinPopup = null!;
     private MasterEngine m_Engine = null!;
     private RuzevideJackpotCollecting? m_RuzevideJackpotCollecting;
-    private Plumwick.Game.Config.RuzevideJackpotCollectingVo.PendingWheel? m_Wheel;
+    private Plumwick.Game.Config.Slots.RuzevideJackpotCollectingVo.PendingWheel? m_Wheel;
     private List<JackpotWheelDefinition> m_CurrentWheelDefinition = new();
     private string m_PathId = string.Empty;
     private bool m_LockedClick, m_IntroCompleted, m_Replay, m_Stopped;
@@ -134,7 +136,7 @@ public sealed class AJackpotPopUpView : SlotPopup
     }
 
     /// <summary>Loads the decided wheel: its segments, labelled with what they pay at the bet, and its result.</summary>
-    public void SetParams(RuzevideJackpotCollecting module, Plumwick.Game.Config.RuzevideJackpotCollectingVo.PendingWheel wheel, bool replay, Action onCollected)
+    public void SetParams(RuzevideJackpotCollecting module, Plumwick.Game.Config.Slots.RuzevideJackpotCollectingVo.PendingWheel wheel, bool replay, Action onCollected)
     {
         m_RuzevideJackpotCollecting = module;
         m_Wheel = wheel;

@@ -7,8 +7,11 @@ using Plumwick.Engine;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Tweening;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Modificators;
 
 /// <summary>A settings object that owns a modificator (the piggy-bank event settings).</summary>
 public interface IModificatorProvider

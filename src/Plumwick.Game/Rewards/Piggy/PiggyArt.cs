@@ -6,7 +6,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Piggy;
 
 /// <summary>The looks a piggy on an island can have.</summary>
 public enum PiggyVisualState

@@ -16,8 +16,13 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Rewards.Coupons;
+using Plumwick.Game.Rewards.Modificators;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Piggy;
 
 /// <summary>The code-built templates of the piggy screens.</summary>
 public static class PiggyTemplates

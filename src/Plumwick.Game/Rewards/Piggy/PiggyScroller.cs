@@ -12,7 +12,7 @@ using Plumwick.Framework.Core.Extensions;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Piggy;
 
 /// <summary>
 /// The piggy screen's horizontal list: one island per visual level. Passed levels show a passed piggy, the player's

@@ -9,8 +9,10 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Rewards.Modificators;
 
-namespace Plumwick.Game.Rewards;
+namespace Plumwick.Game.Rewards.Piggy;
 
 /// <summary>
 /// The piggy on the top bar: the small piggy of the player's visual level with its level number, a hop and a coin

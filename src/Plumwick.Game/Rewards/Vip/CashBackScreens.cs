@@ -9,6 +9,8 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Rewards.Vip;
 

@@ -11,6 +11,7 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Rewards.Vip;
 

@@ -13,6 +13,7 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Rewards.Vip;
 

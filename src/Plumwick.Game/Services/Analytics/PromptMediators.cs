@@ -4,6 +4,7 @@ using Plumwick.Game.Config;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Remote;
 
 namespace Plumwick.Game.Services.Analytics;
 

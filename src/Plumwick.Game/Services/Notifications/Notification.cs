@@ -15,8 +15,10 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Services;
+namespace Plumwick.Game.Services.Notifications;
 
 /// <summary>
 /// Where a notification's tap leads when the target lives above this folder: the lobby, the machine list's own

@@ -9,7 +9,7 @@ using Plumwick.Engine.Timing;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Ui;
 
-namespace Plumwick.Game.Services;
+namespace Plumwick.Game.Services.Notifications;
 
 /// <summary>
 /// The popup on the notification layer that shows one banner at a time in its left or right slot. It hides

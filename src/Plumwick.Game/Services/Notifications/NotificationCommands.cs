@@ -8,8 +8,9 @@ using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Services;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Services.Notifications;
 
-namespace Plumwick.Game.Services
+namespace Plumwick.Game.Services.Notifications
 {
     /// <summary>
     /// The base of the notification commands: one per kind, filed under the kind's category, repeatable, important

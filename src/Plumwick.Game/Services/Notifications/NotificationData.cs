@@ -1,8 +1,10 @@
 using Moonvessel.Settings;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Services;
+namespace Plumwick.Game.Services.Notifications;
 
 /// <summary>The payload of a queued notification; each kind that shows something of its own has a record.</summary>
 public interface INotificationData

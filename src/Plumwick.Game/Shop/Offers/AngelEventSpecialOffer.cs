@@ -11,6 +11,10 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Shop.Offers;
 

@@ -9,6 +9,7 @@ using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using System.Globalization;
 using System.Numerics;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Shop.Offers;
 

@@ -13,6 +13,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards.Wheel;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
 using ProbabilityItemWheel = Plumwick.Framework.Core.Randomization.ProbabilityItem<Plumwick.Game.Rewards.Wheel.IWheelData>;
 
 namespace Plumwick.Game.Shop.Offers;

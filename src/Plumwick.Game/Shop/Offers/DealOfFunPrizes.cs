@@ -2,6 +2,8 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Shop.Offers;
 

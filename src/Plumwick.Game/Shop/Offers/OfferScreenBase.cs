@@ -11,6 +11,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Shop.Offers;
 

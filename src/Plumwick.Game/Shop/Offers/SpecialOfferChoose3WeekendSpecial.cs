@@ -5,6 +5,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Shop.Offers;
 

@@ -6,6 +6,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Shop.Offers;
 

@@ -4,8 +4,9 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Storage;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Shop.Store;
 
 /// <summary>What the local store does with the next purchase started.</summary>
 public enum LocalPurchaseOutcome

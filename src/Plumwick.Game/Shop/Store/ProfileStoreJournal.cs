@@ -1,7 +1,7 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Profile;
 
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Shop.Store;
 
 /// <summary>The local store's second copy of its charged transactions, in the loaded player's save.</summary>
 public sealed class ProfileStoreJournal : ILocalStoreJournal

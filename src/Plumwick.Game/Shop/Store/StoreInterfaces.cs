@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Shop.Store;
 
 /// <summary>Why the store did not deliver a purchase.</summary>
 public enum PurchaseFailureReason

@@ -3,7 +3,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Storage;
 using Plumwick.Game.Profile.Storage;
 
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Shop.Store;
 
 /// <summary>
 /// The local store's file of charged transactions, kept as the profile's records are: a JSON object sealed with the

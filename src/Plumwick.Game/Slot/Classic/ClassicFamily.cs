@@ -9,6 +9,7 @@ using Plumwick.Game.Slot.Classic.Vevuz;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic;
 

@@ -11,6 +11,7 @@ using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Slot.Classic.Vevuz;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic;
 

@@ -11,6 +11,9 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -5,6 +5,8 @@ using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

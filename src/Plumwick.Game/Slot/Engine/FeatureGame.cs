@@ -186,7 +186,7 @@ public class FeatureGame : Behaviour
     }
 
     /// <summary>Puts <paramref name="ride"/> in the profile's <paramref name="records"/> in place of the machine's earlier one.</summary>
-    protected static void StoreRideRecord<T>(List<T>? records, T ride) where T : Plumwick.Game.Config.SlotIdentifyVo
+    protected static void StoreRideRecord<T>(List<T>? records, T ride) where T : Plumwick.Game.Config.Slots.SlotIdentifyVo
     {
         if (records == null) return;
         records.RemoveAll(r => r.SlotId == ride.SlotId);
@@ -194,7 +194,7 @@ public class FeatureGame : Behaviour
     }
 
     /// <summary>Takes the machine's <paramref name="ride"/> out of the profile's <paramref name="records"/>; nothing for none.</summary>
-    protected static void DropRideRecord<T>(List<T>? records, T? ride) where T : Plumwick.Game.Config.SlotIdentifyVo
+    protected static void DropRideRecord<T>(List<T>? records, T? ride) where T : Plumwick.Game.Config.Slots.SlotIdentifyVo
     {
         if (ride != null) records?.RemoveAll(r => r.SlotId == ride.SlotId);
     }

@@ -5,6 +5,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -12,6 +12,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

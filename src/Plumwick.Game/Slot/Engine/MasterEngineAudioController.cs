@@ -4,6 +4,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -7,6 +7,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -19,7 +20,7 @@ public class PayTable : Behaviour
     /// <summary>
     /// The machine the tables describe: the one a lobby tile asked the popup for, else the slot screen's machine.
     /// </summary>
-    public static Plumwick.Game.Config.SlotsDefinition? ShownDefinition =>
+    public static Plumwick.Game.Config.Slots.SlotsDefinition? ShownDefinition =>
         PayTablePopupView.LobbyDefinition ?? LevelScreenView.Instance?.CurrentSlotsDefinition;
 
     /// <summary>

@@ -3,6 +3,8 @@ using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

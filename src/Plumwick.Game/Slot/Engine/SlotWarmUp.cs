@@ -175,16 +175,16 @@ internal static class SlotWarmUp
             typeof(List<System.Numerics.Vector2>), typeof(List<System.Numerics.Vector2>.Enumerator),
             typeof(List<System.Numerics.Vector3>), typeof(List<System.Numerics.Vector3>.Enumerator),
             typeof(List<double>), typeof(List<double>.Enumerator), typeof(List<uint>), typeof(List<float>),
-            typeof(Dictionary<Plumwick.Game.Core.CurrencyType, long>), typeof(Dictionary<float, object>),
+            typeof(Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, long>), typeof(Dictionary<float, object>),
             typeof(System.Numerics.Vector2?),
             // Reference-type values share one form: object stands for them all.
-            typeof(Dictionary<Plumwick.Game.Core.CurrencyType, object>), typeof(Dictionary<Plumwick.Game.Core.CurrencyType, object>.ValueCollection),
-            typeof(Dictionary<Plumwick.Game.Core.CurrencyType, object>.ValueCollection.Enumerator),
+            typeof(Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, object>), typeof(Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, object>.ValueCollection),
+            typeof(Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, object>.ValueCollection.Enumerator),
             typeof(Dictionary<int, float>), typeof(Int128), typeof(UInt128),
             typeof(ValueTuple<Plumwick.Engine.UI.ImageShape, Plumwick.Engine.Color4, Plumwick.Engine.Color4>),
             typeof(System.Text.Json.Serialization.JsonConverter<uint>),
-            typeof(List<(object, Plumwick.Game.Commands.CommandCategories)>), typeof(HashSet<Plumwick.Game.Core.CurrencyType>), typeof(List<Plumwick.Game.Core.CurrencyType>),
-            typeof(List<Plumwick.Game.Core.CurrencyType>.Enumerator), typeof(Dictionary<Plumwick.Game.Core.CurrencyType, long>.KeyCollection),
+            typeof(List<(object, Plumwick.Game.Commands.CommandCategories)>), typeof(HashSet<Plumwick.Game.Core.Messaging.CurrencyType>), typeof(List<Plumwick.Game.Core.Messaging.CurrencyType>),
+            typeof(List<Plumwick.Game.Core.Messaging.CurrencyType>.Enumerator), typeof(Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, long>.KeyCollection),
         };
         if (winCue != null) forms.Add(typeof(List<>).MakeGenericType(winCue));
         Type? sequenceItem = typeof(Plumwick.Engine.Tweening.Sequence).GetNestedType("Item", BindingFlags.NonPublic);
@@ -209,8 +209,8 @@ internal static class SlotWarmUp
             _ = EqualityComparer<float>.Default.GetHashCode(1f);
             _ = long.CreateChecked((Int128)1);
             // The currency recount after a delayed credit.
-            var held = new Dictionary<Plumwick.Game.Core.CurrencyType, long> { [Plumwick.Game.Core.CurrencyType.Coin] = 1 };
-            _ = held.Keys.Union(new Dictionary<Plumwick.Game.Core.CurrencyType, long>(held).Keys).ToList();
+            var held = new Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, long> { [Plumwick.Game.Core.Messaging.CurrencyType.Coin] = 1 };
+            _ = held.Keys.Union(new Dictionary<Plumwick.Game.Core.Messaging.CurrencyType, long>(held).Keys).ToList();
             return 0;
         });
         // The renderer's lists of draw commands and of hit targets grow in the first spin (a machine holds more than

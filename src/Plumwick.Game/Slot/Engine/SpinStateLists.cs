@@ -1,6 +1,7 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -1,6 +1,7 @@
 using Plumwick.Engine.Animation;
 using Plumwick.Engine;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -7,6 +7,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 
@@ -127,7 +129,7 @@ public class StartState : SlotState
             {
                 m_Engine.StopAutoSpin();
                 m_Engine.SetInteractableAllButtonsExceptSpin(true);
-                ProfileHelper.TellNotEnoughCurrency(Plumwick.Game.Core.CurrencyType.Coin);
+                ProfileHelper.TellNotEnoughCurrency(Plumwick.Game.Core.Messaging.CurrencyType.Coin);
                 Messages.Publish(ChannelId.USER_NO_CREDIT);
                 return false;
             }
@@ -281,8 +283,8 @@ public class StartState : SlotState
             var stats = ProfileHelper.GetSlotsStats(slotId);
             return new ChargeSnapshot
             {
-                m_Coins = profile.Currency[Plumwick.Game.Core.CurrencyType.Coin],
-                m_Diamonds = profile.Currency[Plumwick.Game.Core.CurrencyType.Diamond],
+                m_Coins = profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin],
+                m_Diamonds = profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Diamond],
                 m_Level = statistics.PlayerLevel,
                 m_ExperienceCurrentLevel = statistics.ExperienceCurrentLevel,
                 m_ExperienceTotal = statistics.ExperienceTotal,
@@ -303,9 +305,9 @@ public class StartState : SlotState
             var profile = UserProfile.Instance;
             if (profile == null) return;
             var statistics = profile.StatisticManager.m_Data;
-            long coins = profile.Currency[Plumwick.Game.Core.CurrencyType.Coin];
-            profile.Currency[Plumwick.Game.Core.CurrencyType.Coin] = m_Coins;
-            profile.Currency[Plumwick.Game.Core.CurrencyType.Diamond] = m_Diamonds;
+            long coins = profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin];
+            profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin] = m_Coins;
+            profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Diamond] = m_Diamonds;
             statistics.PlayerLevel = m_Level;
             statistics.ExperienceCurrentLevel = m_ExperienceCurrentLevel;
             statistics.ExperienceTotal = m_ExperienceTotal;

@@ -8,6 +8,7 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Engine;
 

@@ -4,6 +4,7 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Slot.Outcome;
 

@@ -1,5 +1,6 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Outcome;
 

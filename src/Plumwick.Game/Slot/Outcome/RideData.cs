@@ -1,6 +1,7 @@
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Outcome;
 

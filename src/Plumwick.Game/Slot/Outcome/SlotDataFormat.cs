@@ -8,6 +8,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Outcome;
 

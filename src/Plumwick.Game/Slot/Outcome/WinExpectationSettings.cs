@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Moonvessel.Settings;
 using Plumwick.Framework.SheetLoader;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Outcome;
 

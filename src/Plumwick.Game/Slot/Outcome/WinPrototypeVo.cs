@@ -1,4 +1,5 @@
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Outcome;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Outcome;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Ways;
 
@@ -240,7 +241,7 @@ public sealed class MegawayFeatureGame : FeatureGame
             }
             cell += heights[j];
         }
-        if (grid.Prototype.BetWinMultiplier >= (Config.AllDefinitions.Economy?.FIRE_WIN_MULTIPLIER_MIN ?? int.MaxValue))
+        if (grid.Prototype.BetWinMultiplier >= (Config.Definitions.AllDefinitions.Economy?.FIRE_WIN_MULTIPLIER_MIN ?? int.MaxValue))
             m_Engine.BottomBar?.WinAnimManager.PlayBetterAnimation();
     }
 

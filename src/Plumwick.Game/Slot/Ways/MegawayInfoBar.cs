@@ -5,6 +5,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Ways;
 

@@ -15,6 +15,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Slot.Window;
 

@@ -10,7 +10,8 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
-using CoreTextHelper = Plumwick.Game.Core.TextHelper;
+using CoreTextHelper = Plumwick.Game.Core.Text.TextHelper;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Window;
 

@@ -11,6 +11,7 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Window;
 
@@ -46,7 +47,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>The machine being played; null while no machine is open.</summary>
     public SlotsDefinition? CurrentSlotsDefinition;
     /// <summary>The live-ops event the machine was opened for; none for a machine opened from the lobby.</summary>
-    public Plumwick.Game.Core.GameEvent? EventData;
+    public Plumwick.Game.Core.Messaging.GameEvent? EventData;
 
     public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }

@@ -12,6 +12,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Window;
 

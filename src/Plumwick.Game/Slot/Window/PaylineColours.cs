@@ -2,6 +2,7 @@ using Plumwick.Game.Config;
 using Plumwick.Engine;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Window;
 

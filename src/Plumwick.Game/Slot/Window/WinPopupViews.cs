@@ -20,6 +20,10 @@ using Plumwick.Game.Services;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Window;
 

@@ -11,6 +11,7 @@ using Plumwick.Game.Services;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tournaments;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Definitions;
 

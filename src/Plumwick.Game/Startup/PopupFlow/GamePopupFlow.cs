@@ -19,6 +19,10 @@ using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Conditions;
 using Plumwick.Game.Tournaments;
 using Plumwick.Framework.Conditions;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Service;
 

@@ -10,6 +10,8 @@ using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 

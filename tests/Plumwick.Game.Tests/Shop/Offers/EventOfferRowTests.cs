@@ -4,6 +4,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Definitions;
 using Plumwick.Game.Events;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 

@@ -6,6 +6,7 @@ using Plumwick.Game.Shop.Offers;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 

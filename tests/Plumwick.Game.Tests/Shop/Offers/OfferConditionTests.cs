@@ -9,6 +9,7 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
 using Plumwick.Game.Definitions;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 

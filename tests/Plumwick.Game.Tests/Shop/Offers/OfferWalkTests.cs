@@ -9,6 +9,8 @@ using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui;
 using Xunit;
+using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 
@@ -88,7 +90,7 @@ public sealed class OfferWalkTests
         Assert.NotNull(view);
         Assert.False(view.ShowsReward);
         var product = view.Product!;
-        Assert.Equal(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_OFFER_ANGEL_BOX, product.CategoryId);
+        Assert.Equal(Plumwick.Game.Config.Purchases.ProductCategoryIds.CATEGORY_OFFER_ANGEL_BOX, product.CategoryId);
         long value = PurchaseHelper.GetCreditsValueByGameProductId(product, false);
         Assert.True(game.Shows(value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         long start = ProfileHelper.GetSoftCurrency();

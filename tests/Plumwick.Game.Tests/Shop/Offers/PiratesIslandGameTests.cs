@@ -6,6 +6,7 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
 using Plumwick.Game.Tests.Profile;
 using Xunit;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 

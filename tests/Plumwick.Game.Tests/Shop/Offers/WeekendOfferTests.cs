@@ -4,6 +4,7 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
 using Plumwick.Game.Tests.Lobby;
 using Xunit;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Shop.Offers;
 
@@ -42,7 +43,7 @@ public sealed class WeekendOfferTests
         Assert.Matches(@"^ENDS IN (5h 2m 5\ds|5h 3m 0s)$", view.TimerTextValue!.Value);
         var packs = PurchaseHelper.GetActualOffer3OptionsWeekendProductList().Take(3).ToList();
         Assert.Equal(3, packs.Count);
-        Assert.All(packs, p => Assert.Equal(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_WEEKEND_OFFER, p.CategoryId));
+        Assert.All(packs, p => Assert.Equal(Plumwick.Game.Config.Purchases.ProductCategoryIds.CATEGORY_WEEKEND_OFFER, p.CategoryId));
         Assert.Equal(packs.Select(p => p.GameProductId), view.m_ActualProductList.Select(p => p.GameProductId));
         Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
 

@@ -5,6 +5,7 @@ using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Classic;
 

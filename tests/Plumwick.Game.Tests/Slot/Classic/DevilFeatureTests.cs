@@ -7,6 +7,8 @@ using Plumwick.Game.Slot.Classic.Devil;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Classic;
 

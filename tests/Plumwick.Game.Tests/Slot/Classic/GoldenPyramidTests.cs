@@ -7,6 +7,7 @@ using Plumwick.Game.Slot.Classic.GoldenPyramid;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Classic;
 
@@ -262,7 +263,7 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         long afterCharge = ProfileHelper.GetSoftCurrency();
         // Credited (a level reached by the spin may add its gift), and held back from the top bar until the coins fly.
         Assert.True(afterCharge >= before - engine.Bet + pick.Coins);
-        Assert.Equal(pick.Coins, ProfileHelper.GetDelayedCurrency(collecting.HeldFor(pick)!, Plumwick.Game.Core.CurrencyType.Coin));
+        Assert.Equal(pick.Coins, ProfileHelper.GetDelayedCurrency(collecting.HeldFor(pick)!, Plumwick.Game.Core.Messaging.CurrencyType.Coin));
         // The completed type stays current until its pick has been shown.
         Assert.Equal(5, collecting.CurrentType);
 
@@ -343,9 +344,9 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         Assert.Equal(8, collecting.CurrentType);
         int rounds = record.CollectedAllSymbols;
         // Opened as its event's slot: the finished gold game tells the events so (only the tester's path used to).
-        screen.EventData = new Plumwick.Game.Core.GameEvent("GoldenPyramid");
+        screen.EventData = new Plumwick.Game.Core.Messaging.GameEvent("GoldenPyramid");
         var finished = new List<(string Id, bool Unlocked)>();
-        void OnFinished(Plumwick.Game.Core.GameEvent e) => finished.Add((e.Id, engine.BottomBar!.SpinButtonScript.IsButtonInteractable()));
+        void OnFinished(Plumwick.Game.Core.Messaging.GameEvent e) => finished.Add((e.Id, engine.BottomBar!.SpinButtonScript.IsButtonInteractable()));
         Messages.Subscribe(ChannelId.EVENT_FINISHED, OnFinished);
         screen.Spin();
         Assert.True(game.Startup.RunUntil(() => engine.CurrentState is not StartState, 200));
@@ -388,9 +389,9 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         var collecting = Collecting(screen);
         var record = collecting.Save;
         int rounds = record.CollectedAllSymbols, marks = record.CollectedSymbols;
-        screen.EventData = new Plumwick.Game.Core.GameEvent("GoldenPyramid");
+        screen.EventData = new Plumwick.Game.Core.Messaging.GameEvent("GoldenPyramid");
         int finished = 0;
-        void OnFinished(Plumwick.Game.Core.GameEvent e) => finished++;
+        void OnFinished(Plumwick.Game.Core.Messaging.GameEvent e) => finished++;
         Messages.Subscribe(ChannelId.EVENT_FINISHED, OnFinished);
         Container(screen).Debug_FinishCollecting();
         var pick = Assert.Single(record.PendingPicks);

@@ -9,6 +9,9 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Engine.Scene;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Classic;
 
@@ -162,14 +165,14 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.Equal(coins + pending, ProfileHelper.GetSoftCurrency());
 
         // The lobby's banner service shows the win over the machine: the amount paid, its tier and a winner's name.
-        Plumwick.Game.Services.NotificationJackpot? banner = null;
-        Assert.True(game.Startup.RunUntil(() => (banner = NotificationWalkTests.BannerOf<Plumwick.Game.Services.NotificationJackpot>()) != null, 3000),
+        Plumwick.Game.Services.Notifications.NotificationJackpot? banner = null;
+        Assert.True(game.Startup.RunUntil(() => (banner = NotificationWalkTests.BannerOf<Plumwick.Game.Services.Notifications.NotificationJackpot>()) != null, 3000),
             "no jackpot banner:\n" + game.Renderer.DumpTexts());
         game.Frames(2);
         Assert.True(game.Holder.IsTopVisibleScreenView<LevelScreenView>());
         Assert.True(banner!.m_MinorJackpot!.GameObject.ActiveSelf);
         Assert.False(banner.m_MajorJackpot!.GameObject.ActiveSelf || banner.m_GrandJackpot!.GameObject.ActiveSelf);
-        Assert.Equal(Plumwick.Game.Services.Notification.Money(wheel.Amount), banner.m_MinorJackpot.m_PriceText!.Value);
+        Assert.Equal(Plumwick.Game.Services.Notifications.Notification.Money(wheel.Amount), banner.m_MinorJackpot.m_PriceText!.Value);
         string winner = banner.m_MinorJackpot.m_NameText!.Value;
         Assert.Contains(Plumwick.Game.Services.JackpotWinnerNames.Names, n => winner.StartsWith(n + " ", StringComparison.Ordinal));
         Assert.True(game.Shows("MINOR JACKPOT"), game.Renderer.DumpTexts());

@@ -5,6 +5,9 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.Jackpots;
 using Plumwick.Game.Tests.Config;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Classic;
 

@@ -9,6 +9,7 @@ using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Classic;
 

@@ -2,6 +2,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -212,7 +213,7 @@ public sealed class BottomBarTests : IDisposable
         m_Game.Profile.StatisticManager.m_Data.PlayerLevel = 20;
         m_Game.Profile.Currency[CurrencyType.Coin] = coins;
         var info = ProfileHelper.RefreshBetInfo();
-        Assert.True(info.MaxBet > (Plumwick.Game.Config.AllDefinitions.Onboarding?.AUTOSET_MAX_BET_LITMIT ?? 20_000));
+        Assert.True(info.MaxBet > (Plumwick.Game.Config.Definitions.AllDefinitions.Onboarding?.AUTOSET_MAX_BET_LITMIT ?? 20_000));
         Engine.Bet = info.MinBet;
 
         Bar.SetMaxBet();

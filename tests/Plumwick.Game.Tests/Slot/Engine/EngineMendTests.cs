@@ -65,7 +65,7 @@ public sealed class EngineMendTests : IDisposable
     {
         m_Machine.OpenMachine(BET);
         // A new player's scripted first spins would decide this spin before the brain; the brain's draw is under test.
-        Plumwick.Game.Config.AllDefinitions.PlayerRideOld?.SlotRides.Clear();
+        Plumwick.Game.Config.Definitions.AllDefinitions.PlayerRideOld?.SlotRides.Clear();
         m_Machine.BrainDraws.Enqueue(-1);
         long before = m_Machine.Coins;
 

@@ -7,6 +7,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

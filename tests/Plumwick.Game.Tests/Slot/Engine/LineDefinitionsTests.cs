@@ -1,6 +1,7 @@
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -8,6 +8,7 @@ using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

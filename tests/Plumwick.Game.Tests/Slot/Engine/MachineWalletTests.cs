@@ -3,6 +3,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -6,6 +6,7 @@ using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -354,7 +355,7 @@ public sealed class PayTableTests
         scope.NewProfileInGroup(0);
         var records = Plumwick.Game.Profile.UserProfile.Instance!.SlotsManager.TigersCollectings;
         records.RemoveAll(r => r.SlotId == PayTableTigers.TIGERS_SLOT_ID);
-        records.Add(new Plumwick.Game.Config.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
+        records.Add(new Plumwick.Game.Config.Slots.TigersCollectingVo { SlotId = PayTableTigers.TIGERS_SLOT_ID, Jackpot = 1_234_567, JackpotCounter = 7 });
         var table = (PayTableTigers)PayTableTemplates.Build("PayTableTigers").GetComponent<FixedPayTable>()!;
 
         table.Fill(1000);

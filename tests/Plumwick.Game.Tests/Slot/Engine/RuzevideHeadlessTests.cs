@@ -5,6 +5,7 @@ using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -58,12 +59,12 @@ public sealed class RuzevideHeadlessTests : IDisposable
         });
         Messages.Subscribe(Plumwick.ChannelId.SLOT_CLAIM_WIN, (string _, long w) => win = w);
         // A level-up reached during a spin pays its reward with that spin; count it as the spin's.
-        Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP, (Plumwick.Game.Core.LevelUpVo info) => levelUp += info.LevelUpReward);
+        Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP, (Plumwick.Game.Core.Messaging.LevelUpVo info) => levelUp += info.LevelUpReward);
         Messages.Subscribe(Plumwick.ChannelId.SLOT_END_SPIN, _ =>
         {
             // So does a big level-up gift granted while the spin ran (its popup opens on the way).
             int claimed = m_Machine.Profile.StatisticManager.m_Data.LastClaimedBigLevelUp;
-            if (claimed != bigLevel) levelUp += Plumwick.Game.Config.AllDefinitions.Economy!.BigLevelUpRewards(claimed)[Plumwick.Game.Core.CurrencyType.Coin];
+            if (claimed != bigLevel) levelUp += Plumwick.Game.Config.Definitions.AllDefinitions.Economy!.BigLevelUpRewards(claimed)[Plumwick.Game.Core.Messaging.CurrencyType.Coin];
             spins.Add((before, bet, free, win + levelUp, m_Machine.Coins));
         });
         m_Machine.Messages.Clear();

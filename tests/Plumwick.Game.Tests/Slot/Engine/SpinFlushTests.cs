@@ -6,6 +6,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Cloud;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -4,6 +4,7 @@ using Plumwick.Game.DevTools;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 
@@ -57,7 +58,7 @@ public sealed class SpinSaveTests : IDisposable
         m_Machine.StartGame();
         // The second test group's onboarding raises the bet after a level-up up to this limit.
         const long limit = 20_000;
-        Plumwick.Game.Config.AllDefinitions.Onboarding!.AUTOSET_MAX_BET_LITMIT = limit;
+        Plumwick.Game.Config.Definitions.AllDefinitions.Onboarding!.AUTOSET_MAX_BET_LITMIT = limit;
         var statistics = m_Machine.Profile.StatisticManager.m_Data;
         m_Machine.OpenMachine(BET);
         ProfileHelper.SetSoftCurrency(START);

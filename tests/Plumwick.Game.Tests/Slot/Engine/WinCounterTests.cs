@@ -2,6 +2,7 @@ using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

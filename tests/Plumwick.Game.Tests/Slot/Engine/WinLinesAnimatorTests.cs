@@ -8,6 +8,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Engine;
 

@@ -8,6 +8,7 @@ using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Slot.Classic.Vevuz;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Features;
 

@@ -126,8 +126,8 @@ public class BrainScriptTests
         public long MaxBet { get; set; } = 1000;
         public BetsConfigRow? Row { get; set; }
         public long MaxBetForLevel(int level) => MaxBet;
-        public Plumwick.Game.Config.BetsConfigVo? FirstBetRow(string slotId) =>
-            Row == null ? null : new Plumwick.Game.Config.BetsConfigVo { Level = 1, MinBet = Row.Value.Min, MaxBet = Row.Value.Max };
+        public Plumwick.Game.Config.Definitions.BetsConfigVo? FirstBetRow(string slotId) =>
+            Row == null ? null : new Plumwick.Game.Config.Definitions.BetsConfigVo { Level = 1, MinBet = Row.Value.Min, MaxBet = Row.Value.Max };
         public int LooseBrainOnMultiplier => 50;
         public int LooseBrainOffMultiplier => 5;
         public int LooseBrainOffUntilLevel => 30;

@@ -4,6 +4,7 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 

@@ -3,6 +3,8 @@ using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Tests.Config;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 

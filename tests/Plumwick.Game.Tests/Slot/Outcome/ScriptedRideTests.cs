@@ -2,6 +2,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Outcome;
 

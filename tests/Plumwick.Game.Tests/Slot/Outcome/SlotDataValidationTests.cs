@@ -57,7 +57,7 @@ public class SlotDataValidationTests
         var payTable = data.SymbolPayTables!;
         Assert.Empty(data.FeatureGameData!.StartProblems(payTable));
         // The settings' feature and the feature record agree, so the machine builds the feature its data describes.
-        if (data.FeatureGameData.Type != Plumwick.Game.Config.EFeatureGameType.None)
+        if (data.FeatureGameData.Type != Plumwick.Game.Config.Slots.EFeatureGameType.None)
             Assert.Equal(data.FeatureGameData.Type, data.SlotStettings.FeatureGameType);
         if (data.FeatureGameData is Plumwick.Game.Slot.Classic.Books.BooksFeatureGameData books)
         {

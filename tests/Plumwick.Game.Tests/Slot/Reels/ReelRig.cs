@@ -4,6 +4,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Reels;
 

@@ -79,7 +79,7 @@ public sealed class SymbolCatalogueTests
     {
         // The tiles showed generic icons: cherries for the tiger machine, one diamond for the vampire and the ways machine.
         using var game = new Plumwick.Game.Tests.Lobby.LobbyHarness();
-        foreach (var definition in Plumwick.Game.Config.SlotsFactory.GetDefinitions())
+        foreach (var definition in Plumwick.Game.Config.Slots.SlotsFactory.GetDefinitions())
         {
             string dataId = definition.SlotDataPrefabId;
             // The mini events entry has no machine; the mega slot's tile shows the tiger of its title, its reels are the kingdom's.
@@ -89,7 +89,7 @@ public sealed class SymbolCatalogueTests
             var tile = Plumwick.Game.Ui.Style.MachineTheme.For(definition.GetSlotId()).Symbol;
             Assert.True(drawn.Contains(tile), $"{definition.GetSlotId()}: its tile shows {tile}, its reels {string.Join(", ", drawn)}");
         }
-        Assert.Equal("AZTEC JACKPOT", Plumwick.Game.Config.MachineTitles.For(Plumwick.Game.Config.SlotsFactory.GetDefinition("SlotDefAztecJackpotSmallNew")!));
+        Assert.Equal("AZTEC JACKPOT", Plumwick.Game.Config.Slots.MachineTitles.For(Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition("SlotDefAztecJackpotSmallNew")!));
         Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Joker, ReelSymbolCatalogue.LookFor("JokerPlus2New", 7).Kind);
     }
 

@@ -8,6 +8,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Ways;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Ways;
 

@@ -10,6 +10,8 @@ using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

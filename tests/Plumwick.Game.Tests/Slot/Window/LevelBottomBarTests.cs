@@ -7,6 +7,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Startup;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -166,7 +167,7 @@ public sealed class LevelBottomBarTests : IDisposable
     [Fact]
     public void A_long_press_without_coins_for_the_bet_leaves_autospin_off_and_the_spin_face_up()
     {
-        Plumwick.Game.Profile.UserProfile.Instance!.Currency[Plumwick.Game.Core.CurrencyType.Coin] = 0;
+        Plumwick.Game.Profile.UserProfile.Instance!.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin] = 0;
         long spins = Engine.SpinNumber;
         Hold(66);
         Assert.False(Engine.IsAutoSpin);

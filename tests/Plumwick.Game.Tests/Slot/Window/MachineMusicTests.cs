@@ -7,6 +7,7 @@ using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Ui;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

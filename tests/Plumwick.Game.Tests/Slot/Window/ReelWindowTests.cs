@@ -5,6 +5,7 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

@@ -5,6 +5,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 
@@ -148,7 +149,7 @@ public sealed class SlotWindowTests
         Assert.Contains(game.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Info && l.Message.StartsWith("Tester: topped the coins up", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= Plumwick.Engine.Diagnostics.LogLevel.Warning);
         // The topped-up coins are saved with the spins.
-        Assert.Equal(ProfileHelper.GetSoftCurrency(), game.Startup.ReadProfileFile()!.Currency[Plumwick.Game.Core.CurrencyType.Coin]);
+        Assert.Equal(ProfileHelper.GetSoftCurrency(), game.Startup.ReadProfileFile()!.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Coin]);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Plumwick.Game.DevTools;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Tests.Slot.Window;
 

@@ -5,6 +5,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.BonusSpins;
 

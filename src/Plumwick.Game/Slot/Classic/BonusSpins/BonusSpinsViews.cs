@@ -8,6 +8,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Classic.BonusSpins;
 

@@ -3,6 +3,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.Books;
 

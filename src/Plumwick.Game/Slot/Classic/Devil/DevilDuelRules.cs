@@ -2,6 +2,7 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Config.Definitions;
 
 namespace Plumwick.Game.Slot.Classic.Devil;
 

@@ -433,7 +433,7 @@ public sealed class DevilFeatureGame : FeatureGame
         {
             m_Data.HPCurrent = Math.Max(0, m_Data.HPCurrent - 1);
             paid = m_SettledBank;
-            if (paid > 0) m_Holder = new Plumwick.Game.Core.RewardDelayHolder("DevilBank");
+            if (paid > 0) m_Holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("DevilBank");
         }
         else
         {
@@ -506,7 +506,7 @@ public sealed class DevilFeatureGame : FeatureGame
         IsActive = true;
         Play(Audio.DevilKill, Fx.Audio.AudioConstants.BigWin_PreAnim);
         long jackpot = Math.Max(0, m_Data.Jackpot);
-        object holder = new Plumwick.Game.Core.RewardDelayHolder("DevilJackpot");
+        object holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("DevilJackpot");
         m_Engine.Wallet.Pay(jackpot, holder, () =>
         {
             m_Data.Jackpot = 0;

@@ -383,7 +383,7 @@ public sealed class GoldenPyramidCollecting : Collecting
 
     private object HolderFor(GoldenPyramidCollectingVo.PendingPick pick)
     {
-        if (!m_Holders.TryGetValue(pick, out var holder)) m_Holders[pick] = holder = new Plumwick.Game.Core.RewardDelayHolder("GoldenPyramidPick");
+        if (!m_Holders.TryGetValue(pick, out var holder)) m_Holders[pick] = holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("GoldenPyramidPick");
         return holder;
     }
 

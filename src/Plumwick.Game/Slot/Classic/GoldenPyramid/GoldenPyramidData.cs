@@ -1,6 +1,7 @@
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Features;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.GoldenPyramid;
 

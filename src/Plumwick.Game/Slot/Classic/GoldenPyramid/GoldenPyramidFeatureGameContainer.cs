@@ -4,6 +4,7 @@ using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.GoldenPyramid;
 

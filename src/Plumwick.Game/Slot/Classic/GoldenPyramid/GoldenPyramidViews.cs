@@ -695,7 +695,7 @@ public sealed class GoldenPyramidWinPopup : SlotPopup
         Task landed = Task.CompletedTask;
         if (flyOut != null && m_Jackpot > 0)
             landed = m_Holder != null
-                ? flyOut.FlyHeldCurrency(Plumwick.Game.Core.CurrencyType.Coin, m_Jackpot, m_Holder, start, end)
+                ? flyOut.FlyHeldCurrency(Plumwick.Game.Core.Messaging.CurrencyType.Coin, m_Jackpot, m_Holder, start, end)
                 : Fly(flyOut, start, end);
         CountTo(0, 1f);
         Plumwick.Game.Slot.Engine.MasterEngine.Instance?.Coroutines?.StartRoutine(CloseWhenLanded(landed));

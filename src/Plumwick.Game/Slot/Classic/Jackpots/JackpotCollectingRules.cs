@@ -1,5 +1,7 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Config;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.Jackpots;
 

@@ -10,6 +10,7 @@ using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Core;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine;
+using Plumwick.Game.Core.Text;
 
 namespace Plumwick.Game.Slot.Classic.Jackpots;
 

@@ -11,6 +11,7 @@ using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.Jackpots;
 

@@ -152,7 +152,7 @@ public sealed class RiridurazCollecting : Collecting
         Indicators?.Show(m_BetIndex);
     }
 
-    private void OnLevelUp(Plumwick.Game.Core.LevelUpVo levelUp) => OnBetChanged();
+    private void OnLevelUp(Plumwick.Game.Core.Messaging.LevelUpVo levelUp) => OnBetChanged();
 
     public RiridurazCollectingVo.Item ItemOf(int symbol)
     {

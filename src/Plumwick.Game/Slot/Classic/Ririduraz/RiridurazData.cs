@@ -78,7 +78,7 @@ public static class RiridurazTuning
         if (loaded is RiridurazFeatureGameData own && own.JackpotInfos.Count > 0) return own;
         return new RiridurazFeatureGameData
         {
-            Type = Plumwick.Game.Config.EFeatureGameType.Ririduraz,
+            Type = Plumwick.Game.Config.Slots.EFeatureGameType.Ririduraz,
             JackpotInfos = new()
             {
                 new() { RequiredWildCount = 3, JackpotPercentage = 0.1, Chance = 0.5f, SpinsCount = new() { 3, 4, 5 } },

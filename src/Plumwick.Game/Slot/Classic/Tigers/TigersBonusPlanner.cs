@@ -4,6 +4,7 @@ using Plumwick.Framework.Core.Randomization;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.Tigers;
 

@@ -13,6 +13,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui.Style;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.Tigers;
 
@@ -183,7 +184,7 @@ public sealed class TigersCollecting : Collecting
         m_CollectOffered = false;
         ButtonCollectJackpot.Interactable = false;
         long jackpot = Math.Max(0, m_TigersData.Jackpot);
-        var holder = new Plumwick.Game.Core.RewardDelayHolder("TigersJackpot");
+        var holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("TigersJackpot");
         var record = m_TigersData;
         m_Engine.Wallet.Pay(jackpot, holder, () =>
         {

@@ -128,7 +128,7 @@ public sealed class TigersFeatureGame : FeatureGame
 
     /// <summary>Plans every type's bonus spins: each spin's grid and the running total after it, from <paramref name="startWin"/>.</summary>
     public static TigersFeatureRideVo Plan(WinPrototypes.SlotData data, TigersFeatureGameData record, bool isLow, long bet, long startWin,
-        List<Plumwick.Game.Config.LineDefinitionVo> lines, string slotId)
+        List<Plumwick.Game.Config.Slots.LineDefinitionVo> lines, string slotId)
     {
         var types = record.TypesOrDefault();
         int wild = TigersBonusPlanner.WildSymbol(data.SymbolPayTables);
@@ -150,7 +150,7 @@ public sealed class TigersFeatureGame : FeatureGame
         return ride;
     }
 
-    private static long Price(WinPrototypes.SlotData data, WinPrototypeVo grid, List<Plumwick.Game.Config.LineDefinitionVo> lines, long bet,
+    private static long Price(WinPrototypes.SlotData data, WinPrototypeVo grid, List<Plumwick.Game.Config.Slots.LineDefinitionVo> lines, long bet,
         List<WinLineVo> wins, out float multiplier)
     {
         var settings = data.SlotStettings;

@@ -367,7 +367,7 @@ public sealed class VevuzCollecting : Collecting
         if (PickWindow is { IsBusy: true }) return VevuzPickGame.PickResult.Ignored;
         // The prize is credited with the card that ends the pick, held back from the balance on show until its
         // coins fly in at the collect.
-        var holder = m_PrizeHolder ?? new Plumwick.Game.Core.RewardDelayHolder("VevuzCardPick");
+        var holder = m_PrizeHolder ?? new Plumwick.Game.Core.Messaging.RewardDelayHolder("VevuzCardPick");
         var result = VevuzPickGame.Pick(m_Save, position, holder, m_Engine.Wallet);
         if (result == VevuzPickGame.PickResult.Ignored) return result;
         if (result == VevuzPickGame.PickResult.Ends) m_PrizeHolder = holder;
@@ -428,9 +428,9 @@ public sealed class VevuzCollecting : Collecting
         var effects = Plumwick.Game.Fx.EffectHelper.Instance;
         if (from is { } start && effects != null && prize > 0)
         {
-            var end = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(Plumwick.Game.Core.CurrencyType.Coin);
+            var end = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(Plumwick.Game.Core.Messaging.CurrencyType.Coin);
             // A prize paid before a restart is already on the balance: its coins only fly.
-            if (holder != null) _ = effects.FlyHeldCurrency(Plumwick.Game.Core.CurrencyType.Coin, prize, holder, start, end);
+            if (holder != null) _ = effects.FlyHeldCurrency(Plumwick.Game.Core.Messaging.CurrencyType.Coin, prize, holder, start, end);
             else effects.ShowSoftCurrencyAnimated(prize, start, end);
         }
         else m_Engine.Wallet.Release(holder);

@@ -69,7 +69,7 @@ public class VevuzFeatureGameData : FeatureGameData
     public float ChanceToShuffleNonWinningFeatureSymbols = 0.4f;
     public List<VevuzFeatureSetup> Setups = new();
 
-    public VevuzFeatureGameData() => Type = Config.EFeatureGameType.Vevuz;
+    public VevuzFeatureGameData() => Type = Config.Slots.EFeatureGameType.Vevuz;
 
     public override List<string> Validate(List<SymbolPayTable> payTable)
     {

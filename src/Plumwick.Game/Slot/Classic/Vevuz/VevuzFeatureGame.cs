@@ -6,6 +6,7 @@ using Plumwick.Engine.Timing;
 using Plumwick.Game.Config;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.Vevuz;
 

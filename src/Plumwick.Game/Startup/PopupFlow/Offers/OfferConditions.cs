@@ -8,6 +8,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Service;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Conditions;
 

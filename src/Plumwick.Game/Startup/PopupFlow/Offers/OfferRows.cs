@@ -140,7 +140,7 @@ public static class OfferRows
                 new ConditionTutorialPiggy(true),
                 new ConditionBasic(SpecialOfferManager.PIGGY_FULL, Unlimited, 1, 1f),
                 new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(LevelScreenView) })),
-            typeof(Plumwick.Game.Rewards.PigyFullPopupView), 0, 0, 0, 600, 4, -1, Array.Empty<Type>());
+            typeof(Plumwick.Game.Rewards.Piggy.PigyFullPopupView), 0, 0, 0, 600, 4, -1, Array.Empty<Type>());
 
     /// <summary>The promotion of another app at its placement, whenever the promotion service offers one there.</summary>
     public static Command CrossPromo(CommandCategories category, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement placement) =>
@@ -215,7 +215,7 @@ public static class OfferRows
         if (sinceSession.HasValue) leaves.Add(new ConditionSessionNumber(ConditionCompare.GREAT, sinceSession.Value));
         leaves.Add(new ConditionIsPayerUserSpendMoney(false));
         leaves.Add(new ConditionProduct(1, false, ConditionProduct.ConditionType.LIMIT,
-            new FilterConditionCategory(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_FIRST_TIME_OFFER, true)));
+            new FilterConditionCategory(Plumwick.Game.Config.Purchases.ProductCategoryIds.CATEGORY_FIRST_TIME_OFFER, true)));
         return new ANDCondition(leaves.ToArray());
     }
 
@@ -233,7 +233,7 @@ public static class OfferRows
                 new ANDCondition(
                     new ConditionBasic(SpecialOfferManager.OFFER_RIRIDURAZ, 3, 1, 1f),
                     new ConditionProduct(1, true, ConditionProduct.ConditionType.LIMIT,
-                        new FilterConditionCategory(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_OFFER_RIRIDURAZ, true)),
+                        new FilterConditionCategory(Plumwick.Game.Config.Purchases.ProductCategoryIds.CATEGORY_OFFER_RIRIDURAZ, true)),
                     new ConditionSlotDefinition(new[] { "SlotDefRiriduraz" }, ConditionSlotDefinition.ConditionType.PREREQUISITE)),
                 new ConditionIsOfferRunning(SpecialOfferManager.OFFER_RIRIDURAZ, true))),
             typeof(SpecialOfferRiriduraz), 0, 0, 0, 0, 0, -1, Array.Empty<Type>());
@@ -261,7 +261,7 @@ public static class OfferRows
                     new ConditionSessionNumber(ConditionCompare.GREAT, 3),
                     new ConditionIsPayerUserSpendMoney(false),
                     new ConditionProduct(1, false, ConditionProduct.ConditionType.LIMIT,
-                        new FilterConditionCategory(Plumwick.Game.Config.ProductCategoryIds.CATEGORY_FIRST_TIME_OFFER, true))),
+                        new FilterConditionCategory(Plumwick.Game.Config.Purchases.ProductCategoryIds.CATEGORY_FIRST_TIME_OFFER, true))),
                 new ConditionIsOfferRunning(SpecialOfferManager.OFFER_FIRST_TIME, true))),
             FirstTimeScreen(), 600, 0, 0, 0, 5, -1, Array.Empty<Type>());
 }

@@ -11,6 +11,7 @@ using Plumwick.Game.Service;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
+using Plumwick.Game.Config.Purchases;
 
 namespace Plumwick.Game.Commands;
 
