@@ -74,15 +74,19 @@ public class SettingsTreeTests : IDisposable
         Assert.Equal("BREAK", piggy.PiggyLevels.BreakButtonPaidText);
     }
 
-    [Fact]
-    public void Group5LoadsDeclaredOverrideAndItsChildrenFromTheOverrideFolder()
-    {
-        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+    // Group 5's economy: its hourly collect overridden (a daily limit of 9), its other children empty.
+    private static void WriteGroupFiveEconomy(AssetsFolder folder) =>
         folder.Write("Settings/EconomySettings-5", AssetsFolder.Collection(("HourlyCollectSettings", new[] { 0 })))
             .Write("Settings/EconomySettings-5/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": 9}")
             .Write("Settings/EconomySettings-5/DailyCollectSettings", "{}")
             .Write("Settings/EconomySettings-5/VipTierSettings", "{}")
             .Write("Settings/EconomySettings-5/VipCommonSettings", "{}");
+
+    [Fact]
+    public void Group5LoadsDeclaredOverrideAndItsChildrenFromTheOverrideFolder()
+    {
+        using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
+        WriteGroupFiveEconomy(folder);
 
         SettingsManagerBase.LoadSetting(0, true);
         Assert.Equal(4, SettingsManager.EconomySettings!.HourlyCollect!.AdsMetaDailyLimit);
@@ -141,11 +145,7 @@ public class SettingsTreeTests : IDisposable
     {
         // The tree was process-wide: the last game to load replaced every other game's settings with its group's.
         using var folder = TreeWithEconomyOverride(new[] { 0, 5 });
-        folder.Write("Settings/EconomySettings-5", AssetsFolder.Collection(("HourlyCollectSettings", new[] { 0 })))
-            .Write("Settings/EconomySettings-5/HourlyCollectSettings", "{\"AdsMetaDailyLimit\": 9}")
-            .Write("Settings/EconomySettings-5/DailyCollectSettings", "{}")
-            .Write("Settings/EconomySettings-5/VipTierSettings", "{}")
-            .Write("Settings/EconomySettings-5/VipCommonSettings", "{}");
+        WriteGroupFiveEconomy(folder);
         var source = SettingsAssets.Source;
         var groupB = new ServiceContainer("group 5 game");
 
