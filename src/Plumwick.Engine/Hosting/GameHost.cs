@@ -104,19 +104,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Makes this host's services current until the scope ends (a harness between frames, a second host).</summary>
     public HostScope.Scope EnterScope() => HostScope.Enter(Services);
 
-    /// <summary>
-    /// Sets one of this game's current values through <paramref name="write"/> (in this host's services, whichever
-    /// game is current for the caller); it ends with the host.
-    /// </summary>
-    public void InstallCurrent<T>(Func<T?> read, Action<T?> write, T value) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(read);
-        ArgumentNullException.ThrowIfNull(write);
-        ArgumentNullException.ThrowIfNull(value);
-        ObjectDisposedException.ThrowIf(m_Disposed, this);
-        using (EnterScope()) write(value);
-    }
-
     /// <summary>The host whose services are current, or null outside any host.</summary>
     public static GameHost? Current => HostScope.CurrentOrNull?.Host;
 

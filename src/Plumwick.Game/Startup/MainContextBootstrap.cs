@@ -141,14 +141,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
     public void InitLoading()
     {
         var store = new LocalRecordStore(DataFolder.Current ?? throw new InvalidOperationException("The start-up needs a data folder."));
-        // The host puts the stores it found back when it shuts down, so the next run starts clean.
+        // The stores are this game's: kept in its host's services, they end with it and the next run starts clean.
         var host = m_Host ?? GameHost.Current;
-        if (host != null)
-        {
-            host.InstallCurrent(() => LocalRecordStore.Installed, s => LocalRecordStore.Installed = s, store);
-            host.InstallCurrent<IRecordStore>(() => RecordStore.Current, s => RecordStore.Current = s!, store);
-        }
-        else
+        using (host?.EnterScope() ?? default)
         {
             LocalRecordStore.Current = store;
             RecordStore.Current = store;
