@@ -77,12 +77,16 @@ internal static class LayerWiring
         container.Register<IIntroContinuation>(s_Hooks);
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
+        container.Register<ITournamentReminder>(s_Hooks);
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>
     private sealed class Hooks : IGameRestart, IFreeCoinsTracking, IScreenBackKey, ILevelUpPresentation,
-        IJackpotWheelPresenterFactory, IGoldGameLobbyReturn, IIntroContinuation
+        IJackpotWheelPresenterFactory, IGoldGameLobbyReturn, IIntroContinuation, ITournamentReminder
     {
+        public void SocialTournamentStopPlay(SocialLogic logic) =>
+            MainContextBootstrap.Instance?.ServiceLocator.Get<LocalNotificationsService>()?.SocialTournament_OnStopPlaySetup(logic);
+
         public void RestartGame() => RestartScript.Restart();
 
         public void FreeCoinsCredited(long coins) => BrainScript.Instance?.TrackFreeAddCredit(coins);

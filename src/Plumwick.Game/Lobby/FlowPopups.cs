@@ -42,7 +42,7 @@ public static class FlowPopupTemplates
         // Its collect plays no click of its own: its buttons keep theirs.
         resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
-        Plumwick.Game.Tournaments.SocialPirateClaimPopupView.RegisterTemplate(resources);
+        Plumwick.Game.Tournaments.TournamentScreenTemplates.Register(resources);
         // The tester's look at the prompt the flow shows after a big win.
         ScreenOpeners.Register("RateUs", () => ScreenHolder.Instance?.ShowScreen<RateUsPopupView>());
     }

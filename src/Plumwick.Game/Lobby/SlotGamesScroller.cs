@@ -406,8 +406,18 @@ public class SlotGameItem : Behaviour
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
     }
 
-    public virtual void OpenSocialSlot(string slotId) =>
-        ComingSoonPopupView.Show(TitleOf(m_Definition), "Tournaments with other players are on their way.");
+    /// <summary>A tournament tile opens its skin's tournament selection; before the tournaments start, the notice.</summary>
+    public virtual void OpenSocialSlot(string slotId)
+    {
+        var manager = Plumwick.Game.Tournaments.SocialManager.Instance;
+        if (manager?.Logic != null)
+        {
+            UiSounds.PlayClick();
+            manager.ShowSelection(slotId);
+            return;
+        }
+        ComingSoonPopupView.Show(TitleOf(m_Definition), "The tournaments are getting ready. Try again in a moment!");
+    }
 
     /// <summary>Loads (or finds loaded) the machine's reel data, the same store the slot screen opens it from.</summary>
     private static bool MachineDataLoads(SlotsDefinition definition)

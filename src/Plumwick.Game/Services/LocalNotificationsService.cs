@@ -255,6 +255,24 @@ public class LocalNotificationsService : PendingService
         return Context?.ServiceLocator.Get<WeeklyTournamentService>()?.IsTournamentRunning() == true;
     }
 
+    /// <summary>
+    /// The player stopped playing tournaments: the reminder is planned for the soonest end among the running
+    /// tournaments the player has won something in, so the result waits for them; none without such a tournament.
+    /// </summary>
+    public void SocialTournament_OnStopPlaySetup(SocialLogic logic)
+    {
+        CancelNotification(SOCIAL_TOURNAMENT_ID);
+        float soonest = float.MaxValue;
+        foreach (var t in logic.Data.Tournaments)
+        {
+            if (t.Data.CurrentState != ETournamentState.RUNNING || !t.IsUserPlaying()) continue;
+            float left = logic.Job.GetRemainingTime(t);
+            if (left > 0f && left < soonest) soonest = left;
+        }
+        if (soonest == float.MaxValue) return;
+        SendCustomNotification(Now.AddSeconds(soonest), "Tournament is over", "See where you finished and collect your prize!", SOCIAL_TOURNAMENT_ID);
+    }
+
     public void FreeSpins_StartAppSetup()
     {
         for (int i = 0; i < s_FreeSpinDays.Length; i++) CancelNotification(FREE_SPINS_ID + i);

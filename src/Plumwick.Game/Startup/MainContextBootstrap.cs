@@ -336,6 +336,8 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_Services = CreateServices();
         m_Container.Register(m_Services);
         m_Container.Initialize();
+        // The tournaments run from the main scene once the profile and the definitions are there.
+        GameObject.GetOrAddComponent<Plumwick.Game.Tournaments.SocialManagerDriver>();
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public class ConditionCanClaimSocialPirateTournament : Condition
     public override bool IsTrue()
     {
         var host = SocialManager.Instance;
-        if (host == null || !host.HasLogic) return false;
+        if (host == null) return false;
         if (SlotMachineReadings.Current is { IsFeatureSpin: true }) return false;
         return host.TournamentsToClaim.Count > 0;
     }

@@ -1,4 +1,3 @@
-using Plumwick.Engine.Hosting;
 
 namespace Plumwick.Game.Tournaments;
 
@@ -34,17 +33,4 @@ public partial class WeeklyTournamentService : ITournamentProvider
         ClaimCount++;
         CurrentState = WeeklyTournamentState.Running;
     }
-}
-
-/// <summary>The host of the pirates tournaments; one instance is current while they are available.</summary>
-public class SocialManager
-{
-    public static SocialManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
-
-    private static readonly HostLocal<SocialManager?> s_Instance = new();
-
-    /// <summary>Finished tournaments whose prize waits for the player.</summary>
-    public List<string> TournamentsToClaim { get; } = new();
-
-    public bool HasLogic { get; set; } = true;
 }

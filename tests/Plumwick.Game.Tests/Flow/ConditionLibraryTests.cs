@@ -368,7 +368,7 @@ public sealed class ScreenAndStateConditionTests : IDisposable
         if (host)
         {
             SocialManager.Instance = new SocialManager();
-            for (int i = 0; i < prizes; i++) SocialManager.Instance.TournamentsToClaim.Add("t" + i);
+            for (int i = 0; i < prizes; i++) SocialManager.Instance.TournamentsToClaim.Add(new TournamentController { TournamentType = "t" + i });
         }
         if (feature) SlotMachineReadings.Source = () => new FakeMachine { IsFeatureSpin = true };
         Assert.Equal(expected, Evaluate(new ConditionCanClaimSocialPirateTournament()));

@@ -128,14 +128,18 @@ public sealed class FlowBetweenSpinsWalkTests
             var (screen, engine) = OpenRuzevide(game);
 
             // ---- the first spin: the tutorial ends with it, a pirates prize waits and the spin wins 40 bets -----------
-            SocialManager.Instance.TournamentsToClaim.Add("pirates");
+            SocialManager.Instance.TournamentsToClaim.Add(new TournamentController(new TournamentData
+            {
+                CurrentState = ETournamentState.FINISHED,
+                Players = { new PlayerData { CurrentEAi = Plumwick.Game.Config.Definitions.EAiTypes.PLAYER } },
+            }) { TournamentType = "SlotDefPiratesJunior" });
             SpinToItsEnd(game, engine, 40f);
             Assert.Equal(TutorialFirstSpinState.Finished, UserProfile.Instance!.TutorialsManager.m_Data.TutorialFirstSpinState);
             Assert.False(ProfileHelper.LastLevelUpInfo.IsLevelUp, "the test spin raised a level; the rate-us row waits for a spin that does not");
-            Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<SocialPirateClaimPopupView>(), 300), game.Renderer.DumpTexts());
+            Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PiratesWinPopupView>(), 300), game.Renderer.DumpTexts());
             Assert.Equal(1, game.Holder.PopUpCount);
             AssertTheNextSpinWaits(game, screen, engine);
-            Assert.Equal(typeof(SocialPirateClaimPopupView), CloseTop(game));
+            Assert.Equal(typeof(PiratesWinPopupView), CloseTop(game));
 
             // Queued behind the prize, the prompt is tested when its turn comes, after the spin's end cleared the win.
             Assert.True(game.Holder.IsTopVisibleScreenView<RateUsPopupView>(),
@@ -151,7 +155,7 @@ public sealed class FlowBetweenSpinsWalkTests
             SpinToItsEnd(game, engine, 40f);
             game.Frames(30);
             Assert.False(game.Holder.IsTopVisibleScreenView<RateUsPopupView>(), "rate-us twice in a session");
-            Assert.False(game.Holder.IsTopVisibleScreenView<SocialPirateClaimPopupView>());
+            Assert.False(game.Holder.IsTopVisibleScreenView<PiratesWinPopupView>());
             game.Holder.CloseAllPopups();
             game.Frames(10);
 

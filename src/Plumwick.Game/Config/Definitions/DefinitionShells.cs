@@ -207,8 +207,3 @@ public class DevilSlot
     public virtual DevilSlot Init() => this;
 }
 
-/// <summary>Tournament configuration.</summary>
-public class SocialConfig
-{
-    public SocialConfig Init() => this;
-}

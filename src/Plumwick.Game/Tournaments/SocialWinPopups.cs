@@ -1,0 +1,387 @@
+using System.Numerics;
+using Assets.External_Assets.Utils;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Plumwick.Engine;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Config;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Text;
+using Plumwick.Game.Core.Timing;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Tournaments;
+
+/// <summary>
+/// A finished tournament's result: the final table first, then, with a prize, the panel where it counts up under
+/// flying fireballs. The prize is paid (credited, marked and written in one step, held from the display) when the
+/// count-up starts; the count-up and the coins' flight only show it, so a game closed meanwhile has it already.
+/// </summary>
+public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISocialWinPopup where TScreen : ScreenView
+{
+    public const int TABLE_ROWS = 7;
+
+    public GameObject? WinPopup;
+    public GameObject? TablePhase;
+    public GameObject? Panel;
+    public Text? Caption;
+    public Image? BadgeImage;
+    public Text? BadgeText;
+    public TextHelper? PrizePool;
+    public StyledButton? MainButton;
+    public TextHelper? CoinsText;
+    public Text? CoinsTextFinal;
+    public StyledButton? SkipButton;
+    public StyledButton? CollectButton;
+    public Image? LeftLight;
+    public Image? RightLight;
+    public Image? WinLight;
+    public GameObject? FireballLayer;
+    public readonly List<PlayerDataItemScript> Rows = new();
+    public PlayerDataItemScript? PinnedRow;
+
+    public float m_TotalTime = 4f;
+    public float m_StarTime;
+    public bool m_Start;
+    public long m_winAmount;
+    public Action? OnCloseAction;
+    public CloseStep m_CanCloseStep;
+
+    private TournamentController? m_Tournament;
+    private RewardDelayHolder? m_Holder;
+    private bool m_Closed;
+    private readonly List<GameObject> m_Pool = new();
+    private readonly List<GameObject> m_OnStage = new();
+
+    public override bool HideScreenUnder => false;
+
+    /// <summary>The coins this popup pays.</summary>
+    public long WinAmount => m_winAmount;
+
+    protected override void OnInitialize()
+    {
+        MainButton?.OnClick.AddListener(OnTableClose);
+        SkipButton?.OnClick.AddListener(Skip);
+        CollectButton?.OnClick.AddListener(Collect);
+    }
+
+    protected override void OnShow()
+    {
+        RenderBackground(false, 0x51005AFF);
+        TitledPopupFrame.PopIn(WinPopup);
+        m_Closed = false;
+        ShowTopTable();
+    }
+
+    public void ShowTopTable()
+    {
+        TablePhase?.SetActive(true);
+        Panel?.SetActive(false);
+    }
+
+    public void ShowPanel()
+    {
+        TablePhase?.SetActive(false);
+        Panel?.SetActive(true);
+    }
+
+    public void SetParams(int playerIndex, TournamentController tournament, Action onClose)
+    {
+        m_Tournament = tournament;
+        OnCloseAction = onClose;
+        m_CanCloseStep = CloseStep.SKIP;
+        var ranking = tournament.Data.PlayersOrderedCache;
+        m_winAmount = playerIndex >= 0 && playerIndex < ranking.Count ? tournament.GetJackpot(ranking[playerIndex]) : 0;
+        string id = tournament.TournamentType;
+        if (Caption != null) Caption.Value = TournamentTiers.DisplayName(id);
+        if (BadgeImage != null) BadgeImage.Color = TournamentTiers.BadgeColor(id);
+        if (BadgeText != null) BadgeText.Value = (TournamentTiers.TierOf(id) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (PrizePool != null)
+        {
+            PrizePool.SetPrefix("PRIZE POOL $");
+            PrizePool.SetNumberWithAnimation(tournament.GetJackpot(), 0.2f, 0f);
+        }
+        RedrawTable(ranking, playerIndex, tournament);
+        MainButton?.SetLabel(m_winAmount > 0 ? "COLLECT" : "CLOSE");
+        ShowTopTable();
+    }
+
+    /// <summary>The first rows of the ranking around the top, and the player's own row pinned below when it lies further down.</summary>
+    private void RedrawTable(List<PlayerData> ranking, int playerIndex, TournamentController tournament)
+    {
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            var row = Rows[i];
+            bool shown = i < ranking.Count;
+            row.GameObject.SetActive(shown);
+            if (!shown) continue;
+            var p = ranking[i];
+            row.SetupValues(i, p.GetNick(), p.GetPoints(), p.GetLastPoints(), tournament.GetJackpot(p), p.GetIcon(), p.IsRealPlayer());
+        }
+        bool pinned = playerIndex >= Rows.Count && playerIndex < ranking.Count;
+        PinnedRow?.GameObject.SetActive(pinned);
+        if (pinned && PinnedRow != null)
+        {
+            var p = ranking[playerIndex];
+            PinnedRow.SetupValues(playerIndex, p.GetNick(), p.GetPoints(), p.GetLastPoints(), m_winAmount, p.GetIcon(), true);
+            p.UpdateLastValue();
+        }
+    }
+
+    /// <summary>The table's button: closes with nothing to pay; otherwise pays and starts the count-up.</summary>
+    public void OnTableClose()
+    {
+        UiSounds.PlayClick();
+        if (m_winAmount < 1 || m_Tournament == null)
+        {
+            CloseMe();
+            return;
+        }
+        var logic = SocialManager.Instance?.Logic;
+        var holder = new RewardDelayHolder("Tournament" + m_Tournament.TournamentType);
+        if (logic != null && logic.PayPrize(m_Tournament, m_winAmount, holder)) m_Holder = holder;
+        ShowPanel();
+        StartAnimation();
+    }
+
+    public void StartAnimation()
+    {
+        SetAlpha(LeftLight, 1f);
+        SetAlpha(RightLight, 1f);
+        CollectButton?.GameObject.SetActive(false);
+        SkipButton?.GameObject.SetActive(true);
+        if (CoinsTextFinal != null)
+        {
+            CoinsTextFinal.Value = "$" + StringHelper.FormatCurrency(m_winAmount, false);
+            CoinsTextFinal.GameObject.SetActive(false);
+        }
+        if (CoinsText != null)
+        {
+            CoinsText.GameObject.SetActive(true);
+            CoinsText.SetPrefix("$");
+            CoinsText.SetNumber(0);
+            CoinsText.SetNumberWithAnimation(m_winAmount, m_TotalTime, 0f);
+            var rt = CoinsText.GameObject.RectTransform;
+            rt.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+            Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(1.4f, 1.4f, 1f), m_TotalTime).SetEase(Ease.Linear).SetTarget(CoinsText.GameObject);
+        }
+        m_StarTime = EngineTime.Time;
+        m_Start = true;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!m_Start) return;
+        float t = (EngineTime.Time - m_StarTime) / m_TotalTime;
+        if (t <= 1f && t >= Randomizer.Value() && Randomizer.Value() > 0.3f) CreateFireBall(t);
+        if (t > 1f)
+        {
+            AnimationCompleted();
+            return;
+        }
+        if (WinLight != null) SetAlpha(WinLight, WinLight.Color.A + (0f - WinLight.Color.A) * 0.1f);
+        if (RightLight != null)
+        {
+            float a = RightLight.Color.A + (0f - RightLight.Color.A) * 0.1f;
+            SetAlpha(RightLight, a);
+            SetAlpha(LeftLight, a);
+        }
+    }
+
+    private void CreateFireBall(float t)
+    {
+        if (FireballLayer == null) return;
+        if (RightLight != null && RightLight.Color.A <= 0.5f)
+        {
+            SetAlpha(LeftLight, Randomizer.Value());
+            SetAlpha(RightLight, Randomizer.Value());
+        }
+        GameObject ball;
+        if (m_Pool.Count > 0)
+        {
+            ball = m_Pool[^1];
+            m_Pool.RemoveAt(m_Pool.Count - 1);
+        }
+        else
+        {
+            ball = UiStyle.Node(FireballLayer, "Fireball", 0f, 0f, 26f, 26f);
+            UiStyle.Glow(ball, "Glow", -14f, -14f, 54f, 54f, UiPalette.Rgb(0xFF8A3D, 0.5f), 4);
+            UiStyle.Ellipse(ball, "Core", 0f, 0f, 26f, 26f, UiPalette.GoldPale, UiPalette.Rgb(0xFF6A1A));
+        }
+        m_OnStage.Add(ball);
+        ball.SetActive(true);
+        var start = Randomizer.OutsideCirclePos(300f, 340f);
+        var rt = ball.RectTransform;
+        rt.LocalPosition = start;
+        Tween.To(() => rt.LocalPosition, p => rt.LocalPosition = p, new Vector2(0f, 30f), (1f - t) * 0.5f + 0.4f).SetEase(Ease.Linear).SetTarget(ball)
+            .OnComplete(() => Park(ball, true));
+    }
+
+    private void Park(GameObject ball, bool arrived)
+    {
+        if (ball.IsDestroyed) return;
+        Tween.Kill(ball);
+        ball.SetActive(false);
+        m_OnStage.Remove(ball);
+        if (!m_Pool.Contains(ball)) m_Pool.Add(ball);
+        if (arrived) SetAlpha(WinLight, 1f);
+    }
+
+    public void AnimationCompleted()
+    {
+        m_Start = false;
+        if (CoinsText != null)
+        {
+            Tween.Kill(CoinsText.GameObject);
+            CoinsText.StopTweeen();
+            CoinsText.SetNumber(m_winAmount);
+            CoinsText.GameObject.RectTransform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        }
+        CollectButton?.GameObject.SetActive(true);
+        SkipButton?.GameObject.SetActive(false);
+        SetAlpha(WinLight, 1f);
+        foreach (var ball in m_OnStage.ToList()) Park(ball, false);
+        m_CanCloseStep = CloseStep.COLLECT;
+    }
+
+    public void Skip()
+    {
+        UiSounds.PlayClick();
+        m_StarTime = 0f;
+        m_StarTime = EngineTime.Time - m_TotalTime - 1f;
+    }
+
+    /// <summary>Flies the paid coins to the balance, then closes.</summary>
+    public void Collect()
+    {
+        UiSounds.PlayClick();
+        m_CanCloseStep = CloseStep.DONE;
+        var fly = EffectHelper.Instance;
+        if (fly != null && !fly.IsDestroyed && m_Holder != null)
+            fly.ShowSoftCurrencyAnimated(m_winAmount, CoinsText?.GameObject.RectTransform.Position ?? RectTransform.Position, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+        Tween.DelayedCall(m_Holder != null ? 1.2f : 0f, () =>
+        {
+            if (IsDestroyed) return;
+            ReleaseHolder();
+            CloseMe();
+        }).SetTarget(this);
+    }
+
+    private void ReleaseHolder()
+    {
+        var holder = m_Holder;
+        m_Holder = null;
+        if (holder != null) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+    }
+
+    /// <summary>Records the claim and closes; the third first place of the running event finishes it.</summary>
+    public void CloseMe()
+    {
+        if (m_Closed) return;
+        m_Closed = true;
+        m_CanCloseStep = CloseStep.DONE;
+        var action = OnCloseAction;
+        OnCloseAction = null;
+        action?.Invoke();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.CloseLastPopup(true);
+        var gameEvent = SocialManager.SocialGameEvent;
+        if (gameEvent != null && gameEvent.FinishedTournaments.Count >= 3) gameEvent.PublishFinished();
+    }
+
+    protected override void OnClose()
+    {
+        m_Start = false;
+        ReleaseHolder();
+        // Closed from outside (the flow's force close): the claim is still recorded.
+        var action = OnCloseAction;
+        OnCloseAction = null;
+        m_Closed = true;
+        action?.Invoke();
+        base.OnClose();
+    }
+
+    public override void NavigationBackClicked()
+    {
+        if (TablePhase is { ActiveSelf: true })
+        {
+            OnTableClose();
+            return;
+        }
+        if (m_CanCloseStep == CloseStep.SKIP) Skip();
+        else if (m_CanCloseStep == CloseStep.COLLECT) Collect();
+    }
+
+    public override void CloseClick()
+    {
+        if (TablePhase is { ActiveSelf: true }) OnTableClose();
+        else NavigationBackClicked();
+    }
+
+    private static void SetAlpha(Image? image, float alpha)
+    {
+        if (image != null) image.Color = image.Color.WithAlpha(Math.Clamp(alpha, 0f, 1f));
+    }
+
+    protected static GameObject BuildWin<TView>(string name, string title) where TView : SocialWinPopupViewBase<TScreen>, new()
+    {
+        const float width = 720f, height = 480f;
+        var (root, view, panel, titleText, close) = TitledPopupFrame.Build<TView>(name, title, width, height);
+        view.CloseButton = close;
+        close.GameObject.SetActive(false);
+        view.WinPopup = panel;
+        view.Caption = titleText;
+        view.BadgeImage = UiStyle.Ellipse(panel, "Badge", 24f, 8f, 52f, 52f, UiPalette.Gold, UiPalette.GoldDeep);
+        view.BadgeText = UiStyle.ShadowLabel(panel, "BadgeNum", "1", 24f, 8f, 52f, 52f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow);
+
+        var table = UiStyle.Node(panel, "Table", 0f, 0f, width, height);
+        view.TablePhase = table;
+        var pool = UiStyle.ShadowLabel(table, "Pool", string.Empty, 30f, 70f, width - 60f, 30f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
+        var poolHelper = pool.GameObject.AddComponent<TextHelper>();
+        poolHelper.Text = pool;
+        view.PrizePool = poolHelper;
+        UiStyle.Panel(table, "ListBack", 24f, 104f, width - 48f, 296f, PanelLook.Inset);
+        for (int i = 0; i < TABLE_ROWS; i++) view.Rows.Add(PlayerDataItemScript.Build(table, "Row" + i, 32f, 110f + i * 35f, width - 64f, 32f, true));
+        view.PinnedRow = PlayerDataItemScript.Build(table, "Pinned", 32f, 362f, width - 64f, 32f, true);
+        view.MainButton = UiStyle.GoldButton(table, "Main", "COLLECT", (width - 200f) * 0.5f, height - 70f, 200f, 54f, null);
+
+        var prize = UiStyle.Node(panel, "Prize", 0f, 0f, width, height);
+        view.Panel = prize;
+        view.LeftLight = UiStyle.Ellipse(prize, "LeftLight", -60f, 100f, 300f, 300f, UiPalette.Magenta.WithAlpha(0f), blend: BlendKind.Additive);
+        view.RightLight = UiStyle.Ellipse(prize, "RightLight", width - 240f, 100f, 300f, 300f, UiPalette.Cyan.WithAlpha(0f), blend: BlendKind.Additive);
+        view.WinLight = UiStyle.Ellipse(prize, "WinLight", width * 0.5f - 200f, 110f, 400f, 240f, UiPalette.GoldLight.WithAlpha(0f), blend: BlendKind.Additive);
+        UiStyle.ShadowLabel(prize, "YourPrize", "YOUR PRIZE", 30f, 90f, width - 60f, 40f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow);
+        var coins = UiStyle.ShadowLabel(prize, "Coins", "$0", 110f, 190f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.GoldDark);
+        var coinsHelper = coins.GameObject.AddComponent<TextHelper>();
+        coinsHelper.Text = coins;
+        view.CoinsText = coinsHelper;
+        view.CoinsTextFinal = UiStyle.ShadowLabel(prize, "CoinsFinal", string.Empty, 110f, 190f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.GoldDark);
+        var layer = UiStyle.Node(prize, "Fireballs", width * 0.5f, 225f, 1f, 1f);
+        view.FireballLayer = layer;
+        view.SkipButton = UiStyle.Button(prize, "Skip", "SKIP", (width - 180f) * 0.5f, height - 70f, 180f, 54f, ButtonLook.Plum, null);
+        view.CollectButton = UiStyle.GoldButton(prize, "Collect", "COLLECT", (width - 200f) * 0.5f, height - 70f, 200f, 54f, null);
+        prize.SetActive(false);
+        return root;
+    }
+}
+
+[ScreenViewPath(TEMPLATE_PATH)]
+public class SocialWinPopupView : SocialWinPopupViewBase<SocialWinPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/SocialWinPopup";
+
+    public static GameObject BuildTemplate() => BuildWin<SocialWinPopupView>("SocialWinPopup", "TOURNAMENT");
+}
+
+[ScreenViewPath(TEMPLATE_PATH)]
+public class PiratesWinPopupView : SocialWinPopupViewBase<PiratesWinPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/PiratesWinPopup";
+
+    public static GameObject BuildTemplate() => BuildWin<PiratesWinPopupView>("PiratesWinPopup", "PIRATE TOURNAMENT");
+}
