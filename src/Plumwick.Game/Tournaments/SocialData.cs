@@ -63,7 +63,7 @@ public class SocialData
             TournamentStateRecord? record;
             try
             {
-                record = LocalRecordStore.Current.Exists(file) ? LocalRecordStore.Current.Load<TournamentStateRecord>(file) : null;
+                record = RecordStore.Current.Load<TournamentStateRecord>(file);
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException)
             {

@@ -401,10 +401,16 @@ public class SocialManager
         if (Logic != null) return true;
         var config = AllDefinitions.Social;
         if (config == null || UserProfile.Instance == null) return false;
-        Instance = this;
-        Logic = new SocialLogic(config, this);
-        Logic.Init();
+        Start(new SocialLogic(config, this));
         return true;
+    }
+
+    /// <summary>Registers itself and starts <paramref name="logic"/>, which was made for this manager.</summary>
+    public void Start(SocialLogic logic)
+    {
+        Instance = this;
+        Logic = logic;
+        logic.Init();
     }
 
     public void Update()

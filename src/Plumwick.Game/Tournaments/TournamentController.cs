@@ -366,7 +366,9 @@ public class TournamentController
     {
         if (Data == null || TournamentType.Length == 0) return false;
         var record = Snapshot();
-        bool saved = LocalRecordStore.Current.Save(StateFileId, record, durable: true);
+        // The local storage flushes it before the record takes its name, so a killed game finds the old or the new file.
+        var store = RecordStore.Current;
+        bool saved = store is LocalRecordStore local ? local.Save(StateFileId, record, durable: true) : store.Save(StateFileId, record);
         if (!saved) EngineLog.Error("[SOCIAL]: the state of " + TournamentType + " could not be saved.");
         return saved;
     }
