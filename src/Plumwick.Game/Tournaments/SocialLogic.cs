@@ -195,7 +195,7 @@ public class SocialLogic
     public DateTime? EventEnd => SocialManager.SlotEventID.Length > 0 ? SocialManager.End : null;
 
     /// <summary>The engine time the ticker runs on; tests may drive it.</summary>
-    public Func<float> Clock = () => EngineTime.Time;
+    public Func<float> Clock = () => Plumwick.Engine.Hosting.GameHost.Current is { } host ? (float)host.Clock.Time : EngineTime.Time;
 
     public SocialLogic(SocialConfig config, SocialManager? manager = null)
     {
@@ -400,7 +400,8 @@ public class SocialManager
     {
         if (Logic != null) return true;
         var config = AllDefinitions.Social;
-        if (config == null || UserProfile.Instance == null) return false;
+        // The catalogue is read after the profile: the fields need their slots and bet lists.
+        if (config == null || UserProfile.Instance == null || SlotsFactory.GetDefinition(SocialConfig.TournamentIds[0]) == null) return false;
         Start(new SocialLogic(config, this));
         return true;
     }

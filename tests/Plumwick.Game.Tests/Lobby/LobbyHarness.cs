@@ -24,9 +24,11 @@ internal sealed class LobbyHarness : IDisposable
     private readonly StartupHarness m_Startup = new();
 
     /// <param name="eachRun">Runs in every run's services before its start-up (a test's seams).</param>
-    public LobbyHarness(bool toLobby = true, Action? eachRun = null)
+    /// <param name="configure">Changes the start-up's options after the lobby's (a test's game clock).</param>
+    public LobbyHarness(bool toLobby = true, Action? eachRun = null, Action<Plumwick.Game.Startup.StartupOptions>? configure = null)
     {
         m_Startup.EachRun = eachRun;
+        m_Configure = configure;
         if (toLobby) StartToLobby();
     }
 
@@ -40,7 +42,13 @@ internal sealed class LobbyHarness : IDisposable
     public SlotGamesScroller List => Lobby.SlotGamesScroller!;
     public Plumwick.Engine.Diagnostics.CapturingLogSink Log => m_Startup.Log;
 
-    public void Start() => m_Startup.Start(o => o.Screens = () => new LobbyStartupScreens());
+    private readonly Action<Plumwick.Game.Startup.StartupOptions>? m_Configure;
+
+    public void Start() => m_Startup.Start(o =>
+    {
+        o.Screens = () => new LobbyStartupScreens();
+        m_Configure?.Invoke(o);
+    });
 
     public void StartToLobby()
     {
