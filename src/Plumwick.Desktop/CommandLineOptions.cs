@@ -60,7 +60,7 @@ internal sealed class CommandLineOptions
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable; an unknown name is refused with the known ones).
+                                HourlyBonus, VipTable, Tournaments; an unknown name is refused with the known ones).
         """
 #endif
         + "\n" +

@@ -26,17 +26,22 @@ public static class TournamentScreenTemplates
         resources.Register<GameObject>(PiratesSelectionPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(PiratesSelectionPopupView.BuildTemplate()));
         resources.Register<GameObject>(SocialWinPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(SocialWinPopupView.BuildTemplate()));
         resources.Register<GameObject>(PiratesWinPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(PiratesWinPopupView.BuildTemplate()));
-        ScreenOpeners.Register("Tournaments", () => OpenSelection("Social"));
-        ScreenOpeners.Register("PirateTournaments", () => OpenSelection("Pirates"));
+#if PLUMWICK_TESTER_TOOLS
+        ScreenOpeners.Register("Tournaments", () => OpenTournamentSelection("Social"));
+        ScreenOpeners.Register("PirateTournaments", () => OpenTournamentSelection("Pirates"));
+#endif
     }
 
-    private static void OpenSelection(string skin)
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>The tester's route to a skin's selection, as its lobby tile opens it.</summary>
+    private static void OpenTournamentSelection(string skin)
     {
         var manager = SocialManager.Instance;
         if (manager?.Logic != null) manager.ShowSelection(skin == "Pirates" ? "SlotDefPiratesJunior" : "SlotDefSocialJunior");
         else if (skin == "Pirates") ScreenHolder.Instance?.ShowScreen<PiratesSelectionPopupView>();
         else ScreenHolder.Instance?.ShowScreen<SocialSelectionPopupView>();
     }
+#endif
 }
 
 /// <summary>One row of a selection popup: a tournament's tier, time, pool and the player's place or the bets.</summary>
@@ -117,10 +122,10 @@ public class TournamentItemScript : Behaviour
         var helper = pool.GameObject.AddComponent<TextHelper>();
         helper.Text = pool;
         row.JackpotText = helper;
-        row.PositionTextHolder = UiStyle.Node(node, "Place", 450f, 10f, 100f, height - 20f);
+        row.PositionTextHolder = UiStyle.Node(node, "Place", 430f, 10f, 100f, height - 20f);
         UiStyle.Label(row.PositionTextHolder, "Caption", "PLACE", 0f, 0f, 100f, 22f, UiFontSizes.Label - 2f, UiPalette.TextMuted);
         row.PositionTextValue = UiStyle.Label(row.PositionTextHolder, "Value", string.Empty, 0f, 24f, 100f, 30f, UiFontSizes.Body, UiPalette.TextLight);
-        row.BetsHolder = UiStyle.Node(node, "Bets", 450f, 10f, 100f, height - 20f);
+        row.BetsHolder = UiStyle.Node(node, "Bets", 430f, 10f, 100f, height - 20f);
         row.MinBetTextValue = UiStyle.Paragraph(row.BetsHolder, "Value", string.Empty, 0f, 4f, 100f, height - 28f, UiFontSizes.Label - 2f, UiPalette.TextLight);
         row.SelectorButton = UiStyle.GoldButton(node, "Select", "JOIN", width - 116f, (height - 50f) * 0.5f, 104f, 50f, null);
         row.TournamentCompletedOverlay = UiStyle.Node(node, "Completed", 0f, 0f, width, height);
