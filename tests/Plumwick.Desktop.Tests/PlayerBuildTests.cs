@@ -66,7 +66,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",
-        "OpenTournamentSelection",
+        "OpenTournamentSelection", "OpenTournamentResult", "s_TesterStartCountUp", "TakeTesterCountUp",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

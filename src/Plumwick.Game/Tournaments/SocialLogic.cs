@@ -194,6 +194,9 @@ public class SocialLogic
     /// <summary>The game clock's end of the running live-ops event, or none.</summary>
     public DateTime? EventEnd => SocialManager.SlotEventID.Length > 0 ? SocialManager.End : null;
 
+    /// <summary>The smallest bet of a tournament slot; the slot's bet list unless a tool gives its own.</summary>
+    public Func<string, long>? MinimumBetSource;
+
     /// <summary>The engine time the ticker runs on; tests may drive it.</summary>
     public Func<float> Clock = () => Plumwick.Engine.Hosting.GameHost.Current is { } host ? (float)host.Clock.Time : EngineTime.Time;
 

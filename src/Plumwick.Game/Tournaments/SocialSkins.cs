@@ -29,10 +29,37 @@ public static class TournamentScreenTemplates
 #if PLUMWICK_TESTER_TOOLS
         ScreenOpeners.Register("Tournaments", () => OpenTournamentSelection("Social"));
         ScreenOpeners.Register("PirateTournaments", () => OpenTournamentSelection("Pirates"));
+        ScreenOpeners.Register("TournamentResult", OpenTournamentResult);
 #endif
     }
 
 #if PLUMWICK_TESTER_TOOLS
+    private static readonly HostLocal<bool> s_TesterStartCountUp = new();
+
+    /// <summary>A result popup asked for by the tester's route starts its count-up by itself, once.</summary>
+    internal static bool TakeTesterCountUp()
+    {
+        bool take = s_TesterStartCountUp.Value;
+        s_TesterStartCountUp.Value = false;
+        return take;
+    }
+
+    /// <summary>
+    /// The tester's route to a paid result: the Junior social tournament, the player far ahead, its time run out; the
+    /// ticker finishes it and the claim flow shows its result, whose count-up starts at once.
+    /// </summary>
+    private static void OpenTournamentResult()
+    {
+        var logic = SocialManager.Instance?.Logic;
+        var t = logic?.Find("SlotDefSocialJunior");
+        var player = t?.GetPlayer();
+        if (logic == null || t == null || player == null || t.Data.CurrentState != ETournamentState.RUNNING) return;
+        lock (t.SyncRoot) player.AddValue(1_000_000_000);
+        t.Save();
+        s_TesterStartCountUp.Value = true;
+        Plumwick.Game.Profile.TimeManager.Instance?.SetExpiredIfRunning(t.TimerId);
+    }
+
     /// <summary>The tester's route to a skin's selection, as its lobby tile opens it.</summary>
     private static void OpenTournamentSelection(string skin)
     {

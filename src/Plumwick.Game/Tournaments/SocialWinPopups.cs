@@ -109,6 +109,9 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
         RedrawTable(ranking, playerIndex, tournament);
         MainButton?.SetLabel(m_winAmount > 0 ? "COLLECT" : "CLOSE");
         ShowTopTable();
+#if PLUMWICK_TESTER_TOOLS
+        if (TournamentScreenTemplates.TakeTesterCountUp()) Tween.DelayedCall(0.6f, () => { if (!IsDestroyed && m_CanCloseStep == CloseStep.SKIP) OnTableClose(); }).SetTarget(this);
+#endif
     }
 
     /// <summary>The first rows of the ranking around the top, and the player's own row pinned below when it lies further down.</summary>
@@ -136,6 +139,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     /// <summary>The table's button: closes with nothing to pay; otherwise pays and starts the count-up.</summary>
     public void OnTableClose()
     {
+        if (Panel is { ActiveSelf: true } || m_Closed) return;
         UiSounds.PlayClick();
         if (m_winAmount < 1 || m_Tournament == null)
         {
@@ -145,6 +149,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
         var logic = SocialManager.Instance?.Logic;
         var holder = new RewardDelayHolder("Tournament" + m_Tournament.TournamentType);
         if (logic != null && logic.PayPrize(m_Tournament, m_winAmount, holder)) m_Holder = holder;
+        Plumwick.Engine.Diagnostics.EngineLog.Info("[SOCIAL]: the prize count-up starts.");
         ShowPanel();
         StartAnimation();
     }

@@ -143,7 +143,7 @@ public class TournamentController
         var setup = config.SetupOf(TournamentType) ?? new TournamentSetup { TournamentType = TournamentType, PlayersMin = 30, PlayersMax = 101, BetRateConst = 0.789f, Duration = 600, AvgDifficulty = 0.35f };
         int solid = logic.Data.PlayerGroups[EPlayerGroup.SOLID].Count;
         int n = generator.Range(setup.PlayersMin, setup.PlayersMax);
-        long minBet = Math.Max(1, logic.Helper.MinimumBet(TournamentType));
+        long minBet = Math.Max(1, logic.MinimumBetSource?.Invoke(TournamentType) ?? logic.Helper.MinimumBet(TournamentType));
         float target = SocialHelper.GetTournamentDifficulty(logic.History, TournamentType, setup.AvgDifficulty, config.SOCIAL_DIFFICULTY_RANDOM_COEF, generator);
         long pool = (long)(float)(config.INIT_POOL_CONST * (float)(setup.BetRateConst * n + (solid + 1)) * (float)minBet);
         float toPoints = (float)config.MINBET_CREDIT_TO_POINT / minBet;
