@@ -90,6 +90,8 @@ public class SocialJob
 
     public bool IsCurrentLiveOpsTournament(string slotId)
     {
+        // No live-ops event, nothing to match (and no catalogue lookup on every tick).
+        if (SocialManager.SlotEventID.Length == 0) return false;
         var definition = SlotsFactory.GetDefinition(slotId);
         return definition != null && definition.SlotDataPrefabId == SocialManager.SlotEventID && Logic!.Find(slotId) != null;
     }
@@ -207,6 +209,12 @@ public class SocialJob
         if (tournament.WorkInProgress) return;
         WorkerQueue.RemoveAt(0);
         m_Running = next;
+        StartJob(tournament);
+    }
+
+    // Its own method: the job's closure is made only when a job starts, not on every idle update.
+    private void StartJob(TournamentController tournament)
+    {
         tournament.WorkInProgress = true;
         m_Worker = Task.Run(() => RunJob(tournament));
     }

@@ -104,7 +104,22 @@ public class TournamentController
 
     public string StateFileId => STATE_FILE_PREFIX + TournamentType;
 
-    public string TimerId => TIMER_PREFIX + TournamentType;
+    /// <summary>The timer's id, made once per id: the ticker reads it every tick.</summary>
+    public string TimerId
+    {
+        get
+        {
+            if (!ReferenceEquals(m_TimerOf, TournamentType))
+            {
+                m_TimerOf = TournamentType;
+                m_TimerId = TIMER_PREFIX + TournamentType;
+            }
+            return m_TimerId;
+        }
+    }
+
+    private string? m_TimerOf;
+    private string m_TimerId = string.Empty;
 
     public void Init(SocialLogic logic, string tournamentType)
     {
