@@ -30,6 +30,7 @@ public static class TournamentScreenTemplates
         ScreenOpeners.Register("Tournaments", () => OpenTournamentSelection("Social"));
         ScreenOpeners.Register("PirateTournaments", () => OpenTournamentSelection("Pirates"));
         ScreenOpeners.Register("TournamentResult", OpenTournamentResult);
+        ScreenOpeners.Register("TournamentPlay", () => SocialManager.Instance?.SwitchTournament("SlotDefSocialJunior"));
 #endif
     }
 

@@ -36,6 +36,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     public StyledButton? MainButton;
     public TextHelper? CoinsText;
     public Text? CoinsTextFinal;
+    public Text? CoinsShade;
     public StyledButton? SkipButton;
     public StyledButton? CollectButton;
     public Image? LeftLight;
@@ -59,6 +60,9 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     private readonly List<GameObject> m_OnStage = new();
 
     public override bool HideScreenUnder => false;
+
+    // The counting label with its shadow, scaled together.
+    private GameObject CoinsScaled => CoinsText?.GameObject.Parent ?? GameObject;
 
     /// <summary>The coins this popup pays.</summary>
     public long WinAmount => m_winAmount;
@@ -171,9 +175,10 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
             CoinsText.SetPrefix("$");
             CoinsText.SetNumber(0);
             CoinsText.SetNumberWithAnimation(m_winAmount, m_TotalTime, 0f);
-            var rt = CoinsText.GameObject.RectTransform;
+            var holder = CoinsScaled;
+            var rt = holder.RectTransform;
             rt.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-            Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(1.4f, 1.4f, 1f), m_TotalTime).SetEase(Ease.Linear).SetTarget(CoinsText.GameObject);
+            Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, new Vector3(1.4f, 1.4f, 1f), m_TotalTime).SetEase(Ease.Linear).SetTarget(holder);
         }
         m_StarTime = EngineTime.Time;
         m_Start = true;
@@ -182,6 +187,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     protected override void Update()
     {
         base.Update();
+        if (CoinsShade != null && CoinsText?.Text is Text face && CoinsShade.Value != face.Value) CoinsShade.Value = face.Value;
         if (!m_Start) return;
         float t = (EngineTime.Time - m_StarTime) / m_TotalTime;
         if (t <= 1f && t >= Randomizer.Value() && Randomizer.Value() > 0.3f) CreateFireBall(t);
@@ -190,10 +196,10 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
             AnimationCompleted();
             return;
         }
-        if (WinLight != null) SetAlpha(WinLight, WinLight.Color.A + (0f - WinLight.Color.A) * 0.1f);
+        if (WinLight != null) SetAlpha(WinLight, Alpha(WinLight) * 0.9f);
         if (RightLight != null)
         {
-            float a = RightLight.Color.A + (0f - RightLight.Color.A) * 0.1f;
+            float a = Alpha(RightLight) * 0.9f;
             SetAlpha(RightLight, a);
             SetAlpha(LeftLight, a);
         }
@@ -202,7 +208,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     private void CreateFireBall(float t)
     {
         if (FireballLayer == null) return;
-        if (RightLight != null && RightLight.Color.A <= 0.5f)
+        if (RightLight != null && Alpha(RightLight) <= 0.5f)
         {
             SetAlpha(LeftLight, Randomizer.Value());
             SetAlpha(RightLight, Randomizer.Value());
@@ -243,10 +249,10 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
         m_Start = false;
         if (CoinsText != null)
         {
-            Tween.Kill(CoinsText.GameObject);
+            Tween.Kill(CoinsScaled);
             CoinsText.StopTweeen();
             CoinsText.SetNumber(m_winAmount);
-            CoinsText.GameObject.RectTransform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+            CoinsScaled.RectTransform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
         }
         CollectButton?.GameObject.SetActive(true);
         SkipButton?.GameObject.SetActive(false);
@@ -328,25 +334,30 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
         else NavigationBackClicked();
     }
 
+    // The lights glow softly: their full strength is a quarter of opaque.
+    private const float LIGHT_STRENGTH = 0.18f;
+
+    private static float Alpha(Image? image) => image == null ? 0f : image.Color.A / LIGHT_STRENGTH;
+
     private static void SetAlpha(Image? image, float alpha)
     {
-        if (image != null) image.Color = image.Color.WithAlpha(Math.Clamp(alpha, 0f, 1f));
+        if (image != null) image.Color = image.Color.WithAlpha(Math.Clamp(alpha, 0f, 1f) * LIGHT_STRENGTH);
     }
 
     protected static GameObject BuildWin<TView>(string name, string title) where TView : SocialWinPopupViewBase<TScreen>, new()
     {
         const float width = 720f, height = 480f;
-        var (root, view, panel, titleText, close) = TitledPopupFrame.Build<TView>(name, title, width, height);
+        var (root, view, panel, _, close) = TitledPopupFrame.Build<TView>(name, title, width, height);
         view.CloseButton = close;
         close.GameObject.SetActive(false);
         view.WinPopup = panel;
-        view.Caption = titleText;
+        view.Caption = UiStyle.Label(panel, "Caption", string.Empty, 90f, 62f, width - 180f, 26f, UiFontSizes.Body, UiPalette.GoldLight);
         view.BadgeImage = UiStyle.Ellipse(panel, "Badge", 24f, 8f, 52f, 52f, UiPalette.Gold, UiPalette.GoldDeep);
         view.BadgeText = UiStyle.ShadowLabel(panel, "BadgeNum", "1", 24f, 8f, 52f, 52f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow);
 
         var table = UiStyle.Node(panel, "Table", 0f, 0f, width, height);
         view.TablePhase = table;
-        var pool = UiStyle.ShadowLabel(table, "Pool", string.Empty, 30f, 70f, width - 60f, 30f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
+        var pool = UiStyle.ShadowLabel(table, "Pool", string.Empty, 30f, 84f, width - 60f, 20f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
         var poolHelper = pool.GameObject.AddComponent<TextHelper>();
         poolHelper.Text = pool;
         view.PrizePool = poolHelper;
@@ -357,15 +368,18 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
 
         var prize = UiStyle.Node(panel, "Prize", 0f, 0f, width, height);
         view.Panel = prize;
-        view.LeftLight = UiStyle.Ellipse(prize, "LeftLight", -60f, 100f, 300f, 300f, UiPalette.Magenta.WithAlpha(0f), blend: BlendKind.Additive);
-        view.RightLight = UiStyle.Ellipse(prize, "RightLight", width - 240f, 100f, 300f, 300f, UiPalette.Cyan.WithAlpha(0f), blend: BlendKind.Additive);
-        view.WinLight = UiStyle.Ellipse(prize, "WinLight", width * 0.5f - 200f, 110f, 400f, 240f, UiPalette.GoldLight.WithAlpha(0f), blend: BlendKind.Additive);
-        UiStyle.ShadowLabel(prize, "YourPrize", "YOUR PRIZE", 30f, 90f, width - 60f, 40f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow);
-        var coins = UiStyle.ShadowLabel(prize, "Coins", "$0", 110f, 190f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.GoldDark);
+        view.LeftLight = UiStyle.Ellipse(prize, "LeftLight", 40f, 160f, 160f, 160f, UiPalette.Magenta.WithAlpha(0f), UiPalette.Magenta.WithAlpha(0f), BlendKind.Additive);
+        view.RightLight = UiStyle.Ellipse(prize, "RightLight", width - 200f, 160f, 160f, 160f, UiPalette.Cyan.WithAlpha(0f), UiPalette.Cyan.WithAlpha(0f), BlendKind.Additive);
+        view.WinLight = UiStyle.Ellipse(prize, "WinLight", width * 0.5f - 170f, 170f, 340f, 110f, UiPalette.GoldLight.WithAlpha(0f), blend: BlendKind.Additive);
+        UiStyle.ShadowLabel(prize, "YourPrize", "YOUR PRIZE", 30f, 100f, width - 60f, 40f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow);
+        var coinsHolder = UiStyle.Node(prize, "CoinsHolder", 110f, 190f, width - 220f, 70f);
+        UiStyle.Label(coinsHolder, "CoinsShade", string.Empty, 2f, 3f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldDark);
+        var coins = UiStyle.Label(coinsHolder, "Coins", "$0", 0f, 0f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldLight);
         var coinsHelper = coins.GameObject.AddComponent<TextHelper>();
         coinsHelper.Text = coins;
         view.CoinsText = coinsHelper;
-        view.CoinsTextFinal = UiStyle.ShadowLabel(prize, "CoinsFinal", string.Empty, 110f, 190f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.GoldDark);
+        view.CoinsShade = coinsHolder.GetComponentsInChildren<Text>(true).First(x => x.GameObject.Name == "CoinsShade");
+        view.CoinsTextFinal = UiStyle.Label(prize, "CoinsFinal", string.Empty, 110f, 190f, width - 220f, 70f, UiFontSizes.PopupTitle, UiPalette.GoldLight);
         var layer = UiStyle.Node(prize, "Fireballs", width * 0.5f, 225f, 1f, 1f);
         view.FireballLayer = layer;
         view.SkipButton = UiStyle.Button(prize, "Skip", "SKIP", (width - 180f) * 0.5f, height - 70f, 180f, 54f, ButtonLook.Plum, null);
