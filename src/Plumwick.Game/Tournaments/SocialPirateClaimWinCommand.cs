@@ -1,4 +1,6 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Game.Slot.Classic.GoldenPyramid;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
@@ -57,12 +59,18 @@ public class SocialPirateClaimWinCommand : Command
         else await ClaimCurrentTournament(tournament);
     }
 
-    public Task ClaimCurrentTournament(TournamentController tournament)
+    public async Task ClaimCurrentTournament(TournamentController tournament)
     {
         var level = LevelScreenView.Instance;
         var engine = level is { IsDestroyed: false } ? level.CurrentLevelEngine : null;
         if (engine is { IsDestroyed: false }) engine.StopAutoSpin();
-        return ShowPopup(tournament, -1);
+        await ShowPopup(tournament, -1);
+        // The tournament the player sat in is over: back to the lobby, out of the tournament.
+        if (m_Logic != null && m_ScreenHolder is { IsDestroyed: false } holder && holder.IsCurrentScreen<LevelScreenView>())
+        {
+            m_Logic.State.SwitchState(ESocialState.IDLE);
+            HostScope.Current.TryResolve<IGoldGameLobbyReturn>()?.ShowLobby();
+        }
     }
 
     public Task ClaimBackgroudTournament(TournamentController tournament) => ShowPopup(tournament, tournament.GetPlayerIndex(false));

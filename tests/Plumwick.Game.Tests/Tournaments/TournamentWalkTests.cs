@@ -79,6 +79,9 @@ public class TournamentWalkTests
         Assert.False(game.Holder.IsTopVisibleScreenView<SocialWinPopupView>());
         Assert.Equal(ETournamentState.CLAIMED, t.Data.CurrentState);
         Assert.Equal(coins + popup.WinAmount, ProfileHelper.GetSoftCurrency());
+        // The player's tournament is over: the lobby again, out of the tournament.
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<Plumwick.Game.Lobby.MainMenuScreenView>(), 120), game.Renderer.DumpTexts());
+        Assert.Equal(ESocialState.IDLE, logic.State.state);
         Assert.Empty(SocialManager.Instance.TournamentsToClaim);
         game.Frames(120);
         Assert.NotSame(t, logic.Find(Junior));
