@@ -77,6 +77,38 @@ internal static class LayerWiring
         container.Register<IIntroContinuation>(s_Hooks);
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
+        container.Register<Plumwick.Game.Events.IEventOfferConditions>(s_OfferConditions);
+        container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
+        container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);
+    }
+
+    private static readonly OfferConditions s_OfferConditions = new();
+
+    /// <summary>
+    /// The events' ways up and across: the popup flow's offer predicates and start announcements, and the tournament
+    /// host (which holds no tournament slots of its own yet: the leagues then find none and open nothing).
+    /// </summary>
+    private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
+        Plumwick.Game.Events.IEventTournaments
+    {
+        public void PlanStartGameEvent(Plumwick.Game.Service.CommandService commands, Plumwick.Game.Core.Messaging.GameEvent gameEvent) =>
+            Plumwick.Game.Service.GamePopupFlowOperations.PlanStartGameEvent(commands, gameEvent);
+
+        public IReadOnlyList<string> AvailableTournamentIds() => Array.Empty<string>();
+
+        public IReadOnlyList<string> RunningTournamentIds() => Array.Empty<string>();
+
+        public IReadOnlyList<string> AllTournamentIds() => Array.Empty<string>();
+
+        public void OpenTournament(string slotId) { }
+
+        public void SetRunningLeague(string leagueSlotId, DateTime end, Plumwick.Game.Core.Messaging.GameEvent? leagueEvent, int startPlayerLevel) { }
+
+        public Plumwick.Framework.Conditions.Condition IsOfferRunning(string offerId, bool valid) =>
+            new Plumwick.Game.Conditions.ConditionIsOfferRunning(offerId, valid);
+
+        public Plumwick.Framework.Conditions.Condition TimedSpecialOfferRunning(bool valid) =>
+            new Plumwick.Game.Conditions.ConditionTimedSpecialOfferRunning(valid);
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>

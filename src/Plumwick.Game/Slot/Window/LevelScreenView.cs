@@ -48,6 +48,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public SlotsDefinition? CurrentSlotsDefinition;
     /// <summary>The live-ops event the machine was opened for; none for a machine opened from the lobby.</summary>
     public Plumwick.Game.Core.Messaging.GameEvent? EventData;
+    /// <summary>The machine was opened for its live-ops event (the feature games then show the event's prize).</summary>
+    public bool StartedAsEventGame;
 
     public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }
