@@ -56,7 +56,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     public static readonly string[] TesterOptions =
     [
         "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
-        "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus",
+        "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus", "--clock",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Framework.Conditions;
@@ -189,7 +190,7 @@ public abstract class GameEventDefinition : IGameEventSettings
 /// <summary>The kinds of event a stored definition may name, and the playable definition each makes.</summary>
 public static class GameEventKinds
 {
-    private static readonly Dictionary<string, Func<GameEventDefinition>> s_Kinds = new(StringComparer.Ordinal)
+    private static readonly System.Collections.Frozen.FrozenDictionary<string, Func<GameEventDefinition>> s_Kinds = new Dictionary<string, Func<GameEventDefinition>>(StringComparer.Ordinal)
     {
         ["AngelSlot"] = () => new AngelSlotGameEventSettings(),
         ["DevilSlot"] = () => new DevilSlotGameEventSettings(),
@@ -215,7 +216,7 @@ public static class GameEventKinds
         ["WeekendSpecialOffer"] = () => new WeekendEventSpecialOfferSettings(),
         ["Offer3Options"] = () => new Offer3OptionsGameEventSettings(),
         ["TimedSpecialOffer"] = () => new TimedSpecialOfferGameEventSettings(),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => s_Kinds.Keys;
 

@@ -161,9 +161,9 @@ public partial class GameEventService : PendingService
     public GameEventDefinition? FindDefinition(string id) => m_DefinitionsById.GetValueOrDefault(id ?? string.Empty);
 
     /// <summary>The rewards table of the slot events.</summary>
-    public GameEventRewardsTemplate RewardsTemplate => m_Collection?.RewardsTemplate ?? s_EmptyRewards;
+    public GameEventRewardsTemplate RewardsTemplate => m_Collection?.RewardsTemplate ?? m_EmptyRewards;
 
-    private static readonly GameEventRewardsTemplate s_EmptyRewards = new();
+    private readonly GameEventRewardsTemplate m_EmptyRewards = new();
 
     /// <summary>Files the game's objects and every service for the conditions.</summary>
     public void RegisterContexts()
@@ -447,8 +447,8 @@ public partial class GameEventService : PendingService
 
     public IGameEventSettings? GetSettings(GameEvent gameEvent)
     {
-        if (gameEvent is LiveGameEvent live) return live.GetSettings();
         if (m_Settings.TryGetValue(gameEvent.Id, out var settings)) return settings;
+        if (gameEvent is LiveGameEvent live) return live.GetSettings();
         return FindDefinition(gameEvent.Id);
     }
 

@@ -60,7 +60,30 @@ public class PlainGameEvent : LiveGameEvent
 /// </summary>
 public abstract class SerializedGameEvent<TData> : LiveGameEvent where TData : class, new()
 {
-    private static readonly JsonSerializerOptions s_Json = new() { IncludeFields = true };
+    // Each game builds its serializer's contracts once (the options cache them).
+    private static readonly Plumwick.Engine.Hosting.HostLocal<JsonSerializerOptions> s_Json = new(CreateJson);
+
+    /// <summary>Public fields, base-class fields before a subclass's, as the payloads have always been written.</summary>
+    private static JsonSerializerOptions CreateJson()
+    {
+        var resolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(info =>
+        {
+            if (info.Kind != System.Text.Json.Serialization.Metadata.JsonTypeInfoKind.Object) return;
+            foreach (var property in info.Properties)
+                if (property.AttributeProvider is System.Reflection.MemberInfo member) property.Order = Depth(member.DeclaringType);
+        });
+        var options = new JsonSerializerOptions { IncludeFields = true, TypeInfoResolver = resolver };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static int Depth(Type? type)
+    {
+        int depth = 0;
+        for (var t = type?.BaseType; t != null; t = t.BaseType) depth++;
+        return depth;
+    }
 
     public TData Data = new();
 
@@ -71,7 +94,7 @@ public abstract class SerializedGameEvent<TData> : LiveGameEvent where TData : c
         if (!string.IsNullOrEmpty(text)) SetUserData(text);
     }
 
-    public override void SaveUserData() => Record.CustomEventData = Base64Encode(JsonSerializer.Serialize(Data, s_Json));
+    public override void SaveUserData() => Record.CustomEventData = Base64Encode(JsonSerializer.Serialize(Data, s_Json.Value));
 
     /// <summary>Overwrites the payload's fields with the values in the saved text; missing ones keep their defaults.</summary>
     public void SetUserData(string dataConditionData)
@@ -79,7 +102,7 @@ public abstract class SerializedGameEvent<TData> : LiveGameEvent where TData : c
         try
         {
             var json = Base64Decode(dataConditionData);
-            var loaded = JsonSerializer.Deserialize<TData>(json, s_Json);
+            var loaded = JsonSerializer.Deserialize<TData>(json, s_Json.Value);
             if (loaded != null) Data = loaded;
         }
         catch (Exception e) when (e is FormatException or JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
