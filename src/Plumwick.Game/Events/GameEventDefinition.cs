@@ -61,6 +61,7 @@ public abstract class GameEventDefinition : IGameEventSettings
         Fill(m_TimeConditions, Settings.TimeConditions);
         Fill(m_ActivationConditions, Settings.ActivationConditions);
         Fill(m_VisibleConditions, Settings.VisibleConditions);
+        m_ConditionsBuilt = false;
         m_TimeConditionList.Clear();
         foreach (var condition in m_TimeConditions)
             if (condition is TimeConditionSettings time) m_TimeConditionList.Add(time);
@@ -71,6 +72,7 @@ public abstract class GameEventDefinition : IGameEventSettings
     /// <summary>Adds a condition in code (tests and tools); a calendar one also joins the windows.</summary>
     public GameEventDefinition AddCondition(ConditionSettings condition, bool visible = false, bool activation = false)
     {
+        m_ConditionsBuilt = false;
         if (visible) m_VisibleConditions.Add(condition);
         else if (activation) m_ActivationConditions.Add(condition);
         else
@@ -104,9 +106,19 @@ public abstract class GameEventDefinition : IGameEventSettings
         return new ANDCondition(operands);
     }
 
-    /// <summary>Fresh predicates from the three collections, each given the locator's contexts.</summary>
+    private ILocator<object>? m_ConditionsLocator;
+    private bool m_ConditionsBuilt;
+
+    /// <summary>
+    /// The predicates of the three collections, given the locator's contexts. The calendar's predicates only read
+    /// what they are given when they are asked, so they are built once per locator (and again after a change of the
+    /// definition's conditions) and asked afresh at every pass; a pass every second allocates nothing for them.
+    /// </summary>
     public void InitializeConditions(ILocator<object>? locator)
     {
+        if (m_ConditionsBuilt && ReferenceEquals(locator, m_ConditionsLocator)) return;
+        m_ConditionsBuilt = true;
+        m_ConditionsLocator = locator;
         m_TimeCondition = CreateCondition(m_TimeConditions);
         m_ActivationCondition = CreateCondition(m_ActivationConditions);
         m_VisibleConditionsCondition = CreateCondition(m_VisibleConditions);

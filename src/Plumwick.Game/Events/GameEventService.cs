@@ -122,7 +122,8 @@ public partial class GameEventService : PendingService
     {
         Messages.Unsubscribe(ChannelId.USER_LEVEL_UP, m_UserLevelUp);
         Plumwick.Engine.Hosting.HostScope.Current.Unregister(this);
-        m_TimeManager?.RemoveSignalExpired(GAME_EVENTS_TIMER, m_RollTimerExpired);
+        m_RollSubscribedTo?.RemoveSignalExpired(GAME_EVENTS_TIMER, m_RollTimerExpired);
+        m_RollSubscribedTo = null;
         base.DeInitialize();
     }
 
@@ -334,24 +335,33 @@ public partial class GameEventService : PendingService
     public GameEventDefinition? DefinitionOf(GameEvent gameEvent) =>
         (gameEvent as LiveGameEvent)?.GetSettings() ?? FindDefinition(gameEvent.Id);
 
-    /// <summary>The events' records into the profile, in list order, and the profile marked for its auto-save.</summary>
+    /// <summary>
+    /// The events' records into the profile, in list order, and the profile marked for its auto-save. The profile's
+    /// list keeps copies (a running event never shares its record with the saved list); records already in place are
+    /// overwritten where they stand, so a pass that changed nothing allocates nothing.
+    /// </summary>
     public void SaveEvents()
     {
         SaveCount++;
         var profile = UserProfile.Instance;
         if (profile == null) return;
         var records = profile.EventsManager.ActiveEvents;
-        records.Clear();
+        int n = 0;
         foreach (var gameEvent in m_ActiveEvents)
         {
             if (gameEvent.IsNonPlayableNextEvent) continue;
             var data = gameEvent.GetData();
-            records.Add(data is ActiveGameEventData saved ? saved.Copy() : new ActiveGameEventData
-            {
-                EventId = data.EventId, Status = data.Status, StartTime = data.StartTime, EndTime = data.EndTime,
-                IsFinished = data.IsFinished, CustomEventData = data.CustomEventData,
-            });
+            if (n >= records.Count) records.Add(new ActiveGameEventData());
+            var saved = records[n] ??= new ActiveGameEventData();
+            saved.EventId = data.EventId;
+            saved.Status = data.Status;
+            saved.StartTime = data.StartTime;
+            saved.EndTime = data.EndTime;
+            saved.IsFinished = data.IsFinished;
+            saved.CustomEventData = data.CustomEventData;
+            n++;
         }
+        if (records.Count > n) records.RemoveRange(n, records.Count - n);
         profile.IncreaseSaveVersion();
     }
 
@@ -365,16 +375,35 @@ public partial class GameEventService : PendingService
     /// <summary>The daily re-roll: always on the next calendar day, at the calendar's re-roll time of day.</summary>
     public static DateTime NextReRoll(DateTime now, DateTime reRollTime) => now.Date.AddDays(1) + reRollTime.TimeOfDay;
 
+    private TimeManager? m_RollSubscribedTo;
+
     private void PlanEventChange(DateTime now)
     {
         var time = m_TimeManager ?? TimeManager.Instance;
         if (time == null) return;
-        time.CreateTimer(GAME_EVENTS_TIMER, NextReRoll(now, m_ReRollTime));
+        var expiry = NextReRoll(now, m_ReRollTime);
+        // A timer already set to that expiry stays as it is: the profile is not marked changed for nothing.
+        if (RunningRollTimer() is not { } timer || timer.Expiration.DateTime != expiry)
+            time.CreateTimer(GAME_EVENTS_TIMER, expiry);
+        // Exactly one subscription per clock.
+        if (ReferenceEquals(m_RollSubscribedTo, time)) return;
+        m_RollSubscribedTo?.RemoveSignalExpired(GAME_EVENTS_TIMER, m_RollTimerExpired);
         time.RemoveSignalExpired(GAME_EVENTS_TIMER, m_RollTimerExpired);
         time.AddSignalExpired(GAME_EVENTS_TIMER, m_RollTimerExpired);
+        m_RollSubscribedTo = time;
     }
 
-    public DateTime? ReRollExpiry => (m_TimeManager ?? TimeManager.Instance)?.GetTimerInfo(GAME_EVENTS_TIMER)?.Expiration.DateTime;
+    public DateTime? ReRollExpiry => RunningRollTimer()?.Expiration.DateTime;
+
+    // Read without the clock's refresh, which could run the expiry (and a pass) from inside a pass.
+    private static TimerInfoVO? RunningRollTimer()
+    {
+        var running = UserProfile.Instance?.TimeManagerData.RunningTimers;
+        if (running == null) return null;
+        foreach (var timer in running)
+            if (string.Equals(timer.Id, GAME_EVENTS_TIMER, StringComparison.Ordinal)) return timer;
+        return null;
+    }
 
     private void RollTimerExpired() => ProcessStartEvents(false, string.Empty);
 
