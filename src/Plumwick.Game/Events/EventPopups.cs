@@ -39,6 +39,29 @@ public static class EventThemes
         return string.Format(CultureInfo.InvariantCulture, "{0}m {1}s", left.Minutes, left.Seconds);
     }
 
+    /// <summary>Writes the countdown text into <paramref name="text"/> without allocating: "1d 2h 3m 4s", "2h 3m 4s" or "3m 4s".</summary>
+    public static void SetTimeLeft(Text text, TimeSpan left, ReadOnlySpan<char> prefix = default)
+    {
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        Span<char> buffer = stackalloc char[48];
+        int n = 0;
+        prefix.CopyTo(buffer);
+        n += prefix.Length;
+        if (left.Days > 0) n += Part(buffer[n..], left.Days, 'd', true);
+        if (left.Days > 0 || left.Hours > 0) n += Part(buffer[n..], left.Hours, 'h', true);
+        n += Part(buffer[n..], left.Minutes, 'm', true);
+        n += Part(buffer[n..], left.Seconds, 's', false);
+        text.SetChars(buffer[..n]);
+    }
+
+    private static int Part(Span<char> into, int value, char unit, bool space)
+    {
+        value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture);
+        into[written++] = unit;
+        if (space) into[written++] = ' ';
+        return written;
+    }
+
     public static string Gems(long gems) => gems.ToString("#,##0", CultureInfo.InvariantCulture);
 
     /// <summary>The event's badge: a gradient disc in its colours with its initial.</summary>
@@ -155,7 +178,7 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
     {
         if (TimerText == null || m_GameEvent is not LiveGameEvent live) return;
         var now = TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
-        TimerText.Value = "ENDS IN " + EventThemes.TimeLeft(live.TimeLeft(now));
+        EventThemes.SetTimeLeft(TimerText, live.TimeLeft(now), "ENDS IN ");
     }
 
     /// <summary>Closes the popup; nothing is paid here.</summary>

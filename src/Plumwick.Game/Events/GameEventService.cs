@@ -514,16 +514,27 @@ public partial class GameEventService : PendingService
         var now = Now();
         if (m_NextSlotGameEvent != null && m_NextSlotGameEvent.GetData().StartTime.DateTime >= now) return m_NextSlotGameEvent;
         m_NextSlotGameEvent = null;
-        GameEventDefinition? best = null;
-        TimeSpan bestWait = TimeSpan.MaxValue;
+        // The nearest start still ahead (the first of equal ones); a start already past is no teaser (it would
+        // count down nothing), unless no definition has one ahead.
+        GameEventDefinition? best = null, bestPast = null;
+        TimeSpan bestWait = TimeSpan.MaxValue, bestPastWait = TimeSpan.MaxValue;
         foreach (var definition in m_Definitions)
         {
             if (definition.EventType != GameEventType.Slot) continue;
             var wait = definition.GetNextStartTime(now) - now;
-            if (best != null && wait >= bestWait) continue;
-            best = definition;
-            bestWait = wait;
+            if (wait > TimeSpan.Zero)
+            {
+                if (best != null && wait >= bestWait) continue;
+                best = definition;
+                bestWait = wait;
+            }
+            else if (bestPast == null || wait < bestPastWait)
+            {
+                bestPast = definition;
+                bestPastWait = wait;
+            }
         }
+        best ??= bestPast;
         if (best == null) return null;
         var teaser = Create(best, null);
         if (teaser == null) return null;

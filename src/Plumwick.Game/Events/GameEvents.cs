@@ -38,6 +38,10 @@ public abstract class LiveGameEvent : GameEvent
         Record.EndTime = m_GameEventSetting.GetEndTime(start);
     }
 
+    /// <summary>The window as recorded, read without writing the payload (cheap enough for every frame).</summary>
+    public DateTime StartTime => Record.StartTime.DateTime;
+    public DateTime EndTime => Record.EndTime.DateTime;
+
     /// <summary>What is left of the window at <paramref name="now"/>; zero once it ended.</summary>
     public TimeSpan TimeLeft(DateTime now)
     {
