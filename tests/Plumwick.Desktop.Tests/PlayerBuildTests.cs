@@ -65,7 +65,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "TesterOptions", "RewardGrant", "PiggyBreakGrant", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
-        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",
+        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings", "EventTesterRoutes", "ClockStart",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

@@ -313,5 +313,8 @@ public static class EventScreenTemplates
         EventEnterPopup.RegisterTemplate(resources);
         EventCompletedPopup.RegisterTemplate(resources);
         EventOfferScreen.RegisterTemplate(resources);
+#if PLUMWICK_TESTER_TOOLS
+        EventTesterRoutes.Register();
+#endif
     }
 }

@@ -554,6 +554,8 @@ public partial class GameEventService : PendingService
 
     public void UnregisterRefreshGui(IRefreshable refreshableGui) => m_RefreshableGui.Remove(refreshableGui);
 
+    public IReadOnlyList<IRefreshable> RefreshableWidgets => m_RefreshableGui;
+
     public void RefreshEventWidgets()
     {
         for (int i = 0; i < m_RefreshableGui.Count; i++)

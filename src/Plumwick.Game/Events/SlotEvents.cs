@@ -142,7 +142,12 @@ public abstract class MachineSlotGameEvent<TData> : SlotGameEvent<TData> where T
     protected override void OnGameStartEvent()
     {
         if (EnsureRecord()) ProfileHelper.SaveProfile();
-        FreeSpinsService.AddToEventIfPossible(SlotId);
+        if (FreeSpinsService.CanAddFreeSpinsToEvent(SlotId))
+        {
+            FreeSpinsService.AddToEventIfPossible(SlotId);
+            if (FreeSpinsService.WereEventFreeSpinsAddedThisSession(SlotId))
+                Plumwick.Engine.Diagnostics.EngineLog.Info($"Events: '{EventID}' granted its free spins on {SlotId} and saved them.");
+        }
         OnGameStarted();
     }
 
