@@ -80,6 +80,7 @@ internal static class LayerWiring
         container.Register<Plumwick.Game.Events.IEventOfferConditions>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);
+        container.Register<Plumwick.Game.Shop.Offers.IEventOfferFreeSpins>(s_OfferConditions);
     }
 
     private static readonly OfferConditions s_OfferConditions = new();
@@ -89,8 +90,18 @@ internal static class LayerWiring
     /// host (which holds no tournament slots of its own yet: the leagues then find none and open nothing).
     /// </summary>
     private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
-        Plumwick.Game.Events.IEventTournaments
+        Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins
     {
+        public (int Spins, string BetText)? FreeSpinsOf(string gameProductId, string slotId)
+        {
+            if (Plumwick.Game.Events.GameEventService.Current is not { } events || UserProfile.Instance == null) return null;
+            var (spins, bet, text, _) = events.GetFreeSpinsAndBetFromOffer(gameProductId, slotId);
+            return bet > 0 ? (spins, text) : null;
+        }
+
+        public void Grant(string gameProductId, string slotId) =>
+            Plumwick.Game.Events.GameEventService.Current?.AddFreeSpinsFromOffer(gameProductId, slotId);
+
         public void PlanStartGameEvent(Plumwick.Game.Service.CommandService commands, Plumwick.Game.Core.Messaging.GameEvent gameEvent) =>
             Plumwick.Game.Service.GamePopupFlowOperations.PlanStartGameEvent(commands, gameEvent);
 

@@ -98,10 +98,19 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
     public Button? m_ClaimButton;
     public GameObject? BadgeHolder;
     public GameObject? Panel;
+    public GameObject? LoadingOverlay;
+    public Text? LoadingText;
     private GameEvent? m_GameEvent;
     private IGameEventReward? m_GameEventReward;
+    private float m_WaitLeft = -1f;
+
+    /// <summary>How long a league's popup waits for a tournament of its family before it lets the player go on.</summary>
+    public const float LEAGUE_WAIT_SECONDS = 10f;
+    public const string LEAGUE_NOT_READY_TEXT = "THE TOURNAMENTS ARE NOT READY YET";
 
     public GameEvent? GameEvent => m_GameEvent;
+    /// <summary>A league's popup waits for its family's tournament behind the loading overlay.</summary>
+    public bool IsWaitingForTournament => m_WaitLeft >= 0f;
     public bool ShowsFreeSpins => FreeSpinsHolder is { ActiveSelf: true };
 
     public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
@@ -122,6 +131,11 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
         view.FreeSpinsBet = UiStyle.Label(view.FreeSpinsHolder, "Bet", string.Empty, (WIDTH - 120f) * 0.57f, 0f, (WIDTH - 120f) * 0.43f, 34f, UiFontSizes.Body, UiPalette.GoldPale, alignment: TextAnchor.MiddleLeft);
         view.TimerText = UiStyle.Label(panel, "Timer", string.Empty, 30f, 314f, WIDTH - 60f, 24f, UiFontSizes.Label, UiPalette.TextMuted);
         view.m_ClaimButton = UiStyle.GoldButton(panel, "Play", "PLAY NOW", WIDTH * 0.5f - 110f, HEIGHT - 76f, 220f, 56f, null);
+        var overlay = UiStyle.Rect(panel, "Loading", 0f, 0f, WIDTH, HEIGHT, UiPalette.Shadow.WithAlpha(0.8f), 22f).GameObject;
+        overlay.GetComponent<Image>()!.RaycastTarget = true;
+        view.LoadingOverlay = overlay;
+        view.LoadingText = UiStyle.ShadowLabel(overlay, "Text", "FINDING YOUR TOURNAMENT...", 20f, HEIGHT * 0.5f - 20f, WIDTH - 40f, 40f, UiFontSizes.Body, UiPalette.GoldPale, UiPalette.Shadow);
+        overlay.SetActive(false);
         return root;
     }
 
@@ -132,6 +146,8 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
         m_GameEvent = data1;
         m_GameEventReward = data1 as IGameEventReward;
     }
+
+    private LeagueSlotGameEventSettings? League => (m_GameEvent as LiveGameEvent)?.GetSettings() as LeagueSlotGameEventSettings;
 
     /// <summary>The machine whose event free spins the popup shows; a league's family tournament.</summary>
     public string GetSlotId()
@@ -166,12 +182,38 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
             if (FreeSpinsBet != null) FreeSpinsBet.Value = "AT " + betText;
         }
         RefreshTimer();
+        // A league's popup waits behind its overlay until the tournament host has a tournament of its family.
+        m_WaitLeft = League != null && slotId.Length == 0 ? LEAGUE_WAIT_SECONDS : -1f;
+        if (m_WaitLeft >= 0f) Wait(true);
+    }
+
+    private void Wait(bool waiting)
+    {
+        LoadingOverlay?.SetActive(waiting);
+        SetCanClose(!waiting);
+        if (LoadingText != null) LoadingText.Value = "FINDING YOUR TOURNAMENT...";
     }
 
     protected override void Update()
     {
         base.Update();
-        if (IsShown) RefreshTimer();
+        if (!IsShown) return;
+        RefreshTimer();
+        if (m_WaitLeft < 0f) return;
+        if (GetSlotId().Length > 0)
+        {
+            m_WaitLeft = -1f;
+            Wait(false);
+            OnShow();
+            return;
+        }
+        m_WaitLeft -= Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? 0f;
+        if (m_WaitLeft >= 0f) return;
+        // No tournament of the family came: the overlay goes and the player may close the popup.
+        m_WaitLeft = -1f;
+        Wait(false);
+        if (TaglineText != null) TaglineText.Value = LEAGUE_NOT_READY_TEXT;
+        EngineLog.Warning($"Events: no tournament of the league '{m_GameEvent?.Id}' appeared; its popup can be closed.");
     }
 
     private void RefreshTimer()
@@ -181,10 +223,12 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
         EventThemes.SetTimeLeft(TimerText, live.TimeLeft(now), "ENDS IN ");
     }
 
-    /// <summary>Closes the popup; nothing is paid here.</summary>
+    /// <summary>Closes the popup; nothing is paid here. A league first grants its event free spins on its tournament.</summary>
     public void ClaimButtonClick()
     {
+        if (IsWaitingForTournament) return;
         UiSounds.PlayClick();
+        if (League != null && GetSlotId() is { Length: > 0 } tournament) FreeSpinsService.AddToEventIfPossible(tournament);
         CloseClick();
     }
 }
