@@ -81,6 +81,7 @@ internal static class LayerWiring
         container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);
         container.Register<Plumwick.Game.Shop.Offers.IEventOfferFreeSpins>(s_OfferConditions);
+        container.Register<IEventShopButton>(s_OfferConditions);
     }
 
     private static readonly OfferConditions s_OfferConditions = new();
@@ -90,8 +91,22 @@ internal static class LayerWiring
     /// host (which holds no tournament slots of its own yet: the leagues then find none and open nothing).
     /// </summary>
     private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
-        Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins
+        Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins, IEventShopButton
     {
+        public Plumwick.Game.Core.Messaging.GameEvent? HookUp(Plumwick.Game.Core.Messaging.GameEvent? eventData, string slotId)
+        {
+            // A calendar event belongs to its own machine (a league to any of its tournaments); any other event is kept.
+            var kept = eventData is Plumwick.Game.Events.LiveGameEvent live
+                && live.GetSettings() is not Plumwick.Game.Events.LeagueSlotGameEventSettings && live.GetSettings().SlotID != slotId
+                ? null : eventData;
+            var bar = ListaTopScript.Instance;
+            if (bar == null || bar.IsDestroyed) return kept;
+            var offer = kept != null ? Plumwick.Game.Events.GameEventService.Current?.FindActiveOfferForSlotEvent(kept.Id) : null;
+            if (offer?.GetSettings() is Plumwick.Game.Events.ISpecialOfferGameEventSettings settings) bar.SetupShopSpecialOffer(settings, offer);
+            else bar.ClearShopSpecialOffer();
+            return kept;
+        }
+
         public (int Spins, string BetText)? FreeSpinsOf(string gameProductId, string slotId)
         {
             if (Plumwick.Game.Events.GameEventService.Current is not { } events || UserProfile.Instance == null) return null;

@@ -67,6 +67,8 @@ public sealed class EventLobbyWalkTests
         Assert.Same(angel, level.EventData);
         Assert.True(level.StartedAsEventGame);
         Assert.Equal(GameEventStatus.Seen, angel.GetData().Status);
+        // The event's offer takes the top bar's buy button while its machine is played.
+        Assert.IsType<AngelEventSpecialOfferSettings>(game.TopBar.AttachedOfferSettings);
 
         // The machine's module reports the goal; the completed popup pays on its claim, once.
         long before = Gems;

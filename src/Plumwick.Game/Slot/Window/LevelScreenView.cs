@@ -231,8 +231,25 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
         m_OpenDefinition = definition;
         CurrentLevelEngine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
+        HookUpEventShopButton();
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
+    }
+
+    /// <summary>
+    /// The live event the machine is played for, kept only when it is this machine's (a machine opened from the
+    /// lobby after an event machine plays for no event), and the top bar's buy button showing the event's offer.
+    /// </summary>
+    public void HookUpEventShopButton()
+    {
+        var events = Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IEventShopButton>();
+        var slotId = CurrentSlotsDefinition?.GetSlotId() ?? string.Empty;
+        var kept = events?.HookUp(EventData, slotId);
+        if (kept == null)
+        {
+            EventData = null;
+            StartedAsEventGame = false;
+        }
     }
 
     /// <summary>Drops the machine: the top bar moves back under the holder first so it is not destroyed with it.</summary>
