@@ -114,6 +114,9 @@ public partial class GameEventService : PendingService
         PromoWidgetVisibleLimit = Math.Max(1, m_Collection?.MaxVisibleEventsInPromoWidget ?? 1);
         RegisterContexts();
         ProcessStartEvents(false, string.Empty);
+#if PLUMWICK_TESTER_TOOLS
+        if (DeveloperBuild.IsOn) RegisterServiceKeys(Context?.ServiceLocator.Get<Plumwick.Game.Slot.Engine.ITesterKeys>());
+#endif
         m_IsReady = true;
         RefreshEventWidgets();
     }

@@ -352,3 +352,37 @@ internal sealed class ConstantConditionSettings : ConditionSettings
 
     public override Plumwick.Framework.Conditions.Condition GenerateCondition() => new ConstantCondition(m_Value);
 }
+
+public sealed class EventDeveloperActionsTests
+{
+    [Fact]
+    public void Force_reset_and_delete_all_act_as_the_developer_menu_says()
+    {
+        using var f = new EventsFixture("2027-03-04 10:00"); // a Thursday
+        var monday = EventsFixture.Def<CountingEventSettings>("monday", 2, null, new DayOfWeekTimeConditionSettings(DayOfWeek.Monday, TimeSpan.FromDays(2)));
+        var daily = EventsFixture.Def<CountingEventSettings>("daily", 1);
+        f.Use(monday, daily);
+        f.Pass();
+        Assert.Equal(new[] { "daily" }, f.ActiveIds);
+
+        f.Service.ForceRunEvent("monday");
+        Assert.Equal(new[] { "monday", "daily" }, f.ActiveIds);
+        f.Service.ForceRunEvent("monday");
+        Assert.Equal(1, monday.Starts);
+
+        UserProfile.Instance!.FreeSpinsServiceData.EventsGivenFreeSpins.Add("SlotDefAngelNew");
+        f.Service.ResetGameEvents();
+        Assert.Equal(new[] { "daily" }, f.ActiveIds);
+        Assert.Equal(1, monday.Finishes);
+        Assert.Empty(UserProfile.Instance.FreeSpinsServiceData.EventsGivenFreeSpins);
+
+        f.Service.DeleteAndResetAll();
+        Assert.Equal(new[] { "daily" }, f.ActiveIds);
+        Assert.Equal((2, 1), (daily.Starts, daily.Finishes));
+
+        f.Service.ToggleUnlimitedPromo();
+        Assert.Equal(GameEventService.UNLIMITED_PROMO, f.Service.PromoWidgetVisibleLimit);
+        f.Service.ToggleUnlimitedPromo();
+        Assert.Equal(1, f.Service.PromoWidgetVisibleLimit);
+    }
+}
