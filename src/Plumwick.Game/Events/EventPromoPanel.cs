@@ -69,6 +69,9 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
 
     public void Deinitialize()
     {
+        // The next showing of the offer may pick another product of its tier.
+        if ((m_Event as LiveGameEvent)?.GetSettings() is SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer)
+            Plumwick.Game.Shop.PurchaseHelper.RefreshRandomPurchaseTier(offer.OfferCategory);
         m_Service = null;
         m_Event = null;
     }
@@ -119,9 +122,19 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
         PiggyFasterFillEventSettings => "x2 PIGGY FILL",
         ShopBonusEventSettings => "MORE COINS IN THE SHOP",
         WeeklyLeagueEventSettings => "CLIMB THE TIERS",
+        SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer => OfferDetail(offer.OfferCategory),
         SpecialOfferGameEventSettings => "A DEAL FOR TODAY",
         _ => string.Empty,
     };
+
+    /// <summary>The coins and price of the category's first product, as the offer would sell it now.</summary>
+    private static string OfferDetail(string category)
+    {
+        var products = Plumwick.Game.Shop.PurchaseHelper.GetActualSpecialOfferProducts(category);
+        if (products == null || products.Count == 0) return "A DEAL FOR TODAY";
+        var price = Plumwick.Game.Shop.PurchaseHelper.GetLocalizedPriceStringByGameProcutId(products[0]);
+        return Plumwick.Game.Shop.Offers.OfferScreens.Coins(price.CoinsValue) + " FOR " + price.Price;
+    }
 
     protected override void Update()
     {
