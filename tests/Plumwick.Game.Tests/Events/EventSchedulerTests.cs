@@ -386,3 +386,27 @@ public sealed class EventDeveloperActionsTests
         Assert.Equal(1, f.Service.PromoWidgetVisibleLimit);
     }
 }
+
+public sealed class EventTeaserTests
+{
+    [Fact]
+    public void The_teaser_is_the_nearest_slot_event_start_still_ahead_and_is_never_listed()
+    {
+        using var f = new EventsFixture("2027-03-04 10:00"); // a Thursday: Monday's and Wednesday's starts lie behind
+        var angel = EventsFixture.Def<AngelSlotGameEventSettings>("AngelSlot", 1, null, new DayOfWeekTimeConditionSettings(DayOfWeek.Monday, TimeSpan.FromDays(2)));
+        var devil = EventsFixture.Def<DevilSlotGameEventSettings>("DevilSlot", 1, null, new DayOfWeekTimeConditionSettings(DayOfWeek.Wednesday, TimeSpan.FromDays(1)));
+        var pyramid = EventsFixture.Def<GoldenPyramidSlotGameEventSettings>("GoldenPyramidSlot", 1, null, new DayOfWeekTimeConditionSettings(DayOfWeek.Friday, TimeSpan.FromDays(2)));
+        f.Use(angel, devil, pyramid);
+        f.Pass();
+
+        var teaser = Assert.IsAssignableFrom<LiveGameEvent>(f.Service.GetNextSlotEvent());
+
+        Assert.Equal("GoldenPyramidSlot", teaser.Id);
+        Assert.True(teaser.IsNonPlayableNextEvent);
+        Assert.Equal(EventsFixture.At("2027-03-05 00:00"), teaser.StartTime);
+        Assert.Equal(EventsFixture.At("2027-03-07 00:00"), teaser.EndTime);
+        Assert.DoesNotContain(teaser, f.Service.ActiveEvents);
+        Assert.DoesNotContain(f.Records, r => r.EventId == "GoldenPyramidSlot");
+        Assert.Same(teaser, f.Service.GetNextSlotEvent());
+    }
+}

@@ -73,3 +73,29 @@ public sealed class EventScreensTests
         Assert.True(game.Startup.RunUntil(() => shown.IsCompleted, 900), "the reward screen never closed");
     }
 }
+
+public sealed class EventSlotScreenTests
+{
+    [Fact]
+    public void A_machine_opened_after_an_event_machine_plays_for_no_event()
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        var angel = new AngelSlotGameEventSettings();
+        angel.Configure("AngelSlot", new GameEventSettings { Kind = "AngelSlot" });
+        var gameEvent = angel.CreateGameEvent("AngelSlot", null);
+        var ruzevide = Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition("Ruzevide")
+            ?? Plumwick.Game.Config.Slots.SlotsFactory.GetDefinitions().First(d => d.Category != Plumwick.Game.Config.Slots.ESlotCategory.GameEvent);
+        game.Holder.ShowScreen<Plumwick.Game.Slot.Window.LevelScreenView>(view =>
+        {
+            view.EventData = gameEvent;
+            view.StartedAsEventGame = true;
+            view.CurrentSlotsDefinition = ruzevide;
+        });
+        Assert.True(game.Startup.RunUntil(() => Plumwick.Game.Slot.Window.LevelScreenView.Instance is { CurrentLevelEngine: not null }, 600));
+
+        var level = Plumwick.Game.Slot.Window.LevelScreenView.Instance!;
+        Assert.Null(level.EventData);
+        Assert.False(level.StartedAsEventGame);
+    }
+}
