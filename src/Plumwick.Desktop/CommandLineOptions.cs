@@ -61,6 +61,9 @@ internal sealed class CommandLineOptions
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
                                 HourlyBonus, VipTable, Tournaments; an unknown name is refused with the known ones).
+          --clock TIME          Tester: start the game clock at that local time (for example
+                                2027-03-01T10:00; the machine's clock is left alone), so a calendar date
+                                and its live events can be played.
         """
 #endif
         + "\n" +
@@ -117,6 +120,8 @@ internal sealed class CommandLineOptions
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
     public string? OpenScreen { get; private set; }
+    /// <summary>Tester option: the local time the game clock starts at (--clock), or null.</summary>
+    public DateTime? ClockStart { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -248,6 +253,9 @@ internal sealed class CommandLineOptions
             case "--open":
                 OpenScreen = Value(args, ref i, name, inlineValue).Trim();
                 break;
+            case "--clock":
+                ClockStart = ParseClock(name, Value(args, ref i, name, inlineValue));
+                break;
             case "--force-multiplier":
                 ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
                 break;
@@ -289,6 +297,7 @@ internal sealed class CommandLineOptions
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
         OpenScreen = OpenScreen,
+        ClockStart = ClockStart,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
@@ -365,6 +374,15 @@ internal sealed class CommandLineOptions
     }
 
 #if PLUMWICK_TESTER_TOOLS
+    private static DateTime ParseClock(string name, string value)
+    {
+        string[] formats = { "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };
+        if (!DateTime.TryParseExact(value, formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+            || time.Year < 2000 || time.Year > 2999)
+            throw new CommandLineException($"{name} needs a local date and time from 2000 to 2999 (for example 2027-03-01T10:00), got '{value}'.");
+        return DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
+    }
+
     private static float ParseMultiplier(string name, string value)
     {
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m < 0f || m > 100_000f)

@@ -78,6 +78,64 @@ internal static class LayerWiring
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
         container.Register<ITournamentReminder>(s_Hooks);
+        container.Register<Plumwick.Game.Events.IEventOfferConditions>(s_OfferConditions);
+        container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
+        container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);
+        container.Register<Plumwick.Game.Shop.Offers.IEventOfferFreeSpins>(s_OfferConditions);
+        container.Register<IEventShopButton>(s_OfferConditions);
+    }
+
+    private static readonly OfferConditions s_OfferConditions = new();
+
+    /// <summary>
+    /// The events' ways up and across: the popup flow's offer predicates and start announcements, and the tournament
+    /// host (which holds no tournament slots of its own yet: the leagues then find none and open nothing).
+    /// </summary>
+    private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
+        Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins, IEventShopButton
+    {
+        public Plumwick.Game.Core.Messaging.GameEvent? HookUp(Plumwick.Game.Core.Messaging.GameEvent? eventData, string slotId)
+        {
+            // A calendar event belongs to its own machine (a league to any of its tournaments); any other event is kept.
+            var kept = eventData is Plumwick.Game.Events.LiveGameEvent live
+                && live.GetSettings() is not Plumwick.Game.Events.LeagueSlotGameEventSettings && live.GetSettings().SlotID != slotId
+                ? null : eventData;
+            var bar = ListaTopScript.Instance;
+            if (bar == null || bar.IsDestroyed) return kept;
+            var offer = kept != null ? Plumwick.Game.Events.GameEventService.Current?.FindActiveOfferForSlotEvent(kept.Id) : null;
+            if (offer?.GetSettings() is Plumwick.Game.Events.ISpecialOfferGameEventSettings settings) bar.SetupShopSpecialOffer(settings, offer);
+            else bar.ClearShopSpecialOffer();
+            return kept;
+        }
+
+        public (int Spins, string BetText)? FreeSpinsOf(string gameProductId, string slotId)
+        {
+            if (Plumwick.Game.Events.GameEventService.Current is not { } events || UserProfile.Instance == null) return null;
+            var (spins, bet, text, _) = events.GetFreeSpinsAndBetFromOffer(gameProductId, slotId);
+            return bet > 0 ? (spins, text) : null;
+        }
+
+        public void Grant(string gameProductId, string slotId) =>
+            Plumwick.Game.Events.GameEventService.Current?.AddFreeSpinsFromOffer(gameProductId, slotId);
+
+        public void PlanStartGameEvent(Plumwick.Game.Service.CommandService commands, Plumwick.Game.Core.Messaging.GameEvent gameEvent) =>
+            Plumwick.Game.Service.GamePopupFlowOperations.PlanStartGameEvent(commands, gameEvent);
+
+        public IReadOnlyList<string> AvailableTournamentIds() => Array.Empty<string>();
+
+        public IReadOnlyList<string> RunningTournamentIds() => Array.Empty<string>();
+
+        public IReadOnlyList<string> AllTournamentIds() => Array.Empty<string>();
+
+        public void OpenTournament(string slotId) { }
+
+        public void SetRunningLeague(string leagueSlotId, DateTime end, Plumwick.Game.Core.Messaging.GameEvent? leagueEvent, int startPlayerLevel) { }
+
+        public Plumwick.Framework.Conditions.Condition IsOfferRunning(string offerId, bool valid) =>
+            new Plumwick.Game.Conditions.ConditionIsOfferRunning(offerId, valid);
+
+        public Plumwick.Framework.Conditions.Condition TimedSpecialOfferRunning(bool valid) =>
+            new Plumwick.Game.Conditions.ConditionTimedSpecialOfferRunning(valid);
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>

@@ -119,6 +119,37 @@ public class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("2027-03-01T10:00", "2027-03-01 10:00:00")]
+    [InlineData("2027-03-01T10:00:30", "2027-03-01 10:00:30")]
+    [InlineData("2027-03-01", "2027-03-01 00:00:00")]
+    public void The_clock_start_reaches_the_game_as_local_time(string value, string expected)
+    {
+        var start = CommandLineOptions.Parse(["--clock", value]).TesterOptions().ClockStart;
+        Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), start);
+        Assert.Equal(DateTimeKind.Unspecified, start!.Value.Kind);
+        Assert.Null(CommandLineOptions.Parse([]).TesterOptions().ClockStart);
+    }
+
+    [Theory]
+    [InlineData("tomorrow")]
+    [InlineData("2027-13-01T10:00")]
+    [InlineData("1999-03-01T10:00")]
+    public void A_clock_start_that_does_not_parse_is_refused(string value)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(["--clock", value]));
+        Assert.Contains("--clock", e.Message);
+    }
+
+    [Fact]
+    public void The_started_clock_reads_the_local_start_then_runs_on()
+    {
+        var clock = new Plumwick.Game.Profile.StartedGameClock(new DateTime(2027, 3, 1, 10, 0, 0), TimeSpan.FromHours(2));
+        var local = clock.UtcNow + clock.LocalUtcOffset;
+        Assert.InRange(local, new DateTime(2027, 3, 1, 10, 0, 0), new DateTime(2027, 3, 1, 10, 0, 5));
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+    }
+
+    [Theory]
     [InlineData(new[] { "--slot", "ruzevide", "--autospin", "3", "--seed", "42" }, true)]
     [InlineData(new[] { "--slot", "ruzevide", "--autospin", "3", "--frames", "900" }, false)]
     [InlineData(new[] { "--slot", "ruzevide" }, false)]

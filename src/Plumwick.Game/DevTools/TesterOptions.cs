@@ -41,6 +41,8 @@ public sealed record TesterOptions
     public bool CollectWelcomeBonus { get; init; }
     /// <summary>The screen opened by name once the lobby is up (<see cref="Plumwick.Game.Ui.ScreenOpeners"/>); null for none.</summary>
     public string? OpenScreen { get; init; }
+    /// <summary>The local time the game clock starts at (the machine's own clock is left alone); null for the real time.</summary>
+    public DateTime? ClockStart { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -51,6 +53,8 @@ public sealed record TesterOptions
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(installGame);
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
+        // The start-up takes the host's clock when its options give none; a restart keeps it.
+        if (ClockStart is { } start) host.Services.Register<Plumwick.Game.Profile.IGameClock>(new Plumwick.Game.Profile.StartedGameClock(start));
         installGame(host);
         // The machines' tester switches are the game's own.
         using (host.EnterScope())

@@ -43,6 +43,7 @@ public static class FlowPopupTemplates
         resources.Register(Plumwick.Game.Shop.PurchaseRewardPopupView.TEMPLATE_PATH, Plumwick.Game.Shop.PurchaseRewardPopupView.BuildTemplate);
         Plumwick.Game.Tournaments.WeeklyLeagueScreenTemplates.Register(resources);
         Plumwick.Game.Tournaments.TournamentScreenTemplates.Register(resources);
+        Plumwick.Game.Events.EventScreenTemplates.Register(resources);
         // The tester's look at the prompt the flow shows after a big win.
         ScreenOpeners.Register("RateUs", () => ScreenHolder.Instance?.ShowScreen<RateUsPopupView>());
     }

@@ -64,6 +64,9 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public DailyBonusButton? DailyBonusButton;
     public HourlyButtonScript? HourlyButton;
     public SlotGamesScroller? SlotGamesScroller;
+    /// <summary>The live events' promo panel and event slot cell, the first columns of the standard list.</summary>
+    public Plumwick.Game.Events.EventPromoPanel? EventPromoPanel;
+    public Plumwick.Game.Events.GameEventsSlotContainer? GameEventsSlotContainer;
     public SlotGamesScroller? SlotGamesScrollerHighRoller;
     public HighRollerSettings HighRollerSettings = new();
     public GameObject? TopBarAnchor;
@@ -130,6 +133,8 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     protected override void OnShow()
     {
         InitListaTop();
+        EventPromoPanel?.Bind();
+        GameEventsSlotContainer?.Bind();
         SlotGamesScroller?.Init();
         SlotGamesScrollerHighRoller?.Init();
     }
@@ -275,6 +280,10 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         LobbyBackdrop.Build(root);
 
         view.SlotGamesScroller = BuildList(root, "StandardList", StandardCategories);
+        // The live events lead the standard list: the promo panel, then the event slot's cell.
+        var content = view.SlotGamesScroller._ScrollContainer!;
+        view.EventPromoPanel = Plumwick.Game.Events.EventPromoPanel.Build(content).GetComponent<Plumwick.Game.Events.EventPromoPanel>();
+        view.GameEventsSlotContainer = Plumwick.Game.Events.GameEventsSlotContainer.Build(content).GetComponent<Plumwick.Game.Events.GameEventsSlotContainer>();
         var highRoller = UiStyle.Cover(root, "HighRollerContainer");
         // Opaque once faded in: the standard tiles' badges must not show through the high-roller list.
         UiStyle.Rect(highRoller, "Shade", 0f, LIST_TOP - 8f, 960f, LIST_HEIGHT + 16f, UiPalette.Shadow.WithAlpha(1f), 0f, UiPalette.Rgb(0x1A0A2A, 1f));

@@ -49,6 +49,29 @@ public interface IGameClock
     double RealtimeSeconds { get; }
 }
 
+/// <summary>
+/// The machine's clock moved to start at a chosen local time: it then runs on in real time, in the machine's time
+/// zone, so a calendar date can be played whatever the machine's date is.
+/// </summary>
+public sealed class StartedGameClock : IGameClock
+{
+    private readonly System.Diagnostics.Stopwatch m_Watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly DateTime m_StartUtc;
+    private readonly TimeSpan m_Offset;
+
+    /// <param name="localStart">The local time the clock reads at its start.</param>
+    /// <param name="offset">The time zone's offset from UTC; the machine's when null.</param>
+    public StartedGameClock(DateTime localStart, TimeSpan? offset = null)
+    {
+        m_Offset = offset ?? TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+        m_StartUtc = DateTime.SpecifyKind(localStart - m_Offset, DateTimeKind.Utc);
+    }
+
+    public DateTime UtcNow => m_StartUtc + m_Watch.Elapsed;
+    public TimeSpan LocalUtcOffset => m_Offset;
+    public double RealtimeSeconds => m_Watch.Elapsed.TotalSeconds;
+}
+
 public sealed class SystemGameClock : IGameClock
 {
     private readonly System.Diagnostics.Stopwatch m_Watch = System.Diagnostics.Stopwatch.StartNew();

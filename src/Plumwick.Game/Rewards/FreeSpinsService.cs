@@ -156,6 +156,18 @@ public class FreeSpinsService : PendingService, Plumwick.Game.Slot.Engine.IFreeS
             ProfileHelper.FreeSpinsSet(slotId, spins, bets[0], 0);
     }
 
+    /// <summary>
+    /// What the event entry popups show of a machine's event free spins: the count, the lowest bet of the machine's
+    /// configured list and that bet in short, as "$2K".
+    /// </summary>
+    public static (int Spins, long Bet, string BetText) GetEventInfo(string slotId)
+    {
+        int spins = AllDefinitions.Economy?.EventFirstSpins ?? 20;
+        var bets = UserProfile.Instance != null ? ProfileHelper.GetBetListConfig(slotId) : null;
+        long bet = bets is { Count: > 0 } ? bets.Min() : 0;
+        return (spins, bet, Plumwick.Game.Rewards.Modificators.FormatInfo.CashShort(bet, "$").FinalValueString);
+    }
+
     /// <summary>Forgets this run's session list (a new process starts with none).</summary>
     public static void ResetSession() => s_EventFreeSpinsAddedThisSession.Value.Clear();
 

@@ -157,7 +157,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         if (ResourceRegistry.Current != null) Plumwick.Game.Services.Notifications.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
         _ = new CallBackManager();
-        m_TimeManager = new TimeManager(m_Options.Clock, m_Options.Time, m_Options.TimeProbe);
+        // A clock the host was given (the tester's start time) serves when the options name none.
+        m_TimeManager = new TimeManager(m_Options.Clock ?? Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IGameClock>(),
+            m_Options.Time, m_Options.TimeProbe);
         m_TimeManager.Start();
         m_InternetChecker = GameObject.GetOrAddComponent<InternetChecker>();
         m_InternetChecker.RequireOnline = m_Options.Time.RequireOnlineTime;

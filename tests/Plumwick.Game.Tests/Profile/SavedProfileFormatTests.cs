@@ -26,6 +26,8 @@ public class SavedProfileFormatTests
         Assert.Equal(1.5f, profile.SlotsManager.RuzevideJackpotCollectings.Single().Jackpots.Single().Counter);
         Assert.Equal(500, profile.ModulesManager.GetCashBackCredit());
         Assert.Equal(17, profile.Currency[CurrencyType.Diamond]);
+        var record = profile.EventsManager.ActiveEvents.Single();
+        Assert.Equal(("AngelSlot", GameEventStatus.Seen, new DateTime(2027, 3, 3)), (record.EventId, record.Status, record.EndTime.DateTime));
         Assert.Equal(saved.TrimEnd('\n'), JsonSerializer.Serialize(profile, options).ReplaceLineEndings("\n"));
     }
 

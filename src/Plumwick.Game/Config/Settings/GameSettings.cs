@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Plumwick.Framework.Core.Serialization;
 
 namespace Moonvessel.Settings;
 
@@ -39,13 +40,115 @@ public class NotificationSystemSettings : SettingsCollection
     }
 }
 
-/// <summary>One live-ops event's settings.</summary>
-public class GameEventSettings : SettingsObject
+/// <summary>What an event definition is, as the scheduler, the widgets and the developer menu group them.</summary>
+public enum GameEventType
 {
+    None = 0,
+    Slot = 1,
+    Mini = 2,
+    Offer = 3,
+    WeeklyLeague = 4,
+    ShopBonus = 5,
 }
 
+/// <summary>
+/// One live-ops event definition as stored: its kind (which event it is, for example "AngelSlot" or
+/// "PiggyDoubleCollect"), its rank, whether its start is announced, its lobby widget, and its three condition lists:
+/// when it may start (the first calendar condition also gives its window), whether it may start at all, and whether
+/// it is shown. The events' own folder turns it into the playable definition of its kind.
+/// </summary>
+public class GameEventSettings : SettingsObject
+{
+    public string Kind = string.Empty;
+    public int Priority;
+    public bool AnnounceOnStart = true;
+    public string PromoWidget = string.Empty;
+    public List<EventConditionSettings> TimeConditions = new();
+    public List<EventConditionSettings> ActivationConditions = new();
+    public List<EventConditionSettings> VisibleConditions = new();
+
+    // Offer events only.
+    public bool HasAssociatedSlotEvent;
+    public string AssociatedSlotEvent = string.Empty;
+    public int m_PurchaseCountLimit = -1;
+}
+
+/// <summary>
+/// One stored condition of an event definition. <see cref="Kind"/> names the condition: "DayOfWeek", "DayOfWeekInMonth",
+/// "DayOfWeekInYear", "PlayerLevel", "IsOfferRunning", "IsEventRunning", "TimedSpecialOfferRunning" or
+/// "WeeklyLeagueRunning"; each reads only its own fields.
+/// </summary>
+public class EventConditionSettings
+{
+    public string Kind = string.Empty;
+    /// <summary>Weekday, Sunday 0 to Saturday 6.</summary>
+    public int Day;
+    public SerializableTimeSpan Duration;
+    public int WeekInMonth;
+    public int WeekModulo;
+    public int Divider;
+    public ConditionCompareSetting Compare = ConditionCompareSetting.GREAT_EQUALS;
+    public int Level;
+    public string m_OfferId = string.Empty;
+    public string m_EventSettingsId = string.Empty;
+    public bool m_Valid = true;
+}
+
+/// <summary>The comparison of a stored level condition (the same values as the flow's comparisons).</summary>
+public enum ConditionCompareSetting
+{
+    GREAT = 0,
+    LESS = 1,
+    EQUALS = 2,
+    GREAT_EQUALS = 3,
+    LESS_EQUALS = 4,
+}
+
+/// <summary>Gems the slot events pay, one row per player-level band (the row's lowest level).</summary>
+[Serializable]
+public class EventRewardSetup
+{
+    public int Level;
+    public long Angel;
+    public long Devil;
+    public long Social;
+    public long Pirates;
+    public long GoldenPyramid;
+    public long Ruzevide;
+    public long Multiplay;
+    public long DoduZavizu;
+}
+
+[Serializable]
+public class GameEventRewardsTemplate
+{
+    public EventRewardSetup[] Rewards = Array.Empty<EventRewardSetup>();
+
+    /// <summary>Stores rows imported from the design sheet as the table.</summary>
+    public void WriteRewards(EventRewardSetup[] data) => Rewards = data ?? Array.Empty<EventRewardSetup>();
+
+    public void Initialize() { }
+}
+
+/// <summary>The live-ops calendar: every event definition (the children, keyed by event id) and the shared values.</summary>
 public class GameEventSettingCollection : StringSettingsCollection<GameEventSettings>
 {
+    /// <summary>How many event widgets the lobby's promo panel shows.</summary>
+    public int MaxVisibleEventsInPromoWidget = 1;
+    /// <summary>The offer event whose widget fills the promo panel when no other event is shown; empty for none.</summary>
+    public string BackFillOfferEvent = string.Empty;
+    public GameEventRewardsTemplate RewardsTemplate = new();
+    /// <summary>Only its time of day counts: the daily time of the scheduling pass.</summary>
+    public SerializableDateTime EventsReRollTime = new DateTime(2020, 1, 1);
+
+    /// <summary>The definitions in the collection's order, as loaded.</summary>
+    public IEnumerable<KeyValuePair<string, GameEventSettings>> Definitions()
+    {
+        foreach (var name in m_SettingsNames)
+        {
+            if (FindChild(name) is GameEventSettings settings) yield return new KeyValuePair<string, GameEventSettings>(name, settings);
+        }
+    }
 }
 
 /// <summary>Cross-promotion presets by <see cref="Plumwick.Game.Config.Remote.EPreset"/>.</summary>

@@ -44,6 +44,9 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
     public FlyOutCurrencyGUI? RewardFlyOut;
     public GameObject? OfferGroup;
     public GameObject? RewardGroup;
+    public Text? FreeSpinsText;
+    public Text? FreeSpinsBetText;
+    public GameObject? m_FreeSpinsBadge;
     public List<GameProductVo> ActualProductList = new();
 
     private IOfferPurchaseInfo? m_PurchaseInfo;
@@ -70,6 +73,12 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
         UiStyle.CoinIcon(offer, "Coin", 70f, 22f, 56f);
         view._CoinInfoText = UiStyle.Label(offer, "Coins", "0", 130f, 16f, w - 200f, 64f, UiFontSizes.Title, UiPalette.GoldLight);
         view.VipPointsText = UiStyle.Label(offer, "VipPoints", string.Empty, 40f, 100f, w - 80f, 22f, UiFontSizes.Label, UiPalette.GoldPale);
+        // The free spins the box adds on the angel machine while its event runs.
+        var badge = UiStyle.Panel(offer, "FreeSpinsBadge", 60f, 128f, w - 120f, 42f, PanelLook.Inset).Root;
+        view.m_FreeSpinsBadge = badge;
+        view.FreeSpinsText = UiStyle.Label(badge, "Spins", string.Empty, 8f, 2f, (w - 136f) * 0.55f, 38f, UiFontSizes.Label, UiPalette.Green, alignment: TextAnchor.MiddleRight);
+        view.FreeSpinsBetText = UiStyle.Label(badge, "Bet", string.Empty, 14f + (w - 136f) * 0.55f, 2f, (w - 136f) * 0.45f, 38f, UiFontSizes.Label, UiPalette.GoldPale, alignment: TextAnchor.MiddleLeft);
+        badge.SetActive(false);
         view.BuyButton = UiStyle.GoldButton(offer, "Buy", "BUY", (w - 220f) * 0.5f, 176f, 220f, 58f, null);
         view._PriceText = view.BuyButton.Label;
         var reward = UiStyle.Node(panel, "Reward", 0f, 100f, w, 260f);
@@ -133,7 +142,9 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
             m_Credit = price.CoinsValue;
             if (_CoinInfoText != null) _CoinInfoText.Value = OfferScreens.Coins(m_Credit);
             if (VipPointsText != null) VipPointsText.Value = "+" + OfferScreens.VipPoints(product).ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
+            ShowFreeSpins(product);
         }
+        if (m_ShowReward) m_FreeSpinsBadge?.SetActive(false);
         if (Product is { } shown) Messages.Publish(ChannelId.SPECIAL_OFFER_IMPRESSION, shown.GameProductId);
     }
 
@@ -150,6 +161,16 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
         if (view.IsShown && !view.ShowsReward) view.BuyOffer();
     }
 #endif
+
+    /// <summary>The free spins of the product on the angel machine, when the live events grant any.</summary>
+    private void ShowFreeSpins(GameProductVo product)
+    {
+        var spins = Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IEventOfferFreeSpins>()?.FreeSpinsOf(product.GameProductId, SlotIds.ANGEL);
+        m_FreeSpinsBadge?.SetActive(spins != null);
+        if (spins is not { } shown) return;
+        if (FreeSpinsText != null) FreeSpinsText.Value = "+" + shown.Spins.ToString(CultureInfo.InvariantCulture) + " FREE SPINS";
+        if (FreeSpinsBetText != null) FreeSpinsBetText.Value = "AT " + shown.BetText;
+    }
 
     /// <summary>Whether a purchase of the product shows this screen's reward in place of the plain reward popup.</summary>
     public static bool ShowsItsOwnReward(GameProductVo product) => product.CategoryId == CATEGORY;
@@ -213,7 +234,12 @@ public class AngelEventSpecialOffer : ScreenView<AngelEventSpecialOffer, IOfferP
             info?.OfferPurchase(false);
             return;
         }
-        manager.BuySpecialOffer(product.GameProductId, SPECIAL_OFFER_ID, (_, success) => info?.OfferPurchase(success));
+        manager.BuySpecialOffer(product.GameProductId, SPECIAL_OFFER_ID, (_, success) =>
+        {
+            // A bought box stores its free spins on the angel machine (replacing any it had).
+            if (success) Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IEventOfferFreeSpins>()?.Grant(product.GameProductId, SlotIds.ANGEL);
+            info?.OfferPurchase(success);
+        });
     }
 
     /// <summary>Flies the credited coins to the top bar (the flight releases the holder) and closes once they landed.</summary>

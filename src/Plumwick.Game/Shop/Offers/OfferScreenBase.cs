@@ -17,6 +17,17 @@ using Plumwick.Game.Rewards.Modificators;
 namespace Plumwick.Game.Shop.Offers;
 
 /// <summary>The offer event behind an offer screen: told just before the store is asked and when its answer comes.</summary>
+/// <summary>
+/// The free spins an event offer's product grants on an event machine, as the live events compute and store them;
+/// the events live beside the shop, and the game's wiring joins them. Null: the product grants none there.
+/// </summary>
+[Plumwick.Game.Core.GameWiring]
+public interface IEventOfferFreeSpins
+{
+    (int Spins, string BetText)? FreeSpinsOf(string gameProductId, string slotId);
+    void Grant(string gameProductId, string slotId);
+}
+
 public interface IOfferPurchaseInfo
 {
     void BeforePurchase();

@@ -48,6 +48,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public SlotsDefinition? CurrentSlotsDefinition;
     /// <summary>The live-ops event the machine was opened for; none for a machine opened from the lobby.</summary>
     public Plumwick.Game.Core.Messaging.GameEvent? EventData;
+    /// <summary>The machine was opened for its live-ops event (the feature games then show the event's prize).</summary>
+    public bool StartedAsEventGame;
 
     public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }
@@ -229,8 +231,25 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine.HighlightLine = HighlightLine2.Build(window.GameObject, rows, layout.CellWidth, layout.Gap, HIGHLIGHT_LINE_WIDTH);
         m_OpenDefinition = definition;
         CurrentLevelEngine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
+        HookUpEventShopButton();
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
+    }
+
+    /// <summary>
+    /// The live event the machine is played for, kept only when it is this machine's (a machine opened from the
+    /// lobby after an event machine plays for no event), and the top bar's buy button showing the event's offer.
+    /// </summary>
+    public void HookUpEventShopButton()
+    {
+        var events = Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IEventShopButton>();
+        var slotId = CurrentSlotsDefinition?.GetSlotId() ?? string.Empty;
+        var kept = events?.HookUp(EventData, slotId);
+        if (kept == null)
+        {
+            EventData = null;
+            StartedAsEventGame = false;
+        }
     }
 
     /// <summary>Drops the machine: the top bar moves back under the holder first so it is not destroyed with it.</summary>

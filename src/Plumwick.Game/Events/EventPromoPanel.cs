@@ -1,0 +1,484 @@
+using System.Globalization;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Events;
+
+/// <summary>A widget bound to one running event.</summary>
+public interface IGameEventWidget
+{
+    void Initialize(GameEventService services);
+    void Deinitialize();
+    void SetEventData(GameEvent gameEvent);
+    void Redraw();
+}
+
+/// <summary>
+/// One card of the promo panel: the event's badge, name and countdown; a tap plays the event (its enter popup
+/// and machine), opens its offer, or shows its start popup. When the countdown of its event runs out it asks the
+/// scheduler once for a refresh, which drops the card at the next pass.
+/// </summary>
+public sealed class EventPromoCard : Behaviour, IGameEventWidget
+{
+    public const float WIDTH = 170f, HEIGHT = 92f;
+
+    public Text? Title;
+    public Text? Timer;
+    public Text? Detail;
+    public GameObject? BadgeHolder;
+    public Image? Body;
+    public StyledButton? Button;
+    private GameEventService? m_Service;
+    private GameEvent? m_Event;
+    private bool m_ExpiryReported;
+    private long m_LastSecond = -1;
+
+    public GameEvent? Event => m_Event;
+    /// <summary>How many refreshes the card asked for since it was bound.</summary>
+    public int RefreshRequests { get; private set; }
+
+    public static EventPromoCard Build(GameObject parent, string name, float x, float y)
+    {
+        var root = UiStyle.Node(parent, name, x, y, WIDTH, HEIGHT);
+        var card = root.AddComponent<EventPromoCard>();
+        // Drawn from a picture while it keeps still; its countdown repaints it once a second.
+        root.AddComponent<Plumwick.Engine.UI.StillLayer>();
+        card.Body = UiStyle.Rect(root, "Body", 0f, 0f, WIDTH, HEIGHT, UiPalette.PanelTop, 14f, UiPalette.PanelBottom);
+        card.Body.OutlineThickness = 2f;
+        card.Body.OutlineColor = UiPalette.GoldEdge;
+        card.Body.RaycastTarget = true;
+        card.Button = root.AddComponent<StyledButton>();
+        card.Button.TargetGraphic = card.Body;
+        card.Button.HoverScale = 1.04f;
+        card.BadgeHolder = UiStyle.Node(root, "Badge", 8f, 18f, 52f, 52f);
+        card.Title = UiStyle.ShadowLabel(root, "Title", string.Empty, 66f, 8f, WIDTH - 72f, 26f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow, alignment: TextAnchor.MiddleLeft);
+        card.Detail = UiStyle.Label(root, "Detail", string.Empty, 66f, 36f, WIDTH - 72f, 22f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        card.Timer = UiStyle.Label(root, "Timer", string.Empty, 66f, 60f, WIDTH - 72f, 22f, UiFontSizes.Small, UiPalette.Green, alignment: TextAnchor.MiddleLeft);
+        card.Button.OnClick.AddListener(card.OnPlayButtonClicked);
+        return card;
+    }
+
+    public void Initialize(GameEventService services) => m_Service = services;
+
+    public void Deinitialize()
+    {
+        // The next showing of the offer may pick another product of its tier.
+        if ((m_Event as LiveGameEvent)?.GetSettings() is SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer)
+            Plumwick.Game.Shop.PurchaseHelper.RefreshRandomPurchaseTier(offer.OfferCategory);
+        m_Service = null;
+        m_Event = null;
+    }
+
+    public void SetEventData(GameEvent gameEvent)
+    {
+        if (ReferenceEquals(gameEvent, m_Event)) return;
+        m_Event = gameEvent;
+        m_ExpiryReported = false;
+        RefreshRequests = 0;
+        Redraw();
+    }
+
+    public void Redraw()
+    {
+        if (m_Event == null) return;
+        var definition = (m_Event as LiveGameEvent)?.GetSettings();
+        var theme = definition is SlotGameEventSettings slot ? slot.Theme : ThemeOf(definition);
+        if (Title != null) Title.Value = definition is SlotGameEventSettings ? theme.Title : (definition?.EventName ?? m_Event.Id).ToUpperInvariant();
+        if (Detail != null) Detail.Value = DetailOf(m_Event, definition);
+        if (Body != null)
+        {
+            Body.Color = theme.Top.WithAlpha(0.9f);
+            Body.Color2 = theme.Bottom;
+        }
+        if (BadgeHolder != null)
+        {
+            foreach (var child in BadgeHolder.Children.ToList()) child.Destroy();
+            EventThemes.Badge(BadgeHolder, "Disc", 0f, 0f, 52f, theme);
+        }
+        m_LastSecond = -1;
+        UpdateTimer();
+    }
+
+    private static EventPopupTheme ThemeOf(GameEventDefinition? definition) => definition switch
+    {
+        PiggyBoostEventSettings => new EventPopupTheme("PIGGY BOOST", "", UiPalette.Rgb(0xFF9EC8), UiPalette.Rgb(0x8A1E58)),
+        ShopBonusEventSettings => new EventPopupTheme("SHOP BONUS", "", UiPalette.GoldLight, UiPalette.GoldDeep),
+        WeeklyLeagueEventSettings => new EventPopupTheme("WEEKLY LEAGUE", "", UiPalette.Rgb(0x7CC8FF), UiPalette.Rgb(0x1A3A8A)),
+        SpecialOfferGameEventSettings => new EventPopupTheme("SPECIAL OFFER", "", UiPalette.Rgb(0xB48CFF), UiPalette.Rgb(0x3A1A80)),
+        _ => EventThemes.Plain,
+    };
+
+    private static string DetailOf(GameEvent gameEvent, GameEventDefinition? definition) => definition switch
+    {
+        SlotGameEventSettings when gameEvent is IGameEventReward reward => "WIN " + EventThemes.Gems(reward.GetGemReward()) + " GEMS",
+        PiggyDoubleCollectEventSettings => "x2 PIGGY COINS",
+        PiggyFasterFillEventSettings => "x2 PIGGY FILL",
+        ShopBonusEventSettings => "MORE COINS IN THE SHOP",
+        WeeklyLeagueEventSettings => "CLIMB THE TIERS",
+        SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer => OfferDetail(offer.OfferCategory),
+        SpecialOfferGameEventSettings => "A DEAL FOR TODAY",
+        _ => string.Empty,
+    };
+
+    /// <summary>The coins and price of the category's first product, as the offer would sell it now.</summary>
+    private static string OfferDetail(string category)
+    {
+        var products = Plumwick.Game.Shop.PurchaseHelper.GetActualSpecialOfferProducts(category);
+        if (products == null || products.Count == 0) return "A DEAL FOR TODAY";
+        var price = Plumwick.Game.Shop.PurchaseHelper.GetLocalizedPriceStringByGameProcutId(products[0]);
+        return Plumwick.Game.Shop.Offers.OfferScreens.Coins(price.CoinsValue) + " FOR " + price.Price;
+    }
+
+    protected override void Update()
+    {
+        if (m_Event != null) UpdateTimer();
+    }
+
+    private void UpdateTimer()
+    {
+        if (m_Event is not LiveGameEvent live) return;
+        var now = TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
+        var left = live.TimeLeft(now);
+        long second = (long)left.TotalSeconds;
+        if (second != m_LastSecond)
+        {
+            m_LastSecond = second;
+            if (Timer != null)
+            {
+                if (second > 0) EventThemes.SetTimeLeft(Timer, left);
+                else Timer.Value = string.Empty;
+            }
+        }
+        // The countdown ran out: one refresh, not one a frame until the card is gone.
+        if (second <= 0 && !m_ExpiryReported)
+        {
+            m_ExpiryReported = true;
+            RefreshRequests++;
+            m_Service?.RefreshEventWidgets();
+        }
+    }
+
+    /// <summary>Plays the event: its offer, or its start popup (and a slot event's machine once the popup closed).</summary>
+    public void OnPlayButtonClicked()
+    {
+        if (m_Event is not LiveGameEvent live || m_Service == null) return;
+        UiSounds.PlayClick();
+        _ = Play(m_Service, live);
+    }
+
+    public static async Task Play(GameEventService service, LiveGameEvent live)
+    {
+        var holder = ScreenHolder.Instance;
+        if (holder == null || holder.IsDestroyed) return;
+        var definition = live.GetSettings();
+        try
+        {
+            if (definition is SpecialOfferGameEventSettings offer && live is SpecialOfferGameEvent offerEvent)
+            {
+                offer.ShowOffer(offerEvent, service.RefreshEventWidgets);
+                return;
+            }
+            await definition.ShowStartPopUp(holder, live);
+            if (definition.IsSlotEvent)
+            {
+                live.GetData().Status = GameEventStatus.Seen;
+                service.Save(false);
+                definition.OpenSlotGame(service, live, string.Empty);
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Events: playing '{live.Id}' from the lobby");
+        }
+    }
+}
+
+/// <summary>
+/// The lobby's promo panel, the first column of the machine list: a card for each visible, unfinished running
+/// event in the scheduler's order, up to its limit; when none qualifies, the calendar's back-fill offer. Cards of
+/// events that stay are kept and rebound; the others are removed.
+/// </summary>
+public sealed class EventPromoPanel : Behaviour, IRefreshable
+{
+    public const float WIDTH = 190f, HEIGHT = 360f;
+    public const float CARDS_TOP = 44f, CARD_GAP = 8f;
+
+    public GameObject? m_ContentRoot;
+    public Text? EmptyText;
+    private GameEventService? m_GameEventService;
+    private readonly List<KeyValuePair<string, EventPromoCard>> m_LoadedEvents = new();
+    private readonly List<KeyValuePair<string, EventPromoCard>> m_Next = new();
+
+    public IReadOnlyList<KeyValuePair<string, EventPromoCard>> LoadedEvents => m_LoadedEvents;
+
+    /// <summary>How many cards fit the column.</summary>
+    public static int Fits => (int)((HEIGHT - CARDS_TOP) / (EventPromoCard.HEIGHT + CARD_GAP));
+
+    public static GameObject Build(GameObject parent)
+    {
+        var root = UiStyle.Node(parent, "EventPromoPanel", 0f, 0f, WIDTH, HEIGHT);
+        var panel = root.AddComponent<EventPromoPanel>();
+        var frame = UiStyle.Node(root, "Frame", 0f, 0f, WIDTH, HEIGHT);
+        frame.AddComponent<Plumwick.Engine.UI.StillLayer>();
+        var body = UiStyle.Rect(frame, "Body", 0f, 0f, WIDTH, HEIGHT, UiPalette.PanelTop, 18f, UiPalette.PanelBottom);
+        body.OutlineThickness = 3f;
+        body.OutlineColor = UiPalette.GoldEdge;
+        UiStyle.GlowBands(frame, "Glow", 4f, 4f, WIDTH - 8f, 36f, UiPalette.GoldLight.WithAlpha(0.35f), 4);
+        UiStyle.ShadowLabel(frame, "Header", "LIVE EVENTS", 0f, 6f, WIDTH, 30f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
+        panel.m_ContentRoot = UiStyle.Node(root, "Content", 10f, CARDS_TOP, WIDTH - 20f, HEIGHT - CARDS_TOP - 8f);
+        panel.EmptyText = UiStyle.Paragraph(root, "Empty", "New events are on their way. Check back soon!", 16f, 140f, WIDTH - 32f, 80f, UiFontSizes.Small, UiPalette.TextMuted);
+        return root;
+    }
+
+    /// <summary>Binds the panel to the scheduler and draws what runs now.</summary>
+    public void Initialize(GameEventService service)
+    {
+        if (ReferenceEquals(service, m_GameEventService)) return;
+        m_GameEventService?.UnregisterRefreshGui(this);
+        m_GameEventService = service;
+        service.RegisterRefreshGui(this);
+        Refresh();
+    }
+
+    protected override void OnEnable() => Bind();
+
+    /// <summary>Binds to the current game's scheduler when not bound yet, and redraws.</summary>
+    public void Bind()
+    {
+        if (GameEventService.Current is { } service && !ReferenceEquals(service, m_GameEventService)) Initialize(service);
+        else Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_GameEventService?.UnregisterRefreshGui(this);
+        m_GameEventService = null;
+    }
+
+    public void Refresh()
+    {
+        var service = m_GameEventService;
+        if (service == null || !service.IsReady() || IsDestroyed) return;
+        Load(service);
+        foreach (var (_, card) in m_LoadedEvents) card.Redraw();
+    }
+
+    private void Load(GameEventService service)
+    {
+        int limit = Math.Max(1, Math.Min(service.PromoWidgetVisibleLimit, Fits));
+        string backFill = service.BackFillOfferEventId;
+        GameEvent? backFillEvent = backFill.Length > 0 ? service.FindActiveEvent(backFill) : null;
+        m_Next.Clear();
+        foreach (var gameEvent in service.ActiveEvents)
+        {
+            if (gameEvent.IsFinished() || string.Equals(gameEvent.Id, backFill, StringComparison.Ordinal)) continue;
+            var definition = service.DefinitionOf(gameEvent);
+            if (definition == null || !definition.IsVisible()) continue;
+            m_Next.Add(new(gameEvent.Id, TakeOrCreate(gameEvent)));
+            if (m_Next.Count >= limit) break;
+        }
+        if (m_Next.Count == 0 && backFillEvent is { } fill && !fill.IsFinished()) m_Next.Add(new(backFill, TakeOrCreate(fill)));
+
+        foreach (var (_, old) in m_LoadedEvents)
+        {
+            if (m_Next.Exists(p => ReferenceEquals(p.Value, old))) continue;
+            old.Deinitialize();
+            old.GameObject.Destroy();
+        }
+        m_LoadedEvents.Clear();
+        m_LoadedEvents.AddRange(m_Next);
+        for (int i = 0; i < m_LoadedEvents.Count; i++)
+            UiStyle.Place(m_LoadedEvents[i].Value.RectTransform, 0f, i * (EventPromoCard.HEIGHT + CARD_GAP), EventPromoCard.WIDTH, EventPromoCard.HEIGHT);
+        EmptyText?.GameObject.SetActive(m_LoadedEvents.Count == 0);
+    }
+
+    private EventPromoCard TakeOrCreate(GameEvent gameEvent)
+    {
+        EventPromoCard? card = null;
+        foreach (var (id, loaded) in m_LoadedEvents)
+            if (string.Equals(id, gameEvent.Id, StringComparison.Ordinal)) card = loaded;
+        if (card == null)
+        {
+            card = EventPromoCard.Build(m_ContentRoot ?? GameObject, "Card" + gameEvent.Id, 0f, 0f);
+            card.Initialize(m_GameEventService!);
+        }
+        card.SetEventData(gameEvent);
+        return card;
+    }
+}
+
+/// <summary>
+/// The slot list's event cell: the running slot event as a machine tile of its own (its badge, the gems it pays,
+/// its progress and countdown, and a play button), or, when none runs, the next slot event as a greyed teaser with
+/// the time until it starts.
+/// </summary>
+public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
+{
+    public const float WIDTH = 190f, HEIGHT = 360f;
+    private static readonly Color4 s_TeaserTint = new(0.051f, 0.28431374f, 0.3627451f, 1f);
+
+    public string EventId = string.Empty;
+    public Text? Title;
+    public Text? Tagline;
+    public Text? Reward;
+    public Text? Timer;
+    public Text? TimerCaption;
+    public Image? Body;
+    public Image? ProgressFill;
+    public GameObject? BadgeHolder;
+    public GameObject? TeaserOverlay;
+    public StyledButton? PlayButton;
+    private GameEventService? m_GameEventService;
+    private GameEvent? m_Event;
+    private long m_LastSecond = -1;
+
+    public GameEvent? ShownEvent => m_Event;
+    public bool IsTeaser => m_Event?.IsNonPlayableNextEvent ?? false;
+
+    public static GameObject Build(GameObject parent)
+    {
+        var root = UiStyle.Node(parent, "GameEventsSlotContainer", 0f, 0f, WIDTH, HEIGHT);
+        var cell = root.AddComponent<GameEventsSlotContainer>();
+        root.AddComponent<Plumwick.Engine.UI.StillLayer>();
+        cell.Body = UiStyle.Rect(root, "Body", 0f, 0f, WIDTH, HEIGHT, UiPalette.PanelTop, 18f, UiPalette.PanelBottom);
+        cell.Body.OutlineThickness = 3f;
+        cell.Body.OutlineColor = UiPalette.GoldEdge;
+        UiStyle.ShadowLabel(root, "Caption", "EVENT SLOT", 0f, 8f, WIDTH, 24f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow);
+        cell.BadgeHolder = UiStyle.Node(root, "Badge", (WIDTH - 110f) * 0.5f, 40f, 110f, 110f);
+        cell.Title = UiStyle.ShadowLabel(root, "Title", string.Empty, 6f, 160f, WIDTH - 12f, 30f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
+        cell.Tagline = UiStyle.Paragraph(root, "Tagline", string.Empty, 12f, 190f, WIDTH - 24f, 36f, UiFontSizes.Small, UiPalette.TextLight);
+        var reward = UiStyle.Panel(root, "Reward", 16f, 228f, WIDTH - 32f, 34f, PanelLook.Inset).Root;
+        UiStyle.GemIcon(reward, "Gem", 8f, 5f, 24f, UiPalette.Cyan, UiPalette.Rgb(0x1E4C8A));
+        cell.Reward = UiStyle.Label(reward, "Gems", "0", 36f, 2f, WIDTH - 76f, 30f, UiFontSizes.Label, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
+        UiStyle.Rect(root, "ProgressBack", 16f, 268f, WIDTH - 32f, 12f, UiPalette.Shadow.WithAlpha(0.6f), 6f);
+        cell.ProgressFill = UiStyle.Rect(root, "ProgressFill", 16f, 268f, 1f, 12f, UiPalette.Green, 6f, UiPalette.GreenDeep);
+        cell.TimerCaption = UiStyle.Label(root, "TimerCaption", "ENDS IN", 6f, 282f, WIDTH - 12f, 16f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
+        cell.Timer = UiStyle.Label(root, "Timer", string.Empty, 6f, 296f, WIDTH - 12f, 18f, UiFontSizes.Small, UiPalette.Green);
+        cell.PlayButton = UiStyle.GoldButton(root, "Play", "PLAY", (WIDTH - 120f) * 0.5f, HEIGHT - 44f, 120f, 36f, null, UiFontSizes.Label + 2f);
+        cell.PlayButton.OnClick.AddListener(cell.OnPlayButtonClicked);
+        cell.TeaserOverlay = UiStyle.Rect(root, "Teaser", 0f, 0f, WIDTH, HEIGHT - 50f, s_TeaserTint.WithAlpha(0.55f), 18f).GameObject;
+        cell.TeaserOverlay.SetActive(false);
+        return root;
+    }
+
+    public void Initialize(GameEventService service)
+    {
+        if (ReferenceEquals(service, m_GameEventService)) return;
+        m_GameEventService?.UnregisterRefreshGui(this);
+        m_GameEventService = service;
+        service.RegisterRefreshGui(this);
+        Refresh();
+    }
+
+    protected override void OnEnable() => Bind();
+
+    /// <summary>Binds to the current game's scheduler when not bound yet, and redraws.</summary>
+    public void Bind()
+    {
+        if (GameEventService.Current is { } service && !ReferenceEquals(service, m_GameEventService)) Initialize(service);
+        else Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_GameEventService?.UnregisterRefreshGui(this);
+        m_GameEventService = null;
+    }
+
+    public void Refresh()
+    {
+        var service = m_GameEventService;
+        if (service == null || !service.IsReady() || IsDestroyed) return;
+        GameEvent? shown = null;
+        foreach (var gameEvent in service.ActiveEvents)
+        {
+            if (gameEvent.IsFinished() || service.DefinitionOf(gameEvent) is not SlotGameEventSettings) continue;
+            shown = gameEvent;
+            break;
+        }
+        shown ??= service.GetNextSlotEvent();
+        m_Event = shown;
+        EventId = shown?.Id ?? string.Empty;
+        Redraw();
+    }
+
+    public void Redraw()
+    {
+        if (m_Event == null)
+        {
+            // No slot event runs or is planned: the cell says so rather than leaving a hole in the list.
+            if (Title != null) Title.Value = "EVENTS SOON";
+            if (Tagline != null) Tagline.Value = "New event slots are on their way.";
+            if (Reward != null) Reward.Value = "-";
+            if (Timer != null) Timer.Value = string.Empty;
+            if (TimerCaption != null) TimerCaption.Value = string.Empty;
+            TeaserOverlay?.SetActive(true);
+            if (PlayButton != null) PlayButton.Interactable = false;
+            return;
+        }
+        var definition = (m_Event as LiveGameEvent)?.GetSettings() as SlotGameEventSettings;
+        var theme = definition?.Theme ?? EventThemes.Plain;
+        bool teaser = IsTeaser;
+        int level = UserProfile.Instance != null ? ProfileHelper.GetPlayerLevel() : 1;
+        var slot = definition != null ? Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(definition.SlotID) : null;
+        bool locked = slot != null && level < slot.LevelNeed;
+        if (Title != null) Title.Value = theme.Title;
+        if (Tagline != null) Tagline.Value = locked && !teaser ? "UNLOCKS AT LEVEL " + slot!.LevelNeed.ToString(CultureInfo.InvariantCulture) : theme.Tagline;
+        if (Reward != null) Reward.Value = EventThemes.Gems((m_Event as IGameEventReward)?.GetGemReward() ?? 0);
+        if (Body != null)
+        {
+            Body.Color = teaser ? s_TeaserTint : theme.Top.WithAlpha(0.85f);
+            Body.Color2 = teaser ? UiPalette.Shadow : theme.Bottom;
+        }
+        if (BadgeHolder != null)
+        {
+            foreach (var child in BadgeHolder.Children.ToList()) child.Destroy();
+            EventThemes.Badge(BadgeHolder, "Disc", 0f, 0f, 110f, theme);
+        }
+        if (ProgressFill != null)
+        {
+            float progress = Math.Clamp(m_Event.GetProgress, 0f, 1f);
+            UiStyle.Place(ProgressFill.RectTransform, 16f, 268f, Math.Max(1f, (WIDTH - 32f) * progress), 12f);
+        }
+        TeaserOverlay?.SetActive(teaser);
+        if (TimerCaption != null) TimerCaption.Value = teaser ? "STARTS IN" : "ENDS IN";
+        if (PlayButton != null) PlayButton.Interactable = !teaser && !locked;
+        m_LastSecond = -1;
+        UpdateTimer();
+    }
+
+    protected override void Update()
+    {
+        if (m_Event != null) UpdateTimer();
+    }
+
+    private void UpdateTimer()
+    {
+        if (m_Event is not LiveGameEvent live || Timer == null) return;
+        var now = TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
+        var left = IsTeaser ? live.StartTime - now : live.TimeLeft(now);
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        long second = (long)left.TotalSeconds;
+        if (second == m_LastSecond) return;
+        m_LastSecond = second;
+        EventThemes.SetTimeLeft(Timer, left);
+    }
+
+    /// <summary>Opens the event's machine as an event game; a teaser or a locked machine does nothing.</summary>
+    public void OnPlayButtonClicked()
+    {
+        if (m_Event is not LiveGameEvent live || IsTeaser || m_GameEventService is not { } service) return;
+        if (PlayButton is { Interactable: false }) return;
+        UiSounds.PlayClick();
+        live.GetData().Status = GameEventStatus.Seen;
+        service.Save(false);
+        live.GetSettings().OpenSlotGame(service, live, string.Empty);
+    }
+}

@@ -1,0 +1,97 @@
+using Plumwick.Engine.Hosting;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Events;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+
+namespace Plumwick.Game.Tests.Events;
+
+/// <summary>
+/// The shipped calendar played on Monday 1 March 2027 as a player walks it: the lobby's promo panel and event cell,
+/// the start popup of the day's slot event, its machine opened as an event slot, its goal reached and the
+/// completed popup's gems paid once.
+/// </summary>
+public sealed class EventLobbyWalkTests
+{
+    private static readonly DateTime s_Monday = new(2027, 3, 1, 10, 0, 0);
+
+    private static LobbyHarness Harness() =>
+        new(toLobby: false, eachRun: () => HostScope.Current.Register<IGameClock>(new StartedGameClock(s_Monday)));
+
+    private static long Gems => UserProfile.Instance!.Currency.Contains(CurrencyType.Diamond) ? UserProfile.Instance!.Currency[CurrencyType.Diamond] : 0;
+
+    [Fact]
+    public void A_new_player_sees_the_daily_events_and_a_greyed_teaser_and_no_popup()
+    {
+        using var game = Harness();
+        game.StartToLobby();
+
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>(), game.Renderer.DumpTexts());
+        var panel = game.Lobby.EventPromoPanel!;
+        Assert.Equal(new[] { "WeeklyLeague" }, panel.LoadedEvents.Select(p => p.Key));
+        Assert.NotEmpty(game.Renderer.FindText("LIVE EVENTS"));
+        Assert.NotEmpty(game.Renderer.FindText("WEEKLY LEAGUE"));
+        var cell = game.Lobby.GameEventsSlotContainer!;
+        Assert.True(cell.IsTeaser);
+        Assert.False(cell.PlayButton!.Interactable);
+        Assert.NotEmpty(game.Renderer.FindText("STARTS IN"));
+        // The machines still follow the event columns in the list.
+        Assert.True(game.List.Tiles[0].RectTransform.GetCanvasRect().X > cell.RectTransform.GetCanvasRect().Right);
+    }
+
+    [Fact]
+    public void The_days_slot_event_is_announced_played_as_an_event_slot_and_its_completion_pays_once()
+    {
+        using var game = Harness();
+        game.StartToLobby();
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 40;
+        ProfileHelper.SaveProfile();
+
+        // The next start schedules the level's events: the Angel slot event and its offer, with the daily ones.
+        game.StartToLobby();
+        var service = GameEventService.Current!;
+        Assert.Equal(new[] { "AngelSlot", "AngelSpecialOffer", "ShopBonus", "WeeklyLeague" }, service.ActiveEvents.Select(e => e.Id));
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<EventEnterPopup>(), 300), game.Renderer.DumpTexts());
+        Assert.NotEmpty(game.Renderer.FindText("HEAVEN SLOT"));
+        Assert.NotEmpty(game.Renderer.FindText("120"));
+        Assert.NotEmpty(game.Renderer.FindText("+20 FREE SPINS"));
+
+        // Its play button opens the machine as the event's slot.
+        var enter = game.Holder.GetScreenById<EventEnterPopup>()!;
+        game.Click(enter.m_ClaimButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance is { IsShown: true, CurrentLevelEngine: not null }, 600), game.Renderer.DumpTexts());
+        var level = LevelScreenView.Instance!;
+        var angel = service.FindActiveEvent("AngelSlot")!;
+        Assert.Same(angel, level.EventData);
+        Assert.True(level.StartedAsEventGame);
+        Assert.Equal(GameEventStatus.Seen, angel.GetData().Status);
+        // The event's offer takes the top bar's buy button while its machine is played.
+        Assert.IsType<AngelEventSpecialOfferSettings>(game.TopBar.AttachedOfferSettings);
+
+        // The machine's module reports the goal; the completed popup pays on its claim, once.
+        long before = Gems;
+        Plumwick.Framework.Core.Messages.Publish(ChannelId.EVENT_FINISHED, level.EventData!);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<EventCompletedPopup>(), 300), game.Renderer.DumpTexts());
+        var completed = game.Holder.GetScreenById<EventCompletedPopup>()!;
+        game.PressEscape();
+        Assert.True(game.Holder.IsTopVisibleScreenView<EventCompletedPopup>(), "the completed popup closed without its claim");
+        completed.ClaimButtonClick();
+        completed.ClaimButtonClick();
+        Assert.Equal(before + 120, Gems);
+        Assert.True(angel.IsFinished());
+        Assert.True(service.FindActiveEvent("AngelSpecialOffer")!.IsFinished());
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<MainMenuScreenView>(), 600), game.Renderer.DumpTexts());
+        game.Frames(LobbyHarness.SettleFrames);
+
+        // The lobby no longer offers the finished event; the next start shows no popup of it and pays nothing more.
+        Assert.DoesNotContain("AngelSlot", game.Lobby.EventPromoPanel!.LoadedEvents.Select(p => p.Key));
+        game.StartToLobby();
+        game.Frames(60);
+        Assert.False(game.Holder.IsTopVisibleScreenView<EventEnterPopup>());
+        Assert.False(game.Holder.IsTopVisibleScreenView<EventCompletedPopup>());
+        Assert.Equal(before + 120, Gems);
+        Assert.True(GameEventService.Current!.FindActiveEvent("AngelSlot")!.IsFinished());
+    }
+}
