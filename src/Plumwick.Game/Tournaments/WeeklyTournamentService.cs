@@ -98,11 +98,12 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
     {
         base.Initialize(context);
         m_Time = context?.ServiceLocator.Get<TimeManager>() ?? TimeManager.Instance;
-        m_Clock = Now;
+        m_Clock ??= Now;
         var configs = Configs ?? WeeklyTournamentsConfig.Load(ResourceRegistry.Current);
         if (configs == null || configs.Tournaments.Count == 0)
         {
             EngineLog.Error("Weekly league: no tier ladder at " + WeeklyTournamentsConfig.RESOURCES_PATH + "; the league stays off.");
+            Configs = null;
             return;
         }
         UseConfigs(configs);
@@ -153,7 +154,7 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
     public override void GameStateChange(GameState state)
     {
         base.GameStateChange(state);
-        if (state != GameState.GameIsInitialized || Configs == null) return;
+        if (state != GameState.GameIsInitialized || Configs is not { Tournaments.Count: > 0 }) return;
         m_GameInitialized = true;
         var record = Record;
         if (record == null) return;
@@ -186,7 +187,7 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
     public void TryStartNewTournament(DateTime? startTime, bool clearWinnings)
     {
         var record = Record;
-        if (Configs == null || record == null) return;
+        if (Configs is not { Tournaments.Count: > 0 } || record == null) return;
         if (ProfileHelper.GetPlayerLevel() < StartLevel) return;
         if (startTime == null && CurrentController != null) return;
         ClampTier(record);
@@ -204,7 +205,7 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
 
     public void RestoreTournament(WeeklyTournamentDataVo record)
     {
-        if (Configs == null || record == null) return;
+        if (Configs is not { Tournaments.Count: > 0 } || record == null) return;
         if (ProfileHelper.GetPlayerLevel() < StartLevel) return;
         ClampTier(record);
         m_PendingStep = null;
@@ -355,8 +356,7 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
         if (record == null || Configs == null) return LastLeagueTier;
         LastLeagueTier = record.LeagueTier;
         var limit = WeeklyTournamentController.GetWeekStartTime((m_Clock ?? Now)(), DayOfWeek.Monday).AddDays(7 * relativeIndex);
-        // A clock far ahead of the saved week skips many weeks: one step per week, bounded by the weeks in between.
-        for (int guard = 0; guard < 100_000 && CurrentController is { } controller && controller.StartTime.DateTime < limit; guard++)
+        while (CurrentController is { } controller && controller.StartTime.DateTime < limit)
         {
             LastLeagueTier = record.LeagueTier;
             record.LeagueTier += controller.GetTierChange(controller.PlayerIndex);
@@ -366,11 +366,38 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
                 TryStartNewTournament(null, true);
                 break;
             }
-            TryStartNewTournament(controller.StartTime.DateTime.AddDays(7), true);
+            var next = controller.StartTime.DateTime.AddDays(7);
+            // A week the player never saw ends with the player last, with nothing won: its change needs no field, so
+            // a record of long ago is caught up week by week without generating every week in between.
+            bool stopped = false;
+            while (next.AddDays(7) < limit)
+            {
+                record.LeagueTier = Math.Min(record.LeagueTier, Configs.Tournaments.Count - 1);
+                LastLeagueTier = record.LeagueTier;
+                record.LeagueTier += LastPlaceChange(Configs.Tournaments[record.LeagueTier]);
+                if (record.LeagueTier < 0)
+                {
+                    CurrentController = null;
+                    TryStartNewTournament(null, true);
+                    stopped = true;
+                    break;
+                }
+                next = next.AddDays(7);
+            }
+            if (stopped) break;
+            TryStartNewTournament(next, true);
             if (ReferenceEquals(CurrentController, controller)) break;
         }
         Bump();
         return LastLeagueTier;
+    }
+
+    /// <summary>The tier change of the last place (where a week without winnings ends).</summary>
+    private static int LastPlaceChange(WeeklyTournamentConfig config)
+    {
+        int last = config.PlayerCount - 1;
+        if (config.RegressPlayerCount > 0) return -1;
+        return last <= config.TournamentProgressBoundaries.x - 1 ? 1 : 0;
     }
 
     // ---- the claimed prize -----------------------------------------------------------------------------------
