@@ -445,10 +445,19 @@ public class WeeklyTournamentButton : Behaviour
 
     public static int StartLevel => AllDefinitions.Onboarding?.WeeklyLeagueStartLevel ?? 40;
 
+    private WeeklyTournamentService? m_Service;
+
     public bool IsLocked => ProfileHelper.GetPlayerLevel() < StartLevel;
+
+    // A level-up or a new week while the lobby shows unlocks the button at once.
+    protected override void Update()
+    {
+        if (m_Service != null && Button != null && Button.Interactable != (m_Service.IsTournamentRunning() && !IsLocked)) Setup(m_Service);
+    }
 
     public void Setup(WeeklyTournamentService? service)
     {
+        m_Service = service;
         bool locked = IsLocked;
         if (Button != null) Button.Interactable = service?.IsTournamentRunning() == true && !locked;
         LockObject?.SetActive(locked);

@@ -1,0 +1,151 @@
+using Plumwick.Framework.Core;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.DevTools;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Startup;
+using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Tournaments;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Tournaments;
+
+/// <summary>The weekly league walked as a player: the lobby's button, spins that score, the table's minute, the week's result paid once.</summary>
+public sealed class WeeklyLeagueWalkTests
+{
+    private static readonly DateTime s_Monday = new(2026, 12, 28, 0, 0, 30, DateTimeKind.Utc);
+
+    private static WeeklyTournamentService League() =>
+        MainContextBootstrap.Instance!.ServiceLocator.Get<WeeklyTournamentService>() ?? throw new InvalidOperationException("no league");
+
+    private static LobbyHarness StartOnMonday(FakeGameClock clock)
+    {
+        var game = new LobbyHarness(toLobby: false);
+        game.Startup.Start(o =>
+        {
+            o.Screens = () => new LobbyStartupScreens();
+            o.Clock = clock;
+        });
+        Assert.True(game.Startup.RunUntil(() => MainMenuScreenView.Instance is { IsShown: true }, 1200), "no lobby");
+        game.Frames(LobbyHarness.SettleFrames);
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        LobbyHarness.FinishFirstSpinTutorial();
+        return game;
+    }
+
+    /// <summary>A player who reaches the league's level: its first week starts (the introduction already seen).</summary>
+    private static WeeklyTournamentService ReachLeagueLevel()
+    {
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 40;
+        var league = League();
+        league.MarkTutorialShown();
+        league.TryStartNewTournament(null, true);
+        Assert.True(league.IsTournamentRunning());
+        return league;
+    }
+
+    [Fact]
+    public void Below_level_40_the_lobby_button_is_locked_and_from_40_it_opens_the_league_on_Monday()
+    {
+        var clock = new FakeGameClock { UtcNow = s_Monday, LocalUtcOffset = TimeSpan.Zero };
+        using var game = StartOnMonday(clock);
+        var button = game.Lobby.WeeklyTournamentButton!;
+        Assert.True(button.IsLocked);
+        Assert.True(button.LockObject!.ActiveSelf);
+        game.Click(game.Lobby.WeaklyLeaguesButton!.GameObject);
+        Assert.False(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>());
+        Assert.False(game.Shows(ComingSoonPopupView.BADGE));
+
+        var league = ReachLeagueLevel();
+        game.Frames(2);
+        Assert.False(button.LockObject.ActiveSelf);
+        Assert.Equal(new DateTime(2026, 12, 28), league.CurrentController!.StartTime.DateTime);
+        game.Click(game.Lobby.WeaklyLeaguesButton.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>(), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("BRONZE III"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("You"), game.Renderer.DumpTexts());
+    }
+
+    [Fact]
+    public void Spins_score_the_table_moves_each_minute_and_the_weeks_result_pays_its_prize_and_chest_once()
+    {
+        var clock = new FakeGameClock { UtcNow = s_Monday, LocalUtcOffset = TimeSpan.Zero };
+        using var game = StartOnMonday(clock);
+        var league = ReachLeagueLevel();
+        var record = UserProfile.Instance!.ModulesManager.m_Data.WeeklyTournament;
+
+        // Spins on a machine: every win scores.
+        var tile = game.List.Tiles.First(t => t.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
+        game.Click(tile.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        var boss = LevelEngineBoss.Instance;
+        try
+        {
+            boss.TestZadelNasobok = true;
+            boss.testNasobok = 3f;
+            for (int i = 0; i < 6 && record.Winnings == 0; i++) MachineWalk.SpinOnce(game, screen);
+        }
+        finally { boss.TestZadelNasobok = false; }
+        Assert.True(record.Winnings > 0, "no win scored");
+        Assert.Equal(record.Winnings, league.CurrentController!.Player!.CurrentWinAmount);
+
+        // The game clock's minute moves the table (worked out on the worker, applied in a frame).
+        var week = league.CurrentController;
+        long before = week.Players.Sum(p => p.CurrentWinAmount);
+        int applied = league.AppliedSteps;
+        clock.Advance(2 * 24 * 3600);
+        Assert.True(game.Startup.RunUntil(() => league.AppliedSteps > applied, 300), "the table never moved");
+        Assert.True(week.Players.Sum(p => p.CurrentWinAmount) > before);
+
+        // Back in the lobby at the week's end: the result comes up over it.
+        game.TopBar.BackButtonClick();
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<MainMenuScreenView>(), 300));
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        clock.UtcNow = new DateTime(2027, 1, 4, 0, 0, 10, DateTimeKind.Utc);
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (game.Holder.PopUpCount > 0 && !game.Holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>()) game.Holder.CloseLastPopup(true);
+            return game.Holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>();
+        }, 600), "no result:\n" + game.Renderer.DumpTexts());
+        game.Frames(LobbyHarness.SettleFrames);
+        var result = game.Holder.GetScreenById<WeeklyTournamentResultScreen>()!;
+        long prizeCoins = result.Controller!.GetPlayerWinnings(result.Controller.PlayerIndex);
+        Assert.True(prizeCoins > 0);
+        long coins = ProfileHelper.GetSoftCurrency();
+        result.NavigationBackClicked();
+        Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>());
+
+        game.Click(result.m_ClaimWin!.GameObject, settle: 2);
+        var chest = game.Holder.GetScreenById<ChestRewardScreenView>();
+        Assert.True(chest is { IsShown: true }, $"claims {league.ClaimCount} top {game.Holder.TopVisibleItem?.ScreenType.Name}\n" + game.Renderer.DumpTexts());
+        // Credited and the week advanced, both in the file, before the chest has even opened.
+        var saved = game.Startup.ReadProfileFile()!;
+        Assert.Equal(coins + prizeCoins, saved.Currency[CurrencyType.Coin]);
+        Assert.Equal(new DateTime(2027, 1, 4), saved.ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
+        Assert.Null(saved.ModulesManager.m_Data.WeeklyTournament.PendingPrize);
+        Assert.Equal(1, league.ClaimCount);
+
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (chest!.ClaimButton is { } claim && claim.GameObject.ActiveSelf && claim.Interactable && chest.CanClose) chest.OnClaimClick();
+            return game.Holder.IsTopVisibleScreenView<WeeklyTournamentTierChangeView>();
+        }, 900), "no tier change:\n" + game.Renderer.DumpTexts());
+        game.Holder.GetScreenById<WeeklyTournamentTierChangeView>()!.MainButtonClick();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.Equal(coins + prizeCoins, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(coins + prizeCoins, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.Equal(1, league.ClaimCount);
+        Assert.Equal(WeeklyTournamentState.Running, league.CurrentState);
+        Assert.Equal(0, record.Winnings);
+        // Nothing comes back: the next visits to the lobby claim nothing more.
+        game.Frames(120);
+        Assert.False(game.Holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>());
+        Assert.Equal(coins + prizeCoins, ProfileHelper.GetSoftCurrency());
+    }
+}
