@@ -82,6 +82,9 @@ public class WeeklyTournamentScreen : ScreenView<WeeklyTournamentScreen>
     public Text? PointsText;
     public Text? PlaceText;
     public Button? UpButton, DownButton, MeButton;
+    /// <summary>Stands in for the table while no league week runs for the player.</summary>
+    public GameObject? LockedPanel;
+    public Text? LockedText;
     private GameObject? m_Panel;
     private (GameObject Root, Image Medal, Text Letters, Text Name) m_Badge;
     private WeeklyTournamentService? m_Service;
@@ -143,6 +146,11 @@ public class WeeklyTournamentScreen : ScreenView<WeeklyTournamentScreen>
         if (m_CurrentTier != null) m_CurrentTier.Value = current?.Name.ToUpperInvariant() ?? "";
         if (m_NextTier != null) m_NextTier.Value = service?.GetRelativeConfig(1)?.Name.ToUpperInvariant() ?? "";
         LeagueBadge.Show(m_Badge, current);
+        bool running = service?.CurrentController != null;
+        LockedPanel?.SetActive(!running);
+        if (LockedText != null)
+            LockedText.Value = string.Format(CultureInfo.InvariantCulture, "Reach Level {0} to join the weekly league.\nWin on any slot to climb the table!", WeeklyTournamentButton.StartLevel);
+        foreach (var button in new[] { UpButton, DownButton, MeButton }) button?.GameObject.SetActive(running);
         ListView?.Bind(service);
         RedrawSummary();
     }
@@ -154,6 +162,7 @@ public class WeeklyTournamentScreen : ScreenView<WeeklyTournamentScreen>
             PointsText.Value = controller?.Player is { } p ? StringHelper.FormatNumber(p.CurrentPoints) + controller.Config.PointsSuffix : "-";
         if (PlaceText != null)
             PlaceText.Value = controller != null ? "PLACE " + (controller.PlayerIndex + 1).ToString(CultureInfo.InvariantCulture) : "NOT STARTED";
+        if (PointsText != null && controller == null) PointsText.Value = "LEVEL " + WeeklyTournamentButton.StartLevel.ToString(CultureInfo.InvariantCulture) + " NEEDED";
     }
 
     public static GameObject BuildTemplate()
@@ -189,6 +198,10 @@ public class WeeklyTournamentScreen : ScreenView<WeeklyTournamentScreen>
         list.BottomHolder = UiStyle.Node(table, "BottomHolder", 0f, 46f + LeagueRowView.HEIGHT * (WeeklyTournamentListView.VISIBLE_ROWS + 1), 500f, LeagueRowView.HEIGHT);
         view.UpButton = UiStyle.Button(table, "Up", "UP", 506f, 46f + LeagueRowView.HEIGHT, 48f, 40f, ButtonLook.Plum, null, UiFontSizes.Small);
         view.MeButton = UiStyle.GoldButton(table, "Me", "ME", 506f, 46f + LeagueRowView.HEIGHT * 5.5f, 48f, 40f, null, UiFontSizes.Small);
+        var locked = UiStyle.Panel(table, "Locked", 40f, 120f, 474f, 200f, PanelLook.Inset).Root;
+        view.LockedPanel = locked;
+        UiStyle.ShadowLabel(locked, "Title", "LOCKED", 0f, 24f, 474f, 40f, UiFontSizes.Heading + 4f, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        view.LockedText = UiStyle.Paragraph(locked, "Text", "", 24f, 80f, 426f, 90f, UiFontSizes.Body, UiPalette.TextLight);
         view.DownButton = UiStyle.Button(table, "Down", "DOWN", 506f, 46f + LeagueRowView.HEIGHT * (WeeklyTournamentListView.VISIBLE_ROWS - 0.2f), 48f, 40f, ButtonLook.Plum, null, UiFontSizes.Small);
         return root;
     }

@@ -223,7 +223,11 @@ public class WeeklyTournamentListView : Behaviour
         {
             foreach (var row in m_Rows) row.Root.SetActive(false);
             m_PinnedPlayer?.Root.SetActive(false);
-            if (CaptionText != null) CaptionText.Value = "THE LEAGUE OPENS AT LEVEL " + (Plumwick.Game.Config.Definitions.AllDefinitions.Onboarding?.WeeklyLeagueStartLevel ?? 40).ToString(CultureInfo.InvariantCulture);
+            if (CaptionText != null) CaptionText.Value = "";
+            if (PrizePromoteAmount != null) PrizePromoteAmount.Value = "";
+            if (TimerText != null) TimerText.Value = "";
+            InstaPromoAmountText?.GameObject.SetActive(false);
+            Icon?.GameObject.SetActive(false);
             return;
         }
         InitGui(controller);
@@ -245,6 +249,7 @@ public class WeeklyTournamentListView : Behaviour
             m_PinnedPlayer.Root.SetActive(false);
         }
         var config = controller.Config;
+        Icon?.GameObject.SetActive(true);
         if (CaptionText != null) CaptionText.Value = config.Name.ToUpperInvariant();
         if (Icon != null)
         {
