@@ -31,6 +31,10 @@ public static class WeeklyLeagueScreenTemplates
         resources.Register<GameObject>(WeeklyTournamentTutorialPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentTutorialPopupView.BuildTemplate()));
         if (!resources.IsRegistered(WeeklyTournamentsConfig.RESOURCES_PATH)) WeeklyTournamentsConfig.Register(resources);
         ScreenOpeners.Register("League", () => WeeklyTournamentScreen.Open());
+#if PLUMWICK_TESTER_TOOLS
+        // A finished week's result claimed as soon as the popup flow shows it.
+        ScreenOpeners.Register("LeagueClaim", () => WeeklyTournamentResultScreen.ClaimWhenShown(600));
+#endif
     }
 }
 
@@ -299,6 +303,8 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
         try { onClaim?.Invoke(); }
         catch (Exception e) { EngineLog.Exception(e, "League result: the claim"); }
         ProfileHelper.SaveProfile();
+        EngineLog.Info("League result: claimed; the prize waits for its chest and the league moved on to its week of "
+            + (service?.CurrentController?.StartTime.DateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? "none") + ".");
 
         var prize = service?.TakePendingPrize();
         if (prize != null) await ShowChest(prize);
@@ -330,6 +336,27 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
 
     // Only the claim closes it.
     public override void NavigationBackClicked() { }
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>Presses the claim once the result is on top, looking every tenth of a second.</summary>
+    public static void ClaimWhenShown(int triesLeft)
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>()
+            && holder.GetScreenById<WeeklyTournamentResultScreen>() is { IsShown: true } view)
+        {
+            EngineLog.Info("Tester: claiming the league result.");
+            view.MainButtonClick();
+            return;
+        }
+        if (triesLeft <= 0)
+        {
+            EngineLog.Error("Tester: no league result came up to claim.");
+            return;
+        }
+        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1));
+    }
+#endif
 }
 
 /// <summary>The tier the claimed week moved the player to, among the divisions around it.</summary>
