@@ -280,11 +280,14 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
             return;
         }
         ApplyFinishedStep(controller);
-        if (m_PendingStep == null && controller.IsStepDue(false))
-        {
-            var input = controller.TakeSnapshot();
-            m_PendingStep = Task.Run(() => controller.ComputeStep(input, true));
-        }
+        if (m_PendingStep == null && controller.IsStepDue(false)) m_PendingStep = StartStep(controller);
+    }
+
+    // Its own method: the worker's closure is made only when a step starts, not on every frame's check.
+    private static Task<LeagueStepResult> StartStep(WeeklyTournamentController controller)
+    {
+        var input = controller.TakeSnapshot();
+        return Task.Run(() => controller.ComputeStep(input, true));
     }
 
     // A step finished on the worker is applied here, on the main thread; one made for an earlier week is dropped.
