@@ -105,6 +105,8 @@ public class ChestIconWidget : OnClickShowInfo
     {
         var root = UiStyle.Node(parent, name, x, y, size, size);
         var button = root.AddComponent<Button>();
+        // The whole square answers a tap, not only the chest's body.
+        UiStyle.Rect(root, "HitArea", 0f, 0f, size, size, UiPalette.Clear).RaycastTarget = true;
         float w = size, h = size * 0.8f;
         var body = UiStyle.Rect(root, "Body", 0f, size - h * 0.62f, w, h * 0.62f, UiPalette.Rgb(0xB0703A), size * 0.08f, UiPalette.Rgb(0x5A3216));
         body.RaycastTarget = true;

@@ -212,6 +212,29 @@ public sealed class WeeklyLeagueServiceTests : IDisposable
     }
 
     [Fact]
+    public void Steps_on_the_worker_while_the_player_keeps_winning_never_change_the_saved_record_or_the_players_row()
+    {
+        m_Service.RunStepsOnWorker = true;
+        StartGame();
+        long won = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            m_Now = m_Now.AddMinutes(17);
+            m_Service.OnUpdate();
+            long win = 1_000 + i;
+            Messages.Publish(Plumwick.ChannelId.SLOT_CLAIM_WIN, "SlotDefRuzevide", win);
+            won += win;
+            if (i % 3 == 0) m_Service.CompletePendingStep();
+            var week = m_Service.CurrentController!;
+            Assert.Equal(won, Record.Winnings);
+            Assert.Equal(won, week.Player!.CurrentWinAmount);
+            Assert.Same(week.Player, week.Players[week.PlayerIndex]);
+            Assert.Equal(week.Config.PlayerCount, week.Players.Distinct().Count());
+        }
+        Assert.True(m_Service.AppliedSteps > 50);
+    }
+
+    [Fact]
     public void A_prize_held_by_a_claim_whose_chest_never_credited_is_paid_once_at_the_next_start()
     {
         StartGame();

@@ -69,6 +69,17 @@ public sealed class WeeklyLeagueWalkTests
         Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>(), game.Renderer.DumpTexts());
         Assert.True(game.Shows("BRONZE III"), game.Renderer.DumpTexts());
         Assert.True(game.Shows("You"), game.Renderer.DumpTexts());
+
+        // The shop's league button opens it too.
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        Assert.True(Plumwick.Game.Ui.ScreenOpeners.Open("Shop"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var shop = game.Holder.GetScreenById<Plumwick.Game.Shop.ShopPopupView>()!;
+        Assert.True(shop.WeeklyTournamentButton!.GameObject.ActiveInHierarchy);
+        shop.WeeklyTournamentButton.OnClick.Invoke();
+        game.Frames(5);
+        Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>(), game.Renderer.DumpTexts());
     }
 
     [Fact]
