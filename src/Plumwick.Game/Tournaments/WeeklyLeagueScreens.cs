@@ -359,13 +359,18 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
 #endif
 }
 
-/// <summary>The tier the claimed week moved the player to, among the divisions around it.</summary>
+/// <summary>
+/// The tier the claimed week moved the player to: the message of the change, a strip of division badges that slides
+/// from the division the player left to the one reached, and the stay prizes of the division's tiers.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTierChangeView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/WeeklyTournamentTierChange";
     public const float BADGE_WIDTH = 320f;
     public const float BADGES_X_CENTER = -320f;
+    /// <summary>The badges' spacing in this popup's layout.</summary>
+    public const float BADGE_SPACING = 112f;
     public const string NEUTRAL_FORMAT = "You remain in the {0}\nTo promote to a higher leaguer, end in the top {1} players";
 
     public Text? NeutralDescription;
@@ -373,14 +378,20 @@ public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTi
     public GameObject? BadgesContent;
     public readonly List<Text> DivisionRewards = new();
     private readonly List<(GameObject Root, Image Medal, Text Letters, Text Name)> m_Badges = new();
+    private float m_StripHome;
+    private WeeklyTournamentService? m_Service;
 
     /// <summary>Which of the four messages shows: 1 up, -1 down, 2 top, 0 stays.</summary>
     public int Outcome { get; private set; }
+    /// <summary>Divisions moved: the current division's index less the previous one's.</summary>
+    public int DivisionChange { get; private set; }
 
     public void Setup(WeeklyTournamentService? service)
     {
+        m_Service = service;
         int c = service?.CurrentConfigIndex ?? 0, l = service?.LastLeagueTier ?? 0;
         var config = service?.CurrentConfig;
+        var last = service?.LastConfig ?? config;
         bool top = service?.Configs is { } ladder && c >= ladder.Tournaments.Count - 1;
         Outcome = c > l ? 1 : c < l ? -1 : top || config is { ProgressPlayerCount: < 1 } ? 2 : 0;
         ProgressGroup?.SetActive(Outcome == 1);
@@ -389,39 +400,90 @@ public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTi
         NeutralGroup?.SetActive(Outcome == 0);
         if (NeutralDescription != null)
             NeutralDescription.Value = string.Format(CultureInfo.InvariantCulture, NEUTRAL_FORMAT, config?.Name ?? "league", config?.ProgressPlayerCount ?? 0);
+        int previous = last?.Division?.Index ?? 0, current = config?.Division?.Index ?? previous;
+        DivisionChange = current - previous;
+        ShowBadges(service, previous, current, config);
+        ShowRewards(last?.Division, last);
+        if (BadgesContent != null)
+        {
+            Tween.Kill(BadgesContent);
+            var rt = BadgesContent.RectTransform;
+            rt.AnchoredPosition = new Vector2(m_StripHome, rt.AnchoredPosition.Y);
+        }
+        PlayChange();
+    }
 
-        // The badges: the current tier in the middle, the tiers either side of it on the ladder.
-        var tiers = service?.Configs?.Tournaments;
+    // Badge i shows division d + i - 2 around the previous division d: a lower division by its top tier, a higher one
+    // by its entry tier, the current one by the player's tier.
+    private void ShowBadges(WeeklyTournamentService? service, int previous, int current, WeeklyTournamentConfig? config)
+    {
+        var divisions = service?.Configs?.Divisions;
         for (int i = 0; i < m_Badges.Count; i++)
         {
-            int index = c + i - 2;
-            LeagueBadge.Show(m_Badges[i], tiers != null && index >= 0 && index < tiers.Count ? tiers[index] : null);
-        }
-        // The division's tiers with their stay prizes, the current one lit.
-        var division = config?.Division?.Tournaments;
-        for (int k = 0; k < DivisionRewards.Count; k++)
-        {
-            var row = DivisionRewards[k];
-            bool shown = division != null && k < division.Count;
-            row.GameObject.SetActive(shown);
-            if (!shown) continue;
-            var tier = division![k];
-            row.Value = new string('I', tier.DivisionLevel) + ".  " + StringHelper.FormatNumber(tier.StayPrize);
-            row.Color = ReferenceEquals(tier, config) ? UiPalette.GoldLight : UiPalette.TextMuted;
+            int index = previous + i - 2;
+            WeeklyTournamentConfig? shown = null;
+            if (divisions != null && index >= 0 && index < divisions.Count && divisions[index].Tournaments.Count > 0)
+            {
+                var tiers = divisions[index].Tournaments;
+                shown = index < current ? tiers[^1] : index > current ? tiers[0] : config;
+            }
+            LeagueBadge.Show(m_Badges[i], shown);
         }
     }
 
-    protected override void OnShow()
+    private void ShowRewards(WeeklyTournamentDivision? division, WeeklyTournamentConfig? lit)
     {
-        base.OnShow();
-        if (BadgesContent == null) return;
-        // The strip slides in from the tier the player left.
-        var rt = BadgesContent.RectTransform;
-        Tween.Kill(BadgesContent);
-        float home = rt.AnchoredPosition.X;
-        rt.AnchoredPosition = new Vector2(home + Outcome switch { 1 => 110f, -1 => -110f, _ => 0f }, rt.AnchoredPosition.Y);
-        Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(home, rt.AnchoredPosition.Y), 1.2f)
-            .SetEase(Ease.InOutQuad).SetTarget(BadgesContent);
+        var tiers = division?.Tournaments;
+        for (int k = 0; k < DivisionRewards.Count; k++)
+        {
+            var row = DivisionRewards[k];
+            bool shown = tiers != null && k < tiers.Count;
+            row.GameObject.SetActive(shown);
+            if (!shown) continue;
+            var tier = tiers![k];
+            row.Value = new string('I', tier.DivisionLevel) + ".  " + StringHelper.FormatNumber(tier.StayPrize);
+            row.Color = ReferenceEquals(tier, lit) ? UiPalette.GoldLight : UiPalette.TextMuted;
+        }
+    }
+
+    // The show-and-wait call sets the view up once it is shown: the change plays from its set-up.
+    private void PlayChange()
+    {
+        Tween.Kill(this);
+        var config = m_Service?.CurrentConfig;
+        if (DivisionChange != 0 && BadgesContent != null)
+        {
+            // A new division: the strip slides over to it, then its tiers' prizes show with the player's lit.
+            var rt = BadgesContent.RectTransform;
+            float target = m_StripHome - BADGE_SPACING * DivisionChange;
+            Tween.DelayedCall(1f, () =>
+            {
+                if (IsDestroyed) return;
+                Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(target, rt.AnchoredPosition.Y), 2f)
+                    .SetEase(Ease.InOutQuad).SetTarget(BadgesContent);
+                ShowRewards(m_Service?.LastConfig?.Division, null);
+            }).SetTarget(this);
+            Tween.DelayedCall(2f, () => { if (!IsDestroyed) ShowRewards(config?.Division, config); }).SetTarget(this);
+        }
+        else if (Outcome is 1 or -1)
+        {
+            // A tier change inside the division: the old tier's light goes out, then the new tier's comes on.
+            Tween.DelayedCall(1f, () => { if (!IsDestroyed) ShowRewards(config?.Division, null); }).SetTarget(this);
+            Tween.DelayedCall(2f, () => { if (!IsDestroyed) ShowRewards(config?.Division, config); }).SetTarget(this);
+        }
+        else
+        {
+            // Staying: the player's tier row gives a little nudge.
+            var row = config?.Division?.Tournaments is { } tiers ? DivisionRewards.ElementAtOrDefault(tiers.ToList().IndexOf(config)) : null;
+            if (row == null) return;
+            var rt = row.RectTransform;
+            var home = rt.AnchoredPosition;
+            Tween.DelayedCall(1f, () =>
+            {
+                if (IsDestroyed || row.IsDestroyed) return;
+                Tween.To(() => 0f, v => rt.AnchoredPosition = home + new Vector2(MathF.Sin(v * MathF.PI * 20f) * 5f * (1f - v), 0f), 1f, 1f).SetTarget(row.GameObject);
+            }).SetTarget(this);
+        }
     }
 
     public static GameObject BuildTemplate()
@@ -434,13 +496,18 @@ public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTi
         view.TopGroup = Group(panel, "TopGroup", "YOU STAY AT THE TOP OF THE LEAGUE!", UiPalette.GoldLight);
         view.NeutralGroup = UiStyle.Node(panel, "NeutralGroup", 20f, 70f, W - 40f, 50f);
         view.NeutralDescription = UiStyle.Paragraph(view.NeutralGroup, "Description", "", 0f, 0f, W - 40f, 50f, UiFontSizes.Label, UiPalette.TextLight);
-        var strip = UiStyle.Node(panel, "Badges", 20f, 128f, W - 40f, 130f);
+        // The player's place in the strip, where the badge of the division reached arrives.
+        UiStyle.Rect(panel, "Spotlight", 20f + 12f + 2f * BADGE_SPACING - 10f, 124f, 104f, 132f, UiPalette.GoldLight.WithAlpha(0.12f), 18f);
+        // The strip is clipped to the panel's middle: badges slide in and out at its edges.
+        var window = UiStyle.Node(panel, "BadgesWindow", 20f, 128f, W - 40f, 130f);
+        window.AddComponent<RectMask>();
+        var strip = UiStyle.Node(window, "Badges", 0f, 0f, W - 40f, 130f);
         view.BadgesContent = strip;
+        view.m_StripHome = strip.RectTransform.AnchoredPosition.X;
         for (int i = 0; i < 5; i++)
         {
-            float size = i == 2 ? 96f : 64f;
-            float x = 20f + i * 112f + (96f - size) * 0.5f;
-            view.m_Badges.Add(LeagueBadge.Build(strip, "TierBadge" + i, x, i == 2 ? 0f : 16f, size));
+            const float size = 84f;
+            view.m_Badges.Add(LeagueBadge.Build(strip, "TierBadge" + i, 12f + i * BADGE_SPACING, 6f, size));
         }
         UiStyle.Label(panel, "RewardsCaption", "STAY PRIZES IN THIS DIVISION", 20f, 262f, W - 40f, 18f, UiFontSizes.Small, UiPalette.GoldPale);
         for (int k = 0; k < 3; k++)

@@ -147,7 +147,10 @@ public sealed class WeeklyLeagueWalkTests
             if (chest!.ClaimButton is { } claim && claim.GameObject.ActiveSelf && claim.Interactable && chest.CanClose) chest.OnClaimClick();
             return game.Holder.IsTopVisibleScreenView<WeeklyTournamentTierChangeView>();
         }, 900), "no tier change:\n" + game.Renderer.DumpTexts());
-        game.Holder.GetScreenById<WeeklyTournamentTierChangeView>()!.MainButtonClick();
+        var change = game.Holder.GetScreenById<WeeklyTournamentTierChangeView>()!;
+        // From the lowest tier the week's place moves the player up a tier inside its division, or keeps it there.
+        Assert.Equal((record.LeagueTier > 0 ? 1 : 0, 0), (change.Outcome, change.DivisionChange));
+        change.MainButtonClick();
         game.Frames(LobbyHarness.SettleFrames);
         Assert.Equal(coins + prizeCoins, ProfileHelper.GetSoftCurrency());
         Assert.Equal(coins + prizeCoins, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
@@ -158,5 +161,33 @@ public sealed class WeeklyLeagueWalkTests
         game.Frames(120);
         Assert.False(game.Holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>());
         Assert.Equal(coins + prizeCoins, ProfileHelper.GetSoftCurrency());
+    }
+
+    [Fact]
+    public void A_promotion_into_the_next_division_slides_the_badges_over_and_shows_that_divisions_prizes()
+    {
+        var clock = new FakeGameClock { UtcNow = s_Monday.AddDays(2), LocalUtcOffset = TimeSpan.Zero };
+        using var game = StartOnMonday(clock);
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 100;
+        var league = League();
+        league.MarkTutorialShown();
+        UserProfile.Instance.ModulesManager.m_Data.WeeklyTournament.LeagueTier = 2;
+        league.TryStartNewTournament(clock.UtcNow, true);
+        Assert.Equal("BRONZE I", league.CurrentConfig!.Name);
+        league.AddPlayerWin(league.CurrentConfig.WinningsNeededForInstaPromote);
+        Assert.True(league.IsInstantlyPromoted);
+        league.ClaimFinished();
+        Assert.Equal("SILVER III", league.CurrentConfig!.Name);
+
+        var view = game.Holder.ShowScreen<WeeklyTournamentTierChangeView>(v => v.Setup(league))!;
+        Assert.Equal((1, 1), (view.Outcome, view.DivisionChange));
+        var strip = view.BadgesContent!.RectTransform;
+        float start = strip.AnchoredPosition.X;
+        game.Frames(4 * 60);
+        Assert.Equal(start - WeeklyTournamentTierChangeView.BADGE_SPACING, strip.AnchoredPosition.X, 1);
+        var silver = league.CurrentConfig.Division!.Tournaments;
+        Assert.Equal(silver.Select(t => new string('I', t.DivisionLevel) + ".  " + Assets.External_Assets.Utils.StringHelper.FormatNumber(t.StayPrize)),
+            view.DivisionRewards.Take(silver.Count).Select(r => r.Value));
+        Assert.True(game.Shows("SILVER III"), game.Renderer.DumpTexts());
     }
 }
