@@ -535,6 +535,16 @@ public class WeeklyTournamentTutorialPopupView : NoticePopupView<WeeklyTournamen
     public static GameObject BuildTemplate() =>
         BuildNotice<WeeklyTournamentTutorialPopupView>("WeeklyTournamentTutorial", "WEEKLY LEAGUE", TEXT, "LET'S GO", 520f, 320f).Root;
 
+    /// <summary>Accepted: the introduction closes with the league screen it was opened over, and the lobby shows its normal machines.</summary>
+    public override void MainButtonClick()
+    {
+        UiSounds.PlayClick();
+        var holder = ScreenHolder as Plumwick.Game.Ui.ScreenHolder;
+        CloseClick();
+        if (holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentScreen>()) holder.CloseLastPopup(true);
+        Plumwick.Engine.Hosting.HostScope.Current.TryResolve<ILeagueLobby>()?.ShowNormalSlots();
+    }
+
     protected override void OnClose()
     {
         Services?.Get<WeeklyTournamentService>()?.MarkTutorialShown();

@@ -70,6 +70,16 @@ public sealed class WeeklyLeagueWalkTests
         Assert.True(game.Shows("BRONZE III"), game.Renderer.DumpTexts());
         Assert.True(game.Shows("You"), game.Renderer.DumpTexts());
 
+        // Its introduction, from the screen's button: accepted, it closes with the league screen and counts as seen.
+        var record = UserProfile.Instance!.ModulesManager.m_Data.WeeklyTournament;
+        record.TutorialShown = false;
+        var screen = game.Holder.GetScreenById<WeeklyTournamentScreen>()!;
+        game.Click(screen.m_WeeklyOverviewButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentTutorialPopupView>(), game.Renderer.DumpTexts());
+        game.Click(game.Holder.GetScreenById<WeeklyTournamentTutorialPopupView>()!.AcceptButton!.GameObject);
+        Assert.Equal(0, game.Holder.PopUpCount);
+        Assert.True(record.TutorialShown);
+
         // The shop's league button opens it too.
         game.Holder.CloseAllPopups();
         game.Frames(5);
