@@ -306,7 +306,8 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
         EngineLog.Info("League result: claimed; the prize waits for its chest and the league moved on to its week of "
             + (service?.CurrentController?.StartTime.DateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? "none") + ".");
 
-        var prize = service?.TakePendingPrize();
+        // Without the league's service (a bare screen) the chest credits the content itself.
+        var prize = service != null ? service.TakePendingPrize() : Controller != null ? content : null;
         if (prize != null) await ShowChest(prize);
         if (IsDestroyed) return;
         SetCanClose(true);
