@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plumwick.Engine;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Core.Messaging;
@@ -69,6 +70,7 @@ public sealed class LeagueRowView
     public Image Zone { get; }
     public Text Delimiter { get; }
     public int Row { get; set; } = -1;
+    private WeeklyTournamentPlayerData? m_Shown;
 
     private LeagueRowView(GameObject root, Image background, Text place, Image avatar, Text name, Text points, Image zone, Text delimiter)
     {
@@ -104,6 +106,7 @@ public sealed class LeagueRowView
 
     public void ShowDelimiter(int kind, WeeklyTournamentConfig config)
     {
+        m_Shown = null;
         SetPlayerParts(false);
         Delimiter.GameObject.SetActive(true);
         Delimiter.Value = DelimiterText(kind, config);
@@ -117,7 +120,18 @@ public sealed class LeagueRowView
         Delimiter.GameObject.SetActive(false);
         Place.Value = (index + 1).ToString(CultureInfo.InvariantCulture);
         Name.Value = shortNick ? player.NickShort : player.Nick;
-        Points.Value = StringHelper.FormatNumber(player.CurrentPoints) + controller.Config.PointsSuffix;
+        // A row whose points moved since it was last shown counts up to them.
+        string suffix = controller.Config.PointsSuffix;
+        Tween.Kill(Points.GameObject);
+        if (ReferenceEquals(m_Shown, player) && player.LastPoints != player.CurrentPoints)
+        {
+            long from = player.LastPoints, to = player.CurrentPoints;
+            var text = Points;
+            Tween.To(() => 0f, v => text.Value = StringHelper.FormatNumber(from + (long)((to - from) * v)) + suffix, 1f, 0.6f)
+                .SetEase(Ease.OutQuad).SetTarget(Points.GameObject);
+        }
+        else Points.Value = StringHelper.FormatNumber(player.CurrentPoints) + suffix;
+        m_Shown = player;
         Avatar.Color = UiPalette.Rgb((int)player.ProfilePicture);
         int zone = controller.GetPlayerTierProgressIndicator(index);
         Zone.Color = zone switch { 1 => UiPalette.Green, 0 => UiPalette.GoldLight, _ => UiPalette.Red };
