@@ -250,6 +250,8 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
         record.Winnings = ProfileMath.SaturatingAdd(record.Winnings, win);
         Bump();
         SyncPlayerWinnings();
+        // The player's own win moves the table as much as the minute's step does.
+        OnTournamentTick?.Invoke();
     }
 
     private bool IsTopTier => Configs != null && CurrentConfigIndex >= Configs.Tournaments.Count - 1;

@@ -246,6 +246,8 @@ public class WeeklyTournamentListView : Behaviour
         }
         InitGui(controller);
         m_UserScrolled = false;
+        Layout = LeagueTableLayout.For(controller);
+        UpdatePlayers(animate: false);
         RefreshView();
     }
 
@@ -300,6 +302,7 @@ public class WeeklyTournamentListView : Behaviour
     public void ScrollBy(int rows)
     {
         m_UserScrolled = true;
+        Tween.Kill(this);
         FirstRow = Math.Clamp(FirstRow + rows, 0, Math.Max(0, Layout.RowCount - VISIBLE_ROWS));
         RedrawCachedPlayers();
     }
@@ -312,11 +315,29 @@ public class WeeklyTournamentListView : Behaviour
         RedrawCachedPlayers();
     }
 
-    public void UpdatePlayers()
+    public void UpdatePlayers() => UpdatePlayers(animate: true);
+
+    /// <summary>Brings the window to the player's row: at once on a new week, else sliding over at least a second.</summary>
+    public void UpdatePlayers(bool animate)
     {
         if (m_UserScrolled || m_Service?.CurrentController is not { } controller) return;
         int row = Layout.RowOf(controller.PlayerIndex);
-        FirstRow = Math.Clamp(row - VISIBLE_ROWS / 2, 0, Math.Max(0, Layout.RowCount - VISIBLE_ROWS));
+        int target = Math.Clamp(row - VISIBLE_ROWS / 2, 0, Math.Max(0, Layout.RowCount - VISIBLE_ROWS));
+        Tween.Kill(this);
+        if (!animate || target == FirstRow)
+        {
+            FirstRow = target;
+            return;
+        }
+        int from = FirstRow;
+        float seconds = MathF.Max(1f, Math.Abs(target - from) / 35f);
+        Tween.To(() => 0f, v =>
+        {
+            int next = from + (int)MathF.Round((target - from) * v);
+            if (next == FirstRow) return;
+            FirstRow = next;
+            RedrawCachedPlayers();
+        }, 1f, seconds).SetEase(Ease.InOutQuad).SetTarget(this);
     }
 
     public void RedrawCachedPlayers()
