@@ -53,6 +53,7 @@ internal static class LayerWiring
 
     private static readonly Hooks s_Hooks = new();
     private static readonly PiggyStore s_PiggyStore = new();
+    private static readonly LeagueLobby s_LeagueLobby = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -78,6 +79,7 @@ internal static class LayerWiring
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
         container.Register<ITournamentReminder>(s_Hooks);
+        container.Register<ILeagueLobby>(s_LeagueLobby);
         container.Register<Plumwick.Game.Events.IEventOfferConditions>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);

@@ -85,7 +85,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "ServiceKeyMultiplier", "DEBUG_ShiftCheckTime", "DebugAddOneDay", "DebugExpireDailyTimer", "DebugExpireTimer",
         "SetTesterTier", "RunCommand",
         // The screen routes that buy, spin or play at once.
-        "OpenAndBuy", "OpenAndSpin", "OpenAndPlay",
+        "OpenAndBuy", "OpenAndSpin", "OpenAndPlay", "ClaimWhenShown",
     ];
 
     private static readonly string[] s_Assemblies = ["Plumwick.dll", "Plumwick.Game.dll", "Plumwick.Engine.dll", "Plumwick.Engine.Raylib.dll"];

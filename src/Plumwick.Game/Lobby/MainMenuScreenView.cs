@@ -18,6 +18,8 @@ using UiSounds = Plumwick.Game.Ui.UiSounds;
 using ScrollRect = Plumwick.Game.Ui.ScrollRect;
 using Plumwick.Game.Config.Slots;
 
+using Plumwick.Game.Tournaments;
+
 namespace Plumwick.Game.Lobby;
 
 /// <summary>The dynamic materials that are on only while the high-roller list is shown.</summary>
@@ -55,6 +57,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public Button? KingdomButton;
     public Button? QuestsButton;
     public Button? WeaklyLeaguesButton;
+    public WeeklyTournamentButton? WeeklyTournamentButton;
     public NotificationIcon? VipButtonNotification;
     /// <summary>The player's tier on the VIP button, and its shine while a cash back waits.</summary>
     public Text? VipBadge;
@@ -90,10 +93,37 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         RefreshVipButton();
         KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
         QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
-        WeaklyLeaguesButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Weekly League", "Compete with other players every week for the top prize."));
+        SetupWeeklyButton();
         ShowNormalSlots(0.3f, 0f);
         m_ListaTopScript = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.GetListTop();
         InitListaTop();
+    }
+
+    /// <summary>
+    /// The league button: below the league's start level it shows the level and tells what it will be; from it on it
+    /// opens the league. The shop's league button opens it the same way.
+    /// </summary>
+    public void SetupWeeklyButton()
+    {
+        var league = Services?.Get<WeeklyTournamentService>();
+        WeeklyTournamentButton?.Setup(league);
+        WeaklyLeaguesButton?.OnClick.AddListener(OpenWeeklyLeague);
+        Plumwick.Game.Shop.ShopPopupView.OpenWeeklyLeague = () => WeeklyTournamentScreen.Open();
+    }
+
+    private void OpenWeeklyLeague()
+    {
+        var league = Services?.Get<WeeklyTournamentService>();
+        if (league == null || !league.IsTournamentRunning() || WeeklyTournamentButton is { IsLocked: true })
+        {
+            UiSounds.PlayClick();
+            int level = WeeklyTournamentButton.StartLevel;
+            (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<NeedLevelPopupView>(v => v.SetParams(level,
+                string.Format(System.Globalization.CultureInfo.InvariantCulture, "The weekly league opens at Level {0}.\n Keep playing!", level)));
+            return;
+        }
+        UiSounds.PlayClick();
+        WeeklyTournamentScreen.Open();
     }
 
     protected override void OnDestroy()
@@ -104,6 +134,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     protected override void OnEnable()
     {
+        WeeklyTournamentButton?.Setup(Services?.Get<WeeklyTournamentService>());
         RefreshButtonNotifications();
         PlayMainMenuSound();
     }
@@ -297,6 +328,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.KingdomButton = FeatureButton(row, "KingdomButton", "KINGDOM", 132f, SymbolKind.Bell);
         view.QuestsButton = FeatureButton(row, "QuestsButton", "QUESTS", 256f, SymbolKind.Star);
         view.WeaklyLeaguesButton = FeatureButton(row, "WeaklyLeaguesButton", "LEAGUE", 380f, SymbolKind.Seven);
+        view.WeeklyTournamentButton = WeeklyTournamentButton.Attach(view.WeaklyLeaguesButton, FEATURE_WIDTH);
         view.VipButtonNotification = NotificationIcon.Build(view.VipButton.GameObject, FEATURE_WIDTH);
         view.VipBadge = UiStyle.Label(view.VipButton.GameObject, "Tier", string.Empty, 34f, 30f, FEATURE_WIDTH - 38f, 12f, UiFontSizes.Small - 2f, UiPalette.GoldPale, bold: false);
         view.VipShinyAnimator = view.VipButton.GameObject.AddComponent<ShinyAnimator>();

@@ -1,10 +1,28 @@
+using Plumwick.Framework.Core.Serialization;
+using Plumwick.Game.Config.Inventory;
+
 namespace Plumwick.Game.Profile;
 
 /// <summary>The saved weekly league; a new profile has no tier yet.</summary>
 [Serializable]
 public class WeeklyTournamentDataVo
 {
+    /// <summary>The tier of the running week; the smallest int until the league first starts.</summary>
     public int LeagueTier = int.MinValue;
+    /// <summary>The seed of the running week's generated field.</summary>
+    public int Seed;
+    /// <summary>Monday 00:00 (game clock) of the running week.</summary>
+    public SerializableDateTime StartTime;
+    /// <summary>The player's slot wins summed over the running week.</summary>
+    public long Winnings;
+    public bool TutorialShown;
+    /// <summary>
+    /// The claimed week's prize (zone coins and chest) that the chest screen has not credited yet. It is saved together
+    /// with the week's advance, and cleared in the same save as the credit, so a game closed between the two still
+    /// pays it once on the next start.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public CurrencyInventoryList? PendingPrize;
 }
 
 /// <summary>

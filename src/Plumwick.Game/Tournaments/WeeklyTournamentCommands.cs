@@ -39,7 +39,7 @@ public class ShowWeeklyTournamentViewCommand : Command
             throw new InvalidOperationException(nameof(WeeklyTournamentResultScreen) + " could not be opened");
         NotifyShown();
         await result;
-        await holder.ShowScreenClose_Task<WeeklyTournamentTierChangeView>();
+        await holder.ShowScreenClose_Task<WeeklyTournamentTierChangeView>(v => v.Setup(service));
     }
 
     public override void ForceClose()

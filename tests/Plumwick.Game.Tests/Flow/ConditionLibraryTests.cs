@@ -352,7 +352,8 @@ public sealed class ScreenAndStateConditionTests : IDisposable
     {
         Assert.False(Evaluate(new ConditionWeeklyLeagueFinished(true)));
         Assert.False(Evaluate(new ConditionWeeklyLeagueRunning(true)));
-        m_League.CurrentController = new object();
+        m_League.CurrentController = new Plumwick.Game.Tournaments.League.WeeklyTournamentController(
+            Plumwick.Game.Tournaments.League.WeeklyTournamentsConfig.CreateDefault().Tournaments[0], false, 1, new DateTime(2026, 12, 28), () => new DateTime(2026, 12, 28, 12, 0, 0));
         m_League.CurrentState = WeeklyTournamentState.Claiming;
         Assert.True(Evaluate(new ConditionWeeklyLeagueFinished(true)));
         Assert.True(Evaluate(new ConditionWeeklyLeagueRunning(true)));

@@ -173,7 +173,6 @@ public sealed class FlowBetweenSpinsWalkTests
             Assert.Equal(typeof(EventEndNotice), CloseTop(game));
             Assert.Equal(0, game.Holder.PopUpCount);
             var league = Service<WeeklyTournamentService>();
-            league.CurrentController = new object();
             league.CurrentState = WeeklyTournamentState.Claiming;
             Service<CommandService>().PlanStartGameEvent(started);
             game.Frames(10);

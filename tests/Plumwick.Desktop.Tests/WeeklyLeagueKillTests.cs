@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Plumwick.Framework.Core.Serialization;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.Storage;
+using Plumwick.Game.Tournaments.League;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>
+/// The real program in a child process with last week's league waiting for its result; the result claimed and the
+/// program killed while the chest presents the prize. Restarted on the same data folder: the prize is in the balance
+/// once and the league moved on one week, once.
+/// </summary>
+[Collection(ChildProgramsCollection.Name)]
+public sealed partial class WeeklyLeagueKillTests
+{
+    private const string LOBBY = "the lobby is shown";
+    private const string CLAIMED = "League result: claimed";
+    private const string CHEST = "Chest Basic: ";
+
+    private static string[] Args(string data, params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
+
+    private static string ProfilePath(string data) => Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension);
+
+    private static UserProfile ReadProfile(string data) => ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(ProfilePath(data)))!;
+
+    private static void WaitFor(ChildGame game, string text)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.Output.Contains(text, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+            Thread.Sleep(2);
+        Assert.True(game.Output.Contains(text, StringComparison.Ordinal), $"never saw \"{text}\":\n" + game.Output);
+    }
+
+    [GeneratedRegex(@"Chest Basic: (.*) credited and saved")]
+    private static partial Regex ChestLine();
+
+    [FrameLoopFact]
+    public void Killed_while_the_chest_presents_the_league_prize_the_prize_is_paid_once_and_the_week_advanced_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+
+        // A player of the league's level whose last week ended and waits for its result.
+        var thisMonday = WeeklyTournamentController.GetWeekStartTime(DateTime.Now, DayOfWeek.Monday);
+        var profile = ReadProfile(data);
+        profile.StatisticManager.m_Data!.PlayerLevel = 100;
+        profile.TutorialsManager.FinishFirstSpin();
+        var league = profile.ModulesManager.m_Data.WeeklyTournament;
+        league.LeagueTier = 1;
+        league.Seed = 9;
+        league.StartTime = new SerializableDateTime(thisMonday.AddDays(-7));
+        league.Winnings = 0;
+        league.TutorialShown = true;
+        profile.SaveVersion += 1000;
+        Assert.True(new LocalRecordStore(new Plumwick.Engine.Storage.DataFolder(data)).Save(UserProfile.RECORD_ID, profile));
+        long start = profile.Currency[CurrencyType.Coin];
+
+        long prize;
+        using (var claimed = ChildGame.Start(Args(data, "--open", "LeagueClaim")))
+        {
+            WaitFor(claimed, CHEST);
+            claimed.Kill();
+            Assert.Contains(CLAIMED, claimed.Output);
+            var items = ChestLine().Match(claimed.Output).Groups[1].Value.Split(", ");
+            prize = long.Parse(items.First(i => i.EndsWith(" Coin", StringComparison.Ordinal)).Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        Assert.True(prize > 0);
+        var killed = ReadProfile(data);
+        Assert.Equal(start + prize, killed.Currency[CurrencyType.Coin]);
+        Assert.Equal(thisMonday, killed.ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
+        Assert.Null(killed.ModulesManager.m_Data.WeeklyTournament.PendingPrize);
+        int tier = killed.ModulesManager.m_Data.WeeklyTournament.LeagueTier;
+
+        // Restarted: nothing to claim, nothing paid again, the week stays.
+        using (var again = ChildGame.Start(Args(data, "--open", "LeagueClaim")))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(2_000);
+            again.Kill();
+            Assert.DoesNotContain(CLAIMED, again.Output);
+            Assert.DoesNotContain(CHEST, again.Output);
+        }
+        var after = ReadProfile(data);
+        Assert.Equal(start + prize, after.Currency[CurrencyType.Coin]);
+        Assert.Equal(thisMonday, after.ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
+        Assert.Equal(tier, after.ModulesManager.m_Data.WeeklyTournament.LeagueTier);
+    }
+}
