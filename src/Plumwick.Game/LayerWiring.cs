@@ -91,8 +91,18 @@ internal static class LayerWiring
 
     /// <summary>
     /// The events' ways up and across: the popup flow's offer predicates and start announcements, and the tournament
-    /// host (which holds no tournament slots of its own yet: the leagues then find none and open nothing).
+    /// host, the social tournaments' engine.
     /// </summary>
+    /// <summary>A running league event as the tournaments' claim sees it: the first places it counts, saved and finished.</summary>
+    private sealed class LeagueOfTournaments(Plumwick.Game.Events.LeagueGameEvent league) : Plumwick.Game.Tournaments.ISocialGameEvent
+    {
+        public List<string> FinishedTournaments => league.FinishedTournaments;
+
+        public void SaveEvents() => Plumwick.Game.Events.GameEventService.Current?.Save(true);
+
+        public void PublishFinished() => Plumwick.Framework.Core.Messages.Publish(Plumwick.ChannelId.EVENT_FINISHED, league);
+    }
+
     private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
         Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins, IEventShopButton
     {
@@ -123,15 +133,41 @@ internal static class LayerWiring
         public void PlanStartGameEvent(Plumwick.Game.Service.CommandService commands, Plumwick.Game.Core.Messaging.GameEvent gameEvent) =>
             Plumwick.Game.Service.GamePopupFlowOperations.PlanStartGameEvent(commands, gameEvent);
 
-        public IReadOnlyList<string> AvailableTournamentIds() => Array.Empty<string>();
+        // The league events choose among the tournament engine's slots and hand it their running league.
+        private static Plumwick.Game.Tournaments.SocialLogic? Tournaments => Plumwick.Game.Tournaments.SocialManager.Instance?.Logic;
 
-        public IReadOnlyList<string> RunningTournamentIds() => Array.Empty<string>();
+        public IReadOnlyList<string> AvailableTournamentIds() =>
+            Tournaments?.Data.GetAvailableTournamentIds() ?? (IReadOnlyList<string>)Array.Empty<string>();
 
-        public IReadOnlyList<string> AllTournamentIds() => Array.Empty<string>();
+        public IReadOnlyList<string> RunningTournamentIds()
+        {
+            if (Tournaments is not { } logic) return Array.Empty<string>();
+            var running = new List<string>();
+            foreach (var t in logic.Data.GetAvailableTournament())
+                if (t.Data?.CurrentState == Plumwick.Game.Tournaments.ETournamentState.RUNNING) running.Add(t.TournamentType);
+            return running;
+        }
 
-        public void OpenTournament(string slotId) { }
+        public IReadOnlyList<string> AllTournamentIds() =>
+            Plumwick.Game.Tournaments.SocialManager.Instance?.TournamentTypes() ?? (IReadOnlyList<string>)Array.Empty<string>();
 
-        public void SetRunningLeague(string leagueSlotId, DateTime end, Plumwick.Game.Core.Messaging.GameEvent? leagueEvent, int startPlayerLevel) { }
+        public void OpenTournament(string slotId)
+        {
+            if (Tournaments is not { } logic) return;
+            // A running tournament opens its machine; otherwise its skin's selection, where it can be joined.
+            if (logic.Find(slotId) is { Data.CurrentState: Plumwick.Game.Tournaments.ETournamentState.RUNNING } t && logic.Job.GetRemainingTime(t) > 0f)
+                logic.ShowTournament(slotId);
+            else logic.ShowSelection(slotId);
+        }
+
+        public void SetRunningLeague(string leagueSlotId, DateTime end, Plumwick.Game.Core.Messaging.GameEvent? leagueEvent, int startPlayerLevel)
+        {
+            Plumwick.Game.Tournaments.SocialManager.SlotEventID = leagueSlotId;
+            Plumwick.Game.Tournaments.SocialManager.End = end;
+            Plumwick.Game.Tournaments.SocialManager.SocialGameEvent =
+                leagueEvent is Plumwick.Game.Events.LeagueGameEvent league ? new LeagueOfTournaments(league) : null;
+            if (leagueSlotId.Length > 0) Tournaments?.Data.SetStartPlayerLevel(leagueSlotId, startPlayerLevel);
+        }
 
         public Plumwick.Framework.Conditions.Condition IsOfferRunning(string offerId, bool valid) =>
             new Plumwick.Game.Conditions.ConditionIsOfferRunning(offerId, valid);

@@ -457,6 +457,9 @@ public class LeagueGameEvent : SlotGameEvent<SocialGameEventData>
 
     public override float GetProgress => Data.GetProgress();
 
+    /// <summary>The tournaments won first place in while the league runs (a tier won again counts again).</summary>
+    public List<string> FinishedTournaments => Data.FinishedTournaments;
+
     protected override void OnStartEvent()
     {
         base.OnStartEvent();
