@@ -304,6 +304,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         bool readAtLoad = m_UserModel?.TakeSettingsReadAtLoad() is (SettingsManagerBase tree, int loadedGroup)
             && loadedGroup == group && ReferenceEquals(tree, SettingsManagerBase.Instance);
         if (!readAtLoad) SettingsManagerBase.LoadSetting(group, true);
+        Kingdom.MapStartup.Install();
         InitScripts();
         InitServices();
     }
