@@ -56,11 +56,14 @@ internal sealed class CommandLineOptions
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
+          --grant-diamonds N    Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so
+                                the kingdom's location wheel can be spun.
           --collect-welcome-bonus
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable; an unknown name is refused with the known ones).
+                                HourlyBonus, VipTable, Kingdom, LocationWheel; an unknown name is refused
+                                with the known ones).
         """
 #endif
         + "\n" +
@@ -113,6 +116,8 @@ internal sealed class CommandLineOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
     /// <summary>Tester option: fill the piggy bank and buy its break once the lobby is up (--grant-piggy-break).</summary>
     public bool GrantPiggyBreak { get; private set; }
+    /// <summary>Tester option: diamonds credited once the lobby is up (--grant-diamonds), 0 for none.</summary>
+    public long GrantDiamonds { get; private set; }
     /// <summary>Tester option: press the welcome bonus popup's collect button when it shows (--collect-welcome-bonus).</summary>
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
@@ -241,6 +246,9 @@ internal sealed class CommandLineOptions
                 NoValue(name, inlineValue);
                 GrantPiggyBreak = true;
                 break;
+            case "--grant-diamonds":
+                GrantDiamonds = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000_000);
+                break;
             case "--collect-welcome-bonus":
                 NoValue(name, inlineValue);
                 CollectWelcomeBonus = true;
@@ -288,6 +296,7 @@ internal sealed class CommandLineOptions
         GrantDailyGoldDays = GrantDailyGoldDays,
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
+        GrantDiamonds = GrantDiamonds,
         OpenScreen = OpenScreen,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
