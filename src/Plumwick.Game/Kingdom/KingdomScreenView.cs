@@ -231,11 +231,11 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
     }
 
     /// <summary>Opens the location wheel for the player's current location.</summary>
-    public void OpenLocation()
+    public MapScreenView? OpenLocation()
     {
         var holder = ScreenHolder as Plumwick.Game.Ui.ScreenHolder ?? Plumwick.Game.Ui.ScreenHolder.Instance;
         var location = GetActiveLocationVisualSettings();
-        holder?.ShowScreen<MapScreenView>(view => view.Setup(location));
+        return holder?.ShowScreen<MapScreenView>(view => view.Setup(location));
     }
 
     // ---- template ------------------------------------------------------------------------------------------

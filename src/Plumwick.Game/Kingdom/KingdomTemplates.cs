@@ -15,6 +15,10 @@ public static class KingdomTemplates
         ScreenOpeners.Register("Kingdom", () => ShowKingdom());
         // The wheel over the kingdom, as the kingdom's play button opens it (the tester skips the unlock level).
         ScreenOpeners.Register("LocationWheel", () => ShowKingdom()?.OpenLocation());
+#if PLUMWICK_TESTER_TOOLS
+        // The wheel opened and its spin button pressed once.
+        ScreenOpeners.Register("LocationWheelSpin", () => ShowKingdom()?.OpenLocation()?.SpinWheel());
+#endif
     }
 
     /// <summary>Shows the kingdom screen in place of the current full screen.</summary>
