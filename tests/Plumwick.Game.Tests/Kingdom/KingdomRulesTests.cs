@@ -84,4 +84,18 @@ public sealed class KingdomRulesTests : IDisposable
         Assert.Equal(coins + 2_500_000, Profile.Currency[CurrencyType.Coin]);
         Assert.Equal(1, m_Saves);
     }
+
+    [Theory]
+    [InlineData(30, 100, 1)]
+    [InlineData(30, 99, 0)]
+    [InlineData(5, 1000, 0)]
+    public void The_mega_slot_badge_counts_fuel_that_covers_the_current_levels_fuel_bet(int level, long fuel, int expected)
+    {
+        MapStartup.Install();
+        Profile.StatisticManager.m_Data.PlayerLevel = level;
+        long bet = Profile.MapManager.GetUserLevelSettings(true).FuelBet;
+        Profile.Currency[CurrencyType.MegaSlotFuel] = fuel * bet / 100;
+        Assert.Equal(bet, Plumwick.Game.Conditions.ConditionMegaSlotReady.FuelBet());
+        Assert.Equal(expected, new Plumwick.Game.Services.NotificationsCounterService().GetNotificationCountInMegaSlot());
+    }
 }
