@@ -56,6 +56,8 @@ public class MapScreenView : ScreenView<MapScreenView>
     public WheelDiscGraphic? m_Disc;
     public List<CollectableItemUI> m_Collectables = new();
     public LocationCompletePanel? CompletePanel;
+    public StyledButton? InfoButton;
+    public MapInfoPanel? InfoPanel;
     public GameObject? FlyLayer;
 
     /// <summary>Set by the location tutorial to refuse spins.</summary>
@@ -89,6 +91,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         BetButton?.OnClick.AddListener(SetMultiplier);
         SpeedUpButton?.OnClick.AddListener(SpeedUpAnimations);
         CompletePanel?.ContinueButton?.OnClick.AddListener(OnCompleteContinue);
+        InfoButton?.OnClick.AddListener(ShowInfoScreen);
+        InfoPanel?.CloseButton?.OnClick.AddListener(ToggleInfoScreen);
     }
 
     protected override void OnShow()
@@ -188,6 +192,30 @@ public class MapScreenView : ScreenView<MapScreenView>
     // ---- bets and spin ---------------------------------------------------------------------------------------
 
     public long GetSpinPrice() => m_Wheel.GetSpinPrice();
+
+    /// <summary>The information page: what each card asks and pays, and the location's fuel.</summary>
+    public void ShowInfoScreen()
+    {
+        if (IsScreenBusy() || InfoPanel == null) return;
+        UiSounds.PlayClick();
+        InfoPanel.Show(m_Wheel.m_LevelSettings);
+        // The back key closes the page first, not the wheel under it.
+        SetCanClose(false);
+    }
+
+    public void ToggleInfoScreen()
+    {
+        if (InfoPanel == null) return;
+        bool open = !InfoPanel.GameObject.ActiveSelf;
+        if (open) ShowInfoScreen();
+        else CloseInfoScreen();
+    }
+
+    private void CloseInfoScreen()
+    {
+        InfoPanel?.GameObject.SetActive(false);
+        SetCanClose(!IsScreenBusy());
+    }
 
     public void SetMultiplier()
     {
@@ -386,6 +414,7 @@ public class MapScreenView : ScreenView<MapScreenView>
     {
         bool busy = IsScreenBusy();
         SpeedUpButton?.GameObject.SetActive(busy && m_Animating);
+        if (InfoButton != null) InfoButton.Interactable = !busy;
         if (m_TimeScale > 1f && !busy) m_TimeScale = 1f;
         if (Math.Abs(m_CurrentTimeScale - m_TimeScale) > 0.001f)
         {
@@ -398,11 +427,26 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     public override void CloseClick()
     {
+        if (InfoPanel is { } info && info.GameObject.ActiveSelf)
+        {
+            CloseInfoScreen();
+            return;
+        }
         if ((WheelEngine?.IsSpinning ?? false) || m_Animating || (CompletePanel?.GameObject.ActiveSelf ?? false)) return;
         base.CloseClick();
     }
 
-    public override void NavigationBackClicked() => CloseClick();
+    public override void NavigationBackClicked()
+    {
+        if (InfoPanel is { } info && info.GameObject.ActiveSelf)
+        {
+            info.GameObject.SetActive(false);
+            // This press is the page's; the wheel may close again from the next one.
+            Tween.DelayedCall(0f, () => SetCanClose(!IsScreenBusy())).SetTarget(this);
+            return;
+        }
+        CloseClick();
+    }
 
     protected override void OnClose()
     {
@@ -465,6 +509,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.SpeedUpButton = UiStyle.Button(panel, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
         view.SpeedUpButton.GameObject.SetActive(false);
 
+        view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 14f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.InfoPanel = MapInfoPanel.Build(panel, W, H);
         view.FlyLayer = UiStyle.Node(panel, "FlyLayer", 0f, 0f, W, H);
         view.CompletePanel = LocationCompletePanel.Build(panel, W, H);
         return root;
@@ -608,6 +654,60 @@ public sealed class LocationCompletePanel : Behaviour
         panel.FuelText = UiStyle.Label(body, "FuelText", string.Empty, 20f, 204f, BW - 40f, 28f, UiFontSizes.Label, UiPalette.Rgb(0xFF9F3A));
         panel.ContinueButton = UiStyle.GoldButton(body, "ContinueButton", "CONTINUE", BW * 0.5f - 90f, BH - 76f, 180f, 56f, null, UiFontSizes.Heading);
         panel.m_Body = body;
+        go.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>The wheel's information page: how the location is played, each card's count and completion coins, and its fuel.</summary>
+public sealed class MapInfoPanel : Behaviour
+{
+    public StyledButton? CloseButton;
+    public Text? FuelText;
+    public List<(GameObject Root, SymbolArt Icon, Text Count, Text Reward)> Rows = new();
+
+    public void Show(MapDestinationLevelSettings level)
+    {
+        GameObject.SetActive(true);
+        RectTransform.SetAsLastSibling();
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            var (root, icon, count, reward) = Rows[i];
+            bool used = i < level.Collectables.Count;
+            root.SetActive(used);
+            if (!used) continue;
+            var entry = level.Collectables[i];
+            icon.Kind = KingdomArt.SymbolOf(entry.CollectableID);
+            icon.Color = KingdomArt.TintOf(entry.CollectableID);
+            count.Value = "COLLECT " + entry.TotalCount.ToString(CultureInfo.InvariantCulture);
+            reward.Value = "$" + KingdomArt.Coins(entry.CompletionReward);
+        }
+        if (FuelText != null) FuelText.Value = "COMPLETE THE LOCATION FOR " + KingdomArt.Coins(level.FuelToEarn) + " MEGA SLOT FUEL";
+    }
+
+    public static MapInfoPanel Build(GameObject parent, float width, float height)
+    {
+        const float BW = 640f, BH = 400f;
+        var go = UiStyle.Node(parent, "InfoPanel", 0f, 0f, width, height);
+        UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.7f), 22f).RaycastTarget = true;
+        var body = UiStyle.Node(go, "Body", (width - BW) * 0.5f, (height - BH) * 0.5f, BW, BH);
+        UiStyle.Panel(body, "Frame", 0f, 0f, BW, BH, PanelLook.Popup);
+        UiStyle.Label(body, "Title", "HOW TO PLAY", 20f, 12f, BW - 40f, 34f, UiFontSizes.Title, UiPalette.GoldLight);
+        UiStyle.Paragraph(body, "Text", "Spin the wheel with diamonds. Collectables fill their cards; a full card pays its coins, and extra items turn into coins or gems. Fill every card to complete the location.",
+            24f, 48f, BW - 48f, 60f, UiFontSizes.Small, UiPalette.TextLight);
+        var panel = go.AddComponent<MapInfoPanel>();
+        for (int i = 0; i < MapScreenView.MAX_CARDS; i++)
+        {
+            float x = 24f + (i % 2) * ((BW - 48f) / 2f), y = 116f + (i / 2) * 52f;
+            var row = UiStyle.Node(body, "Row" + i, x, y, (BW - 56f) / 2f, 46f);
+            UiStyle.Rect(row, "Back", 0f, 0f, (BW - 56f) / 2f, 46f, UiPalette.PanelDeep.WithAlpha(0.8f), 10f);
+            var icon = KingdomArt.Symbol(row, "Icon", SymbolKind.Star, 6f, 4f, 38f);
+            var count = UiStyle.Label(row, "Count", string.Empty, 50f, 4f, 130f, 38f, UiFontSizes.Small, UiPalette.TextLight);
+            var reward = UiStyle.Label(row, "Reward", string.Empty, 180f, 4f, 100f, 38f, UiFontSizes.Small, UiPalette.GoldLight);
+            panel.Rows.Add((row, icon, count, reward));
+        }
+        panel.FuelText = UiStyle.Label(body, "Fuel", string.Empty, 20f, BH - 110f + 30f, BW - 40f, 24f, UiFontSizes.Small, UiPalette.Rgb(0xFF9F3A));
+        panel.CloseButton = UiStyle.GoldButton(body, "OkButton", "GOT IT", BW * 0.5f - 80f, BH - 54f, 160f, 44f, null, UiFontSizes.Label);
         go.SetActive(false);
         return panel;
     }

@@ -109,6 +109,29 @@ public sealed class KingdomWalkTests
     }
 
     [Fact]
+    public void The_screens_fit_their_texts_and_the_information_page_closes_before_the_wheel()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        game.Frames(30);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+        game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
+        var wheel = game.Holder.GetScreenById<MapScreenView>()!;
+        game.Frames(30);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+
+        game.Click(wheel.InfoButton!.GameObject);
+        Assert.True(wheel.InfoPanel!.GameObject.ActiveSelf);
+        Assert.True(game.Shows("HOW TO PLAY"));
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+        game.PressEscape();
+        Assert.False(wheel.InfoPanel.GameObject.ActiveSelf);
+        Assert.True(game.Holder.IsTopVisibleScreenView<MapScreenView>());
+        game.PressEscape();
+        Assert.True(game.Holder.IsTopVisibleScreenView<KingdomScreenView>());
+    }
+
+    [Fact]
     public void Below_the_unlock_level_the_wheel_is_locked_and_its_play_button_shows_the_level_gate()
     {
         var (game, kingdom) = OpenKingdom(level: 3);
