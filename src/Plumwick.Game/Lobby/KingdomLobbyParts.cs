@@ -11,9 +11,13 @@ internal sealed class KingdomLobbyParts : IKingdomLobbyParts
 
     public void BuildBonusButtons(GameObject parent, float x, float y)
     {
-        DailyBonusButton.Build(parent, x, y, BUTTON_WIDTH, BUTTON_HEIGHT);
-        HourlyButtonScript.Build(parent, x + BUTTON_WIDTH + 12f, y, BUTTON_WIDTH, BUTTON_HEIGHT);
-        LobbyTemplates.Silence(parent);
+        // Built inactive, as in a template: the buttons wire themselves when first enabled, once they are complete.
+        var row = Plumwick.Game.Ui.Style.UiStyle.Cover(parent, "BonusButtons");
+        row.SetActive(false);
+        DailyBonusButton.Build(row, x, y, BUTTON_WIDTH, BUTTON_HEIGHT);
+        HourlyButtonScript.Build(row, x + BUTTON_WIDTH + 12f, y, BUTTON_WIDTH, BUTTON_HEIGHT);
+        LobbyTemplates.Silence(row);
+        row.SetActive(true);
     }
 
     public void ShowNeedLevel(int level, string text) =>

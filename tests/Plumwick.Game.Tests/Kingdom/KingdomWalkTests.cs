@@ -132,6 +132,25 @@ public sealed class KingdomWalkTests
     }
 
     [Fact]
+    public void The_kingdoms_bonus_buttons_open_the_daily_wheel_and_the_hourly_bonus()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        game.Frames(10);
+        var daily = kingdom.BonusButtonsAnchor!.GetComponentInChildren<Plumwick.Game.Lobby.DailyBonusButton>(includeInactive: true);
+        var hourly = kingdom.BonusButtonsAnchor.GetComponentInChildren<Plumwick.Game.Lobby.HourlyButtonScript>(includeInactive: true);
+        Assert.NotNull(daily);
+        Assert.NotNull(hourly);
+        game.Click(daily!.DailyBonus!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.DailyWheel.DailyBonusScreenView>(), game.Renderer.DumpTexts());
+        game.Holder.CloseAllPopups();
+        game.Frames(20);
+        var open = new[] { hourly!.CollectButton, hourly.AdButton, hourly.NoCollectButton }.First(b => b != null && b.GameObject.ActiveInHierarchy)!;
+        game.Click(open.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>(), "top " + game.Holder.TopVisibleItem?.ScreenType.Name);
+    }
+
+    [Fact]
     public void Below_the_unlock_level_the_wheel_is_locked_and_its_play_button_shows_the_level_gate()
     {
         var (game, kingdom) = OpenKingdom(level: 3);
