@@ -64,6 +64,8 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
     public MegaSlotTile? MegaSlotButton;
     public Button? BackButton;
     public GameObject? BonusButtonsAnchor;
+    public UserCurrencyGUI? CoinsBalance;
+    public UserCurrencyGUI? DiamondsBalance;
 
     private bool m_Initialized;
     private bool m_Flowing;
@@ -254,8 +256,8 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
         view.BackButton = UiStyle.Button(root, "BackButton", "LOBBY", 12f, 9f, 112f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
         UiStyle.GradientText(root, "Title", "KINGDOM", 330f, 4f, 300f, 50f, UiFontSizes.PopupTitle,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
-        KingdomArt.Balance(root, "Coins", CurrencyType.Coin, 640f, 11f, 170f);
-        KingdomArt.Balance(root, "Diamonds", CurrencyType.Diamond, 820f, 11f, 128f);
+        view.CoinsBalance = KingdomArt.Balance(root, "Coins", CurrencyType.Coin, 640f, 11f, 170f);
+        view.DiamondsBalance = KingdomArt.Balance(root, "Diamonds", CurrencyType.Diamond, 820f, 11f, 128f);
 
         view.MegaSlotButton = MegaSlotTile.Build(root, 22f, 74f, 272f, 372f);
         view.LocationWidget = LocationWidget.Build(root, 312f, 74f, 336f, 372f);

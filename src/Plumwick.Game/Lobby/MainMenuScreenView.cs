@@ -61,8 +61,6 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public ShinyAnimator? VipShinyAnimator;
     public NotificationIcon? KingdomButtonNotification;
     public NotificationIcon? QuestButtonNotification;
-    public DailyBonusButton? DailyBonusButton;
-    public HourlyButtonScript? HourlyButton;
     public SlotGamesScroller? SlotGamesScroller;
     public SlotGamesScroller? SlotGamesScrollerHighRoller;
     public HighRollerSettings HighRollerSettings = new();
@@ -301,8 +299,6 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.VipShinyAnimator.Enabled = false;
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
-        view.DailyBonusButton = DailyBonusButton.Build(row, 508f, 10f, 122f, 44f);
-        view.HourlyButton = HourlyButtonScript.Build(row, 636f, 10f, 122f, 44f);
         view.m_CreditsButton = UiStyle.Button(root, "CreditsButton", "CREDITS", 872f, 516f, 80f, 20f, ButtonLook.Plum, null, UiFontSizes.Small);
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);
