@@ -78,6 +78,7 @@ public sealed class KingdomWalkTests
         Assert.Equal(fuel + level.FuelToEarn, Profile.Currency[CurrencyType.MegaSlotFuel]);
 
         game.Frames(40);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
         game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
         Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200), "the kingdom's completion show never ended");
         game.Frames(10);
@@ -180,6 +181,7 @@ public sealed class KingdomWalkTests
         Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<GrandPrizePopupView>() is { IsShown: true }, 1_200), "no grand-prize screen; top " + game.Holder.TopVisibleItem?.ScreenType.Name + " flow " + kingdom.IsFlowRunning + "\n" + string.Join("\n", game.Log.Lines.TakeLast(30).Select(l => l.Message)));
         var popup = game.Holder.GetScreenById<GrandPrizePopupView>()!;
         game.Frames(40);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
         Assert.Equal(r, popup.RewardIndex);
         game.Click(popup.ClaimButton!.GameObject, settle: 1);
         Assert.Equal(coins + reward, Profile.Currency[CurrencyType.Coin]);
