@@ -394,6 +394,10 @@ public class MapScreenView : ScreenView<MapScreenView>
         SetCanClose(true);
         m_Result = null;
         (ScreenHolder as ScreenHolder)?.CloseLastPopup(true);
+        // A player who knows the mega slot goes straight to it with the new fuel; before that the tutorial leads on.
+        bool megaSlotKnown = UserProfile.Instance?.TutorialsManager.m_Data.MegaSlotDone ?? false;
+        if (!megaSlotKnown) Messages.Publish(Plumwick.ChannelId.TUTORIAL_FINISH_LOCATION);
+        else if (HostScope.Current.TryResolve<IMegaSlotDoor>() is { } door) door.Open();
     }
 
     private void ReleaseHolders()
