@@ -12,6 +12,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Config.Inventory;
 using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
@@ -37,6 +38,9 @@ public class MapScreenView : ScreenView<MapScreenView>
     public const float MAX_SPEEDUP = 3f;
     public const float FLY_SECONDS = 0.7f;
     public const int MAX_CARDS = 8;
+    /// <summary>Seconds the segments' counts roll before the spin's counts show and the wheel turns.</summary>
+    public const float SPINNERS_SECONDS = 1.2f;
+    public const float SPINNER_STEP = 0.08f;
 
     public WheelEngine? WheelEngine;
     public StyledButton? SpinButton;
@@ -71,6 +75,9 @@ public class MapScreenView : ScreenView<MapScreenView>
     private LocationSpinResult? m_Result;
     private Sequence? m_Show;
     private bool m_Animating;
+    private float m_SpinnersLeft;
+    private float m_SpinnerStepLeft;
+    private static readonly System.Collections.ObjectModel.ReadOnlyCollection<string> s_SpinnerTexts = Array.AsReadOnly(new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" });
     private readonly Dictionary<string, int> m_ShownCounts = new(StringComparer.Ordinal);
     private readonly List<object> m_PendingHolders = new();
 
@@ -79,7 +86,7 @@ public class MapScreenView : ScreenView<MapScreenView>
     /// <summary>The last spin's decision, while its show runs or until the next spin.</summary>
     public LocationSpinResult? LastResult => m_Result;
 
-    public bool IsSpinInProcess() => (WheelEngine?.IsSpinning ?? false) || m_Result != null && m_Animating;
+    public bool IsSpinInProcess() => (WheelEngine?.IsSpinning ?? false) || m_SpinnersLeft > 0f || m_Result != null && m_Animating;
 
     public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || (CompletePanel?.GameObject.ActiveSelf ?? false);
 
@@ -275,13 +282,34 @@ public class MapScreenView : ScreenView<MapScreenView>
         SoundModelNew.Instance?.Play(SPIN_SOUND);
         RefreshBet();
         SetCanClose(false);
-        var engine = WheelEngine;
-        if (engine == null)
+        if (WheelEngine == null)
         {
             OnSpinCompleted(result.Index, result.Item);
             return;
         }
-        engine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, result.Index);
+        // The segments' counts roll for a moment; then the decided counts show and the wheel turns.
+        m_SpinnersLeft = SPINNERS_SECONDS;
+        m_SpinnerStepLeft = 0f;
+    }
+
+    public bool AreSpinnersRunning => m_SpinnersLeft > 0f;
+
+    private void RunSpinners(float dt)
+    {
+        m_SpinnersLeft -= dt;
+        m_SpinnerStepLeft -= dt;
+        var engine = WheelEngine;
+        if (engine == null || m_Result == null) return;
+        if (m_SpinnersLeft > 0f)
+        {
+            if (m_SpinnerStepLeft > 0f) return;
+            m_SpinnerStepLeft = SPINNER_STEP;
+            for (int i = 0; i < engine.GuiItems.Count; i++)
+                if (engine.GuiItems[i] is WheelGuiItemCurrency view) view.ShowSpinnerValue(s_SpinnerTexts[EngineRandom.Range(0, s_SpinnerTexts.Count)]);
+            return;
+        }
+        m_SpinnersLeft = 0f;
+        engine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, m_Result.Index);
         engine.Spin();
     }
 
@@ -416,6 +444,7 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     protected override void Update()
     {
+        if (m_SpinnersLeft > 0f) RunSpinners(GameHost.Current?.Clock.DeltaTime ?? 0.016f);
         bool busy = IsScreenBusy();
         SpeedUpButton?.GameObject.SetActive(busy && m_Animating);
         if (InfoButton != null) InfoButton.Interactable = !busy;
@@ -454,6 +483,7 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     protected override void OnClose()
     {
+        m_SpinnersLeft = 0f;
         m_Show?.Kill();
         m_Show = null;
         ReleaseHolders();

@@ -18,6 +18,12 @@ public sealed class WheelGuiItemCurrency : WheelGuiItem
     public Text? Coins;
     public Text? Multiplier;
 
+    /// <summary>A rolling count while the spinners run, before the spin's counts are revealed.</summary>
+    public void ShowSpinnerValue(string text)
+    {
+        if (Count != null && Count.GameObject.ActiveSelf) Count.Value = text;
+    }
+
     public override void Init(IWheelData data)
     {
         if (data is not LocationWheelDataItem item) return;
