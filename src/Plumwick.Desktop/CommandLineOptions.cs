@@ -56,11 +56,14 @@ internal sealed class CommandLineOptions
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
+          --grant-diamonds N    Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so
+                                the kingdom's location wheel can be spun.
           --collect-welcome-bonus
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable, Tournaments; an unknown name is refused with the known ones).
+                                HourlyBonus, VipTable, Tournaments, Kingdom,
+                                LocationWheel; an unknown name is refused with the known ones).
           --clock TIME          Tester: start the game clock at that local time (for example
                                 2027-03-01T10:00; the machine's clock is left alone), so a calendar date
                                 and its live events can be played.
@@ -116,6 +119,8 @@ internal sealed class CommandLineOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
     /// <summary>Tester option: fill the piggy bank and buy its break once the lobby is up (--grant-piggy-break).</summary>
     public bool GrantPiggyBreak { get; private set; }
+    /// <summary>Tester option: diamonds credited once the lobby is up (--grant-diamonds), 0 for none.</summary>
+    public long GrantDiamonds { get; private set; }
     /// <summary>Tester option: press the welcome bonus popup's collect button when it shows (--collect-welcome-bonus).</summary>
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
@@ -246,6 +251,9 @@ internal sealed class CommandLineOptions
                 NoValue(name, inlineValue);
                 GrantPiggyBreak = true;
                 break;
+            case "--grant-diamonds":
+                GrantDiamonds = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000_000);
+                break;
             case "--collect-welcome-bonus":
                 NoValue(name, inlineValue);
                 CollectWelcomeBonus = true;
@@ -296,6 +304,7 @@ internal sealed class CommandLineOptions
         GrantDailyGoldDays = GrantDailyGoldDays,
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
+        GrantDiamonds = GrantDiamonds,
         OpenScreen = OpenScreen,
         ClockStart = ClockStart,
         CollectWelcomeBonus = CollectWelcomeBonus,

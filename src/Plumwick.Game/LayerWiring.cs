@@ -54,6 +54,7 @@ internal static class LayerWiring
     private static readonly Hooks s_Hooks = new();
     private static readonly PiggyStore s_PiggyStore = new();
     private static readonly LeagueLobby s_LeagueLobby = new();
+    private static readonly KingdomLobbyParts s_KingdomLobbyParts = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -80,6 +81,7 @@ internal static class LayerWiring
         container.Register<IPiggyStore>(s_PiggyStore);
         container.Register<ITournamentReminder>(s_Hooks);
         container.Register<ILeagueLobby>(s_LeagueLobby);
+        container.Register<Kingdom.IKingdomLobbyParts>(s_KingdomLobbyParts);
         container.Register<Plumwick.Game.Events.IEventOfferConditions>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);
@@ -89,10 +91,6 @@ internal static class LayerWiring
 
     private static readonly OfferConditions s_OfferConditions = new();
 
-    /// <summary>
-    /// The events' ways up and across: the popup flow's offer predicates and start announcements, and the tournament
-    /// host, the social tournaments' engine.
-    /// </summary>
     /// <summary>A running league event as the tournaments' claim sees it: the first places it counts, saved and finished.</summary>
     private sealed class LeagueOfTournaments(Plumwick.Game.Events.LeagueGameEvent league) : Plumwick.Game.Tournaments.ISocialGameEvent
     {
@@ -103,6 +101,10 @@ internal static class LayerWiring
         public void PublishFinished() => Plumwick.Framework.Core.Messages.Publish(Plumwick.ChannelId.EVENT_FINISHED, league);
     }
 
+    /// <summary>
+    /// The events' ways up and across: the popup flow's offer predicates and start announcements, and the tournament
+    /// host, the social tournaments' engine.
+    /// </summary>
     private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
         Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins, IEventShopButton
     {

@@ -57,12 +57,13 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     [
         "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus", "--clock",
+        "--grant-diamonds",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
     private static readonly string[] s_TesterNames =
     [
-        "TesterOptions", "RewardGrant", "PiggyBreakGrant", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
+        "TesterOptions", "RewardGrant", "PiggyBreakGrant", "CurrencyGrant", "GrantDiamonds", "ClaimNextGrandPrize", "MapLevelTableCsv", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",

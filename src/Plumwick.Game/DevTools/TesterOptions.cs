@@ -37,6 +37,8 @@ public sealed record TesterOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
     /// <summary>Fill the piggy bank to its cap once the lobby is up and buy its break on the piggy screen.</summary>
     public bool GrantPiggyBreak { get; init; }
+    /// <summary>Diamonds credited and saved once the lobby is up; 0 for none.</summary>
+    public long GrantDiamonds { get; init; }
     /// <summary>Press the welcome bonus popup's collect button as soon as the popup flow shows it.</summary>
     public bool CollectWelcomeBonus { get; init; }
     /// <summary>The screen opened by name once the lobby is up (<see cref="Plumwick.Game.Ui.ScreenOpeners"/>); null for none.</summary>
@@ -67,6 +69,8 @@ public sealed record TesterOptions
         }
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
+        // Granted before a screen opens, so a wheel opened by name can be spun at once.
+        if (GrantDiamonds > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.Diamond, GrantDiamonds);
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
@@ -122,6 +126,33 @@ public sealed class RewardGrant
         }
         vip.GrantPoints(m_VipPoints);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_VipPoints} VIP points.");
+    }
+}
+
+/// <summary>The tester's currency grant: waits for the lobby, then credits the amount and saves at once.</summary>
+public sealed class CurrencyGrant
+{
+    private readonly GameHost m_Host;
+    private readonly Plumwick.Game.Core.Messaging.CurrencyType m_Type;
+    private readonly long m_Amount;
+
+    private CurrencyGrant(GameHost host, Plumwick.Game.Core.Messaging.CurrencyType type, long amount)
+    {
+        m_Host = host;
+        m_Type = type;
+        m_Amount = amount;
+    }
+
+    public static void Install(GameHost host, Plumwick.Game.Core.Messaging.CurrencyType type, long amount) =>
+        host.FrameEnded += new CurrencyGrant(host, type, amount).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true } || StartedGame.Ready == null) return;
+        m_Host.FrameEnded -= Tick;
+        Plumwick.Game.Profile.ProfileHelper.AddCurrencyByType(m_Type, m_Amount);
+        Plumwick.Game.Profile.ProfileHelper.SaveProfile();
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_Amount} {m_Type}.");
     }
 }
 

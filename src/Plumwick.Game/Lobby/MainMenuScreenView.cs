@@ -64,8 +64,6 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public ShinyAnimator? VipShinyAnimator;
     public NotificationIcon? KingdomButtonNotification;
     public NotificationIcon? QuestButtonNotification;
-    public DailyBonusButton? DailyBonusButton;
-    public HourlyButtonScript? HourlyButton;
     public SlotGamesScroller? SlotGamesScroller;
     /// <summary>The live events' promo panel and event slot cell, the first columns of the standard list.</summary>
     public Plumwick.Game.Events.EventPromoPanel? EventPromoPanel;
@@ -91,7 +89,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         VipButton?.OnClick.AddListener(OpenVipTable);
         Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
         RefreshVipButton();
-        KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
+        KingdomButton?.OnClick.AddListener(OpenKingdom);
         QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
         SetupWeeklyButton();
         ShowNormalSlots(0.3f, 0f);
@@ -124,6 +122,13 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         }
         UiSounds.PlayClick();
         WeeklyTournamentScreen.Open();
+    }
+
+    /// <summary>The kingdom button: the kingdom screen in place of the lobby.</summary>
+    public void OpenKingdom()
+    {
+        UiSounds.PlayClick();
+        (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<Plumwick.Game.Kingdom.KingdomScreenView>();
     }
 
     protected override void OnDestroy()
@@ -335,8 +340,6 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.VipShinyAnimator.Enabled = false;
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
-        view.DailyBonusButton = DailyBonusButton.Build(row, 508f, 10f, 122f, 44f);
-        view.HourlyButton = HourlyButtonScript.Build(row, 636f, 10f, 122f, 44f);
         view.m_CreditsButton = UiStyle.Button(root, "CreditsButton", "CREDITS", 872f, 516f, 80f, 20f, ButtonLook.Plum, null, UiFontSizes.Small);
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);
         view.m_StandartSlots = UiStyle.Button(row, "StandardButton", "CLASSIC SLOTS", 764f, 6f, 172f, 52f, ButtonLook.Green, null, UiFontSizes.Label + 2f);

@@ -269,18 +269,6 @@ public class EventsManager
 }
 
 [Serializable]
-public class MapData
-{
-    /// <summary>The 0-based current map location.</summary>
-    public int LevelIndex;
-}
-
-[Serializable]
-public class MapManager : ProfileDataManager<MapData>
-{
-}
-
-[Serializable]
 public class BoosterManager
 {
     public SerializableDateTime DailyCoinsNextClaim;

@@ -52,8 +52,14 @@ public class NotificationsCounterService : PendingService
         return statistics != null && statistics.RewardedVideosInRowPerDay < limit ? 1 : 0;
     }
 
-    /// <summary>The mega slot's fuel against the map level's fuel bet; the map comes later, so 0 above the unlock level too.</summary>
-    public int GetNotificationCountInMegaSlot() => 0;
+    /// <summary>1 from the mega slot's unlock level on while the fuel covers the fuel bet of the player's map level.</summary>
+    public int GetNotificationCountInMegaSlot()
+    {
+        int unlock = AllDefinitions.Onboarding?.MegaSlotLevelUnlock ?? int.MaxValue;
+        if (ProfileHelper.GetPlayerLevel() < unlock) return 0;
+        long? bet = Plumwick.Game.Conditions.ConditionMegaSlotReady.FuelBet();
+        return bet.HasValue && ProfileHelper.GetCurrencyByType(CurrencyType.MegaSlotFuel) >= bet.Value ? 1 : 0;
+    }
 
     public int GetNotificationCountInLocation()
     {

@@ -36,6 +36,8 @@ public class SettingsTreeTests : IDisposable
             .Write("Settings/InventorySettings/ArtifactsSettings", "{}")
             .Write("Settings/InventorySettings/CollectableSettings", "{}")
             .Write("Settings/InventorySettings/RaritySettings", "{}")
+            .Write("Settings/MapSettings/MapCommonSettings", "{}")
+            .Write("Settings/MapSettings/MapLevelSettings", "{}")
             .Write("Settings/PiggySettings/PiggyRewards", "{}")
             .Write("Settings/PiggySettings/PiggyLevels", "{}")
             .Write("Settings/NotificationSystemSettings/CommonSettings", "{}")

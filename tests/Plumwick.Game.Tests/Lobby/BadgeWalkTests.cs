@@ -72,7 +72,8 @@ public sealed class BadgeWalkTests
         Assert.Equal("!", lobby.VipButtonNotification.CounterText!.Value);
         Assert.True(lobby.QuestButtonNotification!.GameObject.ActiveSelf);
         Assert.Equal("2", lobby.QuestButtonNotification.CounterText!.Value);
-        Assert.True(lobby.DailyBonusButton!.CountNotification!.GameObject.ActiveSelf);
+        Assert.True(game.DailyBonusButton!.CountNotification!.GameObject.ActiveSelf);
+        game.BackToLobby();
         bool shop = counter.GetNotificationCountInShop() > 0;
         Assert.Equal(shop, game.TopBar.ShopNotification!.GameObject.ActiveSelf);
 
@@ -84,7 +85,8 @@ public sealed class BadgeWalkTests
             Assert.False(lobby.KingdomButtonNotification!.GameObject.ActiveSelf);
             Assert.False(lobby.VipButtonNotification.GameObject.ActiveSelf);
             Assert.False(lobby.QuestButtonNotification.GameObject.ActiveSelf);
-            Assert.False(lobby.DailyBonusButton.CountNotification.GameObject.ActiveSelf);
+            Assert.False(game.DailyBonusButton.CountNotification.GameObject.ActiveSelf);
+            game.BackToLobby();
             // The top bar's shop badge goes on counting during a tutorial.
             Assert.Equal(shop, game.TopBar.ShopNotification.GameObject.ActiveSelf);
         }

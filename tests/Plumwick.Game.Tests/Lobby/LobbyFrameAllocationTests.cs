@@ -43,8 +43,8 @@ public class BonusCountdownAllocationTests
         clock.CreateTimer(Plumwick.Game.Rewards.DailyHourlyTimersService.DAILY_TIMER_COLLECT, expiry);
         clock.CreateTimer(Plumwick.Game.Rewards.DailyHourlyTimersService.HOURLY_TIMER_COLLECT, expiry);
         game.Frames(600);
-        var daily = game.Lobby.DailyBonusButton!.TimeRemainingText!;
-        var hourly = game.Lobby.HourlyButton!.TimerTexts[0];
+        var daily = game.DailyBonusButton!.TimeRemainingText!;
+        var hourly = game.HourlyButton!.TimerTexts[0];
         Assert.StartsWith("Free in ", daily.Value);
         Assert.StartsWith("Free in: ", hourly.Value);
 

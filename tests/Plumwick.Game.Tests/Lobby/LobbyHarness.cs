@@ -94,6 +94,26 @@ internal sealed class LobbyHarness : IDisposable
 
     public bool Shows(string text) => Renderer.FindText(text).Count > 0;
 
+    /// <summary>The kingdom screen, opened from the lobby's kingdom button when it is not the current screen.</summary>
+    public Plumwick.Game.Kingdom.KingdomScreenView OpenKingdom()
+    {
+        if (!Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>()) Click(Lobby.KingdomButton!.GameObject);
+        return Holder.GetScreenById<Plumwick.Game.Kingdom.KingdomScreenView>() ?? throw new InvalidOperationException("the kingdom did not open");
+    }
+
+    /// <summary>Back from the kingdom to the lobby, as its back key leads.</summary>
+    public void BackToLobby()
+    {
+        if (Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>()) PressEscape();
+        Assert.True(Holder.IsCurrentScreen<MainMenuScreenView>(), "not back in the lobby");
+    }
+
+    /// <summary>The daily wheel button, which stands on the kingdom screen (opened for it).</summary>
+    public DailyBonusButton DailyBonusButton => OpenKingdom().BonusButtonsAnchor!.GetComponentInChildren<DailyBonusButton>(includeInactive: true)!;
+
+    /// <summary>The hourly bonus button, which stands on the kingdom screen (opened for it).</summary>
+    public HourlyButtonScript HourlyButton => OpenKingdom().BonusButtonsAnchor!.GetComponentInChildren<HourlyButtonScript>(includeInactive: true)!;
+
     /// <summary>A player past the first spin (the popup flow holds most of its rows until then).</summary>
     public static void FinishFirstSpinTutorial() =>
         Plumwick.Game.Profile.UserProfile.Instance!.TutorialsManager.FinishFirstSpin();

@@ -145,7 +145,7 @@ public sealed class NotificationWalkTests : IDisposable
         Assert.False(service.IsReadyToShow(NotificationType.WeeklyLeagueFinished));
 
         // The lobby under a banner still takes its clicks.
-        game.Click(game.Lobby.DailyBonusButton!.DailyBonus!.GameObject);
+        game.Click(game.DailyBonusButton!.DailyBonus!.GameObject);
         Assert.True(game.Holder.IsTopVisibleScreenView<DailyBonusScreenView>(), game.Renderer.DumpTexts());
     }
 

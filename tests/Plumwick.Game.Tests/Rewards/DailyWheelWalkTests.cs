@@ -30,7 +30,7 @@ public sealed class DailyWheelWalkTests
 
     private static DailyBonusScreenView OpenFromLobby(LobbyHarness game)
     {
-        var button = game.Lobby.DailyBonusButton!;
+        var button = game.DailyBonusButton!;
         Assert.True(button.CountNotification!.GameObject.ActiveSelf, "no badge on a ready wheel");
         game.Click(button.DailyBonus!.GameObject);
         var wheel = WheelOnTop(game);
@@ -100,14 +100,15 @@ public sealed class DailyWheelWalkTests
             "no booster offer after the collect:\n" + game.Renderer.DumpTexts());
         game.CloseFlowPopupsOver<DailyBonusScreenView>();
         game.Frames(150);
-        Assert.Equal(Coins(start + total), game.TopBar._VirtualCurrencyText!.Value);
+        // The wheel opens from the kingdom, whose balance catches up as the coins land.
+        Assert.Equal(Coins(start + total), game.OpenKingdom().CoinsBalance!.AmountText!.Value);
         Assert.Equal(start + total, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
         Assert.True(DailyBonusScreenView.IsCollectedInSession);
 
         wheel.CloseClick();
         game.Frames(LobbyHarness.SettleFrames);
         Assert.False(game.Holder.IsTopVisibleScreenView<DailyBonusScreenView>());
-        var button = game.Lobby.DailyBonusButton!;
+        var button = game.DailyBonusButton!;
         Assert.False(button.CountNotification!.GameObject.ActiveSelf);
         Assert.True(button.TimeRemainingObject!.ActiveInHierarchy);
         Assert.Matches(@"^Free in 23:59:5\d$", button.TimeRemainingText!.Value);
@@ -153,7 +154,7 @@ public sealed class DailyWheelWalkTests
         Assert.Equal("$" + Coins(prize.Total), panel.m_RewardGui!.Text!.Value);
         game.CloseFlowPopupsOver<DailyBonusScreenView>();
         game.Frames(150);
-        Assert.Equal(Coins(ProfileHelper.GetSoftCurrency()), game.TopBar._VirtualCurrencyText!.Value);
+        Assert.Equal(Coins(ProfileHelper.GetSoftCurrency()), game.OpenKingdom().CoinsBalance!.AmountText!.Value);
     }
 
     [Theory]

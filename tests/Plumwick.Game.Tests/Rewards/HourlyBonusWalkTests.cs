@@ -31,7 +31,7 @@ public sealed class HourlyBonusWalkTests : IDisposable
 
     private static HourlyMetaGameScreenView Open(LobbyHarness game)
     {
-        var button = game.Lobby.HourlyButton!;
+        var button = game.HourlyButton!;
         Assert.True(button.CollectButton!.GameObject.ActiveInHierarchy);
         game.Click(button.CollectButton.GameObject);
         return HourlyOnTop(game) ?? throw new Xunit.Sdk.XunitException("the hourly bonus did not open:\n" + game.Renderer.DumpTexts());
@@ -88,7 +88,7 @@ public sealed class HourlyBonusWalkTests : IDisposable
 
         hourly.CloseClick();
         game.Frames(LobbyHarness.SettleFrames);
-        var button = game.Lobby.HourlyButton!;
+        var button = game.HourlyButton!;
         Assert.False(button.CollectButton!.GameObject.ActiveSelf);
         Assert.True(button.NoCollectButton!.GameObject.ActiveSelf);
         Assert.StartsWith("Free in: ", button.TimerTexts[0].Value);
@@ -130,9 +130,9 @@ public sealed class HourlyBonusWalkTests : IDisposable
         RewardedAds.Instance.Deliver = true;
         int quests = 0;
         Messages.Subscribe(ChannelId.QUESTS_COLLECT_HOURLY, () => quests++);
-        game.Lobby.HourlyButton!.RefreshButtons();
-        Assert.True(game.Lobby.HourlyButton.AdButton!.GameObject.ActiveSelf);
-        game.Click(game.Lobby.HourlyButton.AdButton.GameObject);
+        game.HourlyButton!.RefreshButtons();
+        Assert.True(game.HourlyButton.AdButton!.GameObject.ActiveSelf);
+        game.Click(game.HourlyButton.AdButton.GameObject);
         var hourly = HourlyOnTop(game)!;
         Assert.True(hourly.AdsButton!.GameObject.ActiveSelf);
         long start = ProfileHelper.GetSoftCurrency();

@@ -18,7 +18,7 @@ public sealed class HourlyTableWalkTests
 
     private static HourlyMetaGameScreenView OpenAndSettle(LobbyHarness game)
     {
-        game.Click(game.Lobby.HourlyButton!.CollectButton!.GameObject, settle: 2);
+        game.Click(game.HourlyButton!.CollectButton!.GameObject, settle: 2);
         var hourly = game.Holder.GetScreenById<HourlyMetaGameScreenView>()!;
         Assert.True(game.Startup.RunUntil(() => !hourly.IsScrolling, 600), "the show's scroll never ended");
         game.Frames(30);

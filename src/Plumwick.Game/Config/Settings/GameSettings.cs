@@ -6,11 +6,6 @@ namespace Moonvessel.Settings;
 // The settings of the other subsystems start as empty collections and plain objects so that the whole tree
 // loads; each subsystem adds its children and stored fields to its own type.
 
-public class MapSettings : SettingsCollection
-{
-    protected override void OnInitialize() { }
-}
-
 public class QuestSystemSettings : SettingsCollection
 {
     protected override void OnInitialize() { }

@@ -3,6 +3,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Config.Inventory;
 using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Randomization;
 
 namespace Moonvessel.Settings;
 
@@ -52,8 +53,11 @@ public class ArtifactsSettings : EnumSettingsCollection<ArtifactType, ArtifactSe
 /// <summary>One map collectable: its picture and its rarity.</summary>
 public class CollectableSettingsData : SettingsObject
 {
+    /// <summary>The drawn symbol of the collectable (a symbol kind name of the game's icon painter).</summary>
     public string Image = string.Empty;
-    public RaritySettingID Rarity = new();
+    public RaritySettingID RarityID = new();
+    /// <summary>The collectable's colour, "RRGGBB"; the screens paint its symbol in it.</summary>
+    public string Tint = "FFFFFF";
 }
 
 /// <summary>The map collectables, by free-form name; their order is the order of their names.</summary>
@@ -66,6 +70,25 @@ public class RaritySettings : SettingsObject
 {
     /// <summary>The relative weight of the rarity's items on the map wheel.</summary>
     public float Uniqueness = 1;
+    /// <summary>What surplus items of this rarity turn into, chosen by weight.</summary>
+    public List<MapCollectableSplitCurrencySettingsData> SplitCurrencies = new();
+    public int MinWheelItemCount;
+    public int MaxWheelItemCount;
+
+    /// <summary>
+    /// The count of one wheel segment of this rarity: a draw in [0, 1) shaped by the map's distribution curve picks
+    /// a count between the minimum and the maximum, which the bet's item multiplier then scales. Without a
+    /// generator the draw is the engine's unseeded one.
+    /// </summary>
+    public int GetRandomCount(float multiplier, SeedRandom? random)
+    {
+        float t = random != null ? random.Range(0f, 1f) : EngineRandom.Value;
+        var curve = SettingsManager.MapSettings?.CommonSettings?.WheelItemsDistribution;
+        float v = curve != null ? curve.Evaluate(t) : t;
+        float span = MaxWheelItemCount - MinWheelItemCount + 1;
+        int n = MinWheelItemCount + (int)(v * span);
+        return (int)MathF.Round(n * multiplier, MidpointRounding.ToEven);
+    }
 }
 
 public class RaritySettingsCollection : StringSettingsCollection<RaritySettings>

@@ -32,7 +32,7 @@ public sealed class JokerFriendTests
         using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
         game.CloseArrivalPopups();
         // The lobby's joker sits over the hourly bonus and shows nothing until it is bought.
-        var joker = game.Lobby.HourlyButton!.JokerFriend!;
+        var joker = game.HourlyButton!.JokerFriend!;
         Assert.False(joker.ActiveContainer!.ActiveSelf || joker.NonActiveContainer!.ActiveSelf);
         Clock.CreateTimer(LuckyWheelButtonScript.LUCKY_SPIN_TIMER_ID, 3600f);
         Assert.False(LuckyWheelButtonScript.IsReady());
