@@ -57,6 +57,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     [
         "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus",
+        "--grant-fuel",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
@@ -65,7 +66,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "TesterOptions", "RewardGrant", "PiggyBreakGrant", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
-        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",
+        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings", "FuelGrant", "GrantFuel",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

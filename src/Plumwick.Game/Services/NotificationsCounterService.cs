@@ -52,8 +52,14 @@ public class NotificationsCounterService : PendingService
         return statistics != null && statistics.RewardedVideosInRowPerDay < limit ? 1 : 0;
     }
 
-    /// <summary>The mega slot's fuel against the map level's fuel bet; the map comes later, so 0 above the unlock level too.</summary>
-    public int GetNotificationCountInMegaSlot() => 0;
+    /// <summary>1 from the mega slot's unlock level on while the fuel covers a spin at the lowest bet (the map level's fuel bet).</summary>
+    public int GetNotificationCountInMegaSlot()
+    {
+        int unlock = AllDefinitions.Onboarding?.MegaSlotLevelUnlock ?? int.MaxValue;
+        if (ProfileHelper.GetPlayerLevel() < unlock) return 0;
+        long? fuelBet = Plumwick.Game.Conditions.ConditionMegaSlotReady.FuelBet();
+        return fuelBet is > 0 && ProfileHelper.GetCurrencyByType(CurrencyType.MegaSlotFuel) >= fuelBet.Value ? 1 : 0;
+    }
 
     public int GetNotificationCountInLocation()
     {
