@@ -238,6 +238,9 @@ public class MegaSlotFeatureGame : FeatureGame
     {
         SetMaxPossibleWin();
         MegaSlotBottomBar?.RefreshFuel(0.3f);
+        // At rest a bet the fuel no longer covers shows the empty tank at once.
+        if (m_Engine.CurrentState is StartState { IsStarted: false })
+            SetState(MegaSlotStartState.IsSpinAvailable(m_Engine.Bet) ? CurrentSlotState.Active : CurrentSlotState.Inactive, 0);
     }
 
     // ---- looks ----------------------------------------------------------------------------------------------------
