@@ -26,11 +26,20 @@ public static class MegaSlotTemplates
     {
         resources.Register<GameObject>(MegaSlotWinPopup.TEMPLATE_PATH, () => SilentButtons.Silence(MegaSlotWinPopup.BuildTemplate()));
         resources.Register<GameObject>(MegaSlotFinalAnimView.TEMPLATE_PATH, () => SilentButtons.Silence(MegaSlotFinalAnimView.BuildTemplate()));
-        ScreenOpeners.Register("MegaSlot", OpenForTester);
+#if PLUMWICK_TESTER_TOOLS
+        ScreenOpeners.Register("MegaSlot", () => OpenForTester(pull: false));
+        ScreenOpeners.Register("MegaSlotSpin", () => OpenForTester(pull: true));
+        ScreenOpeners.Register("MegaSlotGrandPrize", () => OpenGrandPrizeForTester(claim: false));
+        ScreenOpeners.Register("MegaSlotGrandPrizeClaim", () => OpenGrandPrizeForTester(claim: true));
+#endif
     }
 
-    /// <summary>The tester's route in: a player short of one spin's fuel gets it first, then the kingdom's entry opens the machine.</summary>
-    private static void OpenForTester()
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>
+    /// The tester's route in: a player short of one spin's fuel gets it first, then the kingdom's entry opens the
+    /// machine; with <paramref name="pull"/> the lever is pulled once as soon as the machine rests.
+    /// </summary>
+    private static void OpenForTester(bool pull)
     {
         long missing = MegaSlotMap.FuelBet() - MegaSlotMap.Fuel();
         if (missing > 0)
@@ -38,9 +47,47 @@ public static class MegaSlotTemplates
             ProfileHelper.AddCurrencyByType(CurrencyType.MegaSlotFuel, missing);
             ProfileHelper.SaveProfile();
         }
-        MegaSlotDoor.Open();
+        if (MegaSlotDoor.Open() && pull) new GameObject("MegaSlotTesterPull").AddComponent<MegaSlotTesterPull>();
+    }
+
+    /// <summary>The grand prize of the level table's first location that has one, shown (and with <paramref name="claim"/> claimed).</summary>
+    private static void OpenGrandPrizeForTester(bool claim)
+    {
+        var levels = Moonvessel.Settings.SettingsManager.MapSettings?.CommonSettings?.LevelSettings;
+        int index = levels?.FindIndex(l => l.GrandPriceReward > 0) ?? -1;
+        if (index < 0)
+        {
+            EngineLog.Error("Tester: the level table has no grand prize.");
+            return;
+        }
+        var view = Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen(typeof(MegaSlotFinalAnimView), new object?[] { index, levels![index].GrandPriceReward }) as MegaSlotFinalAnimView;
+        if (claim) view?.ClaimButtonClick();
+    }
+#endif
+}
+
+#if PLUMWICK_TESTER_TOOLS
+/// <summary>The tester's one pull of the lever: waits for the opened mega slot to rest, spins it once and goes.</summary>
+public sealed class MegaSlotTesterPull : Behaviour
+{
+    private int m_Frames;
+
+    protected override void Update()
+    {
+        if (++m_Frames > 3000)
+        {
+            EngineLog.Warning("Tester: the mega slot never came to rest; no pull.");
+            GameObject.Destroy();
+            return;
+        }
+        if (LevelScreenView.Instance?.CurrentLevelEngine is not MegaSlotMasterEngine engine
+            || engine.CurrentState is not StartState { IsStarted: false } || engine.IsSpinning) return;
+        EngineLog.Info("Tester: pulling the mega slot's lever.");
+        LevelScreenView.Instance.Spin();
+        GameObject.Destroy();
     }
 }
+#endif
 
 /// <summary>
 /// The way into and out of the mega slot. In: from the kingdom (or its lobby tile) the machine opens when the fuel
@@ -275,6 +322,7 @@ public static class MegaSlotGrandPrize
         ProfileHelper.AddCoinCurrency(reward, holder);
         profile.IncreaseSaveVersion();
         if (UserModel.Instance is { } model) model.SaveUserProfile(true, durable: true);
+        EngineLog.Info($"Grand prize: location {rewardIndex} paid {reward} coins, claim recorded and saved.");
         return reward;
     }
 }

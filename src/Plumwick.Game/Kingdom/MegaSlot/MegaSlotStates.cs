@@ -170,6 +170,7 @@ public class MegaSlotProcessWinState : ProcessWinState
         m_Engine.TotalWin = m_Engine.CurrentWin;
         m_Engine.IsWin = m_Engine.TotalWin > 0;
         if (m_MegaFeatureGame != null) m_MegaFeatureGame.CurrentTotalSlotWin += pay;
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Mega slot: spin {m_Engine.SpinNumber} at bet {bet} pays {pay} coins.");
         return previous;
     }
 
