@@ -368,4 +368,74 @@ public sealed class MegaSlotTests : IDisposable
         tile.ItemPlayButtonClick(definition);
         Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is MegaSlotMasterEngine, 300));
     }
+
+    [Fact]
+    public void The_kingdoms_entry_is_inactive_without_a_spins_fuel_and_goes_in_with_it()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        profile.StatisticManager.m_Data.PlayerLevel = AllDefinitions.Onboarding!.MegaSlotLevelUnlock;
+        LobbyHarness.FinishFirstSpinTutorial();
+        profile.Artifacts.Get(ArtifactType.ArtifactGrape).Count = 2;
+        GiveFuel(MegaSlotMap.FuelBet() - 1);
+        var button = MegaSlotButton.Build(game.Lobby.GameObject, 100f, 100f);
+        button.Refresh();
+        Assert.False(button.IsActiveView);
+        Assert.False(button.CountNotification!.ActiveSelf);
+        Assert.True(button.InactiveVisual!.ActiveSelf);
+        // Only the owned artefact shows.
+        Assert.Equal(new[] { false, false, false, false, true, false, false, false }, button.Artifacts.Select(a => a.ActiveSelf));
+        button.Button!.OnClick.Invoke();
+        game.Frames(10);
+        Assert.Null(LevelScreenView.Instance?.CurrentLevelEngine);
+
+        GiveFuel(MegaSlotMap.FuelBet());
+        button.Refresh();
+        Assert.True(button.IsActiveView);
+        Assert.True(button.CountNotification.ActiveSelf);
+        button.IsTutorialRunning = () => true;
+        button.RefreshButtonNotifications();
+        Assert.False(button.CountNotification.ActiveSelf);
+        button.Button.OnClick.Invoke();
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is MegaSlotMasterEngine, 300));
+    }
+
+    [Fact]
+    public void A_brain_table_with_no_paying_row_is_logged_and_the_spin_gets_the_fallback_without_hanging()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 2);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        foreach (var table in engine.GetSlotData().WinExpectations!)
+        {
+            table.MultiplierChanceList = new List<MultiplierChanceVo> { new(0f, table.SampleCount, 0) };
+            WinExpectationVo.RecountWinExpectationsList(new List<WinExpectationVo> { table });
+        }
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is MegaSlotClaimWinState, 1200), $"no claim: {engine.CurrentState?.GetType().Name}");
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Message == MegaSlotFeatureGame.NO_PAYING_ROW_ERROR);
+        Assert.Equal(0, engine.CurrentWin);
+        game.Click(Lever(engine).GameObject, 0);
+        WaitForRest(game, engine);
+    }
+
+    [Fact]
+    public void A_level_gained_on_the_map_is_revealed_on_the_next_visit_and_saved()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        var record = profile.SlotsManager.MegaSlotFeatureGames.Find(r => r.SlotId == SlotIds.MEGA_SLOT)!;
+        record.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = ArtifactType.ArtifactCherries, Count = 2 });
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 3;
+        GiveFuel(MegaSlotMap.FuelBet());
+        var engine = OpenFromKingdom(game);
+        game.Frames(200);
+        Assert.Equal(3, record.Artifacts.Find(a => a.Type == ArtifactType.ArtifactCherries)!.Count);
+        // The others were recorded silently at their counts.
+        Assert.Equal(8, record.Artifacts.Count);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
+        Assert.Equal("Lvl: 3", badge.LevelText!.Value);
+        Assert.Equal("x3", badge.MultiplierText!.Value);
+    }
 }
