@@ -61,7 +61,8 @@ internal sealed class CommandLineOptions
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable, MegaSlot; an unknown name is refused with the known ones).
+                                HourlyBonus, VipTable, MegaSlot, MegaSlotSpin; an unknown name is refused with the
+                                known ones).
         """
 #endif
         + "\n" +

@@ -438,4 +438,34 @@ public sealed class MegaSlotTests : IDisposable
         Assert.Equal("Lvl: 3", badge.LevelText!.Value);
         Assert.Equal("x3", badge.MultiplierText!.Value);
     }
+
+    [Fact]
+    public void A_spin_whose_write_fails_is_not_taken_and_its_fuel_is_given_back()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        GiveFuel(fuelBet * 2);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var model = UserModel.Instance!;
+        // The profile's folder becomes a file: no write can land.
+        string folder = model.Store.FolderPath;
+        string moved = folder + ".away";
+        Directory.Move(folder, moved);
+        File.WriteAllText(folder, "not a folder");
+        try
+        {
+            game.Click(Lever(engine).GameObject, 0);
+            game.Drain();
+            Assert.Equal(fuelBet * 2, MegaSlotMap.Fuel());
+            Assert.IsType<MegaSlotStartState>(engine.CurrentState);
+            Assert.False(((StartState)engine.CurrentState!).IsStarted);
+            Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("fuel was given back", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
+            Directory.Move(moved, folder);
+        }
+    }
 }

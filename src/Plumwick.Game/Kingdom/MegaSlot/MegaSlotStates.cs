@@ -2,6 +2,7 @@ using System.Collections;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 
@@ -82,6 +83,23 @@ public class MegaSlotStartState : StartState
         return MegaSlotWinPopup.OpenAndWait(m_MegaFeatureGame?.CurrentTotalSlotWin ?? 0, m_MegaFeatureGame?.GetRemainingSpins() ?? 0);
     }
 
+    // The fuel the press in progress took; given back when the spin's write fails and the spin is not taken.
+    private long m_ChargedFuel;
+
+    protected override void OnSpinPressed()
+    {
+        m_ChargedFuel = 0;
+        base.OnSpinPressed();
+        if (!Started && m_ChargedFuel > 0)
+        {
+            // The disk does not hold the charge: the player keeps the fuel, as a coin spin keeps its coins.
+            ProfileHelper.AddCurrencyByType(CurrencyType.MegaSlotFuel, m_ChargedFuel);
+            Plumwick.Engine.Diagnostics.EngineLog.Warning($"Mega slot: the spin's write failed; its {m_ChargedFuel} fuel was given back.");
+            m_Engine.BottomBar?.RefreshBet();
+        }
+        m_ChargedFuel = 0;
+    }
+
     public override bool ProcessSpin()
     {
         long cost = MegaSlotMath.SpinCost(MegaSlotMap.FuelBet(), m_Engine.Bet);
@@ -92,6 +110,7 @@ public class MegaSlotStartState : StartState
             m_Engine.SetInteractableAllButtonsExceptSpin(true);
             return false;
         }
+        m_ChargedFuel = cost;
         m_Engine.Wallet.BeginSpin();
         Started = true;
         m_Engine.BottomBar?.RefreshBet();
