@@ -57,12 +57,14 @@ internal sealed class CommandLineOptions
           --grant-fuel N        Tester: once the lobby is up, credit N mega-slot fuel (1 to 1000000000).
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
+          --grant-diamonds N    Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so
+                                the kingdom's location wheel can be spun.
           --collect-welcome-bonus
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable, MegaSlot, MegaSlotSpin; an unknown name is refused with the
-                                known ones).
+                                HourlyBonus, VipTable, Kingdom, LocationWheel, MegaSlot, MegaSlotSpin; an
+                                unknown name is refused with the known ones).
         """
 #endif
         + "\n" +
@@ -117,6 +119,8 @@ internal sealed class CommandLineOptions
     public int GrantFuel { get; private set; }
     /// <summary>Tester option: fill the piggy bank and buy its break once the lobby is up (--grant-piggy-break).</summary>
     public bool GrantPiggyBreak { get; private set; }
+    /// <summary>Tester option: diamonds credited once the lobby is up (--grant-diamonds), 0 for none.</summary>
+    public long GrantDiamonds { get; private set; }
     /// <summary>Tester option: press the welcome bonus popup's collect button when it shows (--collect-welcome-bonus).</summary>
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
@@ -248,6 +252,9 @@ internal sealed class CommandLineOptions
                 NoValue(name, inlineValue);
                 GrantPiggyBreak = true;
                 break;
+            case "--grant-diamonds":
+                GrantDiamonds = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000_000);
+                break;
             case "--collect-welcome-bonus":
                 NoValue(name, inlineValue);
                 CollectWelcomeBonus = true;
@@ -296,6 +303,7 @@ internal sealed class CommandLineOptions
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
         GrantFuel = GrantFuel,
+        GrantDiamonds = GrantDiamonds,
         OpenScreen = OpenScreen,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,

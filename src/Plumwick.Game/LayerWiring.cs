@@ -53,6 +53,8 @@ internal static class LayerWiring
 
     private static readonly Hooks s_Hooks = new();
     private static readonly PiggyStore s_PiggyStore = new();
+    private static readonly KingdomLobbyParts s_KingdomLobbyParts = new();
+    private static readonly Kingdom.MegaSlot.MegaSlotKingdomDoor s_MegaSlotDoor = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -77,6 +79,8 @@ internal static class LayerWiring
         container.Register<IIntroContinuation>(s_Hooks);
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
+        container.Register<Kingdom.IKingdomLobbyParts>(s_KingdomLobbyParts);
+        container.Register<Kingdom.IMegaSlotDoor>(s_MegaSlotDoor);
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>

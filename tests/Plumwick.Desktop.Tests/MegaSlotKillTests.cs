@@ -70,7 +70,7 @@ public sealed class MegaSlotKillTests
         // Restarted and the same prize claimed again: it is recorded, so nothing more is paid.
         using (var again = ChildGame.Start(Args(data, "--open", "MegaSlotGrandPrizeClaim")))
         {
-            WaitFor(again, "claimed before");
+            WaitFor(again, "already claimed");
             Thread.Sleep(500);
             again.Kill();
             Assert.DoesNotContain(CLAIMED, again.Output);

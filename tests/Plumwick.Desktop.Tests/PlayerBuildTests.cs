@@ -57,16 +57,16 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     [
         "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus",
-        "--grant-fuel",
+        "--grant-fuel", "--grant-diamonds",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
     private static readonly string[] s_TesterNames =
     [
-        "TesterOptions", "RewardGrant", "PiggyBreakGrant", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
+        "TesterOptions", "RewardGrant", "PiggyBreakGrant", "CurrencyGrant", "GrantDiamonds", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
-        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings", "FuelGrant", "GrantFuel",
+        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings", "GrantFuel",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

@@ -39,6 +39,8 @@ public sealed record TesterOptions
     public bool GrantPiggyBreak { get; init; }
     /// <summary>Mega-slot fuel credited once the lobby is up; 0 for none.</summary>
     public long GrantFuel { get; init; }
+    /// <summary>Diamonds credited and saved once the lobby is up; 0 for none.</summary>
+    public long GrantDiamonds { get; init; }
     /// <summary>Press the welcome bonus popup's collect button as soon as the popup flow shows it.</summary>
     public bool CollectWelcomeBonus { get; init; }
     /// <summary>The screen opened by name once the lobby is up (<see cref="Plumwick.Game.Ui.ScreenOpeners"/>); null for none.</summary>
@@ -65,36 +67,13 @@ public sealed record TesterOptions
         }
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
-        // Before the screen opener: "--grant-fuel N --open MegaSlot" opens the machine with that fuel.
-        if (GrantFuel > 0) FuelGrant.Install(host, GrantFuel);
+        // Granted before a screen opens, so a wheel opened by name can be spun at once.
+        if (GrantDiamonds > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.Diamond, GrantDiamonds);
+        if (GrantFuel > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, GrantFuel);
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
-    }
-}
-
-/// <summary>The tester's fuel grant: once the lobby is up, credits the mega slot's fuel and saves at once.</summary>
-public sealed class FuelGrant
-{
-    private readonly GameHost m_Host;
-    private readonly long m_Fuel;
-
-    private FuelGrant(GameHost host, long fuel)
-    {
-        m_Host = host;
-        m_Fuel = fuel;
-    }
-
-    public static void Install(GameHost host, long fuel) => host.FrameEnded += new FuelGrant(host, fuel).Tick;
-
-    private void Tick()
-    {
-        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true } || StartedGame.Ready is null) return;
-        m_Host.FrameEnded -= Tick;
-        Plumwick.Game.Profile.ProfileHelper.AddCurrencyByType(Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, m_Fuel);
-        Plumwick.Game.Profile.ProfileHelper.SaveProfile();
-        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_Fuel} mega-slot fuel.");
     }
 }
 
@@ -146,6 +125,33 @@ public sealed class RewardGrant
         }
         vip.GrantPoints(m_VipPoints);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_VipPoints} VIP points.");
+    }
+}
+
+/// <summary>The tester's currency grant: waits for the lobby, then credits the amount and saves at once.</summary>
+public sealed class CurrencyGrant
+{
+    private readonly GameHost m_Host;
+    private readonly Plumwick.Game.Core.Messaging.CurrencyType m_Type;
+    private readonly long m_Amount;
+
+    private CurrencyGrant(GameHost host, Plumwick.Game.Core.Messaging.CurrencyType type, long amount)
+    {
+        m_Host = host;
+        m_Type = type;
+        m_Amount = amount;
+    }
+
+    public static void Install(GameHost host, Plumwick.Game.Core.Messaging.CurrencyType type, long amount) =>
+        host.FrameEnded += new CurrencyGrant(host, type, amount).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true } || StartedGame.Ready == null) return;
+        m_Host.FrameEnded -= Tick;
+        Plumwick.Game.Profile.ProfileHelper.AddCurrencyByType(m_Type, m_Amount);
+        Plumwick.Game.Profile.ProfileHelper.SaveProfile();
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: granted {m_Amount} {m_Type}.");
     }
 }
 

@@ -14,7 +14,7 @@ public static class LobbyNavigation
         {
             if (LevelScreenView.Instance?.CurrentSlotsDefinition != null) ListaTopScript.Instance?.BackButtonClick();
         }
-        else if (holder.IsCurrentScreen<MainMenuScreenView>() && screen is { CanClose: true })
+        else if (holder.IsCurrentScreen<MainMenuScreenView>() && screen is MainMenuScreenView { CanClose: true })
         {
             holder.ShowScreen<ExitGamePopupView>();
         }

@@ -85,12 +85,19 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         VipButton?.OnClick.AddListener(OpenVipTable);
         Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
         RefreshVipButton();
-        KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
+        KingdomButton?.OnClick.AddListener(OpenKingdom);
         QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
         WeaklyLeaguesButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Weekly League", "Compete with other players every week for the top prize."));
         ShowNormalSlots(0.3f, 0f);
         m_ListaTopScript = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.GetListTop();
         InitListaTop();
+    }
+
+    /// <summary>The kingdom button: the kingdom screen in place of the lobby.</summary>
+    public void OpenKingdom()
+    {
+        UiSounds.PlayClick();
+        (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<Plumwick.Game.Kingdom.KingdomScreenView>();
     }
 
     protected override void OnDestroy()

@@ -17,6 +17,12 @@ internal sealed class NotificationRoutes : INotificationNavigation
 
     public void ShowComingSoon(string title, string message) => ComingSoonPopupView.Show(title, message);
 
+    public void ShowKingdom(bool openLocation)
+    {
+        var kingdom = Plumwick.Game.Kingdom.KingdomTemplates.ShowKingdom();
+        if (openLocation) kingdom?.OpenLocation();
+    }
+
     /// <summary>Leaves a machine for the lobby (as the back button does); completes once the lobby is the current screen.</summary>
     public async Task ShowLobby()
     {

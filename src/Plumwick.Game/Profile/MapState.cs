@@ -185,6 +185,27 @@ public class MapManager : ProfileDataManager<MapData>
         ResetUserMapSettingsFromGlobalSettings();
     }
 
+    /// <summary>
+    /// Pays the grand prize of map level <paramref name="rewardIndex"/>: the coins are credited (held back from the
+    /// display under <paramref name="holder"/> until the fly-out lands), the claim is recorded and the profile is
+    /// saved, all in this one step, so a stop at any later moment neither loses nor repeats it. False, with nothing
+    /// changed, when that prize (or a later one) was already claimed.
+    /// </summary>
+    public bool ClaimGrandPrize(int rewardIndex, long reward, object? holder)
+    {
+        if (m_Data.LastClaimedLevelIndex >= rewardIndex)
+        {
+            ProfileLog.Warning($"Map: the grand prize of level {rewardIndex} was already claimed (claimed up to {m_Data.LastClaimedLevelIndex}); nothing is paid.");
+            return false;
+        }
+        if (reward > 0) ProfileHelper.AddCurrencyByType(Core.Messaging.CurrencyType.Coin, reward, holder);
+        m_Data.LastClaimedLevelIndex = rewardIndex;
+        UserProfile.Instance?.IncreaseSaveVersion();
+        ProfileHelper.SaveProfile();
+        ProfileLog.Info($"Map: the grand prize of level {rewardIndex}, {reward} coins, was credited, recorded and saved.");
+        return true;
+    }
+
     /// <summary>An independent copy of a level record: written and read back as the profile stores it.</summary>
     public static MapDestinationLevelSettings Copy(MapDestinationLevelSettings level)
     {

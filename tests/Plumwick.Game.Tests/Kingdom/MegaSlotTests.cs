@@ -128,7 +128,12 @@ public sealed class MegaSlotTests : IDisposable
     private static MegaSlotMasterEngine OpenFromKingdom(LobbyHarness game)
     {
         LobbyHarness.FinishFirstSpinTutorial();
-        Assert.True(MegaSlotDoor.Open());
+        // In as the player goes: the kingdom screen, then its mega slot tile.
+        var kingdom = Plumwick.Game.Kingdom.KingdomTemplates.ShowKingdom();
+        Assert.NotNull(kingdom);
+        Assert.True(game.Startup.RunUntil(() => kingdom!.MegaSlotButton?.PlayButton is { } b && !kingdom.IsFlowRunning && game.Holder.PopUpCount == 0, 600),
+            "the kingdom never settled");
+        kingdom!.MegaSlotButton!.PlayButton!.OnClick.Invoke();
         new GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
         TimeScaler.SetTimeScaleDebug(20);
         Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 300),
@@ -230,7 +235,7 @@ public sealed class MegaSlotTests : IDisposable
             Assert.True(game.Holder.IsTopVisibleScreenView<MegaSlotWinPopup>());
             game.ClickText("BACK TO KINGDOM");
             Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
-            Assert.False(game.Holder.IsCurrentScreen<LevelScreenView>());
+            Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
             Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
         }
         finally
@@ -273,6 +278,7 @@ public sealed class MegaSlotTests : IDisposable
         game.Click(game.TopBar.BackButton!.GameObject);
         Assert.False(game.Holder.IsTopVisibleScreenView<MegaSlotWinPopup>());
         Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
     }
 
     [Fact]
@@ -333,7 +339,7 @@ public sealed class MegaSlotTests : IDisposable
 
         Assert.Equal(0, MegaSlotGrandPrize.Claim(3, 2_500_000L, null));
         Assert.Equal(coins + 2_500_000L, UserProfile.Instance.Currency[CurrencyType.Coin]);
-        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("claimed before", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("already claimed", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -364,39 +370,10 @@ public sealed class MegaSlotTests : IDisposable
         tile.ItemPlayButtonClick(definition);
         game.Frames(10);
         Assert.Null(LevelScreenView.Instance?.CurrentLevelEngine);
+        // Short of fuel the kingdom shows where fuel is won.
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
         GiveFuel(MegaSlotMap.FuelBet());
         tile.ItemPlayButtonClick(definition);
-        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is MegaSlotMasterEngine, 300));
-    }
-
-    [Fact]
-    public void The_kingdoms_entry_is_inactive_without_a_spins_fuel_and_goes_in_with_it()
-    {
-        using var game = new LobbyHarness();
-        var profile = UserProfile.Instance!;
-        profile.StatisticManager.m_Data.PlayerLevel = AllDefinitions.Onboarding!.MegaSlotLevelUnlock;
-        LobbyHarness.FinishFirstSpinTutorial();
-        profile.Artifacts.Get(ArtifactType.ArtifactGrape).Count = 2;
-        GiveFuel(MegaSlotMap.FuelBet() - 1);
-        var button = MegaSlotButton.Build(game.Lobby.GameObject, 100f, 100f);
-        button.Refresh();
-        Assert.False(button.IsActiveView);
-        Assert.False(button.CountNotification!.ActiveSelf);
-        Assert.True(button.InactiveVisual!.ActiveSelf);
-        // Only the owned artefact shows.
-        Assert.Equal(new[] { false, false, false, false, true, false, false, false }, button.Artifacts.Select(a => a.ActiveSelf));
-        button.Button!.OnClick.Invoke();
-        game.Frames(10);
-        Assert.Null(LevelScreenView.Instance?.CurrentLevelEngine);
-
-        GiveFuel(MegaSlotMap.FuelBet());
-        button.Refresh();
-        Assert.True(button.IsActiveView);
-        Assert.True(button.CountNotification.ActiveSelf);
-        button.IsTutorialRunning = () => true;
-        button.RefreshButtonNotifications();
-        Assert.False(button.CountNotification.ActiveSelf);
-        button.Button.OnClick.Invoke();
         Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is MegaSlotMasterEngine, 300));
     }
 

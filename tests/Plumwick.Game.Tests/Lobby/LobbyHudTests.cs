@@ -194,7 +194,6 @@ public class LobbyPopupTests
     }
 
     [Theory]
-    [InlineData("KINGDOM", "Kingdom")]
     [InlineData("QUESTS", "Quests")]
     [InlineData("LEAGUE", "Weekly League")]
     public void A_feature_still_to_come_has_its_button_drawn_and_opens_a_finished_coming_soon_notice(string button, string title)
@@ -202,7 +201,6 @@ public class LobbyPopupTests
         using var game = new LobbyHarness();
         var target = button switch
         {
-            "KINGDOM" => game.Lobby.KingdomButton!.GameObject,
             "QUESTS" => game.Lobby.QuestsButton!.GameObject,
             _ => game.Lobby.WeaklyLeaguesButton!.GameObject,
         };
@@ -270,9 +268,9 @@ public class LobbyPopupTests
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
-        game.Click(game.Lobby.KingdomButton!.GameObject);
+        game.Click(game.Lobby.QuestsButton!.GameObject);
         Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
-        Assert.True(game.Shows("Kingdom"));
+        Assert.True(game.Shows("Quests"));
         game.PressEscape();
         Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
         Assert.Equal(0, game.Holder.PopUpCount);

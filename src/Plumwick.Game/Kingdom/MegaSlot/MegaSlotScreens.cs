@@ -95,7 +95,7 @@ public sealed class MegaSlotTesterPull : Behaviour
 /// </summary>
 public static class MegaSlotDoor
 {
-    public const string KINGDOM_TEMPLATE_PATH = "Prefabs/Screens/KingdomScreen";
+    public const string KINGDOM_TEMPLATE_PATH = KingdomScreenView.TEMPLATE_PATH;
     public const string NO_KINGDOM_WARNING = "Mega slot: the kingdom screen is not in the game; the player goes back to the lobby.";
 
     public static SlotsDefinition? Definition => SlotsFactory.GetDefinition(SlotIds.MEGA_SLOT);
@@ -298,31 +298,30 @@ public class MegaSlotFinalAnimView : ScreenView<MegaSlotFinalAnimView, int, long
     }
 }
 
-/// <summary>The grand prize's claim: what the map records and the coins it credits go to the disk together.</summary>
+/// <summary>The grand prize's claim: what the map records and the coins it credits are saved together.</summary>
 public static class MegaSlotGrandPrize
 {
-    public const string ALREADY_CLAIMED_WARNING = "Grand prize: the prize of location {0} was claimed before; nothing is paid again.";
-
     /// <summary>
-    /// Pays the grand prize of location <paramref name="rewardIndex"/>: unless that location's prize is already
-    /// recorded as claimed, records it, credits the coins held back under <paramref name="holder"/> and writes the
-    /// profile flushed, in one step. Returns the coins credited (0 for an earlier claim or no prize).
+    /// Pays the grand prize of location <paramref name="rewardIndex"/> through the map, which credits the coins held
+    /// back under <paramref name="holder"/>, records the claim and saves in one step; then flushes that save to the
+    /// disk. Returns the coins credited (0 for a prize claimed before or no prize).
     /// </summary>
     public static long Claim(int rewardIndex, long reward, object? holder)
     {
         var profile = UserProfile.Instance;
         if (profile == null || reward <= 0) return 0;
-        var map = profile.MapManager.m_Data;
-        if (rewardIndex <= map.LastClaimedLevelIndex)
-        {
-            EngineLog.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, ALREADY_CLAIMED_WARNING, rewardIndex));
-            return 0;
-        }
-        map.LastClaimedLevelIndex = rewardIndex;
-        ProfileHelper.AddCoinCurrency(reward, holder);
-        profile.IncreaseSaveVersion();
-        if (UserModel.Instance is { } model) model.SaveUserProfile(true, durable: true);
+        if (!profile.MapManager.ClaimGrandPrize(rewardIndex, reward, holder)) return 0;
+        UserModel.Instance?.SaveUserProfile(true, durable: true);
         EngineLog.Info($"Grand prize: location {rewardIndex} paid {reward} coins, claim recorded and saved.");
         return reward;
     }
+}
+
+/// <summary>The mega slot as the kingdom screen reaches it: its entry and its grand-prize view.</summary>
+public sealed class MegaSlotKingdomDoor : IMegaSlotDoor
+{
+    public void Open() => MegaSlotDoor.Open();
+
+    public Task ShowGrandPrize(int rewardIndex, long reward) =>
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreenClose_Task(MegaSlotFinalAnimView.ID, rewardIndex, reward) ?? Task.CompletedTask;
 }

@@ -38,6 +38,9 @@ public interface INotificationNavigation
 
     /// <summary>The notice for a feature whose screen is not in the game yet (title, message).</summary>
     void ShowComingSoon(string title, string message);
+
+    /// <summary>Shows the kingdom screen, and over it the current location's wheel when <paramref name="openLocation"/> is set.</summary>
+    void ShowKingdom(bool openLocation);
 }
 
 /// <summary>The notification navigation of the current game.</summary>
@@ -425,7 +428,7 @@ public class NotificationLocationSpinReady : Notification
         RunClickFlow(async () =>
         {
             await NotificationNavigation.Current.ShowLobby();
-            NotificationNavigation.Current.ShowComingSoon("Kingdom", "Build your kingdom with the coins you win. The map opens soon.");
+            NotificationNavigation.Current.ShowKingdom(openLocation: true);
         });
     }
 

@@ -1,0 +1,26 @@
+using Plumwick.Engine.Resources;
+using Plumwick.Engine.Scene;
+using Plumwick.Game.Ui;
+
+namespace Plumwick.Game.Kingdom;
+
+/// <summary>The code-built templates of the kingdom's screens and their tester routes.</summary>
+public static class KingdomTemplates
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.Register<GameObject>(KingdomScreenView.TEMPLATE_PATH, KingdomScreenView.BuildTemplate);
+        resources.Register<GameObject>(MapScreenView.TEMPLATE_PATH, MapScreenView.BuildTemplate);
+        resources.Register<GameObject>(GrandPrizePopupView.TEMPLATE_PATH, GrandPrizePopupView.BuildTemplate);
+        ScreenOpeners.Register("Kingdom", () => ShowKingdom());
+        // The wheel over the kingdom, as the kingdom's play button opens it (the tester skips the unlock level).
+        ScreenOpeners.Register("LocationWheel", () => ShowKingdom()?.OpenLocation());
+#if PLUMWICK_TESTER_TOOLS
+        // The wheel opened and its spin button pressed once.
+        ScreenOpeners.Register("LocationWheelSpin", () => ShowKingdom()?.OpenLocation()?.SpinWheel());
+#endif
+    }
+
+    /// <summary>Shows the kingdom screen in place of the current full screen.</summary>
+    public static KingdomScreenView? ShowKingdom() => ScreenHolder.Instance?.ShowScreen<KingdomScreenView>();
+}

@@ -1,0 +1,614 @@
+using System.Globalization;
+using System.Numerics;
+using Assets.External_Assets.Utils.EditorAtributes;
+using Moonvessel.Settings;
+using Plumwick.Engine;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Fx;
+using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards.Wheel;
+using Plumwick.Game.Ui;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Kingdom;
+
+/// <summary>
+/// The location wheel screen. A press of spin pays, decides and credits the whole spin through
+/// <see cref="LocationWheel.Spin"/> and saves it; the screen then turns the wheel onto the decided segment, flies the
+/// won collectables into their cards and the coins to the balances, and shows a completed location. Closing it
+/// mid-show only cuts the show short: the displays are released at once.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class MapScreenView : ScreenView<MapScreenView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/MapScreen";
+    public const string REFUSE_SOUND = "3220004b-ef1b-4aea-992d-d0738f91c133";
+    public const string SPIN_SOUND = "19e740d4-ac77-4ad8-9bcd-0a0e2b66877c";
+    /// <summary>The fastest the speed-up button runs a spin's show.</summary>
+    public const float MAX_SPEEDUP = 3f;
+    public const float FLY_SECONDS = 0.7f;
+    public const int MAX_CARDS = 8;
+
+    public WheelEngine? WheelEngine;
+    public StyledButton? SpinButton;
+    public Text? SpinPriceText;
+    public StyledButton? BetButton;
+    public StyledButton? SpeedUpButton;
+    public Text? TitleText;
+    public GameObject? m_TitleRoot;
+    public Text? ProgressText;
+    public Image? Progress;
+    public Text? RewardText;
+    public SymbolArt? RewardArtifact;
+    public GameObject? m_Panel;
+    public GameObject? m_BetMoreEffect;
+    public Image? m_Sky;
+    public Image? m_Land;
+    public WheelDiscGraphic? m_Disc;
+    public List<CollectableItemUI> m_Collectables = new();
+    public LocationCompletePanel? CompletePanel;
+    public GameObject? FlyLayer;
+
+    /// <summary>Set by the location tutorial to refuse spins.</summary>
+    public bool TutorailSpinBlocked;
+    public float m_TimeScale = 1f;
+    public float m_CurrentTimeScale = 1f;
+    public float m_TimeScaleSpeed = 3f;
+
+    private readonly LocationWheel m_Wheel = new();
+    private MapDestinationSettings? m_Location;
+    private LocationSpinResult? m_Result;
+    private Sequence? m_Show;
+    private bool m_Animating;
+    private readonly Dictionary<string, int> m_ShownCounts = new(StringComparer.Ordinal);
+    private readonly List<object> m_PendingHolders = new();
+
+    public LocationWheel Wheel => m_Wheel;
+
+    /// <summary>The last spin's decision, while its show runs or until the next spin.</summary>
+    public LocationSpinResult? LastResult => m_Result;
+
+    public bool IsSpinInProcess() => (WheelEngine?.IsSpinning ?? false) || m_Result != null && m_Animating;
+
+    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || (CompletePanel?.GameObject.ActiveSelf ?? false);
+
+    private static MapManager Map => UserProfile.Instance!.MapManager;
+
+    protected override void OnInitialize()
+    {
+        SpinButton?.OnClick.AddListener(SpinWheel);
+        BetButton?.OnClick.AddListener(SetMultiplier);
+        SpeedUpButton?.OnClick.AddListener(SpeedUpAnimations);
+        CompletePanel?.ContinueButton?.OnClick.AddListener(OnCompleteContinue);
+    }
+
+    protected override void OnShow()
+    {
+        RenderBackground(false, 0x1A0A2ACE);
+        TutorailSpinBlocked = false;
+        TitledPopupFrame.PopIn(m_Panel);
+    }
+
+    /// <summary>Opens the wheel for a visual location; a level found full completes here, without another spin.</summary>
+    public void Setup(MapDestinationSettings? location)
+    {
+        if (UserProfile.Instance == null) return;
+        bool same = ReferenceEquals(location, m_Location) && m_Wheel.IsLevelCurrent;
+        m_Location = location;
+        if (!same) m_Wheel.Setup();
+        var shown = m_Wheel.m_LevelSettings;
+        var completion = MapCompletion.CompleteIfCollected(shown);
+        SnapshotCounts(shown);
+        if (completion != null)
+        {
+            foreach (var entry in shown.Collectables) m_ShownCounts[entry.CollectableID.GetID()] = entry.TotalCount;
+        }
+        SetupLocationLook(location);
+        SetupCollectables(shown);
+        SetProgress(shown);
+        SetupWheel();
+        RefreshBet();
+        if (completion != null) ShowCompletion(completion, shown);
+        else CompletePanel?.GameObject.SetActive(false);
+    }
+
+    private void SnapshotCounts(MapDestinationLevelSettings level)
+    {
+        m_ShownCounts.Clear();
+        foreach (var entry in level.Collectables) m_ShownCounts[entry.CollectableID.GetID()] = LocationWheel.Owned(entry.CollectableID);
+    }
+
+    private void SetupLocationLook(MapDestinationSettings? location)
+    {
+        var (sky, land) = KingdomArt.Pair(location?.ImageBackground, UiPalette.Rgb(0x4FA3E0), UiPalette.Rgb(0x5DAA3C));
+        if (m_Sky != null)
+        {
+            m_Sky.Color = sky;
+            m_Sky.Color2 = land.WithAlpha(0.9f);
+        }
+        if (m_Land != null) m_Land.Color = land;
+        if (m_Disc != null)
+        {
+            var (a, b) = KingdomArt.Pair(location?.WheelBackground, UiPalette.Rgb(0xF6E7C1), UiPalette.Rgb(0xE9CF93));
+            m_Disc.SegmentColors = LocationWidget.BuildSegmentColors(a, b, KingdomArt.Hex(location?.JackpotImage, UiPalette.Magenta));
+            m_Disc.RimColor = KingdomArt.Hex(location?.WheelFrame, UiPalette.Gold);
+        }
+        int index = Map.Data.LevelIndex;
+        string title = (location?.Name ?? "LOCATION").ToUpperInvariant() + " - " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (m_TitleRoot != null) UiStyle.SetText(m_TitleRoot, title);
+        else if (TitleText != null) TitleText.Value = title;
+    }
+
+    public void SetupCollectables(MapDestinationLevelSettings level)
+    {
+        for (int i = 0; i < m_Collectables.Count; i++)
+        {
+            var card = m_Collectables[i];
+            bool used = i < level.Collectables.Count;
+            card.GameObject.SetActive(used);
+            if (used) card.Setup(level.Collectables[i], m_ShownCounts.GetValueOrDefault(level.Collectables[i].CollectableID.GetID()));
+        }
+        var reward = level;
+        if (RewardText != null)
+        {
+            bool inTable = Map.Data.LevelIndex < MapManager.TableSize;
+            RewardText.Value = (inTable ? KingdomArt.NameOf(reward.WinArtifact).ToUpperInvariant() + " ARTEFACT  +  " : string.Empty) + KingdomArt.Coins(reward.FuelToEarn) + " FUEL";
+        }
+        if (RewardArtifact != null)
+        {
+            RewardArtifact.Kind = KingdomArt.SymbolOf(reward.WinArtifact);
+            RewardArtifact.GameObject.SetActive(Map.Data.LevelIndex < MapManager.TableSize);
+        }
+    }
+
+    public void SetProgress(MapDestinationLevelSettings level)
+    {
+        int total = level.GetTotalCollectablesCount();
+        int collected = level.Collectables.Sum(e => Math.Min(e.TotalCount, m_ShownCounts.GetValueOrDefault(e.CollectableID.GetID())));
+        if (Progress != null) Progress.FillAmount = total <= 0 ? 0f : (float)collected / total;
+        if (ProgressText != null)
+            ProgressText.Value = total > 0 && collected >= total ? "FINISHED" : collected.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetupWheel()
+    {
+        m_Wheel.UpdateWheelDataItems(setData: false);
+        WheelEngine?.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, 0);
+    }
+
+    // ---- bets and spin ---------------------------------------------------------------------------------------
+
+    public long GetSpinPrice() => m_Wheel.GetSpinPrice();
+
+    public void SetMultiplier()
+    {
+        if (IsScreenBusy()) return;
+        UiSounds.PlayClick();
+        m_Wheel.SetMultiplier();
+        SetupWheel();
+        RefreshBet();
+    }
+
+    private void RefreshBet()
+    {
+        if (BetButton != null) UiStyle.SetText(BetButton.GameObject, "x" + m_Wheel.m_BetConfig.BetMultiplier.ToString(CultureInfo.InvariantCulture));
+        if (SpinPriceText != null) SpinPriceText.Value = KingdomArt.Coins(GetSpinPrice());
+        m_BetMoreEffect?.SetActive(m_Wheel.CanBetMore());
+        if (SpinButton != null) SpinButton.Interactable = !IsScreenBusy();
+        if (BetButton != null) BetButton.Interactable = !IsScreenBusy();
+    }
+
+    /// <summary>
+    /// The spin button: with a bet the diamonds do not cover, the bet drops to one they do and the player presses
+    /// again; with none, the payment is refused. Otherwise the whole spin is decided, paid and saved now.
+    /// </summary>
+    public void SpinWheel()
+    {
+        if (IsScreenBusy() || TutorailSpinBlocked) return;
+        long balance = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
+        if (balance < GetSpinPrice() && m_Wheel.TrySetValidBet(balance))
+        {
+            SetupWheel();
+            RefreshBet();
+            return;
+        }
+        SpinWheelOnIndex(-1);
+    }
+
+    public void SpinWheelOnIndex(int forced)
+    {
+        if (IsScreenBusy() || TutorailSpinBlocked) return;
+        var level = m_Wheel.m_LevelSettings;
+        SnapshotCounts(level);
+        var result = m_Wheel.Spin(forced);
+        if (result == null)
+        {
+            SoundModelNew.Instance?.Play(REFUSE_SOUND);
+            return;
+        }
+        m_Result = result;
+        m_PendingHolders.Clear();
+        m_PendingHolders.Add(result.CoinsHolder);
+        foreach (var stats in result.Stats)
+        {
+            m_PendingHolders.Add(stats);
+            if (stats.SplitedCurrencyPerItem != null) m_PendingHolders.Add(stats.SplitedCurrencyPerItem);
+        }
+        m_Animating = true;
+        SoundModelNew.Instance?.Play(SPIN_SOUND);
+        RefreshBet();
+        SetCanClose(false);
+        var engine = WheelEngine;
+        if (engine == null)
+        {
+            OnSpinCompleted(result.Index, result.Item);
+            return;
+        }
+        engine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, result.Index);
+        engine.Spin();
+    }
+
+    /// <summary>The wheel stopped on the decided segment: the show of what the spin already paid.</summary>
+    public void OnSpinCompleted(int index, IWheelData data)
+    {
+        var result = m_Result;
+        if (result == null) return;
+        var seq = Tween.Sequence();
+        var wheelCenter = WheelEngine?.WheelTransform?.Position ?? RectTransform.Position;
+        if (result.Item.ItemType == WheelItemType.Coins)
+        {
+            seq.AppendCallback(() => Fly(CurrencyType.Coin, result.Coins, result.CoinsHolder, wheelCenter, EffectHelper.GetEndAnimPosition(CurrencyType.Coin)));
+            seq.AppendInterval(1.2f);
+        }
+        else
+        {
+            foreach (var stats in result.Stats) AppendWinItem(seq, stats, wheelCenter);
+        }
+        seq.AppendInterval(0.4f);
+        seq.AppendCallback(EndShow);
+        seq.SetTarget(this);
+        m_Show = seq;
+    }
+
+    /// <summary>One won collectable: it flies into its card, the card counts up, then its completion coins and surplus fly out.</summary>
+    private void AppendWinItem(Sequence seq, CollectableStats stats, Vector2 from)
+    {
+        var card = m_Collectables.Find(c => c.GameObject.ActiveSelf && c.Entry != null && c.Entry.CollectableID.Equals(stats.CollectableID));
+        seq.AppendCallback(() => FlySymbol(stats.CollectableID, from, card?.RectTransform.Position ?? from, stats.TotalGot));
+        seq.AppendInterval(FLY_SECONDS);
+        seq.AppendCallback(() =>
+        {
+            string id = stats.CollectableID.GetID();
+            m_ShownCounts[id] = m_ShownCounts.GetValueOrDefault(id) + stats.TotalAddedToFull;
+            card?.CountTo(m_ShownCounts[id]);
+            SetProgress(m_Result?.Level ?? m_Wheel.m_LevelSettings);
+        });
+        seq.AppendInterval(0.35f);
+        if (stats.CompletionReward > 0)
+        {
+            seq.AppendCallback(() =>
+            {
+                card?.ShowReward("+" + KingdomArt.Coins(stats.CompletionReward));
+                Fly(CurrencyType.Coin, stats.CompletionReward, stats, card?.RectTransform.Position ?? from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+            });
+            seq.AppendInterval(0.9f);
+        }
+        if (stats.SplitedCurrencyPerItem is { } split && stats.TotalSplitCurrencyCount > 0)
+        {
+            seq.AppendCallback(() =>
+            {
+                card?.ShowReward("+" + KingdomArt.Coins(stats.TotalSplitCurrencyCount) + (split.ID == CurrencyType.Diamond ? " GEMS" : string.Empty));
+                Fly(split.ID, stats.TotalSplitCurrencyCount, split, card?.RectTransform.Position ?? from, EffectHelper.GetEndAnimPosition(split.ID));
+            });
+            seq.AppendInterval(0.9f);
+        }
+    }
+
+    /// <summary>
+    /// Flies an amount the spin credited already: the balance is not touched again (so nothing counts as spent), only
+    /// the held-back display is released as the items land.
+    /// </summary>
+    public void ReAddCurrencyAnimation(Vector2 start, CurrencyType type, long amount, object holder) =>
+        Fly(type, amount, holder, start, EffectHelper.GetEndAnimPosition(type));
+
+    private void Fly(CurrencyType type, long amount, object holder, Vector2 from, Vector2 to)
+    {
+        m_PendingHolders.Remove(holder);
+        var fly = EffectHelper.Instance;
+        if (fly == null || fly.IsDestroyed) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        else _ = fly.FlyHeldCurrency(type, amount, holder, from, to);
+    }
+
+    private void FlySymbol(CollectableSettingID id, Vector2 from, Vector2 to, int count)
+    {
+        if (FlyLayer == null) return;
+        var item = FlyItemGui.Create(FlyLayer, id, count);
+        item.Fly(from, to, FLY_SECONDS);
+    }
+
+    private void EndShow()
+    {
+        var result = m_Result;
+        m_Show = null;
+        ReleaseHolders();
+        m_Animating = false;
+        m_TimeScale = 1f;
+        if (result?.Completion is { } completion)
+        {
+            ShowCompletion(completion, result.Level);
+            return;
+        }
+        SetCanClose(true);
+        SetupWheel();
+        RefreshBet();
+    }
+
+    private void ShowCompletion(LevelReward reward, MapDestinationLevelSettings level)
+    {
+        SetCanClose(false);
+        CompletePanel?.Show(reward, level);
+        RefreshBet();
+    }
+
+    /// <summary>The completed location's panel: back to the kingdom, which shows the map moving on.</summary>
+    private void OnCompleteContinue()
+    {
+        CompletePanel?.GameObject.SetActive(false);
+        SetCanClose(true);
+        m_Result = null;
+        (ScreenHolder as ScreenHolder)?.CloseLastPopup(true);
+    }
+
+    private void ReleaseHolders()
+    {
+        foreach (var holder in m_PendingHolders) ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        m_PendingHolders.Clear();
+    }
+
+    // ---- speed ---------------------------------------------------------------------------------------------
+
+    /// <summary>Each press while the show runs makes it one step faster, up to <see cref="MAX_SPEEDUP"/>.</summary>
+    public void SpeedUpAnimations()
+    {
+        if (IsScreenBusy() && m_TimeScale < MAX_SPEEDUP) m_TimeScale = Math.Min(MAX_SPEEDUP, m_TimeScale + 1f);
+    }
+
+    protected override void Update()
+    {
+        bool busy = IsScreenBusy();
+        SpeedUpButton?.GameObject.SetActive(busy && m_Animating);
+        if (m_TimeScale > 1f && !busy) m_TimeScale = 1f;
+        if (Math.Abs(m_CurrentTimeScale - m_TimeScale) > 0.001f)
+        {
+            float dt = GameHost.Current?.Clock.UnscaledDeltaTime ?? 0.016f;
+            m_CurrentTimeScale += (m_TimeScale - m_CurrentTimeScale) * Math.Clamp(dt * m_TimeScaleSpeed, 0f, 1f);
+            if (Math.Abs(m_CurrentTimeScale - m_TimeScale) < 0.01f) m_CurrentTimeScale = m_TimeScale;
+            TimeScaler.SetTimeScale(m_CurrentTimeScale);
+        }
+    }
+
+    public override void CloseClick()
+    {
+        if ((WheelEngine?.IsSpinning ?? false) || m_Animating || (CompletePanel?.GameObject.ActiveSelf ?? false)) return;
+        base.CloseClick();
+    }
+
+    public override void NavigationBackClicked() => CloseClick();
+
+    protected override void OnClose()
+    {
+        m_Show?.Kill();
+        m_Show = null;
+        ReleaseHolders();
+        m_Animating = false;
+        m_TimeScale = m_CurrentTimeScale = 1f;
+        TimeScaler.SetTimeScale(1f);
+        base.OnClose();
+    }
+
+    // ---- template ------------------------------------------------------------------------------------------
+
+    public static GameObject BuildTemplate()
+    {
+        const float W = 920f, H = 500f;
+        var (root, view, panel, title, close) = TitledPopupFrame.Build<MapScreenView>("MapScreen", "LOCATION", W, H);
+        view.CloseButton = close;
+        view.m_Panel = panel;
+        view.TitleText = title;
+        view.m_TitleRoot = panel.Find("Title");
+
+        // The location's sky and land behind the wheel.
+        view.m_Sky = UiStyle.Rect(panel, "Sky", 14f, 70f, 400f, 416f, UiPalette.Rgb(0x4FA3E0), 16f, UiPalette.Rgb(0x5DAA3C));
+        view.m_Land = UiStyle.Ellipse(panel, "Land", 14f, 400f, 400f, 120f, UiPalette.Rgb(0x5DAA3C));
+        view.m_Land.GameObject.SetActive(false);
+
+        const float wheel = 380f;
+        var engine = panel.AddComponent<WheelEngine>();
+        engine.RandomTiming = true;
+        engine.MaxShift = 0.5f;
+        engine.NumOfRotationsRange = new Vector2(2f, 3f);
+        engine.DurationPerRotationRange = new Vector2(1.2f, 1.6f);
+        engine.SpinChargeTime = 0.4f;
+        view.WheelEngine = engine;
+        view.m_Disc = WheelDiscGraphic.Build(panel, engine, LocationWheel.WHEEL_ITEM_COUNT, 24f, 88f, wheel);
+        WheelSegmentView.Attach(engine, wheel, small: false);
+
+        // The cards of the level's collectables, four to a row.
+        const float cardW = 108f, cardH = 118f, gx = 436f, gy = 78f;
+        for (int i = 0; i < MAX_CARDS; i++)
+            view.m_Collectables.Add(CollectableItemUI.Build(panel, "Card" + i, gx + (i % 4) * (cardW + 8f), gy + (i / 4) * (cardH + 10f), cardW, cardH));
+
+        UiStyle.Label(panel, "ProgressCaption", "LOCATION PROGRESS", 436f, 328f, 460f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
+        view.Progress = KingdomArt.Bar(panel, "Progress", 436f, 346f, 460f, 24f);
+        view.ProgressText = UiStyle.Label(panel, "ProgressText", "0/0", 436f, 346f, 460f, 24f, UiFontSizes.Small, UiPalette.TextLight);
+        UiStyle.Label(panel, "RewardCaption", "COMPLETE TO WIN", 436f, 374f, 300f, 18f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
+        view.RewardArtifact = KingdomArt.Symbol(panel, "RewardArtifact", SymbolKind.Cherries, 436f, 392f, 26f);
+        view.RewardText = UiStyle.Label(panel, "Reward", string.Empty, 468f, 392f, 428f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
+
+        KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
+        view.BetButton = UiStyle.Button(panel, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        view.m_BetMoreEffect = UiStyle.Label(panel, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
+        view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", "SPIN", 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
+        UiStyle.SetText(view.SpinButton.GameObject, string.Empty);
+        UiStyle.Label(view.SpinButton.GameObject, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
+        KingdomArt.Symbol(view.SpinButton.GameObject, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
+        view.SpinPriceText = UiStyle.Label(view.SpinButton.GameObject, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
+        view.SpeedUpButton = UiStyle.Button(panel, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
+        view.SpeedUpButton.GameObject.SetActive(false);
+
+        view.FlyLayer = UiStyle.Node(panel, "FlyLayer", 0f, 0f, W, H);
+        view.CompletePanel = LocationCompletePanel.Build(panel, W, H);
+        return root;
+    }
+}
+
+/// <summary>One card of the wheel screen: a collectable, its count toward the level's total and the coins it pays.</summary>
+public sealed class CollectableItemUI : Behaviour
+{
+    public SymbolArt? Icon;
+    public Text? CountText;
+    public Text? RewardText;
+    public Image? Fill;
+    public GameObject? DoneMark;
+    public Text? RewardPopup;
+
+    public MapCollectableItemSettingsData? Entry { get; private set; }
+    public int Shown { get; private set; }
+
+    public void Setup(MapCollectableItemSettingsData entry, int count)
+    {
+        Entry = entry;
+        if (Icon != null)
+        {
+            Icon.Kind = KingdomArt.SymbolOf(entry.CollectableID);
+            Icon.Color = KingdomArt.TintOf(entry.CollectableID);
+        }
+        if (RewardText != null) RewardText.Value = "$" + KingdomArt.Coins(entry.CompletionReward);
+        RewardPopup?.GameObject.SetActive(false);
+        SetCount(count);
+    }
+
+    public void SetCount(int count)
+    {
+        if (Entry == null) return;
+        Shown = Math.Min(count, Entry.TotalCount);
+        if (CountText != null) CountText.Value = Shown.ToString(CultureInfo.InvariantCulture) + "/" + Entry.TotalCount.ToString(CultureInfo.InvariantCulture);
+        if (Fill != null) Fill.FillAmount = Entry.TotalCount <= 0 ? 1f : (float)Shown / Entry.TotalCount;
+        DoneMark?.SetActive(Shown >= Entry.TotalCount);
+    }
+
+    public void CountTo(int count)
+    {
+        SetCount(count);
+        var rt = RectTransform;
+        Tween.Kill(this);
+        rt.LocalScale = new Vector3(1.12f, 1.12f, 1f);
+        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(this);
+    }
+
+    public void ShowReward(string text)
+    {
+        if (RewardPopup == null) return;
+        RewardPopup.Value = text;
+        RewardPopup.GameObject.SetActive(true);
+        Tween.DelayedCall(0.8f, () => RewardPopup?.GameObject.SetActive(false)).SetTarget(this);
+    }
+
+    public static CollectableItemUI Build(GameObject parent, string name, float x, float y, float width, float height)
+    {
+        var go = UiStyle.Node(parent, name, x, y, width, height);
+        UiStyle.Panel(go, "Frame", 0f, 0f, width, height, PanelLook.Inset);
+        var card = go.AddComponent<CollectableItemUI>();
+        UiStyle.Ellipse(go, "Halo", width * 0.5f - 34f, 8f, 68f, 68f, Color4.White.WithAlpha(0.12f));
+        card.Icon = KingdomArt.Symbol(go, "Icon", SymbolKind.Star, width * 0.5f - 28f, 12f, 56f);
+        card.Fill = KingdomArt.Bar(go, "Fill", 8f, 76f, width - 16f, 16f);
+        card.CountText = UiStyle.Label(go, "Count", "0/0", 8f, 76f, width - 16f, 16f, UiFontSizes.Small - 2f, UiPalette.TextLight);
+        card.RewardText = UiStyle.Label(go, "Reward", "$0", 4f, 94f, width - 8f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
+        var done = UiStyle.Node(go, "Done", width - 30f, 4f, 26f, 26f);
+        UiStyle.Ellipse(done, "Back", 0f, 0f, 26f, 26f, UiPalette.Green, UiPalette.GreenDeep);
+        UiStyle.Label(done, "Tick", "OK", 0f, 0f, 26f, 26f, UiFontSizes.Small - 4f, UiPalette.TextLight);
+        card.DoneMark = done;
+        card.RewardPopup = UiStyle.ShadowLabel(go, "RewardPopup", string.Empty, -10f, 30f, width + 20f, 30f, UiFontSizes.Heading, UiPalette.GoldPale, UiPalette.Shadow);
+        card.RewardPopup.GameObject.SetActive(false);
+        return card;
+    }
+}
+
+/// <summary>A won collectable in flight from the wheel to its card.</summary>
+public sealed class FlyItemGui : Behaviour
+{
+    public static FlyItemGui Create(GameObject layer, CollectableSettingID id, int count)
+    {
+        var go = UiStyle.Node(layer, "FlyItem", 0f, 0f, 56f, 56f);
+        KingdomArt.Symbol(go, "Icon", KingdomArt.SymbolOf(id), 0f, 0f, 56f, KingdomArt.TintOf(id));
+        if (count > 1) UiStyle.ShadowLabel(go, "Count", "x" + count.ToString(CultureInfo.InvariantCulture), 20f, 34f, 50f, 24f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow);
+        return go.AddComponent<FlyItemGui>();
+    }
+
+    public void Fly(Vector2 from, Vector2 to, float seconds)
+    {
+        var rt = RectTransform;
+        rt.Position = from;
+        rt.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+        var seq = Tween.Sequence();
+        seq.Append(Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, seconds * 0.3f));
+        seq.Insert(0f, Tween.To(() => rt.Position, p => rt.Position = p, to, seconds).SetEase(Ease.InOutQuad));
+        seq.AppendCallback(() => GameObject.Destroy());
+        seq.SetTarget(this);
+    }
+}
+
+/// <summary>The completed location: what it granted, and the way back to the kingdom.</summary>
+public sealed class LocationCompletePanel : Behaviour
+{
+    public SymbolArt? Artifact;
+    public Text? ArtifactText;
+    public Text? FuelText;
+    public StyledButton? ContinueButton;
+    public GameObject? m_Body;
+
+    public void Show(LevelReward reward, MapDestinationLevelSettings level)
+    {
+        GameObject.SetActive(true);
+        RectTransform.SetAsLastSibling();
+        if (Artifact != null)
+        {
+            Artifact.Kind = KingdomArt.SymbolOf(reward.Artifact);
+            Artifact.GameObject.SetActive(reward.GrantedArtifact);
+        }
+        if (ArtifactText != null)
+            ArtifactText.Value = reward.GrantedArtifact ? KingdomArt.NameOf(reward.Artifact).ToUpperInvariant() + " ARTEFACT +1" : "THE KINGDOM GROWS";
+        if (FuelText != null) FuelText.Value = "+" + KingdomArt.Coins(reward.Fuel) + " MEGA SLOT FUEL";
+        TitledPopupFrame.PopIn(m_Body);
+        EngineLog.Info($"Location wheel: the completed location {reward.LevelIndex} is shown ({level.Collectables.Count} collectables).");
+    }
+
+    public static LocationCompletePanel Build(GameObject parent, float width, float height)
+    {
+        const float BW = 460f, BH = 320f;
+        var go = UiStyle.Node(parent, "CompletePanel", 0f, 0f, width, height);
+        UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.7f), 22f).RaycastTarget = true;
+        var body = UiStyle.Node(go, "Body", (width - BW) * 0.5f, (height - BH) * 0.5f, BW, BH);
+        UiStyle.Panel(body, "Frame", 0f, 0f, BW, BH, PanelLook.Popup);
+        UiStyle.GradientText(body, "Title", "LOCATION COMPLETE!", 20f, 14f, BW - 40f, 46f, UiFontSizes.PopupTitle,
+            new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+        UiStyle.Glow(body, "Glow", BW * 0.5f - 80f, 66f, 160f, 110f, UiPalette.Gold.WithAlpha(0.35f), 5);
+        var panel = go.AddComponent<LocationCompletePanel>();
+        panel.Artifact = KingdomArt.Symbol(body, "Artifact", SymbolKind.Cherries, BW * 0.5f - 45f, 70f, 90f);
+        panel.ArtifactText = UiStyle.Label(body, "ArtifactText", string.Empty, 20f, 170f, BW - 40f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
+        panel.FuelText = UiStyle.Label(body, "FuelText", string.Empty, 20f, 204f, BW - 40f, 28f, UiFontSizes.Label, UiPalette.Rgb(0xFF9F3A));
+        panel.ContinueButton = UiStyle.GoldButton(body, "ContinueButton", "CONTINUE", BW * 0.5f - 90f, BH - 76f, 180f, 56f, null, UiFontSizes.Heading);
+        panel.m_Body = body;
+        go.SetActive(false);
+        return panel;
+    }
+}

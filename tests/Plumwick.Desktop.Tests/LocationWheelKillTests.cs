@@ -1,0 +1,66 @@
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Profile;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>
+/// The real program in a child process, killed right after a location-wheel spin was pressed, restarted on the same
+/// data folder: the diamonds were spent once and what the spin won is in the profile once.
+/// </summary>
+[Collection(ChildProgramsCollection.Name)]
+public sealed class LocationWheelKillTests
+{
+    private const string LOBBY = "the lobby is shown";
+    private const string SPUN = "Location wheel: spun for ";
+
+    private static string[] Args(string data, params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
+
+    private static long Diamonds(UserProfile profile) => profile.Currency.Contains(CurrencyType.Diamond) ? profile.Currency[CurrencyType.Diamond] : 0;
+
+    private static int Collected(UserProfile profile) => profile.Collectables.GetItems().Sum(c => c.Count);
+
+    [FrameLoopFact]
+    public void Killed_right_after_the_spin_press_the_diamonds_are_spent_once_and_the_win_is_credited_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            fresh.WaitFor(LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+        var before = ChildGame.ReadProfile(data);
+        long diamonds = Diamonds(before) + 5_000;
+        long coins = before.Currency[CurrencyType.Coin];
+
+        // The grant is saved, the wheel opens over the kingdom and its spin is pressed: paid, decided and saved at once.
+        using (var spun = ChildGame.Start(Args(data, "--grant-diamonds", "5000", "--open", "LocationWheelSpin")))
+        {
+            spun.WaitFor(SPUN);
+            spun.Kill();
+            Assert.Single(spun.Output.Split('\n'), l => l.Contains(SPUN, StringComparison.Ordinal));
+        }
+        var killed = ChildGame.ReadProfile(data);
+        Assert.Equal(diamonds - 1_000, Diamonds(killed));
+        // The first spin of the first location lands on its mystery box.
+        Assert.True(Collected(killed) > 0, "the spin's collectables were not saved with its payment");
+        Assert.NotEqual(MapData.NO_SEED, killed.MapManager.Data.CurrentWheelSeed);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            again.WaitFor(LOBBY);
+            Thread.Sleep(1_500);
+            again.Kill();
+            Assert.DoesNotContain(SPUN, again.Output);
+        }
+        var profile = ChildGame.ReadProfile(data);
+        Assert.Equal(diamonds - 1_000, Diamonds(profile));
+        Assert.Equal(Collected(killed), Collected(profile));
+        Assert.Equal(killed.Currency[CurrencyType.Coin], profile.Currency[CurrencyType.Coin]);
+        Assert.True(profile.Currency[CurrencyType.Coin] >= coins);
+        Assert.Equal(killed.MapManager.Data.CurrentWheelSeed, profile.MapManager.Data.CurrentWheelSeed);
+    }
+}

@@ -1,0 +1,145 @@
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Kingdom;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Kingdom;
+
+/// <summary>
+/// The kingdom walked as a player: the lobby's kingdom button opens the kingdom, its play button the location wheel,
+/// each spin takes its diamonds once at the press, the cards fill, and a filled location completes and moves the
+/// kingdom on to the next one.
+/// </summary>
+public sealed class KingdomWalkTests
+{
+    private static UserProfile Profile => UserProfile.Instance!;
+
+    private static (LobbyHarness Game, KingdomScreenView Kingdom) OpenKingdom(int level = 30, long diamonds = 500_000)
+    {
+        var game = new LobbyHarness();
+        LobbyHarness.FinishFirstSpinTutorial();
+        game.CloseArrivalPopups();
+        Profile.StatisticManager.m_Data.PlayerLevel = level;
+        Profile.Currency[CurrencyType.Diamond] = diamonds;
+        game.Frames(5);
+        game.Click(game.Lobby.KingdomButton!.GameObject);
+        var kingdom = game.Holder.GetScreenById<KingdomScreenView>();
+        Assert.True(kingdom is { IsShown: true }, "the kingdom button did not open the kingdom:\n" + game.Renderer.DumpTexts());
+        Assert.True(game.Shows("KINGDOM"));
+        Assert.True(game.Shows("LOCATION 1"));
+        return (game, kingdom!);
+    }
+
+    [Fact]
+    public void The_kingdom_opens_the_wheel_whose_spins_fill_the_cards_until_the_location_completes()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
+        var wheel = game.Holder.GetScreenById<MapScreenView>();
+        Assert.True(wheel is { IsShown: true } && game.Holder.IsTopVisibleScreenView<MapScreenView>(), "the play button did not open the wheel");
+        var level = wheel!.Wheel.m_LevelSettings;
+        long fuel = Profile.Currency[CurrencyType.MegaSlotFuel];
+
+        int spins = 0;
+        while (Profile.MapManager.Data.LevelIndex == 0)
+        {
+            Assert.True(spins++ < 30, "the location never completed");
+            if (spins == 2)
+            {
+                // The top bet: every collectable segment a box, every count ten times.
+                for (int i = 0; i < 4; i++) game.Click(wheel.BetButton!.GameObject, settle: 2);
+                Assert.Equal(25, wheel.Wheel.m_BetConfig.BetMultiplier);
+            }
+            long before = Profile.Currency[CurrencyType.Diamond];
+            long price = wheel.GetSpinPrice();
+            game.Click(wheel.SpinButton!.GameObject, settle: 1);
+            var result = wheel.LastResult;
+            Assert.NotNull(result);
+            // Paid once at the press, with everything the spin won already credited and saved.
+            Assert.Equal(before - price, Profile.Currency[CurrencyType.Diamond]);
+            if (spins == 1) Assert.Equal(0, result!.Index);
+            Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel!.GameObject.ActiveSelf, 3_000), "the spin's show never ended");
+            Assert.Equal(before - price, Profile.Currency[CurrencyType.Diamond]);
+            foreach (var card in wheel.m_Collectables.Where(c => c.GameObject.ActiveSelf && result!.Completion == null))
+                Assert.Equal(LocationWheel.Owned(card.Entry!.CollectableID), card.Shown);
+        }
+
+        Assert.True(wheel.CompletePanel!.GameObject.ActiveSelf);
+        Assert.True(game.Shows("LOCATION COMPLETE!"));
+        Assert.Equal(1, Profile.Artifacts[level.WinArtifact]);
+        Assert.Equal(fuel + level.FuelToEarn, Profile.Currency[CurrencyType.MegaSlotFuel]);
+
+        game.Frames(40);
+        game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200), "the kingdom's completion show never ended");
+        game.Frames(10);
+        Assert.True(game.Holder.IsTopVisibleScreenView<KingdomScreenView>(), "top: " + game.Holder.TopVisibleItem?.ScreenType.Name + "\n" + game.Renderer.DumpTexts());
+        Assert.True(game.Shows("LOCATION 2"), game.Renderer.DumpTexts());
+        Assert.Equal("1", kingdom.MegaSlotButton!.ArtifactLevels[(int)level.WinArtifact].Value);
+    }
+
+    [Fact]
+    public void The_wheel_cannot_close_while_it_turns_and_the_speed_up_runs_the_show_faster()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
+        var wheel = game.Holder.GetScreenById<MapScreenView>()!;
+        game.Click(wheel.SpinButton!.GameObject, settle: 1);
+        Assert.True(wheel.IsScreenBusy());
+        game.PressEscape(settle: 1);
+        Assert.True(game.Holder.IsTopVisibleScreenView<MapScreenView>(), "the back key closed a turning wheel");
+
+        wheel.SpeedUpAnimations();
+        wheel.SpeedUpAnimations();
+        wheel.SpeedUpAnimations();
+        Assert.Equal(MapScreenView.MAX_SPEEDUP, wheel.m_TimeScale);
+        Assert.True(wheel.m_TimeScale > 1f);
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel!.GameObject.ActiveSelf, 3_000));
+        game.Frames(60);
+        Assert.Equal(1f, wheel.m_TimeScale);
+    }
+
+    [Fact]
+    public void Below_the_unlock_level_the_wheel_is_locked_and_its_play_button_shows_the_level_gate()
+    {
+        var (game, kingdom) = OpenKingdom(level: 3);
+        using var _ = game;
+        Assert.True(kingdom.LocationWidget!.m_LockedGameObject!.ActiveSelf);
+        game.Click(kingdom.LocationWidget.PlayButton!.GameObject);
+        Assert.Null(game.Holder.GetScreenById<MapScreenView>() is { IsShown: true } ? "open" : null);
+        Assert.True(game.Shows("LOCKED"), game.Renderer.DumpTexts());
+    }
+
+    [Fact]
+    public void The_kingdom_pays_a_reached_grand_prize_once_through_its_claim()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        game.PressEscape();
+        Assert.True(game.Holder.IsTopVisibleScreenView<Plumwick.Game.Lobby.MainMenuScreenView>() || game.Lobby.IsShown);
+        int r = KingdomScreenView.GetNextRewardIndex();
+        long reward = KingdomScreenView.GetNextLocationSettings().GrandPriceReward;
+        game.Frames(30);
+        game.CloseArrivalPopups();
+        game.Frames(10);
+        for (int i = 0; i < r; i++) Profile.MapManager.LocationFinished();
+        long coins = Profile.Currency[CurrencyType.Coin];
+
+        game.Click(game.Lobby.KingdomButton!.GameObject);
+        // The mega slot's grand-prize view pays it.
+        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>() is { IsShown: true }, 1_200), "no grand-prize screen; top " + game.Holder.TopVisibleItem?.ScreenType.Name + " flow " + kingdom.IsFlowRunning + "\n" + string.Join("\n", game.Log.Lines.TakeLast(30).Select(l => l.Message)));
+        var popup = game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>()!;
+        game.Frames(40);
+        Assert.Equal(r, popup.m_RewardIndex);
+        game.Click(popup.m_ClaimButton!.GameObject, settle: 1);
+        Assert.Equal(coins + reward, Profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(r, Profile.MapManager.Data.LastClaimedLevelIndex);
+        Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200));
+        Assert.False(KingdomScreenView.IsGrandJackpotAvailable());
+        Assert.False(Profile.MapManager.ClaimGrandPrize(r, reward, null));
+        Assert.Equal(coins + reward, Profile.Currency[CurrencyType.Coin]);
+    }
+}
