@@ -237,6 +237,7 @@ public sealed class MegaSlotTests : IDisposable
             Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
             Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
             Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+            Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Mega slot: spin", StringComparison.Ordinal));
         }
         finally
         {
@@ -444,5 +445,18 @@ public sealed class MegaSlotTests : IDisposable
             File.Delete(folder);
             Directory.Move(moved, folder);
         }
+    }
+
+    [Fact]
+    public void The_info_button_opens_the_machines_pay_table_between_spins()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet());
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        LevelScreenView.Instance!.OpenPayTable();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }
