@@ -459,4 +459,26 @@ public sealed class MegaSlotTests : IDisposable
         Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData(284f, false)]
+    [InlineData(292f, true)]
+    public void The_lever_spins_when_pulled_down_far_enough(float releaseY, bool spins)
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 2);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var lever = Lever(engine);
+        var rect = lever.GameObject.RectTransform.GetCanvasRect();
+        // Pressed at 390 above the screen's bottom; released at 0.65 of that the pull is 0.7.
+        var press = new System.Numerics.Vector2(rect.X + rect.Width * 0.5f, 150f);
+        Assert.InRange(press.Y, rect.Y, rect.Y + rect.Height);
+        game.Platform.Input.MovePointer(press).Drag(press, press with { Y = releaseY }, 8);
+        game.Drain(0);
+        game.Frames(2);
+        Assert.Equal(spins, engine.CurrentState is not StartState { IsStarted: false });
+        Assert.Equal(spins ? MegaSlotMap.FuelBet() : MegaSlotMap.FuelBet() * 2, MegaSlotMap.Fuel());
+        Assert.Equal(0f, lever.CurrentProgress);
+    }
 }
