@@ -64,3 +64,60 @@ public sealed class LocationWheelKillTests
         Assert.Equal(killed.MapManager.Data.CurrentWheelSeed, profile.MapManager.Data.CurrentWheelSeed);
     }
 }
+
+/// <summary>
+/// The real program killed right after a grand prize's claim was pressed, restarted on the same data folder and the
+/// kingdom opened again: the prize is in the balance once and is not offered again.
+/// </summary>
+[Collection(ChildProgramsCollection.Name)]
+public sealed class GrandPrizeKillTests
+{
+    private const string LOBBY = "the lobby is shown";
+    private const string PAID = "Map: the grand prize of level ";
+
+    private static string[] Args(string data, params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
+
+    [FrameLoopFact]
+    public void Killed_right_after_the_claim_the_grand_prize_is_paid_exactly_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            fresh.WaitFor(LOBBY);
+            Thread.Sleep(500);
+            fresh.Kill();
+        }
+        long coins = ChildGame.ReadProfile(data).Currency[CurrencyType.Coin];
+
+        long reward;
+        int level;
+        using (var claimed = ChildGame.Start(Args(data, "--open", "GrandPrizeClaim")))
+        {
+            claimed.WaitFor(PAID);
+            claimed.Kill();
+            var line = claimed.Output.Split('\n').Single(l => l.Contains(PAID, StringComparison.Ordinal));
+            var words = line[(line.IndexOf(PAID, StringComparison.Ordinal) + PAID.Length)..].Split(' ');
+            level = int.Parse(words[0].TrimEnd(','), System.Globalization.CultureInfo.InvariantCulture);
+            reward = long.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(reward > 0);
+        var killed = ChildGame.ReadProfile(data);
+        Assert.Equal(coins + reward, killed.Currency[CurrencyType.Coin]);
+        Assert.Equal(level, killed.MapManager.Data.LastClaimedLevelIndex);
+
+        using (var again = ChildGame.Start(Args(data, "--open", "Kingdom")))
+        {
+            again.WaitFor("ScreenHolder: opened screen KingdomScreenView");
+            again.WaitFor(LOBBY);
+            Thread.Sleep(2_500);
+            again.Kill();
+            Assert.DoesNotContain(PAID, again.Output);
+            Assert.DoesNotContain("opened popup GrandPrizePopupView", again.Output);
+        }
+        var profile = ChildGame.ReadProfile(data);
+        Assert.Equal(coins + reward, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(level, profile.MapManager.Data.LastClaimedLevelIndex);
+    }
+}

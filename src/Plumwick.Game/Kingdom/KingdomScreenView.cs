@@ -373,19 +373,19 @@ public sealed class MegaSlotTile : Behaviour
         tile.FuelBetText = UiStyle.Label(go, "FuelBet", string.Empty, 16f, 186f, width - 32f, 20f, UiFontSizes.Small, UiPalette.TextMuted);
 
         // The artefacts in two rows of four, each with its level.
-        UiStyle.Label(go, "ArtifactsTitle", "ARTEFACTS", 16f, 206f, width - 32f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
+        UiStyle.Label(go, "ArtifactsTitle", "ARTEFACTS", 16f, 204f, width - 32f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
         var types = Enum.GetValues<ArtifactType>();
         float cell = (width - 40f) / 4f;
         for (int i = 0; i < types.Length; i++)
         {
-            float cx = 20f + (i % 4) * cell, cy = 226f + (i / 4) * 42f;
-            UiStyle.Rect(go, "ArtifactBack" + i, cx + 4f, cy, cell - 8f, 40f, UiPalette.PanelDeep.WithAlpha(0.8f), 8f);
-            tile.ArtifactIcons.Add(KingdomArt.Symbol(go, "Artifact" + i, KingdomArt.SymbolOf(types[i]), cx + 6f, cy + 4f, 32f));
-            tile.ArtifactLevels.Add(UiStyle.Label(go, "ArtifactLevel" + i, "0", cx + 36f, cy + 8f, cell - 42f, 24f, UiFontSizes.Label, UiPalette.TextLight));
+            float cx = 20f + (i % 4) * cell, cy = 222f + (i / 4) * 38f;
+            UiStyle.Rect(go, "ArtifactBack" + i, cx + 4f, cy, cell - 8f, 34f, UiPalette.PanelDeep.WithAlpha(0.8f), 8f);
+            tile.ArtifactIcons.Add(KingdomArt.Symbol(go, "Artifact" + i, KingdomArt.SymbolOf(types[i]), cx + 7f, cy + 3f, 28f));
+            tile.ArtifactLevels.Add(UiStyle.Label(go, "ArtifactLevel" + i, "0", cx + 36f, cy + 5f, cell - 42f, 24f, UiFontSizes.Label, UiPalette.TextLight));
         }
 
-        tile.PlayButton = UiStyle.GoldButton(go, "PlayButton", "PLAY", width * 0.5f - 70f, height - 52f, 140f, 42f, null, UiFontSizes.Heading);
-        tile.StateText = UiStyle.Label(go, "State", string.Empty, 16f, height - 76f, width - 32f, 20f, UiFontSizes.Small, UiPalette.Cyan);
+        tile.PlayButton = UiStyle.GoldButton(go, "PlayButton", "PLAY", width * 0.5f - 70f, height - 50f, 140f, 40f, null, UiFontSizes.Heading);
+        tile.StateText = UiStyle.Label(go, "State", string.Empty, 16f, height - 72f, width - 32f, 20f, UiFontSizes.Small, UiPalette.Cyan);
         tile.CountNotification = KingdomArt.Badge(tile.PlayButton.GameObject, 124f, -8f);
         return tile;
     }

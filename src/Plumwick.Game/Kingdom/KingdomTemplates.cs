@@ -18,8 +18,25 @@ public static class KingdomTemplates
 #if PLUMWICK_TESTER_TOOLS
         // The wheel opened and its spin button pressed once.
         ScreenOpeners.Register("LocationWheelSpin", () => ShowKingdom()?.OpenLocation()?.SpinWheel());
+        // The map moved on to the next grand-prize location, the prize's screen opened and its claim pressed.
+        ScreenOpeners.Register("GrandPrizeClaim", ClaimNextGrandPrize);
 #endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    private static void ClaimNextGrandPrize()
+    {
+        var map = Profile.UserProfile.Instance?.MapManager;
+        if (map == null) return;
+        int r = KingdomScreenView.GetNextRewardIndex();
+        while (map.Data.LevelIndex < r) map.LocationFinished();
+        Profile.UserProfile.Instance!.IncreaseSaveVersion();
+        Profile.ProfileHelper.SaveProfile();
+        long reward = KingdomScreenView.GetNextLocationSettings().GrandPriceReward;
+        var popup = ScreenHolder.Instance?.ShowScreen<GrandPrizePopupView>(view => view.Setup(r, reward));
+        popup?.ClaimButtonClick();
+    }
+#endif
 
     /// <summary>Shows the kingdom screen in place of the current full screen.</summary>
     public static KingdomScreenView? ShowKingdom() => ScreenHolder.Instance?.ShowScreen<KingdomScreenView>();

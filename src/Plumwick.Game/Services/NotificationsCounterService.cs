@@ -52,13 +52,13 @@ public class NotificationsCounterService : PendingService
         return statistics != null && statistics.RewardedVideosInRowPerDay < limit ? 1 : 0;
     }
 
-    /// <summary>1 from the mega slot's unlock level on while the fuel covers a spin at the lowest bet (the map level's fuel bet).</summary>
+    /// <summary>1 from the mega slot's unlock level on while the fuel covers the fuel bet of the player's map level.</summary>
     public int GetNotificationCountInMegaSlot()
     {
         int unlock = AllDefinitions.Onboarding?.MegaSlotLevelUnlock ?? int.MaxValue;
         if (ProfileHelper.GetPlayerLevel() < unlock) return 0;
-        long? fuelBet = Plumwick.Game.Conditions.ConditionMegaSlotReady.FuelBet();
-        return fuelBet is > 0 && ProfileHelper.GetCurrencyByType(CurrencyType.MegaSlotFuel) >= fuelBet.Value ? 1 : 0;
+        long? bet = Plumwick.Game.Conditions.ConditionMegaSlotReady.FuelBet();
+        return bet.HasValue && ProfileHelper.GetCurrencyByType(CurrencyType.MegaSlotFuel) >= bet.Value ? 1 : 0;
     }
 
     public int GetNotificationCountInLocation()

@@ -54,6 +54,8 @@ public sealed class KingdomWalkTests
             }
             long before = Profile.Currency[CurrencyType.Diamond];
             long price = wheel.GetSpinPrice();
+            long spentCoins = Profile.CurrencySpent.Contains(CurrencyType.Coin) ? Profile.CurrencySpent[CurrencyType.Coin] : 0;
+            long spentDiamonds = Profile.CurrencySpent.Contains(CurrencyType.Diamond) ? Profile.CurrencySpent[CurrencyType.Diamond] : 0;
             game.Click(wheel.SpinButton!.GameObject, settle: 1);
             var result = wheel.LastResult;
             Assert.NotNull(result);
@@ -62,6 +64,10 @@ public sealed class KingdomWalkTests
             if (spins == 1) Assert.Equal(0, result!.Index);
             Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel!.GameObject.ActiveSelf, 3_000), "the spin's show never ended");
             Assert.Equal(before - price, Profile.Currency[CurrencyType.Diamond]);
+            // The show flies what was credited already: nothing of it counts as spent.
+            Assert.Equal(spentCoins, Profile.CurrencySpent.Contains(CurrencyType.Coin) ? Profile.CurrencySpent[CurrencyType.Coin] : 0);
+            Assert.Equal(spentDiamonds + price, Profile.CurrencySpent[CurrencyType.Diamond]);
+            Assert.Equal(Profile.Currency[CurrencyType.Coin], ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
             foreach (var card in wheel.m_Collectables.Where(c => c.GameObject.ActiveSelf && result!.Completion == null))
                 Assert.Equal(LocationWheel.Owned(card.Entry!.CollectableID), card.Shown);
         }

@@ -23,7 +23,7 @@ public class MapSettings : SettingsCollection
 }
 
 /// <summary>The map's wheel values, its level table and the template of the levels past the table.</summary>
-public class MapCommonSettings : SettingsObject, ISettingsObject
+public partial class MapCommonSettings : SettingsObject, ISettingsObject
 {
     /// <summary>How many collectables a mystery box holds, both ends included.</summary>
     public Vector2IntSer JackpotItemsMinMax = new(2, 3);
