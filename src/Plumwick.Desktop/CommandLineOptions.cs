@@ -54,6 +54,7 @@ internal sealed class CommandLineOptions
                                 365), which pays its first day of coins at once in the daily-coins popup.
           --grant-chest KIND    Tester: once the lobby is up, open a chest (basic, silver, gold or
                                 levelupgift) of 100 coins, 200 diamonds and a VIP point.
+          --grant-fuel N        Tester: once the lobby is up, credit N mega-slot fuel (1 to 1000000000).
           --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
                                 screen and buy its break through the store, which plays the break sequence.
           --grant-diamonds N    Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so
@@ -63,7 +64,7 @@ internal sealed class CommandLineOptions
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
                                 HourlyBonus, VipTable, Tournaments, Kingdom,
-                                LocationWheel; an unknown name is refused with the known ones).
+                                LocationWheel, MegaSlot, MegaSlotSpin; an unknown name is refused with the known ones).
           --clock TIME          Tester: start the game clock at that local time (for example
                                 2027-03-01T10:00; the machine's clock is left alone), so a calendar date
                                 and its live events can be played.
@@ -117,6 +118,8 @@ internal sealed class CommandLineOptions
     public int GrantDailyGoldDays { get; private set; }
     /// <summary>Tester option: the kind of the tester's chest opened once the lobby is up (--grant-chest), or null.</summary>
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; private set; }
+    /// <summary>Tester option: mega-slot fuel credited once the lobby is up (--grant-fuel), 0 for none.</summary>
+    public int GrantFuel { get; private set; }
     /// <summary>Tester option: fill the piggy bank and buy its break once the lobby is up (--grant-piggy-break).</summary>
     public bool GrantPiggyBreak { get; private set; }
     /// <summary>Tester option: diamonds credited once the lobby is up (--grant-diamonds), 0 for none.</summary>
@@ -247,6 +250,9 @@ internal sealed class CommandLineOptions
             case "--grant-chest":
                 GrantChest = ChestValue(name, Value(args, ref i, name, inlineValue));
                 break;
+            case "--grant-fuel":
+                GrantFuel = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000_000);
+                break;
             case "--grant-piggy-break":
                 NoValue(name, inlineValue);
                 GrantPiggyBreak = true;
@@ -304,6 +310,7 @@ internal sealed class CommandLineOptions
         GrantDailyGoldDays = GrantDailyGoldDays,
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
+        GrantFuel = GrantFuel,
         GrantDiamonds = GrantDiamonds,
         OpenScreen = OpenScreen,
         ClockStart = ClockStart,

@@ -49,12 +49,13 @@ internal static class LayerWiring
     }.ToFrozenDictionary(StringComparer.Ordinal));
 
     // Each family answers only for its own machines; the ways family, preparing its machine, also sets its free spins.
-    private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new MegawayFamily(), new ClassicFamily() });
+    private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new Plumwick.Game.Kingdom.MegaSlot.MegaSlotFamily(), new MegawayFamily(), new ClassicFamily() });
 
     private static readonly Hooks s_Hooks = new();
     private static readonly PiggyStore s_PiggyStore = new();
     private static readonly LeagueLobby s_LeagueLobby = new();
     private static readonly KingdomLobbyParts s_KingdomLobbyParts = new();
+    private static readonly Kingdom.MegaSlot.MegaSlotKingdomDoor s_MegaSlotDoor = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -82,6 +83,7 @@ internal static class LayerWiring
         container.Register<ITournamentReminder>(s_Hooks);
         container.Register<ILeagueLobby>(s_LeagueLobby);
         container.Register<Kingdom.IKingdomLobbyParts>(s_KingdomLobbyParts);
+        container.Register<Kingdom.IMegaSlotDoor>(s_MegaSlotDoor);
         container.Register<Plumwick.Game.Events.IEventOfferConditions>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventAnnouncements>(s_OfferConditions);
         container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);

@@ -108,7 +108,7 @@ public sealed class SlotAutoPilot
     /// </summary>
     public static bool CanOpen(SlotsDefinition definition)
     {
-        if (!LevelScreenView.CanHost(definition) || definition is MiniEventsDefinition) return false;
+        if (!LevelScreenView.CanHost(definition) || definition is MiniEventsDefinition or MegaSlotSlotsDefinition) return false;
         string dataId = definition.SlotDataPrefabId;
         if (!Plumwick.Game.Slot.Outcome.WinPrototypes.TryNormalizeDataId(dataId, out _, out _)) return false;
         string path = Plumwick.Game.Slot.Outcome.WinPrototypes.GetSaveName(dataId, Plumwick.Game.Slot.Outcome.WinPrototypes.SLOT_SETTINGS);

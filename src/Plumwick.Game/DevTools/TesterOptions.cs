@@ -37,6 +37,8 @@ public sealed record TesterOptions
     public Plumwick.Game.Rewards.ChestType? GrantChest { get; init; }
     /// <summary>Fill the piggy bank to its cap once the lobby is up and buy its break on the piggy screen.</summary>
     public bool GrantPiggyBreak { get; init; }
+    /// <summary>Mega-slot fuel credited once the lobby is up; 0 for none.</summary>
+    public long GrantFuel { get; init; }
     /// <summary>Diamonds credited and saved once the lobby is up; 0 for none.</summary>
     public long GrantDiamonds { get; init; }
     /// <summary>Press the welcome bonus popup's collect button as soon as the popup flow shows it.</summary>
@@ -71,6 +73,7 @@ public sealed record TesterOptions
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         // Granted before a screen opens, so a wheel opened by name can be spun at once.
         if (GrantDiamonds > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.Diamond, GrantDiamonds);
+        if (GrantFuel > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, GrantFuel);
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);

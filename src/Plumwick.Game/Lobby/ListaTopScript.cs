@@ -390,6 +390,12 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
             engine.SpinButtonClick();
             return;
         }
+        // The mega slot is left for the kingdom, through its end-of-visit popup when the visit won anything.
+        if (engine is Plumwick.Game.Kingdom.MegaSlot.MegaSlotMasterEngine mega)
+        {
+            mega.ExitMegaslot();
+            return;
+        }
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null) return;
         if (LevelScreenView.Instance != null) LevelScreenView.Instance.CurrentSlotsDefinition = null;

@@ -29,6 +29,7 @@ public static class LobbyTemplates
         Add(resources, CreditsPopupView.TEMPLATE_PATH, CreditsPopupView.BuildTemplate);
         Add(resources, Plumwick.Game.Slot.Window.LevelScreenView.TEMPLATE_PATH, Plumwick.Game.Slot.Window.LevelScreenView.BuildTemplate);
         BigLevelUpScreenView.RegisterTemplate(resources);
+        Plumwick.Game.Kingdom.MegaSlot.MegaSlotTemplates.Register(resources);
     }
 
     private static void Add(ResourceRegistry resources, string path, Func<Plumwick.Engine.Scene.GameObject> build) =>

@@ -318,6 +318,12 @@ public class SlotGameItem : Behaviour
             holder?.ShowScreen<NeedLevelPopupView>(popup => popup.SetParams(definition.LevelNeed, text));
             return;
         }
+        // The mega slot's tile goes in as the kingdom's entry does: the machine when the fuel covers a spin, else the kingdom.
+        if (definition is MegaSlotSlotsDefinition)
+        {
+            Plumwick.Game.Kingdom.MegaSlot.MegaSlotDoor.Open();
+            return;
+        }
         // A Ririduraz tile opens its family's enter popup, which leads into the machine chosen there.
         if (definition.GetSlotId() is "SlotDefRiriduraz" or "SlotDefRiridurazMega" or "SlotDefRiridurazHuge")
         {

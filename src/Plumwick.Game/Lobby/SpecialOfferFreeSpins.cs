@@ -106,7 +106,7 @@ public class SpecialOfferFreeSpins : ScreenView<SpecialOfferFreeSpins>
         if (m_Spins <= 0) m_Spins = AllDefinitions.Onboarding?.FreeSpinsCount() is { Count: > 0 } t ? t[0].Value : 10;
         if (SpinsValue != null) SpinsValue.Value = m_Spins.ToString(CultureInfo.InvariantCulture) + " FREE SPINS";
         var allowed = (AllDefinitions.Onboarding?.FreeSpinsAllowedSlots ?? Array.Empty<string>())
-            .Where(id => SlotsFactory.GetDefinition(id) is { } d && Plumwick.Game.Slot.Window.LevelScreenView.CanHost(d)).ToList();
+            .Where(id => SlotsFactory.GetDefinition(id) is { } d && d is not MegaSlotSlotsDefinition && Plumwick.Game.Slot.Window.LevelScreenView.CanHost(d)).ToList();
         var shuffled = allowed.OrderBy(_ => Assets.External_Assets.Utils.Randomizer.Value()).ToList();
         var stats = UserProfile.Instance?.SlotsManager.Stats;
         var chosen = ChooseMachines(shuffled, UserProfile.Instance?.StatisticManager.m_Data.LastPlayedSlot ?? string.Empty,

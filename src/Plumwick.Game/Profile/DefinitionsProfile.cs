@@ -28,4 +28,9 @@ public sealed class DefinitionsProfile : IDefinitionsProfile
     public List<TigersCollectingVo> TigersCollectings => Loaded.SlotsManager.TigersCollectings;
 
     public List<MegaSlotFeatureGameVo> MegaSlotFeatureGames => Loaded.SlotsManager.MegaSlotFeatureGames;
+
+    public bool HasArtifacts => Loaded.Artifacts.m_Items.Count > 0;
+
+    public void AddArtifact(Plumwick.Game.Config.Inventory.ArtifactType type, int masterSlotItemType) =>
+        Loaded.Artifacts.Get(type).MasterSlotItemType = masterSlotItemType;
 }

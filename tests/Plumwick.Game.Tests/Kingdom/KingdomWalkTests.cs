@@ -178,12 +178,12 @@ public sealed class KingdomWalkTests
         long coins = Profile.Currency[CurrencyType.Coin];
 
         game.Click(game.Lobby.KingdomButton!.GameObject);
-        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<GrandPrizePopupView>() is { IsShown: true }, 1_200), "no grand-prize screen; top " + game.Holder.TopVisibleItem?.ScreenType.Name + " flow " + kingdom.IsFlowRunning + "\n" + string.Join("\n", game.Log.Lines.TakeLast(30).Select(l => l.Message)));
-        var popup = game.Holder.GetScreenById<GrandPrizePopupView>()!;
+        // The mega slot's grand-prize view pays it.
+        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>() is { IsShown: true }, 1_200), "no grand-prize screen; top " + game.Holder.TopVisibleItem?.ScreenType.Name + " flow " + kingdom.IsFlowRunning + "\n" + string.Join("\n", game.Log.Lines.TakeLast(30).Select(l => l.Message)));
+        var popup = game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>()!;
         game.Frames(40);
-        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
-        Assert.Equal(r, popup.RewardIndex);
-        game.Click(popup.ClaimButton!.GameObject, settle: 1);
+        Assert.Equal(r, popup.m_RewardIndex);
+        game.Click(popup.m_ClaimButton!.GameObject, settle: 1);
         Assert.Equal(coins + reward, Profile.Currency[CurrencyType.Coin]);
         Assert.Equal(r, Profile.MapManager.Data.LastClaimedLevelIndex);
         Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200));

@@ -24,4 +24,10 @@ public interface IDefinitionsProfile
     List<TigersCollectingVo> TigersCollectings { get; }
 
     List<MegaSlotFeatureGameVo> MegaSlotFeatureGames { get; }
+
+    /// <summary>The artefact inventory holds any item at all.</summary>
+    bool HasArtifacts { get; }
+
+    /// <summary>Adds an artefact with count 0 and the mega-slot symbol that stands for it.</summary>
+    void AddArtifact(Plumwick.Game.Config.Inventory.ArtifactType type, int masterSlotItemType);
 }

@@ -78,6 +78,18 @@ public class TigersCollectingVo : SlotIdentifyVo
     public int EyeNextCounter;
 }
 
+/// <summary>The mega slot's saved record: its scripted first win and, per artefact, the level the player was last shown.</summary>
 public class MegaSlotFeatureGameVo : SlotIdentifyVo
 {
+    /// <summary>Set once the scripted first win after the first completed location has been dealt.</summary>
+    public bool IsFirstLocationCompletedTutorial;
+    public List<ArtifactData> Artifacts = new();
+
+    /// <summary>An artefact's level as the machine last showed it.</summary>
+    public class ArtifactData
+    {
+        public Plumwick.Game.Config.Inventory.ArtifactType Type;
+        /// <summary>The inventory count last shown.</summary>
+        public int Count;
+    }
 }

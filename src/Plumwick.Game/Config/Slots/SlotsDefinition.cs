@@ -13,6 +13,8 @@ public enum SpinStateList
     FeatureBeforeWin = 1,
     /// <summary>The ways machine: its own start, columns and win states around the engine's feature, claim and end.</summary>
     Ways = 2,
+    /// <summary>The mega slot: its own start, spinning, win, claim and end states around the engine's feature state.</summary>
+    MegaSlot = 3,
 }
 
 public enum ESlotCategory
@@ -260,14 +262,26 @@ public class MegaSlotSlotsDefinition : SlotsDefinition
     {
     }
 
+    /// <summary>The artefacts in the order a new inventory gets them, each with the reel symbol that stands for it.</summary>
+    public static readonly IReadOnlyList<(Plumwick.Game.Config.Inventory.ArtifactType Type, int Symbol)> ArtifactSymbols = new[]
+    {
+        (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactCherries, 1), (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactLemon, 2),
+        (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactOrange, 3), (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactPlumbs, 4),
+        (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactGrape, 5), (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactMelon, 6),
+        (Plumwick.Game.Config.Inventory.ArtifactType.ArtifactStar, 8), (Plumwick.Game.Config.Inventory.ArtifactType.Artifact7, 7),
+    };
+
     public override void Init()
     {
         base.Init();
-        var records = AllDefinitions.Profile.MegaSlotFeatureGames;
+        var profile = AllDefinitions.Profile;
+        var records = profile.MegaSlotFeatureGames;
         if (!records.Exists(r => r.SlotId == SlotId)) records.Add(new MegaSlotFeatureGameVo { SlotId = SlotId });
+        // An inventory that already holds artefacts keeps the symbols it saved.
+        if (!profile.HasArtifacts)
+            foreach (var (type, symbol) in ArtifactSymbols) profile.AddArtifact(type, symbol);
     }
 
-    // The mega slot brings its own states and win-lines animator; until then the standard ones stand in, in the
-    // six-state order of this machine (it has no collecting state).
-    public override SpinStateList SpinStates => SpinStateList.FeatureBeforeWin;
+    // Its own states, built where the machine lives, in its six-state order (no collecting state).
+    public override SpinStateList SpinStates => SpinStateList.MegaSlot;
 }

@@ -28,6 +28,13 @@ public sealed class MachineWallet
     /// </summary>
     public void Charge(long amount) => ProfileHelper.AddCoinCurrency(-amount);
 
+    /// <summary>
+    /// Takes a spin paid in another currency than coins (the mega slot's fuel) from the balance in memory; false, with
+    /// the not-enough signal of that currency, when the balance does not cover it. Its write goes with the spin's
+    /// decision (<see cref="Decide"/>), as a coin charge's does.
+    /// </summary>
+    public bool ChargeCurrency(Plumwick.Game.Core.Messaging.CurrencyType type, long amount) => ProfileHelper.TryUseCurrency(type, amount);
+
     /// <summary>Numbers a freshly charged spin; its charge reaches the disk in <see cref="Decide"/>.</summary>
     public void BeginSpin() => m_Engine.BeginChargedSpin();
 

@@ -20,7 +20,7 @@ namespace Plumwick.Game.Slot.Window;
 /// (the plus button turning magenta for super bets), the win display with its flash, a free place for the gamble
 /// button, the free-spin counter and the spin button with its spin, stop and collect faces.
 /// </summary>
-public sealed class LevelBottomBar : BottomBar
+public class LevelBottomBar : BottomBar
 {
     public const float HEIGHT = 70f;
     public const float TOP = 540f - HEIGHT;
@@ -41,7 +41,10 @@ public sealed class LevelBottomBar : BottomBar
     private readonly Dictionary<int, Image> m_FaceBodies = new();
     private WinAnimationManager.Flash m_LastFlash;
 
-    public static LevelBottomBar Build(GameObject parent, LevelScreenView screen)
+    public static LevelBottomBar Build(GameObject parent, LevelScreenView screen) => Build<LevelBottomBar>(parent, screen);
+
+    /// <summary>The drawn bar with a machine's own bar component (<typeparamref name="TBar"/>), which may restyle it after.</summary>
+    public static TBar Build<TBar>(GameObject parent, LevelScreenView screen) where TBar : LevelBottomBar, new()
     {
         var root = UiStyle.Node(parent, "BottomBar", 0f, TOP, 960f, HEIGHT);
         UiStyle.Rect(root, "Shade", 0f, -10f, 960f, 12f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.55f));
@@ -51,7 +54,7 @@ public sealed class LevelBottomBar : BottomBar
         var highRoller = UiStyle.Rect(root, "HighRoller", 0f, 2f, 960f, HEIGHT - 2f, UiPalette.Gold.WithAlpha(0.16f), 0f, UiPalette.GoldDark.WithAlpha(0.05f)).GameObject;
         highRoller.SetActive(false);
 
-        var bar = root.AddComponent<LevelBottomBar>();
+        var bar = root.AddComponent<TBar>();
         bar.Background = highRoller;
         bar.CountTickSound = AudioConstants.Coin_CountTick;
 
@@ -163,7 +166,7 @@ public sealed class LevelBottomBar : BottomBar
         return panel.Root;
     }
 
-    private void OnSpinFace(int state)
+    protected void OnSpinFace(int state)
     {
         // The control's press and disabled tints go on the face in view.
         if (SpinButton != null && m_FaceBodies.TryGetValue(state, out var body)) SpinButton.TargetGraphic = body;

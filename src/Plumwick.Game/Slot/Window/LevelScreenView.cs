@@ -37,7 +37,6 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public const float TITLE_HEIGHT = 30f;
     /// <summary>The developer-menu group of the machine's tester keys.</summary>
     public const string SLOT_KEY_GROUP_NAME = "Slot";
-    public const string OWN_OUTCOME_MACHINE_WARNING = "Slot screen: not in the game yet, the machine that builds its own outcomes: ";
     public const float HIGHLIGHT_LINE_WIDTH = 7f;
 
     private static readonly HostLocal<LevelScreenView?> s_Instance = new();
@@ -146,24 +145,14 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         context.ShowLobbyWithNotice(MachineTitles.For(refused));
     }
 
-    /// <summary>
-    /// False for the mega slot, which builds its outcomes itself: its data is shipped for its brains, the machine that
-    /// plays it comes later.
-    /// </summary>
-    public static bool CanHost(SlotsDefinition definition) => definition is not MegaSlotSlotsDefinition;
+    /// <summary>Every machine of the catalogue has a family or the standard states to play it.</summary>
+    public static bool CanHost(SlotsDefinition definition) => definition != null;
 
     /// <summary>Loads the machine's data and builds its reels; a machine whose data cannot load is refused with a log.</summary>
     public bool LoadLevel(SlotsDefinition definition)
     {
         CloseMachine();
         m_Refused = false;
-        if (!CanHost(definition))
-        {
-            // Their data is shipped for their brains; the machines that build their outcomes from it come later.
-            EngineLog.Warning($"{OWN_OUTCOME_MACHINE_WARNING}'{definition.GetSlotId()}'.");
-            m_Refused = true;
-            return false;
-        }
         var store = WinPrototypes.Instance ?? new WinPrototypes(null, null, makeCurrent: true);
         if (!store.InitWinData(definition.SlotDataPrefabId))
         {
@@ -202,9 +191,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
 
         var engineObject = new GameObject("MasterEngine", m_Content);
         engineObject.RectTransform.StretchToParent();
-        CurrentLevelEngine = engineObject.AddComponent<MasterEngine>();
+        CurrentLevelEngine = MachineFamilies.EngineOf(definition)?.Invoke(engineObject) ?? engineObject.AddComponent<MasterEngine>();
         ConfigureReels(CurrentLevelEngine, Reels, definition.SlotDataPrefabId, layout.CellWidth, layout.CellHeight);
-        Bar = LevelBottomBar.Build(m_Content, this);
+        Bar = MachineFamilies.BottomBarOf(definition)?.Invoke(m_Content, this) ?? LevelBottomBar.Build(m_Content, this);
         CurrentLevelEngine.Audio = MachineSounds.CreateDefault();
         var lineTable = data.SlotStettings.LineDefinition;
         CurrentLevelEngine.LinesColors = PaylineColours.For(lineTable, data.SlotStettings.GetLinesDefinition()?.Count ?? 0);

@@ -30,6 +30,12 @@ public interface IMachineFamily
     /// <summary>Makes the machine's collecting module under the machine's object.</summary>
     Func<GameObject, Collecting>? CollectingFor(SlotsDefinition definition) => null;
 
+    /// <summary>Adds the machine's own engine to its object, for a machine that runs its own.</summary>
+    Func<GameObject, MasterEngine>? EngineFor(SlotsDefinition definition) => null;
+
+    /// <summary>Builds the machine's own bottom bar in place of the shared one.</summary>
+    Func<GameObject, LevelScreenView, LevelBottomBar>? BottomBarPrefab(SlotsDefinition definition) => null;
+
     /// <summary>Adds the machine's own views to the screen once its modules are chosen, before the machine starts.</summary>
     void Prepare(SlotsDefinition definition, MasterEngine engine, GameObject content, ReelLayout layout) { }
 
@@ -88,6 +94,20 @@ public sealed class MachineFamilies : IMachineFamilies
     {
         foreach (var family in Current)
             if (family.CollectingFor(definition) is { } make) return make;
+        return null;
+    }
+
+    public static Func<GameObject, MasterEngine>? EngineOf(SlotsDefinition definition)
+    {
+        foreach (var family in Current)
+            if (family.EngineFor(definition) is { } make) return make;
+        return null;
+    }
+
+    public static Func<GameObject, LevelScreenView, LevelBottomBar>? BottomBarOf(SlotsDefinition definition)
+    {
+        foreach (var family in Current)
+            if (family.BottomBarPrefab(definition) is { } make) return make;
         return null;
     }
 

@@ -6,6 +6,8 @@ using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Ui.Style;
 
+using Plumwick.Game.Config.Slots;
+
 namespace Plumwick.Game.Slot.Window;
 
 /// <summary>The cabinet styles a machine can be built in.</summary>
@@ -31,6 +33,10 @@ public sealed record MachineFrameTheme(CabinetStyle Style, Color4 BackTop, Color
     {
         var palette = MachineTheme.For(slotId);
         string upper = (slotId ?? string.Empty).ToUpperInvariant();
+        // The kingdom's own machine: royal blue and gold.
+        if (upper == SlotIds.MEGA_SLOT)
+            return new(CabinetStyle.Jewel, UiPalette.Rgb(0x0E3C66), UiPalette.Rgb(0x020A16), UiPalette.GoldLight, UiPalette.GoldDark,
+                UiPalette.Rgb(0x46E0FF), UiPalette.Rgb(0xF2F6FF), UiPalette.Rgb(0xC8D6EC), UiPalette.Rgb(0x0A2440, 0.4f));
         uint hash = 2166136261;
         foreach (char c in upper) hash = (hash ^ c) * 16777619;
         var style =

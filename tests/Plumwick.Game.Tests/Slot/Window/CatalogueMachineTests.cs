@@ -315,21 +315,6 @@ public sealed class CatalogueMachineTests : IDisposable
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
         && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
-    [Theory]
-    [InlineData(SlotIds.MEGA_SLOT)]
-    public void A_machine_that_builds_its_own_outcomes_is_refused_with_a_warning_until_it_is_built(string slotId)
-    {
-        using var game = new LobbyHarness();
-        game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = SlotsFactory.GetDefinition(slotId));
-        game.Frames(10);
-        Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
-        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"{LevelScreenView.OWN_OUTCOME_MACHINE_WARNING}'{slotId}'.");
-        // An empty slot screen was left up: the player is back in the lobby with the notice.
-        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
-        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
-        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
-    }
-
     [Fact]
     public void A_new_group_0_player_on_Ruzevide_loses_the_first_two_spins_and_wins_on_the_third()
     {

@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Globalization;
+using Assets.External_Assets.Utils;
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Engine.Tweening;
+using Plumwick.Game.Slot.Outcome;
+
+namespace Plumwick.Game.Kingdom.MegaSlot;
+
+/// <summary>The mega slot's feature settings: the fuel gauge is full at the fuel bet times <see cref="FuelCapBetMultiplier"/>.</summary>
+[Serializable]
+public class MegaSlotFeatureSettings
+{
+    public long CoinsBet;
+    public long FuelCapBetMultiplier = 50;
+}
+
+/// <summary>
+/// The mega slot's feature game, on for every spin and never started or ended: the artefact badges whose levels
+/// multiply the lines of their symbols, the outcome of every spin (always a paying one, and one scripted first win
+/// after the first completed location), the fuel gauge with the remaining spins, the largest possible win and the
+/// machine's looks by state. It counts the coins won in this visit.
+/// </summary>
+public class MegaSlotFeatureGame : FeatureGame
+{
+    public enum CurrentSlotState
+    {
+        Active = 0,
+        Inactive = 1,
+        Spinning = 2,
+    }
+
+    public const float MAX_FUEL_HEIGHT = 345f;
+    public const string NO_PAYING_ROW_ERROR = "Mega slot: its brain table holds no paying multiplier; the spin gets the start state's fallback.";
+
+    /// <summary>The coins won in this visit of the machine; only the win state adds to it.</summary>
+    public long CurrentTotalSlotWin;
+    public MegaSlotFeatureGameVo? Data;
+    public MegaSlotFeatureSettings Settings = new();
+    /// <summary>The badges, in artefact order.</summary>
+    public readonly List<MegaSlotArtifactUI> MegaSlotArtifactUIs = new();
+    /// <summary>The side columns the badges, the gauge and the lever are drawn in; none in a bare test machine.</summary>
+    public MegaSlotPanel? View;
+    public MegaSlotBottomBar? MegaSlotBottomBar;
+
+    private bool m_InitOnce = true;
+    private CurrentSlotState m_CurrentState = CurrentSlotState.Spinning;
+    private float m_MaxWinMultiplier;
+    private bool m_ClaimLook;
+
+    public CurrentSlotState State => m_CurrentState;
+
+    public MasterEngine GetEngine() => m_Engine;
+
+    public override void OnInit()
+    {
+        // Always on, yet never "started": no feature-start message, no feature look.
+        m_IsActive = true;
+        if (m_InitOnce)
+        {
+            m_InitOnce = false;
+            string slotId = m_Engine.SlotsDefinition.GetSlotId();
+            var records = UserProfile.Instance?.SlotsManager.MegaSlotFeatureGames;
+            Data = records?.Find(r => r.SlotId == slotId);
+            if (Data == null && records != null)
+            {
+                Data = new MegaSlotFeatureGameVo { SlotId = slotId };
+                records.Add(Data);
+            }
+            BuildBadges();
+        }
+        MegaSlotBottomBar = m_Engine.BottomBar as MegaSlotBottomBar;
+        MegaSlotBottomBar?.SetMegaSlotSettings(this);
+        CountMaxPossibleWin();
+        SetMaxPossibleWin();
+        m_Engine.OnBetChanged.AddListener(OnBetChanged);
+        _ = ProcessArtifacts();
+    }
+
+    public override void OnDeInit() => m_Engine.OnBetChanged.RemoveListener(OnBetChanged);
+
+    protected override void OnDestroy()
+    {
+        if (m_Engine != null) m_Engine.OnBetChanged.RemoveListener(OnBetChanged);
+        base.OnDestroy();
+    }
+
+    private void BuildBadges()
+    {
+        MegaSlotArtifactUIs.Clear();
+        var artifacts = UserProfile.Instance?.Artifacts;
+        int i = 0;
+        foreach (ArtifactType type in Enum.GetValues<ArtifactType>())
+        {
+            var item = artifacts?.Get(type);
+            int symbol = item != null && item.MasterSlotItemType > 0 ? item.MasterSlotItemType : DefaultSymbolOf(type);
+            var badge = View != null ? View.AddBadge(i, type, symbol) : new Plumwick.Engine.Scene.GameObject("Artifact" + type, GameObject).AddComponent<MegaSlotArtifactUI>();
+            badge.Init(type, symbol, this);
+            MegaSlotArtifactUIs.Add(badge);
+            i++;
+        }
+    }
+
+    private static int DefaultSymbolOf(ArtifactType type)
+    {
+        foreach (var (t, symbol) in MegaSlotSlotsDefinition.ArtifactSymbols)
+            if (t == type) return symbol;
+        return 0;
+    }
+
+    /// <summary>Brings every badge up to the saved levels: a gained level is revealed, then saved.</summary>
+    public async Task ProcessArtifacts()
+    {
+        foreach (var badge in MegaSlotArtifactUIs.ToArray())
+        {
+            try { await badge.ProcessArtifact(); }
+            catch (Exception e) { EngineLog.Exception(e, "Mega slot: revealing an artefact level"); }
+        }
+    }
+
+    public override IEnumerator OnProcess()
+    {
+        CanContinue = true;
+        yield break;
+    }
+
+    // ---- the outcome ----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every mega slot spin pays. The brain draws once (its ride bookkeeping runs once per spin); a draw that would not
+    /// pay is replaced by a draw from the paying rows of the same table, weighted by their counts, which gives each
+    /// paying multiplier the share it has among them. A table with no paying row is logged and left to the start
+    /// state's fallback. The first spin after the first completed location deals a full grid of its fruit.
+    /// </summary>
+    public override WinPrototypeVo? GetPrototype()
+    {
+        var store = WinPrototypes.Instance;
+        string dataId = m_Engine.SlotsDefinition.SlotDataPrefabId;
+        if (Data != null && !Data.IsFirstLocationCompletedTutorial && MegaSlotMap.CurrentMapIndex() >= 1) return FirstLocationPrototype(store, dataId);
+        var brain = BrainScript.Instance;
+        if (brain == null || store == null) return null;
+        float multiplier = brain.GetMultiplierBeforeSpin(m_Engine.Bet, m_Engine.SlotsDefinition.GetSlotId(), dataId, ProfileHelper.GetSoftCurrency(),
+            ProfileHelper.GetPlayerLevel());
+        if (multiplier <= 0)
+        {
+            var table = store.TryGetSlotData(dataId, out var data) ? data.WinExpectations?.Find(t => t.BrainType == BrainScript.LastBrainType) : null;
+            float? paying = DrawPaying(table, Randomizer.Range);
+            if (paying == null)
+            {
+                EngineLog.Error(NO_PAYING_ROW_ERROR);
+                return null;
+            }
+            multiplier = paying.Value;
+        }
+        return store.GetRandomByWinMultiplier(multiplier, dataId);
+    }
+
+    /// <summary>
+    /// One draw from the rows of <paramref name="table"/> that pay (multiplier above 0 with a count above 0), weighted by
+    /// their counts; null when it has none. <paramref name="range"/> draws an int in [from, to).
+    /// </summary>
+    public static float? DrawPaying(WinExpectationVo? table, Func<int, int, int> range)
+    {
+        if (table?.MultiplierChanceList == null) return null;
+        long total = 0;
+        foreach (var row in table.MultiplierChanceList)
+            if (row != null && row.Multiplier > 0 && row.Count > 0) total += row.Count;
+        if (total <= 0) return null;
+        long r = range(0, (int)Math.Min(total, int.MaxValue));
+        foreach (var row in table.MultiplierChanceList)
+        {
+            if (row == null || row.Multiplier <= 0 || row.Count <= 0) continue;
+            if (r < row.Count) return row.Multiplier;
+            r -= row.Count;
+        }
+        return null;
+    }
+
+    private WinPrototypeVo? FirstLocationPrototype(WinPrototypes? store, string dataId)
+    {
+        Data!.IsFirstLocationCompletedTutorial = true;
+        UserProfile.Instance?.IncreaseSaveVersion();
+        int symbol = DefaultSymbolOf(MegaSlotMap.FirstLevelWinArtifact());
+        var item = UserProfile.Instance?.Artifacts.Get(MegaSlotMap.FirstLevelWinArtifact());
+        if (item is { MasterSlotItemType: > 0 }) symbol = item.MasterSlotItemType;
+        if (store == null || !store.TryGetSlotData(dataId, out var data) || data.WinPrototypes == null) return null;
+        return data.WinPrototypes.Find(p => p != null && p.SymbolTypes.Count(s => s == symbol) == 9);
+    }
+
+    // ---- the artefacts ----------------------------------------------------------------------------------------------
+
+    /// <summary>The first badge whose symbol is the line's, or none.</summary>
+    public MegaSlotArtifactUI? GetArtifactByLine(WinLineVo line) => GetArtifactBySymbol(line._symbolType);
+
+    public MegaSlotArtifactUI? GetArtifactBySymbol(int symbol) => MegaSlotArtifactUIs.Find(b => b.IsType(symbol));
+
+    /// <summary>The artefact multiplier of a reel symbol: its badge's, 1 for a symbol without one.</summary>
+    public float MultiplierOfSymbol(int symbol) => GetArtifactBySymbol(symbol)?.GetMultiplier() ?? 1f;
+
+    // ---- fuel and spins ---------------------------------------------------------------------------------------------
+
+    public long SpinCost() => MegaSlotMath.SpinCost(MegaSlotMap.FuelBet(), m_Engine?.Bet ?? 1);
+
+    public long GetRemainingSpins() => GetRemainingSpins(MegaSlotMap.Fuel());
+
+    public long GetRemainingSpins(long fuel) => MegaSlotMath.RemainingSpins(fuel, MegaSlotMap.FuelBet(), m_Engine?.Bet ?? 1);
+
+    /// <summary>Redraws the gauge and the spins for the fuel over <paramref name="time"/> seconds.</summary>
+    public void OnFuelChanged(long fuel, float time)
+    {
+        float progress = MegaSlotMath.FuelProgress(fuel, MegaSlotMap.FuelBet(), Settings.FuelCapBetMultiplier);
+        View?.ShowFuel(fuel, progress, GetRemainingSpins(fuel), SpinCost(), time);
+    }
+
+    // ---- the largest possible win ------------------------------------------------------------------------------------
+
+    /// <summary>The best classic pay of the pay table at its artefact's multiplier, times the number of lines.</summary>
+    public void CountMaxPossibleWin()
+    {
+        float best = 0f;
+        foreach (var table in m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>())
+        {
+            if (table?.ClassicOccurances == null) continue;
+            float multiplier = MultiplierOfSymbol(table.ItemType);
+            foreach (var occurrence in table.ClassicOccurances) best = Math.Max(best, occurrence.Win * multiplier);
+        }
+        m_MaxWinMultiplier = best * (int)m_SlotData.SlotStettings.LineDefinition;
+    }
+
+    public void SetMaxPossibleWin() => View?.ShowMaxWin((long)(m_MaxWinMultiplier * m_Engine.Bet));
+
+    private void OnBetChanged()
+    {
+        SetMaxPossibleWin();
+        MegaSlotBottomBar?.RefreshFuel(0.3f);
+        // At rest a bet the fuel no longer covers shows the empty tank at once.
+        if (m_Engine.CurrentState is StartState { IsStarted: false })
+            SetState(MegaSlotStartState.IsSpinAvailable(m_Engine.Bet) ? CurrentSlotState.Active : CurrentSlotState.Inactive, 0);
+    }
+
+    // ---- looks ----------------------------------------------------------------------------------------------------
+
+    /// <summary>The idle and spinning looks; the same state again changes nothing.</summary>
+    public void SetState(CurrentSlotState state, int variant)
+    {
+        if (state == m_CurrentState) return;
+        m_CurrentState = state;
+        View?.ShowState(state);
+    }
+
+    public void SetEnableOnClaimOnly(bool value)
+    {
+        m_ClaimLook = value;
+        View?.ShowClaim(value);
+    }
+
+    public bool IsClaimLook => m_ClaimLook;
+}
+
+/// <summary>
+/// One artefact badge: its level (the artefact count the player owns), the multiplier that level gives its reel
+/// symbol, and the reveal of a level gained on the map since the machine last showed it.
+/// </summary>
+public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
+{
+    public ArtifactType Type { get; private set; }
+    /// <summary>The reel symbol the artefact stands for.</summary>
+    public int Symbol { get; private set; }
+    public Plumwick.Engine.UI.Text? LevelText;
+    public Plumwick.Engine.UI.Text? MultiplierText;
+    public Plumwick.Engine.Scene.GameObject? Dim;
+    /// <summary>The tag around the level text, shown above level 0 only.</summary>
+    public Plumwick.Engine.Scene.GameObject? LevelTag;
+    private MegaSlotFeatureGame? m_Game;
+
+    public void Init(ArtifactType type, int symbol, MegaSlotFeatureGame game)
+    {
+        Type = type;
+        Symbol = symbol;
+        m_Game = game;
+        Refresh();
+    }
+
+    public int GetLevel() => UserProfile.Instance?.Artifacts[Type] ?? 0;
+
+    public float GetMultiplier() => AllDefinitions.Economy?.GetArtifactMultiplier(GetLevel()) ?? 1f;
+
+    public double GetTotalReward(long bet, WinLineVo line) => MegaSlotMath.LineReward(bet, line, GetMultiplier());
+
+    public double GetArtifactReward(double win) => (GetMultiplier() - 1) * win;
+
+    public bool IsType(int symbol) => symbol == Symbol;
+
+    public void Refresh() => ShowLevel(GetLevel());
+
+    private void ShowLevel(int level)
+    {
+        float multiplier = AllDefinitions.Economy?.GetArtifactMultiplier(level) ?? 1f;
+        if (LevelText != null)
+        {
+            LevelText.Value = "Lvl: " + level.ToString(CultureInfo.InvariantCulture);
+            LevelText.GameObject.SetActive(level > 0);
+        }
+        LevelTag?.SetActive(level > 0);
+        if (MultiplierText != null) MultiplierText.Value = "x" + multiplier.ToString("0.#", CultureInfo.InvariantCulture);
+        Dim?.SetActive(level <= 0);
+    }
+
+    /// <summary>
+    /// Brings the badge up to the saved record: an artefact not yet recorded is recorded silently; a level above the
+    /// recorded one is recorded, revealed and the profile saved.
+    /// </summary>
+    public async Task ProcessArtifact()
+    {
+        var data = m_Game?.Data;
+        if (data == null) return;
+        int count = GetLevel();
+        var entry = data.Artifacts.Find(a => a.Type == Type);
+        if (entry == null)
+        {
+            data.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = Type, Count = count });
+            UserProfile.Instance?.IncreaseSaveVersion();
+            return;
+        }
+        if (entry.Count >= count) return;
+        entry.Count = count;
+        ShowLevel(count - 1);
+        await Reveal();
+        Refresh();
+        UserModel.Instance?.SaveUserProfile(false);
+    }
+
+    private async Task Reveal()
+    {
+        var rt = GameObject.RectTransform;
+        var start = rt.LocalScale;
+        Plumwick.Engine.Tweening.Tween.Kill(GameObject);
+        rt.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
+        Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, start, 1f).SetEase(Plumwick.Engine.Tweening.Ease.OutBack)
+            .SetTarget(GameObject);
+        await Plumwick.Engine.Timing.Await.Seconds(1f);
+    }
+
+    /// <summary>The badge's flight after a win: a short pulse while the bar counts the multiplied total.</summary>
+    public void Pulse()
+    {
+        var rt = GameObject.RectTransform;
+        Plumwick.Engine.Tweening.Tween.Kill(GameObject);
+        rt.LocalScale = new System.Numerics.Vector3(1.35f, 1.35f, 1f);
+        Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, System.Numerics.Vector3.One, 0.5f)
+            .SetEase(Plumwick.Engine.Tweening.Ease.OutBack).SetTarget(GameObject);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Numerics;
+using Plumwick.Engine;
+using Plumwick.Engine.Rendering;
+using Plumwick.Engine.Input;
+using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.UI;
+using Plumwick.Game.Config.Inventory;
+using Assets.External_Assets.Utils;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui.Style;
+
+namespace Plumwick.Game.Kingdom.MegaSlot;
+
+/// <summary>
+/// The mega slot's two side columns, drawn in its royal theme: on the left the artefact badges with their levels and
+/// multipliers, on the right the fuel tank with the fuel, the spins it pays and the largest possible win, and the
+/// lever that spins the machine.
+/// </summary>
+public sealed class MegaSlotPanel : Behaviour
+{
+    public const float LEFT = 14f;
+    public const float RIGHT = 14f;
+    public const float WIDTH = 196f;
+    public const float TOP = 108f;
+    public const float HEIGHT = 352f;
+    public const float TANK_HEIGHT = 250f;
+
+    public static readonly Color4 Royal = UiPalette.Rgb(0x0E3C66);
+    public static readonly Color4 RoyalDeep = UiPalette.Rgb(0x051A30);
+    public static readonly Color4 Teal = UiPalette.Rgb(0x46E0FF);
+    public static readonly Color4 Fuel = UiPalette.Rgb(0xFFB22E);
+    public static readonly Color4 FuelDeep = UiPalette.Rgb(0xC2400C);
+
+    private static readonly PanelLook s_Column = new(UiPalette.Rgb(0x12406E, 0.92f), UiPalette.Rgb(0x061426, 0.95f), UiPalette.GoldEdge, 18f, 2.5f, 0.5f, 6f, 4, 0.12f);
+    private static readonly PanelLook s_Badge = new(UiPalette.Rgb(0x1D5A8E), UiPalette.Rgb(0x0A2340), UiPalette.GoldDark, 12f, 2f, 0.4f, 3f, 2, 0.18f);
+
+    public GameObject? BadgeHolder;
+    public Image? FuelFill;
+    public Text? FuelText;
+    public Text? SpinsText;
+    public Text? MaxWinText;
+    public Text? SpinCostText;
+    public GameObject? EmptyTank;
+    public GameObject? ActiveGlow;
+    public MegaSlotLever? Lever;
+
+    public static MegaSlotPanel Build(GameObject content, ReelLayout layout)
+    {
+        var root = UiStyle.Cover(content, "MegaSlotPanel");
+        var panel = root.AddComponent<MegaSlotPanel>();
+
+        // The artefacts.
+        var left = UiStyle.Panel(root, "Artifacts", LEFT, TOP, WIDTH, HEIGHT, s_Column);
+        left.Body.RaycastTarget = true;
+        UiStyle.ShadowLabel(left.Root, "Caption", "ARTEFACTS", 10f, 8f, WIDTH - 20f, 24f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        UiStyle.Label(left.Root, "Hint", "Each level multiplies its fruit's lines", 8f, 32f, WIDTH - 16f, 16f, UiFontSizes.Small - 1f, UiPalette.TextMuted);
+        panel.BadgeHolder = UiStyle.Node(left.Root, "Badges", 0f, 52f, WIDTH, HEIGHT - 52f);
+
+        // The fuel and the lever.
+        float x = 960f - RIGHT - WIDTH;
+        var right = UiStyle.Panel(root, "Fuel", x, TOP, WIDTH, HEIGHT, s_Column);
+        right.Body.RaycastTarget = true;
+        UiStyle.ShadowLabel(right.Root, "Caption", "FUEL", 10f, 8f, 100f, 24f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        panel.ActiveGlow = UiStyle.Glow(right.Root, "Glow", 2f, 30f, 104f, TANK_HEIGHT + 20f, Fuel.WithAlpha(0.35f));
+        UiStyle.Rect(right.Root, "Tank", 22f, 40f, 64f, TANK_HEIGHT, UiPalette.Rgb(0x020A14), 14f);
+        var fill = UiStyle.Rect(right.Root, "FuelFill", 26f, 44f, 56f, TANK_HEIGHT - 8f, Fuel, 10f, FuelDeep);
+        fill.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        fill.RectTransform.AnchoredPosition = new Vector2(26f + 28f, -(44f + TANK_HEIGHT - 8f));
+        panel.FuelFill = fill;
+        for (int i = 1; i < 5; i++) UiStyle.Rect(right.Root, "Mark" + i, 22f, 40f + i * TANK_HEIGHT / 5f, 14f, 2f, UiPalette.GoldPale.WithAlpha(0.5f));
+        UiStyle.Rect(right.Root, "Glass", 30f, 48f, 12f, TANK_HEIGHT - 20f, Color4.White.WithAlpha(0.14f), 6f);
+        panel.EmptyTank = UiStyle.Node(right.Root, "Empty", 10f, 136f, 88f, 40f);
+        UiStyle.Rect(panel.EmptyTank, "Back", 0f, 0f, 88f, 40f, UiPalette.RedDeep.WithAlpha(0.9f), 10f);
+        UiStyle.CoverLabel(panel.EmptyTank, "Label", "EMPTY", UiFontSizes.Label, UiPalette.TextLight, inset: 2f);
+        panel.EmptyTank.SetActive(false);
+        panel.FuelText = UiStyle.ShadowLabel(right.Root, "Amount", "0", 4f, 294f, 100f, 22f, UiFontSizes.Body, UiPalette.GoldPale, UiPalette.Shadow, 1.5f);
+        panel.SpinsText = UiStyle.Label(right.Root, "Spins", "0 SPINS", 4f, 316f, 100f, 16f, UiFontSizes.Small, UiPalette.TextLight);
+        panel.SpinCostText = UiStyle.Label(right.Root, "Cost", "", 4f, 334f, 100f, 16f, UiFontSizes.Small - 1f, Teal);
+        panel.Lever = MegaSlotLever.Build(right.Root, 112f, 34f, 76f, 292f);
+        UiStyle.Label(right.Root, "MaxCaption", "MAX WIN", 104f, 318f, 90f, 14f, UiFontSizes.Small - 2f, UiPalette.GoldPale);
+        panel.MaxWinText = UiStyle.Label(right.Root, "MaxWin", "0", 104f, 332f, 90f, 20f, UiFontSizes.Label, UiPalette.GoldLight);
+        return panel;
+    }
+
+    /// <summary>Adds badge number <paramref name="index"/>, two to a row.</summary>
+    public MegaSlotArtifactUI AddBadge(int index, ArtifactType type, int symbol)
+    {
+        float w = 86f, h = 70f;
+        float x = 8f + index % 2 * (w + 8f), y = index / 2 * (h + 6f);
+        var badge = UiStyle.Panel(BadgeHolder!, "Artifact" + type, x, y, w, h, s_Badge);
+        var art = UiStyle.Node(badge.Root, "Icon", (w - 40f) * 0.5f, 4f, 40f, 40f).AddComponent<SymbolArt>();
+        art.Kind = KindOf(symbol);
+        var ui = badge.Root.AddComponent<MegaSlotArtifactUI>();
+        ui.MultiplierText = UiStyle.ShadowLabel(badge.Root, "Multiplier", "x1", 4f, 44f, w - 8f, 22f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        var level = UiStyle.Panel(badge.Root, "Level", w - 40f, -6f, 44f, 18f, new PanelLook(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, 9f, 1.5f, 0.4f, 2f, 2, 0.2f));
+        ui.LevelText = UiStyle.CoverLabel(level.Root, "Value", "", UiFontSizes.Small - 2f, UiPalette.TextLight, inset: 1f);
+        ui.LevelText.GameObject.SetActive(true);
+        var dim = UiStyle.Rect(badge.Root, "Dim", 0f, 0f, w, h, UiPalette.Rgb(0x000000, 0.5f), 12f);
+        ui.Dim = dim.GameObject;
+        // The level tag follows the level text's visibility.
+        ui.LevelTag = level.Root;
+        return ui;
+    }
+
+    public static SymbolKind KindOf(int symbol) => symbol switch
+    {
+        1 => SymbolKind.Cherries,
+        2 => SymbolKind.Lemon,
+        3 => SymbolKind.Orange,
+        4 => SymbolKind.Plum,
+        5 => SymbolKind.Grapes,
+        6 => SymbolKind.Melon,
+        7 => SymbolKind.Seven,
+        _ => SymbolKind.Star,
+    };
+
+    /// <summary>The tank's fill (0 to 1) over <paramref name="time"/> seconds, the fuel, the spins and a spin's cost.</summary>
+    public void ShowFuel(long fuel, float progress, long spins, long spinCost, float time)
+    {
+        if (FuelFill != null)
+        {
+            var rt = FuelFill.RectTransform;
+            float target = Math.Max(0f, progress) * (TANK_HEIGHT - 8f);
+            Tween.Kill(FuelFill.GameObject);
+            if (time <= 0f) rt.SizeDelta = rt.SizeDelta with { Y = target };
+            else Tween.To(() => rt.SizeDelta.Y, h => rt.SizeDelta = rt.SizeDelta with { Y = h }, target, time).SetEase(Ease.OutQuad).SetTarget(FuelFill.GameObject);
+        }
+        if (FuelText != null) FuelText.Value = StringHelper.FormatCurrency(fuel, false);
+        if (SpinsText != null) SpinsText.Value = spins.ToString(CultureInfo.InvariantCulture) + " SPINS";
+        if (SpinCostText != null) SpinCostText.Value = spinCost > 0 ? "-" + StringHelper.FormatCurrency(spinCost, false) + " A SPIN" : string.Empty;
+    }
+
+    public void ShowMaxWin(long value)
+    {
+        if (MaxWinText != null) MaxWinText.Value = StringHelper.FormatCurrency(value, false);
+    }
+
+    public void ShowState(MegaSlotFeatureGame.CurrentSlotState state)
+    {
+        EmptyTank?.SetActive(state == MegaSlotFeatureGame.CurrentSlotState.Inactive);
+        ActiveGlow?.SetActive(state == MegaSlotFeatureGame.CurrentSlotState.Active);
+    }
+
+    public void ShowClaim(bool claim) => Lever?.ShowClaim(claim);
+}
+
+/// <summary>
+/// The lever that replaces the spin button: pulled down far enough (at least <see cref="MegaSlotMath.LEVER_SPIN_PROGRESS"/>)
+/// and released, or tapped, it presses spin; while a win waits it collects. It goes back to rest after a release.
+/// </summary>
+public sealed class MegaSlotLever : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public float MaxRotation = -20f;
+    public float HandleSensitivity = 2f;
+    public RectTransform? SpinButtonRotate;
+    public Image? Knob;
+    public Text? Label;
+    /// <summary>The spin action; the open machine's spin press unless a test sets another.</summary>
+    public Action? ProcessSpin;
+
+    private float m_StartPosY;
+    private float m_CurrentProgress;
+    private bool m_Pressed;
+    private bool m_Dragged;
+    private bool m_Claim;
+
+    public float CurrentProgress => m_CurrentProgress;
+
+    public static MegaSlotLever Build(GameObject parent, float x, float y, float w, float h)
+    {
+        var root = UiStyle.Node(parent, "Lever", x, y, w, h);
+        var hit = UiStyle.Rect(root, "Hit", 0f, 0f, w, h, Color4.White.WithAlpha(0f));
+        hit.RaycastTarget = true;
+        UiStyle.Rect(root, "Slot", w * 0.5f - 7f, 20f, 14f, h - 70f, UiPalette.Rgb(0x020A14), 7f);
+        UiStyle.Rect(root, "Base", w * 0.5f - 26f, h - 66f, 52f, 30f, UiPalette.GoldLight, 10f, UiPalette.GoldDark);
+        var arm = UiStyle.Node(root, "Arm", w * 0.5f - 6f, 14f, 12f, h - 66f);
+        arm.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        arm.RectTransform.AnchoredPosition = new Vector2(w * 0.5f, -(h - 52f));
+        UiStyle.Rect(arm, "Stick", 0f, 0f, 12f, h - 66f, UiPalette.Rgb(0xE8ECF4), 6f, UiPalette.Rgb(0x7A8698), GradientKind.Horizontal);
+        var knob = UiStyle.Ellipse(arm, "Knob", -18f, -24f, 48f, 48f, UiPalette.Red, UiPalette.RedDeep);
+        UiStyle.Ellipse(arm, "Shine", -8f, -18f, 16f, 12f, Color4.White.WithAlpha(0.55f));
+        var lever = root.AddComponent<MegaSlotLever>();
+        lever.SpinButtonRotate = arm.RectTransform;
+        lever.Knob = knob;
+        lever.Label = UiStyle.ShadowLabel(root, "Label", "PULL", 0f, h - 34f, w, 20f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow, 1.5f);
+        return lever;
+    }
+
+    private static float UpY(PointerEventData e) => 540f - e.Position.Y;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        m_Pressed = true;
+        m_Dragged = false;
+        m_StartPosY = UpY(e);
+        SetProgress(m_StartPosY);
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        SetProgress(UpY(e));
+        if (m_CurrentProgress > 0f) m_Dragged = true;
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        m_Pressed = false;
+        if (m_Dragged && m_CurrentProgress >= MegaSlotMath.LEVER_SPIN_PROGRESS) Spin();
+        SetProgressValue(0f);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        // A pull already spun (or was too short); a tap spins.
+        if (!m_Dragged) Spin();
+        m_Dragged = false;
+    }
+
+    /// <summary>Pulls the lever to the pointer's height (measured upwards from the screen's bottom).</summary>
+    public void SetProgress(float y) => SetProgressValue(MegaSlotMath.LeverProgress(m_StartPosY, y, HandleSensitivity));
+
+    private void SetProgressValue(float progress)
+    {
+        m_CurrentProgress = progress;
+        if (SpinButtonRotate != null) SpinButtonRotate.LocalRotation = progress * MaxRotation;
+        if (SpinButtonRotate != null) SpinButtonRotate.LocalScale = new Vector3(1f, 1f - 0.35f * progress, 1f);
+    }
+
+    private void Spin()
+    {
+        if (ProcessSpin != null) ProcessSpin();
+        else LevelScreenView.Instance?.Spin();
+    }
+
+    public void ShowClaim(bool claim)
+    {
+        m_Claim = claim;
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var script = MasterEngine.Instance?.BottomBar?.SpinButtonScript;
+        bool collect = m_Claim || script?.State == SpinButtonScript.STATE_COLLECT;
+        bool on = script?.IsButtonInteractable() ?? true;
+        if (Label != null) Label.Value = collect ? "COLLECT" : on ? "PULL" : "NO FUEL";
+        if (Knob != null)
+        {
+            Knob.Color = !on ? UiPalette.Rgb(0x6A6A78) : collect ? UiPalette.Green : m_Pressed ? UiPalette.RedDeep : UiPalette.Red;
+            Knob.Color2 = !on ? UiPalette.Rgb(0x2A2A34) : collect ? UiPalette.GreenDeep : UiPalette.RedDeep;
+        }
+    }
+}

@@ -1,0 +1,484 @@
+using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Scene;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Kingdom.MegaSlot;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Kingdom;
+
+/// <summary>
+/// The mega slot: its sums (line wins at their artefacts' multipliers, the reported multiplier, the fuel), its outcome
+/// draw, and the machine as a player walks it: in with fuel, a pull of the lever, the multiplied win counted and paid,
+/// the end-of-visit popup and back out.
+/// </summary>
+public sealed class MegaSlotTests : IDisposable
+{
+    public void Dispose() => TimeScaler.ResetStatics();
+
+    private static WinLineVo Line(float multiplier, int symbol) => new() { _betWinMultiplier = multiplier, _symbolType = symbol };
+
+    // Economy A's artefact multipliers by level: 0 -> 1, 1 -> 1.5, 2 -> 2, 5 -> 6, 30 and above -> 1000.
+    [Theory]
+    [InlineData(2L, new float[] { 10, 20 }, new[] { 1, 0 }, 70L)]
+    [InlineData(1L, new float[] { 9 }, new[] { 0 }, 9L)]
+    [InlineData(3L, new float[] { 10 }, new[] { 5 }, 180L)]
+    [InlineData(1L, new float[] { 10, 10 }, new[] { 2, 30 }, 10_020L)]
+    [InlineData(1L, new float[] { 15, 15 }, new[] { 1, 1 }, 45L)]
+    [InlineData(7L, new float[] { 0.5f }, new[] { 1 }, 5L)]
+    [InlineData(5L, new float[0], new int[0], 0L)]
+    public void Each_line_pays_bet_times_its_multiplier_times_its_own_artefacts_multiplier_truncated(long bet, float[] lineMultipliers, int[] levels, long win)
+    {
+        var economy = new Economy();
+        var lines = lineMultipliers.Select((m, i) => Line(m, i + 1)).ToList();
+        long paid = MegaSlotMath.SpinWin(bet, lines, symbol => economy.GetArtifactMultiplier(levels[symbol - 1]));
+        Assert.Equal(win, paid);
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 1.5f)]
+    [InlineData(5, 6f)]
+    [InlineData(30, 1000f)]
+    [InlineData(45, 1000f)]
+    public void An_artefacts_level_sets_its_multiplier(int level, float multiplier) =>
+        Assert.Equal(multiplier, new Economy().GetArtifactMultiplier(level));
+
+    [Theory]
+    [InlineData(9L, 1L, 9f)]
+    [InlineData(70L, 2L, 35f)]
+    [InlineData(0L, 5L, 0f)]
+    [InlineData(10L, 0L, 0f)]
+    public void The_reported_multiplier_is_the_win_in_bets(long win, long bet, float multiplier) =>
+        Assert.Equal(multiplier, MegaSlotMath.TotalWinMultiplier(win, bet));
+
+    [Theory]
+    [InlineData(950L, 100L, 2L, 4L)]
+    [InlineData(200L, 100L, 1L, 2L)]
+    [InlineData(199L, 100L, 2L, 0L)]
+    [InlineData(1000L, 0L, 1L, 0L)]
+    public void The_fuel_pays_whole_spins_at_the_fuel_bet_per_bet_step(long fuel, long fuelBet, long bet, long spins) =>
+        Assert.Equal(spins, MegaSlotMath.RemainingSpins(fuel, fuelBet, bet));
+
+    [Theory]
+    [InlineData(5000L, 1f)]
+    [InlineData(1250L, 0.5f)]
+    [InlineData(0L, 0f)]
+    [InlineData(90_000L, 1f)]
+    public void The_tank_fills_on_a_square_root_scale_full_at_fifty_spins(long fuel, float progress) =>
+        Assert.Equal(progress, MegaSlotMath.FuelProgress(fuel, 100, 50), 4);
+
+    [Theory]
+    [InlineData(1000L, 3, new long[] { 334, 333, 333 })]
+    [InlineData(10L, 1, new long[] { 10 })]
+    [InlineData(10L, 0, new long[0])]
+    public void A_grand_prize_splits_over_its_start_points_with_the_remainder_first(long reward, int points, long[] shares) =>
+        Assert.Equal(shares, MegaSlotMath.SplitPrize(reward, points));
+
+    [Theory]
+    [InlineData(100f, 50f, 2f, 1f)]
+    [InlineData(100f, 66f, 2f, 0.68f)]
+    [InlineData(100f, 120f, 2f, 0f)]
+    [InlineData(100f, 0f, 2f, 1f)]
+    public void The_lever_pull_follows_the_pointer_down_from_the_press(float start, float y, float sensitivity, float progress) =>
+        Assert.Equal(progress, MegaSlotMath.LeverProgress(start, y, sensitivity), 4);
+
+    private static WinExpectationVo Table(params (float Multiplier, int Count)[] rows)
+    {
+        var list = rows.Select(r => new MultiplierChanceVo(r.Multiplier, r.Count, 0)).ToList();
+        var table = new WinExpectationVo(WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL, 1000, list);
+        WinExpectationVo.RecountWinExpectationsList(new List<WinExpectationVo> { table });
+        return table;
+    }
+
+    [Fact]
+    public void A_spin_that_would_not_pay_draws_from_the_paying_rows_by_their_counts()
+    {
+        var table = Table((-1f, 400), (0f, 300), (20f, 1), (50f, 3));
+        // Every draw index of the paying part in turn: 20 takes one of four, 50 three.
+        var drawn = Enumerable.Range(0, 4).Select(r => MegaSlotFeatureGame.DrawPaying(table, (from, to) =>
+        {
+            Assert.Equal(0, from);
+            Assert.Equal(4, to);
+            return r;
+        })).ToList();
+        Assert.Equal(new float?[] { 20f, 50f, 50f, 50f }, drawn);
+        // A table without a paying row gives none at once, never a loop.
+        Assert.Null(MegaSlotFeatureGame.DrawPaying(Table((-1f, 10), (0f, 990), (30f, 0)), (_, _) => 0));
+        Assert.Null(MegaSlotFeatureGame.DrawPaying(null, (_, _) => 0));
+    }
+
+    // ---- the machine in the game ---------------------------------------------------------------------------------
+
+    private static void GiveFuel(long fuel)
+    {
+        var profile = UserProfile.Instance!;
+        profile.Currency[CurrencyType.MegaSlotFuel] = fuel;
+    }
+
+    private static MegaSlotMasterEngine OpenFromKingdom(LobbyHarness game)
+    {
+        LobbyHarness.FinishFirstSpinTutorial();
+        // In as the player goes: the kingdom screen, then its mega slot tile.
+        var kingdom = Plumwick.Game.Kingdom.KingdomTemplates.ShowKingdom();
+        Assert.NotNull(kingdom);
+        Assert.True(game.Startup.RunUntil(() => kingdom!.MegaSlotButton?.PlayButton is { } b && !kingdom.IsFlowRunning && game.Holder.PopUpCount == 0, 600),
+            "the kingdom never settled");
+        kingdom!.MegaSlotButton!.PlayButton!.OnClick.Invoke();
+        new GameObject("TimeScaler").AddComponent<TimeScaler>().m_StartTimeScaleMultiplier = 20;
+        TimeScaler.SetTimeScaleDebug(20);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState }, 300),
+            "the mega slot never opened:\n" + string.Join("\n", game.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
+        return Assert.IsType<MegaSlotMasterEngine>(LevelScreenView.Instance!.CurrentLevelEngine);
+    }
+
+    private static MegaSlotLever Lever(MegaSlotMasterEngine engine) => engine.MegaSlotFeatureGame!.View!.Lever!;
+
+    private static void WaitForRest(LobbyHarness game, MegaSlotMasterEngine engine) =>
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning, 600), "the machine never rested");
+
+    [Fact]
+    public void A_new_profile_gets_the_machines_record_and_the_eight_artefacts_with_their_symbols_once()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        Assert.Single(profile.SlotsManager.MegaSlotFeatureGames, r => r.SlotId == SlotIds.MEGA_SLOT);
+        var items = profile.Artifacts.GetItems();
+        Assert.Equal(8, items.Count);
+        Assert.All(items, i => Assert.Equal(0, i.Count));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 8, 7 }, items.Select(i => i.MasterSlotItemType));
+        Assert.Equal(ArtifactType.ArtifactStar, items[6].ID);
+
+        // A second catalogue build adds nothing.
+        SlotsFactory.GetDefinition(SlotIds.MEGA_SLOT)!.Init();
+        Assert.Single(profile.SlotsManager.MegaSlotFeatureGames, r => r.SlotId == SlotIds.MEGA_SLOT);
+        Assert.Equal(8, profile.Artifacts.GetItems().Count);
+    }
+
+    [Fact]
+    public void A_visit_is_paid_in_fuel_and_pays_each_line_at_its_artefact_counting_up_to_what_is_paid_then_leaves_through_the_popup()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        // Every fruit at its own level: lines of different fruits pay differently.
+        foreach (var item in profile.Artifacts.GetItems()) item.Count = item.MasterSlotItemType - 1;
+        long fuelBet = MegaSlotMap.FuelBet();
+        GiveFuel(fuelBet * 2);
+        long coins = ProfileHelper.GetSoftCurrency();
+        var stats = profile.StatisticManager.m_Data;
+        long experience = stats.ExperienceTotal;
+        int endSpins = 0, coinBets = 0, starts = 0;
+        Action<string> onEnd = _ => endSpins++;
+        Action<long> onBet = _ => coinBets++;
+        Action<string, long, bool> onStart = (_, _, _) => starts++;
+        Messages.Subscribe(ChannelId.SLOT_END_SPIN, onEnd);
+        Messages.Subscribe(ChannelId.QUESTS_BET_COINS, onBet);
+        Messages.Subscribe(ChannelId.SLOT_START_SPIN, onStart);
+        try
+        {
+            var engine = OpenFromKingdom(game);
+            var bar = Assert.IsType<MegaSlotBottomBar>(engine.BottomBar);
+            Assert.Equal(1, engine.Bet);
+            Assert.Equal(fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), bar.BetText!.Value);
+            var featureGame = engine.MegaSlotFeatureGame!;
+            Assert.Equal(8, featureGame.MegaSlotArtifactUIs.Count);
+            Assert.True(game.Shows("x1.5"), game.Renderer.DumpTexts());
+
+            for (int spin = 0; spin < 2; spin++)
+            {
+                WaitForRest(game, engine);
+                long before = ProfileHelper.GetSoftCurrency();
+                long fuelBefore = MegaSlotMap.Fuel();
+                game.Click(Lever(engine).GameObject, 0);
+                Assert.Equal(fuelBefore - fuelBet, MegaSlotMap.Fuel());
+                Assert.True(game.Startup.RunUntil(() => engine.CurrentState is MegaSlotClaimWinState && !engine.IsCountingWin, 1200),
+                    $"no claim: {engine.CurrentState?.GetType().Name}");
+                game.Frames(30);
+                // Each line at its own fruit's multiplier, as the spin decided with its charge.
+                var lines = new List<WinLineVo>();
+                var settings = engine.GetSlotData().SlotStettings;
+                WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, engine.LastPrototype!, engine.Lines,
+                    engine.GetSlotData().SymbolPayTables!, lines);
+                long expected = MegaSlotMath.SpinWin(1, lines, s => new Economy().GetArtifactMultiplier(s - 1));
+                Assert.True(expected > 0, "every mega slot spin pays");
+                Assert.Equal(expected, engine.CurrentWin);
+                Assert.Equal(expected, engine.DecidedWin);
+                Assert.Equal(MegaSlotMath.TotalWinMultiplier(expected, 1), engine.TotalWinMultiplier);
+                Assert.Equal(expected, bar.DisplayedWin);
+                Assert.Equal(before, ProfileHelper.GetSoftCurrency());
+                // The pull collects.
+                game.Click(Lever(engine).GameObject, 0);
+                Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState, 600));
+                Assert.Equal(before + expected, ProfileHelper.GetSoftCurrency());
+                coins += expected;
+            }
+            Assert.Equal(0, MegaSlotMap.Fuel());
+            Assert.Equal(experience, stats.ExperienceTotal);
+            Assert.Equal(0, endSpins);
+            Assert.Equal(0, coinBets);
+            Assert.Equal(2, starts);
+            // The tank is empty: the end-of-visit popup sums the visit up and leads out.
+            Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<MegaSlotWinPopup>(), 300), game.Renderer.DumpTexts());
+            var popup = game.Holder.GetScreenById<MegaSlotWinPopup>()!;
+            Assert.Equal(featureGame.CurrentTotalSlotWin, popup.m_TotalWinValue);
+            Assert.Equal(0, popup.SpinsLeftShown);
+            game.PressEscape();
+            Assert.True(game.Holder.IsTopVisibleScreenView<MegaSlotWinPopup>());
+            game.ClickText("BACK TO KINGDOM");
+            Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
+            Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
+            Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+            Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Mega slot: spin", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Messages.Unsubscribe(ChannelId.SLOT_END_SPIN, onEnd);
+            Messages.Unsubscribe(ChannelId.QUESTS_BET_COINS, onBet);
+            Messages.Unsubscribe(ChannelId.SLOT_START_SPIN, onStart);
+        }
+    }
+
+
+    [Fact]
+    public void A_spin_the_fuel_does_not_cover_is_refused_without_a_charge()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        GiveFuel(fuelBet);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        // Raised to bet 2 the one spin's fuel no longer covers a spin.
+        engine.BottomBar!.OnPlusBetClicked();
+        game.Frames(5);
+        Assert.Equal(2, engine.Bet);
+        Assert.False(engine.BottomBar.SpinButtonScript.IsButtonInteractable());
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Inactive, engine.MegaSlotFeatureGame!.State);
+        engine.CurrentState!.SpinPressed();
+        game.Frames(5);
+        Assert.Equal(fuelBet, MegaSlotMap.Fuel());
+        Assert.IsType<MegaSlotStartState>(engine.CurrentState);
+        Assert.False(((StartState)engine.CurrentState!).IsStarted);
+    }
+
+    [Fact]
+    public void Back_with_nothing_won_goes_straight_out_and_the_top_bars_back_does_the_same()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        game.Click(game.TopBar.BackButton!.GameObject);
+        Assert.False(game.Holder.IsTopVisibleScreenView<MegaSlotWinPopup>());
+        Assert.Null(LevelScreenView.Instance!.CurrentLevelEngine);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
+    }
+
+    [Fact]
+    public void The_win_state_reports_the_win_in_bets_and_the_bar_counts_to_the_per_line_total()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 1;
+        GiveFuel(MegaSlotMap.FuelBet() * 10);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        engine.BottomBar!.OnPlusBetClicked();
+        Assert.Equal(2, engine.Bet);
+        // Lines 10 (cherries, level 1: x1.5) and 20 (lemon, level 0) at bet 2: 30 + 40.
+        var lines = new List<WinLineVo> { Line(10, 1), Line(20, 2) };
+        var animator = new MegaSlotWinLinesAnimator(engine, engine.GetSlotData().SymbolPayTables, engine.MegaSlotFeatureGame);
+        var state = new WinStateProbe(engine, animator);
+        state.Lines.AddRange(lines);
+        long previous = state.CalculateWin();
+        Assert.Equal(0, previous);
+        Assert.Equal(70, engine.CurrentWin);
+        Assert.Equal(35f, engine.TotalWinMultiplier);
+        Assert.Equal(70, engine.MegaSlotFeatureGame!.CurrentTotalSlotWin);
+
+        var bar = (MegaSlotBottomBar)engine.BottomBar;
+        engine.Coroutines!.StartRoutine(animator.AnimateWin(previous, lines, null, null, null));
+        Assert.True(game.Startup.RunUntil(() => !animator.IsRunning, 600));
+        game.Frames(30);
+        Assert.Equal(70, bar.DisplayedWin);
+        engine.ClearCurrentWin();
+        bar.ShowWin(0);
+    }
+
+    private sealed class WinStateProbe : MegaSlotProcessWinState
+    {
+        public WinStateProbe(MegaSlotMasterEngine engine, MegaSlotWinLinesAnimator animator)
+            : base(engine, engine.GetSlotData(), animator, engine.MegaSlotFeatureGame) { }
+
+        public List<WinLineVo> Lines => WinLines;
+    }
+
+    [Fact]
+    public void The_grand_prize_is_recorded_and_credited_at_the_claim_so_a_second_claim_pays_nothing()
+    {
+        using var game = new LobbyHarness();
+        var map = UserProfile.Instance!.MapManager.m_Data;
+        long coins = ProfileHelper.GetSoftCurrency();
+        game.Holder.ShowScreen(typeof(MegaSlotFinalAnimView), new object?[] { 3, 2_500_000L });
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Shows("2,500,000"), game.Renderer.DumpTexts());
+        game.ClickText("CLAIM", 0);
+        // Recorded and credited with the press, before the view has closed.
+        Assert.True(game.Holder.IsTopVisibleScreenView<MegaSlotFinalAnimView>());
+        Assert.Equal(3, map.LastClaimedLevelIndex);
+        Assert.Equal(coins + 2_500_000L, UserProfile.Instance.Currency[CurrencyType.Coin]);
+        game.Drain();
+        Assert.False(game.Holder.IsTopVisibleScreenView<MegaSlotFinalAnimView>());
+
+        Assert.Equal(0, MegaSlotGrandPrize.Claim(3, 2_500_000L, null));
+        Assert.Equal(coins + 2_500_000L, UserProfile.Instance.Currency[CurrencyType.Coin]);
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("already claimed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_badge_counts_one_from_the_unlock_level_while_the_fuel_covers_a_spin()
+    {
+        using var game = new LobbyHarness();
+        var counter = new Plumwick.Game.Services.NotificationsCounterService();
+        int unlock = AllDefinitions.Onboarding!.MegaSlotLevelUnlock;
+        var stats = UserProfile.Instance!.StatisticManager.m_Data;
+        GiveFuel(MegaSlotMap.FuelBet());
+        stats.PlayerLevel = unlock - 1;
+        Assert.Equal(0, counter.GetNotificationCountInMegaSlot());
+        stats.PlayerLevel = unlock;
+        Assert.Equal(1, counter.GetNotificationCountInMegaSlot());
+        GiveFuel(MegaSlotMap.FuelBet() - 1);
+        Assert.Equal(0, counter.GetNotificationCountInMegaSlot());
+    }
+
+    [Fact]
+    public void The_lobby_tile_opens_the_machine_with_fuel_and_not_without()
+    {
+        using var game = new LobbyHarness();
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = AllDefinitions.Onboarding!.MegaSlotLevelUnlock;
+        LobbyHarness.FinishFirstSpinTutorial();
+        var definition = SlotsFactory.GetDefinition(SlotIds.MEGA_SLOT)!;
+        var tile = new GameObject("Tile").AddComponent<Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem>();
+        GiveFuel(0);
+        tile.ItemPlayButtonClick(definition);
+        game.Frames(10);
+        Assert.Null(LevelScreenView.Instance?.CurrentLevelEngine);
+        // Short of fuel the kingdom shows where fuel is won.
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
+        GiveFuel(MegaSlotMap.FuelBet());
+        tile.ItemPlayButtonClick(definition);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is MegaSlotMasterEngine, 300));
+    }
+
+    [Fact]
+    public void A_brain_table_with_no_paying_row_is_logged_and_the_spin_gets_the_fallback_without_hanging()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 2);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        foreach (var table in engine.GetSlotData().WinExpectations!)
+        {
+            table.MultiplierChanceList = new List<MultiplierChanceVo> { new(0f, table.SampleCount, 0) };
+            WinExpectationVo.RecountWinExpectationsList(new List<WinExpectationVo> { table });
+        }
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is MegaSlotClaimWinState, 1200), $"no claim: {engine.CurrentState?.GetType().Name}");
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Message == MegaSlotFeatureGame.NO_PAYING_ROW_ERROR);
+        Assert.Equal(0, engine.CurrentWin);
+        game.Click(Lever(engine).GameObject, 0);
+        WaitForRest(game, engine);
+    }
+
+    [Fact]
+    public void A_level_gained_on_the_map_is_revealed_on_the_next_visit_and_saved()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        var record = profile.SlotsManager.MegaSlotFeatureGames.Find(r => r.SlotId == SlotIds.MEGA_SLOT)!;
+        record.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = ArtifactType.ArtifactCherries, Count = 2 });
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 3;
+        GiveFuel(MegaSlotMap.FuelBet());
+        var engine = OpenFromKingdom(game);
+        game.Frames(200);
+        Assert.Equal(3, record.Artifacts.Find(a => a.Type == ArtifactType.ArtifactCherries)!.Count);
+        // The others were recorded silently at their counts.
+        Assert.Equal(8, record.Artifacts.Count);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
+        Assert.Equal("Lvl: 3", badge.LevelText!.Value);
+        Assert.Equal("x3", badge.MultiplierText!.Value);
+    }
+
+    [Fact]
+    public void A_spin_whose_write_fails_is_not_taken_and_its_fuel_is_given_back()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        GiveFuel(fuelBet * 2);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var model = UserModel.Instance!;
+        // The profile's folder becomes a file: no write can land.
+        string folder = model.Store.FolderPath;
+        string moved = folder + ".away";
+        Directory.Move(folder, moved);
+        File.WriteAllText(folder, "not a folder");
+        try
+        {
+            game.Click(Lever(engine).GameObject, 0);
+            game.Drain();
+            Assert.Equal(fuelBet * 2, MegaSlotMap.Fuel());
+            Assert.IsType<MegaSlotStartState>(engine.CurrentState);
+            Assert.False(((StartState)engine.CurrentState!).IsStarted);
+            Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("fuel was given back", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
+            Directory.Move(moved, folder);
+        }
+    }
+
+    [Fact]
+    public void The_info_button_opens_the_machines_pay_table_between_spins()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet());
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        LevelScreenView.Instance!.OpenPayTable();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(284f, false)]
+    [InlineData(292f, true)]
+    public void The_lever_spins_when_pulled_down_far_enough(float releaseY, bool spins)
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 2);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var lever = Lever(engine);
+        var rect = lever.GameObject.RectTransform.GetCanvasRect();
+        // Pressed at 390 above the screen's bottom; released at 0.65 of that the pull is 0.7.
+        var press = new System.Numerics.Vector2(rect.X + rect.Width * 0.5f, 150f);
+        Assert.InRange(press.Y, rect.Y, rect.Y + rect.Height);
+        game.Platform.Input.MovePointer(press).Drag(press, press with { Y = releaseY }, 8);
+        game.Drain(0);
+        game.Frames(2);
+        Assert.Equal(spins, engine.CurrentState is not StartState { IsStarted: false });
+        Assert.Equal(spins ? MegaSlotMap.FuelBet() : MegaSlotMap.FuelBet() * 2, MegaSlotMap.Fuel());
+        Assert.Equal(0f, lever.CurrentProgress);
+    }
+}
