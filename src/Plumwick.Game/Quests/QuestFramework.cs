@@ -58,13 +58,26 @@ public abstract class QuestTask
 /// <summary>A task whose counters and targets are one plain record, saved as the Base64 of its UTF-8 JSON.</summary>
 public abstract class QuestTaskTemplate<TData> : QuestTask where TData : class, new()
 {
-    private static readonly JsonSerializerOptions s_Json = new() { IncludeFields = true };
-
     protected TData m_Data = new();
 
     public TData Data => m_Data;
 
-    public override string GetUserData() => Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_Data, s_Json)));
+    /// <summary>The record as one JSON object of its fields by name, in declaration order, in Base64 of its UTF-8.</summary>
+    public override string GetUserData()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var field in typeof(TData).GetFields())
+            {
+                writer.WritePropertyName(field.Name);
+                JsonSerializer.Serialize(writer, field.GetValue(m_Data), field.FieldType);
+            }
+            writer.WriteEndObject();
+        }
+        return Convert.ToBase64String(buffer.ToArray());
+    }
 
     /// <summary>Overwrites the record's fields from saved text; fields the text lacks keep their values. Bad text throws.</summary>
     public void SetUserData(string text)
@@ -75,7 +88,7 @@ public abstract class QuestTaskTemplate<TData> : QuestTask where TData : class, 
         {
             var field = typeof(TData).GetField(member.Name);
             if (field == null) continue;
-            field.SetValue(m_Data, member.Value.Deserialize(field.FieldType, s_Json));
+            field.SetValue(m_Data, member.Value.Deserialize(field.FieldType));
         }
     }
 

@@ -60,7 +60,9 @@ public class QuestPass
         bool newPass = CanGenerateNewPass(now, forceCreate);
         if (!newPass && fromTimer) return;
         if (newPass) GenerateNewPass(now);
-        else m_SlotQuestService.CheckRewardClaimed();
+        // An ended month still waiting for its claims: its completed quests go to the old rewards. Within the
+        // month a start keeps them as they are, to be claimed on the quests screen.
+        else if (now > Data.CurrentRewardPassEndTime.DateTime) m_SlotQuestService.CheckRewardClaimed();
         CreatePassItems();
         Evaluate(init);
         PlanPassChange();
@@ -85,12 +87,10 @@ public class QuestPass
         int days = DateTime.DaysInMonth(now.Year, now.Month);
         data.CurrentRewardPassEndTime = new(new DateTime(now.Year, now.Month, days, 23, 59, 59));
         // The month's keys start from nothing, plus those earned before the quests opened.
+        long earlyKeys = data.StartQuestPassKeys;
         Profile.Currency.Get(CurrencyType.QuestKey).Count = 0;
-        if (data.StartQuestPassKeys > 0)
-        {
-            Profile.Currency.Get(CurrencyType.QuestKey).Count = data.StartQuestPassKeys;
-            data.StartQuestPassKeys = 0;
-        }
+        if (earlyKeys > 0) Profile.Currency.Get(CurrencyType.QuestKey).Count = earlyKeys;
+        data.StartQuestPassKeys = 0;
         data.QuestPass = new List<QuestPassData>();
         data.IsPremium = false;
         int level = m_SlotQuestService.PlayerLevel;

@@ -5,7 +5,6 @@ using Plumwick.Game.Config.Inventory;
 using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
-using Plumwick.Game.Services;
 
 namespace Plumwick.Game.Quests;
 
@@ -14,7 +13,7 @@ namespace Plumwick.Game.Quests;
 /// start of every quest period ("Quest_Timer"), each quest sized from the month's budget that the quest pass fixes,
 /// and the rewards of claimed quests and pass days credited here, each in one step with its saved state.
 /// </summary>
-public class SlotQuestService : QuestService, IQuestRewardSource
+public class SlotQuestService : QuestService
 {
     public const string QUEST_TIMER = "Quest_Timer";
 
@@ -83,8 +82,6 @@ public class SlotQuestService : QuestService, IQuestRewardSource
             m_WatchedKeys = m_Profile.Currency.Get(CurrencyType.QuestKey);
             m_WatchedKeys.OnChanged.AddListener(OnQuestKeysChanged);
         }
-        var counters = Context?.ServiceLocator.Get<NotificationsCounterService>();
-        if (counters != null) counters.QuestRewards = this;
     }
 
     public override void DeInitialize()

@@ -377,6 +377,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
             m_FirebaseRemote!,                          // 26
         };
         if (services.Length != SERVICE_COUNT) throw new InvalidOperationException($"The start-up lists {services.Length} services instead of {SERVICE_COUNT}.");
+        // The lobby's badge counters ask the quests what waits to be claimed.
+        var quests = services.OfType<SlotQuestService>().First();
+        services.OfType<NotificationsCounterService>().First().QuestRewards = new QuestBadgeSource(quests);
         return services;
     }
 
@@ -458,4 +461,16 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         Plumwick.Game.Ui.ScreenHolder.Instance is not { } holder || holder.IsDestroyed;
 
     private bool IsApplicationStateLive => IsSetupComplete && m_UserModel is { isProfileInitialized: true };
+}
+
+/// <summary>The quests' claimable state as the badge counters ask it.</summary>
+public sealed class QuestBadgeSource : IQuestRewardSource
+{
+    private readonly SlotQuestService m_Quests;
+
+    public QuestBadgeSource(SlotQuestService quests) => m_Quests = quests;
+
+    public bool IsQuestReadyToClaim() => m_Quests.IsStarted && m_Quests.IsQuestReadyToClaim();
+
+    public bool IsAnyRewardReadyToClaim() => m_Quests.IsStarted && m_Quests.IsAnyRewardReadyToClaim();
 }
