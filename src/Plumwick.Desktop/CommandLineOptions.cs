@@ -60,7 +60,12 @@ internal sealed class CommandLineOptions
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable; an unknown name is refused with the known ones).
+                                HourlyBonus, VipTable, Quests, QuestPass; an unknown name is refused with
+                                the known ones).
+          --grant-level N       Tester: once the lobby is up, raise the player to level N (1 to 10000)
+                                through the game's level-up, each level's reward paid once.
+          --complete-quest      Tester: once a machine is open, bring the quest in progress one step short
+                                of done, so the next spin that counts completes it.
         """
 #endif
         + "\n" +
@@ -117,6 +122,10 @@ internal sealed class CommandLineOptions
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
     public string? OpenScreen { get; private set; }
+    /// <summary>Tester option: the level the player is raised to once the lobby is up (--grant-level), 0 for none.</summary>
+    public int GrantLevel { get; private set; }
+    /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
+    public bool CompleteQuest { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -248,6 +257,13 @@ internal sealed class CommandLineOptions
             case "--open":
                 OpenScreen = Value(args, ref i, name, inlineValue).Trim();
                 break;
+            case "--grant-level":
+                GrantLevel = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 10_000);
+                break;
+            case "--complete-quest":
+                NoValue(name, inlineValue);
+                CompleteQuest = true;
+                break;
             case "--force-multiplier":
                 ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
                 break;
@@ -289,6 +305,8 @@ internal sealed class CommandLineOptions
         GrantChest = GrantChest,
         GrantPiggyBreak = GrantPiggyBreak,
         OpenScreen = OpenScreen,
+        GrantLevel = GrantLevel,
+        CompleteQuest = CompleteQuest,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,

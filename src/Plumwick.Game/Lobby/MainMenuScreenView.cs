@@ -54,6 +54,8 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public Button? VipButton;
     public Button? KingdomButton;
     public Button? QuestsButton;
+    /// <summary>The quests button's behaviour: locked below the quests' start level, its indicator over it.</summary>
+    public Plumwick.Game.Quests.QuestMenuButton? QuestMenu;
     public Button? WeaklyLeaguesButton;
     public NotificationIcon? VipButtonNotification;
     /// <summary>The player's tier on the VIP button, and its shine while a cash back waits.</summary>
@@ -86,7 +88,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
         RefreshVipButton();
         KingdomButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Kingdom", "Build your kingdom with the coins you win. The map opens soon."));
-        QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
+        QuestMenu?.Init(Services?.Get<Plumwick.Game.Quests.SlotQuestService>());
         WeaklyLeaguesButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Weekly League", "Compete with other players every week for the top prize."));
         ShowNormalSlots(0.3f, 0f);
         m_ListaTopScript = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.GetListTop();
@@ -101,6 +103,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
 
     protected override void OnEnable()
     {
+        QuestMenu?.Show();
         RefreshButtonNotifications();
         PlayMainMenuSound();
     }
@@ -130,6 +133,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     protected override void OnShow()
     {
         InitListaTop();
+        QuestMenu?.Show();
         SlotGamesScroller?.Init();
         SlotGamesScrollerHighRoller?.Init();
     }
@@ -293,6 +297,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.VipShinyAnimator = view.VipButton.GameObject.AddComponent<ShinyAnimator>();
         view.VipShinyAnimator.Enabled = false;
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
+        view.QuestMenu = Plumwick.Game.Quests.QuestMenuButton.Attach(view.QuestsButton, FEATURE_WIDTH, 44f);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
         view.DailyBonusButton = DailyBonusButton.Build(row, 508f, 10f, 122f, 44f);
         view.HourlyButton = HourlyButtonScript.Build(row, 636f, 10f, 122f, 44f);

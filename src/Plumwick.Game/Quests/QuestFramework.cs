@@ -247,9 +247,8 @@ public class Quest : IQuestTaskUpdate
 
     public string GetProgressText()
     {
-        var text = new StringBuilder();
-        foreach (var task in m_QuestTasks) text.Append(task.GetProgressText());
-        return text.ToString();
+        // Several tasks read as one line, each count apart.
+        return string.Join("  ", m_QuestTasks.Select(t => t.GetProgressText()));
     }
 
     public void SaveQuestTaskData() =>

@@ -39,6 +39,12 @@ public class SlotQuestService : QuestService
 
     public QuestGameSettings Settings => m_Settings;
 
+    /// <summary>Forgets the indicator when it is the registered one (a hidden indicator must not hold the place of a newer one).</summary>
+    public void UnregisterQuestInfo(IQuestInfo info)
+    {
+        if (ReferenceEquals(m_QuestInfo, info)) m_QuestInfo = null;
+    }
+
     public override QuestSettingsCollection QuestSettingsCollection => m_Settings.QuestSettings;
 
     /// <summary>The profile the quests keep their state in.</summary>
@@ -305,7 +311,7 @@ public class SlotQuestService : QuestService
     /// <paramref name="holder"/>, and the profile is saved, all before anything is shown. Null when the quest is not
     /// completed (a second tap, or a period reset in between).
     /// </summary>
-    public List<CurrencyItem>? ClaimQuest(Quest quest, object holder)
+    public List<CurrencyItem>? ClaimQuest(Quest quest, QuestRewardHolders holder)
     {
         if (quest.State != QuestState.Completed) return null;
         var reward = GetRewardSettings(quest);
@@ -318,7 +324,7 @@ public class SlotQuestService : QuestService
     }
 
     /// <summary>Credits the first old reward and removes it, saved in the same step; null when none is left.</summary>
-    public (QuestReward Reward, List<CurrencyItem> Paid)? ClaimOldReward(object holder)
+    public (QuestReward Reward, List<CurrencyItem> Paid)? ClaimOldReward(QuestRewardHolders holder)
     {
         var old = Profile.QuestsManager.OldRewards;
         if (old.Count == 0) return null;
@@ -335,7 +341,7 @@ public class SlotQuestService : QuestService
     /// <paramref name="holder"/>, then the profile is saved. Null when that track is not ready (or the premium track
     /// is not owned).
     /// </summary>
-    public List<CurrencyItem>? ClaimPassReward(int day, bool isPaid, object holder)
+    public List<CurrencyItem>? ClaimPassReward(int day, bool isPaid, QuestRewardHolders holder)
     {
         var states = Data.QuestPass;
         var rewards = Profile.QuestsManager.QuestPassReward;
@@ -352,7 +358,7 @@ public class SlotQuestService : QuestService
         foreach (var row in rows)
         {
             if (row.Amount <= 0) continue;
-            ProfileHelper.AddCurrencyByType(row.Currency, row.Amount, holder);
+            ProfileHelper.AddCurrencyByType(row.Currency, row.Amount, holder.Get(row.Currency));
             paid.Add(new CurrencyItem(row.Currency, row.Amount));
         }
         ProfileHelper.SaveProfile();
@@ -361,13 +367,13 @@ public class SlotQuestService : QuestService
     }
 
     /// <summary>Credits a done quest's ad bonus under <paramref name="holder"/> and saves.</summary>
-    public List<CurrencyItem> CreditAdBonus(Quest quest, object holder)
+    public List<CurrencyItem> CreditAdBonus(Quest quest, QuestRewardHolders holder)
     {
         var rewards = m_Settings.CommonSettings.m_AdRewards.FirstOrDefault(r => r.Slot == quest.SlotType)?.Rewards ?? new List<CurrencyItem>();
         var paid = new List<CurrencyItem>();
         foreach (var item in rewards)
         {
-            if (item.m_Count > 0) ProfileHelper.AddCurrencyByType(item.m_ID, item.m_Count, holder);
+            if (item.m_Count > 0) ProfileHelper.AddCurrencyByType(item.m_ID, item.m_Count, holder.Get(item.m_ID));
             paid.Add(new CurrencyItem(item.m_ID, item.m_Count));
         }
         quest.GetUserData().QuestAdClaimed = QuestClaimAdState.Claimed;
@@ -376,16 +382,16 @@ public class SlotQuestService : QuestService
         return paid;
     }
 
-    private static List<CurrencyItem> Credit(QuestReward reward, object holder)
+    private static List<CurrencyItem> Credit(QuestReward reward, QuestRewardHolders holder)
     {
         var paid = new List<CurrencyItem>();
         foreach (var row in reward.Rewards)
         {
             if (row.CurrencyAmount < 1) continue;
-            ProfileHelper.AddCurrencyByType(row.Currency, row.CurrencyAmount, holder);
+            ProfileHelper.AddCurrencyByType(row.Currency, row.CurrencyAmount, holder.Get(row.Currency));
             paid.Add(new CurrencyItem(row.Currency, row.CurrencyAmount));
         }
-        if (reward.KeysAmount > 0) ProfileHelper.AddCurrencyByType(CurrencyType.QuestKey, reward.KeysAmount, holder);
+        if (reward.KeysAmount > 0) ProfileHelper.AddCurrencyByType(CurrencyType.QuestKey, reward.KeysAmount, holder.Get(CurrencyType.QuestKey));
         paid.Add(new CurrencyItem(CurrencyType.QuestKey, reward.KeysAmount));
         return paid;
     }
@@ -404,6 +410,21 @@ public class SlotQuestService : QuestService
         EvaluateQuests();
         return true;
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>Tester: every task of the quest in progress one count short of its target; false when none runs.</summary>
+    public bool BringCurrentQuestNearDone()
+    {
+        var quest = GetCurrentQuest();
+        if (quest == null) return false;
+        foreach (var task in quest.Tasks) QuestTaskNearDone.Apply(task);
+        SaveQuests();
+        m_QuestInfo?.UpdateQuestInfo(quest);
+        Profile.IncreaseSaveVersion();
+        EngineLog.Info($"Tester: the quest '{quest.GetSettings().Name}' of slot {quest.SlotType} is one step short of done.");
+        return true;
+    }
+#endif
 
     /// <summary>The quest period ends now (the developer's "Reset Quest Timer").</summary>
     public void ResetQuestTimer() => Clock?.SetExpiredIfRunning(QUEST_TIMER);

@@ -153,6 +153,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Shop.ShopTemplates.Register(ResourceRegistry.Current);
+        if (ResourceRegistry.Current != null) QuestTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Lobby.FlowPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Services.Notifications.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);

@@ -29,7 +29,7 @@ public class QuestPassTests
         Assert.Equal(new[] { 1f, 1f, 0.5f, 0f }, items.Take(4).Select(i => i.Progress));
         Assert.Equal(PassRewardState.ReadyToClaim, days[1].PaidState);
 
-        Assert.NotNull(run.Service.ClaimPassReward(0, false, new object()));
+        Assert.NotNull(run.Service.ClaimPassReward(0, false, new QuestRewardHolders("t")));
         run.Service.EvaluateQuestPass(false);
         Assert.Equal(250, run.Keys);
         Assert.Equal(PassRewardState.Claimed, days[0].FreeState);
@@ -112,7 +112,7 @@ public class QuestPassTests
         Assert.Equal(30, run.Data.QuestPass.Count);
         Assert.False(run.Service.CanOfferPremium);
 
-        run.Service.ClaimPassReward(0, false, new object());
+        run.Service.ClaimPassReward(0, false, new QuestRewardHolders("t"));
         run.Profile.QuestsManager.UnclaimedPassRewards = false;
         run.Service.UpdatePassForced();
         Assert.Equal(31, run.Data.QuestPass.Count);
@@ -126,8 +126,8 @@ public class QuestPassTests
         using var run = new QuestFixture(new DateTime(2024, 4, 30, 20, 0, 0));
         ProfileHelper.AddCurrencyByType(CurrencyType.QuestKey, 45);
         run.Service.EvaluateQuestPass(false);
-        run.Service.ClaimPassReward(0, false, new object());
-        Assert.Null(run.Service.ClaimPassReward(0, true, new object()));
+        run.Service.ClaimPassReward(0, false, new QuestRewardHolders("t"));
+        Assert.Null(run.Service.ClaimPassReward(0, true, new QuestRewardHolders("t")));
         run.SetNow(new DateTime(2024, 5, 1, 0, 0, 5));
         Assert.False(run.Profile.QuestsManager.UnclaimedPassRewards);
         Assert.Equal(31, run.Data.QuestPass.Count);
@@ -144,13 +144,13 @@ public class QuestPassTests
         long before = run.Profile.Currency[reward.Currency];
         int saves = run.Saves;
 
-        var paid = run.Service.ClaimPassReward(0, true, new object())!;
+        var paid = run.Service.ClaimPassReward(0, true, new QuestRewardHolders("t"))!;
 
         Assert.Equal(PassRewardState.Claimed, run.Data.QuestPass[0].PaidState);
         Assert.Equal(before + reward.Amount, run.Profile.Currency[reward.Currency]);
         Assert.Equal(saves + 1, run.Saves);
         Assert.Equal(reward.Amount, Assert.Single(paid).m_Count);
-        Assert.Null(run.Service.ClaimPassReward(0, true, new object()));
+        Assert.Null(run.Service.ClaimPassReward(0, true, new QuestRewardHolders("t")));
     }
 
     [Fact]

@@ -209,7 +209,7 @@ public class SlotQuestServiceTests
         var reward = run.Service.GetRewardSettings(quest);
         long coins = run.Profile.Currency[CurrencyType.Coin];
         int saves = run.Saves;
-        var holder = new object();
+        var holder = new QuestRewardHolders("t");
 
         var paid = run.Service.ClaimQuest(quest, holder)!;
 
@@ -218,7 +218,7 @@ public class SlotQuestServiceTests
         Assert.Equal(reward.KeysAmount, run.Keys);
         Assert.Equal(QuestState.Done, run.Data.Quests[0].State);
         Assert.Equal(saves + 1, run.Saves);
-        Assert.Equal(reward.KeysAmount, ProfileHelper.GetDelayedCurrency(holder, CurrencyType.QuestKey));
+        Assert.Equal(reward.KeysAmount, ProfileHelper.GetDelayedCurrency(holder.Get(CurrencyType.QuestKey), CurrencyType.QuestKey));
         Assert.Equal(new[] { CurrencyType.Coin, CurrencyType.QuestKey }, paid.Select(p => p.m_ID));
         Assert.Null(run.Service.ClaimQuest(quest, holder));
     }
@@ -233,16 +233,16 @@ public class SlotQuestServiceTests
         long coins = run.Profile.Currency[CurrencyType.Coin];
         int saves = run.Saves;
 
-        run.Service.ClaimOldReward(new object());
+        run.Service.ClaimOldReward(new QuestRewardHolders("t"));
         Assert.Single(old);
         Assert.Equal(coins + 120_000, run.Profile.Currency[CurrencyType.Coin]);
         Assert.Equal(3, run.Keys);
         Assert.Equal(saves + 1, run.Saves);
 
-        run.Service.ClaimOldReward(new object());
+        run.Service.ClaimOldReward(new QuestRewardHolders("t"));
         Assert.Empty(old);
         Assert.Equal(5, run.Keys);
-        Assert.Null(run.Service.ClaimOldReward(new object()));
+        Assert.Null(run.Service.ClaimOldReward(new QuestRewardHolders("t")));
     }
 
     [Fact]
