@@ -54,6 +54,7 @@ internal static class LayerWiring
     private static readonly Hooks s_Hooks = new();
     private static readonly PiggyStore s_PiggyStore = new();
     private static readonly QuestPassStore s_QuestPassStore = new();
+    private static readonly Plumwick.Game.Quests.MachineQuestIndicator s_MachineQuestIndicator = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -79,6 +80,7 @@ internal static class LayerWiring
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
         container.Register<Plumwick.Game.Quests.IQuestPassStore>(s_QuestPassStore);
+        container.Register<IMachineQuestIndicator>(s_MachineQuestIndicator);
     }
 
     /// <summary>The hooks that hold no state of their own: each forwards to the current game's objects.</summary>

@@ -70,6 +70,12 @@ public class QuestInfoWidget : Behaviour, IQuestInfo
 
     protected override void OnDisable() => HideWidget();
 
+    protected override void OnEnable()
+    {
+        m_QuestService ??= ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<SlotQuestService>();
+        if (m_QuestService != null) ShowWidget();
+    }
+
     public void UpdateQuestInfo(Quest? quest)
     {
         var service = m_QuestService;
@@ -201,5 +207,27 @@ public class QuestMenuButton : Behaviour
         // The button opens the screen itself; the indicator shows progress only.
         menu.m_QuestWidget = QuestInfoWidget.Build(button.GameObject, "QuestInfo", 0f, 0f, width, height, null);
         return menu;
+    }
+}
+
+/// <summary>The machine's quest indicator: a plum button with the present, the word QUESTS and the progress bar.</summary>
+public sealed class MachineQuestIndicator : Plumwick.Game.Slot.Window.IMachineQuestIndicator
+{
+    public GameObject? Build(GameObject parent, float x, float y, float width, float height)
+    {
+        var button = UiStyle.Button(parent, "QuestIndicator", "QUESTS", x + 4f, y + 4f, width - 8f, height - 8f, ButtonLook.Plum, null, UiFontSizes.Small + 1f);
+        var text = button.GameObject.Find("Label");
+        if (text != null) UiStyle.Place(text.RectTransform, 38f, 0f, width - 46f, height - 14f);
+        QuestArt.Present(button.GameObject, "Present", 6f, (height - 8f - 30f) * 0.5f - 3f, 30f);
+        var widget = QuestInfoWidget.Build(button.GameObject, "QuestInfo", 0f, 0f, width - 8f, height - 8f, button);
+        widget.Init(ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<SlotQuestService>());
+        return button.GameObject;
+    }
+
+    public void SetInteractable(GameObject indicator, bool interactable)
+    {
+        var widget = indicator.GetComponentInChildren<QuestInfoWidget>(includeInactive: true);
+        bool available = widget != null && (ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<SlotQuestService>()?.IsAvailable() ?? false);
+        widget?.SetInteractable(interactable && available);
     }
 }
