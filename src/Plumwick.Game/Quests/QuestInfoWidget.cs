@@ -49,6 +49,8 @@ public class QuestInfoWidget : Behaviour, IQuestInfo
         }
         SetState(QuestInfoState.NoneQuestInProgress, 1f);
         if (LevelNeededText != null) LevelNeededText.Value = SlotQuestService.StartLevel.ToString(CultureInfo.InvariantCulture);
+        // Built into a screen already showing: it shows the quests' state at once.
+        if (m_QuestService != null && IsActiveAndEnabled) ShowWidget();
     }
 
     /// <summary>Registers as the indicator the quests refresh, and refreshes.</summary>

@@ -1,0 +1,148 @@
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Quests;
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Quests;
+
+/// <summary>
+/// The quests walked as a player: the lobby's button is locked below the quests' level and opens the quests screen
+/// above it; spins in a machine move the machine's quest indicator; a claim pays coins and keys and starts the next
+/// quest; the pass track claims a day through its popup.
+/// </summary>
+public sealed class QuestWalkTests
+{
+    private const string MACHINE = "SlotDefRuzevide";
+
+    /// <summary>One bet-coins quest per slot, so that every paid spin counts; slot A's keys reach the first pass day.</summary>
+    private static QuestGameSettings WalkSettings()
+    {
+        var settings = QuestDefaults.Make();
+        var collection = new SlotQuestSettingsCollection();
+        foreach (var name in new[] { "BetA", "BetB", "BetC", "BetD" })
+        {
+            var quest = new SlotQuestSettings { Name = name };
+            quest.Tasks.Add(new BetCoinsQuestTaskSettings { Name = "Bet", NameTemplate = "Bet {0} coins" });
+            collection.Add(quest);
+        }
+        settings.QuestSettings = collection;
+        settings.CommonSettings.ActiveQuestSlots[0].KeysAmount = 40;
+        return settings;
+    }
+
+    private static SlotQuestService Quests(LobbyHarness game) => game.Startup.Root.ServiceLocator.Get<SlotQuestService>()!;
+
+    private static QuestsScreenView? QuestsOnTop(LobbyHarness game) =>
+        game.Holder.IsTopVisibleScreenView<QuestsScreenView>() ? game.Holder.GetScreenById<QuestsScreenView>() : null;
+
+    private static QuestsScreenView OpenQuests(LobbyHarness game)
+    {
+        game.CloseArrivalPopups();
+        game.Frames(10);
+        game.Click(game.Lobby.QuestsButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<QuestsScreenView>() is { IsShown: true, IsBusy: false }, 900),
+            "the quests screen did not open:\n" + game.Renderer.DumpTexts());
+        // The premium pass offer may greet the opening; the player closes it.
+        game.Frames(20);
+        while (game.Holder.IsTopVisibleScreenView<SpecialOfferQuestMonthlyPass>())
+        {
+            game.Holder.CloseLastPopup(true);
+            game.Frames(20);
+        }
+        return QuestsOnTop(game) ?? throw new Xunit.Sdk.XunitException("the quests screen is not on top:\n" + game.Renderer.DumpTexts());
+    }
+
+    private static void Close(LobbyHarness game, QuestsScreenView screen)
+    {
+        game.Click(screen.CloseButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<MainMenuScreenView>() && QuestsOnTop(game) == null, 600));
+    }
+
+    private static LevelScreenView OpenMachine(LobbyHarness game)
+    {
+        game.CloseArrivalPopups();
+        game.Click(game.List.FindTile(MACHINE)!.PlayButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<LevelScreenView>(), game.Renderer.DumpTexts());
+        var screen = LevelScreenView.Instance!;
+        var engine = screen.CurrentLevelEngine!;
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && game.Holder.PopUpCount == 0, 900));
+        return screen;
+    }
+
+    [Fact]
+    public void Below_the_quest_level_the_button_is_locked_and_opens_nothing()
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        var menu = game.Lobby.QuestMenu!;
+        Assert.False(menu.IsInteractable);
+        Assert.True(menu.Widget!.IsLocked);
+        game.Click(game.Lobby.QuestsButton!.GameObject);
+        Assert.False(game.Holder.IsTopVisibleScreenView<QuestsScreenView>());
+        Assert.False(Quests(game).IsStarted);
+    }
+
+    [Fact]
+    public void A_player_of_the_quest_level_plays_a_quest_claims_it_and_claims_a_pass_day()
+    {
+        using var game = new LobbyHarness();
+        var quests = Quests(game);
+        quests.UseSettings(WalkSettings());
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 20;
+        game.Lobby.QuestMenu!.Show();
+        Assert.True(game.Lobby.QuestMenu.IsInteractable);
+
+        // The button opens the quests screen, which starts the quests: the first one runs, the others wait.
+        var screen = OpenQuests(game);
+        Assert.True(quests.IsStarted);
+        var first = quests.GetActiveQuests()[0];
+        Assert.Equal(QuestState.InProgress, first.State);
+        Assert.Equal(QuestState.Active, quests.GetActiveQuests()[1].State);
+        Assert.True(game.Shows("EASY"));
+        Close(game, screen);
+
+        // Spins in a machine move its quest indicator.
+        var machine = OpenMachine(game);
+        var indicator = machine.Bar!.QuestIndicator!.GetComponentInChildren<QuestInfoWidget>(includeInactive: true)!;
+        Assert.Equal(0f, indicator.Progress);
+        MachineWalk.SpinOnce(game, machine);
+        Assert.True(first.GetProgress() > 0f);
+        Assert.Equal(first.GetProgress(), indicator.Progress, 4);
+        quests.BringCurrentQuestNearDone();
+        MachineWalk.SpinOnce(game, machine);
+        Assert.Equal(QuestState.Completed, first.State);
+        Assert.True(indicator.IsReadyShown);
+
+        // Back in the lobby, the quests screen offers the claim: coins and keys are paid and the next quest starts.
+        game.Click(game.TopBar.BackButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<MainMenuScreenView>(), 600));
+        screen = OpenQuests(game);
+        var widget = screen.m_QuestWidgets[0];
+        Assert.True(widget.m_ClaimButton!.GameObject.ActiveInHierarchy);
+        var reward = quests.GetRewardSettings(first);
+        long coins = ProfileHelper.GetSoftCurrency();
+        game.Click(widget.m_ClaimButton.GameObject, 1);
+        Assert.Equal(coins + reward.Rewards[0].CurrencyAmount, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(40, ProfileHelper.GetOwnedCurrency(CurrencyType.QuestKey));
+        Assert.Equal(QuestState.Done, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.Quests[0].State);
+        Assert.True(game.Startup.RunUntil(() => screen.IsInteractable, 1200), "the claim never finished");
+        Assert.Equal(QuestState.Done, first.State);
+        Assert.Equal(QuestState.InProgress, quests.GetActiveQuests()[1].State);
+        Assert.Equal(PassRewardState.ReadyToClaim, quests.Data.QuestPass[0].FreeState);
+
+        // The pass track claims its first day through the reward popup.
+        var day = screen.m_QuestPassWidget!.m_ItemRewards[0].m_FreeRewardWidget!;
+        var dayReward = game.Startup.Profile.QuestsManager.QuestPassReward[0].FreeReward.Rewards[0];
+        long before = ProfileHelper.GetOwnedCurrency(dayReward.Currency);
+        game.Click(day.GameObject, 1);
+        Assert.Equal(PassRewardState.Claimed, quests.Data.QuestPass[0].FreeState);
+        Assert.Equal(before + dayReward.Amount, ProfileHelper.GetOwnedCurrency(dayReward.Currency));
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PassRewardScreenView>(), 120));
+        Assert.True(game.Startup.RunUntil(() => QuestsOnTop(game) is { IsInteractable: true }, 900), "the pass reward popup never closed");
+        Assert.Equal(PassRewardState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.QuestPass[0].FreeState);
+    }
+}
