@@ -73,6 +73,7 @@ public class PassRewardScreenView : ScreenView<PassRewardScreenView, List<Curren
     {
         RenderBackground(false);
         TitledPopupFrame.PopIn(m_Panel);
+        EngineLog.Info($"Quests: the pass reward popup shows {string.Join(", ", m_Reward.Select(r => r.m_Count + " " + r.m_ID))}.");
         BuildItems();
         m_TimeScaleButton?.OnClick.RemoveAllListeners();
         m_TimeScaleButton?.OnClick.AddListener(ScaleTime);
@@ -178,6 +179,7 @@ public class ClaimOldQuestScreenView : ScreenView<ClaimOldQuestScreenView, List<
     {
         RenderBackground(false);
         TitledPopupFrame.PopIn(m_Panel);
+        EngineLog.Info($"Quests: the old quest reward popup shows {string.Join(", ", m_Reward.Select(r => r.m_Count + " " + r.m_ID))}.");
         long coins = m_Reward.Where(r => r.m_ID == CurrencyType.Coin).Sum(r => r.m_Count);
         long keys = m_Reward.Where(r => r.m_ID == CurrencyType.QuestKey).Sum(r => r.m_Count);
         if (m_CoinsText != null) m_CoinsText.Value = CurrencyType.Coin.Format(coins);

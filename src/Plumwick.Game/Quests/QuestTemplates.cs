@@ -18,5 +18,11 @@ public static class QuestTemplates
         // The quests screen with its pass track scrolled to the first day still to reach.
         ScreenOpeners.Register("QuestPass", () => ScreenHolder.Instance?.ShowScreen<QuestsScreenView>(view => view.m_QuestPassWidget?.ScrollToCurrentAsync(0.5f, false, Plumwick.Engine.Tweening.Ease.InOutExpo)));
         ScreenOpeners.Register("QuestPassOffer", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferQuestMonthlyPass>());
+#if PLUMWICK_TESTER_TOOLS
+        // The quests screen claiming the pass's first free reward, its keys granted when short.
+        ScreenOpeners.Register("QuestPassClaim", () => _ = QuestTesterRoutes.ClaimFirstPassDay());
+        // Two quests completed and their period ended: the quests screen pays them as old rewards.
+        ScreenOpeners.Register("QuestOldRewards", () => _ = QuestTesterRoutes.OldRewards());
+#endif
     }
 }

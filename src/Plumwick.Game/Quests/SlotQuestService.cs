@@ -27,7 +27,6 @@ public class SlotQuestService : QuestService
     private IExpireQuestTimer? m_ExpirationInfo;
     private bool m_Started;
     private CurrencyItem? m_WatchedKeys;
-    private UserProfile? m_Profile;
 
     public SlotQuestService() : this(null) { }
 
@@ -48,7 +47,7 @@ public class SlotQuestService : QuestService
     public override QuestSettingsCollection QuestSettingsCollection => m_Settings.QuestSettings;
 
     /// <summary>The profile the quests keep their state in.</summary>
-    public UserProfile Profile => m_Profile ?? UserProfile.Instance ?? throw new InvalidOperationException("The quests need a loaded profile.");
+    public UserProfile Profile => UserProfile.Instance ?? throw new InvalidOperationException("The quests need a loaded profile.");
 
     public UserQuestsData Data => Profile.QuestsManager.m_Data;
 
@@ -81,11 +80,10 @@ public class SlotQuestService : QuestService
     /// <summary>Takes the profile and listens to its key balance; the quests need nothing else to start.</summary>
     public void OnInitialize()
     {
-        m_Profile = UserProfile.Instance;
         m_QuestPass = new QuestPass(this);
-        if (m_Profile != null)
+        if (UserProfile.Instance is { } profile)
         {
-            m_WatchedKeys = m_Profile.Currency.Get(CurrencyType.QuestKey);
+            m_WatchedKeys = profile.Currency.Get(CurrencyType.QuestKey);
             m_WatchedKeys.OnChanged.AddListener(OnQuestKeysChanged);
         }
     }
@@ -104,7 +102,7 @@ public class SlotQuestService : QuestService
         StartQuests();
     }
 
-    public virtual bool IsAvailable() => (m_Profile ?? UserProfile.Instance) != null && PlayerLevel >= StartLevel;
+    public virtual bool IsAvailable() => UserProfile.Instance != null && PlayerLevel >= StartLevel;
 
     /// <summary>
     /// Starts the quests once the player has the level: the saved quests are restored first (so that a new month's
@@ -287,7 +285,7 @@ public class SlotQuestService : QuestService
     /// <summary>The premium pass product was bought: the month's premium track counts.</summary>
     public virtual void PassPurchased()
     {
-        if (UserProfile.Instance == null && m_Profile == null) return;
+        if (UserProfile.Instance == null) return;
         Data.IsPremium = true;
         Profile.IncreaseSaveVersion();
         EngineLog.Info("Quests: the premium pass of the month is owned.");
