@@ -57,6 +57,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     [
         "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus",
+        "--grant-level", "--complete-quest",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
@@ -66,6 +67,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",
+        "LevelGrant", "QuestCompletion", "GrantLevel", "CompleteQuest", "QuestTesterRoutes", "QuestTaskNearDone", "BringCurrentQuestNearDone",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.
