@@ -226,7 +226,6 @@ public sealed class TesterPurchase
         store.BuyProductById(m_ProductId, null);
     }
 }
-#endif
 
 /// <summary>
 /// The tester's `--grant-level N`: once the lobby is up, adds exactly the experience that takes the player to level N,
@@ -296,3 +295,4 @@ public sealed class QuestCompletion
             Plumwick.Engine.Diagnostics.EngineLog.Warning("Tester: no quest is in progress; --complete-quest changed nothing.");
     }
 }
+#endif

@@ -157,6 +157,7 @@ public class QuestsScreenView : ScreenView<QuestsScreenView>, IExpireQuestTimer
             {
                 m_InfoButton?.GameObject.SetActive(false);
                 m_PassTimerHolder?.SetActive(false);
+                if (m_ClaimAllButton != null) m_ClaimAllButton.Interactable = false;
                 m_GetRewardGroup?.GameObject.SetActive(true);
                 await Fade(m_QuestsGroup, 0f, 0.5f);
                 m_QuestsGroup?.GameObject.SetActive(false);

@@ -145,4 +145,45 @@ public sealed class QuestWalkTests
         Assert.True(game.Startup.RunUntil(() => QuestsOnTop(game) is { IsInteractable: true }, 900), "the pass reward popup never closed");
         Assert.Equal(PassRewardState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.QuestPass[0].FreeState);
     }
+
+    [Fact]
+    public void An_ended_month_with_a_ready_reward_makes_the_player_collect_it_before_the_new_pass_and_offers_no_premium()
+    {
+        using var game = new LobbyHarness();
+        var quests = Quests(game);
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 20;
+        quests.StartQuests();
+        ProfileHelper.AddCurrencyByType(CurrencyType.QuestKey, 40);
+        quests.EvaluateQuestPass(false);
+        // The month ended with its first day ready: the timer's update keeps the pass and asks for the collection.
+        quests.Data.CurrentRewardPassEndTime = new(quests.Now.AddDays(-1));
+        quests.GetQuestPass().UpdateQuestPass(true, true, true);
+        Assert.True(game.Startup.Profile.QuestsManager.UnclaimedPassRewards);
+        int oldDays = quests.Data.QuestPass.Count;
+        var reward = game.Startup.Profile.QuestsManager.QuestPassReward[0].FreeReward.Rewards[0];
+        long before = ProfileHelper.GetOwnedCurrency(reward.Currency);
+
+        game.CloseArrivalPopups();
+        game.Lobby.QuestMenu!.Show();
+        game.Click(game.Lobby.QuestsButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<QuestsScreenView>() is { IsShown: true }, 300), game.Renderer.DumpTexts());
+        var screen = game.Holder.GetScreenById<QuestsScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => screen.m_GetRewardGroup!.GameObject.ActiveSelf && screen.m_ClaimAllButton!.Interactable, 600),
+            "the collection never opened:\n" + game.Renderer.DumpTexts());
+        // A pass bought now would belong to the ended month: neither the offer button nor a premium day's button shows.
+        Assert.False(screen.m_ActivateMonthlyPass!.GameObject.ActiveSelf);
+        Assert.DoesNotContain(screen.m_QuestPassWidget!.m_ItemRewards, item => item.m_PremiumButton!.GameObject.ActiveSelf);
+        Assert.False(screen.m_QuestsGroup!.GameObject.ActiveSelf);
+
+        game.Click(screen.m_ClaimAllButton!.GameObject, 1);
+        Assert.Equal(before + reward.Amount, ProfileHelper.GetOwnedCurrency(reward.Currency));
+        Assert.True(game.Startup.RunUntil(() => !screen.IsBusy, 1200), "the collection never ended");
+        Assert.False(game.Startup.Profile.QuestsManager.UnclaimedPassRewards);
+        Assert.True(screen.m_QuestsGroup!.GameObject.ActiveSelf);
+        Assert.False(screen.m_GetRewardGroup!.GameObject.ActiveSelf);
+        // The new pass starts from no keys.
+        Assert.Equal(0, ProfileHelper.GetOwnedCurrency(CurrencyType.QuestKey));
+        Assert.All(quests.Data.QuestPass, d => Assert.NotEqual(PassRewardState.ReadyToClaim, d.FreeState));
+        Assert.True(oldDays > 0);
+    }
 }
