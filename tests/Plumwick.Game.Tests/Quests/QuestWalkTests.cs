@@ -186,4 +186,29 @@ public sealed class QuestWalkTests
         Assert.All(quests.Data.QuestPass, d => Assert.NotEqual(PassRewardState.ReadyToClaim, d.FreeState));
         Assert.True(oldDays > 0);
     }
+
+    [Fact]
+    public void The_premium_pass_bought_from_the_quests_screen_unlocks_the_premium_track()
+    {
+        using var game = new LobbyHarness(eachRun: Plumwick.Game.Tests.Shop.GameTimeStore.Install);
+        Assert.True(game.Startup.RunUntil(() => Plumwick.Game.Shop.PurchaseScript.Instance is { IsStoreReady: true }, 600), "the store never became ready");
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 20;
+        game.Lobby.QuestMenu!.Show();
+        var screen = OpenQuests(game);
+        var quests = Quests(game);
+        Assert.True(screen.m_ActivateMonthlyPass!.GameObject.ActiveInHierarchy);
+        Assert.True(screen.m_QuestPassWidget!.m_ItemRewards[0].m_PaidRewardWidget!.IsLocked);
+
+        game.Click(screen.m_ActivateMonthlyPass.GameObject);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<SpecialOfferQuestMonthlyPass>(), 300), game.Renderer.DumpTexts());
+        var offer = game.Holder.GetScreenById<SpecialOfferQuestMonthlyPass>()!;
+        Assert.True(offer.m_TotalWorthGO!.ActiveSelf);
+        game.Click(offer.m_BuyButton!.GameObject, 1);
+        Assert.True(game.Startup.RunUntil(() => quests.Data.IsPremium, 900), "the premium pass was never bought:\n" + game.Log);
+        Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<SpecialOfferQuestMonthlyPass>(), 600));
+        Assert.True(game.Startup.RunUntil(() => !screen.m_QuestPassWidget.m_ItemRewards[^1].m_PaidRewardWidget!.IsLocked, 1200),
+            "the premium track never unlocked");
+        Assert.False(screen.m_ActivateMonthlyPass.GameObject.ActiveSelf);
+        Assert.True(game.Startup.ReadProfileFile()!.QuestsManager.m_Data.IsPremium);
+    }
 }
