@@ -99,7 +99,62 @@ public class SlotQuestService : QuestService
     public override void OnStart()
     {
         base.OnStart();
+        RegisterServiceKeys();
         StartQuests();
+    }
+
+    public const string KEYS_GROUP = "Quests";
+
+    /// <summary>The developer menu's quest actions, when the menu is in the game.</summary>
+    public void RegisterServiceKeys()
+    {
+        var keys = Context?.ServiceLocator.Get<Plumwick.Game.Slot.Engine.ITesterKeys>();
+        if (keys == null) return;
+        keys.RemoveGroup(KEYS_GROUP);
+        keys.RegisterGenericKey(KEYS_GROUP, "Reset Quest Timer", () =>
+        {
+            ResetQuestTimer();
+            keys.CloseDebugScreen();
+        });
+        keys.RegisterGenericKey(KEYS_GROUP, "Force Reset Monthly Pass", () =>
+        {
+            foreach (var day in Data.QuestPass)
+            {
+                day.PaidState = PassRewardState.Claimed;
+                day.FreeState = PassRewardState.Claimed;
+            }
+            EvaluateQuestPass(true);
+            Clock?.SetExpiredIfRunning(QuestPass.QUEST_PASS_TIMER);
+            keys.CloseDebugScreen();
+        });
+        keys.RegisterGenericKey(KEYS_GROUP, "Expire Monthly Pass Timer", () =>
+        {
+            Clock?.SetExpiredIfRunning(QuestPass.QUEST_PASS_TIMER);
+            keys.CloseDebugScreen();
+        });
+        keys.RegisterGenericKey(KEYS_GROUP, "Set Pass Done", () =>
+        {
+            SetPassDone();
+            keys.CloseDebugScreen();
+            RefreshScreen();
+        });
+        keys.RegisterGenericKey(KEYS_GROUP, "Finish Current Quest", () =>
+        {
+            if (FinishCurrentQuest())
+            {
+                keys.CloseDebugScreen();
+                RefreshScreen();
+            }
+            else Plumwick.Game.Ui.ScreenHolder.Instance?.CloseLastPopup();
+        });
+    }
+
+    /// <summary>Refreshes the quests screen when it is the top screen.</summary>
+    public void RefreshScreen()
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null || holder.IsDestroyed || !holder.IsTopVisibleScreenView<QuestsScreenView>()) return;
+        holder.GetScreenById<QuestsScreenView>()?.RefreshScreen();
     }
 
     public virtual bool IsAvailable() => UserProfile.Instance != null && PlayerLevel >= StartLevel;

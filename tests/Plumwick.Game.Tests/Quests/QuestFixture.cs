@@ -14,8 +14,27 @@ internal sealed class QuestFixture : IDisposable, IGameContext
 {
     private readonly DependencyLocator<IService> m_Locator = new(true);
 
+    /// <summary>The developer menu's registry as the quests fill it.</summary>
+    public sealed class FakeKeys : IService, Plumwick.Game.Slot.Engine.ITesterKeys
+    {
+        public readonly Dictionary<string, Action> Actions = new();
+        public int Closes;
+        public void RegisterMe() { }
+        public void Unregistered() { }
+        public void RegisterGenericKey(string group, string name, Action action) => Actions[group + "/" + name] = action;
+        public void RegisterGenericKey(string group, string name, Action<float> action, float value) => Actions[group + "/" + name] = () => action(value);
+        public void RemoveGroup(string group)
+        {
+            foreach (var key in Actions.Keys.Where(k => k.StartsWith(group + "/", StringComparison.Ordinal)).ToList()) Actions.Remove(key);
+        }
+        public void CloseDebugScreen() => Closes++;
+    }
+
+    public FakeKeys DeveloperKeys { get; } = new();
+
     public QuestFixture(DateTime localNow, int level = 20, QuestGameSettings? settings = null)
     {
+        m_Locator.Register(new IService[] { DeveloperKeys });
         Scope = new ProfileTestScope(level);
         Clock = new FakeGameClock { LocalUtcOffset = TimeSpan.Zero, UtcNow = DateTime.SpecifyKind(localNow, DateTimeKind.Utc) };
         Settings = settings ?? QuestDefaults.Make();

@@ -257,4 +257,26 @@ public class SlotQuestServiceTests
         run.Service.EvaluateQuestPass(false);
         Assert.Equal(2, counter.GetNotificationCountInQuests());
     }
+
+    [Fact]
+    public void The_developer_menu_finishes_the_quest_in_progress_and_ends_the_period()
+    {
+        using var run = new QuestFixture(s_March5);
+        Assert.Equal(new[] { "Quests/Reset Quest Timer", "Quests/Force Reset Monthly Pass", "Quests/Expire Monthly Pass Timer", "Quests/Set Pass Done", "Quests/Finish Current Quest" },
+            run.DeveloperKeys.Actions.Keys);
+        var first = run.Service.GetCurrentQuest()!;
+        run.DeveloperKeys.Actions["Quests/Finish Current Quest"]();
+        Assert.Equal(QuestState.Completed, first.State);
+        Assert.Equal(QuestState.InProgress, run.Service.GetActiveQuests()[1].State);
+        Assert.Equal(1, run.DeveloperKeys.Closes);
+
+        var before = run.Service.GetActiveQuests();
+        run.DeveloperKeys.Actions["Quests/Reset Quest Timer"]();
+        run.Time.Refresh(true);
+        Assert.NotSame(before, run.Service.GetActiveQuests());
+        Assert.Single(run.Profile.QuestsManager.OldRewards);
+
+        run.DeveloperKeys.Actions["Quests/Set Pass Done"]();
+        Assert.All(run.Data.QuestPass, d => Assert.Equal(PassRewardState.ReadyToClaim, d.FreeState));
+    }
 }
