@@ -195,7 +195,6 @@ public class LobbyPopupTests
 
     [Theory]
     [InlineData("KINGDOM", "Kingdom")]
-    [InlineData("QUESTS", "Quests")]
     [InlineData("LEAGUE", "Weekly League")]
     public void A_feature_still_to_come_has_its_button_drawn_and_opens_a_finished_coming_soon_notice(string button, string title)
     {
@@ -203,7 +202,6 @@ public class LobbyPopupTests
         var target = button switch
         {
             "KINGDOM" => game.Lobby.KingdomButton!.GameObject,
-            "QUESTS" => game.Lobby.QuestsButton!.GameObject,
             _ => game.Lobby.WeaklyLeaguesButton!.GameObject,
         };
         Assert.True(target.ActiveInHierarchy);
