@@ -26,7 +26,6 @@ public class SlotQuestService : QuestService
     private QuestPass? m_QuestPass;
     private IExpireQuestTimer? m_ExpirationInfo;
     private bool m_Started;
-    private CurrencyItem? m_WatchedKeys;
 
     public SlotQuestService() : this(null) { }
 
@@ -81,17 +80,14 @@ public class SlotQuestService : QuestService
     public void OnInitialize()
     {
         m_QuestPass = new QuestPass(this);
-        if (UserProfile.Instance is { } profile)
-        {
-            m_WatchedKeys = profile.Currency.Get(CurrencyType.QuestKey);
-            m_WatchedKeys.OnChanged.AddListener(OnQuestKeysChanged);
-        }
+        // The balance is read where it stands, never created: a new entry in the currencies would count as a
+        // change of money and force a cloud write.
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(OnProfileChanged);
     }
 
     public override void DeInitialize()
     {
-        m_WatchedKeys?.OnChanged.RemoveListener(OnQuestKeysChanged);
-        m_WatchedKeys = null;
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(OnProfileChanged);
         DeInitializeQuests(m_ActiveQuests);
         base.DeInitialize();
     }
@@ -352,9 +348,13 @@ public class SlotQuestService : QuestService
     /// </summary>
     public bool CanOfferPremium => !Data.IsPremium && !Profile.QuestsManager.UnclaimedPassRewards;
 
-    private void OnQuestKeysChanged(CurrencyType type, long balance)
+    /// <summary>Before the quests start, the key balance is remembered for the first pass, which credits it again.</summary>
+    private void OnProfileChanged()
     {
-        if (!m_Started) Data.StartQuestPassKeys = balance;
+        if (m_Started || UserProfile.Instance is not { } profile) return;
+        foreach (var item in profile.Currency.GetItems())
+            if (item.ID == CurrencyType.QuestKey && item.Count != profile.QuestsManager.m_Data.StartQuestPassKeys)
+                profile.QuestsManager.m_Data.StartQuestPassKeys = item.Count;
     }
 
     // ---- claims: the credit and the state change are one step, saved at once -----------------------------------
