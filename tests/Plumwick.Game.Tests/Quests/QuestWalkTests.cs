@@ -14,8 +14,10 @@ namespace Plumwick.Game.Tests.Quests;
 /// above it; spins in a machine move the machine's quest indicator; a claim pays coins and keys and starts the next
 /// quest; the pass track claims a day through its popup.
 /// </summary>
-public sealed class QuestWalkTests
+public sealed class QuestWalkTests : IDisposable
 {
+    public void Dispose() => Plumwick.Game.Rewards.Ads.RewardedAds.Instance.Reset();
+
     private const string MACHINE = "SlotDefRuzevide";
 
     /// <summary>One bet-coins quest per slot, so that every paid spin counts; slot A's keys reach the first pass day.</summary>
@@ -125,6 +127,7 @@ public sealed class QuestWalkTests
         Assert.True(widget.m_ClaimButton!.GameObject.ActiveInHierarchy);
         var reward = quests.GetRewardSettings(first);
         long coins = ProfileHelper.GetSoftCurrency();
+        Plumwick.Game.Rewards.Ads.RewardedAds.Instance.Deliver = true;
         game.Click(widget.m_ClaimButton.GameObject, 1);
         Assert.Equal(coins + reward.Rewards[0].CurrencyAmount, ProfileHelper.GetSoftCurrency());
         Assert.Equal(40, ProfileHelper.GetOwnedCurrency(CurrencyType.QuestKey));
@@ -133,6 +136,17 @@ public sealed class QuestWalkTests
         Assert.Equal(QuestState.Done, first.State);
         Assert.Equal(QuestState.InProgress, quests.GetActiveQuests()[1].State);
         Assert.Equal(PassRewardState.ReadyToClaim, quests.Data.QuestPass[0].FreeState);
+
+        // The done quest offers a rewarded ad for a while; watched, it pays the slot's bonus keys once.
+        Assert.True(widget.m_AdState!.ActiveInHierarchy, game.Renderer.DumpTexts());
+        Assert.Equal(QuestClaimAdState.Running, first.GetUserData().QuestAdClaimed);
+        var adRewards = new List<(string, CurrencyType, long)>();
+        Plumwick.Framework.Core.Messages.Subscribe(Plumwick.ChannelId.AD_VIDEO_REWARD, (string id, CurrencyType type, long amount) => adRewards.Add((id, type, amount)));
+        game.Click(widget.m_AdButton!.GameObject, 1);
+        Assert.Equal(45, ProfileHelper.GetOwnedCurrency(CurrencyType.QuestKey));
+        Assert.Equal(QuestClaimAdState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.Quests[0].QuestAdClaimed);
+        Assert.True(game.Startup.RunUntil(() => screen.IsInteractable && !widget.m_AdState.ActiveInHierarchy, 1200), "the ad bonus never finished");
+        Assert.Equal(new[] { ("QuestWidget", CurrencyType.QuestKey, 5L) }, adRewards);
 
         // The pass track claims its first day through the reward popup.
         var day = screen.m_QuestPassWidget!.m_ItemRewards[0].m_FreeRewardWidget!;
