@@ -177,9 +177,13 @@ public class QuestWidget : Behaviour
     /// <summary>Whether a rewarded ad may be offered now: the level, today's count of quest ads and a loaded video.</summary>
     public static bool CanShowAd()
     {
-        if (ProfileHelper.GetPlayerLevel() < 10) return false;
+        // The remote record's limits, read at every use; its defaults stand until one is fetched.
+        var remote = Plumwick.Game.Config.Remote.ServerModel.Instance?.CurrentServerConfig;
+        int startLevel = remote?.QuestClaimAdRewardStartLevel ?? 10;
+        int limit = ProfileHelper.IsPayer() ? remote?.QuestClaimAdRewardPayerLimit ?? 3 : remote?.QuestClaimAdRewardNonPayerLimit ?? 3;
+        if (ProfileHelper.GetPlayerLevel() < startLevel) return false;
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
-        if (statistics != null && statistics.RewardedVideosInRowPerDay >= 3) return false;
+        if (statistics != null && statistics.RewardedVideosInRowPerDay >= limit) return false;
         return RewardedAds.Instance.IsRewardedVideoReady();
     }
 
