@@ -64,10 +64,15 @@ internal sealed class CommandLineOptions
                                 (from the second session of a player who spun the daily wheel).
           --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
                                 HourlyBonus, VipTable, Tournaments, Kingdom,
-                                LocationWheel, MegaSlot, MegaSlotSpin; an unknown name is refused with the known ones).
+                                LocationWheel, MegaSlot, MegaSlotSpin, Quests, QuestPass; an unknown name is refused
+                                with the known ones).
           --clock TIME          Tester: start the game clock at that local time (for example
                                 2027-03-01T10:00; the machine's clock is left alone), so a calendar date
                                 and its live events can be played.
+          --grant-level N       Tester: once the lobby is up, raise the player to level N (1 to 10000)
+                                through the game's level-up, each level's reward paid once.
+          --complete-quest      Tester: once a machine is open, bring the quest in progress one step short
+                                of done, so the next spin that counts completes it.
         """
 #endif
         + "\n" +
@@ -130,6 +135,10 @@ internal sealed class CommandLineOptions
     public string? OpenScreen { get; private set; }
     /// <summary>Tester option: the local time the game clock starts at (--clock), or null.</summary>
     public DateTime? ClockStart { get; private set; }
+    /// <summary>Tester option: the level the player is raised to once the lobby is up (--grant-level), 0 for none.</summary>
+    public int GrantLevel { get; private set; }
+    /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
+    public bool CompleteQuest { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -270,6 +279,13 @@ internal sealed class CommandLineOptions
             case "--clock":
                 ClockStart = ParseClock(name, Value(args, ref i, name, inlineValue));
                 break;
+            case "--grant-level":
+                GrantLevel = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 10_000);
+                break;
+            case "--complete-quest":
+                NoValue(name, inlineValue);
+                CompleteQuest = true;
+                break;
             case "--force-multiplier":
                 ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
                 break;
@@ -314,6 +330,8 @@ internal sealed class CommandLineOptions
         GrantDiamonds = GrantDiamonds,
         OpenScreen = OpenScreen,
         ClockStart = ClockStart,
+        GrantLevel = GrantLevel,
+        CompleteQuest = CompleteQuest,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,

@@ -56,6 +56,8 @@ internal static class LayerWiring
     private static readonly LeagueLobby s_LeagueLobby = new();
     private static readonly KingdomLobbyParts s_KingdomLobbyParts = new();
     private static readonly Kingdom.MegaSlot.MegaSlotKingdomDoor s_MegaSlotDoor = new();
+    private static readonly QuestPassStore s_QuestPassStore = new();
+    private static readonly Plumwick.Game.Quests.MachineQuestIndicator s_MachineQuestIndicator = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -80,6 +82,8 @@ internal static class LayerWiring
         container.Register<IIntroContinuation>(s_Hooks);
         container.Register<INotificationNavigation>(new NotificationRoutes());
         container.Register<IPiggyStore>(s_PiggyStore);
+        container.Register<Plumwick.Game.Quests.IQuestPassStore>(s_QuestPassStore);
+        container.Register<IMachineQuestIndicator>(s_MachineQuestIndicator);
         container.Register<ITournamentReminder>(s_Hooks);
         container.Register<ILeagueLobby>(s_LeagueLobby);
         container.Register<Kingdom.IKingdomLobbyParts>(s_KingdomLobbyParts);

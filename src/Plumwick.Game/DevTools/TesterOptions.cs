@@ -47,6 +47,10 @@ public sealed record TesterOptions
     public string? OpenScreen { get; init; }
     /// <summary>The local time the game clock starts at (the machine's own clock is left alone); null for the real time.</summary>
     public DateTime? ClockStart { get; init; }
+    /// <summary>The level the player is raised to once the lobby is up, through the real level-up path; 0 for none.</summary>
+    public int GrantLevel { get; init; }
+    /// <summary>Brings the open machine's quest in progress one step short of done.</summary>
+    public bool CompleteQuest { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -71,10 +75,13 @@ public sealed record TesterOptions
         }
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
+        // The level comes first: a screen opened by name then sees the raised player.
+        if (GrantLevel > 0) LevelGrant.Install(host, GrantLevel);
         // Granted before a screen opens, so a wheel opened by name can be spun at once.
         if (GrantDiamonds > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.Diamond, GrantDiamonds);
         if (GrantFuel > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, GrantFuel);
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
+        if (CompleteQuest) QuestCompletion.Install(host);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
@@ -255,6 +262,75 @@ public sealed class TesterPurchase
         }
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: buying {m_ProductId}.");
         store.BuyProductById(m_ProductId, null);
+    }
+}
+
+/// <summary>
+/// The tester's `--grant-level N`: once the lobby is up, adds exactly the experience that takes the player to level N,
+/// so the game's own level-up pays every level's reward once and saves; a player already there gets nothing.
+/// </summary>
+public sealed class LevelGrant
+{
+    private readonly GameHost m_Host;
+    private readonly int m_Level;
+
+    private LevelGrant(GameHost host, int level)
+    {
+        m_Host = host;
+        m_Level = level;
+    }
+
+    public static void Install(GameHost host, int level) => host.FrameEnded += new LevelGrant(host, level).Tick;
+
+    /// <summary>The experience from the current level and its progress to the start of <paramref name="level"/>; 0 at or above it.</summary>
+    public static long ExperienceTo(int level)
+    {
+        int current = Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel();
+        if (current >= level) return 0;
+        long need = 0;
+        for (int l = current; l < level; l++) need = Plumwick.Game.Profile.ProfileMath.SaturatingAdd(need, Plumwick.Game.Profile.ProfileHelper.GetExperienceNeedForNextLevel(l));
+        long into = Plumwick.Game.Profile.UserProfile.Instance?.StatisticManager.m_Data.ExperienceCurrentLevel ?? 0;
+        return Math.Max(0, need - into);
+    }
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true } || StartedGame.Ready == null) return;
+        m_Host.FrameEnded -= Tick;
+        long experience = ExperienceTo(m_Level);
+        if (experience <= 0)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: the player is already at level {Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel()}; no level granted.");
+            return;
+        }
+        Plumwick.Game.Profile.ProfileHelper.AddExperience(experience, string.Empty);
+        Plumwick.Game.Profile.ProfileHelper.SaveProfile();
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: raised the player to level {Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel()} ({experience} experience).");
+    }
+}
+
+/// <summary>
+/// The tester's `--complete-quest`: once a machine is open and the quests run, brings the quest in progress one step
+/// short of done (each of its tasks one count short), so the next spin that counts completes it.
+/// </summary>
+public sealed class QuestCompletion
+{
+    private readonly GameHost m_Host;
+
+    private QuestCompletion(GameHost host) => m_Host = host;
+
+    public static void Install(GameHost host) => host.FrameEnded += new QuestCompletion(host).Tick;
+
+    private void Tick()
+    {
+        if (StartedGame.Ready is not { } root) return;
+        if (Plumwick.Game.Slot.Window.LevelScreenView.Instance is not { IsShown: true }) return;
+        var quests = root.ServiceLocator.Get<Plumwick.Game.Quests.SlotQuestService>();
+        if (quests == null) return;
+        quests.StartQuests();
+        m_Host.FrameEnded -= Tick;
+        if (!quests.BringCurrentQuestNearDone())
+            Plumwick.Engine.Diagnostics.EngineLog.Warning("Tester: no quest is in progress; --complete-quest changed nothing.");
     }
 }
 #endif

@@ -56,6 +56,8 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     public Button? VipButton;
     public Button? KingdomButton;
     public Button? QuestsButton;
+    /// <summary>The quests button's behaviour: locked below the quests' start level, its indicator over it.</summary>
+    public Plumwick.Game.Quests.QuestMenuButton? QuestMenu;
     public Button? WeaklyLeaguesButton;
     public WeeklyTournamentButton? WeeklyTournamentButton;
     public NotificationIcon? VipButtonNotification;
@@ -90,7 +92,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
         RefreshVipButton();
         KingdomButton?.OnClick.AddListener(OpenKingdom);
-        QuestsButton?.OnClick.AddListener(() => ComingSoonPopupView.Show("Quests", "Daily quests with coin rewards are on their way."));
+        QuestMenu?.Init(Services?.Get<Plumwick.Game.Quests.SlotQuestService>());
         SetupWeeklyButton();
         ShowNormalSlots(0.3f, 0f);
         m_ListaTopScript = (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.GetListTop();
@@ -140,6 +142,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     protected override void OnEnable()
     {
         WeeklyTournamentButton?.Setup(Services?.Get<WeeklyTournamentService>());
+        QuestMenu?.Show();
         RefreshButtonNotifications();
         PlayMainMenuSound();
     }
@@ -171,6 +174,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         InitListaTop();
         EventPromoPanel?.Bind();
         GameEventsSlotContainer?.Bind();
+        QuestMenu?.Show();
         SlotGamesScroller?.Init();
         SlotGamesScrollerHighRoller?.Init();
     }
@@ -339,6 +343,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.VipShinyAnimator = view.VipButton.GameObject.AddComponent<ShinyAnimator>();
         view.VipShinyAnimator.Enabled = false;
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
+        view.QuestMenu = Plumwick.Game.Quests.QuestMenuButton.Attach(view.QuestsButton, FEATURE_WIDTH, 44f);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);
         view.m_CreditsButton = UiStyle.Button(root, "CreditsButton", "CREDITS", 872f, 516f, 80f, 20f, ButtonLook.Plum, null, UiFontSizes.Small);
         view.m_HighRoller = UiStyle.GoldButton(row, "HighRollerButton", "HIGH ROLLER", 764f, 6f, 172f, 52f, null, UiFontSizes.Label + 2f);

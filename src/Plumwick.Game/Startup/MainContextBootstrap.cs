@@ -154,6 +154,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Shop.ShopTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Kingdom.KingdomTemplates.Register(ResourceRegistry.Current);
+        if (ResourceRegistry.Current != null) QuestTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Lobby.FlowPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Services.Notifications.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
@@ -383,6 +384,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
             m_FirebaseRemote!,                          // 26
         };
         if (services.Length != SERVICE_COUNT) throw new InvalidOperationException($"The start-up lists {services.Length} services instead of {SERVICE_COUNT}.");
+        // The lobby's badge counters ask the quests what waits to be claimed.
+        var quests = services.OfType<SlotQuestService>().First();
+        services.OfType<NotificationsCounterService>().First().QuestRewards = new QuestBadgeSource(quests);
         return services;
     }
 
@@ -464,4 +468,16 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         Plumwick.Game.Ui.ScreenHolder.Instance is not { } holder || holder.IsDestroyed;
 
     private bool IsApplicationStateLive => IsSetupComplete && m_UserModel is { isProfileInitialized: true };
+}
+
+/// <summary>The quests' claimable state as the badge counters ask it.</summary>
+public sealed class QuestBadgeSource : IQuestRewardSource
+{
+    private readonly SlotQuestService m_Quests;
+
+    public QuestBadgeSource(SlotQuestService quests) => m_Quests = quests;
+
+    public bool IsQuestReadyToClaim() => m_Quests.IsStarted && m_Quests.IsQuestReadyToClaim();
+
+    public bool IsAnyRewardReadyToClaim() => m_Quests.IsStarted && m_Quests.IsAnyRewardReadyToClaim();
 }

@@ -193,37 +193,6 @@ public class LobbyPopupTests
         Assert.True(game.Host.QuitRequested);
     }
 
-    [Theory]
-    [InlineData("QUESTS", "Quests")]
-    public void A_feature_still_to_come_has_its_button_drawn_and_opens_a_finished_coming_soon_notice(string button, string title)
-    {
-        using var game = new LobbyHarness();
-        var target = button switch
-        {
-            "QUESTS" => game.Lobby.QuestsButton!.GameObject,
-            _ => game.Lobby.WeaklyLeaguesButton!.GameObject,
-        };
-        Assert.True(target.ActiveInHierarchy);
-        var rect = target.RectTransform.GetCanvasRect();
-        Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= 960 && rect.Bottom <= 540, $"{button} at {rect}");
-        Assert.True(game.Shows(button), game.Renderer.DumpTexts());
-
-        game.Click(target);
-        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());
-        var notice = game.Holder.GetScreenById<ComingSoonPopupView>()!;
-        Assert.Equal(title, notice.Feature);
-        Assert.True(game.Shows(title) && game.Shows(ComingSoonPopupView.BADGE) && game.Shows("GOT IT"), game.Renderer.DumpTexts());
-        Assert.False(string.IsNullOrWhiteSpace(notice.MessageText!.Value));
-        Assert.NotEmpty(game.Renderer.FindBySource(notice.MessageText));
-        var panel = notice.Panel!.RectTransform.GetCanvasRect();
-        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.Right <= 960 && panel.Bottom <= 540, $"the notice at {panel}");
-        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
-
-        game.ClickText("GOT IT");
-        Assert.Equal(0, game.Holder.PopUpCount);
-        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
-    }
-
     [Fact]
     public void The_credits_button_opens_the_credits_which_rise_after_a_pause_and_start_again_from_below()
     {

@@ -22,6 +22,9 @@ public sealed class ScreenOpenersTests
     [InlineData("CollectFreeCoins", typeof(Plumwick.Game.Rewards.CollectFreeCoinsView))]
     [InlineData("RateUs", typeof(Plumwick.Game.Lobby.RateUsPopupView))]
     [InlineData("League", typeof(Plumwick.Game.Tournaments.WeeklyTournamentScreen))]
+    [InlineData("Quests", typeof(Plumwick.Game.Quests.QuestsScreenView))]
+    [InlineData("QuestPass", typeof(Plumwick.Game.Quests.QuestsScreenView))]
+    [InlineData("QuestPassOffer", typeof(Plumwick.Game.Quests.SpecialOfferQuestMonthlyPass))]
     public void A_registered_name_opens_its_screen(string name, Type screen)
     {
         using var game = new LobbyHarness();

@@ -32,6 +32,8 @@ public class LevelBottomBar : BottomBar
     public GameObject RiskButtonSlot = null!;
     /// <summary>The face of <see cref="BottomBar.RiskButton"/>: shown while the gamble is offered.</summary>
     public StyledButton GambleButton = null!;
+    /// <summary>The quest indicator in the gamble button's place, shown while the gamble is not offered; null without one.</summary>
+    public GameObject? QuestIndicator;
     public GameObject FireLeft = null!;
     public GameObject FireRight = null!;
 
@@ -73,6 +75,7 @@ public class LevelBottomBar : BottomBar
         BuildPlus(bar, root);
 
         BuildWinPanel(bar, root);
+        bar.QuestIndicator = GameHost.Current?.Services.TryResolve<IMachineQuestIndicator>()?.Build(root, 592f, 8f, 116f, 54f);
         bar.RiskButtonSlot = UiStyle.Node(root, "RiskButtonSlot", 592f, 8f, 116f, 54f);
         bar.GambleButton = UiStyle.Button(bar.RiskButtonSlot, "Gamble", "GAMBLE", 4f, 4f, 108f, 46f, DoubleWinCardsPopup.RedLook, bar.RiskButton.Click, UiFontSizes.Label);
         bar.RiskButton.StateChanged.AddListener(bar.SyncGambleButton);
@@ -172,6 +175,12 @@ public class LevelBottomBar : BottomBar
         if (SpinButton != null && m_FaceBodies.TryGetValue(state, out var body)) SpinButton.TargetGraphic = body;
     }
 
+    public override void SetButtonsInteractable(bool interactable, long bet)
+    {
+        base.SetButtonsInteractable(interactable, bet);
+        if (QuestIndicator != null) GameHost.Current?.Services.TryResolve<IMachineQuestIndicator>()?.SetInteractable(QuestIndicator, interactable);
+    }
+
     public override void Init(MasterEngine engine, SlotsDefinition slotsDefinition)
     {
         base.Init(engine, slotsDefinition);
@@ -204,6 +213,7 @@ public class LevelBottomBar : BottomBar
         if (GambleButton == null || GambleButton.IsDestroyed) return;
         GambleButton.GameObject.SetActive(RiskButton.IsShown);
         GambleButton.Interactable = RiskButton.Interactable;
+        QuestIndicator?.SetActive(!RiskButton.IsShown);
     }
 
     public void BetMinus() => StepBet(-1);

@@ -104,16 +104,28 @@ public sealed class OfferRowTableTests
         "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupView|NoCredits, dealOfFun|ShopClosed, specialOfferBig|ShopClosed, " +
         "bestDeal|NoCredits, SPECIAL_OFFER_GROUP|NoCredits|ShopClosed, socialOfferFirstTime|NoCredits|ShopClosed, choose3|NoCredits, piggyFull|SpinEnd, " +
         "CrossPromo|NoCredits, CrossPromo|ShopClosed, CrossPromo|ApplicationStarted, OfferRiriduraz|NoCredits, WheelBoosterOfferView|DailyWheelCollected, " +
-        "SpecialOfferFreeViewV2|EnterToMainScreen, " +
+        "SpecialOfferQuestMonthlyPass|QuestsOpened, SpecialOfferFreeViewV2|EnterToMainScreen, " +
         "specialOfferBig|EnterToMainScreen, dealOfFun|EnterToMainScreen, SPECIAL_OFFER_GROUP|EnterToMainScreen, socialOfferFirstTime|EnterToMainScreen")]
     [InlineData("B", "socialOfferFirstTime|ApplicationStarted, SPECIAL_OFFER_GROUP|ApplicationStarted, FreeCoinsForSpinPopupView|NoCredits, bestDeal|NoCredits, " +
         "SPECIAL_OFFER_GROUP|NoCredits, socialOfferFirstTime|NoCredits, choose3|NoCredits, " + EventOffers + ", SpecialOfferFreeViewV2|EnterToMainScreen, " +
         "specialOfferBig|EnterToMainScreen|ShopClosed, dealOfFun|EnterToMainScreen|ShopClosed, SPECIAL_OFFER_GROUP|EnterToMainScreen|ShopClosed, " +
         "socialOfferFirstTime|EnterToMainScreen|ShopClosed, piggyFull|SpinEnd, WheelBoosterOfferView|DailyWheelCollected, " +
-        "CrossPromo|NoCredits, CrossPromo|ShopClosed, CrossPromo|ApplicationStarted, OfferRiriduraz|NoCredits")]
+        "SpecialOfferQuestMonthlyPass|QuestsOpened, CrossPromo|NoCredits, CrossPromo|ShopClosed, CrossPromo|ApplicationStarted, OfferRiriduraz|NoCredits")]
     public void The_rows_come_in_table_order(string table, string expected)
     {
         Assert.Equal(expected, string.Join(", ", Table(table).Select(c => OfferId(c) + "|" + Categories(c))));
+    }
+
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    public void The_quest_pass_offer_waits_for_the_quests_screen_every_three_hours_for_players_without_it(string table)
+    {
+        var row = Assert.Single(Table(table).OfType<Plumwick.Game.Commands.ShowScreenViewCommand>(),
+            c => c.ScreenType == typeof(Plumwick.Game.Quests.SpecialOfferQuestMonthlyPass));
+        Assert.Equal((50, true), (row.Priority, row.Repeatable));
+        Assert.Equal("QuestsOpened", Categories(row));
+        Assert.Equal("AND(TimeSafeZone:OpenQuestPass,QuestPassActive)", Tree(row.Condition));
     }
 
     [Theory]

@@ -10,8 +10,7 @@ using static Plumwick.Game.Commands.CommandCategories;
 namespace Plumwick.Game.Definitions;
 
 /// <summary>
-/// The special-offer rows of both flow tables, fresh objects on every call. The quest pass offer joins with the
-/// quests.
+/// The special-offer rows of both flow tables, fresh objects on every call.
 /// </summary>
 public static class OfferRows
 {
@@ -36,6 +35,7 @@ public static class OfferRows
         CrossPromo(ApplicationStarted, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.app_start),
         Ririduraz(),
         WheelBooster(),
+        QuestPassOffer(),
         FreeOffer(null),
         BigOffer(62, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferBig")),
         DealOfFun(61, new[] { EnterToMainScreen }, MainScreenZone("MainScreenSpecialOfferDealOfFun")),
@@ -70,6 +70,7 @@ public static class OfferRows
             FirstTimeGate(40, sinceSession: 3, firstSpin: false), new ConditionPurchaseThisEvent(false)),
         PiggyFull(),
         WheelBooster(),
+        QuestPassOffer(),
         CrossPromo(NoCredits, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.no_credit),
         CrossPromo(ShopClosed, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.shop_closed),
         CrossPromo(ApplicationStarted, Plumwick.Game.Services.Analytics.CrossPromo.EPlacement.app_start),
@@ -152,6 +153,12 @@ public static class OfferRows
     public static Command WheelBooster() =>
         new ShowScreenViewCommand(50, new[] { DailyWheelCollected }, true,
             new ANDCondition(new ConditionIsBoosterActive<Plumwick.Game.Rewards.BoosterDailyWheelBonus>(false)), typeof(WheelBoosterOfferView));
+
+    /// <summary>The premium quest pass on opening the quests screen, once in three hours, for players without it.</summary>
+    public static Command QuestPassOffer() =>
+        new ShowScreenViewCommand(50, new[] { QuestsOpened }, true,
+            new ANDCondition(new ConditionTimeSafeZone("OpenQuestPass", 10800f, true, true, false), new ConditionQuestPassActive(false)),
+            typeof(Plumwick.Game.Quests.SpecialOfferQuestMonthlyPass));
 
     /// <summary>
     /// The free offer in the lobby, once in two days, its place among the lobby's offers drawn at each build; table B
