@@ -23,6 +23,12 @@ internal sealed class NotificationRoutes : INotificationNavigation
         if (openLocation) kingdom?.OpenLocation();
     }
 
+    public void OpenMegaSlot()
+    {
+        if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<Plumwick.Game.Kingdom.IMegaSlotDoor>() is { } door) door.Open();
+        else Plumwick.Game.Kingdom.KingdomTemplates.ShowKingdom();
+    }
+
     /// <summary>Leaves a machine for the lobby (as the back button does); completes once the lobby is the current screen.</summary>
     public async Task ShowLobby()
     {

@@ -41,6 +41,9 @@ public interface INotificationNavigation
 
     /// <summary>Shows the kingdom screen, and over it the current location's wheel when <paramref name="openLocation"/> is set.</summary>
     void ShowKingdom(bool openLocation);
+
+    /// <summary>Opens the kingdom's mega slot as its tile does (the machine with a spin's fuel, else the kingdom).</summary>
+    void OpenMegaSlot();
 }
 
 /// <summary>The notification navigation of the current game.</summary>
@@ -452,7 +455,7 @@ public class NotificationMegaSlotReady : Notification
         RunClickFlow(async () =>
         {
             await NotificationNavigation.Current.ShowLobby();
-            NotificationNavigation.Current.ShowComingSoon("Mega Slot", "The mega slot of your kingdom opens soon.");
+            NotificationNavigation.Current.OpenMegaSlot();
         });
     }
 
