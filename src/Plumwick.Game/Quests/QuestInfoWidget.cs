@@ -48,7 +48,7 @@ public class QuestInfoWidget : Behaviour, IQuestInfo
             MainButton.OnClick.AddListener(() => _ = GoToQuestScreen());
         }
         SetState(QuestInfoState.NoneQuestInProgress, 1f);
-        if (LevelNeededText != null) LevelNeededText.Value = SlotQuestService.StartLevel.ToString(CultureInfo.InvariantCulture);
+        if (LevelNeededText != null) LevelNeededText.Value = "LVL " + SlotQuestService.StartLevel.ToString(CultureInfo.InvariantCulture);
         // Built into a screen already showing: it shows the quests' state at once.
         if (m_QuestService != null && IsActiveAndEnabled) ShowWidget();
     }
@@ -154,11 +154,14 @@ public class QuestInfoWidget : Behaviour, IQuestInfo
         UiStyle.Ellipse(ready, "Dot", 0f, 0f, 20f, 20f, UiPalette.Red, UiPalette.RedDeep);
         UiStyle.Label(ready, "Mark", "!", 0f, 0f, 20f, 20f, UiFontSizes.Label, UiPalette.TextLight);
         widget.ReadyToClaim = ready;
+        // Locked: the button dimmed under a padlock, and the level it opens at on a badge over its corner (as the
+        // league's button shows it), so the button's own label stays readable.
         var lockObject = UiStyle.Node(root, "Lock", 0f, 0f, width, height);
-        UiStyle.Rect(lockObject, "Dim", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.55f), height * 0.5f);
+        UiStyle.Rect(lockObject, "Dim", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.35f), height * 0.5f);
         QuestArt.Lock(lockObject, "Padlock", 6f, (height - 28f) * 0.5f, 28f);
-        UiStyle.Label(lockObject, "Caption", "LV", 38f, 0f, 26f, height, UiFontSizes.Small, UiPalette.TextMuted);
-        widget.LevelNeededText = UiStyle.Label(lockObject, "Level", "15", 62f, 0f, width - 66f, height, UiFontSizes.Label, UiPalette.GoldLight, true, TextAnchor.MiddleLeft);
+        var badge = UiStyle.Node(lockObject, "LevelBadge", width - 48f, -8f, 52f, 22f);
+        UiStyle.Rect(badge, "Back", 0f, 0f, 52f, 22f, UiPalette.Shadow.WithAlpha(0.85f), 11f, UiPalette.PanelDeep);
+        widget.LevelNeededText = UiStyle.Label(badge, "Level", "", 0f, 0f, 52f, 22f, UiFontSizes.Small - 1f, UiPalette.GoldPale);
         widget.LockObject = lockObject;
         widget.MainButton = button;
         return widget;

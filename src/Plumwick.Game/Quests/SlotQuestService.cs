@@ -104,6 +104,7 @@ public class SlotQuestService : QuestService
     /// <summary>The developer menu's quest actions, when the menu is in the game.</summary>
     public void RegisterServiceKeys()
     {
+#if PLUMWICK_TESTER_TOOLS
         var keys = Context?.ServiceLocator.Get<Plumwick.Game.Slot.Engine.ITesterKeys>();
         if (keys == null) return;
         keys.RemoveGroup(KEYS_GROUP);
@@ -143,6 +144,7 @@ public class SlotQuestService : QuestService
             }
             else Plumwick.Game.Ui.ScreenHolder.Instance?.CloseLastPopup();
         });
+#endif
     }
 
     /// <summary>Refreshes the quests screen when it is the top screen.</summary>

@@ -384,7 +384,8 @@ public class TournamentController
         // The local storage flushes it before the record takes its name, so a killed game finds the old or the new file.
         var store = RecordStore.Current;
         bool saved = store is LocalRecordStore local ? local.Save(StateFileId, record, durable: true) : store.Save(StateFileId, record);
-        if (!saved) EngineLog.Error("[SOCIAL]: the state of " + TournamentType + " could not be saved.");
+        // The store has reported the failure itself (once, until writing works again); the state is saved at the next step.
+        if (!saved) EngineLog.Debug("[SOCIAL]: the state of " + TournamentType + " could not be saved.");
         return saved;
     }
 

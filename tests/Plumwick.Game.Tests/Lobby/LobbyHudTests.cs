@@ -236,9 +236,9 @@ public class LobbyPopupTests
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
-        game.Click(game.Lobby.QuestsButton!.GameObject);
-        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>());
-        Assert.True(game.Shows("Quests"));
+        // The league's button below its level opens the notice of the level it needs.
+        game.Click(game.Lobby.WeaklyLeaguesButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>(), game.Renderer.DumpTexts());
         game.PressEscape();
         Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
         Assert.Equal(0, game.Holder.PopUpCount);
