@@ -27,41 +27,56 @@ public enum FillOrigin { LeftOrBottom, RightOrTop }
 public sealed class Image : Graphic
 {
     private float m_FillAmount = 1f;
+    private ImageShape m_Shape;
+    private GradientKind m_Gradient;
+    private Color4 m_Color2 = Color4.White;
+    private float m_CornerRadius;
+    private bool m_FillCenter = true;
+    private float m_OutlineThickness;
+    private Color4 m_OutlineColor = Color4.Black;
+    private float m_RingThickness = 4f;
+    private float m_RingInnerScale;
+    private RectOffset? m_Hole;
+    private float m_HoleRadius;
+    private Sprite? m_Sprite;
+    private bool m_PreserveAspect;
+    private FillMethod m_FillMethod;
+    private FillOrigin m_FillOrigin;
 
-    public ImageShape Shape { get; set; }
-    public GradientKind Gradient { get; set; }
+    public ImageShape Shape { get => m_Shape; set => SetVisual(ref m_Shape, value); }
+    public GradientKind Gradient { get => m_Gradient; set => SetVisual(ref m_Gradient, value); }
     /// <summary>Second gradient colour (bottom for vertical, right for horizontal).</summary>
-    public Color4 Color2 { get; set; } = Color4.White;
-    public float CornerRadius { get; set; }
+    public Color4 Color2 { get => m_Color2; set => SetVisual(ref m_Color2, value); }
+    public float CornerRadius { get => m_CornerRadius; set => SetVisual(ref m_CornerRadius, value); }
     /// <summary>Draws the inside; false with an outline gives a frame only.</summary>
-    public bool FillCenter { get; set; } = true;
-    public float OutlineThickness { get; set; }
-    public Color4 OutlineColor { get; set; } = Color4.Black;
+    public bool FillCenter { get => m_FillCenter; set => SetVisual(ref m_FillCenter, value); }
+    public float OutlineThickness { get => m_OutlineThickness; set => SetVisual(ref m_OutlineThickness, value); }
+    public Color4 OutlineColor { get => m_OutlineColor; set => SetVisual(ref m_OutlineColor, value); }
     /// <summary>Width of the band of a <see cref="ImageShape.Ring"/>.</summary>
-    public float RingThickness { get; set; } = 4f;
+    public float RingThickness { get => m_RingThickness; set => SetVisual(ref m_RingThickness, value); }
 
     /// <summary>
     /// Above 0 (and below 1), a ring's inner edge is the ellipse scaled by this about its centre instead of inset by
     /// <see cref="RingThickness"/>: a band between two similar ellipses, as nested glow layers need.
     /// </summary>
-    public float RingInnerScale { get; set; }
+    public float RingInnerScale { get => m_RingInnerScale; set => SetVisual(ref m_RingInnerScale, value); }
     /// <summary>
     /// A filled rectangle's hole: its rect inset by these (top is the screen's top), a rounded rectangle of corner
     /// radius <see cref="HoleRadius"/> that must lie inside the rounded rect, left unpainted. Unset, or with no area
     /// left, the whole rect is filled.
     /// </summary>
-    public RectOffset? Hole { get; set; }
-    public float HoleRadius { get; set; }
+    public RectOffset? Hole { get => m_Hole; set => SetVisual(ref m_Hole, value); }
+    public float HoleRadius { get => m_HoleRadius; set => SetVisual(ref m_HoleRadius, value); }
     /// <summary>When set, the texture region is drawn tinted by the colour instead of a solid shape.</summary>
-    public Sprite? Sprite { get; set; }
-    public bool PreserveAspect { get; set; }
-    public FillMethod FillMethod { get; set; }
-    public FillOrigin FillOrigin { get; set; }
+    public Sprite? Sprite { get => m_Sprite; set => SetVisual(ref m_Sprite, value); }
+    public bool PreserveAspect { get => m_PreserveAspect; set => SetVisual(ref m_PreserveAspect, value); }
+    public FillMethod FillMethod { get => m_FillMethod; set => SetVisual(ref m_FillMethod, value); }
+    public FillOrigin FillOrigin { get => m_FillOrigin; set => SetVisual(ref m_FillOrigin, value); }
 
     public float FillAmount
     {
         get => m_FillAmount;
-        set => m_FillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => SetVisual(ref m_FillAmount, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f);
     }
 
     /// <summary>Sets the rectangle to the sprite's size.</summary>
@@ -69,6 +84,8 @@ public sealed class Image : Graphic
     {
         if (Sprite is { } s) RectTransform.SizeDelta = new Vector2(s.Width, s.Height);
     }
+
+    protected internal override bool ReportsChanges => true;
 
     protected override void OnPopulate(RenderContext context)
     {
