@@ -7,11 +7,13 @@ spinning machine (Ruzevide on autospin), each on a fresh data folder, and prints
 --report-frames (the first 120 frames left out) and the medians. With --load, a CPU load runs beside them on every
 core (stress-ng when installed, else busy processes of this script's own), as a player's browser or video call would.
 
-usage: tools/window_fps.py GAME_DLL BARE_DLL [--rounds N] [--frames N] [--load] [--width W --height H]
+usage: tools/window_fps.py GAME_DLL BARE_DLL [--rounds N] [--frames N] [--load] [--width W --height H] [--also LABEL=GAME_DLL ...]
+
+--also runs another build of the game beside them (its lobby and machine), for a before and after in one sitting.
 """
 import argparse, os, re, shutil, signal, statistics, subprocess, sys, tempfile, time
 
-LINE = re.compile(r"frame times over (\d+) frames: ([\d.]+) fps;.*process CPU ([\d.]+) ms a frame")
+LINE = re.compile(r"frame times over (\d+) frames: ([\d.]+) fps;(?:.*process CPU ([\d.]+) ms a frame)?")
 
 def start_display():
     for n in range(90, 140):
@@ -38,7 +40,8 @@ def run(cmd, env):
     m = LINE.search(out)
     if not m:
         raise SystemExit(f"{' '.join(cmd)}: no frame report in its output:\n{out[-2000:]}")
-    return int(m.group(1)), float(m.group(2)), float(m.group(3))
+    # A build from before the report gave the CPU has its frame rate only.
+    return int(m.group(1)), float(m.group(2)), float(m.group(3)) if m.group(3) else float("nan")
 
 def main():
     ap = argparse.ArgumentParser()
@@ -49,21 +52,27 @@ def main():
     ap.add_argument("--load", action="store_true")
     ap.add_argument("--width", type=int, default=1280)
     ap.add_argument("--height", type=int, default=720)
+    ap.add_argument("--also", action="append", default=[])
     a = ap.parse_args()
+    games = [("", a.game)] + [(label + " ", dll) for label, dll in (x.split("=", 1) for x in a.also)]
     size = ["--width", str(a.width), "--height", str(a.height)]
     xvfb, display = start_display()
     load, load_name = start_load() if a.load else ([], "none")
     env = dict(os.environ, DISPLAY=display)
-    results = {"bare": [], "lobby": [], "machine": []}
+    results = {"bare": []}
+    for label, _ in games:
+        results[label + "lobby"] = []
+        results[label + "machine"] = []
     try:
         with tempfile.TemporaryDirectory(prefix="window-fps-") as root:
             for r in range(a.rounds):
                 results["bare"].append(run(["dotnet", a.bare, "--frames", str(a.frames)] + size, env))
-                results["lobby"].append(run(["dotnet", a.game, "--frames", str(a.frames), "--report-frames",
-                                             "--data-dir", os.path.join(root, f"lobby-{r}")] + size, env))
-                # The report covers the spins: from the first press on.
-                results["machine"].append(run(["dotnet", a.game, "--slot", "Ruzevide", "--autospin", "1000", "--frames",
-                                               str(a.frames + 600), "--report-frames", "--data-dir", os.path.join(root, f"machine-{r}")] + size, env))
+                for g, (label, dll) in enumerate(games):
+                    results[label + "lobby"].append(run(["dotnet", dll, "--frames", str(a.frames), "--report-frames",
+                                                         "--data-dir", os.path.join(root, f"lobby-{g}-{r}")] + size, env))
+                    # The report covers the spins: from the first press on.
+                    results[label + "machine"].append(run(["dotnet", dll, "--slot", "Ruzevide", "--autospin", "1000", "--frames",
+                                                           str(a.frames + 600), "--report-frames", "--data-dir", os.path.join(root, f"machine-{g}-{r}")] + size, env))
                 print(f"round {r + 1}: " + "; ".join(f"{k} {v[-1][1]:.1f} fps, {v[-1][2]:.2f} ms CPU a frame" for k, v in results.items()), flush=True)
     finally:
         for p in load:

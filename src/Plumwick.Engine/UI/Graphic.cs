@@ -31,10 +31,10 @@ public abstract class Graphic : Behaviour, IRenderHook
     }
 
     /// <summary>Takes part in pointer hit-testing (an invisible graphic with this set still catches pointers).</summary>
-    public bool RaycastTarget { get => m_RaycastTarget; set => SetVisual(ref m_RaycastTarget, value); }
+    public bool RaycastTarget { get => m_RaycastTarget; set { if (m_RaycastTarget != value) { m_RaycastTarget = value; RenderChanged(); } } }
 
     /// <summary>Multiplier set by selectables (a button's pressed or hover look); white leaves the colour as it is.</summary>
-    public Color4 TintColor { get => m_TintColor; set => SetVisual(ref m_TintColor, value); }
+    public Color4 TintColor { get => m_TintColor; set { if (m_TintColor != value) { m_TintColor = value; RenderChanged(); } } }
 
     /// <summary>Optional colour mapping applied last (dynamic material effects hook in here).</summary>
     public IColorTransform? ColorTransform
@@ -43,7 +43,7 @@ public abstract class Graphic : Behaviour, IRenderHook
         set { if (!ReferenceEquals(m_ColorTransform, value)) { m_ColorTransform = value; RenderChanged(); } }
     }
 
-    public BlendKind Blend { get => m_Blend; set => SetVisual(ref m_Blend, value); }
+    public BlendKind Blend { get => m_Blend; set { if (m_Blend != value) { m_Blend = value; RenderChanged(); } } }
 
     private bool m_RaycastTarget = true;
     private Color4 m_TintColor = Color4.White;
@@ -59,14 +59,6 @@ public abstract class Graphic : Behaviour, IRenderHook
 
     /// <summary>Tells the still layers above that what this graphic draws changed.</summary>
     public void RenderChanged() => m_GameObject?.RenderChanged();
-
-    /// <summary>Sets a field that changes the look, telling the still layers when it does.</summary>
-    protected void SetVisual<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        RenderChanged();
-    }
 
     // A colour transform that tells the graphics it paints when its result changes keeps them tracked.
     internal bool IsTracked => ReportsChanges && (m_ColorTransform is null or IReportsRenderChanges);

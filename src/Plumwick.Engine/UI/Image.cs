@@ -43,40 +43,46 @@ public sealed class Image : Graphic
     private FillMethod m_FillMethod;
     private FillOrigin m_FillOrigin;
 
-    public ImageShape Shape { get => m_Shape; set => SetVisual(ref m_Shape, value); }
-    public GradientKind Gradient { get => m_Gradient; set => SetVisual(ref m_Gradient, value); }
+    public ImageShape Shape { get => m_Shape; set { if (m_Shape != value) { m_Shape = value; RenderChanged(); } } }
+    public GradientKind Gradient { get => m_Gradient; set { if (m_Gradient != value) { m_Gradient = value; RenderChanged(); } } }
     /// <summary>Second gradient colour (bottom for vertical, right for horizontal).</summary>
-    public Color4 Color2 { get => m_Color2; set => SetVisual(ref m_Color2, value); }
-    public float CornerRadius { get => m_CornerRadius; set => SetVisual(ref m_CornerRadius, value); }
+    public Color4 Color2 { get => m_Color2; set { if (m_Color2 != value) { m_Color2 = value; RenderChanged(); } } }
+    public float CornerRadius { get => m_CornerRadius; set { if (m_CornerRadius != value) { m_CornerRadius = value; RenderChanged(); } } }
     /// <summary>Draws the inside; false with an outline gives a frame only.</summary>
-    public bool FillCenter { get => m_FillCenter; set => SetVisual(ref m_FillCenter, value); }
-    public float OutlineThickness { get => m_OutlineThickness; set => SetVisual(ref m_OutlineThickness, value); }
-    public Color4 OutlineColor { get => m_OutlineColor; set => SetVisual(ref m_OutlineColor, value); }
+    public bool FillCenter { get => m_FillCenter; set { if (m_FillCenter != value) { m_FillCenter = value; RenderChanged(); } } }
+    public float OutlineThickness { get => m_OutlineThickness; set { if (m_OutlineThickness != value) { m_OutlineThickness = value; RenderChanged(); } } }
+    public Color4 OutlineColor { get => m_OutlineColor; set { if (m_OutlineColor != value) { m_OutlineColor = value; RenderChanged(); } } }
     /// <summary>Width of the band of a <see cref="ImageShape.Ring"/>.</summary>
-    public float RingThickness { get => m_RingThickness; set => SetVisual(ref m_RingThickness, value); }
+    public float RingThickness { get => m_RingThickness; set { if (m_RingThickness != value) { m_RingThickness = value; RenderChanged(); } } }
 
     /// <summary>
     /// Above 0 (and below 1), a ring's inner edge is the ellipse scaled by this about its centre instead of inset by
     /// <see cref="RingThickness"/>: a band between two similar ellipses, as nested glow layers need.
     /// </summary>
-    public float RingInnerScale { get => m_RingInnerScale; set => SetVisual(ref m_RingInnerScale, value); }
+    public float RingInnerScale { get => m_RingInnerScale; set { if (m_RingInnerScale != value) { m_RingInnerScale = value; RenderChanged(); } } }
     /// <summary>
     /// A filled rectangle's hole: its rect inset by these (top is the screen's top), a rounded rectangle of corner
     /// radius <see cref="HoleRadius"/> that must lie inside the rounded rect, left unpainted. Unset, or with no area
     /// left, the whole rect is filled.
     /// </summary>
-    public RectOffset? Hole { get => m_Hole; set => SetVisual(ref m_Hole, value); }
-    public float HoleRadius { get => m_HoleRadius; set => SetVisual(ref m_HoleRadius, value); }
+    public RectOffset? Hole { get => m_Hole; set { if (m_Hole != value) { m_Hole = value; RenderChanged(); } } }
+    public float HoleRadius { get => m_HoleRadius; set { if (m_HoleRadius != value) { m_HoleRadius = value; RenderChanged(); } } }
     /// <summary>When set, the texture region is drawn tinted by the colour instead of a solid shape.</summary>
-    public Sprite? Sprite { get => m_Sprite; set => SetVisual(ref m_Sprite, value); }
-    public bool PreserveAspect { get => m_PreserveAspect; set => SetVisual(ref m_PreserveAspect, value); }
-    public FillMethod FillMethod { get => m_FillMethod; set => SetVisual(ref m_FillMethod, value); }
-    public FillOrigin FillOrigin { get => m_FillOrigin; set => SetVisual(ref m_FillOrigin, value); }
+    public Sprite? Sprite { get => m_Sprite; set { if (m_Sprite != value) { m_Sprite = value; RenderChanged(); } } }
+    public bool PreserveAspect { get => m_PreserveAspect; set { if (m_PreserveAspect != value) { m_PreserveAspect = value; RenderChanged(); } } }
+    public FillMethod FillMethod { get => m_FillMethod; set { if (m_FillMethod != value) { m_FillMethod = value; RenderChanged(); } } }
+    public FillOrigin FillOrigin { get => m_FillOrigin; set { if (m_FillOrigin != value) { m_FillOrigin = value; RenderChanged(); } } }
 
     public float FillAmount
     {
         get => m_FillAmount;
-        set => SetVisual(ref m_FillAmount, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f);
+        set
+        {
+            float fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (fill == m_FillAmount) return;
+            m_FillAmount = fill;
+            RenderChanged();
+        }
     }
 
     /// <summary>Sets the rectangle to the sprite's size.</summary>

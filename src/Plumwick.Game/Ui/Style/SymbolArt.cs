@@ -33,7 +33,7 @@ public sealed class SymbolArt : Graphic
 
     private SymbolKind m_Kind;
 
-    public SymbolKind Kind { get => m_Kind; set => SetVisual(ref m_Kind, value); }
+    public SymbolKind Kind { get => m_Kind; set { if (m_Kind != value) { m_Kind = value; RenderChanged(); } } }
 
     // It draws from its kind, colour and box alone.
     protected override bool ReportsChanges => true;
