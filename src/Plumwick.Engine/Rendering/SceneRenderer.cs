@@ -26,8 +26,9 @@ public sealed class SceneRenderer
     private readonly Stack<LayerRecording> m_RecordingPool = new();
 
     /// <summary>
-    /// A still layer whose subtree reported no change since its last walk (and that gets the same fading, clip and
-    /// canvas from above) repeats its last commands and hit-testable graphics without walking its children. Off, every
+    /// A still layer whose own part (its subtree less the still layers nested in it) reported no change since its last
+    /// walk, and that gets the same fading, clip and canvas from above, repeats its last commands and hit-testable
+    /// graphics without walking its children; its nested layers are drawn again in their places. Off, every
     /// frame walks the whole tree and the layers' copies are left as they are (what the commands are does not depend
     /// on it: a second renderer with it off draws what this one draws).
     /// </summary>
