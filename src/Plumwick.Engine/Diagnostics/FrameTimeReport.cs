@@ -17,6 +17,9 @@ public sealed class FrameTimeReport : IDisposable
     private double[] m_Times = new double[1 << 16];
     private long m_Last;
     private int m_Seen;
+    // The process's CPU time (every thread's) at the last frame's end, and what the measured frames used of it.
+    private TimeSpan m_LastCpu = Environment.CpuUsage.TotalTime;
+    private TimeSpan m_MeasuredCpu;
     private FrameProbe m_LastProbe = FrameProbe.Read();
     private readonly SlowFrame[] m_Slowest = new SlowFrame[SLOWEST_KEPT];
     private int m_SlowCount;
@@ -60,14 +63,17 @@ public sealed class FrameTimeReport : IDisposable
     {
         long now = m_Watch.ElapsedTicks;
         var probe = FrameProbe.Read();
+        TimeSpan cpu = Environment.CpuUsage.TotalTime;
         if (m_Seen++ >= WarmUpFrames && (MeasureWhile?.Invoke() ?? true))
         {
+            m_MeasuredCpu += cpu - m_LastCpu;
             if (Count == m_Times.Length) Array.Resize(ref m_Times, m_Times.Length * 2);
             double ms = (now - m_Last) * 1000.0 / Stopwatch.Frequency;
             m_Times[Count++] = ms;
             NoteSlow(ms, probe, now);
         }
         m_Last = now;
+        m_LastCpu = cpu;
         m_LastProbe = probe;
     }
 
@@ -92,6 +98,13 @@ public sealed class FrameTimeReport : IDisposable
         }
     }
 
+    /// <summary>
+    /// The process's CPU time (all its threads: the frame's and the workers') per measured frame, in milliseconds; 0
+    /// without frames. Beside the frame rate it tells how much of the machine a frame costs, which a capped frame rate
+    /// hides.
+    /// </summary>
+    public double CpuMillisecondsPerFrame => Count > 0 ? m_MeasuredCpu.TotalMilliseconds / Count : 0;
+
     /// <summary>Measured frames that took longer than <paramref name="milliseconds"/>.</summary>
     public int FramesOver(double milliseconds)
     {
@@ -101,10 +114,10 @@ public sealed class FrameTimeReport : IDisposable
         return n;
     }
 
-    /// <summary>One line: frames, fps, the frame-time percentiles and the frames over 5 and 10 ms.</summary>
+    /// <summary>One line: frames, fps, the frame-time percentiles, the frames over 5 and 10 ms and the CPU a frame.</summary>
     public string Summary() => string.Format(CultureInfo.InvariantCulture,
-        "frame times over {0} frames: {1:0.0} fps; p50 {2:0.00} ms, p99 {3:0.00} ms, p99.9 {4:0.00} ms, max {5:0.00} ms; {6} over 5 ms, {7} over 10 ms",
-        Count, FramesPerSecond, Percentile(50), Percentile(99), Percentile(99.9), Percentile(100), FramesOver(5), FramesOver(10));
+        "frame times over {0} frames: {1:0.0} fps; p50 {2:0.00} ms, p99 {3:0.00} ms, p99.9 {4:0.00} ms, max {5:0.00} ms; {6} over 5 ms, {7} over 10 ms; process CPU {8:0.00} ms a frame",
+        Count, FramesPerSecond, Percentile(50), Percentile(99), Percentile(99.9), Percentile(100), FramesOver(5), FramesOver(10), CpuMillisecondsPerFrame);
 
     /// <summary>The slowest measured frames, slowest first, with what happened in each.</summary>
     public IReadOnlyList<SlowFrame> Slowest

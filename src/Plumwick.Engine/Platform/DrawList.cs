@@ -136,6 +136,14 @@ public sealed class DrawList
 
     public void Clear() { Array.Clear(m_Commands, 0, m_Count); m_Count = 0; }
 
+    /// <summary>Appends copies of <paramref name="commands"/> (a still layer's commands of an earlier frame).</summary>
+    public void AddRange(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (m_Count + commands.Length > m_Commands.Length) Array.Resize(ref m_Commands, Math.Max(m_Commands.Length * 2, m_Count + commands.Length));
+        commands.CopyTo(m_Commands.AsSpan(m_Count));
+        m_Count += commands.Length;
+    }
+
     public ref DrawCommand Add(DrawKind kind)
     {
         if (m_Count == m_Commands.Length) Array.Resize(ref m_Commands, m_Commands.Length * 2);

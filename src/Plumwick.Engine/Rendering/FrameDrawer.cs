@@ -54,6 +54,7 @@ public abstract class FrameDrawer
     private readonly Dictionary<ulong, Picture> m_Pictures = new();
     private readonly List<ulong> m_Released = new();
     private readonly Dictionary<ulong, MovingRun> m_Moving = new();
+    private readonly Dictionary<ulong, KnownRun> m_Known = new();
     // What is painted into a scalable layer's picture has its alpha divided by this: the picture holds the look at
     // full strength and is faded as it is shown.
     private float m_AlphaScale = 1f;
@@ -87,6 +88,18 @@ public abstract class FrameDrawer
         public int StableFrames;
         public long LastSeen;
         public float LastWidth;
+    }
+
+    /// <summary>
+    /// A run's hash as it was taken under its layer's version (the number the scene gives a still layer's commands each
+    /// time it makes them again): while the layer comes with the same version its commands are the same, unhashed.
+    /// </summary>
+    private sealed class KnownRun
+    {
+        public ulong Version;
+        public ulong Hash;
+        public float Alpha;
+        public long LastSeen;
     }
 
     /// <summary>Paints still layers from pictures (off, every command is drawn each frame).</summary>
@@ -265,7 +278,7 @@ public abstract class FrameDrawer
             return;
         }
         Vector2 originCanvas = movable ? new Vector2(marker.Rect.X, marker.Rect.Y) : Vector2.Zero;
-        ulong hash = DrawList.Hash(commands, originCanvas);
+        ulong hash = RunHash(in marker, run, commands, originCanvas, scalable: false, out _);
         ulong key = movable ? hash | MovableKeyBit : RunKey(marker.TextureId, run);
         // A clip the layer opened before this run clips the run's picture too.
         var openClip = m_ClipDepth > baseDepth ? m_ClipStack[m_ClipDepth] : (0, 0, -1, -1);
@@ -332,7 +345,7 @@ public abstract class FrameDrawer
         bool scalable = (marker.FontId & DrawList.LayerScalable) != 0;
         RectF rect = marker.Rect;
         float alpha = 1f;
-        ulong hash = scalable ? DrawList.HashScaled(commands, rect, out alpha) : DrawList.Hash(commands, new Vector2(rect.X, rect.Y));
+        ulong hash = RunHash(in marker, run, commands, new Vector2(rect.X, rect.Y), scalable, out alpha);
         // Faded out, the run paints nothing (its shapes blend or add, never multiply).
         if (scalable && !(alpha > 0f)) return;
         ulong runKey = RunKey(marker.TextureId, run);
@@ -413,6 +426,29 @@ public abstract class FrameDrawer
     }
 
     /// <summary>The key of a picture of a fixed still layer's run (the first run's is <see cref="PictureKey"/>).</summary>
+    private ulong RunHash(in DrawCommand marker, int run, ReadOnlySpan<DrawCommand> commands, Vector2 origin, bool scalable, out float alpha)
+    {
+        ulong version = marker.ContentHash;
+        KnownRun? known = null;
+        if (version != 0 && m_Known.TryGetValue(RunKey(marker.TextureId, run), out known) && known.Version == version)
+        {
+            known.LastSeen = m_Frame;
+            alpha = known.Alpha;
+            return known.Hash;
+        }
+        alpha = 1f;
+        ulong hash = scalable ? DrawList.HashScaled(commands, marker.Rect, out alpha) : DrawList.Hash(commands, origin);
+        if (version != 0)
+        {
+            known ??= m_Known[RunKey(marker.TextureId, run)] = new KnownRun();
+            known.Version = version;
+            known.Hash = hash;
+            known.Alpha = alpha;
+            known.LastSeen = m_Frame;
+        }
+        return hash;
+    }
+
     private static ulong RunKey(int layerId, int run) => (ulong)(uint)layerId << 8 | (uint)Math.Min(run, 255);
 
     private static RectF LayerBounds(in DrawCommand marker) =>
@@ -515,6 +551,10 @@ public abstract class FrameDrawer
         foreach (var (key, run) in m_Moving)
             if (m_Frame - run.LastSeen > FramesUnseenBeforeRelease) m_Released.Add(key);
         foreach (ulong key in m_Released) m_Moving.Remove(key);
+        m_Released.Clear();
+        foreach (var (key, run) in m_Known)
+            if (m_Frame - run.LastSeen > FramesUnseenBeforeRelease) m_Released.Add(key);
+        foreach (ulong key in m_Released) m_Known.Remove(key);
         m_Released.Clear();
     }
 

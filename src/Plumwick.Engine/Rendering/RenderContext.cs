@@ -14,6 +14,15 @@ public interface IRenderHook
 }
 
 /// <summary>
+/// A render hook (or a graphic's colour transform) that calls <see cref="Scene.GameObject.RenderChanged"/> whenever
+/// what it draws changes, so a still layer above it may repeat its last commands while it says nothing. A hook without
+/// it makes its still layers walk their subtree every frame.
+/// </summary>
+public interface IReportsRenderChanges
+{
+}
+
+/// <summary>
 /// What a render hook may use while it draws: the frame's draw list, the current object's transform and the alpha
 /// that canvas groups above it multiplied down. The helpers turn local rectangles (y-up) into draw commands in
 /// canvas space (y-down) with rotation and scale applied.

@@ -46,6 +46,7 @@ public sealed class GameObject : Plumwick.Engine.Tweening.ITweenTarget
         if (parent != null)
         {
             parent.m_Children.Add(this);
+            parent.StructureChanged();
             m_ActiveInHierarchy = parent.m_ActiveInHierarchy;
         }
         else
@@ -204,8 +205,36 @@ public sealed class GameObject : Plumwick.Engine.Tweening.ITweenTarget
         if (IsDestroyed) throw new InvalidOperationException($"The object '{Name}' was destroyed.");
     }
 
+    /// <summary>
+    /// Something this object draws, or where it draws it, may have changed: the nearest still layer on it or above it
+    /// makes its commands again at the next frame instead of repeating its last ones (the layers around that one
+    /// keep theirs: they draw it again in its place).
+    /// </summary>
+    public void RenderChanged()
+    {
+        for (var o = this; o != null; o = o.m_Parent)
+        {
+            if (o.m_StillLayer is { } still)
+            {
+                still.m_Stale = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// What is drawn below this object changed in kind (an object or component came or went, was switched on or off,
+    /// a fading or clipping changed): every still layer on it and above it makes its commands again.
+    /// </summary>
+    internal void StructureChanged()
+    {
+        for (var o = this; o != null; o = o.m_Parent)
+            if (o.m_StillLayer is { } still) still.m_Stale = true;
+    }
+
     internal void RefreshComponentCache()
     {
+        StructureChanged();
         var hooks = new List<IRenderHook>();
         var graphics = new List<Graphic>();
         m_CanvasGroup = null; m_Mask = null; m_Canvas = null; m_StillLayer = null;

@@ -248,9 +248,11 @@ public sealed class RectTransform : Component
             worldScale = LossyScale;
         }
 
+        go.m_Parent?.StructureChanged();
         if (go.m_Parent != null) go.m_Parent.m_Children.Remove(go);
         else go.Tree.m_Roots.Remove(go);
         go.m_Parent = newParent;
+        newParent?.StructureChanged();
         if (newParent != null) newParent.m_Children.Add(go);
         else go.Tree.m_Roots.Add(go);
         ForceDirty();
@@ -286,6 +288,7 @@ public sealed class RectTransform : Component
         if (current == index) return;
         list.RemoveAt(current);
         list.Insert(index, m_GameObject);
+        m_GameObject.m_Parent?.StructureChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -314,6 +317,7 @@ public sealed class RectTransform : Component
     internal void Changed()
     {
         m_Version++;
+        m_GameObject.RenderChanged();
         if (m_Dirty) return;
         MarkDirty();
     }
@@ -321,6 +325,7 @@ public sealed class RectTransform : Component
     internal void ForceDirty()
     {
         m_Version++;
+        m_GameObject.RenderChanged();
         m_Dirty = false;
         MarkDirty();
     }
@@ -330,6 +335,8 @@ public sealed class RectTransform : Component
         if (m_Dirty) return;
         m_Dirty = true;
         m_InverseValid = false;
+        // Whatever moves with this rect draws elsewhere: the still layers below it (those above heard it already).
+        if (m_GameObject.m_StillLayer is { } still) still.m_Stale = true;
         var children = m_GameObject.m_Children;
         for (int i = 0; i < children.Count; i++) children[i].RectTransform.MarkDirtyFromParent();
     }

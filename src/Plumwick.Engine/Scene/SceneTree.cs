@@ -241,6 +241,7 @@ public sealed class SceneTree
     {
         if (b.m_EnabledState || b.IsDestroyed) return;
         b.m_EnabledState = true;
+        if (DrawsOrShapes(b)) b.m_GameObject.StructureChanged();
         try { b.CallOnEnable(); }
         catch (Exception e) { EngineLog.Exception(e, $"{b}: OnEnable"); }
         if (!b.m_EnabledState) return;
@@ -255,10 +256,14 @@ public sealed class SceneTree
         else Register(b);
     }
 
+    // A behaviour whose switching changes what the frame draws (not a script's).
+    private static bool DrawsOrShapes(Behaviour b) => b is Rendering.IRenderHook or UI.CanvasGroup or UI.RectMask or UI.Canvas or UI.StillLayer;
+
     internal void DisableBehaviour(Behaviour b)
     {
         if (!b.m_EnabledState) return;
         b.m_EnabledState = false;
+        if (DrawsOrShapes(b)) b.m_GameObject.StructureChanged();
         m_Updaters.Remove(b);
         m_LateUpdaters.Remove(b);
         try { b.CallOnDisable(); }
@@ -281,7 +286,12 @@ public sealed class SceneTree
         try
         {
             CollectChanging(go, now, nodes);
-            foreach (var n in nodes) n.m_ActiveInHierarchy = now;
+            go.StructureChanged();
+            foreach (var n in nodes)
+            {
+                n.m_ActiveInHierarchy = now;
+                if (n.m_StillLayer is { } still) still.m_Stale = true;
+            }
             foreach (var n in nodes)
             {
                 if (n.IsDestroyed || n.m_ActiveInHierarchy != now) continue;
@@ -359,6 +369,7 @@ public sealed class SceneTree
                 }
                 n.IsDestroyed = true;
             }
+            go.m_Parent?.StructureChanged();
             if (go.m_Parent != null) go.m_Parent.m_Children.Remove(go);
             else m_Roots.Remove(go);
         }

@@ -13,8 +13,8 @@ public sealed class Canvas : Behaviour
     private int m_SortOrder;
     private bool m_OverrideSorting;
 
-    public int SortOrder { get => m_SortOrder; set => m_SortOrder = value; }
-    public bool OverrideSorting { get => m_OverrideSorting; set => m_OverrideSorting = value; }
+    public int SortOrder { get => m_SortOrder; set { if (m_SortOrder != value) { m_SortOrder = value; m_GameObject?.StructureChanged(); } } }
+    public bool OverrideSorting { get => m_OverrideSorting; set { if (m_OverrideSorting != value) { m_OverrideSorting = value; m_GameObject?.StructureChanged(); } } }
 
     /// <summary>True when no enabled canvas sits above this one.</summary>
     public bool IsRootCanvas
@@ -82,5 +82,7 @@ public class RectMask : Behaviour
 public sealed class Mask : RectMask
 {
     /// <summary>False hides the graphic on the mask's object (it still clips and catches pointers).</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get => m_ShowMaskGraphic; set { if (m_ShowMaskGraphic != value) { m_ShowMaskGraphic = value; m_GameObject?.StructureChanged(); } } }
+
+    private bool m_ShowMaskGraphic = true;
 }

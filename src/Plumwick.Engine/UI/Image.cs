@@ -27,41 +27,62 @@ public enum FillOrigin { LeftOrBottom, RightOrTop }
 public sealed class Image : Graphic
 {
     private float m_FillAmount = 1f;
+    private ImageShape m_Shape;
+    private GradientKind m_Gradient;
+    private Color4 m_Color2 = Color4.White;
+    private float m_CornerRadius;
+    private bool m_FillCenter = true;
+    private float m_OutlineThickness;
+    private Color4 m_OutlineColor = Color4.Black;
+    private float m_RingThickness = 4f;
+    private float m_RingInnerScale;
+    private RectOffset? m_Hole;
+    private float m_HoleRadius;
+    private Sprite? m_Sprite;
+    private bool m_PreserveAspect;
+    private FillMethod m_FillMethod;
+    private FillOrigin m_FillOrigin;
 
-    public ImageShape Shape { get; set; }
-    public GradientKind Gradient { get; set; }
+    public ImageShape Shape { get => m_Shape; set { if (m_Shape != value) { m_Shape = value; RenderChanged(); } } }
+    public GradientKind Gradient { get => m_Gradient; set { if (m_Gradient != value) { m_Gradient = value; RenderChanged(); } } }
     /// <summary>Second gradient colour (bottom for vertical, right for horizontal).</summary>
-    public Color4 Color2 { get; set; } = Color4.White;
-    public float CornerRadius { get; set; }
+    public Color4 Color2 { get => m_Color2; set { if (m_Color2 != value) { m_Color2 = value; RenderChanged(); } } }
+    public float CornerRadius { get => m_CornerRadius; set { if (m_CornerRadius != value) { m_CornerRadius = value; RenderChanged(); } } }
     /// <summary>Draws the inside; false with an outline gives a frame only.</summary>
-    public bool FillCenter { get; set; } = true;
-    public float OutlineThickness { get; set; }
-    public Color4 OutlineColor { get; set; } = Color4.Black;
+    public bool FillCenter { get => m_FillCenter; set { if (m_FillCenter != value) { m_FillCenter = value; RenderChanged(); } } }
+    public float OutlineThickness { get => m_OutlineThickness; set { if (m_OutlineThickness != value) { m_OutlineThickness = value; RenderChanged(); } } }
+    public Color4 OutlineColor { get => m_OutlineColor; set { if (m_OutlineColor != value) { m_OutlineColor = value; RenderChanged(); } } }
     /// <summary>Width of the band of a <see cref="ImageShape.Ring"/>.</summary>
-    public float RingThickness { get; set; } = 4f;
+    public float RingThickness { get => m_RingThickness; set { if (m_RingThickness != value) { m_RingThickness = value; RenderChanged(); } } }
 
     /// <summary>
     /// Above 0 (and below 1), a ring's inner edge is the ellipse scaled by this about its centre instead of inset by
     /// <see cref="RingThickness"/>: a band between two similar ellipses, as nested glow layers need.
     /// </summary>
-    public float RingInnerScale { get; set; }
+    public float RingInnerScale { get => m_RingInnerScale; set { if (m_RingInnerScale != value) { m_RingInnerScale = value; RenderChanged(); } } }
     /// <summary>
     /// A filled rectangle's hole: its rect inset by these (top is the screen's top), a rounded rectangle of corner
     /// radius <see cref="HoleRadius"/> that must lie inside the rounded rect, left unpainted. Unset, or with no area
     /// left, the whole rect is filled.
     /// </summary>
-    public RectOffset? Hole { get; set; }
-    public float HoleRadius { get; set; }
+    public RectOffset? Hole { get => m_Hole; set { if (m_Hole != value) { m_Hole = value; RenderChanged(); } } }
+    public float HoleRadius { get => m_HoleRadius; set { if (m_HoleRadius != value) { m_HoleRadius = value; RenderChanged(); } } }
     /// <summary>When set, the texture region is drawn tinted by the colour instead of a solid shape.</summary>
-    public Sprite? Sprite { get; set; }
-    public bool PreserveAspect { get; set; }
-    public FillMethod FillMethod { get; set; }
-    public FillOrigin FillOrigin { get; set; }
+    public Sprite? Sprite { get => m_Sprite; set { if (m_Sprite != value) { m_Sprite = value; RenderChanged(); } } }
+    public bool PreserveAspect { get => m_PreserveAspect; set { if (m_PreserveAspect != value) { m_PreserveAspect = value; RenderChanged(); } } }
+    public FillMethod FillMethod { get => m_FillMethod; set { if (m_FillMethod != value) { m_FillMethod = value; RenderChanged(); } } }
+    public FillOrigin FillOrigin { get => m_FillOrigin; set { if (m_FillOrigin != value) { m_FillOrigin = value; RenderChanged(); } } }
 
     public float FillAmount
     {
         get => m_FillAmount;
-        set => m_FillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            float fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (fill == m_FillAmount) return;
+            m_FillAmount = fill;
+            RenderChanged();
+        }
     }
 
     /// <summary>Sets the rectangle to the sprite's size.</summary>
@@ -69,6 +90,8 @@ public sealed class Image : Graphic
     {
         if (Sprite is { } s) RectTransform.SizeDelta = new Vector2(s.Width, s.Height);
     }
+
+    protected internal override bool ReportsChanges => true;
 
     protected override void OnPopulate(RenderContext context)
     {

@@ -148,7 +148,10 @@ public sealed class Text : Graphic, ILayoutElement
     {
         m_LayoutDirty = true;
         m_PreferredDirty = true;
+        RenderChanged();
     }
+
+    protected internal override bool ReportsChanges => true;
 
     private ITextMeasurer Measurer => m_GameObject?.Tree.TextMeasurer ?? s_FallbackMeasurer;
 

@@ -31,9 +31,13 @@ public static class StartupWarmUp
     /// </summary>
     public static Task Begin()
     {
-        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
+        Task running;
+        // The workers first: the profile's contracts, which the first save waits for, are the longest of the start's
+        // work, and starting the catalogue's read costs the calling thread tens of milliseconds at a first start.
         lock (s_Gate)
-            return s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+            running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
+        return running;
     }
 
     /// <summary>
@@ -113,6 +117,9 @@ public static class StartupWarmUp
             // The profile's saves go through a kept buffer and writer: that path once too.
             var scratch = new System.Buffers.ArrayBufferWriter<byte>();
             using (var writer = ProfileJson.CreateWriter(scratch)) ProfileJson.SerializeInto(new GameStateVO(), scratch, writer);
+            // The profile's contracts first, which its first save (on the main thread, as the profile completes) waits
+            // for; then each of its types written and read once.
+            Walk(ProfileJson.Options, typeof(UserProfile), writeEach: false);
             Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
             // The device state (its bets by category) and the crash record are first written in the first spin.
             Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);

@@ -51,4 +51,24 @@ public class FrameTimeReportTests : IDisposable
         Assert.True(int.Parse(line.Groups[1].Value) >= 256, lines[0]);
         GC.KeepAlive(s_Kept);
     }
+
+    [Fact]
+    public void The_process_CPU_a_frame_counts_only_measured_frames()
+    {
+        using var report = new FrameTimeReport(m_F.Host, warmUpFrames: 5);
+        int frame = 0;
+        m_F.Host.FrameEnded += () =>
+        {
+            frame++;
+            // The warm-up's frames burn a lot, the measured ones 20 ms each, both in CPU time whatever the machine's load.
+            var until = Environment.CpuUsage.TotalTime + TimeSpan.FromMilliseconds(frame <= 4 ? 200 : 20);
+            while (Environment.CpuUsage.TotalTime < until) s_Sink = null;
+        };
+        m_F.RunFrames(15);
+
+        Assert.Equal(10, report.Count);
+        // Other threads of the process add their share; the warm-up's 800 ms would make it over 90.
+        Assert.InRange(report.CpuMillisecondsPerFrame, 20, 80);
+        Assert.Matches(@"; process CPU [\d.]+ ms a frame$", report.Summary());
+    }
 }

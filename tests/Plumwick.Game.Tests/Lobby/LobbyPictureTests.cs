@@ -1,3 +1,4 @@
+using Plumwick.Engine;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
@@ -66,6 +67,47 @@ public class LobbyPictureTests
         game.Frames(180);
         Assert.True(drawer.Stats.DrawCalls < 150, $"{drawer.Stats.DrawCalls} draw calls after the resize");
         Assert.True(drawer.Stats.LayersFromPictures >= shown - 2, $"{drawer.Stats.LayersFromPictures} layers from pictures after the resize, {shown} before");
+    }
+
+    /// <summary>
+    /// The lobby as a player walks it (settled, a counting balance, a hover, a scroll of the list, a resize, a feature
+    /// button pressed): every frame, the still layers repeated from their copies draw exactly what a walk of the whole
+    /// tree draws, and the same graphics take the pointer.
+    /// </summary>
+    [Fact]
+    public void Layers_repeated_from_their_copies_draw_what_a_walk_of_the_whole_tree_draws()
+    {
+        using var game = new LobbyHarness();
+        game.Frames(300);
+        var root = game.Lobby.GameObject;
+        var walker = new SceneRenderer { ReuseStillLayers = false };
+        int reused = 0;
+        void Check(int frames, string step)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                game.Host.RunFrame();
+                reused += game.Host.Renderer.LayersReused;
+                RepeatedLayers.AssertSameAsWalk(game.Host, walker, $"{step}, frame {i}");
+            }
+        }
+
+        Check(30, "settled");
+        Assert.True(reused > 0, "no still layer was repeated from its copy");
+        game.TopBar._VirtualCurrencyText!.Value = "123,456";
+        Check(20, "the balance changed");
+        var vip = Layer(root, "VipButton");
+        game.Platform.Input.MovePointer(vip.RectTransform.GetCanvasRect().Center);
+        Check(40, "a hovered button");
+        game.Platform.Input.MovePointer(new System.Numerics.Vector2(5, 5));
+        Check(20, "the pointer left");
+        var list = game.List.RectTransform.GetCanvasRect();
+        game.Platform.Input.Drag(list.Center, list.Center - new System.Numerics.Vector2(300, 0), steps: 8);
+        Check(60, "the list scrolled");
+        game.Platform.Resize(1920, 1080);
+        Check(30, "a new window size");
+        game.Platform.Input.Click(vip.RectTransform.GetCanvasRect().Center);
+        Check(90, "the button pressed");
     }
 
     // A fixed layer's runs share its id in the key's upper bits.

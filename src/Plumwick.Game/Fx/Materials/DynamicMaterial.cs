@@ -10,9 +10,10 @@ namespace Plumwick.Game.Fx.Materials;
 /// Per-object material: a tint and colour adjustments applied to the graphic of its object as a colour transform
 /// (the same maths in the headless renderer and in the window). While disabled the graphic shows its plain look.
 /// The setters' <c>force</c> flag only matters to callers that expect a redraw even when nothing changed; our
-/// graphics evaluate the look every frame, so a change always shows on the next frame.
+/// graphics evaluate the look as they draw, and every change tells them (and their still layers), so it always shows
+/// on the next frame.
 /// </summary>
-public class DynamicMaterial : Behaviour, IColorTransform
+public class DynamicMaterial : Behaviour, IColorTransform, IReportsRenderChanges
 {
     private MaterialParameters m_Parameters = MaterialParameters.Default;
     private readonly List<(Graphic Graphic, IColorTransform? Previous, BlendKind PreviousBlend)> m_Applied = new();
@@ -21,25 +22,25 @@ public class DynamicMaterial : Behaviour, IColorTransform
     public MaterialParameters Parameters
     {
         get => m_Parameters;
-        set { m_Parameters = value; Refresh(); }
+        set { m_Parameters = value; Repaint(); Refresh(); }
     }
 
     /// <summary>The tint (red, green, blue, alpha); readable and writable, also by a colour tween.</summary>
-    public Color4 Color { get => m_Parameters.Tint; set { m_Parameters.Tint = value; Refresh(); } }
-    public float Saturation { get => m_Parameters.Saturation; set => m_Parameters.Saturation = Finite(value); }
-    public float Hue { get => m_Parameters.Hue; set => m_Parameters.Hue = Finite(value); }
-    public float BrightnessAddictive { get => m_Parameters.BrightnessAddictive; set => m_Parameters.BrightnessAddictive = Finite(value); }
-    public float BrightnessMultiply { get => m_Parameters.BrightnessMultiply; set => m_Parameters.BrightnessMultiply = Finite(value); }
-    public float Contrast { get => m_Parameters.Contrast; set => m_Parameters.Contrast = Finite(value); }
+    public Color4 Color { get => m_Parameters.Tint; set { m_Parameters.Tint = value; Repaint(); Refresh(); } }
+    public float Saturation { get => m_Parameters.Saturation; set { m_Parameters.Saturation = Finite(value); Repaint(); } }
+    public float Hue { get => m_Parameters.Hue; set { m_Parameters.Hue = Finite(value); Repaint(); } }
+    public float BrightnessAddictive { get => m_Parameters.BrightnessAddictive; set { m_Parameters.BrightnessAddictive = Finite(value); Repaint(); } }
+    public float BrightnessMultiply { get => m_Parameters.BrightnessMultiply; set { m_Parameters.BrightnessMultiply = Finite(value); Repaint(); } }
+    public float Contrast { get => m_Parameters.Contrast; set { m_Parameters.Contrast = Finite(value); Repaint(); } }
     public float Alpha { get => m_Parameters.Tint.A; set => SetAlpha(value); }
 
     /// <summary>Our masks always clip what lies under them; the flag is kept so colour codes round-trip.</summary>
-    public bool MaskEnabled { get => m_Parameters.MaskEnabled; set => m_Parameters.MaskEnabled = value; }
+    public bool MaskEnabled { get => m_Parameters.MaskEnabled; set { m_Parameters.MaskEnabled = value; Repaint(); } }
 
     public MaterialBlendMode BlendMode
     {
         get => m_Parameters.Blend;
-        set { m_Parameters.Blend = value; Refresh(); }
+        set { m_Parameters.Blend = value; Repaint(); Refresh(); }
     }
 
     public void SetColor(Color4 color) => Color = color;
@@ -66,6 +67,7 @@ public class DynamicMaterial : Behaviour, IColorTransform
             return false;
         }
         m_Parameters = parameters;
+        Repaint();
         Enabled = parameters.Enabled;
         Refresh();
         return true;
@@ -143,6 +145,12 @@ public class DynamicMaterial : Behaviour, IColorTransform
             graphic.ColorTransform = previous;
             graphic.Blend = blend;
         }
+    }
+
+    // The graphics it paints draw from its parameters: their still layers make their commands again.
+    private void Repaint()
+    {
+        foreach (var (graphic, _, _) in m_Applied) graphic.RenderChanged();
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;

@@ -31,7 +31,12 @@ public sealed class SymbolArt : Graphic
     private RectF m_Box;
     private Color4 m_Tint;
 
-    public SymbolKind Kind { get; set; }
+    private SymbolKind m_Kind;
+
+    public SymbolKind Kind { get => m_Kind; set { if (m_Kind != value) { m_Kind = value; RenderChanged(); } } }
+
+    // It draws from its kind, colour and box alone.
+    protected override bool ReportsChanges => true;
 
     protected override void Awake() => RaycastTarget = false;
 
