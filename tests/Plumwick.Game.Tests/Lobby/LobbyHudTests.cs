@@ -236,9 +236,11 @@ public class LobbyPopupTests
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
-        // The league's button below its level opens the notice of the level it needs.
-        game.Click(game.Lobby.WeaklyLeaguesButton!.GameObject);
-        Assert.True(game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>(), game.Renderer.DumpTexts());
+        // A machine not in the game yet answers with its notice.
+        game.Holder.ShowScreen(typeof(ComingSoonPopupView), new object?[] { "Lucky Reels", "Soon." });
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("Lucky Reels"));
         game.PressEscape();
         Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
         Assert.Equal(0, game.Holder.PopUpCount);
