@@ -236,9 +236,11 @@ public class LobbyPopupTests
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
-        // The league's button below its level opens the notice of the level it needs.
-        game.Click(game.Lobby.WeaklyLeaguesButton!.GameObject);
-        Assert.True(game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>(), game.Renderer.DumpTexts());
+        // The top bar's menu opens the options popup over the lobby. (The league's button cannot serve: below the
+        // league's level no week runs, and the button takes no clicks until one does.)
+        Assert.False(game.Lobby.WeaklyLeaguesButton!.Interactable);
+        game.Click(game.TopBar.MenuButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<OptionsPopupView>(), game.Renderer.DumpTexts());
         game.PressEscape();
         Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
         Assert.Equal(0, game.Holder.PopUpCount);
