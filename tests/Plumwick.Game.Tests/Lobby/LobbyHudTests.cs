@@ -236,11 +236,11 @@ public class LobbyPopupTests
     public void Escape_closes_the_top_popup_before_it_asks_to_leave()
     {
         using var game = new LobbyHarness();
-        // A machine not in the game yet answers with its notice.
-        game.Holder.ShowScreen(typeof(ComingSoonPopupView), new object?[] { "Lucky Reels", "Soon." });
-        game.Frames(LobbyHarness.SettleFrames);
-        Assert.True(game.Holder.IsTopVisibleScreenView<ComingSoonPopupView>(), game.Renderer.DumpTexts());
-        Assert.True(game.Shows("Lucky Reels"));
+        // The top bar's menu opens the options popup over the lobby. (The league's button cannot serve: below the
+        // league's level no week runs, and the button takes no clicks until one does.)
+        Assert.False(game.Lobby.WeaklyLeaguesButton!.Interactable);
+        game.Click(game.TopBar.MenuButton!.GameObject);
+        Assert.True(game.Holder.IsTopVisibleScreenView<OptionsPopupView>(), game.Renderer.DumpTexts());
         game.PressEscape();
         Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
         Assert.Equal(0, game.Holder.PopUpCount);

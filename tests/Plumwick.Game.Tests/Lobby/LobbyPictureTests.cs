@@ -2,6 +2,7 @@ using Plumwick.Engine;
 using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Tests.Profile;
 
 namespace Plumwick.Game.Tests.Lobby;
 
@@ -23,10 +24,17 @@ public class LobbyPictureTests
         return painted;
     }
 
+    /// <summary>The texts each layer's subtree shows, by picture key.</summary>
+    private static Dictionary<ulong, string> Texts(IEnumerable<StillLayer> layers) =>
+        layers.ToDictionary(l => FrameDrawer.PictureKey(l.Id), l => string.Join("|", l.GameObject.GetComponentsInChildren<Text>().Select(t => t.Value)));
+
     [Fact]
     public void A_settled_lobby_draws_from_pictures_and_a_count_a_hover_or_a_resize_repaints_only_what_changed()
     {
-        using var game = new LobbyHarness();
+        // The game clock is held, so the lobby's countdowns (the league's, the event slot's) tick only when the test
+        // moves it: a second passing on the wall clock mid-step would otherwise repaint them among the hover's frames.
+        var clock = new FakeGameClock { UtcNow = new DateTime(2026, 12, 29, 0, 30, 0, DateTimeKind.Utc), LocalUtcOffset = TimeSpan.Zero };
+        using var game = new LobbyHarness(configure: o => o.Clock = clock);
         var drawer = new CountingFrameDrawer();
         game.Platform.Drawer = drawer;
         game.Frames(600);
@@ -56,6 +64,17 @@ public class LobbyPictureTests
         game.Platform.Input.MovePointer(vip.RectTransform.GetCanvasRect().Center);
         var afterHover = Painted(game, drawer, 40).Select(FirstRun).Where(k => !icons.Contains(k)).Distinct().ToList();
         Assert.Equal(new[] { FrameDrawer.PictureKey(vip.Id) }, afterHover);
+        game.Platform.Input.MovePointer(new System.Numerics.Vector2(1, 1));
+        game.Frames(40);
+
+        // A second that passes repaints the countdowns it changes, and only layers whose texts changed.
+        var layers = game.Host.Tree.Roots.SelectMany(r => r.GetComponentsInChildren<StillLayer>()).ToList();
+        var textsBefore = Texts(layers);
+        clock.Advance(1);
+        var afterTick = Painted(game, drawer, 20).Select(FirstRun).Where(k => !icons.Contains(k)).Distinct().ToList();
+        var textsAfter = Texts(layers);
+        Assert.NotEmpty(afterTick);
+        Assert.All(afterTick, k => Assert.NotEqual(textsBefore[k], textsAfter[k]));
 
         // A new window size repaints every picture in view at the new pixel size.
         int shown = drawer.Stats.LayersFromPictures;

@@ -103,6 +103,16 @@ public sealed class WeeklyLeagueWalkTests
         Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>(), game.Renderer.DumpTexts());
     }
 
+    /// <summary>The top bar's back button to the lobby, then its popups dismissed and the flow given time to act.</summary>
+    private static void BackToLobby(LobbyHarness game)
+    {
+        game.TopBar.BackButtonClick();
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<MainMenuScreenView>(), 300));
+        game.Frames(LobbyHarness.SettleFrames);
+        game.Holder.CloseAllPopups();
+        game.Frames(LobbyHarness.SettleFrames);
+    }
+
     [Fact]
     public void Spins_score_the_table_moves_each_minute_and_the_weeks_result_pays_its_prize_and_chest_once()
     {
@@ -135,10 +145,15 @@ public sealed class WeeklyLeagueWalkTests
         Assert.True(week.Players.Sum(p => p.CurrentWinAmount) > before);
 
         // Back in the lobby at the week's end: the result comes up over it.
-        game.TopBar.BackButtonClick();
-        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<MainMenuScreenView>(), 300));
-        game.Holder.CloseAllPopups();
-        game.Frames(5);
+        BackToLobby(game);
+        // A slot event that started during the week is announced on the way in, and its machine opens once the
+        // announcement closes: the player comes back from that machine to the lobby.
+        if (game.Holder.IsCurrentScreen<LevelScreenView>())
+        {
+            Assert.True(LevelScreenView.Instance!.StartedAsEventGame, "a machine opened that no event asked for");
+            BackToLobby(game);
+        }
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>(), game.Renderer.DumpTexts());
         clock.UtcNow = new DateTime(2027, 1, 4, 0, 0, 10, DateTimeKind.Utc);
         Assert.True(game.Startup.RunUntil(() =>
         {
