@@ -342,14 +342,33 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
 
     public void HideExtraCurrencyInfoPanel() => extraCurInfoPanel?.Hide();
 
-    public void ShowBackButton(bool show) => BackButton?.GameObject.SetActive(show);
+    /// <summary>The back button's label on an ordinary machine, and on the mega slot, which is left for the kingdom.</summary>
+    public const string BACK_TO_LOBBY = "LOBBY";
+    public const string BACK_TO_KINGDOM = "KINGDOM";
 
-    /// <summary>Moves the bar under <paramref name="parent"/> (local layout kept), on top, with the back button.</summary>
+    /// <summary>Shows or hides the back button; hidden, it reads "LOBBY" again for the next machine.</summary>
+    public void ShowBackButton(bool show)
+    {
+        BackButton?.GameObject.SetActive(show);
+        if (!show) SetBackLabel(BACK_TO_LOBBY);
+    }
+
+    /// <summary>The back button's label (it tells where the button leads).</summary>
+    public string BackLabel => (BackButton as StyledButton)?.Label?.Value ?? string.Empty;
+
+    private void SetBackLabel(string label) => (BackButton as StyledButton)?.SetLabel(label);
+
+    /// <summary>
+    /// Moves the bar under <paramref name="parent"/> (local layout kept), on top, with the back button, which names
+    /// where it leads from the machine on that screen.
+    /// </summary>
     public void SetupOrderForLevelScreen(GameObject parent)
     {
         GameObject.SetParent(parent, worldPositionStays: false);
         RectTransform.SetAsLastSibling();
         ShowBackButton(true);
+        bool mega = parent.GetComponent<LevelScreenView>()?.CurrentLevelEngine is Plumwick.Game.Kingdom.MegaSlot.MegaSlotMasterEngine;
+        SetBackLabel(mega ? BACK_TO_KINGDOM : BACK_TO_LOBBY);
     }
 
     public virtual void SetButtonsInteractable(bool interactable)
@@ -377,8 +396,10 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
     public bool DisableSpinOnBackButtonClick;
 
     /// <summary>
-    /// The back button, and the back key on a machine: back to the lobby. While the machine has the bar's buttons
-    /// off (a spin, auto-spin, a feature), the back key presses spin instead of leaving in the middle of the spin.
+    /// The back button, and the back key on a machine: back to the lobby; from a tournament's machine back to the
+    /// lobby with that tournament's selection over it, so the player may pick another tier or close it. While the
+    /// machine has the bar's buttons off (a spin, auto-spin, a feature), the back key presses spin instead of leaving
+    /// in the middle of the spin.
     /// </summary>
     public virtual void BackButtonClick()
     {
@@ -398,8 +419,13 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         }
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null) return;
+        string? slotId = LevelScreenView.Instance?.CurrentSlotsDefinition?.GetSlotId();
+        var tournaments = Plumwick.Game.Tournaments.SocialManager.Instance?.Logic;
+        bool toSelection = tournaments != null && tournaments.IsPlaying(slotId);
         if (LevelScreenView.Instance != null) LevelScreenView.Instance.CurrentSlotsDefinition = null;
         holder.ShowScreen<MainMenuScreenView>();
+        // The selection's opening moves the player from playing to choosing.
+        if (toSelection) tournaments!.ShowSelection(slotId!);
     }
 
     /// <summary>The small level-up presentation on the bar.</summary>

@@ -242,6 +242,9 @@ public class SocialLogic
 
     private bool InTournament(string slotId) => State.IsRunning() && slotId == CurrentTournament;
 
+    /// <summary>The player plays the tournament of the machine <paramref name="slotId"/> (its way back is the selection).</summary>
+    public bool IsPlaying(string? slotId) => !string.IsNullOrEmpty(slotId) && InTournament(slotId);
+
     // A feature's free spins cost nothing and add no bet; their wins count at the claim like any other.
     private void SlotStartSpin(string slotId, long bet, bool freeSpin)
     {

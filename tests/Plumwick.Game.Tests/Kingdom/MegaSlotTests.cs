@@ -283,6 +283,28 @@ public sealed class MegaSlotTests : IDisposable
     }
 
     [Fact]
+    public void The_top_bars_back_reads_kingdom_on_the_mega_slot_and_lobby_again_on_an_ordinary_machine()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        Assert.Equal(ListaTopScript.BACK_TO_KINGDOM, game.TopBar.BackLabel);
+        game.Click(game.TopBar.BackButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Kingdom.KingdomScreenView>());
+        game.BackToLobby();
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsCurrentScreen<MainMenuScreenView>(), 300), game.Renderer.DumpTexts());
+        Assert.Equal(ListaTopScript.BACK_TO_LOBBY, game.TopBar.BackLabel);
+        game.Frames(LobbyHarness.SettleFrames);
+        game.CloseArrivalPopups();
+
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { } e && e is not MegaSlotMasterEngine, 300), game.Renderer.DumpTexts());
+        Assert.Equal(ListaTopScript.BACK_TO_LOBBY, game.TopBar.BackLabel);
+        Assert.True(game.TopBar.BackButton.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_win_state_reports_the_win_in_bets_and_the_bar_counts_to_the_per_line_total()
     {
         using var game = new LobbyHarness();

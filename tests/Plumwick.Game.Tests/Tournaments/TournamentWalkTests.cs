@@ -88,6 +88,55 @@ public class TournamentWalkTests
         Assert.False(game.Holder.IsTopVisibleScreenView<SocialWinPopupView>(), "the claim came twice");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_a_tournaments_machine_shows_its_selection_over_the_lobby(bool backKey)
+    {
+        using var game = new LobbyHarness();
+        Assert.True(game.Startup.RunUntil(() => SocialManager.Instance?.Logic?.Find(Junior) != null, 300), "the tournaments never started");
+        var logic = SocialManager.Instance!.Logic!;
+        var entered = new List<ESocialState>();
+        logic.Events.ON_STATE_CHANGED.AddListener(entered.Add);
+
+        var tile = game.List.Tiles.FirstOrDefault(x => x.Definition?.GetSlotId() == Junior);
+        if (tile?.PlayButton != null) game.Click(tile.PlayButton.GameObject);
+        else game.List.Tiles[0].OpenSocialSlot(Junior);
+        game.Frames(LobbyHarness.SettleFrames);
+        var selection = (SocialSelectionPopupView)game.Holder.TopVisibleItem!.View!;
+        game.Click(selection.m_TournamentItems.Single(r => r.MyTournamentType == Junior).SelectorButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { } e && !e.IsBusy() && game.Holder.IsCurrentScreen<LevelScreenView>(), 300), game.Renderer.DumpTexts());
+        Assert.Equal(ESocialState.RUNNING, logic.State.state);
+
+        // ---- back: the lobby under the tier's selection, the player choosing again -------------------------------
+        entered.Clear();
+        if (backKey) game.PressEscape();
+        else game.Click(game.TopBar.BackButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Lobby.MainMenuScreenView>(), game.Renderer.DumpTexts());
+        Assert.True(game.Holder.IsTopVisibleScreenView<SocialSelectionPopupView>(), game.Renderer.DumpTexts());
+        Assert.Null(LevelScreenView.Instance?.CurrentSlotsDefinition);
+        Assert.Equal(ESocialState.SELECTING, logic.State.state);
+        Assert.Equal(new[] { ESocialState.SELECTING }, entered);
+        Assert.True(game.Shows("JOIN"), game.Renderer.DumpTexts());
+        game.Frames(30);
+        Assert.Equal(ESocialState.SELECTING, logic.State.state);
+
+        // ---- the selection's close leaves the player idle in the lobby -------------------------------------------
+        game.Holder.TopVisibleItem!.View!.NavigationBackClicked();
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.False(game.Holder.IsTopVisibleScreenView<SocialSelectionPopupView>());
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Lobby.MainMenuScreenView>());
+        Assert.Equal(ESocialState.IDLE, logic.State.state);
+
+        // ---- an ordinary machine's back still leads to the lobby alone ------------------------------------------
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { } e && !e.IsBusy(), 300), game.Renderer.DumpTexts());
+        game.Click(game.TopBar.BackButton!.GameObject);
+        Assert.True(game.Holder.IsCurrentScreen<Plumwick.Game.Lobby.MainMenuScreenView>());
+        Assert.False(game.Holder.IsTopVisibleScreenView<SocialSelectionPopupView>());
+        Assert.Equal(ESocialState.IDLE, logic.State.state);
+    }
+
     private static void SpinToItsEnd(LobbyHarness game, MasterEngine engine, float multiplier)
     {
         var boss = LevelEngineBoss.Instance;
