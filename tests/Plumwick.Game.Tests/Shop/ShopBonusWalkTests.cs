@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moonvessel.Settings;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Core;
 using Plumwick.Game.Core.Messaging;
@@ -103,6 +104,26 @@ public sealed class ShopBonusWalkTests
         Assert.True(game.Shows("COINS"), game.Renderer.DumpTexts());
         Assert.False(game.Shows(ShopPopupView.SHOP_BONUS_TITLE));
         Assert.DoesNotContain(game.Renderer.DumpTexts().Split('\n'), l => l.Contains(ShopBonusItemScript.RIBBON_PREFIX, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Only_the_first_running_shop_bonus_counts_and_one_without_packs_of_its_own_only_hides_the_everyday_packs()
+    {
+        using var game = Harness(s_Monday);
+        game.StartToLobby();
+        var events = GameEventService.Current!;
+        var other = new ShopBonusEventSettings();
+        other.Configure("OtherBonus", new GameEventSettings { Kind = "ShopBonus" });
+        var shipped = events.FindDefinition(ShopPopupView.SHOP_BONUS_EVENT_ID)!;
+        var data = new ActiveGameEventData { StartTime = s_Monday.Date, EndTime = s_Monday.Date.AddDays(1) };
+        events.AddActiveEvent(other.CreateGameEvent("OtherBonus", data));
+        events.AddActiveEvent(shipped.CreateGameEvent(ShopPopupView.SHOP_BONUS_EVENT_ID, data));
+
+        var shop = OpenShop(game);
+        Assert.Same(other, shop.ShopEventSettings);
+        Assert.False(Panel(shop, "GoldPanel").GameObject.ActiveSelf);
+        Assert.False(Panel(shop, "ShopBonusPanel").GameObject.ActiveSelf);
+        Assert.True(Panel(shop, "BoosterPanel").GameObject.ActiveSelf);
     }
 
     [Theory]
