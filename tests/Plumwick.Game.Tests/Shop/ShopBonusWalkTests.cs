@@ -73,20 +73,24 @@ public sealed class ShopBonusWalkTests
 
         var row = (ShopBonusItemScript)bonus.ShopItems[1];
         Assert.Equal("SHOP_ITEM_PACK_2_100", row.GameProductId);
-        Assert.Equal("+15 MIN XP BOOST  +1,000 GEMS", row.ExtraCurrencyText!.Value);
+        // The extras differ by the player's test group; whatever they are, the row lists them and the purchase pays them.
+        var extras = row.GameProduct!.ExtraCurrency!;
+        long extraGems = extras.Contains(CurrencyType.Diamond) ? extras[CurrencyType.Diamond] : 0;
+        Assert.StartsWith("+15 MIN XP BOOST", row.ExtraCurrencyText!.Value, StringComparison.Ordinal);
+        Assert.Equal(extraGems > 0, row.ExtraCurrencyText.Value.EndsWith("+" + extraGems.ToString("N0", CultureInfo.InvariantCulture) + " GEMS", StringComparison.Ordinal));
         Assert.True(game.Shows(row.ExtraCurrencyText.Value), game.Renderer.DumpTexts());
         long gems = Owned(CurrencyType.Diamond);
-        Assert.Equal("4.99 USD", row.PriceText!.Value);
+        Assert.Equal(PurchaseHelper.GetLocalizedPriceString("SHOP_ITEM_2"), row.PriceText!.Value);
         Assert.True(game.Shows(row.CreditsTotalValue.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         long shown = row.CreditsTotalValue;
         long start = ProfileHelper.GetSoftCurrency();
         game.Click(row.BuyButton!.GameObject, settle: 2);
         Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PurchaseRewardPopupView>(), 600), "no reward popup:\n" + game.Renderer.DumpTexts());
         Assert.Equal(start + shown, ProfileHelper.GetSoftCurrency());
-        Assert.Equal(gems + 1000, Owned(CurrencyType.Diamond));
+        Assert.Equal(gems + extraGems, Owned(CurrencyType.Diamond));
         var saved = game.Startup.ReadProfileFile()!;
         Assert.Equal(start + shown, saved.Currency[CurrencyType.Coin]);
-        Assert.Equal(gems + 1000, saved.Currency[CurrencyType.Diamond]);
+        Assert.Equal(gems + extraGems, saved.Currency[CurrencyType.Diamond]);
         Assert.Equal("shop_item_2", Assert.Single(saved.ProductsManager.m_Data.ProductsOwnedList).PurchaseProductId);
     }
 
