@@ -118,7 +118,7 @@ public sealed class PurchaseKillTests
         string data = folder.Path;
         long start = FreshStart(data);
 
-        using (var buying = ChildGame.Start(Args(data, "--clock", "2027-03-03T10:00", "--buy", "SHOP_ITEM_PACK_2_100")))
+        using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_PACK_2_100")))
         {
             WaitFor(buying, CHARGED);
             buying.Kill();
