@@ -93,6 +93,7 @@ internal static class LayerWiring
         container.Register<Plumwick.Game.Events.IEventTournaments>(s_OfferConditions);
         container.Register<Plumwick.Game.Shop.Offers.IEventOfferFreeSpins>(s_OfferConditions);
         container.Register<IEventShopButton>(s_OfferConditions);
+        container.Register<IShopBonusEvents>(s_OfferConditions);
     }
 
     private static readonly OfferConditions s_OfferConditions = new();
@@ -112,8 +113,19 @@ internal static class LayerWiring
     /// host, the social tournaments' engine.
     /// </summary>
     private sealed class OfferConditions : Plumwick.Game.Events.IEventOfferConditions, Plumwick.Game.Events.IEventAnnouncements,
-        Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins, IEventShopButton
+        Plumwick.Game.Events.IEventTournaments, Plumwick.Game.Shop.Offers.IEventOfferFreeSpins, IEventShopButton, IShopBonusEvents
     {
+        // Only the first running shop-bonus event counts, and only with the shop-bonus settings.
+        public object? RunningShopBonusSettings()
+        {
+            if (Plumwick.Game.Events.GameEventService.Current is not { } events) return null;
+            var running = events.GetActiveEventsByType<Plumwick.Game.Events.ShopBonusGameEvent>(Moonvessel.Settings.GameEventType.ShopBonus);
+            return running.Count > 0 ? events.GetSettings(running[0]) as Plumwick.Game.Events.ShopBonusEventSettings : null;
+        }
+
+        public object? ShopBonusSettingsOf(string definitionId) =>
+            Plumwick.Game.Events.GameEventService.Current?.FindDefinition(definitionId) as Plumwick.Game.Events.ShopBonusEventSettings;
+
         public Plumwick.Game.Core.Messaging.GameEvent? HookUp(Plumwick.Game.Core.Messaging.GameEvent? eventData, string slotId)
         {
             // A calendar event belongs to its own machine (a league to any of its tournaments); any other event is kept.

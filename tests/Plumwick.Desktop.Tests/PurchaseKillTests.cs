@@ -109,6 +109,38 @@ public sealed class PurchaseKillTests
         Assert.Equal((coins, 1), (after, recordsAfter));
     }
 
+    [FrameLoopFact]
+    public void A_shop_bonus_pack_killed_after_the_charge_is_paid_once_as_that_pack_not_as_the_everyday_pack_of_its_price()
+    {
+        // The bonus pack is charged as the everyday pack's store product; only the purchase's payload tells them apart.
+        const string BONUS_CREDITED = "Purchase: SHOP_ITEM_PACK_2_100 credited and saved";
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        long start = FreshStart(data);
+
+        using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_PACK_2_100")))
+        {
+            WaitFor(buying, CHARGED);
+            buying.Kill();
+            Assert.DoesNotContain(BONUS_CREDITED, buying.Output);
+        }
+        Assert.Equal(start, ReadProfile(data).Currency[CurrencyType.Coin]);
+
+        var (coins, records) = RestartAndSettle(data, out string output);
+        Assert.Contains(BONUS_CREDITED, output);
+        Assert.DoesNotContain(CREDITED, output);
+        string line = output.Split('\n').First(l => l.Contains(BONUS_CREDITED, StringComparison.Ordinal));
+        long paid = long.Parse(line[(line.IndexOf('(') + 1)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        var bought = Assert.Single(ReadProfile(data).ProductsManager.m_Data.ProductsOwnedList);
+        Assert.Equal(("SHOP_ITEM_PACK_2_100", paid), (bought.GameProductId, bought.CreditsPurchased));
+        Assert.Equal(start + paid, coins);
+        Assert.Equal(1, records);
+
+        var (after, recordsAfter) = RestartAndSettle(data, out string third);
+        Assert.DoesNotContain(BONUS_CREDITED, third);
+        Assert.Equal((coins, 1), (after, recordsAfter));
+    }
+
     // A store file damaged after the charge was set aside (or, emptied, read as holding nothing) and the purchase never paid.
     [FrameLoopTheory]
     [InlineData("cut")]

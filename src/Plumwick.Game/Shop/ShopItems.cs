@@ -11,6 +11,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Config.Inventory;
 using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Core.Text;
 using Plumwick.Game.Rewards.Modificators;
@@ -89,6 +90,50 @@ public class ShopItemScript : Behaviour
     {
         if (m_GameProduct != null) m_BuyAction?.Invoke(m_GameProduct);
     }
+}
+
+/// <summary>
+/// A coin pack sold while the shop bonus runs, beside the everyday pack of the same price: its ribbon tells how many
+/// more coins it gives than that pack at the player's level, worked out from the two totals the shop shows and credits.
+/// </summary>
+public class ShopBonusItemScript : ShopItemScript
+{
+    public const string RIBBON_PREFIX = "SHOP BONUS +";
+
+    /// <summary>The everyday pack this one is measured against.</summary>
+    public string RegularProductId = string.Empty;
+    public Text? RibbonText;
+
+    /// <summary>How many percent more coins than the everyday pack; 0 when there is nothing to compare.</summary>
+    public int ExtraPercent { get; private set; }
+
+    public override void InitProduct(Action<GameProductVo>? onBuyClick)
+    {
+        base.InitProduct(onBuyClick);
+        long regular = PurchaseHelper.GetCreditsValueByGameProductId(PurchaseHelper.GetGameProductById(RegularProductId), false);
+        ExtraPercent = ExtraPercentOver(CreditsTotalValue, regular);
+        if (ExtraCurrencyText != null) ExtraCurrencyText.Value = DescribeExtrasShort(GameProduct?.ExtraCurrency);
+        if (RibbonText == null) return;
+        RibbonText.Value = ExtraPercent > 0 ? RIBBON_PREFIX + ExtraPercent.ToString(CultureInfo.InvariantCulture) + "%" : string.Empty;
+        RibbonText.GameObject.SetActive(ExtraPercent > 0);
+    }
+
+    /// <summary>The extras the pack credits besides its coins, on one short line: "+15 MIN XP BOOST  +1,000 GEMS".</summary>
+    public static string DescribeExtrasShort(CurrencyInventoryList? extras)
+    {
+        if (extras == null) return string.Empty;
+        var parts = extras.GetItems().Where(i => i.Count > 0).Select(i => "+" + i.Count.ToString("N0", CultureInfo.InvariantCulture) + " " + i.ID switch
+        {
+            CurrencyType.XPBoosterMinutes => "MIN XP BOOST",
+            CurrencyType.GemBoosterMinutes => "MIN GEM BOOST",
+            _ => PurchaseRewardPopupView.CurrencyName(i.ID),
+        });
+        return string.Join("  ", parts);
+    }
+
+    /// <summary>The whole percent by which <paramref name="total"/> exceeds <paramref name="regular"/>; 0 when it does not.</summary>
+    public static int ExtraPercentOver(long total, long regular) =>
+        regular <= 0 || total <= regular ? 0 : (int)Math.Min(int.MaxValue, Math.Round((total - regular) * 100.0 / regular, MidpointRounding.ToZero));
 }
 
 /// <summary>
@@ -328,6 +373,8 @@ public class ShopItemsListPanel : Behaviour
     public VisibilityRule Visibility = VisibilityRule.Always;
     /// <summary>The settings of the shop-bonus event that shows the panel (read only under <see cref="VisibilityRule.ActiveEvent"/>).</summary>
     public object? EventSettingsID;
+    /// <summary>The calendar id of those settings; each opening looks the settings up by it, so a reloaded calendar still binds.</summary>
+    public string EventSettingsName = string.Empty;
     public List<ShopItemScript> ShopItems = new();
 
     public bool IsVisibleFor(object? shopBonusSettings) => Visibility switch

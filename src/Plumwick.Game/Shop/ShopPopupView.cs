@@ -44,10 +44,10 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     public const float SLIDE_FROM_Y = 800f;
     public const float VIEWPORT_WIDTH = 640f;
     public const float VIEWPORT_HEIGHT = 360f;
+    /// <summary>The calendar's shop-bonus definition that the bonus coin packs are bound to.</summary>
+    public const string SHOP_BONUS_EVENT_ID = "ShopBonus";
+    public const string SHOP_BONUS_TITLE = "SHOP BONUS";
 
-    /// <summary>The settings of the first running shop-bonus event, or null; the live-ops events install it.</summary>
-    public static Func<object?>? ShopBonusSettingsSource { get => s_ShopBonusSettingsSource.Value; set => s_ShopBonusSettingsSource.Value = value; }
-    private static readonly HostLocal<Func<object?>?> s_ShopBonusSettingsSource = new();
     /// <summary>Opens the weekly league; its button hides while the league is not installed.</summary>
     public static Action? OpenWeeklyLeague { get => s_OpenWeeklyLeague.Value; set => s_OpenWeeklyLeague.Value = value; }
     private static readonly HostLocal<Action?> s_OpenWeeklyLeague = new();
@@ -70,6 +70,9 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
 
     private ShopCategory m_Category = ShopCategory.Gold;
     private object? m_ShopEventSettings;
+
+    /// <summary>The settings of the shop-bonus event that the last opening found running; null when none ran.</summary>
+    public object? ShopEventSettings => m_ShopEventSettings;
     private Vector2 m_PanelHome;
     private bool m_OpeningDone;
 
@@ -109,14 +112,23 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         float boostersX = VIEWPORT_WIDTH + 10f;
         scroller.Content.SizeDelta = new Vector2(boostersX + panelWidth + 10f, VIEWPORT_HEIGHT);
 
-        var gold = BuildPanel(content, "GoldPanel", "COINS", 10f, panelWidth, ShopItemsListPanel.VisibilityRule.Always);
+        // The everyday coin packs, and in their place while the shop bonus runs, the bonus packs of the same prices.
+        var gold = BuildPanel(content, "GoldPanel", "COINS", 10f, panelWidth, ShopItemsListPanel.VisibilityRule.NoEvent);
         for (int i = 0; i < 5; i++) gold.ShopItems.Add(BuildRow(gold.GameObject, GameProductIds.ShopItemList[i], i, 36f + i * (ShopItemScript.ROW_HEIGHT + 6f)));
+        var bonus = BuildPanel(content, "ShopBonusPanel", SHOP_BONUS_TITLE, 10f, panelWidth, ShopItemsListPanel.VisibilityRule.ActiveEvent);
+        bonus.EventSettingsName = SHOP_BONUS_EVENT_ID;
+        for (int i = 0; i < 5; i++)
+        {
+            var row = (ShopBonusItemScript)BuildRow(bonus.GameObject, GameProductIds.ShopBonusItemList[i], i, 36f + i * (ShopItemScript.ROW_HEIGHT + 6f), bonus: true);
+            row.RegularProductId = GameProductIds.ShopItemList[i];
+            bonus.ShopItems.Add(row);
+        }
         var boosters = BuildPanel(content, "BoosterPanel", "BOOSTERS", boostersX, panelWidth, ShopItemsListPanel.VisibilityRule.Always);
         string[] boosterIds = { GameProductIds.SHOP_BOOSTER_DAILY_GOLD_1, GameProductIds.SHOP_BOOSTER_DAILY_GOLD_2, GameProductIds.SHOP_BOOSTER_DAILY_WHEEL_1, GameProductIds.SHOP_BOOSTER_DAILY_WHEEL_2 };
         CurrencyType[] boosterTypes = { CurrencyType.DailyCoinDays, CurrencyType.DailyCoinDays, CurrencyType.DailyWheelDays, CurrencyType.DailyWheelDays };
         for (int i = 0; i < boosterIds.Length; i++) boosters.ShopItems.Add(BuildBoosterRow(boosters.GameObject, boosterIds[i], boosterTypes[i], 36f + i * 78f));
         view.FirstBoosterAnchor = boosters.GameObject;
-        view.ShopLists = new[] { gold, boosters };
+        view.ShopLists = new[] { gold, boosters, bonus };
 
         // Over the viewport's edges, beside the rows: the way to the boosters, and back.
         float arrowY = 104f + VIEWPORT_HEIGHT * 0.5f - 28f;
@@ -176,7 +188,9 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     {
         var node = UiStyle.Node(content, name, x, 0f, width, VIEWPORT_HEIGHT);
         var header = UiStyle.Node(node, "Title", 0f, 2f, width, 28f);
-        UiStyle.Label(header, "Text", title, 0f, 0f, 200f, 28f, UiFontSizes.Heading, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
+        // The event's title is longer than the column heads leave room for: it stands over the VIP and price columns.
+        if (rule != ShopItemsListPanel.VisibilityRule.ActiveEvent) UiStyle.Label(header, "Text", title, 0f, 0f, 200f, 28f, UiFontSizes.Heading, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
+        else UiStyle.Label(header, "Text", title, width - 220f, 0f, 210f, 28f, UiFontSizes.Heading, UiPalette.Magenta, alignment: TextAnchor.MiddleRight);
         var titleAnimation = header.AddComponent<ShopPopupTableTitleScrip>();
         if (rule != ShopItemsListPanel.VisibilityRule.Always || title == "COINS")
         {
@@ -188,19 +202,34 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         return panel;
     }
 
-    private static ShopItemScript BuildRow(GameObject parent, string productId, int index, float y)
+    private static ShopItemScript BuildRow(GameObject parent, string productId, int index, float y, bool bonus = false)
     {
         var root = UiStyle.Panel(parent, productId, 10f, y, ShopItemScript.ROW_WIDTH, ShopItemScript.ROW_HEIGHT, PanelLook.Dark).Root;
         root.SetActive(false);
-        var row = root.AddComponent<ShopItemScript>();
+        var row = bonus ? root.AddComponent<ShopBonusItemScript>() : root.AddComponent<ShopItemScript>();
         row.GameProductId = productId;
         UiStyle.CoinIcon(root, "Coin", 8f, 13f, 32f);
-        row.CoinsText = UiStyle.Label(root, "Coins", "0", 44f, 4f, 120f, 22f, UiFontSizes.Small, UiPalette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        row.BonusText = UiStyle.Label(root, "Bonus", "0%", 44f, 28f, 120f, 24f, UiFontSizes.Label, UiPalette.Green, alignment: TextAnchor.MiddleLeft);
-        var total = UiStyle.Label(root, "Total", "0", 168f, 8f, 180f, 42f, UiFontSizes.Heading, UiPalette.GoldLight);
+        Text total;
+        if (row is ShopBonusItemScript bonusRow)
+        {
+            // A bonus pack packs one line more: the ribbon under its total and, along the bottom, the extras it credits.
+            row.CoinsText = UiStyle.Label(root, "Coins", "0", 44f, 2f, 120f, 18f, UiFontSizes.Small, UiPalette.TextMuted, alignment: TextAnchor.MiddleLeft);
+            row.BonusText = UiStyle.Label(root, "Bonus", "0%", 44f, 20f, 120f, 20f, UiFontSizes.Label, UiPalette.Green, alignment: TextAnchor.MiddleLeft);
+            total = UiStyle.Label(root, "Total", "0", 168f, 0f, 180f, 26f, UiFontSizes.Heading, UiPalette.GoldLight);
+            bonusRow.RibbonText = UiStyle.Label(root, "Ribbon", string.Empty, 168f, 25f, 180f, 16f, UiFontSizes.Small, UiPalette.Magenta);
+            row.ExtraCurrencyText = UiStyle.Label(root, "Extras", string.Empty, 44f, 41f, 380f, 16f, UiFontSizes.Small, UiPalette.TextLight, bold: false, alignment: TextAnchor.MiddleLeft);
+        }
+        else
+        {
+            row.CoinsText = UiStyle.Label(root, "Coins", "0", 44f, 4f, 120f, 22f, UiFontSizes.Small, UiPalette.TextMuted, alignment: TextAnchor.MiddleLeft);
+            row.BonusText = UiStyle.Label(root, "Bonus", "0%", 44f, 28f, 120f, 24f, UiFontSizes.Label, UiPalette.Green, alignment: TextAnchor.MiddleLeft);
+            total = UiStyle.Label(root, "Total", "0", 168f, 8f, 180f, 42f, UiFontSizes.Heading, UiPalette.GoldLight);
+        }
         row.TotalText = total.GameObject.AddComponent<TextHelper>();
         row.TotalText.Text = total;
-        var vip = UiStyle.Label(root, "VipPoints", "0", 352f, 8f, 70f, 42f, UiFontSizes.Label, UiPalette.Cyan);
+        var vip = bonus
+            ? UiStyle.Label(root, "VipPoints", "0", 352f, 2f, 70f, 38f, UiFontSizes.Label, UiPalette.Cyan)
+            : UiStyle.Label(root, "VipPoints", "0", 352f, 8f, 70f, 42f, UiFontSizes.Label, UiPalette.Cyan);
         row.VipPointsText = vip.GameObject.AddComponent<TextHelper>();
         row.VipPointsText.Text = vip;
         row.VipPointsText.SetPrefix("+");
@@ -273,9 +302,12 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         m_OpeningDone = false;
         ProfileHelper.AddImpressionBuySomething();
         if (LevelText != null) LevelText.Value = "LEVEL " + ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
-        m_ShopEventSettings = ShopBonusSettingsSource?.Invoke();
+        var bonusEvents = HostScope.Current.TryResolve<IShopBonusEvents>();
+        m_ShopEventSettings = bonusEvents?.RunningShopBonusSettings();
         foreach (var list in ShopLists)
         {
+            if (list.Visibility == ShopItemsListPanel.VisibilityRule.ActiveEvent && list.EventSettingsName.Length > 0)
+                list.EventSettingsID = bonusEvents?.ShopBonusSettingsOf(list.EventSettingsName);
             bool visible = list.IsVisibleFor(m_ShopEventSettings);
             list.GameObject.SetActive(visible);
             if (visible) list.Init(BuyItem);

@@ -52,7 +52,7 @@ public sealed class EventLobbyWalkTests
         // The next start schedules the level's events: the Angel slot event and its offer, with the daily ones.
         game.StartToLobby();
         var service = GameEventService.Current!;
-        Assert.Equal(new[] { "AngelSlot", "AngelSpecialOffer", "ShopBonus", "WeeklyLeague" }, service.ActiveEvents.Select(e => e.Id));
+        Assert.Equal(new[] { "AngelSlot", "AngelSpecialOffer", "WeeklyLeague" }, service.ActiveEvents.Select(e => e.Id));
         Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<EventEnterPopup>(), 300), game.Renderer.DumpTexts());
         Assert.NotEmpty(game.Renderer.FindText("HEAVEN SLOT"));
         Assert.NotEmpty(game.Renderer.FindText("120"));

@@ -15,6 +15,15 @@ namespace Plumwick.Game.Tests.Shop;
 /// </summary>
 public sealed class ShopWalkTests
 {
+    // A Monday, when the calendar runs no shop bonus, so the everyday coin packs are on sale whatever the machine's date.
+    private static readonly DateTime s_Monday = new(2027, 3, 1, 10, 0, 0);
+
+    private static LobbyHarness Harness() => new(eachRun: () =>
+    {
+        Plumwick.Engine.Hosting.HostScope.Current.Register<IGameClock>(new StartedGameClock(s_Monday));
+        GameTimeStore.Install();
+    });
+
     private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     private static ShopPopupView? ShopOnTop(LobbyHarness game) =>
@@ -31,7 +40,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void A_coin_pack_bought_in_the_shop_is_paid_at_once_and_shown_when_the_reward_is_claimed()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         var shop = OpenFromTopBar(game);
         Assert.True(game.Shows("COINS"), game.Renderer.DumpTexts());
         Assert.True(game.Shows("ANY PURCHASE REMOVES THE ADS"));
@@ -74,7 +83,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void Opened_for_the_boosters_the_shop_scrolls_to_them_after_its_slide_in_and_starts_at_the_coins_next_time()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         _ = game.Holder.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters);
         game.Frames(5);
         var shop = game.Holder.GetScreenById<ShopPopupView>()!;
@@ -97,7 +106,7 @@ public sealed class ShopWalkTests
     public void Each_shop_page_shows_its_own_panel_whole_and_nothing_of_the_other()
     {
         // The coins page showed a strip of the boosters' heading and rows, cut at the viewport's right edge.
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         var shop = OpenFromTopBar(game);
         var viewport = shop.Scroller!.GameObject.RectTransform.GetCanvasRect();
         var coins = shop.ShopLists![0].GameObject;
@@ -118,7 +127,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void The_daily_gift_pays_160000_once_then_an_ad_gift_then_counts_down_20_hours()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         int ads = 0;
         DailyShopBonusScript.ShowRewardedAd = reward =>
         {
@@ -159,7 +168,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void Without_an_ad_network_the_gift_goes_straight_to_its_countdown()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         var gift = OpenFromTopBar(game).DailyShopBonusButton!;
         game.Click(gift.ButtonFree!.GameObject);
         Assert.Equal(DailyShopBonusScript.State.Timer, gift.CurrentState);
@@ -169,7 +178,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void Past_level_25_the_shop_presents_its_upgrade_once_with_the_rows_counting_up_from_the_level_below()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         var statistics = Plumwick.Game.Profile.UserProfile.Instance!.StatisticManager.m_Data;
         Assert.Equal(25, statistics.GetNextShopUpgradeLevel);
         statistics.PlayerLevel = 30;
@@ -196,7 +205,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void The_shops_tester_tier_actions_change_the_tier_and_the_change_is_saved()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         OpenFromTopBar(game);
         var keys = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>()!;
         var names = keys.GetGroup(ShopPopupView.DEV_GROUP).Select(k => k.Name).ToList();
@@ -217,7 +226,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void On_a_machine_the_top_bars_shop_opens_over_it_and_a_purchase_returns_to_the_machine()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
         var tile = game.List.Tiles.First(t => t.PlayButton is { Interactable: true } && t.PlayButton.GameObject.ActiveInHierarchy);
         game.Click(tile.PlayButton!.GameObject);
@@ -239,7 +248,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void A_bought_booster_row_cannot_be_bought_again_until_its_booster_ends_and_then_turns_buyable_by_itself()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         _ = game.Holder.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters);
         var shop = game.Holder.GetScreenById<ShopPopupView>()!;
         Assert.True(game.Startup.RunUntil(() => shop.IsOpeningDone && PurchaseScript.Instance is { IsStoreReady: true }, 600));
@@ -274,7 +283,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void Each_row_opens_narrow_shows_its_bonus_then_counts_its_total_up_longer_further_down()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         game.Click(game.TopBar.BuyCreditsButton!.GameObject, settle: 2);
         var shop = game.Holder.GetScreenById<ShopPopupView>()!;
         var rows = shop.ShopLists[0].ShopItems;
@@ -299,7 +308,7 @@ public sealed class ShopWalkTests
     [Fact]
     public void The_gems_offer_pays_its_diamonds_at_once_and_its_popup_cannot_be_claimed_while_it_counts()
     {
-        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        using var game = Harness();
         Assert.True(game.Startup.RunUntil(() => PurchaseScript.Instance is { IsStoreReady: true }, 600));
         long diamonds = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
         int tierChecks = 0;

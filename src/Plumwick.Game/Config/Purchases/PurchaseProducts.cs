@@ -110,6 +110,9 @@ public static class GameProductIds
     /// <summary>The 29 products of the shop in shop order.</summary>
     public static readonly string[] ShopItemList = BuildShopItemList();
 
+    /// <summary>The coin packs sold while the shop bonus runs, one per everyday coin pack and at its price, in shop order.</summary>
+    public static readonly string[] ShopBonusItemList = { "SHOP_ITEM_PACK_1_100", "SHOP_ITEM_PACK_2_100", "SHOP_ITEM_PACK_3_100", "SHOP_ITEM_PACK_4_100", "SHOP_ITEM_PACK_5_100" };
+
     private static string[] BuildShopItemList()
     {
         var list = new List<string>();
