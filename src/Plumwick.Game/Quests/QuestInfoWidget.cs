@@ -88,6 +88,8 @@ public class QuestInfoWidget : Behaviour, IQuestInfo
         if (!available || service == null)
         {
             SetState(QuestInfoState.NoneQuestInProgress, 1f);
+            // Locked: the padlock and its level say it all; no done mark under them.
+            AllDone?.SetActive(false);
             return;
         }
         if (!service.IsStarted)

@@ -83,6 +83,10 @@ public sealed class QuestWalkTests : IDisposable
         var menu = game.Lobby.QuestMenu!;
         Assert.False(menu.IsInteractable);
         Assert.True(menu.Widget!.IsLocked);
+        // The level it opens at is on its badge; no done mark or progress shows under the padlock.
+        Assert.True(game.Shows("LVL " + SlotQuestService.StartLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        Assert.False(menu.Widget.AllDone!.ActiveInHierarchy);
+        Assert.False(menu.Widget.InProgress!.ActiveInHierarchy);
         game.Click(game.Lobby.QuestsButton!.GameObject);
         Assert.False(game.Holder.IsTopVisibleScreenView<QuestsScreenView>());
         Assert.False(Quests(game).IsStarted);
