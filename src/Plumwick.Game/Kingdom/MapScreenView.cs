@@ -535,8 +535,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
         view.BetButton = UiStyle.Button(panel, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
         view.m_BetMoreEffect = UiStyle.Label(panel, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
-        view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", "SPIN", 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
-        UiStyle.SetText(view.SpinButton.GameObject, string.Empty);
+        // The button's own label stays empty: its word and price sit in labels of their own above the diamond.
+        view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
         UiStyle.Label(view.SpinButton.GameObject, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
         KingdomArt.Symbol(view.SpinButton.GameObject, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
         view.SpinPriceText = UiStyle.Label(view.SpinButton.GameObject, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
