@@ -8,6 +8,8 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
 using Plumwick.Game.Tests.Ui;
+using Plumwick.Game.Ui;
+using Plumwick.Framework.Core;
 
 namespace Plumwick.Game.Tests.Events;
 
@@ -242,5 +244,71 @@ public sealed class EventLobbyWidgetTests
         service.RefreshEventWidgets();
         Assert.Same(first, panel.LoadedEvents[0].Value);
         Assert.Equal(pages - 1, panel.CurrentScreen);
+    }
+
+    public static TheoryData<string> CountdownPopups => new() { "gem", "xp", "piggy2x", "piggyfast" };
+
+    [Theory]
+    [MemberData(nameof(CountdownPopups))]
+    public void A_countdown_popup_drops_in_counts_down_the_event_and_its_button_closes_it(string which)
+    {
+        using var game = Harness();
+        game.StartToLobby();
+        var live = (LiveGameEvent)GameEventService.Current!.ActiveEvents.First(e => !e.IsFinished());
+        var left = live.TimeLeft(TimeManager.Instance!.GetCurrentTime());
+        var expected = left.Days > 0 ? $"{left.Days}d {left.Hours}h" : $"{left.Hours}h {left.Minutes}m";
+
+        ScreenView popup = which switch
+        {
+            "gem" => Show(game, GemBoosterEventPopup.ID, live),
+            "xp" => Show(game, XPBoosterEventPopup.ID, live),
+            "piggy2x" => Show(game, PiggyDoubleCollectEventPopup.ID, live),
+            _ => Show(game, PiggyFasterFillEventPopup.ID, live),
+        };
+        var panel = (GameObject)popup.GetType().GetField("m_Panel")!.GetValue(popup)!;
+        var timer = (Plumwick.Engine.UI.Text)popup.GetType().GetField("m_Timer")!.GetValue(popup)!;
+        float early = panel.RectTransform.GetCanvasRect().Y;
+        game.Frames(60);
+        float landed = panel.RectTransform.GetCanvasRect().Y;
+        Assert.True(early < landed - 400f, $"the panel did not drop in from above ({early} -> {landed})");
+        Assert.InRange(landed, 0f, 540f);
+        game.Frames(10);
+        Assert.Equal(landed, panel.RectTransform.GetCanvasRect().Y, 1f);
+        Assert.StartsWith(expected, timer.Value);
+        Assert.Matches(@"^(\d+d \d+h \d+m \d+s|\d+h \d+m \d+s|\d+m \d+s)$", timer.Value);
+        if (popup is PiggyDoubleCollectEventPopup or PiggyFasterFillEventPopup)
+        {
+            var visuals = (GameObject)popup.GetType().GetField("m_Visuals")!.GetValue(popup)!;
+            Assert.NotEmpty(visuals.Children);
+        }
+
+        var button = (Plumwick.Engine.UI.Button)popup.GetType().GetField("m_Button")!.GetValue(popup)!;
+        game.Click(button.GameObject);
+        Assert.False(popup.IsShown);
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>());
+    }
+
+    [Fact]
+    public void The_event_over_popup_closes_on_its_button_and_on_the_back_key()
+    {
+        using var game = Harness();
+        game.StartToLobby();
+        var popup = game.Holder.ShowScreen<LiveOpsEndPopup>()!;
+        game.Frames(60);
+        Assert.True(popup.IsShown);
+        Assert.NotEmpty(game.Renderer.FindText("EVENT OVER"));
+        game.PressEscape();
+        Assert.False(popup.IsShown);
+        popup = game.Holder.ShowScreen<LiveOpsEndPopup>()!;
+        game.Frames(60);
+        game.Click(popup.m_Button!.GameObject);
+        Assert.False(popup.IsShown);
+    }
+
+    private static ScreenView Show<T>(LobbyHarness game, ScreenId<T, GameEvent> id, GameEvent data) where T : ScreenView<T, GameEvent>
+    {
+        _ = game.Holder.ShowScreenOpen(id, data);
+        game.Frames(1);
+        return game.Holder.GetScreenById<T>() ?? throw new InvalidOperationException(typeof(T).Name + " did not open");
     }
 }
