@@ -356,6 +356,7 @@ public static class EventScreenTemplates
     {
         EventEnterPopup.RegisterTemplate(resources);
         EventCompletedPopup.RegisterTemplate(resources);
+        EventCountdownPopups.Register(resources);
         EventOfferScreen.RegisterTemplate(resources);
 #if PLUMWICK_TESTER_TOOLS
         EventTesterRoutes.Register();

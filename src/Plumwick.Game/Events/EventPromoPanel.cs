@@ -27,7 +27,8 @@ public interface IGameEventWidget
 /// </summary>
 public sealed class EventPromoCard : Behaviour, IGameEventWidget
 {
-    public const float WIDTH = 170f, HEIGHT = 92f;
+    public const float WIDTH = EventPromoPanel.PAGE_WIDTH, HEIGHT = EventPromoPanel.PAGE_HEIGHT;
+    private const float BADGE = 92f;
 
     public Text? Title;
     public Text? Timer;
@@ -57,10 +58,19 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
         card.Button = root.AddComponent<StyledButton>();
         card.Button.TargetGraphic = card.Body;
         card.Button.HoverScale = 1.04f;
-        card.BadgeHolder = UiStyle.Node(root, "Badge", 8f, 18f, 52f, 52f);
-        card.Title = UiStyle.ShadowLabel(root, "Title", string.Empty, 66f, 8f, WIDTH - 72f, 26f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow, alignment: TextAnchor.MiddleLeft);
-        card.Detail = UiStyle.Label(root, "Detail", string.Empty, 66f, 36f, WIDTH - 72f, 22f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
-        card.Timer = UiStyle.Label(root, "Timer", string.Empty, 66f, 60f, WIDTH - 72f, 22f, UiFontSizes.Small, UiPalette.Green, alignment: TextAnchor.MiddleLeft);
+        UiStyle.GlowBands(root, "Shine", 6f, 6f, WIDTH - 12f, 110f, UiPalette.GoldPale.WithAlpha(0.18f), 3);
+        card.BadgeHolder = UiStyle.Node(root, "Badge", (WIDTH - BADGE) * 0.5f, 14f, BADGE, BADGE);
+        card.Title = UiStyle.ShadowLabel(root, "Title", string.Empty, 6f, 112f, WIDTH - 12f, 28f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow);
+        card.Detail = UiStyle.Paragraph(root, "Detail", string.Empty, 10f, 142f, WIDTH - 20f, 40f, UiFontSizes.Small, UiPalette.TextLight);
+        var timerBack = UiStyle.Rect(root, "TimerBack", 22f, 186f, WIDTH - 44f, 24f, UiPalette.Shadow.WithAlpha(0.5f), 12f);
+        timerBack.RaycastTarget = false;
+        card.Timer = UiStyle.Label(root, "Timer", string.Empty, 22f, 186f, WIDTH - 44f, 24f, UiFontSizes.Small, UiPalette.Green);
+        // The whole card is the button; this is its face.
+        var play = UiStyle.Rect(root, "PlayFace", (WIDTH - 110f) * 0.5f, HEIGHT - 44f, 110f, 34f, UiPalette.GoldLight, 17f, UiPalette.GoldDeep);
+        play.OutlineThickness = 2f;
+        play.OutlineColor = UiPalette.GoldEdge;
+        play.RaycastTarget = false;
+        UiStyle.ShadowLabel(root, "PlayLabel", "PLAY", (WIDTH - 110f) * 0.5f, HEIGHT - 44f, 110f, 34f, UiFontSizes.Label, UiPalette.TextLight, UiPalette.Shadow);
         card.Button.OnClick.AddListener(card.OnPlayButtonClicked);
         return card;
     }
@@ -100,7 +110,7 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
         if (BadgeHolder != null)
         {
             foreach (var child in BadgeHolder.Children.ToList()) child.Destroy();
-            EventThemes.Badge(BadgeHolder, "Disc", 0f, 0f, 52f, theme);
+            EventThemes.Badge(BadgeHolder, "Disc", 0f, 0f, BADGE, theme);
         }
         m_LastSecond = -1;
         UpdateTimer();
@@ -201,25 +211,35 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
 }
 
 /// <summary>
-/// The lobby's promo panel, the first column of the machine list: a card for each visible, unfinished running
-/// event in the scheduler's order, up to its limit; when none qualifies, the calendar's back-fill offer. Cards of
-/// events that stay are kept and rebound; the others are removed.
+/// The lobby's promo panel, the first column of the machine list: a snapping scroller with a page for each
+/// visible, unfinished running event in the scheduler's order, up to its limit; when none qualifies, the
+/// calendar's back-fill offer. Pages of events that stay are kept and rebound; the others are removed. Dots and
+/// arrows under the pages show where the player is and turn the page without a swipe.
 /// </summary>
 public sealed class EventPromoPanel : Behaviour, IRefreshable
 {
     public const float WIDTH = 190f, HEIGHT = 360f;
-    public const float CARDS_TOP = 44f, CARD_GAP = 8f;
+    public const float PAGES_TOP = 42f, PAGE_WIDTH = WIDTH - 20f, PAGE_HEIGHT = 262f;
+    private const float DOTS_Y = PAGES_TOP + PAGE_HEIGHT + 12f, DOT = 10f, DOT_GAP = 6f;
+    private const int MAX_DOTS = 8;
 
     public GameObject? m_ContentRoot;
+    public EventScroller? EventScroller;
     public Text? EmptyText;
+    public StyledButton? PreviousButton, NextButton;
+    private readonly List<Image> m_Dots = new();
+    private readonly List<GameObject> m_PageScratch = new();
     private GameEventService? m_GameEventService;
     private readonly List<KeyValuePair<string, EventPromoCard>> m_LoadedEvents = new();
     private readonly List<KeyValuePair<string, EventPromoCard>> m_Next = new();
 
     public IReadOnlyList<KeyValuePair<string, EventPromoCard>> LoadedEvents => m_LoadedEvents;
 
-    /// <summary>How many cards fit the column.</summary>
-    public static int Fits => (int)((HEIGHT - CARDS_TOP) / (EventPromoCard.HEIGHT + CARD_GAP));
+    /// <summary>The page shown now, or -1 with none.</summary>
+    public int CurrentScreen => EventScroller is { PageCount: > 0 } s ? s.CurrentScreen : -1;
+
+    /// <summary>Turns to the event's page (clamped), sliding unless <paramref name="animate"/> is false.</summary>
+    public void GoToScreen(int index, bool animate = true) => EventScroller?.GoToScreen(index, animate);
 
     public static GameObject Build(GameObject parent)
     {
@@ -232,7 +252,21 @@ public sealed class EventPromoPanel : Behaviour, IRefreshable
         body.OutlineColor = UiPalette.GoldEdge;
         UiStyle.GlowBands(frame, "Glow", 4f, 4f, WIDTH - 8f, 36f, UiPalette.GoldLight.WithAlpha(0.35f), 4);
         UiStyle.ShadowLabel(frame, "Header", "LIVE EVENTS", 0f, 6f, WIDTH, 30f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
-        panel.m_ContentRoot = UiStyle.Node(root, "Content", 10f, CARDS_TOP, WIDTH - 20f, HEIGHT - CARDS_TOP - 8f);
+        var pages = UiStyle.Node(root, "Pages", 10f, PAGES_TOP, PAGE_WIDTH, PAGE_HEIGHT);
+        panel.EventScroller = EventScroller.Create(pages, new System.Numerics.Vector2(PAGE_WIDTH, PAGE_HEIGHT));
+        panel.m_ContentRoot = panel.EventScroller.Content.GameObject;
+        panel.EventScroller.SIGNAL_SCREEN_CHANGED.AddListener(_ => panel.DrawDots());
+        var dots = UiStyle.Node(root, "Dots", 0f, DOTS_Y, WIDTH, DOT);
+        for (int i = 0; i < MAX_DOTS; i++)
+        {
+            var dot = UiStyle.Ellipse(dots, "Dot" + i.ToString(CultureInfo.InvariantCulture), 0f, 0f, DOT, DOT, UiPalette.Shadow);
+            dot.OutlineThickness = 1.5f;
+            dot.OutlineColor = UiPalette.GoldEdge;
+            dot.GameObject.SetActive(false);
+            panel.m_Dots.Add(dot);
+        }
+        panel.PreviousButton = UiStyle.Button(root, "Previous", "<", 8f, DOTS_Y - 9f, 28f, 28f, ButtonLook.Plum, () => panel.Turn(-1), UiFontSizes.Label);
+        panel.NextButton = UiStyle.Button(root, "Next", ">", WIDTH - 36f, DOTS_Y - 9f, 28f, 28f, ButtonLook.Plum, () => panel.Turn(1), UiFontSizes.Label);
         panel.EmptyText = UiStyle.Paragraph(root, "Empty", "New events are on their way. Check back soon!", 16f, 140f, WIDTH - 32f, 80f, UiFontSizes.Small, UiPalette.TextMuted);
         return root;
     }
@@ -272,7 +306,7 @@ public sealed class EventPromoPanel : Behaviour, IRefreshable
 
     private void Load(GameEventService service)
     {
-        int limit = Math.Max(1, Math.Min(service.PromoWidgetVisibleLimit, Fits));
+        int limit = Math.Max(1, service.PromoWidgetVisibleLimit);
         string backFill = service.BackFillOfferEventId;
         GameEvent? backFillEvent = backFill.Length > 0 ? service.FindActiveEvent(backFill) : null;
         m_Next.Clear();
@@ -294,9 +328,40 @@ public sealed class EventPromoPanel : Behaviour, IRefreshable
         }
         m_LoadedEvents.Clear();
         m_LoadedEvents.AddRange(m_Next);
-        for (int i = 0; i < m_LoadedEvents.Count; i++)
-            UiStyle.Place(m_LoadedEvents[i].Value.RectTransform, 0f, i * (EventPromoCard.HEIGHT + CARD_GAP), EventPromoCard.WIDTH, EventPromoCard.HEIGHT);
+        m_PageScratch.Clear();
+        foreach (var (_, card) in m_LoadedEvents) m_PageScratch.Add(card.GameObject);
+        EventScroller?.SetPages(m_PageScratch);
+        m_PageScratch.Clear();
         EmptyText?.GameObject.SetActive(m_LoadedEvents.Count == 0);
+        DrawDots();
+    }
+
+    private void Turn(int step)
+    {
+        if (EventScroller is not { PageCount: > 1 } scroller) return;
+        UiSounds.PlayClick();
+        scroller.GoToScreen(scroller.CurrentScreen + step);
+    }
+
+    /// <summary>One dot a page, the shown one lit; arrows only where there is a page to turn to.</summary>
+    private void DrawDots()
+    {
+        int pages = EventScroller?.PageCount ?? 0, current = EventScroller?.CurrentScreen ?? 0;
+        int shown = pages > 1 ? Math.Min(pages, MAX_DOTS) : 0;
+        float left = (WIDTH - (shown * DOT + Math.Max(0, shown - 1) * DOT_GAP)) * 0.5f;
+        for (int i = 0; i < m_Dots.Count; i++)
+        {
+            var dot = m_Dots[i];
+            bool on = i < shown;
+            dot.GameObject.SetActive(on);
+            if (!on) continue;
+            UiStyle.Place(dot.RectTransform, left + i * (DOT + DOT_GAP), 0f, DOT, DOT);
+            dot.Color = i == Math.Min(current, MAX_DOTS - 1) ? UiPalette.GoldLight : UiPalette.Shadow;
+        }
+        PreviousButton?.GameObject.SetActive(pages > 1);
+        NextButton?.GameObject.SetActive(pages > 1);
+        if (PreviousButton != null) PreviousButton.Interactable = current > 0;
+        if (NextButton != null) NextButton.Interactable = current < pages - 1;
     }
 
     private EventPromoCard TakeOrCreate(GameEvent gameEvent)
@@ -327,12 +392,12 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
     public string EventId = string.Empty;
     public Text? Title;
     public Text? Tagline;
-    public Text? Reward;
     public Text? Timer;
     public Text? TimerCaption;
     public Image? Body;
-    public Image? ProgressFill;
     public GameObject? BadgeHolder;
+    public GameObject? DecorationHolder;
+    public SlotGameEventGuiItem? m_SlotGameEventGuiItem;
     public GameObject? TeaserOverlay;
     public StyledButton? PlayButton;
     private GameEventService? m_GameEventService;
@@ -354,11 +419,7 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
         cell.BadgeHolder = UiStyle.Node(root, "Badge", (WIDTH - 110f) * 0.5f, 40f, 110f, 110f);
         cell.Title = UiStyle.ShadowLabel(root, "Title", string.Empty, 6f, 160f, WIDTH - 12f, 30f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow);
         cell.Tagline = UiStyle.Paragraph(root, "Tagline", string.Empty, 12f, 190f, WIDTH - 24f, 36f, UiFontSizes.Small, UiPalette.TextLight);
-        var reward = UiStyle.Panel(root, "Reward", 16f, 228f, WIDTH - 32f, 34f, PanelLook.Inset).Root;
-        UiStyle.GemIcon(reward, "Gem", 8f, 5f, 24f, UiPalette.Cyan, UiPalette.Rgb(0x1E4C8A));
-        cell.Reward = UiStyle.Label(reward, "Gems", "0", 36f, 2f, WIDTH - 76f, 30f, UiFontSizes.Label, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
-        UiStyle.Rect(root, "ProgressBack", 16f, 268f, WIDTH - 32f, 12f, UiPalette.Shadow.WithAlpha(0.6f), 6f);
-        cell.ProgressFill = UiStyle.Rect(root, "ProgressFill", 16f, 268f, 1f, 12f, UiPalette.Green, 6f, UiPalette.GreenDeep);
+        cell.DecorationHolder = UiStyle.Node(root, "Decoration", (WIDTH - SlotGameEventGuiItem.WIDTH) * 0.5f, 227f, SlotGameEventGuiItem.WIDTH, SlotGameEventGuiItem.HEIGHT);
         cell.TimerCaption = UiStyle.Label(root, "TimerCaption", "ENDS IN", 6f, 282f, WIDTH - 12f, 16f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
         cell.Timer = UiStyle.Label(root, "Timer", string.Empty, 6f, 296f, WIDTH - 12f, 18f, UiFontSizes.Small, UiPalette.Green);
         cell.PlayButton = UiStyle.GoldButton(root, "Play", "PLAY", (WIDTH - 120f) * 0.5f, HEIGHT - 44f, 120f, 36f, null, UiFontSizes.Label + 2f);
@@ -416,7 +477,7 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
             // No slot event runs or is planned: the cell says so rather than leaving a hole in the list.
             if (Title != null) Title.Value = "EVENTS SOON";
             if (Tagline != null) Tagline.Value = "New event slots are on their way.";
-            if (Reward != null) Reward.Value = "-";
+            SetDecoration(null);
             if (Timer != null) Timer.Value = string.Empty;
             if (TimerCaption != null) TimerCaption.Value = string.Empty;
             TeaserOverlay?.SetActive(true);
@@ -431,7 +492,8 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
         bool locked = slot != null && level < slot.LevelNeed;
         if (Title != null) Title.Value = theme.Title;
         if (Tagline != null) Tagline.Value = locked && !teaser ? "UNLOCKS AT LEVEL " + slot!.LevelNeed.ToString(CultureInfo.InvariantCulture) : theme.Tagline;
-        if (Reward != null) Reward.Value = EventThemes.Gems((m_Event as IGameEventReward)?.GetGemReward() ?? 0);
+        SetDecoration(definition);
+        m_SlotGameEventGuiItem?.Initialize(m_Event);
         if (Body != null)
         {
             Body.Color = teaser ? s_TeaserTint : theme.Top.WithAlpha(0.85f);
@@ -442,16 +504,20 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
             foreach (var child in BadgeHolder.Children.ToList()) child.Destroy();
             EventThemes.Badge(BadgeHolder, "Disc", 0f, 0f, 110f, theme);
         }
-        if (ProgressFill != null)
-        {
-            float progress = Math.Clamp(m_Event.GetProgress, 0f, 1f);
-            UiStyle.Place(ProgressFill.RectTransform, 16f, 268f, Math.Max(1f, (WIDTH - 32f) * progress), 12f);
-        }
         TeaserOverlay?.SetActive(teaser);
         if (TimerCaption != null) TimerCaption.Value = teaser ? "STARTS IN" : "ENDS IN";
         if (PlayButton != null) PlayButton.Interactable = !teaser && !locked;
         m_LastSecond = -1;
         UpdateTimer();
+    }
+
+    /// <summary>Keeps the strip of the event's kind: made anew only when the kind changes.</summary>
+    private void SetDecoration(SlotGameEventSettings? definition)
+    {
+        var kind = SlotGameEventGuiItem.KindOf(definition);
+        if (m_SlotGameEventGuiItem != null && m_SlotGameEventGuiItem.GetType() == kind) return;
+        m_SlotGameEventGuiItem?.GameObject.Destroy();
+        m_SlotGameEventGuiItem = definition != null && DecorationHolder != null ? SlotGameEventGuiItem.Create(DecorationHolder, definition) : null;
     }
 
     protected override void Update()

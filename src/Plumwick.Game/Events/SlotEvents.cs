@@ -195,6 +195,9 @@ public sealed class AngelGameEvent : MachineSlotGameEvent<AngelGameEventData>
 
     public int CollectedSymbols => Record_?.AngelJackpotCollectedSymbols?.Count ?? 0;
 
+    /// <summary>What the tile's symbol row shows: the symbols collected, or the full row before the machine kept any.</summary>
+    public int ShownSymbols => Record_ is { } record ? record.AngelJackpotCollectedSymbols?.Count ?? 0 : Math.Max(1, AllDefinitions.AngelSlot?.ANGEL_SYMBOLS_MAX ?? 8);
+
     protected override bool EnsureRecord()
     {
         if (Slots == null || Record_ != null) return false;
@@ -235,6 +238,7 @@ public sealed class DevilGameEvent : MachineSlotGameEvent<DevilGameEventData>
         : base(eventId, activeEventData, settings, gemReward) { }
 
     private static int HpMax => Math.Max(1, AllDefinitions.DevilSlot?.DEVIL_SLOT_DEVIL_HP_MAX ?? 9);
+    public static int MaxHitPoints => HpMax;
 
     private DevilFeatureGameVo? Record_ => Slots?.DevilFeatureGames.Find(r => r.SlotId == SlotId);
 

@@ -242,6 +242,26 @@ public sealed class EventScroller : ScrollRect
         Layout();
     }
 
+    /// <summary>
+    /// Makes <paramref name="pages"/> the pages, in that order; pages left out are only taken off the list (their
+    /// owner destroys them). The shown page stays when it still exists.
+    /// </summary>
+    public void SetPages(List<GameObject> pages)
+    {
+        m_Pages.Clear();
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            if (page.Parent != Content.GameObject) page.SetParent(Content.GameObject, worldPositionStays: false);
+            m_Pages.Add(page);
+        }
+        Layout();
+        int keep = Math.Clamp(CurrentScreen, 0, Math.Max(0, m_Pages.Count - 1));
+        CurrentScreen = keep;
+        StopMovement();
+        SetContentOffset(new Vector2(keep * Viewport.Size.X, 0));
+    }
+
     public void ClearPages()
     {
         foreach (var p in m_Pages) if (!p.IsDestroyed) p.Destroy();
