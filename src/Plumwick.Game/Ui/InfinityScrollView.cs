@@ -305,6 +305,9 @@ public sealed class EventScroller : ScrollRect
     private void Layout()
     {
         var size = Viewport.Size;
+        // With a single page there is nothing to turn: the scroller takes no drags, so a drag that starts on it
+        // moves whatever scrolls around it (the lobby's machine list).
+        Enabled = m_Pages.Count > 1;
         Content.SizeDelta = new Vector2(MathF.Max(size.X, size.X * m_Pages.Count), size.Y);
         for (int i = 0; i < m_Pages.Count; i++)
         {

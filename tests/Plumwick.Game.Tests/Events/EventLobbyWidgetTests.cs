@@ -184,6 +184,17 @@ public sealed class EventLobbyWidgetTests
         Assert.NotNull(cell.m_SlotGameEventGuiItem);
         Assert.Same(cell.ShownEvent, cell.m_SlotGameEventGuiItem!.Event);
 
+        // With one page the panel has nothing to turn: a drag that starts on it scrolls the machine list.
+        var single = game.Lobby.EventPromoPanel!;
+        Assert.Equal(1, single.EventScroller!.PageCount);
+        var list = game.List.Scroll!;
+        float listBefore = list.ContentOffset.X;
+        var from = single.EventScroller.RectTransform.GetCanvasRect().Center;
+        game.Platform.Input.Drag(from, from - new System.Numerics.Vector2(200, 0), steps: 10);
+        game.Frames(10);
+        Assert.True(list.ContentOffset.X > listBefore + 50f, $"the list stayed at {list.ContentOffset.X} (from {listBefore})");
+        Assert.Equal(0, single.CurrentScreen);
+
         UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 40;
         ProfileHelper.SaveProfile();
         game.StartToLobby();
