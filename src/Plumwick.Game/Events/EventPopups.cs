@@ -357,6 +357,7 @@ public static class EventScreenTemplates
         EventEnterPopup.RegisterTemplate(resources);
         EventCompletedPopup.RegisterTemplate(resources);
         EventOfferScreen.RegisterTemplate(resources);
+        EventOfferTemplates.Register(resources);
 #if PLUMWICK_TESTER_TOOLS
         EventTesterRoutes.Register();
 #endif
