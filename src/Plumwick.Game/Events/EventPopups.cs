@@ -356,7 +356,7 @@ public static class EventScreenTemplates
     {
         EventEnterPopup.RegisterTemplate(resources);
         EventCompletedPopup.RegisterTemplate(resources);
-        EventOfferScreen.RegisterTemplate(resources);
+        DevilEventSpecialOffer.RegisterTemplate(resources);
         EventOfferTemplates.Register(resources);
 #if PLUMWICK_TESTER_TOOLS
         EventTesterRoutes.Register();

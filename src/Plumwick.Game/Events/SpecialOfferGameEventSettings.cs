@@ -120,7 +120,7 @@ public sealed class DevilEventSpecialOfferSettings : SpecialOfferGameEventSettin
     public override string OfferCategory => "CATEGORY_OFFER_DEVIL";
     public override string SlotID => SlotIds.DEVIL;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.Devil);
+        holder.ShowScreenClose_Task(DevilEventSpecialOffer.ID, gameEvent);
 }
 
 public sealed class GoldenPyramidEventSpecialOfferSettings : SpecialOfferGameEventSettings

@@ -104,4 +104,30 @@ public sealed class EventOfferScreensTests
         Assert.Equal(spins.Spins, stored.Count);
         Assert.Equal(0, ProfileHelper.GetSlotsStats(SlotIds.GOLDEN_PYRAMID).FreeSpinsData.Count);
     }
+
+    [Fact]
+    public void A_devil_offer_pays_once_counts_once_and_stores_the_spins_on_the_devil_machine()
+    {
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        WaitForStore(game);
+        var offer = OfferEvent<DevilEventSpecialOfferSettings>("DevilSpecialOffer", 3);
+        _ = game.Holder.ShowScreenClose_Task(DevilEventSpecialOffer.ID, offer);
+        game.Frames(LobbyHarness.SettleFrames);
+        var view = game.Holder.GetScreenById<DevilEventSpecialOffer>()!;
+        var product = view.Product!;
+        Assert.Equal(ProductCategoryIds.CATEGORY_OFFER_DEVIL, product.CategoryId);
+        var spins = GameEventService.Current!.GetFreeSpinsAndBetFromOffer(product.GameProductId, SlotIds.DEVIL);
+        Assert.Equal("+" + spins.Spins + " FREE SPINS", view.FreeSpinsText!.Value);
+        long value = PurchaseHelper.GetCreditsValueByGameProductId(product, false);
+        long start = ProfileHelper.GetSoftCurrency();
+
+        game.Click(view.BuyButton!.GameObject, settle: 2);
+        Assert.True(game.Startup.RunUntil(() => offer.PurchaseCount > 0, 600), "the purchase never reached the event:\n" + game.Renderer.DumpTexts());
+        game.Frames(30);
+
+        Assert.Equal(start + value, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(1, offer.PurchaseCount);
+        Assert.False(offer.IsFinished());
+        Assert.Equal(spins.Spins, ProfileHelper.GetSlotsStats(SlotIds.DEVIL).FreeSpinsData.Count);
+    }
 }
