@@ -104,14 +104,22 @@ public class DevilEventSpecialOffer : ScreenView<DevilEventSpecialOffer, IOfferP
     /// <summary>The devil's "up to": the coins at the largest multiplier of the devil's table.</summary>
     private static string DevilUpTo(long coins)
     {
+        var (from, upTo) = DevilRange(coins);
+        return "FROM " + OfferScreens.Coins(from) + " UP TO " + OfferScreens.Coins(upTo);
+    }
+
+    /// <summary>
+    /// A devil product's coins at a plain multiplier and at the table's largest, each to four significant digits:
+    /// the price computation already holds the player's current multiplier, which is taken back out first.
+    /// </summary>
+    public static (long From, long UpTo) DevilRange(long coins)
+    {
         var devil = Plumwick.Game.Config.Definitions.AllDefinitions.DevilSlot;
         double current = GameModel.Instance.GameState.SpecialOfferDevilCurrentRandomBonusMultiplier;
         if (current <= 0) current = 1;
         double a = coins / current * (devil?.DEVIL_OFFER_DEFAULT_MULTIPLIER ?? 1f);
         double top = devil?.DEVIL_OFFER_RANDOM_MULTIPLIER is { Count: > 0 } table ? table.Max(t => (double)t.Value) : 1;
-        long from = (long)MathHelper.RoundToSignificantDigits(a, 4);
-        long upTo = (long)MathHelper.RoundToSignificantDigits(a * top, 4);
-        return "FROM " + OfferScreens.Coins(from) + " UP TO " + OfferScreens.Coins(upTo);
+        return ((long)MathHelper.RoundToSignificantDigits(a, 4), (long)MathHelper.RoundToSignificantDigits(a * top, 4));
     }
 
     public void BuyClick()

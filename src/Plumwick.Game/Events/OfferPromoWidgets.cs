@@ -374,3 +374,143 @@ public class TimedSpecialOfferPromoWidget : Behaviour, IGameEventWidget
         if (category != null) PurchaseHelper.RefreshRandomPurchaseTier(category);
     }
 }
+
+/// <summary>The devil offer's widget: the coins from the plain multiplier up to the table's largest.</summary>
+public class SpecialOfferDevilPromoWidget : SpecialOfferPromoWidget
+{
+    public Text? m_MinCoinInfoText;
+
+    protected override void Decorate(GameObject root)
+    {
+        m_MinCoinInfoText = UiStyle.Label(root, "MinCoins", string.Empty, 46f, 0f, WIDTH - 52f, 14f, UiFontSizes.Small, UiPalette.TextLight);
+    }
+
+    protected override void OnRedraw()
+    {
+        if (m_Settings == null || m_Settings.OfferCategory.Length == 0) return;
+        var price = FirstPrice(m_Settings.OfferCategory);
+        if (price == null) return;
+        var (from, upTo) = DevilEventSpecialOffer.DevilRange(price.CoinsValue);
+        if (m_MinCoinInfoText != null) m_MinCoinInfoText.Value = "FROM " + OfferScreens.Coins(from);
+        if (m_CoinInfoText != null) m_CoinInfoText.Value = OfferScreens.Coins(upTo);
+        if (m_PriceText != null) m_PriceText.Value = price.Price;
+    }
+}
+
+/// <summary>The three-option offer's widget: the coins of its three packs, the list taken when it is bound.</summary>
+public class SpecialOffer3OptionsPromoWidget : SpecialOfferPromoWidget
+{
+    public Text? _StarterCoinInfoText, _PopularCoinInfoText, _BestOfferCoinInfoText;
+    protected List<GameProductVo> m_ProductsList = new();
+
+    protected override void Decorate(GameObject root)
+    {
+        // The three packs' coins stack in the coins' place, smallest first.
+        m_CoinInfoText?.GameObject.SetActive(false);
+        m_CoinInfoText = null;
+        _StarterCoinInfoText = UiStyle.Label(root, "Starter", string.Empty, 46f, 2f, WIDTH - 52f, 14f, UiFontSizes.Small, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        _PopularCoinInfoText = UiStyle.Label(root, "Popular", string.Empty, 46f, 16f, WIDTH - 52f, 14f, UiFontSizes.Small, UiPalette.GoldPale, alignment: TextAnchor.MiddleLeft);
+        _BestOfferCoinInfoText = UiStyle.Label(root, "Best", string.Empty, 46f, 30f, WIDTH - 52f, 14f, UiFontSizes.Small, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
+        if (m_PriceText != null) m_PriceText.GameObject.SetActive(false);
+        m_PriceText = null;
+    }
+
+    protected virtual List<GameProductVo> TakeProducts() => PurchaseHelper.GetActualOffer3OptionsProductList();
+
+    protected override void OnInit() => m_ProductsList = TakeProducts() ?? new List<GameProductVo>();
+
+    protected override void OnRedraw()
+    {
+        var texts = new[] { _StarterCoinInfoText, _PopularCoinInfoText, _BestOfferCoinInfoText };
+        for (int i = 0; i < texts.Length; i++)
+        {
+            if (texts[i] == null) continue;
+            texts[i]!.Value = i < m_ProductsList.Count
+                ? OfferScreens.Coins(PurchaseHelper.GetLocalizedPriceStringByGameProcutId(m_ProductsList[i]).CoinsValue)
+                : string.Empty;
+        }
+    }
+}
+
+/// <summary>The weekend offer's widget: the coins of the weekend's third pack.</summary>
+public class SpecialOfferWeekendPromoWidget : SpecialOfferPromoWidget
+{
+    protected List<GameProductVo> m_ProductsList = new();
+
+    protected override void OnInit() => m_ProductsList = PurchaseHelper.GetActualOffer3OptionsWeekendProductList() ?? new List<GameProductVo>();
+
+    protected override void OnRedraw()
+    {
+        if (m_ProductsList.Count < 3) return;
+        var price = PurchaseHelper.GetLocalizedPriceStringByGameProcutId(m_ProductsList[2]);
+        if (m_CoinInfoText != null) m_CoinInfoText.Value = OfferScreens.Coins(price.CoinsValue);
+        if (m_PriceText != null) m_PriceText.Value = price.Price;
+    }
+}
+
+/// <summary>The first-time offer's widget: its first product's price, before-sale price and coins, on the offer's countdown.</summary>
+public class SpecialOfferFirstTimePromoWidget : SpecialOfferPromoWidget
+{
+    public Text? m_PriceBeforeText;
+
+    protected override string? CountedOfferId => SpecialOfferManager.OFFER_FIRST_TIME;
+
+    protected override void Decorate(GameObject root) =>
+        m_PriceBeforeText = UiStyle.Label(root, "PriceBefore", string.Empty, 46f, 0f, WIDTH - 52f, 12f, UiFontSizes.Small, UiPalette.TextLight.WithAlpha(0.7f));
+
+    protected override void OnRedraw()
+    {
+        m_ActualProductList = PurchaseHelper.GetActualOfferFirstTimeProductList() ?? new List<GameProductVo>();
+        if (m_ActualProductList.Count == 0) return;
+        var price = PurchaseHelper.GetLocalizedPriceStringByGameProcutId(m_ActualProductList[0]);
+        if (m_PriceText != null) m_PriceText.Value = price.Price;
+        if (m_PriceBeforeText != null) m_PriceBeforeText.Value = price.PriceSale;
+        if (m_CoinInfoText != null) m_CoinInfoText.Value = OfferScreens.Coins(price.CoinsValue);
+    }
+}
+
+/// <summary>
+/// The gliding text of an offer button: it eases toward one stop after another, holding each for its time, and
+/// starts over from the right after the last.
+/// </summary>
+public class SpecialOfferButtonScript : UpdateInEditor
+{
+    public readonly record struct Pair(float PositionX, float TimeToPosition);
+
+    public GameObject? textInfo;
+    public Pair[] pairs = { new(0f, 2f), new(-122f, 2f), new(-257f, 5f), new(-387f, 3f) };
+    public int m_Index;
+    public float m_Time = 2f;
+    public bool _ResetAnimatioOnEnabled;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_ResetAnimatioOnEnabled && pairs.Length > 0)
+        {
+            m_Index = 0;
+            m_Time = pairs[0].TimeToPosition;
+        }
+    }
+
+    protected override void Update2() => Step(GetDeltaTime());
+
+    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (textInfo == null || pairs.Length == 0) return;
+        var rect = textInfo.RectTransform;
+        var position = rect.AnchoredPosition;
+        position.X += (pairs[m_Index].PositionX - position.X) / 5f;
+        rect.AnchoredPosition = position;
+        m_Time -= dt;
+        if (m_Time >= 0f) return;
+        m_Index++;
+        if (m_Index >= pairs.Length)
+        {
+            m_Index = 0;
+            rect.AnchoredPosition = new System.Numerics.Vector2(130f, 0f);
+        }
+        m_Time = pairs[m_Index].TimeToPosition;
+    }
+}

@@ -130,4 +130,53 @@ public sealed class OfferPromoWidgetTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0 || timer.Value != shown, $"20 countdown frames allocated {allocated} bytes");
     }
+
+    [Fact]
+    public void The_three_option_widget_shows_the_coins_of_the_three_packs_it_took_when_bound()
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        var widget = SpecialOfferPromoWidget.Build<SpecialOffer3OptionsPromoWidget>(game.Lobby.GameObject, "Three", 40f, 40f);
+        widget.Initialize(GameEventService.Current!);
+        widget.Redraw();
+        var products = PurchaseHelper.GetActualOffer3OptionsProductList();
+        Assert.True(products.Count >= 3);
+        var shown = new[] { widget._StarterCoinInfoText!.Value, widget._PopularCoinInfoText!.Value, widget._BestOfferCoinInfoText!.Value };
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(PurchaseHelper.GetLocalizedPriceStringByGameProcutId(products[i]).CoinsValue.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), shown[i]);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void The_gliding_button_text_walks_its_stops_and_restarts_only_when_told(bool resetOnEnable, int indexAfterEnable)
+    {
+        using var game = new LobbyHarness();
+        var root = Plumwick.Game.Ui.Style.UiStyle.Node(game.Lobby.GameObject, "Glide", 0f, 0f, 200f, 40f);
+        var text = Plumwick.Game.Ui.Style.UiStyle.Node(root, "Text", 0f, 0f, 100f, 40f);
+        var glide = root.AddComponent<SpecialOfferButtonScript>();
+        glide.textInfo = text;
+        glide._ResetAnimatioOnEnabled = resetOnEnable;
+        glide.Enabled = false;
+
+        // Two seconds at the first stop, then two easing onto the second, then on toward the third.
+        for (int i = 0; i < 15; i++) glide.Step(0.1f);
+        Assert.Equal(0, glide.m_Index);
+        for (int i = 0; i < 20; i++) glide.Step(0.1f);
+        Assert.Equal(1, glide.m_Index);
+        Assert.InRange(text.RectTransform.AnchoredPosition.X, -122f, -110f);
+        for (int i = 0; i < 10; i++) glide.Step(0.1f);
+        Assert.Equal(2, glide.m_Index);
+        Assert.InRange(text.RectTransform.AnchoredPosition.X, -257f, -122f);
+
+        glide.Enabled = true;
+        Assert.Equal(indexAfterEnable, glide.m_Index);
+
+        // Past the last stop it starts over from the right.
+        glide.m_Index = 3;
+        glide.m_Time = 0.05f;
+        glide.Step(0.1f);
+        Assert.Equal(0, glide.m_Index);
+        Assert.Equal(130f, text.RectTransform.AnchoredPosition.X);
+    }
 }
