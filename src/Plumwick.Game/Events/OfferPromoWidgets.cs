@@ -242,6 +242,67 @@ public class SpecialOfferWheelTimedPromoWidget : SpecialOfferTimedPromoWidget
 {
     public SpecialOfferWheelTimedPromoWidget() => m_OfferId = SpecialOfferManager.DEAL_OF_FUN;
     public override string ProductCategory => ProductCategoryIds.CATEGORY_OFFER_DEAL_OF_FUN;
+
+    /// <summary>The wheel's first prize in its multiplier order, the amount the wheel is sold by.</summary>
+    public override long GetCoinsOverride() => SpecialOfferPromoWheel.DealOfFunCoins();
+}
+
+/// <summary>A coin label inside an offer's visual, filled each time it is enabled.</summary>
+public abstract class SpecialOfferPromoBase : Behaviour
+{
+    public Text? CoinsText;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Fill();
+    }
+
+    public abstract void Fill();
+
+    protected static PriceInfo? FirstOf(string category) =>
+        PurchaseHelper.GetActualSpecialOfferProducts(category) is { Count: > 0 } products
+            ? PurchaseHelper.GetLocalizedPriceStringByGameProcutId(products[0])
+            : null;
+}
+
+/// <summary>The special offer's label: price, before-sale price and coins.</summary>
+public class SpecialOfferPromo : SpecialOfferPromoBase
+{
+    public Text? PriceText;
+    public Text? PriceBeforeText;
+
+    public override void Fill()
+    {
+        if (FirstOf(ProductCategoryIds.CATEGORY_OFFER_SPECIAL) is not { } price) return;
+        if (PriceText != null) PriceText.Value = price.Price;
+        if (PriceBeforeText != null) PriceBeforeText.Value = price.PriceSale;
+        if (CoinsText != null) CoinsText.Value = OfferScreens.Coins(price.CoinsValue);
+    }
+}
+
+/// <summary>The big offer's label: its coins.</summary>
+public class SpecialOfferPromoBig : SpecialOfferPromoBase
+{
+    public override void Fill()
+    {
+        if (FirstOf(ProductCategoryIds.CATEGORY_OFFER_SPECIAL_BIG) is { } price && CoinsText != null) CoinsText.Value = OfferScreens.Coins(price.CoinsValue);
+    }
+}
+
+/// <summary>The deal-of-fun wheel's label: the wheel's first prize in its multiplier order.</summary>
+public class SpecialOfferPromoWheel : SpecialOfferPromoBase
+{
+    public static long DealOfFunCoins()
+    {
+        var sorted = DealOfFunPopUpView.SortedIdsByMultyplicator();
+        return sorted.Count > 0 ? DealOfFunPopUpView.GetCurrencyById(sorted[0]._Id) : 0;
+    }
+
+    public override void Fill()
+    {
+        if (CoinsText != null) CoinsText.Value = OfferScreens.Coins(DealOfFunCoins());
+    }
 }
 
 /// <summary>The shop bonus event's widget: no product, its countdown, and a tap that opens the shop.</summary>

@@ -179,4 +179,24 @@ public sealed class OfferPromoWidgetTests
         Assert.Equal(0, glide.m_Index);
         Assert.Equal(130f, text.RectTransform.AnchoredPosition.X);
     }
+
+    [Fact]
+    public void The_wheel_widget_and_label_show_the_wheels_first_prize_not_the_products_coins()
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        long prize = SpecialOfferPromoWheel.DealOfFunCoins();
+        Assert.True(prize > 0);
+        var widget = SpecialOfferPromoWidget.Build<SpecialOfferWheelTimedPromoWidget>(game.Lobby.GameObject, "Wheel", 40f, 40f);
+        widget.Initialize(GameEventService.Current!);
+        widget.Redraw();
+        Assert.Equal(prize.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), widget.m_CoinInfoText!.Value);
+
+        var node = Plumwick.Game.Ui.Style.UiStyle.Node(game.Lobby.GameObject, "WheelLabel", 0f, 0f, 100f, 30f);
+        node.SetActive(false);
+        var label = node.AddComponent<SpecialOfferPromoWheel>();
+        label.CoinsText = Plumwick.Game.Ui.Style.UiStyle.Label(node, "Coins", string.Empty, 0f, 0f, 100f, 30f, Plumwick.Game.Ui.Style.UiFontSizes.Small, Plumwick.Game.Ui.Style.UiPalette.GoldLight);
+        node.SetActive(true);
+        Assert.Equal(widget.m_CoinInfoText.Value, label.CoinsText.Value);
+    }
 }
