@@ -357,7 +357,8 @@ public static class EventScreenTemplates
         EventEnterPopup.RegisterTemplate(resources);
         EventCompletedPopup.RegisterTemplate(resources);
         EventCountdownPopups.Register(resources);
-        EventOfferScreen.RegisterTemplate(resources);
+        DevilEventSpecialOffer.RegisterTemplate(resources);
+        EventOfferTemplates.Register(resources);
 #if PLUMWICK_TESTER_TOOLS
         EventTesterRoutes.Register();
 #endif

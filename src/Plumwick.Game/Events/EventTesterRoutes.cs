@@ -18,6 +18,15 @@ public static class EventTesterRoutes
         ScreenOpeners.Register("EventPromo", OpenPromo);
         ScreenOpeners.Register("EventStart", () => ForceRun());
         ScreenOpeners.Register("EventComplete", () => _ = CompleteAndClaim());
+        ScreenOpeners.Register("EventOfferPyramid", () => ShowOffer(typeof(GoldenPyramidEventSpecialOffer)));
+        ScreenOpeners.Register("EventOfferChipRunner", () => ShowOffer(typeof(DoduZavizuEventSpecialOffer)));
+    }
+
+    /// <summary>An event machine's offer as its offer event shows it, for an event outside the calendar.</summary>
+    private static void ShowOffer(Type screen)
+    {
+        if (ScreenHolder.Instance is not { IsDestroyed: false } holder) return;
+        holder.ShowScreen(screen, new object?[] { new SpecialOfferGameEvent("TesterOffer") });
     }
 
     /// <summary>Plays the promo panel's first event, as its card's tap does.</summary>

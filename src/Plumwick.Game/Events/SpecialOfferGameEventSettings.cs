@@ -120,7 +120,7 @@ public sealed class DevilEventSpecialOfferSettings : SpecialOfferGameEventSettin
     public override string OfferCategory => "CATEGORY_OFFER_DEVIL";
     public override string SlotID => SlotIds.DEVIL;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.Devil);
+        holder.ShowScreenClose_Task(DevilEventSpecialOffer.ID, gameEvent);
 }
 
 public sealed class GoldenPyramidEventSpecialOfferSettings : SpecialOfferGameEventSettings
@@ -128,7 +128,7 @@ public sealed class GoldenPyramidEventSpecialOfferSettings : SpecialOfferGameEve
     public override string EventName => "Zedaze Zazeviz Special Offer";
     public override string SlotID => SlotIds.GOLDEN_PYRAMID;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.GoldenPyramid);
+        holder.ShowScreenClose_Task(GoldenPyramidEventSpecialOffer.ID, gameEvent);
 }
 
 /// <summary>The league offers open the family's tournament that the bought product serves.</summary>
@@ -157,7 +157,7 @@ public sealed class SocialEventSpecialOfferSettings : LeagueEventSpecialOfferSet
     public override string OfferCategory => "CATEGORY_OFFER_SOCIAL";
     public override string SlotID => GameEventService.SOCIAL_FAMILY;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.Social);
+        holder.ShowScreenClose_Task(SocialEventSpecialOffer.ID, gameEvent);
 }
 
 public sealed class PiratesEventSpecialOfferSettings : LeagueEventSpecialOfferSettings
@@ -175,7 +175,7 @@ public sealed class DoduZavizuEventSpecialOfferSettings : SpecialOfferGameEventS
     public override string OfferCategory => "CATEGORY_OFFER_DEVIL_GOLD";
     public override string SlotID => SlotIds.CHIP_RUNNER_EVENT;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.DoduZavizu);
+        holder.ShowScreenClose_Task(DoduZavizuEventSpecialOffer.ID, gameEvent);
 }
 
 public sealed class MultiplayEventSpecialOfferSettings : SpecialOfferGameEventSettings
@@ -184,7 +184,7 @@ public sealed class MultiplayEventSpecialOfferSettings : SpecialOfferGameEventSe
     public override string OfferCategory => "CATEGORY_OFFER_DEVIL_GOLD";
     public override string SlotID => SlotIds.MULTIPLAY_81_EVENT;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.Multiplay);
+        holder.ShowScreenClose_Task(MultiplayEventSpecialOffer.ID, gameEvent);
 }
 
 public sealed class RuzevideEventSpecialOfferSettings : SpecialOfferGameEventSettings
@@ -193,7 +193,7 @@ public sealed class RuzevideEventSpecialOfferSettings : SpecialOfferGameEventSet
     public override string OfferCategory => "CATEGORY_OFFER_DEVIL_GOLD";
     public override string SlotID => SlotIds.RUZEVIDE_EVENT;
     protected override Task? OpenOffer(ScreenHolder holder, SpecialOfferGameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(EventOfferScreen.ID, gameEvent, EventOfferKind.Ruzevide);
+        holder.ShowScreenClose_Task(RuzevideEventSpecialOffer.ID, gameEvent);
 }
 
 public sealed class FirstTimeEventSpecialOfferSettings : SpecialOfferGameEventSettings

@@ -17,26 +17,15 @@ using Assets.External_Assets.Utils;
 
 namespace Plumwick.Game.Events;
 
-/// <summary>The event machines whose offers sell coins together with free spins on the machine.</summary>
-public enum EventOfferKind
-{
-    Devil = 0,
-    GoldenPyramid = 1,
-    Social = 2,
-    DoduZavizu = 3,
-    Multiplay = 4,
-    Ruzevide = 5,
-}
-
 /// <summary>
-/// The offer screen of an event machine: the first product of the machine's offer category with its coins, price
-/// and the free spins it grants on the machine. A purchase tells the event before and after (it counts toward the
-/// event's limit), and a successful one stores the free spins on the machine.
+/// The devil machine's offer: the tier's devil product with the coins it pays from the plain multiplier up to the
+/// table's largest, its price and the free spins it grants on the machine. A purchase tells the event before and
+/// after (it counts toward the event's limit), and a successful one stores the free spins on the machine.
 /// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
-public class EventOfferScreen : ScreenView<EventOfferScreen, IOfferPurchaseInfo?, EventOfferKind>
+public class DevilEventSpecialOffer : ScreenView<DevilEventSpecialOffer, IOfferPurchaseInfo?>
 {
-    public const string TEMPLATE_PATH = "Prefabs/Events/EventOfferScreen";
+    public const string TEMPLATE_PATH = "Prefabs/Events/DevilEventSpecialOffer";
     public const float WIDTH = 560f, HEIGHT = 420f;
 
     public Text? TitleText;
@@ -49,28 +38,18 @@ public class EventOfferScreen : ScreenView<EventOfferScreen, IOfferPurchaseInfo?
     public GameObject? Panel;
     public GameObject? FreeSpinsBadge;
     private IOfferPurchaseInfo? m_PurchaseInfo;
-    private EventOfferKind m_Kind;
     private List<GameProductVo> m_Products = new();
 
-    public EventOfferKind Kind => m_Kind;
     public GameProductVo? Product => m_Products.Count > 0 ? m_Products[0] : null;
 
-    /// <summary>The offer id the purchase goes under, the category, the machine of the free spins, and the title.</summary>
-    public static (string OfferId, string Category, string SlotId, string Title) Of(EventOfferKind kind) => kind switch
-    {
-        EventOfferKind.Devil => (SpecialOfferManager.OFFER_DEVIL, ProductCategoryIds.CATEGORY_OFFER_DEVIL, SlotIds.DEVIL, "DEVIL'S DEAL"),
-        EventOfferKind.GoldenPyramid => (string.Empty, ProductCategoryIds.CATEGORY_OFFER_3_OPTION, SlotIds.GOLDEN_PYRAMID, "PHARAOH'S TREASURE"),
-        EventOfferKind.Social => (SpecialOfferManager.OFFER_SOCIAL, ProductCategoryIds.CATEGORY_OFFER_SOCIAL, GameEventService.SOCIAL_FAMILY, "LEAGUE BOOST"),
-        EventOfferKind.DoduZavizu => (SpecialOfferManager.OFFER_DEVIL_GOLD, ProductCategoryIds.CATEGORY_OFFER_DEVIL_GOLD, SlotIds.CHIP_RUNNER_EVENT, "CHIP RUNNER DEAL"),
-        EventOfferKind.Multiplay => (SpecialOfferManager.OFFER_DEVIL_GOLD, ProductCategoryIds.CATEGORY_OFFER_DEVIL_GOLD, SlotIds.MULTIPLAY_81_EVENT, "MULTIPLAY DEAL"),
-        _ => (SpecialOfferManager.OFFER_DEVIL_GOLD, ProductCategoryIds.CATEGORY_OFFER_DEVIL_GOLD, SlotIds.RUZEVIDE_EVENT, "RUZEVIDE DEAL"),
-    };
+    public virtual string SPECIAL_OFFER_ID => SpecialOfferManager.OFFER_DEVIL;
+    public virtual string CATEGORY => ProductCategoryIds.CATEGORY_OFFER_DEVIL;
 
     public static void RegisterTemplate(ResourceRegistry resources) => resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel, title, close) = TitledPopupFrame.Build<EventOfferScreen>("EventOfferScreen", "EVENT OFFER", WIDTH, HEIGHT);
+        var (root, view, panel, title, close) = TitledPopupFrame.Build<DevilEventSpecialOffer>("DevilEventSpecialOffer", "DEVIL'S DEAL", WIDTH, HEIGHT);
         view.CloseButton = close;
         view.Panel = panel;
         view.TitleText = title;
@@ -87,45 +66,31 @@ public class EventOfferScreen : ScreenView<EventOfferScreen, IOfferPurchaseInfo?
         return root;
     }
 
-    public override void Setup(IOfferPurchaseInfo? data1, EventOfferKind data2)
-    {
-        m_PurchaseInfo = data1;
-        m_Kind = data2;
-    }
+    public override void Setup(IOfferPurchaseInfo? data1) => m_PurchaseInfo = data1;
 
     protected override void OnInitialize() => BuyButton?.OnClick.AddListener(BuyClick);
-
-    private string SlotId()
-    {
-        var (_, _, slotId, _) = Of(m_Kind);
-        if (m_Kind != EventOfferKind.Social) return slotId;
-        var service = GameEventService.Current;
-        return Product is { } product ? service?.ValidateSocialPirateSlotId(product.GameProductId, slotId) ?? string.Empty : string.Empty;
-    }
 
     protected override void OnShow()
     {
         TitledPopupFrame.PopIn(Panel);
-        var (_, category, _, title) = Of(m_Kind);
-        if (TitleText?.GameObject.Parent is { } titleRoot)
-            foreach (var text in titleRoot.GetComponentsInChildren<Text>(includeInactive: true)) text.Value = title;
+        var category = CATEGORY;
         ProfileHelper.AddImpressionBuySomething();
         m_Products = PurchaseHelper.GetActualSpecialOfferProducts(category) ?? new List<GameProductVo>();
         var product = Product;
         BuyButton?.GameObject.SetActive(product != null);
         if (product == null)
         {
-            EngineLog.Error($"{nameof(EventOfferScreen)}: the catalogue has no product for '{category}'; the offer shows nothing to buy.");
+            EngineLog.Error($"{nameof(DevilEventSpecialOffer)}: the catalogue has no product for '{category}'; the offer shows nothing to buy.");
             return;
         }
         var price = PurchaseHelper.GetLocalizedPriceStringByGameProcutId(product);
         BuyButton?.SetLabel(price.Price);
         if (_CoinInfoText != null) _CoinInfoText.Value = OfferScreens.Coins(price.CoinsValue);
-        if (_CoinInfoMaxText != null) _CoinInfoMaxText.Value = m_Kind == EventOfferKind.Devil ? DevilUpTo(price.CoinsValue) : string.Empty;
+        if (_CoinInfoMaxText != null) _CoinInfoMaxText.Value = DevilUpTo(price.CoinsValue);
         if (VipPointsText != null) VipPointsText.Value = "+" + OfferScreens.VipPoints(product).ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
-        var slotId = SlotId();
+        var slotId = SlotIds.DEVIL;
         var service = GameEventService.Current;
-        bool spins = service != null && slotId.Length > 0;
+        bool spins = service != null;
         FreeSpinsBadge?.SetActive(spins);
         if (spins)
         {
@@ -139,14 +104,22 @@ public class EventOfferScreen : ScreenView<EventOfferScreen, IOfferPurchaseInfo?
     /// <summary>The devil's "up to": the coins at the largest multiplier of the devil's table.</summary>
     private static string DevilUpTo(long coins)
     {
+        var (from, upTo) = DevilRange(coins);
+        return "FROM " + OfferScreens.Coins(from) + " UP TO " + OfferScreens.Coins(upTo);
+    }
+
+    /// <summary>
+    /// A devil product's coins at a plain multiplier and at the table's largest, each to four significant digits:
+    /// the price computation already holds the player's current multiplier, which is taken back out first.
+    /// </summary>
+    public static (long From, long UpTo) DevilRange(long coins)
+    {
         var devil = Plumwick.Game.Config.Definitions.AllDefinitions.DevilSlot;
         double current = GameModel.Instance.GameState.SpecialOfferDevilCurrentRandomBonusMultiplier;
         if (current <= 0) current = 1;
         double a = coins / current * (devil?.DEVIL_OFFER_DEFAULT_MULTIPLIER ?? 1f);
         double top = devil?.DEVIL_OFFER_RANDOM_MULTIPLIER is { Count: > 0 } table ? table.Max(t => (double)t.Value) : 1;
-        long from = (long)MathHelper.RoundToSignificantDigits(a, 4);
-        long upTo = (long)MathHelper.RoundToSignificantDigits(a * top, 4);
-        return "FROM " + OfferScreens.Coins(from) + " UP TO " + OfferScreens.Coins(upTo);
+        return ((long)MathHelper.RoundToSignificantDigits(a, 4), (long)MathHelper.RoundToSignificantDigits(a * top, 4));
     }
 
     public void BuyClick()
@@ -161,19 +134,19 @@ public class EventOfferScreen : ScreenView<EventOfferScreen, IOfferPurchaseInfo?
         var product = Product;
         if (product == null) return;
         var info = m_PurchaseInfo;
-        var (offerId, _, _, _) = Of(m_Kind);
-        var slotId = SlotId();
+        var offerId = SPECIAL_OFFER_ID;
+        const string slotId = SlotIds.DEVIL;
         info?.BeforePurchase();
         var manager = SpecialOfferManager.Instance;
         if (manager == null)
         {
-            EngineLog.Error($"{nameof(EventOfferScreen)}: no special offer manager; '{product.GameProductId}' cannot be bought.");
+            EngineLog.Error($"{nameof(DevilEventSpecialOffer)}: no special offer manager; '{product.GameProductId}' cannot be bought.");
             info?.OfferPurchase(false);
             return;
         }
         manager.BuySpecialOffer(product.GameProductId, offerId, (_, success) =>
         {
-            if (success && slotId.Length > 0) GameEventService.Current?.AddFreeSpinsFromOffer(product.GameProductId, slotId);
+            if (success) GameEventService.Current?.AddFreeSpinsFromOffer(product.GameProductId, slotId);
             info?.OfferPurchase(success);
         });
     }
