@@ -126,6 +126,12 @@ public class SpecialOfferPromoWidget : Behaviour, IGameEventWidget
         if (m_GameEvent != null || CountsOffer) UpdateCountdown();
     }
 
+    /// <summary>One frame's countdown work, as the widget's update runs it.</summary>
+    internal void TickCountdown()
+    {
+        if (m_GameEvent != null || CountsOffer) UpdateCountdown();
+    }
+
     /// <summary>The offer whose countdown the widget shows; null counts the event's end.</summary>
     protected virtual string? CountedOfferId => null;
 

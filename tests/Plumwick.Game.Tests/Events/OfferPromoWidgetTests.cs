@@ -125,8 +125,11 @@ public sealed class OfferPromoWidgetTests
         while (timer.Value == shown && waited.Elapsed < TimeSpan.FromSeconds(3)) game.Host.RunFrame();
         Assert.NotEqual(shown, timer.Value);
         shown = timer.Value;
+        // The widget's own frames, measured alone (the lobby around it has countdowns of its own that write their
+        // texts when their seconds change).
+        widget.TickCountdown();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) game.Host.RunFrame();
+        for (int i = 0; i < 20; i++) widget.TickCountdown();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0 || timer.Value != shown, $"20 countdown frames allocated {allocated} bytes");
     }
