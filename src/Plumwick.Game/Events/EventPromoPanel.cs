@@ -211,12 +211,48 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
 }
 
 /// <summary>
+/// A lobby view the scheduler redraws: bound to the current game's scheduler while it lives, redrawn when the
+/// scheduler's events change.
+/// </summary>
+public abstract class EventServiceView : Behaviour, IRefreshable
+{
+    protected GameEventService? m_GameEventService;
+
+    /// <summary>Binds the view to the scheduler and draws what runs now.</summary>
+    public void Initialize(GameEventService service)
+    {
+        if (ReferenceEquals(service, m_GameEventService)) return;
+        m_GameEventService?.UnregisterRefreshGui(this);
+        m_GameEventService = service;
+        service.RegisterRefreshGui(this);
+        Refresh();
+    }
+
+    protected override void OnEnable() => Bind();
+
+    /// <summary>Binds to the current game's scheduler when not bound yet, and redraws.</summary>
+    public void Bind()
+    {
+        if (GameEventService.Current is { } service && !ReferenceEquals(service, m_GameEventService)) Initialize(service);
+        else Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_GameEventService?.UnregisterRefreshGui(this);
+        m_GameEventService = null;
+    }
+
+    public abstract void Refresh();
+}
+
+/// <summary>
 /// The lobby's promo panel, the first column of the machine list: a snapping scroller with a page for each
 /// visible, unfinished running event in the scheduler's order, up to its limit; when none qualifies, the
 /// calendar's back-fill offer. Pages of events that stay are kept and rebound; the others are removed. Dots and
 /// arrows under the pages show where the player is and turn the page without a swipe.
 /// </summary>
-public sealed class EventPromoPanel : Behaviour, IRefreshable
+public sealed class EventPromoPanel : EventServiceView
 {
     public const float WIDTH = 190f, HEIGHT = 360f;
     public const float PAGES_TOP = 42f, PAGE_WIDTH = WIDTH - 20f, PAGE_HEIGHT = 262f;
@@ -229,7 +265,6 @@ public sealed class EventPromoPanel : Behaviour, IRefreshable
     public StyledButton? PreviousButton, NextButton;
     private readonly List<Image> m_Dots = new();
     private readonly List<GameObject> m_PageScratch = new();
-    private GameEventService? m_GameEventService;
     private readonly List<KeyValuePair<string, EventPromoCard>> m_LoadedEvents = new();
     private readonly List<KeyValuePair<string, EventPromoCard>> m_Next = new();
 
@@ -271,32 +306,7 @@ public sealed class EventPromoPanel : Behaviour, IRefreshable
         return root;
     }
 
-    /// <summary>Binds the panel to the scheduler and draws what runs now.</summary>
-    public void Initialize(GameEventService service)
-    {
-        if (ReferenceEquals(service, m_GameEventService)) return;
-        m_GameEventService?.UnregisterRefreshGui(this);
-        m_GameEventService = service;
-        service.RegisterRefreshGui(this);
-        Refresh();
-    }
-
-    protected override void OnEnable() => Bind();
-
-    /// <summary>Binds to the current game's scheduler when not bound yet, and redraws.</summary>
-    public void Bind()
-    {
-        if (GameEventService.Current is { } service && !ReferenceEquals(service, m_GameEventService)) Initialize(service);
-        else Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        m_GameEventService?.UnregisterRefreshGui(this);
-        m_GameEventService = null;
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         var service = m_GameEventService;
         if (service == null || !service.IsReady() || IsDestroyed) return;
@@ -384,7 +394,7 @@ public sealed class EventPromoPanel : Behaviour, IRefreshable
 /// its progress and countdown, and a play button), or, when none runs, the next slot event as a greyed teaser with
 /// the time until it starts.
 /// </summary>
-public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
+public sealed class GameEventsSlotContainer : EventServiceView
 {
     public const float WIDTH = 190f, HEIGHT = 360f;
     private static readonly Color4 s_TeaserTint = new(0.051f, 0.28431374f, 0.3627451f, 1f);
@@ -400,7 +410,6 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
     public SlotGameEventGuiItem? m_SlotGameEventGuiItem;
     public GameObject? TeaserOverlay;
     public StyledButton? PlayButton;
-    private GameEventService? m_GameEventService;
     private GameEvent? m_Event;
     private long m_LastSecond = -1;
 
@@ -429,31 +438,7 @@ public sealed class GameEventsSlotContainer : Behaviour, IRefreshable
         return root;
     }
 
-    public void Initialize(GameEventService service)
-    {
-        if (ReferenceEquals(service, m_GameEventService)) return;
-        m_GameEventService?.UnregisterRefreshGui(this);
-        m_GameEventService = service;
-        service.RegisterRefreshGui(this);
-        Refresh();
-    }
-
-    protected override void OnEnable() => Bind();
-
-    /// <summary>Binds to the current game's scheduler when not bound yet, and redraws.</summary>
-    public void Bind()
-    {
-        if (GameEventService.Current is { } service && !ReferenceEquals(service, m_GameEventService)) Initialize(service);
-        else Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        m_GameEventService?.UnregisterRefreshGui(this);
-        m_GameEventService = null;
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         var service = m_GameEventService;
         if (service == null || !service.IsReady() || IsDestroyed) return;
