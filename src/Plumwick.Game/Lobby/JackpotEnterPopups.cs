@@ -135,7 +135,7 @@ public abstract class JackpotEnterPopupBase<TScreen> : LobbyPopupView<TScreen> w
             holder.ShowScreen<NeedLevelPopupView>(popup => popup.SetParams(definition.LevelNeed, text));
             return;
         }
-        GameModel.Instance.GameState.CurrentSelectedBet = panel.LowBet;
+        Plumwick.Game.Slot.Engine.BetLadder.OpenNextMachineAt(panel.LowBet);
         EngineLog.Info($"Jackpot enter popup: opening '{slotId}'.");
         holder.CloseLastPopup(true);
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);

@@ -8,14 +8,12 @@ using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Lobby;
 
-/// <summary>Hands the notification banners the lobby's screen, its machine opening and its "coming soon" notice.</summary>
+/// <summary>Hands the notification banners the lobby's screen, its machine opening, the kingdom and its mega slot.</summary>
 internal sealed class NotificationRoutes : INotificationNavigation
 {
     public Type LobbyScreen => typeof(MainMenuScreenView);
 
     public void OpenMachine(SlotsDefinition definition) => SlotGameItem.OpenMachine(definition);
-
-    public void ShowComingSoon(string title, string message) => ComingSoonPopupView.Show(title, message);
 
     public void ShowKingdom(bool openLocation)
     {

@@ -147,7 +147,7 @@ public abstract class RiridurazEnterPopupBase<TScreen> : LobbyPopupView<TScreen>
             return;
         }
         var panel = PanelOf(slotId);
-        GameModel.Instance.GameState.CurrentSelectedBet = panel?.LowBet ?? RiridurazJackpots.LowestBet(slotId);
+        Plumwick.Game.Slot.Engine.BetLadder.OpenNextMachineAt(panel?.LowBet ?? RiridurazJackpots.LowestBet(slotId));
         EngineLog.Info($"Ririduraz enter popup: opening '{slotId}'.");
         holder.CloseLastPopup(true);
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);

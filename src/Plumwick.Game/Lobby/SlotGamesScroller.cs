@@ -412,17 +412,20 @@ public class SlotGameItem : Behaviour
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
     }
 
-    /// <summary>A tournament tile opens its skin's tournament selection; before the tournaments start, the notice.</summary>
+    /// <summary>
+    /// A tournament tile opens its skin's tournament selection, starting the tournaments first when the frame that
+    /// starts them has not come yet; while they cannot start (no profile or catalogue) the tap does nothing.
+    /// </summary>
     public virtual void OpenSocialSlot(string slotId)
     {
-        var manager = Plumwick.Game.Tournaments.SocialManager.Instance;
-        if (manager?.Logic != null)
+        var manager = Plumwick.Game.Tournaments.SocialManager.Instance ?? new Plumwick.Game.Tournaments.SocialManager();
+        if (!manager.CanInit())
         {
-            UiSounds.PlayClick();
-            manager.ShowSelection(slotId);
+            EngineLog.Warning($"Lobby: the tournaments cannot start yet; '{slotId}' stays closed.");
             return;
         }
-        ComingSoonPopupView.Show(TitleOf(m_Definition), "The tournaments are getting ready. Try again in a moment!");
+        UiSounds.PlayClick();
+        manager.ShowSelection(slotId);
     }
 
     /// <summary>Loads (or finds loaded) the machine's reel data, the same store the slot screen opens it from.</summary>

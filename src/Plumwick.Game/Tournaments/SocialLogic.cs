@@ -315,9 +315,7 @@ public class SocialLogic
         var definition = SlotsFactory.GetDefinition(id);
         var holder = ScreenHolder.Instance;
         if (definition == null || holder == null) return;
-        long minBet = Helper.MinimumBet(id);
-        var game = GameModel.Instance;
-        if (game != null && minBet > 0) game.GameState.CurrentSelectedBet = minBet;
+        Plumwick.Game.Slot.Engine.BetLadder.OpenNextMachineAt(Helper.MinimumBet(id));
         holder.CloseLastPopup(true);
         holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
         var screen = LevelScreenView.Instance;
@@ -458,13 +456,17 @@ public class SocialManager
 /// <summary>Drives the game's tournament manager each frame from the main scene.</summary>
 public sealed class SocialManagerDriver : Behaviour
 {
+    // The manager that waits for the profile and the catalogue: one, not one a frame until they are there.
+    private SocialManager? m_Waiting;
+
     protected override void Update()
     {
         var manager = SocialManager.Instance;
         if (manager == null)
         {
-            manager = new SocialManager();
+            manager = m_Waiting ??= new SocialManager();
             if (!manager.CanInit()) return;
+            m_Waiting = null;
         }
         manager.Update();
     }

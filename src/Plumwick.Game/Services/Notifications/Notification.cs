@@ -22,7 +22,7 @@ namespace Plumwick.Game.Services.Notifications;
 
 /// <summary>
 /// Where a notification's tap leads when the target lives above this folder: the lobby, the machine list's own
-/// opening checks and the "coming soon" notice. The lobby's folder binds it.
+/// opening checks. The lobby's folder binds it.
 /// </summary>
 [GameWiring]
 public interface INotificationNavigation
@@ -35,9 +35,6 @@ public interface INotificationNavigation
 
     /// <summary>Brings the lobby up, leaving a machine when one is open; completes once the lobby is shown.</summary>
     Task ShowLobby();
-
-    /// <summary>The notice for a feature whose screen is not in the game yet (title, message).</summary>
-    void ShowComingSoon(string title, string message);
 
     /// <summary>Shows the kingdom screen, and over it the current location's wheel when <paramref name="openLocation"/> is set.</summary>
     void ShowKingdom(bool openLocation);

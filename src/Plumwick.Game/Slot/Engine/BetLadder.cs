@@ -135,6 +135,15 @@ public sealed class BetLadder
         if (bet > 0) m_Engine.Bet = bet;
     }
 
+    /// <summary>
+    /// The bet the next machine opened from a popup starts at (a jackpot's low bet, a tournament's minimum); nothing
+    /// for a bet of 0 or less or with no game state.
+    /// </summary>
+    public static void OpenNextMachineAt(long bet)
+    {
+        if (bet > 0 && GameModel.Instance is { } game) game.GameState.CurrentSelectedBet = bet;
+    }
+
     /// <summary>Stores the machine's bet for its category, so the category's machines open at it.</summary>
     public void Save()
     {
