@@ -22,7 +22,8 @@ public sealed class UiFixture : IDisposable
     public UiFixture(bool withHolder = true)
     {
         TestSeed.Apply();
-        Journal.Clear();
+        // Each test's own journal: the test classes run in parallel, so a shared one mixed their screens' lines.
+        s_Journal.Value = new List<string>();
         UiSounds.Reset();
         UiSources.Reset();
         m_LogScope = EngineLog.Capture(out var log);
@@ -55,7 +56,9 @@ public sealed class UiFixture : IDisposable
     public ScriptedInput Input => Platform.Input;
 
     /// <summary>What the probe screens did, in order ("PopupA.Show", "PopupB.Setup(1,x)", ...).</summary>
-    public static readonly List<string> Journal = new();
+    public static List<string> Journal => s_Journal.Value ??= new List<string>();
+
+    private static readonly AsyncLocal<List<string>?> s_Journal = new();
 
     public void Frames(int count = 1)
     {
