@@ -23,12 +23,14 @@ public interface IGameEventWidget
 /// <summary>
 /// One card of the promo panel: the event's badge, name and countdown; a tap plays the event (its enter popup
 /// and machine), opens its offer, or shows its start popup. When the countdown of its event runs out it asks the
-/// scheduler once for a refresh, which drops the card at the next pass.
+/// scheduler once for a refresh, which drops the card at the next pass. An event whose calendar file names an offer
+/// widget shows that widget under its name in place of the card's own detail, countdown and play face.
 /// </summary>
 public sealed class EventPromoCard : Behaviour, IGameEventWidget
 {
     public const float WIDTH = EventPromoPanel.PAGE_WIDTH, HEIGHT = EventPromoPanel.PAGE_HEIGHT;
     private const float BADGE = 92f;
+    private const float OFFER_Y = 150f;
 
     public Text? Title;
     public Text? Timer;
@@ -36,12 +38,19 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
     public GameObject? BadgeHolder;
     public Image? Body;
     public StyledButton? Button;
+    /// <summary>The card's own detail, countdown and play face, hidden while an offer widget stands in for them.</summary>
+    public GameObject? OwnFace;
+    public GameObject? OfferWidgetHolder;
+    private IGameEventWidget? m_OfferWidget;
+    private string m_OfferWidgetName = string.Empty;
     private GameEventService? m_Service;
     private GameEvent? m_Event;
     private bool m_ExpiryReported;
     private long m_LastSecond = -1;
 
     public GameEvent? Event => m_Event;
+    /// <summary>The offer widget the card shows, or null for a plain card.</summary>
+    public IGameEventWidget? OfferWidget => m_OfferWidget;
     /// <summary>How many refreshes the card asked for since it was bound.</summary>
     public int RefreshRequests { get; private set; }
 
@@ -61,24 +70,32 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
         UiStyle.GlowBands(root, "Shine", 6f, 6f, WIDTH - 12f, 110f, UiPalette.GoldPale.WithAlpha(0.18f), 3);
         card.BadgeHolder = UiStyle.Node(root, "Badge", (WIDTH - BADGE) * 0.5f, 14f, BADGE, BADGE);
         card.Title = UiStyle.ShadowLabel(root, "Title", string.Empty, 6f, 112f, WIDTH - 12f, 28f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow);
-        card.Detail = UiStyle.Paragraph(root, "Detail", string.Empty, 10f, 142f, WIDTH - 20f, 40f, UiFontSizes.Small, UiPalette.TextLight);
-        var timerBack = UiStyle.Rect(root, "TimerBack", 22f, 186f, WIDTH - 44f, 24f, UiPalette.Shadow.WithAlpha(0.5f), 12f);
+        var face = UiStyle.Node(root, "Face", 0f, 0f, WIDTH, HEIGHT);
+        card.OwnFace = face;
+        card.Detail = UiStyle.Paragraph(face, "Detail", string.Empty, 10f, 142f, WIDTH - 20f, 40f, UiFontSizes.Small, UiPalette.TextLight);
+        var timerBack = UiStyle.Rect(face, "TimerBack", 22f, 186f, WIDTH - 44f, 24f, UiPalette.Shadow.WithAlpha(0.5f), 12f);
         timerBack.RaycastTarget = false;
-        card.Timer = UiStyle.Label(root, "Timer", string.Empty, 22f, 186f, WIDTH - 44f, 24f, UiFontSizes.Small, UiPalette.Green);
+        card.Timer = UiStyle.Label(face, "Timer", string.Empty, 22f, 186f, WIDTH - 44f, 24f, UiFontSizes.Small, UiPalette.Green);
         // The whole card is the button; this is its face.
-        var play = UiStyle.Rect(root, "PlayFace", (WIDTH - 110f) * 0.5f, HEIGHT - 44f, 110f, 34f, UiPalette.GoldLight, 17f, UiPalette.GoldDeep);
+        var play = UiStyle.Rect(face, "PlayFace", (WIDTH - 110f) * 0.5f, HEIGHT - 44f, 110f, 34f, UiPalette.GoldLight, 17f, UiPalette.GoldDeep);
         play.OutlineThickness = 2f;
         play.OutlineColor = UiPalette.GoldEdge;
         play.RaycastTarget = false;
-        UiStyle.ShadowLabel(root, "PlayLabel", "PLAY", (WIDTH - 110f) * 0.5f, HEIGHT - 44f, 110f, 34f, UiFontSizes.Label, UiPalette.TextLight, UiPalette.Shadow);
+        UiStyle.ShadowLabel(face, "PlayLabel", "PLAY", (WIDTH - 110f) * 0.5f, HEIGHT - 44f, 110f, 34f, UiFontSizes.Label, UiPalette.TextLight, UiPalette.Shadow);
+        card.OfferWidgetHolder = UiStyle.Node(root, "Offer", 0f, OFFER_Y, WIDTH, SpecialOfferPromoWidget.HEIGHT);
         card.Button.OnClick.AddListener(card.OnPlayButtonClicked);
         return card;
     }
 
-    public void Initialize(GameEventService services) => m_Service = services;
+    public void Initialize(GameEventService services)
+    {
+        m_Service = services;
+        m_OfferWidget?.Initialize(services);
+    }
 
     public void Deinitialize()
     {
+        m_OfferWidget?.Deinitialize();
         // The next showing of the offer may pick another product of its tier.
         if ((m_Event as LiveGameEvent)?.GetSettings() is SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer)
             Plumwick.Game.Shop.PurchaseHelper.RefreshRandomPurchaseTier(offer.OfferCategory);
@@ -92,6 +109,8 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
         m_Event = gameEvent;
         m_ExpiryReported = false;
         RefreshRequests = 0;
+        SetOfferWidget((gameEvent as LiveGameEvent)?.GetSettings()?.Settings.PromoWidget);
+        m_OfferWidget?.SetEventData(gameEvent);
         Redraw();
     }
 
@@ -112,8 +131,29 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
             foreach (var child in BadgeHolder.Children.ToList()) child.Destroy();
             EventThemes.Badge(BadgeHolder, "Disc", 0f, 0f, BADGE, theme);
         }
+        m_OfferWidget?.Redraw();
         m_LastSecond = -1;
         UpdateTimer();
+    }
+
+    /// <summary>Keeps the offer widget of the name, made anew only when the name changes; the card's own face otherwise.</summary>
+    private void SetOfferWidget(string? name)
+    {
+        name = OfferPromoWidgets.IsOfferWidget(name) ? name! : string.Empty;
+        if (name == m_OfferWidgetName && (m_OfferWidget != null || name.Length == 0)) return;
+        if (m_OfferWidget is Behaviour old)
+        {
+            m_OfferWidget.Deinitialize();
+            old.GameObject.Destroy();
+        }
+        m_OfferWidget = null;
+        m_OfferWidgetName = name;
+        if (name.Length > 0 && OfferWidgetHolder != null)
+        {
+            m_OfferWidget = OfferPromoWidgets.Create(OfferWidgetHolder, name, 0f, 0f) as IGameEventWidget;
+            if (m_OfferWidget != null && m_Service != null) m_OfferWidget.Initialize(m_Service);
+        }
+        OwnFace?.SetActive(m_OfferWidget == null);
     }
 
     private static EventPopupTheme ThemeOf(GameEventDefinition? definition) => definition switch

@@ -581,3 +581,40 @@ public class SpecialOfferButtonScript : UpdateInEditor
         m_Time = pairs[m_Index].TimeToPosition;
     }
 }
+
+/// <summary>
+/// The offer widgets by the names an event's calendar file gives as its lobby widget. A promo card whose event names
+/// one of them shows that widget; any other name (or none) leaves the card plain.
+/// </summary>
+public static class OfferPromoWidgets
+{
+    public static readonly IReadOnlyList<string> Names = new[]
+    {
+        nameof(SpecialOfferPromoWidget), nameof(SpecialOfferDevilPromoWidget), nameof(SpecialOffer3OptionsPromoWidget),
+        nameof(SpecialOfferWeekendPromoWidget), nameof(SpecialOfferFirstTimePromoWidget), nameof(SpecialOfferBigTimedPromoWidget),
+        nameof(SpecialOfferTimedPromoWidget), nameof(SpecialOfferWheelTimedPromoWidget), nameof(SpecialOfferShopBonus),
+        nameof(TimedSpecialOfferPromoWidget),
+    };
+
+    public static bool IsOfferWidget(string? name) => name != null && Names.Contains(name);
+
+    /// <summary>Builds the widget named <paramref name="name"/> under <paramref name="parent"/>; null for a name that is no offer widget.</summary>
+    public static Behaviour? Create(GameObject parent, string? name, float x, float y)
+    {
+        string node = "OfferWidget";
+        return name switch
+        {
+            nameof(SpecialOfferPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferPromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferDevilPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferDevilPromoWidget>(parent, node, x, y),
+            nameof(SpecialOffer3OptionsPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOffer3OptionsPromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferWeekendPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferWeekendPromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferFirstTimePromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferFirstTimePromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferBigTimedPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferBigTimedPromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferTimedPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferTimedPromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferWheelTimedPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferWheelTimedPromoWidget>(parent, node, x, y),
+            nameof(SpecialOfferShopBonus) => SpecialOfferPromoWidget.Build<SpecialOfferShopBonus>(parent, node, x, y),
+            nameof(TimedSpecialOfferPromoWidget) => TimedSpecialOfferPromoWidget.Build(parent, node, x, y),
+            _ => null,
+        };
+    }
+}

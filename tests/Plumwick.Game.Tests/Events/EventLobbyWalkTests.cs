@@ -5,6 +5,7 @@ using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Shop.Offers;
 
 namespace Plumwick.Game.Tests.Events;
 
@@ -93,5 +94,53 @@ public sealed class EventLobbyWalkTests
         Assert.False(game.Holder.IsTopVisibleScreenView<EventCompletedPopup>());
         Assert.Equal(before + 120, Gems);
         Assert.True(GameEventService.Current!.FindActiveEvent("AngelSlot")!.IsFinished());
+    }
+
+    public static TheoryData<int, string, string, Type, Type> OfferPages => new()
+    {
+        // Wednesday: the devil offer prices its devil product from the plain to the largest multiplier.
+        { 3, "DevilSpecialOffer", "DevilSlot", typeof(SpecialOfferDevilPromoWidget), typeof(DevilEventSpecialOffer) },
+        // Saturday: the weekend offer shows its best pack.
+        { 6, "WeekendSpecialOffer", "RuzevideSlot", typeof(SpecialOfferWeekendPromoWidget), typeof(SpecialOfferChoose3WeekendSpecial) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OfferPages))]
+    public void An_offer_event_shows_its_named_offer_widget_on_a_promo_page_and_a_tap_on_it_opens_its_offer(int day, string offerId, string slotEventId, Type widgetType, Type screenType)
+    {
+        using var game = new LobbyHarness(toLobby: false, eachRun: () => HostScope.Current.Register<IGameClock>(new StartedGameClock(new DateTime(2027, 3, day, 10, 0, 0))));
+        game.StartToLobby();
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 40;
+        ProfileHelper.SaveProfile();
+        game.StartToLobby();
+        var service = GameEventService.Current!;
+        foreach (var gameEvent in service.ActiveEvents) gameEvent.GetData().Status = GameEventStatus.Seen;
+        service.Save(false);
+        game.StartToLobby();
+        game.Frames(60);
+        Assert.True(game.Holder.IsTopVisibleScreenView<MainMenuScreenView>(), game.Renderer.DumpTexts());
+
+        var panel = game.Lobby.EventPromoPanel!;
+        int page = panel.LoadedEvents.ToList().FindIndex(p => p.Key == offerId);
+        Assert.True(page >= 0, string.Join(",", panel.LoadedEvents.Select(p => p.Key)));
+        var card = panel.LoadedEvents[page].Value;
+        var widget = Assert.IsAssignableFrom<SpecialOfferPromoWidget>(card.OfferWidget);
+        Assert.IsType(widgetType, widget);
+        Assert.Same(card.Event, widget.GameEvent);
+        // The card's own face gives way to the widget; the slot event's page keeps its plain face.
+        Assert.False(card.OwnFace!.ActiveSelf);
+        var slotCard = panel.LoadedEvents.SingleOrDefault(p => p.Key == slotEventId).Value;
+        if (slotCard != null) Assert.Null(slotCard.OfferWidget);
+        Assert.Matches(@"^\d[\d,]*$", widget.m_CoinInfoText!.Value);
+        Assert.Matches(@"^(\d+d \d+h \d+m \d+s|\d+h \d+m \d+s|\d+m \d+s)$", widget.m_TimerTextButton!.Value);
+
+        // A refresh rebinds the same widget rather than making another.
+        service.RefreshEventWidgets();
+        Assert.Same(widget, panel.LoadedEvents.Single(p => p.Key == offerId).Value.OfferWidget);
+
+        panel.GoToScreen(page, animate: false);
+        game.Frames(10);
+        game.Click(widget.m_OfferButton!.GameObject, settle: 60);
+        Assert.True(game.Holder.IsTopVisibleScreenView(screenType), game.Renderer.DumpTexts());
     }
 }
