@@ -16,6 +16,7 @@ public static class EventTesterRoutes
     public static void Register()
     {
         ScreenOpeners.Register("EventPromo", OpenPromo);
+        ScreenOpeners.Register("EventPromoOffer", () => _ = ShowOfferPage());
         ScreenOpeners.Register("EventStart", () => ForceRun());
         ScreenOpeners.Register("EventComplete", () => _ = CompleteAndClaim());
         ScreenOpeners.Register("EventOfferPyramid", () => ShowOffer(typeof(GoldenPyramidEventSpecialOffer)));
@@ -42,6 +43,26 @@ public static class EventTesterRoutes
             return;
         }
         _ = EventPromoCard.Play(service, live);
+    }
+
+    /// <summary>
+    /// The promo panel turned to its first page that shows an offer widget. Today's events are marked seen, so from
+    /// the next start on the same data folder the lobby comes up without their start popups.
+    /// </summary>
+    public static async Task ShowOfferPage()
+    {
+        if (GameEventService.Current is not { } service) return;
+        foreach (var gameEvent in service.ActiveEvents) gameEvent.GetData().Status = GameEventStatus.Seen;
+        service.Save(false);
+        await Plumwick.Engine.Timing.Await.NextFrame();
+        var panel = service.RefreshableWidgets.OfType<EventPromoPanel>().FirstOrDefault();
+        int page = panel == null ? -1 : panel.LoadedEvents.ToList().FindIndex(p => p.Value.OfferWidget != null);
+        if (panel == null || page < 0)
+        {
+            EngineLog.Warning("Events: the promo panel shows no offer widget today.");
+            return;
+        }
+        panel.GoToScreen(page, animate: false);
     }
 
     /// <summary>The developer's forced run of the Angel slot event: today's window, started (its free spins granted).</summary>
