@@ -236,12 +236,9 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
                 return;
             }
             await definition.ShowStartPopUp(holder, live);
-            if (definition.IsSlotEvent)
-            {
-                live.GetData().Status = GameEventStatus.Seen;
-                service.Save(false);
-                definition.OpenSlotGame(service, live, string.Empty);
-            }
+            live.GetData().Status = GameEventStatus.Seen;
+            service.Save(false);
+            if (definition.IsSlotEvent) definition.OpenSlotGame(service, live, string.Empty);
         }
         catch (Exception e)
         {

@@ -169,6 +169,9 @@ public abstract class GameEventDefinition : IGameEventSettings
 
     public virtual Task ShowEndPopUp(ScreenHolder holder, GameEvent gameEvent) => Task.CompletedTask;
 
+    /// <summary>Whether the lobby shows <see cref="ShowEndPopUp"/> once the event's window ran out after it started.</summary>
+    public virtual bool ShowsEndPopUpOnExpiry => false;
+
     /// <summary>
     /// Opens the event's machine: the event becomes seen; a machine already being played is never switched, nor
     /// one already showing this machine; otherwise the slot screen takes the event and shows the machine.

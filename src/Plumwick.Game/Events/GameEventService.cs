@@ -231,6 +231,7 @@ public partial class GameEventService : PendingService
             if (gameEvent.GetData().EndTime.DateTime > now) continue;
             Finish(gameEvent);
             m_ActiveEvents.RemoveAt(i);
+            Expired(gameEvent);
         }
 
         // New events.
@@ -257,6 +258,7 @@ public partial class GameEventService : PendingService
                 if (SafeCanSchedule(definition)) continue;
                 Finish(gameEvent);
                 m_ActiveEvents.RemoveAt(i);
+                Expired(gameEvent);
             }
         }
 
@@ -308,6 +310,13 @@ public partial class GameEventService : PendingService
             EngineLog.Exception(e, $"Events: the conditions of '{definition.Id}'");
             return false;
         }
+    }
+
+    /// <summary>Tells the game an event left the calendar; a listener's fault never stops the pass.</summary>
+    private static void Expired(GameEvent gameEvent)
+    {
+        try { Plumwick.Framework.Core.Messages.Publish(ChannelId.EVENT_EXPIRED, gameEvent); }
+        catch (Exception e) { EngineLog.Exception(e, $"Events: a listener of the expiry of '{gameEvent.Id}'"); }
     }
 
     private static void Finish(GameEvent gameEvent)

@@ -19,8 +19,18 @@ public abstract class PiggyBoostEventSettings : GameEventDefinition
     public override GameEvent CreateGameEvent(string eventId, ActiveGameEventData? activeEventData) =>
         new PiggyBoostGameEvent(eventId, activeEventData, this);
 
-    public override Task ShowStartPopUp(ScreenHolder holder, GameEvent gameEvent) =>
-        holder.ShowScreenClose_Task(Plumwick.Game.Rewards.Piggy.PiggyMainScreenView.ID, false, 0L);
+    /// <summary>The boost's countdown popup (what it does and how long it lasts), then the piggy bank.</summary>
+    public override async Task ShowStartPopUp(ScreenHolder holder, GameEvent gameEvent)
+    {
+        await ShowCountdownPopUp(holder, gameEvent);
+        await holder.ShowScreenClose_Task(Plumwick.Game.Rewards.Piggy.PiggyMainScreenView.ID, false, 0L);
+    }
+
+    protected abstract Task ShowCountdownPopUp(ScreenHolder holder, GameEvent gameEvent);
+
+    public override Task ShowEndPopUp(ScreenHolder holder, GameEvent gameEvent) => holder.ShowScreenClose_Task(LiveOpsEndPopup.ID);
+
+    public override bool ShowsEndPopUpOnExpiry => true;
 }
 
 public sealed class PiggyDoubleCollectEventSettings : PiggyBoostEventSettings
@@ -28,6 +38,9 @@ public sealed class PiggyDoubleCollectEventSettings : PiggyBoostEventSettings
     private readonly PiggyDoubleCollectModificator m_Modificator = new(2);
 
     public override string EventName => "Piggy Double Collect";
+
+    protected override Task ShowCountdownPopUp(ScreenHolder holder, GameEvent gameEvent) =>
+        holder.ShowScreenClose_Task(PiggyDoubleCollectEventPopup.ID, gameEvent);
 
     public override IModificator GetModificator() => m_Modificator;
 }
@@ -37,6 +50,9 @@ public sealed class PiggyFasterFillEventSettings : PiggyBoostEventSettings
     private readonly PiggyFasterFillModificator m_Modificator = new(2);
 
     public override string EventName => "Piggy Faster Fill";
+
+    protected override Task ShowCountdownPopUp(ScreenHolder holder, GameEvent gameEvent) =>
+        holder.ShowScreenClose_Task(PiggyFasterFillEventPopup.ID, gameEvent);
 
     public override IModificator GetModificator() => m_Modificator;
 }

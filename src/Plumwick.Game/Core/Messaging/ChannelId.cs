@@ -86,6 +86,8 @@ public static class ChannelId
     public static readonly MessageChannel<BoosterType> BOOSTER_EXPIRED = new(nameof(BOOSTER_EXPIRED));
     public static readonly MessageChannel POPUP_WIN_NON_AD_REWARD = new(nameof(POPUP_WIN_NON_AD_REWARD));
     public static readonly MessageChannel<GameEvent> EVENT_FINISHED = new(nameof(EVENT_FINISHED));
+    /// <summary>A live event's window ended (or its conditions stopped holding) and the scheduler dropped it; its id is the event's.</summary>
+    public static readonly MessageChannel<GameEvent> EVENT_EXPIRED = new(nameof(EVENT_EXPIRED));
     public static readonly MessageChannel SOCIAL_PIRATE_TOURNAMENT_FINISHED = new(nameof(SOCIAL_PIRATE_TOURNAMENT_FINISHED));
     public static readonly MessageChannel SOCIAL_PIRATE_SELECTION_SCREEN_OPEN = new(nameof(SOCIAL_PIRATE_SELECTION_SCREEN_OPEN));
     public static readonly MessageChannel<AdType, string> AD_IMPRESSION = new(nameof(AD_IMPRESSION));

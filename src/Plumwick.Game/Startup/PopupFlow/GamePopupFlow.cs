@@ -149,6 +149,7 @@ public sealed class GamePopupFlow : ICommandFlowPart
         Messages.Subscribe(ChannelId.DAILY_REWARD_COLLECTED, DailyWheelCollected);
         Messages.Subscribe(ChannelId.POPUP_WIN_NON_AD_REWARD, PopupWinNonAdReward);
         Messages.Subscribe(ChannelId.EVENT_FINISHED, EventFinished);
+        Messages.Subscribe(ChannelId.EVENT_EXPIRED, EventExpired);
         Messages.Subscribe(ChannelId.SOCIAL_PIRATE_TOURNAMENT_FINISHED, SocialPirateTournamentFinished);
         Messages.Subscribe(ChannelId.SOCIAL_PIRATE_SELECTION_SCREEN_OPEN, SocialPirateSelectionScreenOpen);
         Messages.Subscribe(ChannelId.QUESTS_OPENED, QuestsScreenOpened);
@@ -190,6 +191,7 @@ public sealed class GamePopupFlow : ICommandFlowPart
         Messages.Unsubscribe(ChannelId.DAILY_REWARD_COLLECTED, DailyWheelCollected);
         Messages.Unsubscribe(ChannelId.POPUP_WIN_NON_AD_REWARD, PopupWinNonAdReward);
         Messages.Unsubscribe(ChannelId.EVENT_FINISHED, EventFinished);
+        Messages.Unsubscribe(ChannelId.EVENT_EXPIRED, EventExpired);
         Messages.Unsubscribe(ChannelId.SOCIAL_PIRATE_TOURNAMENT_FINISHED, SocialPirateTournamentFinished);
         Messages.Unsubscribe(ChannelId.SOCIAL_PIRATE_SELECTION_SCREEN_OPEN, SocialPirateSelectionScreenOpen);
         Messages.Unsubscribe(ChannelId.QUESTS_OPENED, QuestsScreenOpened);
@@ -270,6 +272,17 @@ public sealed class GamePopupFlow : ICommandFlowPart
             return;
         }
         RegisterOneShot(new ShowGameEventPopUpCommand(999999, new[] { CommandCategories.EventFinished }, false, new ANDCondition(),
+            gameEvent, GameEventPopUpType.End), CommandCategories.EventFinished);
+    }
+    /// <summary>An event that ran out after it started and has an end note of its own shows it in the lobby.</summary>
+    private void EventExpired(GameEvent gameEvent)
+    {
+        if (gameEvent == null || gameEvent.GetData().Status == GameEventStatus.None) return;
+        if (Plumwick.Game.Events.GameEventService.Current?.DefinitionOf(gameEvent) is not { ShowsEndPopUpOnExpiry: true }) return;
+        RegisterOneShot(new ShowGameEventPopUpCommand(9200,
+            new[] { CommandCategories.ApplicationStarted, CommandCategories.EventFinished, CommandCategories.EnterToMainScreen },
+            false,
+            new ANDCondition(new ConditionTopScreenView(ConditionScreenType.Prerequisite, new[] { typeof(MainMenuScreenView) })),
             gameEvent, GameEventPopUpType.End), CommandCategories.EventFinished);
     }
     private void SocialPirateTournamentFinished() => Raise(CommandCategories.SocialPirateTournamentFinished);
