@@ -140,6 +140,9 @@ internal static class LayerWiring
             return kept;
         }
 
+        public long GemPrizeOf(Plumwick.Game.Core.Messaging.GameEvent gameEvent) =>
+            gameEvent is Plumwick.Game.Events.IGameEventReward reward ? reward.GetGemReward() : 0;
+
         public (int Spins, string BetText)? FreeSpinsOf(string gameProductId, string slotId)
         {
             if (Plumwick.Game.Events.GameEventService.Current is not { } events || UserProfile.Instance == null) return null;

@@ -17,6 +17,7 @@ public static class EventTesterRoutes
     {
         ScreenOpeners.Register("EventPromo", OpenPromo);
         ScreenOpeners.Register("EventPromoOffer", () => _ = ShowOfferPage());
+        ScreenOpeners.Register("EventSlot", OpenEventSlot);
         ScreenOpeners.Register("EventStart", () => ForceRun());
         ScreenOpeners.Register("EventComplete", () => _ = CompleteAndClaim());
         ScreenOpeners.Register("EventOfferPyramid", () => ShowOffer(typeof(GoldenPyramidEventSpecialOffer)));
@@ -43,6 +44,18 @@ public static class EventTesterRoutes
             return;
         }
         _ = EventPromoCard.Play(service, live);
+    }
+
+    /// <summary>The running slot event's machine, opened as the lobby's event cell's play button opens it.</summary>
+    public static void OpenEventSlot()
+    {
+        var cell = GameEventService.Current?.RefreshableWidgets.OfType<GameEventsSlotContainer>().FirstOrDefault();
+        if (cell == null || cell.ShownEvent == null || cell.IsTeaser || cell.PlayButton is { Interactable: false })
+        {
+            EngineLog.Warning("Events: no slot event runs for this player today.");
+            return;
+        }
+        cell.OnPlayButtonClicked();
     }
 
     /// <summary>

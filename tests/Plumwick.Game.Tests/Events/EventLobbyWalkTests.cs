@@ -68,6 +68,11 @@ public sealed class EventLobbyWalkTests
         Assert.Same(angel, level.EventData);
         Assert.True(level.StartedAsEventGame);
         Assert.Equal(GameEventStatus.Seen, angel.GetData().Status);
+        // The machine shows the gems the event pays, above what it draws, its feature game's screens included.
+        Assert.True(level.EventPrize!.GameObject.ActiveInHierarchy);
+        Assert.Equal(120, level.EventPrize.Prize);
+        Assert.Equal("120", level.EventPrize.m_PrizeText!.Value);
+        Assert.Same(level.EventPrize.GameObject, level.EventPrize.GameObject.Parent!.Children.Last());
         // The event's offer takes the top bar's buy button while its machine is played.
         Assert.IsType<AngelEventSpecialOfferSettings>(game.TopBar.AttachedOfferSettings);
 
@@ -94,6 +99,13 @@ public sealed class EventLobbyWalkTests
         Assert.False(game.Holder.IsTopVisibleScreenView<EventCompletedPopup>());
         Assert.Equal(before + 120, Gems);
         Assert.True(GameEventService.Current!.FindActiveEvent("AngelSlot")!.IsFinished());
+
+        // The same machine opened for no event shows no prize.
+        var machine = Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(new AngelSlotGameEventSettings().SlotID)!;
+        game.Holder.ShowScreen<LevelScreenView>(view => view.CurrentSlotsDefinition = machine);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance is { IsShown: true, CurrentLevelEngine: not null, EventPrize: not null }, 600), game.Renderer.DumpTexts());
+        Assert.False(LevelScreenView.Instance!.StartedAsEventGame);
+        Assert.False(LevelScreenView.Instance.EventPrize!.GameObject.ActiveSelf);
     }
 
     public static TheoryData<int, string, string, Type, Type> OfferPages => new()

@@ -38,6 +38,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     /// <summary>The developer-menu group of the machine's tester keys.</summary>
     public const string SLOT_KEY_GROUP_NAME = "Slot";
     public const float HIGHLIGHT_LINE_WIDTH = 7f;
+    private const float PRIZE_X = 690f, PRIZE_Y = 63f;
 
     private static readonly HostLocal<LevelScreenView?> s_Instance = new();
 
@@ -49,6 +50,8 @@ public class LevelScreenView : ScreenView<LevelScreenView>
     public Plumwick.Game.Core.Messaging.GameEvent? EventData;
     /// <summary>The machine was opened for its live-ops event (the feature games then show the event's prize).</summary>
     public bool StartedAsEventGame;
+    /// <summary>The event's gems over the machine while it is played for its event, its feature game included.</summary>
+    public GameEventPrizeWidget? EventPrize { get; private set; }
 
     public MasterEngine? CurrentLevelEngine { get; private set; }
     public LevelBottomBar? Bar { get; private set; }
@@ -221,6 +224,9 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         m_OpenDefinition = definition;
         CurrentLevelEngine.Context.TopBar?.SetupOrderForLevelScreen(GameObject);
         HookUpEventShopButton();
+        // Over everything the machine shows, so its feature game's screens keep the prize in view.
+        EventPrize = GameEventPrizeWidget.Build(m_Content, PRIZE_X, PRIZE_Y);
+        EventPrize.Init(false);
         RegisterTesterKeys(data.SlotStettings.WantedMulitpliers);
         return true;
     }
@@ -258,6 +264,7 @@ public class LevelScreenView : ScreenView<LevelScreenView>
         CurrentLevelEngine = null;
         Bar = null;
         WinLines = null;
+        EventPrize = null;
         Reels.Clear();
         m_OpenDefinition = null;
     }
