@@ -99,6 +99,36 @@ internal static class LayerWiring
     private static readonly OfferConditions s_OfferConditions = new();
 
     /// <summary>A running league event as the tournaments' claim sees it: the first places it counts, saved and finished.</summary>
+    /// <summary>The tournament engine's pool updates and finishes, passed on as the league strips read them.</summary>
+    private sealed class PrizePoolWatch : IDisposable
+    {
+        public static readonly IDisposable None = new PrizePoolWatch();
+
+        private readonly Plumwick.Game.Tournaments.SocialLogic? m_Logic;
+        private readonly Action<Plumwick.Game.Tournaments.TournamentController>? m_Updated, m_Finished;
+
+        private PrizePoolWatch() { }
+
+        public PrizePoolWatch(Plumwick.Game.Tournaments.SocialLogic logic, Action<string, long, string?> updated, Action<string> finished)
+        {
+            m_Logic = logic;
+            m_Updated = t => updated(t.TournamentType, t.GetJackpot(), Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(t.TournamentType)?.SlotDataPrefabId);
+            m_Finished = t => finished(t.TournamentType);
+            logic.Events.ON_TOURNAMENT_UPDATE.AddListener(m_Updated);
+            logic.Events.ON_TOURNAMENT_FINISHED.AddListener(m_Finished);
+            // The pools running now, so a strip shown between updates is not left at nothing.
+            foreach (var t in logic.Data.GetAvailableTournament())
+                if (t.Data?.CurrentState == Plumwick.Game.Tournaments.ETournamentState.RUNNING) m_Updated(t);
+        }
+
+        public void Dispose()
+        {
+            if (m_Logic == null) return;
+            m_Logic.Events.ON_TOURNAMENT_UPDATE.RemoveListener(m_Updated!);
+            m_Logic.Events.ON_TOURNAMENT_FINISHED.RemoveListener(m_Finished!);
+        }
+    }
+
     private sealed class LeagueOfTournaments(Plumwick.Game.Events.LeagueGameEvent league) : Plumwick.Game.Tournaments.ISocialGameEvent
     {
         public List<string> FinishedTournaments => league.FinishedTournaments;
@@ -182,6 +212,9 @@ internal static class LayerWiring
                 logic.ShowTournament(slotId);
             else logic.ShowSelection(slotId);
         }
+
+        public IDisposable WatchPrizePools(Action<string, long, string?> updated, Action<string> finished) =>
+            Tournaments is { } logic ? new PrizePoolWatch(logic, updated, finished) : PrizePoolWatch.None;
 
         public void SetRunningLeague(string leagueSlotId, DateTime end, Plumwick.Game.Core.Messaging.GameEvent? leagueEvent, int startPlayerLevel)
         {

@@ -20,6 +20,13 @@ public interface IEventTournaments
     IReadOnlyList<string> AllTournamentIds();
     void OpenTournament(string slotId);
     void SetRunningLeague(string leagueSlotId, DateTime end, GameEvent? leagueEvent, int startPlayerLevel);
+
+    /// <summary>
+    /// Tells <paramref name="updated"/> (tournament type, prize pool, the machine its type plays or null) of every
+    /// running tournament's pool now and whenever one changes, and <paramref name="finished"/> of each tournament that
+    /// ends, until the returned watch is disposed.
+    /// </summary>
+    IDisposable WatchPrizePools(Action<string, long, string?> updated, Action<string> finished);
 }
 
 public partial class GameEventService

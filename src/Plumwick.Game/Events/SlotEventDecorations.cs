@@ -223,14 +223,51 @@ public abstract class LeagueLiveOps : SlotGameEventGuiItem
     public override void Initialize(GameEvent gameEvent)
     {
         string slotId = (gameEvent as LiveGameEvent)?.GetSettings() is SlotGameEventSettings slot ? slot.SlotID : string.Empty;
-        if (Viewer == null || Viewer.SlotId != slotId) Viewer = new LiveOpsSocialViewer(m_JackpotText, slotId);
+        if (Viewer == null || Viewer.SlotId != slotId)
+        {
+            StopListening();
+            Viewer = new LiveOpsSocialViewer(m_JackpotText, slotId);
+        }
         base.Initialize(gameEvent);
+        if (IsActiveAndEnabled) Listen((gameEvent as LiveGameEvent)?.GetSettings().Service ?? GameEventService.Current);
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (m_Initialized) Viewer?.OnEnable();
+        if (!m_Initialized) return;
+        Viewer?.OnEnable();
+        Listen((Event as LiveGameEvent)?.GetSettings().Service ?? GameEventService.Current);
+    }
+
+    protected override void OnDisable()
+    {
+        StopListening();
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        StopListening();
+        base.OnDestroy();
+    }
+
+    /// <summary>Whether the strip follows the tournaments' prize pools now.</summary>
+    public bool IsListening => m_Watch != null;
+
+    private IDisposable? m_Watch;
+
+    /// <summary>Follows the tournaments' pools while shown: each update and finish goes to the jackpot viewer.</summary>
+    private void Listen(GameEventService? service)
+    {
+        if (m_Watch != null || Viewer is not { } viewer || service?.Tournaments is not { } tournaments) return;
+        m_Watch = tournaments.WatchPrizePools(viewer.RefreshJackpot, viewer.Reset);
+    }
+
+    private void StopListening()
+    {
+        m_Watch?.Dispose();
+        m_Watch = null;
     }
 
     protected override void DrawProgress(GameEvent gameEvent)

@@ -55,4 +55,44 @@ public class LeagueEventTournamentTests
         Assert.Equal(string.Empty, SocialManager.SlotEventID);
         Assert.Null(SocialManager.SocialGameEvent);
     }
+
+    [Fact]
+    public void The_league_strip_follows_the_engines_pools_while_shown_and_lets_go_when_hidden()
+    {
+        var clock = new Plumwick.Game.Tests.Profile.FakeGameClock { UtcNow = DateTime.UtcNow, LocalUtcOffset = TimeSpan.Zero };
+        using var game = new LobbyHarness(configure: o => o.Clock = clock);
+        Assert.True(game.Startup.RunUntil(() => SocialManager.Instance?.Logic != null && GameEventService.Current != null, 300), "the tournaments never started");
+        var logic = SocialManager.Instance!.Logic!;
+        var settings = new SocialSlotGameEventSettings();
+        var league = new LeagueGameEvent("SocialSlot", new Plumwick.Game.Profile.ActiveGameEventData { EventId = "SocialSlot" }, settings, 100);
+        var strip = (SocialLiveOps)SlotGameEventGuiItem.Create(game.Lobby.GameObject, settings)!;
+        strip.Initialize(league);
+
+        // Shown, the strip reads the league machine's running pools at once: the largest of them.
+        var social = logic.Data.GetAvailableTournament()
+            .Where(t => t.Data?.CurrentState == ETournamentState.RUNNING
+                && Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(t.TournamentType)?.SlotDataPrefabId == settings.SlotID)
+            .ToList();
+        Assert.NotEmpty(social);
+        Assert.True(strip.IsListening);
+        Assert.Equal(social.Max(t => t.GetJackpot()), strip.Viewer!.TopJackpot);
+
+        // A pool that grows past it is shown as it changes.
+        var grown = social[0];
+        grown.Data.InitialJackpot += 5_000_000;
+        logic.Events.ON_TOURNAMENT_UPDATE.Dispatch(grown);
+        Assert.Equal(grown.GetJackpot(), strip.Viewer.TopJackpot);
+        Assert.Equal(grown.TournamentType, strip.Viewer.TopType);
+
+        // Hidden, it no longer follows; shown again it follows once more.
+        strip.GameObject.SetActive(false);
+        Assert.False(strip.IsListening);
+        grown.Data.InitialJackpot += 5_000_000;
+        logic.Events.ON_TOURNAMENT_UPDATE.Dispatch(grown);
+        Assert.NotEqual(grown.GetJackpot(), strip.Viewer.TopJackpot);
+        strip.GameObject.SetActive(true);
+        Assert.True(strip.IsListening);
+        Assert.Equal(grown.GetJackpot(), strip.Viewer.TopJackpot);
+        strip.GameObject.Destroy();
+    }
 }
