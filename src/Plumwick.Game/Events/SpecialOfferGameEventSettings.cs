@@ -212,7 +212,7 @@ public sealed class WeekendEventSpecialOfferSettings : SpecialOfferGameEventSett
         holder.ShowScreenClose_Task(SpecialOfferChoose3WeekendSpecial.ID, gameEvent);
 
     public override async Task ShowStartPopUp(ScreenHolder holder, GameEvent gameEvent) =>
-        await holder.ShowScreenOpen_Task(SpecialOfferChoose3WeekendSpecial.ID, gameEvent as IOfferPurchaseInfo);
+        await holder.ShowScreenOpen_Task(SpecialOfferChoose3WeekendSpecial.ID, gameEvent);
 }
 
 public sealed class Offer3OptionsGameEventSettings : SpecialOfferGameEventSettings

@@ -130,4 +130,35 @@ public sealed class EventOfferScreensTests
         Assert.False(offer.IsFinished());
         Assert.Equal(spins.Spins, ProfileHelper.GetSlotsStats(SlotIds.DEVIL).FreeSpinsData.Count);
     }
+
+    public static TheoryData<string, Type> ThreePackScreens => new()
+    {
+        { "pyramid", typeof(GoldenPyramidEventSpecialOffer) },
+        { "three-option", typeof(Plumwick.Game.Shop.Offers.Choose3View) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThreePackScreens))]
+    public void A_three_pack_offer_counts_down_to_the_end_of_its_event_and_shows_no_countdown_without_one(string which, Type screen)
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        SpecialOfferGameEvent offer = which == "pyramid"
+            ? OfferEvent<GoldenPyramidEventSpecialOfferSettings>("GoldenPyramidSpecialOffer", 2)
+            : OfferEvent<Offer3OptionsGameEventSettings>("Offer3Options", 1);
+        offer.GetData().EndTime = TimeManager.Instance!.GetCurrentTime().AddHours(2).AddMinutes(10);
+        var view = game.Holder.ShowScreen(screen, new object?[] { offer })!;
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView(screen), game.Renderer.DumpTexts());
+        var timer = (Plumwick.Engine.UI.Text)screen.GetField("TimerTextValue")!.GetValue(view)!;
+        Assert.Matches(@"^ENDS IN (2h 9m 5\ds|2h 10m 0s)$", timer.Value);
+
+        // Shown again by the popup flow with no event: no countdown.
+        game.Holder.CloseLastPopup(true);
+        game.Frames(LobbyHarness.SettleFrames);
+        game.Holder.ShowScreen(screen, new object?[] { null });
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsTopVisibleScreenView(screen), game.Renderer.DumpTexts());
+        Assert.Equal(string.Empty, timer.Value);
+    }
 }

@@ -10,15 +10,17 @@ using Plumwick.Game.Ui.Style;
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Config.Purchases;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Shop.Offers;
 
 /// <summary>
 /// A three-option offer (starter, popular, best offer): the three lowest tiers of the three-option products, each with
 /// its price, coins and VIP points, bought straight through the store bridge. An option the catalogue has no product
-/// for is hidden.
+/// for is hidden. Shown for a live event, it counts down to the event's end and tells the event of each purchase
+/// when the event takes purchases; shown by the popup flow without one, it has no countdown.
 /// </summary>
-public abstract class Choose3SpecialOfferBase<TOfferScreen> : ScreenView<TOfferScreen, IOfferPurchaseInfo?> where TOfferScreen : ScreenView
+public abstract class Choose3SpecialOfferBase<TOfferScreen> : ScreenView<TOfferScreen, GameEvent?> where TOfferScreen : ScreenView
 {
     public const int OPTIONS = 3;
     public static readonly string[] OptionNames = { "STARTER", "POPULAR", "BEST OFFER" };
@@ -31,13 +33,20 @@ public abstract class Choose3SpecialOfferBase<TOfferScreen> : ScreenView<TOfferS
     public readonly Text?[] CoinOldTexts = new Text?[OPTIONS];
     public readonly Text?[] VipPointsTexts = new Text?[OPTIONS];
     public Text? _UnavailableText;
+    /// <summary>The time left of the event behind the screen; empty without one.</summary>
+    public Text? TimerTextValue;
     public List<GameProductVo> m_ActualProductList = new();
 
+    /// <summary>The event the screen is shown for, or null; kept after a close, replaced at the next showing.</summary>
+    protected GameEvent? m_GameEvent;
+    /// <summary>The event when it takes purchases; from the showing to its close.</summary>
     protected IOfferPurchaseInfo? m_PurchaseInfo;
+    private TimeManager? m_TimeManager;
     private Vector2 m_PanelHome;
     private bool m_HomeTaken;
 
     public bool IsOpeningDone { get; private set; }
+    public GameEvent? GameEvent => m_GameEvent;
 
     /// <summary>The three products to offer, lowest tiers first.</summary>
     protected virtual List<GameProductVo> ProductsList => PurchaseHelper.GetActualOffer3OptionsProductList();
@@ -64,15 +73,41 @@ public abstract class Choose3SpecialOfferBase<TOfferScreen> : ScreenView<TOfferS
             view.Options[i] = card;
         }
         view.MoreCoinButton = UiStyle.Button(panel, "MoreCoins", "MORE COINS", (w - 200f) * 0.5f, 334f, 200f, 44f, ButtonLook.Plum, null);
+        view.TimerTextValue = UiStyle.Label(panel, "Timer", string.Empty, 40f, 50f, w - 80f, 26f, UiFontSizes.Body, UiPalette.TextLight);
         view._UnavailableText = OfferScreens.Unavailable(panel, 160f);
         view._UnavailableText.GameObject.SetActive(false);
         return (root, view, panel);
     }
 
-    public override void Setup(IOfferPurchaseInfo? data1) => m_PurchaseInfo = data1;
+    public override void Setup(GameEvent? data1)
+    {
+        m_GameEvent = data1;
+        m_PurchaseInfo = data1 as IOfferPurchaseInfo;
+    }
+
+    /// <summary>The time left as the three-option offers show it: "1d 2h 3m 4s", "2h 3m 4s", "3m 4s"; "0m 0s" once over.</summary>
+    public static string TimeLeftText(TimeSpan left)
+    {
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        if (left.TotalDays >= 1) return $"{(int)left.TotalDays}d {left.Hours}h {left.Minutes}m {left.Seconds}s";
+        if (left.TotalHours >= 1) return $"{left.Hours}h {left.Minutes}m {left.Seconds}s";
+        return $"{left.Minutes}m {left.Seconds}s";
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!IsShown || TimerTextValue == null) return;
+        var clock = m_TimeManager ?? TimeManager.Instance;
+        var end = m_GameEvent?.GetData().EndTime;
+        // Without an event there is no end to count down to: no countdown rather than a frozen "0m 0s".
+        string text = end.HasValue && clock != null ? "ENDS IN " + TimeLeftText(end.Value - clock.GetCurrentTime()) : string.Empty;
+        if (TimerTextValue.Value != text) TimerTextValue.Value = text;
+    }
 
     protected override void OnInitialize()
     {
+        m_TimeManager = Services?.Get<TimeManager>() ?? TimeManager.Instance;
         for (int i = 0; i < OPTIONS; i++)
         {
             int option = i;
