@@ -71,6 +71,9 @@ internal sealed class CommandLineOptions
                                 and its live events can be played.
           --grant-level N       Tester: once the lobby is up, raise the player to level N (1 to 10000)
                                 through the game's level-up, each level's reward paid once.
+          --events-on DATE      Tester: print the live events the shipped calendar runs on each day from DATE
+                                (2027-03-01, 7 days) or DATE..DATE (up to 366 days), for a player of the
+                                --grant-level (1 without), then exit.
           --complete-quest      Tester: once a machine is open, bring the quest in progress one step short
                                 of done, so the next spin that counts completes it.
         """
@@ -137,6 +140,8 @@ internal sealed class CommandLineOptions
     public DateTime? ClockStart { get; private set; }
     /// <summary>Tester option: the level the player is raised to once the lobby is up (--grant-level), 0 for none.</summary>
     public int GrantLevel { get; private set; }
+    /// <summary>Tester option: the first day and the number of days of the calendar preview (--events-on), or null.</summary>
+    public (DateTime From, int Days)? EventsOn { get; private set; }
     /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
     public bool CompleteQuest { get; private set; }
 #endif
@@ -279,6 +284,9 @@ internal sealed class CommandLineOptions
             case "--clock":
                 ClockStart = ParseClock(name, Value(args, ref i, name, inlineValue));
                 break;
+            case "--events-on":
+                EventsOn = ParseDays(name, Value(args, ref i, name, inlineValue));
+                break;
             case "--grant-level":
                 GrantLevel = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 10_000);
                 break;
@@ -408,6 +416,20 @@ internal sealed class CommandLineOptions
     }
 
 #if PLUMWICK_TESTER_TOOLS
+    /// <summary>A day ("2027-03-01", a week from it) or a range of days ("2027-03-01..2027-03-31", both included).</summary>
+    private static (DateTime From, int Days) ParseDays(string name, string value)
+    {
+        string[] parts = value.Split("..");
+        var days = new DateTime[parts.Length];
+        bool ok = parts.Length is 1 or 2;
+        for (int i = 0; ok && i < parts.Length; i++)
+            ok = DateTime.TryParseExact(parts[i], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out days[i]) && days[i].Year is >= 2000 and <= 2999;
+        int count = !ok ? 0 : parts.Length == 1 ? 7 : (int)(days[1] - days[0]).TotalDays + 1;
+        if (!ok || count < 1 || count > Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS)
+            throw new CommandLineException($"{name} needs a day (2027-03-01) or a range of up to {Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS} days (2027-03-01..2027-03-31) from 2000 to 2999, got '{value}'.");
+        return (days[0], count);
+    }
+
     private static DateTime ParseClock(string name, string value)
     {
         string[] formats = { "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };

@@ -75,6 +75,13 @@ internal static class DesktopApp
             WriteMachines(output);
             return ExitOk;
         }
+#if PLUMWICK_TESTER_TOOLS
+        if (options.EventsOn is { } calendarDays)
+        {
+            Plumwick.Game.DevTools.EventCalendarPreview.Write(output, calendarDays.From, calendarDays.Days, Math.Max(1, options.GrantLevel));
+            return ExitOk;
+        }
+#endif
         foreach (string note in options.Notes) output.WriteLine($"note: {note}");
         // The game's JSON contracts are built on workers while the window and the host are made.
         if (!options.FxDemo && !options.DemoScreens) Plumwick.Game.Startup.StartupWarmUp.Begin();

@@ -140,6 +140,49 @@ public class CommandLineOptionsTests
         Assert.Contains("--clock", e.Message);
     }
 
+    [Theory]
+    [InlineData("2027-03-01", "2027-03-01", 7)]
+    [InlineData("2027-03-01..2027-03-01", "2027-03-01", 1)]
+    [InlineData("2027-02-20..2027-03-05", "2027-02-20", 14)]
+    [InlineData(null, null, 0)]
+    [InlineData("2027-03-10..2027-03-01", null, 0)]
+    [InlineData("2027-01-01..2028-01-02", null, 0)]
+    [InlineData("2027-13-01", null, 0)]
+    [InlineData("next week", null, 0)]
+    public void The_calendar_preview_takes_a_day_or_a_range_of_days(string? value, string? from, int days)
+    {
+        if (value == null)
+        {
+            Assert.Null(CommandLineOptions.Parse([]).EventsOn);
+            return;
+        }
+        if (from == null)
+        {
+            var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(["--events-on", value]));
+            Assert.Contains("--events-on", e.Message);
+            return;
+        }
+        Assert.Equal((DateTime.Parse(from, System.Globalization.CultureInfo.InvariantCulture), days), CommandLineOptions.Parse(["--events-on", value]).EventsOn);
+    }
+
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(1, false)]
+    public void The_calendar_preview_prints_each_days_events_of_the_shipped_calendar_and_exits(int level, bool slotEvents)
+    {
+        var output = new StringWriter();
+        int code = DesktopApp.Run(["--events-on", "2027-03-01..2027-03-14", "--grant-level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)], output, new StringWriter());
+        Assert.Equal(0, code);
+        var days = output.ToString().Split('\n').Where(l => l.StartsWith("  2027-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(14, days.Count);
+        Assert.All(days, d => Assert.Contains("WeeklyLeague", d));
+        Assert.Equal(slotEvents, days[0].Contains("AngelSlot (until Wed 03-03 00:00)", StringComparison.Ordinal));
+        Assert.Equal(slotEvents, days[2].Contains("DevilSlot", StringComparison.Ordinal));
+        // The event of the Monday a week on is a new one, with its own window.
+        Assert.Equal(slotEvents, days[7].Contains("AngelSlot (until Wed 03-10 00:00)", StringComparison.Ordinal));
+        Assert.DoesNotContain("granted its free spins", output.ToString());
+    }
+
     [Fact]
     public void The_started_clock_reads_the_local_start_then_runs_on()
     {
