@@ -72,7 +72,12 @@ public sealed class EventLobbyWalkTests
         Assert.True(level.EventPrize!.GameObject.ActiveInHierarchy);
         Assert.Equal(120, level.EventPrize.Prize);
         Assert.Equal("120", level.EventPrize.m_PrizeText!.Value);
-        Assert.Same(level.EventPrize.GameObject, level.EventPrize.GameObject.Parent!.Children.Last());
+        var machineRoot = level.EventPrize.GameObject.Parent!;
+        Assert.Same(level.EventPrize.GameObject, machineRoot.Children.Last());
+        var featureView = new Plumwick.Engine.Scene.GameObject("FeatureView", machineRoot);
+        game.Frames(1);
+        Assert.Same(level.EventPrize.GameObject, machineRoot.Children.Last());
+        featureView.Destroy();
         // The event's offer takes the top bar's buy button while its machine is played.
         Assert.IsType<AngelEventSpecialOfferSettings>(game.TopBar.AttachedOfferSettings);
 

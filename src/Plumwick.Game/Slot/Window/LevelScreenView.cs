@@ -101,6 +101,10 @@ public class LevelScreenView : ScreenView<LevelScreenView>
             CloseMachine();
             return;
         }
+        // Views a feature game adds while it plays go under the event's prize, not over it.
+        if (EventPrize is { } prize && prize.GameObject.ActiveSelf && m_Content is { ChildCount: > 0 } content
+            && !ReferenceEquals(content.GetChild(content.ChildCount - 1), prize.GameObject))
+            prize.RectTransform.SetAsLastSibling();
         if (GameHost.Current?.Input.GetKeyDown(Plumwick.Engine.Platform.Key.Space) == true && IsActiveAndEnabled) Spin();
     }
 
