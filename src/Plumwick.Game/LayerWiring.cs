@@ -102,12 +102,11 @@ internal static class LayerWiring
     /// <summary>The tournament engine's pool updates and finishes, passed on as the league strips read them.</summary>
     private sealed class PrizePoolWatch : IDisposable
     {
-        public static readonly IDisposable None = new PrizePoolWatch();
-
         private readonly Plumwick.Game.Tournaments.SocialLogic? m_Logic;
         private readonly Action<Plumwick.Game.Tournaments.TournamentController>? m_Updated, m_Finished;
 
-        private PrizePoolWatch() { }
+        /// <summary>A watch of nothing, for a game without the tournament engine.</summary>
+        public PrizePoolWatch() { }
 
         public PrizePoolWatch(Plumwick.Game.Tournaments.SocialLogic logic, Action<string, long, string?> updated, Action<string> finished)
         {
@@ -214,7 +213,7 @@ internal static class LayerWiring
         }
 
         public IDisposable WatchPrizePools(Action<string, long, string?> updated, Action<string> finished) =>
-            Tournaments is { } logic ? new PrizePoolWatch(logic, updated, finished) : PrizePoolWatch.None;
+            Tournaments is { } logic ? new PrizePoolWatch(logic, updated, finished) : new PrizePoolWatch();
 
         public void SetRunningLeague(string leagueSlotId, DateTime end, Plumwick.Game.Core.Messaging.GameEvent? leagueEvent, int startPlayerLevel)
         {

@@ -95,9 +95,9 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
 
     public void Deinitialize()
     {
-        m_OfferWidget?.Deinitialize();
-        // The next showing of the offer may pick another product of its tier.
-        if ((m_Event as LiveGameEvent)?.GetSettings() is SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer)
+        // The next showing of the offer may pick another product of its tier (an offer widget draws it itself).
+        if (m_OfferWidget != null) m_OfferWidget.Deinitialize();
+        else if ((m_Event as LiveGameEvent)?.GetSettings() is SpecialOfferGameEventSettings { OfferCategory.Length: > 0 } offer)
             Plumwick.Game.Shop.PurchaseHelper.RefreshRandomPurchaseTier(offer.OfferCategory);
         m_Service = null;
         m_Event = null;
