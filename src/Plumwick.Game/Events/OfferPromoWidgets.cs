@@ -449,7 +449,9 @@ public class SpecialOfferDevilPromoWidget : SpecialOfferPromoWidget
 
     protected override void Decorate(GameObject root)
     {
-        m_MinCoinInfoText = UiStyle.Label(root, "MinCoins", string.Empty, 46f, 0f, WIDTH - 52f, 14f, UiFontSizes.Small, UiPalette.TextLight);
+        m_MinCoinInfoText = UiStyle.Label(root, "MinCoins", string.Empty, 46f, 1f, WIDTH - 52f, 12f, UiFontSizes.Small, UiPalette.TextLight);
+        // The "up to" coins (a label with its shadow) sit under the "from" line rather than across it.
+        if (m_CoinInfoText?.GameObject.Parent is { } coins) UiStyle.Place(coins.RectTransform, 46f, 12f, WIDTH - 52f, 30f);
     }
 
     protected override void OnRedraw()
