@@ -24,7 +24,7 @@ public static class DeveloperMenuGroups
     public const string BUY = "Buy";
 
     /// <summary>The stored level that start-up compares with the social-login skip level.</summary>
-    public const string LOGIN_SKIP_LEVEL_RECORD = "FACEBOOK_LOGIN_SKIP_LEVEL_ID";
+    public static string LOGIN_SKIP_LEVEL_RECORD => Plumwick.Game.Config.Definitions.AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID;
 
     /// <summary>The levels of the level group's buttons.</summary>
     public static readonly IReadOnlyList<int> Levels = [9, 19, 24, 29, 59, 199, 499, 999, 2000];
@@ -135,7 +135,8 @@ public static class DeveloperMenuGroups
         statistics.PlayerLevel = level;
         statistics.ExperienceCurrentLevel = 0;
         statistics.LastClaimedBigLevelUp = level;
-        RecordStore.Current?.Save(LOGIN_SKIP_LEVEL_RECORD, level.ToString(CultureInfo.InvariantCulture));
+        // Stored as the number the start-up reads back, as the game's own level-up stores it.
+        RecordStore.Current?.Save(LOGIN_SKIP_LEVEL_RECORD, level);
         ProfileHelper.SaveProfileForced();
         keys.LogOnScreen("SetLevel Done " + level.ToString(CultureInfo.InvariantCulture));
     }
