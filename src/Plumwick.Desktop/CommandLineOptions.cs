@@ -277,7 +277,9 @@ internal sealed class CommandLineOptions
         {
             if (!stray.StartsWith("--", StringComparison.Ordinal))
                 return new CommandLineException($"Unexpected argument '{stray}'. Options start with '--'.");
-            return new CommandLineException($"Unknown option '{stray}'." + Suggestions(result));
+            // "--nosuch=5" names the option "--nosuch".
+            int value = stray.IndexOfAny(['=', ':'], 2);
+            return new CommandLineException($"Unknown option '{(value > 2 ? stray[..value] : stray)}'." + Suggestions(result));
         }
         return new CommandLineException(result.Errors[0].Message);
     }

@@ -87,6 +87,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--headles" }, "Did you mean --headless?")]
     [InlineData(new[] { "--grant-levl=3" }, "Did you mean --grant-level?")]
     [InlineData(new[] { "--zzzzzzzzzz" }, "Unknown option '--zzzzzzzzzz'.")]
+    [InlineData(new[] { "--zzzzzzzzzz=5" }, "Unknown option '--zzzzzzzzzz'.")]
     public void A_mistyped_option_is_refused_with_the_nearest_names(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
