@@ -68,6 +68,11 @@ public static class DeveloperMenuGroups
         keys.RegisterGenericKey(OTHER, "Disable\nTutorials", () => DisableTutorials(keys));
         keys.RegisterGenericKey(OTHER, "Clear IAPs", () => ClearPurchases(keys));
         keys.RegisterGenericKey(OTHER, "FPS Meter", () => FpsMeter.Toggle());
+        keys.RegisterGenericKey(OTHER, "Open Test\nScreen", () =>
+        {
+            keys.CloseDebugScreen();
+            Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<PerformanceTestScreen>(PerformanceTestScreen.BuildTemplate);
+        });
 
         keys.RegisterGenericKey(TESTER, "Fill\nCollections", () => SetFills(keys, collections: true));
         keys.RegisterGenericKey(TESTER, "Full Jackpot\nGlass", () => SetFills(keys, collections: false));

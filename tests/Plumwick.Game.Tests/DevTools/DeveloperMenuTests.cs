@@ -202,6 +202,22 @@ public sealed class DeveloperMenuTests
         Assert.True(menu.IsShown);
     }
 
+    [Fact]
+    public void Open_test_screen_closes_the_menu_and_opens_the_test_screen_over_the_lobby()
+    {
+        using var game = new LobbyHarness();
+        TesterMode(game);
+        Keys(game).ToggleDebug();
+        game.Drain(5);
+
+        Press(game, DeveloperMenuGroups.OTHER, "Open Test\nScreen");
+        game.Drain(10);
+
+        Assert.False(Keys(game).Menu!.IsShown);
+        Assert.True(game.Holder.IsTopVisibleScreenView<PerformanceTestScreen>(), game.Renderer.DumpTexts());
+        Assert.True(game.Lobby.IsShown);
+    }
+
     public static TheoryData<Vector2[], bool> Touches => new()
     {
         { [new(0.05f, 0.5f), new(0.95f, 0.5f)], true },
