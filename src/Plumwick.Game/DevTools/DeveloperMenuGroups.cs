@@ -66,6 +66,7 @@ public static class DeveloperMenuGroups
         keys.RegisterGenericKey<float>(TIME, "Scale 10x", Plumwick.Framework.Core.TimeScaler.SetTimeScaleDebug, 10f);
 
         keys.RegisterGenericKey(OTHER, "Disable\nTutorials", () => DisableTutorials(keys));
+        keys.RegisterGenericKey(OTHER, "ClearMe", () => _ = ClearMe(keys));
         keys.RegisterGenericKey(OTHER, "Clear IAPs", () => ClearPurchases(keys));
         keys.RegisterGenericKey(OTHER, "FPS Meter", () => FpsMeter.Toggle());
         keys.RegisterGenericKey(OTHER, "Open Test\nScreen", () =>
@@ -185,6 +186,33 @@ public static class DeveloperMenuGroups
         statistics.PlayerPurchaseTier = UserProfile.DEFAULT_PURCHASE_TIER;
         ProfileHelper.SaveProfileForced();
         keys.LogOnScreen("Clear IAPs Done!");
+    }
+
+    /// <summary>
+    /// Starts the player over: the reminders cancelled, the cloud record, spin history and preferences cleared and a
+    /// new empty profile saved in place of the old one; the game quits once the cloud confirms the clearing, and plays
+    /// on with the new profile when it cannot. The data folder itself stays (the running game's log is in it).
+    /// </summary>
+    public static async Task ClearMe(KeysService keys)
+    {
+        keys.LogOnScreen("User Clear Started!");
+        var model = UserModel.Instance;
+        if (model == null)
+        {
+            keys.LogOnScreen("No player model: nothing cleared");
+            return;
+        }
+        keys.Context?.ServiceLocator.Get<Plumwick.Game.LocalNotificationsService>()?.ClearAllNotifications();
+        bool cleared = await model.ClearProfile();
+        ProfileHelper.SaveProfileForced();
+        if (!cleared)
+        {
+            keys.LogOnScreen("User cleared here; the cloud did not confirm, so the game plays on with the new profile");
+            return;
+        }
+        Plumwick.Engine.Diagnostics.EngineLog.Info("Saving Online Profile Progress: Completed!");
+        keys.LogOnScreen("User Cleared!");
+        GameHost.Current?.RequestQuit(0);
     }
 
     private static void SetFills(KeysService keys, bool collections)

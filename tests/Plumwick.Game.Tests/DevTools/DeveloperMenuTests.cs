@@ -131,6 +131,27 @@ public sealed class DeveloperMenuTests
     }
 
     [Fact]
+    public void ClearMe_starts_the_player_over_with_a_new_saved_profile()
+    {
+        using var game = new LobbyHarness();
+        TesterMode(game);
+        string oldUser = UserProfile.Instance!.UserId;
+        ProfileHelper.SetSoftCurrency(123_456_789);
+        UserProfile.Instance.StatisticManager.m_Data.PlayerLevel = 77;
+        ProfileHelper.SaveProfile();
+
+        Press(game, DeveloperMenuGroups.OTHER, "ClearMe");
+        game.Frames(30);
+
+        var saved = game.Startup.ReadProfileFile()!;
+        Assert.Equal(1, saved.StatisticManager.m_Data.PlayerLevel);
+        Assert.NotEqual(123_456_789, saved.Currency[CurrencyType.Coin]);
+        Assert.Equal(oldUser, saved.UserId);
+        // The preferences went with it, tester mode too.
+        Assert.False(ServiceKeyView.TesterOn);
+    }
+
+    [Fact]
     public void The_key_chord_opens_the_menu_only_in_tester_mode_and_its_buttons_work()
     {
         using var game = new LobbyHarness();
