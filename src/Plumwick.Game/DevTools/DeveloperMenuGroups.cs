@@ -68,7 +68,8 @@ public static class DeveloperMenuGroups
         keys.RegisterGenericKey(OTHER, "Disable\nTutorials", () => DisableTutorials(keys));
         keys.RegisterGenericKey(OTHER, "ClearMe", () => _ = ClearMe(keys));
         keys.RegisterGenericKey(OTHER, "Clear IAPs", () => ClearPurchases(keys));
-        keys.RegisterGenericKey(OTHER, "FPS Meter", () => FpsMeter.Toggle());
+        keys.RegisterGenericKey(OTHER, "FPS Meter", () => FPSDisplay.Toggle());
+        keys.RegisterGenericKey(OTHER, "Profiler", () => FpsMeter.Toggle());
         keys.RegisterGenericKey(OTHER, "Open Test\nScreen", () =>
         {
             keys.CloseDebugScreen();

@@ -134,7 +134,9 @@ public sealed class InstaCodesScreenView : ScreenView<InstaCodesScreenView>
             int rows = Math.Max(1, (keys.Count + BUTTONS_PER_ROW - 1) / BUTTONS_PER_ROW);
             float height = HEADING_HEIGHT + rows * (BUTTON_HEIGHT + GAP) + GAP;
             var widget = UiStyle.Node(content.GameObject, "Group " + name, 0f, y, LIST_WIDTH, height);
-            UiStyle.Rect(widget, "Back", 0f, 0f, LIST_WIDTH, height - GAP, UiPalette.PanelDeep.WithAlpha(0.6f), 12f, UiPalette.GoldEdge.WithAlpha(0.35f));
+            var back = UiStyle.Rect(widget, "Back", 0f, 0f, LIST_WIDTH, height - GAP, UiPalette.PanelDeep.WithAlpha(0.6f), 12f);
+            back.OutlineColor = UiPalette.GoldEdge.WithAlpha(0.35f);
+            back.OutlineThickness = 1.5f;
             UiStyle.Label(widget, "Name", name.Replace('\n', ' '), 14f, 2f, LIST_WIDTH - 28f, HEADING_HEIGHT - 4f, UiFontSizes.Body, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
             for (int i = 0; i < keys.Count; i++)
             {

@@ -60,6 +60,7 @@ public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
         Messages.Subscribe(ChannelId.KEY_SERVICE_ENABLE, SetEnableKey);
         DeveloperMenuGroups.RegisterBuiltIn(this);
         Plumwick.Game.Ui.ScreenOpeners.Register(InstaCodesScreenView.OPENER_NAME, () => OpenForTester());
+        Plumwick.Game.Ui.ScreenOpeners.Register(FPSDisplay.OPENER_NAME, () => FPSDisplay.Toggle());
         Plumwick.Game.Ui.ScreenOpeners.Register(FpsMeter.OPENER_NAME, () => FpsMeter.Toggle());
     }
 

@@ -259,18 +259,18 @@ public sealed class DeveloperMenuTests
     [Fact]
     public void The_fps_overlay_averages_the_last_frames_and_shows_over_the_lobby()
     {
-        var counter = new FpsMeter { FrameRange = 0 };
+        var counter = new FPSDisplay { FrameRange = 0 };
         Assert.Equal(1, counter.FrameRange);
         counter.FrameRange = 3;
         foreach (float dt in new[] { 0.5f, 0.125f, 0.0625f, 0.03125f }) counter.AddFrame(dt);
         Assert.Equal(((8 + 16 + 32) / 3, 32, 8), (counter.AverageFPS, counter.HighestFPS, counter.LowestFPS));
 
         using var game = new LobbyHarness();
-        Plumwick.Game.Ui.ScreenOpeners.Open(FpsMeter.OPENER_NAME);
+        Plumwick.Game.Ui.ScreenOpeners.Open(FPSDisplay.OPENER_NAME);
         game.Frames(40);
         Assert.Matches(@"^fps: \d+$", Assert.Single(game.Renderer.FindText("fps:", contains: true)).Text);
         Assert.NotEmpty(game.Renderer.FindText("Time: ", contains: true));
-        Plumwick.Game.Ui.ScreenOpeners.Open(FpsMeter.OPENER_NAME);
+        Plumwick.Game.Ui.ScreenOpeners.Open(FPSDisplay.OPENER_NAME);
         game.Frames(2);
         Assert.Empty(game.Renderer.FindText("fps:", contains: true));
     }
