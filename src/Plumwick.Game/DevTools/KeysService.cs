@@ -42,6 +42,7 @@ public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
     private readonly List<Key> m_Keys = new();
     private bool m_KeysEnabled;
     private InstaCodesScreenView? m_InstaCodesScreen;
+    private Plumwick.Game.Profile.TimeManager? m_Clock;
 
     /// <summary>Every registered button, in registration order (also while tester mode is off).</summary>
     public IReadOnlyList<Key> Keys => m_Keys;
@@ -59,6 +60,10 @@ public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
         SetEnableKey();
         Messages.Subscribe(ChannelId.KEY_SERVICE_ENABLE, SetEnableKey);
         DeveloperMenuGroups.RegisterBuiltIn(this);
+        // The game clock's readout follows the tester's time warp.
+        m_Clock = Plumwick.Game.Profile.TimeManager.Instance;
+        m_Clock?.SignalTimeWarpEnabled.AddListener(ShowTimeReadout);
+        if (m_Clock is { IsTimeWarpEnabled: true }) ShowTimeReadout();
         Plumwick.Game.Ui.ScreenOpeners.Register(InstaCodesScreenView.OPENER_NAME, () => OpenForTester());
         Plumwick.Game.Ui.ScreenOpeners.Register(FPSDisplay.OPENER_NAME, () => FPSDisplay.Toggle());
         Plumwick.Game.Ui.ScreenOpeners.Register(FpsMeter.OPENER_NAME, () => FpsMeter.Toggle());
@@ -67,9 +72,16 @@ public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
     public override void DeInitialize()
     {
         Messages.Unsubscribe(ChannelId.KEY_SERVICE_ENABLE, SetEnableKey);
+        m_Clock?.SignalTimeWarpEnabled.RemoveListener(ShowTimeReadout);
+        m_Clock = null;
         if (Menu is { } menu) menu.GameObject.Destroy();
         m_InstaCodesScreen = null;
         base.DeInitialize();
+    }
+
+    private void ShowTimeReadout()
+    {
+        if (m_Clock != null) TimerDebugView.ShowFor(m_Clock);
     }
 
     /// <summary>Reads tester mode again (at start and whenever the access code switches it).</summary>

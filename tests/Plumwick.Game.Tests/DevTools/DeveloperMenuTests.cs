@@ -239,6 +239,24 @@ public sealed class DeveloperMenuTests
         Assert.True(game.Lobby.IsShown);
     }
 
+    [Fact]
+    public void Warping_time_shows_the_clock_readout_once_per_session()
+    {
+        using var game = new LobbyHarness();
+        var clock = TimeManager.Instance!;
+        Assert.Empty(game.Renderer.FindText("Time: ", contains: true));
+
+        clock.EnableTimeWarp();
+        clock.SetTimeWarp(TimeSpan.FromDays(3));
+        game.Frames(2);
+        clock.EnableTimeWarp();
+        game.Frames(2);
+
+        var readout = Assert.Single(game.Renderer.FindText("Time: ", contains: true));
+        var shown = DateTime.Parse(readout.Text!["Time: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, DateTime.Now.AddDays(3).AddMinutes(-1), DateTime.Now.AddDays(3).AddMinutes(1));
+    }
+
     public static TheoryData<Vector2[], bool> Touches => new()
     {
         { [new(0.05f, 0.5f), new(0.95f, 0.5f)], true },
