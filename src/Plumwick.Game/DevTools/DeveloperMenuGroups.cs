@@ -22,6 +22,7 @@ public static class DeveloperMenuGroups
     public const string TESTER = "Tester";
     public const string OPEN = "Open";
     public const string BUY = "Buy";
+    public const string SCREENS = "Screens";
 
     /// <summary>The stored level that start-up compares with the social-login skip level.</summary>
     public static string LOGIN_SKIP_LEVEL_RECORD => Plumwick.Game.Config.Definitions.AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID;
@@ -100,6 +101,13 @@ public static class DeveloperMenuGroups
                 Plumwick.Game.Ui.ScreenOpeners.Open(n);
             }, name);
         }
+        keys.RemoveGroup(SCREENS);
+        foreach (var screen in ShowScreenScript.AllScreens())
+            keys.RegisterGenericKey<ShowScreenScript.Screens>(SCREENS, screen.ScreenId.Name, s =>
+            {
+                keys.CloseDebugScreen();
+                _ = s.ShowScreen();
+            }, screen);
         keys.RemoveGroup(BUY);
         var products = Plumwick.Game.Config.Definitions.AllDefinitions.InAppPurchases?.GetAllGameProducts();
         foreach (var id in products?.Select(p => p.GameProductId).Distinct(StringComparer.Ordinal) ?? [])

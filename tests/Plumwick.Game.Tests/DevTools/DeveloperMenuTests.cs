@@ -257,6 +257,25 @@ public sealed class DeveloperMenuTests
         Assert.InRange(shown, DateTime.Now.AddDays(3).AddMinutes(-1), DateTime.Now.AddDays(3).AddMinutes(1));
     }
 
+    [Fact]
+    public void The_screens_group_opens_a_screen_by_its_type_a_moment_later()
+    {
+        using var game = new LobbyHarness();
+        var screens = ShowScreenScript.AllScreens().Select(s => s.ScreenId).ToList();
+        Assert.Contains(typeof(ServiceKeyView), screens);
+        Assert.DoesNotContain(screens, t => t.IsAbstract || !typeof(Plumwick.Game.Ui.ScreenView).IsAssignableFrom(t));
+        TesterMode(game);
+        Keys(game).ToggleDebug();
+        game.Drain(5);
+
+        Press(game, DeveloperMenuGroups.SCREENS, nameof(ServiceKeyView));
+        game.Frames(2);
+        Assert.False(game.Holder.IsTopVisibleScreenView<ServiceKeyView>());
+        game.Drain(40);
+
+        Assert.True(game.Holder.IsTopVisibleScreenView<ServiceKeyView>(), game.Renderer.DumpTexts());
+    }
+
     public static TheoryData<Vector2[], bool> Touches => new()
     {
         { [new(0.05f, 0.5f), new(0.95f, 0.5f)], true },
