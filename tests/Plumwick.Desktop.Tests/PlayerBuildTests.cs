@@ -88,7 +88,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "ServiceKeyMultiplier", "DEBUG_ShiftCheckTime", "DebugAddOneDay", "DebugExpireDailyTimer", "DebugExpireTimer",
         "SetTesterTier", "RunCommand",
         // The menu's screen, its own groups, the fps overlay, and the coupon screen's access code that unlocks them.
-        "InstaCodesScreenView", "DeveloperMenuGroups", "FPSDisplay", "FpsMeter", "TimerDebugView", "PerformanceTestScreen", "OpenForTester", "ToggleDebug", "AccessCode", "TesterSwitch",
+        "InstaCodesScreenView", "DeveloperMenuGroups", "FPSDisplay", "FpsMeter", "TimerDebugView", "ShowScreenScript", "PerformanceTestScreen", "OpenForTester", "ToggleDebug", "AccessCode", "TesterSwitch",
         // The screen routes that buy, spin or play at once.
         "OpenAndBuy", "OpenAndSpin", "OpenAndPlay", "ClaimWhenShown",
     ];
