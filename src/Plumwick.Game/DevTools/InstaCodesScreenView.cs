@@ -142,7 +142,7 @@ public sealed class InstaCodesScreenView : ScreenView<InstaCodesScreenView>
             {
                 var key = keys[i];
                 float bx = 10f + i % BUTTONS_PER_ROW * (BUTTON_WIDTH + GAP), by = HEADING_HEIGHT + i / BUTTONS_PER_ROW * (BUTTON_HEIGHT + GAP);
-                var button = UiStyle.Button(widget, "Key " + key.Name, key.Name, bx, by, BUTTON_WIDTH, BUTTON_HEIGHT, ButtonLook.Plum, null, UiFontSizes.Small);
+                var button = UiStyle.Button(widget, "Key " + key.Name, FitLabel(key.Name), bx, by, BUTTON_WIDTH, BUTTON_HEIGHT, ButtonLook.Plum, null, UiFontSizes.Small);
                 button.OnClick.RemoveAllListeners();
                 button.OnClick.AddListener(() => Dispatch(key));
                 m_Buttons.Add(button);
@@ -151,6 +151,26 @@ public sealed class InstaCodesScreenView : ScreenView<InstaCodesScreenView>
             y += height;
         }
         content.SizeDelta = new Vector2(LIST_WIDTH, Math.Max(LIST_HEIGHT, y));
+    }
+
+    /// <summary>The most characters a button line holds at the menu's font size.</summary>
+    public const int LINE_CHARACTERS = 20;
+
+    /// <summary>
+    /// A label as the button shows it: a long one-line label broken at the space nearest its middle, and each line
+    /// cut to <see cref="LINE_CHARACTERS"/> ending in "...".
+    /// </summary>
+    public static string FitLabel(string label)
+    {
+        label ??= string.Empty;
+        if (!label.Contains('\n') && label.Length > LINE_CHARACTERS)
+        {
+            int middle = label.Length / 2, best = -1;
+            for (int i = 0; i < label.Length; i++)
+                if (label[i] == ' ' && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle))) best = i;
+            if (best > 0) label = label[..best] + "\n" + label[(best + 1)..];
+        }
+        return string.Join("\n", label.Split('\n').Select(line => line.Length <= LINE_CHARACTERS ? line : line[..(LINE_CHARACTERS - 3)] + "..."));
     }
 
     private void Dispatch(KeysService.Key key)

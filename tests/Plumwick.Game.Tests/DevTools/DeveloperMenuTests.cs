@@ -276,6 +276,18 @@ public sealed class DeveloperMenuTests
         Assert.True(game.Holder.IsTopVisibleScreenView<ServiceKeyView>(), game.Renderer.DumpTexts());
     }
 
+    [Theory]
+    [InlineData("Coins 1M", "Coins 1M")]
+    [InlineData("Finish\nCollecting", "Finish\nCollecting")]
+    [InlineData("Get Daily Coins Reward", "Get Daily\nCoins Reward")]
+    [InlineData("Show Screen Plumwick.Game.Lobby.NoCreditsPopup", "Show Screen\nPlumwick.Game.Lob...")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOPQ...")]
+    public void A_long_label_is_broken_onto_two_lines_and_cut_to_the_button(string label, string shown)
+    {
+        // Long command labels ran over their neighbours' buttons.
+        Assert.Equal(shown, InstaCodesScreenView.FitLabel(label));
+    }
+
     public static TheoryData<Vector2[], bool> Touches => new()
     {
         { [new(0.05f, 0.5f), new(0.95f, 0.5f)], true },
