@@ -1,94 +1,128 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
 
 namespace Plumwick.Desktop;
 
 /// <summary>A command line the program cannot run with; the message says which argument and why.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
 
-/// <summary>The desktop program's command line.</summary>
+/// <summary>
+/// The desktop program's command line, read by System.CommandLine from the option table below: each option is one
+/// entry there (its name, its value's name, its help and what it sets), which gives its help line, its parsing and
+/// its checks. The tester options are declared only in a build with the tester tools.
+/// </summary>
 internal sealed class CommandLineOptions
 {
     public const int MaxWindowSide = 16384;
     public const int MinWindowWidth = 480;
     public const int MinWindowHeight = 270;
 
-    /// <summary>The usage <c>--help</c> prints: the player options, and the tester ones in a build that has them.</summary>
-    public const string Usage =
-        """
-        Usage: Plumwick [options]
+    /// <summary>One option: a switch when <see cref="ValueName"/> is null, else an option taking one value.</summary>
+    internal sealed record Entry(string Name, string? ValueName, string Help, Action<CommandLineOptions, Value> Apply);
 
-          --headless            Run without a window, sound or GPU (tests, automation).
-          --frames N            Run N frames, then exit with code 0. Without it the game runs until closed.
-          --screenshot PATH     After the last frame, write it to PATH as a PNG (window only).
-          --data-dir DIR        Folder for the game's saves and settings
-                                (default: the user's application-data folder, "PLUMWICK Slots").
-          --fixed-dt SECONDS    Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).
-          --width PIXELS        Initial window width (default 1280, at least 480).
-          --height PIXELS       Initial window height (default 720, at least 270).
-          --slot SLOTID         Open that machine once the lobby is up: its id or short name, in any
-                                letter case (e.g. Ruzevide or slotdefruzevide). --list-slots shows them.
-          --list-slots          List the machine ids --slot accepts, then exit.
-          --autospin N          Press spin N times on the open machine, collecting each win. Without
-                                --frames the run ends once the N spins are played and the last win is
-                                collected; with --frames it ends at that frame, spun out or not.
-        """
+    /// <summary>An option's value as typed, with the checks that turn it into what the option sets.</summary>
+    internal readonly record struct Value(string Option, string Text)
+    {
+        public int Int(int min, int max)
+        {
+            if (!int.TryParse(Text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                throw new CommandLineException($"{Option} needs a whole number from {min} to {max}, got '{Text}'.");
+            return n;
+        }
+
+        public string Path()
+        {
+            if (string.IsNullOrWhiteSpace(Text)) throw new CommandLineException($"{Option} needs a non-empty path.");
+            if (Text.IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"{Option}: '{Text}' is not a valid path.");
+            return Text;
+        }
+
+        /// <summary>A finite number from <paramref name="min"/> (exclusive when <paramref name="minExclusive"/>) to <paramref name="max"/>.</summary>
+        public float Float(float min, float max, bool minExclusive, string needs)
+        {
+            if (!float.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f)
+                || (minExclusive ? f <= min : f < min) || f > max)
+                throw new CommandLineException($"{Option} needs {needs}, got '{Text}'.");
+            return f;
+        }
+    }
+
+    private static Entry Switch(string name, string help, Action<CommandLineOptions> set) => new(name, null, help, (o, _) => set(o));
+
+    private static Entry Option(string name, string valueName, string help, Action<CommandLineOptions, Value> set) => new(name, valueName, help, set);
+
+    /// <summary>Every option, in the order the help lists them. Adding an option is one entry here (and its property).</summary>
+    internal static IEnumerable<Entry> Entries()
+    {
+        yield return Switch("--headless", "Run without a window, sound or GPU (tests, automation).", o => o.Headless = true);
+        yield return Option("--frames", "N", "Run N frames, then exit with code 0. Without it the game runs until closed.",
+            (o, v) => o.Frames = v.Int(1, int.MaxValue));
+        yield return Option("--screenshot", "PATH", "After the last frame, write it to PATH as a PNG (window only).",
+            (o, v) => o.ScreenshotPath = v.Path());
+        yield return Option("--data-dir", "DIR", "Folder for the game's saves and settings (default: the user's application-data folder, \"PLUMWICK Slots\").",
+            (o, v) => o.DataDirectory = v.Path());
+        yield return Option("--fixed-dt", "SECONDS", "Advance the game clock by exactly SECONDS every frame (0 < SECONDS <= 1).",
+            (o, v) => o.FixedDeltaTime = v.Float(0f, 1f, true, "a number of seconds above 0 and at most 1 (for example 0.016667)"));
+        yield return Option("--width", "PIXELS", "Initial window width (default 1280, at least 480).",
+            (o, v) => o.WindowWidth = v.Int(MinWindowWidth, MaxWindowSide));
+        yield return Option("--height", "PIXELS", "Initial window height (default 720, at least 270).",
+            (o, v) => o.WindowHeight = v.Int(MinWindowHeight, MaxWindowSide));
+        yield return Option("--slot", "SLOTID", "Open that machine once the lobby is up: its id or short name, in any letter case (e.g. Ruzevide or slotdefruzevide). --list-slots shows them.",
+            (o, v) => o.SlotId = SlotIdValue(v));
+        yield return Switch("--list-slots", "List the machine ids --slot accepts, then exit.", o => o.ListSlots = true);
+        yield return Option("--autospin", "N", "Press spin N times on the open machine, collecting each win. Without --frames the run ends once the N spins are played and the last win is collected; with --frames it ends at that frame, spun out or not.",
+            (o, v) => o.AutoSpins = v.Int(1, 100_000));
 #if PLUMWICK_TESTER_TOOLS
-        + "\n" +
-        """
-          --force-multiplier M  Tester: every auto-pilot spin lands on a grid paying M times the bet
-                                (the nearest the machine has at or below M).
-          --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
-                                it plays through to the claim.
-          --full-glass          Tester: a jackpot-symbol machine opens with its bet tier's glass one symbol
-                                short of full and plants that symbol on the first paid spin, which opens the wheel.
-          --buy PRODUCT         Tester: once the lobby and the store are up, buy the game product PRODUCT
-                                (for example SHOP_ITEM_2) through the local store, without a click.
-          --fill-collection     Tester: a collecting machine opens with its collection one collect short of
-                                full in every bar and drops into every losing spin, so a few spins complete it.
-          --seed N              Tester: seed every random draw and a new player's test group with N
-                                (0 or more), so two runs on fresh data folders play alike.
-          --grant-vip-points N  Tester: once the lobby is up, credit N VIP points (1 to 1000000), which
-                                raises the VIP tier-up popup when they reach a new tier.
-          --grant-daily-gold-days N
-                                Tester: once the lobby is up, start a daily-gold booster of N days (1 to
-                                365), which pays its first day of coins at once in the daily-coins popup.
-          --grant-chest KIND    Tester: once the lobby is up, open a chest (basic, silver, gold or
-                                levelupgift) of 100 coins, 200 diamonds and a VIP point.
-          --grant-fuel N        Tester: once the lobby is up, credit N mega-slot fuel (1 to 1000000000).
-          --grant-piggy-break   Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy
-                                screen and buy its break through the store, which plays the break sequence.
-          --grant-diamonds N    Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so
-                                the kingdom's location wheel can be spun.
-          --collect-welcome-bonus
-                                Tester: press the welcome bonus popup's collect button as soon as it shows
-                                (from the second session of a player who spun the daily wheel).
-          --open NAME           Tester: once the lobby is up, open a screen by name (DailyWheel, Piggy, Shop,
-                                HourlyBonus, VipTable, Tournaments, Kingdom,
-                                LocationWheel, MegaSlot, MegaSlotSpin, Quests, QuestPass; an unknown name is refused
-                                with the known ones).
-          --clock TIME          Tester: start the game clock at that local time (for example
-                                2027-03-01T10:00; the machine's clock is left alone), so a calendar date
-                                and its live events can be played.
-          --grant-level N       Tester: once the lobby is up, raise the player to level N (1 to 10000)
-                                through the game's level-up, each level's reward paid once.
-          --events-on DATE      Tester: print the live events the shipped calendar runs on each day from DATE
-                                (2027-03-01, 7 days) or DATE..DATE (up to 366 days), for a player of the
-                                --grant-level (1 without), then exit.
-          --complete-quest      Tester: once a machine is open, bring the quest in progress one step short
-                                of done, so the next spin that counts completes it.
-        """
+        foreach (var entry in TesterEntries()) yield return entry;
 #endif
-        + "\n" +
-        """
-          --report-frames       At the end, print the frames per second and frame-time percentiles
-                                (wall clock, after the first 120 frames) and the slowest frames with
-                                the collections, compiled methods and allocation in each.
-          --demo-fx             Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.
-          --demo-screens        Developer: show the screens kit demo (stacked popups) instead of the game.
-          --help, -h            Show this help.
+        yield return Switch("--report-frames", "At the end, print the frames per second and frame-time percentiles (wall clock, after the first 120 frames) and the slowest frames with the collections, compiled methods and allocation in each.",
+            o => o.ReportFrames = true);
+        yield return Switch("--demo-fx", "Developer: show the effects showcase (coin fly-out, tinted button, blurred popup) instead of the game.", o => o.FxDemo = true);
+        yield return Switch("--demo-screens", "Developer: show the screens kit demo (stacked popups) instead of the game.", o => o.DemoScreens = true);
+    }
 
-        Exit codes: 0 finished, 1 could not run, 2 bad arguments.
-        """;
+#if PLUMWICK_TESTER_TOOLS
+    private static IEnumerable<Entry> TesterEntries()
+    {
+        yield return Option("--force-multiplier", "M", "Tester: every auto-pilot spin lands on a grid paying M times the bet (the nearest the machine has at or below M).",
+            (o, v) => o.ForceMultiplier = v.Float(0f, 100_000f, false, "a multiplier from 0 to 100000 (for example 5)"));
+        yield return Switch("--force-feature", "Tester: every paid auto-pilot spin starts the machine's feature game, which it plays through to the claim.", o => o.ForceFeature = true);
+        yield return Switch("--full-glass", "Tester: a jackpot-symbol machine opens with its bet tier's glass one symbol short of full and plants that symbol on the first paid spin, which opens the wheel.",
+            o => o.FullJackpotGlass = true);
+        yield return Option("--buy", "PRODUCT", "Tester: once the lobby and the store are up, buy the game product PRODUCT (for example SHOP_ITEM_2) through the local store, without a click.",
+            (o, v) => o.BuyProductId = ProductIdValue(v));
+        yield return Switch("--fill-collection", "Tester: a collecting machine opens with its collection one collect short of full in every bar and drops into every losing spin, so a few spins complete it.",
+            o => o.FillCollection = true);
+        yield return Option("--seed", "N", "Tester: seed every random draw and a new player's test group with N (0 or more), so two runs on fresh data folders play alike.",
+            (o, v) => o.Seed = v.Int(0, int.MaxValue));
+        yield return Option("--grant-vip-points", "N", "Tester: once the lobby is up, credit N VIP points (1 to 1000000), which raises the VIP tier-up popup when they reach a new tier.",
+            (o, v) => o.GrantVipPoints = v.Int(1, 1_000_000));
+        yield return Option("--grant-daily-gold-days", "N", "Tester: once the lobby is up, start a daily-gold booster of N days (1 to 365), which pays its first day of coins at once in the daily-coins popup.",
+            (o, v) => o.GrantDailyGoldDays = v.Int(1, 365));
+        yield return Option("--grant-chest", "KIND", "Tester: once the lobby is up, open a chest (basic, silver, gold or levelupgift) of 100 coins, 200 diamonds and a VIP point.",
+            (o, v) => o.GrantChest = ChestValue(v));
+        yield return Option("--grant-fuel", "N", "Tester: once the lobby is up, credit N mega-slot fuel (1 to 1000000000).", (o, v) => o.GrantFuel = v.Int(1, 1_000_000_000));
+        yield return Switch("--grant-piggy-break", "Tester: once the lobby is up, fill the piggy bank to its cap, open the piggy screen and buy its break through the store, which plays the break sequence.",
+            o => o.GrantPiggyBreak = true);
+        yield return Option("--grant-diamonds", "N", "Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so the kingdom's location wheel can be spun.",
+            (o, v) => o.GrantDiamonds = v.Int(1, 100_000_000));
+        yield return Switch("--collect-welcome-bonus", "Tester: press the welcome bonus popup's collect button as soon as it shows (from the second session of a player who spun the daily wheel).",
+            o => o.CollectWelcomeBonus = true);
+        yield return Option("--open", "NAME", "Tester: once the lobby is up, open a screen or the developer menu by name (DailyWheel, Piggy, Shop, HourlyBonus, VipTable, Tournaments, Kingdom, LocationWheel, MegaSlot, MegaSlotSpin, Quests, QuestPass, DevMenu, ...; an unknown name is refused with the known ones).",
+            (o, v) => o.OpenScreen = v.Text.Trim());
+        yield return Option("--clock", "TIME", "Tester: start the game clock at that local time (for example 2027-03-01T10:00; the machine's clock is left alone), so a calendar date and its live events can be played.",
+            (o, v) => o.ClockStart = ClockValue(v));
+        yield return Option("--grant-level", "N", "Tester: once the lobby is up, raise the player to level N (1 to 10000) through the game's level-up, each level's reward paid once.",
+            (o, v) => o.GrantLevel = v.Int(1, 10_000));
+        yield return Option("--events-on", "DATE", "Tester: print the live events the shipped calendar runs on each day from DATE (2027-03-01, 7 days) or DATE..DATE (up to 366 days), for a player of the --grant-level (1 without), then exit.",
+            (o, v) => o.EventsOn = DaysValue(v));
+        yield return Switch("--complete-quest", "Tester: once a machine is open, bring the quest in progress one step short of done, so the next spin that counts completes it.",
+            o => o.CompleteQuest = true);
+    }
+#endif
 
     private readonly List<string> m_Notes = new();
 
@@ -111,7 +145,6 @@ internal sealed class CommandLineOptions
     public float? ForceMultiplier { get; private set; }
     /// <summary>Every paid auto-pilot spin starts the feature game (--force-feature).</summary>
     public bool ForceFeature { get; private set; }
-
     /// <summary>A collecting machine opens with its collection nearly full (--fill-collection).</summary>
     public bool FillCollection { get; private set; }
     /// <summary>A jackpot-symbol machine opens one symbol short of a full glass (--full-glass).</summary>
@@ -147,7 +180,7 @@ internal sealed class CommandLineOptions
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
-    /// <summary>Tester option: print a frame-time report when the run ends (--report-frames).</summary>
+    /// <summary>Print a frame-time report when the run ends (--report-frames).</summary>
     public bool ReportFrames { get; private set; }
     /// <summary>Developer option: the effects showcase replaces the game.</summary>
     public bool FxDemo { get; private set; }
@@ -156,84 +189,76 @@ internal sealed class CommandLineOptions
     /// <summary>Remarks about options that were accepted but have no effect in this mode.</summary>
     public IReadOnlyList<string> Notes => m_Notes;
 
+    /// <summary>The usage <c>--help</c> prints, made from the option table: the player options, and the tester ones in a build that has them.</summary>
+    public static string Usage
+    {
+        get
+        {
+            const int column = 24, width = 110;
+            var text = new StringBuilder("Usage: Plumwick [options]\n\n");
+            foreach (var entry in Entries().Append(new Entry("--help, -h", null, "Show this help.", (_, _) => { })))
+            {
+                string head = "  " + entry.Name + (entry.ValueName is { } v ? " " + v : "");
+                text.Append(head);
+                if (head.Length + 2 > column) text.Append('\n').Append(' ', column);
+                else text.Append(' ', column - head.Length);
+                int used = column;
+                foreach (string word in entry.Help.Split(' '))
+                {
+                    if (used > column && used + 1 + word.Length > width)
+                    {
+                        text.Append('\n').Append(' ', column);
+                        used = column;
+                    }
+                    if (used > column) { text.Append(' '); used++; }
+                    text.Append(word);
+                    used += word.Length;
+                }
+                text.Append('\n');
+            }
+            return text.Append("\nExit codes: 0 finished, 1 could not run, 2 bad arguments.\n").ToString();
+        }
+    }
+
     /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> on anything it cannot use.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new CommandLineOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        var entries = Entries().ToList();
+        var root = new RootCommand("PLUMWICK Slots");
+        var declared = new List<(Entry Entry, Option Option)>(entries.Count);
+        foreach (var entry in entries)
         {
-            string arg = args[i] ?? "";
-            string name = arg;
-            string? inlineValue = null;
-            int equals = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                name = arg[..equals];
-                inlineValue = arg[(equals + 1)..];
-            }
-            if (name == "-h") name = "--help";
-            if (!name.StartsWith("--", StringComparison.Ordinal))
-                throw new CommandLineException($"Unexpected argument '{arg}'. Options start with '--'.");
-            if (!seen.Add(name) && name != "--help")
-                throw new CommandLineException($"{name} is given more than once.");
+            Option option = entry.ValueName == null
+                ? new Option<bool>(entry.Name) { Arity = ArgumentArity.Zero }
+                : new Option<string>(entry.Name) { Arity = ArgumentArity.ExactlyOne, HelpName = entry.ValueName };
+            root.Add(option);
+            declared.Add((entry, option));
+        }
+        // A switch written "--name=value" would leave its value as a stray argument; say what is wrong instead.
+        foreach (string arg in args)
+        {
+            int equals = (arg ?? "").IndexOf('=');
+            if (equals > 2 && arg!.StartsWith("--", StringComparison.Ordinal) && entries.Any(e => e.ValueName == null && e.Name == arg[..equals]))
+                throw new CommandLineException($"{arg[..equals]} takes no value.");
+        }
 
-            switch (name)
-            {
-                case "--help":
-                    NoValue(name, inlineValue);
-                    options.ShowHelp = true;
-                    break;
-                case "--list-slots":
-                    NoValue(name, inlineValue);
-                    options.ListSlots = true;
-                    break;
-                case "--demo-screens":
-                    NoValue(name, inlineValue);
-                    options.DemoScreens = true;
-                    break;
-                case "--headless":
-                    NoValue(name, inlineValue);
-                    options.Headless = true;
-                    break;
-                case "--report-frames":
-                    NoValue(name, inlineValue);
-                    options.ReportFrames = true;
-                    break;
-                case "--demo-fx":
-                    NoValue(name, inlineValue);
-                    options.FxDemo = true;
-                    break;
-                case "--frames":
-                    options.Frames = ParseInt(name, Value(args, ref i, name, inlineValue), 1, int.MaxValue);
-                    break;
-                case "--screenshot":
-                    options.ScreenshotPath = PathValue(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--data-dir":
-                    options.DataDirectory = PathValue(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--slot":
-                    options.SlotId = SlotIdValue(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--autospin":
-                    options.AutoSpins = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000);
-                    break;
-                case "--fixed-dt":
-                    options.FixedDeltaTime = ParseSeconds(name, Value(args, ref i, name, inlineValue));
-                    break;
-                case "--width":
-                    options.WindowWidth = ParseInt(name, Value(args, ref i, name, inlineValue), MinWindowWidth, MaxWindowSide);
-                    break;
-                case "--height":
-                    options.WindowHeight = ParseInt(name, Value(args, ref i, name, inlineValue), MinWindowHeight, MaxWindowSide);
-                    break;
-                default:
-#if PLUMWICK_TESTER_TOOLS
-                    if (options.TesterOption(args, ref i, name, inlineValue)) break;
-#endif
-                    throw new CommandLineException($"Unknown option '{name}'.");
-            }
+        // No response files: an argument starting with '@' is an argument, not a file to read more from.
+        var result = root.Parse(args.Select(a => a ?? "").ToList(), new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var options = new CommandLineOptions
+        {
+            ShowHelp = root.Options.OfType<System.CommandLine.Help.HelpOption>().Any(h => result.GetResult(h) != null),
+        };
+        foreach (var (entry, option) in declared)
+            if (result.GetResult(option) is { Implicit: false, IdentifierTokenCount: > 1 }) throw new CommandLineException($"{entry.Name} is given more than once.");
+        if (result.Errors.Count > 0) throw Refusal(result, declared);
+
+        foreach (var (entry, option) in declared)
+        {
+            if (result.GetResult(option) is not { Implicit: false } given) continue;
+            string text = given.Tokens.Count > 0 ? given.Tokens[0].Value : "";
+            // "--frames --headless" is a forgotten value, not a frame count of "--headless".
+            if (entry.ValueName != null && text.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"{entry.Name} needs a value.");
+            entry.Apply(options, new Value(entry.Name, text));
         }
 
         if (options.Headless)
@@ -246,78 +271,35 @@ internal sealed class CommandLineOptions
         return options;
     }
 
-#if PLUMWICK_TESTER_TOOLS
-    /// <summary>Reads one tester option into these options; false when <paramref name="name"/> is none.</summary>
-    private bool TesterOption(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    /// <summary>The first of the parser's errors in this program's words, with the parser's suggestions for a mistyped option.</summary>
+    private static CommandLineException Refusal(ParseResult result, List<(Entry Entry, Option Option)> declared)
     {
-        switch (name)
+        foreach (var error in result.Errors)
+            if (error.SymbolResult is OptionResult { Option: var option, Tokens.Count: 0 } && declared.Find(d => d.Option == option).Entry is { ValueName: not null } entry)
+                return new CommandLineException($"{entry.Name} needs a value.");
+        if (result.UnmatchedTokens.FirstOrDefault() is { } stray)
         {
-            case "--seed":
-                Seed = ParseInt(name, Value(args, ref i, name, inlineValue), 0, int.MaxValue);
-                break;
-            case "--grant-vip-points":
-                GrantVipPoints = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000);
-                break;
-            case "--grant-daily-gold-days":
-                GrantDailyGoldDays = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 365);
-                break;
-            case "--grant-chest":
-                GrantChest = ChestValue(name, Value(args, ref i, name, inlineValue));
-                break;
-            case "--grant-fuel":
-                GrantFuel = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 1_000_000_000);
-                break;
-            case "--grant-piggy-break":
-                NoValue(name, inlineValue);
-                GrantPiggyBreak = true;
-                break;
-            case "--grant-diamonds":
-                GrantDiamonds = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000_000);
-                break;
-            case "--collect-welcome-bonus":
-                NoValue(name, inlineValue);
-                CollectWelcomeBonus = true;
-                break;
-            case "--open":
-                OpenScreen = Value(args, ref i, name, inlineValue).Trim();
-                break;
-            case "--clock":
-                ClockStart = ParseClock(name, Value(args, ref i, name, inlineValue));
-                break;
-            case "--events-on":
-                EventsOn = ParseDays(name, Value(args, ref i, name, inlineValue));
-                break;
-            case "--grant-level":
-                GrantLevel = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 10_000);
-                break;
-            case "--complete-quest":
-                NoValue(name, inlineValue);
-                CompleteQuest = true;
-                break;
-            case "--force-multiplier":
-                ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
-                break;
-            case "--force-feature":
-                NoValue(name, inlineValue);
-                ForceFeature = true;
-                break;
-            case "--full-glass":
-                NoValue(name, inlineValue);
-                FullJackpotGlass = true;
-                break;
-            case "--buy":
-                BuyProductId = ProductIdValue(name, Value(args, ref i, name, inlineValue));
-                break;
-            case "--fill-collection":
-                NoValue(name, inlineValue);
-                FillCollection = true;
-                break;
-            default:
-                return false;
+            if (!stray.StartsWith("--", StringComparison.Ordinal))
+                return new CommandLineException($"Unexpected argument '{stray}'. Options start with '--'.");
+            // "--nosuch=5" names the option "--nosuch".
+            int value = stray.IndexOfAny(['=', ':'], 2);
+            return new CommandLineException($"Unknown option '{(value > 2 ? stray[..value] : stray)}'." + Suggestions(result));
         }
-        return true;
+        return new CommandLineException(result.Errors[0].Message);
     }
-#endif
+
+    /// <summary>The parser's "did you mean" lines for the mistyped options, or empty.</summary>
+    private static string Suggestions(ParseResult result)
+    {
+        if (result.Action is not ParseErrorAction errorAction) return "";
+        errorAction.ShowHelp = false;
+        errorAction.ShowTypoCorrections = true;
+        using var written = new StringWriter();
+        result.Invoke(new InvocationConfiguration { Output = written, Error = TextWriter.Null });
+        var lines = written.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("--", StringComparison.Ordinal)).Distinct().ToList();
+        return lines.Count == 0 ? "" : " Did you mean " + string.Join(" or ", lines) + "?";
+    }
 
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>The tester's switches as the game takes them; autospin ends the run when no frame count is given.</summary>
@@ -346,36 +328,60 @@ internal sealed class CommandLineOptions
     };
 
     /// <summary>A game product of either test group's catalogue, in any letter case, as the catalogue spells it.</summary>
-    private static string ProductIdValue(string name, string value)
+    private static string ProductIdValue(Value value)
     {
         var known = new Plumwick.Game.Config.Purchases.InAppPurchases().Init().GetAllGameProducts()
             .Concat(new Plumwick.Game.Config.Purchases.InAppPurchasesB().Init().GetAllGameProducts())
             .Select(p => p.GameProductId).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
-        string? id = known.Find(k => string.Equals(k, value.Trim(), StringComparison.Ordinal))
-            ?? known.Find(k => string.Equals(k, value.Trim(), StringComparison.OrdinalIgnoreCase));
+        string wanted = value.Text.Trim();
+        string? id = known.Find(k => string.Equals(k, wanted, StringComparison.Ordinal))
+            ?? known.Find(k => string.Equals(k, wanted, StringComparison.OrdinalIgnoreCase));
         return id ?? throw new CommandLineException(
-            $"{name} needs a game product id, not '{value}'; known: {string.Join(", ", known)}.");
+            $"{value.Option} needs a game product id, not '{value.Text}'; known: {string.Join(", ", known)}.");
     }
 
     /// <summary>A chest kind by name in any case; numbers are refused, so no value outside the kinds gets in.</summary>
-    private static Plumwick.Game.Rewards.ChestType ChestValue(string name, string value)
+    private static Plumwick.Game.Rewards.ChestType ChestValue(Value value)
     {
         foreach (var kind in Enum.GetValues<Plumwick.Game.Rewards.ChestType>())
-            if (string.Equals(kind.ToString(), value, StringComparison.OrdinalIgnoreCase)) return kind;
-        throw new CommandLineException($"{name} takes basic, silver, gold or levelupgift, not \"{value}\".");
+            if (string.Equals(kind.ToString(), value.Text, StringComparison.OrdinalIgnoreCase)) return kind;
+        throw new CommandLineException($"{value.Option} takes basic, silver, gold or levelupgift, not \"{value.Text}\".");
+    }
+
+    /// <summary>A day ("2027-03-01", a week from it) or a range of days ("2027-03-01..2027-03-31", both included).</summary>
+    private static (DateTime From, int Days) DaysValue(Value value)
+    {
+        string[] parts = value.Text.Split("..");
+        var days = new DateTime[parts.Length];
+        bool ok = parts.Length is 1 or 2;
+        for (int i = 0; ok && i < parts.Length; i++)
+            ok = DateTime.TryParseExact(parts[i], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out days[i]) && days[i].Year is >= 2000 and <= 2999;
+        int count = !ok ? 0 : parts.Length == 1 ? 7 : (int)(days[1] - days[0]).TotalDays + 1;
+        if (!ok || count < 1 || count > Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS)
+            throw new CommandLineException($"{value.Option} needs a day (2027-03-01) or a range of up to {Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS} days (2027-03-01..2027-03-31) from 2000 to 2999, got '{value.Text}'.");
+        return (days[0], count);
+    }
+
+    private static DateTime ClockValue(Value value)
+    {
+        string[] formats = { "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };
+        if (!DateTime.TryParseExact(value.Text, formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+            || time.Year < 2000 || time.Year > 2999)
+            throw new CommandLineException($"{value.Option} needs a local date and time from 2000 to 2999 (for example 2027-03-01T10:00), got '{value.Text}'.");
+        return DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
     }
 #endif
 
     /// <summary>A machine --slot can open, by its id or short name in any case (checked again when the game runs).</summary>
-    private static string SlotIdValue(string name, string value)
+    private static string SlotIdValue(Value value)
     {
         var machines = Plumwick.Game.DevTools.SlotAutoPilot.Machines();
-        string wanted = value.Trim();
+        string wanted = value.Text.Trim();
         bool known = wanted.Length > 0 && machines.Any(m => string.Equals(m.Id, wanted, StringComparison.OrdinalIgnoreCase)
             || m.ShortName.Length > 0 && string.Equals(m.ShortName, wanted, StringComparison.OrdinalIgnoreCase));
         if (!known)
             throw new CommandLineException(
-                $"{name} needs a machine id or short name, not '{value}'; known: {string.Join(", ", machines.Select(m => m.ShortName.Length > 0 ? m.ShortName : m.Id))}.");
+                $"{value.Option} needs a machine id or short name, not '{value.Text}'; known: {string.Join(", ", machines.Select(m => m.ShortName.Length > 0 ? m.ShortName : m.Id))}.");
         return wanted;
     }
 
@@ -384,73 +390,7 @@ internal sealed class CommandLineOptions
     {
         string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         // A user without a home folder (service accounts, bare containers) still gets a writable place.
-        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
-        return Path.Combine(root, "PLUMWICK Slots");
-    }
-
-    private static void NoValue(string name, string? inlineValue)
-    {
-        if (inlineValue != null) throw new CommandLineException($"{name} takes no value.");
-    }
-
-    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
-    {
-        if (inlineValue != null) return inlineValue;
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            throw new CommandLineException($"{name} needs a value.");
-        return args[++i];
-    }
-
-    private static string PathValue(string name, string value)
-    {
-        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"{name} needs a non-empty path.");
-        if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"{name}: '{value}' is not a valid path.");
-        return value;
-    }
-
-    private static int ParseInt(string name, string value, int min, int max)
-    {
-        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
-            throw new CommandLineException($"{name} needs a whole number from {min} to {max}, got '{value}'.");
-        return n;
-    }
-
-#if PLUMWICK_TESTER_TOOLS
-    /// <summary>A day ("2027-03-01", a week from it) or a range of days ("2027-03-01..2027-03-31", both included).</summary>
-    private static (DateTime From, int Days) ParseDays(string name, string value)
-    {
-        string[] parts = value.Split("..");
-        var days = new DateTime[parts.Length];
-        bool ok = parts.Length is 1 or 2;
-        for (int i = 0; ok && i < parts.Length; i++)
-            ok = DateTime.TryParseExact(parts[i], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out days[i]) && days[i].Year is >= 2000 and <= 2999;
-        int count = !ok ? 0 : parts.Length == 1 ? 7 : (int)(days[1] - days[0]).TotalDays + 1;
-        if (!ok || count < 1 || count > Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS)
-            throw new CommandLineException($"{name} needs a day (2027-03-01) or a range of up to {Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS} days (2027-03-01..2027-03-31) from 2000 to 2999, got '{value}'.");
-        return (days[0], count);
-    }
-
-    private static DateTime ParseClock(string name, string value)
-    {
-        string[] formats = { "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };
-        if (!DateTime.TryParseExact(value, formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
-            || time.Year < 2000 || time.Year > 2999)
-            throw new CommandLineException($"{name} needs a local date and time from 2000 to 2999 (for example 2027-03-01T10:00), got '{value}'.");
-        return DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
-    }
-
-    private static float ParseMultiplier(string name, string value)
-    {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m < 0f || m > 100_000f)
-            throw new CommandLineException($"{name} needs a multiplier from 0 to 100000 (for example 5), got '{value}'.");
-        return m;
-    }
-#endif
-
-    private static float ParseSeconds(string name, string value)
-    {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
-            throw new CommandLineException($"{name} needs a number of seconds above 0 and at most 1 (for example 0.016667), got '{value}'.");
-        return s;
+        if (string.IsNullOrEmpty(root)) root = System.IO.Path.GetTempPath();
+        return System.IO.Path.Combine(root, "PLUMWICK Slots");
     }
 }

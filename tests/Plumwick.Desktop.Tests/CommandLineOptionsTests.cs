@@ -82,6 +82,29 @@ public class CommandLineOptionsTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData(new[] { "--fram", "3" }, "Unknown option '--fram'. Did you mean --frames?")]
+    [InlineData(new[] { "--headles" }, "Did you mean --headless?")]
+    [InlineData(new[] { "--grant-levl=3" }, "Did you mean --grant-level?")]
+    [InlineData(new[] { "--zzzzzzzzzz" }, "Unknown option '--zzzzzzzzzz'.")]
+    [InlineData(new[] { "--zzzzzzzzzz=5" }, "Unknown option '--zzzzzzzzzz'.")]
+    public void A_mistyped_option_is_refused_with_the_nearest_names(string[] args, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
+        Assert.EndsWith(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_with_its_value_and_the_colon_form_is_read_too()
+    {
+        string usage = CommandLineOptions.Usage;
+        Assert.All(CommandLineOptions.Entries(), e => Assert.Contains("  " + e.Name + (e.ValueName is { } v ? " " + v : ""), usage));
+        Assert.All(usage.Split('\n'), line => Assert.True(line.Length <= 110, line));
+        Assert.Equal(7, CommandLineOptions.Parse(["--frames:7"]).Frames);
+        // An argument starting with '@' is a value, not a file of more arguments.
+        Assert.Equal("@saves", CommandLineOptions.Parse(["--data-dir", "@saves"]).DataDirectory);
+    }
+
     [Fact]
     public void The_machine_options_name_a_slot_and_a_spin_count()
     {

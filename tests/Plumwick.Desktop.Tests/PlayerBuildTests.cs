@@ -67,7 +67,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "TesterOptions", "RewardGrant", "PiggyBreakGrant", "CurrencyGrant", "GrantDiamonds", "ClaimNextGrandPrize", "MapLevelTableCsv", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
-        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterOption", "TesterWordSettings",
+        "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterEntries", "TesterWordSettings",
         "OpenTournamentSelection", "OpenTournamentResult", "s_TesterStartCountUp", "TakeTesterCountUp", "EventTesterRoutes", "ClockStart", "GrantFuel",
         "LevelGrant", "QuestCompletion", "GrantLevel", "CompleteQuest", "QuestTesterRoutes", "QuestTaskNearDone", "BringCurrentQuestNearDone",
         "EventCalendarPreview", "EventsOn",
@@ -88,6 +88,8 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "KeysService", "ITesterKeys", "TesterKeys", "RegisterGenericKey", "CloseDebugScreen", "ServiceKeyFeatureGame",
         "ServiceKeyMultiplier", "DEBUG_ShiftCheckTime", "DebugAddOneDay", "DebugExpireDailyTimer", "DebugExpireTimer",
         "SetTesterTier", "RunCommand",
+        // The menu's screen, its own groups, the fps overlay, and the coupon screen's access code that unlocks them.
+        "InstaCodesScreenView", "DeveloperMenuGroups", "FPSDisplay", "FpsMeter", "TimerDebugView", "ShowScreenScript", "PerformanceTestScreen", "OpenForTester", "ToggleDebug", "AccessCode", "TesterSwitch",
         // The screen routes that buy, spin or play at once.
         "OpenAndBuy", "OpenAndSpin", "OpenAndPlay", "ClaimWhenShown",
     ];

@@ -31,6 +31,22 @@ namespace Assets.Scripts.Core.EditorUtils.EditorAtributes
     public sealed class DisableInInspectorAttribute : Attribute
     {
     }
+
+    /// <summary>Shows the attributes at work: a read-only field and two methods an inspector offers as buttons.</summary>
+    public sealed class DEMOAtributes : Plumwick.Engine.Scene.Behaviour
+    {
+        public const string BUTTON_LINE = "Button pressed for method with ShowAsButton attribute";
+        public const string BUTTON_WITH_ARGUMENTS_LINE = "Button pressed for method with ShowAsButton attribute with arguments";
+
+        [DisableInInspector]
+        public string DisabledProperty = "can't touch me";
+
+        [ShowAsButton]
+        public void ButtonMethod() => Plumwick.Engine.Diagnostics.EngineLog.Info(BUTTON_LINE);
+
+        [ShowAsButton("A method with arguments", "Press with arguments")]
+        public void ButtonMethodWithArguments(string text, int number) => Plumwick.Engine.Diagnostics.EngineLog.Info(BUTTON_WITH_ARGUMENTS_LINE);
+    }
 }
 
 namespace Plumwick.Framework.Core.EditorAtributes

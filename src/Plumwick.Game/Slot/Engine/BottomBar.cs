@@ -485,9 +485,21 @@ public class SpinButtonScript
     }
 }
 
+/// <summary>What happened to a button: shown, hidden, or made pressable or not.</summary>
+public enum ButtonState
+{
+    Enable = 0,
+    Disable = 1,
+    Interactable = 2,
+    NonInteractable = 3,
+}
+
 /// <summary>The gamble (risk) button; shown only from the gamble's unlock level.</summary>
 public class GambleButtonScript
 {
+    /// <summary>Raised with the button's new state each time it is shown, hidden or made (non-)interactable.</summary>
+    public readonly Signal<ButtonState> OnRiskButtonChangeState = new();
+
     /// <summary>Raised by a press of the shown button.</summary>
     public readonly Signal OnClick = new();
 
@@ -503,6 +515,7 @@ public class GambleButtonScript
         int unlock = AllDefinitions.PlayerRideOld?.RISK_UNLOCK_LEVEL ?? PlayerRideOld.RISK_UNLOCK_LEVEL_CONST;
         IsShown = active && ProfileHelper.GetPlayerLevel() >= unlock;
         Messages.Publish(ChannelId.SLOT_RISK_BUTTON_STATE_CHANGED, IsShown);
+        OnRiskButtonChangeState.Dispatch(IsShown ? ButtonState.Enable : ButtonState.Disable);
         StateChanged.Dispatch();
         return IsShown;
     }
@@ -510,6 +523,7 @@ public class GambleButtonScript
     public virtual void SetInteractableRiskButton(bool interactable)
     {
         Interactable = interactable;
+        OnRiskButtonChangeState.Dispatch(interactable ? ButtonState.Interactable : ButtonState.NonInteractable);
         StateChanged.Dispatch();
     }
 

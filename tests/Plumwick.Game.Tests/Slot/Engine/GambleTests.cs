@@ -232,6 +232,23 @@ public sealed class GambleTests : IDisposable
     }
 
     [Fact]
+    public void The_risk_button_signals_each_state_it_is_put_in()
+    {
+        Begin();
+        var states = new List<ButtonState>();
+        var button = m_Machine.Bar.RiskButton;
+        button.OnRiskButtonChangeState.AddListener(states.Add);
+
+        bool shown = button.SetActiveRiskButton(true);
+        button.SetInteractableRiskButton(false);
+        button.SetInteractableRiskButton(true);
+        button.SetActiveRiskButton(false);
+
+        Assert.True(shown);
+        Assert.Equal([ButtonState.Enable, ButtonState.NonInteractable, ButtonState.Interactable, ButtonState.Disable], states);
+    }
+
+    [Fact]
     public void A_guess_or_a_second_take_after_the_take_changes_nothing()
     {
         var popup = OpenGamble();
