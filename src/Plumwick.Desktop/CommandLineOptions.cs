@@ -73,6 +73,12 @@ internal sealed class CommandLineOptions
                                 through the game's level-up, each level's reward paid once.
           --complete-quest      Tester: once a machine is open, bring the quest in progress one step short
                                 of done, so the next spin that counts completes it.
+          --tutorial STEP       Tester: start the guided tutorial at one step (first-spin, daily-wheel,
+                                hourly-bonus, location-wheel, mega-slot, piggy, shop-gift, quests, gamble):
+                                every other step counts as done and the step runs once the lobby is up
+                                (the gamble once an open machine holds a win for its claim).
+          --no-tutorial         Tester: no guided tutorial steps for the run; the tutorial record is kept by
+                                play alone (the first settled spin ends the first-spin step).
         """
 #endif
         + "\n" +
@@ -139,6 +145,10 @@ internal sealed class CommandLineOptions
     public int GrantLevel { get; private set; }
     /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
     public bool CompleteQuest { get; private set; }
+    /// <summary>Tester option: the guided tutorial step the run starts at (--tutorial), or null.</summary>
+    public string? TutorialStep { get; private set; }
+    /// <summary>Tester option: no guided tutorial steps for the run (--no-tutorial).</summary>
+    public bool NoTutorial { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -286,6 +296,13 @@ internal sealed class CommandLineOptions
                 NoValue(name, inlineValue);
                 CompleteQuest = true;
                 break;
+            case "--tutorial":
+                TutorialStep = TutorialStepValue(name, Value(args, ref i, name, inlineValue));
+                break;
+            case "--no-tutorial":
+                NoValue(name, inlineValue);
+                NoTutorial = true;
+                break;
             case "--force-multiplier":
                 ForceMultiplier = ParseMultiplier(name, Value(args, ref i, name, inlineValue));
                 break;
@@ -332,10 +349,17 @@ internal sealed class CommandLineOptions
         ClockStart = ClockStart,
         GrantLevel = GrantLevel,
         CompleteQuest = CompleteQuest,
+        TutorialStep = TutorialStep,
+        NoTutorial = NoTutorial,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
+
+    /// <summary>A step of the guided tutorial by its name, in any letter case; an unknown name is refused with the known ones.</summary>
+    private static string TutorialStepValue(string name, string value) =>
+        Plumwick.Game.DevTools.TutorialStart.Normalise(value)
+        ?? throw new CommandLineException($"{name}: unknown step '{value}' (one of {string.Join(", ", Plumwick.Game.DevTools.TutorialStart.STEPS)})");
 
     /// <summary>A game product of either test group's catalogue, in any letter case, as the catalogue spells it.</summary>
     private static string ProductIdValue(string name, string value)

@@ -42,6 +42,9 @@ public class TutorialService : IService, IInitializable<IGameContext>
     {
         Context = context;
         LoadOverlays(SettingsManager.TutorialSettings);
+        if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<ITutorialStartRequest>() is { } start
+            && Plumwick.Game.Profile.UserProfile.Instance is { } profile)
+            start.PrepareRecord(profile.TutorialsManager.m_Data);
         GetTutorialParent();
     }
 
@@ -119,3 +122,15 @@ public class TutorialService : IService, IInitializable<IGameContext>
         }
     }
 }
+
+/// <summary>
+/// A tester's start of the tutorial at one step, registered with the host before the game starts: the tutorial
+/// service lets it prepare the record as the services start, before the popup flow's first look at it.
+/// </summary>
+public interface ITutorialStartRequest
+{
+    void PrepareRecord(Plumwick.Game.Profile.TutorialData data);
+}
+
+/// <summary>Registered with the host before the game starts, it switches the guided steps on or off for that game.</summary>
+public sealed record TutorialSwitch(bool GuidedSteps);
