@@ -17,7 +17,7 @@ namespace Plumwick.Game.Lobby;
 /// </summary>
 public class TutorialService : IService, IInitializable<IGameContext>
 {
-    private readonly Dictionary<string, TutorialOverlaySettings> m_Overlays = new(StringComparer.Ordinal);
+    private readonly TutorialSettings m_Overlays = new();
     private readonly WaitForCommandAction m_WaitAction = new();
     private GameObject? m_TutorialGo;
 
@@ -53,7 +53,7 @@ public class TutorialService : IService, IInitializable<IGameContext>
     /// <summary>Reads and checks the overlays; an overlay that could never be passed is left out, with its reason logged.</summary>
     public void LoadOverlays(TutorialSettings? settings)
     {
-        m_Overlays.Clear();
+        m_Overlays.Overlays.Clear();
         if (settings == null)
         {
             EngineLog.Error("Tutorial: no tutorial settings are loaded; every step goes on without its overlays.");
@@ -67,15 +67,21 @@ public class TutorialService : IService, IInitializable<IGameContext>
                 EngineLog.Error($"Tutorial: the overlay '{overlay.Id}' is left out: {problem}; its step goes on without it.");
                 continue;
             }
-            if (!m_Overlays.TryAdd(overlay.Id, overlay))
+            if (m_Overlays.Overlays.Exists(o => o.Id == overlay.Id && o.TestGroup == overlay.TestGroup))
+            {
                 EngineLog.Error($"Tutorial: the overlay '{overlay.Id}' is stored twice; the first one is used.");
+                continue;
+            }
+            m_Overlays.Overlays.Add(overlay);
         }
     }
 
     /// <summary>The checked overlay stored under <paramref name="id"/>; null when there is none or it was left out.</summary>
-    public TutorialOverlaySettings? GetOverlay(string id) => m_Overlays.TryGetValue(id, out var overlay) ? overlay : null;
+    public TutorialOverlaySettings? GetOverlay(string id) =>
+        m_Overlays.Find(id, Plumwick.Game.Profile.UserProfile.Instance?.StatisticManager.m_Data.TestGroup ?? -1);
 
-    public IReadOnlyCollection<TutorialOverlaySettings> Overlays => m_Overlays.Values;
+    /// <summary>Every overlay that passed the check.</summary>
+    public IReadOnlyList<TutorialOverlaySettings> Overlays => m_Overlays.Overlays;
 
     /// <summary>The tutorial root, over the screen holder's screens and popups; made again when the holder was.</summary>
     public GameObject? GetTutorialParent()

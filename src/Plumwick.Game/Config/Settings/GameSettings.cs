@@ -25,8 +25,10 @@ public class TutorialSettings : SettingsObject
 {
     public List<TutorialOverlaySettings> Overlays = new();
 
-    /// <summary>The overlay stored under <paramref name="id"/>; null when there is none.</summary>
-    public TutorialOverlaySettings? Find(string id) => Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal));
+    /// <summary>The overlay stored under <paramref name="id"/> for <paramref name="testGroup"/> (one of that group first); null when there is none.</summary>
+    public TutorialOverlaySettings? Find(string id, int testGroup = -1) =>
+        Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup == testGroup && testGroup >= 0)
+        ?? Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup < 0);
 }
 
 /// <summary>Which way the overlay's pointing hand points at the highlighted control.</summary>
@@ -60,6 +62,8 @@ public class TutorialOverlaySettings
     public bool Clickable = true;
     public TutorialHand Hand = TutorialHand.Down;
     public string Text = string.Empty;
+    /// <summary>The test group the overlay is laid out for (its lobby differs); -1 for every group.</summary>
+    public int TestGroup = -1;
 
     /// <summary>Why the overlay cannot be shown (no id, no cut-out, no clickable area, off the canvas); null when it can.</summary>
     public string? Problem()

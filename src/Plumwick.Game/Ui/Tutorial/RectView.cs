@@ -106,8 +106,9 @@ public sealed class RectView : Behaviour
         if (!string.IsNullOrEmpty(settings.Text))
         {
             var panel = UiStyle.Node(root, "TextPanel", 0f, 0f, 440f, 64f);
-            UiStyle.Rect(panel, "Back", 0f, 0f, 440f, 64f, UiPalette.PanelTop, 16f, UiPalette.PanelBottom).OutlineThickness = 2f;
-            panel.GetComponentInChildren<Image>()!.OutlineColor = UiPalette.GoldEdge;
+            var back = UiStyle.Rect(panel, "Back", 0f, 0f, 440f, 64f, UiPalette.PanelTop, 16f, UiPalette.PanelBottom);
+            back.OutlineThickness = 2f;
+            back.OutlineColor = UiPalette.GoldEdge;
             view.Caption = UiStyle.Paragraph(panel, "Text", settings.Text, 14f, 6f, 412f, 52f, UiFontSizes.Body, UiPalette.TextLight);
         }
         view.SetRectangle(FromCanvasBox(settings.X, settings.Y, settings.Width, settings.Height));
