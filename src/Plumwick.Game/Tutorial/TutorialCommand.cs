@@ -96,7 +96,17 @@ public abstract class TutorialCommand : Command
     protected async Task<T> Open<T>(Action<T>? afterShow = null) where T : ScreenView
     {
         var view = await Holder.ShowScreenOpen_Task(afterShow);
-        return view ?? throw new InvalidOperationException($"{typeof(T).Name} could not be opened");
+        return await Settled(view ?? throw new InvalidOperationException($"{typeof(T).Name} could not be opened"));
+    }
+
+    /// <summary>How long a popup's panel takes to pop in; its overlay waits for it, so that it lies on the control's place.</summary>
+    public const float POP_IN_SECONDS = 0.55f;
+
+    /// <summary>The view once it stands in place: a popup after its pop-in.</summary>
+    protected static async Task<T> Settled<T>(T view) where T : ScreenView
+    {
+        if (view.IsPopup) await Await.Seconds(POP_IN_SECONDS);
+        return view;
     }
 
     protected bool IsOnSlotScreen => m_ScreenHolder?.IsTopVisibleScreenView<LevelScreenView>() == true;

@@ -108,8 +108,8 @@ public class TutorialDailySpin : TutorialCommand
         await Open<KingdomScreenView>();
         await ShowTutorial(m_Repeat ? RepeatGoToDailySpin : GoToDailySpin);
         int onBoarding = SettingsManager.EconomySettings?.DailyCollect?.DailyOnBoardingId ?? -1;
-        var wheel = await Holder.ShowScreenOpen_Task(DailyBonusScreenView.ID, onBoarding)
-                    ?? throw new InvalidOperationException("the daily wheel could not be opened");
+        var wheel = await Settled(await Holder.ShowScreenOpen_Task(DailyBonusScreenView.ID, onBoarding)
+                    ?? throw new InvalidOperationException("the daily wheel could not be opened"));
         if (!m_Repeat) await ShowTutorial(DailySpinBonusIntro);
         await ShowTutorial(m_Repeat ? RepeatDailySpin : SpinDailySpin);
         await wheel.TutorialSpin();
@@ -374,8 +374,8 @@ public class TutorialRiskButton : TutorialCommand
     {
         var engine = LevelScreenView.Instance?.CurrentLevelEngine ?? throw new InvalidOperationException("no slot machine is open");
         await ShowTutorial(RiskButtonIntro);
-        var popup = await Holder.ShowScreenOpen_Task(DoubleWinCardsPopup.ID, engine)
-                    ?? throw new InvalidOperationException("the gamble could not be opened");
+        var popup = await Settled(await Holder.ShowScreenOpen_Task(DoubleWinCardsPopup.ID, engine)
+                    ?? throw new InvalidOperationException("the gamble could not be opened"));
         popup.TutorialAlwaysWin = true;
         try
         {

@@ -47,6 +47,36 @@ internal sealed class TutorialHarness : IDisposable
         Plumwick.Framework.Core.Messages.Subscribe(ChannelId.TUTORIAL_FINISHED, s => Messages.Add("finished " + s + (Service.IsTutorialRunning ? " running" : "")));
     }
 
+    /// <summary>Closes what the popup flow greets the start with (a welcome bonus) until a tutorial overlay shows.</summary>
+    public void CloseGreetingsUntilAnOverlay(int maxFrames = 1200)
+    {
+        for (int guard = 0; guard < 10; guard++)
+        {
+            Assert.True(Game.Startup.RunUntil(() => Service.CurrentOverlay != null || (Game.Holder.PopUpCount > 0 && !Service.IsTutorialRunning), maxFrames),
+                "neither an overlay nor a popup came:\n" + Game.Log);
+            if (Service.CurrentOverlay != null) return;
+            Game.Holder.CloseAllPopups();
+            Game.Frames(10);
+        }
+    }
+
+    /// <summary>
+    /// Closes what the collect of a step opened over <typeparamref name="TScreen"/> (a chest the collect paid,
+    /// credited as it opened) as a player taps it away, until the next overlay shows.
+    /// </summary>
+    public void CloseRewardsOver<TScreen>(int maxFrames = 3000) where TScreen : ScreenView
+    {
+        for (int guard = 0; guard < 10; guard++)
+        {
+            Assert.True(Game.Startup.RunUntil(() => Service.CurrentOverlay != null || !Game.Holder.IsTopVisibleScreenView<TScreen>(), maxFrames),
+                "neither an overlay nor a reward came:\n" + Game.Log);
+            if (Service.CurrentOverlay != null) return;
+            Game.Frames(60);
+            Game.Holder.CloseLastPopup(true);
+            Game.Frames(10);
+        }
+    }
+
     /// <summary>Waits for the overlay <paramref name="id"/>, checks it stands on its control and clicks inside its highlight.</summary>
     public void Pass(string id, int maxFrames = 3000)
     {

@@ -129,6 +129,7 @@ public sealed class TutorialWalkTests
         t.Game.Frames(120);
         // The next start raises the hourly bonus step (ready for a new player).
         t.Start();
+        t.CloseGreetingsUntilAnOverlay();
         long coins = 0;
         t.Pass(HourlyGoToKingdom);
         t.Pass(GoToHourlyBonus);
@@ -136,6 +137,8 @@ public sealed class TutorialWalkTests
         t.Pass(HourlyRewardIntro, maxFrames: 6000);
         t.Pass(HourlyMilestoneIntro);
         t.Pass(CollectHourlyFree);
+        // The first collect completes the table's first row, whose chest opens over the screen.
+        t.CloseRewardsOver<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>();
         t.Pass(CollectHourlyWithAds, maxFrames: 6000);
         Assert.True(t.Game.Startup.RunUntil(() => !t.Service.IsTutorialRunning, 600));
         Assert.True(t.Record.HourlyBonusDone);
