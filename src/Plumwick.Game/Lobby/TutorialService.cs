@@ -3,6 +3,7 @@ using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
+using Plumwick.Game.Service;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Tutorial;
 
@@ -15,7 +16,7 @@ namespace Plumwick.Game.Lobby;
 /// settings, checked once as the service starts: one that could never be passed (no highlighted rectangle, no
 /// clickable area) is left out with an error, and its step goes on without it.
 /// </summary>
-public class TutorialService : IService, IInitializable<IGameContext>
+public class TutorialService : PendingService
 {
     private readonly TutorialSettings m_Overlays = new();
     private readonly WaitForCommandAction m_WaitAction = new();
@@ -36,19 +37,15 @@ public class TutorialService : IService, IInitializable<IGameContext>
     /// <summary>The id of every overlay shown in this game session, in order (a step's trail, for the developer menu and tests).</summary>
     public List<string> ShownOverlays { get; } = new();
 
-    public IGameContext? Context { get; private set; }
-
-    public void Initialize(IGameContext context)
+    public override void Initialize(IGameContext context)
     {
-        Context = context;
+        base.Initialize(context);
         LoadOverlays(SettingsManager.TutorialSettings);
         if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<ITutorialStartRequest>() is { } start
             && Plumwick.Game.Profile.UserProfile.Instance is { } profile)
             start.PrepareRecord(profile.TutorialsManager.m_Data);
         GetTutorialParent();
     }
-
-    public void DeInitialize() { }
 
     /// <summary>Reads and checks the overlays; an overlay that could never be passed is left out, with its reason logged.</summary>
     public void LoadOverlays(TutorialSettings? settings)

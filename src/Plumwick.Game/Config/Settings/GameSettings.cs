@@ -27,7 +27,7 @@ public class TutorialSettings : SettingsObject
 
     /// <summary>The overlay stored under <paramref name="id"/> for <paramref name="testGroup"/> (one of that group first); null when there is none.</summary>
     public TutorialOverlaySettings? Find(string id, int testGroup = -1) =>
-        Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup == testGroup && testGroup >= 0)
+        (testGroup >= 0 ? Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup == testGroup) : null)
         ?? Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup < 0);
 }
 

@@ -29,11 +29,13 @@ public class CommandSetup
     public virtual Command[] GetTutorialCommands() => TutorialRows(tableB: false);
 
     /// <summary>
-    /// Whether the running game guides its steps (the tutorial service says; a flow table made outside a game
-    /// builds the player's rows).
+    /// Whether the tutorial list holds the guided steps: as set, else as the running game's tutorial service says;
+    /// a flow table outside a game builds the list without them.
     /// </summary>
-    protected static bool GuidedSteps =>
-        Plumwick.Game.Startup.MainContextBootstrap.Instance?.ServiceLocator?.Get<TutorialService>()?.GuidedSteps ?? true;
+    public bool? GuidedSteps { get; set; }
+
+    private bool IsGuided =>
+        GuidedSteps ?? Plumwick.Game.Startup.MainContextBootstrap.Instance?.ServiceLocator?.Get<TutorialService>()?.GuidedSteps ?? false;
 
     private static readonly Type[] s_SlotScreen = { typeof(LevelScreenView) };
 
@@ -41,10 +43,10 @@ public class CommandSetup
     /// The tutorial list: the guided steps in their order with the two no-credit offers among them. Without guided
     /// steps the list keeps only the no-credit rows, with the notice standing in for the steps to the free coins.
     /// </summary>
-    protected static Command[] TutorialRows(bool tableB)
+    protected Command[] TutorialRows(bool tableB)
     {
         var noCredit = NoCreditRows(tableB);
-        if (!GuidedSteps) return noCredit;
+        if (!IsGuided) return noCredit;
         var onboarding = AllDefinitions.Onboarding ?? new Onboarding();
         var rows = new List<Command>
         {
