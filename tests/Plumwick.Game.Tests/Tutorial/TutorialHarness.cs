@@ -17,8 +17,9 @@ internal sealed class TutorialHarness : IDisposable
     public readonly List<string> Messages = new();
     public readonly List<string> Overlays = new();
 
-    public TutorialHarness(Action<Plumwick.Game.Startup.StartupOptions>? configure = null, bool toLobby = true)
+    public TutorialHarness(Action<Plumwick.Game.Startup.StartupOptions>? configure = null, bool toLobby = true, int testGroup = 0)
     {
+        m_TestGroup = testGroup;
         Game = new LobbyHarness(toLobby: false, eachRun: Listen, configure: o =>
         {
             o.GuidedTutorial = true;
@@ -41,8 +42,11 @@ internal sealed class TutorialHarness : IDisposable
             "the lobby never showed:\n" + Game.Log);
     }
 
+    private readonly int m_TestGroup;
+
     private void Listen()
     {
+        Assets.External_Assets.Utils.Randomizer.FreshProfileTestGroup = m_TestGroup;
         Plumwick.Framework.Core.Messages.Subscribe(ChannelId.TUTORIAL_SHOWN, s => Messages.Add("shown " + s));
         Plumwick.Framework.Core.Messages.Subscribe(ChannelId.TUTORIAL_FINISHED, s => Messages.Add("finished " + s + (Service.IsTutorialRunning ? " running" : "")));
     }

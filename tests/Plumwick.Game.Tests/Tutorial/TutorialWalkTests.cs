@@ -11,12 +11,12 @@ namespace Plumwick.Game.Tests.Tutorial;
 public sealed class TutorialWalkTests
 {
     /// <summary>The first spin's guide from the lobby's overlay to its end; a winning first spin adds the claim overlay.</summary>
-    private static void WalkFirstSpin(TutorialHarness t, bool fromStart = true)
+    private static void WalkFirstSpin(TutorialHarness t, bool fromStart = true, string slot = TutorialFirstSpin.SLOT_DEFAULT)
     {
         t.Pass(SelectFirstSlot);
         var level = LevelScreenView.Instance!;
         var engine = level.CurrentLevelEngine!;
-        Assert.Equal(TutorialFirstSpin.SLOT_DEFAULT, level.CurrentSlotsDefinition!.GetSlotId());
+        Assert.Equal(slot, level.CurrentSlotsDefinition!.GetSlotId());
         Assert.False(level.IsInteractable);
         if (fromStart)
         {
@@ -29,10 +29,13 @@ public sealed class TutorialWalkTests
         t.Pass(ClickOnSlotSpinSecondButton);
     }
 
-    [Fact]
-    public void A_new_player_is_guided_to_the_first_slot_spins_twice_and_plays_on_when_the_guide_ends()
+    [Theory]
+    [InlineData(0, TutorialFirstSpin.SLOT_DEFAULT)]
+    [InlineData(5, TutorialFirstSpin.SLOT_GROUP_5)]
+    public void A_new_player_is_guided_to_the_first_slot_spins_twice_and_plays_on_when_the_guide_ends(int testGroup, string slot)
     {
-        using var t = new TutorialHarness();
+        using var t = new TutorialHarness(testGroup: testGroup);
+        Assert.Equal(testGroup, UserProfile.Instance!.StatisticManager.m_Data.TestGroup);
         Assert.True(t.Game.Startup.RunUntil(() => t.Service.IsTutorialRunning, 600), "no step started:\n" + t.Game.Log);
         Assert.False(t.Game.Holder.IsBackButtonEnabled);
         // A click outside the highlight is caught by the dimmer and passes nothing.
@@ -41,8 +44,12 @@ public sealed class TutorialWalkTests
         t.Game.Click(new System.Numerics.Vector2(60f, 300f));
         Assert.Same(first, t.Service.CurrentOverlay);
         Assert.True(t.Game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        // The back key does nothing while the step runs.
+        t.Game.PressEscape();
+        Assert.Same(first, t.Service.CurrentOverlay);
+        Assert.Equal(0, t.Game.Holder.PopUpCount);
 
-        WalkFirstSpin(t);
+        WalkFirstSpin(t, slot: slot);
 
         Assert.True(t.Game.Startup.RunUntil(() => !t.Service.IsTutorialRunning, 600));
         Assert.Equal(TutorialFirstSpinState.Finished, t.Record.TutorialFirstSpinState);
