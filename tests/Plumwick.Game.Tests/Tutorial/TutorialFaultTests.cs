@@ -169,4 +169,28 @@ public sealed class TutorialFaultTests
         Assert.True(t.Record.QuestsDone);
         Assert.True(t.Game.Holder.IsTopVisibleScreenView<Plumwick.Game.Quests.QuestsScreenView>());
     }
+
+    [Fact]
+    public void The_shop_gift_step_comes_after_a_spin_while_the_gift_is_ready_and_the_shops_collect_marks_it_done()
+    {
+        using var t = PlayerPastFirstSteps();
+        t.Game.Holder.ShowScreen<LevelScreenView>(l => l.CurrentSlotsDefinition = Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(TutorialFirstSpin.SLOT_DEFAULT));
+        Assert.True(t.Game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { } e && e.CurrentState is Plumwick.Game.Slot.Engine.StartState, 600));
+        var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
+        // Running low: the balance pays a few more spins at the bet.
+        ProfileHelper.SetSoftCurrency(engine.Bet * 4);
+        engine.SpinButtonClick();
+        Assert.True(t.Game.Startup.RunUntil(() =>
+        {
+            if (engine.CurrentState is Plumwick.Game.Slot.Engine.ClaimWinState { IsWaitingForPress: true }) engine.SpinButtonClick();
+            return t.Service.CurrentOverlay != null;
+        }, 4000), "no step came after the spin:\n" + t.Game.Log);
+        t.Pass(ShopGiftBonusIsReady);
+        Assert.False(t.Record.ShopGiftDone);
+        t.Pass(ShopGiftClaimGift);
+        Assert.True(t.Game.Startup.RunUntil(() => !t.Service.IsTutorialRunning, 600));
+        Assert.True(t.Record.ShopGiftDone);
+        Assert.True(t.Game.Holder.IsTopVisibleScreenView<Plumwick.Game.Shop.ShopPopupView>());
+        Assert.Contains("finished TutorialShopGift", t.Messages);
+    }
 }
