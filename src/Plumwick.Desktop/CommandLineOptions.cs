@@ -30,7 +30,8 @@ internal sealed class CommandLineOptions
           --list-slots          List the machine ids --slot accepts, then exit.
           --autospin N          Press spin N times on the open machine, collecting each win. Without
                                 --frames the run ends once the N spins are played and the last win is
-                                collected; with --frames it ends at that frame, spun out or not.
+                                collected; with --frames it ends at that frame, spun out or not. The
+                                guided tutorial stays off in such a run.
         """
 #if PLUMWICK_TESTER_TOOLS
         + "\n" +

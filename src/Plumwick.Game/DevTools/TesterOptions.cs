@@ -68,6 +68,8 @@ public sealed record TesterOptions
         // The start-up takes the host's clock when its options give none; a restart keeps it.
         if (ClockStart is { } start) host.Services.Register<Plumwick.Game.Profile.IGameClock>(new Plumwick.Game.Profile.StartedGameClock(start));
         if (NoTutorial && TutorialStep == null) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(false));
+        // A step asked for runs also in an autospin run.
+        if (TutorialStep != null) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(true));
         if (TutorialStep != null) TutorialStart.Install(host, TutorialStep);
         installGame(host);
         // The machines' tester switches are the game's own.
