@@ -193,4 +193,23 @@ public sealed class TutorialFaultTests
         Assert.True(t.Game.Holder.IsTopVisibleScreenView<Plumwick.Game.Shop.ShopPopupView>());
         Assert.Contains("finished TutorialShopGift", t.Messages);
     }
+
+    [Fact]
+    public void The_mega_slot_step_leads_from_the_lobby_to_the_mega_slot_for_one_guided_spin_and_back_to_the_kingdom()
+    {
+        using var t = PlayerPastFirstSteps();
+        ProfileHelper.SetCurrency(CurrencyType.MegaSlotFuel, 1_000_000);
+        Run(t, new TutorialMegaSlotFreeSpin(945, Array.Empty<CommandCategories>(), null));
+        t.Pass(MegaSlotFreeSpinGoToKingdom);
+        t.Pass(MegaSlotFreeSpinMegaSlotInfo);
+        t.Pass(MegaSlotFreeSpinGoToMegaSlot);
+        t.Pass(MegaSlotFreeSpinOilInfo, maxFrames: 6000);
+        Assert.Equal(Plumwick.Game.Config.Slots.SlotIds.MEGA_SLOT, LevelScreenView.Instance!.CurrentSlotsDefinition!.GetSlotId());
+        // A winning spin shows the fuel overlay once more as its claim.
+        Assert.True(t.Game.Startup.RunUntil(() => t.Service.CurrentOverlay != null || !t.Service.IsTutorialRunning, 6000), t.Game.Log.ToString());
+        if (t.Service.CurrentOverlay != null) t.Pass(MegaSlotFreeSpinOilInfo);
+        Assert.True(t.Game.Startup.RunUntil(() => !t.Service.IsTutorialRunning, 6000), t.Game.Log.ToString());
+        Assert.Equal(TutorialMegaSlotSpinState.Finished, t.Record.MegaSlotFreeSpinDone);
+        Assert.True(t.Game.Holder.IsCurrentScreen<KingdomScreenView>());
+    }
 }
