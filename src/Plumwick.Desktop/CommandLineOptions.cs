@@ -73,7 +73,7 @@ internal sealed class CommandLineOptions
         yield return Option("--slot", "SLOTID", "Open that machine once the lobby is up: its id or short name, in any letter case (e.g. Ruzevide or slotdefruzevide). --list-slots shows them.",
             (o, v) => o.SlotId = SlotIdValue(v));
         yield return Switch("--list-slots", "List the machine ids --slot accepts, then exit.", o => o.ListSlots = true);
-        yield return Option("--autospin", "N", "Press spin N times on the open machine, collecting each win. Without --frames the run ends once the N spins are played and the last win is collected; with --frames it ends at that frame, spun out or not.",
+        yield return Option("--autospin", "N", "Press spin N times on the open machine, collecting each win. Without --frames the run ends once the N spins are played and the last win is collected; with --frames it ends at that frame, spun out or not. The guided tutorial stays off in such a run.",
             (o, v) => o.AutoSpins = v.Int(1, 100_000));
 #if PLUMWICK_TESTER_TOOLS
         foreach (var entry in TesterEntries()) yield return entry;
@@ -119,6 +119,10 @@ internal sealed class CommandLineOptions
             (o, v) => o.GrantLevel = v.Int(1, 10_000));
         yield return Option("--events-on", "DATE", "Tester: print the live events the shipped calendar runs on each day from DATE (2027-03-01, 7 days) or DATE..DATE (up to 366 days), for a player of the --grant-level (1 without), then exit.",
             (o, v) => o.EventsOn = DaysValue(v));
+        yield return Option("--tutorial", "STEP", "Tester: start the guided tutorial at one step (first-spin, daily-wheel, hourly-bonus, location-wheel, mega-slot, piggy, shop-gift, quests, gamble): every other step counts as done and the step runs once the lobby is up (the gamble once an open machine holds a win for its claim).",
+            (o, v) => o.TutorialStep = TutorialStepValue(v));
+        yield return Switch("--no-tutorial", "Tester: no guided tutorial steps for the run; the tutorial record is kept by play alone (the first settled spin ends the first-spin step).",
+            o => o.NoTutorial = true);
         yield return Switch("--complete-quest", "Tester: once a machine is open, bring the quest in progress one step short of done, so the next spin that counts completes it.",
             o => o.CompleteQuest = true);
     }
@@ -175,6 +179,10 @@ internal sealed class CommandLineOptions
     public int GrantLevel { get; private set; }
     /// <summary>Tester option: the first day and the number of days of the calendar preview (--events-on), or null.</summary>
     public (DateTime From, int Days)? EventsOn { get; private set; }
+    /// <summary>Tester option: the guided tutorial step the run starts at (--tutorial), or null.</summary>
+    public string? TutorialStep { get; private set; }
+    /// <summary>Tester option: no guided tutorial steps for the run (--no-tutorial).</summary>
+    public bool NoTutorial { get; private set; }
     /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
     public bool CompleteQuest { get; private set; }
 #endif
@@ -321,6 +329,8 @@ internal sealed class CommandLineOptions
         OpenScreen = OpenScreen,
         ClockStart = ClockStart,
         GrantLevel = GrantLevel,
+        TutorialStep = TutorialStep,
+        NoTutorial = NoTutorial,
         CompleteQuest = CompleteQuest,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
@@ -361,6 +371,11 @@ internal sealed class CommandLineOptions
             throw new CommandLineException($"{value.Option} needs a day (2027-03-01) or a range of up to {Plumwick.Game.DevTools.EventCalendarPreview.MAX_DAYS} days (2027-03-01..2027-03-31) from 2000 to 2999, got '{value.Text}'.");
         return (days[0], count);
     }
+
+    /// <summary>A step of the guided tutorial by its name, in any letter case; an unknown name is refused with the known ones.</summary>
+    private static string TutorialStepValue(Value value) =>
+        Plumwick.Game.DevTools.TutorialStart.Normalise(value.Text)
+        ?? throw new CommandLineException($"{value.Option}: unknown step '{value.Text}' (one of {string.Join(", ", Plumwick.Game.DevTools.TutorialStart.STEPS)})");
 
     private static DateTime ClockValue(Value value)
     {

@@ -169,6 +169,8 @@ internal static class DesktopApp
             else if (options.DemoScreens) Plumwick.Game.Ui.Demo.ScreensDemo.Install(host);
             else
             {
+                // An autospin run plays a machine by itself; the guided tutorial would take the machine from it.
+                if (options.AutoSpins > 0) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(false));
 #if PLUMWICK_TESTER_TOOLS
                 // An --open name is checked once the lobby is up: the screens register themselves as the game starts.
                 var pilot = options.TesterOptions().Install(host, GameBootstrap.Install);

@@ -37,6 +37,9 @@ public sealed class ChildGame : IDisposable
         else info.Environment.Remove("PLUMWICK_LOG");
         info.ArgumentList.Add(ProgramPath);
         foreach (string arg in args) info.ArgumentList.Add(arg);
+        // A new player's first lobby would start the guided tutorial, which waits for clicks no child program gets;
+        // the runs about the tutorial ask for it.
+        if (!args.Contains("--tutorial") && !args.Contains("--no-tutorial") && !args.Contains("--help")) info.ArgumentList.Add("--no-tutorial");
         return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("the program did not start"));
     }
 

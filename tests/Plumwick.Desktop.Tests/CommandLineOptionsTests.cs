@@ -76,6 +76,8 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--grant-chest", "platinum" }, "not \"platinum\"")]
     [InlineData(new[] { "--grant-piggy-break=1" }, "takes no value")]
     [InlineData(new[] { "--collect-welcome-bonus=yes" }, "takes no value")]
+    [InlineData(new[] { "--tutorial", "space-race" }, "unknown step 'space-race' (one of first-spin, daily-wheel")]
+    [InlineData(new[] { "--no-tutorial=1" }, "takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -131,6 +133,18 @@ public class CommandLineOptionsTests
         Assert.True(CommandLineOptions.Parse(["--grant-piggy-break"]).TesterOptions().GrantPiggyBreak);
         Assert.False(tester.CollectWelcomeBonus);
         Assert.True(CommandLineOptions.Parse(["--collect-welcome-bonus"]).TesterOptions().CollectWelcomeBonus);
+    }
+
+    [Theory]
+    [InlineData("piggy", "piggy")]
+    [InlineData("Daily_Wheel", "daily-wheel")]
+    [InlineData("FIRST SPIN", "first-spin")]
+    [InlineData("shopgift", "shop-gift")]
+    public void The_tutorial_step_to_start_at_reaches_the_game_as_its_own_name(string value, string expected)
+    {
+        Assert.Equal(expected, CommandLineOptions.Parse(["--tutorial", value]).TesterOptions().TutorialStep);
+        Assert.True(CommandLineOptions.Parse(["--no-tutorial"]).TesterOptions().NoTutorial);
+        Assert.Null(CommandLineOptions.Parse([]).TesterOptions().TutorialStep);
     }
 
     [Fact]

@@ -51,6 +51,10 @@ public sealed record TesterOptions
     public int GrantLevel { get; init; }
     /// <summary>Brings the open machine's quest in progress one step short of done.</summary>
     public bool CompleteQuest { get; init; }
+    /// <summary>The guided tutorial step the run starts at (<see cref="TutorialStart.STEPS"/>); null for none.</summary>
+    public string? TutorialStep { get; init; }
+    /// <summary>The guided tutorial is off for the run: the record is kept by play alone, as before the steps were guided.</summary>
+    public bool NoTutorial { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -63,6 +67,10 @@ public sealed record TesterOptions
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         // The start-up takes the host's clock when its options give none; a restart keeps it.
         if (ClockStart is { } start) host.Services.Register<Plumwick.Game.Profile.IGameClock>(new Plumwick.Game.Profile.StartedGameClock(start));
+        if (NoTutorial && TutorialStep == null) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(false));
+        // A step asked for runs also in an autospin run.
+        if (TutorialStep != null) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(true));
+        if (TutorialStep != null) TutorialStart.Install(host, TutorialStep);
         installGame(host);
         // The machines' tester switches are the game's own.
         using (host.EnterScope())

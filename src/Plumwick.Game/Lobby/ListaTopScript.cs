@@ -94,6 +94,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(HandlerSignalUserProfileChanged);
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         Messages.Subscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, RefreshShopNotification);
+        Messages.Subscribe(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, OnNewOfferPopupClosed);
         EffectHelper.EndPositionProvider = CoinLanding;
     }
 
@@ -164,6 +165,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListener(HandlerSignalUserProfileChanged);
         Messages.Unsubscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         Messages.Unsubscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, RefreshShopNotification);
+        Messages.Unsubscribe(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, OnNewOfferPopupClosed);
         m_Holder?.SIGNAL_CLOSE_POPUP.RemoveListener(OnPopupClosed);
         StopGemCountdown();
         if (Instance == this)
@@ -191,7 +193,29 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         RefreshShopNotification();
     }
 
-    private void OnPopupClosed(ScreenItem item, bool closeAll) => RefreshShopNotification();
+    private void OnPopupClosed(ScreenItem item, bool closeAll)
+    {
+        RefreshShopNotification();
+        AdvanceTopBarStepOnPiggyPopup(item.ScreenType);
+    }
+
+    /// <summary>The top bar's tutorial step: 0 until the first new timed offer's popup closes, then 1.</summary>
+    private static void OnNewOfferPopupClosed(string offerId)
+    {
+        if (UserProfile.Instance is not { } profile || profile.TutorialsManager.m_Data.TutorialTopBarStep != 0) return;
+        profile.TutorialsManager.m_Data.TutorialTopBarStep = 1;
+        profile.IncreaseSaveVersion();
+    }
+
+    /// <summary>From 1 to 2 when a piggy popup closes while the piggy bank is full.</summary>
+    public static void AdvanceTopBarStepOnPiggyPopup(Type? closed)
+    {
+        if (UserProfile.Instance is not { } profile || profile.TutorialsManager.m_Data.TutorialTopBarStep != 1) return;
+        if (closed != typeof(Plumwick.Game.Rewards.Piggy.PigyEmptyPopupView) && closed != typeof(Plumwick.Game.Rewards.Piggy.PigyFullPopupView)) return;
+        if (!Plumwick.Game.Rewards.PiggyService.IsPiggyBankFull()) return;
+        profile.TutorialsManager.m_Data.TutorialTopBarStep = 2;
+        profile.IncreaseSaveVersion();
+    }
 
     /// <summary>The shop badge from the badge counters; hidden without them.</summary>
     public void RefreshShopNotification()

@@ -29,6 +29,8 @@ public sealed class GameMachineContext : IMachineContext
 
     public bool IsTutorialRunning => Services?.Get<TutorialService>()?.IsTutorialRunning ?? false;
 
+    public bool IsGuidedTutorial => Services?.Get<TutorialService>()?.GuidedSteps ?? false;
+
     public bool IsHighRollerActive => MainMenuScreenView.IsHighRollerActive;
 
     public bool CanShowLobby =>

@@ -349,6 +349,10 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
     /// The game's services, in the one order that registration, initialisation, start and update follow. The
     /// clock, the Apple link and the two cloud components are the instances the start-up already runs.
     /// </summary>
+    /// <summary>The options' guided tutorial, unless the host was told otherwise before the game started (a tester's run).</summary>
+    private bool GuidedTutorial() =>
+        Plumwick.Engine.Hosting.HostScope.Current.TryResolve<TutorialSwitch>()?.GuidedSteps ?? m_Options.GuidedTutorial;
+
     public IService[] CreateServices()
     {
         var model = m_UserModel ?? throw new InvalidOperationException("The services need the player model.");
@@ -358,7 +362,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
             new ModificatorService(),                   //  2
             new VipService(),                           //  3
             new BoosterService(),                       //  4
-            new TutorialService(),                      //  5
+            new TutorialService { GuidedSteps = GuidedTutorial() }, //  5
             new WeeklyTournamentService(),              //  6
             new SpecialOfferManager(),                  //  7
             new AdsService(),                           //  8

@@ -22,4 +22,10 @@ public sealed class StartupOptions
     /// <summary>The machine clock and the time probe of the game clock; null takes the real ones.</summary>
     public IGameClock? Clock { get; set; }
     public IServerTimeProbe? TimeProbe { get; set; }
+
+    /// <summary>
+    /// The guided tutorial leads a new player through its steps (on for every player). Off, the tutorial record is
+    /// kept by play alone: a tester's run or a test that is not about the tutorial.
+    /// </summary>
+    public bool GuidedTutorial { get; set; } = true;
 }

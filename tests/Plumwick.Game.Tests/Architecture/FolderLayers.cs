@@ -30,7 +30,7 @@ public sealed class FolderLayers
         ["Slot/Classic", "Slot/Ways"],
         ["Rewards", "Shop", "Quests", "Events", "Tournaments", "Kingdom", "Services"],
         ["Lobby"],
-        ["Startup", "DevTools", ""]);
+        ["Startup", "DevTools", "Tutorial", ""]);
 
     /// <summary>
     /// The folder of a source path under the root as the order names it (its top folder, or its top two where the

@@ -47,6 +47,8 @@ internal sealed class LobbyHarness : IDisposable
     public void Start() => m_Startup.Start(o =>
     {
         o.Screens = () => new LobbyStartupScreens();
+        // The guided tutorial would take a new player's first lobby over; the tests about it switch it on.
+        o.GuidedTutorial = false;
         m_Configure?.Invoke(o);
     });
 

@@ -49,6 +49,7 @@ public sealed class StartupHarness : IDisposable
         Log.Clear();
         var options = new StartupOptions();
         options.Screens = () => Screens = new PlaceholderStartupScreens();
+        options.GuidedTutorial = false;
         configure?.Invoke(options);
         Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Data.Root });
         using (Host.EnterScope()) EachRun?.Invoke();

@@ -17,9 +17,64 @@ public class ChestRewardsSettings : SettingsCollection
     protected override void OnInitialize() { }
 }
 
-/// <summary>Deferred references to the tutorial overlays.</summary>
+/// <summary>
+/// The guided tutorial's highlight overlays, one per step point, by id. An id with no overlay here is a point the
+/// step passes without waiting. Each overlay highlights one control of the screen its step shows at that moment.
+/// </summary>
 public class TutorialSettings : SettingsObject
 {
+    public List<TutorialOverlaySettings> Overlays = new();
+
+    /// <summary>The overlay stored under <paramref name="id"/> for <paramref name="testGroup"/> (one of that group first); null when there is none.</summary>
+    public TutorialOverlaySettings? Find(string id, int testGroup = -1) =>
+        (testGroup >= 0 ? Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup == testGroup) : null)
+        ?? Overlays.Find(o => string.Equals(o.Id, id, StringComparison.Ordinal) && o.TestGroup < 0);
+}
+
+/// <summary>Which way the overlay's pointing hand points at the highlighted control.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<TutorialHand>))]
+public enum TutorialHand
+{
+    None = 0,
+    Down = 1,
+    Up = 2,
+    Left = 3,
+    Right = 4,
+}
+
+/// <summary>
+/// One highlight overlay: the cut-out over its control as a box of the 960 x 540 canvas (left, top, width,
+/// height; y grows downwards), the screen and control it is laid over, whether the cut-out takes the click that
+/// advances the step, the pointing hand and the line of text.
+/// </summary>
+public class TutorialOverlaySettings
+{
+    public string Id = string.Empty;
+    /// <summary>The screen the control stands on, by its class name.</summary>
+    public string Screen = string.Empty;
+    /// <summary>The control's object path under that screen ("/"-separated names).</summary>
+    public string Control = string.Empty;
+    public float X;
+    public float Y;
+    public float Width;
+    public float Height;
+    /// <summary>The cut-out is the clickable area; an overlay without one could never be passed.</summary>
+    public bool Clickable = true;
+    public TutorialHand Hand = TutorialHand.Down;
+    public string Text = string.Empty;
+    /// <summary>The test group the overlay is laid out for (its lobby differs); -1 for every group.</summary>
+    public int TestGroup = -1;
+
+    /// <summary>Why the overlay cannot be shown (no id, no cut-out, no clickable area, off the canvas); null when it can.</summary>
+    public string? Problem()
+    {
+        if (string.IsNullOrWhiteSpace(Id)) return "it has no id";
+        if (!float.IsFinite(X) || !float.IsFinite(Y) || !float.IsFinite(Width) || !float.IsFinite(Height) || Width <= 0 || Height <= 0)
+            return "its highlighted rectangle is empty";
+        if (!Clickable) return "it has no clickable area, so it could never be passed";
+        if (X < 0 || Y < 0 || X + Width > 960f || Y + Height > 540f) return "its highlighted rectangle leaves the screen";
+        return null;
+    }
 }
 
 /// <summary>The in-game notifications: the shared values and one child per notification type.</summary>

@@ -57,3 +57,32 @@ public class ConditionTutorialMegaSlot : ConditionTutorialStep
 
     protected override bool IsDone(TutorialData data) => data.MegaSlotDone;
 }
+
+public class ConditionTutorialQuests : ConditionTutorialStep
+{
+    public ConditionTutorialQuests(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.QuestsDone;
+}
+
+public class ConditionTutorialShopGift : ConditionTutorialStep
+{
+    public ConditionTutorialShopGift(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.ShopGiftDone;
+}
+
+public class ConditionTutorialMegaSlotFirstSpin : ConditionTutorialStep
+{
+    public ConditionTutorialMegaSlotFirstSpin(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.MegaSlotFreeSpinDone == TutorialMegaSlotSpinState.Finished;
+}
+
+/// <summary>The gamble button's step; no flow table asks for it.</summary>
+public class ConditionTutorialRiskButton : ConditionTutorialStep
+{
+    public ConditionTutorialRiskButton(bool valid) : base(valid) { }
+
+    protected override bool IsDone(TutorialData data) => data.RiskButtonDone;
+}

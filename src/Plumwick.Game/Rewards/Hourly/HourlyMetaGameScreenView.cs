@@ -134,6 +134,40 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         RenderBackground(false, DailyBonusScreenView.BACKGROUND_TINT);
         TitledPopupFrame.PopIn(m_Panel);
         UpdateButtons();
+        // A guided step runs its own scroll of the table instead.
+        if (!Plumwick.Game.Slot.Engine.MachineContext.Current.IsTutorialRunning) _ = ShowTable();
+    }
+
+    /// <summary>
+    /// The guided step's look at the table: the controls off, the free collect button up and the timer hidden, the
+    /// table's slower scroll to the current row, then the controls back on.
+    /// </summary>
+    public async Task TutorialScroll()
+    {
+        SetInteractable(false);
+        CollectButton?.GameObject.SetActive(true);
+        CollectTimerHolder?.SetActive(false);
+        IsScrolling = true;
+        try
+        {
+            if (TableGui is { } table && Table.Count > 0)
+            {
+                table.SetTotalCollects(TotalCollects);
+                table.SetCurrentId(CurrentRowIndex());
+                await table.TutorialScroll(CanMoveToNext());
+            }
+        }
+        finally
+        {
+            IsScrolling = false;
+            SetInteractable(true);
+        }
+    }
+
+    /// <summary>The reminder's show: the buttons refreshed and the show sequence the opening skipped.</summary>
+    public void RepeatingTutorialShow()
+    {
+        UpdateButtons();
         _ = ShowTable();
     }
 

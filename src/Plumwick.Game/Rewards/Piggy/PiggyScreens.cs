@@ -158,8 +158,10 @@ public class PiggyMainScreenView : ScreenView<PiggyMainScreenView, bool, long>, 
             m_Forced = true;
             Messages.Publish(ChannelId.TUTORIAL_FORCE_PIGGY);
         }
-        // The first showing of the bank is the piggy step's end.
-        if (UserProfile.Instance?.TutorialsManager.FinishPiggy() == true) ProfileHelper.SaveProfile();
+        // Without the guided steps the first showing of the bank is the piggy step's end; the guided step breaks it
+        // once for free and records it then.
+        if (!Plumwick.Game.Slot.Engine.MachineContext.Current.IsGuidedTutorial && UserProfile.Instance?.TutorialsManager.FinishPiggy() == true)
+            ProfileHelper.SaveProfile();
         if (m_StartBreakAnimation)
         {
             m_StartBreakAnimation = false;

@@ -29,6 +29,8 @@ public interface IMachineContext
     SlotTesterSwitches Tester { get; }
 #endif
     bool IsTutorialRunning { get; }
+    /// <summary>The guided tutorial runs its steps; without it the first settled spin ends the first-spin step.</summary>
+    bool IsGuidedTutorial => false;
     /// <summary>The lobby shows its high-roller room: the bar wears its high-roller skin.</summary>
     bool IsHighRollerActive { get; }
     /// <summary>The lobby screen can be shown (its template is loaded).</summary>

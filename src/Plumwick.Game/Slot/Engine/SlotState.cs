@@ -169,9 +169,9 @@ public class EndSpinState : SlotState
 
     protected override void OnExit()
     {
-        // The first settled spin ends the first-spin tutorial before the flow looks at the spin's end; the write
-        // below keeps it.
-        UserProfile.Instance?.TutorialsManager.FinishFirstSpin();
+        // Without the guided steps the first settled spin ends the first-spin tutorial before the flow looks at the
+        // spin's end; the write below keeps it. The guided step records its own stages.
+        if (!m_Engine.Context.IsGuidedTutorial) UserProfile.Instance?.TutorialsManager.FinishFirstSpin();
         Messages.Publish(ChannelId.SLOT_END_SPIN, m_Engine.SlotsDefinition.GetSlotId());
         bool clear = !m_Engine.IsFeatureSpin;
 #if PLUMWICK_TESTER_TOOLS

@@ -12,6 +12,9 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Tournaments;
 using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Tutorial;
+using Plumwick.Game.Quests;
 
 namespace Plumwick.Game.Definitions;
 
@@ -23,7 +26,104 @@ public class CommandSetup
 {
     public CommandSetup Init() => this;
 
-    public virtual Command[] GetTutorialCommands() => NoCreditRows(earlyGameLimit: false);
+    public virtual Command[] GetTutorialCommands() => TutorialRows(tableB: false);
+
+    /// <summary>
+    /// Whether the tutorial list holds the guided steps: as set, else as the running game's tutorial service says;
+    /// a flow table outside a game builds the list without them.
+    /// </summary>
+    public bool? GuidedSteps { get; set; }
+
+    private bool IsGuided =>
+        GuidedSteps ?? Plumwick.Game.Startup.MainContextBootstrap.Instance?.ServiceLocator?.Get<TutorialService>()?.GuidedSteps ?? false;
+
+    private static readonly Type[] s_SlotScreen = { typeof(LevelScreenView) };
+
+    /// <summary>
+    /// The tutorial list: the guided steps in their order with the two no-credit offers among them. Without guided
+    /// steps the list keeps only the no-credit rows, with the notice standing in for the steps to the free coins.
+    /// </summary>
+    protected Command[] TutorialRows(bool tableB)
+    {
+        var noCredit = NoCreditRows(tableB);
+        if (!IsGuided) return noCredit;
+        var onboarding = AllDefinitions.Onboarding ?? new Onboarding();
+        var rows = new List<Command>
+        {
+            new TutorialFirstSpin(990, new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen },
+                new ANDCondition(new ConditionTutorialFirstSpin(false))),
+            tableB
+                ? new TutorialQuests(985, new[] { CommandCategories.LevelUpBigClosed },
+                    new ANDCondition(new ConditionTutorialQuests(false), new ConditionIsFeatureGame(false), new ConditionQuestsAvailable(true)))
+                : new TutorialQuests(985, new[] { CommandCategories.LevelUpComplete },
+                    new ANDCondition(new ConditionTutorialQuests(false), new ConditionIsFeatureGame(false), new ConditionQuestsAvailable(true),
+                        new ConditionTopScreenView(ConditionScreenType.Prerequisite, s_SlotScreen))),
+        };
+        if (!tableB)
+        {
+            rows.Add(new TutorialDailySpin(980, new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen },
+                new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionTutorialDailySpin(false),
+                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, s_MainMenu))));
+        }
+        rows.Add(new TutorialDailySpin(980, new[] { CommandCategories.NoCredits },
+            new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionTutorialDailySpin(false), new ConditionCanCollectDailyBonus(true))));
+        rows.Add(new TutorialDailySpinRepeat(975, new[] { CommandCategories.NoCredits },
+            And(tableB, new ConditionTutorialFirstSpin(true), new ConditionTutorialDailySpin(true), new ConditionCanCollectDailyBonus(true))));
+        rows.Add(new TutorialHourlyBonus(970,
+            tableB ? new[] { CommandCategories.NoCredits } : new[] { CommandCategories.NoCredits, CommandCategories.ApplicationStarted },
+            new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionTutorialHourlyBonus(false), new ConditionCanCollectHourlyBonus(true))));
+        // The ad offer and the hourly offer for a player without coins (the notice is not among the guided rows).
+        rows.Add(noCredit[1]);
+        rows.Add(noCredit[2]);
+        rows.Add(tableB
+            ? new TutorialLocationCollecting(960, new[] { CommandCategories.LevelUpBigClosed },
+                new ANDCondition(new ConditionTutorialLocation(false),
+                    new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, onboarding.LocationLevelUnlock),
+                    new ConditionLocationReady(true), new ConditionSessionNumber(ConditionCompare.GREAT_EQUALS, 0)))
+            : new TutorialLocationCollecting(960, new[] { CommandCategories.ApplicationStarted, CommandCategories.EnterToMainScreen },
+                new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionTutorialLocation(false),
+                    new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, onboarding.LocationLevelUnlock),
+                    new ConditionLocationReady(true), new ConditionSessionNumber(ConditionCompare.GREAT_EQUALS, 0),
+                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, s_MainMenu))));
+        var shopGift = new List<Condition>
+        {
+            new ConditionTutorialFirstSpin(true), new ConditionTutorialDailySpin(true), new ConditionShopGiftReady(true), new ConditionTutorialShopGift(false),
+            new ConditionSpinsOnBet(ConditionCompare.LESS, tableB ? 3 : 7), new ConditionTopScreenView(ConditionScreenType.Prerequisite, s_SlotScreen),
+        };
+        rows.Add(new TutorialShopGift(950, new[] { CommandCategories.SpinEnd, CommandCategories.NoCredits }, new ANDCondition(shopGift.ToArray())));
+        var shopGiftRepeat = new List<Condition>
+        {
+            new ConditionTutorialFirstSpin(true), new ConditionTutorialDailySpin(true), new ConditionShopGiftReady(true), new ConditionTutorialShopGift(true),
+        };
+        if (tableB) shopGiftRepeat.Add(EarlyGame());
+        shopGiftRepeat.Add(new ConditionSpinsOnBet(ConditionCompare.LESS, tableB ? 2 : 7));
+        shopGiftRepeat.Add(new ConditionTopScreenView(ConditionScreenType.Prerequisite, s_SlotScreen));
+        rows.Add(new TutorialShopGiftRepeat(945, new[] { CommandCategories.SpinEnd, CommandCategories.NoCredits }, new ANDCondition(shopGiftRepeat.ToArray())));
+        rows.Add(tableB
+            ? new TutorialPiggy(950, new[] { CommandCategories.LevelUpBigClosed },
+                new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionIsFeatureGame(false), new ConditionTutorialPiggy(false),
+                    new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, onboarding.PiggyTutorialUnlock)), forced: false)
+            : new TutorialPiggy(950, new[] { CommandCategories.NoCredits, CommandCategories.SpinEnd },
+                new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionTutorialDailySpin(true), new ConditionIsFeatureGame(false),
+                    new ConditionTutorialPiggy(false), new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, onboarding.PiggyTutorialUnlock),
+                    new ConditionTopScreenView(ConditionScreenType.Prerequisite, s_SlotScreen)), forced: false));
+        rows.Add(new TutorialPiggy(950, new[] { CommandCategories.TutorialForcePiggy },
+            new ANDCondition(new ConditionTutorialFirstSpin(true), new ConditionTutorialPiggy(false)), forced: true));
+        rows.Add(new TutorialMegaSlotFreeSpin(945,
+            tableB ? new[] { CommandCategories.LevelUpBigClosed } : new[] { CommandCategories.NoCredits, CommandCategories.LevelUpComplete },
+            new ANDCondition(new ConditionTutorialMegaSlotFirstSpin(false), new ConditionPlayerLevel(ConditionCompare.GREAT_EQUALS, onboarding.MegaSlotLevelUnlock))));
+        rows.Add(new TutorialMegaSlotIntroduction(940, new[] { CommandCategories.TutorialFinishLocation },
+            new ANDCondition(new ConditionTutorialMegaSlot(false))));
+        rows.Add(new TutorialMegaSlotIntroduction(938, new[] { CommandCategories.EnterToSlotScreen },
+            new ANDCondition(new ConditionTutorialMegaSlot(false), new ConditionCurrentSlot(SlotIds.MEGA_SLOT, true), new ConditionTutorialLocation(true))));
+        rows.Add(new TutorialMegaSlotRepeat(935, new[] { CommandCategories.NoCredits },
+            And(tableB, new ConditionMegaSlotReady(true), new ConditionTutorialMegaSlot(true))));
+        return rows.ToArray();
+    }
+
+    /// <summary>The leaves under one AND, with table B's early-game limit last.</summary>
+    private static ANDCondition And(bool earlyGameLimit, params Condition[] leaves) =>
+        new(earlyGameLimit ? leaves.Append(EarlyGame()).ToArray() : leaves);
 
     /// <summary>
     /// The no-credit rows of the tutorial list: the notice in the place of the guided steps to the daily wheel, the
@@ -240,7 +340,7 @@ public class CommandSetup
 /// <summary>The popup flow of test group 5.</summary>
 public class CommandSetupB : CommandSetup
 {
-    public override Command[] GetTutorialCommands() => NoCreditRows(earlyGameLimit: true);
+    public override Command[] GetTutorialCommands() => TutorialRows(tableB: true);
 
     public override Command[] GetCommonCommands()
     {

@@ -1,0 +1,41 @@
+using Plumwick.Framework.Core;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards.Piggy;
+using Plumwick.Game.Tests.Lobby;
+
+namespace Plumwick.Game.Tests.Tutorial;
+
+/// <summary>The top bar's own tutorial step, moved on by the first new offer's popup and then by a piggy popup over a full bank.</summary>
+public sealed class TopBarTutorialStepTests
+{
+    [Theory]
+    // step before, closed popup, bank full -> step after
+    [InlineData(1, typeof(PigyFullPopupView), true, 2)]
+    [InlineData(1, typeof(PigyEmptyPopupView), true, 2)]
+    [InlineData(1, typeof(PigyFullPopupView), false, 1)]      // the bank is not full
+    [InlineData(0, typeof(PigyFullPopupView), true, 0)]       // the offer's step comes first
+    [InlineData(1, typeof(PiggyMainScreenView), true, 1)]     // not a piggy popup
+    public void A_piggy_popup_closed_over_a_full_bank_moves_the_step_from_one_to_two(int before, Type closed, bool full, int after)
+    {
+        using var game = new LobbyHarness();
+        var data = UserProfile.Instance!.TutorialsManager.m_Data;
+        data.TutorialTopBarStep = before;
+        var piggy = UserProfile.Instance.ProductsManager.m_Data.PiggyData;
+        piggy.CreditsInPiggyBank = full ? long.MaxValue / 4 : 0;
+        ListaTopScript.AdvanceTopBarStepOnPiggyPopup(closed);
+        Assert.Equal(after, data.TutorialTopBarStep);
+    }
+
+    [Fact]
+    public void The_first_new_offer_popup_to_close_moves_the_step_from_zero_to_one_once()
+    {
+        using var game = new LobbyHarness();
+        var data = UserProfile.Instance!.TutorialsManager.m_Data;
+        Messages.Publish(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, "offer");
+        Assert.Equal(1, data.TutorialTopBarStep);
+        data.TutorialTopBarStep = 2;
+        Messages.Publish(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, "offer");
+        Assert.Equal(2, data.TutorialTopBarStep);
+    }
+}
