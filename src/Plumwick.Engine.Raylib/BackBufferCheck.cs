@@ -25,6 +25,13 @@ internal sealed unsafe class BackBufferCheck
     /// <summary>Null while the frames have not told yet; then whether the window keeps its last frame.</summary>
     public bool? WindowKeepsFrame { get; private set; }
 
+    /// <summary>Takes the answer as given.</summary>
+    public void Settle(bool windowKeepsFrame)
+    {
+        WindowKeepsFrame = windowKeepsFrame;
+        m_Shown = m_Before = m_Read = [];
+    }
+
     /// <summary>Before a frame is drawn: compares what the back buffer holds with the frame shown last.</summary>
     public void BeforeDrawing(int width, int height)
     {

@@ -112,7 +112,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public int LayersFromPictures => m_Renderer.LayersFromPictures;
 
     /// <summary>True when frames are drawn again only where they changed (<see cref="RaylibPlatformOptions.PartialRedraw"/>).</summary>
-    public bool PartialRedraw { get; }
+    public bool PartialRedraw { get; internal set; }
 
     /// <summary>
     /// Null until the first frames have told; then whether the window's back buffer keeps the last frame (changes are
@@ -122,6 +122,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>How the last frame was drawn when <see cref="PartialRedraw"/> is on: whole, or in how many parts.</summary>
     public (bool Whole, int Parts) LastFrameDrawn => m_Renderer.LastPartialFrame;
+
+    /// <summary>The next frame is drawn whole (tests compare it with the same frame drawn in parts).</summary>
+    internal void ForgetLastFrame() => m_Renderer.ForgetLastFrame();
+
+    /// <summary>Settles how changes are drawn without the check of the first frames (tests of each way).</summary>
+    internal void SetWindowKeepsFrame(bool keeps) => m_BackBuffer.Settle(keeps);
 
     /// <summary>True when the window's frames are 4x multisampled.</summary>
     public bool Multisampling { get; }
