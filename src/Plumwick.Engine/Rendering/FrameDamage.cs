@@ -19,7 +19,7 @@ public sealed class FrameDamage
     public const int MaxRects = 32;
 
     /// <summary>Above this share of the window's pixels, drawing all of it is as cheap and simpler.</summary>
-    private const float FullShare = 0.6f;
+    private const float FullShare = 0.85f;
 
     /// <summary>Pixels added on every side: smoothed edges, rounding to whole pixels and text's sub-pixel placement.</summary>
     private const int Margin = 2;
