@@ -249,8 +249,13 @@ internal static class DesktopApp
     }
 
     /// <summary>PLUMWICK_MSAA=on or off forces the window's multisampling; unset, the platform decides by the renderer.</summary>
-    internal static bool? MultisamplingSetting(RunEnvironment environment) =>
-        environment.GetVariable("PLUMWICK_MSAA")?.Trim().ToLowerInvariant() switch
+    internal static bool? MultisamplingSetting(RunEnvironment environment) => Switch(environment, "PLUMWICK_MSAA");
+
+    /// <summary>PLUMWICK_PARTIAL_REDRAW=on or off forces drawing only what changed; unset, the platform decides by the renderer.</summary>
+    internal static bool? PartialRedrawSetting(RunEnvironment environment) => Switch(environment, "PLUMWICK_PARTIAL_REDRAW");
+
+    private static bool? Switch(RunEnvironment environment, string name) =>
+        environment.GetVariable(name)?.Trim().ToLowerInvariant() switch
         {
             "on" or "1" or "true" => true,
             "off" or "0" or "false" => false,
@@ -265,6 +270,7 @@ internal static class DesktopApp
             WindowWidth = options.WindowWidth ?? 1280,
             WindowHeight = options.WindowHeight ?? 720,
             Multisampling = MultisamplingSetting(environment),
+            PartialRedraw = PartialRedrawSetting(environment),
         });
         // Reading every frame back costs a little, so only a run that will save a screenshot pays it.
         raylib.CaptureFrames = options.ScreenshotPath != null;

@@ -21,6 +21,11 @@ public sealed class RaylibPlatformOptions
     /// about double the cost of a frame); true or false forces it.
     /// </summary>
     public bool? Multisampling { get; set; }
+    /// <summary>
+    /// Keeps the last frame's pixels and draws again only what changed: null decides by the renderer (on for a
+    /// software renderer without multisampling, where every filled pixel costs the CPU); true or false forces it.
+    /// </summary>
+    public bool? PartialRedraw { get; set; }
 }
 
 /// <summary>
@@ -47,6 +52,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private bool m_LeftWasDown;
     private bool m_CloseRequested;
     private bool m_Disposed;
+    private readonly BackBufferCheck m_BackBuffer = new();
 
     public RaylibPlatform() : this(new RaylibPlatformOptions()) { }
 
@@ -68,9 +74,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         GlRenderer = NativeQuiet.GlRenderer() ?? "unknown";
         IsSoftwareRenderer = NativeQuiet.IsSoftwareRenderer(GlRenderer);
         Multisampling = multisampling;
+        // Multisampled pixels cannot be kept in a plain picture of the window; a GPU fills them at no cost to the CPU.
+        PartialRedraw = !multisampling && (options.PartialRedraw ?? IsSoftwareRenderer);
         if (multisampling && IsSoftwareRenderer && options.Multisampling == null)
             m_Log("A software renderer draws this window with 4x multisampling, about halving its frame rate; PLUMWICK_MSAA=off switches it off.");
-        m_Log($"OpenGL renderer: {GlRenderer}; multisampling {(multisampling ? "4x" : "off")}.");
+        m_Log($"OpenGL renderer: {GlRenderer}; multisampling {(multisampling ? "4x" : "off")}; {(PartialRedraw ? "frames drawn again only where they change" : "frames drawn whole")}.");
 
         Raylib_cs.Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         // Escape is the game's back key; only the window's close button may end the program.
@@ -102,6 +110,24 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>How many still layers the last frame painted from a picture of them (none with multisampling).</summary>
     public int LayersFromPictures => m_Renderer.LayersFromPictures;
+
+    /// <summary>True when frames are drawn again only where they changed (<see cref="RaylibPlatformOptions.PartialRedraw"/>).</summary>
+    public bool PartialRedraw { get; internal set; }
+
+    /// <summary>
+    /// Null until the first frames have told; then whether the window's back buffer keeps the last frame (changes are
+    /// drawn over it) or not (over a kept picture of the window, copied in whole).
+    /// </summary>
+    public bool? WindowKeepsFrame => m_BackBuffer.WindowKeepsFrame;
+
+    /// <summary>How the last frame was drawn when <see cref="PartialRedraw"/> is on: whole, or in how many parts.</summary>
+    public (bool Whole, int Parts) LastFrameDrawn => m_Renderer.LastPartialFrame;
+
+    /// <summary>The next frame is drawn whole (tests compare it with the same frame drawn in parts).</summary>
+    internal void ForgetLastFrame() => m_Renderer.ForgetLastFrame();
+
+    /// <summary>Settles how changes are drawn without the check of the first frames (tests of each way).</summary>
+    internal void SetWindowKeepsFrame(bool keeps) => m_BackBuffer.Settle(keeps);
 
     /// <summary>True when the window's frames are 4x multisampled.</summary>
     public bool Multisampling { get; }
@@ -172,7 +198,18 @@ public sealed unsafe class RaylibPlatform : IPlatform
         ObjectDisposedException.ThrowIf(m_Disposed, this);
         m_Audio.Update();
         Raylib_cs.Raylib.BeginDrawing();
-        m_Renderer.Render(frame, PixelWidth, PixelHeight);
+        int width = PixelWidth, height = PixelHeight;
+        if (!PartialRedraw) m_Renderer.Render(frame, width, height);
+        else if (m_BackBuffer.WindowKeepsFrame is bool keeps) m_Renderer.RenderChanges(frame, width, height, keeps);
+        else
+        {
+            m_BackBuffer.BeforeDrawing(width, height);
+            m_Renderer.Render(frame, width, height);
+            m_Renderer.ForgetLastFrame();
+            m_BackBuffer.BeforeShowing(width, height);
+            if (m_BackBuffer.WindowKeepsFrame is bool known)
+                m_Log(known ? "The window keeps its last frame: only what changes is drawn again." : "The window does not keep its last frame: changes are drawn into a picture of it.");
+        }
         if (CaptureFrames) CaptureBackBuffer();
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -226,6 +263,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_HasLastFrame = false;
         m_Audio.Dispose();
         m_Renderer.ReleasePictures();
+        m_Renderer.ReleaseKept();
         m_Textures.Dispose();
         m_Fonts.Dispose();
         Raylib_cs.Raylib.CloseWindow();

@@ -16,7 +16,14 @@ internal sealed class RaylibRenderer : FrameDrawer
     private readonly RaylibFonts m_Fonts;
     private readonly RaylibTextureFactory m_Textures;
     private readonly Dictionary<ulong, RenderTexture2D> m_Targets = new();
+    private readonly FrameDamage m_Damage = new();
     private CanvasViewport m_WindowBox;
+    private RenderTexture2D m_Kept;
+    private bool m_HasKept;
+    private bool m_IntoKept;
+    private bool m_KeptFailed;
+    private int m_TextureRemovals;
+    private RlColor m_Clear;
 
     public RaylibRenderer(RaylibFonts fonts, RaylibTextureFactory textures)
     {
@@ -26,6 +33,93 @@ internal sealed class RaylibRenderer : FrameDrawer
 
     /// <summary>How many still layers were painted from their picture in the last frame (tests).</summary>
     public int LayersFromPictures => Stats.LayersFromPictures;
+
+    /// <summary>How the last frame drawn in parts was drawn: whole, or in how many parts (none: nothing changed).</summary>
+    public (bool Whole, int Parts) LastPartialFrame { get; private set; }
+
+    /// <summary>
+    /// Draws the list again only where it differs from the last frame given here (between BeginDrawing and EndDrawing,
+    /// which the caller owns). A software renderer fills far fewer pixels this way: a settled screen changes a few small
+    /// parts a frame. Where <paramref name="windowKeepsFrame"/>, the window's back buffer still holds the last frame
+    /// and the parts are drawn over it; else they are drawn over a picture of the window kept for it, which is then
+    /// copied into the window whole (one opaque copy still costs less than the shapes that make it).
+    /// </summary>
+    public void RenderChanges(DrawList frame, int windowWidth, int windowHeight, bool windowKeepsFrame)
+    {
+        bool kept = windowKeepsFrame ? ReleaseKept() : EnsureKept(windowWidth, windowHeight);
+        if (!kept || m_TextureRemovals != m_Textures.Removals) m_Damage.Invalidate();
+        m_TextureRemovals = m_Textures.Removals;
+        m_Damage.Compute(frame, windowWidth, windowHeight);
+        LastPartialFrame = (m_Damage.IsFull, m_Damage.IsFull ? 0 : m_Damage.Rects.Length);
+        if (!windowKeepsFrame && !m_HasKept)
+        {
+            // No picture can be kept on this machine: every frame is drawn whole.
+            Render(frame, windowWidth, windowHeight);
+            return;
+        }
+        if (m_Damage.IsFull || m_Damage.Rects.Length > 0)
+        {
+            if (!windowKeepsFrame)
+            {
+                m_IntoKept = true;
+                Raylib_cs.Raylib.BeginTextureMode(m_Kept);
+            }
+            if (m_Damage.IsFull) Render(frame, windowWidth, windowHeight);
+            else
+            {
+                m_WindowBox = Letterbox.Compute(windowWidth, windowHeight, frame.CanvasWidth, frame.CanvasHeight);
+                m_Clear = ToColor(frame.ClearColor with { A = 1f });
+                ClearColor = frame.ClearColor;
+                Rlgl.DisableBackfaceCulling();
+                DrawFrame(frame, windowWidth, windowHeight, m_Damage.Rects);
+                Raylib_cs.Raylib.EndScissorMode();
+                Raylib_cs.Raylib.EndBlendMode();
+            }
+            if (!windowKeepsFrame)
+            {
+                Raylib_cs.Raylib.EndTextureMode();
+                m_IntoKept = false;
+            }
+        }
+        if (windowKeepsFrame) return;
+        Rlgl.DrawRenderBatchActive();
+        // A copy: with blending off the rasteriser never reads the window's pixels back.
+        Rlgl.DisableColorBlend();
+        // A target's rows are stored bottom up.
+        Raylib_cs.Raylib.DrawTexturePro(m_Kept.Texture, new Rectangle(0, 0, windowWidth, -windowHeight),
+            new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Forgets the last frame: the next one given to <see cref="RenderChanges"/> is drawn whole.</summary>
+    public void ForgetLastFrame() => m_Damage.Invalidate();
+
+    /// <summary>True when the kept picture has the window's size (made again, empty, when the size changed: false then).</summary>
+    private bool EnsureKept(int width, int height)
+    {
+        if (m_HasKept && m_Kept.Texture.Width == width && m_Kept.Texture.Height == height) return true;
+        ReleaseKept();
+        if (width <= 0 || height <= 0 || m_KeptFailed) return false;
+        m_Kept = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        m_HasKept = Raylib_cs.Raylib.IsRenderTextureValid(m_Kept);
+        m_KeptFailed = !m_HasKept;
+        return false;
+    }
+
+    /// <summary>Lets the kept picture go; true (the window holds the frame itself when this is called from drawing).</summary>
+    public bool ReleaseKept()
+    {
+        if (m_HasKept) Raylib_cs.Raylib.UnloadRenderTexture(m_Kept);
+        m_HasKept = false;
+        return true;
+    }
+
+    protected override void BeginDamagePass(int x, int y, int w, int h)
+    {
+        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        Raylib_cs.Raylib.ClearBackground(m_Clear);
+    }
 
     /// <summary>Draws the list between BeginDrawing and EndDrawing (the caller owns those).</summary>
     public void Render(DrawList frame, int windowWidth, int windowHeight)
@@ -156,6 +250,8 @@ internal sealed class RaylibRenderer : FrameDrawer
         Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+        // Texture modes do not nest: drawing goes back to the kept picture of the window, when it is the one drawn into.
+        if (m_IntoKept) Raylib_cs.Raylib.BeginTextureMode(m_Kept);
     }
 
     /// <summary>Copies (opaque) or blends (premultiplied) the picture's pixels into the window.</summary>

@@ -11,6 +11,9 @@ internal sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
 
     public int Count => m_Textures.Count;
 
+    /// <summary>Counts the textures unloaded: a frame kept from before one went may show it still.</summary>
+    public int Removals { get; private set; }
+
     public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
@@ -41,7 +44,9 @@ internal sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
 
     public void DestroyTexture(int id)
     {
-        if (m_Textures.Remove(id, out Texture2D texture)) Raylib_cs.Raylib.UnloadTexture(texture);
+        if (!m_Textures.Remove(id, out Texture2D texture)) return;
+        Raylib_cs.Raylib.UnloadTexture(texture);
+        Removals++;
     }
 
     public bool TryGet(int id, out Texture2D texture) => m_Textures.TryGetValue(id, out texture);

@@ -163,6 +163,15 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
     public void A_still_layer_is_shown_from_its_picture_once_it_keeps_still_and_drawn_anew_when_it_changes()
     {
         Assert.False(Platform.Multisampling, "the window tests run on a software renderer");
+        // Every frame drawn whole, so each shows how its layer was drawn.
+        bool partial = Platform.PartialRedraw;
+        Platform.PartialRedraw = false;
+        try { StillLayerFrames(); }
+        finally { Platform.PartialRedraw = partial; }
+    }
+
+    private void StillLayerFrames()
+    {
         void Build(DrawList list, Color4 corner)
         {
             ref DrawCommand begin = ref list.Add(DrawKind.BeginLayer);
@@ -199,6 +208,77 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         using Shot changed = Present(list => Build(list, Color4.FromBytes(0, 255, 0)));
         Assert.Equal(0, Platform.LayersFromPictures);
         changed.AssertNear(new Vector2(100, 60), 0, 255, 0);
+    }
+
+    /// <summary>
+    /// A lobby-like frame: a background layer, tiles, a twinkle that moves, a counter in a reused buffer, a clipped
+    /// list that scrolls, and a badge that comes and goes (commands in and out).
+    /// </summary>
+    private static void LiveScene(DrawList list, int frame, char[] counter, byte tone = 40)
+    {
+        int begin = list.Count;
+        ref DrawCommand layer = ref list.Add(DrawKind.BeginLayer);
+        layer.Rect = new RectF(0, 0, 960, 540);
+        layer.TextureId = 11;
+        ref DrawCommand back = ref Add(list, DrawKind.Rect, new RectF(0, 0, 960, 540), Color4.FromBytes(tone, 10, 60));
+        back.Gradient = GradientKind.Vertical;
+        back.Color2 = Color4.FromBytes(10, 40, 30);
+        for (int i = 0; i < 6; i++) Add(list, DrawKind.Rect, new RectF(40 + i * 150, 120, 130, 260), Color4.FromBytes(90, 40, 120)).Radius = 14;
+        list.SealLayer(begin);
+        ref DrawCommand star = ref Add(list, DrawKind.Ellipse, new RectF(100 + frame * 7.3f, 60 + (frame % 5) * 3f, 14, 14), Color4.White.WithAlpha(0.5f + (frame % 3) * 0.2f));
+        star.FillAmount = 1f;
+        $"{1000 + frame * 37,6}".CopyTo(counter);
+        ref DrawCommand text = ref Add(list, DrawKind.Text, new RectF(420, 20, 120, 28), Color4.White);
+        text.FontSize = 24;
+        text.Chars = counter;
+        Add(list, DrawKind.PushClip, new RectF(40, 400, 880, 100), Color4.White);
+        for (int i = 0; i < 12; i++) Add(list, DrawKind.Rect, new RectF(40 + i * 90 - frame * 4f, 410, 80, 80), Color4.FromBytes((byte)(60 + i * 15), 160, 200)).Radius = 8;
+        Add(list, DrawKind.PopClip, default, Color4.White);
+        if (frame % 4 < 2) Add(list, DrawKind.Rect, new RectF(860, 90, 40, 40), Color4.FromBytes(230, 40, 40)).Radius = 20;
+    }
+
+    [DisplayFact]
+    public void A_frame_drawn_again_only_where_it_changed_looks_like_the_same_frame_drawn_whole()
+    {
+        Assert.True(Platform.PartialRedraw, "a software renderer draws again only what changed");
+        var counter = new char[6];
+        int frame = 0;
+        // Frames that differ settle whether the window keeps its last one.
+        for (; frame < 60 && Platform.WindowKeepsFrame == null; frame++) Platform.Present(Frame(list => LiveScene(list, frame, counter)));
+        Assert.True(Platform.WindowKeepsFrame != null, "sixty different frames did not tell whether the window keeps its last frame");
+        bool found = Platform.WindowKeepsFrame!.Value;
+        try
+        {
+            foreach (bool keeps in new[] { true, false })
+            {
+                Platform.SetWindowKeepsFrame(keeps);
+                // The background changes as each way begins, so its picture is painted again while frames are drawn in parts.
+                byte tone = keeps ? (byte)70 : (byte)100;
+                int parts = 0;
+                for (int i = 0; i < 24; i++, frame++)
+                {
+                    Platform.Present(Frame(list => LiveScene(list, frame, counter, tone)));
+                    if (!Platform.LastFrameDrawn.Whole) parts++;
+                }
+                Assert.True(parts >= 20, $"only {parts} of 24 frames were drawn in parts");
+                Assert.True(Platform.LayersFromPictures > 0, "the background was not shown from its picture");
+                using Shot inParts = Present(list => LiveScene(list, frame, counter, tone));
+                Assert.False(Platform.LastFrameDrawn.Whole);
+                Platform.ForgetLastFrame();
+                using Shot whole = Present(list => LiveScene(list, frame, counter, tone));
+                Assert.True(Platform.LastFrameDrawn.Whole);
+                RlColor[] a = inParts.Colors(), b = whole.Colors();
+                Assert.Equal(a.Length, b.Length);
+                int wrong = 0, first = -1;
+                for (int i = 0; i < a.Length; i++)
+                {
+                    if (Math.Abs(a[i].R - b[i].R) <= 2 && Math.Abs(a[i].G - b[i].G) <= 2 && Math.Abs(a[i].B - b[i].B) <= 2) continue;
+                    if (wrong++ == 0) first = i;
+                }
+                Assert.True(wrong == 0, $"{(keeps ? "over the window's own frame" : "over the kept picture")}: {wrong} pixels differ, the first at ({first % inParts.Width},{first / inParts.Width})");
+            }
+        }
+        finally { Platform.SetWindowKeepsFrame(found); }
     }
 
     [DisplayFact]
@@ -415,6 +495,14 @@ public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDis
         }
 
         public int Width => m_Image.Width;
+
+        /// <summary>Every pixel, row by row from the top.</summary>
+        public unsafe RlColor[] Colors()
+        {
+            RlColor* colors = Raylib_cs.Raylib.LoadImageColors(m_Image);
+            try { return new ReadOnlySpan<RlColor>(colors, m_Image.Width * m_Image.Height).ToArray(); }
+            finally { Raylib_cs.Raylib.UnloadImageColors(colors); }
+        }
         public int Height => m_Image.Height;
 
         public RlColor AtCanvas(Vector2 p)

@@ -48,6 +48,8 @@ public abstract class FrameDrawer
     private BlendKind m_Blend;
     private CanvasViewport m_Window;
     private CanvasViewport m_Box;
+    /// <summary>The canvas's window pixels (the base clip of a whole frame; a pass over part of it clips to less).</summary>
+    private (int X, int Y, int W, int H) m_Content;
     private bool m_Painting;
     private long m_Frame;
     private FrameDrawStats m_Stats;
@@ -115,27 +117,51 @@ public abstract class FrameDrawer
     protected CanvasViewport Box => m_Box;
 
     /// <summary>Draws the list (the caller has the window ready). The clear and the bars are the backend's.</summary>
-    public void DrawFrame(DrawList frame, int windowWidth, int windowHeight)
+    public void DrawFrame(DrawList frame, int windowWidth, int windowHeight) => DrawFrame(frame, windowWidth, windowHeight, default, whole: true);
+
+    /// <summary>
+    /// Draws only what lies in <paramref name="damage"/> (window pixels), one pass of the list for each rectangle, over
+    /// the pixels the last frame left there: the backend clears each part as its pass begins
+    /// (<see cref="BeginDamagePass"/>). Still layers keep and paint their pictures whole, whatever part is drawn.
+    /// </summary>
+    public void DrawFrame(DrawList frame, int windowWidth, int windowHeight, ReadOnlySpan<PixelRect> damage) =>
+        DrawFrame(frame, windowWidth, windowHeight, damage, whole: false);
+
+    private void DrawFrame(DrawList frame, int windowWidth, int windowHeight, ReadOnlySpan<PixelRect> damage, bool whole)
     {
         m_Window = Letterbox.Compute(windowWidth, windowHeight, frame.CanvasWidth, frame.CanvasHeight);
         m_Box = m_Window;
+        m_Content = ToPixels(m_Window.ContentRect);
         m_Frame++;
         m_Stats = default;
         OnFrameStart();
+        m_Blend = BlendKind.Alpha;
+        if (whole) DrawPass(frame.Commands, m_Content);
+        foreach (PixelRect part in damage)
+        {
+            var area = Intersect(m_Content, (part.X, part.Y, part.Width, part.Height));
+            if (area.W <= 0 || area.H <= 0) continue;
+            BeginDamagePass(area.X, area.Y, area.W, area.H);
+            DrawPass(frame.Commands, area);
+        }
+        // A part leaves the layers outside it unseen though they stand on screen: their pictures go only after a
+        // whole frame has not shown them for a while.
+        if (whole) ReleaseUnseen();
+        SetBlend(BlendKind.Alpha);
+    }
+
+    private void DrawPass(ReadOnlySpan<DrawCommand> commands, (int X, int Y, int W, int H) area)
+    {
         m_Painting = false;
         m_ClipDepth = 0;
-        m_ClipStack[0] = ToPixels(m_Window.ContentRect);
+        m_ClipStack[0] = area;
         ApplyClip();
-        m_Blend = BlendKind.Alpha;
-
-        ReadOnlySpan<DrawCommand> commands = frame.Commands;
+        SetBlend(BlendKind.Alpha);
         for (int i = 0; i < commands.Length; i++)
         {
             if (commands[i].Kind == DrawKind.BeginLayer && UseLayerPictures) i = DrawLayer(commands, i);
             else Draw(in commands[i]);
         }
-        ReleaseUnseen();
-        SetBlend(BlendKind.Alpha);
     }
 
     /// <summary>The key of the picture of a fixed still layer's first run (from its <see cref="UI.StillLayer.Id"/>).</summary>
@@ -151,6 +177,9 @@ public abstract class FrameDrawer
     // ---- what the backend supplies ---------------------------------------------------------
 
     protected virtual void OnFrameStart() { }
+
+    /// <summary>A pass over part of the window begins: the backend clears that part (its scissor is set to it next).</summary>
+    protected virtual void BeginDamagePass(int x, int y, int w, int h) { }
 
     protected abstract void BeginTriangles(int vertexCount);
     protected abstract void Vertex(Vector2 p, Rgba32 c);
@@ -462,7 +491,7 @@ public abstract class FrameDrawer
     private void Paint(Picture picture, ulong key, ReadOnlySpan<DrawCommand> inner, RectF bounds, Vector2 origin, bool movable, bool opaque, int baseDepth)
     {
         var area = RoundOut(m_Window.CanvasToWindow(bounds));
-        if (!movable) area = Intersect(area, m_ClipStack[0]);
+        if (!movable) area = Intersect(area, m_Content);
         int k = Math.Clamp(PictureScale, 1, 4);
         if (area.W <= 0 || area.H <= 0 || area.W * k > MaxPictureSide || area.H * k > MaxPictureSide) return;
         if (!BeginPicture(key, area.W * k, area.H * k, opaque ? m_ClearColor : Color4.Clear, smooth: m_AlphaScale != 1f || picture.PaintedSize != Vector2.Zero))
