@@ -55,9 +55,9 @@ public static class ProfileJson
 
     private static JsonSerializerOptions Create()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(SkipUnsavedMembers);
-        resolver.Modifiers.Add(RequireItemCounts);
+        IJsonTypeInfoResolver resolver = JsonTypeInfoResolver.Combine(ProfileJsonContext.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(SkipUnsavedMembers)
+            .WithAddedModifier(RequireItemCounts);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
