@@ -32,11 +32,19 @@ public static class StartupWarmUp
     public static Task Begin()
     {
         Task running;
+        bool first;
         // The workers first: the profile's contracts, which the first save waits for, are the longest of the start's
         // work, and starting the catalogue's read costs the calling thread tens of milliseconds at a first start.
         lock (s_Gate)
+        {
+            first = s_Running == null;
             running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
-        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
+        }
+        // Only the resources are read here: the catalogue's first use of its type sets up its JSON options, which
+        // cost this thread tens of milliseconds while the workers above start theirs. A game that asks for the
+        // catalogue before the worker has begun reads it itself.
+        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
+        if (first) Task.Run(() => ProductCatalogueData.BeginPreload(resources));
         return running;
     }
 

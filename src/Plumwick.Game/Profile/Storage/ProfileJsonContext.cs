@@ -21,4 +21,6 @@ namespace Plumwick.Game.Profile.Storage;
 [JsonSerializable(typeof(List<Plumwick.Game.Config.Slots.RuzevideJackpotCollectingVo.Item>), TypeInfoPropertyName = "RuzevideJackpotCollectingItemList")]
 internal sealed partial class ProfileJsonContext : JsonSerializerContext
 {
+    /// <summary>Whether <paramref name="type"/>'s contract is made at build time.</summary>
+    internal static bool Covers(Type type) => Default.GetTypeInfo(type) != null;
 }
