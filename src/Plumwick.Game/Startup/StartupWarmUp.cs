@@ -38,13 +38,13 @@ public static class StartupWarmUp
         lock (s_Gate)
         {
             first = s_Running == null;
-            running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+            running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
         }
-        // Only the resources are read here: the catalogue's first use of its type sets up its JSON options, which
-        // cost this thread tens of milliseconds while the workers above start theirs. A game that asks for the
-        // catalogue before the worker has begun reads it itself.
-        var resources = Plumwick.Engine.Resources.ResourceRegistry.Current;
-        if (first) Task.Run(() => ProductCatalogueData.BeginPreload(resources));
+        // On a worker too: the catalogue's first use of its type sets up its JSON options, and the resources of a
+        // program without a host yet are a detached container's, whose wiring the game's code sets up; both cost the
+        // calling thread tens of milliseconds while the workers above start theirs. The worker's flow sees this
+        // one's host, if any. A game that asks for the catalogue before the worker has begun reads it itself.
+        if (first) Task.Run(() => ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current));
         return running;
     }
 
@@ -139,6 +139,23 @@ public static class StartupWarmUp
         }
     }
 
+    /// <summary>
+    /// The profile's contracts once more, on options of their own and in the opposite order: the code they run
+    /// (a member of each value type, each enum, each list) is compiled here while the profile's worker builds the
+    /// kept options' contracts from the other end, so each finds half of it compiled. Nothing here is kept.
+    /// </summary>
+    private static void RunProfileCode()
+    {
+        try
+        {
+            Walk(ProfileJson.CreateScratch(), typeof(UserProfile), writeEach: false, reverse: true);
+        }
+        catch (Exception)
+        {
+            // Compiled by the profile's worker instead.
+        }
+    }
+
     private static void WriteBlank(JsonTypeInfo info, bool readBack)
     {
         Type type = info.Type;
@@ -165,7 +182,7 @@ public static class StartupWarmUp
     /// would otherwise leave to the first save that holds one (in the middle of a spin). With
     /// <paramref name="readBack"/> that blank is also read back, for the loads.
     /// </summary>
-    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach, bool readBack = false)
+    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach, bool readBack = false, bool reverse = false)
     {
         var seen = new HashSet<Type>();
         var pending = new Stack<Type>();
@@ -180,7 +197,8 @@ public static class StartupWarmUp
             if (info.ElementType != null) pending.Push(info.ElementType);
             if (info.KeyType != null) pending.Push(info.KeyType);
             if (info.Kind != JsonTypeInfoKind.Object) continue;
-            foreach (JsonPropertyInfo property in info.Properties) pending.Push(property.PropertyType);
+            var properties = info.Properties;
+            for (int i = 0; i < properties.Count; i++) pending.Push(properties[reverse ? properties.Count - 1 - i : i].PropertyType);
             if (writeEach) WriteBlank(info, readBack);
         }
     }

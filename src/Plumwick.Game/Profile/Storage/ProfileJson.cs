@@ -53,6 +53,12 @@ public static class ProfileJson
 
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
+    /// <summary>
+    /// A new set of the same options, for a warm-up that compiles the contracts' code beside the worker building
+    /// <see cref="Options"/>' own (the serializer builds one set's contracts one at a time).
+    /// </summary>
+    internal static JsonSerializerOptions CreateScratch() => Create();
+
     private static JsonSerializerOptions Create()
     {
         IJsonTypeInfoResolver resolver = JsonTypeInfoResolver.Combine(ProfileJsonContext.Default, new DefaultJsonTypeInfoResolver())
