@@ -296,9 +296,6 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         DeleteScreens();
         IsSetupComplete = true;
         EngineLog.Info("Start-up: the game is initialised; the lobby is shown.");
-        // The tournaments run from the main scene, their engine started in the frame after the lobby's first (its
-        // start costs a frame some tens of milliseconds; a tournament tile tapped before then starts it itself).
-        GameObject.GetOrAddComponent<Plumwick.Game.Tournaments.SocialManagerDriver>();
         Slot.Engine.SlotWarmUp.BeginCompileSpinPaths();
     }
 
@@ -344,6 +341,8 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_Services = CreateServices();
         m_Container.Register(m_Services);
         m_Container.Initialize();
+        // The tournaments run from the main scene once the profile and the definitions are there.
+        GameObject.GetOrAddComponent<Plumwick.Game.Tournaments.SocialManagerDriver>();
     }
 
     /// <summary>
