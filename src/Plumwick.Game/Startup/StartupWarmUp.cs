@@ -132,6 +132,8 @@ public static class StartupWarmUp
             // The device state (its bets by category) and the crash record are first written in the first spin.
             Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
             Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
+            // The tournaments' fields are read, or made and written, in the frame before the lobby's first.
+            Walk(ProfileJson.Options, typeof(Plumwick.Game.Tournaments.TournamentStateRecord), writeEach: true, readBack: true);
         }
         catch (Exception)
         {
@@ -140,15 +142,17 @@ public static class StartupWarmUp
     }
 
     /// <summary>
-    /// The profile's contracts once more, on options of their own and in the opposite order: the code they run
-    /// (a member of each value type, each enum, each list) is compiled here while the profile's worker builds the
-    /// kept options' contracts from the other end, so each finds half of it compiled. Nothing here is kept.
+    /// The profile's contracts once more, on options of their own and in the opposite order, each record type written
+    /// and read back as it is reached: the code they run (a member of each value type, each enum, each list, and
+    /// their writing and reading) is compiled here while the profile's worker builds the kept options' contracts
+    /// from the other end, so each finds much of it compiled, and the profile's first save, right after those, finds
+    /// its writers compiled. Nothing here is kept.
     /// </summary>
     private static void RunProfileCode()
     {
         try
         {
-            Walk(ProfileJson.CreateScratch(), typeof(UserProfile), writeEach: false, reverse: true);
+            Walk(ProfileJson.CreateScratch(), typeof(UserProfile), writeEach: true, readBack: true, reverse: true);
         }
         catch (Exception)
         {
