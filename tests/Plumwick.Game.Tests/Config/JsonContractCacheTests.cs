@@ -65,6 +65,32 @@ public class BuildTimeContractTests
         Assert.True(missing.Count == 0, "without a build-time contract: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void Every_settings_asset_type_writes_the_members_the_reflection_built_contract_writes()
+    {
+        var byReflection = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = true,
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        };
+        var differing = new List<string>();
+        foreach (Type type in SettingsManagerBase.SettingsTypes())
+        {
+            if (SettingsAssets.CreateEmpty(type) is not { } blank) continue;
+            string expected = JsonSerializer.Serialize(blank, type, byReflection);
+            string written = JsonSerializer.Serialize(blank, type, SettingsAssets.JsonOptions);
+            if (written != expected) differing.Add($"{type.Name}:\n{written}\ninstead of\n{expected}");
+            // And the written text reads back to the same text.
+            object? read = JsonSerializer.Deserialize(written, type, SettingsAssets.JsonOptions);
+            if (JsonSerializer.Serialize(read, type, byReflection) != expected) differing.Add($"{type.Name} read back differs");
+        }
+
+        Assert.True(differing.Count == 0, string.Join("\n", differing));
+    }
+
     [Theory]
     [InlineData(typeof(UserProfile))]
     [InlineData(typeof(GameStateVO))]
