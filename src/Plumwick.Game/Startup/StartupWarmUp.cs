@@ -34,7 +34,7 @@ public static class StartupWarmUp
         Task running;
         bool first;
         // The workers first: the profile's contracts, which the first save waits for, are the longest of the start's
-        // work, and starting the catalogue's read costs the calling thread tens of milliseconds at a first start.
+        // work.
         lock (s_Gate)
         {
             first = s_Running == null;
