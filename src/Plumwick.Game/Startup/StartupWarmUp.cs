@@ -32,11 +32,19 @@ public static class StartupWarmUp
     public static Task Begin()
     {
         Task running;
+        bool first;
         // The workers first: the profile's contracts, which the first save waits for, are the longest of the start's
-        // work, and starting the catalogue's read costs the calling thread tens of milliseconds at a first start.
+        // work.
         lock (s_Gate)
-            running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
-        ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current);
+        {
+            first = s_Running == null;
+            running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+        }
+        // On a worker too: the catalogue's first use of its type sets up its JSON options, and the resources of a
+        // program without a host yet are a detached container's, whose wiring the game's code sets up; both cost the
+        // calling thread tens of milliseconds while the workers above start theirs. The worker's flow sees this
+        // one's host, if any. A game that asks for the catalogue before the worker has begun reads it itself.
+        if (first) Task.Run(() => ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current));
         return running;
     }
 
@@ -124,10 +132,31 @@ public static class StartupWarmUp
             // The device state (its bets by category) and the crash record are first written in the first spin.
             Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
             Walk(ProfileJson.Options, typeof(CrashProtectionVo), writeEach: true, readBack: true);
+            // The tournaments' fields are read, or made and written, in the frame before the lobby's first.
+            Walk(ProfileJson.Options, typeof(Plumwick.Game.Tournaments.TournamentStateRecord), writeEach: true, readBack: true);
         }
         catch (Exception)
         {
             // The contract is built on first use instead; that path reports what is wrong with it.
+        }
+    }
+
+    /// <summary>
+    /// The profile's contracts once more, on options of their own and in the opposite order, each record type written
+    /// and read back as it is reached: the code they run (a member of each value type, each enum, each list, and
+    /// their writing and reading) is compiled here while the profile's worker builds the kept options' contracts
+    /// from the other end, so each finds much of it compiled, and the profile's first save, right after those, finds
+    /// its writers compiled. Nothing here is kept.
+    /// </summary>
+    private static void RunProfileCode()
+    {
+        try
+        {
+            Walk(ProfileJson.CreateScratch(), typeof(UserProfile), writeEach: true, readBack: true, reverse: true);
+        }
+        catch (Exception)
+        {
+            // Compiled by the profile's worker instead.
         }
     }
 
@@ -157,7 +186,7 @@ public static class StartupWarmUp
     /// would otherwise leave to the first save that holds one (in the middle of a spin). With
     /// <paramref name="readBack"/> that blank is also read back, for the loads.
     /// </summary>
-    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach, bool readBack = false)
+    private static void Walk(JsonSerializerOptions options, Type root, bool writeEach, bool readBack = false, bool reverse = false)
     {
         var seen = new HashSet<Type>();
         var pending = new Stack<Type>();
@@ -172,7 +201,8 @@ public static class StartupWarmUp
             if (info.ElementType != null) pending.Push(info.ElementType);
             if (info.KeyType != null) pending.Push(info.KeyType);
             if (info.Kind != JsonTypeInfoKind.Object) continue;
-            foreach (JsonPropertyInfo property in info.Properties) pending.Push(property.PropertyType);
+            var properties = info.Properties;
+            for (int i = 0; i < properties.Count; i++) pending.Push(properties[reverse ? properties.Count - 1 - i : i].PropertyType);
             if (writeEach) WriteBlank(info, readBack);
         }
     }

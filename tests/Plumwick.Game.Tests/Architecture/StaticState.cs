@@ -53,6 +53,9 @@ public static class StaticState
     private static bool IsCompilerMade(MemberInfo member)
     {
         if (member.IsDefined(typeof(CompilerGeneratedAttribute), false) && !member.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) return true;
+        // The serializer's build-time contracts: its generator's statics hold the contracts' options, fixed in code
+        // and read-only once a contract is made, as the listed serializer options are.
+        if (member.GetCustomAttribute<System.CodeDom.Compiler.GeneratedCodeAttribute>() is { Tool: "System.Text.Json.SourceGeneration" }) return true;
         return member is Type t && t.DeclaringType is { } outer && IsCompilerMade(outer);
     }
 

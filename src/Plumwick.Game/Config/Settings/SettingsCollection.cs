@@ -12,8 +12,8 @@ public abstract class SettingsCollection : SettingsObject, ISettingsCollection, 
 {
     [JsonIgnore] public Type? ChildType;
     [JsonIgnore] protected bool m_CanAddChild;
-    [JsonInclude] protected List<string> m_SettingsNames = new();
-    [JsonInclude] protected List<SettingDataId> m_SettingsDataIds = new();
+    [JsonInclude] protected internal List<string> m_SettingsNames = new();
+    [JsonInclude] protected internal List<SettingDataId> m_SettingsDataIds = new();
     [JsonIgnore] protected Dictionary<string, SettingsObject> m_Settings = new(StringComparer.Ordinal);
     [JsonIgnore] protected int m_SettingsGroup;
     [JsonIgnore] protected string m_Path = string.Empty;

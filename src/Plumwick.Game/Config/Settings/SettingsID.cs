@@ -18,7 +18,7 @@ public abstract class SettingsIDBase
 /// <summary>A stored reference by name to one settings object of a collection; resolved on first use, then cached.</summary>
 public abstract class SettingsID<T> : SettingsIDBase, IEquatable<SettingsID<T>> where T : class
 {
-    [JsonInclude] protected string m_SettingsID = string.Empty;
+    [JsonInclude] protected internal string m_SettingsID = string.Empty;
     [JsonIgnore] protected T? m_CachedSetting;
 
     // An id that cannot be resolved is retried on every read; it registers with a root and reports the miss

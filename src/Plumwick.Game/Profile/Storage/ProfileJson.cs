@@ -53,11 +53,17 @@ public static class ProfileJson
 
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
+    /// <summary>
+    /// A new set of the same options, for a warm-up that compiles the contracts' code beside the worker building
+    /// <see cref="Options"/>' own (the serializer builds one set's contracts one at a time).
+    /// </summary>
+    internal static JsonSerializerOptions CreateScratch() => Create();
+
     private static JsonSerializerOptions Create()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(SkipUnsavedMembers);
-        resolver.Modifiers.Add(RequireItemCounts);
+        IJsonTypeInfoResolver resolver = JsonTypeInfoResolver.Combine(ProfileJsonContext.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(SkipUnsavedMembers)
+            .WithAddedModifier(RequireItemCounts);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
