@@ -25,10 +25,11 @@ public static class Simulator
         public double? TestRtp { get; init; }
     }
 
-    /// <summary>The machines with data in <paramref name="assets"/>: every folder holding slot settings.</summary>
+    /// <summary>The machines with data in <paramref name="assets"/>: every folder holding slot settings and a pay table.</summary>
     public static List<string> AllDataIds(string assets) =>
         Directory.GetDirectories(assets)
-            .Where(d => File.Exists(Path.Combine(d, WinPrototypes.SLOT_SETTINGS + FolderSlotDataSource.EXTENSION)))
+            .Where(d => File.Exists(Path.Combine(d, WinPrototypes.SLOT_SETTINGS + FolderSlotDataSource.EXTENSION))
+                        && File.Exists(Path.Combine(d, WinPrototypes.PAY_TABLE + FolderSlotDataSource.EXTENSION)))
             .Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
 
     public static int Run(string assets, Options options)

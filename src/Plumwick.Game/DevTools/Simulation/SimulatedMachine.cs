@@ -2,6 +2,7 @@
 using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Classic;
+using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -132,7 +133,40 @@ public sealed class SimulatedMachine
     public bool StartsFeature(WinPrototypeVo grid) => m_Starts.Contains(grid);
 
     /// <summary>The brain tables' return for a spin drawn from <paramref name="brainType"/>, feature starts counted at their table's expected total.</summary>
-    public ExpectedReturn Expected(int brainType = WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL) => ExpectedReturn.Of(Data, brainType);
+    public ExpectedReturn Expected(int brainType = WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL)
+    {
+        var expected = ExpectedReturn.Of(Data, brainType);
+        if (Data.FeatureGameData is BonusSpinsFeatureGameData drawn) expected = expected with { FeatureTotal = DrawnFeatureTotal(drawn) };
+        return expected;
+    }
+
+    /// <summary>
+    /// A drawn bonus-spin feature's expected total in bets: over the start grids (drawn alike), the start grid's own
+    /// lines plus its free spins times the expected drawn multiplier (twice for the doubling kind).
+    /// </summary>
+    private double? DrawnFeatureTotal(BonusSpinsFeatureGameData record)
+    {
+        var items = record.MultiplierItems();
+        double w = 0, m = 0;
+        foreach (var item in items)
+        {
+            w += item.Probability;
+            m += item.Probability * item.Value;
+        }
+        if (w <= 0) return null;
+        double perSpin = m / w * (record is DeepSeaFeatureGameData ? 2 : 1);
+        double sum = 0;
+        int starts = 0;
+        foreach (var grid in Data.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (grid == null || !MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f)) continue;
+            starts++;
+            int count = BonusSpinsPlanner.CountOf(grid, record.BonusSymbolType);
+            int spins = record.BonusSpins.Find(d => d.BonusCount == count)?.FreeSpins ?? 0;
+            sum += (double)PriceOf(grid) / Bet + spins * perSpin;
+        }
+        return starts > 0 ? sum / starts : null;
+    }
 }
 
 /// <summary>

@@ -175,10 +175,10 @@ public sealed class SlotSimulationSession
         var totals = new SimulationTotals();
         long sinceReport = 0;
         double perBet = 1.0 / bet;
-        // The session ends when the credit no longer covers the bet or after its spins. Every spin is counted, one
+        // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
         // whose multiplier asks for a feature too: it plays the feature, or nothing when the machine has none, so
         // a brain full of feature rows cannot keep the loop from its end.
-        while (totals.Spins < m_Settings.MaxSpins && bet <= credit)
+        while (totals.Spins < m_Settings.MaxSpins && bet < credit)
         {
             if (totals.Spins > 0 && (totals.Spins & (REPORT_EVERY - 1)) == 0)
             {
