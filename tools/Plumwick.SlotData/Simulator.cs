@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.DevTools.Simulation;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Slot.Outcome;
 
 namespace Plumwick.SlotData;
@@ -48,7 +50,11 @@ public static class Simulator
         // Enough sessions to keep every worker busy; each plays its share of the machine's spins.
         int sessions = options.Sessions > 0 ? options.Sessions : threads;
         long perSession = Math.Max(1, (options.Spins + sessions - 1) / sessions);
-        var settings = new SimulationSettings { Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed };
+        // The win popups a spin would show, from the economy's thresholds of its win in bets.
+        var economy = new Economy().Init();
+        var popups = s_Popups.Select(p => FirstMultiplierOf(economy, machines[0].DataId, p.Popup)).ToArray();
+        var tiers = popups.All(m => m >= 0) ? popups : Array.Empty<int>();
+        var settings = new SimulationSettings { Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed, WinTiers = tiers };
 
         WarmUp(machines, settings);
 
@@ -92,6 +98,9 @@ public static class Simulator
             Console.WriteLine(string.Create(inv,
                 $"  return to player {t.Return:P2} ± {t.ReturnError:P2} (tables {expected}{(e.Total != null ? $", {z:+0.0;-0.0} standard errors" : "")}), hit rate {t.HitRate:P2}, feature share {t.FeatureShare:P2} ± {t.FeatureShareError:P2}"));
             Console.WriteLine(string.Create(inv, $"  feature starts {t.FeatureStarts:N0} ({t.FreeSpins:N0} free spins), spins without a grid {t.WithoutGrid:N0}"));
+            if (tiers.Length > 0)
+                Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => string.Create(inv, $"{p.Name} {t.TierCounts[i]:N0}")))
+                    + $" (from {string.Join("/", tiers)} bets)");
         }
         foreach (var error in simulator.Errors) Console.Error.WriteLine(error.Message);
         Console.WriteLine(string.Create(inv,
@@ -99,6 +108,17 @@ public static class Simulator
         string folder = options.ReportFolder ?? Directory.GetCurrentDirectory();
         foreach (string file in SlotSimulator.WriteReports(folder, started, results, settings, stopped)) Console.WriteLine("  report " + file);
         return simulator.Errors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The win popups by type, in the order the summary prints them.</summary>
+    private static readonly (Type Popup, string Name)[] s_Popups =
+        { (typeof(BigWinPopupView), "big"), (typeof(MegaWinPopupView), "mega"), (typeof(HugeWinPopupView), "huge") };
+
+    private static int FirstMultiplierOf(Economy economy, string dataId, Type popup)
+    {
+        for (int m = 0; m <= 100_000; m++)
+            if (economy.GetWinPopup(dataId, m) == popup) return m;
+        return -1;
     }
 
     /// <summary>

@@ -30,6 +30,9 @@ public sealed record SimulationSettings
 
     /// <summary>The run's seed: session <c>i</c> of machine <c>m</c> draws from a generator made of it, <c>m</c> and <c>i</c>.</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>Win tiers in bets, lowest first (the big, mega and huge win popups, say): each spin counts in the highest it reaches.</summary>
+    public IReadOnlyList<int> WinTiers { get; init; } = Array.Empty<int>();
 }
 
 /// <summary>What one session (or a sum of sessions) played: bets, wins, hits, features, with the sums the standard errors need.</summary>
@@ -53,6 +56,8 @@ public sealed class SimulationTotals
     public long LastCredit;
     /// <summary>The brain the spins were drawn from (the first spin's); -1 before any.</summary>
     public int BrainType = -1;
+    /// <summary>Spins by the highest of the settings' win tiers their win reached.</summary>
+    public long[] TierCounts = Array.Empty<long>();
 
     public double Return => Staked > 0 ? (double)Paid / Staked : 0;
     public double HitRate => Spins > 0 ? (double)Hits / Spins : 0;
@@ -88,13 +93,15 @@ public sealed class SimulationTotals
         HighestCredit = Math.Max(HighestCredit, other.HighestCredit);
         LowestCredit = Math.Min(LowestCredit, other.LowestCredit);
         if (BrainType < 0) BrainType = other.BrainType;
+        if (TierCounts.Length < other.TierCounts.Length) Array.Resize(ref TierCounts, other.TierCounts.Length);
+        for (int i = 0; i < other.TierCounts.Length; i++) TierCounts[i] += other.TierCounts[i];
     }
 
     /// <summary>Whether both played exactly the same.</summary>
     public bool SameAs(SimulationTotals o) =>
         Spins == o.Spins && Staked == o.Staked && Paid == o.Paid && Hits == o.Hits && FeatureStarts == o.FeatureStarts &&
         FeaturePaid == o.FeaturePaid && FreeSpins == o.FreeSpins && WithoutGrid == o.WithoutGrid && LastCredit == o.LastCredit &&
-        HighestCredit == o.HighestCredit && LowestCredit == o.LowestCredit;
+        HighestCredit == o.HighestCredit && LowestCredit == o.LowestCredit && TierCounts.AsSpan().SequenceEqual(o.TierCounts);
 }
 
 /// <summary>
@@ -172,7 +179,8 @@ public sealed class SlotSimulationSession
         var ways = m_Machine.Kind == SimulatedKind.Ways ? new MegawayMachine(data.SlotStettings.Size.x, data.SlotStettings.Size.y, data) : null;
         var unpayable = ways != null ? new HashSet<float>(ways.UnpayableMultipliers) : null;
 
-        var totals = new SimulationTotals();
+        var tiers = m_Settings.WinTiers;
+        var totals = new SimulationTotals { TierCounts = new long[tiers.Count] };
         long sinceReport = 0;
         double perBet = 1.0 / bet;
         // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
@@ -241,6 +249,12 @@ public sealed class SlotSimulationSession
                 totals.SquaredReturn += r * r;
                 double f = featurePay * perBet;
                 totals.SquaredFeatureReturn += f * f;
+                for (int k = tiers.Count - 1; k >= 0; k--)
+                {
+                    if (pay / bet < tiers[k]) continue;
+                    totals.TierCounts[k]++;
+                    break;
+                }
             }
         }
         if (sinceReport > 0) progress?.Invoke(sinceReport);
