@@ -21,6 +21,9 @@ public sealed class SocialDebugger
 
     public SocialDebugger(SocialLogic logic) => m_Logic = logic;
 
+    /// <summary>The batch simulation's settings and runner.</summary>
+    public SocialTestConfig Test { get; } = new();
+
     /// <summary>The overlay's table toggle.</summary>
     public bool debugTable;
 

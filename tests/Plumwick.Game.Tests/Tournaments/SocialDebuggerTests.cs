@@ -126,3 +126,66 @@ public sealed class SocialDebuggerTests
         Assert.Equal(0, debugger.startIndex);
     }
 }
+
+/// <summary>The tournament batch simulation with the real brain of the tournament's machine.</summary>
+public sealed class SocialTestConfigTests
+{
+    private const string Junior = "SlotDefSocialJunior";
+
+    private static Plumwick.Game.Slot.Outcome.BrainScript Brain(string tournament)
+    {
+        string dataId = Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(tournament)!.SlotDataPrefabId;
+        var store = new Plumwick.Game.Slot.Outcome.WinPrototypes(new Plumwick.Game.Core.Randomization.SeedRandom(2),
+            new Plumwick.Game.Slot.Outcome.FolderSlotDataSource(Path.Combine(AppContext.BaseDirectory, "assets")), makeCurrent: false);
+        store.StartRoutine = r => { while (r.MoveNext()) if (r.Current is Task t) t.Wait(); };
+        Assert.True(store.InitWinData(dataId));
+        return new Plumwick.Game.Slot.Outcome.BrainScript(store, new Plumwick.Game.Core.Randomization.SeedRandom(3), () => 1_700_000_000, null,
+            new Plumwick.Game.Slot.Outcome.RideControlerForTarrow());
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 3)]
+    public void ATestPlaysWholeTournamentsAndRecordsEachFinish(bool statistics, int tournaments)
+    {
+        using var f = new TournamentFixture();
+        var test = f.Manager.Debugger!.Test;
+        test.Tournament = Junior;
+        test.CustomLength = true;
+        test.Length = 120;
+        test.StatisticLog = statistics;
+        test.Itterations = tournaments;
+        test.PlayerBet = 10_000;
+        test.Money = 45_000;
+        int historyBefore = f.Logic.Tracking.Entry(Junior).LastPositionsHistory.Count;
+
+        Assert.True(test.RunTest(f.Logic, Brain(Junior)));
+
+        Assert.False(test.TestInProgress);
+        Assert.True(Plumwick.Game.Profile.Storage.UserSpinCreditHistory.ENABLE);
+        Assert.Null(Plumwick.Game.Slot.Outcome.ProfileRideEnvironment.Instance.TestRtp);
+        Assert.Equal(historyBefore + tournaments, f.Logic.Tracking.Entry(Junior).LastPositionsHistory.Count);
+        if (statistics)
+        {
+            Assert.Equal(tournaments, test.Log.Count);
+            Assert.All(test.Log, l => Assert.Matches(@"^\d{4} \| \d{2} \| \d{2} \| \d\.\d{4} \| ", l));
+        }
+        else
+        {
+            Assert.StartsWith($"Current Tournament: {Junior} | Total players: ", test.Log[0], StringComparison.Ordinal);
+            Assert.True(test.Log.Count > 1);
+            Assert.Matches(@"^000 \| 000000000 \| \d{6} \| \d{3} \| ", test.Log[1]);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownTournamentIsNotTested()
+    {
+        using var f = new TournamentFixture();
+        var test = f.Manager.Debugger!.Test;
+        test.Tournament = "NoSuchTournament";
+        Assert.False(test.RunTest(f.Logic, Brain(Junior)));
+        Assert.Empty(test.Log);
+        Assert.False(test.TestInProgress);
+    }
+}
