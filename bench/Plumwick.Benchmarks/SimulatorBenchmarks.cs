@@ -6,10 +6,12 @@ namespace Plumwick.Benchmarks;
 
 /// <summary>
 /// Simulated spins of one machine of each kind, feature games played: one session on one core, and one session per
-/// core on all cores. Results are per spin, so spins per second are 1e9 / mean ns; the all-cores figure over the
-/// one-core figure, divided by the cores, is the scaling.
+/// core on all cores (the server collector, as the simulator tool runs). The one-core result is per spin (spins per
+/// second are 1e9 / mean ns); the all-cores result is per run of one session per core, so its spins per second are
+/// cores x 200,000 x 1e9 / mean ns, and that over cores times the one-core rate is the scaling.
 /// </summary>
 [MemoryDiagnoser]
+[GcServer(true)]
 public class SimulatorBenchmarks
 {
     private const int SpinsPerSession = 200_000;

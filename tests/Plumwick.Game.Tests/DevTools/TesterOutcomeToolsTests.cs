@@ -77,4 +77,37 @@ public sealed class TesterOutcomeToolsTests
         Assert.Contains(simulator.Log, l => l.StartsWith("[SIMULATION STARTED] Ruzevide ", StringComparison.Ordinal));
         Assert.Contains(simulator.Log, l => l == "[SIMULATION ENDED] " + Path.GetFileName(report));
     }
+
+    private sealed class Keys : Plumwick.Game.Slot.Engine.ITesterKeys
+    {
+        public readonly Dictionary<string, Action> Actions = new();
+        public int Closed;
+        public void RegisterGenericKey(string group, string name, Action action) => Actions[group + "/" + name] = action;
+        public void RegisterGenericKey(string group, string name, Action<float> action, float value) => Actions[group + "/" + name] = () => action(value);
+        public void RemoveGroup(string group) { }
+        public void CloseDebugScreen() => Closed++;
+    }
+
+    [Fact]
+    public void TheSimulatorGroupSwitchesTheTestReturnAndStartsTheAutomaticTest()
+    {
+        using var container = HostScope.Enter(new ServiceContainer(nameof(TesterOutcomeToolsTests)));
+        var keys = new Keys();
+        SimulatorKeys.Register(keys);
+
+        keys.Actions["Simulator/Test RTP 0.9"]();
+        Assert.Equal(0.9, ProfileRideEnvironment.Instance.TestRtp);
+        keys.Actions["Simulator/Test RTP 1.2"]();
+        Assert.Equal(1.2, ProfileRideEnvironment.Instance.TestRtp);
+        keys.Actions["Simulator/Test RTP 1.2"]();
+        Assert.Null(ProfileRideEnvironment.Instance.TestRtp);
+
+        keys.Actions["Simulator/Auto Test 100 Spins"]();
+        Assert.Equal(1, keys.Closed);
+        Assert.True(LevelEngineBoss.Instance.IsAutoTestMode);
+        Assert.Equal(100, LevelEngineBoss.Instance._testTotalSpins);
+        // Without an open machine there is nothing to simulate.
+        keys.Actions["Simulator/Simulate This Machine"]();
+        Assert.Empty(SlotLogTest.Instance.Logs);
+    }
 }
