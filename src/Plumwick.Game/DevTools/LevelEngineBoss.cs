@@ -66,7 +66,7 @@ public class LevelEngineBoss : SlotTesterSwitches
         IsAutoTestMode = true;
         IsLogEnabled = true;
         var engine = MasterEngine.Instance;
-        if (!Component.IsNullOrDestroyed(engine)) engine!.IsAutoSpin = true;
+        if (!Component.IsNullOrDestroyed(engine)) engine!.StartAutoSpin();
     }
 
     /// <summary>
