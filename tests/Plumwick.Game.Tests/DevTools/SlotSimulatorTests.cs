@@ -92,6 +92,8 @@ public sealed class SlotSimulatorTests
         Assert.Equal(simulator.SpinsDone, played);
         Assert.All(results, r => Assert.Equal(0, r.Finished));
         Assert.Contains(lines, l => l.Contains(" M spins/s, return so far ", StringComparison.Ordinal) && l.EndsWith(" left", StringComparison.Ordinal));
+        // The return so far counts the sessions still playing, not only those that ended.
+        Assert.DoesNotContain("return so far 0.00 %", lines[^1], StringComparison.Ordinal);
 
         var time = new DateTime(2026, 1, 2, 3, 4, 5);
         var files = SlotSimulator.WriteReports(folder, time, results, settings, stopped: true);

@@ -154,11 +154,11 @@ public sealed class SlotSimulationSession
     public double? TestRtp { get; init; }
 
     /// <summary>
-    /// Plays the session. <paramref name="progress"/> gets the spins played every <see cref="REPORT_EVERY"/> spins
-    /// (added with <see cref="Interlocked"/> by the caller); a cancelled <paramref name="stop"/> ends the session there,
-    /// its totals holding what was played.
+    /// Plays the session. <paramref name="progress"/> gets the spins, stakes and wins played since its last call every
+    /// <see cref="REPORT_EVERY"/> spins and at the end (added with <see cref="Interlocked"/> by the caller); a cancelled
+    /// <paramref name="stop"/> ends the session there, its totals holding what was played.
     /// </summary>
-    public SimulationTotals Run(Action<long>? progress = null, CancellationToken stop = default)
+    public SimulationTotals Run(Action<long, long, long>? progress = null, CancellationToken stop = default)
     {
         using var scope = HostScope.Enter(new ServiceContainer($"simulation {m_Machine.DataId} {m_Seed}"));
         Randomizer.UseSeed(m_Seed, freshProfileTestGroup: null);
@@ -181,7 +181,14 @@ public sealed class SlotSimulationSession
 
         var tiers = m_Settings.WinTiers;
         var totals = new SimulationTotals { TierCounts = new long[tiers.Count] };
-        long sinceReport = 0;
+        long sinceReport = 0, stakedReported = 0, paidReported = 0;
+        void Report()
+        {
+            progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+            sinceReport = 0;
+            stakedReported = totals.Staked;
+            paidReported = totals.Paid;
+        }
         double perBet = 1.0 / bet;
         // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
         // whose multiplier asks for a feature too: it plays the feature, or nothing when the machine has none, so
@@ -190,8 +197,7 @@ public sealed class SlotSimulationSession
         {
             if (totals.Spins > 0 && (totals.Spins & (REPORT_EVERY - 1)) == 0)
             {
-                progress?.Invoke(sinceReport);
-                sinceReport = 0;
+                Report();
                 if (stop.IsCancellationRequested) break;
             }
             totals.HighestCredit = Math.Max(totals.HighestCredit, credit);
@@ -257,7 +263,7 @@ public sealed class SlotSimulationSession
                 }
             }
         }
-        if (sinceReport > 0) progress?.Invoke(sinceReport);
+        if (sinceReport > 0) Report();
         if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
         return totals;
     }

@@ -78,12 +78,12 @@ public sealed class SlotSimulator
                 try
                 {
                     var session = new SlotSimulationSession(Machines[m], Settings, SlotSimulationSession.SeedOf(Settings.Seed, m, s)) { TestRtp = TestRtp };
-                    long staked = 0, paid = 0;
-                    var totals = session.Run(n => Interlocked.Add(ref m_SpinsDone, n), stop);
-                    staked = totals.Staked;
-                    paid = totals.Paid;
-                    Interlocked.Add(ref m_Staked, staked);
-                    Interlocked.Add(ref m_Paid, paid);
+                    var totals = session.Run((spins, staked, paid) =>
+                    {
+                        Interlocked.Add(ref m_Staked, staked);
+                        Interlocked.Add(ref m_Paid, paid);
+                        Interlocked.Add(ref m_SpinsDone, spins);
+                    }, stop);
                     results[m].Sessions[s] = totals;
                     if (!stop.IsCancellationRequested) Interlocked.Increment(ref results[m].Finished);
                 }
