@@ -182,13 +182,6 @@ public sealed class SlotSimulationSession
         var tiers = m_Settings.WinTiers;
         var totals = new SimulationTotals { TierCounts = new long[tiers.Count] };
         long sinceReport = 0, stakedReported = 0, paidReported = 0;
-        void Report()
-        {
-            progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
-            sinceReport = 0;
-            stakedReported = totals.Staked;
-            paidReported = totals.Paid;
-        }
         double perBet = 1.0 / bet;
         // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
         // whose multiplier asks for a feature too: it plays the feature, or nothing when the machine has none, so
@@ -197,7 +190,8 @@ public sealed class SlotSimulationSession
         {
             if (totals.Spins > 0 && (totals.Spins & (REPORT_EVERY - 1)) == 0)
             {
-                Report();
+                progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+                (sinceReport, stakedReported, paidReported) = (0, totals.Staked, totals.Paid);
                 if (stop.IsCancellationRequested) break;
             }
             totals.HighestCredit = Math.Max(totals.HighestCredit, credit);
@@ -263,7 +257,7 @@ public sealed class SlotSimulationSession
                 }
             }
         }
-        if (sinceReport > 0) Report();
+        if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
         if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
         return totals;
     }
