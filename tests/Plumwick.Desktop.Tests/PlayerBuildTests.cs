@@ -79,7 +79,10 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         // The machine's forced outcomes and the tester component that holds them.
         "SlotTesterSwitches", "LevelEngineBoss", "GetTestPrototype", "GetWaysTestPrototype", "TestZadelFeatureGame",
         "TestZadelNasobok", "testNasobok", "testPercStavka", "RiskAlwaysWin", "IsAutoTestMode", "SpinIntoFeatureGame",
-        "SpinWithMultiplier", "AddSpinLog", "RequestTesterGame", "m_TesterGame", "m_AlwaysCollect",
+        "SpinWithMultiplier", "AddSpinLog", "RequestTesterGame", "m_TesterGame", "m_AlwaysCollect", "StartAutoTest",
+        // The slot simulators, the test return-to-player switch and the tournament tools.
+        "SlotLogTest", "SlotLogTestNew", "SlotTestSettings", "SlotSimulator", "SimulatedMachine", "SlotSimulationSession",
+        "SocialDebugger", "FinishAndWinCurrent", "FinishCurrentRandom", "SetSocialSeed", "SocialTestConfig", "SimulatorKeys",
         // The machines' fills and finishes, and the coins a fill tops up.
         "FillForTester", "SetAllSymbolsRemainOneToCollect", "MarkAllCompleted", "FinishCollecting", "FinishCollectingKey",
         "Debug_FinishCollecting", "DebugSetAllSymbolFinished", "TesterSet", "TesterCoins", "VevuzTesterTools",

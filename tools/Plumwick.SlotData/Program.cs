@@ -27,15 +27,22 @@ public static class Program
     {
         string? assets = null, simulate = null;
         bool catalogue = false;
-        int spins = 100_000, seed = 1;
-        long bet = 1000;
+        int seed = 1, sessions = 0, threads = 0;
+        long bet = 1000, spins = 100_000;
+        string? reportDir = null;
+        double? testRtp = null;
         var designs = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--assets" && i + 1 < args.Length) assets = args[++i];
             else if (args[i] == "--catalogue") catalogue = true;
             else if (args[i] == "--simulate" && i + 1 < args.Length) simulate = args[++i];
-            else if (args[i] == "--spins" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) { spins = n; i++; }
+            else if (args[i] == "--spins" && i + 1 < args.Length && long.TryParse(args[i + 1], out long n) && n > 0) { spins = n; i++; }
+            else if (args[i] == "--sessions" && i + 1 < args.Length && int.TryParse(args[i + 1], out int k) && k > 0) { sessions = k; i++; }
+            else if (args[i] == "--threads" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { threads = t; i++; }
+            else if (args[i] == "--report-dir" && i + 1 < args.Length) reportDir = args[++i];
+            else if (args[i] == "--test-rtp" && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float,
+                         System.Globalization.CultureInfo.InvariantCulture, out double r) && r > 0) { testRtp = r; i++; }
             else if (args[i] == "--bet" && i + 1 < args.Length && long.TryParse(args[i + 1], out long b) && b > 0) { bet = b; i++; }
             else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out int s)) { seed = s; i++; }
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
@@ -47,7 +54,14 @@ public static class Program
         }
         assets ??= Path.Combine(FindRepositoryRoot(), "assets");
         if (catalogue) return CatalogueDesign.Write(assets);
-        if (simulate != null) return Simulator.Run(assets, simulate, spins, bet, seed);
+        if (simulate != null)
+        {
+            var ids = simulate == "all" ? Simulator.AllDataIds(assets) : simulate.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+            return Simulator.Run(assets, new Simulator.Options
+            {
+                DataIds = ids, Spins = spins, Sessions = sessions, Bet = bet, Seed = seed, Threads = threads, ReportFolder = reportDir, TestRtp = testRtp,
+            });
+        }
         if (designs.Count == 0)
             designs.AddRange(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "designs"), "*.json").OrderBy(f => f, StringComparer.Ordinal));
 

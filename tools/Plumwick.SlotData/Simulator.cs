@@ -1,125 +1,142 @@
 using System.Diagnostics;
-using Plumwick.Game.Config;
-using Plumwick.Game.Core.Randomization;
-using Plumwick.Game.Slot.Engine;
-using Plumwick.Game.Slot.Outcome;
-using Plumwick.Game.Profile;
-using Plumwick.Game.Slot.Window;
+using System.Globalization;
 using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.DevTools.Simulation;
+using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Slot.Outcome;
 
 namespace Plumwick.SlotData;
 
 /// <summary>
-/// Plays a machine headless from its shipped data: each spin asks the brain script for a multiplier (a player of
-/// level 20 with coins enough for the whole run, so the loose brain stays off), picks a grid and prices it with the
-/// win counter. Prints the measured return to player, the hit rate, the feature starts, how many big, mega and huge win
-/// popups the spins would show and the spins per second.
+/// Plays machines headless from their shipped data on every core, through the brain script, the grid pick, the
+/// win counter and the feature planners (a player of level 20 with coins enough for the whole run, so the loose
+/// brain stays off). Prints each machine's return to player with its standard error beside the brain tables'
+/// expected value, the hit rate, the feature share and the spins per second, and writes one report per machine.
 /// </summary>
 public static class Simulator
 {
-    private sealed class Player : IBrainPlayer
+    public sealed record Options
     {
-        public PlayerRideVO? Ride { get; } = new();
-        public int Level => 20;
-        public long Coins { get; set; }
-        public float LevelProgress => 0.5f;
-        public int SpinsAfterPurchase => 0;
-        public long MaxBetForLevel(int level) => long.MaxValue / 4;
-        public BetsConfigVo? FirstBetRow(string slotId) => new() { Level = 1, MinBet = 100, MaxBet = 5000 };
-        public int LooseBrainOnMultiplier => int.MaxValue;
-        public int LooseBrainOffMultiplier => 0;
-        public int LooseBrainOffUntilLevel => int.MaxValue;
+        public required IReadOnlyList<string> DataIds { get; init; }
+        public long Spins { get; init; } = 100_000;
+        public int Sessions { get; init; }
+        public long Bet { get; init; } = 1000;
+        public int Seed { get; init; } = 1;
+        public int Threads { get; init; }
+        public string? ReportFolder { get; init; }
+        public double? TestRtp { get; init; }
     }
 
-    private sealed class QuietRide : IRideEnvironment
+    /// <summary>The machines with data in <paramref name="assets"/>: every folder holding slot settings and a pay table.</summary>
+    public static List<string> AllDataIds(string assets) =>
+        Directory.GetDirectories(assets)
+            .Where(d => File.Exists(Path.Combine(d, WinPrototypes.SLOT_SETTINGS + FolderSlotDataSource.EXTENSION))
+                        && File.Exists(Path.Combine(d, WinPrototypes.PAY_TABLE + FolderSlotDataSource.EXTENSION)))
+            .Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
+
+    public static int Run(string assets, Options options)
     {
-        public bool IsPayer => false;
-        public double? TestRtp => null;
-        public void ClearCreditHistory() { }
-        public void AddCreditBeforeSpin(long credit) { }
-        public void MarkChanged() { }
+        var inv = CultureInfo.InvariantCulture;
+        var source = new FolderSlotDataSource(assets);
+        var machines = new List<SimulatedMachine>();
+        foreach (string id in options.DataIds)
+        {
+            var machine = SimulatedMachine.Load(source, id, options.Bet, out string? error);
+            if (machine == null) Console.Error.WriteLine(error);
+            else machines.Add(machine);
+        }
+        if (machines.Count == 0) return 2;
+        int threads = options.Threads > 0 ? options.Threads : Environment.ProcessorCount;
+        // Enough sessions to keep every worker busy; each plays its share of the machine's spins.
+        int sessions = options.Sessions > 0 ? options.Sessions : threads;
+        long perSession = Math.Max(1, (options.Spins + sessions - 1) / sessions);
+        // The win popups a spin would show, from the economy's thresholds of its win in bets.
+        var economy = new Economy().Init();
+        var popups = s_Popups.Select(p => FirstMultiplierOf(economy, machines[0].DataId, p.Popup)).ToArray();
+        var tiers = popups.All(m => m >= 0) ? popups : Array.Empty<int>();
+        var settings = new SimulationSettings { Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed, WinTiers = tiers };
+
+        WarmUp(machines, settings);
+
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // The first Ctrl+C ends the sessions where they are and still reports; a second one ends the program.
+            if (stop.IsCancellationRequested) return;
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        var simulator = new SlotSimulator(machines, settings) { TestRtp = options.TestRtp };
+        bool live = !Console.IsOutputRedirected;
+        var clock = Stopwatch.StartNew();
+        var started = DateTime.Now;
+        IReadOnlyList<MachineRunResult> results;
+        try
+        {
+            results = simulator.Run(threads, stop.Token, p =>
+            {
+                if (live) Console.Write("\r" + p.Line().PadRight(Math.Max(1, Console.WindowWidth - 1)));
+            }, TimeSpan.FromMilliseconds(250));
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        clock.Stop();
+        if (live) Console.WriteLine();
+        bool stopped = stop.IsCancellationRequested;
+        long spins = 0;
+        foreach (var r in results)
+        {
+            var t = r.Totals;
+            var e = r.Expected;
+            spins += t.Spins;
+            string expected = e.Total is double x ? x.ToString("P2", inv) : "not in the tables";
+            double z = e.Total is double ex && t.ReturnError > 0 ? (t.Return - ex) / t.ReturnError : 0;
+            Console.WriteLine(string.Create(inv, $"{r.Machine.DataId} ({r.Machine.Kind}): {t.Spins:N0} spins at {options.Bet:N0}"));
+            Console.WriteLine(string.Create(inv,
+                $"  return to player {t.Return:P2} ± {t.ReturnError:P2} (tables {expected}{(e.Total != null ? $", {Math.Round(z, 1):+0.0;-0.0;0.0} standard errors" : "")}), hit rate {t.HitRate:P2}, feature share {t.FeatureShare:P2} ± {t.FeatureShareError:P2}"));
+            Console.WriteLine(string.Create(inv, $"  feature starts {t.FeatureStarts:N0} ({t.FreeSpins:N0} free spins), spins without a grid {t.WithoutGrid:N0}"));
+            if (tiers.Length > 0)
+                Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => string.Create(inv, $"{p.Name} {t.TierCounts[i]:N0}")))
+                    + $" (from {string.Join("/", tiers)} bets)");
+        }
+        foreach (var error in simulator.Errors) Console.Error.WriteLine(error.Message);
+        Console.WriteLine(string.Create(inv,
+            $"{spins:N0} spins in {clock.Elapsed.TotalSeconds:0.00} s: {spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9) / 1e6:0.00} M spins per second on {threads} threads (after warm-up){(stopped ? "; stopped by Ctrl+C" : "")}"));
+        string folder = options.ReportFolder ?? Directory.GetCurrentDirectory();
+        foreach (string file in SlotSimulator.WriteReports(folder, started, results, settings, stopped)) Console.WriteLine("  report " + file);
+        return simulator.Errors.Count > 0 ? 1 : 0;
     }
 
     /// <summary>The win popups by type, in the order the summary prints them.</summary>
     private static readonly (Type Popup, string Name)[] s_Popups =
         { (typeof(BigWinPopupView), "big"), (typeof(MegaWinPopupView), "mega"), (typeof(HugeWinPopupView), "huge") };
 
-    public static int Run(string assets, string dataId, int spins, long bet, int seed)
-    {
-        var store = new WinPrototypes(new SeedRandom(seed), new FolderSlotDataSource(assets), makeCurrent: false);
-        store.StartRoutine = routine => { while (routine.MoveNext()) if (routine.Current is Task t) t.Wait(); };
-        if (!store.InitWinData(dataId) || !store.TryGetSlotData(dataId, out var data))
-        {
-            Console.Error.WriteLine($"{dataId}: no data to play.");
-            return 2;
-        }
-        var player = new Player { Coins = bet * (long)spins * 10 };
-        var brain = new BrainScript(store, new SeedRandom(seed + 1), () => 1_700_000_000, player, new RideControlerForTarrow(new QuietRide()));
-        var evaluator = new WinEvaluator(data.SlotStettings.Size, data.SlotStettings.RemoveDuplicateWinLines);
-        var lines = data.SlotStettings.GetLinesDefinition();
-        var wins = new List<WinLineVo>();
-        var ride = player.Ride!;
-        ride.Stats.NewGameSession = true;
-
-        long paid = 0, staked = 0, featurePaid = 0;
-        int hits = 0, features = 0, missing = 0, freeSpins = 0;
-        // Feature rides are decided as the machine decides them with the trigger spin; a kind without a built
-        // feature game is counted as a start that pays nothing beyond its own grid.
-        var decide = Plumwick.Game.Slot.Classic.FeatureGames.Headless(data.FeatureGameData);
-        bool counted = decide != null;
-        Assets.External_Assets.Utils.Randomizer.UseSeed(seed + 2, freshProfileTestGroup: null);
-        var popups = new int[s_Popups.Length];
-        // The popup of a spin comes from the economy's thresholds of its total multiplier, truncated, as in play.
-        var economy = new Economy().Init();
-        // The first spins pay for compiling and filling caches; the rate is of the steady spins after them.
-        int warmUp = Math.Min(spins / 10, 2_000);
-        var clock = new Stopwatch();
-        for (int i = 0; i < spins; i++)
-        {
-            if (i == warmUp) clock.Start();
-            player.Coins -= bet;
-            staked += bet;
-            float m = brain.GetMultiplierBeforeSpin(bet, dataId, dataId, player.Coins, player.Level, ride);
-            var prototype = store.GetPrototype(m, dataId, false);
-            if (prototype == null) { missing++; continue; }
-            if (prototype.BetWinMultiplier < 0 && !counted) { features++; continue; }
-            evaluator.CalculateWin(prototype, lines, data.SymbolPayTables!, wins);
-            long pay = WinPayRule.Price(bet, wins, out float multiplier);
-            if (decide != null)
-            {
-                var (rideWin, rideSpins) = decide(dataId, data, bet, prototype);
-                if (rideSpins > 0)
-                {
-                    features++;
-                    freeSpins += rideSpins;
-                    featurePaid += rideWin;
-                    pay += rideWin;
-                }
-            }
-            player.Coins += pay;
-            paid += pay;
-            if (pay <= 0) continue;
-            hits++;
-            var popup = economy.GetWinPopup(dataId, (int)multiplier);
-            int index = Array.FindIndex(s_Popups, p => p.Popup == popup);
-            if (index >= 0) popups[index]++;
-        }
-        clock.Stop();
-        Console.WriteLine($"{dataId}: {spins:N0} spins at {bet:N0}");
-        string featureNote = counted
-            ? $"feature games {(double)featurePaid / staked:P2} of it ({freeSpins:N0} free spins, {(features > 0 ? (double)featurePaid / features / bet : 0):N1} bets a ride)"
-            : "feature games not counted";
-        Console.WriteLine($"  return to player {(double)paid / staked:P2} ({featureNote}), hit rate {(double)hits / spins:P2}, feature starts {features:N0}, spins without a grid {missing:N0}");
-        Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => $"{p.Name} {popups[i]:N0}"))
-            + $" (from {string.Join("/", s_Popups.Select(p => FirstMultiplierOf(economy, dataId, p.Popup)))} bets)");
-        Console.WriteLine($"  {(spins - warmUp) / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):N0} spins per second (steady, after {warmUp:N0} warm-up spins)");
-        return 0;
-    }
-
-    private static string FirstMultiplierOf(Economy economy, string dataId, Type popup)
+    private static int FirstMultiplierOf(Economy economy, string dataId, Type popup)
     {
         for (int m = 0; m <= 100_000; m++)
-            if (economy.GetWinPopup(dataId, m) == popup) return m.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return "-";
+            if (economy.GetWinPopup(dataId, m) == popup) return m;
+        return -1;
+    }
+
+    /// <summary>
+    /// Plays a short session of every machine until the spin rate is steady (two rounds within 5 % of
+    /// each other), so the compiler's later tiers are in place before the timed run.
+    /// </summary>
+    private static void WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings)
+    {
+        var warm = settings with { Sessions = 1, MaxSpins = 20_000, Seed = settings.Seed ^ 0x5EED };
+        double last = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            long spins = 0;
+            foreach (var r in new SlotSimulator(machines, warm).Run()) spins += r.Totals.Spins;
+            double rate = spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            if (round > 1 && Math.Abs(rate - last) <= 0.05 * Math.Max(rate, last)) return;
+            last = rate;
+        }
     }
 }

@@ -415,8 +415,17 @@ public class SocialManager
     {
         Instance = this;
         Logic = logic;
+#if PLUMWICK_TESTER_TOOLS
+        Debugger = new SocialDebugger(logic);
+        Debugger.RegisterKeys(Plumwick.Engine.Hosting.HostScope.Current.TryResolve<Plumwick.Game.Slot.Engine.IMachineContext>()?.TesterKeys);
+#endif
         logic.Init();
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>The tester's tools of the running tournament; made when the manager starts.</summary>
+    public SocialDebugger? Debugger { get; private set; }
+#endif
 
     public void Update()
     {

@@ -111,18 +111,7 @@ public sealed class MegawayFeatureGame : FeatureGame
             m_GameData = null;
             return null;
         }
-        float ceiling = m_SlotData.WinExpectations?.Find(e => e.BrainType == WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL)?
-            .MultiplierChanceList.Select(r => r.Multiplier).DefaultIfEmpty(0f).Max() ?? 0f;
-        int index = Plumwick.Game.Core.Randomization.EngineRandom.Range(0, GameLengths.Length);
-        bool preferMore = false;
-        if (ceiling > 0 && ActualWinMultiplier >= 0.75f * ceiling)
-        {
-            index = Plumwick.Game.Core.Randomization.EngineRandom.Value <= 0.5f ? 2 : 3;
-            preferMore = true;
-        }
-        index = Math.Min(index, Math.Max(0, machine.NumberOfColumns - 3));
-        var plan = MegawayFeaturePlanner.GetFeatureGameMultipliers(machine, ActualWinMultiplier, GameLengths[index], MIN_WIN_RATE, MAX_WIN_RATE,
-            MIN_WIN_SPINS, WIN_THRESHOLD, preferMore);
+        var plan = PlanGame(machine, m_SlotData, ActualWinMultiplier, out int index);
         if (plan.multipliers == null)
         {
             m_GameData = null;
@@ -130,6 +119,41 @@ public sealed class MegawayFeatureGame : FeatureGame
         }
         m_GameData = plan;
         return machine.GetFeatureGameStartPrototype(index + 3);
+    }
+
+    /// <summary>
+    /// The free-spin game for a drawn total of <paramref name="wantedWin"/> bets: its length (index into
+    /// <see cref="GameLengths"/>; longer for a total near the normal brain's top) and each spin's multiplier.
+    /// </summary>
+    public static MegawayFeatureGameData PlanGame(MegawayMachine machine, WinPrototypes.SlotData slotData, float wantedWin, out int index)
+    {
+        float ceiling = slotData.WinExpectations?.Find(e => e.BrainType == WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL)?
+            .MultiplierChanceList.Select(r => r.Multiplier).DefaultIfEmpty(0f).Max() ?? 0f;
+        index = Plumwick.Game.Core.Randomization.EngineRandom.Range(0, GameLengths.Length);
+        bool preferMore = false;
+        if (ceiling > 0 && wantedWin >= 0.75f * ceiling)
+        {
+            index = Plumwick.Game.Core.Randomization.EngineRandom.Value <= 0.5f ? 2 : 3;
+            preferMore = true;
+        }
+        index = Math.Min(index, Math.Max(0, machine.NumberOfColumns - 3));
+        return MegawayFeaturePlanner.GetFeatureGameMultipliers(machine, wantedWin, GameLengths[index], MIN_WIN_RATE, MAX_WIN_RATE,
+            MIN_WIN_SPINS, WIN_THRESHOLD, preferMore);
+    }
+
+    /// <summary>
+    /// Decides one free-spin game without a screen, as a start spin would: the total is drawn from the feature brain
+    /// through <paramref name="brain"/>, and the game pays each planned spin as its win state prices it at <paramref name="bet"/>.
+    /// </summary>
+    public static (long Win, int Spins) DecideHeadless(MegawayMachine machine, WinPrototypes.SlotData slotData, BrainScript brain, string dataId, long bet)
+    {
+        float wanted = brain.GetMultiplierByBrainType(WinExpectationVo.WIN_EXPECTATION_BRAIN_FEATURE_GAME, dataId);
+        if (wanted <= 0) return (0, 0);
+        var plan = PlanGame(machine, slotData, wanted, out _);
+        if (plan.multipliers == null) return (0, 0);
+        long sum = 0;
+        foreach (float m in plan.multipliers) sum = Math.Min(long.MaxValue - 1, sum + MegawayStates.Pay(m, bet));
+        return (sum, plan.multipliers.Count);
     }
 
     /// <summary>The next free spin's planned grid; null with no spin left.</summary>

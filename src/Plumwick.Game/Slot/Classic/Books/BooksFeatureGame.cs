@@ -388,26 +388,54 @@ public partial class BooksFeatureGame : FeatureGame
 
     /// <summary>
     /// Decides one ride started by <paramref name="trigger"/> without a machine, as the charge of its spin would: what
-    /// its free spins pay at <paramref name="bet"/> and how many there are. The data tool's simulation plays rides so.
+    /// its free spins pay at <paramref name="bet"/> and how many there are. Builds the whole planner for one ride; a
+    /// caller deciding many rides keeps one <see cref="HeadlessRides"/> instead.
     /// </summary>
-    public static (long Win, int Spins) DecideRideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo trigger)
+    public static (long Win, int Spins) DecideRideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo trigger) =>
+        new HeadlessRides(dataId, data).Decide(bet, trigger);
+
+    /// <summary>
+    /// One planner for many rides of one machine without a screen: the machine's start grids and lines are found once,
+    /// and each ride reuses the planner's lists. One instance serves one thread.
+    /// </summary>
+    public sealed class HeadlessRides
     {
-        var books = new BooksFeatureGame
+        private readonly BooksFeatureGame m_Books;
+        private readonly List<WinPrototypeVo> m_Starting;
+
+        public HeadlessRides(string dataId, WinPrototypes.SlotData data)
         {
-            m_SlotData = data,
-            m_HeadlessId = dataId,
-            m_HeadlessLines = data.SlotStettings.GetLinesDefinition(),
-            m_FeatureData = data.FeatureGameData as BooksFeatureGameData ?? new BooksFeatureGameData(),
-        };
-        if (books.Trigger is { } t)
-            foreach (var p in (data.WinPrototypes ?? new List<WinPrototypeVo>()).Concat(data.LosePrototypes ?? new List<WinPrototypeVo>()))
-                if (BooksFeatureGameUtils.IsStartingPrototype(p, t.Type, t.MinOccurance)) books.m_StartingPrototypes.Add(p);
-        if (!books.CheckPrototype(trigger)) return (0, 0);
-        books.m_DesiredMultiplier = books.DrawTarget() - Math.Max(0f, trigger.BetWinMultiplier);
-        books.m_AvailableFeatureSymbols = books.GetBestSymbols(books.m_DesiredMultiplier);
-        books.SetupAllPrototypes(books.m_DesiredMultiplier, books.GetCurrentFeatureSymbolsToCollect(0));
-        long win = books.PadAndPriceRide(bet);
-        return (win, books.m_FinalFeaturePrototypes.Count);
+            m_Books = new BooksFeatureGame
+            {
+                m_SlotData = data,
+                m_HeadlessId = dataId,
+                m_HeadlessLines = data.SlotStettings.GetLinesDefinition(),
+                m_FeatureData = data.FeatureGameData as BooksFeatureGameData ?? new BooksFeatureGameData(),
+            };
+            m_Starting = m_Books.m_StartingPrototypes;
+            if (m_Books.Trigger is { } t)
+            {
+                foreach (var p in data.WinPrototypes ?? new List<WinPrototypeVo>())
+                    if (BooksFeatureGameUtils.IsStartingPrototype(p, t.Type, t.MinOccurance)) m_Starting.Add(p);
+                foreach (var p in data.LosePrototypes ?? new List<WinPrototypeVo>())
+                    if (BooksFeatureGameUtils.IsStartingPrototype(p, t.Type, t.MinOccurance)) m_Starting.Add(p);
+            }
+        }
+
+        /// <summary>Whether <paramref name="grid"/> starts a ride.</summary>
+        public bool Starts(WinPrototypeVo grid) => m_Books.CheckPrototype(grid);
+
+        /// <summary>What the ride <paramref name="trigger"/> starts pays at <paramref name="bet"/> and its spins; nothing for a grid that starts none.</summary>
+        public (long Win, int Spins) Decide(long bet, WinPrototypeVo trigger)
+        {
+            var books = m_Books;
+            if (!books.CheckPrototype(trigger)) return (0, 0);
+            books.m_DesiredMultiplier = books.DrawTarget() - Math.Max(0f, trigger.BetWinMultiplier);
+            books.m_AvailableFeatureSymbols = books.GetBestSymbols(books.m_DesiredMultiplier);
+            books.SetupAllPrototypes(books.m_DesiredMultiplier, books.GetCurrentFeatureSymbolsToCollect(0));
+            long win = books.PadAndPriceRide(bet);
+            return (win, books.m_FinalFeaturePrototypes.Count);
+        }
     }
 
     private static long Add(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;

@@ -13,13 +13,17 @@ public partial class BooksFeatureGame
 {
     private int LineCount => EngineLines.Count;
 
+    // The remaining win and active symbols the pools were last cut to; cutting them again to the same removes nothing.
+    private float m_CutFor = float.NaN;
+    private int m_CutMax = -1;
+
     private static float Win(SymbolPayTable entry, int j) => entry.ClassicOccurances[j].Win;
 
     /// <summary>The expanding symbols for a target, best first: the best paying that fit it, then the lowest paying.</summary>
     public List<int> GetBestSymbols(float desiredMultiplier)
     {
-        var low = new List<int>();
-        var best = new List<int>();
+        var low = new List<int>(PayTable.Count);
+        var best = new List<int>(PayTable.Count);
         float lowest = float.MaxValue, bestValue = -float.MaxValue;
         foreach (var entry in PayTable)
         {
@@ -44,7 +48,7 @@ public partial class BooksFeatureGame
         }
         Randomizer.ShuffleList(best);
         Randomizer.ShuffleList(low);
-        var result = new List<int>();
+        var result = new List<int>(best.Count + low.Count);
         foreach (int s in best) if (!result.Contains(s)) result.Add(s);
         foreach (int s in low) if (!result.Contains(s)) result.Add(s);
         return result;
@@ -58,6 +62,7 @@ public partial class BooksFeatureGame
         m_WinPrototypesSmall.Clear();
         m_ClassicWinPrototypes.Clear();
         m_LosePrototypes.Clear();
+        m_CutFor = float.NaN;
         m_CurrentMaxOfFeatureSymbols = 0;
         if (currentFeatureSymbolsToCollect.Count == 0 || m_AvailableFeatureSymbols.Count == 0) return;
 
@@ -145,11 +150,34 @@ public partial class BooksFeatureGame
     public void RemoveTooBigPrototypes(float remainingMultiplier)
     {
         int max = m_CurrentMaxOfFeatureSymbols;
-        m_WinPrototypesSmall.RemoveAll(p => GetTotalPrototypeMultiplier(p, max) > remainingMultiplier);
-        m_WinPrototypesBig.RemoveAll(p => GetTotalPrototypeMultiplier(p, max) > remainingMultiplier);
-        m_ClassicWinPrototypes.RemoveAll(p => GetTotalPrototypeMultiplier(p, max) > remainingMultiplier);
-        m_LosePrototypes.RemoveAll(p => !Parameter.ApproximatelyEqual(GetTotalPrototypeMultiplier(p, max), 0f));
+        // The pools only shrink between two plans, so a cut to the same remaining win and symbols changes nothing
+        // (a losing spin planned leaves the remaining win as it was).
+        if (remainingMultiplier == m_CutFor && max == m_CutMax) return;
+        m_CutFor = remainingMultiplier;
+        m_CutMax = max;
+        KeepUpTo(m_WinPrototypesSmall, max, remainingMultiplier);
+        KeepUpTo(m_WinPrototypesBig, max, remainingMultiplier);
+        KeepUpTo(m_ClassicWinPrototypes, max, remainingMultiplier);
+        KeepUpTo(m_LosePrototypes, max, float.NaN);
         FilterStartingPrototypes(remainingMultiplier);
+    }
+
+    /// <summary>
+    /// Keeps, in order, the grids of <paramref name="pool"/> paying at most <paramref name="remainingMultiplier"/>
+    /// with symbols 0 to <paramref name="max"/>; with NaN, those that pay nothing.
+    /// </summary>
+    private void KeepUpTo(List<WinPrototypeVo> pool, int max, float remainingMultiplier)
+    {
+        bool losing = float.IsNaN(remainingMultiplier);
+        int kept = 0;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var p = pool[i];
+            float total = GetTotalPrototypeMultiplier(p, max);
+            bool keep = losing ? Parameter.ApproximatelyEqual(total, 0f) : !(total > remainingMultiplier);
+            if (keep) pool[kept++] = p;
+        }
+        if (kept < pool.Count) pool.RemoveRange(kept, pool.Count - kept);
     }
 
     public void GenerateGame(int spinsCount, ref int winningCount, ref int classicCount, ref float remainingMultiplier)

@@ -1,0 +1,284 @@
+#if PLUMWICK_TESTER_TOOLS
+using Assets.External_Assets.Utils;
+using Plumwick.Engine.Hosting;
+using Plumwick.Game.Config.Definitions;
+using Plumwick.Game.Core.Randomization;
+using Plumwick.Game.Slot.Classic;
+using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Slot.Ways;
+
+namespace Plumwick.Game.DevTools.Simulation;
+
+/// <summary>The settings of a simulator run; every session of every machine plays with them.</summary>
+public sealed record SimulationSettings
+{
+    /// <summary>Sessions per machine.</summary>
+    public int Sessions { get; init; } = 1;
+
+    /// <summary>Spins a session plays at most.</summary>
+    public long MaxSpins { get; init; } = 10_000;
+
+    public long Bet { get; init; } = 1000;
+
+    /// <summary>Credit at a session's start; 0 gives every session coins enough for all its spins.</summary>
+    public long StartCredit { get; init; }
+
+    /// <summary>The player's level the brain sees.</summary>
+    public int Level { get; init; } = 20;
+
+    /// <summary>The run's seed: session <c>i</c> of machine <c>m</c> draws from a generator made of it, <c>m</c> and <c>i</c>.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Win tiers in bets, lowest first (the big, mega and huge win popups, say): each spin counts in the highest it reaches.</summary>
+    public IReadOnlyList<int> WinTiers { get; init; } = Array.Empty<int>();
+}
+
+/// <summary>What one session (or a sum of sessions) played: bets, wins, hits, features, with the sums the standard errors need.</summary>
+public sealed class SimulationTotals
+{
+    public long Spins;
+    public long Staked;
+    public long Paid;
+    public long Hits;
+    public long FeatureStarts;
+    public long FeaturePaid;
+    public long FreeSpins;
+    /// <summary>Spins for which the machine had no grid of the drawn multiplier; they pay nothing.</summary>
+    public long WithoutGrid;
+    /// <summary>Sum over spins of (win / bet)², for the return's standard error.</summary>
+    public double SquaredReturn;
+    /// <summary>Sum over spins of (feature win / bet)², for the feature share's standard error.</summary>
+    public double SquaredFeatureReturn;
+    public long HighestCredit = long.MinValue;
+    public long LowestCredit = long.MaxValue;
+    public long LastCredit;
+    /// <summary>The brain the spins were drawn from (the first spin's); -1 before any.</summary>
+    public int BrainType = -1;
+    /// <summary>Spins by the highest of the settings' win tiers their win reached.</summary>
+    public long[] TierCounts = Array.Empty<long>();
+
+    public double Return => Staked > 0 ? (double)Paid / Staked : 0;
+    public double HitRate => Spins > 0 ? (double)Hits / Spins : 0;
+    public double FeatureShare => Staked > 0 ? (double)FeaturePaid / Staked : 0;
+
+    /// <summary>The standard error of <see cref="Return"/>, spins taken as independent at one bet.</summary>
+    public double ReturnError => Error(SquaredReturn, Return);
+
+    public double FeatureShareError => Error(SquaredFeatureReturn, FeatureShare);
+
+    public double HitRateError => Spins > 1 ? Math.Sqrt(HitRate * (1 - HitRate) / Spins) : 0;
+
+    private double Error(double squares, double mean)
+    {
+        if (Spins < 2 || Staked <= 0) return 0;
+        // Returns per spin are win / bet; with one bet the return is their mean.
+        double variance = Math.Max(0, squares / Spins - mean * mean);
+        return Math.Sqrt(variance / (Spins - 1));
+    }
+
+    public void Add(SimulationTotals other)
+    {
+        Spins += other.Spins;
+        Staked += other.Staked;
+        Paid += other.Paid;
+        Hits += other.Hits;
+        FeatureStarts += other.FeatureStarts;
+        FeaturePaid += other.FeaturePaid;
+        FreeSpins += other.FreeSpins;
+        WithoutGrid += other.WithoutGrid;
+        SquaredReturn += other.SquaredReturn;
+        SquaredFeatureReturn += other.SquaredFeatureReturn;
+        HighestCredit = Math.Max(HighestCredit, other.HighestCredit);
+        LowestCredit = Math.Min(LowestCredit, other.LowestCredit);
+        if (BrainType < 0) BrainType = other.BrainType;
+        if (TierCounts.Length < other.TierCounts.Length) Array.Resize(ref TierCounts, other.TierCounts.Length);
+        for (int i = 0; i < other.TierCounts.Length; i++) TierCounts[i] += other.TierCounts[i];
+    }
+
+    /// <summary>Whether both played exactly the same.</summary>
+    public bool SameAs(SimulationTotals o) =>
+        Spins == o.Spins && Staked == o.Staked && Paid == o.Paid && Hits == o.Hits && FeatureStarts == o.FeatureStarts &&
+        FeaturePaid == o.FeaturePaid && FreeSpins == o.FreeSpins && WithoutGrid == o.WithoutGrid && LastCredit == o.LastCredit &&
+        HighestCredit == o.HighestCredit && LowestCredit == o.LowestCredit && TierCounts.AsSpan().SequenceEqual(o.TierCounts);
+}
+
+/// <summary>
+/// One simulated session of one machine, played without a screen through the real outcome planning: each spin takes
+/// the bet, asks its own brain (its own generator, ride controller and ride record) for the multiplier, picks a grid
+/// of it from the machine's store with its own generator, prices the grid and plays the feature the grid starts.
+/// Every random source the feature planners draw from is the session's own: the session runs inside a service
+/// container of its own, seeded from its seed, so sessions on several threads neither share nor disturb a generator.
+/// </summary>
+public sealed class SlotSimulationSession
+{
+    /// <summary>How often a session adds its spins to the run's shared count and looks for a stop.</summary>
+    public const int REPORT_EVERY = 4096;
+
+    private readonly SimulatedMachine m_Machine;
+    private readonly SimulationSettings m_Settings;
+    private readonly int m_Seed;
+
+    public SlotSimulationSession(SimulatedMachine machine, SimulationSettings settings, int seed)
+    {
+        m_Machine = machine;
+        m_Settings = settings;
+        m_Seed = seed;
+    }
+
+    private sealed class Player : IBrainPlayer
+    {
+        public PlayerRideVO? Ride { get; } = new();
+        public int Level { get; init; }
+        public long Coins { get; set; }
+        public float LevelProgress => 0.5f;
+        public int SpinsAfterPurchase => 0;
+        public long MaxBetForLevel(int level) => long.MaxValue / 4;
+        public BetsConfigVo? FirstBetRow(string slotId) => new() { Level = 1, MinBet = 100, MaxBet = 5000 };
+        public int LooseBrainOnMultiplier => int.MaxValue;
+        public int LooseBrainOffMultiplier => 0;
+        public int LooseBrainOffUntilLevel => int.MaxValue;
+    }
+
+    private sealed class QuietRide : IRideEnvironment
+    {
+        public bool IsPayer => false;
+        public double? TestRtp { get; init; }
+        public void ClearCreditHistory() { }
+        public void AddCreditBeforeSpin(long credit) { }
+        public void MarkChanged() { }
+    }
+
+    /// <summary>A test return-to-player the session's ride controller uses for every play period; null leaves the ride's own.</summary>
+    public double? TestRtp { get; init; }
+
+    /// <summary>
+    /// Plays the session. <paramref name="progress"/> gets the spins, stakes and wins played since its last call every
+    /// <see cref="REPORT_EVERY"/> spins and at the end (added with <see cref="Interlocked"/> by the caller); a cancelled
+    /// <paramref name="stop"/> ends the session there, its totals holding what was played.
+    /// </summary>
+    public SimulationTotals Run(Action<long, long, long>? progress = null, CancellationToken stop = default)
+    {
+        using var scope = HostScope.Enter(new ServiceContainer($"simulation {m_Machine.DataId} {m_Seed}"));
+        Randomizer.UseSeed(m_Seed, freshProfileTestGroup: null);
+        var seeds = new SubtractiveGenerator(m_Seed);
+        var pick = new SeedRandom(seeds.Next(int.MinValue, int.MaxValue));
+        var bet = m_Settings.Bet;
+        long credit = m_Settings.StartCredit > 0 ? m_Settings.StartCredit : SaturatingMultiply(bet, m_Settings.MaxSpins + 1) + 1;
+        var player = new Player { Level = m_Settings.Level, Coins = credit };
+        long clock = 1_700_000_000;
+        var brain = new BrainScript(m_Machine.Store, new SeedRandom(seeds.Next(int.MinValue, int.MaxValue)), () => clock += 32, player,
+            new RideControlerForTarrow(new QuietRide { TestRtp = TestRtp }));
+        var ride = player.Ride!;
+        ride.Stats.NewGameSession = true;
+        string id = m_Machine.DataId;
+        var data = m_Machine.Data;
+        var rides = m_Machine.Kind == SimulatedKind.Books ? new BooksFeatureGame.HeadlessRides(id, data) : null;
+        var bonus = m_Machine.Kind == SimulatedKind.BonusSpins ? FeatureGames.Headless(data.FeatureGameData) : null;
+        var ways = m_Machine.Kind == SimulatedKind.Ways ? new MegawayMachine(data.SlotStettings.Size.x, data.SlotStettings.Size.y, data) : null;
+        var unpayable = ways != null ? new HashSet<float>(ways.UnpayableMultipliers) : null;
+
+        var tiers = m_Settings.WinTiers;
+        var totals = new SimulationTotals { TierCounts = new long[tiers.Count] };
+        long sinceReport = 0, stakedReported = 0, paidReported = 0;
+        double perBet = 1.0 / bet;
+        // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
+        // whose multiplier asks for a feature too: it plays the feature, or nothing when the machine has none, so
+        // a brain full of feature rows cannot keep the loop from its end.
+        while (totals.Spins < m_Settings.MaxSpins && bet < credit)
+        {
+            if (totals.Spins > 0 && (totals.Spins & (REPORT_EVERY - 1)) == 0)
+            {
+                progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+                (sinceReport, stakedReported, paidReported) = (0, totals.Staked, totals.Paid);
+                if (stop.IsCancellationRequested) break;
+            }
+            totals.HighestCredit = Math.Max(totals.HighestCredit, credit);
+            totals.LowestCredit = Math.Min(totals.LowestCredit, credit);
+            totals.LastCredit = credit;
+            credit -= bet;
+            player.Coins = credit;
+            totals.Spins++;
+            totals.Staked += bet;
+            sinceReport++;
+            float multiplier = brain.GetMultiplierBeforeSpin(bet, id, id, credit, player.Level, ride);
+            if (totals.BrainType < 0) totals.BrainType = BrainScript.LastBrainType;
+            long pay = 0, featurePay = 0;
+            if (ways != null)
+            {
+                if (multiplier < 0)
+                {
+                    var (win, spins) = MegawayFeatureGame.DecideHeadless(ways, data, brain, id, bet);
+                    if (spins > 0)
+                    {
+                        totals.FeatureStarts++;
+                        totals.FreeSpins += spins;
+                        featurePay = win;
+                    }
+                }
+                else if (multiplier > 0 && !unpayable!.Contains(multiplier)) pay = MegawayStates.Pay(multiplier, bet);
+            }
+            else
+            {
+                var grid = m_Machine.Store.GetPrototype(multiplier, id, false, pick);
+                if (grid == null) totals.WithoutGrid++;
+                else
+                {
+                    pay = m_Machine.PriceOf(grid);
+                    if (m_Machine.StartsFeature(grid))
+                    {
+                        var (win, spins) = rides != null ? rides.Decide(bet, grid) : bonus!(id, data, bet, grid);
+                        if (spins > 0)
+                        {
+                            totals.FeatureStarts++;
+                            totals.FreeSpins += spins;
+                            featurePay = win;
+                        }
+                    }
+                }
+            }
+            pay = Add(pay, featurePay);
+            credit = Add(credit, pay);
+            totals.Paid = Add(totals.Paid, pay);
+            totals.FeaturePaid = Add(totals.FeaturePaid, featurePay);
+            if (pay > 0)
+            {
+                totals.Hits++;
+                double r = pay * perBet;
+                totals.SquaredReturn += r * r;
+                double f = featurePay * perBet;
+                totals.SquaredFeatureReturn += f * f;
+                for (int k = tiers.Count - 1; k >= 0; k--)
+                {
+                    if (pay / bet < tiers[k]) continue;
+                    totals.TierCounts[k]++;
+                    break;
+                }
+            }
+        }
+        if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+        if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
+        return totals;
+    }
+
+    private static long Add(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
+
+    private static long SaturatingMultiply(long a, long b)
+    {
+        Int128 product = (Int128)a * b;
+        return product > long.MaxValue / 2 ? long.MaxValue / 2 : (long)product;
+    }
+
+    /// <summary>The seed of session <paramref name="session"/> of the run's machine <paramref name="machine"/>.</summary>
+    public static int SeedOf(int runSeed, int machine, int session)
+    {
+        // A fixed mix (not HashCode, which changes from process to process), so a seed repeats a run anywhere.
+        ulong x = unchecked((ulong)(uint)runSeed * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)machine * 0xC2B2AE3D27D4EB4FUL ^ (ulong)(uint)session * 0x165667B19E3779F9UL);
+        x ^= x >> 33;
+        x = unchecked(x * 0xFF51AFD7ED558CCDUL);
+        x ^= x >> 33;
+        return (int)(x & int.MaxValue);
+    }
+}
+#endif

@@ -1,0 +1,133 @@
+using Plumwick.Game.DevTools.Simulation;
+using Plumwick.Game.Slot.Outcome;
+using Plumwick.Tests.Shared;
+
+namespace Plumwick.Game.Tests.DevTools;
+
+/// <summary>The slot simulator against the shipped machine data: threads, seeds, session ends, reports and returns.</summary>
+public sealed class SlotSimulatorTests
+{
+    private static readonly FolderSlotDataSource s_Assets = new(Path.Combine(AppContext.BaseDirectory, "assets"));
+
+    private static SimulatedMachine Machine(string dataId, long bet = 1000) =>
+        SimulatedMachine.Load(s_Assets, dataId, bet, out string? error) ?? throw new InvalidOperationException(error);
+
+    [Theory]
+    [InlineData("Ruzevide", SimulatedKind.Lines)]
+    [InlineData("Books", SimulatedKind.Books)]
+    [InlineData("DeepSeaNew", SimulatedKind.BonusSpins)]
+    [InlineData("Megaway", SimulatedKind.Ways)]
+    public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
+    {
+        var machine = Machine(dataId);
+        Assert.Equal(kind, machine.Kind);
+        var settings = new SimulationSettings { Sessions = 8, MaxSpins = 6000, Seed = 11 };
+
+        var parallel = new SlotSimulator(new[] { machine }, settings).Run(threads: 4)[0];
+        var single = new SlotSimulator(new[] { machine }, settings).Run(threads: 1)[0];
+        var reseeded = new SlotSimulator(new[] { machine }, settings with { Seed = 12 }).Run(threads: 4)[0];
+
+        Assert.Equal(8, parallel.Finished);
+        Assert.Equal(8 * 6000, parallel.Totals.Spins);
+        for (int i = 0; i < settings.Sessions; i++) Assert.True(parallel.Sessions[i].SameAs(single.Sessions[i]), $"session {i} differs");
+        Assert.True(parallel.Totals.SameAs(single.Totals));
+        Assert.Equal(parallel.Totals.SquaredReturn, single.Totals.SquaredReturn);
+        // The seed decides the run: another one plays other spins, and the sessions of one run differ from each other.
+        Assert.False(parallel.Totals.SameAs(reseeded.Totals));
+        Assert.False(parallel.Sessions[0].SameAs(parallel.Sessions[1]));
+        Assert.True(parallel.Totals.Hits > 0);
+        if (kind != SimulatedKind.Lines) Assert.True(parallel.Totals.FeatureStarts > 0, "the feature game was played");
+    }
+
+    [Theory]
+    // A machine without a feature game: every spin is counted and pays nothing, so the credit runs out.
+    [InlineData("Ruzevide", 10_000L, 9L)]
+    // Bet equal to the credit: no spin.
+    [InlineData("Ruzevide", 1000L, 0L)]
+    // The books machine plays its rides and pays: the session lasts longer than the plain losses would.
+    [InlineData("Books", 10_000L, -1L)]
+    public void ABrainOfOnlyFeatureRowsStillEndsTheSession(string dataId, long credit, long expectedSpins)
+    {
+        var machine = Machine(dataId);
+        machine.Data.WinExpectations = new List<WinExpectationVo>
+        {
+            new(WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL, 10, new List<MultiplierChanceVo> { new(-1f, 10, 10) }),
+        };
+        var settings = new SimulationSettings { MaxSpins = 5000, StartCredit = credit };
+
+        var totals = new SlotSimulationSession(machine, settings, seed: 3).Run();
+
+        if (expectedSpins >= 0)
+        {
+            Assert.Equal(expectedSpins, totals.Spins);
+            Assert.Equal(expectedSpins * 1000, totals.Staked);
+            Assert.Equal(0, totals.Paid);
+        }
+        else
+        {
+            Assert.InRange(totals.Spins, 1, 5000);
+            Assert.Equal(totals.Spins, totals.FeatureStarts);
+            Assert.True(totals.FeaturePaid > 0);
+        }
+    }
+
+    [Fact]
+    public void AStoppedRunReportsWhatWasPlayedInFilesNamedByTimeAndMachine()
+    {
+        string folder = TestRunFolder.NewPath("simulator-");
+        var machines = new[] { Machine("Ruzevide"), Machine("Books") };
+        var settings = new SimulationSettings { Sessions = 4, MaxSpins = 2_000_000, Seed = 5 };
+        using var stop = new CancellationTokenSource();
+        var simulator = new SlotSimulator(machines, settings);
+        var lines = new List<string>();
+
+        var results = simulator.Run(threads: 2, stop.Token, p =>
+        {
+            lines.Add(p.Line());
+            if (p.SpinsDone > 50_000) stop.Cancel();
+        }, TimeSpan.FromMilliseconds(5));
+
+        long played = results.Sum(r => r.Totals.Spins);
+        Assert.InRange(played, 50_000, simulator.SpinsTotal - 1);
+        Assert.Equal(simulator.SpinsDone, played);
+        Assert.All(results, r => Assert.Equal(0, r.Finished));
+        Assert.Contains(lines, l => l.Contains(" M spins/s, return so far ", StringComparison.Ordinal) && l.EndsWith(" left", StringComparison.Ordinal));
+        // The return so far counts the sessions still playing, not only those that ended.
+        Assert.DoesNotContain("return so far 0.00 %", lines[^1], StringComparison.Ordinal);
+
+        var time = new DateTime(2026, 1, 2, 3, 4, 5);
+        var files = SlotSimulator.WriteReports(folder, time, results, settings, stopped: true);
+        Assert.Equal(new[] { "02_01_2026_03_04_05_Ruzevide.txt", "02_01_2026_03_04_05_Books.txt" }, files.Select(Path.GetFileName));
+        string books = File.ReadAllText(files[1]);
+        Assert.Contains("stopped before the end", books, StringComparison.Ordinal);
+        Assert.Contains($"{results[1].Totals.Spins:N0} spins", books, StringComparison.Ordinal);
+        Assert.Contains("expected return", books, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> MachinesWithKnownReturn() => new()
+    {
+        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "GoldRoyalNew", "JewelleryNew",
+        "JokerPlus2New", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
+        "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "Vampire",
+    };
+
+    /// <summary>
+    /// A fixed seed and 160,000 spins: the simulated return must lie within four standard errors of what the brain
+    /// tables promise (the normal brain, or the jackpot brain the bet selects, with the feature's own table).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MachinesWithKnownReturn))]
+    public void SimulatedReturnStaysWithinTheBrainTablesInterval(string dataId)
+    {
+        var machine = Machine(dataId);
+        var result = new SlotSimulator(new[] { machine }, new SimulationSettings { Sessions = 4, MaxSpins = 40_000, Seed = 21 }).Run(threads: 4)[0];
+
+        var expected = result.Expected.Total;
+        Assert.NotNull(expected);
+        var t = result.Totals;
+        Assert.Equal(0, t.WithoutGrid);
+        Assert.True(t.ReturnError > 0);
+        double z = (t.Return - expected!.Value) / t.ReturnError;
+        Assert.True(Math.Abs(z) <= 4, $"{dataId}: return {t.Return:P2} ± {t.ReturnError:P2}, tables {expected:P2} ({z:0.0} standard errors)");
+    }
+}
