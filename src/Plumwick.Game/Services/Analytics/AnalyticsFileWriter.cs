@@ -1,0 +1,165 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Plumwick.Engine.Diagnostics;
+
+namespace Plumwick.Game.Services.Analytics;
+
+/// <summary>One line waiting to be written: what the backend handed over, formatted on the writer's thread.</summary>
+public sealed class PendingLine
+{
+    public PendingLine(string? eventName, Dictionary<string, object?>? parameters, IFormatProvider culture, object? extra = null)
+    {
+        EventName = eventName;
+        Parameters = parameters;
+        Culture = culture;
+        Extra = extra;
+        UtcTicks = DateTime.UtcNow.Ticks;
+    }
+
+    public string? EventName { get; }
+    public Dictionary<string, object?>? Parameters { get; }
+    public IFormatProvider Culture { get; }
+    /// <summary>What a line other than an event carries (a lifecycle note, a purchase validation).</summary>
+    public object? Extra { get; }
+    public long UtcTicks { get; }
+}
+
+/// <summary>How one backend writes its lines.</summary>
+public interface IJsonLineFormat
+{
+    void Write(Utf8JsonWriter writer, PendingLine line);
+}
+
+/// <summary>
+/// Appends JSON lines to one file off the main thread: the game's thread only queues a line; a worker of this writer
+/// opens the file, formats the lines, writes them through a buffer and flushes whenever the queue runs dry.
+/// <see cref="Dispose"/> writes everything queued before it returns (bounded by a wait), so a normal close loses
+/// nothing.
+/// </summary>
+public sealed class AnalyticsFileWriter : IDisposable
+{
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
+
+    private readonly string m_Path;
+    private readonly IJsonLineFormat m_Format;
+    private readonly ConcurrentQueue<PendingLine> m_Queue = new();
+    private readonly SemaphoreSlim m_Wake = new(0);
+    private readonly object m_Gate = new();
+    private Thread? m_Worker;
+    private volatile bool m_Closing;
+    private long m_Queued;
+    private long m_Written;
+    private bool m_FailureLogged;
+
+    public AnalyticsFileWriter(string path, IJsonLineFormat format)
+    {
+        m_Path = path;
+        m_Format = format;
+    }
+
+    public string Path => m_Path;
+
+    /// <summary>Lines queued and not yet written.</summary>
+    public long Pending => Interlocked.Read(ref m_Queued) - Interlocked.Read(ref m_Written);
+
+    /// <summary>Queues a line; never touches the disk on the caller's thread.</summary>
+    public void Enqueue(PendingLine line)
+    {
+        if (m_Closing) return;
+        m_Queue.Enqueue(line);
+        Interlocked.Increment(ref m_Queued);
+        if (m_Worker == null) StartWorker();
+        m_Wake.Release();
+    }
+
+    /// <summary>Waits until every line queued so far is on the disk, or the wait runs out; true when it is.</summary>
+    public bool Flush(TimeSpan wait)
+    {
+        var until = DateTime.UtcNow + wait;
+        while (Pending > 0)
+        {
+            if (DateTime.UtcNow >= until || m_Worker == null) return Pending == 0;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (m_Closing) return;
+        m_Closing = true;
+        Thread? worker;
+        lock (m_Gate) worker = m_Worker;
+        if (worker == null) return;
+        m_Wake.Release();
+        if (!worker.Join(CloseWait))
+            EngineLog.Warning($"Analytics: {Pending} lines of {System.IO.Path.GetFileName(m_Path)} were not written within {CloseWait.TotalSeconds:0} s of closing.");
+    }
+
+    private void StartWorker()
+    {
+        lock (m_Gate)
+        {
+            if (m_Worker != null) return;
+            m_Worker = new Thread(Run) { IsBackground = true, Name = "Analytics writer " + System.IO.Path.GetFileName(m_Path) };
+            m_Worker.Start();
+        }
+    }
+
+    private void Run()
+    {
+        FileStream? stream = null;
+        Utf8JsonWriter? json = null;
+        try
+        {
+            while (true)
+            {
+                m_Wake.Wait();
+                bool wrote = false;
+                while (m_Queue.TryDequeue(out var line))
+                {
+                    try
+                    {
+                        if (stream == null)
+                        {
+                            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(m_Path)!);
+                            stream = new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.Read, 64 * 1024);
+                            json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
+                        }
+                        json!.Reset(stream);
+                        m_Format.Write(json, line);
+                        json.Flush();
+                        stream.WriteByte((byte)'\n');
+                        wrote = true;
+                    }
+                    catch (Exception e)
+                    {
+                        if (!m_FailureLogged)
+                        {
+                            m_FailureLogged = true;
+                            EngineLog.Error($"Analytics: a line of {System.IO.Path.GetFileName(m_Path)} could not be written", e);
+                        }
+                        if (e is IOException or UnauthorizedAccessException)
+                        {
+                            json?.Dispose();
+                            stream?.Dispose();
+                            json = null;
+                            stream = null;
+                        }
+                    }
+                    finally
+                    {
+                        Interlocked.Increment(ref m_Written);
+                    }
+                }
+                if (wrote) stream?.Flush();
+                if (m_Closing && m_Queue.IsEmpty) break;
+            }
+        }
+        finally
+        {
+            json?.Dispose();
+            stream?.Dispose();
+        }
+    }
+}
