@@ -147,7 +147,7 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
         new("a_inventory_fuel", () => Currency(CurrencyType.MegaSlotFuel)),
         new("a_statistics_fuel_spent", () => Spent(CurrencyType.MegaSlotFuel)),
         new("a_inventory_vip_points", () => VipPoints()),
-        new("a_vip_status", () => (m_VipService?.GetVipStatusIndex() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new("a_vip_status", () => VipStatus().ToString(System.Globalization.CultureInfo.InvariantCulture)),
         new("a_inventory_gem_booster", () => BoosterMinutes(BoosterType.BoosterGem)),
         new("a_inventory_xp_booster", () => BoosterMinutes(BoosterType.BoosterXP)),
         new("a_inventory_quest_keys", () => Currency(CurrencyType.QuestKey)),
@@ -163,6 +163,9 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
 
     private static long Spent(CurrencyType type) =>
         UserProfile.Instance?.CurrencySpent is { } spent && spent.Contains(type) ? spent[type] : 0;
+
+    // Without tiers (settings that did not load) the status is the lowest, rather than an error that drops every event.
+    private int VipStatus() => m_VipService is { VipTiers.Length: > 0 } vip ? vip.GetVipStatusIndex() : 0;
 
     private long VipPoints()
     {

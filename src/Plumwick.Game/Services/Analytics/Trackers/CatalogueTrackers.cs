@@ -762,7 +762,7 @@ public sealed class CrossPromoAnalytics : AnalyticsEventBase<IGameContext>
         AddParameter("impression", () => m_Impression.ToString(CultureInfo.InvariantCulture));
         AddParameter("packageName", () => m_App != null ? Source?.PackageName(m_App) ?? string.Empty : string.Empty);
         AddParameter("rewardMultiplier", () => RewardAmount());
-        AddParameter("finalReward", () => m_App == null ? -1L : RewardAmount() * ProfileHelper.GetIncomecHourlyCreditsBasic());
+        AddParameter("finalReward", () => RewardAmount() is var reward && reward >= 0 ? reward * ProfileHelper.GetIncomecHourlyCreditsBasic() : -1L);
         AddParameter("priority", () => m_App != null ? Source?.PositionOf(m_App) ?? -1 : -1);
         AddParameter("startFromSession", () => Source?.PresetLimits?.StartFromSession ?? -1);
         AddParameter("maxImpressions", () => Source?.PresetLimits?.MaxImpressions ?? -1);
