@@ -118,10 +118,10 @@ public sealed class AnalyticsSdkBackend : IAnalyticsBackend, IJsonLineFormat, ID
     private readonly string m_UserId;
     private readonly AnalyticsFileWriter? m_Writer;
 
-    public AnalyticsSdkBackend(string userId, string? folder)
+    public AnalyticsSdkBackend(string userId, string? folder, Func<Stream>? open = null)
     {
         m_UserId = userId;
-        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this);
+        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this, open);
     }
 
     public AnalyticsFileWriter? Writer => m_Writer;
@@ -193,13 +193,13 @@ public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDi
     private readonly byte[] m_StoreKeyData;
     private readonly AnalyticsFileWriter? m_Writer;
 
-    public AttributionBackend(string appKey, string appleId, string userId, byte[]? storeKeyData, string? folder)
+    public AttributionBackend(string appKey, string appleId, string userId, byte[]? storeKeyData, string? folder, Func<Stream>? open = null)
     {
         m_AppKey = appKey ?? string.Empty;
         m_AppleId = appleId ?? string.Empty;
         m_UserId = userId;
         m_StoreKeyData = storeKeyData ?? Array.Empty<byte>();
-        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this);
+        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this, open);
     }
 
     public AnalyticsFileWriter? Writer => m_Writer;

@@ -40,8 +40,12 @@ public sealed class AnalyticsFileWriter : IDisposable
 {
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
+    /// <summary>Lines the writer may fall behind by before it drops new ones, so a stuck disk cannot fill the memory.</summary>
+    public const int MAX_PENDING = 200_000;
+
     private readonly string m_Path;
     private readonly IJsonLineFormat m_Format;
+    private readonly Func<Stream>? m_Open;
     private readonly ConcurrentQueue<PendingLine> m_Queue = new();
     private readonly SemaphoreSlim m_Wake = new(0);
     private readonly object m_Gate = new();
@@ -50,12 +54,19 @@ public sealed class AnalyticsFileWriter : IDisposable
     private long m_Queued;
     private long m_Written;
     private bool m_FailureLogged;
+    private int m_OverflowLogged;
+    private long m_Dropped;
 
-    public AnalyticsFileWriter(string path, IJsonLineFormat format)
+    /// <param name="open">Opens the output in place of the file (a benchmark's sink); the file at <paramref name="path"/> otherwise.</param>
+    public AnalyticsFileWriter(string path, IJsonLineFormat format, Func<Stream>? open = null)
     {
         m_Path = path;
         m_Format = format;
+        m_Open = open;
     }
+
+    /// <summary>Lines dropped because the writer had fallen too far behind.</summary>
+    public long Dropped => Interlocked.Read(ref m_Dropped);
 
     public string Path => m_Path;
 
@@ -66,6 +77,13 @@ public sealed class AnalyticsFileWriter : IDisposable
     public void Enqueue(PendingLine line)
     {
         if (m_Closing) return;
+        if (Pending >= MAX_PENDING)
+        {
+            Interlocked.Increment(ref m_Dropped);
+            if (Interlocked.Exchange(ref m_OverflowLogged, 1) == 0)
+                EngineLog.Error($"Analytics: the writer of {System.IO.Path.GetFileName(m_Path)} is {MAX_PENDING} lines behind; new lines are dropped until it catches up.");
+            return;
+        }
         m_Queue.Enqueue(line);
         Interlocked.Increment(ref m_Queued);
         if (m_Worker == null) StartWorker();
@@ -106,9 +124,16 @@ public sealed class AnalyticsFileWriter : IDisposable
         }
     }
 
+    private Stream Open()
+    {
+        if (m_Open != null) return m_Open();
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(m_Path)!);
+        return new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.Read, 64 * 1024);
+    }
+
     private void Run()
     {
-        FileStream? stream = null;
+        Stream? stream = null;
         Utf8JsonWriter? json = null;
         try
         {
@@ -122,8 +147,7 @@ public sealed class AnalyticsFileWriter : IDisposable
                     {
                         if (stream == null)
                         {
-                            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(m_Path)!);
-                            stream = new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.Read, 64 * 1024);
+                            stream = Open();
                             json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
                         }
                         json!.Reset(stream);
@@ -153,6 +177,7 @@ public sealed class AnalyticsFileWriter : IDisposable
                     }
                 }
                 if (wrote) stream?.Flush();
+                if (Pending < MAX_PENDING / 2) Interlocked.Exchange(ref m_OverflowLogged, 0);
                 if (m_Closing && m_Queue.IsEmpty) break;
             }
         }
