@@ -59,6 +59,8 @@ internal sealed class CommandLineOptions
                                 screen and buy its break through the store, which plays the break sequence.
           --grant-diamonds N    Tester: once the lobby is up, credit N diamonds (1 to 100000000) and save, so
                                 the kingdom's location wheel can be spun.
+          --leave-machine       Tester: with --autospin, go back to the lobby as the machine's back button does
+                                once the spins are played, before the run ends.
           --collect-welcome-bonus
                                 Tester: press the welcome bonus popup's collect button as soon as it shows
                                 (from the second session of a player who spun the daily wheel).
@@ -129,6 +131,8 @@ internal sealed class CommandLineOptions
     public bool GrantPiggyBreak { get; private set; }
     /// <summary>Tester option: diamonds credited once the lobby is up (--grant-diamonds), 0 for none.</summary>
     public long GrantDiamonds { get; private set; }
+    /// <summary>Tester option: go back to the lobby once the auto-pilot's spins are played (--leave-machine).</summary>
+    public bool LeaveMachine { get; private set; }
     /// <summary>Tester option: press the welcome bonus popup's collect button when it shows (--collect-welcome-bonus).</summary>
     public bool CollectWelcomeBonus { get; private set; }
     /// <summary>Tester option: the screen opened by name once the lobby is up (--open), or null.</summary>
@@ -269,6 +273,10 @@ internal sealed class CommandLineOptions
             case "--grant-diamonds":
                 GrantDiamonds = ParseInt(name, Value(args, ref i, name, inlineValue), 1, 100_000_000);
                 break;
+            case "--leave-machine":
+                NoValue(name, inlineValue);
+                LeaveMachine = true;
+                break;
             case "--collect-welcome-bonus":
                 NoValue(name, inlineValue);
                 CollectWelcomeBonus = true;
@@ -333,6 +341,7 @@ internal sealed class CommandLineOptions
         GrantLevel = GrantLevel,
         CompleteQuest = CompleteQuest,
         CollectWelcomeBonus = CollectWelcomeBonus,
+        LeaveMachine = LeaveMachine,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };

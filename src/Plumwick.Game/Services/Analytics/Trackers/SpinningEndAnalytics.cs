@@ -28,6 +28,7 @@ public sealed class SpinningEndAnalytics : AnalyticsEventBase<IGameContext>
     private string m_SlotId = string.Empty;
     private string m_LastSpin = string.Empty;
     private double m_StartTime;
+    private long m_SpinWin;
     private long m_CoinsStarting, m_CoinsMin, m_CoinsMax, m_LevelUpReward, m_CoinsEarned, m_CoinsBet, m_RiskCoinsEarned, m_RiskCoinsLost;
     private float m_LastSpinMultiplier, m_HighestMultiplier;
     private int m_SpinsWon, m_SpinsCount, m_SpinsLost, m_WinsLow, m_WinsFire, m_WinsBig, m_WinsMega, m_WinsHuge;
@@ -86,6 +87,7 @@ public sealed class SpinningEndAnalytics : AnalyticsEventBase<IGameContext>
         Messages.Subscribe(ChannelId.SLOT_END_SPIN, OnSpinEnd);
         Messages.Subscribe(ChannelId.SLOT_START_SPIN, OnSpinStart);
         Messages.Subscribe(ChannelId.SLOT_RISK_COLLECTED, OnRiskCollected);
+        Messages.Subscribe(ChannelId.SLOT_SPIN_WIN, OnSpinWin);
         m_Holder = ScreenHolder.Instance;
         m_Holder?.SIGNAL_SCREEN_CHANGED.AddListener(OnScreenChanged);
     }
@@ -97,6 +99,7 @@ public sealed class SpinningEndAnalytics : AnalyticsEventBase<IGameContext>
         Messages.Unsubscribe(ChannelId.SLOT_END_SPIN, OnSpinEnd);
         Messages.Unsubscribe(ChannelId.SLOT_START_SPIN, OnSpinStart);
         Messages.Unsubscribe(ChannelId.SLOT_RISK_COLLECTED, OnRiskCollected);
+        Messages.Unsubscribe(ChannelId.SLOT_SPIN_WIN, OnSpinWin);
         m_Holder?.SIGNAL_SCREEN_CHANGED.RemoveListener(OnScreenChanged);
     }
 
@@ -111,6 +114,7 @@ public sealed class SpinningEndAnalytics : AnalyticsEventBase<IGameContext>
     private void OnSpinStart(string slotId, long bet, bool freeSpin)
     {
         m_SlotId = slotId ?? string.Empty;
+        m_SpinWin = 0;
         long coins = Coins();
         bool autoplay = Engine()?.IsAutoSpin ?? false;
         if (m_Reported)
@@ -134,8 +138,10 @@ public sealed class SpinningEndAnalytics : AnalyticsEventBase<IGameContext>
         m_SlotId = slotId ?? string.Empty;
         long coins = Coins();
         var engine = Engine();
-        long win = engine?.CurrentWin ?? 0;
-        float m = engine?.TotalWinMultiplier ?? 0f;
+        // This machine collects a win before the spin's end: the win is the one the spin announced, and the
+        // multiplier the one the machine keeps of its settled spin.
+        long win = engine?.CurrentWin is > 0 and var current ? current : m_SpinWin;
+        float m = engine != null ? ((Plumwick.Game.Conditions.ISlotMachineReadings)engine).TotalWinMultiplier : 0f;
         bool feature = engine?.IsFeatureSpin ?? false;
 
         m_CoinsEarned += win;
@@ -169,6 +175,8 @@ public sealed class SpinningEndAnalytics : AnalyticsEventBase<IGameContext>
         }
         m_SpinsCount++;
     }
+
+    private void OnSpinWin(string slotId, long win) => m_SpinWin = win;
 
     /// <summary>The class of a spin by its total win multiplier, each lower bound inclusive.</summary>
     public static string Classify(float m)
