@@ -23,6 +23,7 @@ public class AnalyticsBenchmarks
     private AnalyticsService m_Service = null!;
     private LevelUpAnalytics m_LevelUp = null!;
     private SpinningEndAnalytics m_SpinRun = null!;
+    private LevelUpAnalytics m_Assembled = null!;
     private AnalyticsFileWriter[] m_Writers = Array.Empty<AnalyticsFileWriter>();
 
     [GlobalSetup]
@@ -42,6 +43,10 @@ public class AnalyticsBenchmarks
             m_Service.Initialize(MainContextBootstrap.Instance!);
             m_LevelUp = m_Service.TrackedEvents.OfType<LevelUpAnalytics>().Single();
             m_SpinRun = m_Service.TrackedEvents.OfType<SpinningEndAnalytics>().Single();
+            // The same event handed to no backend: what reading the parameters costs on its own.
+            var silent = new AnalyticsService(new MultipleBackend(), new AnalyticsRepository("AnalyticsBenchSilent"));
+            silent.Initialize(MainContextBootstrap.Instance!);
+            m_Assembled = silent.TrackedEvents.OfType<LevelUpAnalytics>().Single();
         }
     }
 
@@ -57,6 +62,14 @@ public class AnalyticsBenchmarks
     {
         using var scope = m_Host.EnterScope();
         m_LevelUp.SendEvent();
+    }
+
+    /// <summary>The same event's parameters read and assembled, handed to no backend.</summary>
+    [Benchmark]
+    public void EventAssembledOnly()
+    {
+        using var scope = m_Host.EnterScope();
+        m_Assembled.SendEvent();
     }
 
     /// <summary>The largest event: the spin run's report with its 32 own parameters after the global ones.</summary>

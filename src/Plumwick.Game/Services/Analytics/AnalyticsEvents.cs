@@ -88,10 +88,13 @@ public sealed class AnalyticsEvent
     /// <summary>The parameters; absent until the first is added.</summary>
     public Dictionary<string, object?>? Params { get; private set; }
 
+    /// <summary>Makes room for the parameters an event is about to get, so its map is made once at its size.</summary>
+    public void Reserve(int count) => Params ??= new Dictionary<string, object?>(count, StringComparer.Ordinal);
+
     /// <summary>Adds a parameter; a name added twice is an error.</summary>
     public AnalyticsEvent AddParam(string name, object? value)
     {
-        Params ??= new Dictionary<string, object?>(40, StringComparer.Ordinal);
+        Params ??= new Dictionary<string, object?>(StringComparer.Ordinal);
         Params.Add(name, value);
         return this;
     }
@@ -154,6 +157,7 @@ public abstract class AnalyticsEventBase<TContext> : IAnalyticsEvent<TContext>
     public virtual void SetupEventParams(AnalyticsEvent analyticsEvent)
     {
         var definitions = m_ParameterDefinitions;
+        if (definitions.Count > 0) analyticsEvent.Reserve(definitions.Count);
         for (int i = 0; i < definitions.Count; i++)
             analyticsEvent.AddParam(definitions[i].Name, definitions[i].Value());
     }

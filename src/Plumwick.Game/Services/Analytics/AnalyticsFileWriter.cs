@@ -40,6 +40,9 @@ public sealed class AnalyticsFileWriter : IDisposable
 {
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
+    /// <summary>How often the worker looks for queued lines: the game's thread never wakes it, which would cost a system call per line.</summary>
+    public const int POLL_MS = 10;
+
     /// <summary>Lines the writer may fall behind by before it drops new ones, so a stuck disk cannot fill the memory.</summary>
     public const int MAX_PENDING = 200_000;
 
@@ -87,13 +90,13 @@ public sealed class AnalyticsFileWriter : IDisposable
         m_Queue.Enqueue(line);
         Interlocked.Increment(ref m_Queued);
         if (m_Worker == null) StartWorker();
-        m_Wake.Release();
     }
 
     /// <summary>Waits until every line queued so far is on the disk, or the wait runs out; true when it is.</summary>
     public bool Flush(TimeSpan wait)
     {
         var until = DateTime.UtcNow + wait;
+        if (Pending > 0) m_Wake.Release();
         while (Pending > 0)
         {
             if (DateTime.UtcNow >= until || m_Worker == null) return Pending == 0;
@@ -139,7 +142,7 @@ public sealed class AnalyticsFileWriter : IDisposable
         {
             while (true)
             {
-                m_Wake.Wait();
+                m_Wake.Wait(POLL_MS);
                 bool wrote = false;
                 while (m_Queue.TryDequeue(out var line))
                 {
