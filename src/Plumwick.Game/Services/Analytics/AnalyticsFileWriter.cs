@@ -40,8 +40,13 @@ public sealed class AnalyticsFileWriter : IDisposable
 {
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
-    /// <summary>How often the worker looks for queued lines: the game's thread never wakes it, which would cost a system call per line.</summary>
-    public const int POLL_MS = 10;
+    /// <summary>
+    /// How often an idle worker looks for queued lines: the game's thread never wakes it, which would cost a system
+    /// call per line. A worker that found lines looks again after <see cref="BUSY_POLL_MS"/>, so a burst of events is
+    /// written while it comes and is not held long enough to burden the collector.
+    /// </summary>
+    public const int POLL_MS = 20;
+    public const int BUSY_POLL_MS = 1;
 
     /// <summary>Lines the writer may fall behind by before it drops new ones, so a stuck disk cannot fill the memory.</summary>
     public const int MAX_PENDING = 200_000;
@@ -140,10 +145,12 @@ public sealed class AnalyticsFileWriter : IDisposable
         Utf8JsonWriter? json = null;
         try
         {
+            bool wrote = false;
+            long done = 0;
             while (true)
             {
-                m_Wake.Wait(POLL_MS);
-                bool wrote = false;
+                m_Wake.Wait(wrote ? BUSY_POLL_MS : POLL_MS);
+                wrote = false;
                 while (m_Queue.TryDequeue(out var line))
                 {
                     try
@@ -176,10 +183,12 @@ public sealed class AnalyticsFileWriter : IDisposable
                     }
                     finally
                     {
-                        Interlocked.Increment(ref m_Written);
+                        done++;
                     }
                 }
                 if (wrote) stream?.Flush();
+                // Published once per batch, after the flush: the game's thread reads it without sharing a line per write.
+                Interlocked.Exchange(ref m_Written, done);
                 if (Pending < MAX_PENDING / 2) Interlocked.Exchange(ref m_OverflowLogged, 0);
                 if (m_Closing && m_Queue.IsEmpty) break;
             }
