@@ -179,8 +179,13 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
     public int BoosterMinutes(BoosterType type)
     {
         var booster = m_Boosters?.GetBoosterByType(type);
-        if (booster == null) return 0;
-        double minutes = (booster.ValidDateTime - m_Now()).TotalMinutes;
+        return booster == null ? 0 : RemainingMinutes(booster.ValidDateTime, m_Now());
+    }
+
+    /// <summary>Whole minutes from <paramref name="now"/> to <paramref name="validUntil"/>, truncated, never below 0.</summary>
+    public static int RemainingMinutes(DateTime validUntil, DateTime now)
+    {
+        double minutes = (validUntil - now).TotalMinutes;
         return minutes <= 0 ? 0 : minutes >= int.MaxValue ? int.MaxValue : (int)minutes;
     }
 }

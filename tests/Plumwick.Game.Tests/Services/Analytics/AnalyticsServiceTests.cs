@@ -65,6 +65,19 @@ public sealed class AnalyticsServiceTests
     public void Parameter_names_have_their_first_letter_lowered(string name, string sent) =>
         Assert.Equal(sent, AnalyticsEventBase<IGameContext>.FirstCharToLower(name));
 
+    [Theory]
+    [InlineData(-0.5, 0)]
+    [InlineData(0, 0)]
+    [InlineData(59.9, 59)]
+    [InlineData(60, 60)]
+    [InlineData(0.99, 0)]
+    [InlineData(4320.5, 4320)]
+    public void Booster_minutes_are_whole_minutes_left_and_never_below_zero(double minutesLeft, int reported)
+    {
+        var now = new DateTime(2027, 3, 1, 10, 0, 0);
+        Assert.Equal(reported, AnalyticsService.RemainingMinutes(now.AddMinutes(minutesLeft), now));
+    }
+
     [Fact]
     public void Repository_keeps_one_entry_per_tracker_and_after_clear_has_no_preference_until_the_next_update()
     {

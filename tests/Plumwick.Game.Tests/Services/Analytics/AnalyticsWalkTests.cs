@@ -92,4 +92,21 @@ public sealed class AnalyticsWalkTests
         Assert.All(runs, r => Assert.True(r.Params["coins_bet"].GetInt64() > 0));
         Assert.True(lines.IndexOf(purchase) < lines.IndexOf(runs[0]), "the purchase's report came after the run's");
     }
+
+    [Fact]
+    public void Closing_the_welcome_bonus_popup_reports_it_and_other_popups_do_not()
+    {
+        using var game = new LobbyHarness();
+        CloseEverything(game);
+        int before = Read(game).Count(l => l.Event == "welcome_bonus");
+        game.Holder.ShowScreen<WelcomeBonusPopupView>();
+        game.Frames(30);
+        Assert.True(game.Holder.IsTopVisibleScreenView<WelcomeBonusPopupView>(), game.Renderer.DumpTexts());
+        game.Holder.CloseLastPopup(true);
+        game.Frames(30);
+        game.Holder.ShowScreen<NoInternetPopupView>();
+        game.Frames(30);
+        CloseEverything(game);
+        Assert.Equal(before + 1, Read(game).Count(l => l.Event == "welcome_bonus"));
+    }
 }
