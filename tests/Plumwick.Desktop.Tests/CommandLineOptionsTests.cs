@@ -76,6 +76,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--grant-chest", "platinum" }, "not \"platinum\"")]
     [InlineData(new[] { "--grant-piggy-break=1" }, "takes no value")]
     [InlineData(new[] { "--collect-welcome-bonus=yes" }, "takes no value")]
+    [InlineData(new[] { "--leave-machine=1" }, "takes no value")]
     [InlineData(new[] { "--tutorial", "space-race" }, "unknown step 'space-race' (one of first-spin, daily-wheel")]
     [InlineData(new[] { "--no-tutorial=1" }, "takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
@@ -120,6 +121,8 @@ public class CommandLineOptionsTests
         Assert.True(CommandLineOptions.Parse(["--slot", "SlotDefRuzevideJackpotSmallNew", "--full-glass"]).TesterOptions().FullJackpotGlass);
         Assert.Equal("Ruzevide", options.SlotId);
         Assert.Equal(3, options.AutoSpins);
+        Assert.False(options.TesterOptions().LeaveMachine);
+        Assert.True(CommandLineOptions.Parse(["--slot", "Ruzevide", "--autospin", "3", "--leave-machine"]).TesterOptions().LeaveMachine);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus", "--clock",
         "--grant-fuel", "--grant-diamonds",
-        "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial",
+        "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial", "--leave-machine",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
@@ -70,7 +70,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterEntries", "TesterWordSettings",
         "OpenTournamentSelection", "OpenTournamentResult", "s_TesterStartCountUp", "TakeTesterCountUp", "EventTesterRoutes", "ClockStart", "GrantFuel",
         "LevelGrant", "QuestCompletion", "GrantLevel", "CompleteQuest", "QuestTesterRoutes", "QuestTaskNearDone", "BringCurrentQuestNearDone",
-        "EventCalendarPreview", "EventsOn",
+        "EventCalendarPreview", "EventsOn", "LeaveMachineWhenDone", "LeaveMachine",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

@@ -77,6 +77,12 @@ public sealed class SlotAutoPilot
         return pilot;
     }
 
+    /// <summary>Once the spins are played, go back to the lobby as the machine's back button does, then end the run if asked.</summary>
+    public bool LeaveMachineWhenDone { get => m_LeaveWhenDone; set => m_LeaveWhenDone = value; }
+
+    private bool m_LeaveWhenDone;
+    private bool m_Left;
+
     private SlotAutoPilot(GameHost host, string? slotId, int spins, bool quitWhenDone, float? forceMultiplier, bool forceFeature)
         : this(host, slotId, spins, quitWhenDone)
     {
@@ -157,6 +163,21 @@ public sealed class SlotAutoPilot
     }
 #endif
 
+    /// <summary>The spins are played and the machine is at rest: back to the lobby when asked, else the run ends.</summary>
+    private void Done(Plumwick.Game.Ui.ScreenHolder holder)
+    {
+#if PLUMWICK_TESTER_TOOLS
+        if (m_LeaveWhenDone && !m_Left)
+        {
+            m_Left = true;
+            EngineLog.Info("Auto-pilot: the asked spins are played; back to the lobby.");
+            holder.NavigationBackClicked();
+            return;
+        }
+#endif
+        if (m_QuitWhenDone) Quit();
+    }
+
     private void Quit()
     {
         QuitRequested = true;
@@ -185,6 +206,16 @@ public sealed class SlotAutoPilot
             holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = definition);
             return;
         }
+#if PLUMWICK_TESTER_TOOLS
+        if (m_Left)
+        {
+            if (m_QuitWhenDone && !QuitRequested && holder.IsCurrentScreen<MainMenuScreenView>()) Quit();
+            return;
+        }
+        bool leave = m_LeaveWhenDone;
+#else
+        const bool leave = false;
+#endif
         var engine = LevelScreenView.Instance?.CurrentLevelEngine;
         if (engine == null || QuitRequested) return;
         // After the last spin the machine is left as the player would see it, its win still on show, unless the
@@ -205,7 +236,7 @@ public sealed class SlotAutoPilot
         bool inFeature = engine.IsFeatureSpin || engine.GetFeatureGame() is { IsActive: true };
         // Some features play their free spins themselves: those are no presses of the pilot's.
         bool selfPlaying = inFeature && engine.GetFeatureGame() is { PlaysItsOwnSpins: true };
-        if (m_SpinsLeft <= 0 && !m_QuitWhenDone && !inFeature) return;
+        if (m_SpinsLeft <= 0 && !m_QuitWhenDone && !leave && !inFeature) return;
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
         if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished)
         {
@@ -229,7 +260,7 @@ public sealed class SlotAutoPilot
             // Back at rest after the last spin's charge, its win collected and its popups closed.
             if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && !engine.IsFeatureSpin && engine.SpinNumber != m_LastSpin
                 && holder.PopUpCount == 0)
-                Quit();
+                Done(holder);
             return;
         }
         if (m_RetryIn > 0)

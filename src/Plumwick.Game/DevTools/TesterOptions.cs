@@ -27,6 +27,8 @@ public sealed record TesterOptions
     public int? Seed { get; init; }
     /// <summary>End the run once the asked spins are played and the last win is collected.</summary>
     public bool QuitWhenSpinsDone { get; init; }
+    /// <summary>Go back to the lobby, as the machine's back button does, once the auto-pilot's spins are played.</summary>
+    public bool LeaveMachine { get; init; }
     /// <summary>The game product bought through the local store once the lobby and the store are up, without a click; null for none.</summary>
     public string? BuyProductId { get; init; }
     /// <summary>VIP points credited once the lobby is up (through the VIP service, as a reward bundle credits them); 0 for none.</summary>
@@ -92,7 +94,9 @@ public sealed record TesterOptions
         if (CompleteQuest) QuestCompletion.Install(host);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
-        return SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
+        var pilot = SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
+        if (pilot != null) pilot.LeaveMachineWhenDone = LeaveMachine;
+        return pilot;
     }
 }
 

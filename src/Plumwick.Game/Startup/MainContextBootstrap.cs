@@ -383,7 +383,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
 #if PLUMWICK_TESTER_TOOLS
             new KeysService(),                          // 23
 #endif
-            new AnalyticsService(),                     // 24
+            AnalyticsService.Create(DataFolder.Current, AnalyticsKeys.Load(DataFolder.Current)), // 24
             model.FirebaseDB!,                          // 25
             m_FirebaseRemote!,                          // 26
         };
