@@ -39,6 +39,8 @@ internal sealed class CommandLineOptions
                                 (the nearest the machine has at or below M).
           --force-feature       Tester: every paid auto-pilot spin starts the machine's feature game, which
                                 it plays through to the claim.
+          --force-ad-failures   Tester: every ad of the local ad network fails to load, so the ad buttons
+                                stay hidden and the network keeps retrying (2, 4, 8 ... 64 s).
           --full-glass          Tester: a jackpot-symbol machine opens with its bet tier's glass one symbol
                                 short of full and plants that symbol on the first paid spin, which opens the wheel.
           --buy PRODUCT         Tester: once the lobby and the store are up, buy the game product PRODUCT
@@ -108,6 +110,8 @@ internal sealed class CommandLineOptions
     public float? ForceMultiplier { get; private set; }
     /// <summary>Every paid auto-pilot spin starts the feature game (--force-feature).</summary>
     public bool ForceFeature { get; private set; }
+    /// <summary>Every ad of the local ad network fails to load (--force-ad-failures).</summary>
+    public bool ForceAdFailures { get; private set; }
 
     /// <summary>A collecting machine opens with its collection nearly full (--fill-collection).</summary>
     public bool FillCollection { get; private set; }
@@ -293,6 +297,10 @@ internal sealed class CommandLineOptions
                 NoValue(name, inlineValue);
                 ForceFeature = true;
                 break;
+            case "--force-ad-failures":
+                NoValue(name, inlineValue);
+                ForceAdFailures = true;
+                break;
             case "--full-glass":
                 NoValue(name, inlineValue);
                 FullJackpotGlass = true;
@@ -319,6 +327,7 @@ internal sealed class CommandLineOptions
         AutoSpins = AutoSpins,
         ForceMultiplier = ForceMultiplier,
         ForceFeature = ForceFeature,
+        ForceAdFailures = ForceAdFailures,
         FillCollection = FillCollection,
         FullJackpotGlass = FullJackpotGlass,
         Seed = Seed,

@@ -19,6 +19,8 @@ public sealed record TesterOptions
     public float? ForceMultiplier { get; init; }
     /// <summary>Every paid auto-pilot spin starts the machine's feature game, played through to its claim.</summary>
     public bool ForceFeature { get; init; }
+    /// <summary>Every ad of the local ad network fails to load; the units keep retrying on their schedule.</summary>
+    public bool ForceAdFailures { get; init; }
     /// <summary>A collecting machine opens with every bar one collect short of full and drops into every losing spin.</summary>
     public bool FillCollection { get; init; }
     /// <summary>A jackpot-symbol machine opens with its tier's glass one symbol short of full and plants that symbol on the first paid spin.</summary>
@@ -63,6 +65,7 @@ public sealed record TesterOptions
         if (Seed is int seed) Randomizer.UseSeed(seed, freshProfileTestGroup: null);
         // The start-up takes the host's clock when its options give none; a restart keeps it.
         if (ClockStart is { } start) host.Services.Register<Plumwick.Game.Profile.IGameClock>(new Plumwick.Game.Profile.StartedGameClock(start));
+        if (ForceAdFailures && host.Services.TryResolve<Plumwick.Game.Rewards.Ads.LocalAdNetworkSettings>() is { } ads) ads.ForceLoadFailures = true;
         installGame(host);
         // The machines' tester switches are the game's own.
         using (host.EnterScope())

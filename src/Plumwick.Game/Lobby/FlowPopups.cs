@@ -15,6 +15,7 @@ using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Config.Remote;
 using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Lobby;
 
@@ -35,6 +36,9 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        ScreenOpeners.Register("NoCreditsAdOffer", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>());
+        // The tester's walk of the offer: it opens and its video starts as soon as one is loaded.
+        ScreenOpeners.Register("NoCreditsAdOfferWatch", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>(offer => offer.WatchWhenLoaded()));
         Add(resources, CrossPromoPopupView.TEMPLATE_PATH, CrossPromoPopupView.BuildTemplate);
         ScreenOpeners.Register("CrossPromo", () => ScreenHolder.Instance?.ShowScreen<CrossPromoPopupView>());
         ScreenOpeners.Register("WelcomeFreeSpins", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeSpins>());
@@ -366,12 +370,87 @@ public class NoCreditsMetaAdOffer : NoticePopupView<NoCreditsMetaAdOffer>
     }
 }
 
-/// <summary>The rewarded-ad coin offer for a player without coins; without an ad network it only closes.</summary>
+/// <summary>
+/// The rewarded-ad coin offer for a player without coins: a watched video pays <see cref="CoinsValue"/> coins,
+/// credited and saved in one step under a delay holder, then flown to the top bar; the popup then closes. A video
+/// that fails or is closed early pays nothing and leaves the offer up.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class NoCreditsAdOffer : NoticePopupView<NoCreditsAdOffer>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/NoCreditsAdOffer";
+    public const string AD_OFFER_ID = "AD_OFFER";
+    public const string AD_SOURCE = "NoCreditsAdOffer";
+    public const long CoinsValue = 100_000;
 
-    public static GameObject BuildTemplate() =>
-        BuildNotice<NoCreditsAdOffer>("NoCreditsAdOffer", "FREE COINS", "Watch a short video for free coins!", "OK").Root;
+    public Text? CoinsValueText;
+    private bool m_Watching;
+    private bool m_Paid;
+
+    /// <summary>A video is playing for the offer.</summary>
+    public bool Watching => m_Watching;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildNotice<NoCreditsAdOffer>("NoCreditsAdOffer", "FREE COINS", "Watch a short video for free coins!", "WATCH", 460f, 300f);
+        UiStyle.CoinIcon(panel, "Coin", 130f, 150f, 44f);
+        view.CoinsValueText = UiStyle.Label(panel, "CoinsValue", "$" + CoinsValue.ToString("N0", CultureInfo.InvariantCulture), 180f, 150f, 200f, 44f,
+            UiFontSizes.Heading, UiPalette.GoldLight, alignment: Plumwick.Engine.UI.TextAnchor.MiddleLeft);
+        if (view.MessageText != null) UiStyle.Place(view.MessageText.RectTransform, 40f, 74f, 380f, 64f);
+        return root;
+    }
+
+    protected override void OnShow()
+    {
+        m_Watching = false;
+        m_Paid = false;
+        if (MainButton != null) MainButton.Interactable = true;
+        base.OnShow();
+    }
+
+    public override void MainButtonClick()
+    {
+        if (m_Watching || m_Paid) return;
+        UiSounds.PlayClick();
+        m_Watching = true;
+        if (MainButton != null) MainButton.Interactable = false;
+        Plumwick.Game.Rewards.Ads.RewardedAds.Instance.ShowRewarded(OnAdReward, OnAdEnded, OnAdEnded);
+    }
+
+    private void OnAdEnded()
+    {
+        m_Watching = false;
+        if (IsDestroyed) return;
+        if (MainButton != null) MainButton.Interactable = true;
+    }
+
+    /// <summary>Starts the video once one is loaded (the tester's walk); waits at most a minute.</summary>
+    public void WatchWhenLoaded() => StartCoroutineScreen(WatchWhenLoadedRoutine());
+
+    private System.Collections.IEnumerator WatchWhenLoadedRoutine()
+    {
+        for (int frame = 0; frame < 3600 && !Plumwick.Game.Rewards.Ads.RewardedAds.Instance.IsRewardedVideoReady(); frame++) yield return null;
+        if (IsShown) MainButtonClick();
+    }
+
+    /// <summary>The video paid: the coins are the player's (and saved) before anything moves.</summary>
+    public void OnAdReward()
+    {
+        m_Watching = false;
+        if (m_Paid) return;
+        m_Paid = true;
+        var holder = new RewardDelayHolder(AD_SOURCE);
+        ProfileHelper.AddCoinCurrency(CoinsValue, holder);
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"No-credits ad offer: {CoinsValue} coins credited and saved.");
+        Messages.Publish(ChannelId.AD_VIDEO_REWARD, AD_SOURCE, CurrencyType.Coin, CoinsValue);
+        var fly = Plumwick.Game.Fx.EffectHelper.Instance;
+        if (fly is { IsDestroyed: false } && !IsDestroyed)
+        {
+            var from = CoinsValueText?.RectTransform.Position ?? RectTransform.Position;
+            _ = fly.FlyHeldCurrency(CurrencyType.Coin, CoinsValue, holder, from, Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin), playSound: false);
+        }
+        else ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        if (Plumwick.Game.Ui.ScreenHolder.Instance is { IsDestroyed: false } screens && screens.IsTopVisibleScreenView<NoCreditsAdOffer>()) screens.CloseLastPopup(true);
+    }
 }

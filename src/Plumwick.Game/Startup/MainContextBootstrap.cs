@@ -341,6 +341,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_Services = CreateServices();
         m_Container.Register(m_Services);
         m_Container.Initialize();
+        // The shop's ad gift plays through the ads service once it has a network.
+        if (Plumwick.Game.Rewards.Ads.RewardedAds.Instance.Backend != null)
+            Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd = onReward => Plumwick.Game.Rewards.Ads.RewardedAds.Instance.ShowRewarded(onReward, null);
         // The tournaments run from the main scene once the profile and the definitions are there.
         GameObject.GetOrAddComponent<Plumwick.Game.Tournaments.SocialManagerDriver>();
     }
