@@ -104,6 +104,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     private HourlyCollectSettings m_Settings = new();
     private bool m_Collecting;
     private long m_LastTimerSecond = long.MinValue;
+    private bool m_LastAdReady;
 
     public override bool HideScreenUnder => false;
 
@@ -179,6 +180,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     public void UpdateButtons()
     {
         bool adReady = RewardedAds.Instance.IsRewardedVideoReady() && IsAllowedToWatchAd();
+        m_LastAdReady = adReady;
         bool free = IsFree;
         if (AdsButton != null)
         {
@@ -328,6 +330,9 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         if (BonusCountdown.SecondChanged(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, ref m_LastTimerSecond))
             CollectTimer.Value = BonusCountdown.Digital(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
         if (!m_Collecting && IsFree && CollectButton is { } button && !button.GameObject.ActiveSelf) UpdateButtons();
+        // An ad that finished loading (or was used up elsewhere) while the bonus is open changes its buttons.
+        else if (!m_Collecting && CanClose && RewardedAds.Instance.HasNetwork
+                 && (RewardedAds.Instance.IsRewardedVideoReady() && IsAllowedToWatchAd()) != m_LastAdReady) UpdateButtons();
     }
 
     // ---- template ------------------------------------------------------------------------------------------
