@@ -79,8 +79,9 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
     {
         base.OnUpdate();
         if (!m_Initialized || m_Network == null) return;
-        m_Network.Tick(GameHost.Current?.Clock.UnscaledDeltaTime ?? 0f);
+        // What the network reported last frame reaches the callers now; what it reports in this frame, next frame.
         Dispatch();
+        m_Network.Tick(GameHost.Current?.Clock.UnscaledDeltaTime ?? 0f);
     }
 
     /// <summary>Runs what the network reported since the last frame, in a fixed order: impressions, reward, failure, early close, interstitial.</summary>
@@ -213,6 +214,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     void ILocalAdListener.AdDisplayed(LocalAdUnit unit, string placement)
     {
+        EngineLog.Info($"Ads: the {unit.Type} ad is playing.");
         if (unit.Type == AdType.RewardedVideo) m_RewardedImpression = true;
         else m_InterstitialImpression = placement;
         LocalAdPlayerView.ShowFor(unit);
