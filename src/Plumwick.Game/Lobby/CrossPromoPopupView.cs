@@ -46,7 +46,7 @@ public class CrossPromoPopupView : ScreenView<CrossPromoPopupView>
     /// <summary>The coins an install earns: the promotion's amount times the player's hourly base credits.</summary>
     public static long RewardCoins(int rewardAmount) => rewardAmount <= 0 ? 0 : rewardAmount * ProfileHelper.GetIncomecHourlyCreditsBasic();
 
-    public static bool HasInstallAddress => UrlOpener.Check(SettingsConstats.CrossPromoInstallAddress, out _) != null;
+    public static bool HasInstallAddress => UrlOpener.CheckAllowed(SettingsConstats.CrossPromoInstallAddress, out _) != null;
 
     protected override void OnInitialize()
     {
@@ -74,7 +74,7 @@ public class CrossPromoPopupView : ScreenView<CrossPromoPopupView>
         if (!HasInstallAddress) return;
         CrossPromo.Instance?.AcceptInstall();
         ProfileHelper.SaveProfile();
-        UrlOpener.TryOpen(SettingsConstats.CrossPromoInstallAddress, "cross promotion install page");
+        UrlOpener.TryOpenAllowed(SettingsConstats.CrossPromoInstallAddress, "cross promotion install page");
         Plumwick.Game.Ui.ScreenHolder.Instance?.CloseLastPopup(true);
     }
 

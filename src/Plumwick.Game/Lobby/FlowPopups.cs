@@ -204,28 +204,59 @@ public class AllwaysOnlinePopupView : NoticePopupView<AllwaysOnlinePopupView>
     public override void NavigationBackClicked() { }
 }
 
-/// <summary>The rate-us prompt after a big win; its showing is counted as it opens.</summary>
+/// <summary>
+/// The rate-us prompt after a big win. "Rate us" opens the game's store page and turns the prompt off for good;
+/// "Later", the close button and the back key put it off (counted towards its limit).
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class RateUsPopupView : NoticePopupView<RateUsPopupView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/RateUsPopup";
 
+    public StyledButton? LaterButton;
+    private bool m_Answered;
+
     public static GameObject BuildTemplate()
     {
-        var (root, view, _) = BuildNotice<RateUsPopupView>("RateUsPopup", "ENJOYING THE GAME?", "What a win! Would you rate PLUMWICK Slots?", "RATE US");
+        var (root, view, panel) = BuildNotice<RateUsPopupView>("RateUsPopup", "ENJOYING THE GAME?", "What a win! Would you rate PLUMWICK Slots?", "RATE US");
+        if (view.MainButton != null) UiStyle.Place(view.MainButton.RectTransform, 250f, 202f, 170f, 52f);
+        view.LaterButton = UiStyle.Button(panel, "Later", "LATER", 40f, 202f, 170f, 52f, ButtonLook.Plum, null);
         return root;
+    }
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        LaterButton?.OnClick.AddListener(LaterClick);
     }
 
     protected override void OnShow()
     {
+        m_Answered = false;
         RateUsMediator.Instance?.DialogShown();
         base.OnShow();
     }
 
     public override void MainButtonClick()
     {
+        if (m_Answered) return;
+        m_Answered = true;
         RateUsMediator.Instance?.Rated();
+        Plumwick.Game.Core.Web.UrlOpener.TryOpenAllowed(SettingsConstats.StoreUrl, "store");
         base.MainButtonClick();
+    }
+
+    public void LaterClick()
+    {
+        UiSounds.PlayClick();
+        PutOff();
+        base.CloseClick();
+    }
+
+    public override void CloseClick()
+    {
+        PutOff();
+        base.CloseClick();
     }
 
     public override void NavigationBackClicked()
@@ -233,20 +264,62 @@ public class RateUsPopupView : NoticePopupView<RateUsPopupView>
         UiSounds.PlayClick();
         CloseClick();
     }
+
+    private void PutOff()
+    {
+        if (m_Answered) return;
+        m_Answered = true;
+        RateUsMediator.Instance?.LaterClicked();
+    }
 }
 
-/// <summary>A newer version of the game is required.</summary>
+/// <summary>
+/// A newer version of the game is required. Its picture comes from the remote configuration's address, only when that
+/// is an https address on an allowed host; "Update" marks the reward pending and opens the game's store page.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class UpdateVersionPopupView : NoticePopupView<UpdateVersionPopupView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/UpdateVersionPopup";
 
-    public static GameObject BuildTemplate() =>
-        BuildNotice<UpdateVersionPopupView>("UpdateVersionPopup", "UPDATE AVAILABLE", "A new version of PLUMWICK Slots is ready. Update for the newest machines!", "OK").Root;
+    public Assets.External_Assets.Utils.LoadExternalTexture? Picture;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildNotice<UpdateVersionPopupView>("UpdateVersionPopup", "UPDATE AVAILABLE", "A new version of PLUMWICK Slots is ready. Update for the newest machines!", "OK");
+        var picture = UiStyle.Node(panel, "Picture", 180f, -120f, 100f, 100f);
+        picture.AddComponent<Image>().Color = Plumwick.Engine.Color4.White;
+        view.Picture = picture.AddComponent<Assets.External_Assets.Utils.LoadExternalTexture>();
+        view.Picture.URL = string.Empty;
+        picture.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The remote picture's address when the game may load it; null otherwise (the reason is logged once per showing).</summary>
+    public static string? AllowedPictureAddress()
+    {
+        string address = ServerModel.Instance?.CurrentServerConfig?.UpdateUrlPicture ?? string.Empty;
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        if (Plumwick.Game.Core.Web.UrlOpener.CheckAllowed(address, out string reason) != null) return address;
+        EngineLog.Error($"Update popup: the remote picture is not loaded: {reason}.");
+        return null;
+    }
+
+    protected override void OnShow()
+    {
+        string? address = AllowedPictureAddress();
+        if (Picture != null)
+        {
+            Picture.GameObject.SetActive(address != null);
+            if (address != null) Picture.SetTextureAsych(address);
+        }
+        base.OnShow();
+    }
 
     public override void MainButtonClick()
     {
         (UpdateMediator.Instance ?? new UpdateMediator()).OnUpdateButtonClick();
+        Plumwick.Game.Core.Web.UrlOpener.TryOpenAllowed(SettingsConstats.StoreUrl, "store");
         base.MainButtonClick();
     }
 }

@@ -563,6 +563,8 @@ public sealed class AdAndPromptConditionTests : IDisposable
     [InlineData(0, 0, true, false)]    // shown this session
     public void Rate_us_ready(int showings, int rated, bool shownThisSession, bool expected)
     {
+        // Past the start-of-session wait.
+        RateUsMediator.Instance!.SessionDelaySeconds = 0;
         var products = UserProfile.Instance!.ProductsManager.m_Data;
         products.RateUsDialogShowCount = showings;
         products.RateUsDialogRated = rated;

@@ -33,6 +33,7 @@ public sealed class CrossPromoWalkTests : IDisposable
     {
         UrlOpener.Current = m_PreviousOpener;
         SettingsConstats.CrossPromoInstallAddress = string.Empty;
+        UrlOpener.AllowedHosts = Array.Empty<string>();
     }
 
     [Theory]
@@ -85,12 +86,19 @@ public sealed class CrossPromoWalkTests : IDisposable
         Assert.Equal(0, game.Holder.PopUpCount);
         Assert.False(promo.InstallAccepted);
 
-        SettingsConstats.CrossPromoInstallAddress = "http://127.0.0.1:9/install?id=plumwick";
+        // Only https on an allowed host is an install address.
+        UrlOpener.AllowedHosts = new[] { "127.0.0.1" };
+        foreach (var refused in new[] { "http://127.0.0.1:9/install?id=plumwick", "https://elsewhere.invalid/install?id=plumwick" })
+        {
+            SettingsConstats.CrossPromoInstallAddress = refused;
+            Assert.False(CrossPromoPopupView.HasInstallAddress, refused);
+        }
+        SettingsConstats.CrossPromoInstallAddress = "https://127.0.0.1:9/install?id=plumwick";
         view = game.Holder.ShowScreen<CrossPromoPopupView>()!;
         game.Frames(LobbyHarness.SettleFrames);
         Assert.True(view.Install!.GameObject.ActiveSelf);
         game.ClickText("INSTALL");
-        Assert.Equal(new[] { new Uri("http://127.0.0.1:9/install?id=plumwick") }, m_Opener.Opened);
+        Assert.Equal(new[] { new Uri("https://127.0.0.1:9/install?id=plumwick") }, m_Opener.Opened);
         Assert.True(promo.InstallAccepted);
         Assert.Equal(0, game.Holder.PopUpCount);
     }

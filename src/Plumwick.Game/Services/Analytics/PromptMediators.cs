@@ -77,10 +77,17 @@ public class CrossPromo
     }
 }
 
-/// <summary>The rate-us prompt's mediator; one instance is current.</summary>
+/// <summary>
+/// The rate-us prompt's mediator; one instance is current. The prompt waits <see cref="SESSION_WAIT_SECONDS"/> of real
+/// time after the start, shows at most once a session, never again once the player chose to rate, and not after
+/// <see cref="MAX_SHOWINGS"/> dismissals; a dismissal ("Later", the close button, the back key) restarts a
+/// <see cref="LATER_WAIT_SECONDS"/> wait.
+/// </summary>
 public class RateUsMediator
 {
     public const int MAX_SHOWINGS = 10;
+    public const double SESSION_WAIT_SECONDS = 240;
+    public const double LATER_WAIT_SECONDS = 300;
 
     public RateUsMediator() => Instance = this;
 
@@ -89,8 +96,8 @@ public class RateUsMediator
 
     public static void ClearInstance() => Instance = null;
 
-    /// <summary>Seconds of the session before the prompt may show; a setting, 0 by default.</summary>
-    public double SessionDelaySeconds { get; set; }
+    /// <summary>Seconds of the session (real time) before the prompt may show; 240 at the start, moved on by each dismissal.</summary>
+    public double SessionDelaySeconds { get; set; } = SESSION_WAIT_SECONDS;
 
     /// <summary>Real seconds since the session started; tests replace it.</summary>
     public Func<double> SessionSeconds { get; set; } = () => Plumwick.Engine.Hosting.GameHost.Current?.Clock.UnscaledTime ?? 0;
@@ -107,22 +114,27 @@ public class RateUsMediator
             && products.RateUsDialogShowCount < MAX_SHOWINGS && !ShownThisSession;
     }
 
-    /// <summary>The dialog is in front of the player: counted in all and for this session.</summary>
-    public void DialogShown()
-    {
-        ShownThisSession = true;
-        var products = UserProfile.Instance?.ProductsManager.m_Data;
-        if (products == null) return;
-        products.RateUsDialogShowCount++;
-        UserProfile.Instance!.IncreaseSaveVersion();
-    }
+    /// <summary>The dialog is in front of the player: it does not come again this session.</summary>
+    public void DialogShown() => ShownThisSession = true;
 
+    /// <summary>The player chose to rate: the prompt is off for good.</summary>
     public void Rated()
     {
         RatedThisSession = true;
         var products = UserProfile.Instance?.ProductsManager.m_Data;
         if (products == null) return;
         products.RateUsDialogRated++;
+        UserProfile.Instance!.IncreaseSaveVersion();
+    }
+
+    /// <summary>The player put the prompt off ("Later", close, back): counted, and a new wait starts.</summary>
+    public void LaterClicked()
+    {
+        ShownThisSession = true;
+        SessionDelaySeconds = SessionSeconds() + LATER_WAIT_SECONDS;
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products == null) return;
+        products.RateUsDialogShowCount++;
         UserProfile.Instance!.IncreaseSaveVersion();
     }
 }
@@ -147,21 +159,41 @@ public class UpdateMediator
 
     public static void ClearInstance() => Instance = null;
 
-    /// <summary>The installed app's version number; tests replace it.</summary>
+    /// <summary>The installed app's dot-less version number (older remote settings give their version so); tests replace it.</summary>
     public int AppVersion { get; set; } = SettingsConstats.APP_VERSION;
 
-    /// <summary>The remote configuration asks for a newer app than this one.</summary>
+    /// <summary>The installed app's version text, compared part by part; tests replace it.</summary>
+    public string AppVersionName { get; set; } = SettingsConstats.VERSION_TEXT;
+
+    /// <summary>The remote configuration asks for a newer app than this one: by the dotted version when it gives one, else by the dot-less number.</summary>
     public bool IsUpdateRequired()
     {
         var config = ServerModel.Instance?.CurrentServerConfig;
-        return config != null && config.UpdateRequiredVersion > AppVersion;
+        if (config == null) return false;
+        if (!string.IsNullOrWhiteSpace(config.UpdateRequiredVersionName))
+        {
+            if (GameVersion.TryParse(config.UpdateRequiredVersionName, out var required) && GameVersion.TryParse(AppVersionName, out var app))
+                return required > app;
+            EngineLog.Error($"Update: the required version \"{config.UpdateRequiredVersionName}\" or this app's \"{AppVersionName}\" is not a version; no update is asked for.");
+            return false;
+        }
+        return config.UpdateRequiredVersion > AppVersion;
     }
 
     /// <summary>This app has reached the version from which the update reward is given.</summary>
     public bool IsUpdateRewardReady()
     {
         var products = UserProfile.Instance?.ProductsManager.m_Data;
-        return products != null && AppVersion >= products.UpdateCanBeRewardedVersion;
+        return products != null && HasReached(products.UpdateCanBeRewardedVersion);
+    }
+
+    // The saved version is the dotted one's ordered number, or an older dot-less number, or long.MaxValue (none).
+    private bool HasReached(long saved)
+    {
+        if (saved == long.MaxValue) return false;
+        if (GameVersion.IsOrderedNumber(saved))
+            return GameVersion.TryParse(AppVersionName, out var app) && app.OrderedNumber >= saved;
+        return AppVersion >= saved;
     }
 
     /// <summary>Reports a state (an impression when the popup opens, a click) to the analytics.</summary>
@@ -177,7 +209,9 @@ public class UpdateMediator
         var config = ServerModel.Instance?.CurrentServerConfig;
         if (products != null && config != null)
         {
-            products.UpdateCanBeRewardedVersion = config.UpdateRequiredVersion;
+            products.UpdateCanBeRewardedVersion = GameVersion.TryParse(config.UpdateRequiredVersionName, out var required)
+                ? required.OrderedNumber
+                : config.UpdateRequiredVersion;
             ProfileHelper.SaveProfile();
         }
         Report(EUpdateMediatorState.UpdateClick);
@@ -200,7 +234,7 @@ public class UpdateMediator
     public bool CollectReward(long coins, object? holder)
     {
         var products = UserProfile.Instance?.ProductsManager.m_Data;
-        if (products == null || AppVersion < products.UpdateCanBeRewardedVersion) return false;
+        if (products == null || !HasReached(products.UpdateCanBeRewardedVersion)) return false;
         products.UpdateCanBeRewardedVersion = long.MaxValue;
         if (coins > 0) ProfileHelper.AddCoinCurrency(coins, holder);
         ProfileHelper.SaveProfile();
