@@ -214,6 +214,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_WaitingForConnection = false;
         InitBasicModels();
         m_UserModel = GameObject.GetOrAddComponent<UserModel>();
+        // The host names the build's social sign-ins; the desktop program gives its local stand-in.
+        if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<Plumwick.Game.Profile.SignIn.LocalSignInProvider>() is { } localSignIn)
+            m_UserModel.SocialProviders = new Plumwick.Game.Profile.SignIn.ISignInProvider[] { localSignIn };
         m_UserModel.Setup(m_Options.Cloud);
         m_UserModel.SignalProfileInitialized.AddListener(OnProfileInitialized);
 
