@@ -21,6 +21,8 @@ public sealed class ScreenOpenersTests
     [InlineData("LevelUpUnlockSlot", typeof(Plumwick.Game.Rewards.LevelUpUnlockSlotView))]
     [InlineData("CollectFreeCoins", typeof(Plumwick.Game.Rewards.CollectFreeCoinsView))]
     [InlineData("RateUs", typeof(Plumwick.Game.Lobby.RateUsPopupView))]
+    [InlineData("Settings", typeof(Plumwick.Game.Lobby.OptionsPopupView))]
+    [InlineData("NoCreditsAdOffer", typeof(Plumwick.Game.Lobby.NoCreditsAdOffer))]
     [InlineData("League", typeof(Plumwick.Game.Tournaments.WeeklyTournamentScreen))]
     [InlineData("Quests", typeof(Plumwick.Game.Quests.QuestsScreenView))]
     [InlineData("QuestPass", typeof(Plumwick.Game.Quests.QuestsScreenView))]
