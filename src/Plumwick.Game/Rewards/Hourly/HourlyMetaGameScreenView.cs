@@ -232,6 +232,15 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             RewardedAds.Instance.ShowRewarded(OnRewarded, () => SetInteractable(true), () => SetInteractable(true));
     }
 
+    /// <summary>Presses the ad button once a video is loaded (the tester's walk); waits at most a minute.</summary>
+    public void WatchAdWhenLoaded() => StartCoroutineScreen(WatchAdWhenLoadedRoutine());
+
+    private System.Collections.IEnumerator WatchAdWhenLoadedRoutine()
+    {
+        for (int frame = 0; frame < 3600 && !(AdsButton is { GameObject.ActiveSelf: true, Interactable: true }); frame++) yield return null;
+        if (IsShown && AdsButton is { GameObject.ActiveSelf: true }) OnAdButtonClicked();
+    }
+
     private static float EngineRandomRoll() => Plumwick.Game.Core.Randomization.EngineRandom.Value;
 
     public void OnRewarded() => _ = RewardedCollect();
