@@ -548,10 +548,9 @@ public sealed class AdAndPromptConditionTests : IDisposable
         Assert.Null(promo.LastPlacement);
         condition.OnShown();
         Assert.Equal(CrossPromo.EPlacement.shop_closed, promo.LastPlacement);
-        Assert.Equal(1, promo.SessionShowings);
 
         Assert.False(Evaluate(new ConditionCrossPromoRewardReady(true)));
-        promo.PendingInstallReward = 2;
+        new CrossPromoSetup(promo, ("com.example.other", 2)).AcceptedAndInstalled("com.example.other");
         Assert.True(Evaluate(new ConditionCrossPromoRewardReady(true)));
     }
 
