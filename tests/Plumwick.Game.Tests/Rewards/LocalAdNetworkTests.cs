@@ -244,6 +244,51 @@ public sealed class AdsServiceWalkTests : IDisposable
         Assert.Equal(1, Statistics.RewardedVideosInRowPerDay);
     }
 
+    [Theory]
+    [InlineData(10, 3, 100, false, 61.0, true)]
+    [InlineData(9, 3, 0, false, 61.0, false)]     // below the start level
+    [InlineData(10, 2, 0, false, 61.0, false)]    // before the start session
+    [InlineData(10, 3, 101, false, 61.0, false)]  // past the rewarded-video cap
+    [InlineData(10, 3, 0, true, 61.0, false)]     // a payer
+    [InlineData(10, 3, 0, false, 59.0, false)]    // inside the first minute
+    public void The_flow_shows_an_interstitial_only_inside_every_gate_and_reports_it_on_display(int level, int session, int watched, bool payer, double seconds, bool shown)
+    {
+        LobbyHarness.FinishFirstSpinTutorial();
+        Statistics.PlayerLevel = level;
+        Statistics.SessionCounter = session;
+        Statistics.RewardedVideosWatchedCount = watched;
+        if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
+        ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => seconds;
+        try
+        {
+            var row = Plumwick.Game.Config.Definitions.AllDefinitions.CommandSetup!.GetCommonCommands().OfType<Plumwick.Game.Commands.ShowInterstitialCommand>().Single();
+            row.SetContexts(m_Game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!.Dependencies);
+            row.PrepareCondition();
+            Assert.Equal(shown, row.CanExecute());
+            if (!shown) return;
+            row.Execute(new Plumwick.HashString("EnterToMainScreen"), _ => { });
+            m_Game.Frames(2);
+            Assert.Equal(new[] { (AdType.Intersticial, AdsService.DEFAULT_INTERSTITIAL) }, m_Impressions);
+            Frames(() => Ads.Network!.Interstitial.State != LocalAdUnit.EState.Showing);
+            Assert.False(LocalAdPlayerView.Current!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => GameHost.Current?.Clock.UnscaledTime ?? 0;
+        }
+    }
+
+    [Fact]
+    public void The_shop_gift_offers_its_ad_once_the_game_has_a_network()
+    {
+        Assert.NotNull(Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd);
+        Assert.True(Plumwick.Game.Shop.DailyShopBonusScript.AdLimit > 0);
+        int paid = 0;
+        Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd!(() => paid++);
+        Assert.Equal(0, paid);
+        Frames(() => paid == 1);
+    }
+
     [Fact]
     public void The_no_credits_offer_pays_100000_once_after_its_video_and_closes()
     {
