@@ -166,6 +166,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_InternetChecker = GameObject.GetOrAddComponent<InternetChecker>();
         m_InternetChecker.RequireOnline = m_Options.Time.RequireOnlineTime;
         m_InternetChecker.Check();
+        GameObject.GetOrAddComponent<Plumwick.Game.Lobby.AllwaysOnlineControler>();
         m_FocusWatcher = new FocusWatcher(() => GameHost.Current?.Clock.UnscaledTime ?? 0);
         m_Screens = m_Options.Screens();
         m_Screens.ShowIntro();
