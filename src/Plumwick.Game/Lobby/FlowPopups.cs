@@ -36,6 +36,8 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        Add(resources, GDPRScreenView.TEMPLATE_PATH, GDPRScreenView.BuildTemplate);
+        ScreenOpeners.Register("Consent", () => ScreenHolder.Instance?.ShowScreen<GDPRScreenView>());
         ScreenOpeners.Register("NoCreditsAdOffer", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>());
         // The tester's walk of the offer: it opens and its video starts as soon as one is loaded.
         ScreenOpeners.Register("NoCreditsAdOfferWatch", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>(offer => offer.WatchWhenLoaded()));
@@ -525,5 +527,80 @@ public class NoCreditsAdOffer : NoticePopupView<NoCreditsAdOffer>
         }
         else ProfileHelper.ReleaseDelayedCurrency(holder, true);
         if (Plumwick.Game.Ui.ScreenHolder.Instance is { IsDestroyed: false } screens && screens.IsTopVisibleScreenView<NoCreditsAdOffer>()) screens.CloseLastPopup(true);
+    }
+}
+
+/// <summary>
+/// The consent screen: the maker's data-protection, terms and privacy pages, and the accept button. Accepting or
+/// closing records that the player saw it and publishes <c>GDPR_CLOSED</c> (true for accept); the back key does nothing.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class GDPRScreenView : NoticePopupView<GDPRScreenView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/GDPRScreen";
+    public const string MESSAGE = "We use your data to run the game and keep your progress safe. Read how below.";
+
+    public StyledButton? GDPRButton;
+    public StyledButton? TermsOfServiceByutton;
+    public StyledButton? PrivacyPolicyButton;
+    private Action? m_OnCloseAction;
+    private bool m_Closed;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildNotice<GDPRScreenView>("GDPRScreen", "YOUR PRIVACY", MESSAGE, "ACCEPT", 520f, 320f);
+        if (view.MessageText != null) UiStyle.Place(view.MessageText.RectTransform, 40f, 72f, 440f, 70f);
+        view.GDPRButton = UiStyle.Button(panel, "Gdpr", "DATA", 40f, 160f, 136f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.TermsOfServiceByutton = UiStyle.Button(panel, "Terms", "TERMS", 192f, 160f, 136f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.PrivacyPolicyButton = UiStyle.Button(panel, "Privacy", "PRIVACY", 344f, 160f, 136f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        return root;
+    }
+
+    public void SetOnCloseAction(Action? action) => m_OnCloseAction = action;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        GDPRButton?.OnClick.AddListener(() => OpenPage(SettingsConstats.GDPRUrl, "data protection"));
+        TermsOfServiceByutton?.OnClick.AddListener(() => OpenPage(SettingsConstats.TermsOfServiceUrl, "terms of service"));
+        PrivacyPolicyButton?.OnClick.AddListener(() => OpenPage(SettingsConstats.PrivacyPolicyUrl, "privacy policy"));
+    }
+
+    protected override void OnShow()
+    {
+        m_Closed = false;
+        base.OnShow();
+    }
+
+    private static void OpenPage(string address, string what)
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Core.Web.UrlOpener.TryOpen(address, what);
+    }
+
+    public override void MainButtonClick()
+    {
+        UiSounds.PlayClick();
+        Finish(true);
+    }
+
+    public override void CloseClick() => Finish(false);
+
+    public override void NavigationBackClicked() { }
+
+    private void Finish(bool accepted)
+    {
+        if (m_Closed) return;
+        m_Closed = true;
+        if (UserProfile.Instance is { } profile)
+        {
+            profile.ProductsManager.m_Data.GDPRPopupDisplayed = true;
+            profile.IncreaseSaveVersion();
+        }
+        base.CloseClick();
+        var action = m_OnCloseAction;
+        m_OnCloseAction = null;
+        action?.Invoke();
+        Messages.Publish(ChannelId.GDPR_CLOSED, accepted);
     }
 }

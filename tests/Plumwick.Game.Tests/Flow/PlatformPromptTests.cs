@@ -15,6 +15,7 @@ public sealed class PlatformPromptTests : IDisposable
     public PlatformPromptTests()
     {
         m_Flow.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>(RateUsPopupView.TEMPLATE_PATH, RateUsPopupView.BuildTemplate);
+        m_Flow.Host.Resources.Register<Plumwick.Engine.Scene.GameObject>(GDPRScreenView.TEMPLATE_PATH, GDPRScreenView.BuildTemplate);
         ServerModel.Instance!.InitConfig(null);
     }
 
@@ -177,5 +178,30 @@ public sealed class PlatformPromptTests : IDisposable
         ServerModel.Instance!.CurrentServerConfig!.UpdateUrlPicture = address;
         Assert.Equal(used, UpdateVersionPopupView.AllowedPictureAddress() != null);
         Assert.Equal(used, UrlOpener.CheckAllowed(address, out _) != null);
+    }
+
+    [Theory]
+    [InlineData("accept", true)]
+    [InlineData("close", false)]
+    public void The_consent_screen_records_that_it_was_seen_and_tells_how_it_closed(string how, bool accepted)
+    {
+        var closed = new List<bool>();
+        Plumwick.Framework.Core.Messages.Subscribe(Plumwick.ChannelId.GDPR_CLOSED, (bool a) => closed.Add(a));
+        int actions = 0;
+        var screen = m_Flow.Holder.ShowScreen<GDPRScreenView>()!;
+        screen.SetOnCloseAction(() => actions++);
+        m_Flow.Frames(40);
+        screen.NavigationBackClicked();
+        m_Flow.Frames(5);
+        Assert.True(screen.IsShown);
+        Assert.False(Products.GDPRPopupDisplayed);
+        if (how == "accept") screen.MainButtonClick();
+        else screen.CloseClick();
+        screen.CloseClick();
+        m_Flow.Frames(40);
+        Assert.False(screen.IsShown);
+        Assert.True(Products.GDPRPopupDisplayed);
+        Assert.Equal(new[] { accepted }, closed);
+        Assert.Equal(1, actions);
     }
 }

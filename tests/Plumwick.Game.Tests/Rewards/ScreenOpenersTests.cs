@@ -22,6 +22,7 @@ public sealed class ScreenOpenersTests
     [InlineData("CollectFreeCoins", typeof(Plumwick.Game.Rewards.CollectFreeCoinsView))]
     [InlineData("RateUs", typeof(Plumwick.Game.Lobby.RateUsPopupView))]
     [InlineData("Settings", typeof(Plumwick.Game.Lobby.OptionsPopupView))]
+    [InlineData("Consent", typeof(Plumwick.Game.Lobby.GDPRScreenView))]
     [InlineData("NoCreditsAdOffer", typeof(Plumwick.Game.Lobby.NoCreditsAdOffer))]
     [InlineData("League", typeof(Plumwick.Game.Tournaments.WeeklyTournamentScreen))]
     [InlineData("Quests", typeof(Plumwick.Game.Quests.QuestsScreenView))]
