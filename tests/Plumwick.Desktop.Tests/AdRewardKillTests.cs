@@ -18,11 +18,15 @@ public sealed class AdRewardKillTests
 
     private static long Coins(string data) => ChildGame.ReadProfile(data).Currency[CurrencyType.Coin];
 
+    private const string PLAYING = "Ads: the RewardedVideo ad is playing.";
+    private const string EARNED = "Ads: the rewarded ad has earned its reward.";
+    private const string PAID = "No-credits ad offer: 100000 coins credited and saved.";
+
     [FrameLoopTheory]
-    [InlineData("Ads: the RewardedVideo ad is playing.", false)]
-    [InlineData("Ads: the rewarded ad has earned its reward.", null)]
-    [InlineData("No-credits ad offer: 100000 coins credited and saved.", true)]
-    public void Killed_around_the_video_the_offer_pays_at_most_once_and_only_after_the_video(string killAt, bool? paid)
+    [InlineData(PLAYING)]
+    [InlineData(EARNED)]
+    [InlineData(PAID)]
+    public void Killed_around_the_video_the_offer_pays_at_most_once_and_only_after_the_video(string killAt)
     {
         using var folder = new TempFolder();
         string data = folder.Path;
@@ -34,13 +38,17 @@ public sealed class AdRewardKillTests
         }
         long start = Coins(data);
 
+        string output;
         using (var watching = ChildGame.Start(Args(data, "--open", "NoCreditsAdOfferWatch")))
         {
             watching.WaitFor(killAt);
             watching.Kill();
+            output = watching.Output;
         }
         long afterKill = Coins(data);
-        if (paid is bool known) Assert.Equal(known ? start + OFFER : start, afterKill);
+        // The headless run plays faster than the kill lands: what the run had reached decides what may be paid.
+        if (!output.Contains(EARNED, StringComparison.Ordinal)) Assert.Equal(start, afterKill);
+        else if (output.Contains(PAID, StringComparison.Ordinal)) Assert.Equal(start + OFFER, afterKill);
         else Assert.Contains(afterKill, new[] { start, start + OFFER });
 
         using (var again = ChildGame.Start(Args(data)))
