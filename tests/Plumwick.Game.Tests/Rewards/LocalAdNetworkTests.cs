@@ -10,6 +10,7 @@ using Plumwick.Game.Rewards.Ads;
 using Plumwick.Game.Rewards.Hourly;
 using Plumwick.Game.Services;
 using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Tests.Profile;
 using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Tests.Rewards;
@@ -326,5 +327,69 @@ public sealed class AdsAccountSettingsTests
         Assert.Equal(key, account.SdkKey);
         Assert.DoesNotContain("s3cret", account.ToString());
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("s3cret", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The win popups' video button over the local network: level, day's limit by payer or not, the game clock's midnight.</summary>
+public sealed class WinPopupAdButtonTests : IDisposable
+{
+    private readonly FakeGameClock m_Clock = new() { UtcNow = new DateTime(2030, 6, 1, 21, 58, 0, DateTimeKind.Utc), LocalUtcOffset = TimeSpan.FromHours(2) };
+    private readonly LobbyHarness m_Game;
+    private readonly BigMegaHugeWinRandomRewardAdButton m_Button;
+
+    public WinPopupAdButtonTests()
+    {
+        var settings = new LocalAdNetworkSettings { LoadSeconds = 0.5f, RewardedSeconds = 1f, LingerSeconds = 0.2f };
+        m_Game = new LobbyHarness(eachRun: () => GameHost.Current!.Services.Register(settings), configure: o => o.Clock = m_Clock);
+        Assert.True(m_Game.Startup.RunUntil(() => RewardedAds.Instance.IsRewardedVideoReady(), 120));
+        using (m_Game.Startup.Enter()) m_Button = new Plumwick.Engine.Scene.GameObject("AdButton").AddComponent<BigMegaHugeWinRandomRewardAdButton>();
+        Statistics.PlayerLevel = 10;
+    }
+
+    public void Dispose() => m_Game.Dispose();
+
+    private static StatisticData Statistics => UserProfile.Instance!.StatisticManager.m_Data!;
+    private static RandomAdRewardData Record => Statistics.AdsStatisticData.RandomAdRewardDataWinPopup;
+
+    [Theory]
+    [InlineData(10, false, 2, true)]
+    [InlineData(9, false, 0, false)]   // below the start level
+    [InlineData(10, false, 3, false)]  // the non-payer's three of the day
+    [InlineData(10, true, 1, false)]   // a payer's one
+    [InlineData(10, true, 0, true)]
+    public void The_button_is_offered_by_level_and_the_days_count(int level, bool payer, int watched, bool offered)
+    {
+        Statistics.PlayerLevel = level;
+        if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
+        BigMegaHugeWinRandomRewardAdButton.ResetIfNewDay();
+        Record.WatchedAdRewardsDaily = watched;
+        Assert.Equal(offered, m_Button.CanShowAd());
+    }
+
+    [Fact]
+    public void The_days_count_starts_again_once_the_game_clock_passes_midnight()
+    {
+        BigMegaHugeWinRandomRewardAdButton.ResetIfNewDay();
+        Record.WatchedAdRewardsDaily = 3;
+        Assert.False(m_Button.CanShowAd());
+        m_Clock.UtcNow = m_Clock.UtcNow.AddMinutes(3);
+        Assert.True(m_Button.CanShowAd());
+        Assert.Equal(0, Record.WatchedAdRewardsDaily);
+        Assert.Equal(new DateTime(2030, 6, 2), Record.LastUsedDate.DateTime);
+    }
+
+    [Fact]
+    public void A_watched_video_counts_saves_and_then_runs_the_popups_reward()
+    {
+        int successes = 0;
+        int countAtSuccess = -1;
+        m_Button.OnAdRewardSuccess = () => { successes++; countAtSuccess = Record.WatchedAdRewardsDaily; };
+        m_Button.Click();
+        Assert.True(m_Button.Watching);
+        m_Button.Click();
+        Assert.True(m_Game.Startup.RunUntil(() => successes > 0, 300));
+        m_Game.Frames(60);
+        Assert.Equal((1, 1), (successes, countAtSuccess));
+        Assert.Equal(1, m_Game.Startup.ReadProfileFile()!.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
     }
 }
