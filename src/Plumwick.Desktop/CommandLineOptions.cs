@@ -123,6 +123,8 @@ internal sealed class CommandLineOptions
             (o, v) => o.TutorialStep = TutorialStepValue(v));
         yield return Switch("--no-tutorial", "Tester: no guided tutorial steps for the run; the tutorial record is kept by play alone (the first settled spin ends the first-spin step).",
             o => o.NoTutorial = true);
+        yield return Switch("--force-ad-failures", "Tester: every ad of the local ad network fails to load, so the ad buttons stay hidden and the network keeps retrying (2, 4, 8 ... 64 s).",
+            o => o.ForceAdFailures = true);
         yield return Switch("--leave-machine", "Tester: with --autospin, go back to the lobby as the machine's back button does once the spins are played, before the run ends.",
             o => o.LeaveMachine = true);
         yield return Switch("--complete-quest", "Tester: once a machine is open, bring the quest in progress one step short of done, so the next spin that counts completes it.",
@@ -187,6 +189,8 @@ internal sealed class CommandLineOptions
     public bool NoTutorial { get; private set; }
     /// <summary>Tester option: go back to the lobby once the auto-pilot's spins are played (--leave-machine).</summary>
     public bool LeaveMachine { get; private set; }
+    /// <summary>Tester option: every ad of the local ad network fails to load (--force-ad-failures).</summary>
+    public bool ForceAdFailures { get; private set; }
     /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
     public bool CompleteQuest { get; private set; }
 #endif
@@ -336,6 +340,7 @@ internal sealed class CommandLineOptions
         TutorialStep = TutorialStep,
         NoTutorial = NoTutorial,
         LeaveMachine = LeaveMachine,
+        ForceAdFailures = ForceAdFailures,
         CompleteQuest = CompleteQuest,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,

@@ -162,6 +162,10 @@ internal static class DesktopApp
                 DataDirectory = dataDirectory,
             };
             host = new GameHost(platform, hostOptions);
+            // The desktop has no ad company's network: its own local one plays the game's ads.
+            host.Services.Register(new Plumwick.Game.Rewards.Ads.LocalAdNetworkSettings());
+            // Nor a social sign-in: a local account of the data folder takes the settings' social row.
+            host.Services.Register(new Plumwick.Game.Profile.SignIn.LocalSignInProvider());
             // A window run can show the game's web pages in the system browser; a headless one has nobody to show them to.
             if (!options.Headless) Plumwick.Game.Core.Web.UrlOpener.Current = new SystemBrowser();
             if (options.ReportFrames) frameReport = new Plumwick.Engine.Diagnostics.FrameTimeReport(host, nameCompiledMethods: true);

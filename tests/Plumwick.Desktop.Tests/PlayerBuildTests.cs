@@ -55,7 +55,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     // Every option that changes a player's profile or outcome, as a tester build reads it.
     public static readonly string[] TesterOptions =
     [
-        "--force-multiplier", "--force-feature", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
+        "--force-multiplier", "--force-feature", "--force-ad-failures", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus", "--clock",
         "--grant-fuel", "--grant-diamonds",
         "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial", "--leave-machine",
@@ -65,7 +65,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
     private static readonly string[] s_TesterNames =
     [
         "TesterOptions", "RewardGrant", "PiggyBreakGrant", "CurrencyGrant", "GrantDiamonds", "ClaimNextGrandPrize", "MapLevelTableCsv", "OpenScreenWhenLobbyIsUp", "TesterPurchase", "WelcomeBonusCollect",
-        "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "FillCollection", "FullJackpotGlass",
+        "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "ForceAdFailures", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterEntries", "TesterWordSettings",
         "OpenTournamentSelection", "OpenTournamentResult", "s_TesterStartCountUp", "TakeTesterCountUp", "EventTesterRoutes", "ClockStart", "GrantFuel",

@@ -26,7 +26,6 @@ public static class SettingsConstats
     private static readonly HostLocal<string> s_StoreHost = new(() => string.Empty);
     private static readonly HostLocal<string> s_ServerDecryptKey = new(() => string.Empty);
     private static readonly HostLocal<string> s_PackageName = new(() => "com.plumwick.slots");
-    private static readonly HostLocal<string> s_CrossPromoInstallAddress = new(() => string.Empty);
     private static readonly HostLocal<string> s_PrivacyPolicyAddress = new(() => string.Empty);
 
     /// <summary>Host of the maker's web pages and coupon endpoint, for example "example.com"; empty turns them off.</summary>
@@ -47,9 +46,6 @@ public static class SettingsConstats
         StoreHost.Length == 0 ? string.Empty : Https(StoreHost, "/store/apps/details?id=" + Uri.EscapeDataString(PackageName));
 
     public static string TermsAndCondtionUrl => Https(WebHost, "/terms-of-use.html");
-
-    /// <summary>The install page of the promoted app the cross-promotion popup opens, a full https address; empty (the default) hides its install button.</summary>
-    public static string CrossPromoInstallAddress { get => s_CrossPromoInstallAddress.Value; set => s_CrossPromoInstallAddress.Value = value; }
 
     /// <summary>The privacy policy page the settings' terms button opens, a full https address; empty (the default) uses the web host's page.</summary>
     public static string PrivacyPolicyAddress { get => s_PrivacyPolicyAddress.Value; set => s_PrivacyPolicyAddress.Value = value; }

@@ -19,6 +19,8 @@ public sealed record TesterOptions
     public float? ForceMultiplier { get; init; }
     /// <summary>Every paid auto-pilot spin starts the machine's feature game, played through to its claim.</summary>
     public bool ForceFeature { get; init; }
+    /// <summary>Every ad of the local ad network fails to load; the units keep retrying on their schedule.</summary>
+    public bool ForceAdFailures { get; init; }
     /// <summary>A collecting machine opens with every bar one collect short of full and drops into every losing spin.</summary>
     public bool FillCollection { get; init; }
     /// <summary>A jackpot-symbol machine opens with its tier's glass one symbol short of full and plants that symbol on the first paid spin.</summary>
@@ -73,6 +75,7 @@ public sealed record TesterOptions
         // A step asked for runs also in an autospin run.
         if (TutorialStep != null) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(true));
         if (TutorialStep != null) TutorialStart.Install(host, TutorialStep);
+        if (ForceAdFailures && host.Services.TryResolve<Plumwick.Game.Rewards.Ads.LocalAdNetworkSettings>() is { } ads) ads.ForceLoadFailures = true;
         installGame(host);
         // The machines' tester switches are the game's own.
         using (host.EnterScope())

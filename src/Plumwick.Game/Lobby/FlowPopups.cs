@@ -15,6 +15,7 @@ using Plumwick.Game.Ui.Style;
 using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Config.Remote;
 using Plumwick.Game.Config.Slots;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Lobby;
 
@@ -35,6 +36,11 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        Add(resources, GDPRScreenView.TEMPLATE_PATH, GDPRScreenView.BuildTemplate);
+        ScreenOpeners.Register("Consent", () => ScreenHolder.Instance?.ShowScreen<GDPRScreenView>());
+        ScreenOpeners.Register("NoCreditsAdOffer", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>());
+        // The tester's walk of the offer: it opens and its video starts as soon as one is loaded.
+        ScreenOpeners.Register("NoCreditsAdOfferWatch", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>(offer => offer.WatchWhenLoaded()));
         Add(resources, CrossPromoPopupView.TEMPLATE_PATH, CrossPromoPopupView.BuildTemplate);
         ScreenOpeners.Register("CrossPromo", () => ScreenHolder.Instance?.ShowScreen<CrossPromoPopupView>());
         ScreenOpeners.Register("WelcomeFreeSpins", () => ScreenHolder.Instance?.ShowScreen<SpecialOfferFreeSpins>());
@@ -200,28 +206,59 @@ public class AllwaysOnlinePopupView : NoticePopupView<AllwaysOnlinePopupView>
     public override void NavigationBackClicked() { }
 }
 
-/// <summary>The rate-us prompt after a big win; its showing is counted as it opens.</summary>
+/// <summary>
+/// The rate-us prompt after a big win. "Rate us" opens the game's store page and turns the prompt off for good;
+/// "Later", the close button and the back key put it off (counted towards its limit).
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class RateUsPopupView : NoticePopupView<RateUsPopupView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/RateUsPopup";
 
+    public StyledButton? LaterButton;
+    private bool m_Answered;
+
     public static GameObject BuildTemplate()
     {
-        var (root, view, _) = BuildNotice<RateUsPopupView>("RateUsPopup", "ENJOYING THE GAME?", "What a win! Would you rate PLUMWICK Slots?", "RATE US");
+        var (root, view, panel) = BuildNotice<RateUsPopupView>("RateUsPopup", "ENJOYING THE GAME?", "What a win! Would you rate PLUMWICK Slots?", "RATE US");
+        if (view.MainButton != null) UiStyle.Place(view.MainButton.RectTransform, 250f, 202f, 170f, 52f);
+        view.LaterButton = UiStyle.Button(panel, "Later", "LATER", 40f, 202f, 170f, 52f, ButtonLook.Plum, null);
         return root;
+    }
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        LaterButton?.OnClick.AddListener(LaterClick);
     }
 
     protected override void OnShow()
     {
+        m_Answered = false;
         RateUsMediator.Instance?.DialogShown();
         base.OnShow();
     }
 
     public override void MainButtonClick()
     {
+        if (m_Answered) return;
+        m_Answered = true;
         RateUsMediator.Instance?.Rated();
+        Plumwick.Game.Core.Web.UrlOpener.TryOpenAllowed(SettingsConstats.StoreUrl, "store");
         base.MainButtonClick();
+    }
+
+    public void LaterClick()
+    {
+        UiSounds.PlayClick();
+        PutOff();
+        base.CloseClick();
+    }
+
+    public override void CloseClick()
+    {
+        PutOff();
+        base.CloseClick();
     }
 
     public override void NavigationBackClicked()
@@ -229,20 +266,62 @@ public class RateUsPopupView : NoticePopupView<RateUsPopupView>
         UiSounds.PlayClick();
         CloseClick();
     }
+
+    private void PutOff()
+    {
+        if (m_Answered) return;
+        m_Answered = true;
+        RateUsMediator.Instance?.LaterClicked();
+    }
 }
 
-/// <summary>A newer version of the game is required.</summary>
+/// <summary>
+/// A newer version of the game is required. Its picture comes from the remote configuration's address, only when that
+/// is an https address on an allowed host; "Update" marks the reward pending and opens the game's store page.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class UpdateVersionPopupView : NoticePopupView<UpdateVersionPopupView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/UpdateVersionPopup";
 
-    public static GameObject BuildTemplate() =>
-        BuildNotice<UpdateVersionPopupView>("UpdateVersionPopup", "UPDATE AVAILABLE", "A new version of PLUMWICK Slots is ready. Update for the newest machines!", "OK").Root;
+    public Assets.External_Assets.Utils.LoadExternalTexture? Picture;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildNotice<UpdateVersionPopupView>("UpdateVersionPopup", "UPDATE AVAILABLE", "A new version of PLUMWICK Slots is ready. Update for the newest machines!", "OK");
+        var picture = UiStyle.Node(panel, "Picture", 180f, -120f, 100f, 100f);
+        picture.AddComponent<Image>().Color = Plumwick.Engine.Color4.White;
+        view.Picture = picture.AddComponent<Assets.External_Assets.Utils.LoadExternalTexture>();
+        view.Picture.URL = string.Empty;
+        picture.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The remote picture's address when the game may load it; null otherwise (the reason is logged once per showing).</summary>
+    public static string? AllowedPictureAddress()
+    {
+        string address = ServerModel.Instance?.CurrentServerConfig?.UpdateUrlPicture ?? string.Empty;
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        if (Plumwick.Game.Core.Web.UrlOpener.CheckAllowed(address, out string reason) != null) return address;
+        EngineLog.Error($"Update popup: the remote picture is not loaded: {reason}.");
+        return null;
+    }
+
+    protected override void OnShow()
+    {
+        string? address = AllowedPictureAddress();
+        if (Picture != null)
+        {
+            Picture.GameObject.SetActive(address != null);
+            if (address != null) Picture.SetTextureAsych(address);
+        }
+        base.OnShow();
+    }
 
     public override void MainButtonClick()
     {
         (UpdateMediator.Instance ?? new UpdateMediator()).OnUpdateButtonClick();
+        Plumwick.Game.Core.Web.UrlOpener.TryOpenAllowed(SettingsConstats.StoreUrl, "store");
         base.MainButtonClick();
     }
 }
@@ -366,12 +445,162 @@ public class NoCreditsMetaAdOffer : NoticePopupView<NoCreditsMetaAdOffer>
     }
 }
 
-/// <summary>The rewarded-ad coin offer for a player without coins; without an ad network it only closes.</summary>
+/// <summary>
+/// The rewarded-ad coin offer for a player without coins: a watched video pays <see cref="CoinsValue"/> coins,
+/// credited and saved in one step under a delay holder, then flown to the top bar; the popup then closes. A video
+/// that fails or is closed early pays nothing and leaves the offer up.
+/// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class NoCreditsAdOffer : NoticePopupView<NoCreditsAdOffer>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/NoCreditsAdOffer";
+    public const string AD_OFFER_ID = "AD_OFFER";
+    public const string AD_SOURCE = "NoCreditsAdOffer";
+    public const long CoinsValue = 100_000;
 
-    public static GameObject BuildTemplate() =>
-        BuildNotice<NoCreditsAdOffer>("NoCreditsAdOffer", "FREE COINS", "Watch a short video for free coins!", "OK").Root;
+    public Text? CoinsValueText;
+    private bool m_Watching;
+    private bool m_Paid;
+
+    /// <summary>A video is playing for the offer.</summary>
+    public bool Watching => m_Watching;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildNotice<NoCreditsAdOffer>("NoCreditsAdOffer", "FREE COINS", "Watch a short video for free coins!", "WATCH", 460f, 300f);
+        UiStyle.CoinIcon(panel, "Coin", 130f, 150f, 44f);
+        view.CoinsValueText = UiStyle.Label(panel, "CoinsValue", "$" + CoinsValue.ToString("N0", CultureInfo.InvariantCulture), 180f, 150f, 200f, 44f,
+            UiFontSizes.Heading, UiPalette.GoldLight, alignment: Plumwick.Engine.UI.TextAnchor.MiddleLeft);
+        if (view.MessageText != null) UiStyle.Place(view.MessageText.RectTransform, 40f, 74f, 380f, 64f);
+        return root;
+    }
+
+    protected override void OnShow()
+    {
+        m_Watching = false;
+        m_Paid = false;
+        if (MainButton != null) MainButton.Interactable = true;
+        base.OnShow();
+    }
+
+    public override void MainButtonClick()
+    {
+        if (m_Watching || m_Paid) return;
+        UiSounds.PlayClick();
+        m_Watching = true;
+        if (MainButton != null) MainButton.Interactable = false;
+        Plumwick.Game.Rewards.Ads.RewardedAds.Instance.ShowRewarded(OnAdReward, OnAdEnded, OnAdEnded);
+    }
+
+    private void OnAdEnded()
+    {
+        m_Watching = false;
+        if (IsDestroyed) return;
+        if (MainButton != null) MainButton.Interactable = true;
+    }
+
+    /// <summary>Starts the video once one is loaded (the tester's walk); waits at most a minute.</summary>
+    public void WatchWhenLoaded() => StartCoroutineScreen(WatchWhenLoadedRoutine());
+
+    private System.Collections.IEnumerator WatchWhenLoadedRoutine()
+    {
+        for (int frame = 0; frame < 3600 && !Plumwick.Game.Rewards.Ads.RewardedAds.Instance.IsRewardedVideoReady(); frame++) yield return null;
+        if (IsShown) MainButtonClick();
+    }
+
+    /// <summary>The video paid: the coins are the player's (and saved) before anything moves.</summary>
+    public void OnAdReward()
+    {
+        m_Watching = false;
+        if (m_Paid) return;
+        m_Paid = true;
+        var holder = new RewardDelayHolder(AD_SOURCE);
+        ProfileHelper.AddCoinCurrency(CoinsValue, holder);
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"No-credits ad offer: {CoinsValue} coins credited and saved.");
+        Messages.Publish(ChannelId.AD_VIDEO_REWARD, AD_SOURCE, CurrencyType.Coin, CoinsValue);
+        var fly = Plumwick.Game.Fx.EffectHelper.Instance;
+        if (fly is { IsDestroyed: false } && !IsDestroyed)
+        {
+            var from = CoinsValueText?.RectTransform.Position ?? RectTransform.Position;
+            _ = fly.FlyHeldCurrency(CurrencyType.Coin, CoinsValue, holder, from, Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin), playSound: false);
+        }
+        else ProfileHelper.ReleaseDelayedCurrency(holder, true);
+        if (Plumwick.Game.Ui.ScreenHolder.Instance is { IsDestroyed: false } screens && screens.IsTopVisibleScreenView<NoCreditsAdOffer>()) screens.CloseLastPopup(true);
+    }
+}
+
+/// <summary>
+/// The consent screen: the maker's data-protection, terms and privacy pages, and the accept button. Accepting or
+/// closing records that the player saw it and publishes <c>GDPR_CLOSED</c> (true for accept); the back key does nothing.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class GDPRScreenView : NoticePopupView<GDPRScreenView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/GDPRScreen";
+    public const string MESSAGE = "We use your data to run the game and keep your progress safe. Read how below.";
+
+    public StyledButton? GDPRButton;
+    public StyledButton? TermsOfServiceByutton;
+    public StyledButton? PrivacyPolicyButton;
+    private Action? m_OnCloseAction;
+    private bool m_Closed;
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = BuildNotice<GDPRScreenView>("GDPRScreen", "YOUR PRIVACY", MESSAGE, "ACCEPT", 520f, 320f);
+        if (view.MessageText != null) UiStyle.Place(view.MessageText.RectTransform, 40f, 72f, 440f, 70f);
+        view.GDPRButton = UiStyle.Button(panel, "Gdpr", "DATA", 40f, 160f, 136f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.TermsOfServiceByutton = UiStyle.Button(panel, "Terms", "TERMS", 192f, 160f, 136f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.PrivacyPolicyButton = UiStyle.Button(panel, "Privacy", "PRIVACY", 344f, 160f, 136f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        return root;
+    }
+
+    public void SetOnCloseAction(Action? action) => m_OnCloseAction = action;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        GDPRButton?.OnClick.AddListener(() => OpenPage(SettingsConstats.GDPRUrl, "data protection"));
+        TermsOfServiceByutton?.OnClick.AddListener(() => OpenPage(SettingsConstats.TermsOfServiceUrl, "terms of service"));
+        PrivacyPolicyButton?.OnClick.AddListener(() => OpenPage(SettingsConstats.PrivacyPolicyUrl, "privacy policy"));
+    }
+
+    protected override void OnShow()
+    {
+        m_Closed = false;
+        base.OnShow();
+    }
+
+    private static void OpenPage(string address, string what)
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Core.Web.UrlOpener.TryOpen(address, what);
+    }
+
+    public override void MainButtonClick()
+    {
+        UiSounds.PlayClick();
+        Finish(true);
+    }
+
+    public override void CloseClick() => Finish(false);
+
+    public override void NavigationBackClicked() { }
+
+    private void Finish(bool accepted)
+    {
+        if (m_Closed) return;
+        m_Closed = true;
+        if (UserProfile.Instance is { } profile)
+        {
+            profile.ProductsManager.m_Data.GDPRPopupDisplayed = true;
+            profile.IncreaseSaveVersion();
+        }
+        base.CloseClick();
+        var action = m_OnCloseAction;
+        m_OnCloseAction = null;
+        action?.Invoke();
+        Messages.Publish(ChannelId.GDPR_CLOSED, accepted);
+    }
 }

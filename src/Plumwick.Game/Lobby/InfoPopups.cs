@@ -9,6 +9,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
+using Plumwick.Game.Profile.SignIn;
 using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 using UiStyle = Plumwick.Game.Ui.Style.UiStyle;
@@ -74,6 +75,49 @@ public class ExitGamePopupView : LobbyPopupView<ExitGamePopupView>
             40f, 76f, 360f, 70f, UiFontSizes.Body, UiPalette.TextLight);
         view.StayButton = UiStyle.GoldButton(panel, "Stay", "Stay", 44f, 168f, 160f, 52f, null);
         view.LeaveButton = UiStyle.Button(panel, "Leave", "Leave", 236f, 168f, 160f, 52f, ButtonLook.Plum, null);
+        return root;
+    }
+}
+
+/// <summary>Asks whether to log out of the social account; yes moves the cloud record back to this device and ends the session.</summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class LogOutPopupView : LobbyPopupView<LogOutPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/LogOutPopup";
+    public const string QUESTION = "Log out?";
+
+    public Button? YesButton;
+    public Button? NoButton;
+
+    /// <summary>The log-out the yes button started; complete when none is running.</summary>
+    public Task LoggedOut { get; private set; } = Task.CompletedTask;
+
+    protected override void OnInitialize()
+    {
+        YesButton?.OnClick.AddListener(YesButtonClick);
+        NoButton?.OnClick.AddListener(NoButtonClick);
+    }
+
+    public void NoButtonClick()
+    {
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.CloseLastPopup(true);
+    }
+
+    public void YesButtonClick()
+    {
+        LoggedOut = UserModel.Instance?.FacebookLogOut() ?? Task.CompletedTask;
+        UiSounds.PlayClick();
+        Plumwick.Game.Ui.ScreenHolder.Instance?.CloseLastPopup(true);
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var (root, view, panel) = Frame<LogOutPopupView>("LogOutPopup", QUESTION, 440f, 250f);
+        UiStyle.Paragraph(panel, "Message", "Your progress stays on this device. Link again to take it anywhere.",
+            40f, 76f, 360f, 70f, UiFontSizes.Body, UiPalette.TextLight);
+        view.NoButton = UiStyle.GoldButton(panel, "No", "NO", 44f, 168f, 160f, 52f, null);
+        view.YesButton = UiStyle.Button(panel, "Yes", "YES", 236f, 168f, 160f, 52f, ButtonLook.Plum, null);
         return root;
     }
 }
@@ -350,8 +394,9 @@ public abstract class LobbyPopupView<TScreen, TData1, TData2> : ScreenView<TScre
 }
 
 /// <summary>
-/// The settings popup of the top bar's menu button: sound and reminder switches, the coupon code screen, the terms,
-/// support id, credits and exit. (No social sign-in rows: this build has no sign-in provider to link.)
+/// The settings popup of the top bar's menu button: sound and reminder switches, the social account row (shown when
+/// the build has a social sign-in: link it, or log out through the confirmation), the coupon code screen, the terms,
+/// support id, credits and exit.
 /// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
@@ -372,6 +417,16 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public Text? SuccessCopyText;
     public ToggleButtonBezec? SoundToggle;
     public ToggleButtonBezec? NotifToggle;
+    public GameObject? FacebookItem;
+    public Button? FacebookButton;
+    public Text? FacebookButtonText;
+    public Text? FacebookStatusText;
+    public Text? FacebookCaptionText;
+    public const string CONNECT = "CONNECT";
+    public const string LOG_OUT = "LOG OUT";
+    public const string LINKED = "Linked";
+    public const string NOT_LINKED = "Not linked";
+    private bool m_Linking;
 
     private static readonly HostLocal<Action<string>?> s_CopyToClipboard = new();
     /// <summary>Where a copy goes; the desktop host points it at the system clipboard.</summary>
@@ -391,6 +446,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         CopyGuidButton?.OnClick.AddListener(CopyGuidButtonClick);
         InsertCodeButton?.OnClick.AddListener(InsertCodeButtonClick);
         TermsAndCoindtionButton?.OnClick.AddListener(TermsAndConditionButtonClick);
+        FacebookButton?.OnClick.AddListener(FacebookClick);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(Refresh);
     }
 
@@ -410,6 +466,66 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
         if (GUIDText != null) GUIDText.Value = SUPPORT_PREFIX + GetInfo();
         if (SuccessCopyText != null) SuccessCopyText.Color = SuccessCopyText.Color.WithAlpha(0f);
         TesterOnText?.SetActive(Plumwick.Game.Rewards.Coupons.ServiceKeyView.TesterOn);
+        RefreshSocialRow();
+    }
+
+    /// <summary>The build's social sign-in the row links, or null (the row is hidden).</summary>
+    public static ISignInProvider? SocialProvider =>
+        UserModel.Instance?.SocialProviders.FirstOrDefault(p => p.Service == LoginServiceType.Facebook && p.IsAvailable);
+
+    /// <summary>The cloud record is bound to the social account of the row.</summary>
+    public static bool IsSocialLinked => UserModel.Instance?.FirebaseDB?.Service == LoginServiceType.Facebook;
+
+    private void RefreshSocialRow()
+    {
+        var provider = SocialProvider;
+        // A record bound to Apple keeps its own row, which this build does not show.
+        bool show = provider != null && UserModel.Instance?.FirebaseDB?.Service != LoginServiceType.Apple;
+        FacebookItem?.SetActive(show);
+        if (!show) return;
+        bool linked = IsSocialLinked;
+        if (FacebookCaptionText != null) FacebookCaptionText.Value = provider is LocalSignInProvider ? LocalSignInProvider.DISPLAY_NAME : "Facebook";
+        if (FacebookStatusText != null) FacebookStatusText.Value = linked ? LINKED : NOT_LINKED;
+        if (FacebookButtonText != null) FacebookButtonText.Value = linked ? LOG_OUT : CONNECT;
+        if (FacebookButton != null) FacebookButton.Interactable = !m_Linking;
+    }
+
+    /// <summary>Not linked: links the account (the game restarts when the account's own record wins). Linked: asks to log out.</summary>
+    public void FacebookClick()
+    {
+        UiSounds.PlayClick();
+        var model = UserModel.Instance;
+        if (model == null || m_Linking) return;
+        if (IsSocialLinked)
+        {
+            var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+            if (holder != null) _ = RefreshAfterLogOut(holder, holder.ShowScreenClose_Task<LogOutPopupView>());
+            return;
+        }
+        _ = Link(model);
+    }
+
+    private async Task RefreshAfterLogOut(Plumwick.Game.Ui.ScreenHolder holder, Task closed)
+    {
+        await closed;
+        if (holder.GetScreenById<LogOutPopupView>() is { } popup) await popup.LoggedOut;
+        if (!IsDestroyed) Refresh();
+    }
+
+    private async Task Link(UserModel model)
+    {
+        m_Linking = true;
+        RefreshSocialRow();
+        try
+        {
+            var outcome = await model.LinkAccount(LoginServiceType.Facebook);
+            EngineLog.Info($"Options popup: linking the social account: {outcome}.");
+        }
+        finally
+        {
+            m_Linking = false;
+            if (!IsDestroyed) Refresh();
+        }
     }
 
     /// <summary>Opens the coupon code screen; the popup refreshes when it closes.</summary>
@@ -495,18 +611,26 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, panel) = Frame<OptionsPopupView>("OptionsPopup", "SETTINGS", 480f, 440f);
+        var (root, view, panel) = Frame<OptionsPopupView>("OptionsPopup", "SETTINGS", 480f, 496f);
         view.SoundButton = Row(panel, "Sound", "Sound", 84f, out view.SoundToggle);
         view.NotifButton = Row(panel, "Notif", "Reminders", 144f, out view.NotifToggle);
-        view.GUIDText = UiStyle.Label(panel, "GUID", "", 40f, 206f, 280f, 28f, UiFontSizes.Label, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
-        view.CopyGuidButton = UiStyle.Button(panel, "Copy", "COPY", 330f, 204f, 110f, 34f, ButtonLook.Plum, null, UiFontSizes.Label);
-        view.SuccessCopyText = UiStyle.Label(panel, "Copied", "Copied!", 330f, 240f, 110f, 20f, UiFontSizes.Small, UiPalette.Green);
-        view.InsertCodeButton = UiStyle.GoldButton(panel, "InsertCode", "ENTER CODE", 40f, 270f, 190f, 50f, null);
-        view.TermsAndCoindtionButton = UiStyle.Button(panel, "Terms", "TERMS", 250f, 270f, 190f, 50f, ButtonLook.Plum, null);
-        view.CreditsLogoButton = UiStyle.Button(panel, "Credits", "CREDITS", 40f, 336f, 190f, 50f, ButtonLook.Plum, null);
-        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 250f, 336f, 190f, 50f, ButtonLook.Plum, null);
-        view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 400f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
-        var tester = UiStyle.Label(panel, "TesterOn", "TESTER", 360f, 400f, 80f, 20f, UiFontSizes.Small, UiPalette.Green);
+        var social = UiStyle.Node(panel, "FacebookItem", 0f, 200f, 480f, 52f);
+        view.FacebookItem = social;
+        view.FacebookCaptionText = UiStyle.Label(social, "Caption", "Facebook", 40f, 0f, 180f, 28f, UiFontSizes.Heading, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        view.FacebookStatusText = UiStyle.Label(social, "Status", NOT_LINKED, 40f, 28f, 180f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
+        var facebook = UiStyle.Button(social, "FacebookButton", CONNECT, 300f, 4f, 140f, 44f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.FacebookButton = facebook;
+        view.FacebookButtonText = facebook.Label;
+        social.SetActive(false);
+        view.GUIDText = UiStyle.Label(panel, "GUID", "", 40f, 262f, 280f, 28f, UiFontSizes.Label, UiPalette.TextMuted, bold: false, alignment: TextAnchor.MiddleLeft);
+        view.CopyGuidButton = UiStyle.Button(panel, "Copy", "COPY", 330f, 260f, 110f, 34f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.SuccessCopyText = UiStyle.Label(panel, "Copied", "Copied!", 330f, 296f, 110f, 20f, UiFontSizes.Small, UiPalette.Green);
+        view.InsertCodeButton = UiStyle.GoldButton(panel, "InsertCode", "ENTER CODE", 40f, 326f, 190f, 50f, null);
+        view.TermsAndCoindtionButton = UiStyle.Button(panel, "Terms", "TERMS", 250f, 326f, 190f, 50f, ButtonLook.Plum, null);
+        view.CreditsLogoButton = UiStyle.Button(panel, "Credits", "CREDITS", 40f, 392f, 190f, 50f, ButtonLook.Plum, null);
+        view.ExitButton = UiStyle.Button(panel, "Exit", "EXIT GAME", 250f, 392f, 190f, 50f, ButtonLook.Plum, null);
+        view.VersionText = UiStyle.Label(panel, "Version", "", 40f, 456f, 400f, 20f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
+        var tester = UiStyle.Label(panel, "TesterOn", "TESTER", 360f, 456f, 80f, 20f, UiFontSizes.Small, UiPalette.Green);
         tester.GameObject.SetActive(false);
         view.TesterOnText = tester.GameObject;
         return root;

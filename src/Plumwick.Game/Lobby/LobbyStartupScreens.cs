@@ -18,6 +18,8 @@ public static class LobbyTemplates
         Add(resources, MainMenuScreenView.TEMPLATE_PATH, MainMenuScreenView.BuildTemplate);
         Add(resources, ListaTopScript.TEMPLATE_PATH, ListaTopScript.BuildTemplate);
         Add(resources, ExitGamePopupView.TEMPLATE_PATH, ExitGamePopupView.BuildTemplate);
+        Add(resources, LogOutPopupView.TEMPLATE_PATH, LogOutPopupView.BuildTemplate);
+        Plumwick.Game.Ui.ScreenOpeners.Register("Settings", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<OptionsPopupView>());
         Add(resources, NeedLevelPopupView.TEMPLATE_PATH, NeedLevelPopupView.BuildTemplate);
         Add(resources, ComingSoonPopupView.TEMPLATE_PATH, ComingSoonPopupView.BuildTemplate);
         Add(resources, RiridurazEnterPopup.TEMPLATE_PATH, RiridurazEnterPopup.BuildTemplate);

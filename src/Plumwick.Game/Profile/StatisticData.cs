@@ -48,8 +48,8 @@ public class StatisticData
     public int TournamentsPlayedPerLiveOps;
     /// <summary>The session of the last paid cross-promoted install; 0 = never.</summary>
     public int CrossPromoLastEndSession;
-    /// <summary>Unix seconds of the last cross-promotion impression.</summary>
-    public int CrossPromoLastUtcTime;
+    /// <summary>Unix seconds of the last cross-promotion impression (64-bit: it runs past 2038).</summary>
+    public long CrossPromoLastUtcTime;
     public string AdvertisingId = string.Empty;
     public AdsStatisticData AdsStatisticData = new();
 }

@@ -250,11 +250,11 @@ public class UserModel : Behaviour
     /// <summary>Links an Apple account to the cloud profile; the desktop offers none.</summary>
     public void AppleSignInClick() => _ = LinkAccount(LoginServiceType.Apple);
 
-    /// <summary>Moves a Facebook-bound record back to the device key and ends the session.</summary>
-    public void FacebookLogOut()
+    /// <summary>Moves a Facebook-bound record back to the device key and ends the session; the task ends when both are done.</summary>
+    public Task FacebookLogOut()
     {
-        if (FirebaseDB == null || UserProfile.Instance == null || FirebaseDB.Service != LoginServiceType.Facebook) return;
-        _ = FirebaseDB.UnlinkAsync(GetUserDataForFirebase()).ContinueWith(_ =>
+        if (FirebaseDB == null || UserProfile.Instance == null || FirebaseDB.Service != LoginServiceType.Facebook) return Task.CompletedTask;
+        return FirebaseDB.UnlinkAsync(GetUserDataForFirebase()).ContinueWith(_ =>
             SocialProviders.FirstOrDefault(p => p.Service == LoginServiceType.Facebook)?.SignOut(), TaskScheduler.FromCurrentSynchronizationContext());
     }
 

@@ -31,6 +31,14 @@ public static class BonusTemplates
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
 #endif
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
+        // The tester's walk of the ad collect: the free collect is cooling down and the video starts once one is loaded.
+        ScreenOpeners.Register("HourlyBonusAd", () =>
+        {
+            var clock = Plumwick.Game.Profile.TimeManager.Instance;
+            if (clock != null && DailyHourlyTimersService.IsHourlyBonusAvailable())
+                clock.CreateTimer(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, 3_600f);
+            ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>(view => view.WatchAdWhenLoaded());
+        });
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
         // The machines of the player's next unlock level, as a level-up would present them.
         ScreenOpeners.Register("LevelUpUnlockSlot", () => ScreenHolder.Instance?.ShowScreen<LevelUpUnlockSlotView>(view => view.SetParams(LevelUpUnlockSlotView.NextUnlocks())));

@@ -1,19 +1,253 @@
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Hosting;
+using Plumwick.Engine.Storage;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards.Ads;
 using Plumwick.Game.Service;
 
 namespace Plumwick.Game.Services;
 
-/// <summary>The rewarded and interstitial ads. Holds its place in the start-up's service list until its subsystem is built.</summary>
-public class AdsService : PendingService, IBonusAds
+/// <summary>
+/// The game's gateway to its ad network: one interstitial and one rewarded unit. The network's notifications only
+/// set flags; the callers' callbacks, the impression messages and every profile write run from the per-frame update
+/// on the main thread, at the earliest in the frame after the notification. On the desktop the network is the
+/// game's own <see cref="LocalAdNetwork"/>, present when the host registers its <see cref="LocalAdNetworkSettings"/>.
+/// </summary>
+public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocalAdListener
 {
-    /// <summary>Whether a rewarded video is loaded; never before the ads are built.</summary>
-    public virtual bool IsRewardedVideoReady() => false;
+    public const string DEFAULT_INTERSTITIAL = "DefaultInterstitial";
+    public const string REWARD_INTERSTITIAL = "RewardInterstitial";
 
-    /// <summary>Whether an interstitial can be shown for the placement; never before the ads are built.</summary>
-    public virtual bool IsInterstitialReady(string placement) => false;
+    private LocalAdNetwork? m_Network;
+    private bool m_Initialized;
 
-    /// <summary>Asks for an interstitial of the placement and returns at once; without an ad network nothing shows.</summary>
-    public virtual void ShowInterstitial(string placement) =>
-        EngineLog.Info($"Ads: no ad network; the interstitial '{placement}' is not shown.");
+    // The rewarded ad in progress.
+    private Action? m_RewardedAction;
+    private Action? m_FailAction;
+    private Action? m_UserCancelAction;
+    // The interstitial that counts as rewarded, in progress.
+    private Action? m_InterstitialRewardAction;
+    private Action? m_InterstitialFailAction;
+
+    // Set by the network's notifications, consumed by the per-frame update.
+    private bool m_DispatchRewardedAction;
+    private bool m_DispatchFailAction;
+    private bool m_RewardedVideoClosed;
+    private bool m_InterstitialClosed;
+    private bool m_DispatchInterstitialFail;
+    private bool m_RewardedImpression;
+    private string? m_InterstitialImpression;
+
+    /// <summary>The network behind the service, or null (no network: nothing is ever ready).</summary>
+    public LocalAdNetwork? Network => m_Network;
+
+    public bool Initialized => m_Initialized;
+
+    /// <summary>The account read from the data folder; its values are never logged.</summary>
+    public AdsAccountSettings Account { get; private set; } = AdsAccountSettings.Empty;
+
+    public override void Initialize(IGameContext context)
+    {
+        base.Initialize(context);
+        var settings = GameHost.Current?.Services.TryResolve<LocalAdNetworkSettings>();
+        if (settings == null)
+        {
+            EngineLog.Info("Ads: this build has no ad network; no ad is offered.");
+            return;
+        }
+        Account = AdsAccountSettings.Load(DataFolder.Current);
+        m_Network = new LocalAdNetwork(settings, Account, this);
+        m_Network.Start();
+        m_Initialized = true;
+        RewardedAds.Instance.Backend = this;
+        EngineLog.Info($"Ads: the local ad network is up ({Account}).");
+    }
+
+    public override void DeInitialize()
+    {
+        m_Initialized = false;
+        m_Network = null;
+        if (ReferenceEquals(RewardedAds.Instance.Backend, this)) RewardedAds.Instance.Backend = null;
+        ForgetRewarded();
+        m_InterstitialRewardAction = m_InterstitialFailAction = null;
+        base.DeInitialize();
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_Initialized || m_Network == null) return;
+        // What the network reported last frame reaches the callers now; what it reports in this frame, next frame.
+        Dispatch();
+        m_Network.Tick(GameHost.Current?.Clock.UnscaledDeltaTime ?? 0f);
+    }
+
+    /// <summary>Runs what the network reported since the last frame, in a fixed order: impressions, reward, failure, early close, interstitial.</summary>
+    public void Dispatch()
+    {
+        if (m_RewardedImpression)
+        {
+            m_RewardedImpression = false;
+            Messages.Publish(ChannelId.AD_IMPRESSION, AdType.RewardedVideo, string.Empty);
+        }
+        if (m_InterstitialImpression != null)
+        {
+            string placement = m_InterstitialImpression;
+            m_InterstitialImpression = null;
+            Messages.Publish(ChannelId.AD_IMPRESSION, AdType.Intersticial, placement);
+        }
+        if (m_DispatchRewardedAction)
+        {
+            m_DispatchRewardedAction = false;
+            // The lifetime count the interstitial gate reads moves here, on the main thread.
+            if (UserProfile.Instance is { } profile)
+            {
+                profile.StatisticManager.m_Data.RewardedVideosWatchedCount++;
+                profile.IncreaseSaveVersion();
+            }
+            var reward = m_RewardedAction;
+            ForgetRewarded();
+            reward?.Invoke();
+        }
+        if (m_DispatchFailAction)
+        {
+            m_DispatchFailAction = false;
+            var fail = m_FailAction;
+            ForgetRewarded();
+            fail?.Invoke();
+        }
+        if (m_RewardedVideoClosed)
+        {
+            m_RewardedVideoClosed = false;
+            var cancel = m_UserCancelAction;
+            ForgetRewarded();
+            cancel?.Invoke();
+        }
+        if (m_InterstitialClosed)
+        {
+            m_InterstitialClosed = false;
+            var reward = m_InterstitialRewardAction;
+            m_InterstitialRewardAction = m_InterstitialFailAction = null;
+            reward?.Invoke();
+        }
+        if (m_DispatchInterstitialFail)
+        {
+            m_DispatchInterstitialFail = false;
+            var fail = m_InterstitialFailAction;
+            m_InterstitialRewardAction = m_InterstitialFailAction = null;
+            fail?.Invoke();
+        }
+    }
+
+    private void ForgetRewarded() => m_RewardedAction = m_FailAction = m_UserCancelAction = null;
+
+    public virtual bool IsRewardedVideoReady() => m_Initialized && m_Network != null && m_Network.Rewarded.IsReady && m_Network.Showing == null;
+
+    public virtual bool IsInterstitialReady(string placement) => m_Initialized && m_Network != null && m_Network.Interstitial.IsReady && m_Network.Showing == null;
+
+    /// <summary>Asks for an interstitial of the placement and returns at once; nothing when none is loaded.</summary>
+    public virtual void ShowInterstitial(string placement)
+    {
+        if (!IsInterstitialReady(placement)) return;
+        m_Network!.Interstitial.Show(placement);
+    }
+
+    /// <summary>
+    /// Plays a rewarded video. Without a network or a loaded ad <paramref name="failAction"/> runs at once; a shown
+    /// video runs exactly one of the three: its reward, its failure to display, or the cancel of a video closed before
+    /// it had earned the reward.
+    /// </summary>
+    public virtual void ShowRewarded(Action? rewardedAction, Action? failAction, Action? userCancelAction)
+    {
+        if (!m_Initialized || m_Network == null)
+        {
+            failAction?.Invoke();
+            return;
+        }
+        if (m_Network.Showing != null)
+        {
+            EngineLog.Warning("Ads: an ad is already playing; the rewarded ad is refused.");
+            failAction?.Invoke();
+            return;
+        }
+        m_RewardedAction = rewardedAction;
+        m_FailAction = failAction;
+        m_UserCancelAction = userCancelAction;
+        m_DispatchRewardedAction = m_DispatchFailAction = m_RewardedVideoClosed = false;
+        m_Network.Rewarded.Show(string.Empty);
+    }
+
+    /// <summary>
+    /// Plays the "RewardInterstitial" interstitial as a rewarded one: <paramref name="onReward"/> once it was shown
+    /// and closed, <paramref name="onFail"/> when none is loaded or it failed to display.
+    /// </summary>
+    public virtual void ShowInterstitialForce(Action? onReward, Action? onFail)
+    {
+        if (!IsInterstitialReady(REWARD_INTERSTITIAL))
+        {
+            onFail?.Invoke();
+            return;
+        }
+        m_InterstitialRewardAction = onReward;
+        m_InterstitialFailAction = onFail;
+        m_InterstitialClosed = m_DispatchInterstitialFail = false;
+        m_Network!.Interstitial.Show(REWARD_INTERSTITIAL);
+    }
+
+    /// <summary>A rewarded video when one is loaded, else the rewarded interstitial.</summary>
+    public void ShowRewardedAdOrInterstitial(Action? onReward, Action? onFail, Action? userCancelAction)
+    {
+        if (IsRewardedVideoReady()) ShowRewarded(onReward, onFail, userCancelAction);
+        else ShowInterstitialForce(onReward, onFail);
+    }
+
+    public bool IsRewardedVideoInterstitialReady() => IsRewardedVideoReady() || IsInterstitialReady(REWARD_INTERSTITIAL);
+
+    // The network's notifications: flags only.
+
+    void ILocalAdListener.AdLoaded(LocalAdUnit unit) => EngineLog.Info($"Ads: a {unit.Type} ad is loaded.");
+
+    void ILocalAdListener.AdLoadFailed(LocalAdUnit unit, int attempt, double retryInSeconds) =>
+        EngineLog.Info($"Ads: the {unit.Type} ad failed to load (attempt {attempt}); retry in {retryInSeconds:0} s.");
+
+    void ILocalAdListener.AdDisplayed(LocalAdUnit unit, string placement)
+    {
+        EngineLog.Info($"Ads: the {unit.Type} ad is playing.");
+        if (unit.Type == AdType.RewardedVideo) m_RewardedImpression = true;
+        else m_InterstitialImpression = placement;
+        LocalAdPlayerView.ShowFor(unit);
+    }
+
+    void ILocalAdListener.AdDisplayFailed(LocalAdUnit unit, string placement)
+    {
+        if (unit.Type == AdType.RewardedVideo)
+        {
+            m_DispatchFailAction = true;
+            // A reward reported after a failure grants nothing.
+            m_RewardedAction = null;
+        }
+        else if (placement == REWARD_INTERSTITIAL) m_DispatchInterstitialFail = true;
+    }
+
+    void ILocalAdListener.AdRewarded(LocalAdUnit unit)
+    {
+        EngineLog.Info("Ads: the rewarded ad has earned its reward.");
+        m_DispatchRewardedAction = true;
+    }
+
+    void ILocalAdListener.AdHidden(LocalAdUnit unit, bool rewarded)
+    {
+        LocalAdPlayerView.CloseFor(unit);
+        if (unit.Type == AdType.RewardedVideo)
+        {
+            if (!rewarded)
+            {
+                EngineLog.Info("Ads: the rewarded ad was closed before its end; no reward.");
+                m_RewardedVideoClosed = true;
+            }
+        }
+        else if (m_InterstitialRewardAction != null || m_InterstitialFailAction != null) m_InterstitialClosed = true;
+    }
 }

@@ -166,6 +166,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_InternetChecker = GameObject.GetOrAddComponent<InternetChecker>();
         m_InternetChecker.RequireOnline = m_Options.Time.RequireOnlineTime;
         m_InternetChecker.Check();
+        GameObject.GetOrAddComponent<Plumwick.Game.Lobby.AllwaysOnlineControler>();
         m_FocusWatcher = new FocusWatcher(() => GameHost.Current?.Clock.UnscaledTime ?? 0);
         m_Screens = m_Options.Screens();
         m_Screens.ShowIntro();
@@ -214,6 +215,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_WaitingForConnection = false;
         InitBasicModels();
         m_UserModel = GameObject.GetOrAddComponent<UserModel>();
+        // The host names the build's social sign-ins; the desktop program gives its local stand-in.
+        if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<Plumwick.Game.Profile.SignIn.LocalSignInProvider>() is { } localSignIn)
+            m_UserModel.SocialProviders = new Plumwick.Game.Profile.SignIn.ISignInProvider[] { localSignIn };
         m_UserModel.Setup(m_Options.Cloud);
         m_UserModel.SignalProfileInitialized.AddListener(OnProfileInitialized);
 
@@ -341,6 +345,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_Services = CreateServices();
         m_Container.Register(m_Services);
         m_Container.Initialize();
+        // The shop's ad gift plays through the ads service once it has a network.
+        if (Plumwick.Game.Rewards.Ads.RewardedAds.Instance.Backend != null)
+            Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd = onReward => Plumwick.Game.Rewards.Ads.RewardedAds.Instance.ShowRewarded(onReward, null);
         // The tournaments run from the main scene once the profile and the definitions are there.
         GameObject.GetOrAddComponent<Plumwick.Game.Tournaments.SocialManagerDriver>();
     }

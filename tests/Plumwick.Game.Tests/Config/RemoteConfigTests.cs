@@ -37,7 +37,8 @@ public class RemoteConfigTests : IDisposable
     {
         using var document = System.Text.Json.JsonDocument.Parse(ServerModel.DefaultJson());
         var keys = document.RootElement.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(34, keys.Count);
+        Assert.Equal(35, keys.Count);
+        Assert.Equal(string.Empty, document.RootElement.GetProperty("UpdateRequiredVersionName").GetString());
         Assert.Equal("Version", keys[0]);
         Assert.Equal("BannerEnabled", keys[^1]);
         Assert.Equal(0, document.RootElement.GetProperty("CrossPromoPreset").GetInt32());

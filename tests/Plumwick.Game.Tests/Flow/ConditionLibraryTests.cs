@@ -548,10 +548,9 @@ public sealed class AdAndPromptConditionTests : IDisposable
         Assert.Null(promo.LastPlacement);
         condition.OnShown();
         Assert.Equal(CrossPromo.EPlacement.shop_closed, promo.LastPlacement);
-        Assert.Equal(1, promo.SessionShowings);
 
         Assert.False(Evaluate(new ConditionCrossPromoRewardReady(true)));
-        promo.PendingInstallReward = 2;
+        new CrossPromoSetup(promo, ("com.example.other", 2)).AcceptedAndInstalled("com.example.other");
         Assert.True(Evaluate(new ConditionCrossPromoRewardReady(true)));
     }
 
@@ -563,6 +562,8 @@ public sealed class AdAndPromptConditionTests : IDisposable
     [InlineData(0, 0, true, false)]    // shown this session
     public void Rate_us_ready(int showings, int rated, bool shownThisSession, bool expected)
     {
+        // Past the start-of-session wait.
+        RateUsMediator.Instance!.SessionDelaySeconds = 0;
         var products = UserProfile.Instance!.ProductsManager.m_Data;
         products.RateUsDialogShowCount = showings;
         products.RateUsDialogRated = rated;

@@ -120,6 +120,8 @@ public sealed class FlowBetweenSpinsWalkTests
     {
         using var game = new LobbyHarness();
         game.Host.Resources.Register<GameObject>(EventStartNotice.PATH, EventStartNotice.Build);
+        // The session is past the prompt's start-of-session wait.
+        RateUsMediator.Instance!.SessionDelaySeconds = 0;
         game.Host.Resources.Register<GameObject>(EventEndNotice.PATH, EventEndNotice.Build);
         UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 8;
         SocialManager.Instance = new SocialManager();

@@ -1,3 +1,4 @@
+using Plumwick.Game.Config.Remote;
 using Plumwick.Framework.Commands;
 using Plumwick.Framework.Conditions;
 using Plumwick.Framework.Core;
@@ -213,7 +214,8 @@ public sealed class FlowCommandTests : IDisposable
     public void An_install_reward_pays_once_exactly_what_its_popup_shows()
     {
         var promo = CrossPromo.Instance!;
-        promo.PendingInstallReward = 3;
+        ServerModel.Instance!.InitConfig(null);
+        new CrossPromoSetup(promo, ("com.example.other", 3)).AcceptedAndInstalled("com.example.other");
         long before = ProfileHelper.GetSoftCurrency();
         var command = new GetCrossPromoRewardCommand(9003, s_Test, true, new ConditionCrossPromoRewardReady(true));
         m_Processor.RegisterCommand(command, true);

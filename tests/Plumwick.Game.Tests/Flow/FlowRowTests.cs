@@ -94,6 +94,8 @@ public sealed class FlowRowTests
     {
         using var run = new ServiceRun(testGroup: group);
         ReturningPlayer(run, level, 3);
+        // Past the start-of-session wait.
+        Plumwick.Game.Services.Analytics.RateUsMediator.Instance!.SessionDelaySeconds = 0;
         Plumwick.Game.Conditions.SlotMachineReadings.Source = () => new FakeMachine { TotalWinMultiplier = 40f };
         var row = ScreenRow(AllDefinitions.CommandSetup!.GetCommonCommands(), typeof(RateUsPopupView));
         row.SetContexts(run.Service.Dependencies);

@@ -32,7 +32,8 @@ public sealed class CrossPromoWalkTests : IDisposable
     public void Dispose()
     {
         UrlOpener.Current = m_PreviousOpener;
-        SettingsConstats.CrossPromoInstallAddress = string.Empty;
+        SettingsConstats.StoreHost = string.Empty;
+        UrlOpener.AllowedHosts = Array.Empty<string>();
     }
 
     [Theory]
@@ -64,14 +65,15 @@ public sealed class CrossPromoWalkTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_install_address_only_later_shows_and_with_one_install_accepts_and_opens_it_once()
+    public void Without_an_allowed_store_page_only_later_shows_and_with_one_install_accepts_and_opens_it_once()
     {
         using var game = new LobbyHarness();
         // The opener is the game's own: install it in the harness's game.
         UrlOpener.Current = m_Opener;
         game.CloseArrivalPopups();
         var promo = CrossPromo.Instance!;
-        promo.PromotedRewardAmount = 3;
+        var setup = new Plumwick.Game.Tests.Flow.CrossPromoSetup(promo, ("com.example.other", 3));
+        Assert.True(promo.CanShowCrossPromo(CrossPromo.EPlacement.app_start));
         long coins = 3 * Plumwick.Game.Profile.ProfileHelper.GetIncomecHourlyCreditsBasic();
 
         var view = game.Holder.ShowScreen<CrossPromoPopupView>()!;
@@ -83,15 +85,27 @@ public sealed class CrossPromoWalkTests : IDisposable
         Assert.Empty(m_Opener.Opened);
         game.ClickText("LATER");
         Assert.Equal(0, game.Holder.PopUpCount);
-        Assert.False(promo.InstallAccepted);
+        Assert.False(view.App!.InstallAccepted);
 
-        SettingsConstats.CrossPromoInstallAddress = "http://127.0.0.1:9/install?id=plumwick";
+        // Only https on an allowed host is a store page.
+        SettingsConstats.StoreHost = "127.0.0.1:9";
+        view = game.Holder.ShowScreen<CrossPromoPopupView>()!;
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.False(view.Install!.GameObject.ActiveSelf);
+        game.ClickText("LATER");
+        UrlOpener.AllowedHosts = new[] { "127.0.0.1" };
         view = game.Holder.ShowScreen<CrossPromoPopupView>()!;
         game.Frames(LobbyHarness.SettleFrames);
         Assert.True(view.Install!.GameObject.ActiveSelf);
         game.ClickText("INSTALL");
-        Assert.Equal(new[] { new Uri("http://127.0.0.1:9/install?id=plumwick") }, m_Opener.Opened);
-        Assert.True(promo.InstallAccepted);
+        var opened = Assert.Single(m_Opener.Opened);
+        Assert.Equal("https://127.0.0.1:9/store/apps/details?id=com.example.other&referrer=utm_source%3Dplumwick%26utm_medium%3Dcrosspromo%26utm_campaign%3Dcrosspromoplumwick",
+            opened.OriginalString);
+        Assert.True(view.App!.InstallAccepted);
         Assert.Equal(0, game.Holder.PopUpCount);
+        Assert.Equal(3, promo.SessionShowings);
+        Assert.False(promo.IsRewardReady());
+        setup.Installed.Add("com.example.other");
+        Assert.True(promo.IsRewardReady());
     }
 }

@@ -16,6 +16,8 @@ public class ServerConfingVO
     public EPreset CrossPromoPreset;
     public bool JokerFriendFreeActivation;
     public long UpdateRequiredVersion;
+    /// <summary>The required version as its dotted text ("1.3.0"); when set it is compared part by part and wins over the dot-less number.</summary>
+    public string UpdateRequiredVersionName = string.Empty;
     public string UpdateUrlPicture = string.Empty;
     public long UpdateReward;
     public int HourlyAdLimitPayer;

@@ -20,6 +20,46 @@ public static class UrlOpener
 
     public static IUrlOpener? Current { get => s_Current.Value; set => s_Current.Value = value; }
 
+    private static readonly HostLocal<string[]> s_AllowedHosts = new(() => Array.Empty<string>());
+
+    /// <summary>
+    /// The hosts whose pages and pictures the game may reach from addresses it was given (store pages, promoted
+    /// apps, remote pictures), for example "play.example.com"; empty (the default) allows none.
+    /// </summary>
+    public static string[] AllowedHosts { get => s_AllowedHosts.Value; set => s_AllowedHosts.Value = value ?? Array.Empty<string>(); }
+
+    /// <summary>The address when it is an https address on one of the <see cref="AllowedHosts"/>; else null with the reason.</summary>
+    public static Uri? CheckAllowed(string? address, out string reason)
+    {
+        var uri = Check(address, out reason);
+        if (uri == null) return null;
+        if (uri.Scheme != Uri.UriSchemeHttps)
+        {
+            reason = "only https addresses are opened";
+            return null;
+        }
+        if (!string.IsNullOrEmpty(uri.UserInfo))
+        {
+            reason = "it carries a user name";
+            return null;
+        }
+        foreach (var host in AllowedHosts)
+            if (string.Equals(host?.Trim(), uri.IdnHost, StringComparison.OrdinalIgnoreCase)) return uri;
+        reason = $"its host '{uri.IdnHost}' is not one of the allowed hosts";
+        return null;
+    }
+
+    /// <summary>As <see cref="TryOpen"/>, for an address from settings or the remote configuration: only https on an allowed host.</summary>
+    public static bool TryOpenAllowed(string? address, string what)
+    {
+        if (CheckAllowed(address, out string reason) == null)
+        {
+            if (!string.IsNullOrWhiteSpace(address)) EngineLog.Error($"The {what} address is not opened: {reason}.");
+            return false;
+        }
+        return TryOpen(address, what);
+    }
+
     /// <summary>The address as a web address the browser may be given, or null (with the reason) when it is not one.</summary>
     public static Uri? Check(string? address, out string reason)
     {

@@ -31,6 +31,9 @@ public interface ISignInProvider
     /// <summary>A session of this provider exists that can be resumed without asking the player.</summary>
     bool HasSession { get; }
 
+    /// <summary>Without a session, the start-up shows the login screen for this provider (a local stand-in does not).</summary>
+    bool OffersLoginScreen => true;
+
     /// <summary>Signs in (or resumes the session); the account id on success.</summary>
     Task<SignInResult> SignInAsync(CancellationToken cancellation = default);
 
@@ -84,7 +87,7 @@ public static class SignInPlanner
         if (skipLevel > 0 && storedLevel >= skipLevel) return new(SignInStep.Anonymous, null, available, $"level {storedLevel} has reached the skip level {skipLevel}");
         ISignInProvider? resume = available.Where(p => p.HasSession).OrderBy(p => p.Service == boundService ? 0 : 1).FirstOrDefault();
         if (resume != null) return new(SignInStep.ResumeSession, resume, available, $"a {resume.Service} session exists");
-        if (available.Count == 0) return new(SignInStep.Anonymous, null, available, "no social sign-in on this platform");
+        if (!available.Any(p => p.OffersLoginScreen)) return new(SignInStep.Anonymous, null, available, "no social sign-in on this platform");
         return new(SignInStep.ShowLoginScreen, null, available, "no session to resume");
     }
 

@@ -104,6 +104,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     private HourlyCollectSettings m_Settings = new();
     private bool m_Collecting;
     private long m_LastTimerSecond = long.MinValue;
+    private bool m_LastAdReady;
 
     public override bool HideScreenUnder => false;
 
@@ -213,6 +214,7 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
     public void UpdateButtons()
     {
         bool adReady = RewardedAds.Instance.IsRewardedVideoReady() && IsAllowedToWatchAd();
+        m_LastAdReady = adReady;
         bool free = IsFree;
         if (AdsButton != null)
         {
@@ -262,6 +264,15 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             RewardedAds.Instance.ShowInterstitialForce(OnRewarded, () => SetInteractable(true));
         else
             RewardedAds.Instance.ShowRewarded(OnRewarded, () => SetInteractable(true), () => SetInteractable(true));
+    }
+
+    /// <summary>Presses the ad button once a video is loaded (the tester's walk); waits at most a minute.</summary>
+    public void WatchAdWhenLoaded() => StartCoroutineScreen(WatchAdWhenLoadedRoutine());
+
+    private System.Collections.IEnumerator WatchAdWhenLoadedRoutine()
+    {
+        for (int frame = 0; frame < 3600 && !(AdsButton is { GameObject.ActiveSelf: true, Interactable: true }); frame++) yield return null;
+        if (IsShown && AdsButton is { GameObject.ActiveSelf: true }) OnAdButtonClicked();
     }
 
     private static float EngineRandomRoll() => Plumwick.Game.Core.Randomization.EngineRandom.Value;
@@ -362,6 +373,9 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         if (BonusCountdown.SecondChanged(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, ref m_LastTimerSecond))
             CollectTimer.Value = BonusCountdown.Digital(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
         if (!m_Collecting && IsFree && CollectButton is { } button && !button.GameObject.ActiveSelf) UpdateButtons();
+        // An ad that finished loading (or was used up elsewhere) while the bonus is open changes its buttons.
+        else if (!m_Collecting && CanClose && RewardedAds.Instance.HasNetwork
+                 && (RewardedAds.Instance.IsRewardedVideoReady() && IsAllowedToWatchAd()) != m_LastAdReady) UpdateButtons();
     }
 
     // ---- template ------------------------------------------------------------------------------------------

@@ -5,14 +5,72 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Services.Analytics;
 
-// The cross-promotion, rate-us and update mediators the popup flow keeps as contexts. Until the platform services
-// are built they answer from the profile and the remote configuration alone; no other app is ever promoted.
-// Every question here is free of side effects: what a showing changes is reported through the "shown" calls.
+// The cross-promotion, rate-us and update mediators the popup flow keeps as contexts.
 
-/// <summary>The cross-promotion mediator; one instance is current.</summary>
+/// <summary>The placement of a cross-promotion preset: where a promotion may appear, with its trigger chance.</summary>
+[Serializable]
+public class CrossPromoPlacementSettingsData
+{
+    public CrossPromo.EPlacement Placement;
+    public float ChanceToTrigger;
+}
+
+/// <summary>One cross-promotion preset (the remote configuration picks one).</summary>
+[Serializable]
+public class CrossPromoPresetSettingsData
+{
+    public int StartFromSession;
+    /// <summary>Reported to analytics only.</summary>
+    public int MaxImpressionsLifetime;
+    public int MaxImpressionsPerSession;
+    public int MinSessionsAfterReward;
+    public int ReTargetingAfterSecs;
+    public List<CrossPromoPlacementSettingsData> PlacementData = new();
+    public List<CrossPromoAppsSettingsData> PromotedApps = new();
+}
+
+/// <summary>
+/// The apps installed on this computer, as the promotion asks: the package names listed in
+/// <see cref="FILE_NAME"/> in the data folder, one a line ("#" starts a comment). A missing file lists none.
+/// </summary>
+public static class InstalledApps
+{
+    public const string FILE_NAME = "installed_apps.txt";
+
+    public static bool IsInstalled(string packageName)
+    {
+        if (string.IsNullOrWhiteSpace(packageName)) return false;
+        string? text;
+        try
+        {
+            text = Plumwick.Engine.Storage.DataFolder.Current.ReadAllText(FILE_NAME);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            EngineLog.Error($"Cross promotion: {FILE_NAME} could not be read ({e.GetType().Name}); no app counts as installed.");
+            return false;
+        }
+        if (string.IsNullOrEmpty(text)) return false;
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            if (string.Equals(line, packageName.Trim(), StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>
+/// The cross-promotion mediator; one instance is current. It offers the highest-priority app of the current preset
+/// that is neither installed nor already rewarded, under the preset's placements, chances and session rules, and
+/// pays an accepted install once the app is found installed. Impressions, clicks, closes and installs are published
+/// on <c>TRACK_CROSSPROMO</c>.
+/// </summary>
 public class CrossPromo
 {
     public enum EPlacement
@@ -22,7 +80,10 @@ public class CrossPromo
         no_credit = 4,
     }
 
-    private int m_SessionShowings;
+    public const string UTM_MEDIUM = "crosspromo";
+
+    private int m_SessionImpressions;
+    private List<CrossPromoAppsSettingsData> m_PossibleItemsFromServer = new();
 
     public CrossPromo() => Instance = this;
 
@@ -31,56 +92,189 @@ public class CrossPromo
 
     public static void ClearInstance() => Instance = null;
 
-    /// <summary>The placement of the last showing.</summary>
+    /// <summary>The presets by remote choice; the game ships none (no other app to promote yet), tests and settings give them.</summary>
+    public Func<EPreset, CrossPromoPresetSettingsData?> Presets { get; set; } = static _ => null;
+
+    /// <summary>Whether an app is installed on this device; the desktop reads <see cref="InstalledApps"/>.</summary>
+    public Func<string, bool> IsAppInstalled { get; set; } = InstalledApps.IsInstalled;
+
+    /// <summary>The trigger roll in [0, 1]; tests replace it.</summary>
+    public Func<double> Roll { get; set; } = static () => Random.Shared.NextDouble();
+
+    /// <summary>Unix seconds now (the device clock, 64-bit); tests replace it.</summary>
+    public Func<long> UtcNow { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>The campaign source of the install address; a setting.</summary>
+    public string UtmSource { get; set; } = "plumwick";
+
+    /// <summary>The placement of the last check.</summary>
     public EPlacement? LastPlacement { get; private set; }
 
-    public int SessionShowings => m_SessionShowings;
+    /// <summary>Promotions shown this session.</summary>
+    public int SessionShowings => m_SessionImpressions;
 
-    /// <summary>The reward amount of an accepted install that has not been rewarded yet; 0 when none.</summary>
-    public int PendingInstallReward { get; set; }
+    private static StatisticData? Statistics => UserProfile.Instance?.StatisticManager.m_Data;
+    private static List<CrossPromoAppVO>? Records => UserProfile.Instance?.ModulesManager.m_Data.CrossPromoApps;
 
-    /// <summary>The reward amount the promotion on offer gives for an install; 0 when none is on offer.</summary>
-    public int PromotedRewardAmount { get; set; }
-
-    /// <summary>The player accepted to install the promoted app; its reward waits for the install.</summary>
-    public bool InstallAccepted { get; private set; }
-
-    public void AcceptInstall() => InstallAccepted = true;
-
-    /// <summary>Whether a promotion may be shown at the placement; without promotion presets never.</summary>
-    public virtual bool CanShowCrossPromo(EPlacement placement) => false;
-
-    /// <summary>The promotion was shown at the placement: it is remembered and counted for the session.</summary>
-    public void CrossPromoShown(EPlacement placement)
+    /// <summary>The preset the remote configuration chose; none on any failure (logged).</summary>
+    public CrossPromoPresetSettingsData? CurrentConfig
     {
-        LastPlacement = placement;
-        m_SessionShowings++;
+        get
+        {
+            try
+            {
+                var config = ServerModel.Instance?.CurrentServerConfig;
+                return config == null ? null : Presets(config.CrossPromoPreset);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("#### TrackException : " + e);
+                return null;
+            }
+        }
     }
 
-    public bool IsRewardReady() => PendingInstallReward > 0;
+    /// <summary>
+    /// Whether a promotion may be shown at the placement. A passing check makes the record of the app it offers, even
+    /// when the flow then shows nothing.
+    /// </summary>
+    public virtual bool CanShowCrossPromo(EPlacement placement)
+    {
+        var preset = CurrentConfig;
+        var statistics = Statistics;
+        var records = Records;
+        if (preset == null || statistics == null || records == null) return false;
+        LastPlacement = placement;
+        var entry = preset.PlacementData.FirstOrDefault(p => p.Placement == placement);
+        if (entry == null) return false;
+        if (Roll() > entry.ChanceToTrigger) return false;
+        // At most the bound of showings a session.
+        if (m_SessionImpressions >= preset.MaxImpressionsPerSession) return false;
+        int session = statistics.SessionCounter;
+        if (session < preset.StartFromSession) return false;
+        if (statistics.CrossPromoLastEndSession != 0 && session < statistics.CrossPromoLastEndSession + preset.MinSessionsAfterReward) return false;
+        if (statistics.CrossPromoLastUtcTime + preset.ReTargetingAfterSecs < UtcNow())
+        {
+            // Retargeting starts over with the apps not yet paid; a paid install is remembered, so it never pays twice.
+            int before = records.Count;
+            records.RemoveAll(r => !r.IsRewarded);
+            if (records.Count != before) UserProfile.Instance!.IncreaseSaveVersion();
+        }
+        CreatePossibleCrossPromoFromServer(preset);
+        if (GetActiveLocalPromo() != null) return true;
+        if (m_PossibleItemsFromServer.Count == 0) return false;
+        records.Add(new CrossPromoAppVO { PackageName = m_PossibleItemsFromServer[0].PackageName });
+        UserProfile.Instance!.IncreaseSaveVersion();
+        return true;
+    }
+
+    /// <summary>The flow opened the popup of the placement (the showing itself is counted by the popup).</summary>
+    public void CrossPromoShown(EPlacement placement) => LastPlacement = placement;
+
+    private void CreatePossibleCrossPromoFromServer(CrossPromoPresetSettingsData preset)
+    {
+        var rewarded = new HashSet<string>((Records ?? new()).Where(r => r.IsRewarded).Select(r => r.PackageName), StringComparer.Ordinal);
+        m_PossibleItemsFromServer = preset.PromotedApps
+            .Where(app => !string.IsNullOrEmpty(app.PackageName) && !IsAppInstalled(app.PackageName) && !rewarded.Contains(app.PackageName))
+            .ToList();
+    }
+
+    /// <summary>The promotion the popup shows: the record of the highest-priority app still to promote, or none.</summary>
+    public CrossPromoAppVO? GetActiveLocalPromo()
+    {
+        var preset = CurrentConfig;
+        var records = Records;
+        if (preset == null || records == null) return null;
+        CreatePossibleCrossPromoFromServer(preset);
+        if (m_PossibleItemsFromServer.Count == 0) return null;
+        var candidates = new HashSet<string>(m_PossibleItemsFromServer.Select(a => a.PackageName), StringComparer.Ordinal);
+        var copy = records.Where(r => !r.IsRewarded).ToList();
+        for (int i = copy.Count - 1; i >= 0; i--)
+        {
+            string name = copy[i].PackageName;
+            if (!candidates.Contains(name) || copy.Count(r => r.PackageName == name) > 1) copy.RemoveAt(i);
+        }
+        if (copy.Count == 0 || copy[0].PackageName != m_PossibleItemsFromServer[0].PackageName) return null;
+        return copy[0];
+    }
+
+    /// <summary>The current preset's entry of the record's app, or none.</summary>
+    public CrossPromoAppsSettingsData? GetLocalItemSettings(CrossPromoAppVO? record) =>
+        record == null ? null : CurrentConfig?.PromotedApps.FirstOrDefault(a => a.PackageName == record.PackageName);
+
+    /// <summary>The store page of the app with the campaign of this promotion; empty without a store host.</summary>
+    public string InstallUrl(CrossPromoAppsSettingsData app)
+    {
+        string host = SettingsConstats.StoreHost;
+        if (string.IsNullOrWhiteSpace(host) || app == null) return string.Empty;
+        string source = Uri.EscapeDataString(UtmSource);
+        return "https://" + host + "/store/apps/details?id=" + Uri.EscapeDataString(app.PackageName)
+            + "&referrer=utm_source%3D" + source + "%26utm_medium%3D" + UTM_MEDIUM + "%26utm_campaign%3D" + UTM_MEDIUM + source;
+    }
+
+    private CrossPromoAppVO? PendingInstall() =>
+        Records?.LastOrDefault(r => r.InstallAccepted && !r.IsRewarded);
+
+    /// <summary>An accepted install's app is now on the device.</summary>
+    public bool IsRewardReady() => PendingInstall() is { } record && IsAppInstalled(record.PackageName);
 
     /// <summary>
-    /// Pays an accepted install once: the reward amount times the hourly basic credits, credited and saved before
-    /// it returns, so that the popup only shows coins the player already owns.
+    /// Pays an accepted, installed app once: the record marked rewarded and RewardAmount x the hourly base credits
+    /// credited and saved before it returns, so the popup only shows coins the player already owns.
     /// </summary>
     public bool TryToGetReward(out int lastServerReward)
     {
         lastServerReward = 0;
-        if (PendingInstallReward <= 0 || UserProfile.Instance == null) return false;
-        lastServerReward = PendingInstallReward;
-        PendingInstallReward = 0;
-        long coins = lastServerReward * ProfileHelper.GetIncomecHourlyCreditsBasic();
-        ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
+        var record = PendingInstall();
+        var statistics = Statistics;
+        if (record == null || statistics == null || !IsAppInstalled(record.PackageName)) return false;
+        var app = GetLocalItemSettings(record);
+        if (app == null) return false;
+        record.IsRewarded = true;
+        statistics.CrossPromoLastEndSession = statistics.SessionCounter;
+        lastServerReward = app.RewardAmount;
+        long coins = Math.Max(0, app.RewardAmount) * ProfileHelper.GetIncomecHourlyCreditsBasic();
+        if (coins > 0) ProfileHelper.AddCoinCurrency(coins, ProfileHelper.UniversalHolder);
+        UserProfile.Instance!.IncreaseSaveVersion();
         ProfileHelper.SaveProfile();
-        EngineLog.Info($"Cross promotion: an install paid {coins} coins, credited and saved.");
+        EngineLog.Info($"Cross promotion: the install of {record.PackageName} paid {coins} coins, credited and saved.");
+        TrackInstall(app);
         return true;
     }
+
+    /// <summary>The popup shows the promotion: counted for the session and timed for retargeting.</summary>
+    public void TrackShow(CrossPromoAppsSettingsData app)
+    {
+        m_SessionImpressions++;
+        if (Statistics is { } statistics)
+        {
+            statistics.CrossPromoLastUtcTime = UtcNow();
+            UserProfile.Instance!.IncreaseSaveVersion();
+        }
+        Track("impression", app);
+    }
+
+    public void TrackClick(CrossPromoAppsSettingsData app) => Track("click", app);
+
+    public void TrackClose(CrossPromoAppsSettingsData app) => Track("close", app);
+
+    public void TrackInstall(CrossPromoAppsSettingsData app) => Track("installed", app);
+
+    private void Track(string info, CrossPromoAppsSettingsData app) =>
+        Messages.Publish(Plumwick.ChannelId.TRACK_CROSSPROMO, info, LastPlacement?.ToString() ?? string.Empty, m_SessionImpressions, app);
 }
 
-/// <summary>The rate-us prompt's mediator; one instance is current.</summary>
+/// <summary>
+/// The rate-us prompt's mediator; one instance is current. The prompt waits <see cref="SESSION_WAIT_SECONDS"/> of real
+/// time after the start, shows at most once a session, never again once the player chose to rate, and not after
+/// <see cref="MAX_SHOWINGS"/> dismissals; a dismissal ("Later", the close button, the back key) restarts a
+/// <see cref="LATER_WAIT_SECONDS"/> wait.
+/// </summary>
 public class RateUsMediator
 {
     public const int MAX_SHOWINGS = 10;
+    public const double SESSION_WAIT_SECONDS = 240;
+    public const double LATER_WAIT_SECONDS = 300;
 
     public RateUsMediator() => Instance = this;
 
@@ -89,8 +283,8 @@ public class RateUsMediator
 
     public static void ClearInstance() => Instance = null;
 
-    /// <summary>Seconds of the session before the prompt may show; a setting, 0 by default.</summary>
-    public double SessionDelaySeconds { get; set; }
+    /// <summary>Seconds of the session (real time) before the prompt may show; 240 at the start, moved on by each dismissal.</summary>
+    public double SessionDelaySeconds { get; set; } = SESSION_WAIT_SECONDS;
 
     /// <summary>Real seconds since the session started; tests replace it.</summary>
     public Func<double> SessionSeconds { get; set; } = () => Plumwick.Engine.Hosting.GameHost.Current?.Clock.UnscaledTime ?? 0;
@@ -107,22 +301,27 @@ public class RateUsMediator
             && products.RateUsDialogShowCount < MAX_SHOWINGS && !ShownThisSession;
     }
 
-    /// <summary>The dialog is in front of the player: counted in all and for this session.</summary>
-    public void DialogShown()
-    {
-        ShownThisSession = true;
-        var products = UserProfile.Instance?.ProductsManager.m_Data;
-        if (products == null) return;
-        products.RateUsDialogShowCount++;
-        UserProfile.Instance!.IncreaseSaveVersion();
-    }
+    /// <summary>The dialog is in front of the player: it does not come again this session.</summary>
+    public void DialogShown() => ShownThisSession = true;
 
+    /// <summary>The player chose to rate: the prompt is off for good.</summary>
     public void Rated()
     {
         RatedThisSession = true;
         var products = UserProfile.Instance?.ProductsManager.m_Data;
         if (products == null) return;
         products.RateUsDialogRated++;
+        UserProfile.Instance!.IncreaseSaveVersion();
+    }
+
+    /// <summary>The player put the prompt off ("Later", close, back): counted, and a new wait starts.</summary>
+    public void LaterClicked()
+    {
+        ShownThisSession = true;
+        SessionDelaySeconds = SessionSeconds() + LATER_WAIT_SECONDS;
+        var products = UserProfile.Instance?.ProductsManager.m_Data;
+        if (products == null) return;
+        products.RateUsDialogShowCount++;
         UserProfile.Instance!.IncreaseSaveVersion();
     }
 }
@@ -147,21 +346,41 @@ public class UpdateMediator
 
     public static void ClearInstance() => Instance = null;
 
-    /// <summary>The installed app's version number; tests replace it.</summary>
+    /// <summary>The installed app's dot-less version number (older remote settings give their version so); tests replace it.</summary>
     public int AppVersion { get; set; } = SettingsConstats.APP_VERSION;
 
-    /// <summary>The remote configuration asks for a newer app than this one.</summary>
+    /// <summary>The installed app's version text, compared part by part; tests replace it.</summary>
+    public string AppVersionName { get; set; } = SettingsConstats.VERSION_TEXT;
+
+    /// <summary>The remote configuration asks for a newer app than this one: by the dotted version when it gives one, else by the dot-less number.</summary>
     public bool IsUpdateRequired()
     {
         var config = ServerModel.Instance?.CurrentServerConfig;
-        return config != null && config.UpdateRequiredVersion > AppVersion;
+        if (config == null) return false;
+        if (!string.IsNullOrWhiteSpace(config.UpdateRequiredVersionName))
+        {
+            if (GameVersion.TryParse(config.UpdateRequiredVersionName, out var required) && GameVersion.TryParse(AppVersionName, out var app))
+                return required > app;
+            EngineLog.Error($"Update: the required version \"{config.UpdateRequiredVersionName}\" or this app's \"{AppVersionName}\" is not a version; no update is asked for.");
+            return false;
+        }
+        return config.UpdateRequiredVersion > AppVersion;
     }
 
     /// <summary>This app has reached the version from which the update reward is given.</summary>
     public bool IsUpdateRewardReady()
     {
         var products = UserProfile.Instance?.ProductsManager.m_Data;
-        return products != null && AppVersion >= products.UpdateCanBeRewardedVersion;
+        return products != null && HasReached(products.UpdateCanBeRewardedVersion);
+    }
+
+    // The saved version is the dotted one's ordered number, or an older dot-less number, or long.MaxValue (none).
+    private bool HasReached(long saved)
+    {
+        if (saved == long.MaxValue) return false;
+        if (GameVersion.IsOrderedNumber(saved))
+            return GameVersion.TryParse(AppVersionName, out var app) && app.OrderedNumber >= saved;
+        return AppVersion >= saved;
     }
 
     /// <summary>Reports a state (an impression when the popup opens, a click) to the analytics.</summary>
@@ -177,7 +396,9 @@ public class UpdateMediator
         var config = ServerModel.Instance?.CurrentServerConfig;
         if (products != null && config != null)
         {
-            products.UpdateCanBeRewardedVersion = config.UpdateRequiredVersion;
+            products.UpdateCanBeRewardedVersion = GameVersion.TryParse(config.UpdateRequiredVersionName, out var required)
+                ? required.OrderedNumber
+                : config.UpdateRequiredVersion;
             ProfileHelper.SaveProfile();
         }
         Report(EUpdateMediatorState.UpdateClick);
@@ -200,7 +421,7 @@ public class UpdateMediator
     public bool CollectReward(long coins, object? holder)
     {
         var products = UserProfile.Instance?.ProductsManager.m_Data;
-        if (products == null || AppVersion < products.UpdateCanBeRewardedVersion) return false;
+        if (products == null || !HasReached(products.UpdateCanBeRewardedVersion)) return false;
         products.UpdateCanBeRewardedVersion = long.MaxValue;
         if (coins > 0) ProfileHelper.AddCoinCurrency(coins, holder);
         ProfileHelper.SaveProfile();

@@ -1,0 +1,395 @@
+using Moonvessel.Settings;
+using Plumwick.Engine.Hosting;
+using Plumwick.Framework.Core;
+using Plumwick.Game.Config.Remote;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Lobby;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Rewards;
+using Plumwick.Game.Rewards.Ads;
+using Plumwick.Game.Rewards.Hourly;
+using Plumwick.Game.Services;
+using Plumwick.Game.Tests.Lobby;
+using Plumwick.Game.Tests.Profile;
+using Plumwick.Game.Ui;
+
+namespace Plumwick.Game.Tests.Rewards;
+
+/// <summary>The desktop's own ad network on its own: loading, the retry schedule, showing, closing early and playing through.</summary>
+public sealed class LocalAdUnitTests
+{
+    private sealed class Recorder : ILocalAdListener
+    {
+        public readonly List<string> Events = new();
+        public void AdLoaded(LocalAdUnit unit) => Events.Add("loaded");
+        public void AdLoadFailed(LocalAdUnit unit, int attempt, double retryInSeconds) => Events.Add($"failed {attempt} retry {retryInSeconds}");
+        public void AdDisplayed(LocalAdUnit unit, string placement) => Events.Add("displayed " + placement);
+        public void AdDisplayFailed(LocalAdUnit unit, string placement) => Events.Add("display failed " + placement);
+        public void AdRewarded(LocalAdUnit unit) => Events.Add("rewarded");
+        public void AdHidden(LocalAdUnit unit, bool rewarded) => Events.Add("hidden " + (rewarded ? "rewarded" : "early"));
+    }
+
+    private static readonly LocalAdNetworkSettings s_Quick = new() { LoadSeconds = 1f, RewardedSeconds = 5f, InterstitialSeconds = 3f, LingerSeconds = 1f };
+
+    private static void Run(LocalAdUnit unit, double seconds, double step = 0.25)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += step) unit.Tick(step);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 4)]
+    [InlineData(3, 8)]
+    [InlineData(4, 16)]
+    [InlineData(5, 32)]
+    [InlineData(6, 64)]
+    [InlineData(7, 64)]
+    [InlineData(20, 64)]
+    public void A_failed_load_waits_twice_as_long_as_the_one_before_up_to_64_seconds(int attempts, double seconds) =>
+        Assert.Equal(seconds, LocalAdUnit.RetryDelaySeconds(attempts));
+
+    [Fact]
+    public void Failing_loads_retry_on_the_schedule_and_a_success_resets_it()
+    {
+        var settings = new LocalAdNetworkSettings { LoadSeconds = 1f, ForceLoadFailures = true };
+        var recorder = new Recorder();
+        var unit = new LocalAdUnit(AdType.RewardedVideo, string.Empty, settings, recorder);
+        unit.Load();
+        // 1 s load, then 2 + 1, 4 + 1, 8 + 1, 16 + 1, 32 + 1, 64 + 1, 64 + 1 s.
+        Run(unit, 1 + 3 + 5 + 9 + 17 + 33 + 65 + 65);
+        Assert.Equal(new[] { "failed 1 retry 2", "failed 2 retry 4", "failed 3 retry 8", "failed 4 retry 16", "failed 5 retry 32",
+            "failed 6 retry 64", "failed 7 retry 64", "failed 8 retry 64" }, recorder.Events);
+        Assert.False(unit.IsReady);
+
+        settings.ForceLoadFailures = false;
+        recorder.Events.Clear();
+        Run(unit, 65);
+        Assert.Equal(new[] { "loaded" }, recorder.Events);
+        Assert.Equal(0, unit.RetryAttempt);
+
+        // The next failure after a success waits 2 s again.
+        settings.ForceLoadFailures = true;
+        Assert.True(unit.Show("x"));
+        unit.Close();
+        recorder.Events.Clear();
+        Run(unit, 1);
+        Assert.Equal(new[] { "failed 1 retry 2" }, recorder.Events);
+    }
+
+    [Theory]
+    [InlineData(2.0, "displayed p|hidden early")]
+    [InlineData(5.0, "displayed p|rewarded|hidden rewarded")]
+    public void A_rewarded_ad_rewards_only_once_it_has_played_through(double closeAfter, string expected)
+    {
+        var recorder = new Recorder();
+        var unit = new LocalAdUnit(AdType.RewardedVideo, string.Empty, s_Quick, recorder);
+        unit.Load();
+        Run(unit, 1);
+        recorder.Events.Clear();
+        Assert.True(unit.Show("p"));
+        Run(unit, closeAfter);
+        unit.Close();
+        Assert.Equal(expected.Split('|'), recorder.Events);
+        // The next ad loads at once after the close.
+        Assert.Equal(LocalAdUnit.EState.Loading, unit.State);
+    }
+
+    [Fact]
+    public void A_played_ad_closes_by_itself_and_an_ad_asked_for_before_it_loaded_fails_to_display()
+    {
+        var recorder = new Recorder();
+        var unit = new LocalAdUnit(AdType.RewardedVideo, string.Empty, s_Quick, recorder);
+        unit.Load();
+        Assert.False(unit.Show("early"));
+        Run(unit, 1);
+        Assert.True(unit.Show("p"));
+        Run(unit, 6.5);
+        Assert.Equal(new[] { "display failed early", "loaded", "displayed p", "rewarded", "hidden rewarded" }, recorder.Events);
+    }
+}
+
+/// <summary>
+/// The ads service over the local network in the running game: callbacks on the main thread a frame after the ad
+/// reported, the impression message on display, the cancel and failure paths, and the paying screens.
+/// </summary>
+public sealed class AdsServiceWalkTests : IDisposable
+{
+    private readonly LocalAdNetworkSettings m_Settings = new() { LoadSeconds = 0.5f, RewardedSeconds = 2f, InterstitialSeconds = 1f, LingerSeconds = 0.5f };
+    private readonly LobbyHarness m_Game;
+    private readonly List<(AdType Type, string Placement)> m_Impressions = new();
+    private readonly List<(string Source, long Amount)> m_VideoRewards = new();
+
+    public AdsServiceWalkTests()
+    {
+        m_Game = new LobbyHarness(eachRun: () => GameHost.Current!.Services.Register(m_Settings));
+        using (m_Game.Startup.Enter())
+        {
+            Messages.Subscribe(ChannelId.AD_IMPRESSION, (AdType type, string placement) => m_Impressions.Add((type, placement)));
+            Messages.Subscribe(ChannelId.AD_VIDEO_REWARD, (string source, CurrencyType _, long amount) => m_VideoRewards.Add((source, amount)));
+        }
+        Assert.True(m_Game.Startup.RunUntil(() => Ads.IsRewardedVideoReady() && Ads.IsInterstitialReady(AdsService.REWARD_INTERSTITIAL), 120));
+    }
+
+    public void Dispose() => m_Game.Dispose();
+
+    private AdsService Ads => m_Game.Startup.Root.ServiceLocator.Get<AdsService>()!;
+
+    private static StatisticData Statistics => UserProfile.Instance!.StatisticManager.m_Data!;
+
+    private int Frames(Func<bool> until, int max = 600)
+    {
+        for (int frame = 1; frame <= max; frame++)
+        {
+            m_Game.Host.RunFrame();
+            if (until()) return frame;
+        }
+        throw new Xunit.Sdk.XunitException("the ad never got there:\n" + m_Game.Log);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_pays_the_frame_after_it_earned_its_reward_and_counts_once()
+    {
+        int rewarded = 0, failed = 0, cancelled = 0;
+        int watched = Statistics.RewardedVideosWatchedCount;
+        RewardedAds.Instance.ShowRewarded(() => rewarded++, () => failed++, () => cancelled++);
+        var unit = Ads.Network!.Rewarded;
+        Assert.Equal(LocalAdUnit.EState.Showing, unit.State);
+        Assert.Same(unit, LocalAdPlayerView.Current!.Unit);
+        Assert.Empty(m_Impressions);
+        m_Game.Host.RunFrame();
+        Assert.Equal(new[] { (AdType.RewardedVideo, string.Empty) }, m_Impressions);
+
+        Frames(() => unit.RewardEarned);
+        // The network reported in this frame's update; the caller hears of it on the next one.
+        int frames = Frames(() => rewarded == 1);
+        Assert.InRange(frames, 1, 2);
+        Frames(() => unit.State != LocalAdUnit.EState.Showing);
+        m_Game.Frames(30);
+        Assert.Equal((1, 0, 0), (rewarded, failed, cancelled));
+        Assert.Equal(watched + 1, Statistics.RewardedVideosWatchedCount);
+        Assert.False(LocalAdPlayerView.Current!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("closed early")]
+    [InlineData("display fails")]
+    [InlineData("none loaded")]
+    public void A_rewarded_ad_that_does_not_play_through_pays_nothing_and_runs_its_one_other_callback(string how)
+    {
+        int rewarded = 0, failed = 0, cancelled = 0;
+        int watched = Statistics.RewardedVideosWatchedCount;
+        if (how == "display fails") m_Settings.ForceDisplayFailures = true;
+        if (how == "none loaded") Ads.Network!.Rewarded.Show(string.Empty);
+        if (how == "none loaded") Ads.Network!.Rewarded.Close();
+        RewardedAds.Instance.ShowRewarded(() => rewarded++, () => failed++, () => cancelled++);
+        if (how == "closed early")
+        {
+            m_Game.Frames(20);
+            m_Game.Click(LocalAdPlayerView.Current!.CloseButton!.GameObject, settle: 2);
+        }
+        m_Game.Frames(200);
+        m_Settings.ForceDisplayFailures = false;
+        Assert.Equal(0, rewarded);
+        Assert.Equal(how == "closed early" ? (0, 1) : (1, 0), (failed, cancelled));
+        Assert.Equal(watched, Statistics.RewardedVideosWatchedCount);
+    }
+
+    [Fact]
+    public void The_rewarded_interstitial_pays_once_it_closed_and_not_when_it_cannot_be_displayed()
+    {
+        int rewarded = 0, failed = 0;
+        RewardedAds.Instance.ShowInterstitialForce(() => rewarded++, () => failed++);
+        m_Game.Host.RunFrame();
+        Assert.Equal(new[] { (AdType.Intersticial, AdsService.REWARD_INTERSTITIAL) }, m_Impressions);
+        Assert.Equal(0, rewarded);
+        Frames(() => rewarded == 1);
+        Assert.NotEqual(LocalAdUnit.EState.Showing, Ads.Network!.Interstitial.State);
+
+        Frames(() => Ads.IsInterstitialReady(AdsService.REWARD_INTERSTITIAL));
+        m_Settings.ForceDisplayFailures = true;
+        RewardedAds.Instance.ShowInterstitialForce(() => rewarded++, () => failed++);
+        m_Game.Frames(5);
+        m_Settings.ForceDisplayFailures = false;
+        Assert.Equal((1, 1), (rewarded, failed));
+    }
+
+    [Fact]
+    public void The_hourly_bonus_ad_collect_plays_the_ad_and_pays_its_row_and_an_early_close_gives_the_buttons_back()
+    {
+        var config = ServerModel.Instance!.CurrentServerConfig!;
+        config.HourlyChanceForFreeRewardedAd = -1f;
+        config.HourlyAdChanceToInterstitialInsteadOfRewardedAd = -1f;
+        Statistics.HourlyCollectings = 1;
+        TimeManager.Instance!.CreateTimer(DailyHourlyTimersService.HOURLY_TIMER_COLLECT, 3_000f);
+        var button = m_Game.HourlyButton!;
+        button.RefreshButtons();
+        m_Game.Click(button.AdButton!.GameObject);
+        var hourly = m_Game.Holder.GetScreenById<HourlyMetaGameScreenView>()!;
+        long start = ProfileHelper.GetSoftCurrency();
+
+        // Closed early: nothing paid, the buttons usable again.
+        m_Game.Click(hourly.AdsButton!.GameObject, settle: 10);
+        Assert.False(hourly.AdsButton.Interactable);
+        m_Game.Click(LocalAdPlayerView.Current!.CloseButton!.GameObject, settle: 5);
+        Assert.True(hourly.AdsButton.Interactable || !hourly.AdsButton.GameObject.ActiveSelf);
+        Assert.True(hourly.CanClose);
+        Assert.Equal(start, ProfileHelper.GetSoftCurrency());
+
+        // Watched through: the row is paid once, after the ad.
+        Frames(() => Ads.IsRewardedVideoReady() && hourly.AdsButton.GameObject.ActiveSelf);
+        m_Game.Click(hourly.AdsButton.GameObject, settle: 10);
+        Assert.Equal(start, ProfileHelper.GetSoftCurrency());
+        Frames(() => hourly.CanClose && LocalAdPlayerView.Current!.Unit == null, 900);
+        m_Game.Frames(60);
+        Assert.Equal(start + HourlyCollectSettings.DefaultRows[1].Amount, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(1, Statistics.RewardedVideosInRowPerDay);
+    }
+
+    [Theory]
+    [InlineData(10, 3, 100, false, 61.0, true)]
+    [InlineData(9, 3, 0, false, 61.0, false)]     // below the start level
+    [InlineData(10, 2, 0, false, 61.0, false)]    // before the start session
+    [InlineData(10, 3, 101, false, 61.0, false)]  // past the rewarded-video cap
+    [InlineData(10, 3, 0, true, 61.0, false)]     // a payer
+    [InlineData(10, 3, 0, false, 59.0, false)]    // inside the first minute
+    public void The_flow_shows_an_interstitial_only_inside_every_gate_and_reports_it_on_display(int level, int session, int watched, bool payer, double seconds, bool shown)
+    {
+        LobbyHarness.FinishFirstSpinTutorial();
+        Statistics.PlayerLevel = level;
+        Statistics.SessionCounter = session;
+        Statistics.RewardedVideosWatchedCount = watched;
+        if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
+        ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => seconds;
+        try
+        {
+            var row = Plumwick.Game.Config.Definitions.AllDefinitions.CommandSetup!.GetCommonCommands().OfType<Plumwick.Game.Commands.ShowInterstitialCommand>().Single();
+            row.SetContexts(m_Game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!.Dependencies);
+            row.PrepareCondition();
+            Assert.Equal(shown, row.CanExecute());
+            if (!shown) return;
+            row.Execute(new Plumwick.HashString("EnterToMainScreen"), _ => { });
+            m_Game.Frames(2);
+            Assert.Equal(new[] { (AdType.Intersticial, AdsService.DEFAULT_INTERSTITIAL) }, m_Impressions);
+            Frames(() => Ads.Network!.Interstitial.State != LocalAdUnit.EState.Showing);
+            Assert.False(LocalAdPlayerView.Current!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => GameHost.Current?.Clock.UnscaledTime ?? 0;
+        }
+    }
+
+    [Fact]
+    public void The_shop_gift_offers_its_ad_once_the_game_has_a_network()
+    {
+        Assert.NotNull(Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd);
+        Assert.True(Plumwick.Game.Shop.DailyShopBonusScript.AdLimit > 0);
+        int paid = 0;
+        Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd!(() => paid++);
+        Assert.Equal(0, paid);
+        Frames(() => paid == 1);
+    }
+
+    [Fact]
+    public void The_no_credits_offer_pays_100000_once_after_its_video_and_closes()
+    {
+        var offer = m_Game.Holder.ShowScreen<NoCreditsAdOffer>()!;
+        m_Game.Frames(30);
+        long start = ProfileHelper.GetSoftCurrency();
+        m_Game.Click(offer.MainButton!.GameObject, settle: 5);
+        Assert.True(offer.Watching);
+        m_Game.Click(offer.MainButton.GameObject, settle: 5);
+        Assert.Equal(start, ProfileHelper.GetSoftCurrency());
+        Frames(() => !m_Game.Holder.IsTopVisibleScreenView<NoCreditsAdOffer>());
+        Assert.Equal(start + NoCreditsAdOffer.CoinsValue, UserProfile.Instance!.Currency[CurrencyType.Coin]);
+        Assert.Equal(start + NoCreditsAdOffer.CoinsValue, m_Game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Equal(new[] { ("NoCreditsAdOffer", 100_000L) }, m_VideoRewards);
+        m_Game.Frames(200);
+        Assert.Equal(start + NoCreditsAdOffer.CoinsValue, ProfileHelper.GetSoftCurrency());
+        Assert.Single(m_Impressions);
+    }
+}
+
+/// <summary>The ad account file: read when present, empty otherwise, and never written to the log.</summary>
+public sealed class AdsAccountSettingsTests
+{
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData("{\"SdkKey\":\"k3y-s3cret\",\"RewardedUnitId\":\"0123456789abcdef\"}", "k3y-s3cret")]
+    [InlineData("{\"SdkKey\":42}", "")]
+    [InlineData("[\"k3y-s3cret\"]", "")]
+    [InlineData("{\"SdkKey\":\"k3y-s3cret\"", "")]
+    public void The_account_is_read_from_its_file_and_a_broken_file_gives_an_empty_one(string? text, string key)
+    {
+        using var capture = Plumwick.Engine.Diagnostics.EngineLog.Capture(out var log);
+        var account = AdsAccountSettings.Parse(text);
+        Assert.Equal(key, account.SdkKey);
+        Assert.DoesNotContain("s3cret", account.ToString());
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("s3cret", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The win popups' video button over the local network: level, day's limit by payer or not, the game clock's midnight.</summary>
+public sealed class WinPopupAdButtonTests : IDisposable
+{
+    private readonly FakeGameClock m_Clock = new() { UtcNow = new DateTime(2030, 6, 1, 21, 58, 0, DateTimeKind.Utc), LocalUtcOffset = TimeSpan.FromHours(2) };
+    private readonly LobbyHarness m_Game;
+    private readonly BigMegaHugeWinRandomRewardAdButton m_Button;
+
+    public WinPopupAdButtonTests()
+    {
+        var settings = new LocalAdNetworkSettings { LoadSeconds = 0.5f, RewardedSeconds = 1f, LingerSeconds = 0.2f };
+        m_Game = new LobbyHarness(eachRun: () => GameHost.Current!.Services.Register(settings), configure: o => o.Clock = m_Clock);
+        Assert.True(m_Game.Startup.RunUntil(() => RewardedAds.Instance.IsRewardedVideoReady(), 120));
+        using (m_Game.Startup.Enter()) m_Button = new Plumwick.Engine.Scene.GameObject("AdButton").AddComponent<BigMegaHugeWinRandomRewardAdButton>();
+        Statistics.PlayerLevel = 10;
+    }
+
+    public void Dispose() => m_Game.Dispose();
+
+    private static StatisticData Statistics => UserProfile.Instance!.StatisticManager.m_Data!;
+    private static RandomAdRewardData Record => Statistics.AdsStatisticData.RandomAdRewardDataWinPopup;
+
+    [Theory]
+    [InlineData(10, false, 2, true)]
+    [InlineData(9, false, 0, false)]   // below the start level
+    [InlineData(10, false, 3, false)]  // the non-payer's three of the day
+    [InlineData(10, true, 1, false)]   // a payer's one
+    [InlineData(10, true, 0, true)]
+    public void The_button_is_offered_by_level_and_the_days_count(int level, bool payer, int watched, bool offered)
+    {
+        Statistics.PlayerLevel = level;
+        if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
+        BigMegaHugeWinRandomRewardAdButton.ResetIfNewDay();
+        Record.WatchedAdRewardsDaily = watched;
+        Assert.Equal(offered, m_Button.CanShowAd());
+    }
+
+    [Fact]
+    public void The_days_count_starts_again_once_the_game_clock_passes_midnight()
+    {
+        BigMegaHugeWinRandomRewardAdButton.ResetIfNewDay();
+        Record.WatchedAdRewardsDaily = 3;
+        Assert.False(m_Button.CanShowAd());
+        m_Clock.UtcNow = m_Clock.UtcNow.AddMinutes(3);
+        Assert.True(m_Button.CanShowAd());
+        Assert.Equal(0, Record.WatchedAdRewardsDaily);
+        Assert.Equal(new DateTime(2030, 6, 2), Record.LastUsedDate.DateTime);
+    }
+
+    [Fact]
+    public void A_watched_video_counts_saves_and_then_runs_the_popups_reward()
+    {
+        int successes = 0;
+        int countAtSuccess = -1;
+        m_Button.OnAdRewardSuccess = () => { successes++; countAtSuccess = Record.WatchedAdRewardsDaily; };
+        m_Button.Click();
+        Assert.True(m_Button.Watching);
+        m_Button.Click();
+        Assert.True(m_Game.Startup.RunUntil(() => successes > 0, 300));
+        m_Game.Frames(60);
+        Assert.Equal((1, 1), (successes, countAtSuccess));
+        Assert.Equal(1, m_Game.Startup.ReadProfileFile()!.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+    }
+}
