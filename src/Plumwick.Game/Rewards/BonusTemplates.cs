@@ -29,6 +29,8 @@ public static class BonusTemplates
 #if PLUMWICK_TESTER_TOOLS
         // The wheel opened and spun as the tutorial spins it.
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
+        // The hourly bonus opened and its free collect pressed.
+        ScreenOpeners.Register("HourlyBonusCollect", () => _ = HourlyMetaGameScreenView.OpenAndCollect());
 #endif
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));

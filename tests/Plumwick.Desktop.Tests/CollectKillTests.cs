@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Profile;
+
+namespace Plumwick.Desktop.Tests;
+
+/// <summary>
+/// The real program in a child process, a collect pressed and the program killed while it presents what it paid;
+/// restarted on the same data folder, everything the collect paid is in the balances exactly once and is not paid again.
+/// </summary>
+[Collection(ChildProgramsCollection.Name)]
+public sealed partial class CollectKillTests
+{
+    private const string LOBBY = "the lobby is shown";
+    private static readonly CurrencyType[] s_Paid = [CurrencyType.Coin, CurrencyType.Diamond, CurrencyType.QuestKey];
+
+    private static string[] Args(string data, params string[] extra) =>
+        ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
+
+    // "20000 coins", "5000 Coin", "10 QuestKey": the amounts the pay lines name.
+    [GeneratedRegex(@"(\d+) (Coin|coins|Diamond|QuestKey)\b")]
+    private static partial Regex PaidAmount();
+
+    /// <summary>What the lines saying "credited" up to the end of <paramref name="paidLine"/> paid, by currency.</summary>
+    private static Dictionary<CurrencyType, long> PaidBefore(string output, string paidLine)
+    {
+        int at = output.IndexOf(paidLine, StringComparison.Ordinal);
+        int end = output.IndexOf('\n', at);
+        var paid = s_Paid.ToDictionary(c => c, _ => 0L);
+        foreach (string line in output[..(end < 0 ? output.Length : end)].Split('\n'))
+        {
+            if (!line.Contains("credited", StringComparison.Ordinal) || line.Contains("credited before", StringComparison.Ordinal)) continue;
+            foreach (Match match in PaidAmount().Matches(line))
+            {
+                var type = match.Groups[2].Value == "coins" ? CurrencyType.Coin : Enum.Parse<CurrencyType>(match.Groups[2].Value);
+                paid[type] += long.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+        }
+        return paid;
+    }
+
+    private static long Balance(UserProfile profile, CurrencyType type) => profile.Currency.Contains(type) ? profile.Currency[type] : 0;
+
+    [FrameLoopTheory]
+    // The hourly bonus's first collect completes its row: the row's chest (with diamonds) is paid with it, before its popup opens.
+    [InlineData("", "HourlyBonusCollect", "Hourly bonus: collect 1 (free) pays", "Hourly bonus: collect 1 (free) pays", "HourlyBonusCollect", "Tester: the hourly bonus is cooling down", "Hourly bonus: collect", CurrencyType.Diamond)]
+    [InlineData("", "HourlyBonusCollect", "Hourly bonus: collect 1 (free) pays", "opened popup ChestRewardScreenView", "HourlyBonusCollect", "Tester: the hourly bonus is cooling down", "Hourly bonus: collect", CurrencyType.Diamond)]
+    // A completed quest's claim on the quests screen: killed as its coins and keys start to fly.
+    [InlineData("70", "QuestClaim", "Quests: claimed a quest of slot", "Quests: claimed a quest of slot", "Quests", "opened popup QuestsScreenView", "claimed a quest", CurrencyType.QuestKey)]
+    public void Killed_while_a_collect_presents_its_pay_it_is_paid_exactly_once(string level, string route, string paidLine, string killAt, string againRoute, string againShown, string notAgain, CurrencyType alsoPaid)
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        using (var fresh = ChildGame.Start(Args(data, level.Length > 0 ? ["--grant-level", level] : [])))
+        {
+            if (level.Length > 0) fresh.WaitFor("Tester: raised the player to level " + level);
+            fresh.WaitFor(LOBBY);
+            Thread.Sleep(800);
+            fresh.Kill();
+        }
+        var before = ChildGame.ReadProfile(data);
+
+        Dictionary<CurrencyType, long> paid;
+        using (var run = ChildGame.Start(Args(data, "--open", route)))
+        {
+            run.WaitFor(killAt);
+            run.Kill();
+            paid = PaidBefore(run.Output, paidLine);
+        }
+        // The whole pay is in by then: the coins and what comes with them (the row's chest, the quest's keys).
+        Assert.True(paid[CurrencyType.Coin] > 0 && paid[alsoPaid] > 0, string.Join(", ", paid));
+        var killed = ChildGame.ReadProfile(data);
+        foreach (var type in s_Paid) Assert.Equal(Balance(before, type) + paid[type], Balance(killed, type));
+
+        // Restarted and sent back to it: the collect was counted with its pay, so nothing is paid a second time.
+        using (var again = ChildGame.Start(Args(data, "--open", againRoute)))
+        {
+            again.WaitFor(againShown);
+            Thread.Sleep(1_500);
+            again.Kill();
+            Assert.DoesNotContain(notAgain, again.Output);
+            Assert.DoesNotContain("Chest Basic", again.Output);
+        }
+        var profile = ChildGame.ReadProfile(data);
+        foreach (var type in s_Paid) Assert.Equal(Balance(killed, type), Balance(profile, type));
+    }
+}
