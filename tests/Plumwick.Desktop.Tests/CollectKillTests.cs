@@ -22,7 +22,7 @@ public sealed partial class CollectKillTests
     [GeneratedRegex(@"(\d+) (Coin|coins|Diamond|QuestKey)\b")]
     private static partial Regex PaidAmount();
 
-    /// <summary>What the lines saying "credited" up to the end of <paramref name="paidLine"/> paid, by currency.</summary>
+    /// <summary>What the lines saying "credited" or "saved" up to the end of <paramref name="paidLine"/> paid, by currency.</summary>
     private static Dictionary<CurrencyType, long> PaidBefore(string output, string paidLine)
     {
         int at = output.IndexOf(paidLine, StringComparison.Ordinal);
@@ -30,7 +30,8 @@ public sealed partial class CollectKillTests
         var paid = s_Paid.ToDictionary(c => c, _ => 0L);
         foreach (string line in output[..(end < 0 ? output.Length : end)].Split('\n'))
         {
-            if (!line.Contains("credited", StringComparison.Ordinal) || line.Contains("credited before", StringComparison.Ordinal)) continue;
+            bool pays = line.Contains("credited", StringComparison.Ordinal) || line.Contains("saved", StringComparison.Ordinal);
+            if (!pays || line.Contains("credited before", StringComparison.Ordinal)) continue;
             foreach (Match match in PaidAmount().Matches(line))
             {
                 var type = match.Groups[2].Value == "coins" ? CurrencyType.Coin : Enum.Parse<CurrencyType>(match.Groups[2].Value);
@@ -46,6 +47,8 @@ public sealed partial class CollectKillTests
     // The hourly bonus's first collect completes its row: the row's chest (with diamonds) is paid with it, before its popup opens.
     [InlineData("", "HourlyBonusCollect", "Hourly bonus: collect 1 (free) pays", "Hourly bonus: collect 1 (free) pays", "HourlyBonusCollect", "Tester: the hourly bonus is cooling down", "Hourly bonus: collect", CurrencyType.Diamond)]
     [InlineData("", "HourlyBonusCollect", "Hourly bonus: collect 1 (free) pays", "opened popup ChestRewardScreenView", "HourlyBonusCollect", "Tester: the hourly bonus is cooling down", "Hourly bonus: collect", CurrencyType.Diamond)]
+    // The shop's daily gift: killed as its coins fly.
+    [InlineData("", "ShopGiftCollect", "Shop: the daily gift of", "Shop: the daily gift of", "ShopGiftCollect", "Tester: the shop's daily gift is cooling down", "the daily gift of", CurrencyType.Coin)]
     // A completed quest's claim on the quests screen: killed as its coins and keys start to fly.
     [InlineData("70", "QuestClaim", "Quests: claimed a quest of slot", "Quests: claimed a quest of slot", "Quests", "opened popup QuestsScreenView", "claimed a quest", CurrencyType.QuestKey)]
     public void Killed_while_a_collect_presents_its_pay_it_is_paid_exactly_once(string level, string route, string paidLine, string killAt, string againRoute, string againShown, string notAgain, CurrencyType alsoPaid)
