@@ -89,4 +89,49 @@ public sealed partial class CollectKillTests
         var profile = ChildGame.ReadProfile(data);
         foreach (var type in s_Paid) Assert.Equal(Balance(killed, type), Balance(profile, type));
     }
+
+    [FrameLoopFact]
+    public void Killed_while_the_cash_back_flies_it_is_paid_exactly_once()
+    {
+        const string PAID = "Cash back: ";
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        // A player past the first spin, raised a VIP tier (the cash back pays from the second), whose bets fill the week's credit.
+        using (var first = ChildGame.Start(Args(data, "--slot", "Ruzevide", "--autospin", "1")))
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(90)));
+        using (var vip = ChildGame.Start(Args(data, "--grant-vip-points", Moonvessel.Settings.VipSettingsCollection.DefaultTiers()[1].PointsCumulative.ToString(CultureInfo.InvariantCulture))))
+        {
+            vip.WaitFor("VIP: the tier");
+            Thread.Sleep(1_000);
+            vip.Kill();
+        }
+        using (var spins = ChildGame.Start(Args(data, "--slot", "Ruzevide", "--autospin", "10")))
+            Assert.Equal(0, spins.WaitForExit(TimeSpan.FromSeconds(90)));
+        var before = ChildGame.ReadProfile(data);
+        Assert.True(before.ModulesManager.GetCashBackCredit() > 0);
+
+        // A week on, the claim screen's claim credits and saves the week's credit, then the coins fly.
+        string weekOn = DateTime.Now.AddDays(8).ToString("yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture);
+        long paid;
+        using (var run = ChildGame.Start(Args(data, "--clock", weekOn, "--open", "CashBackClaim")))
+        {
+            run.WaitFor(PAID);
+            run.Kill();
+            paid = PaidBefore(run.Output, PAID)[CurrencyType.Coin];
+        }
+        Assert.True(paid > 0);
+        var killed = ChildGame.ReadProfile(data);
+        Assert.Equal(Balance(before, CurrencyType.Coin) + paid, Balance(killed, CurrencyType.Coin));
+        Assert.Equal(0, killed.ModulesManager.GetCashBackCredit());
+
+        using (var again = ChildGame.Start(Args(data, "--clock", weekOn, "--open", "CashBackClaim")))
+        {
+            again.WaitFor("Tester: no cash back waits to be claimed");
+            Thread.Sleep(1_000);
+            again.Kill();
+            Assert.DoesNotContain(PAID, again.Output);
+        }
+        Assert.Equal(Balance(killed, CurrencyType.Coin), Balance(ChildGame.ReadProfile(data), CurrencyType.Coin));
+    }
 }

@@ -31,6 +31,8 @@ public static class BonusTemplates
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
         // The hourly bonus opened and its free collect pressed.
         ScreenOpeners.Register("HourlyBonusCollect", () => _ = HourlyMetaGameScreenView.OpenAndCollect());
+        // The cash back's claim screen opened and its claim pressed.
+        ScreenOpeners.Register("CashBackClaim", () => CashBackClaimScreen.OpenAndClaim());
 #endif
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         ScreenOpeners.Register("VipTable", () => _ = VipTableScreenView.ShowFrom("Tester", false));
