@@ -71,6 +71,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "OpenTournamentSelection", "OpenTournamentResult", "s_TesterStartCountUp", "TakeTesterCountUp", "EventTesterRoutes", "ClockStart", "GrantFuel",
         "LevelGrant", "QuestCompletion", "GrantLevel", "CompleteQuest", "QuestTesterRoutes", "QuestTaskNearDone", "BringCurrentQuestNearDone",
         "EventCalendarPreview", "EventsOn", "LeaveMachineWhenDone", "LeaveMachine",
+        "ClaimCompletedQuest", "OpenAndCollect", "CollectDailyGift", "OpenAndClaim",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

@@ -117,7 +117,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         // game closed before the next spin would lose the gift.
         if (UserModel.Instance is { } model) model.SaveUserProfile(false);
         else profile.IncreaseSaveVersion();
-        Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {level} credits {Reward[CurrencyType.Coin]} coins.");
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {level} credits {Reward[CurrencyType.Coin]} coins (balance {ProfileHelper.GetSoftCurrency()}), saved.");
     }
 
     protected override void OnClose()

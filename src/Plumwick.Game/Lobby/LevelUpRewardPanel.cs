@@ -58,6 +58,7 @@ public class LevelUpRewardPanel : Behaviour
         if (LevelText != null) LevelText.Value = "LEVEL " + ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
         if (LevelUpCoinReward != null) LevelUpCoinReward.Value = m_Reward > 0 ? m_Reward.ToString("#,##0", CultureInfo.InvariantCulture) : "";
         LevelUpCoinIcon?.SetActive(true);
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Level-up: level {ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture)} presents its {m_Reward.ToString(CultureInfo.InvariantCulture)} coins, credited with the spin that reached it (balance {ProfileHelper.GetSoftCurrency().ToString(CultureInfo.InvariantCulture)}).");
 
         var mask = LevelUpMask;
         var seq = Tween.Sequence();

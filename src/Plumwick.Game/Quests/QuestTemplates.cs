@@ -23,6 +23,8 @@ public static class QuestTemplates
         ScreenOpeners.Register("QuestPassClaim", () => _ = QuestTesterRoutes.ClaimFirstPassDay());
         // Two quests completed and their period ended: the quests screen pays them as old rewards.
         ScreenOpeners.Register("QuestOldRewards", () => _ = QuestTesterRoutes.OldRewards());
+        // The quest in progress completed and claimed from the quests screen.
+        ScreenOpeners.Register("QuestClaim", () => _ = QuestTesterRoutes.ClaimCompletedQuest());
 #endif
     }
 }

@@ -50,6 +50,34 @@ public static class QuestTesterRoutes
         await screen.ClaimPassRewardFromTrack(0, false);
     }
 
+    /// <summary>The quest in progress completed (unless one waits completed already), then claimed from its widget.</summary>
+    public static async Task ClaimCompletedQuest()
+    {
+        var service = Service;
+        if (service == null || !service.IsAvailable())
+        {
+            EngineLog.Warning("Tester: the quests are not available to this player.");
+            return;
+        }
+        service.StartQuests();
+        var screen = await OpenScreen();
+        if (screen == null) return;
+        var widget = screen.m_QuestWidgets.FirstOrDefault(w => w.Quest?.State == QuestState.Completed);
+        if (widget == null && service.FinishCurrentQuest())
+        {
+            ProfileHelper.SaveProfile();
+            await screen.UpdateQuestsAndRewards();
+            widget = screen.m_QuestWidgets.FirstOrDefault(w => w.Quest?.State == QuestState.Completed);
+        }
+        if (widget == null)
+        {
+            EngineLog.Info("Tester: no quest waits to be claimed.");
+            return;
+        }
+        EngineLog.Info($"Tester: claiming the completed quest of slot {widget.Quest!.SlotType}.");
+        await screen.ClaimQuestReward(widget);
+    }
+
     public static async Task OldRewards()
     {
         var service = Service;

@@ -29,6 +29,10 @@ public static class BonusTemplates
 #if PLUMWICK_TESTER_TOOLS
         // The wheel opened and spun as the tutorial spins it.
         ScreenOpeners.Register("DailyWheelSpin", () => _ = DailyBonusScreenView.OpenAndSpin());
+        // The hourly bonus opened and its free collect pressed.
+        ScreenOpeners.Register("HourlyBonusCollect", () => _ = HourlyMetaGameScreenView.OpenAndCollect());
+        // The cash back's claim screen opened and its claim pressed.
+        ScreenOpeners.Register("CashBackClaim", () => CashBackClaimScreen.OpenAndClaim());
 #endif
         ScreenOpeners.Register("HourlyBonus", () => ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>());
         // The tester's walk of the ad collect: the free collect is cooling down and the video starts once one is loaded.

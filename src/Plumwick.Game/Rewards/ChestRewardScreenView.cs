@@ -166,7 +166,13 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
             body.Color = top;
             body.Color2 = bottom;
         }
-        AddCurrenciesToUserProfile(m_CurrencyToAdd);
+        if (data1 is CreditedChestBundle credited)
+        {
+            // Paid with the step that earned it: the chest only takes over the holders that keep the displays back.
+            foreach (var (type, holder) in credited.Holders) m_CurrencyHolders[type] = holder;
+            EngineLog.Info($"Chest {m_ChestType}: presents {string.Join(", ", m_CurrencyToAdd.Select(i => i.Count + " " + i.ID))}, credited before.");
+        }
+        else AddCurrenciesToUserProfile(m_CurrencyToAdd);
     }
 
     /// <summary>The item views in one row, centred, a column apart.</summary>
@@ -331,11 +337,43 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         return bundle;
     }
 
+    /// <summary>
+    /// Credits <paramref name="bundle"/> now, each currency's display held back, without saving: the caller saves it
+    /// with the step that earned the chest, then shows the returned bundle, which the chest presents without paying it
+    /// again. The caller releases <see cref="CreditedChestBundle.ReleaseAll"/> once the chest has closed (or could not show).
+    /// </summary>
+    public static CreditedChestBundle CreditNow(CurrencyInventoryList bundle, ChestType type)
+    {
+        var credited = new CreditedChestBundle();
+        foreach (var item in bundle.GetItems(filterNonZero: true))
+        {
+            if (item.Count <= 0) continue;
+            credited.Get(item.ID).Count = item.Count;
+            var holder = new RewardDelayHolder("Chest" + type + item.ID);
+            credited.Holders[item.ID] = holder;
+            ProfileHelper.AddCurrencyByType(item.ID, item.Count, holder);
+        }
+        EngineLog.Info($"Chest {type}: {string.Join(", ", credited.GetItems(filterNonZero: true).Select(i => i.Count + " " + i.ID))} credited.");
+        return credited;
+    }
+
     /// <summary>Opens the chest of <paramref name="bundle"/> and completes when it has closed.</summary>
     public static Task ShowFor(CurrencyInventoryList bundle, ChestType type)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         if (holder == null || holder.IsDestroyed) return Task.CompletedTask;
         return holder.ShowScreenClose_Task(ID, bundle, type);
+    }
+}
+
+/// <summary>A chest's bundle already credited by its owner, with the holders that keep its displays back.</summary>
+public sealed class CreditedChestBundle : CurrencyInventoryList
+{
+    public Dictionary<CurrencyType, RewardDelayHolder> Holders { get; } = new();
+
+    /// <summary>Hands every held-back balance to the displays (nothing when the chest released them already).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var holder in Holders.Values) ProfileHelper.ReleaseDelayedCurrency(holder, true);
     }
 }

@@ -23,5 +23,25 @@ public static class ShopTemplates
         // Opened with its category, which its opening scrolls to (a scroll after the show would be undone by it).
         Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () =>
             _ = Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreenOpen(ShopPopupView.ID, ShopPopupView.ShopCategory.Boosters));
+#if PLUMWICK_TESTER_TOOLS
+        // The shop opened and its daily gift collected.
+        Plumwick.Game.Ui.ScreenOpeners.Register("ShopGiftCollect", () => _ = CollectDailyGift());
+#endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    private static async Task CollectDailyGift()
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        if (holder == null) return;
+        var shop = await holder.ShowScreenOpen_Task<ShopPopupView>();
+        if (shop?.DailyShopBonusButton is not { } gift) return;
+        if (!DailyShopBonusScript.IsReady())
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Info("Tester: the shop's daily gift is cooling down; nothing to collect.");
+            return;
+        }
+        gift.CollectButtonClick();
+    }
+#endif
 }

@@ -303,21 +303,23 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
             var row = Table[index];
             var holder = new RewardDelayHolder("Hourly" + total.ToString(CultureInfo.InvariantCulture));
             ProfileHelper.AddCoinCurrency(row.Amount, holder);
-            ProfileHelper.SaveProfile();
-            EngineLog.Info($"Hourly bonus: collect {total} ({rewardType}) pays {row.Amount} coins, credited and saved.");
-            SoundModelNew.Instance?.Play(AudioConstants.Collect_Button);
-            // A completed row's chest opens in the same step: the chest credits and saves its bundle as it is set
-            // up, so a game closed during the animations below keeps the chest with the collect that earned it.
-            Task chestClosed = Task.CompletedTask;
+            // A completed row's chest is credited in the same step and saved with the collect that earned it: the
+            // chest's popup opens a moment later and only presents it, so a game closed before or during it keeps it once.
+            (CreditedChestBundle Bundle, ChestType Type)? chest = null;
             if (HourlyRules.IsRowCompleted(Table, total) && !string.IsNullOrEmpty(row.ChestId))
             {
-                if (!Enum.TryParse<ChestType>(row.ChestId, out var chest))
+                if (!Enum.TryParse<ChestType>(row.ChestId, out var chestType))
                     EngineLog.Error($"Hourly bonus: the row of {row.Level} names an unknown chest '{row.ChestId}'; no chest is given.");
-                else
-                {
-                    EngineLog.Info($"Hourly bonus: the row of {row.Level} is complete; its {chest} chest opens.");
-                    chestClosed = ChestRewardScreenView.ShowFor(HourlyRules.ChestBundle(row), chest);
-                }
+                else chest = (ChestRewardScreenView.CreditNow(HourlyRules.ChestBundle(row), chestType), chestType);
+            }
+            ProfileHelper.SaveProfile();
+            EngineLog.Info($"Hourly bonus: collect {total} ({rewardType}) pays {row.Amount} coins{(chest != null ? " and its row's " + chest.Value.Type + " chest" : "")}, credited and saved.");
+            SoundModelNew.Instance?.Play(AudioConstants.Collect_Button);
+            Task chestClosed = Task.CompletedTask;
+            if (chest is { } opened)
+            {
+                EngineLog.Info($"Hourly bonus: the row of {row.Level} is complete; its {opened.Type} chest opens.");
+                chestClosed = ShowCreditedChest(opened.Bundle, opened.Type);
             }
 
             var table = TableGui;
@@ -346,6 +348,13 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
         }
     }
 
+    // The chest presents what the collect credited; its held-back balances reach the displays even when it cannot show.
+    private static async Task ShowCreditedChest(CreditedChestBundle bundle, ChestType type)
+    {
+        try { await ChestRewardScreenView.ShowFor(bundle, type); }
+        finally { bundle.ReleaseAll(); }
+    }
+
     /// <summary>Fills the visible rows again from the collect total.</summary>
     public void RefreshTable()
     {
@@ -359,6 +368,20 @@ public class HourlyMetaGameScreenView : ScreenView<HourlyMetaGameScreenView>, IC
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>Tester: the hourly cool-down ends now.</summary>
     public void DebugExpireTimer() => TimeManager.Instance?.SetExpiredIfRunning(DailyHourlyTimersService.HOURLY_TIMER_COLLECT);
+
+    /// <summary>Tester: the hourly bonus opened and its free collect pressed, as the player presses it.</summary>
+    public static async Task OpenAndCollect()
+    {
+        var view = Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<HourlyMetaGameScreenView>();
+        if (view == null) return;
+        await Plumwick.Engine.Timing.Await.Seconds(0.5f);
+        if (!IsFree)
+        {
+            EngineLog.Info("Tester: the hourly bonus is cooling down; nothing to collect.");
+            return;
+        }
+        await view.CollectBonus();
+    }
 #endif
 
     public override void CloseClick()

@@ -100,6 +100,21 @@ public class CashBackClaimScreen : ScreenView<CashBackClaimScreen>
         if (m_ClaimButton != null) m_ClaimButton.Interactable = true;
     }
 
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>Tester: the claim screen opened and its claim pressed, as the player presses it.</summary>
+    public static void OpenAndClaim()
+    {
+        var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+        var service = holder?.GameContext?.ServiceLocator.Get<CashBackService>();
+        if (holder == null || service == null || !service.IsReadyToClaim())
+        {
+            EngineLog.Info("Tester: no cash back waits to be claimed.");
+            return;
+        }
+        holder.ShowScreen<CashBackClaimScreen>()?.ClaimButton();
+    }
+#endif
+
     public void ClaimButton()
     {
         var service = m_CashBackService;
