@@ -25,7 +25,8 @@ public sealed class LevelUpKillTests
         using var folder = new TempFolder();
         string data = folder.Path;
 
-        using (var fresh = ChildGame.Start(Args(data, "--grant-level", from.ToString(CultureInfo.InvariantCulture))))
+        // The seed also gives the new player its test group, and with it the level table the spins below must climb.
+        using (var fresh = ChildGame.Start(Args(data, "--seed", "11", "--grant-level", from.ToString(CultureInfo.InvariantCulture))))
         {
             fresh.WaitFor("Tester: raised the player to level " + from);
             fresh.WaitFor(LOBBY);
