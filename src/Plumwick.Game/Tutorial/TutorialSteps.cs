@@ -373,7 +373,11 @@ public class TutorialRiskButton : TutorialCommand
     protected override async Task ProcessTutorial()
     {
         var engine = LevelScreenView.Instance?.CurrentLevelEngine ?? throw new InvalidOperationException("no slot machine is open");
+        // The intro points at the bar's gamble button: it waits until the win's claim offers it.
+        await Await.Until(() => engine.IsDestroyed || engine.BottomBar == null || engine.BottomBar.RiskButton.IsShown);
+        if (engine.IsDestroyed) throw new InvalidOperationException("the slot machine closed before its gamble was offered");
         await ShowTutorial(RiskButtonIntro);
+        DoubleWinCardsPopup.EnsureTemplate();
         var popup = await Settled(await Holder.ShowScreenOpen_Task(DoubleWinCardsPopup.ID, engine)
                     ?? throw new InvalidOperationException("the gamble could not be opened"));
         popup.TutorialAlwaysWin = true;

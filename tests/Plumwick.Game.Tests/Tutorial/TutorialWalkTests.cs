@@ -152,4 +152,62 @@ public sealed class TutorialWalkTests
         Assert.True(ProfileHelper.GetSoftCurrency() > coins, "the hourly bonus paid nothing");
         Assert.True(t.Game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>());
     }
+
+    [Fact]
+    public void The_gamble_step_points_at_the_bars_gamble_button_wins_both_guided_guesses_and_takes_the_win_doubled_twice()
+    {
+        using var t = PastTheFirstSteps();
+        var record = t.Record;
+        record.HourlyBonusDone = record.QuestsDone = record.PiggyDone = record.ShopGiftDone = record.MegaSlotDone = true;
+        record.LocationState = TutorialLocationState.Finished;
+        record.MegaSlotFreeSpinDone = TutorialMegaSlotSpinState.Finished;
+        var stats = UserProfile.Instance!.StatisticManager.m_Data;
+        stats.PlayerLevel = Math.Max(2, stats.PlayerLevel);
+        ProfileHelper.SaveProfileForced();
+        t.Game.Frames(30);
+        // The next start meets no step of its own.
+        t.Start();
+        t.Game.Frames(60);
+        t.Game.Holder.CloseAllPopups();
+        t.Game.Frames(30);
+        Assert.False(t.Service.IsTutorialRunning);
+        var tile = t.Game.List.Tiles.First(tile => tile.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
+        t.Game.Click(tile.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        Assert.True(t.Game.Startup.RunUntil(() => screen.CurrentLevelEngine is { } e && e.CurrentState is StartState && !e.IsBusy(), 2000),
+            $"the machine never stood ready ({screen.CurrentLevelEngine?.CurrentState}, running: {t.Service.IsTutorialRunning}):\n" + t.Game.Log);
+        var engine = screen.CurrentLevelEngine!;
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
+        screen.Spin();
+        Assert.True(t.Game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState { IsWaitingForPress: true } && !engine.IsSpinning, 4000),
+            "the win never waited for its claim:\n" + t.Game.Log);
+        long win = engine.CurrentWin;
+        long coins = ProfileHelper.GetSoftCurrency();
+        Assert.True(win > 0);
+
+        var step = new TutorialRiskButton(900, Array.Empty<Plumwick.Game.Commands.CommandCategories>(), null);
+        t.Game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!.CommandProcessor!
+            .ProcessNow(step, new Plumwick.HashString("Test"), true);
+        t.Pass(RiskButtonIntro);
+        var popup = t.Game.Holder.GetScreenById<DoubleWinCardsPopup>()!;
+        t.Pass(RiskButtonSelectRed);
+        Assert.True(t.Game.Startup.RunUntil(() => !popup.KeepWaiting && engine.CurrentWin == win * 2, 600), "the red guess did not double the win");
+        t.Pass(RiskButtonSelectBlack);
+        t.Pass(TutorialRiskButtonInfoBeforeClaimWin);
+        Assert.Equal(win * 4, engine.CurrentWin);
+        // The guesses after the guide are ordinary again.
+        Assert.False(popup.TutorialAlwaysWin);
+        t.Pass(RiskButtonClaimWin);
+
+        Assert.True(t.Game.Startup.RunUntil(() => step.Running is { IsCompleted: true }, 1200), "the step never ended:\n" + t.Game.Log);
+        Assert.False(popup.IsShown);
+        Assert.Equal(coins + win * 4, ProfileHelper.GetSoftCurrency());
+        Assert.True(t.Game.Startup.ReadProfileFile()!.TutorialsManager.m_Data.RiskButtonDone);
+        Assert.False(engine.BottomBar!.RiskButton.IsShown);
+        Assert.Equal(new[] { RiskButtonIntro, RiskButtonSelectRed, RiskButtonSelectBlack, TutorialRiskButtonInfoBeforeClaimWin, RiskButtonClaimWin },
+            t.Service.ShownOverlays.SkipWhile(id => id != RiskButtonIntro));
+        // Its last act presses spin once the gamble has closed.
+        Assert.IsNotType<StartState>(engine.CurrentState);
+    }
 }
