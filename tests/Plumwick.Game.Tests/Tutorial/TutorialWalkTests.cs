@@ -210,4 +210,55 @@ public sealed class TutorialWalkTests
         // Its last act presses spin once the gamble has closed.
         Assert.IsNotType<StartState>(engine.CurrentState);
     }
+
+    [Fact]
+    public void A_location_finished_before_the_mega_slot_is_known_points_at_its_fuel_gift_and_leads_into_the_mega_slot_for_a_spin()
+    {
+        using var t = PastTheFirstSteps();
+        var record = t.Record;
+        record.HourlyBonusDone = record.QuestsDone = record.PiggyDone = record.ShopGiftDone = record.RiskButtonDone = true;
+        record.LocationState = TutorialLocationState.Finished;
+        record.MegaSlotFreeSpinDone = TutorialMegaSlotSpinState.Finished;
+        record.MegaSlotDone = false;
+        ProfileHelper.SaveProfileForced();
+        t.Game.Frames(30);
+        t.Start();
+        t.Game.Frames(60);
+        t.Game.Holder.CloseAllPopups();
+        t.Game.Frames(30);
+        Assert.False(t.Service.IsTutorialRunning);
+        var profile = UserProfile.Instance!;
+        profile.StatisticManager.m_Data.PlayerLevel = 30;
+        profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Diamond] = 500_000;
+
+        t.Game.Frames(5);
+        Assert.True(t.Game.Holder.IsCurrentScreen<MainMenuScreenView>(), "not in the lobby:\n" + t.Game.Log);
+        t.Game.Click(t.Game.Lobby.KingdomButton!.GameObject);
+        var kingdom = t.Game.Holder.GetScreenById<Plumwick.Game.Kingdom.KingdomScreenView>();
+        Assert.True(kingdom is { IsShown: true }, "the kingdom button did not open the kingdom:\n" + t.Game.Log);
+        t.Game.Click(kingdom!.LocationWidget!.PlayButton!.GameObject);
+        var wheel = t.Game.Holder.GetScreenById<Plumwick.Game.Kingdom.MapScreenView>()!;
+        Assert.True(wheel.IsShown, "the play button did not open the wheel");
+        for (int spins = 0; !wheel.CompletePanel!.GameObject.ActiveSelf; spins++)
+        {
+            Assert.True(spins < 40, "the location never completed");
+            t.Game.Click(wheel.SpinButton!.GameObject, settle: 1);
+            Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel.GameObject.ActiveSelf, 3_000), "the spin's show never ended");
+        }
+        t.Game.Frames(40);
+        t.Game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
+
+        t.Pass(LocationFinishGift, maxFrames: 3000);
+        Assert.False(kingdom.IsFlowRunning);
+        t.Pass(MegaSlotArtifactIntro, maxFrames: 6000);
+        var level = LevelScreenView.Instance!;
+        Assert.Equal(Plumwick.Game.Config.Slots.SlotIds.MEGA_SLOT, level.CurrentSlotsDefinition!.GetSlotId());
+        Assert.False(level.IsInteractable);
+        t.Pass(MegaSlotFuelIntro);
+        t.Pass(MegaSlotSpin);
+        Assert.True(t.Game.Startup.RunUntil(() => !t.Service.IsTutorialRunning, 600));
+        Assert.True(t.Game.Startup.ReadProfileFile()!.TutorialsManager.m_Data.MegaSlotDone);
+        Assert.True(level.IsInteractable);
+        Assert.Contains("finished TutorialMegaSlotIntroduction", t.Messages);
+    }
 }
