@@ -289,8 +289,9 @@ public class TutorialPiggy : TutorialCommand
         piggy.SetTutorialFreeBreak();
         await ShowTutorial(PiggyCurrentIntro);
         await ShowTutorial(PiggyBreak);
-        piggy.TutorialBreakPiggy();
+        // Recorded before the break, so the break's own save holds it: a game closed mid-break never breaks it free again.
         Data.PiggyDone = true;
+        piggy.TutorialBreakPiggy();
         Save();
         await WaitFor.Action(piggy);
         await ShowTutorial(PiggyNewIntro);
