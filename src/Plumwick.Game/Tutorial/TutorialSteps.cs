@@ -374,9 +374,11 @@ public class TutorialRiskButton : TutorialCommand
     protected override async Task ProcessTutorial()
     {
         var engine = LevelScreenView.Instance?.CurrentLevelEngine ?? throw new InvalidOperationException("no slot machine is open");
-        // The intro points at the bar's gamble button: it waits until the win's claim offers it.
-        await Await.Until(() => engine.IsDestroyed || engine.BottomBar == null || engine.BottomBar.RiskButton.IsShown);
-        if (engine.IsDestroyed) throw new InvalidOperationException("the slot machine closed before its gamble was offered");
+        // The intro points at the bar's gamble button: it waits until the win's claim offers it. A machine that
+        // offers none (below the gamble's level) leaves the claim to the player, and the step ends once it is taken.
+        await Await.Until(() => engine.IsDestroyed || engine.BottomBar is not { } bar || bar.RiskButton.IsShown || engine.CurrentState is not Plumwick.Game.Slot.Engine.ClaimWinState);
+        if (engine.IsDestroyed || engine.BottomBar is not { RiskButton.IsShown: true })
+            throw new InvalidOperationException("the slot machine offered no gamble on its win");
         await ShowTutorial(RiskButtonIntro);
         DoubleWinCardsPopup.EnsureTemplate();
         var popup = await Settled(await Holder.ShowScreenOpen_Task(DoubleWinCardsPopup.ID, engine)
