@@ -123,6 +123,8 @@ internal sealed class CommandLineOptions
             (o, v) => o.TutorialStep = TutorialStepValue(v));
         yield return Switch("--no-tutorial", "Tester: no guided tutorial steps for the run; the tutorial record is kept by play alone (the first settled spin ends the first-spin step).",
             o => o.NoTutorial = true);
+        yield return Switch("--tutorial-press", "Tester: press each guided tutorial overlay's highlighted control as soon as the overlay has faded in, so a step (with --tutorial STEP) runs through by itself, also headless.",
+            o => o.TutorialPress = true);
         yield return Switch("--force-ad-failures", "Tester: every ad of the local ad network fails to load, so the ad buttons stay hidden and the network keeps retrying (2, 4, 8 ... 64 s).",
             o => o.ForceAdFailures = true);
         yield return Switch("--leave-machine", "Tester: with --autospin, go back to the lobby as the machine's back button does once the spins are played, before the run ends.",
@@ -187,6 +189,8 @@ internal sealed class CommandLineOptions
     public string? TutorialStep { get; private set; }
     /// <summary>Tester option: no guided tutorial steps for the run (--no-tutorial).</summary>
     public bool NoTutorial { get; private set; }
+    /// <summary>Tester option: each tutorial overlay's highlighted control is pressed by itself (--tutorial-press).</summary>
+    public bool TutorialPress { get; private set; }
     /// <summary>Tester option: go back to the lobby once the auto-pilot's spins are played (--leave-machine).</summary>
     public bool LeaveMachine { get; private set; }
     /// <summary>Tester option: every ad of the local ad network fails to load (--force-ad-failures).</summary>
@@ -339,6 +343,7 @@ internal sealed class CommandLineOptions
         GrantLevel = GrantLevel,
         TutorialStep = TutorialStep,
         NoTutorial = NoTutorial,
+        TutorialPress = TutorialPress,
         LeaveMachine = LeaveMachine,
         ForceAdFailures = ForceAdFailures,
         CompleteQuest = CompleteQuest,

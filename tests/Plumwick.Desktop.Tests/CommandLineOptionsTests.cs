@@ -79,6 +79,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--leave-machine=1" }, "takes no value")]
     [InlineData(new[] { "--tutorial", "space-race" }, "unknown step 'space-race' (one of first-spin, daily-wheel")]
     [InlineData(new[] { "--no-tutorial=1" }, "takes no value")]
+    [InlineData(new[] { "--tutorial-press=1" }, "takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -148,6 +149,8 @@ public class CommandLineOptionsTests
         Assert.Equal(expected, CommandLineOptions.Parse(["--tutorial", value]).TesterOptions().TutorialStep);
         Assert.True(CommandLineOptions.Parse(["--no-tutorial"]).TesterOptions().NoTutorial);
         Assert.Null(CommandLineOptions.Parse([]).TesterOptions().TutorialStep);
+        Assert.True(CommandLineOptions.Parse(["--tutorial", value, "--tutorial-press"]).TesterOptions().TutorialPress);
+        Assert.False(CommandLineOptions.Parse(["--tutorial", value]).TesterOptions().TutorialPress);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "--force-multiplier", "--force-feature", "--force-ad-failures", "--full-glass", "--fill-collection", "--seed", "--buy", "--open",
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus", "--clock",
         "--grant-fuel", "--grant-diamonds",
-        "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial", "--leave-machine",
+        "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial", "--tutorial-press", "--leave-machine",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.

@@ -59,6 +59,8 @@ public sealed record TesterOptions
     public string? TutorialStep { get; init; }
     /// <summary>The guided tutorial is off for the run: the record is kept by play alone, as before the steps were guided.</summary>
     public bool NoTutorial { get; init; }
+    /// <summary>Each tutorial overlay's highlighted control is pressed as soon as the overlay has faded in.</summary>
+    public bool TutorialPress { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -75,6 +77,7 @@ public sealed record TesterOptions
         // A step asked for runs also in an autospin run.
         if (TutorialStep != null) host.Services.Register(new Plumwick.Game.Lobby.TutorialSwitch(true));
         if (TutorialStep != null) TutorialStart.Install(host, TutorialStep);
+        if (TutorialPress) TutorialAutoPress.Install(host);
         if (ForceAdFailures && host.Services.TryResolve<Plumwick.Game.Rewards.Ads.LocalAdNetworkSettings>() is { } ads) ads.ForceLoadFailures = true;
         installGame(host);
         // The machines' tester switches are the game's own.

@@ -68,7 +68,9 @@ public sealed class TutorialStart : ITutorialStartRequest
 
     private void Tick()
     {
-        if (MainMenuScreenView.Instance is not { IsShown: true } || StartedGame.Ready is not { } root) return;
+        if (StartedGame.Ready is not { } root) return;
+        // Every step starts from the lobby but the gamble, which starts over the open machine (the lobby then hidden).
+        if (m_Step != "gamble" && MainMenuScreenView.Instance is not { IsShown: true }) return;
         var service = root.ServiceLocator.Get<CommandService>();
         if (service?.CommandProcessor is not { } processor || processor.IsSomethingImportantRunning()) return;
         // The gamble is offered on a win: its step waits until the open machine holds one for its claim.

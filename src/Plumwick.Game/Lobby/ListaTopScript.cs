@@ -168,6 +168,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         Messages.Unsubscribe(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, OnNewOfferPopupClosed);
         m_Holder?.SIGNAL_CLOSE_POPUP.RemoveListener(OnPopupClosed);
         StopGemCountdown();
+        StopTutorialInfoTween();
         if (Instance == this)
         {
             Instance = null;
@@ -195,6 +196,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
 
     private void OnPopupClosed(ScreenItem item, bool closeAll)
     {
+        HideTutorialInfo();
         RefreshShopNotification();
         AdvanceTopBarStepOnPiggyPopup(item.ScreenType);
     }
@@ -512,6 +514,8 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         // The piggy hangs under the bar's right end, below the settings button.
         var piggy = Plumwick.Game.Rewards.Piggy.PiggyWidget.Build(root, 898f, 62f);
 
+        var tutorialInfo = BuildTutorialInfo(root);
+
         var tooltips = Plumwick.Game.Rewards.LevelTooltips.Build(root, 116f, 50f);
         tooltips.IsXPBoostActive = () => level.LevelBar?.IsXPBoostActive ?? false;
 
@@ -539,6 +543,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         top.ExtraCurrencyAction = gemPulse;
         top.ExtraCurrencyBoostAction = gemBoostPulse;
         top.PiggyWidget = piggy;
+        top._TutorialInfo = tutorialInfo;
         top.PiggyButton = piggy.m_PiggyButton;
         // Awake ran when the component was added, before the references were set.
         top.Wire(coins, coin, gemText, gem.GameObject);

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Timing;
 using Plumwick.Framework.Conditions;
 using Plumwick.Game.Commands;
 using Plumwick.Game.Config.Slots;
@@ -68,6 +69,10 @@ public class TutorialMegaSlotIntroduction : TutorialCommand
         var engine = view?.CurrentLevelEngine;
         if (view == null || engine == null || engine.IsDestroyed)
         {
+            // The finished location's gift is the mega slot's fuel: the overlay points at the kingdom's mega slot
+            // once the kingdom has shown the map moving on.
+            if (Holder.IsTopVisibleScreenView<KingdomScreenView>() && Holder.GetScreenById<KingdomScreenView>() is { } kingdom)
+                await Await.Until(() => kingdom.IsDestroyed || !kingdom.IsFlowRunning);
             await ShowTutorial(LocationFinishGift);
             Holder.CloseLastPopup(true);
             Holder.CloseLastPopup(true);

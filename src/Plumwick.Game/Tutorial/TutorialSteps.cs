@@ -289,8 +289,9 @@ public class TutorialPiggy : TutorialCommand
         piggy.SetTutorialFreeBreak();
         await ShowTutorial(PiggyCurrentIntro);
         await ShowTutorial(PiggyBreak);
-        piggy.TutorialBreakPiggy();
+        // Recorded before the break, so the break's own save holds it: a game closed mid-break never breaks it free again.
         Data.PiggyDone = true;
+        piggy.TutorialBreakPiggy();
         Save();
         await WaitFor.Action(piggy);
         await ShowTutorial(PiggyNewIntro);
@@ -373,7 +374,13 @@ public class TutorialRiskButton : TutorialCommand
     protected override async Task ProcessTutorial()
     {
         var engine = LevelScreenView.Instance?.CurrentLevelEngine ?? throw new InvalidOperationException("no slot machine is open");
+        // The intro points at the bar's gamble button: it waits until the win's claim offers it. A machine that
+        // offers none (below the gamble's level) leaves the claim to the player, and the step ends once it is taken.
+        await Await.Until(() => engine.IsDestroyed || engine.BottomBar is not { } bar || bar.RiskButton.IsShown || engine.CurrentState is not Plumwick.Game.Slot.Engine.ClaimWinState);
+        if (engine.IsDestroyed || engine.BottomBar is not { RiskButton.IsShown: true })
+            throw new InvalidOperationException("the slot machine offered no gamble on its win");
         await ShowTutorial(RiskButtonIntro);
+        DoubleWinCardsPopup.EnsureTemplate();
         var popup = await Settled(await Holder.ShowScreenOpen_Task(DoubleWinCardsPopup.ID, engine)
                     ?? throw new InvalidOperationException("the gamble could not be opened"));
         popup.TutorialAlwaysWin = true;

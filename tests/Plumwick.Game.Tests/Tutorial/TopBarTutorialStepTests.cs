@@ -38,4 +38,40 @@ public sealed class TopBarTutorialStepTests
         Messages.Publish(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, "offer");
         Assert.Equal(2, data.TutorialTopBarStep);
     }
+
+    [Fact]
+    public void The_hint_bubble_shows_at_its_x_for_its_time_and_hides_early_when_a_popup_closes()
+    {
+        using var game = new LobbyHarness();
+        var bar = ListaTopScript.Instance!;
+        var bubble = bar._TutorialInfo!;
+        float y = bubble.RectTransform.AnchoredPosition.Y;
+        Assert.False(bar.IsTutorialInfoShown);
+
+        bar.ShowTutorialInfo(300f, 1f);
+        game.Frames(2);
+        Assert.True(bar.IsTutorialInfoShown);
+        Assert.Equal(new System.Numerics.Vector2(300f, y), bubble.RectTransform.AnchoredPosition);
+        Assert.True(game.Shows(ListaTopScript.TUTORIAL_INFO_TEXT), game.Renderer.DumpTexts());
+        // A second show restarts the time: still up after the first show's second.
+        game.Frames(40);
+        bar.ShowTutorialInfo(500f, 1f);
+        game.Frames(40);
+        Assert.True(bar.IsTutorialInfoShown);
+        Assert.Equal(500f, bubble.RectTransform.AnchoredPosition.X);
+        game.Frames(30);
+        Assert.False(bar.IsTutorialInfoShown);
+
+        // A closing popup takes it down at once; a later show keeps to its own time.
+        bar.ShowTutorialInfo(300f, 5f);
+        game.Holder.ShowScreenOpen_Task<Plumwick.Game.Rewards.Piggy.PigyFullPopupView>();
+        game.Frames(40);
+        Assert.True(bar.IsTutorialInfoShown);
+        game.Holder.CloseLastPopup(true);
+        game.Frames(2);
+        Assert.False(bar.IsTutorialInfoShown);
+        bar.ShowTutorialInfo(300f, 0.5f);
+        game.Frames(40);
+        Assert.False(bar.IsTutorialInfoShown);
+    }
 }

@@ -212,4 +212,34 @@ public sealed class TutorialFaultTests
         Assert.Equal(TutorialMegaSlotSpinState.Finished, t.Record.MegaSlotFreeSpinDone);
         Assert.True(t.Game.Holder.IsCurrentScreen<KingdomScreenView>());
     }
+
+    [Fact]
+    public void A_gamble_step_over_a_machine_that_offers_no_gamble_shows_nothing_and_ends_once_the_player_takes_the_win()
+    {
+        using var t = PlayerPastFirstSteps();
+        // Below the gamble's level the claim shows no gamble button.
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 1;
+        var tile = t.Game.List.Tiles.First(tile => tile.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
+        t.Game.Click(tile.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        Assert.True(t.Game.Startup.RunUntil(() => screen.CurrentLevelEngine is { } e && e.CurrentState is Plumwick.Game.Slot.Engine.StartState && !e.IsBusy(), 2000));
+        var engine = screen.CurrentLevelEngine!;
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
+        screen.Spin();
+        Assert.True(t.Game.Startup.RunUntil(() => engine.CurrentState is Plumwick.Game.Slot.Engine.ClaimWinState { IsWaitingForPress: true } && !engine.IsSpinning, 4000));
+        Assert.False(engine.BottomBar!.RiskButton.IsShown);
+
+        var step = new TutorialRiskButton(900, Array.Empty<CommandCategories>(), null);
+        Run(t, step);
+        t.Game.Frames(60);
+        Assert.Null(t.Service.CurrentOverlay);
+        Assert.False(step.Running!.IsCompleted);
+        engine.SpinButtonClick();
+        Assert.True(t.Game.Startup.RunUntil(() => step.Running.IsCompleted, 600), "the step never ended after the claim");
+        Assert.False(t.Service.IsTutorialRunning);
+        Assert.False(t.Record.RiskButtonDone);
+        Assert.DoesNotContain(RiskButtonIntro, t.Service.ShownOverlays);
+        Assert.Contains(t.Game.Log.Lines, l => l.Message.Contains("offered no gamble", StringComparison.Ordinal));
+    }
 }

@@ -152,4 +152,113 @@ public sealed class TutorialWalkTests
         Assert.True(ProfileHelper.GetSoftCurrency() > coins, "the hourly bonus paid nothing");
         Assert.True(t.Game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>());
     }
+
+    [Fact]
+    public void The_gamble_step_points_at_the_bars_gamble_button_wins_both_guided_guesses_and_takes_the_win_doubled_twice()
+    {
+        using var t = PastTheFirstSteps();
+        var record = t.Record;
+        record.HourlyBonusDone = record.QuestsDone = record.PiggyDone = record.ShopGiftDone = record.MegaSlotDone = true;
+        record.LocationState = TutorialLocationState.Finished;
+        record.MegaSlotFreeSpinDone = TutorialMegaSlotSpinState.Finished;
+        var stats = UserProfile.Instance!.StatisticManager.m_Data;
+        stats.PlayerLevel = Math.Max(2, stats.PlayerLevel);
+        ProfileHelper.SaveProfileForced();
+        t.Game.Frames(30);
+        // The next start meets no step of its own.
+        t.Start();
+        t.Game.Frames(60);
+        t.Game.Holder.CloseAllPopups();
+        t.Game.Frames(30);
+        Assert.False(t.Service.IsTutorialRunning);
+        var tile = t.Game.List.Tiles.First(tile => tile.Definition!.GetSlotId() == Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE);
+        t.Game.Click(tile.PlayButton!.GameObject);
+        var screen = LevelScreenView.Instance!;
+        Assert.True(t.Game.Startup.RunUntil(() => screen.CurrentLevelEngine is { } e && e.CurrentState is StartState && !e.IsBusy(), 2000),
+            $"the machine never stood ready ({screen.CurrentLevelEngine?.CurrentState}, running: {t.Service.IsTutorialRunning}):\n" + t.Game.Log);
+        var engine = screen.CurrentLevelEngine!;
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.TestZadelNasobok = true;
+        Plumwick.Game.DevTools.LevelEngineBoss.Instance.testNasobok = 5;
+        screen.Spin();
+        Assert.True(t.Game.Startup.RunUntil(() => engine.CurrentState is ClaimWinState { IsWaitingForPress: true } && !engine.IsSpinning, 4000),
+            "the win never waited for its claim:\n" + t.Game.Log);
+        long win = engine.CurrentWin;
+        long coins = ProfileHelper.GetSoftCurrency();
+        Assert.True(win > 0);
+
+        var step = new TutorialRiskButton(900, Array.Empty<Plumwick.Game.Commands.CommandCategories>(), null);
+        t.Game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!.CommandProcessor!
+            .ProcessNow(step, new Plumwick.HashString("Test"), true);
+        t.Pass(RiskButtonIntro);
+        var popup = t.Game.Holder.GetScreenById<DoubleWinCardsPopup>()!;
+        t.Pass(RiskButtonSelectRed);
+        Assert.True(t.Game.Startup.RunUntil(() => !popup.KeepWaiting && engine.CurrentWin == win * 2, 600), "the red guess did not double the win");
+        t.Pass(RiskButtonSelectBlack);
+        t.Pass(TutorialRiskButtonInfoBeforeClaimWin);
+        Assert.Equal(win * 4, engine.CurrentWin);
+        // The guesses after the guide are ordinary again.
+        Assert.False(popup.TutorialAlwaysWin);
+        t.Pass(RiskButtonClaimWin);
+
+        Assert.True(t.Game.Startup.RunUntil(() => step.Running is { IsCompleted: true }, 1200), "the step never ended:\n" + t.Game.Log);
+        Assert.False(popup.IsShown);
+        Assert.Equal(coins + win * 4, ProfileHelper.GetSoftCurrency());
+        Assert.True(t.Game.Startup.ReadProfileFile()!.TutorialsManager.m_Data.RiskButtonDone);
+        Assert.False(engine.BottomBar!.RiskButton.IsShown);
+        Assert.Equal(new[] { RiskButtonIntro, RiskButtonSelectRed, RiskButtonSelectBlack, TutorialRiskButtonInfoBeforeClaimWin, RiskButtonClaimWin },
+            t.Service.ShownOverlays.SkipWhile(id => id != RiskButtonIntro));
+        // Its last act presses spin once the gamble has closed.
+        Assert.IsNotType<StartState>(engine.CurrentState);
+    }
+
+    [Fact]
+    public void A_location_finished_before_the_mega_slot_is_known_points_at_its_fuel_gift_and_leads_into_the_mega_slot_for_a_spin()
+    {
+        using var t = PastTheFirstSteps();
+        var record = t.Record;
+        record.HourlyBonusDone = record.QuestsDone = record.PiggyDone = record.ShopGiftDone = record.RiskButtonDone = true;
+        record.LocationState = TutorialLocationState.Finished;
+        record.MegaSlotFreeSpinDone = TutorialMegaSlotSpinState.Finished;
+        record.MegaSlotDone = false;
+        ProfileHelper.SaveProfileForced();
+        t.Game.Frames(30);
+        t.Start();
+        t.Game.Frames(60);
+        t.Game.Holder.CloseAllPopups();
+        t.Game.Frames(30);
+        Assert.False(t.Service.IsTutorialRunning);
+        var profile = UserProfile.Instance!;
+        profile.StatisticManager.m_Data.PlayerLevel = 30;
+        profile.Currency[Plumwick.Game.Core.Messaging.CurrencyType.Diamond] = 500_000;
+
+        t.Game.Frames(5);
+        Assert.True(t.Game.Holder.IsCurrentScreen<MainMenuScreenView>(), "not in the lobby:\n" + t.Game.Log);
+        t.Game.Click(t.Game.Lobby.KingdomButton!.GameObject);
+        var kingdom = t.Game.Holder.GetScreenById<Plumwick.Game.Kingdom.KingdomScreenView>();
+        Assert.True(kingdom is { IsShown: true }, "the kingdom button did not open the kingdom:\n" + t.Game.Log);
+        t.Game.Click(kingdom!.LocationWidget!.PlayButton!.GameObject);
+        var wheel = t.Game.Holder.GetScreenById<Plumwick.Game.Kingdom.MapScreenView>()!;
+        Assert.True(wheel.IsShown, "the play button did not open the wheel");
+        for (int spins = 0; !wheel.CompletePanel!.GameObject.ActiveSelf; spins++)
+        {
+            Assert.True(spins < 40, "the location never completed");
+            t.Game.Click(wheel.SpinButton!.GameObject, settle: 1);
+            Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel.GameObject.ActiveSelf, 3_000), "the spin's show never ended");
+        }
+        t.Game.Frames(40);
+        t.Game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
+
+        t.Pass(LocationFinishGift, maxFrames: 3000);
+        Assert.False(kingdom.IsFlowRunning);
+        t.Pass(MegaSlotArtifactIntro, maxFrames: 6000);
+        var level = LevelScreenView.Instance!;
+        Assert.Equal(Plumwick.Game.Config.Slots.SlotIds.MEGA_SLOT, level.CurrentSlotsDefinition!.GetSlotId());
+        Assert.False(level.IsInteractable);
+        t.Pass(MegaSlotFuelIntro);
+        t.Pass(MegaSlotSpin);
+        Assert.True(t.Game.Startup.RunUntil(() => !t.Service.IsTutorialRunning, 600));
+        Assert.True(t.Game.Startup.ReadProfileFile()!.TutorialsManager.m_Data.MegaSlotDone);
+        Assert.True(level.IsInteractable);
+        Assert.Contains("finished TutorialMegaSlotIntroduction", t.Messages);
+    }
 }

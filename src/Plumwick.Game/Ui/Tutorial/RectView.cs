@@ -225,6 +225,9 @@ public sealed class RectView : Behaviour
 
     private void DispatchOnClick() => VIEW_PORT_CLICK.Dispatch();
 
+    /// <summary>Presses the highlighted control as a click inside the cut-out does (a tester's run that gets no clicks).</summary>
+    public void PressHighlight() => DispatchOnClick();
+
     /// <summary>Whether the overlay has faded fully in.</summary>
     public bool IsFadedIn => m_Fade >= 1f;
 
