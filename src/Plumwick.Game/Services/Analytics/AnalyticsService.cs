@@ -42,10 +42,12 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
     public static AnalyticsService Create(DataFolder folder, AnalyticsKeys keys)
     {
         string userId = GetUserId();
+        // Both files are written by one worker, which gets each event once.
+        var writer = new AnalyticsWriterThread();
         var backend = new MultipleBackend(
             new ConsoleLogBackend(userId),
-            new AttributionBackend(keys.AppKey, keys.AppleId, userId, keys.StoreKeyBytes, folder.Root),
-            new AnalyticsSdkBackend(userId, folder.Root));
+            new AttributionBackend(keys.AppKey, keys.AppleId, userId, keys.StoreKeyBytes, folder.Root, thread: writer),
+            new AnalyticsSdkBackend(userId, folder.Root, thread: writer));
         return new AnalyticsService(backend, new AnalyticsRepository());
     }
 
