@@ -188,7 +188,7 @@ public sealed class AnalyticsSdkBackend : IAnalyticsFileBackend, IJsonLineFormat
             w.WriteString("kind", line.KindOf(i));
             if (line.TryGetInt64(i, out long l)) { w.WriteString("type", "long"); w.WriteNumber("value", l); }
             else if (line.TryGetDouble(i, out double d) && double.IsFinite(d)) { w.WriteString("type", "double"); w.WriteNumber("value", d); }
-            else { w.WriteString("type", "string"); w.WriteString("value", line.Text(i)); }
+            else { w.WriteString("type", "string"); line.WriteText(w, "value", i, writeEmpty: true); }
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -298,8 +298,7 @@ public sealed class AttributionBackend : IAnalyticsFileBackend, IJsonLineFormat,
                 {
                     string name = line.Name(i);
                     if (string.IsNullOrEmpty(name) || line.IsAbsent(i)) continue;
-                    string text = line.Text(i);
-                    if (text.Length > 0) w.WriteString(name, text);
+                    line.WriteText(w, name, i, writeEmpty: false);
                 }
                 w.WriteEndObject();
                 break;

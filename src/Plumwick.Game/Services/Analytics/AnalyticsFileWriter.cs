@@ -114,6 +114,36 @@ public sealed class AnalyticsLine
         return m_Kinds[index] == ValueKind.F64;
     }
 
+    /// <summary>
+    /// Writes the value's default text as a string property; numbers, flags and dates are formatted into a buffer
+    /// on the stack. False when the text is empty (nothing written unless <paramref name="writeEmpty"/>).
+    /// </summary>
+    public bool WriteText(Utf8JsonWriter w, string property, int index, bool writeEmpty)
+    {
+        Span<char> buffer = stackalloc char[64];
+        long bits = m_Bits[index];
+        bool formatted;
+        int length;
+        switch (m_Kinds[index])
+        {
+            case ValueKind.I64: formatted = bits.TryFormat(buffer, out length, default, Culture); break;
+            case ValueKind.I32: formatted = ((int)bits).TryFormat(buffer, out length, default, Culture); break;
+            case ValueKind.F32: formatted = BitConverter.Int32BitsToSingle((int)bits).TryFormat(buffer, out length, default, Culture); break;
+            case ValueKind.F64: formatted = BitConverter.Int64BitsToDouble(bits).TryFormat(buffer, out length, default, Culture); break;
+            case ValueKind.Flag: w.WriteString(property, bits != 0 ? bool.TrueString : bool.FalseString); return true;
+            default: formatted = false; length = 0; break;
+        }
+        if (formatted)
+        {
+            w.WriteString(property, buffer[..length]);
+            return true;
+        }
+        string text = Text(index);
+        if (text.Length == 0 && !writeEmpty) return false;
+        w.WriteString(property, text);
+        return text.Length > 0;
+    }
+
     /// <summary>The value's default text conversion, as <see cref="AnalyticsValues.DefaultText"/> gives it.</summary>
     public string Text(int index)
     {
@@ -148,8 +178,14 @@ public sealed class AnalyticsWriterThread
     /// <summary>The files one worker can write: one bit of a line's targets each.</summary>
     public const int MAX_FILES = 64;
 
-    /// <summary>Lines kept for use again once written; a burst beyond it is left to the collector.</summary>
-    public const int POOL_SIZE = 4096;
+    /// <summary>
+    /// Lines kept for use again once written. A burst keeps what it needed (up to the writer's bound of pending
+    /// lines), so the next burst allocates nothing; a worker idle for <see cref="POOL_TRIM_AFTER_MS"/> lets the pool
+    /// go back to <see cref="POOL_KEPT"/> lines.
+    /// </summary>
+    public const int POOL_SIZE = AnalyticsFileWriter.MAX_PENDING;
+    public const int POOL_KEPT = 256;
+    public const int POOL_TRIM_AFTER_MS = 10_000;
 
     private readonly ConcurrentQueue<AnalyticsLine> m_Queue = new();
     private readonly ConcurrentQueue<AnalyticsLine> m_Free = new();
@@ -202,14 +238,22 @@ public sealed class AnalyticsWriterThread
         }
     }
 
+    private void TrimPool()
+    {
+        while (Volatile.Read(ref m_FreeCount) > POOL_KEPT && m_Free.TryDequeue(out _)) Interlocked.Decrement(ref m_FreeCount);
+    }
+
     private void Run()
     {
         bool wrote = false;
+        long idleSince = Environment.TickCount64;
         try
         {
             while (true)
             {
                 m_Wake.Wait(wrote ? AnalyticsFileWriter.BUSY_POLL_MS : AnalyticsFileWriter.POLL_MS);
+                if (wrote) idleSince = Environment.TickCount64;
+                else if (Environment.TickCount64 - idleSince > POOL_TRIM_AFTER_MS) TrimPool();
                 wrote = false;
                 var files = m_FileArray;
                 while (m_Queue.TryDequeue(out var line))
