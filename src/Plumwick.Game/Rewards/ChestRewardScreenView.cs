@@ -135,6 +135,10 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         ClaimButton?.OnClick.AddListener(OnClaimClick);
         if (AdButton != null)
         {
+            AdButton.OfferChanged = offered =>
+            {
+                if (ClaimButton != null) UiStyle.Place(ClaimButton.RectTransform, offered ? WIDTH * 0.5f - 212f : WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f);
+            };
             AdButton.OnAdStarted = () => { if (ClaimButton != null) ClaimButton.Interactable = false; };
             AdButton.OnAdCancelled = () => { if (ClaimButton != null && !m_Claiming) ClaimButton.Interactable = true; };
             AdButton.OnAdRewardSuccess = () =>
@@ -150,8 +154,6 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
     {
         if (AdButton == null || ClaimButton == null) return;
         AdButton.GameObject.SetActive(true);
-        bool offered = AdButton.AdButtonHolder is { ActiveSelf: true };
-        UiStyle.Place(ClaimButton.RectTransform, offered ? WIDTH * 0.5f - 212f : WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f);
     }
 
     /// <summary>Credits the bundle at once (saved, displays held back) and lays out its items, still hidden.</summary>
@@ -234,6 +236,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
             ClaimButton.Interactable = true;
         }
         AdButton?.GameObject.SetActive(false);
+        if (ClaimButton != null) UiStyle.Place(ClaimButton.RectTransform, WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f);
         CoinsRewardTextHelper?.SetNumber(0);
         if (ChestGlow != null) ChestGlow.SetActive(false);
         // The intro: the lid springs open, then the items come one by one.

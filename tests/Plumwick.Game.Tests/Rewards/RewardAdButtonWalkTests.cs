@@ -121,6 +121,30 @@ public sealed class RewardAdButtonWalkTests
         Assert.Equal(before + item.Count, UserProfile.Instance!.Currency[item.ID]);
     }
 
+    [Fact]
+    public void The_big_level_up_offers_a_video_beside_the_collect_and_a_watched_one_pays_then_collects()
+    {
+        var (game, ads) = Start(30);
+        using var _game = game;
+        var view = game.Holder.ShowScreen<Plumwick.Game.Lobby.BigLevelUpScreenView>()!;
+        game.Frames(LobbyHarness.SettleFrames);
+        var ad = view.AdButton!;
+        Assert.True(ad.AdButtonHolder!.ActiveSelf);
+        Assert.True(game.Shows("COLLECT"));
+        ad.Draw = _ => 0;
+        ad.Setup(AllDefinitions.Economy!.GetAdRewardPool(AdRewardPool.LevelUp, 30));
+        long coins = UserProfile.Instance!.Currency[CurrencyType.Coin];
+        game.Frames(2);
+        Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+
+        game.Click(ad.AdButton!.GameObject, settle: 1);
+        Assert.False(view.CollectButton!.Interactable);
+        ads.Reward!();
+        Assert.Equal(coins + 160_000, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, UserProfile.Instance.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataLevelUpBig.WatchedAdRewardsDaily);
+        Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<Plumwick.Game.Lobby.BigLevelUpScreenView>(), 600), "the gift was not collected");
+    }
+
     [Theory]
     [InlineData(AdRewardPool.Chest, 10, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes })]
     [InlineData(AdRewardPool.LevelUp, 24, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes, CurrencyType.MegaSlotFuel })]

@@ -36,6 +36,9 @@ public abstract class RandomRewardAdButton : Behaviour
     /// <summary>Run when the video failed or was closed early (the host gives its buttons back).</summary>
     public Action? OnAdCancelled;
 
+    /// <summary>Where the paid reward flies to; the top bar's widget of its currency without it.</summary>
+    public Func<System.Numerics.Vector2>? FlyTarget;
+
     /// <summary>Draws an index in [0, count); tests replace it.</summary>
     public Func<int, int> Draw { get; set; } = static count => Random.Shared.Next(count);
 
@@ -94,6 +97,7 @@ public abstract class RandomRewardAdButton : Behaviour
         {
             m_CurrencyItem = null;
             AdButtonHolder?.SetActive(false);
+            OfferChanged?.Invoke(false);
             return;
         }
         var drawn = usable[Math.Clamp(Draw(usable.Count), 0, usable.Count - 1)];
@@ -105,7 +109,15 @@ public abstract class RandomRewardAdButton : Behaviour
     private static string ShortName(CurrencyType type) => type == CurrencyType.Coin ? "" : type.GetCurrencyName().ToUpperInvariant();
 
     /// <summary>Shows the button exactly when a video can be offered.</summary>
-    public void Refresh() => AdButtonHolder?.SetActive(m_CurrencyItem != null && CanShowAd());
+    public void Refresh()
+    {
+        bool offered = m_CurrencyItem != null && CanShowAd();
+        AdButtonHolder?.SetActive(offered);
+        OfferChanged?.Invoke(offered);
+    }
+
+    /// <summary>Run whenever the button is shown or hidden (the host lays its other buttons out around it).</summary>
+    public Action<bool>? OfferChanged;
 
     /// <summary>Whether a video can be offered now: the player's level, a loaded video and the day's limit.</summary>
     public bool CanShowAd()
@@ -166,7 +178,8 @@ public abstract class RandomRewardAdButton : Behaviour
         if (fly is { IsDestroyed: false } && !IsDestroyed)
         {
             var from = (AdButton?.RectTransform ?? RectTransform).Position;
-            _ = fly.FlyHeldCurrency(item.ID, item.Count, holder, from, Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(item.ID));
+            var to = FlyTarget?.Invoke() ?? Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(item.ID);
+            _ = fly.FlyHeldCurrency(item.ID, item.Count, holder, from, to);
         }
         else ProfileHelper.ReleaseDelayedCurrency(holder, true);
     }
