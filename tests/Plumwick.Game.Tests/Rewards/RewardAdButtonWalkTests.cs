@@ -146,6 +146,30 @@ public sealed class RewardAdButtonWalkTests
     }
 
     [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    public void The_location_wheel_offers_diamonds_for_a_video_from_level_five_and_pays_them_saved(int level, bool offered)
+    {
+        var (game, ads) = Start(level);
+        using var _game = game;
+        Assert.True(Plumwick.Game.Ui.ScreenOpeners.Open("LocationWheel"));
+        game.Frames(LobbyHarness.SettleFrames);
+        var map = game.Holder.GetScreenById<Plumwick.Game.Kingdom.MapScreenView>()!;
+        var ad = map.AdButton!;
+        Assert.Equal(offered, ad.AdButtonHolder!.ActiveSelf);
+        if (!offered) return;
+        Assert.Equal((CurrencyType.Diamond, 300L), (ad.CurrencyItem!.ID, ad.CurrencyItem.Count));
+        long diamonds = UserProfile.Instance!.Currency[CurrencyType.Diamond];
+
+        game.Click(ad.AdButton!.GameObject, settle: 1);
+        ads.Reward!();
+        Assert.Equal(diamonds + 300, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Diamond]);
+        Assert.Equal(1, UserProfile.Instance.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataLocation.WatchedAdRewardsDaily);
+        game.Frames(120);
+        Assert.Equal(diamonds + 300, UserProfile.Instance.Currency[CurrencyType.Diamond]);
+    }
+
+    [Theory]
     [InlineData(AdRewardPool.Chest, 10, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes })]
     [InlineData(AdRewardPool.LevelUp, 24, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes, CurrencyType.MegaSlotFuel })]
     [InlineData(AdRewardPool.WinPopup, 25, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes, CurrencyType.Diamond, CurrencyType.GemBoosterMinutes, CurrencyType.MegaSlotFuel })]
