@@ -95,6 +95,12 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     private static MapManager Map => UserProfile.Instance!.MapManager;
 
+    /// <summary>Starts the video for diamonds once one is loaded (the tester's walk).</summary>
+    public void WatchAdWhenLoaded()
+    {
+        if (AdButton != null) StartCoroutineScreen(AdButton.WatchWhenLoaded());
+    }
+
     protected override void OnInitialize()
     {
         SpinButton?.OnClick.AddListener(SpinWheel);

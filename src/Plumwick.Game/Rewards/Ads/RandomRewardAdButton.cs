@@ -131,6 +131,15 @@ public abstract class RandomRewardAdButton : Behaviour
         return data.WatchedAdRewardsDaily < limit;
     }
 
+    /// <summary>Waits (at most a minute of frames) for a loaded video, offers it and starts it: the tester's walk.</summary>
+    public System.Collections.IEnumerator WatchWhenLoaded()
+    {
+        for (int frame = 0; frame < 3600 && !RewardedAds.Instance.IsRewardedVideoReady(); frame++) yield return null;
+        if (IsDestroyed) yield break;
+        Refresh();
+        Click();
+    }
+
     public void Click()
     {
         if (m_Watching || m_CurrencyItem == null || !CanShowAd()) return;
