@@ -170,6 +170,25 @@ public sealed class RewardAdButtonWalkTests
     }
 
     [Theory]
+    [InlineData(0, 0, 99, true)]
+    [InlineData(0, 3, 0, false)]
+    [InlineData(-1, 3, 0, true)]
+    [InlineData(0, 2, 0, true)]
+    public void The_quest_video_counts_its_own_day_apart_from_the_hourly_bonus_videos(int daysAgo, int questWatched, int hourlyWatched, bool offered)
+    {
+        var (game, _) = Start(20);
+        using var _game = game;
+        var statistics = UserProfile.Instance!.StatisticManager.m_Data;
+        var record = statistics.AdsStatisticData.RandomAdRewardDataQuestsClaim;
+        record.LastUsedDate = new Plumwick.Framework.Core.Serialization.SerializableDateTime(TimeManager.Instance!.GetCurrentTime().Date.AddDays(daysAgo));
+        record.WatchedAdRewardsDaily = questWatched;
+        statistics.RewardedVideosInRowPerDay = hourlyWatched;
+
+        Assert.Equal(offered, Plumwick.Game.Quests.QuestWidget.CanShowAd());
+        Assert.Equal(daysAgo < 0 ? 0 : questWatched, record.WatchedAdRewardsDaily);
+    }
+
+    [Theory]
     [InlineData(AdRewardPool.Chest, 10, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes })]
     [InlineData(AdRewardPool.LevelUp, 24, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes, CurrencyType.MegaSlotFuel })]
     [InlineData(AdRewardPool.WinPopup, 25, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes, CurrencyType.Diamond, CurrencyType.GemBoosterMinutes, CurrencyType.MegaSlotFuel })]

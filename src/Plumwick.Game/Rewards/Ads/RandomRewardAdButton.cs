@@ -76,9 +76,11 @@ public abstract class RandomRewardAdButton : Behaviour
     }
 
     /// <summary>Starts the day's count again when the game clock's date has moved past the record's.</summary>
-    public bool ResetIfNewDay()
+    public bool ResetIfNewDay() => ResetIfNewDay(AdsData);
+
+    /// <summary>Starts a daily record's count again when the game clock's date has moved past the record's.</summary>
+    public static bool ResetIfNewDay(RandomAdRewardData? data)
     {
-        var data = AdsData;
         var clock = TimeManager.Instance;
         if (data == null || clock == null) return false;
         DateTime today = clock.GetCurrentTime().Date;
