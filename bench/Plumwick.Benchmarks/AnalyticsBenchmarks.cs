@@ -10,8 +10,8 @@ namespace Plumwick.Benchmarks;
 
 /// <summary>
 /// Logging one analytics event on the main thread, in a started game: its 18 global parameters read from the
-/// profile and the services, its own, and the hand-over to the three backends, whose writers format and write the
-/// lines on their own threads (into a null stream here, so a run does not fill the disk). The main thread's part
+/// profile and the services, its own, and the hand-over to the three backends, the two files' once to their shared writer, which
+/// formats and writes the lines on its own thread (into a null stream here, so a run does not fill the disk). The main thread's part
 /// should stay under 2 µs and touch no file. Each iteration's lines are written out before the next one begins.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,8 +36,9 @@ public class AnalyticsBenchmarks
         BenchAssets.RunUntil(m_Host, () => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }, "the lobby never showed");
         using (m_Host.EnterScope())
         {
-            var sdk = new AnalyticsSdkBackend("bench-user", m_Folder, () => Stream.Null);
-            var attribution = new AttributionBackend("", "", "bench-user", null, m_Folder, () => Stream.Null);
+            var writer = new AnalyticsWriterThread();
+            var sdk = new AnalyticsSdkBackend("bench-user", m_Folder, () => Stream.Null, writer);
+            var attribution = new AttributionBackend("", "", "bench-user", null, m_Folder, () => Stream.Null, writer);
             m_Writers = new[] { sdk.Writer!, attribution.Writer! };
             m_Service = new AnalyticsService(new MultipleBackend(new ConsoleLogBackend("bench-user"), attribution, sdk), new AnalyticsRepository("AnalyticsBench"));
             m_Service.Initialize(MainContextBootstrap.Instance!);

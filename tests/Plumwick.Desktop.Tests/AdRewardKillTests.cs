@@ -59,4 +59,51 @@ public sealed class AdRewardKillTests
         }
         Assert.Equal(afterKill, Coins(data));
     }
+
+    private const string LOCATION_PAID = "LocationRandomRewardAdButton: the video paid 300 Diamond, credited and saved (1 today).";
+
+    private static (long Diamonds, int Watched) LocationState(string data)
+    {
+        var profile = ChildGame.ReadProfile(data);
+        return (profile.Currency[CurrencyType.Diamond], profile.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataLocation.WatchedAdRewardsDaily);
+    }
+
+    [FrameLoopTheory]
+    [InlineData(PLAYING)]
+    [InlineData(EARNED)]
+    [InlineData(LOCATION_PAID)]
+    public void Killed_around_the_location_wheels_video_its_diamonds_and_count_are_paid_at_most_once_together(string killAt)
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var fresh = ChildGame.Start(Args(data, "--grant-level", "5")))
+        {
+            fresh.WaitFor(LOBBY);
+            Thread.Sleep(300);
+            fresh.Kill();
+        }
+        var start = LocationState(data);
+        Assert.Equal(0, start.Watched);
+
+        string output;
+        using (var watching = ChildGame.Start(Args(data, "--open", "LocationWheelAdWatch")))
+        {
+            watching.WaitFor(killAt);
+            watching.Kill();
+            output = watching.Output;
+        }
+        var afterKill = LocationState(data);
+        var paid = (start.Diamonds + 300, 1);
+        if (!output.Contains(EARNED, StringComparison.Ordinal)) Assert.Equal(start, afterKill);
+        else if (output.Contains(LOCATION_PAID, StringComparison.Ordinal)) Assert.Equal(paid, afterKill);
+        else Assert.Contains(afterKill, new[] { start, paid });
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            again.WaitFor(LOBBY);
+            Thread.Sleep(1500);
+            again.Kill();
+        }
+        Assert.Equal(afterKill, LocationState(data));
+    }
 }

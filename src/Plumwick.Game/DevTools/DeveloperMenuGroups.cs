@@ -212,6 +212,7 @@ public static class DeveloperMenuGroups
             return;
         }
         keys.Context?.ServiceLocator.Get<Plumwick.Game.LocalNotificationsService>()?.ClearAllNotifications();
+        keys.Context?.ServiceLocator.Get<Plumwick.Game.Services.Analytics.AnalyticsService>()?.Clear();
         bool cleared = await model.ClearProfile();
         ProfileHelper.SaveProfileForced();
         if (!cleared)

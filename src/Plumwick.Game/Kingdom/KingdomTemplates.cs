@@ -18,6 +18,8 @@ public static class KingdomTemplates
 #if PLUMWICK_TESTER_TOOLS
         // The wheel opened and its spin button pressed once.
         ScreenOpeners.Register("LocationWheelSpin", () => ShowKingdom()?.OpenLocation()?.SpinWheel());
+        // The wheel opened and its video for diamonds started as soon as one is loaded.
+        ScreenOpeners.Register("LocationWheelAdWatch", () => ShowKingdom()?.OpenLocation()?.WatchAdWhenLoaded());
         // The map moved on to the next grand-prize location, the prize's screen opened and its claim pressed.
         ScreenOpeners.Register("GrandPrizeClaim", ClaimNextGrandPrize);
 #endif

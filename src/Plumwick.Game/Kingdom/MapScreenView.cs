@@ -61,6 +61,9 @@ public class MapScreenView : ScreenView<MapScreenView>
     public List<CollectableItemUI> m_Collectables = new();
     public LocationCompletePanel? CompletePanel;
     public StyledButton? InfoButton;
+    /// <summary>The video button for diamonds; they fly to the map's own diamond balance.</summary>
+    public Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton? AdButton;
+    public UserCurrencyGUI? DiamondsBalance;
     public MapInfoPanel? InfoPanel;
     public GameObject? FlyLayer;
 
@@ -92,6 +95,12 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     private static MapManager Map => UserProfile.Instance!.MapManager;
 
+    /// <summary>Starts the video for diamonds once one is loaded (the tester's walk).</summary>
+    public void WatchAdWhenLoaded()
+    {
+        if (AdButton != null) StartCoroutineScreen(AdButton.WatchWhenLoaded());
+    }
+
     protected override void OnInitialize()
     {
         SpinButton?.OnClick.AddListener(SpinWheel);
@@ -99,6 +108,11 @@ public class MapScreenView : ScreenView<MapScreenView>
         SpeedUpButton?.OnClick.AddListener(SpeedUpAnimations);
         CompletePanel?.ContinueButton?.OnClick.AddListener(OnCompleteContinue);
         InfoButton?.OnClick.AddListener(ShowInfoScreen);
+        if (AdButton != null && DiamondsBalance != null)
+        {
+            var balance = DiamondsBalance;
+            AdButton.FlyTarget = () => balance.RectTransform.Position;
+        }
         InfoPanel?.CloseButton?.OnClick.AddListener(ToggleInfoScreen);
     }
 
@@ -532,7 +546,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.RewardArtifact = KingdomArt.Symbol(panel, "RewardArtifact", SymbolKind.Cherries, 436f, 392f, 26f);
         view.RewardText = UiStyle.Label(panel, "Reward", string.Empty, 468f, 392f, 428f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
 
-        KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
+        view.DiamondsBalance = KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
+        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(panel, 640f, 16f, 196f, 40f);
         view.BetButton = UiStyle.Button(panel, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
         view.m_BetMoreEffect = UiStyle.Label(panel, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
         // The button's own label stays empty: its word and price sit in labels of their own above the diamond.

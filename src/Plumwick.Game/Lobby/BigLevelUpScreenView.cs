@@ -29,6 +29,8 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     public Text? LevelText;
     public Text? RewardText;
     public Button? CollectButton;
+    /// <summary>The video button beside the collect: a watched video adds a drawn reward and collects the gift.</summary>
+    public Plumwick.Game.Rewards.Ads.LevelUpBigRandomRewardAdButton? AdButton;
 
     /// <summary>
     /// Registers the code-built template under the popup's resource path; the first machine opened builds the view
@@ -68,6 +70,8 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
             UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f);
 
         view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 110f, 248f, 220f, 58f, null);
+        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LevelUpBigRandomRewardAdButton>(
+            panel, WIDTH * 0.5f + 8f, 248f, 212f, 58f);
         // The standard close button: the click sound, then the popup closes.
         view.CloseButton = view.CollectButton;
         return root;
@@ -78,6 +82,28 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     public CurrencyInventoryList? Reward { get; private set; }
 
     private bool m_GrantedThisOpening;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        if (AdButton == null) return;
+        AdButton.OfferChanged = _ => PlaceButtons();
+        AdButton.OnAdStarted = () => { if (CollectButton != null) CollectButton.Interactable = false; };
+        AdButton.OnAdCancelled = () => { if (CollectButton != null) CollectButton.Interactable = true; };
+        AdButton.OnAdRewardSuccess = () =>
+        {
+            if (CollectButton != null) CollectButton.Interactable = true;
+            if (IsShown) CloseClick();
+        };
+    }
+
+    /// <summary>The collect sits beside the video button when one is offered, centred alone otherwise.</summary>
+    private void PlaceButtons()
+    {
+        if (CollectButton == null) return;
+        bool offered = AdButton?.AdButtonHolder is { ActiveSelf: true };
+        UiStyle.Place(CollectButton.RectTransform, offered ? WIDTH * 0.5f - 220f : WIDTH * 0.5f - 110f, 248f, offered ? 212f : 220f, 58f);
+    }
 
     protected override void OnShow()
     {
@@ -95,6 +121,9 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
             long coins = Reward?[CurrencyType.Coin] ?? 0;
             RewardText.Value = coins > 0 ? "+" + coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) : "";
         }
+        if (CollectButton != null) CollectButton.Interactable = true;
+        AdButton?.Refresh();
+        PlaceButtons();
     }
 
     /// <summary>

@@ -174,6 +174,8 @@ public class QuestWidget : Behaviour
 
     private static DateTime GameNow => Clock?.GetCurrentTime() ?? DateTime.Now;
 
+    private static RandomAdRewardData? QuestAdRecord => UserProfile.Instance?.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataQuestsClaim;
+
     /// <summary>Whether a rewarded ad may be offered now: the level, today's count of quest ads and a loaded video.</summary>
     public static bool CanShowAd()
     {
@@ -182,8 +184,10 @@ public class QuestWidget : Behaviour
         int startLevel = remote?.QuestClaimAdRewardStartLevel ?? 10;
         int limit = ProfileHelper.IsPayer() ? remote?.QuestClaimAdRewardPayerLimit ?? 3 : remote?.QuestClaimAdRewardNonPayerLimit ?? 3;
         if (ProfileHelper.GetPlayerLevel() < startLevel) return false;
-        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
-        if (statistics != null && statistics.RewardedVideosInRowPerDay >= limit) return false;
+        // The quests' own day count, apart from the hourly bonus's videos.
+        var record = QuestAdRecord;
+        RandomRewardAdButton.ResetIfNewDay(record);
+        if (record != null && record.WatchedAdRewardsDaily >= limit) return false;
         return RewardedAds.Instance.IsRewardedVideoReady();
     }
 
@@ -239,7 +243,12 @@ public class QuestWidget : Behaviour
         if (quest == null || m_QuestsScreenView == null) return;
         m_TimerIsRunning = false;
         if (m_AdTimer != null) m_AdTimer.Value = string.Empty;
-        if (UserProfile.Instance?.StatisticManager.m_Data is { } statistics) statistics.RewardedVideosInRowPerDay++;
+        // Counted before the claim, whose save writes it with the reward.
+        if (QuestAdRecord is { } record)
+        {
+            record.WatchedAdRewardsDaily++;
+            UserProfile.Instance!.IncreaseSaveVersion();
+        }
         _ = AdBonus(quest);
     }
 

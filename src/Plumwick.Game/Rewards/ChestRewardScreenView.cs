@@ -55,6 +55,8 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
     public TextHelper? CoinsRewardTextHelper;
     public GameObject? CurrencyHolder;
     public Button? ClaimButton;
+    /// <summary>The video button beside the claim: a watched video adds a drawn reward and claims the chest.</summary>
+    public Plumwick.Game.Rewards.Ads.ChestRandomRewardAdButton? AdButton;
     private GameObject? m_Panel;
 
     private readonly List<CurrencyItem> m_CurrencyToAdd = new();
@@ -122,10 +124,37 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
 
         view.CurrencyHolder = UiStyle.Node(panel, "Currencies", 20f, 268f, WIDTH - 40f, 70f);
         view.ClaimButton = UiStyle.GoldButton(panel, "Claim", "CLAIM", WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f, null);
+        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.ChestRandomRewardAdButton>(
+            panel, WIDTH * 0.5f + 8f, HEIGHT - 80f, 212f, 56f);
+        view.AdButton.GameObject.SetActive(false);
         return root;
     }
 
-    protected override void OnInitialize() => ClaimButton?.OnClick.AddListener(OnClaimClick);
+    protected override void OnInitialize()
+    {
+        ClaimButton?.OnClick.AddListener(OnClaimClick);
+        if (AdButton != null)
+        {
+            AdButton.OfferChanged = offered =>
+            {
+                if (ClaimButton != null) UiStyle.Place(ClaimButton.RectTransform, offered ? WIDTH * 0.5f - 212f : WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f);
+            };
+            AdButton.OnAdStarted = () => { if (ClaimButton != null) ClaimButton.Interactable = false; };
+            AdButton.OnAdCancelled = () => { if (ClaimButton != null && !m_Claiming) ClaimButton.Interactable = true; };
+            AdButton.OnAdRewardSuccess = () =>
+            {
+                if (ClaimButton != null) ClaimButton.Interactable = true;
+                OnClaimClick();
+            };
+        }
+    }
+
+    /// <summary>Offers the video beside the claim once every item has shown, the claim moved aside for it.</summary>
+    private void ShowAdButton()
+    {
+        if (AdButton == null || ClaimButton == null) return;
+        AdButton.GameObject.SetActive(true);
+    }
 
     /// <summary>Credits the bundle at once (saved, displays held back) and lays out its items, still hidden.</summary>
     public override void Setup(CurrencyInventoryList data1, ChestType data2)
@@ -212,6 +241,8 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
             ClaimButton.GameObject.SetActive(false);
             ClaimButton.Interactable = true;
         }
+        AdButton?.GameObject.SetActive(false);
+        if (ClaimButton != null) UiStyle.Place(ClaimButton.RectTransform, WIDTH * 0.5f - 100f, HEIGHT - 80f, 200f, 56f);
         CoinsRewardTextHelper?.SetNumber(0);
         if (ChestGlow != null) ChestGlow.SetActive(false);
         // The intro: the lid springs open, then the items come one by one.
@@ -245,6 +276,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         if (index >= m_CurrencyGuis.Count)
         {
             if (ClaimButton != null) ClaimButton.GameObject.SetActive(true);
+            ShowAdButton();
             m_CurrencyToAdd.Clear();
             SetCanClose(true);
             return;
@@ -265,6 +297,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         if (m_Claiming || !CanClose) return;
         m_Claiming = true;
         if (ClaimButton != null) ClaimButton.Interactable = false;
+        if (AdButton?.AdButtonHolder != null) AdButton.AdButtonHolder.SetActive(false);
         CoinsRewardTextHelper?.StopTweeen();
         CoinsRewardTextHelper?.SetNumber(m_CoinsAmount);
         var from = CoinsRewardTextHelper?.RectTransform.Position ?? default;

@@ -37,6 +37,7 @@ public static class TesterWordSettings
     public static string TournamentSeed { get; } = "tseed";
     public static string TestCrash { get; } = "crash";
     public static string ClearProfile { get; } = "clearprofile";
+    public static string ClearAnalytics { get; } = "clearanalytics";
     public static string TestNotification { get; } = "notification";
     public static string AdsDebugger { get; } = "adsdebug";
     public static string AdvertisingId { get; } = "adid";
@@ -103,6 +104,17 @@ public partial class ServiceKeyView
             TesterWordSettings.Crash("TEST CRASH!");
         };
         m_Cheats[TesterWordSettings.ClearProfile] = _ => NotInThisBuild(TesterWordSettings.ClearProfile, "delete the data folder while the game is closed");
+        m_Cheats[TesterWordSettings.ClearAnalytics] = _ =>
+        {
+            var analytics = HostScope.Current.TryResolve<IAnalyticsWipe>();
+            if (analytics == null)
+            {
+                SetMessage(R + " UNABLE TO CLEAR!" + E);
+                return;
+            }
+            analytics.Clear();
+            SetMessage(R + " Analytics cleared" + E);
+        };
         m_Cheats[TesterWordSettings.TestNotification] = _ => NotInThisBuild(TesterWordSettings.TestNotification, "no device notifications");
         m_Cheats[TesterWordSettings.AdsDebugger] = _ => NotInThisBuild(TesterWordSettings.AdsDebugger, "no ad network");
         m_Cheats[TesterWordSettings.AdvertisingId] = _ => NotInThisBuild(TesterWordSettings.AdvertisingId, "no advertising id on this device");

@@ -14,9 +14,16 @@ namespace Plumwick.Game.Services.Analytics;
 public sealed class MultipleBackend : IAnalyticsBackend
 {
     private readonly IAnalyticsBackend[] m_Backends;
+    private readonly IAnalyticsFileBackend[] m_FileBackends;
+    private readonly AnalyticsFileWriter?[] m_FileTargets;
     private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
 
-    public MultipleBackend(params IAnalyticsBackend[] backends) => m_Backends = backends;
+    public MultipleBackend(params IAnalyticsBackend[] backends)
+    {
+        m_Backends = backends;
+        m_FileBackends = backends.OfType<IAnalyticsFileBackend>().ToArray();
+        m_FileTargets = new AnalyticsFileWriter?[m_FileBackends.Length];
+    }
 
     public IReadOnlyList<IAnalyticsBackend> Backends => m_Backends;
 
@@ -34,13 +41,26 @@ public sealed class MultipleBackend : IAnalyticsBackend
         }
     }
 
+    /// <summary>
+    /// The backends that write files get the event in one hand-over to their shared writer, which formats each file's
+    /// line from it; the others are called in order.
+    /// </summary>
     public void Track(string eventName, Dictionary<string, object?>? parameters)
     {
         foreach (var backend in m_Backends)
         {
+            if (backend is IAnalyticsFileBackend) continue;
             try { backend.Track(eventName, parameters); }
             catch (Exception e) { Report(backend, eventName, e); }
         }
+        if (m_FileBackends.Length == 0) return;
+        try
+        {
+            for (int i = 0; i < m_FileBackends.Length; i++) m_FileTargets[i] = m_FileBackends[i].Accepts(eventName, parameters);
+            AnalyticsFileWriter.Enqueue(m_FileTargets, eventName, parameters, CultureInfo.CurrentCulture);
+        }
+        catch (Exception e) { Report(m_FileBackends[0], eventName, e); }
+        finally { Array.Clear(m_FileTargets); }
     }
 
     private void Each(string operation, Action<IAnalyticsBackend> call)
@@ -57,6 +77,13 @@ public sealed class MultipleBackend : IAnalyticsBackend
         if (m_Reported.Add(eventName))
             EngineLog.Error($"Analytics: {backend.GetType().Name} failed on \"{eventName}\"; the other backends still got it", e);
     }
+}
+
+/// <summary>A backend whose events become lines of a file, handed to the analytics writer.</summary>
+public interface IAnalyticsFileBackend : IAnalyticsBackend
+{
+    /// <summary>The file an event is written to, or null when this backend leaves the event out.</summary>
+    AnalyticsFileWriter? Accepts(string eventName, Dictionary<string, object?>? parameters);
 }
 
 /// <summary>How parameter values reach the services: their kind and their default text.</summary>
@@ -110,7 +137,7 @@ public sealed class ConsoleLogBackend : IAnalyticsBackend
 /// "analytics.jsonl" in the data folder, one JSON object per event, with each parameter as the SDK would take it
 /// (64-bit integers and 64-bit floats as numbers, every other value as its default text) and its value's kind.
 /// </summary>
-public sealed class AnalyticsSdkBackend : IAnalyticsBackend, IJsonLineFormat, IDisposable
+public sealed class AnalyticsSdkBackend : IAnalyticsFileBackend, IJsonLineFormat, IDisposable
 {
     public const string FILE_NAME = "analytics.jsonl";
     public const string SESSION_START = "session_start";
@@ -118,15 +145,16 @@ public sealed class AnalyticsSdkBackend : IAnalyticsBackend, IJsonLineFormat, ID
     private readonly string m_UserId;
     private readonly AnalyticsFileWriter? m_Writer;
 
-    public AnalyticsSdkBackend(string userId, string? folder, Func<Stream>? open = null)
+    /// <param name="thread">The worker shared with the other analytics files; one of its own without it.</param>
+    public AnalyticsSdkBackend(string userId, string? folder, Func<Stream>? open = null, AnalyticsWriterThread? thread = null)
     {
         m_UserId = userId;
-        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this, open);
+        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this, open, thread);
     }
 
     public AnalyticsFileWriter? Writer => m_Writer;
 
-    public void Init(IGameContext? context) => m_Writer?.Enqueue(new PendingLine(null, null, CultureInfo.CurrentCulture, "set_user_id"));
+    public void Init(IGameContext? context) => m_Writer?.Enqueue(null, null, CultureInfo.CurrentCulture, "set_user_id");
     public void DeInit() => m_Writer?.Flush(AnalyticsFileWriter.CloseWait);
     public void Clear() { }
     public void Start() => Track(SESSION_START, null);
@@ -134,11 +162,13 @@ public sealed class AnalyticsSdkBackend : IAnalyticsBackend, IJsonLineFormat, ID
     public void TrackInApBuy(AnalyticsProduct? product, string eventName, Dictionary<string, object?>? parameters) => Track(eventName, parameters);
 
     public void Track(string eventName, Dictionary<string, object?>? parameters) =>
-        m_Writer?.Enqueue(new PendingLine(eventName, parameters, CultureInfo.CurrentCulture));
+        m_Writer?.Enqueue(eventName, parameters, CultureInfo.CurrentCulture);
+
+    AnalyticsFileWriter? IAnalyticsFileBackend.Accepts(string eventName, Dictionary<string, object?>? parameters) => m_Writer;
 
     public void Dispose() => m_Writer?.Dispose();
 
-    void IJsonLineFormat.Write(Utf8JsonWriter w, PendingLine line)
+    void IJsonLineFormat.Write(Utf8JsonWriter w, AnalyticsLine line)
     {
         w.WriteStartObject();
         w.WriteString("time", new DateTime(line.UtcTicks, DateTimeKind.Utc));
@@ -151,21 +181,15 @@ public sealed class AnalyticsSdkBackend : IAnalyticsBackend, IJsonLineFormat, ID
         }
         w.WriteString("event", line.EventName);
         w.WriteStartArray("params");
-        if (line.Parameters != null)
+        for (int i = 0; i < line.Count; i++)
         {
-            foreach (var (name, value) in line.Parameters)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", name);
-                w.WriteString("kind", AnalyticsValues.KindOf(value));
-                switch (value)
-                {
-                    case long l: w.WriteString("type", "long"); w.WriteNumber("value", l); break;
-                    case double d when double.IsFinite(d): w.WriteString("type", "double"); w.WriteNumber("value", d); break;
-                    default: w.WriteString("type", "string"); w.WriteString("value", AnalyticsValues.DefaultText(value, line.Culture)); break;
-                }
-                w.WriteEndObject();
-            }
+            w.WriteStartObject();
+            w.WriteString("name", line.Name(i));
+            w.WriteString("kind", line.KindOf(i));
+            if (line.TryGetInt64(i, out long l)) { w.WriteString("type", "long"); w.WriteNumber("value", l); }
+            else if (line.TryGetDouble(i, out double d) && double.IsFinite(d)) { w.WriteString("type", "double"); w.WriteNumber("value", d); }
+            else { w.WriteString("type", "string"); line.WriteText(w, "value", i, writeEmpty: true); }
+            w.WriteEndObject();
         }
         w.WriteEndArray();
         w.WriteEndObject();
@@ -180,7 +204,7 @@ public sealed record PurchaseValidation(bool PublicKeySet, string Signature, str
 /// "attribution.jsonl" in the data folder: events with their non-empty parameters as text, and the purchase
 /// validations. The app key, Apple id and store key are settings never written anywhere.
 /// </summary>
-public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDisposable
+public sealed class AttributionBackend : IAnalyticsFileBackend, IJsonLineFormat, IDisposable
 {
     public const string FILE_NAME = "attribution.jsonl";
 
@@ -193,13 +217,14 @@ public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDi
     private readonly byte[] m_StoreKeyData;
     private readonly AnalyticsFileWriter? m_Writer;
 
-    public AttributionBackend(string appKey, string appleId, string userId, byte[]? storeKeyData, string? folder, Func<Stream>? open = null)
+    /// <param name="thread">The worker shared with the other analytics files; one of its own without it.</param>
+    public AttributionBackend(string appKey, string appleId, string userId, byte[]? storeKeyData, string? folder, Func<Stream>? open = null, AnalyticsWriterThread? thread = null)
     {
         m_AppKey = appKey ?? string.Empty;
         m_AppleId = appleId ?? string.Empty;
         m_UserId = userId;
         m_StoreKeyData = storeKeyData ?? Array.Empty<byte>();
-        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this, open);
+        if (!string.IsNullOrEmpty(folder)) m_Writer = new AnalyticsFileWriter(Path.Combine(folder, FILE_NAME), this, open, thread);
     }
 
     public AnalyticsFileWriter? Writer => m_Writer;
@@ -207,7 +232,7 @@ public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDi
     /// <summary>Whether the attribution service was configured (its key is never shown).</summary>
     public bool IsConfigured => m_AppKey.Length > 0;
 
-    public void Init(IGameContext? context) => m_Writer?.Enqueue(new PendingLine(null, null, CultureInfo.CurrentCulture, IsConfigured ? "start" : "start_unconfigured"));
+    public void Init(IGameContext? context) => m_Writer?.Enqueue(null, null, CultureInfo.CurrentCulture, IsConfigured ? "start" : "start_unconfigured");
     public void DeInit() => m_Writer?.Flush(AnalyticsFileWriter.CloseWait);
     public void Clear() { }
     public void Start() => Track(AnalyticsSdkBackend.SESSION_START, null);
@@ -215,15 +240,18 @@ public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDi
     public void Track(string eventName, Dictionary<string, object?>? parameters)
     {
         if (parameters == null || string.IsNullOrEmpty(eventName)) return;
-        // The event never changes after it is tracked: the writer reads its map, leaving out absent and empty values.
-        m_Writer?.Enqueue(new PendingLine(eventName, parameters, CultureInfo.CurrentCulture));
+        // The writer leaves out absent and empty values when it formats the line.
+        m_Writer?.Enqueue(eventName, parameters, CultureInfo.CurrentCulture);
     }
+
+    AnalyticsFileWriter? IAnalyticsFileBackend.Accepts(string eventName, Dictionary<string, object?>? parameters) =>
+        parameters == null || string.IsNullOrEmpty(eventName) ? null : m_Writer;
 
     public void TrackInApBuy(AnalyticsProduct? product, string eventName, Dictionary<string, object?>? parameters)
     {
         if (product is not AnalyticsProductV4 v4) return;
         var validation = ValidatePurchase(v4, m_StoreKeyData);
-        m_Writer?.Enqueue(new PendingLine(null, null, CultureInfo.InvariantCulture, validation));
+        m_Writer?.Enqueue(null, null, CultureInfo.InvariantCulture, validation);
     }
 
     /// <summary>The validation request of a purchase: the price after the store's fee with four decimals and a point.</summary>
@@ -242,7 +270,7 @@ public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDi
 
     public void Dispose() => m_Writer?.Dispose();
 
-    void IJsonLineFormat.Write(Utf8JsonWriter w, PendingLine line)
+    void IJsonLineFormat.Write(Utf8JsonWriter w, AnalyticsLine line)
     {
         w.WriteStartObject();
         w.WriteString("time", new DateTime(line.UtcTicks, DateTimeKind.Utc));
@@ -266,14 +294,11 @@ public sealed class AttributionBackend : IAnalyticsBackend, IJsonLineFormat, IDi
             default:
                 w.WriteString("event", line.EventName);
                 w.WriteStartObject("params");
-                if (line.Parameters != null)
+                for (int i = 0; i < line.Count; i++)
                 {
-                    foreach (var (name, value) in line.Parameters)
-                    {
-                        if (string.IsNullOrEmpty(name) || value == null) continue;
-                        string text = AnalyticsValues.DefaultText(value, line.Culture);
-                        if (text.Length > 0) w.WriteString(name, text);
-                    }
+                    string name = line.Name(i);
+                    if (string.IsNullOrEmpty(name) || line.IsAbsent(i)) continue;
+                    line.WriteText(w, name, i, writeEmpty: false);
                 }
                 w.WriteEndObject();
                 break;

@@ -18,7 +18,7 @@ namespace Plumwick.Game.Services.Analytics;
 /// send their event, with the 18 global player parameters first, to the backends (the debug log, the attribution
 /// service, the analytics service). Nothing else in the game calls it to report.
 /// </summary>
-public class AnalyticsService : PendingService, IAnalyticsEventProvider
+public class AnalyticsService : PendingService, IAnalyticsEventProvider, IAnalyticsWipe
 {
     private readonly List<IAnalyticsEvent<IGameContext>> m_TrackedEvents = new();
     private readonly IAnalyticsRepository m_Repository;
@@ -42,10 +42,12 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
     public static AnalyticsService Create(DataFolder folder, AnalyticsKeys keys)
     {
         string userId = GetUserId();
+        // Both files are written by one worker, which gets each event once.
+        var writer = new AnalyticsWriterThread();
         var backend = new MultipleBackend(
             new ConsoleLogBackend(userId),
-            new AttributionBackend(keys.AppKey, keys.AppleId, userId, keys.StoreKeyBytes, folder.Root),
-            new AnalyticsSdkBackend(userId, folder.Root));
+            new AttributionBackend(keys.AppKey, keys.AppleId, userId, keys.StoreKeyBytes, folder.Root, thread: writer),
+            new AnalyticsSdkBackend(userId, folder.Root, thread: writer));
         return new AnalyticsService(backend, new AnalyticsRepository());
     }
 
@@ -63,6 +65,8 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
     public override void Initialize(IGameContext context)
     {
         base.Initialize(context);
+        // The tester tools find the running game's analytics here (the service-key screen's clearing word).
+        Plumwick.Engine.Hosting.HostScope.Current.Register<IAnalyticsWipe>(this);
         m_VipService = context?.ServiceLocator.Get<VipService>();
         m_VipModificator = context?.ServiceLocator.Get<ModificatorService>()?.Get<VipPointsModificator>();
         m_Boosters = context?.ServiceLocator.Get<BoosterService>() ?? BoosterService.Instance;
@@ -100,6 +104,7 @@ public class AnalyticsService : PendingService, IAnalyticsEventProvider
         if (m_Backend is MultipleBackend multiple)
             foreach (var backend in multiple.Backends) (backend as IDisposable)?.Dispose();
         (m_Backend as IDisposable)?.Dispose();
+        Plumwick.Engine.Hosting.HostScope.Current.Unregister<IAnalyticsWipe>(this);
         base.DeInitialize();
     }
 

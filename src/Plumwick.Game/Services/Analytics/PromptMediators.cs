@@ -1,3 +1,4 @@
+using Plumwick.Game.Services.Analytics.Trackers;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Config;
@@ -71,7 +72,7 @@ public static class InstalledApps
 /// pays an accepted install once the app is found installed. Impressions, clicks, closes and installs are published
 /// on <c>TRACK_CROSSPROMO</c>.
 /// </summary>
-public class CrossPromo
+public class CrossPromo : ICrossPromoAnalyticsSource
 {
     public enum EPlacement
     {
@@ -85,12 +86,31 @@ public class CrossPromo
     private int m_SessionImpressions;
     private List<CrossPromoAppsSettingsData> m_PossibleItemsFromServer = new();
 
-    public CrossPromo() => Instance = this;
+    /// <summary>The newest promotion is the current one, and the one the analytics report reads.</summary>
+    public CrossPromo()
+    {
+        Instance = this;
+        Plumwick.Engine.Hosting.HostScope.Current.Register<ICrossPromoAnalyticsSource>(this);
+    }
 
     private static readonly HostLocal<CrossPromo?> s_Instance = new();
     public static CrossPromo? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
-    public static void ClearInstance() => Instance = null;
+    public static void ClearInstance()
+    {
+        if (Instance is { } current) Plumwick.Engine.Hosting.HostScope.Current.Unregister<ICrossPromoAnalyticsSource>(current);
+        Instance = null;
+    }
+
+    (int StartFromSession, int MaxImpressions, int MaxImpressionsPerSession)? ICrossPromoAnalyticsSource.PresetLimits =>
+        CurrentConfig is { } preset ? (preset.StartFromSession, preset.MaxImpressionsLifetime, preset.MaxImpressionsPerSession) : null;
+
+    int ICrossPromoAnalyticsSource.PositionOf(CrossPromoAppsSettingsData app) =>
+        CurrentConfig?.PromotedApps.FindIndex(a => a.PackageName == app.PackageName) ?? -1;
+
+    string ICrossPromoAnalyticsSource.PackageName(CrossPromoAppsSettingsData app) => app.PackageName ?? string.Empty;
+
+    int ICrossPromoAnalyticsSource.RewardAmount(CrossPromoAppsSettingsData app) => app.RewardAmount;
 
     /// <summary>The presets by remote choice; the game ships none (no other app to promote yet), tests and settings give them.</summary>
     public Func<EPreset, CrossPromoPresetSettingsData?> Presets { get; set; } = static _ => null;
