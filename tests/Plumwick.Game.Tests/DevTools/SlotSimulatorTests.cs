@@ -17,6 +17,8 @@ public sealed class SlotSimulatorTests
     [InlineData("Books", SimulatedKind.Books)]
     [InlineData("DeepSeaNew", SimulatedKind.BonusSpins)]
     [InlineData("Megaway", SimulatedKind.Ways)]
+    [InlineData("DoduZavizuNew", SimulatedKind.Prize)]
+    [InlineData("MegaJokerNew", SimulatedKind.Prize)]
     public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
     {
         var machine = Machine(dataId);
@@ -106,8 +108,8 @@ public sealed class SlotSimulatorTests
 
     public static TheoryData<string> MachinesWithKnownReturn() => new()
     {
-        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "GoldRoyalNew", "JewelleryNew",
-        "JokerPlus2New", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
+        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldRoyalNew", "JewelleryNew",
+        "JokerPlus2New", "MegaJokerNew", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
         "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "Vampire",
     };
 

@@ -4,6 +4,8 @@ using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.DoduZavizu;
+using Plumwick.Game.Slot.Classic.MegaJoker;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Ways;
@@ -21,6 +23,8 @@ public enum SimulatedKind
     BonusSpins,
     /// <summary>The ways machine: each win is built to pay exactly its multiplier.</summary>
     Ways,
+    /// <summary>Stored grids with a prize feature decided at once (a wheel, a pick), no free spins.</summary>
+    Prize,
 }
 
 /// <summary>
@@ -90,6 +94,7 @@ public sealed class SimulatedMachine
             kind = data.FeatureGameData switch
             {
                 BooksFeatureGameData => SimulatedKind.Books,
+                _ when FeatureGames.IsPrizeFeature(data.FeatureGameData) => SimulatedKind.Prize,
                 _ when FeatureGames.Headless(data.FeatureGameData) != null => SimulatedKind.BonusSpins,
                 _ => SimulatedKind.Lines,
             };
@@ -119,6 +124,7 @@ public sealed class SimulatedMachine
                 {
                     SimulatedKind.Books => rides!.Starts(grid),
                     SimulatedKind.BonusSpins => grid.BetWinMultiplier < 0,
+                    SimulatedKind.Prize => MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f),
                     _ => false,
                 };
                 if (starts) m_Starts.Add(grid);
@@ -137,7 +143,28 @@ public sealed class SimulatedMachine
     {
         var expected = ExpectedReturn.Of(Data, brainType);
         if (Data.FeatureGameData is BonusSpinsFeatureGameData drawn) expected = expected with { FeatureTotal = DrawnFeatureTotal(drawn) };
+        else if (Kind == SimulatedKind.Prize) expected = expected with { FeatureTotal = PrizeFeatureTotal() };
         return expected;
+    }
+
+    /// <summary>
+    /// A prize feature's expected total in bets: over the start grids (drawn alike), the start grid's own lines plus
+    /// the prize's expected value (the wheel's fields drawn alike; the basket's prize fixed by the grid's target).
+    /// </summary>
+    private double? PrizeFeatureTotal()
+    {
+        double sum = 0;
+        int starts = 0;
+        foreach (var grid in Data.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (grid == null || !m_Starts.Contains(grid)) continue;
+            starts++;
+            double prize = Data.FeatureGameData is DoduZavizuFeatureGameData
+                ? DoduZavizuFeatureGame.ExpectedPrize
+                : (double)MegaJokerPick.Prize(Bet, MegaJokerPick.KindFor(grid.GetParameter(PrototypeConsts.FeatureMultiplier))) / Bet;
+            sum += (double)PriceOf(grid) / Bet + prize;
+        }
+        return starts > 0 ? sum / starts : null;
     }
 
     /// <summary>

@@ -175,7 +175,9 @@ public sealed class SlotSimulationSession
         string id = m_Machine.DataId;
         var data = m_Machine.Data;
         var rides = m_Machine.Kind == SimulatedKind.Books ? new BooksFeatureGame.HeadlessRides(id, data) : null;
-        var bonus = m_Machine.Kind == SimulatedKind.BonusSpins ? FeatureGames.Headless(data.FeatureGameData) : null;
+        var bonus = m_Machine.Kind is SimulatedKind.BonusSpins or SimulatedKind.Prize ? FeatureGames.Headless(data.FeatureGameData) : null;
+        // A prize feature starts on its start grid whatever it pays; the others are counted once they play spins.
+        bool prize = m_Machine.Kind == SimulatedKind.Prize;
         var ways = m_Machine.Kind == SimulatedKind.Ways ? new MegawayMachine(data.SlotStettings.Size.x, data.SlotStettings.Size.y, data) : null;
         var unpayable = ways != null ? new HashSet<float>(ways.UnpayableMultipliers) : null;
 
@@ -229,7 +231,7 @@ public sealed class SlotSimulationSession
                     if (m_Machine.StartsFeature(grid))
                     {
                         var (win, spins) = rides != null ? rides.Decide(bet, grid) : bonus!(id, data, bet, grid);
-                        if (spins > 0)
+                        if (spins > 0 || prize)
                         {
                             totals.FeatureStarts++;
                             totals.FreeSpins += spins;
