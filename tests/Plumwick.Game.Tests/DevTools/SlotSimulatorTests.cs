@@ -19,6 +19,7 @@ public sealed class SlotSimulatorTests
     [InlineData("Megaway", SimulatedKind.Ways)]
     [InlineData("DoduZavizuNew", SimulatedKind.Prize)]
     [InlineData("MegaJokerNew", SimulatedKind.Prize)]
+    [InlineData("TigersNew", SimulatedKind.BonusSpins)]
     public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
     {
         var machine = Machine(dataId);
@@ -110,7 +111,7 @@ public sealed class SlotSimulatorTests
     {
         "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldRoyalNew", "JewelleryNew",
         "JokerPlus2New", "MegaJokerNew", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
-        "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "Vampire",
+        "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "TigersNew", "Vampire",
     };
 
     /// <summary>

@@ -6,6 +6,7 @@ using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Classic.DoduZavizu;
 using Plumwick.Game.Slot.Classic.MegaJoker;
+using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Ways;
@@ -95,6 +96,7 @@ public sealed class SimulatedMachine
             {
                 BooksFeatureGameData => SimulatedKind.Books,
                 _ when FeatureGames.IsPrizeFeature(data.FeatureGameData) => SimulatedKind.Prize,
+                TigersFeatureGameData => SimulatedKind.BonusSpins,
                 _ when FeatureGames.Headless(data.FeatureGameData) != null => SimulatedKind.BonusSpins,
                 _ => SimulatedKind.Lines,
             };
@@ -144,7 +146,37 @@ public sealed class SimulatedMachine
         var expected = ExpectedReturn.Of(Data, brainType);
         if (Data.FeatureGameData is BonusSpinsFeatureGameData drawn) expected = expected with { FeatureTotal = DrawnFeatureTotal(drawn) };
         else if (Kind == SimulatedKind.Prize) expected = expected with { FeatureTotal = PrizeFeatureTotal() };
+        else if (Data.FeatureGameData is TigersFeatureGameData) expected = expected with { FeatureTotal = TigersFeatureTotal(brainType) };
         return expected;
+    }
+
+    /// <summary>
+    /// The tigers bonus's expected total in bets: over the start grids (drawn alike) their own lines, plus the default
+    /// type's expected bonus, low for the brain's -1 rows and high for its other feature rows.
+    /// </summary>
+    private double? TigersFeatureTotal(int brainType)
+    {
+        var rows = Data.WinExpectations?.Find(t => t.BrainType == brainType)?.MultiplierChanceList;
+        double low = 0, high = 0;
+        foreach (var row in rows ?? new List<MultiplierChanceVo>())
+        {
+            if (row.Multiplier >= 0) continue;
+            if (MultiplierMath.AreEqual(row.Multiplier, -1f)) low += row.Count;
+            else high += row.Count;
+        }
+        if (low + high <= 0) return null;
+        double lines = 0;
+        int starts = 0;
+        foreach (var grid in Data.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (grid == null || !MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f)) continue;
+            starts++;
+            lines += (double)PriceOf(grid) / Bet;
+        }
+        if (starts == 0) return null;
+        var rides = new TigersFeatureGame.HeadlessRides(DataId, Data);
+        double bonus = (low * rides.ExpectedWin(Bet, true) + high * rides.ExpectedWin(Bet, false)) / (low + high);
+        return lines / starts + bonus;
     }
 
     /// <summary>
