@@ -20,6 +20,7 @@ public sealed class SlotSimulatorTests
     [InlineData("DoduZavizuNew", SimulatedKind.Prize)]
     [InlineData("MegaJokerNew", SimulatedKind.Prize)]
     [InlineData("TigersNew", SimulatedKind.BonusSpins)]
+    [InlineData("Vevuz", SimulatedKind.BonusSpins)]
     public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
     {
         var machine = Machine(dataId);

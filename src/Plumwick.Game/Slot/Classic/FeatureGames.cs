@@ -79,6 +79,7 @@ public static class FeatureGames
         LuckyFeatureGameData => LuckyFeatureGame.DecideHeadless,
         DoduZavizuFeatureGameData => DoduZavizuFeatureGame.DecideHeadless,
         MegaJokerFeatureGameData => MegaJokerNewFeatureGame.DecideHeadless,
+        VevuzFeatureGameData => VevuzFeatureGame.DecideHeadless,
         _ => null,
     };
 
