@@ -154,14 +154,14 @@ public partial class ServiceKeyView
     private void TournamentSeedAction(string p)
     {
         if (!int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return;
-        var debugger = Plumwick.Game.Tournaments.SocialManager.Instance?.Debugger;
-        if (debugger == null)
+        string? reply = HostScope.Current.TryResolve<ITournamentSeed>()?.SetSeed(seed);
+        if (reply == null)
         {
             EngineLog.Warning("Coupon screen: no tournaments are running; the tournament seed is not set.");
             SetMessage(R + " UNABLE TO SET!" + E);
             return;
         }
-        SetMessage(R + " " + debugger.SetSocialSeed(seed) + E);
+        SetMessage(R + " " + reply + E);
     }
 
     private void SetCoinsAction(string p)
