@@ -21,6 +21,7 @@ public sealed class SlotSimulatorTests
     [InlineData("MegaJokerNew", SimulatedKind.Prize)]
     [InlineData("TigersNew", SimulatedKind.BonusSpins)]
     [InlineData("Vevuz", SimulatedKind.BonusSpins)]
+    [InlineData("GoldenPyramid", SimulatedKind.Books)]
     public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
     {
         var machine = Machine(dataId);
@@ -110,7 +111,7 @@ public sealed class SlotSimulatorTests
 
     public static TheoryData<string> MachinesWithKnownReturn() => new()
     {
-        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldRoyalNew", "JewelleryNew",
+        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldenPyramid", "GoldRoyalNew", "JewelleryNew",
         "JokerPlus2New", "MegaJokerNew", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
         "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "TigersNew", "Vampire",
     };

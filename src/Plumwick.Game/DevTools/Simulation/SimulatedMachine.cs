@@ -5,6 +5,7 @@ using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Books;
 using Plumwick.Game.Slot.Classic.DoduZavizu;
+using Plumwick.Game.Slot.Classic.GoldenPyramid;
 using Plumwick.Game.Slot.Classic.MegaJoker;
 using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Slot.Engine;
@@ -94,7 +95,7 @@ public sealed class SimulatedMachine
         {
             kind = data.FeatureGameData switch
             {
-                BooksFeatureGameData => SimulatedKind.Books,
+                BooksFeatureGameData or GoldenPyramidContainerGameData => SimulatedKind.Books,
                 _ when FeatureGames.IsPrizeFeature(data.FeatureGameData) => SimulatedKind.Prize,
                 TigersFeatureGameData => SimulatedKind.BonusSpins,
                 _ when FeatureGames.Headless(data.FeatureGameData) != null => SimulatedKind.BonusSpins,
@@ -113,7 +114,7 @@ public sealed class SimulatedMachine
         var evaluator = new WinEvaluator(settings.Size, settings.RemoveDuplicateWinLines);
         var lines = settings.GetLinesDefinition();
         var wins = new List<WinLineVo>();
-        var rides = Kind == SimulatedKind.Books ? new BooksFeatureGame.HeadlessRides(DataId, Data) : null;
+        var rides = Kind == SimulatedKind.Books ? NewRides() : null;
         foreach (var list in new[] { Data.WinPrototypes, Data.LosePrototypes })
         {
             if (list == null) continue;
@@ -134,6 +135,19 @@ public sealed class SimulatedMachine
         }
     }
 
+    /// <summary>
+    /// A books planner for the machine's rides: of its own data, or for the pyramid machine of the data its books
+    /// free spins read (its container's books settings, grids carrying the books' parameters).
+    /// </summary>
+    public BooksFeatureGame.HeadlessRides NewRides() => new(DataId, BooksData);
+
+    /// <summary>The data the books rides are planned from.</summary>
+    public WinPrototypes.SlotData BooksData => m_BooksData ??= Data.FeatureGameData is GoldenPyramidContainerGameData container
+        ? GoldenPyramidFeatureGameContainer.BooksSlotData(Data, GoldenPyramidTuning.Container(container), Data.SlotStettings.GetLinesDefinition())
+        : Data;
+
+    private WinPrototypes.SlotData? m_BooksData;
+
     /// <summary>What <paramref name="grid"/> pays on its lines at <see cref="Bet"/>.</summary>
     public long PriceOf(WinPrototypeVo grid) => m_Prices.TryGetValue(grid, out long pay) ? pay : 0;
 
@@ -144,6 +158,7 @@ public sealed class SimulatedMachine
     public ExpectedReturn Expected(int brainType = WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL)
     {
         var expected = ExpectedReturn.Of(Data, brainType);
+        if (Data.FeatureGameData is GoldenPyramidContainerGameData) expected = expected with { FeatureTotal = ExpectedReturn.Of(BooksData, brainType).FeatureTotal };
         if (Data.FeatureGameData is BonusSpinsFeatureGameData drawn) expected = expected with { FeatureTotal = DrawnFeatureTotal(drawn) };
         else if (Kind == SimulatedKind.Prize) expected = expected with { FeatureTotal = PrizeFeatureTotal() };
         else if (Data.FeatureGameData is TigersFeatureGameData) expected = expected with { FeatureTotal = TigersFeatureTotal(brainType) };

@@ -175,7 +175,7 @@ public sealed class SlotSimulationSession
         ride.Stats.NewGameSession = true;
         string id = m_Machine.DataId;
         var data = m_Machine.Data;
-        var rides = m_Machine.Kind == SimulatedKind.Books ? new BooksFeatureGame.HeadlessRides(id, data) : null;
+        var rides = m_Machine.Kind == SimulatedKind.Books ? m_Machine.NewRides() : null;
         var tigers = data.FeatureGameData is TigersFeatureGameData ? new TigersFeatureGame.HeadlessRides(id, data) : null;
         var bonus = tigers == null && m_Machine.Kind is SimulatedKind.BonusSpins or SimulatedKind.Prize ? FeatureGames.Headless(data.FeatureGameData) : null;
         // A prize feature starts on its start grid whatever it pays; the others are counted once they play spins.
