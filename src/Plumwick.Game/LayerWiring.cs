@@ -94,7 +94,17 @@ internal static class LayerWiring
         container.Register<Plumwick.Game.Shop.Offers.IEventOfferFreeSpins>(s_OfferConditions);
         container.Register<IEventShopButton>(s_OfferConditions);
         container.Register<IShopBonusEvents>(s_OfferConditions);
+#if PLUMWICK_TESTER_TOOLS
+        container.Register<Plumwick.Game.Rewards.Coupons.ITournamentSeed>(new TournamentSeed());
+#endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    private sealed class TournamentSeed : Plumwick.Game.Rewards.Coupons.ITournamentSeed
+    {
+        public string? SetSeed(int seed) => SocialManager.Instance?.Debugger?.SetSocialSeed(seed);
+    }
+#endif
 
     private static readonly OfferConditions s_OfferConditions = new();
 

@@ -84,6 +84,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         // The slot simulators, the test return-to-player switch and the tournament tools.
         "SlotLogTest", "SlotLogTestNew", "SlotTestSettings", "SlotSimulator", "SimulatedMachine", "SlotSimulationSession",
         "SocialDebugger", "FinishAndWinCurrent", "FinishCurrentRandom", "SetSocialSeed", "SocialTestConfig", "SimulatorKeys",
+        "SocialDebugOverlay", "TournamentSeedAction", "ITournamentSeed",
         // The machines' fills and finishes, and the coins a fill tops up.
         "FillForTester", "SetAllSymbolsRemainOneToCollect", "MarkAllCompleted", "FinishCollecting", "FinishCollectingKey",
         "Debug_FinishCollecting", "DebugSetAllSymbolFinished", "TesterSet", "TesterCoins", "VevuzTesterTools",

@@ -86,6 +86,7 @@ public static class DeveloperMenuGroups
         keys.RegisterGenericKey(TESTER, "Quest Near\nDone", () => InHost(keys, QuestCompletion.Install));
         keys.RegisterGenericKey(TESTER, "Collect\nWelcome Bonus", () => InHost(keys, WelcomeBonusCollect.Install));
         keys.RegisterGenericKey<int>(TESTER, "Seed 0", s => Assets.External_Assets.Utils.Randomizer.UseSeed(s, freshProfileTestGroup: null), 0);
+        SimulatorKeys.Register(keys);
     }
 
     /// <summary>One button per screen route and per game product, as they are registered when the menu opens.</summary>

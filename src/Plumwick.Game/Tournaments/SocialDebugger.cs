@@ -64,6 +64,28 @@ public sealed class SocialDebugger
             keys.CloseDebugScreen();
             FinishAndWinCurrent(60, 0);
         });
+        keys.RegisterGenericKey(KEY_GROUP, "Debug Table", () =>
+        {
+            keys.CloseDebugScreen();
+            ShowTable();
+        });
+    }
+
+    /// <summary>The overlay of the table, once made.</summary>
+    public SocialDebugOverlay? Overlay { get; private set; }
+
+    /// <summary>Whether the player is at a running tournament's machine.</summary>
+    public bool InTournament => Current != null;
+
+    /// <summary>Makes the overlay when there is a screen to draw it on; its switch shows while debug mode is on at a tournament machine.</summary>
+    public SocialDebugOverlay? ShowOverlay() => Overlay = SocialDebugOverlay.ShowFor(this) ?? Overlay;
+
+    /// <summary>The menu's "Debug Table": debug mode on and the table switched on; it shows at a tournament machine.</summary>
+    public void ShowTable()
+    {
+        GameModel.Instance?.SetDebugMode(true);
+        debugTable = true;
+        ShowOverlay();
     }
 
     private TournamentController? Current => m_Logic.State.IsRunning() ? m_Logic.Find(m_Logic.CurrentTournament) : null;

@@ -323,6 +323,9 @@ public class SocialLogic
         {
             var board = screen.GameObject.GetComponentInChildren<SocialFeatureGame>(true) ?? SocialFeatureGame.Build(screen.GameObject);
             board.Bind(this, id);
+#if PLUMWICK_TESTER_TOOLS
+            SocialManager.Instance?.Debugger?.ShowOverlay();
+#endif
         }
         State.SwitchState(ESocialState.RUNNING);
         Events.ON_PLAYER_ENTERED.Dispatch(t);

@@ -31,6 +31,11 @@ public static class TournamentScreenTemplates
         ScreenOpeners.Register("PirateTournaments", () => OpenTournamentSelection("Pirates"));
         ScreenOpeners.Register("TournamentResult", OpenTournamentResult);
         ScreenOpeners.Register("TournamentPlay", () => SocialManager.Instance?.SwitchTournament("SlotDefSocialJunior"));
+        ScreenOpeners.Register("TournamentTable", () =>
+        {
+            SocialManager.Instance?.SwitchTournament("SlotDefSocialJunior");
+            SocialManager.Instance?.Debugger?.ShowTable();
+        });
 #endif
     }
 

@@ -181,6 +181,23 @@ public sealed class DeveloperMenuTests
     }
 
     [Fact]
+    public void The_simulator_group_is_on_the_menu_and_its_test_return_button_switches_the_ride()
+    {
+        using var game = new LobbyHarness();
+        TesterMode(game);
+        PressChord(game);
+        var menu = Assert.IsType<InstaCodesScreenView>(Keys(game).Menu);
+        Assert.Contains(SimulatorKeys.KEY_GROUP, menu.Groups.Keys);
+
+        Assert.Contains(menu.Buttons, b => b.Label!.Value == "Auto Test 100 Spins");
+        // The group sits below the fold of the menu's list: its buttons are pressed through the registry.
+        Press(game, SimulatorKeys.KEY_GROUP, "Test RTP 0.9");
+        Assert.Equal(0.9, Plumwick.Game.Slot.Outcome.ProfileRideEnvironment.Instance.TestRtp);
+        Press(game, SimulatorKeys.KEY_GROUP, "Test RTP 0.9");
+        Assert.Null(Plumwick.Game.Slot.Outcome.ProfileRideEnvironment.Instance.TestRtp);
+    }
+
+    [Fact]
     public void The_menu_reopens_at_its_scroll_position_and_a_group_registered_twice_shows_twice()
     {
         using var game = new LobbyHarness();

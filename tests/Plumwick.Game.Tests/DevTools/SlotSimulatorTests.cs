@@ -17,6 +17,11 @@ public sealed class SlotSimulatorTests
     [InlineData("Books", SimulatedKind.Books)]
     [InlineData("DeepSeaNew", SimulatedKind.BonusSpins)]
     [InlineData("Megaway", SimulatedKind.Ways)]
+    [InlineData("DoduZavizuNew", SimulatedKind.Prize)]
+    [InlineData("MegaJokerNew", SimulatedKind.Prize)]
+    [InlineData("TigersNew", SimulatedKind.BonusSpins)]
+    [InlineData("Vevuz", SimulatedKind.BonusSpins)]
+    [InlineData("GoldenPyramid", SimulatedKind.Books)]
     public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
     {
         var machine = Machine(dataId);
@@ -106,9 +111,9 @@ public sealed class SlotSimulatorTests
 
     public static TheoryData<string> MachinesWithKnownReturn() => new()
     {
-        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "GoldRoyalNew", "JewelleryNew",
-        "JokerPlus2New", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
-        "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "Vampire",
+        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldenPyramid", "GoldRoyalNew", "JewelleryNew",
+        "JokerPlus2New", "MegaJokerNew", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
+        "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "TigersNew", "Vampire",
     };
 
     /// <summary>

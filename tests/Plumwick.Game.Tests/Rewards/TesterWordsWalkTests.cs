@@ -38,7 +38,6 @@ public sealed class TesterWordsWalkTests : IDisposable
 
     [Theory]
     [InlineData("fps 5")]
-    [InlineData("tseed 12")]
     [InlineData("clearprofile")]
     [InlineData("notification")]
     [InlineData("adsdebug")]
@@ -60,6 +59,24 @@ public sealed class TesterWordsWalkTests : IDisposable
         Assert.True(game.Holder.IsTopVisibleScreenView<ServiceKeyView>());
         game.Frames(2);
         Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
+    }
+
+    [Fact]
+    public void The_tournament_seed_word_fixes_the_seed_of_new_fields_and_zero_unfixes_it()
+    {
+        var game = StartGame();
+        var coupon = OpenAsTester(game);
+        var debugger = Plumwick.Game.Tournaments.SocialManager.Instance?.Debugger;
+        Assert.NotNull(debugger);
+
+        _ = coupon.ActivateCoupon("tseed 12");
+        Assert.Equal(12, debugger!.FixedSeed);
+        Assert.Contains("New generated tournaments seeds set to 12", coupon.Message);
+        // Not a number: nothing changes.
+        _ = coupon.ActivateCoupon("tseed twelve");
+        Assert.Equal(12, debugger.FixedSeed);
+        _ = coupon.ActivateCoupon("tseed 0");
+        Assert.Equal(0, debugger.FixedSeed);
     }
 
     [Fact]

@@ -4,6 +4,10 @@ using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.DoduZavizu;
+using Plumwick.Game.Slot.Classic.GoldenPyramid;
+using Plumwick.Game.Slot.Classic.MegaJoker;
+using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Ways;
@@ -21,6 +25,8 @@ public enum SimulatedKind
     BonusSpins,
     /// <summary>The ways machine: each win is built to pay exactly its multiplier.</summary>
     Ways,
+    /// <summary>Stored grids with a prize feature decided at once (a wheel, a pick), no free spins.</summary>
+    Prize,
 }
 
 /// <summary>
@@ -89,7 +95,9 @@ public sealed class SimulatedMachine
         {
             kind = data.FeatureGameData switch
             {
-                BooksFeatureGameData => SimulatedKind.Books,
+                BooksFeatureGameData or GoldenPyramidContainerGameData => SimulatedKind.Books,
+                _ when FeatureGames.IsPrizeFeature(data.FeatureGameData) => SimulatedKind.Prize,
+                TigersFeatureGameData => SimulatedKind.BonusSpins,
                 _ when FeatureGames.Headless(data.FeatureGameData) != null => SimulatedKind.BonusSpins,
                 _ => SimulatedKind.Lines,
             };
@@ -106,7 +114,7 @@ public sealed class SimulatedMachine
         var evaluator = new WinEvaluator(settings.Size, settings.RemoveDuplicateWinLines);
         var lines = settings.GetLinesDefinition();
         var wins = new List<WinLineVo>();
-        var rides = Kind == SimulatedKind.Books ? new BooksFeatureGame.HeadlessRides(DataId, Data) : null;
+        var rides = Kind == SimulatedKind.Books ? NewRides() : null;
         foreach (var list in new[] { Data.WinPrototypes, Data.LosePrototypes })
         {
             if (list == null) continue;
@@ -119,12 +127,26 @@ public sealed class SimulatedMachine
                 {
                     SimulatedKind.Books => rides!.Starts(grid),
                     SimulatedKind.BonusSpins => grid.BetWinMultiplier < 0,
+                    SimulatedKind.Prize => MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f),
                     _ => false,
                 };
                 if (starts) m_Starts.Add(grid);
             }
         }
     }
+
+    /// <summary>
+    /// A books planner for the machine's rides: of its own data, or for the pyramid machine of the data its books
+    /// free spins read (its container's books settings, grids carrying the books' parameters).
+    /// </summary>
+    public BooksFeatureGame.HeadlessRides NewRides() => new(DataId, BooksData);
+
+    /// <summary>The data the books rides are planned from.</summary>
+    public WinPrototypes.SlotData BooksData => m_BooksData ??= Data.FeatureGameData is GoldenPyramidContainerGameData container
+        ? GoldenPyramidFeatureGameContainer.BooksSlotData(Data, GoldenPyramidTuning.Container(container), Data.SlotStettings.GetLinesDefinition())
+        : Data;
+
+    private WinPrototypes.SlotData? m_BooksData;
 
     /// <summary>What <paramref name="grid"/> pays on its lines at <see cref="Bet"/>.</summary>
     public long PriceOf(WinPrototypeVo grid) => m_Prices.TryGetValue(grid, out long pay) ? pay : 0;
@@ -136,8 +158,60 @@ public sealed class SimulatedMachine
     public ExpectedReturn Expected(int brainType = WinExpectationVo.WIN_EXPECTATION_BRAIN_NORMAL)
     {
         var expected = ExpectedReturn.Of(Data, brainType);
+        if (Data.FeatureGameData is GoldenPyramidContainerGameData) expected = expected with { FeatureTotal = ExpectedReturn.Of(BooksData, brainType).FeatureTotal };
         if (Data.FeatureGameData is BonusSpinsFeatureGameData drawn) expected = expected with { FeatureTotal = DrawnFeatureTotal(drawn) };
+        else if (Kind == SimulatedKind.Prize) expected = expected with { FeatureTotal = PrizeFeatureTotal() };
+        else if (Data.FeatureGameData is TigersFeatureGameData) expected = expected with { FeatureTotal = TigersFeatureTotal(brainType) };
         return expected;
+    }
+
+    /// <summary>
+    /// The tigers bonus's expected total in bets: over the start grids (drawn alike) their own lines, plus the default
+    /// type's expected bonus, low for the brain's -1 rows and high for its other feature rows.
+    /// </summary>
+    private double? TigersFeatureTotal(int brainType)
+    {
+        var rows = Data.WinExpectations?.Find(t => t.BrainType == brainType)?.MultiplierChanceList;
+        double low = 0, high = 0;
+        foreach (var row in rows ?? new List<MultiplierChanceVo>())
+        {
+            if (row.Multiplier >= 0) continue;
+            if (MultiplierMath.AreEqual(row.Multiplier, -1f)) low += row.Count;
+            else high += row.Count;
+        }
+        if (low + high <= 0) return null;
+        double lines = 0;
+        int starts = 0;
+        foreach (var grid in Data.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (grid == null || !MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f)) continue;
+            starts++;
+            lines += (double)PriceOf(grid) / Bet;
+        }
+        if (starts == 0) return null;
+        var rides = new TigersFeatureGame.HeadlessRides(DataId, Data);
+        double bonus = (low * rides.ExpectedWin(Bet, true) + high * rides.ExpectedWin(Bet, false)) / (low + high);
+        return lines / starts + bonus;
+    }
+
+    /// <summary>
+    /// A prize feature's expected total in bets: over the start grids (drawn alike), the start grid's own lines plus
+    /// the prize's expected value (the wheel's fields drawn alike; the basket's prize fixed by the grid's target).
+    /// </summary>
+    private double? PrizeFeatureTotal()
+    {
+        double sum = 0;
+        int starts = 0;
+        foreach (var grid in Data.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (grid == null || !m_Starts.Contains(grid)) continue;
+            starts++;
+            double prize = Data.FeatureGameData is DoduZavizuFeatureGameData
+                ? DoduZavizuFeatureGame.ExpectedPrize
+                : (double)MegaJokerPick.Prize(Bet, MegaJokerPick.KindFor(grid.GetParameter(PrototypeConsts.FeatureMultiplier))) / Bet;
+            sum += (double)PriceOf(grid) / Bet + prize;
+        }
+        return starts > 0 ? sum / starts : null;
     }
 
     /// <summary>

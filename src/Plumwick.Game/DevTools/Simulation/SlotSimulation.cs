@@ -5,6 +5,7 @@ using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Ways;
@@ -174,8 +175,11 @@ public sealed class SlotSimulationSession
         ride.Stats.NewGameSession = true;
         string id = m_Machine.DataId;
         var data = m_Machine.Data;
-        var rides = m_Machine.Kind == SimulatedKind.Books ? new BooksFeatureGame.HeadlessRides(id, data) : null;
-        var bonus = m_Machine.Kind == SimulatedKind.BonusSpins ? FeatureGames.Headless(data.FeatureGameData) : null;
+        var rides = m_Machine.Kind == SimulatedKind.Books ? m_Machine.NewRides() : null;
+        var tigers = data.FeatureGameData is TigersFeatureGameData ? new TigersFeatureGame.HeadlessRides(id, data) : null;
+        var bonus = tigers == null && m_Machine.Kind is SimulatedKind.BonusSpins or SimulatedKind.Prize ? FeatureGames.Headless(data.FeatureGameData) : null;
+        // A prize feature starts on its start grid whatever it pays; the others are counted once they play spins.
+        bool prize = m_Machine.Kind == SimulatedKind.Prize;
         var ways = m_Machine.Kind == SimulatedKind.Ways ? new MegawayMachine(data.SlotStettings.Size.x, data.SlotStettings.Size.y, data) : null;
         var unpayable = ways != null ? new HashSet<float>(ways.UnpayableMultipliers) : null;
 
@@ -228,8 +232,9 @@ public sealed class SlotSimulationSession
                     pay = m_Machine.PriceOf(grid);
                     if (m_Machine.StartsFeature(grid))
                     {
-                        var (win, spins) = rides != null ? rides.Decide(bet, grid) : bonus!(id, data, bet, grid);
-                        if (spins > 0)
+                        var (win, spins) = rides != null ? rides.Decide(bet, grid)
+                            : tigers != null ? tigers.Decide(bet, grid, multiplier) : bonus!(id, data, bet, grid);
+                        if (spins > 0 || prize)
                         {
                             totals.FeatureStarts++;
                             totals.FreeSpins += spins;

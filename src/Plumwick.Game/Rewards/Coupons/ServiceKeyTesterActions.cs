@@ -97,7 +97,7 @@ public partial class ServiceKeyView
         m_Cheats[TesterWordSettings.Switch] = TesterSwitch;
         m_Cheats[TesterWordSettings.ListWords] = _ => CodesCheat();
         m_Cheats[TesterWordSettings.FrameRate] = _ => NotInThisBuild(TesterWordSettings.FrameRate, "the frame rate is the display's");
-        m_Cheats[TesterWordSettings.TournamentSeed] = _ => NotInThisBuild(TesterWordSettings.TournamentSeed, "no tournaments");
+        m_Cheats[TesterWordSettings.TournamentSeed] = TournamentSeedAction;
         m_Cheats[TesterWordSettings.TestCrash] = _ =>
         {
             EngineLog.Error("TEST CRASH!");
@@ -160,6 +160,20 @@ public partial class ServiceKeyView
         Save();
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
         SetMessage(R + " Set Level " + level.ToString(CultureInfo.InvariantCulture) + E);
+    }
+
+    /// <summary>Fixes the seed of every tournament field made from now on; 0 leaves them unfixed again.</summary>
+    private void TournamentSeedAction(string p)
+    {
+        if (!int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return;
+        string? reply = HostScope.Current.TryResolve<ITournamentSeed>()?.SetSeed(seed);
+        if (reply == null)
+        {
+            EngineLog.Warning("Coupon screen: no tournaments are running; the tournament seed is not set.");
+            SetMessage(R + " UNABLE TO SET!" + E);
+            return;
+        }
+        SetMessage(R + " " + reply + E);
     }
 
     private void SetCoinsAction(string p)

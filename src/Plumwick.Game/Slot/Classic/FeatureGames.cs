@@ -77,6 +77,12 @@ public static class FeatureGames
         DeepSeaFeatureGameData => (id, data, bet, start) => DrawnBonusSpins.DecideHeadless(id, data, bet, start, doubled: true),
         JewelleryFeatureGameData => (id, data, bet, start) => DrawnBonusSpins.DecideHeadless(id, data, bet, start, doubled: false),
         LuckyFeatureGameData => LuckyFeatureGame.DecideHeadless,
+        DoduZavizuFeatureGameData => DoduZavizuFeatureGame.DecideHeadless,
+        MegaJokerFeatureGameData => MegaJokerNewFeatureGame.DecideHeadless,
+        VevuzFeatureGameData => VevuzFeatureGame.DecideHeadless,
         _ => null,
     };
+
+    /// <summary>Whether <paramref name="record"/>'s feature is a prize decided at once (a wheel, a pick) that plays no free spins.</summary>
+    public static bool IsPrizeFeature(FeatureGameData? record) => record is DoduZavizuFeatureGameData or MegaJokerFeatureGameData;
 }

@@ -92,6 +92,17 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         _FeatureGameFrame.Destroy();
     }
 
+    /// <summary>
+    /// The wheel decided without a machine, as the charge decides it: for a start grid the field is drawn uniformly
+    /// from the host's generator and its prize at <paramref name="bet"/> is the win beyond the grid's lines; no free
+    /// spins. Any other grid plays nothing.
+    /// </summary>
+    public static (long Win, int Spins) DecideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start) =>
+        IsFeatureStart(start) ? (Prize(bet, Randomizer.Range(0, FIELDS)), 0) : (0, 0);
+
+    /// <summary>The wheel's expected prize in bets: its fields are drawn alike.</summary>
+    public static double ExpectedPrize => Multipliers.Average();
+
     /// <summary>With the charge: the wheel's field is drawn, uniformly, and its prize joins the spin's decided win.</summary>
     public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
     {

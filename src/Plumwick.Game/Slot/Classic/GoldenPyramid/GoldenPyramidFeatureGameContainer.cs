@@ -61,27 +61,32 @@ public sealed class GoldenPyramidFeatureGameContainer : FeatureGame
         if (m_GoldenPyramidCollecting?.NextPick != null && !BooksBusy) m_Engine.Coroutines?.StartRoutine(PlayReArmed());
     }
 
-    public WinPrototypes.SlotData GetBooksSlotData()
+    public WinPrototypes.SlotData GetBooksSlotData() => BooksSlotData(m_SlotData, m_Data, m_Engine.Lines);
+
+    /// <summary>The machine's data as its books free spins read it: the container's books settings, and grids that carry the books' parameters.</summary>
+    public static WinPrototypes.SlotData BooksSlotData(WinPrototypes.SlotData slotData, GoldenPyramidContainerGameData container,
+        List<Plumwick.Game.Config.Slots.LineDefinitionVo> lines)
     {
-        var data = m_SlotData.Clone();
-        data.FeatureGameData = m_Data.BooksFeatureGameData;
+        var data = slotData.Clone();
+        data.FeatureGameData = container.BooksFeatureGameData;
         // The books game reads each grid's book count and expansion values; grids stored without them get them on
         // copies of their own, so the shared stored grids stay as they are.
-        data.WinPrototypes = WithBooksParameters(m_SlotData.WinPrototypes);
-        data.LosePrototypes = WithBooksParameters(m_SlotData.LosePrototypes);
+        data.WinPrototypes = WithBooksParameters(slotData, container, lines, slotData.WinPrototypes);
+        data.LosePrototypes = WithBooksParameters(slotData, container, lines, slotData.LosePrototypes);
         return data;
     }
 
-    private List<WinPrototypeVo> WithBooksParameters(List<WinPrototypeVo>? grids)
+    private static List<WinPrototypeVo> WithBooksParameters(WinPrototypes.SlotData slotData, GoldenPyramidContainerGameData container,
+        List<Plumwick.Game.Config.Slots.LineDefinitionVo> lines, List<WinPrototypeVo>? grids)
     {
         var result = new List<WinPrototypeVo>();
         if (grids == null) return result;
-        var books = m_Data.BooksFeatureGameData;
+        var books = container.BooksFeatureGameData;
         if (books.FeatureSymbols is not { Length: > 0 }) return new List<WinPrototypeVo>(grids);
         int trigger = books.FeatureSymbols[0].Type;
-        var payTable = m_SlotData.SymbolPayTables ?? new List<SymbolPayTable>();
+        var payTable = slotData.SymbolPayTables ?? new List<SymbolPayTable>();
         var symbols = payTable.Where(e => e.IsType(ESymbolType.Classic) && e.ClassicOccurances.Count >= 2).Select(e => e.ItemType).ToList();
-        var size = m_SlotData.SlotStettings.Size;
+        var size = slotData.SlotStettings.Size;
         var scratch = new WinPrototypeVo();
         var scratchLines = new List<WinLineVo>();
         foreach (var grid in grids)
@@ -101,7 +106,7 @@ public sealed class GoldenPyramidFeatureGameContainer : FeatureGame
             if (count > 0) copy.SetParameter(trigger, count);
             foreach (int symbol in symbols)
             {
-                float value = BooksFeatureGameUtils.ExpansionMultiplier(size, copy, symbol, m_Engine.Lines, payTable, scratch, scratchLines);
+                float value = BooksFeatureGameUtils.ExpansionMultiplier(size, copy, symbol, lines, payTable, scratch, scratchLines);
                 if (value > 0) copy.SetParameter(symbol, value);
             }
             result.Add(copy);

@@ -81,6 +81,14 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
         Root.Destroy();
     }
 
+    /// <summary>
+    /// The basket pick decided without a machine, as the charge decides it: a start grid's prize is the container of
+    /// the fruit its target names at <paramref name="bet"/>, beyond the grid's lines; the picks' order draws nothing
+    /// that changes it, and no free spins follow. Any other grid plays nothing.
+    /// </summary>
+    public static (long Win, int Spins) DecideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start) =>
+        IsFeatureStart(start) ? (MegaJokerPick.Prize(bet, MegaJokerPick.KindFor(start.GetParameter(PrototypeConsts.FeatureMultiplier))), 0) : (0, 0);
+
     /// <summary>With the charge: a start grid's prize, the container of the fruit its target names, at the machine's bet.</summary>
     public override long DecideFeatureWin(WinPrototypeVo prototype, long decidedSoFar)
     {

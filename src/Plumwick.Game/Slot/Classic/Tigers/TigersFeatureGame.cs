@@ -9,6 +9,7 @@ using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
+using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -148,6 +149,90 @@ public sealed class TigersFeatureGame : FeatureGame
             ride.Plans.Add(plan);
         }
         return ride;
+    }
+
+    /// <summary>
+    /// The bonus decided without a machine, for a caller deciding many (a simulation session): the player takes the
+    /// default type, as the machine's automatic play does, and its batch is drawn as <see cref="TigersBonusPlanner.DrawBatch"/>
+    /// draws it (losers and band winners with repetition, each kind standing in for a missing other) from the host's
+    /// engine generator. The candidates and their pays with the type's wilds are worked out once per bet, so a ride
+    /// allocates nothing. The batch's order is left out: it does not change the total.
+    /// </summary>
+    public sealed class HeadlessRides
+    {
+        private readonly WinPrototypes.SlotData m_Data;
+        private readonly string m_SlotId;
+        private readonly List<Plumwick.Game.Config.Slots.LineDefinitionVo> m_Lines;
+        private readonly TigersFeatureGameData.GameTypesData m_Type;
+        private readonly int m_TypeIndex;
+        private readonly Band m_Low = new(), m_High = new();
+        private long m_Bet = -1;
+
+        private sealed class Band
+        {
+            public long[] LoserPays = Array.Empty<long>();
+            public long[] WinnerPays = Array.Empty<long>();
+            public int Losers, Wins;
+        }
+
+        public HeadlessRides(string dataId, WinPrototypes.SlotData data)
+        {
+            m_Data = data;
+            m_SlotId = dataId;
+            m_Lines = data.SlotStettings.GetLinesDefinition();
+            var types = (data.FeatureGameData as TigersFeatureGameData ?? new TigersFeatureGameData()).TypesOrDefault();
+            m_TypeIndex = types.Count - 1;
+            m_Type = types[m_TypeIndex];
+        }
+
+        /// <summary>What a start grid's bonus pays beyond the grid's lines at <paramref name="bet"/>, and its spins; -1 plays the low bonus, any other negative multiplier the high one.</summary>
+        public (long Win, int Spins) Decide(long bet, WinPrototypeVo start, float multiplier)
+        {
+            if (!IsFeatureStart(start)) return (0, 0);
+            var band = BandFor(bet, MultiplierMath.AreEqual(multiplier, -1f));
+            long total = 0;
+            for (int i = 0; i < band.Losers; i++) total = Add(total, band.LoserPays[EngineRandom.Range(0, band.LoserPays.Length)]);
+            for (int i = 0; i < band.Wins; i++) total = Add(total, band.WinnerPays[EngineRandom.Range(0, band.WinnerPays.Length)]);
+            return (total, band.Losers + band.Wins);
+        }
+
+        /// <summary>The bonus's expected pay beyond the start grid, in bets: its grids are drawn alike within each kind.</summary>
+        public double ExpectedWin(long bet, bool isLow)
+        {
+            var band = BandFor(bet, isLow);
+            double losers = band.LoserPays.Length > 0 ? band.LoserPays.Average() : 0;
+            double winners = band.WinnerPays.Length > 0 ? band.WinnerPays.Average() : 0;
+            return (band.Losers * losers + band.Wins * winners) / bet;
+        }
+
+        private Band BandFor(long bet, bool isLow)
+        {
+            if (bet != m_Bet)
+            {
+                m_Bet = bet;
+                Fill(m_Low, bet, true);
+                Fill(m_High, bet, false);
+            }
+            return isLow ? m_Low : m_High;
+        }
+
+        private void Fill(Band band, long bet, bool isLow)
+        {
+            var (losers, winners) = TigersBonusPlanner.Candidates(m_Data, m_Type, m_TypeIndex, isLow, m_Lines);
+            int spins = Math.Max(0, m_Type.NumberOfSpins);
+            int wins = Math.Clamp(isLow ? m_Type.WinsCountLow : m_Type.WinsCountHeight, 0, spins);
+            if (wins > 0 && winners.Count == 0) wins = 0;
+            var fallback = spins - wins > 0 && losers.Count == 0 ? winners : losers;
+            int wild = TigersBonusPlanner.WildSymbol(m_Data.SymbolPayTables);
+            var scratch = new List<WinLineVo>();
+            long PayOf(WinPrototypeVo grid) => Price(m_Data, TigersBonusPlanner.WithWilds(grid, m_Type.FeatureItems, wild), m_Lines, bet, scratch, out _);
+            band.LoserPays = fallback.Select(PayOf).ToArray();
+            band.WinnerPays = winners.Select(PayOf).ToArray();
+            band.Losers = band.LoserPays.Length > 0 ? spins - wins : 0;
+            band.Wins = wins;
+            if (band.Losers + band.Wins < spins)
+                EngineLog.Error($"Tigers: '{m_SlotId}' has no grid for its {(isLow ? "low" : "high")} bonus spins; the simulated bonus plays {band.Losers + band.Wins} of {spins}.");
+        }
     }
 
     private static long Price(WinPrototypes.SlotData data, WinPrototypeVo grid, List<Plumwick.Game.Config.Slots.LineDefinitionVo> lines, long bet,

@@ -113,6 +113,34 @@ public sealed class VevuzFeatureGame : FeatureGame
     }
 
     /// <summary>
+    /// The ride decided without a machine, as the start and the charge decide it: a losing grid and a weighted setup
+    /// drawn from the host's generator, the ride planned from them, and its grids priced at <paramref name="bet"/>.
+    /// Returns what the ride pays and its free spins; the trigger is built from the losing grid, so the stored start
+    /// grid stands only for the feature row. Data with no setup or no losing grid plays nothing.
+    /// </summary>
+    public static (long Win, int Spins) DecideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start)
+    {
+        var record = data.FeatureGameData as VevuzFeatureGameData;
+        var lose = data.LosePrototypes;
+        if (record == null || lose is not { Count: > 0 }) return (0, 0);
+        var setups = record.Setups.FindAll(s => s.Weight > 0);
+        if (setups.Count == 0) return (0, 0);
+        _ = lose[Randomizer.Range(0, lose.Count)];
+        var scenario = new VevuzFeatureScenario(data, Randomizer.RandomWithWeight(setups), record);
+        var settings = data.SlotStettings;
+        var lines = settings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
+        var wins = new List<WinLineVo>();
+        long ride = 0;
+        foreach (var grid in scenario.Prototypes)
+        {
+            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, lines, data.SymbolPayTables ?? new List<SymbolPayTable>(), wins);
+            long pay = WinPayRule.Price(bet, wins, out _);
+            ride = ride > long.MaxValue - pay ? long.MaxValue : ride + pay;
+        }
+        return (ride, scenario.Prototypes.Count);
+    }
+
+    /// <summary>
     /// With the charge: the trigger spin prices its whole ride at the bet, and that is what it owes until the ride's
     /// claim. Any other spin is teased here, on a copy that becomes the spin's outcome (the tease wins nothing).
     /// </summary>
