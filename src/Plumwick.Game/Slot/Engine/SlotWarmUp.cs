@@ -221,6 +221,18 @@ internal static class SlotWarmUp
             Array.Resize(ref commands, 2);
             var targets = new Plumwick.Engine.Rendering.RaycastEntry[1];
             Array.Resize(ref targets, 2);
+            targets.AsSpan(0, 1).CopyTo(new Span<Plumwick.Engine.Rendering.RaycastEntry>(targets, 1, 1));
+            return 0;
+        });
+        // The first spin's per-game values over value types (the time scale, the rides' switch per thread) and the
+        // first save's value-type lists and nullable numbers: made and written once on the worker's own container.
+        work.Add(() =>
+        {
+            var scale = new Plumwick.Engine.Hosting.HostLocal<float>(() => 1f);
+            scale.Value = scale.Value + 1f;
+            using (var perThread = new ThreadLocal<bool>()) perThread.Value = true;
+            _ = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new List<float> { 1f }, Plumwick.Game.Profile.Storage.ProfileJson.Options);
+            _ = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes((int?)1, Plumwick.Game.Profile.Storage.ProfileJson.Options);
             return 0;
         });
         foreach (Type machine in AsyncStateMachines()) work.Add(() => CompileAsyncForm(machine));
