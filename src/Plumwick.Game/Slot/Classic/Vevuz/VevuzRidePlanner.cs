@@ -262,6 +262,9 @@ public sealed class VevuzRideBuffers
 
     internal readonly List<WinPrototypeVo> Candidates = new();
     internal readonly List<WinPrototypeVo> Batch = new();
+    // The wins of the last priced grid, read only while it is priced, and the lines the next pricing reuses.
+    internal readonly List<WinLineVo> WinLines = new();
+    internal readonly List<WinLineVo> SpareLines = new();
 
     /// <summary>The bet the grids are priced at.</summary>
     public long Bet { get; private set; }
@@ -308,7 +311,7 @@ public sealed class VevuzFeatureScenario
     private readonly VevuzFeatureGameData m_Config;
     private readonly List<LineDefinitionVo> m_Lines;
     private readonly List<SymbolPayTable> m_PayTables;
-    private readonly List<WinLineVo> m_WinLines = new();
+    private readonly List<WinLineVo> m_WinLines;
     private readonly Vector2IntSer m_Size;
     private readonly bool m_RemoveDuplicates;
     private readonly VevuzRideBuffers? m_Buffers;
@@ -337,6 +340,7 @@ public sealed class VevuzFeatureScenario
     public VevuzFeatureScenario(WinPrototypes.SlotData slotData, VevuzFeatureSetup? setup, VevuzFeatureGameData? config, VevuzRideBuffers? buffers)
     {
         m_Buffers = buffers;
+        m_WinLines = buffers?.WinLines ?? new List<WinLineVo>();
         m_SlotData = slotData;
         m_Config = config ?? slotData.FeatureGameData as VevuzFeatureGameData ?? new VevuzFeatureGameData();
         m_Size = slotData.SlotStettings.Size;
@@ -445,7 +449,12 @@ public sealed class VevuzFeatureScenario
     /// <summary>Prices a grid with the machine's lines: its multiplier becomes the sum of its lines'.</summary>
     public WinPrototypeVo Reprice(WinPrototypeVo grid)
     {
-        WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+        if (m_Buffers == null) WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+        else
+        {
+            m_Buffers.SpareLines.AddRange(m_WinLines);
+            WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines, m_Buffers.SpareLines);
+        }
         float sum = 0f;
         foreach (var line in m_WinLines) sum += line._betWinMultiplier;
         grid.BetWinMultiplier = sum;
