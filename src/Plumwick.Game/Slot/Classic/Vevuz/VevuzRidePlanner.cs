@@ -37,7 +37,8 @@ public sealed class VevuzWildMap
         Reels = Math.Max(0, reels);
         Rows = Math.Max(0, rows);
         m_Config = config;
-        m_Map = Enumerable.Range(0, Reels).Select(_ => new int[Rows]).ToArray();
+        m_Map = new int[Reels][];
+        for (int x = 0; x < Reels; x++) m_Map[x] = new int[Rows];
         m_Distributor = new int[Reels];
         m_SimpleRoom = new int[Reels];
         m_NewWildsDistribution = new int[Reels];
@@ -245,7 +246,8 @@ public sealed class VevuzWildMap
 
 /// <summary>
 /// What a planner without a machine reuses from ride to ride of one session: the priced grids (each with its pay at
-/// the bet it was priced at), the pool and the batch. A ride's grids stand until the next ride is planned.
+/// the bet it was priced at), the pool, the batch, the ride's lists and the win lines. A ride planned on them stands
+/// until the next <see cref="Reset"/>.
 /// </summary>
 public sealed class VevuzRideBuffers
 {
@@ -265,6 +267,8 @@ public sealed class VevuzRideBuffers
     // The wins of the last priced grid, read only while it is priced, and the lines the next pricing reuses.
     internal readonly List<WinLineVo> WinLines = new();
     internal readonly List<WinLineVo> SpareLines = new();
+    internal readonly List<WinPrototypeVo> Prototypes = new();
+    internal readonly List<float> Multipliers = new();
 
     /// <summary>The bet the grids are priced at.</summary>
     public long Bet { get; private set; }
@@ -276,6 +280,8 @@ public sealed class VevuzRideBuffers
         m_Used = 0;
         Candidates.Clear();
         Batch.Clear();
+        Prototypes.Clear();
+        Multipliers.Clear();
     }
 
     internal PricedGrid Next()
@@ -319,8 +325,8 @@ public sealed class VevuzFeatureScenario
 
     public VevuzWildMap WildMap { get; private set; }
     public VevuzFeatureSetup? Setup { get; }
-    public List<WinPrototypeVo> Prototypes { get; } = new();
-    public List<float> Multipliers { get; } = new();
+    public List<WinPrototypeVo> Prototypes { get; }
+    public List<float> Multipliers { get; }
     public float FinalMultiplier { get; private set; }
     public float MultiplierSum { get; private set; }
     public int MinFreeSpinCycles { get; private set; }
@@ -341,6 +347,8 @@ public sealed class VevuzFeatureScenario
     {
         m_Buffers = buffers;
         m_WinLines = buffers?.WinLines ?? new List<WinLineVo>();
+        Prototypes = buffers?.Prototypes ?? new List<WinPrototypeVo>();
+        Multipliers = buffers?.Multipliers ?? new List<float>();
         m_SlotData = slotData;
         m_Config = config ?? slotData.FeatureGameData as VevuzFeatureGameData ?? new VevuzFeatureGameData();
         m_Size = slotData.SlotStettings.Size;
