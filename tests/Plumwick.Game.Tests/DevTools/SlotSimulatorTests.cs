@@ -44,6 +44,20 @@ public sealed class SlotSimulatorTests
         if (kind != SimulatedKind.Lines) Assert.True(parallel.Totals.FeatureStarts > 0, "the feature game was played");
     }
 
+    /// <summary>
+    /// A fixed seed's rides of the machines whose rides are planned grid by grid, pinned: a faster planner must
+    /// still pick the same grids in the same order, so the run's figures do not move.
+    /// </summary>
+    [Theory]
+    [InlineData("Vevuz", 3, 44_707_800L, 19_265_800L, 720L, 8670L)]
+    public void AFixedSeedPlaysTheSameRides(string dataId, int seed, long paid, long featurePaid, long featureStarts, long freeSpins)
+    {
+        var settings = new SimulationSettings { Sessions = 2, MaxSpins = 20_000, Seed = seed };
+        var totals = new SlotSimulator(new[] { Machine(dataId) }, settings).Run(threads: 2)[0].Totals;
+
+        Assert.Equal((paid, featurePaid, featureStarts, freeSpins), (totals.Paid, totals.FeaturePaid, totals.FeatureStarts, totals.FreeSpins));
+    }
+
     [Theory]
     // A machine without a feature game: every spin is counted and pays nothing, so the credit runs out.
     [InlineData("Ruzevide", 10_000L, 9L)]

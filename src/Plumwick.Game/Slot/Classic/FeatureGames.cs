@@ -79,7 +79,7 @@ public static class FeatureGames
         LuckyFeatureGameData => LuckyFeatureGame.DecideHeadless,
         DoduZavizuFeatureGameData => DoduZavizuFeatureGame.DecideHeadless,
         MegaJokerFeatureGameData => MegaJokerNewFeatureGame.DecideHeadless,
-        VevuzFeatureGameData => VevuzFeatureGame.DecideHeadless,
+        VevuzFeatureGameData => new VevuzFeatureGame.HeadlessRides().Decide,
         _ => null,
     };
 

@@ -49,6 +49,20 @@ public static class WinCounter
     }
 
     /// <summary>
+    /// The same evaluation, the new wins made from <paramref name="spare"/>'s lines where it has any (they are
+    /// taken from it and overwritten whole). For a caller that only reads the wins until its next call and hands
+    /// them back to <paramref name="spare"/> before it.
+    /// </summary>
+    public static void CalculateWin(Vector2IntSer size, bool removeDuplicateWinLines, WinPrototypeVo winPrototype,
+        List<LineDefinitionVo> lines, List<SymbolPayTable> paytable, List<WinLineVo> vyherneKombinacie, List<WinLineVo> spare)
+    {
+        var evaluator = s_PerCall.Value.Value!;
+        evaluator.Size = size;
+        evaluator.RemoveDuplicateWinLines = removeDuplicateWinLines;
+        evaluator.CalculateWin(winPrototype, lines, paytable, vyherneKombinacie, spare);
+    }
+
+    /// <summary>
     /// Prices a line whose symbol and cells are set; <paramref name="jokerOccureances"/> maps a wild id to its
     /// count in the line (null: wild factor 1). Uses this thread's <see cref="Init"/> size for the all-wild rule.
     /// </summary>
@@ -77,6 +91,38 @@ public sealed class WinEvaluator
     public bool RemoveDuplicateWinLines { get; set; }
 
     public void CalculateWin(WinPrototypeVo winPrototype, List<LineDefinitionVo>? lines, List<SymbolPayTable>? paytable,
+        List<WinLineVo> vyherneKombinacie) => CalculateWin(winPrototype, lines, paytable, vyherneKombinacie, null);
+
+    /// <summary>The evaluation with its wins made from <paramref name="spare"/>'s lines while it has any (see <see cref="WinCounter"/>).</summary>
+    public void CalculateWin(WinPrototypeVo winPrototype, List<LineDefinitionVo>? lines, List<SymbolPayTable>? paytable,
+        List<WinLineVo> vyherneKombinacie, List<WinLineVo>? spare)
+    {
+        m_Spare = spare;
+        try
+        {
+            Evaluate(winPrototype, lines, paytable, vyherneKombinacie);
+        }
+        finally
+        {
+            m_Spare = null;
+        }
+    }
+
+    private List<WinLineVo>? m_Spare;
+
+    /// <summary>A line to fill: a spare one when there is one (its cells cleared), else a new one.</summary>
+    private WinLineVo NewLine(int cells)
+    {
+        var spare = m_Spare;
+        if (spare is not { Count: > 0 }) return new WinLineVo { _winningPositions = new List<CellPosition>(cells) };
+        var line = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        line._winningPositions ??= new List<CellPosition>(cells);
+        line._winningPositions.Clear();
+        return line;
+    }
+
+    private void Evaluate(WinPrototypeVo winPrototype, List<LineDefinitionVo>? lines, List<SymbolPayTable>? paytable,
         List<WinLineVo> vyherneKombinacie)
     {
         ArgumentNullException.ThrowIfNull(vyherneKombinacie);
@@ -134,14 +180,11 @@ public sealed class WinEvaluator
                 if (grid[i] == entry.ItemType) found++;
             var best = BestOccurrence(occurrences, found);
             if (best == null) continue;
-            var win = new WinLineVo
-            {
-                _lineNumber = WinLineVo.LINE_NUMBER_SCATTER,
-                _symbolType = entry.ItemType,
-                _betWinMultiplier = best.Win,
-                _jokerMultiplier = 1f,
-                _winningPositions = new List<CellPosition>(found),
-            };
+            var win = NewLine(found);
+            win._lineNumber = WinLineVo.LINE_NUMBER_SCATTER;
+            win._symbolType = entry.ItemType;
+            win._betWinMultiplier = best.Win;
+            win._jokerMultiplier = 1f;
             for (int i = 0; i < cells; i++)
                 if (grid[i] == entry.ItemType) win._winningPositions.Add(new CellPosition(i / rows, i % rows));
             result.Add(win);
@@ -224,16 +267,13 @@ public sealed class WinEvaluator
         }
     }
 
-    private static void AddLine(List<WinLineVo> result, int lineIndex, int symbol, float win, float joker, int length, List<int> path)
+    private void AddLine(List<WinLineVo> result, int lineIndex, int symbol, float win, float joker, int length, List<int> path)
     {
-        var line = new WinLineVo
-        {
-            _lineNumber = lineIndex,
-            _symbolType = symbol,
-            _betWinMultiplier = win,
-            _jokerMultiplier = joker,
-            _winningPositions = new List<CellPosition>(length),
-        };
+        var line = NewLine(length);
+        line._lineNumber = lineIndex;
+        line._symbolType = symbol;
+        line._betWinMultiplier = win;
+        line._jokerMultiplier = joker;
         for (int r = 0; r < length; r++)
             line._winningPositions.Add(new CellPosition(r, path[r]));
         result.Add(line);

@@ -130,6 +130,43 @@ public sealed class VevuzRideTests : IDisposable
         Assert.Equal(3, batch.Count);
     }
 
+    [Theory]
+    [InlineData(5f, 15f, 2, 3, 5, 5)]
+    [InlineData(40f, 100f, 4, 5, 7, 5)]
+    // One free spin per cycle: the pool runs short and is refilled.
+    [InlineData(200f, 300f, 8, 5, 5, 1)]
+    public void Rides_planned_on_reused_grids_are_the_rides_the_machine_plans(float from, float to, int maxCycles, int minWilds, int maxWilds, int perCycle)
+    {
+        var data = SlotData();
+        var config = perCycle == 5 ? Assert.IsType<VevuzFeatureGameData>(data.FeatureGameData) : Config(perCycle: perCycle);
+        var setup = new VevuzFeatureSetup { FinalMultiplierFrom = from, FinalMultiplierTo = to, MaxFreeSpinCycles = maxCycles, MinStartWilds = minWilds, MaxStartWilds = maxWilds, Weight = 1 };
+        var lines = data.SlotStettings.GetLinesDefinition()!;
+        var wins = new List<WinLineVo>();
+        const long bet = 1700;
+        var planned = new List<(float Sum, int Cycles, string Grids, long Pay)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var ride = new VevuzFeatureScenario(data, setup, config);
+            long pay = 0;
+            foreach (var grid in ride.Prototypes)
+            {
+                WinCounter.CalculateWin(data.SlotStettings.Size, data.SlotStettings.RemoveDuplicateWinLines, grid, lines, data.SymbolPayTables!, wins);
+                pay += WinPayRule.Price(bet, wins, out _);
+            }
+            planned.Add((ride.MultiplierSum, ride.TotalFreeSpinCycles, string.Join("|", ride.Prototypes.Select(p => string.Join(",", p.SymbolTypes))), pay));
+        }
+
+        SlotData();
+        var buffers = new VevuzRideBuffers();
+        for (int i = 0; i < planned.Count; i++)
+        {
+            buffers.Reset(bet);
+            var ride = new VevuzFeatureScenario(data, setup, config, buffers);
+            long pay = ride.Prototypes.Sum(p => Assert.IsType<VevuzRideBuffers.PricedGrid>(p).Pay);
+            Assert.Equal(planned[i], (ride.MultiplierSum, ride.TotalFreeSpinCycles, string.Join("|", ride.Prototypes.Select(p => string.Join(",", p.SymbolTypes))), pay));
+        }
+    }
+
     private static LevelScreenView Open(LobbyHarness game)
     {
         ProfileHelper.SetSoftCurrency(100_000_000_000);

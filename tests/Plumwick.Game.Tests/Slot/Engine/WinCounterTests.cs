@@ -184,6 +184,40 @@ public class WinCounterTests
         if (remove) Assert.Equal(4, result.First(w => w._lineNumber == 16)._winningPositions.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wins_made_from_spare_lines_are_the_wins_of_a_fresh_count(bool removeDuplicates)
+    {
+        var table = BasicTable();
+        table.Add(Wild(W, (1, 2), (2, 3)));
+        var scatter = new SymbolPayTable(S, ESymbolType.Scatter);
+        scatter.ScatterOccurances.Add(new SymbolPayTable.Occurance(3, 2));
+        table.Add(scatter);
+        var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines21, 5)!;
+        var grids = new[]
+        {
+            Grid(A, (1, 1, W), (2, 0, W)),
+            Grid(C, (0, 0, S), (2, 1, S), (4, 2, S), (0, 1, A), (1, 1, A), (2, 2, A)),
+            Grid(D),
+            Grid(B, (0, 0, W), (0, 1, W), (0, 2, W), (3, 1, S), (4, 1, S), (1, 0, S)),
+        };
+        // Stale lines with fields no win of these grids has: nothing of them may show through.
+        var spare = Enumerable.Range(0, 40).Select(i => new WinLineVo { _lineNumber = 99, _symbolType = 99, _jokerMultiplier = 7f, _betWinMultiplier = 77f,
+            _winningPositions = new List<CellPosition> { new(9, 9) } }).ToList();
+        var reused = new List<WinLineVo>();
+        static string Text(List<WinLineVo> wins) => string.Join(";", wins.Select(w => $"{w._lineNumber}:{w._symbolType}:{w._jokerMultiplier}:{w._betWinMultiplier}:{string.Join(",", w._winningPositions)}"));
+        foreach (var grid in grids.Concat(grids))
+        {
+            var fresh = new List<WinLineVo>();
+            WinCounter.CalculateWin(s_Size5x3, removeDuplicates, new WinPrototypeVo(true, 0, grid), lines, table, fresh);
+            spare.AddRange(reused);
+            WinCounter.CalculateWin(s_Size5x3, removeDuplicates, new WinPrototypeVo(true, 0, grid), lines, table, reused, spare);
+            Assert.Equal(Text(fresh), Text(reused));
+            Assert.DoesNotContain(reused, spare.Contains);
+        }
+    }
+
     [Fact]
     public void A_symbol_without_a_pay_entry_pays_nothing()
     {

@@ -118,26 +118,42 @@ public sealed class VevuzFeatureGame : FeatureGame
     /// Returns what the ride pays and its free spins; the trigger is built from the losing grid, so the stored start
     /// grid stands only for the feature row. Data with no setup or no losing grid plays nothing.
     /// </summary>
-    public static (long Win, int Spins) DecideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start)
+    public static (long Win, int Spins) DecideHeadless(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start) =>
+        new HeadlessRides().Decide(dataId, data, bet, start);
+
+    /// <summary>
+    /// <see cref="DecideHeadless"/> for one session: the ride's grids, pool and batch are reused from ride to ride,
+    /// and each grid is priced at the bet once, as it is drawn. Use from one thread at a time.
+    /// </summary>
+    public sealed class HeadlessRides
     {
-        var record = data.FeatureGameData as VevuzFeatureGameData;
-        var lose = data.LosePrototypes;
-        if (record == null || lose is not { Count: > 0 }) return (0, 0);
-        var setups = record.Setups.FindAll(s => s.Weight > 0);
-        if (setups.Count == 0) return (0, 0);
-        _ = lose[Randomizer.Range(0, lose.Count)];
-        var scenario = new VevuzFeatureScenario(data, Randomizer.RandomWithWeight(setups), record);
-        var settings = data.SlotStettings;
-        var lines = settings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
-        var wins = new List<WinLineVo>();
-        long ride = 0;
-        foreach (var grid in scenario.Prototypes)
+        private readonly VevuzRideBuffers m_Buffers = new();
+        private readonly List<VevuzFeatureSetup> m_Setups = new();
+        private VevuzFeatureGameData? m_SetupsOf;
+
+        public (long Win, int Spins) Decide(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start)
         {
-            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, lines, data.SymbolPayTables ?? new List<SymbolPayTable>(), wins);
-            long pay = WinPayRule.Price(bet, wins, out _);
-            ride = ride > long.MaxValue - pay ? long.MaxValue : ride + pay;
+            var record = data.FeatureGameData as VevuzFeatureGameData;
+            var lose = data.LosePrototypes;
+            if (record == null || lose is not { Count: > 0 }) return (0, 0);
+            if (!ReferenceEquals(m_SetupsOf, record))
+            {
+                m_Setups.Clear();
+                foreach (var setup in record.Setups) if (setup.Weight > 0) m_Setups.Add(setup);
+                m_SetupsOf = record;
+            }
+            if (m_Setups.Count == 0) return (0, 0);
+            _ = lose[Randomizer.Range(0, lose.Count)];
+            m_Buffers.Reset(bet);
+            var scenario = new VevuzFeatureScenario(data, Randomizer.RandomWithWeight(m_Setups), record, m_Buffers);
+            long ride = 0;
+            foreach (var grid in scenario.Prototypes)
+            {
+                long pay = ((VevuzRideBuffers.PricedGrid)grid).Pay;
+                ride = ride > long.MaxValue - pay ? long.MaxValue : ride + pay;
+            }
+            return (ride, scenario.Prototypes.Count);
         }
-        return (ride, scenario.Prototypes.Count);
     }
 
     /// <summary>

@@ -37,7 +37,8 @@ public sealed class VevuzWildMap
         Reels = Math.Max(0, reels);
         Rows = Math.Max(0, rows);
         m_Config = config;
-        m_Map = Enumerable.Range(0, Reels).Select(_ => new int[Rows]).ToArray();
+        m_Map = new int[Reels][];
+        for (int x = 0; x < Reels; x++) m_Map[x] = new int[Rows];
         m_Distributor = new int[Reels];
         m_SimpleRoom = new int[Reels];
         m_NewWildsDistribution = new int[Reels];
@@ -49,15 +50,44 @@ public sealed class VevuzWildMap
 
     public int CurrentFreeSpins => CurrentFreeSpinCycles * m_Config.FreeSpinCountPerCycle;
 
-    public int Count(int symbol) => m_Map.Sum(reel => reel.Count(c => c == symbol));
+    public int Count(int symbol)
+    {
+        int count = 0;
+        foreach (var reel in m_Map)
+            foreach (int cell in reel) if (cell == symbol) count++;
+        return count;
+    }
 
-    private int EmptyCells(int reel) => m_Map[reel].Count(c => c == 0);
+    private int EmptyCells(int reel)
+    {
+        int count = 0;
+        foreach (int cell in m_Map[reel]) if (cell == 0) count++;
+        return count;
+    }
 
+    private static int Sum(int[] values)
+    {
+        int sum = 0;
+        foreach (int value in values) sum += value;
+        return sum;
+    }
+
+    /// <summary>Puts <paramref name="symbol"/> on one of the reel's empty rows, drawn evenly; false when none is empty.</summary>
     private bool PlaceAtRandomEmptyRow(int reel, int symbol)
     {
-        var empty = Enumerable.Range(0, Rows).Where(r => m_Map[reel][r] == 0).ToList();
-        if (empty.Count == 0) return false;
-        m_Map[reel][empty[Randomizer.Range(0, empty.Count)]] = symbol;
+        var cells = m_Map[reel];
+        int empty = EmptyCells(reel);
+        if (empty == 0) return false;
+        int nth = Randomizer.Range(0, empty);
+        for (int r = 0; r < Rows; r++)
+        {
+            if (cells[r] != 0) continue;
+            if (nth-- == 0)
+            {
+                cells[r] = symbol;
+                break;
+            }
+        }
         return true;
     }
 
@@ -78,7 +108,7 @@ public sealed class VevuzWildMap
             if (offer == 0) open = false;
             m_Distributor[x] = offer;
         }
-        CanGenerateStickyWilds = m_Distributor.Sum() >= start;
+        CanGenerateStickyWilds = Sum(m_Distributor) >= start;
         if (!CanGenerateStickyWilds) return 0;
 
         Array.Clear(m_NewWildsDistribution);
@@ -86,7 +116,7 @@ public sealed class VevuzWildMap
         FurthestNewReel = -1;
         for (int i = 0; i < count; i++)
         {
-            if (m_Distributor.Sum() <= 0) break;
+            if (Sum(m_Distributor) <= 0) break;
             int reel = Randomizer.RandomIndexWithWeight(m_Distributor);
             if (!PlaceAtRandomEmptyRow(reel, m_Config.StickyWildSymbol))
             {
@@ -115,7 +145,7 @@ public sealed class VevuzWildMap
                 if (m_NewWildsDistribution[x] == 0 && !m_Map[x].Contains(m_Config.SimpleWildSymbol)) open = false;
             }
         }
-        MaxNewSimpleWilds = m_SimpleRoom.Sum();
+        MaxNewSimpleWilds = Sum(m_SimpleRoom);
 
         int needed = Math.Max(start - count - SimpleWildsGenerated, 0);
         if (FillInRandomSimpleWild(needed) == needed) return CurrentFreeSpinCycles;
@@ -158,15 +188,31 @@ public sealed class VevuzWildMap
     public WinPrototypeVo GetOverridenPrototype(WinPrototypeVo proto, bool startPrototype)
     {
         var copy = new WinPrototypeVo(proto.IsWin, proto.BetWinMultiplier, new List<int>(proto.SymbolTypes)) { Parameters = proto.Parameters?.Select(p => p).ToList() };
+        Override(copy.SymbolTypes, startPrototype);
+        return copy;
+    }
+
+    /// <summary>The same grid as <see cref="GetOverridenPrototype"/> gives, its symbols written into <paramref name="into"/>'s own list.</summary>
+    public void OverrideInto(WinPrototypeVo proto, bool startPrototype, WinPrototypeVo into)
+    {
+        into.IsWin = proto.IsWin;
+        into.BetWinMultiplier = proto.BetWinMultiplier;
+        into.Parameters = proto.Parameters;
+        into.SymbolTypes.Clear();
+        into.SymbolTypes.AddRange(proto.SymbolTypes);
+        Override(into.SymbolTypes, startPrototype);
+    }
+
+    private void Override(List<int> symbols, bool startPrototype)
+    {
         for (int x = 0; x < Reels; x++)
             for (int r = 0; r < Rows; r++)
             {
                 int cell = r + Rows * x, symbol = m_Map[x][r];
-                if (symbol == 0 || cell >= copy.SymbolTypes.Count) continue;
-                if (startPrototype) copy.SymbolTypes[cell] = symbol;
-                else if (symbol == m_Config.StickyWildSymbol) copy.SymbolTypes[cell] = m_Config.WildSymbol;
+                if (symbol == 0 || cell >= symbols.Count) continue;
+                if (startPrototype) symbols[cell] = symbol;
+                else if (symbol == m_Config.StickyWildSymbol) symbols[cell] = m_Config.WildSymbol;
             }
-        return copy;
     }
 
     /// <summary>The map as text, top row first: 0 empty, + a simple wild, * a sticky one.</summary>
@@ -199,6 +245,64 @@ public sealed class VevuzWildMap
 }
 
 /// <summary>
+/// What a planner without a machine reuses from ride to ride of one session: the priced grids (each with its pay at
+/// the bet it was priced at), the pool, the batch, the ride's lists and the win lines. A ride planned on them stands
+/// until the next <see cref="Reset"/>.
+/// </summary>
+public sealed class VevuzRideBuffers
+{
+    /// <summary>A reused grid with its pay at the buffers' bet.</summary>
+    public sealed class PricedGrid : WinPrototypeVo
+    {
+        public long Pay;
+    }
+
+    private readonly List<PricedGrid> m_Grids = new();
+    private int m_Used;
+    private WinPrototypes.SlotData? m_WinsOf;
+    private List<WinPrototypeVo> m_Wins = new();
+
+    internal readonly List<WinPrototypeVo> Candidates = new();
+    internal readonly List<WinPrototypeVo> Batch = new();
+    // The wins of the last priced grid, read only while it is priced, and the lines the next pricing reuses.
+    internal readonly List<WinLineVo> WinLines = new();
+    internal readonly List<WinLineVo> SpareLines = new();
+    internal readonly List<WinPrototypeVo> Prototypes = new();
+    internal readonly List<float> Multipliers = new();
+
+    /// <summary>The bet the grids are priced at.</summary>
+    public long Bet { get; private set; }
+
+    /// <summary>Starts a ride: every grid is free again.</summary>
+    public void Reset(long bet)
+    {
+        Bet = bet;
+        m_Used = 0;
+        Candidates.Clear();
+        Batch.Clear();
+        Prototypes.Clear();
+        Multipliers.Clear();
+    }
+
+    internal PricedGrid Next()
+    {
+        if (m_Used == m_Grids.Count) m_Grids.Add(new PricedGrid());
+        return m_Grids[m_Used++];
+    }
+
+    /// <summary>The machine's stored winning grids the ride draws from, found once per machine data.</summary>
+    internal List<WinPrototypeVo> Wins(WinPrototypes.SlotData data)
+    {
+        if (!ReferenceEquals(m_WinsOf, data))
+        {
+            m_Wins = (data.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p.BetWinMultiplier >= 0);
+            m_WinsOf = data;
+        }
+        return m_Wins;
+    }
+}
+
+/// <summary>
 /// One planned Vevuz free-spin ride: a drawn target, the wild map of its trigger and one stored grid per free spin
 /// with the sticky wilds written in as wilds, re-priced, swapped until their sum comes close to the target, and
 /// perhaps a cycle or more longer, each with one more simple wild on the trigger.
@@ -213,15 +317,16 @@ public sealed class VevuzFeatureScenario
     private readonly VevuzFeatureGameData m_Config;
     private readonly List<LineDefinitionVo> m_Lines;
     private readonly List<SymbolPayTable> m_PayTables;
-    private readonly List<WinLineVo> m_WinLines = new();
+    private readonly List<WinLineVo> m_WinLines;
     private readonly Vector2IntSer m_Size;
     private readonly bool m_RemoveDuplicates;
+    private readonly VevuzRideBuffers? m_Buffers;
     private List<WinPrototypeVo> m_Candidates = new();
 
     public VevuzWildMap WildMap { get; private set; }
     public VevuzFeatureSetup? Setup { get; }
-    public List<WinPrototypeVo> Prototypes { get; } = new();
-    public List<float> Multipliers { get; } = new();
+    public List<WinPrototypeVo> Prototypes { get; }
+    public List<float> Multipliers { get; }
     public float FinalMultiplier { get; private set; }
     public float MultiplierSum { get; private set; }
     public int MinFreeSpinCycles { get; private set; }
@@ -230,7 +335,20 @@ public sealed class VevuzFeatureScenario
     public float AverageMultiplier => CurrentSpinCount == 0 ? 0f : MultiplierSum / CurrentSpinCount;
 
     public VevuzFeatureScenario(WinPrototypes.SlotData slotData, VevuzFeatureSetup? setup, VevuzFeatureGameData? config = null)
+        : this(slotData, setup, config, null)
     {
+    }
+
+    /// <summary>
+    /// The same ride planned on <paramref name="buffers"/>' reused grids, each priced at their bet as it is drawn
+    /// (<see cref="VevuzRideBuffers.PricedGrid.Pay"/>), and with no map description.
+    /// </summary>
+    public VevuzFeatureScenario(WinPrototypes.SlotData slotData, VevuzFeatureSetup? setup, VevuzFeatureGameData? config, VevuzRideBuffers? buffers)
+    {
+        m_Buffers = buffers;
+        m_WinLines = buffers?.WinLines ?? new List<WinLineVo>();
+        Prototypes = buffers?.Prototypes ?? new List<WinPrototypeVo>();
+        Multipliers = buffers?.Multipliers ?? new List<float>();
         m_SlotData = slotData;
         m_Config = config ?? slotData.FeatureGameData as VevuzFeatureGameData ?? new VevuzFeatureGameData();
         m_Size = slotData.SlotStettings.Size;
@@ -243,6 +361,7 @@ public sealed class VevuzFeatureScenario
         FinalMultiplier = Randomizer.Range(setup.FinalMultiplierFrom, setup.FinalMultiplierTo);
         GenerateWildMapBySetup(setup);
         GenerateRide(setup);
+        if (m_Buffers == null) WildMap.GenerateDebugDescription();
     }
 
     public WinPrototypeVo GetOverridenProrotype(WinPrototypeVo proto, bool starting) => WildMap.GetOverridenPrototype(proto, starting);
@@ -256,7 +375,6 @@ public sealed class VevuzFeatureScenario
         int low = Math.Min(setup.MinStartWilds, setup.MaxStartWilds), high = Math.Max(setup.MinStartWilds, setup.MaxStartWilds);
         int cycles = WildMap.AddStickyWilds(Randomizer.Range(low, high + 1));
         MinFreeSpinCycles = TotalFreeSpinCycles = cycles;
-        WildMap.GenerateDebugDescription();
     }
 
     private void GenerateRide(VevuzFeatureSetup setup)
@@ -264,9 +382,10 @@ public sealed class VevuzFeatureScenario
         MultiplierSum = 0;
         int maxCycles = Math.Max(setup.MaxFreeSpinCycles, TotalFreeSpinCycles);
         int perCycle = Math.Max(1, m_Config.FreeSpinCountPerCycle);
-        m_Candidates = DrawCandidates(maxCycles * perCycle - CurrentSpinCount);
+        m_Candidates = m_Buffers?.Candidates ?? new List<WinPrototypeVo>();
+        DrawCandidates(maxCycles * perCycle - CurrentSpinCount, m_Candidates);
 
-        var batch = new List<WinPrototypeVo>();
+        var batch = m_Buffers?.Batch ?? new List<WinPrototypeVo>();
         float sum = GetCyclesPrototypes(MinFreeSpinCycles, FinalMultiplier, m_Candidates, batch);
         Append(batch, sum);
 
@@ -279,38 +398,76 @@ public sealed class VevuzFeatureScenario
             TotalFreeSpinCycles++;
             if (MultiplierSum >= FinalMultiplier) break;
         }
-        WildMap.GenerateDebugDescription();
     }
 
     private void Append(List<WinPrototypeVo> batch, float sum)
     {
         Prototypes.AddRange(batch);
-        Multipliers.AddRange(batch.Select(p => p.BetWinMultiplier));
+        foreach (var grid in batch) Multipliers.Add(grid.BetWinMultiplier);
         MultiplierSum += sum;
     }
 
-    /// <summary>For each of <paramref name="pairs"/>: a losing and a winning stored grid with the sticky wilds written in, re-priced; sorted by pay.</summary>
-    private List<WinPrototypeVo> DrawCandidates(int pairs)
+    /// <summary>
+    /// Adds to <paramref name="candidates"/> (sorted by pay) a losing and a winning stored grid with the sticky wilds
+    /// written in, re-priced, for each of <paramref name="pairs"/>, and keeps it sorted: grids of one pay stay in the
+    /// order they joined. The number added.
+    /// </summary>
+    private int DrawCandidates(int pairs, List<WinPrototypeVo> candidates)
     {
         var lose = m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>();
-        var win = (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p.BetWinMultiplier >= 0);
-        var candidates = new List<WinPrototypeVo>();
+        var win = m_Buffers?.Wins(m_SlotData) ?? (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p.BetWinMultiplier >= 0);
+        int before = candidates.Count;
         for (int i = 0; i < pairs; i++)
         {
-            if (lose.Count > 0) candidates.Add(Reprice(WildMap.GetOverridenPrototype(lose[Randomizer.Range(0, lose.Count)], false)));
-            if (win.Count > 0) candidates.Add(Reprice(WildMap.GetOverridenPrototype(win[Randomizer.Range(0, win.Count)], false)));
+            if (lose.Count > 0) candidates.Add(Reprice(Overriden(lose[Randomizer.Range(0, lose.Count)])));
+            if (win.Count > 0) candidates.Add(Reprice(Overriden(win[Randomizer.Range(0, win.Count)])));
         }
-        return candidates.OrderBy(c => c.BetWinMultiplier).ToList();
+        SortByPay(candidates, before);
+        return candidates.Count - before;
+    }
+
+    private WinPrototypeVo Overriden(WinPrototypeVo stored)
+    {
+        if (m_Buffers == null) return WildMap.GetOverridenPrototype(stored, false);
+        var grid = m_Buffers.Next();
+        WildMap.OverrideInto(stored, false, grid);
+        return grid;
+    }
+
+    /// <summary>A stable sort by pay of a list whose first <paramref name="sorted"/> grids are already in order.</summary>
+    private static void SortByPay(List<WinPrototypeVo> list, int sorted)
+    {
+        for (int i = Math.Max(1, sorted); i < list.Count; i++)
+        {
+            var item = list[i];
+            float key = item.BetWinMultiplier;
+            int lo = 0, hi = i;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (list[mid].BetWinMultiplier.CompareTo(key) > 0) hi = mid;
+                else lo = mid + 1;
+            }
+            if (lo == i) continue;
+            list.RemoveAt(i);
+            list.Insert(lo, item);
+        }
     }
 
     /// <summary>Prices a grid with the machine's lines: its multiplier becomes the sum of its lines'.</summary>
     public WinPrototypeVo Reprice(WinPrototypeVo grid)
     {
-        WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+        if (m_Buffers == null) WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+        else
+        {
+            m_Buffers.SpareLines.AddRange(m_WinLines);
+            WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines, m_Buffers.SpareLines);
+        }
         float sum = 0f;
         foreach (var line in m_WinLines) sum += line._betWinMultiplier;
         grid.BetWinMultiplier = sum;
         grid.IsWin = !MultiplierMath.AreEqual(sum, 0f);
+        if (grid is VevuzRideBuffers.PricedGrid priced) priced.Pay = WinPayRule.Price(m_Buffers?.Bet ?? 0, m_WinLines, out _);
         return grid;
     }
 
@@ -326,25 +483,24 @@ public sealed class VevuzFeatureScenario
         for (int refill = 0; refill < POOL_REFILLS && candidates.Count < needed + SHUFFLECOUNT_PER_FREE_SPIN_CYCLE * Math.Max(1, cycles); refill++)
         {
             int before = candidates.Count;
-            var more = DrawCandidates(Math.Max(1, needed));
-            candidates.AddRange(more);
-            var sorted = candidates.OrderBy(c => c.BetWinMultiplier).ToList();
-            candidates.Clear();
-            candidates.AddRange(sorted);
-            EngineLog.Info($"Vevuz: the ride's pool of grids ran short ({before} for {needed}); {more.Count} were drawn.");
-            if (more.Count == 0) break;
+            int more = DrawCandidates(Math.Max(1, needed), candidates);
+            EngineLog.Info($"Vevuz: the ride's pool of grids ran short ({before} for {needed}); {more} were drawn.");
+            if (more == 0) break;
         }
         int take = Math.Min(needed, candidates.Count);
         if (take < needed) EngineLog.Warning($"Vevuz: the ride's pool holds {candidates.Count} grids for {needed}; the cycles play {take} free spins.");
-        batch.AddRange(candidates.Take(take));
+        for (int i = 0; i < take; i++) batch.Add(candidates[i]);
         candidates.RemoveRange(0, take);
-        float s = batch.Sum(p => p.BetWinMultiplier);
+        // Summed in double and rounded once, as the list's own sum does.
+        double total = 0;
+        foreach (var grid in batch) total += grid.BetWinMultiplier;
+        float s = (float)total;
         if (s >= wanted - s || batch.Count == 0) return s;
 
         int k = SHUFFLECOUNT_PER_FREE_SPIN_CYCLE * Math.Max(1, cycles);
         float b = (wanted - s) / k;
-        int lo = candidates.FindIndex(c => c.BetWinMultiplier >= b / 5f);
-        int hi = candidates.FindIndex(c => c.BetWinMultiplier > b);
+        int lo = FirstIndex(candidates, b / 5f, orEqual: true);
+        int hi = FirstIndex(candidates, b, orEqual: false);
         if (lo < 0) lo = candidates.Count - 1;
         if (hi < 0) hi = candidates.Count - 1;
         for (int attempt = 0; attempt < k && s < wanted && candidates.Count > 0; attempt++)
@@ -363,5 +519,15 @@ public sealed class VevuzFeatureScenario
             s = swapped;
         }
         return s;
+    }
+
+    private static int FirstIndex(List<WinPrototypeVo> candidates, float bound, bool orEqual)
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            float m = candidates[i].BetWinMultiplier;
+            if (orEqual ? m >= bound : m > bound) return i;
+        }
+        return -1;
     }
 }
