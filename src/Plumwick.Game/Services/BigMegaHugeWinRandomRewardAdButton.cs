@@ -31,18 +31,7 @@ public class BigMegaHugeWinRandomRewardAdButton : Behaviour
     protected override void OnEnable() => ResetIfNewDay();
 
     /// <summary>Starts the day's count again when the game clock's date has moved past the record's.</summary>
-    public static bool ResetIfNewDay()
-    {
-        var data = Data;
-        var clock = TimeManager.Instance;
-        if (data == null || clock == null) return false;
-        DateTime today = clock.GetCurrentTime().Date;
-        if (data.LastUsedDate.Date >= today) return false;
-        data.LastUsedDate = new Plumwick.Framework.Core.Serialization.SerializableDateTime(today);
-        data.WatchedAdRewardsDaily = 0;
-        UserProfile.Instance!.IncreaseSaveVersion();
-        return true;
-    }
+    public static bool ResetIfNewDay() => RandomRewardAdButton.ResetIfNewDay(Data);
 
     /// <summary>Whether a video can be offered now (the player's level, a loaded video and the day's limit).</summary>
     public virtual bool CanShowAd()
