@@ -38,6 +38,7 @@ public sealed class FrameDamage
     private CanvasViewport m_Box;
 
     private readonly Dictionary<int, int> m_LayerAt = new();
+    private bool m_LayersIndexed;
     private readonly List<DrawCommand> m_WasOpened = new(), m_NowOpened = new();
     private readonly PixelRect[] m_Rects = new PixelRect[MaxRects + 1];
     private int m_RectCount;
@@ -66,9 +67,8 @@ public sealed class FrameDamage
     private bool Compare(ReadOnlySpan<DrawCommand> now)
     {
         ReadOnlySpan<DrawCommand> last = m_Last.AsSpan(0, m_LastCount);
-        m_LayerAt.Clear();
-        for (int i = 0; i < last.Length; i++)
-            if (last[i].Kind == DrawKind.BeginLayer) m_LayerAt.TryAdd(last[i].TextureId, i);
+        // Where the last frame's layers begin is needed only once commands came or went.
+        m_LayersIndexed = false;
         int a = 0, b = 0;
         while (a < last.Length && b < now.Length)
         {
@@ -98,6 +98,13 @@ public sealed class FrameDamage
     /// <summary>The nearest pair of places, from these on, where both frames begin the same layer (the ends when none).</summary>
     private (int A, int B) NextCommonLayer(ReadOnlySpan<DrawCommand> last, int a, ReadOnlySpan<DrawCommand> now, int b)
     {
+        if (!m_LayersIndexed)
+        {
+            m_LayerAt.Clear();
+            for (int i = 0; i < last.Length; i++)
+                if (last[i].Kind == DrawKind.BeginLayer) m_LayerAt.TryAdd(last[i].TextureId, i);
+            m_LayersIndexed = true;
+        }
         int bestA = last.Length, bestB = now.Length, bestCost = int.MaxValue;
         for (int j = b; j < now.Length && j - b < bestCost; j++)
         {
