@@ -58,7 +58,7 @@ public static class StartupWarmUp
             if (first)
             {
                 var workers = new Workers();
-                workers.All = Task.WhenAll(Task.Run(() => RunProfile(workers.ProfileContracts)), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+                workers.All = Task.WhenAll(Task.Run(() => RunProfile(workers.ProfileContracts)), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography), Task.Run(LoadGameTypes));
                 s_Running = workers;
             }
             running = s_Running!.All;
@@ -69,6 +69,23 @@ public static class StartupWarmUp
         // one's host, if any. A game that asks for the catalogue before the worker has begun reads it itself.
         if (first) Task.Run(() => ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current));
         return running;
+    }
+
+    /// <summary>
+    /// Every type of the game's assembly, loaded once: the main thread's start loads some thousands of them as it
+    /// first meets them (its screens, services and records), each a stop of its own; loaded here, most are found
+    /// ready. The compile-ahead after the lobby lists them all anyway.
+    /// </summary>
+    private static void LoadGameTypes()
+    {
+        try
+        {
+            _ = typeof(StartupWarmUp).Assembly.GetTypes();
+        }
+        catch (Exception)
+        {
+            // Loaded as they are first used instead.
+        }
     }
 
     /// <summary>
