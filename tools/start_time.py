@@ -2,12 +2,23 @@
 """Start-up time: process start to "the lobby is shown" under --headless, against a bare dotnet hello-world.
 
 Runs the game and the reference in turn (interleaved, so a change in the machine's load touches both), each run on a
-fresh data folder, and prints the medians and their ratio. The game's start-up record (the JIT profile) is kept, as a
+fresh data folder, and prints the medians and their ratio, with the main thread's own CPU time to the lobby (Linux), which a loaded
+machine changes much less than the wall clock. The game's start-up record (the JIT profile) is kept, as a
 player's second start would have it.
 
 usage: tools/start_time.py GAME_DLL HELLO_DLL [RUNS] [LABEL=GAME_DLL ...]
 """
 import os, statistics, subprocess, sys, tempfile, time
+
+def main_thread_cpu(pid):
+    """The main thread's time on a CPU so far, in seconds (Linux: its scheduler statistics, in nanoseconds)."""
+    try:
+        with open(f"/proc/{pid}/task/{pid}/schedstat") as f:
+            return int(f.read().split()[0]) / 1e9
+    except (OSError, ValueError, IndexError):
+        return float("nan")
+
+CPU = {}
 
 def time_game(dll, data):
     start = time.perf_counter()
@@ -17,6 +28,7 @@ def time_game(dll, data):
     for line in p.stdout:
         if "the lobby is shown" in line:
             elapsed = time.perf_counter() - start
+            CPU.setdefault(dll, []).append(main_thread_cpu(p.pid))
             p.kill()
             p.wait()
             return elapsed
@@ -42,8 +54,11 @@ def main():
                 times[name].append(time_game(dll, os.path.join(root, f"{name}-{i}")))
     base = statistics.median(times["hello"])
     print(f"hello-world: median {base * 1000:.0f} ms")
-    for name, _ in games:
+    for name, dll in games:
         m = statistics.median(times[name])
         print(f"{name}: median {m * 1000:.0f} ms ({m / base:.1f}x); runs " + ", ".join(f"{t * 1000:.0f}" for t in times[name]))
+        # The main thread's own CPU time to the lobby changes little with the machine's load, unlike the wall clock.
+        cpu = [c for c in CPU.get(dll, [])[1:] if c == c]
+        if cpu: print(f"{name}: main thread on a CPU to the lobby, median {statistics.median(cpu) * 1000:.0f} ms")
 
 main()

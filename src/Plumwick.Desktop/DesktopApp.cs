@@ -151,7 +151,7 @@ internal static class DesktopApp
 
         IPlatform? platform = null;
         GameHost? host = null;
-        ConsoleCancelEventHandler? onCancel = null;
+        System.Runtime.InteropServices.PosixSignalRegistration? onCancel = null;
         Plumwick.Engine.Diagnostics.FrameTimeReport? frameReport = null;
         try
         {
@@ -192,9 +192,10 @@ internal static class DesktopApp
             }
 
             GameHost running = host;
-            // Ctrl+C ends the loop the normal way, so the game gets to save on the way out.
-            onCancel = (_, e) => { e.Cancel = true; running.RequestQuit(); };
-            Console.CancelKeyPress += onCancel;
+            // Ctrl+C ends the loop the normal way, so the game gets to save on the way out. (The signal itself, not
+            // the console's key event: setting up the console's terminal handling costs the start several ms.)
+            onCancel = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
+                signal => { signal.Cancel = true; running.RequestQuit(); });
 
             output.WriteLine($"PLUMWICK Slots: {platform.Name} platform, data in '{dataDirectory}'"
                 + (options.Frames > 0 ? $", {options.Frames} frames." : "."));
@@ -226,7 +227,7 @@ internal static class DesktopApp
         }
         finally
         {
-            if (onCancel != null) Console.CancelKeyPress -= onCancel;
+            onCancel?.Dispose();
             try
             {
                 // The host owns the platform once it exists.

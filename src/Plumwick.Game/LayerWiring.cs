@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Runtime.CompilerServices;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
@@ -35,18 +34,8 @@ namespace Plumwick.Game;
 /// </summary>
 internal static class LayerWiring
 {
-    private static readonly WinPopups s_WinPopups = new WinPopups(new Dictionary<BigWinType, Type>
-    {
-        [BigWinType.Big] = typeof(BigWinPopupView),
-        [BigWinType.Mega] = typeof(MegaWinPopupView),
-        [BigWinType.Huge] = typeof(HugeWinPopupView),
-    }.ToFrozenDictionary());
-
-    private static readonly TournamentPopups s_TournamentPopups = new TournamentPopups(new Dictionary<string, (Type, Type)>
-    {
-        ["Social"] = (typeof(SocialSelectionPopupView), typeof(SocialWinPopupView)),
-        ["Pirates"] = (typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView)),
-    }.ToFrozenDictionary(StringComparer.Ordinal));
+    private static readonly WinPopups s_WinPopups = new();
+    private static readonly TournamentPopups s_TournamentPopups = new();
 
     // Each family answers only for its own machines; the ways family, preparing its machine, also sets its free spins.
     private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new Plumwick.Game.Kingdom.MegaSlot.MegaSlotFamily(), new MegawayFamily(), new ClassicFamily() });
@@ -269,21 +258,25 @@ internal static class LayerWiring
         public void StartupContinues() => MainContextBootstrap.Instance?.InitLoadingComplete();
     }
 
+    // Plain switches: a frozen table over an enum key or a tuple value costs the start some 20 ms of generic code.
     private sealed class WinPopups : IWinPopupScreens
     {
-        private readonly FrozenDictionary<BigWinType, Type> m_Screens;
-
-        public WinPopups(FrozenDictionary<BigWinType, Type> screens) => m_Screens = screens;
-
-        public Type? ScreenOf(BigWinType type) => m_Screens.GetValueOrDefault(type);
+        public Type? ScreenOf(BigWinType type) => type switch
+        {
+            BigWinType.Big => typeof(BigWinPopupView),
+            BigWinType.Mega => typeof(MegaWinPopupView),
+            BigWinType.Huge => typeof(HugeWinPopupView),
+            _ => null,
+        };
     }
 
     private sealed class TournamentPopups : ITournamentPopupScreens
     {
-        private readonly FrozenDictionary<string, (Type Selection, Type Win)> m_Screens;
-
-        public TournamentPopups(FrozenDictionary<string, (Type Selection, Type Win)> screens) => m_Screens = screens;
-
-        public (Type Selection, Type Win)? ScreensOf(string family) => m_Screens.TryGetValue(family, out var found) ? found : null;
+        public (Type Selection, Type Win)? ScreensOf(string family) => family switch
+        {
+            "Social" => (typeof(SocialSelectionPopupView), typeof(SocialWinPopupView)),
+            "Pirates" => (typeof(PiratesSelectionPopupView), typeof(PiratesWinPopupView)),
+            _ => null,
+        };
     }
 }

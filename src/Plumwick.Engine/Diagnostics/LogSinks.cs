@@ -114,6 +114,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Pump()
     {
+        // Every line is stamped with the local time, whose first reading loads the system's time zone (some 10 ms):
+        // here, before the game's first line, rather than in the frame that logs it.
+        _ = TimeZoneInfo.Local;
         var batch = new List<string>();
         while (true)
         {

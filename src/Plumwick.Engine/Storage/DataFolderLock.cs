@@ -73,7 +73,8 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether a new file can be made in <paramref name="folder"/>: the saves write theirs beside the old and swap them in.</summary>
     private static bool CanCreateFilesIn(string folder, out string why)
     {
-        string probe = Path.Combine(folder, $"{FileName}.probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        // Plain concatenation: formatting the id inside an interpolated string compiles generic code in the start.
+        string probe = Path.Combine(folder, FileName + ".probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }

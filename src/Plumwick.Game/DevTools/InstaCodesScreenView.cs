@@ -111,6 +111,31 @@ public sealed class InstaCodesScreenView : ScreenView<InstaCodesScreenView>
         LogMessage(string.Empty);
         m_KeysService ??= Services?.Get<KeysService>();
         ShowGroups();
+        HideTutorial();
+    }
+
+    protected override void OnClose()
+    {
+        if (m_HiddenTutorial is { IsDestroyed: false } root) root.SetActive(true);
+        m_HiddenTutorial = null;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // A tutorial overlay may come while the menu shows (a new player's first lobby behind a menu opened at start).
+        if (IsShown) HideTutorial();
+    }
+
+    // The tutorial's root stands over every screen and popup, its highlight swallowing the clicks around it: the
+    // tester's menu puts it away while it shows, and back as it closes.
+    private GameObject? m_HiddenTutorial;
+
+    private void HideTutorial()
+    {
+        if (Services?.Get<Plumwick.Game.Lobby.TutorialService>()?.TutorialRoot is not { ActiveSelf: true } root) return;
+        root.SetActive(false);
+        m_HiddenTutorial = root;
     }
 
     private void ShowGroups()

@@ -80,6 +80,9 @@ public class TutorialService : PendingService
     /// <summary>Every overlay that passed the check.</summary>
     public IReadOnlyList<TutorialOverlaySettings> Overlays => m_Overlays.Overlays;
 
+    /// <summary>The tutorial root as it is now, without making one; null before the first overlay.</summary>
+    public GameObject? TutorialRoot => m_TutorialGo is { IsDestroyed: false } root ? root : null;
+
     /// <summary>The tutorial root, over the screen holder's screens and popups; made again when the holder was.</summary>
     public GameObject? GetTutorialParent()
     {

@@ -51,6 +51,16 @@ public class UserModel : Behaviour
     /// <summary>The periodic save runs while this is true.</summary>
     public bool AutoSave = true;
 
+    /// <summary>
+    /// Whether the profile's serializer can write now without waiting (the start builds its contracts on a worker);
+    /// none means always. A session's first save, which holds nothing the player earned, is written once it can be
+    /// rather than waiting for it; every other save waits as before.
+    /// </summary>
+    public Func<bool>? SerializerReady { get; set; }
+
+    // The completed profile's first save, left to the first frame the serializer is ready in.
+    private bool m_FirstSavePending;
+
     private ProfileCloudSettings m_Settings = new();
     private LocalRecordStore? m_Store;
     private Task<ProfileLoadResult<UserProfile>>? m_Loading;
@@ -333,7 +343,8 @@ public class UserModel : Behaviour
     protected override void Update()
     {
         if (m_Loading != null && m_Loading.IsCompleted) TakeLoad();
-        if (AutoSave && !m_SavingOff && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
+        if (m_FirstSavePending && SerializerReady?.Invoke() != false) SaveUserProfile(false);
+        if (AutoSave && !m_SavingOff && !m_FirstSavePending && isProfileInitialized && UserProfile.Instance is { IsDirty: true } && Realtime() - m_LastWrite >= AUTO_SAVE_INTERVAL_SECONDS)
             Write(forceCloud: false);
     }
 
@@ -417,7 +428,10 @@ public class UserModel : Behaviour
         bool olderCopy = result.Source is RecordSource.LocalBackup or RecordSource.Cloud;
         LastCrashRecovery = CrashProtection.RecoverOnStartup(new CrashTarget(this, profile, olderCopy));
         EngineLog.Info($"Profile: ready from {result.Source}, session {statistics.SessionCounter}, test group {statistics.TestGroup}, {profile.Currency[CurrencyType.Coin]} coins.");
-        SaveUserProfile(false);
+        // The session's count, its login time and a new player's start balances: nothing a kill before the write
+        // could cost the player, so the write does not hold the start up while the serializer is still being built.
+        if (SerializerReady?.Invoke() == false) m_FirstSavePending = true;
+        else SaveUserProfile(false);
         ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
         SignalProfileInitialized.Dispatch();
     }
@@ -436,6 +450,7 @@ public class UserModel : Behaviour
     public bool SaveUserProfile(bool forceCloud, bool durable)
     {
         if (!isProfileInitialized || UserProfile.Instance == null) return false;
+        m_FirstSavePending = false;
         UserProfile.Instance.IncreaseSaveVersion();
         return Write(forceCloud, durable);
     }
@@ -443,7 +458,8 @@ public class UserModel : Behaviour
     /// <summary>Writes the profile now when it has changes the periodic write has not taken yet.</summary>
     public void FlushSave()
     {
-        if (isProfileInitialized && UserProfile.Instance is { IsDirty: true }) Write(forceCloud: false);
+        if (m_FirstSavePending) SaveUserProfile(false);
+        else if (isProfileInitialized && UserProfile.Instance is { IsDirty: true }) Write(forceCloud: false);
     }
 
     /// <summary>How long closing or minimising waits for the cloud copy kept on this machine.</summary>

@@ -215,6 +215,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_WaitingForConnection = false;
         InitBasicModels();
         m_UserModel = GameObject.GetOrAddComponent<UserModel>();
+        m_UserModel.SerializerReady = m_Options.ProfileSerializerReady;
         // The host names the build's social sign-ins; the desktop program gives its local stand-in.
         if (Plumwick.Engine.Hosting.HostScope.Current.TryResolve<Plumwick.Game.Profile.SignIn.LocalSignInProvider>() is { } localSignIn)
             m_UserModel.SocialProviders = new Plumwick.Game.Profile.SignIn.ISignInProvider[] { localSignIn };

@@ -28,4 +28,10 @@ public sealed class StartupOptions
     /// kept by play alone: a tester's run or a test that is not about the tutorial.
     /// </summary>
     public bool GuidedTutorial { get; set; } = true;
+
+    /// <summary>
+    /// Whether the profile's serializer can write without waiting for the warm-up's worker; the session's first save
+    /// is left until it can. A test's seam; the game asks the warm-up.
+    /// </summary>
+    public Func<bool> ProfileSerializerReady { get; set; } = StartupWarmUp.ProfileContractsReady;
 }

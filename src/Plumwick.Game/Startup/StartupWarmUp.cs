@@ -21,7 +21,24 @@ public static class StartupWarmUp
     // Process-wide by nature: the warm-up fills the serializer's and the runtime's own caches, which every host
     // shares, and it starts before any host exists.
     private static readonly object s_Gate = new();
-    private static Task? s_Running;
+    private static Workers? s_Running;
+
+    /// <summary>The warm-up's workers, and the moment the profile's contracts are built (its first save's wait).</summary>
+    private sealed class Workers
+    {
+        public readonly TaskCompletionSource ProfileContracts = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Task All = Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// True once the profile's contracts are built, or when no warm-up runs (the serializer then builds them on first
+    /// use): a save before that waits for the worker building them. The start asks, rather than waiting, whether the
+    /// new session's first save can be written now.
+    /// </summary>
+    public static bool ProfileContractsReady()
+    {
+        lock (s_Gate) return s_Running == null || s_Running.ProfileContracts.Task.IsCompleted;
+    }
 
     /// <summary>
     /// Starts the warm-up once per process; later calls return the same task. The program calls it as soon as it
@@ -38,7 +55,13 @@ public static class StartupWarmUp
         lock (s_Gate)
         {
             first = s_Running == null;
-            running = s_Running ??= Task.WhenAll(Task.Run(RunProfile), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography));
+            if (first)
+            {
+                var workers = new Workers();
+                workers.All = Task.WhenAll(Task.Run(() => RunProfile(workers.ProfileContracts)), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography), Task.Run(LoadGameTypes));
+                s_Running = workers;
+            }
+            running = s_Running!.All;
         }
         // On a worker too: the catalogue's first use of its type sets up its JSON options, and the resources of a
         // program without a host yet are a detached container's, whose wiring the game's code sets up; both cost the
@@ -46,6 +69,23 @@ public static class StartupWarmUp
         // one's host, if any. A game that asks for the catalogue before the worker has begun reads it itself.
         if (first) Task.Run(() => ProductCatalogueData.BeginPreload(Plumwick.Engine.Resources.ResourceRegistry.Current));
         return running;
+    }
+
+    /// <summary>
+    /// Every type of the game's assembly, loaded once: the main thread's start loads some thousands of them as it
+    /// first meets them (its screens, services and records), each a stop of its own; loaded here, most are found
+    /// ready. The compile-ahead after the lobby lists them all anyway.
+    /// </summary>
+    private static void LoadGameTypes()
+    {
+        try
+        {
+            _ = typeof(StartupWarmUp).Assembly.GetTypes();
+        }
+        catch (Exception)
+        {
+            // Loaded as they are first used instead.
+        }
     }
 
     /// <summary>
@@ -117,7 +157,7 @@ public static class StartupWarmUp
     /// player's profile is read on the loader's worker while the intro plays: each record type is written and read
     /// back once, as the loader itself would, so neither meets its readers and writers uncompiled.
     /// </summary>
-    private static void RunProfile()
+    private static void RunProfile(TaskCompletionSource contractsBuilt)
     {
         try
         {
@@ -128,6 +168,7 @@ public static class StartupWarmUp
             // The profile's contracts first, which its first save (on the main thread, as the profile completes) waits
             // for; then each of its types written and read once.
             Walk(ProfileJson.Options, typeof(UserProfile), writeEach: false);
+            contractsBuilt.TrySetResult();
             Walk(ProfileJson.Options, typeof(UserProfile), writeEach: true, readBack: true);
             // The device state (its bets by category) and the crash record are first written in the first spin.
             Walk(ProfileJson.Options, typeof(GameStateVO), writeEach: true, readBack: true);
@@ -138,6 +179,10 @@ public static class StartupWarmUp
         catch (Exception)
         {
             // The contract is built on first use instead; that path reports what is wrong with it.
+        }
+        finally
+        {
+            contractsBuilt.TrySetResult();
         }
     }
 

@@ -144,7 +144,16 @@ public class SocialHelper
         {
             if (d.Category == ESlotCategory.Social) list.Add(d);
         }
-        return list.Select((d, i) => (d, i)).OrderByDescending(x => x.d.Difficulty).ThenBy(x => x.i).Select(x => x.d).ToList();
+        // Hardest first, equals in the definitions' order: an insertion over a handful of machines (the start's first
+        // tournament update runs this, and a sort over tuples compiles a dozen generic methods there).
+        for (int i = 1; i < list.Count; i++)
+        {
+            SlotsDefinition definition = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].Difficulty < definition.Difficulty; j--) list[j + 1] = list[j];
+            list[j + 1] = definition;
+        }
+        return list;
     }
 
     /// <summary>The skins in the order of their first appearance among the definitions.</summary>

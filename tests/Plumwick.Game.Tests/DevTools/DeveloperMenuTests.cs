@@ -181,6 +181,25 @@ public sealed class DeveloperMenuTests
     }
 
     [Fact]
+    public void The_menu_shows_over_a_tutorial_overlay_and_gives_it_back_as_it_closes()
+    {
+        using var tutorial = new Plumwick.Game.Tests.Tutorial.TutorialHarness();
+        var game = tutorial.Game;
+        Assert.True(game.Startup.RunUntil(() => tutorial.Service.CurrentOverlay != null, 1200), "no overlay came:\n" + game.Log);
+        var root = tutorial.Service.TutorialRoot!;
+
+        TesterMode(game);
+        PressChord(game);
+        var menu = Assert.IsType<InstaCodesScreenView>(Keys(game).Menu);
+        Assert.True(menu.IsShown);
+        Assert.False(root.ActiveInHierarchy);
+
+        game.Click(menu.CloseButton!.GameObject, settle: 5);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.NotNull(tutorial.Service.CurrentOverlay);
+    }
+
+    [Fact]
     public void The_simulator_group_is_on_the_menu_and_its_test_return_button_switches_the_ride()
     {
         using var game = new LobbyHarness();

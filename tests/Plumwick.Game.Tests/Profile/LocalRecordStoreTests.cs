@@ -385,9 +385,20 @@ public sealed class LocalRecordStoreTests : IDisposable
         Assert.True(m_Store.Save("b", 5, durable: true));
         Assert.True(m_Store.WaitForFlushes(TimeSpan.FromSeconds(10)));
 
-        // The folder's seal marker is flushed once, when the folder is first written.
-        Assert.Equal(3, m_Data.Folder.Flushes.Count);
-        Assert.Equal((1, 1, 1), (m_Data.Folder.Flushes.CountOf("a"), m_Data.Folder.Flushes.CountOf("b"), m_Data.Folder.Flushes.CountOf(LocalRecordStore.SealMarkerName)));
+        // A new folder's seal marker is written unflushed: nothing older than the checksums needs it on the disk.
+        Assert.Equal(2, m_Data.Folder.Flushes.Count);
+        Assert.Equal((1, 1, 0), (m_Data.Folder.Flushes.CountOf("a"), m_Data.Folder.Flushes.CountOf("b"), m_Data.Folder.Flushes.CountOf(LocalRecordStore.SealMarkerName)));
+    }
+
+    [Fact]
+    public void The_seal_marker_reaches_the_disk_before_older_records_count_as_sealed()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(m_Data.Local("x"))!);
+        File.WriteAllText(m_Data.Local("GameState.dat"), "{\"SaveVersion\":1,\"Coins\":100}");
+
+        Assert.True(m_Store.Save("a", TestProfile.Make(1, 1), durable: true));
+
+        Assert.Equal(1, m_Data.Folder.Flushes.CountOf(LocalRecordStore.SealMarkerName));
     }
 
     [Fact]

@@ -47,6 +47,30 @@ public sealed class StartupLoadTests : IDisposable
         Assert.True(m_Run.Log.Contains("loaded from the local file"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sessions_first_save_waits_for_the_serializer_without_holding_up_the_start(bool closeFirst)
+    {
+        bool ready = false;
+        m_Run.StartToLobby(o => o.ProfileSerializerReady = () => ready);
+        Assert.False(File.Exists(m_Run.ProfileFile));
+
+        if (closeFirst) m_Run.Model.FlushSave();
+        else
+        {
+            m_Run.RunFrames(3);
+            Assert.False(File.Exists(m_Run.ProfileFile));
+            ready = true;
+            m_Run.RunFrames(1);
+        }
+
+        Assert.Equal(1, m_Run.ReadProfileFile()!.StatisticManager.m_Data.SessionCounter);
+        m_Run.StartToLobby();
+        Assert.Equal(RecordSource.Local, m_Run.Model.LastLoad!.Source);
+        Assert.Equal(2, m_Run.Profile.StatisticManager.m_Data.SessionCounter);
+    }
+
     [Fact]
     public void A_corrupted_profile_file_is_recovered_from_the_backup_with_a_log_line()
     {

@@ -552,7 +552,7 @@ public sealed class LocalRecordStore : IRecordStore
         // A marker that is anything at all (even a folder) counts: a missing check must never be what damage causes.
         if (File.Exists(marker) || Directory.Exists(marker)) { m_FolderSealed = true; return; }
         if (!Directory.Exists(FolderPath)) return;
-        int sealedNow = 0;
+        int sealedNow = 0, records = 0;
         bool markerOnly = false;
         try
         {
@@ -560,6 +560,7 @@ public sealed class LocalRecordStore : IRecordStore
             {
                 string name = Path.GetFileName(path);
                 if (!name.EndsWith(Extension, StringComparison.Ordinal) && !name.EndsWith(Extension + BackupSuffix, StringComparison.Ordinal)) continue;
+                records++;
                 if (SealInPlace(path, m_DataFolder.Flushes)) sealedNow++;
             }
             markerOnly = true;
@@ -567,7 +568,9 @@ public sealed class LocalRecordStore : IRecordStore
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Encoding.ASCII.GetBytes(SealVersion.ToString(CultureInfo.InvariantCulture) + "\n"));
-                m_DataFolder.Flushes.FlushToDisk(stream, SealMarkerName);
+                // A new folder's marker need not reach the disk first: lost in a crash, the next start finds only
+                // sealed records and writes it again. Over older records it must, before they count as sealed.
+                if (records > 0) m_DataFolder.Flushes.FlushToDisk(stream, SealMarkerName);
             }
             File.Move(temp, marker, overwrite: true);
             m_FolderSealed = true;

@@ -78,8 +78,19 @@ public abstract class Notification : Behaviour
     }
 
     // Made once: the queue asks for a kind's category every second while an entry waits.
-    private static readonly HashString[] s_Categories =
-        Enum.GetValues<NotificationType>().OrderBy(t => (int)t).Select(t => new HashString("NotificationID" + t)).ToArray();
+    private static readonly HashString[] s_Categories = MakeCategories();
+
+    // In the order of the kinds' numbers; plain loops, as the start makes them.
+    private static HashString[] MakeCategories()
+    {
+        Array kinds = Enum.GetValues(typeof(NotificationType));
+        var numbers = new int[kinds.Length];
+        for (int i = 0; i < numbers.Length; i++) numbers[i] = (int)kinds.GetValue(i)!;
+        Array.Sort(numbers);
+        var categories = new HashString[numbers.Length];
+        for (int i = 0; i < numbers.Length; i++) categories[i] = new HashString("NotificationID" + (NotificationType)numbers[i]);
+        return categories;
+    }
 
     public async Task Initialize(INotificationData? data)
     {

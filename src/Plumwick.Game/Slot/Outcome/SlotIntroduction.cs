@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Profile;
@@ -19,12 +18,16 @@ public class SlotIntroduction
     public Dictionary<int, int> MEGAWIN_LEVEL_EXPERIENCE_LIST = new();
     public Dictionary<int, int> FEATURE_GAME_LEVEL_EXPERIENCE_LIST = new();
 
-    private static readonly FrozenDictionary<string, float> s_FeatureGameMultipliers = new Dictionary<string, float>(StringComparer.Ordinal)
+    // A switch rather than a frozen table: the table's generic code over its numbers was compiled in the start.
+    private static float? FeatureGameMultiplier(string prefabDataId) => prefabDataId switch
     {
-        ["SocialJunior/SocialJunior"] = 60, ["SocialNovice/SocialNovice"] = 60, ["SocialVeteran/SocialVeteran"] = 60,
-        ["SocialExpert/SocialExpert"] = 60, ["SocialMaster/SocialMaster"] = 60, ["SocialGrandmaster/SocialGrandmaster"] = 60,
-        ["Redariror81"] = 60, ["Ruzevide"] = 100, ["Books"] = -1,
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+        "SocialJunior/SocialJunior" or "SocialNovice/SocialNovice" or "SocialVeteran/SocialVeteran" => 60,
+        "SocialExpert/SocialExpert" or "SocialMaster/SocialMaster" or "SocialGrandmaster/SocialGrandmaster" => 60,
+        "Redariror81" => 60,
+        "Ruzevide" => 100,
+        "Books" => -1,
+        _ => null,
+    };
 
     private readonly Func<WinPrototypes?> m_Store;
     private readonly Func<long> m_ExperienceInLevel;
@@ -74,7 +77,7 @@ public class SlotIntroduction
     {
         if (!TryStore(prefabDataId, out var store, out _)) return null;
         var lose = store.GetRandomLoosePrototype(prefabDataId);
-        return s_FeatureGameMultipliers.TryGetValue(prefabDataId, out float m) ? store.GetRandomByWinMultiplier(m, prefabDataId) : lose;
+        return FeatureGameMultiplier(prefabDataId) is float m ? store.GetRandomByWinMultiplier(m, prefabDataId) : lose;
     }
 
     // A machine whose data is not loaded has nothing to plan with: the caller plays its ordinary outcome.
