@@ -131,6 +131,8 @@ internal sealed class CommandLineOptions
             o => o.LeaveMachine = true);
         yield return Switch("--complete-quest", "Tester: once a machine is open, bring the quest in progress one step short of done, so the next spin that counts completes it.",
             o => o.CompleteQuest = true);
+        yield return Switch("--high-roller", "Tester: once the lobby is up, switch it to the high-roller list as its HIGH ROLLER button does, so a machine opened then (by --slot too) wears the high-roller bar.",
+            o => o.HighRoller = true);
     }
 #endif
 
@@ -197,6 +199,8 @@ internal sealed class CommandLineOptions
     public bool ForceAdFailures { get; private set; }
     /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
     public bool CompleteQuest { get; private set; }
+    /// <summary>Tester option: the lobby switched to its high-roller list once it is up (--high-roller).</summary>
+    public bool HighRoller { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -347,6 +351,7 @@ internal sealed class CommandLineOptions
         LeaveMachine = LeaveMachine,
         ForceAdFailures = ForceAdFailures,
         CompleteQuest = CompleteQuest,
+        HighRoller = HighRoller,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
