@@ -62,8 +62,8 @@ public class LevelBottomBar : BottomBar
         bar.ListaBotSkinRed = s_RedSkin;
         bar.CountTickSound = AudioConstants.Coin_CountTick;
         // The high-roller look: the plum back and its edge turn to a deep burnished gold.
-        bar.HighRollerSettings.DynamicMaterials.Add(HighRollerMaterial(back, s_HighRollerBack));
-        bar.HighRollerSettings.DynamicMaterials.Add(HighRollerMaterial(edge, s_HighRollerEdge));
+        bar.HighRollerSettings.DynamicMaterials.Add(HighRollerMaterial(back, HighRollerBack));
+        bar.HighRollerSettings.DynamicMaterials.Add(HighRollerMaterial(edge, HighRollerEdge));
 
         var info = UiStyle.Button(root, "Info", "i", 14f, 15f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Heading);
         info.ClickSound = null;
@@ -97,8 +97,8 @@ public class LevelBottomBar : BottomBar
     private static readonly BarSkin s_RedSkin = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldEdge, 0f);
 
     // Plum (a hue near 0.75) turned a third of a turn and more lands on amber; brighter and richer, it reads as gold.
-    private static readonly MaterialParameters s_HighRollerBack = MaterialParameters.Default with { Hue = 0.37f, Saturation = 0.15f, BrightnessMultiply = 0.35f };
-    private static readonly MaterialParameters s_HighRollerEdge = MaterialParameters.Default with { BrightnessMultiply = 0.25f, Saturation = 0.2f };
+    private static MaterialParameters HighRollerBack => MaterialParameters.Default with { Hue = 0.37f, Saturation = 0.15f, BrightnessMultiply = 0.35f };
+    private static MaterialParameters HighRollerEdge => MaterialParameters.Default with { BrightnessMultiply = 0.25f, Saturation = 0.2f };
 
     /// <summary>A material of the high-roller look on <paramref name="graphic"/>, off until the skin asks for it.</summary>
     private static DynamicMaterial HighRollerMaterial(Graphic graphic, MaterialParameters look)

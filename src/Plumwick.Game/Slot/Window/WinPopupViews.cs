@@ -544,7 +544,7 @@ public static class WinPopupTemplates
         view.CollectWithoutBonusButton = UiStyle.Button(buttons, "CollectWithoutBonusButton", "COLLECT", PANEL_WIDTH * 0.5f - 250f, 4f, 220f,
             UiStyle.ButtonHeight, ButtonLook.Plum, null);
         var ad = UiStyle.Button(buttons, "RandomRewardAdButton", "WATCH  x1.2", PANEL_WIDTH * 0.5f + 30f, 4f, 220f, UiStyle.ButtonHeight, ButtonLook.Green, null);
-        view.RandomRewardAdButton = ad.GameObject.AddComponent<BigMegaHugeWinRandomRewardAdButton>();
+        view.RandomRewardAdButton = BigMegaHugeWinRandomRewardAdButton.AddTo(ad, "WATCH  x1.2");
         // The handlers play the click themselves (the back key reaches them too).
         foreach (var button in buttons.GetComponentsInChildren<StyledButton>(includeInactive: true)) button.ClickSound = null;
 
