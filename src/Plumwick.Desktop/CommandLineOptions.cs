@@ -133,6 +133,8 @@ internal sealed class CommandLineOptions
             o => o.CompleteQuest = true);
         yield return Switch("--high-roller", "Tester: once the lobby is up, switch it to the high-roller list as its HIGH ROLLER button does, so a machine opened then (by --slot too) wears the high-roller bar.",
             o => o.HighRoller = true);
+        yield return Switch("--watch-win-ad", "Tester: with --autospin, a big, mega or huge win popup is played to its end and its video watched once (when offered: level 10 or more, a loaded video) instead of being closed.",
+            o => o.WatchWinAd = true);
     }
 #endif
 
@@ -201,6 +203,8 @@ internal sealed class CommandLineOptions
     public bool CompleteQuest { get; private set; }
     /// <summary>Tester option: the lobby switched to its high-roller list once it is up (--high-roller).</summary>
     public bool HighRoller { get; private set; }
+    /// <summary>Tester option: the auto-pilot watches a win popup's video once (--watch-win-ad).</summary>
+    public bool WatchWinAd { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -352,6 +356,7 @@ internal sealed class CommandLineOptions
         ForceAdFailures = ForceAdFailures,
         CompleteQuest = CompleteQuest,
         HighRoller = HighRoller,
+        WatchWinAd = WatchWinAd,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,

@@ -55,6 +55,8 @@ public sealed record TesterOptions
     public int GrantLevel { get; init; }
     /// <summary>Brings the open machine's quest in progress one step short of done.</summary>
     public bool CompleteQuest { get; init; }
+    /// <summary>The auto-pilot plays a win popup to its end and watches its video once, when offered.</summary>
+    public bool WatchWinAd { get; init; }
     /// <summary>The lobby is switched to its high-roller list once it is up, before a machine asked for opens.</summary>
     public bool HighRoller { get; init; }
     /// <summary>The guided tutorial step the run starts at (<see cref="TutorialStart.STEPS"/>); null for none.</summary>
@@ -106,6 +108,7 @@ public sealed record TesterOptions
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         var pilot = SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
         if (pilot != null) pilot.LeaveMachineWhenDone = LeaveMachine;
+        if (pilot != null) pilot.WatchWinAd = WatchWinAd;
         return pilot;
     }
 }

@@ -150,6 +150,7 @@ public abstract class RandomRewardAdButton : Behaviour
         m_Watching = true;
         if (AdButton != null) AdButton.Interactable = false;
         OnAdStarted?.Invoke();
+        EngineLog.Info($"{GetType().Name}: a video is asked for {m_CurrencyItem.Count} {m_CurrencyItem.ID}.");
         RewardedAds.Instance.ShowRewarded(OnAdReward, Cancelled, Cancelled);
     }
 
