@@ -111,10 +111,24 @@ public sealed class AdRewardKillTests
     private static readonly System.Text.RegularExpressions.Regex s_WinAdAsked =
         new(@"BigMegaHugeWinRandomRewardAdButton: a video is asked for (\d+) (\w+)\.");
 
-    private static (long Drawn, int Watched) WinAdState(string data, CurrencyType drawn)
+    private static string? BoosterTimer(CurrencyType type) => type switch
+    {
+        CurrencyType.XPBoosterMinutes => "Booster_" + BoosterType.BoosterXP,
+        CurrencyType.GemBoosterMinutes => "Booster_" + BoosterType.BoosterGem,
+        _ => null,
+    };
+
+    /// <summary>
+    /// What the player holds of the drawn reward: its balance, and for booster minutes (which start their booster at
+    /// once) the drawn amount when the booster's timer runs.
+    /// </summary>
+    private static long Held(Plumwick.Game.Profile.UserProfile profile, CurrencyType drawn, long amount) =>
+        profile.Currency[drawn] + (BoosterTimer(drawn) is { } timer && profile.TimeManagerData.RunningTimers.Any(t => t.Id == timer) ? amount : 0);
+
+    private static (long Drawn, int Watched) WinAdState(string data, CurrencyType drawn, long amount)
     {
         var profile = ChildGame.ReadProfile(data);
-        return (profile.Currency[drawn], profile.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+        return (Held(profile, drawn, amount), profile.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
     }
 
     [FrameLoopTheory]
@@ -145,9 +159,10 @@ public sealed class AdRewardKillTests
         Assert.True(asked.Success, "the win popup's video was never asked for:\n" + output);
         long amount = long.Parse(asked.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         var drawn = Enum.Parse<CurrencyType>(asked.Groups[2].Value);
-        var start = (before.Currency[drawn], 0);
-        var paid = (before.Currency[drawn] + amount, 1);
-        var afterKill = WinAdState(data, drawn);
+        if (BoosterTimer(drawn) is { } timer) Assert.DoesNotContain(before.TimeManagerData.RunningTimers, t => t.Id == timer);
+        var start = (Held(before, drawn, amount), 0);
+        var paid = (start.Item1 + amount, 1);
+        var afterKill = WinAdState(data, drawn, amount);
         // The spin's own win is coins too: with coins drawn only the day's count says whether the video paid.
         bool exact = drawn != CurrencyType.Coin;
         if (!output.Contains(EARNED, StringComparison.Ordinal)) Assert.Equal(exact ? start : (afterKill.Drawn, 0), afterKill);
@@ -160,7 +175,7 @@ public sealed class AdRewardKillTests
             Thread.Sleep(1500);
             again.Kill();
         }
-        var afterRestart = WinAdState(data, drawn);
+        var afterRestart = WinAdState(data, drawn, amount);
         if (exact) Assert.Equal(afterKill, afterRestart);
         else Assert.Equal(afterKill.Watched, afterRestart.Watched);
     }
