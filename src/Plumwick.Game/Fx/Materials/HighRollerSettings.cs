@@ -1,7 +1,7 @@
 namespace Plumwick.Game.Fx.Materials;
 
 /// <summary>
-/// The high-roller look of a piece of the game: dynamic materials that are switched on while the lobby shows its
+/// The high-roller look of a screen or a bar: dynamic materials that are switched on while the lobby shows its
 /// high-roller list (the lobby's own) or while a machine wears the high-roller skin (the machine's bar), and off
 /// otherwise.
 /// </summary>
