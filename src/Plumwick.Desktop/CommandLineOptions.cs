@@ -131,6 +131,10 @@ internal sealed class CommandLineOptions
             o => o.LeaveMachine = true);
         yield return Switch("--complete-quest", "Tester: once a machine is open, bring the quest in progress one step short of done, so the next spin that counts completes it.",
             o => o.CompleteQuest = true);
+        yield return Switch("--high-roller", "Tester: once the lobby is up, switch it to the high-roller list as its HIGH ROLLER button does, so a machine opened then (by --slot too) wears the high-roller bar.",
+            o => o.HighRoller = true);
+        yield return Switch("--watch-win-ad", "Tester: with --autospin, a big, mega or huge win popup is played to its end and its video watched once (when offered: level 10 or more, a loaded video) instead of being closed.",
+            o => o.WatchWinAd = true);
     }
 #endif
 
@@ -197,6 +201,10 @@ internal sealed class CommandLineOptions
     public bool ForceAdFailures { get; private set; }
     /// <summary>Tester option: the open machine's quest one step short of done (--complete-quest).</summary>
     public bool CompleteQuest { get; private set; }
+    /// <summary>Tester option: the lobby switched to its high-roller list once it is up (--high-roller).</summary>
+    public bool HighRoller { get; private set; }
+    /// <summary>Tester option: the auto-pilot watches a win popup's video once (--watch-win-ad).</summary>
+    public bool WatchWinAd { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -347,6 +355,8 @@ internal sealed class CommandLineOptions
         LeaveMachine = LeaveMachine,
         ForceAdFailures = ForceAdFailures,
         CompleteQuest = CompleteQuest,
+        HighRoller = HighRoller,
+        WatchWinAd = WatchWinAd,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,

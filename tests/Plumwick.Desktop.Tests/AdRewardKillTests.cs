@@ -106,4 +106,77 @@ public sealed class AdRewardKillTests
         }
         Assert.Equal(afterKill, LocationState(data));
     }
+
+    private const string WIN_AD_PAID = "BigMegaHugeWinRandomRewardAdButton: the video paid ";
+    private static readonly System.Text.RegularExpressions.Regex s_WinAdAsked =
+        new(@"BigMegaHugeWinRandomRewardAdButton: a video is asked for (\d+) (\w+)\.");
+
+    private static string? BoosterTimer(CurrencyType type) => type switch
+    {
+        CurrencyType.XPBoosterMinutes => "Booster_" + BoosterType.BoosterXP,
+        CurrencyType.GemBoosterMinutes => "Booster_" + BoosterType.BoosterGem,
+        _ => null,
+    };
+
+    /// <summary>
+    /// What the player holds of the drawn reward: its balance, and for booster minutes (which start their booster at
+    /// once) the drawn amount when the booster's timer runs.
+    /// </summary>
+    private static long Held(Plumwick.Game.Profile.UserProfile profile, CurrencyType drawn, long amount) =>
+        profile.Currency[drawn] + (BoosterTimer(drawn) is { } timer && profile.TimeManagerData.RunningTimers.Any(t => t.Id == timer) ? amount : 0);
+
+    private static (long Drawn, int Watched) WinAdState(string data, CurrencyType drawn, long amount)
+    {
+        var profile = ChildGame.ReadProfile(data);
+        return (Held(profile, drawn, amount), profile.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+    }
+
+    [FrameLoopTheory]
+    [InlineData(PLAYING)]
+    [InlineData(EARNED)]
+    [InlineData(WIN_AD_PAID)]
+    public void Killed_around_the_win_popups_video_its_reward_and_count_are_paid_at_most_once_together(string killAt)
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var fresh = ChildGame.Start(Args(data, "--grant-level", "10")))
+        {
+            fresh.WaitFor("Tester: raised the player to level 10");
+            Thread.Sleep(300);
+            fresh.Kill();
+        }
+        var before = ChildGame.ReadProfile(data);
+        Assert.Equal(0, before.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+
+        string output;
+        using (var watching = ChildGame.Start(Args(data, "--slot", "SlotDefBooks", "--autospin", "1", "--force-multiplier", "15", "--watch-win-ad")))
+        {
+            watching.WaitFor(killAt);
+            watching.Kill();
+            output = watching.Output;
+        }
+        var asked = s_WinAdAsked.Match(output);
+        Assert.True(asked.Success, "the win popup's video was never asked for:\n" + output);
+        long amount = long.Parse(asked.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var drawn = Enum.Parse<CurrencyType>(asked.Groups[2].Value);
+        if (BoosterTimer(drawn) is { } timer) Assert.DoesNotContain(before.TimeManagerData.RunningTimers, t => t.Id == timer);
+        var start = (Held(before, drawn, amount), 0);
+        var paid = (start.Item1 + amount, 1);
+        var afterKill = WinAdState(data, drawn, amount);
+        // The spin's own win is coins too: with coins drawn only the day's count says whether the video paid.
+        bool exact = drawn != CurrencyType.Coin;
+        if (!output.Contains(EARNED, StringComparison.Ordinal)) Assert.Equal(exact ? start : (afterKill.Drawn, 0), afterKill);
+        else if (output.Contains(WIN_AD_PAID, StringComparison.Ordinal)) Assert.Equal(exact ? paid : (afterKill.Drawn, 1), afterKill);
+        else Assert.Contains(afterKill, exact ? new[] { start, paid } : new[] { (afterKill.Drawn, 0), (afterKill.Drawn, 1) });
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            again.WaitFor(LOBBY);
+            Thread.Sleep(1500);
+            again.Kill();
+        }
+        var afterRestart = WinAdState(data, drawn, amount);
+        if (exact) Assert.Equal(afterKill, afterRestart);
+        else Assert.Equal(afterKill.Watched, afterRestart.Watched);
+    }
 }

@@ -83,6 +83,28 @@ public sealed class SlotAutoPilot
     private bool m_LeaveWhenDone;
     private bool m_Left;
 
+    /// <summary>A win popup is played to its end and its video watched once, when offered, instead of being closed.</summary>
+    public bool WatchWinAd { get; set; }
+
+    private bool m_WinAdWatched;
+
+    /// <summary>Holds a win popup open while its video is on its way: true while the pilot must leave it be.</summary>
+    private bool HoldForWinAd(WinPopupView popup)
+    {
+        if (popup.Step == WinPopupView.CloseStep.SKIP)
+        {
+            if (popup.IsCounting) popup.Skip();
+            return true;
+        }
+        if (popup.Step != WinPopupView.CloseStep.COLLECT || popup.RandomRewardAdButton is not { } ad) return false;
+        if (ad.Watching) return true;
+        if (m_WinAdWatched || !ad.GameObject.ActiveSelf) return false;
+        m_WinAdWatched = true;
+        EngineLog.Info("Auto-pilot: watching the win popup's video.");
+        ad.Click();
+        return ad.Watching;
+    }
+
     private SlotAutoPilot(GameHost host, string? slotId, int spins, bool quitWhenDone, float? forceMultiplier, bool forceFeature)
         : this(host, slotId, spins, quitWhenDone)
     {
@@ -237,6 +259,9 @@ public sealed class SlotAutoPilot
         // Some features play their free spins themselves: those are no presses of the pilot's.
         bool selfPlaying = inFeature && engine.GetFeatureGame() is { PlaysItsOwnSpins: true };
         if (m_SpinsLeft <= 0 && !m_QuitWhenDone && !leave && !inFeature) return;
+#if PLUMWICK_TESTER_TOOLS
+        if (WatchWinAd && holder.PopUpCount > 0 && holder.Popups[^1].View is WinPopupView popup && HoldForWinAd(popup)) return;
+#endif
         if (holder.PopUpCount > 0) holder.CloseLastPopup(true);
         if (engine.CurrentState is FeatureGameState && !engine.CurrentState.IsFinished)
         {

@@ -55,6 +55,10 @@ public sealed record TesterOptions
     public int GrantLevel { get; init; }
     /// <summary>Brings the open machine's quest in progress one step short of done.</summary>
     public bool CompleteQuest { get; init; }
+    /// <summary>The auto-pilot plays a win popup to its end and watches its video once, when offered.</summary>
+    public bool WatchWinAd { get; init; }
+    /// <summary>The lobby is switched to its high-roller list once it is up, before a machine asked for opens.</summary>
+    public bool HighRoller { get; init; }
     /// <summary>The guided tutorial step the run starts at (<see cref="TutorialStart.STEPS"/>); null for none.</summary>
     public string? TutorialStep { get; init; }
     /// <summary>The guided tutorial is off for the run: the record is kept by play alone, as before the steps were guided.</summary>
@@ -96,12 +100,15 @@ public sealed record TesterOptions
         // Granted before a screen opens, so a wheel opened by name can be spun at once.
         if (GrantDiamonds > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.Diamond, GrantDiamonds);
         if (GrantFuel > 0) CurrencyGrant.Install(host, Plumwick.Game.Core.Messaging.CurrencyType.MegaSlotFuel, GrantFuel);
+        // Before the pilot: its machine opens on the frame the lobby is up and must see the switch already on.
+        if (HighRoller) HighRollerTesterSwitch.Install(host);
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         if (CompleteQuest) QuestCompletion.Install(host);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         var pilot = SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
         if (pilot != null) pilot.LeaveMachineWhenDone = LeaveMachine;
+        if (pilot != null) pilot.WatchWinAd = WatchWinAd;
         return pilot;
     }
 }
@@ -217,6 +224,24 @@ public sealed class PiggyBreakGrant
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Tester: filled the piggy bank to {data.CreditsInPiggyBank} coins; buying its break.");
         var screen = await Plumwick.Game.Rewards.Piggy.PiggyMainScreenView.Open(false, 0);
         screen?.BuyClick();
+    }
+}
+
+/// <summary>The tester's `--high-roller`: waits for the lobby, then switches it to the high-roller list once.</summary>
+public sealed class HighRollerTesterSwitch
+{
+    private readonly GameHost m_Host;
+
+    private HighRollerTesterSwitch(GameHost host) => m_Host = host;
+
+    public static void Install(GameHost host) => host.FrameEnded += new HighRollerTesterSwitch(host).Tick;
+
+    private void Tick()
+    {
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance is not { IsShown: true } lobby || StartedGame.Ready == null) return;
+        m_Host.FrameEnded -= Tick;
+        lobby.ShowHighRollerSlots(0f, 1f);
+        Plumwick.Engine.Diagnostics.EngineLog.Info("Tester: the lobby shows the high-roller list.");
     }
 }
 

@@ -22,12 +22,6 @@ using Plumwick.Game.Tournaments;
 
 namespace Plumwick.Game.Lobby;
 
-/// <summary>The dynamic materials that are on only while the high-roller list is shown.</summary>
-public sealed class HighRollerSettings
-{
-    public List<DynamicMaterial> DynamicMaterials = new();
-}
-
 /// <summary>
 /// The lobby: the standard and the high-roller slot lists with a switch between them, the feature buttons around
 /// them, and the top bar over them while it is shown. Created once, kept and re-shown by the screen holder; the
@@ -223,7 +217,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         }
         m_HighRoller?.GameObject.SetActive(false);
         m_StandartSlots?.GameObject.SetActive(true);
-        foreach (var material in HighRollerSettings.DynamicMaterials) material.Enabled = true;
+        HighRollerSettings.SetEnabled(true);
         if (ListaTopScript.Instance is { } top)
         {
             top.SetSkinHighRoller();
@@ -252,7 +246,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         }
         m_HighRoller?.GameObject.SetActive(true);
         m_StandartSlots?.GameObject.SetActive(false);
-        foreach (var material in HighRollerSettings.DynamicMaterials) material.Enabled = false;
+        HighRollerSettings.SetEnabled(false);
         if (ListaTopScript.Instance is { } top)
         {
             top.SetSkinPurple();

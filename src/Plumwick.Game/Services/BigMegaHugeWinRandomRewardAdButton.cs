@@ -1,6 +1,4 @@
-using Plumwick.Engine.Diagnostics;
-using Plumwick.Engine.Scene;
-using Plumwick.Engine.UI;
+using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Config.Remote;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards.Ads;
@@ -9,63 +7,48 @@ namespace Plumwick.Game.Services;
 
 /// <summary>
 /// The rewarded-video button of the big, mega and huge win popups: offered from the remote start level while a video
-/// is loaded and the day's count is under the payer's or non-payer's limit. The count is the profile's win-popup
-/// record, started again when the game clock has passed midnight since it was last used. A watched video counts and
-/// saves, then runs <see cref="OnAdRewardSuccess"/> (the popup raises and collects the win); a failed or closed video
+/// is loaded and the day's count is under the payer's or non-payer's limit. Like every random reward-ad button it
+/// draws its reward from its own pool (the economy's win-popup pool) each time it is shown; a watched video credits
+/// that reward, counts the video and saves in one step, publishes the video reward, flies the reward to the top bar
+/// and then runs <see cref="OnAdRewardSuccess"/> (the popup raises and collects the win). A failed or closed video
 /// changes nothing.
 /// </summary>
-public class BigMegaHugeWinRandomRewardAdButton : Behaviour
+public class BigMegaHugeWinRandomRewardAdButton : RandomRewardAdButton
 {
-    /// <summary>Run after the video was granted.</summary>
-    public Action? OnAdRewardSuccess;
+    protected override RandomAdRewardData? AdsData => Records?.RandomAdRewardDataWinPopup;
+    protected override int PayerAdsLimit(ServerConfingVO config) => config.BigMegaHugeWinAdRewardPayerLimit;
+    protected override int NonPayerAdsLimit(ServerConfingVO config) => config.BigMegaHugeWinAdRewardNonPayerLimit;
+    protected override int StartLevel(ServerConfingVO config) => config.BigMegaHugeWinAdRewardStartLevel;
+    protected override AdRewardPool Pool => AdRewardPool.WinPopup;
 
-    private bool m_Watching;
+    // The popups sit below the reward modules: they reach the button through the members declared here alone.
 
-    /// <summary>A video is playing for the button.</summary>
-    public bool Watching => m_Watching;
-
-    private static RandomAdRewardData? Data => UserProfile.Instance?.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup;
-
-    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(Click);
-
-    protected override void OnEnable() => ResetIfNewDay();
-
-    /// <summary>Starts the day's count again when the game clock's date has moved past the record's.</summary>
-    public static bool ResetIfNewDay() => RandomRewardAdButton.ResetIfNewDay(Data);
-
-    /// <summary>Whether a video can be offered now (the player's level, a loaded video and the day's limit).</summary>
-    public virtual bool CanShowAd()
+    /// <summary>
+    /// Makes <paramref name="button"/> a popup's video button: the popup shows and hides it itself; the button binds
+    /// its click and shows its caption with the reward it drew.
+    /// </summary>
+    public static BigMegaHugeWinRandomRewardAdButton AddTo(Plumwick.Game.Ui.Style.StyledButton button, string caption)
     {
-        var data = Data;
-        var profile = UserProfile.Instance;
-        if (data == null || profile == null) return false;
-        var config = ServerModel.Instance?.CurrentServerConfig ?? new ServerConfingVO();
-        if (profile.StatisticManager.m_Data.PlayerLevel < config.BigMegaHugeWinAdRewardStartLevel) return false;
-        if (!RewardedAds.Instance.IsRewardedVideoReady()) return false;
+        var ad = button.GameObject.AddComponent<BigMegaHugeWinRandomRewardAdButton>();
+        ad.AdButton = button;
+        ad.OfferCaption = caption;
+        return ad;
+    }
+
+    /// <summary>Run after the video's reward was paid.</summary>
+    public new Action? OnAdRewardSuccess
+    {
+        get => base.OnAdRewardSuccess;
+        set => base.OnAdRewardSuccess = value;
+    }
+
+    /// <summary>
+    /// Whether a video can be offered now (the player's level, a loaded video and the day's limit). The popup asks
+    /// before it shows the button, so a count from an earlier day is started again here too.
+    /// </summary>
+    public new bool CanShowAd()
+    {
         ResetIfNewDay();
-        int limit = ProfileHelper.IsPayer() ? config.BigMegaHugeWinAdRewardPayerLimit : config.BigMegaHugeWinAdRewardNonPayerLimit;
-        return data.WatchedAdRewardsDaily < limit;
-    }
-
-    public void Click()
-    {
-        if (m_Watching || !CanShowAd()) return;
-        m_Watching = true;
-        RewardedAds.Instance.ShowRewarded(OnAdReward, Ended, Ended);
-    }
-
-    private void Ended() => m_Watching = false;
-
-    private void OnAdReward()
-    {
-        m_Watching = false;
-        if (Data is { } data)
-        {
-            data.WatchedAdRewardsDaily++;
-            UserProfile.Instance!.IncreaseSaveVersion();
-            ProfileHelper.SaveProfile();
-            EngineLog.Info($"Win popup: a video was watched ({data.WatchedAdRewardsDaily} today).");
-        }
-        OnAdRewardSuccess?.Invoke();
+        return base.CanShowAd();
     }
 }

@@ -155,6 +155,49 @@ public class MaterialTests
         Assert.Equal(new Color4(0f, 1f, 0f), fx.Platform.Renderer.FindBySource(b)[0].Color);
     }
 
+    [Theory]
+    // A third of a turn carries red to green, green to blue and blue to red; a full turn is no turn at all.
+    [InlineData(1f / 3f, false)]
+    [InlineData(4f / 3f, false)]
+    [InlineData(1f, true)]
+    public void HueTurnsEveryColourAGroupDraws(float hue, bool unchanged)
+    {
+        using var fx = new FxHost();
+        var root = new GameObject("Button", fx.Canvas);
+        var face = new GameObject("Face", root).AddComponent<Image>();
+        face.Color = new Color4(1f, 0f, 0f);
+        face.Gradient = GradientKind.Vertical;
+        face.Color2 = new Color4(0f, 1f, 0f, 0.5f);
+        face.OutlineThickness = 2f;
+        face.OutlineColor = new Color4(0f, 0f, 1f);
+        var label = new GameObject("Label", root).AddComponent<Text>();
+        label.Value = "+";
+        label.Color = new Color4(0.8f, 0.4f, 0.4f);
+        var group = root.AddComponent<DynamicMaterialGroup>();
+
+        group.SetHue(hue);
+        fx.Frames(1);
+        var fill = fx.Platform.Renderer.FindBySource(face).Single(c => c.Kind == DrawKind.Rect);
+        var outline = fx.Platform.Renderer.FindBySource(face).Single(c => c.Kind == DrawKind.RectOutline);
+        var text = fx.Platform.Renderer.FindBySource(label).First();
+        AssertColour(unchanged ? new Color4(1f, 0f, 0f) : new Color4(0f, 1f, 0f), fill.Color);
+        AssertColour(unchanged ? new Color4(0f, 1f, 0f, 0.5f) : new Color4(0f, 0f, 1f, 0.5f), fill.Color2);
+        AssertColour(unchanged ? new Color4(0f, 0f, 1f) : new Color4(1f, 0f, 0f), outline.Color);
+        // A pale red keeps its lightness and saturation: the same pale shade of green.
+        AssertColour(unchanged ? new Color4(0.8f, 0.4f, 0.4f) : new Color4(0.4f, 0.8f, 0.4f), text.Color);
+
+        group.SetHue(0f);
+        fx.Frames(1);
+        AssertColour(new Color4(1f, 0f, 0f), fx.Platform.Renderer.FindBySource(face).Single(c => c.Kind == DrawKind.Rect).Color);
+        AssertColour(new Color4(0.8f, 0.4f, 0.4f), fx.Platform.Renderer.FindBySource(label).First().Color);
+    }
+
+    private static void AssertColour(Color4 expected, Color4 actual)
+    {
+        Assert.True(MathF.Abs(expected.R - actual.R) < 0.002f && MathF.Abs(expected.G - actual.G) < 0.002f
+            && MathF.Abs(expected.B - actual.B) < 0.002f && MathF.Abs(expected.A - actual.A) < 0.002f, $"expected {expected}, drawn {actual}");
+    }
+
     [Fact]
     public void DoAlphaTweensAfterItsDelay()
     {

@@ -361,7 +361,7 @@ public sealed class WinPopupAdButtonTests : IDisposable
     {
         Statistics.PlayerLevel = level;
         if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
-        BigMegaHugeWinRandomRewardAdButton.ResetIfNewDay();
+        m_Button.ResetIfNewDay();
         Record.WatchedAdRewardsDaily = watched;
         Assert.Equal(offered, m_Button.CanShowAd());
     }
@@ -369,7 +369,7 @@ public sealed class WinPopupAdButtonTests : IDisposable
     [Fact]
     public void The_days_count_starts_again_once_the_game_clock_passes_midnight()
     {
-        BigMegaHugeWinRandomRewardAdButton.ResetIfNewDay();
+        m_Button.ResetIfNewDay();
         Record.WatchedAdRewardsDaily = 3;
         Assert.False(m_Button.CanShowAd());
         m_Clock.UtcNow = m_Clock.UtcNow.AddMinutes(3);

@@ -188,6 +188,55 @@ public sealed class RewardAdButtonWalkTests
         Assert.Equal(daysAgo < 0 ? 0 : questWatched, record.WatchedAdRewardsDaily);
     }
 
+    [Fact]
+    public void The_win_popups_video_pays_its_own_pools_reward_counts_and_saves_before_the_popup_collects()
+    {
+        // Test group B: the win popups' pool is its own (500,000 coins where the chest's gives 160,000).
+        using var game = new LobbyHarness(eachRun: () => Assets.External_Assets.Utils.Randomizer.FreshProfileTestGroup = AllDefinitions.GROUP_B);
+        game.CloseArrivalPopups();
+        UserProfile.Instance!.StatisticManager.m_Data.PlayerLevel = 10;
+        var ads = new HandPlayedAds();
+        RewardedAds.Instance.Backend = ads;
+        var published = new List<(string Source, CurrencyType Type, long Amount)>();
+        Messages.Subscribe<string, CurrencyType, long>(ChannelId.AD_VIDEO_REWARD, (source, type, amount) => published.Add((source, type, amount)));
+        long coins = ProfileHelper.GetSoftCurrency();
+        var record = UserProfile.Instance.StatisticManager.m_Data.AdsStatisticData;
+
+        Plumwick.Game.Slot.Window.WinPopupTemplates.TemplateFor(typeof(Plumwick.Game.Slot.Window.BigWinPopupView));
+        game.Holder.ShowScreen<Plumwick.Game.Slot.Window.BigWinPopupView>();
+        game.Frames(2);
+        var popup = Assert.IsType<Plumwick.Game.Slot.Window.BigWinPopupView>(game.Holder.Popups[^1].View);
+        var ad = popup.RandomRewardAdButton!;
+        ad.Draw = _ => 0;
+        popup.Skip();
+        Assert.True(game.Startup.RunUntil(() => popup.Step == Plumwick.Game.Slot.Window.WinPopupView.CloseStep.COLLECT, 120));
+        Assert.True(ad.GameObject.ActiveSelf, "the video is not offered");
+        // The panel's pop-in is over: the button stands where it is drawn.
+        game.Frames(30);
+        Assert.Equal((CurrencyType.Coin, 500_000L), (ad.CurrencyItem!.ID, ad.CurrencyItem.Count));
+
+        UserProfile? savedAtSuccess = null;
+        int publishedAtSuccess = -1;
+        var popupsReward = ad.OnAdRewardSuccess!;
+        ad.OnAdRewardSuccess = () => { savedAtSuccess = game.Startup.ReadProfileFile(); publishedAtSuccess = published.Count; popupsReward(); };
+        game.Click(ad.GameObject);
+        Assert.Equal(1, ads.Played);
+        Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
+        ads.Reward!();
+        game.Frames(LobbyHarness.SettleFrames);
+
+        Assert.NotNull(savedAtSuccess);
+        Assert.Equal(coins + 500_000, savedAtSuccess!.Currency[CurrencyType.Coin]);
+        Assert.Equal(1, savedAtSuccess.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+        Assert.Equal(0, savedAtSuccess.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataChestPopup.WatchedAdRewardsDaily);
+        Assert.Equal(1, publishedAtSuccess);
+        Assert.Equal(("RandomRewardAdButton-BigWinPopupView", CurrencyType.Coin, 500_000L), Assert.Single(published));
+        Assert.True(popup.DoubledByVideo);
+        Assert.False(popup.IsShown);
+        Assert.True(game.Startup.RunUntil(() => ProfileHelper.GetSoftCurrency() == coins + 500_000, 600), "the reward never reached the counter");
+        Assert.Equal(1, record.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+    }
+
     [Theory]
     [InlineData(AdRewardPool.Chest, 10, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes })]
     [InlineData(AdRewardPool.LevelUp, 24, 0, new[] { CurrencyType.Coin, CurrencyType.VipPoints, CurrencyType.XPBoosterMinutes, CurrencyType.MegaSlotFuel })]

@@ -26,6 +26,8 @@ public abstract class RandomRewardAdButton : Behaviour
     /// <summary>What is shown or hidden by the offer (the button itself).</summary>
     public GameObject? AdButtonHolder;
     public StyledButton? AdButton;
+    /// <summary>The button's words before the drawn reward ("WATCH  +160,000").</summary>
+    public string OfferCaption = "WATCH";
 
     /// <summary>Run after a watched video was paid (the host moves on: claims, collects).</summary>
     public Action? OnAdRewardSuccess;
@@ -104,7 +106,7 @@ public abstract class RandomRewardAdButton : Behaviour
         }
         var drawn = usable[Math.Clamp(Draw(usable.Count), 0, usable.Count - 1)];
         m_CurrencyItem = new CurrencyItem(drawn.ID, drawn.Count);
-        AdButton?.SetLabel("WATCH  +" + drawn.ID.Format(drawn.Count) + " " + ShortName(drawn.ID));
+        AdButton?.SetLabel(OfferCaption + "  +" + drawn.ID.Format(drawn.Count) + " " + ShortName(drawn.ID));
         Refresh();
     }
 
@@ -148,6 +150,7 @@ public abstract class RandomRewardAdButton : Behaviour
         m_Watching = true;
         if (AdButton != null) AdButton.Interactable = false;
         OnAdStarted?.Invoke();
+        EngineLog.Info($"{GetType().Name}: a video is asked for {m_CurrencyItem.Count} {m_CurrencyItem.ID}.");
         RewardedAds.Instance.ShowRewarded(OnAdReward, Cancelled, Cancelled);
     }
 

@@ -1,4 +1,6 @@
+using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
+using Plumwick.Engine.Rendering;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
@@ -8,6 +10,7 @@ using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
 using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Slot.Window;
@@ -40,8 +43,15 @@ public class BottomBar : Behaviour
     public GameObject? WiningPanel;
     public WinAnimationManager WinAnimManager = new();
     public FreeSpinsScript FreeSpins = new();
-    /// <summary>The high-roller dressing, shown only with that skin.</summary>
-    public GameObject? Background;
+    /// <summary>The bar's back, which wears the skin.</summary>
+    public Image? Background;
+    /// <summary>The skins of the bar's back; both skins wear the gold one (the red one is kept for a machine's own bar).</summary>
+    public BarSkin? ListaBotSkinGold;
+    public BarSkin? ListaBotSkinRed;
+    /// <summary>The bet plus button's material, whose hue the skin sets.</summary>
+    public DynamicMaterial? ButtonBetPlus;
+    /// <summary>The bar's high-roller look: its materials are on only with the high-roller skin.</summary>
+    public HighRollerSettings HighRollerSettings = new();
     /// <summary>Played (at most every <see cref="COUNT_TICK_GAP"/> seconds) while the win counts up; empty for silence.</summary>
     public string CountTickSound = string.Empty;
 
@@ -154,12 +164,30 @@ public class BottomBar : Behaviour
         ShowWin(0);
         RefreshBet();
 
-        IsHighRollerSkin = m_Engine?.Context.IsHighRollerActive ?? MachineContext.Current.IsHighRollerActive;
-        Background?.SetActive(IsHighRollerSkin);
-        ApplySkin(IsHighRollerSkin);
+        ChooseSkin(m_Engine?.Context.IsHighRollerActive ?? MachineContext.Current.IsHighRollerActive);
     }
 
-    /// <summary>Dresses the drawn bar for the lobby's high-roller list or the gold skin.</summary>
+    /// <summary>The hue turn of the bet plus button with the high-roller skin (none with the gold skin).</summary>
+    public const float HIGH_ROLLER_BET_PLUS_HUE = 0.537f;
+
+    /// <summary>
+    /// Dresses the bar for the lobby's high-roller list or for the gold skin: the back shows the gold skin either
+    /// way; the high-roller skin turns the bet plus button's hue and switches the bar's high-roller materials on.
+    /// </summary>
+    protected void ChooseSkin(bool highRoller)
+    {
+        IsHighRollerSkin = highRoller;
+        if (Background != null)
+        {
+            Background.Enabled = true;
+            ListaBotSkinGold?.ApplyTo(Background);
+        }
+        ButtonBetPlus?.SetHue(highRoller ? HIGH_ROLLER_BET_PLUS_HUE : 0f);
+        HighRollerSettings.SetEnabled(highRoller);
+        ApplySkin(highRoller);
+    }
+
+    /// <summary>What a machine's own bar adds to the skin.</summary>
     protected virtual void ApplySkin(bool highRoller) { }
 
     /// <summary>Enables or disables the bet buttons and the info button (the machine calls it with the top bar's buttons).</summary>
@@ -531,5 +559,18 @@ public class GambleButtonScript
     public void Click()
     {
         if (IsShown && Interactable) OnClick.Dispatch();
+    }
+}
+
+/// <summary>A drawn skin of the bar's back: its gradient and its edge.</summary>
+public sealed record BarSkin(Color4 Top, Color4 Bottom, Color4 Edge, float EdgeThickness)
+{
+    public void ApplyTo(Image image)
+    {
+        image.Color = Top;
+        image.Gradient = GradientKind.Vertical;
+        image.Color2 = Bottom;
+        image.OutlineColor = Edge;
+        image.OutlineThickness = EdgeThickness;
     }
 }

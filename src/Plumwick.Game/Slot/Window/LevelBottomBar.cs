@@ -8,6 +8,7 @@ using Plumwick.Engine.UI;
 using Plumwick.Game.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Fx.Audio;
+using Plumwick.Game.Fx.Materials;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui.Style;
 using CoreTextHelper = Plumwick.Game.Core.Text.TextHelper;
@@ -50,15 +51,19 @@ public class LevelBottomBar : BottomBar
     {
         var root = UiStyle.Node(parent, "BottomBar", 0f, TOP, 960f, HEIGHT);
         UiStyle.Rect(root, "Shade", 0f, -10f, 960f, 12f, UiPalette.Shadow.WithAlpha(0f), 0f, UiPalette.Shadow.WithAlpha(0.55f));
-        UiStyle.Rect(root, "Back", 0f, 0f, 960f, HEIGHT, UiPalette.PanelTop, 0f, UiPalette.BarBottom).RaycastTarget = true;
+        var back = UiStyle.Rect(root, "Back", 0f, 0f, 960f, HEIGHT, UiPalette.PanelTop, 0f, UiPalette.BarBottom);
+        back.RaycastTarget = true;
         UiStyle.Rect(root, "Sheen", 0f, 2f, 960f, HEIGHT * 0.45f, Color4.White.WithAlpha(0.08f), 0f, Color4.White.WithAlpha(0f));
-        UiStyle.Rect(root, "Edge", 0f, 0f, 960f, 2f, UiPalette.GoldEdge);
-        var highRoller = UiStyle.Rect(root, "HighRoller", 0f, 2f, 960f, HEIGHT - 2f, UiPalette.Gold.WithAlpha(0.16f), 0f, UiPalette.GoldDark.WithAlpha(0.05f)).GameObject;
-        highRoller.SetActive(false);
+        var edge = UiStyle.Rect(root, "Edge", 0f, 0f, 960f, 2f, UiPalette.GoldEdge);
 
         var bar = root.AddComponent<TBar>();
-        bar.Background = highRoller;
+        bar.Background = back;
+        bar.ListaBotSkinGold = s_GoldSkin;
+        bar.ListaBotSkinRed = s_RedSkin;
         bar.CountTickSound = AudioConstants.Coin_CountTick;
+        // The high-roller look: the plum back and its edge turn to a deep burnished gold.
+        bar.HighRollerSettings.DynamicMaterials.Add(HighRollerMaterial(back, HighRollerBack));
+        bar.HighRollerSettings.DynamicMaterials.Add(HighRollerMaterial(edge, HighRollerEdge));
 
         var info = UiStyle.Button(root, "Info", "i", 14f, 15f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Heading);
         info.ClickSound = null;
@@ -87,6 +92,23 @@ public class LevelBottomBar : BottomBar
         return bar;
     }
 
+    // The bar's back in both skins: the plum gradient under a gold edge.
+    private static readonly BarSkin s_GoldSkin = new(UiPalette.PanelTop, UiPalette.BarBottom, UiPalette.GoldEdge, 0f);
+    private static readonly BarSkin s_RedSkin = new(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldEdge, 0f);
+
+    // Plum (a hue near 0.75) turned a third of a turn and more lands on amber; brighter and richer, it reads as gold.
+    private static MaterialParameters HighRollerBack => MaterialParameters.Default with { Hue = 0.37f, Saturation = 0.15f, BrightnessMultiply = 0.35f };
+    private static MaterialParameters HighRollerEdge => MaterialParameters.Default with { BrightnessMultiply = 0.25f, Saturation = 0.2f };
+
+    /// <summary>A material of the high-roller look on <paramref name="graphic"/>, off until the skin asks for it.</summary>
+    private static DynamicMaterial HighRollerMaterial(Graphic graphic, MaterialParameters look)
+    {
+        var material = DynamicMaterial.GetOrAdd(graphic);
+        material.Parameters = look;
+        material.Enabled = false;
+        return material;
+    }
+
     private static void BuildPlus(LevelBottomBar bar, GameObject root)
     {
         var plus = UiStyle.Node(root, "BetPlus", 270f, 13f, 44f, 44f);
@@ -99,6 +121,8 @@ public class LevelBottomBar : BottomBar
         script.BlusBetBonusButton = normal;
         script.BlusSpecialBetButton = special;
         script.SpecialBetGlow = glow;
+        // Over both plus buttons, their labels and glow, added once they are built: the skin turns its hue.
+        bar.ButtonBetPlus = plus.AddComponent<DynamicMaterialGroup>();
 
         var hint = UiStyle.Panel(root, "NewBetUnlocked", 196f, -40f, 192f, 32f, PanelLook.Popup with { CornerRadius = 16f, ShadowLayers = 3 });
         hint.Body.RaycastTarget = false;
@@ -185,11 +209,6 @@ public class LevelBottomBar : BottomBar
     {
         base.Init(engine, slotsDefinition);
         engine.OnBetChanged.AddListener(RefreshBet);
-    }
-
-    protected override void ApplySkin(bool highRoller)
-    {
-        if (BetPlusButton.BlusBetBonusButton is StyledButton plus) UiStyle.ApplyLook(plus, highRoller ? ButtonLook.Gold : ButtonLook.Plum);
     }
 
     /// <summary>One step down or up the ladder, as a press of the minus or plus button.</summary>

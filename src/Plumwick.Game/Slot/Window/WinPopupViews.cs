@@ -340,6 +340,13 @@ public abstract class WinPopupView : ScreenView
     /// <summary>After a watched video: the machine's win becomes the raised amount, then the popup collects.</summary>
     public void OnRewardSuccess()
     {
+        // A video that ends after the popup was collected (the autospin's automatic collect, another hand) keeps its
+        // own reward; the win it would raise is already paid, and raising the machine's win then would pay again.
+        if (m_CanCloseStep == CloseStep.DONE || !IsShown)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Info($"{GetType().Name}: the video ended after the win was collected; the win stays as paid.");
+            return;
+        }
         UiSounds.PlayClick();
         CallBackManager.Instance.RemoveCallBack(m_CollectAction!);
         m_doubleRewardFromVideo = true;
@@ -544,7 +551,7 @@ public static class WinPopupTemplates
         view.CollectWithoutBonusButton = UiStyle.Button(buttons, "CollectWithoutBonusButton", "COLLECT", PANEL_WIDTH * 0.5f - 250f, 4f, 220f,
             UiStyle.ButtonHeight, ButtonLook.Plum, null);
         var ad = UiStyle.Button(buttons, "RandomRewardAdButton", "WATCH  x1.2", PANEL_WIDTH * 0.5f + 30f, 4f, 220f, UiStyle.ButtonHeight, ButtonLook.Green, null);
-        view.RandomRewardAdButton = ad.GameObject.AddComponent<BigMegaHugeWinRandomRewardAdButton>();
+        view.RandomRewardAdButton = BigMegaHugeWinRandomRewardAdButton.AddTo(ad, "WATCH  x1.2");
         // The handlers play the click themselves (the back key reaches them too).
         foreach (var button in buttons.GetComponentsInChildren<StyledButton>(includeInactive: true)) button.ClickSound = null;
 

@@ -148,6 +148,24 @@ public sealed class WinPopupTests : IDisposable
         Assert.Equal(raised, view.GetDoubleReward());
     }
 
+    [Theory]
+    [InlineData(false, 150_000L)]
+    [InlineData(true, 123_456L)]
+    public void A_video_raises_the_win_only_while_its_popup_still_waits_for_the_collect(bool collectedBefore, long win)
+    {
+        m_Stage.Engine.CurrentWin = 123_456;
+        var view = Open<MegaWinPopupView>();
+        view.Skip();
+        Frames(2);
+        Assert.Equal(WinPopupView.CloseStep.COLLECT, view.Step);
+        if (collectedBefore) view.Collect();
+        view.OnRewardSuccess();
+        Assert.Equal(win, m_Stage.Engine.TotalWin);
+        Assert.Equal(win, m_Stage.Engine.CurrentWin);
+        Assert.Equal(!collectedBefore, view.DoubledByVideo);
+        Assert.Equal(0, m_Holder.PopUpCount);
+    }
+
     [Fact]
     public void The_desktop_offers_no_video_so_the_collect_button_stands_alone()
     {
