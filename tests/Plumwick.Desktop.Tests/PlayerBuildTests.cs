@@ -59,6 +59,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "--grant-vip-points", "--grant-daily-gold-days", "--grant-chest", "--grant-piggy-break", "--collect-welcome-bonus", "--clock",
         "--grant-fuel", "--grant-diamonds",
         "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial", "--tutorial-press", "--leave-machine",
+        "--coupon-table", "--redeem-coupon", "--update-reward", "--cross-promo-install",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
@@ -72,6 +73,8 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "LevelGrant", "QuestCompletion", "GrantLevel", "CompleteQuest", "QuestTesterRoutes", "QuestTaskNearDone", "BringCurrentQuestNearDone",
         "EventCalendarPreview", "EventsOn", "LeaveMachineWhenDone", "LeaveMachine",
         "ClaimCompletedQuest", "OpenAndCollect", "CollectDailyGift", "OpenAndClaim",
+        "TesterCouponTable", "TesterCouponRedeem", "TesterUpdateReward", "TesterCrossPromoInstall", "CouponTablePath", "RedeemCoupon",
+        "UpdateRewardFactor", "CrossPromoInstall",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.
