@@ -129,6 +129,14 @@ internal sealed class CommandLineOptions
             o => o.ForceAdFailures = true);
         yield return Switch("--leave-machine", "Tester: with --autospin, go back to the lobby as the machine's back button does once the spins are played, before the run ends.",
             o => o.LeaveMachine = true);
+        yield return Option("--coupon-table", "PATH", "Tester: the coupon screen redeems codes from the coupon table in PATH (the shipped table's JSON format) instead of the shipped one.",
+            (o, v) => o.CouponTablePath = v.Path());
+        yield return Option("--redeem-coupon", "CODE", "Tester: once the lobby is up, open the coupon screen and send CODE, as typing it and pressing SEND does.",
+            (o, v) => o.RedeemCoupon = CouponValue(v));
+        yield return Option("--update-reward", "N", "Tester: the profile records an update reward due from this version, worth N (1 to 1000) hourly incomes, so the reward screen shows as the lobby opens; its claim is pressed as soon as it can be.",
+            (o, v) => o.UpdateRewardFactor = v.Int(1, 1000));
+        yield return Option("--cross-promo-install", "PACKAGE", "Tester: the cross promotion promotes only the app PACKAGE and the player has accepted its install, so a start that finds PACKAGE in the data folder's installed_apps.txt pays the install reward.",
+            (o, v) => o.CrossPromoInstall = PackageValue(v));
         yield return Switch("--complete-quest", "Tester: once a machine is open, bring the quest in progress one step short of done, so the next spin that counts completes it.",
             o => o.CompleteQuest = true);
         yield return Switch("--high-roller", "Tester: once the lobby is up, switch it to the high-roller list as its HIGH ROLLER button does, so a machine opened then (by --slot too) wears the high-roller bar.",
@@ -205,6 +213,14 @@ internal sealed class CommandLineOptions
     public bool HighRoller { get; private set; }
     /// <summary>Tester option: the auto-pilot watches a win popup's video once (--watch-win-ad).</summary>
     public bool WatchWinAd { get; private set; }
+    /// <summary>Tester option: the coupon table the coupon screen redeems from (--coupon-table), or null for the shipped one.</summary>
+    public string? CouponTablePath { get; private set; }
+    /// <summary>Tester option: the code sent on the coupon screen once the lobby is up (--redeem-coupon), or null.</summary>
+    public string? RedeemCoupon { get; private set; }
+    /// <summary>Tester option: the hourly incomes of an update reward due from this version (--update-reward), 0 for none.</summary>
+    public int UpdateRewardFactor { get; private set; }
+    /// <summary>Tester option: the promoted app whose install the player accepted (--cross-promo-install), or null.</summary>
+    public string? CrossPromoInstall { get; private set; }
 #endif
     /// <summary>List the machine ids and exit (--list-slots).</summary>
     public bool ListSlots { get; private set; }
@@ -359,6 +375,10 @@ internal sealed class CommandLineOptions
         WatchWinAd = WatchWinAd,
         CollectWelcomeBonus = CollectWelcomeBonus,
         BuyProductId = BuyProductId,
+        CouponTablePath = CouponTablePath,
+        RedeemCoupon = RedeemCoupon,
+        UpdateRewardFactor = UpdateRewardFactor,
+        CrossPromoInstall = CrossPromoInstall,
         QuitWhenSpinsDone = AutoSpins > 0 && Frames == 0,
     };
 
@@ -373,6 +393,24 @@ internal sealed class CommandLineOptions
             ?? known.Find(k => string.Equals(k, wanted, StringComparison.OrdinalIgnoreCase));
         return id ?? throw new CommandLineException(
             $"{value.Option} needs a game product id, not '{value.Text}'; known: {string.Join(", ", known)}.");
+    }
+
+    /// <summary>A coupon code: letters and digits, as the coupon screen takes them.</summary>
+    private static string CouponValue(Value value)
+    {
+        string code = value.Text.Trim();
+        if (code.Length == 0 || code.Length > 64 || !code.All(char.IsAsciiLetterOrDigit))
+            throw new CommandLineException($"{value.Option} needs a code of 1 to 64 letters and digits, got '{value.Text}'.");
+        return code;
+    }
+
+    /// <summary>A store package name: letters, digits, dots and underscores, as installed_apps.txt lists them.</summary>
+    private static string PackageValue(Value value)
+    {
+        string package = value.Text.Trim();
+        if (package.Length == 0 || package.Length > 200 || !package.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
+            throw new CommandLineException($"{value.Option} needs a package name of letters, digits, dots and underscores, got '{value.Text}'.");
+        return package;
     }
 
     /// <summary>A chest kind by name in any case; numbers are refused, so no value outside the kinds gets in.</summary>

@@ -80,6 +80,11 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--tutorial", "space-race" }, "unknown step 'space-race' (one of first-spin, daily-wheel")]
     [InlineData(new[] { "--no-tutorial=1" }, "takes no value")]
     [InlineData(new[] { "--tutorial-press=1" }, "takes no value")]
+    [InlineData(new[] { "--redeem-coupon", "two words" }, "1 to 64 letters and digits, got 'two words'")]
+    [InlineData(new[] { "--redeem-coupon", "" }, "1 to 64 letters and digits")]
+    [InlineData(new[] { "--update-reward", "0" }, "whole number from 1 to 1000")]
+    [InlineData(new[] { "--cross-promo-install", "com/evil" }, "package name of letters, digits, dots and underscores")]
+    [InlineData(new[] { "--coupon-table", " " }, "needs a non-empty path")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
@@ -137,6 +142,10 @@ public class CommandLineOptionsTests
         Assert.True(CommandLineOptions.Parse(["--grant-piggy-break"]).TesterOptions().GrantPiggyBreak);
         Assert.False(tester.CollectWelcomeBonus);
         Assert.True(CommandLineOptions.Parse(["--collect-welcome-bonus"]).TesterOptions().CollectWelcomeBonus);
+        Assert.Null(tester.RedeemCoupon);
+        Assert.Equal(0, tester.UpdateRewardFactor);
+        var prompts = CommandLineOptions.Parse(["--coupon-table", "c.json", "--redeem-coupon", " Plum50 ", "--update-reward", "5", "--cross-promo-install", "com.plumwick.other"]).TesterOptions();
+        Assert.Equal(("c.json", "Plum50", 5, "com.plumwick.other"), (prompts.CouponTablePath, prompts.RedeemCoupon, prompts.UpdateRewardFactor, prompts.CrossPromoInstall));
     }
 
     [Theory]

@@ -19,7 +19,10 @@ public sealed class JackpotWheelKillTests
 
     private static readonly Regex s_BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins", RegexOptions.CultureInvariant);
 
-    /// <summary>The coins the big level-up popups of a run credited: they come after a spin, outside its line in the history.</summary>
+    /// <summary>
+    /// The coins big level-up popups of a run credited as they opened (a big level reached without a level-up): they come
+    /// after a spin, outside its line in the history. A level-up's own gift is in its spin's line.
+    /// </summary>
     private static long BigLevelGifts(string output) =>
         s_BigLevelGift.Matches(output).Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
 
@@ -109,8 +112,8 @@ public sealed class JackpotWheelKillTests
                 Assert.NotEmpty(restartSpins);
                 Assert.True(coinsAtKill + owedAtKill == restartSpins[0].CoinsBefore,
                     $"at the kill {coinsAtKill} coins and {owedAtKill} owed, the restart's spin began with {restartSpins[0].CoinsBefore}:\n{restartOutput}");
-                // The coins are exactly the spins' bets, booked wins, the level-up gifts credited with their charges
-                // and the big level-up gifts their popups credited.
+                // The coins are exactly the spins' bets, booked wins, the level-up coins and big levels' gifts credited
+                // with their charges, and any gift a popup credited as it opened.
                 long start = spins[0].CoinsBefore;
                 long bets = spins.Sum(e => e.Bet);
                 long wins = spins.Sum(e => e.DecidedWin);

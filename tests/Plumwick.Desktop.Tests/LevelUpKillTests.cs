@@ -18,8 +18,8 @@ public sealed class LevelUpKillTests
     [FrameLoopTheory]
     // The top bar presents a spin's level-up coins, which the spin's charge credited.
     [InlineData(3, "Level-up: level 4 presents its ", 4, 0)]
-    // Level 10 is a big level: its popup grants the level's gift as it opens.
-    [InlineData(9, "Big level-up: the gift of level 10 credits ", 10, 10)]
+    // Level 10 is a big level: its popup presents the gift the spin's level-up credited.
+    [InlineData(9, "Big level-up: the gift of level 10 presents ", 10, 10)]
     public void Killed_while_a_level_up_presents_its_coins_they_are_kept_once(int from, string presents, int level, int bigClaimed)
     {
         using var folder = new TempFolder();
@@ -72,5 +72,44 @@ public sealed class LevelUpKillTests
         var stats = killed.StatisticManager.m_Data;
         long owed = stats.LastSettledSpin < stats.LastSpinNumber ? history.Where(e => e.Spin == stats.LastSpinNumber).Select(e => e.DecidedWin).LastOrDefault() : 0;
         Assert.Equal(coins + owed, profile.Currency[CurrencyType.Coin]);
+    }
+
+    [FrameLoopFact]
+    public void Killed_after_a_big_level_is_reached_and_before_its_popup_opens_the_gift_is_kept_once()
+    {
+        const string GIFT = "Big level-up: the gift of level 10 (";
+        using var folder = new TempFolder();
+        string data = folder.Path;
+
+        // Raised to the big level in the lobby: the level-up is saved there, and no popup opens before a spin ends.
+        long gift, balance;
+        using (var raised = ChildGame.Start(Args(data, "--seed", "11", "--grant-level", "10")))
+        {
+            raised.WaitFor("Tester: raised the player to level 10");
+            raised.Kill();
+            Assert.DoesNotContain("BigLevelUpScreenView", raised.Output);
+            var line = raised.Output.Split('\n').First(l => l.Contains(GIFT, StringComparison.Ordinal));
+            string after = line[(line.IndexOf(GIFT, StringComparison.Ordinal) + GIFT.Length)..];
+            gift = long.Parse(after[..after.IndexOf(' ')], CultureInfo.InvariantCulture);
+            string held = line[(line.IndexOf("(balance ", StringComparison.Ordinal) + 9)..];
+            balance = long.Parse(held[..held.IndexOf(')')], CultureInfo.InvariantCulture);
+        }
+        Assert.True(gift > 0);
+        var killed = ChildGame.ReadProfile(data);
+        Assert.Equal(10, killed.StatisticManager.m_Data.PlayerLevel);
+        Assert.Equal(10, killed.StatisticManager.m_Data.LastClaimedBigLevelUp);
+        Assert.Equal(balance, killed.Currency[CurrencyType.Coin]);
+
+        // Restarted: the gift is in the balance already, and the next level-up pays only its own coins.
+        using (var again = ChildGame.Start(Args(data, "--seed", "11", "--slot", "Ruzevide", "--autospin", "300")))
+        {
+            again.WaitFor("Level-up: level 11 presents its ");
+            again.Kill();
+            Assert.DoesNotContain("Big level-up: ", again.Output);
+        }
+        var profile = ChildGame.ReadProfile(data);
+        Assert.Equal(10, profile.StatisticManager.m_Data.LastClaimedBigLevelUp);
+        var first = SpinHistory.ReadAll(Path.Combine(data, SpinHistory.FILE_NAME)).First();
+        Assert.Equal(balance, first.CoinsBefore);
     }
 }

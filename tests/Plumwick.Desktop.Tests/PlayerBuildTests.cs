@@ -60,6 +60,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "--grant-fuel", "--grant-diamonds",
         "--grant-level", "--complete-quest", "--events-on", "--tutorial", "--no-tutorial", "--tutorial-press", "--leave-machine",
         "--high-roller", "--watch-win-ad",
+        "--coupon-table", "--redeem-coupon", "--update-reward", "--cross-promo-install",
     ];
 
     // The tester code's types and members, by name: the options, grants, forced fills and screen routes.
@@ -74,6 +75,8 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "EventCalendarPreview", "EventsOn", "LeaveMachineWhenDone", "LeaveMachine",
         "ClaimCompletedQuest", "OpenAndCollect", "CollectDailyGift", "OpenAndClaim",
         "HighRollerTesterSwitch", "WatchWinAd", "HoldForWinAd",
+        "TesterCouponTable", "TesterCouponRedeem", "TesterUpdateReward", "TesterCrossPromoInstall", "CouponTablePath", "RedeemCoupon",
+        "UpdateRewardFactor", "CrossPromoInstall",
     ];
 
     // What the machines and the developer menu do for a tester: force an outcome, fill a collection, grant, set or buy.

@@ -65,6 +65,14 @@ public sealed record TesterOptions
     public bool NoTutorial { get; init; }
     /// <summary>Each tutorial overlay's highlighted control is pressed as soon as the overlay has faded in.</summary>
     public bool TutorialPress { get; init; }
+    /// <summary>The coupon table file the local coupon server answers from instead of the shipped one; null for the shipped one.</summary>
+    public string? CouponTablePath { get; init; }
+    /// <summary>The code sent on the coupon screen once the lobby is up; null for none.</summary>
+    public string? RedeemCoupon { get; init; }
+    /// <summary>The hourly incomes of an update reward recorded as due from the running version; 0 for none.</summary>
+    public int UpdateRewardFactor { get; init; }
+    /// <summary>The promoted app whose install the player accepted; null for none.</summary>
+    public string? CrossPromoInstall { get; init; }
 
     /// <summary>
     /// Seeds the run, installs the game through <paramref name="installGame"/> (so its first draws follow the seed),
@@ -105,6 +113,10 @@ public sealed record TesterOptions
         if (OpenScreen != null) OpenScreenWhenLobbyIsUp.Install(host, OpenScreen);
         if (CompleteQuest) QuestCompletion.Install(host);
         if (CollectWelcomeBonus) WelcomeBonusCollect.Install(host);
+        if (CouponTablePath != null) TesterCouponTable.Install(host, CouponTablePath);
+        if (RedeemCoupon != null) TesterCouponRedeem.Install(host, RedeemCoupon);
+        if (UpdateRewardFactor > 0) TesterUpdateReward.Install(host, UpdateRewardFactor);
+        if (CrossPromoInstall != null) TesterCrossPromoInstall.Install(host, CrossPromoInstall);
         if (!string.IsNullOrEmpty(BuyProductId)) TesterPurchase.Install(host, BuyProductId);
         var pilot = SlotAutoPilot.Install(host, SlotId, AutoSpins, ForceMultiplier, QuitWhenSpinsDone, ForceFeature);
         if (pilot != null) pilot.LeaveMachineWhenDone = LeaveMachine;

@@ -82,6 +82,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     public CurrencyInventoryList? Reward { get; private set; }
 
     private bool m_GrantedThisOpening;
+    private object? m_GiftHolder;
 
     protected override void OnInitialize()
     {
@@ -112,7 +113,8 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         if (!m_GrantedThisOpening)
         {
             m_GrantedThisOpening = true;
-            Grant();
+            if (ProfileHelper.TakeBigLevelGift() is { } gift) Present(gift);
+            else Grant();
         }
         int level = RewardedLevel > 0 ? RewardedLevel : ProfileHelper.GetPlayerLevel();
         if (LevelText != null) LevelText.Value = "LEVEL " + level;
@@ -126,9 +128,19 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         PlaceButtons();
     }
 
+    /// <summary>The gift the level-up credited and saved: this opening only shows it, its display held back until the popup closes.</summary>
+    private void Present(BigLevelGift gift)
+    {
+        RewardedLevel = gift.Level;
+        Reward = gift.Reward;
+        m_GiftHolder = gift.Holder;
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {gift.Level} presents {gift.Reward[CurrencyType.Coin]} coins credited before, with the level-up (balance {ProfileHelper.GetSoftCurrency()}).");
+    }
+
     /// <summary>
-    /// Commits the next big level's gift: the claimed level moves on by one gift and the bundle is credited at
-    /// once (kept if the game closes before the claim), its display held back until the popup closes.
+    /// A big level reached without its gift decided (a level set by other means than a level-up): commits the next
+    /// big level's gift now, the claimed level moved on by one gift and the bundle credited and saved at once (kept
+    /// if the game closes before the claim), its display held back until the popup closes.
     /// </summary>
     private void Grant()
     {
@@ -153,6 +165,8 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     {
         m_GrantedThisOpening = false;
         ProfileHelper.ReleaseDelayedCurrency(this);
+        if (m_GiftHolder != null) ProfileHelper.ReleaseDelayedCurrency(m_GiftHolder);
+        m_GiftHolder = null;
         // A big level-up takes the place of the small presentation: its coins are shown now too.
         if (ProfileHelper.LastLevelUpInfo.RewardHolder is { } small) ProfileHelper.ReleaseDelayedCurrency(small);
         // After the close has finished the popup's own command: a blocking command's finish drops whatever was

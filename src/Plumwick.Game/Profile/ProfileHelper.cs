@@ -90,6 +90,12 @@ public static class ProfileHelper
     /// <inheritdoc cref="ProfileService.LastLevelUpInfo"/>
     public static LevelUpVo LastLevelUpInfo => Service.LastLevelUpInfo;
 
+    /// <inheritdoc cref="ProfileService.PendingBigLevelGift"/>
+    public static BigLevelGift? PendingBigLevelGift => Service.PendingBigLevelGift;
+
+    /// <inheritdoc cref="ProfileService.TakeBigLevelGift"/>
+    public static BigLevelGift? TakeBigLevelGift() => Service.TakeBigLevelGift();
+
     /// <inheritdoc cref="ProfileService.BetInfo"/>
     public static BetInfoVo BetInfo => Service.BetInfo;
 

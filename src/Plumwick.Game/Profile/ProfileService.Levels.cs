@@ -111,10 +111,34 @@ public sealed partial class ProfileService
             AddCurrencyByType(CurrencyType.Coin, LastLevelUpInfo.LevelUpReward, holder);
             ProfileHooks.FreeCoinsCredited(LastLevelUpInfo.LevelUpReward);
         }
+        DecideBigLevelGift();
         // The sign-in reads this stored level to decide whether to skip the login screen.
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
         RefreshBetInfo();
         Messages.Publish(Plumwick.ChannelId.USER_LEVEL_UP, LastLevelUpInfo);
+    }
+
+    /// <summary>
+    /// The gift of the next big level, when the level-up reached it: decided and credited here, so it is written with
+    /// the spin (or grant) that reached the level, its display held back until the big level-up popup presents it.
+    /// One gift a presentation: while one waits for its popup, a further level-up decides none (the next level-up
+    /// after the popup does, if a big level is still due).
+    /// </summary>
+    private void DecideBigLevelGift()
+    {
+        var economy = ActiveEconomy;
+        var statistics = Statistics;
+        if (economy == null || statistics == null || PendingBigLevelGift != null) return;
+        int level = economy.GetBigLevelUp(statistics.LastClaimedBigLevelUp);
+        if (level <= statistics.LastClaimedBigLevelUp || statistics.PlayerLevel < level) return;
+        var reward = economy.BigLevelUpRewards(level);
+        var holder = new RewardDelayHolder("BigLevelUp(" + level + ")");
+        statistics.LastClaimedBigLevelUp = level;
+        foreach (var item in reward.GetItems())
+            if (item.m_Count != 0) AddCurrencyByType(item.ID, item.m_Count, holder);
+        PendingBigLevelGift = new BigLevelGift(level, reward, holder);
+        MarkChanged();
+        ProfileLog.Info($"Big level-up: the gift of level {level} ({reward[CurrencyType.Coin]} coins) is credited with the level-up (balance {GetSoftCurrency()}).");
     }
 
     /// <summary>Recounts the level from the current-level experience (after a restore or a tester change).</summary>

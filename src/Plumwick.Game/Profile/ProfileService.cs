@@ -63,6 +63,17 @@ public sealed partial class ProfileService
 
     public BetInfoVo BetInfo { get; private set; } = new();
 
+    /// <summary>A big level's gift credited with its level-up and not yet presented by its popup; null when none waits.</summary>
+    public BigLevelGift? PendingBigLevelGift { get; private set; }
+
+    /// <summary>The popup takes the waiting gift to present it; null when none waits.</summary>
+    public BigLevelGift? TakeBigLevelGift()
+    {
+        var gift = PendingBigLevelGift;
+        PendingBigLevelGift = null;
+        return gift;
+    }
+
     private readonly Dictionary<object, CurrencyInventoryList> m_DelayHolders = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CurrencyType, long> m_HeldBack = new();
     private readonly Dictionary<string, int> m_SessionOpens = new(StringComparer.Ordinal);
@@ -79,6 +90,7 @@ public sealed partial class ProfileService
         m_LeveledUpThisSession = false;
         m_BetSlotId = ProfileHelper.DEFAULT_LADDER;
         LastLevelUpInfo = new LevelUpVo();
+        PendingBigLevelGift = null;
         BetInfo = new BetInfoVo();
     }
 

@@ -367,6 +367,47 @@ public class BigLevelUpScreenTests
     }
 
     [Fact]
+    public void The_level_up_that_reaches_a_big_level_credits_its_gift_and_the_popup_only_presents_it()
+    {
+        // The gift was credited only as its popup opened, after the level-up's write: a game killed in between had the
+        // level without the gift until a later level-up opened the popup.
+        using var game = new LobbyHarness();
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = 9;
+        statistics.LastClaimedBigLevelUp = 0;
+        statistics.ExperienceCurrentLevel = 0;
+        long start = ProfileHelper.GetSoftCurrency();
+        var economy = Plumwick.Game.Config.Definitions.AllDefinitions.Economy!;
+        long gift10 = economy.BigLevelUpRewards(10)[CurrencyType.Coin];
+        long levelCoins = economy.GetCoinsSmallLevelUp(10) + economy.GetCoinsSmallLevelUp(11);
+
+        // Two levels in one go, past the big one: its gift comes with them, one gift only.
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(9) + ProfileHelper.GetExperienceNeedForNextLevel(10), "");
+        Assert.Equal(11, ProfileHelper.GetPlayerLevel());
+        Assert.Equal(10, statistics.LastClaimedBigLevelUp);
+        Assert.Equal(10, ProfileHelper.PendingBigLevelGift?.Level);
+        Assert.Equal(start + levelCoins + gift10, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        // A further level-up while the gift waits for its popup decides no other gift.
+        ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(11), "");
+        Assert.Equal(10, statistics.LastClaimedBigLevelUp);
+
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(30);
+        var view = game.Holder.GetScreenById<BigLevelUpScreenView>()!;
+        Assert.Equal(10, view.RewardedLevel);
+        Assert.True(game.Shows("LEVEL 10") && game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
+        Assert.Null(ProfileHelper.PendingBigLevelGift);
+        long owned = ProfileHelper.GetSoftCurrency();
+        Assert.Equal(10, statistics.LastClaimedBigLevelUp);
+
+        game.Holder.CloseAllPopups();
+        game.Frames(5);
+        Assert.Equal(owned, ProfileHelper.GetSoftCurrency());
+        Assert.True(ProfileHelper.GetCurrencyByType(CurrencyType.Coin) >= start + gift10);
+    }
+
+    [Fact]
     public void The_big_level_up_gift_survives_closing_the_game_on_a_machine_before_the_next_spin()
     {
         // On a machine the profile is written only at the end of a spin; the gift came after it and was lost on quit.

@@ -80,8 +80,12 @@ public class ExperienceTests
         Assert.Equal(ProfileHelper.GetLevelUpRewardByPlayerLevel(10) + ProfileHelper.GetLevelUpRewardByPlayerLevel(11), levelUp.LevelUpReward);
         Assert.Equal(40_000, levelUp.LevelUpReward);
         // The reward is owned at once, so it is saved with the spin that reached the level; the displayed balance
-        // waits for the level-up presentation to release it.
-        Assert.Equal(40_000, ProfileHelper.GetSoftCurrency());
+        // waits for the level-up presentation to release it. Level 10 is a big level: its gift comes with the
+        // level-up too, under its own holder, which its popup releases.
+        long gift = AllDefinitions.Economy!.BigLevelUpRewards(10)[CurrencyType.Coin];
+        Assert.True(gift > 0);
+        Assert.Equal(40_000 + gift, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(10, ProfileHelper.PendingBigLevelGift?.Level);
         Assert.Equal(0, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
         Assert.NotNull(levelUp.RewardHolder);
         ProfileHelper.ReleaseDelayedCurrency(levelUp.RewardHolder!);

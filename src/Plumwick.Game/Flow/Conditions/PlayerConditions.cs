@@ -206,7 +206,7 @@ public class ConditionIsFirstLevelUpThisSession : Condition
     public override bool IsTrue() => ProfileHelper.LastLevelUpInfo.IsFirstLevelUpThisSession == m_Valid;
 }
 
-/// <summary>With valid true: a level-up that does not reach the next big level after the last claimed one.</summary>
+/// <summary>With valid true: a level-up that does not reach the next big level after the last claimed one, and no big level's gift waits for its popup.</summary>
 public class ConditionIsSmallLevelUp : Condition
 {
     private readonly bool m_Valid;
@@ -222,6 +222,8 @@ public class ConditionIsSmallLevelUp : Condition
     {
         var economy = AllDefinitions.Economy;
         if (economy == null || m_UserProfile == null) return false;
+        // A gift credited with the level-up waits for its popup.
+        if (ProfileHelper.PendingBigLevelGift != null) return true;
         int lastClaimed = m_UserProfile.StatisticManager.m_Data.LastClaimedBigLevelUp;
         return ProfileHelper.GetPlayerLevel() >= economy.GetBigLevelUp(lastClaimed);
     }

@@ -131,7 +131,7 @@ public sealed class JackpotMachineTests : IDisposable
         Assert.Equal(shown.GetFormatted(), presenter.Wheel.Labels.ElementAt(wheel.Segment));
         PlayToRest(game, screen);
         Assert.Empty(collecting.PendingWheels);
-        // Paid once, and nothing else came in but the big level-up gifts the spin's experience reached.
+        // Paid once, and nothing else came in but any big level-up gift a popup credited as it opened.
         long gifts = game.Log.Lines.Select(l => s_BigLevelGift.Match(l.Message)).Where(m => m.Success)
             .Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(coins + pending + gifts, ProfileHelper.GetSoftCurrency());
