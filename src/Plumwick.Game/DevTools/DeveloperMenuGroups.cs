@@ -86,6 +86,9 @@ public static class DeveloperMenuGroups
         keys.RegisterGenericKey(TESTER, "Quest Near\nDone", () => InHost(keys, QuestCompletion.Install));
         keys.RegisterGenericKey(TESTER, "Collect\nWelcome Bonus", () => InHost(keys, WelcomeBonusCollect.Install));
         keys.RegisterGenericKey<int>(TESTER, "Seed 0", s => Assets.External_Assets.Utils.Randomizer.UseSeed(s, freshProfileTestGroup: null), 0);
+        keys.RegisterGenericKey(TESTER, "High Roller\nList", () => InHost(keys, HighRollerTesterSwitch.Install));
+        keys.RegisterGenericKey<int>(TESTER, "Update Reward\n1 hour", hours => InHost(keys, h => TesterUpdateReward.Install(h, hours, openScreen: true)), 1);
+        keys.RegisterGenericKey(TESTER, "Cross Promo\nInstall", () => InHost(keys, h => TesterCrossPromoInstall.Install(h, TesterCrossPromoInstall.MENU_PACKAGE)));
         SimulatorKeys.Register(keys);
     }
 

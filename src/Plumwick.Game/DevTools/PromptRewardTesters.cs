@@ -90,15 +90,18 @@ public sealed class TesterUpdateReward
 {
     private readonly GameHost m_Host;
     private readonly long m_Factor;
+    private readonly bool m_OpenScreen;
     private bool m_Recorded;
 
-    private TesterUpdateReward(GameHost host, long factor)
+    private TesterUpdateReward(GameHost host, long factor, bool openScreen)
     {
         m_Host = host;
         m_Factor = factor;
+        m_OpenScreen = openScreen;
     }
 
-    public static void Install(GameHost host, long factor) => host.FrameEnded += new TesterUpdateReward(host, factor).Tick;
+    /// <param name="openScreen">Open the reward screen once the reward is due (the developer menu's button, after the start's popup rows).</param>
+    public static void Install(GameHost host, long factor, bool openScreen = false) => host.FrameEnded += new TesterUpdateReward(host, factor, openScreen).Tick;
 
     private void Tick()
     {
@@ -113,6 +116,7 @@ public sealed class TesterUpdateReward
                 : SettingsConstats.APP_VERSION;
             ProfileHelper.SaveProfile();
             EngineLog.Info($"Tester: an update reward of {m_Factor} hourly incomes is due from this version.");
+            if (m_OpenScreen) ScreenHolder.Instance?.ShowScreen<UpdateRewardScreenView>();
             return;
         }
         if (ScreenHolder.Instance is not { } holder || !holder.IsTopVisibleScreenView<UpdateRewardScreenView>()
@@ -132,6 +136,9 @@ public sealed class TesterUpdateReward
 public sealed class TesterCrossPromoInstall
 {
     public const int REWARD_HOURS = 3;
+
+    /// <summary>The app the developer menu's button promotes; list it in the data folder's installed apps to be paid.</summary>
+    public const string MENU_PACKAGE = "com.plumwick.testapp";
 
     private readonly GameHost m_Host;
     private readonly string m_Package;

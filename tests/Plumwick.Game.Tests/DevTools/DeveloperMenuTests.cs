@@ -200,6 +200,25 @@ public sealed class DeveloperMenuTests
     }
 
     [Fact]
+    public void The_tester_group_switches_the_lobby_to_high_rollers_and_pays_an_update_reward_once()
+    {
+        using var game = new LobbyHarness();
+        TesterMode(game);
+        Press(game, DeveloperMenuGroups.TESTER, "High Roller\nList");
+        game.Drain(10);
+        Assert.True(Plumwick.Game.Lobby.MainMenuScreenView.IsHighRollerActive);
+
+        long coins = UserProfile.Instance!.Currency[CurrencyType.Coin];
+        Press(game, DeveloperMenuGroups.TESTER, "Update Reward\n1 hour");
+        Assert.True(game.Startup.RunUntil(() => game.Log.Contains("Tester: claiming the update reward."), 900), game.Log.ToString());
+        game.Drain(240);
+        long paid = UserProfile.Instance!.Currency[CurrencyType.Coin];
+        Assert.True(paid > coins, $"the reward paid nothing: {coins} -> {paid}");
+        game.Drain(240);
+        Assert.Equal(paid, UserProfile.Instance!.Currency[CurrencyType.Coin]);
+    }
+
+    [Fact]
     public void The_simulator_group_is_on_the_menu_and_its_test_return_button_switches_the_ride()
     {
         using var game = new LobbyHarness();
