@@ -241,7 +241,8 @@ public sealed class SlotSimulationSession
                 else
                 {
                     pay = m_Machine.PriceOf(grid);
-                    if (duels != null && m_Machine.StartsFeature(grid))
+                    bool starts = m_Machine.StartsFeature(grid);
+                    if (starts && duels != null)
                     {
                         // The duel opens once the start grid's win is in the coins.
                         var duel = duels.Play(bet, Add(credit, pay));
@@ -250,7 +251,7 @@ public sealed class SlotSimulationSession
                         featureStake = duel.Stake;
                         featurePay = duel.Paid;
                     }
-                    else if (m_Machine.StartsFeature(grid))
+                    else if (starts)
                     {
                         var (win, spins) = rides != null ? rides.Decide(bet, grid)
                             : tigers != null ? tigers.Decide(bet, grid, multiplier) : bonus!(id, data, bet, grid);
@@ -270,23 +271,25 @@ public sealed class SlotSimulationSession
             totals.FeaturePaid = Add(totals.FeaturePaid, featurePay);
             totals.FeatureStaked = Add(totals.FeatureStaked, featureStake);
             // A feature with a stake of its own can lose: the spin then returns less than nothing.
-            long net = pay - featureStake;
+            long net = pay - featureStake, featureNet = featurePay - featureStake;
             if (net != 0)
             {
                 double r = net * perBet;
                 totals.SquaredReturn += r * r;
-                double f = (featurePay - featureStake) * perBet;
+            }
+            if (featureNet != 0)
+            {
+                double f = featureNet * perBet;
                 totals.SquaredFeatureReturn += f * f;
             }
-            if (net > 0)
+            if (net > 0) totals.Hits++;
+            // The duel plays in a window of its own: its bank and the jackpot show no win popup, the spin's lines do.
+            long shown = duels != null ? pay - featurePay : pay;
+            for (int k = tiers.Count - 1; k >= 0 && shown > 0; k--)
             {
-                totals.Hits++;
-                for (int k = tiers.Count - 1; k >= 0; k--)
-                {
-                    if (net / bet < tiers[k]) continue;
-                    totals.TierCounts[k]++;
-                    break;
-                }
+                if (shown / bet < tiers[k]) continue;
+                totals.TierCounts[k]++;
+                break;
             }
         }
         if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - totals.FeatureStaked - paidReported);

@@ -38,7 +38,8 @@ public static class DevilDuelRules
     public const int SUM_END = 19;
     public const int FORCED_WINNER_MIN = 6;
 
-    private static DevilSlot Tuning => AllDefinitions.DevilSlot ?? s_Default.Value;
+    /// <summary>The game's devil tuning (the definitions', or the built-in one).</summary>
+    public static DevilSlot Tuning => AllDefinitions.DevilSlot ?? s_Default.Value;
     // The built-in tuning, for a game whose definitions have none.
     private static readonly HostLocal<DevilSlot> s_Default = new(() => new());
 
@@ -68,10 +69,13 @@ public static class DevilDuelRules
     public static long Bank(DevilFeatureGameVo record) => record.Stake > long.MaxValue / 2 ? long.MaxValue : record.Stake * 2;
 
     /// <summary>An ordinary spin of <paramref name="bet"/>: it counts towards the devil and its share grows the jackpot.</summary>
-    public static void ReportSpin(DevilFeatureGameVo record, long bet)
+    public static void ReportSpin(DevilFeatureGameVo record, long bet) => ReportSpin(record, bet, Tuning);
+
+    /// <summary>The same with the game's <paramref name="tuning"/> at hand, for a caller that reports many spins.</summary>
+    public static void ReportSpin(DevilFeatureGameVo record, long bet, DevilSlot tuning)
     {
         record.TotalBetCoins += bet;
-        record.Jackpot += JackpotShareOfBet(bet, record.HPCurrent);
+        record.Jackpot += JackpotShareOfBet(bet, record.HPCurrent, tuning);
     }
 
     /// <summary>A jackpot below 1 starts at about 25 minimum bets; true when it was set.</summary>
@@ -274,9 +278,10 @@ public static class DevilDuelRules
     /// The jackpot's share of an ordinary spin's bet: it falls linearly with the devil's health, from 3 % of the bet at
     /// 9 hit points to 1 % at 1, computed in single precision and rounded half to even.
     /// </summary>
-    public static long JackpotShareOfBet(long bet, int hpCurrent)
+    public static long JackpotShareOfBet(long bet, int hpCurrent) => JackpotShareOfBet(bet, hpCurrent, Tuning);
+
+    public static long JackpotShareOfBet(long bet, int hpCurrent, DevilSlot tuning)
     {
-        var tuning = Tuning;
         float k = tuning.DEVIL_KOEF_Z_BETU_DO_JACKPOTU;
         float z = tuning.DEVIL_KOEF_NELINEARNEHO_ZBIERANIA;
         float h = tuning.DEVIL_SLOT_DEVIL_HP_MAX;

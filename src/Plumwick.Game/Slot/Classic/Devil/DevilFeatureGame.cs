@@ -162,6 +162,8 @@ public sealed class DevilFeatureGame : FeatureGame
     public sealed class HeadlessDuels
     {
         private readonly DevilFeatureGameVo m_Record;
+        // The game's tuning, looked up once: an ordinary spin's report then costs a few additions.
+        private readonly Plumwick.Game.Config.Definitions.DevilSlot m_Tuning = DevilDuelRules.Tuning;
 
         /// <param name="slotId">The machine's slot id the record is kept under.</param>
         /// <param name="minBet">The least bet at the machine, which the jackpot's start value is reckoned from.</param>
@@ -181,7 +183,7 @@ public sealed class DevilFeatureGame : FeatureGame
         public long JackpotPaid { get; private set; }
 
         /// <summary>An ordinary spin of <paramref name="bet"/>: its share grows the devil jackpot.</summary>
-        public void ReportSpin(long bet) => DevilDuelRules.ReportSpin(m_Record, bet);
+        public void ReportSpin(long bet) => DevilDuelRules.ReportSpin(m_Record, bet, m_Tuning);
 
         /// <summary>
         /// The duel a start spin of <paramref name="bet"/> opens, played to its end with the player's
