@@ -187,7 +187,9 @@ public sealed class SlotSimulatorTests
         var t = result.Totals;
 
         Assert.InRange(t.FeatureStarts, 400, 800);
-        Assert.True(t.FeatureStaked > 0);
+        // The stake rises as the devil weakens, 5 bets at nine hearts to 45 at one: over his lives the duels stake 25
+        // bets on average, where a fresh devil for every duel would stake 5 each time.
+        Assert.InRange((double)t.FeatureStaked / t.FeatureStarts / 1000, 20, 30);
         // Over ~600 duels the devil dies many times: his jackpots paid show as feature pay beyond the banks won.
         Assert.True(t.FeaturePaid > t.FeatureStaked, $"paid {t.FeaturePaid}, staked {t.FeatureStaked}");
         Assert.Equal(((double)t.Paid - t.FeatureStaked) / t.Staked, t.Return, 12);
