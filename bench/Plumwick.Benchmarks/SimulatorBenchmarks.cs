@@ -20,7 +20,7 @@ public class SimulatorBenchmarks
     private SimulatedMachine m_Machine = null!;
     private int m_Seed;
 
-    [Params("Ruzevide", "Books", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid")]
+    [Params("Ruzevide", "Books", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew")]
     public string Machine { get; set; } = "Ruzevide";
 
     [GlobalSetup]

@@ -97,7 +97,7 @@ public static class Simulator
             Console.WriteLine(string.Create(inv, $"{r.Machine.DataId} ({r.Machine.Kind}): {t.Spins:N0} spins at {options.Bet:N0}"));
             Console.WriteLine(string.Create(inv,
                 $"  return to player {t.Return:P2} ± {t.ReturnError:P2} (tables {expected}{(e.Total != null ? $", {Math.Round(z, 1):+0.0;-0.0;0.0} standard errors" : "")}), hit rate {t.HitRate:P2}, feature share {t.FeatureShare:P2} ± {t.FeatureShareError:P2}"));
-            Console.WriteLine(string.Create(inv, $"  feature starts {t.FeatureStarts:N0} ({t.FreeSpins:N0} free spins), spins without a grid {t.WithoutGrid:N0}"));
+            Console.WriteLine(string.Create(inv, $"  feature starts {t.FeatureStarts:N0} ({t.FreeSpins:N0} free spins), spins without a grid {t.WithoutGrid:N0}{(t.FeatureStaked > 0 ? $", feature stakes {t.FeatureStaked:N0} (counted off the pay)" : "")}"));
             if (tiers.Length > 0)
                 Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => string.Create(inv, $"{p.Name} {t.TierCounts[i]:N0}")))
                     + $" (from {string.Join("/", tiers)} bets)");

@@ -22,6 +22,7 @@ public sealed class SlotSimulatorTests
     [InlineData("TigersNew", SimulatedKind.BonusSpins)]
     [InlineData("Vevuz", SimulatedKind.BonusSpins)]
     [InlineData("GoldenPyramid", SimulatedKind.Books)]
+    [InlineData("DevilNew", SimulatedKind.Duel)]
     public void FourThreadsPlayExactlyAsTheSameSessionsOneByOne(string dataId, SimulatedKind kind)
     {
         var machine = Machine(dataId);
@@ -65,6 +66,8 @@ public sealed class SlotSimulatorTests
     [InlineData("Ruzevide", 1000L, 0L)]
     // The books machine plays its rides and pays: the session lasts longer than the plain losses would.
     [InlineData("Books", 10_000L, -1L)]
+    // Every spin opens a devil duel: its stake comes off the credit, its bank and jackpot go back in.
+    [InlineData("DevilNew", 10_000L, -1L)]
     public void ABrainOfOnlyFeatureRowsStillEndsTheSession(string dataId, long credit, long expectedSpins)
     {
         var machine = Machine(dataId);
@@ -125,7 +128,7 @@ public sealed class SlotSimulatorTests
 
     public static TheoryData<string> MachinesWithKnownReturn() => new()
     {
-        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldenPyramid", "GoldRoyalNew", "JewelleryNew",
+        "AngelNew", "AztecJackpot", "Books", "Books20", "Books6", "BooksMirror", "DeepSeaNew", "DevilNew", "DoduZavizuEvent", "DoduZavizuNew", "GoldenPyramid", "GoldRoyalNew", "JewelleryNew",
         "JokerPlus2New", "MegaJokerNew", "MegaSlot", "Megaway", "Pirates", "Redariror81", "Redariror81Event", "Ririduraz", "RiridurazFruit", "Ruzevide",
         "Ruzevide6", "RuzevideEvent", "RuzevideJackpotNew", "Social", "TigersNew", "Vampire",
     };
@@ -148,5 +151,49 @@ public sealed class SlotSimulatorTests
         Assert.True(t.ReturnError > 0);
         double z = (t.Return - expected!.Value) / t.ReturnError;
         Assert.True(Math.Abs(z) <= 4, $"{dataId}: return {t.Return:P2} ± {t.ReturnError:P2}, tables {expected:P2} ({z:0.0} standard errors)");
+    }
+
+    /// <summary>
+    /// The devil duels' long run from the rules: the schedule keeps the devil two wins ahead, so half the duels go to
+    /// the player and over a life the banks won and lost cancel; a quarter of every lost bank (7.5 bets on average
+    /// per loss, half the duels) and 2 % of every ordinary spin's bet (the hit points after the duels spread evenly)
+    /// go into the jackpot.
+    /// </summary>
+    [Fact]
+    public void TheDuelsExpectedValueIsTheSchedulesLongRun()
+    {
+        var duel = DevilDuelExpectation.PerDuel(1000);
+        Assert.Equal(0.5, DevilDuelExpectation.FreeRollPlayerChance(), 12);
+        Assert.Equal(0.5, duel.PlayerWinRate, 9);
+        Assert.Equal(0.0, duel.Net, 9);
+        Assert.Equal(6.25, duel.LostBankShare, 9);
+        Assert.Equal(0.02, duel.SpinShare, 9);
+
+        var machine = Machine("DevilNew");
+        var expected = machine.Expected();
+        double lines = machine.Data.WinPrototypes!.Where(machine.StartsFeature).Average(g => (double)machine.PriceOf(g) / 1000);
+        double perStart = lines + 6.25 + (1 - expected.FeatureChance) / expected.FeatureChance * 0.02;
+        Assert.Equal(perStart, expected.FeatureTotal!.Value, 9);
+    }
+
+    /// <summary>
+    /// A simulated devil session: every start spin opens a duel whose stake leaves the credit, the record carries from
+    /// duel to duel (so the devil dies and pays), and the return and the report count the stakes off the pay.
+    /// </summary>
+    [Fact]
+    public void ADevilSessionPlaysItsDuelsOnOneRecordAndCountsTheirStakesOffTheReturn()
+    {
+        var result = new SlotSimulator(new[] { Machine("DevilNew") }, new SimulationSettings { Sessions = 1, MaxSpins = 30_000, Seed = 4 }).Run(threads: 1)[0];
+        var t = result.Totals;
+
+        Assert.InRange(t.FeatureStarts, 400, 800);
+        // The stake rises as the devil weakens, 5 bets at nine hearts to 45 at one: over his lives the duels stake 25
+        // bets on average, where a fresh devil for every duel would stake 5 each time.
+        Assert.InRange((double)t.FeatureStaked / t.FeatureStarts / 1000, 20, 30);
+        // Over ~600 duels the devil dies many times: his jackpots paid show as feature pay beyond the banks won.
+        Assert.True(t.FeaturePaid > t.FeatureStaked, $"paid {t.FeaturePaid}, staked {t.FeatureStaked}");
+        Assert.Equal(((double)t.Paid - t.FeatureStaked) / t.Staked, t.Return, 12);
+        Assert.Equal(((double)t.FeaturePaid - t.FeatureStaked) / t.Staked, t.FeatureShare, 12);
+        Assert.Contains("feature stakes", SlotSimulator.Report(result, new SimulationSettings(), stopped: false), StringComparison.Ordinal);
     }
 }

@@ -4,6 +4,7 @@ using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.BonusSpins;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.Devil;
 using Plumwick.Game.Slot.Classic.DoduZavizu;
 using Plumwick.Game.Slot.Classic.GoldenPyramid;
 using Plumwick.Game.Slot.Classic.MegaJoker;
@@ -27,6 +28,8 @@ public enum SimulatedKind
     Ways,
     /// <summary>Stored grids with a prize feature decided at once (a wheel, a pick), no free spins.</summary>
     Prize,
+    /// <summary>Stored grids with the devil's dice duel: a stake against a devil, his hit points and his jackpot carried from duel to duel.</summary>
+    Duel,
 }
 
 /// <summary>
@@ -96,6 +99,7 @@ public sealed class SimulatedMachine
             kind = data.FeatureGameData switch
             {
                 BooksFeatureGameData or GoldenPyramidContainerGameData => SimulatedKind.Books,
+                DevilFeatureGameData => SimulatedKind.Duel,
                 _ when FeatureGames.IsPrizeFeature(data.FeatureGameData) => SimulatedKind.Prize,
                 TigersFeatureGameData => SimulatedKind.BonusSpins,
                 _ when FeatureGames.Headless(data.FeatureGameData) != null => SimulatedKind.BonusSpins,
@@ -127,7 +131,7 @@ public sealed class SimulatedMachine
                 {
                     SimulatedKind.Books => rides!.Starts(grid),
                     SimulatedKind.BonusSpins => grid.BetWinMultiplier < 0,
-                    SimulatedKind.Prize => MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f),
+                    SimulatedKind.Prize or SimulatedKind.Duel => MultiplierMath.AreEqual(grid.BetWinMultiplier, -1f),
                     _ => false,
                 };
                 if (starts) m_Starts.Add(grid);
@@ -162,7 +166,34 @@ public sealed class SimulatedMachine
         if (Data.FeatureGameData is BonusSpinsFeatureGameData drawn) expected = expected with { FeatureTotal = DrawnFeatureTotal(drawn) };
         else if (Kind == SimulatedKind.Prize) expected = expected with { FeatureTotal = PrizeFeatureTotal() };
         else if (Data.FeatureGameData is TigersFeatureGameData) expected = expected with { FeatureTotal = TigersFeatureTotal(brainType) };
+        else if (Kind == SimulatedKind.Duel) expected = expected with { FeatureTotal = DuelFeatureTotal(expected.FeatureChance) };
         return expected;
+    }
+
+    /// <summary>
+    /// The devil duel's expected total in bets per start, once the first duels' onboarding is over: the start grid's
+    /// own lines (grids drawn alike), the duel's bank won less its stake, and the devil jackpot that the kills pay out,
+    /// which is everything fed into it: a share of each lost bank, and the share of every ordinary spin's bet at the
+    /// devil's hit points of the time (the ordinary spins per start are (1 - chance) / chance).
+    /// The balancing schedule keeps the devil two wins ahead: at that lead the roll is free (even, the draws thrown
+    /// again), below it the devil wins, above it the player; so the long run is worked out over the record's states,
+    /// from the state the onboarding leaves, until the averages settle.
+    /// </summary>
+    private double? DuelFeatureTotal(double featureChance)
+    {
+        if (featureChance <= 0) return null;
+        double lines = 0;
+        int starts = 0;
+        foreach (var grid in Data.WinPrototypes ?? new List<WinPrototypeVo>())
+        {
+            if (grid == null || !m_Starts.Contains(grid)) continue;
+            starts++;
+            lines += (double)PriceOf(grid) / Bet;
+        }
+        if (starts == 0) return null;
+        var duel = DevilDuelExpectation.PerDuel(Bet);
+        double feedPerStart = (1 - featureChance) / featureChance * duel.SpinShare;
+        return lines / starts + duel.Net + duel.LostBankShare + feedPerStart;
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Slot.Classic;
 using Plumwick.Game.Slot.Classic.Books;
+using Plumwick.Game.Slot.Classic.Devil;
 using Plumwick.Game.Slot.Classic.Tigers;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Outcome;
@@ -45,6 +46,8 @@ public sealed class SimulationTotals
     public long Hits;
     public long FeatureStarts;
     public long FeaturePaid;
+    /// <summary>Coins the feature games staked beyond the spin's bet (the devil duels' stakes); the returns count them off what was paid.</summary>
+    public long FeatureStaked;
     public long FreeSpins;
     /// <summary>Spins for which the machine had no grid of the drawn multiplier; they pay nothing.</summary>
     public long WithoutGrid;
@@ -60,9 +63,12 @@ public sealed class SimulationTotals
     /// <summary>Spins by the highest of the settings' win tiers their win reached.</summary>
     public long[] TierCounts = Array.Empty<long>();
 
-    public double Return => Staked > 0 ? (double)Paid / Staked : 0;
+    /// <summary>What the spins paid, less the feature games' own stakes, per coin bet on the spins.</summary>
+    public double Return => Staked > 0 ? ((double)Paid - FeatureStaked) / Staked : 0;
+    /// <summary>Spins that paid more than they staked beyond their bet.</summary>
     public double HitRate => Spins > 0 ? (double)Hits / Spins : 0;
-    public double FeatureShare => Staked > 0 ? (double)FeaturePaid / Staked : 0;
+    /// <summary>What the feature games paid, less their own stakes, per coin bet on the spins.</summary>
+    public double FeatureShare => Staked > 0 ? ((double)FeaturePaid - FeatureStaked) / Staked : 0;
 
     /// <summary>The standard error of <see cref="Return"/>, spins taken as independent at one bet.</summary>
     public double ReturnError => Error(SquaredReturn, Return);
@@ -87,6 +93,7 @@ public sealed class SimulationTotals
         Hits += other.Hits;
         FeatureStarts += other.FeatureStarts;
         FeaturePaid += other.FeaturePaid;
+        FeatureStaked += other.FeatureStaked;
         FreeSpins += other.FreeSpins;
         WithoutGrid += other.WithoutGrid;
         SquaredReturn += other.SquaredReturn;
@@ -101,7 +108,7 @@ public sealed class SimulationTotals
     /// <summary>Whether both played exactly the same.</summary>
     public bool SameAs(SimulationTotals o) =>
         Spins == o.Spins && Staked == o.Staked && Paid == o.Paid && Hits == o.Hits && FeatureStarts == o.FeatureStarts &&
-        FeaturePaid == o.FeaturePaid && FreeSpins == o.FreeSpins && WithoutGrid == o.WithoutGrid && LastCredit == o.LastCredit &&
+        FeaturePaid == o.FeaturePaid && FeatureStaked == o.FeatureStaked && FreeSpins == o.FreeSpins && WithoutGrid == o.WithoutGrid && LastCredit == o.LastCredit &&
         HighestCredit == o.HighestCredit && LowestCredit == o.LowestCredit && TierCounts.AsSpan().SequenceEqual(o.TierCounts);
 }
 
@@ -180,6 +187,9 @@ public sealed class SlotSimulationSession
         var bonus = tigers == null && m_Machine.Kind is SimulatedKind.BonusSpins or SimulatedKind.Prize ? FeatureGames.Headless(data.FeatureGameData) : null;
         // A prize feature starts on its start grid whatever it pays; the others are counted once they play spins.
         bool prize = m_Machine.Kind == SimulatedKind.Prize;
+        // The devil's record lives through the session, as on the machine: the jackpot starts at the machine's
+        // opening (the session's one bet is its least), grows with every ordinary spin and pays when he dies.
+        var duels = m_Machine.Kind == SimulatedKind.Duel ? new DevilFeatureGame.HeadlessDuels(id, bet) : null;
         var ways = m_Machine.Kind == SimulatedKind.Ways ? new MegawayMachine(data.SlotStettings.Size.x, data.SlotStettings.Size.y, data) : null;
         var unpayable = ways != null ? new HashSet<float>(ways.UnpayableMultipliers) : null;
 
@@ -194,8 +204,8 @@ public sealed class SlotSimulationSession
         {
             if (totals.Spins > 0 && (totals.Spins & (REPORT_EVERY - 1)) == 0)
             {
-                progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
-                (sinceReport, stakedReported, paidReported) = (0, totals.Staked, totals.Paid);
+                progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - totals.FeatureStaked - paidReported);
+                (sinceReport, stakedReported, paidReported) = (0, totals.Staked, totals.Paid - totals.FeatureStaked);
                 if (stop.IsCancellationRequested) break;
             }
             totals.HighestCredit = Math.Max(totals.HighestCredit, credit);
@@ -208,7 +218,8 @@ public sealed class SlotSimulationSession
             sinceReport++;
             float multiplier = brain.GetMultiplierBeforeSpin(bet, id, id, credit, player.Level, ride);
             if (totals.BrainType < 0) totals.BrainType = BrainScript.LastBrainType;
-            long pay = 0, featurePay = 0;
+            long pay = 0, featurePay = 0, featureStake = 0;
+            bool started = false;
             if (ways != null)
             {
                 if (multiplier < 0)
@@ -230,7 +241,17 @@ public sealed class SlotSimulationSession
                 else
                 {
                     pay = m_Machine.PriceOf(grid);
-                    if (m_Machine.StartsFeature(grid))
+                    bool starts = m_Machine.StartsFeature(grid);
+                    if (starts && duels != null)
+                    {
+                        // The duel opens once the start grid's win is in the coins.
+                        var duel = duels.Play(bet, Add(credit, pay));
+                        started = true;
+                        totals.FeatureStarts++;
+                        featureStake = duel.Stake;
+                        featurePay = duel.Paid;
+                    }
+                    else if (starts)
                     {
                         var (win, spins) = rides != null ? rides.Decide(bet, grid)
                             : tigers != null ? tigers.Decide(bet, grid, multiplier) : bonus!(id, data, bet, grid);
@@ -243,26 +264,35 @@ public sealed class SlotSimulationSession
                     }
                 }
             }
+            if (duels != null && !started) duels.ReportSpin(bet);
             pay = Add(pay, featurePay);
-            credit = Add(credit, pay);
+            credit = Add(credit, pay) - featureStake;
             totals.Paid = Add(totals.Paid, pay);
             totals.FeaturePaid = Add(totals.FeaturePaid, featurePay);
-            if (pay > 0)
+            totals.FeatureStaked = Add(totals.FeatureStaked, featureStake);
+            // A feature with a stake of its own can lose: the spin then returns less than nothing.
+            long net = pay - featureStake, featureNet = featurePay - featureStake;
+            if (net != 0)
             {
-                totals.Hits++;
-                double r = pay * perBet;
+                double r = net * perBet;
                 totals.SquaredReturn += r * r;
-                double f = featurePay * perBet;
+            }
+            if (featureNet != 0)
+            {
+                double f = featureNet * perBet;
                 totals.SquaredFeatureReturn += f * f;
-                for (int k = tiers.Count - 1; k >= 0; k--)
-                {
-                    if (pay / bet < tiers[k]) continue;
-                    totals.TierCounts[k]++;
-                    break;
-                }
+            }
+            if (net > 0) totals.Hits++;
+            // The duel plays in a window of its own: its bank and the jackpot show no win popup, the spin's lines do.
+            long shown = duels != null ? pay - featurePay : pay;
+            for (int k = tiers.Count - 1; k >= 0 && shown > 0; k--)
+            {
+                if (shown / bet < tiers[k]) continue;
+                totals.TierCounts[k]++;
+                break;
             }
         }
-        if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+        if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - totals.FeatureStaked - paidReported);
         if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
         return totals;
     }

@@ -142,7 +142,7 @@ public sealed class SlotSimulator
         var sb = new StringBuilder();
         sb.AppendLine(inv, $"{result.Machine.DataId} ({result.Machine.Kind}): {t.Spins:N0} spins at {settings.Bet:N0} in {result.Sessions.Length} sessions, seed {settings.Seed}{(stopped ? ", stopped before the end" : "")}");
         sb.AppendLine(inv, $"return {t.Return:P3} ± {t.ReturnError:P3}, hit rate {t.HitRate:P3} ± {t.HitRateError:P3}, feature share {t.FeatureShare:P3} ± {t.FeatureShareError:P3}");
-        sb.AppendLine(inv, $"feature starts {t.FeatureStarts:N0}, free spins {t.FreeSpins:N0}, spins without a grid {t.WithoutGrid:N0}");
+        sb.AppendLine(inv, $"feature starts {t.FeatureStarts:N0}, free spins {t.FreeSpins:N0}, spins without a grid {t.WithoutGrid:N0}{(t.FeatureStaked > 0 ? $", feature stakes {t.FeatureStaked:N0} (counted off the pay)" : "")}");
         string total = e.Total is double x ? x.ToString("P3", inv) : "unknown (the feature has no table)";
         sb.AppendLine(inv, $"brain {t.BrainType} tables: base {e.Base:P3}, feature chance {e.FeatureChance:P4}, expected return {total}");
         sb.AppendLine("session spins last_credit highest_credit lowest_credit return");

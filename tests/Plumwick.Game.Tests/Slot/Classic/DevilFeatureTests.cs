@@ -71,6 +71,66 @@ public sealed class DevilDuelRulesTests
         }
     }
 
+    /// <summary>
+    /// Whole duels without a screen, as the simulator plays them, over two devils' lives: every duel settles on a win
+    /// (draws are thrown again), its stake rises as the devil weakens, a win pays the bank and a heart, a loss feeds a
+    /// quarter of the bank to the jackpot, and the ninth heart's duel pays the jackpot and sets up a fresh devil while
+    /// the schedule goes on from where it was.
+    /// </summary>
+    [Fact]
+    public void Headless_duels_carry_the_devil_from_duel_to_duel_and_pay_his_jackpot_when_he_dies()
+    {
+        const long bet = 1000;
+        var duels = new DevilFeatureGame.HeadlessDuels("SlotDefDevilNew", bet);
+        var record = duels.Record;
+        Assert.Equal(25002, record.Jackpot);
+        duels.ReportSpin(bet);
+        Assert.Equal((25032L, 1000L), (record.Jackpot, record.TotalBetCoins));
+
+        var results = new List<DuelResult>();
+        long paidJackpots = 0;
+        int kills = 0;
+        for (int duel = 0; kills < 2; duel++)
+        {
+            Assert.True(duel < 200, "the devil never died");
+            int hp = record.HPCurrent;
+            long jackpot = record.Jackpot;
+            long coins = duel == 7 ? 3000 : 1_000_000;
+            var outcome = duels.Play(bet, coins);
+            results.Add(outcome.Result);
+
+            Assert.Equal(DevilDuelRules.Stake(bet, hp, coins), outcome.Stake);
+            Assert.False(record.BankrotMiniGame || record.StakeTaken);
+            Assert.NotEqual(DuelResult.Draw, outcome.Result);
+            if (outcome.Result == DuelResult.PlayerWin)
+            {
+                Assert.Equal(2 * outcome.Stake, outcome.BankPaid);
+                Assert.Equal(hp == 1, outcome.Killed);
+                Assert.Equal(hp == 1 ? 9 : hp - 1, record.HPCurrent);
+                Assert.Equal(hp == 1 ? jackpot : 0, outcome.JackpotPaid);
+                if (hp == 1)
+                {
+                    Assert.Equal((0L, 0L), (record.Jackpot, record.TotalBetCoins));
+                    kills++;
+                    paidJackpots += jackpot;
+                }
+                else Assert.Equal(jackpot, record.Jackpot);
+            }
+            else
+            {
+                Assert.Equal((0L, 0L, false), (outcome.BankPaid, outcome.JackpotPaid, outcome.Killed));
+                Assert.Equal(hp, record.HPCurrent);
+                Assert.Equal(jackpot + DevilDuelRules.LostBankShare(2 * outcome.Stake), record.Jackpot);
+            }
+            Assert.Equal(outcome.BankPaid + outcome.JackpotPaid, outcome.Paid);
+        }
+        Assert.Equal(new[] { DuelResult.PlayerWin, DuelResult.PlayerWin, DuelResult.DevilWin, DuelResult.DevilWin, DuelResult.DevilWin }, results.Take(5));
+        // The second devil starts with an empty jackpot, and the onboarding does not come again: the lead is kept.
+        Assert.Equal(18, results.Count(r => r == DuelResult.PlayerWin));
+        Assert.InRange(record.BalanceWinNumber, 1, 3);
+        Assert.Equal((2L, paidJackpots), (duels.Kills, duels.JackpotPaid));
+    }
+
     [Fact]
     public void The_dice_sums_follow_a_bell_around_ten_and_a_half()
     {

@@ -153,13 +153,58 @@ public sealed class DevilFeatureGame : FeatureGame
 #endif
     }
 
+    /// <summary>
+    /// The duels of one devil without a screen, for a run of many spins (the slot simulator): the devil record lives
+    /// here from spin to spin, so the schedule, the hit points and the jackpot carry on as on the machine. Each step is
+    /// the machine's own (<see cref="DevilDuelRules"/>): the jackpot's start when the machine opens, every ordinary
+    /// spin's share, and a start spin's whole duel with its draws, settlement and kill. One instance serves one thread.
+    /// </summary>
+    public sealed class HeadlessDuels
+    {
+        private readonly DevilFeatureGameVo m_Record;
+        // The game's tuning, looked up once: an ordinary spin's report then costs a few additions.
+        private readonly Plumwick.Game.Config.Definitions.DevilSlot m_Tuning = DevilDuelRules.Tuning;
+
+        /// <param name="slotId">The machine's slot id the record is kept under.</param>
+        /// <param name="minBet">The least bet at the machine, which the jackpot's start value is reckoned from.</param>
+        public HeadlessDuels(string slotId, long minBet)
+        {
+            m_Record = DevilDuelRules.NewRecord(slotId);
+            DevilDuelRules.InitJackpot(m_Record, minBet);
+        }
+
+        /// <summary>The devil as the duels left him.</summary>
+        public DevilFeatureGameVo Record => m_Record;
+
+        /// <summary>Devils killed so far.</summary>
+        public long Kills { get; private set; }
+
+        /// <summary>The jackpots the kills paid, in all.</summary>
+        public long JackpotPaid { get; private set; }
+
+        /// <summary>An ordinary spin of <paramref name="bet"/>: its share grows the devil jackpot.</summary>
+        public void ReportSpin(long bet) => DevilDuelRules.ReportSpin(m_Record, bet, m_Tuning);
+
+        /// <summary>
+        /// The duel a start spin of <paramref name="bet"/> opens, played to its end with the player's
+        /// <paramref name="coins"/> after the spin's win: its stake, the bank it paid back and any jackpot.
+        /// </summary>
+        public DuelOutcome Play(long bet, long coins)
+        {
+            var outcome = DevilDuelRules.PlayHeadless(m_Record, bet, coins);
+            if (outcome.Killed) Kills++;
+            JackpotPaid = JackpotPaid > long.MaxValue - outcome.JackpotPaid ? long.MaxValue : JackpotPaid + outcome.JackpotPaid;
+            return outcome;
+        }
+    }
+
     // ---- The spin ---------------------------------------------------------------------------------------------
 
     public override void OnEnter()
     {
         base.OnEnter();
         CanContinue = false;
-        if (m_Data.HPCurrent < 1)
+        if (DevilDuelRules.IsDead(m_Data))
         {
             LockSlot(true);
             IsActive = true;
@@ -199,25 +244,20 @@ public sealed class DevilFeatureGame : FeatureGame
     /// </summary>
     public void OpenDuel(long bet)
     {
-        m_Data.BankrotMiniGame = true;
-        m_Data.BankrotBet = bet;
-        DevilDuelRules.DecideRoll(m_Data);
+        DevilDuelRules.OpenDuel(m_Data, bet);
         TakeStake();
     }
 
     /// <summary>The stake of the open duel, taken once: a duel whose stake is already out takes nothing.</summary>
     private void TakeStake()
     {
-        if (m_Data.StakeTaken) return;
-        long stake = DevilDuelRules.Stake(m_Data.BankrotBet, m_Data.HPCurrent, ProfileHelper.GetSoftCurrency());
-        m_Data.Stake = stake;
-        m_Data.StakeTaken = true;
+        if (!DevilDuelRules.TakeStake(m_Data, ProfileHelper.GetSoftCurrency(), out long stake)) return;
         if (stake > 0) m_Engine.Wallet.Charge(stake);
         Save();
         EngineLog.Info($"Devil: '{SlotId}' duel opened at bet {m_Data.BankrotBet}; stake {stake} taken, bank {Bank}.");
     }
 
-    private long Bank => m_Data.Stake > long.MaxValue / 2 ? long.MaxValue : m_Data.Stake * 2;
+    private long Bank => DevilDuelRules.Bank(m_Data);
 
     // The duel's record goes to the disk with the coins it moved, in the wallet's one flushed write.
     private void Save() => m_Engine.Wallet.Write();
@@ -424,29 +464,12 @@ public sealed class DevilFeatureGame : FeatureGame
 
     public void SettleDuel()
     {
-        m_Settled = DevilDuelRules.Result(m_Data);
-        m_SettledBank = m_Data.StakeTaken ? Bank : 0;
-        m_JackpotBefore = m_Data.Jackpot;
-        m_SettledShare = 0;
-        long paid = 0;
-        if (m_Settled == DuelResult.PlayerWin)
-        {
-            m_Data.HPCurrent = Math.Max(0, m_Data.HPCurrent - 1);
-            paid = m_SettledBank;
-            if (paid > 0) m_Holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("DevilBank");
-        }
-        else
-        {
-            m_SettledShare = DevilDuelRules.LostBankShare(m_SettledBank);
-            m_Data.Jackpot = m_JackpotBefore + m_SettledShare;
-        }
+        var settled = DevilDuelRules.Settle(m_Data);
+        (m_Settled, m_SettledBank, m_SettledShare, m_JackpotBefore) = (settled.Result, settled.Bank, settled.JackpotShare, settled.JackpotBefore);
+        long paid = settled.Paid;
+        if (paid > 0) m_Holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("DevilBank");
         // The bank (a win) and the closed duel reach the disk in one write: a kill after it never pays the bank again.
-        m_Engine.Wallet.Pay(paid, paid > 0 ? m_Holder : null, () =>
-        {
-            m_Data.BankrotMiniGame = false;
-            m_Data.StakeTaken = false;
-            m_Data.Stake = 0;
-        });
+        m_Engine.Wallet.Pay(paid, paid > 0 ? m_Holder : null, () => DevilDuelRules.CloseDuel(m_Data));
         EngineLog.Info($"Devil: '{SlotId}' duel settled: {m_Settled}, bank {m_SettledBank}" +
                        (m_Settled == DuelResult.PlayerWin ? $" paid, devil at {m_Data.HPCurrent} hit points." : $", {m_SettledShare} to the jackpot."));
     }
@@ -505,18 +528,9 @@ public sealed class DevilFeatureGame : FeatureGame
         m_Killing = true;
         IsActive = true;
         Play(Audio.DevilKill, Fx.Audio.AudioConstants.BigWin_PreAnim);
-        long jackpot = Math.Max(0, m_Data.Jackpot);
+        long jackpot = DevilDuelRules.KillJackpot(m_Data);
         object holder = new Plumwick.Game.Core.Messaging.RewardDelayHolder("DevilJackpot");
-        m_Engine.Wallet.Pay(jackpot, holder, () =>
-        {
-            m_Data.Jackpot = 0;
-            m_Data.TotalBetCoins = 0;
-            m_Data.TotalBankrotCoins = 0;
-            m_Data.HPCurrent = DevilDuelRules.MaxHp;
-            m_Data.BankrotMiniGame = false;
-            m_Data.StakeTaken = false;
-            m_Data.Stake = 0;
-        });
+        m_Engine.Wallet.Pay(jackpot, holder, () => DevilDuelRules.ResetDevil(m_Data));
         EngineLog.Info($"Devil: '{SlotId}' the devil is dead; jackpot {jackpot} paid, a fresh devil waits.");
         m_Holder = holder;
         DevilJackpotComponent.ShowJackpotAnimation(jackpot, m_Engine.Context.TopBar?.GetCoinPosition(), () =>

@@ -50,11 +50,7 @@ public sealed class DevilJackpotComponentScript : Behaviour
     public void Init(DevilFeatureGameVo devilData)
     {
         m_Data = devilData;
-        if (m_Data.Jackpot < 1)
-        {
-            m_Data.Jackpot = DevilDuelRules.StartJackpot(ProfileHelper.BetInfo.MinBet);
-            UserProfile.Instance?.IncreaseSaveVersion();
-        }
+        if (DevilDuelRules.InitJackpot(m_Data, ProfileHelper.BetInfo.MinBet)) UserProfile.Instance?.IncreaseSaveVersion();
         BackgroundDuringJackpotCounting.SetActive(false);
         RefreshText(m_Data.Jackpot, 2f);
     }
@@ -62,8 +58,7 @@ public sealed class DevilJackpotComponentScript : Behaviour
     /// <summary>An ordinary spin of <paramref name="bet"/>: the bet counts towards the devil and its share grows the jackpot.</summary>
     public void ReportSpin(long bet)
     {
-        m_Data.TotalBetCoins += bet;
-        m_Data.Jackpot += GetCoinstoJackpotFromBet(bet);
+        DevilDuelRules.ReportSpin(m_Data, bet);
         UserProfile.Instance?.IncreaseSaveVersion();
         RefreshText(m_Data.Jackpot, 20f);
     }
