@@ -191,7 +191,7 @@ public sealed class KillCampaignTests
     /// <summary>
     /// The ledger: every spin number once, each spin starting where the one before left off but for the big level-up
     /// gifts and the purchases paid between them, and the balance the start less the bets plus the decided wins, the
-    /// level-ups, the gifts and the purchases' coins.
+    /// level-ups (a big level's gift with its level-up), the gifts paid between spins and the purchases' coins.
     /// </summary>
     private static void AssertLedger(string data, int leastSpins, int killedMidSpin)
     {
@@ -208,9 +208,10 @@ public sealed class KillCampaignTests
         long start = spins[0].CoinsBefore;
         long bets = spins.Sum(e => e.Bet);
         long wins = spins.Sum(e => e.DecidedWin);
-        // A level-up reached by a spin's experience pays its reward with the charge.
+        // A level-up reached by a spin's experience pays its reward with the charge, a big level's gift with it.
         long levelUps = spins.Sum(e => e.CoinsAfter - e.CoinsBefore + e.Bet);
-        // A big level-up's gift is credited when its screen opens, between two spins, once per big level claimed.
+        // A big level reached some other way has its gift credited when its screen opens, between two spins: only
+        // the gifts met in a gap count on top of the spins.
         var gifts = BigLevelUpGifts(stats);
         // Every purchase is paid between two spins (or after the last), in the order of its record.
         var purchases = profile.ProductsManager.m_Data.ProductsOwnedList.Select(r => r.CreditsPurchased).ToList();
@@ -221,11 +222,11 @@ public sealed class KillCampaignTests
             if (gap != 0 && MatchGap(gap, gifts, ref nextGift, purchases, ref nextPurchase)) continue;
             Assert.True(gap == 0,
                 $"spin {spins[i].Spin} started with {spins[i].CoinsBefore}, the one before left {spins[i - 1].CoinsAfter} + {spins[i - 1].DecidedWin}"
-                + $" (test group {stats.TestGroup}, level {profile.GetUserLevel()}, last claimed {stats.LastClaimedBigLevelUp}, gifts [{string.Join(",", gifts)}], next {nextGift}, coins {profile.Currency[CurrencyType.Coin]}, expected {start - bets + wins + levelUps + gifts.Sum()})");
+                + $" (test group {stats.TestGroup}, level {profile.GetUserLevel()}, last claimed {stats.LastClaimedBigLevelUp}, gifts [{string.Join(",", gifts)}], next {nextGift}, coins {profile.Currency[CurrencyType.Coin]}, expected {start - bets + wins + levelUps + gifts.Take(nextGift).Sum()})");
         }
         // Nothing is owed any more: the last spin was paid, or it lost (a losing spin needs no settling).
         Assert.True(stats.LastSettledSpin == stats.LastSpinNumber || spins[^1].DecidedWin == 0, $"spin {stats.LastSpinNumber} is still owed");
-        long expected = start - bets + wins + levelUps + gifts.Sum() + purchases.Sum(), coins = profile.Currency[CurrencyType.Coin];
+        long expected = start - bets + wins + levelUps + gifts.Take(nextGift).Sum() + purchases.Sum(), coins = profile.Currency[CurrencyType.Coin];
         Assert.True(expected == coins,
             $"the player has {coins} coins, {coins - expected} more than the start less the bets plus the decided wins, level-ups, gifts and purchases ({expected});"
             + $" the last spin {spins[^1].Spin} left {spins[^1].CoinsAfter} + {spins[^1].DecidedWin} (test group {stats.TestGroup}, level {profile.GetUserLevel()},"
