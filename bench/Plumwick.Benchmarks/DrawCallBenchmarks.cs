@@ -11,7 +11,8 @@ namespace Plumwick.Benchmarks;
 /// A settled lobby frame and a spinning machine's frame through the window's draw path: the scene's update and draw
 /// list, then the drawer a window uses (clipping, tessellation, still layers' pictures) with its output counted
 /// instead of rasterised. Each benchmark returns the frame's draw calls; the last frame's figures are printed at the
-/// end of a run.
+/// end of a run. The machine is drawn as a software renderer's window draws it, again only where it changed, so its
+/// figures include the window pixels that frame fills and blends (what such a window's frame costs).
 /// </summary>
 [MemoryDiagnoser]
 public class DrawCallBenchmarks
@@ -32,7 +33,7 @@ public class DrawCallBenchmarks
         BenchAssets.RunUntil(m_Lobby, () => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }, "the lobby never showed");
         // The entrance tweens end, every reused buffer is sized and the still parts have their pictures.
         for (int i = 0; i < 600; i++) m_Lobby.RunFrame();
-        m_Machine = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer() });
+        m_Machine = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer(), Damage = new FrameDamage() });
         for (int i = 0; i < 120; i++) SpinningMachineFrame();
     }
 
@@ -65,7 +66,9 @@ public class DrawCallBenchmarks
     private static string Describe(HeadlessPlatform platform)
     {
         var s = platform.Drawer!.Stats;
+        string pixels = platform.Damage == null ? "" : $", {platform.Drawer.PixelsDrawn} pixels drawn ({platform.Drawer.PixelsBlended} blended, " +
+            $"{platform.Drawer.PixelsCleared} cleared, {s.CommandsHidden} commands hidden under opaque shapes)";
         return $"{platform.Renderer.CommandCount} commands, {s.DrawCalls} draw calls ({s.LayersFromPictures} from pictures, " +
-            $"{s.PictureDrawCalls} into pictures), {s.Triangles} triangles, {platform.Drawer.Vertices} vertices";
+            $"{s.PictureDrawCalls} into pictures), {s.Triangles} triangles, {platform.Drawer.Vertices} vertices" + pixels;
     }
 }
