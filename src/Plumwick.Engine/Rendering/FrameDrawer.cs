@@ -232,8 +232,9 @@ public abstract class FrameDrawer
         RectF r = m_Box.CanvasToWindow(c.Rect);
         if (!(r.Width > 0) || !(r.Height > 0) || !float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Right) || !float.IsFinite(r.Bottom)) return false;
         float radius = Math.Clamp(float.IsFinite(c.Radius) ? c.Radius * m_Box.Scale : 0f, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
-        // Pixel centres, kept clear of the edges by more than the rasteriser's snapping of vertices.
-        const float edge = 1f / 16f;
+        // Pixel centres, kept clear of the edges by more than the rasteriser's snapping of vertices; where the window
+        // multisamples, whole pixels (its samples lie off the centre).
+        float edge = PictureScale > 1 ? 0.5f : 1f / 16f;
         float x0 = area.X + 0.5f - edge, y0 = area.Y + 0.5f - edge, x1 = area.X + area.W - 0.5f + edge, y1 = area.Y + area.H - 0.5f + edge;
         if (radius <= 0.5f)
         {
