@@ -11,8 +11,8 @@ namespace Plumwick.Benchmarks;
 /// A settled lobby frame and a spinning machine's frame through the window's draw path: the scene's update and draw
 /// list, then the drawer a window uses (clipping, tessellation, still layers' pictures) with its output counted
 /// instead of rasterised. Each benchmark returns the frame's draw calls; the last frame's figures are printed at the
-/// end of a run. The machine is drawn as a software renderer's window draws it, again only where it changed, so its
-/// figures include the window pixels that frame fills and blends (what such a window's frame costs).
+/// end of a run, with the window pixels a spinning frame fills and blends when drawn as a software renderer's window
+/// draws it, again only where it changed (what such a window's frame costs; counted on a rig of its own, untimed).
 /// </summary>
 [MemoryDiagnoser]
 public class DrawCallBenchmarks
@@ -33,9 +33,14 @@ public class DrawCallBenchmarks
         BenchAssets.RunUntil(m_Lobby, () => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }, "the lobby never showed");
         // The entrance tweens end, every reused buffer is sized and the still parts have their pictures.
         for (int i = 0; i < 600; i++) m_Lobby.RunFrame();
-        m_Machine = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer(), Damage = new FrameDamage() });
+        m_Machine = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer() });
         for (int i = 0; i < 120; i++) SpinningMachineFrame();
+        using var inParts = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer { CountPixels = true }, Damage = new FrameDamage() });
+        for (int i = 0; i < 120; i++) inParts.RunFrame();
+        m_InParts = Describe(inParts.Platform);
     }
+
+    private string m_InParts = "";
 
     [Benchmark]
     public int SettledLobbyFrame()
@@ -56,6 +61,7 @@ public class DrawCallBenchmarks
     {
         Console.WriteLine($"// Settled lobby frame: {Describe(m_LobbyPlatform)}");
         Console.WriteLine($"// Spinning machine frame: {Describe(m_Machine.Platform)}");
+        Console.WriteLine($"// Spinning machine frame drawn again only where it changed: {m_InParts}");
         m_Machine.Dispose();
         m_Lobby.Dispose();
         StartupBenchmarks.ResetProcessStatics();

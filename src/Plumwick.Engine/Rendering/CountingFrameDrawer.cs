@@ -6,10 +6,10 @@ namespace Plumwick.Engine.Rendering;
 /// <summary>
 /// The headless twin of a window's drawer: it clips, tessellates and keeps still layers' pictures exactly as a
 /// window would, and throws the output away, so a test or a benchmark sees what a real frame would draw (a layer shown
-/// from its picture is one quad) and what it costs the processor. It also adds up the window pixels the rasteriser
-/// would fill (each triangle's area within the scissor; a text's box; a picture's or texture's quad), which on a
-/// software renderer is what a frame costs: those a translucent colour, a blend or a picture's cover mixes with what
-/// lies under them are counted apart from those written outright.
+/// from its picture is one quad) and what it costs the processor. With <see cref="CountPixels"/> it also adds up the
+/// window pixels the rasteriser would fill (each triangle's area within the scissor; a text's box; a picture's or
+/// texture's quad), which on a software renderer is what a frame costs: those a translucent colour, a blend or a
+/// picture's cover mixes with what lies under them are counted apart from those written outright.
 /// </summary>
 public sealed class CountingFrameDrawer : FrameDrawer
 {
@@ -33,6 +33,9 @@ public sealed class CountingFrameDrawer : FrameDrawer
     /// <summary>Vertices handed to the rasteriser in the last frame.</summary>
     public int Vertices => m_Vertices;
 
+    /// <summary>Adds up the pixels each frame fills (off: only draws and vertices are counted, as cheaply as can be).</summary>
+    public bool CountPixels { get; set; }
+
     /// <summary>Window pixels the last frame's shapes, texts, textures and pictures covered (a pixel twice counts twice).</summary>
     public long PixelsDrawn => (long)Math.Round(m_Covered);
 
@@ -54,7 +57,7 @@ public sealed class CountingFrameDrawer : FrameDrawer
 
     protected override void BeginDamagePass(int x, int y, int w, int h, bool covered)
     {
-        if (!covered) m_Cleared += (double)Math.Max(0, w) * Math.Max(0, h);
+        if (!covered && CountPixels) m_Cleared += (double)Math.Max(0, w) * Math.Max(0, h);
     }
 
     protected override void BeginTriangles(int vertexCount)
@@ -66,6 +69,7 @@ public sealed class CountingFrameDrawer : FrameDrawer
     protected override void Vertex(Vector2 p, Rgba32 c)
     {
         m_Vertices++;
+        if (!CountPixels) return;
         m_Triangle[m_Corner++] = p;
         m_TriangleTranslucent |= c.A < 255;
         if (m_Corner < 3) return;
@@ -114,7 +118,7 @@ public sealed class CountingFrameDrawer : FrameDrawer
 
     private void Count(double pixels, bool blended)
     {
-        if (!(pixels > 0)) return;
+        if (!CountPixels || !(pixels > 0)) return;
         if (m_IntoPicture)
         {
             m_IntoPictures += pixels;

@@ -33,7 +33,7 @@ public sealed class FrameDamage
     private const int JoinGap = 8;
 
     private DrawCommand[] m_Last = new DrawCommand[256];
-    // The clip in force at each command (window pixels, rounded out), of the last frame and of the one compared.
+    // The clip in force at each command (window pixels, as the drawer rounds its scissor), of the last frame and of the one compared.
     private PixelRect[] m_LastClip = new PixelRect[256];
     private PixelRect[] m_NowClip = new PixelRect[256];
     private readonly PixelRect[] m_ClipStack = new PixelRect[MaxClipDepth + 1];

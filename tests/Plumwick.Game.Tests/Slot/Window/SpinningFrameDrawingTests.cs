@@ -18,7 +18,7 @@ public class SpinningFrameDrawingTests(ITestOutputHelper output)
     public void Spinning_reels_damage_only_the_reel_window_and_each_part_of_it_is_drawn_from_its_lane_up()
     {
         using var game = new LobbyHarness();
-        var drawer = new CountingFrameDrawer();
+        var drawer = new CountingFrameDrawer { CountPixels = true };
         var damage = new FrameDamage();
         game.Platform.Drawer = drawer;
         game.Platform.Damage = damage;
