@@ -11,7 +11,8 @@ namespace Plumwick.Benchmarks;
 /// A settled lobby frame and a spinning machine's frame through the window's draw path: the scene's update and draw
 /// list, then the drawer a window uses (clipping, tessellation, still layers' pictures) with its output counted
 /// instead of rasterised. Each benchmark returns the frame's draw calls; the last frame's figures are printed at the
-/// end of a run.
+/// end of a run, with the window pixels a spinning frame fills and blends when drawn as a software renderer's window
+/// draws it, again only where it changed (what such a window's frame costs; counted on a rig of its own, untimed).
 /// </summary>
 [MemoryDiagnoser]
 public class DrawCallBenchmarks
@@ -34,7 +35,12 @@ public class DrawCallBenchmarks
         for (int i = 0; i < 600; i++) m_Lobby.RunFrame();
         m_Machine = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer() });
         for (int i = 0; i < 120; i++) SpinningMachineFrame();
+        using var inParts = new SpinningMachineRig(new HeadlessPlatform { Drawer = new CountingFrameDrawer { CountPixels = true }, Damage = new FrameDamage() });
+        for (int i = 0; i < 120; i++) inParts.RunFrame();
+        m_InParts = Describe(inParts.Platform);
     }
+
+    private string m_InParts = "";
 
     [Benchmark]
     public int SettledLobbyFrame()
@@ -55,6 +61,7 @@ public class DrawCallBenchmarks
     {
         Console.WriteLine($"// Settled lobby frame: {Describe(m_LobbyPlatform)}");
         Console.WriteLine($"// Spinning machine frame: {Describe(m_Machine.Platform)}");
+        Console.WriteLine($"// Spinning machine frame drawn again only where it changed: {m_InParts}");
         m_Machine.Dispose();
         m_Lobby.Dispose();
         StartupBenchmarks.ResetProcessStatics();
@@ -65,7 +72,9 @@ public class DrawCallBenchmarks
     private static string Describe(HeadlessPlatform platform)
     {
         var s = platform.Drawer!.Stats;
+        string pixels = platform.Damage == null ? "" : $", {platform.Drawer.PixelsDrawn} pixels drawn ({platform.Drawer.PixelsBlended} blended, " +
+            $"{platform.Drawer.PixelsCleared} cleared, {s.CommandsHidden} commands hidden under opaque shapes)";
         return $"{platform.Renderer.CommandCount} commands, {s.DrawCalls} draw calls ({s.LayersFromPictures} from pictures, " +
-            $"{s.PictureDrawCalls} into pictures), {s.Triangles} triangles, {platform.Drawer.Vertices} vertices";
+            $"{s.PictureDrawCalls} into pictures), {s.Triangles} triangles, {platform.Drawer.Vertices} vertices" + pixels;
     }
 }

@@ -115,10 +115,11 @@ internal sealed class RaylibRenderer : FrameDrawer
         return true;
     }
 
-    protected override void BeginDamagePass(int x, int y, int w, int h)
+    protected override void BeginDamagePass(int x, int y, int w, int h, bool covered)
     {
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
-        Raylib_cs.Raylib.ClearBackground(m_Clear);
+        // A part an opaque shape paints whole needs no clear first.
+        if (!covered) Raylib_cs.Raylib.ClearBackground(m_Clear);
     }
 
     /// <summary>Draws the list between BeginDrawing and EndDrawing (the caller owns those).</summary>

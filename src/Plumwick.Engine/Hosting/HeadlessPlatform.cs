@@ -230,6 +230,12 @@ public sealed class HeadlessPlatform : IPlatform
     /// from their pictures), output discarded: its <see cref="FrameDrawer.Stats"/> are the frame's draw calls.
     /// </summary>
     public CountingFrameDrawer? Drawer { get; set; }
+
+    /// <summary>
+    /// When set along with <see cref="Drawer"/>, each frame is drawn again only where it differs from the last, as a
+    /// software renderer's window draws it (the parts this finds, each cleared and drawn over the last frame).
+    /// </summary>
+    public FrameDamage? Damage { get; set; }
     public ScriptedInput Input { get; } = new();
 
     public int PixelWidth { get; private set; }
@@ -256,7 +262,13 @@ public sealed class HeadlessPlatform : IPlatform
     public void Present(DrawList frame)
     {
         Renderer.Record(frame);
-        Drawer?.DrawFrame(frame, PixelWidth, PixelHeight);
+        if (Drawer != null && Damage != null)
+        {
+            Damage.Compute(frame, PixelWidth, PixelHeight);
+            if (Damage.IsFull) Drawer.DrawFrame(frame, PixelWidth, PixelHeight);
+            else Drawer.DrawFrame(frame, PixelWidth, PixelHeight, Damage.Rects);
+        }
+        else Drawer?.DrawFrame(frame, PixelWidth, PixelHeight);
         m_AudioTime += MeasuredFrameSeconds;
     }
 

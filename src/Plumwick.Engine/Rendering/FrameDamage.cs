@@ -11,7 +11,9 @@ namespace Plumwick.Engine.Rendering;
 /// edge's smoothing). Where the counts differ, the commands between the common head and tail damage theirs, which
 /// holds as long as that span opens and closes its own clips and layers; anything else that could change what a clip
 /// or a layer covers damages the whole window, as do a new size, a new canvas colour and the first frame. A label's
-/// reused buffer is copied, so a counter that rewrote its text in place is still seen to change.
+/// reused buffer is copied, so a counter that rewrote its text in place is still seen to change. What a command may
+/// paint is taken within the clips in force where it stands in its frame (the drawer's clips: a mask's contents that
+/// scroll past its edge damage nothing outside it).
 /// </remarks>
 public sealed class FrameDamage
 {
@@ -21,6 +23,9 @@ public sealed class FrameDamage
     /// <summary>Above this share of the window's pixels, drawing all of it is as cheap and simpler.</summary>
     private const float FullShare = 0.85f;
 
+    /// <summary>The drawer's clip stack: past this depth a clip narrows the top one in place.</summary>
+    private const int MaxClipDepth = 64;
+
     /// <summary>Pixels added on every side: smoothed edges, rounding to whole pixels and text's sub-pixel placement.</summary>
     private const int Margin = 2;
 
@@ -28,6 +33,13 @@ public sealed class FrameDamage
     private const int JoinGap = 8;
 
     private DrawCommand[] m_Last = new DrawCommand[256];
+    // The clip in force at each command (window pixels, as the drawer rounds its scissor), of the last frame and of the one compared.
+    private PixelRect[] m_LastClip = new PixelRect[256];
+    private PixelRect[] m_NowClip = new PixelRect[256];
+    private readonly PixelRect[] m_ClipStack = new PixelRect[MaxClipDepth + 1];
+    private readonly List<int> m_LayerDepths = new();
+    // The clips in force at the two commands being compared.
+    private PixelRect m_WasClip, m_CurClip;
     private (int Start, int Length)[] m_LastText = new (int, int)[256];
     private char[] m_LastChars = new char[4096];
     private int m_LastCount;
@@ -57,6 +69,7 @@ public sealed class FrameDamage
     {
         m_RectCount = 0;
         m_Box = Letterbox.Compute(windowWidth, windowHeight, frame.CanvasWidth, frame.CanvasHeight);
+        ClipsOf(frame.Commands, ref m_NowClip, windowWidth, windowHeight);
         IsFull = !m_HasLast || windowWidth != m_Width || windowHeight != m_Height || frame.CanvasWidth != m_CanvasWidth
             || frame.CanvasHeight != m_CanvasHeight || !frame.ClearColor.Equals(m_Clear) || !Compare(frame.Commands);
         if (!IsFull && Area() > FullShare * windowWidth * windowHeight) IsFull = true;
@@ -74,6 +87,8 @@ public sealed class FrameDamage
         {
             ref readonly DrawCommand was = ref last[a], cur = ref now[b];
             if (Same(in was, a, in cur)) { a++; b++; continue; }
+            m_WasClip = m_LastClip[a];
+            m_CurClip = m_NowClip[b];
             bool sameLayer = was.Kind == DrawKind.BeginLayer && cur.Kind == DrawKind.BeginLayer && was.TextureId == cur.TextureId;
             if (sameLayer || (!IsStructural(was.Kind) && !IsStructural(cur.Kind)) || (was.Kind == DrawKind.PushClip && cur.Kind == DrawKind.PushClip))
             {
@@ -82,17 +97,49 @@ public sealed class FrameDamage
                 a++; b++;
                 continue;
             }
+            // A whole layer came (a reel's new symbol) or went: the frames go on alike after it.
+            if (cur.Kind == DrawKind.BeginLayer && LayerEnd(now, b) is int came && Meets(last, a, now, came))
+            {
+                if (!DamageGap(now, a, a, b, came)) return false;
+                b = came;
+                continue;
+            }
+            if (was.Kind == DrawKind.BeginLayer && LayerEnd(last, a) is int went && Meets(last, went, now, b))
+            {
+                if (!DamageGap(now, a, went, b, b)) return false;
+                a = went;
+                continue;
+            }
             // Commands came or went: the frames meet again at the nearest layer both have.
             (int toA, int toB) = NextCommonLayer(last, a, now, b);
             // What the two runs end with alike is drawn alike, if what comes before it leaves the clips as each other.
             int common = 0;
             while (toA - common > a && toB - common > b && Same(in last[toA - 1 - common], toA - 1 - common, in now[toB - 1 - common])) common++;
-            if (common == 0 || !DamageGap(last[a..(toA - common)], now[b..(toB - common)]))
-                if (!DamageGap(last[a..toA], now[b..toB])) return false;
+            if (common == 0 || !DamageGap(now, a, toA - common, b, toB - common))
+                if (!DamageGap(now, a, toA, b, toB)) return false;
             a = toA;
             b = toB;
         }
-        return DamageGap(last[a..], now[b..]);
+        return DamageGap(now, a, last.Length, b, now.Length);
+    }
+
+    /// <summary>The index just past the end of the layer begun at <paramref name="begin"/> (null when it has no end).</summary>
+    private static int? LayerEnd(ReadOnlySpan<DrawCommand> commands, int begin)
+    {
+        for (int i = begin + 1, depth = 1; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == DrawKind.BeginLayer) depth++;
+            else if (commands[i].Kind == DrawKind.EndLayer && --depth == 0) return i + 1;
+        }
+        return null;
+    }
+
+    /// <summary>True when the frames go on alike from these places: both end there, or the same command or layer follows.</summary>
+    private bool Meets(ReadOnlySpan<DrawCommand> last, int a, ReadOnlySpan<DrawCommand> now, int b)
+    {
+        if (a >= last.Length || b >= now.Length) return a >= last.Length && b >= now.Length;
+        ref readonly DrawCommand was = ref last[a], cur = ref now[b];
+        return was.Kind == DrawKind.BeginLayer ? cur.Kind == DrawKind.BeginLayer && was.TextureId == cur.TextureId : Same(in was, a, in cur);
     }
 
     /// <summary>The nearest pair of places, from these on, where both frames begin the same layer (the ends when none).</summary>
@@ -121,8 +168,9 @@ public sealed class FrameDamage
     /// Commands of one frame in place of those of the other: each damages what it paints, provided both runs leave the
     /// clips and layers as each other does (the same ones closed, the same ones opened), so what follows is drawn alike.
     /// </summary>
-    private bool DamageGap(ReadOnlySpan<DrawCommand> was, ReadOnlySpan<DrawCommand> now)
+    private bool DamageGap(ReadOnlySpan<DrawCommand> nowFrame, int wasFrom, int wasTo, int nowFrom, int nowTo)
     {
+        ReadOnlySpan<DrawCommand> was = m_Last.AsSpan(wasFrom, wasTo - wasFrom), now = nowFrame.Slice(nowFrom, nowTo - nowFrom);
         if (!Effect(was, m_WasOpened, out int wasClosedClips, out int wasClosedLayers)) return false;
         if (!Effect(now, m_NowOpened, out int nowClosedClips, out int nowClosedLayers)) return false;
         if (wasClosedClips != nowClosedClips || wasClosedLayers != nowClosedLayers || m_WasOpened.Count != m_NowOpened.Count) return false;
@@ -131,7 +179,7 @@ public sealed class FrameDamage
             DrawCommand x = m_WasOpened[i], y = m_NowOpened[i];
             if (x.Kind != y.Kind || !x.Rect.Equals(y.Rect) || x.TextureId != y.TextureId || x.FontId != y.FontId || !x.SourceRect.Equals(y.SourceRect)) return false;
         }
-        return DamageAll(was) && DamageAll(now);
+        return DamageAll(was, m_LastClip.AsSpan(wasFrom)) && DamageAll(now, m_NowClip.AsSpan(nowFrom));
     }
 
     /// <summary>What a run leaves of the clips and layers: those it closes that were open before it, those it leaves open.</summary>
@@ -164,10 +212,11 @@ public sealed class FrameDamage
         return true;
     }
 
-    private bool DamageAll(ReadOnlySpan<DrawCommand> span)
+    private bool DamageAll(ReadOnlySpan<DrawCommand> span, ReadOnlySpan<PixelRect> clips)
     {
-        foreach (ref readonly DrawCommand c in span)
+        for (int i = 0; i < span.Length; i++)
         {
+            ref readonly DrawCommand c = ref span[i];
             switch (c.Kind)
             {
                 case DrawKind.PopClip:
@@ -177,10 +226,10 @@ public sealed class FrameDamage
                     // A clip paints nothing; what it holds is in the run too.
                     continue;
                 case DrawKind.BeginLayer:
-                    if (!DamageCanvas(c.Rect)) return false;
+                    if (!DamageCanvas(c.Rect, clips[i])) return false;
                     continue;
             }
-            if (!DamageCommand(in c)) return false;
+            if (!DamageCommand(in c, clips[i])) return false;
         }
         return true;
     }
@@ -189,42 +238,46 @@ public sealed class FrameDamage
     private bool DamageChanged(in DrawCommand was, in DrawCommand now)
     {
         if (was.Kind != now.Kind)
-            return !IsStructural(was.Kind) && !IsStructural(now.Kind) && DamageCommand(in was) && DamageCommand(in now);
+            return !IsStructural(was.Kind) && !IsStructural(now.Kind) && DamageCommand(in was, m_WasClip) && DamageCommand(in now, m_CurClip);
         switch (now.Kind)
         {
             case DrawKind.PushClip:
                 // What the clip lets through changes only inside the old or the new clip.
-                return DamageCanvas(was.Rect) && DamageCanvas(now.Rect);
+                return DamageCanvas(was.Rect, m_WasClip) && DamageCanvas(now.Rect, m_CurClip);
             case DrawKind.PopClip:
             case DrawKind.EndLayer:
                 return true;
             case DrawKind.BeginLayer:
                 // A layer's marker draws nothing; an opaque one's picture covers its rect.
-                return DamageCanvas(was.Rect) && DamageCanvas(now.Rect) && DamageCanvas(was.SourceRect) && DamageCanvas(now.SourceRect);
+                return DamageCanvas(was.Rect, m_WasClip) && DamageCanvas(now.Rect, m_CurClip) && DamageCanvas(was.SourceRect, m_WasClip)
+                    && DamageCanvas(now.SourceRect, m_CurClip);
             default:
-                return DamageCommand(in was) && DamageCommand(in now);
+                return DamageCommand(in was, m_WasClip) && DamageCommand(in now, m_CurClip);
         }
     }
 
     private static bool IsStructural(DrawKind kind) =>
         kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.BeginLayer or DrawKind.EndLayer;
 
-    private bool DamageCommand(in DrawCommand c)
+    private bool DamageCommand(in DrawCommand c, PixelRect clip)
     {
         DrawList.Bounds(in c, c.Rotation != 0f && float.IsFinite(c.Rotation), out float x0, out float y0, out float x1, out float y1);
         // Unbounded (not finite) paints anywhere.
         if (!(x0 <= x1) || !(y0 <= y1) || !float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1)) return false;
-        return DamageCanvas(new RectF(x0, y0, x1 - x0, y1 - y0));
+        return DamageCanvas(new RectF(x0, y0, x1 - x0, y1 - y0), clip);
     }
 
 
-    private bool DamageCanvas(RectF canvas)
+    private bool DamageCanvas(RectF canvas, PixelRect clip)
     {
         RectF r = m_Box.CanvasToWindow(canvas);
         if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height)) return false;
         if (!(r.Width > 0) || !(r.Height > 0)) return true;
         int x0 = Math.Max(0, (int)MathF.Floor(r.X) - Margin), y0 = Math.Max(0, (int)MathF.Floor(r.Y) - Margin);
-        int x1 = Math.Min(m_Width, (int)MathF.Ceiling(r.Right) + Margin), y1 = Math.Min(m_Height, (int)MathF.Ceiling(r.Bottom) + Margin);
+        int x1 = Math.Min(m_Box.WindowWidth, (int)MathF.Ceiling(r.Right) + Margin), y1 = Math.Min(m_Box.WindowHeight, (int)MathF.Ceiling(r.Bottom) + Margin);
+        // Nothing is painted past the clip in force.
+        x0 = Math.Max(x0, clip.X); y0 = Math.Max(y0, clip.Y);
+        x1 = Math.Min(x1, clip.Right); y1 = Math.Min(y1, clip.Bottom);
         if (x1 <= x0 || y1 <= y0) return true;
         Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
         return true;
@@ -255,6 +308,61 @@ public sealed class FrameDamage
         m_Rects[bestA] = m_Rects[--m_RectCount];
         // The union may now reach others: added again, it joins them.
         Add(merged);
+    }
+
+    /// <summary>
+    /// The clip in force at each command as the drawer keeps it (its scissor's pixels): a clip
+    /// narrows the one around it, a pop at the bottom is ignored, past the stack's depth a clip narrows the top one in
+    /// place, and a layer's end closes what its commands left open.
+    /// </summary>
+    private void ClipsOf(ReadOnlySpan<DrawCommand> commands, ref PixelRect[] clips, int width, int height)
+    {
+        if (clips.Length < commands.Length) clips = new PixelRect[Math.Max(commands.Length, clips.Length * 2)];
+        int depth = 0;
+        m_ClipStack[0] = new PixelRect(0, 0, width, height);
+        m_LayerDepths.Clear();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            clips[i] = m_ClipStack[depth];
+            ref readonly DrawCommand c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    PixelRect next = Intersect(m_ClipStack[depth], ToPixels(m_Box.CanvasToWindow(c.Rect)));
+                    if (depth < MaxClipDepth) depth++;
+                    m_ClipStack[depth] = next;
+                    break;
+                case DrawKind.PopClip:
+                    if (depth > 0) depth--;
+                    break;
+                case DrawKind.BeginLayer:
+                    m_LayerDepths.Add(depth);
+                    break;
+                case DrawKind.EndLayer:
+                    if (m_LayerDepths.Count > 0)
+                    {
+                        depth = Math.Min(depth, m_LayerDepths[^1]);
+                        m_LayerDepths.RemoveAt(m_LayerDepths.Count - 1);
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The window pixels of a clip, rounded as the drawer rounds its scissor (everything when it is not finite).</summary>
+    private PixelRect ToPixels(RectF r)
+    {
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height)) return new PixelRect(0, 0, m_Box.WindowWidth, m_Box.WindowHeight);
+        int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y);
+        int x1 = (int)MathF.Round(r.Right), y1 = (int)MathF.Round(r.Bottom);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.Right, b.Right), y1 = Math.Min(a.Bottom, b.Bottom);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private long Area()
@@ -288,6 +396,8 @@ public sealed class FrameDamage
             m_Last = new DrawCommand[size];
             m_LastText = new (int, int)[size];
         }
+        // The clips worked out for this frame are the last frame's from now on.
+        (m_LastClip, m_NowClip) = (m_NowClip, m_LastClip);
         int chars = 0;
         for (int i = 0; i < commands.Length; i++)
         {

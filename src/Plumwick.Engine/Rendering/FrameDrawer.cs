@@ -21,6 +21,8 @@ public struct FrameDrawStats
     public int LayersFromPictures;
     public int PicturesPainted;
     public int LayersSkipped;
+    /// <summary>Commands left undrawn because an opaque shape drawn after them in the same part paints over them whole.</summary>
+    public int CommandsHidden;
 }
 
 /// <summary>
@@ -136,13 +138,14 @@ public abstract class FrameDrawer
         m_Stats = default;
         OnFrameStart();
         m_Blend = BlendKind.Alpha;
-        if (whole) DrawPass(frame.Commands, m_Content);
+        if (whole) DrawPass(frame.Commands, m_Content, CoveredFrom(frame.Commands, m_Content));
         foreach (PixelRect part in damage)
         {
             var area = Intersect(m_Content, (part.X, part.Y, part.Width, part.Height));
             if (area.W <= 0 || area.H <= 0) continue;
-            BeginDamagePass(area.X, area.Y, area.W, area.H);
-            DrawPass(frame.Commands, area);
+            int coveredFrom = CoveredFrom(frame.Commands, area);
+            BeginDamagePass(area.X, area.Y, area.W, area.H, covered: coveredFrom >= 0);
+            DrawPass(frame.Commands, area, coveredFrom);
         }
         // A part leaves the layers outside it unseen though they stand on screen: their pictures go only after a
         // whole frame has not shown them for a while.
@@ -150,18 +153,98 @@ public abstract class FrameDrawer
         SetBlend(BlendKind.Alpha);
     }
 
-    private void DrawPass(ReadOnlySpan<DrawCommand> commands, (int X, int Y, int W, int H) area)
+    /// <summary>
+    /// Draws the list within <paramref name="area"/>. What comes before <paramref name="coveredFrom"/> (an opaque shape
+    /// that paints every pixel of the area, see <see cref="CoveredFrom"/>) is hidden by it: only its clips are kept.
+    /// </summary>
+    private void DrawPass(ReadOnlySpan<DrawCommand> commands, (int X, int Y, int W, int H) area, int coveredFrom)
     {
         m_Painting = false;
         m_ClipDepth = 0;
         m_ClipStack[0] = area;
         ApplyClip();
         SetBlend(BlendKind.Alpha);
-        for (int i = 0; i < commands.Length; i++)
+        for (int i = 0; i < coveredFrom; i++)
+        {
+            if (commands[i].Kind == DrawKind.PushClip) PushClip(commands[i].Rect);
+            else if (commands[i].Kind == DrawKind.PopClip) PopClip();
+            else if (commands[i].Kind is not (DrawKind.BeginLayer or DrawKind.EndLayer)) m_Stats.CommandsHidden++;
+        }
+        for (int i = Math.Max(0, coveredFrom); i < commands.Length; i++)
         {
             if (commands[i].Kind == DrawKind.BeginLayer && UseLayerPictures) i = DrawLayer(commands, i);
             else Draw(in commands[i]);
         }
+    }
+
+    /// <summary>Skips, in each part drawn, what an opaque shape drawn later in it paints over whole (off: everything is drawn).</summary>
+    public bool SkipCovered { get; set; } = true;
+
+    /// <summary>
+    /// The index of the last command that paints every pixel of <paramref name="area"/> opaquely (-1: none), so that
+    /// nothing before it can show there: a filled rect of one opaque colour or an opaque gradient, blended normally,
+    /// not rotated, with no hole, drawn outside any still layer, under clips that all hold the whole area, whose
+    /// rounded corners leave the area alone. The clips before it must open and close in nested pairs, each still layer
+    /// closing those it opened, so that keeping only them leaves the clip that drawing all of it would.
+    /// </summary>
+    private int CoveredFrom(ReadOnlySpan<DrawCommand> commands, (int X, int Y, int W, int H) area)
+    {
+        if (!SkipCovered) return -1;
+        int found = -1, layers = 0, depth = 0, narrowed = 0;
+        Span<int> layerDepths = stackalloc int[MaxClipDepth];
+        Span<bool> narrows = stackalloc bool[MaxClipDepth + 1];
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    // Past the drawer's depth the clips are no longer a plain stack.
+                    if (depth >= MaxClipDepth) return found;
+                    var clip = ToPixels(m_Box.CanvasToWindow(c.Rect));
+                    bool holds = clip.X <= area.X && clip.Y <= area.Y && clip.X + clip.W >= area.X + area.W && clip.Y + clip.H >= area.Y + area.H;
+                    narrows[++depth] = !holds;
+                    if (!holds) narrowed++;
+                    continue;
+                case DrawKind.PopClip:
+                    if (depth == 0 || (layers > 0 && depth <= layerDepths[layers - 1])) return found;
+                    if (narrows[depth--]) narrowed--;
+                    continue;
+                case DrawKind.BeginLayer:
+                    if (layers >= MaxClipDepth) return found;
+                    layerDepths[layers++] = depth;
+                    continue;
+                case DrawKind.EndLayer:
+                    if (layers == 0 || depth != layerDepths[--layers]) return found;
+                    continue;
+            }
+            if (layers == 0 && narrowed == 0 && Covers(in c, area)) found = i;
+        }
+        return found;
+    }
+
+    /// <summary>True when the command paints every pixel of the area (its centre) with an opaque colour.</summary>
+    private bool Covers(in DrawCommand c, (int X, int Y, int W, int H) area)
+    {
+        if (c.Kind != DrawKind.Rect || c.Blend != BlendKind.Alpha || (c.Rotation != 0f && float.IsFinite(c.Rotation))) return false;
+        if (c.Hole.Width > 0 && c.Hole.Height > 0) return false;
+        if (Rgba32.From(c.Color).A != 255 || (c.Gradient != GradientKind.None && Rgba32.From(c.Color2).A != 255)) return false;
+        RectF r = m_Box.CanvasToWindow(c.Rect);
+        if (!(r.Width > 0) || !(r.Height > 0) || !float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Right) || !float.IsFinite(r.Bottom)) return false;
+        float radius = Math.Clamp(float.IsFinite(c.Radius) ? c.Radius * m_Box.Scale : 0f, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+        // Pixel centres, kept clear of the edges by more than the rasteriser's snapping of vertices; where the window
+        // multisamples, whole pixels (its samples lie off the centre).
+        float edge = PictureScale > 1 ? 0.5f : 1f / 16f;
+        float x0 = area.X + 0.5f - edge, y0 = area.Y + 0.5f - edge, x1 = area.X + area.W - 0.5f + edge, y1 = area.Y + area.H - 0.5f + edge;
+        if (radius <= 0.5f)
+        {
+            // Corners too small to round are cut by a straight edge: only the rect shrunk by the radius is sure.
+            return r.X + radius <= x0 && r.Y + radius <= y0 && r.Right - radius >= x1 && r.Bottom - radius >= y1;
+        }
+        // The rounded outline passes through each side's ends of its straight part: the two bands between them are inside.
+        bool across = r.X <= x0 && r.Right >= x1 && r.Y + radius <= y0 && r.Bottom - radius >= y1;
+        bool down = r.X + radius <= x0 && r.Right - radius >= x1 && r.Y <= y0 && r.Bottom >= y1;
+        return across || down;
     }
 
     /// <summary>The key of the picture of a fixed still layer's first run (from its <see cref="UI.StillLayer.Id"/>).</summary>
@@ -178,8 +261,11 @@ public abstract class FrameDrawer
 
     protected virtual void OnFrameStart() { }
 
-    /// <summary>A pass over part of the window begins: the backend clears that part (its scissor is set to it next).</summary>
-    protected virtual void BeginDamagePass(int x, int y, int w, int h) { }
+    /// <summary>
+    /// A pass over part of the window begins: the backend clears that part (its scissor is set to it next), unless
+    /// <paramref name="covered"/> says an opaque shape of the pass paints all of it.
+    /// </summary>
+    protected virtual void BeginDamagePass(int x, int y, int w, int h, bool covered) { }
 
     protected abstract void BeginTriangles(int vertexCount);
     protected abstract void Vertex(Vector2 p, Rgba32 c);

@@ -27,7 +27,7 @@ public class FrameDamageTests
             switch (c.Kind)
             {
                 case DrawKind.PushClip:
-                    clips.Push(Intersect(clips.Peek(), Covered(c.Rect)));
+                    clips.Push(Intersect(clips.Peek(), Scissor(c.Rect)));
                     continue;
                 case DrawKind.PopClip:
                     if (clips.Count > 1) clips.Pop();
@@ -53,6 +53,14 @@ public class FrameDamageTests
     {
         int x0 = (int)MathF.Ceiling(r.X - 0.5f), y0 = (int)MathF.Ceiling(r.Y - 0.5f);
         int x1 = (int)MathF.Ceiling(r.Right - 0.5f), y1 = (int)MathF.Ceiling(r.Bottom - 0.5f);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>A clip's pixels as the drawer's scissor takes them: its edges rounded to the nearest pixel.</summary>
+    private static PixelRect Scissor(RectF r)
+    {
+        int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y);
+        int x1 = (int)MathF.Round(r.Right), y1 = (int)MathF.Round(r.Bottom);
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -287,5 +295,60 @@ public class FrameDamageTests
         damage.Compute(Frame(0.5f), W, H);
         damage.Compute(Frame(0.6f), W, H);
         Assert.True(damage.IsFull, what);
+    }
+
+    [Fact]
+    public void What_scrolls_past_a_clip_damages_only_what_the_clip_lets_through()
+    {
+        var damage = new FrameDamage();
+        var window = new RectF(200, 100, 120, 300);
+        DrawList Reel(float scroll)
+        {
+            var list = new DrawList { ClearColor = s_Clear };
+            Add(list, DrawKind.Rect, new RectF(0, 0, W, H), Color4.FromBytes(30, 20, 60));
+            list.Add(DrawKind.PushClip).Rect = window;
+            // Cells above and below the window move with the ones in it, as a reel's do.
+            for (int i = -2; i < 6; i++) Add(list, DrawKind.Rect, new RectF(210, 100 + i * 80 + scroll, 100, 70), Color4.White);
+            list.Add(DrawKind.PopClip);
+            return list;
+        }
+        damage.Compute(Reel(0), W, H);
+        damage.Compute(Reel(7), W, H);
+        Assert.False(damage.IsFull);
+        PixelRect part = Assert.Single(damage.Rects.ToArray());
+        Assert.True(part.Y >= 100 && part.Bottom <= 400 && part.X >= 200 - 2 && part.Right <= 320 + 2, $"{part} reaches past the window it is clipped to");
+    }
+
+    [Fact]
+    public void A_layer_coming_in_at_the_top_of_a_column_and_one_leaving_at_its_end_damage_only_that_column()
+    {
+        // Columns of cells, each cell a layer, under a shade drawn over each column: as a reel turns, a cell comes in
+        // above and one leaves below in the same frame, in every column.
+        DrawList Columns(int first)
+        {
+            var list = new DrawList { ClearColor = s_Clear };
+            Add(list, DrawKind.Rect, new RectF(0, 0, W, H), Color4.FromBytes(30, 20, 60));
+            for (int column = 0; column < 4; column++)
+            {
+                Add(list, DrawKind.Rect, new RectF(100 + column * 190, 50, 180, 420), Color4.FromBytes(240, 230, 200));
+                for (int cell = first; cell < first + 4; cell++)
+                {
+                    int begin = list.Count;
+                    ref DrawCommand marker = ref list.Add(DrawKind.BeginLayer);
+                    marker.Rect = new RectF(120 + column * 190, 60 + (cell - first) * 100 + first * 2, 140, 90);
+                    marker.TextureId = 1 + column * 100 + cell;
+                    Add(list, DrawKind.Rect, marker.Rect, Color4.FromBytes(200, 40, 60));
+                    list.SealLayer(begin);
+                }
+                Add(list, DrawKind.Rect, new RectF(100 + column * 190, 50, 180, 60), new Color4(0, 0, 0, 0.3f));
+            }
+            return list;
+        }
+        var damage = new FrameDamage();
+        damage.Compute(Columns(0), W, H);
+        damage.Compute(Columns(1), W, H);
+        Assert.False(damage.IsFull);
+        foreach (PixelRect part in damage.Rects)
+            Assert.True(part.Width < 190, $"{part} spans more than one column's cells");
     }
 }
