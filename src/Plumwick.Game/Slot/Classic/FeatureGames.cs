@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Plumwick.Engine.Scene;
 using Plumwick.Game.Slot.Features;
 using Plumwick.Game.Config;
@@ -41,6 +40,8 @@ public static class FeatureGames
 
     private static readonly RecordKinds s_DataRecords = new();
 
+    // Plain tables, never written after they are made: frozen ones over enum keys compiled some tens of generic
+    // methods on the start's main thread, for a dozen entries.
     private sealed class RecordKinds : IDataRecordKinds
     {
         public IReadOnlyDictionary<EFeatureGameType, Type> FeatureGameRecords { get; } = new Dictionary<EFeatureGameType, Type>
@@ -56,7 +57,7 @@ public static class FeatureGames
             [EFeatureGameType.Vevuz] = typeof(VevuzFeatureGameData),
             [EFeatureGameType.GoldenPyramid] = typeof(Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidContainerGameData),
             [EFeatureGameType.Ririduraz] = typeof(Plumwick.Game.Slot.Classic.Ririduraz.RiridurazFeatureGameData),
-        }.ToFrozenDictionary();
+        };
 
         public IReadOnlyDictionary<ECollectingType, Type> CollectingRecords { get; } = new Dictionary<ECollectingType, Type>
         {
@@ -64,7 +65,7 @@ public static class FeatureGames
             [ECollectingType.RuzevideJackpot] = typeof(Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollectingData),
             [ECollectingType.GoldenPyramid] = typeof(Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollectingData),
             [ECollectingType.Ririduraz] = typeof(Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollectingData),
-        }.ToFrozenDictionary();
+        };
     }
 
     /// <summary>
