@@ -56,7 +56,7 @@ public static class Simulator
         var tiers = popups.All(m => m >= 0) ? popups : Array.Empty<int>();
         var settings = new SimulationSettings { Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed, WinTiers = tiers };
 
-        WarmUp(machines, settings);
+        WarmUp(machines, settings, threads);
 
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -122,18 +122,19 @@ public static class Simulator
     }
 
     /// <summary>
-    /// Plays a short session of every machine until the spin rate is steady (two rounds within 5 % of
-    /// each other), so the compiler's later tiers are in place before the timed run.
+    /// Plays a short session of every machine on each of <paramref name="threads"/> workers until the spin rate is
+    /// steady (two rounds within 5 % of each other), so the compiler's later tiers are in place, and every worker has
+    /// played, before the timed run.
     /// </summary>
-    private static void WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings)
+    internal static void WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings, int threads)
     {
-        var warm = settings with { Sessions = 1, MaxSpins = 20_000, Seed = settings.Seed ^ 0x5EED };
+        var warm = settings with { Sessions = threads, MaxSpins = 20_000, Seed = settings.Seed ^ 0x5EED };
         double last = 0;
         for (int round = 0; round < 12; round++)
         {
             var clock = Stopwatch.StartNew();
             long spins = 0;
-            foreach (var r in new SlotSimulator(machines, warm).Run()) spins += r.Totals.Spins;
+            foreach (var r in new SlotSimulator(machines, warm).Run(threads)) spins += r.Totals.Spins;
             double rate = spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
             if (round > 1 && Math.Abs(rate - last) <= 0.05 * Math.Max(rate, last)) return;
             last = rate;

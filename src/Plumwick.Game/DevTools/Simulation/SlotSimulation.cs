@@ -59,6 +59,8 @@ public sealed class SimulationTotals
     public int BrainType = -1;
     /// <summary>Spins by the highest of the settings' win tiers their win reached.</summary>
     public long[] TierCounts = Array.Empty<long>();
+    /// <summary>Bytes the session's thread allocated while it played its spins (its set-up not counted).</summary>
+    public long AllocatedBytes;
 
     public double Return => Staked > 0 ? (double)Paid / Staked : 0;
     public double HitRate => Spins > 0 ? (double)Hits / Spins : 0;
@@ -91,6 +93,7 @@ public sealed class SimulationTotals
         WithoutGrid += other.WithoutGrid;
         SquaredReturn += other.SquaredReturn;
         SquaredFeatureReturn += other.SquaredFeatureReturn;
+        AllocatedBytes += other.AllocatedBytes;
         HighestCredit = Math.Max(HighestCredit, other.HighestCredit);
         LowestCredit = Math.Min(LowestCredit, other.LowestCredit);
         if (BrainType < 0) BrainType = other.BrainType;
@@ -187,6 +190,7 @@ public sealed class SlotSimulationSession
         var totals = new SimulationTotals { TierCounts = new long[tiers.Count] };
         long sinceReport = 0, stakedReported = 0, paidReported = 0;
         double perBet = 1.0 / bet;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
         // whose multiplier asks for a feature too: it plays the feature, or nothing when the machine has none, so
         // a brain full of feature rows cannot keep the loop from its end.
@@ -262,6 +266,7 @@ public sealed class SlotSimulationSession
                 }
             }
         }
+        totals.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
         if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
         return totals;
