@@ -139,7 +139,9 @@ public sealed class SlotSimulationSession
         public float LevelProgress => 0.5f;
         public int SpinsAfterPurchase => 0;
         public long MaxBetForLevel(int level) => long.MaxValue / 4;
-        public BetsConfigVo? FirstBetRow(string slotId) => new() { Level = 1, MinBet = 100, MaxBet = 5000 };
+        // One row for every spin: the jackpot machines ask for it on each spin to pick their brain.
+        private readonly BetsConfigVo m_FirstBetRow = new() { Level = 1, MinBet = 100, MaxBet = 5000 };
+        public BetsConfigVo? FirstBetRow(string slotId) => m_FirstBetRow;
         public int LooseBrainOnMultiplier => int.MaxValue;
         public int LooseBrainOffMultiplier => 0;
         public int LooseBrainOffUntilLevel => int.MaxValue;
