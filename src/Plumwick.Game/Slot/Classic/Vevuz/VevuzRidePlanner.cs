@@ -370,7 +370,7 @@ public sealed class VevuzFeatureScenario
     private readonly VevuzRideBuffers? m_Buffers;
 
     public VevuzWildMap WildMap { get; private set; }
-    public VevuzFeatureSetup? Setup { get; }
+    public VevuzFeatureSetup? Setup { get; private set; }
     public List<WinPrototypeVo> Prototypes { get; }
     public List<float> Multipliers { get; }
     public float FinalMultiplier { get; private set; }
@@ -409,6 +409,26 @@ public sealed class VevuzFeatureScenario
         GenerateRide(setup);
         if (m_Buffers == null) WildMap.GenerateDebugDescription();
     }
+
+    /// <summary>
+    /// Plans the next ride of <paramref name="setup"/> on the same buffers, once their <see cref="VevuzRideBuffers.Reset"/>
+    /// has freed them: the ride a new scenario on them would plan, with the same draws.
+    /// </summary>
+    internal void PlanAgain(VevuzFeatureSetup setup)
+    {
+        if (m_Buffers == null) throw new InvalidOperationException("Only a scenario on reused buffers plans again.");
+        WildMap = m_Buffers.WildMap(m_Size.x, m_Size.y, m_Config);
+        Setup = setup;
+        MultiplierSum = 0;
+        MinFreeSpinCycles = TotalFreeSpinCycles = 0;
+        FinalMultiplier = Randomizer.Range(setup.FinalMultiplierFrom, setup.FinalMultiplierTo);
+        GenerateWildMapBySetup(setup);
+        GenerateRide(setup);
+    }
+
+    /// <summary>Whether the scenario plans on <paramref name="buffers"/> for this data and configuration.</summary>
+    internal bool PlansFor(WinPrototypes.SlotData slotData, VevuzFeatureGameData config, VevuzRideBuffers buffers) =>
+        ReferenceEquals(m_Buffers, buffers) && ReferenceEquals(m_SlotData, slotData) && ReferenceEquals(m_Config, config);
 
     public WinPrototypeVo GetOverridenProrotype(WinPrototypeVo proto, bool starting) => WildMap.GetOverridenPrototype(proto, starting);
 
