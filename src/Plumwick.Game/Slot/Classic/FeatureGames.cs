@@ -77,7 +77,7 @@ public static class FeatureGames
         BooksFeatureGameData => BooksFeatureGame.DecideRideHeadless,
         DeepSeaFeatureGameData => new DrawnBonusSpins.HeadlessRides(doubled: true).Decide,
         JewelleryFeatureGameData => new DrawnBonusSpins.HeadlessRides(doubled: false).Decide,
-        LuckyFeatureGameData => LuckyFeatureGame.DecideHeadless,
+        LuckyFeatureGameData => new LuckyFeatureGame.HeadlessRides().Decide,
         DoduZavizuFeatureGameData => DoduZavizuFeatureGame.DecideHeadless,
         MegaJokerFeatureGameData => MegaJokerNewFeatureGame.DecideHeadless,
         VevuzFeatureGameData => new VevuzFeatureGame.HeadlessRides().Decide,
