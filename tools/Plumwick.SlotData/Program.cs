@@ -12,6 +12,8 @@ namespace Plumwick.SlotData;
 /// <c>dotnet run --project tools/Plumwick.SlotData -- [--assets DIR] [design.json ...]</c>
 /// (every design under designs/ by default; the repository's assets folder by default), or plays a machine headless:
 /// <c>dotnet run --project tools/Plumwick.SlotData -- --simulate DATAID [--spins N] [--bet B] [--seed S] [--assets DIR]</c>,
+/// or measures how the simulator scales over the cores:
+/// <c>dotnet run --project tools/Plumwick.SlotData -- --scaling DATAID|all [--spins N] [--threads T] [--repeats R]</c>,
 /// or writes the product catalogue: <c>dotnet run --project tools/Plumwick.SlotData -- --catalogue [--assets DIR]</c>.
 /// </summary>
 public static class Program
@@ -25,9 +27,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? assets = null, simulate = null;
-        bool catalogue = false;
-        int seed = 1, sessions = 0, threads = 0;
+        string? assets = null, simulate = null, scaling = null;
+        bool catalogue = false, spinsGiven = false;
+        int seed = 1, sessions = 0, threads = 0, repeats = 3;
         long bet = 1000, spins = 100_000;
         string? reportDir = null;
         double? testRtp = null;
@@ -37,7 +39,9 @@ public static class Program
             if (args[i] == "--assets" && i + 1 < args.Length) assets = args[++i];
             else if (args[i] == "--catalogue") catalogue = true;
             else if (args[i] == "--simulate" && i + 1 < args.Length) simulate = args[++i];
-            else if (args[i] == "--spins" && i + 1 < args.Length && long.TryParse(args[i + 1], out long n) && n > 0) { spins = n; i++; }
+            else if (args[i] == "--scaling" && i + 1 < args.Length) scaling = args[++i];
+            else if (args[i] == "--repeats" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rp) && rp > 0) { repeats = rp; i++; }
+            else if (args[i] == "--spins" && i + 1 < args.Length && long.TryParse(args[i + 1], out long n) && n > 0) { spins = n; spinsGiven = true; i++; }
             else if (args[i] == "--sessions" && i + 1 < args.Length && int.TryParse(args[i + 1], out int k) && k > 0) { sessions = k; i++; }
             else if (args[i] == "--threads" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { threads = t; i++; }
             else if (args[i] == "--report-dir" && i + 1 < args.Length) reportDir = args[++i];
@@ -54,9 +58,14 @@ public static class Program
         }
         assets ??= Path.Combine(FindRepositoryRoot(), "assets");
         if (catalogue) return CatalogueDesign.Write(assets);
+        if (scaling != null)
+            return Scaling.Run(assets, new Scaling.Options
+            {
+                DataIds = DataIds(assets, scaling), SpinsPerThread = spinsGiven ? spins : 2_000_000, Threads = threads, Repeats = repeats, Bet = bet, Seed = seed,
+            });
         if (simulate != null)
         {
-            var ids = simulate == "all" ? Simulator.AllDataIds(assets) : simulate.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+            var ids = DataIds(assets, simulate);
             return Simulator.Run(assets, new Simulator.Options
             {
                 DataIds = ids, Spins = spins, Sessions = sessions, Bet = bet, Seed = seed, Threads = threads, ReportFolder = reportDir, TestRtp = testRtp,
@@ -78,6 +87,10 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>A slot data id, a comma-separated list of them, or "all" (every machine with data in <paramref name="assets"/>).</summary>
+    private static List<string> DataIds(string assets, string ids) =>
+        ids == "all" ? Simulator.AllDataIds(assets) : ids.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
 
     private static string FindRepositoryRoot()
     {

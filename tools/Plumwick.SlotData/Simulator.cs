@@ -56,7 +56,7 @@ public static class Simulator
         var tiers = popups.All(m => m >= 0) ? popups : Array.Empty<int>();
         var settings = new SimulationSettings { Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed, WinTiers = tiers };
 
-        WarmUp(machines, settings);
+        WarmUp(machines, settings, threads);
 
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -122,21 +122,28 @@ public static class Simulator
     }
 
     /// <summary>
-    /// Plays a short session of every machine until the spin rate is steady (two rounds within 5 % of
-    /// each other), so the compiler's later tiers are in place before the timed run.
+    /// Plays short sessions of every machine on each of <paramref name="threads"/> workers until the spin rate is
+    /// steady (two rounds within 5 % of each other) and at least <see cref="WARM_UP_SECONDS"/> have passed, so the
+    /// compiler's later tiers are in place, and every worker has played, before the timed run. The compiler starts
+    /// counting calls for its optimised tier only after a pause in new compiling and compiles in the background, so
+    /// a few quick rounds are steady at the first tier's rate and prove nothing.
     /// </summary>
-    private static void WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings)
+    internal static void WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings, int threads)
     {
-        var warm = settings with { Sessions = 1, MaxSpins = 20_000, Seed = settings.Seed ^ 0x5EED };
+        var warm = settings with { Sessions = threads, MaxSpins = 20_000, Seed = settings.Seed ^ 0x5EED };
+        var total = Stopwatch.StartNew();
         double last = 0;
-        for (int round = 0; round < 12; round++)
+        for (int round = 0; total.Elapsed.TotalSeconds < 10; round++)
         {
             var clock = Stopwatch.StartNew();
             long spins = 0;
-            foreach (var r in new SlotSimulator(machines, warm).Run()) spins += r.Totals.Spins;
+            foreach (var r in new SlotSimulator(machines, warm with { Seed = warm.Seed + round }).Run(threads)) spins += r.Totals.Spins;
             double rate = spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
-            if (round > 1 && Math.Abs(rate - last) <= 0.05 * Math.Max(rate, last)) return;
+            if (round > 1 && total.Elapsed.TotalSeconds >= WARM_UP_SECONDS && Math.Abs(rate - last) <= 0.05 * Math.Max(rate, last)) return;
             last = rate;
         }
     }
+
+    /// <summary>The shortest warm-up: well past the compiler's delay before it counts calls and its background work.</summary>
+    private const double WARM_UP_SECONDS = 1.5;
 }

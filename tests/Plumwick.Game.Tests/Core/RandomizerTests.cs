@@ -75,6 +75,38 @@ public class RandomizerTests : RandomFixture
     }
 
     [Fact]
+    public void Every_shuffle_and_pick_draws_as_a_new_generator_of_its_seed_on_any_thread()
+    {
+        // One seed for every call: each must shuffle alike, whatever the calls before it or beside it drew.
+        Randomizer.SeedSource = () => 77;
+        List<int> Shuffled(int count)
+        {
+            var list = Enumerable.Range(0, count).ToList();
+            Randomizer.ShuffleList(list);
+            return list;
+        }
+        var first = Shuffled(20);
+        int picked = Randomizer.PickRandom(Enumerable.Range(0, 50).ToList());
+        Assert.Equal(Shuffled(7), Shuffled(7));
+        Assert.Equal(first, Shuffled(20));
+        Assert.Equal(picked, Randomizer.PickRandom(Enumerable.Range(0, 50).ToList()));
+
+        // Several threads of one game shuffling at once never share a generator's draws.
+        var wrong = new int[4];
+        var workers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 3000; i++)
+            {
+                if (!Shuffled(20).SequenceEqual(first)) wrong[t]++;
+                if (Randomizer.PickRandom(Enumerable.Range(0, 50).ToList()) != picked) wrong[t]++;
+            }
+        })).ToArray();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        Assert.Equal(new int[4], wrong);
+    }
+
+    [Fact]
     public void Safe_shuffles_leave_the_source_alone()
     {
         var array = Enumerable.Range(0, 30).ToArray();

@@ -30,6 +30,20 @@ public class SeedRandomTests
         Assert.Equal(new[] { -0.6126309f, -0.21637642f, 0.09303212f }, Enumerable.Range(0, 3).Select(_ => random.Range(-1f, 1f)));
     }
 
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(-5, 0)]
+    [InlineData(123456, int.MinValue)]
+    [InlineData(0, int.MaxValue)]
+    public void A_reseeded_generator_draws_as_a_new_one_of_its_seed(int before, int seed)
+    {
+        var reused = new SubtractiveGenerator(before);
+        for (int i = 0; i < 137; i++) reused.Next();
+        reused.Reseed(seed);
+        var fresh = new SubtractiveGenerator(seed);
+        Assert.Equal(Enumerable.Range(0, 300).Select(_ => fresh.Next()), Enumerable.Range(0, 300).Select(_ => reused.Next()));
+    }
+
     [Fact]
     public void Two_generators_with_one_seed_give_identical_sequences()
     {

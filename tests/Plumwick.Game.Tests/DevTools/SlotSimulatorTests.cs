@@ -46,11 +46,23 @@ public sealed class SlotSimulatorTests
     }
 
     /// <summary>
-    /// A fixed seed's rides of the machines whose rides are planned grid by grid, pinned: a faster planner must
-    /// still pick the same grids in the same order, so the run's figures do not move.
+    /// A fixed seed's spins and rides of machines of every kind of feature, pinned: a faster planner or a reused
+    /// buffer must still draw the same grids in the same order, so the run's figures do not move.
     /// </summary>
     [Theory]
     [InlineData("Vevuz", 3, 44_707_800L, 19_265_800L, 720L, 8670L)]
+    [InlineData("Books", 3, 40_951_500L, 5_286_000L, 408L, 4080L)]
+    [InlineData("BooksMirror", 3, 39_559_500L, 4_064_000L, 323L, 3270L)]
+    [InlineData("Books6", 3, 61_572_500L, 1_615_250L, 127L, 1430L)]
+    [InlineData("Pirates", 3, 43_169_500L, 7_208_000L, 556L, 5560L)]
+    [InlineData("GoldenPyramid", 3, 53_291_500L, 1_138_000L, 89L, 890L)]
+    [InlineData("DeepSeaNew", 3, 64_462_000L, 3_919_000L, 158L, 2108L)]
+    [InlineData("JewelleryNew", 3, 64_925_000L, 3_439_000L, 162L, 2280L)]
+    [InlineData("LuckyNew", 3, 60_388_900L, 3_603_900L, 356L, 2514L)]
+    [InlineData("Megaway", 3, 63_831_600L, 11_574_200L, 178L, 4295L)]
+    [InlineData("TigersNew", 3, 63_409_500L, 14_911_500L, 537L, 2685L)]
+    // The jackpot brain is chosen by the bet's place in the machine's first bet row.
+    [InlineData("AztecJackpot", 3, 25_331_000L, 0L, 0L, 0L)]
     public void AFixedSeedPlaysTheSameRides(string dataId, int seed, long paid, long featurePaid, long featureStarts, long freeSpins)
     {
         var settings = new SimulationSettings { Sessions = 2, MaxSpins = 20_000, Seed = seed };

@@ -15,6 +15,8 @@ internal sealed class GameRandomState
     public Func<int> SeedSource = Randomizer.UnpredictableSeed;
     public SubtractiveGenerator ClockGenerator = new(Environment.TickCount);
     public SubtractiveGenerator? Shared;
+    /// <summary>A generator lent out for one call's draws and reseeded for each (null while one call holds it).</summary>
+    public SubtractiveGenerator? PerCall;
     public int? Seed;
     public int? FreshProfileTestGroup;
     public readonly Dictionary<string, TimeObject> SanceInTime = new();

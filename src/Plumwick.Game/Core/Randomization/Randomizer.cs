@@ -188,12 +188,14 @@ public static class Randomizer
             return;
         if (startIndex < 0)
             throw new ArgumentOutOfRangeException(nameof(startIndex), $"startIndex {startIndex} lies before the list.");
-        var generator = NewGenerator();
+        var state = GameRandomState.Current;
+        var generator = TakePerCall(state);
         for (int i = startIndex; i < end; i++)
         {
             int j = i + (int)(generator.NextDouble() * (end - i));
             (list[i], list[j]) = (list[j], list[i]);
         }
+        state.PerCall = generator;
     }
 
     /// <summary>A shuffled copy of the whole list.</summary>
@@ -268,7 +270,10 @@ public static class Randomizer
         ArgumentNullException.ThrowIfNull(list);
         if (list.Count == 0)
             throw new ArgumentOutOfRangeException(nameof(list), "Cannot pick from an empty collection.");
-        var chosen = list[NewGenerator().Next(0, list.Count)];
+        var state = GameRandomState.Current;
+        var generator = TakePerCall(state);
+        var chosen = list[generator.Next(0, list.Count)];
+        state.PerCall = generator;
         list.Remove(chosen);
         return chosen;
     }
@@ -413,7 +418,18 @@ public static class Randomizer
         }
     }
 
-    private static SubtractiveGenerator NewGenerator() => new(GameRandomState.Current.SeedSource());
+    /// <summary>
+    /// A generator freshly seeded from the seed source for one call's draws: the game's lent one, reseeded, or a new
+    /// one while another thread holds it. The caller gives it back to <see cref="GameRandomState.PerCall"/>.
+    /// </summary>
+    private static SubtractiveGenerator TakePerCall(GameRandomState state)
+    {
+        int seed = state.SeedSource();
+        var generator = Interlocked.Exchange(ref state.PerCall, null);
+        if (generator == null) return new SubtractiveGenerator(seed);
+        generator.Reseed(seed);
+        return generator;
+    }
 
     internal static int UnpredictableSeed() => Guid.NewGuid().GetHashCode();
 

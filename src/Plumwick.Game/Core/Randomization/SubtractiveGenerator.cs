@@ -14,7 +14,10 @@ public sealed class SubtractiveGenerator
     private int m_First;
     private int m_Second;
 
-    public SubtractiveGenerator(int seed)
+    public SubtractiveGenerator(int seed) => Reseed(seed);
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> again: the generator draws as a new one made with it would.</summary>
+    public void Reseed(int seed)
     {
         unchecked
         {

@@ -62,6 +62,8 @@ public sealed class SimulationTotals
     public int BrainType = -1;
     /// <summary>Spins by the highest of the settings' win tiers their win reached.</summary>
     public long[] TierCounts = Array.Empty<long>();
+    /// <summary>Bytes the session's thread allocated while it played its spins (its set-up not counted).</summary>
+    public long AllocatedBytes;
 
     /// <summary>What the spins paid, less the feature games' own stakes, per coin bet on the spins.</summary>
     public double Return => Staked > 0 ? ((double)Paid - FeatureStaked) / Staked : 0;
@@ -98,6 +100,7 @@ public sealed class SimulationTotals
         WithoutGrid += other.WithoutGrid;
         SquaredReturn += other.SquaredReturn;
         SquaredFeatureReturn += other.SquaredFeatureReturn;
+        AllocatedBytes += other.AllocatedBytes;
         HighestCredit = Math.Max(HighestCredit, other.HighestCredit);
         LowestCredit = Math.Min(LowestCredit, other.LowestCredit);
         if (BrainType < 0) BrainType = other.BrainType;
@@ -143,7 +146,9 @@ public sealed class SlotSimulationSession
         public float LevelProgress => 0.5f;
         public int SpinsAfterPurchase => 0;
         public long MaxBetForLevel(int level) => long.MaxValue / 4;
-        public BetsConfigVo? FirstBetRow(string slotId) => new() { Level = 1, MinBet = 100, MaxBet = 5000 };
+        // One row for every spin: the jackpot machines ask for it on each spin to pick their brain.
+        private readonly BetsConfigVo m_FirstBetRow = new() { Level = 1, MinBet = 100, MaxBet = 5000 };
+        public BetsConfigVo? FirstBetRow(string slotId) => m_FirstBetRow;
         public int LooseBrainOnMultiplier => int.MaxValue;
         public int LooseBrainOffMultiplier => 0;
         public int LooseBrainOffUntilLevel => int.MaxValue;
@@ -197,6 +202,7 @@ public sealed class SlotSimulationSession
         var totals = new SimulationTotals { TierCounts = new long[tiers.Count] };
         long sinceReport = 0, stakedReported = 0, paidReported = 0;
         double perBet = 1.0 / bet;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         // The session ends once the bet is no longer below the credit, or after its spins. Every spin is counted, one
         // whose multiplier asks for a feature too: it plays the feature, or nothing when the machine has none, so
         // a brain full of feature rows cannot keep the loop from its end.
@@ -292,6 +298,7 @@ public sealed class SlotSimulationSession
                 break;
             }
         }
+        totals.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - totals.FeatureStaked - paidReported);
         if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
         return totals;

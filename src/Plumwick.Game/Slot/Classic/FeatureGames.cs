@@ -70,14 +70,15 @@ public static class FeatureGames
 
     /// <summary>
     /// Decides one feature started by <c>start</c> without a machine, as the start spin's charge does: what it pays
-    /// beyond the start grid at the bet and how many free spins it plays. Null for a kind with no feature built.
+    /// beyond the start grid at the bet and how many free spins it plays. Null for a kind with no feature built. Some
+    /// kinds' deciders keep what they reuse from feature to feature: ask for one per thread.
     /// </summary>
     public static Func<string, WinPrototypes.SlotData, long, WinPrototypeVo, (long Win, int Spins)>? Headless(FeatureGameData? record) => record switch
     {
         BooksFeatureGameData => BooksFeatureGame.DecideRideHeadless,
-        DeepSeaFeatureGameData => (id, data, bet, start) => DrawnBonusSpins.DecideHeadless(id, data, bet, start, doubled: true),
-        JewelleryFeatureGameData => (id, data, bet, start) => DrawnBonusSpins.DecideHeadless(id, data, bet, start, doubled: false),
-        LuckyFeatureGameData => LuckyFeatureGame.DecideHeadless,
+        DeepSeaFeatureGameData => new DrawnBonusSpins.HeadlessRides(doubled: true).Decide,
+        JewelleryFeatureGameData => new DrawnBonusSpins.HeadlessRides(doubled: false).Decide,
+        LuckyFeatureGameData => new LuckyFeatureGame.HeadlessRides().Decide,
         DoduZavizuFeatureGameData => DoduZavizuFeatureGame.DecideHeadless,
         MegaJokerFeatureGameData => MegaJokerNewFeatureGame.DecideHeadless,
         VevuzFeatureGameData => new VevuzFeatureGame.HeadlessRides().Decide,

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Plumwick.Game.Slot.Outcome;
 
 /// <summary>One row of a brain table: <see cref="Count"/> of <see cref="WinExpectationVo.SampleCount"/> spins pay <see cref="Multiplier"/> bets.</summary>
@@ -64,11 +66,15 @@ public partial class WinExpectationVo
     /// </summary>
     public float MultiplierForDraw(int r)
     {
-        var rows = MultiplierChanceList;
-        for (int i = rows.Count - 1; i >= 0; i--)
+        var rows = CollectionsMarshal.AsSpan(MultiplierChanceList);
+        if (rows.Length == 0) return 0f;
+        // Each row's running total is the lower bound of the row after it: read once, as the scan walks down.
+        int upper = rows[^1].SumCount;
+        for (int i = rows.Length - 1; i >= 0; i--)
         {
             int below = i > 0 ? rows[i - 1].SumCount : 0;
-            if (r >= below && r < rows[i].SumCount) return rows[i].Multiplier;
+            if (r >= below && r < upper) return rows[i].Multiplier;
+            upper = below;
         }
         return 0f;
     }

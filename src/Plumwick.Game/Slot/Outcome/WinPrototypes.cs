@@ -125,6 +125,9 @@ public class WinPrototypes
         private readonly int m_Count;
         private readonly float[] m_Keys;
         private readonly WinPrototypeVo[][] m_Groups;
+        // The groups whose multiplier no other stored multiplier is within tolerance of: a draw of exactly that
+        // multiplier matches that group alone, so it needs no scan.
+        private readonly Dictionary<float, int> m_Lone = new();
 
         public MultiplierIndex(IReadOnlyList<WinPrototypeVo> source)
         {
@@ -145,12 +148,24 @@ public class WinPrototypes
             }
             m_Keys = order.ToArray();
             m_Groups = order.Select(k => groups[k].ToArray()).ToArray();
+            for (int i = 0; i < m_Keys.Length; i++)
+            {
+                int near = 0;
+                for (int j = 0; j < m_Keys.Length; j++)
+                    if (MultiplierMath.AreEqual(m_Keys[j], m_Keys[i])) near++;
+                if (near == 1) m_Lone[m_Keys[i]] = i;
+            }
         }
 
         public bool Matches(IReadOnlyList<WinPrototypeVo> source) => ReferenceEquals(source, m_Source) && source.Count == m_Count;
 
         public WinPrototypeVo? Pick(float multiplier, IRandom random)
         {
+            if (m_Lone.TryGetValue(multiplier, out int lone))
+            {
+                var alone = m_Groups[lone];
+                return alone[random.Range(0, alone.Length)];
+            }
             int match = -1, matches = 0;
             for (int i = 0; i < m_Keys.Length; i++)
             {

@@ -1,3 +1,4 @@
+using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
@@ -102,6 +103,31 @@ public sealed class BonusSpinsPlannerTests : IDisposable
         }
         Assert.Equal(plan[^1].TotalAfter - start, added);
         Assert.Equal(0, m_Log.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_session_s_reused_decider_draws_and_pays_as_each_feature_decided_alone(bool doubled)
+    {
+        // Wins, losses and a multiplier without a grid (a losing grid, and the error); a start grid of a count with no start.
+        var data = Machine(Drawn((0, 0.4f), (50, 0.4f), (12, 0.2f)));
+        var starts = data.WinPrototypes!.Where(p => p.BetWinMultiplier < 0).ToList();
+        var alone = new List<(long, int)>();
+        Randomizer.UseSeed(TestSeed.Value);
+        for (int i = 0; i < 40; i++) alone.Add(DrawnBonusSpins.DecideHeadless("Test", data, 100, starts[i % starts.Count], doubled));
+        int errors = m_Log.Count(LogLevel.Error, "no grid paying");
+
+        var reused = new DrawnBonusSpins.HeadlessRides(doubled);
+        var again = new List<(long, int)>();
+        Randomizer.UseSeed(TestSeed.Value);
+        for (int i = 0; i < 40; i++) again.Add(reused.Decide("Test", data, 100, starts[i % starts.Count]));
+
+        Assert.Equal(alone, again);
+        Assert.Contains(alone, d => d.Item2 == 6 && d.Item1 > 0);
+        Assert.Contains((0L, 0), alone);
+        Assert.True(errors > 0);
+        Assert.Equal(2 * errors, m_Log.Count(LogLevel.Error, "no grid paying"));
     }
 
     [Fact]

@@ -59,6 +59,9 @@ public class WinPrototypesTests
         var seen = Enumerable.Range(0, 400).Select(_ => store.GetPrototype(2, "Ruzevide", false)!.SymbolTypes[0]).ToHashSet();
         Assert.Equal(new HashSet<int> { 1, 2 }, seen);
         Assert.Equal(3, store.GetPrototype(5, "Ruzevide", false)!.SymbolTypes[0]);
+        // Near the two grids of 2 but not within their tolerance: its own grid only, however often it is drawn.
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(5, store.GetPrototype(2.00001f, "Ruzevide", false)!.SymbolTypes[0]));
+        Assert.Equal(new HashSet<int> { 1, 2 }, Enumerable.Range(0, 400).Select(_ => store.GetPrototype(2.000001f, "Ruzevide", false)!.SymbolTypes[0]).ToHashSet());
         Assert.Equal(4, store.GetRandomByWinMultiplier(-1, "Ruzevide")!.SymbolTypes[0]);
         Assert.Null(store.GetPrototype(7, "Ruzevide", false));
         Assert.Null(store.GetPrototype(0.0000001f, "Ruzevide", false));

@@ -150,18 +150,39 @@ public static class BonusSpinsPlanner
     public static long PlanLuckySpins(WinPrototypes.SlotData data, LuckyFeatureGameData record, DesiredWilds target, int spins, long bet, long startWin,
         string slotId, List<BonusSpinPlanVo> plan)
     {
+        var plain = LuckyGrids(data, record, slotId, out var others);
+        return plain.Count == 0 ? 0 : PlanLuckySpins(data, record, target, spins, bet, startWin, plan, plain, others);
+    }
+
+    /// <summary>
+    /// The losing grids Lucky's bonus spins are placed on (the plain ones, else any of the grid's size, with the error;
+    /// none when the machine has none) and the symbols that stand in for a bonus symbol. They draw nothing.
+    /// </summary>
+    public static List<WinPrototypeVo> LuckyGrids(WinPrototypes.SlotData data, LuckyFeatureGameData record, string slotId, out List<int> others)
+    {
         var size = data.SlotStettings.Size;
         int cells = size.x * size.y;
         int bonus = record.BonusSymbolType;
+        others = new List<int>();
         var plain = (data.LosePrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p != null && p.Parameters == null && p.SymbolTypes.Count == cells);
         if (plain.Count == 0)
         {
             EngineLog.Error($"Lucky: '{slotId}' has no plain losing grid for its bonus spins; the feature plays on its losing grids as they are.");
             plain = (data.LosePrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p != null && p.SymbolTypes.Count == cells);
-            if (plain.Count == 0) return 0;
+            if (plain.Count == 0) return plain;
         }
-        var others = (data.SymbolPayTables ?? new List<SymbolPayTable>()).Select(e => e.ItemType).Where(s => s != bonus).Distinct().ToList();
+        others = (data.SymbolPayTables ?? new List<SymbolPayTable>()).Select(e => e.ItemType).Where(s => s != bonus).Distinct().ToList();
         if (others.Count == 0) others.Add(plain[0].SymbolTypes.FirstOrDefault(s => s != bonus));
+        return plain;
+    }
+
+    /// <summary>The plan on grids <paramref name="plain"/> and stand-ins <paramref name="others"/> from <see cref="LuckyGrids"/> (not empty).</summary>
+    public static long PlanLuckySpins(WinPrototypes.SlotData data, LuckyFeatureGameData record, DesiredWilds target, int spins, long bet, long startWin,
+        List<BonusSpinPlanVo> plan, List<WinPrototypeVo> plain, List<int> others)
+    {
+        var size = data.SlotStettings.Size;
+        int cells = size.x * size.y;
+        int bonus = record.BonusSymbolType;
         var actual = new List<int>(cells);
         for (int i = 0; i < cells; i++) actual.Add(others[Randomizer.Range(0, others.Count)]);
 

@@ -1,3 +1,4 @@
+using Assets.External_Assets.Utils;
 using System.Collections;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
@@ -5,6 +6,7 @@ using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Config.Slots;
 
 namespace Plumwick.Game.Slot.Classic.BonusSpins;
 
@@ -93,6 +95,85 @@ public abstract class DrawnBonusSpins : BonusSpinsFeatureGame
         var plan = new List<BonusSpinPlanVo>();
         long win = BonusSpinsPlanner.PlanDrawnSpins(data, record, chosen.Spins, bet, 0, doubled, data.SlotStettings.GetLinesDefinition(), dataId, plan);
         return (win, plan.Count);
+    }
+
+    /// <summary>
+    /// <see cref="DecideHeadless"/> for one session: the lines, the multiplier table, the stored grids of each drawn
+    /// multiplier and the win lines are found once and reused from feature to feature, which draw as the machine's own
+    /// plans do. Use from one thread at a time.
+    /// </summary>
+    public sealed class HeadlessRides
+    {
+        private readonly bool m_Doubled;
+        private readonly Dictionary<float, List<WinPrototypeVo>> m_Pools = new();
+        private readonly List<WinLineVo> m_Wins = new();
+        private readonly List<WinLineVo> m_Spare = new();
+        private WinPrototypes.SlotData? m_DataOf;
+        private BonusSpinsFeatureGameData? m_RecordOf;
+        private List<LineDefinitionVo> m_Lines = new();
+        private ProbabilityItem<float>[] m_Items = Array.Empty<ProbabilityItem<float>>();
+
+        public HeadlessRides(bool doubled) => m_Doubled = doubled;
+
+        public (long Win, int Spins) Decide(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start)
+        {
+            if (data.FeatureGameData is not BonusSpinsFeatureGameData record || start.BetWinMultiplier >= 0) return (0, 0);
+            int count = BonusSpinsPlanner.CountOf(start, record.BonusSymbolType);
+            BonusSpinsDef? def = null;
+            foreach (var d in record.BonusSpins)
+                if (d.BonusCount == count)
+                {
+                    def = d;
+                    break;
+                }
+            if (def == null || def.FreeSpins <= 0) return (0, 0);
+            if (!ReferenceEquals(m_DataOf, data) || !ReferenceEquals(m_RecordOf, record))
+            {
+                m_DataOf = data;
+                m_RecordOf = record;
+                m_Lines = data.SlotStettings.GetLinesDefinition();
+                m_Items = record.MultiplierItems();
+                m_Pools.Clear();
+            }
+            var settings = data.SlotStettings;
+            var payTables = data.SymbolPayTables ?? new List<SymbolPayTable>();
+            long total = 0;
+            int spins = 0;
+            for (int i = 0; i < def.FreeSpins; i++)
+            {
+                float multiplier = m_Items.Length > 0 ? Randomizer.RandomWithProbability(m_Items).Value : 0f;
+                var grid = Grid(data, multiplier, dataId);
+                if (grid == null) break;
+                m_Spare.AddRange(m_Wins);
+                WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, grid, m_Lines, payTables, m_Wins, m_Spare);
+                if (m_Doubled)
+                    foreach (var line in m_Wins)
+                    {
+                        line._jokerMultiplier = 2;
+                        line._betWinMultiplier *= 2;
+                    }
+                total = BonusSpinsPlanner.Add(total, WinPayRule.Price(bet, m_Wins, out _));
+                spins++;
+            }
+            return (total, spins);
+        }
+
+        /// <summary><see cref="BonusSpinsPlanner.DrawnGrid"/> from the grids of each multiplier, gathered at its first draw.</summary>
+        private WinPrototypeVo? Grid(WinPrototypes.SlotData data, float multiplier, string slotId)
+        {
+            if (!MultiplierMath.AreEqual(multiplier, 0f))
+            {
+                if (!m_Pools.TryGetValue(multiplier, out var pool)) m_Pools[multiplier] = pool = GridsOf(data, multiplier);
+                if (pool.Count > 0) return pool[Randomizer.Range(0, pool.Count)];
+                EngineLog.Error($"Bonus spins: '{slotId}' has no grid paying {multiplier:0.##} for a drawn bonus spin; a losing grid is shown.");
+            }
+            var lose = data.LosePrototypes;
+            return lose is { Count: > 0 } ? lose[Randomizer.Range(0, lose.Count)] : null;
+        }
+
+        // Apart, so the draws above make no closure.
+        private static List<WinPrototypeVo> GridsOf(WinPrototypes.SlotData data, float multiplier) =>
+            (data.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p != null && MultiplierMath.AreEqual(p.BetWinMultiplier, multiplier));
     }
 }
 

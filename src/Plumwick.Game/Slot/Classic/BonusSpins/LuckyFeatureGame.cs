@@ -138,4 +138,35 @@ public sealed class LuckyFeatureGame : BonusSpinsFeatureGame
         long win = BonusSpinsPlanner.PlanLuckySpins(data, record, chosen.Target, chosen.Spins, bet, 0, dataId, plan);
         return (win, plan.Count);
     }
+
+    /// <summary>
+    /// <see cref="DecideHeadless"/> for one session: the losing grids the bonus spins are placed on and the plan's
+    /// list are found once and reused from feature to feature, which draw as the machine's own plans do. Use from one
+    /// thread at a time.
+    /// </summary>
+    public sealed class HeadlessRides
+    {
+        private readonly List<BonusSpinPlanVo> m_Plan = new();
+        private WinPrototypes.SlotData? m_DataOf;
+        private LuckyFeatureGameData? m_RecordOf;
+        private List<WinPrototypeVo> m_Plain = new();
+        private List<int> m_Others = new();
+
+        public (long Win, int Spins) Decide(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start)
+        {
+            if (data.FeatureGameData is not LuckyFeatureGameData record) return (0, 0);
+            var chosen = BonusSpinsPlanner.StartForGrid(data, record, start);
+            if (chosen?.Target == null || chosen.Spins <= 0) return (0, 0);
+            if (!ReferenceEquals(m_DataOf, data) || !ReferenceEquals(m_RecordOf, record))
+            {
+                m_Plain = BonusSpinsPlanner.LuckyGrids(data, record, dataId, out m_Others);
+                m_DataOf = data;
+                m_RecordOf = record;
+            }
+            m_Plan.Clear();
+            if (m_Plain.Count == 0) return (0, 0);
+            long win = BonusSpinsPlanner.PlanLuckySpins(data, record, chosen.Target, chosen.Spins, bet, 0, m_Plan, m_Plain, m_Others);
+            return (win, m_Plan.Count);
+        }
+    }
 }

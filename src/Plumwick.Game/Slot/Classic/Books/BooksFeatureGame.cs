@@ -85,6 +85,9 @@ public partial class BooksFeatureGame : FeatureGame
     private bool m_Prepaid;
     private bool m_ResumeToFinalWindow;
     private readonly List<WinLineVo> m_Lines = new();
+    // The ride's pricing reads its lines only while it prices a spin, so it makes them from lines it hands back.
+    private readonly List<WinLineVo> m_PriceLines = new();
+    private readonly List<WinLineVo> m_SpareLines = new();
     private readonly List<WinLineVo> m_ScratchLines = new();
     private readonly WinPrototypeVo m_Scratch = new();
 
@@ -371,12 +374,13 @@ public partial class BooksFeatureGame : FeatureGame
                 if (filler == null) break;
             }
             var p = m_FinalFeaturePrototypes[played++];
-            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, p, lines, PayTable, m_Lines);
-            total = Add(total, WinPayRule.Price(bet, m_Lines, out _));
+            m_SpareLines.AddRange(m_PriceLines);
+            WinCounter.CalculateWin(settings.Size, settings.RemoveDuplicateWinLines, p, lines, PayTable, m_PriceLines, m_SpareLines);
+            total = Add(total, WinPayRule.Price(bet, m_PriceLines, out _));
             for (int k = Math.Min(max, m_AvailableFeatureSymbols.Count - 1); k >= 0; k--)
             {
-                GetWinLines(p, lines, m_AvailableFeatureSymbols[k]);
-                total = Add(total, WinPayRule.Price(bet, m_Lines, out _));
+                PriceLinesOf(p, lines, m_AvailableFeatureSymbols[k]);
+                total = Add(total, WinPayRule.Price(bet, m_PriceLines, out _));
             }
             spinsLeft--;
             if (m_FeatureData.AllowMultipleSymbols && IsStarting(p)) max = Math.Min(max + 1, m_AvailableFeatureSymbols.Count - 1);
@@ -402,6 +406,11 @@ public partial class BooksFeatureGame : FeatureGame
     {
         private readonly BooksFeatureGame m_Books;
         private readonly List<WinPrototypeVo> m_Starting;
+        // Each ride's symbols and the lists they are found in, the same lists for every ride.
+        private readonly List<int> m_Symbols = new();
+        private readonly List<int> m_Low = new();
+        private readonly List<int> m_Best = new();
+        private readonly List<int> m_FirstSymbol = new();
 
         public HeadlessRides(string dataId, WinPrototypes.SlotData data)
         {
@@ -431,8 +440,12 @@ public partial class BooksFeatureGame : FeatureGame
             var books = m_Books;
             if (!books.CheckPrototype(trigger)) return (0, 0);
             books.m_DesiredMultiplier = books.DrawTarget() - Math.Max(0f, trigger.BetWinMultiplier);
-            books.m_AvailableFeatureSymbols = books.GetBestSymbols(books.m_DesiredMultiplier);
-            books.SetupAllPrototypes(books.m_DesiredMultiplier, books.GetCurrentFeatureSymbolsToCollect(0));
+            books.GetBestSymbols(books.m_DesiredMultiplier, m_Symbols, m_Low, m_Best);
+            books.m_AvailableFeatureSymbols = m_Symbols;
+            // The first active symbol, as the ride starts with it.
+            m_FirstSymbol.Clear();
+            if (m_Symbols.Count > 0) m_FirstSymbol.Add(m_Symbols[0]);
+            books.SetupAllPrototypes(books.m_DesiredMultiplier, m_FirstSymbol);
             long win = books.PadAndPriceRide(bet);
             return (win, books.m_FinalFeaturePrototypes.Count);
         }
@@ -452,6 +465,18 @@ public partial class BooksFeatureGame : FeatureGame
         var lose = m_SlotData.LosePrototypes;
         if (lose == null || lose.Count == 0) return null;
         return lose[Randomizer.Range(0, lose.Count)];
+    }
+
+    /// <summary><see cref="GetWinLines"/> into the pricing's own lines, made from its spare ones.</summary>
+    private void PriceLinesOf(WinPrototypeVo prototype, List<LineDefinitionVo> lines, int featureSymbol)
+    {
+        int covered = BooksFeatureGameUtils.CreatePrototype(Size, prototype, featureSymbol, m_WinPrototype);
+        if (covered < BooksFeatureGameUtils.MinOccurrence(PayTable, featureSymbol))
+        {
+            m_SpareLines.AddRange(m_PriceLines);
+            m_PriceLines.Clear();
+        }
+        else BooksFeatureGameUtils.GetWinLines(Size, m_WinPrototype, featureSymbol, lines, PayTable, m_PriceLines, m_SpareLines);
     }
 
     /// <summary>The lines of the grid with <paramref name="featureSymbol"/> expanded, into the module's line list; none below the symbol's fewest paying reels.</summary>

@@ -60,20 +60,42 @@ public static class BooksFeatureGameUtils
     /// on each payline the reels whose cell holds the symbol, adjacent or not, priced by the symbol's line pays.
     /// </summary>
     public static void GetWinLines(Vector2IntSer size, WinPrototypeVo prototype, int featuredSymbol, List<LineDefinitionVo> linesList,
-        List<SymbolPayTable> payTable, List<WinLineVo> winLines)
+        List<SymbolPayTable> payTable, List<WinLineVo> winLines) =>
+        GetWinLines(size, prototype, featuredSymbol, linesList, payTable, winLines, null);
+
+    /// <summary>
+    /// The same lines, made from <paramref name="spare"/>'s where it has any: the lines <paramref name="winLines"/>
+    /// held go back to it first, and so does every line that does not pay. For a caller that only reads the lines
+    /// until its next call.
+    /// </summary>
+    public static void GetWinLines(Vector2IntSer size, WinPrototypeVo prototype, int featuredSymbol, List<LineDefinitionVo> linesList,
+        List<SymbolPayTable> payTable, List<WinLineVo> winLines, List<WinLineVo>? spare)
     {
+        spare?.AddRange(winLines);
         winLines.Clear();
         var entry = Find(payTable, featuredSymbol);
         if (entry == null) return;
         for (int i = 0; i < linesList.Count; i++)
         {
             var path = linesList[i].Path;
-            var line = new WinLineVo { _lineNumber = i, _symbolType = featuredSymbol };
+            WinLineVo line;
+            if (spare is { Count: > 0 })
+            {
+                line = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+                line._lineNumber = i;
+                line._symbolType = featuredSymbol;
+                line._jokerMultiplier = 1f;
+                line._winningPositions ??= new List<CellPosition>();
+                line._winningPositions.Clear();
+            }
+            else line = new WinLineVo { _lineNumber = i, _symbolType = featuredSymbol };
             for (int column = 0; column < size.x && column < path.Count; column++)
                 if (IsSymbolFeature(column, path[column], size, featuredSymbol, prototype.SymbolTypes))
                     line._winningPositions.Add(new CellPosition(column, path[column]));
             line._betWinMultiplier = LinePay(entry, line._winningPositions.Count);
             if (line._betWinMultiplier > 0) winLines.Add(line);
+            else spare?.Add(line);
         }
     }
 

@@ -22,8 +22,17 @@ public partial class BooksFeatureGame
     /// <summary>The expanding symbols for a target, best first: the best paying that fit it, then the lowest paying.</summary>
     public List<int> GetBestSymbols(float desiredMultiplier)
     {
-        var low = new List<int>(PayTable.Count);
-        var best = new List<int>(PayTable.Count);
+        var result = new List<int>(PayTable.Count);
+        GetBestSymbols(desiredMultiplier, result, new List<int>(PayTable.Count), new List<int>(PayTable.Count));
+        return result;
+    }
+
+    /// <summary>The same symbols into <paramref name="result"/>, with two lists to work in.</summary>
+    private void GetBestSymbols(float desiredMultiplier, List<int> result, List<int> low, List<int> best)
+    {
+        result.Clear();
+        low.Clear();
+        best.Clear();
         float lowest = float.MaxValue, bestValue = -float.MaxValue;
         foreach (var entry in PayTable)
         {
@@ -48,10 +57,8 @@ public partial class BooksFeatureGame
         }
         Randomizer.ShuffleList(best);
         Randomizer.ShuffleList(low);
-        var result = new List<int>(best.Count + low.Count);
         foreach (int s in best) if (!result.Contains(s)) result.Add(s);
         foreach (int s in low) if (!result.Contains(s)) result.Add(s);
-        return result;
     }
 
     /// <summary>Fills the plan for a ride of <paramref name="totalMultiplier"/> with the given active symbols.</summary>
@@ -127,7 +134,15 @@ public partial class BooksFeatureGame
     }
 
     public bool CanUseStartingPrototype(WinPrototypeVo prototype, float maxMultiplier) =>
-        !IsAnyParamGraterThanZero(prototype, GetCurrentFeatureSymbolsToCollect()) && prototype.BetWinMultiplier <= maxMultiplier;
+        !PaysWithActiveSymbols(prototype) && prototype.BetWinMultiplier <= maxMultiplier;
+
+    /// <summary><see cref="IsAnyParamGraterThanZero"/> over the active symbols, read in place.</summary>
+    private bool PaysWithActiveSymbols(WinPrototypeVo prototype)
+    {
+        for (int i = 0; i <= m_CurrentMaxOfFeatureSymbols && i < m_AvailableFeatureSymbols.Count; i++)
+            if (prototype.GetParameter(m_AvailableFeatureSymbols[i]) > 0) return true;
+        return false;
+    }
 
     public static bool IsAnyParamGraterThanZero(WinPrototypeVo prototype, List<int> paramsToCheck)
     {

@@ -130,6 +130,7 @@ public sealed class VevuzFeatureGame : FeatureGame
         private readonly VevuzRideBuffers m_Buffers = new();
         private readonly List<VevuzFeatureSetup> m_Setups = new();
         private VevuzFeatureGameData? m_SetupsOf;
+        private VevuzFeatureScenario? m_Scenario;
 
         public (long Win, int Spins) Decide(string dataId, WinPrototypes.SlotData data, long bet, WinPrototypeVo start)
         {
@@ -145,7 +146,10 @@ public sealed class VevuzFeatureGame : FeatureGame
             if (m_Setups.Count == 0) return (0, 0);
             _ = lose[Randomizer.Range(0, lose.Count)];
             m_Buffers.Reset(bet);
-            var scenario = new VevuzFeatureScenario(data, Randomizer.RandomWithWeight(m_Setups), record, m_Buffers);
+            var drawn = Randomizer.RandomWithWeight(m_Setups);
+            var scenario = m_Scenario;
+            if (scenario != null && scenario.PlansFor(data, record, m_Buffers)) scenario.PlanAgain(drawn);
+            else m_Scenario = scenario = new VevuzFeatureScenario(data, drawn, record, m_Buffers);
             long ride = 0;
             foreach (var grid in scenario.Prototypes)
             {

@@ -46,6 +46,25 @@ public sealed class VevuzWildMap
 
     public int this[int reel, int row] => m_Map[reel][row];
 
+    /// <summary>Whether the map was made for this size and configuration, so <see cref="Clear"/> makes it as new.</summary>
+    internal bool IsFor(int reels, int rows, VevuzFeatureGameData config) =>
+        Reels == Math.Max(0, reels) && Rows == Math.Max(0, rows) && ReferenceEquals(m_Config, config);
+
+    /// <summary>Empties the map and its counts: the map is as it was made.</summary>
+    internal void Clear()
+    {
+        foreach (var reel in m_Map) Array.Clear(reel);
+        Array.Clear(m_Distributor);
+        Array.Clear(m_SimpleRoom);
+        Array.Clear(m_NewWildsDistribution);
+        WildMapDescription = string.Empty;
+        CanGenerateStickyWilds = true;
+        MaxNewSimpleWilds = 0;
+        StickyWildsGenerated = 0;
+        SimpleWildsGenerated = 0;
+        FurthestNewReel = -1;
+    }
+
     public int CurrentFreeSpinCycles => Math.Max(StickyWildsGenerated + SimpleWildsGenerated - m_Config.FeatureStartSymbolCount + 1, 0);
 
     public int CurrentFreeSpins => CurrentFreeSpinCycles * m_Config.FreeSpinCountPerCycle;
@@ -261,6 +280,9 @@ public sealed class VevuzRideBuffers
     private int m_Used;
     private WinPrototypes.SlotData? m_WinsOf;
     private List<WinPrototypeVo> m_Wins = new();
+    private SlotSettings? m_LinesOf;
+    private List<LineDefinitionVo> m_Lines = new();
+    private VevuzWildMap? m_WildMap;
 
     internal readonly List<WinPrototypeVo> Candidates = new();
     internal readonly List<WinPrototypeVo> Batch = new();
@@ -288,6 +310,31 @@ public sealed class VevuzRideBuffers
     {
         if (m_Used == m_Grids.Count) m_Grids.Add(new PricedGrid());
         return m_Grids[m_Used++];
+    }
+
+    /// <summary>
+    /// The machine's paylines, made once per settings: a fresh list per ride would also make the win counter compile
+    /// its lines again for every ride.
+    /// </summary>
+    internal List<LineDefinitionVo> Lines(SlotSettings settings)
+    {
+        if (!ReferenceEquals(m_LinesOf, settings))
+        {
+            m_Lines = settings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
+            m_LinesOf = settings;
+        }
+        return m_Lines;
+    }
+
+    /// <summary>An empty wild map of this size and configuration: the last ride's, cleared, when it fits.</summary>
+    internal VevuzWildMap WildMap(int reels, int rows, VevuzFeatureGameData config)
+    {
+        if (m_WildMap is { } map && map.IsFor(reels, rows, config))
+        {
+            map.Clear();
+            return map;
+        }
+        return m_WildMap = new VevuzWildMap(reels, rows, config);
     }
 
     /// <summary>The machine's stored winning grids the ride draws from, found once per machine data.</summary>
@@ -321,10 +368,9 @@ public sealed class VevuzFeatureScenario
     private readonly Vector2IntSer m_Size;
     private readonly bool m_RemoveDuplicates;
     private readonly VevuzRideBuffers? m_Buffers;
-    private List<WinPrototypeVo> m_Candidates = new();
 
     public VevuzWildMap WildMap { get; private set; }
-    public VevuzFeatureSetup? Setup { get; }
+    public VevuzFeatureSetup? Setup { get; private set; }
     public List<WinPrototypeVo> Prototypes { get; }
     public List<float> Multipliers { get; }
     public float FinalMultiplier { get; private set; }
@@ -353,9 +399,9 @@ public sealed class VevuzFeatureScenario
         m_Config = config ?? slotData.FeatureGameData as VevuzFeatureGameData ?? new VevuzFeatureGameData();
         m_Size = slotData.SlotStettings.Size;
         m_RemoveDuplicates = slotData.SlotStettings.RemoveDuplicateWinLines;
-        m_Lines = slotData.SlotStettings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
+        m_Lines = buffers?.Lines(slotData.SlotStettings) ?? slotData.SlotStettings.GetLinesDefinition() ?? new List<LineDefinitionVo>();
         m_PayTables = slotData.SymbolPayTables ?? new List<SymbolPayTable>();
-        WildMap = new VevuzWildMap(m_Size.x, m_Size.y, m_Config);
+        WildMap = buffers?.WildMap(m_Size.x, m_Size.y, m_Config) ?? new VevuzWildMap(m_Size.x, m_Size.y, m_Config);
         Setup = setup;
         if (setup == null) return;
         FinalMultiplier = Randomizer.Range(setup.FinalMultiplierFrom, setup.FinalMultiplierTo);
@@ -363,6 +409,26 @@ public sealed class VevuzFeatureScenario
         GenerateRide(setup);
         if (m_Buffers == null) WildMap.GenerateDebugDescription();
     }
+
+    /// <summary>
+    /// Plans the next ride of <paramref name="setup"/> on the same buffers, once their <see cref="VevuzRideBuffers.Reset"/>
+    /// has freed them: the ride a new scenario on them would plan, with the same draws.
+    /// </summary>
+    internal void PlanAgain(VevuzFeatureSetup setup)
+    {
+        if (m_Buffers == null) throw new InvalidOperationException("Only a scenario on reused buffers plans again.");
+        WildMap = m_Buffers.WildMap(m_Size.x, m_Size.y, m_Config);
+        Setup = setup;
+        MultiplierSum = 0;
+        MinFreeSpinCycles = TotalFreeSpinCycles = 0;
+        FinalMultiplier = Randomizer.Range(setup.FinalMultiplierFrom, setup.FinalMultiplierTo);
+        GenerateWildMapBySetup(setup);
+        GenerateRide(setup);
+    }
+
+    /// <summary>Whether the scenario plans on <paramref name="buffers"/> for this data and configuration.</summary>
+    internal bool PlansFor(WinPrototypes.SlotData slotData, VevuzFeatureGameData config, VevuzRideBuffers buffers) =>
+        ReferenceEquals(m_Buffers, buffers) && ReferenceEquals(m_SlotData, slotData) && ReferenceEquals(m_Config, config);
 
     public WinPrototypeVo GetOverridenProrotype(WinPrototypeVo proto, bool starting) => WildMap.GetOverridenPrototype(proto, starting);
 
@@ -382,16 +448,16 @@ public sealed class VevuzFeatureScenario
         MultiplierSum = 0;
         int maxCycles = Math.Max(setup.MaxFreeSpinCycles, TotalFreeSpinCycles);
         int perCycle = Math.Max(1, m_Config.FreeSpinCountPerCycle);
-        m_Candidates = m_Buffers?.Candidates ?? new List<WinPrototypeVo>();
-        DrawCandidates(maxCycles * perCycle - CurrentSpinCount, m_Candidates);
+        var candidates = m_Buffers?.Candidates ?? new List<WinPrototypeVo>();
+        DrawCandidates(maxCycles * perCycle - CurrentSpinCount, candidates);
 
         var batch = m_Buffers?.Batch ?? new List<WinPrototypeVo>();
-        float sum = GetCyclesPrototypes(MinFreeSpinCycles, FinalMultiplier, m_Candidates, batch);
+        float sum = GetCyclesPrototypes(MinFreeSpinCycles, FinalMultiplier, candidates, batch);
         Append(batch, sum);
 
         while (FinalMultiplier > MultiplierSum && TotalFreeSpinCycles < maxCycles && WildMap.MaxNewSimpleWilds > 0)
         {
-            sum = GetCyclesPrototypes(1, (FinalMultiplier - MultiplierSum) * 1.3f, m_Candidates, batch);
+            sum = GetCyclesPrototypes(1, (FinalMultiplier - MultiplierSum) * 1.3f, candidates, batch);
             if (batch.Count == 0 || Math.Abs(FinalMultiplier - (MultiplierSum + sum)) >= Math.Abs(FinalMultiplier - MultiplierSum)) break;
             if (WildMap.FillInRandomSimpleWild(1) != 1) break;
             Append(batch, sum);
