@@ -61,7 +61,7 @@ public static class Program
         if (scaling != null)
             return Scaling.Run(assets, new Scaling.Options
             {
-                DataIds = DataIds(assets, scaling), SpinsPerThread = spinsGiven ? spins : 2_000_000, Threads = threads, Repeats = repeats, Bet = bet, Seed = seed,
+                DataIds = DataIds(assets, scaling), SpinsPerThread = spinsGiven ? spins : 2_000_000, TimedSessions = !spinsGiven, Threads = threads, Repeats = repeats, Bet = bet, Seed = seed,
             });
         if (simulate != null)
         {

@@ -16,13 +16,20 @@ public static class Scaling
     public sealed record Options
     {
         public required IReadOnlyList<string> DataIds { get; init; }
-        /// <summary>Spins each session plays (one session per thread).</summary>
+        /// <summary>Spins each session plays (one session per thread); with <see cref="TimedSessions"/>, at least these.</summary>
         public long SpinsPerThread { get; init; } = 2_000_000;
+        /// <summary>
+        /// Each machine's sessions sized to about <see cref="SESSION_SECONDS"/> at its warmed-up rate: a fast machine's
+        /// 2,000,000 spins take a third of a second, in which the workers' start and end cost a tenth of linear.
+        /// </summary>
+        public bool TimedSessions { get; init; }
         public int Threads { get; init; }
         public int Repeats { get; init; } = 3;
         public long Bet { get; init; } = 1000;
         public int Seed { get; init; } = 1;
     }
+
+    public const double SESSION_SECONDS = 3.0;
 
     /// <summary>One timed run: its rate and what it allocated.</summary>
     private readonly record struct Measure(double Rate, double BytesPerSpin, int Collections, double CpuNsPerSpin, double Busy);
@@ -34,7 +41,7 @@ public static class Scaling
         int threads = options.Threads > 0 ? options.Threads : Environment.ProcessorCount;
         int repeats = Math.Max(1, options.Repeats);
         Console.WriteLine(string.Create(inv,
-            $"{options.SpinsPerThread:N0} spins per session, 1 thread against {threads}, medians of {repeats} runs each ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector)"));
+            $"{(options.TimedSessions ? $"sessions of about {SESSION_SECONDS:0} s (at least {options.SpinsPerThread:N0} spins)" : $"{options.SpinsPerThread:N0} spins per session")}, 1 thread against {threads}, medians of {repeats} runs each ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector)"));
         Console.WriteLine("machine            1 thread   all threads  of linear  bytes/spin  gen0 (1 / all)  cpu ns/spin (1 / all)  busy");
         int failed = 0;
         var shares = new List<double>();
@@ -51,7 +58,8 @@ public static class Scaling
             }
             var machines = new[] { machine };
             var settings = new SimulationSettings { Bet = options.Bet, Seed = options.Seed, MaxSpins = options.SpinsPerThread };
-            Simulator.WarmUp(machines, settings, threads);
+            double warmRate = Simulator.WarmUp(machines, settings, threads);
+            if (options.TimedSessions) settings = settings with { MaxSpins = Math.Max(options.SpinsPerThread, (long)(warmRate / threads * SESSION_SECONDS)) };
             var one = new List<Measure>();
             var all = new List<Measure>();
             for (int r = 0; r < repeats; r++)

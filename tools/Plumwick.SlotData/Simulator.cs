@@ -128,7 +128,8 @@ public static class Simulator
     /// counting calls for its optimised tier only after a pause in new compiling and compiles in the background, so
     /// a few quick rounds are steady at the first tier's rate and prove nothing.
     /// </summary>
-    internal static void WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings, int threads)
+    /// <returns>The last round's rate over all threads, in spins a second.</returns>
+    internal static double WarmUp(IReadOnlyList<SimulatedMachine> machines, SimulationSettings settings, int threads)
     {
         var warm = settings with { Sessions = threads, MaxSpins = 20_000, Seed = settings.Seed ^ 0x5EED };
         var total = Stopwatch.StartNew();
@@ -139,9 +140,10 @@ public static class Simulator
             long spins = 0;
             foreach (var r in new SlotSimulator(machines, warm with { Seed = warm.Seed + round }).Run(threads)) spins += r.Totals.Spins;
             double rate = spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
-            if (round > 1 && total.Elapsed.TotalSeconds >= WARM_UP_SECONDS && Math.Abs(rate - last) <= 0.05 * Math.Max(rate, last)) return;
+            if (round > 1 && total.Elapsed.TotalSeconds >= WARM_UP_SECONDS && Math.Abs(rate - last) <= 0.05 * Math.Max(rate, last)) return rate;
             last = rate;
         }
+        return last;
     }
 
     /// <summary>The shortest warm-up: well past the compiler's delay before it counts calls and its background work.</summary>
