@@ -119,16 +119,24 @@ public sealed class AdRewardKillTests
     };
 
     /// <summary>
-    /// What the player holds of the drawn reward: its balance, and for booster minutes (which start their booster at
-    /// once) the drawn amount when the booster's timer runs.
+    /// What the player holds of the drawn reward: its balance, and for booster minutes (which start their booster's
+    /// run at once, or lengthen the run going) the drawn amount when the booster runs, or, when it ran already before
+    /// the video (a level 10 gift's booster), the minutes its run has gained since (<paramref name="runBefore"/>, its end then).
     /// </summary>
-    private static long Held(Plumwick.Game.Profile.UserProfile profile, CurrencyType drawn, long amount) =>
-        profile.Currency[drawn] + (BoosterTimer(drawn) is { } timer && profile.TimeManagerData.RunningTimers.Any(t => t.Id == timer) ? amount : 0);
+    private static long Held(Plumwick.Game.Profile.UserProfile profile, CurrencyType drawn, long amount, DateTime? runBefore)
+    {
+        long held = profile.Currency[drawn];
+        if (BoosterTimer(drawn) is not { } timer || RunEnd(profile, timer) is not { } end) return held;
+        return held + (runBefore is { } before ? (long)Math.Round((end - before).TotalMinutes) : amount);
+    }
 
-    private static (long Drawn, int Watched) WinAdState(string data, CurrencyType drawn, long amount)
+    private static DateTime? RunEnd(Plumwick.Game.Profile.UserProfile profile, string timer) =>
+        profile.TimeManagerData.RunningTimers.FirstOrDefault(t => t.Id == timer)?.Expiration.DateTime;
+
+    private static (long Drawn, int Watched) WinAdState(string data, CurrencyType drawn, long amount, DateTime? runBefore)
     {
         var profile = ChildGame.ReadProfile(data);
-        return (Held(profile, drawn, amount), profile.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
+        return (Held(profile, drawn, amount, runBefore), profile.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
     }
 
     [FrameLoopTheory]
@@ -159,10 +167,10 @@ public sealed class AdRewardKillTests
         Assert.True(asked.Success, "the win popup's video was never asked for:\n" + output);
         long amount = long.Parse(asked.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         var drawn = Enum.Parse<CurrencyType>(asked.Groups[2].Value);
-        if (BoosterTimer(drawn) is { } timer) Assert.DoesNotContain(before.TimeManagerData.RunningTimers, t => t.Id == timer);
-        var start = (Held(before, drawn, amount), 0);
+        DateTime? runBefore = BoosterTimer(drawn) is { } timer ? RunEnd(before, timer) : null;
+        var start = (Held(before, drawn, amount, runBefore), 0);
         var paid = (start.Item1 + amount, 1);
-        var afterKill = WinAdState(data, drawn, amount);
+        var afterKill = WinAdState(data, drawn, amount, runBefore);
         // The spin's own win is coins too: with coins drawn only the day's count says whether the video paid.
         bool exact = drawn != CurrencyType.Coin;
         if (!output.Contains(EARNED, StringComparison.Ordinal)) Assert.Equal(exact ? start : (afterKill.Drawn, 0), afterKill);
@@ -175,7 +183,7 @@ public sealed class AdRewardKillTests
             Thread.Sleep(1500);
             again.Kill();
         }
-        var afterRestart = WinAdState(data, drawn, amount);
+        var afterRestart = WinAdState(data, drawn, amount, runBefore);
         if (exact) Assert.Equal(afterKill, afterRestart);
         else Assert.Equal(afterKill.Watched, afterRestart.Watched);
     }
