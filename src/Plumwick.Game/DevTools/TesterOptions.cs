@@ -95,6 +95,11 @@ public sealed record TesterOptions
         // The machines' tester switches are the game's own.
         using (host.EnterScope())
         {
+            // The tester build is what keeps the developer menu from players (theirs has none): the program starts in
+            // tester mode, so the key chord opens the menu at once, until a tester switches the mode off (the coupon
+            // screen's tester word), which is kept.
+            if (!Plumwick.Engine.Storage.PreferenceStore.Current.HasKey(Plumwick.Game.Rewards.Coupons.ServiceKeyView.TESTER_PREFERENCE))
+                Plumwick.Game.Rewards.Coupons.ServiceKeyView.TesterOn = true;
             if (FillCollection) Plumwick.Game.Slot.Classic.Ririduraz.RiridurazCollecting.TesterFillCollection = true;
             if (FillCollection) Plumwick.Game.Slot.Classic.Angel.AngelCollecting.TesterFillCollection = true;
             if (FillCollection) Plumwick.Game.Slot.Classic.Vevuz.VevuzCollecting.TesterFillCollection = true;
