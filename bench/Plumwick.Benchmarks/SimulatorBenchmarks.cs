@@ -20,7 +20,10 @@ public class SimulatorBenchmarks
     private SimulatedMachine m_Machine = null!;
     private int m_Seed;
 
-    [Params("Ruzevide", "Books", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew")]
+    // A machine of every kind: lines, books rides, bonus spins, ways, wheel, pick, tigers, collecting, the devil duel,
+    // the jackpot machines, the angel and ririduraz collections and the mega slot.
+    [Params("Ruzevide", "Books", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew",
+        "AztecJackpot", "AngelNew", "Ririduraz", "MegaSlot")]
     public string Machine { get; set; } = "Ruzevide";
 
     [GlobalSetup]
