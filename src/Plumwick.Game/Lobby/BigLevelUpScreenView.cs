@@ -131,9 +131,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     /// <summary>The gift the level-up credited and saved: this opening only shows it, its display held back until the popup closes.</summary>
     private void Present(BigLevelGift gift)
     {
-        RewardedLevel = gift.Level;
-        Reward = gift.Reward;
-        m_GiftHolder = gift.Holder;
+        Show(gift);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {gift.Level} presents {gift.Reward[CurrencyType.Coin]} coins credited before, with the level-up (balance {ProfileHelper.GetSoftCurrency()}).");
     }
 
@@ -144,27 +142,25 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     /// </summary>
     private void Grant()
     {
-        var profile = UserProfile.Instance;
-        var economy = AllDefinitions.Economy;
-        if (profile == null || economy == null) return;
-        var statistics = profile.StatisticManager.m_Data;
-        int level = economy.GetBigLevelUp(statistics.LastClaimedBigLevelUp);
-        statistics.LastClaimedBigLevelUp = level;
-        RewardedLevel = level;
-        Reward = economy.BigLevelUpRewards(level);
-        foreach (var item in Reward.GetItems())
-            if (item.m_Count != 0) ProfileHelper.AddCurrencyByType(item.ID, item.m_Count, this);
+        if (ProfileHelper.ClaimNextBigLevelGift(onlyWhenReached: false) is not { } gift) return;
+        Show(gift);
         // Written now: on a machine the profile is saved only at the end of a spin, and this comes after it, so a
         // game closed before the next spin would lose the gift.
         if (UserModel.Instance is { } model) model.SaveUserProfile(false);
-        else profile.IncreaseSaveVersion();
-        Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {level} credits {Reward[CurrencyType.Coin]} coins (balance {ProfileHelper.GetSoftCurrency()}), saved.");
+        else UserProfile.Instance?.IncreaseSaveVersion();
+        Plumwick.Engine.Diagnostics.EngineLog.Info($"Big level-up: the gift of level {gift.Level} credits {gift.Reward[CurrencyType.Coin]} coins (balance {ProfileHelper.GetSoftCurrency()}), saved.");
+    }
+
+    private void Show(BigLevelGift gift)
+    {
+        RewardedLevel = gift.Level;
+        Reward = gift.Reward;
+        m_GiftHolder = gift.Holder;
     }
 
     protected override void OnClose()
     {
         m_GrantedThisOpening = false;
-        ProfileHelper.ReleaseDelayedCurrency(this);
         if (m_GiftHolder != null) ProfileHelper.ReleaseDelayedCurrency(m_GiftHolder);
         m_GiftHolder = null;
         // A big level-up takes the place of the small presentation: its coins are shown now too.

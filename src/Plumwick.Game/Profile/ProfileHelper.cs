@@ -93,6 +93,9 @@ public static class ProfileHelper
     /// <inheritdoc cref="ProfileService.PendingBigLevelGift"/>
     public static BigLevelGift? PendingBigLevelGift => Service.PendingBigLevelGift;
 
+    /// <inheritdoc cref="ProfileService.ClaimNextBigLevelGift"/>
+    public static BigLevelGift? ClaimNextBigLevelGift(bool onlyWhenReached) => Service.ClaimNextBigLevelGift(onlyWhenReached);
+
     /// <inheritdoc cref="ProfileService.TakeBigLevelGift"/>
     public static BigLevelGift? TakeBigLevelGift() => Service.TakeBigLevelGift();
 

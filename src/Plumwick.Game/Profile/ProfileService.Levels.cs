@@ -126,19 +126,30 @@ public sealed partial class ProfileService
     /// </summary>
     private void DecideBigLevelGift()
     {
+        if (PendingBigLevelGift != null || ClaimNextBigLevelGift(onlyWhenReached: true) is not { } gift) return;
+        PendingBigLevelGift = gift;
+        ProfileLog.Info($"Big level-up: the gift of level {gift.Level} ({gift.Reward[CurrencyType.Coin]} coins) is credited with the level-up (balance {GetSoftCurrency()}).");
+    }
+
+    /// <summary>
+    /// Claims the next big level's gift: the claimed level moves on by one gift and the bundle is credited under a
+    /// holder of its own, which keeps it from the displayed balances until the popup presents it. With
+    /// <paramref name="onlyWhenReached"/>, nothing while the player is below that level. Null when nothing is claimed.
+    /// </summary>
+    public BigLevelGift? ClaimNextBigLevelGift(bool onlyWhenReached)
+    {
         var economy = ActiveEconomy;
         var statistics = Statistics;
-        if (economy == null || statistics == null || PendingBigLevelGift != null) return;
+        if (economy == null || statistics == null) return null;
         int level = economy.GetBigLevelUp(statistics.LastClaimedBigLevelUp);
-        if (level <= statistics.LastClaimedBigLevelUp || statistics.PlayerLevel < level) return;
+        if (level <= statistics.LastClaimedBigLevelUp || (onlyWhenReached && statistics.PlayerLevel < level)) return null;
         var reward = economy.BigLevelUpRewards(level);
         var holder = new RewardDelayHolder("BigLevelUp(" + level + ")");
         statistics.LastClaimedBigLevelUp = level;
         foreach (var item in reward.GetItems())
             if (item.m_Count != 0) AddCurrencyByType(item.ID, item.m_Count, holder);
-        PendingBigLevelGift = new BigLevelGift(level, reward, holder);
         MarkChanged();
-        ProfileLog.Info($"Big level-up: the gift of level {level} ({reward[CurrencyType.Coin]} coins) is credited with the level-up (balance {GetSoftCurrency()}).");
+        return new BigLevelGift(level, reward, holder);
     }
 
     /// <summary>Recounts the level from the current-level experience (after a restore or a tester change).</summary>
