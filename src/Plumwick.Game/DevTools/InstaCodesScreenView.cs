@@ -131,9 +131,12 @@ public sealed class InstaCodesScreenView : ScreenView<InstaCodesScreenView>
     // tester's menu puts it away while it shows, and back as it closes.
     private GameObject? m_HiddenTutorial;
 
+    private Plumwick.Game.Lobby.TutorialService? m_Tutorial;
+
     private void HideTutorial()
     {
-        if (Services?.Get<Plumwick.Game.Lobby.TutorialService>()?.TutorialRoot is not { ActiveSelf: true } root) return;
+        m_Tutorial ??= Services?.Get<Plumwick.Game.Lobby.TutorialService>();
+        if (m_Tutorial?.TutorialRoot is not { ActiveSelf: true } root) return;
         root.SetActive(false);
         m_HiddenTutorial = root;
     }
