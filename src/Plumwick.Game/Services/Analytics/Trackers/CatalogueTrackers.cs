@@ -302,20 +302,31 @@ public sealed class TestGroupAnalytics : AnalyticsEventBase<IGameContext>
     }
 }
 
-public sealed class LocationSpinAnalytics : AnalyticsEventBase<IGameContext>
+/// <summary>The location wheel's trackers: the stage's figures first, as both events report them.</summary>
+public abstract class LocationStageAnalytics : AnalyticsEventBase<IGameContext>
+{
+    protected LocationStageAnalytics(IAnalyticsEventProvider provider, AnalyticsParam[] globals) : base(provider, globals) { }
+
+    protected void AddStageParameters(Func<LocationStageAnalyticsData> stage)
+    {
+        AddParameter("stage_index", () => stage().LevelIndex);
+        AddParameter("stage_spin_multiplier", () => (float)stage().SpinMultiplier);
+        AddParameter("stage_symbols_collected_amount", () => stage().SymbolsCollectedAmount);
+        AddParameter("stage_symbols_total_amount", () => stage().SymbolsTotalAmount);
+        AddParameter("stage_symbols_to_complete", () => stage().SymbolsToComplete);
+        AddParameter("stage_symbols_completed", () => stage().SymbolsCompleted);
+        AddParameter("stage_symbols_currently_won", () => stage().SymbolsCurrentWin);
+        AddParameter("stage_symbols_broken_amount", () => stage().SymbolsBrokenAmount);
+    }
+}
+
+public sealed class LocationSpinAnalytics : LocationStageAnalytics
 {
     private LocationSpinAnalyticsData m_Data = new();
 
     public LocationSpinAnalytics(IAnalyticsEventProvider provider, AnalyticsParam[] globals) : base(provider, globals)
     {
-        AddParameter("stage_index", () => m_Data.LevelIndex);
-        AddParameter("stage_spin_multiplier", () => (float)m_Data.SpinMultiplier);
-        AddParameter("stage_symbols_collected_amount", () => m_Data.SymbolsCollectedAmount);
-        AddParameter("stage_symbols_total_amount", () => m_Data.SymbolsTotalAmount);
-        AddParameter("stage_symbols_to_complete", () => m_Data.SymbolsToComplete);
-        AddParameter("stage_symbols_completed", () => m_Data.SymbolsCompleted);
-        AddParameter("stage_symbols_currently_won", () => m_Data.SymbolsCurrentWin);
-        AddParameter("stage_symbols_broken_amount", () => m_Data.SymbolsBrokenAmount);
+        AddStageParameters(() => m_Data);
         AddParameter("stage_currency_coins_gained", () => Reward(CurrencyType.Coin));
         AddParameter("stage_currency_vip_gained", () => Reward(CurrencyType.VipPoints));
         AddParameter("stage_currency_gems_gained", () => Reward(CurrencyType.Diamond));
@@ -337,20 +348,13 @@ public sealed class LocationSpinAnalytics : AnalyticsEventBase<IGameContext>
     }
 }
 
-public sealed class LocationSpinCompletedAnalytics : AnalyticsEventBase<IGameContext>
+public sealed class LocationSpinCompletedAnalytics : LocationStageAnalytics
 {
     private LocationFinishedAnalyticsData m_Data = new();
 
     public LocationSpinCompletedAnalytics(IAnalyticsEventProvider provider, AnalyticsParam[] globals) : base(provider, globals)
     {
-        AddParameter("stage_index", () => m_Data.LevelIndex);
-        AddParameter("stage_spin_multiplier", () => (float)m_Data.SpinMultiplier);
-        AddParameter("stage_symbols_collected_amount", () => m_Data.SymbolsCollectedAmount);
-        AddParameter("stage_symbols_total_amount", () => m_Data.SymbolsTotalAmount);
-        AddParameter("stage_symbols_to_complete", () => m_Data.SymbolsToComplete);
-        AddParameter("stage_symbols_completed", () => m_Data.SymbolsCompleted);
-        AddParameter("stage_symbols_currently_won", () => m_Data.SymbolsCurrentWin);
-        AddParameter("stage_symbols_broken_amount", () => m_Data.SymbolsBrokenAmount);
+        AddStageParameters(() => m_Data);
         AddParameter("stage_artefact_gained", () => (ArtifactType)m_Data.Artifact);
         AddParameter("stage_currency_oil_gained", () => m_Data.FuelToEarn);
     }
