@@ -6,7 +6,10 @@ fresh data folder, and prints the medians and their ratio, with the main thread'
 machine changes much less than the wall clock. The game's start-up record (the JIT profile) is kept, as a
 player's second start would have it.
 
-usage: tools/start_time.py GAME_DLL HELLO_DLL [RUNS] [LABEL=GAME_DLL ...]
+GAME is a build's Plumwick.dll (run through dotnet) or a published build's program (dist/Plumwick, the players'
+build that `dotnet publish src/Plumwick.Desktop -c Release -o dist` makes), run as it is.
+
+usage: tools/start_time.py GAME HELLO_DLL [RUNS] [LABEL=GAME ...]
 """
 import os, statistics, subprocess, sys, tempfile, time
 
@@ -20,11 +23,15 @@ def main_thread_cpu(pid):
 
 CPU = {}
 
+def game_command(game):
+    """A build's assembly runs through dotnet; a published program runs by itself."""
+    return ["dotnet", game] if game.endswith(".dll") else [os.path.abspath(game)]
+
 def time_game(dll, data):
     start = time.perf_counter()
     # The lobby's line is an info line, which the terminal shows only when asked.
     env = dict(os.environ, PLUMWICK_LOG="info")
-    p = subprocess.Popen(["dotnet", dll, "--headless", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
+    p = subprocess.Popen(game_command(dll) + ["--headless", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
     for line in p.stdout:
         if "the lobby is shown" in line:
             elapsed = time.perf_counter() - start
@@ -46,8 +53,9 @@ def main():
     times = {name: [] for name, _ in games}
     times["hello"] = []
     with tempfile.TemporaryDirectory(prefix="start-time-") as root:
-        for name, dll in games:  # once each first, so the start-up records exist
-            time_game(dll, os.path.join(root, f"{name}-warm"))
+        for name, dll in games:  # once each first, to its normal end: that run writes the start-up record
+            subprocess.run(game_command(dll) + ["--headless", "--frames", "300", "--data-dir", os.path.join(root, f"{name}-warm")],
+                           stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
         for i in range(runs):
             times["hello"].append(time_hello(hello))
             for name, dll in games:

@@ -21,6 +21,7 @@ public static class GameBootstrap
         options ??= new StartupOptions();
         SettingsAssets.Source = new FileSettingsSource(host.Options.AssetsDirectory);
         StartupWarmUp.Begin();
+        SettingsAssets.Preload = StartupWarmUp.TakeSettingsPreload();
 
         host.Tree.RegisterScene(MainContextBootstrap.MAIN_SCENE, _ => BuildMainScene(options));
         host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>());

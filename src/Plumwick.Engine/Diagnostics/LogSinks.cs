@@ -70,7 +70,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const long MAX_BYTES = 64L * 1024 * 1024;
 
     private readonly object m_Lock = new();
-    private readonly Queue<string> m_Pending = new();
+    // Lines wait unformatted, stamped in UTC: the local time and the text are made on the worker, so a frame that
+    // logs never loads the system's time zone (some 10 ms on first use) nor formats a line it does not show.
+    private readonly Queue<(LogLevel Level, string Message, DateTime Utc)> m_Pending = new();
     private readonly StreamWriter? m_Writer;
     private readonly Thread? m_Thread;
     private readonly AutoResetEvent m_Wake = new(false);
@@ -104,20 +106,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         if (m_Writer == null) return;
-        string line = StderrLogSink.Format(level, message, DateTime.Now);
+        DateTime utc = DateTime.UtcNow;
         lock (m_Lock)
         {
             if (m_Stopping) return;
-            m_Pending.Enqueue(line);
+            m_Pending.Enqueue((level, message, utc));
         }
     }
 
     private void Pump()
     {
-        // Every line is stamped with the local time, whose first reading loads the system's time zone (some 10 ms):
-        // here, before the game's first line, rather than in the frame that logs it.
+        // The system's time zone, loaded here before the game's first line (the game reads it too, for its clock).
         _ = TimeZoneInfo.Local;
-        var batch = new List<string>();
+        var batch = new List<(LogLevel Level, string Message, DateTime Utc)>();
         while (true)
         {
             m_Wake.WaitOne(FlushInterval);
@@ -133,14 +134,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void WriteBatch(List<string> batch)
+    private void WriteBatch(List<(LogLevel Level, string Message, DateTime Utc)> batch)
     {
         if (batch.Count == 0 || m_Writer == null) return;
         try
         {
-            foreach (string line in batch)
+            foreach (var pending in batch)
             {
                 if (m_Full) break;
+                string line = StderrLogSink.Format(pending.Level, pending.Message, pending.Utc.ToLocalTime());
                 m_Written += line.Length + 1;
                 if (m_Written > MAX_BYTES)
                 {

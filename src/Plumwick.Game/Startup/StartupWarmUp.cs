@@ -28,6 +28,22 @@ public static class StartupWarmUp
     {
         public readonly TaskCompletionSource ProfileContracts = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public Task All = Task.CompletedTask;
+        /// <summary>The settings read ahead, until the first game takes them.</summary>
+        public SettingsPreload? Settings;
+    }
+
+    /// <summary>
+    /// The settings tree read ahead from the program's assets folder, for the first game that asks (its first tree
+    /// load takes from it); null for every later one, and when no warm-up runs.
+    /// </summary>
+    public static SettingsPreload? TakeSettingsPreload()
+    {
+        lock (s_Gate)
+        {
+            SettingsPreload? preload = s_Running?.Settings;
+            if (s_Running != null) s_Running.Settings = null;
+            return preload;
+        }
     }
 
     /// <summary>
@@ -58,7 +74,10 @@ public static class StartupWarmUp
             if (first)
             {
                 var workers = new Workers();
-                workers.All = Task.WhenAll(Task.Run(() => RunProfile(workers.ProfileContracts)), Task.Run(RunProfileCode), Task.Run(RunSettings), Task.Run(RunFiles), Task.Run(RunCryptography), Task.Run(LoadGameTypes));
+                // The settings tree first: the main thread reads it as the profile completes, and its parsing is the
+                // largest part of the start's work that needs nothing of the game.
+                workers.Settings = SettingsPreload.Start(FileSettingsSource.DefaultAssetsDirectory);
+                workers.All = Task.WhenAll(workers.Settings.Walk, Task.Run(() => RunProfile(workers.ProfileContracts)), Task.Run(RunProfileCode), Task.Run(RunRemoteConfiguration), Task.Run(RunFiles), Task.Run(RunCryptography), Task.Run(LoadGameTypes));
                 s_Running = workers;
             }
             running = s_Running!.All;
@@ -81,6 +100,8 @@ public static class StartupWarmUp
         try
         {
             _ = typeof(StartupWarmUp).Assembly.GetTypes();
+            // The settings types, which the first tree load looks its root up in, from the types just loaded.
+            _ = SettingsManagerBase.SettingsTypes();
         }
         catch (Exception)
         {
@@ -127,20 +148,14 @@ public static class StartupWarmUp
     }
 
     /// <summary>
-    /// The remote configuration and the settings, on their own worker: the main thread loads the settings in the
-    /// frame the profile is ready, and finding their types scans the whole assembly.
+    /// The remote configuration, read as the sign-in starts, on its own worker. (The settings have their own
+    /// preload, whose parsing also builds their contracts.)
     /// </summary>
-    private static void RunSettings()
+    private static void RunRemoteConfiguration()
     {
         try
         {
-            // The remote configuration is read as the sign-in starts.
             JsonSerializer.Deserialize<ServerConfingVO>(ServerModel.DefaultJson(), ServerModel.JsonOptions);
-            // Every contract first, as the load needs them all at once; then, settings being plain data, each type
-            // is written blank and read back, which compiles what their load runs.
-            var types = SettingsManagerBase.SettingsTypes();
-            foreach (Type type in types) Walk(SettingsAssets.JsonOptions, type, writeEach: false);
-            foreach (Type type in types) Walk(SettingsAssets.JsonOptions, type, writeEach: true, readBack: true);
         }
         catch (Exception)
         {

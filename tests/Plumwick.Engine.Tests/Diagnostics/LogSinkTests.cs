@@ -29,6 +29,27 @@ public class LogSinkTests
     }
 
     [Fact]
+    public void Each_line_is_stamped_with_the_local_time_it_was_logged_not_the_time_it_was_written_out()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "plumwick.log");
+        DateTime before, after;
+        using (var sink = new FileLogSink(path))
+        {
+            before = DateTime.Now;
+            sink.Write(LogLevel.Info, "stamped");
+            after = DateTime.Now;
+            // The worker writes lines out every quarter of a second.
+            Thread.Sleep(400);
+        }
+        if (before.Date != after.Date) return; // logged across midnight: the clock's reading is no test
+
+        string line = Assert.Single(File.ReadAllLines(path));
+        var stamp = TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stamp, before.TimeOfDay - TimeSpan.FromMilliseconds(1), after.TimeOfDay + TimeSpan.FromMilliseconds(1));
+    }
+
+    [Fact]
     public void Lines_reach_the_file_while_the_run_goes_on()
     {
         using var folder = new TempFolder();

@@ -49,6 +49,7 @@ public sealed class ConfigTestScope : IDisposable
         SettingsManagerBase.ImplementationsOverride = null;
         SettingsAssets.Source = new FileSettingsSource(FileSettingsSource.DefaultAssetsDirectory);
         SettingsAssets.ResetReported();
+        SettingsAssets.Preload = null;
         AllDefinitions.Clear();
         SlotsFactory.Clear();
         ServerModel.ClearInstance();

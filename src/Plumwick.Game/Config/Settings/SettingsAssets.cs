@@ -11,10 +11,30 @@ public static class SettingsAssets
     private static readonly HostLocal<HashSet<string>> s_ReportedPaths = new(() => new HashSet<string>(StringComparer.Ordinal));
     private static readonly HostLocal<ISettingsSource> s_Source = new(() => new FileSettingsSource(FileSettingsSource.DefaultAssetsDirectory));
 
+    private static readonly HostLocal<SettingsPreload?> s_Preload = new();
+    private static readonly HostLocal<Action<string, Type, string>?> s_LoadObserver = new();
+
     public static ISettingsSource Source
     {
         get => s_Source.Value;
         set => s_Source.Value = value;
+    }
+
+    /// <summary>
+    /// The assets read ahead for this game's first tree load (see <see cref="SettingsPreload"/>), or null. The first
+    /// load takes what it can from it and drops it.
+    /// </summary>
+    public static SettingsPreload? Preload
+    {
+        get => s_Preload.Value;
+        set => s_Preload.Value = value;
+    }
+
+    /// <summary>Told the path, type and text of every asset read and parsed (the preload's walk).</summary>
+    internal static Action<string, Type, string>? LoadObserver
+    {
+        get => s_LoadObserver.Value;
+        set => s_LoadObserver.Value = value;
     }
 
     /// <summary>
@@ -44,6 +64,7 @@ public static class SettingsAssets
     public static SettingsObject? Load(string resourcePath, Type type, out bool malformed)
     {
         malformed = false;
+        if (s_Preload.Value is { } preload && preload.TryTake(resourcePath, type, Source, out var preloaded)) return preloaded;
         string text;
         try
         {
@@ -58,7 +79,11 @@ public static class SettingsAssets
 
         try
         {
-            if (JsonSerializer.Deserialize(text, type, JsonOptions) is SettingsObject loaded) return loaded;
+            if (JsonSerializer.Deserialize(text, type, JsonOptions) is SettingsObject loaded)
+            {
+                s_LoadObserver.Value?.Invoke(resourcePath, type, text);
+                return loaded;
+            }
             malformed = true;
             ErrorOnce(resourcePath, $"Settings asset {resourcePath} holds no {type.Name} object");
             return null;

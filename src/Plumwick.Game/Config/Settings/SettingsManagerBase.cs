@@ -53,6 +53,19 @@ public abstract class SettingsManagerBase : SettingsCollection
     {
         var loaded = s_Instance.Value;
         if (loaded != null && !forceReload) return loaded;
+        try
+        {
+            return LoadTree(settingsGroup, loaded);
+        }
+        finally
+        {
+            // Read ahead for the game's first load only: later loads (another test group, a restart) read the files.
+            SettingsAssets.Preload = null;
+        }
+    }
+
+    private static SettingsManagerBase? LoadTree(int settingsGroup, SettingsManagerBase? loaded)
+    {
         if (loaded != null)
         {
             loaded.InvalidateSettingIdsCaches();
