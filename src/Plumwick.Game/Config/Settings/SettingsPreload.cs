@@ -57,8 +57,9 @@ public sealed class SettingsPreload
             // Parsed already, or being parsed: the walk read the same text without a fault.
             asset = entry.Asset.GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception)
         {
+            // Whatever failed on the worker, the caller reads the file itself and reports what is wrong there.
             asset = null;
         }
         return asset != null;
