@@ -127,6 +127,7 @@ public sealed class TesterUpdateReward
         screen.ClaimClick();
     }
 }
+
 /// <summary>
 /// The tester's `--cross-promo-install PACKAGE`: the promotion runs a preset promoting only PACKAGE (its install worth
 /// <see cref="REWARD_HOURS"/> hourly incomes, shown at no placement), and the profile records that the player accepted
