@@ -166,10 +166,12 @@ public sealed class VevuzKillTests
         Assert.Equal(atKill.CollectedSymbols, record.CollectedSymbols);
         Assert.Equal(atKill.CollectingBankTotal, record.CollectingBankTotal);
         Assert.Equal(atKill.Multipliers, record.Multipliers);
-        // The restarted machine's pick may have been played to its end before the kill: its prize is the bank's.
+        // The restarted machine's pick may have been played to its end before the kill: its prize is the bank's. It is
+        // read from the record, which holds it with the credit: a kill right after that write leaves no line saying so.
         var pays = s_Pays.Matches(restartOutput);
         Assert.True(pays.Count <= 1, restartOutput);
-        long prize = pays.Count == 0 ? 0 : long.Parse(pays[0].Groups[1].Value);
+        long prize = record.IsPaid ? Plumwick.Game.Slot.Classic.Vevuz.VevuzPickGame.Prize(record) : 0;
+        if (pays.Count == 1) Assert.Equal(prize, long.Parse(pays[0].Groups[1].Value));
         Assert.Equal(0, prize % atKill.CollectingBankTotal);
         Assert.Equal(coinsAtKill + owedAtKill + prize, profile.Currency[CurrencyType.Coin]);
     }
