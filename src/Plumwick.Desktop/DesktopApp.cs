@@ -144,9 +144,10 @@ internal static class DesktopApp
 
         // Everything goes to the run's log file; the terminal shows warnings and errors unless PLUMWICK_LOG asks for more.
         ILogSink previousSink = EngineLog.Sink;
-        var logFile = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE_NAME));
         LogLevel terminalLevel = LevelFilterLogSink.ParseLevel(environment.GetVariable(LOG_LEVEL_VARIABLE), LogLevel.Warning);
-        EngineLog.Sink = new TeeLogSink(new LevelFilterLogSink(previousSink, terminalLevel), logFile);
+        var terminal = new LevelFilterLogSink(previousSink, terminalLevel);
+        var logFile = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE_NAME), problems: terminal);
+        EngineLog.Sink = new TeeLogSink(terminal, logFile);
         if (logFile.Problem != null) EngineLog.Warning($"Log: the log file '{logFile.Path}' cannot be written ({logFile.Problem}).");
 
         IPlatform? platform = null;

@@ -76,13 +76,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter? m_Writer;
     private readonly Thread? m_Thread;
     private readonly AutoResetEvent m_Wake = new(false);
+    private readonly ILogSink? m_Problems;
     private long m_Written;
     private bool m_Full;
     private bool m_Stopping;
+    private bool m_Failing;
 
-    public FileLogSink(string path)
+    /// <param name="problems">Where the file's own failure (a full disk) is told, once: the terminal, say.</param>
+    public FileLogSink(string path, ILogSink? problems = null)
     {
         Path = path;
+        m_Problems = problems;
         try
         {
             if (File.Exists(path)) File.Move(path, path + PreviousSuffix, overwrite: true);
@@ -154,9 +158,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             m_Writer.Flush();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e)
         {
-            // A full disk: the lines are lost, the game goes on.
+            // A full disk: the batch's lines are lost and the next batch tries again; the game goes on. This runs on
+            // the log's own thread, where an exception would end the process.
+            if (m_Failing) return;
+            m_Failing = true;
+            try
+            {
+                m_Problems?.Write(LogLevel.Error, $"Log: the log file '{Path}' could not be written ({e.Message}); lines are dropped until it can be again.");
+            }
+            catch
+            {
+                // Nowhere left to tell.
+            }
+            return;
+        }
+        if (m_Failing)
+        {
+            m_Failing = false;
+            m_Problems?.Write(LogLevel.Info, $"Log: the log file '{Path}' is written again.");
         }
     }
 
@@ -173,8 +194,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             m_Writer?.Dispose();
         }
-        catch (IOException)
+        catch (Exception)
         {
+            // The last lines met a full disk; the handle is released all the same.
         }
         m_Wake.Dispose();
     }

@@ -227,6 +227,30 @@ public sealed class FirebaseDBTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_keeps_failing_is_warned_of_once_retried_and_its_recovery_told()
+    {
+        // A full disk under the cloud copy once warned with every retry, a line every ten seconds for as long as it lasted.
+        using var scope = Plumwick.Engine.Diagnostics.EngineLog.Capture(out var log);
+        m_Db.AcceptLoadedRecord(null);
+        m_Cloud.FailWrites = true;
+        m_Db.RequestWrite(Snap(1), forced: true);
+        Drain();
+        for (int i = 0; i < 5; i++)
+        {
+            m_Clock.Advance(FirebaseDB.RetryDelay);
+            Drain();
+        }
+        Assert.True(m_Db.HasPendingWrite);
+        m_Cloud.FailWrites = false;
+        m_Clock.Advance(FirebaseDB.RetryDelay);
+        Drain();
+
+        Assert.Equal([1], WrittenCounters());
+        Assert.Single(log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("writing save 1 failed", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Message.Contains("the copy is kept again", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Nodes_go_under_the_hashed_device_key_with_the_record_fields()
     {
         m_Db.AcceptLoadedRecord(null);

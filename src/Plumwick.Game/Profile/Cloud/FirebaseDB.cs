@@ -65,6 +65,8 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     // WriteNow asked for the waiting snapshot: it goes out past the throttle, flushed to the disk.
     private bool m_WriteNowRequested;
     private long? m_DurableSaveCounter;
+    // A write that keeps failing (a full disk) is told once, and once more when writing works again.
+    private bool m_WriteFailing;
 
     public FirebaseDB(ICloudDatabase database, CloudIdentity identity, ProfileCloudSettings settings, Func<DateTime>? utcNow = null)
     {
@@ -482,12 +484,17 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
                 if (ok)
                 {
                     Recycle(buffer);
+                    if (m_WriteFailing) EngineLog.Info($"Cloud ({Database.Name}): save {snapshot.SaveCounter} written; the copy is kept again.");
+                    m_WriteFailing = false;
                     m_RemoteSaveCounter = Math.Max(m_RemoteSaveCounter ?? long.MinValue, snapshot.SaveCounter);
                     if (durable) m_DurableSaveCounter = Math.Max(m_DurableSaveCounter ?? long.MinValue, snapshot.SaveCounter);
                     return;
                 }
                 string why = job.Exception != null ? ": " + job.Exception.GetBaseException().Message : "";
-                EngineLog.Warning($"Cloud ({Database.Name}): writing save {snapshot.SaveCounter} failed{why}; retrying in {RetryDelay.TotalSeconds:0} s.");
+                string failed = $"Cloud ({Database.Name}): writing save {snapshot.SaveCounter} failed{why}; retrying in {RetryDelay.TotalSeconds:0} s";
+                if (m_WriteFailing) EngineLog.Debug(failed + " (still failing).");
+                else EngineLog.Warning(failed + ", until it is written.");
+                m_WriteFailing = true;
                 m_RetryAtUtc = m_UtcNow() + RetryDelay;
                 // A newer snapshot asked for meanwhile supersedes this one; the force is kept either way.
                 if (m_Pending == null) SetPending(snapshot, buffer);

@@ -76,11 +76,12 @@ public static class SpinHistory
         if (!ENABLE) return;
         string? path = Folder?.GetPath(FILE_NAME);
         if (path == null) return;
-        byte[] line = Encoding.UTF8.GetBytes(entry.Format() + "\n");
         lock (s_Lock)
         {
             try
             {
+                // A full disk can take part of a line: the next one starts a line of its own, or the two would read as one.
+                byte[] line = Encoding.UTF8.GetBytes((s_Failing.Value && EndsMidLine(path) ? "\n" : "") + entry.Format() + "\n");
                 // Unbuffered: one short line a spin needs no 4 KB buffer.
                 using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
                 stream.Write(line);
@@ -92,6 +93,15 @@ public static class SpinHistory
                 s_Failing.Value = true;
             }
         }
+    }
+
+    private static bool EndsMidLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        if (stream.Length == 0) return false;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 
     /// <summary>

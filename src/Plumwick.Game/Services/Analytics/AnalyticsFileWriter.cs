@@ -277,6 +277,11 @@ public sealed class AnalyticsWriterThread
                 if (allClosed && m_Queue.IsEmpty) break;
             }
         }
+        catch (Exception e)
+        {
+            // The files catch their own failures; this is the last guard of a thread whose exception would end the game.
+            EngineLog.Error("Analytics: the writer stopped; later analytics lines are not written", e);
+        }
         finally
         {
             foreach (var file in m_FileArray) file.CloseStream();
@@ -444,11 +449,7 @@ public sealed class AnalyticsFileWriter : IDisposable
         }
         catch (Exception e)
         {
-            if (!m_FailureLogged)
-            {
-                m_FailureLogged = true;
-                EngineLog.Error($"Analytics: a line of {System.IO.Path.GetFileName(m_Path)} could not be written", e);
-            }
+            ReportFailure("a line of " + System.IO.Path.GetFileName(m_Path) + " could not be written", e);
             if (e is IOException or UnauthorizedAccessException) CloseStream();
             return false;
         }
@@ -465,13 +466,9 @@ public sealed class AnalyticsFileWriter : IDisposable
         {
             m_Dirty = false;
             try { m_Stream?.Flush(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                if (!m_FailureLogged)
-                {
-                    m_FailureLogged = true;
-                    EngineLog.Error($"Analytics: {System.IO.Path.GetFileName(m_Path)} could not be written", e);
-                }
+                ReportFailure(System.IO.Path.GetFileName(m_Path) + " could not be written", e);
                 CloseStream();
             }
         }
@@ -485,11 +482,40 @@ public sealed class AnalyticsFileWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets go of the file. After a failed write (a full disk) the JSON writer and the file's buffer still hold the
+    /// bytes that failed, and closing them would write those again: the JSON writer drops them first, and a file that
+    /// fails to flush as it closes is let go all the same (the handle is released either way). Never throws: it runs
+    /// on the worker, where an exception would end the process.
+    /// </summary>
     internal void CloseStream()
     {
-        m_Json?.Dispose();
-        m_Stream?.Dispose();
+        try
+        {
+            m_Json?.Reset();
+            m_Json?.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(System.IO.Path.GetFileName(m_Path) + " could not be closed", e);
+        }
+        try
+        {
+            m_Stream?.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFailure("the last lines of " + System.IO.Path.GetFileName(m_Path) + " could not be written as it closed", e);
+        }
         m_Json = null;
         m_Stream = null;
+    }
+
+    /// <summary>The file's first failure is logged; later ones (a disk that stays full) drop their lines quietly.</summary>
+    private void ReportFailure(string what, Exception e)
+    {
+        if (m_FailureLogged) return;
+        m_FailureLogged = true;
+        EngineLog.Error($"Analytics: {what}; lines that cannot be written are dropped and the file is opened again for the next ones", e);
     }
 }
