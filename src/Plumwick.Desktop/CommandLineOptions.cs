@@ -112,7 +112,7 @@ internal sealed class CommandLineOptions
         yield return Switch("--collect-welcome-bonus", "Tester: press the welcome bonus popup's collect button as soon as it shows (from the second session of a player who spun the daily wheel).",
             o => o.CollectWelcomeBonus = true);
         yield return Option("--open", "NAME", "Tester: once the lobby is up, open a screen or the developer menu by name (DailyWheel, Piggy, Shop, HourlyBonus, VipTable, Tournaments, Kingdom, LocationWheel, MegaSlot, MegaSlotSpin, Quests, QuestPass, DevMenu, ...; an unknown name is refused with the known ones).",
-            (o, v) => o.OpenScreen = v.Text.Trim());
+            (o, v) => o.OpenScreen = OpenRouteValue(v));
         yield return Option("--clock", "TIME", "Tester: start the game clock at that local time (for example 2027-03-01T10:00; the machine's clock is left alone), so a calendar date and its live events can be played.",
             (o, v) => o.ClockStart = ClockValue(v));
         yield return Option("--grant-level", "N", "Tester: once the lobby is up, raise the player to level N (1 to 10000) through the game's level-up, each level's reward paid once.",
@@ -294,7 +294,7 @@ internal sealed class CommandLineOptions
         };
         foreach (var (entry, option) in declared)
             if (result.GetResult(option) is { Implicit: false, IdentifierTokenCount: > 1 }) throw new CommandLineException($"{entry.Name} is given more than once.");
-        if (result.Errors.Count > 0) throw Refusal(result, declared);
+        if (result.Errors.Count > 0) throw Refusal(result, declared, args);
 
         foreach (var (entry, option) in declared)
         {
@@ -304,6 +304,9 @@ internal sealed class CommandLineOptions
             if (entry.ValueName != null && text.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"{entry.Name} needs a value.");
             entry.Apply(options, new Value(entry.Name, text));
         }
+
+        if (options.FxDemo && options.DemoScreens)
+            throw new CommandLineException("--demo-fx and --demo-screens each show a demo in place of the game; give one of them.");
 
         if (options.Headless)
         {
@@ -316,13 +319,17 @@ internal sealed class CommandLineOptions
     }
 
     /// <summary>The first of the parser's errors in this program's words, with the parser's suggestions for a mistyped option.</summary>
-    private static CommandLineException Refusal(ParseResult result, List<(Entry Entry, Option Option)> declared)
+    private static CommandLineException Refusal(ParseResult result, List<(Entry Entry, Option Option)> declared, IReadOnlyList<string> args)
     {
         foreach (var error in result.Errors)
             if (error.SymbolResult is OptionResult { Option: var option, Tokens.Count: 0 } && declared.Find(d => d.Option == option).Entry is { ValueName: not null } entry)
                 return new CommandLineException($"{entry.Name} needs a value.");
         if (result.UnmatchedTokens.FirstOrDefault() is { } stray)
         {
+            // After a lone "--" nothing is read as an option: suggesting the very option given would only puzzle.
+            int end = args.ToList().IndexOf("--");
+            if (end >= 0 && args.Skip(end + 1).Contains(stray))
+                return new CommandLineException($"Unexpected argument '{stray}' after '--': the game takes no arguments, and nothing after '--' is read as an option; give the options before it, or leave '--' out.");
             if (!stray.StartsWith("--", StringComparison.Ordinal))
                 return new CommandLineException($"Unexpected argument '{stray}'. Options start with '--'.");
             // "--nosuch=5" names the option "--nosuch".
@@ -439,6 +446,16 @@ internal sealed class CommandLineOptions
     private static string TutorialStepValue(Value value) =>
         Plumwick.Game.DevTools.TutorialStart.Normalise(value.Text)
         ?? throw new CommandLineException($"{value.Option}: unknown step '{value.Text}' (one of {string.Join(", ", Plumwick.Game.DevTools.TutorialStart.STEPS)})");
+
+    /// <summary>A route of `--open`, checked against the routes every game registers, before anything is written.</summary>
+    private static string OpenRouteValue(Value value)
+    {
+        string wanted = value.Text.Trim();
+        if (!Plumwick.Game.Ui.ScreenOpeners.IsRoute(wanted))
+            throw new CommandLineException(
+                $"{value.Option} needs the name of a screen, not '{value.Text}'; known: {string.Join(", ", Plumwick.Game.Ui.ScreenOpeners.ROUTES.Order(StringComparer.OrdinalIgnoreCase))}.");
+        return wanted;
+    }
 
     private static DateTime ClockValue(Value value)
     {

@@ -85,6 +85,13 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--update-reward", "0" }, "whole number from 1 to 1000")]
     [InlineData(new[] { "--cross-promo-install", "com/evil" }, "package name of letters, digits, dots and underscores")]
     [InlineData(new[] { "--coupon-table", " " }, "needs a non-empty path")]
+    [InlineData(new[] { "--open", "NoSuchScreen" }, "--open needs the name of a screen, not 'NoSuchScreen'; known: AngelBox, AngelBoxBuy")]
+    [InlineData(new[] { "--open", "" }, "--open needs the name of a screen, not ''; known: ")]
+    [InlineData(new[] { "--open", "Daily Wheel" }, "not 'Daily Wheel'")]
+    [InlineData(new[] { "--demo-fx", "--demo-screens" }, "give one of them")]
+    // After a lone "--" the option was refused with itself as the suggestion ("Did you mean --frames?").
+    [InlineData(new[] { "--", "--frames", "3" }, "Unexpected argument '--frames' after '--'")]
+    [InlineData(new[] { "--headless", "--", "game.sav" }, "Unexpected argument 'game.sav' after '--'")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));

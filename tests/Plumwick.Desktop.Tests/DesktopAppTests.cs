@@ -94,14 +94,17 @@ public class DesktopAppTests
     [InlineData("")]
     public void An_unknown_or_empty_screen_to_open_exits_2_with_the_known_names(string screen)
     {
-        // An unknown --open name was only logged, and the run went on as if nothing had been asked. The screens
-        // register as the game starts, so a fresh process is the honest test: in this one they are known already.
-        using var data = new TempFolder();
-        using var game = ChildGame.StartWithLog(null, "--headless", "--fixed-dt", "0.016667", "--frames", "3000", "--open", screen, "--data-dir", data.Path);
+        // An unknown --open name was only logged, and the run went on as if nothing had been asked; later it was
+        // refused once the lobby was up, after the data folder had been written, and a short run never got there.
+        // A fresh process is the honest test: in this one the routes are registered already.
+        using var folder = new TempFolder();
+        string data = Path.Combine(folder.Path, "never-written");
+        using var game = ChildGame.StartWithLog(null, "--headless", "--fixed-dt", "0.016667", "--frames", "30", "--open", screen, "--data-dir", data);
 
         Assert.Equal(DesktopApp.ExitBadArguments, game.WaitForExit(TimeSpan.FromMinutes(2)));
         Assert.Contains($"--open needs the name of a screen, not '{screen}'; known: ", game.Output);
         Assert.Contains("AngelBoxBuy", game.Output);
+        Assert.False(Directory.Exists(data), "the refused run wrote its data folder");
     }
 
     [Fact]

@@ -14,6 +14,34 @@ public static class ScreenOpeners
 #if PLUMWICK_TESTER_TOOLS
     // Each game's start-up registers the openers of its own screens.
     private static readonly HostLocal<Dictionary<string, Action>> s_Openers = new(() => new(StringComparer.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Every name a game's start-up registers, known before any game runs: the program refuses an unknown `--open`
+    /// before it writes anything, and a registration of a name not listed here fails at once.
+    /// </summary>
+    public static readonly string[] ROUTES =
+    {
+        "AngelBox", "AngelBoxBuy", "BestDeal", "CashBack", "CashBackClaim", "Choose3", "Choose3V2", "Choose3V3",
+        "CollectFreeCoins", "Consent", "Coupon", "CrossPromo", "DailyWheel", "DailyWheelSpin", "DealOfFun",
+        "DealOfFunSpin", "DevMenu", "EventComplete", "EventOfferChipRunner", "EventOfferPyramid", "EventPromo",
+        "EventPromoOffer", "EventSlot", "EventStart", "FirstTimeOffer", "FirstTimeOfferV2", "Fps", "FreeCoinsForSpin",
+        "GrandPrizeClaim", "HourlyBonus", "HourlyBonusAd", "HourlyBonusCollect", "JokerFriendBuy", "JokerFriendFree",
+        "JokerFriendInfo", "JokerFriendOffer", "Kingdom", "League", "LeagueClaim", "LevelBig", "LevelInfo",
+        "LevelUpUnlockSlot", "LocationWheel", "LocationWheelAdWatch", "LocationWheelSpin", "MegaSlot",
+        "MegaSlotGrandPrize", "MegaSlotGrandPrizeClaim", "MegaSlotSpin", "NoCreditsAdOffer", "NoCreditsAdOfferWatch",
+        "Piggy", "PiggyEmpty", "PiggyFull", "PiggyInfo", "PiratesIsland", "PiratesIslandPick", "PiratesIslandPlay",
+        "PirateTournaments", "Profiler", "QuestClaim", "QuestOldRewards", "QuestPass", "QuestPassClaim",
+        "QuestPassOffer", "Quests", "RateUs", "Settings", "Shop", "ShopBoosters", "ShopGiftCollect", "SpecialOffer",
+        "SpecialOfferBig", "SpecialOfferBooks", "SpecialOfferBooksV2", "SpecialOfferFree", "SpecialOfferFreeTake",
+        "SpecialOfferFreeV2", "SpecialOfferGems", "SpecialOfferNoAds", "SpecialOfferRiriduraz", "SpecialOfferV2",
+        "SpecialOfferV3", "TournamentPlay", "TournamentResult", "Tournaments", "TournamentTable", "VipProfile",
+        "VipProgress", "VipTable", "VipTierUp", "WeekendSpecial", "WelcomeFreeSpins", "WelcomeFreeSpinsTake",
+        "WheelBoosterOffer",
+    };
+
+    /// <summary>Whether <paramref name="name"/> (trimmed, any case) is one of the <see cref="ROUTES"/>.</summary>
+    public static bool IsRoute(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && Array.Exists(ROUTES, r => string.Equals(r, name.Trim(), StringComparison.OrdinalIgnoreCase));
 #endif
 
     [Conditional("PLUMWICK_TESTER_TOOLS")]
@@ -22,6 +50,7 @@ public static class ScreenOpeners
 #if PLUMWICK_TESTER_TOOLS
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(open);
+        if (!IsRoute(name)) throw new ArgumentException($"'{name}' is not in {nameof(ScreenOpeners)}.{nameof(ROUTES)}; add it there, so the program knows it before the game starts.", nameof(name));
         s_Openers.Value[name] = open;
 #endif
     }
