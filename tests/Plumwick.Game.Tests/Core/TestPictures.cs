@@ -50,7 +50,10 @@ internal static class TestPictures
         return Build(width, height, 2, 3, raw, palette, alpha);
     }
 
-    public static byte[] Build(int width, int height, byte bitDepth, byte colorType, byte[] raw, byte[]? palette, byte[]? alpha = null, int? headerWidth = null)
+    /// <param name="interlace">The header's interlace method (1: Adam7; the raw rows are then the passes' rows).</param>
+    /// <param name="idatLength">A length written in the pixel chunk's field in place of its true one.</param>
+    public static byte[] Build(int width, int height, byte bitDepth, byte colorType, byte[] raw, byte[]? palette, byte[]? alpha = null, int? headerWidth = null,
+        byte interlace = 0, int? idatLength = null)
     {
         using var file = new MemoryStream();
         file.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
@@ -59,22 +62,23 @@ internal static class TestPictures
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = bitDepth;
         header[9] = colorType;
+        header[12] = interlace;
         Chunk(file, "IHDR", header);
         if (palette != null) Chunk(file, "PLTE", palette);
         if (alpha != null) Chunk(file, "tRNS", alpha);
         using (var packed = new MemoryStream())
         {
             using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
-            Chunk(file, "IDAT", packed.ToArray());
+            Chunk(file, "IDAT", packed.ToArray(), idatLength);
         }
         Chunk(file, "IEND", Array.Empty<byte>());
         return file.ToArray();
     }
 
-    private static void Chunk(Stream file, string type, byte[] body)
+    private static void Chunk(Stream file, string type, byte[] body, int? claimedLength = null)
     {
         var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+        BinaryPrimitives.WriteInt32BigEndian(length, claimedLength ?? body.Length);
         file.Write(length);
         byte[] typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         file.Write(typeBytes);

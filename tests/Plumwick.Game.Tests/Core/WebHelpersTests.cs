@@ -167,7 +167,7 @@ public class WebHelpersTests : IDisposable
         for (byte filter = 0; filter <= 4; filter++)
         {
             byte[] png = TestPictures.Rgba(5, 4, (x, y) => ((byte)(x * 40 + y), (byte)(y * 60), (byte)(x ^ y), (byte)(255 - x)), filter);
-            DecodedPicture picture = PngDecoder.Decode(png, out string? error)!;
+            DecodedPicture picture = PictureDecoder.Decode(png, out string? error)!;
             Assert.Null(error);
             Assert.Equal(5, picture.Width);
             int at = (3 * 5 + 2) * 4;
@@ -179,7 +179,7 @@ public class WebHelpersTests : IDisposable
     public void The_decoder_reads_a_small_palette_with_transparency()
     {
         byte[] png = TestPictures.Palette2Bit(5, 1, new[] { 0, 1, 2, 1, 0 }, new byte[] { 10, 11, 12, 20, 21, 22, 30, 31, 32 }, new byte[] { 0 });
-        DecodedPicture picture = PngDecoder.Decode(png, out _)!;
+        DecodedPicture picture = PictureDecoder.Decode(png, out _)!;
         Assert.Equal(new byte[] { 10, 11, 12, 0, 20, 21, 22, 255, 30, 31, 32, 255 }, picture.Rgba[..12]);
     }
 
@@ -190,7 +190,6 @@ public class WebHelpersTests : IDisposable
         s_Picture[..40],
         TestPictures.Build(3, 2, 8, 6, new byte[3], null),
         TestPictures.Build(3, 300, 8, 6, new byte[30], null, headerWidth: 70000),
-        TestPictures.Build(1, 1, 16, 6, new byte[9], null),
         TestPictures.Build(1, 1, 8, 6, new byte[] { 9, 0, 0, 0, 0 }, null),
     };
 
@@ -198,7 +197,7 @@ public class WebHelpersTests : IDisposable
     [MemberData(nameof(BrokenPictures))]
     public void The_decoder_refuses_broken_or_unsupported_data_without_throwing(byte[] data)
     {
-        Assert.Null(PngDecoder.Decode(data, out string? error));
+        Assert.Null(PictureDecoder.Decode(data, out string? error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 

@@ -125,7 +125,7 @@ public class LoadExternalTexture : Behaviour
     private static bool TryMakeSprite(string url, byte[]? bytes, out Sprite sprite)
     {
         sprite = default;
-        DecodedPicture? picture = PngDecoder.Decode(bytes, out string? error);
+        DecodedPicture? picture = PictureDecoder.Decode(bytes, out string? error);
         if (picture == null)
         {
             EngineLog.Error($"LoadExternalTexture: the picture from {Describe(url)} cannot be shown: {error}.");
