@@ -32,6 +32,8 @@ namespace Plumwick.Game.Profile.Storage;
 /// <see cref="SealMarkerName"/> file it seals every such record (and backup) in place and then writes the marker, which
 /// holds the seal version. From then on a JSON object record without the exact checksum prefix is damage (a flipped bit
 /// in "_sum" must not switch the check off), so each old record loads as it is exactly once and is sealed afterwards.
+/// A record that names a data version of <see cref="ALWAYS_SEALED_DATA_VERSION"/> or later is damage without a valid
+/// seal whether the marker is there or not, and is never sealed in place.
 /// </para>
 /// <para>
 /// Every save is in place (renamed over the record) when it returns, which a killed process does not lose. A durable
@@ -52,6 +54,14 @@ public sealed class LocalRecordStore : IRecordStore
     public const string SealMarkerName = ".sealed";
     /// <summary>The seal format the marker records: 1 is the "_sum" prefix of 16 hex digits of SHA-256.</summary>
     public const int SealVersion = 1;
+    /// <summary>
+    /// The first profile data version written only by builds that seal every record: a record that says it is of this
+    /// data version or later and carries no valid seal is damage, with or without the folder's marker (a copy of the
+    /// folder that skips dot-files loses the marker, and a lost marker must not switch the check off).
+    /// </summary>
+    public const int ALWAYS_SEALED_DATA_VERSION = 4;
+    /// <summary>The record's own member naming its data version, written by every profile save.</summary>
+    public const string DataVersionMember = "DataVersion";
 
     private static readonly HostLocal<LocalRecordStore?> s_Current = new();
 
@@ -600,6 +610,9 @@ public sealed class LocalRecordStore : IRecordStore
             // Damaged already: left for the load, which sets it aside.
             return false;
         }
+        // A record of a version that was always sealed has lost its seal to damage (or a hand): sealing it now would
+        // make its content good. It is left for the load, which sets it aside.
+        if (ClaimsAlwaysSealedVersion(bytes, out _)) return false;
         byte[] sealedBytes = Seal(bytes);
         string temp = path + AtomicFile.TempSuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -642,9 +655,18 @@ public sealed class LocalRecordStore : IRecordStore
         problem = string.Empty;
         if (!bytes.AsSpan().StartsWith(s_SealPrefix))
         {
-            if (!sealedFolder || bytes.Length == 0 || bytes[0] != (byte)'{') return true;
-            problem = "it has no checksum (or its start is damaged) though every record of this folder is sealed";
-            return false;
+            if (bytes.Length == 0 || bytes[0] != (byte)'{') return true;
+            if (sealedFolder)
+            {
+                problem = "it has no checksum (or its start is damaged) though every record of this folder is sealed";
+                return false;
+            }
+            if (ClaimsAlwaysSealedVersion(bytes, out int dataVersion))
+            {
+                problem = $"it has no checksum (or its start is damaged) though a record of data version {dataVersion} is always sealed";
+                return false;
+            }
+            return true;
         }
         int at = s_SealPrefix.Length;
         if (bytes.Length < at + ChecksumHexLength + 2 || bytes[at + ChecksumHexLength] != (byte)'"')
@@ -665,6 +687,39 @@ public sealed class LocalRecordStore : IRecordStore
         }
         content = original;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the JSON object names, among its own members, a data version that every build writing it sealed
+    /// (<see cref="ALWAYS_SEALED_DATA_VERSION"/>). Text that does not read as JSON gives false: the load reports that.
+    /// </summary>
+    internal static bool ClaimsAlwaysSealedVersion(ReadOnlySpan<byte> json, out int dataVersion)
+    {
+        dataVersion = 0;
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isVersion = reader.ValueTextEquals(DataVersionMember);
+                if (!reader.Read()) return false;
+                if (isVersion)
+                {
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out dataVersion)) return dataVersion >= ALWAYS_SEALED_DATA_VERSION;
+                    // Written as text (a hand edit, a plain record): the version it names still counts.
+                    if (reader.TokenType == JsonTokenType.String && int.TryParse(reader.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out dataVersion))
+                        return dataVersion >= ALWAYS_SEALED_DATA_VERSION;
+                    return false;
+                }
+                reader.Skip();
+            }
+        }
+        catch (JsonException)
+        {
+            // Cut off before its version, or not JSON: nothing it claims is read.
+        }
+        return false;
     }
 
     private static string Checksum(ReadOnlySpan<byte> content)
