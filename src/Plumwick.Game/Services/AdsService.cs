@@ -98,19 +98,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
             m_InterstitialImpression = null;
             Messages.Publish(ChannelId.AD_IMPRESSION, AdType.Intersticial, placement);
         }
-        if (m_DispatchRewardedAction)
-        {
-            m_DispatchRewardedAction = false;
-            // The lifetime count the interstitial gate reads moves here, on the main thread.
-            if (UserProfile.Instance is { } profile)
-            {
-                profile.StatisticManager.m_Data.RewardedVideosWatchedCount++;
-                profile.IncreaseSaveVersion();
-            }
-            var reward = m_RewardedAction;
-            ForgetRewarded();
-            reward?.Invoke();
-        }
+        DispatchReward();
         if (m_DispatchFailAction)
         {
             m_DispatchFailAction = false;
@@ -139,6 +127,22 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
             m_InterstitialRewardAction = m_InterstitialFailAction = null;
             fail?.Invoke();
         }
+    }
+
+    /// <summary>Hands an earned reward to its caller, which credits and saves it before it returns.</summary>
+    private void DispatchReward()
+    {
+        if (!m_DispatchRewardedAction) return;
+        m_DispatchRewardedAction = false;
+        // The lifetime count the interstitial gate reads moves here, on the main thread.
+        if (UserProfile.Instance is { } profile)
+        {
+            profile.StatisticManager.m_Data.RewardedVideosWatchedCount++;
+            profile.IncreaseSaveVersion();
+        }
+        var reward = m_RewardedAction;
+        ForgetRewarded();
+        reward?.Invoke();
     }
 
     private void ForgetRewarded() => m_RewardedAction = m_FailAction = m_UserCancelAction = null;
@@ -233,8 +237,12 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     void ILocalAdListener.AdRewarded(LocalAdUnit unit)
     {
-        EngineLog.Info("Ads: the rewarded ad has earned its reward.");
+        // Paid in the step that learns of it, on the main thread (the network reports from its tick in this
+        // service's update): handed over a frame later, a kill in between lost the reward the video had earned.
+        // The line follows the payment, so a run that says the reward was earned has it credited and saved.
         m_DispatchRewardedAction = true;
+        DispatchReward();
+        EngineLog.Info("Ads: the rewarded ad has earned its reward.");
     }
 
     void ILocalAdListener.AdHidden(LocalAdUnit unit, bool rewarded)

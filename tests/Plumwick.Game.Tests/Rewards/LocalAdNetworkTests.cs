@@ -147,7 +147,7 @@ public sealed class AdsServiceWalkTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_ad_pays_the_frame_after_it_earned_its_reward_and_counts_once()
+    public void A_rewarded_ad_pays_in_the_frame_it_earned_its_reward_and_counts_once()
     {
         int rewarded = 0, failed = 0, cancelled = 0;
         int watched = Statistics.RewardedVideosWatchedCount;
@@ -160,9 +160,8 @@ public sealed class AdsServiceWalkTests : IDisposable
         Assert.Equal(new[] { (AdType.RewardedVideo, string.Empty) }, m_Impressions);
 
         Frames(() => unit.RewardEarned);
-        // The network reported in this frame's update; the caller hears of it on the next one.
-        int frames = Frames(() => rewarded == 1);
-        Assert.InRange(frames, 1, 2);
+        // The caller heard of it in the frame the network reported it: a frame later, a kill between lost it.
+        Assert.Equal(1, rewarded);
         Frames(() => unit.State != LocalAdUnit.EState.Showing);
         m_Game.Frames(30);
         Assert.Equal((1, 0, 0), (rewarded, failed, cancelled));
@@ -288,6 +287,18 @@ public sealed class AdsServiceWalkTests : IDisposable
         Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd!(() => paid++);
         Assert.Equal(0, paid);
         Frames(() => paid == 1);
+    }
+
+    [Fact]
+    public void The_no_credits_offers_coins_are_on_the_disk_at_the_end_of_the_frame_its_video_earned_them()
+    {
+        var offer = m_Game.Holder.ShowScreen<NoCreditsAdOffer>()!;
+        m_Game.Frames(30);
+        long start = ProfileHelper.GetSoftCurrency();
+        m_Game.Click(offer.MainButton!.GameObject, settle: 5);
+        var unit = Ads.Network!.Rewarded;
+        Frames(() => unit.RewardEarned);
+        Assert.Equal(start + NoCreditsAdOffer.CoinsValue, m_Game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
     }
 
     [Fact]
