@@ -34,17 +34,32 @@ public sealed class FullDiskRunTests
     };
 
     [SmallDiskTheory]
-    // The disk fills as the lobby shows, or in the middle of the spins.
+    // The disk fills before the start (the analytics files to be made anew), as the lobby shows, or mid-spins.
+    [InlineData(null)]
     [InlineData("the lobby is shown")]
     [InlineData("Level-up: level 2")]
-    public void A_disk_that_fills_up_during_play_does_not_end_the_game_and_each_writer_says_so_once(string fillAt)
+    public void A_disk_that_fills_up_during_play_does_not_end_the_game_and_each_writer_says_so_once(string? fillAt)
     {
         using var disk = SmallDisk.Mount(3 * 1024);
         string data = Path.Combine(disk.Path, "data");
-        using var game = ChildGame.StartWithLog("info", "--headless", "--fixed-dt", "0.016667", "--data-dir", data,
-            "--slot", "SlotDefBooks", "--autospin", "1000", "--frames", "3000");
-        game.WaitFor(fillAt);
-        disk.Fill();
+        string[] args = ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, "--slot", "SlotDefBooks", "--autospin", "1000", "--frames", "3000"];
+        if (fillAt == null)
+        {
+            using (var first = ChildGame.Start(args))
+            {
+                first.WaitFor("the lobby is shown");
+                first.Kill();
+            }
+            // A file not yet on the disk needs room for its first byte: the analytics writer fails at its first flush.
+            foreach (string file in Directory.GetFiles(data, "*.jsonl")) File.Delete(file);
+            disk.Fill();
+        }
+        using var game = ChildGame.StartWithLog("info", args);
+        if (fillAt != null)
+        {
+            game.WaitFor(fillAt);
+            disk.Fill();
+        }
 
         int code = game.WaitForExit(TimeSpan.FromMinutes(3));
         string output = game.Output;
