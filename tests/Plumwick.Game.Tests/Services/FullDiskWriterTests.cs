@@ -153,6 +153,39 @@ public sealed class FullDiskWriterTests
     }
 
     [SmallDiskFact]
+    public async Task The_tournaments_worker_saving_on_a_full_disk_goes_on_says_so_once_and_saves_again_once_there_is_room()
+    {
+        using var disk = SmallDisk.Mount();
+        using var f = new Plumwick.Game.Tests.Tournaments.TournamentFixture(fixedSeed: 4242);
+        using var scope = EngineLog.Capture(out var log);
+        var store = new LocalRecordStore(new DataFolder(disk.Path));
+        Plumwick.Game.Profile.RecordStore.Current = store;
+        var t = f.Tournament("SlotDefSocialJunior");
+        Assert.True(t.Save());
+        disk.Fill();
+
+        // The worker's own steps, each saved as the game saves them, while the disk has no room.
+        int steps = t.FloatToStepsNormalized(1f);
+        var saved = await Task.Run(() =>
+        {
+            var results = new List<bool>();
+            for (int s = 1; s <= Math.Min(steps, 20); s++)
+            {
+                t.TimeLeft = t.Data.TimerLength - 2.3f * s - 0.01f;
+                t.UpdateTournament();
+                results.Add(t.Save());
+            }
+            return results;
+        });
+        disk.Free();
+
+        Assert.All(saved, Assert.False);
+        Assert.True(t.Save());
+        Assert.Equal(t.Data.Step, store.Load<Plumwick.Game.Tournaments.TournamentStateRecord>(t.StateFileId)!.Step);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("LocalStorage: could not write", StringComparison.Ordinal));
+    }
+
+    [SmallDiskFact]
     public void The_spin_history_on_a_full_disk_says_so_once_per_run_of_failures_and_appends_again_once_there_is_room()
     {
         using var disk = SmallDisk.Mount();
