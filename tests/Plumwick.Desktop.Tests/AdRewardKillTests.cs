@@ -7,7 +7,6 @@ namespace Plumwick.Desktop.Tests;
 /// the video plays, as it earns its reward, or once the reward is paid, then restarted on the same data folder: the
 /// coins are paid at most once, and never before the video played through.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class AdRewardKillTests
 {
     private const string LOBBY = "the lobby is shown";

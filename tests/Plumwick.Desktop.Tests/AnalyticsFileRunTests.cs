@@ -4,7 +4,6 @@ using Xunit;
 namespace Plumwick.Desktop.Tests;
 
 /// <summary>The real program's analytics file after a session that spins, levels up, buys and leaves the machine.</summary>
-[Collection(ChildProgramsCollection.Name)]
 public class AnalyticsFileRunTests
 {
     [Fact]

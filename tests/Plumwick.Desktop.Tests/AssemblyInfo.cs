@@ -1,13 +1,15 @@
-// Test classes run side by side, each its own collection; the ones that start the real program, a window or a
-// build share one serial collection, so child programs never compete for the machine or the display.
+// Test classes run side by side, each its own collection: every child program has a data folder of its own, so the
+// kill campaigns, the command-line runs and the Release build run beside each other, bounded by the cores
+// (xunit.runner.json). What one process can hold only once shares a collection: raylib's window and its sound
+// device are the whole process's, and a window on the display is drawn beside the others.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 
 namespace Plumwick.Desktop.Tests
 {
-    /// <summary>Tests that run child programs (kill campaigns, the window, builds), one at a time.</summary>
-    [CollectionDefinition(Name, DisableParallelization = true)]
-    public sealed class ChildProgramsCollection
+    /// <summary>Tests that open raylib's window or sound device, in this process or a child's: one at a time.</summary>
+    [CollectionDefinition(Name)]
+    public sealed class DisplayCollection
     {
-        public const string Name = "Serial: child programs";
+        public const string Name = "Display: the window and the sound device";
     }
 }

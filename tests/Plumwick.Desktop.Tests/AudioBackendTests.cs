@@ -3,7 +3,7 @@ using Plumwick.Engine.Raylib;
 
 namespace Plumwick.Desktop.Tests;
 
-[Collection(ChildProgramsCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class AudioBackendTests
 {
     [Fact]
@@ -48,7 +48,7 @@ public class AudioBackendTests
     }
 }
 
-[Collection(ChildProgramsCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class ProgramOutputTests
 {
     /// <summary>Runs the built program in a child process (native libraries write straight to its stderr).</summary>
@@ -60,6 +60,7 @@ public class ProgramOutputTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        ChildGame.KeepCacheInRun(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plumwick.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         using var process = System.Diagnostics.Process.Start(start)!;
@@ -103,7 +104,6 @@ public class ProgramOutputTests
     }
 }
 
-[Collection(ChildProgramsCollection.Name)]
 public class RendererNameTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// killed during its feature and restarted on the same data folder: the feature resumes where it was and its win is
 /// paid exactly once. The Angel machine, killed in its mystic box, pays the jackpot from the spin's record once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class BooksKillTests
 {
     private static UserProfile ReadProfile(string data) =>

@@ -35,6 +35,7 @@ public sealed class ChildGame : IDisposable
         // The tests follow the game by its log lines, which the terminal leaves out by default.
         if (terminalLog != null) info.Environment["PLUMWICK_LOG"] = terminalLog;
         else info.Environment.Remove("PLUMWICK_LOG");
+        KeepCacheInRun(info);
         info.ArgumentList.Add(ProgramPath);
         foreach (string arg in args) info.ArgumentList.Add(arg);
         // A new player's first lobby would start the guided tutorial, which waits for clicks no child program gets;
@@ -42,6 +43,13 @@ public sealed class ChildGame : IDisposable
         if (!args.Contains("--tutorial") && !args.Contains("--no-tutorial") && !args.Contains("--help")) info.ArgumentList.Add("--no-tutorial");
         return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("the program did not start"));
     }
+
+    /// <summary>
+    /// Points a child program's cache folder (its start-up compile record) into the test run's folder: the user's own
+    /// cache is left alone, and two test runs never write one record.
+    /// </summary>
+    public static void KeepCacheInRun(ProcessStartInfo info) =>
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(Plumwick.Tests.Shared.TestRunFolder.Root, "cache");
 
     public string Output
     {

@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// behind the local profile, restarted on the same data folder: the local profile is loaded, never the older copy,
 /// the killed spin is settled once and nothing is paid again by a later start.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class CloudCopyKillTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -9,7 +9,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, a collect pressed and the program killed while it presents what it paid;
 /// restarted on the same data folder, everything the collect paid is in the balances exactly once and is not paid again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed partial class CollectKillTests
 {
     private const string LOBBY = "the lobby is shown";

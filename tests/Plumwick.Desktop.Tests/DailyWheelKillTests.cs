@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, its daily wheel spun and the program killed while the prize panel counts the
 /// prize together; restarted on the same data folder, the prize is in the balance once and the spin counted once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class DailyWheelKillTests
 {
     private const string LOBBY = "the lobby is shown";

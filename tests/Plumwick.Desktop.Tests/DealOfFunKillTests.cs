@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// the same data folder: the drawn prize is in the balance exactly once with one purchase record, and no later start
 /// pays it again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class DealOfFunKillTests
 {
     private const string LOBBY = "the lobby is shown";

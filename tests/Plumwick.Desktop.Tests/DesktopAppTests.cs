@@ -2,7 +2,6 @@ using Plumwick.Engine.Raylib;
 
 namespace Plumwick.Desktop.Tests;
 
-[Collection(ChildProgramsCollection.Name)]
 public class DesktopAppTests
 {
     private static (int Code, string Out, string Err) Run(RunEnvironment environment, params string[] args)

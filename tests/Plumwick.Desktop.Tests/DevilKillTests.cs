@@ -9,7 +9,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program on the devil machine, killed inside a duel and inside the devil jackpot's payout, restarted on the
 /// same data folder: the duel's stake was taken once, its bank paid once, and the jackpot paid once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class DevilKillTests
 {
     private const string DUEL_OPENED = "duel opened at bet";

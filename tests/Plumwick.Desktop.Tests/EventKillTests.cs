@@ -9,7 +9,6 @@ namespace Plumwick.Desktop.Tests;
 /// restarted on the same data folder: the completed event's gems are in the balance once and the event stays
 /// finished; a slot event's first free spins are on its machine once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class EventKillTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -9,7 +9,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process giving free coins (the free coins for a spin, the free offer), killed while
 /// their reward popup shows, restarted on the same data folder: the coins are in the balance exactly once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class FreeCoinsKillTests
 {
     private const string LOBBY = "the lobby is shown";

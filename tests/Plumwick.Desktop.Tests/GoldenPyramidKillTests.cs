@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// restarted on the same data folder: the pick, paid with the spin that completed its type, is paid exactly once,
 /// and the reopened machine shows it again without paying it again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class GoldenPyramidKillTests
 {
     private const string SLOT = "SlotDefGoldenPyramid";

@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// and restarted on the same data folder: the wheel shows again and its prize is paid exactly once; and killed among
 /// the free games a wheel gave: the restart pays the run once and shows the rest of it.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class JackpotWheelKillTests
 {
     private const string Slot = "SlotDefRuzevideJackpotBigNew";

@@ -8,7 +8,6 @@ namespace Plumwick.Desktop.Tests;
 /// credited, restarted on the same data folder: the joker is active, the purchase recorded once, and the store's
 /// redelivery adds nothing.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class JokerFriendKillTests
 {
     private const string LOBBY = "the lobby is shown";

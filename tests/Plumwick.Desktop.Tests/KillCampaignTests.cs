@@ -15,7 +15,6 @@ namespace Plumwick.Desktop.Tests;
 /// own spin history is the ledger, with the recorded purchases: every charged spin with its bet and the win its outcome
 /// decided, every charged transaction with the coins it paid.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class KillCampaignTests
 {
     private const int SEED = 16_1601;
@@ -33,58 +32,68 @@ public sealed class KillCampaignTests
         return file.Exists ? file.Length : 0;
     }
 
-    [FrameLoopFact]
-    public void Killed_at_random_moments_the_balance_is_the_start_less_the_bets_plus_the_decided_wins() => Campaign("Ruzevide", KILLS, 3 * KILLS);
+    // The long campaigns are classes of their own, so they run beside each other.
+    public sealed class Spins
+    {
+        [FrameLoopFact]
+        public void Killed_at_random_moments_the_balance_is_the_start_less_the_bets_plus_the_decided_wins() => Campaign("Ruzevide", KILLS, 3 * KILLS);
+    }
 
-    [FrameLoopFact]
-    public void The_ways_machine_killed_at_random_moments_pays_every_decided_win_exactly_once() => Campaign("Megaway", 5, 10);
+    public sealed class WaysMachine
+    {
+        [FrameLoopFact]
+        public void The_ways_machine_killed_at_random_moments_pays_every_decided_win_exactly_once() => Campaign("Megaway", 5, 10);
+    }
 
     [FrameLoopFact]
     public void Free_spin_games_killed_mid_game_pay_each_game_whole_and_once() => Campaign("Megaway", 4, 3, "--force-feature");
 
-    [FrameLoopFact]
-    public void Killed_in_spins_piggy_breaks_and_purchases_every_charge_is_paid_once_and_the_ledger_is_exact()
+    public sealed class Ledger
     {
-        using var folder = new TempFolder();
-        string data = folder.Path;
-        var random = new Random(SEED);
-        int killedMidSpin = 0;
-        var charged = new HashSet<string>(StringComparer.Ordinal);
-        var fixedBreaks = new List<long>();
-        var storeKills = new List<string>();
-        // The first round spins, so the ledger's start (its first spin) comes before every purchase.
-        foreach (string round in new[] { "spin", "buy", "spin", "piggy", "buy", "spin", "piggy", "spin" })
+        [FrameLoopFact]
+        public void Killed_in_spins_piggy_breaks_and_purchases_every_charge_is_paid_once_and_the_ledger_is_exact()
         {
-            string output = round switch
+            using var folder = new TempFolder();
+            string data = folder.Path;
+            var random = new Random(SEED);
+            int killedMidSpin = 0;
+            var charged = new HashSet<string>(StringComparer.Ordinal);
+            var fixedBreaks = new List<long>();
+            var storeKills = new List<string>();
+            // The first round spins, so the ledger's start (its first spin) comes before every purchase.
+            foreach (string round in new[] { "spin", "buy", "spin", "piggy", "buy", "spin", "piggy", "spin" })
             {
-                "spin" => SpinRound(data, random, "Ruzevide", Array.Empty<string>(), ref killedMidSpin),
-                "buy" => StoreRound(data, random, "Store: charged SHOP_ITEM_2", "--buy", "SHOP_ITEM_2"),
-                _ => StoreRound(data, random, "Store: charged break_piggy", "--grant-piggy-break"),
-            };
-            charged.UnionWith(ChargedTransactions(data, output));
-            if (round != "spin") storeKills.Add(!output.Contains("credited and saved", StringComparison.Ordinal) ? "before the delivery"
-                : !output.Contains("finished.", StringComparison.Ordinal) ? "before the store finished" : "after");
-            fixedBreaks.AddRange(NumbersAfter(output, "coins; charging it", "is to pay "));
-        }
-        string settled = Settle(data, "Ruzevide", Array.Empty<string>());
-        charged.UnionWith(ChargedTransactions(data, settled));
+                string output = round switch
+                {
+                    "spin" => SpinRound(data, random, "Ruzevide", Array.Empty<string>(), ref killedMidSpin),
+                    "buy" => StoreRound(data, random, "Store: charged SHOP_ITEM_2", "--buy", "SHOP_ITEM_2"),
+                    _ => StoreRound(data, random, "Store: charged break_piggy", "--grant-piggy-break"),
+                };
+                charged.UnionWith(ChargedTransactions(data, output));
+                if (round != "spin") storeKills.Add(!output.Contains("credited and saved", StringComparison.Ordinal) ? "before the delivery"
+                    : !output.Contains("finished.", StringComparison.Ordinal) ? "before the store finished" : "after");
+                fixedBreaks.AddRange(NumbersAfter(output, "coins; charging it", "is to pay "));
+            }
+            string settled = Settle(data, "Ruzevide", Array.Empty<string>());
+            charged.UnionWith(ChargedTransactions(data, settled));
 
-        var profile = ReadProfile(data);
-        var records = profile.ProductsManager.m_Data.ProductsOwnedList;
-        // Each charged transaction is recorded (and paid) exactly once, and the store has none left unfinished.
-        Assert.Equal(charged.Count, records.Count);
-        Assert.Equal(records.Count, records.Select(r => r.Token).Distinct(StringComparer.Ordinal).Count());
-        Assert.DoesNotContain("TransactionId", Transactions(data));
-        Assert.Contains(records, r => r.GameProductId == "SHOP_ITEM_2");
-        Assert.Contains(records, r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY);
-        Assert.Single(records.Where(r => r.GameProductId == "SHOP_ITEM_2").Select(r => r.CreditsPurchased).Distinct());
-        // A break pays the coins fixed when it was charged.
-        Assert.All(records.Where(r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY), r => Assert.Contains(r.CreditsPurchased, fixedBreaks));
-        Assert.Equal(records.Count(r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY), profile.ProductsManager.m_Data.PiggyData.PiggyLevel);
-        Assert.Null(profile.ProductsManager.m_Data.PiggyData.PendingBreak);
-        AssertLedger(data, leastSpins: 8, killedMidSpin);
-        Assert.Contains("before the delivery", storeKills);
-        Assert.Contains("before the store finished", storeKills);
+            var profile = ReadProfile(data);
+            var records = profile.ProductsManager.m_Data.ProductsOwnedList;
+            // Each charged transaction is recorded (and paid) exactly once, and the store has none left unfinished.
+            Assert.Equal(charged.Count, records.Count);
+            Assert.Equal(records.Count, records.Select(r => r.Token).Distinct(StringComparer.Ordinal).Count());
+            Assert.DoesNotContain("TransactionId", Transactions(data));
+            Assert.Contains(records, r => r.GameProductId == "SHOP_ITEM_2");
+            Assert.Contains(records, r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY);
+            Assert.Single(records.Where(r => r.GameProductId == "SHOP_ITEM_2").Select(r => r.CreditsPurchased).Distinct());
+            // A break pays the coins fixed when it was charged.
+            Assert.All(records.Where(r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY), r => Assert.Contains(r.CreditsPurchased, fixedBreaks));
+            Assert.Equal(records.Count(r => r.CategoryId == ProductCategoryIds.CATEGORY_PIGGY), profile.ProductsManager.m_Data.PiggyData.PiggyLevel);
+            Assert.Null(profile.ProductsManager.m_Data.PiggyData.PendingBreak);
+            AssertLedger(data, leastSpins: 8, killedMidSpin);
+            Assert.Contains("before the delivery", storeKills);
+            Assert.Contains("before the store finished", storeKills);
+        }
     }
 
     /// <summary>One autospin run on <paramref name="slot"/> killed at a random moment once it spins; its output.</summary>
@@ -253,9 +262,9 @@ public sealed class KillCampaignTests
 
     /// <summary>
     /// The coins of every big level-up gift the player has claimed, in order. A gift's coins come from the active
-    /// economy's level-up table, as in the game: the child's group's economy is made the active one while they are
-    /// counted (tests here run one at a time), since a game run in this process earlier leaves its own economy
-    /// active, which is the other group's half the time.
+    /// economy's level-up table, as in the game: the child's group's economy is made the active one of this test's flow
+    /// while they are counted, since a game run in this flow earlier leaves its own economy active, which is the
+    /// other group's half the time.
     /// </summary>
     private static List<long> BigLevelUpGifts(StatisticData stats)
     {
@@ -280,7 +289,8 @@ public sealed class KillCampaignTests
     {
         using var folder = new TempFolder();
         using var first = ChildGame.Start(Args(folder.Path, 500, 1_000_000));
-        Thread.Sleep(800);
+        // The first game holds the folder's lock before it says where its data is.
+        first.WaitFor("data in '");
 
         using var second = ChildGame.Start(Args(folder.Path, 5, 200));
         Assert.Equal(DesktopApp.ExitFailed, second.WaitForExit(TimeSpan.FromSeconds(30)));

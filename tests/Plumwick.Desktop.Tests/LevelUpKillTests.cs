@@ -8,7 +8,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, a spin reaching the next level and the program killed while the level-up
 /// presents its coins (the top bar's panel, or a big level's gift popup); restarted on the same data folder, the level and its coins are kept, once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class LevelUpKillTests
 {
     private const string LOBBY = "the lobby is shown";

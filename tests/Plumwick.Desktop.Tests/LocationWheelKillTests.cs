@@ -7,7 +7,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, killed right after a location-wheel spin was pressed, restarted on the same
 /// data folder: the diamonds were spent once and what the spin won is in the profile once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class LocationWheelKillTests
 {
     private const string LOBBY = "the lobby is shown";
@@ -69,7 +68,6 @@ public sealed class LocationWheelKillTests
 /// The real program killed right after a grand prize's claim was pressed, restarted on the same data folder and the
 /// kingdom opened again: the prize is in the balance once and is not offered again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class GrandPrizeKillTests
 {
     private const string LOBBY = "the lobby is shown";

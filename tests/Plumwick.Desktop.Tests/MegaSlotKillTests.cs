@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// slot spin killed while its win is presented; restarted on the same data folder, each is paid exactly once and
 /// the spin's fuel is spent once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class MegaSlotKillTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// charge and its delivery, restarted on the same data folder with another seed: the next start delivers the break
 /// and pays exactly the coins that were bought, once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class PiggyBreakKillTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// the same data folder to play the game on and claim it, killed again at the claim, and started a last time: the
 /// game's win is in the balance exactly once, with one purchase record, and no game runs any more.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class PiratesIslandKillTests
 {
     private const string LOBBY = "the lobby is shown";

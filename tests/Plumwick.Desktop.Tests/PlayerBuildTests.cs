@@ -49,7 +49,6 @@ public sealed class PlayerBuild : IDisposable
     }
 }
 
-[Collection(ChildProgramsCollection.Name)]
 public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
 {
     // Every option that changes a player's profile or outcome, as a tester build reads it.
@@ -189,6 +188,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        ChildGame.KeepCacheInRun(info);
         info.ArgumentList.Add(Path.Combine(build.Folder, "Plumwick.dll"));
         foreach (string arg in args) info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;

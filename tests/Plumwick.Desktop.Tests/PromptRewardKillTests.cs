@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// and killed as it presents the coins; restarted on the same data folder, the reward is in the balance exactly once
 /// and asking for it again pays nothing.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed partial class PromptRewardKillTests
 {
     private const string LOBBY = "the lobby is shown";

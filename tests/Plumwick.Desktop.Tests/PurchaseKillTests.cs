@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// again and it is paid exactly once. Killed before the delivery, the restart pays it once from the redelivery, also
 /// when the store's file was damaged meanwhile (the charge's copy in the save delivers it).
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class PurchaseKillTests
 {
     private const string LOBBY = "the lobby is shown";
@@ -141,44 +140,48 @@ public sealed class PurchaseKillTests
         Assert.Equal((coins, 1), (after, recordsAfter));
     }
 
-    // A store file damaged after the charge was set aside (or, emptied, read as holding nothing) and the purchase never paid.
-    [FrameLoopTheory]
-    [InlineData("cut")]
-    [InlineData("emptied")]
-    [InlineData("{}")]
-    [InlineData("wrong types")]
-    public void Killed_after_the_charge_with_the_store_file_damaged_the_next_start_pays_the_purchase_once(string damage)
+    // A class of its own, so its cases run beside the other kills.
+    public sealed class DamagedStoreFile
     {
-        using var folder = new TempFolder();
-        string data = folder.Path;
-        long start = FreshStart(data);
-
-        using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_2")))
+        // A store file damaged after the charge was set aside (or, emptied, read as holding nothing) and the purchase never paid.
+        [FrameLoopTheory]
+        [InlineData("cut")]
+        [InlineData("emptied")]
+        [InlineData("{}")]
+        [InlineData("wrong types")]
+        public void Killed_after_the_charge_with_the_store_file_damaged_the_next_start_pays_the_purchase_once(string damage)
         {
-            WaitFor(buying, CHARGED);
-            buying.Kill();
-            Assert.DoesNotContain(CREDITED, buying.Output);
+            using var folder = new TempFolder();
+            string data = folder.Path;
+            long start = FreshStart(data);
+
+            using (var buying = ChildGame.Start(Args(data, "--buy", "SHOP_ITEM_2")))
+            {
+                WaitFor(buying, CHARGED);
+                buying.Kill();
+                Assert.DoesNotContain(CREDITED, buying.Output);
+            }
+            string file = Path.Combine(data, "store", "transactions.json");
+            string charged = File.ReadAllText(file);
+            Assert.Contains("SHOP_ITEM_2", charged);
+            File.WriteAllText(file, damage switch
+            {
+                "cut" => charged[..(charged.Length / 2)],
+                "emptied" => string.Empty,
+                "wrong types" => "[{\"TransactionId\":5,\"ProductId\":[]}]",
+                _ => damage,
+            });
+
+            var (coins, records) = RestartAndSettle(data, out string output);
+            Assert.Contains("the copy in the save delivers it", output);
+            Assert.Contains(CREDITED, output);
+            Assert.True(coins > start);
+            Assert.Equal(1, records);
+            Assert.Single(Directory.GetFiles(Path.Combine(data, "store"), "transactions.json.broken-*"));
+
+            var (after, recordsAfter) = RestartAndSettle(data, out string third);
+            Assert.DoesNotContain(CREDITED, third);
+            Assert.Equal((coins, 1), (after, recordsAfter));
         }
-        string file = Path.Combine(data, "store", "transactions.json");
-        string charged = File.ReadAllText(file);
-        Assert.Contains("SHOP_ITEM_2", charged);
-        File.WriteAllText(file, damage switch
-        {
-            "cut" => charged[..(charged.Length / 2)],
-            "emptied" => string.Empty,
-            "wrong types" => "[{\"TransactionId\":5,\"ProductId\":[]}]",
-            _ => damage,
-        });
-
-        var (coins, records) = RestartAndSettle(data, out string output);
-        Assert.Contains("the copy in the save delivers it", output);
-        Assert.Contains(CREDITED, output);
-        Assert.True(coins > start);
-        Assert.Equal(1, records);
-        Assert.Single(Directory.GetFiles(Path.Combine(data, "store"), "transactions.json.broken-*"));
-
-        var (after, recordsAfter) = RestartAndSettle(data, out string third);
-        Assert.DoesNotContain(CREDITED, third);
-        Assert.Equal((coins, 1), (after, recordsAfter));
     }
 }

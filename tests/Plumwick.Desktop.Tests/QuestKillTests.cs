@@ -7,7 +7,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, killed while a quest reward popup presents what was already credited;
 /// restarted on the same data folder, every reward is in the balance exactly once and is not offered again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class QuestKillTests
 {
     private const string LOBBY = "the lobby is shown";

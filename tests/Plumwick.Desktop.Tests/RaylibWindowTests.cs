@@ -28,7 +28,7 @@ public sealed class RaylibWindowFixture : IDisposable
     public void Dispose() => m_Platform?.Dispose();
 }
 
-[Collection(ChildProgramsCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class RaylibWindowTests : IClassFixture<RaylibWindowFixture>, IDisposable
 {
     private static readonly Color4 s_Background = Color4.FromBytes(20, 24, 40);

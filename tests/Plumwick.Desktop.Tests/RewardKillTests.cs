@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, killed while a reward popup counts its reward up, restarted on the same data
 /// folder: the reward is in the balance exactly once, and it is not offered again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class RewardKillTests
 {
     private const string LOBBY = "the lobby is shown";

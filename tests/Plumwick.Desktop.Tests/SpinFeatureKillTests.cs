@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// DoduZavizu wheel), killed during the feature and restarted on the same data folder: the start spin's decided win,
 /// prize included, is paid exactly once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class SpinFeatureKillTests
 {
 

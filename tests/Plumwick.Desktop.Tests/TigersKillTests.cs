@@ -11,7 +11,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program on the tigers machine, killed during its bonus spins and restarted on the same data folder: the
 /// bonus resumes with the type that was picked and its win is paid exactly once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class TigersKillTests
 {
     private const string Slot = "TigersNew";

@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process, killed while the tournaments' worker simulates and while a tournament's
 /// prize counts up; restarted on the same data folder, every tournament file reads and the prize is paid once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class TournamentKillTests
 {
     private const string LOBBY = "the lobby is shown";

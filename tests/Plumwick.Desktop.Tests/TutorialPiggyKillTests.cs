@@ -8,7 +8,6 @@ namespace Plumwick.Desktop.Tests;
 /// free break plays; restarted on the same data folder, the break's coins are in the balance once and the piggy is
 /// not broken again.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class TutorialPiggyKillTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -1,7 +1,6 @@
 namespace Plumwick.Desktop.Tests;
 
 /// <summary>The tester's start of the guided tutorial at one step, and a run without it, in the real program.</summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class TutorialRouteTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program on the Vevuz machine, killed in its card pick and restarted on the same data folder: the pick
 /// resumes with its cards and picks, and its prize (bank x the total multiplier) is paid exactly once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class VevuzKillTests
 {
     private const string Slot = "Vevuz";

@@ -13,7 +13,6 @@ namespace Plumwick.Desktop.Tests;
 /// program killed while the chest presents the prize. Restarted on the same data folder: the prize is in the balance
 /// once and the league moved on one week, once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed partial class WeeklyLeagueKillTests
 {
     private const string LOBBY = "the lobby is shown";

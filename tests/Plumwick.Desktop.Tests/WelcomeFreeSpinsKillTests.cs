@@ -7,7 +7,6 @@ namespace Plumwick.Desktop.Tests;
 /// The real program in a child process granting the welcome back's free spins, killed as the machine opens, restarted on
 /// the same data folder: the machine holds the spins exactly once.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class WelcomeFreeSpinsKillTests
 {
     private const string LOBBY = "the lobby is shown";

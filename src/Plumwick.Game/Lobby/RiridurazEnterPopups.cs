@@ -118,8 +118,8 @@ public abstract class RiridurazEnterPopupBase<TScreen> : LobbyPopupView<TScreen>
     protected override void Update()
     {
         base.Update();
-        // The jackpots grow every second.
-        long second = DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond;
+        // The jackpots grow every second of the game clock they are counted on.
+        long second = (TimeManager.Instance?.GetCurrentUtcTime() ?? DateTime.UtcNow).Ticks / TimeSpan.TicksPerSecond;
         if (second == m_LastShownSecond) return;
         m_LastShownSecond = second;
         foreach (var panel in Panels) RefreshJackpot(panel);

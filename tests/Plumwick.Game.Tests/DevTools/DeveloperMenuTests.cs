@@ -141,7 +141,8 @@ public sealed class DeveloperMenuTests
         ProfileHelper.SaveProfile();
 
         Press(game, DeveloperMenuGroups.OTHER, "ClearMe");
-        game.Frames(30);
+        // The clear waits for the cloud's answer; the game quits once the cloud confirmed it.
+        Assert.True(game.Startup.RunUntil(() => game.Host.QuitRequested), "ClearMe never finished:\n" + string.Join("\n", game.Log.Lines.Select(l => l.Message)));
 
         var saved = game.Startup.ReadProfileFile()!;
         Assert.Equal(1, saved.StatisticManager.m_Data.PlayerLevel);

@@ -29,8 +29,6 @@ public class LobbyFrameAllocationTests
     }
 }
 
-// It waits for a real second of the wall clock, which a machine busy with other tests can stretch past its wait.
-[Collection(SerialCollection.Name)]
 public class BonusCountdownAllocationTests
 {
     [Fact]
@@ -50,10 +48,8 @@ public class BonusCountdownAllocationTests
 
         // Right after the shown second changes, the next frames only compare seconds.
         string shown = daily.Value;
-        // The game clock follows the wall clock, so the frames run until a real second has passed.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (daily.Value == shown && waited.Elapsed < TimeSpan.FromSeconds(3)) game.Host.RunFrame();
-        Assert.NotEqual(shown, daily.Value);
+        // The game clock moves with the frames: a second of them brings the next second.
+        Assert.True(game.Startup.RunUntil(() => daily.Value != shown, 90), "the countdown stood still at " + shown);
         shown = daily.Value;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) game.Host.RunFrame();

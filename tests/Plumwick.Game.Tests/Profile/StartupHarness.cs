@@ -53,8 +53,33 @@ public sealed class StartupHarness : IDisposable
         configure?.Invoke(options);
         Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Data.Root });
         using (Host.EnterScope()) EachRun?.Invoke();
+        // Unless the test brings a clock of its own, the game's time moves with the frames the test runs.
+        if (options.Clock == null && Host.Services.TryResolve<IGameClock>() == null)
+        {
+            GameHost host = Host;
+            m_Clock = new SteppedGameClock(m_Clock?.UtcNow ?? DateTime.UtcNow, m_Clock?.RealtimeSeconds ?? 0, () => host.Clock.UnscaledTime);
+            options.Clock = m_Clock;
+        }
+        else m_Clock = null;
         GameBootstrap.Install(Host, options);
         return Host;
+    }
+
+    private SteppedGameClock? m_Clock;
+
+    /// <summary>
+    /// The game clock of a harness's runs: it starts at the real time the harness was made and moves only with the
+    /// host's fixed steps, so the game's timers and countdowns read what the test stepped, however busy the machine.
+    /// A new run of the program goes on from the time the last one had reached.
+    /// </summary>
+    private sealed class SteppedGameClock(DateTime startUtc, double startSeconds, Func<double> hostSeconds) : IGameClock
+    {
+        private readonly double m_HostStart = hostSeconds();
+
+        private double Elapsed => Math.Max(0, hostSeconds() - m_HostStart);
+        public DateTime UtcNow => startUtc.AddSeconds(Elapsed);
+        public TimeSpan LocalUtcOffset => TimeZoneInfo.Local.GetUtcOffset(UtcNow);
+        public double RealtimeSeconds => startSeconds + Elapsed;
     }
 
     /// <summary>Starts a run and walks it until the lobby shows; fails after a generous number of frames.</summary>
@@ -92,6 +117,23 @@ public sealed class StartupHarness : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for what work off the main thread brings (a tournament's
+    /// simulation, a task): each frame gives the workers a moment, and the wait fails after <see cref="WorkerWait"/>.
+    /// </summary>
+    public bool RunUntilWorked(Func<bool> condition)
+    {
+        using var scope = Enter();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > WorkerWait) return condition();
+            Host!.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>How long one <see cref="RunUntil"/> waits in all for the game's workers.</summary>
     public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(60);
 
@@ -122,6 +164,8 @@ public sealed class StartupHarness : IDisposable
     public void Stop()
     {
         if (Host == null) return;
+        // The next run's clock starts where this one stopped.
+        if (m_Clock != null) m_Clock = new SteppedGameClock(m_Clock.UtcNow, m_Clock.RealtimeSeconds, () => 0);
         Host.Dispose();
         Host = null;
         ResetStatics();

@@ -17,8 +17,6 @@ namespace Plumwick.Game.Tests.Rewards;
 /// The daily wheel walked as a player: the lobby's button opens it, the spin pays segment, streak row and VIP amount,
 /// and the button then counts the cool-down down; the streak grows within its window and drops back after it.
 /// </summary>
-// Its countdowns follow the wall clock, which a machine busy with other tests stretches past their margins.
-[Collection(SerialCollection.Name)]
 public sealed class DailyWheelWalkTests
 {
     private static string Coins(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
@@ -68,6 +66,7 @@ public sealed class DailyWheelWalkTests
         long segment = ((WheelDataCoins)wheel.WheelEngine!.ResultData!).Coins;
         long day = DailyCollectSettings.DefaultDays[0].Amount;
         game.Click(wheel.SpinButton!.GameObject, settle: 1);
+        double spunAt = game.Host.Clock.UnscaledTime;
 
         // Decided, credited and saved at the click, with the timers and the streak; the bar waits for the show.
         long total = segment + day + vipBonus;
@@ -111,7 +110,11 @@ public sealed class DailyWheelWalkTests
         var button = game.DailyBonusButton!;
         Assert.False(button.CountNotification!.GameObject.ActiveSelf);
         Assert.True(button.TimeRemainingObject!.ActiveInHierarchy);
-        Assert.Matches(@"^Free in 23:59:5\d$", button.TimeRemainingText!.Value);
+        // The cool-down has run for the game time the walk stepped since the spin (its start lies a frame or two before).
+        Assert.StartsWith("Free in ", button.TimeRemainingText!.Value);
+        var shown = TimeSpan.ParseExact(button.TimeRemainingText.Value["Free in ".Length..], @"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        var expected = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(game.Host.Clock.UnscaledTime - spunAt);
+        Assert.InRange(shown, expected - TimeSpan.FromSeconds(2), expected);
         Assert.True(game.Shows(button.TimeRemainingText.Value), game.Renderer.DumpTexts());
 
         // Opened again while it waits: no spin, the cool-down shown.

@@ -52,9 +52,10 @@ public class TournamentWalkTests
         Assert.Equal(3, t.Data.SpinsCount);
         // Half a minute of the game clock passes at the machine.
         clock.Advance(30);
-        game.Frames(150);
-        Assert.True(t.Data.Step > stepBefore, $"not simulated: state {logic.State.state} current {logic.CurrentTournament} left {t.TimeLeft} step {t.Data.Step} queue {logic.Job.WorkerQueue.Count} working {logic.Job.IsWorking} next {logic.Job.GlobalTimerNextTick} now {logic.Now()} list {string.Join(",", logic.Data.Tournaments.Select(x => x.TournamentType + ":" + x.Data.CurrentState + ":" + x.TimeLeft))}");
-        Assert.True(game.Shows("YOU"), game.Renderer.DumpTexts());
+        // The simulation runs on the tournaments' worker.
+        Assert.True(game.Startup.RunUntilWorked(() => t.Data.Step > stepBefore), $"not simulated: state {logic.State.state} current {logic.CurrentTournament} left {t.TimeLeft} step {t.Data.Step} queue {logic.Job.WorkerQueue.Count} working {logic.Job.IsWorking} next {logic.Job.GlobalTimerNextTick} now {logic.Now()} list {string.Join(",", logic.Data.Tournaments.Select(x => x.TournamentType + ":" + x.Data.CurrentState + ":" + x.TimeLeft))}");
+        // The board shows the new step's ranks as it next refreshes.
+        Assert.True(game.Startup.RunUntil(() => game.Shows("YOU"), 150), game.Renderer.DumpTexts());
         Assert.Equal(board.FirstIndex, board.PlayersCache.FindIndex(p => p.IsRealPlayer()) < SocialFeatureGame.ROWS ? 0 : board.FirstIndex);
         Assert.Contains(board.Items, r => r.GameObject.ActiveSelf);
 

@@ -32,7 +32,7 @@ public sealed class AnalyticsClearWalkTests
         {
             var keys = game.Startup.Root.ServiceLocator.Get<KeysService>()!;
             Assert.Single(keys.GetGroup(DeveloperMenuGroups.OTHER), k => k.Name == "ClearMe").Press();
-            game.Frames(30);
+            Assert.True(game.Startup.RunUntil(() => game.Host.QuitRequested), "ClearMe never finished:\n" + string.Join("\n", game.Log.Lines.Select(l => l.Message)));
         }
         else
         {
