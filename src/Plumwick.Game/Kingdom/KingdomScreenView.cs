@@ -154,21 +154,33 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
         return table.Count - 1;
     }
 
+    /// <summary>
+    /// The player stands at or past the table's last location and its claim is recorded. The table's last location is
+    /// always a claim (see <see cref="GetNextRewardIndex"/>), so an earlier prize's claim never counts as the end.
+    /// </summary>
     public static bool AreAllLocationFinished()
     {
+        int last = Table.Count - 1;
         int claimed = Map?.LastClaimedLevelIndex ?? 0;
-        if (claimed < GetLastClaimIndex()) return false;
-        return (Map?.LevelIndex ?? 0) >= Table.Count - 1;
+        if (claimed < GetLastClaimIndex() || claimed < last) return false;
+        return (Map?.LevelIndex ?? 0) >= last;
     }
 
     public static bool AreFinalLocationSettingsUsed() => AreAllLocationFinished() || GetNextRewardIndex() + 1 == Table.Count;
 
+    /// <summary>
+    /// The level that holds the next grand prize. A table location with a prize of its own is that prize, the table's
+    /// last one too; the final template's prize stands for the table's end only when that location carries none, and
+    /// for everything past it once every prize of the table is claimed.
+    /// </summary>
     public static MapDestinationLevelSettings GetNextLocationSettings()
     {
         var table = Table;
-        if (AreFinalLocationSettingsUsed() || table.Count == 0)
-            return SettingsManager.MapSettings?.CommonSettings?.FinalLevelSettings ?? new MapDestinationLevelSettings();
-        return table[GetNextRewardIndex()];
+        var final = SettingsManager.MapSettings?.CommonSettings?.FinalLevelSettings ?? new MapDestinationLevelSettings();
+        if (table.Count == 0 || AreAllLocationFinished()) return final;
+        var next = table[GetNextRewardIndex()];
+        if (next.GrandPriceReward > 0) return next;
+        return AreFinalLocationSettingsUsed() ? final : next;
     }
 
     public static bool IsGrandJackpotAvailable()
@@ -223,9 +235,12 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
         else next();
     }
 
+    public const string FLOW_DONE_LOG = "Kingdom: the show flow is done; the screen takes input.";
+
     private void FinishFlow()
     {
         m_Flowing = false;
+        EngineLog.Info(FLOW_DONE_LOG);
         LocationWidget?.Refresh();
         LocationGrandJackpotWidget?.Refresh();
         MegaSlotButton?.Refresh();
@@ -610,7 +625,9 @@ public sealed class LocationGrandJackpotWidget : Behaviour
             if (NextGrandPriceStage != null) NextGrandPriceStage.Value = "AT LOCATION " + (r + 1).ToString(CultureInfo.InvariantCulture);
             OnProgressbarFinalAnimFinished();
         }
-        if (GrandPriceValue != null) GrandPriceValue.Value = "$" + KingdomArt.Coins(KingdomScreenView.GetNextLocationSettings().GrandPriceReward);
+        long prize = KingdomScreenView.GetNextLocationSettings().GrandPriceReward;
+        // Past the table with every prize claimed there may be none left: the finished panel speaks alone.
+        if (GrandPriceValue != null) GrandPriceValue.Value = prize > 0 ? "$" + KingdomArt.Coins(prize) : string.Empty;
     }
 
     public static bool IsGrandJackpotAvailable() => KingdomScreenView.IsGrandJackpotAvailable();
@@ -636,8 +653,19 @@ public sealed class LocationGrandJackpotWidget : Behaviour
     {
         try
         {
-            if (HostScope.Current.TryResolve<IMegaSlotDoor>() is { } door) await door.ShowGrandPrize(r, reward);
-            else await GrandPrizePopupView.ShowAndWait(r, reward);
+            var map = UserProfile.Instance?.MapManager;
+            if (reward <= 0)
+            {
+                // No coins to show: the location is recorded as claimed, so its screen is never offered again.
+                EngineLog.Info($"Kingdom: location {r} carries no grand prize; its claim is recorded without a screen.");
+                map?.ClaimGrandPrize(r, 0, null);
+            }
+            else if (HostScope.Current.TryResolve<IMegaSlotDoor>() is { } door) await door.ShowGrandPrize(r, reward);
+            else
+            {
+                EngineLog.Error("Kingdom: the game has no grand-prize screen; the prize is credited without one.");
+                map?.ClaimGrandPrize(r, reward, null);
+            }
         }
         catch (Exception e)
         {

@@ -191,4 +191,58 @@ public sealed class KingdomWalkTests
         Assert.False(Profile.MapManager.ClaimGrandPrize(r, reward, null));
         Assert.Equal(coins + reward, Profile.Currency[CurrencyType.Coin]);
     }
+
+    /// <summary>Leaves the kingdom for the lobby, completes locations up to <paramref name="level"/> and walks back in.</summary>
+    private static void ReturnAtLevel(LobbyHarness game, int level)
+    {
+        game.PressEscape();
+        game.Frames(30);
+        game.CloseArrivalPopups();
+        game.Frames(10);
+        while (Profile.MapManager.Data.LevelIndex < level) Profile.MapManager.LocationFinished();
+        game.Click(game.Lobby.KingdomButton!.GameObject);
+    }
+
+    [Fact]
+    public void Over_the_shipped_table_location_4_and_location_8_each_pay_their_prize_once_and_location_9_replays_nothing()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        Assert.True(game.Shows("$2,500,000"), game.Renderer.DumpTexts());
+        long coins = Profile.Currency[CurrencyType.Coin];
+        foreach (var (index, prize, next) in new[] { (3, 2_500_000L, "$10,000,000"), (7, 10_000_000L, null) })
+        {
+            ReturnAtLevel(game, index);
+            Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>() is { IsShown: true }, 1_200),
+                $"no grand-prize screen at location {index + 1}; top " + game.Holder.TopVisibleItem?.ScreenType.Name);
+            var popup = game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>()!;
+            Assert.Equal((index, prize), (popup.m_RewardIndex, popup.m_Reward));
+            game.Frames(40);
+            Assert.True(game.Shows(Assets.External_Assets.Utils.StringHelper.FormatCurrency(prize, false)), game.Renderer.DumpTexts());
+            game.Click(popup.m_ClaimButton!.GameObject, settle: 1);
+            coins += prize;
+            Assert.Equal(coins, Profile.Currency[CurrencyType.Coin]);
+            Assert.Equal(index, Profile.MapManager.Data.LastClaimedLevelIndex);
+            Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200));
+            game.Frames(5);
+            if (next != null) Assert.True(game.Shows(next), game.Renderer.DumpTexts());
+            Assert.False(game.Shows("$0"), game.Renderer.DumpTexts());
+        }
+
+        // Location 9 is past the table: its completion animates once, no prize is offered, and a later visit is calm.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            ReturnAtLevel(game, 8);
+            bool offered = false;
+            Assert.True(game.Startup.RunUntil(() =>
+            {
+                offered |= game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>() is { IsShown: true };
+                return kingdom.IsShown && !kingdom.IsFlowRunning;
+            }, 1_200));
+            Assert.False(offered, $"visit {visit + 1} of location 9 offered a grand prize");
+            Assert.Equal(coins, Profile.Currency[CurrencyType.Coin]);
+            Assert.Equal(7, Profile.MapManager.Data.LastClaimedLevelIndex);
+            Assert.True(game.Shows("EVERY LOCATION FINISHED!"), game.Renderer.DumpTexts());
+        }
+    }
 }

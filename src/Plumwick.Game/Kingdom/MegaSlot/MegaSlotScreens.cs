@@ -31,8 +31,24 @@ public static class MegaSlotTemplates
         ScreenOpeners.Register("MegaSlotSpin", () => OpenForTester(pull: true));
         ScreenOpeners.Register("MegaSlotGrandPrize", () => OpenGrandPrizeForTester(claim: false));
         ScreenOpeners.Register("MegaSlotGrandPrizeClaim", () => OpenGrandPrizeForTester(claim: true));
+        // The map moved on to the next grand-prize location, the kingdom shown as a player comes back to it, and the
+        // claim of the grand-prize screen its flow opens pressed.
+        ScreenOpeners.Register("GrandPrizeClaim", ClaimNextGrandPrizeThroughKingdom);
 #endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    private static void ClaimNextGrandPrizeThroughKingdom()
+    {
+        var profile = UserProfile.Instance;
+        if (profile == null) return;
+        int r = KingdomScreenView.GetNextRewardIndex();
+        while (profile.MapManager.Data.LevelIndex < r) profile.MapManager.LocationFinished();
+        profile.IncreaseSaveVersion();
+        ProfileHelper.SaveProfile();
+        if (KingdomTemplates.ShowKingdom() != null) new GameObject("GrandPrizeTesterClaim").AddComponent<GrandPrizeTesterClaim>();
+    }
+#endif
 
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>
@@ -67,6 +83,26 @@ public static class MegaSlotTemplates
 }
 
 #if PLUMWICK_TESTER_TOOLS
+/// <summary>The tester's press of the grand-prize screen's claim, once the kingdom's flow has opened it.</summary>
+public sealed class GrandPrizeTesterClaim : Behaviour
+{
+    private int m_Frames;
+
+    protected override void Update()
+    {
+        if (++m_Frames > 3000)
+        {
+            EngineLog.Warning("Tester: the kingdom opened no grand-prize screen; nothing claimed.");
+            GameObject.Destroy();
+            return;
+        }
+        if (Plumwick.Game.Ui.ScreenHolder.Instance?.GetScreenById<MegaSlotFinalAnimView>() is not { IsShown: true } view) return;
+        EngineLog.Info("Tester: claiming the grand prize.");
+        view.ClaimButtonClick();
+        GameObject.Destroy();
+    }
+}
+
 /// <summary>The tester's one pull of the lever: waits for the opened mega slot to rest, spins it once and goes.</summary>
 public sealed class MegaSlotTesterPull : Behaviour
 {
@@ -304,12 +340,14 @@ public static class MegaSlotGrandPrize
     /// <summary>
     /// Pays the grand prize of location <paramref name="rewardIndex"/> through the map, which credits the coins held
     /// back under <paramref name="holder"/>, records the claim and saves in one step; then flushes that save to the
-    /// disk. Returns the coins credited (0 for a prize claimed before or no prize).
+    /// disk. A prize of 0 is recorded all the same, so that location is never offered again. Returns the coins
+    /// credited (0 for a prize claimed before or no prize).
     /// </summary>
     public static long Claim(int rewardIndex, long reward, object? holder)
     {
         var profile = UserProfile.Instance;
-        if (profile == null || reward <= 0) return 0;
+        if (profile == null) return 0;
+        reward = Math.Max(0, reward);
         if (!profile.MapManager.ClaimGrandPrize(rewardIndex, reward, holder)) return 0;
         UserModel.Instance?.SaveUserProfile(true, durable: true);
         EngineLog.Info($"Grand prize: location {rewardIndex} paid {reward} coins, claim recorded and saved.");
