@@ -570,6 +570,8 @@ public sealed class LocationWidget : Behaviour
         widget.m_SimpleWheel = engine;
         widget.m_WheelDisc = WheelDiscGraphic.Build(go, engine, LocationWheel.WHEEL_ITEM_COUNT, (width - wheel) * 0.5f, 68f, wheel);
         WheelSegmentView.Attach(engine, wheel, small: true);
+        // The preview never spins: its mystery box keeps still.
+        foreach (var segment in engine.GuiItems.OfType<WheelGuiItemCurrency>()) segment.SetJackpotParticles(false);
         widget.m_DisabledTint = UiStyle.Ellipse(go, "Disabled", (width - wheel) * 0.5f, 68f, wheel, wheel, UiPalette.Shadow.WithAlpha(0.5f)).GameObject;
         var locked = UiStyle.Node(go, "Locked", (width - 150f) * 0.5f, 128f, 150f, 80f);
         UiStyle.Rect(locked, "Back", 0f, 0f, 150f, 80f, UiPalette.Shadow.WithAlpha(0.8f), 14f);

@@ -38,12 +38,12 @@ public class MapScreenView : ScreenView<MapScreenView>
     public const float MAX_SPEEDUP = 3f;
     public const float FLY_SECONDS = 0.7f;
     public const int MAX_CARDS = 8;
-    /// <summary>Seconds the segments' counts roll before the spin's counts show and the wheel turns.</summary>
-    public const float SPINNERS_SECONDS = 1.2f;
-    public const float SPINNER_STEP = 0.08f;
+    /// <summary>Seconds after the win's show before the wheel takes input again.</summary>
+    public const float AFTER_WIN_SECONDS = 1f;
 
     public WheelEngine? WheelEngine;
     public StyledButton? SpinButton;
+    public LocationSpinButtonHandler? SpinButtonHandler;
     public Text? SpinPriceText;
     public StyledButton? BetButton;
     public StyledButton? SpeedUpButton;
@@ -72,6 +72,9 @@ public class MapScreenView : ScreenView<MapScreenView>
     public float m_TimeScale = 1f;
     public float m_CurrentTimeScale = 1f;
     public float m_TimeScaleSpeed = 3f;
+    /// <summary>Seconds the count spinners run before the wheel turns, and the further wait before it does.</summary>
+    public float m_WheelSpinnersSpinTime = 3.5f;
+    public float m_WheelSpinDelay = 1f;
 
     private readonly LocationWheel m_Wheel = new();
     private MapDestinationSettings? m_Location;
@@ -79,12 +82,14 @@ public class MapScreenView : ScreenView<MapScreenView>
     private Sequence? m_Show;
     private bool m_Animating;
     private float m_SpinnersLeft;
-    private float m_SpinnerStepLeft;
-    private static readonly System.Collections.ObjectModel.ReadOnlyCollection<string> s_SpinnerTexts = Array.AsReadOnly(new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" });
     private readonly Dictionary<string, int> m_ShownCounts = new(StringComparer.Ordinal);
     private readonly List<object> m_PendingHolders = new();
 
     public LocationWheel Wheel => m_Wheel;
+
+    /// <summary>Keeps waiting while the screen is busy; the location tutorial awaits it before its steps.</summary>
+    public MapScreenWaitForAnimations WaitForAnimations => m_WaitForAnimations ??= new MapScreenWaitForAnimations(this);
+    private MapScreenWaitForAnimations? m_WaitForAnimations;
 
     /// <summary>The last spin's decision, while its show runs or until the next spin.</summary>
     public LocationSpinResult? LastResult => m_Result;
@@ -167,6 +172,8 @@ public class MapScreenView : ScreenView<MapScreenView>
             m_Disc.SegmentColors = LocationWidget.BuildSegmentColors(a, b, KingdomArt.Hex(location?.JackpotImage, UiPalette.Magenta));
             m_Disc.RimColor = KingdomArt.Hex(location?.WheelFrame, UiPalette.Gold);
         }
+        var jackpot = KingdomArt.Hex(location?.JackpotImage, UiPalette.Magenta);
+        foreach (var view in SegmentViews) view.SetJackpotSprite(jackpot);
         int index = Map.Data.LevelIndex;
         string title = (location?.Name ?? "LOCATION").ToUpperInvariant() + " - " + (index + 1).ToString(CultureInfo.InvariantCulture);
         if (m_TitleRoot != null) UiStyle.SetText(m_TitleRoot, title);
@@ -245,6 +252,33 @@ public class MapScreenView : ScreenView<MapScreenView>
         m_Wheel.SetMultiplier();
         SetupWheel();
         RefreshBet();
+        foreach (var view in SegmentViews) view.PeakMultiplier(m_Wheel.m_BetConfig.ItemMultiplier, 1f, 0.3f);
+    }
+
+    /// <summary>The wheel's segment views, in segment order.</summary>
+    public IEnumerable<WheelGuiItemCurrency> SegmentViews =>
+        WheelEngine == null ? Enumerable.Empty<WheelGuiItemCurrency>() : WheelEngine.GuiItems.OfType<WheelGuiItemCurrency>();
+
+    private WheelGuiItemCurrency? SegmentView(int index) =>
+        WheelEngine != null && index >= 0 && index < WheelEngine.GuiItems.Count ? WheelEngine.GuiItems[index] as WheelGuiItemCurrency : null;
+
+    public void WheelSpinnersReset()
+    {
+        foreach (var view in SegmentViews) view.SpinnerReset();
+    }
+
+    public void WheelSpinnersRewind()
+    {
+        foreach (var view in SegmentViews) view.SpinnerRewind();
+    }
+
+    /// <summary>The spinners of segments 2, 4, ..., 16 roll counts of the level's first collectable's rarity at the bet's item multiplier.</summary>
+    public void WheelSpinnersSpin()
+    {
+        var level = m_Wheel.m_LevelSettings;
+        var rarity = level.Collectables.Count > 0 ? MapCollectProcessor.GetItemRarity(level.Collectables[0].CollectableID) : null;
+        for (int i = 2; i < LocationWheel.WHEEL_ITEM_COUNT; i += 2)
+            SegmentView(i)?.SpinnerSpin(rarity, m_Wheel.m_BetConfig.ItemMultiplier);
     }
 
     private void RefreshBet()
@@ -254,6 +288,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         m_BetMoreEffect?.SetActive(m_Wheel.CanBetMore());
         if (SpinButton != null) SpinButton.Interactable = !IsScreenBusy();
         if (BetButton != null) BetButton.Interactable = !IsScreenBusy();
+        SpinButtonHandler?.UpdateSpinButtonColor(LocationWheel.CheckSpinability());
     }
 
     /// <summary>
@@ -301,30 +336,22 @@ public class MapScreenView : ScreenView<MapScreenView>
             OnSpinCompleted(result.Index, result.Item);
             return;
         }
-        // The segments' counts roll for a moment; then the decided counts show and the wheel turns.
-        m_SpinnersLeft = SPINNERS_SECONDS;
-        m_SpinnerStepLeft = 0f;
+        // The segments take the spin's contents at once; their spinners roll onto the real counts, then the wheel turns.
+        WheelEngine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, result.Index);
+        WheelSpinnersSpin();
+        m_SpinnersLeft = m_WheelSpinnersSpinTime + m_WheelSpinDelay;
     }
 
+    /// <summary>While the spinners run and the wheel waits to turn.</summary>
     public bool AreSpinnersRunning => m_SpinnersLeft > 0f;
 
     private void RunSpinners(float dt)
     {
         m_SpinnersLeft -= dt;
-        m_SpinnerStepLeft -= dt;
-        var engine = WheelEngine;
-        if (engine == null || m_Result == null) return;
-        if (m_SpinnersLeft > 0f)
-        {
-            if (m_SpinnerStepLeft > 0f) return;
-            m_SpinnerStepLeft = SPINNER_STEP;
-            for (int i = 0; i < engine.GuiItems.Count; i++)
-                if (engine.GuiItems[i] is WheelGuiItemCurrency view) view.ShowSpinnerValue(s_SpinnerTexts[EngineRandom.Range(0, s_SpinnerTexts.Count)]);
-            return;
-        }
+        if (m_SpinnersLeft > 0f) return;
         m_SpinnersLeft = 0f;
-        engine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, m_Result.Index);
-        engine.Spin();
+        if (WheelEngine == null || m_Result == null) return;
+        WheelEngine.Spin();
     }
 
     /// <summary>The wheel stopped on the decided segment: the show of what the spin already paid.</summary>
@@ -334,6 +361,9 @@ public class MapScreenView : ScreenView<MapScreenView>
         if (result == null) return;
         var seq = Tween.Sequence();
         var wheelCenter = WheelEngine?.WheelTransform?.Position ?? RectTransform.Position;
+        var won = SegmentView(index);
+        won?.ShowWinFX();
+        if (result.Item.IsJackpot) won?.FireJackpotFX();
         if (result.Item.ItemType == WheelItemType.Coins)
         {
             seq.AppendCallback(() => Fly(CurrencyType.Coin, result.Coins, result.CoinsHolder, wheelCenter, EffectHelper.GetEndAnimPosition(CurrencyType.Coin)));
@@ -343,8 +373,14 @@ public class MapScreenView : ScreenView<MapScreenView>
         {
             foreach (var stats in result.Stats) AppendWinItem(seq, stats, wheelCenter);
         }
-        seq.AppendInterval(0.4f);
-        seq.AppendCallback(EndShow);
+        // The segment's light fades, the spinners run back, and the wheel rests a moment.
+        seq.AppendCallback(() =>
+        {
+            won?.HideWinFX();
+            WheelSpinnersRewind();
+        });
+        seq.AppendInterval(AFTER_WIN_SECONDS);
+        seq.AppendCallback(() => _ = EndShow());
         seq.SetTarget(this);
         m_Show = seq;
     }
@@ -405,11 +441,18 @@ public class MapScreenView : ScreenView<MapScreenView>
         item.Fly(from, to, FLY_SECONDS);
     }
 
-    private void EndShow()
+    private async Task EndShow()
     {
         var result = m_Result;
         m_Show = null;
         ReleaseHolders();
+        // The VIP progress and claims come before the wheel takes input again (or shows its completed location).
+        if (Services?.Get<Plumwick.Game.Rewards.VipService>() is { } vip)
+        {
+            try { await vip.ShowVipScreens(); }
+            catch (Exception e) { EngineLog.Exception(e, "Location wheel: the VIP screens"); }
+            if (IsDestroyed || !IsShown || !ReferenceEquals(result, m_Result)) return;
+        }
         m_Animating = false;
         m_TimeScale = 1f;
         if (result?.Completion is { } completion)
@@ -498,6 +541,8 @@ public class MapScreenView : ScreenView<MapScreenView>
     protected override void OnClose()
     {
         m_SpinnersLeft = 0f;
+        WheelSpinnersReset();
+        foreach (var view in SegmentViews) view.m_winFX?.SetActive(false);
         m_Show?.Kill();
         m_Show = null;
         ReleaseHolders();
@@ -550,11 +595,15 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(panel, 640f, 16f, 196f, 40f);
         view.BetButton = UiStyle.Button(panel, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
         view.m_BetMoreEffect = UiStyle.Label(panel, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
-        // The button's own label stays empty: its word and price sit in labels of their own above the diamond.
+        // The button's own label stays empty: its word and price sit in labels of their own above the diamond, in one
+        // node that sinks into the face while the button is held.
         view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
-        UiStyle.Label(view.SpinButton.GameObject, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
-        KingdomArt.Symbol(view.SpinButton.GameObject, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
-        view.SpinPriceText = UiStyle.Label(view.SpinButton.GameObject, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
+        var spinLabel = UiStyle.Node(view.SpinButton.GameObject, "SpinLabel", 0f, 0f, 200f, 60f);
+        UiStyle.Label(spinLabel, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
+        KingdomArt.Symbol(spinLabel, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
+        view.SpinPriceText = UiStyle.Label(spinLabel, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
+        view.SpinButtonHandler = view.SpinButton.GameObject.AddComponent<LocationSpinButtonHandler>();
+        view.SpinButtonHandler.Setup(view.SpinButton, spinLabel, 3f);
         view.SpeedUpButton = UiStyle.Button(panel, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
         view.SpeedUpButton.GameObject.SetActive(false);
 

@@ -1,0 +1,164 @@
+using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Kingdom;
+using Plumwick.Game.Profile;
+using Plumwick.Game.Tests.Lobby;
+using Xunit;
+
+namespace Plumwick.Game.Tests.Kingdom;
+
+/// <summary>
+/// The location wheel's spin as a player sees it: the count spinners roll onto the real counts before the wheel
+/// turns, the won segment lights up and fades, a bet change peaks the item multiplier, the spin button shows whether
+/// the diamonds pay, and the VIP flow comes before the wheel takes input again.
+/// </summary>
+public sealed class LocationWheelShowTests
+{
+    private static UserProfile Profile => UserProfile.Instance!;
+
+    private static (LobbyHarness Game, MapScreenView Wheel) OpenWheel(long diamonds = 500_000)
+    {
+        var game = new LobbyHarness();
+        LobbyHarness.FinishFirstSpinTutorial();
+        game.CloseArrivalPopups();
+        Profile.StatisticManager.m_Data.PlayerLevel = 30;
+        Profile.Currency[CurrencyType.Diamond] = diamonds;
+        game.Frames(5);
+        game.Click(game.Lobby.KingdomButton!.GameObject);
+        var kingdom = game.Holder.GetScreenById<KingdomScreenView>()!;
+        game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
+        var wheel = game.Holder.GetScreenById<MapScreenView>();
+        Assert.True(wheel is { IsShown: true }, "the play button did not open the wheel");
+        game.Frames(30);
+        return (game, wheel!);
+    }
+
+    private static WheelGuiItemCurrency Segment(MapScreenView wheel, int index) => (WheelGuiItemCurrency)wheel.WheelEngine!.GuiItems[index];
+
+    [Fact]
+    public void The_spinners_roll_a_column_of_the_rarity_onto_the_real_count_and_the_wheel_turns_after_the_spinners_and_the_delay()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        // Before any spin the counts are not drawn: the spinners read "?".
+        Assert.All(Enumerable.Range(1, 8).Select(k => Segment(wheel, 2 * k)), s => Assert.Equal("?", s.Count!.Value));
+
+        game.Click(wheel.SpinButton!.GameObject, settle: 0);
+        double pressed = game.Host.Clock.Time;
+        Assert.True(wheel.AreSpinnersRunning);
+        Assert.False(Segment(wheel, 0).IsSpinnerRunning, "the mystery box at segment 0 has no spinner");
+        var columns = new Dictionary<int, string[]>();
+        for (int i = 2; i <= 16; i += 2)
+        {
+            var segment = Segment(wheel, i);
+            Assert.True(segment.IsSpinnerRunning, $"segment {i} has no spinner running");
+            var column = segment.SpinnerColumn.ToArray();
+            Assert.InRange(column.Length, 16, 26);
+            Assert.Equal("??", column[0]);
+            // The last line is the count the spin decided, not a drawn one.
+            Assert.Equal(segment.Data!.Text, column[^1]);
+            Assert.False(segment.Count!.GameObject.ActiveSelf, "the count at rest shows through the spinner");
+            Assert.All(column[1..^1], v => Assert.True(int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) > 0, v));
+            columns[i] = column;
+        }
+
+        Assert.True(game.Startup.RunUntil(() => wheel.WheelEngine!.IsSpinning, 600), "the wheel never turned");
+        double turned = game.Host.Clock.Time - pressed;
+        Assert.InRange(turned, 4.5 - 0.05, 4.5 + 0.1);
+        // One tick per line moved, at 0.3 s a line.
+        foreach (var (i, column) in columns)
+        {
+            var segment = Segment(wheel, i);
+            int expected = Math.Min(column.Length - 1, (int)Math.Round(turned / 0.3));
+            Assert.True(Math.Abs(segment.SpinnerTicks - expected) <= 1, $"segment {i}: {segment.SpinnerTicks} ticks, {expected} expected after {turned} s at line {segment.SpinnerPosition}");
+        }
+
+        // Each column comes to rest on its last line, the real count, while the wheel turns or lands.
+        Assert.True(game.Startup.RunUntil(() => columns.Keys.All(i => !Segment(wheel, i).IsSpinnerRunning), 900));
+        foreach (var (i, column) in columns)
+        {
+            Assert.Equal(column.Length - 1, Segment(wheel, i).SpinnerPosition, 3);
+            Assert.Equal(column.Length - 1, Segment(wheel, i).SpinnerTicks);
+        }
+    }
+
+    [Fact]
+    public void The_won_segment_lights_up_a_mystery_box_bursts_and_the_light_and_the_spinners_are_gone_when_the_show_ends()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        game.Click(wheel.SpinButton!.GameObject, settle: 0);
+        // The first spin of the first location lands on its mystery box.
+        Assert.Equal(0, wheel.LastResult!.Index);
+        var won = Segment(wheel, 0);
+        Assert.True(game.Startup.RunUntil(() => won.IsWinFXShown, 1_200), "the won segment never lit up");
+        Assert.Contains(won.m_JackpotFXHolder!.Children, c => c.Name == "JackpotFX");
+        Assert.True(game.Shows("MYSTERY"));
+        Assert.All(Enumerable.Range(0, 18).Where(i => i != 0), i => Assert.False(Segment(wheel, i).IsWinFXShown));
+
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 3_000), "the show never ended");
+        Assert.False(won.IsWinFXShown);
+        for (int i = 2; i <= 16; i += 2)
+        {
+            Assert.False(Segment(wheel, i).m_SpinnerValues!.ActiveSelf, $"segment {i}'s spinner did not run back");
+            Assert.True(Segment(wheel, i).Count!.Value == "?", $"segment {i} reads {Segment(wheel, i).Count!.Value} ({Segment(wheel, i).Data})");
+        }
+    }
+
+    [Fact]
+    public void A_bet_change_peaks_the_item_multiplier_over_every_segment_and_fades_it_again()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        Assert.All(wheel.SegmentViews, s => Assert.Equal(0f, s.m_MultiplierCanvasGroup!.Alpha));
+        game.Click(wheel.BetButton!.GameObject, settle: 0);
+        Assert.Equal(2, wheel.Wheel.m_BetConfig.ItemMultiplier);
+        Assert.True(game.Startup.RunUntil(() => wheel.SegmentViews.All(s => s.m_MultiplierCanvasGroup!.Alpha >= 1f), 60), "the peak never showed");
+        Assert.True(game.Shows("x2"));
+        double shown = game.Host.Clock.Time;
+        Assert.True(game.Startup.RunUntil(() => wheel.SegmentViews.All(s => s.m_MultiplierCanvasGroup!.Alpha <= 0f), 180), "the peak never faded");
+        Assert.InRange(game.Host.Clock.Time - shown, 1.25, 1.4);
+    }
+
+    [Theory]
+    [InlineData(500_000, true)]
+    [InlineData(10, false)]
+    public void The_spin_button_is_gold_while_the_diamonds_pay_and_darkened_without_its_face_changing_while_it_takes_no_press(long diamonds, bool active)
+    {
+        var (game, wheel) = OpenWheel(diamonds);
+        using var _ = game;
+        var handler = wheel.SpinButtonHandler!;
+        Assert.Equal(active, handler.IsActiveLook);
+        Assert.Same(active ? handler.m_ActiveButtonSprite : handler.m_InactiveButtonSprite, wheel.SpinButton!.Look);
+        Assert.Equal(0f, handler.Brightness);
+        if (!active) return;
+
+        game.Click(wheel.SpinButton.GameObject, settle: 1);
+        Assert.False(wheel.SpinButton.Interactable);
+        Assert.Equal(-0.3f, handler.Brightness);
+        Assert.Equal(0.7f, wheel.SpinButton.DisabledColor.R, 3);
+        Assert.Equal(1f, wheel.SpinButton.DisabledColor.A);
+        Assert.Same(handler.m_ActiveButtonSprite, wheel.SpinButton.Look);
+        Assert.False(handler.IsLabelPushed);
+    }
+
+    [Fact]
+    public void The_VIP_flow_runs_after_the_show_and_before_the_wheel_takes_input_again()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        var vip = game.Holder.GameContext!.ServiceLocator.Get<Plumwick.Game.Rewards.VipService>()!;
+        Profile.Currency[CurrencyType.VipPoints] = vip.VipTiers[1].PointsCumulative;
+        Assert.True(vip.CanClaimNewTierReward());
+
+        game.Click(wheel.SpinButton!.GameObject, settle: 0);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<Plumwick.Game.Rewards.Vip.VipTableScreenView>(), 3_000), "the VIP table never opened");
+        Assert.True(wheel.IsScreenBusy(), "the wheel took input while the VIP flow ran");
+        Assert.True(wheel.WaitForAnimations.KeepWaiting);
+        var table = game.Holder.GetScreenById<Plumwick.Game.Rewards.Vip.VipTableScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => !table.IsClaiming && table.CanClose, 1_800), "the VIP table never finished its claim");
+        table.CloseClick();
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 600), "the wheel stayed busy after the VIP flow");
+        Assert.False(wheel.WaitForAnimations.KeepWaiting);
+        Assert.True(wheel.SpinButton.Interactable);
+    }
+}
