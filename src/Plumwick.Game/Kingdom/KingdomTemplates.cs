@@ -19,6 +19,8 @@ public static class KingdomTemplates
         ScreenOpeners.Register("LocationWheelSpin", () => ShowKingdom()?.OpenLocation()?.SpinWheel());
         // The wheel opened and its video for diamonds started as soon as one is loaded.
         ScreenOpeners.Register("LocationWheelAdWatch", () => ShowKingdom()?.OpenLocation()?.WatchAdWhenLoaded());
+        // The wheel opened and the tester's finish pressed: the cards fill and the completion sequence runs.
+        ScreenOpeners.Register("LocationWheelFinish", () => ShowKingdom()?.OpenLocation()?.DebugFinishLocation());
 #endif
     }
 

@@ -66,6 +66,10 @@ public class MapScreenView : ScreenView<MapScreenView>
     public UserCurrencyGUI? DiamondsBalance;
     public MapInfoPanel? InfoPanel;
     public GameObject? FlyLayer;
+    /// <summary>The tester's finish button, shown only in tester mode.</summary>
+    public StyledButton? FinishButton;
+    /// <summary>The bet, spin, speed-up and video buttons, which leave with the wheel when a location completes.</summary>
+    public GameObject? m_WheelControls;
 
     /// <summary>Set by the location tutorial to refuse spins.</summary>
     public bool TutorailSpinBlocked;
@@ -83,6 +87,9 @@ public class MapScreenView : ScreenView<MapScreenView>
     private bool m_Animating;
     private float m_SpinnersLeft;
     private readonly Dictionary<string, int> m_ShownCounts = new(StringComparer.Ordinal);
+    private readonly List<Vector2> m_CardHomes = new();
+    private Sequence? m_Completion;
+    private bool m_GettingReward;
     private readonly List<object> m_PendingHolders = new();
 
     public LocationWheel Wheel => m_Wheel;
@@ -96,7 +103,10 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     public bool IsSpinInProcess() => (WheelEngine?.IsSpinning ?? false) || m_SpinnersLeft > 0f || m_Result != null && m_Animating;
 
-    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || (CompletePanel?.GameObject.ActiveSelf ?? false);
+    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || m_GettingReward || (CompletePanel?.GameObject.ActiveSelf ?? false);
+
+    /// <summary>While the completion sequence runs.</summary>
+    public bool IsGettingReward => m_GettingReward;
 
     private static MapManager Map => UserProfile.Instance!.MapManager;
 
@@ -111,7 +121,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         SpinButton?.OnClick.AddListener(SpinWheel);
         BetButton?.OnClick.AddListener(SetMultiplier);
         SpeedUpButton?.OnClick.AddListener(SpeedUpAnimations);
-        CompletePanel?.ContinueButton?.OnClick.AddListener(OnCompleteContinue);
+        FinishButton?.OnClick.AddListener(DebugFinishLocation);
+        foreach (var card in m_Collectables) m_CardHomes.Add(card.RectTransform.AnchoredPosition);
         InfoButton?.OnClick.AddListener(ShowInfoScreen);
         if (AdButton != null && DiamondsBalance != null)
         {
@@ -126,6 +137,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         RenderBackground(false, 0x1A0A2ACE);
         TutorailSpinBlocked = false;
         TitledPopupFrame.PopIn(m_Panel);
+        FinishButton?.GameObject.SetActive(IsTesterOn);
+        BindServiceKeys();
     }
 
     /// <summary>Opens the wheel for a visual location; a level found full completes here, without another spin.</summary>
@@ -142,6 +155,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         {
             foreach (var entry in shown.Collectables) m_ShownCounts[entry.CollectableID.GetID()] = entry.TotalCount;
         }
+        if (!m_GettingReward) ResetCompletionLook();
         SetupLocationLook(location);
         SetupCollectables(shown);
         SetProgress(shown);
@@ -465,17 +479,116 @@ public class MapScreenView : ScreenView<MapScreenView>
         RefreshBet();
     }
 
+    /// <summary>
+    /// The completion sequence of a level whose rewards were already granted and saved: the wheel disappears, the
+    /// cards gather in a grid at the centre and pop one after another, the artefact and fuel are revealed, and the
+    /// way goes on to the mega slot (or the tutorial). Nothing in it pays: it only shows what was credited.
+    /// </summary>
     private void ShowCompletion(LevelReward reward, MapDestinationLevelSettings level)
     {
+        if (m_GettingReward) return;
+        m_GettingReward = true;
+        m_TimeScale = 1f;
         SetCanClose(false);
-        CompletePanel?.Show(reward, level);
         RefreshBet();
+        WheelSpinnersRewind();
+        m_Completion?.Kill();
+        var seq = Tween.Sequence();
+        float t = COMPLETION_START_DELAY;
+        seq.InsertCallback(t, () =>
+        {
+            EngineLog.Info("Location wheel: completion sequence, the wheel goes.");
+            PlayWheelDisappear();
+        });
+        t += WHEEL_DISAPPEAR_SECONDS + 0.25f;
+        var cards = m_Collectables.Where(c => c.GameObject.ActiveSelf).ToList();
+        var grid = GridPositions(cards.Count);
+        seq.InsertCallback(t, () => EngineLog.Info("Location wheel: completion sequence, the cards gather."));
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var rt = cards[i].RectTransform;
+            seq.Insert(t, Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, grid[i], GRID_MOVE_SECONDS).SetEase(Ease.InQuint));
+            seq.Insert(t, Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, GRID_MOVE_SECONDS).SetEase(Ease.InQuint));
+        }
+        t += GRID_MOVE_SECONDS + 0.75f;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            seq.InsertCallback(t, card.PopEffect);
+            t += POP_INTERVAL;
+        }
+        t += 0.5f;
+        seq.InsertCallback(t, () =>
+        {
+            EngineLog.Info("Location wheel: completion sequence, the reward is revealed.");
+            CompletePanel?.Show(reward, level);
+        });
+        t += LocationCompletePanel.CLIP_SECONDS;
+        seq.InsertCallback(t, FinishCompletion);
+        seq.SetTarget(this);
+        m_Completion = seq;
     }
 
-    /// <summary>The completed location's panel: back to the kingdom, which shows the map moving on.</summary>
-    private void OnCompleteContinue()
+    public const float COMPLETION_START_DELAY = 0.5f;
+    public const float WHEEL_DISAPPEAR_SECONDS = 0.5f;
+    public const float GRID_MOVE_SECONDS = 0.75f;
+    public const float POP_INTERVAL = 0.15f;
+    public const float GRID_SPACING_X = 120f;
+    public const float GRID_SPACING_Y = 140f;
+    public const int GRID_PER_ROW = 5;
+
+    /// <summary>Centred rows of at most five, 120 apart, the rows 140 apart, around the panel's centre.</summary>
+    public List<Vector2> GridPositions(int count)
     {
+        var result = new List<Vector2>(count);
+        int rows = (count + GRID_PER_ROW - 1) / GRID_PER_ROW;
+        var size = m_Panel?.RectTransform.SizeDelta ?? new Vector2(920f, 500f);
+        for (int i = 0; i < count; i++)
+        {
+            int row = i / GRID_PER_ROW;
+            int inRow = Math.Min(GRID_PER_ROW, count - row * GRID_PER_ROW);
+            float x = size.X * 0.5f + ((i % GRID_PER_ROW) - (inRow - 1) * 0.5f) * GRID_SPACING_X;
+            float y = size.Y * 0.5f - 20f + (row - (rows - 1) * 0.5f) * GRID_SPACING_Y;
+            result.Add(new Vector2(x, -y));
+        }
+        return result;
+    }
+
+    /// <summary>The wheel turns away and shrinks to nothing, and its controls leave with it.</summary>
+    private void PlayWheelDisappear()
+    {
+        var wheel = m_Disc?.GameObject.Parent;
+        if (wheel == null) return;
+        var rt = wheel.RectTransform;
+        Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, new Vector3(0f, 0f, 1f), WHEEL_DISAPPEAR_SECONDS).SetEase(Ease.InBack).SetTarget(this);
+        Tween.To(() => rt.LocalRotation, r => rt.LocalRotation = r, 180f, WHEEL_DISAPPEAR_SECONDS).SetEase(Ease.InQuad).SetTarget(this);
+        m_WheelControls?.SetActive(false);
+    }
+
+    /// <summary>The look before a completion: the wheel and its controls back, the cards at their places.</summary>
+    private void ResetCompletionLook()
+    {
+        m_Completion?.Kill();
+        m_Completion = null;
+        if (m_Disc?.GameObject.Parent is { } wheel)
+        {
+            wheel.RectTransform.LocalScale = Vector3.One;
+            wheel.RectTransform.LocalRotation = 0f;
+        }
+        m_WheelControls?.SetActive(true);
+        for (int i = 0; i < m_Collectables.Count && i < m_CardHomes.Count; i++)
+        {
+            m_Collectables[i].RectTransform.AnchoredPosition = m_CardHomes[i];
+            m_Collectables[i].RectTransform.LocalScale = Vector3.One;
+        }
         CompletePanel?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The sequence's end: the wheel closes for the mega slot, or the tutorial goes on to it.</summary>
+    private void FinishCompletion()
+    {
+        m_Completion = null;
+        m_GettingReward = false;
         SetCanClose(true);
         m_Result = null;
         (ScreenHolder as ScreenHolder)?.CloseLastPopup(true);
@@ -540,6 +653,13 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     protected override void OnClose()
     {
+        UnbindServiceKeys();
+        if (m_GettingReward)
+        {
+            // The rewards were granted before the sequence began: closing only ends the show.
+            m_GettingReward = false;
+            ResetCompletionLook();
+        }
         m_SpinnersLeft = 0f;
         WheelSpinnersReset();
         foreach (var view in SegmentViews) view.m_winFX?.SetActive(false);
@@ -550,6 +670,139 @@ public class MapScreenView : ScreenView<MapScreenView>
         m_TimeScale = m_CurrentTimeScale = 1f;
         TimeScaler.SetTimeScale(1f);
         base.OnClose();
+    }
+
+    // ---- tester operations ----------------------------------------------------------------------------------
+
+    public const string DEV_GROUP = "Location";
+
+    private static bool IsTesterOn =>
+#if PLUMWICK_TESTER_TOOLS
+        Plumwick.Game.Rewards.Coupons.ServiceKeyView.TesterOn;
+#else
+        false;
+#endif
+
+    /// <summary>
+    /// Tester: every card below its count is filled, one after another, counting up over 0.2 s, 0.2 s apart; then the
+    /// level completes as a spin would complete it. No completion coins are paid this way.
+    /// </summary>
+    public void DebugFinishLocation()
+    {
+        if (IsScreenBusy() || UserProfile.Instance is not { } profile) return;
+        var level = m_Wheel.m_LevelSettings;
+        m_Animating = true;
+        RefreshBet();
+        SetCanClose(false);
+        var seq = Tween.Sequence();
+        float t = 0f;
+        foreach (var card in m_Collectables.Where(c => c.GameObject.ActiveSelf && c.Entry != null))
+        {
+            var entry = card.Entry!;
+            int owned = LocationWheel.Owned(entry.CollectableID);
+            if (owned >= entry.TotalCount) continue;
+            profile.Collectables[entry.CollectableID] = entry.TotalCount;
+            m_ShownCounts[entry.CollectableID.GetID()] = entry.TotalCount;
+            seq.InsertCallback(t, () => card.CountUp(entry.TotalCount, 0.2f));
+            t += 0.4f;
+        }
+        profile.IncreaseSaveVersion();
+        seq.InsertCallback(t, () =>
+        {
+            m_Animating = false;
+            SetProgress(level);
+            CheckAllCollected();
+        });
+        seq.SetTarget(this);
+        m_Show = seq;
+    }
+
+    /// <summary>Completes the level when every card is full: its rewards granted and saved, then the completion sequence.</summary>
+    public void CheckAllCollected()
+    {
+        var level = m_Wheel.m_LevelSettings;
+        if (m_GettingReward || MapCompletion.CompleteIfCollected(level) is not { } reward) return;
+        ShowCompletion(reward, level);
+    }
+
+    /// <summary>Tester: every level left in the level table completed at once, its rewards granted, and the wheel set up anew.</summary>
+    public void FinishAllLocations()
+    {
+        if (IsScreenBusy() || UserProfile.Instance is not { } profile) return;
+        while (Map.Data.LevelIndex < MapManager.TableSize)
+        {
+            MapCompletion.CollectLevelReward(Map.GetUserLevelSettings(true));
+            Setup(Map.GetUserMapSettings(0));
+        }
+        profile.IncreaseSaveVersion();
+        ProfileHelper.SaveProfile();
+    }
+
+    /// <summary>Tester: the same location shown afresh, its level read again.</summary>
+    public void DEBUG_RESETUP()
+    {
+        m_Location = null;
+        Setup(Map.GetCurrentVisualMapSettings());
+    }
+
+    private void DebugAddLevels(int count)
+    {
+        Map.DebugAddLevels(count);
+        UserProfile.Instance?.Collectables.Clear();
+        UserProfile.Instance?.IncreaseSaveVersion();
+        DEBUG_RESETUP();
+    }
+
+    private void DebugResetupArtifacts()
+    {
+        if (UserProfile.Instance is not { } profile) return;
+        foreach (var type in Enum.GetValues<ArtifactType>()) profile.Artifacts[type] = 0;
+        var table = SettingsManager.MapSettings?.CommonSettings?.LevelSettings ?? new List<MapDestinationLevelSettings>();
+        for (int i = 0; i < Math.Min(Map.Data.LevelIndex, table.Count); i++) profile.Artifacts[table[i].WinArtifact] += 1;
+        profile.IncreaseSaveVersion();
+    }
+
+    /// <summary>The developer menu's "Location" keys, while the wheel is up.</summary>
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
+    public void BindServiceKeys()
+    {
+#if PLUMWICK_TESTER_TOOLS
+        var keys = Services?.Get<Plumwick.Game.Slot.Engine.ITesterKeys>();
+        if (keys == null) return;
+        keys.RemoveGroup(DEV_GROUP);
+        void Key(string label, Action action) => keys.RegisterGenericKey(DEV_GROUP, label, () =>
+        {
+            keys.CloseDebugScreen();
+            action();
+        });
+        Key("Jackpot", () => SpinWheelOnIndex(0));
+        Key("Reset\ncollecting", () =>
+        {
+            UserProfile.Instance?.Collectables.Clear();
+            UserProfile.Instance?.IncreaseSaveVersion();
+            SnapshotCounts(m_Wheel.m_LevelSettings);
+            SetupCollectables(m_Wheel.m_LevelSettings);
+            SetProgress(m_Wheel.m_LevelSettings);
+        });
+        Key("Change\nwheel", () =>
+        {
+            Map.DebugProgressVisualOnly();
+            Setup(Map.GetCurrentVisualMapSettings());
+        });
+        foreach (var (label, count) in new[] { ("0 lvl", -100000), ("-100\nlvl", -100), ("-10\nlvl", -10), ("-1\nlvl", -1), ("+1\nlvl", 1), ("+10\nlvl", 10), ("+100\nlvl", 100), ("final\nlvl", 100000) })
+            Key(label, () => DebugAddLevels(count));
+        Key("resetup\nartifacts", DebugResetupArtifacts);
+        Key("Finish\nlocation", DebugFinishLocation);
+        Key("Finish all\nlocations", FinishAllLocations);
+#endif
+    }
+
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
+    private void UnbindServiceKeys()
+    {
+#if PLUMWICK_TESTER_TOOLS
+        Services?.Get<Plumwick.Game.Slot.Engine.ITesterKeys>()?.RemoveGroup(DEV_GROUP);
+#endif
     }
 
     // ---- template ------------------------------------------------------------------------------------------
@@ -592,20 +845,24 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.RewardText = UiStyle.Label(panel, "Reward", string.Empty, 468f, 392f, 428f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
 
         view.DiamondsBalance = KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
-        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(panel, 640f, 16f, 196f, 40f);
-        view.BetButton = UiStyle.Button(panel, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
-        view.m_BetMoreEffect = UiStyle.Label(panel, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
+        var controls = UiStyle.Node(panel, "WheelControls", 0f, 0f, W, H);
+        view.m_WheelControls = controls;
+        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(controls, 640f, 16f, 196f, 40f);
+        view.BetButton = UiStyle.Button(controls, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        view.m_BetMoreEffect = UiStyle.Label(controls, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
         // The button's own label stays empty: its word and price sit in labels of their own above the diamond, in one
         // node that sinks into the face while the button is held.
-        view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
+        view.SpinButton = UiStyle.GoldButton(controls, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
         var spinLabel = UiStyle.Node(view.SpinButton.GameObject, "SpinLabel", 0f, 0f, 200f, 60f);
         UiStyle.Label(spinLabel, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
         KingdomArt.Symbol(spinLabel, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
         view.SpinPriceText = UiStyle.Label(spinLabel, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
         view.SpinButtonHandler = view.SpinButton.GameObject.AddComponent<LocationSpinButtonHandler>();
         view.SpinButtonHandler.Setup(view.SpinButton, spinLabel, 3f);
-        view.SpeedUpButton = UiStyle.Button(panel, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
+        view.SpeedUpButton = UiStyle.Button(controls, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
         view.SpeedUpButton.GameObject.SetActive(false);
+        view.FinishButton = UiStyle.Button(controls, "FinishButton", "FINISH", 70f, 14f, 96f, 40f, ButtonLook.Green, null, UiFontSizes.Small);
+        view.FinishButton.GameObject.SetActive(false);
 
         view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 14f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.InfoPanel = MapInfoPanel.Build(panel, W, H);
@@ -658,6 +915,36 @@ public sealed class CollectableItemUI : Behaviour
         rt.LocalScale = new Vector3(1.12f, 1.12f, 1f);
         Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(this);
     }
+
+    /// <summary>The count runs up to <paramref name="count"/> over <paramref name="seconds"/>, then bumps.</summary>
+    public void CountUp(int count, float seconds)
+    {
+        int from = Shown;
+        Tween.Kill(this);
+        float value = from;
+        Tween.To(() => value, v =>
+        {
+            value = v;
+            SetCount((int)v);
+        }, count, seconds).SetTarget(this).OnComplete(() => CountTo(count));
+    }
+
+    /// <summary>The card pops: a punch of its scale, sparkles and the pop sound.</summary>
+    public void PopEffect()
+    {
+        var rt = RectTransform;
+        Tween.Kill(this);
+        rt.LocalScale = Vector3.One;
+        Tween.Punch(() => rt.LocalScale, v => rt.LocalScale = v, new Vector3(0.25f, 0.25f, 0f), 0.35f, 6).SetTarget(this);
+        var fx = ParticleEffect.CreateSparkles(new GameObject("PopEffect", GameObject), 20);
+        fx.UseUnscaledTime = false;
+        fx.GameObject.RectTransform.AnchoredPosition = Vector2.Zero;
+        SoundModelNew.Instance?.Play(AudioConstants.Feature_Pop);
+        Pops++;
+    }
+
+    /// <summary>How many times the card has popped.</summary>
+    public int Pops { get; private set; }
 
     public void ShowReward(string text)
     {
@@ -714,11 +1001,14 @@ public sealed class FlyItemGui : Behaviour
 /// <summary>The completed location: what it granted, and the way back to the kingdom.</summary>
 public sealed class LocationCompletePanel : Behaviour
 {
+    /// <summary>The length of the reward reveal: the panel in, the artefact's rise, the fuel, and a moment to read them.</summary>
+    public const float CLIP_SECONDS = 3f;
+
     public SymbolArt? Artifact;
     public Text? ArtifactText;
     public Text? FuelText;
-    public StyledButton? ContinueButton;
     public GameObject? m_Body;
+    public GameObject? m_Rays;
 
     public void Show(LevelReward reward, MapDestinationLevelSettings level)
     {
@@ -732,25 +1022,60 @@ public sealed class LocationCompletePanel : Behaviour
         if (ArtifactText != null)
             ArtifactText.Value = reward.GrantedArtifact ? KingdomArt.NameOf(reward.Artifact).ToUpperInvariant() + " ARTEFACT +1" : "THE KINGDOM GROWS";
         if (FuelText != null) FuelText.Value = "+" + KingdomArt.Coins(reward.Fuel) + " MEGA SLOT FUEL";
-        TitledPopupFrame.PopIn(m_Body);
+        PlayClip();
         EngineLog.Info($"Location wheel: the completed location {reward.LevelIndex} is shown ({level.Collectables.Count} collectables).");
+    }
+
+    /// <summary>The panel pops in, the artefact rises out of its glow with turning rays, then the two reward lines fade in.</summary>
+    private void PlayClip()
+    {
+        Tween.Kill(this);
+        TitledPopupFrame.PopIn(m_Body);
+        SoundModelNew.Instance?.Play(AudioConstants.Map_LocationCompleted);
+        var seq = Tween.Sequence();
+        if (Artifact != null)
+        {
+            var rt = Artifact.RectTransform;
+            rt.LocalScale = new Vector3(0f, 0f, 1f);
+            seq.Insert(0.35f, Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, 0.6f).SetEase(Ease.OutBack));
+        }
+        if (m_Rays != null)
+        {
+            var rays = m_Rays.RectTransform;
+            rays.LocalRotation = 0f;
+            seq.Insert(0.35f, Tween.To(() => rays.LocalRotation, r => rays.LocalRotation = r, 90f, CLIP_SECONDS - 0.35f));
+        }
+        foreach (var (text, at) in new[] { (ArtifactText, 0.9f), (FuelText, 1.2f) })
+        {
+            if (text == null) continue;
+            var line = text;
+            line.Color = line.Color.WithAlpha(0f);
+            seq.Insert(at, Tween.To(() => line.Color.A, a => line.Color = line.Color.WithAlpha(a), 1f, 0.3f));
+        }
+        seq.SetTarget(this);
     }
 
     public static LocationCompletePanel Build(GameObject parent, float width, float height)
     {
-        const float BW = 460f, BH = 320f;
+        const float BW = 460f, BH = 300f;
         var go = UiStyle.Node(parent, "CompletePanel", 0f, 0f, width, height);
-        UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.7f), 22f).RaycastTarget = true;
+        UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.55f), 22f).RaycastTarget = true;
         var body = UiStyle.Node(go, "Body", (width - BW) * 0.5f, (height - BH) * 0.5f, BW, BH);
         UiStyle.Panel(body, "Frame", 0f, 0f, BW, BH, PanelLook.Popup);
         UiStyle.GradientText(body, "Title", "LOCATION COMPLETE!", 20f, 14f, BW - 40f, 46f, UiFontSizes.PopupTitle,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
-        UiStyle.Glow(body, "Glow", BW * 0.5f - 80f, 66f, 160f, 110f, UiPalette.Gold.WithAlpha(0.35f), 5);
         var panel = go.AddComponent<LocationCompletePanel>();
-        panel.Artifact = KingdomArt.Symbol(body, "Artifact", SymbolKind.Cherries, BW * 0.5f - 45f, 70f, 90f);
-        panel.ArtifactText = UiStyle.Label(body, "ArtifactText", string.Empty, 20f, 170f, BW - 40f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
-        panel.FuelText = UiStyle.Label(body, "FuelText", string.Empty, 20f, 204f, BW - 40f, 28f, UiFontSizes.Label, UiPalette.Rgb(0xFF9F3A));
-        panel.ContinueButton = UiStyle.GoldButton(body, "ContinueButton", "CONTINUE", BW * 0.5f - 90f, BH - 76f, 180f, 56f, null, UiFontSizes.Heading);
+        var rays = UiStyle.Node(body, "Rays", BW * 0.5f - 90f, 40f, 180f, 180f);
+        for (int i = 0; i < 6; i++)
+        {
+            var ray = UiStyle.Rect(rays, "Ray" + i.ToString(CultureInfo.InvariantCulture), 80f, 0f, 20f, 180f, UiPalette.GoldPale.WithAlpha(0.16f), 10f);
+            ray.RectTransform.LocalRotation = i * 30f;
+        }
+        panel.m_Rays = rays;
+        UiStyle.Glow(body, "Glow", BW * 0.5f - 80f, 66f, 160f, 110f, UiPalette.Gold.WithAlpha(0.35f), 5);
+        panel.Artifact = KingdomArt.Symbol(body, "Artifact", SymbolKind.Cherries, BW * 0.5f - 45f, 80f, 90f);
+        panel.ArtifactText = UiStyle.Label(body, "ArtifactText", string.Empty, 20f, 198f, BW - 40f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
+        panel.FuelText = UiStyle.Label(body, "FuelText", string.Empty, 20f, 234f, BW - 40f, 28f, UiFontSizes.Label, UiPalette.Rgb(0xFF9F3A));
         panel.m_Body = body;
         go.SetActive(false);
         return panel;

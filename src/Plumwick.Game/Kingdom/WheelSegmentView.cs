@@ -332,7 +332,7 @@ public static class WheelSegmentView
 
             view.Icon = KingdomArt.Symbol(spoke, "Icon", SymbolKind.Star, radius - icon * 0.5f, top, icon);
             view.Count = UiStyle.Label(spoke, "Count", WheelGuiItemCurrency.SPINNER_RESET, radius - 30f, top + icon, 60f, line + 2f, font, UiPalette.TextDark);
-            view.m_JackpotTextImage = UiStyle.Label(spoke, "JackpotLabel", "MYSTERY", radius - 40f, top - (small ? 9f : 16f), 80f, small ? 10f : 16f, small ? 7f : UiFontSizes.Small - 4f, UiPalette.Magenta);
+            view.m_JackpotTextImage = UiStyle.Label(spoke, "JackpotLabel", "MYSTERY", radius - 40f, top + icon + line + 1f, 80f, small ? 10f : 16f, small ? 7f : UiFontSizes.Small - 4f, UiPalette.Magenta);
             view.m_JackpotTextImage.GameObject.SetActive(false);
 
             // The spinner's window is the count's place; its lines are laid out as the column moves.

@@ -72,14 +72,14 @@ public sealed class KingdomWalkTests
                 Assert.Equal(LocationWheel.Owned(card.Entry!.CollectableID), card.Shown);
         }
 
-        Assert.True(wheel.CompletePanel!.GameObject.ActiveSelf);
-        Assert.True(game.Shows("LOCATION COMPLETE!"));
+        // Granted with the spin that completed the location, before its sequence shows them.
         Assert.Equal(1, Profile.Artifacts[level.WinArtifact]);
         Assert.Equal(fuel + level.FuelToEarn, Profile.Currency[CurrencyType.MegaSlotFuel]);
-
+        Assert.True(game.Startup.RunUntil(() => wheel.CompletePanel!.GameObject.ActiveSelf, 1_200), "the reward was never revealed");
+        Assert.True(game.Shows("LOCATION COMPLETE!"));
         game.Frames(40);
         Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
-        game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsShown, 600), "the completion sequence never closed the wheel");
         Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200), "the kingdom's completion show never ended");
         game.Frames(10);
         Assert.True(game.Holder.IsTopVisibleScreenView<KingdomScreenView>(), "top: " + game.Holder.TopVisibleItem?.ScreenType.Name + "\n" + game.Renderer.DumpTexts());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Kingdom;
 using Plumwick.Game.Profile;
@@ -160,5 +161,80 @@ public sealed class LocationWheelShowTests
         Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 600), "the wheel stayed busy after the VIP flow");
         Assert.False(wheel.WaitForAnimations.KeepWaiting);
         Assert.True(wheel.SpinButton.Interactable);
+    }
+
+    [Fact]
+    public void A_finished_location_shows_its_completion_sequence_in_order_after_its_rewards_were_granted()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        var level = wheel.Wheel.m_LevelSettings;
+        long coins = Profile.Currency[CurrencyType.Coin];
+        long fuel = Profile.Currency[CurrencyType.MegaSlotFuel];
+        var cards = wheel.m_Collectables.Where(c => c.GameObject.ActiveSelf).ToList();
+        var wheelRoot = wheel.m_Disc!.GameObject.Parent!.RectTransform;
+
+        // The tester's finish fills the cards one after another, then the level completes as a spin completes it.
+        wheel.DebugFinishLocation();
+        double start = game.Host.Clock.Time;
+        double? filled = null, gone = null, gathered = null, revealed = null, closed = null;
+        var pops = new double?[cards.Count];
+        var grid = wheel.GridPositions(cards.Count);
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            double now = game.Host.Clock.Time - start;
+            if (filled == null && wheel.IsGettingReward) filled = now;
+            if (gone == null && wheelRoot.LocalScale.X <= 0.001f) gone = now;
+            if (gathered == null && cards.Select((c, i) => Vector2.Distance(c.RectTransform.AnchoredPosition, grid[i])).All(d => d < 0.5f)) gathered = now;
+            for (int i = 0; i < cards.Count; i++) if (pops[i] == null && cards[i].Pops > 0) pops[i] = now;
+            if (revealed == null && wheel.CompletePanel!.GameObject.ActiveSelf) revealed = now;
+            if (closed == null && !wheel.IsShown) closed = now;
+            return closed != null;
+        }, 1_200), "the completion sequence never ended");
+
+        // Filled 0.4 s a card, the sequence half a second later, the wheel gone, the cards gathered, then the pops.
+        Assert.InRange(filled!.Value, cards.Count * 0.4 - 0.05, cards.Count * 0.4 + 0.05);
+        Assert.InRange(gone!.Value - filled.Value, 0.5 + 0.5 - 0.05, 0.5 + 0.5 + 0.05);
+        Assert.InRange(gathered!.Value - filled.Value, 0.5 + 0.5 + 0.25 + 0.75 - 0.05, 0.5 + 0.5 + 0.25 + 0.75 + 0.05);
+        Assert.InRange(pops[0]!.Value - gathered.Value, 0.75 - 0.05, 0.75 + 0.05);
+        for (int i = 1; i < cards.Count; i++) Assert.InRange(pops[i]!.Value - pops[i - 1]!.Value, 0.15 - 0.03, 0.15 + 0.03);
+        Assert.InRange(revealed!.Value - pops[^1]!.Value, 0.15 + 0.5 - 0.05, 0.15 + 0.5 + 0.05);
+        Assert.InRange(closed!.Value - revealed.Value, 3.0 - 0.05, 3.0 + 0.1);
+
+        // The rewards: the artefact and the fuel once, the map on the next level, no completion coins for a tester's fill.
+        Assert.Equal(1, Profile.MapManager.Data.LevelIndex);
+        Assert.Equal(1, Profile.Artifacts[level.WinArtifact]);
+        Assert.Equal(fuel + level.FuelToEarn, Profile.Currency[CurrencyType.MegaSlotFuel]);
+        Assert.Equal(coins, Profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(0, Profile.Collectables.GetItems().Sum(c => c.Count));
+    }
+
+    [Fact]
+    public void While_the_wheel_is_up_the_developer_menu_has_its_location_keys_and_a_level_jump_rebuilds_the_kingdoms_widget()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        var keys = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.DevTools.KeysService>()!;
+        var location = keys.Keys.Where(k => k.Group == MapScreenView.DEV_GROUP).Select(k => k.Name).ToList();
+        Assert.Equal(new[]
+        {
+            "Jackpot", "Reset\ncollecting", "Change\nwheel", "0 lvl", "-100\nlvl", "-10\nlvl", "-1\nlvl", "+1\nlvl", "+10\nlvl", "+100\nlvl", "final\nlvl",
+            "resetup\nartifacts", "Finish\nlocation", "Finish all\nlocations",
+        }, location);
+
+        keys.Keys.Single(k => k.Group == MapScreenView.DEV_GROUP && k.Name == "+1\nlvl").Press();
+        Assert.Equal(1, Profile.MapManager.Data.LevelIndex);
+        Assert.True(KingdomScreenView.ForceRefreshLocationWidget);
+
+        // Every table level completed at once: each grants its artefact, and the map stands past the table.
+        keys.Keys.Single(k => k.Group == MapScreenView.DEV_GROUP && k.Name == "Finish all\nlocations").Press();
+        Assert.Equal(MapManager.TableSize, Profile.MapManager.Data.LevelIndex);
+        var table = Moonvessel.Settings.SettingsManager.MapSettings!.CommonSettings!.LevelSettings;
+        foreach (var type in table.Skip(1).Select(l => l.WinArtifact).Distinct())
+            Assert.Equal(table.Skip(1).Count(l => l.WinArtifact == type), Profile.Artifacts[type]);
+
+        wheel.CloseClick();
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsShown, 120));
+        Assert.DoesNotContain(keys.Keys, k => k.Group == MapScreenView.DEV_GROUP);
     }
 }
