@@ -162,6 +162,32 @@ public sealed class KingdomWalkTests
         Assert.True(game.Shows("LOCKED"), game.Renderer.DumpTexts());
     }
 
+    [Theory]
+    [InlineData(3, 500_000L, true, true)]
+    [InlineData(30, 10L, false, true)]
+    [InlineData(30, 500_000L, false, false)]
+    public void The_location_is_locked_below_its_level_and_greyed_whenever_it_cannot_be_played(int level, long diamonds, bool locked, bool greyed)
+    {
+        var (game, kingdom) = OpenKingdom(level, diamonds);
+        using var _ = game;
+        game.Frames(3);
+        var widget = kingdom.LocationWidget!;
+        Assert.Equal(locked, widget.m_LockedGameObject!.ActiveSelf);
+        Assert.Equal(greyed, widget.IsGreyed);
+        Assert.Equal(2, widget.m_DisableDynamicMaterialGroups.Count);
+        foreach (var group in widget.m_DisableDynamicMaterialGroups)
+        {
+            // The wheel and the play button wear the tint only while greyed.
+            Assert.Equal(greyed, group.Enabled);
+            Assert.Equal(greyed ? widget.m_DisabledDynMatTint : Plumwick.Engine.Color4.White, group.Color);
+        }
+        // The gold play button's face is drawn grey while greyed, gold otherwise.
+        var play = widget.PlayButton!.TargetGraphic!;
+        var shown = play.GetDisplayColor(play.Color);
+        Assert.Equal(greyed, play.ColorTransform is Plumwick.Game.Fx.Materials.DynamicMaterialGroup);
+        Assert.Equal(greyed, MathF.Abs(shown.R - shown.B) < 0.2f);
+    }
+
     [Fact]
     public void The_kingdom_pays_a_reached_grand_prize_once_through_its_claim()
     {
