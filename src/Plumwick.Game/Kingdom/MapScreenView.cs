@@ -6,6 +6,7 @@ using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
@@ -36,7 +37,6 @@ public class MapScreenView : ScreenView<MapScreenView>
     public const string SPIN_SOUND = "19e740d4-ac77-4ad8-9bcd-0a0e2b66877c";
     /// <summary>The fastest the speed-up button runs a spin's show.</summary>
     public const float MAX_SPEEDUP = 3f;
-    public const float FLY_SECONDS = 0.7f;
     public const int MAX_CARDS = 8;
     /// <summary>Seconds after the win's show before the wheel takes input again.</summary>
     public const float AFTER_WIN_SECONDS = 1f;
@@ -90,6 +90,9 @@ public class MapScreenView : ScreenView<MapScreenView>
     private readonly List<Vector2> m_CardHomes = new();
     private Sequence? m_Completion;
     private bool m_GettingReward;
+    private int m_ShowRun;
+    private int m_AnimatingWinItemsCount;
+    private readonly List<FlyItemGui> m_FlyPool = new();
     private readonly List<object> m_PendingHolders = new();
 
     public LocationWheel Wheel => m_Wheel;
@@ -373,65 +376,212 @@ public class MapScreenView : ScreenView<MapScreenView>
     {
         var result = m_Result;
         if (result == null) return;
-        var seq = Tween.Sequence();
-        var wheelCenter = WheelEngine?.WheelTransform?.Position ?? RectTransform.Position;
-        var won = SegmentView(index);
-        won?.ShowWinFX();
-        if (result.Item.IsJackpot) won?.FireJackpotFX();
-        if (result.Item.ItemType == WheelItemType.Coins)
-        {
-            seq.AppendCallback(() => Fly(CurrencyType.Coin, result.Coins, result.CoinsHolder, wheelCenter, EffectHelper.GetEndAnimPosition(CurrencyType.Coin)));
-            seq.AppendInterval(1.2f);
-        }
-        else
-        {
-            foreach (var stats in result.Stats) AppendWinItem(seq, stats, wheelCenter);
-        }
-        // The segment's light fades, the spinners run back, and the wheel rests a moment.
-        seq.AppendCallback(() =>
-        {
-            won?.HideWinFX();
-            WheelSpinnersRewind();
-        });
-        seq.AppendInterval(AFTER_WIN_SECONDS);
-        seq.AppendCallback(() => _ = EndShow());
-        seq.SetTarget(this);
-        m_Show = seq;
+        _ = WinRoutine(result, index, ++m_ShowRun);
     }
 
-    /// <summary>One won collectable: it flies into its card, the card counts up, then its completion coins and surplus fly out.</summary>
-    private void AppendWinItem(Sequence seq, CollectableStats stats, Vector2 from)
+    /// <summary>True while this show is still the screen's: a close or a newer show ends it.</summary>
+    private bool IsRunCurrent(int run) => run == m_ShowRun && !IsDestroyed;
+
+    private async Task WinRoutine(LocationSpinResult result, int index, int run)
     {
-        var card = m_Collectables.Find(c => c.GameObject.ActiveSelf && c.Entry != null && c.Entry.CollectableID.Equals(stats.CollectableID));
-        seq.AppendCallback(() => FlySymbol(stats.CollectableID, from, card?.RectTransform.Position ?? from, stats.TotalGot));
-        seq.AppendInterval(FLY_SECONDS);
-        seq.AppendCallback(() =>
+        try
         {
-            string id = stats.CollectableID.GetID();
-            m_ShownCounts[id] = m_ShownCounts.GetValueOrDefault(id) + stats.TotalAddedToFull;
-            card?.CountTo(m_ShownCounts[id]);
-            SetProgress(m_Result?.Level ?? m_Wheel.m_LevelSettings);
-        });
-        seq.AppendInterval(0.35f);
-        if (stats.CompletionReward > 0)
-        {
-            seq.AppendCallback(() =>
+            var wheelCenter = WheelEngine?.WheelTransform?.Position ?? RectTransform.Position;
+            var won = SegmentView(index);
+            won?.ShowWinFX();
+            if (result.Item.IsJackpot) won?.FireJackpotFX();
+            if (result.Item.ItemType == WheelItemType.Coins)
             {
-                card?.ShowReward("+" + KingdomArt.Coins(stats.CompletionReward));
-                Fly(CurrencyType.Coin, stats.CompletionReward, stats, card?.RectTransform.Position ?? from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
-            });
-            seq.AppendInterval(0.9f);
+                Fly(CurrencyType.Coin, result.Coins, result.CoinsHolder, wheelCenter, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+                await Await.Seconds(1.2f);
+            }
+            else
+            {
+                foreach (var stats in result.Stats)
+                {
+                    await AnimateWinItem(stats, wheelCenter, run);
+                    if (!IsRunCurrent(run)) return;
+                }
+            }
+            if (!IsRunCurrent(run)) return;
+            // The segment's light fades, the spinners run back, and the wheel rests a moment.
+            won?.HideWinFX();
+            SetProgress(result.Level);
+            WheelSpinnersRewind();
+            await Await.Seconds(AFTER_WIN_SECONDS);
+            if (!IsRunCurrent(run)) return;
+            await EndShow();
         }
-        if (stats.SplitedCurrencyPerItem is { } split && stats.TotalSplitCurrencyCount > 0)
+        catch (Exception e)
         {
-            seq.AppendCallback(() =>
-            {
-                card?.ShowReward("+" + KingdomArt.Coins(stats.TotalSplitCurrencyCount) + (split.ID == CurrencyType.Diamond ? " GEMS" : string.Empty));
-                Fly(split.ID, stats.TotalSplitCurrencyCount, split, card?.RectTransform.Position ?? from, EffectHelper.GetEndAnimPosition(split.ID));
-            });
-            seq.AppendInterval(0.9f);
+            EngineLog.Exception(e, "Location wheel: the win's show");
+            if (IsRunCurrent(run)) await EndShow();
         }
     }
+
+    public float m_FlyTime = 1.5f;
+    public float m_FlyStartSize = 1f;
+    public float m_FlyEndSize = 0.8f;
+    /// <summary>The main item stops this far from its card, toward the wheel and above it.</summary>
+    public Vector2 m_FlyItemEndOffset = new(-64f, 58f);
+    /// <summary>Runs shorter than the first count fly at the first time; from the second count on, at the second.</summary>
+    public Vector2 m_FlyItemSpeedCountLimits = new(0f, 5f);
+    public Vector2 m_FlyItemSpeedFlyTimes = new(0.4f, 0.12f);
+    public bool m_SpeedUpCounting = true;
+
+    /// <summary>How long one single item flies at position <paramref name="k"/> from a run's nearer end: slow ends, a fast middle.</summary>
+    public float SingleFlyTime(int k)
+    {
+        float span = m_FlyItemSpeedCountLimits.Y - m_FlyItemSpeedCountLimits.X;
+        float t = span <= 0f ? 1f : Math.Clamp((k - m_FlyItemSpeedCountLimits.X) / span, 0f, 1f);
+        return m_FlyItemSpeedFlyTimes.X + (m_FlyItemSpeedFlyTimes.Y - m_FlyItemSpeedFlyTimes.X) * t;
+    }
+
+    /// <summary>The steps a run of <paramref name="total"/> items toward a card is counted in: 1s, with 5s in the middle of long runs.</summary>
+    public List<int> FillSteps(int total)
+    {
+        var steps = new List<int>();
+        for (int i = 0; i < total;)
+        {
+            int step = m_SpeedUpCounting && i > 4 && i < total - 9 ? 5 : 1;
+            steps.Add(step);
+            i += step;
+        }
+        return steps;
+    }
+
+    /// <summary>The steps surplus items fly in: six single ones, then 5s while ten or more remain, then single ones.</summary>
+    public List<int> SurplusSteps(int total)
+    {
+        var steps = new List<int>();
+        int remaining = total;
+        while (remaining > 0)
+        {
+            int step = steps.Count >= 6 && m_SpeedUpCounting && remaining >= 10 ? 5 : 1;
+            steps.Add(step);
+            remaining -= step;
+        }
+        return steps;
+    }
+
+    /// <summary>
+    /// One won collectable, all of it credited already: the main item rises from the wheel and flies beside its card,
+    /// single items fly from it into the card as the card counts up, the completion coins show on the card and fly to
+    /// the balance, then the surplus flies in and its currency is counted and flown out.
+    /// </summary>
+    public async Task AnimateWinItem(CollectableStats stats, Vector2 from, int run)
+    {
+        var card = m_Collectables.Find(c => c.GameObject.ActiveSelf && c.Entry != null && c.Entry.CollectableID.Equals(stats.CollectableID));
+        if (card == null || FlyLayer == null) return;
+        m_AnimatingWinItemsCount++;
+        try
+        {
+            var p = card.RectTransform.Position;
+            float side = MathF.Sign(p.X - from.X);
+            var e = p + new Vector2(m_FlyItemEndOffset.X * (side == 0f ? 1f : side), m_FlyItemEndOffset.Y);
+            int remaining = stats.TotalGot;
+            var main = TakeFlyItem().SetImage(stats.CollectableID).SetCount(remaining).SetScale(0f).SetFade(0f);
+            main.RectTransform.Position = from;
+            await main.ScaleAndFadeTo(m_FlyStartSize, 1f, 0.3f, Ease.OutBack);
+            await main.Fly(e, m_FlyTime, Ease.InOutQuad, m_FlyEndSize);
+            if (!IsRunCurrent(run)) return;
+
+            string id = stats.CollectableID.GetID();
+            int total = stats.TotalAddedToFull;
+            int i = 0;
+            foreach (int step in FillSteps(total))
+            {
+                float time = SingleFlyTime(Math.Min(i, total - i));
+                i += step;
+                remaining -= step;
+                if (remaining > 0) main.SetCount(remaining);
+                else _ = main.Fade(0f, 0.2f);
+                await FlySingle(stats.CollectableID, step, e, p, time);
+                if (!IsRunCurrent(run)) return;
+                card.AddItemEffect();
+                card.RefreshCount(true, step, time);
+                m_ShownCounts[id] = m_ShownCounts.GetValueOrDefault(id) + step;
+            }
+            SetProgress(m_Result?.Level ?? m_Wheel.m_LevelSettings);
+
+            if (stats.CompletionReward > 0)
+            {
+                await Await.Seconds(0.25f);
+                card.SetMainRewardPanel(true, CurrencyType.Coin, stats.CompletionReward);
+                await Await.Seconds(1.25f);
+                if (!IsRunCurrent(run)) return;
+                card.SetMainRewardPanel(false, CurrencyType.Coin, stats.CompletionReward);
+                ReAddCurrencyAnimation(p, CurrencyType.Coin, stats.CompletionReward, stats);
+                await Await.Seconds(0.25f);
+            }
+
+            if (remaining > 0 && stats.SplitedCurrencyPerItem is { } split)
+            {
+                int s = remaining;
+                long counted = 0;
+                foreach (int step in SurplusSteps(s))
+                {
+                    float time = SingleFlyTime(Math.Min(remaining, s - remaining));
+                    remaining -= step;
+                    if (remaining > 0) main.SetCount(remaining);
+                    else _ = main.Fade(0f, 0.2f);
+                    await FlySingle(stats.CollectableID, step, e, p, time);
+                    if (!IsRunCurrent(run)) return;
+                    card.AddItemEffect();
+                    card.RefreshCount(true, 0, time);
+                    counted += step * split.Count;
+                    card.SetExtraRewardCounter(true, split.ID, counted);
+                }
+                card.SetExtraRewardPanel(true, split.ID, counted);
+                await Await.Seconds(0.75f);
+                if (!IsRunCurrent(run)) return;
+                ReAddCurrencyAnimation(p, split.ID, stats.TotalSplitCurrencyCount, split);
+                await Await.Seconds(0.3f);
+                card.SetExtraRewardCounter(false, split.ID, counted);
+                card.SetExtraRewardPanel(false, split.ID, counted);
+            }
+            await main.Fade(0f, 0.5f);
+            ReturnFlyItem(main);
+        }
+        finally
+        {
+            m_AnimatingWinItemsCount--;
+        }
+    }
+
+    private async Task FlySingle(CollectableSettingID id, int step, Vector2 from, Vector2 to, float time)
+    {
+        var single = TakeFlyItem().SetImage(id).SetCount(step > 1 ? step : 0).SetScale(0.6f).SetFade(1f);
+        single.RectTransform.Position = from;
+        await single.Fly(to, time, Ease.InOutQuad, 0.45f);
+        ReturnFlyItem(single);
+    }
+
+    /// <summary>A fly item from the pool (made when none is free), on top of the fly layer.</summary>
+    private FlyItemGui TakeFlyItem()
+    {
+        FlyItemGui item;
+        if (m_FlyPool.Count > 0)
+        {
+            item = m_FlyPool[^1];
+            m_FlyPool.RemoveAt(m_FlyPool.Count - 1);
+        }
+        else item = FlyItemGui.Create(FlyLayer!);
+        item.GameObject.SetActive(true);
+        item.RectTransform.SetAsLastSibling();
+        return item;
+    }
+
+    private void ReturnFlyItem(FlyItemGui item)
+    {
+        if (item.IsDestroyed) return;
+        Tween.Kill(item);
+        item.GameObject.SetActive(false);
+        m_FlyPool.Add(item);
+    }
+
+    /// <summary>Won items still flying into their cards.</summary>
+    public int AnimatingWinItemsCount => m_AnimatingWinItemsCount;
 
     /// <summary>
     /// Flies an amount the spin credited already: the balance is not touched again (so nothing counts as spent), only
@@ -448,13 +598,6 @@ public class MapScreenView : ScreenView<MapScreenView>
         else _ = fly.FlyHeldCurrency(type, amount, holder, from, to);
     }
 
-    private void FlySymbol(CollectableSettingID id, Vector2 from, Vector2 to, int count)
-    {
-        if (FlyLayer == null) return;
-        var item = FlyItemGui.Create(FlyLayer, id, count);
-        item.Fly(from, to, FLY_SECONDS);
-    }
-
     private async Task EndShow()
     {
         var result = m_Result;
@@ -463,6 +606,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         // The VIP progress and claims come before the wheel takes input again (or shows its completed location).
         if (Services?.Get<Plumwick.Game.Rewards.VipService>() is { } vip)
         {
+            if (vip.ShouldShowProgress()) await Await.Until(() => m_AnimatingWinItemsCount == 0 || IsDestroyed);
             try { await vip.ShowVipScreens(); }
             catch (Exception e) { EngineLog.Exception(e, "Location wheel: the VIP screens"); }
             if (IsDestroyed || !IsShown || !ReferenceEquals(result, m_Result)) return;
@@ -654,6 +798,8 @@ public class MapScreenView : ScreenView<MapScreenView>
     protected override void OnClose()
     {
         UnbindServiceKeys();
+        m_ShowRun++;
+        foreach (var item in FlyLayer?.GetComponentsInChildren<FlyItemGui>() ?? new List<FlyItemGui>()) ReturnFlyItem(item);
         if (m_GettingReward)
         {
             // The rewards were granted before the sequence began: closing only ends the show.
@@ -703,7 +849,7 @@ public class MapScreenView : ScreenView<MapScreenView>
             if (owned >= entry.TotalCount) continue;
             profile.Collectables[entry.CollectableID] = entry.TotalCount;
             m_ShownCounts[entry.CollectableID.GetID()] = entry.TotalCount;
-            seq.InsertCallback(t, () => card.CountUp(entry.TotalCount, 0.2f));
+            seq.InsertCallback(t, () => card.RefreshCount(true, entry.TotalCount - card.Shown, 0.2f));
             t += 0.4f;
         }
         profile.IncreaseSaveVersion();
@@ -869,132 +1015,6 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.FlyLayer = UiStyle.Node(panel, "FlyLayer", 0f, 0f, W, H);
         view.CompletePanel = LocationCompletePanel.Build(panel, W, H);
         return root;
-    }
-}
-
-/// <summary>One card of the wheel screen: a collectable, its count toward the level's total and the coins it pays.</summary>
-public sealed class CollectableItemUI : Behaviour
-{
-    public SymbolArt? Icon;
-    public Text? CountText;
-    public Text? RewardText;
-    public Image? Fill;
-    public GameObject? DoneMark;
-    public Text? RewardPopup;
-
-    public MapCollectableItemSettingsData? Entry { get; private set; }
-    public int Shown { get; private set; }
-
-    public void Setup(MapCollectableItemSettingsData entry, int count)
-    {
-        Entry = entry;
-        if (Icon != null)
-        {
-            Icon.Kind = KingdomArt.SymbolOf(entry.CollectableID);
-            Icon.Color = KingdomArt.TintOf(entry.CollectableID);
-        }
-        if (RewardText != null) RewardText.Value = "$" + KingdomArt.Coins(entry.CompletionReward);
-        RewardPopup?.GameObject.SetActive(false);
-        SetCount(count);
-    }
-
-    public void SetCount(int count)
-    {
-        if (Entry == null) return;
-        Shown = Math.Min(count, Entry.TotalCount);
-        if (CountText != null) CountText.Value = Shown.ToString(CultureInfo.InvariantCulture) + "/" + Entry.TotalCount.ToString(CultureInfo.InvariantCulture);
-        if (Fill != null) Fill.FillAmount = Entry.TotalCount <= 0 ? 1f : (float)Shown / Entry.TotalCount;
-        DoneMark?.SetActive(Shown >= Entry.TotalCount);
-    }
-
-    public void CountTo(int count)
-    {
-        SetCount(count);
-        var rt = RectTransform;
-        Tween.Kill(this);
-        rt.LocalScale = new Vector3(1.12f, 1.12f, 1f);
-        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(this);
-    }
-
-    /// <summary>The count runs up to <paramref name="count"/> over <paramref name="seconds"/>, then bumps.</summary>
-    public void CountUp(int count, float seconds)
-    {
-        int from = Shown;
-        Tween.Kill(this);
-        float value = from;
-        Tween.To(() => value, v =>
-        {
-            value = v;
-            SetCount((int)v);
-        }, count, seconds).SetTarget(this).OnComplete(() => CountTo(count));
-    }
-
-    /// <summary>The card pops: a punch of its scale, sparkles and the pop sound.</summary>
-    public void PopEffect()
-    {
-        var rt = RectTransform;
-        Tween.Kill(this);
-        rt.LocalScale = Vector3.One;
-        Tween.Punch(() => rt.LocalScale, v => rt.LocalScale = v, new Vector3(0.25f, 0.25f, 0f), 0.35f, 6).SetTarget(this);
-        var fx = ParticleEffect.CreateSparkles(new GameObject("PopEffect", GameObject), 20);
-        fx.UseUnscaledTime = false;
-        fx.GameObject.RectTransform.AnchoredPosition = Vector2.Zero;
-        SoundModelNew.Instance?.Play(AudioConstants.Feature_Pop);
-        Pops++;
-    }
-
-    /// <summary>How many times the card has popped.</summary>
-    public int Pops { get; private set; }
-
-    public void ShowReward(string text)
-    {
-        if (RewardPopup == null) return;
-        RewardPopup.Value = text;
-        RewardPopup.GameObject.SetActive(true);
-        Tween.DelayedCall(0.8f, () => RewardPopup?.GameObject.SetActive(false)).SetTarget(this);
-    }
-
-    public static CollectableItemUI Build(GameObject parent, string name, float x, float y, float width, float height)
-    {
-        var go = UiStyle.Node(parent, name, x, y, width, height);
-        UiStyle.Panel(go, "Frame", 0f, 0f, width, height, PanelLook.Inset);
-        var card = go.AddComponent<CollectableItemUI>();
-        UiStyle.Ellipse(go, "Halo", width * 0.5f - 34f, 8f, 68f, 68f, Color4.White.WithAlpha(0.12f));
-        card.Icon = KingdomArt.Symbol(go, "Icon", SymbolKind.Star, width * 0.5f - 28f, 12f, 56f);
-        card.Fill = KingdomArt.Bar(go, "Fill", 8f, 76f, width - 16f, 16f);
-        card.CountText = UiStyle.Label(go, "Count", "0/0", 8f, 76f, width - 16f, 16f, UiFontSizes.Small - 2f, UiPalette.TextLight);
-        card.RewardText = UiStyle.Label(go, "Reward", "$0", 4f, 94f, width - 8f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
-        var done = UiStyle.Node(go, "Done", width - 30f, 4f, 26f, 26f);
-        UiStyle.Ellipse(done, "Back", 0f, 0f, 26f, 26f, UiPalette.Green, UiPalette.GreenDeep);
-        UiStyle.Label(done, "Tick", "OK", 0f, 0f, 26f, 26f, UiFontSizes.Small - 4f, UiPalette.TextLight);
-        card.DoneMark = done;
-        card.RewardPopup = UiStyle.ShadowLabel(go, "RewardPopup", string.Empty, -10f, 30f, width + 20f, 30f, UiFontSizes.Heading, UiPalette.GoldPale, UiPalette.Shadow);
-        card.RewardPopup.GameObject.SetActive(false);
-        return card;
-    }
-}
-
-/// <summary>A won collectable in flight from the wheel to its card.</summary>
-public sealed class FlyItemGui : Behaviour
-{
-    public static FlyItemGui Create(GameObject layer, CollectableSettingID id, int count)
-    {
-        var go = UiStyle.Node(layer, "FlyItem", 0f, 0f, 56f, 56f);
-        KingdomArt.Symbol(go, "Icon", KingdomArt.SymbolOf(id), 0f, 0f, 56f, KingdomArt.TintOf(id));
-        if (count > 1) UiStyle.ShadowLabel(go, "Count", "x" + count.ToString(CultureInfo.InvariantCulture), 20f, 34f, 50f, 24f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow);
-        return go.AddComponent<FlyItemGui>();
-    }
-
-    public void Fly(Vector2 from, Vector2 to, float seconds)
-    {
-        var rt = RectTransform;
-        rt.Position = from;
-        rt.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-        var seq = Tween.Sequence();
-        seq.Append(Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, seconds * 0.3f));
-        seq.Insert(0f, Tween.To(() => rt.Position, p => rt.Position = p, to, seconds).SetEase(Ease.InOutQuad));
-        seq.AppendCallback(() => GameObject.Destroy());
-        seq.SetTarget(this);
     }
 }
 

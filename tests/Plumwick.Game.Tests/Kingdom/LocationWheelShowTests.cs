@@ -237,4 +237,81 @@ public sealed class LocationWheelShowTests
         Assert.True(game.Startup.RunUntil(() => !wheel.IsShown, 120));
         Assert.DoesNotContain(keys.Keys, k => k.Group == MapScreenView.DEV_GROUP);
     }
+
+    [Theory]
+    [InlineData(20, "1,1,1,1,1,5,5,1,1,1,1,1")]
+    [InlineData(6, "1,1,1,1,1,1")]
+    [InlineData(15, "1,1,1,1,1,5,1,1,1,1,1")]
+    public void A_run_toward_a_card_flies_single_items_at_its_ends_and_fives_in_its_middle(int total, string steps)
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        Assert.Equal(steps, string.Join(",", wheel.FillSteps(total)));
+        Assert.Equal(total, wheel.FillSteps(total).Sum());
+        // Surplus: six single items first, then fives while ten or more remain.
+        Assert.Equal("1,1,1,1,1,1,5,1,1,1,1,1,1,1,1,1", string.Join(",", wheel.SurplusSteps(20)));
+        // The ends fly slowest, the middle fastest.
+        Assert.True(wheel.SingleFlyTime(0) > wheel.SingleFlyTime(2));
+        Assert.Equal(wheel.SingleFlyTime(5), wheel.SingleFlyTime(9));
+    }
+
+    [Fact]
+    public void A_card_bumps_when_full_punches_while_filling_grows_into_its_done_look_and_its_pops_never_repeat_a_break_sound()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        var card = wheel.m_Collectables[0];
+        var entry = card.Entry!;
+        Assert.Equal(0, card.Shown);
+        Assert.True(card.m_ProgressBar!.ActiveSelf);
+        Assert.False(card.m_DoneIcon!.ActiveSelf);
+
+        card.RefreshCount(true, 1, 0.2f);
+        Assert.Equal("punch", card.LastAnimation);
+        Assert.Equal("1/" + entry.TotalCount, card.m_ProgressValue!.Value);
+
+        card.RefreshCount(true, entry.TotalCount - 1, 0.2f);
+        Assert.Equal("final", card.LastAnimation);
+        Assert.True(card.IsFinalAnimation);
+        Assert.True(card.m_ProgressBar.ActiveSelf, "the done look comes at the end of the growth");
+        Assert.True(game.Startup.RunUntil(() => !card.IsFinalAnimation, 180));
+        Assert.False(card.m_ProgressBar.ActiveSelf);
+        Assert.True(card.m_DoneIcon.ActiveSelf);
+
+        // More on a full card: the bump, and the count shows above the total.
+        card.RefreshCount(true, 2, 0.2f);
+        Assert.Equal("bump", card.LastAnimation);
+        Assert.Equal((entry.TotalCount + 2) + "/" + entry.TotalCount, card.m_ProgressValue.Value);
+
+        // A card set up full shows its done icon and no bar.
+        var other = wheel.m_Collectables[1];
+        other.Setup(other.Entry!, other.Entry!.TotalCount);
+        Assert.False(other.m_ProgressBar!.ActiveSelf);
+        Assert.True(other.m_DoneIcon!.ActiveSelf);
+
+        string? last = null;
+        for (int i = 0; i < 12; i++)
+        {
+            var card2 = wheel.m_Collectables[i % 4];
+            card2.PopEffect();
+            Assert.Null(card2.LastBreakSound);
+            Assert.True(game.Startup.RunUntil(() => card2.LastBreakSound != null, 60), "the pop played no break sound");
+            Assert.Contains(card2.LastBreakSound, CollectableItemUI.m_BreakSounds);
+            Assert.NotEqual(last, card2.LastBreakSound);
+            last = card2.LastBreakSound;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false, "")]
+    [InlineData(1, true, "1")]
+    [InlineData(1234, true, "1,234")]
+    public void A_fly_item_shows_its_count_from_one_and_hides_it_for_a_single_item(int count, bool shown, string text)
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        var item = FlyItemGui.Create(wheel.FlyLayer!).SetCount(count);
+        Assert.Equal(shown, item.m_CountGameobject!.ActiveSelf);
+        if (shown) Assert.Equal(text, item.m_Count!.Value);
+    }
 }
