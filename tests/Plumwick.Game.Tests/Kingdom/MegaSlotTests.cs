@@ -503,4 +503,46 @@ public sealed class MegaSlotTests : IDisposable
         Assert.Equal(spins ? MegaSlotMap.FuelBet() : MegaSlotMap.FuelBet() * 2, MegaSlotMap.Fuel());
         Assert.Equal(0f, lever.CurrentProgress);
     }
+
+    [Fact]
+    public void The_info_button_opens_the_mega_slots_own_pay_table_with_its_pays_at_the_bet_and_the_artefact_levels_page()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(1_000_000);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        game.Click(engine.InfoButtonOf()!.GameObject, settle: 2);
+        var popup = game.Holder.GetScreenById<PayTablePopupView>();
+        Assert.True(popup is { IsShown: true }, "the info button opened no pay table");
+        var table = Assert.IsType<Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable>(popup!.PayTable);
+        Assert.True(table.Page1!.ActiveSelf);
+        Assert.False(table.Page2!.ActiveSelf);
+
+        var data = PayTable.CurrentSlotData()!;
+        long bet = engine.Bet;
+        Assert.Equal(8, table.WinTextsSimple.Count);
+        foreach (var (symbol, text) in table.WinTextsSimple)
+        {
+            float win = data.SymbolPayTables!.Find(t => t.ItemType == symbol)?.ClassicOccurances.FirstOrDefault()?.Win ?? 0f;
+            Assert.Equal(Assets.External_Assets.Utils.StringHelper.FormatCurrency((long)(bet * win), true), text.Value);
+            Assert.Equal(Assets.External_Assets.Utils.StringHelper.FormatCurrency((long)(bet * 5 * win), true), table.WinTextsFull.Single(t => t.SymbolType == symbol).Text.Value);
+        }
+        Assert.Contains(table.WinTextsSimple, t => t.Text.Value != Assets.External_Assets.Utils.StringHelper.FormatCurrency(0, true));
+
+        Assert.True(game.Startup.RunUntil(() => !Plumwick.Engine.Tweening.Tween.IsTweening(popup.Panel!), 120), "the table never came to rest");
+        game.Click(table.Page1Button!.GameObject);
+        Assert.True(table.Page2.ActiveSelf);
+        Assert.False(table.Page1.ActiveSelf);
+        var level3 = table.Page2.GetComponentsInChildren<Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytableLevelItem>().Single(i => i.Level == 3);
+        Assert.Equal("Level 3", level3.LevelText!.Value);
+        Assert.Equal("x" + AllDefinitions.Economy!.GetArtifactMultiplier(3).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), level3.MultiplierText!.Value);
+        game.Click(table.Page2Button!.GameObject);
+        Assert.True(table.Page1.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("MegaSlot", "PayTable", "MegaSlot/PayTable")]
+    [InlineData("Slots/Data/MegaSlot", "PayTable", "MegaSlot/PayTable")]
+    public void The_pay_tables_resource_name_drops_the_data_ids_folder(string dataId, string file, string expected) =>
+        Assert.Equal(expected, Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable.GetSaveName(dataId, file));
 }

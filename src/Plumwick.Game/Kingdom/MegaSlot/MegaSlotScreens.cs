@@ -26,9 +26,13 @@ public static class MegaSlotTemplates
     {
         resources.Register<GameObject>(MegaSlotWinPopup.TEMPLATE_PATH, () => SilentButtons.Silence(MegaSlotWinPopup.BuildTemplate()));
         resources.Register<GameObject>(MegaSlotFinalAnimView.TEMPLATE_PATH, () => SilentButtons.Silence(MegaSlotFinalAnimView.BuildTemplate()));
+        // The info button's pay table popup finds the mega slot's own two-page table under its pay table id.
+        resources.Register<GameObject>(PayTableTemplates.FOLDER + Plumwick.Game.Config.Slots.Prefabs.PayTables.MegaSlot, MegaSlotPaytable.BuildTemplate);
 #if PLUMWICK_TESTER_TOOLS
         ScreenOpeners.Register("MegaSlot", () => OpenForTester(pull: false));
         ScreenOpeners.Register("MegaSlotSpin", () => OpenForTester(pull: true));
+        // The mega slot opened and, once it rests, its info button's pay table.
+        ScreenOpeners.Register("MegaSlotPayTable", () => OpenForTester(pull: true, payTable: true));
         ScreenOpeners.Register("MegaSlotGrandPrize", () => OpenGrandPrizeForTester(claim: false));
         ScreenOpeners.Register("MegaSlotGrandPrizeClaim", () => OpenGrandPrizeForTester(claim: true));
         // The map moved on to the next grand-prize location, the kingdom shown as a player comes back to it, and the
@@ -55,7 +59,7 @@ public static class MegaSlotTemplates
     /// The tester's route in: a player short of one spin's fuel gets it first, then the kingdom's entry opens the
     /// machine; with <paramref name="pull"/> the lever is pulled once as soon as the machine rests.
     /// </summary>
-    private static void OpenForTester(bool pull)
+    private static void OpenForTester(bool pull, bool payTable = false)
     {
         long missing = MegaSlotMap.FuelBet() - MegaSlotMap.Fuel();
         if (missing > 0)
@@ -63,7 +67,7 @@ public static class MegaSlotTemplates
             ProfileHelper.AddCurrencyByType(CurrencyType.MegaSlotFuel, missing);
             ProfileHelper.SaveProfile();
         }
-        if (MegaSlotDoor.Open() && pull) new GameObject("MegaSlotTesterPull").AddComponent<MegaSlotTesterPull>();
+        if (MegaSlotDoor.Open() && pull) new GameObject("MegaSlotTesterPull").AddComponent<MegaSlotTesterPull>().OpenPayTable = payTable;
     }
 
     /// <summary>The grand prize of the level table's first location that has one, shown (and with <paramref name="claim"/> claimed).</summary>
@@ -108,6 +112,9 @@ public sealed class MegaSlotTesterPull : Behaviour
 {
     private int m_Frames;
 
+    /// <summary>Opens the info button's pay table instead of pulling.</summary>
+    public bool OpenPayTable;
+
     protected override void Update()
     {
         if (++m_Frames > 3000)
@@ -118,6 +125,13 @@ public sealed class MegaSlotTesterPull : Behaviour
         }
         if (LevelScreenView.Instance?.CurrentLevelEngine is not MegaSlotMasterEngine engine
             || engine.CurrentState is not StartState { IsStarted: false } || engine.IsSpinning) return;
+        if (OpenPayTable)
+        {
+            EngineLog.Info("Tester: opening the mega slot's pay table.");
+            engine.InfoButtonOf()?.OnClick.Invoke();
+            GameObject.Destroy();
+            return;
+        }
         EngineLog.Info("Tester: pulling the mega slot's lever.");
         LevelScreenView.Instance.Spin();
         GameObject.Destroy();
