@@ -545,4 +545,92 @@ public sealed class MegaSlotTests : IDisposable
     [InlineData("Slots/Data/MegaSlot", "PayTable", "MegaSlot/PayTable")]
     public void The_pay_tables_resource_name_drops_the_data_ids_folder(string dataId, string file, string expected) =>
         Assert.Equal(expected, Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable.GetSaveName(dataId, file));
+
+    [Fact]
+    public void A_gained_artefact_level_is_revealed_big_over_a_dark_overlay_then_shown_and_saved_on_its_badge()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 3;
+        var record = profile.SlotsManager.MegaSlotFeatureGames.Single(r => r.SlotId == SlotIds.MEGA_SLOT);
+        record.Artifacts.RemoveAll(a => a.Type == ArtifactType.ArtifactCherries);
+        record.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = ArtifactType.ArtifactCherries, Count = 2 });
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
+        bool darkened = false, previousShown = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            darkened |= badge.BlackBackground is { GameObject.ActiveSelf: true, RaycastTarget: true };
+            previousShown |= badge.LevelText!.Value == "Lvl: 2";
+            return badge.Revealed == 1;
+        }, 1_200), "the level was never revealed");
+        Assert.True(darkened, "no dark overlay behind the reveal");
+        Assert.True(previousShown, "the reveal did not start from the previous level");
+        Assert.Equal("Lvl: 3", badge.LevelText!.Value);
+        Assert.False(badge.BlackBackground!.GameObject.ActiveSelf);
+        Assert.Equal(3, record.Artifacts.Single(a => a.Type == ArtifactType.ArtifactCherries).Count);
+    }
+
+    [Fact]
+    public void A_tapped_badge_flips_to_its_multiplier_counted_up_and_back_after_two_seconds()
+    {
+        using var game = new LobbyHarness();
+        UserProfile.Instance!.Artifacts.Get(ArtifactType.ArtifactMelon).Count = 4;
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(6)!;
+        Assert.True(game.Startup.RunUntil(() => badge.Revealed == 1 || badge.GetLevel() == 4 && !badge.BlackBackground!.GameObject.ActiveSelf, 1_200));
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo, 600));
+        badge.ArtifactButton!.OnClick.Invoke();
+        Assert.True(game.Startup.RunUntil(() => badge.IsShowingMultiplierFace, 300), "the badge never turned");
+        string expected = "x" + AllDefinitions.Economy!.GetArtifactMultiplier(4).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, badge.ArtifactMultiplierText!.Value);
+        // A second tap while it shows does nothing.
+        badge.ArtifactButton.OnClick.Invoke();
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo, 600), "the badge never turned back");
+        Assert.False(badge.IsShowingMultiplierFace);
+        Assert.True(badge.ArtifactFace!.ActiveSelf);
+    }
+
+    private static float Distance(Plumwick.Engine.Color4 a, Plumwick.Engine.Color4 b) =>
+        MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void After_a_win_the_lines_artefact_flies_its_multiplier_onto_the_win_text_which_turns_yellow_as_the_count_goes_on()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 1;
+        GiveFuel(MegaSlotMap.FuelBet() * 10);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo && !badge.BlackBackground!.GameObject.ActiveSelf, 1_200));
+        var lines = new List<WinLineVo> { Line(10, 1), Line(20, 2) };
+        var animator = new MegaSlotWinLinesAnimator(engine, engine.GetSlotData().SymbolPayTables, engine.MegaSlotFeatureGame);
+        var state = new WinStateProbe(engine, animator);
+        state.Lines.AddRange(lines);
+        long previous = state.CalculateWin();
+        var bar = (MegaSlotBottomBar)engine.BottomBar!;
+        var normal = bar.WinText.Color;
+        bool yellow = false, countedBeforeLanding = false;
+        engine.Coroutines!.StartRoutine(animator.AnimateWin(previous, lines, null, null, null));
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            // On its way to yellow: nearer to it than the text's own colour is.
+            yellow |= Distance(bar.WinText.Color, MegaSlotArtifactUI.WIN_TEXT_YELLOW) < Distance(normal, MegaSlotArtifactUI.WIN_TEXT_YELLOW) - 0.05f;
+            // At bet 1 the plain lines count to 30; the cherries' x1.5 takes the paid win to 35 only as it lands.
+            countedBeforeLanding |= badge.Flights == 0 && bar.DisplayedWin > 30;
+            return badge.Flights == 1 && !badge.IsShowingInfo;
+        }, 1_200), "the multiplier never landed");
+        Assert.True(yellow, "the win text never turned yellow");
+        Assert.False(countedBeforeLanding, "the count went on to the paid win before the multiplier landed");
+        Assert.Equal(35, engine.TotalWin);
+        Assert.True(game.Startup.RunUntil(() => bar.WinText.Color == normal && bar.DisplayedWin == 35, 300),
+            $"the bar ended on {bar.DisplayedWin} in {bar.WinText.Color}");
+        engine.ClearCurrentWin();
+        bar.ShowWin(0);
+    }
 }

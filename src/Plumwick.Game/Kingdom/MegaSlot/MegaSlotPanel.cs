@@ -85,24 +85,71 @@ public sealed class MegaSlotPanel : Behaviour
         return panel;
     }
 
+    /// <summary>The dark overlay a revealed artefact level shows over; made once, under the artefacts column.</summary>
+    public Image? BlackBackground;
+    public Image? BlackForeground;
+
     /// <summary>Adds badge number <paramref name="index"/>, two to a row.</summary>
     public MegaSlotArtifactUI AddBadge(int index, ArtifactType type, int symbol)
     {
+        EnsureOverlay();
         float w = 86f, h = 70f;
         float x = 8f + index % 2 * (w + 8f), y = index / 2 * (h + 6f);
         var badge = UiStyle.Panel(BadgeHolder!, "Artifact" + type, x, y, w, h, s_Badge);
-        var art = UiStyle.Node(badge.Root, "Icon", (w - 40f) * 0.5f, 4f, 40f, 40f).AddComponent<SymbolArt>();
-        art.Kind = KindOf(symbol);
         var ui = badge.Root.AddComponent<MegaSlotArtifactUI>();
-        ui.MultiplierText = UiStyle.ShadowLabel(badge.Root, "Multiplier", "x1", 4f, 44f, w - 8f, 22f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
-        var level = UiStyle.Panel(badge.Root, "Level", w - 40f, -6f, 44f, 18f, new PanelLook(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, 9f, 1.5f, 0.4f, 2f, 2, 0.2f));
+        var face = UiStyle.Node(badge.Root, "ArtifactFace", 0f, 0f, w, h);
+        var glow = UiStyle.Glow(face, "StartGlow", (w - 70f) * 0.5f, -10f, 70f, 64f, UiPalette.GoldLight.WithAlpha(0.45f), 4);
+        glow.SetActive(false);
+        ui.EnableOnAnimationStart = glow;
+        var art = UiStyle.Node(face, "Icon", (w - 40f) * 0.5f, 4f, 40f, 40f).AddComponent<SymbolArt>();
+        art.Kind = KindOf(symbol);
+        ui.Icon = art.GameObject;
+        ui.MultiplierText = UiStyle.ShadowLabel(face, "Multiplier", "x1", 4f, 44f, w - 8f, 22f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        var level = UiStyle.Panel(face, "Level", w - 40f, -6f, 44f, 18f, new PanelLook(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, 9f, 1.5f, 0.4f, 2f, 2, 0.2f));
         ui.LevelText = UiStyle.CoverLabel(level.Root, "Value", "", UiFontSizes.Small - 2f, UiPalette.TextLight, inset: 1f);
         ui.LevelText.GameObject.SetActive(true);
+        ui.LevelBackgroundHolder = level.Root;
+        ui.ArtifactFace = face;
+        // The back face the info flip turns to: the multiplier the artefact's level gives.
+        var back = UiStyle.Node(badge.Root, "MultiplierFace", 0f, 0f, w, h);
+        UiStyle.Rect(back, "Back", 3f, 3f, w - 6f, h - 6f, UiPalette.GoldDeep, 10f, UiPalette.GoldDark);
+        UiStyle.Label(back, "Caption", "MULTIPLIER", 4f, 6f, w - 8f, 16f, UiFontSizes.Small - 3f, UiPalette.GoldPale);
+        ui.ArtifactMultiplierText = UiStyle.ShadowLabel(back, "Value", "x1", 4f, 22f, w - 8f, 40f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
+        back.SetActive(false);
+        ui.MultiplierFace = back;
+        // The multiplier in flight after a win, and the burst where it lands.
+        var fly = UiStyle.Node(badge.Root, "FlyMultiplier", (w - 70f) * 0.5f, 10f, 70f, 40f);
+        UiStyle.Glow(fly, "Glow", -10f, -8f, 90f, 56f, UiPalette.GoldLight.WithAlpha(0.5f), 4);
+        ui.FlyMultiplierText = UiStyle.ShadowLabel(fly, "Value", "x1", 0f, 0f, 70f, 40f, UiFontSizes.Heading, UiPalette.GoldPale, UiPalette.Shadow, 2f);
+        fly.SetActive(false);
+        ui.EnableOnAItemFly = fly;
+        var explode = UiStyle.Node(badge.Root, "Explode", w * 0.5f - 1f, h * 0.5f - 1f, 2f, 2f);
+        UiStyle.Glow(explode, "Flash", -60f, -40f, 120f, 80f, UiPalette.GoldPale.WithAlpha(0.6f), 5);
+        explode.SetActive(false);
+        ui.EnableOnItemExplode = explode;
+        ui.BlackBackground = BlackBackground;
+        ui.BlackForeground = BlackForeground;
+        var button = badge.Root.AddComponent<Plumwick.Engine.UI.Button>();
+        button.OnClick.AddListener(() => _ = ui.ShowInfo());
+        ui.ArtifactButton = button;
         var dim = UiStyle.Rect(badge.Root, "Dim", 0f, 0f, w, h, UiPalette.Rgb(0x000000, 0.5f), 12f);
         ui.Dim = dim.GameObject;
         // The level tag follows the level text's visibility.
         ui.LevelTag = level.Root;
         return ui;
+    }
+
+    private void EnsureOverlay()
+    {
+        if (BlackBackground != null || BadgeHolder?.Parent?.Parent is not { } root) return;
+        BlackBackground = UiStyle.Cover(root, "RevealBackground").AddComponent<Image>();
+        BlackBackground.Color = Color4.Black.WithAlpha(0f);
+        BlackForeground = UiStyle.Cover(root, "RevealForeground").AddComponent<Image>();
+        BlackForeground.Color = Color4.Black.WithAlpha(0f);
+        BlackBackground.RectTransform.SetAsFirstSibling();
+        BlackForeground.RectTransform.SetSiblingIndex(1);
+        BlackBackground.GameObject.SetActive(false);
+        BlackForeground.GameObject.SetActive(false);
     }
 
     public static SymbolKind KindOf(int symbol) => symbol switch
