@@ -633,4 +633,32 @@ public sealed class MegaSlotTests : IDisposable
         engine.ClearCurrentWin();
         bar.ShowWin(0);
     }
+
+    [Fact]
+    public void The_tank_stacks_a_chip_per_twelfth_of_its_fill_one_at_a_time_and_a_spin_flies_its_cost_out_with_the_chips_following_the_fuel()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        GiveFuel(fuelBet * 10);
+        var engine = OpenFromKingdom(game);
+        var panel = engine.MegaSlotFeatureGame!.View!;
+        int Expected() => (int)Math.Ceiling(MegaSlotMath.FuelProgress(MegaSlotMap.Fuel(), fuelBet, engine.MegaSlotFeatureGame!.Settings.FuelCapBetMultiplier) * 12 - 1e-3);
+        int full = Expected();
+        Assert.InRange(full, 2, 11);
+        // The chips come one at a time while the tank fills.
+        var seen = new HashSet<int>();
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            seen.Add(panel.ChipCount);
+            return panel.ChipCount == full;
+        }, 600), $"the tank holds {panel.ChipCount} chips, {full} expected");
+        Assert.True(seen.Count > 2, "the chips came all at once");
+
+        WaitForRest(game, engine);
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(game.Startup.RunUntil(() => panel.SpinCostsFlown == 1, 300), "the spin's cost never flew");
+        Assert.Equal("-" + fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), panel.SpinCostHelper!.Value);
+        Assert.True(game.Startup.RunUntil(() => panel.ChipCount == Expected(), 600), $"after the spin the tank holds {panel.ChipCount} chips, {Expected()} expected");
+        Assert.True(Expected() <= full);
+    }
 }
