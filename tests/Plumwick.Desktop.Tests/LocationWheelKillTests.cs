@@ -112,10 +112,63 @@ public sealed class GrandPrizeKillTests
             Thread.Sleep(2_500);
             again.Kill();
             Assert.DoesNotContain(PAID, again.Output);
-            Assert.DoesNotContain("opened popup GrandPrizePopupView", again.Output);
+            Assert.DoesNotContain("opened popup MegaSlotFinalAnimView", again.Output);
         }
         var profile = ChildGame.ReadProfile(data);
         Assert.Equal(coins + reward, profile.Currency[CurrencyType.Coin]);
         Assert.Equal(level, profile.MapManager.Data.LastClaimedLevelIndex);
+    }
+
+    private static (int Level, long Reward) PaidLine(ChildGame game)
+    {
+        var line = game.Output.Split('\n').Single(l => l.Contains(PAID, StringComparison.Ordinal));
+        var words = line[(line.IndexOf(PAID, StringComparison.Ordinal) + PAID.Length)..].Split(' ');
+        return (int.Parse(words[0].TrimEnd(','), System.Globalization.CultureInfo.InvariantCulture), long.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [FrameLoopFact]
+    public void Killed_inside_the_last_table_locations_claim_its_ten_million_is_paid_once_and_never_offered_again()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            fresh.WaitFor(LOBBY);
+            fresh.Kill();
+        }
+        long coins = ChildGame.ReadProfile(data).Currency[CurrencyType.Coin];
+
+        // Location 4's prize, claimed through the kingdom and let to finish.
+        using (var first = ChildGame.Start(Args(data, "--open", "GrandPrizeClaim")))
+        {
+            first.WaitFor(PAID);
+            Assert.Equal((3, 2_500_000L), PaidLine(first));
+            first.WaitFor(Plumwick.Game.Kingdom.KingdomScreenView.FLOW_DONE_LOG);
+            first.Kill();
+        }
+
+        // Location 8's: killed while its coins fly.
+        using (var last = ChildGame.Start(Args(data, "--open", "GrandPrizeClaim")))
+        {
+            last.WaitFor(PAID);
+            last.Kill();
+            Assert.Equal((7, 10_000_000L), PaidLine(last));
+        }
+        var killed = ChildGame.ReadProfile(data);
+        Assert.Equal(coins + 12_500_000, killed.Currency[CurrencyType.Coin]);
+        Assert.Equal(7, killed.MapManager.Data.LastClaimedLevelIndex);
+
+        // Back in the kingdom, and the tester's claim once more: nothing is offered or paid.
+        foreach (var open in new[] { "Kingdom", "GrandPrizeClaim" })
+        {
+            using var again = ChildGame.Start(Args(data, "--open", open));
+            again.WaitFor(Plumwick.Game.Kingdom.KingdomScreenView.FLOW_DONE_LOG);
+            again.Kill();
+            Assert.DoesNotContain(PAID, again.Output);
+            Assert.DoesNotContain("opened popup MegaSlotFinalAnimView", again.Output);
+        }
+        var profile = ChildGame.ReadProfile(data);
+        Assert.Equal(coins + 12_500_000, profile.Currency[CurrencyType.Coin]);
+        Assert.Equal(7, profile.MapManager.Data.LastClaimedLevelIndex);
     }
 }

@@ -154,21 +154,33 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
         return table.Count - 1;
     }
 
+    /// <summary>
+    /// The player stands at or past the table's last location and its claim is recorded. The table's last location is
+    /// always a claim (see <see cref="GetNextRewardIndex"/>), so an earlier prize's claim never counts as the end.
+    /// </summary>
     public static bool AreAllLocationFinished()
     {
+        int last = Table.Count - 1;
         int claimed = Map?.LastClaimedLevelIndex ?? 0;
-        if (claimed < GetLastClaimIndex()) return false;
-        return (Map?.LevelIndex ?? 0) >= Table.Count - 1;
+        if (claimed < GetLastClaimIndex() || claimed < last) return false;
+        return (Map?.LevelIndex ?? 0) >= last;
     }
 
     public static bool AreFinalLocationSettingsUsed() => AreAllLocationFinished() || GetNextRewardIndex() + 1 == Table.Count;
 
+    /// <summary>
+    /// The level that holds the next grand prize. A table location with a prize of its own is that prize, the table's
+    /// last one too; the final template's prize stands for the table's end only when that location carries none, and
+    /// for everything past it once every prize of the table is claimed.
+    /// </summary>
     public static MapDestinationLevelSettings GetNextLocationSettings()
     {
         var table = Table;
-        if (AreFinalLocationSettingsUsed() || table.Count == 0)
-            return SettingsManager.MapSettings?.CommonSettings?.FinalLevelSettings ?? new MapDestinationLevelSettings();
-        return table[GetNextRewardIndex()];
+        var final = SettingsManager.MapSettings?.CommonSettings?.FinalLevelSettings ?? new MapDestinationLevelSettings();
+        if (table.Count == 0 || AreAllLocationFinished()) return final;
+        var next = table[GetNextRewardIndex()];
+        if (next.GrandPriceReward > 0) return next;
+        return AreFinalLocationSettingsUsed() ? final : next;
     }
 
     public static bool IsGrandJackpotAvailable()
@@ -223,9 +235,12 @@ public class KingdomScreenView : ScreenView<KingdomScreenView>
         else next();
     }
 
+    public const string FLOW_DONE_LOG = "Kingdom: the show flow is done; the screen takes input.";
+
     private void FinishFlow()
     {
         m_Flowing = false;
+        EngineLog.Info(FLOW_DONE_LOG);
         LocationWidget?.Refresh();
         LocationGrandJackpotWidget?.Refresh();
         MegaSlotButton?.Refresh();
@@ -411,7 +426,10 @@ public sealed class LocationWidget : Behaviour
     public WheelDiscGraphic? m_WheelDisc;
     public GameObject? m_LockedGameObject;
     public Text? m_LockedLevel;
-    public GameObject? m_DisabledTint;
+    /// <summary>The greyed look: these groups wear the disabled tint while the wheel cannot be played.</summary>
+    public readonly List<Plumwick.Game.Fx.Materials.DynamicMaterialGroup> m_DisableDynamicMaterialGroups = new();
+    public Color4 m_DisabledDynMatTint = new(0.7f, 0.7f, 0.76f, 1f);
+    public float m_DisabledSaturation = -0.85f;
     public (GameObject Root, Text Count)? NotificationIconCounter;
 
     private MapDestinationLevelSettings? m_Settings;
@@ -478,7 +496,18 @@ public sealed class LocationWidget : Behaviour
             m_WheelDisc.RimColor = KingdomArt.Hex(location?.WheelFrame, UiPalette.Gold);
         }
         m_SimpleWheel?.Init(LocationWheel.GetAllWheelItemsBase(settings, null), OnSpinCompleted, 0);
-        m_DisabledTint?.SetActive(disabled);
+        // The tint first, the materials switched a frame later, so the look never flashes its other state.
+        foreach (var group in m_DisableDynamicMaterialGroups)
+        {
+            group.Color = disabled ? m_DisabledDynMatTint : Color4.White;
+            group.Saturation = disabled ? m_DisabledSaturation : 0f;
+        }
+        var groups = m_DisableDynamicMaterialGroups;
+        Tween.DelayedCall(0f, () =>
+        {
+            foreach (var group in groups) group.Enabled = disabled;
+        }).SetTarget(groups);
+        IsGreyed = disabled;
         m_LockedGameObject?.SetActive(levelLock);
         if (m_LockedLevel != null) m_LockedLevel.Value = "LEVEL " + Unlock.ToString(CultureInfo.InvariantCulture);
     }
@@ -490,6 +519,9 @@ public sealed class LocationWidget : Behaviour
         for (int i = 0; i < colors.Length; i++) colors[i] = i == 0 ? jackpot : i % 2 == 0 ? collectable : coins;
         return colors;
     }
+
+    /// <summary>Whether the last look was the greyed one.</summary>
+    public bool IsGreyed { get; private set; }
 
     /// <summary>The preview is never spun.</summary>
     public void OnSpinCompleted(int index, IWheelData data) { }
@@ -555,17 +587,29 @@ public sealed class LocationWidget : Behaviour
         widget.m_SimpleWheel = engine;
         widget.m_WheelDisc = WheelDiscGraphic.Build(go, engine, LocationWheel.WHEEL_ITEM_COUNT, (width - wheel) * 0.5f, 68f, wheel);
         WheelSegmentView.Attach(engine, wheel, small: true);
-        widget.m_DisabledTint = UiStyle.Ellipse(go, "Disabled", (width - wheel) * 0.5f, 68f, wheel, wheel, UiPalette.Shadow.WithAlpha(0.5f)).GameObject;
-        var locked = UiStyle.Node(go, "Locked", (width - 150f) * 0.5f, 128f, 150f, 80f);
-        UiStyle.Rect(locked, "Back", 0f, 0f, 150f, 80f, UiPalette.Shadow.WithAlpha(0.8f), 14f);
-        UiStyle.Label(locked, "Caption", "UNLOCKS AT", 0f, 8f, 150f, 22f, UiFontSizes.Small, UiPalette.TextMuted);
-        widget.m_LockedLevel = UiStyle.Label(locked, "Level", "LEVEL 25", 0f, 30f, 150f, 40f, UiFontSizes.Heading, UiPalette.GoldLight);
+        // The preview never spins: its mystery box keeps still.
+        foreach (var segment in engine.GuiItems.OfType<WheelGuiItemCurrency>()) segment.SetJackpotParticles(false);
+        widget.m_DisableDynamicMaterialGroups.Add(widget.m_WheelDisc.GameObject.Parent!.AddComponent<Plumwick.Game.Fx.Materials.DynamicMaterialGroup>());
+        // The lock: a padlock over the wheel's hub and the level that opens it.
+        var locked = UiStyle.Node(go, "Locked", (width - 150f) * 0.5f, 96f, 150f, 144f);
+        var shackle = UiStyle.Ellipse(locked, "Shackle", 51f, 0f, 48f, 52f, UiPalette.Rgb(0xC9CED8));
+        shackle.Shape = ImageShape.Ring;
+        shackle.RingThickness = 9f;
+        var body = UiStyle.Rect(locked, "Body", 39f, 26f, 72f, 52f, UiPalette.GoldLight, 10f, UiPalette.GoldDeep);
+        body.OutlineThickness = 2.5f;
+        body.OutlineColor = UiPalette.GoldPale;
+        UiStyle.Ellipse(locked, "Keyhole", 69f, 40f, 12f, 12f, UiPalette.Rgb(0x3A2410));
+        UiStyle.Rect(locked, "KeySlot", 72f, 48f, 6f, 16f, UiPalette.Rgb(0x3A2410), 3f);
+        UiStyle.Rect(locked, "Back", 0f, 84f, 150f, 60f, UiPalette.Shadow.WithAlpha(0.8f), 14f);
+        UiStyle.Label(locked, "Caption", "UNLOCKS AT", 0f, 88f, 150f, 20f, UiFontSizes.Small, UiPalette.TextMuted);
+        widget.m_LockedLevel = UiStyle.Label(locked, "Level", "LEVEL 25", 0f, 106f, 150f, 34f, UiFontSizes.Heading, UiPalette.GoldLight);
         widget.m_LockedGameObject = locked;
 
         UiStyle.Label(go, "ProgressCaption", "COLLECTED", 24f, 276f, width - 48f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
         widget.Progress = KingdomArt.Bar(go, "Progress", 24f, 294f, width - 48f, 22f);
         widget.ProgressText = UiStyle.Label(go, "ProgressText", "0/0", 24f, 294f, width - 48f, 22f, UiFontSizes.Small, UiPalette.TextLight);
         widget.PlayButton = UiStyle.GoldButton(go, "PlayButton", "PLAY", width * 0.5f - 70f, height - 54f, 140f, 44f, null, UiFontSizes.Heading);
+        widget.m_DisableDynamicMaterialGroups.Add(widget.PlayButton.GameObject.AddComponent<Plumwick.Game.Fx.Materials.DynamicMaterialGroup>());
         widget.NotificationIconCounter = KingdomArt.Badge(widget.PlayButton.GameObject, 124f, -8f);
         return widget;
     }
@@ -610,7 +654,9 @@ public sealed class LocationGrandJackpotWidget : Behaviour
             if (NextGrandPriceStage != null) NextGrandPriceStage.Value = "AT LOCATION " + (r + 1).ToString(CultureInfo.InvariantCulture);
             OnProgressbarFinalAnimFinished();
         }
-        if (GrandPriceValue != null) GrandPriceValue.Value = "$" + KingdomArt.Coins(KingdomScreenView.GetNextLocationSettings().GrandPriceReward);
+        long prize = KingdomScreenView.GetNextLocationSettings().GrandPriceReward;
+        // Past the table with every prize claimed there may be none left: the finished panel speaks alone.
+        if (GrandPriceValue != null) GrandPriceValue.Value = prize > 0 ? "$" + KingdomArt.Coins(prize) : string.Empty;
     }
 
     public static bool IsGrandJackpotAvailable() => KingdomScreenView.IsGrandJackpotAvailable();
@@ -636,8 +682,19 @@ public sealed class LocationGrandJackpotWidget : Behaviour
     {
         try
         {
-            if (HostScope.Current.TryResolve<IMegaSlotDoor>() is { } door) await door.ShowGrandPrize(r, reward);
-            else await GrandPrizePopupView.ShowAndWait(r, reward);
+            var map = UserProfile.Instance?.MapManager;
+            if (reward <= 0)
+            {
+                // No coins to show: the location is recorded as claimed, so its screen is never offered again.
+                EngineLog.Info($"Kingdom: location {r} carries no grand prize; its claim is recorded without a screen.");
+                map?.ClaimGrandPrize(r, 0, null);
+            }
+            else if (HostScope.Current.TryResolve<IMegaSlotDoor>() is { } door) await door.ShowGrandPrize(r, reward);
+            else
+            {
+                EngineLog.Error("Kingdom: the game has no grand-prize screen; the prize is credited without one.");
+                map?.ClaimGrandPrize(r, reward, null);
+            }
         }
         catch (Exception e)
         {

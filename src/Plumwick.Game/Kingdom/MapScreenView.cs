@@ -6,6 +6,7 @@ using Plumwick.Engine;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
@@ -36,14 +37,13 @@ public class MapScreenView : ScreenView<MapScreenView>
     public const string SPIN_SOUND = "19e740d4-ac77-4ad8-9bcd-0a0e2b66877c";
     /// <summary>The fastest the speed-up button runs a spin's show.</summary>
     public const float MAX_SPEEDUP = 3f;
-    public const float FLY_SECONDS = 0.7f;
     public const int MAX_CARDS = 8;
-    /// <summary>Seconds the segments' counts roll before the spin's counts show and the wheel turns.</summary>
-    public const float SPINNERS_SECONDS = 1.2f;
-    public const float SPINNER_STEP = 0.08f;
+    /// <summary>Seconds after the win's show before the wheel takes input again.</summary>
+    public const float AFTER_WIN_SECONDS = 1f;
 
     public WheelEngine? WheelEngine;
     public StyledButton? SpinButton;
+    public LocationSpinButtonHandler? SpinButtonHandler;
     public Text? SpinPriceText;
     public StyledButton? BetButton;
     public StyledButton? SpeedUpButton;
@@ -66,12 +66,19 @@ public class MapScreenView : ScreenView<MapScreenView>
     public UserCurrencyGUI? DiamondsBalance;
     public MapInfoPanel? InfoPanel;
     public GameObject? FlyLayer;
+    /// <summary>The tester's finish button, shown only in tester mode.</summary>
+    public StyledButton? FinishButton;
+    /// <summary>The bet, spin, speed-up and video buttons, which leave with the wheel when a location completes.</summary>
+    public GameObject? m_WheelControls;
 
     /// <summary>Set by the location tutorial to refuse spins.</summary>
     public bool TutorailSpinBlocked;
     public float m_TimeScale = 1f;
     public float m_CurrentTimeScale = 1f;
     public float m_TimeScaleSpeed = 3f;
+    /// <summary>Seconds the count spinners run before the wheel turns, and the further wait before it does.</summary>
+    public float m_WheelSpinnersSpinTime = 3.5f;
+    public float m_WheelSpinDelay = 1f;
 
     private readonly LocationWheel m_Wheel = new();
     private MapDestinationSettings? m_Location;
@@ -79,19 +86,30 @@ public class MapScreenView : ScreenView<MapScreenView>
     private Sequence? m_Show;
     private bool m_Animating;
     private float m_SpinnersLeft;
-    private float m_SpinnerStepLeft;
-    private static readonly System.Collections.ObjectModel.ReadOnlyCollection<string> s_SpinnerTexts = Array.AsReadOnly(new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" });
     private readonly Dictionary<string, int> m_ShownCounts = new(StringComparer.Ordinal);
+    private readonly List<Vector2> m_CardHomes = new();
+    private Sequence? m_Completion;
+    private bool m_GettingReward;
+    private int m_ShowRun;
+    private int m_AnimatingWinItemsCount;
+    private readonly List<FlyItemGui> m_FlyPool = new();
     private readonly List<object> m_PendingHolders = new();
 
     public LocationWheel Wheel => m_Wheel;
+
+    /// <summary>Keeps waiting while the screen is busy; the location tutorial awaits it before its steps.</summary>
+    public MapScreenWaitForAnimations WaitForAnimations => m_WaitForAnimations ??= new MapScreenWaitForAnimations(this);
+    private MapScreenWaitForAnimations? m_WaitForAnimations;
 
     /// <summary>The last spin's decision, while its show runs or until the next spin.</summary>
     public LocationSpinResult? LastResult => m_Result;
 
     public bool IsSpinInProcess() => (WheelEngine?.IsSpinning ?? false) || m_SpinnersLeft > 0f || m_Result != null && m_Animating;
 
-    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || (CompletePanel?.GameObject.ActiveSelf ?? false);
+    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || m_GettingReward || (CompletePanel?.GameObject.ActiveSelf ?? false);
+
+    /// <summary>While the completion sequence runs.</summary>
+    public bool IsGettingReward => m_GettingReward;
 
     private static MapManager Map => UserProfile.Instance!.MapManager;
 
@@ -106,7 +124,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         SpinButton?.OnClick.AddListener(SpinWheel);
         BetButton?.OnClick.AddListener(SetMultiplier);
         SpeedUpButton?.OnClick.AddListener(SpeedUpAnimations);
-        CompletePanel?.ContinueButton?.OnClick.AddListener(OnCompleteContinue);
+        FinishButton?.OnClick.AddListener(DebugFinishLocation);
+        foreach (var card in m_Collectables) m_CardHomes.Add(card.RectTransform.AnchoredPosition);
         InfoButton?.OnClick.AddListener(ShowInfoScreen);
         if (AdButton != null && DiamondsBalance != null)
         {
@@ -121,6 +140,8 @@ public class MapScreenView : ScreenView<MapScreenView>
         RenderBackground(false, 0x1A0A2ACE);
         TutorailSpinBlocked = false;
         TitledPopupFrame.PopIn(m_Panel);
+        FinishButton?.GameObject.SetActive(IsTesterOn);
+        BindServiceKeys();
     }
 
     /// <summary>Opens the wheel for a visual location; a level found full completes here, without another spin.</summary>
@@ -137,6 +158,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         {
             foreach (var entry in shown.Collectables) m_ShownCounts[entry.CollectableID.GetID()] = entry.TotalCount;
         }
+        if (!m_GettingReward) ResetCompletionLook();
         SetupLocationLook(location);
         SetupCollectables(shown);
         SetProgress(shown);
@@ -167,6 +189,8 @@ public class MapScreenView : ScreenView<MapScreenView>
             m_Disc.SegmentColors = LocationWidget.BuildSegmentColors(a, b, KingdomArt.Hex(location?.JackpotImage, UiPalette.Magenta));
             m_Disc.RimColor = KingdomArt.Hex(location?.WheelFrame, UiPalette.Gold);
         }
+        var jackpot = KingdomArt.Hex(location?.JackpotImage, UiPalette.Magenta);
+        foreach (var view in SegmentViews) view.SetJackpotSprite(jackpot);
         int index = Map.Data.LevelIndex;
         string title = (location?.Name ?? "LOCATION").ToUpperInvariant() + " - " + (index + 1).ToString(CultureInfo.InvariantCulture);
         if (m_TitleRoot != null) UiStyle.SetText(m_TitleRoot, title);
@@ -245,6 +269,33 @@ public class MapScreenView : ScreenView<MapScreenView>
         m_Wheel.SetMultiplier();
         SetupWheel();
         RefreshBet();
+        foreach (var view in SegmentViews) view.PeakMultiplier(m_Wheel.m_BetConfig.ItemMultiplier, 1f, 0.3f);
+    }
+
+    /// <summary>The wheel's segment views, in segment order.</summary>
+    public IEnumerable<WheelGuiItemCurrency> SegmentViews =>
+        WheelEngine == null ? Enumerable.Empty<WheelGuiItemCurrency>() : WheelEngine.GuiItems.OfType<WheelGuiItemCurrency>();
+
+    private WheelGuiItemCurrency? SegmentView(int index) =>
+        WheelEngine != null && index >= 0 && index < WheelEngine.GuiItems.Count ? WheelEngine.GuiItems[index] as WheelGuiItemCurrency : null;
+
+    public void WheelSpinnersReset()
+    {
+        foreach (var view in SegmentViews) view.SpinnerReset();
+    }
+
+    public void WheelSpinnersRewind()
+    {
+        foreach (var view in SegmentViews) view.SpinnerRewind();
+    }
+
+    /// <summary>The spinners of segments 2, 4, ..., 16 roll counts of the level's first collectable's rarity at the bet's item multiplier.</summary>
+    public void WheelSpinnersSpin()
+    {
+        var level = m_Wheel.m_LevelSettings;
+        var rarity = level.Collectables.Count > 0 ? MapCollectProcessor.GetItemRarity(level.Collectables[0].CollectableID) : null;
+        for (int i = 2; i < LocationWheel.WHEEL_ITEM_COUNT; i += 2)
+            SegmentView(i)?.SpinnerSpin(rarity, m_Wheel.m_BetConfig.ItemMultiplier);
     }
 
     private void RefreshBet()
@@ -254,6 +305,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         m_BetMoreEffect?.SetActive(m_Wheel.CanBetMore());
         if (SpinButton != null) SpinButton.Interactable = !IsScreenBusy();
         if (BetButton != null) BetButton.Interactable = !IsScreenBusy();
+        SpinButtonHandler?.UpdateSpinButtonColor(LocationWheel.CheckSpinability());
     }
 
     /// <summary>
@@ -301,30 +353,22 @@ public class MapScreenView : ScreenView<MapScreenView>
             OnSpinCompleted(result.Index, result.Item);
             return;
         }
-        // The segments' counts roll for a moment; then the decided counts show and the wheel turns.
-        m_SpinnersLeft = SPINNERS_SECONDS;
-        m_SpinnerStepLeft = 0f;
+        // The segments take the spin's contents at once; their spinners roll onto the real counts, then the wheel turns.
+        WheelEngine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, result.Index);
+        WheelSpinnersSpin();
+        m_SpinnersLeft = m_WheelSpinnersSpinTime + m_WheelSpinDelay;
     }
 
+    /// <summary>While the spinners run and the wheel waits to turn.</summary>
     public bool AreSpinnersRunning => m_SpinnersLeft > 0f;
 
     private void RunSpinners(float dt)
     {
         m_SpinnersLeft -= dt;
-        m_SpinnerStepLeft -= dt;
-        var engine = WheelEngine;
-        if (engine == null || m_Result == null) return;
-        if (m_SpinnersLeft > 0f)
-        {
-            if (m_SpinnerStepLeft > 0f) return;
-            m_SpinnerStepLeft = SPINNER_STEP;
-            for (int i = 0; i < engine.GuiItems.Count; i++)
-                if (engine.GuiItems[i] is WheelGuiItemCurrency view) view.ShowSpinnerValue(s_SpinnerTexts[EngineRandom.Range(0, s_SpinnerTexts.Count)]);
-            return;
-        }
+        if (m_SpinnersLeft > 0f) return;
         m_SpinnersLeft = 0f;
-        engine.Init(m_Wheel.AllWheelItems.ToArray(), OnSpinCompleted, m_Result.Index);
-        engine.Spin();
+        if (WheelEngine == null || m_Result == null) return;
+        WheelEngine.Spin();
     }
 
     /// <summary>The wheel stopped on the decided segment: the show of what the spin already paid.</summary>
@@ -332,56 +376,212 @@ public class MapScreenView : ScreenView<MapScreenView>
     {
         var result = m_Result;
         if (result == null) return;
-        var seq = Tween.Sequence();
-        var wheelCenter = WheelEngine?.WheelTransform?.Position ?? RectTransform.Position;
-        if (result.Item.ItemType == WheelItemType.Coins)
-        {
-            seq.AppendCallback(() => Fly(CurrencyType.Coin, result.Coins, result.CoinsHolder, wheelCenter, EffectHelper.GetEndAnimPosition(CurrencyType.Coin)));
-            seq.AppendInterval(1.2f);
-        }
-        else
-        {
-            foreach (var stats in result.Stats) AppendWinItem(seq, stats, wheelCenter);
-        }
-        seq.AppendInterval(0.4f);
-        seq.AppendCallback(EndShow);
-        seq.SetTarget(this);
-        m_Show = seq;
+        _ = WinRoutine(result, index, ++m_ShowRun);
     }
 
-    /// <summary>One won collectable: it flies into its card, the card counts up, then its completion coins and surplus fly out.</summary>
-    private void AppendWinItem(Sequence seq, CollectableStats stats, Vector2 from)
+    /// <summary>True while this show is still the screen's: a close or a newer show ends it.</summary>
+    private bool IsRunCurrent(int run) => run == m_ShowRun && !IsDestroyed;
+
+    private async Task WinRoutine(LocationSpinResult result, int index, int run)
     {
-        var card = m_Collectables.Find(c => c.GameObject.ActiveSelf && c.Entry != null && c.Entry.CollectableID.Equals(stats.CollectableID));
-        seq.AppendCallback(() => FlySymbol(stats.CollectableID, from, card?.RectTransform.Position ?? from, stats.TotalGot));
-        seq.AppendInterval(FLY_SECONDS);
-        seq.AppendCallback(() =>
+        try
         {
-            string id = stats.CollectableID.GetID();
-            m_ShownCounts[id] = m_ShownCounts.GetValueOrDefault(id) + stats.TotalAddedToFull;
-            card?.CountTo(m_ShownCounts[id]);
-            SetProgress(m_Result?.Level ?? m_Wheel.m_LevelSettings);
-        });
-        seq.AppendInterval(0.35f);
-        if (stats.CompletionReward > 0)
-        {
-            seq.AppendCallback(() =>
+            var wheelCenter = WheelEngine?.WheelTransform?.Position ?? RectTransform.Position;
+            var won = SegmentView(index);
+            won?.ShowWinFX();
+            if (result.Item.IsJackpot) won?.FireJackpotFX();
+            if (result.Item.ItemType == WheelItemType.Coins)
             {
-                card?.ShowReward("+" + KingdomArt.Coins(stats.CompletionReward));
-                Fly(CurrencyType.Coin, stats.CompletionReward, stats, card?.RectTransform.Position ?? from, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
-            });
-            seq.AppendInterval(0.9f);
+                Fly(CurrencyType.Coin, result.Coins, result.CoinsHolder, wheelCenter, EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
+                await Await.Seconds(1.2f);
+            }
+            else
+            {
+                foreach (var stats in result.Stats)
+                {
+                    await AnimateWinItem(stats, wheelCenter, run);
+                    if (!IsRunCurrent(run)) return;
+                }
+            }
+            if (!IsRunCurrent(run)) return;
+            // The segment's light fades, the spinners run back, and the wheel rests a moment.
+            won?.HideWinFX();
+            SetProgress(result.Level);
+            WheelSpinnersRewind();
+            await Await.Seconds(AFTER_WIN_SECONDS);
+            if (!IsRunCurrent(run)) return;
+            await EndShow();
         }
-        if (stats.SplitedCurrencyPerItem is { } split && stats.TotalSplitCurrencyCount > 0)
+        catch (Exception e)
         {
-            seq.AppendCallback(() =>
-            {
-                card?.ShowReward("+" + KingdomArt.Coins(stats.TotalSplitCurrencyCount) + (split.ID == CurrencyType.Diamond ? " GEMS" : string.Empty));
-                Fly(split.ID, stats.TotalSplitCurrencyCount, split, card?.RectTransform.Position ?? from, EffectHelper.GetEndAnimPosition(split.ID));
-            });
-            seq.AppendInterval(0.9f);
+            EngineLog.Exception(e, "Location wheel: the win's show");
+            if (IsRunCurrent(run)) await EndShow();
         }
     }
+
+    public float m_FlyTime = 1.5f;
+    public float m_FlyStartSize = 1f;
+    public float m_FlyEndSize = 0.8f;
+    /// <summary>The main item stops this far from its card, toward the wheel and above it.</summary>
+    public Vector2 m_FlyItemEndOffset = new(-64f, 58f);
+    /// <summary>Runs shorter than the first count fly at the first time; from the second count on, at the second.</summary>
+    public Vector2 m_FlyItemSpeedCountLimits = new(0f, 5f);
+    public Vector2 m_FlyItemSpeedFlyTimes = new(0.4f, 0.12f);
+    public bool m_SpeedUpCounting = true;
+
+    /// <summary>How long one single item flies at position <paramref name="k"/> from a run's nearer end: slow ends, a fast middle.</summary>
+    public float SingleFlyTime(int k)
+    {
+        float span = m_FlyItemSpeedCountLimits.Y - m_FlyItemSpeedCountLimits.X;
+        float t = span <= 0f ? 1f : Math.Clamp((k - m_FlyItemSpeedCountLimits.X) / span, 0f, 1f);
+        return m_FlyItemSpeedFlyTimes.X + (m_FlyItemSpeedFlyTimes.Y - m_FlyItemSpeedFlyTimes.X) * t;
+    }
+
+    /// <summary>The steps a run of <paramref name="total"/> items toward a card is counted in: 1s, with 5s in the middle of long runs.</summary>
+    public List<int> FillSteps(int total)
+    {
+        var steps = new List<int>();
+        for (int i = 0; i < total;)
+        {
+            int step = m_SpeedUpCounting && i > 4 && i < total - 9 ? 5 : 1;
+            steps.Add(step);
+            i += step;
+        }
+        return steps;
+    }
+
+    /// <summary>The steps surplus items fly in: six single ones, then 5s while ten or more remain, then single ones.</summary>
+    public List<int> SurplusSteps(int total)
+    {
+        var steps = new List<int>();
+        int remaining = total;
+        while (remaining > 0)
+        {
+            int step = steps.Count >= 6 && m_SpeedUpCounting && remaining >= 10 ? 5 : 1;
+            steps.Add(step);
+            remaining -= step;
+        }
+        return steps;
+    }
+
+    /// <summary>
+    /// One won collectable, all of it credited already: the main item rises from the wheel and flies beside its card,
+    /// single items fly from it into the card as the card counts up, the completion coins show on the card and fly to
+    /// the balance, then the surplus flies in and its currency is counted and flown out.
+    /// </summary>
+    public async Task AnimateWinItem(CollectableStats stats, Vector2 from, int run)
+    {
+        var card = m_Collectables.Find(c => c.GameObject.ActiveSelf && c.Entry != null && c.Entry.CollectableID.Equals(stats.CollectableID));
+        if (card == null || FlyLayer == null) return;
+        m_AnimatingWinItemsCount++;
+        try
+        {
+            var p = card.RectTransform.Position;
+            float side = MathF.Sign(p.X - from.X);
+            var e = p + new Vector2(m_FlyItemEndOffset.X * (side == 0f ? 1f : side), m_FlyItemEndOffset.Y);
+            int remaining = stats.TotalGot;
+            var main = TakeFlyItem().SetImage(stats.CollectableID).SetCount(remaining).SetScale(0f).SetFade(0f);
+            main.RectTransform.Position = from;
+            await main.ScaleAndFadeTo(m_FlyStartSize, 1f, 0.3f, Ease.OutBack);
+            await main.Fly(e, m_FlyTime, Ease.InOutQuad, m_FlyEndSize);
+            if (!IsRunCurrent(run)) return;
+
+            string id = stats.CollectableID.GetID();
+            int total = stats.TotalAddedToFull;
+            int i = 0;
+            foreach (int step in FillSteps(total))
+            {
+                float time = SingleFlyTime(Math.Min(i, total - i));
+                i += step;
+                remaining -= step;
+                if (remaining > 0) main.SetCount(remaining);
+                else _ = main.Fade(0f, 0.2f);
+                await FlySingle(stats.CollectableID, step, e, p, time);
+                if (!IsRunCurrent(run)) return;
+                card.AddItemEffect();
+                card.RefreshCount(true, step, time);
+                m_ShownCounts[id] = m_ShownCounts.GetValueOrDefault(id) + step;
+            }
+            SetProgress(m_Result?.Level ?? m_Wheel.m_LevelSettings);
+
+            if (stats.CompletionReward > 0)
+            {
+                await Await.Seconds(0.25f);
+                card.SetMainRewardPanel(true, CurrencyType.Coin, stats.CompletionReward);
+                await Await.Seconds(1.25f);
+                if (!IsRunCurrent(run)) return;
+                card.SetMainRewardPanel(false, CurrencyType.Coin, stats.CompletionReward);
+                ReAddCurrencyAnimation(p, CurrencyType.Coin, stats.CompletionReward, stats);
+                await Await.Seconds(0.25f);
+            }
+
+            if (remaining > 0 && stats.SplitedCurrencyPerItem is { } split)
+            {
+                int s = remaining;
+                long counted = 0;
+                foreach (int step in SurplusSteps(s))
+                {
+                    float time = SingleFlyTime(Math.Min(remaining, s - remaining));
+                    remaining -= step;
+                    if (remaining > 0) main.SetCount(remaining);
+                    else _ = main.Fade(0f, 0.2f);
+                    await FlySingle(stats.CollectableID, step, e, p, time);
+                    if (!IsRunCurrent(run)) return;
+                    card.AddItemEffect();
+                    card.RefreshCount(true, 0, time);
+                    counted += step * split.Count;
+                    card.SetExtraRewardCounter(true, split.ID, counted);
+                }
+                card.SetExtraRewardPanel(true, split.ID, counted);
+                await Await.Seconds(0.75f);
+                if (!IsRunCurrent(run)) return;
+                ReAddCurrencyAnimation(p, split.ID, stats.TotalSplitCurrencyCount, split);
+                await Await.Seconds(0.3f);
+                card.SetExtraRewardCounter(false, split.ID, counted);
+                card.SetExtraRewardPanel(false, split.ID, counted);
+            }
+            await main.Fade(0f, 0.5f);
+            ReturnFlyItem(main);
+        }
+        finally
+        {
+            m_AnimatingWinItemsCount--;
+        }
+    }
+
+    private async Task FlySingle(CollectableSettingID id, int step, Vector2 from, Vector2 to, float time)
+    {
+        var single = TakeFlyItem().SetImage(id).SetCount(step > 1 ? step : 0).SetScale(0.6f).SetFade(1f);
+        single.RectTransform.Position = from;
+        await single.Fly(to, time, Ease.InOutQuad, 0.45f);
+        ReturnFlyItem(single);
+    }
+
+    /// <summary>A fly item from the pool (made when none is free), on top of the fly layer.</summary>
+    private FlyItemGui TakeFlyItem()
+    {
+        FlyItemGui item;
+        if (m_FlyPool.Count > 0)
+        {
+            item = m_FlyPool[^1];
+            m_FlyPool.RemoveAt(m_FlyPool.Count - 1);
+        }
+        else item = FlyItemGui.Create(FlyLayer!);
+        item.GameObject.SetActive(true);
+        item.RectTransform.SetAsLastSibling();
+        return item;
+    }
+
+    private void ReturnFlyItem(FlyItemGui item)
+    {
+        if (item.IsDestroyed) return;
+        Tween.Kill(item);
+        item.GameObject.SetActive(false);
+        m_FlyPool.Add(item);
+    }
+
+    /// <summary>Won items still flying into their cards.</summary>
+    public int AnimatingWinItemsCount => m_AnimatingWinItemsCount;
 
     /// <summary>
     /// Flies an amount the spin credited already: the balance is not touched again (so nothing counts as spent), only
@@ -398,18 +598,19 @@ public class MapScreenView : ScreenView<MapScreenView>
         else _ = fly.FlyHeldCurrency(type, amount, holder, from, to);
     }
 
-    private void FlySymbol(CollectableSettingID id, Vector2 from, Vector2 to, int count)
-    {
-        if (FlyLayer == null) return;
-        var item = FlyItemGui.Create(FlyLayer, id, count);
-        item.Fly(from, to, FLY_SECONDS);
-    }
-
-    private void EndShow()
+    private async Task EndShow()
     {
         var result = m_Result;
         m_Show = null;
         ReleaseHolders();
+        // The VIP progress and claims come before the wheel takes input again (or shows its completed location).
+        if (Services?.Get<Plumwick.Game.Rewards.VipService>() is { } vip)
+        {
+            if (vip.ShouldShowProgress()) await Await.Until(() => m_AnimatingWinItemsCount == 0 || IsDestroyed);
+            try { await vip.ShowVipScreens(); }
+            catch (Exception e) { EngineLog.Exception(e, "Location wheel: the VIP screens"); }
+            if (IsDestroyed || !IsShown || !ReferenceEquals(result, m_Result)) return;
+        }
         m_Animating = false;
         m_TimeScale = 1f;
         if (result?.Completion is { } completion)
@@ -422,17 +623,116 @@ public class MapScreenView : ScreenView<MapScreenView>
         RefreshBet();
     }
 
+    /// <summary>
+    /// The completion sequence of a level whose rewards were already granted and saved: the wheel disappears, the
+    /// cards gather in a grid at the centre and pop one after another, the artefact and fuel are revealed, and the
+    /// way goes on to the mega slot (or the tutorial). Nothing in it pays: it only shows what was credited.
+    /// </summary>
     private void ShowCompletion(LevelReward reward, MapDestinationLevelSettings level)
     {
+        if (m_GettingReward) return;
+        m_GettingReward = true;
+        m_TimeScale = 1f;
         SetCanClose(false);
-        CompletePanel?.Show(reward, level);
         RefreshBet();
+        WheelSpinnersRewind();
+        m_Completion?.Kill();
+        var seq = Tween.Sequence();
+        float t = COMPLETION_START_DELAY;
+        seq.InsertCallback(t, () =>
+        {
+            EngineLog.Info("Location wheel: completion sequence, the wheel goes.");
+            PlayWheelDisappear();
+        });
+        t += WHEEL_DISAPPEAR_SECONDS + 0.25f;
+        var cards = m_Collectables.Where(c => c.GameObject.ActiveSelf).ToList();
+        var grid = GridPositions(cards.Count);
+        seq.InsertCallback(t, () => EngineLog.Info("Location wheel: completion sequence, the cards gather."));
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var rt = cards[i].RectTransform;
+            seq.Insert(t, Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, grid[i], GRID_MOVE_SECONDS).SetEase(Ease.InQuint));
+            seq.Insert(t, Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, GRID_MOVE_SECONDS).SetEase(Ease.InQuint));
+        }
+        t += GRID_MOVE_SECONDS + 0.75f;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            seq.InsertCallback(t, card.PopEffect);
+            t += POP_INTERVAL;
+        }
+        t += 0.5f;
+        seq.InsertCallback(t, () =>
+        {
+            EngineLog.Info("Location wheel: completion sequence, the reward is revealed.");
+            CompletePanel?.Show(reward, level);
+        });
+        t += LocationCompletePanel.CLIP_SECONDS;
+        seq.InsertCallback(t, FinishCompletion);
+        seq.SetTarget(this);
+        m_Completion = seq;
     }
 
-    /// <summary>The completed location's panel: back to the kingdom, which shows the map moving on.</summary>
-    private void OnCompleteContinue()
+    public const float COMPLETION_START_DELAY = 0.5f;
+    public const float WHEEL_DISAPPEAR_SECONDS = 0.5f;
+    public const float GRID_MOVE_SECONDS = 0.75f;
+    public const float POP_INTERVAL = 0.15f;
+    public const float GRID_SPACING_X = 120f;
+    public const float GRID_SPACING_Y = 140f;
+    public const int GRID_PER_ROW = 5;
+
+    /// <summary>Centred rows of at most five, 120 apart, the rows 140 apart, around the panel's centre.</summary>
+    public List<Vector2> GridPositions(int count)
     {
+        var result = new List<Vector2>(count);
+        int rows = (count + GRID_PER_ROW - 1) / GRID_PER_ROW;
+        var size = m_Panel?.RectTransform.SizeDelta ?? new Vector2(920f, 500f);
+        for (int i = 0; i < count; i++)
+        {
+            int row = i / GRID_PER_ROW;
+            int inRow = Math.Min(GRID_PER_ROW, count - row * GRID_PER_ROW);
+            float x = size.X * 0.5f + ((i % GRID_PER_ROW) - (inRow - 1) * 0.5f) * GRID_SPACING_X;
+            float y = size.Y * 0.5f - 20f + (row - (rows - 1) * 0.5f) * GRID_SPACING_Y;
+            result.Add(new Vector2(x, -y));
+        }
+        return result;
+    }
+
+    /// <summary>The wheel turns away and shrinks to nothing, and its controls leave with it.</summary>
+    private void PlayWheelDisappear()
+    {
+        var wheel = m_Disc?.GameObject.Parent;
+        if (wheel == null) return;
+        var rt = wheel.RectTransform;
+        Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, new Vector3(0f, 0f, 1f), WHEEL_DISAPPEAR_SECONDS).SetEase(Ease.InBack).SetTarget(this);
+        Tween.To(() => rt.LocalRotation, r => rt.LocalRotation = r, 180f, WHEEL_DISAPPEAR_SECONDS).SetEase(Ease.InQuad).SetTarget(this);
+        m_WheelControls?.SetActive(false);
+    }
+
+    /// <summary>The look before a completion: the wheel and its controls back, the cards at their places.</summary>
+    private void ResetCompletionLook()
+    {
+        m_Completion?.Kill();
+        m_Completion = null;
+        if (m_Disc?.GameObject.Parent is { } wheel)
+        {
+            wheel.RectTransform.LocalScale = Vector3.One;
+            wheel.RectTransform.LocalRotation = 0f;
+        }
+        m_WheelControls?.SetActive(true);
+        for (int i = 0; i < m_Collectables.Count && i < m_CardHomes.Count; i++)
+        {
+            m_Collectables[i].RectTransform.AnchoredPosition = m_CardHomes[i];
+            m_Collectables[i].RectTransform.LocalScale = Vector3.One;
+        }
         CompletePanel?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The sequence's end: the wheel closes for the mega slot, or the tutorial goes on to it.</summary>
+    private void FinishCompletion()
+    {
+        m_Completion = null;
+        m_GettingReward = false;
         SetCanClose(true);
         m_Result = null;
         (ScreenHolder as ScreenHolder)?.CloseLastPopup(true);
@@ -497,7 +797,18 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     protected override void OnClose()
     {
+        UnbindServiceKeys();
+        m_ShowRun++;
+        foreach (var item in FlyLayer?.GetComponentsInChildren<FlyItemGui>() ?? new List<FlyItemGui>()) ReturnFlyItem(item);
+        if (m_GettingReward)
+        {
+            // The rewards were granted before the sequence began: closing only ends the show.
+            m_GettingReward = false;
+            ResetCompletionLook();
+        }
         m_SpinnersLeft = 0f;
+        WheelSpinnersReset();
+        foreach (var view in SegmentViews) view.m_winFX?.SetActive(false);
         m_Show?.Kill();
         m_Show = null;
         ReleaseHolders();
@@ -505,6 +816,139 @@ public class MapScreenView : ScreenView<MapScreenView>
         m_TimeScale = m_CurrentTimeScale = 1f;
         TimeScaler.SetTimeScale(1f);
         base.OnClose();
+    }
+
+    // ---- tester operations ----------------------------------------------------------------------------------
+
+    public const string DEV_GROUP = "Location";
+
+    private static bool IsTesterOn =>
+#if PLUMWICK_TESTER_TOOLS
+        Plumwick.Game.Rewards.Coupons.ServiceKeyView.TesterOn;
+#else
+        false;
+#endif
+
+    /// <summary>
+    /// Tester: every card below its count is filled, one after another, counting up over 0.2 s, 0.2 s apart; then the
+    /// level completes as a spin would complete it. No completion coins are paid this way.
+    /// </summary>
+    public void DebugFinishLocation()
+    {
+        if (IsScreenBusy() || UserProfile.Instance is not { } profile) return;
+        var level = m_Wheel.m_LevelSettings;
+        m_Animating = true;
+        RefreshBet();
+        SetCanClose(false);
+        var seq = Tween.Sequence();
+        float t = 0f;
+        foreach (var card in m_Collectables.Where(c => c.GameObject.ActiveSelf && c.Entry != null))
+        {
+            var entry = card.Entry!;
+            int owned = LocationWheel.Owned(entry.CollectableID);
+            if (owned >= entry.TotalCount) continue;
+            profile.Collectables[entry.CollectableID] = entry.TotalCount;
+            m_ShownCounts[entry.CollectableID.GetID()] = entry.TotalCount;
+            seq.InsertCallback(t, () => card.RefreshCount(true, entry.TotalCount - card.Shown, 0.2f));
+            t += 0.4f;
+        }
+        profile.IncreaseSaveVersion();
+        seq.InsertCallback(t, () =>
+        {
+            m_Animating = false;
+            SetProgress(level);
+            CheckAllCollected();
+        });
+        seq.SetTarget(this);
+        m_Show = seq;
+    }
+
+    /// <summary>Completes the level when every card is full: its rewards granted and saved, then the completion sequence.</summary>
+    public void CheckAllCollected()
+    {
+        var level = m_Wheel.m_LevelSettings;
+        if (m_GettingReward || MapCompletion.CompleteIfCollected(level) is not { } reward) return;
+        ShowCompletion(reward, level);
+    }
+
+    /// <summary>Tester: every level left in the level table completed at once, its rewards granted, and the wheel set up anew.</summary>
+    public void FinishAllLocations()
+    {
+        if (IsScreenBusy() || UserProfile.Instance is not { } profile) return;
+        while (Map.Data.LevelIndex < MapManager.TableSize)
+        {
+            MapCompletion.CollectLevelReward(Map.GetUserLevelSettings(true));
+            Setup(Map.GetUserMapSettings(0));
+        }
+        profile.IncreaseSaveVersion();
+        ProfileHelper.SaveProfile();
+    }
+
+    /// <summary>Tester: the same location shown afresh, its level read again.</summary>
+    public void DEBUG_RESETUP()
+    {
+        m_Location = null;
+        Setup(Map.GetCurrentVisualMapSettings());
+    }
+
+    private void DebugAddLevels(int count)
+    {
+        Map.DebugAddLevels(count);
+        UserProfile.Instance?.Collectables.Clear();
+        UserProfile.Instance?.IncreaseSaveVersion();
+        DEBUG_RESETUP();
+    }
+
+    private void DebugResetupArtifacts()
+    {
+        if (UserProfile.Instance is not { } profile) return;
+        foreach (var type in Enum.GetValues<ArtifactType>()) profile.Artifacts[type] = 0;
+        var table = SettingsManager.MapSettings?.CommonSettings?.LevelSettings ?? new List<MapDestinationLevelSettings>();
+        for (int i = 0; i < Math.Min(Map.Data.LevelIndex, table.Count); i++) profile.Artifacts[table[i].WinArtifact] += 1;
+        profile.IncreaseSaveVersion();
+    }
+
+    /// <summary>The developer menu's "Location" keys, while the wheel is up.</summary>
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
+    public void BindServiceKeys()
+    {
+#if PLUMWICK_TESTER_TOOLS
+        var keys = Services?.Get<Plumwick.Game.Slot.Engine.ITesterKeys>();
+        if (keys == null) return;
+        keys.RemoveGroup(DEV_GROUP);
+        void Key(string label, Action action) => keys.RegisterGenericKey(DEV_GROUP, label, () =>
+        {
+            keys.CloseDebugScreen();
+            action();
+        });
+        Key("Jackpot", () => SpinWheelOnIndex(0));
+        Key("Reset\ncollecting", () =>
+        {
+            UserProfile.Instance?.Collectables.Clear();
+            UserProfile.Instance?.IncreaseSaveVersion();
+            SnapshotCounts(m_Wheel.m_LevelSettings);
+            SetupCollectables(m_Wheel.m_LevelSettings);
+            SetProgress(m_Wheel.m_LevelSettings);
+        });
+        Key("Change\nwheel", () =>
+        {
+            Map.DebugProgressVisualOnly();
+            Setup(Map.GetCurrentVisualMapSettings());
+        });
+        foreach (var (label, count) in new[] { ("0 lvl", -100000), ("-100\nlvl", -100), ("-10\nlvl", -10), ("-1\nlvl", -1), ("+1\nlvl", 1), ("+10\nlvl", 10), ("+100\nlvl", 100), ("final\nlvl", 100000) })
+            Key(label, () => DebugAddLevels(count));
+        Key("resetup\nartifacts", DebugResetupArtifacts);
+        Key("Finish\nlocation", DebugFinishLocation);
+        Key("Finish all\nlocations", FinishAllLocations);
+#endif
+    }
+
+    [System.Diagnostics.Conditional("PLUMWICK_TESTER_TOOLS")]
+    private void UnbindServiceKeys()
+    {
+#if PLUMWICK_TESTER_TOOLS
+        Services?.Get<Plumwick.Game.Slot.Engine.ITesterKeys>()?.RemoveGroup(DEV_GROUP);
+#endif
     }
 
     // ---- template ------------------------------------------------------------------------------------------
@@ -547,16 +991,24 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.RewardText = UiStyle.Label(panel, "Reward", string.Empty, 468f, 392f, 428f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
 
         view.DiamondsBalance = KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
-        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(panel, 640f, 16f, 196f, 40f);
-        view.BetButton = UiStyle.Button(panel, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
-        view.m_BetMoreEffect = UiStyle.Label(panel, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
-        // The button's own label stays empty: its word and price sit in labels of their own above the diamond.
-        view.SpinButton = UiStyle.GoldButton(panel, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
-        UiStyle.Label(view.SpinButton.GameObject, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
-        KingdomArt.Symbol(view.SpinButton.GameObject, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
-        view.SpinPriceText = UiStyle.Label(view.SpinButton.GameObject, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
-        view.SpeedUpButton = UiStyle.Button(panel, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
+        var controls = UiStyle.Node(panel, "WheelControls", 0f, 0f, W, H);
+        view.m_WheelControls = controls;
+        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(controls, 640f, 16f, 196f, 40f);
+        view.BetButton = UiStyle.Button(controls, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        view.m_BetMoreEffect = UiStyle.Label(controls, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
+        // The button's own label stays empty: its word and price sit in labels of their own above the diamond, in one
+        // node that sinks into the face while the button is held.
+        view.SpinButton = UiStyle.GoldButton(controls, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
+        var spinLabel = UiStyle.Node(view.SpinButton.GameObject, "SpinLabel", 0f, 0f, 200f, 60f);
+        UiStyle.Label(spinLabel, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
+        KingdomArt.Symbol(spinLabel, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
+        view.SpinPriceText = UiStyle.Label(spinLabel, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
+        view.SpinButtonHandler = view.SpinButton.GameObject.AddComponent<LocationSpinButtonHandler>();
+        view.SpinButtonHandler.Setup(view.SpinButton, spinLabel, 3f);
+        view.SpeedUpButton = UiStyle.Button(controls, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
         view.SpeedUpButton.GameObject.SetActive(false);
+        view.FinishButton = UiStyle.Button(controls, "FinishButton", "FINISH", 70f, 14f, 96f, 40f, ButtonLook.Green, null, UiFontSizes.Small);
+        view.FinishButton.GameObject.SetActive(false);
 
         view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 14f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.InfoPanel = MapInfoPanel.Build(panel, W, H);
@@ -566,110 +1018,17 @@ public class MapScreenView : ScreenView<MapScreenView>
     }
 }
 
-/// <summary>One card of the wheel screen: a collectable, its count toward the level's total and the coins it pays.</summary>
-public sealed class CollectableItemUI : Behaviour
-{
-    public SymbolArt? Icon;
-    public Text? CountText;
-    public Text? RewardText;
-    public Image? Fill;
-    public GameObject? DoneMark;
-    public Text? RewardPopup;
-
-    public MapCollectableItemSettingsData? Entry { get; private set; }
-    public int Shown { get; private set; }
-
-    public void Setup(MapCollectableItemSettingsData entry, int count)
-    {
-        Entry = entry;
-        if (Icon != null)
-        {
-            Icon.Kind = KingdomArt.SymbolOf(entry.CollectableID);
-            Icon.Color = KingdomArt.TintOf(entry.CollectableID);
-        }
-        if (RewardText != null) RewardText.Value = "$" + KingdomArt.Coins(entry.CompletionReward);
-        RewardPopup?.GameObject.SetActive(false);
-        SetCount(count);
-    }
-
-    public void SetCount(int count)
-    {
-        if (Entry == null) return;
-        Shown = Math.Min(count, Entry.TotalCount);
-        if (CountText != null) CountText.Value = Shown.ToString(CultureInfo.InvariantCulture) + "/" + Entry.TotalCount.ToString(CultureInfo.InvariantCulture);
-        if (Fill != null) Fill.FillAmount = Entry.TotalCount <= 0 ? 1f : (float)Shown / Entry.TotalCount;
-        DoneMark?.SetActive(Shown >= Entry.TotalCount);
-    }
-
-    public void CountTo(int count)
-    {
-        SetCount(count);
-        var rt = RectTransform;
-        Tween.Kill(this);
-        rt.LocalScale = new Vector3(1.12f, 1.12f, 1f);
-        Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(this);
-    }
-
-    public void ShowReward(string text)
-    {
-        if (RewardPopup == null) return;
-        RewardPopup.Value = text;
-        RewardPopup.GameObject.SetActive(true);
-        Tween.DelayedCall(0.8f, () => RewardPopup?.GameObject.SetActive(false)).SetTarget(this);
-    }
-
-    public static CollectableItemUI Build(GameObject parent, string name, float x, float y, float width, float height)
-    {
-        var go = UiStyle.Node(parent, name, x, y, width, height);
-        UiStyle.Panel(go, "Frame", 0f, 0f, width, height, PanelLook.Inset);
-        var card = go.AddComponent<CollectableItemUI>();
-        UiStyle.Ellipse(go, "Halo", width * 0.5f - 34f, 8f, 68f, 68f, Color4.White.WithAlpha(0.12f));
-        card.Icon = KingdomArt.Symbol(go, "Icon", SymbolKind.Star, width * 0.5f - 28f, 12f, 56f);
-        card.Fill = KingdomArt.Bar(go, "Fill", 8f, 76f, width - 16f, 16f);
-        card.CountText = UiStyle.Label(go, "Count", "0/0", 8f, 76f, width - 16f, 16f, UiFontSizes.Small - 2f, UiPalette.TextLight);
-        card.RewardText = UiStyle.Label(go, "Reward", "$0", 4f, 94f, width - 8f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
-        var done = UiStyle.Node(go, "Done", width - 30f, 4f, 26f, 26f);
-        UiStyle.Ellipse(done, "Back", 0f, 0f, 26f, 26f, UiPalette.Green, UiPalette.GreenDeep);
-        UiStyle.Label(done, "Tick", "OK", 0f, 0f, 26f, 26f, UiFontSizes.Small - 4f, UiPalette.TextLight);
-        card.DoneMark = done;
-        card.RewardPopup = UiStyle.ShadowLabel(go, "RewardPopup", string.Empty, -10f, 30f, width + 20f, 30f, UiFontSizes.Heading, UiPalette.GoldPale, UiPalette.Shadow);
-        card.RewardPopup.GameObject.SetActive(false);
-        return card;
-    }
-}
-
-/// <summary>A won collectable in flight from the wheel to its card.</summary>
-public sealed class FlyItemGui : Behaviour
-{
-    public static FlyItemGui Create(GameObject layer, CollectableSettingID id, int count)
-    {
-        var go = UiStyle.Node(layer, "FlyItem", 0f, 0f, 56f, 56f);
-        KingdomArt.Symbol(go, "Icon", KingdomArt.SymbolOf(id), 0f, 0f, 56f, KingdomArt.TintOf(id));
-        if (count > 1) UiStyle.ShadowLabel(go, "Count", "x" + count.ToString(CultureInfo.InvariantCulture), 20f, 34f, 50f, 24f, UiFontSizes.Label, UiPalette.GoldPale, UiPalette.Shadow);
-        return go.AddComponent<FlyItemGui>();
-    }
-
-    public void Fly(Vector2 from, Vector2 to, float seconds)
-    {
-        var rt = RectTransform;
-        rt.Position = from;
-        rt.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-        var seq = Tween.Sequence();
-        seq.Append(Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, Vector3.One, seconds * 0.3f));
-        seq.Insert(0f, Tween.To(() => rt.Position, p => rt.Position = p, to, seconds).SetEase(Ease.InOutQuad));
-        seq.AppendCallback(() => GameObject.Destroy());
-        seq.SetTarget(this);
-    }
-}
-
 /// <summary>The completed location: what it granted, and the way back to the kingdom.</summary>
 public sealed class LocationCompletePanel : Behaviour
 {
+    /// <summary>The length of the reward reveal: the panel in, the artefact's rise, the fuel, and a moment to read them.</summary>
+    public const float CLIP_SECONDS = 3f;
+
     public SymbolArt? Artifact;
     public Text? ArtifactText;
     public Text? FuelText;
-    public StyledButton? ContinueButton;
     public GameObject? m_Body;
+    public GameObject? m_Rays;
 
     public void Show(LevelReward reward, MapDestinationLevelSettings level)
     {
@@ -683,25 +1042,60 @@ public sealed class LocationCompletePanel : Behaviour
         if (ArtifactText != null)
             ArtifactText.Value = reward.GrantedArtifact ? KingdomArt.NameOf(reward.Artifact).ToUpperInvariant() + " ARTEFACT +1" : "THE KINGDOM GROWS";
         if (FuelText != null) FuelText.Value = "+" + KingdomArt.Coins(reward.Fuel) + " MEGA SLOT FUEL";
-        TitledPopupFrame.PopIn(m_Body);
+        PlayClip();
         EngineLog.Info($"Location wheel: the completed location {reward.LevelIndex} is shown ({level.Collectables.Count} collectables).");
+    }
+
+    /// <summary>The panel pops in, the artefact rises out of its glow with turning rays, then the two reward lines fade in.</summary>
+    private void PlayClip()
+    {
+        Tween.Kill(this);
+        TitledPopupFrame.PopIn(m_Body);
+        SoundModelNew.Instance?.Play(AudioConstants.Map_LocationCompleted);
+        var seq = Tween.Sequence();
+        if (Artifact != null)
+        {
+            var rt = Artifact.RectTransform;
+            rt.LocalScale = new Vector3(0f, 0f, 1f);
+            seq.Insert(0.35f, Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, 0.6f).SetEase(Ease.OutBack));
+        }
+        if (m_Rays != null)
+        {
+            var rays = m_Rays.RectTransform;
+            rays.LocalRotation = 0f;
+            seq.Insert(0.35f, Tween.To(() => rays.LocalRotation, r => rays.LocalRotation = r, 90f, CLIP_SECONDS - 0.35f));
+        }
+        foreach (var (text, at) in new[] { (ArtifactText, 0.9f), (FuelText, 1.2f) })
+        {
+            if (text == null) continue;
+            var line = text;
+            line.Color = line.Color.WithAlpha(0f);
+            seq.Insert(at, Tween.To(() => line.Color.A, a => line.Color = line.Color.WithAlpha(a), 1f, 0.3f));
+        }
+        seq.SetTarget(this);
     }
 
     public static LocationCompletePanel Build(GameObject parent, float width, float height)
     {
-        const float BW = 460f, BH = 320f;
+        const float BW = 460f, BH = 300f;
         var go = UiStyle.Node(parent, "CompletePanel", 0f, 0f, width, height);
-        UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.7f), 22f).RaycastTarget = true;
+        UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.55f), 22f).RaycastTarget = true;
         var body = UiStyle.Node(go, "Body", (width - BW) * 0.5f, (height - BH) * 0.5f, BW, BH);
         UiStyle.Panel(body, "Frame", 0f, 0f, BW, BH, PanelLook.Popup);
         UiStyle.GradientText(body, "Title", "LOCATION COMPLETE!", 20f, 14f, BW - 40f, 46f, UiFontSizes.PopupTitle,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
-        UiStyle.Glow(body, "Glow", BW * 0.5f - 80f, 66f, 160f, 110f, UiPalette.Gold.WithAlpha(0.35f), 5);
         var panel = go.AddComponent<LocationCompletePanel>();
-        panel.Artifact = KingdomArt.Symbol(body, "Artifact", SymbolKind.Cherries, BW * 0.5f - 45f, 70f, 90f);
-        panel.ArtifactText = UiStyle.Label(body, "ArtifactText", string.Empty, 20f, 170f, BW - 40f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
-        panel.FuelText = UiStyle.Label(body, "FuelText", string.Empty, 20f, 204f, BW - 40f, 28f, UiFontSizes.Label, UiPalette.Rgb(0xFF9F3A));
-        panel.ContinueButton = UiStyle.GoldButton(body, "ContinueButton", "CONTINUE", BW * 0.5f - 90f, BH - 76f, 180f, 56f, null, UiFontSizes.Heading);
+        var rays = UiStyle.Node(body, "Rays", BW * 0.5f - 90f, 40f, 180f, 180f);
+        for (int i = 0; i < 6; i++)
+        {
+            var ray = UiStyle.Rect(rays, "Ray" + i.ToString(CultureInfo.InvariantCulture), 80f, 0f, 20f, 180f, UiPalette.GoldPale.WithAlpha(0.16f), 10f);
+            ray.RectTransform.LocalRotation = i * 30f;
+        }
+        panel.m_Rays = rays;
+        UiStyle.Glow(body, "Glow", BW * 0.5f - 80f, 66f, 160f, 110f, UiPalette.Gold.WithAlpha(0.35f), 5);
+        panel.Artifact = KingdomArt.Symbol(body, "Artifact", SymbolKind.Cherries, BW * 0.5f - 45f, 80f, 90f);
+        panel.ArtifactText = UiStyle.Label(body, "ArtifactText", string.Empty, 20f, 198f, BW - 40f, 30f, UiFontSizes.Heading, UiPalette.TextLight);
+        panel.FuelText = UiStyle.Label(body, "FuelText", string.Empty, 20f, 234f, BW - 40f, 28f, UiFontSizes.Label, UiPalette.Rgb(0xFF9F3A));
         panel.m_Body = body;
         go.SetActive(false);
         return panel;

@@ -217,7 +217,7 @@ public class TutorialLocationCollecting : TutorialCommand
         await ShowTutorial(GoToLocation);
         var location = KingdomScreenView.GetActiveLocationVisualSettings();
         var map = await Open<MapScreenView>(view => view.Setup(location));
-        await Await.Until(() => map.IsDestroyed || !map.IsScreenBusy());
+        await Await.Yield(map.WaitForAnimations);
         if (data.LocationState == TutorialLocationState.None)
         {
             await ShowTutorial(LocationCollectablesIntroduction);

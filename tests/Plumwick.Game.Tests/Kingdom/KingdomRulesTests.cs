@@ -98,4 +98,39 @@ public sealed class KingdomRulesTests : IDisposable
         Assert.Equal(bet, Plumwick.Game.Conditions.ConditionMegaSlotReady.FuelBet());
         Assert.Equal(expected, new Plumwick.Game.Services.NotificationsCounterService().GetNotificationCountInMegaSlot());
     }
+
+    [Theory]
+    [InlineData(0, 0, 3, 2_500_000, false, false)]
+    [InlineData(3, 0, 3, 2_500_000, true, false)]
+    [InlineData(3, 3, 7, 10_000_000, false, false)]
+    [InlineData(7, 3, 7, 10_000_000, true, false)]
+    // A save that reached the table's end with only location 4 claimed is still owed location 8's prize.
+    [InlineData(9, 3, 7, 10_000_000, true, false)]
+    [InlineData(7, 7, 7, 0, false, true)]
+    [InlineData(8, 7, 7, 0, false, true)]
+    public void Over_the_shipped_table_each_location_shows_and_offers_its_own_prize(int level, int claimed, int next, long prize, bool available, bool finished)
+    {
+        Assert.Equal(8, Common.LevelSettings.Count);
+        Profile.MapManager.Data.LevelIndex = level;
+        Profile.MapManager.Data.LastClaimedLevelIndex = claimed;
+        Assert.Equal(next, KingdomScreenView.GetNextRewardIndex());
+        Assert.Equal(prize, KingdomScreenView.GetNextLocationSettings().GrandPriceReward);
+        Assert.Equal(available, KingdomScreenView.IsGrandJackpotAvailable());
+        Assert.Equal(finished, KingdomScreenView.AreAllLocationFinished());
+    }
+
+    [Fact]
+    public void A_grand_prize_of_nothing_is_still_recorded_so_it_is_never_offered_again()
+    {
+        Common.LevelSettings = new List<MapDestinationLevelSettings> { Level(0), Level(0), Level(0) };
+        Common.FinalLevelSettings = Level(0);
+        Profile.MapManager.Data.LevelIndex = 2;
+        long coins = Profile.Currency[CurrencyType.Coin];
+        Assert.True(KingdomScreenView.IsGrandJackpotAvailable());
+        Assert.Equal(0, Plumwick.Game.Kingdom.MegaSlot.MegaSlotGrandPrize.Claim(2, 0, null));
+        Assert.Equal(2, Profile.MapManager.Data.LastClaimedLevelIndex);
+        Assert.Equal(coins, Profile.Currency[CurrencyType.Coin]);
+        Assert.False(KingdomScreenView.IsGrandJackpotAvailable());
+        Assert.True(KingdomScreenView.AreAllLocationFinished());
+    }
 }

@@ -72,14 +72,14 @@ public sealed class KingdomWalkTests
                 Assert.Equal(LocationWheel.Owned(card.Entry!.CollectableID), card.Shown);
         }
 
-        Assert.True(wheel.CompletePanel!.GameObject.ActiveSelf);
-        Assert.True(game.Shows("LOCATION COMPLETE!"));
+        // Granted with the spin that completed the location, before its sequence shows them.
         Assert.Equal(1, Profile.Artifacts[level.WinArtifact]);
         Assert.Equal(fuel + level.FuelToEarn, Profile.Currency[CurrencyType.MegaSlotFuel]);
-
+        Assert.True(game.Startup.RunUntil(() => wheel.CompletePanel!.GameObject.ActiveSelf, 1_200), "the reward was never revealed");
+        Assert.True(game.Shows("LOCATION COMPLETE!"));
         game.Frames(40);
         Assert.Empty(Plumwick.Game.Ui.Style.UiLayoutCheck.FindOverflowingTexts(game.Host.Tree));
-        game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsShown, 600), "the completion sequence never closed the wheel");
         Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200), "the kingdom's completion show never ended");
         game.Frames(10);
         Assert.True(game.Holder.IsTopVisibleScreenView<KingdomScreenView>(), "top: " + game.Holder.TopVisibleItem?.ScreenType.Name + "\n" + game.Renderer.DumpTexts());
@@ -162,6 +162,32 @@ public sealed class KingdomWalkTests
         Assert.True(game.Shows("LOCKED"), game.Renderer.DumpTexts());
     }
 
+    [Theory]
+    [InlineData(3, 500_000L, true, true)]
+    [InlineData(30, 10L, false, true)]
+    [InlineData(30, 500_000L, false, false)]
+    public void The_location_is_locked_below_its_level_and_greyed_whenever_it_cannot_be_played(int level, long diamonds, bool locked, bool greyed)
+    {
+        var (game, kingdom) = OpenKingdom(level, diamonds);
+        using var _ = game;
+        game.Frames(3);
+        var widget = kingdom.LocationWidget!;
+        Assert.Equal(locked, widget.m_LockedGameObject!.ActiveSelf);
+        Assert.Equal(greyed, widget.IsGreyed);
+        Assert.Equal(2, widget.m_DisableDynamicMaterialGroups.Count);
+        foreach (var group in widget.m_DisableDynamicMaterialGroups)
+        {
+            // The wheel and the play button wear the tint only while greyed.
+            Assert.Equal(greyed, group.Enabled);
+            Assert.Equal(greyed ? widget.m_DisabledDynMatTint : Plumwick.Engine.Color4.White, group.Color);
+        }
+        // The gold play button's face is drawn grey while greyed, gold otherwise.
+        var play = widget.PlayButton!.TargetGraphic!;
+        var shown = play.GetDisplayColor(play.Color);
+        Assert.Equal(greyed, play.ColorTransform is Plumwick.Game.Fx.Materials.DynamicMaterialGroup);
+        Assert.Equal(greyed, MathF.Abs(shown.R - shown.B) < 0.2f);
+    }
+
     [Fact]
     public void The_kingdom_pays_a_reached_grand_prize_once_through_its_claim()
     {
@@ -190,5 +216,59 @@ public sealed class KingdomWalkTests
         Assert.False(KingdomScreenView.IsGrandJackpotAvailable());
         Assert.False(Profile.MapManager.ClaimGrandPrize(r, reward, null));
         Assert.Equal(coins + reward, Profile.Currency[CurrencyType.Coin]);
+    }
+
+    /// <summary>Leaves the kingdom for the lobby, completes locations up to <paramref name="level"/> and walks back in.</summary>
+    private static void ReturnAtLevel(LobbyHarness game, int level)
+    {
+        game.PressEscape();
+        game.Frames(30);
+        game.CloseArrivalPopups();
+        game.Frames(10);
+        while (Profile.MapManager.Data.LevelIndex < level) Profile.MapManager.LocationFinished();
+        game.Click(game.Lobby.KingdomButton!.GameObject);
+    }
+
+    [Fact]
+    public void Over_the_shipped_table_location_4_and_location_8_each_pay_their_prize_once_and_location_9_replays_nothing()
+    {
+        var (game, kingdom) = OpenKingdom();
+        using var _ = game;
+        Assert.True(game.Shows("$2,500,000"), game.Renderer.DumpTexts());
+        long coins = Profile.Currency[CurrencyType.Coin];
+        foreach (var (index, prize, next) in new[] { (3, 2_500_000L, "$10,000,000"), (7, 10_000_000L, null) })
+        {
+            ReturnAtLevel(game, index);
+            Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>() is { IsShown: true }, 1_200),
+                $"no grand-prize screen at location {index + 1}; top " + game.Holder.TopVisibleItem?.ScreenType.Name);
+            var popup = game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>()!;
+            Assert.Equal((index, prize), (popup.m_RewardIndex, popup.m_Reward));
+            game.Frames(40);
+            Assert.True(game.Shows(Assets.External_Assets.Utils.StringHelper.FormatCurrency(prize, false)), game.Renderer.DumpTexts());
+            game.Click(popup.m_ClaimButton!.GameObject, settle: 1);
+            coins += prize;
+            Assert.Equal(coins, Profile.Currency[CurrencyType.Coin]);
+            Assert.Equal(index, Profile.MapManager.Data.LastClaimedLevelIndex);
+            Assert.True(game.Startup.RunUntil(() => !kingdom.IsFlowRunning, 1_200));
+            game.Frames(5);
+            if (next != null) Assert.True(game.Shows(next), game.Renderer.DumpTexts());
+            Assert.False(game.Shows("$0"), game.Renderer.DumpTexts());
+        }
+
+        // Location 9 is past the table: its completion animates once, no prize is offered, and a later visit is calm.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            ReturnAtLevel(game, 8);
+            bool offered = false;
+            Assert.True(game.Startup.RunUntil(() =>
+            {
+                offered |= game.Holder.GetScreenById<Plumwick.Game.Kingdom.MegaSlot.MegaSlotFinalAnimView>() is { IsShown: true };
+                return kingdom.IsShown && !kingdom.IsFlowRunning;
+            }, 1_200));
+            Assert.False(offered, $"visit {visit + 1} of location 9 offered a grand prize");
+            Assert.Equal(coins, Profile.Currency[CurrencyType.Coin]);
+            Assert.Equal(7, Profile.MapManager.Data.LastClaimedLevelIndex);
+            Assert.True(game.Shows("EVERY LOCATION FINISHED!"), game.Renderer.DumpTexts());
+        }
     }
 }

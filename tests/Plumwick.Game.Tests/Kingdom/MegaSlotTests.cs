@@ -503,4 +503,162 @@ public sealed class MegaSlotTests : IDisposable
         Assert.Equal(spins ? MegaSlotMap.FuelBet() : MegaSlotMap.FuelBet() * 2, MegaSlotMap.Fuel());
         Assert.Equal(0f, lever.CurrentProgress);
     }
+
+    [Fact]
+    public void The_info_button_opens_the_mega_slots_own_pay_table_with_its_pays_at_the_bet_and_the_artefact_levels_page()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(1_000_000);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        game.Click(engine.InfoButtonOf()!.GameObject, settle: 2);
+        var popup = game.Holder.GetScreenById<PayTablePopupView>();
+        Assert.True(popup is { IsShown: true }, "the info button opened no pay table");
+        var table = Assert.IsType<Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable>(popup!.PayTable);
+        Assert.True(table.Page1!.ActiveSelf);
+        Assert.False(table.Page2!.ActiveSelf);
+
+        var data = PayTable.CurrentSlotData()!;
+        long bet = engine.Bet;
+        Assert.Equal(8, table.WinTextsSimple.Count);
+        foreach (var (symbol, text) in table.WinTextsSimple)
+        {
+            float win = data.SymbolPayTables!.Find(t => t.ItemType == symbol)?.ClassicOccurances.FirstOrDefault()?.Win ?? 0f;
+            Assert.Equal(Assets.External_Assets.Utils.StringHelper.FormatCurrency((long)(bet * win), true), text.Value);
+            Assert.Equal(Assets.External_Assets.Utils.StringHelper.FormatCurrency((long)(bet * 5 * win), true), table.WinTextsFull.Single(t => t.SymbolType == symbol).Text.Value);
+        }
+        Assert.Contains(table.WinTextsSimple, t => t.Text.Value != Assets.External_Assets.Utils.StringHelper.FormatCurrency(0, true));
+
+        Assert.True(game.Startup.RunUntil(() => !Plumwick.Engine.Tweening.Tween.IsTweening(popup.Panel!), 120), "the table never came to rest");
+        game.Click(table.Page1Button!.GameObject);
+        Assert.True(table.Page2.ActiveSelf);
+        Assert.False(table.Page1.ActiveSelf);
+        var level3 = table.Page2.GetComponentsInChildren<Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytableLevelItem>().Single(i => i.Level == 3);
+        Assert.Equal("Level 3", level3.LevelText!.Value);
+        Assert.Equal("x" + AllDefinitions.Economy!.GetArtifactMultiplier(3).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), level3.MultiplierText!.Value);
+        game.Click(table.Page2Button!.GameObject);
+        Assert.True(table.Page1.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("MegaSlot", "PayTable", "MegaSlot/PayTable")]
+    [InlineData("Slots/Data/MegaSlot", "PayTable", "MegaSlot/PayTable")]
+    public void The_pay_tables_resource_name_drops_the_data_ids_folder(string dataId, string file, string expected) =>
+        Assert.Equal(expected, Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable.GetSaveName(dataId, file));
+
+    [Fact]
+    public void A_gained_artefact_level_is_revealed_big_over_a_dark_overlay_then_shown_and_saved_on_its_badge()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 3;
+        var record = profile.SlotsManager.MegaSlotFeatureGames.Single(r => r.SlotId == SlotIds.MEGA_SLOT);
+        record.Artifacts.RemoveAll(a => a.Type == ArtifactType.ArtifactCherries);
+        record.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = ArtifactType.ArtifactCherries, Count = 2 });
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
+        bool darkened = false, previousShown = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            darkened |= badge.BlackBackground is { GameObject.ActiveSelf: true, RaycastTarget: true };
+            previousShown |= badge.LevelText!.Value == "Lvl: 2";
+            return badge.Revealed == 1;
+        }, 1_200), "the level was never revealed");
+        Assert.True(darkened, "no dark overlay behind the reveal");
+        Assert.True(previousShown, "the reveal did not start from the previous level");
+        Assert.Equal("Lvl: 3", badge.LevelText!.Value);
+        Assert.False(badge.BlackBackground!.GameObject.ActiveSelf);
+        Assert.Equal(3, record.Artifacts.Single(a => a.Type == ArtifactType.ArtifactCherries).Count);
+    }
+
+    [Fact]
+    public void A_tapped_badge_flips_to_its_multiplier_counted_up_and_back_after_two_seconds()
+    {
+        using var game = new LobbyHarness();
+        UserProfile.Instance!.Artifacts.Get(ArtifactType.ArtifactMelon).Count = 4;
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(6)!;
+        Assert.True(game.Startup.RunUntil(() => badge.Revealed == 1 || badge.GetLevel() == 4 && !badge.BlackBackground!.GameObject.ActiveSelf, 1_200));
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo, 600));
+        badge.ArtifactButton!.OnClick.Invoke();
+        Assert.True(game.Startup.RunUntil(() => badge.IsShowingMultiplierFace, 300), "the badge never turned");
+        string expected = "x" + AllDefinitions.Economy!.GetArtifactMultiplier(4).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, badge.ArtifactMultiplierText!.Value);
+        // A second tap while it shows does nothing.
+        badge.ArtifactButton.OnClick.Invoke();
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo, 600), "the badge never turned back");
+        Assert.False(badge.IsShowingMultiplierFace);
+        Assert.True(badge.ArtifactFace!.ActiveSelf);
+    }
+
+    private static float Distance(Plumwick.Engine.Color4 a, Plumwick.Engine.Color4 b) =>
+        MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void After_a_win_the_lines_artefact_flies_its_multiplier_onto_the_win_text_which_turns_yellow_as_the_count_goes_on()
+    {
+        using var game = new LobbyHarness();
+        var profile = UserProfile.Instance!;
+        profile.Artifacts.Get(ArtifactType.ArtifactCherries).Count = 1;
+        GiveFuel(MegaSlotMap.FuelBet() * 10);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo && !badge.BlackBackground!.GameObject.ActiveSelf, 1_200));
+        var lines = new List<WinLineVo> { Line(10, 1), Line(20, 2) };
+        var animator = new MegaSlotWinLinesAnimator(engine, engine.GetSlotData().SymbolPayTables, engine.MegaSlotFeatureGame);
+        var state = new WinStateProbe(engine, animator);
+        state.Lines.AddRange(lines);
+        long previous = state.CalculateWin();
+        var bar = (MegaSlotBottomBar)engine.BottomBar!;
+        var normal = bar.WinText.Color;
+        bool yellow = false, countedBeforeLanding = false;
+        engine.Coroutines!.StartRoutine(animator.AnimateWin(previous, lines, null, null, null));
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            // On its way to yellow: nearer to it than the text's own colour is.
+            yellow |= Distance(bar.WinText.Color, MegaSlotArtifactUI.WIN_TEXT_YELLOW) < Distance(normal, MegaSlotArtifactUI.WIN_TEXT_YELLOW) - 0.05f;
+            // At bet 1 the plain lines count to 30; the cherries' x1.5 takes the paid win to 35 only as it lands.
+            countedBeforeLanding |= badge.Flights == 0 && bar.DisplayedWin > 30;
+            return badge.Flights == 1 && !badge.IsShowingInfo;
+        }, 1_200), "the multiplier never landed");
+        Assert.True(yellow, "the win text never turned yellow");
+        Assert.False(countedBeforeLanding, "the count went on to the paid win before the multiplier landed");
+        Assert.Equal(35, engine.TotalWin);
+        Assert.True(game.Startup.RunUntil(() => bar.WinText.Color == normal && bar.DisplayedWin == 35, 300),
+            $"the bar ended on {bar.DisplayedWin} in {bar.WinText.Color}");
+        engine.ClearCurrentWin();
+        bar.ShowWin(0);
+    }
+
+    [Fact]
+    public void The_tank_stacks_a_chip_per_twelfth_of_its_fill_one_at_a_time_and_a_spin_flies_its_cost_out_with_the_chips_following_the_fuel()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        GiveFuel(fuelBet * 10);
+        var engine = OpenFromKingdom(game);
+        var panel = engine.MegaSlotFeatureGame!.View!;
+        int Expected() => (int)Math.Ceiling(MegaSlotMath.FuelProgress(MegaSlotMap.Fuel(), fuelBet, engine.MegaSlotFeatureGame!.Settings.FuelCapBetMultiplier) * 12 - 1e-3);
+        int full = Expected();
+        Assert.InRange(full, 2, 11);
+        // The chips come one at a time while the tank fills.
+        var seen = new HashSet<int>();
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            seen.Add(panel.ChipCount);
+            return panel.ChipCount == full;
+        }, 600), $"the tank holds {panel.ChipCount} chips, {full} expected");
+        Assert.True(seen.Count > 2, "the chips came all at once");
+
+        WaitForRest(game, engine);
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(game.Startup.RunUntil(() => panel.SpinCostsFlown == 1, 300), "the spin's cost never flew");
+        Assert.Equal("-" + fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), panel.SpinCostHelper!.Value);
+        Assert.True(game.Startup.RunUntil(() => panel.ChipCount == Expected(), 600), $"after the spin the tank holds {panel.ChipCount} chips, {Expected()} expected");
+        Assert.True(Expected() <= full);
+    }
 }

@@ -245,8 +245,8 @@ public sealed class TutorialWalkTests
             t.Game.Click(wheel.SpinButton!.GameObject, settle: 1);
             Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel.GameObject.ActiveSelf, 3_000), "the spin's show never ended");
         }
-        t.Game.Frames(40);
-        t.Game.Click(wheel.CompletePanel.ContinueButton!.GameObject);
+        // The completion sequence ends by itself and closes the wheel.
+        Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsShown, 900), "the completion sequence never closed the wheel");
 
         t.Pass(LocationFinishGift, maxFrames: 3000);
         Assert.False(kingdom.IsFlowRunning);

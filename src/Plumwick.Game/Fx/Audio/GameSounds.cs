@@ -28,6 +28,8 @@ public static class AudioConstants
     public const string Map_Break3 = "3758a482-a82d-4c5e-8947-0124388e2569";
     public const string Map_LocationCompleted = "6d5aef4d-ea82-4007-8f70-e62f4d40f810";
     public const string Map_GrandBarFill = "e6618fc8-a97c-4269-b2b6-b44dc5bafa2d";
+    /// <summary>One line of a location wheel segment's count spinner passing by.</summary>
+    public const string Map_SpinnerTick = "5f0c7d2e-3b1a-4c8e-9d2f-6a7b8c9d0e20";
     public const string Gamble_CardTurn = "a306bc15-8d29-4672-8fab-f13da86a5c34";
     public const string Gamble_GuessRight = "c8e15d31-6b91-4890-b274-c3f213494b74";
     public const string Gamble_GuessWrong = "f5244da8-6ed5-4fe9-a5ab-6218eb974f47";
@@ -175,6 +177,7 @@ public static class GameSounds
             new(AudioConstants.Map_Break2, "Break 2", GROUP_REWARDS, 0.4f, () => Break(0.4f, 2)),
             new(AudioConstants.Map_Break3, "Break 3", GROUP_REWARDS, 0.4f, () => Break(0.4f, 3)),
             new(AudioConstants.Map_LocationCompleted, "Location completed", GROUP_REWARDS, 2.2f, () => SynthPresets.WinFanfare(big: true)),
+            new(AudioConstants.Map_SpinnerTick, "Spinner tick", GROUP_REWARDS, 0.05f, () => Synth.Noise(0.05f, new Envelope(0.001f, 0.03f, 0f, 0.01f), seed: 31, amplitude: 0.45f, cutoffHz: 3200f), Volume: 0.5f),
             new(AudioConstants.Map_GrandBarFill, "Grand bar", GROUP_REWARDS, 1.2f, () => Synth.Sweep(Waveform.Saw, 200f, 900f, 1.2f, Envelope.Brass, 0.35f)),
             new(AudioConstants.Gamble_Celebration, "Celebration", GROUP_REWARDS, 2.2f, () => SynthPresets.WinFanfare(big: true)),
             new(AudioConstants.Pick_WinFrame, "Win frame", GROUP_REWARDS, 0.8f, () => Chime(new[] { "G5", "D6", "G6" }, 0.8f)),

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Plumwick.Engine;
 using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Game.Config.Definitions;
@@ -335,24 +337,225 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
         UserModel.Instance?.SaveUserProfile(false);
     }
 
+    // ---- the badge's animations ---------------------------------------------------------------------------------
+
+    public Vector3 StartScale = new(1.5f, 1.5f, 1.5f);
+    public float StartScaleTime = 0.5f;
+    public float EndScaleTime = 0.5f;
+    public float FlyItemDuration = 0.5f;
+    public float FlyItemDurationNonMultiplier = 0.5f;
+    public float ExplosionTime = 0.5f;
+    public Vector3 NewArtifactBigScale = new(1.5f, 1.5f, 1.5f);
+    public float NewArtifactGoSmallTime = 1f;
+    /// <summary>The dark overlay behind a revealed level, and the one that fades off it first.</summary>
+    public Plumwick.Engine.UI.Image? BlackBackground;
+    public Plumwick.Engine.UI.Image? BlackForeground;
+    public Plumwick.Engine.UI.Canvas? CanvasSortingOverride;
+    /// <summary>Where a revealed artefact first shows, big: the middle of the reels, in canvas position.</summary>
+    public Vector2 BigArtifactStartPosition = new(480f, 250f);
+    public Plumwick.Engine.UI.Button? ArtifactButton;
+    public Plumwick.Engine.Scene.GameObject? Icon;
+    public Plumwick.Engine.Scene.GameObject? LevelBackgroundHolder;
+    /// <summary>The glow that rises with the big artefact.</summary>
+    public Plumwick.Engine.Scene.GameObject? EnableOnAnimationStart;
+    /// <summary>The multiplier in flight, and the burst where it lands.</summary>
+    public Plumwick.Engine.Scene.GameObject? EnableOnAItemFly;
+    public Plumwick.Engine.UI.Text? FlyMultiplierText;
+    public Plumwick.Engine.Scene.GameObject? EnableOnItemExplode;
+    /// <summary>The badge's two faces for the info flip: the artefact, and its multiplier.</summary>
+    public Plumwick.Engine.Scene.GameObject? ArtifactFace;
+    public Plumwick.Engine.Scene.GameObject? MultiplierFace;
+    public Plumwick.Engine.UI.Text? ArtifactMultiplierText;
+
+    private bool m_IsShowingInfo;
+
+    public bool IsShowingInfo => m_IsShowingInfo;
+
+    /// <summary>How long the multiplier flies: a badge with a level carries a multiplier, one without a plain mark.</summary>
+    public float GetFlyItemDuration() => GetLevel() > 0 ? FlyItemDuration : FlyItemDurationNonMultiplier;
+
+    private static Task Seconds(float s) => Plumwick.Engine.Timing.Await.Seconds(s);
+
+    private static Task Run(Plumwick.Engine.Tweening.TweenBase tween) => tween.AsTask();
+
+    /// <summary>
+    /// The level-up reveal: a dark overlay, the artefact big in the middle of the reels showing its previous level,
+    /// its glow, then back to its badge, where the level tag grows and shows the new level.
+    /// </summary>
     private async Task Reveal()
     {
-        var rt = GameObject.RectTransform;
-        var start = rt.LocalScale;
-        Plumwick.Engine.Tweening.Tween.Kill(GameObject);
-        rt.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
-        Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, start, 1f).SetEase(Plumwick.Engine.Tweening.Ease.OutBack)
-            .SetTarget(GameObject);
-        await Plumwick.Engine.Timing.Await.Seconds(1f);
+        var icon = Icon?.RectTransform;
+        if (icon == null) return;
+        var iconHome = icon.Position;
+        var iconScale = icon.LocalScale;
+        if (CanvasSortingOverride != null)
+        {
+            CanvasSortingOverride.OverrideSorting = true;
+            CanvasSortingOverride.SortOrder = 100;
+        }
+        foreach (var black in new[] { BlackBackground, BlackForeground })
+        {
+            if (black == null) continue;
+            black.GameObject.SetActive(true);
+            black.Color = Color4.Black.WithAlpha(0.85f);
+            black.RaycastTarget = true;
+        }
+        // The middle of the overlay, which covers the machine, when there is one.
+        if (BlackBackground != null) BigArtifactStartPosition = BlackBackground.RectTransform.Position;
+        var glow = EnableOnAnimationStart?.RectTransform;
+        if (glow != null) glow.LocalScale = new Vector3(2f, 2f, 1f);
+        if (GetLevel() == 1) LevelBackgroundHolder?.SetActive(false);
+        try
+        {
+            icon.Position = BigArtifactStartPosition;
+            if (glow != null) glow.Position = BigArtifactStartPosition;
+            icon.LocalScale = NewArtifactBigScale;
+            await Seconds(0.5f);
+            if (BlackForeground is { } fore) await Run(Plumwick.Engine.Tweening.Tween.To(() => fore.Color.A, v => fore.Color = fore.Color.WithAlpha(v), 0f, 0.5f).SetTarget(this));
+            EnableOnAnimationStart?.SetActive(true);
+            await Seconds(0.5f);
+            if (IsDestroyed) return;
+            _ = Run(Plumwick.Engine.Tweening.Tween.To(() => icon.Position, v => icon.Position = v, iconHome, 1f).SetTarget(this));
+            if (glow != null) _ = Run(Plumwick.Engine.Tweening.Tween.To(() => glow.Position, v => glow.Position = v, iconHome, 1f).SetTarget(this));
+            await Seconds(1f);
+            if (BlackBackground is { } back) await Run(Plumwick.Engine.Tweening.Tween.To(() => back.Color.A, v => back.Color = back.Color.WithAlpha(v), 0f, 0.5f).SetTarget(this));
+            await Run(Plumwick.Engine.Tweening.Tween.To(() => icon.LocalScale, v => icon.LocalScale = v, iconScale, NewArtifactGoSmallTime).SetTarget(this));
+            if (IsDestroyed) return;
+            EnableOnAnimationStart?.SetActive(false);
+            if (glow != null) glow.LocalScale = Vector3.One;
+            if (CanvasSortingOverride != null)
+            {
+                CanvasSortingOverride.OverrideSorting = false;
+                CanvasSortingOverride.SortOrder = 1;
+            }
+            LevelBackgroundHolder?.SetActive(true);
+            var holder = (LevelBackgroundHolder ?? LevelTag)?.RectTransform;
+            if (holder != null) await Run(Plumwick.Engine.Tweening.Tween.To(() => holder.LocalScale, v => holder.LocalScale = v, new Vector3(2f, 2f, 1f), 0.5f).SetTarget(this));
+            Refresh();
+            if (holder != null) await Run(Plumwick.Engine.Tweening.Tween.To(() => holder.LocalScale, v => holder.LocalScale = v, Vector3.One, 0.5f).SetTarget(this));
+            Revealed++;
+        }
+        finally
+        {
+            foreach (var black in new[] { BlackBackground, BlackForeground })
+            {
+                if (black == null || black.IsDestroyed) continue;
+                black.RaycastTarget = false;
+                black.GameObject.SetActive(false);
+            }
+        }
     }
 
-    /// <summary>The badge's flight after a win: a short pulse while the bar counts the multiplied total.</summary>
-    public void Pulse()
+    /// <summary>How many level-up reveals the badge has played to their end.</summary>
+    public int Revealed { get; private set; }
+
+    /// <summary>The info flip on tap: the badge turns to its multiplier, counting up to it, shows it two seconds and turns back.</summary>
+    public async Task ShowInfo()
+    {
+        if (m_IsShowingInfo) return;
+        m_IsShowingInfo = true;
+        try
+        {
+            await CountMultiplier(ArtifactMultiplierText);
+            await Flip(showMultiplier: true);
+            await Seconds(2f);
+            if (IsDestroyed) return;
+            await Flip(showMultiplier: false);
+        }
+        finally
+        {
+            m_IsShowingInfo = false;
+        }
+    }
+
+    /// <summary>The multiplier text set to 1, then counted from 2 to the artefact's multiplier (1 at level 0) with one decimal over 0.4 s.</summary>
+    private Task CountMultiplier(Plumwick.Engine.UI.Text? text)
+    {
+        if (text == null) return Task.CompletedTask;
+        float target = GetLevel() > 0 ? GetMultiplier() : 1f;
+        text.Value = "x1";
+        if (target <= 1f) return Task.CompletedTask;
+        float value = 2f;
+        return Run(Plumwick.Engine.Tweening.Tween.To(() => value, v =>
+        {
+            value = v;
+            text.Value = "x" + MathF.Min(v, target).ToString("0.0", CultureInfo.InvariantCulture);
+        }, target, 0.4f).SetTarget(this));
+    }
+
+    /// <summary>The badge turns edge-on, swaps its face and turns back, a quarter of a second each way.</summary>
+    private async Task Flip(bool showMultiplier)
     {
         var rt = GameObject.RectTransform;
-        Plumwick.Engine.Tweening.Tween.Kill(GameObject);
-        rt.LocalScale = new System.Numerics.Vector3(1.35f, 1.35f, 1f);
-        Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, s => rt.LocalScale = s, System.Numerics.Vector3.One, 0.5f)
-            .SetEase(Plumwick.Engine.Tweening.Ease.OutBack).SetTarget(GameObject);
+        await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale.X, x => rt.LocalScale = rt.LocalScale with { X = x }, 0f, 0.25f).SetTarget(this));
+        ArtifactFace?.SetActive(!showMultiplier);
+        MultiplierFace?.SetActive(showMultiplier);
+        await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale.X, x => rt.LocalScale = rt.LocalScale with { X = x }, 1f, 0.25f).SetTarget(this));
     }
+
+    public bool IsShowingMultiplierFace => MultiplierFace is { ActiveSelf: true };
+
+    /// <summary>
+    /// The flight after a win: the badge grows, its multiplier counts up and flies to <paramref name="endPos"/>, bursts
+    /// there as the reels shake and the win text turns yellow (for an artefact's multiplier), and
+    /// <paramref name="onReward"/> runs; then everything goes back.
+    /// </summary>
+    public async Task AnimateFlyMultiplier(Vector2 endPos, Action onReward, bool isArtifactMultiplier)
+    {
+        m_IsShowingInfo = true;
+        var rt = GameObject.RectTransform;
+        var fly = EnableOnAItemFly?.RectTransform;
+        var home = fly?.Position ?? rt.Position;
+        var engine = m_Game?.GetEngine();
+        var winText = (engine?.BottomBar as Plumwick.Game.Slot.Window.LevelBottomBar)?.WinText;
+        var winColor = winText?.Color ?? Color4.White;
+        try
+        {
+            EnableOnAnimationStart?.SetActive(true);
+            await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, StartScale, StartScaleTime).SetTarget(this));
+            EnableOnAItemFly?.SetActive(true);
+            await CountMultiplier(FlyMultiplierText);
+            if (IsDestroyed) return;
+            if (fly != null) await Run(Plumwick.Engine.Tweening.Tween.To(() => fly.Position, v => fly.Position = v, endPos, GetFlyItemDuration()).SetEase(Plumwick.Engine.Tweening.Ease.InQuad).SetTarget(this));
+            if (EnableOnItemExplode != null)
+            {
+                EnableOnItemExplode.RectTransform.Position = endPos;
+                EnableOnItemExplode.SetActive(true);
+                var burst = Plumwick.Game.Fx.ParticleEffect.CreateSparkles(new Plumwick.Engine.Scene.GameObject("Burst", EnableOnItemExplode), 30);
+                burst.UseUnscaledTime = false;
+            }
+            if (GetLevel() > 0) m_Game?.SetEnableOnClaimOnly(true);
+            engine?.PlayAnimation(MasterEngine.SHAKE_HIT_ANIMATION_PATH);
+            if (isArtifactMultiplier && winText != null)
+            {
+                var text = winText;
+                Plumwick.Engine.Tweening.Tween.To(() => text.Color, c => text.Color = c, WIN_TEXT_YELLOW, 1f).SetTarget(this);
+            }
+            onReward();
+            Flights++;
+            await Seconds(ExplosionTime);
+            EnableOnItemExplode?.SetActive(false);
+            EnableOnAItemFly?.SetActive(false);
+            if (isArtifactMultiplier && winText != null)
+            {
+                var text = winText;
+                Plumwick.Engine.Tweening.Tween.To(() => text.Color, c => text.Color = c, winColor, 1f).SetTarget(this);
+            }
+            await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, EndScaleTime).SetTarget(this));
+        }
+        finally
+        {
+            if (fly != null && !IsDestroyed) fly.Position = home;
+            EnableOnAnimationStart?.SetActive(false);
+            m_IsShowingInfo = false;
+        }
+    }
+
+    /// <summary>The win text's colour while an artefact's multiplier lands on it.</summary>
+    public static readonly Color4 WIN_TEXT_YELLOW = new(1f, 0.93f, 0.2f, 1f);
+
+    /// <summary>How many multiplier flights have landed.</summary>
+    public int Flights { get; private set; }
+
+    protected override void OnDestroy() => Plumwick.Engine.Tweening.Tween.Kill(this);
 }

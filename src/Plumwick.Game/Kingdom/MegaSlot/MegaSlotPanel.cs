@@ -44,6 +44,17 @@ public sealed class MegaSlotPanel : Behaviour
     public Text? MaxWinText;
     public Text? SpinCostText;
     public GameObject? EmptyTank;
+    /// <summary>The tank's chips, stacked from its floor: as many as the fill's height holds, up to the limit.</summary>
+    public GameObject? m_ChipPanel;
+    public int m_ChipLimit = 12;
+    public float m_FuelChipHeight = (TANK_HEIGHT - 8f) / 12f;
+    public int m_CurrentChipCount;
+    private int m_ChipRun;
+    private readonly List<GameObject> m_Chips = new();
+    /// <summary>The spin's cost flying up out of the tank when a spin takes its fuel.</summary>
+    public GameObject? SpinCostGO;
+    public Text? SpinCostHelper;
+    private long m_LastFuel = -1;
     public GameObject? ActiveGlow;
     public MegaSlotLever? Lever;
 
@@ -70,6 +81,12 @@ public sealed class MegaSlotPanel : Behaviour
         fill.RectTransform.Pivot = new Vector2(0.5f, 0f);
         fill.RectTransform.AnchoredPosition = new Vector2(26f + 28f, -(44f + TANK_HEIGHT - 8f));
         panel.FuelFill = fill;
+        panel.m_ChipPanel = UiStyle.Node(right.Root, "Chips", 26f, 44f, 56f, TANK_HEIGHT - 8f);
+        var cost = UiStyle.Node(right.Root, "SpinCost", 4f, 150f, 100f, 30f);
+        panel.SpinCostHelper = UiStyle.ShadowLabel(cost, "Value", string.Empty, 0f, 0f, 100f, 30f, UiFontSizes.Heading, Teal, UiPalette.Shadow, 2f);
+        cost.AddComponent<CanvasGroup>();
+        cost.SetActive(false);
+        panel.SpinCostGO = cost;
         for (int i = 1; i < 5; i++) UiStyle.Rect(right.Root, "Mark" + i, 22f, 40f + i * TANK_HEIGHT / 5f, 14f, 2f, UiPalette.GoldPale.WithAlpha(0.5f));
         UiStyle.Rect(right.Root, "Glass", 30f, 48f, 12f, TANK_HEIGHT - 20f, Color4.White.WithAlpha(0.14f), 6f);
         panel.EmptyTank = UiStyle.Node(right.Root, "Empty", 10f, 136f, 88f, 40f);
@@ -85,24 +102,71 @@ public sealed class MegaSlotPanel : Behaviour
         return panel;
     }
 
+    /// <summary>The dark overlay a revealed artefact level shows over; made once, under the artefacts column.</summary>
+    public Image? BlackBackground;
+    public Image? BlackForeground;
+
     /// <summary>Adds badge number <paramref name="index"/>, two to a row.</summary>
     public MegaSlotArtifactUI AddBadge(int index, ArtifactType type, int symbol)
     {
+        EnsureOverlay();
         float w = 86f, h = 70f;
         float x = 8f + index % 2 * (w + 8f), y = index / 2 * (h + 6f);
         var badge = UiStyle.Panel(BadgeHolder!, "Artifact" + type, x, y, w, h, s_Badge);
-        var art = UiStyle.Node(badge.Root, "Icon", (w - 40f) * 0.5f, 4f, 40f, 40f).AddComponent<SymbolArt>();
-        art.Kind = KindOf(symbol);
         var ui = badge.Root.AddComponent<MegaSlotArtifactUI>();
-        ui.MultiplierText = UiStyle.ShadowLabel(badge.Root, "Multiplier", "x1", 4f, 44f, w - 8f, 22f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
-        var level = UiStyle.Panel(badge.Root, "Level", w - 40f, -6f, 44f, 18f, new PanelLook(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, 9f, 1.5f, 0.4f, 2f, 2, 0.2f));
+        var face = UiStyle.Node(badge.Root, "ArtifactFace", 0f, 0f, w, h);
+        var glow = UiStyle.Glow(face, "StartGlow", (w - 70f) * 0.5f, -10f, 70f, 64f, UiPalette.GoldLight.WithAlpha(0.45f), 4);
+        glow.SetActive(false);
+        ui.EnableOnAnimationStart = glow;
+        var art = UiStyle.Node(face, "Icon", (w - 40f) * 0.5f, 4f, 40f, 40f).AddComponent<SymbolArt>();
+        art.Kind = KindOf(symbol);
+        ui.Icon = art.GameObject;
+        ui.MultiplierText = UiStyle.ShadowLabel(face, "Multiplier", "x1", 4f, 44f, w - 8f, 22f, UiFontSizes.Body, UiPalette.GoldLight, UiPalette.Shadow, 1.5f);
+        var level = UiStyle.Panel(face, "Level", w - 40f, -6f, 44f, 18f, new PanelLook(UiPalette.Magenta, UiPalette.RedDeep, UiPalette.GoldPale, 9f, 1.5f, 0.4f, 2f, 2, 0.2f));
         ui.LevelText = UiStyle.CoverLabel(level.Root, "Value", "", UiFontSizes.Small - 2f, UiPalette.TextLight, inset: 1f);
         ui.LevelText.GameObject.SetActive(true);
+        ui.LevelBackgroundHolder = level.Root;
+        ui.ArtifactFace = face;
+        // The back face the info flip turns to: the multiplier the artefact's level gives.
+        var back = UiStyle.Node(badge.Root, "MultiplierFace", 0f, 0f, w, h);
+        UiStyle.Rect(back, "Back", 3f, 3f, w - 6f, h - 6f, UiPalette.GoldDeep, 10f, UiPalette.GoldDark);
+        UiStyle.Label(back, "Caption", "MULTIPLIER", 4f, 6f, w - 8f, 16f, UiFontSizes.Small - 3f, UiPalette.GoldPale);
+        ui.ArtifactMultiplierText = UiStyle.ShadowLabel(back, "Value", "x1", 4f, 22f, w - 8f, 40f, UiFontSizes.Heading, UiPalette.TextLight, UiPalette.Shadow, 1.5f);
+        back.SetActive(false);
+        ui.MultiplierFace = back;
+        // The multiplier in flight after a win, and the burst where it lands.
+        var fly = UiStyle.Node(badge.Root, "FlyMultiplier", (w - 70f) * 0.5f, 10f, 70f, 40f);
+        UiStyle.Glow(fly, "Glow", -10f, -8f, 90f, 56f, UiPalette.GoldLight.WithAlpha(0.5f), 4);
+        ui.FlyMultiplierText = UiStyle.ShadowLabel(fly, "Value", "x1", 0f, 0f, 70f, 40f, UiFontSizes.Heading, UiPalette.GoldPale, UiPalette.Shadow, 2f);
+        fly.SetActive(false);
+        ui.EnableOnAItemFly = fly;
+        var explode = UiStyle.Node(badge.Root, "Explode", w * 0.5f - 1f, h * 0.5f - 1f, 2f, 2f);
+        UiStyle.Glow(explode, "Flash", -60f, -40f, 120f, 80f, UiPalette.GoldPale.WithAlpha(0.6f), 5);
+        explode.SetActive(false);
+        ui.EnableOnItemExplode = explode;
+        ui.BlackBackground = BlackBackground;
+        ui.BlackForeground = BlackForeground;
+        var button = badge.Root.AddComponent<Plumwick.Engine.UI.Button>();
+        button.OnClick.AddListener(() => _ = ui.ShowInfo());
+        ui.ArtifactButton = button;
         var dim = UiStyle.Rect(badge.Root, "Dim", 0f, 0f, w, h, UiPalette.Rgb(0x000000, 0.5f), 12f);
         ui.Dim = dim.GameObject;
         // The level tag follows the level text's visibility.
         ui.LevelTag = level.Root;
         return ui;
+    }
+
+    private void EnsureOverlay()
+    {
+        if (BlackBackground != null || BadgeHolder?.Parent?.Parent is not { } root) return;
+        BlackBackground = UiStyle.Cover(root, "RevealBackground").AddComponent<Image>();
+        BlackBackground.Color = Color4.Black.WithAlpha(0f);
+        BlackForeground = UiStyle.Cover(root, "RevealForeground").AddComponent<Image>();
+        BlackForeground.Color = Color4.Black.WithAlpha(0f);
+        BlackBackground.RectTransform.SetAsFirstSibling();
+        BlackForeground.RectTransform.SetSiblingIndex(1);
+        BlackBackground.GameObject.SetActive(false);
+        BlackForeground.GameObject.SetActive(false);
     }
 
     public static SymbolKind KindOf(int symbol) => symbol switch
@@ -128,10 +192,86 @@ public sealed class MegaSlotPanel : Behaviour
             if (time <= 0f) rt.SizeDelta = rt.SizeDelta with { Y = target };
             else Tween.To(() => rt.SizeDelta.Y, h => rt.SizeDelta = rt.SizeDelta with { Y = h }, target, time).SetEase(Ease.OutQuad).SetTarget(FuelFill.GameObject);
         }
+        int chips = (int)Math.Min(m_ChipLimit, Math.Ceiling(Math.Max(0f, progress) * (TANK_HEIGHT - 8f) / m_FuelChipHeight - 1e-3));
+        _ = StepChips(chips, time);
+        if (m_LastFuel >= 0 && fuel < m_LastFuel) FlySpinCost(m_LastFuel - fuel);
+        m_LastFuel = fuel;
         if (FuelText != null) FuelText.Value = StringHelper.FormatCurrency(fuel, false);
         if (SpinsText != null) SpinsText.Value = spins.ToString(CultureInfo.InvariantCulture) + " SPINS";
         if (SpinCostText != null) SpinCostText.Value = spinCost > 0 ? "-" + StringHelper.FormatCurrency(spinCost, false) + " A SPIN" : string.Empty;
     }
+
+    /// <summary>The chips go one at a time toward <paramref name="target"/> over the fill's <paramref name="time"/>.</summary>
+    private async Task StepChips(int target, float time)
+    {
+        if (m_ChipPanel == null) return;
+        int run = ++m_ChipRun;
+        m_CurrentChipCount = m_Chips.Count;
+        if (m_CurrentChipCount < target)
+        {
+            float wait = target <= 0 ? 0f : time / target * 0.75f;
+            while (m_CurrentChipCount < target)
+            {
+                AddChip(m_CurrentChipCount);
+                m_CurrentChipCount++;
+                if (wait > 0f) await Plumwick.Engine.Timing.Await.Seconds(wait);
+                if (run != m_ChipRun || IsDestroyed) return;
+            }
+        }
+        else
+        {
+            int remove = Math.Max(0, m_CurrentChipCount - target);
+            float wait = remove <= 0 ? 0f : time / remove;
+            for (int i = 0; i < remove; i++)
+            {
+                if (m_Chips.Count > 0)
+                {
+                    m_Chips[^1].Destroy();
+                    m_Chips.RemoveAt(m_Chips.Count - 1);
+                }
+                m_CurrentChipCount--;
+                if (wait > 0f) await Plumwick.Engine.Timing.Await.Seconds(wait);
+                if (run != m_ChipRun || IsDestroyed) return;
+            }
+        }
+    }
+
+    private void AddChip(int index)
+    {
+        float h = m_FuelChipHeight;
+        float y = TANK_HEIGHT - 8f - (index + 1) * h;
+        var chip = UiStyle.Rect(m_ChipPanel!, "Chip" + index.ToString(CultureInfo.InvariantCulture), 3f, y + 1f, 50f, h - 2f, Fuel.WithAlpha(0.95f), 4f, FuelDeep);
+        chip.OutlineThickness = 1.2f;
+        chip.OutlineColor = UiPalette.GoldPale.WithAlpha(0.7f);
+        m_Chips.Add(chip.GameObject);
+    }
+
+    /// <summary>The chips standing in the tank.</summary>
+    public int ChipCount => m_Chips.Count;
+
+    /// <summary>The cost flies up out of the tank and fades.</summary>
+    private void FlySpinCost(long cost)
+    {
+        if (SpinCostGO == null) return;
+        var go = SpinCostGO;
+        var rt = go.RectTransform;
+        Tween.Kill(go);
+        if (SpinCostHelper != null) SpinCostHelper.Value = "-" + StringHelper.FormatCurrency(cost, false);
+        var group = go.GetComponent<CanvasGroup>();
+        go.SetActive(true);
+        var home = new Vector2(4f + 50f, -(150f + 15f));
+        rt.AnchoredPosition = home;
+        if (group != null) group.Alpha = 1f;
+        var seq = Tween.Sequence();
+        seq.Insert(0f, Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, home + new Vector2(0f, 60f), 0.9f).SetEase(Ease.OutCubic));
+        if (group != null) seq.Insert(0.45f, Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.45f));
+        seq.AppendCallback(() => go.SetActive(false));
+        seq.SetTarget(go);
+        SpinCostsFlown++;
+    }
+
+    /// <summary>How many spin costs have flown out of the tank.</summary>
+    public int SpinCostsFlown { get; private set; }
 
     public void ShowMaxWin(long value)
     {

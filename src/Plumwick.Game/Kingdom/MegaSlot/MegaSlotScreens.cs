@@ -26,20 +26,40 @@ public static class MegaSlotTemplates
     {
         resources.Register<GameObject>(MegaSlotWinPopup.TEMPLATE_PATH, () => SilentButtons.Silence(MegaSlotWinPopup.BuildTemplate()));
         resources.Register<GameObject>(MegaSlotFinalAnimView.TEMPLATE_PATH, () => SilentButtons.Silence(MegaSlotFinalAnimView.BuildTemplate()));
+        // The info button's pay table popup finds the mega slot's own two-page table under its pay table id.
+        resources.Register<GameObject>(PayTableTemplates.FOLDER + Plumwick.Game.Config.Slots.Prefabs.PayTables.MegaSlot, MegaSlotPaytable.BuildTemplate);
 #if PLUMWICK_TESTER_TOOLS
         ScreenOpeners.Register("MegaSlot", () => OpenForTester(pull: false));
         ScreenOpeners.Register("MegaSlotSpin", () => OpenForTester(pull: true));
+        // The mega slot opened and, once it rests, its info button's pay table.
+        ScreenOpeners.Register("MegaSlotPayTable", () => OpenForTester(pull: true, payTable: true));
         ScreenOpeners.Register("MegaSlotGrandPrize", () => OpenGrandPrizeForTester(claim: false));
         ScreenOpeners.Register("MegaSlotGrandPrizeClaim", () => OpenGrandPrizeForTester(claim: true));
+        // The map moved on to the next grand-prize location, the kingdom shown as a player comes back to it, and the
+        // claim of the grand-prize screen its flow opens pressed.
+        ScreenOpeners.Register("GrandPrizeClaim", ClaimNextGrandPrizeThroughKingdom);
 #endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    private static void ClaimNextGrandPrizeThroughKingdom()
+    {
+        var profile = UserProfile.Instance;
+        if (profile == null) return;
+        int r = KingdomScreenView.GetNextRewardIndex();
+        while (profile.MapManager.Data.LevelIndex < r) profile.MapManager.LocationFinished();
+        profile.IncreaseSaveVersion();
+        ProfileHelper.SaveProfile();
+        if (KingdomTemplates.ShowKingdom() != null) new GameObject("GrandPrizeTesterClaim").AddComponent<GrandPrizeTesterClaim>();
+    }
+#endif
 
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>
     /// The tester's route in: a player short of one spin's fuel gets it first, then the kingdom's entry opens the
     /// machine; with <paramref name="pull"/> the lever is pulled once as soon as the machine rests.
     /// </summary>
-    private static void OpenForTester(bool pull)
+    private static void OpenForTester(bool pull, bool payTable = false)
     {
         long missing = MegaSlotMap.FuelBet() - MegaSlotMap.Fuel();
         if (missing > 0)
@@ -47,7 +67,7 @@ public static class MegaSlotTemplates
             ProfileHelper.AddCurrencyByType(CurrencyType.MegaSlotFuel, missing);
             ProfileHelper.SaveProfile();
         }
-        if (MegaSlotDoor.Open() && pull) new GameObject("MegaSlotTesterPull").AddComponent<MegaSlotTesterPull>();
+        if (MegaSlotDoor.Open() && pull) new GameObject("MegaSlotTesterPull").AddComponent<MegaSlotTesterPull>().OpenPayTable = payTable;
     }
 
     /// <summary>The grand prize of the level table's first location that has one, shown (and with <paramref name="claim"/> claimed).</summary>
@@ -67,10 +87,33 @@ public static class MegaSlotTemplates
 }
 
 #if PLUMWICK_TESTER_TOOLS
+/// <summary>The tester's press of the grand-prize screen's claim, once the kingdom's flow has opened it.</summary>
+public sealed class GrandPrizeTesterClaim : Behaviour
+{
+    private int m_Frames;
+
+    protected override void Update()
+    {
+        if (++m_Frames > 3000)
+        {
+            EngineLog.Warning("Tester: the kingdom opened no grand-prize screen; nothing claimed.");
+            GameObject.Destroy();
+            return;
+        }
+        if (Plumwick.Game.Ui.ScreenHolder.Instance?.GetScreenById<MegaSlotFinalAnimView>() is not { IsShown: true } view) return;
+        EngineLog.Info("Tester: claiming the grand prize.");
+        view.ClaimButtonClick();
+        GameObject.Destroy();
+    }
+}
+
 /// <summary>The tester's one pull of the lever: waits for the opened mega slot to rest, spins it once and goes.</summary>
 public sealed class MegaSlotTesterPull : Behaviour
 {
     private int m_Frames;
+
+    /// <summary>Opens the info button's pay table instead of pulling.</summary>
+    public bool OpenPayTable;
 
     protected override void Update()
     {
@@ -82,6 +125,13 @@ public sealed class MegaSlotTesterPull : Behaviour
         }
         if (LevelScreenView.Instance?.CurrentLevelEngine is not MegaSlotMasterEngine engine
             || engine.CurrentState is not StartState { IsStarted: false } || engine.IsSpinning) return;
+        if (OpenPayTable)
+        {
+            EngineLog.Info("Tester: opening the mega slot's pay table.");
+            engine.InfoButtonOf()?.OnClick.Invoke();
+            GameObject.Destroy();
+            return;
+        }
         EngineLog.Info("Tester: pulling the mega slot's lever.");
         LevelScreenView.Instance.Spin();
         GameObject.Destroy();
@@ -304,12 +354,14 @@ public static class MegaSlotGrandPrize
     /// <summary>
     /// Pays the grand prize of location <paramref name="rewardIndex"/> through the map, which credits the coins held
     /// back under <paramref name="holder"/>, records the claim and saves in one step; then flushes that save to the
-    /// disk. Returns the coins credited (0 for a prize claimed before or no prize).
+    /// disk. A prize of 0 is recorded all the same, so that location is never offered again. Returns the coins
+    /// credited (0 for a prize claimed before or no prize).
     /// </summary>
     public static long Claim(int rewardIndex, long reward, object? holder)
     {
         var profile = UserProfile.Instance;
-        if (profile == null || reward <= 0) return 0;
+        if (profile == null) return 0;
+        reward = Math.Max(0, reward);
         if (!profile.MapManager.ClaimGrandPrize(rewardIndex, reward, holder)) return 0;
         UserModel.Instance?.SaveUserProfile(true, durable: true);
         EngineLog.Info($"Grand prize: location {rewardIndex} paid {reward} coins, claim recorded and saved.");

@@ -4,7 +4,7 @@ namespace Plumwick.Game.Kingdom.MegaSlot;
 
 /// <summary>
 /// The mega slot's win presentation: each winning line counts at its plain value (bet x line multiplier), then the
-/// first line's artefact badge flies its multiplier onto the reels and the count goes on to the spin's paid win,
+/// first line's artefact badge flies its multiplier onto the win text and, as it lands, the count goes on to the spin's paid win,
 /// every line at its own artefact's multiplier, so the bar ends on exactly what the claim pays. No big-win popup.
 /// </summary>
 public class MegaSlotWinLinesAnimator : WinLinesAnimator
@@ -31,10 +31,15 @@ public class MegaSlotWinLinesAnimator : WinLinesAnimator
     {
         if (WinLines.Count > 0)
         {
-            // The artefact's part: the count goes on to the paid win (per line, each at its own artefact).
-            m_MegaSlotFeatureGame?.GetArtifactByLine(WinLines[0])?.Pulse();
+            // The artefact's part: its multiplier flies onto the win text, and as it lands the count goes on to the
+            // paid win (per line, each at its own artefact).
             CurrentWin = Engine.TotalWin;
-            Engine.BottomBar?.ShowWin(Engine.TotalWin, true, COUNT_SECONDS);
+            long total = Engine.TotalWin;
+            var bar = Engine.BottomBar;
+            void Reward() => bar?.ShowWin(total, true, COUNT_SECONDS);
+            var badge = m_MegaSlotFeatureGame?.GetArtifactByLine(WinLines[0]);
+            if (badge == null || bar == null) Reward();
+            else _ = badge.AnimateFlyMultiplier(bar.GetWinTextPosition(), Reward, badge.GetLevel() > 0);
         }
         base.ShowWinCombinationsComplete();
     }
