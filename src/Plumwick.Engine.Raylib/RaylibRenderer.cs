@@ -47,7 +47,8 @@ internal sealed class RaylibRenderer : FrameDrawer
     public void RenderChanges(DrawList frame, int windowWidth, int windowHeight, bool windowKeepsFrame)
     {
         bool kept = windowKeepsFrame ? ReleaseKept() : EnsureKept(windowWidth, windowHeight);
-        if (!kept || m_TextureRemovals != m_Textures.Removals) m_Damage.Invalidate();
+        // A backdrop takes the frame under it as painted in this pass: only a whole frame has it all.
+        if (!kept || m_TextureRemovals != m_Textures.Removals || frame.BackdropCount > 0) m_Damage.Invalidate();
         m_TextureRemovals = m_Textures.Removals;
         m_Damage.Compute(frame, windowWidth, windowHeight);
         LastPartialFrame = (m_Damage.IsFull, m_Damage.IsFull ? 0 : m_Damage.Rects.Length);
@@ -220,6 +221,37 @@ internal sealed class RaylibRenderer : FrameDrawer
     }
 
     protected override void PopRotation() => Rlgl.PopMatrix();
+
+    /// <summary>
+    /// Reads back what the frame painted so far (the window's pixels, or the kept picture's while it is drawn into),
+    /// shrinks the backdrop's area into its texture and blurs it there: one read of the window when a window opens.
+    /// </summary>
+    protected override unsafe void CaptureBackdrop(in DrawCommand c, RectF windowRect)
+    {
+        if (!m_Textures.TryGet(c.TextureId, out Texture2D texture)) return;
+        int width = m_WindowBox.WindowWidth, height = m_WindowBox.WindowHeight;
+        if (width <= 0 || height <= 0) return;
+        // The batch still holds shapes drawn before the backdrop; the read must see them.
+        Rlgl.DrawRenderBatchActive();
+        byte* window = Rlgl.ReadScreenPixels(width, height);
+        if (window == null) return;
+        int bytes = texture.Width * texture.Height * 4;
+        var picture = System.Buffers.ArrayPool<byte>.Shared.Rent(bytes);
+        try
+        {
+            var area = new PixelRect((int)MathF.Floor(windowRect.X), (int)MathF.Floor(windowRect.Y),
+                (int)MathF.Ceiling(windowRect.Width), (int)MathF.Ceiling(windowRect.Height));
+            var target = picture.AsSpan(0, bytes);
+            BackdropBlur.Shrink(new ReadOnlySpan<byte>(window, width * height * 4), width, height, area, target, texture.Width, texture.Height);
+            BackdropBlur.Blur(target, texture.Width, texture.Height, (int)c.Radius, (int)c.Thickness);
+            fixed (byte* pixels = target) Raylib_cs.Raylib.UpdateTexture(texture, pixels);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(picture);
+            Raylib_cs.Raylib.MemFree(window);
+        }
+    }
 
     // ---- pictures -------------------------------------------------------------------------
 

@@ -262,6 +262,12 @@ public abstract class FrameDrawer
     protected virtual void OnFrameStart() { }
 
     /// <summary>
+    /// A <see cref="DrawKind.Backdrop"/> command: the backend shrinks and blurs what it painted so far within
+    /// <paramref name="windowRect"/> (window pixels) into the command's texture. A backend without pixels leaves it.
+    /// </summary>
+    protected virtual void CaptureBackdrop(in DrawCommand c, RectF windowRect) { }
+
+    /// <summary>
     /// A pass over part of the window begins: the backend clears that part (its scissor is set to it next), unless
     /// <paramref name="covered"/> says an opaque shape of the pass paints all of it.
     /// </summary>
@@ -298,6 +304,10 @@ public abstract class FrameDrawer
             case DrawKind.PopClip: PopClip(); return;
             case DrawKind.BeginLayer:
             case DrawKind.EndLayer:
+                return;
+            case DrawKind.Backdrop:
+                // What lies under it is the window's, not a picture's: into a picture there is nothing to take.
+                if (!m_Painting) CaptureBackdrop(in c, m_Box.CanvasToWindow(c.Rect));
                 return;
         }
 

@@ -230,9 +230,7 @@ public sealed class TigersCollecting : Collecting
         JackpotText = UiStyle.Label(TigerEye, "Jackpot", Money(0), 118f, 4f, 106f, 48f, UiFontSizes.Body, UiPalette.GoldLight);
 
         TigerEyeJackpotWindow = UiStyle.Cover(host, "TigerEyeJackpot");
-        var dim = TigerEyeJackpotWindow.AddComponent<Image>();
-        dim.Color = UiPalette.Dimmer;
-        dim.RaycastTarget = true;
+        var dim = UiStyle.WindowBackdrop(TigerEyeJackpotWindow);
         var panel = UiStyle.Node(TigerEyeJackpotWindow, "Window", 250f, 120f, 460f, 300f);
         UiStyle.Rect(panel, "Face", 0f, 0f, 460f, 300f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
         UiStyle.ShadowLabel(panel, "Title", "TIGER EYE JACKPOT!", 0f, 20f, 460f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);

@@ -503,9 +503,7 @@ public sealed class TigersFeatureGame : FeatureGame
     private void Build(GameObject host)
     {
         StartWindow = UiStyle.Cover(host, "TigersBonusStart");
-        var dim = StartWindow.AddComponent<Image>();
-        dim.Color = UiPalette.Dimmer;
-        dim.RaycastTarget = true;
+        var dim = UiStyle.WindowBackdrop(StartWindow);
         var panel = UiStyle.Node(StartWindow, "Window", 180f, 110f, 600f, 320f);
         UiStyle.Rect(panel, "Face", 0f, 0f, 600f, 320f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
         UiStyle.ShadowLabel(panel, "Title", "CHOOSE YOUR TIGER BONUS", 0f, 18f, 600f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
@@ -524,9 +522,7 @@ public sealed class TigersFeatureGame : FeatureGame
         StartWindow.SetActive(false);
 
         EndWindow = UiStyle.Cover(host, "TigersBonusEnd");
-        var endDim = EndWindow.AddComponent<Image>();
-        endDim.Color = UiPalette.Dimmer;
-        endDim.RaycastTarget = true;
+        var endDim = UiStyle.WindowBackdrop(EndWindow);
         var endPanel = UiStyle.Node(EndWindow, "Window", 260f, 130f, 440f, 280f);
         UiStyle.Rect(endPanel, "Face", 0f, 0f, 440f, 280f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
         UiStyle.ShadowLabel(endPanel, "Title", "TIGER BONUS WIN", 0f, 20f, 440f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
