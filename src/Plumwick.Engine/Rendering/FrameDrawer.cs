@@ -263,7 +263,8 @@ public abstract class FrameDrawer
 
     /// <summary>
     /// A <see cref="DrawKind.Backdrop"/> command: the backend shrinks and blurs what it painted so far within
-    /// <paramref name="windowRect"/> (window pixels) into the command's texture. A backend without pixels leaves it.
+    /// <paramref name="windowRect"/> (window pixels) into the command's texture, then goes on drawing where it was
+    /// (the drawer sets its clip and blending again). A backend without pixels leaves it.
     /// </summary>
     protected virtual void CaptureBackdrop(in DrawCommand c, RectF windowRect) { }
 
@@ -307,7 +308,11 @@ public abstract class FrameDrawer
                 return;
             case DrawKind.Backdrop:
                 // What lies under it is the window's, not a picture's: into a picture there is nothing to take.
-                if (!m_Painting) CaptureBackdrop(in c, m_Box.CanvasToWindow(c.Rect));
+                if (m_Painting) return;
+                CaptureBackdrop(in c, m_Box.CanvasToWindow(c.Rect));
+                // The backend may have drawn elsewhere to make the picture: the clip and the blending are set again.
+                ApplyClip();
+                SetBlendMode(m_Blend, false);
                 return;
         }
 

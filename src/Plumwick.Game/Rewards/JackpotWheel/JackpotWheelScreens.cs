@@ -129,7 +129,7 @@ public sealed class AJackpotPopUpView : SlotPopup
         view.WinAnimation.SetActive(false);
         view.SpinButton = UiStyle.GoldButton(panel, "Spin", "SPIN", WIDTH * 0.5f - 90f, HEIGHT - 72f, 180f, 56f, view.SpinButtonClick);
         view.SetPanel(panel);
-        view.BackdropTint = BackgroundTint;
+        view.BackdropTint = BackgroundTint.WithAlpha(1f);
         root.SetActive(false);
         return view;
     }
@@ -267,7 +267,7 @@ public sealed class JackpotWinPopUpView : SlotPopup
         view.Caption = UiStyle.Label(panel, "Caption", string.Empty, 20f, 198f, WIDTH - 40f, 30f, UiFontSizes.Label, UiPalette.TextMuted);
         view._Collect = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, HEIGHT - 84f, 180f, 56f, view.Collect);
         view.SetPanel(panel);
-        view.BackdropTint = AJackpotPopUpView.BackgroundTint;
+        view.BackdropTint = AJackpotPopUpView.BackgroundTint.WithAlpha(1f);
         root.SetActive(false);
         return view;
     }
