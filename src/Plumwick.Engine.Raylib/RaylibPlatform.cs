@@ -264,6 +264,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_Audio.Dispose();
         m_Renderer.ReleasePictures();
         m_Renderer.ReleaseKept();
+        m_Renderer.ReleaseBackdropTargets();
         m_Textures.Dispose();
         m_Fonts.Dispose();
         Raylib_cs.Raylib.CloseWindow();

@@ -24,6 +24,12 @@ internal sealed class RaylibRenderer : FrameDrawer
     private bool m_KeptFailed;
     private int m_TextureRemovals;
     private RlColor m_Clear;
+    // A frame that takes a backdrop is painted into a target of its own (the backdrop's source), then copied into
+    // the window; the blur's scratch targets stay for the next window.
+    private RenderTexture2D m_Scene;
+    private bool m_IntoScene;
+    private RenderTexture2D m_BlurMiddle;
+    private RenderTexture2D m_BlurSwap;
 
     public RaylibRenderer(RaylibFonts fonts, RaylibTextureFactory textures)
     {
@@ -47,7 +53,8 @@ internal sealed class RaylibRenderer : FrameDrawer
     public void RenderChanges(DrawList frame, int windowWidth, int windowHeight, bool windowKeepsFrame)
     {
         bool kept = windowKeepsFrame ? ReleaseKept() : EnsureKept(windowWidth, windowHeight);
-        if (!kept || m_TextureRemovals != m_Textures.Removals) m_Damage.Invalidate();
+        // A backdrop takes the frame under it as painted in this pass: only a whole frame has it all.
+        if (!kept || m_TextureRemovals != m_Textures.Removals || frame.BackdropCount > 0) m_Damage.Invalidate();
         m_TextureRemovals = m_Textures.Removals;
         m_Damage.Compute(frame, windowWidth, windowHeight);
         LastPartialFrame = (m_Damage.IsFull, m_Damage.IsFull ? 0 : m_Damage.Rects.Length);
@@ -122,8 +129,32 @@ internal sealed class RaylibRenderer : FrameDrawer
         if (!covered) Raylib_cs.Raylib.ClearBackground(m_Clear);
     }
 
-    /// <summary>Draws the list between BeginDrawing and EndDrawing (the caller owns those).</summary>
+    /// <summary>
+    /// Draws the list between BeginDrawing and EndDrawing (the caller owns those). A frame that takes a backdrop and is
+    /// drawn straight into the window is painted into a target of its own first, which the backdrop reads, then
+    /// copied into the window.
+    /// </summary>
     public void Render(DrawList frame, int windowWidth, int windowHeight)
+    {
+        if (frame.BackdropCount > 0 && !m_IntoKept && !m_IntoScene && EnsureScratch(ref m_Scene, windowWidth, windowHeight))
+        {
+            m_IntoScene = true;
+            Raylib_cs.Raylib.BeginTextureMode(m_Scene);
+            RenderInto(frame, windowWidth, windowHeight);
+            Raylib_cs.Raylib.EndTextureMode();
+            m_IntoScene = false;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib_cs.Raylib.DrawTexturePro(m_Scene.Texture, new Rectangle(0, 0, windowWidth, -windowHeight),
+                new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        RenderInto(frame, windowWidth, windowHeight);
+    }
+
+    private void RenderInto(DrawList frame, int windowWidth, int windowHeight)
     {
         m_WindowBox = Letterbox.Compute(windowWidth, windowHeight, frame.CanvasWidth, frame.CanvasHeight);
         RlColor clear = ToColor(frame.ClearColor with { A = 1f });
@@ -221,6 +252,133 @@ internal sealed class RaylibRenderer : FrameDrawer
 
     protected override void PopRotation() => Rlgl.PopMatrix();
 
+    /// <summary>
+    /// Makes the backdrop's picture on the GPU from what the frame painted so far, which lies in a render target (the
+    /// kept picture of the window, or the frame's own target when a backdrop is drawn, see <see cref="Render"/>):
+    /// the area is shrunk in two steps (to twice the picture's size, then to it, each a filtered copy), then blurred
+    /// by Kawase passes, each the mean of four filtered taps on the diagonals, one texel further out each pass. No
+    /// pixel is read back (unless no render target can be made: then the window's pixels are, and blurred on the
+    /// CPU). Drawing then goes on into the target it was in.
+    /// </summary>
+    protected override void CaptureBackdrop(in DrawCommand c, RectF windowRect)
+    {
+        RenderTexture2D? source = m_IntoKept ? m_Kept : m_IntoScene ? m_Scene : null;
+        if (!m_Textures.TryGet(c.TextureId, out Texture2D texture)) return;
+        if (source is not { } from)
+        {
+            // No target holds the frame: the window's pixels are read back and blurred on the CPU.
+            ReadBackBackdrop(in c, windowRect, texture);
+            return;
+        }
+        // Making a target binds framebuffers: what the batch holds is drawn first, and the frame's target is left.
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        if (!m_Textures.TryGetTarget(c.TextureId, out RenderTexture2D picture)
+            || !EnsureScratch(ref m_BlurMiddle, texture.Width * 2, texture.Height * 2) || !EnsureScratch(ref m_BlurSwap, texture.Width, texture.Height))
+        {
+            Raylib_cs.Raylib.BeginTextureMode(from);
+            ReadBackBackdrop(in c, windowRect, texture);
+            return;
+        }
+        // As many passes as the radius times the box passes asked for: their reach grows with both.
+        int passes = Math.Clamp((int)c.Radius, 0, 8) * Math.Clamp((int)c.Thickness, 0, 8);
+        // The passes end in the picture: the first copy goes where an even or odd number of them ends there.
+        RenderTexture2D first = passes % 2 == 0 ? picture : m_BlurSwap, second = passes % 2 == 0 ? m_BlurSwap : picture;
+        // A target's rows are stored bottom up: the area's rows read up from the target's height. Read that way round
+        // (height positive), the copy is stored top row first, as a texture made from pixels, which is how the
+        // picture is drawn; every copy after keeps that order with a negative height.
+        float ty = from.Texture.Height - windowRect.Y - windowRect.Height;
+        Copy(from.Texture, new Rectangle(windowRect.X, ty, windowRect.Width, windowRect.Height), m_BlurMiddle);
+        Copy(m_BlurMiddle.Texture, new Rectangle(0, 0, m_BlurMiddle.Texture.Width, -m_BlurMiddle.Texture.Height), first);
+        var (read, write) = (first, second);
+        for (int pass = 0; pass < passes; pass++)
+        {
+            KawasePass(read, write, pass + 0.5f);
+            (read, write) = (write, read);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(from);
+    }
+
+    private unsafe void ReadBackBackdrop(in DrawCommand c, RectF windowRect, Texture2D texture)
+    {
+        if (!m_Textures.TryGet(c.TextureId, out texture)) return;
+        int width = m_WindowBox.WindowWidth, height = m_WindowBox.WindowHeight;
+        if (width <= 0 || height <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        byte* window = Rlgl.ReadScreenPixels(width, height);
+        if (window == null) return;
+        int bytes = texture.Width * texture.Height * 4;
+        var picture = System.Buffers.ArrayPool<byte>.Shared.Rent(bytes);
+        try
+        {
+            var area = new PixelRect((int)MathF.Floor(windowRect.X), (int)MathF.Floor(windowRect.Y),
+                (int)MathF.Ceiling(windowRect.Width), (int)MathF.Ceiling(windowRect.Height));
+            var target = picture.AsSpan(0, bytes);
+            BackdropBlur.Shrink(new ReadOnlySpan<byte>(window, width * height * 4), width, height, area, target, texture.Width, texture.Height);
+            BackdropBlur.Blur(target, texture.Width, texture.Height, (int)c.Radius, (int)c.Thickness);
+            fixed (byte* pixels = target) Raylib_cs.Raylib.UpdateTexture(texture, pixels);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(picture);
+            Raylib_cs.Raylib.MemFree(window);
+        }
+    }
+
+    /// <summary>A filtered copy of the region into the whole target, colour only (the target's alpha stays opaque).</summary>
+    private static void Copy(Texture2D texture, Rectangle region, RenderTexture2D target)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib_cs.Raylib.DrawTexturePro(texture, region, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>One Kawase pass: each texel the mean of four filtered taps <paramref name="offset"/> texels out on the diagonals.</summary>
+    private static void KawasePass(RenderTexture2D read, RenderTexture2D write, float offset)
+    {
+        int w = write.Texture.Width, h = write.Texture.Height;
+        Raylib_cs.Raylib.BeginTextureMode(write);
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        // Each tap adds a quarter of its colour; the alpha cleared to opaque stays.
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var quarter = new RlColor(64, 64, 64, 255);
+        var dest = new Rectangle(0, 0, w, h);
+        Span<Vector2> taps = [new(-offset, -offset), new(offset, -offset), new(-offset, offset), new(offset, offset)];
+        foreach (Vector2 tap in taps)
+            Raylib_cs.Raylib.DrawTexturePro(read.Texture, new Rectangle(tap.X, tap.Y, w, -h), dest, Vector2.Zero, 0f, quarter);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>A filtered scratch target of the size, made again when the size changed; false when there can be none.</summary>
+    private static bool EnsureScratch(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return true;
+        if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        if (!Raylib_cs.Raylib.IsRenderTextureValid(target)) { target = default; return false; }
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return true;
+    }
+
+    /// <summary>Lets the frame's target and the blur's scratch targets go.</summary>
+    public void ReleaseBackdropTargets()
+    {
+        if (m_Scene.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(m_Scene);
+        if (m_BlurMiddle.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(m_BlurMiddle);
+        if (m_BlurSwap.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(m_BlurSwap);
+        m_Scene = m_BlurMiddle = m_BlurSwap = default;
+    }
+
     // ---- pictures -------------------------------------------------------------------------
 
     protected override bool BeginPicture(ulong key, int width, int height, Color4 clear, bool smooth)
@@ -253,6 +411,7 @@ internal sealed class RaylibRenderer : FrameDrawer
         Raylib_cs.Raylib.EndTextureMode();
         // Texture modes do not nest: drawing goes back to the kept picture of the window, when it is the one drawn into.
         if (m_IntoKept) Raylib_cs.Raylib.BeginTextureMode(m_Kept);
+        else if (m_IntoScene) Raylib_cs.Raylib.BeginTextureMode(m_Scene);
     }
 
     /// <summary>Copies (opaque) or blends (premultiplied) the picture's pixels into the window.</summary>

@@ -7,6 +7,8 @@ namespace Plumwick.Engine.Raylib;
 internal sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
 {
     private readonly Dictionary<int, Texture2D> m_Textures = new();
+    // Textures the renderer paints into (a window's blurred backdrop): their render targets, unloaded with them.
+    private readonly Dictionary<int, RenderTexture2D> m_Targets = new();
     private int m_NextId = 1;
 
     public int Count => m_Textures.Count;
@@ -45,15 +47,37 @@ internal sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
     public void DestroyTexture(int id)
     {
         if (!m_Textures.Remove(id, out Texture2D texture)) return;
-        Raylib_cs.Raylib.UnloadTexture(texture);
+        if (m_Targets.Remove(id, out RenderTexture2D target)) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        else Raylib_cs.Raylib.UnloadTexture(texture);
         Removals++;
+    }
+
+    /// <summary>
+    /// The render target behind the texture <paramref name="id"/>, made (of the texture's size, filtered, its
+    /// pixels in the rows order of a texture made from pixels) the first time the renderer paints into it.
+    /// </summary>
+    public bool TryGetTarget(int id, out RenderTexture2D target)
+    {
+        if (m_Targets.TryGetValue(id, out target)) return true;
+        if (!m_Textures.TryGetValue(id, out Texture2D texture)) return false;
+        target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        if (!Raylib_cs.Raylib.IsRenderTextureValid(target)) return false;
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        Raylib_cs.Raylib.UnloadTexture(texture);
+        m_Textures[id] = target.Texture;
+        m_Targets[id] = target;
+        return true;
     }
 
     public bool TryGet(int id, out Texture2D texture) => m_Textures.TryGetValue(id, out texture);
 
     public void Dispose()
     {
-        foreach (Texture2D texture in m_Textures.Values) Raylib_cs.Raylib.UnloadTexture(texture);
+        foreach ((int id, Texture2D texture) in m_Textures)
+            if (m_Targets.TryGetValue(id, out RenderTexture2D target)) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            else Raylib_cs.Raylib.UnloadTexture(texture);
         m_Textures.Clear();
+        m_Targets.Clear();
     }
 }

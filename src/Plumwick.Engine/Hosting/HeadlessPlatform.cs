@@ -92,14 +92,34 @@ public sealed class RecordingRenderer
 }
 
 
-/// <summary>Hands out increasing texture ids and remembers their sizes.</summary>
+/// <summary>A blurred backdrop a frame asked for: its texture, the canvas area taken, the picture's size and blur, the frame.</summary>
+public readonly record struct BackdropCapture(int TextureId, RectF Area, int Width, int Height, int Radius, int Passes, int Frame);
+
+/// <summary>
+/// Hands out increasing texture ids and remembers their sizes, and the blurred backdrops the presented frames asked
+/// for (there are no pixels to blur: a test reads what was asked, when and of which area).
+/// </summary>
 public sealed class HeadlessTextureFactory : ITextureFactory
 {
     private readonly Dictionary<int, (int Width, int Height)> m_Live = new();
+    private readonly List<BackdropCapture> m_Backdrops = new();
     private int m_Next;
 
     public int LiveCount => m_Live.Count;
     public int CreatedCount => m_Next;
+    /// <summary>Every backdrop taken so far, in order.</summary>
+    public IReadOnlyList<BackdropCapture> Backdrops => m_Backdrops;
+
+    /// <summary>Records the backdrops of a presented frame (only frames that hold one are walked).</summary>
+    internal void RecordBackdrops(DrawList frame, int frameIndex)
+    {
+        if (frame.BackdropCount == 0) return;
+        foreach (ref readonly var c in frame.Commands)
+        {
+            if (c.Kind != DrawKind.Backdrop || !m_Live.ContainsKey(c.TextureId)) continue;
+            m_Backdrops.Add(new BackdropCapture(c.TextureId, c.Rect, (int)c.SourceRect.Width, (int)c.SourceRect.Height, (int)c.Radius, (int)c.Thickness, frameIndex));
+        }
+    }
 
     public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -262,6 +282,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void Present(DrawList frame)
     {
         Renderer.Record(frame);
+        HeadlessTextures.RecordBackdrops(frame, Renderer.FramesPresented);
         if (Drawer != null && Damage != null)
         {
             Damage.Compute(frame, PixelWidth, PixelHeight);

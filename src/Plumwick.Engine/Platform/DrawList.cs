@@ -37,6 +37,13 @@ public enum DrawKind : byte
     BeginLayer,
     /// <summary>Ends the commands of the still layer begun last.</summary>
     EndLayer,
+    /// <summary>
+    /// Paints nothing: the backend takes what the commands before it painted within Rect (the frame under a window),
+    /// shrinks it into the texture <see cref="DrawCommand.TextureId"/> (its whole size) and blurs it there with a box
+    /// of <see cref="DrawCommand.Radius"/> texels, <see cref="DrawCommand.Thickness"/> passes. A window issues it in
+    /// the one frame it opens in and draws the texture every frame.
+    /// </summary>
+    Backdrop,
 }
 
 public enum GradientKind : byte { None, Vertical, Horizontal }
@@ -123,8 +130,11 @@ public sealed class DrawList
 
     private DrawCommand[] m_Commands = new DrawCommand[256];
     private int m_Count;
+    private int m_Backdrops;
 
     public int Count => m_Count;
+    /// <summary>How many <see cref="DrawKind.Backdrop"/> commands the frame holds (a backend draws such a frame whole).</summary>
+    public int BackdropCount => m_Backdrops;
     public ReadOnlySpan<DrawCommand> Commands => new(m_Commands, 0, m_Count);
     public ref DrawCommand this[int index] => ref m_Commands[index];
 
@@ -134,7 +144,7 @@ public sealed class DrawList
     /// <summary>Colour of the area outside every drawn shape (and of the letterbox bars).</summary>
     public Color4 ClearColor { get; set; } = Color4.Black;
 
-    public void Clear() { Array.Clear(m_Commands, 0, m_Count); m_Count = 0; }
+    public void Clear() { Array.Clear(m_Commands, 0, m_Count); m_Count = 0; m_Backdrops = 0; }
 
     /// <summary>Appends copies of <paramref name="commands"/> (a still layer's commands of an earlier frame).</summary>
     public void AddRange(ReadOnlySpan<DrawCommand> commands)
@@ -142,11 +152,13 @@ public sealed class DrawList
         if (m_Count + commands.Length > m_Commands.Length) Array.Resize(ref m_Commands, Math.Max(m_Commands.Length * 2, m_Count + commands.Length));
         commands.CopyTo(m_Commands.AsSpan(m_Count));
         m_Count += commands.Length;
+        foreach (ref readonly DrawCommand c in commands) if (c.Kind == DrawKind.Backdrop) m_Backdrops++;
     }
 
     public ref DrawCommand Add(DrawKind kind)
     {
         if (m_Count == m_Commands.Length) Array.Resize(ref m_Commands, m_Commands.Length * 2);
+        if (kind == DrawKind.Backdrop) m_Backdrops++;
         ref DrawCommand c = ref m_Commands[m_Count++];
         c = default;
         c.Kind = kind;
@@ -185,7 +197,8 @@ public sealed class DrawList
         foreach (ref readonly DrawCommand c in commands)
         {
             if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.BeginLayer or DrawKind.EndLayer) continue;
-            needsBackdrop |= c.Blend == BlendKind.Multiply;
+            // A backdrop reads what lies under it: no picture of its layer can stand for it.
+            needsBackdrop |= c.Blend == BlendKind.Multiply || c.Kind == DrawKind.Backdrop;
             Bounds(in c, c.Rotation != 0f && float.IsFinite(c.Rotation), out float a, out float b, out float r, out float d);
             if (!(a <= r) || !(b <= d)) { needsBackdrop = true; return default; }
             x0 = MathF.Min(x0, a); y0 = MathF.Min(y0, b); x1 = MathF.Max(x1, r); y1 = MathF.Max(y1, d);

@@ -262,6 +262,13 @@ public abstract class FrameDrawer
     protected virtual void OnFrameStart() { }
 
     /// <summary>
+    /// A <see cref="DrawKind.Backdrop"/> command: the backend shrinks and blurs what it painted so far within
+    /// <paramref name="windowRect"/> (window pixels) into the command's texture, then goes on drawing where it was
+    /// (the drawer sets its clip and blending again). A backend without pixels leaves it.
+    /// </summary>
+    protected virtual void CaptureBackdrop(in DrawCommand c, RectF windowRect) { }
+
+    /// <summary>
     /// A pass over part of the window begins: the backend clears that part (its scissor is set to it next), unless
     /// <paramref name="covered"/> says an opaque shape of the pass paints all of it.
     /// </summary>
@@ -298,6 +305,14 @@ public abstract class FrameDrawer
             case DrawKind.PopClip: PopClip(); return;
             case DrawKind.BeginLayer:
             case DrawKind.EndLayer:
+                return;
+            case DrawKind.Backdrop:
+                // What lies under it is the window's, not a picture's: into a picture there is nothing to take.
+                if (m_Painting) return;
+                CaptureBackdrop(in c, m_Box.CanvasToWindow(c.Rect));
+                // The backend may have drawn elsewhere to make the picture: the clip and the blending are set again.
+                ApplyClip();
+                SetBlendMode(m_Blend, false);
                 return;
         }
 

@@ -14,14 +14,14 @@ namespace Plumwick.Game.Slot.Engine;
 /// <summary>
 /// The base of the windows a machine shows inside its slot screen (feature start and end, picks, jackpots). They
 /// belong to the machine's objects, not to the screen holder's stack: <see cref="Show"/> lifts one over everything
-/// on the holder's canvas, pops its panel in over a picture of the machine (or a plain colour) and runs the
+/// on the holder's canvas, pops its panel in over a blurred picture of the machine (or a plain colour) and runs the
 /// opening routine; the routine it returns ends only once <see cref="ClosePopup"/> has closed it.
 /// </summary>
 public class SlotPopup : Behaviour
 {
     public const float FadeInDelay = 0.5f;
     public const string BACKGROUND_NAME = "~DynamicBackground";
-    /// <summary>The grey that darkens the frozen picture of the machine to half brightness.</summary>
+    /// <summary>The grey that darkens the blurred picture of the machine to half brightness.</summary>
     public static readonly Color4 ScreenshotTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     public GameObject? PopupPanel;
@@ -33,12 +33,15 @@ public class SlotPopup : Behaviour
     protected GameObject? ownParent;
     protected Vector3 startlocalPos;
 
-    private Sprite? m_Screenshot;
+    private BlurredBackdrop? m_Backdrop;
     private bool m_Created;
+
+    /// <summary>The colour the blurred picture of the machine is worn with (a window's own, or the half-bright grey).</summary>
+    public Color4 BackdropTint { get; set; } = ScreenshotTint;
 
     public bool IsOpenned { get; set; }
 
-    /// <summary>How many screenshots the popup has taken (one per <see cref="Show"/> without <see cref="UseColor"/>).</summary>
+    /// <summary>How many pictures of the machine the popup has asked for (one per <see cref="Show"/> without <see cref="UseColor"/>).</summary>
     public int ScreenshotCount { get; private set; }
 
     protected override void Awake()
@@ -123,30 +126,37 @@ public class SlotPopup : Behaviour
             background.RectTransform.SetAsFirstSibling();
             background.RectTransform.StretchToParent();
             background.RectTransform.LocalScale = Vector3.One;
-            backgroundImage = background.AddComponent<Image>();
+            m_Backdrop = background.AddComponent<BlurredBackdrop>();
+            m_Backdrop.CaptureOnEnable = false;
+            m_Backdrop.RaycastTarget = true;
+            var colour = new GameObject("Colour", background);
+            colour.RectTransform.StretchToParent();
+            backgroundImage = colour.AddComponent<Image>();
             backgroundImage.RaycastTarget = true;
         }
-        ScreenshotHelper.DestroyScreenshot(m_Screenshot);
-        m_Screenshot = null;
         if (UseColor)
         {
-            backgroundImage!.Sprite = null;
+            m_Backdrop!.Enabled = false;
+            backgroundImage!.Enabled = true;
+            backgroundImage.Sprite = null;
             backgroundImage.Color = DesiredColor;
             return;
         }
-        m_Screenshot = ScreenshotHelper.TakeScreenshotFullScreen();
+        // The machine as it stands under the popup, blurred, taken in the frame the popup first draws in.
+        backgroundImage!.Enabled = false;
+        m_Backdrop!.Enabled = true;
+        m_Backdrop.Color = BackdropTint;
+        m_Backdrop.Capture();
         ScreenshotCount++;
-        backgroundImage!.Sprite = m_Screenshot;
-        SharedMSTOld.Instance.MATERIAL_BASIC_TINT.ApplyTo(backgroundImage);
-        backgroundImage.Color = ScreenshotTint;
     }
 
     public Image? BackgroundImage => backgroundImage;
 
+    /// <summary>The blurred picture of the machine behind the popup (made with the background).</summary>
+    public BlurredBackdrop? Backdrop => m_Backdrop;
+
     protected override void OnDestroy()
     {
-        ScreenshotHelper.DestroyScreenshot(m_Screenshot);
-        m_Screenshot = null;
         if (background != null && !background.IsDestroyed) background.Destroy();
         base.OnDestroy();
     }

@@ -45,6 +45,24 @@ public static partial class UiStyle
     }
 
     /// <summary>A new object that covers its parent.</summary>
+    /// <summary>The grey a window's picture of the machine is worn with: darker, a little cool, so the window stands out.</summary>
+    public static readonly Color4 WindowBackdropTint = new(0.42f, 0.4f, 0.48f, 1f);
+
+    /// <summary>
+    /// A window's background: a blurred picture of the machine under it (taken each time the window opens, see
+    /// <see cref="BlurredBackdrop"/>) worn with <paramref name="tint"/>, or <see cref="WindowBackdropTint"/>. It is the
+    /// window's first child and catches the pointer, so nothing under the window can be pressed.
+    /// </summary>
+    public static BlurredBackdrop WindowBackdrop(GameObject window, Color4? tint = null)
+    {
+        var go = Cover(window, "BlurredBackdrop");
+        go.RectTransform.SetAsFirstSibling();
+        var backdrop = go.AddComponent<BlurredBackdrop>();
+        backdrop.Color = tint ?? WindowBackdropTint;
+        backdrop.RaycastTarget = true;
+        return backdrop;
+    }
+
     public static GameObject Cover(GameObject parent, string name, float inset = 0f)
     {
         var go = new GameObject(name, parent);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
@@ -179,6 +180,40 @@ public sealed class JackpotMachineTests : IDisposable
         var queued = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Services.InGameNotificationsService>()!.Queued(Moonvessel.Settings.NotificationType.JackpotWin);
         // Announced once: no second banner waits.
         Assert.Empty(queued);
+    }
+
+    [Fact]
+    public void A_jackpots_popup_wears_its_tiers_look_counts_up_with_collect_out_of_sight_and_slides_collect_in_when_the_count_ends()
+    {
+        using var game = new LobbyHarness();
+        // The first Major wheel of the small Ruzevide machine always pays the Minor jackpot.
+        var (screen, collecting, wheel, _, _) = ChargeFullGlass(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, JackpotKind.Major);
+        var presenter = Assert.IsType<JackpotWheelPresenter>(collecting.Presenter);
+        PlayUntil(game, screen, () => presenter.Wheel.IsSpinOffered, spin: false);
+        presenter.Press();
+        Assert.True(game.Startup.RunUntil(() => presenter.WinPopup.IsOpenned, 3000), game.Renderer.DumpTexts());
+        var popup = Assert.IsType<JackpotMinorWinPopUp>(presenter.WinPopup);
+        Assert.True(game.Shows("MINOR JACKPOT!"), game.Renderer.DumpTexts());
+        Assert.False(popup._Collect.GameObject.ActiveSelf);
+        Assert.False(presenter.WaitsForPress);
+
+        // Counting: some of the amount and not all of it, Collect still hidden.
+        long Shown() => long.Parse(popup.CoinsText.Value.TrimStart('$'), System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.Startup.RunUntil(() => Shown() > wheel.Amount / 3, 2000), popup.CoinsText.Value);
+        Assert.InRange(Shown(), 1, wheel.Amount - 1);
+        Assert.False(popup._Collect.GameObject.ActiveSelf);
+        Assert.False(popup.CountFinished);
+
+        // The count's end brings Collect in from below its place, to its place.
+        Assert.True(game.Startup.RunUntil(() => popup.CountFinished, 2000));
+        Assert.Equal(wheel.Amount, Shown());
+        Assert.True(popup._Collect.GameObject.ActiveSelf);
+        Assert.True(popup._Collect.RectTransform.AnchoredPosition.Y < popup.CollectHome.Y - 100f);
+        Assert.True(game.Startup.RunUntil(() => Vector2.Distance(popup._Collect.RectTransform.AnchoredPosition, popup.CollectHome) < 0.01f, 300));
+        Assert.True(presenter.WaitsForPress);
+        presenter.Press();
+        Assert.True(game.Startup.RunUntil(() => !popup.IsOpenned && !presenter.Wheel.IsOpenned, 300));
+        Assert.Empty(collecting.PendingWheels);
     }
 
     [Fact]

@@ -109,4 +109,45 @@ public sealed class TigersCollectingTests : IDisposable
         Assert.True(game.Startup.RunUntil(() => !eyes.IsJackpotWindowOpen && engine.CurrentState is StartState { IsStarted: false }, 3000));
         Assert.Equal(coinsAfterCharge + jackpot, ProfileHelper.GetSoftCurrency());
     }
+
+    [Fact]
+    public void The_eye_display_stands_clear_of_the_bars_counts_its_jackpot_roars_a_big_tiger_at_an_eye_and_flies_the_paid_jackpot_to_the_top_bar()
+    {
+        using var game = new LobbyHarness();
+        // A player's jackpot from earlier sessions: the display counts it up from nothing as the machine opens.
+        UserProfile.Instance!.SlotsManager.TigersCollectings.RemoveAll(r => r.SlotId == SlotIds.TIGERS);
+        UserProfile.Instance.SlotsManager.TigersCollectings.Add(new TigersCollectingVo { SlotId = SlotIds.TIGERS, Jackpot = 1_000_000, JackpotCounter = 19 });
+        var (_, engine, eyes) = Open(game);
+        var record = eyes.Record!;
+        Assert.Equal(1_000_000, record.Jackpot);
+
+        // Drawn where the player sees it: below the top bar, above the bottom bar, left of the reels.
+        var count = game.Renderer.FirstText("19/20");
+        Assert.NotNull(count);
+        Assert.InRange(count!.Value.Rect.Y, 100f, 400f);
+        Assert.InRange(count.Value.Rect.Right, 0f, 215f);
+        long Shown() => eyes.JackpotCounter._currentNumber;
+        Assert.InRange(Shown(), 0, 999_999);
+        Assert.True(game.Startup.RunUntil(() => Shown() == 1_000_000, 900), $"the opening count stands at {Shown()}");
+        Assert.Equal("$1,000,000", eyes.JackpotText.Value);
+
+        // The twentieth eye: the big tiger roars, then the window offers the jackpot.
+        Spin(engine, EyeSpin());
+        Assert.True(game.Startup.RunUntil(() => eyes._TigerBigAnimation.IsPlaying, 600), "no big tiger");
+        Assert.True(game.Startup.RunUntil(() => !eyes._TigerBigAnimation.IsPlaying, 600), "the big tiger never left");
+        Assert.True(game.Startup.RunUntil(() => eyes.IsCollectOffered, 3000), "the jackpot window never offered its collect");
+        long jackpot = record.Jackpot;
+        Assert.True(game.Startup.RunUntil(() => eyes.WindowCounter._currentNumber == jackpot, 120), $"the window counted to {eyes.WindowCounter._currentNumber}");
+
+        // Paid at the press; the top bar shows the coins as they land from the display's jackpot.
+        long owned = ProfileHelper.GetOwnedCurrency(Plumwick.Game.Core.Messaging.CurrencyType.Coin);
+        // At the game's own pace, so the coins are seen in flight.
+        TimeScaler.SetTimeScaleDebug(1);
+        game.Click(eyes.ButtonCollectJackpot.GameObject);
+        long paid = ProfileHelper.GetOwnedCurrency(Plumwick.Game.Core.Messaging.CurrencyType.Coin);
+        Assert.Equal(owned + jackpot, paid);
+        Assert.True(ProfileHelper.GetCurrencyByType(Plumwick.Game.Core.Messaging.CurrencyType.Coin) < paid, "the balance showed the jackpot before its coins flew");
+        Assert.True(game.Startup.RunUntil(() => ProfileHelper.GetCurrencyByType(Plumwick.Game.Core.Messaging.CurrencyType.Coin) == paid, 900), "the coins never landed");
+        Assert.True(game.Startup.RunUntil(() => eyes.EyeCountText.Value == "0/20" && eyes.JackpotText.Value == string.Empty, 120), eyes.EyeCountText.Value + " " + eyes.JackpotText.Value);
+    }
 }

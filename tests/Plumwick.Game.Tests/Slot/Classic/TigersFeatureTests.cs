@@ -143,9 +143,16 @@ public sealed class TigersFeatureTests : IDisposable
         Assert.Equal(ride.Plans[ride.DefaultType].OwedWin, engine.DecidedWin);
         // However the start landed, the machine no longer prices grids itself: the bonus prices each spin once.
         Assert.False(engine.CanProcessWinState);
+        // The top bar goes while a bonus window shows.
+        var topBar = engine.Context.TopBar!.GameObject;
+        Assert.False(topBar.ActiveSelf);
 
         game.Click(tigers.TypeButtons[pick].GameObject);
         Assert.True(game.Startup.RunUntil(() => tigers.IsActive, 600));
+        Assert.True(topBar.ActiveSelf);
+        // The spins panel wears the picked tiger and counts to its spins.
+        Assert.Equal(new[] { pick == 0, pick == 1, pick == 2 }, new[] { tigers.Tigers1.ActiveSelf, tigers.Tigers2.ActiveSelf, tigers.Tigers3.ActiveSelf });
+        Assert.True(game.Startup.RunUntil(() => tigers.SpinsCounter._currentNumber == ride.Plans[pick].Spins.Count, 60), tigers.SpinsText.Value);
         long owed = ride.Plans[pick].OwedWin;
         Assert.Equal(tigers.GameTypes[pick].NumberOfSpins, ride.Plans[pick].Spins.Count);
         Assert.Equal(owed, engine.DecidedWin);
@@ -159,7 +166,11 @@ public sealed class TigersFeatureTests : IDisposable
         {
             Assert.True(game.Startup.RunUntil(() =>
             {
-                if (tigers.IsCollectOffered) game.Click(tigers.CollectButton.GameObject);
+                if (tigers.IsCollectOffered)
+                {
+                    Assert.False(topBar.ActiveSelf);
+                    game.Click(tigers.CollectButton.GameObject);
+                }
                 else if (engine.CurrentState is StartState { IsStarted: false } && !engine.IsWaitingForCommands && tigers.IsActive) engine.SpinButtonClick();
                 else if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
                 return claimed >= 0 && engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning;

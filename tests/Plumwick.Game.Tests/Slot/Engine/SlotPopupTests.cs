@@ -92,7 +92,36 @@ public sealed class SlotPopupTests : IDisposable
         Assert.Equal(new Vector2(0f, 40f), popup.PopupPanel.RectTransform.AnchoredPosition);
         Assert.InRange(popup.PopupPanel.RectTransform.LocalScale.X, 0f, 0.5f);
         Assert.Equal(2, popup.ScreenshotCount);
-        Assert.Equal(SlotPopup.ScreenshotTint, popup.BackgroundImage!.Color);
+        Assert.Equal(SlotPopup.ScreenshotTint, popup.Backdrop!.Color);
+    }
+
+    [Fact]
+    public void Each_show_blurs_the_machine_under_the_popup_once_in_its_first_frame_and_draws_that_picture_after()
+    {
+        var machine = new GameObject("Reels", m_Home);
+        machine.RectTransform.StretchToParent();
+        machine.AddComponent<Plumwick.Engine.UI.Image>().Color = new Color4(0.2f, 0.6f, 1f);
+        var popup = Build();
+        var textures = m_Stage.Platform.HeadlessTextures;
+        int before = textures.Backdrops.Count;
+        Run(popup);
+        Frames(30);
+
+        var taken = Assert.Single(textures.Backdrops.Skip(before));
+        Assert.Equal((200, 112, 2, 2), (taken.Width, taken.Height, taken.Radius, taken.Passes));
+        Assert.Equal(popup.Backdrop!.TextureId, taken.TextureId);
+        var frame = m_Stage.Platform.Renderer;
+        Assert.Equal(0, frame.Count(Plumwick.Engine.Rendering.DrawKind.Backdrop));
+        // The picture lies over the machine and under the popup's panel.
+        var drawn = Assert.Single(frame.FindBySource(popup.Backdrop));
+        Assert.Equal(taken.TextureId, drawn.TextureId);
+        Assert.True(frame.IndexOfSource(popup.Backdrop) > frame.IndexOfSource(machine.GetComponent<Plumwick.Engine.UI.Image>()!));
+
+        popup.ClosePopup();
+        Frames(2);
+        Run(popup);
+        Frames(2);
+        Assert.Equal(2, textures.Backdrops.Count - before);
     }
 
     [Fact]
@@ -104,6 +133,7 @@ public sealed class SlotPopupTests : IDisposable
         Run(popup);
         Frames(1);
         Assert.Equal(0, popup.ScreenshotCount);
+        Assert.False(popup.Backdrop!.Enabled);
         Assert.Null(popup.BackgroundImage!.Sprite);
         Assert.Equal(popup.DesiredColor, popup.BackgroundImage.Color);
     }

@@ -219,8 +219,6 @@ public sealed class AngelMiniWinPopup : SlotPopup
         container.SetActive(false);
 
         popup.SetPanel(panel);
-        popup.UseColor = true;
-        popup.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return popup;
     }
@@ -358,8 +356,6 @@ public sealed class AngelMysticBox : SlotPopup
         box.OpenButton = UiStyle.GoldButton(panel, "Open", "OPEN", WIDTH * 0.5f - 90f, 256f, 180f, 52f, box.Open);
         box.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, 256f, 180f, 52f, box.Collect);
         box.SetPanel(panel);
-        box.UseColor = true;
-        box.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return box;
     }

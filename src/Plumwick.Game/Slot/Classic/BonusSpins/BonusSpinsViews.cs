@@ -66,8 +66,6 @@ public class BonusSpinsFeaturePopup : SlotPopup
         popup.WinCreditText = UiStyle.Label(popup.PanelEnd, "WinCredit", string.Empty, 50f, 109f, WINDOW_WIDTH - 100f, 80f, UiFontSizes.Title, UiPalette.Gold);
         popup.ButtonCollectWin = UiStyle.GoldButton(popup.PanelEnd, "Collect", "COLLECT", WINDOW_WIDTH * 0.5f - 90f, 228f, 180f, 52f, popup.ButtonCollectWinClicked);
 
-        popup.UseColor = true;
-        popup.DesiredColor = UiPalette.Dimmer;
         popup.PanelStart.SetActive(false);
         popup.PanelEnd.SetActive(false);
         root.SetActive(false);

@@ -68,9 +68,7 @@ public sealed class BooksFeautureGameWindows : Behaviour
     {
         var root = UiStyle.Cover(parent, "BooksFeatureWindows");
         var windows = root.AddComponent<BooksFeautureGameWindows>();
-        var dim = UiStyle.Cover(root, "Background").AddComponent<Image>();
-        dim.Color = UiPalette.Dimmer;
-        dim.RaycastTarget = true;
+        var dim = UiStyle.WindowBackdrop(root);
         windows.Background = dim.GameObject;
 
         windows.KnihyWindow = Window(root, "KnihyWindow", "FREE SPINS", out var knihy);

@@ -256,9 +256,7 @@ public sealed class DoduZavizuFeatureGame : FeatureGame
         _FeatureGameFrame.SetActive(false);
 
         Popup = UiStyle.Cover(host, "DoduZavizuWheel");
-        var dim = Popup.AddComponent<Image>();
-        dim.Color = UiPalette.Dimmer;
-        dim.RaycastTarget = true;
+        var dim = UiStyle.WindowBackdrop(Popup);
         var centre = new GameObject("Centre", Popup);
         var crt = centre.RectTransform;
         crt.AnchorMin = crt.AnchorMax = crt.Pivot = new Vector2(0.5f, 0.5f);

@@ -585,8 +585,6 @@ public sealed class GoldenPyramidWinPopup : SlotPopup
         popup.TotalText = UiStyle.Label(panel, "Total", "$0", 70f, 252f, WIDTH - 140f, 52f, UiFontSizes.Title * 0.8f, UiPalette.Gold);
         popup.ClaimButton = UiStyle.GoldButton(panel, "Claim", "COLLECT", WIDTH * 0.5f - 90f, HEIGHT - 66f, 180f, 52f, popup.ClaimJackpot);
         popup.SetPanel(panel);
-        popup.UseColor = true;
-        popup.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return popup;
     }

@@ -268,8 +268,6 @@ public sealed class RuzevideJackpotFGWindowScript : SlotPopup
         window.WinCreditText = UiStyle.Label(panel, "Amount", "$0", 60f, 89f, WIDTH - 120f, 80f, UiFontSizes.Title, UiPalette.Gold);
         window.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, 220f, 180f, 52f, window.Press);
         window.SetPanel(panel);
-        window.UseColor = true;
-        window.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return window;
     }

@@ -279,9 +279,7 @@ public sealed class MegaJokerNewFeatureGame : FeatureGame
     private void Build(GameObject host)
     {
         Root = UiStyle.Cover(host, "MegaJokerPick");
-        var dim = Root.AddComponent<Image>();
-        dim.Color = UiPalette.Dimmer;
-        dim.RaycastTarget = true;
+        var dim = UiStyle.WindowBackdrop(Root);
 
         StartWindow = Window(Root, "StartWindow", "FRUIT BASKETS", 440f, 300f, out var start);
         UiStyle.Paragraph(start, "Text", "Pick the baskets: the first fruit to fill its basket of three wins its prize.", 30f, 70f, 380f, 110f,

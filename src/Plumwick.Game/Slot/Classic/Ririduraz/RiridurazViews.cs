@@ -79,8 +79,6 @@ public sealed class RiridurazWindow : SlotPopup
         }
         window.Button = UiStyle.GoldButton(panel, "Button", "CLAIM", WIDTH * 0.5f - 90f, 238f, 180f, 52f, window.Press);
         window.SetPanel(panel);
-        window.UseColor = true;
-        window.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return window;
     }

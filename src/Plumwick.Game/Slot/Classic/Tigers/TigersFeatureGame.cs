@@ -15,6 +15,8 @@ using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
 using Plumwick.Game.Ui.Style;
 
+using Plumwick.Game.Core.Text;
+
 namespace Plumwick.Game.Slot.Classic.Tigers;
 
 /// <summary>
@@ -32,6 +34,13 @@ public sealed class TigersFeatureGame : FeatureGame
 
     public GameObject StartWindow = null!, EndWindow = null!, SpinsPanel = null!;
     public Text SpinsText = null!, EndWinText = null!;
+    /// <summary>The spins panel's picture of each tiger type (type 0, 1, 2) and its counting number.</summary>
+    public GameObject Tigers1 = null!, Tigers2 = null!, Tigers3 = null!;
+    public TextHelper SpinsCounter = null!;
+    /// <summary>How long the spins panel's number counts to a new value.</summary>
+    public const float SPINS_COUNT_SECONDS = 0.4f;
+    /// <summary>After a bonus ended under autospin: how long the machine rests before autospin starts again.</summary>
+    public const float AUTOSPIN_RESTART_SECONDS = 2.1f;
     public readonly List<StyledButton> TypeButtons = new();
     public StyledButton CollectButton = null!;
 
@@ -298,6 +307,7 @@ public sealed class TigersFeatureGame : FeatureGame
 
     private IEnumerator ShowChoice()
     {
+        ShowTopBar(false);
         Play(WINDOW_SOUND);
         StartWindow.SetActive(true);
         StartWindow.RectTransform.SetAsLastSibling();
@@ -311,6 +321,13 @@ public sealed class TigersFeatureGame : FeatureGame
         if (m_Engine.Context.InAutoTestMode()) Tween.DelayedCall(2f, () => PickType(GameTypes.Count - 1)).SetId(MasterEngine.TWEENS_ID);
         while (m_Picked == null) yield return null;
         StartWindow.SetActive(false);
+        ShowTopBar(true);
+    }
+
+    /// <summary>The screen's top bar goes while a bonus window shows and comes back after it.</summary>
+    private void ShowTopBar(bool shown)
+    {
+        m_Engine.Context.TopBar?.GameObject.SetActive(shown);
     }
 
     /// <summary>The player's pick of a bonus type in the start window.</summary>
@@ -333,7 +350,7 @@ public sealed class TigersFeatureGame : FeatureGame
         }
         var spin = plan.Spins[0];
         var type = GameTypes[Math.Clamp(ride.GameType, 0, GameTypes.Count - 1)];
-        SpinsText.Value = (plan.Spins.Count - 1).ToString(CultureInfo.InvariantCulture);
+        RefreshSpin(plan.Spins.Count - 1);
         yield return TurnTigers(type.FeatureItems);
         var grid = TigersBonusPlanner.WithWilds(m_Engine.LastPrototype ?? new WinPrototypeVo(spin.IsWin, spin.BetWinMultiplier, spin.SymbolTypes), type.FeatureItems, m_Wild);
         m_Engine.LastPrototype = grid;
@@ -385,6 +402,7 @@ public sealed class TigersFeatureGame : FeatureGame
         bool prepaid = m_Prepaid;
         if (!prepaid && plan != null && m_Engine.CurrentWin != owed)
             EngineLog.Error($"Tigers: the bonus of '{SlotId}' showed {m_Engine.CurrentWin} but decided {owed}; the decided win is paid.");
+        ShowTopBar(false);
         Play(WINDOW_SOUND);
         m_Collected = false;
         m_CollectOffered = false;
@@ -401,9 +419,18 @@ public sealed class TigersFeatureGame : FeatureGame
         yield return new WaitForSeconds(3f);
         CollectButton.Interactable = true;
         m_CollectOffered = true;
-        if (m_Engine.IsAutoSpin) Collect();
+        bool autoCollect = m_Engine.IsAutoSpin;
+        if (autoCollect)
+        {
+            // Under autospin the window collects by itself; the spin press that follows stops autospin, and it
+            // starts again once the machine has shown the bonus's win a while.
+            Collect();
+            m_Engine.StopAutoSpin();
+            Tween.DelayedCall(AUTOSPIN_RESTART_SECONDS, () => { if (!m_Engine.IsAutoSpin) m_Engine.StartAutoSpin(); }).SetId(MasterEngine.TWEENS_ID);
+        }
         while (!m_Collected) yield return null;
         EndWindow.SetActive(false);
+        ShowTopBar(true);
         SpinsPanel.SetActive(false);
         IsActive = false;
         // The claim pays what the machine holds: the decided win, or nothing when it was paid before the restart.
@@ -446,10 +473,22 @@ public sealed class TigersFeatureGame : FeatureGame
 
     private void ShowSpins()
     {
-        SpinsText.Value = (m_Ride?.Current?.Spins.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        SetBonusGameType(m_Ride?.GameType ?? -1);
         SpinsPanel.SetActive(true);
         SpinsPanel.RectTransform.SetAsLastSibling();
+        RefreshSpin(m_Ride?.Current?.Spins.Count ?? 0);
     }
+
+    /// <summary>The spins panel shows the picture of the tiger type (none for another value).</summary>
+    public void SetBonusGameType(int bonusGameType)
+    {
+        Tigers1.SetActive(bonusGameType == 0);
+        Tigers2.SetActive(bonusGameType == 1);
+        Tigers3.SetActive(bonusGameType == 2);
+    }
+
+    /// <summary>The spins panel's number counts to <paramref name="spinsCount"/> over 0.4 s.</summary>
+    public void RefreshSpin(int spinsCount) => SpinsCounter.SetNumberWithAnimation(Math.Max(0, spinsCount), SPINS_COUNT_SECONDS, 0f);
 
     // ---- The saved bonus ---------------------------------------------------------------------------------------
 
@@ -503,9 +542,7 @@ public sealed class TigersFeatureGame : FeatureGame
     private void Build(GameObject host)
     {
         StartWindow = UiStyle.Cover(host, "TigersBonusStart");
-        var dim = StartWindow.AddComponent<Image>();
-        dim.Color = UiPalette.Dimmer;
-        dim.RaycastTarget = true;
+        var dim = UiStyle.WindowBackdrop(StartWindow);
         var panel = UiStyle.Node(StartWindow, "Window", 180f, 110f, 600f, 320f);
         UiStyle.Rect(panel, "Face", 0f, 0f, 600f, 320f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
         UiStyle.ShadowLabel(panel, "Title", "CHOOSE YOUR TIGER BONUS", 0f, 18f, 600f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
@@ -524,9 +561,7 @@ public sealed class TigersFeatureGame : FeatureGame
         StartWindow.SetActive(false);
 
         EndWindow = UiStyle.Cover(host, "TigersBonusEnd");
-        var endDim = EndWindow.AddComponent<Image>();
-        endDim.Color = UiPalette.Dimmer;
-        endDim.RaycastTarget = true;
+        var endDim = UiStyle.WindowBackdrop(EndWindow);
         var endPanel = UiStyle.Node(EndWindow, "Window", 260f, 130f, 440f, 280f);
         UiStyle.Rect(endPanel, "Face", 0f, 0f, 440f, 280f, UiPalette.PanelTop, 18f, UiPalette.GoldDark);
         UiStyle.ShadowLabel(endPanel, "Title", "TIGER BONUS WIN", 0f, 20f, 440f, 50f, UiFontSizes.PopupTitle, UiPalette.GoldLight, UiPalette.Shadow, 2f);
@@ -534,11 +569,43 @@ public sealed class TigersFeatureGame : FeatureGame
         CollectButton = UiStyle.GoldButton(endPanel, "Collect", "COLLECT", 130f, 200f, 180f, 52f, Collect);
         EndWindow.SetActive(false);
 
-        SpinsPanel = UiStyle.Node(host, "TigersBonusSpins", 355f, 8f, 250f, 56f);
-        UiStyle.Rect(SpinsPanel, "Face", 0f, 0f, 250f, 56f, UiPalette.PanelDeep, 12f, UiPalette.Gold);
-        UiStyle.Label(SpinsPanel, "Caption", "BONUS SPINS", 10f, 8f, 150f, 40f, UiFontSizes.Body, UiPalette.TextLight);
-        SpinsText = UiStyle.Label(SpinsPanel, "Count", "0", 160f, 4f, 80f, 48f, UiFontSizes.PopupTitle, UiPalette.GoldLight);
+        // Beside the reels on the right, clear of both bars: the tiger of the type played over the spins left.
+        SpinsPanel = UiStyle.Node(host, "TigersBonusSpins", 756f, 150f, 190f, 190f);
+        UiStyle.Rect(SpinsPanel, "Shade", 4f, 6f, 190f, 190f, UiPalette.Shadow.WithAlpha(0.45f), 16f);
+        var face = UiStyle.Rect(SpinsPanel, "Face", 0f, 0f, 190f, 190f, UiPalette.Rgb(0x3A1A08), 16f, UiPalette.Rgb(0x160802));
+        face.OutlineThickness = 3f;
+        face.OutlineColor = UiPalette.Gold;
+        Tigers1 = TigerPicture(SpinsPanel, "Tigers1", UiPalette.Rgb(0xF08A1C), UiPalette.Rgb(0xA84A08), UiPalette.Rgb(0x2A1206));
+        Tigers2 = TigerPicture(SpinsPanel, "Tigers2", UiPalette.Rgb(0xF4F0EA), UiPalette.Rgb(0xB8B0A8), UiPalette.Rgb(0x303040));
+        Tigers3 = TigerPicture(SpinsPanel, "Tigers3", UiPalette.Rgb(0x2A2A30), UiPalette.Rgb(0x0A0A10), UiPalette.GoldLight);
+        UiStyle.Label(SpinsPanel, "Caption", "FREE GAMES", 0f, 100f, 190f, 30f, UiFontSizes.Label, UiPalette.TextLight);
+        SpinsText = UiStyle.Label(SpinsPanel, "Count", "0", 0f, 126f, 190f, 56f, UiFontSizes.PopupTitle, UiPalette.GoldLight);
+        SpinsCounter = SpinsText.GameObject.AddComponent<TextHelper>();
+        SpinsCounter.Text = SpinsText;
+        SpinsCounter._UnScaledTime = true;
+        SetBonusGameType(-1);
         SpinsPanel.SetActive(false);
+    }
+
+    /// <summary>A tiger type's head for the spins panel, in its fur's colours and stripes.</summary>
+    private static GameObject TigerPicture(GameObject panel, string name, Color4 fur, Color4 furDeep, Color4 stripe)
+    {
+        var head = UiStyle.Node(panel, name, 55f, 12f, 80f, 84f);
+        UiStyle.Ellipse(head, "EarLeft", 2f, 2f, 28f, 28f, fur, furDeep);
+        UiStyle.Ellipse(head, "EarRight", 50f, 2f, 28f, 28f, fur, furDeep);
+        UiStyle.Ellipse(head, "Face", 4f, 12f, 72f, 68f, fur, furDeep);
+        for (int i = 0; i < 3; i++)
+        {
+            var brow = UiStyle.Rect(head, "Brow" + i, 31f + (i - 1) * 9f, 14f, 5f, 18f - Math.Abs(i - 1) * 5f, stripe, 2f);
+            brow.RectTransform.LocalRotation = (i - 1) * 12f;
+            UiStyle.Rect(head, "CheekLeft" + i, 4f, 46f + i * 8f, 18f, 4f, stripe, 2f);
+            UiStyle.Rect(head, "CheekRight" + i, 58f, 46f + i * 8f, 18f, 4f, stripe, 2f);
+        }
+        UiStyle.Ellipse(head, "EyeLeft", 18f, 36f, 16f, 11f, UiPalette.Rgb(0xFFE060), UiPalette.Rgb(0xD09010));
+        UiStyle.Ellipse(head, "EyeRight", 46f, 36f, 16f, 11f, UiPalette.Rgb(0xFFE060), UiPalette.Rgb(0xD09010));
+        UiStyle.Ellipse(head, "Muzzle", 24f, 52f, 32f, 24f, UiPalette.Rgb(0xFFF4E6), UiPalette.Rgb(0xE0D0C0));
+        UiStyle.Rect(head, "Nose", 33f, 51f, 14f, 9f, UiPalette.Rgb(0xE86A80), 4f);
+        return head;
     }
 
     private void Run(IEnumerator routine)

@@ -47,8 +47,6 @@ public sealed class VevuzFeatureWindow : SlotPopup
         window.Caption = UiStyle.Label(panel, "Caption", string.Empty, 20f, 180f, WIDTH - 40f, 30f, UiFontSizes.Label, UiPalette.TextMuted);
         window.Button = UiStyle.GoldButton(panel, "Button", "START", WIDTH * 0.5f - 90f, 238f, 180f, 52f, window.Press);
         window.SetPanel(panel);
-        window.UseColor = true;
-        window.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return window;
     }

@@ -127,8 +127,6 @@ public sealed class VevuzPickWindow : SlotPopup
         window.StartButton = UiStyle.GoldButton(panel, "Start", "START", WIDTH * 0.5f - 90f, HEIGHT - 66f, 180f, 52f, window.PressStart);
         window.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 90f, HEIGHT - 66f, 180f, 52f, window.PressCollect);
         window.SetPanel(panel);
-        window.UseColor = true;
-        window.DesiredColor = UiPalette.Dimmer;
         root.SetActive(false);
         return window;
     }
