@@ -373,6 +373,7 @@ public class WinCoinsInSlotTaskSettings : QuestTaskSettings
 public class BigWinOnBetTaskSettings : QuestTaskSettings
 {
     public int Wins;
+    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<BigWinType>))]
     public BigWinType Type;
     public override QuestTask CreateTask(string? taskData, double totalBet) => new BigWinOnBetTask(Wins, Type, taskData, totalBet);
 }
