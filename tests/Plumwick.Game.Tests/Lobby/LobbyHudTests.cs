@@ -339,7 +339,8 @@ public class BigLevelUpScreenTests
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
         Assert.Equal("LEVEL 10", view.LevelText!.Value);
         // Drawn with the house popup: its title, the level, the gift and one way out, all on the canvas and in their boxes.
-        game.Frames(30);
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
+        game.Frames(2);
         Assert.True(game.Shows(BigLevelUpScreenView.TITLE) && game.Shows("LEVEL 10") && game.Shows("COLLECT"), game.Renderer.DumpTexts());
         Assert.True(game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         var panel = view.Panel!.RectTransform.GetCanvasRect();
@@ -393,8 +394,9 @@ public class BigLevelUpScreenTests
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
 
         game.Holder.ShowScreen<BigLevelUpScreenView>();
-        game.Frames(30);
         var view = game.Holder.GetScreenById<BigLevelUpScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
+        game.Frames(2);
         Assert.Equal(10, view.RewardedLevel);
         Assert.True(game.Shows("LEVEL 10") && game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         Assert.Null(ProfileHelper.PendingBigLevelGift);
