@@ -8,6 +8,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Engine.Rendering;
 using Plumwick.Game.Fx;
+using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
@@ -154,6 +155,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
             ProfileHelper.CheckAndCleanupCurrencyHolders();
             Refresh(false, true);
             OnBoosterChanged(null);
+            HideBarCurrencyOverlays();
         }, true).SetTarget(this);
     }
 
@@ -190,6 +192,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
             if (!GameObject.ActiveInHierarchy) continue;
             gui.Refresh(quick, ignoreHolders: false, COUNT_SECONDS);
         }
+        UpdateCurrencyOverlays(forceHidden);
         RefreshLevelUp();
         RefreshShopNotification();
     }
@@ -402,6 +405,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         ButtonsInteractable = interactable;
         foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton, TarrowButton, LevelButton, LevelBigButton, PiggyButton })
             if (button != null) button.Interactable = interactable;
+        SwitchOtherButtons(interactable);
     }
 
     public void MenuButtonClick()
@@ -485,6 +489,12 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         var buy = UiStyle.Button(balance.Root, "Buy", "", 214f, 3f, 34f, 34f, ButtonLook.Green, null);
         UiStyle.Rect(buy.GameObject, "PlusH", 9f, 15f, 16f, 4f, UiPalette.Rgb(0x053A1A), 2f);
         UiStyle.Rect(buy.GameObject, "PlusV", 15f, 9f, 4f, 16f, UiPalette.Rgb(0x053A1A), 2f);
+        // The shop's daily gift waiting: a small present on the buy button's corner.
+        var gift = UiStyle.Node(buy.GameObject, "Gift", -12f, -10f, 20f, 20f);
+        UiStyle.Rect(gift, "Box", 2f, 8f, 16f, 12f, UiPalette.Magenta, 3f, UiPalette.RedDeep);
+        UiStyle.Rect(gift, "Lid", 0f, 5f, 20f, 5f, UiPalette.Rgb(0xFF6FB5), 2f, UiPalette.RedDeep);
+        UiStyle.Rect(gift, "Ribbon", 8f, 5f, 4f, 15f, UiPalette.GoldLight, 1f);
+        gift.SetActive(false);
         var shopBadge = NotificationIcon.Build(buy.GameObject, 34f);
 
         var gems = UiStyle.Panel(bar, "Gems", 650f, 13f, 150f, 32f, PanelLook.Inset with { CornerRadius = 16f });
@@ -536,6 +546,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         top.CurrencyCoinTransform = coin.RectTransform;
         top.MenuButton = menu;
         top.BuyCreditsButton = buy;
+        top._Gift = gift;
         top.ShopNotification = shopBadge;
         top.LevelUpRewardPanel = reward;
         top.ExtraCurrencyEventIcon = gemBoost;
