@@ -199,6 +199,12 @@ public class LobbySlotListTests
         int need = tile.Definition!.LevelNeed;
         Assert.Equal($"You need Level {need}.\n Keep playing!", popup.Message);
         Assert.Equal(need, popup.Level);
+
+        // A caller without a text of its own gets the default one, not an empty popup.
+        popup.SetParams(25, "");
+        game.Frames(2);
+        Assert.Equal(NeedLevelPopupView.DEFAULT_MESSAGE, popup.Message);
+        Assert.True(game.Shows("25") && game.Shows("unlocks this slot."), game.Renderer.DumpTexts());
     }
 
     [Fact]
