@@ -449,6 +449,21 @@ public class InGameNotificationsLevelUpTests
         Assert.True(game.Shows(reward.ToString("#,##0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
 
+        // As its coins fly, the reward text counts down to empty over a second (the coins were credited before).
+        var text = game.TopBar.LevelUpRewardPanel.LevelUpCoinReward!;
+        string full = reward.ToString("#,##0", CultureInfo.InvariantCulture);
+        double paidAt = 0;
+        Assert.True(game.Startup.RunUntil(() => text.Value != full, 300), "the reward text never moved");
+        paidAt = game.Host.Clock.UnscaledTime;
+        bool partWay = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (text.Value.Length > 0 && text.Value != full) partWay = true;
+            return text.Value.Length == 0;
+        }, 120), "the reward text never emptied");
+        Assert.True(partWay, "the reward text went empty at once instead of counting down");
+        Assert.InRange(game.Host.Clock.UnscaledTime - paidAt, LevelUpRewardPanel.COUNT_DOWN_SECONDS - 0.1, LevelUpRewardPanel.COUNT_DOWN_SECONDS + 0.1);
+
         game.Frames(60 * 4);
         Assert.False(game.TopBar.LevelUpRewardPanel.IsPlaying);
         Assert.Equal(1, completed);
