@@ -47,6 +47,7 @@ internal static class LayerWiring
     private static readonly Kingdom.MegaSlot.MegaSlotKingdomDoor s_MegaSlotDoor = new();
     private static readonly QuestPassStore s_QuestPassStore = new();
     private static readonly Plumwick.Game.Quests.MachineQuestIndicator s_MachineQuestIndicator = new();
+    private static readonly Plumwick.Game.Quests.QuestSettingsKinds s_QuestSettingsKinds = new();
 
 #pragma warning disable CA2255 // the game assembly is the application: its binder is added before any of its code runs
     [ModuleInitializer]
@@ -73,6 +74,7 @@ internal static class LayerWiring
         container.Register<IPiggyStore>(s_PiggyStore);
         container.Register<Plumwick.Game.Quests.IQuestPassStore>(s_QuestPassStore);
         container.Register<IMachineQuestIndicator>(s_MachineQuestIndicator);
+        container.Register<Moonvessel.Settings.IQuestSettingsKinds>(s_QuestSettingsKinds);
         container.Register<ITournamentReminder>(s_Hooks);
         container.Register<ILeagueLobby>(s_LeagueLobby);
         container.Register<Kingdom.IKingdomLobbyParts>(s_KingdomLobbyParts);

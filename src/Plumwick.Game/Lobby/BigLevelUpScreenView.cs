@@ -3,6 +3,7 @@ using Plumwick.Engine;
 using Plumwick.Engine.Resources;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
@@ -18,19 +19,29 @@ using Plumwick.Game.Core.Messaging;
 namespace Plumwick.Game.Lobby;
 
 /// <summary>
-/// The big level-up popup in its simple form: a panel with the level reached and a button that closes it. Its
-/// close marks the big level as claimed and ends the level-up's reward display.
+/// The big level-up gift as a chest: the level reached, the level-up gift's chest opening, its coins counting up and
+/// every other item of the gift (diamonds, VIP points, fuel, booster minutes) shown one by one, then the collect. The
+/// gift is credited before the popup shows (with the level-up, or here for a level set by other means); the popup
+/// only presents it, its displayed balances held back until the collect flies the coins to the top bar. The VIP
+/// screens the gift's points call for come before it closes, and its close ends the level-up.
 /// </summary>
 [ScreenViewPath(TEMPLATE_PATH)]
 public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/BigLevelUpScreen";
+    /// <summary>Seconds after which the tester's automatic mode collects by itself.</summary>
+    public const float AUTO_CLAIM_SECONDS = 5f;
 
     public Text? LevelText;
     public Text? RewardText;
     public Button? CollectButton;
     /// <summary>The video button beside the collect: a watched video adds a drawn reward and collects the gift.</summary>
     public Plumwick.Game.Rewards.Ads.LevelUpBigRandomRewardAdButton? AdButton;
+    public GameObject? ChestImage;
+    public GameObject? ChestLid;
+    public GameObject? ChestGlow;
+    /// <summary>The row the gift's items other than coins are laid out in.</summary>
+    public GameObject? ItemsHolder;
 
     /// <summary>
     /// Registers the code-built template under the popup's resource path; the first machine opened builds the view
@@ -40,10 +51,36 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     {
         resources.Register<GameObject>(TEMPLATE_PATH, BuildTemplate);
         Plumwick.Game.Slot.Engine.SlotWarmUp.PrepareWithFirstMachine(typeof(BigLevelUpScreenView));
+#if PLUMWICK_TESTER_TOOLS
+        ScreenOpeners.Register("BigLevelUp", OpenAtTheNextBigLevel);
+#endif
     }
 
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>
+    /// The tester's route: the player put one level below the next big level and raised into it through the game's
+    /// own level-up (which credits the gift), then the popup opened as the spin's flow opens it.
+    /// </summary>
+    private static void OpenAtTheNextBigLevel()
+    {
+        var statistics = UserProfile.Instance?.StatisticManager.m_Data;
+        if (statistics == null || AllDefinitions.Economy is not { } economy) return;
+        int big = economy.GetBigLevelUp(statistics.LastClaimedBigLevelUp);
+        if (statistics.PlayerLevel < big)
+        {
+            statistics.PlayerLevel = big - 1;
+            statistics.ExperienceCurrentLevel = 0;
+            ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(big - 1), string.Empty);
+        }
+        Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<BigLevelUpScreenView>();
+    }
+#endif
+
     public const string TITLE = "BIG LEVEL UP!";
-    public const float WIDTH = 480f, HEIGHT = 330f;
+    public const float WIDTH = 500f, HEIGHT = 440f;
+    private const float CHEST_TOP = 112f;
+    private const float BUTTON_Y = HEIGHT - 78f;
+    private const float ITEM_COLUMN = 150f;
 
     public GameObject? Panel;
 
@@ -54,47 +91,58 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         close.GameObject.SetActive(false);
         view.Panel = panel;
 
-        UiStyle.Glow(panel, "StarGlow", WIDTH * 0.5f - 110f, 52f, 220f, 120f, UiPalette.GoldLight.WithAlpha(0.35f), 5);
-        var star = UiStyle.Node(panel, "Star", WIDTH * 0.5f - 160f, 64f, 70f, 70f).AddComponent<SymbolArt>();
-        star.Kind = SymbolKind.Star;
-        var star2 = UiStyle.Node(panel, "Star2", WIDTH * 0.5f + 90f, 64f, 70f, 70f).AddComponent<SymbolArt>();
-        star2.Kind = SymbolKind.Star;
-        view.LevelText = UiStyle.ShadowLabel(panel, "Level", "", WIDTH * 0.5f - 90f, 72f, 180f, 54f, UiFontSizes.Heading + 10f,
+        view.LevelText = UiStyle.ShadowLabel(panel, "Level", "", WIDTH * 0.5f - 110f, 50f, 220f, 44f, UiFontSizes.Heading + 4f,
             UiPalette.GoldPale, UiPalette.Shadow.WithAlpha(0.8f), 2.5f);
+        var star = UiStyle.Node(panel, "Star", WIDTH * 0.5f - 170f, 44f, 52f, 52f).AddComponent<SymbolArt>();
+        star.Kind = SymbolKind.Star;
+        var star2 = UiStyle.Node(panel, "Star2", WIDTH * 0.5f + 118f, 44f, 52f, 52f).AddComponent<SymbolArt>();
+        star2.Kind = SymbolKind.Star;
 
-        var gift = UiStyle.Panel(panel, "Gift", 60f, 146f, WIDTH - 120f, 84f, PanelLook.Inset with { CornerRadius = 20f });
-        gift.Body.RaycastTarget = false;
-        UiStyle.Label(gift.Root, "Caption", "YOUR GIFT", 0f, 8f, WIDTH - 120f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
-        UiStyle.CoinIcon(gift.Root, "Coin", 40f, 28f, 46f);
-        view.RewardText = UiStyle.ShadowLabel(gift.Root, "Reward", "", 96f, 26f, WIDTH - 120f - 136f, 50f, UiFontSizes.Title - 14f,
-            UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f);
+        (view.ChestImage, view.ChestLid, view.ChestGlow) = Plumwick.Game.Rewards.ChestRewardScreenView.BuildChest(panel, WIDTH * 0.5f, CHEST_TOP);
+        Plumwick.Game.Rewards.ChestRewardScreenView.PaintChest(view.ChestImage, Plumwick.Game.Rewards.ChestType.LevelUpGift);
 
-        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 110f, 248f, 220f, 58f, null);
+        // The coins and their amount side by side, centred as a pair.
+        UiStyle.CoinIcon(panel, "Coin", WIDTH * 0.5f - 130f, 222f, 40f);
+        view.RewardText = UiStyle.ShadowLabel(panel, "Reward", "", WIDTH * 0.5f - 82f, 214f, 230f, 56f, UiFontSizes.Heading,
+            UiPalette.GoldLight, UiPalette.Shadow.WithAlpha(0.8f), 2f, alignment: TextAnchor.MiddleLeft);
+        view.ItemsHolder = UiStyle.Node(panel, "Items", 20f, 276f, WIDTH - 40f, 70f);
+
+        view.CollectButton = UiStyle.GoldButton(panel, "Collect", "COLLECT", WIDTH * 0.5f - 110f, BUTTON_Y, 220f, 58f, null);
         view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LevelUpBigRandomRewardAdButton>(
-            panel, WIDTH * 0.5f + 8f, 248f, 212f, 58f);
-        // The standard close button: the click sound, then the popup closes.
-        view.CloseButton = view.CollectButton;
+            panel, WIDTH * 0.5f + 8f, BUTTON_Y, 212f, 58f);
         return root;
     }
 
     /// <summary>The level whose gift this opening granted, and the gift.</summary>
     public int RewardedLevel { get; private set; }
     public CurrencyInventoryList? Reward { get; private set; }
+    /// <summary>The item views of the gift other than coins, in the order they are revealed.</summary>
+    public IReadOnlyList<CurrencyGUI> ItemViews => m_ItemViews;
+    /// <summary>Whether the chest has opened, the coins counted up and every item shown (the collect is offered).</summary>
+    public bool IsRevealed { get; private set; }
+    /// <summary>Whether the collect was pressed and its flight, VIP screens and close are under way.</summary>
+    public bool IsClaiming => m_Claiming;
 
+    private readonly List<CurrencyGUI> m_ItemViews = new();
     private bool m_GrantedThisOpening;
+    private bool m_Claiming;
     private object? m_GiftHolder;
+    private long m_Coins;
+    private float m_CoinsShown;
+    private Action? m_AutoClaim;
 
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        CollectButton?.OnClick.AddListener(Claim);
         if (AdButton == null) return;
         AdButton.OfferChanged = _ => PlaceButtons();
         AdButton.OnAdStarted = () => { if (CollectButton != null) CollectButton.Interactable = false; };
-        AdButton.OnAdCancelled = () => { if (CollectButton != null) CollectButton.Interactable = true; };
+        AdButton.OnAdCancelled = () => { if (CollectButton != null && !m_Claiming) CollectButton.Interactable = true; };
         AdButton.OnAdRewardSuccess = () =>
         {
             if (CollectButton != null) CollectButton.Interactable = true;
-            if (IsShown) CloseClick();
+            if (IsShown) Claim();
         };
     }
 
@@ -102,30 +150,181 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     private void PlaceButtons()
     {
         if (CollectButton == null) return;
-        bool offered = AdButton?.AdButtonHolder is { ActiveSelf: true };
-        UiStyle.Place(CollectButton.RectTransform, offered ? WIDTH * 0.5f - 220f : WIDTH * 0.5f - 110f, 248f, offered ? 212f : 220f, 58f);
+        bool offered = AdButton?.AdButtonHolder is { ActiveSelf: true } && AdButton.GameObject.ActiveSelf;
+        UiStyle.Place(CollectButton.RectTransform, offered ? WIDTH * 0.5f - 220f : WIDTH * 0.5f - 110f, BUTTON_Y, offered ? 212f : 220f, 58f);
     }
 
     protected override void OnShow()
     {
         TitledPopupFrame.PopIn(Panel);
-        // A re-show of the same opening (a popup over it closing) must not grant the gift again.
-        if (!m_GrantedThisOpening)
+        // A re-show of the same opening (a popup over it closing) must not grant the gift again, nor replay it.
+        bool firstShow = !m_GrantedThisOpening;
+        if (firstShow)
         {
             m_GrantedThisOpening = true;
+            m_Claiming = false;
             if (ProfileHelper.TakeBigLevelGift() is { } gift) Present(gift);
             else Grant();
+            LayOutItems();
         }
         int level = RewardedLevel > 0 ? RewardedLevel : ProfileHelper.GetPlayerLevel();
         if (LevelText != null) LevelText.Value = "LEVEL " + level;
-        if (RewardText != null)
+        if (firstShow) StartReveal();
+        else if (IsRevealed) ShowCollect();
+    }
+
+    /// <summary>One item view per currency of the gift other than coins (the coins count up on their own text).</summary>
+    private void LayOutItems()
+    {
+        foreach (var view in m_ItemViews)
+            if (!view.IsDestroyed) view.GameObject.Destroy();
+        m_ItemViews.Clear();
+        m_Coins = Reward?[CurrencyType.Coin] ?? 0;
+        if (Reward == null || ItemsHolder == null) return;
+        foreach (var item in Reward.GetItems(filterNonZero: true))
         {
-            long coins = Reward?[CurrencyType.Coin] ?? 0;
-            RewardText.Value = coins > 0 ? "+" + coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) : "";
+            if (item.ID == CurrencyType.Coin || item.Count <= 0) continue;
+            var view = UiStyle.CurrencyLabel(ItemsHolder, item.ID, item.Count);
+            // Minutes read as minutes, amounts with their group separators.
+            view.m_UseCurrencyFormat = true;
+            view.Set(item.ID, item.Count);
+            view.GameObject.SetActive(false);
+            m_ItemViews.Add(view);
         }
-        if (CollectButton != null) CollectButton.Interactable = true;
-        AdButton?.Refresh();
+        float first = -(m_ItemViews.Count - 1) * ITEM_COLUMN * 0.5f;
+        for (int i = 0; i < m_ItemViews.Count; i++)
+        {
+            var rt = m_ItemViews[i].RectTransform;
+            rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(first + i * ITEM_COLUMN, 0f);
+        }
+    }
+
+    /// <summary>The chest opens, then its coins count up as its items show one every half second, then the collect.</summary>
+    private void StartReveal()
+    {
+        IsRevealed = false;
+        Tween.Kill(this);
+        if (CollectButton != null)
+        {
+            CollectButton.GameObject.SetActive(false);
+            CollectButton.Interactable = true;
+        }
+        AdButton?.GameObject.SetActive(false);
+        ChestGlow?.SetActive(false);
+        SetCoinsText(0f);
+        Plumwick.Game.Rewards.ChestRewardScreenView.OpenLid(ChestLid);
+        Tween.DelayedCall(Plumwick.Game.Rewards.ChestRewardScreenView.INTRO_SECONDS, () =>
+        {
+            if (IsDestroyed || m_Claiming) return;
+            ChestGlow?.SetActive(true);
+            if (m_Coins > 0)
+                Tween.To(() => m_CoinsShown, SetCoinsText, m_Coins, Plumwick.Game.Rewards.ChestRewardScreenView.COINS_COUNT_SECONDS).SetTarget(this);
+            RevealItem(0);
+        }).SetTarget(this);
+        ScheduleAutoClaim();
+    }
+
+    private void RevealItem(int index)
+    {
+        if (IsDestroyed || m_Claiming) return;
+        if (index >= m_ItemViews.Count)
+        {
+            // The collect comes when the coins have counted up too (they started with the first item).
+            float counting = m_Coins > 0 ? Plumwick.Game.Rewards.ChestRewardScreenView.COINS_COUNT_SECONDS - index * Plumwick.Game.Rewards.ChestRewardScreenView.ITEM_INTERVAL : 0f;
+            if (counting > 0f) Tween.DelayedCall(counting, FinishReveal).SetTarget(this);
+            else FinishReveal();
+            return;
+        }
+        if (!m_ItemViews[index].IsDestroyed) m_ItemViews[index].GameObject.SetActive(true);
+        Tween.DelayedCall(Plumwick.Game.Rewards.ChestRewardScreenView.ITEM_INTERVAL, () => RevealItem(index + 1)).SetTarget(this);
+    }
+
+    private void FinishReveal()
+    {
+        if (IsDestroyed || m_Claiming) return;
+        SetCoinsText(m_Coins);
+        IsRevealed = true;
+        ShowCollect();
+    }
+
+    private void ShowCollect()
+    {
+        if (CollectButton != null)
+        {
+            CollectButton.GameObject.SetActive(true);
+            CollectButton.Interactable = !m_Claiming;
+        }
+        if (AdButton != null && !m_Claiming)
+        {
+            AdButton.GameObject.SetActive(true);
+            AdButton.Refresh();
+        }
         PlaceButtons();
+    }
+
+    private void SetCoinsText(float value)
+    {
+        m_CoinsShown = value;
+        if (RewardText == null) return;
+        long shown = Math.Min(m_Coins, (long)Math.Round(value));
+        RewardText.Value = m_Coins > 0 ? "+" + shown.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>In the tester's automatic mode the gift collects itself a few seconds after it opened.</summary>
+    private void ScheduleAutoClaim()
+    {
+        if (!Plumwick.Game.Slot.Engine.TesterModes.InAutoTestMode(Plumwick.Game.Slot.Engine.MachineContext.Current)) return;
+        CancelAutoClaim();
+        m_AutoClaim = () =>
+        {
+            m_AutoClaim = null;
+            if (!IsDestroyed && IsShown) Claim();
+        };
+        CallBackManager.Instance.AddCallBack(AUTO_CLAIM_SECONDS, m_AutoClaim);
+    }
+
+    private void CancelAutoClaim()
+    {
+        if (m_AutoClaim == null) return;
+        CallBackManager.Instance.RemoveCallBack(m_AutoClaim);
+        m_AutoClaim = null;
+    }
+
+    /// <summary>
+    /// The collect: whatever is still to be revealed shows at once, the coins fly to the top bar (the gift's displays
+    /// catch up as they land), the VIP screens its points call for are shown, then the popup closes.
+    /// </summary>
+    public void Claim()
+    {
+        if (m_Claiming || IsDestroyed) return;
+        m_Claiming = true;
+        CancelAutoClaim();
+        Tween.Kill(this);
+        foreach (var view in m_ItemViews)
+            if (!view.IsDestroyed) view.GameObject.SetActive(true);
+        SetCoinsText(m_Coins);
+        IsRevealed = true;
+        if (CollectButton != null) CollectButton.Interactable = false;
+        if (AdButton?.AdButtonHolder != null) AdButton.AdButtonHolder.SetActive(false);
+        var from = RewardText?.RectTransform.Position ?? default;
+        var holder = m_GiftHolder;
+        m_GiftHolder = null;
+        _ = FinishClaim(Plumwick.Game.Rewards.RewardFlight.ToTopBar(CurrencyType.Coin, m_Coins, holder, from));
+    }
+
+    private async Task FinishClaim(Task landed)
+    {
+        try { await landed; }
+        catch (Exception e) { Plumwick.Engine.Diagnostics.EngineLog.Exception(e, "BigLevelUpScreenView: the coin flight"); }
+        if (IsDestroyed) return;
+        try
+        {
+            if (Services?.Get<Plumwick.Game.Rewards.VipService>() is { } vip) await vip.ShowVipScreens();
+        }
+        catch (Exception e) { Plumwick.Engine.Diagnostics.EngineLog.Exception(e, "BigLevelUpScreenView: the VIP screens"); }
+        if (IsDestroyed || !IsShown) return;
+        CloseClick();
     }
 
     /// <summary>The gift the level-up credited and saved: this opening only shows it, its display held back until the popup closes.</summary>
@@ -161,6 +360,8 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     protected override void OnClose()
     {
         m_GrantedThisOpening = false;
+        CancelAutoClaim();
+        Tween.Kill(this);
         if (m_GiftHolder != null) ProfileHelper.ReleaseDelayedCurrency(m_GiftHolder);
         m_GiftHolder = null;
         // A big level-up takes the place of the small presentation: its coins are shown now too.

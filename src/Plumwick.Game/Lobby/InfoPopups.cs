@@ -138,9 +138,13 @@ public class NeedLevelPopupView : LobbyPopupView<NeedLevelPopupView>
 
     protected override void OnInitialize() => OkButton?.OnClick.AddListener(CloseClick);
 
+    /// <summary>The message of a call that brings none.</summary>
+    public const string DEFAULT_MESSAGE = "unlocks this slot.\nKeep playing!";
+
     public void SetParams(int level, string text)
     {
         Level = level;
+        if (string.IsNullOrEmpty(text)) text = DEFAULT_MESSAGE;
         Message = text;
         if (LevelText != null) LevelText.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (MessageText != null) MessageText.Value = text;

@@ -56,7 +56,11 @@ public class LevelUpRewardPanel : Behaviour
         m_Done = done;
         LevelUpInfo?.SetActive(true);
         if (LevelText != null) LevelText.Value = "LEVEL " + ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
-        if (LevelUpCoinReward != null) LevelUpCoinReward.Value = m_Reward > 0 ? m_Reward.ToString("#,##0", CultureInfo.InvariantCulture) : "";
+        if (LevelUpCoinReward != null)
+        {
+            Tween.Kill(LevelUpCoinReward);
+            LevelUpCoinReward.Value = m_Reward > 0 ? m_Reward.ToString("#,##0", CultureInfo.InvariantCulture) : "";
+        }
         LevelUpCoinIcon?.SetActive(true);
         Plumwick.Engine.Diagnostics.EngineLog.Info($"Level-up: level {ProfileHelper.GetPlayerLevel().ToString(CultureInfo.InvariantCulture)} presents its {m_Reward.ToString(CultureInfo.InvariantCulture)} coins, credited with the spin that reached it (balance {ProfileHelper.GetSoftCurrency().ToString(CultureInfo.InvariantCulture)}).");
 
@@ -97,7 +101,32 @@ public class LevelUpRewardPanel : Behaviour
             ProfileHelper.ReleaseDelayedCurrency(holder);
         }
         LevelUpCoinIcon?.SetActive(false);
-        if (LevelUpCoinReward != null) LevelUpCoinReward.Value = "";
+        CountRewardDown(reward);
+    }
+
+    /// <summary>Seconds the reward text takes to count down to empty as its coins fly to the bar.</summary>
+    public const float COUNT_DOWN_SECONDS = 1f;
+
+    /// <summary>The reward text counts down from the amount to empty while the coins (credited before) fly.</summary>
+    private void CountRewardDown(long reward)
+    {
+        var text = LevelUpCoinReward;
+        if (text == null) return;
+        Tween.Kill(text);
+        if (reward <= 0)
+        {
+            text.Value = "";
+            return;
+        }
+        float shown = reward;
+        void Write(float value)
+        {
+            shown = value;
+            long amount = (long)Math.Round(value);
+            text.Value = amount > 0 ? amount.ToString("#,##0", CultureInfo.InvariantCulture) : "";
+        }
+        Write(reward);
+        Tween.To(() => shown, Write, 0f, COUNT_DOWN_SECONDS).SetTarget(text).OnComplete(() => text.Value = "");
     }
 
     private void Finish(TaskCompletionSource done)
@@ -114,6 +143,11 @@ public class LevelUpRewardPanel : Behaviour
         m_LevelUpPopupSeq = null;
         LevelUpInfo?.SetActive(false);
         if (LevelUpMask != null) LevelUpMask.AnchoredPosition = LevelUpMask.AnchoredPosition with { Y = UP_Y };
+        if (LevelUpCoinReward != null)
+        {
+            Tween.Kill(LevelUpCoinReward);
+            LevelUpCoinReward.Value = "";
+        }
     }
 
     public static LevelUpRewardPanel Build(GameObject topRoot)

@@ -8,6 +8,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Engine.Rendering;
 using Plumwick.Game.Fx;
+using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Ui;
@@ -154,6 +155,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
             ProfileHelper.CheckAndCleanupCurrencyHolders();
             Refresh(false, true);
             OnBoosterChanged(null);
+            HideBarCurrencyOverlays();
         }, true).SetTarget(this);
     }
 
@@ -190,6 +192,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
             if (!GameObject.ActiveInHierarchy) continue;
             gui.Refresh(quick, ignoreHolders: false, COUNT_SECONDS);
         }
+        UpdateCurrencyOverlays(forceHidden);
         RefreshLevelUp();
         RefreshShopNotification();
     }
@@ -402,6 +405,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         ButtonsInteractable = interactable;
         foreach (var button in new[] { MenuButton, BackButton, BuyCreditsButton, TarrowButton, LevelButton, LevelBigButton, PiggyButton })
             if (button != null) button.Interactable = interactable;
+        SwitchOtherButtons(interactable);
     }
 
     public void MenuButtonClick()
@@ -485,6 +489,12 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         var buy = UiStyle.Button(balance.Root, "Buy", "", 214f, 3f, 34f, 34f, ButtonLook.Green, null);
         UiStyle.Rect(buy.GameObject, "PlusH", 9f, 15f, 16f, 4f, UiPalette.Rgb(0x053A1A), 2f);
         UiStyle.Rect(buy.GameObject, "PlusV", 15f, 9f, 4f, 16f, UiPalette.Rgb(0x053A1A), 2f);
+        // The shop's daily gift waiting: a small present on the buy button's corner.
+        var gift = UiStyle.Node(buy.GameObject, "Gift", -12f, -10f, 20f, 20f);
+        UiStyle.Rect(gift, "Box", 2f, 8f, 16f, 12f, UiPalette.Magenta, 3f, UiPalette.RedDeep);
+        UiStyle.Rect(gift, "Lid", 0f, 5f, 20f, 5f, UiPalette.Rgb(0xFF6FB5), 2f, UiPalette.RedDeep);
+        UiStyle.Rect(gift, "Ribbon", 8f, 5f, 4f, 15f, UiPalette.GoldLight, 1f);
+        gift.SetActive(false);
         var shopBadge = NotificationIcon.Build(buy.GameObject, 34f);
 
         var gems = UiStyle.Panel(bar, "Gems", 650f, 13f, 150f, 32f, PanelLook.Inset with { CornerRadius = 16f });
@@ -536,6 +546,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         top.CurrencyCoinTransform = coin.RectTransform;
         top.MenuButton = menu;
         top.BuyCreditsButton = buy;
+        top._Gift = gift;
         top.ShopNotification = shopBadge;
         top.LevelUpRewardPanel = reward;
         top.ExtraCurrencyEventIcon = gemBoost;
@@ -585,24 +596,36 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
 
 /// <summary>
 /// The experience bar in the top bar: the fill follows the level's progress, and the text shows the level
-/// number, or the progress in percent while the bar fills.
+/// number, or the progress in percent while the bar fills. The level icon beside it pulses whenever the progress
+/// moves, and while the XP booster runs the bar and the icon take their boosted drawings, with the countdown.
 /// </summary>
 public class LevelBarScript : Behaviour
 {
     public const float FILL_SECONDS = 1f;
+    /// <summary>Seconds an icon pulse shows before the plain icon comes back.</summary>
+    public const float PULSE_SECONDS = 0.6f;
 
     public Text? ExperienceText;
     public Text? ExperienceText2;
     public Image? ProgressBar;
     public Image? LevelUpHeaderImage;
-    /// <summary>The boosted look while the XP booster runs: its badge over the bar and its countdown.</summary>
+    /// <summary>The level icon in its plain and its boosted drawing.</summary>
+    public GameObject? DefaultIconGO;
     public GameObject? XpBoostIconGO;
+    /// <summary>The two icon pulses: each turns itself off a moment after it is switched on.</summary>
+    public DelayedDisable? DefaultIconAction;
+    public DelayedDisable? XpBoostIconAction;
+    /// <summary>The boosted look's countdown.</summary>
     public GameObject? XpBoostHolderGO;
     public Text? XpBoostTimer;
 
+    /// <summary>The bar's fill colours, plain and boosted (top, bottom of the gradient).</summary>
+    public static readonly (Color4 From, Color4 To) DefaultProgressBarTexture = (UiPalette.Cyan, UiPalette.Green);
+    public static readonly (Color4 From, Color4 To) BoostedProgressBarTexture = (UiPalette.Magenta, UiPalette.GoldLight);
+
     private float m_Progress;
     private float m_ProgressLastValue;
-    private int m_Level;
+    private int m_PlayerLevel = -1;
     private TweenBase? m_Countdown;
 
     /// <summary>The boosted look is on; the top bar reads it to choose its level tooltip.</summary>
@@ -610,14 +633,31 @@ public class LevelBarScript : Behaviour
 
     private static Booster? XpBooster => Plumwick.Game.Rewards.BoosterService.Instance?.GetBoosterByType(BoosterType.BoosterXP);
 
+    /// <summary>The level icon's two drawings and their pulses; each pulse calls back as it turns itself off.</summary>
+    public void UseIcons(GameObject defaultIcon, GameObject boostIcon, DelayedDisable defaultAction, DelayedDisable boostAction)
+    {
+        DefaultIconGO = defaultIcon;
+        XpBoostIconGO = boostIcon;
+        DefaultIconAction = defaultAction;
+        XpBoostIconAction = boostAction;
+        defaultAction.OnDisableAction = OnActionObjectDisabled;
+        boostAction.OnDisableAction = OnActionObjectDisabled;
+        SetActionEnabled(false);
+        if (IsXPBoostActive) EnableXpBoost();
+        else DisableXpBoost();
+    }
+
     protected override void OnEnable()
     {
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         OnBoosterChanged(null);
+        // A level reached while the bar was hidden shows no flash.
+        m_PlayerLevel = ProfileHelper.GetPlayerLevel();
     }
 
     protected override void OnDisable()
     {
+        SetActionEnabled(false);
         Messages.Unsubscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         StopCountdown();
     }
@@ -660,6 +700,9 @@ public class LevelBarScript : Behaviour
     public void EnableXpBoost()
     {
         IsXPBoostActive = true;
+        PaintBar(BoostedProgressBarTexture);
+        DefaultIconGO?.SetActive(false);
+        DefaultIconAction?.GameObject.SetActive(false);
         XpBoostIconGO?.SetActive(true);
         XpBoostHolderGO?.SetActive(true);
     }
@@ -667,9 +710,45 @@ public class LevelBarScript : Behaviour
     public void DisableXpBoost()
     {
         IsXPBoostActive = false;
+        PaintBar(DefaultProgressBarTexture);
+        DefaultIconGO?.SetActive(true);
         XpBoostIconGO?.SetActive(false);
+        XpBoostIconAction?.GameObject.SetActive(false);
         XpBoostHolderGO?.SetActive(false);
     }
+
+    private void PaintBar((Color4 From, Color4 To) look)
+    {
+        if (ProgressBar == null) return;
+        ProgressBar.Color = look.From;
+        ProgressBar.Color2 = look.To;
+    }
+
+    /// <summary>
+    /// The icon's pulse: switched on, the pulse of the icon in its current look shows in place of the icon; when the
+    /// pulse turns itself off, the icon comes back.
+    /// </summary>
+    public void SetActionEnabled(bool enabled)
+    {
+        var (icon, action, otherIcon, otherAction) = IsXPBoostActive
+            ? (XpBoostIconGO, XpBoostIconAction, DefaultIconGO, DefaultIconAction)
+            : (DefaultIconGO, DefaultIconAction, XpBoostIconGO, XpBoostIconAction);
+        // Switched on again while it shows, the pulse starts over.
+        if (enabled && action is { IsDestroyed: false } && action.GameObject.ActiveSelf) action.GameObject.SetActive(false);
+        if (otherAction is { IsDestroyed: false } && otherAction.GameObject.ActiveSelf) otherAction.GameObject.SetActive(false);
+        otherIcon?.SetActive(false);
+        icon?.SetActive(!enabled);
+        if (action is { IsDestroyed: false }) action.GameObject.SetActive(enabled);
+    }
+
+    /// <summary>A pulse turned itself off: the icon comes back.</summary>
+    public void OnActionObjectDisabled()
+    {
+        if (!IsDestroyed) SetActionEnabled(false);
+    }
+
+    /// <summary>Whether an icon pulse shows now.</summary>
+    public bool IsPulsing => DefaultIconAction is { GameObject.ActiveSelf: true } || XpBoostIconAction is { GameObject.ActiveSelf: true };
 
     public float Progress => m_Progress;
 
@@ -685,24 +764,32 @@ public class LevelBarScript : Behaviour
         if (IsDestroyed) return;
         int level = ProfileHelper.GetPlayerLevel();
         float progress = ProfileHelper.GetLevelProgress();
-        if (m_Level != 0 && level > m_Level)
+        m_Progress = progress;
+        if (!Approximately(progress, m_ProgressLastValue)) SetActionEnabled(true);
+        if (m_PlayerLevel >= 0 && level > m_PlayerLevel)
         {
-            m_Level = level;
+            m_PlayerLevel = level;
             AnimateLevelUpOverlay();
             return;
         }
-        m_Level = level;
-        // A fall without a level change keeps the drawn fill until the next rise.
-        if (progress <= m_ProgressLastValue) return;
-        m_Progress = progress;
-        m_ProgressLastValue = progress;
+        m_PlayerLevel = level;
+        m_Progress = Math.Clamp(m_Progress, 0f, 1f);
+        // A fall without a level change is taken over without drawing: the drawn fill stays until the next rise, and
+        // that rise is measured from the fallen value (kept at the old one, every rise below it went undrawn).
+        if (m_Progress <= m_ProgressLastValue) m_ProgressLastValue = m_Progress;
+        if (Approximately(m_Progress, m_ProgressLastValue)) return;
         SetTexts(GetCurrentExperience());
-        if (ProgressBar == null) return;
-        var bar = ProgressBar;
-        Tween.Kill(bar);
-        Tween.To(() => bar.FillAmount, f => bar.FillAmount = f, m_Progress, FILL_SECONDS).SetTarget(bar)
-            .OnComplete(() => SetTexts(LevelText));
+        if (ProgressBar != null)
+        {
+            var bar = ProgressBar;
+            Tween.Kill(bar);
+            Tween.To(() => bar.FillAmount, f => bar.FillAmount = f, m_Progress, FILL_SECONDS).SetTarget(bar)
+                .OnComplete(() => SetTexts(LevelText));
+        }
+        m_ProgressLastValue = m_Progress;
     }
+
+    private static bool Approximately(float a, float b) => Math.Abs(a - b) < 1e-6f;
 
     /// <summary>The level-up flash over the bar.</summary>
     public void AnimateLevelUpOverlay()
@@ -728,7 +815,6 @@ public class LevelBarScript : Behaviour
     public void SetCurrentState()
     {
         if (ProgressBar != null) Tween.Kill(ProgressBar);
-        m_Level = ProfileHelper.GetPlayerLevel();
         m_Progress = m_ProgressLastValue = ProfileHelper.GetLevelProgress();
         SetTexts(LevelText);
         if (ProgressBar != null) ProgressBar.FillAmount = m_Progress;
@@ -752,17 +838,13 @@ public class LevelBarScript : Behaviour
         header.FillMethod = FillMethod.Horizontal;
         header.GameObject.SetActive(false);
         var text = UiStyle.Label(holder, "Experience", "LEVEL 1", 0f, -2f, 170f, 18f, UiFontSizes.Label, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
-        var boostIcon = UiStyle.Ellipse(holder, "XpBoostIcon", 150f, -4f, 22f, 22f, UiPalette.Magenta);
-        UiStyle.Label(boostIcon.GameObject, "X2", "x2", 0f, 2f, 22f, 18f, UiFontSizes.Label, UiPalette.TextLight);
-        boostIcon.GameObject.SetActive(false);
-        var boostHolder = UiStyle.Node(holder, "XpBoostTimer", 96f, -2f, 52f, 18f);
-        var boostTimer = UiStyle.Label(boostHolder, "Time", string.Empty, 0f, 0f, 52f, 18f, UiFontSizes.Label, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
+        var boostHolder = UiStyle.Node(holder, "XpBoostTimer", 104f, -2f, 64f, 18f);
+        var boostTimer = UiStyle.Label(boostHolder, "Time", string.Empty, 0f, 0f, 64f, 18f, UiFontSizes.Label, UiPalette.GoldLight, alignment: TextAnchor.MiddleRight);
         boostHolder.SetActive(false);
         var script = holder.AddComponent<LevelBarScript>();
         script.ExperienceText = text;
         script.ProgressBar = fill;
         script.LevelUpHeaderImage = header;
-        script.XpBoostIconGO = boostIcon.GameObject;
         script.XpBoostHolderGO = boostHolder;
         script.XpBoostTimer = boostTimer;
         return script;

@@ -58,6 +58,8 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
     /// <summary>The player's tier on the VIP button, and its shine while a cash back waits.</summary>
     public Text? VipBadge;
     public ShinyAnimator? VipShinyAnimator;
+    public ShinyAnimator? KingdomShinyAnimator;
+    public ShinyAnimator? QuestShinyAnimator;
     public NotificationIcon? KingdomButtonNotification;
     public NotificationIcon? QuestButtonNotification;
     public SlotGamesScroller? SlotGamesScroller;
@@ -156,11 +158,13 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         if (counter == null) return;
         int kingdom = counter.GetNotificationCountInKingdom();
         KingdomButtonNotification?.SetActive(kingdom > 0, kingdom);
+        if (KingdomShinyAnimator != null) KingdomShinyAnimator.Enabled = kingdom > 0;
         int vip = counter.GetNotificationCountInVip();
         VipButtonNotification?.SetActive(vip > 0, vip);
         if (VipShinyAnimator != null) VipShinyAnimator.Enabled = vip > 0;
         int quests = counter.GetNotificationCountInQuests();
         QuestButtonNotification?.SetActive(quests > 0, quests);
+        if (QuestShinyAnimator != null) QuestShinyAnimator.Enabled = quests > 0;
     }
 
     protected override void OnShow()
@@ -336,6 +340,10 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         view.VipBadge = UiStyle.Label(view.VipButton.GameObject, "Tier", string.Empty, 34f, 30f, FEATURE_WIDTH - 38f, 12f, UiFontSizes.Small - 2f, UiPalette.GoldPale, bold: false);
         view.VipShinyAnimator = view.VipButton.GameObject.AddComponent<ShinyAnimator>();
         view.VipShinyAnimator.Enabled = false;
+        view.KingdomShinyAnimator = view.KingdomButton.GameObject.AddComponent<ShinyAnimator>();
+        view.KingdomShinyAnimator.Enabled = false;
+        view.QuestShinyAnimator = view.QuestsButton.GameObject.AddComponent<ShinyAnimator>();
+        view.QuestShinyAnimator.Enabled = false;
         view.KingdomButtonNotification = NotificationIcon.Build(view.KingdomButton.GameObject, FEATURE_WIDTH);
         view.QuestMenu = Plumwick.Game.Quests.QuestMenuButton.Attach(view.QuestsButton, FEATURE_WIDTH, 44f);
         view.QuestButtonNotification = NotificationIcon.Build(view.QuestsButton.GameObject, FEATURE_WIDTH);

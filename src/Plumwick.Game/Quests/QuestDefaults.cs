@@ -6,7 +6,8 @@ using Plumwick.Game.Profile;
 namespace Plumwick.Game.Quests;
 
 /// <summary>
-/// The quests the game plays with: three slots of rising difficulty, daily periods from a fixed origin, pass
+/// The built-in quest settings, the same values as the settings assets ship with, kept for a part of the assets the
+/// quest code cannot play with (and used by tests): three slots of rising difficulty, daily periods from a fixed origin, pass
 /// templates for every month length, and quests for machines, the gamble, the kingdom and the hourly bonus.
 /// </summary>
 public static class QuestDefaults

@@ -285,7 +285,12 @@ public class QuestsScreenView : ScreenView<QuestsScreenView>, IExpireQuestTimer
         }
         service.Profile.IncreaseSaveVersion();
         m_InputBlocker?.SetActive(false);
+        // The claimed days may have paid VIP points: their progress, and a tier they reached, come now.
+        await ShowVipScreens();
     }
+
+    /// <summary>The VIP progress and new-tier screens, when the rewards just paid call for them.</summary>
+    private Task ShowVipScreens() => Services?.Get<Plumwick.Game.Rewards.VipService>()?.ShowVipScreens() ?? Task.CompletedTask;
 
     /// <summary>One pass reward: claimed and credited in one saved step, then shown by its popup.</summary>
     public async Task ClaimPassReward(int day, bool isPaid)
@@ -314,6 +319,8 @@ public class QuestsScreenView : ScreenView<QuestsScreenView>, IExpireQuestTimer
             await ClaimPassReward(day, isPaid);
             m_QuestPassWidget?.RefreshState(day, Data?.IsPremium ?? false);
             m_QuestPassWidget?.RefreshKeysGoal();
+            // Started, not awaited: the track takes input again while the VIP screens come up over it.
+            _ = ShowVipScreens();
         }
         finally
         {
@@ -410,6 +417,7 @@ public class QuestsScreenView : ScreenView<QuestsScreenView>, IExpireQuestTimer
 
     public async Task AnimateBuyPass()
     {
+        await ShowVipScreens();
         SetTimerDescription();
         EnableTimeScaling(true);
         m_ActivateMonthlyPass?.GameObject.SetActive(false);

@@ -27,7 +27,8 @@ public class SlotQuestService : QuestService
     private IExpireQuestTimer? m_ExpirationInfo;
     private bool m_Started;
 
-    public SlotQuestService() : this(null) { }
+    /// <summary>The quests of the loaded settings tree.</summary>
+    public SlotQuestService() : this(QuestGameSettings.FromTree(Moonvessel.Settings.SettingsManager.QuestSystemSettings)) { }
 
     public SlotQuestService(QuestGameSettings? settings)
     {

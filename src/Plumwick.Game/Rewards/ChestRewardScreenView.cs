@@ -105,15 +105,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         view.TitleText = title;
 
         // The chest sits low enough that its lid, tipped open, stays clear of the title.
-        view.ChestGlow = UiStyle.Glow(panel, "ChestGlow", WIDTH * 0.5f - 110f, 76f, 220f, 130f, UiPalette.GoldLight.WithAlpha(0.4f), 5);
-        var chest = UiStyle.Node(panel, "Chest", WIDTH * 0.5f - 60f, CHEST_TOP, 120f, 96f);
-        UiStyle.Rect(chest, "Body", 0f, 36f, 120f, 60f, UiPalette.Rgb(0xB0703A), 10f, UiPalette.Rgb(0x5A3216));
-        UiStyle.Rect(chest, "Band", 52f, 36f, 16f, 60f, UiPalette.GoldLight, 3f, UiPalette.GoldDeep);
-        var lid = UiStyle.Node(chest, "Lid", 0f, 4f, 120f, 36f);
-        UiStyle.Rect(lid, "Top", 0f, 0f, 120f, 36f, UiPalette.Rgb(0xC98442), 14f, UiPalette.Rgb(0x6B3C1A));
-        UiStyle.Rect(lid, "Lock", 50f, 22f, 20f, 18f, UiPalette.GoldPale, 4f, UiPalette.GoldDeep);
-        view.ChestImage = chest;
-        view.ChestLid = lid;
+        (view.ChestImage, view.ChestLid, view.ChestGlow) = BuildChest(panel, WIDTH * 0.5f, CHEST_TOP);
 
         // The coin and its amount side by side, centred as a pair.
         UiStyle.CoinIcon(panel, "CoinIcon", WIDTH * 0.5f - 120f, 216f, 40f);
@@ -128,6 +120,41 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
             panel, WIDTH * 0.5f + 8f, HEIGHT - 80f, 212f, 56f);
         view.AdButton.GameObject.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// A closed chest of 120 x 96 centred on <paramref name="centreX"/> with its top at <paramref name="top"/>, its lid
+    /// (which the intro tips open) and the glow behind it (hidden until the chest has opened).
+    /// </summary>
+    public static (GameObject Chest, GameObject Lid, GameObject Glow) BuildChest(GameObject panel, float centreX, float top)
+    {
+        var glow = UiStyle.Glow(panel, "ChestGlow", centreX - 110f, top - 28f, 220f, 130f, UiPalette.GoldLight.WithAlpha(0.4f), 5);
+        var chest = UiStyle.Node(panel, "Chest", centreX - 60f, top, 120f, 96f);
+        UiStyle.Rect(chest, "Body", 0f, 36f, 120f, 60f, UiPalette.Rgb(0xB0703A), 10f, UiPalette.Rgb(0x5A3216));
+        UiStyle.Rect(chest, "Band", 52f, 36f, 16f, 60f, UiPalette.GoldLight, 3f, UiPalette.GoldDeep);
+        var lid = UiStyle.Node(chest, "Lid", 0f, 4f, 120f, 36f);
+        UiStyle.Rect(lid, "Top", 0f, 0f, 120f, 36f, UiPalette.Rgb(0xC98442), 14f, UiPalette.Rgb(0x6B3C1A));
+        UiStyle.Rect(lid, "Lock", 50f, 22f, 20f, 18f, UiPalette.GoldPale, 4f, UiPalette.GoldDeep);
+        return (chest, lid, glow);
+    }
+
+    /// <summary>Colours the chest's body as the chest type's.</summary>
+    public static void PaintChest(GameObject? chest, ChestType type)
+    {
+        var (top, bottom) = ChestColors(type);
+        if (chest?.GetComponentInChildren<Image>(includeInactive: true) is not { } body) return;
+        body.Color = top;
+        body.Color2 = bottom;
+    }
+
+    /// <summary>The intro: the lid springs open over <see cref="INTRO_SECONDS"/>.</summary>
+    public static void OpenLid(GameObject? lid)
+    {
+        if (lid == null) return;
+        Tween.Kill(lid);
+        var rt = lid.RectTransform;
+        rt.LocalRotation = 0f;
+        Tween.To(() => rt.LocalRotation, r => rt.LocalRotation = r, -24f, INTRO_SECONDS).SetEase(Ease.OutBack).SetTarget(lid);
     }
 
     protected override void OnInitialize()
@@ -189,12 +216,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         // The title is drawn by several copies of its text (shadow, outline, bands): each takes the chest's name.
         if (TitleText?.GameObject.Parent is { } titleRoot)
             foreach (var text in titleRoot.GetComponentsInChildren<Text>(includeInactive: true)) text.Value = ChestName(m_ChestType);
-        var (top, bottom) = ChestColors(m_ChestType);
-        if (ChestImage?.GetComponentInChildren<Image>(includeInactive: true) is { } body)
-        {
-            body.Color = top;
-            body.Color2 = bottom;
-        }
+        PaintChest(ChestImage, m_ChestType);
         if (data1 is CreditedChestBundle credited)
         {
             // Paid with the step that earned it: the chest only takes over the holders that keep the displays back.
@@ -246,13 +268,7 @@ public class ChestRewardScreenView : ScreenView<ChestRewardScreenView, CurrencyI
         CoinsRewardTextHelper?.SetNumber(0);
         if (ChestGlow != null) ChestGlow.SetActive(false);
         // The intro: the lid springs open, then the items come one by one.
-        if (ChestLid != null)
-        {
-            Tween.Kill(ChestLid);
-            var rt = ChestLid.RectTransform;
-            rt.LocalRotation = 0f;
-            Tween.To(() => rt.LocalRotation, r => rt.LocalRotation = r, -24f, INTRO_SECONDS).SetEase(Ease.OutBack).SetTarget(ChestLid);
-        }
+        OpenLid(ChestLid);
         Tween.DelayedCall(INTRO_SECONDS, () =>
         {
             if (IsDestroyed) return;

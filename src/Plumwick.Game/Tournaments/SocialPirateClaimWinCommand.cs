@@ -114,4 +114,11 @@ public class SocialPirateClaimWinCommand : Command
     public override string ToString() => base.ToString() + " - SocialPirateClaimWinCommand";
 
     public override string CMDName() => "ShowScreen SocialPirateClaimWinCommand";
+
+    public override Dictionary<string, object> DEBUG_GetJournalData()
+    {
+        var data = base.DEBUG_GetJournalData();
+        data["Screen"] = nameof(SocialPirateClaimWinCommand);
+        return data;
+    }
 }

@@ -41,7 +41,9 @@ public class SettingsTreeTests : IDisposable
             .Write("Settings/PiggySettings/PiggyRewards", "{}")
             .Write("Settings/PiggySettings/PiggyLevels", "{}")
             .Write("Settings/NotificationSystemSettings/CommonSettings", "{}")
-            .Write("Settings/NotificationSystemSettings/NotificationSettings", "{}");
+            .Write("Settings/NotificationSystemSettings/NotificationSettings", "{}")
+            .Write("Settings/QuestSystemSettings/CommonSettings", "{}")
+            .Write("Settings/QuestSystemSettings/QuestSettings", "{}");
         return folder;
     }
 

@@ -90,8 +90,10 @@ public sealed class FlowInGameTests
         Assert.DoesNotContain(screen.Reels, r => r.IsScrolling);
         Assert.True(game.Holder.IsTopVisibleScreenView<BigLevelUpScreenView>());
 
+        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<BigLevelUpScreenView>() is { IsRevealed: true }, 600), "the gift was never revealed");
         game.ClickText("COLLECT");
-        Assert.Equal(0, game.Holder.PopUpCount);
+        // The collect flies the coins to the bar first; the popup closes once they have landed.
+        Assert.True(game.Startup.RunUntil(() => game.Holder.PopUpCount == 0, 600), game.Renderer.DumpTexts());
         Assert.Equal(10, UserProfile.Instance!.StatisticManager.m_Data.LastClaimedBigLevelUp);
         Assert.False(engine.IsWaitingForCommands);
         RunSpinToItsEnd(game, engine, () => game.ClickText("SPIN", 1));

@@ -47,6 +47,8 @@ public sealed class FlowRowTests
         Assert.Equal(9000, ScreenRow(rows, typeof(UpdateRewardScreenView)).Priority);
         var pirates = Row<Plumwick.Game.Tournaments.SocialPirateClaimWinCommand>(rows);
         Assert.Equal(10001, pirates.Priority);
+        // The journal names the screen it shows, as every screen command's does.
+        Assert.Equal("SocialPirateClaimWinCommand", pirates.DEBUG_GetJournalData()["Screen"]);
         var promo = Row<GetCrossPromoRewardCommand>(rows);
         Assert.Equal(new[] { "ApplicationStarted", "FocusedApplication" }, Categories(promo));
         Assert.IsType<Plumwick.Game.Services.ConditionCrossPromoRewardReady>(promo.Condition);

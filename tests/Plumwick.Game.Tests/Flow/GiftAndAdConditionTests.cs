@@ -96,4 +96,25 @@ public sealed class GiftAndAdConditionTests : IDisposable
         Assert.False(condition.IsTrue());
         Assert.Equal(0, m_Ads.Asked);
     }
+
+    [Theory]
+    // joker running, free ones used, server offers a free one; prerequisite, require server, only if free unused; expected
+    [InlineData(true, 0, false, true, false, false, true)]
+    [InlineData(false, 0, false, true, false, false, false)]
+    [InlineData(false, 0, false, false, false, false, true)]
+    // A free activation used: the gate of the free offer closes, whatever the joker does.
+    [InlineData(false, 1, true, false, true, true, false)]
+    [InlineData(false, 0, true, false, true, true, true)]
+    // The server does not offer the free joker: the gate that needs it closes.
+    [InlineData(false, 0, false, false, true, false, false)]
+    public void The_joker_friend_condition_reads_the_jokers_timer_the_free_activations_and_the_server(
+        bool running, int freeUsed, bool serverFree, bool prerequisite, bool requireServer, bool onlyIfFreeUnused, bool expected)
+    {
+        if (running) m_Time.CreateTimer(Plumwick.Game.Shop.Offers.JokerFriendScript.JOKER_FRIED_ACTIVE_TIME_ID, 3600f);
+        UserProfile.Instance!.ProductsManager.m_Data.JokerFriendFreeActivations = freeUsed;
+        var server = new Plumwick.Game.Config.Remote.ServerModel();
+        server.InitConfig(serverFree ? "{\"JokerFriendFreeActivation\": true}" : null);
+        m_Locator.Register(new object[] { server });
+        Assert.Equal(expected, Evaluate(new ConditionJokerFriend(prerequisite, requireServer, onlyIfFreeUnused)));
+    }
 }

@@ -55,6 +55,12 @@ internal sealed class LobbyHarness : IDisposable
     public void StartToLobby()
     {
         Start();
+        RunToLobby();
+    }
+
+    /// <summary>Runs a started game until its lobby shows and has settled.</summary>
+    public void RunToLobby()
+    {
         Assert.True(m_Startup.RunUntil(() => MainMenuScreenView.Instance is { IsShown: true } && MainContextBootstrap.Instance is { IsSetupComplete: true }),
             "the lobby never showed:\n" + string.Join("\n", Log.Lines.Select(l => l.Level + " " + l.Message)));
         Frames(SettleFrames);

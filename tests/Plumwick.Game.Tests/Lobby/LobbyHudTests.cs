@@ -339,7 +339,8 @@ public class BigLevelUpScreenTests
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
         Assert.Equal("LEVEL 10", view.LevelText!.Value);
         // Drawn with the house popup: its title, the level, the gift and one way out, all on the canvas and in their boxes.
-        game.Frames(30);
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
+        game.Frames(2);
         Assert.True(game.Shows(BigLevelUpScreenView.TITLE) && game.Shows("LEVEL 10") && game.Shows("COLLECT"), game.Renderer.DumpTexts());
         Assert.True(game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         var panel = view.Panel!.RectTransform.GetCanvasRect();
@@ -393,8 +394,9 @@ public class BigLevelUpScreenTests
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
 
         game.Holder.ShowScreen<BigLevelUpScreenView>();
-        game.Frames(30);
         var view = game.Holder.GetScreenById<BigLevelUpScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
+        game.Frames(2);
         Assert.Equal(10, view.RewardedLevel);
         Assert.True(game.Shows("LEVEL 10") && game.Shows("+" + gift10.ToString("N0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         Assert.Null(ProfileHelper.PendingBigLevelGift);
@@ -446,6 +448,21 @@ public class InGameNotificationsLevelUpTests
         Assert.True(game.TopBar.LevelUpRewardPanel!.IsPlaying);
         Assert.True(game.Shows(reward.ToString("#,##0", CultureInfo.InvariantCulture)), game.Renderer.DumpTexts());
         Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+
+        // As its coins fly, the reward text counts down to empty over a second (the coins were credited before).
+        var text = game.TopBar.LevelUpRewardPanel.LevelUpCoinReward!;
+        string full = reward.ToString("#,##0", CultureInfo.InvariantCulture);
+        double paidAt = 0;
+        Assert.True(game.Startup.RunUntil(() => text.Value != full, 300), "the reward text never moved");
+        paidAt = game.Host.Clock.UnscaledTime;
+        bool partWay = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            if (text.Value.Length > 0 && text.Value != full) partWay = true;
+            return text.Value.Length == 0;
+        }, 120), "the reward text never emptied");
+        Assert.True(partWay, "the reward text went empty at once instead of counting down");
+        Assert.InRange(game.Host.Clock.UnscaledTime - paidAt, LevelUpRewardPanel.COUNT_DOWN_SECONDS - 0.1, LevelUpRewardPanel.COUNT_DOWN_SECONDS + 0.1);
 
         game.Frames(60 * 4);
         Assert.False(game.TopBar.LevelUpRewardPanel.IsPlaying);

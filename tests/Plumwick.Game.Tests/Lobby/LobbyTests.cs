@@ -199,6 +199,12 @@ public class LobbySlotListTests
         int need = tile.Definition!.LevelNeed;
         Assert.Equal($"You need Level {need}.\n Keep playing!", popup.Message);
         Assert.Equal(need, popup.Level);
+
+        // A caller without a text of its own gets the default one, not an empty popup.
+        popup.SetParams(25, "");
+        game.Frames(2);
+        Assert.Equal(NeedLevelPopupView.DEFAULT_MESSAGE, popup.Message);
+        Assert.True(game.Shows("25") && game.Shows("unlocks this slot."), game.Renderer.DumpTexts());
     }
 
     [Fact]
@@ -314,6 +320,10 @@ public class LobbyBadgeTests
         Assert.Equal("2", lobby.KingdomButtonNotification.CounterText!.Value);
         Assert.False(lobby.VipButtonNotification!.GameObject.ActiveSelf);
         Assert.False(lobby.QuestButtonNotification!.GameObject.ActiveSelf);
+        // A button shines exactly while its badge counts something.
+        Assert.True(lobby.KingdomShinyAnimator!.Enabled);
+        Assert.False(lobby.VipShinyAnimator!.Enabled);
+        Assert.False(lobby.QuestShinyAnimator!.Enabled);
 
         // One bonus left: a count of one reads "!".
         Assert.True(TimeManager.Instance!.CreateTimer(Plumwick.Game.Services.NotificationsCounterService.DAILY_WHEEL_TIMER, 3600f));
@@ -329,6 +339,14 @@ public class LobbyBadgeTests
         Assert.False(lobby.KingdomButtonNotification.GameObject.ActiveSelf);
         Assert.False(lobby.VipButtonNotification.GameObject.ActiveSelf);
         Assert.False(lobby.QuestButtonNotification.GameObject.ActiveSelf);
+
+        // Both bonuses taken: no count, no shine.
+        tutorial.IsTutorialRunning = false;
+        Assert.True(TimeManager.Instance!.CreateTimer(Plumwick.Game.Services.NotificationsCounterService.HOURLY_REWARD_TIMER, 3600f));
+        lobby.GameObject.SetActive(false);
+        lobby.GameObject.SetActive(true);
+        Assert.False(lobby.KingdomButtonNotification.GameObject.ActiveSelf);
+        Assert.False(lobby.KingdomShinyAnimator.Enabled);
     }
 }
 

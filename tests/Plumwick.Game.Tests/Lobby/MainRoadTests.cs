@@ -124,8 +124,9 @@ public sealed class MainRoadTests
         Assert.Equal(bigLevel, statistics.LastClaimedBigLevelUp);
         Assert.False(game.TopBar.LevelUpRewardPanel!.IsPlaying);
         var view = game.Holder.GetScreenById<BigLevelUpScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
         game.Click(view.CollectButton!.GameObject);
-        Assert.False(BigShown(game));
+        Assert.True(game.Startup.RunUntil(() => !BigShown(game), 600), "the gift was never collected");
         Settle(game, screen);
         long spinDelta = -(ledger.Bets - betsBefore) + (ledger.Wins - winsBefore);
         Assert.Equal(beforeBig + spinDelta + big.LevelUpReward + gift, ProfileHelper.GetSoftCurrency());

@@ -96,4 +96,64 @@ public class QuestTaskTests
         var restored = new SpinOnBetQuestTask(10, saved, 999_999_999);
         Assert.Equal(task.Data.Bet, restored.Data.Bet);
     }
+
+    // Each kind with a target of two, and one message its rule counts (a huge bet or win passes every bet floor).
+    private static readonly Dictionary<string, (Func<QuestTaskSettings> Settings, Action Publish)> s_Kinds = new()
+    {
+        ["BetCoins"] = (() => new BetCoinsQuestTaskSettings(), () => Messages.Publish(Plumwick.ChannelId.QUESTS_BET_COINS, 600_000L)),
+        ["SpinOnBet"] = (() => new SpinOnBetQuestTaskSettings { SpinCount = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_SPIN_ON_BET, long.MaxValue / 4)),
+        ["WinOnBet"] = (() => new WinOnBetQuestTaskSettings { WinCount = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_SLOT_WIN, 10L, long.MaxValue / 4)),
+        ["WinInRowOnBet"] = (() => new WinInRowOnBetTaskSettings { Wins = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_SLOT_WIN, 10L, long.MaxValue / 4)),
+        ["WinCoinsInSingleSpin"] = (() => new WinCoinsInSingleSpinTaskSettings { Wins = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_SLOT_WIN, long.MaxValue / 4, 1L)),
+        ["WinCoinsInSlot"] = (() => new WinCoinsInSlotTaskSettings(), () => Messages.Publish(Plumwick.ChannelId.QUESTS_SLOT_WIN, 600_000L, 1L)),
+        ["BigWinOnBet"] = (() => new BigWinOnBetTaskSettings { Wins = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_BIG_WIN, long.MaxValue / 4, int.MaxValue)),
+        ["GuessRightColorInRisk"] = (() => new GuessRightColorInRiskSettings { TargetGuess = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_RISK_CORRECT_GUESS, long.MaxValue / 4)),
+        ["WinCoinsInRisk"] = (() => new WinCoinsInRiskTaskSettings(), () => Messages.Publish(Plumwick.ChannelId.QUESTS_WIN_IN_RISK, 300_000L)),
+        ["SpinOnMegaSlot"] = (() => new SpinOnMegaSlotTaskSettings { Spins = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_SLOT_SPIN, SpinOnSlotTask.MEGA_SLOT_ID)),
+        ["SpinSearchInLocation"] = (() => new SpinSearchInLocationTaskSettings { Spins = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_SPIN_SEARCH_LOCATION)),
+        ["CollectHourlyBonus"] = (() => new CollectHourlyBonusTaskSettings { Collects = 2 }, () => Messages.Publish(Plumwick.ChannelId.QUESTS_COLLECT_HOURLY)),
+    };
+
+    public static TheoryData<string> Kinds => new(s_Kinds.Keys);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_counts_its_own_channel_to_its_target_reads_its_progress_and_stops_listening_when_disabled(string kind)
+    {
+        using var scope = new ProfileTestScope(20);
+        var (settings, publish) = s_Kinds[kind];
+        // A difficulty of 1,000,000 coins: each coin kind reaches its target (1,000,000, 900,000 or 400,000) in two messages.
+        var task = settings().CreateTask(null, 1_000_000);
+        var counter = new Counter();
+        task.SetContexts(counter);
+        task.EnableTask();
+
+        publish();
+        Assert.False(task.IsTrue());
+        Assert.InRange(task.GetProgress(), 0.01f, 0.99f);
+        string text = task.GetProgressText();
+        Assert.True(text == "1/2" || text.EndsWith('%'), text);
+        publish();
+        Assert.True(task.IsTrue());
+        Assert.Equal(2, counter.Updates);
+
+        task.DisableTask();
+        publish();
+        Assert.Equal(2, counter.Updates);
+        // The saved record brings the same count and target back.
+        var restored = settings().CreateTask(task.GetUserData(), 1);
+        Assert.True(restored.IsTrue());
+        Assert.Equal(task.GetProgressText(), restored.GetProgressText());
+    }
+
+    [Fact]
+    public void Every_task_kind_the_settings_can_name_is_in_the_table_of_kinds()
+    {
+        var named = typeof(QuestTaskSettings).GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonDerivedTypeAttribute), false)
+            .Cast<System.Text.Json.Serialization.JsonDerivedTypeAttribute>().Select(a => a.DerivedType).ToHashSet();
+        var tabled = s_Kinds.Values.Select(k => k.Settings().GetType()).ToHashSet();
+        var kinds = typeof(QuestTaskSettings).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(QuestTaskSettings)) && !t.IsAbstract).ToHashSet();
+        Assert.Equal(kinds.OrderBy(t => t.Name), named.OrderBy(t => t.Name));
+        Assert.Equal(kinds.OrderBy(t => t.Name), tabled.OrderBy(t => t.Name));
+    }
 }

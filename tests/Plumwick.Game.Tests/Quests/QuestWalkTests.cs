@@ -206,6 +206,36 @@ public sealed class QuestWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_pass_day_claimed_on_the_track_that_reaches_a_vip_tier_shows_the_vip_screens()
+    {
+        using var game = new LobbyHarness();
+        var quests = Quests(game);
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 20;
+        quests.StartQuests();
+        ProfileHelper.AddCurrencyByType(CurrencyType.QuestKey, 40);
+        quests.EvaluateQuestPass(false);
+        // The next VIP tier is reached, waiting for its screens.
+        var vip = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Rewards.VipService>()!;
+        UserProfile.Instance!.Currency[CurrencyType.VipPoints] = Math.Max(vip.TotalPoints, vip.GetNextTier().PointsCumulative);
+        int shown = 0;
+        Plumwick.Game.Rewards.VipService.ShowTierUpPopup = () => { shown++; return Task.CompletedTask; };
+        try
+        {
+            game.Lobby.QuestMenu!.Show();
+            var screen = OpenQuests(game);
+            Assert.True(game.Startup.RunUntil(() => screen.IsInteractable, 900), "the quests screen never took input");
+            game.Click(screen.m_QuestPassWidget!.m_ItemRewards[0].m_FreeRewardWidget!.GameObject, 1);
+            Assert.Equal(0, shown);
+            Assert.True(game.Startup.RunUntil(() => shown == 1, 1200), "the VIP screens never came after the claim");
+            Assert.Equal(PassRewardState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.QuestPass[0].FreeState);
+        }
+        finally
+        {
+            Plumwick.Game.Rewards.VipService.ShowTierUpPopup = null;
+        }
+    }
+
+    [Fact]
     public void The_premium_pass_bought_from_the_quests_screen_unlocks_the_premium_track()
     {
         using var game = new LobbyHarness(eachRun: Plumwick.Game.Tests.Shop.GameTimeStore.Install);

@@ -127,7 +127,9 @@ public sealed class RewardAdButtonWalkTests
         var (game, ads) = Start(30);
         using var _game = game;
         var view = game.Holder.ShowScreen<Plumwick.Game.Lobby.BigLevelUpScreenView>()!;
-        game.Frames(LobbyHarness.SettleFrames);
+        // The video is offered beside the collect once the chest has shown its gift.
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
+        game.Frames(2);
         var ad = view.AdButton!;
         Assert.True(ad.AdButtonHolder!.ActiveSelf);
         Assert.True(game.Shows("COLLECT"));

@@ -6,9 +6,37 @@ namespace Moonvessel.Settings;
 // The settings of the other subsystems start as empty collections and plain objects so that the whole tree
 // loads; each subsystem adds its children and stored fields to its own type.
 
+/// <summary>
+/// The quests' settings: "CommonSettings" (slots, periods, pass templates, rewards, texts) and "QuestSettings" (every
+/// quest setting, each a collection of its tasks). Their types are the quests' own, a level above the settings.
+/// </summary>
 public class QuestSystemSettings : SettingsCollection
 {
-    protected override void OnInitialize() { }
+    public const string COMMON_SETTINGS = "CommonSettings";
+    public const string QUEST_SETTINGS = "QuestSettings";
+
+    [JsonIgnore] public SettingsObject? CommonSettings { get; private set; }
+    [JsonIgnore] public SettingsObject? QuestSettings { get; private set; }
+
+    protected override void OnInitialize()
+    {
+        var kinds = Plumwick.Engine.Hosting.HostScope.CurrentOrNull?.TryResolve<IQuestSettingsKinds>();
+        if (kinds == null)
+        {
+            Plumwick.Game.Config.DiagnosticLog.Error("QuestSystemSettings: no quest settings kinds are bound; the quests keep their built-in values");
+            return;
+        }
+        CommonSettings = ConstructSettings(COMMON_SETTINGS, kinds.CommonSettings, addSettingGroup: false);
+        QuestSettings = ConstructSettings(QUEST_SETTINGS, kinds.QuestSettings, addSettingGroup: false);
+    }
+}
+
+/// <summary>The types the quest settings' two children are read as; the quests' folder binds them.</summary>
+[Plumwick.Game.Core.GameWiring]
+public interface IQuestSettingsKinds
+{
+    Type CommonSettings { get; }
+    Type QuestSettings { get; }
 }
 
 /// <summary>Chest rewards by chest type.</summary>

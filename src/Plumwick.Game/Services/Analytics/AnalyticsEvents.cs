@@ -163,9 +163,10 @@ public abstract class AnalyticsEventBase<TContext> : IAnalyticsEvent<TContext>
     }
 
     /// <summary>The first character in invariant lower case; an empty or absent text unchanged.</summary>
-    public static string FirstCharToLower(string? text)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
+    public static string? FirstCharToLower(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return text ?? string.Empty;
+        if (string.IsNullOrEmpty(text)) return text;
         char first = char.ToLowerInvariant(text[0]);
         return first == text[0] ? text : string.Format(CultureInfo.InvariantCulture, "{0}{1}", first, text.Substring(1));
     }

@@ -62,7 +62,9 @@ public sealed class AnalyticsServiceTests
     [InlineData("a_player_level", "a_player_level")]
     [InlineData("", "")]
     [InlineData("7", "7")]
-    public void Parameter_names_have_their_first_letter_lowered(string name, string sent) =>
+    // An absent name stays absent (it was turned into an empty one).
+    [InlineData(null, null)]
+    public void Parameter_names_have_their_first_letter_lowered(string? name, string? sent) =>
         Assert.Equal(sent, AnalyticsEventBase<IGameContext>.FirstCharToLower(name));
 
     [Theory]

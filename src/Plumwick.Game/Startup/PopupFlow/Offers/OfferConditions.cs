@@ -247,6 +247,41 @@ public class ConditionTimedSpecialOfferRunning : Condition
     }
 }
 
+/// <summary>
+/// The joker friend's state against <c>prerequisiteJokerActive</c>; with <c>onlyIfFreeNotUsed</c> false once a free
+/// activation was used, with <c>requireServerEnabled</c> false while the remote configuration offers no free one.
+/// </summary>
+public class ConditionJokerFriend : Condition
+{
+    private readonly bool m_PrerequisiteJokerActive;
+    private readonly bool m_RequireServerEnabled;
+    private readonly bool m_OnlyIfFreeNotUsed;
+    private UserProfile? m_UserProfile;
+    private Plumwick.Game.Config.Remote.ServerModel? m_ServerModel;
+
+    public ConditionJokerFriend(bool prerequisiteJokerActive, bool requireServerEnabled, bool onlyIfFreeNotUsed)
+    {
+        m_PrerequisiteJokerActive = prerequisiteJokerActive;
+        m_RequireServerEnabled = requireServerEnabled;
+        m_OnlyIfFreeNotUsed = onlyIfFreeNotUsed;
+    }
+
+    public override void SetContexts(ILocator<object>? locator)
+    {
+        m_UserProfile = locator?.Get<UserProfile>();
+        m_ServerModel = locator?.Get<Plumwick.Game.Config.Remote.ServerModel>();
+    }
+
+    public override bool IsTrue()
+    {
+        var profile = m_UserProfile ?? UserProfile.Instance;
+        if (m_OnlyIfFreeNotUsed && (profile?.ProductsManager.m_Data.JokerFriendFreeActivations ?? 0) != 0) return false;
+        var server = (m_ServerModel ?? Plumwick.Game.Config.Remote.ServerModel.Instance)?.CurrentServerConfig;
+        if (m_RequireServerEnabled && server is not { JokerFriendFreeActivation: true }) return false;
+        return Plumwick.Game.Shop.Offers.JokerFriendScript.IsJokerFriendActiveZone() == m_PrerequisiteJokerActive;
+    }
+}
+
 /// <summary>The piggy bank is full.</summary>
 public class ConditionPiggyFull : Condition
 {
