@@ -32,8 +32,13 @@ public static class WeeklyLeagueScreenTemplates
         if (!resources.IsRegistered(WeeklyTournamentsConfig.RESOURCES_PATH)) WeeklyTournamentsConfig.Register(resources);
         ScreenOpeners.Register("League", () => WeeklyTournamentScreen.Open());
 #if PLUMWICK_TESTER_TOOLS
-        // A finished week's result claimed as soon as the popup flow shows it.
-        ScreenOpeners.Register("LeagueClaim", () => WeeklyTournamentResultScreen.ClaimWhenShown(600));
+        // The running week ended with the player first, its result claimed as soon as the popup flow shows it.
+        ScreenOpeners.Register("LeagueClaim", () =>
+        {
+            var service = Plumwick.Game.Ui.ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<WeeklyTournamentService>();
+            if (service == null) EngineLog.Warning("Tester: no league service in this game.");
+            else if (service.TesterEndWeek()) WeeklyTournamentResultScreen.ClaimWhenShown(600);
+        });
 #endif
     }
 }
@@ -339,12 +344,16 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
     public override void NavigationBackClicked() { }
 
 #if PLUMWICK_TESTER_TOOLS
-    /// <summary>Presses the claim once the result is on top, looking every tenth of a second.</summary>
-    public static void ClaimWhenShown(int triesLeft)
+    /// <summary>
+    /// Presses the claim once the result is on top, looking every tenth of a second. The result shows over the lobby
+    /// or the league screen only: while a popup stands in its way (a start popup waiting for the player) it waits, and
+    /// asks for the claim again once the lobby is clear.
+    /// </summary>
+    public static void ClaimWhenShown(int triesLeft, bool waited = false)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
-        if (holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>()
-            && holder.GetScreenById<WeeklyTournamentResultScreen>() is { IsShown: true } view)
+        bool shown = holder is { IsDestroyed: false } && holder.GetScreenItemById<WeeklyTournamentResultScreen>()?.View is WeeklyTournamentResultScreen { IsShown: true };
+        if (shown && holder!.IsTopVisibleScreenView<WeeklyTournamentResultScreen>() && holder.GetScreenItemById<WeeklyTournamentResultScreen>()?.View is WeeklyTournamentResultScreen view)
         {
             EngineLog.Info("Tester: claiming the league result.");
             view.MainButtonClick();
@@ -355,7 +364,26 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
             EngineLog.Error("Tester: no league result came up to claim.");
             return;
         }
-        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1));
+        if (!shown && holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentTutorialPopupView>()
+            && holder.GetScreenItemById<WeeklyTournamentTutorialPopupView>()?.View is WeeklyTournamentTutorialPopupView intro)
+        {
+            // The league's own introduction, accepted as its player would; the result follows it.
+            EngineLog.Info("Tester: accepting the league's introduction before its result.");
+            intro.MainButtonClick();
+            waited = true;
+        }
+        else if (!shown && holder is { IsDestroyed: false, PopUpCount: > 0 } && !waited)
+        {
+            EngineLog.Info("Tester: the league result waits for the open popup to close.");
+            waited = true;
+        }
+        else if (!shown && waited && holder is { IsDestroyed: false, PopUpCount: 0 })
+        {
+            waited = false;
+            Messages.Publish(Plumwick.ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM);
+        }
+        bool again = waited;
+        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1, again));
     }
 #endif
 }
