@@ -173,7 +173,7 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
     // ---- weeks -----------------------------------------------------------------------------------------------
 
     private WeeklyTournamentController NewController(int? seed, DateTime? start) =>
-        new(CurrentConfig!, false, seed, start, m_Clock ?? Now);
+        new(CurrentConfig!, false, seed, start, m_Clock ?? Now, Plumwick.Game.Profile.SignIn.SignedInUser.DisplayName());
 
     /// <summary>Clamps the saved tier into the ladder, writes it back and makes it the current tier.</summary>
     private void ClampTier(WeeklyTournamentDataVo record)

@@ -54,7 +54,7 @@ public class TournamentWalkTests
         clock.Advance(30);
         game.Frames(150);
         Assert.True(t.Data.Step > stepBefore, $"not simulated: state {logic.State.state} current {logic.CurrentTournament} left {t.TimeLeft} step {t.Data.Step} queue {logic.Job.WorkerQueue.Count} working {logic.Job.IsWorking} next {logic.Job.GlobalTimerNextTick} now {logic.Now()} list {string.Join(",", logic.Data.Tournaments.Select(x => x.TournamentType + ":" + x.Data.CurrentState + ":" + x.TimeLeft))}");
-        Assert.True(game.Shows("YOU"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows(Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME), game.Renderer.DumpTexts());
         Assert.Equal(board.FirstIndex, board.PlayersCache.FindIndex(p => p.IsRealPlayer()) < SocialFeatureGame.ROWS ? 0 : board.FirstIndex);
         Assert.Contains(board.Items, r => r.GameObject.ActiveSelf);
 

@@ -68,17 +68,17 @@ public sealed class WeeklyLeagueWalkTests
         game.Click(game.Lobby.WeaklyLeaguesButton.GameObject);
         Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>(), game.Renderer.DumpTexts());
         Assert.True(game.Shows("BRONZE III"), game.Renderer.DumpTexts());
-        Assert.True(game.Shows("You"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows(Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME), game.Renderer.DumpTexts());
 
         // The table's window follows the player: a big win slides it up to the top places.
         var list = game.Holder.GetScreenById<WeeklyTournamentScreen>()!.ListView!;
         Assert.Equal(league.CurrentController.PlayerIndex, list.Layout.IndexAt(list.PlayerRow));
-        Assert.Contains(list.RowViews, r => r.Root.ActiveSelf && r.Name.Value == "You");
+        Assert.Contains(list.RowViews, r => r.Root.ActiveSelf && r.Name.Value == Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME);
         league.AddPlayerWin(league.CurrentConfig!.WinningsNeededForInstaPromote - 1);
         game.Frames(3 * 60);
         Assert.Equal(0, league.CurrentController.PlayerIndex);
         Assert.Equal(0, list.FirstRow);
-        Assert.Equal("You", list.RowViews[0].Name.Value);
+        Assert.Equal(Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME, list.RowViews[0].Name.Value);
         Assert.Equal("1", list.RowViews[0].Place.Value);
 
         // Its introduction, from the screen's button: accepted, it closes with the league screen and counts as seen.
