@@ -511,3 +511,65 @@ public class PiratesWinPopupView : SocialWinPopupViewBase<PiratesWinPopupView>
 
     public static GameObject BuildTemplate() => BuildWin<PiratesWinPopupView>("PiratesWinPopup", "PIRATE TOURNAMENT");
 }
+
+/// <summary>
+/// The league week's table as a result popup: the tier's badge and name, its promotion prize as the pool, the whole
+/// table scrolled to the player, and COLLECT when the player's place wins a prize, else CLOSE. It only shows: the
+/// league's result screen is where a week pays, so its button closes it.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class WeeklyTournamentWinPopupView : SocialWinPopupViewBase<WeeklyTournamentWinPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/WeeklyTournamentWinPopup";
+
+    public static GameObject BuildTemplate() => BuildWin<WeeklyTournamentWinPopupView>("WeeklyTournamentWinPopup", "WEEKLY LEAGUE");
+
+    public void SetParams(Plumwick.Game.Tournaments.League.WeeklyTournamentController controller, Action? onClose)
+    {
+        OnCloseAction = onClose;
+        m_CanCloseStep = CloseStep.SKIP;
+        var config = controller.Config;
+        m_winAmount = controller.PlayerIndex >= 0 ? controller.GetPlayerWinnings(controller.PlayerIndex) : 0;
+        if (Caption != null) Caption.Value = config.Name.ToUpperInvariant();
+        if (BadgeImage != null) BadgeImage.Color = UiPalette.Rgb((int)config.Icon);
+        if (BadgeText != null) BadgeText.Value = new string('I', Math.Max(0, config.DivisionLevel));
+        if (PrizePool != null)
+        {
+            PrizePool.SetPrefix("PROMOTION PRIZE $");
+            PrizePool.SetNumberWithAnimation(config.PromotePrize, 0.2f, 0f);
+        }
+        RedrawLeague(controller, 3, true);
+        MainButton?.SetLabel(m_winAmount > 0 ? "COLLECT" : "CLOSE");
+        ShowTopTable();
+    }
+
+    private void RedrawLeague(Plumwick.Game.Tournaments.League.WeeklyTournamentController controller, int itemOffset, bool force)
+    {
+        ClearPlayers();
+        if (Scroller == null || WinListTransform == null) return;
+        float width = Scroller.Viewport.SizeDelta.X;
+        var players = controller.Players;
+        string suffix = controller.Config.PointsSuffix;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            var row = PlayerDataItemScript.Build(WinListTransform, "Row" + i, 0f, i * ROW_HEIGHT, width, ROW_HEIGHT - 3f, true);
+            row.PtsText?.SetSuffix(suffix);
+            row.SetupValues(i, p.Nick, p.CurrentPoints, p.LastPoints, controller.GetPlayerWinnings(i), 0, p.IsRealPlayer);
+            if (row.IconImage != null) row.IconImage.Color = UiPalette.Rgb((int)p.ProfilePicture);
+            Rows.Add(row);
+        }
+        WinListTransform.RectTransform.SizeDelta = new Vector2(width, Math.Max(Scroller.Viewport.SizeDelta.Y, players.Count * ROW_HEIGHT));
+        Scroller.SetContentOffset(Vector2.Zero);
+        int index = controller.PlayerIndex;
+        if (index >= 0 && index < players.Count)
+        {
+            var p = players[index];
+            SetupPlayerItem(Rows[index], index, p.CurrentPoints, p.LastPoints, controller.GetPlayerWinnings(index), 0);
+            PinnedRow?.PtsText?.SetSuffix(suffix);
+            if (PinnedRow?.IconImage != null) PinnedRow.IconImage.Color = UiPalette.Rgb((int)p.ProfilePicture);
+        }
+        OnScrollChange();
+        ScrollToPlayer(index, null, itemOffset, force);
+    }
+}
