@@ -22,7 +22,7 @@ public class SimulatorBenchmarks
 
     // A machine of every kind: lines, books rides, bonus spins, ways, wheel, pick, tigers, collecting, the devil duel,
     // the jackpot machines, the angel and ririduraz collections and the mega slot.
-    [Params("Ruzevide", "Books", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew",
+    [Params("Ruzevide", "Books", "Books6", "BooksMirror", "Pirates", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew",
         "AztecJackpot", "AngelNew", "Ririduraz", "MegaSlot")]
     public string Machine { get; set; } = "Ruzevide";
 

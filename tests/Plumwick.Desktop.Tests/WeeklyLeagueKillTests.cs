@@ -80,8 +80,8 @@ public sealed partial class WeeklyLeagueKillTests
         Assert.Null(killed.ModulesManager.m_Data.WeeklyTournament.PendingPrize);
         int tier = killed.ModulesManager.m_Data.WeeklyTournament.LeagueTier;
 
-        // Restarted: nothing to claim, nothing paid again, the week stays.
-        using (var again = ChildGame.Start(Args(data, "--open", "LeagueClaim")))
+        // Restarted: nothing to claim, nothing paid again, the week stays (the route would end the new week).
+        using (var again = ChildGame.Start(Args(data)))
         {
             WaitFor(again, LOBBY);
             Thread.Sleep(2_000);
@@ -93,5 +93,62 @@ public sealed partial class WeeklyLeagueKillTests
         Assert.Equal(start + prize, after.Currency[CurrencyType.Coin]);
         Assert.Equal(thisMonday, after.ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
         Assert.Equal(tier, after.ModulesManager.m_Data.WeeklyTournament.LeagueTier);
+    }
+
+    // The route itself sets the week up: it ended nothing before, so a tester at the league's level found "no league
+    // result came up to claim". Now it ends the running week with the player first and claims the result it brings.
+    [FrameLoopFact]
+    public void The_league_claim_route_ends_the_week_itself_and_a_kill_after_the_chest_credit_pays_once()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        // The league's level and a first spin played: the result shows in a lobby past the first-spin tutorial.
+        using (var setup = ChildGame.Start(Args(data, "--grant-level", "100", "--slot", "Ruzevide", "--autospin", "1")))
+        {
+            setup.WaitForExit(TimeSpan.FromSeconds(120));
+            Assert.Contains("raised the player to level 100", setup.Output);
+        }
+        var thisMonday = WeeklyTournamentController.GetWeekStartTime(DateTime.Now, DayOfWeek.Monday);
+        Assert.Equal(thisMonday, ReadProfile(data).ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
+
+        using (var ending = ChildGame.Start(Args(data, "--open", "LeagueClaim")))
+        {
+            WaitFor(ending, "ended with the player first");
+            // Either the result is claimed at once, or a start popup waits for the player and the next start shows it.
+            WaitFor(ending, "Tester: ");
+            ending.Kill();
+        }
+        long start = ReadProfile(data).Currency[CurrencyType.Coin];
+        long prize;
+        string output = "";
+        for (int run = 0; run < 2 && !output.Contains(CHEST, StringComparison.Ordinal); run++)
+        {
+            using var claimed = ChildGame.Start(Args(data, "--open", "LeagueClaim"));
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!claimed.Output.Contains(CHEST, StringComparison.Ordinal) && !claimed.Output.Contains("waits for the open popup", StringComparison.Ordinal)
+                   && !claimed.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+                Thread.Sleep(2);
+            if (claimed.Output.Contains(CHEST, StringComparison.Ordinal)) WaitFor(claimed, "credited and saved");
+            claimed.Kill();
+            output = claimed.Output;
+        }
+        Assert.Contains(CLAIMED, output);
+        var items = ChestLine().Match(output).Groups[1].Value.Split(", ");
+        prize = long.Parse(items.First(i => i.EndsWith(" Coin", StringComparison.Ordinal)).Split(' ')[0], CultureInfo.InvariantCulture);
+        Assert.True(prize > 0);
+        var killed = ReadProfile(data);
+        Assert.Equal(start + prize, killed.Currency[CurrencyType.Coin]);
+        Assert.Null(killed.ModulesManager.m_Data.WeeklyTournament.PendingPrize);
+        Assert.Equal(thisMonday, killed.ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(2_000);
+            again.Kill();
+            Assert.DoesNotContain(CLAIMED, again.Output);
+            Assert.DoesNotContain(CHEST, again.Output);
+        }
+        Assert.Equal(start + prize, ReadProfile(data).Currency[CurrencyType.Coin]);
     }
 }

@@ -33,6 +33,10 @@ public static class Program
         long bet = 1000, spins = 100_000;
         string? reportDir = null;
         double? testRtp = null;
+        int level = 20, endLevel = 0;
+        float? percentBet = null, videoReward = null;
+        bool autoBet = false, spinLines = false;
+        string? creditCurve = null;
         var designs = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -49,6 +53,15 @@ public static class Program
                          System.Globalization.CultureInfo.InvariantCulture, out double r) && r > 0) { testRtp = r; i++; }
             else if (args[i] == "--bet" && i + 1 < args.Length && long.TryParse(args[i + 1], out long b) && b > 0) { bet = b; i++; }
             else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out int s)) { seed = s; i++; }
+            else if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int lv) && lv > 0) { level = lv; i++; }
+            else if (args[i] == "--end-level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int el) && el > 0) { endLevel = el; i++; }
+            else if (args[i] == "--percent-bet" && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float,
+                         System.Globalization.CultureInfo.InvariantCulture, out float pb) && pb > 0 && pb < 1) { percentBet = pb; i++; }
+            else if (args[i] == "--auto-bet") autoBet = true;
+            else if (args[i] == "--video-reward-multiplier" && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float,
+                         System.Globalization.CultureInfo.InvariantCulture, out float vr) && vr >= 0) { videoReward = vr; i++; }
+            else if (args[i] == "--spin-lines") spinLines = true;
+            else if (args[i] == "--credit-curve" && i + 1 < args.Length) creditCurve = args[++i];
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'.");
@@ -69,6 +82,8 @@ public static class Program
             return Simulator.Run(assets, new Simulator.Options
             {
                 DataIds = ids, Spins = spins, Sessions = sessions, Bet = bet, Seed = seed, Threads = threads, ReportFolder = reportDir, TestRtp = testRtp,
+                Level = level, EndLevel = endLevel, PercentBet = percentBet, AutoBet = autoBet, VideoRewardMutiplier = videoReward ?? 1f,
+                SpinLines = spinLines, CreditCurveFolder = creditCurve,
             });
         }
         if (designs.Count == 0)

@@ -25,6 +25,14 @@ public static class Simulator
         public int Threads { get; init; }
         public string? ReportFolder { get; init; }
         public double? TestRtp { get; init; }
+        /// <summary>The session model: the start and end level, the bet as a share of the credit, auto-bet, the video factor, lines and curves.</summary>
+        public int Level { get; init; } = 20;
+        public int EndLevel { get; init; }
+        public float? PercentBet { get; init; }
+        public bool AutoBet { get; init; }
+        public float VideoRewardMutiplier { get; init; } = 1f;
+        public bool SpinLines { get; init; }
+        public string? CreditCurveFolder { get; init; }
     }
 
     /// <summary>The machines with data in <paramref name="assets"/>: every folder holding slot settings and a pay table.</summary>
@@ -54,7 +62,19 @@ public static class Simulator
         var economy = new Economy().Init();
         var popups = s_Popups.Select(p => FirstMultiplierOf(economy, machines[0].DataId, p.Popup)).ToArray();
         var tiers = popups.All(m => m >= 0) ? popups : Array.Empty<int>();
-        var settings = new SimulationSettings { Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed, WinTiers = tiers };
+        var settings = new SimulationSettings
+        {
+            Sessions = sessions, MaxSpins = perSession, Bet = options.Bet, Seed = options.Seed, WinTiers = tiers, Level = options.Level,
+            EndLevel = options.EndLevel, PercentBet = options.PercentBet != null, PercentBetValue = options.PercentBet ?? 0.04f, AutoBet = options.AutoBet,
+            VideoRewardMutiplier = options.VideoRewardMutiplier, SpinLines = options.SpinLines, CreditCurveFolder = options.CreditCurveFolder,
+            StartCredit = options.EndLevel > options.Level || options.PercentBet != null ? 10_000_000 : 0,
+        };
+        // The levels' experience, rewards and bets come from the game's definitions, set up here for the run.
+        if (settings.EndLevel > settings.Level || settings.AutoBet)
+        {
+            Plumwick.Game.Profile.UserProfile.Instance ??= new Plumwick.Game.Profile.UserProfile();
+            AllDefinitions.Init();
+        }
 
         WarmUp(machines, settings, threads);
 
@@ -98,6 +118,11 @@ public static class Simulator
             Console.WriteLine(string.Create(inv,
                 $"  return to player {t.Return:P2} ± {t.ReturnError:P2} (tables {expected}{(e.Total != null ? $", {Math.Round(z, 1):+0.0;-0.0;0.0} standard errors" : "")}), hit rate {t.HitRate:P2}, feature share {t.FeatureShare:P2} ± {t.FeatureShareError:P2}"));
             Console.WriteLine(string.Create(inv, $"  feature starts {t.FeatureStarts:N0} ({t.FreeSpins:N0} free spins), spins without a grid {t.WithoutGrid:N0}{(t.FeatureStaked > 0 ? $", feature stakes {t.FeatureStaked:N0} (counted off the pay)" : "")}"));
+            if (settings.EndLevel > settings.Level)
+                Console.WriteLine(string.Create(inv, $"  level {settings.Level} to {t.EndLevel}: {t.LevelUps:N0} level-ups paid {t.LevelUpCoins:N0} coins (x{settings.VideoRewardMutiplier})"));
+            if (settings.PlaysSessionModel)
+                foreach (var session in r.Sessions.Where(x => x != null).Take(3))
+                    foreach (string line in session.Lines.Take(settings.SpinLines ? 5 : 1)) Console.WriteLine("  " + line);
             if (tiers.Length > 0)
                 Console.WriteLine("  win popups " + string.Join(", ", s_Popups.Select((p, i) => string.Create(inv, $"{p.Name} {t.TierCounts[i]:N0}")))
                     + $" (from {string.Join("/", tiers)} bets)");

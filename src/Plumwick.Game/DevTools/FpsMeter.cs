@@ -72,6 +72,8 @@ public sealed class FpsMeter : Behaviour
         back.OutlineColor = UiPalette.GoldEdge;
         back.OutlineThickness = 1.5f;
         back.RaycastTarget = true;
+        // The window is dragged by its body, wherever it hides what the tester wants to see.
+        back.GameObject.AddComponent<WindowDrag>().Window = root.RectTransform;
         var meter = root.AddComponent<FpsMeter>();
         meter.m_Title = UiStyle.Label(root, "Title", "", 10f, 4f, w - 120f, 24f, UiFontSizes.Label, UiPalette.GoldLight, alignment: TextAnchor.MiddleLeft);
         UiStyle.Button(root, "Close", "X", w - 34f, 2f, 30f, 26f, ButtonLook.Plum, () => meter.GameObject.Destroy(), UiFontSizes.Small);
@@ -194,3 +196,22 @@ public sealed class FpsMeter : Behaviour
     }
 }
 #endif
+
+/// <summary>Moves <see cref="Window"/> with the pointer that drags the object it sits on, kept on the canvas.</summary>
+public sealed class WindowDrag : Behaviour, Plumwick.Engine.Input.IBeginDragHandler, Plumwick.Engine.Input.IDragHandler
+{
+    public Plumwick.Engine.Scene.RectTransform? Window;
+
+    public void OnBeginDrag(Plumwick.Engine.Input.PointerEventData e) => e.Used = true;
+
+    public void OnDrag(Plumwick.Engine.Input.PointerEventData e)
+    {
+        if (Window == null) return;
+        var before = Window.GetCanvasRect();
+        // Input runs y-down, the layout y-up.
+        float dx = Math.Clamp(e.Delta.X, -before.X, 960f - before.Right);
+        float dy = Math.Clamp(e.Delta.Y, -before.Y, 540f - before.Bottom);
+        Window.AnchoredPosition += new System.Numerics.Vector2(dx, -dy);
+        e.Used = true;
+    }
+}

@@ -289,6 +289,11 @@ public sealed class OpenScreenWhenLobbyIsUp
             m_Host.RequestQuit(BAD_ARGUMENTS_EXIT_CODE);
             return;
         }
+        // The popup flow holds every popup back while a guided tutorial step runs: a route to a popup would wait for
+        // ever, so the log says what to start with instead.
+        if (Plumwick.Game.Lobby.MainMenuScreenView.Instance?.Services?.Get<Plumwick.Game.Lobby.TutorialService>() is { IsTutorialRunning: true })
+            Plumwick.Engine.Diagnostics.EngineLog.Warning(
+                $"Tester: a guided tutorial step runs, so the popups of the route {m_Name} wait behind it; start with --no-tutorial.");
         Plumwick.Game.Ui.ScreenOpeners.Open(m_Name);
     }
 

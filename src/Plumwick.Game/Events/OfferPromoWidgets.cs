@@ -595,8 +595,11 @@ public static class OfferPromoWidgets
         nameof(SpecialOfferPromoWidget), nameof(SpecialOfferDevilPromoWidget), nameof(SpecialOffer3OptionsPromoWidget),
         nameof(SpecialOfferWeekendPromoWidget), nameof(SpecialOfferFirstTimePromoWidget), nameof(SpecialOfferBigTimedPromoWidget),
         nameof(SpecialOfferTimedPromoWidget), nameof(SpecialOfferWheelTimedPromoWidget), nameof(SpecialOfferShopBonus),
-        nameof(TimedSpecialOfferPromoWidget),
+        nameof(TimedSpecialOfferPromoWidget), LEAGUE_WIDGET,
     };
+
+    /// <summary>The weekly league's promo widget.</summary>
+    public const string LEAGUE_WIDGET = nameof(WeeklyTournamentSmallWidget);
 
     public static bool IsOfferWidget(string? name) => name != null && Names.Contains(name);
 
@@ -616,6 +619,7 @@ public static class OfferPromoWidgets
             nameof(SpecialOfferWheelTimedPromoWidget) => SpecialOfferPromoWidget.Build<SpecialOfferWheelTimedPromoWidget>(parent, node, x, y),
             nameof(SpecialOfferShopBonus) => SpecialOfferPromoWidget.Build<SpecialOfferShopBonus>(parent, node, x, y),
             nameof(TimedSpecialOfferPromoWidget) => TimedSpecialOfferPromoWidget.Build(parent, node, x, y),
+            LEAGUE_WIDGET => WeeklyTournamentSmallWidget.Build(parent, node, x, y),
             _ => null,
         };
     }

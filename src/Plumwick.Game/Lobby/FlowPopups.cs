@@ -36,6 +36,9 @@ public static class FlowPopupTemplates
         Add(resources, SpecialOfferFreeSpins.TEMPLATE_PATH, SpecialOfferFreeSpins.BuildTemplate);
         Add(resources, NoCreditsMetaAdOffer.TEMPLATE_PATH, NoCreditsMetaAdOffer.BuildTemplate);
         Add(resources, NoCreditsAdOffer.TEMPLATE_PATH, NoCreditsAdOffer.BuildTemplate);
+        Add(resources, NoAdsPopupView.TEMPLATE_PATH, NoAdsPopupView.BuildTemplate);
+        // No flow opens it; the tester sees it by name.
+        ScreenOpeners.Register("NoAds", () => ScreenHolder.Instance?.ShowScreen<NoAdsPopupView>());
         Add(resources, GDPRScreenView.TEMPLATE_PATH, GDPRScreenView.BuildTemplate);
         ScreenOpeners.Register("Consent", () => ScreenHolder.Instance?.ShowScreen<GDPRScreenView>());
         ScreenOpeners.Register("NoCreditsAdOffer", () => ScreenHolder.Instance?.ShowScreen<NoCreditsAdOffer>());
@@ -128,6 +131,22 @@ public class WelcomeBonusPopupView : BonusRewardView<WelcomeBonusPopupView>
         InitBonuses(m_WinCredits, m_Holder);
         OnCollectClick();
     }
+}
+
+/// <summary>
+/// The notice that no video is there to watch right now: its panel slides in from 800 below over half a second. No
+/// flow of the game opens it.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class NoAdsPopupView : NoticePopupView<NoAdsPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/NoAdsPopup";
+    public const string MESSAGE = "There is no video to watch right now.\nPlease come back a little later!";
+
+    protected override bool Slides => true;
+
+    public static GameObject BuildTemplate() =>
+        BuildNotice<NoAdsPopupView>("NoAdsPopup", "NO VIDEOS", MESSAGE, "OK").Root;
 }
 
 /// <summary>The offline notice: OK closes it, and it opens again at once while the game is still offline.</summary>

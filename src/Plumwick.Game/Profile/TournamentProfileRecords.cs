@@ -27,7 +27,8 @@ public class WeeklyTournamentDataVo
 
 /// <summary>
 /// The player's finishes in one tournament id: the positions (fractions of the field, oldest first), the targets
-/// they were steered to, the onboarding targets still to use, and the tournament whose prize was paid last.
+/// they were steered to, the onboarding targets still to use, the tournament recorded last and the one whose prize was
+/// paid last.
 /// </summary>
 [Serializable]
 public class TournamentHistoryDataVO
@@ -41,4 +42,14 @@ public class TournamentHistoryDataVO
     public int ClaimedSeed;
 
     public long ClaimedStartTicks;
+
+    /// <summary>
+    /// The seed and timer start of the last tournament of this id whose finish is in the lists: a tournament restarted
+    /// between its finish and its claim announces the finish again, and is not recorded twice.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public int RecordedSeed;
+
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public long RecordedStartTicks;
 }

@@ -48,6 +48,27 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
     /// <summary>The account read from the data folder; its values are never logged.</summary>
     public AdsAccountSettings Account { get; private set; } = AdsAccountSettings.Empty;
 
+    public const string AD_IMPRESSION_EVENT = "custom_ad_impression";
+    public const string AD_PLATFORM = "LocalAdNetwork";
+    /// <summary>The standard banner's height in layout units.</summary>
+    public const int STANDARD_BANNER_HEIGHT = 50;
+    public const int EVENTS_KEPT = 12;
+
+    private readonly Queue<string> m_LastEvents = new();
+    private bool m_Subscribed;
+
+    /// <summary>The network's last notifications, oldest first, as the developer's ads page lists them.</summary>
+    public IReadOnlyCollection<string> LastEvents => m_LastEvents;
+
+    /// <summary>The banner's height, or 0 without a banner on the screen.</summary>
+    public int BannerHeight => m_Network?.Banner is { State: LocalAdUnit.EState.Showing } ? STANDARD_BANNER_HEIGHT : 0;
+
+    private void Note(string line)
+    {
+        if (m_LastEvents.Count >= EVENTS_KEPT) m_LastEvents.Dequeue();
+        m_LastEvents.Enqueue(line);
+    }
+
     public override void Initialize(IGameContext context)
     {
         base.Initialize(context);
@@ -63,10 +84,93 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
         m_Initialized = true;
         RewardedAds.Instance.Backend = this;
         EngineLog.Info($"Ads: the local ad network is up ({Account}).");
+        InitBanner();
+#if PLUMWICK_TESTER_TOOLS
+        Plumwick.Game.Ui.ScreenOpeners.Register("AdsDebugger", ShowDebugger);
+        Plumwick.Game.Ui.ScreenOpeners.Register("AdsBanner", () =>
+        {
+            // The remote switch turned on for this session, as a configuration with banners would.
+            if (Plumwick.Game.Config.Remote.ServerModel.Instance?.CurrentServerConfig is { } config) config.BannerEnabled = true;
+            InitBanner();
+        });
+#endif
+        if (!m_Subscribed)
+        {
+            m_Subscribed = true;
+            Messages.Subscribe(ChannelId.IAP_PURCHASE, OnPurchase);
+        }
     }
+
+    /// <summary>
+    /// The banner, when the remote configuration enables it (off by default) and the player has bought nothing: its
+    /// unit loads, and once loaded it shows at the bottom centre. No banner for the rest of the session otherwise.
+    /// </summary>
+    public void InitBanner()
+    {
+        if (m_Network == null || m_Network.Banner != null) return;
+        if (Plumwick.Game.Config.Remote.ServerModel.Instance?.CurrentServerConfig is not { BannerEnabled: true }) return;
+        if (ProfileHelper.IsPayer())
+        {
+            EngineLog.Info("Ads: banners are on, but not for a player who has bought: no banner.");
+            return;
+        }
+        m_Network.CreateBanner();
+        Note("banner: created");
+    }
+
+    /// <summary>Takes the banner away (a purchase does, for the rest of the session).</summary>
+    public void HideBanner()
+    {
+        if (m_Network?.Banner == null) return;
+        m_Network.DestroyBanner();
+        LocalAdBannerView.Hide();
+        Note("banner: hidden");
+        EngineLog.Info("Ads: the banner is hidden.");
+    }
+
+    private void OnPurchase(BoughtGameProductVO record, StoreProduct product, string source) => HideBanner();
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>The developer's ads page: the units, their states and the last notifications.</summary>
+    public void ShowDebugger() => AdsDebuggerView.Open(this);
+#endif
+
+    /// <summary>
+    /// The revenue of a shown ad, straight to the analytics service as "custom_ad_impression" (no player parameters);
+    /// a negative revenue reports nothing.
+    /// </summary>
+    public void SendAdImpressionInfoEvent(LocalAdUnit unit, double revenueUsd)
+    {
+        if (revenueUsd < 0) return;
+        Note($"{unit.Type}: revenue {revenueUsd.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)} USD (test)");
+        var analytics = Context?.ServiceLocator.Get<Plumwick.Game.Services.Analytics.AnalyticsService>();
+        if (analytics == null) return;
+        analytics.Event(AD_IMPRESSION_EVENT)
+            .AddParam("ad_platform", AD_PLATFORM)
+            .AddParam("ad_source", LocalAdNetwork.TEST_SOURCE)
+            .AddParam("ad_unit_name", unit.UnitId)
+            .AddParam("ad_format", FormatOf(unit.Type))
+            .AddParam("value", revenueUsd)
+            .AddParam("currency", "USD")
+            .Track();
+    }
+
+    public static string FormatOf(AdType type) => type switch
+    {
+        AdType.RewardedVideo => "REWARDED",
+        AdType.Banner => "BANNER",
+        _ => "INTER",
+    };
 
     public override void DeInitialize()
     {
+        if (m_Subscribed)
+        {
+            m_Subscribed = false;
+            Messages.Unsubscribe(ChannelId.IAP_PURCHASE, OnPurchase);
+        }
+        m_Network?.DestroyBanner();
+        LocalAdBannerView.Hide();
         m_Initialized = false;
         m_Network = null;
         if (ReferenceEquals(RewardedAds.Instance.Backend, this)) RewardedAds.Instance.Backend = null;
@@ -211,13 +315,33 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     // The network's notifications: flags only.
 
-    void ILocalAdListener.AdLoaded(LocalAdUnit unit) => EngineLog.Info($"Ads: a {unit.Type} ad is loaded.");
+    void ILocalAdListener.AdLoaded(LocalAdUnit unit)
+    {
+        EngineLog.Info($"Ads: a {unit.Type} ad is loaded.");
+        Note($"{unit.Type}: loaded");
+        if (unit.Type != AdType.Banner) return;
+        // Bought something while it loaded: no banner after all.
+        if (ProfileHelper.IsPayer()) HideBanner();
+        else unit.Show(string.Empty);
+    }
 
-    void ILocalAdListener.AdLoadFailed(LocalAdUnit unit, int attempt, double retryInSeconds) =>
+    void ILocalAdListener.AdLoadFailed(LocalAdUnit unit, int attempt, double retryInSeconds)
+    {
         EngineLog.Info($"Ads: the {unit.Type} ad failed to load (attempt {attempt}); retry in {retryInSeconds:0} s.");
+        Note($"{unit.Type}: load failed (attempt {attempt})");
+    }
+
+    void ILocalAdListener.AdRevenuePaid(LocalAdUnit unit, double revenueUsd) => SendAdImpressionInfoEvent(unit, revenueUsd);
 
     void ILocalAdListener.AdDisplayed(LocalAdUnit unit, string placement)
     {
+        Note($"{unit.Type}: displayed");
+        if (unit.Type == AdType.Banner)
+        {
+            LocalAdBannerView.Show(STANDARD_BANNER_HEIGHT);
+            EngineLog.Info("Ads: the banner shows at the bottom centre.");
+            return;
+        }
         EngineLog.Info($"Ads: the {unit.Type} ad is playing.");
         if (unit.Type == AdType.RewardedVideo) m_RewardedImpression = true;
         else m_InterstitialImpression = placement;
@@ -226,6 +350,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     void ILocalAdListener.AdDisplayFailed(LocalAdUnit unit, string placement)
     {
+        Note($"{unit.Type}: display failed");
         if (unit.Type == AdType.RewardedVideo)
         {
             m_DispatchFailAction = true;
@@ -240,6 +365,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
         // Paid in the step that learns of it, on the main thread (the network reports from its tick in this
         // service's update): handed over a frame later, a kill in between lost the reward the video had earned.
         // The line follows the payment, so a run that says the reward was earned has it credited and saved.
+        Note($"{unit.Type}: reward earned");
         m_DispatchRewardedAction = true;
         DispatchReward();
         EngineLog.Info("Ads: the rewarded ad has earned its reward.");
@@ -247,6 +373,12 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     void ILocalAdListener.AdHidden(LocalAdUnit unit, bool rewarded)
     {
+        Note($"{unit.Type}: hidden{(rewarded ? " (rewarded)" : "")}");
+        if (unit.Type == AdType.Banner)
+        {
+            LocalAdBannerView.Hide();
+            return;
+        }
         LocalAdPlayerView.CloseFor(unit);
         if (unit.Type == AdType.RewardedVideo)
         {

@@ -55,14 +55,16 @@ public static class TournamentTiers
     };
 
     /// <summary>An avatar's colour from its picture index; the anonymous ones are grey.</summary>
-    public static Color4 AvatarColor(int picture) => picture switch
+    public static Color4 AvatarColor(int picture) => UiPalette.Rgb((int)AvatarRgb(picture));
+
+    /// <summary>The avatar colour of a picture index as 0xRRGGBB, for rows that keep their colour as a number.</summary>
+    public static uint AvatarRgb(int picture) => picture switch
     {
-        OpponentsConfig.AnonymousMaleIcon => UiPalette.Rgb(0x7A7F99),
-        OpponentsConfig.AnonymousFemaleIcon => UiPalette.Rgb(0x9A7F99),
+        OpponentsConfig.AnonymousMaleIcon => 0x7A7F99,
+        OpponentsConfig.AnonymousFemaleIcon => 0x9A7F99,
         _ => (picture % 8) switch
         {
-            0 => UiPalette.Rgb(0xE35D6A), 1 => UiPalette.Rgb(0x4FA3E0), 2 => UiPalette.Rgb(0x59C27A), 3 => UiPalette.Rgb(0xE0A83E),
-            4 => UiPalette.Rgb(0xA46BE0), 5 => UiPalette.Rgb(0x3EC6C0), 6 => UiPalette.Rgb(0xE07A3E), _ => UiPalette.Rgb(0xD45FB0),
+            0 => 0xE35D6A, 1 => 0x4FA3E0, 2 => 0x59C27A, 3 => 0xE0A83E, 4 => 0xA46BE0, 5 => 0x3EC6C0, 6 => 0xE07A3E, _ => 0xD45FB0,
         },
     };
 }

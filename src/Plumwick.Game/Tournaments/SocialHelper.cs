@@ -9,8 +9,8 @@ namespace Plumwick.Game.Tournaments;
 /// <summary>The tournaments' arithmetic: target positions, join times, timer lengths and the slot's smallest bet.</summary>
 public class SocialHelper
 {
-    /// <summary>The name the real player's row shows.</summary>
-    public const string PlayerName = "YOU";
+    /// <summary>The name the real player's row shows: the signed-in account's, or the default before a sign-in.</summary>
+    public static string PlayerName => Plumwick.Game.Profile.SignIn.SignedInUser.DisplayName();
 
     private SocialLogic? m_Logic;
 

@@ -128,7 +128,21 @@ public class SocialTracking
         if (!t.IsUserPlaying()) return;
         int rank = t.GetPlayerIndex(false);
         if (rank < 0) return;
+        // The finish is announced again when a finished tournament is loaded (its final update runs once more): only
+        // the first announcement of this very tournament counts, or the history and the onboarding targets would move.
+        var entry = Entry(t.TournamentType);
+        if (IsRecorded(entry, t)) return;
         SaveFinalPosition(t.TournamentType, (float)rank / t.GetTotalPlayers());
+        entry.RecordedSeed = t.Data.Seed;
+        entry.RecordedStartTicks = t.Data.StartTime.Ticks;
+    }
+
+    private static bool IsRecorded(TournamentHistoryDataVO entry, TournamentController t)
+    {
+        long start = t.Data.StartTime.Ticks;
+        if (entry.RecordedStartTicks != 0 && entry.RecordedSeed == t.Data.Seed && entry.RecordedStartTicks == start) return true;
+        // A profile saved before the record's mark existed: a paid tournament was recorded when it finished.
+        return entry.ClaimedStartTicks != 0 && entry.ClaimedSeed == t.Data.Seed && entry.ClaimedStartTicks == start;
     }
 
     public TournamentHistoryDataVO Entry(string id)

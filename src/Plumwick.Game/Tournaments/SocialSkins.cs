@@ -59,7 +59,17 @@ public static class TournamentScreenTemplates
         var logic = SocialManager.Instance?.Logic;
         var t = logic?.Find("SlotDefSocialJunior");
         var player = t?.GetPlayer();
-        if (logic == null || t == null || player == null || t.Data.CurrentState != ETournamentState.RUNNING) return;
+        if (logic == null || t == null || player == null)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Warning("Tester: TournamentResult finds no Junior social tournament with the player in it.");
+            return;
+        }
+        if (t.Data.CurrentState != ETournamentState.RUNNING)
+        {
+            // Finished already: its claim is on its way (or paid); a new one starts once it is replaced.
+            Plumwick.Engine.Diagnostics.EngineLog.Warning($"Tester: TournamentResult finds the Junior tournament {t.Data.CurrentState}, not running; its own claim comes first.");
+            return;
+        }
         lock (t.SyncRoot) player.AddValue(1_000_000_000);
         t.Save();
         s_TesterStartCountUp.Value = true;

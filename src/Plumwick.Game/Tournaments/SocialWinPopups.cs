@@ -24,7 +24,9 @@ namespace Plumwick.Game.Tournaments;
 /// </summary>
 public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISocialWinPopup where TScreen : ScreenView
 {
-    public const int TABLE_ROWS = 7;
+    /// <summary>The table's rows in view at once, and the height of each with its gap.</summary>
+    public const int TABLE_ROWS = 8;
+    public const float ROW_HEIGHT = 35f;
 
     public GameObject? WinPopup;
     public GameObject? TablePhase;
@@ -44,7 +46,18 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     public Image? WinLight;
     public GameObject? FireballLayer;
     public readonly List<PlayerDataItemScript> Rows = new();
+    /// <summary>The copy of the player's row pinned over the table's top or bottom while the row itself is out of view.</summary>
     public PlayerDataItemScript? PinnedRow;
+    public ScrollRect? Scroller;
+    public GameObject? WinListTransform;
+    public GameObject? TopHolder;
+    public GameObject? BottomHolder;
+    public bool animReady;
+    public int playerIndex = -1;
+    public long playerPoints, playerLastPoints, playerWin;
+    public int playerIcon;
+
+    private PlayerDataItemScript? m_PlayerRow;
 
     public float m_TotalTime = 4f;
     public float m_StarTime;
@@ -70,6 +83,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     protected override void OnInitialize()
     {
         MainButton?.OnClick.AddListener(OnTableClose);
+        Scroller?.OnValueChanged.AddListener(_ => OnScrollChange());
         SkipButton?.OnClick.AddListener(Skip);
         CollectButton?.OnClick.AddListener(Collect);
     }
@@ -79,6 +93,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
         RenderBackground(false, 0x51005AFF);
         TitledPopupFrame.PopIn(WinPopup);
         m_Closed = false;
+        ClearPlayers();
         ShowTopTable();
     }
 
@@ -110,7 +125,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
             PrizePool.SetPrefix("PRIZE POOL $");
             PrizePool.SetNumberWithAnimation(tournament.GetJackpot(), 0.2f, 0f);
         }
-        RedrawTable(ranking, playerIndex, tournament);
+        RedrawTable(ranking, playerIndex, tournament, 3, true);
         MainButton?.SetLabel(m_winAmount > 0 ? "COLLECT" : "CLOSE");
         ShowTopTable();
 #if PLUMWICK_TESTER_TOOLS
@@ -118,26 +133,110 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
 #endif
     }
 
-    /// <summary>The first rows of the ranking around the top, and the player's own row pinned below when it lies further down.</summary>
-    private void RedrawTable(List<PlayerData> ranking, int playerIndex, TournamentController tournament)
+    /// <summary>Destroys every row of the table.</summary>
+    public void ClearPlayers()
     {
-        for (int i = 0; i < Rows.Count; i++)
+        foreach (var row in Rows)
+            if (!row.GameObject.IsDestroyed) row.GameObject.Destroy();
+        Rows.Clear();
+        m_PlayerRow = null;
+        if (PinnedRow != null) PinnedRow.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// One row per participant in ranking order, the player's values remembered for the pinned copy, then the table
+    /// scrolled to the player (<paramref name="itemOffset"/> rows above it stay in view).
+    /// </summary>
+    public void RedrawTable(List<PlayerData> ranking, int playerIndex, TournamentController tournament, int itemOffset, bool forceAnim, Action? onScrollAction = null)
+    {
+        ClearPlayers();
+        if (Scroller == null || WinListTransform == null) return;
+        float width = Scroller.Viewport.SizeDelta.X;
+        for (int i = 0; i < ranking.Count; i++)
         {
-            var row = Rows[i];
-            bool shown = i < ranking.Count;
-            row.GameObject.SetActive(shown);
-            if (!shown) continue;
             var p = ranking[i];
+            var row = PlayerDataItemScript.Build(WinListTransform, "Row" + i, 0f, i * ROW_HEIGHT, width, ROW_HEIGHT - 3f, true);
             row.SetupValues(i, p.GetNick(), p.GetPoints(), p.GetLastPoints(), tournament.GetJackpot(p), p.GetIcon(), p.IsRealPlayer());
+            Rows.Add(row);
         }
-        bool pinned = playerIndex >= Rows.Count && playerIndex < ranking.Count;
-        PinnedRow?.GameObject.SetActive(pinned);
-        if (pinned && PinnedRow != null)
+        WinListTransform.RectTransform.SizeDelta = new Vector2(width, Math.Max(Scroller.Viewport.SizeDelta.Y, ranking.Count * ROW_HEIGHT));
+        Scroller.SetContentOffset(Vector2.Zero);
+        if (playerIndex >= 0 && playerIndex < ranking.Count)
         {
             var p = ranking[playerIndex];
-            PinnedRow.SetupValues(playerIndex, p.GetNick(), p.GetPoints(), p.GetLastPoints(), m_winAmount, p.GetIcon(), true);
             p.UpdateLastValue();
+            SetupPlayerItem(Rows[playerIndex], playerIndex, p.GetPoints(), p.GetLastPoints(), tournament.GetJackpot(p), p.GetIcon());
         }
+        OnScrollChange();
+        ScrollToPlayer(playerIndex, onScrollAction, itemOffset, forceAnim);
+    }
+
+    /// <summary>Remembers the player's row and values; the pinned copy shows them with the player's own name.</summary>
+    public void SetupPlayerItem(PlayerDataItemScript row, int index, long points, long lastPoints, long win, int icon)
+    {
+        m_PlayerRow = row;
+        playerIndex = index;
+        playerPoints = points;
+        playerLastPoints = lastPoints;
+        playerWin = win;
+        playerIcon = icon;
+        PinnedRow?.SetupValues(index, SocialHelper.PlayerName, points, points, win, icon, true);
+    }
+
+    /// <summary>
+    /// Scrolls the table so the player's row shows: to the bottom near the end, with <paramref name="offset"/> rows above
+    /// it otherwise, to the top near the start. Only while the table is still, and once the last scroll has ended
+    /// unless <paramref name="force"/>.
+    /// </summary>
+    public void ScrollToPlayer(int playerId, Action? onScrollAction, int offset, bool force)
+    {
+        var scroller = Scroller;
+        if (scroller == null || scroller.Velocity.LengthSquared() >= 1e-10f) return;
+        int rows = Rows.Count;
+        if (force || (rows > 0 && animReady))
+        {
+            float target;
+            if (playerId >= rows - offset - 1) target = scroller.MaxOffset.Y;
+            else if (offset < playerId)
+            {
+                animReady = false;
+                target = ROW_HEIGHT * (playerId - offset);
+            }
+            else target = 0f;
+            float seconds = Math.Max(0.0001f, Plumwick.Engine.Hosting.GameHost.Current?.Clock.TimeScale ?? 1f);
+            scroller.SlideTo(new Vector2(0f, target), seconds, Ease.InOutCubic).OnComplete(() =>
+            {
+                if (scroller.IsDestroyed) return;
+                scroller.StopMovement();
+                animReady = true;
+            });
+        }
+        onScrollAction?.Invoke();
+    }
+
+    /// <summary>The pinned copy of the player's row: at the top while the row is above the view, at the bottom while below, hidden while it shows.</summary>
+    public void OnScrollChange()
+    {
+        if (PinnedRow == null || Scroller == null) return;
+        if (m_PlayerRow == null || m_PlayerRow.IsDestroyed)
+        {
+            PinnedRow.GameObject.SetActive(false);
+            return;
+        }
+        float top = playerIndex * ROW_HEIGHT - Scroller.ContentOffset.Y;
+        float view = Scroller.Viewport.SizeDelta.Y;
+        var pinned = PinnedRow.GameObject.RectTransform;
+        if (top < -0.5f)
+        {
+            PinnedRow.GameObject.SetActive(true);
+            pinned.AnchoredPosition = TopHolder?.RectTransform.AnchoredPosition ?? pinned.AnchoredPosition;
+        }
+        else if (top + ROW_HEIGHT - 3f > view + 0.5f)
+        {
+            PinnedRow.GameObject.SetActive(true);
+            pinned.AnchoredPosition = BottomHolder?.RectTransform.AnchoredPosition ?? pinned.AnchoredPosition;
+        }
+        else PinnedRow.GameObject.SetActive(false);
     }
 
     /// <summary>The table's button: closes with nothing to pay; otherwise pays and starts the count-up.</summary>
@@ -296,6 +395,7 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
     {
         if (m_Closed) return;
         m_Closed = true;
+        ClearPlayers();
         m_CanCloseStep = CloseStep.DONE;
         var action = OnCloseAction;
         OnCloseAction = null;
@@ -362,8 +462,15 @@ public abstract class SocialWinPopupViewBase<TScreen> : ScreenView<TScreen>, ISo
         poolHelper.Text = pool;
         view.PrizePool = poolHelper;
         UiStyle.Panel(table, "ListBack", 24f, 104f, width - 48f, 296f, PanelLook.Inset);
-        for (int i = 0; i < TABLE_ROWS; i++) view.Rows.Add(PlayerDataItemScript.Build(table, "Row" + i, 32f, 110f + i * 35f, width - 64f, 32f, true));
-        view.PinnedRow = PlayerDataItemScript.Build(table, "Pinned", 32f, 362f, width - 64f, 32f, true);
+        float viewHeight = TABLE_ROWS * ROW_HEIGHT;
+        var list = UiStyle.Node(table, "List", 32f, 110f, width - 64f, viewHeight);
+        var scroller = ScrollRect.Create<ScrollRect>(list, "Scroller", new Vector2(width - 64f, viewHeight));
+        view.Scroller = scroller;
+        view.WinListTransform = scroller.Content.GameObject;
+        view.TopHolder = UiStyle.Node(table, "TopHolder", 32f, 110f, width - 64f, ROW_HEIGHT - 3f);
+        view.BottomHolder = UiStyle.Node(table, "BottomHolder", 32f, 110f + viewHeight - ROW_HEIGHT, width - 64f, ROW_HEIGHT - 3f);
+        view.PinnedRow = PlayerDataItemScript.Build(table, "Pinned", 32f, 110f, width - 64f, ROW_HEIGHT - 3f, true);
+        view.PinnedRow.GameObject.SetActive(false);
         view.MainButton = UiStyle.GoldButton(table, "Main", "COLLECT", (width - 200f) * 0.5f, height - 70f, 200f, 54f, null);
 
         var prize = UiStyle.Node(panel, "Prize", 0f, 0f, width, height);
@@ -403,4 +510,66 @@ public class PiratesWinPopupView : SocialWinPopupViewBase<PiratesWinPopupView>
     public const string TEMPLATE_PATH = "Prefabs/Popups/PiratesWinPopup";
 
     public static GameObject BuildTemplate() => BuildWin<PiratesWinPopupView>("PiratesWinPopup", "PIRATE TOURNAMENT");
+}
+
+/// <summary>
+/// The league week's table as a result popup: the tier's badge and name, its promotion prize as the pool, the whole
+/// table scrolled to the player, and COLLECT when the player's place wins a prize, else CLOSE. It only shows: the
+/// league's result screen is where a week pays, so its button closes it.
+/// </summary>
+[ScreenViewPath(TEMPLATE_PATH)]
+public class WeeklyTournamentWinPopupView : SocialWinPopupViewBase<WeeklyTournamentWinPopupView>
+{
+    public const string TEMPLATE_PATH = "Prefabs/Popups/WeeklyTournamentWinPopup";
+
+    public static GameObject BuildTemplate() => BuildWin<WeeklyTournamentWinPopupView>("WeeklyTournamentWinPopup", "WEEKLY LEAGUE");
+
+    public void SetParams(Plumwick.Game.Tournaments.League.WeeklyTournamentController controller, Action? onClose)
+    {
+        OnCloseAction = onClose;
+        m_CanCloseStep = CloseStep.SKIP;
+        var config = controller.Config;
+        m_winAmount = controller.PlayerIndex >= 0 ? controller.GetPlayerWinnings(controller.PlayerIndex) : 0;
+        if (Caption != null) Caption.Value = config.Name.ToUpperInvariant();
+        if (BadgeImage != null) BadgeImage.Color = UiPalette.Rgb((int)config.Icon);
+        if (BadgeText != null) BadgeText.Value = new string('I', Math.Max(0, config.DivisionLevel));
+        if (PrizePool != null)
+        {
+            PrizePool.SetPrefix("PROMOTION PRIZE $");
+            PrizePool.SetNumberWithAnimation(config.PromotePrize, 0.2f, 0f);
+        }
+        RedrawLeague(controller, 3, true);
+        MainButton?.SetLabel(m_winAmount > 0 ? "COLLECT" : "CLOSE");
+        ShowTopTable();
+    }
+
+    private void RedrawLeague(Plumwick.Game.Tournaments.League.WeeklyTournamentController controller, int itemOffset, bool force)
+    {
+        ClearPlayers();
+        if (Scroller == null || WinListTransform == null) return;
+        float width = Scroller.Viewport.SizeDelta.X;
+        var players = controller.Players;
+        string suffix = controller.Config.PointsSuffix;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            var row = PlayerDataItemScript.Build(WinListTransform, "Row" + i, 0f, i * ROW_HEIGHT, width, ROW_HEIGHT - 3f, true);
+            row.PtsText?.SetSuffix(suffix);
+            row.SetupValues(i, p.Nick, p.CurrentPoints, p.LastPoints, controller.GetPlayerWinnings(i), 0, p.IsRealPlayer);
+            if (row.IconImage != null) row.IconImage.Color = UiPalette.Rgb((int)p.ProfilePicture);
+            Rows.Add(row);
+        }
+        WinListTransform.RectTransform.SizeDelta = new Vector2(width, Math.Max(Scroller.Viewport.SizeDelta.Y, players.Count * ROW_HEIGHT));
+        Scroller.SetContentOffset(Vector2.Zero);
+        int index = controller.PlayerIndex;
+        if (index >= 0 && index < players.Count)
+        {
+            var p = players[index];
+            SetupPlayerItem(Rows[index], index, p.CurrentPoints, p.LastPoints, controller.GetPlayerWinnings(index), 0);
+            PinnedRow?.PtsText?.SetSuffix(suffix);
+            if (PinnedRow?.IconImage != null) PinnedRow.IconImage.Color = UiPalette.Rgb((int)p.ProfilePicture);
+        }
+        OnScrollChange();
+        ScrollToPlayer(index, null, itemOffset, force);
+    }
 }

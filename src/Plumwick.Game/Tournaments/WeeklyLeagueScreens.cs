@@ -30,10 +30,30 @@ public static class WeeklyLeagueScreenTemplates
         resources.Register<GameObject>(WeeklyTournamentTierChangeView.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentTierChangeView.BuildTemplate()));
         resources.Register<GameObject>(WeeklyTournamentTutorialPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentTutorialPopupView.BuildTemplate()));
         if (!resources.IsRegistered(WeeklyTournamentsConfig.RESOURCES_PATH)) WeeklyTournamentsConfig.Register(resources);
+        resources.Register<GameObject>(WeeklyTournamentWinPopupView.TEMPLATE_PATH, () => SilentButtons.Silence(WeeklyTournamentWinPopupView.BuildTemplate()));
         ScreenOpeners.Register("League", () => WeeklyTournamentScreen.Open());
 #if PLUMWICK_TESTER_TOOLS
-        // A finished week's result claimed as soon as the popup flow shows it.
-        ScreenOpeners.Register("LeagueClaim", () => WeeklyTournamentResultScreen.ClaimWhenShown(600));
+        // The running week's table as a result popup (the league's flow never opens it; its button only closes it).
+        ScreenOpeners.Register("LeagueTable", () =>
+        {
+            var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
+            var controller = holder?.GameContext?.ServiceLocator.Get<WeeklyTournamentService>()?.CurrentController;
+            if (holder == null || controller == null)
+            {
+                EngineLog.Warning("Tester: no league week runs for the player; LeagueTable needs the league's level.");
+                return;
+            }
+            holder.ShowScreen<WeeklyTournamentWinPopupView>()?.SetParams(controller, null);
+        });
+#endif
+#if PLUMWICK_TESTER_TOOLS
+        // The running week ended with the player first, its result claimed as soon as the popup flow shows it.
+        ScreenOpeners.Register("LeagueClaim", () =>
+        {
+            var service = Plumwick.Game.Ui.ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<WeeklyTournamentService>();
+            if (service == null) EngineLog.Warning("Tester: no league service in this game.");
+            else if (service.TesterEndWeek()) WeeklyTournamentResultScreen.ClaimWhenShown(600);
+        });
 #endif
     }
 }
@@ -74,7 +94,7 @@ public class WeeklyTournamentScreen : ScreenView<WeeklyTournamentScreen>
 {
     public const string TEMPLATE_PATH = "Prefabs/Screens/WeeklyTournamentScreen";
     public const string TOP_TIER_TEXT = "You're in the top tier!\nJust stick in here for biggest rewards!";
-    public const string PROMOTE_FORMAT = "Top {0} players are promoted\nin the end of the league";
+    public const string PROMOTE_FORMAT = "Top {0} players are promoted\nat the end of the league";
     public const float WIDTH = 900f, HEIGHT = 500f;
 
     public Button? m_WeeklyOverviewButton;
@@ -339,12 +359,16 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
     public override void NavigationBackClicked() { }
 
 #if PLUMWICK_TESTER_TOOLS
-    /// <summary>Presses the claim once the result is on top, looking every tenth of a second.</summary>
-    public static void ClaimWhenShown(int triesLeft)
+    /// <summary>
+    /// Presses the claim once the result is on top, looking every tenth of a second. The result shows over the lobby
+    /// or the league screen only: while a popup stands in its way (a start popup waiting for the player) it waits, and
+    /// asks for the claim again once the lobby is clear.
+    /// </summary>
+    public static void ClaimWhenShown(int triesLeft, bool waited = false)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
-        if (holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentResultScreen>()
-            && holder.GetScreenById<WeeklyTournamentResultScreen>() is { IsShown: true } view)
+        bool shown = holder is { IsDestroyed: false } && holder.GetScreenItemById<WeeklyTournamentResultScreen>()?.View is WeeklyTournamentResultScreen { IsShown: true };
+        if (shown && holder!.IsTopVisibleScreenView<WeeklyTournamentResultScreen>() && holder.GetScreenItemById<WeeklyTournamentResultScreen>()?.View is WeeklyTournamentResultScreen view)
         {
             EngineLog.Info("Tester: claiming the league result.");
             view.MainButtonClick();
@@ -355,7 +379,26 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
             EngineLog.Error("Tester: no league result came up to claim.");
             return;
         }
-        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1));
+        if (!shown && holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentTutorialPopupView>()
+            && holder.GetScreenItemById<WeeklyTournamentTutorialPopupView>()?.View is WeeklyTournamentTutorialPopupView intro)
+        {
+            // The league's own introduction, accepted as its player would; the result follows it.
+            EngineLog.Info("Tester: accepting the league's introduction before its result.");
+            intro.MainButtonClick();
+            waited = true;
+        }
+        else if (!shown && holder is { IsDestroyed: false, PopUpCount: > 0 } && !waited)
+        {
+            EngineLog.Info("Tester: the league result waits for the open popup to close.");
+            waited = true;
+        }
+        else if (!shown && waited && holder is { IsDestroyed: false, PopUpCount: 0 })
+        {
+            waited = false;
+            Messages.Publish(Plumwick.ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM);
+        }
+        bool again = waited;
+        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1, again));
     }
 #endif
 }
@@ -370,8 +413,8 @@ public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTi
     public const string TEMPLATE_PATH = "Prefabs/Popups/WeeklyTournamentTierChange";
     public const float BADGE_WIDTH = 320f;
     public const float BADGES_X_CENTER = -320f;
-    /// <summary>The badges' spacing in this popup's layout.</summary>
-    public const float BADGE_SPACING = 112f;
+    /// <summary>The badge's size inside its slot of <see cref="BADGE_WIDTH"/>.</summary>
+    public const float BADGE_SIZE = 84f;
     public const string NEUTRAL_FORMAT = "You remain in the {0}\nTo promote to a higher leaguer, end in the top {1} players";
 
     public Text? NeutralDescription;
@@ -456,7 +499,7 @@ public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTi
         {
             // A new division: the strip slides over to it, then its tiers' prizes show with the player's lit.
             var rt = BadgesContent.RectTransform;
-            float target = m_StripHome - BADGE_SPACING * DivisionChange;
+            float target = m_StripHome - BADGE_WIDTH * DivisionChange;
             Tween.DelayedCall(1f, () =>
             {
                 if (IsDestroyed) return;
@@ -498,18 +541,19 @@ public class WeeklyTournamentTierChangeView : NoticePopupView<WeeklyTournamentTi
         view.NeutralGroup = UiStyle.Node(panel, "NeutralGroup", 20f, 70f, W - 40f, 50f);
         view.NeutralDescription = UiStyle.Paragraph(view.NeutralGroup, "Description", "", 0f, 0f, W - 40f, 50f, UiFontSizes.Label, UiPalette.TextLight);
         // The player's place in the strip, where the badge of the division reached arrives.
-        UiStyle.Rect(panel, "Spotlight", 20f + 12f + 2f * BADGE_SPACING - 10f, 124f, 104f, 132f, UiPalette.GoldLight.WithAlpha(0.12f), 18f);
-        // The strip is clipped to the panel's middle: badges slide in and out at its edges.
-        var window = UiStyle.Node(panel, "BadgesWindow", 20f, 128f, W - 40f, 130f);
+        const float window_W = W - 40f;
+        UiStyle.Rect(panel, "Spotlight", 20f + window_W * 0.5f - 52f, 124f, 104f, 132f, UiPalette.GoldLight.WithAlpha(0.12f), 18f);
+        // The strip is clipped to the panel's middle: a badge per slot of BADGE_WIDTH, the strip at BADGES_X_CENTER
+        // with the middle badge (the previous division) centred; a division's change slides it a slot per division.
+        var window = UiStyle.Node(panel, "BadgesWindow", 20f, 128f, window_W, 130f);
         window.AddComponent<RectMask>();
-        var strip = UiStyle.Node(window, "Badges", 0f, 0f, W - 40f, 130f);
+        var strip = UiStyle.Node(window, "Badges", BADGES_X_CENTER, 0f, 5f * BADGE_WIDTH, 130f);
         view.BadgesContent = strip;
         view.m_StripHome = strip.RectTransform.AnchoredPosition.X;
+        // Slot i's badge is centred where the strip's home puts slot 2 at the window's middle.
+        float inset = window_W * 0.5f - BADGES_X_CENTER - 2f * BADGE_WIDTH - BADGE_SIZE * 0.5f;
         for (int i = 0; i < 5; i++)
-        {
-            const float size = 84f;
-            view.m_Badges.Add(LeagueBadge.Build(strip, "TierBadge" + i, 12f + i * BADGE_SPACING, 6f, size));
-        }
+            view.m_Badges.Add(LeagueBadge.Build(strip, "TierBadge" + i, inset + i * BADGE_WIDTH, 6f, BADGE_SIZE));
         UiStyle.Label(panel, "RewardsCaption", "STAY PRIZES IN THIS DIVISION", 20f, 262f, W - 40f, 18f, UiFontSizes.Small, UiPalette.GoldPale);
         for (int k = 0; k < 3; k++)
             view.DivisionRewards.Add(UiStyle.Label(panel, "DivisionReward" + k, "", 40f + k * 180f, 282f, 180f, 26f, UiFontSizes.Body, UiPalette.TextMuted));

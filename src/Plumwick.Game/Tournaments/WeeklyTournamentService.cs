@@ -173,7 +173,7 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
     // ---- weeks -----------------------------------------------------------------------------------------------
 
     private WeeklyTournamentController NewController(int? seed, DateTime? start) =>
-        new(CurrentConfig!, false, seed, start, m_Clock ?? Now);
+        new(CurrentConfig!, false, seed, start, m_Clock ?? Now, Plumwick.Game.Profile.SignIn.SignedInUser.DisplayName());
 
     /// <summary>Clamps the saved tier into the ladder, writes it back and makes it the current tier.</summary>
     private void ClampTier(WeeklyTournamentDataVo record)
@@ -404,6 +404,50 @@ public class WeeklyTournamentService : PendingService, ITournamentProvider
         if (config.RegressPlayerCount > 0) return -1;
         return last <= config.TournamentProgressBoundaries.x - 1 ? 1 : 0;
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>
+    /// The tester's ended week: the running week moved back to last week's Monday with the player's winnings just above
+    /// the field's best, so its end is noticed at once and the result (first place, the promotion zone's prize) goes to
+    /// the popup flow as a real week's end does. The league's introduction counts as seen. False, with the reason
+    /// logged, when no league can run for the player.
+    /// </summary>
+    public bool TesterEndWeek()
+    {
+        var record = Record;
+        if (Configs is not { Tournaments.Count: > 0 } || record == null || !m_GameInitialized)
+        {
+            EngineLog.Warning("Tester: the league is not running in this game; no week to end.");
+            return false;
+        }
+        if (ProfileHelper.GetPlayerLevel() < StartLevel)
+        {
+            EngineLog.Warning($"Tester: the league starts at level {StartLevel} and the player is at {ProfileHelper.GetPlayerLevel()}; start with --grant-level {StartLevel}.");
+            return false;
+        }
+        if (m_State == WeeklyTournamentState.Claiming)
+        {
+            EngineLog.Info("Tester: a league week already waits for its claim.");
+            return true;
+        }
+        if (CurrentController == null) TryStartNewTournament(null, true);
+        record.TutorialShown = true;
+        record.StartTime = new SerializableDateTime(WeeklyTournamentController.GetWeekStartTime((m_Clock ?? Now)(), DayOfWeek.Monday).AddDays(-7));
+        RestoreTournament(record);
+        var controller = CurrentController;
+        if (controller == null) return false;
+        long best = 0;
+        foreach (var row in controller.Players)
+            if (!row.IsRealPlayer) best = Math.Max(best, row.TotalWinAmount);
+        record.Winnings = ProfileMath.SaturatingAdd(best, 1);
+        SyncPlayerWinnings();
+        Bump();
+        ProfileHelper.SaveProfile();
+        EngineLog.Info($"Tester: the league week of {record.StartTime.DateTime:yyyy-MM-dd} ended with the player first ({record.Winnings} won).");
+        UpdateTournament();
+        return true;
+    }
+#endif
 
     // ---- the claimed prize -----------------------------------------------------------------------------------
 

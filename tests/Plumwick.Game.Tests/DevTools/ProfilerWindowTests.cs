@@ -19,6 +19,26 @@ public sealed class ProfilerWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_follows_a_drag_of_its_body_and_stays_on_the_canvas()
+    {
+        m_Ui.Frames(2);
+        var before = m_Meter.RectTransform.GetCanvasRect();
+        // A point of the body clear of the buttons and labels.
+        var from = new System.Numerics.Vector2(before.X + 6f, before.Y + before.Height * 0.5f);
+        m_Ui.Input.MovePointer(from).Drag(from, from - new System.Numerics.Vector2(300f, 20f), steps: 10);
+        m_Ui.Frames(15);
+        var after = m_Meter.RectTransform.GetCanvasRect();
+        Assert.Equal(before.X - 300f, after.X, 1);
+        Assert.Equal(before.Y - 20f, after.Y, 1);
+
+        // Far past the left edge: it stops at the canvas's edge.
+        from = new System.Numerics.Vector2(after.X + 6f, after.Y + after.Height * 0.5f);
+        m_Ui.Input.MovePointer(from).Drag(from, from - new System.Numerics.Vector2(900f, 0f), steps: 10);
+        m_Ui.Frames(15);
+        Assert.Equal(0f, m_Meter.RectTransform.GetCanvasRect().X, 1);
+    }
+
+    [Fact]
     public void A_series_of_zeros_draws_no_bars_and_labels_its_range_00()
     {
         m_Meter.Show(+1);

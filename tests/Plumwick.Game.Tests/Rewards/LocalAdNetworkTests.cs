@@ -146,6 +146,62 @@ public sealed class AdsServiceWalkTests : IDisposable
         throw new Xunit.Sdk.XunitException("the ad never got there:\n" + m_Game.Log);
     }
 
+    private List<(string Name, Dictionary<string, object?> Params)> AnalyticsEvents(string name)
+    {
+        var analytics = m_Game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Services.Analytics.AnalyticsService>()!;
+        var sdk = ((Plumwick.Game.Services.Analytics.MultipleBackend)analytics.Backend).Backends.OfType<Plumwick.Game.Services.Analytics.AnalyticsSdkBackend>().Single();
+        Assert.True(sdk.Writer!.Flush(TimeSpan.FromSeconds(10)), "the analytics file was not written");
+        return File.ReadAllLines(sdk.Writer.Path)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(r => r.TryGetProperty("event", out var e) && e.GetString() == name)
+            .Select(r => (name, r.GetProperty("params").EnumerateArray().ToDictionary(p => p.GetProperty("name").GetString()!, p => (object?)p.GetProperty("value").ToString())))
+            .ToList();
+    }
+
+    [Fact]
+    public void Every_shown_ad_reports_its_test_revenue_as_a_custom_ad_impression()
+    {
+        RewardedAds.Instance.ShowRewarded(null, null, null);
+        Frames(() => Ads.Network!.Rewarded.State != LocalAdUnit.EState.Showing);
+        var report = Assert.Single(AnalyticsEvents(AdsService.AD_IMPRESSION_EVENT)).Params;
+        Assert.Equal(AdsService.AD_PLATFORM, report["ad_platform"]);
+        Assert.Equal(LocalAdNetwork.TEST_SOURCE, report["ad_source"]);
+        Assert.Equal("REWARDED", report["ad_format"]);
+        Assert.Equal("USD", report["currency"]);
+        Assert.Equal(LocalAdNetwork.TEST_REVENUE_USD, double.Parse((string)report["value"]!, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void The_banner_is_off_by_default_shows_for_a_non_payer_when_enabled_and_a_purchase_takes_it_away()
+    {
+        Assert.Null(Ads.Network!.Banner);
+        Assert.False(LocalAdBannerView.IsShown);
+
+        Plumwick.Game.Config.Remote.ServerModel.Instance!.CurrentServerConfig!.BannerEnabled = true;
+        Ads.InitBanner();
+        Frames(() => LocalAdBannerView.IsShown);
+        Assert.Equal(AdsService.STANDARD_BANNER_HEIGHT, Ads.BannerHeight);
+        // Bottom centre, the standard width.
+        var strip = LocalAdBannerView.Current!.Strip!.RectTransform.GetCanvasRect();
+        Assert.Equal((480f, 540f, LocalAdBannerView.WIDTH), (strip.Center.X, strip.Bottom, strip.Width), new ToleranceComparer(0.5f));
+        Assert.Contains(AnalyticsEvents(AdsService.AD_IMPRESSION_EVENT), e => (string)e.Params["ad_format"]! == "BANNER");
+        Assert.Contains(Ads.LastEvents, e => e.StartsWith("Banner: displayed", StringComparison.Ordinal));
+
+        Messages.Publish(ChannelId.IAP_PURCHASE, new BoughtGameProductVO(), new StoreProduct(), "test");
+        Assert.False(LocalAdBannerView.IsShown);
+        Assert.Null(Ads.Network.Banner);
+        Assert.Equal(0, Ads.BannerHeight);
+        // Gone for the session: asking again makes none once the player has bought (and none twice before).
+        Assert.Contains("Banner: none", AdsDebuggerView.UnitLines(Ads));
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) a, (float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance && MathF.Abs(a.Item3 - b.Item3) <= tolerance;
+        public int GetHashCode((float, float, float) value) => 0;
+    }
+
     [Fact]
     public void A_rewarded_ad_pays_in_the_frame_it_earned_its_reward_and_counts_once()
     {

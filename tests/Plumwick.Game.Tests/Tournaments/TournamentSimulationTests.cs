@@ -203,6 +203,69 @@ public class TournamentSimulationTests
         Assert.Equal(coins, ProfileHelper.GetSoftCurrency());
     }
 
+    // A tournament restarted between its finish and its claim announced the finish again, and the history took it twice
+    // (with one onboarding target more used up, which moved the next tournament's target).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_finish_is_recorded_once_however_often_the_game_restarts_before_the_claim(int restarts)
+    {
+        using var f = new TournamentFixture();
+        var t = f.Logic.Data.Tournaments[0];
+        string id = t.TournamentType;
+        int onboarding = f.Logic.Tracking.Entry(id).OnBoardingPositions.Count;
+        f.Logic.State.SwitchState(ESocialState.RUNNING);
+        f.Logic.CurrentTournament = id;
+        f.Frames(2);
+        t.AddPlayerBet(10_000);
+        t.AddPlayerValue(50_000_000);
+        t.Save();
+        f.Advance(3600, frames: 12);
+        Assert.Equal(ETournamentState.CLAIMING, t.Data.CurrentState);
+        var entry = f.Logic.Tracking.Entry(id);
+        Assert.Single(entry.LastPositionsHistory);
+
+        for (int i = 0; i < restarts; i++)
+        {
+            f.Restart();
+            f.Logic.State.SwitchState(ESocialState.RUNNING);
+            f.Logic.CurrentTournament = id;
+            f.Frames(12);
+            Assert.True(f.Tournament(id).FinalUpdateDone);
+            Assert.Equal(ETournamentState.CLAIMING, f.Tournament(id).Data.CurrentState);
+        }
+
+        Assert.Single(entry.LastPositionsHistory);
+        Assert.Single(entry.DifficultyHistory);
+        Assert.Equal(onboarding - 1, entry.OnBoardingPositions.Count);
+    }
+
+    [Fact]
+    public void The_next_tournament_of_the_same_id_is_recorded_again()
+    {
+        using var f = new TournamentFixture();
+        var t = f.Logic.Data.Tournaments[0];
+        string id = t.TournamentType;
+        for (int round = 1; round <= 2; round++)
+        {
+            var current = f.Tournament(id);
+            f.Logic.State.SwitchState(ESocialState.RUNNING);
+            f.Logic.CurrentTournament = id;
+            current.TimeLeft = f.Logic.Job.GetRemainingTime(current);
+            current.AddPlayerBet(10_000);
+            Assert.True(current.AddPlayerValue(50_000_000));
+            // Every tournament of the list ends with it, and a tick moves one of them by one state.
+            f.Advance(current.Data.TimerLength + 60, frames: 60);
+            Assert.Equal(ETournamentState.CLAIMING, current.Data.CurrentState);
+            Assert.Equal(round, f.Logic.Tracking.Entry(id).LastPositionsHistory.Count);
+            Assert.True(f.Logic.PayPrize(current, 1_000, new object()));
+            current.Data.CurrentState = ETournamentState.CLAIMED;
+            f.Manager.TournamentsToClaim.Clear();
+            f.Frames(3);
+            Assert.NotSame(current, f.Tournament(id));
+        }
+    }
+
     [Fact]
     public void The_history_keeps_ten_finishes_and_uses_up_the_onboarding_targets()
     {

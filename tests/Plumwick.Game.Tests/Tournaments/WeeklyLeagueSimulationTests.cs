@@ -1,4 +1,5 @@
 using Plumwick.Engine.Animation;
+using Plumwick.Game.Tournaments;
 using Plumwick.Game.Tournaments.League;
 using Xunit;
 
@@ -61,6 +62,33 @@ public sealed class WeeklyLeagueSimulationTests
         Assert.Equal(a.Players.Where(p => !p.IsRealPlayer).SelectMany(p => p.Sessions!).Select(s => (s.StartTime, s.Length, s.EndWinAmount)),
             b.Players.Where(p => !p.IsRealPlayer).SelectMany(p => p.Sessions!).Select(s => (s.StartTime, s.Length, s.EndWinAmount)));
         Assert.NotEqual(a.Players.Select(p => p.TotalWinAmount), Week(() => now, seed: 78).Players.Select(p => p.TotalWinAmount));
+    }
+
+    // The league drew its names from a short list of its own with replacement: one board showed the same name at
+    // places 92 and 93. The names are the opponent list's now, each at most once, from a generator apart from the field's.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 77)]
+    [InlineData(0, 20261227)]
+    [InlineData(0, 2147483646)]
+    [InlineData(5, 3)]
+    [InlineData(9, 424242)]
+    public void A_field_names_each_player_once_from_the_opponent_list(int tier, int seed)
+    {
+        var field = WeeklyTournamentController.Generate(Tier(tier), true, seed);
+        var designed = OpponentsConfig.Opponents().Select(o => o.Name).ToHashSet();
+        Assert.Equal(field.Count, field.Select(p => p.Nick).Distinct().Count());
+        Assert.All(field, p => Assert.True(designed.Contains(p.Nick) || System.Text.RegularExpressions.Regex.IsMatch(p.Nick, "^Anon_[0-9]{4}$"), p.Nick));
+        // About four in five are designed profiles.
+        Assert.InRange(field.Count(p => designed.Contains(p.Nick)), field.Count * 6 / 10, field.Count * 95 / 100);
+    }
+
+    [Fact]
+    public void The_names_draw_nothing_from_the_fields_generator()
+    {
+        // Seed 77's first tier as saved weeks have it: the totals come from the field's own generator only.
+        var totals = WeeklyTournamentController.Generate(Tier(), true, 77).Select(p => p.TotalWinAmount).ToList();
+        Assert.Equal((102_992_993L, 3_960_978L), (totals.Sum(), totals.Max()));
     }
 
     [Fact]

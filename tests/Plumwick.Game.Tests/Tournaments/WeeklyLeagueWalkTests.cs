@@ -68,17 +68,17 @@ public sealed class WeeklyLeagueWalkTests
         game.Click(game.Lobby.WeaklyLeaguesButton.GameObject);
         Assert.True(game.Holder.IsTopVisibleScreenView<WeeklyTournamentScreen>(), game.Renderer.DumpTexts());
         Assert.True(game.Shows("BRONZE III"), game.Renderer.DumpTexts());
-        Assert.True(game.Shows("You"), game.Renderer.DumpTexts());
+        Assert.True(game.Shows(Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME), game.Renderer.DumpTexts());
 
         // The table's window follows the player: a big win slides it up to the top places.
         var list = game.Holder.GetScreenById<WeeklyTournamentScreen>()!.ListView!;
         Assert.Equal(league.CurrentController.PlayerIndex, list.Layout.IndexAt(list.PlayerRow));
-        Assert.Contains(list.RowViews, r => r.Root.ActiveSelf && r.Name.Value == "You");
+        Assert.Contains(list.RowViews, r => r.Root.ActiveSelf && r.Name.Value == Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME);
         league.AddPlayerWin(league.CurrentConfig!.WinningsNeededForInstaPromote - 1);
         game.Frames(3 * 60);
         Assert.Equal(0, league.CurrentController.PlayerIndex);
         Assert.Equal(0, list.FirstRow);
-        Assert.Equal("You", list.RowViews[0].Name.Value);
+        Assert.Equal(Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME, list.RowViews[0].Name.Value);
         Assert.Equal("1", list.RowViews[0].Place.Value);
 
         // Its introduction, from the screen's button: accepted, it closes with the league screen and counts as seen.
@@ -220,10 +220,45 @@ public sealed class WeeklyLeagueWalkTests
         var strip = view.BadgesContent!.RectTransform;
         float start = strip.AnchoredPosition.X;
         game.Frames(4 * 60);
-        Assert.Equal(start - WeeklyTournamentTierChangeView.BADGE_SPACING, strip.AnchoredPosition.X, 1);
+        // One division up: the strip slid one badge slot of 320, and the reached division's badge sits in the middle.
+        Assert.Equal(start - WeeklyTournamentTierChangeView.BADGE_WIDTH, strip.AnchoredPosition.X, 1);
+        var window = strip.GameObject.Parent!.RectTransform.GetCanvasRect();
+        var reached = strip.GameObject.Children.First(c => c.Name == "TierBadge3").RectTransform.GetCanvasRect();
+        Assert.Equal(window.Center.X, reached.Center.X, 1);
         var silver = league.CurrentConfig.Division!.Tournaments;
         Assert.Equal(silver.Select(t => new string('I', t.DivisionLevel) + ".  " + Assets.External_Assets.Utils.StringHelper.FormatNumber(t.StayPrize)),
             view.DivisionRewards.Take(silver.Count).Select(r => r.Value));
         Assert.True(game.Shows("SILVER III"), game.Renderer.DumpTexts());
+    }
+
+    // The promo widget existed nowhere in the game: the league's event card now builds it by its name from the
+    // events' settings, and it follows the running week.
+    [Fact]
+    public void The_league_event_card_shows_the_promo_widget_with_the_players_place_zone_and_prize()
+    {
+        var clock = new FakeGameClock { UtcNow = s_Monday.AddDays(2), LocalUtcOffset = TimeSpan.Zero };
+        using var game = StartOnMonday(clock);
+        var league = ReachLeagueLevel();
+        var parent = new Plumwick.Engine.Scene.GameObject("Card", game.Holder.GameObject);
+        var built = Plumwick.Game.Events.OfferPromoWidgets.Create(parent, Plumwick.Game.Events.OfferPromoWidgets.LEAGUE_WIDGET, 0f, 0f);
+        var widget = Assert.IsType<Plumwick.Game.Events.WeeklyTournamentSmallWidget>(built);
+        widget.Initialize(Plumwick.Game.Events.GameEventService.Current!);
+        game.Frames(2);
+
+        var controller = league.CurrentController!;
+        Assert.Equal("#" + (controller.PlayerIndex + 1), widget.PositionText!.Value);
+        Assert.Equal(controller.Config.Name.ToUpperInvariant(), widget.TierText!.Value);
+        Assert.Equal("$" + Assets.External_Assets.Utils.StringHelper.FormatCurrency(controller.Config.PromotePrize, false), widget.PrizePromoteAmount!.Value);
+        Assert.Equal(controller.Config.WinningsNeededForInstaPromote >= 1, widget.InstaPromotePrizeCaption!.GameObject.ActiveSelf);
+        // Last with nothing won: the demotion arrow.
+        Assert.True(widget.DemotionIcon!.ActiveSelf && !widget.PromotionIcon!.ActiveSelf);
+
+        // A win that takes the player to first place turns the arrow up on the service's tick.
+        long best = controller.Players.Where(p => !p.IsRealPlayer).Max(p => p.CurrentWinAmount);
+        league.AddPlayerWin(best + 1);
+        game.Frames(2);
+        Assert.Equal("#1", widget.PositionText.Value);
+        Assert.True(widget.PromotionIcon.ActiveSelf && !widget.DemotionIcon.ActiveSelf);
+        Assert.Equal(controller.RemainingTimeFormatted, widget.TimerText!.Value);
     }
 }

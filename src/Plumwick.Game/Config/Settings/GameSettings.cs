@@ -229,12 +229,55 @@ public class GameEventSettingCollection : StringSettingsCollection<GameEventSett
     }
 }
 
-/// <summary>Cross-promotion presets by <see cref="Plumwick.Game.Config.Remote.EPreset"/>.</summary>
-public class CrossPromoSettingsCollection : SettingsCollection, ISettingsObject
+/// <summary>
+/// The cross promotion's presets, one child per <see cref="Plumwick.Game.Config.Remote.EPreset"/> named by it ("off",
+/// "normal", "boost"; each overridable per test group like any child), and the install address's campaign fields. The
+/// shipped collection declares no preset: a build promotes nothing until a settings file gives one.
+/// </summary>
+public class CrossPromoSettingsCollection : StringSettingsCollection<CrossPromoPresetSettings>, ISettingsObject
 {
-    protected override void OnInitialize() { }
+    public const string UTM_MEDIUM = "crosspromo";
 
-    public virtual void Initialize() { }
+    public string UtmSource = "plumwick";
+    public string UtmMedium = UTM_MEDIUM;
+    public string UtmCampaign = UTM_MEDIUM;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        Initialize();
+    }
+
+    public virtual void Initialize()
+    {
+        UtmMedium = UTM_MEDIUM;
+        UtmCampaign = UTM_MEDIUM + UtmSource;
+    }
+
+    /// <summary>The preset of that name, or none when the collection declares none (no report: none is the default).</summary>
+    public CrossPromoPresetSettings? Preset(Plumwick.Game.Config.Remote.EPreset preset) =>
+        FindChild(preset.ToString()) as CrossPromoPresetSettings;
+}
+
+/// <summary>One cross-promotion preset as a settings file gives it; the promotion reads it into its own record.</summary>
+public class CrossPromoPresetSettings : SettingsObject
+{
+    public int StartFromSession;
+    /// <summary>Reported to analytics only.</summary>
+    public int MaxImpressionsLifetime;
+    public int MaxImpressionsPerSession;
+    public int MinSessionsAfterReward;
+    public int ReTargetingAfterSecs;
+    public List<CrossPromoPlacementSetting> PlacementData = new();
+    public List<Plumwick.Game.Core.Messaging.CrossPromoAppsSettingsData> PromotedApps = new();
+}
+
+/// <summary>A placement of a preset by its name ("app_start", "shop_closed", "no_credit") with its trigger chance.</summary>
+[Serializable]
+public class CrossPromoPlacementSetting
+{
+    public string Placement = string.Empty;
+    public float ChanceToTrigger;
 }
 
 /// <summary>Daily wheel, hourly bonus and VIP settings.</summary>

@@ -18,6 +18,7 @@ namespace Moonvessel.Settings;
 [JsonSerializable(typeof(GameEventSettings))]
 [JsonSerializable(typeof(GameEventSettingCollection))]
 [JsonSerializable(typeof(CrossPromoSettingsCollection))]
+[JsonSerializable(typeof(CrossPromoPresetSettings))]
 [JsonSerializable(typeof(GeneralSettings))]
 [JsonSerializable(typeof(AppsFlyerConfig))]
 [JsonSerializable(typeof(SlotDataSettings))]

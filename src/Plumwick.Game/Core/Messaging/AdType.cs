@@ -5,4 +5,5 @@ public enum AdType
 {
     Intersticial = 0,
     RewardedVideo = 1,
+    Banner = 2,
 }

@@ -35,6 +35,34 @@ public sealed record SimulationSettings
 
     /// <summary>Win tiers in bets, lowest first (the big, mega and huge win popups, say): each spin counts in the highest it reaches.</summary>
     public IReadOnlyList<int> WinTiers { get; init; } = Array.Empty<int>();
+
+    /// <summary>The bet is a share of the credit: with <see cref="AutoBet"/> the allowed bet nearest to it, else of the start credit.</summary>
+    public bool PercentBet { get; init; }
+
+    public bool AutoBet { get; init; }
+
+    public float PercentBetValue { get; init; } = 0.04f;
+
+    /// <summary>
+    /// With a level above <see cref="Level"/> the session plays the levels: every spin's bet is its experience, the
+    /// level-ups pay their rewards (times <see cref="VideoRewardMutiplier"/>) into the credit, and the session ends
+    /// once the player reaches this level. 0 keeps the player at <see cref="Level"/>.
+    /// </summary>
+    public int EndLevel { get; init; }
+
+    public float VideoRewardMutiplier { get; init; } = 1f;
+
+    /// <summary>Feature games simulated beside the machine's own, in order; the last decides whether a spin counts as triggered.</summary>
+    public IReadOnlyList<FeatureGameSettings> Features { get; init; } = Array.Empty<FeatureGameSettings>();
+
+    /// <summary>One line per spin in the session's log (the session model's form); off, one summary line a session.</summary>
+    public bool SpinLines { get; init; }
+
+    /// <summary>A folder the sessions write their credit curves to (the credit before each spin, a line each); null for none.</summary>
+    public string? CreditCurveFolder { get; init; }
+
+    /// <summary>Whether anything beyond the fixed-bet, fixed-level spin loop is asked for.</summary>
+    public bool PlaysSessionModel => PercentBet || EndLevel > Level || Features.Count > 0 || SpinLines || CreditCurveFolder != null;
 }
 
 /// <summary>What one session (or a sum of sessions) played: bets, wins, hits, features, with the sums the standard errors need.</summary>
@@ -64,6 +92,14 @@ public sealed class SimulationTotals
     public long[] TierCounts = Array.Empty<long>();
     /// <summary>Bytes the session's thread allocated while it played its spins (its set-up not counted).</summary>
     public long AllocatedBytes;
+    /// <summary>Levels gained in the session, the coins their rewards paid (after the video factor), the level reached.</summary>
+    public long LevelUps;
+    public long LevelUpCoins;
+    public int EndLevel;
+    /// <summary>Coins the simulated feature games paid.</summary>
+    public long SimulatedFeaturePaid;
+    /// <summary>The session's log: a line per spin, or its summary line.</summary>
+    public List<string> Lines = new();
 
     /// <summary>What the spins paid, less the feature games' own stakes, per coin bet on the spins.</summary>
     public double Return => Staked > 0 ? ((double)Paid - FeatureStaked) / Staked : 0;
@@ -101,6 +137,10 @@ public sealed class SimulationTotals
         SquaredReturn += other.SquaredReturn;
         SquaredFeatureReturn += other.SquaredFeatureReturn;
         AllocatedBytes += other.AllocatedBytes;
+        LevelUps += other.LevelUps;
+        LevelUpCoins += other.LevelUpCoins;
+        SimulatedFeaturePaid += other.SimulatedFeaturePaid;
+        EndLevel = Math.Max(EndLevel, other.EndLevel);
         HighestCredit = Math.Max(HighestCredit, other.HighestCredit);
         LowestCredit = Math.Min(LowestCredit, other.LowestCredit);
         if (BrainType < 0) BrainType = other.BrainType;
@@ -131,17 +171,22 @@ public sealed class SlotSimulationSession
     private readonly SimulationSettings m_Settings;
     private readonly int m_Seed;
 
-    public SlotSimulationSession(SimulatedMachine machine, SimulationSettings settings, int seed)
+    private readonly SessionEconomy? m_Economy;
+    private readonly int m_Index;
+
+    public SlotSimulationSession(SimulatedMachine machine, SimulationSettings settings, int seed, SessionEconomy? economy = null, int index = 0)
     {
         m_Machine = machine;
         m_Settings = settings;
         m_Seed = seed;
+        m_Economy = economy;
+        m_Index = index;
     }
 
     private sealed class Player : IBrainPlayer
     {
         public PlayerRideVO? Ride { get; } = new();
-        public int Level { get; init; }
+        public int Level { get; set; }
         public long Coins { get; set; }
         public float LevelProgress => 0.5f;
         public int SpinsAfterPurchase => 0;
@@ -173,6 +218,7 @@ public sealed class SlotSimulationSession
     /// </summary>
     public SimulationTotals Run(Action<long, long, long>? progress = null, CancellationToken stop = default)
     {
+        if (m_Settings.PlaysSessionModel) return RunSessionModel(progress, stop);
         using var scope = HostScope.Enter(new ServiceContainer($"simulation {m_Machine.DataId} {m_Seed}"));
         Randomizer.UseSeed(m_Seed, freshProfileTestGroup: null);
         var seeds = new SubtractiveGenerator(m_Seed);
@@ -301,6 +347,195 @@ public sealed class SlotSimulationSession
         totals.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - totals.FeatureStaked - paidReported);
         if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
+        return totals;
+    }
+
+    /// <summary>
+    /// The session model: the bet by share of the credit (the nearest allowed one with auto-bet), the levels with
+    /// their experience and rewards, the simulated feature games, a line per spin or a summary line, the credit
+    /// curve. Its own loop, so the plain loop keeps its speed and its figures.
+    /// </summary>
+    private SimulationTotals RunSessionModel(Action<long, long, long>? progress, CancellationToken stop)
+    {
+        var settings = m_Settings;
+        using var scope = HostScope.Enter(new ServiceContainer($"simulation {m_Machine.DataId} {m_Seed}"));
+        Randomizer.UseSeed(m_Seed, freshProfileTestGroup: null);
+        var seeds = new SubtractiveGenerator(m_Seed);
+        var pick = new SeedRandom(seeds.Next(int.MinValue, int.MaxValue));
+        var features = new SeedRandom(seeds.Next(int.MinValue, int.MaxValue));
+        long startCredit = settings.StartCredit > 0 ? settings.StartCredit : SaturatingMultiply(settings.Bet, settings.MaxSpins + 1) + 1;
+        long credit = startCredit;
+        int level = settings.Level;
+        var player = new Player { Level = level, Coins = credit };
+        long clock = 1_700_000_000;
+        var brain = new BrainScript(m_Machine.Store, new SeedRandom(seeds.Next(int.MinValue, int.MaxValue)), () => clock += 32, player,
+            new RideControlerForTarrow(new QuietRide { TestRtp = TestRtp }));
+        var ride = player.Ride!;
+        ride.Stats.NewGameSession = true;
+        string id = m_Machine.DataId;
+        var data = m_Machine.Data;
+        var rides = m_Machine.Kind == SimulatedKind.Books ? m_Machine.NewRides() : null;
+        var tigers = data.FeatureGameData is TigersFeatureGameData ? new TigersFeatureGame.HeadlessRides(id, data) : null;
+        var bonus = tigers == null && m_Machine.Kind is SimulatedKind.BonusSpins or SimulatedKind.Prize ? FeatureGames.Headless(data.FeatureGameData) : null;
+        bool prize = m_Machine.Kind == SimulatedKind.Prize;
+        var duels = m_Machine.Kind == SimulatedKind.Duel ? new DevilFeatureGame.HeadlessDuels(id, settings.Bet) : null;
+        var ways = m_Machine.Kind == SimulatedKind.Ways ? new MegawayMachine(data.SlotStettings.Size.x, data.SlotStettings.Size.y, data) : null;
+        var unpayable = ways != null ? new HashSet<float>(ways.UnpayableMultipliers) : null;
+        bool levels = settings.EndLevel > settings.Level && m_Economy != null;
+
+        var totals = new SimulationTotals { TierCounts = new long[settings.WinTiers.Count], EndLevel = level };
+        StreamWriter? curve = null;
+        if (settings.CreditCurveFolder != null)
+        {
+            Directory.CreateDirectory(settings.CreditCurveFolder);
+            curve = new StreamWriter(Path.Combine(settings.CreditCurveFolder, $"{id}_{m_Index}.txt"));
+        }
+        long sinceReport = 0, stakedReported = 0, paidReported = 0;
+        long lastCredit = 0, experienceTotal = 0, carried = 0, jackpotPot = 0, relativePot = 0;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            while (totals.Spins < settings.MaxSpins && (!levels || level < settings.EndLevel))
+            {
+                if (totals.Spins > 0 && (totals.Spins & (REPORT_EVERY - 1)) == 0)
+                {
+                    progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+                    (sinceReport, stakedReported, paidReported) = (0, totals.Staked, totals.Paid);
+                    if (stop.IsCancellationRequested) break;
+                }
+                long bet = !settings.PercentBet ? settings.Bet
+                    : settings.AutoBet && m_Economy != null ? m_Economy.AutoBetByPercent(settings.PercentBetValue, lastCredit, level)
+                    : (long)(settings.PercentBetValue * (float)startCredit);
+                if (bet <= 0 || bet >= credit) break;
+
+                // The simulated features: the last in the list decides whether the spin counts as triggered.
+                long featureWin = 0;
+                bool triggered = false;
+                float featureMultiplier = 0f;
+                foreach (var feature in settings.Features)
+                {
+                    if (feature.FeatureType == EStatisticFeatureType.Absolute)
+                    {
+                        if (features.Value <= feature.FeatureSpinPercent)
+                        {
+                            featureWin += (long)(feature.FeatureMultiplier * (double)bet);
+                            featureMultiplier = feature.FeatureMultiplier;
+                            triggered = true;
+                        }
+                        else triggered = false;
+                    }
+                    else
+                    {
+                        relativePot += (long)(feature.FeatureBetPercantage * (double)bet);
+                        if (totals.Spins == 0)
+                        {
+                            jackpotPot += (long)(feature.InitJackpotMultiplier * (double)bet);
+                            triggered = false;
+                        }
+                        else triggered = feature.FeatureNumberOfSpins > 0 && totals.Spins % feature.FeatureNumberOfSpins == 0;
+                    }
+                }
+
+                long creditBefore = credit;
+                totals.HighestCredit = Math.Max(totals.HighestCredit, credit);
+                totals.LowestCredit = Math.Min(totals.LowestCredit, credit);
+                totals.LastCredit = credit;
+                credit -= bet;
+                player.Coins = credit;
+                player.Level = level;
+                long pay = 0, featurePay = 0, featureStake = 0;
+                if (triggered)
+                {
+                    pay = featureWin + relativePot + jackpotPot;
+                    totals.SimulatedFeaturePaid += pay;
+                    relativePot = 0;
+                }
+                else
+                {
+                    float multiplier = brain.GetMultiplierBeforeSpin(bet, id, id, credit, level, ride);
+                    if (totals.BrainType < 0) totals.BrainType = BrainScript.LastBrainType;
+                    if (ways != null)
+                    {
+                        if (multiplier < 0)
+                        {
+                            var (win, spins) = MegawayFeatureGame.DecideHeadless(ways, data, brain, id, bet);
+                            if (spins > 0) { totals.FeatureStarts++; totals.FreeSpins += spins; featurePay = win; }
+                        }
+                        else if (multiplier > 0 && !unpayable!.Contains(multiplier)) pay = MegawayStates.Pay(multiplier, bet);
+                    }
+                    else if (m_Machine.Store.GetPrototype(multiplier, id, false, pick) is { } grid)
+                    {
+                        pay = m_Machine.PriceOf(grid);
+                        if (m_Machine.StartsFeature(grid))
+                        {
+                            if (duels != null)
+                            {
+                                var duel = duels.Play(bet, Add(credit, pay));
+                                totals.FeatureStarts++;
+                                featureStake = duel.Stake;
+                                featurePay = duel.Paid;
+                            }
+                            else
+                            {
+                                var (win, spins) = rides != null ? rides.Decide(bet, grid)
+                                    : tigers != null ? tigers.Decide(bet, grid, multiplier) : bonus!(id, data, bet, grid);
+                                if (spins > 0 || prize) { totals.FeatureStarts++; totals.FreeSpins += spins; featurePay = win; }
+                            }
+                        }
+                        else duels?.ReportSpin(bet);
+                    }
+                    else totals.WithoutGrid++;
+                    pay = Add(Add(pay, featurePay), featureWin);
+                }
+                totals.Spins++;
+                sinceReport++;
+                totals.Staked += bet;
+                credit = Add(credit, pay) - featureStake;
+                totals.Paid = Add(totals.Paid, pay);
+                totals.FeaturePaid = Add(totals.FeaturePaid, featurePay);
+                totals.FeatureStaked = Add(totals.FeatureStaked, featureStake);
+                long net = pay - featureStake;
+                if (net != 0)
+                {
+                    double r = (double)net / bet;
+                    totals.SquaredReturn += r * r;
+                }
+                if (net > 0) totals.Hits++;
+                lastCredit = creditBefore;
+
+                // The spin's experience, its level-ups and their rewards, paid into the credit as free coins.
+                int levelBefore = level;
+                long levelCoins = 0;
+                if (levels)
+                {
+                    long experience = bet;
+                    experienceTotal += experience;
+                    var up = m_Economy!.LevelUps(level, carried + experience);
+                    levelCoins = (long)(settings.VideoRewardMutiplier * (double)up.Reward);
+                    if (levelCoins > 0)
+                    {
+                        brain.TrackFreeAddCredit(levelCoins, ride);
+                        credit = Add(credit, levelCoins);
+                    }
+                    totals.LevelUps += up.Levels;
+                    totals.LevelUpCoins += levelCoins;
+                    level = up.Level;
+                    carried += experience - up.Used;
+                }
+                totals.EndLevel = level;
+                if (settings.SpinLines)
+                    totals.Lines.Add(SessionEconomy.Line(totals.Spins, levelBefore, creditBefore, bet, pay, credit, experienceTotal, level, levelCoins));
+                curve?.WriteLine(creditBefore.ToString(inv));
+            }
+        }
+        finally
+        {
+            curve?.Dispose();
+        }
+        if (sinceReport > 0) progress?.Invoke(sinceReport, totals.Staked - stakedReported, totals.Paid - paidReported);
+        if (totals.Spins == 0) totals.HighestCredit = totals.LowestCredit = totals.LastCredit = credit;
+        if (!settings.SpinLines && totals.Spins >= 2)
+            totals.Lines.Add(SessionEconomy.Line(totals.Spins, totals.LastCredit, level, totals.LevelUpCoins, totals.HighestCredit, totals.LowestCredit));
         return totals;
     }
 

@@ -47,6 +47,9 @@ public sealed class SlotSimulator
 
     public SimulationSettings Settings { get; }
 
+    /// <summary>The session model's levels and bets; null reads them from the current game's definitions when a run needs them.</summary>
+    public SessionEconomy? Economy { get; init; }
+
     /// <summary>A test return-to-player for every session's ride controller; null leaves each ride its own.</summary>
     public double? TestRtp { get; init; }
 
@@ -70,6 +73,9 @@ public sealed class SlotSimulator
         int next = -1;
         var errors = new List<Exception>();
         var clock = Stopwatch.StartNew();
+        // The levels and bets of the session model come from the game's definitions, read here, on the caller's game.
+        var economy = Economy ?? (Settings.EndLevel > Settings.Level || Settings.AutoBet
+            ? SessionEconomy.FromDefinitions(Settings.Level, Math.Max(Settings.Level, Settings.EndLevel)) : null);
         void Work()
         {
             for (int job = Interlocked.Increment(ref next); job < jobs && !stop.IsCancellationRequested; job = Interlocked.Increment(ref next))
@@ -77,7 +83,7 @@ public sealed class SlotSimulator
                 int m = job / Settings.Sessions, s = job % Settings.Sessions;
                 try
                 {
-                    var session = new SlotSimulationSession(Machines[m], Settings, SlotSimulationSession.SeedOf(Settings.Seed, m, s)) { TestRtp = TestRtp };
+                    var session = new SlotSimulationSession(Machines[m], Settings, SlotSimulationSession.SeedOf(Settings.Seed, m, s), economy, s) { TestRtp = TestRtp };
                     var totals = session.Run((spins, staked, paid) =>
                     {
                         Interlocked.Add(ref m_Staked, staked);

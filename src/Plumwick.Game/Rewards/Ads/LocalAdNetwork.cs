@@ -29,6 +29,9 @@ public interface ILocalAdListener
     void AdDisplayFailed(LocalAdUnit unit, string placement);
     void AdRewarded(LocalAdUnit unit);
     void AdHidden(LocalAdUnit unit, bool rewarded);
+
+    /// <summary>The ad now on the screen earned <paramref name="revenueUsd"/> (the local network's is a fixed test figure).</summary>
+    void AdRevenuePaid(LocalAdUnit unit, double revenueUsd) { }
 }
 
 /// <summary>
@@ -93,6 +96,7 @@ public sealed class LocalAdUnit
         RewardEarned = false;
         m_Timer = Type == AdType.RewardedVideo ? m_Settings.RewardedSeconds : m_Settings.InterstitialSeconds;
         m_Listener.AdDisplayed(this, m_Placement);
+        m_Listener.AdRevenuePaid(this, LocalAdNetwork.TEST_REVENUE_USD);
         return true;
     }
 
@@ -130,6 +134,8 @@ public sealed class LocalAdUnit
                 Load();
                 return;
             case EState.Showing:
+                // A banner stays up until it is hidden.
+                if (Type == AdType.Banner) return;
                 m_Timer -= dt;
                 if (Type == AdType.RewardedVideo && !RewardEarned && m_Timer <= 0)
                 {
@@ -143,12 +149,23 @@ public sealed class LocalAdUnit
     }
 }
 
-/// <summary>The desktop's own ad network: one interstitial and one rewarded unit on the same settings.</summary>
+/// <summary>The desktop's own ad network: one interstitial and one rewarded unit on the same settings, and a banner unit when asked for.</summary>
 public sealed class LocalAdNetwork
 {
+    /// <summary>What the local network reports as each ad's revenue: a fixed test figure, never real money.</summary>
+    public const double TEST_REVENUE_USD = 0.0001;
+
+    /// <summary>The network's name in revenue reports, marking the figure as a test one.</summary>
+    public const string TEST_SOURCE = "local-test-network (test revenue)";
+
+    private readonly ILocalAdListener m_Listener;
+    private readonly AdsAccountSettings m_Account;
+
     public LocalAdNetwork(LocalAdNetworkSettings settings, AdsAccountSettings account, ILocalAdListener listener)
     {
         Settings = settings;
+        m_Listener = listener;
+        m_Account = account;
         Interstitial = new LocalAdUnit(AdType.Intersticial, account.InterstitialUnitId, settings, listener);
         Rewarded = new LocalAdUnit(AdType.RewardedVideo, account.RewardedUnitId, settings, listener);
     }
@@ -156,9 +173,28 @@ public sealed class LocalAdNetwork
     public LocalAdNetworkSettings Settings { get; }
     public LocalAdUnit Interstitial { get; }
     public LocalAdUnit Rewarded { get; }
+    /// <summary>The banner unit, once <see cref="CreateBanner"/> made it; none by default.</summary>
+    public LocalAdUnit? Banner { get; private set; }
+
+    /// <summary>Makes the banner unit and asks for its first ad.</summary>
+    public LocalAdUnit CreateBanner()
+    {
+        Banner ??= new LocalAdUnit(AdType.Banner, m_Account.BannerUnitId, Settings, m_Listener);
+        Banner.Load();
+        return Banner;
+    }
+
+    /// <summary>Takes the banner away for good: no unit, no further loads.</summary>
+    public void DestroyBanner()
+    {
+        var banner = Banner;
+        Banner = null;
+        banner?.Close();
+    }
 
     /// <summary>The unit whose ad is on the screen, or null.</summary>
     public LocalAdUnit? Showing =>
+        // The banner is not an ad on the screen in this sense: it never blocks a full-screen one.
         Rewarded.State == LocalAdUnit.EState.Showing ? Rewarded : Interstitial.State == LocalAdUnit.EState.Showing ? Interstitial : null;
 
     /// <summary>Both units ask for their first ad.</summary>
@@ -172,5 +208,6 @@ public sealed class LocalAdNetwork
     {
         Interstitial.Tick(dt);
         Rewarded.Tick(dt);
+        Banner?.Tick(dt);
     }
 }

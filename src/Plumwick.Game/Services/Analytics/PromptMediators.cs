@@ -89,6 +89,7 @@ public class CrossPromo : ICrossPromoAnalyticsSource
     /// <summary>The newest promotion is the current one, and the one the analytics report reads.</summary>
     public CrossPromo()
     {
+        Presets = FromSettings;
         Instance = this;
         Plumwick.Engine.Hosting.HostScope.Current.Register<ICrossPromoAnalyticsSource>(this);
     }
@@ -112,8 +113,49 @@ public class CrossPromo : ICrossPromoAnalyticsSource
 
     int ICrossPromoAnalyticsSource.RewardAmount(CrossPromoAppsSettingsData app) => app.RewardAmount;
 
-    /// <summary>The presets by remote choice; the game ships none (no other app to promote yet), tests and settings give them.</summary>
-    public Func<EPreset, CrossPromoPresetSettingsData?> Presets { get; set; } = static _ => null;
+    /// <summary>
+    /// The presets by remote choice: the settings tree's (<see cref="Moonvessel.Settings.CrossPromoSettingsCollection"/>,
+    /// none shipped: no other app to promote yet); a tool may hand its own.
+    /// </summary>
+    public Func<EPreset, CrossPromoPresetSettingsData?> Presets { get; set; }
+
+    private Moonvessel.Settings.CrossPromoPresetSettings? m_ReadFrom;
+    private CrossPromoPresetSettingsData? m_Read;
+
+    // The settings' preset read into the promotion's record once per loaded asset.
+    private CrossPromoPresetSettingsData? FromSettings(EPreset preset)
+    {
+        var settings = Moonvessel.Settings.SettingsManager.CrossPromoSettings?.Preset(preset);
+        if (settings == null) return null;
+        if (!ReferenceEquals(settings, m_ReadFrom))
+        {
+            m_ReadFrom = settings;
+            m_Read = Read(settings);
+        }
+        return m_Read;
+    }
+
+    /// <summary>A settings preset as the promotion's record; a placement whose name is not one of <see cref="EPlacement"/> is dropped with an error.</summary>
+    public static CrossPromoPresetSettingsData Read(Moonvessel.Settings.CrossPromoPresetSettings settings)
+    {
+        var preset = new CrossPromoPresetSettingsData
+        {
+            StartFromSession = settings.StartFromSession,
+            MaxImpressionsLifetime = settings.MaxImpressionsLifetime,
+            MaxImpressionsPerSession = settings.MaxImpressionsPerSession,
+            MinSessionsAfterReward = settings.MinSessionsAfterReward,
+            ReTargetingAfterSecs = settings.ReTargetingAfterSecs,
+            PromotedApps = settings.PromotedApps.Where(a => a != null && !string.IsNullOrWhiteSpace(a.PackageName)).ToList(),
+        };
+        foreach (var placement in settings.PlacementData)
+        {
+            if (placement != null && Enum.TryParse<EPlacement>(placement.Placement, ignoreCase: false, out var value) && Enum.IsDefined(value)
+                && !int.TryParse(placement.Placement, out _))
+                preset.PlacementData.Add(new CrossPromoPlacementSettingsData { Placement = value, ChanceToTrigger = Math.Clamp(placement.ChanceToTrigger, 0f, 1f) });
+            else EngineLog.Error($"Cross promotion: the preset '{settings.AssetName}' names no placement '{placement?.Placement}'; it is left out.");
+        }
+        return preset;
+    }
 
     /// <summary>Whether an app is installed on this device; the desktop reads <see cref="InstalledApps"/>.</summary>
     public Func<string, bool> IsAppInstalled { get; set; } = InstalledApps.IsInstalled;
@@ -124,8 +166,14 @@ public class CrossPromo : ICrossPromoAnalyticsSource
     /// <summary>Unix seconds now (the device clock, 64-bit); tests replace it.</summary>
     public Func<long> UtcNow { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-    /// <summary>The campaign source of the install address; a setting.</summary>
-    public string UtmSource { get; set; } = "plumwick";
+    /// <summary>The campaign source of the install address: the settings', unless a tool sets its own.</summary>
+    public string UtmSource
+    {
+        get => m_UtmSource ?? Moonvessel.Settings.SettingsManager.CrossPromoSettings?.UtmSource ?? "plumwick";
+        set => m_UtmSource = value;
+    }
+
+    private string? m_UtmSource;
 
     /// <summary>The placement of the last check.</summary>
     public EPlacement? LastPlacement { get; private set; }

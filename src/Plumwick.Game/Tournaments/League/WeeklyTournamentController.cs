@@ -40,7 +40,7 @@ public sealed class WeeklyTournamentController
     public static DateTime GetNow() => TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
 
     public WeeklyTournamentController(WeeklyTournamentConfig config, bool aiOnly, int? seed = null, DateTime? startTime = null,
-        Func<DateTime>? clock = null, string playerNick = "You")
+        Func<DateTime>? clock = null, string playerNick = Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME)
     {
         Config = config ?? throw new ArgumentNullException(nameof(config));
         m_Clock = clock ?? GetNow;
@@ -65,7 +65,7 @@ public sealed class WeeklyTournamentController
     /// The field for a seed: names first, then every generated player's total and sessions drawn in turn from one
     /// seeded generator, ordered by total (ties keep their order), with the real player appended last.
     /// </summary>
-    public static List<WeeklyTournamentPlayerData> Generate(WeeklyTournamentConfig config, bool aiOnly, int seed, string playerNick = "You")
+    public static List<WeeklyTournamentPlayerData> Generate(WeeklyTournamentConfig config, bool aiOnly, int seed, string playerNick = Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME)
     {
         int n = aiOnly ? config.PlayerCount : config.PlayerCount - 1;
         n = Math.Max(0, n);
