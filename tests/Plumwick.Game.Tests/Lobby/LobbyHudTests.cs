@@ -119,6 +119,8 @@ public class LobbyTopBarTests
         long first = ProfileHelper.LastLevelUpInfo.LevelUpReward;
         Assert.True(first > 0);
         Assert.Equal(start + first, ProfileHelper.GetSoftCurrency());
+        // The test presents it, as the spin's end does (the lobby leaves a level-up taken for presenting to it).
+        ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
         var firstShow = game.TopBar.LevelUpRewardPanel!.Play();
         game.Frames(30);
         Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
@@ -126,6 +128,7 @@ public class LobbyTopBarTests
         // A second level-up before the pay mark finishes the first presentation instead of dropping its coins.
         ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
         long second = ProfileHelper.LastLevelUpInfo.LevelUpReward;
+        ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
         var secondShow = game.TopBar.LevelUpRewardPanel.Play();
         Assert.True(firstShow.IsCompleted);
         Assert.Equal(1, completed);
