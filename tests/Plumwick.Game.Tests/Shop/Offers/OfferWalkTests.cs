@@ -199,7 +199,9 @@ public sealed class OfferWalkTests
         var view = OnTop<BestDealView>(game)!;
         Assert.True(game.Shows("THIS OFFER IS NOT AVAILABLE RIGHT NOW"), game.Renderer.DumpTexts());
         Assert.False(view.ProductGroup!.ActiveSelf);
-        Assert.Contains(game.Log.Lines, l => l.Message.Contains("the catalogue has no product"));
+        // A balance that fits no band is a state of play, not a fault: it is said, never logged as an error.
+        Assert.Contains(game.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Info && l.Message.Contains("no best-deal band fits the highest balance reached (0 coins)"));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= Plumwick.Engine.Diagnostics.LogLevel.Error);
         view.BuyOffer();
         Assert.Null(PurchaseScript.Instance!.LastGameProduct);
         game.Click(view.CloseButton!.GameObject);
