@@ -220,7 +220,14 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
     {
         if (TimerText == null || m_GameEvent is not LiveGameEvent live) return;
         var now = TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
-        EventThemes.SetTimeLeft(TimerText, live.TimeLeft(now), "ENDS IN ");
+        var left = live.TimeLeft(now);
+        // An event with no time left (run out, or not running) has nothing to count: no "ENDS IN 0m 0s".
+        if (left < TimeSpan.FromSeconds(1))
+        {
+            if (TimerText.Value.Length > 0) TimerText.Value = string.Empty;
+            return;
+        }
+        EventThemes.SetTimeLeft(TimerText, left, "ENDS IN ");
     }
 
     /// <summary>Closes the popup; nothing is paid here. A league first grants its event free spins on its tournament.</summary>

@@ -69,7 +69,9 @@ public static class OfferScreens
     /// <summary>The countdown line of a timed offer; empty once it has run out or when it never ran.</summary>
     public static string Countdown(string offerId)
     {
-        string left = SpecialOfferManager.Instance?.GetTimeLeftTimeOffer(offerId) ?? string.Empty;
+        // An offer whose timer is not running (run out, or opened without one) has nothing to count.
+        if (SpecialOfferManager.Instance is not { } offers || !offers.IsRunning(offerId)) return string.Empty;
+        string left = offers.GetTimeLeftTimeOffer(offerId);
         return left.Length == 0 || left == "n/a" ? string.Empty : "ENDS IN " + left;
     }
 

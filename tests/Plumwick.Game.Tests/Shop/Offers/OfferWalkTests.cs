@@ -208,6 +208,21 @@ public sealed class OfferWalkTests
         Assert.Null(OnTop<BestDealView>(game));
     }
 
+    // Before: "PHARAOH'S TREASURE ... ENDS IN 0m 0s": an offer opened without a running timer showed a countdown at zero.
+    [Theory]
+    [InlineData("EventOfferPyramid")]
+    [InlineData("SpecialOffer")]
+    [InlineData("BestDeal")]
+    public void An_offer_without_a_running_timer_shows_no_countdown(string route)
+    {
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        Assert.True(ScreenOpeners.Open(route));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.PopUpCount > 0, route + " did not open");
+        var endsIn = game.Renderer.FindText("ENDS IN", contains: true);
+        Assert.All(endsIn, t => Assert.DoesNotMatch(@"ENDS IN (0m 0s|00:00(:00)?|0s)$", t.Text!));
+    }
+
     [Fact]
     public void The_big_offer_badge_reads_by_test_group_and_product()
     {
