@@ -207,14 +207,14 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     // The network's notifications: flags only.
 
-    void ILocalAdListener.AdLoaded(LocalAdUnit unit) => EngineLog.Info($"Ads: a {unit.Type} ad is loaded.");
+    void ILocalAdListener.AdLoaded(LocalAdUnit unit) => EngineLog.Info($"Ads: {unit.Type.WithArticle()} ad is loaded.");
 
     void ILocalAdListener.AdLoadFailed(LocalAdUnit unit, int attempt, double retryInSeconds) =>
-        EngineLog.Info($"Ads: the {unit.Type} ad failed to load (attempt {attempt}); retry in {retryInSeconds:0} s.");
+        EngineLog.Info($"Ads: the {unit.Type.Words()} ad failed to load (attempt {attempt}); retry in {retryInSeconds:0} s.");
 
     void ILocalAdListener.AdDisplayed(LocalAdUnit unit, string placement)
     {
-        EngineLog.Info($"Ads: the {unit.Type} ad is playing.");
+        EngineLog.Info($"Ads: the {unit.Type.Words()} ad is playing.");
         if (unit.Type == AdType.RewardedVideo) m_RewardedImpression = true;
         else m_InterstitialImpression = placement;
         LocalAdPlayerView.ShowFor(unit);

@@ -109,6 +109,35 @@ public static class ReelSymbolCatalogue
         dataId != null && s_Names.TryGetValue(dataId, out var names) && type >= 0 && type < names.Length ? names[type] : null;
 
     /// <summary>
+    /// The name a player reads for a machine's symbol: what its picture shows ("Scarab", "Bird", a card's "J"), never
+    /// the design name of the data ("Scarabeus", "Vtak"); null when the catalogue does not know the symbol.
+    /// </summary>
+    public static string? DisplayNameOf(string? dataId, int type)
+    {
+        if (NameOf(dataId, type) is null && !(type is >= -3 and <= -1)) return null;
+        var look = LookFor(dataId, type);
+        if (look.IsFallback) return null;
+        if (look.Caption is { Length: > 0 } caption) return look.Kind == SymbolKind.Plaque || look.Kind == SymbolKind.Wild ? Capitalised(caption) : Capitalised(caption) + " " + Words(look.Kind);
+        return Words(look.Kind);
+    }
+
+    private static string Capitalised(string caption) =>
+        caption.Length <= 2 ? caption : char.ToUpperInvariant(caption[0]) + caption[1..].ToLowerInvariant();
+
+    /// <summary>A symbol kind in words: "DoubleBar" reads "Double Bar".</summary>
+    private static string Words(SymbolKind kind)
+    {
+        string name = kind.ToString();
+        var words = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) words.Append(' ');
+            words.Append(name[i]);
+        }
+        return words.ToString();
+    }
+
+    /// <summary>
     /// The look of a machine's symbol: a themed machine's own set first, then the graphics data's own name, else the
     /// catalogue's name, else a fallback.
     /// </summary>
