@@ -176,6 +176,24 @@ public class LobbyTopBarTests
         Assert.False(panel.LevelUpInfo.ActiveSelf);
         Assert.True(panel.LevelUpMask.GetCanvasRect().Bottom <= window.Y + 0.5f, "the panel went back out of sight");
     }
+
+    // Before: the "LEVEL UP!" ribbon slid over the machine's title under the bar.
+    [Fact]
+    public void The_level_up_ribbon_on_a_machine_leaves_the_machines_title_clear()
+    {
+        using var game = new LobbyHarness();
+        game.Holder.ShowScreen<LevelScreenView>(l => l.CurrentSlotsDefinition = Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE));
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine != null, 600));
+        string name = Plumwick.Game.Config.Slots.MachineTitles.For(LevelScreenView.Instance!.CurrentSlotsDefinition!);
+        var title = LevelScreenView.Instance!.GameObject.GetComponentsInChildren<Plumwick.Engine.UI.Text>().First(t => t.Value == name);
+        var titleBand = title.GameObject.Parent!.RectTransform.GetCanvasRect();
+        var panel = game.TopBar.LevelUpRewardPanel!;
+        _ = panel.Play();
+        game.Frames(50);
+        var ribbon = panel.LevelUpMask!.GetCanvasRect();
+        bool overlaps = ribbon.X < titleBand.Right && titleBand.X < ribbon.Right && ribbon.Y < titleBand.Bottom && titleBand.Y < ribbon.Bottom;
+        Assert.False(overlaps, $"the ribbon {ribbon} covers the title band {titleBand}");
+    }
 }
 
 public class LobbyPopupTests
