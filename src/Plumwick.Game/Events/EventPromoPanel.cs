@@ -158,10 +158,10 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
 
     private static EventPopupTheme ThemeOf(GameEventDefinition? definition) => definition switch
     {
-        PiggyBoostEventSettings => new EventPopupTheme("PIGGY BOOST", "", UiPalette.Rgb(0xFF9EC8), UiPalette.Rgb(0x8A1E58)),
-        ShopBonusEventSettings => new EventPopupTheme("SHOP BONUS", "", UiPalette.GoldLight, UiPalette.GoldDeep),
-        WeeklyLeagueEventSettings => new EventPopupTheme("WEEKLY LEAGUE", "", UiPalette.Rgb(0x7CC8FF), UiPalette.Rgb(0x1A3A8A)),
-        SpecialOfferGameEventSettings => new EventPopupTheme("SPECIAL OFFER", "", UiPalette.Rgb(0xB48CFF), UiPalette.Rgb(0x3A1A80)),
+        PiggyBoostEventSettings => new EventPopupTheme("PIGGY BOOST", "", UiPalette.Rgb(0xFF9EC8), UiPalette.Rgb(0x8A1E58), SymbolKind.Coin),
+        ShopBonusEventSettings => new EventPopupTheme("SHOP BONUS", "", UiPalette.GoldLight, UiPalette.GoldDeep, SymbolKind.Chest),
+        WeeklyLeagueEventSettings => new EventPopupTheme("WEEKLY LEAGUE", "", UiPalette.Rgb(0x7CC8FF), UiPalette.Rgb(0x1A3A8A), SymbolKind.Crown),
+        SpecialOfferGameEventSettings => new EventPopupTheme("SPECIAL OFFER", "", UiPalette.Rgb(0xB48CFF), UiPalette.Rgb(0x3A1A80), SymbolKind.Diamond),
         _ => EventThemes.Plain,
     };
 
