@@ -620,12 +620,14 @@ public class PigyEmptyPopupView : PiggyPopupView<PigyEmptyPopupView>
         var marks = new[] { UiPalette.Green, UiPalette.GoldLight, UiPalette.Rgb(0xFF9A3A), UiPalette.Rgb(0xFF4A5A) };
         for (int i = 0; i < marks.Length; i++)
         {
-            var arm = UiStyle.Node(dial, "Mark" + i.ToString(CultureInfo.InvariantCulture), 42f, 6f, 6f, 39f);
+            // Laid out as the needle is, turned as the needle turns for that size: the mark sits under its tip.
+            var arm = UiStyle.Node(dial, "Mark" + i.ToString(CultureInfo.InvariantCulture), 43f, 25f, 4f, 40f);
             arm.RectTransform.Pivot = new Vector2(0.5f, 0f);
             arm.RectTransform.LocalRotation = DialFor(i) ?? 0f;
-            UiStyle.Rect(arm, "Tick", 0f, 0f, 6f, 10f, marks[i], 3f);
+            UiStyle.Rect(arm, "Tick", -2f, -6f, 8f, 10f, marks[i], 4f);
         }
-        var needle = UiStyle.Node(dial, "Needle", 43f, 10f, 4f, 40f);
+        // Centred on the face before its pivot moves to its foot, so it turns about the face's centre.
+        var needle = UiStyle.Node(dial, "Needle", 43f, 25f, 4f, 40f);
         UiStyle.Rect(needle, "Bar", 0f, 0f, 4f, 40f, UiPalette.GoldLight, 2f);
         needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
         view.Tachometer = needle;
