@@ -248,7 +248,8 @@ internal static class DesktopApp
     private static void WriteMachines(TextWriter output)
     {
         var machines = Plumwick.Game.DevTools.SlotAutoPilot.Machines();
-        output.WriteLine("Machines for --slot (the id or its short name, in any letter case):");
+        // The list is read before any game runs, so from the base test group's catalogue: group 5 has its own.
+        output.WriteLine("Machines for --slot (the id or its short name, in any letter case), with their unlock levels in test group 0:");
         int idWidth = machines.Max(m => m.Id.Length), shortWidth = machines.Max(m => m.ShortName.Length);
         foreach (var (id, shortName, title, level) in machines)
             output.WriteLine($"  {id.PadRight(idWidth)}  {shortName.PadRight(shortWidth)}  {title} (level {level})");

@@ -17,7 +17,7 @@ public sealed class AdRewardKillTests
 
     private static long Coins(string data) => ChildGame.ReadProfile(data).Currency[CurrencyType.Coin];
 
-    private const string PLAYING = "Ads: the RewardedVideo ad is playing.";
+    private const string PLAYING = "Ads: the rewarded video ad is playing.";
     private const string EARNED = "Ads: the rewarded ad has earned its reward.";
     private const string PAID = "No-credits ad offer: 100000 coins credited and saved.";
 

@@ -126,6 +126,8 @@ public class DesktopAppTests
 
         Assert.True(code == DesktopApp.ExitOk, err);
         var lines = output.Split('\n').Select(l => l.Trim()).ToList();
+        // The levels differ by test group: the list says whose it prints.
+        Assert.Contains("unlock levels in test group 0", lines[0]);
         Assert.Contains(lines, l => l.StartsWith("SlotDefRuzevide ", StringComparison.Ordinal) && l.Contains("RUZEVIDE"));
         Assert.Contains(lines, l => l.StartsWith("SlotDefTigersNew ", StringComparison.Ordinal));
         Assert.False(Directory.Exists(data.Path));

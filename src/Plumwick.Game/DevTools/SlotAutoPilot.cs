@@ -26,6 +26,8 @@ public sealed class SlotAutoPilot
     public const int RETRY_FRAMES = 15;
     public const int MAX_IGNORED_PRESSES = 40;
     private readonly bool m_QuitWhenDone;
+    // The player's --slot opens only a machine the player has unlocked; a tester's opens any.
+    private bool m_RespectUnlockLevel = true;
 #if PLUMWICK_TESTER_TOOLS
     private readonly float? m_ForceMultiplier;
     private readonly bool m_ForceFeature;
@@ -111,6 +113,7 @@ public sealed class SlotAutoPilot
         m_ForceMultiplier = forceMultiplier;
         m_ForceFeature = forceFeature;
         m_TopUpForBet = spins > 0;
+        m_RespectUnlockLevel = false;
     }
 #endif
 
@@ -220,6 +223,16 @@ public sealed class SlotAutoPilot
             if (definition == null)
             {
                 EngineLog.Error($"Auto-pilot: no machine '{m_SlotId}'; staying in the lobby.");
+                m_SpinsLeft = 0;
+                if (m_QuitWhenDone) Quit();
+                return;
+            }
+            if (m_RespectUnlockLevel && Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel() < definition.LevelNeed)
+            {
+                // Said once, as a tap on the machine's locked tile says it; the player stays in the lobby.
+                EngineLog.Warning($"Auto-pilot: '{MachineTitles.For(definition)}' unlocks at level {definition.LevelNeed} (the player is at level {Plumwick.Game.Profile.ProfileHelper.GetPlayerLevel()}); staying in the lobby.");
+                string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Assets.Main.src.app.screens.slotGamesScroller.SlotGameItem.NEED_LEVEL_FORMAT, definition.LevelNeed);
+                holder.ShowScreen<NeedLevelPopupView>(popup => popup.SetParams(definition.LevelNeed, text));
                 m_SpinsLeft = 0;
                 if (m_QuitWhenDone) Quit();
                 return;

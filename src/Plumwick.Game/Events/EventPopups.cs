@@ -17,15 +17,15 @@ namespace Plumwick.Game.Events;
 /// <summary>The look of each event: its title, its tagline and its colours.</summary>
 public static class EventThemes
 {
-    public static readonly EventPopupTheme Angel = new("HEAVEN SLOT", "COLLECT THE ANGEL JACKPOT SYMBOLS", UiPalette.Rgb(0x8FD8FF), UiPalette.Rgb(0x2A5FB0));
-    public static readonly EventPopupTheme Devil = new("DEVIL SLOT", "DEFEAT THE DEVIL", UiPalette.Rgb(0xFF6A4A), UiPalette.Rgb(0x7A0E12));
-    public static readonly EventPopupTheme DoduZavizu = new("CHIP RUNNER", "FILL THE COIN BANK", UiPalette.Rgb(0x7CF0B8), UiPalette.Rgb(0x0E6A4A));
-    public static readonly EventPopupTheme GoldenPyramid = new("ZEDAZE ZAZEVIZ", "COLLECT EVERY TREASURE", UiPalette.GoldLight, UiPalette.GoldDeep);
-    public static readonly EventPopupTheme Multiplay = new("MULTIPLAY 81", "FILL THE COIN BANK", UiPalette.Rgb(0xFFA0E6), UiPalette.Rgb(0x7A1A70));
-    public static readonly EventPopupTheme Ruzevide = new("RUZEVIDE EVENT", "FILL THE COIN BANK", UiPalette.Rgb(0xFFC36B), UiPalette.Rgb(0x8A3A0A));
-    public static readonly EventPopupTheme Social = new("DIAMOND LEAGUE", "WIN THREE TOURNAMENTS", UiPalette.Rgb(0x9CE8FF), UiPalette.Rgb(0x1E4C8A));
-    public static readonly EventPopupTheme Pirates = new("PIRATES LEAGUE", "WIN THREE TOURNAMENTS", UiPalette.Rgb(0xFFD27A), UiPalette.Rgb(0x5A2A10));
-    public static readonly EventPopupTheme Plain = new("LIVE EVENT", "PLAY NOW", UiPalette.Magenta, UiPalette.RedDeep);
+    public static readonly EventPopupTheme Angel = new("HEAVEN SLOT", "COLLECT THE ANGEL JACKPOT SYMBOLS", UiPalette.Rgb(0x8FD8FF), UiPalette.Rgb(0x2A5FB0), SymbolKind.Halo);
+    public static readonly EventPopupTheme Devil = new("DEVIL SLOT", "DEFEAT THE DEVIL", UiPalette.Rgb(0xFF6A4A), UiPalette.Rgb(0x7A0E12), SymbolKind.DevilHead);
+    public static readonly EventPopupTheme DoduZavizu = new("CHIP RUNNER", "FILL THE COIN BANK", UiPalette.Rgb(0x7CF0B8), UiPalette.Rgb(0x0E6A4A), SymbolKind.Chip);
+    public static readonly EventPopupTheme GoldenPyramid = new("ZEDAZE ZAZEVIZ", "COLLECT EVERY TREASURE", UiPalette.GoldLight, UiPalette.GoldDeep, SymbolKind.StepPyramid);
+    public static readonly EventPopupTheme Multiplay = new("MULTIPLAY 81", "FILL THE COIN BANK", UiPalette.Rgb(0xFFA0E6), UiPalette.Rgb(0x7A1A70), SymbolKind.Seven);
+    public static readonly EventPopupTheme Ruzevide = new("RUZEVIDE EVENT", "FILL THE COIN BANK", UiPalette.Rgb(0xFFC36B), UiPalette.Rgb(0x8A3A0A), SymbolKind.Cherries);
+    public static readonly EventPopupTheme Social = new("DIAMOND LEAGUE", "WIN THREE TOURNAMENTS", UiPalette.Rgb(0x9CE8FF), UiPalette.Rgb(0x1E4C8A), SymbolKind.Diamond);
+    public static readonly EventPopupTheme Pirates = new("PIRATES LEAGUE", "WIN THREE TOURNAMENTS", UiPalette.Rgb(0xFFD27A), UiPalette.Rgb(0x5A2A10), SymbolKind.Ship);
+    public static readonly EventPopupTheme Plain = new("LIVE EVENT", "PLAY NOW", UiPalette.Magenta, UiPalette.RedDeep, SymbolKind.Sparkle);
 
     public static EventPopupTheme Of(GameEvent? gameEvent) =>
         (gameEvent as LiveGameEvent)?.GetSettings() is SlotGameEventSettings slot ? slot.Theme : Plain;
@@ -72,7 +72,9 @@ public static class EventThemes
         UiStyle.Ellipse(root, "Edge", -3f, -3f, size + 6f, size + 6f, UiPalette.GoldLight, UiPalette.GoldDeep);
         UiStyle.Ellipse(root, "Disc", 0f, 0f, size, size, theme.Top, theme.Bottom);
         UiStyle.Ellipse(root, "Ring", size * 0.12f, size * 0.12f, size * 0.76f, size * 0.76f, theme.Bottom.WithAlpha(0.55f));
-        UiStyle.ShadowLabel(root, "Initial", theme.Title.Substring(0, 1), 0f, 0f, size, size, size * 0.5f, UiPalette.GoldPale, UiPalette.Shadow);
+        // The event's motif, drawn as its machine's reels and lobby tile draw it.
+        var motif = UiStyle.Node(root, "Motif", size * 0.2f, size * 0.2f, size * 0.6f, size * 0.6f).AddComponent<SymbolArt>();
+        motif.Kind = theme.Motif;
         return root;
     }
 }
@@ -220,7 +222,14 @@ public class EventEnterPopup : ScreenView<EventEnterPopup, GameEvent>
     {
         if (TimerText == null || m_GameEvent is not LiveGameEvent live) return;
         var now = TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
-        EventThemes.SetTimeLeft(TimerText, live.TimeLeft(now), "ENDS IN ");
+        var left = live.TimeLeft(now);
+        // An event with no time left (run out, or not running) has nothing to count: no "ENDS IN 0m 0s".
+        if (left < TimeSpan.FromSeconds(1))
+        {
+            if (TimerText.Value.Length > 0) TimerText.Value = string.Empty;
+            return;
+        }
+        EventThemes.SetTimeLeft(TimerText, left, "ENDS IN ");
     }
 
     /// <summary>Closes the popup; nothing is paid here. A league first grants its event free spins on its tournament.</summary>

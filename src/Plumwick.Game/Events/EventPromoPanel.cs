@@ -158,10 +158,10 @@ public sealed class EventPromoCard : Behaviour, IGameEventWidget
 
     private static EventPopupTheme ThemeOf(GameEventDefinition? definition) => definition switch
     {
-        PiggyBoostEventSettings => new EventPopupTheme("PIGGY BOOST", "", UiPalette.Rgb(0xFF9EC8), UiPalette.Rgb(0x8A1E58)),
-        ShopBonusEventSettings => new EventPopupTheme("SHOP BONUS", "", UiPalette.GoldLight, UiPalette.GoldDeep),
-        WeeklyLeagueEventSettings => new EventPopupTheme("WEEKLY LEAGUE", "", UiPalette.Rgb(0x7CC8FF), UiPalette.Rgb(0x1A3A8A)),
-        SpecialOfferGameEventSettings => new EventPopupTheme("SPECIAL OFFER", "", UiPalette.Rgb(0xB48CFF), UiPalette.Rgb(0x3A1A80)),
+        PiggyBoostEventSettings => new EventPopupTheme("PIGGY BOOST", "", UiPalette.Rgb(0xFF9EC8), UiPalette.Rgb(0x8A1E58), SymbolKind.Coin),
+        ShopBonusEventSettings => new EventPopupTheme("SHOP BONUS", "", UiPalette.GoldLight, UiPalette.GoldDeep, SymbolKind.Chest),
+        WeeklyLeagueEventSettings => new EventPopupTheme("WEEKLY LEAGUE", "", UiPalette.Rgb(0x7CC8FF), UiPalette.Rgb(0x1A3A8A), SymbolKind.Crown),
+        SpecialOfferGameEventSettings => new EventPopupTheme("SPECIAL OFFER", "", UiPalette.Rgb(0xB48CFF), UiPalette.Rgb(0x3A1A80), SymbolKind.Diamond),
         _ => EventThemes.Plain,
     };
 
@@ -551,12 +551,21 @@ public sealed class GameEventsSlotContainer : EventServiceView
     {
         if (m_Event is not LiveGameEvent live || Timer == null) return;
         var now = TimeManager.Instance?.GetCurrentTime() ?? DateTime.Now;
-        var left = IsTeaser ? live.StartTime - now : live.TimeLeft(now);
+        bool teaser = IsTeaser;
+        var left = teaser ? live.StartTime - now : live.TimeLeft(now);
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
         long second = (long)left.TotalSeconds;
         if (second == m_LastSecond) return;
         m_LastSecond = second;
-        EventThemes.SetTimeLeft(Timer, left);
+        if (second > 0)
+        {
+            if (TimerCaption != null) TimerCaption.Value = teaser ? "STARTS IN" : "ENDS IN";
+            EventThemes.SetTimeLeft(Timer, left);
+            return;
+        }
+        // Nothing left to count: the card says what is true instead of a countdown at zero.
+        if (TimerCaption != null) TimerCaption.Value = teaser ? "STARTING NOW" : "ENDED";
+        Timer.Value = string.Empty;
     }
 
     /// <summary>Opens the event's machine as an event game; a teaser or a locked machine does nothing.</summary>

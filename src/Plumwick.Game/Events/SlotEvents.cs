@@ -162,7 +162,9 @@ public abstract class MachineSlotGameEvent<TData> : SlotGameEvent<TData> where T
 }
 
 /// <summary>The look of an event's popups and widgets.</summary>
-public sealed record EventPopupTheme(string Title, string Tagline, Plumwick.Engine.Color4 Top, Plumwick.Engine.Color4 Bottom);
+/// <summary>An event's look: its title and line, its colours, and the motif its badge draws (of its machine or kind).</summary>
+public sealed record EventPopupTheme(string Title, string Tagline, Plumwick.Engine.Color4 Top, Plumwick.Engine.Color4 Bottom,
+    Plumwick.Game.Ui.Style.SymbolKind Motif = Plumwick.Game.Ui.Style.SymbolKind.Star);
 
 // ---- The six machine events ----------------------------------------------------------------------------------
 

@@ -23,8 +23,11 @@ public class LevelUpRewardPanel : Behaviour
     public const float UP_Y = 155.7f;
     public const float DOWN_Y = 4.5f;
     public const float PAY_AT = 1.6f;
-    /// <summary>The ribbon's window under the bar: the band between the bar and a machine's cabinet, left of the title.</summary>
-    public const float WINDOW_X = 112f;
+    /// <summary>
+    /// The ribbon's window under the bar: the band between the bar and a machine's cabinet, left of the title's
+    /// band (which starts at 280), so no machine's title is covered, however long.
+    /// </summary>
+    public const float WINDOW_X = 14f;
     public const float WINDOW_WIDTH = 256f;
     public const float WINDOW_HEIGHT = 34f;
     public const float PANEL_HEIGHT = 25f;

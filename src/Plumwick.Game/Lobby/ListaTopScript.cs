@@ -509,11 +509,11 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         var gemPulse = Pulse(gems.Root, "GemPulse", UiPalette.Cyan.WithAlpha(0.45f));
         var gemBoostPulse = Pulse(gems.Root, "GemBoostPulse", UiPalette.Green.WithAlpha(0.55f));
 
-        // The gem booster's badge: a green tag under the gem counter with the booster's time left.
-        var gemBoost = UiStyle.Node(bar, "GemBooster", 806f, 8f, 88f, 42f);
-        UiStyle.Rect(gemBoost, "Tag", 0f, 0f, 88f, 42f, UiPalette.Rgb(0x6BF29E), 12f, UiPalette.GreenDeep);
-        UiStyle.Label(gemBoost, "Caption", "GEMS x2", 0f, 3f, 88f, 16f, UiFontSizes.Small, UiPalette.Rgb(0x053A1A));
-        var gemTimer = UiStyle.Label(gemBoost, "Timer", string.Empty, 0f, 20f, 88f, 18f, UiFontSizes.Small, UiPalette.TextLight);
+        // The gem booster's badge: a green tag hanging under the gem counter with the booster's time left.
+        var gemBoost = UiStyle.Node(bar, "GemBooster", 660f, 46f, 130f, 20f);
+        UiStyle.Rect(gemBoost, "Tag", 0f, 0f, 130f, 20f, UiPalette.Rgb(0x6BF29E), 8f, UiPalette.GreenDeep);
+        UiStyle.Label(gemBoost, "Caption", "GEMS x2", 4f, 2f, 60f, 16f, UiFontSizes.Small, UiPalette.Rgb(0x053A1A));
+        var gemTimer = UiStyle.Label(gemBoost, "Timer", string.Empty, 62f, 2f, 64f, 16f, UiFontSizes.Small, UiPalette.Rgb(0x053A1A));
         gemBoost.SetActive(false);
 
         var menu = UiStyle.Button(bar, "MenuButton", "", 902f, 9f, 40f, 40f, ButtonLook.Plum, null);
@@ -521,8 +521,9 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         UiStyle.Node(menu.GameObject, "Gear", 8f, 8f, 24f, 24f).AddComponent<SymbolArt>().Kind = SymbolKind.Gear;
 
         var reward = LevelUpRewardPanel.Build(root);
-        // The piggy hangs under the bar's right end, below the settings button.
-        var piggy = Plumwick.Game.Rewards.Piggy.PiggyWidget.Build(root, 898f, 62f);
+        // The piggy sits in the bar between the gem counter and the settings button, clear of the lobby's tiles and
+        // the machine's title under the bar.
+        var piggy = Plumwick.Game.Rewards.Piggy.PiggyWidget.Build(root, 846f, 7f);
 
         var tutorialInfo = BuildTutorialInfo(root);
 

@@ -19,6 +19,7 @@ using ScrollRect = Plumwick.Game.Ui.ScrollRect;
 using Plumwick.Game.Config.Slots;
 
 using Plumwick.Game.Tournaments;
+using Plumwick.Game.Profile;
 
 namespace Plumwick.Game.Lobby;
 
@@ -86,6 +87,7 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         m_HighRoller?.OnClick.AddListener(OnHighRoller);
         VipButton?.OnClick.AddListener(OpenVipTable);
         Messages.Subscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
+        Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP, OnLevelUp);
         RefreshVipButton();
         KingdomButton?.OnClick.AddListener(OpenKingdom);
         QuestMenu?.Init(Services?.Get<Plumwick.Game.Quests.SlotQuestService>());
@@ -129,9 +131,48 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         (ScreenHolder as Plumwick.Game.Ui.ScreenHolder)?.ShowScreen<Plumwick.Game.Kingdom.KingdomScreenView>();
     }
 
+    /// <summary>
+    /// A level reached while the lobby is the screen (a lobby reward's experience, a collect, a purchase): the tiles'
+    /// locks, the quests and league buttons follow at once, and the level-up is presented here as a machine presents
+    /// it after its spin (the top bar's ribbon, or the big level-up popup for a big level), which shows the reward
+    /// the level-up credited on the bar. On a machine the spin's end does all that, and the lobby redraws as it shows.
+    /// </summary>
+    private void OnLevelUp(Plumwick.Game.Core.Messaging.LevelUpVo levelUp)
+    {
+        var holder = ScreenHolder as Plumwick.Game.Ui.ScreenHolder;
+        if (IsDestroyed || holder == null || !holder.IsCurrentScreen<MainMenuScreenView>()) return;
+        RefreshForLevel();
+        // After the level-up's own work (its gift decided, its bet refreshed) has run.
+        Tween.DelayedCall(0f, () =>
+        {
+            if (IsDestroyed || !ProfileHelper.LastLevelUpInfo.IsLevelUp || !holder.IsCurrentScreen<MainMenuScreenView>()) return;
+            ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
+            if (ProfileHelper.PendingBigLevelGift != null)
+            {
+                holder.ShowScreen<BigLevelUpScreenView>();
+                return;
+            }
+            var top = m_ListaTopScript ?? ListaTopScript.Instance;
+            if (top != null && !top.IsDestroyed && top.GameObject.ActiveInHierarchy) _ = top.AnimateLevelUpReward();
+            else if (ProfileHelper.LastLevelUpInfo.RewardHolder is { } reward) ProfileHelper.ReleaseDelayedCurrency(reward);
+        }, true).SetTarget(this);
+    }
+
+    /// <summary>Redraws what depends on the player's level: the tiles' locks, the quests and league buttons, the badges and the bar.</summary>
+    public void RefreshForLevel()
+    {
+        SlotGamesScroller?.Init();
+        SlotGamesScrollerHighRoller?.Init();
+        QuestMenu?.Show();
+        WeeklyTournamentButton?.Setup(Services?.Get<WeeklyTournamentService>());
+        RefreshButtonNotifications();
+        ListaTopScript.Instance?.RefreshLevelUp();
+    }
+
     protected override void OnDestroy()
     {
         Messages.Unsubscribe(Plumwick.ChannelId.VIP_NEW_TIER, RefreshVipButton);
+        Messages.Unsubscribe(Plumwick.ChannelId.USER_LEVEL_UP, OnLevelUp);
         if (Instance == this) Instance = null;
     }
 

@@ -1,6 +1,7 @@
 using Moonvessel.Settings;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config;
 using Plumwick.Game.Service;
@@ -115,11 +116,17 @@ public class TutorialService : PendingService
             view.RedrawBackground();
             m_WaitAction.ResetInstruction();
             view.VIEW_PORT_CLICK.AddListener(m_WaitAction.SetDone);
-            view.GameObject.SetActive(true);
             CurrentOverlay = view;
             ShownOverlays.Add(settings.Id);
             EngineLog.Info($"Tutorial: the overlay '{settings.Id}' waits for a click on {settings.Screen} {settings.Control}.");
-            await m_WaitAction;
+            bool hidden = false;
+            KeepOverItsScreen(view, settings, ref hidden);
+            await Await.Until(() =>
+            {
+                if (!m_WaitAction.IsNotDone) return true;
+                KeepOverItsScreen(view, settings, ref hidden);
+                return false;
+            });
         }
         finally
         {
@@ -127,6 +134,33 @@ public class TutorialService : PendingService
             view.GameObject.Destroy();
         }
     }
+
+    /// <summary>
+    /// An overlay shows only while the screen it points into is the top one: a screen or popup opened over it (a
+    /// machine the player opened, a popup of the flow) hides it until that closes, and it fades in again then.
+    /// </summary>
+    private static void KeepOverItsScreen(RectView view, TutorialOverlaySettings settings, ref bool hidden)
+    {
+        if (view.IsDestroyed) return;
+        bool onTop = IsOnTop(settings.Screen);
+        if (view.GameObject.ActiveSelf != onTop) view.GameObject.SetActive(onTop);
+        if (hidden == !onTop) return;
+        hidden = !onTop;
+        var top = ScreenHolder.Instance?.TopVisibleItem?.ScreenType.Name ?? "nothing";
+        EngineLog.Info(onTop
+            ? $"Tutorial: the overlay '{settings.Id}' shows again over {settings.Screen}."
+            : $"Tutorial: the overlay '{settings.Id}' waits under {top} until {settings.Screen} is on top again.");
+    }
+
+    /// <summary>Whether the screen or popup named <paramref name="screen"/> (its class name) is the top one on show.</summary>
+    public static bool IsOnTop(string screen)
+    {
+        var top = ScreenHolder.Instance?.TopVisibleItem;
+        return top != null && Names(top, screen);
+    }
+
+    private static bool Names(ScreenItem item, string screen) =>
+        item.ScreenType.Name == screen || (item.HasLiveView && item.View!.GetType().Name == screen);
 }
 
 /// <summary>

@@ -317,7 +317,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     void ILocalAdListener.AdLoaded(LocalAdUnit unit)
     {
-        EngineLog.Info($"Ads: a {unit.Type} ad is loaded.");
+        EngineLog.Info($"Ads: {unit.Type.WithArticle()} ad is loaded.");
         Note($"{unit.Type}: loaded");
         if (unit.Type != AdType.Banner) return;
         // Bought something while it loaded: no banner after all.
@@ -327,7 +327,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     void ILocalAdListener.AdLoadFailed(LocalAdUnit unit, int attempt, double retryInSeconds)
     {
-        EngineLog.Info($"Ads: the {unit.Type} ad failed to load (attempt {attempt}); retry in {retryInSeconds:0} s.");
+        EngineLog.Info($"Ads: the {unit.Type.Words()} ad failed to load (attempt {attempt}); retry in {retryInSeconds:0} s.");
         Note($"{unit.Type}: load failed (attempt {attempt})");
     }
 
@@ -342,7 +342,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
             EngineLog.Info("Ads: the banner shows at the bottom centre.");
             return;
         }
-        EngineLog.Info($"Ads: the {unit.Type} ad is playing.");
+        EngineLog.Info($"Ads: the {unit.Type.Words()} ad is playing.");
         if (unit.Type == AdType.RewardedVideo) m_RewardedImpression = true;
         else m_InterstitialImpression = placement;
         LocalAdPlayerView.ShowFor(unit);

@@ -57,6 +57,16 @@ public static partial class PurchaseHelper
         return (int)MathF.Round(s * target, MidpointRounding.ToEven);
     }
 
+    /// <summary>Whether the catalogue has best-deal bands whose products it sells.</summary>
+    public static bool HasBestDealBands()
+    {
+        var definitions = Definitions;
+        if (definitions == null) return false;
+        foreach (var band in definitions.GetBestDealDefinitions())
+            if (GetGameProductById(band.GameProductId) != null) return true;
+        return false;
+    }
+
     /// <summary>The best-deal product for the player's highest balance (the last matching band), or an empty list.</summary>
     public static List<GameProductVo> GetActualOfferBestDealProducts()
     {

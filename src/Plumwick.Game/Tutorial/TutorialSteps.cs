@@ -348,7 +348,9 @@ public class TutorialQuests : TutorialCommand
     protected override async Task ProcessTutorial()
     {
         StopAutoSpin();
-        await ShowTutorial(QuestSlotInfo);
+        // The first overlay points at the machine's quest indicator: a step that starts elsewhere (the big level-up
+        // closed in the lobby) has nothing there to point at and goes on to the quests screen.
+        if (IsOnSlotScreen) await ShowTutorial(QuestSlotInfo);
         await Open<QuestsScreenView>();
         await ShowTutorial(QuestScreenInfo);
         await ShowTutorial(QuestScreenFree);

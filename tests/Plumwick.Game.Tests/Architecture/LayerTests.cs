@@ -92,12 +92,12 @@ public class LayerTests
     }
 
     [Theory]
-    [InlineData("/work/x/src/Plumwick.Game/Slot/Engine/MasterEngine.cs", "Slot/Engine")]
-    [InlineData("/work/x/src/Plumwick.Game/Slot/Classic/Angel/AngelMachine.cs", "Slot/Classic")]
-    [InlineData("/work/x/src/Plumwick.Game/Shop/Offers/OfferScreenBase.cs", "Shop")]
+    [InlineData("/repo/src/Plumwick.Game/Slot/Engine/MasterEngine.cs", "Slot/Engine")]
+    [InlineData("/repo/src/Plumwick.Game/Slot/Classic/Angel/AngelMachine.cs", "Slot/Classic")]
+    [InlineData("/repo/src/Plumwick.Game/Shop/Offers/OfferScreenBase.cs", "Shop")]
     [InlineData("/_/src/Plumwick.Game/Core/Signal.cs", "Core")]
-    [InlineData("C:/code/src/Plumwick.Game/GameBootstrap.cs", "")]
-    [InlineData("/work/x/src/Plumwick.Engine/Scene/GameObject.cs", null)]
+    [InlineData("C:/repo/src/Plumwick.Game/GameBootstrap.cs", "")]
+    [InlineData("/repo/src/Plumwick.Engine/Scene/GameObject.cs", null)]
     public void Source_paths_map_to_their_top_folder(string path, string? folder)
     {
         Assert.Equal(folder, FolderLayers.Game.FolderOf(path));

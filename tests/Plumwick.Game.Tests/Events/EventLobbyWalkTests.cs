@@ -23,6 +23,40 @@ public sealed class EventLobbyWalkTests
 
     private static long Gems => UserProfile.Instance!.Currency.Contains(CurrencyType.Diamond) ? UserProfile.Instance!.Currency[CurrencyType.Diamond] : 0;
 
+    /// <summary>A clock the test moves; it stands still in between.</summary>
+    private sealed class MovedClock(DateTime localStart) : IGameClock
+    {
+        public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(localStart - TimeSpan.Zero, DateTimeKind.Utc);
+        public TimeSpan LocalUtcOffset => TimeSpan.Zero;
+        public double RealtimeSeconds => (UtcNow - DateTime.UnixEpoch).TotalSeconds;
+    }
+
+    // Before: a teaser whose start had come while the lobby showed it read "STARTS IN 0m 0s".
+    [Fact]
+    public void A_teaser_whose_start_has_come_shows_no_countdown_at_zero()
+    {
+        var clock = new MovedClock(s_Monday);
+        using var game = new LobbyHarness(toLobby: false, eachRun: () => HostScope.Current.Register<IGameClock>(clock));
+        game.StartToLobby();
+        var cell = game.Lobby.GameEventsSlotContainer!;
+        Assert.True(cell.IsTeaser);
+        var start = ((LiveGameEvent)cell.ShownEvent!).StartTime;
+        var now = Plumwick.Game.Profile.TimeManager.Instance!.GetCurrentTime();
+        Assert.True(start > now);
+        // The last second before the start, then the start: the countdown never reads zero, and after the start the
+        // tile shows what is true, the next teaser's countdown or the event's start.
+        clock.UtcNow += start - now - TimeSpan.FromSeconds(0.5);
+        game.Frames(1);
+        clock.UtcNow += TimeSpan.FromSeconds(0.5);
+        for (int i = 0; i < 5; i++)
+        {
+            game.Frames(1);
+            Assert.Empty(game.Renderer.FindText("0m 0s", contains: true));
+        }
+        Assert.True(cell.TimerCaption!.Value == "STARTING NOW" ? cell.Timer!.Value.Length == 0 : cell.Timer!.Value.Length > 0,
+            cell.TimerCaption.Value + " " + cell.Timer!.Value);
+    }
+
     [Fact]
     public void A_new_player_sees_the_daily_events_and_a_greyed_teaser_and_no_popup()
     {

@@ -119,6 +119,8 @@ public class LobbyTopBarTests
         long first = ProfileHelper.LastLevelUpInfo.LevelUpReward;
         Assert.True(first > 0);
         Assert.Equal(start + first, ProfileHelper.GetSoftCurrency());
+        // The test presents it, as the spin's end does (the lobby leaves a level-up taken for presenting to it).
+        ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
         var firstShow = game.TopBar.LevelUpRewardPanel!.Play();
         game.Frames(30);
         Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
@@ -126,6 +128,7 @@ public class LobbyTopBarTests
         // A second level-up before the pay mark finishes the first presentation instead of dropping its coins.
         ProfileHelper.AddExperience(ProfileHelper.GetExperienceNeedForNextLevel(ProfileHelper.GetPlayerLevel()), "SlotDefBooks");
         long second = ProfileHelper.LastLevelUpInfo.LevelUpReward;
+        ProfileHelper.LastLevelUpInfo.IsLevelUp = false;
         var secondShow = game.TopBar.LevelUpRewardPanel.Play();
         Assert.True(firstShow.IsCompleted);
         Assert.Equal(1, completed);
@@ -172,6 +175,24 @@ public class LobbyTopBarTests
         game.Frames(60 * 3);
         Assert.False(panel.LevelUpInfo.ActiveSelf);
         Assert.True(panel.LevelUpMask.GetCanvasRect().Bottom <= window.Y + 0.5f, "the panel went back out of sight");
+    }
+
+    // Before: the "LEVEL UP!" ribbon slid over the machine's title under the bar.
+    [Fact]
+    public void The_level_up_ribbon_on_a_machine_leaves_the_machines_title_clear()
+    {
+        using var game = new LobbyHarness();
+        game.Holder.ShowScreen<LevelScreenView>(l => l.CurrentSlotsDefinition = Plumwick.Game.Config.Slots.SlotsFactory.GetDefinition(Plumwick.Game.Config.Slots.SlotIds.RUZEVIDE));
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine != null, 600));
+        string name = Plumwick.Game.Config.Slots.MachineTitles.For(LevelScreenView.Instance!.CurrentSlotsDefinition!);
+        var title = LevelScreenView.Instance!.GameObject.GetComponentsInChildren<Plumwick.Engine.UI.Text>().First(t => t.Value == name);
+        var titleBand = title.GameObject.Parent!.RectTransform.GetCanvasRect();
+        var panel = game.TopBar.LevelUpRewardPanel!;
+        _ = panel.Play();
+        game.Frames(50);
+        var ribbon = panel.LevelUpMask!.GetCanvasRect();
+        bool overlaps = ribbon.X < titleBand.Right && titleBand.X < ribbon.Right && ribbon.Y < titleBand.Bottom && titleBand.Y < ribbon.Bottom;
+        Assert.False(overlaps, $"the ribbon {ribbon} covers the title band {titleBand}");
     }
 }
 

@@ -209,6 +209,33 @@ public sealed class DailyWheelWalkTests
         return long.Parse(line[at..line.IndexOf(',', at)], CultureInfo.InvariantCulture);
     }
 
+    // Before: the face read $80K-$800K before the spin, which paid from the $1M-$10M segments of the income in force
+    // by then, and the face read those after it.
+    [Fact]
+    public void An_income_changed_while_the_wheel_shows_draws_its_face_again_and_the_spin_pays_from_the_face()
+    {
+        using var game = new LobbyHarness();
+        LobbyHarness.FinishFirstSpinTutorial();
+        game.CloseArrivalPopups();
+        var wheel = OpenFromLobby(game);
+        long before = wheel.FaceIncome;
+        Assert.Equal(ProfileHelper.GetIncomeCreditsLuckyWheelBase(), before);
+
+        // The base income changes while the wheel is open (the other test group's economy: 800,000 against
+        // 10,000,000 a day), after the face was drawn at the wheel's show.
+        var economy = Plumwick.Game.Config.Definitions.AllDefinitions.Economy;
+        Plumwick.Game.Config.Definitions.AllDefinitions.Economy = economy is Plumwick.Game.Config.Definitions.EconomyB
+            ? new Plumwick.Game.Config.Definitions.Economy().Init()
+            : new Plumwick.Game.Config.Definitions.EconomyB().Init();
+        long after = ProfileHelper.GetIncomeCreditsLuckyWheelBase();
+        Assert.NotEqual(before, after);
+        Assert.True(game.Startup.RunUntil(() => wheel.FaceIncome == after, 120), "the face stayed at the old level");
+
+        SpinToTheEnd(game, wheel);
+        var segments = DailyCollectSettings.DefaultSegments.Select(s => DailyWheelRules.SegmentCoins(s.BaseCreditsMultiplicator, after)).ToList();
+        Assert.Contains(game.Log.Lines, l => segments.Any(c => l.Message.Contains("(segment " + c.ToString(CultureInfo.InvariantCulture) + ",")));
+    }
+
     [Fact]
     public void The_tutorial_segment_is_forced_for_its_one_spin_and_a_plain_open_afterwards_draws_again()
     {

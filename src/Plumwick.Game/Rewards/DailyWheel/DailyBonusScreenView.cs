@@ -393,6 +393,13 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
     private float m_BoosterRefreshIn;
     private RewardDelayHolder? m_Holder;
     private DailyPrize? m_Prize;
+    // The income the wheel's face was drawn at: a level reached while the wheel shows draws it again, so the face
+    // always shows the coins a spin pays.
+    private long m_FaceIncome = -1;
+    private float m_FaceCheckIn;
+
+    /// <summary>The income the segments on the wheel's face were drawn at; -1 before they were drawn.</summary>
+    public long FaceIncome => m_FaceIncome;
 
     /// <summary>The prize of the running spin, credited at its click.</summary>
     public DailyPrize? CurrentPrize => m_Prize;
@@ -448,6 +455,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         if (engine == null) return;
         var segments = Settings.Segments;
         long income = ProfileHelper.GetIncomeCreditsLuckyWheelBase();
+        m_FaceIncome = income;
         var items = new ProbabilityItemWheel[segments.Count];
         for (int i = 0; i < segments.Count; i++)
             items[i] = new ProbabilityItemWheel(new WheelDataCoins(DailyWheelRules.SegmentCoins(segments[i].BaseCreditsMultiplicator, income)), segments[i].Probability);
@@ -467,6 +475,8 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         var engine = WheelEngine;
         var days = DailyWheelBonus;
         if (engine == null || days == null || engine.IsSpinning || m_Prize != null) return;
+        // The spin pays from the face the player sees: one drawn at another level is drawn again first.
+        if (days.IsRewardReady && ProfileHelper.GetIncomeCreditsLuckyWheelBase() != m_FaceIncome) SetUpWheel();
         if (!days.IsRewardReady || engine.ResultData is not WheelDataCoins segment) return;
         SoundModelNew.Instance?.Play(AudioConstants.DailyBonus_WheelSpin);
         m_IsBoostedSpin = m_Booster?.IsActive ?? false;
@@ -528,6 +538,15 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
         SetCanClose(true);
         SetupBooster();
         SetUpWheel();
+    }
+
+    private void KeepFaceAtLevel()
+    {
+        if (!IsShown || m_Prize != null || m_FaceIncome < 0 || (WheelEngine?.IsSpinning ?? true)) return;
+        m_FaceCheckIn -= GameHost.Current?.Clock.DeltaTime ?? 0f;
+        if (m_FaceCheckIn > 0f) return;
+        m_FaceCheckIn = 0.5f;
+        if (ProfileHelper.GetIncomeCreditsLuckyWheelBase() != m_FaceIncome) SetUpWheel();
     }
 
     private void ReleaseHolder()
@@ -606,6 +625,7 @@ public class DailyBonusScreenView : ScreenView<DailyBonusScreenView, int>, ICust
 
     protected override void Update()
     {
+        KeepFaceAtLevel();
         if (m_ActiveBooster is not { ActiveSelf: true } || m_Booster == null) return;
         m_BoosterRefreshIn -= GameHost.Current?.Clock.DeltaTime ?? 0f;
         if (m_BoosterRefreshIn > 0f) return;

@@ -612,12 +612,27 @@ public class PigyEmptyPopupView : PiggyPopupView<PigyEmptyPopupView>
     public static GameObject BuildTemplate()
     {
         var (root, view, panel) = Frame("PigyEmptyPopup", "PIGGY BANK");
+        // A gauge of the bank's size: a gold-rimmed face with one coloured mark per bank size, from the small bank's
+        // green to the biggest's red, the needle on the bank's mark, a hub over its foot and the gauge's name under it.
         var dial = UiStyle.Node(panel, "Dial", 40f, 90f, 90f, 90f);
+        UiStyle.Ellipse(dial, "Rim", -3f, -3f, 96f, 96f, UiPalette.GoldLight, UiPalette.GoldDeep);
         UiStyle.Ellipse(dial, "Face", 0f, 0f, 90f, 90f, UiPalette.Rgb(0x2A0D48), UiPalette.Rgb(0x12041F));
-        var needle = UiStyle.Node(dial, "Needle", 43f, 10f, 4f, 40f);
+        var marks = new[] { UiPalette.Green, UiPalette.GoldLight, UiPalette.Rgb(0xFF9A3A), UiPalette.Rgb(0xFF4A5A) };
+        for (int i = 0; i < marks.Length; i++)
+        {
+            // Laid out as the needle is, turned as the needle turns for that size: the mark sits under its tip.
+            var arm = UiStyle.Node(dial, "Mark" + i.ToString(CultureInfo.InvariantCulture), 43f, 25f, 4f, 40f);
+            arm.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            arm.RectTransform.LocalRotation = DialFor(i) ?? 0f;
+            UiStyle.Rect(arm, "Tick", -2f, -6f, 8f, 10f, marks[i], 4f);
+        }
+        // Centred on the face before its pivot moves to its foot, so it turns about the face's centre.
+        var needle = UiStyle.Node(dial, "Needle", 43f, 25f, 4f, 40f);
         UiStyle.Rect(needle, "Bar", 0f, 0f, 4f, 40f, UiPalette.GoldLight, 2f);
         needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
         view.Tachometer = needle;
+        UiStyle.Ellipse(dial, "Hub", 37f, 37f, 16f, 16f, UiPalette.GoldLight, UiPalette.GoldDeep);
+        UiStyle.Label(panel, "DialCaption", "BANK SIZE", 20f, 186f, 130f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
         return root;
     }
 

@@ -100,8 +100,9 @@ public abstract class Choose3SpecialOfferBase<TOfferScreen> : ScreenView<TOfferS
         if (!IsShown || TimerTextValue == null) return;
         var clock = m_TimeManager ?? TimeManager.Instance;
         var end = m_GameEvent?.GetData().EndTime;
-        // Without an event there is no end to count down to: no countdown rather than a frozen "0m 0s".
-        string text = end.HasValue && clock != null ? "ENDS IN " + TimeLeftText(end.Value - clock.GetCurrentTime()) : string.Empty;
+        // Without an event, or once its end has come, there is nothing to count down: no countdown rather than "0m 0s".
+        var left = end.HasValue && clock != null ? end.Value - clock.GetCurrentTime() : TimeSpan.Zero;
+        string text = left >= TimeSpan.FromSeconds(1) ? "ENDS IN " + TimeLeftText(left) : string.Empty;
         if (TimerTextValue.Value != text) TimerTextValue.Value = text;
     }
 

@@ -69,7 +69,9 @@ public static class OfferScreens
     /// <summary>The countdown line of a timed offer; empty once it has run out or when it never ran.</summary>
     public static string Countdown(string offerId)
     {
-        string left = SpecialOfferManager.Instance?.GetTimeLeftTimeOffer(offerId) ?? string.Empty;
+        // An offer whose timer is not running (run out, or opened without one) has nothing to count.
+        if (SpecialOfferManager.Instance is not { } offers || !offers.IsRunning(offerId)) return string.Empty;
+        string left = offers.GetTimeLeftTimeOffer(offerId);
         return left.Length == 0 || left == "n/a" ? string.Empty : "ENDS IN " + left;
     }
 
@@ -117,6 +119,12 @@ public abstract class SpecialOfferBase<TOfferScreen> : ScreenView<TOfferScreen, 
     /// <summary>The products on offer this showing; the tier's product of <see cref="Category"/> unless a screen sells another list.</summary>
     protected virtual List<GameProductVo> LoadProducts() => PurchaseHelper.GetActualSpecialOfferProducts(Category);
 
+    /// <summary>
+    /// Why no product fits the player when that is a state play can reach (the catalogue has the offer's products,
+    /// none for this player), said in the log as such; null when an empty list is a fault of the catalogue.
+    /// </summary>
+    protected virtual string? NoProductState() => null;
+
     /// <summary>Builds the panel of a one-product offer; the concrete screens add their own touches.</summary>
     protected static (GameObject Root, TView View, GameObject Panel) BuildFrame<TView>(string name, string title, string subtitle)
         where TView : SpecialOfferBase<TOfferScreen>, new()
@@ -155,7 +163,9 @@ public abstract class SpecialOfferBase<TOfferScreen> : ScreenView<TOfferScreen, 
         var product = Product;
         ProductGroup?.SetActive(product != null);
         _UnavailableText?.GameObject.SetActive(product == null);
-        if (product == null)
+        if (product == null && NoProductState() is { } state)
+            EngineLog.Info($"{GetType().Name}: {state}; the offer shows nothing to buy.");
+        else if (product == null)
             EngineLog.Error($"{GetType().Name}: the catalogue has no product for '{Category}'; the offer shows nothing to buy.");
         else
             Fill(product);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Assets.External_Assets.Utils.EditorAtributes;
 using Plumwick.Engine;
 using Plumwick.Engine.Resources;
@@ -81,6 +82,12 @@ public class BestDealView : SpecialOfferBase<BestDealView>
     public override string SpecialOfferId => SpecialOfferManager.BEST_DEAL;
     public override string Category => ProductCategoryIds.CATEGORY_OFFER_BEST_DEAL;
     protected override List<GameProductVo> LoadProducts() => PurchaseHelper.GetActualOfferBestDealProducts();
+
+    // Each band of the catalogue fits a range of the highest balance reached; a balance outside them all is play.
+    protected override string? NoProductState() => PurchaseHelper.HasBestDealBands()
+        ? "no best-deal band fits the highest balance reached (" + (UserProfile.Instance?.ProductsManager.m_Data.CreditBestDealMaxAchieved ?? 0).ToString(CultureInfo.InvariantCulture) + " coins)"
+        : null;
+
     public static GameObject BuildTemplate() => BuildFrame<BestDealView>("BestDeal", "BEST DEAL", "BACK IN THE GAME WITH A FULL STACK").Root;
 }
 

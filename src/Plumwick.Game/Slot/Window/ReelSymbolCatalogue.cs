@@ -53,6 +53,16 @@ public static class ReelSymbolCatalogue
         ["Vevuz"] = new[] { "Basic1", "Basic2", "Basic3", "Basic4", "Mid1", "Mid2", "Mid3", "High1", "High2", "High3", "Bonus", "Coin", "Zeus", "ZeusSticky", "ZeusWild" },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
+    private static readonly FrozenDictionary<string, SymbolKind> s_BonusMotifs = new Dictionary<string, SymbolKind>(StringComparer.Ordinal)
+    {
+        ["MegaJokerNew"] = SymbolKind.Joker,
+        ["DevilNew"] = SymbolKind.Moon,
+        ["DeepSeaNew"] = SymbolKind.Drop,
+        ["JewelleryNew"] = SymbolKind.Ring,
+        ["LuckyNew"] = SymbolKind.Sparkle,
+        ["TigersNew"] = SymbolKind.Mask,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
     // Machines whose generic symbols K1..K8 take a theme of their own instead of the classic fruit ladder.
     private static readonly FrozenDictionary<string, SymbolKind[]> s_GenericThemes = new Dictionary<string, SymbolKind[]>(StringComparer.Ordinal)
     {
@@ -109,6 +119,38 @@ public static class ReelSymbolCatalogue
         dataId != null && s_Names.TryGetValue(dataId, out var names) && type >= 0 && type < names.Length ? names[type] : null;
 
     /// <summary>
+    /// The name a player reads for a machine's symbol: what its picture shows ("Scarab", "Bird", a card's "J"), never
+    /// the design name of the data ("Scarabeus", "Vtak"); null when the catalogue does not know the symbol.
+    /// </summary>
+    public static string? DisplayNameOf(string? dataId, int type)
+    {
+        var design = NameOf(dataId, type);
+        if (design is null && !(type is >= -3 and <= -1)) return null;
+        // What a symbol does is its name where the game's words name it: the feature's bonus, the scatter.
+        if (design is "Bonus" or "Scatter" or "Wild") return design;
+        var look = LookFor(dataId, type);
+        if (look.IsFallback) return null;
+        if (look.Caption is { Length: > 0 } caption) return look.Kind == SymbolKind.Plaque || look.Kind == SymbolKind.Wild ? Capitalised(caption) : Capitalised(caption) + " " + Words(look.Kind);
+        return Words(look.Kind);
+    }
+
+    private static string Capitalised(string caption) =>
+        caption.Length <= 2 ? caption : char.ToUpperInvariant(caption[0]) + caption[1..].ToLowerInvariant();
+
+    /// <summary>A symbol kind in words: "DoubleBar" reads "Double Bar".</summary>
+    private static string Words(SymbolKind kind)
+    {
+        string name = kind.ToString();
+        var words = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) words.Append(' ');
+            words.Append(name[i]);
+        }
+        return words.ToString();
+    }
+
+    /// <summary>
     /// The look of a machine's symbol: a themed machine's own set first, then the graphics data's own name, else the
     /// catalogue's name, else a fallback.
     /// </summary>
@@ -122,8 +164,9 @@ public static class ReelSymbolCatalogue
             int index = type - s_ThemeSetFirstIds.GetValueOrDefault(dataId);
             if (index >= 0 && index < set.Length) return set[index];
         }
-        // The joker machine's bonus symbol, which opens its pick, is the joker of its name.
-        if (dataId == "MegaJokerNew" && NameOf(dataId, type) == "Bonus") return new SymbolLook(SymbolKind.Joker, Color4.White);
+        // The joker machine's bonus symbol, which opens its pick, is the joker of its name; the other themed
+        // machines' bonus symbols are a picture of their theme.
+        if (NameOf(dataId, type) == "Bonus" && dataId != null && s_BonusMotifs.TryGetValue(dataId, out var bonus)) return new SymbolLook(bonus, Color4.White);
         if (!string.IsNullOrEmpty(graphicsName) && TryLookOf(graphicsName, dataId, out var own)) return own;
         var name = NameOf(dataId, type);
         if (name != null && TryLookOf(name, dataId, out var look)) return look;
@@ -156,7 +199,8 @@ public static class ReelSymbolCatalogue
             "Kniha" or "Book" => new SymbolLook(SymbolKind.Book, white),
             "Scatter" => new SymbolLook(SymbolKind.Scatter, white),
             "Wild" => new SymbolLook(SymbolKind.Wild, white, "WILD", UiPalette.GoldPale),
-            "Bonus" => new SymbolLook(SymbolKind.Wild, white, "BONUS", UiPalette.GoldPale),
+            // The feature's trigger: a treasure chest, drawn, not a word.
+            "Bonus" => new SymbolLook(SymbolKind.Chest, white),
             "Scarabeus" => new SymbolLook(SymbolKind.Scarab, white),
             "Vtak" => new SymbolLook(SymbolKind.Bird, white),
             "Sfinga" => new SymbolLook(SymbolKind.Pyramid, white),
@@ -192,9 +236,10 @@ public static class ReelSymbolCatalogue
             "High2" => new SymbolLook(SymbolKind.Diamond, white),
             "High3" => new SymbolLook(SymbolKind.Seven, white),
             "Coin" => new SymbolLook(SymbolKind.Coin, white),
-            "Zeus" => new SymbolLook(SymbolKind.Sun, white, "ZEUS", UiPalette.GoldPale),
-            "ZeusSticky" => new SymbolLook(SymbolKind.Sun, UiPalette.Rgb(0xFF8A4A), "ZEUS", UiPalette.GoldLight),
-            "ZeusWild" => new SymbolLook(SymbolKind.Wild, white, "ZEUS", UiPalette.GoldLight),
+            // The god of the Vevuz machine: his sun, its sticky form glowing hot, and his wild.
+            "Zeus" => new SymbolLook(SymbolKind.Sun, white),
+            "ZeusSticky" => new SymbolLook(SymbolKind.Sun, UiPalette.Rgb(0xFF8A4A)),
+            "ZeusWild" => new SymbolLook(SymbolKind.Wild, white, "WILD", UiPalette.GoldLight),
             _ => null,
         };
         if (known is { } found)

@@ -229,7 +229,7 @@ public sealed class RectView : Behaviour
     public void PressHighlight() => DispatchOnClick();
 
     /// <summary>Whether the overlay has faded fully in.</summary>
-    public bool IsFadedIn => m_Fade >= 1f;
+    public bool IsFadedIn => m_Fade >= 1f && GameObject.ActiveInHierarchy;
 
     protected override void OnEnable()
     {

@@ -199,11 +199,28 @@ public sealed class OfferWalkTests
         var view = OnTop<BestDealView>(game)!;
         Assert.True(game.Shows("THIS OFFER IS NOT AVAILABLE RIGHT NOW"), game.Renderer.DumpTexts());
         Assert.False(view.ProductGroup!.ActiveSelf);
-        Assert.Contains(game.Log.Lines, l => l.Message.Contains("the catalogue has no product"));
+        // A balance that fits no band is a state of play, not a fault: it is said, never logged as an error.
+        Assert.Contains(game.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Info && l.Message.Contains("no best-deal band fits the highest balance reached (0 coins)"));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= Plumwick.Engine.Diagnostics.LogLevel.Error);
         view.BuyOffer();
         Assert.Null(PurchaseScript.Instance!.LastGameProduct);
         game.Click(view.CloseButton!.GameObject);
         Assert.Null(OnTop<BestDealView>(game));
+    }
+
+    // Before: "PHARAOH'S TREASURE ... ENDS IN 0m 0s": an offer opened without a running timer showed a countdown at zero.
+    [Theory]
+    [InlineData("EventOfferPyramid")]
+    [InlineData("SpecialOffer")]
+    [InlineData("BestDeal")]
+    public void An_offer_without_a_running_timer_shows_no_countdown(string route)
+    {
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        Assert.True(ScreenOpeners.Open(route));
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.PopUpCount > 0, route + " did not open");
+        var endsIn = game.Renderer.FindText("ENDS IN", contains: true);
+        Assert.All(endsIn, t => Assert.DoesNotMatch(@"ENDS IN (0m 0s|00:00(:00)?|0s)$", t.Text!));
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public sealed class WeekendOfferTests
 
         weekend.GetData().EndTime = TimeManager.Instance.GetCurrentTime().AddSeconds(-5);
         game.Frames(2);
-        Assert.Equal("ENDS IN 0m 0s", view.TimerTextValue.Value);
+        // Past the event's end there is nothing to count: the countdown goes rather than read "0m 0s".
+        Assert.Equal(string.Empty, view.TimerTextValue.Value);
     }
 }

@@ -57,6 +57,32 @@ public sealed class SymbolCatalogueTests
         }
     }
 
+    // Before: the pyramid's collect panel read "SCARABEUS, VTAK, SFINGA, TYPEK", the data's design names.
+    [Theory]
+    [InlineData("GoldenPyramid", 5, "Scarab")]
+    [InlineData("GoldenPyramid", 6, "Bird")]
+    [InlineData("GoldenPyramid", 9, "Book")]
+    [InlineData("Books", 0, "10")]
+    [InlineData("Books", 1, "J")]
+    [InlineData("Ruzevide", 0, "Cherries")]
+    [InlineData("DoduZavizuNew", 4, "Chip")]
+    [InlineData("DeepSeaNew", 7, "Bonus")]
+    [InlineData("Books", 99, null)]
+    public void A_symbol_is_named_for_players_by_what_its_picture_shows(string dataId, int type, string? expected)
+    {
+        Assert.Equal(expected, ReelSymbolCatalogue.DisplayNameOf(dataId, type));
+    }
+
+    [Fact]
+    public void No_symbol_a_player_reads_is_named_by_its_design_name()
+    {
+        var designWords = new[] { "Scarabeus", "Vtak", "Sfinga", "Typek", "Kniha", "Desina", "Ceresna", "Slivka", "Hrozno", "Sedma", "Citron", "Pomaranc", "Vaza", "Musle", "Zvonec", "Hruska" };
+        foreach (var dataId in ReelSymbolCatalogue.DataIds)
+            for (int type = -3; type < 16; type++)
+                if (ReelSymbolCatalogue.DisplayNameOf(dataId, type) is { } name)
+                    Assert.DoesNotContain(name, designWords);
+    }
+
     [Fact]
     public void A_symbol_without_a_name_falls_back_to_the_classic_ladder_and_a_graphics_name_comes_first()
     {

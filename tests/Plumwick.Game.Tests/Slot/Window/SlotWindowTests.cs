@@ -162,6 +162,31 @@ public sealed class SlotWindowTests
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("no machine 'NoSuchSlot'"));
     }
 
+    // Before: a new level-1 player's --slot opened a level-1000 machine. The player's pilot opens only an unlocked
+    // machine; for a locked one it stays in the lobby and says the unlock level once, as the locked tile does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_auto_pilot_opens_only_a_machine_the_player_has_unlocked(bool tester)
+    {
+        using var game = new LobbyHarness();
+        var locked = SlotsFactory.GetDefinitions().Where(SlotAutoPilot.CanOpen).MaxBy(d => d.LevelNeed)!;
+        Assert.True(locked.LevelNeed > ProfileHelper.GetPlayerLevel());
+        if (tester) SlotAutoPilot.Install(game.Host, locked.GetSlotId(), 0, forceMultiplier: null);
+        else SlotAutoPilot.Install(game.Host, locked.GetSlotId(), 0);
+        Assert.True(game.Startup.RunUntil(() => tester
+            ? LevelScreenView.Instance?.CurrentLevelEngine != null
+            : game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>(), 900), game.Renderer.DumpTexts());
+        if (tester) return;
+        game.Frames(LobbyHarness.SettleFrames);
+        Assert.True(game.Holder.IsCurrentScreen<MainMenuScreenView>());
+        Assert.True(game.Renderer.FindText("Level " + locked.LevelNeed, contains: true).Count > 0, game.Renderer.DumpTexts());
+        game.Holder.CloseAllPopups();
+        game.Frames(120);
+        Assert.Equal(1, game.Log.Count(Plumwick.Engine.Diagnostics.LogLevel.Warning, "unlocks at level " + locked.LevelNeed));
+        Assert.False(game.Holder.IsTopVisibleScreenView<NeedLevelPopupView>());
+    }
+
     [Fact]
     public void A_forced_win_draws_its_lines_over_the_reels_and_the_bar_shows_the_priced_win()
     {

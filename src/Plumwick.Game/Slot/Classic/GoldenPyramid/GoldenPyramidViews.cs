@@ -76,8 +76,13 @@ public sealed class GoldenPyramidCollectingView : Behaviour
             var marker = UiStyle.Rect(root, "Marker" + type, 4f, y, WIDTH - 8f, ROW_HEIGHT - 4f, UiPalette.Gold.WithAlpha(0.3f), 8f);
             marker.GameObject.SetActive(false);
             view.Markers[type] = marker;
-            string name = (ReelSymbolCatalogue.NameOf(dataId, type) ?? ("Symbol " + type)).ToUpperInvariant();
-            view.Names[type] = UiStyle.Label(root, "Name" + type, name, 8f, y + 4f, WIDTH - 16f, 18f, UiFontSizes.Small, UiPalette.TextLight);
+            // The row names the symbol as the reels draw it: its picture, and the picture's name.
+            var look = ReelSymbolCatalogue.LookFor(dataId, type);
+            var icon = UiStyle.Node(root, "Icon" + type, 8f, y + 2f, 22f, 22f).AddComponent<SymbolArt>();
+            icon.Kind = look.Kind;
+            icon.Color = look.Tint;
+            string name = (ReelSymbolCatalogue.DisplayNameOf(dataId, type) ?? "Symbol " + type).ToUpperInvariant();
+            view.Names[type] = UiStyle.Label(root, "Name" + type, name, 34f, y + 4f, WIDTH - 42f, 18f, UiFontSizes.Small, UiPalette.TextLight);
             UiStyle.Rect(root, "Track" + type, BAR_LEFT, y + 26f, BAR_WIDTH, BAR_HEIGHT, UiPalette.PanelDeep, 6f);
             var fill = UiStyle.Rect(root, "Fill" + type, BAR_LEFT, y + 26f, 0f, BAR_HEIGHT, UiPalette.GoldLight, 6f, UiPalette.GoldDeep);
             view.Fills[type] = fill;
