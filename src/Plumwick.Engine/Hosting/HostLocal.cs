@@ -10,12 +10,19 @@ public sealed class HostLocal<T>
 {
     private readonly int m_Slot;
     private readonly Func<T>? m_Initial;
+    private readonly Func<T, T>? m_Inherit;
 
     /// <param name="initial">Makes the value a container starts with (a new list, say); default when null.</param>
-    public HostLocal(Func<T>? initial = null)
+    /// <param name="inherit">
+    /// Makes a game's own value from the one the code before it set (<see cref="ServiceContainer.Parent"/>): a copy,
+    /// for a value that changes inside (a generator's state), so two games started from one set-up never share it.
+    /// The value itself when null.
+    /// </param>
+    public HostLocal(Func<T>? initial = null, Func<T, T>? inherit = null)
     {
         m_Slot = Interlocked.Increment(ref HostLocalSlots.Next) - 1;
         m_Initial = initial;
+        m_Inherit = inherit;
     }
 
     /// <summary>Whether each game starts from a value of its own (made by the factory given) rather than default.</summary>
@@ -24,15 +31,15 @@ public sealed class HostLocal<T>
     /// <summary>The current game's value.</summary>
     public T Value
     {
-        get => HostScope.Current.BoxOf(m_Slot, m_Initial).Value;
-        set => HostScope.Current.BoxOf(m_Slot, m_Initial).Value = value;
+        get => HostScope.Current.BoxOf(m_Slot, m_Initial, m_Inherit).Value;
+        set => HostScope.Current.BoxOf(m_Slot, m_Initial, m_Inherit).Value = value;
     }
 
     /// <summary>The current game's value by reference (for <c>Interlocked</c> and <c>ref</c> updates).</summary>
-    public ref T Ref => ref HostScope.Current.BoxOf(m_Slot, m_Initial).Value;
+    public ref T Ref => ref HostScope.Current.BoxOf(m_Slot, m_Initial, m_Inherit).Value;
 
     /// <summary>The value in <paramref name="container"/>.</summary>
-    public T In(ServiceContainer container) => container.BoxOf(m_Slot, m_Initial).Value;
+    public T In(ServiceContainer container) => container.BoxOf(m_Slot, m_Initial, m_Inherit).Value;
 
     internal sealed class Box
     {
