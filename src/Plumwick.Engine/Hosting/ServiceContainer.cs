@@ -144,15 +144,19 @@ public sealed class ServiceContainer : IDisposable
 
     /// <summary>The box of slot <paramref name="slot"/>, made with <paramref name="initial"/> on first use.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal HostLocal<T>.Box BoxOf<T>(int slot, Func<T>? initial, Func<T, T>? inherit)
+    internal HostLocal<T>.Box BoxOf<T>(int slot, Func<T>? initial, Func<T, T>? inherit, bool keptAcrossRuns)
     {
         var slots = Volatile.Read(ref m_Slots);
         if ((uint)slot < (uint)slots.Length && slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
-        return MakeBox(slot, initial, inherit);
+        return MakeBox(slot, initial, inherit, keptAcrossRuns);
     }
 
-    private HostLocal<T>.Box MakeBox<T>(int slot, Func<T>? initial, Func<T, T>? inherit)
+    private HostLocal<T>.Box MakeBox<T>(int slot, Func<T>? initial, Func<T, T>? inherit, bool keptAcrossRuns)
     {
+        // A run's container holds a host-wide value in its launch's box, which every run of the host shares.
+        var hostWide = keptAcrossRuns && Host is { } host && Parent is { } launch && ReferenceEquals(launch.Host, host)
+            ? launch.BoxOf(slot, initial, inherit, keptAcrossRuns)
+            : null;
         lock (m_Gate)
         {
             var slots = m_Slots;
@@ -162,6 +166,11 @@ public sealed class ServiceContainer : IDisposable
                 Volatile.Write(ref m_Slots, slots);
             }
             if (slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
+            if (hostWide is not null)
+            {
+                Volatile.Write(ref slots[slot], hostWide);
+                return hostWide;
+            }
             var box = new HostLocal<T>.Box();
             if (Parent?.TryGetBox<T>(slot) is { } inherited) box.Value = inherit is null ? inherited.Value : inherit(inherited.Value);
             else if (initial is not null) box.Value = initial();

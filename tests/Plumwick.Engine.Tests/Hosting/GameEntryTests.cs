@@ -155,6 +155,7 @@ public sealed class GameEntryTests : IDisposable
     {
         var setting = new HostLocal<int>();
         var counter = new HostLocal<List<int>>(() => new List<int>());
+        var restarts = HostLocal<int>.KeptAcrossRuns();
         using var host = NewHost("game");
         var launch = new LaunchService();
         setting.Value = 7;
@@ -166,6 +167,7 @@ public sealed class GameEntryTests : IDisposable
         host.Services.Register(owned);
         setting.Value = 8;
         counter.Value.Add(1);
+        restarts.Value++;
 
         using (var scope = host.EnterScope())
         {
@@ -183,6 +185,12 @@ public sealed class GameEntryTests : IDisposable
         Assert.Empty(counter.Value);
         Assert.Same(launch, host.Services.Resolve<LaunchService>());
         Assert.Null(host.Services.TryResolve<RunService>());
+        // A guard that counts restarts is the host's: every run shares it, and no other game sees it.
+        Assert.Equal(1, restarts.Value);
+        restarts.Value++;
+        host.RestartRun();
+        Assert.Equal(2, restarts.Value);
+        using (var other = NewHost("other")) Assert.Equal(0, restarts.Value);
         // Late work of the ended run still reads its own values, never the new run's.
         Assert.Equal(8, setting.In(ended));
         Assert.Equal(new[] { 1 }, counter.In(ended));
