@@ -51,7 +51,7 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Platform = platform;
         Options = options;
-        Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text };
+        Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text, Host = this };
         DrawList = new DrawList { CanvasWidth = options.CanvasWidth, CanvasHeight = options.CanvasHeight };
         Overlay = new ImmediateGui(platform.Text);
         m_ScopeBefore = HostScope.CurrentOrNull;

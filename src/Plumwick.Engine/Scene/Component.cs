@@ -18,6 +18,9 @@ public abstract class Component : ITweenTarget
     public GameObject GameObject => m_GameObject;
     public RectTransform RectTransform => m_GameObject.RectTransform;
     public SceneTree Tree => m_GameObject.Tree;
+
+    /// <summary>The services of the game whose scene holds this component (<see cref="SceneTree.Services"/>).</summary>
+    public Plumwick.Engine.Hosting.ServiceContainer GameServices => m_GameObject.Tree.Services;
     public string Name => m_GameObject.Name;
 
     /// <summary>True once the component (or its object) was really destroyed; a deferred destroy sets it at the end of the frame.</summary>
