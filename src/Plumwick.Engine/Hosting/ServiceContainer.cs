@@ -43,9 +43,14 @@ public sealed class ServiceContainer : IDisposable
         ArgumentNullException.ThrowIfNull(service);
         lock (m_Gate)
         {
-            ObjectDisposedException.ThrowIf(m_Disposed, this);
-            m_Services[typeof(T)] = service;
+            if (!m_Disposed)
+            {
+                m_Services[typeof(T)] = service;
+                return;
+            }
         }
+        // Late work of an ended game (a worker's reply after a restart or the shutdown) has nobody left to serve.
+        Diagnostics.EngineLog.Warning($"{typeof(T).Name} was not bound: the {this} ended.");
     }
 
     /// <summary>Whether the game this container belonged to has ended (restarted or shut down).</summary>
@@ -56,7 +61,7 @@ public sealed class ServiceContainer : IDisposable
 
     /// <summary>
     /// Ends the container's game: the services registered in it (not its parent's) are dropped, the disposable ones
-    /// disposed, and nothing can be registered any more. Its per-game values stay as they were, so late work of the
+    /// disposed, and a later registration is refused with a warning. Its per-game values stay as they were, so late work of the
     /// ended game (a worker's reply, an await) finishes against its own values and never reaches another game.
     /// </summary>
     public void Dispose()

@@ -177,7 +177,8 @@ public sealed class GameEntryTests : IDisposable
 
         Assert.True(ended.IsDisposed);
         Assert.True(owned.Disposed);
-        Assert.Throws<ObjectDisposedException>(() => ended.Register(new RunService()));
+        ended.Register(new RunService());
+        Assert.Null(ended.TryResolve<RunService>());
         // The flow that had the game current has the new run, which starts from the launch, not from the ended run.
         Assert.Same(host.Services, HostScope.Current);
         Assert.NotSame(ended, host.Services);

@@ -225,4 +225,35 @@ public sealed class TwoFullGamesTests
         AssertEndsAsAlone(alone, endings[0]!);
         AssertEndsAsAlone(alone, endings[1]!);
     }
+    [Fact]
+    public void A_press_on_one_games_machine_while_the_other_game_is_current_charges_its_own_player()
+    {
+        // The press charged whichever game was current: the other player lost the bet, this one nothing.
+        using var first = new Player();
+        using var second = new Player();
+        MasterEngine OpenMachine(Player player)
+        {
+            using var scope = player.Game.Host.EnterScope();
+            ProfileHelper.SetSoftCurrency(100_000);
+            player.Game.Holder.ShowScreen<LevelScreenView>(level => level.CurrentSlotsDefinition = SlotsFactory.GetDefinition(SlotIds.DEEP_SEA));
+            Assert.True(player.Game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { CurrentState: StartState { IsStarted: false } }, 600));
+            var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
+            engine.Bet = 1_000;
+            return engine;
+        }
+        var firstEngine = OpenMachine(first);
+        OpenMachine(second);
+        long Coins(Player player)
+        {
+            using var scope = player.Game.Host.EnterScope();
+            return ProfileHelper.GetSoftCurrency();
+        }
+
+        using (second.Game.Host.EnterScope()) firstEngine.SpinButtonClick();
+        Assert.True(first.Game.Startup.RunUntil(() => firstEngine.CurrentState is not StartState, 600), "the spin never started");
+
+        // Charged, and its win (if any) not paid before the reels stop.
+        Assert.Equal(99_000, Coins(first));
+        Assert.Equal(100_000, Coins(second));
+    }
 }
