@@ -87,7 +87,6 @@ public class AnalyticsBenchmarks
         using (m_Host.EnterScope()) m_Service.DeInitialize();
         Console.WriteLine($"// Lines dropped by the writers: {m_Writers.Sum(w => w.Dropped)}");
         m_Host.Dispose();
-        StartupBenchmarks.ResetProcessStatics();
         try { Directory.Delete(m_Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -64,7 +64,6 @@ public class DrawCallBenchmarks
         Console.WriteLine($"// Spinning machine frame drawn again only where it changed: {m_InParts}");
         m_Machine.Dispose();
         m_Lobby.Dispose();
-        StartupBenchmarks.ResetProcessStatics();
         try { Directory.Delete(m_Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -42,7 +42,6 @@ public class LobbyBenchmarks
     public void Cleanup()
     {
         m_Host.Dispose();
-        StartupBenchmarks.ResetProcessStatics();
         try { Directory.Delete(m_Folder, recursive: true); }
         catch (IOException) { }
     }

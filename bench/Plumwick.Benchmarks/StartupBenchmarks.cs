@@ -35,7 +35,6 @@ public class StartupBenchmarks
     [IterationCleanup]
     public void Cleanup()
     {
-        ResetProcessStatics();
         try { Directory.Delete(m_Folder, recursive: true); }
         catch (IOException) { }
     }
@@ -55,21 +54,5 @@ public class StartupBenchmarks
         }
         if (frames >= 2_000) throw new InvalidOperationException("the lobby never showed");
         return frames;
-    }
-
-    /// <summary>What a process exit forgets, so the next run is a first start again.</summary>
-    internal static void ResetProcessStatics()
-    {
-        Messages.ClearAll();
-        RestartScript.CleanupSingletons();
-        ProfileHelper.ResetSession();
-        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListenerAll();
-        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListenerAll();
-        GameModel.ResetInstance();
-        TimeManager.ResetInstance();
-        CallBackManager.ResetInstance();
-        AllDefinitions.Clear();
-        SlotsFactory.Clear();
-        ServerModel.ClearInstance();
     }
 }

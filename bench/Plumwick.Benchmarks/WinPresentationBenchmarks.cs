@@ -121,7 +121,6 @@ public class WinPresentationBenchmarks
         TimeScaler.SetTimeScaleDebug(1f);
         TimeScaler.SetTimeScale(1f);
         LevelEngineBoss.ResetInstance();
-        StartupBenchmarks.ResetProcessStatics();
         try { Directory.Delete(m_Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -24,8 +24,11 @@ public static class GameBootstrap
         SettingsAssets.Preload = StartupWarmUp.TakeSettingsPreload();
 
         host.Tree.RegisterScene(MainContextBootstrap.MAIN_SCENE, _ => BuildMainScene(options));
-        host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>());
+        host.Tree.RegisterScene(RestartScript.RESTART_SCENE, _ => new GameObject("Restart").AddComponent<RestartScript>().Host = host);
         host.AddSystem(FramePhase.BeforeUpdate, new GameLoopSystem());
+        // What the program set up until here (its options, the settings' source, a test's seams) is what every run
+        // starts from; the game's own state lives in the run, which a restart drops.
+        host.BeginRun();
         host.Tree.LoadScene(MainContextBootstrap.MAIN_SCENE);
     }
 

@@ -51,13 +51,13 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Platform = platform;
         Options = options;
-        Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text };
+        Tree = new SceneTree(options.CanvasWidth, options.CanvasHeight) { TextMeasurer = platform.Text, Host = this };
         DrawList = new DrawList { CanvasWidth = options.CanvasWidth, CanvasHeight = options.CanvasHeight };
         Overlay = new ImmediateGui(platform.Text);
         m_ScopeBefore = HostScope.CurrentOrNull;
         // A game started by code that set things up first (not by another game) starts from what it set.
-        Services = new ServiceContainer(options.DataDirectory, m_ScopeBefore is { Host: null } ? m_ScopeBefore : null) { Host = this };
-        HostScope.Set(Services);
+        m_Launch = new ServiceContainer(options.DataDirectory, m_ScopeBefore is { Host: null } ? m_ScopeBefore : null) { Host = this };
+        HostScope.Set(m_Launch);
         SceneTree.Current = Tree;
 
         // The engine's frame systems, in the order they tick within their phase.
@@ -95,14 +95,71 @@ public sealed class GameHost : IDisposable
     private readonly SynchronizationContext? m_SyncContextBefore;
     private readonly int m_SyncContextThread;
 
+    private readonly ServiceContainer m_Launch;
+    private ServiceContainer? m_Run;
+
     /// <summary>
     /// This game's services and per-game values. The host makes them current when it is made, for each of its
     /// frames and while it shuts down; code between frames on another flow enters them with <see cref="EnterScope"/>.
+    /// Until <see cref="BeginRun"/> they are the launch's (what the program sets up: the engine's own values, its
+    /// options, a test's seams); from then on the run's, which starts from the launch's and keeps what it changes.
     /// </summary>
-    public ServiceContainer Services { get; }
+    public ServiceContainer Services => m_Run ?? m_Launch;
 
-    /// <summary>Makes this host's services current until the scope ends (a harness between frames, a second host).</summary>
-    public HostScope.Scope EnterScope() => HostScope.Enter(Services);
+    /// <summary>
+    /// Ends the launch: what was set up so far is what every run of the game starts from, and the first run's
+    /// container takes over (for the calling flow too). A second call changes nothing.
+    /// </summary>
+    public void BeginRun()
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        if (m_Run is null) SwitchRun();
+    }
+
+    /// <summary>
+    /// A restart: disposes the run's container (everything the game made and kept in it goes with it) and starts a
+    /// new run from the launch's. Flows that had this game current get the new run, other games are not touched.
+    /// </summary>
+    public void RestartRun()
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        var ended = m_Run;
+        SwitchRun();
+        ended?.Dispose();
+    }
+
+    private void SwitchRun()
+    {
+        var run = new ServiceContainer(Options.DataDirectory, m_Launch) { Host = this };
+        m_Run = run;
+        if (ReferenceEquals(HostScope.CurrentOrNull?.Host, this)) HostScope.Set(run);
+    }
+
+    /// <summary>
+    /// Makes this game current until the scope ends: its services, and on the calling thread its main-thread
+    /// context, so what the caller awaits comes back in this game's frames (a harness between frames, a tool, a
+    /// second host). The end puts back the caller's services and context.
+    /// </summary>
+    public Scope EnterScope() => new(HostScope.Enter(Services), SyncContextScope.Enter(MainThread));
+
+    /// <summary>An entered game (<see cref="EnterScope"/>); disposing it puts back what the caller had.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly HostScope.Scope m_Services;
+        private readonly SyncContextScope m_Context;
+
+        internal Scope(HostScope.Scope services, SyncContextScope context)
+        {
+            m_Services = services;
+            m_Context = context;
+        }
+
+        public void Dispose()
+        {
+            m_Context.Dispose();
+            m_Services.Dispose();
+        }
+    }
 
     /// <summary>The host whose services are current, or null outside any host.</summary>
     public static GameHost? Current => HostScope.CurrentOrNull?.Host;
@@ -175,6 +232,10 @@ public sealed class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(m_Disposed, this);
         if (m_InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame.");
+        // The frame runs in this game whoever calls it: its services, and its context for what the frame awaits
+        // (another game made since, or a caller of its own, gets its context back after). Whichever thread runs
+        // the frames is the game's main thread.
+        MainThread.RunOnCallingThread();
         using var scope = EnterScope();
         m_InFrame = true;
         Tree.InFrame = true;
@@ -271,8 +332,9 @@ public sealed class GameHost : IDisposable
         if (m_Disposed) return;
         m_Disposed = true;
         using (EnterScope()) ShutDown();
+        m_Run?.Dispose();
         // The caller's flow goes back to what it had before this host, unless another game was entered since.
-        if (ReferenceEquals(HostScope.CurrentOrNull, Services)) HostScope.Set(m_ScopeBefore);
+        if (ReferenceEquals(HostScope.CurrentOrNull?.Host, this)) HostScope.Set(m_ScopeBefore);
         if (Environment.CurrentManagedThreadId == m_SyncContextThread && ReferenceEquals(SynchronizationContext.Current, MainThread))
             SynchronizationContext.SetSynchronizationContext(m_SyncContextBefore);
     }

@@ -84,9 +84,12 @@ public static class HostScope
             m_Entered = entered;
         }
 
+        /// <remarks>A game that restarted inside the scope has a new container; the flow leaves that one the same way.</remarks>
         public void Dispose()
         {
-            if (m_Entered is not null && ReferenceEquals(s_Current.Value, m_Entered)) s_Current.Value = m_Before;
+            if (m_Entered is null) return;
+            var current = s_Current.Value;
+            if (ReferenceEquals(current, m_Entered) || current?.Host is { } host && ReferenceEquals(host, m_Entered.Host)) s_Current.Value = m_Before;
         }
     }
 }

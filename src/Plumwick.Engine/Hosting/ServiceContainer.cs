@@ -7,7 +7,7 @@ namespace Plumwick.Engine.Hosting;
 /// slots. A <see cref="GameHost"/> creates one and makes it current for its frames (<see cref="HostScope"/>); code
 /// outside any host gets a detached one of its own, so two games in one process never share a value.
 /// </summary>
-public sealed class ServiceContainer
+public sealed class ServiceContainer : IDisposable
 {
     private readonly Dictionary<Type, object> m_Services = new();
     private readonly object m_Gate = new();
@@ -15,6 +15,7 @@ public sealed class ServiceContainer
     private int m_BindersTaken;
     private int m_BindersRun;
     private object?[] m_Slots = new object?[256];
+    private bool m_Disposed;
 
     public ServiceContainer(string name, ServiceContainer? parent = null)
     {
@@ -40,7 +41,45 @@ public sealed class ServiceContainer
     public void Register<T>(T service) where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        lock (m_Gate) m_Services[typeof(T)] = service;
+        lock (m_Gate)
+        {
+            if (!m_Disposed)
+            {
+                m_Services[typeof(T)] = service;
+                return;
+            }
+        }
+        // Late work of an ended game (a worker's reply after a restart or the shutdown) has nobody left to serve.
+        Diagnostics.EngineLog.Warning($"{typeof(T).Name} was not bound: the {this} ended.");
+    }
+
+    /// <summary>Whether the game this container belonged to has ended (restarted or shut down).</summary>
+    public bool IsDisposed
+    {
+        get { lock (m_Gate) return m_Disposed; }
+    }
+
+    /// <summary>
+    /// Ends the container's game: the services registered in it (not its parent's) are dropped, the disposable ones
+    /// disposed, and a later registration is refused with a warning. Its per-game values stay as they were, so late work of the
+    /// ended game (a worker's reply, an await) finishes against its own values and never reaches another game.
+    /// </summary>
+    public void Dispose()
+    {
+        object[] owned;
+        lock (m_Gate)
+        {
+            if (m_Disposed) return;
+            m_Disposed = true;
+            owned = m_Services.Values.Distinct(ReferenceEqualityComparer.Instance).ToArray()!;
+            m_Services.Clear();
+        }
+        foreach (var service in owned)
+        {
+            if (service is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception e) { Diagnostics.EngineLog.Exception(e, $"Disposing {service.GetType().Name} of the {this}"); }
+        }
     }
 
     /// <summary>Removes the binding of <typeparamref name="T"/> when it is still <paramref name="service"/>.</summary>
@@ -89,7 +128,7 @@ public sealed class ServiceContainer
     /// </summary>
     private bool RunPendingBinders()
     {
-        if (Volatile.Read(ref m_BindersRun) == HostScope.BinderCount) return false;
+        if (Volatile.Read(ref m_BindersRun) == HostScope.BinderCount || Volatile.Read(ref m_Disposed)) return false;
         lock (m_BinderGate)
         {
             // Taken before they run, so a binder that looks a service up does not run itself again; published as
@@ -110,15 +149,19 @@ public sealed class ServiceContainer
 
     /// <summary>The box of slot <paramref name="slot"/>, made with <paramref name="initial"/> on first use.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal HostLocal<T>.Box BoxOf<T>(int slot, Func<T>? initial)
+    internal HostLocal<T>.Box BoxOf<T>(int slot, Func<T>? initial, Func<T, T>? inherit, bool keptAcrossRuns)
     {
         var slots = Volatile.Read(ref m_Slots);
         if ((uint)slot < (uint)slots.Length && slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
-        return MakeBox(slot, initial);
+        return MakeBox(slot, initial, inherit, keptAcrossRuns);
     }
 
-    private HostLocal<T>.Box MakeBox<T>(int slot, Func<T>? initial)
+    private HostLocal<T>.Box MakeBox<T>(int slot, Func<T>? initial, Func<T, T>? inherit, bool keptAcrossRuns)
     {
+        // A run's container holds a host-wide value in its launch's box, which every run of the host shares.
+        var hostWide = keptAcrossRuns && Host is { } host && Parent is { } launch && ReferenceEquals(launch.Host, host)
+            ? launch.BoxOf(slot, initial, inherit, keptAcrossRuns)
+            : null;
         lock (m_Gate)
         {
             var slots = m_Slots;
@@ -128,8 +171,13 @@ public sealed class ServiceContainer
                 Volatile.Write(ref m_Slots, slots);
             }
             if (slots[slot] is { } found) return Unsafe.As<HostLocal<T>.Box>(found);
+            if (hostWide is not null)
+            {
+                Volatile.Write(ref slots[slot], hostWide);
+                return hostWide;
+            }
             var box = new HostLocal<T>.Box();
-            if (Parent?.TryGetBox<T>(slot) is { } inherited) box.Value = inherited.Value;
+            if (Parent?.TryGetBox<T>(slot) is { } inherited) box.Value = inherit is null ? inherited.Value : inherit(inherited.Value);
             else if (initial is not null) box.Value = initial();
             Volatile.Write(ref slots[slot], box);
             return box;

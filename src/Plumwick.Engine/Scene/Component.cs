@@ -18,6 +18,17 @@ public abstract class Component : ITweenTarget
     public GameObject GameObject => m_GameObject;
     public RectTransform RectTransform => m_GameObject.RectTransform;
     public SceneTree Tree => m_GameObject.Tree;
+
+    /// <summary>The services of the game whose scene holds this component (<see cref="SceneTree.Services"/>).</summary>
+    public Plumwick.Engine.Hosting.ServiceContainer GameServices => m_GameObject.Tree.Services;
+
+    /// <summary>
+    /// Makes this component's own game current until the scope ends: an entry point a caller may reach between frames
+    /// (a player's press in a test, a tool) acts on its game, whichever game the caller had current. Nothing changes
+    /// inside the game's own frames, or for a component on a tree of its own.
+    /// </summary>
+    protected Plumwick.Engine.Hosting.GameHost.Scope EnterOwnGame() =>
+        m_GameObject.Tree.Host is { } host ? host.EnterScope() : default;
     public string Name => m_GameObject.Name;
 
     /// <summary>True once the component (or its object) was really destroyed; a deferred destroy sets it at the end of the frame.</summary>

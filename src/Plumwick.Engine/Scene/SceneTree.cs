@@ -35,6 +35,15 @@ public sealed class SceneTree
 
     public void MakeCurrent() => Current = this;
 
+    /// <summary>The host whose scene this is (set by the host that made it), or null for a tree of its own.</summary>
+    public GameHost? Host { get; internal set; }
+
+    /// <summary>
+    /// The services of the game this tree belongs to, whichever game is current: what its components are handed.
+    /// A tree outside any host has the current ones.
+    /// </summary>
+    public ServiceContainer Services => Host?.Services ?? HostScope.Current;
+
     public SceneTree(float canvasWidth = 960, float canvasHeight = 540)
     {
         SetCanvasSize(canvasWidth, canvasHeight);

@@ -42,6 +42,9 @@ public sealed class MainThreadContext : SynchronizationContext, IFrameSystem
         Current = this;
     }
 
+    /// <summary>Makes the calling thread the main thread (the one that runs the game's frames) without installing anything.</summary>
+    internal void RunOnCallingThread() => m_MainThreadId = Environment.CurrentManagedThreadId;
+
     /// <summary>Queues <paramref name="action"/> for the next tick; safe from any thread.</summary>
     public void PostAction(Action action)
     {

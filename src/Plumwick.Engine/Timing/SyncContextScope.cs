@@ -23,6 +23,7 @@ internal readonly struct SyncContextScope : IDisposable
         return new SyncContextScope(previous, true);
     }
 
+    /// <summary>Puts the previous context back (on the thread that entered; a scope is not carried across threads).</summary>
     public void Dispose()
     {
         if (m_Changed) SynchronizationContext.SetSynchronizationContext(m_Previous);

@@ -91,8 +91,7 @@ public sealed record TesterOptions
         if (TutorialStep != null) TutorialStart.Install(host, TutorialStep);
         if (TutorialPress) TutorialAutoPress.Install(host);
         if (ForceAdFailures && host.Services.TryResolve<Plumwick.Game.Rewards.Ads.LocalAdNetworkSettings>() is { } ads) ads.ForceLoadFailures = true;
-        installGame(host);
-        // The machines' tester switches are the game's own.
+        // The machines' tester switches are set before the game starts, so every run of it (a restart's too) starts with them.
         using (host.EnterScope())
         {
             // The tester build is what keeps the developer menu from players (theirs has none): the program starts in
@@ -106,6 +105,7 @@ public sealed record TesterOptions
             if (FullJackpotGlass) Plumwick.Game.Slot.Classic.Jackpots.RuzevideJackpotCollecting.TesterFullGlass = true;
             if (FillCollection) Plumwick.Game.Slot.Classic.GoldenPyramid.GoldenPyramidCollecting.TesterFillCollection = true;
         }
+        installGame(host);
         if (GrantVipPoints > 0 || GrantDailyGoldDays > 0 || GrantChest != null) RewardGrant.Install(host, GrantVipPoints, GrantDailyGoldDays, GrantChest);
         if (GrantPiggyBreak) PiggyBreakGrant.Install(host);
         // The level comes first: a screen opened by name then sees the raised player.

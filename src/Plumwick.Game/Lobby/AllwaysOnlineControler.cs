@@ -23,13 +23,6 @@ public sealed class AllwaysOnlineControler : Behaviour
     /// <summary>Real seconds the game has been offline without a break; 0 while online.</summary>
     public double OfflineSeconds => m_OfflineSeconds;
 
-    protected override void Awake() => AllwaysOnlinePopupView.TryAgainRequested = TryAgain;
-
-    protected override void OnDestroy()
-    {
-        if (AllwaysOnlinePopupView.TryAgainRequested == TryAgain) AllwaysOnlinePopupView.TryAgainRequested = null;
-    }
-
     /// <summary>A fresh connectivity check, at once.</summary>
     public void TryAgain() => InternetChecker.Instance?.TryAgain();
 
@@ -49,7 +42,7 @@ public sealed class AllwaysOnlineControler : Behaviour
         {
             if (!ResourceRegistry.Current.IsRegistered(AllwaysOnlinePopupView.TEMPLATE_PATH)) return;
             EngineLog.Warning($"Connectivity: offline for {OFFLINE_SECONDS:0} s; the offline notice opens.");
-            holder.ShowScreen<AllwaysOnlinePopupView>();
+            holder.ShowScreen<AllwaysOnlinePopupView>(notice => notice.Watch = this);
         }
         else if (online && IsNoticeShown())
         {

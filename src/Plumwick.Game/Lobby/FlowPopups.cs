@@ -180,9 +180,8 @@ public class AllwaysOnlinePopupView : NoticePopupView<AllwaysOnlinePopupView>
 
     private InternetChecker? m_Checker;
 
-    private static readonly HostLocal<Action?> s_TryAgainRequested = new();
-    /// <summary>Asks for a fresh connectivity check; the always-online watch sets it.</summary>
-    public static Action? TryAgainRequested { get => s_TryAgainRequested.Value; set => s_TryAgainRequested.Value = value; }
+    /// <summary>The always-online watch that opened the notice; its retry asks it for a fresh connectivity check.</summary>
+    public AllwaysOnlineControler? Watch { get; set; }
 
     public bool TryAgainVisible => MainButton is { GameObject.ActiveSelf: true };
 
@@ -218,7 +217,7 @@ public class AllwaysOnlinePopupView : NoticePopupView<AllwaysOnlinePopupView>
     {
         UiSounds.PlayClick();
         MainButton?.GameObject.SetActive(false);
-        TryAgainRequested?.Invoke();
+        Watch?.TryAgain();
     }
 
     // It stays until the connection is back.

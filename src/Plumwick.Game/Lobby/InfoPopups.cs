@@ -432,9 +432,6 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     public const string NOT_LINKED = "Not linked";
     private bool m_Linking;
 
-    private static readonly HostLocal<Action<string>?> s_CopyToClipboard = new();
-    /// <summary>Where a copy goes; the desktop host points it at the system clipboard.</summary>
-    public static Action<string>? CopyToClipboard { get => s_CopyToClipboard.Value; set => s_CopyToClipboard.Value = value; }
     private static readonly HostLocal<string> s_LastCopied = new(() => "");
     public static string LastCopied { get => s_LastCopied.Value; private set => s_LastCopied.Value = value; }
     public const string NO_TERMS = "The terms page is not set up in this build.";
@@ -604,7 +601,7 @@ public class OptionsPopupView : LobbyPopupView<OptionsPopupView>
     {
         UiSounds.PlayClick();
         LastCopied = GetInfo();
-        try { CopyToClipboard?.Invoke(LastCopied); }
+        try { GameServices.TryResolve<IClipboard>()?.SetText(LastCopied); }
         catch (Exception e) { EngineLog.Exception(e, "Options popup: copy to the clipboard"); }
         if (SuccessCopyText == null) return;
         var text = SuccessCopyText;

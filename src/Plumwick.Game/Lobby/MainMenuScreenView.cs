@@ -106,7 +106,13 @@ public class MainMenuScreenView : ScreenView<MainMenuScreenView>
         var league = Services?.Get<WeeklyTournamentService>();
         WeeklyTournamentButton?.Setup(league);
         WeaklyLeaguesButton?.OnClick.AddListener(OpenWeeklyLeague);
-        Plumwick.Game.Shop.ShopPopupView.OpenWeeklyLeague = () => WeeklyTournamentScreen.Open();
+        // From now on, for the rest of the run, the shop's league button leads there too.
+        GameServices.Register<Plumwick.Game.Shop.IWeeklyLeagueDoor>(new WeeklyLeagueDoor());
+    }
+
+    private sealed class WeeklyLeagueDoor : Plumwick.Game.Shop.IWeeklyLeagueDoor
+    {
+        public void OpenWeeklyLeague() => WeeklyTournamentScreen.Open();
     }
 
     private void OpenWeeklyLeague()

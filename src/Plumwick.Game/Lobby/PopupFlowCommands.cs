@@ -203,16 +203,22 @@ public class GetCrossPromoRewardCommand : Command
 /// </summary>
 public class NoCreditsMetaAdOfferCommand : Command
 {
-    private static readonly HostLocal<Action<ScreenHolder>?> s_OpenHourlyBonus = new();
-    /// <summary>Opens the hourly bonus in place of the game's own way there (tests).</summary>
-    public static Action<ScreenHolder>? OpenHourlyBonus { get => s_OpenHourlyBonus.Value; set => s_OpenHourlyBonus.Value = value; }
+    /// <summary>The way to the hourly bonus the offer points to.</summary>
+    public interface IHourlyBonusDoor
+    {
+        void OpenHourlyBonus(ScreenHolder holder);
+    }
 
     private ScreenHolder? m_ScreenHolder;
+    private readonly IHourlyBonusDoor? m_HourlyBonus;
 
-    public NoCreditsMetaAdOfferCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition)
+    /// <param name="hourlyBonus">Opens the hourly bonus in place of the game's own way there (tests); null: the game's.</param>
+    public NoCreditsMetaAdOfferCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition,
+        IHourlyBonusDoor? hourlyBonus = null)
         : base(priority, categories.ToHashStrings(), repeatable, false, true)
     {
         m_Condition = condition;
+        m_HourlyBonus = hourlyBonus;
     }
 
     protected override void OnSetContexts(ILocator<object>? locator) => m_ScreenHolder = locator?.Get<ScreenHolder>();
@@ -233,8 +239,7 @@ public class NoCreditsMetaAdOfferCommand : Command
         await closed;
         if (!view.GoToHourly) return;
         Blocking = true;
-        var openHourly = OpenHourlyBonus;
-        if (openHourly != null) openHourly(holder);
+        if (m_HourlyBonus != null) m_HourlyBonus.OpenHourlyBonus(holder);
         // The hourly bonus sits in the lobby's bar, not in a kingdom: it opens over the screen the player is on, so
         // that the coins it pays are a spin away.
         else if (holder.ShowScreen<Plumwick.Game.Rewards.Hourly.HourlyMetaGameScreenView>() == null)

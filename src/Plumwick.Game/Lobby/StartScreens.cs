@@ -203,16 +203,21 @@ public class LoadGameMainTextRandomizer : Behaviour
 {
     public List<GameObject> mainTexts = new();
 
-    private static readonly HostLocal<Func<int, int>> s_Pick = new(() => count => Plumwick.Game.Core.Randomization.EngineRandom.Range(0, count));
-    /// <summary>Picks the index from the engine source, so a seeded run shows the same text; tests fix it.</summary>
-    public static Func<int, int> Pick { get => s_Pick.Value; set => s_Pick.Value = value; }
+    /// <summary>Picks the text; the engine source unless the component was handed another (tests), so a seeded run shows the same text.</summary>
+    public Plumwick.Game.Core.Randomization.IRandom Random { get; set; } = EngineSource.Shared;
+
+    private sealed class EngineSource : Plumwick.Game.Core.Randomization.IRandom
+    {
+        public static readonly EngineSource Shared = new();
+        public int Range(int from, int to) => Plumwick.Game.Core.Randomization.EngineRandom.Range(from, to);
+    }
 
     protected override void Start()
     {
         if (mainTexts.Count > 1)
         {
             foreach (var text in mainTexts) text.SetActive(false);
-            int index = Pick(mainTexts.Count);
+            int index = Random.Range(0, mainTexts.Count);
             mainTexts[index].SetActive(true);
             EngineLog.Debug("LOADSCREEN - Text randomizer: I have chosen text " + index + " as MainText.");
         }

@@ -562,10 +562,8 @@ public class UserModel : Behaviour
     }
 
     // Restarts to load a newer cloud record made by this game; one is the most a start may take. The count outlives
-    // the restart, which makes a new user model in the same game.
-    private static readonly HostLocal<int> s_CloudRestarts = new();
-
-    internal static void ResetForTests() => s_CloudRestarts.Value = 0;
+    // the restart, which makes a new user model in a new run of the same game.
+    private static readonly HostLocal<int> s_CloudRestarts = HostLocal<int>.KeptAcrossRuns();
 
     private void OnNewerRecordInCloud(long saveCounter)
     {

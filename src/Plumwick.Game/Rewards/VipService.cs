@@ -10,19 +10,31 @@ using Plumwick.Game.Rewards.Modificators;
 
 namespace Plumwick.Game.Rewards;
 
+/// <summary>Shows the claim of a reached VIP tier; the task ends when the screen closes.</summary>
+public interface IVipTierUpScreen
+{
+    Task ShowTierUp();
+}
+
 /// <summary>
 /// VIP points, the tiers they reach and the claimed state the VIP screens animate towards. The real tier follows the
 /// points at once (the VIP modificators read it); a new tier's one-time coins are paid when the player claims it.
 /// </summary>
-public class VipService : PendingService
+public class VipService : PendingService, IVipTierSource
 {
     /// <summary>The opener the VIP flow names when it shows the VIP table to claim reached tiers.</summary>
     public const string VIP_CLAIM_OPENER = "VIPClaimCommand";
 
-    /// <summary>Replaces the VIP table's claim (tests); null shows <see cref="Vip.VipTableScreenView"/>.</summary>
-    public static Func<Task>? ShowTierUpPopup { get => s_ShowTierUpPopup.Value; set => s_ShowTierUpPopup.Value = value; }
+    /// <summary>Where a reached tier is claimed: the VIP table unless the service was handed another (tests).</summary>
+    public IVipTierUpScreen TierUpScreen { get; set; } = new VipTableTierUpScreen();
 
-    private static readonly HostLocal<Func<Task>?> s_ShowTierUpPopup = new();
+    VipTier? IVipTierSource.CurrentTier() => VipTiers.Length > 0 ? GetCurrentTier() : null;
+
+    /// <summary>The VIP table opened to claim the reached tiers.</summary>
+    private sealed class VipTableTierUpScreen : IVipTierUpScreen
+    {
+        public Task ShowTierUp() => Vip.VipTableScreenView.ShowFrom(VIP_CLAIM_OPENER, true);
+    }
 
     private VipDataVO m_Data = new();
     private ModificatorService? m_ModificationService;
@@ -53,7 +65,7 @@ public class VipService : PendingService
         m_ModificationService?.Register(oneTime);
         BonusModificators.Add(oneTime);
         m_ModificationService?.Register(new VipPointsModificator());
-        VipModificator.CurrentTierSource = () => VipTiers.Length > 0 ? GetCurrentTier() : null;
+        foreach (var modificator in BonusModificators) modificator.TierSource = this;
         RecountAndSetStats();
         m_VipPointsModificator = m_ModificationService?.Get<VipPointsModificator>();
         Messages.Publish(ChannelId.VIP_NEW_TIER);
@@ -304,7 +316,7 @@ public class VipService : PendingService
             while (CanClaimNewTierReward())
             {
                 int before = m_Data.LastClaimedIndex;
-                await (ShowTierUpPopup?.Invoke() ?? Vip.VipTableScreenView.ShowFrom(VIP_CLAIM_OPENER, true));
+                await TierUpScreen.ShowTierUp();
                 // A popup that closed without claiming must not loop.
                 if (m_Data.LastClaimedIndex == before) break;
             }

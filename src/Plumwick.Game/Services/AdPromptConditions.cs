@@ -71,16 +71,18 @@ public class ConditionInterstitialPlacementReady : Condition
 /// <summary>A server-tuned chance, drawn anew at each <see cref="Prepare"/>; false before the first one.</summary>
 public class ConditionHourlyServerRandom : Condition
 {
-    private static readonly HostLocal<Func<float>> s_Draw = new(() => () => (float)Random.Shared.NextDouble());
-    /// <summary>The draw in [0, 1]; tests replace it.</summary>
-    public static Func<float> Draw { get => s_Draw.Value; set => s_Draw.Value = value; }
+    private static readonly Func<float> s_SharedDraw = () => (float)Random.Shared.NextDouble();
 
+    private readonly Func<float> m_Draw;
     private float m_RandomChance;
     private ServerConfingVO? m_Server;
 
+    /// <param name="draw">The draw in [0, 1]; a uniform one unless a test hands its own.</param>
+    public ConditionHourlyServerRandom(Func<float>? draw = null) => m_Draw = draw ?? s_SharedDraw;
+
     public override void Prepare()
     {
-        m_RandomChance = Draw();
+        m_RandomChance = m_Draw();
         m_Server = ServerModel.Instance?.CurrentServerConfig;
     }
 

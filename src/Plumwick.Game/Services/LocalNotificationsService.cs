@@ -64,9 +64,8 @@ public class LocalNotificationsService : PendingService
     private CashBackService? m_CashBack;
     private bool m_Subscribed;
 
-    private static readonly HostLocal<Func<INotificationProvider>> s_ProviderFactory = new(() => () => new RecordingNotificationProvider(DataFolder.Current));
-    /// <summary>Makes the provider when the service initialises: the recording one in the data folder unless a host puts another in.</summary>
-    public static Func<INotificationProvider> ProviderFactory { get => s_ProviderFactory.Value; set => s_ProviderFactory.Value = value; }
+    /// <summary>The provider the service plans with, started when it initialises: the recording one in the data folder unless it was handed another.</summary>
+    public INotificationProvider? HandedProvider { get; init; }
 
     /// <summary>The local now the reminders are planned from; the game clock unless a test puts another in.</summary>
     public Func<DateTime>? Clock { get; set; }
@@ -104,11 +103,11 @@ public class LocalNotificationsService : PendingService
         base.DeInitialize();
     }
 
-    private static INotificationProvider CreateProvider()
+    private INotificationProvider CreateProvider()
     {
         try
         {
-            return ProviderFactory() ?? new DummyNotificationsProvider();
+            return HandedProvider ?? new RecordingNotificationProvider(DataFolder.Current);
         }
         catch (Exception e)
         {

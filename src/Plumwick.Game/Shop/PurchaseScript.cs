@@ -50,10 +50,14 @@ public class PurchaseScript : Behaviour, IStoreListener
     public IStoreController? Controller => m_Controller;
     public IStore? Store => m_Store;
 
-    /// <summary>Creates the bridge on its persistent object unless one exists.</summary>
+    /// <summary>
+    /// Creates the bridge on its persistent object unless one exists. A restarted game finds the one it made before
+    /// in the scene, where it outlived the restart with its store connection, and takes it as its own.
+    /// </summary>
     public static PurchaseScript Create()
     {
         if (Instance is { IsDestroyed: false } existing && ReferenceEquals(existing.GameObject.Tree, SceneTree.Current)) return existing;
+        if (SceneTree.Current?.FindFirst<PurchaseScript>() is { IsDestroyed: false } kept) return Instance = kept;
         var go = new GameObject(OBJECT_NAME);
         go.Tree.DontDestroyOnLoad(go);
         return go.AddComponent<PurchaseScript>();

@@ -48,10 +48,6 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
     public const string SHOP_BONUS_EVENT_ID = "ShopBonus";
     public const string SHOP_BONUS_TITLE = "SHOP BONUS";
 
-    /// <summary>Opens the weekly league; its button hides while the league is not installed.</summary>
-    public static Action? OpenWeeklyLeague { get => s_OpenWeeklyLeague.Value; set => s_OpenWeeklyLeague.Value = value; }
-    private static readonly HostLocal<Action?> s_OpenWeeklyLeague = new();
-
     public GameObject? Panel;
     public Button? WeeklyTournamentButton;
     public Button? VipButton;
@@ -284,7 +280,7 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         WeeklyTournamentButton?.OnClick.AddListener(() =>
         {
             UiSounds.PlayClick();
-            OpenWeeklyLeague?.Invoke();
+            GameServices.TryResolve<IWeeklyLeagueDoor>()?.OpenWeeklyLeague();
         });
         PurchaseHelper.SIGNAL_PURCHASE_SUCCESS.AddListener(RefreshRemoveAds);
     }
@@ -318,7 +314,8 @@ public class ShopPopupView : ScreenView<ShopPopupView, ShopPopupView.ShopCategor
         RefreshRemoveAds();
         var vip = ShopService.Instance?.Context?.ServiceLocator.Get<VipService>();
         if (VipBadge != null) VipBadge.Value = vip is { VipTiers.Length: > 0 } ? "VIP " + vip.GetCurrentTier().Name.ToUpperInvariant() : "VIP";
-        WeeklyTournamentButton?.GameObject.SetActive(OpenWeeklyLeague != null);
+        // The league's button hides while no lobby offers the way there.
+        WeeklyTournamentButton?.GameObject.SetActive(GameServices.TryResolve<IWeeklyLeagueDoor>() != null);
         RegisterTesterKeys();
         SlideIn();
     }

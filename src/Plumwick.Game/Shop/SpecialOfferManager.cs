@@ -129,9 +129,10 @@ public class SpecialOfferManager : PendingService, ISpecialOfferManagerService, 
 
     public static SpecialOfferManager? Instance => s_Instance.Value;
 
-    /// <summary>Where the chosen variant of an offer group is kept; the engine's preference store unless replaced (tests).</summary>
-    public static Func<PreferenceStore> Preferences { get => s_Preferences.Value; set => s_Preferences.Value = value; }
-    private static readonly HostLocal<Func<PreferenceStore>> s_Preferences = new(() => () => PreferenceStore.Current);
+    /// <summary>Where the chosen variant of an offer group is kept; the game's preference store unless the manager was handed another (tests).</summary>
+    public PreferenceStore? Preferences { get; init; }
+
+    private PreferenceStore VariantStore => Preferences ?? PreferenceStore.Current;
 
     /// <summary>Replaces the buy of the store bridge (tests without a store).</summary>
     public Action<string, Action<string, bool>>? BuyProduct;
@@ -279,11 +280,11 @@ public class SpecialOfferManager : PendingService, ISpecialOfferManagerService, 
         profile.IncreaseSaveVersion();
     }
 
-    public string GetSelectedOfferVariantId(string specialOfferGroupId) => Preferences().GetString(specialOfferGroupId, string.Empty);
+    public string GetSelectedOfferVariantId(string specialOfferGroupId) => VariantStore.GetString(specialOfferGroupId, string.Empty);
 
     public void SetSelectedOfferVariant(string specialOfferGroupId, string specialOfferId)
     {
-        var prefs = Preferences();
+        var prefs = VariantStore;
         prefs.SetString(specialOfferGroupId, specialOfferId);
         // The choice must outlive a crash while its countdown runs.
         if (!prefs.Save()) EngineLog.Warning("Special offers: the chosen offer variant could not be written now; it is kept in memory.");

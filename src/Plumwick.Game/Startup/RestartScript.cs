@@ -1,4 +1,3 @@
-using System.Reflection;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
@@ -7,15 +6,17 @@ using Plumwick.Framework.Core;
 namespace Plumwick.Game.Startup;
 
 /// <summary>
-/// The restart scene's only component: it forgets the whole running game (the message bus, then every static
-/// instance of the game's classes) and loads the main scene again, whose new composition root starts from scratch.
+/// The restart scene's only component: it ends the running game (its host drops the run's container, and with it
+/// every service, singleton, bus listener and per-game value the game made) and loads the main scene again, whose new
+/// composition root starts from what the program set up before the first run. The store bridge's persistent object
+/// outlives it in the scene (the store talks to the platform for the whole process) and is taken up again.
 /// </summary>
 public class RestartScript : Behaviour
 {
     public const string RESTART_SCENE = "RestartScene";
 
-    /// <summary>Classes whose instance must outlive a restart (the store bridge talks to the platform for the whole process).</summary>
-    public static readonly IReadOnlySet<string> SkipList = new HashSet<string>(StringComparer.Ordinal) { "PurchaseScript" };
+    /// <summary>The host whose run this restart ends; handed over by the scene's builder.</summary>
+    public GameHost? Host { get; set; }
 
     /// <summary>Restarts the game through the restart scene (at the end of the current frame).</summary>
     public static void Restart()
@@ -33,66 +34,22 @@ public class RestartScript : Behaviour
     protected override void Start()
     {
         Messages.ClearAll();
-        int cleared = CleanupSingletons();
-        EngineLog.Info($"Restart: the message bus and {cleared} static instances were cleared; loading the main scene.");
+        CleanupSingletons();
         Tree.LoadScene(MainContextBootstrap.MAIN_SCENE);
     }
 
     /// <summary>
-    /// For every non-abstract, non-generic class of the game code outside the framework and the skip list, sets
-    /// to null each static field typed as the class itself, and the current game's value of each host slot
-    /// (<see cref="HostLocal{T}"/>) of the class itself: its singleton, whatever the field is called
-    /// ("Instance", "m_Instance", "s_Instance", the hidden field of an auto-property, "s_Current"...). Constants,
-    /// other read-only and per-thread fields are left alone. Returns how many were set.
+    /// Forgets the game's static instances: the host ends the run, dropping its container, so every singleton,
+    /// session value and listener the game made goes at once, and the next run starts from the program's set-up.
     /// </summary>
-    public static int CleanupSingletons()
+    public void CleanupSingletons()
     {
-        int cleared = 0;
-        foreach (Type type in SafeTypes(typeof(RestartScript).Assembly))
+        if (Host == null)
         {
-            if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters) continue;
-            if (SkipList.Contains(type.Name)) continue;
-            if (type.Namespace != null && type.Namespace.StartsWith("Plumwick.Framework", StringComparison.Ordinal)) continue;
-            foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsLiteral) continue;
-                if (field.IsInitOnly && field.FieldType == typeof(HostLocal<>).MakeGenericType(type))
-                {
-                    if (ClearSlot(field)) cleared++;
-                    continue;
-                }
-                if (field.IsInitOnly || field.FieldType != type) continue;
-                if (field.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
-                if (field.GetValue(null) == null) continue;
-                field.SetValue(null, null);
-                cleared++;
-            }
+            EngineLog.Error("Restart: the restart scene was built without its host; the main scene loads over the same run.");
+            return;
         }
-        return cleared;
-    }
-
-    // The slot's value in the current game; other games keep theirs. A slot each game fills from its own factory
-    // (what a read-only static made at type load was) keeps its value, as such a static did.
-    private static bool ClearSlot(FieldInfo field)
-    {
-        object? slot = field.GetValue(null);
-        PropertyInfo? value = field.FieldType.GetProperty(nameof(HostLocal<object>.Value));
-        if (slot == null || value == null) return false;
-        if (field.FieldType.GetProperty(nameof(HostLocal<object>.HasInitial))?.GetValue(slot) is true) return false;
-        if (value.GetValue(slot) == null) return false;
-        value.SetValue(slot, null);
-        return true;
-    }
-
-    private static IEnumerable<Type> SafeTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.Where(t => t != null)!;
-        }
+        Host.RestartRun();
+        EngineLog.Info("Restart: the message bus was cleared and the game's run ended; loading the main scene.");
     }
 }

@@ -56,4 +56,33 @@ public sealed class GameSeedTests
     [InlineData(Plumwick.Game.Config.Definitions.AllDefinitions.GROUP_B)]
     public void A_pinned_test_group_is_the_one_a_fresh_profile_gets(int group) =>
         Assert.Equal(group, PlaySeeded(11, group).TestGroup);
+
+    [Fact]
+    public void Two_games_started_from_one_seeded_set_up_each_draw_what_one_alone_draws()
+    {
+        // Both games took the set-up's one generator state by reference: each drew the other's numbers, so neither
+        // played as its seed says.
+        static int[] Draws(Plumwick.Engine.Hosting.GameHost game, int count)
+        {
+            using var scope = game.EnterScope();
+            return Enumerable.Range(0, count).Select(_ => Randomizer.Range(0, 1_000_000)).ToArray();
+        }
+        var setUp = new Plumwick.Engine.Hosting.ServiceContainer("a program's set-up");
+        var dir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-seed-");
+        Plumwick.Engine.Hosting.GameHost NewGame(string name)
+        {
+            using var scope = Plumwick.Engine.Hosting.HostScope.Enter(setUp);
+            return new(new Plumwick.Engine.Hosting.HeadlessPlatform(), new Plumwick.Engine.Hosting.HostOptions { DataDirectory = Path.Combine(dir, name) });
+        }
+        using (Plumwick.Engine.Hosting.HostScope.Enter(setUp)) Randomizer.UseSeed(5);
+
+        int[] alone;
+        using (var game = NewGame("alone")) alone = Draws(game, 6);
+        using var first = NewGame("first");
+        using var second = NewGame("second");
+        int[] firstsA = Draws(first, 3), secondsA = Draws(second, 3), firstsB = Draws(first, 3), secondsB = Draws(second, 3);
+
+        Assert.Equal(alone, firstsA.Concat(firstsB));
+        Assert.Equal(alone, secondsA.Concat(secondsB));
+    }
 }

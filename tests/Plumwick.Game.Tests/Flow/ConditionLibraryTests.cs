@@ -445,7 +445,6 @@ public sealed class AdAndPromptConditionTests : IDisposable
     public void Dispose()
     {
         ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => 0;
-        ConditionHourlyServerRandom.Draw = () => (float)Random.Shared.NextDouble();
         m_Flow.Dispose();
     }
 
@@ -505,9 +504,8 @@ public sealed class AdAndPromptConditionTests : IDisposable
     [InlineData(0.51f, false)]
     public void Hourly_server_random_against_the_configured_chance(float draw, bool expected)
     {
-        var condition = new ConditionHourlyServerRandom();
+        var condition = new ConditionHourlyServerRandom(() => draw);
         Assert.False(condition.IsTrue());
-        ConditionHourlyServerRandom.Draw = () => draw;
         Assert.Equal(expected, Evaluate(condition));
     }
 

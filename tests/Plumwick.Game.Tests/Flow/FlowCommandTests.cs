@@ -40,7 +40,6 @@ public sealed class FlowCommandTests : IDisposable
 
     public void Dispose()
     {
-        NoCreditsMetaAdOfferCommand.OpenHourlyBonus = null;
         m_Flow.Dispose();
     }
 
@@ -62,17 +61,16 @@ public sealed class FlowCommandTests : IDisposable
     public void The_no_credit_offer_drops_the_queue_only_on_the_runs_that_go_to_the_hourly_bonus()
     {
         // The flag set on the way to the hourly bonus stayed set, so every later run emptied the queue too.
-        var offer = new NoCreditsMetaAdOfferCommand(968, s_Test, true, null);
+        var hourly = new CountingHourlyDoor();
+        var offer = new NoCreditsMetaAdOfferCommand(968, s_Test, true, null, hourly);
         m_Processor.RegisterCommand(offer, true);
         var behind = QueueBehind("behind");
-        int hourly = 0;
-        NoCreditsMetaAdOfferCommand.OpenHourlyBonus = _ => hourly++;
 
         m_Processor.Process(new HashString("SpinEnd"));
         Top<NoCreditsMetaAdOffer>().MainButtonClick();
         m_Flow.Frames(2);
         Assert.True(offer.Blocking);
-        Assert.Equal(1, hourly);
+        Assert.Equal(1, hourly.Opened);
         Assert.Equal(0, behind.Started);
 
         m_Flow.Holder.ShowScreen<MainMenuScreenView>();
@@ -82,8 +80,14 @@ public sealed class FlowCommandTests : IDisposable
         Top<NoCreditsMetaAdOffer>().CloseClick();
         m_Flow.Frames(2);
         Assert.Equal(1, behind.Started);
-        Assert.Equal(1, hourly);
+        Assert.Equal(1, hourly.Opened);
         Assert.Null(m_Processor.RunningCommand);
+    }
+
+    private sealed class CountingHourlyDoor : NoCreditsMetaAdOfferCommand.IHourlyBonusDoor
+    {
+        public int Opened { get; private set; }
+        public void OpenHourlyBonus(ScreenHolder holder) => Opened++;
     }
 
     private sealed class ReadingCommand : Command

@@ -7,7 +7,7 @@ using Plumwick.Game.Fx.Audio;
 
 namespace Plumwick.Game.Tests.Fx;
 
-/// <summary>A headless host on the fixed step with a root canvas, and every static of the effects code reset.</summary>
+/// <summary>A headless host on the fixed step with a root canvas: the effects code's values are the host's own.</summary>
 public sealed class FxHost : IDisposable
 {
     private readonly string m_Dir = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-fx-");
@@ -15,7 +15,6 @@ public sealed class FxHost : IDisposable
     public FxHost(bool audioDevice = true)
     {
         TestSeed.Apply();
-        ResetStatics();
         Platform = new HeadlessPlatform(audioDevice: audioDevice);
         Host = new GameHost(Platform, FrameRatePolicy.Headless(m_Dir));
         Canvas = new GameObject("Root");
@@ -36,17 +35,7 @@ public sealed class FxHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private static void ResetStatics()
-    {
-        EffectHelper.ResetStatics();
-        SoundModelNew.GameState = new InMemoryAudioGameState();
-        NotifCondition.Context = null;
-        SharedMSTOld.Reset();
-        TextureHelperOld.Reset();
     }
 }
 

@@ -294,28 +294,30 @@ public class LobbyPopupTests
     {
         // The options popup showed the cloud record id and copied it, handing out the key to the player's record.
         using var game = new LobbyHarness();
-        string? copied = null;
-        OptionsPopupView.CopyToClipboard = text => copied = text;
-        try
-        {
-            game.Click(game.TopBar.MenuButton!.GameObject);
-            var options = game.Holder.GetScreenById<OptionsPopupView>()!;
-            string support = GameModel.Instance.GameState.SupportId;
-            Assert.Matches("^[A-Z2-9]{4}-[A-Z2-9]{4}-[A-Z2-9]{4}$", support);
-            Assert.Equal(OptionsPopupView.SUPPORT_PREFIX + support, options.GUIDText!.Value);
-            string recordKey = game.Startup.Model.FirebaseDB!.DataId;
-            Assert.False(string.IsNullOrEmpty(recordKey));
-            Assert.DoesNotContain(recordKey, options.GUIDText.Value);
+        var clipboard = new RecordingClipboard();
+        game.Host.Services.Register<IClipboard>(clipboard);
+        game.Click(game.TopBar.MenuButton!.GameObject);
+        var options = game.Holder.GetScreenById<OptionsPopupView>()!;
+        string support = GameModel.Instance.GameState.SupportId;
+        Assert.Matches("^[A-Z2-9]{4}-[A-Z2-9]{4}-[A-Z2-9]{4}$", support);
+        Assert.Equal(OptionsPopupView.SUPPORT_PREFIX + support, options.GUIDText!.Value);
+        string recordKey = game.Startup.Model.FirebaseDB!.DataId;
+        Assert.False(string.IsNullOrEmpty(recordKey));
+        Assert.DoesNotContain(recordKey, options.GUIDText.Value);
 
-            game.Click(options.CopyGuidButton!.GameObject);
-            Assert.Equal(support, copied);
-            game.Startup.Stop();
+        game.Click(options.CopyGuidButton!.GameObject);
+        Assert.Equal(support, clipboard.Text);
+        game.Startup.Stop();
 
-            // The id belongs to the device: the next run shows the same one.
-            game.StartToLobby();
-            Assert.Equal(support, GameModel.Instance.GameState.SupportId);
-        }
-        finally { OptionsPopupView.CopyToClipboard = null; }
+        // The id belongs to the device: the next run shows the same one.
+        game.StartToLobby();
+        Assert.Equal(support, GameModel.Instance.GameState.SupportId);
+    }
+
+    private sealed class RecordingClipboard : IClipboard
+    {
+        public string? Text { get; private set; }
+        public void SetText(string text) => Text = text;
     }
 
     [Fact]

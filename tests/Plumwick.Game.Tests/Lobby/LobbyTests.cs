@@ -82,17 +82,17 @@ public class LobbyStartupTests
     {
         using var game = new LobbyHarness(toLobby: false);
         game.Start();
-        var previous = LoadGameMainTextRandomizer.Pick;
-        try
-        {
-            LoadGameMainTextRandomizer.Pick = count => count - 1;
-            var go = new Plumwick.Engine.Scene.GameObject("Texts");
-            var randomizer = go.AddComponent<LoadGameMainTextRandomizer>();
-            for (int i = 0; i < 3; i++) randomizer.mainTexts.Add(new Plumwick.Engine.Scene.GameObject("T" + i, go));
-            game.Frames(2);
-            Assert.Equal(new[] { false, false, true }, randomizer.mainTexts.Select(t => t.ActiveSelf));
-        }
-        finally { LoadGameMainTextRandomizer.Pick = previous; }
+        var go = new Plumwick.Engine.Scene.GameObject("Texts");
+        var randomizer = go.AddComponent<LoadGameMainTextRandomizer>();
+        randomizer.Random = new LastOne();
+        for (int i = 0; i < 3; i++) randomizer.mainTexts.Add(new Plumwick.Engine.Scene.GameObject("T" + i, go));
+        game.Frames(2);
+        Assert.Equal(new[] { false, false, true }, randomizer.mainTexts.Select(t => t.ActiveSelf));
+    }
+
+    private sealed class LastOne : Plumwick.Game.Core.Randomization.IRandom
+    {
+        public int Range(int from, int to) => to - 1;
     }
 }
 

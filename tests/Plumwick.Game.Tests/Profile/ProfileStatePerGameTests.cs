@@ -113,22 +113,36 @@ public sealed class ProfileStatePerGameTests
     }
 
     [Fact]
-    public void A_restart_forgets_the_restarting_games_singletons_only()
+    public void A_restart_forgets_the_restarting_games_state_only()
     {
+        using var folder = new TempDataFolder();
+        using var first = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Path.Combine(folder.Root, "first") });
+        using var second = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = Path.Combine(folder.Root, "second") });
+        first.BeginRun();
+        second.BeginRun();
         var kept = new UserProfile();
-        In(m_First, () =>
+        using (first.EnterScope())
         {
             UserProfile.Instance = new UserProfile();
-            new GameModel();
             ProfileHelper.SessionTotalSpins = 3;
-        });
-        In(m_Second, () => UserProfile.Instance = kept);
+        }
+        using (second.EnterScope())
+        {
+            UserProfile.Instance = kept;
+            ProfileHelper.SessionTotalSpins = 5;
+        }
 
-        In(m_First, () => RestartScript.CleanupSingletons());
+        first.RestartRun();
 
-        Assert.Null(In(m_First, () => UserProfile.Instance));
-        Assert.Same(kept, In(m_Second, () => UserProfile.Instance));
-        // The profile operations are no singleton of their own class: their listeners and session outlive a restart as before.
-        Assert.Equal(3, In(m_First, () => ProfileHelper.SessionTotalSpins));
+        using (first.EnterScope())
+        {
+            Assert.Null(UserProfile.Instance);
+            Assert.Equal(0, ProfileHelper.SessionTotalSpins);
+        }
+        using (second.EnterScope())
+        {
+            Assert.Same(kept, UserProfile.Instance);
+            Assert.Equal(5, ProfileHelper.SessionTotalSpins);
+        }
     }
 }

@@ -25,7 +25,6 @@ public sealed class StartupHarness : IDisposable
         // A second harness in one test must not start from, nor clear, the first one's running game.
         if (HostScope.CurrentOrNull is { Host: not null }) HostScope.Set(new ServiceContainer("a test's flow"));
         TestSeed.Apply();
-        ResetStatics();
         Data = new TempDataFolder();
         m_Log = EngineLog.Capture(out var sink);
         Log = sink;
@@ -91,7 +90,7 @@ public sealed class StartupHarness : IDisposable
     }
 
     /// <summary>Makes this harness's game current for the caller until the scope ends (a test with two games).</summary>
-    public HostScope.Scope Enter() => Host is { } host ? host.EnterScope() : default;
+    public GameHost.Scope Enter() => Host is { } host ? host.EnterScope() : default;
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> of them. Frames run
@@ -164,11 +163,11 @@ public sealed class StartupHarness : IDisposable
     public void Stop()
     {
         if (Host == null) return;
+        // Everything the run kept goes with its host, as with a process that exits: nothing is left to clear.
         // The next run's clock starts where this one stopped.
         if (m_Clock != null) m_Clock = new SteppedGameClock(m_Clock.UtcNow, m_Clock.RealtimeSeconds, () => 0);
         Host.Dispose();
         Host = null;
-        ResetStatics();
     }
 
     public void Dispose()
@@ -176,23 +175,5 @@ public sealed class StartupHarness : IDisposable
         Stop();
         m_Log.Dispose();
         Data.Dispose();
-    }
-
-    /// <summary>What a process exit forgets: every static the game keeps between runs.</summary>
-    private static void ResetStatics()
-    {
-        Messages.ClearAll();
-        RestartScript.CleanupSingletons();
-        ProfileHelper.ResetSession();
-        ProfileHelper.SaveProfileHandler = null;
-        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.RemoveListenerAll();
-        ProfileHelper.SIGNAL_TOP_BAR_REFRESH.RemoveListenerAll();
-        CrashProtection.Storage = null!;
-        CrashProtection.ResetForTests();
-        UserModel.ResetForTests();
-        SpinHistory.ResetForTests();
-        AllDefinitions.Clear();
-        SlotsFactory.Clear();
-        SettingsManager.ClearLoaded();
     }
 }

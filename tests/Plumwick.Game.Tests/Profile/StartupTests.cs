@@ -373,32 +373,41 @@ public sealed class StartupFlowTests : IDisposable
         Assert.NotSame(oldProfile, UserProfile.Instance);
         Assert.NotSame(oldScreens, m_Run.Screens);
         Assert.Equal(2, m_Run.Profile.StatisticManager.m_Data.SessionCounter);
-        Assert.True(m_Run.Log.Contains("static instances were cleared"));
+        Assert.True(m_Run.Log.Contains("the game's run ended"));
     }
 
+    private sealed class ProgramSeam;
+
     [Fact]
-    public void CleanupSingletons_sets_every_game_singleton_to_null_whatever_its_name_and_leaves_the_skip_list_and_other_statics()
+    public void A_restart_drops_the_runs_container_and_keeps_what_the_program_set_up_and_the_store_bridge()
     {
-        UserProfile.Instance = new UserProfile();
-        var remote = new ServerModel();
-        // A singleton kept under another name than "Instance" goes too.
-        using var data = new TempDataFolder();
-        var store = new Plumwick.Game.Profile.Storage.LocalRecordStore(data.Folder);
-        Plumwick.Game.Profile.Storage.LocalRecordStore.Current = store;
-        try
-        {
-            Assert.True(RestartScript.CleanupSingletons() >= 3);
-            Assert.Null(UserProfile.Instance);
-            Assert.Null(ServerModel.Instance);
-            Assert.Null(Plumwick.Game.Profile.Storage.LocalRecordStore.Installed);
-            Assert.NotNull(ProfileHelper.UniversalHolder);
-            Assert.Contains("PurchaseScript", RestartScript.SkipList);
-        }
-        finally
-        {
-            UserProfile.Instance = null;
-            ServerModel.ClearInstance();
-        }
+        // The restart used to null singletons found by reflection: session values and profile listeners of the ended
+        // run lived on, and anything kept under another shape (a list, a flag) too.
+        var seam = new ProgramSeam();
+        m_Run.EachRun = () => Plumwick.Engine.Hosting.HostScope.Current.Register(seam);
+        m_Run.StartToLobby();
+        var host = m_Run.Host!;
+        var ended = host.Services;
+        var bridge = Plumwick.Game.Shop.PurchaseScript.Instance;
+        Assert.NotNull(bridge);
+        int oldListener = 0;
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.AddListener(() => oldListener++);
+        ProfileHelper.SessionTotalSpins = 3;
+        var oldRoot = m_Run.Root;
+
+        RestartScript.Restart();
+        Assert.True(m_Run.RunUntil(() => MainContextBootstrap.Instance is { IsSetupComplete: true } root && !ReferenceEquals(root, oldRoot)));
+
+        Assert.True(ended.IsDisposed);
+        Assert.NotSame(ended, host.Services);
+        Assert.Same(host.Services, Plumwick.Engine.Hosting.HostScope.Current);
+        Assert.Same(seam, host.Services.Resolve<ProgramSeam>());
+        Assert.Equal(0, ProfileHelper.SessionTotalSpins);
+        ProfileHelper.SIGNAL_USER_PROFILE_CHANGED.Dispatch();
+        Assert.Equal(0, oldListener);
+        // The store bridge outlived the restart on its persistent object, and the new run took it up: there is one.
+        Assert.Same(bridge, Plumwick.Game.Shop.PurchaseScript.Instance);
+        Assert.Single(host.Tree.FindAll<Plumwick.Game.Shop.PurchaseScript>());
     }
 
     /// <summary>A time probe that stays silent until the test gives it an answer.</summary>

@@ -100,8 +100,6 @@ internal sealed class RewardsFixture : IDisposable, IGameContext
     {
         StopServices();
         FreeSpinsService.ResetSession();
-        VipModificator.CurrentTierSource = null;
-        VipService.ShowTierUpPopup = null;
         Scope.Dispose();
     }
 }

@@ -126,22 +126,28 @@ public class VipServiceTests
     {
         using var run = new RewardsFixture();
         run.SetVipPoints(1_500);
-        int shows = 0;
-        VipService.ShowTierUpPopup = () =>
+        var screen = new TierUpScreen(shows =>
         {
-            shows++;
             if (shows == 1) throw new InvalidOperationException("the popup broke");
             run.Vip.ClaimNextTierReward(null);
             return Task.CompletedTask;
-        };
+        });
+        run.Vip.TierUpScreen = screen;
 
         await run.Vip.ShowVipScreens();
         Assert.False(run.Vip.IsShowingVipScreens);
         Assert.Equal(0, run.Vip.LastClaimedTierIndex);
 
         await run.Vip.ShowVipScreens();
-        Assert.Equal(2, shows);
+        Assert.Equal(2, screen.Shows);
         Assert.Equal(1, run.Vip.LastClaimedTierIndex);
+    }
+
+    /// <summary>A claim screen that runs the test's step for each show, counting them.</summary>
+    private sealed class TierUpScreen(Func<int, Task> show) : IVipTierUpScreen
+    {
+        public int Shows { get; private set; }
+        public Task ShowTierUp() => show(++Shows);
     }
 
     [Fact]

@@ -12,18 +12,13 @@ public sealed class ReminderScheduleTests : IDisposable
 {
     private readonly ProfileTestScope m_Scope = new();
     private readonly TempDataFolder m_Folder = new();
-    private readonly Func<INotificationProvider> m_PreviousFactory = LocalNotificationsService.ProviderFactory;
     private LocalNotificationsService? m_Service;
     private DateTime m_Now;
     private bool m_League = true;
 
-    public ReminderScheduleTests() =>
-        LocalNotificationsService.ProviderFactory = () => new RecordingNotificationProvider(m_Folder.Folder);
-
     public void Dispose()
     {
         m_Service?.DeInitialize();
-        LocalNotificationsService.ProviderFactory = m_PreviousFactory;
         m_Folder.Dispose();
         m_Scope.Dispose();
     }
@@ -35,7 +30,7 @@ public sealed class ReminderScheduleTests : IDisposable
     {
         m_Service?.DeInitialize();
         m_Now = At(when);
-        m_Service = new LocalNotificationsService { Clock = () => m_Now, Random = new Random(seed), IsLeagueWeekRunning = () => m_League };
+        m_Service = new LocalNotificationsService { HandedProvider = new RecordingNotificationProvider(m_Folder.Folder), Clock = () => m_Now, Random = new Random(seed), IsLeagueWeekRunning = () => m_League };
         m_Service.Initialize(null!);
         return m_Service;
     }

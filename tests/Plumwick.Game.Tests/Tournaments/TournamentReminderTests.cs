@@ -9,23 +9,14 @@ namespace Plumwick.Game.Tests.Tournaments;
 public sealed class TournamentReminderTests : IDisposable
 {
     private readonly TempDataFolder m_Folder = new();
-    private readonly Func<INotificationProvider> m_PreviousFactory = LocalNotificationsService.ProviderFactory;
-
-    public TournamentReminderTests() =>
-        LocalNotificationsService.ProviderFactory = () => new RecordingNotificationProvider(m_Folder.Folder);
-
-    public void Dispose()
-    {
-        LocalNotificationsService.ProviderFactory = m_PreviousFactory;
-        m_Folder.Dispose();
-    }
+    public void Dispose() => m_Folder.Dispose();
 
     [Fact]
     public void The_soonest_end_of_a_tournament_the_player_has_won_in_is_planned_and_none_without_one()
     {
         using var f = new TournamentFixture();
         var now = f.Time.GetCurrentTime();
-        var service = new LocalNotificationsService { Clock = () => now, IsLeagueWeekRunning = () => false };
+        var service = new LocalNotificationsService { HandedProvider = new RecordingNotificationProvider(m_Folder.Folder), Clock = () => now, IsLeagueWeekRunning = () => false };
         service.Initialize(null!);
         try
         {

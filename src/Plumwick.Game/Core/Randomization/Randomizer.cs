@@ -47,7 +47,10 @@ public static class Randomizer
         Seed = seed;
         FreshProfileTestGroup = freshProfileTestGroup;
         var seeds = new SubtractiveGenerator(seed);
-        SeedSource = () => seeds.Next(int.MinValue, int.MaxValue);
+        var state = GameRandomState.Current;
+        state.SeedSequence = seeds;
+        // Bound to the state, so a game that copies the state draws its seeds from its own copy of the sequence.
+        SeedSource = state.NextSeededSeed;
         EngineRandom.InitState(seeds.Next(int.MinValue, int.MaxValue));
         InitClockState(seeds.Next(int.MinValue, int.MaxValue));
         TryInit(force: true);

@@ -16,6 +16,16 @@ public sealed class SubtractiveGenerator
 
     public SubtractiveGenerator(int seed) => Reseed(seed);
 
+    private SubtractiveGenerator(SubtractiveGenerator from)
+    {
+        Array.Copy(from.m_Table, m_Table, m_Table.Length);
+        m_First = from.m_First;
+        m_Second = from.m_Second;
+    }
+
+    /// <summary>A generator that goes on drawing what this one would draw next, on its own.</summary>
+    public SubtractiveGenerator Copy() => new(this);
+
     /// <summary>Starts the sequence of <paramref name="seed"/> again: the generator draws as a new one made with it would.</summary>
     public void Reseed(int seed)
     {

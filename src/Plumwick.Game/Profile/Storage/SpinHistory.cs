@@ -168,10 +168,4 @@ public static class SpinHistory
             if (SpinHistoryEntry.Parse(line) is { } entry) entries.Add(entry);
         return entries;
     }
-
-    internal static void ResetForTests()
-    {
-        s_Folder.Value = null;
-        s_Failing.Value = false;
-    }
 }

@@ -54,13 +54,17 @@ public class BaseModificator : IModificator
     public virtual long CalculateBonusOnly(long credits) => ModificatorMath.HalfEven(Multiplier * credits) - credits;
 }
 
+/// <summary>The tier the player's VIP points reach now, or null while the tiers are not loaded.</summary>
+public interface IVipTierSource
+{
+    VipTier? CurrentTier();
+}
+
 /// <summary>A modificator whose value is the one of its type in a VIP tier (the real tier the points reach).</summary>
 public abstract class VipModificator : BaseModificator
 {
-    /// <summary>Where a modificator finds the current tier when <see cref="ChannelId.VIP_NEW_TIER"/> arrives.</summary>
-    public static Func<VipTier?>? CurrentTierSource { get => s_CurrentTierSource.Value; set => s_CurrentTierSource.Value = value; }
-
-    private static readonly HostLocal<Func<VipTier?>?> s_CurrentTierSource = new();
+    /// <summary>Where the modificator finds the current tier when <see cref="ChannelId.VIP_NEW_TIER"/> arrives; the VIP service hands itself.</summary>
+    public IVipTierSource? TierSource { get; set; }
 
     private bool m_Subscribed;
 
@@ -88,7 +92,7 @@ public abstract class VipModificator : BaseModificator
 
     public void Init()
     {
-        var tier = CurrentTierSource?.Invoke();
+        var tier = TierSource?.CurrentTier();
         if (tier != null) CurrentTier = tier;
         OnInit();
     }

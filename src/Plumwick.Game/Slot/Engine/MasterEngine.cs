@@ -401,6 +401,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>The single spin entry point of buttons, autospin, tutorials, feature windows and tester keys.</summary>
     public void SpinButtonClick()
     {
+        // The press charges this machine's own player, whichever game the caller had current.
+        using var game = EnterOwnGame();
 #if PLUMWICK_TESTER_TOOLS
         var tester = Context.Tester;
         if (tester.IsAutoTestMode) SetBetAutoPercent(tester.testPercStavka, false);

@@ -11,7 +11,6 @@ namespace Plumwick.Game.Tests.Shop.Offers;
 /// <summary>A fresh profile, a game clock the test moves, a manager and a preference file in a temp folder.</summary>
 internal sealed class OfferManagerFixture : IDisposable
 {
-    private readonly Func<PreferenceStore> m_PreviousPrefs = SpecialOfferManager.Preferences;
     private readonly string m_Folder = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-offers-");
 
     public OfferManagerFixture()
@@ -19,10 +18,9 @@ internal sealed class OfferManagerFixture : IDisposable
         Scope = new ProfileTestScope(10);
         Directory.CreateDirectory(m_Folder);
         Prefs = new PreferenceStore(Path.Combine(m_Folder, "preferences.json"));
-        SpecialOfferManager.Preferences = () => Prefs;
         Time = new TimeManager(Clock, new TimeManagerSettings(), new ScriptedTimeProbe());
         Time.Start();
-        Manager = new SpecialOfferManager();
+        Manager = new SpecialOfferManager { Preferences = Prefs };
         Manager.BuyProduct = (id, handler) => Buys.Add((id, handler));
     }
 
@@ -40,13 +38,12 @@ internal sealed class OfferManagerFixture : IDisposable
     /// <summary>The next run: the rules and the session marks are gone, the profile's timers and the preference file stay.</summary>
     public void Restart()
     {
-        Manager = new SpecialOfferManager { BuyProduct = (id, handler) => Buys.Add((id, handler)) };
         Prefs = new PreferenceStore(Prefs.FilePath);
+        Manager = new SpecialOfferManager { Preferences = Prefs, BuyProduct = (id, handler) => Buys.Add((id, handler)) };
     }
 
     public void Dispose()
     {
-        SpecialOfferManager.Preferences = m_PreviousPrefs;
         Scope.Dispose();
         try { Directory.Delete(m_Folder, true); } catch (IOException) { }
     }

@@ -38,9 +38,6 @@ public sealed class MachineHarness : IDisposable
     /// <summary>Starts a run of the game to the lobby and installs the test slot's outcome data and brain.</summary>
     public void StartGame(Action<Plumwick.Game.Startup.StartupOptions>? configure = null)
     {
-        LevelEngineBoss.ResetInstance();
-        TimeScaler.ResetStatics();
-        RideControler.DisableRide = false;
         Startup.StartToLobby(configure);
         if (SlotsFactory.GetDefinition(SlotIds.RUZEVIDE) == null) SlotsFactory.Init(Profile.StatisticManager.m_Data.TestGroup);
         var store = new WinPrototypes();
@@ -195,8 +192,5 @@ public sealed class MachineHarness : IDisposable
     public void Dispose()
     {
         Startup.Dispose();
-        SlotGraphicsSo.ClearRegistered();
-        LevelEngineBoss.ResetInstance();
-        TimeScaler.ResetStatics();
     }
 }
