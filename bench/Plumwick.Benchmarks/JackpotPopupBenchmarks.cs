@@ -100,7 +100,6 @@ public class JackpotPopupBenchmarks
     {
         m_Host.Dispose();
         LevelEngineBoss.ResetInstance();
-        StartupBenchmarks.ResetProcessStatics();
         try { Directory.Delete(m_Folder, recursive: true); }
         catch (IOException) { }
     }

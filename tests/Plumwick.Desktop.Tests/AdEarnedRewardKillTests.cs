@@ -8,7 +8,6 @@ namespace Plumwick.Desktop.Tests;
 /// it, and a kill in that frame lost it (five XP-booster minutes in one trial of a campaign); it is now credited and
 /// saved in the step that learns of it, before that step says the reward was earned.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class AdEarnedRewardKillTests
 {
     private const string LOBBY = "the lobby is shown";

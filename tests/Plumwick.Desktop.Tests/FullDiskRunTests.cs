@@ -19,7 +19,6 @@ public sealed class SmallDiskTheoryAttribute : TheoryAttribute
 /// working off the game's thread (analytics, the log file, the cloud copy, the tournaments' worker, the spin history)
 /// now catches its failure and says so once; the run plays on and ends as asked.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class FullDiskRunTests
 {
     /// <summary>A writer's first failure, and what a second report of the same failure would look like.</summary>

@@ -10,7 +10,6 @@ namespace Plumwick.Desktop.Tests;
 /// kept on this machine held the newest save: the newest sound copy is what a start recovers, and its log says which
 /// copy it took and why.
 /// </summary>
-[Collection(ChildProgramsCollection.Name)]
 public sealed class TornProfileRecoveryTests
 {
     private const string LOBBY = "the lobby is shown";

@@ -13,10 +13,8 @@ namespace Plumwick.Game.Tests.Lobby;
 /// shows every item of it (coins counting up, then the other items one by one) before the collect; the collect
 /// flies the coins, lets the displays catch up and waits for the VIP screens before the popup closes.
 /// </summary>
-public sealed class BigLevelUpWalkTests : IDisposable
+public sealed class BigLevelUpWalkTests
 {
-    public void Dispose() => VipService.ShowTierUpPopup = null;
-
     /// <summary>A player just below <paramref name="bigLevel"/> with the big level before it claimed, levelled up into it.</summary>
     private static (CurrencyInventoryList Gift, Dictionary<CurrencyType, long> Before) LevelUpInto(LobbyHarness game, int bigLevel, int claimed)
     {
@@ -126,7 +124,7 @@ public sealed class BigLevelUpWalkTests : IDisposable
         UserProfile.Instance!.Currency[CurrencyType.VipPoints] = Math.Max(vip.TotalPoints, next.PointsCumulative);
         var tierScreens = new TaskCompletionSource();
         int shown = 0;
-        VipService.ShowTierUpPopup = () => { shown++; return tierScreens.Task; };
+        vip.TierUpScreen = new Plumwick.Game.Tests.Rewards.ScriptedTierUpScreen(() => { shown++; return tierScreens.Task; });
         int completed = 0;
         Plumwick.Framework.Core.Messages.Subscribe(Plumwick.ChannelId.USER_LEVEL_UP_COMPLETED, () => completed++);
 

@@ -218,21 +218,14 @@ public sealed class QuestWalkTests : IDisposable
         var vip = game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Rewards.VipService>()!;
         UserProfile.Instance!.Currency[CurrencyType.VipPoints] = Math.Max(vip.TotalPoints, vip.GetNextTier().PointsCumulative);
         int shown = 0;
-        Plumwick.Game.Rewards.VipService.ShowTierUpPopup = () => { shown++; return Task.CompletedTask; };
-        try
-        {
-            game.Lobby.QuestMenu!.Show();
-            var screen = OpenQuests(game);
-            Assert.True(game.Startup.RunUntil(() => screen.IsInteractable, 900), "the quests screen never took input");
-            game.Click(screen.m_QuestPassWidget!.m_ItemRewards[0].m_FreeRewardWidget!.GameObject, 1);
-            Assert.Equal(0, shown);
-            Assert.True(game.Startup.RunUntil(() => shown == 1, 1200), "the VIP screens never came after the claim");
-            Assert.Equal(PassRewardState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.QuestPass[0].FreeState);
-        }
-        finally
-        {
-            Plumwick.Game.Rewards.VipService.ShowTierUpPopup = null;
-        }
+        vip.TierUpScreen = new Plumwick.Game.Tests.Rewards.ScriptedTierUpScreen(() => { shown++; return Task.CompletedTask; });
+        game.Lobby.QuestMenu!.Show();
+        var screen = OpenQuests(game);
+        Assert.True(game.Startup.RunUntil(() => screen.IsInteractable, 900), "the quests screen never took input");
+        game.Click(screen.m_QuestPassWidget!.m_ItemRewards[0].m_FreeRewardWidget!.GameObject, 1);
+        Assert.Equal(0, shown);
+        Assert.True(game.Startup.RunUntil(() => shown == 1, 1200), "the VIP screens never came after the claim");
+        Assert.Equal(PassRewardState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.QuestPass[0].FreeState);
     }
 
     [Fact]
