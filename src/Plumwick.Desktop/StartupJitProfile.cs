@@ -28,9 +28,10 @@ internal static class StartupJitProfile
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception)
         {
-            // A read-only or missing cache folder: the start compiles everything on the main thread, as without it.
+            // A read-only, full or missing cache folder: the start compiles everything on the main thread, as without
+            // it. This runs on a thread of its own, where anything it let through would end the game.
         }
     }
 

@@ -17,7 +17,7 @@ public static class ScreenOpeners
 
     /// <summary>
     /// Every name a game's start-up registers, known before any game runs: the program refuses an unknown `--open`
-    /// before it writes anything, and a registration of a name not listed here fails at once.
+    /// before it writes anything, and a registration of a name not listed here is logged as an error.
     /// </summary>
     public static readonly string[] ROUTES =
     {
@@ -51,7 +51,8 @@ public static class ScreenOpeners
 #if PLUMWICK_TESTER_TOOLS
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(open);
-        if (!IsRoute(name)) throw new ArgumentException($"'{name}' is not in {nameof(ScreenOpeners)}.{nameof(ROUTES)}; add it there, so the program knows it before the game starts.", nameof(name));
+        // Registered all the same (the developer menu opens it), but the program refuses it as `--open` until it is listed.
+        if (!IsRoute(name)) EngineLog.Error($"Tester: the screen route '{name}' is not in {nameof(ScreenOpeners)}.{nameof(ROUTES)}; add it there, so the program knows it before the game starts.");
         s_Openers.Value[name] = open;
 #endif
     }

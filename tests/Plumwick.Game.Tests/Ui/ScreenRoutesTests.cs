@@ -30,9 +30,11 @@ public sealed class ScreenRoutesTests
         Assert.Equal(known, ScreenOpeners.IsRoute(name));
 
     [Fact]
-    public void A_screen_registered_under_a_name_missing_from_the_table_is_refused_at_once()
+    public void A_screen_registered_under_a_name_missing_from_the_table_is_reported_at_once()
     {
-        var e = Assert.Throws<ArgumentException>(() => ScreenOpeners.Register("NotInTheTable", () => { }));
-        Assert.Contains(nameof(ScreenOpeners.ROUTES), e.Message);
+        using var _ = Plumwick.Engine.Diagnostics.EngineLog.Capture(out var log);
+        ScreenOpeners.Register("NotInTheTable", () => { });
+        Assert.Contains(log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Error
+            && l.Message.Contains("'NotInTheTable' is not in ScreenOpeners.ROUTES", StringComparison.Ordinal));
     }
 }
