@@ -1,7 +1,7 @@
 // Test classes run side by side, each its own collection: every child program has a data folder of its own, so the
 // kill campaigns, the command-line runs and the Release build run beside each other, bounded by the cores
-// (xunit.runner.json). What one process can hold only once shares a collection: raylib's window and its sound
-// device are the whole process's, and a window on the display is drawn beside the others.
+// (xunit.runner.json). What only one test at a time can hold shares a collection: raylib's window and its sound
+// device belong to the whole process, and the window tests read back what they drew on the one display.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 
 namespace Plumwick.Desktop.Tests

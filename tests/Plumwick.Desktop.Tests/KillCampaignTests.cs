@@ -26,10 +26,23 @@ public sealed class KillCampaignTests
     private static UserProfile ReadProfile(string data) =>
         ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension)))!;
 
-    private static long HistoryLength(string data)
+    /// <summary>The spins the history holds, one line each (read beside the child that appends to it).</summary>
+    private static int HistorySpins(string data)
     {
-        var file = new FileInfo(Path.Combine(data, SpinHistory.FILE_NAME));
-        return file.Exists ? file.Length : 0;
+        string path = Path.Combine(data, SpinHistory.FILE_NAME);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            int lines = 0;
+            var buffer = new byte[16 * 1024];
+            for (int read; (read = stream.Read(buffer)) > 0;) lines += buffer.AsSpan(0, read).Count((byte)'\n');
+            return lines;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Before the run's first spin.
+            return 0;
+        }
     }
 
     // The long campaigns are classes of their own, so they run beside each other.
@@ -60,14 +73,19 @@ public sealed class KillCampaignTests
             var charged = new HashSet<string>(StringComparer.Ordinal);
             var fixedBreaks = new List<long>();
             var storeKills = new List<string>();
-            // The first round spins, so the ledger's start (its first spin) comes before every purchase.
-            foreach (string round in new[] { "spin", "buy", "spin", "piggy", "buy", "spin", "piggy", "spin" })
+            // The first round spins, so the ledger's start (its first spin) comes before every purchase. Two store
+            // rounds are killed on a line rather than at a random moment, so both windows of a purchase are hit
+            // however fast the machine runs the game: at the charge (before the delivery), and at the credit (before
+            // the store finished).
+            foreach (string round in new[] { "spin", "buy", "spin", "piggy at the credit", "buy at the charge", "spin", "piggy", "spin" })
             {
-                string output = round switch
+                string? killAt = round.EndsWith(" at the credit", StringComparison.Ordinal) ? "credited and saved"
+                    : round.EndsWith(" at the charge", StringComparison.Ordinal) ? string.Empty : null;
+                string output = round.Split(' ')[0] switch
                 {
-                    "spin" => SpinRound(data, random, "Ruzevide", Array.Empty<string>(), ref killedMidSpin),
-                    "buy" => StoreRound(data, random, "Store: charged SHOP_ITEM_2", "--buy", "SHOP_ITEM_2"),
-                    _ => StoreRound(data, random, "Store: charged break_piggy", "--grant-piggy-break"),
+                    "spin" => SpinRound(data, random, "Ruzevide", Array.Empty<string>(), ref killedMidSpin, leastSpins: 2),
+                    "buy" => StoreRound(data, random, "Store: charged SHOP_ITEM_2", killAt, "--buy", "SHOP_ITEM_2"),
+                    _ => StoreRound(data, random, "Store: charged break_piggy", killAt, "--grant-piggy-break"),
                 };
                 charged.UnionWith(ChargedTransactions(data, output));
                 if (round != "spin") storeKills.Add(!output.Contains("credited and saved", StringComparison.Ordinal) ? "before the delivery"
@@ -96,15 +114,18 @@ public sealed class KillCampaignTests
         }
     }
 
-    /// <summary>One autospin run on <paramref name="slot"/> killed at a random moment once it spins; its output.</summary>
-    private static string SpinRound(string data, Random random, string slot, string[] extra, ref int killedMidSpin)
+    /// <summary>
+    /// One autospin run on <paramref name="slot"/> killed at a random moment once it has played a random number of
+    /// spins, at least <paramref name="leastSpins"/>: counted in spins, so a busy machine plays as many; its output.
+    /// </summary>
+    private static string SpinRound(string data, Random random, string slot, string[] extra, ref int killedMidSpin, int leastSpins = 1)
     {
-        long historyAtStart = HistoryLength(data);
+        int historyAtStart = HistorySpins(data);
+        int spins = random.Next(leastSpins, leastSpins + 3);
         using var game = ChildGame.Start(Args(data, 500, 1_000_000, slot, extra));
-        // The start-up takes a second or two: the kill comes at a random moment once this run is spinning.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (HistoryLength(data) == historyAtStart && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
-        Thread.Sleep(random.Next(0, 1_200));
+        while (HistorySpins(data) < historyAtStart + spins && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(5);
+        Thread.Sleep(random.Next(0, 400));
         Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
         game.Kill();
         if (!File.Exists(Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension))) return game.Output; // killed while starting
@@ -116,14 +137,16 @@ public sealed class KillCampaignTests
     /// <summary>
     /// One run in the lobby that buys through the store, killed at a random moment after <paramref name="charged"/>:
     /// before the delivery (1 s), while the purchase is paid and shown, or after the store finished it (1.5 s more).
+    /// With <paramref name="killAt"/> it is killed as soon as the output holds that line instead (empty: at the charge).
     /// </summary>
-    private static string StoreRound(string data, Random random, string charged, params string[] extra)
+    private static string StoreRound(string data, Random random, string charged, string? killAt, params string[] extra)
     {
         using var game = ChildGame.Start(["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra]);
+        string line = killAt is { Length: > 0 } ? killAt : charged;
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!game.Output.Contains(charged, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
-        Assert.True(game.Output.Contains(charged, StringComparison.Ordinal), $"never saw \"{charged}\":\n" + game.Output);
-        Thread.Sleep(random.Next(0, 3_000));
+        while (!game.Output.Contains(line, StringComparison.Ordinal) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+        Assert.True(game.Output.Contains(line, StringComparison.Ordinal), $"never saw \"{line}\":\n" + game.Output);
+        if (killAt == null) Thread.Sleep(random.Next(0, 3_000));
         Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
         game.Kill();
         return game.Output;
@@ -168,7 +191,8 @@ public sealed class KillCampaignTests
         string data = folder.Path;
         var random = new Random(SEED);
         int killedMidSpin = 0;
-        for (int round = 0; round < kills; round++) SpinRound(data, random, slot, extra, ref killedMidSpin);
+        int perRound = (leastSpins + kills - 1) / kills;
+        for (int round = 0; round < kills; round++) SpinRound(data, random, slot, extra, ref killedMidSpin, perRound);
         Settle(data, slot, extra);
         AssertLedger(data, leastSpins, killedMidSpin);
     }
