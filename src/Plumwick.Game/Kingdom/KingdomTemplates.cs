@@ -15,12 +15,18 @@ public static class KingdomTemplates
         // The wheel over the kingdom, as the kingdom's play button opens it (the tester skips the unlock level).
         ScreenOpeners.Register("LocationWheel", () => ShowKingdom()?.OpenLocation());
 #if PLUMWICK_TESTER_TOOLS
-        // The wheel opened and its spin button pressed once.
-        ScreenOpeners.Register("LocationWheelSpin", () => ShowKingdom()?.OpenLocation()?.SpinWheel());
+        // The wheel opened and its spin button pressed once, as soon as its intro lets it.
+        ScreenOpeners.Register("LocationWheelSpin", () =>
+        {
+            if (ShowKingdom()?.OpenLocation() is { } wheel) _ = wheel.WhenIdle(wheel.SpinWheel);
+        });
         // The wheel opened and its video for diamonds started as soon as one is loaded.
         ScreenOpeners.Register("LocationWheelAdWatch", () => ShowKingdom()?.OpenLocation()?.WatchAdWhenLoaded());
         // The wheel opened and the tester's finish pressed: the cards fill and the completion sequence runs.
-        ScreenOpeners.Register("LocationWheelFinish", () => ShowKingdom()?.OpenLocation()?.DebugFinishLocation());
+        ScreenOpeners.Register("LocationWheelFinish", () =>
+        {
+            if (ShowKingdom()?.OpenLocation() is { } wheel) _ = wheel.WhenIdle(wheel.DebugFinishLocation);
+        });
 #endif
     }
 

@@ -69,7 +69,7 @@ public class MapScreenView : ScreenView<MapScreenView>
     /// <summary>The tester's finish button, shown only in tester mode.</summary>
     public StyledButton? FinishButton;
     /// <summary>The bet, spin, speed-up and video buttons, which leave with the wheel when a location completes.</summary>
-    public GameObject? m_WheelControls;
+    public readonly List<GameObject> m_WheelControls = new();
 
     /// <summary>Set by the location tutorial to refuse spins.</summary>
     public bool TutorailSpinBlocked;
@@ -91,6 +91,7 @@ public class MapScreenView : ScreenView<MapScreenView>
     private Sequence? m_Completion;
     private bool m_GettingReward;
     private int m_ShowRun;
+    private Sequence? m_Intro;
     private int m_AnimatingWinItemsCount;
     private readonly List<FlyItemGui> m_FlyPool = new();
     private readonly List<object> m_PendingHolders = new();
@@ -106,7 +107,14 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     public bool IsSpinInProcess() => (WheelEngine?.IsSpinning ?? false) || m_SpinnersLeft > 0f || m_Result != null && m_Animating;
 
-    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || m_GettingReward || (CompletePanel?.GameObject.ActiveSelf ?? false);
+    public bool IsScreenBusy() => IsSpinInProcess() || m_Animating || m_GettingReward || m_Intro != null || (CompletePanel?.GameObject.ActiveSelf ?? false);
+
+    /// <summary>Runs <paramref name="action"/> as soon as the screen is no longer busy (its intro, a show).</summary>
+    public async Task WhenIdle(Action action)
+    {
+        await Await.Until(() => IsDestroyed || !IsScreenBusy());
+        if (!IsDestroyed) action();
+    }
 
     /// <summary>While the completion sequence runs.</summary>
     public bool IsGettingReward => m_GettingReward;
@@ -165,8 +173,58 @@ public class MapScreenView : ScreenView<MapScreenView>
         SetupWheel();
         RefreshBet();
         if (completion != null) ShowCompletion(completion, shown);
-        else CompletePanel?.GameObject.SetActive(false);
+        else
+        {
+            CompletePanel?.GameObject.SetActive(false);
+            PlayIntro();
+        }
     }
+
+    public const float INTRO_SECONDS = 1f;
+    /// <summary>The cards start this much smaller, and this much farther out from the wheel.</summary>
+    public const float WHEEL_ITEM_SIZE = 0.7f;
+    public const float INTRO_SPREAD = 1.2f;
+
+    /// <summary>
+    /// The intro: the spinners reset and the buttons wait while every card glides in from farther out, growing from
+    /// 0.7 and fading in, all together over a second.
+    /// </summary>
+    private void PlayIntro()
+    {
+        m_Intro?.Kill();
+        m_Intro = null;
+        var cards = m_Collectables.Where(c => c.GameObject.ActiveSelf).ToList();
+        if (cards.Count == 0) return;
+        m_TimeScale = 1f;
+        WheelSpinnersReset();
+        var wheelX = m_Disc?.GameObject.Parent?.RectTransform.AnchoredPosition.X ?? 0f;
+        var seq = Tween.Sequence();
+        foreach (var card in cards)
+        {
+            int index = m_Collectables.IndexOf(card);
+            var home = index < m_CardHomes.Count ? m_CardHomes[index] : card.RectTransform.AnchoredPosition;
+            var rt = card.RectTransform;
+            rt.AnchoredPosition = new Vector2(wheelX + (home.X - wheelX) * INTRO_SPREAD, home.Y);
+            rt.LocalScale = new Vector3(WHEEL_ITEM_SIZE, WHEEL_ITEM_SIZE, 1f);
+            if (card.CanvasGroup is { } group)
+            {
+                group.Alpha = 0f;
+                seq.Insert(0f, Tween.To(() => group.Alpha, a => group.Alpha = a, 1f, INTRO_SECONDS));
+            }
+            seq.Insert(0f, Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, home, INTRO_SECONDS).SetEase(Ease.OutQuad));
+            seq.Insert(0f, Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, INTRO_SECONDS).SetEase(Ease.OutQuad));
+        }
+        seq.AppendCallback(() =>
+        {
+            m_Intro = null;
+            RefreshBet();
+        });
+        seq.SetTarget(this);
+        m_Intro = seq;
+        RefreshBet();
+    }
+
+    public bool IsIntroRunning => m_Intro != null;
 
     private void SnapshotCounts(MapDestinationLevelSettings level)
     {
@@ -706,7 +764,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         var rt = wheel.RectTransform;
         Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, new Vector3(0f, 0f, 1f), WHEEL_DISAPPEAR_SECONDS).SetEase(Ease.InBack).SetTarget(this);
         Tween.To(() => rt.LocalRotation, r => rt.LocalRotation = r, 180f, WHEEL_DISAPPEAR_SECONDS).SetEase(Ease.InQuad).SetTarget(this);
-        m_WheelControls?.SetActive(false);
+        foreach (var control in m_WheelControls) control.SetActive(false);
     }
 
     /// <summary>The look before a completion: the wheel and its controls back, the cards at their places.</summary>
@@ -719,7 +777,7 @@ public class MapScreenView : ScreenView<MapScreenView>
             wheel.RectTransform.LocalScale = Vector3.One;
             wheel.RectTransform.LocalRotation = 0f;
         }
-        m_WheelControls?.SetActive(true);
+        foreach (var control in m_WheelControls) control.SetActive(control != SpeedUpButton?.GameObject && control != FinishButton?.GameObject || control == FinishButton?.GameObject && IsTesterOn);
         for (int i = 0; i < m_Collectables.Count && i < m_CardHomes.Count; i++)
         {
             m_Collectables[i].RectTransform.AnchoredPosition = m_CardHomes[i];
@@ -799,6 +857,8 @@ public class MapScreenView : ScreenView<MapScreenView>
     {
         UnbindServiceKeys();
         m_ShowRun++;
+        m_Intro?.Kill(complete: true);
+        m_Intro = null;
         foreach (var item in FlyLayer?.GetComponentsInChildren<FlyItemGui>() ?? new List<FlyItemGui>()) ReturnFlyItem(item);
         if (m_GettingReward)
         {
@@ -991,8 +1051,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.RewardText = UiStyle.Label(panel, "Reward", string.Empty, 468f, 392f, 428f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
 
         view.DiamondsBalance = KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
-        var controls = UiStyle.Node(panel, "WheelControls", 0f, 0f, W, H);
-        view.m_WheelControls = controls;
+        var controls = panel;
         view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(controls, 640f, 16f, 196f, 40f);
         view.BetButton = UiStyle.Button(controls, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
         view.m_BetMoreEffect = UiStyle.Label(controls, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
@@ -1009,6 +1068,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         view.SpeedUpButton.GameObject.SetActive(false);
         view.FinishButton = UiStyle.Button(controls, "FinishButton", "FINISH", 70f, 14f, 96f, 40f, ButtonLook.Green, null, UiFontSizes.Small);
         view.FinishButton.GameObject.SetActive(false);
+        view.m_WheelControls.AddRange(new[] { view.AdButton.GameObject, view.BetButton.GameObject, view.m_BetMoreEffect, view.SpinButton.GameObject, view.SpeedUpButton.GameObject, view.FinishButton.GameObject });
 
         view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 14f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.InfoPanel = MapInfoPanel.Build(panel, W, H);

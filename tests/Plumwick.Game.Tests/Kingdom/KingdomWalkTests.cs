@@ -39,7 +39,13 @@ public sealed class KingdomWalkTests
         game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
         var wheel = game.Holder.GetScreenById<MapScreenView>();
         Assert.True(wheel is { IsShown: true } && game.Holder.IsTopVisibleScreenView<MapScreenView>(), "the play button did not open the wheel");
-        var level = wheel!.Wheel.m_LevelSettings;
+        // The cards glide in first; the spin waits for them.
+        Assert.True(wheel!.IsIntroRunning);
+        Assert.False(wheel.SpinButton!.Interactable);
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 180), "the wheel's intro never ended");
+        Assert.True(wheel.SpinButton.Interactable);
+        Assert.All(wheel.m_Collectables.Where(c => c.GameObject.ActiveSelf), c => Assert.Equal(1f, c.CanvasGroup!.Alpha));
+        var level = wheel.Wheel.m_LevelSettings;
         long fuel = Profile.Currency[CurrencyType.MegaSlotFuel];
 
         int spins = 0;
@@ -94,6 +100,7 @@ public sealed class KingdomWalkTests
         using var _ = game;
         game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
         var wheel = game.Holder.GetScreenById<MapScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 180), "the wheel's intro never ended");
         game.Click(wheel.SpinButton!.GameObject, settle: 1);
         Assert.True(wheel.IsScreenBusy());
         game.PressEscape(settle: 1);

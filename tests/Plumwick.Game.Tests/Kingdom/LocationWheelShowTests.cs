@@ -29,7 +29,7 @@ public sealed class LocationWheelShowTests
         game.Click(kingdom.LocationWidget!.PlayButton!.GameObject);
         var wheel = game.Holder.GetScreenById<MapScreenView>();
         Assert.True(wheel is { IsShown: true }, "the play button did not open the wheel");
-        game.Frames(30);
+        Assert.True(game.Startup.RunUntil(() => !wheel!.IsScreenBusy(), 180), "the wheel's intro never ended");
         return (game, wheel!);
     }
 
@@ -225,6 +225,9 @@ public sealed class LocationWheelShowTests
         keys.Keys.Single(k => k.Group == MapScreenView.DEV_GROUP && k.Name == "+1\nlvl").Press();
         Assert.Equal(1, Profile.MapManager.Data.LevelIndex);
         Assert.True(KingdomScreenView.ForceRefreshLocationWidget);
+        // The wheel is set up again for the new level, its intro first.
+        Assert.True(wheel.IsIntroRunning);
+        Assert.True(game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 180));
 
         // Every table level completed at once: each grants its artefact, and the map stands past the table.
         keys.Keys.Single(k => k.Group == MapScreenView.DEV_GROUP && k.Name == "Finish all\nlocations").Press();

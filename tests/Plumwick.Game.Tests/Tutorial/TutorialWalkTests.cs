@@ -239,6 +239,7 @@ public sealed class TutorialWalkTests
         t.Game.Click(kingdom!.LocationWidget!.PlayButton!.GameObject);
         var wheel = t.Game.Holder.GetScreenById<Plumwick.Game.Kingdom.MapScreenView>()!;
         Assert.True(wheel.IsShown, "the play button did not open the wheel");
+        Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 180), "the wheel's intro never ended");
         for (int spins = 0; !wheel.CompletePanel!.GameObject.ActiveSelf; spins++)
         {
             Assert.True(spins < 40, "the location never completed");
