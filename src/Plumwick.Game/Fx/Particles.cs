@@ -45,8 +45,32 @@ public class ParticleEffect : Behaviour, IRenderHook
     public bool DestroyWhenDone { get; set; } = true;
     public bool UseUnscaledTime { get; set; } = true;
 
+    /// <summary>
+    /// Above 0, the effect is an emitter that plays until stopped: <see cref="RatePerSecond"/> particles a second
+    /// (times <see cref="EmissionRateMultiplier"/>) while <see cref="IsEmitting"/>, each launched at its drawn
+    /// velocity times <see cref="StartSpeedMultiplier"/>; <see cref="Count"/> is then unused.
+    /// </summary>
+    public float RatePerSecond { get; set; }
+    public float EmissionRateMultiplier { get; set; } = 1f;
+    public float StartSpeedMultiplier { get; set; } = 1f;
+    public bool IsEmitting { get; private set; }
+    /// <summary>How many particles the emitter launched since it was last started.</summary>
+    public int EmittedSincePlay { get; private set; }
+    private float m_Owed;
+
     public int Alive => m_Particles.Count;
-    public bool IsDone => m_Emitted >= Count && m_Particles.Count == 0;
+    public bool IsDone => RatePerSecond > 0f ? !IsEmitting && m_Particles.Count == 0 : m_Emitted >= Count && m_Particles.Count == 0;
+
+    /// <summary>An emitter starts emitting (its particles in flight stay).</summary>
+    public void Play()
+    {
+        IsEmitting = true;
+        EmittedSincePlay = 0;
+        m_Owed = 0f;
+    }
+
+    /// <summary>An emitter stops emitting; what it launched flies out its life.</summary>
+    public void Stop() => IsEmitting = false;
 
     protected override void Update() => Step(FxTime.Delta(UseUnscaledTime));
 
@@ -54,8 +78,16 @@ public class ParticleEffect : Behaviour, IRenderHook
     {
         if (dt <= 0f || !float.IsFinite(dt)) return;
         m_Clock += dt;
-        float due = EmitSeconds <= 0f ? Count : MathF.Min(Count, Count * m_Clock / EmitSeconds);
-        while (m_Emitted + 1f <= due + 1e-4f) { Emit(); m_Emitted++; }
+        if (RatePerSecond > 0f)
+        {
+            if (IsEmitting) m_Owed += RatePerSecond * MathF.Max(0f, EmissionRateMultiplier) * dt;
+            while (m_Owed >= 1f) { Emit(); m_Owed -= 1f; EmittedSincePlay++; }
+        }
+        else
+        {
+            float due = EmitSeconds <= 0f ? Count : MathF.Min(Count, Count * m_Clock / EmitSeconds);
+            while (m_Emitted + 1f <= due + 1e-4f) { Emit(); m_Emitted++; }
+        }
         for (int i = m_Particles.Count - 1; i >= 0; i--)
         {
             var p = m_Particles[i];
@@ -75,7 +107,8 @@ public class ParticleEffect : Behaviour, IRenderHook
         m_Particles.Add(new Particle
         {
             Position = r * EmitExtents,
-            Velocity = new Vector2(Randomizer.Range(VelocityMin.X, VelocityMax.X), Randomizer.Range(VelocityMin.Y, VelocityMax.Y)),
+            Velocity = new Vector2(Randomizer.Range(VelocityMin.X, VelocityMax.X), Randomizer.Range(VelocityMin.Y, VelocityMax.Y))
+                * (RatePerSecond > 0f ? MathF.Max(0f, StartSpeedMultiplier) : 1f),
             Life = Randomizer.Range(LifeMin, LifeMax),
             Size = Randomizer.Range(SizeMin, SizeMax),
             Spin = Randomizer.Range(-360f, 360f),

@@ -59,6 +59,38 @@ public sealed class WheelDiscGraphic : Graphic
     }
 
     /// <summary>
+    /// The spin particles: sparks thrown off the rim under the pointer and a glitter over the disc, both emitting
+    /// nothing at rest and fully at the spin's average speed, the sparks flying faster the faster it turns.
+    /// </summary>
+    private static void AddSpinParticles(GameObject holder, WheelEngine engine, float size)
+    {
+        var sparks = UiStyle.Node(holder, "SpinSparks", size * 0.5f - 2f, 8f, 4f, 4f);
+        var spark = Plumwick.Game.Fx.ParticleEffect.CreateSparkles(sparks, 0);
+        spark.DestroyWhenDone = false;
+        spark.RatePerSecond = 40f;
+        spark.EmitExtents = new Vector2(size * 0.12f, 2f);
+        spark.VelocityMin = new Vector2(-220f, 40f);
+        spark.VelocityMax = new Vector2(220f, 180f);
+        spark.Gravity = new Vector2(0f, -420f);
+        spark.SizeMin = 5f;
+        spark.SizeMax = 10f;
+        var glitterNode = UiStyle.Node(holder, "SpinGlitter", size * 0.5f - 2f, size * 0.5f - 2f, 4f, 4f);
+        var glitter = Plumwick.Game.Fx.ParticleEffect.CreateSparkles(glitterNode, 0);
+        glitter.DestroyWhenDone = false;
+        glitter.RatePerSecond = 24f;
+        glitter.EmitExtents = new Vector2(size * 0.4f, size * 0.4f);
+        glitter.VelocityMin = new Vector2(-30f, -30f);
+        glitter.VelocityMax = new Vector2(30f, 30f);
+        glitter.SizeMin = 4f;
+        glitter.SizeMax = 8f;
+        glitter.ColorA = UiPalette.GoldPale;
+        glitter.ColorB = Color4.White;
+        engine.m_SpinParticleSystems = [spark, glitter];
+        engine.m_EmissionRate = new Vector2(0f, 1f);
+        engine.m_StartSpeed = new Vector2(0.3f, 1f);
+    }
+
+    /// <summary>
     /// Builds a disc of <paramref name="segments"/> under <paramref name="parent"/> with one label per segment, and a
     /// pointer above it; wires them into <paramref name="engine"/>.
     /// </summary>
@@ -84,6 +116,7 @@ public sealed class WheelDiscGraphic : Graphic
         }
         var pointer = UiStyle.Node(holder, "Pointer", radius - 18f, -18f, 36f, 44f).AddComponent<SymbolArt>();
         pointer.Kind = SymbolKind.Diamond;
+        AddSpinParticles(holder, engine, size);
         return disc;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Engine;
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
@@ -142,6 +143,20 @@ public class WheelEngine : Behaviour, ICustomActionWaiter
     /// <summary>Shown only while the wheel spins.</summary>
     public GameObject[] EnableOnSpin = Array.Empty<GameObject>();
 
+    /// <summary>The spin particles' emission and start-speed multipliers at rest (x) and at the spin's average speed (y).</summary>
+    public Vector2 m_EmissionRate;
+    public Vector2 m_StartSpeed;
+    /// <summary>Scales the spin's average angular speed the particles are measured against.</summary>
+    public float m_ParticleStengthModifier = 2.5f;
+    public Plumwick.Game.Fx.ParticleEffect[] m_SpinParticleSystems = Array.Empty<Plumwick.Game.Fx.ParticleEffect>();
+    private bool m_UpdateParticleSystems;
+    private float m_AverageAngleSpeed;
+    private float m_PreviousRotation;
+
+    /// <summary>Whether the spin particles follow the disc's speed this frame.</summary>
+    public bool UpdatesParticles => m_UpdateParticleSystems;
+    public float AverageAngleSpeed => m_AverageAngleSpeed;
+
     private Sequence? m_SpinTween;
     private Action<int, IWheelData>? m_OnSpinCompleted;
     private int m_ItemsCount;
@@ -208,6 +223,8 @@ public class WheelEngine : Behaviour, ICustomActionWaiter
         LastPlan = plan;
         m_TotalRotation = plan.TotalRotation;
         m_SpinDuration = plan.Duration;
+        m_AverageAngleSpeed = m_SpinDuration > 0f ? m_TotalRotation / m_SpinDuration * m_ParticleStengthModifier : 0f;
+        StartParticles();
 
         var disc = WheelTransform;
         m_SpinTween?.Kill();
@@ -241,6 +258,50 @@ public class WheelEngine : Behaviour, ICustomActionWaiter
         if (callback != null && ResultData != null) callback(ResultIndex, ResultData);
         m_SpinTween = null;
         foreach (var go in EnableOnSpin) go?.SetActive(false);
+        StopParticles();
+    }
+
+    private static bool IsZero(Vector2 pair) => pair.LengthSquared() < 1e-10f;
+
+    private void StartParticles()
+    {
+        if (m_SpinParticleSystems.Length == 0) return;
+        m_UpdateParticleSystems = !IsZero(m_StartSpeed) || !IsZero(m_EmissionRate);
+        m_PreviousRotation = WheelTransform?.LocalRotation ?? 0f;
+        foreach (var emitter in m_SpinParticleSystems) emitter?.Play();
+    }
+
+    private void StopParticles()
+    {
+        if (m_SpinParticleSystems.Length == 0) return;
+        m_UpdateParticleSystems = false;
+        foreach (var emitter in m_SpinParticleSystems) emitter?.Stop();
+    }
+
+    /// <summary>
+    /// The particles follow the disc: the angle it turned this frame against the spin's average speed gives t, and
+    /// the emitters' emission and start speed go from their rest values (t = 0) to their spinning ones (t = 1).
+    /// </summary>
+    protected override void Update()
+    {
+        if (!m_UpdateParticleSystems) return;
+        float rotation = WheelTransform?.LocalRotation ?? 0f;
+        // The turn between two rotations about one axis, as the quaternions' dot test measures it: 0..180 degrees.
+        float half = (rotation - m_PreviousRotation) * MathF.PI / 360f;
+        float dot = MathF.Abs(MathF.Cos(half));
+        float angle = dot >= 1f - 1e-7f ? 0f : 2f * MathF.Acos(MathF.Min(dot, 1f)) * 180f / MathF.PI;
+        m_PreviousRotation = rotation;
+        float dt = GameHost.Current?.Clock.DeltaTime ?? 0f;
+        if (dt <= 0f || m_AverageAngleSpeed <= 0f) return;
+        float t = angle / dt / m_AverageAngleSpeed;
+        if (MathF.Abs(t) < 1e-5f) return;
+        t = Math.Clamp(t, 0f, 1f);
+        foreach (var emitter in m_SpinParticleSystems)
+        {
+            if (emitter == null) continue;
+            if (!IsZero(m_EmissionRate)) emitter.EmissionRateMultiplier = m_EmissionRate.X + (m_EmissionRate.Y - m_EmissionRate.X) * t;
+            if (!IsZero(m_StartSpeed)) emitter.StartSpeedMultiplier = m_StartSpeed.X + (m_StartSpeed.Y - m_StartSpeed.X) * t;
+        }
     }
 
     protected override void OnDestroy()

@@ -134,6 +134,7 @@ public sealed class AngelTests : IDisposable
 
         bool popupSeen = false, backBlocked = false;
         var flight = new List<(System.Numerics.Vector2 At, float Scale, bool Credited)>();
+        var shownAfterCredit = new List<long>();
         var row = collecting.Board!.RowPosition(symbol);
         var seat = collecting.Collector!.SeatPosition(symbol);
         Assert.True(game.Startup.RunUntil(() =>
@@ -143,6 +144,7 @@ public sealed class AngelTests : IDisposable
                 popupSeen = true;
                 backBlocked |= !game.Holder.IsBackButtonEnabled;
                 if (mini.SymbolContainer.ActiveSelf) flight.Add((mini.SymbolPosition, mini.SymbolScale, mini.Credited));
+                if (mini.Credited) shownAfterCredit.Add(mini.AmountCounter._currentNumber);
             }
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is CollectingState { IsFinished: false }) collecting.SpinPressed();
@@ -161,6 +163,11 @@ public sealed class AngelTests : IDisposable
         Assert.InRange(System.Numerics.Vector2.Distance(flight[^1].At, seat), 0f, 2f);
         Assert.Equal(AngelMiniWinPopup.END_SCALE, flight[^1].Scale, 2);
         Assert.True(flight[^1].Credited);
+        // As its reward joins the win, the coin text counts down from it to nothing.
+        Assert.InRange(shownAfterCredit[0], 1, collecting.MiniPopup.Reward);
+        Assert.True(shownAfterCredit.Zip(shownAfterCredit.Skip(1)).All(p => p.Second <= p.First), string.Join(",", shownAfterCredit));
+        // (At the test's twenty-fold speed the window closes before the real-time count has reached nothing.)
+        Assert.True(shownAfterCredit[^1] < shownAfterCredit[0], string.Join(",", shownAfterCredit));
         Assert.True(System.Numerics.Vector2.Distance(row, middle) > 100f && System.Numerics.Vector2.Distance(seat, middle) > 100f);
         Assert.True(game.Holder.IsBackButtonEnabled);
         Assert.Equal(afterCharge + plan.Total, ProfileHelper.GetSoftCurrency());

@@ -156,8 +156,15 @@ public sealed class AngelMiniWinPopup : SlotPopup
     public const float TO_SEAT_SECONDS = 0.8f;
     public const float AFTER_CREDIT = 1.5f;
 
+    /// <summary>The coin text's count down to nothing as the reward leaves it.</summary>
+    public const float COUNT_DOWN_SECONDS = 0.3f;
+
     public Text Title = null!;
     public Text Amount = null!;
+    /// <summary>Counts <see cref="Amount"/> (prefix "$", nothing shown for 0), writing no string a frame.</summary>
+    public Plumwick.Game.Core.Text.TextHelper AmountCounter = null!;
+    private MasterEngine? m_Engine;
+    private bool m_Counting;
     /// <summary>Carries the flying symbol, over the whole window so it can leave the panel.</summary>
     public GameObject SymbolContainer = null!;
     public DefaultCylinderItem Symbol = null!;
@@ -204,6 +211,11 @@ public sealed class AngelMiniWinPopup : SlotPopup
         popup.m_SymbolHome = UiStyle.Node(panel, "SymbolHome", WIDTH * 0.5f - SYMBOL_SIZE * 0.5f, 62f, SYMBOL_SIZE, SYMBOL_SIZE).RectTransform;
         UiStyle.Panel(panel, "AmountFrame", 40f, 182f, WIDTH - 80f, 90f, PanelLook.Inset);
         popup.Amount = UiStyle.Label(panel, "Amount", string.Empty, 50f, 187f, WIDTH - 100f, 80f, UiFontSizes.Title, UiPalette.Gold);
+        popup.AmountCounter = popup.Amount.GameObject.AddComponent<Plumwick.Game.Core.Text.TextHelper>();
+        popup.AmountCounter.Text = popup.Amount;
+        popup.AmountCounter.SetPrefix("$");
+        popup.AmountCounter._clearZero = true;
+        popup.m_Engine = engine;
 
         // The symbol flies over the whole window, from the board's row to the middle and on to its seat.
         var container = new GameObject("SymbolContainer", root);
@@ -239,7 +251,9 @@ public sealed class AngelMiniWinPopup : SlotPopup
         m_To = to;
         m_Time = 0f;
         m_Running = false;
-        Amount.Value = string.Empty;
+        m_Counting = false;
+        AmountCounter.StopTweeen();
+        AmountCounter.SetNumber(0);
         Symbol.SetType(symbol, ModuleType.Non, null);
         SymbolContainer.SetActive(false);
         GameObject.SetActive(true);
@@ -286,18 +300,23 @@ public sealed class AngelMiniWinPopup : SlotPopup
             float t = EaseFunctions.Evaluate(Ease.InOutSine, Math.Clamp((m_Time - seatAt) / TO_SEAT_SECONDS, 0f, 1f));
             Place(Vector2.Lerp(Middle, m_To, t), 1f + (END_SCALE - 1f) * t);
         }
-        if (!m_Credited)
+        if (!m_Counting && m_Time >= COUNT_AT)
         {
-            double share = Math.Clamp((m_Time - COUNT_AT) / speed, 0f, 1f);
-            long shown = (long)(m_Reward * share);
-            Amount.Value = shown > 0 ? "$" + shown.ToString("N0", CultureInfo.InvariantCulture) : string.Empty;
+            m_Counting = true;
+            AmountCounter.SetNumberWithAnimation(m_Reward, speed, 0f);
         }
         if (!m_Credited && m_Time >= creditAt)
         {
             m_Credited = true;
-            Amount.Value = "$" + m_Reward.ToString("N0", CultureInfo.InvariantCulture);
             Plumwick.Game.Fx.Audio.SoundModelNew.Instance?.Play(Plumwick.Game.Fx.Audio.AudioConstants.Lvl_Up);
             m_Credit?.Invoke();
+            // The reward joins the spin's win: the coin text counts down to nothing as its coins fly from it into
+            // the bar's win, which the spin's claim pays (they are shown joining it, never credited here).
+            AmountCounter.SetNumber(m_Reward);
+            AmountCounter.SetNumberWithAnimation(0, COUNT_DOWN_SECONDS, 0f);
+            var effects = Plumwick.Game.Fx.EffectHelper.Instance;
+            if (effects != null && m_Reward > 0 && m_Engine?.BottomBar is { } bar)
+                effects.ShowSoftCurrencyAnimated(m_Reward, Amount.RectTransform.Position, bar.GetWinTextPosition());
         }
         if (m_Time >= creditAt + AFTER_CREDIT)
         {
