@@ -621,8 +621,8 @@ public class LevelBarScript : Behaviour
     public Text? XpBoostTimer;
 
     /// <summary>The bar's fill colours, plain and boosted (top, bottom of the gradient).</summary>
-    public static readonly (Color4 From, Color4 To) DefaultProgressBarTexture = (UiPalette.Cyan, UiPalette.Green);
-    public static readonly (Color4 From, Color4 To) BoostedProgressBarTexture = (UiPalette.Magenta, UiPalette.GoldLight);
+    public static (Color4 From, Color4 To) DefaultProgressBarTexture => (UiPalette.Cyan, UiPalette.Green);
+    public static (Color4 From, Color4 To) BoostedProgressBarTexture => (UiPalette.Magenta, UiPalette.GoldLight);
 
     private float m_Progress;
     private float m_ProgressLastValue;

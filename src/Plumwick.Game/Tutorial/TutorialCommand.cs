@@ -20,7 +20,7 @@ namespace Plumwick.Game.Tutorial;
 /// highlight) and drives the screens itself between them. Whatever the step's body does, also when it fails, the
 /// back key is given back, the running flag cleared, the command finished and <c>TUTORIAL_FINISHED</c> published.
 /// </summary>
-public abstract class TutorialCommand : Command
+public abstract partial class TutorialCommand : Command
 {
     protected ScreenHolder? m_ScreenHolder;
     protected UserProfile? m_UserProfile;

@@ -79,117 +79,54 @@ public class TutorialFirstSpin : TutorialSpinCommand
     }
 }
 
-/// <summary>Leads the player to the daily wheel in the kingdom and spins it for them; the first time, and the shorter reminder.</summary>
+/// <summary>Leads the player to the daily wheel in the kingdom and spins it for them, explaining it; its reminder is <see cref="TutorialDailySpinRepeat"/>.</summary>
 public class TutorialDailySpin : TutorialCommand
 {
-    private readonly bool m_Repeat;
-
     public TutorialDailySpin(int priority, CommandCategories[] categories, Condition? condition)
-        : this(priority, categories, condition, repeat: false)
-    {
-    }
-
-    protected TutorialDailySpin(int priority, CommandCategories[] categories, Condition? condition, bool repeat)
         : base(priority, categories, condition, false)
     {
-        m_Repeat = repeat;
     }
 
     public override string CMDName() => "Tutorial Daily Spin";
 
-    protected override async Task ProcessTutorial()
-    {
-        if (IsOnSlotScreen)
-        {
-            await ShowTutorial(m_Repeat ? RepeatDailyGoToMainMenu : DailyGoToMainMenu);
-            await Open<MainMenuScreenView>();
-        }
-        await ShowTutorial(m_Repeat ? RepeatDailyGoToKingdom : GoToKingdomPrefab);
-        await Open<KingdomScreenView>();
-        await ShowTutorial(m_Repeat ? RepeatGoToDailySpin : GoToDailySpin);
-        int onBoarding = SettingsManager.EconomySettings?.DailyCollect?.DailyOnBoardingId ?? -1;
-        var wheel = await Settled(await Holder.ShowScreenOpen_Task(DailyBonusScreenView.ID, onBoarding)
-                    ?? throw new InvalidOperationException("the daily wheel could not be opened"));
-        if (!m_Repeat) await ShowTutorial(DailySpinBonusIntro);
-        await ShowTutorial(m_Repeat ? RepeatDailySpin : SpinDailySpin);
-        await wheel.TutorialSpin();
-        if (m_Repeat) return;
-        Data.DailySpinDone = true;
-        Save();
-        await ShowTutorial(GoBackFromDaily);
-        Holder.CloseLastPopup(true);
-        await ShowTutorial(GoBackFromKingdom);
-        await Open<MainMenuScreenView>();
-    }
+    protected override Task ProcessTutorial() => DailySpinSteps(repeat: false);
 }
 
-public class TutorialDailySpinRepeat : TutorialDailySpin
+public class TutorialDailySpinRepeat : TutorialCommand
 {
     public TutorialDailySpinRepeat(int priority, CommandCategories[] categories, Condition? condition)
-        : base(priority, categories, condition, repeat: true)
+        : base(priority, categories, condition, false)
     {
     }
 
     public override string CMDName() => "Tutorial Daily Spin Repeat";
+
+    protected override Task ProcessTutorial() => DailySpinSteps(repeat: true);
 }
 
 /// <summary>Leads the player to the hourly bonus in the kingdom, explains its table and collects the free bonus for them.</summary>
 public class TutorialHourlyBonus : TutorialCommand
 {
-    private readonly bool m_Repeat;
-
     public TutorialHourlyBonus(int priority, CommandCategories[] categories, Condition? condition)
-        : this(priority, categories, condition, repeat: false)
-    {
-    }
-
-    protected TutorialHourlyBonus(int priority, CommandCategories[] categories, Condition? condition, bool repeat)
         : base(priority, categories, condition, false)
     {
-        m_Repeat = repeat;
     }
 
     public override string CMDName() => "Tutorial Hourly Bonus";
 
-    protected override async Task ProcessTutorial()
-    {
-        Holder.CloseLastPopup(true);
-        if (IsOnSlotScreen)
-        {
-            await ShowTutorial(m_Repeat ? RepeatHourlyGoToMainMenu : HourlyGoToMainMenu);
-            await Open<MainMenuScreenView>();
-        }
-        await ShowTutorial(m_Repeat ? RepeatHourlyGoToKingdom : HourlyGoToKingdom);
-        await Open<KingdomScreenView>();
-        await ShowTutorial(m_Repeat ? RepeatGoToHourlySpin : GoToHourlyBonus);
-        var view = await Open<HourlyMetaGameScreenView>();
-        if (m_Repeat)
-        {
-            view.RepeatingTutorialShow();
-            await ShowTutorial(RepeatHourlySpin);
-            await view.CollectBonus();
-            return;
-        }
-        await view.TutorialScroll();
-        bool collectedBefore = (m_UserProfile?.StatisticManager.m_Data.HourlyCollectings ?? 0) > 0;
-        await ShowTutorial(collectedBefore ? HourlyRewardIntro2 : HourlyRewardIntro);
-        await ShowTutorial(collectedBefore ? HourlyMilestoneIntro2 : HourlyMilestoneIntro);
-        await ShowTutorial(CollectHourlyFree);
-        await view.CollectBonus();
-        await ShowTutorial(CollectHourlyWithAds);
-        Data.HourlyBonusDone = true;
-        Save();
-    }
+    protected override Task ProcessTutorial() => HourlyBonusSteps(repeat: false);
 }
 
-public class TutorialHourlyBonusRepeat : TutorialHourlyBonus
+public class TutorialHourlyBonusRepeat : TutorialCommand
 {
     public TutorialHourlyBonusRepeat(int priority, CommandCategories[] categories, Condition? condition)
-        : base(priority, categories, condition, repeat: true)
+        : base(priority, categories, condition, false)
     {
     }
 
     public override string CMDName() => "Tutorial Hourly Bonus Repeat";
+
+    protected override Task ProcessTutorial() => HourlyBonusSteps(repeat: true);
 }
 
 /// <summary>
@@ -301,38 +238,26 @@ public class TutorialPiggy : TutorialCommand
 /// <summary>Points at the shop's free gift, opens the shop and collects the gift (the collect itself marks the gift's step done).</summary>
 public class TutorialShopGift : TutorialCommand
 {
-    private readonly bool m_Repeat;
-
     public TutorialShopGift(int priority, CommandCategories[] categories, Condition? condition)
-        : this(priority, categories, condition, repeat: false)
-    {
-    }
-
-    protected TutorialShopGift(int priority, CommandCategories[] categories, Condition? condition, bool repeat)
         : base(priority, categories, condition, false)
     {
-        m_Repeat = repeat;
     }
 
     public override string CMDName() => "Tutorial Shop Gift";
 
-    protected override async Task ProcessTutorial()
-    {
-        await ShowTutorial(m_Repeat ? RepeatShopGiftBonusIsReady : ShopGiftBonusIsReady);
-        var shop = await Open<ShopPopupView>();
-        await ShowTutorial(m_Repeat ? RepeatShopGiftClaimGift : ShopGiftClaimGift);
-        shop.InvokeCollectDailyBonusButton();
-    }
+    protected override Task ProcessTutorial() => ShopGiftSteps(repeat: false);
 }
 
-public class TutorialShopGiftRepeat : TutorialShopGift
+public class TutorialShopGiftRepeat : TutorialCommand
 {
     public TutorialShopGiftRepeat(int priority, CommandCategories[] categories, Condition? condition)
-        : base(priority, categories, condition, repeat: true)
+        : base(priority, categories, condition, false)
     {
     }
 
     public override string CMDName() => "Tutorial Shop Gift Repeat";
+
+    protected override Task ProcessTutorial() => ShopGiftSteps(repeat: true);
 }
 
 /// <summary>One overlay where the player is, then the quests screen and three overlays there.</summary>
