@@ -195,7 +195,6 @@ public sealed class FpsMeter : Behaviour
         GameObject.RectTransform.SetAsLastSibling();
     }
 }
-#endif
 
 /// <summary>Moves <see cref="Window"/> with the pointer that drags the object it sits on, kept on the canvas.</summary>
 public sealed class WindowDrag : Behaviour, Plumwick.Engine.Input.IBeginDragHandler, Plumwick.Engine.Input.IDragHandler
@@ -215,3 +214,4 @@ public sealed class WindowDrag : Behaviour, Plumwick.Engine.Input.IBeginDragHand
         e.Used = true;
     }
 }
+#endif
