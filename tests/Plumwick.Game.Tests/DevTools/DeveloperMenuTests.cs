@@ -141,7 +141,9 @@ public sealed class DeveloperMenuTests
         ProfileHelper.SaveProfile();
 
         Press(game, DeveloperMenuGroups.OTHER, "ClearMe");
-        game.Frames(30);
+        // The new profile is written once the cloud confirms, which a loaded machine delays past a fixed frame count.
+        Assert.True(game.Startup.RunUntil(() => game.Startup.ReadProfileFile()?.StatisticManager.m_Data.PlayerLevel == 1, 600),
+            "the new profile was never saved:\n" + game.Log);
 
         var saved = game.Startup.ReadProfileFile()!;
         Assert.Equal(1, saved.StatisticManager.m_Data.PlayerLevel);
