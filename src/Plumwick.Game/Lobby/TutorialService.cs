@@ -142,7 +142,7 @@ public class TutorialService : PendingService
     private static void KeepOverItsScreen(RectView view, TutorialOverlaySettings settings, ref bool hidden)
     {
         if (view.IsDestroyed) return;
-        bool onTop = IsOnTop(settings.Screen);
+        bool onTop = IsTargetOnTop(settings);
         if (view.GameObject.ActiveSelf != onTop) view.GameObject.SetActive(onTop);
         if (hidden == !onTop) return;
         hidden = !onTop;
@@ -150,6 +150,21 @@ public class TutorialService : PendingService
         EngineLog.Info(onTop
             ? $"Tutorial: the overlay '{settings.Id}' shows again over {settings.Screen}."
             : $"Tutorial: the overlay '{settings.Id}' waits under {top} until {settings.Screen} is on top again.");
+    }
+
+    public const string TOP_BAR_PREFIX = "ListaTop/";
+
+    /// <summary>
+    /// Whether the overlay's control is on show and on top: its screen is the top one, or, for a control of the top
+    /// bar (which the lobby and the machines share), no popup covers the screen and the control shows on the bar.
+    /// </summary>
+    public static bool IsTargetOnTop(TutorialOverlaySettings settings)
+    {
+        if (IsOnTop(settings.Screen)) return true;
+        if (!settings.Control.StartsWith(TOP_BAR_PREFIX, StringComparison.Ordinal)) return false;
+        var holder = ScreenHolder.Instance;
+        if (holder == null || holder.PopUpCount > 0 || ListaTopScript.Instance is not { IsDestroyed: false } bar) return false;
+        return bar.GameObject.Find(settings.Control[TOP_BAR_PREFIX.Length..]) is { ActiveInHierarchy: true };
     }
 
     /// <summary>Whether the screen or popup named <paramref name="screen"/> (its class name) is the top one on show.</summary>

@@ -100,8 +100,12 @@ internal sealed class TutorialHarness : IDisposable
         var settings = Service.GetOverlay(id)!;
         var screen = Game.Holder.GameObject.GetComponentsInChildren<ScreenView>()
             .FirstOrDefault(s => s.GetType().Name == settings.Screen && s.IsShown);
-        Assert.True(screen != null, $"{id}: the screen {settings.Screen} is not on show");
-        var control = screen!.GameObject.Find(settings.Control);
+        // The top bar's controls show over the lobby as over the machines.
+        bool onTopBar = settings.Control.StartsWith(TutorialService.TOP_BAR_PREFIX, StringComparison.Ordinal);
+        Assert.True(screen != null || onTopBar, $"{id}: the screen {settings.Screen} is not on show");
+        var control = screen != null
+            ? screen.GameObject.Find(settings.Control)
+            : Game.TopBar.GameObject.Find(settings.Control[TutorialService.TOP_BAR_PREFIX.Length..]);
         Assert.True(control != null, $"{id}: {settings.Screen} has no control {settings.Control}");
         var r = control!.RectTransform.GetCanvasRect();
         var box = view.CanvasBox;

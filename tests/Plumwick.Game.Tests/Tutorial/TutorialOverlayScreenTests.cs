@@ -63,12 +63,10 @@ public sealed class TutorialOverlayScreenTests
         Assert.Equal(TutorialFirstSpin.SLOT_DEFAULT, LevelScreenView.Instance!.CurrentSlotsDefinition!.GetSlotId());
     }
 
-    // Before: the quests step that starts in the lobby (after the big level-up popup closed there) showed its first
-    // overlay over an empty spot of the lobby, waiting for the machine's quest indicator, which was not open.
-    [Fact]
-    public void The_quests_step_started_in_the_lobby_goes_straight_to_the_quests_screen()
+    /// <summary>A player past the first spin and the daily wheel, in the lobby with nothing running.</summary>
+    private static TutorialHarness PlayerInTheLobby()
     {
-        using var t = new TutorialHarness(toLobby: false);
+        var t = new TutorialHarness(toLobby: false);
         t.Game.Start();
         Assert.True(t.Game.Startup.RunUntil(() => Plumwick.Game.Profile.UserProfile.Instance != null && MainMenuScreenView.Instance is { IsShown: true }, 3000));
         var record = t.Record;
@@ -81,10 +79,40 @@ public sealed class TutorialOverlayScreenTests
         t.Game.Holder.CloseAllPopups();
         t.Game.Frames(30);
         Assert.False(t.Service.IsTutorialRunning);
-        record = t.Record;
+        return t;
+    }
 
-        var step = new TutorialQuests(1, Array.Empty<Plumwick.Game.Commands.CommandCategories>(), null);
+    private static void Run(TutorialHarness t, TutorialCommand step) =>
         t.Game.Startup.Root.ServiceLocator.Get<Plumwick.Game.Service.CommandService>()!.CommandProcessor!.ProcessNow(step, new Plumwick.HashString("Test"), true);
+
+    // The top bar is the lobby's as much as the machines': an overlay on one of its controls shows over the lobby.
+    [Theory]
+    [InlineData("piggy")]
+    [InlineData("shop gift")]
+    public void An_overlay_on_a_top_bar_control_shows_over_the_lobby_and_waits_under_a_popup(string which)
+    {
+        using var t = PlayerInTheLobby();
+        var none = Array.Empty<Plumwick.Game.Commands.CommandCategories>();
+        TutorialCommand step = which == "piggy" ? new TutorialPiggy(1, none, null, false) : new TutorialShopGift(1, none, null);
+        string overlay = which == "piggy" ? PiggyComponentIntro : ShopGiftBonusIsReady;
+        Run(t, step);
+        Assert.True(t.Game.Startup.RunUntil(() => t.Service.CurrentOverlay is { IsFadedIn: true }, 600), "the overlay never showed over the lobby:\n" + t.Game.Log);
+        t.Game.Holder.ShowScreen<VipTableScreenView>();
+        t.Game.Frames(30);
+        Assert.False(t.Service.CurrentOverlay!.IsFadedIn, "the overlay stayed over the popup");
+        t.Game.Holder.CloseLastPopup(true);
+        t.Pass(overlay, maxFrames: 600);
+    }
+
+    // Before: the quests step that starts in the lobby (after the big level-up popup closed there) showed its first
+    // overlay over an empty spot of the lobby, waiting for the machine's quest indicator, which was not open.
+    [Fact]
+    public void The_quests_step_started_in_the_lobby_goes_straight_to_the_quests_screen()
+    {
+        using var t = PlayerInTheLobby();
+        var record = t.Record;
+
+        Run(t, new TutorialQuests(1, Array.Empty<Plumwick.Game.Commands.CommandCategories>(), null));
         t.Pass(QuestScreenInfo);
         t.Pass(QuestScreenFree);
         t.Pass(QuestScreenPremium);
