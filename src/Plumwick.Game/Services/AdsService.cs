@@ -72,6 +72,17 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
     public override void Initialize(IGameContext context)
     {
         base.Initialize(context);
+#if PLUMWICK_TESTER_TOOLS
+        // Known in every game, so the routes are the same with or without a network; without one the page lists no unit.
+        Plumwick.Game.Ui.ScreenOpeners.Register("AdsDebugger", ShowDebugger);
+        Plumwick.Game.Ui.ScreenOpeners.Register("AdsBanner", () =>
+        {
+            // The remote switch turned on for this session, as a configuration with banners would.
+            if (Plumwick.Game.Config.Remote.ServerModel.Instance?.CurrentServerConfig is { } config) config.BannerEnabled = true;
+            if (m_Network == null) EngineLog.Warning("Ads: this build has no ad network; no banner to show.");
+            InitBanner();
+        });
+#endif
         var settings = GameHost.Current?.Services.TryResolve<LocalAdNetworkSettings>();
         if (settings == null)
         {
@@ -85,15 +96,6 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
         RewardedAds.Instance.Backend = this;
         EngineLog.Info($"Ads: the local ad network is up ({Account}).");
         InitBanner();
-#if PLUMWICK_TESTER_TOOLS
-        Plumwick.Game.Ui.ScreenOpeners.Register("AdsDebugger", ShowDebugger);
-        Plumwick.Game.Ui.ScreenOpeners.Register("AdsBanner", () =>
-        {
-            // The remote switch turned on for this session, as a configuration with banners would.
-            if (Plumwick.Game.Config.Remote.ServerModel.Instance?.CurrentServerConfig is { } config) config.BannerEnabled = true;
-            InitBanner();
-        });
-#endif
         if (!m_Subscribed)
         {
             m_Subscribed = true;
