@@ -485,11 +485,26 @@ public sealed class AnalyticsFileWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// On the worker: closes the file. What a full or failing disk left unwritten in the buffers is dropped here (and
+    /// said once in the log): closing flushes them, and a failure thrown on the worker would end the whole game.
+    /// </summary>
     internal void CloseStream()
     {
-        m_Json?.Dispose();
-        m_Stream?.Dispose();
+        var json = m_Json;
+        var stream = m_Stream;
         m_Json = null;
         m_Stream = null;
+        try { json?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { LogFailureOnce(e); }
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { LogFailureOnce(e); }
+    }
+
+    private void LogFailureOnce(Exception e)
+    {
+        if (m_FailureLogged) return;
+        m_FailureLogged = true;
+        EngineLog.Error($"Analytics: {System.IO.Path.GetFileName(m_Path)} could not be written; its unwritten lines are dropped", e);
     }
 }
