@@ -41,6 +41,14 @@ public sealed class DealOfFunKillTests
     [FrameLoopFact]
     public void Killed_while_the_wheel_turns_the_prize_is_paid_exactly_once()
     {
+        // The kill must land while the wheel turns, a window of some frames: on a busy machine this test's thread can
+        // come back to it only after the stop, and the walk is tried again on a new folder.
+        for (int attempt = 1; !TryKillWhileTheWheelTurns(); attempt++)
+            Assert.True(attempt < 5, "the kill never landed while the wheel turned");
+    }
+
+    private static bool TryKillWhileTheWheelTurns()
+    {
         using var folder = new TempFolder();
         string data = folder.Path;
         using (var fresh = ChildGame.Start(Args(data)))
@@ -56,7 +64,7 @@ public sealed class DealOfFunKillTests
         {
             WaitFor(spinning, TURNS);
             spinning.Kill();
-            Assert.DoesNotContain("the wheel stopped", spinning.Output);
+            if (spinning.Output.Contains("the wheel stopped", StringComparison.Ordinal)) return false;
             string line = spinning.Output.Split('\n').First(l => l.Contains(TURNS, StringComparison.Ordinal));
             string rest = line[(line.IndexOf(" paid ", StringComparison.Ordinal) + 6)..];
             prize = long.Parse(rest.Split(' ')[0], CultureInfo.InvariantCulture);
@@ -70,5 +78,6 @@ public sealed class DealOfFunKillTests
         Assert.Equal((start + prize, 1), (coins, records));
         var (after, recordsAfter) = RestartAndSettle(data);
         Assert.Equal((start + prize, 1), (after, recordsAfter));
+        return true;
     }
 }

@@ -95,7 +95,8 @@ public sealed class StartupHarness : IDisposable
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> of them. Frames run
     /// while the game waits on a worker (the profile loader, the cloud writer) do not count, so a busy machine's slow
-    /// worker is waited for, up to <see cref="WorkerWait"/> in all.
+    /// worker is waited for, up to <see cref="WorkerWait"/> each time: a long run (a thousand spins, each with its
+    /// cloud write) may wait on the workers for longer than that in all.
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
@@ -111,7 +112,11 @@ public sealed class StartupHarness : IDisposable
                 if (waited.Elapsed > WorkerWait) break;
                 Thread.Sleep(1);
             }
-            else frames++;
+            else
+            {
+                frames++;
+                waited.Restart();
+            }
         }
         return condition();
     }
@@ -133,7 +138,7 @@ public sealed class StartupHarness : IDisposable
         return true;
     }
 
-    /// <summary>How long one <see cref="RunUntil"/> waits in all for the game's workers.</summary>
+    /// <summary>How long <see cref="RunUntil"/> waits for the game's workers at a time.</summary>
     public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(60);
 
     public void RunFrames(int frames)

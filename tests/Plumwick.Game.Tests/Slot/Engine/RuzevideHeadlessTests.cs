@@ -70,9 +70,7 @@ public sealed class RuzevideHeadlessTests : IDisposable
         m_Machine.Messages.Clear();
 
         m_Machine.Engine.StartAutoSpin();
-        // The bound only ends a run that is stuck: a spin takes some hundred frames, more on a busy machine, where the
-        // steps that wait on the game's workers resume later.
-        Assert.True(m_Machine.RunClosingPopups(() => spins.Count >= 1_000 || !m_Machine.Engine.IsAutoSpin, 300_000), $"only {spins.Count} spins ran, in {m_Machine.Engine.CurrentState} finished {m_Machine.Engine.CurrentState?.IsFinished} spinning {m_Machine.Engine.IsSpinning} win {m_Machine.Engine.CurrentWin} last {string.Join(",", m_Machine.Messages.TakeLast(12))} popups {Plumwick.Game.Ui.ScreenHolder.Instance?.PopUpCount} errors {string.Join(" | ", m_Machine.Startup.Log.Lines.Where(l => l.Level >= Plumwick.Engine.Diagnostics.LogLevel.Warning).TakeLast(3).Select(l => l.Message))}");
+        Assert.True(m_Machine.RunClosingPopups(() => spins.Count >= 1_000 || !m_Machine.Engine.IsAutoSpin, 100_000), $"only {spins.Count} spins ran, in {m_Machine.Engine.CurrentState} finished {m_Machine.Engine.CurrentState?.IsFinished} spinning {m_Machine.Engine.IsSpinning} win {m_Machine.Engine.CurrentWin} last {string.Join(",", m_Machine.Messages.TakeLast(12))} popups {Plumwick.Game.Ui.ScreenHolder.Instance?.PopUpCount} errors {string.Join(" | ", m_Machine.Startup.Log.Lines.Where(l => l.Level >= Plumwick.Engine.Diagnostics.LogLevel.Warning).TakeLast(3).Select(l => l.Message))}");
         Assert.True(m_Machine.Engine.IsAutoSpin, $"autospin stopped after {spins.Count} spins in {m_Machine.Engine.CurrentState} coins {m_Machine.Coins} bet {m_Machine.Engine.Bet} last {string.Join(",", m_Machine.Messages.TakeLast(12))}");
         m_Machine.Engine.StopAutoSpin();
         m_Machine.WaitForRest();
