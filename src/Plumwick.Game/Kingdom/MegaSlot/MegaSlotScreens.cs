@@ -37,12 +37,12 @@ public static class MegaSlotTemplates
         ScreenOpeners.Register("MegaSlotGrandPrizeClaim", () => OpenGrandPrizeForTester(claim: true));
         // The map moved on to the next grand-prize location, the kingdom shown as a player comes back to it, and the
         // claim of the grand-prize screen its flow opens pressed.
-        ScreenOpeners.Register("GrandPrizeClaim", ClaimNextGrandPrizeThroughKingdom);
+        ScreenOpeners.Register("GrandPrizeClaim", ClaimNextGrandPrize);
 #endif
     }
 
 #if PLUMWICK_TESTER_TOOLS
-    private static void ClaimNextGrandPrizeThroughKingdom()
+    private static void ClaimNextGrandPrize()
     {
         var profile = UserProfile.Instance;
         if (profile == null) return;
