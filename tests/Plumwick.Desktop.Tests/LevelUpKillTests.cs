@@ -80,13 +80,13 @@ public sealed class LevelUpKillTests
         using var folder = new TempFolder();
         string data = folder.Path;
 
-        // Raised to the big level in the lobby: the level-up is saved there, and no popup opens before a spin ends.
+        // Raised to the big level in the lobby: the level-up is saved there with its gift, and killed at the raise,
+        // before the lobby's big level-up popup (which comes a frame later) could present it.
         long gift, balance;
         using (var raised = ChildGame.Start(Args(data, "--seed", "11", "--grant-level", "10")))
         {
             raised.WaitFor("Tester: raised the player to level 10");
             raised.Kill();
-            Assert.DoesNotContain("BigLevelUpScreenView", raised.Output);
             var line = raised.Output.Split('\n').First(l => l.Contains(GIFT, StringComparison.Ordinal));
             string after = line[(line.IndexOf(GIFT, StringComparison.Ordinal) + GIFT.Length)..];
             gift = long.Parse(after[..after.IndexOf(' ')], CultureInfo.InvariantCulture);
