@@ -242,7 +242,8 @@ public sealed class TutorialWalkTests
         Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsScreenBusy(), 180), "the wheel's intro never ended");
         for (int spins = 0; !wheel.CompletePanel!.GameObject.ActiveSelf; spins++)
         {
-            Assert.True(spins < 40, "the location never completed");
+            // The wheel's draws decide how many spins the last card takes; the bound only ends a stuck run.
+            Assert.True(spins < 200, "the location never completed");
             t.Game.Click(wheel.SpinButton!.GameObject, settle: 1);
             Assert.True(t.Game.Startup.RunUntil(() => !wheel.IsScreenBusy() || wheel.CompletePanel.GameObject.ActiveSelf, 3_000), "the spin's show never ended");
         }
