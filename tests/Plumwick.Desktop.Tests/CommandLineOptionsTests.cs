@@ -85,7 +85,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--update-reward", "0" }, "whole number from 1 to 1000")]
     [InlineData(new[] { "--cross-promo-install", "com/evil" }, "package name of letters, digits, dots and underscores")]
     [InlineData(new[] { "--coupon-table", " " }, "needs a non-empty path")]
-    [InlineData(new[] { "--open", "NoSuchScreen" }, "--open needs the name of a screen, not 'NoSuchScreen'; known: AngelBox, AngelBoxBuy")]
+    [InlineData(new[] { "--open", "NoSuchScreen" }, "--open needs the name of a screen, not 'NoSuchScreen'; known: AdsBanner, AdsDebugger, AngelBox")]
     [InlineData(new[] { "--open", "" }, "--open needs the name of a screen, not ''; known: ")]
     [InlineData(new[] { "--open", "Daily Wheel" }, "not 'Daily Wheel'")]
     [InlineData(new[] { "--demo-fx", "--demo-screens" }, "give one of them")]
