@@ -100,7 +100,8 @@ public sealed class GrandPrizeTesterClaim : Behaviour
             GameObject.Destroy();
             return;
         }
-        if (Plumwick.Game.Ui.ScreenHolder.Instance?.GetScreenById<MegaSlotFinalAnimView>() is not { IsShown: true } view) return;
+        // Asked every frame until the kingdom's flow opens it, so the entry's absence is no error.
+        if (Plumwick.Game.Ui.ScreenHolder.Instance?.GetScreenItemById<MegaSlotFinalAnimView>()?.View is not MegaSlotFinalAnimView { IsShown: true } view) return;
         EngineLog.Info("Tester: claiming the grand prize.");
         view.ClaimButtonClick();
         GameObject.Destroy();
