@@ -50,7 +50,8 @@ public class QuestWidget : Behaviour
 
     public void SetQuest(Quest? quest)
     {
-        if (ReferenceEquals(quest, Quest)) return;
+        // An empty slot is always laid out again: the built widget shows every state at once until told which.
+        if (quest != null && ReferenceEquals(quest, Quest)) return;
         Quest = quest;
         InitStates();
     }

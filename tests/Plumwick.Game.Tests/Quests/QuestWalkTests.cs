@@ -90,6 +90,14 @@ public sealed class QuestWalkTests : IDisposable
         game.Click(game.Lobby.QuestsButton!.GameObject);
         Assert.False(game.Holder.IsTopVisibleScreenView<QuestsScreenView>());
         Assert.False(Quests(game).IsStarted);
+
+        // Opened anyway (the tester's route does), the screen has no quest to show: its slots stay empty rather
+        // than drawing every state of a quest at once.
+        game.Holder.ShowScreen<QuestsScreenView>();
+        Assert.True(game.Startup.RunUntil(() => game.Holder.GetScreenById<QuestsScreenView>() is { IsShown: true, IsBusy: false }, 900));
+        game.Frames(5);
+        foreach (var text in new[] { "COMPLETED!", "REWARD CLAIMED", "CLAIM" })
+            Assert.False(game.Shows(text), $"'{text}' drawn with no quest:\n" + game.Renderer.DumpTexts());
     }
 
     [Fact]
