@@ -14,6 +14,7 @@ namespace Plumwick.Desktop.Tests;
 public sealed class JackpotWheelKillTests
 {
     private const string Slot = "SlotDefRuzevideJackpotBigNew";
+    private const string KILLED_RUN_STEP = "0.001";
     private static readonly Regex s_Decided = new(@"its wheel lands on segment \d+ \((\d+) coins, (\d+) free spins", RegexOptions.CultureInvariant);
 
     private static readonly Regex s_BigLevelGift = new(@"Big level-up: the gift of level \d+ credits (\d+) coins", RegexOptions.CultureInvariant);
@@ -53,8 +54,11 @@ public sealed class JackpotWheelKillTests
                 string data = folder.Path;
                 long prize;
                 string firstOutput;
-                using (var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--full-glass", "--autospin", "1",
-                    "--frames", "1000000", "--data-dir", data, "--seed", (attempt * 7 + salt).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                // The killed run steps its clock by a millisecond a frame: the wheel and its popup stay on show for
+                // thousands of frames, seconds of the child's work, which a loaded machine only stretches, so the kill
+                // lands in them however late this process sees the line.
+                using (var game = ChildGame.Start("--headless", "--fixed-dt", KILLED_RUN_STEP, "--slot", Slot, "--full-glass", "--autospin", "1",
+                    "--frames", "10000000", "--data-dir", data, "--seed", (attempt * 7 + salt).ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     Assert.True(WaitFor(game, "its wheel lands on segment"), game.Output);
                     var match = s_Decided.Match(game.Output);
@@ -67,8 +71,9 @@ public sealed class JackpotWheelKillTests
                         continue;
                     }
                     Assert.True(WaitFor(game, killAt), game.Output);
-                    // The win popup counts for two seconds of game time, which a headless run plays in a few milliseconds.
-                    Thread.Sleep(random.Next(0, salt == 0 ? 120 : 15));
+                    // A moment of the show: of the wheel's intro and turn (about two seconds of the child's work at this
+                    // step), or of the popup's count (about one).
+                    Thread.Sleep(random.Next(0, salt == 0 ? 1500 : 300));
                     Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
                     game.Kill();
                     firstOutput = game.Output;

@@ -56,6 +56,8 @@ public sealed class TornProfileRecoveryTests
 
         string source = cloud.SaveVersion > backup.SaveVersion ? "the cloud record" : "the local backup";
         Assert.True(output.Contains($"'UserProfileVo' loaded from {source}", StringComparison.Ordinal), $"expected {source} (backup {backup.SaveVersion}, cloud {cloud.SaveVersion}):\n" + output);
+        // Why: the torn file, and the save counters that chose between the copies left.
+        Assert.Matches($@"'UserProfileVo' loaded from {source} \(local backup used: the record file was unusable .*save counters? (\({newest.SaveVersion}\)|{newest.SaveVersion} is higher)", output);
         Assert.True(after.SaveVersion > newest.SaveVersion, $"recovered save {after.SaveVersion}, the newest sound copy was {newest.SaveVersion}");
         foreach (CurrencyType type in new[] { CurrencyType.Coin, CurrencyType.Diamond })
             Assert.Equal(newest.Currency[type], after.Currency[type]);

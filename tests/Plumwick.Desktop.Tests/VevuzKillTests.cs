@@ -126,53 +126,79 @@ public sealed class VevuzKillTests
     [FrameLoopFact]
     public void Killed_while_the_coins_fly_to_the_bank_the_restart_keeps_them_banked_once()
     {
-        using var folder = new TempFolder();
-        string data = folder.Path;
-        VevuzCollectingVo atKill;
-        long coinsAtKill, owedAtKill;
-        string restartOutput;
-        using (var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--autospin", "3", "--fill-collection",
-                   "--frames", "1000000", "--data-dir", data))
+        // A kill that landed after the pick had paid its last card was counted as owing the prize again: the coins at
+        // the kill already held it, and the check asked for it twice.
+        var folders = new List<TempFolder>();
+        try
         {
-            // The fill's first coin reaches the target: it was banked, and the pick dealt, with the spin's charge.
-            WaitFor(game, " to the bank of ");
-            Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
-            game.Kill();
-            var killed = ReadProfile(data);
-            atKill = killed.SlotsManager.VevuzCollectings.Single();
-            coinsAtKill = killed.Currency[CurrencyType.Coin];
-            var stats = killed.StatisticManager.m_Data;
-            owedAtKill = stats.LastSettledSpin < stats.LastSpinNumber ? stats.PendingSpinWin : 0;
+            string data = string.Empty;
+            VevuzCollectingVo? atKill = null;
+            long coinsAtKill = 0, owedAtKill = 0;
+            int collected = 0;
+            for (int attempt = 0; attempt < 6 && atKill == null; attempt++)
+            {
+                var folder = new TempFolder();
+                folders.Add(folder);
+                data = folder.Path;
+                using var game = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--autospin", "3", "--fill-collection",
+                    "--frames", "1000000", "--data-dir", data);
+                // The fill's first coin reaches the target: it was banked, and the pick dealt, with the spin's charge.
+                WaitFor(game, " to the bank of ");
+                Assert.False(game.HasExited, "the game ended before it was killed:\n" + game.Output);
+                game.Kill();
+                var killed = ReadProfile(data);
+                var saved = killed.SlotsManager.VevuzCollectings.Single();
+                // On a busy machine the kill can come after the pick was played and collected: the bank is empty again
+                // and nothing is left to test on this folder.
+                if (saved.CollectedSymbols == 0 && saved.Multipliers.Count == 0)
+                {
+                    collected++;
+                    continue;
+                }
+                atKill = saved;
+                coinsAtKill = killed.Currency[CurrencyType.Coin];
+                var stats = killed.StatisticManager.m_Data;
+                owedAtKill = stats.LastSettledSpin < stats.LastSpinNumber ? stats.PendingSpinWin : 0;
+            }
+            Assert.True(atKill != null, $"every kill came after the pick was collected ({collected})");
+            Assert.True(atKill.CollectedSymbols > 0 && atKill.CollectingBankTotal > 0 && atKill.Multipliers.Count > 0, "the coins were not on the disk with the charge");
+            string restartOutput;
+            using (var again = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--data-dir", data, "--frames", "1000000"))
+            {
+                // On a loaded machine the kill can land a little later, with a card of the pick already picked: the
+                // restart then resumes that pick instead of opening it.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!again.Output.Contains(PICK_OPENS, StringComparison.Ordinal) && !again.Output.Contains(PICK_RESUMES, StringComparison.Ordinal)
+                       && !again.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
+                    Thread.Sleep(2);
+                Assert.True(again.Output.Contains(PICK_OPENS, StringComparison.Ordinal) || again.Output.Contains(PICK_RESUMES, StringComparison.Ordinal),
+                    "the restarted machine neither opened nor resumed its pick:\n" + again.Output);
+                again.Kill();
+                restartOutput = again.Output;
+                // Not booked a second time by the flight that never landed.
+                Assert.DoesNotContain(" to the bank of ", again.Output);
+            }
+            var profile = ReadProfile(data);
+            var record = profile.SlotsManager.VevuzCollectings.Single();
+            Assert.Equal(atKill.CollectedSymbols, record.CollectedSymbols);
+            Assert.Equal(atKill.CollectingBankTotal, record.CollectingBankTotal);
+            Assert.Equal(atKill.Multipliers, record.Multipliers);
+            // A pick paid before the kill is on the coins at the kill, and the restart replays it for nothing. One the
+            // restart played to its end pays the bank's prize; it is read from the record, which holds it with the
+            // credit: a kill right after that write leaves no line saying so.
+            var pays = s_Pays.Matches(restartOutput);
+            Assert.True(pays.Count <= (atKill.IsPaid ? 0 : 1), restartOutput);
+            long prize = record.IsPaid && !atKill.IsPaid ? Plumwick.Game.Slot.Classic.Vevuz.VevuzPickGame.Prize(record) : 0;
+            if (pays.Count == 1) Assert.Equal(prize, long.Parse(pays[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(0, prize % atKill.CollectingBankTotal);
+            Assert.True(coinsAtKill + owedAtKill + prize == profile.Currency[CurrencyType.Coin],
+                $"at the kill {coinsAtKill} coins, {owedAtKill} owed and the pick {(atKill.IsPaid ? "paid" : "unpaid")}; the restart paid {prize} "
+                + $"and left {profile.Currency[CurrencyType.Coin]}:\n{restartOutput}");
         }
-        Assert.True(atKill.CollectedSymbols > 0 && atKill.CollectingBankTotal > 0 && atKill.Multipliers.Count > 0, "the coins were not on the disk with the charge");
-        using (var again = ChildGame.Start("--headless", "--fixed-dt", "0.016667", "--slot", Slot, "--data-dir", data, "--frames", "1000000"))
+        finally
         {
-            // On a loaded machine the kill can land a little later, with a card of the pick already picked: the
-            // restart then resumes that pick instead of opening it.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!again.Output.Contains(PICK_OPENS, StringComparison.Ordinal) && !again.Output.Contains(PICK_RESUMES, StringComparison.Ordinal)
-                   && !again.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
-                Thread.Sleep(2);
-            Assert.True(again.Output.Contains(PICK_OPENS, StringComparison.Ordinal) || again.Output.Contains(PICK_RESUMES, StringComparison.Ordinal),
-                "the restarted machine neither opened nor resumed its pick:\n" + again.Output);
-            again.Kill();
-            restartOutput = again.Output;
-            // Not booked a second time by the flight that never landed.
-            Assert.DoesNotContain(" to the bank of ", again.Output);
+            foreach (var folder in folders) folder.Dispose();
         }
-        var profile = ReadProfile(data);
-        var record = profile.SlotsManager.VevuzCollectings.Single();
-        Assert.Equal(atKill.CollectedSymbols, record.CollectedSymbols);
-        Assert.Equal(atKill.CollectingBankTotal, record.CollectingBankTotal);
-        Assert.Equal(atKill.Multipliers, record.Multipliers);
-        // The restarted machine's pick may have been played to its end before the kill: its prize is the bank's. It is
-        // read from the record, which holds it with the credit: a kill right after that write leaves no line saying so.
-        var pays = s_Pays.Matches(restartOutput);
-        Assert.True(pays.Count <= 1, restartOutput);
-        long prize = record.IsPaid ? Plumwick.Game.Slot.Classic.Vevuz.VevuzPickGame.Prize(record) : 0;
-        if (pays.Count == 1) Assert.Equal(prize, long.Parse(pays[0].Groups[1].Value));
-        Assert.Equal(0, prize % atKill.CollectingBankTotal);
-        Assert.Equal(coinsAtKill + owedAtKill + prize, profile.Currency[CurrencyType.Coin]);
     }
 
     [FrameLoopFact]

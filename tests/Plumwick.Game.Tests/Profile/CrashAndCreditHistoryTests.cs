@@ -237,9 +237,12 @@ public sealed class CrashProtectionTests : IDisposable
         public CrashProtectionVo? PendingSpin => Pending;
         public long MaxWinAt(string slotId, long bet) => 100 * (bet > 0 ? bet : 50);
 
+        public int Level;
+
         public bool ApplyCrashRecord(CrashProtectionVo record)
         {
             Coins += record.CurrentWin;
+            Level = record.PlayerLevel;
             Settled = record.SpinNumber;
             Pending = null;
             return true;
@@ -266,6 +269,28 @@ public sealed class CrashProtectionTests : IDisposable
         Assert.Null(CrashProtection.Load());
         if (expected == CrashRecoveryOutcome.Rejected)
             Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(m_Data.Local("crs.dat"))!), f => Path.GetFileName(f).StartsWith("crs.dat" + LocalRecordStore.CorruptMarker, StringComparison.Ordinal));
+    }
+
+    // The record of the charged spin was paid as it stood, and a kill can catch it below the win the charge decided
+    // (a count not finished, a feature's floor not yet set): the difference was lost.
+    [Theory]
+    [InlineData(0L, false, 1200L)]      // written with the spin's number before its win was counted
+    [InlineData(150L, false, 1200L)]    // a count caught half way
+    [InlineData(350L, false, 1350L)]    // more than decided (a prize joined the count): as it stands
+    [InlineData(0L, true, 1000L)]       // a lost guess of the gamble
+    [InlineData(100L, true, 1100L)]     // a gamble's stake is what it left, below the decided win too
+    [InlineData(400L, true, 1400L)]     // a won guess
+    public void A_record_of_the_charged_spin_never_pays_less_than_its_charge_decided_unless_a_gamble_set_it(long recordWin, bool gambled, long coins)
+    {
+        CrashProtection.SaveSpin("book", 1000, recordWin, 3, 7, 70, spinNumber: 4, durable: false, bet: 10, gambled: gambled);
+        var profile = new BoundedProfile { Settled = 3, Pending = new CrashProtectionVo { SlotId = "book", CurrentWin = 200, PlayerLevel = 2, SpinNumber = 4, Bet = 10 } };
+
+        Assert.Equal(coins > 1000 ? CrashRecoveryOutcome.Credited : CrashRecoveryOutcome.NothingPending, CrashProtection.RecoverOnStartup(profile));
+        Assert.Equal((coins, 4L), (profile.Coins, profile.Settled));
+        Assert.Equal(3, profile.Level);
+        Assert.Null(CrashProtection.Load());
+        Assert.Equal(CrashRecoveryOutcome.NoRecord, CrashProtection.RecoverOnStartup(profile));
+        Assert.Equal(coins, profile.Coins);
     }
 
     [Fact]

@@ -26,6 +26,11 @@ public sealed class CrashProtectionVo
     public long SavedAtUnixSeconds;
     /// <summary>The bet the spin was charged at; 0 in records written before it was stored (read as the highest bet).</summary>
     public long Bet;
+    /// <summary>
+    /// A gamble step of the spin came at or before this record: its win is the stake as the gamble left it, a lost
+    /// guess's 0 included. Without it the win shows the count on screen, which never lowers what the charge decided.
+    /// </summary>
+    public bool Gambled;
 }
 
 /// <summary>
@@ -126,8 +131,10 @@ public static class CrashProtection
 
     /// <inheritdoc cref="SaveSpin(string,long,long,int,long,long,long,bool)"/>
     /// <param name="bet">The bet the spin was charged at (0 when not known), which bounds the win at the next start.</param>
+    /// <param name="gambled">A gamble step of the spin set its win (see <see cref="CrashProtectionVo.Gambled"/>).</param>
     /// <returns>False when the record could not be written (logged by the store).</returns>
-    public static bool SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet)
+    public static bool SaveSpin(string slotId, long coins, long currentWin, int playerLevel, long experienceCurrentLevel, long experienceTotal, long spinNumber, bool durable, long bet,
+        bool gambled = false)
     {
         var record = new CrashProtectionVo
         {
@@ -140,6 +147,7 @@ public static class CrashProtection
             SpinNumber = Math.Max(0, spinNumber),
             SavedAtUnixSeconds = UnixSecondsNow(),
             Bet = Math.Max(0, bet),
+            Gambled = gambled,
         };
         return Storage.Save(RECORD_ID, record, durable);
     }
@@ -201,12 +209,20 @@ public static class CrashProtection
             Clear();
             return record.CurrentWin > 0 ? CrashRecoveryOutcome.AlreadySettled : CrashRecoveryOutcome.NothingPending;
         }
-        // A record of the pending spin (written later in the spin than its charge, e.g. by a gamble step) holds the
-        // win as it stands, a lost gamble's 0 included.
         if (pending == null && record.CurrentWin <= 0)
         {
             Clear();
             return CrashRecoveryOutcome.NothingPending;
+        }
+        // A record of the pending spin is written later in the spin than its charge. A gamble step's record holds the
+        // stake as it stands, a lost guess's 0 included; any other holds the win as the screen counted it so far, which
+        // a kill can catch below what the charge decided (before a feature's floor was set, a count not yet finished).
+        if (pending != null && !record.Gambled && record.CurrentWin < pending.CurrentWin)
+        {
+            EngineLog.Warning($"Crash recovery: the record of spin {record.SpinNumber} on '{record.SlotId}' holds {record.CurrentWin}, less than the "
+                + $"{pending.CurrentWin} its charge decided; the decided win is paid.");
+            record.CurrentWin = pending.CurrentWin;
+            return Settle(target, record, "decided when it was charged");
         }
         return Settle(target, record, "from the crash record");
     }

@@ -144,7 +144,14 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public long ChargedBet { get; protected set; }
 
     /// <summary>A gamble step's result: written to the disk before the card turns, so a kill cannot undo the guess.</summary>
-    public void SetGambledWin(long value) => SetCurrentWin(value, durable: true);
+    public void SetGambledWin(long value)
+    {
+        m_GambledSpin = SpinNumber;
+        SetCurrentWin(value, durable: true);
+    }
+
+    // The spin a gamble step set the win of: its later records keep saying so, so recovery pays the stake as it stands.
+    private long m_GambledSpin = -1;
 
     /// <summary>
     /// What the spin in play owes at least while a feature shows its decided win spin by spin (0 otherwise): the
@@ -166,18 +173,18 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         m_CurrentWin = value;
         var statistics = UserProfile.Instance?.StatisticManager.m_Data;
         var record = new CrashRecordKey(SlotsDefinition?.GetSlotId() ?? string.Empty, Math.Max(value, OwedWinFloor), statistics?.PlayerLevel ?? 1,
-            statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, ChargedBet);
+            statistics?.ExperienceCurrentLevel ?? 0, statistics?.ExperienceTotal ?? 0, SpinNumber, ChargedBet, m_GambledSpin == SpinNumber);
         // A losing spin sets its win to 0 twice (its win counted, then cleared at its end): the record on disk already
         // says what recovery needs, so only a change (or a step that must reach the disk) is written.
         if (!durable && m_LastCrashRecord == record) return;
         m_LastCrashRecord = CrashProtection.SaveSpin(record.SlotId, ProfileHelper.GetSoftCurrency(), record.Win, record.Level, record.ExperienceCurrentLevel,
-            record.ExperienceTotal, record.Spin, durable, record.Bet) ? record : null;
+            record.ExperienceTotal, record.Spin, durable, record.Bet, record.Gambled) ? record : null;
     }
 
     // What the crash record this engine wrote last holds for recovery (its coins are for the log only); null when unknown.
     private CrashRecordKey? m_LastCrashRecord;
 
-    private readonly record struct CrashRecordKey(string SlotId, long Win, int Level, long ExperienceCurrentLevel, long ExperienceTotal, long Spin, long Bet);
+    private readonly record struct CrashRecordKey(string SlotId, long Win, int Level, long ExperienceCurrentLevel, long ExperienceTotal, long Spin, long Bet, bool Gambled);
 
     protected override void Awake()
     {
@@ -602,6 +609,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         if (statistics == null) return;
         m_NumberBeforeCharge = SpinNumber;
         SpinNumber = ++statistics.LastSpinNumber;
+        m_GambledSpin = -1;
         m_SettledWinMultiplier = 0;
         statistics.PendingSpinWin = 0;
         DecidedWin = 0;
