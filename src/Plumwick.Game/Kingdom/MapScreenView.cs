@@ -472,6 +472,8 @@ public class MapScreenView : ScreenView<MapScreenView>
     {
         var result = m_Result;
         if (result == null) return;
+        // A result's pops climb in pitch from the base again.
+        RewardItemGui.SetBasePitch();
         _ = WinRoutine(result, index, ++m_ShowRun);
     }
 
