@@ -1105,7 +1105,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         var controls = panel;
         view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(controls, 724f, 18f, 150f, 38f);
         view.BetButton = UiStyle.Button(controls, "BetButton", "x1", 252f, 460f, 90f, 48f, ButtonLook.Plum, null, UiFontSizes.Heading);
-        view.m_BetMoreEffect = UiStyle.ShadowLabel(controls, "BetMore", "BET MORE!", 240f, 440f, 114f, 18f, UiFontSizes.Small - 2f, UiPalette.Green, UiPalette.Shadow).GameObject;
+        view.m_BetMoreEffect = UiStyle.Label(controls, "BetMore", "BET MORE!", 240f, 440f, 114f, 18f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
         // The button's own label stays empty: its word and price sit in labels of their own above the diamond, in one
         // node that sinks into the face while the button is held.
         view.SpinButton = UiStyle.GoldButton(controls, "SpinButton", string.Empty, cx - 100f, 452f, 200f, 60f, null, UiFontSizes.Heading);
