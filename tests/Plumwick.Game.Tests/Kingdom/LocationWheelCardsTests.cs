@@ -156,6 +156,29 @@ public sealed class LocationWheelCardsTests
     }
 
     [Fact]
+    public void A_level_asking_more_collectables_than_the_cache_holds_gets_a_card_for_each_and_gives_them_back_for_a_smaller_one()
+    {
+        var (game, wheel) = PressPlay();
+        using var _ = game;
+        WaitIdle(game, wheel);
+        var shipped = wheel.Wheel.m_LevelSettings;
+        var big = new Moonvessel.Settings.MapDestinationLevelSettings();
+        for (int i = 0; i < MapScreenView.CARD_CACHE_SIZE + 2; i++)
+            big.Collectables.Add(new Moonvessel.Settings.MapCollectableItemSettingsData(shipped.Collectables[i % shipped.Collectables.Count].CollectableID, 5 + i, 100));
+        wheel.SetupCollectables(big);
+        Assert.Equal(big.Collectables.Count, wheel.m_Collectables.Distinct().Count());
+        Assert.All(wheel.m_Collectables, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.Equal(MapScreenView.RoundPositions(big.Collectables.Count), wheel.m_Collectables.Select(c => c.RectTransform.AnchoredPosition));
+        Assert.Equal(big.Collectables.Select(e => e.TotalCount), wheel.m_Collectables.Select(c => c.Entry!.TotalCount));
+
+        // Back to the shipped level: its cards, and every other card hidden.
+        var all = wheel.m_Collectables.ToList();
+        wheel.SetupCollectables(shipped);
+        Assert.Equal(shipped.Collectables.Count, wheel.m_Collectables.Count);
+        Assert.Equal(shipped.Collectables.Count, all.Count(c => c.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_info_page_shows_a_row_to_collect_and_a_row_of_each_cards_coins_and_its_second_page_the_hidden_artefact()
     {
         var (game, wheel) = PressPlay();
