@@ -27,6 +27,20 @@ public static class KingdomTemplates
         {
             if (ShowKingdom()?.OpenLocation() is { } wheel) _ = wheel.WhenIdle(wheel.DebugFinishLocation);
         });
+        // The wheel opened and its info button pressed once it rests: the information page, or its second page.
+        ScreenOpeners.Register("LocationWheelInfo", () =>
+        {
+            if (ShowKingdom()?.OpenLocation() is { } wheel) _ = wheel.WhenIdle(wheel.ShowInfoScreen);
+        });
+        ScreenOpeners.Register("LocationWheelInfoPrize", () =>
+        {
+            if (ShowKingdom()?.OpenLocation() is { } wheel)
+                _ = wheel.WhenIdle(() =>
+                {
+                    wheel.ShowInfoScreen();
+                    wheel.ToggleInfoScreen();
+                });
+        });
 #endif
     }
 

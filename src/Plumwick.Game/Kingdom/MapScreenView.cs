@@ -12,8 +12,10 @@ using Plumwick.Engine.UI;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Config.Definitions;
 using Plumwick.Game.Config.Inventory;
+using Plumwick.Game.Core.Helpers;
 using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Core.Randomization;
+using Assets.External_Assets.Utils;
 using Plumwick.Game.Fx;
 using Plumwick.Game.Fx.Audio;
 using Plumwick.Game.Profile;
@@ -37,7 +39,15 @@ public class MapScreenView : ScreenView<MapScreenView>
     public const string SPIN_SOUND = "19e740d4-ac77-4ad8-9bcd-0a0e2b66877c";
     /// <summary>The fastest the speed-up button runs a spin's show.</summary>
     public const float MAX_SPEEDUP = 3f;
-    public const int MAX_CARDS = 8;
+    /// <summary>Cards made for the card cache when the screen is built; a level with more makes more.</summary>
+    public const int CARD_CACHE_SIZE = 10;
+    /// <summary>The cards' arc around the wheel: degrees apart, radius, and the count from which they split into two arcs.</summary>
+    public const float ARC_ANGLE_PER_ITEM = 19f;
+    public const float ARC_RADIUS = 350f;
+    public const int ARC_SPLIT_FROM = 4;
+    public const float CARD_WIDTH = 100f;
+    /// <summary>Under the rise between two places of an arc (350 x (sin 28.5 - sin 9.5) = 109): the cards never touch.</summary>
+    public const float CARD_HEIGHT = 106f;
     /// <summary>Seconds after the win's show before the wheel takes input again.</summary>
     public const float AFTER_WIN_SECONDS = 1f;
 
@@ -58,7 +68,12 @@ public class MapScreenView : ScreenView<MapScreenView>
     public Image? m_Sky;
     public Image? m_Land;
     public WheelDiscGraphic? m_Disc;
+    /// <summary>The cards of the shown level, in its order; the holder sits at the wheel's centre.</summary>
     public List<CollectableItemUI> m_Collectables = new();
+    public GameObject? m_CollectablesHolder;
+    /// <summary>Each card's place on the arc around the wheel, and in the centred grid of the completion sequence.</summary>
+    public List<Vector2> m_RoundPositions = new();
+    public List<Vector2> m_GridPositions = new();
     public LocationCompletePanel? CompletePanel;
     public StyledButton? InfoButton;
     /// <summary>The video button for diamonds; they fly to the map's own diamond balance.</summary>
@@ -87,7 +102,7 @@ public class MapScreenView : ScreenView<MapScreenView>
     private bool m_Animating;
     private float m_SpinnersLeft;
     private readonly Dictionary<string, int> m_ShownCounts = new(StringComparer.Ordinal);
-    private readonly List<Vector2> m_CardHomes = new();
+    private readonly List<CollectableItemUI> m_CardCache = new();
     private Sequence? m_Completion;
     private bool m_GettingReward;
     private int m_ShowRun;
@@ -133,14 +148,14 @@ public class MapScreenView : ScreenView<MapScreenView>
         BetButton?.OnClick.AddListener(SetMultiplier);
         SpeedUpButton?.OnClick.AddListener(SpeedUpAnimations);
         FinishButton?.OnClick.AddListener(DebugFinishLocation);
-        foreach (var card in m_Collectables) m_CardHomes.Add(card.RectTransform.AnchoredPosition);
         InfoButton?.OnClick.AddListener(ShowInfoScreen);
         if (AdButton != null && DiamondsBalance != null)
         {
             var balance = DiamondsBalance;
             AdButton.FlyTarget = () => balance.RectTransform.Position;
         }
-        InfoPanel?.CloseButton?.OnClick.AddListener(ToggleInfoScreen);
+        InfoPanel?.CloseButton?.OnClick.AddListener(BackButtonClicked);
+        foreach (var toggle in InfoPanel?.m_PageToggles ?? new List<StyledButton>()) toggle.OnClick.AddListener(ToggleInfoScreen);
     }
 
     protected override void OnShow()
@@ -170,6 +185,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         SetupLocationLook(location);
         SetupCollectables(shown);
         SetProgress(shown);
+        SetupInfoScreen();
         SetupWheel();
         RefreshBet();
         if (completion != null) ShowCompletion(completion, shown);
@@ -197,14 +213,14 @@ public class MapScreenView : ScreenView<MapScreenView>
         if (cards.Count == 0) return;
         m_TimeScale = 1f;
         WheelSpinnersReset();
-        var wheelX = m_Disc?.GameObject.Parent?.RectTransform.AnchoredPosition.X ?? 0f;
         var seq = Tween.Sequence();
         foreach (var card in cards)
         {
             int index = m_Collectables.IndexOf(card);
-            var home = index < m_CardHomes.Count ? m_CardHomes[index] : card.RectTransform.AnchoredPosition;
+            var home = index < m_RoundPositions.Count ? m_RoundPositions[index] : card.RectTransform.AnchoredPosition;
             var rt = card.RectTransform;
-            rt.AnchoredPosition = new Vector2(wheelX + (home.X - wheelX) * INTRO_SPREAD, home.Y);
+            card.Reset();
+            rt.AnchoredPosition = new Vector2(home.X * INTRO_SPREAD, home.Y);
             rt.LocalScale = new Vector3(WHEEL_ITEM_SIZE, WHEEL_ITEM_SIZE, 1f);
             if (card.CanvasGroup is { } group)
             {
@@ -255,20 +271,36 @@ public class MapScreenView : ScreenView<MapScreenView>
         else if (TitleText != null) TitleText.Value = title;
     }
 
+    /// <summary>
+    /// The level's cards: the previous ones go back to the cache, one card per collectable comes out of it at its
+    /// place on the arc around the wheel (one arc at the left below <see cref="ARC_SPLIT_FROM"/> cards, two mirrored
+    /// ones from there), and the centred grid the completion sequence gathers them in is worked out with them.
+    /// </summary>
     public void SetupCollectables(MapDestinationLevelSettings level)
     {
-        for (int i = 0; i < m_Collectables.Count; i++)
+        // The shown cards go back first in the cache, in their order: the same level set up again gets the same cards.
+        foreach (var card in m_Collectables) card.Hide();
+        m_CardCache.InsertRange(0, m_Collectables);
+        m_Collectables.Clear();
+        int n = level.Collectables.Count;
+        m_RoundPositions = RoundPositions(n);
+        m_GridPositions = GridPositions(n);
+        for (int i = 0; i < n; i++)
         {
-            var card = m_Collectables[i];
-            bool used = i < level.Collectables.Count;
-            card.GameObject.SetActive(used);
-            if (used) card.Setup(level.Collectables[i], m_ShownCounts.GetValueOrDefault(level.Collectables[i].CollectableID.GetID()));
+            var entry = level.Collectables[i];
+            var card = TakeCard();
+            if (card == null) break;
+            card.Setup(entry, m_ShownCounts.GetValueOrDefault(entry.CollectableID.GetID()));
+            card.RectTransform.AnchoredPosition = m_RoundPositions[i];
+            card.RectTransform.LocalScale = Vector3.One;
+            card.GameObject.SetActive(true);
+            m_Collectables.Add(card);
         }
         var reward = level;
         if (RewardText != null)
         {
             bool inTable = Map.Data.LevelIndex < MapManager.TableSize;
-            RewardText.Value = (inTable ? KingdomArt.NameOf(reward.WinArtifact).ToUpperInvariant() + " ARTEFACT  +  " : string.Empty) + KingdomArt.Coins(reward.FuelToEarn) + " FUEL";
+            RewardText.Value = (inTable ? "+ " : string.Empty) + KingdomArt.Coins(reward.FuelToEarn) + " FUEL";
         }
         if (RewardArtifact != null)
         {
@@ -296,23 +328,29 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     public long GetSpinPrice() => m_Wheel.GetSpinPrice();
 
-    /// <summary>The information page: what each card asks and pays, and the location's fuel.</summary>
+    /// <summary>The information page's rows for the shown level: what each card asks, what it pays, and the location's fuel.</summary>
+    public void SetupInfoScreen() => InfoPanel?.Setup(m_Wheel.m_LevelSettings, Map.Data.LevelIndex < MapManager.TableSize);
+
+    /// <summary>The information page opens at its first page.</summary>
     public void ShowInfoScreen()
     {
         if (IsScreenBusy() || InfoPanel == null) return;
         UiSounds.PlayClick();
-        InfoPanel.Show(m_Wheel.m_LevelSettings);
+        InfoPanel.Show();
         // The back key closes the page first, not the wheel under it.
         SetCanClose(false);
     }
 
+    /// <summary>The page buttons: the information page's second page on or off.</summary>
     public void ToggleInfoScreen()
     {
-        if (InfoPanel == null) return;
-        bool open = !InfoPanel.GameObject.ActiveSelf;
-        if (open) ShowInfoScreen();
-        else CloseInfoScreen();
+        if (InfoPanel == null || !InfoPanel.GameObject.ActiveSelf) return;
+        UiSounds.PlayClick();
+        InfoPanel.ToggleSecondPage();
     }
+
+    /// <summary>The back-from-wheel button, the close button and the back key: an open information page closes first.</summary>
+    public void BackButtonClicked() => NavigationBackClicked();
 
     private void CloseInfoScreen()
     {
@@ -434,6 +472,8 @@ public class MapScreenView : ScreenView<MapScreenView>
     {
         var result = m_Result;
         if (result == null) return;
+        // A result's pops climb in pitch from the base again.
+        RewardItemGui.SetBasePitch();
         _ = WinRoutine(result, index, ++m_ShowRun);
     }
 
@@ -704,7 +744,7 @@ public class MapScreenView : ScreenView<MapScreenView>
         });
         t += WHEEL_DISAPPEAR_SECONDS + 0.25f;
         var cards = m_Collectables.Where(c => c.GameObject.ActiveSelf).ToList();
-        var grid = GridPositions(cards.Count);
+        var grid = m_GridPositions.Count == cards.Count ? m_GridPositions : GridPositions(cards.Count);
         seq.InsertCallback(t, () => EngineLog.Info("Location wheel: completion sequence, the cards gather."));
         for (int i = 0; i < cards.Count; i++)
         {
@@ -739,21 +779,27 @@ public class MapScreenView : ScreenView<MapScreenView>
     public const float GRID_SPACING_Y = 140f;
     public const int GRID_PER_ROW = 5;
 
-    /// <summary>Centred rows of at most five, 120 apart, the rows 140 apart, around the panel's centre.</summary>
-    public List<Vector2> GridPositions(int count)
+    /// <summary>The cards' places around the wheel's centre: 19 degrees apart at radius 350, two symmetric arcs from four cards.</summary>
+    public static List<Vector2> RoundPositions(int count) =>
+        PositionalUtils.GetRadialArcPositionsAroundCircleTwoSidedZigZag(0f, ARC_ANGLE_PER_ITEM, ARC_RADIUS, count, ARC_SPLIT_FROM, true);
+
+    /// <summary>The completion sequence's grid around the wheel's centre: rows of at most five, 120 apart, the rows 140 apart, filled column by column.</summary>
+    public static List<Vector2> GridPositions(int count) =>
+        PositionalUtils.GetMultilineCenteredPositions(GRID_SPACING_X, GRID_SPACING_Y, GRID_PER_ROW, count, true);
+
+    /// <summary>A card from the cache (made when none is left), hidden until it is set up.</summary>
+    private CollectableItemUI? TakeCard()
     {
-        var result = new List<Vector2>(count);
-        int rows = (count + GRID_PER_ROW - 1) / GRID_PER_ROW;
-        var size = m_Panel?.RectTransform.SizeDelta ?? new Vector2(920f, 500f);
-        for (int i = 0; i < count; i++)
+        if (m_CardCache.Count > 0)
         {
-            int row = i / GRID_PER_ROW;
-            int inRow = Math.Min(GRID_PER_ROW, count - row * GRID_PER_ROW);
-            float x = size.X * 0.5f + ((i % GRID_PER_ROW) - (inRow - 1) * 0.5f) * GRID_SPACING_X;
-            float y = size.Y * 0.5f - 20f + (row - (rows - 1) * 0.5f) * GRID_SPACING_Y;
-            result.Add(new Vector2(x, -y));
+            var cached = m_CardCache[0];
+            m_CardCache.RemoveAt(0);
+            return cached;
         }
-        return result;
+        if (m_CollectablesHolder == null) return null;
+        var card = CollectableItemUI.Build(m_CollectablesHolder, "Card", -CARD_WIDTH * 0.5f, -CARD_HEIGHT * 0.5f, CARD_WIDTH, CARD_HEIGHT);
+        card.GameObject.SetActive(false);
+        return card;
     }
 
     /// <summary>The wheel turns away and shrinks to nothing, and its controls leave with it.</summary>
@@ -778,9 +824,9 @@ public class MapScreenView : ScreenView<MapScreenView>
             wheel.RectTransform.LocalRotation = 0f;
         }
         foreach (var control in m_WheelControls) control.SetActive(control != SpeedUpButton?.GameObject && control != FinishButton?.GameObject || control == FinishButton?.GameObject && IsTesterOn);
-        for (int i = 0; i < m_Collectables.Count && i < m_CardHomes.Count; i++)
+        for (int i = 0; i < m_Collectables.Count && i < m_RoundPositions.Count; i++)
         {
-            m_Collectables[i].RectTransform.AnchoredPosition = m_CardHomes[i];
+            m_Collectables[i].RectTransform.AnchoredPosition = m_RoundPositions[i];
             m_Collectables[i].RectTransform.LocalScale = Vector3.One;
         }
         CompletePanel?.GameObject.SetActive(false);
@@ -1015,19 +1061,22 @@ public class MapScreenView : ScreenView<MapScreenView>
 
     public static GameObject BuildTemplate()
     {
-        const float W = 920f, H = 500f;
+        const float W = 930f, H = 520f;
         var (root, view, panel, title, close) = TitledPopupFrame.Build<MapScreenView>("MapScreen", "LOCATION", W, H);
         view.CloseButton = close;
         view.m_Panel = panel;
         view.TitleText = title;
         view.m_TitleRoot = panel.Find("Title");
 
-        // The location's sky and land behind the wheel.
-        view.m_Sky = UiStyle.Rect(panel, "Sky", 14f, 70f, 400f, 416f, UiPalette.Rgb(0x4FA3E0), 16f, UiPalette.Rgb(0x5DAA3C));
+        // The location's sky and land behind the wheel and its cards.
+        view.m_Sky = UiStyle.Rect(panel, "Sky", 8f, 68f, W - 16f, H - 76f, UiPalette.Rgb(0x4FA3E0), 18f, UiPalette.Rgb(0x5DAA3C));
         view.m_Land = UiStyle.Ellipse(panel, "Land", 14f, 400f, 400f, 120f, UiPalette.Rgb(0x5DAA3C));
         view.m_Land.GameObject.SetActive(false);
+        // Title and sky overlap by a few pixels: the title is drawn again above the sky.
+        view.m_TitleRoot?.RectTransform.SetAsLastSibling();
 
-        const float wheel = 380f;
+        // The wheel in the middle; the cards lie on arcs around its centre.
+        const float wheel = 340f, cx = W * 0.5f, cy = 292f;
         var engine = panel.AddComponent<WheelEngine>();
         engine.RandomTiming = true;
         engine.MaxShift = 0.5f;
@@ -1035,42 +1084,44 @@ public class MapScreenView : ScreenView<MapScreenView>
         engine.DurationPerRotationRange = new Vector2(1.2f, 1.6f);
         engine.SpinChargeTime = 0.4f;
         view.WheelEngine = engine;
-        view.m_Disc = WheelDiscGraphic.Build(panel, engine, LocationWheel.WHEEL_ITEM_COUNT, 24f, 88f, wheel);
+        view.m_Disc = WheelDiscGraphic.Build(panel, engine, LocationWheel.WHEEL_ITEM_COUNT, cx - wheel * 0.5f, cy - wheel * 0.5f, wheel);
         WheelSegmentView.Attach(engine, wheel, small: false);
 
-        // The cards of the level's collectables, four to a row.
-        const float cardW = 108f, cardH = 118f, gx = 436f, gy = 78f;
-        for (int i = 0; i < MAX_CARDS; i++)
-            view.m_Collectables.Add(CollectableItemUI.Build(panel, "Card" + i, gx + (i % 4) * (cardW + 8f), gy + (i / 4) * (cardH + 10f), cardW, cardH));
+        view.m_CollectablesHolder = UiStyle.Node(panel, "Collectables", cx, cy, 0f, 0f);
+        for (int i = 0; i < CARD_CACHE_SIZE; i++)
+        {
+            var card = CollectableItemUI.Build(view.m_CollectablesHolder, "Card", -CARD_WIDTH * 0.5f, -CARD_HEIGHT * 0.5f, CARD_WIDTH, CARD_HEIGHT);
+            card.GameObject.SetActive(false);
+            view.m_CardCache.Add(card);
+        }
 
-        UiStyle.Label(panel, "ProgressCaption", "LOCATION PROGRESS", 436f, 328f, 460f, 18f, UiFontSizes.Small, UiPalette.TextMuted);
-        view.Progress = KingdomArt.Bar(panel, "Progress", 436f, 346f, 460f, 24f);
-        view.ProgressText = UiStyle.Label(panel, "ProgressText", "0/0", 436f, 346f, 460f, 24f, UiFontSizes.Small, UiPalette.TextLight);
-        UiStyle.Label(panel, "RewardCaption", "COMPLETE TO WIN", 436f, 374f, 300f, 18f, UiFontSizes.Small, UiPalette.TextMuted, bold: false);
-        view.RewardArtifact = KingdomArt.Symbol(panel, "RewardArtifact", SymbolKind.Cherries, 436f, 392f, 26f);
-        view.RewardText = UiStyle.Label(panel, "Reward", string.Empty, 468f, 392f, 428f, 26f, UiFontSizes.Label, UiPalette.GoldLight);
+        // Above the wheel, between the arcs: the diamonds, the location's progress and what completing it wins.
+        view.DiamondsBalance = KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 214f, 72f, 150f);
+        view.Progress = KingdomArt.Bar(panel, "Progress", 376f, 78f, 180f, 24f);
+        view.ProgressText = UiStyle.Label(panel, "ProgressText", "0/0", 376f, 78f, 180f, 24f, UiFontSizes.Small, UiPalette.TextLight);
+        view.RewardArtifact = KingdomArt.Symbol(panel, "RewardArtifact", SymbolKind.Cherries, 568f, 77f, 26f);
+        view.RewardText = UiStyle.ShadowLabel(panel, "Reward", string.Empty, 596f, 74f, 124f, 30f, UiFontSizes.Body, UiPalette.Rgb(0xFFB25A), UiPalette.Shadow);
 
-        view.DiamondsBalance = KingdomArt.Balance(panel, "Diamonds", CurrencyType.Diamond, 30f, 444f, 170f);
         var controls = panel;
-        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(controls, 640f, 16f, 196f, 40f);
-        view.BetButton = UiStyle.Button(controls, "BetButton", "x1", 436f, 436f, 96f, 52f, ButtonLook.Plum, null, UiFontSizes.Heading);
-        view.m_BetMoreEffect = UiStyle.Label(controls, "BetMore", "BET MORE!", 436f, 420f, 96f, 16f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
+        view.AdButton = Plumwick.Game.Rewards.Ads.RandomRewardAdButton.Build<Plumwick.Game.Rewards.Ads.LocationRandomRewardAdButton>(controls, 724f, 18f, 150f, 38f);
+        view.BetButton = UiStyle.Button(controls, "BetButton", "x1", 252f, 460f, 90f, 48f, ButtonLook.Plum, null, UiFontSizes.Heading);
+        view.m_BetMoreEffect = UiStyle.Label(controls, "BetMore", "BET MORE!", 240f, 440f, 114f, 18f, UiFontSizes.Small - 2f, UiPalette.Green).GameObject;
         // The button's own label stays empty: its word and price sit in labels of their own above the diamond, in one
         // node that sinks into the face while the button is held.
-        view.SpinButton = UiStyle.GoldButton(controls, "SpinButton", string.Empty, 548f, 430f, 200f, 60f, null, UiFontSizes.Heading);
+        view.SpinButton = UiStyle.GoldButton(controls, "SpinButton", string.Empty, cx - 100f, 452f, 200f, 60f, null, UiFontSizes.Heading);
         var spinLabel = UiStyle.Node(view.SpinButton.GameObject, "SpinLabel", 0f, 0f, 200f, 60f);
         UiStyle.Label(spinLabel, "SpinText", "SPIN", 0f, 4f, 200f, 30f, UiFontSizes.Heading, UiPalette.TextDark);
         KingdomArt.Symbol(spinLabel, "Gem", SymbolKind.Diamond, 62f, 34f, 20f, UiPalette.Cyan);
         view.SpinPriceText = UiStyle.Label(spinLabel, "Price", "1,000", 84f, 33f, 70f, 22f, UiFontSizes.Small, UiPalette.TextDark);
         view.SpinButtonHandler = view.SpinButton.GameObject.AddComponent<LocationSpinButtonHandler>();
         view.SpinButtonHandler.Setup(view.SpinButton, spinLabel, 3f);
-        view.SpeedUpButton = UiStyle.Button(controls, "SpeedUpButton", ">>", 764f, 436f, 80f, 52f, ButtonLook.Green, null, UiFontSizes.Heading);
+        view.SpeedUpButton = UiStyle.Button(controls, "SpeedUpButton", ">>", cx + 122f, 460f, 80f, 48f, ButtonLook.Green, null, UiFontSizes.Heading);
         view.SpeedUpButton.GameObject.SetActive(false);
-        view.FinishButton = UiStyle.Button(controls, "FinishButton", "FINISH", 70f, 14f, 96f, 40f, ButtonLook.Green, null, UiFontSizes.Small);
+        view.FinishButton = UiStyle.Button(controls, "FinishButton", "FINISH", 68f, 18f, 92f, 36f, ButtonLook.Green, null, UiFontSizes.Small);
         view.FinishButton.GameObject.SetActive(false);
         view.m_WheelControls.AddRange(new[] { view.AdButton.GameObject, view.BetButton.GameObject, view.m_BetMoreEffect, view.SpinButton.GameObject, view.SpeedUpButton.GameObject, view.FinishButton.GameObject });
 
-        view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 14f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        view.InfoButton = UiStyle.Button(panel, "InfoButton", "i", 20f, 16f, 40f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
         view.InfoPanel = MapInfoPanel.Build(panel, W, H);
         view.FlyLayer = UiStyle.Node(panel, "FlyLayer", 0f, 0f, W, H);
         view.CompletePanel = LocationCompletePanel.Build(panel, W, H);
@@ -1162,55 +1213,129 @@ public sealed class LocationCompletePanel : Behaviour
     }
 }
 
-/// <summary>The wheel's information page: how the location is played, each card's count and completion coins, and its fuel.</summary>
+/// <summary>
+/// The wheel's information page. Its first page shows what the location asks (a row of the collectables) and what
+/// each full card pays (a row of the same with their coins) with the fuel the location brings; the second page, which
+/// the page buttons toggle, tells what completing it grants: an artefact while the level table lasts, and the fuel.
+/// </summary>
 public sealed class MapInfoPanel : Behaviour
 {
+    public const float PAGE_WIDTH = 700f;
+    public const float PAGE_HEIGHT = 440f;
+    public const float ROW_ITEM_SIZE = 58f;
+    public const float ROW_SPACING = 78f;
+
     public StyledButton? CloseButton;
     public Text? FuelText;
-    public List<(GameObject Root, SymbolArt Icon, Text Count, Text Reward)> Rows = new();
+    public GameObject? m_TopRows;
+    public GameObject? m_BottomRows;
+    public GameObject? m_FirstPage;
+    public GameObject? m_SecondPage;
+    /// <summary>The page buttons: "NEXT" on the first page, "BACK" on the second.</summary>
+    public readonly List<StyledButton> m_PageToggles = new();
+    /// <summary>The hidden artefact's mark on the second page, and the lines of text beside it.</summary>
+    public GameObject? m_HiddenArtifactMark;
+    public Text? m_PrizeText;
+    public Text? m_SecondFuelText;
 
-    public void Show(MapDestinationLevelSettings level)
+    /// <summary>The rows made for the level, top (what to collect) and bottom (each card's coins), in the level's order.</summary>
+    public readonly List<MapScreenInfoItemUI> TopRows = new();
+    public readonly List<MapScreenInfoItemUI> BottomRows = new();
+
+    public bool IsSecondPageShown => m_SecondPage?.ActiveSelf ?? false;
+
+    /// <summary>
+    /// Rebuilds the rows for <paramref name="level"/>: the old ones are destroyed, then each collectable gets its top
+    /// row without coins and its bottom row with its completion coins, at its index.
+    /// </summary>
+    public void Setup(MapDestinationLevelSettings level, bool artifactInTable)
+    {
+        foreach (var row in TopRows.Concat(BottomRows)) row.GameObject.Destroy();
+        TopRows.Clear();
+        BottomRows.Clear();
+        int n = level.Collectables.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var entry = level.Collectables[i];
+            var settings = entry.CollectableID.GetSettings();
+            float cx = PAGE_WIDTH * 0.5f + (i - (n - 1) * 0.5f) * ROW_SPACING;
+            if (m_TopRows != null)
+            {
+                var top = MapScreenInfoItemUI.Build(m_TopRows, "TopRow" + i.ToString(CultureInfo.InvariantCulture), cx, 0f, ROW_ITEM_SIZE, withCoins: false);
+                top.Setup(settings, 0);
+                TopRows.Add(top);
+            }
+            if (m_BottomRows != null)
+            {
+                var bottom = MapScreenInfoItemUI.Build(m_BottomRows, "BottomRow" + i.ToString(CultureInfo.InvariantCulture), cx, 0f, ROW_ITEM_SIZE, withCoins: true);
+                bottom.Setup(settings, entry.CompletionReward);
+                BottomRows.Add(bottom);
+            }
+        }
+        string fuel = StringHelper.FormatCurrency(level.FuelToEarn, false);
+        if (FuelText != null) FuelText.Value = "COMPLETE THE LOCATION FOR " + fuel + " MEGA SLOT FUEL";
+        if (m_SecondFuelText != null) m_SecondFuelText.Value = "+ " + fuel + " FUEL";
+        m_HiddenArtifactMark?.SetActive(artifactInTable);
+        if (m_PrizeText != null)
+            m_PrizeText.Value = artifactInTable
+                ? "Complete the location to unlock a hidden artefact: it raises the mega slot's multiplier for its symbol. The fuel pays for mega slot spins."
+                : "Every artefact is found. Each location completed now fills the mega slot's tank.";
+    }
+
+    /// <summary>Opens the page at its first page.</summary>
+    public void Show()
     {
         GameObject.SetActive(true);
         RectTransform.SetAsLastSibling();
-        for (int i = 0; i < Rows.Count; i++)
-        {
-            var (root, icon, count, reward) = Rows[i];
-            bool used = i < level.Collectables.Count;
-            root.SetActive(used);
-            if (!used) continue;
-            var entry = level.Collectables[i];
-            icon.Kind = KingdomArt.SymbolOf(entry.CollectableID);
-            icon.Color = KingdomArt.TintOf(entry.CollectableID);
-            count.Value = "COLLECT " + entry.TotalCount.ToString(CultureInfo.InvariantCulture);
-            reward.Value = "$" + KingdomArt.Coins(entry.CompletionReward);
-        }
-        if (FuelText != null) FuelText.Value = "COMPLETE THE LOCATION FOR " + KingdomArt.Coins(level.FuelToEarn) + " MEGA SLOT FUEL";
+        m_FirstPage?.SetActive(true);
+        m_SecondPage?.SetActive(false);
+    }
+
+    /// <summary>Switches the second page on or off.</summary>
+    public void ToggleSecondPage()
+    {
+        bool second = !IsSecondPageShown;
+        m_SecondPage?.SetActive(second);
+        m_FirstPage?.SetActive(!second);
     }
 
     public static MapInfoPanel Build(GameObject parent, float width, float height)
     {
-        const float BW = 640f, BH = 400f;
+        const float BW = PAGE_WIDTH, BH = PAGE_HEIGHT;
         var go = UiStyle.Node(parent, "InfoPanel", 0f, 0f, width, height);
         UiStyle.Rect(go, "Shade", 0f, 0f, width, height, UiPalette.Shadow.WithAlpha(0.7f), 22f).RaycastTarget = true;
         var body = UiStyle.Node(go, "Body", (width - BW) * 0.5f, (height - BH) * 0.5f, BW, BH);
         UiStyle.Panel(body, "Frame", 0f, 0f, BW, BH, PanelLook.Popup);
-        UiStyle.Label(body, "Title", "HOW TO PLAY", 20f, 12f, BW - 40f, 34f, UiFontSizes.Title, UiPalette.GoldLight);
-        UiStyle.Paragraph(body, "Text", "Spin the wheel with diamonds. Collectables fill their cards; a full card pays its coins, and extra items turn into coins or gems. Fill every card to complete the location.",
-            24f, 48f, BW - 48f, 60f, UiFontSizes.Small, UiPalette.TextLight);
         var panel = go.AddComponent<MapInfoPanel>();
-        for (int i = 0; i < MapScreenView.MAX_CARDS; i++)
-        {
-            float x = 24f + (i % 2) * ((BW - 48f) / 2f), y = 116f + (i / 2) * 52f;
-            var row = UiStyle.Node(body, "Row" + i, x, y, (BW - 56f) / 2f, 46f);
-            UiStyle.Rect(row, "Back", 0f, 0f, (BW - 56f) / 2f, 46f, UiPalette.PanelDeep.WithAlpha(0.8f), 10f);
-            var icon = KingdomArt.Symbol(row, "Icon", SymbolKind.Star, 6f, 4f, 38f);
-            var count = UiStyle.Label(row, "Count", string.Empty, 50f, 4f, 130f, 38f, UiFontSizes.Small, UiPalette.TextLight);
-            var reward = UiStyle.Label(row, "Reward", string.Empty, 180f, 4f, 100f, 38f, UiFontSizes.Small, UiPalette.GoldLight);
-            panel.Rows.Add((row, icon, count, reward));
-        }
-        panel.FuelText = UiStyle.Label(body, "Fuel", string.Empty, 20f, BH - 110f + 30f, BW - 40f, 24f, UiFontSizes.Small, UiPalette.Rgb(0xFF9F3A));
-        panel.CloseButton = UiStyle.GoldButton(body, "OkButton", "GOT IT", BW * 0.5f - 80f, BH - 54f, 160f, 44f, null, UiFontSizes.Label);
+
+        var first = UiStyle.Node(body, "FirstPage", 0f, 0f, BW, BH);
+        panel.m_FirstPage = first;
+        UiStyle.Label(first, "Title", "HOW TO PLAY", 20f, 12f, BW - 40f, 34f, UiFontSizes.Title, UiPalette.GoldLight);
+        UiStyle.Paragraph(first, "Text", "Spin the wheel with diamonds for coins and collectables. Fill every card to complete the location.",
+            30f, 48f, BW - 60f, 40f, UiFontSizes.Small, UiPalette.TextLight);
+        UiStyle.Label(first, "CollectCaption", "COLLECT", 20f, 92f, BW - 40f, 20f, UiFontSizes.Small, UiPalette.TextMuted);
+        panel.m_TopRows = UiStyle.Node(first, "TopRows", 0f, 116f, BW, ROW_ITEM_SIZE);
+        UiStyle.Label(first, "RewardCaption", "EACH FULL CARD PAYS", 20f, 186f, BW - 40f, 20f, UiFontSizes.Small, UiPalette.TextMuted);
+        panel.m_BottomRows = UiStyle.Node(first, "BottomRows", 0f, 210f, BW, ROW_ITEM_SIZE + 26f);
+        panel.FuelText = UiStyle.Label(first, "Fuel", string.Empty, 20f, 310f, BW - 40f, 24f, UiFontSizes.Small, UiPalette.Rgb(0xFF9F3A));
+        panel.m_PageToggles.Add(UiStyle.Button(first, "NextButton", "NEXT", BW - 150f, BH - 58f, 120f, 42f, ButtonLook.Plum, null, UiFontSizes.Label));
+
+        var second = UiStyle.Node(body, "SecondPage", 0f, 0f, BW, BH);
+        panel.m_SecondPage = second;
+        UiStyle.Label(second, "Title", "THE LOCATION'S PRIZE", 20f, 12f, BW - 40f, 34f, UiFontSizes.Title, UiPalette.GoldLight);
+        var mark = UiStyle.Node(second, "HiddenArtifact", 70f, 90f, 150f, 150f);
+        UiStyle.Glow(mark, "Glow", -10f, -10f, 170f, 170f, UiPalette.Gold.WithAlpha(0.3f), 4);
+        UiStyle.Ellipse(mark, "Disc", 10f, 10f, 130f, 130f, UiPalette.Rgb(0x2A0D48), UiPalette.Rgb(0x12041F));
+        UiStyle.GradientText(mark, "Mark", "?", 10f, 20f, 130f, 110f, 88f, new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold }, UiPalette.GoldDark, 2f, 3f);
+        panel.m_HiddenArtifactMark = mark;
+        panel.m_PrizeText = UiStyle.Paragraph(second, "Prize", string.Empty, 250f, 96f, BW - 290f, 110f, UiFontSizes.Small, UiPalette.TextLight);
+        KingdomArt.Symbol(second, "FuelIcon", SymbolKind.Flame, 250f, 218f, 30f, UiPalette.Rgb(0xFF9F3A));
+        panel.m_SecondFuelText = UiStyle.Label(second, "Fuel", string.Empty, 288f, 218f, 300f, 30f, UiFontSizes.Heading, UiPalette.Rgb(0xFF9F3A), alignment: TextAnchor.MiddleLeft);
+        UiStyle.Paragraph(second, "Extra", "Items beyond a full card turn into coins or gems.", 40f, 290f, BW - 80f, 30f, UiFontSizes.Small, UiPalette.TextMuted);
+        panel.m_PageToggles.Add(UiStyle.Button(second, "BackButton", "BACK", 30f, BH - 58f, 120f, 42f, ButtonLook.Plum, null, UiFontSizes.Label));
+        second.SetActive(false);
+
+        panel.CloseButton = UiStyle.GoldButton(body, "OkButton", "GOT IT", BW * 0.5f - 80f, BH - 60f, 160f, 46f, null, UiFontSizes.Label);
         go.SetActive(false);
         return panel;
     }

@@ -309,14 +309,16 @@ public sealed class CollectableItemUI : Behaviour
         card.m_DynMaterial = container.AddComponent<DynamicMaterialGroup>();
         card.m_DynMaterial.Enabled = false;
         UiStyle.Panel(container, "Frame", 0f, 0f, width, height, PanelLook.Inset);
-        card.m_Background = UiStyle.Rect(container, "Rarity", 4f, 4f, width - 8f, 84f, UiPalette.PanelDeep, 10f, UiPalette.PanelDeep);
+        // The rarity's panel takes the card above its coin line; the bar sits across its lower edge.
+        float back = height - 34f, barY = 4f + back - 14f, icon = MathF.Min(56f, back - 24f);
+        card.m_Background = UiStyle.Rect(container, "Rarity", 4f, 4f, width - 8f, back, UiPalette.PanelDeep, 10f, UiPalette.PanelDeep);
         card.m_RarityBackgrounds.Add(("Common", UiPalette.Rgb(0x3C6FB0), UiPalette.Rgb(0x1F3D6A)));
         card.m_RarityBackgrounds.Add(("Rare", UiPalette.Rgb(0x8A46C8), UiPalette.Rgb(0x4A1A80)));
         card.m_RarityBackgrounds.Add(("Epic", UiPalette.Rgb(0xE0A030), UiPalette.Rgb(0x8A4A10)));
-        UiStyle.Ellipse(container, "Halo", width * 0.5f - 34f, 8f, 68f, 68f, Color4.White.WithAlpha(0.14f));
-        card.m_Icon = KingdomArt.Symbol(container, "Icon", SymbolKind.Star, width * 0.5f - 28f, 12f, 56f);
+        UiStyle.Ellipse(container, "Halo", width * 0.5f - icon * 0.6f, 6f + (barY - 6f - icon * 1.2f) * 0.5f, icon * 1.2f, icon * 1.2f, Color4.White.WithAlpha(0.14f));
+        card.m_Icon = KingdomArt.Symbol(container, "Icon", SymbolKind.Star, width * 0.5f - icon * 0.5f, 6f + (barY - 6f - icon) * 0.5f, icon);
 
-        var bar = UiStyle.Node(container, "ProgressBar", 8f, 72f, width - 16f, 18f);
+        var bar = UiStyle.Node(container, "ProgressBar", 8f, barY, width - 16f, 18f);
         card.m_ProgressBar = bar;
         card.m_Progress = KingdomArt.Bar(bar, "Fill", 0f, 0f, width - 16f, 18f);
         card.m_ProgressValue = UiStyle.Label(bar, "Count", "0/0", 0f, 0f, width - 16f, 18f, UiFontSizes.Small - 2f, UiPalette.TextLight);
@@ -325,17 +327,17 @@ public sealed class CollectableItemUI : Behaviour
         mask.AddComponent<RectMask>();
         card.m_ProgressValue2Mask = mask;
         card.m_ProgressValue2 = UiStyle.Label(mask, "Count2", "0/0", 0f, 0f, width - 16f, 18f, UiFontSizes.Small - 2f, UiPalette.TextDark);
-        var done = UiStyle.Node(container, "Done", width * 0.5f - 13f, 70f, 26f, 22f);
+        var done = UiStyle.Node(container, "Done", width * 0.5f - 13f, barY - 2f, 26f, 22f);
         UiStyle.Rect(done, "Back", 0f, 0f, 26f, 22f, UiPalette.Green, 11f, UiPalette.GreenDeep);
         UiStyle.Label(done, "Tick", "OK", 0f, 0f, 26f, 22f, UiFontSizes.Small - 4f, UiPalette.TextLight);
         done.SetActive(false);
         card.m_DoneIcon = done;
-        card.RewardText = UiStyle.Label(container, "Reward", "$0", 4f, 94f, width - 8f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
+        card.RewardText = UiStyle.Label(container, "Reward", "$0", 4f, height - 24f, width - 8f, 20f, UiFontSizes.Small, UiPalette.GoldLight);
 
         card.m_MainRewardPanel = RewardPanel(container, "MainReward", width, 20f, UiPalette.GoldDeep, out card.m_MainRewardValue);
         card.m_ExtraRewardPanel = RewardPanel(container, "ExtraReward", width, 44f, UiPalette.Rgb(0x1F6A8A), out card.m_ExtraRewardValue);
         card.m_ExtraRewardCounter = RewardPanel(container, "ExtraCounter", width, 0f, UiPalette.Rgb(0x1F6A8A), out card.m_ExtraRewardCounterValue);
-        card.m_AddEffectHolder = UiStyle.Node(container, "AddEffect", width * 0.5f - 1f, 40f, 2f, 2f);
+        card.m_AddEffectHolder = UiStyle.Node(container, "AddEffect", width * 0.5f - 1f, barY * 0.5f, 2f, 2f);
         return card;
     }
 

@@ -179,7 +179,7 @@ public sealed class LocationWheelShowTests
         double start = game.Host.Clock.Time;
         double? filled = null, gone = null, gathered = null, revealed = null, closed = null;
         var pops = new double?[cards.Count];
-        var grid = wheel.GridPositions(cards.Count);
+        var grid = MapScreenView.GridPositions(cards.Count);
         Assert.True(game.Startup.RunUntil(() =>
         {
             double now = game.Host.Clock.Time - start;
