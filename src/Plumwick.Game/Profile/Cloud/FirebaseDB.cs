@@ -100,8 +100,11 @@ public sealed class FirebaseDB : IFrameSystem, Plumwick.Framework.Core.IService
     public long? RemoteSaveCounter { get { lock (m_Lock) return m_RemoteSaveCounter; } }
     public bool IsBusy { get { lock (m_Lock) return m_Job != null || m_Pending != null; } }
     public bool HasPendingWrite { get { lock (m_Lock) return m_Pending != null; } }
-    /// <summary>A read or write is on its way (its result is taken in by a later <see cref="Poll"/>).</summary>
-    public bool IsJobRunning { get { lock (m_Lock) return m_Job != null; } }
+    /// <summary>
+    /// A read or write is on its way (its result is taken in by a later <see cref="Poll"/>), or an operation that
+    /// replaces the node (clearing it, linking an account) holds the record.
+    /// </summary>
+    public bool IsJobRunning { get { lock (m_Lock) return m_Job != null || m_Exclusive; } }
 
     /// <summary>The save counter of the latest snapshot stored flushed to the disk by this writer (null: none yet).</summary>
     public long? DurableSaveCounter { get { lock (m_Lock) return m_DurableSaveCounter; } }
