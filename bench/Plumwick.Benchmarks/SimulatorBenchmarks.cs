@@ -21,9 +21,20 @@ public class SimulatorBenchmarks
     private int m_Seed;
 
     // A machine of every kind: lines, books rides, bonus spins, ways, wheel, pick, tigers, collecting, the devil duel,
-    // the jackpot machines, the angel and ririduraz collections and the mega slot.
-    [Params("Ruzevide", "Books", "Books6", "BooksMirror", "Pirates", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew",
-        "AztecJackpot", "AngelNew", "Ririduraz", "MegaSlot")]
+    // the jackpot machines, the angel and ririduraz collections and the mega slot. PLUMWICK_BENCH_MACHINES (a
+    // comma-separated list) measures only those, to take a before and an after of a few machines one after the other.
+    private static readonly string[] s_Machines =
+    {
+        "Ruzevide", "Books", "Books6", "BooksMirror", "Pirates", "DeepSeaNew", "LuckyNew", "Megaway", "DoduZavizuNew", "MegaJokerNew", "TigersNew", "Vevuz", "GoldenPyramid", "DevilNew",
+        "AztecJackpot", "AngelNew", "Ririduraz", "MegaSlot",
+    };
+
+    public static IEnumerable<string> Machines =>
+        Environment.GetEnvironmentVariable("PLUMWICK_BENCH_MACHINES") is { Length: > 0 } chosen
+            ? chosen.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : s_Machines;
+
+    [ParamsSource(nameof(Machines))]
     public string Machine { get; set; } = "Ruzevide";
 
     [GlobalSetup]

@@ -11,7 +11,7 @@ namespace Plumwick.SlotData;
 /// Builds the per-slot data files of the machines from their design files:
 /// <c>dotnet run --project tools/Plumwick.SlotData -- [--assets DIR] [design.json ...]</c>
 /// (every design under designs/ by default; the repository's assets folder by default), or plays a machine headless:
-/// <c>dotnet run --project tools/Plumwick.SlotData -- --simulate DATAID [--spins N] [--bet B] [--seed S] [--assets DIR]</c>,
+/// <c>dotnet run --project tools/Plumwick.SlotData -- --simulate DATAID [--spins N] [--bet B] [--seed S] [--assets DIR] [--rtp-table FILE]</c>,
 /// or measures how the simulator scales over the cores:
 /// <c>dotnet run --project tools/Plumwick.SlotData -- --scaling DATAID|all [--spins N] [--threads T] [--repeats R]</c>,
 /// or writes the product catalogue: <c>dotnet run --project tools/Plumwick.SlotData -- --catalogue [--assets DIR]</c>.
@@ -36,7 +36,7 @@ public static class Program
         int level = 20, endLevel = 0;
         float? percentBet = null, videoReward = null;
         bool autoBet = false, spinLines = false;
-        string? creditCurve = null;
+        string? creditCurve = null, returnTable = null;
         var designs = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -62,6 +62,7 @@ public static class Program
                          System.Globalization.CultureInfo.InvariantCulture, out float vr) && vr >= 0) { videoReward = vr; i++; }
             else if (args[i] == "--spin-lines") spinLines = true;
             else if (args[i] == "--credit-curve" && i + 1 < args.Length) creditCurve = args[++i];
+            else if (args[i] == "--rtp-table" && i + 1 < args.Length) returnTable = args[++i];
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'.");
@@ -83,7 +84,7 @@ public static class Program
             {
                 DataIds = ids, Spins = spins, Sessions = sessions, Bet = bet, Seed = seed, Threads = threads, ReportFolder = reportDir, TestRtp = testRtp,
                 Level = level, EndLevel = endLevel, PercentBet = percentBet, AutoBet = autoBet, VideoRewardMutiplier = videoReward ?? 1f,
-                SpinLines = spinLines, CreditCurveFolder = creditCurve,
+                SpinLines = spinLines, CreditCurveFolder = creditCurve, ReturnTable = returnTable,
             });
         }
         if (designs.Count == 0)

@@ -33,6 +33,8 @@ public static class Simulator
         public float VideoRewardMutiplier { get; init; } = 1f;
         public bool SpinLines { get; init; }
         public string? CreditCurveFolder { get; init; }
+        /// <summary>A file the machines' return table is written to, as <c>docs/RTP.md</c> holds it; null for none.</summary>
+        public string? ReturnTable { get; init; }
     }
 
     /// <summary>The machines with data in <paramref name="assets"/>: every folder holding slot settings and a pay table.</summary>
@@ -132,7 +134,31 @@ public static class Simulator
             $"{spins:N0} spins in {clock.Elapsed.TotalSeconds:0.00} s: {spins / Math.Max(clock.Elapsed.TotalSeconds, 1e-9) / 1e6:0.00} M spins per second on {threads} threads (after warm-up){(stopped ? "; stopped by Ctrl+C" : "")}"));
         string folder = options.ReportFolder ?? Directory.GetCurrentDirectory();
         foreach (string file in SlotSimulator.WriteReports(folder, started, results, settings, stopped)) Console.WriteLine("  report " + file);
+        if (options.ReturnTable != null)
+        {
+            File.WriteAllText(options.ReturnTable, ReturnTable(results));
+            Console.WriteLine("  return table " + options.ReturnTable);
+        }
         return simulator.Errors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The machines' returns as the table of <c>docs/RTP.md</c>: one row per machine, the brain tables' expectation beside each.</summary>
+    public static string ReturnTable(IReadOnlyList<MachineRunResult> results)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine("| Machine | Kind | Simulated return ± SE | Hit rate ± SE | Feature share ± SE | Feature starts | Brain | Tables: base | Tables: feature chance | Tables: expected return | Difference in SE |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var r in results)
+        {
+            var t = r.Totals;
+            var e = r.Expected;
+            string expected = e.Total is double x ? x.ToString("P2", inv) : "—";
+            string difference = e.Total is double ex && t.ReturnError > 0 ? ((t.Return - ex) / t.ReturnError).ToString("+0.0;-0.0;0.0", inv) : "—";
+            sb.AppendLine(string.Create(inv,
+                $"| {r.Machine.DataId} | {r.Machine.Kind} | {t.Return:P2} ± {t.ReturnError:P2} | {t.HitRate:P2} ± {t.HitRateError:P2} | {t.FeatureShare:P2} ± {t.FeatureShareError:P2} | {t.FeatureStarts:N0} | {t.BrainType} | {e.Base:P2} | {e.FeatureChance:P3} | {expected} | {difference} |"));
+        }
+        return sb.ToString();
     }
 
     /// <summary>The win popups by type, in the order the summary prints them.</summary>

@@ -33,6 +33,49 @@ public sealed class SessionModelTests
         Assert.Equal(last[2] - last[3] + last[4] + last[8], last[5]);
     }
 
+    /// <summary>
+    /// A session that asks for nothing beyond the plain loop but its lines plays the plain loop's very spins: the
+    /// devil's duels on their one record, the books and Vevuz rides, the ways machine's free spins, all through the
+    /// machine's own planners, not a stand-in of them.
+    /// </summary>
+    [Theory]
+    [InlineData("DevilNew")]
+    [InlineData("Vevuz")]
+    [InlineData("Books")]
+    [InlineData("Megaway")]
+    [InlineData("TigersNew")]
+    public void A_session_asking_only_for_its_lines_plays_the_plain_loops_spins_and_features(string machine)
+    {
+        var settings = new SimulationSettings { MaxSpins = 20_000, Seed = 6 };
+        var plain = new SlotSimulator(new[] { Machine(machine) }, settings).Run(threads: 1)[0].Sessions[0];
+        var lined = Run(settings with { SpinLines = true }, machine);
+
+        Assert.True(plain.SameAs(lined), $"plain paid {plain.Paid} in {plain.FeatureStarts} features, the session model {lined.Paid} in {lined.FeatureStarts}");
+        Assert.Equal(plain.FeatureStaked, lined.FeatureStaked);
+        Assert.Equal(plain.Spins, lined.Lines.Count);
+        Assert.True(plain.FeatureStarts > 0, "the feature was played");
+    }
+
+    [Fact]
+    public void A_devil_session_over_levels_plays_its_duels_and_takes_their_stakes_from_the_credit()
+    {
+        // Three levels of 2,000 spins at 1,000: some 120 duels on the way.
+        var economy = SessionEconomy.Of(1, new long[] { 2_000_000, 2_000_000, 2_000_000, 2_000_000, 2_000_000 },
+            new long[] { 100_000, 100_000, 100_000, 100_000, 100_000 }, new long[] { 1000, 2000, 5000 });
+        const long start = 50_000_000;
+        var settings = new SimulationSettings { MaxSpins = 100_000, Bet = 1000, StartCredit = start, Level = 1, EndLevel = 4, SpinLines = true, Seed = 8 };
+        var totals = new SlotSimulator(new[] { Machine("DevilNew") }, settings) { Economy = economy }.Run(threads: 1)[0].Sessions[0];
+
+        Assert.Equal((3L, 300_000L, 4), (totals.LevelUps, totals.LevelUpCoins, totals.EndLevel));
+        Assert.Equal(6000, totals.Spins);
+        Assert.InRange(totals.FeatureStarts, 60, 200);
+        Assert.True(totals.FeatureStaked > 0, "the duels staked coins of their own");
+        // Credit after the last spin: what was staked on the spins and in the duels left it, their pays and the rewards came in.
+        long after = long.Parse(totals.Lines[^1].Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(start - totals.Staked + totals.Paid - totals.FeatureStaked + totals.LevelUpCoins, after);
+        Assert.Equal(((double)totals.Paid - totals.FeatureStaked) / totals.Staked, totals.Return, 12);
+    }
+
     [Theory]
     [InlineData(100_000, 5000)]     // 4,000 wanted: 5,000 is nearer than 2,000
     [InlineData(37_501, 2000)]      // 1,500 wanted: a tie goes to the larger

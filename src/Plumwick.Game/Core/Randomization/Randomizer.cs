@@ -82,6 +82,12 @@ public static class Randomizer
 
     public static int Range(int from, int to) => Shared.Next(from, to);
 
+    /// <summary>
+    /// The current game's shared generator, for a loop of many draws: its <c>Next(from, to)</c> draws what
+    /// <see cref="Range(int, int)"/> would, without finding the game again for each.
+    /// </summary>
+    public static SubtractiveGenerator SharedGenerator => Shared;
+
     public static float Range(float from, float to) => from + (to - from) * Value();
 
     /// <summary>The shared generator's fraction narrowed to a float; the narrowing can round the largest fractions up to 1.</summary>

@@ -360,9 +360,10 @@ public sealed class SlotSimulationSession
         var settings = m_Settings;
         using var scope = HostScope.Enter(new ServiceContainer($"simulation {m_Machine.DataId} {m_Seed}"));
         Randomizer.UseSeed(m_Seed, freshProfileTestGroup: null);
+        // The pick's and the brain's generators are seeded as the plain loop seeds them, so a session that asks for
+        // nothing beyond it plays its very spins; the simulated features draw from a third.
         var seeds = new SubtractiveGenerator(m_Seed);
         var pick = new SeedRandom(seeds.Next(int.MinValue, int.MaxValue));
-        var features = new SeedRandom(seeds.Next(int.MinValue, int.MaxValue));
         long startCredit = settings.StartCredit > 0 ? settings.StartCredit : SaturatingMultiply(settings.Bet, settings.MaxSpins + 1) + 1;
         long credit = startCredit;
         int level = settings.Level;
@@ -370,6 +371,7 @@ public sealed class SlotSimulationSession
         long clock = 1_700_000_000;
         var brain = new BrainScript(m_Machine.Store, new SeedRandom(seeds.Next(int.MinValue, int.MaxValue)), () => clock += 32, player,
             new RideControlerForTarrow(new QuietRide { TestRtp = TestRtp }));
+        var features = new SeedRandom(seeds.Next(int.MinValue, int.MaxValue));
         var ride = player.Ride!;
         ride.Stats.NewGameSession = true;
         string id = m_Machine.DataId;
@@ -484,7 +486,12 @@ public sealed class SlotSimulationSession
                         }
                         else duels?.ReportSpin(bet);
                     }
-                    else totals.WithoutGrid++;
+                    else
+                    {
+                        // A spin with no grid of its multiplier is still an ordinary spin of the bet: it feeds the devil jackpot.
+                        totals.WithoutGrid++;
+                        duels?.ReportSpin(bet);
+                    }
                     pay = Add(Add(pay, featurePay), featureWin);
                 }
                 totals.Spins++;

@@ -110,6 +110,54 @@ public sealed class WinEvaluator
 
     private List<WinLineVo>? m_Spare;
 
+    // While a grid is only priced: its wins' multipliers summed in list order, and their hundredths of a bet.
+    private bool m_Tallying;
+    private float m_TallySum;
+    private long m_TallyUnits;
+    private readonly List<WinLineVo> m_TallyLines = new();
+    private readonly List<WinLineVo> m_TallySpare = new();
+
+    /// <summary>
+    /// What the grid's wins come to, without making them: their multipliers added up in the order
+    /// <see cref="CalculateWin(WinPrototypeVo, List{LineDefinitionVo}, List{SymbolPayTable}, List{WinLineVo})"/> lists
+    /// them (the sum a caller adding each line's multiplier gets), and in <paramref name="units"/> their hundredths of
+    /// a bet as <see cref="WinPayRule.Price"/> counts them. With duplicates removed the wins are made and then added.
+    /// </summary>
+    public float PriceOnly(WinPrototypeVo winPrototype, List<LineDefinitionVo>? lines, List<SymbolPayTable>? paytable, out long units)
+    {
+        if (RemoveDuplicateWinLines)
+        {
+            m_TallySpare.AddRange(m_TallyLines);
+            CalculateWin(winPrototype, lines, paytable, m_TallyLines, m_TallySpare);
+            float sum = 0f;
+            foreach (var line in m_TallyLines) sum += line._betWinMultiplier;
+            units = 0;
+            foreach (var line in m_TallyLines) units = AddUnits(units, WinPayRule.ToUnits(line._betWinMultiplier));
+            return sum;
+        }
+        m_Tallying = true;
+        m_TallySum = 0f;
+        m_TallyUnits = 0;
+        try
+        {
+            Evaluate(winPrototype, lines, paytable, m_TallyLines);
+        }
+        finally
+        {
+            m_Tallying = false;
+        }
+        units = m_TallyUnits;
+        return m_TallySum;
+    }
+
+    private void Tally(float win)
+    {
+        m_TallySum += win;
+        m_TallyUnits = AddUnits(m_TallyUnits, WinPayRule.ToUnits(win));
+    }
+
+    private static long AddUnits(long units, long more) => units > long.MaxValue - more ? long.MaxValue : units + more;
+
     /// <summary>A line to fill: a spare one when there is one (its cells cleared), else a new one.</summary>
     private WinLineVo NewLine(int cells)
     {
@@ -171,15 +219,19 @@ public sealed class WinEvaluator
     private void CheckScatter(List<int> grid, PayTableIndex index, List<WinLineVo> result)
     {
         int rows = Size.y, cells = Size.x * rows;
+        var span = CollectionsMarshal.AsSpan(grid)[..cells];
         foreach (var entry in index.Scatters)
         {
             var occurrences = entry.ScatterOccurances;
             if (occurrences == null || occurrences.Count == 0) continue;
-            int found = 0;
-            for (int i = 0; i < cells; i++)
-                if (grid[i] == entry.ItemType) found++;
+            int found = span.Count(entry.ItemType);
             var best = BestOccurrence(occurrences, found);
             if (best == null) continue;
+            if (m_Tallying)
+            {
+                Tally(best.Win);
+                continue;
+            }
             var win = NewLine(found);
             win._lineNumber = WinLineVo.LINE_NUMBER_SCATTER;
             win._symbolType = entry.ItemType;
@@ -269,6 +321,11 @@ public sealed class WinEvaluator
 
     private void AddLine(List<WinLineVo> result, int lineIndex, int symbol, float win, float joker, int length, List<int> path)
     {
+        if (m_Tallying)
+        {
+            Tally(win);
+            return;
+        }
         var line = NewLine(length);
         line._lineNumber = lineIndex;
         line._symbolType = symbol;
@@ -358,25 +415,12 @@ public sealed class WinEvaluator
         var entry = index.First(symbol);
         // An id without an entry pays nothing: a gap in a pay table must never stop the spin.
         if (entry == null) return 0f;
-        var occurrence = BestOccurrence(entry.ClassicOccurances, cellCount);
+        var occurrence = index.BestClassic(symbol, entry, cellCount);
         if (occurrence != null)
         {
             float sum = 0f;
             for (int k = 0; k < wilds; k++)
-            {
-                var wildEntry = index.FirstWild(m_WildIds[k]);
-                var multipliers = wildEntry?.WildMulitpliers;
-                if (multipliers == null || multipliers.Count == 0) continue;
-                int count = m_WildCounts[k];
-                foreach (var m in multipliers)
-                {
-                    if (m != null && m.Count == count)
-                    {
-                        sum += m.Win;
-                        break;
-                    }
-                }
-            }
+                if (index.WildFactor(m_WildIds[k], m_WildCounts[k], out float factor)) sum += factor;
             joker = MathF.Max(sum, 1f);
             jokerSet = true;
             return occurrence.Win * joker;
@@ -465,6 +509,11 @@ public sealed class WinEvaluator
         private readonly Dictionary<int, float> m_FullScreen = new();
         private readonly bool[] m_DensePlain = new bool[DenseIds];
         private readonly float[] m_DensePay = new float[DenseIds * MaxRun];
+        // Per dense id and run length: its first entry's best classic occurrence; per dense wild id and count in a
+        // line: its first entry's wild factor for that count, and whether it has one.
+        private readonly SymbolPayTable.Occurance?[] m_DenseBest = new SymbolPayTable.Occurance?[DenseIds * MaxRun];
+        private readonly float[] m_DenseWildFactor = new float[DenseIds * MaxRun];
+        private readonly bool[] m_DenseHasWildFactor = new bool[DenseIds * MaxRun];
 
         /// <summary>Run lengths up to this have precomputed pays.</summary>
         public const int MaxRun = 16;
@@ -505,8 +554,55 @@ public sealed class WinEvaluator
                 for (int length = 0; length < MaxRun; length++)
                     m_DensePay[pair.Key * MaxRun + length] = BestOccurrence(pair.Value.ClassicOccurances, length)?.Win ?? 0f;
             }
+            foreach (var pair in m_First)
+            {
+                if ((uint)pair.Key >= DenseIds) continue;
+                for (int length = 0; length < MaxRun; length++)
+                    m_DenseBest[pair.Key * MaxRun + length] = BestOccurrence(pair.Value.ClassicOccurances, length);
+            }
+            foreach (var pair in m_Wild)
+            {
+                if ((uint)pair.Key >= DenseIds) continue;
+                for (int count = 0; count < MaxRun; count++)
+                {
+                    m_DenseHasWildFactor[pair.Key * MaxRun + count] = FindWildFactor(pair.Value, count, out float factor);
+                    m_DenseWildFactor[pair.Key * MaxRun + count] = factor;
+                }
+            }
             Scatters = scatters.ToArray();
             TopClassicPay = top == null ? 0f : topWin;
+        }
+
+        /// <summary>The best classic occurrence of <paramref name="entry"/> (the first entry of <paramref name="id"/>) for a run of <paramref name="length"/>.</summary>
+        public SymbolPayTable.Occurance? BestClassic(int id, SymbolPayTable entry, int length) =>
+            (uint)id < DenseIds && (uint)length < MaxRun ? m_DenseBest[id * MaxRun + length] : BestOccurrence(entry.ClassicOccurances, length);
+
+        /// <summary>The factor of <paramref name="count"/> wilds of <paramref name="id"/> in a line: its first entry's first multiplier of that count.</summary>
+        public bool WildFactor(int id, int count, out float factor)
+        {
+            if ((uint)id < DenseIds && (uint)count < MaxRun)
+            {
+                factor = m_DenseWildFactor[id * MaxRun + count];
+                return m_DenseHasWildFactor[id * MaxRun + count];
+            }
+            factor = 0f;
+            return FirstWild(id) is { } entry && FindWildFactor(entry, count, out factor);
+        }
+
+        private static bool FindWildFactor(SymbolPayTable wildEntry, int count, out float factor)
+        {
+            factor = 0f;
+            var multipliers = wildEntry.WildMulitpliers;
+            if (multipliers == null || multipliers.Count == 0) return false;
+            foreach (var m in multipliers)
+            {
+                if (m != null && m.Count == count)
+                {
+                    factor = m.Win;
+                    return true;
+                }
+            }
+            return false;
         }
 
         public SymbolPayTable[] Scatters { get; }

@@ -62,12 +62,31 @@ public partial class WinExpectationVo
 
     /// <summary>
     /// The row that draw <paramref name="r"/> (0 ≤ r &lt; <see cref="SampleCount"/>) lands on, scanning from the last row, or
-    /// 0 when r lies beyond every row: a losing spin.
+    /// 0 when r lies beyond every row: a losing spin. Running totals that never fall (every recounted table of
+    /// counts of 0 or more) are searched by halves, which lands on the same row; the scan is kept for any other.
+    /// Whether they fall is seen once per list and length, and again after each <see cref="RecountWinExpectationsList"/>:
+    /// a table whose totals are written by hand is recounted before it is drawn from again.
     /// </summary>
     public float MultiplierForDraw(int r)
     {
-        var rows = CollectionsMarshal.AsSpan(MultiplierChanceList);
+        var list = MultiplierChanceList;
+        var rows = CollectionsMarshal.AsSpan(list);
         if (rows.Length == 0) return 0f;
+        var shape = m_DrawShape;
+        if (shape == null || !ReferenceEquals(shape.Rows, list) || shape.Count != rows.Length) m_DrawShape = shape = new DrawShape(list);
+        if (shape.Rising)
+        {
+            // The first row whose running total lies above r; the one before it ends at or below r.
+            int lo = 0, hi = rows.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (rows[mid].SumCount > r) hi = mid;
+                else lo = mid + 1;
+            }
+            if (lo == rows.Length || r < 0) return 0f;
+            return rows[lo].Multiplier;
+        }
         // Each row's running total is the lower bound of the row after it: read once, as the scan walks down.
         int upper = rows[^1].SumCount;
         for (int i = rows.Length - 1; i >= 0; i--)
@@ -79,11 +98,36 @@ public partial class WinExpectationVo
         return 0f;
     }
 
+    [NonSerialized]
+    private DrawShape? m_DrawShape;
+
+    /// <summary>Whether a row list's running totals start at 0 or more and never fall, as seen when it was first drawn from.</summary>
+    private sealed class DrawShape
+    {
+        public readonly List<MultiplierChanceVo> Rows;
+        public readonly int Count;
+        public readonly bool Rising;
+
+        public DrawShape(List<MultiplierChanceVo> rows)
+        {
+            Rows = rows;
+            Count = rows.Count;
+            int before = 0;
+            Rising = true;
+            foreach (var row in rows)
+            {
+                if (row == null || row.SumCount < before) { Rising = false; break; }
+                before = row.SumCount;
+            }
+        }
+    }
+
     /// <summary>Fills <see cref="MultiplierChanceVo.SumCount"/> of every table; returns the same list.</summary>
     public static List<WinExpectationVo> RecountWinExpectationsList(List<WinExpectationVo> list)
     {
         foreach (var table in list)
         {
+            table.m_DrawShape = null;
             int sum = 0;
             foreach (var row in table.MultiplierChanceList)
             {

@@ -28,7 +28,8 @@ public class WinPrototypeVo : IEquatable<WinPrototypeVo>
     public float GetParameter(int key)
     {
         EnsurePrametersInstance();
-        foreach (var p in Parameters!)
+        // Read in place: the books planners ask every stored grid for its parameters on every free spin they plan.
+        foreach (var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Parameters))
             if (p.Key == key) return p.Value;
         return 0f;
     }

@@ -218,6 +218,50 @@ public class WinCounterTests
         }
     }
 
+    /// <summary>
+    /// A grid priced without making its wins (the simulated rides' pricing) must come to the wins a full count lists:
+    /// their multipliers added in list order, and the hundredths of a bet the pay rule counts from them.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_grid_priced_without_its_wins_comes_to_what_its_listed_wins_pay(bool removeDuplicates)
+    {
+        var table = BasicTable();
+        table.Add(Wild(W, (1, 2), (2, 3)));
+        var wild2 = Wild(W2, (1, 1.5f), (3, 4));
+        wild2.ClassicOccurances.Add(new SymbolPayTable.Occurance(3, 0.35f));
+        table.Add(wild2);
+        var scatter = new SymbolPayTable(S, ESymbolType.Scatter);
+        scatter.ScatterOccurances.Add(new SymbolPayTable.Occurance(3, 2.1f));
+        table.Add(scatter);
+        table[0].Type |= ESymbolType.FullScreen;
+        table[0].FullScreenMultiplier = 10;
+        var lines = LineDefinitions.GetLineDefinition(ELinesDefinitions.Lines21, 5)!;
+        var random = new Random(11);
+        var symbols = new[] { A, A, B, C, D, W, W2, S };
+        var grids = Enumerable.Range(0, 3000).Select(_ => Enumerable.Range(0, 15).Select(_ => symbols[random.Next(symbols.Length)]).ToList())
+            .Append(Grid(A)).Append(Grid(W)).Append(Grid(S)).ToList();
+        var evaluator = new WinEvaluator(s_Size5x3, removeDuplicates);
+        var wins = new List<WinLineVo>();
+        int paying = 0;
+        foreach (var grid in grids)
+        {
+            var prototype = new WinPrototypeVo(true, 0, grid);
+            WinCounter.CalculateWin(s_Size5x3, removeDuplicates, prototype, lines, table, wins);
+            float listed = 0f;
+            foreach (var w in wins) listed += w._betWinMultiplier;
+            long pay = WinPayRule.Price(1000, wins, out _);
+
+            float sum = evaluator.PriceOnly(prototype, lines, table, out long units);
+
+            Assert.Equal(listed, sum);
+            Assert.Equal(pay, WinPayRule.PayForUnits(1000, units));
+            if (pay > 0) paying++;
+        }
+        Assert.True(paying > grids.Count / 4, $"{paying} of {grids.Count} grids paid: the grids test too little");
+    }
+
     [Fact]
     public void A_symbol_without_a_pay_entry_pays_nothing()
     {

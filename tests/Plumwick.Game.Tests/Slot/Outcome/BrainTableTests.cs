@@ -86,6 +86,49 @@ public class BrainTableTests
         Assert.DoesNotContain(Enumerable.Range(0, 10_000), r => table.MultiplierForDraw(r) == 3f);
     }
 
+    /// <summary>
+    /// The draw lands on the row whose slice holds it, zero rows and the losing rest included: searched by halves
+    /// where the running totals rise, scanned from the last row where a negative count makes them fall.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 3000, 0, 500 }, -1, 0f)]
+    [InlineData(new[] { 3000, 0, 500 }, 0, 1f)]
+    [InlineData(new[] { 3000, 0, 500 }, 2999, 1f)]
+    [InlineData(new[] { 3000, 0, 500 }, 3000, 3f)]     // the zero row is stepped over
+    [InlineData(new[] { 3000, 0, 500 }, 3499, 3f)]
+    [InlineData(new[] { 3000, 0, 500 }, 3500, 0f)]     // beyond every row: a loss
+    [InlineData(new[] { 0, 0, 10 }, 0, 3f)]
+    [InlineData(new[] { 0, 0, 0 }, 0, 0f)]
+    [InlineData(new[] { 100, -50, 100 }, 60, 3f)]      // totals 100, 50, 150: the scan from the last row finds row 3 first
+    [InlineData(new[] { 100, -50, 100 }, 40, 1f)]
+    [InlineData(new[] { 100, -50, 100 }, 120, 3f)]
+    [InlineData(new[] { 100, -50, 100 }, 160, 0f)]
+    public void A_draw_lands_on_the_row_whose_slice_holds_it(int[] counts, int draw, float multiplier)
+    {
+        var rows = counts.Select((c, i) => new MultiplierChanceVo(i + 1, c, 0)).ToList();
+        var table = new WinExpectationVo(1, 10_000, rows);
+        WinExpectationVo.RecountWinExpectationsList(new List<WinExpectationVo> { table });
+        Assert.Equal(multiplier, table.MultiplierForDraw(draw));
+    }
+
+    [Fact]
+    public void A_table_recounted_after_its_first_draws_is_drawn_from_its_new_rows()
+    {
+        var table = new WinExpectationVo(1, 1000, new List<MultiplierChanceVo> { new(1, 100, 0), new(2, 100, 0) });
+        var list = new List<WinExpectationVo> { table };
+        WinExpectationVo.RecountWinExpectationsList(list);
+        Assert.Equal(2f, table.MultiplierForDraw(150));
+        // A negative count makes the totals fall: the rows after the recount are scanned, not searched as before.
+        table.MultiplierChanceList[0].Count = 300;
+        table.MultiplierChanceList[1].Count = -200;
+        WinExpectationVo.RecountWinExpectationsList(list);
+        Assert.Equal(1f, table.MultiplierForDraw(150));
+        Assert.Equal(0f, table.MultiplierForDraw(350));
+        // A row added to the list is seen at the next draw.
+        table.MultiplierChanceList.Add(new MultiplierChanceVo(5, 400, 500));
+        Assert.Equal(5f, table.MultiplierForDraw(450));
+    }
+
     [Fact]
     public void Settings_tables_map_the_stored_loose_brain_to_type_0_and_recount_shared_rows()
     {

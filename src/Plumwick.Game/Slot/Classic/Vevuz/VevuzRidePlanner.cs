@@ -286,11 +286,11 @@ public sealed class VevuzRideBuffers
 
     internal readonly List<WinPrototypeVo> Candidates = new();
     internal readonly List<WinPrototypeVo> Batch = new();
-    // The wins of the last priced grid, read only while it is priced, and the lines the next pricing reuses.
-    internal readonly List<WinLineVo> WinLines = new();
-    internal readonly List<WinLineVo> SpareLines = new();
     internal readonly List<WinPrototypeVo> Prototypes = new();
     internal readonly List<float> Multipliers = new();
+    // The rides' own evaluator: its compiled lines and pay-table look-ups stay with the session, found with no
+    // look-up of the game's per-thread one for each grid.
+    internal readonly WinEvaluator Evaluator = new(default, false);
 
     /// <summary>The bet the grids are priced at.</summary>
     public long Bet { get; private set; }
@@ -392,7 +392,7 @@ public sealed class VevuzFeatureScenario
     public VevuzFeatureScenario(WinPrototypes.SlotData slotData, VevuzFeatureSetup? setup, VevuzFeatureGameData? config, VevuzRideBuffers? buffers)
     {
         m_Buffers = buffers;
-        m_WinLines = buffers?.WinLines ?? new List<WinLineVo>();
+        m_WinLines = new List<WinLineVo>();
         Prototypes = buffers?.Prototypes ?? new List<WinPrototypeVo>();
         Multipliers = buffers?.Multipliers ?? new List<float>();
         m_SlotData = slotData;
@@ -483,10 +483,11 @@ public sealed class VevuzFeatureScenario
         var lose = m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>();
         var win = m_Buffers?.Wins(m_SlotData) ?? (m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>()).FindAll(p => p.BetWinMultiplier >= 0);
         int before = candidates.Count;
+        var random = Randomizer.SharedGenerator;
         for (int i = 0; i < pairs; i++)
         {
-            if (lose.Count > 0) candidates.Add(Reprice(Overriden(lose[Randomizer.Range(0, lose.Count)])));
-            if (win.Count > 0) candidates.Add(Reprice(Overriden(win[Randomizer.Range(0, win.Count)])));
+            if (lose.Count > 0) candidates.Add(Reprice(Overriden(lose[random.Next(0, lose.Count)])));
+            if (win.Count > 0) candidates.Add(Reprice(Overriden(win[random.Next(0, win.Count)])));
         }
         SortByPay(candidates, before);
         return candidates.Count - before;
@@ -523,17 +524,23 @@ public sealed class VevuzFeatureScenario
     /// <summary>Prices a grid with the machine's lines: its multiplier becomes the sum of its lines'.</summary>
     public WinPrototypeVo Reprice(WinPrototypeVo grid)
     {
-        if (m_Buffers == null) WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+        float sum = 0f;
+        if (m_Buffers == null)
+        {
+            WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines);
+            foreach (var line in m_WinLines) sum += line._betWinMultiplier;
+        }
         else
         {
-            m_Buffers.SpareLines.AddRange(m_WinLines);
-            WinCounter.CalculateWin(m_Size, m_RemoveDuplicates, grid, m_Lines, m_PayTables, m_WinLines, m_Buffers.SpareLines);
+            // Only the sum and the pay are read: the wins are added up as they are found, none is made.
+            var evaluator = m_Buffers.Evaluator;
+            evaluator.Size = m_Size;
+            evaluator.RemoveDuplicateWinLines = m_RemoveDuplicates;
+            sum = evaluator.PriceOnly(grid, m_Lines, m_PayTables, out long units);
+            if (grid is VevuzRideBuffers.PricedGrid priced) priced.Pay = WinPayRule.PayForUnits(m_Buffers.Bet, units);
         }
-        float sum = 0f;
-        foreach (var line in m_WinLines) sum += line._betWinMultiplier;
         grid.BetWinMultiplier = sum;
         grid.IsWin = !MultiplierMath.AreEqual(sum, 0f);
-        if (grid is VevuzRideBuffers.PricedGrid priced) priced.Pay = WinPayRule.Price(m_Buffers?.Bet ?? 0, m_WinLines, out _);
         return grid;
     }
 
@@ -569,14 +576,15 @@ public sealed class VevuzFeatureScenario
         int hi = FirstIndex(candidates, b, orEqual: false);
         if (lo < 0) lo = candidates.Count - 1;
         if (hi < 0) hi = candidates.Count - 1;
+        var random = Randomizer.SharedGenerator;
         for (int attempt = 0; attempt < k && s < wanted && candidates.Count > 0; attempt++)
         {
             int last = candidates.Count - 1;
             lo = Math.Min(lo, last);
             hi = Math.Min(hi, last);
             int from = Math.Min(lo, hi), to = Math.Max(lo, hi);
-            int d = Randomizer.Range(0, batch.Count);
-            int e = Randomizer.Range(from, to + 1);
+            int d = random.Next(0, batch.Count);
+            int e = random.Next(from, to + 1);
             float swapped = s - batch[d].BetWinMultiplier + candidates[e].BetWinMultiplier;
             if (Math.Abs(wanted - swapped) >= Math.Abs(wanted - s)) continue;
             batch.RemoveAt(d);
