@@ -33,6 +33,7 @@ public sealed class MegaSlotPanel : Behaviour
     public static readonly Color4 Teal = UiPalette.Rgb(0x46E0FF);
     public static readonly Color4 Fuel = UiPalette.Rgb(0xFFB22E);
     public static readonly Color4 FuelDeep = UiPalette.Rgb(0xC2400C);
+    public static readonly Color4 Silver = UiPalette.Rgb(0xD8E2EE);
 
     private static readonly PanelLook s_Column = new(UiPalette.Rgb(0x12406E, 0.92f), UiPalette.Rgb(0x061426, 0.95f), UiPalette.GoldEdge, 18f, 2.5f, 0.5f, 6f, 4, 0.12f);
     private static readonly PanelLook s_Badge = new(UiPalette.Rgb(0x1D5A8E), UiPalette.Rgb(0x0A2340), UiPalette.GoldDark, 12f, 2f, 0.4f, 3f, 2, 0.18f);
@@ -96,6 +97,8 @@ public sealed class MegaSlotPanel : Behaviour
         panel.FuelText = UiStyle.ShadowLabel(right.Root, "Amount", "0", 4f, 294f, 100f, 22f, UiFontSizes.Body, UiPalette.GoldPale, UiPalette.Shadow, 1.5f);
         panel.SpinsText = UiStyle.Label(right.Root, "Spins", "0 SPINS", 4f, 316f, 100f, 16f, UiFontSizes.Small, UiPalette.TextLight);
         panel.SpinCostText = UiStyle.Label(right.Root, "Cost", "", 4f, 334f, 100f, 16f, UiFontSizes.Small - 1f, Teal);
+        panel.LeverGlow = UiStyle.GlowBands(right.Root, "LeverGlow", 96f, 20f, 108f, 300f, UiPalette.Green.WithAlpha(0.45f), 4);
+        panel.LeverGlow.SetActive(false);
         panel.Lever = MegaSlotLever.Build(right.Root, 112f, 34f, 76f, 292f);
         UiStyle.Label(right.Root, "MaxCaption", "MAX WIN", 104f, 318f, 90f, 14f, UiFontSizes.Small - 2f, UiPalette.GoldPale);
         panel.MaxWinText = UiStyle.Label(right.Root, "MaxWin", "0", 104f, 332f, 90f, 20f, UiFontSizes.Label, UiPalette.GoldLight);
@@ -144,6 +147,19 @@ public sealed class MegaSlotPanel : Behaviour
         UiStyle.Glow(explode, "Flash", -60f, -40f, 120f, 80f, UiPalette.GoldPale.WithAlpha(0.6f), 5);
         explode.SetActive(false);
         ui.EnableOnItemExplode = explode;
+        // The same three looks for a fruit without a level: a plain silver mark, no gold.
+        var plainGlow = UiStyle.Glow(face, "StartGlowPlain", (w - 60f) * 0.5f, -4f, 60f, 54f, Silver.WithAlpha(0.35f), 3);
+        plainGlow.SetActive(false);
+        ui.EnableOnAnimationStartNonMultiplier = plainGlow;
+        var plainFly = UiStyle.Node(badge.Root, "FlyPlain", (w - 56f) * 0.5f, 14f, 56f, 32f);
+        UiStyle.Rect(plainFly, "Back", 0f, 0f, 56f, 32f, UiPalette.Rgb(0x2A3A52, 0.9f), 14f);
+        ui.FlyMultiplierTextNonMultiplier = UiStyle.ShadowLabel(plainFly, "Value", "x1", 0f, 0f, 56f, 32f, UiFontSizes.Body, Silver, UiPalette.Shadow, 1.5f);
+        plainFly.SetActive(false);
+        ui.EnableOnAItemFlyNonMultiplier = plainFly;
+        var plainExplode = UiStyle.Node(badge.Root, "ExplodePlain", w * 0.5f - 1f, h * 0.5f - 1f, 2f, 2f);
+        UiStyle.Glow(plainExplode, "Flash", -36f, -24f, 72f, 48f, Silver.WithAlpha(0.45f), 3);
+        plainExplode.SetActive(false);
+        ui.EnableOnItemExplodeNonMultiplier = plainExplode;
         ui.BlackBackground = BlackBackground;
         ui.BlackForeground = BlackForeground;
         var button = badge.Root.AddComponent<Plumwick.Engine.UI.Button>();
@@ -278,11 +294,21 @@ public sealed class MegaSlotPanel : Behaviour
         if (MaxWinText != null) MaxWinText.Value = StringHelper.FormatCurrency(value, false);
     }
 
-    public void ShowState(MegaSlotFeatureGame.CurrentSlotState state)
+    /// <summary>The looks around the reel window, switched with the side columns' own by the feature game.</summary>
+    public MegaSlotLooks? Looks;
+
+    /// <summary>Hands the columns' and the reel window's object groups to the feature game, which switches them by state.</summary>
+    public void BindLooks(MegaSlotFeatureGame game)
     {
-        EmptyTank?.SetActive(state == MegaSlotFeatureGame.CurrentSlotState.Inactive);
-        ActiveGlow?.SetActive(state == MegaSlotFeatureGame.CurrentSlotState.Active);
+        var root = GameObject;
+        if (ActiveGlow != null) game.EnableOnActiveState.Add(MegaSlotLooks.Group(root, "EnableOnActiveState", ActiveGlow));
+        if (EmptyTank != null) game.EnableOnInactiveState.Add(MegaSlotLooks.Group(root, "EnableOnInactiveState", EmptyTank));
+        if (LeverGlow != null) game.EnableOnClaimOnly.Add(MegaSlotLooks.Group(root, "EnableOnClaimOnly", LeverGlow));
+        Looks?.BindTo(game);
     }
+
+    /// <summary>The glow behind the lever while a win waits for its collect.</summary>
+    public GameObject? LeverGlow;
 
     public void ShowClaim(bool claim) => Lever?.ShowClaim(claim);
 }
