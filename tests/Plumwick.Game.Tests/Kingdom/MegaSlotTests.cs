@@ -804,4 +804,69 @@ public sealed class MegaSlotTests : IDisposable
         engine.ClearCurrentWin();
         engine.BottomBar!.ShowWin(0);
     }
+
+    [Fact]
+    public void The_tanks_mark_follows_the_fills_top_red_when_low_gold_when_full_while_the_fuel_counts_to_its_amount()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        // Fifty spins' worth fills the tank.
+        long full = fuelBet * 50;
+        GiveFuel(full);
+        var engine = OpenFromKingdom(game);
+        var panel = engine.MegaSlotFeatureGame!.View!;
+        var mark = panel.OilIndicatorMark!;
+        var arrow = mark.GameObject.Find("Arrow")!.GetComponent<Plumwick.Engine.UI.Image>()!;
+        string Formatted(long v) => v.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
+        bool counted = false, lagged = false;
+        float worst = 0f;
+        bool Follow(long target)
+        {
+            worst = MathF.Max(worst, MathF.Abs(mark.RectTransform.Position.Y - panel.GetFuelTopPoint().Y));
+            long shown = panel.AvailableOilText!._currentNumber;
+            counted |= shown > 0 && shown < full;
+            lagged |= panel.FuelText!.Value != Formatted(target);
+            return !panel.AvailableOilText.IsCounting && panel.FuelText!.Value == Formatted(target)
+                && Math.Abs(panel.FuelFill!.RectTransform.SizeDelta.Y - MegaSlotMath.FuelProgress(target, fuelBet, 50) * (MegaSlotPanel.TANK_HEIGHT - 8f)) < 0.01f;
+        }
+        Assert.True(game.Startup.RunUntil(() => Follow(full), 600), $"the tank never filled: {panel.FuelText!.Value}");
+        Assert.True(counted, "the fuel was set at once, not counted up");
+        Assert.True(worst < 0.01f, $"the mark was {worst} off the fill's top");
+        Assert.True(Distance(arrow.Color, MegaSlotPanel.MarkFull) < 0.01f, $"full, the mark reads {arrow.Color}");
+        Assert.Equal(1.25f, mark.RectTransform.LocalScale.X, 3);
+
+        // Emptied, the mark goes down with the fill to the floor and turns red.
+        lagged = false;
+        UserProfile.Instance!.Currency[CurrencyType.MegaSlotFuel] = 0;
+        ((MegaSlotBottomBar)engine.BottomBar!).RefreshFuel(1f);
+        bool between = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            between |= Distance(arrow.Color, MegaSlotPanel.MarkFull) > 0.05f && Distance(arrow.Color, MegaSlotPanel.MarkLow) > 0.05f;
+            return Follow(0);
+        }, 600), "the tank never emptied");
+        Assert.True(lagged, "the fuel jumped to its new amount");
+        Assert.True(between, "the mark's look jumped from full to empty");
+        Assert.True(worst < 0.01f, $"the mark was {worst} off the fill's top");
+        Assert.True(Distance(arrow.Color, MegaSlotPanel.MarkLow) < 0.01f, $"empty, the mark reads {arrow.Color}");
+        Assert.Equal(MegaSlotPanel.TANK_FLOOR_Y, mark.RectTransform.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_bet_change_counts_the_largest_possible_win_to_the_new_bets_one_frame_later()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 10);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var panel = engine.MegaSlotFeatureGame!.View!;
+        long atOne = panel.MaxWinInfo!._currentNumber;
+        Assert.True(atOne > 0);
+        engine.BottomBar!.OnPlusBetClicked();
+        Assert.Equal(2, engine.Bet);
+        Assert.Equal(atOne, panel.MaxWinInfo._currentNumber);
+        Assert.True(game.Startup.RunUntil(() => panel.MaxWinInfo._currentNumber == atOne * 2 && !panel.MaxWinInfo.IsCounting, 120),
+            $"the largest win shows {panel.MaxWinInfo._currentNumber}");
+        Assert.Equal((atOne * 2).ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture), panel.MaxWinText!.Value);
+    }
 }

@@ -236,15 +236,22 @@ public class MegaSlotFeatureGame : FeatureGame
         m_MaxWinMultiplier = best * (int)m_SlotData.SlotStettings.LineDefinition;
     }
 
-    public void SetMaxPossibleWin() => View?.ShowMaxWin((long)(m_MaxWinMultiplier * m_Engine.Bet));
+    public void SetMaxPossibleWin(bool animate = false) => View?.ShowMaxWin((long)(m_MaxWinMultiplier * m_Engine.Bet), animate);
 
     private void OnBetChanged()
     {
-        SetMaxPossibleWin();
+        // One frame on (the start state writes the bet on the same signal), the largest win counts to the new bet's.
+        _ = MaxWinAfterFrame();
         MegaSlotBottomBar?.RefreshFuel(0.3f);
         // At rest a bet the fuel no longer covers shows the empty tank at once.
         if (m_Engine.CurrentState is StartState { IsStarted: false })
             SetState(MegaSlotStartState.IsSpinAvailable(m_Engine.Bet) ? CurrentSlotState.Active : CurrentSlotState.Inactive, 0);
+    }
+
+    private async Task MaxWinAfterFrame()
+    {
+        await Plumwick.Engine.Timing.Await.NextFrame();
+        if (!IsDestroyed && m_Engine != null) SetMaxPossibleWin(true);
     }
 
     // ---- looks ----------------------------------------------------------------------------------------------------
