@@ -150,7 +150,9 @@ public sealed class MegaSlotLooks : Behaviour
         int first = Math.Max(0, layout.Reels - 2);
         float tx = first * (layout.CellWidth + layout.Gap);
         float tw = w - tx;
-        UiStyle.GlowBands(tease, "Glow", tx - 20f, -20f, tw + 40f, h + 40f, TeaseMagenta.WithAlpha(0.5f), 4);
+        // A wash from the window's top and bottom edges over the two reels, clear in the middle where the symbols stop.
+        UiStyle.Rect(tease, "WashTop", tx, 0f, tw, h * 0.3f, TeaseMagenta.WithAlpha(0.3f), 0f, TeaseMagenta.WithAlpha(0f));
+        UiStyle.Rect(tease, "WashBottom", tx, h * 0.7f, tw, h * 0.3f, TeaseMagenta.WithAlpha(0f), 0f, TeaseMagenta.WithAlpha(0.3f));
         var teaseEdge = UiStyle.Rect(tease, "Edge", tx - 4f, -4f, tw + 8f, h + 8f, Color4.White.WithAlpha(0f), 10f);
         teaseEdge.OutlineThickness = 3f;
         teaseEdge.OutlineColor = TeaseMagenta;
