@@ -714,6 +714,7 @@ public sealed class MegaSlotTests : IDisposable
         engine.AnimationPlayed += played.Add;
         Assert.Equal(MasterEngine.SHAKE_RESET_ANIMATION_PATH, engine.PlayingAnimation);
         bool LookShown(int v) => looks.SpinningStates[v].States.All(g => g.Objects.All(o => o.ActiveSelf));
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT), game.Renderer.DumpTexts());
 
         game.Click(Lever(engine).GameObject, 0);
         var spinning = Assert.IsType<MegaSlotSpinningState>(Array.Find(engine.States, s => s is MegaSlotSpinningState));
@@ -728,6 +729,9 @@ public sealed class MegaSlotTests : IDisposable
         Assert.False(featureGame.EnableOnActiveState.Any(g => g.Objects.Any(o => o.ActiveSelf)), "the idle look stayed on");
         Assert.True(looks.Lamps!.GameObject.ActiveSelf, "no lamps while the reels run");
         if (caption != null) Assert.True(game.Shows(caption), game.Renderer.DumpTexts());
+        game.Frames(1);
+        Assert.True(game.Shows(MegaSlotBottomBar.SPINNING_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.PULL_HINT));
         int firstStep = looks.Lamps.Step;
         bool trembled = false, chased = false;
         Assert.True(game.Startup.RunUntil(() =>
@@ -748,6 +752,8 @@ public sealed class MegaSlotTests : IDisposable
         Assert.True(game.Startup.RunUntil(() => engine.CurrentState is MegaSlotClaimWinState && !engine.IsCountingWin, 1_200), "no claim");
         Assert.Equal(new[] { MasterEngine.SHAKE_HIT_ANIMATION_PATH, MasterEngine.SHAKE_RESET_ANIMATION_PATH }, played.Skip(2));
         Assert.True(looks.WinExplodeUntilClaim!.Objects.All(o => o.ActiveSelf), "no frame where the multiplier landed");
+        Assert.True(game.Shows(MegaSlotBottomBar.CLAIM_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.SPINNING_HINT));
         game.Frames(20);
         Assert.True(looks.WinExplodeUntilClaim.Objects.All(o => o.ActiveSelf), "the frame went before the collect");
         Assert.Equal(rest, view.AnchoredPosition);
@@ -759,6 +765,35 @@ public sealed class MegaSlotTests : IDisposable
         Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Active, featureGame.State);
         Assert.True(featureGame.EnableOnActiveState.All(g => g.Objects.All(o => o.ActiveSelf)));
         Assert.Equal(MasterEngine.SHAKE_RESET_ANIMATION_PATH, played[^1]);
+        game.Frames(1);
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.CLAIM_HINT));
+    }
+
+    [Fact]
+    public void A_bet_the_fuel_does_not_cover_shows_the_empty_tank_and_the_bar_says_it_is_out_of_fuel()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet());
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var featureGame = engine.MegaSlotFeatureGame!;
+        var tank = featureGame.View!.EmptyTank!;
+        game.Frames(1);
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.NO_FUEL_TAG));
+        Assert.False(tank.ActiveSelf);
+        engine.BottomBar!.OnPlusBetClicked();
+        game.Frames(1);
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Inactive, featureGame.State);
+        Assert.True(game.Shows(MegaSlotBottomBar.NO_FUEL_TAG), game.Renderer.DumpTexts());
+        Assert.False(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        Assert.True(tank.ActiveSelf);
+        engine.BottomBar.OnBetMinusClicked();
+        game.Frames(1);
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Active, featureGame.State);
+        Assert.False(game.Shows(MegaSlotBottomBar.NO_FUEL_TAG));
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT));
     }
 
     [Theory]
