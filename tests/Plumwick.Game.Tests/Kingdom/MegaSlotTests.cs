@@ -771,6 +771,23 @@ public sealed class MegaSlotTests : IDisposable
     }
 
     [Fact]
+    public void A_pull_clears_the_currency_overlay_a_reward_left_over_the_machine()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var overlays = Plumwick.Game.Ui.NotificationScreenHolder.Instance!;
+        // A coin overlay still up over the machine, as a reward's rise leaves it for a few seconds.
+        var overlay = overlays.GetOverlay(CurrencyType.Coin);
+        overlay.GameObject.SetActive(true);
+        Assert.True(overlay.IsShowing);
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(engine.CurrentState is not StartState || ((StartState)engine.CurrentState).IsStarted, "the pull did not spin");
+        Assert.False(overlay.IsShowing, "the overlay stayed over the spinning machine");
+    }
+
+    [Fact]
     public void A_bet_the_fuel_does_not_cover_shows_the_empty_tank_and_the_bar_says_it_is_out_of_fuel()
     {
         using var game = new LobbyHarness();

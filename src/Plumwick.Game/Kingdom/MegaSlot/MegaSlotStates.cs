@@ -47,8 +47,12 @@ public class MegaSlotStartState : StartState
         : base(engine, slotData, featureGame, collecting)
     {
         m_MegaFeatureGame = featureGame;
+        m_NotificationScreenHolder = Plumwick.Game.Ui.NotificationScreenHolder.Instance;
         RefreshIdleLook();
     }
+
+    // The second popup layer of the game that opened the machine: a spin clears its currency overlays.
+    private readonly Plumwick.Game.Ui.NotificationScreenHolder? m_NotificationScreenHolder;
 
     /// <summary>The spin at the machine's bet is affordable with the player's fuel.</summary>
     public static bool IsSpinAvailable(long bet) => MegaSlotMap.Fuel() >= MegaSlotMath.SpinCost(MegaSlotMap.FuelBet(), bet);
@@ -117,6 +121,7 @@ public class MegaSlotStartState : StartState
         Started = true;
         m_Engine.BottomBar?.RefreshBet();
         m_Engine.PlayAnimation(MasterEngine.SHAKE_SLOW_ANIMATION_PATH, MasterEngine.WRAP_LOOP);
+        if (m_NotificationScreenHolder is { IsDestroyed: false } overlays) overlays.HideAllCurrencyOverlays();
         Messages.Publish(ChannelId.SLOT_START_SPIN, m_Engine.SlotsDefinition.GetSlotId(), m_Engine.Bet, false);
         return true;
     }
