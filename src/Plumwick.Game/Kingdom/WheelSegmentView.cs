@@ -50,6 +50,8 @@ public sealed class WheelGuiItemCurrency : WheelGuiItem
     public float m_FrameFadeDuration = 1f;
     public GameObject? m_JackpotFXHolder;
     public GameObject? m_JackpotStartFX;
+    /// <summary>The sparkles a mystery box gives off while it shows; they go with its start effect.</summary>
+    public ParticleEffect? m_JackpotParticles;
     public GameObject? m_JackpotBackground;
     public Text? m_JackpotTextImage;
     public bool m_WheelParticlesEnabled = true;
@@ -120,9 +122,31 @@ public sealed class WheelGuiItemCurrency : WheelGuiItem
     private bool IsSpinnerShown => m_SpinnerValues is { ActiveSelf: true };
 
     /// <summary>The mystery-box label's colour, the location's own.</summary>
+    /// <summary>A steady emitter of slow sparkles rising over a mystery box of an icon <paramref name="size"/> wide.</summary>
+    public static ParticleEffect BuildJackpotParticles(GameObject go, float size)
+    {
+        var fx = ParticleEffect.CreateSparkles(go);
+        fx.RatePerSecond = JACKPOT_PARTICLES_PER_SECOND;
+        fx.DestroyWhenDone = false;
+        fx.EmitExtents = new System.Numerics.Vector2(size * 0.45f, size * 0.3f);
+        fx.VelocityMin = new System.Numerics.Vector2(-12f, 18f);
+        fx.VelocityMax = new System.Numerics.Vector2(12f, 46f);
+        fx.LifeMin = 0.6f;
+        fx.LifeMax = 1.2f;
+        fx.SizeMin = 3f;
+        fx.SizeMax = MathF.Max(4f, size * 0.12f);
+        fx.ColorA = UiPalette.Magenta;
+        fx.ColorB = UiPalette.GoldPale;
+        fx.Play();
+        return fx;
+    }
+
+    public const float JACKPOT_PARTICLES_PER_SECOND = 7f;
+
     public void SetJackpotSprite(Color4 color)
     {
         m_JackpotColor = color;
+        if (m_JackpotParticles != null) m_JackpotParticles.ColorA = color;
         if (m_JackpotTextImage != null) m_JackpotTextImage.Color = color;
         if (m_JackpotBackground?.GetComponent<Image>() is { } back) back.Color = color.WithAlpha(0.35f);
     }
@@ -329,6 +353,9 @@ public static class WheelSegmentView
             var start = UiStyle.Glow(spoke, "JackpotStart", radius - icon * 0.9f, top - icon * 0.3f, icon * 1.8f, icon * 1.6f, UiPalette.GoldLight.WithAlpha(0.25f), 3);
             start.SetActive(false);
             view.m_JackpotStartFX = start;
+            // Sparkles drifting up off a mystery box for as long as its start effect shows.
+            view.m_JackpotParticles = WheelGuiItemCurrency.BuildJackpotParticles(
+                UiStyle.Node(start, "JackpotParticles", icon * 0.9f - 1f, icon * 0.8f - 1f, 2f, 2f), icon);
 
             view.Icon = KingdomArt.Symbol(spoke, "Icon", SymbolKind.Star, radius - icon * 0.5f, top, icon);
             view.Count = UiStyle.Label(spoke, "Count", WheelGuiItemCurrency.SPINNER_RESET, radius - 30f, top + icon, 60f, line + 2f, font, UiPalette.TextDark);

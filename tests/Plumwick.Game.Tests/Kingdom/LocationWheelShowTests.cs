@@ -317,4 +317,26 @@ public sealed class LocationWheelShowTests
         Assert.Equal(shown, item.m_CountGameobject!.ActiveSelf);
         if (shown) Assert.Equal(text, item.m_Count!.Value);
     }
+
+    [Fact]
+    public void A_mystery_box_gives_off_sparkles_while_it_shows_and_a_plain_segment_none()
+    {
+        var (game, wheel) = OpenWheel();
+        using var _ = game;
+        var box = Segment(wheel, 0);
+        Assert.True(box.Data!.IsJackpot, "segment 0 is a mystery box");
+        var plain = Enumerable.Range(1, 8).Select(k => Segment(wheel, 2 * k)).First(s => !s.Data!.IsJackpot);
+        var sparkles = box.m_JackpotParticles!;
+        Assert.True(game.Startup.RunUntil(() => sparkles.Alive > 2, 120), "the mystery box gives off no sparkles");
+        Assert.True(sparkles.GameObject.ActiveInHierarchy);
+        Assert.False(plain.m_JackpotParticles!.GameObject.ActiveInHierarchy, "a plain segment sparkles");
+        // They fly out their life and new ones come: a steady stream, not one burst.
+        int emitted = sparkles.EmittedSincePlay;
+        game.Frames(60);
+        Assert.True(sparkles.EmittedSincePlay > emitted);
+        Assert.InRange(sparkles.Alive, 1, 20);
+        // Switched off (as the kingdom's preview wheel has them), the box shows no sparkles.
+        box.SetJackpotParticles(false);
+        Assert.False(sparkles.GameObject.ActiveInHierarchy);
+    }
 }

@@ -661,4 +661,264 @@ public sealed class MegaSlotTests : IDisposable
         Assert.True(game.Startup.RunUntil(() => panel.ChipCount == Expected(), 600), $"after the spin the tank holds {panel.ChipCount} chips, {Expected()} expected");
         Assert.True(Expected() <= full);
     }
+
+    // ---- how the reels run, and the machine's looks -----------------------------------------------------------------
+
+    // The template's chances: rush 0.2 and tease 0.15, so the standard spin takes the first 0.65 of the roll.
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 0)]
+    [InlineData(0.66f, 1)]
+    [InlineData(0.84f, 1)]
+    [InlineData(0.86f, 2)]
+    [InlineData(0.9999f, 2)]
+    public void A_spins_roll_picks_the_standard_spin_or_a_variation_by_their_chances(float roll, int variant)
+    {
+        var standard = SpinningSetup.ForReels(5);
+        var variations = MegaSlotSpinVariants.Variations(5);
+        var (setup, picked) = MegaSlotSpinVariants.Pick(roll, standard, variations);
+        Assert.Equal(variant, picked);
+        Assert.Same(variant == 0 ? standard : variations[variant - 1].Setup, setup);
+    }
+
+    [Fact]
+    public void Without_variations_every_roll_is_the_standard_spin()
+    {
+        var standard = SpinningSetup.ForReels(5);
+        Assert.Equal((standard, 0), MegaSlotSpinVariants.Pick(0.999f, standard, new List<SpinningvariationsSetup>()));
+    }
+
+    // The last reel runs 1.8 s in the standard spin, 0.75 s in the rush and 2.8 s in the tease.
+    [Theory]
+    [InlineData(0, "SpinEdge", null, 1.8f)]
+    [InlineData(1, "RushStreaks", "RUSH SPIN!", 0.75f)]
+    [InlineData(2, "TeaseGlow", "SUSPENSE SPIN", 2.8f)]
+    public void Each_spinning_variant_runs_the_reels_its_way_in_its_own_look_while_the_machine_trembles_until_they_stop(
+        int variant, string look, string? caption, float lastReelSeconds)
+    {
+        using var game = new LobbyHarness();
+        // Every fruit at level 1: whatever line wins first carries a multiplier.
+        foreach (var item in UserProfile.Instance!.Artifacts.GetItems()) item.Count = 1;
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        var featureGame = engine.MegaSlotFeatureGame!;
+        var looks = featureGame.View!.Looks!;
+        WaitForRest(game, engine);
+        Assert.True(game.Startup.RunUntil(() => featureGame.MegaSlotArtifactUIs.All(b => !b.IsShowingInfo), 600));
+        // Only this spin's variant can come up.
+        engine.SpinningOverride.Variations[0].Chance = variant == 1 ? 1f : 0f;
+        engine.SpinningOverride.Variations[1].Chance = variant == 2 ? 1f : 0f;
+        var view = engine.GameObject.Parent!.RectTransform;
+        var rest = view.AnchoredPosition;
+        var played = new List<string>();
+        engine.AnimationPlayed += played.Add;
+        Assert.Equal(MasterEngine.SHAKE_RESET_ANIMATION_PATH, engine.PlayingAnimation);
+        bool LookShown(int v) => looks.SpinningStates[v].States.All(g => g.Objects.All(o => o.ActiveSelf));
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT), game.Renderer.DumpTexts());
+
+        game.Click(Lever(engine).GameObject, 0);
+        var spinning = Assert.IsType<MegaSlotSpinningState>(Array.Find(engine.States, s => s is MegaSlotSpinningState));
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState == spinning && engine.IsSpinning, 60), "the reels never ran");
+        Assert.Equal(variant, spinning.Variant);
+        Assert.Same(variant == 0 ? engine.SpinningSetup : engine.SpinningOverride.Variations[variant - 1].Setup, spinning.CurrentSpinningSetup);
+        int last = engine.Cylinders.Count - 1;
+        Assert.Equal(lastReelSeconds, spinning.CurrentSpinningSetup.CylindersSetup[last].Duration(last), 3);
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Spinning, featureGame.State);
+        Assert.Equal(look, looks.SpinningStates[variant].States[0].Objects[0].Name);
+        for (int v = 0; v < looks.SpinningStates.Count; v++) Assert.Equal(v == variant, LookShown(v));
+        Assert.False(featureGame.EnableOnActiveState.Any(g => g.Objects.Any(o => o.ActiveSelf)), "the idle look stayed on");
+        Assert.True(looks.Lamps!.GameObject.ActiveSelf, "no lamps while the reels run");
+        if (caption != null) Assert.True(game.Shows(caption), game.Renderer.DumpTexts());
+        game.Frames(1);
+        Assert.True(game.Shows(MegaSlotBottomBar.SPINNING_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        int firstStep = looks.Lamps.Step;
+        bool trembled = false, chased = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            trembled |= view.AnchoredPosition != rest;
+            chased |= looks.Lamps.Step != firstStep;
+            return engine.CurrentState != spinning;
+        }, 600), "the reels never stopped");
+        Assert.True(trembled, "the machine never trembled while its reels ran");
+        Assert.True(chased, "the lamps never ran round");
+        // The reels stopped: the machine rests and the lamps go out; the spin's look stays until the machine is idle again.
+        Assert.Equal(rest, view.AnchoredPosition);
+        Assert.False(looks.Lamps.GameObject.ActiveSelf);
+        Assert.True(LookShown(variant));
+        Assert.Equal(new[] { MasterEngine.SHAKE_SLOW_ANIMATION_PATH, MasterEngine.SHAKE_RESET_ANIMATION_PATH }, played);
+
+        // The win: the multiplier lands with a hit, the machine rests, and the gold frame stays on until the collect.
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is MegaSlotClaimWinState && !engine.IsCountingWin, 1_200), "no claim");
+        Assert.Equal(new[] { MasterEngine.SHAKE_HIT_ANIMATION_PATH, MasterEngine.SHAKE_RESET_ANIMATION_PATH }, played.Skip(2));
+        Assert.True(looks.WinExplodeUntilClaim!.Objects.All(o => o.ActiveSelf), "no frame where the multiplier landed");
+        Assert.True(game.Shows(MegaSlotBottomBar.CLAIM_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.SPINNING_HINT));
+        game.Frames(20);
+        Assert.True(looks.WinExplodeUntilClaim.Objects.All(o => o.ActiveSelf), "the frame went before the collect");
+        Assert.Equal(rest, view.AnchoredPosition);
+        game.Click(Lever(engine).GameObject, 0);
+        WaitForRest(game, engine);
+        Assert.DoesNotContain(looks.WinExplodeUntilClaim.Objects, o => o.ActiveSelf);
+        Assert.False(LookShown(variant));
+        if (caption != null) Assert.False(game.Shows(caption));
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Active, featureGame.State);
+        Assert.True(featureGame.EnableOnActiveState.All(g => g.Objects.All(o => o.ActiveSelf)));
+        Assert.Equal(MasterEngine.SHAKE_RESET_ANIMATION_PATH, played[^1]);
+        game.Frames(1);
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.CLAIM_HINT));
+    }
+
+    [Fact]
+    public void A_pull_clears_the_currency_overlay_a_reward_left_over_the_machine()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var overlays = Plumwick.Game.Ui.NotificationScreenHolder.Instance!;
+        // A coin overlay still up over the machine, as a reward's rise leaves it for a few seconds.
+        var overlay = overlays.GetOverlay(CurrencyType.Coin);
+        overlay.GameObject.SetActive(true);
+        Assert.True(overlay.IsShowing);
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(engine.CurrentState is not StartState || ((StartState)engine.CurrentState).IsStarted, "the pull did not spin");
+        Assert.False(overlay.IsShowing, "the overlay stayed over the spinning machine");
+    }
+
+    [Fact]
+    public void A_bet_the_fuel_does_not_cover_shows_the_empty_tank_and_the_bar_says_it_is_out_of_fuel()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet());
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var featureGame = engine.MegaSlotFeatureGame!;
+        var tank = featureGame.View!.EmptyTank!;
+        game.Frames(1);
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        Assert.False(game.Shows(MegaSlotBottomBar.NO_FUEL_TAG));
+        Assert.False(tank.ActiveSelf);
+        engine.BottomBar!.OnPlusBetClicked();
+        game.Frames(1);
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Inactive, featureGame.State);
+        Assert.True(game.Shows(MegaSlotBottomBar.NO_FUEL_TAG), game.Renderer.DumpTexts());
+        Assert.False(game.Shows(MegaSlotBottomBar.PULL_HINT));
+        Assert.True(tank.ActiveSelf);
+        engine.BottomBar.OnBetMinusClicked();
+        game.Frames(1);
+        Assert.Equal(MegaSlotFeatureGame.CurrentSlotState.Active, featureGame.State);
+        Assert.False(game.Shows(MegaSlotBottomBar.NO_FUEL_TAG));
+        Assert.True(game.Shows(MegaSlotBottomBar.PULL_HINT));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_win_waits_for_the_multipliers_flight_which_turns_the_badge_flies_its_levels_look_and_lands_with_a_hit(int level, bool leveled)
+    {
+        using var game = new LobbyHarness();
+        UserProfile.Instance!.Artifacts.Get(ArtifactType.ArtifactCherries).Count = level;
+        GiveFuel(MegaSlotMap.FuelBet() * 10);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var featureGame = engine.MegaSlotFeatureGame!;
+        var badge = featureGame.GetArtifactBySymbol(1)!;
+        Assert.True(game.Startup.RunUntil(() => !badge.IsShowingInfo && !badge.BlackBackground!.GameObject.ActiveSelf, 1_200));
+        var lines = new List<WinLineVo> { Line(10, 1) };
+        var animator = new MegaSlotWinLinesAnimator(engine, engine.GetSlotData().SymbolPayTables, featureGame);
+        var state = new WinStateProbe(engine, animator);
+        state.Lines.AddRange(lines);
+        long previous = state.CalculateWin();
+        var played = new List<string>();
+        engine.AnimationPlayed += played.Add;
+        var flying = leveled ? badge.EnableOnAItemFly! : badge.EnableOnAItemFlyNonMultiplier!;
+        var other = leveled ? badge.EnableOnAItemFlyNonMultiplier! : badge.EnableOnAItemFly!;
+        bool flew = false, otherFlew = false, turnedBeforeLanding = false;
+        engine.Coroutines!.StartRoutine(animator.AnimateWin(previous, lines, null, null, null));
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            flew |= flying.ActiveSelf;
+            otherFlew |= other.ActiveSelf;
+            turnedBeforeLanding |= badge.Flights == 0 && badge.IsShowingMultiplierFace;
+            return !animator.IsRunning;
+        }, 1_200), "the presentation never ended");
+        // The presentation ended only once the flight was over: landed, the badge turned back.
+        Assert.Equal(1, badge.Flights);
+        Assert.False(badge.IsShowingInfo);
+        Assert.False(badge.IsShowingMultiplierFace);
+        Assert.True(flew, "the level's look never flew");
+        Assert.False(otherFlew, "the other look flew");
+        Assert.True(turnedBeforeLanding, "the badge never turned to its multiplier before it flew");
+        Assert.Equal(new[] { MasterEngine.SHAKE_HIT_ANIMATION_PATH, MasterEngine.SHAKE_RESET_ANIMATION_PATH }, played);
+        Assert.Equal(leveled, featureGame.View!.Looks!.WinExplodeUntilClaim!.Objects.All(o => o.ActiveSelf));
+        engine.ClearCurrentWin();
+        engine.BottomBar!.ShowWin(0);
+    }
+
+    [Fact]
+    public void The_tanks_mark_follows_the_fills_top_red_when_low_gold_when_full_while_the_fuel_counts_to_its_amount()
+    {
+        using var game = new LobbyHarness();
+        long fuelBet = MegaSlotMap.FuelBet();
+        // Fifty spins' worth fills the tank.
+        long full = fuelBet * 50;
+        GiveFuel(full);
+        var engine = OpenFromKingdom(game);
+        var panel = engine.MegaSlotFeatureGame!.View!;
+        var mark = panel.OilIndicatorMark!;
+        var arrow = mark.GameObject.Find("Arrow")!.GetComponent<Plumwick.Engine.UI.Image>()!;
+        string Formatted(long v) => v.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
+        bool counted = false, lagged = false;
+        float worst = 0f;
+        bool Follow(long target)
+        {
+            worst = MathF.Max(worst, MathF.Abs(mark.RectTransform.Position.Y - panel.GetFuelTopPoint().Y));
+            long shown = panel.AvailableOilText!._currentNumber;
+            counted |= shown > 0 && shown < full;
+            lagged |= panel.FuelText!.Value != Formatted(target);
+            return !panel.AvailableOilText.IsCounting && panel.FuelText!.Value == Formatted(target)
+                && Math.Abs(panel.FuelFill!.RectTransform.SizeDelta.Y - MegaSlotMath.FuelProgress(target, fuelBet, 50) * (MegaSlotPanel.TANK_HEIGHT - 8f)) < 0.01f;
+        }
+        Assert.True(game.Startup.RunUntil(() => Follow(full), 600), $"the tank never filled: {panel.FuelText!.Value}");
+        Assert.True(counted, "the fuel was set at once, not counted up");
+        Assert.True(worst < 0.01f, $"the mark was {worst} off the fill's top");
+        Assert.True(Distance(arrow.Color, MegaSlotPanel.MarkFull) < 0.01f, $"full, the mark reads {arrow.Color}");
+        Assert.Equal(1.25f, mark.RectTransform.LocalScale.X, 3);
+
+        // Emptied, the mark goes down with the fill to the floor and turns red.
+        lagged = false;
+        UserProfile.Instance!.Currency[CurrencyType.MegaSlotFuel] = 0;
+        ((MegaSlotBottomBar)engine.BottomBar!).RefreshFuel(1f);
+        bool between = false;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            between |= Distance(arrow.Color, MegaSlotPanel.MarkFull) > 0.05f && Distance(arrow.Color, MegaSlotPanel.MarkLow) > 0.05f;
+            return Follow(0);
+        }, 600), "the tank never emptied");
+        Assert.True(lagged, "the fuel jumped to its new amount");
+        Assert.True(between, "the mark's look jumped from full to empty");
+        Assert.True(worst < 0.01f, $"the mark was {worst} off the fill's top");
+        Assert.True(Distance(arrow.Color, MegaSlotPanel.MarkLow) < 0.01f, $"empty, the mark reads {arrow.Color}");
+        Assert.Equal(MegaSlotPanel.TANK_FLOOR_Y, mark.RectTransform.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_bet_change_counts_the_largest_possible_win_to_the_new_bets_one_frame_later()
+    {
+        using var game = new LobbyHarness();
+        GiveFuel(MegaSlotMap.FuelBet() * 10);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var panel = engine.MegaSlotFeatureGame!.View!;
+        long atOne = panel.MaxWinInfo!._currentNumber;
+        Assert.True(atOne > 0);
+        engine.BottomBar!.OnPlusBetClicked();
+        Assert.Equal(2, engine.Bet);
+        Assert.Equal(atOne, panel.MaxWinInfo._currentNumber);
+        Assert.True(game.Startup.RunUntil(() => panel.MaxWinInfo._currentNumber == atOne * 2 && !panel.MaxWinInfo.IsCounting, 120),
+            $"the largest win shows {panel.MaxWinInfo._currentNumber}");
+        Assert.Equal((atOne * 2).ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture), panel.MaxWinText!.Value);
+    }
 }

@@ -4,6 +4,7 @@ using Plumwick.Game.Config.Slots;
 using Assets.External_Assets.Utils;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Kingdom.MegaSlot;
@@ -33,7 +34,39 @@ public class MegaSlotBottomBar : LevelBottomBar
         bar.SpinButton.GameObject.SetActive(false);
         bar.RiskButtonSlot.SetActive(false);
         bar.BackButton = UiStyle.Button(root, "Back", "KINGDOM", 720f, 9f, 220f, 52f, ButtonLook.Plum, bar.OnBackButtonClick, UiFontSizes.Button);
+        bar.BuildStateLooks(root);
         return bar;
+    }
+
+    /// <summary>The bar's own looks by the machine's state; the feature game switches them with its own.</summary>
+    public readonly List<EnableDisableObjectsComponent> EnableOnActiveState = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnSpinningOnly = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnClaimOnly = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnInactiveState = new();
+
+    public const string PULL_HINT = "PULL THE LEVER";
+    public const string SPINNING_HINT = "GOOD LUCK!";
+    public const string CLAIM_HINT = "PULL TO COLLECT";
+    public const string NO_FUEL_TAG = "OUT OF FUEL";
+
+    private void BuildStateLooks(GameObject root)
+    {
+        var win = WiningPanel ?? root;
+        // At rest with fuel: what to do; while the reels run: a wish; a win waiting: how to take it.
+        var pull = UiStyle.Label(win, "PullHint", PULL_HINT, 0f, 22f, 250f, 30f, UiFontSizes.Label, UiPalette.GoldPale.WithAlpha(0.8f));
+        var luck = UiStyle.Label(win, "SpinningHint", SPINNING_HINT, 0f, 22f, 250f, 30f, UiFontSizes.Label, MegaSlotPanel.Teal);
+        var claim = UiStyle.Panel(win, "ClaimHint", 55f, -18f, 140f, 20f, new PanelLook(UiPalette.Green, UiPalette.GreenDeep, UiPalette.GoldPale, 10f, 1.5f, 0.4f, 2f, 2, 0.2f));
+        UiStyle.CoverLabel(claim.Root, "Label", CLAIM_HINT, UiFontSizes.Small - 2f, UiPalette.TextLight, inset: 2f);
+        // No spin affordable at this bet: the bet panel says why.
+        var betPanel = root.Find("BetPanel") ?? root;
+        var empty = UiStyle.Panel(betPanel, "NoFuel", 20f, -11f, 110f, 20f, new PanelLook(UiPalette.Red, UiPalette.RedDeep, UiPalette.GoldPale, 10f, 1.5f, 0.4f, 2f, 2, 0.2f));
+        UiStyle.CoverLabel(empty.Root, "Label", NO_FUEL_TAG, UiFontSizes.Small - 2f, UiPalette.TextLight, inset: 2f);
+        EnableOnActiveState.Add(MegaSlotLooks.Group(root, "EnableOnActiveState", pull.GameObject));
+        EnableOnSpinningOnly.Add(MegaSlotLooks.Group(root, "EnableOnSpinningOnly", luck.GameObject));
+        EnableOnClaimOnly.Add(MegaSlotLooks.Group(root, "EnableOnClaimOnly", claim.Root));
+        EnableOnInactiveState.Add(MegaSlotLooks.Group(root, "EnableOnInactiveState", empty.Root));
+        foreach (var list in new[] { EnableOnActiveState, EnableOnSpinningOnly, EnableOnClaimOnly, EnableOnInactiveState })
+            MegaSlotFeatureGame.EnableState(list, false);
     }
 
     public MegaSlotFeatureGame? FeatureGame => m_MegaSlotFeatureGame;
@@ -43,9 +76,20 @@ public class MegaSlotBottomBar : LevelBottomBar
     {
         m_MegaSlotFeatureGame = featureGame;
         m_LastAvailableFuel = -1;
+        // The bar's looks go with the machine's: the feature game's state switches drive them too.
+        Append(featureGame.EnableOnActiveState, EnableOnActiveState);
+        Append(featureGame.EnableOnSpinningOnly, EnableOnSpinningOnly);
+        Append(featureGame.EnableOnClaimOnly, EnableOnClaimOnly);
+        Append(featureGame.EnableOnInactiveState, EnableOnInactiveState);
         RefreshFuel(2f);
         SetMinBet();
         RefreshBet();
+    }
+
+    private static void Append(List<EnableDisableObjectsComponent> to, List<EnableDisableObjectsComponent> groups)
+    {
+        foreach (var group in groups)
+            if (!to.Contains(group)) to.Add(group);
     }
 
     /// <summary>The spin control follows the fuel at rest; a changed balance redraws the gauge over <paramref name="time"/>.</summary>

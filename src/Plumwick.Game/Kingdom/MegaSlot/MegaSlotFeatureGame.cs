@@ -11,6 +11,7 @@ using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Engine.Tweening;
 using Plumwick.Game.Slot.Outcome;
+using Plumwick.Game.Ui;
 
 namespace Plumwick.Game.Kingdom.MegaSlot;
 
@@ -74,6 +75,7 @@ public class MegaSlotFeatureGame : FeatureGame
                 Data = new MegaSlotFeatureGameVo { SlotId = slotId };
                 records.Add(Data);
             }
+            View?.BindLooks(this);
             BuildBadges();
         }
         MegaSlotBottomBar = m_Engine.BottomBar as MegaSlotBottomBar;
@@ -234,32 +236,82 @@ public class MegaSlotFeatureGame : FeatureGame
         m_MaxWinMultiplier = best * (int)m_SlotData.SlotStettings.LineDefinition;
     }
 
-    public void SetMaxPossibleWin() => View?.ShowMaxWin((long)(m_MaxWinMultiplier * m_Engine.Bet));
+    public void SetMaxPossibleWin(bool animate = false) => View?.ShowMaxWin((long)(m_MaxWinMultiplier * m_Engine.Bet), animate);
 
     private void OnBetChanged()
     {
-        SetMaxPossibleWin();
+        // One frame on (the start state writes the bet on the same signal), the largest win counts to the new bet's.
+        _ = MaxWinAfterFrame();
         MegaSlotBottomBar?.RefreshFuel(0.3f);
         // At rest a bet the fuel no longer covers shows the empty tank at once.
         if (m_Engine.CurrentState is StartState { IsStarted: false })
             SetState(MegaSlotStartState.IsSpinAvailable(m_Engine.Bet) ? CurrentSlotState.Active : CurrentSlotState.Inactive, 0);
     }
 
+    private async Task MaxWinAfterFrame()
+    {
+        await Plumwick.Engine.Timing.Await.NextFrame();
+        if (!IsDestroyed && m_Engine != null) SetMaxPossibleWin(true);
+    }
+
     // ---- looks ----------------------------------------------------------------------------------------------------
 
-    /// <summary>The idle and spinning looks; the same state again changes nothing.</summary>
+    /// <summary>The machine's object groups by state; its side columns, its reel window's looks and its bar add theirs.</summary>
+    public readonly List<EnableDisableObjectsComponent> EnableOnActiveState = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnInactiveState = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnSpinningOnly = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnClaimOnly = new();
+    public readonly List<EnableDisableObjectsComponent> EnableOnWinExplodeUntilClaimOnly = new();
+    /// <summary>One holder per spinning variant, by variant number.</summary>
+    public readonly List<MegaSlotStateHolder> EnableOnSpinningState = new();
+
+    /// <summary>The variant of the spinning look last switched on.</summary>
+    public int SpinningVariant { get; private set; }
+
+    /// <summary>
+    /// The idle and spinning looks: every look is switched off, then the state's own on (for a spin, the holder of its
+    /// variant); the same state again changes nothing, also with another variant.
+    /// </summary>
     public void SetState(CurrentSlotState state, int variant)
     {
         if (state == m_CurrentState) return;
+        EnableState(EnableOnActiveState, false);
+        EnableState(EnableOnInactiveState, false);
+        foreach (var holder in EnableOnSpinningState) EnableState(holder.States, false);
+        EnableState(EnableOnSpinningOnly, false);
+        switch (state)
+        {
+            case CurrentSlotState.Spinning:
+                SpinningVariant = variant;
+                if (variant >= 0 && variant < EnableOnSpinningState.Count) EnableState(EnableOnSpinningState[variant].States, true);
+                break;
+            case CurrentSlotState.Inactive:
+                EnableState(EnableOnInactiveState, true);
+                break;
+            case CurrentSlotState.Active:
+                EnableState(EnableOnActiveState, true);
+                break;
+        }
         m_CurrentState = state;
-        View?.ShowState(state);
     }
+
+    public static void EnableState(List<EnableDisableObjectsComponent> list, bool value)
+    {
+        foreach (var group in list)
+            if (!IsNullOrDestroyed(group)) group.EnableAll(value);
+    }
+
+    public void SetEnableOnSpinningOnly(bool value) => EnableState(EnableOnSpinningOnly, value);
 
     public void SetEnableOnClaimOnly(bool value)
     {
         m_ClaimLook = value;
+        EnableState(EnableOnClaimOnly, value);
         View?.ShowClaim(value);
     }
+
+    /// <summary>The looks lit where an artefact's multiplier landed, kept until the claim.</summary>
+    public void SetEnableOnExplodeUntilClaimOnly(bool value) => EnableState(EnableOnWinExplodeUntilClaimOnly, value);
 
     public bool IsClaimLook => m_ClaimLook;
 }
@@ -356,12 +408,35 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
     public Plumwick.Engine.UI.Button? ArtifactButton;
     public Plumwick.Engine.Scene.GameObject? Icon;
     public Plumwick.Engine.Scene.GameObject? LevelBackgroundHolder;
-    /// <summary>The glow that rises with the big artefact.</summary>
+    /// <summary>
+    /// Three pairs of looks, each as an artefact's multiplier (a badge with a level) and a plain mark (level 0): the
+    /// glow the badge rises with, the multiplier in flight and the burst where it lands.
+    /// </summary>
     public Plumwick.Engine.Scene.GameObject? EnableOnAnimationStart;
-    /// <summary>The multiplier in flight, and the burst where it lands.</summary>
+    public Plumwick.Engine.Scene.GameObject? EnableOnAnimationStartNonMultiplier;
     public Plumwick.Engine.Scene.GameObject? EnableOnAItemFly;
-    public Plumwick.Engine.UI.Text? FlyMultiplierText;
+    public Plumwick.Engine.Scene.GameObject? EnableOnAItemFlyNonMultiplier;
     public Plumwick.Engine.Scene.GameObject? EnableOnItemExplode;
+    public Plumwick.Engine.Scene.GameObject? EnableOnItemExplodeNonMultiplier;
+    public Plumwick.Engine.UI.Text? FlyMultiplierText;
+    public Plumwick.Engine.UI.Text? FlyMultiplierTextNonMultiplier;
+
+    // The look of the pair that matches the level; the other one of the pair is switched off.
+    private Plumwick.Engine.Scene.GameObject? OfPair(Plumwick.Engine.Scene.GameObject? multiplier, Plumwick.Engine.Scene.GameObject? plain)
+    {
+        bool leveled = GetLevel() > 0;
+        (leveled ? plain : multiplier)?.SetActive(false);
+        return leveled ? multiplier : plain;
+    }
+
+    public Plumwick.Engine.Scene.GameObject? GetEnableOnAnimationStart() => OfPair(EnableOnAnimationStart, EnableOnAnimationStartNonMultiplier);
+
+    public Plumwick.Engine.Scene.GameObject? GetEnableOnAItemFly() => OfPair(EnableOnAItemFly, EnableOnAItemFlyNonMultiplier);
+
+    public Plumwick.Engine.Scene.GameObject? GetEnableOnItemExplode() => OfPair(EnableOnItemExplode, EnableOnItemExplodeNonMultiplier);
+
+    private Plumwick.Engine.UI.Text? FlyText() => GetLevel() > 0 ? FlyMultiplierText : FlyMultiplierTextNonMultiplier ?? FlyMultiplierText;
+
     /// <summary>The badge's two faces for the info flip: the artefact, and its multiplier.</summary>
     public Plumwick.Engine.Scene.GameObject? ArtifactFace;
     public Plumwick.Engine.Scene.GameObject? MultiplierFace;
@@ -483,48 +558,59 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
         }, target, 0.4f).SetTarget(this));
     }
 
+    /// <summary>One turn of the badge (the multiplier and the artefact clips): edge-on, the face swapped, and back.</summary>
+    public const float FLIP_SECONDS = 0.5f;
+
     /// <summary>The badge turns edge-on, swaps its face and turns back, a quarter of a second each way.</summary>
     private async Task Flip(bool showMultiplier)
     {
         var rt = GameObject.RectTransform;
-        await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale.X, x => rt.LocalScale = rt.LocalScale with { X = x }, 0f, 0.25f).SetTarget(this));
+        // Back to the width it had: a grown badge turns at its grown size.
+        float width = rt.LocalScale.X;
+        await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale.X, x => rt.LocalScale = rt.LocalScale with { X = x }, 0f, FLIP_SECONDS * 0.5f).SetTarget(this));
         ArtifactFace?.SetActive(!showMultiplier);
         MultiplierFace?.SetActive(showMultiplier);
-        await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale.X, x => rt.LocalScale = rt.LocalScale with { X = x }, 1f, 0.25f).SetTarget(this));
+        await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale.X, x => rt.LocalScale = rt.LocalScale with { X = x }, width, FLIP_SECONDS * 0.5f).SetTarget(this));
     }
 
     public bool IsShowingMultiplierFace => MultiplierFace is { ActiveSelf: true };
 
     /// <summary>
-    /// The flight after a win: the badge grows, its multiplier counts up and flies to <paramref name="endPos"/>, bursts
-    /// there as the reels shake and the win text turns yellow (for an artefact's multiplier), and
-    /// <paramref name="onReward"/> runs; then everything goes back.
+    /// The flight after a win: the badge grows with its glow, its multiplier counts up and the badge turns to it, the
+    /// multiplier flies to <paramref name="endPos"/> and bursts there as the machine takes a hit and the win text turns
+    /// yellow (for an artefact's multiplier), and <paramref name="onReward"/> runs; then the burst goes, the machine
+    /// rests, the text turns white, the badge shrinks back and turns to its artefact again.
     /// </summary>
     public async Task AnimateFlyMultiplier(Vector2 endPos, Action onReward, bool isArtifactMultiplier)
     {
         m_IsShowingInfo = true;
         var rt = GameObject.RectTransform;
-        var fly = EnableOnAItemFly?.RectTransform;
+        var start = GetEnableOnAnimationStart();
+        var flyGo = GetEnableOnAItemFly();
+        var explode = GetEnableOnItemExplode();
+        var fly = flyGo?.RectTransform;
         var home = fly?.Position ?? rt.Position;
         var engine = m_Game?.GetEngine();
         var winText = (engine?.BottomBar as Plumwick.Game.Slot.Window.LevelBottomBar)?.WinText;
         var winColor = winText?.Color ?? Color4.White;
         try
         {
-            EnableOnAnimationStart?.SetActive(true);
+            start?.SetActive(true);
             await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, StartScale, StartScaleTime).SetTarget(this));
-            EnableOnAItemFly?.SetActive(true);
-            await CountMultiplier(FlyMultiplierText);
+            flyGo?.SetActive(true);
+            await Task.WhenAll(CountMultiplier(FlyText()), CountMultiplier(ArtifactMultiplierText));
+            if (IsDestroyed) return;
+            await Flip(showMultiplier: true);
             if (IsDestroyed) return;
             if (fly != null) await Run(Plumwick.Engine.Tweening.Tween.To(() => fly.Position, v => fly.Position = v, endPos, GetFlyItemDuration()).SetEase(Plumwick.Engine.Tweening.Ease.InQuad).SetTarget(this));
-            if (EnableOnItemExplode != null)
+            if (explode != null)
             {
-                EnableOnItemExplode.RectTransform.Position = endPos;
-                EnableOnItemExplode.SetActive(true);
-                var burst = Plumwick.Game.Fx.ParticleEffect.CreateSparkles(new Plumwick.Engine.Scene.GameObject("Burst", EnableOnItemExplode), 30);
+                explode.RectTransform.Position = endPos;
+                explode.SetActive(true);
+                var burst = Plumwick.Game.Fx.ParticleEffect.CreateSparkles(new Plumwick.Engine.Scene.GameObject("Burst", explode), GetLevel() > 0 ? 30 : 12);
                 burst.UseUnscaledTime = false;
             }
-            if (GetLevel() > 0) m_Game?.SetEnableOnClaimOnly(true);
+            if (GetLevel() > 0) m_Game?.SetEnableOnExplodeUntilClaimOnly(true);
             engine?.PlayAnimation(MasterEngine.SHAKE_HIT_ANIMATION_PATH);
             if (isArtifactMultiplier && winText != null)
             {
@@ -534,19 +620,29 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
             onReward();
             Flights++;
             await Seconds(ExplosionTime);
-            EnableOnItemExplode?.SetActive(false);
-            EnableOnAItemFly?.SetActive(false);
+            explode?.SetActive(false);
+            flyGo?.SetActive(false);
+            engine?.PlayAnimation(MasterEngine.SHAKE_RESET_ANIMATION_PATH, MasterEngine.WRAP_LOOP);
             if (isArtifactMultiplier && winText != null)
             {
                 var text = winText;
                 Plumwick.Engine.Tweening.Tween.To(() => text.Color, c => text.Color = c, winColor, 1f).SetTarget(this);
             }
             await Run(Plumwick.Engine.Tweening.Tween.To(() => rt.LocalScale, v => rt.LocalScale = v, Vector3.One, EndScaleTime).SetTarget(this));
+            if (fly != null && !IsDestroyed) fly.Position = home;
+            start?.SetActive(false);
+            if (!IsDestroyed) await Flip(showMultiplier: false);
         }
         finally
         {
             if (fly != null && !IsDestroyed) fly.Position = home;
-            EnableOnAnimationStart?.SetActive(false);
+            start?.SetActive(false);
+            if (!IsDestroyed && IsShowingMultiplierFace)
+            {
+                MultiplierFace?.SetActive(false);
+                ArtifactFace?.SetActive(true);
+                rt.LocalScale = Vector3.One;
+            }
             m_IsShowingInfo = false;
         }
     }

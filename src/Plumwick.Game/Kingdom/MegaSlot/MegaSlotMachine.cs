@@ -78,7 +78,10 @@ public sealed class MegaSlotFamily : IMachineFamily
     public void Prepare(SlotsDefinition definition, MasterEngine engine, GameObject content, ReelLayout layout)
     {
         if (!Plays(definition)) return;
+        MegaSlotSpinVariants.Apply(engine, layout.Reels);
+        var looks = MegaSlotLooks.Build(content, layout);
         var panel = MegaSlotPanel.Build(content, layout);
+        panel.Looks = looks;
         engine._featureGamePrefab = parent =>
         {
             var game = new GameObject("MegaSlotFeatureGame", parent).AddComponent<MegaSlotFeatureGame>();

@@ -33,6 +33,7 @@ public sealed class MegaSlotPanel : Behaviour
     public static readonly Color4 Teal = UiPalette.Rgb(0x46E0FF);
     public static readonly Color4 Fuel = UiPalette.Rgb(0xFFB22E);
     public static readonly Color4 FuelDeep = UiPalette.Rgb(0xC2400C);
+    public static readonly Color4 Silver = UiPalette.Rgb(0xD8E2EE);
 
     private static readonly PanelLook s_Column = new(UiPalette.Rgb(0x12406E, 0.92f), UiPalette.Rgb(0x061426, 0.95f), UiPalette.GoldEdge, 18f, 2.5f, 0.5f, 6f, 4, 0.12f);
     private static readonly PanelLook s_Badge = new(UiPalette.Rgb(0x1D5A8E), UiPalette.Rgb(0x0A2340), UiPalette.GoldDark, 12f, 2f, 0.4f, 3f, 2, 0.18f);
@@ -94,12 +95,85 @@ public sealed class MegaSlotPanel : Behaviour
         UiStyle.CoverLabel(panel.EmptyTank, "Label", "EMPTY", UiFontSizes.Label, UiPalette.TextLight, inset: 2f);
         panel.EmptyTank.SetActive(false);
         panel.FuelText = UiStyle.ShadowLabel(right.Root, "Amount", "0", 4f, 294f, 100f, 22f, UiFontSizes.Body, UiPalette.GoldPale, UiPalette.Shadow, 1.5f);
+        panel.AvailableOilText = Counter(panel.FuelText);
+        // The fill's top edge, and the mark beside the tank that follows it there, its look taken from its height.
+        var top = new GameObject("FuelTopPoint", fill.GameObject);
+        top.RectTransform.AnchorMin = top.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        top.RectTransform.AnchoredPosition = Vector2.Zero;
+        panel.FuelTopPoint = top.RectTransform;
+        panel.OilIndicatorMark = BuildMark(right.Root);
         panel.SpinsText = UiStyle.Label(right.Root, "Spins", "0 SPINS", 4f, 316f, 100f, 16f, UiFontSizes.Small, UiPalette.TextLight);
         panel.SpinCostText = UiStyle.Label(right.Root, "Cost", "", 4f, 334f, 100f, 16f, UiFontSizes.Small - 1f, Teal);
+        panel.LeverGlow = UiStyle.GlowBands(right.Root, "LeverGlow", 96f, 20f, 108f, 300f, UiPalette.Green.WithAlpha(0.45f), 4);
+        panel.LeverGlow.SetActive(false);
         panel.Lever = MegaSlotLever.Build(right.Root, 112f, 34f, 76f, 292f);
         UiStyle.Label(right.Root, "MaxCaption", "MAX WIN", 104f, 318f, 90f, 14f, UiFontSizes.Small - 2f, UiPalette.GoldPale);
         panel.MaxWinText = UiStyle.Label(right.Root, "MaxWin", "0", 104f, 332f, 90f, 20f, UiFontSizes.Label, UiPalette.GoldLight);
+        panel.MaxWinInfo = Counter(panel.MaxWinText);
         return panel;
+    }
+
+    /// <summary>The fuel amount and the largest possible win, each counted from what it shows to its new value.</summary>
+    public Plumwick.Game.Core.Text.TextHelper? AvailableOilText;
+    public Plumwick.Game.Core.Text.TextHelper? MaxWinInfo;
+    /// <summary>The top edge of the fill.</summary>
+    public RectTransform? FuelTopPoint;
+    /// <summary>The mark beside the tank at the fill's height: a pointer that glows red low down and gold near the top.</summary>
+    public Plumwick.Game.Fx.Animation.EvaluateAnimByPosition? OilIndicatorMark;
+    public Image? OilIndicatorArrow;
+
+    /// <summary>The anchored heights of the tank's floor and its full fill, where the mark's look goes from empty to full.</summary>
+    public const float TANK_FLOOR_Y = -(44f + TANK_HEIGHT - 8f);
+    public const float TANK_FULL_Y = -44f;
+    public static readonly Color4 MarkLow = UiPalette.Red;
+    public static readonly Color4 MarkFull = UiPalette.GoldPale;
+
+    private static Plumwick.Game.Core.Text.TextHelper Counter(Text text)
+    {
+        var counter = text.GameObject.AddComponent<Plumwick.Game.Core.Text.TextHelper>();
+        counter.Text = text;
+        counter.SetNumber(0);
+        return counter;
+    }
+
+    private static Plumwick.Game.Fx.Animation.EvaluateAnimByPosition BuildMark(GameObject column)
+    {
+        var node = UiStyle.Node(column, "OilIndicatorMark", 86f, 0f, 18f, 18f);
+        var rt = node.RectTransform;
+        rt.Pivot = new Vector2(0f, 0.5f);
+        rt.AnchoredPosition = new Vector2(86f, TANK_FLOOR_Y);
+        var arrow = UiStyle.Rect(node, "Arrow", 2f, 3f, 12f, 12f, MarkLow, 2f);
+        arrow.GameObject.RectTransform.LocalRotation = 45f;
+        var line = UiStyle.Rect(node, "Line", -10f, 8f, 14f, 2f, UiPalette.GoldPale.WithAlpha(0.8f));
+        var mark = node.AddComponent<Plumwick.Game.Fx.Animation.EvaluateAnimByPosition>();
+        mark.MinY = TANK_FLOOR_Y;
+        mark.MaxY = TANK_FULL_Y;
+        // The clip over the tank's height: red at the floor, orange half way, gold at the top, a little larger when full.
+        var clip = new Plumwick.Engine.Animation.AnimationClip("OilIndicator");
+        void Track(string path, float low, float mid, float full) => clip.AddTrack(path, new Plumwick.Engine.Animation.AnimationCurve(
+            new Plumwick.Engine.Animation.Keyframe(0f, low), new Plumwick.Engine.Animation.Keyframe(0.5f, mid), new Plumwick.Engine.Animation.Keyframe(1f, full)));
+        Track("Color.R", MarkLow.R, Fuel.R, MarkFull.R);
+        Track("Color.G", MarkLow.G, Fuel.G, MarkFull.G);
+        Track("Color.B", MarkLow.B, Fuel.B, MarkFull.B);
+        Track("Scale", 1f, 1.05f, 1.25f);
+        mark.Player.Bind("Color.R", v => arrow.Color = arrow.Color with { R = v });
+        mark.Player.Bind("Color.G", v => arrow.Color = arrow.Color with { G = v });
+        mark.Player.Bind("Color.B", v => arrow.Color = arrow.Color with { B = v });
+        mark.Player.Bind("Scale", v => node.RectTransform.LocalScale = new Vector3(v, v, 1f));
+        mark.Clip = clip;
+        mark.SetAnchoredPosition(TANK_FLOOR_Y);
+        return mark;
+    }
+
+    /// <summary>The fill's top edge, in canvas units.</summary>
+    public Vector2 GetFuelTopPoint() => FuelTopPoint?.Position ?? Vector2.Zero;
+
+    /// <summary>Moves the mark to the height of <paramref name="position"/> (canvas units).</summary>
+    public void OnFuelChange(Vector2 position)
+    {
+        if (OilIndicatorMark == null) return;
+        var rt = OilIndicatorMark.RectTransform;
+        OilIndicatorMark.SetAnchoredPosition(rt.AnchoredPosition.Y + (position.Y - rt.Position.Y));
     }
 
     /// <summary>The dark overlay a revealed artefact level shows over; made once, under the artefacts column.</summary>
@@ -144,6 +218,19 @@ public sealed class MegaSlotPanel : Behaviour
         UiStyle.Glow(explode, "Flash", -60f, -40f, 120f, 80f, UiPalette.GoldPale.WithAlpha(0.6f), 5);
         explode.SetActive(false);
         ui.EnableOnItemExplode = explode;
+        // The same three looks for a fruit without a level: a plain silver mark, no gold.
+        var plainGlow = UiStyle.Glow(face, "StartGlowPlain", (w - 60f) * 0.5f, -4f, 60f, 54f, Silver.WithAlpha(0.35f), 3);
+        plainGlow.SetActive(false);
+        ui.EnableOnAnimationStartNonMultiplier = plainGlow;
+        var plainFly = UiStyle.Node(badge.Root, "FlyPlain", (w - 56f) * 0.5f, 14f, 56f, 32f);
+        UiStyle.Rect(plainFly, "Back", 0f, 0f, 56f, 32f, UiPalette.Rgb(0x2A3A52, 0.9f), 14f);
+        ui.FlyMultiplierTextNonMultiplier = UiStyle.ShadowLabel(plainFly, "Value", "x1", 0f, 0f, 56f, 32f, UiFontSizes.Body, Silver, UiPalette.Shadow, 1.5f);
+        plainFly.SetActive(false);
+        ui.EnableOnAItemFlyNonMultiplier = plainFly;
+        var plainExplode = UiStyle.Node(badge.Root, "ExplodePlain", w * 0.5f - 1f, h * 0.5f - 1f, 2f, 2f);
+        UiStyle.Glow(plainExplode, "Flash", -36f, -24f, 72f, 48f, Silver.WithAlpha(0.45f), 3);
+        plainExplode.SetActive(false);
+        ui.EnableOnItemExplodeNonMultiplier = plainExplode;
         ui.BlackBackground = BlackBackground;
         ui.BlackForeground = BlackForeground;
         var button = badge.Root.AddComponent<Plumwick.Engine.UI.Button>();
@@ -181,22 +268,36 @@ public sealed class MegaSlotPanel : Behaviour
         _ => SymbolKind.Star,
     };
 
-    /// <summary>The tank's fill (0 to 1) over <paramref name="time"/> seconds, the fuel, the spins and a spin's cost.</summary>
+    /// <summary>
+    /// The tank's fill (0 to 1) over <paramref name="time"/> seconds with the mark following its top, the chips, the
+    /// fuel counted to its new amount, the spins and a spin's cost, which flies up out of the tank.
+    /// </summary>
     public void ShowFuel(long fuel, float progress, long spins, long spinCost, float time)
     {
+        float target = Math.Max(0f, progress) * (TANK_HEIGHT - 8f);
         if (FuelFill != null)
         {
             var rt = FuelFill.RectTransform;
-            float target = Math.Max(0f, progress) * (TANK_HEIGHT - 8f);
             Tween.Kill(FuelFill.GameObject);
-            if (time <= 0f) rt.SizeDelta = rt.SizeDelta with { Y = target };
-            else Tween.To(() => rt.SizeDelta.Y, h => rt.SizeDelta = rt.SizeDelta with { Y = h }, target, time).SetEase(Ease.OutQuad).SetTarget(FuelFill.GameObject);
+            if (time <= 0f)
+            {
+                rt.SizeDelta = rt.SizeDelta with { Y = target };
+                OnFuelChange(GetFuelTopPoint());
+            }
+            else
+            {
+                Tween.To(() => rt.SizeDelta.Y, h =>
+                {
+                    rt.SizeDelta = rt.SizeDelta with { Y = h };
+                    OnFuelChange(GetFuelTopPoint());
+                }, target, time).SetEase(Ease.OutQuad).SetTarget(FuelFill.GameObject);
+            }
         }
-        int chips = (int)Math.Min(m_ChipLimit, Math.Ceiling(Math.Max(0f, progress) * (TANK_HEIGHT - 8f) / m_FuelChipHeight - 1e-3));
+        int chips = (int)Math.Min(m_ChipLimit, Math.Ceiling(target / m_FuelChipHeight - 1e-3));
         _ = StepChips(chips, time);
-        if (m_LastFuel >= 0 && fuel < m_LastFuel) FlySpinCost(m_LastFuel - fuel);
+        if (m_LastFuel >= 0 && spinCost > 0) FlySpinCost(spinCost);
         m_LastFuel = fuel;
-        if (FuelText != null) FuelText.Value = StringHelper.FormatCurrency(fuel, false);
+        AvailableOilText?.SetNumberWithAnimation(fuel, time, 0f);
         if (SpinsText != null) SpinsText.Value = spins.ToString(CultureInfo.InvariantCulture) + " SPINS";
         if (SpinCostText != null) SpinCostText.Value = spinCost > 0 ? "-" + StringHelper.FormatCurrency(spinCost, false) + " A SPIN" : string.Empty;
     }
@@ -273,16 +374,26 @@ public sealed class MegaSlotPanel : Behaviour
     /// <summary>How many spin costs have flown out of the tank.</summary>
     public int SpinCostsFlown { get; private set; }
 
-    public void ShowMaxWin(long value)
+    /// <summary>The largest possible win, counted to over 0.2 s when <paramref name="animate"/>.</summary>
+    public void ShowMaxWin(long value, bool animate) => MaxWinInfo?.SetNumberWithAnimation(value, animate ? MAX_WIN_COUNT_SECONDS : 0f, 0f);
+
+    public const float MAX_WIN_COUNT_SECONDS = 0.2f;
+
+    /// <summary>The looks around the reel window, switched with the side columns' own by the feature game.</summary>
+    public MegaSlotLooks? Looks;
+
+    /// <summary>Hands the columns' and the reel window's object groups to the feature game, which switches them by state.</summary>
+    public void BindLooks(MegaSlotFeatureGame game)
     {
-        if (MaxWinText != null) MaxWinText.Value = StringHelper.FormatCurrency(value, false);
+        var root = GameObject;
+        if (ActiveGlow != null) game.EnableOnActiveState.Add(MegaSlotLooks.Group(root, "EnableOnActiveState", ActiveGlow));
+        if (EmptyTank != null) game.EnableOnInactiveState.Add(MegaSlotLooks.Group(root, "EnableOnInactiveState", EmptyTank));
+        if (LeverGlow != null) game.EnableOnClaimOnly.Add(MegaSlotLooks.Group(root, "EnableOnClaimOnly", LeverGlow));
+        Looks?.BindTo(game);
     }
 
-    public void ShowState(MegaSlotFeatureGame.CurrentSlotState state)
-    {
-        EmptyTank?.SetActive(state == MegaSlotFeatureGame.CurrentSlotState.Inactive);
-        ActiveGlow?.SetActive(state == MegaSlotFeatureGame.CurrentSlotState.Active);
-    }
+    /// <summary>The glow behind the lever while a win waits for its collect.</summary>
+    public GameObject? LeverGlow;
 
     public void ShowClaim(bool claim) => Lever?.ShowClaim(claim);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Plumwick.Engine.Timing;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core.Messaging;
+using Plumwick.Game.Core.Randomization;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Outcome;
@@ -46,8 +47,12 @@ public class MegaSlotStartState : StartState
         : base(engine, slotData, featureGame, collecting)
     {
         m_MegaFeatureGame = featureGame;
+        m_NotificationScreenHolder = Plumwick.Game.Ui.NotificationScreenHolder.Instance;
         RefreshIdleLook();
     }
+
+    // The second popup layer of the game that opened the machine: a spin clears its currency overlays.
+    private readonly Plumwick.Game.Ui.NotificationScreenHolder? m_NotificationScreenHolder;
 
     /// <summary>The spin at the machine's bet is affordable with the player's fuel.</summary>
     public static bool IsSpinAvailable(long bet) => MegaSlotMap.Fuel() >= MegaSlotMath.SpinCost(MegaSlotMap.FuelBet(), bet);
@@ -68,6 +73,7 @@ public class MegaSlotStartState : StartState
         m_Engine.BottomBar?.RefreshBet();
         if (m_Engine.IsAutoSpin) OnSpinPressed();
         RefreshIdleLook();
+        if (!Started) m_Engine.PlayAnimation(MasterEngine.SHAKE_RESET_ANIMATION_PATH, MasterEngine.WRAP_LOOP);
         long total = m_MegaFeatureGame?.CurrentTotalSlotWin ?? 0;
         if (!Started && EnableEndWinScreen && total > 0 && m_MegaFeatureGame!.GetRemainingSpins() == 0) MegaSlotWinPopup.Open(total, 0);
         yield return null;
@@ -114,6 +120,8 @@ public class MegaSlotStartState : StartState
         m_Engine.Wallet.BeginSpin();
         Started = true;
         m_Engine.BottomBar?.RefreshBet();
+        m_Engine.PlayAnimation(MasterEngine.SHAKE_SLOW_ANIMATION_PATH, MasterEngine.WRAP_LOOP);
+        if (m_NotificationScreenHolder is { IsDestroyed: false } overlays) overlays.HideAllCurrencyOverlays();
         Messages.Publish(ChannelId.SLOT_START_SPIN, m_Engine.SlotsDefinition.GetSlotId(), m_Engine.Bet, false);
         return true;
     }
@@ -138,7 +146,10 @@ public class MegaSlotStartState : StartState
     }
 }
 
-/// <summary>The reels spin with the machine's spinning look on.</summary>
+/// <summary>
+/// The reels spin in one of the machine's spinning variants, drawn by chance from its template, each with its own
+/// look; the lamps that run only while the reels do are on, and the machine trembles until the reels stop.
+/// </summary>
 public class MegaSlotSpinningState : SpinningState
 {
     private readonly MegaSlotFeatureGame? m_MegaFeatureGame;
@@ -149,13 +160,30 @@ public class MegaSlotSpinningState : SpinningState
         m_MegaFeatureGame = featureGame;
     }
 
-    protected override void OnEnter()
+    /// <summary>The variant of the spin in progress (0 for the standard spin).</summary>
+    public int Variant { get; private set; }
+
+    // The machine's smart spinning is not consulted: every spin is one of the template's variants.
+    public override SpinningSetup GetSpinningSetup()
     {
-        m_MegaFeatureGame?.SetState(MegaSlotFeatureGame.CurrentSlotState.Spinning, 0);
-        base.OnEnter();
+        var (setup, variant) = MegaSlotSpinVariants.Pick(EngineRandom.Value, m_Engine.SpinningSetup, m_Engine.SpinningOverride.Variations);
+        Variant = variant;
+        m_MegaFeatureGame?.SetState(MegaSlotFeatureGame.CurrentSlotState.Spinning, variant);
+        return setup;
     }
 
-    protected override void OnExit() => base.OnExit();
+    protected override void OnEnter()
+    {
+        base.OnEnter();
+        m_MegaFeatureGame?.SetEnableOnSpinningOnly(true);
+    }
+
+    protected override void OnExit()
+    {
+        base.OnExit();
+        m_MegaFeatureGame?.SetEnableOnSpinningOnly(false);
+        m_Engine.PlayAnimation(MasterEngine.SHAKE_RESET_ANIMATION_PATH, MasterEngine.WRAP_LOOP);
+    }
 }
 
 /// <summary>
@@ -230,6 +258,7 @@ public class MegaSlotClaimWinState : ClaimWinState
         m_Engine.BottomBar?.SpinButtonState(SpinButtonScript.SPIN);
         m_Animator.StopAndClear();
         m_MegaFeatureGame?.SetEnableOnClaimOnly(false);
+        m_MegaFeatureGame?.SetEnableOnExplodeUntilClaimOnly(false);
     }
 }
 

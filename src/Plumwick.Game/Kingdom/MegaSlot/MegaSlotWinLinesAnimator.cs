@@ -27,21 +27,38 @@ public class MegaSlotWinLinesAnimator : WinLinesAnimator
         Engine.BottomBar?.AnimationWinPlay(lineNumber, WinLines.Count, Engine.TotalWinMultiplier);
     }
 
-    protected override void ShowWinCombinationsComplete()
+    /// <summary>
+    /// The artefact's part, waited for before the presentation completes: the first line's badge flies its multiplier
+    /// onto the win text and, as it lands, the count goes on to the paid win (per line, each at its own artefact).
+    /// </summary>
+    protected override object? AfterLines()
     {
-        if (WinLines.Count > 0)
+        if (WinLines.Count == 0) return null;
+        CurrentWin = Engine.TotalWin;
+        long total = Engine.TotalWin;
+        var bar = Engine.BottomBar;
+        void Reward() => bar?.ShowWin(total, true, COUNT_SECONDS);
+        var badge = m_MegaSlotFeatureGame?.GetArtifactByLine(WinLines[0]);
+        if (badge == null || bar == null)
         {
-            // The artefact's part: its multiplier flies onto the win text, and as it lands the count goes on to the
-            // paid win (per line, each at its own artefact).
-            CurrentWin = Engine.TotalWin;
-            long total = Engine.TotalWin;
-            var bar = Engine.BottomBar;
-            void Reward() => bar?.ShowWin(total, true, COUNT_SECONDS);
-            var badge = m_MegaSlotFeatureGame?.GetArtifactByLine(WinLines[0]);
-            if (badge == null || bar == null) Reward();
-            else _ = badge.AnimateFlyMultiplier(bar.GetWinTextPosition(), Reward, badge.GetLevel() > 0);
+            Reward();
+            return null;
         }
-        base.ShowWinCombinationsComplete();
+        return AnimateArtifact(badge, bar.GetWinTextPosition(), Reward);
+    }
+
+    private static async Task AnimateArtifact(MegaSlotArtifactUI badge, System.Numerics.Vector2 to, Action reward)
+    {
+        try
+        {
+            await badge.AnimateFlyMultiplier(to, reward, badge.GetLevel() > 0);
+        }
+        catch (Exception e)
+        {
+            // The flight is a look: the count still goes on to the paid win.
+            Plumwick.Engine.Diagnostics.EngineLog.Exception(e, "Mega slot: the multiplier's flight");
+            reward();
+        }
     }
 
     // The presentation is sped up, never cut short.

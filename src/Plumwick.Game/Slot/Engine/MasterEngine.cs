@@ -571,18 +571,50 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         IsWin = false;
     }
 
-    /// <summary>Plays a machine clip; the shake clips shake the machine's view (its parent) about its place.</summary>
-    public void PlayAnimation(string animationPath, int wrapMode = 0)
+    /// <summary>A machine clip's wrap mode: played once, or over and over until another clip replaces it.</summary>
+    public const int WRAP_ONCE = 0;
+    public const int WRAP_LOOP = 2;
+
+    /// <summary>How long one play of each shake lasts and how far it moves the machine's view, in canvas units.</summary>
+    public const float SHAKE_SECONDS = 0.8f;
+    public const float SHAKE_HIT_SECONDS = 0.3f;
+    public const float SHAKE_SLOW_SECONDS = 0.5f;
+    public static Vector2 SHAKE_STRENGTH => new(6f, 5f);
+    public static Vector2 SHAKE_SLOW_STRENGTH => new(1.6f, 1.2f);
+
+    /// <summary>The machine clip playing now (a looped one until another replaces it), or none.</summary>
+    public string? PlayingAnimation { get; private set; }
+
+    /// <summary>Raised with each machine clip as it starts.</summary>
+    public event Action<string>? AnimationPlayed;
+
+    /// <summary>
+    /// Plays a machine clip. The shake clips shake the machine's view (its parent) about its place: the big shake and
+    /// the hit once, hard and short; the slow shake a faint tremble for as long as it plays (the reels' run); the reset
+    /// clip holds the view still at its place.
+    /// </summary>
+    public void PlayAnimation(string animationPath, int wrapMode = WRAP_ONCE)
     {
         var view = GameObject.Parent;
-        if (view == null || animationPath != SHAKE_ANIMATION_PATH && animationPath != SHAKE_HIT_ANIMATION_PATH) return;
+        bool known = animationPath is SHAKE_ANIMATION_PATH or SHAKE_HIT_ANIMATION_PATH or SHAKE_SLOW_ANIMATION_PATH or SHAKE_RESET_ANIMATION_PATH;
+        if (view == null || !known) return;
         StopAnimation();
+        PlayingAnimation = animationPath;
+        AnimationPlayed?.Invoke(animationPath);
+        if (animationPath == SHAKE_RESET_ANIMATION_PATH) return;
         var rt = view.RectTransform;
         var rest = rt.AnchoredPosition;
         m_ShakeRest = rest;
-        float seconds = animationPath == SHAKE_HIT_ANIMATION_PATH ? 0.3f : 0.8f;
-        Tween.Shake(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(6f, 5f), seconds, 14)
-            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnComplete(() => rt.AnchoredPosition = rest);
+        bool slow = animationPath == SHAKE_SLOW_ANIMATION_PATH;
+        float seconds = slow ? SHAKE_SLOW_SECONDS : animationPath == SHAKE_HIT_ANIMATION_PATH ? SHAKE_HIT_SECONDS : SHAKE_SECONDS;
+        var tween = Tween.Shake(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, slow ? SHAKE_SLOW_STRENGTH : SHAKE_STRENGTH, seconds, slow ? 8 : 14,
+                fadeOut: !slow)
+            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnComplete(() =>
+            {
+                rt.AnchoredPosition = rest;
+                if (PlayingAnimation == animationPath) PlayingAnimation = null;
+            });
+        if (wrapMode == WRAP_LOOP) tween.SetLoops(-1);
     }
 
     public void StopAnimation()
@@ -590,6 +622,7 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         Tween.Kill(SHAKE_ANIMATION_PATH);
         if (m_ShakeRest is { } rest && GameObject.Parent is { } view) view.RectTransform.AnchoredPosition = rest;
         m_ShakeRest = null;
+        PlayingAnimation = null;
     }
 
     private Vector2? m_ShakeRest;

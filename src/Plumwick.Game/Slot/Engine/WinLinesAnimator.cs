@@ -125,7 +125,7 @@ public class WinLinesAnimator
     /// </summary>
     private sealed class PresentationSteps(WinLinesAnimator owner) : IEnumerator, IDisposable
     {
-        private enum Step : byte { Idle, Start, AfterLeadIn, AfterPopup, AfterHighlight, AfterOverview, AfterLine, Done }
+        private enum Step : byte { Idle, Start, AfterLeadIn, AfterPopup, AfterHighlight, AfterOverview, AfterLine, AfterLines, Done }
 
         private Step m_Step = Step.Idle;
         private Type? m_PopupType;
@@ -206,6 +206,9 @@ public class WinLinesAnimator
                         return Yield(Step.AfterLine, owner.AnimateWinLine(m_Line));
                     }
                     owner.ClearWinLines();
+                    if (owner.AfterLines() is { } after) return Yield(Step.AfterLines, after);
+                    goto case Step.AfterLines;
+                case Step.AfterLines:
                     owner.ShowWinCombinationsComplete();
                     owner.OnComplete();
                     return Finish();
@@ -257,6 +260,12 @@ public class WinLinesAnimator
     /// <summary>The overview offset of line <paramref name="k"/> of a square of side <paramref name="n"/>.</summary>
     public static Vector2 QuickOffset(int k, int n, Vector2 multiplier) =>
         new(((k % n) - n * 0.5f) * multiplier.X, ((k / n) - n * 0.5f) * multiplier.Y);
+
+    /// <summary>
+    /// What the presentation waits on after its last line and before it completes (a machine's own closing
+    /// animation: a routine, a wait or a task), or null for none.
+    /// </summary>
+    protected virtual object? AfterLines() => null;
 
     /// <summary>
     /// Shows one line and counts its pay; returns the wait of its animation (null for the next frame). A wait rather
