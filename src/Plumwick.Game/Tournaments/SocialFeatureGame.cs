@@ -52,6 +52,41 @@ public class SocialFeatureGame : Behaviour
         if (Caption != null) Caption.Value = TournamentTiers.IsPirates(tournament) ? TournamentTiers.Caption(tournament) : TournamentTiers.DisplayName(tournament);
     }
 
+    /// <summary>
+    /// The board of tournament <paramref name="tournament"/> on <paramref name="screen"/>: the one the screen holds
+    /// already (a tournament machine's feature module may have built it while the machine opened), or a new one;
+    /// bound to <paramref name="logic"/> either way.
+    /// </summary>
+    public static SocialFeatureGame AttachTo(LevelScreenView screen, SocialLogic logic, string tournament)
+    {
+        SocialFeatureGame? board = null;
+        foreach (var b in screen.GameObject.GetComponentsInChildren<SocialFeatureGame>(true))
+        {
+            // A board dropped with the last machine waits for the frame's end to go; it is not this one.
+            if (!b.IsDestroyed && !b.GameObject.IsDestroyed) board = b;
+        }
+        board ??= Build(screen.GameObject);
+        board.Bind(logic, tournament);
+        return board;
+    }
+
+    /// <summary>The machine entered its spins with this board's tournament module idle: it may go on at once.</summary>
+    public bool CanContinue { get; private set; }
+
+    public void Enter() => CanContinue = true;
+
+    /// <summary>The machine closes: no more ticks or updates reach the rows, and the next binding starts from its first step.</summary>
+    public void DeInit()
+    {
+        // As when the player leaves the machine: away from the tournament until it is entered again.
+        if (m_Logic is { } logic && logic.State.IsRunning() && logic.CurrentTournament == CurrentTournament) logic.State.SwitchState(ESocialState.IDLE);
+        Unbind();
+        State = ESocialFeatureState.InitGui;
+        CanContinue = false;
+        PlayersCache = new List<PlayerData>();
+        if (!GameObject.IsDestroyed) GameObject.Destroy();
+    }
+
     private void Unbind()
     {
         if (m_Logic == null) return;

@@ -52,7 +52,16 @@ public static class WeeklyLeagueScreenTemplates
         {
             var service = Plumwick.Game.Ui.ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<WeeklyTournamentService>();
             if (service == null) EngineLog.Warning("Tester: no league service in this game.");
-            else if (service.TesterEndWeek()) WeeklyTournamentResultScreen.ClaimWhenShown(600);
+            else if (service.TesterEndWeek())
+            {
+                // The result shows past the first-spin guide only; a new player's is marked done for it.
+                if (Plumwick.Game.Profile.UserProfile.Instance?.TutorialsManager.FinishFirstSpin() == true)
+                {
+                    Plumwick.Game.Profile.ProfileHelper.SaveProfile();
+                    EngineLog.Info("Tester: the first-spin guide is marked done, so the league result can show.");
+                }
+                WeeklyTournamentResultScreen.ClaimWhenShown(600);
+            }
         });
 #endif
     }
@@ -364,7 +373,7 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
     /// or the league screen only: while a popup stands in its way (a start popup waiting for the player) it waits, and
     /// asks for the claim again once the lobby is clear.
     /// </summary>
-    public static void ClaimWhenShown(int triesLeft, bool waited = false)
+    public static void ClaimWhenShown(int triesLeft, bool waited = false, int blocked = 0)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         bool shown = holder is { IsDestroyed: false } && holder.GetScreenItemById<WeeklyTournamentResultScreen>()?.View is WeeklyTournamentResultScreen { IsShown: true };
@@ -392,14 +401,26 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
             EngineLog.Info("Tester: the league result waits for the open popup to close.");
             waited = true;
         }
+        else if (!shown && waited && holder is { IsDestroyed: false, PopUpCount: > 0 } && ++blocked >= BLOCKED_TRIES)
+        {
+            // A start popup that waits for its player (a level-up's gift, credited when it was decided) would hold
+            // the result back to the next start: the tester closes it as its player would, once.
+            EngineLog.Info("Tester: closing the popup that stands in the league result's way.");
+            holder.CloseLastPopup();
+            blocked = int.MinValue;
+        }
         else if (!shown && waited && holder is { IsDestroyed: false, PopUpCount: 0 })
         {
             waited = false;
             Messages.Publish(Plumwick.ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM);
         }
         bool again = waited;
-        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1, again));
+        int stillBlocked = blocked;
+        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1, again, stillBlocked));
     }
+
+    // Three seconds of a popup in the way before the tester closes it.
+    private const int BLOCKED_TRIES = 30;
 #endif
 }
 
