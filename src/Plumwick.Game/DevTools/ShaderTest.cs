@@ -81,6 +81,8 @@ public sealed class SplatSprite : Behaviour
 /// </summary>
 public sealed class ShaderTest : Behaviour
 {
+    public const string OPENER_NAME = "ShaderTest";
+
     public const string CONTRAST_KEYWORD = "CONTRAST";
     public const string CONTRAST_PROPERTY = "_Contrast";
     public const string GREY_KEYWORD = "GREY";

@@ -55,9 +55,20 @@ public sealed class PiratesFeatureGame : BooksFeatureGame
     }
 }
 
-/// <summary>The tournaments' machines: the pirates skin's free spins carry the tournament module.</summary>
+/// <summary>The tournaments' machines: room for the leaderboard, and the pirates skin's free spins carrying the tournament module.</summary>
 public sealed class TournamentMachineFamily : IMachineFamily
 {
+    /// <summary>A tournament machine entered for its tournament keeps the leaderboard's column on the left of its reels.</summary>
+    public SidePanels? SidePanelsFor(string? dataId)
+    {
+        if (dataId is not (Plumwick.Game.Config.Slots.Prefabs.Slots.Social or Plumwick.Game.Config.Slots.Prefabs.Slots.Pirates)) return null;
+        // The tournament being entered is named before its machine opens; opened any other way it has no leaderboard.
+        string entering = SocialManager.Instance?.Logic?.CurrentTournament ?? string.Empty;
+        return entering.Length > 0 && SlotsFactory.GetDefinition(entering)?.SlotDataPrefabId == dataId
+            ? new SidePanels(SocialFeatureGame.LEFT + SocialFeatureGame.WIDTH, 0f)
+            : null;
+    }
+
     public Func<GameObject, FeatureGame>? FeatureGameFor(SlotsDefinition definition, WinPrototypes.SlotData data) =>
         data.FeatureGameData is BooksFeatureGameData && IsPiratesTournament(definition.GetSlotId())
             ? parent => new GameObject(nameof(PiratesFeatureGame), parent).AddComponent<PiratesFeatureGame>()

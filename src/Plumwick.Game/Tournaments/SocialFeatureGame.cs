@@ -23,6 +23,7 @@ public enum ESocialFeatureState
 public class SocialFeatureGame : Behaviour
 {
     public const float WIDTH = 200f;
+    public const float LEFT = 6f;
     public const int ROWS = 8;
 
     public TextHelper? PrizePoolText;
@@ -206,7 +207,7 @@ public class SocialFeatureGame : Behaviour
     /// <summary>Builds the board on the left of a machine screen.</summary>
     public static SocialFeatureGame Build(GameObject parent)
     {
-        const float x = 6f, y = 64f, height = 420f;
+        const float x = LEFT, y = 64f, height = 420f;
         var node = UiStyle.Node(parent, "TournamentBoard", x, y, WIDTH, height);
         var board = node.AddComponent<SocialFeatureGame>();
         UiStyle.Panel(node, "Back", 0f, 0f, WIDTH, height, PanelLook.Popup);

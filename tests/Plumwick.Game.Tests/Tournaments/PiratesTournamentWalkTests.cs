@@ -38,6 +38,9 @@ public class PiratesTournamentWalkTests
         Assert.Same(pirates.SocialFeatureGame, Assert.Single(boards));
         Assert.Equal(PiratesJunior, pirates.SocialFeatureGame!.CurrentTournament);
         Assert.True(game.Startup.RunUntil(() => game.Shows("COOK"), 300), game.Renderer.DumpTexts());
+        // The reels are laid out clear of the leaderboard's column.
+        var cabinet = screen.GameObject.Find("Machine/CabinetStill/CabinetOuter")!.RectTransform.GetCanvasRect();
+        Assert.True(pirates.SocialFeatureGame.RectTransform.GetCanvasRect().Right <= cabinet.X, $"the leaderboard covers the reels' cabinet {cabinet}");
         Assert.True(game.Startup.RunUntil(() => pirates.SocialFeatureGame.State == ESocialFeatureState.Running, 600), "the leaderboard never ran");
 
         // ---- a spin into the free spins: the start and each ride spin add the machine's bet --------------------
