@@ -42,7 +42,7 @@ public sealed class PiratesFeatureGame : BooksFeatureGame
     public override void OnDeInit()
     {
         Messages.Unsubscribe(ChannelId.SLOT_FEATURE_SPIN, OnFeatureSpin);
-        if (SocialFeatureGame != null && !SocialFeatureGame.IsDestroyed) SocialFeatureGame.DeInit();
+        if (SocialFeatureGame != null && !SocialFeatureGame.IsDestroyed && !SocialFeatureGame.IsPendingDestroy) SocialFeatureGame.DeInit();
         SocialFeatureGame = null;
         base.OnDeInit();
     }

@@ -64,7 +64,7 @@ public class SocialFeatureGame : Behaviour
         foreach (var b in screen.GameObject.GetComponentsInChildren<SocialFeatureGame>(true))
         {
             // A board dropped with the last machine waits for the frame's end to go; it is not this one.
-            if (!b.IsDestroyed && !b.GameObject.IsDestroyed) board = b;
+            if (!b.IsDestroyed && !b.IsPendingDestroy) board = b;
         }
         board ??= Build(screen.GameObject);
         board.Bind(logic, tournament);
@@ -85,7 +85,7 @@ public class SocialFeatureGame : Behaviour
         State = ESocialFeatureState.InitGui;
         CanContinue = false;
         PlayersCache = new List<PlayerData>();
-        if (!GameObject.IsDestroyed) GameObject.Destroy();
+        if (!GameObject.IsDestroyed && !GameObject.IsPendingDestroy) GameObject.Destroy();
     }
 
     private void Unbind()

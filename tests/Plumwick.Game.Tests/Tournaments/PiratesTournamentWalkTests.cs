@@ -34,7 +34,7 @@ public class PiratesTournamentWalkTests
         var engine = screen.CurrentLevelEngine!;
         var pirates = Assert.IsType<PiratesFeatureGame>(engine.GetFeatureGame());
         // One board on the screen, the one the feature module drives, bound to this tournament.
-        var boards = screen.GameObject.GetComponentsInChildren<SocialFeatureGame>(true).Where(b => !b.IsDestroyed && !b.GameObject.IsDestroyed).ToList();
+        var boards = screen.GameObject.GetComponentsInChildren<SocialFeatureGame>(true).Where(b => !b.IsDestroyed && !b.IsPendingDestroy).ToList();
         Assert.Same(pirates.SocialFeatureGame, Assert.Single(boards));
         Assert.Equal(PiratesJunior, pirates.SocialFeatureGame!.CurrentTournament);
         Assert.True(game.Startup.RunUntil(() => game.Shows("COOK"), 300), game.Renderer.DumpTexts());
@@ -84,5 +84,16 @@ public class PiratesTournamentWalkTests
         int spinsAway = t.Data.SpinsCount;
         Messages.Publish(ChannelId.SLOT_FEATURE_SPIN);
         Assert.Equal(spinsAway, t.Data.SpinsCount);
+
+        // ---- entered again from its row: a fresh board, the one the new machine drives --------------------------
+        selection = (PiratesSelectionPopupView)game.Holder.TopVisibleItem!.View!;
+        game.Click(selection.m_TournamentItems.Single(r => r.MyTournamentType == PiratesJunior).SelectorButton!.GameObject);
+        Assert.True(game.Startup.RunUntil(() => LevelScreenView.Instance?.CurrentLevelEngine is { } e && !e.IsBusy() && game.Holder.IsCurrentScreen<LevelScreenView>(), 300), game.Renderer.DumpTexts());
+        var again = Assert.IsType<PiratesFeatureGame>(LevelScreenView.Instance!.CurrentLevelEngine!.GetFeatureGame());
+        Assert.NotSame(board, again.SocialFeatureGame);
+        game.Frames(2);
+        var live = LevelScreenView.Instance.GameObject.GetComponentsInChildren<SocialFeatureGame>(true).Where(b => !b.IsDestroyed && !b.IsPendingDestroy).ToList();
+        Assert.Same(again.SocialFeatureGame, Assert.Single(live));
+        Assert.Equal(ESocialState.RUNNING, logic.State.state);
     }
 }
