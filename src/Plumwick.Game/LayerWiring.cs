@@ -38,7 +38,7 @@ internal static class LayerWiring
     private static readonly TournamentPopups s_TournamentPopups = new();
 
     // Each family answers only for its own machines; the ways family, preparing its machine, also sets its free spins.
-    private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new Plumwick.Game.Kingdom.MegaSlot.MegaSlotFamily(), new MegawayFamily(), new ClassicFamily() });
+    private static readonly MachineFamilies s_MachineFamilies = new MachineFamilies(new IMachineFamily[] { new Plumwick.Game.Kingdom.MegaSlot.MegaSlotFamily(), new MegawayFamily(), new Plumwick.Game.Tournaments.TournamentMachineFamily(), new ClassicFamily() });
 
     private static readonly Hooks s_Hooks = new();
     private static readonly PiggyStore s_PiggyStore = new();

@@ -69,7 +69,7 @@ public class PlayerBuildTests(PlayerBuild build) : IClassFixture<PlayerBuild>
         "TesterFillCollection", "TesterFullGlass", "ForceMultiplier", "ForceFeature", "ForceAdFailures", "FillCollection", "FullJackpotGlass",
         "BuyProductId", "GrantVipPoints", "GrantDailyGoldDays", "GrantChest", "GrantPiggyBreak", "CollectWelcomeBonus", "OpenScreen",
         "ListedMultiplier", "m_ForceMultiplier", "m_ForceFeature", "TesterEntries", "TesterWordSettings",
-        "OpenTournamentSelection", "OpenTournamentResult", "TesterEndWeek", "AdsDebuggerView", "DebugUtils", "TestUtils", "s_TesterStartCountUp", "TakeTesterCountUp", "EventTesterRoutes", "ClockStart", "GrantFuel",
+        "OpenTournamentSelection", "OpenTournamentResult", "TesterEndWeek", "AdsDebuggerView", "DebugUtils", "TestUtils", "ShaderTest", "SplatSprite", "s_TesterStartCountUp", "TakeTesterCountUp", "EventTesterRoutes", "ClockStart", "GrantFuel",
         "LevelGrant", "QuestCompletion", "GrantLevel", "CompleteQuest", "QuestTesterRoutes", "QuestTaskNearDone", "BringCurrentQuestNearDone",
         "EventCalendarPreview", "EventsOn", "LeaveMachineWhenDone", "LeaveMachine",
         "ClaimCompletedQuest", "OpenAndCollect", "CollectDailyGift", "OpenAndClaim",

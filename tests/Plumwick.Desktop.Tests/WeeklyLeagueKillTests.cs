@@ -151,4 +151,46 @@ public sealed partial class WeeklyLeagueKillTests
         }
         Assert.Equal(start + prize, ReadProfile(data).Currency[CurrencyType.Coin]);
     }
+
+    // The route stopped short of the prize for a player new to the league: the first-spin guide kept the result
+    // back, and the level-up's gift popup in its way left "no league result came up to claim". It sets both up now.
+    [FrameLoopFact]
+    public void For_a_player_only_raised_to_the_leagues_level_the_claim_route_pays_the_chest_once_across_a_kill()
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var setup = ChildGame.Start(Args(data, "--grant-level", "100")))
+        {
+            WaitFor(setup, "raised the player to level 100");
+            Thread.Sleep(1_500);
+            setup.Kill();
+        }
+        long start = ReadProfile(data).Currency[CurrencyType.Coin];
+        var thisMonday = WeeklyTournamentController.GetWeekStartTime(DateTime.Now, DayOfWeek.Monday);
+
+        long prize;
+        using (var claimed = ChildGame.Start(Args(data, "--open", "LeagueClaim")))
+        {
+            WaitFor(claimed, "credited and saved");
+            claimed.Kill();
+            Assert.Contains(CLAIMED, claimed.Output);
+            var items = ChestLine().Match(claimed.Output).Groups[1].Value.Split(", ");
+            prize = long.Parse(items.First(i => i.EndsWith(" Coin", StringComparison.Ordinal)).Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        Assert.True(prize > 0);
+        var killed = ReadProfile(data);
+        Assert.Equal(start + prize, killed.Currency[CurrencyType.Coin]);
+        Assert.Null(killed.ModulesManager.m_Data.WeeklyTournament.PendingPrize);
+        Assert.Equal(thisMonday, killed.ModulesManager.m_Data.WeeklyTournament.StartTime.DateTime);
+
+        using (var again = ChildGame.Start(Args(data)))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(2_000);
+            again.Kill();
+            Assert.DoesNotContain(CLAIMED, again.Output);
+            Assert.DoesNotContain(CHEST, again.Output);
+        }
+        Assert.Equal(start + prize, ReadProfile(data).Currency[CurrencyType.Coin]);
+    }
 }

@@ -71,6 +71,11 @@ public static class DeveloperMenuGroups
         keys.RegisterGenericKey(OTHER, "Clear IAPs", () => ClearPurchases(keys));
         keys.RegisterGenericKey(OTHER, "FPS Meter", () => FPSDisplay.Toggle());
         keys.RegisterGenericKey(OTHER, "Profiler", () => FpsMeter.Toggle());
+        keys.RegisterGenericKey(OTHER, "Shader\nTest", () =>
+        {
+            keys.CloseDebugScreen();
+            ShaderTest.Toggle();
+        });
         keys.RegisterGenericKey(OTHER, "Ads\nDebugger", () =>
         {
             keys.CloseDebugScreen();

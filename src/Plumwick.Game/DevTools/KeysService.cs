@@ -67,6 +67,7 @@ public class KeysService : PendingService, Plumwick.Game.Slot.Engine.ITesterKeys
         Plumwick.Game.Ui.ScreenOpeners.Register(InstaCodesScreenView.OPENER_NAME, () => OpenForTester());
         Plumwick.Game.Ui.ScreenOpeners.Register(FPSDisplay.OPENER_NAME, () => FPSDisplay.Toggle());
         Plumwick.Game.Ui.ScreenOpeners.Register(FpsMeter.OPENER_NAME, () => FpsMeter.Toggle());
+        Plumwick.Game.Ui.ScreenOpeners.Register(ShaderTest.OPENER_NAME, () => ShaderTest.Toggle());
     }
 
     public override void DeInitialize()

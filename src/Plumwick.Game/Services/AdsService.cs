@@ -22,6 +22,23 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
 
     private LocalAdNetwork? m_Network;
     private bool m_Initialized;
+    // The main canvas's scaler: a shown banner gets a band of its own at the bottom, the screens shrink above it.
+    private readonly Plumwick.Game.Ui.CanvasScalerCustom? m_CanvasScaler;
+
+    public AdsService(Plumwick.Game.Ui.CanvasScalerCustom? canvasScaler = null) => m_CanvasScaler = canvasScaler;
+
+    /// <summary>The seconds the screens take to make room for the banner, or to take it back.</summary>
+    public const float INSET_SECONDS = 0.6f;
+
+    /// <summary>The bottom inset a banner of <paramref name="height"/> layout units needs: its height and a margin of 5.</summary>
+    public static float BannerInset(int height) => height > 0 ? height + 5 : 0;
+
+    /// <summary>Moves the main canvas's bottom inset to <paramref name="bottomInset"/> over <see cref="INSET_SECONDS"/>.</summary>
+    public void RefreshCanvas(float bottomInset)
+    {
+        if (m_CanvasScaler == null || m_CanvasScaler.IsDestroyed) return;
+        _ = m_CanvasScaler.AnimateShiftYBottomTo(bottomInset, INSET_SECONDS);
+    }
 
     // The rewarded ad in progress.
     private Action? m_RewardedAction;
@@ -126,6 +143,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
         if (m_Network?.Banner == null) return;
         m_Network.DestroyBanner();
         LocalAdBannerView.Hide();
+        RefreshCanvas(0f);
         Note("banner: hidden");
         EngineLog.Info("Ads: the banner is hidden.");
     }
@@ -171,6 +189,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
             m_Subscribed = false;
             Messages.Unsubscribe(ChannelId.IAP_PURCHASE, OnPurchase);
         }
+        if (m_Network?.Banner != null) RefreshCanvas(0f);
         m_Network?.DestroyBanner();
         LocalAdBannerView.Hide();
         m_Initialized = false;
@@ -341,6 +360,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
         if (unit.Type == AdType.Banner)
         {
             LocalAdBannerView.Show(STANDARD_BANNER_HEIGHT);
+            RefreshCanvas(BannerInset(STANDARD_BANNER_HEIGHT));
             EngineLog.Info("Ads: the banner shows at the bottom centre.");
             return;
         }
@@ -379,6 +399,7 @@ public class AdsService : PendingService, IBonusAds, IRewardedAdsBackend, ILocal
         if (unit.Type == AdType.Banner)
         {
             LocalAdBannerView.Hide();
+            RefreshCanvas(0f);
             return;
         }
         LocalAdPlayerView.CloseFor(unit);

@@ -150,6 +150,8 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         }
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
         if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
+        // The main canvas makes room at its bottom for what needs a band of its own (the ads' banner).
+        MainCanvas?.GetOrAddComponent<Plumwick.Game.Ui.CanvasScalerCustom>();
         if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Shop.ShopTemplates.Register(ResourceRegistry.Current);
@@ -373,7 +375,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
             new TutorialService { GuidedSteps = GuidedTutorial() }, //  5
             new WeeklyTournamentService(),              //  6
             new SpecialOfferManager(),                  //  7
-            new AdsService(),                           //  8
+            new AdsService(MainCanvas?.GetComponent<Plumwick.Game.Ui.CanvasScalerCustom>()), //  8
             m_TimeManager!,                             //  9
             new PiggyService(),                         // 10
             new DynamicFpsService(),                    // 11

@@ -23,6 +23,7 @@ public enum ESocialFeatureState
 public class SocialFeatureGame : Behaviour
 {
     public const float WIDTH = 200f;
+    public const float LEFT = 6f;
     public const int ROWS = 8;
 
     public TextHelper? PrizePoolText;
@@ -50,6 +51,41 @@ public class SocialFeatureGame : Behaviour
         logic.Events.ON_TICK.AddListener(OnTick);
         logic.Events.ON_TOURNAMENT_UPDATE.AddListener(OnUpdate);
         if (Caption != null) Caption.Value = TournamentTiers.IsPirates(tournament) ? TournamentTiers.Caption(tournament) : TournamentTiers.DisplayName(tournament);
+    }
+
+    /// <summary>
+    /// The board of tournament <paramref name="tournament"/> on <paramref name="screen"/>: the one the screen holds
+    /// already (a tournament machine's feature module may have built it while the machine opened), or a new one;
+    /// bound to <paramref name="logic"/> either way.
+    /// </summary>
+    public static SocialFeatureGame AttachTo(LevelScreenView screen, SocialLogic logic, string tournament)
+    {
+        SocialFeatureGame? board = null;
+        foreach (var b in screen.GameObject.GetComponentsInChildren<SocialFeatureGame>(true))
+        {
+            // A board dropped with the last machine waits for the frame's end to go; it is not this one.
+            if (!b.IsDestroyed && !b.IsPendingDestroy) board = b;
+        }
+        board ??= Build(screen.GameObject);
+        board.Bind(logic, tournament);
+        return board;
+    }
+
+    /// <summary>The machine entered its spins with this board's tournament module idle: it may go on at once.</summary>
+    public bool CanContinue { get; private set; }
+
+    public void Enter() => CanContinue = true;
+
+    /// <summary>The machine closes: no more ticks or updates reach the rows, and the next binding starts from its first step.</summary>
+    public void DeInit()
+    {
+        // As when the player leaves the machine: away from the tournament until it is entered again.
+        if (m_Logic is { } logic && logic.State.IsRunning() && logic.CurrentTournament == CurrentTournament) logic.State.SwitchState(ESocialState.IDLE);
+        Unbind();
+        State = ESocialFeatureState.InitGui;
+        CanContinue = false;
+        PlayersCache = new List<PlayerData>();
+        if (!GameObject.IsDestroyed && !GameObject.IsPendingDestroy) GameObject.Destroy();
     }
 
     private void Unbind()
@@ -171,7 +207,7 @@ public class SocialFeatureGame : Behaviour
     /// <summary>Builds the board on the left of a machine screen.</summary>
     public static SocialFeatureGame Build(GameObject parent)
     {
-        const float x = 6f, y = 64f, height = 420f;
+        const float x = LEFT, y = 64f, height = 420f;
         var node = UiStyle.Node(parent, "TournamentBoard", x, y, WIDTH, height);
         var board = node.AddComponent<SocialFeatureGame>();
         UiStyle.Panel(node, "Back", 0f, 0f, WIDTH, height, PanelLook.Popup);

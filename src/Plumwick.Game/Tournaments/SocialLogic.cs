@@ -335,8 +335,7 @@ public class SocialLogic
         var screen = LevelScreenView.Instance;
         if (screen is { IsDestroyed: false })
         {
-            var board = screen.GameObject.GetComponentInChildren<SocialFeatureGame>(true) ?? SocialFeatureGame.Build(screen.GameObject);
-            board.Bind(this, id);
+            SocialFeatureGame.AttachTo(screen, this, id);
 #if PLUMWICK_TESTER_TOOLS
             SocialManager.Instance?.Debugger?.ShowOverlay();
 #endif

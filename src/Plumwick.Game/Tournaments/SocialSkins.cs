@@ -31,6 +31,12 @@ public static class TournamentScreenTemplates
         ScreenOpeners.Register("PirateTournaments", () => OpenTournamentSelection("Pirates"));
         ScreenOpeners.Register("TournamentResult", OpenTournamentResult);
         ScreenOpeners.Register("TournamentPlay", () => SocialManager.Instance?.SwitchTournament("SlotDefSocialJunior"));
+        ScreenOpeners.Register("PirateTournamentPlay", () => SocialManager.Instance?.SwitchTournament("SlotDefPiratesJunior"));
+        ScreenOpeners.Register("PirateTournamentFeature", () =>
+        {
+            SocialManager.Instance?.SwitchTournament("SlotDefPiratesJunior");
+            SpinIntoFeatureWhenResting(600);
+        });
         ScreenOpeners.Register("TournamentTable", () =>
         {
             SocialManager.Instance?.SwitchTournament("SlotDefSocialJunior");
@@ -74,6 +80,24 @@ public static class TournamentScreenTemplates
         t.Save();
         s_TesterStartCountUp.Value = true;
         Plumwick.Game.Profile.TimeManager.Instance?.SetExpiredIfRunning(t.TimerId);
+    }
+
+    /// <summary>Once the entered machine rests, one spin that starts its feature game, looking every tenth of a second.</summary>
+    private static void SpinIntoFeatureWhenResting(int triesLeft)
+    {
+        var engine = Plumwick.Game.Slot.Engine.MasterEngine.Instance;
+        if (engine is { IsDestroyed: false, CurrentState: Plumwick.Game.Slot.Engine.StartState { IsStarted: false }, IsSpinning: false } && ScreenHolder.Instance is { PopUpCount: 0 })
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Info("Tester: the tournament machine spins into its feature game.");
+            Plumwick.Game.Slot.Engine.MachineContext.Current.Tester.SpinIntoFeatureGame();
+            return;
+        }
+        if (triesLeft <= 0)
+        {
+            Plumwick.Engine.Diagnostics.EngineLog.Warning("Tester: the tournament machine never rested; no feature spin.");
+            return;
+        }
+        Plumwick.Engine.Tweening.Tween.DelayedCall(0.1f, () => SpinIntoFeatureWhenResting(triesLeft - 1));
     }
 
     /// <summary>The tester's route to a skin's selection, as its lobby tile opens it.</summary>

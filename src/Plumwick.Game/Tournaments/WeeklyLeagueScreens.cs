@@ -52,7 +52,7 @@ public static class WeeklyLeagueScreenTemplates
         {
             var service = Plumwick.Game.Ui.ScreenHolder.Instance?.GameContext?.ServiceLocator.Get<WeeklyTournamentService>();
             if (service == null) EngineLog.Warning("Tester: no league service in this game.");
-            else if (service.TesterEndWeek()) WeeklyTournamentResultScreen.ClaimWhenShown(600);
+            else if (service.TesterEndWeek()) WeeklyTournamentResultScreen.ClaimWhenShown(service, 600);
         });
 #endif
     }
@@ -360,11 +360,12 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
 
 #if PLUMWICK_TESTER_TOOLS
     /// <summary>
-    /// Presses the claim once the result is on top, looking every tenth of a second. The result shows over the lobby
-    /// or the league screen only: while a popup stands in its way (a start popup waiting for the player) it waits, and
-    /// asks for the claim again once the lobby is clear.
+    /// Presses the claim once the result is on top, looking every tenth of a second. The popup flow shows the result
+    /// over the lobby or the league screen; the league's introduction on the way is accepted. When the flow has not
+    /// shown it within <see cref="FLOW_TRIES"/> looks (a start popup waits for its player, or the start took the
+    /// player on to a machine), the tester opens the same result, with the same claim, over whatever is shown.
     /// </summary>
-    public static void ClaimWhenShown(int triesLeft, bool waited = false)
+    public static void ClaimWhenShown(WeeklyTournamentService service, int triesLeft, int looked = 0)
     {
         var holder = Plumwick.Game.Ui.ScreenHolder.Instance;
         bool shown = holder is { IsDestroyed: false } && holder.GetScreenItemById<WeeklyTournamentResultScreen>()?.View is WeeklyTournamentResultScreen { IsShown: true };
@@ -374,32 +375,31 @@ public class WeeklyTournamentResultScreen : NoticePopupView<WeeklyTournamentResu
             view.MainButtonClick();
             return;
         }
-        if (triesLeft <= 0)
+        if (triesLeft <= 0 || holder is not { IsDestroyed: false })
         {
             EngineLog.Error("Tester: no league result came up to claim.");
             return;
         }
-        if (!shown && holder is { IsDestroyed: false } && holder.IsTopVisibleScreenView<WeeklyTournamentTutorialPopupView>()
+        if (!shown && holder.IsTopVisibleScreenView<WeeklyTournamentTutorialPopupView>()
             && holder.GetScreenItemById<WeeklyTournamentTutorialPopupView>()?.View is WeeklyTournamentTutorialPopupView intro)
         {
             // The league's own introduction, accepted as its player would; the result follows it.
             EngineLog.Info("Tester: accepting the league's introduction before its result.");
             intro.MainButtonClick();
-            waited = true;
+            looked = 0;
         }
-        else if (!shown && holder is { IsDestroyed: false, PopUpCount: > 0 } && !waited)
+        else if (!shown && ++looked >= FLOW_TRIES && service.CurrentState == WeeklyTournamentState.Claiming)
         {
-            EngineLog.Info("Tester: the league result waits for the open popup to close.");
-            waited = true;
+            EngineLog.Info($"Tester: the popup flow has not shown the league result over {holder.TopVisibleItem?.ScreenType.Name ?? "the screen"}; opening it.");
+            holder.ShowScreen<WeeklyTournamentResultScreen>(v => v.Setup(service.CurrentController, service.ClaimFinished));
+            looked = int.MinValue;
         }
-        else if (!shown && waited && holder is { IsDestroyed: false, PopUpCount: 0 })
-        {
-            waited = false;
-            Messages.Publish(Plumwick.ChannelId.WEEKLY_TOURNAMENT_TRY_CLAIM);
-        }
-        bool again = waited;
-        Tween.DelayedCall(0.1f, () => ClaimWhenShown(triesLeft - 1, again));
+        int next = looked;
+        Tween.DelayedCall(0.1f, () => ClaimWhenShown(service, triesLeft - 1, next));
     }
+
+    // Two seconds for the popup flow to show the result itself.
+    private const int FLOW_TRIES = 20;
 #endif
 }
 

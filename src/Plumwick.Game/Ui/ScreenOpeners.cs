@@ -31,14 +31,14 @@ public static class ScreenOpeners
         "LocationWheelAdWatch", "LocationWheelFinish", "LocationWheelInfo", "LocationWheelInfoPrize", "LocationWheelSpin",
         "MegaSlot", "MegaSlotGrandPrize",
         "MegaSlotGrandPrizeClaim", "MegaSlotPayTable", "MegaSlotSpin", "NoAds", "NoCreditsAdOffer",
-        "NoCreditsAdOfferWatch", "Piggy", "PiggyEmpty", "PiggyFull", "PiggyInfo", "PiratesIsland",
-        "PiratesIslandPick", "PiratesIslandPlay", "PirateTournaments", "Profiler", "QuestClaim", "QuestOldRewards",
-        "QuestPass", "QuestPassClaim", "QuestPassOffer", "Quests", "RateUs", "Settings", "Shop", "ShopBoosters",
-        "ShopGiftCollect", "SpecialOffer", "SpecialOfferBig", "SpecialOfferBooks", "SpecialOfferBooksV2",
-        "SpecialOfferFree", "SpecialOfferFreeTake", "SpecialOfferFreeV2", "SpecialOfferGems", "SpecialOfferNoAds",
-        "SpecialOfferRiriduraz", "SpecialOfferV2", "SpecialOfferV3", "TournamentPlay", "TournamentResult",
-        "Tournaments", "TournamentTable", "VipProfile", "VipProgress", "VipTable", "VipTierUp", "WeekendSpecial",
-        "WelcomeFreeSpins", "WelcomeFreeSpinsTake", "WheelBoosterOffer",
+        "NoCreditsAdOfferWatch", "Piggy", "PiggyEmpty", "PiggyFull", "PiggyInfo", "PiratesIsland", "PiratesIslandPick",
+        "PiratesIslandPlay", "PirateTournamentFeature", "PirateTournamentPlay", "PirateTournaments", "Profiler",
+        "QuestClaim", "QuestOldRewards", "QuestPass", "QuestPassClaim", "QuestPassOffer", "Quests", "RateUs",
+        "Settings", "ShaderTest", "Shop", "ShopBoosters", "ShopGiftCollect", "SpecialOffer", "SpecialOfferBig",
+        "SpecialOfferBooks", "SpecialOfferBooksV2", "SpecialOfferFree", "SpecialOfferFreeTake", "SpecialOfferFreeV2",
+        "SpecialOfferGems", "SpecialOfferNoAds", "SpecialOfferRiriduraz", "SpecialOfferV2", "SpecialOfferV3",
+        "TournamentPlay", "TournamentResult", "Tournaments", "TournamentTable", "VipProfile", "VipProgress", "VipTable",
+        "VipTierUp", "WeekendSpecial", "WelcomeFreeSpins", "WelcomeFreeSpinsTake", "WheelBoosterOffer",
     };
 
     /// <summary>Whether <paramref name="name"/> (trimmed, any case) is one of the <see cref="ROUTES"/>.</summary>

@@ -195,6 +195,41 @@ public sealed class AdsServiceWalkTests : IDisposable
         Assert.Contains("Banner: none", AdsDebuggerView.UnitLines(Ads));
     }
 
+    [Fact]
+    public void A_shown_banner_gets_its_own_band_at_the_bottom_the_screens_shrink_above_it_and_take_it_back_when_it_goes()
+    {
+        var scaler = m_Game.Holder.GameObject.GetComponent<CanvasScalerCustom>();
+        Assert.NotNull(scaler);
+        var lobby = m_Game.Holder.CurrentScreenItem!.View!.RectTransform;
+        Assert.Equal(540f, lobby.GetCanvasRect().Bottom, 1);
+
+        Plumwick.Game.Config.Remote.ServerModel.Instance!.CurrentServerConfig!.BannerEnabled = true;
+        Ads.InitBanner();
+        Frames(() => LocalAdBannerView.IsShown);
+        // Animated over 0.6 s to the banner's height and a margin of 5.
+        float inset = AdsService.BannerInset(AdsService.STANDARD_BANNER_HEIGHT);
+        Assert.Equal(55f, inset);
+        Frames(() => scaler!.ShiftYBottom >= inset, 60);
+        var screens = lobby.GetCanvasRect();
+        var strip = LocalAdBannerView.Current!.Strip!.RectTransform.GetCanvasRect();
+        // The screens keep their shape, top-centred, and end above the banner's band.
+        Assert.Equal((0f, 540f - inset), (screens.Y, screens.Bottom), new PairTolerance(0.5f));
+        Assert.Equal(960f * (540f - inset) / 540f, screens.Width, 1);
+        Assert.Equal(480f, screens.Center.X, 1);
+        Assert.True(strip.Y >= screens.Bottom, $"the banner ({strip}) covers the screens ({screens})");
+
+        Messages.Publish(ChannelId.IAP_PURCHASE, new BoughtGameProductVO(), new StoreProduct(), "test");
+        Frames(() => scaler!.ShiftYBottom <= 0f, 60);
+        Assert.Equal(540f, lobby.GetCanvasRect().Bottom, 1);
+        Assert.Equal(960f, lobby.GetCanvasRect().Width, 1);
+    }
+
+    private sealed class PairTolerance(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) <= tolerance && Math.Abs(a.Item2 - b.Item2) <= tolerance;
+        public int GetHashCode((float, float) obj) => 0;
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float, float)>
     {
         public bool Equals((float, float, float) a, (float, float, float) b) =>
