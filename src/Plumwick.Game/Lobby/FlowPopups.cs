@@ -58,6 +58,8 @@ public static class FlowPopupTemplates
 #if PLUMWICK_TESTER_TOOLS
         // The joker's coin gift, as the hourly bonus's collect gives it, on the kingdom where the joker stands.
         ScreenOpeners.Register("JokerFriendGift", () => _ = GiveJokerGift());
+        // The older notification queue, which nothing in the game feeds: three jackpot toasts stacked on the screen.
+        ScreenOpeners.Register("JackpotToasts", Assets.Main.src.app.screens.inGameNotification.LegacyNotificationsHost.QueueJackpotWins);
 #endif
     }
 
