@@ -215,7 +215,7 @@ public sealed class JokerFriendScript : Behaviour
             if (fly is { IsDestroyed: false } && !IsDestroyed && GameObject.ActiveInHierarchy)
             {
                 var from = (CoinStartPosition ?? GameObject).RectTransform.Position;
-                await fly.FlyHeldCoinsSine(coins, holder, from, Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin), 1f, 1f);
+                await fly.FlyHeldCoinsSine(coins, holder, from, CoinTarget(), 1f, 1f);
             }
         }
         finally
@@ -227,6 +227,19 @@ public sealed class JokerFriendScript : Behaviour
         }
         EngineLog.Info("Joker friend: the gift's coins have landed.");
         return coins;
+    }
+
+    /// <summary>
+    /// Where the gift's coins land: the coin counter of the screen the joker stands on when that screen shows one of
+    /// its own (the kingdom hides the top bar), else the top bar's coin.
+    /// </summary>
+    private Vector2 CoinTarget()
+    {
+        var screen = GameObject.GetComponentInParent<ScreenView>();
+        var counter = screen?.GameObject.GetComponentsInChildren<UserCurrencyGUI>()
+            .FirstOrDefault(c => c.m_CurrencyType == CurrencyType.Coin && c.GameObject.ActiveInHierarchy);
+        if (counter != null) return (counter.m_CurrencyIcon ?? counter.GameObject).RectTransform.Position;
+        return Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin);
     }
 
     // The gift's jump: the figure springs up and back; the sparkle starts over 2.5 s in and stays until the coins land.
