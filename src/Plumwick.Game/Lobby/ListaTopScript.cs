@@ -490,8 +490,11 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         UiStyle.Rect(buy.GameObject, "PlusH", 9f, 15f, 16f, 4f, UiPalette.Rgb(0x053A1A), 2f);
         UiStyle.Rect(buy.GameObject, "PlusV", 15f, 9f, 4f, 16f, UiPalette.Rgb(0x053A1A), 2f);
         // The buy button's shine sweeps over it while the bar's buttons take input, and rests while the reels spin.
-        var buyShine = buy.GameObject.AddComponent<ShinyAnimator>();
-        buyShine.Width = 0.45f;
+        // The face is round, so the band sweeps the square inside it (a clip to the round face's straight middle
+        // would have no width).
+        var buyShine = UiStyle.Node(buy.GameObject, "Shine", 5f, 5f, 24f, 24f).AddComponent<ShinyAnimator>();
+        buyShine.CornerRadius = 3f;
+        buyShine.Width = 0.5f;
         buyShine.Angle = 25f;
         // The shop's daily gift waiting: a small present on the buy button's corner.
         var gift = UiStyle.Node(buy.GameObject, "Gift", -12f, -10f, 20f, 20f);

@@ -86,7 +86,12 @@ public sealed class TopBarOverlayWalkTests
 
         // The buy button's shine follows the bar's buttons: it rests while the reels spin and sweeps again after.
         var shine = Assert.Single(bar.BuyCreditsButtonAnimators);
-        Assert.Same(bar.BuyCreditsButton!.GameObject, shine.GameObject);
+        Assert.Same(bar.BuyCreditsButton!.GameObject, shine.GameObject.Parent);
+        // It sweeps somewhere it can be seen: inside the button's face, over a clip of some width.
+        Assert.True(game.Startup.RunUntil(() => shine.BandPosition is > 0.2f and < 0.8f, 600), "the shine never swept");
+        var clip = game.Renderer.Commands.ToArray().FirstOrDefault(c => c.Kind == Plumwick.Engine.Rendering.DrawKind.PushClip && ReferenceEquals(c.Source, shine));
+        Assert.True(clip.Rect.Width > 10f && clip.Rect.Height > 10f, $"the shine's clip is {clip.Rect}");
+        Assert.True(bar.BuyCreditsButton.GameObject.RectTransform.GetCanvasRect().Contains(clip.Rect.Center));
         Assert.True(shine.Enabled);
         game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
         var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
