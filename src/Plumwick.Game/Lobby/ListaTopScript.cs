@@ -492,7 +492,10 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         // The buy button's shine sweeps over it while the bar's buttons take input, and rests while the reels spin.
         // The face is round, so the band sweeps the square inside it (a clip to the round face's straight middle
         // would have no width).
-        var buyShine = UiStyle.Node(buy.GameObject, "Shine", 5f, 5f, 24f, 24f).AddComponent<ShinyAnimator>();
+        // Its own still layer: the band, redrawn as it sweeps, repaints that layer only, never the balance around it.
+        var shineNode = UiStyle.Node(buy.GameObject, "Shine", 5f, 5f, 24f, 24f);
+        shineNode.AddComponent<StillLayer>();
+        var buyShine = shineNode.AddComponent<ShinyAnimator>();
         buyShine.CornerRadius = 3f;
         buyShine.Width = 0.5f;
         buyShine.Angle = 25f;

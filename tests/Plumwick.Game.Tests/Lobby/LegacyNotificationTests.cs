@@ -160,6 +160,9 @@ public sealed class LegacyNotificationTests
     {
         using var game = new LobbyHarness();
         game.CloseArrivalPopups();
+        // The jackpots hold still, so the toast's value is the one read here.
+        var frozen = JackpotManazer.Now();
+        JackpotManazer.Now = () => frozen;
         Assert.True(ScreenOpeners.Open("JackpotToasts"));
         Assert.True(game.Startup.RunUntil(() => game.Renderer.FindText(" win:", contains: true).Count >= 3, 300), game.Renderer.DumpTexts());
         // The grand toast is the player's own, priced at the grand's live value on its first machine's default bet.
