@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Profile.Storage;
 
@@ -49,5 +51,47 @@ public sealed class JokerFriendKillTests
         var last = ReadProfile(data);
         Assert.Single(last.ProductsManager.m_Data.ProductsOwnedList);
         Assert.Contains(last.TimeManagerData.RunningTimers, t => t.Id == ACTIVE_TIMER);
+    }
+
+    private const string GIFT_PAID = "coins with the hourly bonus, credited and saved.";
+    private const string GIFT_LANDED = "Joker friend: the gift's coins have landed.";
+
+    [FrameLoopTheory]
+    [InlineData(GIFT_PAID)]
+    [InlineData(GIFT_LANDED)]
+    public void Killed_while_the_joker_s_gift_flies_or_after_it_the_coins_are_paid_once(string killAt)
+    {
+        using var folder = new TempFolder();
+        string data = folder.Path;
+        using (var fresh = ChildGame.Start(Args(data)))
+        {
+            WaitFor(fresh, LOBBY);
+            Thread.Sleep(300);
+            fresh.Kill();
+        }
+        long start = ReadProfile(data).Currency[CurrencyType.Coin];
+
+        string output;
+        using (var giving = ChildGame.Start(Args(data, "--no-tutorial", "--open", "JokerFriendGift")))
+        {
+            WaitFor(giving, killAt);
+            giving.Kill();
+            output = giving.Output;
+        }
+        var match = Regex.Match(output, @"Joker friend: a gift of (\d+) coins with the hourly bonus");
+        Assert.True(match.Success, output);
+        long gift = long.Parse(match.Groups[1].Value);
+        Assert.True(gift > 0);
+        var killed = ReadProfile(data);
+        Assert.Equal(start + gift, killed.Currency[CurrencyType.Coin]);
+        Assert.Contains(killed.TimeManagerData.RunningTimers, t => t.Id == ACTIVE_TIMER);
+
+        using (var again = ChildGame.Start(Args(data, "--no-tutorial")))
+        {
+            WaitFor(again, LOBBY);
+            Thread.Sleep(1500);
+            again.Kill();
+        }
+        Assert.Equal(start + gift, ReadProfile(data).Currency[CurrencyType.Coin]);
     }
 }

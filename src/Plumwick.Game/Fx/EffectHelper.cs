@@ -258,6 +258,33 @@ public class EffectHelper : Behaviour
     }
 
     /// <summary>
+    /// Flies coins credited before, held back from the display under <paramref name="holder"/>, along sine paths as
+    /// <see cref="AddSoftCurrencyAnimatedSine"/> does: nothing is credited here; the first landing releases the holder.
+    /// The task completes when every item has landed.
+    /// </summary>
+    public Task FlyHeldCoinsSine(long coins, object holder, Vector2 startPosition, Vector2 endPosition, float initScale = 1f, float speedModifier = 1f)
+    {
+        if (coins <= 0)
+        {
+            Release(holder);
+            return Task.CompletedTask;
+        }
+        if (!float.IsFinite(speedModifier) || speedModifier <= 0f) speedModifier = 1f;
+        var (minBet, maxBet) = SafeBetRange();
+        int count = GetItemCount(coins, -1, minBet, maxBet);
+        var group = new FlyGroup(count, completeOnFirst: false, () => Release(holder));
+        SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
+        float interval = SINE_ITEM_INTERVAL / speedModifier;
+        for (int i = 1; i <= count; i++)
+        {
+            var item = Spawn(CurrencyType.Coin, startPosition, initScale);
+            item.Group = group;
+            item.BeginSine(startPosition, endPosition, interval * i, 0.7f / speedModifier, i % 2 == 0 ? 1f : -1f);
+        }
+        return group.Task;
+    }
+
+    /// <summary>
     /// Flies ceil(time / 0.18) coin items 0.18 s apart along sine paths (<paramref name="randomType"/>: 0 arcs up, 1 arcs
     /// down, 2 alternates, anything else picks at random), each carrying one share of <paramref name="currentCoin"/>;
     /// each landing reports (total so far, share), the last one also <paramref name="completedAnimation"/>. No balance changes.

@@ -32,7 +32,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     /// <summary>Seconds after which the tester's automatic mode collects by itself.</summary>
     public const float AUTO_CLAIM_SECONDS = 5f;
 
-    public Text? LevelText;
+    public Text? LevelLabel;
     public Text? RewardText;
     public Button? CollectButton;
     /// <summary>The video button beside the collect: a watched video adds a drawn reward and collects the gift.</summary>
@@ -91,7 +91,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         close.GameObject.SetActive(false);
         view.Panel = panel;
 
-        view.LevelText = UiStyle.ShadowLabel(panel, "Level", "", WIDTH * 0.5f - 110f, 50f, 220f, 44f, UiFontSizes.Heading + 4f,
+        view.LevelLabel = UiStyle.ShadowLabel(panel, "Level", "", WIDTH * 0.5f - 110f, 50f, 220f, 44f, UiFontSizes.Heading + 4f,
             UiPalette.GoldPale, UiPalette.Shadow.WithAlpha(0.8f), 2.5f);
         var star = UiStyle.Node(panel, "Star", WIDTH * 0.5f - 170f, 44f, 52f, 52f).AddComponent<SymbolArt>();
         star.Kind = SymbolKind.Star;
@@ -131,9 +131,13 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
     private float m_CoinsShown;
     private Action? m_AutoClaim;
 
+    /// <summary>The VIP service, taken once the popup is made; its screens come between the collect and the close.</summary>
+    private Plumwick.Game.Rewards.VipService? m_VipService;
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        m_VipService = Services?.Get<Plumwick.Game.Rewards.VipService>();
         CollectButton?.OnClick.AddListener(Claim);
         if (AdButton == null) return;
         AdButton.OfferChanged = _ => PlaceButtons();
@@ -168,7 +172,7 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
             LayOutItems();
         }
         int level = RewardedLevel > 0 ? RewardedLevel : ProfileHelper.GetPlayerLevel();
-        if (LevelText != null) LevelText.Value = "LEVEL " + level;
+        if (LevelLabel != null) LevelLabel.Value = "LEVEL " + level;
         if (firstShow) StartReveal();
         else if (IsRevealed) ShowCollect();
     }
@@ -318,9 +322,18 @@ public class BigLevelUpScreenView : ScreenView<BigLevelUpScreenView>
         try { await landed; }
         catch (Exception e) { Plumwick.Engine.Diagnostics.EngineLog.Exception(e, "BigLevelUpScreenView: the coin flight"); }
         if (IsDestroyed) return;
+        await OnWinSequenceComplete();
+    }
+
+    /// <summary>
+    /// The end of the collect: the VIP screens the gift's points call for (progress, and the tier table when a tier
+    /// is reached), then the close. The VIP new-tier message of an ordinary chest is not sent: its screens were shown.
+    /// </summary>
+    protected virtual async Task OnWinSequenceComplete()
+    {
         try
         {
-            if (Services?.Get<Plumwick.Game.Rewards.VipService>() is { } vip) await vip.ShowVipScreens();
+            if (m_VipService is { } vip) await vip.ShowVipScreens();
         }
         catch (Exception e) { Plumwick.Engine.Diagnostics.EngineLog.Exception(e, "BigLevelUpScreenView: the VIP screens"); }
         if (IsDestroyed || !IsShown) return;

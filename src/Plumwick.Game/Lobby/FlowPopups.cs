@@ -55,7 +55,32 @@ public static class FlowPopupTemplates
         Plumwick.Game.Events.EventScreenTemplates.Register(resources);
         // The tester's look at the prompt the flow shows after a big win.
         ScreenOpeners.Register("RateUs", () => ScreenHolder.Instance?.ShowScreen<RateUsPopupView>());
+#if PLUMWICK_TESTER_TOOLS
+        // The joker's coin gift, as the hourly bonus's collect gives it, on the kingdom where the joker stands.
+        ScreenOpeners.Register("JokerFriendGift", () => _ = GiveJokerGift());
+        // The older notification queue, which nothing in the game feeds: three jackpot toasts stacked on the screen.
+        ScreenOpeners.Register("JackpotToasts", Assets.Main.src.app.screens.inGameNotification.LegacyNotificationsHost.QueueJackpotWins);
+#endif
     }
+
+#if PLUMWICK_TESTER_TOOLS
+    /// <summary>The kingdom shown, the joker activated when it is not, and its gift given once the joker is in view.</summary>
+    private static async Task GiveJokerGift()
+    {
+        Plumwick.Game.Kingdom.KingdomTemplates.ShowKingdom();
+        for (int frame = 0; frame < 600 && Plumwick.Game.Shop.Offers.JokerFriendScript.Instance is not { IsDestroyed: false, GameObject.ActiveInHierarchy: true }; frame++)
+            await Plumwick.Engine.Timing.Await.NextFrame();
+        if (Plumwick.Game.Shop.Offers.JokerFriendScript.Instance is not { IsDestroyed: false } joker)
+        {
+            EngineLog.Error("Tester: the kingdom's joker never came into view; no gift.");
+            return;
+        }
+        if (!Plumwick.Game.Shop.Offers.JokerFriendScript.IsJokerFriendActiveZone()) Plumwick.Game.Shop.Offers.JokerFriendScript.Activate();
+        // One frame for the joker's figure to take its active look before it jumps.
+        await Plumwick.Engine.Timing.Await.NextFrame();
+        joker.ActionCollectHourlyBonus();
+    }
+#endif
 
     // These popups' handlers play the click themselves (the back key reaches them too): their buttons stay silent.
     private static void Add(ResourceRegistry resources, string path, Func<GameObject> build) =>

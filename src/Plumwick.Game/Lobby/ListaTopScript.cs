@@ -489,6 +489,16 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         var buy = UiStyle.Button(balance.Root, "Buy", "", 214f, 3f, 34f, 34f, ButtonLook.Green, null);
         UiStyle.Rect(buy.GameObject, "PlusH", 9f, 15f, 16f, 4f, UiPalette.Rgb(0x053A1A), 2f);
         UiStyle.Rect(buy.GameObject, "PlusV", 15f, 9f, 4f, 16f, UiPalette.Rgb(0x053A1A), 2f);
+        // The buy button's shine sweeps over it while the bar's buttons take input, and rests while the reels spin.
+        // The face is round, so the band sweeps the square inside it (a clip to the round face's straight middle
+        // would have no width).
+        // Its own still layer: the band, redrawn as it sweeps, repaints that layer only, never the balance around it.
+        var shineNode = UiStyle.Node(buy.GameObject, "Shine", 5f, 5f, 24f, 24f);
+        shineNode.AddComponent<StillLayer>();
+        var buyShine = shineNode.AddComponent<ShinyAnimator>();
+        buyShine.CornerRadius = 3f;
+        buyShine.Width = 0.5f;
+        buyShine.Angle = 25f;
         // The shop's daily gift waiting: a small present on the buy button's corner.
         var gift = UiStyle.Node(buy.GameObject, "Gift", -12f, -10f, 20f, 20f);
         UiStyle.Rect(gift, "Box", 2f, 8f, 16f, 12f, UiPalette.Magenta, 3f, UiPalette.RedDeep);
@@ -547,6 +557,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         top.CurrencyCoinTransform = coin.RectTransform;
         top.MenuButton = menu;
         top.BuyCreditsButton = buy;
+        top.BuyCreditsButtonAnimators = new[] { buyShine };
         top._Gift = gift;
         top.ShopNotification = shopBadge;
         top.LevelUpRewardPanel = reward;
@@ -619,6 +630,16 @@ public class LevelBarScript : Behaviour
     /// <summary>The boosted look's countdown.</summary>
     public GameObject? XpBoostHolderGO;
     public Text? XpBoostTimer;
+    /// <summary>
+    /// The window the fill and the level-up flash are drawn in: its width follows the fill (the flash's while it
+    /// shows), and its clipping cuts both there.
+    /// </summary>
+    public RectMask? Mask;
+
+    /// <summary>The mask's size at full fill: the fill's own rectangle.</summary>
+    public const float MASK_WIDTH = 166f, MASK_HEIGHT = 14f, MASK_LEFT = 2f;
+    /// <summary>The mask's width at an empty bar: never 0, so the clipping always has a rectangle.</summary>
+    public const float MASK_EMPTY_WIDTH = 0.001f;
 
     /// <summary>The bar's fill colours, plain and boosted (top, bottom of the gradient).</summary>
     public static (Color4 From, Color4 To) DefaultProgressBarTexture => (UiPalette.Cyan, UiPalette.Green);
@@ -780,12 +801,14 @@ public class LevelBarScript : Behaviour
         if (m_Progress <= m_ProgressLastValue) m_ProgressLastValue = m_Progress;
         if (Approximately(m_Progress, m_ProgressLastValue)) return;
         SetTexts(GetCurrentExperience());
+        if (Mask != null) Mask.Enabled = false;
         if (ProgressBar != null)
         {
             var bar = ProgressBar;
             Tween.Kill(bar);
             Tween.To(() => bar.FillAmount, f => bar.FillAmount = f, m_Progress, FILL_SECONDS).SetTarget(bar)
-                .OnComplete(() => SetTexts(LevelText));
+                .OnUpdate(SetNumberWithAnimationUpdate)
+                .OnComplete(() => ShowLevel(true));
         }
         m_ProgressLastValue = m_Progress;
     }
@@ -806,10 +829,14 @@ public class LevelBarScript : Behaviour
         header.GameObject.SetActive(true);
         Tween.Kill(header);
         Tween.Sequence()
-            .Append(Tween.To(() => header.FillAmount, f => header.FillAmount = f, 1f, 0.3f).SetEase(Ease.OutExpo))
+            .Append(Tween.To(() => header.FillAmount, f => header.FillAmount = f, 1f, 0.3f).SetEase(Ease.OutExpo).OnUpdate(UpdateMask))
             .AppendCallback(SetCurrentState)
             .AppendInterval(0.5f)
-            .AppendCallback(() => header.GameObject.SetActive(false))
+            .AppendCallback(() =>
+            {
+                header.GameObject.SetActive(false);
+                UpdateMask();
+            })
             .SetTarget(header);
     }
 
@@ -819,6 +846,41 @@ public class LevelBarScript : Behaviour
         m_Progress = m_ProgressLastValue = ProfileHelper.GetLevelProgress();
         SetTexts(LevelText);
         if (ProgressBar != null) ProgressBar.FillAmount = m_Progress;
+        SetMaskWidth(MASK_WIDTH);
+    }
+
+    /// <summary>Both texts show the level, or the progress in percent.</summary>
+    public void ShowLevel(bool showLevel) => SetTexts(showLevel ? LevelText : GetCurrentExperience());
+
+    /// <summary>A step of the fill's tween: the texts show the progress and the mask follows the fill.</summary>
+    public void SetNumberWithAnimationUpdate()
+    {
+        ShowLevel(false);
+        UpdateMask();
+    }
+
+    /// <summary>
+    /// Clipping on, the mask as wide as the fill, or as the level-up flash while it shows and is wider; an empty bar
+    /// keeps a sliver of 0.001.
+    /// </summary>
+    public void UpdateMask()
+    {
+        if (Mask == null) return;
+        Mask.Enabled = true;
+        float fill = ProgressBar?.FillAmount ?? 0f;
+        if (LevelUpHeaderImage is { GameObject.ActiveSelf: true } header) fill = MathF.Max(fill, header.FillAmount);
+        SetMaskWidth(Approximately(fill, 0f) ? MASK_EMPTY_WIDTH : fill * MASK_WIDTH);
+    }
+
+    /// <summary>The mask's width, its left edge kept where the fill starts.</summary>
+    public float MaskWidth => Mask?.RectTransform.SizeDelta.X ?? 0f;
+
+    private void SetMaskWidth(float width)
+    {
+        if (Mask == null) return;
+        var rt = Mask.RectTransform;
+        rt.SizeDelta = new Vector2(width, MASK_HEIGHT);
+        rt.AnchoredPosition = new Vector2(MASK_LEFT + width * 0.5f, rt.AnchoredPosition.Y);
     }
 
     private void SetTexts(string text)
@@ -832,10 +894,13 @@ public class LevelBarScript : Behaviour
         var holder = UiStyle.Node(parent, "LevelBar", x, y, 170f, 36f);
         var track = UiStyle.Panel(holder, "Track", 0f, 16f, 170f, 18f, PanelLook.Inset with { CornerRadius = 9f, EdgeThickness = 1f });
         track.Body.RaycastTarget = false;
-        var fill = UiStyle.Rect(track.Root, "Fill", 2f, 2f, 166f, 14f, UiPalette.Cyan, 7f, UiPalette.Green, GradientKind.Horizontal);
+        // The fill and the level-up flash sit in a window that clips them to the fill's (or the flash's) reach.
+        var maskGo = UiStyle.Node(track.Root, "Mask", MASK_LEFT, 2f, MASK_WIDTH, MASK_HEIGHT);
+        var mask = maskGo.AddComponent<RectMask>();
+        var fill = UiStyle.Rect(maskGo, "Fill", 0f, 0f, MASK_WIDTH, MASK_HEIGHT, UiPalette.Cyan, 7f, UiPalette.Green, GradientKind.Horizontal);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var header = UiStyle.Rect(track.Root, "LevelUpFlash", 2f, 2f, 166f, 14f, UiPalette.GoldPale, 7f, UiPalette.Gold, GradientKind.Horizontal);
+        var header = UiStyle.Rect(maskGo, "LevelUpFlash", 0f, 0f, MASK_WIDTH, MASK_HEIGHT, UiPalette.GoldPale, 7f, UiPalette.Gold, GradientKind.Horizontal);
         header.FillMethod = FillMethod.Horizontal;
         header.GameObject.SetActive(false);
         var text = UiStyle.Label(holder, "Experience", "LEVEL 1", 0f, -2f, 170f, 18f, UiFontSizes.Label, UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
@@ -846,6 +911,7 @@ public class LevelBarScript : Behaviour
         script.ExperienceText = text;
         script.ProgressBar = fill;
         script.LevelUpHeaderImage = header;
+        script.Mask = mask;
         script.XpBoostHolderGO = boostHolder;
         script.XpBoostTimer = boostTimer;
         return script;

@@ -110,7 +110,8 @@ public class PassRewardScreenView : ScreenView<PassRewardScreenView, List<Curren
         {
             m_Holders?.ReleaseAll();
             Plumwick.Framework.Core.TimeScaler.m_TimeScaleMultiplier = 1f;
-            if (!IsDestroyed) base.CloseClick();
+            // Itself, not the top popup: something may have opened over it while it flew, and the claim awaits this close.
+            if (!IsDestroyed && ScreenHolder is Plumwick.Game.Ui.ScreenHolder holder) holder.ClosePopup(this, forceClose: true);
         }
     }
 
@@ -215,7 +216,8 @@ public class ClaimOldQuestScreenView : ScreenView<ClaimOldQuestScreenView, List<
         finally
         {
             m_Holders?.ReleaseAll();
-            if (!IsDestroyed) base.CloseClick();
+            // Itself, not the top popup: something may have opened over it while it flew, and the claim awaits this close.
+            if (!IsDestroyed && ScreenHolder is Plumwick.Game.Ui.ScreenHolder holder) holder.ClosePopup(this, forceClose: true);
         }
     }
 

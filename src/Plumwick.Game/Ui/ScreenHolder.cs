@@ -213,18 +213,39 @@ public sealed class ScreenHolder : Behaviour, IScreenHost, IService
             }
             return;
         }
-        var top = m_Popups[^1];
-        if (top.View != null && !top.View.CanClose)
+        ClosePopupAt(m_Popups.Count - 1, forceClose);
+    }
+
+    /// <summary>
+    /// Closes the popup <paramref name="view"/> shows, wherever it stands in the stack: a popup that ends by itself
+    /// closes itself, not whatever opened over it meanwhile. False (logged) when the view is not an open popup.
+    /// </summary>
+    public bool ClosePopup(ScreenView view, bool forceClose = false)
+    {
+        int index = m_Popups.FindLastIndex(p => p.View == view);
+        if (index < 0)
         {
-            EngineLog.Info($"ScreenHolder: {top.ScreenType.Name} does not allow closing now; it stays open.");
-            return;
+            EngineLog.Info($"ScreenHolder: {view.GetType().Name} is not an open popup; nothing to close.");
+            return false;
         }
-        m_Popups.RemoveAt(m_Popups.Count - 1);
-        top.IsOpen = false;
-        int showing = ++top.ShowCount;
+        return ClosePopupAt(index, forceClose);
+    }
+
+    private bool ClosePopupAt(int index, bool forceClose)
+    {
+        var item = m_Popups[index];
+        if (item.View != null && !item.View.CanClose)
+        {
+            EngineLog.Info($"ScreenHolder: {item.ScreenType.Name} does not allow closing now; it stays open.");
+            return false;
+        }
+        m_Popups.RemoveAt(index);
+        item.IsOpen = false;
+        int showing = ++item.ShowCount;
         RefreshVisibility();
-        if (forceClose) FinishPopupClose(top, closeAll: false);
-        else if (StartRoutine(CloseNextFrame(top, showing)) == null) FinishPopupClose(top, closeAll: false);
+        if (forceClose) FinishPopupClose(item, closeAll: false);
+        else if (StartRoutine(CloseNextFrame(item, showing)) == null) FinishPopupClose(item, closeAll: false);
+        return true;
     }
 
     /// <summary>Closes every popup at once, whether or not it allows closing (a full screen is replacing them).</summary>

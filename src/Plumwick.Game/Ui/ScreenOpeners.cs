@@ -26,7 +26,7 @@ public static class ScreenOpeners
         "DailyWheelSpin", "DealOfFun", "DealOfFunSpin", "DevMenu", "EventComplete", "EventOfferChipRunner",
         "EventOfferPyramid", "EventPromo", "EventPromoOffer", "EventSlot", "EventStart", "FirstTimeOffer",
         "FirstTimeOfferV2", "Fps", "FreeCoinsForSpin", "GrandPrizeClaim", "HourlyBonus", "HourlyBonusAd",
-        "HourlyBonusCollect", "JokerFriendBuy", "JokerFriendFree", "JokerFriendInfo", "JokerFriendOffer", "Kingdom",
+        "HourlyBonusCollect", "JackpotToasts", "JokerFriendBuy", "JokerFriendFree", "JokerFriendGift", "JokerFriendInfo", "JokerFriendOffer", "Kingdom",
         "League", "LeagueClaim", "LeagueTable", "LevelBig", "LevelInfo", "LevelUpUnlockSlot", "LocationWheel",
         "LocationWheelAdWatch", "LocationWheelFinish", "LocationWheelInfo", "LocationWheelInfoPrize", "LocationWheelSpin",
         "MegaSlot", "MegaSlotGrandPrize",

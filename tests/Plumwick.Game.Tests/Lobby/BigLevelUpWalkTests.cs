@@ -113,6 +113,36 @@ public sealed class BigLevelUpWalkTests
     }
 
     [Fact]
+    public void A_jump_over_two_big_levels_gives_only_the_first_gift_and_leaves_the_second_due()
+    {
+        using var game = new LobbyHarness();
+        var statistics = game.Startup.Profile.StatisticManager.m_Data;
+        statistics.PlayerLevel = 9;
+        statistics.LastClaimedBigLevelUp = 0;
+        statistics.ExperienceCurrentLevel = 0;
+        long experience = 0;
+        for (int level = 9; level < 25; level++) experience += ProfileHelper.GetExperienceNeedForNextLevel(level);
+        ProfileHelper.AddExperience(experience, "");
+        Assert.Equal(25, ProfileHelper.GetPlayerLevel());
+        Assert.Equal(10, ProfileHelper.PendingBigLevelGift!.Level);
+        Assert.Equal(10, statistics.LastClaimedBigLevelUp);
+
+        var view = Open(game);
+        Assert.Equal(10, view.RewardedLevel);
+        Assert.True(game.Shows("LEVEL 10"), game.Renderer.DumpTexts());
+        Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
+        game.Click(view.CollectButton!.GameObject, 1);
+        Assert.True(game.Startup.RunUntil(() => !game.Holder.IsTopVisibleScreenView<BigLevelUpScreenView>(), 900), "the gift was never collected");
+        Assert.Equal(10, game.Startup.ReadProfileFile()!.StatisticManager.m_Data.LastClaimedBigLevelUp);
+
+        // The level-20 gift is still due: the next showing grants it.
+        game.Holder.ShowScreen<BigLevelUpScreenView>();
+        game.Frames(2);
+        Assert.Equal(20, view.RewardedLevel);
+        Assert.Equal(20, statistics.LastClaimedBigLevelUp);
+    }
+
+    [Fact]
     public void The_popup_closes_only_after_the_vip_screens_its_points_call_for_have_closed()
     {
         using var game = new LobbyHarness();

@@ -49,6 +49,54 @@ public sealed class LevelBarWalkTests
         Assert.True(game.Startup.RunUntil(() => Bar(game).ExperienceText!.Value.StartsWith("LEVEL", StringComparison.Ordinal), 120));
     }
 
+    [Fact]
+    public void While_the_bar_fills_its_mask_follows_the_fill_and_the_texts_show_the_percent_then_the_level()
+    {
+        using var game = new LobbyHarness();
+        game.CloseArrivalPopups();
+        var bar = Bar(game);
+        Progress(game, 0.45);
+        // The clipping is off until the fill's first step, which puts it back with the mask at the fill.
+        Assert.False(bar.Mask!.Enabled);
+        game.Frames(20);
+        Assert.True(bar.Mask.Enabled);
+        float fill = bar.ProgressBar!.FillAmount;
+        Assert.InRange(fill, 0.01f, 0.449f);
+        Assert.Equal(fill * LevelBarScript.MASK_WIDTH, bar.MaskWidth, 2);
+        Assert.Equal("45.00%", bar.ExperienceText!.Value);
+        Fill(game, 0.45);
+        Assert.True(game.Startup.RunUntil(() => bar.ExperienceText!.Value.StartsWith("LEVEL", StringComparison.Ordinal), 120));
+        Assert.Equal(0.45f * LevelBarScript.MASK_WIDTH, bar.MaskWidth, 1);
+        bar.ShowLevel(false);
+        Assert.Equal("45.00%", bar.ExperienceText.Value);
+        bar.ShowLevel(true);
+        Assert.StartsWith("LEVEL", bar.ExperienceText.Value);
+    }
+
+    [Theory]
+    // An empty bar keeps a sliver, never a mask of no width.
+    [InlineData(0f, false, 0f, LevelBarScript.MASK_EMPTY_WIDTH)]
+    [InlineData(0.5f, false, 0f, LevelBarScript.MASK_WIDTH * 0.5f)]
+    [InlineData(1f, false, 0f, LevelBarScript.MASK_WIDTH)]
+    // While the level-up flash shows, the wider of the two decides; a hidden flash counts for nothing.
+    [InlineData(0.2f, true, 0.7f, LevelBarScript.MASK_WIDTH * 0.7f)]
+    [InlineData(0.8f, true, 0.3f, LevelBarScript.MASK_WIDTH * 0.8f)]
+    [InlineData(0f, false, 1f, LevelBarScript.MASK_EMPTY_WIDTH)]
+    public void The_mask_is_as_wide_as_the_fill_or_the_flash_whichever_reaches_further(float fill, bool flashShown, float flash, float width)
+    {
+        using var game = new LobbyHarness();
+        var bar = Bar(game);
+        bar.ProgressBar!.FillAmount = fill;
+        bar.LevelUpHeaderImage!.FillAmount = flash;
+        bar.LevelUpHeaderImage.GameObject.SetActive(flashShown);
+        bar.Mask!.Enabled = false;
+        bar.UpdateMask();
+        Assert.True(bar.Mask.Enabled);
+        Assert.Equal(width, bar.MaskWidth, 3);
+        // The mask keeps its left edge where the fill starts.
+        Assert.Equal(LevelBarScript.MASK_LEFT + width * 0.5f, bar.Mask.RectTransform.AnchoredPosition.X, 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

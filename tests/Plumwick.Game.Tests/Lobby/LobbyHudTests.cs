@@ -360,7 +360,7 @@ public class BigLevelUpScreenTests
         var view = game.Holder.GetScreenById<BigLevelUpScreenView>()!;
         Assert.Equal(10, view.RewardedLevel);
         Assert.Equal(10, statistics.LastClaimedBigLevelUp);
-        Assert.Equal("LEVEL 10", view.LevelText!.Value);
+        Assert.Equal("LEVEL 10", view.LevelLabel!.Value);
         // Drawn with the house popup: its title, the level, the gift and one way out, all on the canvas and in their boxes.
         Assert.True(game.Startup.RunUntil(() => view.IsRevealed, 600), "the gift was never revealed");
         game.Frames(2);

@@ -39,10 +39,13 @@ public class LobbyPictureTests
         game.Platform.Drawer = drawer;
         game.Frames(600);
         var root = game.Lobby.GameObject;
-        var icons = root.GetComponentsInChildren<StillLayer>().Where(l => l.GameObject.Name == "Icon").Select(l => FrameDrawer.PictureKey(l.Id)).ToHashSet();
+        // The animated layers: the tiles' icons and the buy button's shine, each in a layer of its own.
+        var icons = root.GetComponentsInChildren<StillLayer>()
+            .Where(l => l.GameObject.Name is "Icon" or "Shine")
+            .Select(l => FrameDrawer.PictureKey(l.Id)).ToHashSet();
 
         // Settled: the top bar, the buttons and the tiles in view come from their pictures; only an icon that
-        // plays its turn of animation may be painted again.
+        // plays its turn of animation, or the shine in its sweep, may be painted again.
         var settled = drawer.Stats;
         Assert.True(settled.LayersFromPictures >= 20, $"{settled.LayersFromPictures} layers from pictures");
         Assert.True(settled.DrawCalls < 150, $"{settled.DrawCalls} draw calls for {game.Renderer.CommandCount} commands");

@@ -1,3 +1,5 @@
+using Plumwick.Game.Slot.Engine;
+using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Lobby;
 using Plumwick.Game.Profile;
@@ -82,13 +84,24 @@ public sealed class TopBarOverlayWalkTests
         game.Frames(2);
         Assert.True(bar._Gift.ActiveSelf);
 
-        // A shine on the buy button follows the bar's buttons.
-        var shine = bar.BuyCreditsButton!.GameObject.AddComponent<Plumwick.Game.Fx.Animation.ShinyAnimator>();
-        bar.BuyCreditsButtonAnimators = new[] { shine };
-        bar.SetButtonsInteractable(false);
+        // The buy button's shine follows the bar's buttons: it rests while the reels spin and sweeps again after.
+        var shine = Assert.Single(bar.BuyCreditsButtonAnimators);
+        Assert.Same(bar.BuyCreditsButton!.GameObject, shine.GameObject.Parent);
+        // It sweeps somewhere it can be seen: inside the button's face, over a clip of some width.
+        Assert.True(game.Startup.RunUntil(() => shine.BandPosition is > 0.2f and < 0.8f, 600), "the shine never swept");
+        var clip = game.Renderer.Commands.ToArray().FirstOrDefault(c => c.Kind == Plumwick.Engine.Rendering.DrawKind.PushClip && ReferenceEquals(c.Source, shine));
+        Assert.True(clip.Rect.Width > 10f && clip.Rect.Height > 10f, $"the shine's clip is {clip.Rect}");
+        Assert.True(bar.BuyCreditsButton.GameObject.RectTransform.GetCanvasRect().Contains(clip.Rect.Center));
+        Assert.True(shine.Enabled);
+        game.Click(game.List.FindTile("SlotDefRuzevide")!.PlayButton!.GameObject);
+        var engine = LevelScreenView.Instance!.CurrentLevelEngine!;
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState { IsStarted: false } && !engine.IsSpinning && game.Holder.PopUpCount == 0, 900));
+        Assert.True(shine.Enabled);
+        game.Click(LevelScreenView.Instance.Bar!.SpinButton!.GameObject, settle: 3);
+        Assert.True(engine.IsSpinning);
         Assert.False(shine.Enabled);
         Assert.False(bar.BuyCreditsButton.Interactable);
-        bar.SetButtonsInteractable(true);
+        Assert.True(game.Startup.RunUntil(() => !engine.IsSpinning && bar.ButtonsInteractable, 900), "the spin never ended");
         Assert.True(shine.Enabled);
     }
 }

@@ -237,6 +237,33 @@ public sealed class QuestWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_pass_reward_popup_with_a_popup_opened_over_it_closes_itself_and_the_claim_ends()
+    {
+        // The pass reward popup closed the top popup when its flight ended: with another popup over it, that one
+        // closed instead, the reward popup stayed, and the claim awaiting it never ended.
+        using var game = new LobbyHarness();
+        var quests = Quests(game);
+        game.Startup.Profile.StatisticManager.m_Data.PlayerLevel = 20;
+        quests.StartQuests();
+        ProfileHelper.AddCurrencyByType(CurrencyType.QuestKey, 40);
+        quests.EvaluateQuestPass(false);
+        game.Lobby.QuestMenu!.Show();
+        var screen = OpenQuests(game);
+        Assert.True(game.Startup.RunUntil(() => screen.IsInteractable, 900), "the quests screen never took input");
+
+        game.Click(screen.m_QuestPassWidget!.m_ItemRewards[0].m_FreeRewardWidget!.GameObject, 1);
+        Assert.True(game.Startup.RunUntil(() => game.Holder.IsTopVisibleScreenView<PassRewardScreenView>(), 120));
+        game.Holder.ShowScreen<OptionsPopupView>();
+        Assert.True(game.Holder.IsTopVisibleScreenView<OptionsPopupView>());
+
+        var reward = game.Holder.GetScreenItemById<PassRewardScreenView>()!;
+        Assert.True(game.Startup.RunUntil(() => !reward.IsOpen && screen.IsInteractable, 900),
+            "the pass reward popup never closed itself:\n" + string.Join(", ", game.Holder.Popups.Select(p => p.ScreenType.Name)));
+        Assert.True(game.Holder.IsTopVisibleScreenView<OptionsPopupView>(), "the popup opened over the reward was closed in its place");
+        Assert.Equal(PassRewardState.Claimed, game.Startup.ReadProfileFile()!.QuestsManager.m_Data.QuestPass[0].FreeState);
+    }
+
+    [Fact]
     public void The_premium_pass_bought_from_the_quests_screen_unlocks_the_premium_track()
     {
         using var game = new LobbyHarness(eachRun: Plumwick.Game.Tests.Shop.GameTimeStore.Install);

@@ -10,6 +10,7 @@ using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Config;
 using Plumwick.Game.Core;
+using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
 using Plumwick.Game.Ui;
@@ -38,6 +39,21 @@ public sealed class JokerFriendScript : Behaviour
     public GameObject? ActiveContainer;
     public GameObject? NonActiveContainer;
     public Text? TimerText;
+    /// <summary>Where the gift's coins leave the figure.</summary>
+    public GameObject? CoinStartPosition;
+    /// <summary>The sparkle round the figure while its gift flies.</summary>
+    public GameObject? Particles;
+    /// <summary>The figure that plays the idle bob and the gift's jump.</summary>
+    public GameObject? Figure;
+
+    /// <summary>Seconds into the gift's jump when the sparkle starts.</summary>
+    public const float GIFT_PARTICLES_DELAY = 2.5f;
+    public const string GIFT_HOLDER = "JokerFriendGift";
+
+    private int m_GiftsFlying;
+
+    /// <summary>Whether a gift's coins are still on their way to the top bar.</summary>
+    public bool IsGiftFlying => m_GiftsFlying > 0;
 
     private static TimeManager? Clock => TimeManager.Instance;
 
@@ -100,8 +116,19 @@ public sealed class JokerFriendScript : Behaviour
         var root = UiStyle.Node(parent, "JokerFriend", x, y, 84f, 96f);
         var active = UiStyle.Node(root, "Active", 0f, 0f, 84f, 96f);
         UiStyle.Ellipse(active, "Back", 4f, 0f, 76f, 76f, UiPalette.Magenta.WithAlpha(0.9f));
-        UiStyle.Node(active, "Joker", 14f, 8f, 56f, 56f).AddComponent<SymbolArt>().Kind = SymbolKind.Hat;
+        var figure = UiStyle.Node(active, "Joker", 14f, 8f, 56f, 56f);
+        figure.AddComponent<SymbolArt>().Kind = SymbolKind.Hat;
         var timer = UiStyle.Label(active, "Timer", string.Empty, 0f, 72f, 84f, 22f, UiFontSizes.Small, UiPalette.GoldPale);
+        // The sparkle: four small stars round the joker's hat.
+        var particles = UiStyle.Node(active, "Particles", 0f, 0f, 84f, 76f);
+        foreach (var (px, py) in new[] { (2f, 6f), (64f, 2f), (8f, 52f), (66f, 48f) })
+        {
+            var star = UiStyle.Node(particles, "Star", px, py, 16f, 16f).AddComponent<SymbolArt>();
+            star.Kind = SymbolKind.Star;
+            star.Color = UiPalette.GoldLight;
+        }
+        particles.SetActive(false);
+        var coinStart = UiStyle.Node(active, "CoinStart", 32f, 28f, 20f, 20f);
         var activeHit = UiStyle.Rect(active, "Hit", 0f, 0f, 84f, 96f, Color4.White.WithAlpha(0f));
         activeHit.RaycastTarget = true;
         var inactive = UiStyle.Node(root, "NonActive", 0f, 0f, 84f, 96f);
@@ -114,6 +141,9 @@ public sealed class JokerFriendScript : Behaviour
         script.ActiveContainer = active;
         script.NonActiveContainer = inactive;
         script.TimerText = timer;
+        script.Figure = figure;
+        script.Particles = particles;
+        script.CoinStartPosition = coinStart;
         script.JokerActiveButton = activeHit.GameObject.AddComponent<Button>();
         script.NonActiveButton = inactiveHit.GameObject.AddComponent<Button>();
         return script;
@@ -144,6 +174,99 @@ public sealed class JokerFriendScript : Behaviour
             string left = TimeLeft();
             if (TimerText.Value != left) TimerText.Value = left;
         }
+    }
+
+    /// <summary>The gift's coins: the player's basic hourly coins times the joker's collect multiplier, cut to whole coins.</summary>
+    public static long GiftCoins(long hourlyBasic, double collectMultiplier)
+    {
+        if (hourlyBasic <= 0 || !double.IsFinite(collectMultiplier) || collectMultiplier <= 0) return 0;
+        double gift = Math.Floor(hourlyBasic * collectMultiplier);
+        return gift >= long.MaxValue ? long.MaxValue : (long)gift;
+    }
+
+    // The three moments the joker gives coins; only while it is active.
+    public void ActionAfterSpin() => _ = CoinGift("after a spin");
+    public void ActionAfterReSpin() => _ = CoinGift("after a re-spin");
+    public void ActionCollectHourlyBonus() => _ = CoinGift("with the hourly bonus");
+
+    /// <summary>
+    /// The joker's coin gift: the coins are credited and saved in one step before anything moves, held from the top
+    /// bar under their own holder; the figure jumps, sparkles 2.5 s later, and the coins fly on sine paths to the bar,
+    /// the first landing releasing them to the count-up. A kill during the flight keeps them paid once. Returns the
+    /// coins given (0 while the joker is not active).
+    /// </summary>
+    public async Task<long> CoinGift(string moment)
+    {
+        if (!IsJokerFriendActiveZone() || UserProfile.Instance is null) return 0;
+        long coins = GiftCoins(ProfileHelper.GetIncomecHourlyCreditsBasic(), Definition._CollectMultiplier);
+        if (coins <= 0) return 0;
+        var holder = new RewardDelayHolder(GIFT_HOLDER);
+        ProfileHelper.AddCoinCurrency(coins, holder);
+        UserProfile.Instance.IncreaseSaveVersion();
+        ProfileHelper.SaveProfile();
+        Plumwick.Game.Slot.Outcome.BrainScript.Instance?.TrackFreeAddCredit(coins);
+        EngineLog.Info($"Joker friend: a gift of {coins} coins {moment}, credited and saved.");
+
+        m_GiftsFlying++;
+        try
+        {
+            PlayGiftJump();
+            var fly = Plumwick.Game.Fx.EffectHelper.Instance;
+            if (fly is { IsDestroyed: false } && !IsDestroyed && GameObject.ActiveInHierarchy)
+            {
+                var from = (CoinStartPosition ?? GameObject).RectTransform.Position;
+                await fly.FlyHeldCoinsSine(coins, holder, from, CoinTarget(), 1f, 1f);
+            }
+        }
+        finally
+        {
+            // Whatever became of the flight, the coins are shown.
+            ProfileHelper.ReleaseDelayedCurrency(holder, true);
+            m_GiftsFlying--;
+            if (!IsDestroyed && m_GiftsFlying == 0) PlayIdle();
+        }
+        EngineLog.Info("Joker friend: the gift's coins have landed.");
+        return coins;
+    }
+
+    /// <summary>
+    /// Where the gift's coins land: the coin counter of the screen the joker stands on when that screen shows one of
+    /// its own (the kingdom hides the top bar), else the top bar's coin.
+    /// </summary>
+    private Vector2 CoinTarget()
+    {
+        var screen = GameObject.GetComponentInParent<ScreenView>();
+        var counter = screen?.GameObject.GetComponentsInChildren<UserCurrencyGUI>()
+            .FirstOrDefault(c => c.m_CurrencyType == CurrencyType.Coin && c.GameObject.ActiveInHierarchy);
+        if (counter != null) return (counter.m_CurrencyIcon ?? counter.GameObject).RectTransform.Position;
+        return Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin);
+    }
+
+    // The gift's jump: the figure springs up and back; the sparkle starts over 2.5 s in and stays until the coins land.
+    private void PlayGiftJump()
+    {
+        if (Figure is { IsDestroyed: false } figure)
+        {
+            Tween.Kill(figure.RectTransform);
+            var rect = figure.RectTransform;
+            rect.LocalScale = Vector3.One;
+            Tween.Sequence()
+                .Append(Tween.To(() => rect.LocalScale, v => rect.LocalScale = v, new Vector3(1.25f, 1.25f, 1f), 0.25f).SetEase(Ease.OutBack))
+                .Append(Tween.To(() => rect.LocalScale, v => rect.LocalScale = v, Vector3.One, 0.35f).SetEase(Ease.OutBounce))
+                .SetTarget(rect);
+        }
+        Tween.DelayedCall(GIFT_PARTICLES_DELAY, () =>
+        {
+            if (IsDestroyed || m_GiftsFlying == 0 || Particles is not { IsDestroyed: false } particles) return;
+            particles.SetActive(false);
+            particles.SetActive(true);
+        }).SetTarget(this);
+    }
+
+    private void PlayIdle()
+    {
+        Particles?.SetActive(false);
+        if (Figure is { IsDestroyed: false } figure) figure.RectTransform.LocalScale = Vector3.One;
     }
 
     public void JokerActiveClick()

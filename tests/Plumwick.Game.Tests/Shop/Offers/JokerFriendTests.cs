@@ -1,3 +1,4 @@
+using Plumwick.Game.Core.Messaging;
 using Plumwick.Game.Config;
 using Plumwick.Game.Profile;
 using Plumwick.Game.Rewards;
@@ -84,6 +85,54 @@ public sealed class JokerFriendTests
         Advance(game, TimeSpan.FromDays(3));
         Assert.False(JokerFriendScript.IsJokerFriendDeactiveZone());
     }
+
+    [Fact]
+    public void The_joker_s_coin_gift_is_credited_and_saved_before_it_flies_and_the_bar_counts_up_as_it_lands()
+    {
+        using var game = new LobbyHarness(eachRun: GameTimeStore.Install);
+        game.CloseArrivalPopups();
+        var joker = game.HourlyButton!.JokerFriend!;
+        long start = ProfileHelper.GetOwnedCurrency(CurrencyType.Coin);
+        long gift = JokerFriendScript.GiftCoins(ProfileHelper.GetIncomecHourlyCreditsBasic(), JokerFriendScript.Definition._CollectMultiplier);
+        Assert.True(gift > 0);
+
+        // Without the joker the hooks give nothing.
+        joker.ActionAfterSpin();
+        game.Frames(5);
+        Assert.Equal(start, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin));
+        Assert.False(joker.IsGiftFlying);
+
+        JokerFriendScript.Activate();
+        game.Frames(2);
+        joker.ActionCollectHourlyBonus();
+        Assert.Equal(start + gift, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin));
+        Assert.Equal(start + gift, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+        // Held from the display while it flies.
+        Assert.Equal(start, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.True(joker.IsGiftFlying);
+        Assert.True(game.Startup.RunUntil(() => joker.Particles!.ActiveSelf || !joker.IsGiftFlying, 600));
+        Assert.True(game.Startup.RunUntil(() => !joker.IsGiftFlying, 900), "the gift's coins never landed");
+        Assert.Equal(start + gift, ProfileHelper.GetCurrencyByType(CurrencyType.Coin));
+        Assert.False(joker.Particles!.ActiveSelf);
+        Assert.Equal(start + gift, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin));
+
+        // Each hook gives its own gift.
+        joker.ActionAfterReSpin();
+        Assert.Equal(start + 2 * gift, game.Startup.ReadProfileFile()!.Currency[CurrencyType.Coin]);
+    }
+
+    [Theory]
+    [InlineData(10_000L, 0.2, 2_000L)]
+    // Cut to whole coins, never rounded up.
+    [InlineData(10_004L, 0.2, 2_000L)]
+    [InlineData(4L, 0.2, 0L)]
+    // No hourly coins, or no multiplier, give nothing; a broken multiplier gives nothing rather than a wild amount.
+    [InlineData(0L, 0.2, 0L)]
+    [InlineData(10_000L, 0.0, 0L)]
+    [InlineData(10_000L, double.NaN, 0L)]
+    [InlineData(10_000L, -0.5, 0L)]
+    public void The_gift_is_the_hourly_coins_times_the_multiplier_cut_to_whole_coins(long hourly, double multiplier, long gift) =>
+        Assert.Equal(gift, JokerFriendScript.GiftCoins(hourly, multiplier));
 
     [Theory]
     // The offer read "HOURLY BONUS - 1 day SOONER" for a wait cut from 20 hours to 2.5.
