@@ -33,7 +33,7 @@ public static class ScreenOpeners
         "NoCreditsAdOfferWatch", "Piggy", "PiggyEmpty", "PiggyFull", "PiggyInfo", "PiratesIsland",
         "PiratesIslandPick", "PiratesIslandPlay", "PirateTournaments", "Profiler", "QuestClaim", "QuestOldRewards",
         "QuestPass", "QuestPassClaim", "QuestPassOffer", "Quests", "RateUs", "Settings", "Shop", "ShopBoosters",
-        "ShopGiftCollect", "SpecialOffer", "SpecialOfferBig", "SpecialOfferBooks", "SpecialOfferBooksV2",
+        "ShopGiftCollect", "SlotPayTable", "SpecialOffer", "SpecialOfferBig", "SpecialOfferBooks", "SpecialOfferBooksV2",
         "SpecialOfferFree", "SpecialOfferFreeTake", "SpecialOfferFreeV2", "SpecialOfferGems", "SpecialOfferNoAds",
         "SpecialOfferRiriduraz", "SpecialOfferV2", "SpecialOfferV3", "TournamentPlay", "TournamentResult",
         "Tournaments", "TournamentTable", "VipProfile", "VipProgress", "VipTable", "VipTierUp", "WeekendSpecial",
