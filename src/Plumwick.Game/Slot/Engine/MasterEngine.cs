@@ -564,25 +564,63 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         IsWin = false;
     }
 
-    /// <summary>Plays a machine clip; the shake clips shake the machine's view (its parent) about its place.</summary>
+    /// <summary>The wrap mode of a machine clip that plays until <see cref="StopAnimation"/>.</summary>
+    public const int WRAP_MODE_LOOP = 2;
+    /// <summary>Seconds the reset clip takes to bring a shaken machine back to its place.</summary>
+    public const float SHAKE_RESET_SECONDS = 0.12f;
+
+    /// <summary>
+    /// Plays a machine clip; the shake clips shake the machine's view (its parent) about its place, once or, with
+    /// <see cref="WRAP_MODE_LOOP"/>, until stopped; the reset clip eases the view back to its place.
+    /// </summary>
     public void PlayAnimation(string animationPath, int wrapMode = 0)
     {
         var view = GameObject.Parent;
-        if (view == null || animationPath != SHAKE_ANIMATION_PATH && animationPath != SHAKE_HIT_ANIMATION_PATH) return;
+        if (view == null) return;
+        if (animationPath == SHAKE_RESET_ANIMATION_PATH)
+        {
+            PlayShakeReset(view);
+            return;
+        }
+        if (animationPath != SHAKE_ANIMATION_PATH && animationPath != SHAKE_HIT_ANIMATION_PATH) return;
         StopAnimation();
         var rt = view.RectTransform;
         var rest = rt.AnchoredPosition;
         m_ShakeRest = rest;
         float seconds = animationPath == SHAKE_HIT_ANIMATION_PATH ? 0.3f : 0.8f;
-        Tween.Shake(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(6f, 5f), seconds, 14)
-            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnComplete(() => rt.AnchoredPosition = rest);
+        var shake = Tween.Shake(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, new Vector2(6f, 5f), seconds, 14)
+            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view);
+        // A looped shake starts each round from the place, so it never wanders off it.
+        if (wrapMode == WRAP_MODE_LOOP) shake.SetLoops(-1).OnStepComplete(() => rt.AnchoredPosition = rest);
+        else shake.OnComplete(() =>
+        {
+            rt.AnchoredPosition = rest;
+            IsShaking = false;
+        });
+        IsShaking = true;
     }
+
+    /// <summary>True from a shake's start until it ends or is stopped.</summary>
+    public bool IsShaking { get; private set; }
 
     public void StopAnimation()
     {
         Tween.Kill(SHAKE_ANIMATION_PATH);
         if (m_ShakeRest is { } rest && GameObject.Parent is { } view) view.RectTransform.AnchoredPosition = rest;
         m_ShakeRest = null;
+        IsShaking = false;
+    }
+
+    private void PlayShakeReset(GameObject view)
+    {
+        var rest = m_ShakeRest;
+        Tween.Kill(SHAKE_ANIMATION_PATH);
+        IsShaking = false;
+        if (rest is not { } place) return;
+        m_ShakeRest = null;
+        var rt = view.RectTransform;
+        Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, place, SHAKE_RESET_SECONDS).SetEase(Ease.OutQuad)
+            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnKill(() => rt.AnchoredPosition = place);
     }
 
     private Vector2? m_ShakeRest;
