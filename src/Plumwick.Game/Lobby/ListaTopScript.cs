@@ -648,7 +648,10 @@ public class LevelBarScript : Behaviour
     private float m_Progress;
     private float m_ProgressLastValue;
     private int m_PlayerLevel = -1;
-    private TweenBase? m_Countdown;
+    // The XP booster's countdown: the booster shown and the real seconds to its next refresh.
+    private Booster? m_CountdownBooster;
+    private float m_CountdownLeft;
+    private readonly char[] m_CountdownChars = new char[DateTimeHelper.SUFFIX_MAX_CHARS];
 
     /// <summary>The boosted look is on; the top bar reads it to choose its level tooltip.</summary>
     public bool IsXPBoostActive { get; private set; }
@@ -703,21 +706,25 @@ public class LevelBarScript : Behaviour
     {
         if (!xp.IsActive)
         {
+            m_CountdownBooster = null;
             DisableXpBoost();
             return;
         }
-        if (XpBoostTimer != null) XpBoostTimer.Value = DateTimeHelper.FormatSuffix((float)xp.RemainingTime.TotalSeconds);
-        m_Countdown = Tween.DelayedCall(1f, () =>
-        {
-            if (!IsDestroyed) Countdown(xp);
-        }).SetTarget(this);
+        // Written into the label's own buffer: the top bar over every screen counts down without a string a second.
+        if (XpBoostTimer != null)
+            XpBoostTimer.SetChars(m_CountdownChars.AsSpan(0, DateTimeHelper.FormatSuffix((float)xp.RemainingTime.TotalSeconds, m_CountdownChars)));
+        m_CountdownBooster = xp;
+        m_CountdownLeft = 1f;
     }
 
-    private void StopCountdown()
+    protected override void Update()
     {
-        m_Countdown?.Kill();
-        m_Countdown = null;
+        if (m_CountdownBooster == null) return;
+        m_CountdownLeft -= GameHost.Current?.Clock.UnscaledDeltaTime ?? 1f;
+        if (m_CountdownLeft <= 0f) Countdown(m_CountdownBooster);
     }
+
+    private void StopCountdown() => m_CountdownBooster = null;
 
     public void EnableXpBoost()
     {

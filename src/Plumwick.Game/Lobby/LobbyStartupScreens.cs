@@ -30,6 +30,9 @@ public static class LobbyTemplates
         Add(resources, OptionsPopupView.TEMPLATE_PATH, OptionsPopupView.BuildTemplate);
         Add(resources, CreditsPopupView.TEMPLATE_PATH, CreditsPopupView.BuildTemplate);
         Add(resources, Plumwick.Game.Slot.Window.LevelScreenView.TEMPLATE_PATH, Plumwick.Game.Slot.Window.LevelScreenView.BuildTemplate);
+#if PLUMWICK_TESTER_TOOLS
+        SlotPayTableTesterPress.RegisterRoute();
+#endif
         BigLevelUpScreenView.RegisterTemplate(resources);
         Plumwick.Game.Kingdom.MegaSlot.MegaSlotTemplates.Register(resources);
     }

@@ -34,7 +34,7 @@ public static class ScreenOpeners
         "NoCreditsAdOfferWatch", "Piggy", "PiggyEmpty", "PiggyFull", "PiggyInfo", "PiratesIsland", "PiratesIslandPick",
         "PiratesIslandPlay", "PirateTournamentFeature", "PirateTournamentPlay", "PirateTournaments", "Profiler",
         "QuestClaim", "QuestOldRewards", "QuestPass", "QuestPassClaim", "QuestPassOffer", "Quests", "RateUs",
-        "Settings", "ShaderTest", "Shop", "ShopBoosters", "ShopGiftCollect", "SpecialOffer", "SpecialOfferBig",
+        "Settings", "ShaderTest", "Shop", "ShopBoosters", "ShopGiftCollect", "SlotPayTable", "SpecialOffer", "SpecialOfferBig",
         "SpecialOfferBooks", "SpecialOfferBooksV2", "SpecialOfferFree", "SpecialOfferFreeTake", "SpecialOfferFreeV2",
         "SpecialOfferGems", "SpecialOfferNoAds", "SpecialOfferRiriduraz", "SpecialOfferV2", "SpecialOfferV3",
         "TournamentPlay", "TournamentResult", "Tournaments", "TournamentTable", "VipProfile", "VipProgress", "VipTable",

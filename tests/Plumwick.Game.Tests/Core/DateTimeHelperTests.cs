@@ -24,7 +24,13 @@ public class DateTimeHelperTests
     [InlineData(3600f, "1h 0m 0s")]
     [InlineData(59f, "0m 59s")]
     [InlineData(-1f, "")]
-    public void FormatSuffix_of_seconds(float secs, string expected) => Assert.Equal(expected, DateTimeHelper.FormatSuffix(secs));
+    [InlineData(86_400f * 100 + 3661f, "100d 1h 1m 1s")]
+    public void FormatSuffix_of_seconds_as_a_string_and_into_a_buffer(float secs, string expected)
+    {
+        Assert.Equal(expected, DateTimeHelper.FormatSuffix(secs));
+        var buffer = new char[DateTimeHelper.SUFFIX_MAX_CHARS];
+        Assert.Equal(expected, new string(buffer, 0, DateTimeHelper.FormatSuffix(secs, buffer)));
+    }
 
     [Theory]
     [InlineData(1, 2, 3, 4, "1d 2h 3m 4s")]

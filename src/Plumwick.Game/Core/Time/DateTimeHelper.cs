@@ -61,6 +61,38 @@ public static class DateTimeHelper
         return Invariant($"{m}m {s}s");
     }
 
+    /// <summary>The longest text <see cref="FormatSuffix(float, Span{char})"/> writes.</summary>
+    public const int SUFFIX_MAX_CHARS = 40;
+
+    /// <summary>
+    /// <see cref="FormatSuffix(float)"/> written into <paramref name="destination"/> (at least
+    /// <see cref="SUFFIX_MAX_CHARS"/> long) without a string; returns the characters written.
+    /// </summary>
+    public static int FormatSuffix(float secs, Span<char> destination)
+    {
+        if (secs < 0) return 0;
+        long d = (long)secs / 86_400;
+        float rest = secs - d * 86_400;
+        long h = (long)(rest / 3600f);
+        rest -= h * 3600;
+        long m = (long)(rest / 60f);
+        long s = (long)(rest - m * 60);
+        int n = 0;
+        if (d >= 1) Part(destination, ref n, d, 'd');
+        if (d >= 1 || h >= 1) Part(destination, ref n, h, 'h');
+        Part(destination, ref n, m, 'm');
+        Part(destination, ref n, s, 's');
+        return n;
+    }
+
+    private static void Part(Span<char> destination, ref int n, long value, char unit)
+    {
+        if (n > 0) destination[n++] = ' ';
+        value.TryFormat(destination[n..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += written;
+        destination[n++] = unit;
+    }
+
     /// <summary>
     /// The same texts from a duration's components; a negative duration writes negative components
     /// ("-1m -30s").

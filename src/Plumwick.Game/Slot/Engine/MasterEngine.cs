@@ -574,6 +574,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>A machine clip's wrap mode: played once, or over and over until another clip replaces it.</summary>
     public const int WRAP_ONCE = 0;
     public const int WRAP_LOOP = 2;
+    /// <summary>The wrap mode of a machine clip that plays until <see cref="StopAnimation"/>.</summary>
+    public const int WRAP_MODE_LOOP = WRAP_LOOP;
 
     /// <summary>How long one play of each shake lasts and how far it moves the machine's view, in canvas units.</summary>
     public const float SHAKE_SECONDS = 0.8f;
@@ -581,6 +583,8 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public const float SHAKE_SLOW_SECONDS = 0.5f;
     public static Vector2 SHAKE_STRENGTH => new(6f, 5f);
     public static Vector2 SHAKE_SLOW_STRENGTH => new(1.6f, 1.2f);
+    /// <summary>Seconds the reset clip takes to bring a shaken machine back to its place.</summary>
+    public const float SHAKE_RESET_SECONDS = 0.12f;
 
     /// <summary>The machine clip playing now (a looped one until another replaces it), or none.</summary>
     public string? PlayingAnimation { get; private set; }
@@ -589,19 +593,25 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     public event Action<string>? AnimationPlayed;
 
     /// <summary>
-    /// Plays a machine clip. The shake clips shake the machine's view (its parent) about its place: the big shake and
-    /// the hit once, hard and short; the slow shake a faint tremble for as long as it plays (the reels' run); the reset
-    /// clip holds the view still at its place.
+    /// Plays a machine clip. The shake clips shake the machine's view (its parent) about its place, once or, with
+    /// <see cref="WRAP_LOOP"/>, until stopped: the big shake and the hit hard and short; the slow shake a faint tremble
+    /// for as long as it plays (the reels' run); the reset clip eases the view back to its place.
     /// </summary>
     public void PlayAnimation(string animationPath, int wrapMode = WRAP_ONCE)
     {
         var view = GameObject.Parent;
         bool known = animationPath is SHAKE_ANIMATION_PATH or SHAKE_HIT_ANIMATION_PATH or SHAKE_SLOW_ANIMATION_PATH or SHAKE_RESET_ANIMATION_PATH;
         if (view == null || !known) return;
+        if (animationPath == SHAKE_RESET_ANIMATION_PATH)
+        {
+            PlayShakeReset(view);
+            PlayingAnimation = animationPath;
+            AnimationPlayed?.Invoke(animationPath);
+            return;
+        }
         StopAnimation();
         PlayingAnimation = animationPath;
         AnimationPlayed?.Invoke(animationPath);
-        if (animationPath == SHAKE_RESET_ANIMATION_PATH) return;
         var rt = view.RectTransform;
         var rest = rt.AnchoredPosition;
         m_ShakeRest = rest;
@@ -609,13 +619,20 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         float seconds = slow ? SHAKE_SLOW_SECONDS : animationPath == SHAKE_HIT_ANIMATION_PATH ? SHAKE_HIT_SECONDS : SHAKE_SECONDS;
         var tween = Tween.Shake(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, slow ? SHAKE_SLOW_STRENGTH : SHAKE_STRENGTH, seconds, slow ? 8 : 14,
                 fadeOut: !slow)
-            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnComplete(() =>
-            {
-                rt.AnchoredPosition = rest;
-                if (PlayingAnimation == animationPath) PlayingAnimation = null;
-            });
-        if (wrapMode == WRAP_LOOP) tween.SetLoops(-1);
+            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view);
+        // A looped shake starts each round from the place, so it never wanders off it.
+        if (wrapMode == WRAP_LOOP) tween.SetLoops(-1).OnStepComplete(() => rt.AnchoredPosition = rest);
+        else tween.OnComplete(() =>
+        {
+            rt.AnchoredPosition = rest;
+            IsShaking = false;
+            if (PlayingAnimation == animationPath) PlayingAnimation = null;
+        });
+        IsShaking = true;
     }
+
+    /// <summary>True from a shake's start until it ends or is stopped.</summary>
+    public bool IsShaking { get; private set; }
 
     public void StopAnimation()
     {
@@ -623,6 +640,19 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
         if (m_ShakeRest is { } rest && GameObject.Parent is { } view) view.RectTransform.AnchoredPosition = rest;
         m_ShakeRest = null;
         PlayingAnimation = null;
+        IsShaking = false;
+    }
+
+    private void PlayShakeReset(GameObject view)
+    {
+        var rest = m_ShakeRest;
+        Tween.Kill(SHAKE_ANIMATION_PATH);
+        IsShaking = false;
+        if (rest is not { } place) return;
+        m_ShakeRest = null;
+        var rt = view.RectTransform;
+        Tween.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, place, SHAKE_RESET_SECONDS).SetEase(Ease.OutQuad)
+            .SetId(SHAKE_ANIMATION_PATH).SetTarget(view).OnKill(() => rt.AnchoredPosition = place);
     }
 
     private Vector2? m_ShakeRest;

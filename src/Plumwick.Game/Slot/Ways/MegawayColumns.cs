@@ -24,13 +24,17 @@ public static class MegawayColumns
         return a * k + (a - h * Scale(n, h)) * 0.5f;
     }
 
-    /// <summary>Sizes and places one view at its row; <paramref name="raise"/> lifts it above the rest (the drop's start).</summary>
+    /// <summary>
+    /// Sizes and places one view at its row, its parts sized for the column by its adapter; <paramref name="raise"/>
+    /// lifts it above the rest (the drop's start).
+    /// </summary>
     public static void Place(DefaultCylinderItem view, int k, int n, float h, float raise = 0f)
     {
         float s = Scale(n, h);
         var rt = view.RectTransform;
         rt.LocalScale = new Vector3(s, s, 1f);
         rt.AnchoredPosition = new Vector2(0f, RestY(k, n, h) + raise);
+        MegawayCylinderItem.Of(view)?.SetSize(rt.SizeDelta.X, h, s, n);
     }
 
     public static float Y(DefaultCylinderItem view) => view.RectTransform.AnchoredPosition.Y;

@@ -275,6 +275,7 @@ public sealed class MegawayFeatureGame : FeatureGame
         view.SetType(symbolType, ModuleType.FeatureGame, null);
         view.SetIsDisabled(false, -1);
         MegawayColumns.Place(view, row, itemsInColumn, h);
+        MegawayCylinderItem.Of(view)?.ShowFeatureFx();
     }
 
     public override bool PlaysItsOwnSpins => true;

@@ -488,6 +488,7 @@ public sealed class MegawayProcessWinState : SlotState
                 {
                     views[k].Animate(m_Engine.TotalWinMultiplier, 1f, 0, Plumwick.Engine.Color4.White);
                     if (j == 0) views[k].PlayAudio(grid.WinCombination?.Count ?? 0, views[k].Type, SoundType.Normal);
+                    MegawayCylinderItem.Of(views[k])?.ShowWinFrame(false);
                 }
                 else views[k].SetIsDisabled(true, m_Engine.TotalWinMultiplier);
             }

@@ -15,6 +15,18 @@ public static class MegawayWindow
         // Beside the title, over the cabinet's top edge: the ways on the left, the winning ways on the right.
         MegawayInfoBar.Build(content, engine, layout.Left, LevelScreenView.TITLE_TOP - 2f, layout.Width, INFO_PANEL_WIDTH);
         engine._featureGamePrefab = MegawayFeatureGame.Create;
+        // Every symbol view of the columns carries its size adapter, made before the spin states build the views.
+        var template = engine.CylinderItemTemplate;
+        if (template != null)
+        {
+            float width = engine._itemWidth, height = engine._itemHeight;
+            engine.CylinderItemTemplate = parent =>
+            {
+                var item = template(parent);
+                MegawayCylinderItem.Install(item, width, height);
+                return item;
+            };
+        }
     }
 }
 

@@ -198,6 +198,7 @@ public static class PayTableTemplates
         rt.SizeDelta = new Vector2(PayTablePopupView.PANEL_WIDTH, PayTablePopupView.PANEL_HEIGHT);
         UiStyle.Label(root, "BetCaption", "", 60f, 58f, PayTablePopupView.PANEL_WIDTH - 120f, 22f, UiFontSizes.Label, UiPalette.TextMuted);
         if (Fixed.TryGetValue(payTableId, out var make)) BuildFixed(root, make(root));
+        else if (payTableId == Prefabs.PayTables.Megaway) BuildWays(root);
         else BuildDataDriven(root);
         root.AddComponent<PayTableBetCaption>();
         return root;
@@ -330,6 +331,134 @@ public static class PayTableTemplates
         return rank % 6;
     }
 
+    // ---- the ways machine's pages -------------------------------------------------------------------------------
+
+    /// <summary>The page buttons' row, under the pages.</summary>
+    public const float PAGE_BUTTONS_Y = 412f;
+
+    private static void BuildWays(GameObject root)
+    {
+        var table = root.AddComponent<PayTableMegaway>();
+        var payTables = PayTableMegaway.Load(Plumwick.Game.Slot.Outcome.WinPrototypes.Instance?.Source) ?? new List<SymbolPayTable>();
+        var size = PayTable.CurrentSlotData()?.SlotStettings.Size;
+        int columns = size is { x: > 0 } ? size.Value.x : 6, maxInColumn = size is { y: > 1 } ? size.Value.y : 7;
+
+        // Info: a drawn spin of columns of different heights and how its ways are counted.
+        var info = UiStyle.Cover(root, "InfoPage");
+        table.InfoPage = info;
+        UiStyle.ShadowLabel(info, "Heading", "WAYS TO WIN", 60f, CARDS_TOP, 360f, 34f, UiFontSizes.Heading, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        int[] heights = { 3, 5, 2, 7, 4, 6 };
+        const float diagramLeft = 70f, diagramTop = 130f, columnWidth = 50f, columnGap = 8f, diagramHeight = 210f;
+        for (int c = 0; c < heights.Length; c++)
+        {
+            int n = heights[c];
+            float x = diagramLeft + c * (columnWidth + columnGap), pitch = diagramHeight / n;
+            UiStyle.Rect(info, "Column" + c, x, diagramTop, columnWidth, diagramHeight, UiPalette.PanelDeep, 8f, UiPalette.GoldDark);
+            float cell = MathF.Min(columnWidth - 4f, pitch * 0.92f);
+            for (int k = 0; k < n; k++)
+                WaysSymbol(info, $"Cell{c}_{k}", x + (columnWidth - cell) * 0.5f, diagramTop + k * pitch + (pitch - cell) * 0.5f, cell, (c * 3 + k * 5) % 10);
+            UiStyle.Label(info, "Height" + c, n.ToString(CultureInfo.InvariantCulture), x, diagramTop + diagramHeight + 4f, columnWidth, 24f,
+                UiFontSizes.Body, UiPalette.GoldLight);
+        }
+        long example = heights.Aggregate(1L, (a, h) => a * h);
+        UiStyle.Label(info, "Product", string.Join(" \u00D7 ", heights) + " = " + example.ToString("#,##0", CultureInfo.InvariantCulture) + " WAYS",
+            diagramLeft - 20f, diagramTop + diagramHeight + 30f, heights.Length * (columnWidth + columnGap) + 32f, 26f, UiFontSizes.Label, UiPalette.TextLight);
+        long most = 1;
+        for (int c = 0; c < columns; c++) most = Math.Min(most * maxInColumn, long.MaxValue / Math.Max(2, maxInColumn));
+        string[] lines =
+        {
+            $"Every spin drops 2 to {maxInColumn} symbols into each of the {columns} columns.",
+            "The ways are the column heights multiplied:",
+            $"up to {most.ToString("#,##0", CultureInfo.InvariantCulture)} on one spin.",
+            "A symbol pays on adjacent columns from the left;",
+            "each copy on a column is one more way to win.",
+            "Wins show on the winning ways counter.",
+        };
+        for (int i = 0; i < lines.Length; i++)
+            UiStyle.Label(info, "Line" + i, lines[i], 470f, CARDS_TOP + 46f + i * 30f, 380f, 28f, UiFontSizes.Label, i == 2 ? UiPalette.GoldLight : UiPalette.TextLight,
+                alignment: TextAnchor.MiddleLeft);
+        var wild = payTables.FirstOrDefault(p => p != null && p.IsType(ESymbolType.Wild));
+        if (wild != null)
+        {
+            WaysSymbol(info, "WildSymbol", 470f, CARDS_TOP + 240f, 56f, wild.ItemType);
+            UiStyle.Label(info, "WildText", "WILD stands in for every symbol but the scatter.", 534f, CARDS_TOP + 254f, 320f, 28f, UiFontSizes.Label,
+                UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+        }
+
+        // Symbols: one card per paying symbol, its pays per way by the number of columns.
+        var symbols = UiStyle.Cover(root, "SymbolsPage");
+        table.SymbolsPage = symbols;
+        var paying = payTables.Where(p => p != null && p.ClassicOccurances.Count > 0).Take(COLUMNS * ROWS_PER_PAGE).ToList();
+        for (int i = 0; i < paying.Count; i++)
+        {
+            var (x, y, height) = CardBox(i, paying.Count, CARDS_BOTTOM_WITH_EXTRAS);
+            int type = paying[i].ItemType;
+            var card = UiStyle.Panel(symbols, "Symbol" + type, x, y, CARD_WIDTH, height, PanelLook.Inset).Root;
+            float artSize = MathF.Min(64f, height - 16f);
+            WaysSymbol(card, "Symbol", 8f, (height - artSize) * 0.5f, artSize, type);
+            var item = card.AddComponent<PayTableItem>();
+            item.ItemType = type;
+            item.Texts = UiStyle.Node(card, "Texts", 80f, 4f, 112f, height - 8f);
+            int cells = Math.Max(1, paying[i].ClassicOccurances.Count);
+            float lineHeight = (height - 8f) / cells;
+            for (int c = 0; c < cells; c++)
+            {
+                var text = UiStyle.Label(item.Texts, "Cell" + c, "", 0f, c * lineHeight, 112f, lineHeight, MathF.Min(UiFontSizes.Label, lineHeight * 0.8f),
+                    UiPalette.TextLight, alignment: TextAnchor.MiddleLeft);
+                var cell = text.GameObject.AddComponent<PayTableWinText>();
+                cell.CoinsText = text;
+                cell.SymbolType = type;
+                item.WinTexts.Add(cell);
+            }
+            table.Items.Add(item);
+        }
+        symbols.SetActive(false);
+
+        // Free spins: the scatter, its pays and the expanding symbol.
+        var feature = UiStyle.Cover(root, "FeaturePage");
+        table.FeaturePage = feature;
+        UiStyle.ShadowLabel(feature, "Heading", "FREE SPINS", 60f, CARDS_TOP, 760f, 34f, UiFontSizes.Heading, UiPalette.GoldLight, UiPalette.Shadow, 2f);
+        var scatter = payTables.FirstOrDefault(p => p != null && p.IsType(ESymbolType.Scatter));
+        var scatterPanel = UiStyle.Panel(feature, "Scatter", 60f, CARDS_TOP + 46f, 250f, 250f, PanelLook.Inset).Root;
+        WaysSymbol(scatterPanel, "Symbol", 65f, 16f, 120f, scatter?.ItemType ?? 11);
+        var pays = (scatter?.ScatterOccurances ?? new List<SymbolPayTable.Occurance>()).Where(o => o != null).OrderBy(o => o.Count).ToList();
+        for (int i = 0; i < pays.Count && i < 4; i++)
+            UiStyle.Label(scatterPanel, "ScatterPay" + i, pays[i].Count.ToString(CultureInfo.InvariantCulture) + "\u00D7  " + PayTableWinText.FormatPay(pays[i].Win) + " BETS",
+                10f + i % 2 * 115f, 150f + i / 2 * 40f, 115f, 34f, UiFontSizes.Label, UiPalette.GoldLight);
+        string[] featureLines =
+        {
+            "3, 4, 5 or 6 scatters start 10, 15, 25 or 50 free spins.",
+            "Before the first one, a symbol is drawn to expand.",
+            "Where it lands at the foot of a column, the whole column",
+            "turns into it, one symbol at a time, and pays over its ways.",
+            "The free spins cost nothing and bring no more scatters;",
+            "their wins add up and are paid together at the end.",
+        };
+        for (int i = 0; i < featureLines.Length; i++)
+            UiStyle.Label(feature, "Line" + i, featureLines[i], 340f, CARDS_TOP + 56f + i * 36f, 500f, 30f, UiFontSizes.Label, UiPalette.TextLight,
+                alignment: TextAnchor.MiddleLeft);
+        feature.SetActive(false);
+
+        table.GotoInfoButton = UiStyle.Button(root, "GotoInfoButton", "WAYS", 215f, PAGE_BUTTONS_Y, 130f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        table.GotoSymbolsButton = UiStyle.Button(root, "GotoSymbolsButton", "SYMBOLS", 375f, PAGE_BUTTONS_Y, 130f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        table.GotoFeatureButton = UiStyle.Button(root, "GotoFeatureButton", "FREE SPINS", 535f, PAGE_BUTTONS_Y, 130f, 40f, ButtonLook.Plum, null, UiFontSizes.Label);
+        table.WireButtons();
+    }
+
+    /// <summary>A symbol of the ways machine drawn as its columns draw it, its letter or word included.</summary>
+    private static void WaysSymbol(GameObject parent, string name, float x, float y, float size, int type)
+    {
+        var node = UiStyle.Node(parent, name, x, y, size, size);
+        var art = node.AddComponent<SymbolArt>();
+        var caption = UiStyle.CoverLabel(node, "Caption", string.Empty, size * 0.36f, Color4.White);
+        var picture = node.AddComponent<ReelSymbolPicture>();
+        picture.Art = art;
+        picture.Caption = caption;
+        picture.Looks = t => ReelSymbolCatalogue.LookFor(PayTableMegaway.DATA_ID, t);
+        picture.BaseFontSize = size * 0.36f;
+        picture.ShowSymbol(type, Color4.White);
+    }
+
     // ---- data-driven tables ------------------------------------------------------------------------------------
 
     private static void BuildDataDriven(GameObject root)
@@ -374,8 +503,11 @@ public sealed class PayTableBetCaption : Behaviour
         long bet = table is FixedPayTable f && f.ShownBet > 0 ? f.ShownBet : PayTable.CurrentBet();
         // From the lobby no bet is chosen yet: the table is at the highest bet the player's level allows.
         string betName = PayTablePopupView.LobbyDefinition != null ? "your highest bet" : "your bet";
-        caption.Value = table is FixedPayTable
-            ? "Pays at " + betName + " of " + PayTableWinText.FormatCoins(bet)
-            : "Line pays in bets \u2014 " + betName + " is " + PayTableWinText.FormatCoins(bet);
+        caption.Value = table switch
+        {
+            FixedPayTable => "Pays at " + betName + " of " + PayTableWinText.FormatCoins(bet),
+            PayTableMegaway => "Each way pays in bets \u2014 " + betName + " is " + PayTableWinText.FormatCoins(bet),
+            _ => "Line pays in bets \u2014 " + betName + " is " + PayTableWinText.FormatCoins(bet),
+        };
     }
 }

@@ -406,4 +406,87 @@ public sealed class GoldenPyramidMachineTests : IDisposable
         Assert.Equal((rounds, marks), (record.CollectedAllSymbols, record.CollectedSymbols));
         Assert.DoesNotContain(record.ItemsCollected, i => i.Completed);
     }
+
+    [Theory]
+    [InlineData(false, new[] { "StartRedDoorClose", "StartRedDoorOpen", "EndRedDoorClose", "EndRedDoorOpen" })]
+    [InlineData(true, new[] { "StartGoldDoorClose", "OpenCylinder", "CloseCylinder", "EndGoldDoorClose", "EndGoldDoorOpen" })]
+    public void A_door_game_plays_its_clips_in_order_each_with_the_machine_shaking_and_leaves_the_machine_in_its_place(bool goldGame, string[] clips)
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var engine = screen.CurrentLevelEngine!;
+        var collecting = Collecting(screen);
+        var machineView = engine.GameObject.Parent!.RectTransform;
+        var place = machineView.AnchoredPosition;
+        if (goldGame) Container(screen).Debug_FinishCollecting();
+        else
+        {
+            GoldenPyramidCollecting.TesterFillCollection = true;
+            collecting.SetAllSymbolsRemainOneToCollect();
+            screen.Spin();
+        }
+        var played = new List<string>();
+        var shookDuring = new HashSet<string>();
+        PlayOut(game, engine, () =>
+        {
+            var pick = Container(screen).Pick;
+            if (pick.View?.DoorClips is { IsPlaying: true, CurrentClip: { } clip })
+            {
+                if (played.Count == 0 || played[^1] != clip.Name) played.Add(clip.Name);
+                if (engine.IsShaking) shookDuring.Add(clip.Name);
+            }
+            return collecting.Save.PendingPicks.Count == 0;
+        });
+        Assert.Equal(clips, played);
+        Assert.Equal(clips.ToHashSet(), shookDuring);
+        Assert.True(game.Startup.RunUntil(() => !engine.IsShaking && machineView.AnchoredPosition == place, 200),
+            $"the machine stayed at {machineView.AnchoredPosition}, not {place}");
+        Assert.False(Container(screen).Pick.View!.GameObject.ActiveSelf);
+    }
+
+    // length, postponed start: the shake begins after the postponement and ends its length later, in game time.
+    [Theory]
+    [InlineData(1.0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void The_camera_shake_starts_after_its_postponement_and_stops_its_length_later(float length, float postpone)
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        TimeScaler.SetTimeScaleDebug(1);
+        var engine = screen.CurrentLevelEngine!;
+        var clock = game.Host.Clock;
+        var pick = Container(screen).Pick;
+        var place = engine.GameObject.Parent!.RectTransform.AnchoredPosition;
+
+        double asked = clock.Time;
+        pick.CameraShake(length, postpone);
+        Assert.True(game.Startup.RunUntil(() => engine.IsShaking, 200));
+        Assert.InRange(clock.Time - asked, postpone - 1e-3, postpone + 2.5 / 60);
+        // Looped: a shake longer than one round of the clip keeps going until its stop.
+        Assert.True(game.Startup.RunUntil(() => !engine.IsShaking, 400));
+        Assert.InRange(clock.Time - asked, postpone + length - 1e-3, postpone + length + 2.5 / 60);
+        Assert.True(game.Startup.RunUntil(() => engine.GameObject.Parent!.RectTransform.AnchoredPosition == place, 60));
+    }
+
+    [Fact]
+    public void A_shake_without_length_goes_on_until_stopped_and_a_new_shake_replaces_the_pending_stop()
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        TimeScaler.SetTimeScaleDebug(1);
+        var engine = screen.CurrentLevelEngine!;
+        var clock = game.Host.Clock;
+        var pick = Container(screen).Pick;
+        var place = engine.GameObject.Parent!.RectTransform.AnchoredPosition;
+
+        pick.CameraShake(0.3f, 0f);
+        pick.CameraShake(0f, 0f);
+        double from = clock.Time;
+        bool stopped = false;
+        Assert.True(game.Startup.RunUntil(() => (stopped |= !engine.IsShaking) || clock.Time - from > 2.0, 180));
+        Assert.False(stopped, "the shake without length stopped by itself");
+        pick.StopCameraShake();
+        Assert.False(engine.IsShaking);
+        Assert.True(game.Startup.RunUntil(() => engine.GameObject.Parent!.RectTransform.AnchoredPosition == place, 60));
+    }
 }

@@ -217,6 +217,39 @@ public sealed class JackpotMachineTests : IDisposable
     }
 
     [Fact]
+    public void Frames_of_a_jackpots_popup_whose_count_has_ended_allocate_nothing()
+    {
+        // The popup's frames allocated 424 B once a second: the top bar's XP booster countdown made its text anew.
+        using var game = new LobbyHarness();
+        var (screen, collecting, _, _, _) = ChargeFullGlass(game, SlotIds.RUZEVIDE_JACKPOT_SMALL, JackpotKind.Major);
+        ProfileHelper.AddCurrencyByType(Plumwick.Game.Core.Messaging.CurrencyType.XPBoosterMinutes, 10);
+        var presenter = Assert.IsType<JackpotWheelPresenter>(collecting.Presenter);
+        PlayUntil(game, screen, () => presenter.Wheel.IsSpinOffered, spin: false);
+        presenter.Press();
+        Assert.True(game.Startup.RunUntil(() => presenter.WinPopup is { IsOpenned: true, IsCollectOffered: true }, 3000), game.Renderer.DumpTexts());
+        Assert.True(JackpotManazer.Instance.IsPaused);
+        // Every reused buffer gets its size, the Collect's slide ends; then frames at the normal pace, some seconds of them.
+        TimeScaler.SetTimeScaleDebug(1);
+        game.Frames(200);
+        var timer = game.Host.Tree.FindFirst<Plumwick.Game.Lobby.LevelBarScript>()!.XpBoostTimer!;
+        Assert.True(timer.GameObject.ActiveInHierarchy);
+        string countdownBefore = timer.Chars.ToString();
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int i = 0; i < 600; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add((i, bytes));
+        }
+        Assert.True(allocating.Count == 0, "frames allocated: " + string.Join(", ", allocating.Select(a => $"#{a.Frame} {a.Bytes} B")));
+        // The countdown still counts, a second at a time.
+        string shown = timer.Chars.ToString();
+        Assert.Matches(@"^\d+m \d+s$", shown);
+        Assert.NotEqual(countdownBefore, shown);
+    }
+
+    [Fact]
     public void A_machine_opened_after_a_kill_mid_wheel_shows_the_wheel_again_without_paying_it_twice()
     {
         using var game = new LobbyHarness();

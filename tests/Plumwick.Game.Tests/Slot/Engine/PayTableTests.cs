@@ -142,6 +142,39 @@ public sealed class PayTableTests
         Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Scatter, table.SymbolArts["Scatter"].Kind);
     }
 
+    private sealed class OneFileSource(string? json) : Plumwick.Game.Slot.Outcome.ISlotDataSource
+    {
+        public string? AskedFor;
+
+        public byte[]? ReadBytes(string resourcePath)
+        {
+            AskedFor = resourcePath;
+            return json == null ? null : System.Text.Encoding.UTF8.GetBytes(json);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("[{\"ItemType\": 1, \"ClassicOccurances\": [", "is not a pay table")]
+    [InlineData("{\"Size\": {\"x\": 6, \"y\": 7}}", "is not a pay table")]
+    public void The_ways_table_without_a_readable_pay_table_logs_it_and_shows_no_pays(string? json, string reason)
+    {
+        using var fixture = new CoreHostFixture();
+        var source = new OneFileSource(json);
+        Assert.Null(PayTableMegaway.Load(source));
+        Assert.Equal("Megaway/PayTable", source.AskedFor);
+        Assert.Contains(fixture.Log.Lines, l => l.Level == Plumwick.Engine.Diagnostics.LogLevel.Error && l.Message.Contains(reason));
+    }
+
+    [Fact]
+    public void The_ways_table_reads_its_stored_pay_table()
+    {
+        var table = PayTableMegaway.Load(new Plumwick.Game.Slot.Outcome.FolderSlotDataSource(Path.Combine(AppContext.BaseDirectory, "assets")));
+        Assert.NotNull(table);
+        Assert.Equal(12, table!.Count);
+        Assert.Equal(new[] { 1f, 5f, 20f, 50f }, table.Single(p => p.IsType(ESymbolType.Scatter)).ScatterOccurances.Select(o => o.Win));
+    }
+
     [Fact]
     public void The_devil_feature_cell_truncates_its_coins()
     {
@@ -263,6 +296,7 @@ public sealed class PayTableTests
     [Theory]
     [InlineData(SlotIds.RUZEVIDE, 10)]
     [InlineData("SlotDefMegaway", 20)]
+    [InlineData(SlotIds.BOOKS20, 70)]
     public void A_lobby_tiles_info_button_shows_its_table_at_the_highest_bet_of_the_players_level(string slotId, int level)
     {
         // The tile's "i" once said the table was being printed while the machine's own "i" showed it whole.
@@ -290,6 +324,12 @@ public sealed class PayTableTests
             Assert.Equal(highest, fixedTable.ShownBet);
             Assert.Equal(PayTableWinText.FormatCoins(highest * 1000), fixedTable.Cell("Sedma3")!.CoinsText!.Value);
             Assert.True(game.Shows("Pays at your highest bet of " + shownBet), game.Renderer.DumpTexts());
+        }
+        else if (shown is PayTableMegaway ways)
+        {
+            Assert.NotEmpty(ways.Items);
+            Assert.All(ways.Items, i => Assert.NotEmpty(i.WinTexts[0].CoinsText!.Value));
+            Assert.True(game.Shows("Each way pays in bets \u2014 your highest bet is " + shownBet), game.Renderer.DumpTexts());
         }
         else
         {

@@ -37,10 +37,11 @@ public sealed class MegawayWalkTests : IDisposable
         return LevelScreenView.Instance!;
     }
 
-    private static void RunToRest(LobbyHarness game, MasterEngine engine, long spinBefore)
+    private static void RunToRest(LobbyHarness game, MasterEngine engine, long spinBefore, Action? eachFrame = null)
     {
         Assert.True(game.Startup.RunUntil(() =>
         {
+            eachFrame?.Invoke();
             if (game.Holder.PopUpCount > 0) game.Holder.CloseLastPopup(true);
             if (engine.CurrentState is ClaimWinState && !engine.CurrentState.IsFinished) engine.SpinButtonClick();
             if (engine.GetFeatureGame() is { WaitsForPress: true }) engine.SpinButtonClick();
@@ -124,7 +125,24 @@ public sealed class MegawayWalkTests : IDisposable
         }, 3000), "the game never started");
         Assert.True(sawWindow);
         Assert.True(engine.IsFeatureSpin);
-        RunToRest(game, engine, before);
+        // Each cell an expanding symbol takes over bursts as it turns.
+        var views = engine.Cylinders.SelectMany(c => c.CylinderItems).Select(v => MegawayCylinderItem.Of(v)!).ToList();
+        int expandingWins = 0, bursts = 0;
+        bool wasExpanding = false;
+        var showing = new HashSet<MegawayCylinderItem>();
+        RunToRest(game, engine, before, () =>
+        {
+            bool expanding = machine.LastPrototype is { IsFeatureWin: true, Prototype.IsWin: true } && feature.IsActive;
+            if (expanding && !wasExpanding) expandingWins++;
+            wasExpanding = expanding;
+            foreach (var view in views)
+            {
+                if (!view.IsFeatureFxShowing) showing.Remove(view);
+                else if (showing.Add(view)) bursts++;
+            }
+        });
+        Assert.True(expandingWins > 0, "the seeded game had no expanding win");
+        Assert.True(bursts >= expandingWins * 3, $"{bursts} bursts over {expandingWins} expanding wins");
         Assert.True(sawCounter);
         Assert.False(feature.IsActive);
         Assert.Equal(-1, feature.FeatureSymbolType);
@@ -164,13 +182,34 @@ public sealed class MegawayWalkTests : IDisposable
     }
 
     [Fact]
-    public void The_pay_table_opens_over_the_machine_at_rest()
+    public void The_pay_table_opens_over_the_machine_at_rest_on_its_ways_page_and_turns_to_the_symbols_and_the_free_spins()
     {
         using var game = new LobbyHarness();
         var screen = OpenFromTile(game);
         int errors = game.Log.Count(LogLevel.Error);
         game.Click(screen.PayTableButton!.GameObject);
         Assert.True(game.Holder.IsTopVisibleScreenView<PayTablePopupView>(), game.Renderer.DumpTexts());
+        var popup = (PayTablePopupView)game.Holder.TopVisibleItem!.View!;
+        var table = Assert.IsType<PayTableMegaway>(popup.PayTable);
+        Assert.Same(table.InfoPage, table.ShownPage);
+        Assert.True(game.Shows("WAYS TO WIN") && game.Shows("up to 117,649 on one spin."), game.Renderer.DumpTexts());
+        Assert.True(game.Shows("Each way pays in bets \u2014 your bet is " + PayTableWinText.FormatCoins(screen.CurrentLevelEngine!.Bet)), game.Renderer.DumpTexts());
+
+        game.Click(table.GotoSymbolsButton!.GameObject);
+        Assert.Same(table.SymbolsPage, table.ShownPage);
+        Assert.False(game.Shows("WAYS TO WIN"));
+        // Every paying symbol of the stored table has its row, its pays per way by columns, most columns first.
+        Assert.Equal(Enumerable.Range(0, 10), table.Items.Select(i => i.ItemType));
+        var top = table.Items.Single(i => i.ItemType == 9);
+        Assert.Equal(new[] { "<color=#ff7200>6</color>  3", "<color=#ff7200>5</color>  1.50", "<color=#ff7200>4</color>  0.60", "<color=#ff7200>3</color>  0.30" },
+            top.WinTexts.Select(c => c.CoinsText!.Value));
+
+        game.Click(table.GotoFeatureButton!.GameObject);
+        Assert.Same(table.FeaturePage, table.ShownPage);
+        Assert.True(game.Shows("6\u00D7  50 BETS") && game.Shows("3, 4, 5 or 6 scatters start 10, 15, 25 or 50 free spins."), game.Renderer.DumpTexts());
+
+        game.Click(table.GotoInfoButton!.GameObject);
+        Assert.Same(table.InfoPage, table.ShownPage);
         Assert.Equal(errors, game.Log.Count(LogLevel.Error));
     }
 

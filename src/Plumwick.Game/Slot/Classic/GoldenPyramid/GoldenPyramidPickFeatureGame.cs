@@ -3,6 +3,9 @@ using Assets.External_Assets.Utils;
 using Plumwick.Engine.Diagnostics;
 using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Timing;
+using Plumwick.Engine.Tweening;
+using Plumwick.Engine.Animation;
+using Plumwick.Engine.Scene;
 using Plumwick.Framework.Core;
 using Plumwick.Game.Core;
 using Plumwick.Game.Profile;
@@ -31,6 +34,10 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
     public float m_WaitAfterPickRoll = 0.6f;
     public float m_WaitAfterShowNonWinButton = 0.3f;
     public const float COUNT_UP_TIME = 0.8f;
+    public const float GOLD_DOOR_FADE_SECONDS = 1f;
+    public float m_CameraShakeLength = 1.0f;
+    public float m_CameraShakePostponeCylindersOpen = 0.5f;
+    public float m_CameraShakeLengthCylindersOpen = 0.5f;
 
     private GoldenPyramidCollecting? m_GoldenPyramidCollecting;
     private GoldenPyramidCollectingVo.PendingPick? m_Pick;
@@ -41,6 +48,8 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
     private bool m_WaitForPlayButton;
     private bool m_OffersPlay;
     private bool m_Playing;
+    private bool m_AnimationIsFinished;
+    private TweenBase? m_ShakeStart, m_ShakeStop;
 
     public GoldenPyramidDoorsView? View;
     public GoldenPyramidWinPopup? WinPopUp;
@@ -65,6 +74,7 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
     public override void OnDeInit()
     {
         base.OnDeInit();
+        StopCameraShake();
         if (ScreenHolder.Instance is { } holder && m_Playing) holder.m_DisableBackButton = false;
         View?.GameObject.Destroy();
         if (WinPopUp != null && !WinPopUp.IsDestroyed) WinPopUp.GameObject.Destroy();
@@ -171,23 +181,28 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
     public IEnumerator PlayOneSymbolGame(PickWinData winData, GoldenPyramidCollectingVo.PendingPick pick)
     {
         var view = View!;
+        var clips = view.Clips;
         Lock(true);
         view.Open(ButtonVariant.Red);
-        yield return view.Doors(closed: true);
+        CameraShake();
+        yield return PlayAnimBasic(clips.StartRedDoorClose);
         yield return WaitForPlayButton();
         m_Wins.Clear();
         m_Wins.Enqueue(winData.Win);
         view.SetPickCount(m_Wins.Count);
         view.SetBonus(1f);
         view.ShowFrame(true);
-        yield return view.Doors(closed: false);
+        CameraShake();
+        yield return PlayAnimBasic(clips.StartRedDoorOpen);
         yield return WaitForPicks();
         yield return FillRestOfButtons(winData, new List<int> { winData.WinIndex });
         yield return new WaitForSeconds(m_WaitAfterShowAll);
-        yield return view.Doors(closed: true);
+        CameraShake();
+        yield return PlayAnimBasic(clips.EndRedDoorClose);
         yield return ShowPopup(winData, pick);
         view.ShowFrame(false);
-        yield return view.Doors(closed: false);
+        CameraShake();
+        yield return PlayAnimBasic(clips.EndRedDoorOpen);
         view.Close();
         Lock(false);
     }
@@ -195,11 +210,14 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
     public IEnumerator PlayAllSymbolsGame(PickWinData winData, GoldenPyramidCollectingVo.PendingPick pick)
     {
         var view = View!;
+        var clips = view.Clips;
         Lock(true);
         view.Open(ButtonVariant.Gold);
+        view.SetGoldDoorGroups(0f);
         view.SetPickCount(1);
         view.SetBonus(1f);
-        yield return view.Doors(closed: true);
+        CameraShake();
+        yield return PlayAnimBasic(clips.StartGoldDoorClose);
         yield return WaitForPlayButton();
         view.ShowFrame(true);
         var wins = winData.GetMultipleWins();
@@ -207,19 +225,23 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
         m_Wins.Clear();
         foreach (var win in wins) m_Wins.Enqueue(win);
         view.Cylinders.SetData(winData.PickCount, winData.BonusMultiplier);
-        view.Cylinders.GameObject.SetActive(true);
+        CameraShake();
+        yield return PlayAnimBasic(clips.OpenCylinder);
+        yield return view.FadeGoldDoorGroups(0f, 1f, GOLD_DOOR_FADE_SECONDS);
         yield return view.Cylinders.Rotate(
             () => view.CountPickCount(winData.PickCount, COUNT_UP_TIME),
             () => view.CountBonus(winData.BonusMultiplier, COUNT_UP_TIME));
         yield return new WaitForSeconds(COUNT_UP_TIME + m_WaitAfterPickRoll);
         view.SetPickCount(m_Wins.Count);
         view.SetBonus(winData.BonusMultiplier);
-        view.Cylinders.GameObject.SetActive(false);
-        yield return view.Doors(closed: false);
+        yield return view.FadeGoldDoorGroups(1f, 0f, GOLD_DOOR_FADE_SECONDS);
+        CameraShake(m_CameraShakeLengthCylindersOpen, m_CameraShakePostponeCylindersOpen);
+        yield return PlayAnimBasic(clips.CloseCylinder);
         yield return WaitForPicks();
         yield return FillRestOfButtons(winData, winData.MultipleWinIndexes);
         yield return new WaitForSeconds(m_WaitAfterShowAll);
-        yield return view.Doors(closed: true);
+        CameraShake();
+        yield return PlayAnimBasic(clips.EndGoldDoorClose);
         yield return ShowPopup(winData, pick);
         if (ScreenHolder.Instance is { } holder) holder.m_DisableBackButton = false;
         // Unlocked whichever way the game ends: the machine's spin button never stays dead behind it.
@@ -228,14 +250,74 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
         if (!m_Debug)
         {
             EngineLog.Info("Zedaze Zazeviz: the gold game is over; back to the lobby.");
+            StopCameraShake();
             ScreenHolder.Instance?.CloseLastPopup(true);
             view.Close();
             HostScope.Resolve<IGoldGameLobbyReturn>().ShowLobby();
             yield break;
         }
         view.ShowFrame(false);
-        yield return view.Doors(closed: false);
+        CameraShake();
+        yield return PlayAnimBasic(clips.EndGoldDoorOpen);
         view.Close();
+    }
+
+    /// <summary>Plays a door clip from its start and waits until it has played to its end (or was stopped).</summary>
+    public IEnumerator PlayAnimBasic(AnimationClip clip)
+    {
+        var player = View!.DoorClips;
+        m_AnimationIsFinished = false;
+        player.PlayAnimation(clip, forcePlay: true);
+        while (!m_AnimationIsFinished && player.IsPlaying) yield return null;
+    }
+
+    /// <summary>The door clip player's end of a clip.</summary>
+    public void DoorAnimationCompleted() => m_AnimationIsFinished = true;
+
+    /// <summary>The machine shakes for the game's usual length.</summary>
+    public void CameraShake() => CameraShake(m_CameraShakeLength, 0f);
+
+    /// <summary>
+    /// Shakes the machine (its looped shake clip), starting after <paramref name="postponeStart"/> seconds of game
+    /// time and stopping <paramref name="length"/> seconds after its start; a length of 0 shakes until stopped.
+    /// </summary>
+    public void CameraShake(float length, float postponeStart)
+    {
+        m_ShakeStart?.Kill();
+        m_ShakeStop?.Kill();
+        m_ShakeStart = m_ShakeStop = null;
+        if (postponeStart <= 0f) StartShake();
+        else m_ShakeStart = Tween.DelayedCall(postponeStart, () =>
+        {
+            m_ShakeStart = null;
+            StartShake();
+        }).SetTarget(this);
+        if (length > 0f)
+            m_ShakeStop = Tween.DelayedCall(Math.Max(postponeStart, 0f) + length, () =>
+            {
+                m_ShakeStop = null;
+                EndShake();
+            }).SetTarget(this);
+    }
+
+    public void StopCameraShake()
+    {
+        m_ShakeStart?.Kill();
+        m_ShakeStop?.Kill();
+        m_ShakeStart = m_ShakeStop = null;
+        EndShake();
+    }
+
+    private void StartShake()
+    {
+        if (!GameObject.IsNullOrDestroyed(m_Engine?.GameObject)) m_Engine!.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH, MasterEngine.WRAP_MODE_LOOP);
+    }
+
+    private void EndShake()
+    {
+        if (GameObject.IsNullOrDestroyed(m_Engine?.GameObject)) return;
+        // The reset stops the looped shake and eases the machine back to its place.
+        m_Engine!.PlayAnimation(MasterEngine.SHAKE_RESET_ANIMATION_PATH);
     }
 
     private IEnumerator ShowPopup(PickWinData winData, GoldenPyramidCollectingVo.PendingPick pick)

@@ -2,10 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Assets.External_Assets.Utils;
+using Plumwick.Engine;
+using Plumwick.Engine.Animation;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Timing;
 using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
+using Plumwick.Game.Fx.Animation;
 using Plumwick.Game.Slot.Engine;
 using Plumwick.Game.Slot.Window;
 using Plumwick.Game.Ui;
@@ -236,6 +239,12 @@ public sealed class GoldenPyramidDoorsView : Behaviour
     public const float DOOR_SECONDS = 0.6f;
 
     public readonly List<PickWinButton> Buttons = new();
+    /// <summary>The doors' clip player: every step of a door game is one of its clips.</summary>
+    public AnimationBasic DoorClips = null!;
+    public GoldenPyramidDoorClips Clips = null!;
+    public CanvasGroup Group = null!;
+    public CanvasGroup CylindersGroup = null!, GoldDoorPickCountGroup = null!, GoldDoorBonusGroup = null!;
+    public Image Gleam = null!;
     public GameObject Frame = null!;
     public Image LeftDoor = null!, RightDoor = null!;
     public Text Title = null!;
@@ -286,9 +295,56 @@ public sealed class GoldenPyramidDoorsView : Behaviour
         view.Cylinders.GameObject.SetActive(false);
         view.Play = UiStyle.GoldButton(area, "Play", "PLAY", WIDTH * 0.5f - 90f, HEIGHT * 0.5f - 28f, 180f, 56f, game.PlayButton);
         view.Play.GameObject.SetActive(false);
+        // A band of light sweeping over the closing leaves, under the rollers and the play button.
+        view.Gleam = UiStyle.Rect(area, "Gleam", 0f, 0f, GLEAM_WIDTH, HEIGHT, Color4.White.WithAlpha(0f));
+        view.Gleam.RaycastTarget = false;
+        view.Gleam.GameObject.RectTransform.SetSiblingIndex(view.RightDoor.GameObject.RectTransform.GetSiblingIndex() + 1);
+        view.Gleam.GameObject.SetActive(false);
+        view.Group = root.AddComponent<CanvasGroup>();
+        view.CylindersGroup = view.Cylinders.GameObject.AddComponent<CanvasGroup>();
+        view.GoldDoorPickCountGroup = view.GoldDoorPickCount.GameObject.Parent!.AddComponent<CanvasGroup>();
+        view.GoldDoorBonusGroup = view.GoldDoorBonus.GameObject.Parent!.AddComponent<CanvasGroup>();
+        view.DoorClips = root.AddComponent<AnimationBasic>();
+        view.DoorClips.Bind("Doors", view.PlaceDoors);
+        view.DoorClips.Bind("Alpha", a => view.Group.Alpha = a);
+        view.DoorClips.Bind("Gleam", view.PlaceGleam);
+        view.DoorClips.Bind("Frame/Scale", v => view.Frame.RectTransform.LocalScale = new Vector3(v, v, 1f));
+        view.DoorClips.Bind("Cylinders/Active", v => view.Cylinders.GameObject.SetActive(v >= 0.5f));
+        view.DoorClips.Bind("Cylinders/Alpha", a => view.CylindersGroup.Alpha = a);
+        view.DoorClips.Bind("Cylinders/Scale", v => view.Cylinders.GameObject.RectTransform.LocalScale = new Vector3(v, v, 1f));
+        view.Clips = GoldenPyramidDoorClips.Build();
+        view.DoorClips.Clips = view.Clips.All.ToList();
+        view.DoorClips.SIGNAL_ANIMATION_COMPLETED.AddListener(game.DoorAnimationCompleted);
         root.SetActive(false);
         return view;
     }
+
+    public const float GLEAM_WIDTH = 90f;
+
+    private void PlaceGleam(float t)
+    {
+        bool on = t > 0.001f && t < 0.999f;
+        if (Gleam.GameObject.ActiveSelf != on) Gleam.GameObject.SetActive(on);
+        if (!on) return;
+        UiStyle.Place(Gleam.GameObject.RectTransform, -GLEAM_WIDTH + (WIDTH + GLEAM_WIDTH) * t, 0f, GLEAM_WIDTH, HEIGHT);
+        Gleam.Color = Color4.White.WithAlpha(0.35f * MathF.Sin(t * MathF.PI));
+    }
+
+    /// <summary>The golden doors' pick and bonus displays fade in or out over <paramref name="seconds"/>.</summary>
+    public IEnumerator FadeGoldDoorGroups(float from, float to, float seconds)
+    {
+        float t = 0f;
+        while (true)
+        {
+            float k = seconds > 0f ? Math.Clamp(t / seconds, 0f, 1f) : 1f;
+            GoldDoorPickCountGroup.Alpha = GoldDoorBonusGroup.Alpha = from + (to - from) * k;
+            if (k >= 1f) yield break;
+            yield return null;
+            t += Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? seconds;
+        }
+    }
+
+    public void SetGoldDoorGroups(float alpha) => GoldDoorPickCountGroup.Alpha = GoldDoorBonusGroup.Alpha = alpha;
 
     public void Open(ButtonVariant variant)
     {
@@ -306,11 +362,18 @@ public sealed class GoldenPyramidDoorsView : Behaviour
         PickText.SetShadowed(Title, variant == ButtonVariant.Gold ? "GOLD GAME" : "PICK A DOOR");
         ShowFrame(false);
         PlaceDoors(0f);
+        PlaceGleam(0f);
+        Frame.RectTransform.LocalScale = Vector3.One;
+        Cylinders.GameObject.RectTransform.LocalScale = Vector3.One;
+        CylindersGroup.Alpha = 1f;
+        // The first clip fades the doors in over the machine.
+        Group.Alpha = 0f;
     }
 
     public void Close()
     {
         AcceptsPicks = false;
+        DoorClips.Stop();
         GameObject.SetActive(false);
     }
 
@@ -330,32 +393,19 @@ public sealed class GoldenPyramidDoorsView : Behaviour
     /// <summary>The spin key's pick: the first door not opened yet.</summary>
     public void PressFirstUnused() => Buttons.FirstOrDefault(b => !b.WasUsed)?.OnButtonClick();
 
-    // 0 open (doors beside the frame), 1 closed over it.
+    /// <summary>How far the doors are closed: 0 open (beside the frame), 1 closed over it.</summary>
+    public float Closed { get; private set; }
+
     private void PlaceDoors(float closed)
     {
+        closed = Math.Clamp(closed, 0f, 1f);
+        Closed = closed;
+        m_Closed = closed >= 0.5f;
         float slide = WIDTH * 0.5f * (1f - closed);
         UiStyle.Place(LeftDoor.GameObject.RectTransform, -slide, 0f, WIDTH * 0.5f, HEIGHT);
         UiStyle.Place(RightDoor.GameObject.RectTransform, WIDTH * 0.5f + slide, 0f, WIDTH * 0.5f, HEIGHT);
         LeftDoor.GameObject.SetActive(closed > 0.001f);
         RightDoor.GameObject.SetActive(closed > 0.001f);
-    }
-
-    /// <summary>Closes or opens the doors over the wall, shaking the machine a little.</summary>
-    public IEnumerator Doors(bool closed)
-    {
-        m_Closed = closed;
-        float from = closed ? 0f : 1f, to = closed ? 1f : 0f, t = 0f;
-        var rt = GameObject.RectTransform;
-        while (t < DOOR_SECONDS)
-        {
-            t += Plumwick.Engine.Hosting.GameHost.Current?.Clock.DeltaTime ?? DOOR_SECONDS;
-            float k = Math.Clamp(t / DOOR_SECONDS, 0f, 1f);
-            PlaceDoors(from + (to - from) * (1f - MathF.Pow(1f - k, 3f)));
-            rt.AnchoredPosition = new Vector2(MathF.Sin(t * 60f) * 4f * (1f - k), 0f);
-            yield return null;
-        }
-        PlaceDoors(to);
-        rt.AnchoredPosition = Vector2.Zero;
     }
 
     public void CountPickCount(int picks, float seconds) => Count(GoldDoorPickCount, 1f, picks, seconds, v => ((int)MathF.Round(v)).ToString(PickText.Culture));
@@ -369,6 +419,69 @@ public sealed class GoldenPyramidDoorsView : Behaviour
         Tween.To(() => value, v => { value = v; PickText.SetShadowed(label, format(v)); }, to, seconds).SetTarget(label).SetId(MasterEngine.TWEENS_ID)
             .OnComplete(() => PickText.SetShadowed(label, format(to)));
     }
+}
+
+/// <summary>
+/// The door game's clips, each a step of the game as the pick game names it: the red or golden doors closing over
+/// the machine (fading in, a light sweeping the gold), opening onto the wall of doors, closing over it again and
+/// opening back onto the machine (fading out); the rollers rising over the closed golden doors and sinking as the
+/// doors open onto the wall.
+/// </summary>
+public sealed class GoldenPyramidDoorClips
+{
+    public AnimationClip StartRedDoorClose = null!, StartRedDoorOpen = null!, EndRedDoorClose = null!, EndRedDoorOpen = null!;
+    public AnimationClip StartGoldDoorClose = null!, OpenCylinder = null!, CloseCylinder = null!, EndGoldDoorClose = null!, EndGoldDoorOpen = null!;
+
+    public IEnumerable<AnimationClip> All => new[]
+    {
+        StartRedDoorClose, StartRedDoorOpen, EndRedDoorClose, EndRedDoorOpen, StartGoldDoorClose, OpenCylinder, CloseCylinder,
+        EndGoldDoorClose, EndGoldDoorOpen,
+    };
+
+    private static Keyframe K(float t, float v) => new(t, v);
+
+    // Closing: the leaves meet a little hard and settle back onto each other.
+    private static AnimationCurve Shut(float start, float end) =>
+        new(K(start, 0f), K(start + (end - start) * 0.8f, 1f), K(start + (end - start) * 0.9f, 0.965f), K(end, 1f));
+
+    // Opening: the leaves give a little first, then part.
+    private static AnimationCurve Part(float start, float end) =>
+        new(K(start, 1f), K(start + (end - start) * 0.18f, 0.95f), K(start + (end - start) * 0.3f, 0.97f), K(end, 0f));
+
+    public static GoldenPyramidDoorClips Build() => new()
+    {
+        StartRedDoorClose = new AnimationClip(nameof(StartRedDoorClose))
+            .AddTrack("Alpha", AnimationCurve.Linear(0f, 0f, 0.25f, 1f))
+            .AddTrack("Doors", Shut(0.15f, 0.85f)),
+        StartRedDoorOpen = new AnimationClip(nameof(StartRedDoorOpen))
+            .AddTrack("Doors", Part(0f, 0.8f))
+            .AddTrack("Frame/Scale", new AnimationCurve(K(0f, 0.94f), K(0.8f, 1f))),
+        EndRedDoorClose = new AnimationClip(nameof(EndRedDoorClose))
+            .AddTrack("Doors", Shut(0f, 0.7f)),
+        EndRedDoorOpen = new AnimationClip(nameof(EndRedDoorOpen))
+            .AddTrack("Doors", Part(0f, 0.7f))
+            .AddTrack("Alpha", new AnimationCurve(K(0f, 1f), K(0.55f, 1f), K(0.9f, 0f))),
+        StartGoldDoorClose = new AnimationClip(nameof(StartGoldDoorClose))
+            .AddTrack("Alpha", AnimationCurve.Linear(0f, 0f, 0.25f, 1f))
+            .AddTrack("Doors", Shut(0.15f, 0.95f))
+            .AddTrack("Gleam", AnimationCurve.Linear(0.8f, 0f, 1.4f, 1f)),
+        OpenCylinder = new AnimationClip(nameof(OpenCylinder))
+            .AddTrack("Cylinders/Active", AnimationCurve.Constant(0f, 0.8f, 1f))
+            .AddTrack("Cylinders/Alpha", AnimationCurve.Linear(0f, 0f, 0.35f, 1f))
+            .AddTrack("Cylinders/Scale", new AnimationCurve(K(0f, 0.6f), K(0.45f, 1.06f), K(0.8f, 1f))),
+        CloseCylinder = new AnimationClip(nameof(CloseCylinder))
+            .AddTrack("Cylinders/Scale", new AnimationCurve(K(0f, 1f), K(0.15f, 1.05f), K(0.45f, 0.6f)))
+            .AddTrack("Cylinders/Alpha", new AnimationCurve(K(0f, 1f), K(0.15f, 1f), K(0.45f, 0f)))
+            .AddTrack("Cylinders/Active", new AnimationCurve(K(0f, 1f), K(0.45f, 1f), K(0.46f, 0f), K(1.2f, 0f)))
+            .AddTrack("Doors", Part(0.4f, 1.2f))
+            .AddTrack("Frame/Scale", new AnimationCurve(K(0.4f, 0.94f), K(1.2f, 1f))),
+        EndGoldDoorClose = new AnimationClip(nameof(EndGoldDoorClose))
+            .AddTrack("Doors", Shut(0f, 0.8f))
+            .AddTrack("Gleam", AnimationCurve.Linear(0.7f, 0f, 1.3f, 1f)),
+        EndGoldDoorOpen = new AnimationClip(nameof(EndGoldDoorOpen))
+            .AddTrack("Doors", Part(0f, 0.8f))
+            .AddTrack("Alpha", new AnimationCurve(K(0f, 1f), K(0.6f, 1f), K(1f, 0f))),
+    };
 }
 
 /// <summary>One roller: a strip of texts that scrolls down and stops with its wanted value in the centre place.</summary>
