@@ -16,9 +16,11 @@ namespace Plumwick.Game.Profile.Storage;
 /// </summary>
 /// <remarks>
 /// A save writes a temporary file, flushes it to disk and renames it over the record; the copy it replaces,
-/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak" (a durable save over an unflushed copy keeps a
-/// backup that was itself saved durable: the new record holds all the old one did, and the backup stays a copy the
-/// disk was asked to hold). A load that finds the record empty,
+/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak". A durable save never leaves a backup the disk was
+/// not asked to hold: over an unflushed copy it keeps a backup that was saved durable (the new record holds all the
+/// old one did), and where there is none it flushes that copy before it becomes the backup. A durable save that pays
+/// the player (a second copy) makes the backup a flushed copy of itself, so a torn record still recovers it. A load
+/// that finds the record empty,
 /// zero-filled, cut off or unreadable as its type falls back to that backup, then to nothing; every bad
 /// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (each under its own name, never deleted) so it is
 /// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
