@@ -17,13 +17,14 @@ public sealed class TornProfileRecoveryTests
     private static string[] Args(string data, params string[] extra) =>
         ["--headless", "--fixed-dt", "0.016667", "--data-dir", data, .. extra];
 
-    private static void Play(string data, params string[] extra)
+    private static string Play(string data, params string[] extra)
     {
         using var game = ChildGame.Start(Args(data, extra));
         game.WaitFor(LOBBY);
         Thread.Sleep(1500);
-        // Closed as a player closes it: the game writes what it holds, the cloud copy included.
+        // Killed, as a crash or a power cut ends it: nothing is written at the end.
         game.Kill();
+        return game.Output;
     }
 
     [FrameLoopFact]
@@ -33,8 +34,10 @@ public sealed class TornProfileRecoveryTests
         string data = folder.Path;
         Play(data);
         Play(data, "--open", "HourlyBonusCollect");
-        Play(data, "--open", "ShopGiftCollect");
+        string collect = Play(data, "--open", "ShopGiftCollect");
+        Assert.True(collect.Contains("collected and saved", StringComparison.Ordinal), "the gift was not collected:\n" + collect);
         string record = Path.Combine(data, LocalRecordStore.FolderName, UserProfile.RECORD_ID + LocalRecordStore.Extension);
+        UserProfile main = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(record))!;
         UserProfile backup = ProfileJson.Deserialize<UserProfile>(File.ReadAllBytes(record + LocalRecordStore.BackupSuffix))!;
         string node = Directory.GetFiles(Path.Combine(data, Plumwick.Game.Profile.Cloud.EmbeddedCloudDatabase.DefaultFolderName), "*.json", SearchOption.AllDirectories).Single();
         UserProfile cloud = ProfileJson.Deserialize<UserProfile>(System.Text.Encoding.UTF8.GetBytes(
@@ -60,7 +63,12 @@ public sealed class TornProfileRecoveryTests
         Assert.Matches($@"'UserProfileVo' loaded from {source} \(local backup used: the record file was unusable .*save counters? (\({newest.SaveVersion}\)|{newest.SaveVersion} is higher)", output);
         Assert.True(after.SaveVersion > newest.SaveVersion, $"recovered save {after.SaveVersion}, the newest sound copy was {newest.SaveVersion}");
         foreach (CurrencyType type in new[] { CurrencyType.Coin, CurrencyType.Diamond })
+        {
             Assert.Equal(newest.Currency[type], after.Currency[type]);
+            // The collect's save left a sound copy of itself: however far the cloud copy is behind, its coins stay.
+            Assert.Equal(main.Currency[type], after.Currency[type]);
+        }
+        Assert.Contains(after.TimeManagerData.RunningTimers, t => t.Id == Plumwick.Game.Shop.DailyShopBonusScript.DAILY_SHOP_BONUS_TIMER_ID);
         Assert.Equal(
             newest.TimeManagerData.RunningTimers.Select(t => (t.Id, t.Expiration.DateTime)).OrderBy(t => t.Id),
             after.TimeManagerData.RunningTimers.Select(t => (t.Id, t.Expiration.DateTime)).OrderBy(t => t.Id));

@@ -107,7 +107,7 @@ public class UserModel : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (ProfileHelper.SaveProfileHandler == (Action<bool>)SaveUserProfile) ProfileHelper.SaveProfileHandler = null;
+        if (ProfileHelper.SaveProfileHandler == (Action<bool>)SaveProfileStep) ProfileHelper.SaveProfileHandler = null;
     }
 
     /// <summary>
@@ -418,7 +418,7 @@ public class UserModel : Behaviour
 
         if (!isNew) profile.MigrationDataManager.Migrate(profile);
 
-        ProfileHelper.SaveProfileHandler = SaveUserProfile;
+        ProfileHelper.SaveProfileHandler = SaveProfileStep;
         isProfileInitialized = true;
         // The next start's sign-in decides from this without reading the whole profile.
         RecordStore.Current.Save(AllDefinitions.FACEBOOK_LOGIN_SKIP_LEVEL_ID, statistics.PlayerLevel);
@@ -453,6 +453,19 @@ public class UserModel : Behaviour
         m_FirstSavePending = false;
         UserProfile.Instance.IncreaseSaveVersion();
         return Write(forceCloud, durable);
+    }
+
+    /// <summary>
+    /// The profile's save door for the game's own steps outside a machine (<see cref="ProfileHelper.SaveProfile"/>): as
+    /// <see cref="SaveUserProfile(bool)"/>, and a step that changed the balances (a reward collected in the lobby) is
+    /// written durable with a second sound copy, so a record torn afterwards still recovers what it paid.
+    /// </summary>
+    private void SaveProfileStep(bool forceCloud)
+    {
+        if (!isProfileInitialized || UserProfile.Instance == null) return;
+        m_FirstSavePending = false;
+        UserProfile.Instance.IncreaseSaveVersion();
+        Write(forceCloud, durable: false, payingStep: true);
     }
 
     /// <summary>Writes the profile now when it has changes the periodic write has not taken yet.</summary>
@@ -494,7 +507,7 @@ public class UserModel : Behaviour
     private readonly ArrayBufferWriter<byte> m_SaveBuffer = new();
     private Utf8JsonWriter? m_SaveWriter;
 
-    private bool Write(bool forceCloud, bool durable = false)
+    private bool Write(bool forceCloud, bool durable = false, bool payingStep = false)
     {
         UserProfile profile = UserProfile.Instance!;
         m_LastWrite = Realtime();
@@ -505,13 +518,15 @@ public class UserModel : Behaviour
             m_SaveWriter ??= ProfileJson.CreateWriter(m_SaveBuffer);
             ReadOnlySpan<byte> bytes = ProfileJson.SerializeInto(profile, m_SaveBuffer, m_SaveWriter);
             if (m_SavingOff) return false;
-            bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable);
+            // A step that changed the balances pays the player: flushed, with a second sound copy as the backup.
+            long fingerprint = CurrencyFingerprint(profile);
+            bool paid = payingStep && !durable && fingerprint != m_CurrencyFingerprint;
+            bool written = Store.SaveBytes(UserProfile.RECORD_ID, bytes, durable || paid, secondCopy: paid);
             // The cloud copy follows the local record: a state the disk refused (a spin charged and then given back
             // because its write failed) must not win the next start from the cloud.
             if (!written) return false;
             profile.MarkSaved();
 
-            long fingerprint = CurrencyFingerprint(profile);
             if (fingerprint != m_CurrencyFingerprint)
             {
                 m_CurrencyFingerprint = fingerprint;

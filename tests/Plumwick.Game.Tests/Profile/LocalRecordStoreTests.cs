@@ -350,31 +350,86 @@ public sealed class LocalRecordStoreTests : IDisposable
         Assert.Equal(5, m_Store.Load<int>("b"));
     }
 
-    /// <summary>A spin's writes of the profile in order (durable: flushed), with the coins the backup holds after each.</summary>
-    public static TheoryData<string, (int Coins, bool Durable)[], int[]> BackupRotations() => new()
+    /// <summary>
+    /// The profile's writes in order (durable: flushed; paid: with a second copy), with the coins the backup holds after
+    /// each, the flushes the save itself made before returning (the worker's are held back), and what a record torn
+    /// after the last write recovers.
+    /// </summary>
+    public static TheoryData<string, (int Coins, bool Durable, bool Paid)[], int[], int[], int> BackupRotations() => new()
     {
         // The charge keeps the durable backup (the spin before's charge); the spin's end rotates the charge into it.
-        { "losing spins", [(1, true), (2, false), (3, true), (4, false), (5, true), (6, false)], [0, 1, 1, 3, 3, 5] },
+        { "losing spins", [(1, true, false), (2, false, false), (3, true, false), (4, false, false), (5, true, false), (6, false, false)], [0, 1, 1, 3, 3, 5], [0, 0, 0, 0, 0, 0], 5 },
         // The claim's write is durable over the durable charge: that charge becomes the backup.
-        { "winning spin", [(1, true), (2, false), (3, true), (4, true), (5, false)], [0, 1, 1, 3, 4] },
+        { "winning spin", [(1, true, false), (2, false, false), (3, true, false), (4, true, false), (5, false, false)], [0, 1, 1, 3, 4], [0, 0, 0, 0, 0], 4 },
         // Writes without a flush rotate each time, as they always did.
-        { "lobby saves", [(1, false), (2, false), (3, false)], [0, 1, 2] },
-        // A durable write over an unflushed copy whose backup was never flushed either rotates as before.
-        { "first charge after lobby saves", [(1, false), (2, false), (3, true), (4, false)], [0, 1, 2, 3] },
+        { "lobby saves", [(1, false, false), (2, false, false), (3, false, false)], [0, 1, 2], [0, 0, 0], 2 },
+        // A durable write over an unflushed copy whose backup was never flushed either: that copy is flushed before it
+        // becomes the backup (it used to be rotated in as it was, a backup the disk might not hold).
+        { "first charge after lobby saves", [(1, false, false), (2, false, false), (3, true, false), (4, false, false)], [0, 1, 2, 3], [0, 0, 1, 1], 3 },
+        // A reward collected in the lobby: the backup is a flushed copy of the collect itself, so a torn record keeps it.
+        { "collect after lobby saves", [(1, false, false), (2, false, false), (3, true, true)], [0, 1, 3], [0, 0, 1], 3 },
+        // Over a durable backup kept from a spin the collect's copy still replaces it.
+        { "collect after a spin", [(1, true, false), (2, false, false), (3, true, true)], [0, 1, 3], [0, 0, 1], 3 },
+        // The lobby's next save rotates the collect (flushed) into the backup; two collects in a row keep the newest.
+        { "saves after collects", [(1, false, false), (2, true, true), (3, true, true), (4, false, false)], [0, 2, 3, 3], [0, 1, 2, 2], 3 },
     };
 
     [Theory]
     [MemberData(nameof(BackupRotations))]
-    public void The_backup_is_the_last_durable_copy_and_is_rotated_once_per_spin(string what, (int Coins, bool Durable)[] writes, int[] backupCoins)
+    public void The_backup_is_a_flushed_copy_at_most_one_durable_save_behind_and_a_paid_save_is_its_own_backup(
+        string what, (int Coins, bool Durable, bool Paid)[] writes, int[] backupCoins, int[] savesFlushes, int recovered)
     {
         string backup = m_Data.Local("UserProfileVo.dat" + LocalRecordStore.BackupSuffix);
-        for (int i = 0; i < writes.Length; i++)
+        // The worker's flushes wait: every flush counted below is one the save made before it returned.
+        using var gate = new ManualResetEventSlim(false);
+        m_Store.FlushGate = gate;
+        try
         {
-            Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(writes[i].Coins, writes[i].Coins), writes[i].Durable));
-            long held = File.Exists(backup) ? ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(backup))!.Coins : 0;
-            Assert.True(backupCoins[i] == held, $"{what}: after write {i + 1} the backup holds {held}, not {backupCoins[i]}");
+            for (int i = 0; i < writes.Length; i++)
+            {
+                var (coins, durable, paid) = writes[i];
+                Assert.True(m_Store.SaveBytes("UserProfileVo", ProfileJson.SerializeToUtf8Bytes(TestProfile.Make(coins, coins)), durable, paid));
+                long held = File.Exists(backup) ? ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(backup))!.Coins : 0;
+                Assert.True(backupCoins[i] == held, $"{what}: after write {i + 1} the backup holds {held}, not {backupCoins[i]}");
+                int flushed = m_Data.Folder.Flushes.CountOf("UserProfileVo");
+                Assert.True(savesFlushes[i] == flushed, $"{what}: after write {i + 1} the saves flushed {flushed} times, not {savesFlushes[i]}");
+            }
+        }
+        finally
+        {
+            gate.Set();
+            Assert.True(m_Store.WaitForFlushes(TimeSpan.FromSeconds(10)));
+            m_Store.FlushGate = null;
         }
         Assert.Equal(writes[^1].Coins, new LocalRecordStore(m_Data.Folder).Load<TestProfile>("UserProfileVo")!.Coins);
+
+        byte[] bytes = File.ReadAllBytes(m_Data.Local("UserProfileVo.dat"));
+        File.WriteAllBytes(m_Data.Local("UserProfileVo.dat"), bytes[..(bytes.Length / 3)]);
+        RecordLoadResult<TestProfile> torn = new LocalRecordStore(m_Data.Folder).TryLoad<TestProfile>("UserProfileVo");
+        Assert.Equal((RecordSource.LocalBackup, (long)recovered), (torn.Source, torn.Value!.Coins));
+    }
+
+    [Fact]
+    public void A_paid_save_whose_second_copy_is_refused_is_still_saved_and_rotates_a_flushed_backup()
+    {
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(1, 100)));
+        Assert.True(m_Store.Save("UserProfileVo", TestProfile.Make(2, 200)));
+        // The record's own file fits; the copy after it does not.
+        int calls = 0;
+        m_Store.RefuseWrite = (_, _) => ++calls == 2;
+        using var _ = EngineLog.Capture(out var log);
+
+        Assert.True(m_Store.SaveBytes("UserProfileVo", ProfileJson.SerializeToUtf8Bytes(TestProfile.Make(3, 300)), durable: true, secondCopy: true));
+
+        m_Store.RefuseWrite = null;
+        Assert.True(m_Store.WaitForFlushes(TimeSpan.FromSeconds(10)));
+        Assert.True(log.Contains("second copy of 'UserProfileVo' could not be written"));
+        Assert.True(m_Store.LastWriteSucceeded("UserProfileVo"));
+        Assert.Equal(300, new LocalRecordStore(m_Data.Folder).Load<TestProfile>("UserProfileVo")!.Coins);
+        Assert.Equal(200, ProfileJson.Deserialize<TestProfile>(File.ReadAllBytes(m_Data.Local("UserProfileVo.dat.bak")))!.Coins);
+        // The copy that became the backup was flushed first, then the new record by the worker.
+        Assert.Equal(2, m_Data.Folder.Flushes.CountOf("UserProfileVo"));
+        Assert.DoesNotContain(m_Data.LocalFiles(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,9 +16,11 @@ namespace Plumwick.Game.Profile.Storage;
 /// </summary>
 /// <remarks>
 /// A save writes a temporary file, flushes it to disk and renames it over the record; the copy it replaces,
-/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak" (a durable save over an unflushed copy keeps a
-/// backup that was itself saved durable: the new record holds all the old one did, and the backup stays a copy the
-/// disk was asked to hold). A load that finds the record empty,
+/// when that copy was good, stays beside it as "&lt;id&gt;.dat.bak". A durable save never leaves a backup the disk was
+/// not asked to hold: over an unflushed copy it keeps a backup that was saved durable (the new record holds all the
+/// old one did), and where there is none it flushes that copy before it becomes the backup. A durable save that pays
+/// the player (a second copy) makes the backup a flushed copy of itself, so a torn record still recovers it. A load
+/// that finds the record empty,
 /// zero-filled, cut off or unreadable as its type falls back to that backup, then to nothing; every bad
 /// file is moved aside as "&lt;id&gt;.dat.corrupt-&lt;UTC time&gt;" (each under its own name, never deleted) so it is
 /// never read again and never rotated over the good backup. Safe to call from any thread; calls are serialised.
@@ -276,7 +278,14 @@ public sealed class LocalRecordStore : IRecordStore
 
     /// <inheritdoc cref="SaveBytes(string, ReadOnlySpan{byte})"/>
     /// <param name="durable">Flush the file to the disk before it takes the record's name.</param>
-    public bool SaveBytes(string id, ReadOnlySpan<byte> content, bool durable)
+    public bool SaveBytes(string id, ReadOnlySpan<byte> content, bool durable) => SaveBytes(id, content, durable, secondCopy: false);
+
+    /// <inheritdoc cref="SaveBytes(string, ReadOnlySpan{byte}, bool)"/>
+    /// <param name="secondCopy">
+    /// The save pays the player something: the backup becomes a copy of these very bytes, flushed to the disk before it
+    /// takes the backup's name, so a record torn after this save still recovers it. Only with <paramref name="durable"/>.
+    /// </param>
+    public bool SaveBytes(string id, ReadOnlySpan<byte> content, bool durable, bool secondCopy)
     {
         string? path = GetPath(id);
         if (path == null) return false;
@@ -290,9 +299,11 @@ public sealed class LocalRecordStore : IRecordStore
                 EnsureFolderSealed();
                 // The sealed text and its read-back live in pooled buffers: a spin writes the profile several times.
                 byte[] sealedBuffer = SealPooled(content, out int sealedLength);
+                byte[]? copy = null;
                 try
                 {
                     var sealedContent = sealedBuffer.AsSpan(0, sealedLength);
+                    if (durable && secondCopy) copy = sealedContent.ToArray();
                     using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
                     {
                         if (RefuseWrite?.Invoke(id, sealedLength) == true) throw new IOException("No space left on device");
@@ -311,14 +322,27 @@ public sealed class LocalRecordStore : IRecordStore
                     // The file on disk is bad: it must not become the backup and push out the last good copy.
                     MoveAside(id, path, problem);
                 }
-                bool keepBackup = durable && m_KnownGood.Contains(id) && !m_DurableMain.Contains(id) && m_DurableBackup.Contains(id) && File.Exists(backup);
-                if (File.Exists(path) && !keepBackup)
+                if (copy != null && WriteBackupCopy(id, backup, copy))
                 {
-                    Replace(temp, path, backup);
-                    if (m_DurableMain.Contains(id)) m_DurableBackup.Add(id);
-                    else m_DurableBackup.Remove(id);
+                    // The backup holds this save on the disk already: the copy the new file replaces is older than both.
+                    File.Move(temp, path, overwrite: true);
                 }
-                else File.Move(temp, path, overwrite: true);
+                else
+                {
+                    // A durable save over a copy that was never flushed keeps a durable backup in place when there is one
+                    // (the new record holds all the old one did); when there is none, the old copy is flushed before it
+                    // becomes the backup, so the backup is never bytes the disk might not hold.
+                    bool mainDurable = m_DurableMain.Contains(id);
+                    bool keepBackup = durable && m_KnownGood.Contains(id) && !mainDurable && m_DurableBackup.Contains(id) && File.Exists(backup);
+                    if (File.Exists(path) && !keepBackup)
+                    {
+                        if (durable && !mainDurable) mainDurable = FlushInPlace(id, path);
+                        Replace(temp, path, backup);
+                        if (mainDurable) m_DurableBackup.Add(id);
+                        else m_DurableBackup.Remove(id);
+                    }
+                    else File.Move(temp, path, overwrite: true);
+                }
                 if (durable) m_DurableMain.Add(id);
                 else m_DurableMain.Remove(id);
                 m_KnownGood.Add(id);
@@ -341,6 +365,50 @@ public sealed class LocalRecordStore : IRecordStore
                 TryDelete(temp, quiet: true);
                 return false;
             }
+        }
+    }
+
+    /// <summary>
+    /// Under the lock: writes <paramref name="content"/> (sealed already) as the record's backup, flushed to the disk and
+    /// read back before it takes the backup's name. False (logged) when it could not be: the backup in place is kept.
+    /// </summary>
+    private bool WriteBackupCopy(string id, string backup, byte[] content)
+    {
+        string temp = backup + AtomicFile.TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                if (RefuseWrite?.Invoke(id, content.Length) == true) throw new IOException("No space left on device");
+                stream.Write(content);
+                m_DataFolder.Flushes.FlushToDisk(stream, id);
+            }
+            if (!ReadsBackAs(temp, content)) throw new IOException("the copy did not read back as written");
+            File.Move(temp, backup, overwrite: true);
+            m_DurableBackup.Add(id);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"LocalStorage: the second copy of '{id}' could not be written ({ex.Message}); its backup rotates as after any save.");
+            TryDelete(temp, quiet: true);
+            return false;
+        }
+    }
+
+    /// <summary>Under the lock: flushes the record's current file to the disk; false (logged) when it could not be.</summary>
+    private bool FlushInPlace(string id, string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            m_DataFolder.Flushes.FlushToDisk(stream, id);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"LocalStorage: could not flush '{Path.GetFileName(path)}' to the disk before it became the backup: {ex.Message}");
+            return false;
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class SpinFlushTests : IDisposable
         long cloudBefore = m_Machine.Startup.CloudSaveCounter()!.Value;
         float[] plan = [0, 0, 2, 0, 5, 0, 0, 2, 0];
 
+        bool first = true;
         foreach (float multiplier in plan)
         {
             int before = Flushes.Count;
@@ -86,7 +87,11 @@ public sealed class SpinFlushTests : IDisposable
             lock (writes) ids = writes.ToArray();
             bool winning = multiplier > 0;
             string what = $"{(winning ? "winning" : "losing")} spin: {flushed} flushes ({Describe(named, Flushes.Snapshot())}); writes: {string.Join(", ", ids)}";
-            Assert.True(flushed >= 1 && flushed <= (winning ? 2 : 1), what);
+            // The first charge after the lobby's saves also flushes the copy it turns into the backup: a backup is never
+            // a copy the disk may not hold.
+            int backupFlush = first ? 1 : 0;
+            first = false;
+            Assert.True(flushed >= 1 && flushed <= (winning ? 2 : 1) + backupFlush, what);
             Assert.True(ids.Count(id => id == CrashProtection.RECORD_ID) == (winning ? 2 : 1), what);
             Assert.True(m_Machine.Startup.CloudSaveCounter() > cloudAtStart, "the cloud copy did not follow the spin: " + what);
         }

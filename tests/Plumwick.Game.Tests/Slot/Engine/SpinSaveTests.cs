@@ -38,6 +38,7 @@ public sealed class SpinSaveTests : IDisposable
         store.FlushDelay = TimeSpan.FromMilliseconds(10);
         LevelEngineBoss.Instance.WinPrototype = multiplier > 0 ? MachineHarness.Winning(multiplier) : MachineHarness.Losing();
         m_Machine.WaitForRest();
+        Assert.True(store.WaitForFlushes(TimeSpan.FromSeconds(10)));
         int flushedBefore = store.FlushedWrites;
         int writesBefore = store.Writes;
 
@@ -140,6 +141,8 @@ public sealed class SpinSaveTests : IDisposable
     {
         Open();
         var store = UserModel.Instance!.Store;
+        // The flushes of the saves before it (a paid step on the way in is flushed too) are not the gamble's.
+        Assert.True(store.WaitForFlushes(TimeSpan.FromSeconds(10)));
         int before = store.FlushedWrites;
 
         m_Machine.Engine.SetGambledWin(4_000);
