@@ -325,12 +325,25 @@ public class EffectHelper : Behaviour
     {
         if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Not a currency.");
         if (EndPositionProvider?.Invoke(type) is { } hud) return hud;
-        return type switch
+        var point = type switch
         {
             CurrencyType.Coin => new Vector2(330f, 515f),
             CurrencyType.Diamond => new Vector2(600f, 515f),
             _ => new Vector2(480f, 500f),
         };
+        return Instance is { IsDestroyed: false } effects ? effects.ReferenceToWorld(point) : point;
+    }
+
+    /// <summary>
+    /// A point of the 960×540 layout as this layer is laid out now: a banner's band shrinks the layer with the
+    /// screens, and a fixed target near the top must move with the top bar.
+    /// </summary>
+    public Vector2 ReferenceToWorld(Vector2 point)
+    {
+        var area = RectTransform.GetWorldRect();
+        if (area.Width <= 0f || area.Height <= 0f) return point;
+        return new Vector2(area.X + point.X * area.Width / Plumwick.Game.Ui.CanvasScalerCustom.DEFAULT_WIDTH,
+            area.Y + point.Y * area.Height / Plumwick.Game.Ui.CanvasScalerCustom.DEFAULT_HEIGHT);
     }
 
     /// <summary>Starts the full-screen coin rain under the effect helper and returns its object.</summary>

@@ -151,7 +151,7 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         new GameModel(() => GameHost.Current?.Clock.UnscaledTime ?? 0).Load();
         if (ScreenHolderInstanceMissing()) Plumwick.Game.Ui.ScreenHolder.Create(this);
         // The main canvas makes room at its bottom for what needs a band of its own (the ads' banner).
-        MainCanvas?.GetOrAddComponent<Plumwick.Game.Ui.CanvasScalerCustom>();
+        var scaler = MainCanvas?.GetOrAddComponent<Plumwick.Game.Ui.CanvasScalerCustom>();
         if (ResourceRegistry.Current != null) BigLevelUpScreenView.RegisterTemplate(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Rewards.RewardPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Shop.ShopTemplates.Register(ResourceRegistry.Current);
@@ -160,6 +160,8 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         if (ResourceRegistry.Current != null) Plumwick.Game.Lobby.FlowPopupTemplates.Register(ResourceRegistry.Current);
         if (ResourceRegistry.Current != null) Plumwick.Game.Services.Notifications.NotificationCenterScreen.RegisterTemplate(ResourceRegistry.Current);
         EffectsWiring.Install(GameObject);
+        // The fly-outs aim at the screens' counters and start from their buttons: their layer takes the screens' inset.
+        if (scaler != null && Plumwick.Game.Fx.EffectHelper.Instance is { IsDestroyed: false } effects) scaler.Follow(effects.GameObject);
         _ = new CallBackManager();
         // A clock the host was given (the tester's start time) serves when the options name none.
         m_TimeManager = new TimeManager(m_Options.Clock ?? Plumwick.Engine.Hosting.HostScope.Current.TryResolve<IGameClock>(),
@@ -398,6 +400,9 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
             m_FirebaseRemote!,                          // 26
         };
         if (services.Length != SERVICE_COUNT) throw new InvalidOperationException($"The start-up lists {services.Length} services instead of {SERVICE_COUNT}.");
+        // The currency overlays and notification popups sit over the screens' top bar: they take the screens' inset.
+        if (services.OfType<NotificationScreenHolder>().FirstOrDefault() is { IsDestroyed: false } layer)
+            MainCanvas?.GetComponent<Plumwick.Game.Ui.CanvasScalerCustom>()?.Follow(layer.GameObject);
         // The lobby's badge counters ask the quests what waits to be claimed.
         var quests = services.OfType<SlotQuestService>().First();
         services.OfType<NotificationsCounterService>().First().QuestRewards = new QuestBadgeSource(quests);

@@ -1,10 +1,12 @@
 using Assets.External_Assets.Utils;
 using Plumwick.Engine;
 using Plumwick.Engine.Scene;
+using Plumwick.Engine.Tweening;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Core.Text;
 using Plumwick.Game.Core.Timing;
 using Plumwick.Game.Slot.Window;
+using Plumwick.Game.Ui;
 using Plumwick.Game.Ui.Style;
 
 namespace Plumwick.Game.Tournaments;
@@ -18,29 +20,48 @@ public enum ESocialFeatureState
 
 /// <summary>
 /// The live leaderboard beside a tournament machine's reels: the pool, the time left and the joined participants in
-/// ranking order, a screenful at a time around the player, whose own row stays pinned when it lies outside.
+/// ranking order in a recycling list that slides to the player's row when an update leaves it out of view; the
+/// player's own row stays pinned above or below the list while it lies outside.
 /// </summary>
 public class SocialFeatureGame : Behaviour
 {
     public const float WIDTH = 200f;
     public const float LEFT = 6f;
-    public const int ROWS = 8;
+    /// <summary>The rows that fit the list area whole.</summary>
+    public const int VISIBLE_ROWS = 9;
+    public const float ROW_HEIGHT = 35f;
+    /// <summary>The slide to the player's row covers this many rows a second.</summary>
+    public const float SLIDE_ROWS_PER_SECOND = 20f;
+    /// <summary>Squared scroll speed under which the list counts as standing still.</summary>
+    public const float STILL_SPEED_SQUARED = 1e-10f;
+    private const float LIST_Y = 84f;
 
     public TextHelper? PrizePoolText;
     public Text? TimerText;
     public Text? Caption;
-    public readonly List<PlayerDataItemScript> Items = new();
+    /// <summary>The visible list area.</summary>
+    public RectTransform? ListTransform;
+    public InfinityScrollView? InfiniteScroller;
+    /// <summary>The row template: it gives the row height.</summary>
+    public PlayerDataItemScript? ListItemGO;
     public PlayerDataItemScript? ListItemPlayer;
+    public RectTransform? TopHolder;
+    public RectTransform? BottomHolder;
+    public GameObject? GreyBackground;
+    public float itemHeight;
+    /// <summary>The rows that fit the list area, plus one.</summary>
+    public int itemsCount;
     public List<PlayerData> PlayersCache = new();
     public float waitTime;
+    /// <summary>The pinned row's component, taken once the board runs.</summary>
+    public PlayerDataItemScript? BorderPlayer;
     public string CurrentTournament = string.Empty;
     public bool BlockRedraw;
     public ESocialFeatureState State;
 
-    /// <summary>The first ranking index the rows show.</summary>
-    public int FirstIndex;
-
     private SocialLogic? m_Logic;
+    private TweenBase? m_Slide;
+    private bool m_ListensToScroll;
 
     public void Bind(SocialLogic logic, string tournament)
     {
@@ -76,6 +97,23 @@ public class SocialFeatureGame : Behaviour
 
     public void Enter() => CanContinue = true;
 
+    /// <summary>The first ranking index in view.</summary>
+    public int FirstVisibleIndex => InfiniteScroller?.GetCurrentIndex() ?? 0;
+
+    /// <summary>True while the list slides, is dragged or still glides.</summary>
+    public bool IsMoving
+    {
+        get
+        {
+            if (m_Slide is { IsActive: true, IsComplete: false }) return true;
+            var scroll = InfiniteScroller?.ScrollRect;
+            return scroll != null && (scroll.IsDragging || scroll.Velocity.LengthSquared() >= STILL_SPEED_SQUARED);
+        }
+    }
+
+    /// <summary>The slide running now, or null.</summary>
+    public TweenBase? Slide => m_Slide is { IsActive: true, IsComplete: false } ? m_Slide : null;
+
     /// <summary>The machine closes: no more ticks or updates reach the rows, and the next binding starts from its first step.</summary>
     public void DeInit()
     {
@@ -85,15 +123,29 @@ public class SocialFeatureGame : Behaviour
         State = ESocialFeatureState.InitGui;
         CanContinue = false;
         PlayersCache = new List<PlayerData>();
+        InfiniteScroller?.DeInit();
         if (!GameObject.IsDestroyed && !GameObject.IsPendingDestroy) GameObject.Destroy();
     }
 
     private void Unbind()
     {
+        StopSlide();
+        if (m_ListensToScroll && InfiniteScroller is { } list)
+        {
+            list.ScrollRect.OnValueChanged.RemoveListener(OnScrollChanged);
+            list.OnItemReloaded.RemoveListener(OnRowReloaded);
+        }
+        m_ListensToScroll = false;
         if (m_Logic == null) return;
         m_Logic.Events.ON_TICK.RemoveListener(OnTick);
         m_Logic.Events.ON_TOURNAMENT_UPDATE.RemoveListener(OnUpdate);
         m_Logic = null;
+    }
+
+    private void StopSlide()
+    {
+        m_Slide?.Kill();
+        m_Slide = null;
     }
 
     protected override void OnDestroy()
@@ -127,16 +179,38 @@ public class SocialFeatureGame : Behaviour
         switch (State)
         {
             case ESocialFeatureState.InitGui:
-                waitTime = EngineTime.Time + 0.5f;
+                InitGui(t);
                 State = ESocialFeatureState.InitData;
                 UpdatePlayers(t);
                 return false;
             case ESocialFeatureState.InitData:
                 State = ESocialFeatureState.Running;
+                BorderPlayer = ListItemPlayer;
+                if (!m_ListensToScroll && InfiniteScroller is { } list)
+                {
+                    list.ScrollRect.OnValueChanged.AddListener(OnScrollChanged);
+                    m_ListensToScroll = true;
+                }
                 return true;
             default:
                 return true;
         }
+    }
+
+    private void InitGui(TournamentController t)
+    {
+        waitTime = EngineTime.Time + 0.5f;
+        itemHeight = ListItemGO?.RectTransform.SizeDelta.Y is > 0f and var h ? h : ROW_HEIGHT;
+        float listHeight = ListTransform?.SizeDelta.Y ?? VISIBLE_ROWS * itemHeight;
+        itemsCount = (int)MathF.Ceiling(listHeight / itemHeight) + 1;
+        if (InfiniteScroller is { } list)
+        {
+            list.OnItemReloaded.RemoveListener(OnRowReloaded);
+            list.OnItemReloaded.AddListener(OnRowReloaded);
+            list.itemSize = itemHeight;
+            list.Setup(t.Data.Players.Count);
+        }
+        if (Caption != null) Caption.Value = TournamentTiers.IsPirates(CurrentTournament) ? TournamentTiers.Caption(CurrentTournament) : TournamentTiers.DisplayName(CurrentTournament);
     }
 
     private void OnTick(TournamentController t)
@@ -157,57 +231,133 @@ public class SocialFeatureGame : Behaviour
         UpdatePlayers(t);
     }
 
-    /// <summary>Takes the joined participants and scrolls the rows so that the player's row is in view.</summary>
+    private void OnScrollChanged(System.Numerics.Vector2 _) => RedrawCachedPlayers(false);
+
+    /// <summary>
+    /// The first index the list slides to so that the player's row at <paramref name="position"/> (of
+    /// <paramref name="count"/> joined rows) comes into view, with <paramref name="first"/> in view now and
+    /// <paramref name="rows"/> rows generated; null when the row is in view already.
+    /// </summary>
+    public static int? SlideTarget(int position, int count, int first, int rows)
+    {
+        if (position < 0 || rows < 2) return null;
+        int last = first + rows - 1;
+        if (position < last && position > first) return null;
+        int end = Math.Max(0, count - rows + 1);
+        int target;
+        if (position > count - rows) target = end;
+        else
+        {
+            target = Math.Min(position, end);
+            // Coming from above, the row lands on the last whole row rather than on top.
+            if (position > first) target -= rows - 2;
+        }
+        return Math.Max(0, target);
+    }
+
+    /// <summary>Takes the joined participants and slides the list so that the player's row comes into view.</summary>
     public void UpdatePlayers(TournamentController t)
     {
         BlockRedraw = true;
-        PlayersCache = t.GetConnectedPlayers();
-        int position = PlayersCache.FindIndex(p => p.IsRealPlayer());
-        int count = PlayersCache.Count;
-        if (position >= 0)
+        try
         {
-            if (position >= FirstIndex + ROWS - 1 || position < FirstIndex)
-                FirstIndex = Math.Clamp(position - (ROWS - 2), 0, Math.Max(0, count - ROWS));
+            PlayersCache = t.GetConnectedPlayers();
+            int count = PlayersCache.Count;
+            int position = PlayersCache.FindIndex(p => p.IsRealPlayer());
+            if (position >= 0 && BorderPlayer is { } pinned)
+            {
+                var p = PlayersCache[position];
+                pinned.Set(position, p.GetNick(), p.GetLastPoints(), p.GetPoints(), p.GetIcon(), true);
+            }
+            if (InfiniteScroller is not { } list) return;
+            list.SetLockIndex(Math.Max(0, count - itemsCount + 1));
+            if (IsMoving) return;
+            int first = list.GetCurrentIndex();
+            if (SlideTarget(position, count, first, itemsCount) is not { } target || target == first) return;
+            float seconds = Math.Abs(first - target) / SLIDE_ROWS_PER_SECOND;
+            StopSlide();
+            var slide = list.SlideTo(target, seconds, 0f, null, Ease.Linear);
+            slide.OnComplete(() =>
+            {
+                if (m_Slide == slide) m_Slide = null;
+                RedrawCachedPlayers(true);
+            });
+            m_Slide = slide;
         }
-        FirstIndex = Math.Clamp(FirstIndex, 0, Math.Max(0, count - ROWS));
-        BlockRedraw = false;
-        RedrawCachedPlayers(true);
+        finally
+        {
+            BlockRedraw = false;
+        }
+    }
+
+    // A row scrolled into view shows its participant at once; the counting up waits for the next redraw.
+    private void OnRowReloaded(int index)
+    {
+        var row = InfiniteScroller?.GetItem<PlayerDataItemScript>(index);
+        if (row == null) return;
+        bool shown = index < PlayersCache.Count;
+        row.GameObject.SetActive(shown);
+        if (!shown) return;
+        var p = PlayersCache[index];
+        row.Set(index, p.GetNick(), p.GetLastPoints(), p.GetLastPoints(), p.GetIcon(), p.IsRealPlayer());
     }
 
     public void RedrawCachedPlayers(bool force)
     {
         if (BlockRedraw) return;
         if (EngineTime.Time <= waitTime && !force) return;
+        var list = InfiniteScroller;
         var cache = PlayersCache;
-        int player = cache.FindIndex(p => p.IsRealPlayer());
-        for (int i = 0; i < Items.Count; i++)
+        int first = list?.GetCurrentIndex() ?? 0;
+        if (list != null)
         {
-            int index = FirstIndex + i;
-            var row = Items[i];
-            bool shown = index < cache.Count;
-            row.GameObject.SetActive(shown);
-            if (!shown) continue;
-            var p = cache[index];
-            row.Set(index, p.GetNick(), p.GetLastPoints(), p.GetPoints(), p.GetIcon(), p.IsRealPlayer());
-            p.UpdateLastValue();
-        }
-        waitTime = EngineTime.Time + 0.1f;
-        bool inView = player >= FirstIndex && player < FirstIndex + Items.Count;
-        if (ListItemPlayer != null)
-        {
-            ListItemPlayer.GameObject.SetActive(player >= 0 && !inView);
-            if (player >= 0 && !inView)
+            for (int index = first; index < first + itemsCount && index < cache.Count; index++)
             {
-                var p = cache[player];
-                ListItemPlayer.Set(player, p.GetNick(), p.GetPoints(), p.GetPoints(), p.GetIcon(), true);
+                var row = list.GetItem<PlayerDataItemScript>(index);
+                if (row == null) continue;
+                row.GameObject.SetActive(true);
+                var p = cache[index];
+                row.Set(index, p.GetNick(), p.GetLastPoints(), p.GetPoints(), p.GetIcon(), p.IsRealPlayer());
+                p.UpdateLastValue();
             }
         }
+        waitTime = EngineTime.Time + 0.1f;
+        PlacePinned(cache.FindIndex(p => p.IsRealPlayer()), first);
+    }
+
+    /// <summary>Where the pinned row is now: above the list, below it, or hidden while the player's row is in view.</summary>
+    public enum EPinned { Hidden, Top, Bottom }
+
+    public EPinned Pinned { get; private set; }
+
+    private void PlacePinned(int player, int first)
+    {
+        int last = first + itemsCount - 1;
+        var pinned = ListItemPlayer;
+        if (player < 0) Pinned = EPinned.Hidden;
+        else if (player > first && player < last) Pinned = EPinned.Hidden;
+        else Pinned = player >= last ? EPinned.Bottom : EPinned.Top;
+        bool inList = player >= 0 && Pinned == EPinned.Hidden;
+        if (GreyBackground is { } grey)
+        {
+            grey.SetActive(inList);
+            if (inList)
+            {
+                grey.RectTransform.AnchoredPosition = new System.Numerics.Vector2(-2f, -player * itemHeight + 2f);
+                grey.RectTransform.SetAsFirstSibling();
+            }
+        }
+        if (pinned == null) return;
+        pinned.GameObject.SetActive(Pinned != EPinned.Hidden);
+        var holder = Pinned == EPinned.Bottom ? BottomHolder : TopHolder;
+        if (Pinned != EPinned.Hidden && holder != null && pinned.GameObject.Parent != holder.GameObject) pinned.GameObject.SetParent(holder.GameObject, false);
     }
 
     /// <summary>Builds the board on the left of a machine screen.</summary>
     public static SocialFeatureGame Build(GameObject parent)
     {
         const float x = LEFT, y = 64f, height = 420f;
+        const float rowWidth = WIDTH - 12f, listHeight = VISIBLE_ROWS * ROW_HEIGHT;
         var node = UiStyle.Node(parent, "TournamentBoard", x, y, WIDTH, height);
         var board = node.AddComponent<SocialFeatureGame>();
         UiStyle.Panel(node, "Back", 0f, 0f, WIDTH, height, PanelLook.Popup);
@@ -218,8 +368,28 @@ public class SocialFeatureGame : Behaviour
         helper.SetPrefix("$");
         board.PrizePoolText = helper;
         board.TimerText = UiStyle.Label(node, "Timer", string.Empty, 8f, 58f, WIDTH - 16f, 20f, UiFontSizes.Label - 2f, UiPalette.TextMuted);
-        for (int i = 0; i < ROWS; i++) board.Items.Add(PlayerDataItemScript.Build(node, "Row" + i, 6f, 84f + i * 36f, WIDTH - 12f, 33f, false, UiFontSizes.Label - 3f));
-        board.ListItemPlayer = PlayerDataItemScript.Build(node, "Pinned", 6f, 84f + ROWS * 36f + 4f, WIDTH - 12f, 33f, false, UiFontSizes.Label - 3f);
+
+        // The row template only gives the height; the rows are the list's own.
+        board.ListItemGO = PlayerDataItemScript.Build(node, "RowTemplate", 6f, LIST_Y, rowWidth, ROW_HEIGHT, false, UiFontSizes.Label - 3f);
+        board.ListItemGO.GameObject.SetActive(false);
+        var area = UiStyle.Node(node, "List", 6f, LIST_Y, rowWidth, listHeight);
+        board.ListTransform = area.RectTransform;
+        InfinityScrollView? list = null;
+        list = InfinityScrollView.Create(area, new System.Numerics.Vector2(rowWidth, listHeight), true, ROW_HEIGHT,
+            () => PlayerDataItemScript.Build(list!.ScrollRect.Content.GameObject, "Row", 0f, 0f, rowWidth, ROW_HEIGHT - 2f, false, UiFontSizes.Label - 3f).GameObject);
+        list.RectTransform.StretchToParent();
+        list.ScrollRect.Inertia = false;
+        board.InfiniteScroller = list;
+        // The player's row in view gets a grey frame that slides with it.
+        var grey = UiStyle.Rect(list.ScrollRect.Content.GameObject, "GreyBackground", 0f, 0f, rowWidth + 4f, ROW_HEIGHT + 2f, UiPalette.Rgb(0x8C90A6), ROW_HEIGHT * 0.3f);
+        var greyRect = grey.RectTransform;
+        greyRect.AnchorMin = greyRect.AnchorMax = greyRect.Pivot = new System.Numerics.Vector2(0f, 1f);
+        board.GreyBackground = grey.GameObject;
+        board.GreyBackground.SetActive(false);
+
+        board.TopHolder = UiStyle.Node(node, "TopHolder", 6f, LIST_Y, rowWidth, ROW_HEIGHT).RectTransform;
+        board.BottomHolder = UiStyle.Node(node, "BottomHolder", 6f, LIST_Y + listHeight - ROW_HEIGHT, rowWidth, ROW_HEIGHT).RectTransform;
+        board.ListItemPlayer = PlayerDataItemScript.Build(board.TopHolder.GameObject, "Pinned", 0f, 0f, rowWidth, ROW_HEIGHT - 2f, false, UiFontSizes.Label - 3f);
         board.ListItemPlayer.GameObject.SetActive(false);
         return board;
     }

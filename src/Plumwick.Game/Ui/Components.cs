@@ -313,6 +313,7 @@ public sealed class CanvasScalerCustom : Behaviour
 
     private float m_ShiftYBottom;
     private TweenBase? m_ShiftTween;
+    private readonly List<RectTransform> m_Followers = new();
 
     private static readonly HostLocal<CanvasScalerCustom?> s_Instance = new();
 
@@ -357,11 +358,31 @@ public sealed class CanvasScalerCustom : Behaviour
         return m_ShiftTween.AsTask();
     }
 
+    /// <summary>
+    /// Makes another canvas that lays out against the screen (the popup layer over the screens, the fly-outs') take
+    /// the same inset as this one from now on, so what it places over a counter of the screens stays over it.
+    /// </summary>
+    public void Follow(GameObject layer)
+    {
+        m_Followers.RemoveAll(f => f.IsDestroyed);
+        if (layer.IsDestroyed || layer == GameObject || m_Followers.Contains(layer.RectTransform)) return;
+        m_Followers.Add(layer.RectTransform);
+        Place(layer.RectTransform, CanvasScaleX);
+    }
+
     private void Apply()
     {
         float scale = (DEFAULT_HEIGHT - m_ShiftYBottom) / DEFAULT_HEIGHT;
         CanvasScaleX = CanvasScaleY = scale;
-        var rt = RectTransform;
+        Place(RectTransform, scale);
+        foreach (var follower in m_Followers)
+        {
+            if (!follower.IsDestroyed) Place(follower, scale);
+        }
+    }
+
+    private static void Place(RectTransform rt, float scale)
+    {
         rt.LocalScale = new Vector3(scale, scale, 1);
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.AnchoredPosition = Vector2.Zero;

@@ -224,6 +224,62 @@ public sealed class AdsServiceWalkTests : IDisposable
         Assert.Equal(960f, lobby.GetCanvasRect().Width, 1);
     }
 
+    // The banner's inset shrank only the screens: fly-outs and the currency overlays kept the full-size layout, so a
+    // coin landed at its full size over a shrunk counter and a gem flew to where the top bar was before.
+    [Fact]
+    public void With_the_banner_shown_fly_outs_and_the_currency_overlays_follow_the_screens_inset()
+    {
+        var scaler = m_Game.Holder.GameObject.GetComponent<CanvasScalerCustom>()!;
+        var fx = Plumwick.Game.Fx.EffectHelper.Instance!;
+        var overlays = NotificationScreenHolder.Instance!;
+        var overlay = overlays.GetOverlay(CurrencyType.Coin).RectTransform;
+        var overlayBefore = overlay.GetCanvasRect();
+        var gemBefore = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Diamond);
+
+        Plumwick.Game.Config.Remote.ServerModel.Instance!.CurrentServerConfig!.BannerEnabled = true;
+        Ads.InitBanner();
+        Frames(() => LocalAdBannerView.IsShown);
+        float inset = AdsService.BannerInset(AdsService.STANDARD_BANNER_HEIGHT);
+        Frames(() => scaler.ShiftYBottom >= inset, 60);
+        float scale = (540f - inset) / 540f;
+        // A point of the full-size layout as the shrunk screens show it: scaled about the top centre.
+        System.Numerics.Vector2 Shrunk(System.Numerics.Vector2 p) => new(480f + (p.X - 480f) * scale, p.Y * scale);
+
+        var counter = ListaTopScript.Instance!.CurrencyCoinTransform!;
+        var coinSize = 0f;
+        using (m_Game.Startup.Enter())
+        {
+            var end = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Coin);
+            fx.ShowSoftCurrencyAnimated(1000, counter.Position - new System.Numerics.Vector2(0f, 300f), end, 1f, 1, false);
+            var item = Assert.Single(fx.Flying);
+            coinSize = item.RectTransform.GetCanvasRect().Width;
+            Frames(() => fx.FlyingCount == 0);
+            Assert.Equal(counter.GetCanvasRect().Center, item.RectTransform.GetCanvasRect().Center, new VectorTolerance(0.5f));
+        }
+        // The coin is drawn at the screens' scale, as the counter it lands on.
+        Assert.Equal(26f * scale, coinSize, 0.5f);
+        // The overlay over the top bar keeps its place on the shrunk bar.
+        var overlayNow = overlay.GetCanvasRect();
+        Assert.Equal(Shrunk(overlayBefore.Center), overlayNow.Center, new VectorTolerance(0.5f));
+        Assert.Equal(overlayBefore.Width * scale, overlayNow.Width, 0.5f);
+        // A currency without a counter on the bar flies to its fixed point near the top, moved with the bar.
+        var gemCanvas = new System.Numerics.Vector2(gemBefore.X, 540f - gemBefore.Y);
+        var gemNow = Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Diamond);
+        Assert.Equal(Shrunk(gemCanvas), new System.Numerics.Vector2(gemNow.X, 540f - gemNow.Y), new VectorTolerance(0.5f));
+
+        // The banner goes: every layer takes the band back.
+        Messages.Publish(ChannelId.IAP_PURCHASE, new BoughtGameProductVO(), new StoreProduct(), "test");
+        Frames(() => scaler.ShiftYBottom <= 0f, 60);
+        Assert.Equal(overlayBefore.Center, overlay.GetCanvasRect().Center, new VectorTolerance(0.5f));
+        Assert.Equal(gemBefore, Plumwick.Game.Fx.EffectHelper.GetEndAnimPosition(CurrencyType.Diamond), new VectorTolerance(0.5f));
+    }
+
+    private sealed class VectorTolerance(float tolerance) : IEqualityComparer<System.Numerics.Vector2>
+    {
+        public bool Equals(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(System.Numerics.Vector2 obj) => 0;
+    }
+
     private sealed class PairTolerance(float tolerance) : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) <= tolerance && Math.Abs(a.Item2 - b.Item2) <= tolerance;

@@ -56,8 +56,8 @@ public class TournamentWalkTests
         Assert.True(game.Startup.RunUntilWorked(() => t.Data.Step > stepBefore), $"not simulated: state {logic.State.state} current {logic.CurrentTournament} left {t.TimeLeft} step {t.Data.Step} queue {logic.Job.WorkerQueue.Count} working {logic.Job.IsWorking} next {logic.Job.GlobalTimerNextTick} now {logic.Now()} list {string.Join(",", logic.Data.Tournaments.Select(x => x.TournamentType + ":" + x.Data.CurrentState + ":" + x.TimeLeft))}");
         // The board shows the new step's ranks as it next refreshes.
         Assert.True(game.Startup.RunUntil(() => game.Shows(Plumwick.Game.Profile.SignIn.SignedInUser.DEFAULT_NAME), 150), game.Renderer.DumpTexts());
-        Assert.Equal(board.FirstIndex, board.PlayersCache.FindIndex(p => p.IsRealPlayer()) < SocialFeatureGame.ROWS ? 0 : board.FirstIndex);
-        Assert.Contains(board.Items, r => r.GameObject.ActiveSelf);
+        var list = board.InfiniteScroller!;
+        Assert.Contains(list.LiveIndices, i => list.GetItem<PlayerDataItemScript>(i) is { GameObject.ActiveSelf: true });
 
         // A jackpot of a win on the machine puts the player on top.
         Messages.Publish(ChannelId.SLOT_CLAIM_WIN, Junior, 500_000_000L);
