@@ -657,7 +657,22 @@ public sealed class MegaSlotTests : IDisposable
         WaitForRest(game, engine);
         game.Click(Lever(engine).GameObject, 0);
         Assert.True(game.Startup.RunUntil(() => panel.SpinCostsFlown == 1, 300), "the spin's cost never flew");
-        Assert.Equal("-" + fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), panel.SpinCostHelper!.Value);
+        // The cost flies on its fly object: the fuel's flame beside the amount, played by its clip, rising and fading out.
+        var fly = panel.SpinCostHelper!;
+        Assert.Equal("-" + fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), fly.AmountText!.Value);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Flame, fly.Icon!.Kind);
+        Assert.Same(panel.SpinCostClip, fly.AnimationPlayer!.CurrentClip);
+        var flyRt = fly.GameObject.RectTransform;
+        float restY = panel.SpinCostClip!.Tracks[0].Curve.Keys[0].Value, highest = flyRt.AnchoredPosition.Y;
+        Assert.InRange(highest, restY, restY + MegaSlotPanel.SPIN_COST_RISE);
+        var group = fly.GameObject.GetComponent<Plumwick.Engine.UI.CanvasGroup>()!;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            highest = Math.Max(highest, flyRt.AnchoredPosition.Y);
+            return !panel.SpinCostGO!.ActiveSelf;
+        }, 300), "the spin's cost never went");
+        Assert.Equal(restY + MegaSlotPanel.SPIN_COST_RISE, highest, 1);
+        Assert.Equal(0f, group.Alpha, 2);
         Assert.True(game.Startup.RunUntil(() => panel.ChipCount == Expected(), 600), $"after the spin the tank holds {panel.ChipCount} chips, {Expected()} expected");
         Assert.True(Expected() <= full);
     }
