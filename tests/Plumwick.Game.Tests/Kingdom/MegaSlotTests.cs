@@ -598,7 +598,7 @@ public sealed class MegaSlotTests : IDisposable
         MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     [Fact]
-    public void After_a_win_the_lines_artefact_flies_its_multiplier_onto_the_win_text_which_turns_yellow_as_the_count_goes_on()
+    public void After_a_win_the_lines_artefact_flies_its_multiplier_onto_the_reels_and_the_win_text_turns_yellow_as_the_count_goes_on()
     {
         using var game = new LobbyHarness();
         var profile = UserProfile.Instance!;
@@ -632,6 +632,44 @@ public sealed class MegaSlotTests : IDisposable
             $"the bar ended on {bar.DisplayedWin} in {bar.WinText.Color}");
         engine.ClearCurrentWin();
         bar.ShowWin(0);
+    }
+
+    [Fact]
+    public void A_wins_multiplier_lands_on_the_middle_of_the_reels_and_the_dimmed_items_stay_until_the_claim_brings_every_item_back()
+    {
+        using var game = new LobbyHarness();
+        // Every fruit at level 1: whichever line wins first flies a multiplier.
+        foreach (var item in UserProfile.Instance!.Artifacts.GetItems()) item.Count = 1;
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var badges = engine.MegaSlotFeatureGame!.MegaSlotArtifactUIs;
+        Assert.True(game.Startup.RunUntil(() => badges.All(b => !b.IsShowingInfo && !b.BlackBackground!.GameObject.ActiveSelf), 1_200));
+        game.Click(Lever(engine).GameObject, 0);
+        System.Numerics.Vector2? landed = null;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            // Where the burst shows in the frame the multiplier lands.
+            if (landed == null && badges.FirstOrDefault(b => b.Flights == 1) is { } flown) landed = flown.EnableOnItemExplode!.RectTransform.Position;
+            return engine.CurrentState is MegaSlotClaimWinState && !engine.IsCountingWin && badges.All(b => !b.IsShowingInfo);
+        }, 1_200), $"no claim: {engine.CurrentState?.GetType().Name}");
+        game.Frames(10);
+
+        // The multiplier bursts on the second reel's item at index 2 (counted from 0), not on the win text.
+        Assert.Single(badges, b => b.Flights == 1);
+        var target = engine.Cylinders[MegaSlotWinLinesAnimator.FLIGHT_REEL].CylinderItems[MegaSlotWinLinesAnimator.FLIGHT_ITEM].RectTransform.GetCanvasRect().Center;
+        Assert.NotNull(landed);
+        Assert.True(System.Numerics.Vector2.Distance(target, landed!.Value) < 1f, $"the multiplier landed at {landed}, the reels' middle is {target}");
+        Assert.True(System.Numerics.Vector2.Distance(engine.BottomBar!.GetWinTextPosition(), landed.Value) > 50f, "the multiplier landed on the win text");
+
+        // Waiting for the collect the items off the winning lines keep their dimmed look.
+        Assert.All(engine.Cylinders, reel => Assert.True(reel.CylinderItems[0].IsDisabledLook, "an item off the winning lines lost its dimmed look before the claim"));
+
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState, 600), "the claim never ended");
+        Assert.Equal(0, engine.HighlightLine!.LineCount);
+        // Every item of every reel, the spare one below the five the window and its neighbours show as well.
+        Assert.All(engine.Cylinders, reel => Assert.All(reel.CylinderItems, item => Assert.False(item.IsDisabledLook)));
     }
 
     [Fact]
