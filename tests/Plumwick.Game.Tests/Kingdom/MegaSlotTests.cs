@@ -547,7 +547,7 @@ public sealed class MegaSlotTests : IDisposable
         Assert.Equal(expected, Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable.GetSaveName(dataId, file));
 
     [Fact]
-    public void A_gained_artefact_level_is_revealed_big_over_a_dark_overlay_then_shown_and_saved_on_its_badge()
+    public void A_gained_artefact_level_is_revealed_big_over_a_dark_overlay_on_the_whole_machine_then_shown_and_saved_on_its_badge()
     {
         using var game = new LobbyHarness();
         var profile = UserProfile.Instance!;
@@ -557,15 +557,35 @@ public sealed class MegaSlotTests : IDisposable
         record.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = ArtifactType.ArtifactCherries, Count = 2 });
         GiveFuel(MegaSlotMap.FuelBet() * 3);
         var engine = OpenFromKingdom(game);
-        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
-        bool darkened = false, previousShown = false;
+        var featureGame = engine.MegaSlotFeatureGame!;
+        var badge = featureGame.GetArtifactBySymbol(1)!;
+        var panel = featureGame.View!;
+        var other = featureGame.GetArtifactBySymbol(2)!;
+        var frame = game.Renderer;
+        bool darkened = false, previousShown = false, fromTheDark = false;
+        var overlayBelow = new List<string>();
         Assert.True(game.Startup.RunUntil(() =>
         {
-            darkened |= badge.BlackBackground is { GameObject.ActiveSelf: true, RaycastTarget: true };
+            if (badge.BlackBackground is { GameObject.ActiveSelf: true, RaycastTarget: true, Color.A: 1f } back)
+            {
+                darkened = true;
+                // The opaque overlay is drawn over the reels, the bar and both side columns, the revealing badge over it.
+                int overlay = frame.IndexOfSource(back);
+                foreach (var (name, source) in new (string, object)[] { ("fuel column", panel.FuelText!), ("lever", panel.Lever!.Label!),
+                    ("other badge", other.MultiplierText!), ("bar", engine.BottomBar!.BetText!) })
+                    if (frame.IndexOfSource(source) > overlay) overlayBelow.Add(name);
+                if (frame.IndexOfSource(badge.MultiplierText!) < overlay) overlayBelow.Add("revealing badge drawn under it");
+                // The front half starts over the revealing badge too.
+                if (badge.BlackForeground is { GameObject.ActiveSelf: true, Color.A: 1f } front && frame.IndexOfSource(front) > frame.IndexOfSource(badge.MultiplierText!))
+                    fromTheDark = true;
+            }
             previousShown |= badge.LevelText!.Value == "Lvl: 2";
             return badge.Revealed == 1;
         }, 1_200), "the level was never revealed");
-        Assert.True(darkened, "no dark overlay behind the reveal");
+        Assert.True(darkened, "no opaque overlay behind the reveal");
+        Assert.Empty(overlayBelow.Distinct());
+        Assert.True(fromTheDark, "the artefact did not rise out of the dark");
+        Assert.False(badge.CanvasSortingOverride!.OverrideSorting);
         Assert.True(previousShown, "the reveal did not start from the previous level");
         Assert.Equal("Lvl: 3", badge.LevelText!.Value);
         Assert.False(badge.BlackBackground!.GameObject.ActiveSelf);

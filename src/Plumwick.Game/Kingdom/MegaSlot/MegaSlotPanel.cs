@@ -237,6 +237,8 @@ public sealed class MegaSlotPanel : Behaviour
         ui.EnableOnItemExplodeNonMultiplier = plainExplode;
         ui.BlackBackground = BlackBackground;
         ui.BlackForeground = BlackForeground;
+        ui.CanvasSortingOverride = badge.Root.AddComponent<Canvas>();
+        ui.RevealSortOrder = REVEAL_BADGE_SORT_ORDER;
         var button = badge.Root.AddComponent<Plumwick.Engine.UI.Button>();
         button.OnClick.AddListener(() => _ = ui.ShowInfo());
         ui.ArtifactButton = button;
@@ -247,15 +249,27 @@ public sealed class MegaSlotPanel : Behaviour
         return ui;
     }
 
+    /// <summary>
+    /// The badge that reveals its level draws on its own canvas at this order, above the dark overlay and the whole
+    /// machine; the overlay's front half draws above it, so fading that half out brings the artefact up out of the dark.
+    /// </summary>
+    public const int REVEAL_BADGE_SORT_ORDER = 100;
+    public const int REVEAL_FOREGROUND_SORT_ORDER = REVEAL_BADGE_SORT_ORDER + 1;
+
+    // Over everything of the machine: its reels, its bar and both columns (the overlay is the columns' last child when
+    // it shows), the front half on a canvas of its own above the revealing badge.
     private void EnsureOverlay()
     {
-        if (BlackBackground != null || BadgeHolder?.Parent?.Parent is not { } root) return;
+        if (BlackBackground != null) return;
+        var root = GameObject;
         BlackBackground = UiStyle.Cover(root, "RevealBackground").AddComponent<Image>();
         BlackBackground.Color = Color4.Black.WithAlpha(0f);
-        BlackForeground = UiStyle.Cover(root, "RevealForeground").AddComponent<Image>();
+        var front = UiStyle.Cover(root, "RevealForeground");
+        var canvas = front.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = REVEAL_FOREGROUND_SORT_ORDER;
+        BlackForeground = front.AddComponent<Image>();
         BlackForeground.Color = Color4.Black.WithAlpha(0f);
-        BlackBackground.RectTransform.SetAsFirstSibling();
-        BlackForeground.RectTransform.SetSiblingIndex(1);
         BlackBackground.GameObject.SetActive(false);
         BlackForeground.GameObject.SetActive(false);
     }
