@@ -87,6 +87,12 @@ public sealed class MegaSlotPanel : Behaviour
         panel.m_ChipPanel = UiStyle.Node(right.Root, "Chips", 26f, 44f, 56f, TANK_HEIGHT - 8f);
         var cost = OilFlyGUIHelper.Create(right.Root, SPIN_COST_X, SPIN_COST_Y);
         cost.GameObject.AddComponent<CanvasGroup>();
+        // The amount in the columns' teal, readable over the orange fuel.
+        if (cost.AmountText != null)
+        {
+            cost.AmountText.Color = Teal;
+            cost.AmountText.FontSize = UiFontSizes.Heading;
+        }
         panel.SpinCostClip = SpinCostFlyClip(cost.GameObject.RectTransform.AnchoredPosition.Y);
         cost.AnimationPlayer!.Clips = new List<Plumwick.Engine.Animation.AnimationClip> { panel.SpinCostClip };
         cost.GameObject.SetActive(false);
@@ -369,7 +375,7 @@ public sealed class MegaSlotPanel : Behaviour
     public int ChipCount => m_Chips.Count;
 
     /// <summary>Where the spin's cost starts, over the middle of the tank.</summary>
-    public const float SPIN_COST_X = -6f;
+    public const float SPIN_COST_X = 14f;
     public const float SPIN_COST_Y = 146f;
     /// <summary>How far the cost rises and how long it takes; it fades over the second half.</summary>
     public const float SPIN_COST_RISE = 60f;
