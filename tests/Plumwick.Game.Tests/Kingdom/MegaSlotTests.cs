@@ -547,7 +547,7 @@ public sealed class MegaSlotTests : IDisposable
         Assert.Equal(expected, Plumwick.Game.Kingdom.MegaSlot.MegaSlotPaytable.GetSaveName(dataId, file));
 
     [Fact]
-    public void A_gained_artefact_level_is_revealed_big_over_a_dark_overlay_then_shown_and_saved_on_its_badge()
+    public void A_gained_artefact_level_is_revealed_big_over_a_dark_overlay_on_the_whole_machine_then_shown_and_saved_on_its_badge()
     {
         using var game = new LobbyHarness();
         var profile = UserProfile.Instance!;
@@ -557,15 +557,35 @@ public sealed class MegaSlotTests : IDisposable
         record.Artifacts.Add(new MegaSlotFeatureGameVo.ArtifactData { Type = ArtifactType.ArtifactCherries, Count = 2 });
         GiveFuel(MegaSlotMap.FuelBet() * 3);
         var engine = OpenFromKingdom(game);
-        var badge = engine.MegaSlotFeatureGame!.GetArtifactBySymbol(1)!;
-        bool darkened = false, previousShown = false;
+        var featureGame = engine.MegaSlotFeatureGame!;
+        var badge = featureGame.GetArtifactBySymbol(1)!;
+        var panel = featureGame.View!;
+        var other = featureGame.GetArtifactBySymbol(2)!;
+        var frame = game.Renderer;
+        bool darkened = false, previousShown = false, fromTheDark = false;
+        var overlayBelow = new List<string>();
         Assert.True(game.Startup.RunUntil(() =>
         {
-            darkened |= badge.BlackBackground is { GameObject.ActiveSelf: true, RaycastTarget: true };
+            if (badge.BlackBackground is { GameObject.ActiveSelf: true, RaycastTarget: true, Color.A: 1f } back)
+            {
+                darkened = true;
+                // The opaque overlay is drawn over the reels, the bar and both side columns, the revealing badge over it.
+                int overlay = frame.IndexOfSource(back);
+                foreach (var (name, source) in new (string, object)[] { ("fuel column", panel.FuelText!), ("lever", panel.Lever!.Label!),
+                    ("other badge", other.MultiplierText!), ("bar", engine.BottomBar!.BetText!) })
+                    if (frame.IndexOfSource(source) > overlay) overlayBelow.Add(name);
+                if (frame.IndexOfSource(badge.MultiplierText!) < overlay) overlayBelow.Add("revealing badge drawn under it");
+                // The front half starts over the revealing badge too.
+                if (badge.BlackForeground is { GameObject.ActiveSelf: true, Color.A: 1f } front && frame.IndexOfSource(front) > frame.IndexOfSource(badge.MultiplierText!))
+                    fromTheDark = true;
+            }
             previousShown |= badge.LevelText!.Value == "Lvl: 2";
             return badge.Revealed == 1;
         }, 1_200), "the level was never revealed");
-        Assert.True(darkened, "no dark overlay behind the reveal");
+        Assert.True(darkened, "no opaque overlay behind the reveal");
+        Assert.Empty(overlayBelow.Distinct());
+        Assert.True(fromTheDark, "the artefact did not rise out of the dark");
+        Assert.False(badge.CanvasSortingOverride!.OverrideSorting);
         Assert.True(previousShown, "the reveal did not start from the previous level");
         Assert.Equal("Lvl: 3", badge.LevelText!.Value);
         Assert.False(badge.BlackBackground!.GameObject.ActiveSelf);
@@ -598,7 +618,7 @@ public sealed class MegaSlotTests : IDisposable
         MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     [Fact]
-    public void After_a_win_the_lines_artefact_flies_its_multiplier_onto_the_win_text_which_turns_yellow_as_the_count_goes_on()
+    public void After_a_win_the_lines_artefact_flies_its_multiplier_onto_the_reels_and_the_win_text_turns_yellow_as_the_count_goes_on()
     {
         using var game = new LobbyHarness();
         var profile = UserProfile.Instance!;
@@ -635,6 +655,44 @@ public sealed class MegaSlotTests : IDisposable
     }
 
     [Fact]
+    public void A_wins_multiplier_lands_on_the_middle_of_the_reels_and_the_dimmed_items_stay_until_the_claim_brings_every_item_back()
+    {
+        using var game = new LobbyHarness();
+        // Every fruit at level 1: whichever line wins first flies a multiplier.
+        foreach (var item in UserProfile.Instance!.Artifacts.GetItems()) item.Count = 1;
+        GiveFuel(MegaSlotMap.FuelBet() * 3);
+        var engine = OpenFromKingdom(game);
+        WaitForRest(game, engine);
+        var badges = engine.MegaSlotFeatureGame!.MegaSlotArtifactUIs;
+        Assert.True(game.Startup.RunUntil(() => badges.All(b => !b.IsShowingInfo && !b.BlackBackground!.GameObject.ActiveSelf), 1_200));
+        game.Click(Lever(engine).GameObject, 0);
+        System.Numerics.Vector2? landed = null;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            // Where the burst shows in the frame the multiplier lands.
+            if (landed == null && badges.FirstOrDefault(b => b.Flights == 1) is { } flown) landed = flown.EnableOnItemExplode!.RectTransform.Position;
+            return engine.CurrentState is MegaSlotClaimWinState && !engine.IsCountingWin && badges.All(b => !b.IsShowingInfo);
+        }, 1_200), $"no claim: {engine.CurrentState?.GetType().Name}");
+        game.Frames(10);
+
+        // The multiplier bursts on the second reel's item at index 2 (counted from 0), not on the win text.
+        Assert.Single(badges, b => b.Flights == 1);
+        var target = engine.Cylinders[MegaSlotWinLinesAnimator.FLIGHT_REEL].CylinderItems[MegaSlotWinLinesAnimator.FLIGHT_ITEM].RectTransform.GetCanvasRect().Center;
+        Assert.NotNull(landed);
+        Assert.True(System.Numerics.Vector2.Distance(target, landed!.Value) < 1f, $"the multiplier landed at {landed}, the reels' middle is {target}");
+        Assert.True(System.Numerics.Vector2.Distance(engine.BottomBar!.GetWinTextPosition(), landed.Value) > 50f, "the multiplier landed on the win text");
+
+        // Waiting for the collect the items off the winning lines keep their dimmed look.
+        Assert.All(engine.Cylinders, reel => Assert.True(reel.CylinderItems[0].IsDisabledLook, "an item off the winning lines lost its dimmed look before the claim"));
+
+        game.Click(Lever(engine).GameObject, 0);
+        Assert.True(game.Startup.RunUntil(() => engine.CurrentState is StartState, 600), "the claim never ended");
+        Assert.Equal(0, engine.HighlightLine!.LineCount);
+        // Every item of every reel, the spare one below the five the window and its neighbours show as well.
+        Assert.All(engine.Cylinders, reel => Assert.All(reel.CylinderItems, item => Assert.False(item.IsDisabledLook)));
+    }
+
+    [Fact]
     public void The_tank_stacks_a_chip_per_twelfth_of_its_fill_one_at_a_time_and_a_spin_flies_its_cost_out_with_the_chips_following_the_fuel()
     {
         using var game = new LobbyHarness();
@@ -657,7 +715,22 @@ public sealed class MegaSlotTests : IDisposable
         WaitForRest(game, engine);
         game.Click(Lever(engine).GameObject, 0);
         Assert.True(game.Startup.RunUntil(() => panel.SpinCostsFlown == 1, 300), "the spin's cost never flew");
-        Assert.Equal("-" + fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), panel.SpinCostHelper!.Value);
+        // The cost flies on its fly object: the fuel's flame beside the amount, played by its clip, rising and fading out.
+        var fly = panel.SpinCostHelper!;
+        Assert.Equal("-" + fuelBet.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), fly.AmountText!.Value);
+        Assert.Equal(Plumwick.Game.Ui.Style.SymbolKind.Flame, fly.Icon!.Kind);
+        Assert.Same(panel.SpinCostClip, fly.AnimationPlayer!.CurrentClip);
+        var flyRt = fly.GameObject.RectTransform;
+        float restY = panel.SpinCostClip!.Tracks[0].Curve.Keys[0].Value, highest = flyRt.AnchoredPosition.Y;
+        Assert.InRange(highest, restY, restY + MegaSlotPanel.SPIN_COST_RISE);
+        var group = fly.GameObject.GetComponent<Plumwick.Engine.UI.CanvasGroup>()!;
+        Assert.True(game.Startup.RunUntil(() =>
+        {
+            highest = Math.Max(highest, flyRt.AnchoredPosition.Y);
+            return !panel.SpinCostGO!.ActiveSelf;
+        }, 300), "the spin's cost never went");
+        Assert.Equal(restY + MegaSlotPanel.SPIN_COST_RISE, highest, 1);
+        Assert.Equal(0f, group.Alpha, 2);
         Assert.True(game.Startup.RunUntil(() => panel.ChipCount == Expected(), 600), $"after the spin the tank holds {panel.ChipCount} chips, {Expected()} expected");
         Assert.True(Expected() <= full);
     }

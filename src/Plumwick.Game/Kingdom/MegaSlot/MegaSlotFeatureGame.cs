@@ -403,6 +403,8 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
     public Plumwick.Engine.UI.Image? BlackBackground;
     public Plumwick.Engine.UI.Image? BlackForeground;
     public Plumwick.Engine.UI.Canvas? CanvasSortingOverride;
+    /// <summary>The order the badge's canvas draws at while it reveals a level, above the dark overlay.</summary>
+    public int RevealSortOrder = 100;
     /// <summary>Where a revealed artefact first shows, big: the middle of the reels, in canvas position.</summary>
     public Vector2 BigArtifactStartPosition = new(480f, 250f);
     public Plumwick.Engine.UI.Button? ArtifactButton;
@@ -466,13 +468,15 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
         if (CanvasSortingOverride != null)
         {
             CanvasSortingOverride.OverrideSorting = true;
-            CanvasSortingOverride.SortOrder = 100;
+            CanvasSortingOverride.SortOrder = RevealSortOrder;
         }
+        // Over whatever joined the columns since they were built.
+        BlackBackground?.RectTransform.SetAsLastSibling();
         foreach (var black in new[] { BlackBackground, BlackForeground })
         {
             if (black == null) continue;
             black.GameObject.SetActive(true);
-            black.Color = Color4.Black.WithAlpha(0.85f);
+            black.Color = Color4.Black;
             black.RaycastTarget = true;
         }
         // The middle of the overlay, which covers the machine, when there is one.
@@ -517,6 +521,12 @@ public class MegaSlotArtifactUI : Plumwick.Engine.Scene.Behaviour
                 if (black == null || black.IsDestroyed) continue;
                 black.RaycastTarget = false;
                 black.GameObject.SetActive(false);
+            }
+            // A reveal cut short leaves no badge drawn above the machine.
+            if (CanvasSortingOverride is { IsDestroyed: false } canvas)
+            {
+                canvas.OverrideSorting = false;
+                canvas.SortOrder = 1;
             }
         }
     }

@@ -52,9 +52,11 @@ public sealed class MegaSlotPanel : Behaviour
     public int m_CurrentChipCount;
     private int m_ChipRun;
     private readonly List<GameObject> m_Chips = new();
-    /// <summary>The spin's cost flying up out of the tank when a spin takes its fuel.</summary>
+    /// <summary>The spin's cost flying up out of the tank when a spin takes its fuel: the fuel's flame and the amount, played by its clip.</summary>
     public GameObject? SpinCostGO;
-    public Text? SpinCostHelper;
+    public OilFlyGUIHelper? SpinCostHelper;
+    public Plumwick.Engine.Animation.AnimationClip? SpinCostClip;
+    private int m_SpinCostRun;
     private long m_LastFuel = -1;
     public GameObject? ActiveGlow;
     public MegaSlotLever? Lever;
@@ -83,11 +85,19 @@ public sealed class MegaSlotPanel : Behaviour
         fill.RectTransform.AnchoredPosition = new Vector2(26f + 28f, -(44f + TANK_HEIGHT - 8f));
         panel.FuelFill = fill;
         panel.m_ChipPanel = UiStyle.Node(right.Root, "Chips", 26f, 44f, 56f, TANK_HEIGHT - 8f);
-        var cost = UiStyle.Node(right.Root, "SpinCost", 4f, 150f, 100f, 30f);
-        panel.SpinCostHelper = UiStyle.ShadowLabel(cost, "Value", string.Empty, 0f, 0f, 100f, 30f, UiFontSizes.Heading, Teal, UiPalette.Shadow, 2f);
-        cost.AddComponent<CanvasGroup>();
-        cost.SetActive(false);
-        panel.SpinCostGO = cost;
+        var cost = OilFlyGUIHelper.Create(right.Root, SPIN_COST_X, SPIN_COST_Y);
+        cost.GameObject.AddComponent<CanvasGroup>();
+        // The amount in the columns' teal, readable over the orange fuel.
+        if (cost.AmountText != null)
+        {
+            cost.AmountText.Color = Teal;
+            cost.AmountText.FontSize = UiFontSizes.Heading;
+        }
+        panel.SpinCostClip = SpinCostFlyClip(cost.GameObject.RectTransform.AnchoredPosition.Y);
+        cost.AnimationPlayer!.Clips = new List<Plumwick.Engine.Animation.AnimationClip> { panel.SpinCostClip };
+        cost.GameObject.SetActive(false);
+        panel.SpinCostHelper = cost;
+        panel.SpinCostGO = cost.GameObject;
         for (int i = 1; i < 5; i++) UiStyle.Rect(right.Root, "Mark" + i, 22f, 40f + i * TANK_HEIGHT / 5f, 14f, 2f, UiPalette.GoldPale.WithAlpha(0.5f));
         UiStyle.Rect(right.Root, "Glass", 30f, 48f, 12f, TANK_HEIGHT - 20f, Color4.White.WithAlpha(0.14f), 6f);
         panel.EmptyTank = UiStyle.Node(right.Root, "Empty", 10f, 136f, 88f, 40f);
@@ -233,6 +243,8 @@ public sealed class MegaSlotPanel : Behaviour
         ui.EnableOnItemExplodeNonMultiplier = plainExplode;
         ui.BlackBackground = BlackBackground;
         ui.BlackForeground = BlackForeground;
+        ui.CanvasSortingOverride = badge.Root.AddComponent<Canvas>();
+        ui.RevealSortOrder = REVEAL_BADGE_SORT_ORDER;
         var button = badge.Root.AddComponent<Plumwick.Engine.UI.Button>();
         button.OnClick.AddListener(() => _ = ui.ShowInfo());
         ui.ArtifactButton = button;
@@ -243,15 +255,27 @@ public sealed class MegaSlotPanel : Behaviour
         return ui;
     }
 
+    /// <summary>
+    /// The badge that reveals its level draws on its own canvas at this order, above the dark overlay and the whole
+    /// machine; the overlay's front half draws above it, so fading that half out brings the artefact up out of the dark.
+    /// </summary>
+    public const int REVEAL_BADGE_SORT_ORDER = 100;
+    public const int REVEAL_FOREGROUND_SORT_ORDER = REVEAL_BADGE_SORT_ORDER + 1;
+
+    // Over everything of the machine: its reels, its bar and both columns (the overlay is the columns' last child when
+    // it shows), the front half on a canvas of its own above the revealing badge.
     private void EnsureOverlay()
     {
-        if (BlackBackground != null || BadgeHolder?.Parent?.Parent is not { } root) return;
+        if (BlackBackground != null) return;
+        var root = GameObject;
         BlackBackground = UiStyle.Cover(root, "RevealBackground").AddComponent<Image>();
         BlackBackground.Color = Color4.Black.WithAlpha(0f);
-        BlackForeground = UiStyle.Cover(root, "RevealForeground").AddComponent<Image>();
+        var front = UiStyle.Cover(root, "RevealForeground");
+        var canvas = front.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = REVEAL_FOREGROUND_SORT_ORDER;
+        BlackForeground = front.AddComponent<Image>();
         BlackForeground.Color = Color4.Black.WithAlpha(0f);
-        BlackBackground.RectTransform.SetAsFirstSibling();
-        BlackForeground.RectTransform.SetSiblingIndex(1);
         BlackBackground.GameObject.SetActive(false);
         BlackForeground.GameObject.SetActive(false);
     }
@@ -350,25 +374,44 @@ public sealed class MegaSlotPanel : Behaviour
     /// <summary>The chips standing in the tank.</summary>
     public int ChipCount => m_Chips.Count;
 
-    /// <summary>The cost flies up out of the tank and fades.</summary>
+    /// <summary>Where the spin's cost starts, over the middle of the tank.</summary>
+    public const float SPIN_COST_X = 14f;
+    public const float SPIN_COST_Y = 146f;
+    /// <summary>How far the cost rises and how long it takes; it fades over the second half.</summary>
+    public const float SPIN_COST_RISE = 60f;
+    public const float SPIN_COST_SECONDS = 0.9f;
+
+    /// <summary>The cost's clip from its resting height: it pops in, rises easing out, and fades over its second half.</summary>
+    public static Plumwick.Engine.Animation.AnimationClip SpinCostFlyClip(float restY)
+    {
+        const float t = SPIN_COST_SECONDS;
+        return new Plumwick.Engine.Animation.AnimationClip("SpinCostFly")
+            .AddTrack("AnchoredPosition.y", new Plumwick.Engine.Animation.AnimationCurve(
+                new Plumwick.Engine.Animation.Keyframe(0f, restY, 0f, SPIN_COST_RISE * 2f / t), new Plumwick.Engine.Animation.Keyframe(t, restY + SPIN_COST_RISE)))
+            .AddTrack("LocalScale", new Plumwick.Engine.Animation.AnimationCurve(
+                new Plumwick.Engine.Animation.Keyframe(0f, 0.6f), new Plumwick.Engine.Animation.Keyframe(0.15f, 1.12f), new Plumwick.Engine.Animation.Keyframe(0.3f, 1f)))
+            .AddTrack("Alpha", new Plumwick.Engine.Animation.AnimationCurve(
+                new Plumwick.Engine.Animation.Keyframe(0f, 1f), new Plumwick.Engine.Animation.Keyframe(t * 0.5f, 1f), new Plumwick.Engine.Animation.Keyframe(t, 0f)));
+    }
+
+    /// <summary>The cost shows on the fly object with the fuel's flame, plays its clip and goes when the clip ends.</summary>
     private void FlySpinCost(long cost)
     {
-        if (SpinCostGO == null) return;
-        var go = SpinCostGO;
-        var rt = go.RectTransform;
-        Tween.Kill(go);
-        if (SpinCostHelper != null) SpinCostHelper.Value = "-" + StringHelper.FormatCurrency(cost, false);
-        var group = go.GetComponent<CanvasGroup>();
-        go.SetActive(true);
-        var home = new Vector2(4f + 50f, -(150f + 15f));
-        rt.AnchoredPosition = home;
-        if (group != null) group.Alpha = 1f;
-        var seq = Tween.Sequence();
-        seq.Insert(0f, Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, home + new Vector2(0f, 60f), 0.9f).SetEase(Ease.OutCubic));
-        if (group != null) seq.Insert(0.45f, Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.45f));
-        seq.AppendCallback(() => go.SetActive(false));
-        seq.SetTarget(go);
+        var helper = SpinCostHelper;
+        if (SpinCostGO == null || helper?.AnimationHandler == null || SpinCostClip == null) return;
+        if (helper.AmountText != null) helper.AmountText.Value = "-" + StringHelper.FormatCurrency(cost, false);
+        SpinCostGO.SetActive(true);
+        int run = ++m_SpinCostRun;
+        var played = helper.AnimationHandler.PlayAnimation_Task(SpinCostClip);
         SpinCostsFlown++;
+        _ = HideSpinCostAfter(played, run);
+    }
+
+    private async Task HideSpinCostAfter(Task played, int run)
+    {
+        await played;
+        // A later spin's cost plays on the same object; only the last one hides it.
+        if (run == m_SpinCostRun && !IsDestroyed && SpinCostGO is { IsDestroyed: false } go) go.SetActive(false);
     }
 
     /// <summary>How many spin costs have flown out of the tank.</summary>

@@ -257,6 +257,7 @@ public class MegaSlotClaimWinState : ClaimWinState
         base.OnExit();
         m_Engine.BottomBar?.SpinButtonState(SpinButtonScript.SPIN);
         m_Animator.StopAndClear();
+        m_Animator.ClearWinPresentation();
         m_MegaFeatureGame?.SetEnableOnClaimOnly(false);
         m_MegaFeatureGame?.SetEnableOnExplodeUntilClaimOnly(false);
     }

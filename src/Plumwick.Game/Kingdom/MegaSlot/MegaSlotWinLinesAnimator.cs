@@ -4,7 +4,7 @@ namespace Plumwick.Game.Kingdom.MegaSlot;
 
 /// <summary>
 /// The mega slot's win presentation: each winning line counts at its plain value (bet x line multiplier), then the
-/// first line's artefact badge flies its multiplier onto the win text and, as it lands, the count goes on to the spin's paid win,
+/// first line's artefact badge flies its multiplier onto the middle of the reels and, as it lands, the count goes on to the spin's paid win,
 /// every line at its own artefact's multiplier, so the bar ends on exactly what the claim pays. No big-win popup.
 /// </summary>
 public class MegaSlotWinLinesAnimator : WinLinesAnimator
@@ -29,7 +29,8 @@ public class MegaSlotWinLinesAnimator : WinLinesAnimator
 
     /// <summary>
     /// The artefact's part, waited for before the presentation completes: the first line's badge flies its multiplier
-    /// onto the win text and, as it lands, the count goes on to the paid win (per line, each at its own artefact).
+    /// onto the middle of the reels (the second reel's item at index 2) and, as it lands, the count goes on to the paid
+    /// win (per line, each at its own artefact).
     /// </summary>
     protected override object? AfterLines()
     {
@@ -44,7 +45,40 @@ public class MegaSlotWinLinesAnimator : WinLinesAnimator
             Reward();
             return null;
         }
-        return AnimateArtifact(badge, bar.GetWinTextPosition(), Reward);
+        return AnimateArtifact(badge, FlightTarget() ?? bar.GetWinTextPosition(), Reward);
+    }
+
+    /// <summary>The reel and the item on it the multiplier lands on: the second reel's item at index 2, counted from 0.</summary>
+    public const int FLIGHT_REEL = 1;
+    public const int FLIGHT_ITEM = 2;
+
+    /// <summary>The middle of the item the multiplier lands on, in canvas units; none when the reels have no such item.</summary>
+    public System.Numerics.Vector2? FlightTarget()
+    {
+        var reels = Engine.Cylinders;
+        if (reels.Count <= FLIGHT_REEL || reels[FLIGHT_REEL] is not { } reel) return null;
+        var items = reel.CylinderItems;
+        if (items.Count <= FLIGHT_ITEM || items[FLIGHT_ITEM] is not { IsDestroyed: false } item) return null;
+        return item.RectTransform.GetCanvasRect().Center;
+    }
+
+    /// <summary>The winning lines and the dimmed items stay as the presentation left them until the claim clears them.</summary>
+    protected override void ShowWinCombinationsComplete() => EndPresentation();
+
+    /// <summary>
+    /// The claim's clearing: the lines are removed, their symbols stop, and every item of every reel is un-dimmed. The
+    /// machine's reels hold six items each, so a fixed five would leave the last one dimmed to scroll into view on the
+    /// next spin.
+    /// </summary>
+    public void ClearWinPresentation()
+    {
+        ClearWinLines();
+        Engine.HighlightLine?.RecycleLines();
+        foreach (var reel in Engine.Cylinders)
+        {
+            if (reel == null) continue;
+            foreach (var item in reel.CylinderItems) item.SetIsDisabled(false, -1);
+        }
     }
 
     private static async Task AnimateArtifact(MegaSlotArtifactUI badge, System.Numerics.Vector2 to, Action reward)

@@ -367,14 +367,20 @@ public class WinLinesAnimator
 
     protected virtual void ShowWinCombinationsComplete()
     {
+        EndPresentation();
+        ClearWinLines();
+        Engine.HighlightLine?.RecycleLines();
+        SetAllDisabled(false, -1);
+    }
+
+    /// <summary>The presentation's end without its clearing: the bar's win animation stops, the count and the speed-up end.</summary>
+    protected void EndPresentation()
+    {
         Engine.BottomBar?.AnimationWinStop();
         m_Coroutine = null;
         m_Running = false;
         Engine.IsCountingWin = false;
         TimeScaler.SetTimeScale(1);
-        ClearWinLines();
-        Engine.HighlightLine?.RecycleLines();
-        SetAllDisabled(false, -1);
     }
 
     /// <summary>Greys every symbol but the winning ones.</summary>
