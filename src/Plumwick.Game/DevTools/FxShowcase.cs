@@ -79,9 +79,9 @@ public static class FxShowcase
         host.DrawList.ClearColor = UiPalette.Clear;
         var root = new GameObject("FxShowcase");
         root.AddComponent<Canvas>();
-        new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
+        var sounds = new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
         // The showcase is its own start-up: the kit's buttons click through the sound model like the game's.
-        UiSounds.PlaySound = id => SoundModelNew.Instance?.Play(id);
+        host.Services.Register<IUiSoundPlayer>(new UiSoundPlayer(sounds.Play));
         UiSounds.Play(AudioConstants.Lobby_Music);
         var balance = new ShowcaseBalance();
         EffectHelper.CurrencyCredit = balance;

@@ -18,27 +18,23 @@ public sealed class PerGameStateTests
         var second = new ServiceContainer("second");
         Action<int, long> paid = (_, _) => { };
         Func<IStore> store = () => throw new InvalidOperationException("not this game's store");
-        Action<string> play = _ => { };
         using (HostScope.Enter(first))
         {
             PurchaseHelper.RandomizedPurchaseTierForCategory["OFFER"] = 3;
             DealOfFunPrizes.AwaitPurchase(4, paid, () => true);
             PurchaseScript.StoreFactory = store;
-            UiSounds.PlaySound = play;
         }
         using (HostScope.Enter(second))
         {
             Assert.Empty(PurchaseHelper.RandomizedPurchaseTierForCategory);
             Assert.False(DealOfFunPrizes.IsWheelWaiting);
             Assert.NotSame(store, PurchaseScript.StoreFactory);
-            Assert.Null(UiSounds.PlaySound);
         }
         using (HostScope.Enter(first))
         {
             Assert.Equal(3, PurchaseHelper.RandomizedPurchaseTierForCategory["OFFER"]);
             Assert.True(DealOfFunPrizes.IsWheelWaiting);
             Assert.Same(store, PurchaseScript.StoreFactory);
-            Assert.Same(play, UiSounds.PlaySound);
             DealOfFunPrizes.StopWaiting(paid);
             Assert.False(DealOfFunPrizes.IsWheelWaiting);
         }
