@@ -337,10 +337,10 @@ public sealed class AdsServiceWalkTests : IDisposable
     [Fact]
     public void The_shop_gift_offers_its_ad_once_the_game_has_a_network()
     {
-        Assert.NotNull(Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd);
+        Assert.NotNull(Plumwick.Game.Shop.DailyShopBonusScript.Ads);
         Assert.True(Plumwick.Game.Shop.DailyShopBonusScript.AdLimit > 0);
         int paid = 0;
-        Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd!(() => paid++);
+        Plumwick.Game.Shop.DailyShopBonusScript.Ads!.ShowRewarded(() => paid++);
         Assert.Equal(0, paid);
         Frames(() => paid == 1);
     }
