@@ -314,7 +314,8 @@ public sealed class AdsServiceWalkTests : IDisposable
         Statistics.SessionCounter = session;
         Statistics.RewardedVideosWatchedCount = watched;
         if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
-        ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => seconds;
+        var runSeconds = new FixedRunSeconds(seconds);
+        m_Game.Host.Services.Register<IRunSeconds>(runSeconds);
         try
         {
             var row = Plumwick.Game.Config.Definitions.AllDefinitions.CommandSetup!.GetCommonCommands().OfType<Plumwick.Game.Commands.ShowInterstitialCommand>().Single();
@@ -330,7 +331,7 @@ public sealed class AdsServiceWalkTests : IDisposable
         }
         finally
         {
-            ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => GameHost.Current?.Clock.UnscaledTime ?? 0;
+            m_Game.Host.Services.Unregister<IRunSeconds>(runSeconds);
         }
     }
 
@@ -459,4 +460,10 @@ public sealed class WinPopupAdButtonTests : IDisposable
         Assert.Equal((1, 1), (successes, countAtSuccess));
         Assert.Equal(1, m_Game.Startup.ReadProfileFile()!.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
     }
+}
+
+/// <summary>A run that has lasted the given seconds, for the interstitial's safe zone.</summary>
+internal sealed class FixedRunSeconds(double since) : IRunSeconds
+{
+    public double SinceStart => since;
 }
