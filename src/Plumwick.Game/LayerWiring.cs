@@ -85,6 +85,7 @@ internal static class LayerWiring
         container.Register<Plumwick.Game.Shop.Offers.IEventOfferFreeSpins>(s_OfferConditions);
         container.Register<IEventShopButton>(s_OfferConditions);
         container.Register<IShopBonusEvents>(s_OfferConditions);
+        container.Register<IJokerFriendZone>(s_JokerFriendZone);
 #if PLUMWICK_TESTER_TOOLS
         container.Register<Plumwick.Game.Rewards.Coupons.ITournamentSeed>(new TournamentSeed());
 #endif
@@ -98,6 +99,7 @@ internal static class LayerWiring
 #endif
 
     private static readonly OfferConditions s_OfferConditions = new();
+    private static readonly Plumwick.Game.Shop.Offers.JokerFriendZone s_JokerFriendZone = new();
 
     /// <summary>A running league event as the tournaments' claim sees it: the first places it counts, saved and finished.</summary>
     /// <summary>The tournament engine's pool updates and finishes, passed on as the league strips read them.</summary>

@@ -39,6 +39,12 @@ public static class FxShowcase
         }
     }
 
+    /// <summary>The showcase's coins land on its balance's coin.</summary>
+    private sealed class CoinTarget(GameObject coin) : ICurrencyTargets
+    {
+        public Vector2? Of(CurrencyType type) => type == CurrencyType.Coin ? coin.RectTransform.Position : null;
+    }
+
     private sealed class Driver : Behaviour
     {
         public ShowcaseBalance Balance = null!;
@@ -79,9 +85,9 @@ public static class FxShowcase
         host.DrawList.ClearColor = UiPalette.Clear;
         var root = new GameObject("FxShowcase");
         root.AddComponent<Canvas>();
-        new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
+        var sounds = new GameObject("SoundModelNew").AddComponent<SoundModelNew>();
         // The showcase is its own start-up: the kit's buttons click through the sound model like the game's.
-        UiSounds.PlaySound = id => SoundModelNew.Instance?.Play(id);
+        host.Services.Register<IUiSoundPlayer>(new UiSoundPlayer(sounds.Play));
         UiSounds.Play(AudioConstants.Lobby_Music);
         var balance = new ShowcaseBalance();
         EffectHelper.CurrencyCredit = balance;
@@ -94,7 +100,7 @@ public static class FxShowcase
         var amount = UiStyle.CurrencyLabel(well.Root, CurrencyType.Coin, balance.Displayed, UiFontSizes.Heading - 2f);
         amount.RectTransform.StretchToParent();
         var coin = amount.Icon!;
-        EffectHelper.EndPositionProvider = t => t == CurrencyType.Coin ? coin.RectTransform.Position : null;
+        host.Services.Register<ICurrencyTargets>(new CoinTarget(coin));
 
         UiStyle.GradientText(root, "Title", "EFFECTS", 280f, 90f, 400f, 64f, UiFontSizes.Title * 0.8f,
             new[] { UiPalette.GoldPale, UiPalette.GoldLight, UiPalette.Gold, UiPalette.GoldDeep }, UiPalette.GoldDark, 3f, 4f);

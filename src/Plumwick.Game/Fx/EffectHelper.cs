@@ -17,6 +17,13 @@ using Plumwick.Game.Core.Messaging;
 
 namespace Plumwick.Game.Fx;
 
+/// <summary>Where the fly-out's items land for each currency: the top bar's counters, bound in the game's services while it shows.</summary>
+public interface ICurrencyTargets
+{
+    /// <summary>The world position of the currency's element, or null when it shows none.</summary>
+    Vector2? Of(CurrencyType type);
+}
+
 /// <summary>
 /// How the fly-out credits the player: <see cref="Add"/> credits an amount at once with the flying item as the
 /// delay holder (the displayed balance does not change yet); <see cref="Release"/> lets the display catch up with
@@ -54,21 +61,11 @@ public class EffectHelper : Behaviour
     /// <summary>The profile side of the fly-out; until wired, amounts are logged and not credited.</summary>
     public static ICurrencyCredit? CurrencyCredit { get => s_Credit.Value; set { s_Credit.Value = value; s_WarnedUnwired.Value = false; } }
 
-    private static readonly HostLocal<Func<(long MinBet, long MaxBet)>> s_BetRange = new(() => DefaultBetRange);
-    /// <summary>The level's minimum and maximum bet of the reference machine; wired to the profile at start-up.</summary>
-    public static Func<(long MinBet, long MaxBet)> BetRange { get => s_BetRange.Value; set => s_BetRange.Value = value; }
+    /// <summary>The minimum and maximum bet the item count scales by; the player's level's row of the reference machine unless handed another.</summary>
+    public Func<(long MinBet, long MaxBet)>? BetRange { get; set; }
 
-    private static readonly HostLocal<Func<int>> s_PlayerLevel = new(() => () => 1);
-    /// <summary>The player's level as the default bet range reads it.</summary>
-    public static Func<int> PlayerLevel { get => s_PlayerLevel.Value; set => s_PlayerLevel.Value = value; }
-
-    private static readonly HostLocal<Func<CurrencyType, Vector2?>?> s_EndPositionProvider = new();
-    /// <summary>The HUD target of a currency (world position); the top bar registers it. Null falls back to fixed points.</summary>
-    public static Func<CurrencyType, Vector2?>? EndPositionProvider { get => s_EndPositionProvider.Value; set => s_EndPositionProvider.Value = value; }
-
-    private static readonly HostLocal<Func<float>> s_Random01 = new(() => Randomizer.Value);
-    /// <summary>Random fractions in [0, 1) for directions and delays (tests make them predictable).</summary>
-    public static Func<float> Random01 { get => s_Random01.Value; set => s_Random01.Value = value; }
+    /// <summary>Random fractions in [0, 1) for directions and delays; the game's draws unless handed others (tests make them predictable).</summary>
+    public Func<float> Random01 { get; set; } = Randomizer.Value;
 
     /// <summary>Items in the air now.</summary>
     public int FlyingCount => m_Flying.Count;
@@ -204,7 +201,7 @@ public class EffectHelper : Behaviour
     private Task Burst(CurrencyType type, long amount, Vector2 start, Vector2 end, float scale, int overrideCount, bool playSound,
         Action? onFirstLanded, bool credit = false, bool completeOnFirst = false)
     {
-        var (minBet, maxBet) = SafeBetRange();
+        var (minBet, maxBet) = SafeBetRange(BetRange);
         int count = GetItemCount(amount, overrideCount, minBet, maxBet);
         long[]? shares = credit ? SplitValue(amount, count) : null;
         if (playSound) SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
@@ -240,7 +237,7 @@ public class EffectHelper : Behaviour
             action?.Invoke();
             return 0f;
         }
-        var (minBet, maxBet) = SafeBetRange();
+        var (minBet, maxBet) = SafeBetRange(BetRange);
         int count = GetItemCount(currencyValue, -1, minBet, maxBet);
         long[] shares = SplitValue(currencyValue, count);
         SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
@@ -270,7 +267,7 @@ public class EffectHelper : Behaviour
             return Task.CompletedTask;
         }
         if (!float.IsFinite(speedModifier) || speedModifier <= 0f) speedModifier = 1f;
-        var (minBet, maxBet) = SafeBetRange();
+        var (minBet, maxBet) = SafeBetRange(BetRange);
         int count = GetItemCount(coins, -1, minBet, maxBet);
         var group = new FlyGroup(count, completeOnFirst: false, () => Release(holder));
         SoundModelNew.Instance?.Play(AudioConstants.Coins_Pick);
@@ -318,13 +315,16 @@ public class EffectHelper : Behaviour
     }
 
     /// <summary>
-    /// World position of a currency's HUD element (through <see cref="EndPositionProvider"/>), else a fixed point near
-    /// the top of the screen; an undefined currency value is an argument error.
+    /// World position of a currency's HUD element in the current game (its <see cref="ICurrencyTargets"/>), else a
+    /// fixed point near the top of the screen; an undefined currency value is an argument error.
     /// </summary>
-    public static Vector2 GetEndAnimPosition(CurrencyType type)
+    public static Vector2 GetEndAnimPosition(CurrencyType type) => GetEndAnimPosition(HostScope.Current, type);
+
+    /// <inheritdoc cref="GetEndAnimPosition(CurrencyType)"/>
+    public static Vector2 GetEndAnimPosition(ServiceContainer services, CurrencyType type)
     {
         if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Not a currency.");
-        if (EndPositionProvider?.Invoke(type) is { } hud) return hud;
+        if (services.TryResolve<ICurrencyTargets>()?.Of(type) is { } hud) return hud;
         var point = type switch
         {
             CurrencyType.Coin => new Vector2(330f, 515f),
@@ -432,11 +432,11 @@ public class EffectHelper : Behaviour
         EngineLog.Error("EffectHelper: no currency credit is wired; the fly-out credits nothing.");
     }
 
-    private static (long, long) SafeBetRange()
+    private static (long, long) SafeBetRange(Func<(long MinBet, long MaxBet)>? handed)
     {
         try
         {
-            var (min, max) = BetRange();
+            var (min, max) = handed?.Invoke() ?? PlayerBetRange();
             return (min > 0 ? min : 50, max > 0 ? max : 50);
         }
         catch (Exception e)
@@ -447,13 +447,13 @@ public class EffectHelper : Behaviour
     }
 
     /// <summary>The bet row of the player's level on the "SlotDefMultiplay" ladder: the last row whose level is at most it.</summary>
-    private static (long, long) DefaultBetRange()
+    private static (long, long) PlayerBetRange()
     {
         var economy = AllDefinitions.Economy;
         if (economy == null) return (50, 50);
         var rows = economy.GetBetsConfigList(SlotIds.MULTIPLAY);
         if (rows == null || rows.Count == 0) return (50, 50);
-        int level = PlayerLevel();
+        int level = ProfileHelper.GetPlayerLevel();
         var row = rows[0];
         foreach (var r in rows) if (r.Level <= level) row = r;
         return (row.MinBet, row.MaxBet);
@@ -464,10 +464,6 @@ public class EffectHelper : Behaviour
         Instance = null;
         s_Credit.Value = null;
         s_WarnedUnwired.Value = false;
-        BetRange = DefaultBetRange;
-        PlayerLevel = () => 1;
-        EndPositionProvider = null;
-        Random01 = Randomizer.Value;
     }
 
     /// <summary>The items of one fly-out, completing its task when every item (or the first, when asked) has landed.</summary>

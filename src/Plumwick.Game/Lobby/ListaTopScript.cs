@@ -31,7 +31,7 @@ namespace Plumwick.Game.Lobby;
 /// settings buttons, and the back button on a machine. It exists once and moves between the lobby and the slot
 /// screen; every currency change made without a delay holder refreshes it, and coin fly-outs land on its coin.
 /// </summary>
-public partial class ListaTopScript : GuiWidget, IMachineTopBar
+public partial class ListaTopScript : GuiWidget, IMachineTopBar, ICurrencyTargets
 {
     public const float COUNT_SECONDS = 0.4f;
 
@@ -96,7 +96,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         Messages.Subscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, RefreshShopNotification);
         Messages.Subscribe(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, OnNewOfferPopupClosed);
-        EffectHelper.EndPositionProvider = CoinLanding;
+        GameServices.Register<ICurrencyTargets>(this);
     }
 
     /// <summary>
@@ -171,14 +171,12 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         m_Holder?.SIGNAL_CLOSE_POPUP.RemoveListener(OnPopupClosed);
         StopGemCountdown();
         StopTutorialInfoTween();
-        if (Instance == this)
-        {
-            Instance = null;
-            if (EffectHelper.EndPositionProvider == CoinLanding) EffectHelper.EndPositionProvider = null;
-        }
+        if (Instance == this) Instance = null;
+        GameServices.Unregister<ICurrencyTargets>(this);
     }
 
-    private Vector2? CoinLanding(CurrencyType type) =>
+    /// <summary>The fly-out's coins land on the bar's coin; the other currencies on their fixed points.</summary>
+    Vector2? ICurrencyTargets.Of(CurrencyType type) =>
         type == CurrencyType.Coin && CurrencyCoinTransform != null && !CurrencyCoinTransform.IsDestroyed ? GetCoinPosition() : null;
 
     public virtual Vector2 GetCoinPosition() => CurrencyCoinTransform?.Position ?? Vector2.Zero;

@@ -26,11 +26,7 @@ public class LuckyWheelButtonScript : Behaviour
     /// <summary>The last created button; null while none exists.</summary>
     public static LuckyWheelButtonScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
-    /// <summary>True while the Joker Friend offer runs its active zone; the offers install it.</summary>
-    public static Func<bool>? JokerFriendActive { get => s_JokerFriendActive.Value; set => s_JokerFriendActive.Value = value; }
-
     private static readonly HostLocal<LuckyWheelButtonScript?> s_Instance = new();
-    private static readonly HostLocal<Func<bool>?> s_JokerFriendActive = new();
 
     public Button? SpinButton;
     public Button? RespinButton;
@@ -88,7 +84,7 @@ public class LuckyWheelButtonScript : Behaviour
 
     public static float GetTimeToHourBonus()
     {
-        if (JokerFriendActive?.Invoke() == true && AllDefinitions.InAppPurchases is { } purchases)
+        if (HostScope.Current.TryResolve<IJokerFriendZone>()?.IsActive == true && AllDefinitions.InAppPurchases is { } purchases)
             return purchases.GetJokerFriendDefinition().OverrideTimeForLuckyWheelSeconds;
         return AllDefinitions.Economy?.GetTimeForLuckyWheelSeconds() ?? 72000f;
     }

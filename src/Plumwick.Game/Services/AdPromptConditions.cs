@@ -27,15 +27,21 @@ public class ConditionIsAdReady : Condition
     public override bool IsTrue() => (m_AdsService?.IsRewardedVideoReady() ?? false) == m_Valid;
 }
 
+/// <summary>Real seconds since the application started, where a game binds its own (tests); the host's clock otherwise.</summary>
+public interface IRunSeconds
+{
+    double SinceStart { get; }
+}
+
 /// <summary>
 /// The remote configuration lets interstitials reach this player: past the first seconds of the run, not after
 /// too many rewarded videos, from a level and a session on. Overridden: always.
 /// </summary>
 public class ConditionInterstitialAdRemoteConfig : Condition
 {
-    private static readonly HostLocal<Func<double>> s_RealtimeSinceStartup = new(() => () => GameHost.Current?.Clock.UnscaledTime ?? 0);
-    /// <summary>Real seconds since the application started; tests replace it.</summary>
-    public static Func<double> RealtimeSinceStartup { get => s_RealtimeSinceStartup.Value; set => s_RealtimeSinceStartup.Value = value; }
+    /// <summary>Real seconds since the application started: the game's bound run seconds, else its host's clock.</summary>
+    private static double RealtimeSinceStartup() =>
+        HostScope.Current.TryResolve<IRunSeconds>()?.SinceStart ?? GameHost.Current?.Clock.UnscaledTime ?? 0;
 
     private readonly bool m_OverrideServerConfig;
     private IUserDataProvider? m_UserDataProvider;

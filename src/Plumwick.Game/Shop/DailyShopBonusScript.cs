@@ -24,6 +24,12 @@ namespace Plumwick.Game.Shop;
 /// watching a rewarded ad, then a countdown. The coins are credited as they start flying, the counters and the timer are
 /// saved at once.
 /// </summary>
+/// <summary>Plays a rewarded ad and calls the action when it rewards; the start-up binds the game's ads once they have a network.</summary>
+public interface IShopGiftAds
+{
+    void ShowRewarded(Action onReward);
+}
+
 public class DailyShopBonusScript : Behaviour
 {
     public enum State
@@ -37,9 +43,8 @@ public class DailyShopBonusScript : Behaviour
     public const string DAILY_SHOP_BONUS_TIMER_ID = "DailyShopBonusTimerId";
     public const string AD_SOURCE = "DailyShopBonus";
 
-    /// <summary>Plays a rewarded ad and calls the action when it rewards; null while the game has no ad network.</summary>
-    public static Action<Action>? ShowRewardedAd { get => s_ShowRewardedAd.Value; set => s_ShowRewardedAd.Value = value; }
-    private static readonly HostLocal<Action<Action>?> s_ShowRewardedAd = new();
+    /// <summary>The game's rewarded ads for the gift; none bound while the game has no ad network.</summary>
+    public static IShopGiftAds? Ads => HostScope.Current.TryResolve<IShopGiftAds>();
 
     private static readonly HostLocal<DailyShopBonusScript?> s_Instance = new();
     public static DailyShopBonusScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
@@ -84,7 +89,7 @@ public class DailyShopBonusScript : Behaviour
     {
         get
         {
-            if (ShowRewardedAd == null) return 0;
+            if (Ads == null) return 0;
             var config = ServerModel.Instance?.CurrentServerConfig;
             if (config == null) return 1;
             return ProfileHelper.IsPayer() ? config.ShopAdPayerLimit : config.ShopAdNonPayerLimit;
@@ -153,13 +158,12 @@ public class DailyShopBonusScript : Behaviour
     /// <summary>The ad collect: after the ad's reward, the same gift again; the timer and the tutorial flag stay.</summary>
     public void AdButtonClick()
     {
-        var show = ShowRewardedAd;
-        if (show == null)
+        if (GameServices.TryResolve<IShopGiftAds>() is not { } ads)
         {
             EngineLog.Info("Shop: no ad network; the ad gift is not offered.");
             return;
         }
-        show(() =>
+        ads.ShowRewarded(() =>
         {
             var profile = UserProfile.Instance;
             if (profile == null) return;

@@ -22,9 +22,6 @@ public static partial class PurchaseHelper
     public static Signal SIGNAL_PURCHASE_SUCCESS => s_PurchaseSuccess.Value;
     private static readonly HostLocal<Signal> s_PurchaseSuccess = new(() => new Signal());
 
-    /// <summary>Shows the gems offer's popup and hands it the diamonds once it is shown; installed by the popup itself.</summary>
-    public static Action<long>? ShowExtraCurrencyReward { get => s_ShowExtraCurrencyReward.Value; set => s_ShowExtraCurrencyReward.Value = value; }
-    private static readonly HostLocal<Action<long>?> s_ShowExtraCurrencyReward = new();
 
     /// <summary>
     /// Credits a validated purchase of <paramref name="product"/>: every currency is in the balance and the record with
@@ -95,7 +92,7 @@ public static partial class PurchaseHelper
         if (category == ProductCategoryIds.CATEGORY_OFFER_EXTRA_CURRENCY)
         {
             ProfileHelper.AddCurrencyByType(CurrencyType.Diamond, diamonds);
-            ShowExtraCurrencyReward?.Invoke(diamonds);
+            PurchaseExtraCurrencyRewardPopupView.ShowFor(diamonds);
         }
 
         // The joker friend starts with its purchase, saved with it, whether or not its offer screen is still up.

@@ -182,7 +182,6 @@ public class PurchaseExtraCurrencyRewardPopupView : ScreenView<PurchaseExtraCurr
     {
         ClaimButton?.OnClick.AddListener(Claim);
         RewardCreditsText?.SetPrefix(string.Empty);
-        PurchaseHelper.ShowExtraCurrencyReward ??= ShowFor;
     }
 
     /// <summary>Opens the popup for <paramref name="amount"/> diamonds.</summary>

@@ -12,6 +12,12 @@ using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Shop;
 
+/// <summary>Makes the store a game's purchase bridge talks to; the bridge makes the local store in the data folder when its game binds none (tests bind one).</summary>
+public interface IStoreSource
+{
+    IStore Make();
+}
+
 /// <summary>
 /// The store bridge, the one place the game talks to the store. It registers the catalogue's store products, keeps
 /// initialising the store every 10 s until it is ready, starts a purchase with the game product id as payload (a piggy
@@ -28,13 +34,13 @@ public class PurchaseScript : Behaviour, IStoreListener
     private static readonly HostLocal<PurchaseScript?> s_Instance = new();
     public static PurchaseScript? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
-    /// <summary>Makes the store the bridge talks to; the local store in the data folder unless replaced (tests).</summary>
-    public static Func<IStore> StoreFactory { get => s_StoreFactory.Value; set => s_StoreFactory.Value = value; }
-    private static readonly HostLocal<Func<IStore>> s_StoreFactory = new(() => () => new LocalStore(DataFolder.Current));
+    /// <summary>
+    /// Whether the game can take purchases; the bridge does not initialise the store before. The profile and the shop
+    /// service being up, unless the bridge was handed another check (tests).
+    /// </summary>
+    public Func<bool>? IsGameReady { get; set; }
 
-    /// <summary>Whether the game can take purchases (profile and services up); the bridge does not initialise the store before.</summary>
-    public static Func<bool> IsGameReady { get => s_IsGameReady.Value; set => s_IsGameReady.Value = value; }
-    private static readonly HostLocal<Func<bool>> s_IsGameReady = new(() => () => UserProfile.Instance != null && ShopService.Instance is { IsGameInitialized: true });
+    private bool GameReady => IsGameReady?.Invoke() ?? (UserProfile.Instance != null && ShopService.Instance is { IsGameInitialized: true });
 
     public PurchaseProductFactory? ProductFactory;
     public GameProductVo? LastGameProduct;
@@ -74,7 +80,7 @@ public class PurchaseScript : Behaviour, IStoreListener
     {
         float dt = GameHost.Current?.Clock.DeltaTime ?? 0f;
         m_Clock += dt;
-        if (m_Controller == null && IsGameReady() && m_Clock >= m_NextInit)
+        if (m_Controller == null && GameReady && m_Clock >= m_NextInit)
         {
             m_NextInit = m_Clock + INIT_RETRY_SECONDS;
             InitializeStore();
@@ -92,7 +98,7 @@ public class PurchaseScript : Behaviour, IStoreListener
     {
         if (IsStoreReady) return;
         ProductFactory ??= new PurchaseProductFactory();
-        m_Store ??= StoreFactory();
+        m_Store ??= GameServices.TryResolve<IStoreSource>()?.Make() ?? new LocalStore(DataFolder.Current);
         var definitions = ProductFactory.ProductList.Select(p => new StoreProductDefinition(p.ProductId, p.FirstStoreId, p.BasePriceDynamic)).ToList();
         m_Store.Initialize(definitions, this);
     }

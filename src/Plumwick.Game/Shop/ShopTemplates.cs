@@ -18,7 +18,6 @@ public static class ShopTemplates
         resources.Register<Plumwick.Engine.Scene.GameObject>(PurchaseExtraCurrencyRewardPopupView.TEMPLATE_PATH, PurchaseExtraCurrencyRewardPopupView.BuildTemplate);
         resources.Register<Plumwick.Engine.Scene.GameObject>(ShopPopupView.TEMPLATE_PATH, ShopPopupView.BuildTemplate);
         Offers.OfferTemplates.Register(resources);
-        PurchaseHelper.ShowExtraCurrencyReward ??= PurchaseExtraCurrencyRewardPopupView.ShowFor;
         Plumwick.Game.Ui.ScreenOpeners.Register("Shop", () => Plumwick.Game.Ui.ScreenHolder.Instance?.ShowScreen<ShopPopupView>());
         // Opened with its category, which its opening scrolls to (a scroll after the show would be undone by it).
         Plumwick.Game.Ui.ScreenOpeners.Register("ShopBoosters", () =>

@@ -18,19 +18,13 @@ internal static class EffectsWiring
     {
         EffectHelper.CurrencyCredit = new ProfileCurrencyCredit();
         SoundModelNew.GameState = new GameStateAudioSwitch();
-        if (SoundModelNew.Instance == null || SoundModelNew.Instance.IsDestroyed)
-            new GameObject("SoundModelNew", root).AddComponent<SoundModelNew>();
+        var sounds = SoundModelNew.Instance is { IsDestroyed: false } made ? made : new GameObject("SoundModelNew", root).AddComponent<SoundModelNew>();
         EffectHelper.Create();
 
-        UiSounds.PlaySound = id => SoundModelNew.Instance?.Play(id);
-        UiSources.DisplayedBalance = ProfileHelper.GetCurrencyByType;
-        UiSources.RenderBackground = (view, normal, rgba) =>
-        {
-            var background = BlurredPopupBackground.Create(view.GameObject);
-            background.VeilColor = new Plumwick.Engine.Color4(
-                ((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f * 0.5f);
-            return background.Screenshot != null;
-        };
+        var services = root.Tree.Services;
+        services.Register<IUiSoundPlayer>(new UiSoundPlayer(sounds.Play));
+        services.Register<IDisplayedBalance>(new ProfileDisplayedBalance());
+        services.Register<IPopupBackdrop>(new BlurredBackdrop());
         NotifCondition.Context = new ScreenConditionContext();
     }
 
@@ -42,6 +36,24 @@ internal static class EffectsWiring
         public bool IsAnyPopupOpen => ScreenHolder.Instance is { PopUpCount: > 0 };
         public string? CurrentScreenTypeName => ScreenHolder.Instance?.GetCurrentScreenType()?.Name;
         public string? CurrentSlotId => LevelScreenView.Instance?.CurrentSlotsDefinition?.GetSlotId();
+    }
+
+    /// <summary>The top bar's balance: the profile's less what is still flying in.</summary>
+    private sealed class ProfileDisplayedBalance : IDisplayedBalance
+    {
+        public long Of(CurrencyType type) => ProfileHelper.GetCurrencyByType(type);
+    }
+
+    /// <summary>The popups' backdrop: a blurred picture of the screen behind under the tint's veil.</summary>
+    private sealed class BlurredBackdrop : IPopupBackdrop
+    {
+        public bool Put(ScreenView view, bool normal, uint rgba)
+        {
+            var background = BlurredPopupBackground.Create(view.GameObject);
+            background.VeilColor = new Plumwick.Engine.Color4(
+                ((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f * 0.5f);
+            return background.Screenshot != null;
+        }
     }
 
     /// <summary>The fly-out credits through the profile, holding each item's share back from the display until it lands.</summary>

@@ -351,8 +351,8 @@ public class MainContextBootstrap : Behaviour, ISlotGameContext, IStartedGame
         m_Container.Register(m_Services);
         m_Container.Initialize();
         // The shop's ad gift plays through the ads service once it has a network.
-        if (Plumwick.Game.Rewards.Ads.RewardedAds.Instance.Backend != null)
-            Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd = onReward => Plumwick.Game.Rewards.Ads.RewardedAds.Instance.ShowRewarded(onReward, null);
+        if (Plumwick.Game.Rewards.Ads.RewardedAds.Instance is { Backend: not null } rewarded)
+            m_GameServices!.Register<Plumwick.Game.Shop.IShopGiftAds>(new ShopGiftAds(rewarded));
         // The tournaments run from the main scene once the profile and the definitions are there.
         GameObject.GetOrAddComponent<Plumwick.Game.Tournaments.SocialManagerDriver>();
     }
@@ -499,4 +499,10 @@ public sealed class QuestBadgeSource : IQuestRewardSource
     public bool IsQuestReadyToClaim() => m_Quests.IsStarted && m_Quests.IsQuestReadyToClaim();
 
     public bool IsAnyRewardReadyToClaim() => m_Quests.IsStarted && m_Quests.IsAnyRewardReadyToClaim();
+}
+
+/// <summary>The shop gift's ads: the game's rewarded ads, with no failure to report.</summary>
+internal sealed class ShopGiftAds(Plumwick.Game.Rewards.Ads.RewardedAds ads) : Plumwick.Game.Shop.IShopGiftAds
+{
+    public void ShowRewarded(Action onReward) => ads.ShowRewarded(onReward, null);
 }

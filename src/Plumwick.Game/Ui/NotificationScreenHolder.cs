@@ -191,7 +191,7 @@ public sealed class NotificationScreenHolder : Behaviour, IScreenHost, IService
     public void UpdateCurrencyOverlay(CurrencyType type, bool hidden)
     {
         var overlay = GetOverlay(type);
-        long balance = UiSources.GetDisplayedBalance(type);
+        long balance = UiSources.GetDisplayedBalance(GameServices, type);
         if (hidden)
         {
             overlay.Record(balance);
@@ -203,12 +203,12 @@ public sealed class NotificationScreenHolder : Behaviour, IScreenHost, IService
     /// <summary>Hides the currency's overlay at once and records the displayed balance.</summary>
     public void HideCurrencyOverlay(CurrencyType type)
     {
-        GetOverlay(type).HideNow(UiSources.GetDisplayedBalance(type));
+        GetOverlay(type).HideNow(UiSources.GetDisplayedBalance(GameServices, type));
     }
 
     public void HideAllCurrencyOverlays()
     {
-        foreach (var (type, overlay) in m_Overlays) overlay.HideNow(UiSources.GetDisplayedBalance(type));
+        foreach (var (type, overlay) in m_Overlays) overlay.HideNow(UiSources.GetDisplayedBalance(GameServices, type));
     }
 
     /// <summary>The overlay of a currency (made on first use), for inspection.</summary>
@@ -222,7 +222,7 @@ public sealed class NotificationScreenHolder : Behaviour, IScreenHost, IService
         rt.SizeDelta = new Vector2(260, 56);
         rt.AnchoredPosition = new Vector2(0, -12 - 64 * m_Overlays.Count);
         overlay = go.AddComponent<CurrencyOverlay>();
-        overlay.Build(type, UiSources.GetDisplayedBalance(type));
+        overlay.Build(type, UiSources.GetDisplayedBalance(GameServices, type));
         m_Overlays[type] = overlay;
         return overlay;
     }

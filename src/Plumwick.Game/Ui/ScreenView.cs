@@ -130,10 +130,9 @@ public abstract class ScreenView : Behaviour
     public virtual void RenderBackground(bool normal = false, uint color = DEFAULT_BACKGROUND_TINT)
     {
         EnsureBackground();
-        var hook = UiSources.RenderBackground;
-        if (hook != null)
+        if (GameServices.TryResolve<IPopupBackdrop>() is { } backdrop)
         {
-            try { if (hook(this, normal, color)) return; }
+            try { if (backdrop.Put(this, normal, color)) return; }
             catch (Exception e) { EngineLog.Exception(e, $"{GetType().Name}: background"); }
         }
         var tint = UiPalette.FromRgba(color);

@@ -9,11 +9,9 @@ namespace Plumwick.Game.Tests.Core;
 
 public class ColorHelperTests : IDisposable
 {
-    private readonly List<string> m_Errors = new();
+    private readonly LoggedErrors m_Errors = new();
 
-    public ColorHelperTests() => CoreDiagnostics.Sink = (level, line) => { if (level == TraceLevel.Error) m_Errors.Add(line); };
-
-    public void Dispose() => CoreDiagnostics.Sink = null;
+    public void Dispose() => m_Errors.Dispose();
 
     [Theory]
     [InlineData("#FF000080", 255, 0, 0, 128)]
@@ -44,7 +42,7 @@ public class ColorHelperTests : IDisposable
     {
         Assert.False(ColorHelper.TryHexToColor(hex, out Color4 color));
         Assert.Equal(Color4.White, color);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 
     [Fact]

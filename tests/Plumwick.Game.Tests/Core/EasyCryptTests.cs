@@ -16,18 +16,17 @@ public class EasyCryptTests : IDisposable
         + "4c264c2bbb32046624723e4ffc4bb9780b2f40be2dc61a8419e09483e6aa0cc4"
         + "DHBGDSESBrCCD4CHB9DJAwDqCdArBACNDIB-CiCBD6CKBHC-BSBnDLDKEK";
 
-    private readonly List<string> m_Errors = new();
+    private readonly LoggedErrors m_Errors = new();
 
     public EasyCryptTests()
     {
         EasyCrypt.Alphabet = EasyCrypt.DefaultAlphabet;
-        CoreDiagnostics.Sink = (level, line) => { if (level == TraceLevel.Error) m_Errors.Add(line); };
     }
 
     public void Dispose()
     {
         EasyCrypt.Alphabet = EasyCrypt.DefaultAlphabet;
-        CoreDiagnostics.Sink = null;
+        m_Errors.Dispose();
     }
 
     /// <summary>The server side of the format, for building replies in tests.</summary>
@@ -121,7 +120,7 @@ public class EasyCryptTests : IDisposable
     {
         // A short reply or one cut inside a pair used to throw out of the coupon redemption.
         Assert.Null(EasyCrypt.Decrypt(reply!, Key));
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 
     [Theory]

@@ -85,4 +85,40 @@ public sealed class GameSeedTests
         Assert.Equal(alone, firstsA.Concat(firstsB));
         Assert.Equal(alone, secondsA.Concat(secondsB));
     }
+
+    [Fact]
+    public void Two_threads_seeding_one_set_up_at_once_leave_it_as_one_seeding_does()
+    {
+        // Both threads wrote the one state: one's shared generator was drawn from the other's seed sequence, so the
+        // games started from it drew other numbers than a seed alone gives (two test games, each seeding, on two threads).
+        static string Draws()
+        {
+            var list = Enumerable.Range(0, 8).ToList();
+            Randomizer.ShuffleList(list);
+            return $"{Randomizer.Range(0, 1_000_000)} {Plumwick.Game.Core.Randomization.EngineRandom.Range(0, 1_000_000)} {string.Join(",", list)} {Randomizer.Range(0, 1_000_000)}";
+        }
+        string alone;
+        using (Plumwick.Engine.Hosting.HostScope.Enter(new Plumwick.Engine.Hosting.ServiceContainer("one seeding")))
+        {
+            Randomizer.UseSeed(5);
+            alone = Draws();
+        }
+
+        for (int round = 0; round < 300; round++)
+        {
+            var setUp = new Plumwick.Engine.Hosting.ServiceContainer("a set-up seeded twice");
+            using var both = new Barrier(2);
+            var threads = Enumerable.Range(0, 2).Select(_ => new Thread(() =>
+            {
+                using var scope = Plumwick.Engine.Hosting.HostScope.Enter(setUp);
+                both.SignalAndWait();
+                Randomizer.UseSeed(5);
+            })).ToArray();
+            foreach (var thread in threads) thread.Start();
+            foreach (var thread in threads) Assert.True(thread.Join(TimeSpan.FromMinutes(1)), "a seeding thread never ended");
+
+            using var read = Plumwick.Engine.Hosting.HostScope.Enter(setUp);
+            Assert.True(alone == Draws(), $"round {round}: the set-up seeded from two threads drew otherwise");
+        }
+    }
 }

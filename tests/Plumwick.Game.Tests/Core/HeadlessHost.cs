@@ -59,6 +59,5 @@ internal sealed class HeadlessHost : IDisposable
         ObjectPoolGO.ClearInstance();
         GameObjectPool.Instance = null;
         LoadExternalTexture.ClearCache();
-        LoadExternalTexture.IsInternetAvailable = () => true;
     }
 }

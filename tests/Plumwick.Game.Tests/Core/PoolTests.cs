@@ -13,12 +13,11 @@ namespace Plumwick.Game.Tests.Core;
 public class PoolTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();
-    private readonly List<string> m_Errors = new();
+    private readonly LoggedErrors m_Errors = new();
     private int m_Made;
 
     public PoolTests()
     {
-        CoreDiagnostics.Sink = (level, line) => { if (level == TraceLevel.Error) m_Errors.Add(line); };
         ResourceRegistry.Current.Register("Effects/Spark", () =>
         {
             m_Made++;
@@ -37,7 +36,7 @@ public class PoolTests : IDisposable
 
     public void Dispose()
     {
-        CoreDiagnostics.Sink = null;
+        m_Errors.Dispose();
         m_Host.Dispose();
     }
 
@@ -146,7 +145,7 @@ public class PoolTests : IDisposable
         Effect copy = pool.GetEffect("Effects/Spark")!;
         pool.Release(copy);
         pool.Release(copy);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
         Assert.Same(copy, pool.GetEffect("Effects/Spark"));
         Assert.NotSame(copy, pool.GetEffect("Effects/Spark"));
     }
@@ -183,7 +182,7 @@ public class PoolTests : IDisposable
         pool.Release(b);
         pool.Release(a);
         pool.Release(a);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
         Assert.Equal(2, pool.FreeCount);
         Assert.Equal(2, pool.Cleanups);
         Assert.False(a.GameObject.ActiveSelf);
@@ -229,7 +228,7 @@ public class PoolTests : IDisposable
         ObjectPoolGO pool = MakeGamePool();
         Assert.False(pool.HasType("Prefabs/Coin"));
         Assert.Null(pool.Pop("Prefabs/Coin"));
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 
     [Fact]
@@ -263,7 +262,7 @@ public class PoolTests : IDisposable
         PoolableItemGO coin = ObjectFactoryGO._getNewObject("Prefabs/Coin")!;
         coin.DestroyObject();
         coin.DestroyObject();
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
         Assert.Same(coin, ObjectFactoryGO._getNewObject("Prefabs/Coin"));
         Assert.NotSame(coin, ObjectFactoryGO._getNewObject("Prefabs/Coin"));
     }
@@ -284,7 +283,7 @@ public class PoolTests : IDisposable
         var stray = new GameObject("Stray").AddComponent<PoolableItemGO>();
         pool.Push(stray);
         Assert.Null(stray.GameObject.Parent);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
 
         Assert.Null(ObjectFactoryGO._getNewObject("Prefabs/Missing"));
     }
@@ -371,6 +370,6 @@ public class PoolTests : IDisposable
         var factory = new PoolFactory<Record>(2, 1);
         factory.SetToPool(new Record());
         Assert.Equal(0, factory.HandedOut);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 }

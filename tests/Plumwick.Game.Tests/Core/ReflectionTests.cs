@@ -39,11 +39,9 @@ public class ReflectionTests : IDisposable
         public int Dropped => m_Dropped;
     }
 
-    private readonly List<string> m_Errors = new();
+    private readonly LoggedErrors m_Errors = new();
 
-    public ReflectionTests() => CoreDiagnostics.Sink = (level, line) => { if (level == TraceLevel.Error) m_Errors.Add(line); };
-
-    public void Dispose() => CoreDiagnostics.Sink = null;
+    public void Dispose() => m_Errors.Dispose();
 
     [Fact]
     public void GetReflectionFields_lists_fields_first_then_public_properties()
@@ -100,7 +98,7 @@ public class ReflectionTests : IDisposable
         Assert.Equal(3, copy.Kept);
         Assert.Equal(0, copy.Dropped);
         Assert.Equal(0, copy.Skipped);
-        Assert.Empty(m_Errors);
+        Assert.Empty(m_Errors.Lines);
     }
 
     [Fact]
@@ -111,14 +109,14 @@ public class ReflectionTests : IDisposable
         a.Next = a;
         Node copy = ReflectionSerializer.Deserialize<Node>(ReflectionSerializer.Serialize(a));
         Assert.Equal("a", copy.Name);
-        Assert.NotEmpty(m_Errors);
+        Assert.NotEmpty(m_Errors.Lines);
     }
 
     [Fact]
     public void ReflectionSerializer_logs_an_unknown_record()
     {
         Assert.Null(ReflectionSerializer.Deserialize<object?>(42));
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 
     [Fact]

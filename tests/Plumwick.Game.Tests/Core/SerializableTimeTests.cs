@@ -14,11 +14,9 @@ public class SerializableTimeTests : IDisposable
         public int Count { get; set; }
     }
 
-    private readonly List<string> m_Errors = new();
+    private readonly LoggedErrors m_Errors = new();
 
-    public SerializableTimeTests() => CoreDiagnostics.Sink = (level, line) => { if (level == TraceLevel.Error) m_Errors.Add(line); };
-
-    public void Dispose() => CoreDiagnostics.Sink = null;
+    public void Dispose() => m_Errors.Dispose();
 
     [Fact]
     public void Saved_form_is_an_object_with_ticks_only()
@@ -49,7 +47,7 @@ public class SerializableTimeTests : IDisposable
         var record = JsonSerializer.Deserialize<TimerRecord>(json)!;
         Assert.Equal(DateTime.MinValue, record.Start.DateTime);
         Assert.Equal(3, record.Count);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 
     [Fact]
@@ -58,7 +56,7 @@ public class SerializableTimeTests : IDisposable
         var record = JsonSerializer.Deserialize<TimerRecord>("{\"Start\":{\"other\":[1,2]},\"Length\":{}}")!;
         Assert.Equal(default, record.Start);
         Assert.Equal(TimeSpan.Zero, record.Length.TimeSpan);
-        Assert.Empty(m_Errors);
+        Assert.Empty(m_Errors.Lines);
     }
 
     [Fact]

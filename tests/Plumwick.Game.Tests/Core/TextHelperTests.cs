@@ -19,7 +19,6 @@ public class TextHelperTests : IDisposable
 
     public TextHelperTests()
     {
-        TextHelper.TimeScaleSource = TextHelper.DefaultTimeScale;
         m_Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = Frame, DataDirectory = m_Data });
         var go = new GameObject("Amount");
         m_Label = go.AddComponent<Text>();
@@ -29,7 +28,6 @@ public class TextHelperTests : IDisposable
 
     public void Dispose()
     {
-        TextHelper.TimeScaleSource = TextHelper.DefaultTimeScale;
         m_Host.Dispose();
         m_Culture.Dispose();
         try { Directory.Delete(m_Data, true); } catch (IOException) { }

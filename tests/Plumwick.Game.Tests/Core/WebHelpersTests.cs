@@ -11,6 +11,11 @@ namespace Plumwick.Game.Tests.Core;
 
 public class WebHelpersTests : IDisposable
 {
+    private sealed class Offline : INetworkAvailability
+    {
+        public bool IsInternetAvailable => false;
+    }
+
     private readonly HeadlessHost m_Host = new();
     private readonly LocalWebServer m_Server = new();
     private static readonly byte[] s_Picture = TestPictures.Rgba(3, 2, (x, y) => ((byte)(x * 80), (byte)(y * 100), 7, 255));
@@ -131,7 +136,7 @@ public class WebHelpersTests : IDisposable
     [Fact]
     public void A_failed_download_is_not_retried_while_offline()
     {
-        LoadExternalTexture.IsInternetAvailable = () => false;
+        m_Host.Host.Services.Register<INetworkAvailability>(new Offline());
         LoadExternalTexture picture = MakePicture(m_Server.Reply("late.png", 503, "busy"));
         Assert.True(m_Host.RunUntil(() => m_Server.Requests == 1));
         m_Host.Frames(60 * 7);

@@ -7,11 +7,9 @@ namespace Plumwick.Game.Tests.Core;
 
 public class ZipHelperTests : IDisposable
 {
-    private readonly List<string> m_Errors = new();
+    private readonly LoggedErrors m_Errors = new();
 
-    public ZipHelperTests() => CoreDiagnostics.Sink = (level, line) => { if (level == TraceLevel.Error) m_Errors.Add(line); };
-
-    public void Dispose() => CoreDiagnostics.Sink = null;
+    public void Dispose() => m_Errors.Dispose();
 
     [Theory]
     // An empty text used to compress to no bytes at all, which no reader accepts.
@@ -96,7 +94,7 @@ public class ZipHelperTests : IDisposable
         Assert.Throws<InvalidDataException>(() => ZipHelper.UncompressString(packed));
         Assert.False(ZipHelper.TryUncompressString(packed, out string text));
         Assert.Equal("", text);
-        Assert.Single(m_Errors);
+        Assert.Single(m_Errors.Lines);
     }
 
     [Fact]
@@ -104,6 +102,6 @@ public class ZipHelperTests : IDisposable
     {
         Assert.True(ZipHelper.TryUncompressString(ZipHelper.Compress("ok", ZlibCompressionLevel.BestSpeed), out string text));
         Assert.Equal("ok", text);
-        Assert.Empty(m_Errors);
+        Assert.Empty(m_Errors.Lines);
     }
 }

@@ -438,13 +438,12 @@ public sealed class AdAndPromptConditionTests : IDisposable
     public AdAndPromptConditionTests()
     {
         m_Locator.Register(new object[] { UserProfile.Instance!, m_Ads, CrossPromo.Instance!, RateUsMediator.Instance!, UpdateMediator.Instance! });
-        ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => m_Realtime;
+        Plumwick.Engine.Hosting.HostScope.Current.Register<IRunSeconds>(new RunSeconds(() => m_Realtime));
         ServerModel.Instance!.InitConfig(null);
     }
 
     public void Dispose()
     {
-        ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => 0;
         m_Flow.Dispose();
     }
 
@@ -571,5 +570,10 @@ public sealed class AdAndPromptConditionTests : IDisposable
             products.RateUsDialogShowCount = showings;
         }
         Assert.Equal(expected, Evaluate(new ConditionRateUsReady(true)));
+    }
+
+    private sealed class RunSeconds(Func<double> since) : IRunSeconds
+    {
+        public double SinceStart => since();
     }
 }

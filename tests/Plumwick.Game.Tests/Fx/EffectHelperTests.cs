@@ -58,8 +58,8 @@ public class EffectHelperTests
         var fx = new FxHost();
         var credit = new RecordingCredit();
         EffectHelper.CurrencyCredit = credit;
-        EffectHelper.BetRange = () => (500, 2000);
         var helper = EffectHelper.Create();
+        helper.BetRange = () => (500, 2000);
         return (fx, helper, credit);
     }
 
@@ -99,7 +99,7 @@ public class EffectHelperTests
     {
         var (fx, helper, _) = Setup();
         using var __ = fx;
-        EffectHelper.Random01 = () => 0.5f;
+        helper.Random01 = () => 0.5f;
         var end = new Vector2(330, 515);
         helper.AddSoftCurrencyAnimated(1000, new Vector2(480, 100), end, 1, false);
         var item = helper.Flying[0];
@@ -189,12 +189,30 @@ public class EffectHelperTests
     }
 
     [Fact]
+    public void AFlyOutCountsItsItemsAgainstThePlayersLevelsBets()
+    {
+        // The level was never read: every player's fly-out was counted against the first level's bets.
+        int Items(int level)
+        {
+            using var fx = new FxHost();
+            using var profile = new Plumwick.Game.Tests.Profile.ProfileTestScope(level);
+            EffectHelper.CurrencyCredit = new RecordingCredit();
+            var helper = EffectHelper.Create();
+            helper.AddSoftCurrencyAnimated(2_000_000, Vector2.Zero, new Vector2(330, 515), playSound: false);
+            return helper.FlyingCount;
+        }
+
+        int first = Items(1), late = Items(200);
+        Assert.True(late < first, $"a level-200 player's fly-out had {late} items, a new player's {first}");
+    }
+
+    [Fact]
     public void EndPositionsComeFromTheHudOrFallBack()
     {
         using var fx = new FxHost();
         Assert.Throws<ArgumentOutOfRangeException>(() => EffectHelper.GetEndAnimPosition((CurrencyType)55));
         var fallback = EffectHelper.GetEndAnimPosition(CurrencyType.QuestKey);
-        EffectHelper.EndPositionProvider = t => t == CurrencyType.Coin ? new Vector2(1, 2) : null;
+        fx.Host.Services.Register<ICurrencyTargets>(new CoinAt(new Vector2(1, 2)));
         Assert.Equal(new Vector2(1, 2), EffectHelper.GetEndAnimPosition(CurrencyType.Coin));
         Assert.Equal(fallback, EffectHelper.GetEndAnimPosition(CurrencyType.QuestKey));
     }
@@ -212,5 +230,10 @@ public class EffectHelperTests
         Assert.True(rain.GetComponent<ParticleEffect>()!.Alive > 0);
         fx.Seconds(4f);
         Assert.True(rain.IsDestroyed);
+    }
+
+    private sealed class CoinAt(Vector2 at) : ICurrencyTargets
+    {
+        public Vector2? Of(CurrencyType type) => type == CurrencyType.Coin ? at : null;
     }
 }

@@ -14,27 +14,20 @@ public class FxShowcaseTests
     {
         using var fx = new FxHost();
         using var scope = EngineLog.Capture(out var log);
-        try
-        {
-            FxShowcase.Install(fx.Host);
-            fx.Seconds(2f);
-            Assert.Equal(AudioConstants.Lobby_Music, fx.Host.Audio.CurrentMusicId);
-            Assert.Null(fx.Platform.Renderer.FirstText("BIG WIN!"));
+        FxShowcase.Install(fx.Host);
+        fx.Seconds(2f);
+        Assert.Equal(AudioConstants.Lobby_Music, fx.Host.Audio.CurrentMusicId);
+        Assert.Null(fx.Platform.Renderer.FirstText("BIG WIN!"));
 
-            fx.Seconds(3f);
-            Assert.NotNull(fx.Platform.Renderer.FirstText("BIG WIN!"));
-            Assert.Empty(UiLayoutCheck.FindOverflowingTexts(fx.Host.Tree));
-            fx.Seconds(2.5f);
-            Assert.Null(fx.Platform.Renderer.FirstText("BIG WIN!"));
+        fx.Seconds(3f);
+        Assert.NotNull(fx.Platform.Renderer.FirstText("BIG WIN!"));
+        Assert.Empty(UiLayoutCheck.FindOverflowingTexts(fx.Host.Tree));
+        fx.Seconds(2.5f);
+        Assert.Null(fx.Platform.Renderer.FirstText("BIG WIN!"));
 
-            var collect = fx.Host.Tree.FindAll<StyledButton>().Single(b => b.GameObject.Name == "PlayButton");
-            collect.Press();
-            Assert.Contains(fx.Platform.SilentAudio.Plays, p => p.ClipName == AudioConstants.Click_sound);
-            Assert.Equal(0, log.Count(LogLevel.Error));
-        }
-        finally
-        {
-            UiSounds.Reset();
-        }
+        var collect = fx.Host.Tree.FindAll<StyledButton>().Single(b => b.GameObject.Name == "PlayButton");
+        collect.Press();
+        Assert.Contains(fx.Platform.SilentAudio.Plays, p => p.ClipName == AudioConstants.Click_sound);
+        Assert.Equal(0, log.Count(LogLevel.Error));
     }
 }

@@ -18,10 +18,8 @@ using Plumwick.Game.Services.Notifications;
 namespace Plumwick.Game.Tests.Lobby;
 
 /// <summary>The in-game banners walked in the real game: announced by the features, shown one at a time, tapped.</summary>
-public sealed class NotificationWalkTests : IDisposable
+public sealed class NotificationWalkTests
 {
-    public void Dispose() => NotificationCommand.BuildView = NotificationViews.Build;
-
     internal static NotificationCenterScreen? Banner() =>
         NotificationScreenHolder.Instance is { IsDestroyed: false } layer && layer.Popups.Count > 0
             && layer.Popups[^1].View is NotificationCenterScreen { IsShown: true } center ? center : null;
@@ -240,9 +238,7 @@ public sealed class NotificationWalkTests : IDisposable
         using var game = new LobbyHarness();
         Quiet(game);
         var service = Service(game);
-        NotificationCommand.BuildView = type => type == NotificationType.ShopUpgradeReady
-            ? throw new InvalidOperationException("broken banner")
-            : type == NotificationType.WeeklyLeagueFinished ? new Plumwick.Engine.Scene.GameObject("NotABanner") : NotificationViews.Build(type);
+        game.Host.Services.Register<INotificationBannerViews>(new BrokenBanners());
         int level = ProfileHelper.GetPlayerLevel();
         UserProfile.Instance!.StatisticManager.m_Data!.PlayerLevel = 14;
 
@@ -284,5 +280,13 @@ public sealed class NotificationWalkTests : IDisposable
         names.AddRange(service.Queued(NotificationType.JackpotWin).Select(e => ((JackpotWinNotificationData)e.Data!).Name));
         Assert.Equal(8, names.Count);
         Assert.True(names.Distinct().Count() > 3, string.Join(", ", names));
+    }
+
+    /// <summary>The shop's banner fails to build and the league's has no banner on it; the others are the game's.</summary>
+    private sealed class BrokenBanners : INotificationBannerViews
+    {
+        public Plumwick.Engine.Scene.GameObject? Build(NotificationType type) => type == NotificationType.ShopUpgradeReady
+            ? throw new InvalidOperationException("broken banner")
+            : type == NotificationType.WeeklyLeagueFinished ? new Plumwick.Engine.Scene.GameObject("NotABanner") : NotificationViews.Build(type);
     }
 }

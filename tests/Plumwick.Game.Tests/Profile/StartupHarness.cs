@@ -22,8 +22,11 @@ public sealed class StartupHarness : IDisposable
 
     public StartupHarness()
     {
-        // A second harness in one test must not start from, nor clear, the first one's running game.
-        if (HostScope.CurrentOrNull is { Host: not null }) HostScope.Set(new ServiceContainer("a test's flow"));
+        // Each harness seeds a set-up of its own, seeing what the test set before it. Two harnesses made on two
+        // threads started from one flow seeded that flow's one set-up at once; a second harness in one test must not
+        // start from, nor clear, the first one's running game.
+        var before = HostScope.CurrentOrNull;
+        HostScope.Set(new ServiceContainer("a test's flow", before is { Host: null } ? before : null));
         TestSeed.Apply();
         Data = new TempDataFolder();
         m_Log = EngineLog.Capture(out var sink);

@@ -405,7 +405,8 @@ public sealed class AdsServiceWalkTests : IDisposable
         Statistics.SessionCounter = session;
         Statistics.RewardedVideosWatchedCount = watched;
         if (payer) UserProfile.Instance!.ProductsManager.m_Data.ProductsOwnedList.Add(new BoughtGameProductVO());
-        ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => seconds;
+        var runSeconds = new FixedRunSeconds(seconds);
+        m_Game.Host.Services.Register<IRunSeconds>(runSeconds);
         try
         {
             var row = Plumwick.Game.Config.Definitions.AllDefinitions.CommandSetup!.GetCommonCommands().OfType<Plumwick.Game.Commands.ShowInterstitialCommand>().Single();
@@ -421,17 +422,17 @@ public sealed class AdsServiceWalkTests : IDisposable
         }
         finally
         {
-            ConditionInterstitialAdRemoteConfig.RealtimeSinceStartup = () => GameHost.Current?.Clock.UnscaledTime ?? 0;
+            m_Game.Host.Services.Unregister<IRunSeconds>(runSeconds);
         }
     }
 
     [Fact]
     public void The_shop_gift_offers_its_ad_once_the_game_has_a_network()
     {
-        Assert.NotNull(Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd);
+        Assert.NotNull(Plumwick.Game.Shop.DailyShopBonusScript.Ads);
         Assert.True(Plumwick.Game.Shop.DailyShopBonusScript.AdLimit > 0);
         int paid = 0;
-        Plumwick.Game.Shop.DailyShopBonusScript.ShowRewardedAd!(() => paid++);
+        Plumwick.Game.Shop.DailyShopBonusScript.Ads!.ShowRewarded(() => paid++);
         Assert.Equal(0, paid);
         Frames(() => paid == 1);
     }
@@ -550,4 +551,10 @@ public sealed class WinPopupAdButtonTests : IDisposable
         Assert.Equal((1, 1), (successes, countAtSuccess));
         Assert.Equal(1, m_Game.Startup.ReadProfileFile()!.StatisticManager.m_Data.AdsStatisticData.RandomAdRewardDataWinPopup.WatchedAdRewardsDaily);
     }
+}
+
+/// <summary>A run that has lasted the given seconds, for the interstitial's safe zone.</summary>
+internal sealed class FixedRunSeconds(double since) : IRunSeconds
+{
+    public double SinceStart => since;
 }

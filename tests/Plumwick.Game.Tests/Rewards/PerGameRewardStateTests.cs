@@ -53,7 +53,6 @@ public sealed class PerGameRewardStateTests
             CouponRedemption.ServerAddress = "http://127.0.0.1:9/coupons?k=";
             SocialManager.Instance = social;
             RewardedAds.Instance.Deliver = true;
-            LuckyWheelButtonScript.JokerFriendActive = () => true;
 #if TESTER_KEYS
             TesterWordSettings.AccessCode = "4711";
 #endif
@@ -66,7 +65,6 @@ public sealed class PerGameRewardStateTests
             Assert.Null(CouponRedemption.ServerAddress);
             Assert.Null(SocialManager.Instance);
             Assert.False(RewardedAds.Instance.Deliver);
-            Assert.Null(LuckyWheelButtonScript.JokerFriendActive);
 #if TESTER_KEYS
             Assert.Equal(string.Empty, TesterWordSettings.AccessCode);
 #endif
@@ -79,7 +77,6 @@ public sealed class PerGameRewardStateTests
             Assert.Equal("http://127.0.0.1:9/coupons?k=", CouponRedemption.ServerAddress);
             Assert.Same(social, SocialManager.Instance);
             Assert.True(RewardedAds.Instance.Deliver);
-            Assert.NotNull(LuckyWheelButtonScript.JokerFriendActive);
 #if TESTER_KEYS
             Assert.Equal("4711", TesterWordSettings.AccessCode);
 #endif

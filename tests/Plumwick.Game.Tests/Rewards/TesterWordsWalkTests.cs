@@ -84,7 +84,7 @@ public sealed class TesterWordsWalkTests : IDisposable
     {
         var game = StartGame();
         var ended = new List<string>();
-        TesterWordSettings.Crash = ended.Add;
+        game.Host.Services.Register<ITestCrash>(new RecordedCrash(ended));
         var coupon = game.Holder.ShowScreen<ServiceKeyView>()!;
         game.Frames(LobbyHarness.SettleFrames);
 
@@ -110,6 +110,11 @@ public sealed class TesterWordsWalkTests : IDisposable
             .Where(b => b.GameObject.Name.StartsWith("Command", StringComparison.Ordinal) && b.GameObject.ActiveSelf).ToList();
         Assert.Equal(coupon.ShortcutCount, buttons.Count);
         Assert.All(buttons, b => Assert.True(b.GameObject.RectTransform.GetCanvasRect().Bottom <= 540f));
+    }
+
+    private sealed class RecordedCrash(List<string> ended) : ITestCrash
+    {
+        public void Crash(string message) => ended.Add(message);
     }
 }
 #endif

@@ -1,9 +1,7 @@
 using Plumwick.Engine.Hosting;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Shop.Offers;
-using Plumwick.Game.Ui;
 using Xunit;
-using Plumwick.Game.Shop.Store;
 
 namespace Plumwick.Game.Tests.Shop;
 
@@ -17,28 +15,20 @@ public sealed class PerGameStateTests
         var first = new ServiceContainer("first");
         var second = new ServiceContainer("second");
         Action<int, long> paid = (_, _) => { };
-        Func<IStore> store = () => throw new InvalidOperationException("not this game's store");
-        Action<string> play = _ => { };
         using (HostScope.Enter(first))
         {
             PurchaseHelper.RandomizedPurchaseTierForCategory["OFFER"] = 3;
             DealOfFunPrizes.AwaitPurchase(4, paid, () => true);
-            PurchaseScript.StoreFactory = store;
-            UiSounds.PlaySound = play;
         }
         using (HostScope.Enter(second))
         {
             Assert.Empty(PurchaseHelper.RandomizedPurchaseTierForCategory);
             Assert.False(DealOfFunPrizes.IsWheelWaiting);
-            Assert.NotSame(store, PurchaseScript.StoreFactory);
-            Assert.Null(UiSounds.PlaySound);
         }
         using (HostScope.Enter(first))
         {
             Assert.Equal(3, PurchaseHelper.RandomizedPurchaseTierForCategory["OFFER"]);
             Assert.True(DealOfFunPrizes.IsWheelWaiting);
-            Assert.Same(store, PurchaseScript.StoreFactory);
-            Assert.Same(play, UiSounds.PlaySound);
             DealOfFunPrizes.StopWaiting(paid);
             Assert.False(DealOfFunPrizes.IsWheelWaiting);
         }

@@ -1,3 +1,4 @@
+using Plumwick.Engine.Hosting;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.Storage;
 using Plumwick.Framework.Core;
@@ -42,8 +43,6 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
 {
     private readonly DependencyLocator<IService> m_Locator = new(true);
     private readonly Action<bool>? m_PreviousSave;
-    private readonly Func<bool> m_PreviousReady;
-    private readonly Func<IStore> m_PreviousFactory;
     private readonly string m_Folder;
 
     public PurchaseFixture(int level = 10, int testGroup = 0)
@@ -55,8 +54,6 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
         Shop.Initialize(this);
         m_PreviousSave = ProfileHelper.SaveProfileHandler;
         ProfileHelper.SaveProfileHandler = forced => Saves.Add((forced, ProfileHelper.GetOwnedCurrency(CurrencyType.Coin), Profile.ProductsManager.m_Data.ProductsOwnedList.Count));
-        m_PreviousReady = PurchaseScript.IsGameReady;
-        m_PreviousFactory = PurchaseScript.StoreFactory;
         m_Folder = Plumwick.Tests.Shared.TestRunFolder.NewPath("plumwick-shop-");
         Folder = new DataFolder(m_Folder);
         Messages.Subscribe(ChannelId.SHOW_PURCHASE_REWARD, OnReward);
@@ -91,9 +88,9 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
         if (settings != null) settings.RealTime = false;
         Store = new LocalStore(Folder, settings ?? new LocalStoreSettings { RealTime = false, InitializeSeconds = 0f, DeliverySeconds = 1f, AcknowledgeSeconds = 1f });
         var store = Store;
-        PurchaseScript.StoreFactory = () => store;
-        PurchaseScript.IsGameReady = () => true;
+        tree.Services.Register<IStoreSource>(new StoreSource(() => store));
         Bridge = new GameObject(tree, PurchaseScript.OBJECT_NAME).AddComponent<PurchaseScript>();
+        Bridge.IsGameReady = () => true;
         Bridge.ProductFactory = PurchaseHelper.ProductFactory;
         Bridge.InitializeStore();
         Store.Update(0f);
@@ -117,8 +114,6 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
         Bridge?.GameObject.Destroy();
         Shop.DeInitialize();
         ProfileHelper.SaveProfileHandler = m_PreviousSave;
-        PurchaseScript.IsGameReady = m_PreviousReady;
-        PurchaseScript.StoreFactory = m_PreviousFactory;
         PurchaseHelper.ResetCaches();
         Scope.Dispose();
         try { Directory.Delete(m_Folder, true); } catch (IOException) { }
@@ -132,5 +127,11 @@ internal sealed class PurchaseFixture : IDisposable, IGameContext
 internal static class GameTimeStore
 {
     public static void Install() =>
-        PurchaseScript.StoreFactory = () => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false });
+        HostScope.Current.Register<IStoreSource>(new StoreSource(() => new LocalStore(Plumwick.Engine.Storage.DataFolder.Current, new LocalStoreSettings { RealTime = false })));
+}
+
+/// <summary>A test's store for the bridge of its game.</summary>
+internal sealed class StoreSource(Func<IStore> make) : IStoreSource
+{
+    public IStore Make() => make();
 }

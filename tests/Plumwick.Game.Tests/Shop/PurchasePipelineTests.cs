@@ -87,22 +87,18 @@ public sealed class PurchasePipelineTests
     }
 
     [Fact]
-    public void The_gems_offer_adds_the_levels_diamonds_at_once_and_shows_its_popup()
+    public void The_gems_offer_adds_the_levels_diamonds_at_once()
     {
         using var game = new PurchaseFixture(level: 10);
-        long shown = -1;
-        PurchaseHelper.ShowExtraCurrencyReward = amount => shown = amount;
         long before = ProfileHelper.GetCurrencyByType(CurrencyType.Diamond);
 
         Buy(game, GameProductIds.OFFER_EXTRACURRENCY_1);
 
         long diamonds = Plumwick.Game.Core.Intervals.IntervalHelper.GetBaseValue(10, AllDefinitions.Economy!.EXTRA_CURRENCY_OFFER_CURRENCY_BY_LEVEL);
         Assert.True(diamonds > 0);
-        Assert.Equal(diamonds, shown);
         Assert.Equal(before + diamonds, ProfileHelper.GetCurrencyByType(CurrencyType.Diamond));
         Assert.Empty(game.Rewards);
         Assert.Equal(diamonds, Assert.Single(game.Profile.ProductsManager.m_Data.ProductsOwnedList).ExtraCurrency1Purchased);
-        PurchaseHelper.ShowExtraCurrencyReward = null;
     }
 
     [Fact]

@@ -129,40 +129,38 @@ public sealed class ShopWalkTests
     {
         using var game = Harness();
         int ads = 0;
-        DailyShopBonusScript.ShowRewardedAd = reward =>
+        game.Host.Services.Register<IShopGiftAds>(new GiftAds(reward =>
         {
             ads++;
             reward();
-        };
-        try
-        {
-            var shop = OpenFromTopBar(game);
-            var gift = shop.DailyShopBonusButton!;
-            Assert.Equal(DailyShopBonusScript.State.Free, gift.CurrentState);
-            long start = ProfileHelper.GetSoftCurrency();
+        }));
+        var shop = OpenFromTopBar(game);
+        var gift = shop.DailyShopBonusButton!;
+        Assert.Equal(DailyShopBonusScript.State.Free, gift.CurrentState);
+        long start = ProfileHelper.GetSoftCurrency();
 
-            game.Click(gift.ButtonFree!.GameObject);
-            Assert.Equal(start + 160_000, ProfileHelper.GetSoftCurrency());
-            var saved = game.Startup.ReadProfileFile()!;
-            Assert.Equal(start + 160_000, saved.Currency[CurrencyType.Coin]);
-            Assert.True(saved.TutorialsManager.m_Data.ShopGiftDone);
-            Assert.Equal(1, saved.ProductsManager.m_Data.ShopBonusCollected);
-            Assert.False(DailyShopBonusScript.IsReady());
-            Assert.InRange(DailyShopBonusScript.GetTimerFloat(), 71_900f, 72_000f);
+        game.Click(gift.ButtonFree!.GameObject);
+        Assert.Equal(start + 160_000, ProfileHelper.GetSoftCurrency());
+        var saved = game.Startup.ReadProfileFile()!;
+        Assert.Equal(start + 160_000, saved.Currency[CurrencyType.Coin]);
+        Assert.True(saved.TutorialsManager.m_Data.ShopGiftDone);
+        Assert.Equal(1, saved.ProductsManager.m_Data.ShopBonusCollected);
+        Assert.False(DailyShopBonusScript.IsReady());
+        Assert.InRange(DailyShopBonusScript.GetTimerFloat(), 71_900f, 72_000f);
 
-            // The default remote limit allows one ad gift per cool-down, then only the countdown shows.
-            Assert.Equal(DailyShopBonusScript.State.Ads, gift.CurrentState);
-            game.Click(gift.ButtonAds!.GameObject);
-            Assert.Equal(1, ads);
-            Assert.Equal(start + 320_000, ProfileHelper.GetSoftCurrency());
-            Assert.Equal(DailyShopBonusScript.State.Timer, gift.CurrentState);
-            Assert.True(game.Shows(gift.TimerText!.Value) && gift.TimerText.Value.StartsWith("19:59:", StringComparison.Ordinal), gift.TimerText.Value + "\n" + game.Renderer.DumpTexts());
-            Assert.False(game.Shows("COLLECT"));
-        }
-        finally
-        {
-            DailyShopBonusScript.ShowRewardedAd = null;
-        }
+        // The default remote limit allows one ad gift per cool-down, then only the countdown shows.
+        Assert.Equal(DailyShopBonusScript.State.Ads, gift.CurrentState);
+        game.Click(gift.ButtonAds!.GameObject);
+        Assert.Equal(1, ads);
+        Assert.Equal(start + 320_000, ProfileHelper.GetSoftCurrency());
+        Assert.Equal(DailyShopBonusScript.State.Timer, gift.CurrentState);
+        Assert.True(game.Shows(gift.TimerText!.Value) && gift.TimerText.Value.StartsWith("19:59:", StringComparison.Ordinal), gift.TimerText.Value + "\n" + game.Renderer.DumpTexts());
+        Assert.False(game.Shows("COLLECT"));
+    }
+
+    private sealed class GiftAds(Action<Action> show) : IShopGiftAds
+    {
+        public void ShowRewarded(Action onReward) => show(onReward);
     }
 
     [Fact]

@@ -39,8 +39,8 @@ public sealed class StoreBridgeTests
         long start = ProfileHelper.GetOwnedCurrency(CurrencyType.Coin);
         if (scenario == "tapped before the store is ready")
         {
-            PurchaseScript.IsGameReady = () => false;
             var idle = new Plumwick.Engine.Scene.GameObject(new Plumwick.Engine.Scene.SceneTree(), "Bridge").AddComponent<PurchaseScript>();
+            idle.IsGameReady = () => false;
             idle.BuyProductById("SHOP_ITEM_2", game.Callback);
             Assert.Null(idle.LastGameProduct);
             idle.GameObject.Destroy();

@@ -49,7 +49,7 @@ public class NotificationLayerTests
     {
         using var ui = new UiFixture();
         long balance = 1_000;
-        UiSources.DisplayedBalance = t => t == CurrencyType.Coin ? balance : 0;
+        ui.Host.Services.Register<IDisplayedBalance>(new Balance(t => t == CurrencyType.Coin ? balance : 0));
         var layer = NotificationScreenHolder.Create();
         ui.Frames();
 
@@ -98,12 +98,17 @@ public class NotificationLayerTests
     public void Overlay_survives_a_throwing_balance_source()
     {
         using var ui = new UiFixture();
-        UiSources.DisplayedBalance = _ => throw new InvalidOperationException("profile not loaded");
+        ui.Host.Services.Register<IDisplayedBalance>(new Balance(_ => throw new InvalidOperationException("profile not loaded")));
         var layer = NotificationScreenHolder.Create();
         layer.UpdateCurrencyOverlay(CurrencyType.Diamond, hidden: false);
         ui.Frames();
         Assert.False(layer.GetOverlay(CurrencyType.Diamond).IsShowing);
         Assert.True(ui.Log.Contains("profile not loaded"));
+    }
+
+    private sealed class Balance(Func<CurrencyType, long> of) : IDisplayedBalance
+    {
+        public long Of(CurrencyType type) => of(type);
     }
 }
 

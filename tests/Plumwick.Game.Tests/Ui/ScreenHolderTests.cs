@@ -399,7 +399,7 @@ public class ScreenHolderTests
     {
         using var ui = new UiFixture();
         var played = new List<string>();
-        UiSounds.PlaySound = played.Add;
+        ui.Host.Services.Register<IUiSoundPlayer>(new UiSoundPlayer(played.Add));
         var a = ui.Holder.ShowScreen<PopupA>()!;
         ui.Frames();
 

@@ -37,7 +37,7 @@ public class ScreensDemoTests
     {
         using var ui = new UiFixture(withHolder: false);
         var played = new List<string>();
-        UiSounds.PlaySound = played.Add;
+        ui.Host.Services.Register<IUiSoundPlayer>(new UiSoundPlayer(played.Add));
         var holder = ScreensDemo.Install(ui.Host);
         ui.Frames(2);
         var top = holder.GetScreenById<DemoPopupView3>()!;

@@ -24,8 +24,6 @@ public sealed class UiFixture : IDisposable
         TestSeed.Apply();
         // Each test's own journal: the test classes run in parallel, so a shared one mixed their screens' lines.
         s_Journal.Value = new List<string>();
-        UiSounds.Reset();
-        UiSources.Reset();
         m_LogScope = EngineLog.Capture(out var log);
         Log = log;
         Host = new GameHost(new HeadlessPlatform(), new HostOptions { FixedDeltaTime = 1 / 60f, DataDirectory = m_DataDir });
@@ -106,8 +104,6 @@ public sealed class UiFixture : IDisposable
     {
         Host.Dispose();
         m_LogScope.Dispose();
-        UiSounds.Reset();
-        UiSources.Reset();
         Journal.Clear();
         try { Directory.Delete(m_DataDir, true); }
         catch (IOException) { }

@@ -61,5 +61,5 @@ internal static class GameRandomSlot
 {
     private static readonly HostLocal<GameRandomState> s_State = new(() => new GameRandomState(), static state => state.CopyForGame());
 
-    public static GameRandomState Value => s_State.Value;
+    public static GameRandomState Value { get => s_State.Value; set => s_State.Value = value; }
 }

@@ -44,18 +44,21 @@ public static class Randomizer
     /// </summary>
     public static void UseSeed(int seed, int? freshProfileTestGroup = 0)
     {
-        Seed = seed;
-        FreshProfileTestGroup = freshProfileTestGroup;
+        // Made whole, then put in place in one write: a game copying the set-up, or a second thread seeding it at the
+        // same moment, sees the old state or the seeded one, never one generator of each.
         var seeds = new SubtractiveGenerator(seed);
-        var state = GameRandomState.Current;
-        state.SeedSequence = seeds;
+        var state = new GameRandomState
+        {
+            Seed = seed,
+            FreshProfileTestGroup = freshProfileTestGroup,
+            SeedSequence = seeds,
+        };
         // Bound to the state, so a game that copies the state draws its seeds from its own copy of the sequence.
-        SeedSource = state.NextSeededSeed;
-        EngineRandom.InitState(seeds.Next(int.MinValue, int.MaxValue));
-        InitClockState(seeds.Next(int.MinValue, int.MaxValue));
-        TryInit(force: true);
-        ClearSanceInTime();
-        SessionRandom.Clear();
+        state.SeedSource = state.NextSeededSeed;
+        state.Engine = new SubtractiveGenerator(seeds.Next(int.MinValue, int.MaxValue));
+        state.ClockGenerator = new SubtractiveGenerator(seeds.Next(int.MinValue, int.MaxValue));
+        state.Shared = new SubtractiveGenerator(state.SeedSource());
+        GameRandomSlot.Value = state;
     }
 
     /// <summary>Back to unpredictable sources and a drawn test group.</summary>

@@ -13,13 +13,6 @@ namespace Plumwick.Game.Core.Text;
 /// </summary>
 public class TextHelper : Behaviour
 {
-    private static readonly HostLocal<Func<float>> s_TimeScaleSource = new(() => DefaultTimeScale);
-
-    /// <summary>Where a count reads the global time scale: the running host's clock unless a test binds its own.</summary>
-    public static Func<float> TimeScaleSource { get => s_TimeScaleSource.Value; set => s_TimeScaleSource.Value = value; }
-
-    public static float DefaultTimeScale() => GameHost.Current?.Clock.TimeScale ?? 1f;
-
     /// <summary>Dispatched when a whole-number count reaches its target.</summary>
     public Signal SIGNAL_ANIMATION_TEXT_COMPLETED = new();
 
@@ -258,14 +251,15 @@ public class TextHelper : Behaviour
         }
     }
 
-    private static float CurrentTimeScale()
+    /// <summary>The global time scale of this label's own game (its scene's host), 1 without one.</summary>
+    private float CurrentTimeScale()
     {
-        float scale = TimeScaleSource();
+        float scale = GameObject.Tree?.Host?.Clock.TimeScale ?? 1f;
         return scale > 0 ? scale : 1f;
     }
 
     // A count runs in real time: its own scale undoes the global scale in force when it starts.
-    private static float StartTimeScale() => 1f / CurrentTimeScale();
+    private float StartTimeScale() => 1f / CurrentTimeScale();
 
     private static long Lerp(long from, long to, float t) =>
         from + (long)Math.Round(((double)to - from) * t, MidpointRounding.AwayFromZero);

@@ -9,6 +9,12 @@ using Plumwick.Game.Core.Web;
 
 namespace Assets.External_Assets.Utils;
 
+/// <summary>Whether the network is available, as a game's pictures ask before they retry; available when the game binds none.</summary>
+public interface INetworkAvailability
+{
+    bool IsInternetAvailable { get; }
+}
+
 /// <summary>
 /// Shows a picture downloaded from an address on the image of its object. Every picture downloaded in this run is
 /// kept by address and shown at once the next time; the default sprite stands in while loading; a failed download
@@ -19,7 +25,6 @@ public class LoadExternalTexture : Behaviour
     public const float RetrySeconds = 5f;
 
     private static readonly HostLocal<string> s_DefaultPictureAddress = new(() => string.Empty);
-    private static readonly HostLocal<Func<bool>> s_IsInternetAvailable = new(() => static () => true);
     private static readonly HostLocal<TimeSpan> s_RequestTimeout = new(() => TimeSpan.FromSeconds(15));
     // The sprites' textures belong to the host that downloaded them, so each game keeps its own.
     private static readonly HostLocal<Dictionary<string, Sprite>> s_CachedSprites = new(() => new(StringComparer.Ordinal));
@@ -27,8 +32,7 @@ public class LoadExternalTexture : Behaviour
     /// <summary>The picture address a new component starts with; empty until the game configures one.</summary>
     public static string DefaultPictureAddress { get => s_DefaultPictureAddress.Value; set => s_DefaultPictureAddress.Value = value; }
 
-    /// <summary>Whether the network is available; the connectivity checker binds this.</summary>
-    public static Func<bool> IsInternetAvailable { get => s_IsInternetAvailable.Value; set => s_IsInternetAvailable.Value = value; }
+    private bool IsInternetAvailable => GameServices.TryResolve<INetworkAvailability>()?.IsInternetAvailable ?? true;
 
     /// <summary>Time-out of one picture request.</summary>
     public static TimeSpan RequestTimeout { get => s_RequestTimeout.Value; set => s_RequestTimeout.Value = value; }
@@ -80,7 +84,7 @@ public class LoadExternalTexture : Behaviour
 
     protected override void Update()
     {
-        if (m_RefreshConection <= 0 || m_Loaded || !IsInternetAvailable()) return;
+        if (m_RefreshConection <= 0 || m_Loaded || !IsInternetAvailable) return;
         m_RefreshConection -= GameHost.Current?.Clock.DeltaTime ?? 0f;
         if (m_RefreshConection <= 0) StartDownload();
     }
@@ -111,7 +115,7 @@ public class LoadExternalTexture : Behaviour
         WebResponse response = request.Result;
         if (!response.Success)
         {
-            if (IsInternetAvailable()) m_RefreshConection = RetrySeconds;
+            if (IsInternetAvailable) m_RefreshConection = RetrySeconds;
             yield break;
         }
         if (!TryMakeSprite(requested, response.Bytes, out Sprite sprite)) yield break;

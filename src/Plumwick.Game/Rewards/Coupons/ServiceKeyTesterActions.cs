@@ -43,13 +43,21 @@ public static class TesterWordSettings
     public static string AdvertisingId { get; } = "adid";
     public static string EndWeeklyLeague { get; } = "endleague";
 
-    /// <summary>Ends the program at once after the test crash's log line; tests put a recorder here.</summary>
-    public static Action<string> Crash { get => s_Crash.Value; set => s_Crash.Value = value ?? FailFast; }
-
     private static readonly HostLocal<string> s_AccessCode = new(() => string.Empty);
-    private static readonly HostLocal<Action<string>> s_Crash = new(() => FailFast);
+}
 
-    private static void FailFast(string message) => Environment.FailFast(message);
+/// <summary>How the tester's test crash ends the program; the process's fail-fast unless the game binds another (a test's recorder).</summary>
+public interface ITestCrash
+{
+    void Crash(string message);
+}
+
+/// <summary>The test crash as a player's program has it: the process ends at once.</summary>
+public sealed class FailFastCrash : ITestCrash
+{
+    public static readonly FailFastCrash Process = new();
+
+    public void Crash(string message) => Environment.FailFast(message);
 }
 
 public partial class ServiceKeyView
@@ -101,7 +109,7 @@ public partial class ServiceKeyView
         m_Cheats[TesterWordSettings.TestCrash] = _ =>
         {
             EngineLog.Error("TEST CRASH!");
-            TesterWordSettings.Crash("TEST CRASH!");
+            (GameServices.TryResolve<ITestCrash>() ?? FailFastCrash.Process).Crash("TEST CRASH!");
         };
         m_Cheats[TesterWordSettings.ClearProfile] = _ => NotInThisBuild(TesterWordSettings.ClearProfile, "delete the data folder while the game is closed");
         m_Cheats[TesterWordSettings.ClearAnalytics] = _ =>

@@ -12,6 +12,12 @@ using Plumwick.Game.Services.Notifications;
 
 namespace Plumwick.Game.Services.Notifications
 {
+    /// <summary>Builds a kind's banner in place of the code-built views (<see cref="NotificationViews.Build"/>), when a game binds one (tests).</summary>
+    public interface INotificationBannerViews
+    {
+        GameObject? Build(NotificationType type);
+    }
+
     /// <summary>
     /// The base of the notification commands: one per kind, filed under the kind's category, repeatable, important
     /// and never blocking. Its run ends when its banner has been shown and closed, or when anything on the way
@@ -23,9 +29,6 @@ namespace Plumwick.Game.Services.Notifications
         public NotificationScreenHolder? NotificationScreenHolder { get; private set; }
         public InGameNotificationsService? InGameNotificationsService { get; private set; }
 
-        private static readonly HostLocal<Func<NotificationType, GameObject?>> s_BuildView = new(() => NotificationViews.Build);
-        /// <summary>Builds a kind's banner; the code-built views unless a test puts another in.</summary>
-        public static Func<NotificationType, GameObject?> BuildView { get => s_BuildView.Value; set => s_BuildView.Value = value; }
 
         private NotificationCenterScreen? m_ShownIn;
 
@@ -58,7 +61,8 @@ namespace Plumwick.Game.Services.Notifications
         protected Task<NotificationObject> LoadNotification<T>(INotificationData? data) where T : Notification
         {
             var settings = InGameNotificationsService.SettingsOf(NotificationType);
-            var instance = BuildView(NotificationType) ?? throw new InvalidOperationException($"no banner for {NotificationType}");
+            var views = NotificationScreenHolder?.GameServices.TryResolve<INotificationBannerViews>();
+            var instance = (views != null ? views.Build(NotificationType) : NotificationViews.Build(NotificationType)) ?? throw new InvalidOperationException($"no banner for {NotificationType}");
             var view = instance.GetComponent<T>();
             if (view == null)
             {

@@ -424,3 +424,9 @@ public class SpecialOfferJokerFriendView : SpecialOfferBase<SpecialOfferJokerFri
         if (holder != null && holder.IsTopVisibleScreenView<SpecialOfferJokerFriendView>()) holder.CloseLastPopup(true);
     }
 }
+
+/// <summary>The Joker Friend offer's active zone as the lucky wheel asks it.</summary>
+public sealed class JokerFriendZone : Plumwick.Game.Rewards.IJokerFriendZone
+{
+    public bool IsActive => JokerFriendScript.IsJokerFriendActiveZone();
+}

@@ -268,7 +268,6 @@ public static class OfferTemplates
         Add<SpecialOfferJokerFriendView>(resources, SpecialOfferJokerFriendView.TEMPLATE_PATH, SpecialOfferJokerFriendView.BuildTemplate, "JokerFriendOffer");
         Add<JokerFriendInfoView>(resources, JokerFriendInfoView.TEMPLATE_PATH, JokerFriendInfoView.BuildTemplate, "JokerFriendInfo");
         Add<JokerFriendFreeActionView>(resources, JokerFriendFreeActionView.TEMPLATE_PATH, JokerFriendFreeActionView.BuildTemplate, "JokerFriendFree");
-        Plumwick.Game.Rewards.LuckyWheelButtonScript.JokerFriendActive ??= JokerFriendScript.IsJokerFriendActiveZone;
         Add<AngelEventSpecialOffer>(resources, AngelEventSpecialOffer.TEMPLATE_PATH, AngelEventSpecialOffer.BuildTemplate, "AngelBox");
         Add<FreeCoinsForSpinPopupView>(resources, FreeCoinsForSpinPopupView.TEMPLATE_PATH, FreeCoinsForSpinPopupView.BuildTemplate, "FreeCoinsForSpin");
 #if PLUMWICK_TESTER_TOOLS
