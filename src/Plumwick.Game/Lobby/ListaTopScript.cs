@@ -96,7 +96,7 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         Messages.Subscribe(ChannelId.BOOSTER_CHANGED, OnBoosterChanged);
         Messages.Subscribe(ChannelId.NOTIFICATION_NEW_SHOP_READY, RefreshShopNotification);
         Messages.Subscribe(ChannelId.SPECIAL_OFFER_NEW_POPUP_CLOSED, OnNewOfferPopupClosed);
-        EffectHelper.EndPositionProvider = CoinLanding;
+        EffectHelper.EndPositionProvider = LandingFor;
     }
 
     /// <summary>
@@ -174,12 +174,9 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar
         if (Instance == this)
         {
             Instance = null;
-            if (EffectHelper.EndPositionProvider == CoinLanding) EffectHelper.EndPositionProvider = null;
+            if (EffectHelper.EndPositionProvider == LandingFor) EffectHelper.EndPositionProvider = null;
         }
     }
-
-    private Vector2? CoinLanding(CurrencyType type) =>
-        type == CurrencyType.Coin && CurrencyCoinTransform != null && !CurrencyCoinTransform.IsDestroyed ? GetCoinPosition() : null;
 
     public virtual Vector2 GetCoinPosition() => CurrencyCoinTransform?.Position ?? Vector2.Zero;
 
