@@ -27,6 +27,8 @@ public partial class ListaTopScript
     public ShinyAnimator[] BuyCreditsButtonAnimators = Array.Empty<ShinyAnimator>();
 
     private NotificationScreenHolder? m_NotificationScreenHolder;
+    private readonly Dictionary<CurrencyType, UserCurrencyGUI> m_ScreenCounters = new();
+    private readonly List<UserCurrencyGUI> m_CounterScratch = new();
 
     private NotificationScreenHolder? Overlays
     {
@@ -71,23 +73,27 @@ public partial class ListaTopScript
     /// </summary>
     private Dictionary<CurrencyType, UserCurrencyGUI> VisibleScreenCounters()
     {
-        var found = new Dictionary<CurrencyType, UserCurrencyGUI>();
+        // Refreshed on every landing item: the lists are the bar's own, reused.
+        var found = m_ScreenCounters;
+        found.Clear();
         if ((m_Holder ?? Plumwick.Game.Ui.ScreenHolder.Instance) is not { IsDestroyed: false } holder) return found;
-        var views = new List<ScreenView>();
-        for (int i = holder.Popups.Count - 1; i >= 0; i--)
-            if (holder.Popups[i].HasLiveView) views.Add(holder.Popups[i].View!);
-        if (holder.CurrentScreenItem is { HasLiveView: true } screen) views.Add(screen.View!);
-        var counters = new List<UserCurrencyGUI>();
-        foreach (var view in views)
-        {
-            if (!view.GameObject.ActiveInHierarchy) continue;
-            counters.Clear();
-            view.GameObject.GetComponentsInChildren(counters);
-            foreach (var counter in counters)
-                if (counter.m_AutoRefresh && counter.GameObject.ActiveInHierarchy) found.TryAdd(counter.CurrencyType, counter);
-            if (view.HideScreenUnder) break;
-        }
+        var popups = holder.Popups;
+        for (int i = popups.Count - 1; i >= 0; i--)
+            if (popups[i].HasLiveView && CollectCounters(popups[i].View!, found)) return found;
+        if (holder.CurrentScreenItem is { HasLiveView: true } screen) CollectCounters(screen.View!, found);
         return found;
+    }
+
+    /// <summary>Adds the shown self-counting counters of a view; true when the view hides the ones under it.</summary>
+    private bool CollectCounters(ScreenView view, Dictionary<CurrencyType, UserCurrencyGUI> found)
+    {
+        if (!view.GameObject.ActiveInHierarchy) return false;
+        m_CounterScratch.Clear();
+        view.GameObject.GetComponentsInChildren(m_CounterScratch);
+        foreach (var counter in m_CounterScratch)
+            if (counter.m_AutoRefresh && counter.GameObject.ActiveInHierarchy) found.TryAdd(counter.CurrencyType, counter);
+        m_CounterScratch.Clear();
+        return view.HideScreenUnder;
     }
 
     /// <summary>
