@@ -20,6 +20,12 @@ public static class KingdomTemplates
         {
             if (ShowKingdom()?.OpenLocation() is { } wheel) _ = wheel.WhenIdle(wheel.SpinWheel);
         });
+        // The wheel opened and spun onto its first coin segment (the tester's forced segment): the coins fly to
+        // the coin overlay, the counter the player sees over the wheel.
+        ScreenOpeners.Register("LocationWheelCoinWin", () =>
+        {
+            if (ShowKingdom()?.OpenLocation() is { } wheel) _ = wheel.WhenIdle(() => wheel.SpinWheelOnIndex(1));
+        });
         // The wheel opened and its video for diamonds started as soon as one is loaded.
         ScreenOpeners.Register("LocationWheelAdWatch", () => ShowKingdom()?.OpenLocation()?.WatchAdWhenLoaded());
         // The wheel opened and the tester's finish pressed: the cards fill and the completion sequence runs.

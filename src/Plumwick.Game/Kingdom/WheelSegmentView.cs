@@ -54,6 +54,11 @@ public sealed class WheelGuiItemCurrency : WheelGuiItem
     public ParticleEffect? m_JackpotParticles;
     public GameObject? m_JackpotBackground;
     public Text? m_JackpotTextImage;
+    /// <summary>The plate the mystery box's name sits on; shown with the name.</summary>
+    public GameObject? m_JackpotLabel;
+    /// <summary>Where the multiplier peak stands over a collectable and over coins (anchored y); unset keeps it where it is.</summary>
+    public float? m_PeakOverItemY;
+    public float? m_PeakOverCoinsY;
     public bool m_WheelParticlesEnabled = true;
     public Color4 m_JackpotColor = UiPalette.Magenta;
 
@@ -94,8 +99,14 @@ public sealed class WheelGuiItemCurrency : WheelGuiItem
         Count?.GameObject.SetActive(!coins && !IsSpinnerShown);
         m_JackpotBackground?.SetActive(!coins && item.IsJackpot && m_WheelParticlesEnabled);
         m_JackpotStartFX?.SetActive(!coins && item.IsJackpot && m_WheelParticlesEnabled);
-        m_JackpotTextImage?.GameObject.SetActive(!coins && item.IsJackpot);
-        if (m_MultiplierCanvasGroup != null) m_MultiplierCanvasGroup.Alpha = 0f;
+        (m_JackpotLabel ?? m_JackpotTextImage?.GameObject)?.SetActive(!coins && item.IsJackpot);
+        if (m_MultiplierCanvasGroup != null)
+        {
+            m_MultiplierCanvasGroup.Alpha = 0f;
+            var peak = m_MultiplierCanvasGroup.RectTransform;
+            if (m_PeakOverItemY is { } itemY && m_PeakOverCoinsY is { } coinsY)
+                peak.AnchoredPosition = new Vector2(peak.AnchoredPosition.X, coins ? coinsY : itemY);
+        }
         if (coins)
         {
             if (Coins != null) Coins.Value = m_TextPrefix + new WheelDataCoins(item.Currency).GetFormatted();
@@ -322,6 +333,9 @@ public sealed class WheelGuiItemCurrency : WheelGuiItem
 /// <summary>Puts the location segment views on a disc built by <see cref="WheelDiscGraphic.Build"/>.</summary>
 public static class WheelSegmentView
 {
+    /// <summary>The least room between two texts of one segment.</summary>
+    public const float LABEL_GAP = 2f;
+
     public static void Attach(WheelEngine engine, float size, bool small)
     {
         float radius = size * 0.5f;
@@ -359,8 +373,17 @@ public static class WheelSegmentView
 
             view.Icon = KingdomArt.Symbol(spoke, "Icon", SymbolKind.Star, radius - icon * 0.5f, top, icon);
             view.Count = UiStyle.Label(spoke, "Count", WheelGuiItemCurrency.SPINNER_RESET, radius - 30f, top + icon, 60f, line + 2f, font, UiPalette.TextDark);
-            view.m_JackpotTextImage = UiStyle.Label(spoke, "JackpotLabel", "MYSTERY", radius - 40f, top + icon + line + 1f, 80f, small ? 10f : 16f, small ? 7f : UiFontSizes.Small - 4f, UiPalette.Magenta);
-            view.m_JackpotTextImage.GameObject.SetActive(false);
+            // The mystery box's name sits on a plate of its own below the count, clear of the count's line, so it
+            // reads on the box's wedge, which wears the same colour as the name.
+            float plateHeight = small ? 10f : 15f;
+            var plate = UiStyle.Rect(spoke, "JackpotLabel", radius - (small ? 22f : 34f), top + icon + line + 2f + LABEL_GAP, small ? 44f : 68f, plateHeight,
+                UiPalette.PanelBottom.WithAlpha(0.85f), plateHeight * 0.5f);
+            plate.OutlineThickness = small ? 1f : 1.5f;
+            plate.OutlineColor = UiPalette.GoldPale.WithAlpha(0.8f);
+            plate.RaycastTarget = false;
+            view.m_JackpotTextImage = UiStyle.CoverLabel(plate.GameObject, "Text", "MYSTERY", small ? 7f : UiFontSizes.Small - 2f, UiPalette.Magenta);
+            view.m_JackpotLabel = plate.GameObject;
+            plate.GameObject.SetActive(false);
 
             // The spinner's window is the count's place; its lines are laid out as the column moves.
             var column = UiStyle.Node(spoke, "SpinnerValues", radius - 30f, top + icon, 60f, line + 2f);
@@ -377,6 +400,9 @@ public static class WheelSegmentView
             view.Coins = UiStyle.Label(spoke, "Coins", string.Empty, radius - 40f, top + 4f, 80f, small ? 16f : 28f, font, UiPalette.GoldDark);
 
             var peak = UiStyle.Node(spoke, "Multiplier", radius - 28f, top + icon * 0.2f, 56f, small ? 14f : 26f);
+            // Over a collectable the peak covers the top of its symbol; over coins it comes below their amount.
+            view.m_PeakOverItemY = peak.RectTransform.AnchoredPosition.Y;
+            view.m_PeakOverCoinsY = -(top + (small ? 16f : 28f) + 4f + LABEL_GAP + (small ? 7f : 13f));
             view.m_MultiplierCanvasGroup = peak.AddComponent<CanvasGroup>();
             view.m_MultiplierCanvasGroup.Alpha = 0f;
             UiStyle.Rect(peak, "Back", 0f, 0f, 56f, small ? 14f : 26f, UiPalette.Green, 8f, UiPalette.GreenDeep);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Engine.Scene;
 using Plumwick.Engine.UI;
 using Plumwick.Game.Core.Messaging;
@@ -26,6 +27,8 @@ public partial class ListaTopScript
     public ShinyAnimator[] BuyCreditsButtonAnimators = Array.Empty<ShinyAnimator>();
 
     private NotificationScreenHolder? m_NotificationScreenHolder;
+    private readonly Dictionary<CurrencyType, UserCurrencyGUI> m_ScreenCounters = new();
+    private readonly List<UserCurrencyGUI> m_CounterScratch = new();
 
     private NotificationScreenHolder? Overlays
     {
@@ -46,14 +49,74 @@ public partial class ListaTopScript
     {
         if (Overlays is not { } overlays) return;
         string? top = IgnoredCurrencyScreens.Count > 0 ? Plumwick.Game.Ui.ScreenHolder.Instance?.GetCurrentTopScreenName(true) : null;
+        // A screen in sight that counts a currency itself (the kingdom's balances) needs no overlay over its counter.
+        var screenCounters = VisibleScreenCounters();
         foreach (var type in s_OverlayCurrencies)
         {
             bool hidden = forceHidden
-                || (top != null && IgnoredCurrencyScreens.Exists(r => r.Currency == type && string.Equals(r.ScreenName, top, StringComparison.Ordinal)))
-                || (m_CurrencyGUIs.TryGetValue(type, out var gui) && !gui.IsDestroyed && gui.GameObject.ActiveInHierarchy);
+                || (top != null && IsIgnoredOn(type, top))
+                || IsBarCounterShown(type)
+                || screenCounters.ContainsKey(type);
             overlays.UpdateCurrencyOverlay(type, hidden);
         }
     }
+
+    private bool IsIgnoredOn(CurrencyType type, string screenName) =>
+        IgnoredCurrencyScreens.Exists(r => r.Currency == type && string.Equals(r.ScreenName, screenName, StringComparison.Ordinal));
+
+    private bool IsBarCounterShown(CurrencyType type) =>
+        m_CurrencyGUIs.TryGetValue(type, out var gui) && !gui.IsDestroyed && gui.GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// The counters that follow the balance by themselves on the screens the player sees: the top view's, and those
+    /// of the views under it while the views above them do not hide them. The first found of a currency, top first.
+    /// </summary>
+    private Dictionary<CurrencyType, UserCurrencyGUI> VisibleScreenCounters()
+    {
+        // Refreshed on every landing item: the lists are the bar's own, reused.
+        var found = m_ScreenCounters;
+        found.Clear();
+        if ((m_Holder ?? Plumwick.Game.Ui.ScreenHolder.Instance) is not { IsDestroyed: false } holder) return found;
+        var popups = holder.Popups;
+        for (int i = popups.Count - 1; i >= 0; i--)
+            if (popups[i].HasLiveView && CollectCounters(popups[i].View!, found)) return found;
+        if (holder.CurrentScreenItem is { HasLiveView: true } screen) CollectCounters(screen.View!, found);
+        return found;
+    }
+
+    /// <summary>Adds the shown self-counting counters of a view; true when the view hides the ones under it.</summary>
+    private bool CollectCounters(ScreenView view, Dictionary<CurrencyType, UserCurrencyGUI> found)
+    {
+        if (!view.GameObject.ActiveInHierarchy) return false;
+        m_CounterScratch.Clear();
+        view.GameObject.GetComponentsInChildren(m_CounterScratch);
+        foreach (var counter in m_CounterScratch)
+            if (counter.m_AutoRefresh && counter.GameObject.ActiveInHierarchy) found.TryAdd(counter.CurrencyType, counter);
+        m_CounterScratch.Clear();
+        return view.HideScreenUnder;
+    }
+
+    /// <summary>
+    /// Where a fly-out of a currency lands: on the bar's counter while the bar is in sight; else on a counter of the
+    /// screens in sight; else on the currency's overlay, which pops up and counts as the first item lands; none (the
+    /// fixed point) while that overlay stays down.
+    /// </summary>
+    private Vector2? LandingFor(CurrencyType type)
+    {
+        if (IsBarCounterShown(type))
+            return type == CurrencyType.Coin && CurrencyCoinTransform is { IsDestroyed: false } ? GetCoinPosition() : CounterPoint(m_CurrencyGUIs[type]);
+        if (m_CurrencyGUIs.Count == 0 && type == CurrencyType.Coin && CurrencyCoinTransform is { IsDestroyed: false })
+            return GetCoinPosition();
+        if (VisibleScreenCounters().TryGetValue(type, out var own)) return CounterPoint(own);
+        string? top = IgnoredCurrencyScreens.Count > 0 ? Plumwick.Game.Ui.ScreenHolder.Instance?.GetCurrentTopScreenName(true) : null;
+        if (top != null && IsIgnoredOn(type, top)) return null;
+        if (Overlays is not { } overlays) return null;
+        return overlays.GetOverlay(type).LandingPoint;
+    }
+
+    /// <summary>A counter's icon when it has one, else the middle of its number.</summary>
+    private static Vector2 CounterPoint(CurrencyGUI gui) =>
+        gui.Icon is { IsDestroyed: false } icon ? icon.RectTransform.GetWorldRect().Center : gui.RectTransform.GetWorldRect().Center;
 
     /// <summary>The bar is back: the coin and gem overlays leave.</summary>
     private void HideBarCurrencyOverlays()

@@ -175,9 +175,8 @@ public partial class ListaTopScript : GuiWidget, IMachineTopBar, ICurrencyTarget
         GameServices.Unregister<ICurrencyTargets>(this);
     }
 
-    /// <summary>The fly-out's coins land on the bar's coin; the other currencies on their fixed points.</summary>
-    Vector2? ICurrencyTargets.Of(CurrencyType type) =>
-        type == CurrencyType.Coin && CurrencyCoinTransform != null && !CurrencyCoinTransform.IsDestroyed ? GetCoinPosition() : null;
+    /// <summary>Where the fly-out's items land: the counter the player sees (see <see cref="LandingFor"/>).</summary>
+    Vector2? ICurrencyTargets.Of(CurrencyType type) => LandingFor(type);
 
     public virtual Vector2 GetCoinPosition() => CurrencyCoinTransform?.Position ?? Vector2.Zero;
 

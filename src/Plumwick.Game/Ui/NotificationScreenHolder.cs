@@ -246,6 +246,10 @@ public sealed class CurrencyOverlay : Behaviour
     public long ShownAmount => m_Label.Shown;
     public bool IsShowing => GameObject.ActiveSelf;
 
+    /// <summary>Where a fly-out of this currency lands on the overlay (world): its currency icon, else its middle.</summary>
+    public Vector2 LandingPoint =>
+        m_Label.Icon is { IsDestroyed: false } icon ? icon.RectTransform.GetWorldRect().Center : RectTransform.GetWorldRect().Center;
+
     internal void Build(CurrencyType type, long balance)
     {
         Currency = type;

@@ -28,7 +28,7 @@ public static class ScreenOpeners
         "FirstTimeOfferV2", "Fps", "FreeCoinsForSpin", "GrandPrizeClaim", "HourlyBonus", "HourlyBonusAd",
         "HourlyBonusCollect", "JackpotToasts", "JokerFriendBuy", "JokerFriendFree", "JokerFriendGift", "JokerFriendInfo", "JokerFriendOffer", "Kingdom",
         "League", "LeagueClaim", "LeagueTable", "LevelBig", "LevelInfo", "LevelUpUnlockSlot", "LocationWheel",
-        "LocationWheelAdWatch", "LocationWheelFinish", "LocationWheelInfo", "LocationWheelInfoPrize", "LocationWheelSpin",
+        "LocationWheelAdWatch", "LocationWheelCoinWin", "LocationWheelFinish", "LocationWheelInfo", "LocationWheelInfoPrize", "LocationWheelSpin",
         "MegaSlot", "MegaSlotGrandPrize",
         "MegaSlotGrandPrizeClaim", "MegaSlotPayTable", "MegaSlotSpin", "NoAds", "NoCreditsAdOffer",
         "NoCreditsAdOfferWatch", "Piggy", "PiggyEmpty", "PiggyFull", "PiggyInfo", "PiratesIsland", "PiratesIslandPick",
