@@ -22,6 +22,8 @@ public sealed class BooksFeatureTests : IDisposable
     private sealed class OpenBooks : BooksFeatureGame
     {
         public List<WinPrototypeVo> LosePool => m_LosePrototypes;
+        public IEnumerable<WinPrototypeVo> WinningPools => m_WinPrototypesSmall.Concat(m_WinPrototypesBig).Concat(m_ClassicWinPrototypes);
+        public int MaxSymbol { set => m_CurrentMaxOfFeatureSymbols = value; }
         public List<WinPrototypeVo> Plan => m_FinalFeaturePrototypes;
         public List<int> Symbols { get => m_AvailableFeatureSymbols; set => m_AvailableFeatureSymbols = value; }
         public long PriceRide(long bet) => PadAndPriceRide(bet);
@@ -326,6 +328,37 @@ public sealed class BooksFeatureTests : IDisposable
         books.Symbols = books.GetBestSymbols(0.01f);
         books.SetupAllPrototypes(0.01f, books.GetCurrentFeatureSymbolsToCollect(0));
         Assert.Empty(books.Plan);
+    }
+
+    /// <summary>
+    /// The pools keep what each grid pays beside it; a cut must still judge every grid by what it pays with the
+    /// active symbols of the moment, a grid handed in from outside and a second active symbol included.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 40f, 6f)]
+    [InlineData(1, 40f, 6f)]
+    [InlineData(1, 150f, 20f)]
+    public void A_cut_keeps_only_the_grids_that_fit_what_is_left_with_the_active_symbols(int max, float target, float left)
+    {
+        using var game = new LobbyHarness();
+        var screen = Open(game);
+        var books = Attach(screen.CurrentLevelEngine!);
+        var data = screen.CurrentLevelEngine!.GetSlotData();
+        books.Symbols = books.GetBestSymbols(target);
+        Assert.True(books.Symbols.Count >= 2, "two symbols to expand");
+        books.SetupAllPrototypes(target, books.GetCurrentFeatureSymbolsToCollect(0));
+        var pools = books.WinningPools.ToList();
+        // A grid the cut cannot have priced when it came in, paying far more than is left.
+        var dear = data.WinPrototypes!.Where(p => !books.CheckPrototype(p)).MaxBy(p => books.GetTotalPrototypeMultiplier(p, max))!;
+        Assert.True(books.GetTotalPrototypeMultiplier(dear, max) > left);
+        books.AddPrototypeToCorrectList(dear, 1f, 1f);
+        books.MaxSymbol = max;
+        books.RemoveTooBigPrototypes(left);
+
+        var expected = pools.Where(p => !(books.GetTotalPrototypeMultiplier(p, max) > left)).ToList();
+        Assert.Equal(expected.ToHashSet(), books.WinningPools.ToHashSet());
+        Assert.DoesNotContain(dear, books.WinningPools);
+        Assert.All(books.LosePool, p => Assert.True(Math.Abs(books.GetTotalPrototypeMultiplier(p, max)) < 0.0001f, "a losing grid that pays"));
     }
 
     [Fact]

@@ -17,6 +17,75 @@ public partial class BooksFeatureGame
     private float m_CutFor = float.NaN;
     private int m_CutMax = -1;
 
+    // What each pool's grids pay with the active symbols up to m_PoolTotalsMax, in the pools' order, so a cut reads a
+    // number instead of each grid's parameters; -1 when a grid came in without its total.
+    private readonly List<float> m_SmallTotals = new();
+    private readonly List<float> m_BigTotals = new();
+    private readonly List<float> m_ClassicTotals = new();
+    private readonly List<float> m_LoseTotals = new();
+    private int m_PoolTotalsMax;
+    // The stored grids' figures a ride's pools are sorted by, taken once per grid list (the last two lists read).
+    private StoredGridFigures? m_FiguresA, m_FiguresB;
+
+    /// <summary>
+    /// The grids of one stored list that start no ride, in the list's order, with their own pays and, per first
+    /// active symbol, what each pays with that symbol expanded, added as the ride planner adds them. The stored grids
+    /// are the machine's data and are not written while it runs; a list of another length is taken again.
+    /// </summary>
+    private sealed class StoredGridFigures
+    {
+        public readonly List<WinPrototypeVo> Source;
+        public readonly int SourceCount;
+        public readonly int TriggerType;
+        public readonly int TriggerMin;
+        public readonly WinPrototypeVo[] Grids;
+        public readonly float[] Classic;
+        private readonly Dictionary<int, float[]> m_TotalsBySymbol = new();
+
+        public StoredGridFigures(List<WinPrototypeVo> source, int triggerType, int triggerMin, Func<WinPrototypeVo, bool> starts)
+        {
+            Source = source;
+            SourceCount = source.Count;
+            TriggerType = triggerType;
+            TriggerMin = triggerMin;
+            var grids = new List<WinPrototypeVo>(source.Count);
+            foreach (var p in source)
+                if (!starts(p)) grids.Add(p);
+            Grids = grids.ToArray();
+            Classic = new float[Grids.Length];
+            for (int i = 0; i < Grids.Length; i++) Classic[i] = Grids[i].BetWinMultiplier;
+        }
+
+        public bool Matches(List<WinPrototypeVo> source, int triggerType, int triggerMin) =>
+            ReferenceEquals(source, Source) && source.Count == SourceCount && triggerType == TriggerType && triggerMin == TriggerMin;
+
+        /// <summary>Each grid's own pay plus its parameter for <paramref name="symbol"/>.</summary>
+        public float[] TotalsWith(int symbol)
+        {
+            if (m_TotalsBySymbol.TryGetValue(symbol, out var totals)) return totals;
+            totals = new float[Grids.Length];
+            for (int i = 0; i < Grids.Length; i++)
+            {
+                float total = Grids[i].BetWinMultiplier;
+                total += Grids[i].GetParameter(symbol);
+                totals[i] = total;
+            }
+            m_TotalsBySymbol[symbol] = totals;
+            return totals;
+        }
+    }
+
+    private StoredGridFigures FiguresOf(List<WinPrototypeVo> prototypes)
+    {
+        int type = Trigger?.Type ?? int.MinValue, min = Trigger?.MinOccurance ?? int.MinValue;
+        if (m_FiguresA != null && m_FiguresA.Matches(prototypes, type, min)) return m_FiguresA;
+        if (m_FiguresB != null && m_FiguresB.Matches(prototypes, type, min)) return m_FiguresB;
+        var made = new StoredGridFigures(prototypes, type, min, IsStarting);
+        m_FiguresB = m_FiguresA;
+        m_FiguresA = made;
+        return made;
+    }
+
     private static float Win(SymbolPayTable entry, int j) => entry.ClassicOccurances[j].Win;
 
     /// <summary>The expanding symbols for a target, best first: the best paying that fit it, then the lowest paying.</summary>
@@ -69,6 +138,11 @@ public partial class BooksFeatureGame
         m_WinPrototypesSmall.Clear();
         m_ClassicWinPrototypes.Clear();
         m_LosePrototypes.Clear();
+        m_SmallTotals.Clear();
+        m_BigTotals.Clear();
+        m_ClassicTotals.Clear();
+        m_LoseTotals.Clear();
+        m_PoolTotalsMax = 0;
         m_CutFor = float.NaN;
         m_CurrentMaxOfFeatureSymbols = 0;
         if (currentFeatureSymbolsToCollect.Count == 0 || m_AvailableFeatureSymbols.Count == 0) return;
@@ -82,8 +156,8 @@ public partial class BooksFeatureGame
         m_SymbolMinOccurrence = BooksFeatureGameUtils.MinOccurrence(PayTable, entry.ItemType);
         m_BigWinThreshold = Win(entry, entry.ClassicOccurances.Count - 2) * LineCount;
 
-        PreprocessPrototypes(m_SlotData.WinPrototypes ?? new List<WinPrototypeVo>(), totalMultiplier);
-        PreprocessPrototypes(m_SlotData.LosePrototypes ?? new List<WinPrototypeVo>(), totalMultiplier);
+        if (m_SlotData.WinPrototypes is { } winning) PreprocessPrototypes(winning, totalMultiplier);
+        if (m_SlotData.LosePrototypes is { } losing) PreprocessPrototypes(losing, totalMultiplier);
         FilterStartingPrototypes(totalMultiplier);
 
         float remaining = totalMultiplier;
@@ -109,21 +183,46 @@ public partial class BooksFeatureGame
 
     public void PreprocessPrototypes(List<WinPrototypeVo> prototypes, float totalMultiplier)
     {
-        foreach (var p in prototypes)
+        // The grids' totals with the first active symbol, as GetTotalPrototypeMultiplier(p, 0) adds them.
+        var figures = FiguresOf(prototypes);
+        var grids = figures.Grids;
+        var classics = figures.Classic;
+        var totals = m_AvailableFeatureSymbols.Count > 0 ? figures.TotalsWith(m_AvailableFeatureSymbols[0]) : classics;
+        if (m_PoolTotalsMax != 0) m_PoolTotalsMax = -1;
+        for (int i = 0; i < grids.Length; i++)
         {
-            if (IsStarting(p)) continue;
-            float classic = p.BetWinMultiplier;
-            float total = GetTotalPrototypeMultiplier(p, 0);
+            float total = totals[i];
             if (total > totalMultiplier) continue;
-            AddPrototypeToCorrectList(p, total - classic, classic);
+            float classic = classics[i];
+            AddToPool(grids[i], total - classic, classic, total);
         }
     }
 
     public void AddPrototypeToCorrectList(WinPrototypeVo prototype, float featureMultiplier, float classicMultiplier)
     {
-        if (featureMultiplier > 0) (featureMultiplier >= m_BigWinThreshold ? m_WinPrototypesBig : m_WinPrototypesSmall).Add(prototype);
-        else if (classicMultiplier > 0) m_ClassicWinPrototypes.Add(prototype);
-        else m_LosePrototypes.Add(prototype);
+        AddToPool(prototype, featureMultiplier, classicMultiplier, float.NaN);
+        // Its total is not known here: the next cut takes every pool's totals again.
+        m_PoolTotalsMax = -1;
+    }
+
+    private void AddToPool(WinPrototypeVo prototype, float featureMultiplier, float classicMultiplier, float total)
+    {
+        if (featureMultiplier > 0)
+        {
+            bool big = featureMultiplier >= m_BigWinThreshold;
+            (big ? m_WinPrototypesBig : m_WinPrototypesSmall).Add(prototype);
+            (big ? m_BigTotals : m_SmallTotals).Add(total);
+        }
+        else if (classicMultiplier > 0)
+        {
+            m_ClassicWinPrototypes.Add(prototype);
+            m_ClassicTotals.Add(total);
+        }
+        else
+        {
+            m_LosePrototypes.Add(prototype);
+            m_LoseTotals.Add(total);
+        }
     }
 
     public void FilterStartingPrototypes(float maxMultiplier)
@@ -170,29 +269,45 @@ public partial class BooksFeatureGame
         if (remainingMultiplier == m_CutFor && max == m_CutMax) return;
         m_CutFor = remainingMultiplier;
         m_CutMax = max;
-        KeepUpTo(m_WinPrototypesSmall, max, remainingMultiplier);
-        KeepUpTo(m_WinPrototypesBig, max, remainingMultiplier);
-        KeepUpTo(m_ClassicWinPrototypes, max, remainingMultiplier);
-        KeepUpTo(m_LosePrototypes, max, float.NaN);
+        bool known = m_PoolTotalsMax == max;
+        KeepUpTo(m_WinPrototypesSmall, m_SmallTotals, known, max, remainingMultiplier);
+        KeepUpTo(m_WinPrototypesBig, m_BigTotals, known, max, remainingMultiplier);
+        KeepUpTo(m_ClassicWinPrototypes, m_ClassicTotals, known, max, remainingMultiplier);
+        KeepUpTo(m_LosePrototypes, m_LoseTotals, known, max, float.NaN);
+        m_PoolTotalsMax = max;
         FilterStartingPrototypes(remainingMultiplier);
     }
 
     /// <summary>
     /// Keeps, in order, the grids of <paramref name="pool"/> paying at most <paramref name="remainingMultiplier"/>
-    /// with symbols 0 to <paramref name="max"/>; with NaN, those that pay nothing.
+    /// with symbols 0 to <paramref name="max"/>; with NaN, those that pay nothing. <paramref name="totals"/> holds
+    /// what they pay, taken again unless <paramref name="known"/> says it is for <paramref name="max"/>.
     /// </summary>
-    private void KeepUpTo(List<WinPrototypeVo> pool, int max, float remainingMultiplier)
+    private void KeepUpTo(List<WinPrototypeVo> pool, List<float> totals, bool known, int max, float remainingMultiplier)
     {
-        bool losing = float.IsNaN(remainingMultiplier);
-        int kept = 0;
-        for (int i = 0; i < pool.Count; i++)
+        if (!known || totals.Count != pool.Count)
         {
-            var p = pool[i];
-            float total = GetTotalPrototypeMultiplier(p, max);
-            bool keep = losing ? Parameter.ApproximatelyEqual(total, 0f) : !(total > remainingMultiplier);
-            if (keep) pool[kept++] = p;
+            totals.Clear();
+            for (int i = 0; i < pool.Count; i++) totals.Add(GetTotalPrototypeMultiplier(pool[i], max));
         }
-        if (kept < pool.Count) pool.RemoveRange(kept, pool.Count - kept);
+        bool losing = float.IsNaN(remainingMultiplier);
+        var grids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pool);
+        var sums = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(totals);
+        int kept = 0;
+        for (int i = 0; i < grids.Length; i++)
+        {
+            float total = sums[i];
+            bool keep = losing ? Parameter.ApproximatelyEqual(total, 0f) : !(total > remainingMultiplier);
+            if (!keep) continue;
+            grids[kept] = grids[i];
+            sums[kept] = total;
+            kept++;
+        }
+        if (kept < pool.Count)
+        {
+            pool.RemoveRange(kept, pool.Count - kept);
+            totals.RemoveRange(kept, totals.Count - kept);
+        }
     }
 
     public void GenerateGame(int spinsCount, ref int winningCount, ref int classicCount, ref float remainingMultiplier)
