@@ -574,8 +574,6 @@ public class MasterEngine : Behaviour, Plumwick.Game.Conditions.ISlotMachineRead
     /// <summary>A machine clip's wrap mode: played once, or over and over until another clip replaces it.</summary>
     public const int WRAP_ONCE = 0;
     public const int WRAP_LOOP = 2;
-    /// <summary>The wrap mode of a machine clip that plays until <see cref="StopAnimation"/>.</summary>
-    public const int WRAP_MODE_LOOP = WRAP_LOOP;
 
     /// <summary>How long one play of each shake lasts and how far it moves the machine's view, in canvas units.</summary>
     public const float SHAKE_SECONDS = 0.8f;

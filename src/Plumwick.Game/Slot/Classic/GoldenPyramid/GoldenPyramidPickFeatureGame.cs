@@ -310,7 +310,7 @@ public sealed class GoldenPyramidPickFeatureGame : FeatureGame
 
     private void StartShake()
     {
-        if (!GameObject.IsNullOrDestroyed(m_Engine?.GameObject)) m_Engine!.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH, MasterEngine.WRAP_MODE_LOOP);
+        if (!GameObject.IsNullOrDestroyed(m_Engine?.GameObject)) m_Engine!.PlayAnimation(MasterEngine.SHAKE_ANIMATION_PATH, MasterEngine.WRAP_LOOP);
     }
 
     private void EndShake()
